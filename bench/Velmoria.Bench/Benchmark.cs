@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Velmoria.Bench;
+
+/// <summary>
+/// One measured case. The harness finds every concrete subclass in this assembly, so a new
+/// benchmark is a new file and nothing else: no central list to edit.
+/// </summary>
+public abstract class Benchmark
+{
+    /// <summary>Name shown in the report and matched by the command-line filter.</summary>
+    public abstract string Name { get; }
+
+    /// <summary>Operations per measured batch: the report divides by it.</summary>
+    public virtual int OperationsPerBatch => 1000;
+
+    /// <summary>Builds the state once, before warm-up.</summary>
+    public virtual void Setup() { }
+
+    /// <summary>Runs <see cref="OperationsPerBatch"/> operations.</summary>
+    public abstract void RunBatch();
+
+    /// <summary>Extra figures of this benchmark (drift, counts...), printed after the timings.</summary>
+    public virtual IEnumerable<(string Label, string Value)> Extra() => Array.Empty<(string, string)>();
+
+    public virtual void Teardown() { }
+}
+
+/// <summary>Plain harness: warm up, then time batches and count allocated bytes per operation.</summary>
+public static class BenchRunner
+{
+    public static int Main(string[] args)
+    {
+        var filter = args.Length > 0 ? args[0] : null;
+        var kinds = typeof(Benchmark).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(Benchmark)) && !t.IsAbstract)
+            .OrderBy(t => t.FullName, StringComparer.Ordinal);
+        foreach (var kind in kinds)
+        {
+            var bench = (Benchmark)Activator.CreateInstance(kind)!;
+            if (filter != null && bench.Name.IndexOf(filter, StringComparison.OrdinalIgnoreCase) < 0)
+                continue;
+            Run(bench);
+        }
+        return 0;
+    }
+
+    private static void Run(Benchmark bench)
+    {
+        bench.Setup();
+        for (int i = 0; i < 5; i++) bench.RunBatch();
+        const int batches = 20;
+        var times = new double[batches];
+        long allocated = 0;
+        for (int i = 0; i < batches; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            bench.RunBatch();
+            long t1 = Stopwatch.GetTimestamp();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            times[i] = (t1 - t0) * 1e9 / Stopwatch.Frequency / bench.OperationsPerBatch;
+        }
+        Array.Sort(times);
+        double perOpAlloc = (double)allocated / batches / bench.OperationsPerBatch;
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0,-48} median {1,12:F1} ns/op  p90 {2,12:F1} ns/op  alloc {3,10:F2} B/op",
+            bench.Name, times[batches / 2], times[(int)(batches * 0.9)], perOpAlloc));
+        foreach (var (label, value) in bench.Extra())
+            Console.WriteLine("    {0}: {1}", label, value);
+        bench.Teardown();
+    }
+}

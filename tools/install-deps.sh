@@ -1,0 +1,20 @@
+#!/usr/bin/env bash
+# Installs what a fresh Debian machine lacks for the build and the tests: the window test needs
+# an X server (Xvfb), Mesa's GL drivers, and a TrueType font for the text it draws.
+set -euo pipefail
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+[ -e /usr/lib/x86_64-linux-gnu/libGL.so.1 ] || [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] || need+=(libgl1 libgl1-mesa-dri libglx-mesa0)
+command -v fc-list >/dev/null 2>&1 || need+=(fontconfig)
+fc-list 2>/dev/null | grep -qi "DejaVuSans" || need+=(fonts-dejavu-core)
+dpkg -s libx11-6 >/dev/null 2>&1 || need+=(libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = "0" ]; then
+    echo "DEPS:INSTALL:${need[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq >/dev/null
+    apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+  else
+    echo "DEPS:MISSING:${need[*]} (install them with apt-get as root)" >&2
+  fi
+fi
