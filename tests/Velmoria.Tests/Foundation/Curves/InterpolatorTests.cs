@@ -135,7 +135,9 @@ public class InterpolatorTests
         i.ChangeCustom(new Half());
         Assert.Equal(0.25f, i.Interpolate(0.5f));
         Assert.Null(i.FloatValues);
-        i.OnBeforeSerialize();
+        Orvane.ISerializationCallbackReceiver hooks = i;
+        hooks.OnBeforeSerialize();
+        hooks.OnAfterDeserialize();
         Assert.Equal(0f, i.Interpolate(0.5f));
         Assert.True(i.IsClamped01);
         Assert.Equal("Unknown", i.ToString());
