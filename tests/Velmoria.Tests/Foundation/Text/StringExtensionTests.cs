@@ -188,6 +188,7 @@ public class StringExtensionTests
     [InlineData("nobody", false)]
     [InlineData("a@b", false)]
     [InlineData("a@-b.cd", false)]
+    [InlineData("\u212Aa@b.cd", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
     public void EmailAddressesAreWholeTextsInEitherCase(string? text, bool valid)
