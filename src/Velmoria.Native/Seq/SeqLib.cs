@@ -217,7 +217,8 @@ public static unsafe partial class SeqLib
         // Tolerates the rounding of the float length itself.
         if (!(sec >= 0f) || sec > (float)c.SecLength + 0.0005f) return Fail(SeqStatus.ContextBadSubId);
         if (sec >= c.SecLength) return c.TickLength;
-        double tick = c.SecToTick(sec);
+        // A float time carries about a microsecond of rounding: a thousandth of a tick absorbs it.
+        double tick = c.SecToTick(sec) + 0.001;
         return tick >= c.TickLength ? c.TickLength : (int)tick;
     }
 

@@ -50,6 +50,7 @@ internal sealed unsafe class SeqPlayHead
         if (State != SeqStatus.StatePlaying) return;
         double elapsed = nowMs >= _anchorMs ? (nowMs - _anchorMs) * 0.001 : 0.0;
         double sec = _anchorSec + elapsed;
+        if (sec < Sec) return; // a clock read out of order never moves the head back
         if (sec >= Chart.SecLength)
         {
             Sec = Chart.SecLength;
