@@ -119,10 +119,18 @@ public unsafe class SeqContext
 
     public int SecToTick(float sec) => seq.seq_calc_convert_sec_to_tick(ContextId, sec);
 
-    /// <summary>Hands the platform's asset manager to the library; the desktop library reads built-in files itself.</summary>
-    public static void OpenJni(string activityClassPath) { }
+    /// <summary>
+    /// Lets the library read the application's built-in files: on the desktop there is no asset
+    /// manager to hand over, so it gets the engine's built-in folder, and built-in URIs
+    /// ("builtin://sync/main.0.d") open from there.
+    /// </summary>
+    public static void OpenJni(string activityClassPath) => SeqLib.SetBuiltInRoot(Orvane.Resources.root);
 
+    /// <summary>Nothing to release on the desktop.</summary>
     public static void CloseJni() { }
+
+    /// <summary>The built-in URI of a packaged file, as the library reads it.</summary>
+    public static string BuiltInUri(string resourcePath) => SeqLib.BuiltInScheme + resourcePath;
 
     private void CloseLibraryContext()
     {
