@@ -43,6 +43,9 @@ public sealed class RaylibDevice : IDevice
 
     public Color clearColor { get; set; } = new(0.08f, 0.08f, 0.12f, 1f);
 
+    /// <summary>GPU copies of the engine's textures.</summary>
+    public TextureCache textures { get; } = new();
+
     /// <summary>The text font: a TrueType font of the system when one is found, else Raylib's built-in one.</summary>
     public Font font => _font;
 
@@ -220,6 +223,7 @@ public sealed class RaylibDevice : IDevice
         }
         else Raylib.BeginDrawing();
         _drawing = true;
+        textures.ReleaseDestroyed();
         Raylib.ClearBackground(ToRaylib(clearColor));
         for (int i = 0; i < drawPasses.Count; i++)
         {
@@ -297,6 +301,7 @@ public sealed class RaylibDevice : IDevice
         }
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
+        textures.ReleaseAll();
         if (_ownsFont) Raylib.UnloadFont(_font);
         _ownsFont = false;
         Raylib.CloseWindow();
