@@ -115,6 +115,19 @@ public unsafe class TolvaneCSTests : IDisposable
     }
 
     [Fact]
+    public void TheBridgeTheSequencerAndTheEngineReadOneClock()
+    {
+        TolvaneCS.Open();
+        Velmoria.Native.Seq.SeqLib.SetTimeSource(null);
+        long engine = MonotonicClock.NowMilliseconds;
+        long bridge = (long)TolvaneCS.MonotonicTime;
+        long sequencer = (long)Velmoria.Native.Seq.seq.seq_platform_time_ms();
+        long after = MonotonicClock.NowMilliseconds;
+        Assert.InRange(bridge, engine, after);
+        Assert.InRange(sequencer, engine, after);
+    }
+
+    [Fact]
     public void WarningsStartAboveOneHundredThousand()
     {
         Assert.False(TolvaneCS.tolv_is_warning(100000));
