@@ -1,0 +1,12 @@
+using Orvane;
+using Velmoria.UI;
+
+namespace Velmoria.Core;
+
+/// <summary>Publishes the design viewport size to the responsive layout when it wakes.</summary>
+public sealed class AreaComponent : MonoBehaviour
+{
+    public Vector2 viewportAreaSize = new(1136f, 640f);
+
+    private void Awake() => Responsive.ViewportAreaSize = viewportAreaSize;
+}
