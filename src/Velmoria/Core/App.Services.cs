@@ -1,6 +1,6 @@
 using Orvane;
 using Velmoria.Cdn;
-using Velmoria.Foundation;
+using Ext;
 using Velmoria.Net;
 using Velmoria.View;
 

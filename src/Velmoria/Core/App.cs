@@ -1,7 +1,7 @@
 using System.Globalization;
 using Orvane;
 using Velmoria.Cdn;
-using Velmoria.Foundation;
+using Ext;
 using Velmoria.Net;
 using Velmoria.UI;
 using Velmoria.View;

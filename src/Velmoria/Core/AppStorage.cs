@@ -165,7 +165,7 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
             {
                 return new WWWFile.Path(url, null, null, false);
             }
-            if (filename.IndexOf('/') >= 0 || filename.IndexOf('\\') >= 0)
+            if (!Ext.Data.StoragePath.IsSafeName(filename, false))
             {
                 Debug.LogWarning("STORAGE:INVALID_NAME:" + filename);
                 return new WWWFile.Path(url, null, null, false);

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Orvane;
-using Velmoria.Foundation;
+using Ext;
 
 namespace Velmoria.Core;
 

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using Orvane;
-using Velmoria.Foundation;
+using Ext;
 
 namespace Velmoria.Core;
 

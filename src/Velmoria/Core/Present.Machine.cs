@@ -1,6 +1,6 @@
 using System.Globalization;
 using Orvane;
-using Velmoria.Foundation;
+using Ext;
 using Velmoria.View;
 
 namespace Velmoria.Core;

@@ -1,4 +1,4 @@
-using Velmoria.Foundation;
+using Ext;
 
 namespace Velmoria.View;
 
