@@ -1,3 +1,4 @@
+using Ext;
 using Orvane;
 
 namespace Velmoria.Core;
@@ -10,12 +11,7 @@ public class ForceAwakeComponent : MonoBehaviour
         var components = GetComponentsInChildren<Component>(true);
         for (int i = 0; i < components.Length; i++)
         {
-            var target = components[i].gameObject;
-            if (!target.activeSelf)
-            {
-                target.SetActive(true);
-                target.SetActive(false);
-            }
+            OrvaneExtension.ForceAwake(components[i].gameObject);
         }
         OnAwake();
     }

@@ -517,7 +517,7 @@ public abstract partial class Present
             hideCount++;
             if (hideCount == 1)
             {
-                loadedPresent?.abstractView?.SetShow(false);
+                SetCurrentViewShown(false);
             }
         }
 
@@ -527,7 +527,16 @@ public abstract partial class Present
             if (hideCount <= 0)
             {
                 hideCount = 0;
-                loadedPresent?.abstractView?.SetShow(true);
+                SetCurrentViewShown(true);
+            }
+        }
+
+        private void SetCurrentViewShown(bool shown)
+        {
+            var view = loadedPresent?.abstractView;
+            if (view != null)
+            {
+                view.SetShow(shown);
             }
         }
 

@@ -201,7 +201,14 @@ public abstract partial class Present : InternalSingleton<Present._Singleton>
 
     public void ClearTask() => tasks = null;
 
-    public void Discard() => abstractView?.Discard();
+    public void Discard()
+    {
+        var view = abstractView;
+        if (view != null)
+        {
+            view.Discard();
+        }
+    }
 
     /// <summary>A signal that is cancelled from the next presenter close or the next close of the machine.</summary>
     public CancellableSignal CreateGenericSignal() => Singleton.CreateGenericSignal();

@@ -54,9 +54,11 @@ public sealed class Restart : MonoBehaviour
         switch (frame)
         {
             case 9:
+                Debug.Log("RESTART:FLUSH:10");
                 Flush();
                 break;
             case 19:
+                Debug.Log("RESTART:RELOAD:20");
                 SceneManager.LoadScene(0, LoadSceneMode.Single);
                 Flush();
                 break;
@@ -64,6 +66,7 @@ public sealed class Restart : MonoBehaviour
                 Destroy(gameObject);
                 isRestarting = false;
                 generation++;
+                Debug.Log("RESTART:DONE:" + generation.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 Flush();
                 break;
         }
