@@ -8,5 +8,5 @@ public sealed class AreaComponent : MonoBehaviour
 {
     public Vector2 viewportAreaSize = new(1136f, 640f);
 
-    private void Awake() => Responsive.ViewportAreaSize = viewportAreaSize;
+    protected override void Awake() => Responsive.ViewportAreaSize = viewportAreaSize;
 }

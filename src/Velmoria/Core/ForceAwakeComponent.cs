@@ -6,7 +6,7 @@ namespace Velmoria.Core;
 /// <summary>Wakes every object beneath it once, inactive ones included.</summary>
 public class ForceAwakeComponent : MonoBehaviour
 {
-    private void Awake()
+    protected override void Awake()
     {
         var components = GetComponentsInChildren<Component>(true);
         for (int i = 0; i < components.Length; i++)

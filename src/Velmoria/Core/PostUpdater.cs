@@ -5,7 +5,7 @@ namespace Velmoria.Core;
 /// <summary>Steps App late in every frame.</summary>
 public sealed class PostUpdater : MonoBehaviour
 {
-    private void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!App.IsOpened)
         {

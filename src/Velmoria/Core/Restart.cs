@@ -36,9 +36,9 @@ public sealed class Restart : MonoBehaviour
         SceneManager.LoadScene(SceneName, LoadSceneMode.Single);
     }
 
-    private void Awake() => DontDestroyOnLoad(gameObject);
+    protected override void Awake() => DontDestroyOnLoad(gameObject);
 
-    private void Start()
+    protected override void Start()
     {
         var startup = Startup.Instance;
         if (startup != null)
@@ -47,7 +47,7 @@ public sealed class Restart : MonoBehaviour
         }
     }
 
-    private void Update()
+    protected override void Update()
     {
         int frame = frameCount;
         frameCount++;

@@ -32,7 +32,7 @@ public sealed class Startup : MonoBehaviour
 
     public Type? PresentType => presentType;
 
-    private void Awake()
+    protected override void Awake()
     {
         DontDestroyOnLoad(gameObject);
         if (appObject != null)
@@ -53,7 +53,7 @@ public sealed class Startup : MonoBehaviour
         }
     }
 
-    private void Start()
+    protected override void Start()
     {
         if (presentType != null)
         {
@@ -61,7 +61,7 @@ public sealed class Startup : MonoBehaviour
         }
     }
 
-    private void Update()
+    protected override void Update()
     {
         if (instance != this)
         {
@@ -77,7 +77,7 @@ public sealed class Startup : MonoBehaviour
         }
     }
 
-    private void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (!App.IsOpened)
         {
@@ -96,7 +96,7 @@ public sealed class Startup : MonoBehaviour
         }
     }
 
-    private void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance != this)
         {

@@ -7,7 +7,7 @@ public sealed class Terminator : MonoBehaviour
 {
     public GameObject? appObject;
 
-    private void OnDestroy()
+    protected override void OnDestroy()
     {
         App.Close();
         if (appObject != null)

@@ -44,8 +44,13 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
 
     internal static bool ExecuteWeb(Uri uri, Action<UriHandler.ExecuteResult>? executeResult, Action<bool>? doneCallback)
     {
+        // The engine's opener takes only plain http and https addresses with a host and hands them
+        // to the browser as one argument; what it refuses is refused here too.
+        if (!Application.OpenURL(uri.AbsoluteUri))
+        {
+            return Refuse(UriHandler.ExecuteResult.UnknownUri, executeResult, doneCallback);
+        }
         executeResult?.Invoke(UriHandler.ExecuteResult.Web);
-        Application.OpenURL(uri.AbsoluteUri);
         doneCallback?.Invoke(true);
         return true;
     }
@@ -63,7 +68,7 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
 
     private static bool ExecuteInApp(Uri uri, Action<UriHandler.ExecuteResult>? executeResult, Action<bool>? doneCallback)
     {
-        string pathAndQuery = uri.PathAndQuery;
+        string pathAndQuery = RawPathAndQuery(uri);
         if (string.IsNullOrEmpty(pathAndQuery))
         {
             return Refuse(UriHandler.ExecuteResult.NullOrEmptyUri, executeResult, doneCallback);
@@ -235,6 +240,24 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
         }
         executeResult?.Invoke(UriHandler.ExecuteResult.CollectionPlay);
         Present.OpenNextPresent(typeof(CollectionPlay), Present.LoadRuleData.FlushGarbage, options, () => doneCallback?.Invoke(true));
+    }
+
+    // The path and query as the link wrote them (the parsed form escapes characters such as the
+    // double quotes that may surround query values); the fragment is dropped.
+    private static string RawPathAndQuery(Uri uri)
+    {
+        string text = uri.OriginalString.Trim();
+        int start = text.IndexOf(':') + 1;
+        if (string.CompareOrdinal(text, start, "//", 0, 2) == 0)
+        {
+            start += 2;
+            while (start < text.Length && text[start] != '/' && text[start] != '?' && text[start] != '#')
+            {
+                start++;
+            }
+        }
+        int end = text.IndexOf('#', start);
+        return end < 0 ? text.Substring(start) : text.Substring(start, end - start);
     }
 
     private static bool Refuse(UriHandler.ExecuteResult result, Action<UriHandler.ExecuteResult>? executeResult, Action<bool>? doneCallback)

@@ -18,7 +18,7 @@ public class PresentView : BaseView
     /// <summary>Whether the view has finished its start-up.</summary>
     public bool IsStarted => isStarted;
 
-    protected virtual void Start() => isStarted = true;
+    protected override void Start() => isStarted = true;
 
     /// <summary>Binds the view's canvases to the current camera.</summary>
     public virtual void UpdateCamera()

@@ -138,11 +138,11 @@ public class CipherTests : IDisposable
         Assert.Equal(1f, cancelled.Progress);
         Assert.Null(cancelled.Result);
 
-        // An empty Base64 text deciphers an empty input (which has no padding block: an error).
-        Exception? emptyError = null;
+        // No Base64 text deciphers an empty input.
+        string? emptyResult = null;
         done.Reset();
-        Cipher.Singleton.DecryptAsyncForBase64(Cipher.Algorithm.Simple, null, (_, e) => { emptyError = e; done.Set(); }, null);
+        Cipher.Singleton.DecryptAsyncForBase64(Cipher.Algorithm.Simple, null, (r, _) => { emptyResult = r; done.Set(); }, null);
         Assert.True(done.Wait(5000));
-        Assert.NotNull(emptyError);
+        Assert.Equal(string.Empty, emptyResult);
     }
 }

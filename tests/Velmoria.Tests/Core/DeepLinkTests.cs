@@ -180,11 +180,21 @@ public class DeepLinkTests : IDisposable
     public void WebLinksGoToTheSafeOpener()
     {
         var opened = new List<string>();
-        using var hook = WebOpenerHook.Capture(opened);
-        Assert.True(Run("https://velmoria.example/news?id=3"));
-        Assert.Equal(new[] { "https://velmoria.example/news?id=3" }, opened);
-        Assert.Equal(new[] { UriHandler.ExecuteResult.Web }, results);
-        Assert.Equal(new[] { true }, done);
+        Application.SetUrlOpener(uri => { opened.Add(uri.AbsoluteUri); return true; });
+        try
+        {
+            Assert.True(Run("https://velmoria.example/news?id=3"));
+            Assert.True(Run("HTTP://velmoria.example/"));
+            // Addresses the opener refuses (user information) are refused as unknown.
+            Assert.False(Run("https://user:pw@velmoria.example/"));
+        }
+        finally
+        {
+            Application.SetUrlOpener(null);
+        }
+        Assert.Equal(new[] { "https://velmoria.example/news?id=3", "http://velmoria.example/" }, opened);
+        Assert.Equal(new[] { UriHandler.ExecuteResult.Web, UriHandler.ExecuteResult.Web, UriHandler.ExecuteResult.UnknownUri }, results);
+        Assert.Equal(new[] { true, true, false }, done);
     }
 
     [Fact]

@@ -58,7 +58,6 @@ public sealed class PresentFixture : IDisposable
         SceneManager.RegisterScene(nameof(PresA), _ => new GameObject(nameof(PresA)).AddComponent<PresentView>());
         SceneManager.RegisterScene(nameof(PresB), _ => new GameObject(nameof(PresB)).AddComponent<PresentView>());
         SceneManager.RegisterScene(nameof(PresNoView), _ => new GameObject("SomethingElse").AddComponent<PresentView>());
-        SceneManager.RegisterScene("Blocker", _ => { });
         onLoaded = (scene, _) => Loaded.Add(scene.name);
         SceneManager.sceneLoaded += onLoaded;
         SceneManager.LoadScene("Boot");
@@ -335,14 +334,13 @@ public class PresentTests : IDisposable
     }
 
     [Fact]
-    public void FadeOutGivesUpWhenTheSceneNeverLoads()
+    public void FadeOutGivesUpWhenItCannotFinish()
     {
         Present.OpenNextPresent(typeof(PresA));
         Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
         var a = (PresA)Present.CurrentPresent!;
-        // A held load in front keeps the next scene's load from progressing.
-        var blocker = SceneManager.LoadSceneAsync("Blocker", LoadSceneMode.Additive)!;
-        blocker.allowSceneActivation = false;
+        // With game time stopped the fade never ends: only the real-time limit lets go of the lock.
+        Time.timeScale = 0f;
         float saved = ContentsPresent<PresentView>.GotoNextPresentTimeout;
         ContentsPresent<PresentView>.GotoNextPresentTimeout = 1f;
         try
@@ -357,7 +355,7 @@ public class PresentTests : IDisposable
         finally
         {
             ContentsPresent<PresentView>.GotoNextPresentTimeout = saved;
-            blocker.allowSceneActivation = true;
+            Time.timeScale = 1f;
         }
     }
 
