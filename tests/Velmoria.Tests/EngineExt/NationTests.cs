@@ -33,3 +33,33 @@ public sealed class NationTests
         Assert.True(Nation_ISO3166.IsOpened);
     }
 }
+
+[Collection("Nation")]
+public sealed class NationLanguageTests
+{
+    [Fact]
+    public void NationAddsCatchAllAndLanguages()
+    {
+        Nation.Open();
+        Assert.Equal("Japan", Nation.GetName("jp"));
+        Assert.Equal("Unite Nations", Nation.GetName("UN"));
+        Assert.Equal("Unite Nations", Nation.GetName("XX"));
+        Assert.Equal(0, Nation.GetOrder("AE"));
+        Assert.Equal(110, Nation.GetOrder("ZW"));
+        Assert.Equal(111, Nation.GetOrder("UN"));
+        Assert.Equal(111, Nation.GetOrder("XX"));
+        Assert.Equal(111, Nation.GetOrder("jp"));
+        Assert.False(Nation.Map!.ContainsKey("UN"));
+        Assert.Equal(41, Nation.OrvaneLanguages!.Count);
+        Assert.Equal("hu", Nation.OrvaneLanguages[Orvane.SystemLanguage.Hungarian].WebIsoCode);
+        Assert.Equal("un", Nation.OrvaneLanguages[Orvane.SystemLanguage.Unknown].WebIsoCode);
+        Assert.False(Nation.OrvaneLanguages.ContainsKey(Orvane.SystemLanguage.ChineseSimplified));
+
+        // Re-opening rebuilds: still one "UN" at the end.
+        Nation.Open();
+        Assert.Equal(112, Nation.IsoCodeOrderList!.Count);
+        Nation.Close();
+        Assert.False(Nation.IsOpened);
+        Assert.Null(Nation.OrvaneLanguages);
+    }
+}
