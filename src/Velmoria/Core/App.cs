@@ -2,6 +2,7 @@ using System.Globalization;
 using Orvane;
 using Velmoria.Cdn;
 using Ext;
+using Ext.Orvane3D;
 using Velmoria.Net;
 using Velmoria.UI;
 using Velmoria.View;

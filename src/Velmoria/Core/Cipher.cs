@@ -2,6 +2,9 @@ using System.Security.Cryptography;
 using System.Text;
 using Orvane;
 using Ext;
+using Ext.Data;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Velmoria.Core;
 
@@ -130,6 +133,7 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
 
         public void OpenSingleton()
         {
+            HandOverBuildKey();
             var algs = new SymmetricAlgorithm?[(int)Algorithm.MaxNum];
             byte[] key = Encoding.UTF8.GetBytes(Symmetric.Key);
             try
@@ -144,6 +148,32 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
                 Array.Clear(key);
             }
             cryptoAlgs = algs;
+        }
+
+        /// <summary>
+        /// Hands the key of the deployment's build settings (when they carry one) to the key
+        /// holder; without it the holder falls back on the environment. The value is never logged.
+        /// </summary>
+        private static void HandOverBuildKey()
+        {
+            var asset = Resources.Load<TextAsset>(BuildConfig.ResourcePath);
+            if (asset == null)
+            {
+                return;
+            }
+            string? key = null;
+            try
+            {
+                key = JObject.Parse(asset.text).Value<string>(Symmetric.BuildSettingName);
+            }
+            catch (JsonException)
+            {
+                Debug.LogWarning("CIPHER:BUILD_SETTINGS_UNREADABLE:" + BuildConfig.ResourcePath);
+            }
+            if (!string.IsNullOrEmpty(key))
+            {
+                Symmetric.SetKey(key);
+            }
         }
 
         public void CloseSingleton()

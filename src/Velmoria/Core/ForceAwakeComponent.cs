@@ -1,4 +1,4 @@
-using Ext;
+using Ext.Orvane3D;
 using Orvane;
 
 namespace Velmoria.Core;
@@ -11,7 +11,7 @@ public class ForceAwakeComponent : MonoBehaviour
         var components = GetComponentsInChildren<Component>(true);
         for (int i = 0; i < components.Length; i++)
         {
-            OrvaneExtension.ForceAwake(components[i].gameObject);
+            components[i].gameObject.ForceAwake();
         }
         OnAwake();
     }

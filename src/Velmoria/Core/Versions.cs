@@ -1,4 +1,7 @@
 using Ext;
+using Ext.Data;
+using Newtonsoft.Json;
+using Velmoria.Cdn;
 
 namespace Velmoria.Core;
 
@@ -36,14 +39,97 @@ public sealed class Versions : InternalSingleton<Versions._Singleton>
         return 0;
     }
 
+    public static string? ManifestBaseUrl
+    {
+        get => Singleton.Config.manifestBaseUrl;
+        set => Singleton.Config.manifestBaseUrl = value ?? string.Empty;
+    }
+
+    public static bool IsEmptyManifest => string.IsNullOrEmpty(Singleton.Config.manifestBaseUrl);
+
+    public static void ClearManifestUrl() => Singleton.Config.manifestBaseUrl = string.Empty;
+
+    public static int Channel
+    {
+        get => Singleton.Config.channel;
+        set => Singleton.Config.channel = value;
+    }
+
+    public static string ChannelString
+    {
+        get => Singleton.Config.channelString;
+        set => Singleton.Config.channelString = value ?? string.Empty;
+    }
+
+    public static int Build => Singleton.Config.buildNumber;
+
+    public static int BuiltIn => Singleton.Config.versionBuiltIn;
+
+    public static int Api => Singleton.Config.versionApi;
+
+    /// <summary>Reloads the configuration from the build resource.</summary>
+    public static void Load() => Singleton.Load();
+
+    /// <summary>Distribution channels.</summary>
+    public enum ChannelType
+    {
+        Common = 0,
+        AppStore = 1,
+        GooglePlay = 2,
+    }
+
     public sealed class _Singleton : ISingleton
     {
+        private BuildConfig? config;
+
+        /// <summary>The configuration, loaded on first use when missing.</summary>
+        public BuildConfig Config => config ??= BuildConfig.Load();
+
         public void OpenSingleton()
         {
+            config = BuildConfig.Load();
+            WWWFile.BuiltInVersion = config.versionBuiltIn;
         }
 
         public void CloseSingleton()
         {
+            config = null;
         }
+
+        public void Load() => config = BuildConfig.Load();
+
+        public void SetBuild(int buildNumber)
+        {
+            if (Config.buildNumber != buildNumber)
+            {
+                Config.buildNumber = buildNumber;
+            }
+        }
+
+        public void SetBuiltIn(int versionBuiltIn)
+        {
+            if (Config.versionBuiltIn != versionBuiltIn)
+            {
+                Config.versionBuiltIn = versionBuiltIn;
+            }
+        }
+
+        public void SetApi(int versionApi)
+        {
+            if (Config.versionApi != versionApi)
+            {
+                Config.versionApi = versionApi;
+            }
+        }
+
+        /// <summary>The configuration as indented JSON.</summary>
+        public override string ToString() => JsonConvert.SerializeObject(Config, Formatting.Indented, JsonSettings);
+
+        private static readonly JsonSerializerSettings JsonSettings = new()
+        {
+            Culture = System.Globalization.CultureInfo.InvariantCulture,
+            MissingMemberHandling = MissingMemberHandling.Ignore,
+            NullValueHandling = NullValueHandling.Include,
+        };
     }
 }
