@@ -329,6 +329,7 @@ public abstract partial class Present
             object? argument = openArg;
             openArg = null;
             present.isPresentOpened = true;
+            Debug.Log("PRESENT:OPEN:" + name);
             try
             {
                 present.OnOpen(argument);
