@@ -45,6 +45,7 @@ public sealed class Startup : MonoBehaviour
         }
         instance = this;
         App.UseImpl = true;
+        App.FBInitDone = Program.Presents.Title.FacebookInitDone;
         App.Open();
         presentType = forceStartPresent ?? FindPresentType(presentName);
         if (presentType == null)

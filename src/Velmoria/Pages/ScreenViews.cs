@@ -7,6 +7,11 @@ public class EntryView : PresentView
 {
 }
 
+/// <summary>Root view of the title screen.</summary>
+public class TitleView : PresentView
+{
+}
+
 /// <summary>Root view of the lobby.</summary>
 public class LobbyView : PresentView
 {

@@ -22,6 +22,7 @@ public static class GameScenes
         SceneManager.RegisterScene(Restart.SceneName, _ => new GameObject(Restart.SceneName).AddComponent<Restart>());
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
         RegisterPresent<Entry, EntryView>();
+        RegisterPresent<Title, TitleView>();
         RegisterPresent<Lobby, LobbyView>();
         RegisterPresent<TourPlay, TourPlayView>();
         RegisterPresent<CollectionPlay, CollectionPlayView>();

@@ -47,10 +47,14 @@ public sealed class PresentFixture : IDisposable
     public readonly FakeClock Clock = new();
     public readonly List<string> Loaded = new();
     private readonly Action<Scene, LoadSceneMode> onLoaded;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "velmoria-present-" + Guid.NewGuid().ToString("N"));
 
     public PresentFixture()
     {
         Debug.consoleEnabled = false;
+        // Opening a presenter saves the player preferences: keep them out of the user's folder.
+        Application.OverrideFolders(Path.Combine(folder, "data"), Path.Combine(folder, "cache"));
+        PlayerPrefs.UseFile(Path.Combine(folder, "data", "prefs"));
         Engine.Boot(new NullDevice(), Clock);
         SceneManager.ClearRegistry();
         SceneManager.RegisterScene("Boot", _ => { });
@@ -93,6 +97,9 @@ public sealed class PresentFixture : IDisposable
         Present.Close();
         Engine.Shutdown();
         SceneManager.ClearRegistry();
+        PlayerPrefs.UseFile(null);
+        Application.OverrideFolders(null, null);
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
     }
 }
 
@@ -222,6 +229,14 @@ public class PresentTests : IDisposable
         Assert.True(log.Has("PRESENT:BACK_PREPROCESS_EXCEPT:PresA, EXCEPT:"));
         Assert.True(log.Has("PRESENT:BACK_POSTPROCESS_EXCEPT:PresA, EXCEPT:"));
         Assert.Equal(new[] { "A:back", "A:back" }, PresA.Events);
+
+        // The Escape key going down reaches the same chain in the frame step.
+        Present.BackPreProcess = null;
+        Present.BackPostProcess = null;
+        Input.feed.Key(KeyCode.Escape, true);
+        f.Frame();
+        Assert.Equal("A:back", PresA.Events[^1]);
+        Assert.Equal(3, PresA.Events.Count(e => e == "A:back"));
     }
 
     [Fact]

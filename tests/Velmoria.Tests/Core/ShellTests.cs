@@ -101,13 +101,17 @@ public class ShellTests : IDisposable
         Assert.Equal(appGeneration + 1, App.Generation);
         Assert.False((bool)firstStartup!);
 
-        var seen = new List<string>();
+        // The frame at which each step of the restart component shows up.
+        var at = new Dictionary<string, int>();
         for (int i = 0; i < 40; i++)
         {
             Frame();
-            foreach (var line in Lines("RESTART:")) if (!seen.Contains(line)) seen.Add(line);
+            foreach (var line in Lines("RESTART:")) at.TryAdd(line, i);
         }
-        Assert.Equal(new[] { "FLUSH:10", "RELOAD:20", "DONE:" + (restarts + 1) }, seen);
+        Assert.Equal(new[] { "FLUSH:10", "RELOAD:20", "DONE:" + (restarts + 1) }, at.Keys);
+        // Its 10th, 20th and 30th frames, ten frames apart.
+        Assert.Equal(at["FLUSH:10"] + 10, at["RELOAD:20"]);
+        Assert.Equal(at["FLUSH:10"] + 20, at["DONE:" + (restarts + 1)]);
         Assert.False(Restart.IsRestarting);
         Assert.Equal(restarts + 1, Restart.Generation);
         Assert.True(App.IsOpened);
