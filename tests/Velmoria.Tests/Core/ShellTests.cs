@@ -162,6 +162,28 @@ public class ShellTests : IDisposable
     }
 
     [Fact]
+    public void AServiceThatFailsToOpenIsNotLeftOpenAndTheRestStillOpen()
+    {
+        Cipher.Close();
+        Environment.SetEnvironmentVariable("VELMORIA_PAYLOAD_KEY", null);
+        try
+        {
+            Boot();
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("VELMORIA_PAYLOAD_KEY", "0123456789abcdef");
+        }
+        Assert.True(log.Has("APP:OPEN_EXCEPT:Cipher, EXCEPT:"));
+        Assert.DoesNotContain(log.Texts, t => t.Contains("0123456789abcdef", StringComparison.Ordinal));
+        Assert.False(Cipher.IsOpened);
+        Assert.Equal(new[] { "Observer", "Versions", "AppStorage", "Present", "UriHandler", "FileCache", "ViewSignal" }, Lines("APP:OPEN:"));
+        Assert.IsType<Entry>(Present.CurrentPresent);
+        Engine.Shutdown();
+        Assert.Equal(7, Lines("APP:CLOSE:").Count);
+    }
+
+    [Fact]
     public void UnknownFirstPresenterIsLoggedAndNothingOpens()
     {
         SceneManager.ClearRegistry();
