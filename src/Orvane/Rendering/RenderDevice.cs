@@ -1,0 +1,67 @@
+namespace Orvane;
+
+/// <summary>What draws the UI: the desktop's Raylib device or the headless recorder.</summary>
+public interface IRenderDevice
+{
+    /// <summary>Copies a texture's pixels to the device. Main thread only.</summary>
+    void UploadTexture(Texture texture);
+
+    /// <summary>Frees the device's copy of a texture.</summary>
+    void ReleaseTexture(Texture texture);
+
+    /// <summary>Draws one frame of UI batches.</summary>
+    void Draw(UIDrawList list);
+}
+
+/// <summary>The device in use; headless until the desktop installs its own.</summary>
+public static class RenderDevice
+{
+    private static IRenderDevice current = new HeadlessRenderDevice();
+
+    public static IRenderDevice Current
+    {
+        get => current;
+        set => current = value ?? new HeadlessRenderDevice();
+    }
+
+    /// <summary>Uploads every texture changed since the last frame. Main thread only.</summary>
+    public static void FlushUploads() => Texture.DrainUploads(uploadAction);
+
+    private static readonly Action<Texture> uploadAction = t => current.UploadTexture(t);
+}
+
+/// <summary>
+/// Draws nothing and records what it was asked to draw, so tests can assert batches, clips and
+/// stencil use. Recording reuses its arrays.
+/// </summary>
+public sealed class HeadlessRenderDevice : IRenderDevice
+{
+    /// <summary>The batches of the last frame, copied.</summary>
+    public DrawBatch[] calls = new DrawBatch[64];
+    public int callCount;
+    public int frameCount;
+    public int uploadCount;
+    public int releaseCount;
+    /// <summary>The vertex count of the last frame.</summary>
+    public int vertexCount;
+    /// <summary>The list last drawn (the live one: valid until the next frame).</summary>
+    public UIDrawList? lastList;
+
+    public void UploadTexture(Texture texture)
+    {
+        uploadCount++;
+        texture.deviceHandle ??= this;
+    }
+
+    public void ReleaseTexture(Texture texture) => releaseCount++;
+
+    public void Draw(UIDrawList list)
+    {
+        frameCount++;
+        lastList = list;
+        if (calls.Length < list.batchCount) Array.Resize(ref calls, Math.Max(calls.Length * 2, list.batchCount));
+        Array.Copy(list.batches, calls, list.batchCount);
+        callCount = list.batchCount;
+        vertexCount = list.vertexCount;
+    }
+}
