@@ -3,12 +3,6 @@ namespace Orvane;
 /// <summary>What draws the UI: the desktop's Raylib device or the headless recorder.</summary>
 public interface IRenderDevice
 {
-    /// <summary>Copies a texture's pixels to the device. Main thread only.</summary>
-    void UploadTexture(Texture texture);
-
-    /// <summary>Frees the device's copy of a texture.</summary>
-    void ReleaseTexture(Texture texture);
-
     /// <summary>Draws one frame of UI batches.</summary>
     void Draw(UIDrawList list);
 }
@@ -23,11 +17,6 @@ public static class RenderDevice
         get => current;
         set => current = value ?? new HeadlessRenderDevice();
     }
-
-    /// <summary>Uploads every texture changed since the last frame. Main thread only.</summary>
-    public static void FlushUploads() => Texture.DrainUploads(uploadAction);
-
-    private static readonly Action<Texture> uploadAction = t => current.UploadTexture(t);
 }
 
 /// <summary>
@@ -40,20 +29,12 @@ public sealed class HeadlessRenderDevice : IRenderDevice
     public DrawBatch[] calls = new DrawBatch[64];
     public int callCount;
     public int frameCount;
+    /// <summary>Textures whose pixels changed since they were last seen (what a real device would upload).</summary>
     public int uploadCount;
-    public int releaseCount;
     /// <summary>The vertex count of the last frame.</summary>
     public int vertexCount;
     /// <summary>The list last drawn (the live one: valid until the next frame).</summary>
     public UIDrawList? lastList;
-
-    public void UploadTexture(Texture texture)
-    {
-        uploadCount++;
-        texture.deviceHandle ??= this;
-    }
-
-    public void ReleaseTexture(Texture texture) => releaseCount++;
 
     public void Draw(UIDrawList list)
     {
@@ -61,6 +42,15 @@ public sealed class HeadlessRenderDevice : IRenderDevice
         lastList = list;
         if (calls.Length < list.batchCount) Array.Resize(ref calls, Math.Max(calls.Length * 2, list.batchCount));
         Array.Copy(list.batches, calls, list.batchCount);
+        for (int i = 0; i < list.batchCount; i++)
+        {
+            var t = list.batches[i].texture;
+            if (t.deviceUpdateCount != t.updateCount)
+            {
+                t.deviceUpdateCount = t.updateCount;
+                uploadCount++;
+            }
+        }
         callCount = list.batchCount;
         vertexCount = list.vertexCount;
     }

@@ -6,6 +6,9 @@ public sealed class RenderTexture : Texture
     public int depth { get; }
     public bool isCreated => deviceHandle != null;
 
+    /// <summary>Set by the device when it frees the target; the next use makes it again.</summary>
+    internal bool releaseRequested;
+
     public RenderTexture(int width, int height, int depth)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture sizes must be positive");
@@ -18,10 +21,11 @@ public sealed class RenderTexture : Texture
     /// <summary>Asks the device to make its target now rather than at first use.</summary>
     public bool Create()
     {
-        QueueUpload();
+        releaseRequested = false;
+        updateCount++;
         return true;
     }
 
     /// <summary>Frees the device target; drawing into or from it makes it again.</summary>
-    public new void Release() => ReleaseDeviceCopy();
+    public void Release() => releaseRequested = true;
 }

@@ -45,11 +45,10 @@ public static class CanvasUpdate
         Graphic.StepTweens();
     }
 
-    /// <summary>Runs the update, uploads changed textures and hands the frame to the device.</summary>
+    /// <summary>Runs the update and hands the frame to the device (which uploads changed textures as it draws).</summary>
     public static void Render()
     {
         Run();
-        RenderDevice.FlushUploads();
         BuildDrawList();
         RenderDevice.Current.Draw(drawList);
     }

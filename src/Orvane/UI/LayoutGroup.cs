@@ -7,7 +7,7 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup,
     private RectOffset _padding = new();
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     protected readonly List<RectTransform> rectChildren = new();
-    private Vector2 _totalMin, _totalPreferred, _totalFlexible;
+    private Vector2 _totalMin = Vector2.zero, _totalPreferred = Vector2.zero, _totalFlexible = Vector2.zero;
 
     public RectOffset padding { get => _padding; set { _padding = value ?? new RectOffset(); SetDirty(); } }
 

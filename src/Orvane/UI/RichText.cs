@@ -23,9 +23,9 @@ public static class RichText
         public int size;
     }
 
-    private enum TagKind : byte { Bold, Italic, Color, Size }
+    internal enum TagKind : byte { Bold, Italic, Color, Size }
 
-    private struct OpenTag
+    internal struct OpenTag
     {
         public TagKind kind;
         public Color32 color;
