@@ -1,0 +1,290 @@
+using Orvane;
+
+namespace Orvane.Tests;
+
+public class LifecycleTests : EngineTest
+{
+    [Fact]
+    public void Events_run_in_engine_order_over_frames_and_destruction()
+    {
+        Probe a = MakeProbe("a");
+        Assert.Equal("a.Awake a.OnEnable", Recorder.Joined);
+        Recorder.Clear();
+
+        pump.Step();
+        Assert.Equal("a.Start a.Update a.LateUpdate", Recorder.Joined);
+        Recorder.Clear();
+
+        pump.Step();
+        Assert.Equal("a.Update a.LateUpdate", Recorder.Joined);
+        Recorder.Clear();
+
+        Object.Destroy(a.gameObject);
+        Assert.True(a, "destruction waits for the end of the frame");
+        pump.Step();
+        Assert.Equal("a.Update a.LateUpdate a.OnDisable a.OnDestroy", Recorder.Joined);
+        Assert.False(a);
+        Assert.True(a == null);
+        Assert.False(Object.IsAlive(a!.gameObject));
+        Recorder.Clear();
+        pump.Step();
+        Assert.Empty(Recorder.Events);
+    }
+
+    [Fact]
+    public void Objects_made_and_destroyed_during_a_frame()
+    {
+        Probe spawner = MakeProbe("spawner");
+        Probe? child = null, doomed = null;
+        spawner.onUpdate = p =>
+        {
+            if (p.updates != 1) return;
+            child = MakeProbe("child");
+            doomed = MakeProbe("doomed");
+            Object.Destroy(doomed.gameObject);
+        };
+        pump.Step();
+        // Made during Update: woken at once; Start waits for the next frame, no late step this frame.
+        Assert.Equal(
+            "spawner.Awake spawner.OnEnable spawner.Start spawner.Update child.Awake child.OnEnable doomed.Awake doomed.OnEnable " +
+            "spawner.LateUpdate doomed.OnDisable doomed.OnDestroy",
+            Recorder.Joined);
+        Recorder.Clear();
+        pump.Step();
+        Assert.Equal("child.Start spawner.Update child.Update spawner.LateUpdate child.LateUpdate", Recorder.Joined);
+        Assert.False(doomed);
+        Assert.True(child);
+    }
+
+    [Fact]
+    public void Destroy_during_update_of_a_later_behaviour_skips_its_update()
+    {
+        Probe first = MakeProbe("first");
+        Probe second = MakeProbe("second");
+        pump.Step();
+        Recorder.Clear();
+        first.onUpdate = _ => Object.DestroyImmediate(second.gameObject);
+        pump.Step();
+        Assert.Equal("first.Update second.OnDisable second.OnDestroy first.LateUpdate", Recorder.Joined);
+    }
+
+    [Fact]
+    public void Disabled_behaviour_wakes_but_starts_only_when_enabled()
+    {
+        var go = new GameObject("g");
+        go.SetActive(false);
+        Probe p = go.AddComponent<Probe>();
+        p.enabled = false;
+        go.SetActive(true);
+        Assert.Equal("g.Awake", Recorder.Joined);
+        pump.Step(2);
+        Assert.Equal("g.Awake", Recorder.Joined);
+        p.enabled = true;
+        Assert.Equal("g.Awake g.OnEnable", Recorder.Joined);
+        Recorder.Clear();
+        pump.Step();
+        Assert.Equal("g.Start g.Update g.LateUpdate", Recorder.Joined);
+        Recorder.Clear();
+        p.enabled = false;
+        p.enabled = true;
+        pump.Step();
+        Assert.Equal("g.OnDisable g.OnEnable g.Update g.LateUpdate", Recorder.Joined);
+    }
+
+    [Fact]
+    public void Activation_cascades_parent_first_and_honours_own_flags()
+    {
+        Probe root = MakeProbe("root", active: false);
+        Probe mid = MakeProbe("mid", root.transform);
+        Probe off = MakeProbe("off", mid.transform, active: false);
+        Probe leaf = MakeProbe("leaf", mid.transform);
+        Assert.Empty(Recorder.Events);
+        Assert.False(leaf.gameObject.activeInHierarchy);
+        Assert.True(leaf.gameObject.activeSelf);
+
+        root.gameObject.SetActive(true);
+        Assert.Equal("root.Awake root.OnEnable mid.Awake mid.OnEnable leaf.Awake leaf.OnEnable", Recorder.Joined);
+        Assert.False(off.gameObject.activeInHierarchy);
+        Recorder.Clear();
+
+        root.gameObject.SetActive(false);
+        Assert.Equal("root.OnDisable mid.OnDisable leaf.OnDisable", Recorder.Joined);
+        Recorder.Clear();
+
+        // Activated and deactivated at once: it still wakes.
+        off.gameObject.SetActive(true);
+        root.gameObject.SetActive(true);
+        root.gameObject.SetActive(false);
+        Assert.Contains("off.Awake", Recorder.Events);
+        Assert.Contains("off.OnDisable", Recorder.Events);
+        Assert.Equal("leaf.OnDisable", Recorder.Events[^1]);
+    }
+
+    [Fact]
+    public void Reparenting_under_an_inactive_parent_deactivates()
+    {
+        Probe holder = MakeProbe("holder", active: false);
+        Probe p = MakeProbe("p");
+        Recorder.Clear();
+        p.transform.SetParent(holder.transform);
+        Assert.Equal("p.ParentChanged p.OnDisable", Recorder.Joined);
+        Assert.False(p.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Destroying_a_parent_destroys_the_subtree_and_start_never_runs_for_unstarted()
+    {
+        Probe parent = MakeProbe("parent");
+        Probe child = MakeProbe("child", parent.transform);
+        Object.DestroyImmediate(parent.gameObject);
+        pump.Step();
+        Assert.Equal("parent.Awake parent.OnEnable child.Awake child.OnEnable parent.OnDisable child.OnDisable parent.OnDestroy child.OnDestroy",
+            Recorder.Joined);
+        Assert.False(child);
+        Assert.False(child.gameObject);
+        Assert.Null(SceneManager.GetActiveScene().GetRootGameObjects().FirstOrDefault(g => g.name == "parent"));
+    }
+
+    [Fact]
+    public void Destroying_a_component_keeps_the_object()
+    {
+        Probe p = MakeProbe("p");
+        var go = p.gameObject;
+        Object.Destroy(p);
+        Assert.Same(p, go.GetComponent<Probe>());
+        pump.Step();
+        Assert.Null(go.GetComponent<Probe>());
+        Assert.True(go);
+        Assert.Equal("p.OnDisable", Recorder.Events[^2]);
+        Assert.Equal("p.OnDestroy", Recorder.Events[^1]);
+    }
+
+    [Fact]
+    public void Timed_destroy_uses_scaled_time()
+    {
+        Probe p = MakeProbe("p");
+        Object.Destroy(p.gameObject, 0.5f);
+        pump.StepSeconds(0.4f);
+        Assert.True(p);
+        pump.StepSeconds(0.2f);
+        Assert.False(p);
+    }
+
+    [Fact]
+    public void An_exception_in_one_behaviour_does_not_stop_the_others()
+    {
+        var errors = new List<string>();
+        Application.LogCallback cb = (c, s, t) => { if (t == LogType.Exception) errors.Add(c); };
+        Application.logMessageReceived += cb;
+        try
+        {
+            Probe bad = MakeProbe("bad");
+            Probe good = MakeProbe("good");
+            bad.onUpdate = _ => throw new InvalidOperationException("boom");
+            pump.Step();
+            Assert.Equal(1, good.updates);
+            Assert.Single(errors);
+            Assert.Contains("boom", errors[0]);
+        }
+        finally
+        {
+            Application.logMessageReceived -= cb;
+        }
+    }
+
+    [Fact]
+    public void Pause_focus_and_quit_reach_awake_behaviours()
+    {
+        MakeProbe("p");
+        Recorder.Clear();
+        Engine.NotifyFocus(false);
+        Engine.NotifyPause(true);
+        Engine.NotifyPause(true);
+        Assert.Equal("p.Focus:False p.Pause:True", Recorder.Joined);
+        Recorder.Clear();
+        pump.Dispose();
+        Assert.Equal("p.Quit p.OnDisable p.OnDestroy", Recorder.Joined);
+    }
+
+    [Fact]
+    public void Components_are_found_by_type_in_children_and_parents()
+    {
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        mid.transform.SetParent(root.transform);
+        var leaf = new GameObject("leaf");
+        leaf.transform.SetParent(mid.transform);
+        Probe inLeaf = leaf.AddComponent<Probe>();
+        Special inMid = mid.AddComponent<Special>();
+        mid.SetActive(false);
+
+        Assert.Null(root.GetComponentInChildren<Probe>());
+        Assert.Same(inMid, root.GetComponentInChildren<Probe>(true));
+        Assert.Same(inMid, inLeaf.GetComponentInParent<Special>(true));
+        Assert.Null(inLeaf.GetComponentInParent<Special>());
+        var all = new List<Probe>();
+        root.GetComponentsInChildren(true, all);
+        Assert.Equal(new Probe[] { inMid, inLeaf }, all);
+        Assert.Same(inMid, mid.GetComponent<Probe>());
+        Assert.Same(mid.transform, mid.GetComponent<Transform>());
+        Assert.True(mid.TryGetComponent(out Special _));
+        Assert.False(root.TryGetComponent(out Probe _));
+    }
+
+    [Fact]
+    public void Rect_transform_like_subclass_replaces_the_transform_in_place()
+    {
+        var parent = new GameObject("parent");
+        var go = new GameObject("go");
+        go.transform.SetParent(parent.transform);
+        var child = new GameObject("child");
+        child.transform.SetParent(go.transform);
+        go.transform.localPosition = new Vector3(1, 2, 3);
+        var wide = go.AddComponent<WideTransform>();
+        Assert.Same(wide, go.transform);
+        Assert.Same(parent.transform, wide.parent);
+        Assert.Same(wide, parent.transform.GetChild(0));
+        Assert.Same(wide, child.transform.parent);
+        Assert.Equal(new Vector3(1, 2, 3), wide.localPosition);
+        Assert.Equal(new Vector3(1, 2, 3), child.transform.position);
+    }
+
+    [Fact]
+    public void Instantiate_copies_the_tree_and_remaps_inner_references()
+    {
+        var prefab = new GameObject("prefab");
+        prefab.SetActive(false);
+        var part = new GameObject("part");
+        part.transform.SetParent(prefab.transform);
+        var holder = prefab.AddComponent<Holder>();
+        holder.target = part.transform;
+        holder.values.Add(3);
+        holder.outside = prefab.transform;
+        var outsider = new GameObject("outsider");
+        holder.outside = outsider.transform;
+
+        prefab.SetActive(true);
+        Holder copy = Object.Instantiate(holder);
+        Assert.NotSame(holder, copy);
+        Assert.Equal("prefab(Clone)", copy.name);
+        Assert.Same(copy.transform.Find("part"), copy.target);
+        Assert.Same(outsider.transform, copy.outside);
+        Assert.NotSame(holder.values, copy.values);
+        Assert.Equal(new[] { 3 }, copy.values);
+        Assert.True(copy.awoken);
+    }
+
+    public class Special : Probe { }
+
+    public class WideTransform : Transform { }
+
+    public class Holder : MonoBehaviour
+    {
+        public Transform? target;
+        public Transform? outside;
+        public List<int> values = new();
+        public bool awoken;
+
+        protected override void Awake() => awoken = true;
+    }
+}
