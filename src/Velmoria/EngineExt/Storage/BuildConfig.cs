@@ -53,6 +53,29 @@ public sealed class BuildConfig
         return new BuildConfig();
     }
 
+    /// <summary>
+    /// The payload cipher's key, a deployment setting kept beside the build settings (never a
+    /// field of them, so it is not written out with them); null when absent or unreadable.
+    /// </summary>
+    public static string? LoadPayloadKey()
+    {
+        var asset = Resources.Load<TextAsset>(ResourcePath);
+        if (asset == null) return null;
+        try
+        {
+            var root = Newtonsoft.Json.Linq.JObject.Parse(asset.text);
+            return root.Value<string>(Symmetric.BuildSettingName);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        catch (InvalidCastException)
+        {
+            return null;
+        }
+    }
+
     private static readonly JsonSerializerSettings Settings = new JsonSerializerSettings
     {
         Culture = CultureInfo.InvariantCulture,

@@ -1,12 +1,13 @@
+using System.Globalization;
+using Orvane;
+
 namespace Ext.Data;
 
 /// <summary>Last-resort log of faults raised by listeners and callbacks on storage worker threads.</summary>
 internal static class StorageFaultLog
 {
-    private const string Format = "STORAGE:WORKER_EXCEPT:{0}";
-
     public static void Write(Exception error)
     {
-        Console.Error.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture, Format, error));
+        Debug.LogError(string.Format(CultureInfo.InvariantCulture, "STORAGE:WORKER_EXCEPT:{0}: {1}", error.GetType().Name, error.Message));
     }
 }
