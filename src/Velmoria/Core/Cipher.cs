@@ -3,8 +3,6 @@ using System.Text;
 using Orvane;
 using Ext;
 using Ext.Data;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace Velmoria.Core;
 
@@ -156,20 +154,7 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
         /// </summary>
         private static void HandOverBuildKey()
         {
-            var asset = Resources.Load<TextAsset>(BuildConfig.ResourcePath);
-            if (asset == null)
-            {
-                return;
-            }
-            string? key = null;
-            try
-            {
-                key = JObject.Parse(asset.text).Value<string>(Symmetric.BuildSettingName);
-            }
-            catch (JsonException)
-            {
-                Debug.LogWarning("CIPHER:BUILD_SETTINGS_UNREADABLE:" + BuildConfig.ResourcePath);
-            }
+            string? key = BuildConfig.LoadPayloadKey();
             if (!string.IsNullOrEmpty(key))
             {
                 Symmetric.SetKey(key);

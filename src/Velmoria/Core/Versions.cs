@@ -2,6 +2,7 @@ using Ext;
 using Ext.Data;
 using Newtonsoft.Json;
 using Velmoria.Cdn;
+using Velmoria.Native.Bridge;
 
 namespace Velmoria.Core;
 
@@ -61,6 +62,12 @@ public sealed class Versions : InternalSingleton<Versions._Singleton>
         set => Singleton.Config.channelString = value ?? string.Empty;
     }
 
+    /// <summary>The application's version name from the system bridge, read once per open ("" when it cannot tell).</summary>
+    public static string Version => Singleton.Version;
+
+    /// <summary>The application's version code from the system bridge, read at every call (0 when it cannot tell).</summary>
+    public static int Code => Singleton.Code;
+
     public static int Build => Singleton.Config.buildNumber;
 
     public static int BuiltIn => Singleton.Config.versionBuiltIn;
@@ -81,6 +88,11 @@ public sealed class Versions : InternalSingleton<Versions._Singleton>
     public sealed class _Singleton : ISingleton
     {
         private BuildConfig? config;
+        private string? versionStr;
+
+        public string Version => versionStr ??= TolvaneCS.BundleVersion ?? string.Empty;
+
+        public int Code => TolvaneCS.BundleVersionCode;
 
         /// <summary>The configuration, loaded on first use when missing.</summary>
         public BuildConfig Config => config ??= BuildConfig.Load();

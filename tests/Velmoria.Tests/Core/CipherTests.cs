@@ -12,11 +12,18 @@ public class CipherTests : IDisposable
 
     public CipherTests()
     {
+        resources = new EmptyResources();
         Environment.SetEnvironmentVariable("VELMORIA_PAYLOAD_KEY", TestKey);
         Cipher.Open();
     }
 
-    public void Dispose() => Cipher.Close();
+    private readonly EmptyResources resources;
+
+    public void Dispose()
+    {
+        Cipher.Close();
+        resources.Dispose();
+    }
 
     private static byte[] Hex(string hex) => Convert.FromHexString(hex);
 

@@ -45,3 +45,24 @@ public sealed class CoreCollection
 {
     public const string Name = "Core services";
 }
+
+/// <summary>Points the built-in resources at an empty folder while it lives, so the shipped build settings stay out of a test.</summary>
+internal sealed class EmptyResources : IDisposable
+{
+    private readonly string saved = Orvane.Resources.root;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "velmoria-res-" + Guid.NewGuid().ToString("N"));
+
+    public EmptyResources()
+    {
+        Directory.CreateDirectory(folder);
+        Orvane.Resources.root = folder;
+        Ext.Symmetric.SetKey(null);
+    }
+
+    public void Dispose()
+    {
+        Orvane.Resources.root = saved;
+        Ext.Symmetric.SetKey(null);
+        Directory.Delete(folder, true);
+    }
+}

@@ -11,9 +11,11 @@ public class ShellTests : IDisposable
 {
     private readonly FakeClock clock = new();
     private readonly LogCapture log = new();
+    private readonly EmptyResources resources;
 
     public ShellTests()
     {
+        resources = new EmptyResources();
         Environment.SetEnvironmentVariable("VELMORIA_PAYLOAD_KEY", "0123456789abcdef");
         Debug.consoleEnabled = false;
         Engine.Boot(new NullDevice(), clock);
@@ -28,6 +30,7 @@ public class ShellTests : IDisposable
         App.Close();
         Cipher.Close();
         SceneManager.ClearRegistry();
+        resources.Dispose();
         log.Dispose();
     }
 

@@ -137,6 +137,30 @@ public class StorageAndBuildTests : IDisposable
     }
 
     [Fact]
+    public void VersionNameIsReadOncePerOpenAndTheCodeEveryTime()
+    {
+        bool wasOpen = Velmoria.Native.Bridge.TolvaneCS.IsOpened;
+        if (!wasOpen) Velmoria.Native.Bridge.TolvaneCS.Open();
+        Versions.Open();
+        try
+        {
+            Velmoria.Native.Tolvane.TolvaneLib.SetApplication("com.velmoria.test", "2.3.4", 234);
+            Assert.Equal("2.3.4", Versions.Version);
+            Velmoria.Native.Tolvane.TolvaneLib.SetApplication("com.velmoria.test", "2.3.5", 235);
+            Assert.Equal("2.3.4", Versions.Version);
+            Assert.Equal(235, Versions.Code);
+            Versions.Open();
+            Assert.Equal("2.3.5", Versions.Version);
+            Assert.Equal(-1, Versions.CompareVersion(Versions.Version, "2.3.4"));
+        }
+        finally
+        {
+            Versions.Close();
+            if (!wasOpen) Velmoria.Native.Bridge.TolvaneCS.Close();
+        }
+    }
+
+    [Fact]
     public void BuildSettingsCarryTheVersionsAndTheKey()
     {
         string resources = Path.Combine(root, "Resources");
