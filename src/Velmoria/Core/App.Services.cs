@@ -54,12 +54,16 @@ public sealed partial class App
         // NetStat opens HttpClient, NetTime, ApiInvoke and ExceptHandler.
         new("NetStat", null, null, 8),
         new("PushNotification", null, null, 7),
-        new("Ads", null, null, 6, update: null),
+        // Implement.Ads: its frame step goes in the slot's update.
+        new("Ads", null, null, 6),
         // Asset opens ContentsManager and PostContentsManager.
         new("Asset", null, null, 5),
         new("Present", Present.Open, Present.Close, 4),
         new("UriHandler", UriHandler.Open, UriHandler.Close, 3),
+        // The game layer: opened and stepped only when App.UseImpl; its update, suspend, resume
+        // and reset go in the slot.
         new("AppImpl", null, null, 9, isImpl: true),
+        // FBHelper.Open(OnFBOpenComplete, OnFBSuspend, OnFBResume).
         new("FBHelper", null, null, -1),
         new("FileCache", OpenFileCache, WWWFile.Terminate, 2),
         // The native download library and its multiplexer: open(4, none, none), then the

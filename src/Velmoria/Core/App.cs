@@ -1,8 +1,6 @@
-using System.Globalization;
+using Ext.Orvane3D;
 using Orvane;
 using Velmoria.Cdn;
-using Ext;
-using Ext.Orvane3D;
 using Velmoria.Net;
 using Velmoria.UI;
 using Velmoria.View;
@@ -34,6 +32,13 @@ public sealed partial class App : InternalSingleton<App._Singleton>
     public static Action? FBInitDone;
     public static Action? FBSuspend;
     public static Action? FBResume;
+
+    // The three callbacks handed to the social-network wrapper when it opens.
+    internal static void OnFBOpenComplete() => FBInitDone?.Invoke();
+
+    internal static void OnFBSuspend() => FBSuspend?.Invoke();
+
+    internal static void OnFBResume() => FBResume?.Invoke();
 
     public static void Update() => Singleton.Update();
 

@@ -70,8 +70,11 @@ public class ShellTests : IDisposable
             new[] { "NetStat", "PushNotification", "Ads", "Asset", "AppImpl", "FBHelper", "Downloads" },
             Lines("APP:OPEN_SKIPPED:"));
 
+        var viewSignal = Velmoria.View.ViewAsync.Signal;
+        Assert.False(Ext.CancellableSignal.IsCancelled(viewSignal));
         int generation = App.Generation;
         Engine.Shutdown();
+        Assert.True(Ext.CancellableSignal.IsCancelled(viewSignal));
         Assert.False(App.IsOpened);
         Assert.Equal(generation + 1, App.Generation);
         Assert.Equal(
