@@ -91,6 +91,14 @@ public class ShellTests : IDisposable
     }
 
     [Fact]
+    public void TheSlotsThatTheFrameStepCallsByIndexAreTheRightOnes()
+    {
+        Assert.Equal("Ads", App.Services[App.AdsSlot].Name);
+        Assert.Equal("AppImpl", App.Services[App.ImplSlot].Name);
+        Assert.True(App.Services[App.ImplSlot].IsImpl);
+    }
+
+    [Fact]
     public void SoftRestartRunsOverThirtyFramesAndReloadsTheFirstScene()
     {
         Boot();
