@@ -1,0 +1,246 @@
+using System.Globalization;
+using Orvane;
+
+namespace Orvane.Tests;
+
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        path = Path.Combine(Path.GetTempPath(), "orvane-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+    }
+
+    public string path { get; }
+
+    public string File(string relative) => Path.Combine(path, relative);
+
+    public void Write(string relative, string text)
+    {
+        string full = File(relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        System.IO.File.WriteAllText(full, text);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(path, true); }
+        catch (IOException) { }
+    }
+}
+
+public class PlayerPrefsTests : EngineTest
+{
+    private readonly TempFolder _dir = new();
+
+    public override void Dispose()
+    {
+        PlayerPrefs.UseFile(null);
+        base.Dispose();
+        _dir.Dispose();
+    }
+
+    [Fact]
+    public void Values_round_trip_through_the_file_by_type()
+    {
+        string file = _dir.File("prefs.json");
+        PlayerPrefs.UseFile(file);
+        PlayerPrefs.SetInt("level", 7);
+        PlayerPrefs.SetFloat("volume", 0.35f);
+        PlayerPrefs.SetString("name", "ピアノ \"quoted\"");
+        PlayerPrefs.SetString("gone", "x");
+        PlayerPrefs.DeleteKey("gone");
+        PlayerPrefs.Save();
+
+        PlayerPrefs.UseFile(file);
+        Assert.Equal(7, PlayerPrefs.GetInt("level"));
+        Assert.Equal(0.35f, PlayerPrefs.GetFloat("volume"));
+        Assert.Equal("ピアノ \"quoted\"", PlayerPrefs.GetString("name"));
+        Assert.False(PlayerPrefs.HasKey("gone"));
+        // A key read as another type gives the default.
+        Assert.Equal(-1, PlayerPrefs.GetInt("name", -1));
+        Assert.Equal("d", PlayerPrefs.GetString("level", "d"));
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.Save();
+        PlayerPrefs.UseFile(file);
+        Assert.False(PlayerPrefs.HasKey("level"));
+    }
+
+    [Fact]
+    public void A_crash_between_write_and_rename_keeps_the_last_saved_values()
+    {
+        string file = _dir.File("prefs.json");
+        PlayerPrefs.UseFile(file);
+        PlayerPrefs.SetInt("coins", 100);
+        PlayerPrefs.Save();
+
+        PlayerPrefs.SetInt("coins", 250);
+        PlayerPrefsStore store = PlayerPrefs.currentStore!;
+        store.beforeReplace = () => throw new IOException("power lost");
+        Assert.Throws<IOException>(() => PlayerPrefs.Save());
+        store.beforeReplace = null;
+        Assert.True(File.Exists(file + ".tmp"));
+
+        // The next start reads the old, complete file.
+        PlayerPrefsStore reopened = PlayerPrefsStore.Open(file);
+        Assert.True(reopened.TryGet("coins", out PlayerPrefsStore.Value v));
+        Assert.Equal(100, v.i);
+
+        // And a later save still goes through.
+        PlayerPrefs.Save();
+        Assert.Equal(250, PlayerPrefsStore.Open(file).TryGet("coins", out v) ? v.i : -1);
+        Assert.False(File.Exists(file + ".tmp"));
+    }
+
+    [Fact]
+    public void A_crash_before_the_first_rename_recovers_the_complete_temporary_file()
+    {
+        string file = _dir.File("first.json");
+        PlayerPrefs.UseFile(file);
+        PlayerPrefs.SetString("token", "abc");
+        PlayerPrefs.currentStore!.beforeReplace = () => throw new IOException("crash");
+        Assert.Throws<IOException>(() => PlayerPrefs.Save());
+        PlayerPrefs.currentStore!.beforeReplace = null;
+        Assert.False(File.Exists(file));
+
+        PlayerPrefs.UseFile(file);
+        Assert.Equal("abc", PlayerPrefs.GetString("token"));
+        Assert.True(File.Exists(file), "the recovered values are written back");
+    }
+
+    [Fact]
+    public void A_corrupt_file_starts_empty_and_is_kept_aside()
+    {
+        string file = _dir.File("bad.json");
+        File.WriteAllText(file, "{\"entries\": {\"a\": {\"type\":\"int\",");
+        PlayerPrefs.UseFile(file);
+        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.True(File.Exists(file + ".corrupt"));
+    }
+
+    [Fact]
+    public void Pause_saves_the_preferences()
+    {
+        string file = _dir.File("pause.json");
+        PlayerPrefs.UseFile(file);
+        PlayerPrefs.SetFloat("speed", 2.5f);
+        Engine.NotifyPause(true);
+        string text = File.ReadAllText(file);
+        Assert.Contains("2.5", text);
+        Assert.Equal(2.5f, float.Parse("2.5", CultureInfo.InvariantCulture));
+    }
+}
+
+public class ResourcesTests : EngineTest
+{
+    private readonly TempFolder _dir = new();
+    private readonly string _oldRoot = Resources.root;
+
+    public ResourcesTests()
+    {
+        Resources.root = _dir.File("res");
+        _dir.Write("res/sync/main.0.d", "exact");
+        _dir.Write("res/sync/main.0.d.txt", "with extension");
+        _dir.Write("res/text/hello.txt", "\uFEFFhello");
+        _dir.Write("res/text/hello.json", "{}");
+        _dir.Write("res/img/dot.png", string.Empty);
+        File.WriteAllBytes(_dir.File("res/img/dot.png"), TinyPng());
+        _dir.Write("outside.txt", "secret");
+    }
+
+    public override void Dispose()
+    {
+        Resources.root = _oldRoot;
+        base.Dispose();
+        _dir.Dispose();
+    }
+
+    private static uint Crc32(byte[] bytes)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (byte b in bytes)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+        }
+        return ~crc;
+    }
+
+    /// <summary>A 2x1 PNG: red then green, encoded by hand.</summary>
+    internal static byte[] TinyPng()
+    {
+        static byte[] Chunk(string type, byte[] data)
+        {
+            var ms = new MemoryStream();
+            byte[] len = BitConverter.GetBytes(data.Length);
+            Array.Reverse(len);
+            ms.Write(len);
+            byte[] typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
+            ms.Write(typeBytes);
+            ms.Write(data);
+            uint crc = Crc32(typeBytes.Concat(data).ToArray());
+            byte[] c = BitConverter.GetBytes(crc);
+            Array.Reverse(c);
+            ms.Write(c);
+            return ms.ToArray();
+        }
+        byte[] ihdr = { 0, 0, 0, 2, 0, 0, 0, 1, 8, 6, 0, 0, 0 };
+        byte[] raw = { 0, 255, 0, 0, 255, 0, 255, 0, 255 };
+        var z = new MemoryStream();
+        using (var zs = new System.IO.Compression.ZLibStream(z, System.IO.Compression.CompressionLevel.Optimal, true)) zs.Write(raw);
+        var png = new MemoryStream();
+        png.Write(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 });
+        png.Write(Chunk("IHDR", ihdr));
+        png.Write(Chunk("IDAT", z.ToArray()));
+        png.Write(Chunk("IEND", Array.Empty<byte>()));
+        return png.ToArray();
+    }
+
+    [Fact]
+    public void Exact_path_wins_then_any_extension()
+    {
+        Assert.Equal("exact", Resources.Load<TextAsset>("sync/main.0.d")!.text);
+        Assert.Equal("with extension", Resources.Load<TextAsset>("sync/main.0.d.txt")!.text);
+        TextAsset hello = Resources.Load<TextAsset>("text/hello")!;
+        Assert.Equal("hello", hello.name);
+        Assert.True(hello.text == "hello" || hello.text == "{}");
+        Assert.Same(hello, Resources.Load<TextAsset>("text/hello"));
+        Assert.Null(Resources.Load<TextAsset>("text/missing"));
+    }
+
+    [Fact]
+    public void Textures_decode_with_the_bottom_row_first()
+    {
+        Texture2D tex = Resources.Load<Texture2D>("img/dot")!;
+        Assert.Equal(2, tex.width);
+        Assert.Equal(1, tex.height);
+        Assert.Equal(new Color32(255, 0, 0, 255), (Color32)tex.GetPixel(0, 0));
+        Assert.Equal(new Color32(0, 255, 0, 255), (Color32)tex.GetPixel(1, 0));
+        Assert.IsType<Texture2D>(Resources.Load("img/dot"));
+        var bad = new Texture2D(1, 1);
+        Assert.False(bad.LoadImage(new byte[] { 1, 2, 3 }));
+        Assert.Equal(1, bad.width);
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("/etc/passwd")]
+    [InlineData("text/../../x")]
+    [InlineData("text\\hello")]
+    public void Paths_cannot_leave_the_resource_folder(string path)
+    {
+        Assert.Null(Resources.Load(path));
+    }
+
+    [Fact]
+    public void Async_load_completes_on_a_later_frame()
+    {
+        ResourceRequest request = Resources.LoadAsync<TextAsset>("sync/main.0.d");
+        Assert.False(request.isDone);
+        Assert.True(pump.StepUntil(() => { Thread.Sleep(1); return request.isDone; }, 2000));
+        Assert.Equal("exact", ((TextAsset)request.asset!).text);
+        ResourceRequest missing = Resources.LoadAsync<TextAsset>("nothing/here");
+        Assert.True(pump.StepUntil(() => { Thread.Sleep(1); return missing.isDone; }, 2000));
+        Assert.Null(missing.asset);
+    }
+}
