@@ -1,4 +1,5 @@
 using Orvane;
+using Orvane.EventSystems;
 
 namespace Velmoria.Core;
 
@@ -12,6 +13,12 @@ public sealed class Startup : MonoBehaviour
 
     private static Startup? instance;
     private static Type? forceStartPresent;
+
+    /// <summary>The UI event system of the first scene, handed to the game layer.</summary>
+    public EventSystem? mainEventSystem;
+
+    /// <summary>The UI input module of the first scene, handed to the game layer.</summary>
+    public StandaloneInputModule? mainInputModule;
 
     /// <summary>Kept alive across scene loads; destroyed with this component.</summary>
     public GameObject? appObject;

@@ -1,4 +1,5 @@
 using Orvane;
+using Orvane.EventSystems;
 using Program.Presents;
 using Velmoria.Core;
 using Velmoria.Pages;
@@ -35,16 +36,23 @@ public static class GameScenes
         SceneManager.RegisterScene(name, _ => new GameObject(name).AddComponent<TView>());
     }
 
-    // The start-up object and the application object: the latter carries the late-frame step and
-    // the terminator, lives across scene loads and goes when the start-up object goes.
+    // The start-up object and the application object: the latter carries the late-frame step,
+    // the terminator and the UI event system, lives across scene loads and goes when the start-up
+    // object goes.
     private static void BuildStartup(Scene scene)
     {
         var app = new GameObject(AppObjectName);
         app.AddComponent<PostUpdater>();
+        var events = new GameObject("EventSystem");
+        events.transform.SetParent(app.transform, false);
+        var eventSystem = events.AddComponent<EventSystem>();
+        var inputModule = events.AddComponent<StandaloneInputModule>();
         var startupObject = new GameObject(nameof(Startup));
         var terminator = app.AddComponent<Terminator>();
         terminator.appObject = startupObject;
         var startup = startupObject.AddComponent<Startup>();
         startup.appObject = app;
+        startup.mainEventSystem = eventSystem;
+        startup.mainInputModule = inputModule;
     }
 }
