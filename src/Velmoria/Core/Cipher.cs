@@ -122,6 +122,7 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
             public ICryptoTransform transform = null!;
             public bool ownsTransform;
             public bool encrypt;
+            public Exception? inputFailure;
             public AsyncCallback? callback;
             public AsyncInternalData ai = null!;
             public Async a = null!;
@@ -211,12 +212,29 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
             byte[] data, ICryptoTransform? transform, byte[]? key)
             => StartAsync(ChooseTransform(algorithm, transform, key, encrypt: false), transform == null, signal, callback, data, encrypt: false);
 
-        /// <summary>Decodes the Base64 text (none: an empty input), then deciphers it on a worker.</summary>
+        /// <summary>
+        /// Decodes the Base64 text (none: an empty input), then deciphers it on a worker. A text
+        /// that is not Base64 fails the job like any other bad input: through the callback and
+        /// <see cref="Async.Except"/>.
+        /// </summary>
         public Async DecryptAsyncForBase64(Algorithm algorithm, CancellableSignal? signal, AsyncCallback? callback,
             string? base64, ICryptoTransform? transform = null, byte[]? key = null)
         {
-            byte[] data = string.IsNullOrEmpty(base64) ? Array.Empty<byte>() : Convert.FromBase64String(base64);
-            return DecryptAsync(algorithm, signal, callback, data, transform, key);
+            byte[] data = Array.Empty<byte>();
+            FormatException? badText = null;
+            if (!string.IsNullOrEmpty(base64))
+            {
+                try
+                {
+                    data = Convert.FromBase64String(base64);
+                }
+                catch (FormatException e)
+                {
+                    badText = e;
+                }
+            }
+            var chosen = ChooseTransform(algorithm, transform, key, encrypt: false);
+            return StartAsync(chosen, transform == null, signal, callback, data, encrypt: false, badText);
         }
 
         private static byte[] Run(ICryptoTransform transform, byte[] data)
@@ -276,7 +294,7 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
         }
 
         private static Async StartAsync(ICryptoTransform transform, bool ownsTransform, CancellableSignal? signal,
-            AsyncCallback? callback, byte[] data, bool encrypt)
+            AsyncCallback? callback, byte[] data, bool encrypt, Exception? inputFailure = null)
         {
             var ai = new AsyncInternalData();
             var argument = new AsyncArgument
@@ -285,6 +303,7 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
                 transform = transform,
                 ownsTransform = ownsTransform,
                 encrypt = encrypt,
+                inputFailure = inputFailure,
                 callback = callback,
                 ai = ai,
             };
@@ -308,6 +327,10 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
             bool finished = false;
             try
             {
+                if (arg.inputFailure != null)
+                {
+                    throw arg.inputFailure;
+                }
                 finished = arg.encrypt ? EncryptSteps(arg, ai, signal) : DecryptSteps(arg, ai, signal);
             }
             catch (Exception e)

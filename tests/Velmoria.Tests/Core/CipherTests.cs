@@ -151,5 +151,13 @@ public class CipherTests : IDisposable
         Cipher.Singleton.DecryptAsyncForBase64(Cipher.Algorithm.Simple, null, (r, _) => { emptyResult = r; done.Set(); }, null);
         Assert.True(done.Wait(5000));
         Assert.Equal(string.Empty, emptyResult);
+
+        // Text that is not Base64 (an answer from outside) fails the job, not the caller.
+        Exception? badError = null;
+        done.Reset();
+        var bad = Cipher.Singleton.DecryptAsyncForBase64(Cipher.Algorithm.Simple, null, (_, e) => { badError = e; done.Set(); }, "not base64!");
+        Assert.True(done.Wait(5000));
+        Assert.IsType<FormatException>(badError);
+        Assert.Same(badError, bad.Except);
     }
 }
