@@ -2,6 +2,7 @@ using Velmoria.Core;
 
 namespace Velmoria.Tests.Core;
 
+[Collection(CoreCollection.Name)]
 public class ServiceLifecycleTests
 {
     // Each test uses its own service types, so the per-type static state never leaks between tests.
@@ -165,42 +166,33 @@ public class ServiceLifecycleTests
     [Fact]
     public void DisposerClosesEveryRegisteredContentServiceOnce()
     {
-        lock (DisposerLock.Gate)
-        {
-            ContentsSingletonDisposer.Clear();
-            ContentsSingletonDisposer.Run();
+        ContentsSingletonDisposer.Clear();
+        ContentsSingletonDisposer.Run();
 
-            ContentA.Open();
-            ContentA.Open();
-            Assert.True(ContentsSingletonDisposer.Contains<ContentA.Impl>());
-            Assert.Equal(1, ContentsSingletonDisposer.Count);
-            ContentA.Close();
-            Assert.False(ContentsSingletonDisposer.Contains<ContentA.Impl>());
-            int closes = ContentA.Impl.Closes;
-            ContentsSingletonDisposer.Run();
-            Assert.Equal(closes, ContentA.Impl.Closes);
+        ContentA.Open();
+        ContentA.Open();
+        Assert.True(ContentsSingletonDisposer.Contains<ContentA.Impl>());
+        Assert.Equal(1, ContentsSingletonDisposer.Count);
+        ContentA.Close();
+        Assert.False(ContentsSingletonDisposer.Contains<ContentA.Impl>());
+        int closes = ContentA.Impl.Closes;
+        ContentsSingletonDisposer.Run();
+        Assert.Equal(closes, ContentA.Impl.Closes);
 
-            // A failing close does not stop the others.
-            ContentB.Impl.Fail = true;
-            ContentB.Open();
-            ContentA.Open();
-            Manager.Open();
-            int managerGeneration = Manager.Generation;
-            Manager.Close();
-            Assert.False(ContentA.IsOpened);
-            Assert.False(Manager.IsOpened);
-            Assert.True(ContentB.IsOpened);
-            Assert.Equal(0, ContentsSingletonDisposer.Count);
-            // The manager's close re-enters through its own registry entry: two raises.
-            Assert.Equal(managerGeneration + 2, Manager.Generation);
-            ContentB.Impl.Fail = false;
-            ContentB.Close();
-        }
+        // A failing close does not stop the others.
+        ContentB.Impl.Fail = true;
+        ContentB.Open();
+        ContentA.Open();
+        Manager.Open();
+        int managerGeneration = Manager.Generation;
+        Manager.Close();
+        Assert.False(ContentA.IsOpened);
+        Assert.False(Manager.IsOpened);
+        Assert.True(ContentB.IsOpened);
+        Assert.Equal(0, ContentsSingletonDisposer.Count);
+        // The manager's close re-enters through its own registry entry: two raises.
+        Assert.Equal(managerGeneration + 2, Manager.Generation);
+        ContentB.Impl.Fail = false;
+        ContentB.Close();
     }
-}
-
-/// <summary>Serialises the tests that use the process-wide content registry.</summary>
-internal static class DisposerLock
-{
-    public static readonly object Gate = new();
 }
