@@ -258,6 +258,8 @@ public static class SceneManager
         {
             s_building = previousBuilding;
         }
+        // The builder did the job of reading the scene's set values: the after-load hooks run now, before waking.
+        for (int i = 0; i < data.roots.Count; i++) Serialization.AfterLoadTree(data.roots[i]);
         data.loaded = true;
         data.activated = true;
         if (mode == LoadSceneMode.Single || s_active is null || !s_active.loaded)
