@@ -46,6 +46,9 @@ public sealed class RaylibDevice : IDevice
 
     public Color clearColor { get; set; } = new(0.08f, 0.08f, 0.12f, 1f);
 
+    /// <summary>GPU copies of the engine's textures.</summary>
+    public TextureCache textures { get; } = new();
+
     /// <summary>The text font: a TrueType font of the system when one is found, else Raylib's built-in one.</summary>
     public Font font => _font;
 
@@ -63,7 +66,8 @@ public sealed class RaylibDevice : IDevice
     public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Keep the loop running while minimised, so the minimise turns into a pause event.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(initialWidth, initialHeight, title);
         if (!Raylib.IsWindowReady()) return false;
         _open = true;
@@ -223,6 +227,7 @@ public sealed class RaylibDevice : IDevice
         }
         else Raylib.BeginDrawing();
         _drawing = true;
+        textures.ReleaseDestroyed();
         Raylib.ClearBackground(ToRaylib(clearColor));
         for (int i = 0; i < drawPasses.Count; i++)
         {
@@ -300,6 +305,7 @@ public sealed class RaylibDevice : IDevice
         }
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
+        textures.ReleaseAll();
         if (_ownsFont) Raylib.UnloadFont(_font);
         _ownsFont = false;
         Raylib.CloseWindow();
