@@ -3,6 +3,8 @@ using Raylib_cs;
 
 namespace Orvane.Desktop;
 
+using Font = Raylib_cs.Font;
+
 /// <summary>
 /// The desktop window over Raylib: a resizable window (1136 x 640 by default), input polled once
 /// per frame into the engine's feed, drawing passes, frame pacing at the target frame rate, and
@@ -32,6 +34,7 @@ public sealed class RaylibDevice : IDevice
         initialHeight = height;
         this.title = title;
         drawPasses.Add(new DebugShapePass());
+        drawPasses.Add(new UI.CanvasDrawPass());
     }
 
     public int initialWidth { get; }
