@@ -11,7 +11,6 @@ public sealed class CoreFrameStepBench : Benchmark
 
     public override void Setup()
     {
-        Environment.SetEnvironmentVariable(Ext.Symmetric.EnvironmentName, "0123456789abcdef");
         Debug.consoleEnabled = false;
         Engine.Boot(new NullDevice(), new FakeClock());
         GameScenes.RegisterAll();
