@@ -273,6 +273,14 @@ public class PresentTests : IDisposable
         Present.Show();
         Assert.True(view.gameObject.activeSelf);
         Assert.True(Present.IsShown);
+
+        // A presenter that opens while hidden opens hidden.
+        Present.Hide();
+        Present.OpenNextPresent(typeof(PresB));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresB));
+        Assert.False(Present.CurrentPresent!.AbstractView!.gameObject.activeSelf);
+        Present.Show();
+        Assert.True(Present.CurrentPresent!.AbstractView!.gameObject.activeSelf);
     }
 
     [Fact]
@@ -304,6 +312,13 @@ public class PresentTests : IDisposable
         Present.OpenNextPresent(typeof(PresB));
         Assert.True(Ext.CancellableSignal.IsCancelled(signal));
         Assert.Equal(-1, a.GetState());
+
+        // A signal made under the current presenter also ends with the machine itself.
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresB));
+        var machineSignal = Present.CurrentPresent!.CreateGenericSignal();
+        Present.Close();
+        Present.Open();
+        Assert.True(Ext.CancellableSignal.IsCancelled(machineSignal));
     }
 
     [Fact]
