@@ -88,7 +88,8 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || content is null) return;
-        pointerStartLocal = ViewLocal(eventData.position);
+        // Measured from the press, so the content stays under the finger once the drag threshold is passed.
+        pointerStartLocal = ViewLocal(eventData.pressPosition);
         contentStartPosition = content.anchoredPosition;
         dragging = true;
     }
