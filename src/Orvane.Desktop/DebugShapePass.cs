@@ -1,0 +1,44 @@
+using NVector2 = System.Numerics.Vector2;
+using Raylib_cs;
+
+namespace Orvane.Desktop;
+
+/// <summary>Draws every active <see cref="DebugRect"/> and <see cref="DebugLabel"/> in hierarchy order.</summary>
+public sealed class DebugShapePass : IDrawPass
+{
+    private readonly List<GameObject> _roots = new();
+
+    public void Draw(RaylibDevice device)
+    {
+        SceneManager.CollectRoots(_roots);
+        for (int i = 0; i < _roots.Count; i++) Walk(device, _roots[i]);
+        _roots.Clear();
+    }
+
+    private static void Walk(RaylibDevice device, GameObject go)
+    {
+        if (!go.activeInHierarchy) return;
+        List<Component> components = go._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case DebugRect r when r.enabled:
+                {
+                    Orvane.Vector3 p = r.transform.position;
+                    Raylib.DrawRectangleRec(device.ToRaylibRect(p.x, p.y, r.size.x, r.size.y), RaylibDevice.ToRaylib(r.color));
+                    break;
+                }
+                case DebugLabel l when l.enabled && l.text.Length > 0:
+                {
+                    Orvane.Vector3 p = l.transform.position;
+                    var at = new NVector2(p.x, Screen.height - p.y);
+                    Raylib.DrawTextEx(device.font, l.text, at, l.fontSize, 1f, RaylibDevice.ToRaylib(l.color));
+                    break;
+                }
+            }
+        }
+        List<Transform> children = go._transform._children;
+        for (int i = 0; i < children.Count; i++) Walk(device, children[i].gameObject);
+    }
+}

@@ -1,0 +1,19 @@
+namespace Orvane.Desktop;
+
+/// <summary>
+/// A filled rectangle drawn by the desktop device: its bottom-left corner at the transform's
+/// world position, in screen pixels with the origin at the bottom left.
+/// </summary>
+public class DebugRect : MonoBehaviour
+{
+    public Vector2 size = new(100f, 100f);
+    public Color color = Color.white;
+}
+
+/// <summary>A line of text drawn by the desktop device at the transform's world position (its top-left corner).</summary>
+public class DebugLabel : MonoBehaviour
+{
+    public string text = string.Empty;
+    public float fontSize = 24f;
+    public Color color = Color.white;
+}

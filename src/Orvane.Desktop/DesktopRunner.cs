@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Orvane.Desktop;
+
+/// <summary>
+/// Runs the game on the calling thread (the process's main thread, as the window library needs):
+/// opens the window or the null device, boots the engine on the start scene and steps frames
+/// until the frame budget is spent, the window closes or the game quits.
+/// </summary>
+public static class DesktopRunner
+{
+    public const int ExitBadArguments = 2;
+    public const int ExitNoWindow = 3;
+    public const int ExitNoScreenshot = 4;
+
+    public static int Run(DesktopOptions options)
+    {
+        string? start = options.sceneName ?? SceneManager.GetSceneNameByBuildIndex(0);
+        if (start == null || !SceneManager.IsRegistered(start))
+        {
+            var names = new List<string>();
+            for (int i = 0; i < SceneManager.sceneCountInBuildSettings; i++) names.Add(SceneManager.GetSceneNameByBuildIndex(i)!);
+            Debug.LogError("DESKTOP:SCENE:UNKNOWN:" + (start ?? "(none)") + " (registered: " + string.Join(", ", names) + ")");
+            return ExitBadArguments;
+        }
+
+        RaylibDevice? window = null;
+        IDevice device;
+        if (options.headless) device = new NullDevice();
+        else
+        {
+            window = new RaylibDevice();
+            if (!window.Open())
+            {
+                Debug.LogError("DESKTOP:WINDOW:FAILED:no display could be opened");
+                return ExitNoWindow;
+            }
+            window.screenshotPath = options.screenshotPath;
+            device = window;
+        }
+
+        Engine.Boot(device);
+        Debug.Log("DESKTOP:START:" + start + (options.headless ? ":HEADLESS" : string.Empty));
+        SceneManager.LoadScene(start);
+        int frames = 0;
+        long frameStart = MonotonicClock.NowMilliseconds;
+        try
+        {
+            while (true)
+            {
+                if (window != null && options.frames > 0 && frames == options.frames - 1) window.CaptureNextFrame();
+                try
+                {
+                    Engine.Step();
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+                frames++;
+                if (options.frames > 0 && frames >= options.frames) break;
+                if (Application.quitRequested || device.closeRequested) break;
+                if (window == null) frameStart = PaceHeadless(frameStart);
+            }
+        }
+        finally
+        {
+            Engine.Shutdown();
+        }
+        Debug.Log("DESKTOP:STOP:FRAMES:" + frames.ToString(CultureInfo.InvariantCulture));
+        if (options.screenshotPath != null && (window == null || !window.screenshotWritten)) return ExitNoScreenshot;
+        return Application.exitCode;
+    }
+
+    /// <summary>The null device has no display to wait for: sleep out the rest of the frame.</summary>
+    private static long PaceHeadless(long frameStart)
+    {
+        int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+        long frameMs = 1000 / rate;
+        long now = MonotonicClock.NowMilliseconds;
+        long wait = frameStart + frameMs - now;
+        if (wait > 0) Thread.Sleep((int)wait);
+        return MonotonicClock.NowMilliseconds;
+    }
+}

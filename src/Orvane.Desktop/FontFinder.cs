@@ -1,0 +1,24 @@
+namespace Orvane.Desktop;
+
+/// <summary>Finds a TrueType font of the system for text (DejaVu Sans first, as the set-up installs it).</summary>
+internal static class FontFinder
+{
+    private static readonly string[] s_candidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "C:\\Windows\\Fonts\\arial.ttf",
+    };
+
+    public static string? Find()
+    {
+        string? configured = Environment.GetEnvironmentVariable("VELMORIA_FONT");
+        if (!string.IsNullOrEmpty(configured) && File.Exists(configured)) return configured;
+        foreach (string path in s_candidates)
+            if (File.Exists(path)) return path;
+        return null;
+    }
+}

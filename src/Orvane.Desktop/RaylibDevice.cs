@@ -1,0 +1,315 @@
+using NVector2 = System.Numerics.Vector2;
+using Raylib_cs;
+
+namespace Orvane.Desktop;
+
+/// <summary>
+/// The desktop window over Raylib: a resizable window (1136 x 640 by default), input polled once
+/// per frame into the engine's feed, drawing passes, frame pacing at the target frame rate, and
+/// focus and minimise turned into the engine's focus and pause events. Every call must come from
+/// the thread that opened the window (the process's main thread).
+/// </summary>
+public sealed class RaylibDevice : IDevice
+{
+    private const int DefaultFrameRate = 60;
+    private readonly List<KeyCode> _heldKeys = new();
+    private readonly bool[] _mouseHeld = new bool[3];
+    private NVector2 _lastMouse = new(float.NaN, float.NaN);
+    private bool _open;
+    private bool _focused = true;
+    private bool _minimised;
+    private int _appliedFrameRate = -2;
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private bool _drawing;
+    private bool _captureNextPresent;
+    private Font _font;
+    private bool _ownsFont;
+
+    public RaylibDevice(int width = 1136, int height = 640, string title = "Velmoria")
+    {
+        initialWidth = width;
+        initialHeight = height;
+        this.title = title;
+        drawPasses.Add(new DebugShapePass());
+    }
+
+    public int initialWidth { get; }
+    public int initialHeight { get; }
+    public string title { get; }
+
+    /// <summary>Drawn in order each frame; the canvas drawing adds itself here.</summary>
+    public List<IDrawPass> drawPasses { get; } = new();
+
+    public Color clearColor { get; set; } = new(0.08f, 0.08f, 0.12f, 1f);
+
+    /// <summary>The text font: a TrueType font of the system when one is found, else Raylib's built-in one.</summary>
+    public Font font => _font;
+
+    /// <summary>Where the next presented frame is written as PNG (null: no screenshot).</summary>
+    public string? screenshotPath { get; set; }
+
+    /// <summary>True once a screenshot was written successfully.</summary>
+    public bool screenshotWritten { get; private set; }
+
+    public int windowWidth => _open ? Raylib.GetScreenWidth() : initialWidth;
+    public int windowHeight => _open ? Raylib.GetScreenHeight() : initialHeight;
+    public bool closeRequested => _open && Raylib.WindowShouldClose();
+
+    /// <summary>Opens the window; false when no display could be had.</summary>
+    public bool Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(initialWidth, initialHeight, title);
+        if (!Raylib.IsWindowReady()) return false;
+        _open = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        LoadFont();
+        ApplyFrameRate();
+        return true;
+    }
+
+    /// <summary>Captures the frame being presented now (the last frame of a fixed-length run).</summary>
+    public void CaptureNextFrame() => _captureNextPresent = true;
+
+    private void LoadFont()
+    {
+        string? path = FontFinder.Find();
+        if (path != null)
+        {
+            Font loaded = Raylib.LoadFontEx(path, 48, null!, 0);
+            if (Raylib.IsFontValid(loaded))
+            {
+                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+                _font = loaded;
+                _ownsFont = true;
+                return;
+            }
+        }
+        Orvane.Debug.LogWarning("DESKTOP:FONT:BUILT_IN");
+        _font = Raylib.GetFontDefault();
+    }
+
+    private void ApplyFrameRate()
+    {
+        int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
+        if (rate == _appliedFrameRate) return;
+        _appliedFrameRate = rate;
+        Raylib.SetTargetFPS(rate);
+    }
+
+    public void PollInput(InputFeed input)
+    {
+        if (!_open) return;
+        NVector2 raw = Raylib.GetMousePosition();
+        Orvane.Vector2 mouse = WindowToScreen(raw);
+        if (raw != _lastMouse)
+        {
+            _lastMouse = raw;
+            input.MouseMove(mouse.x, mouse.y);
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            if (Raylib.IsMouseButtonPressed(button) && !_mouseHeld[b])
+            {
+                _mouseHeld[b] = true;
+                input.MouseButton(b, true);
+            }
+            if (Raylib.IsMouseButtonReleased(button) && _mouseHeld[b])
+            {
+                _mouseHeld[b] = false;
+                input.MouseButton(b, false);
+            }
+        }
+        NVector2 wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel.X != 0f || wheel.Y != 0f) input.Scroll(wheel.X, wheel.Y);
+
+        for (int i = _heldKeys.Count - 1; i >= 0; i--)
+        {
+            KeyCode held = _heldKeys[i];
+            if (!AnyRaylibKeyDown(held))
+            {
+                _heldKeys.RemoveAt(i);
+                input.Key(held, false);
+            }
+        }
+        while (true)
+        {
+            int key = Raylib.GetKeyPressed();
+            if (key == 0) break;
+            KeyCode code = KeyMap.ToKeyCode((KeyboardKey)key);
+            if (code == KeyCode.None || _heldKeys.Contains(code)) continue;
+            _heldKeys.Add(code);
+            input.Key(code, true);
+        }
+        while (true)
+        {
+            int codepoint = Raylib.GetCharPressed();
+            if (codepoint == 0) break;
+            if (codepoint < 0x10000) input.Text((char)codepoint);
+            else if (codepoint <= 0x10FFFF)
+            {
+                string pair = char.ConvertFromUtf32(codepoint);
+                input.Text(pair[0]);
+                input.Text(pair[1]);
+            }
+        }
+        TrackWindowState();
+    }
+
+    private static readonly KeyboardKey[] s_allKeys = (KeyboardKey[])Enum.GetValues(typeof(KeyboardKey));
+
+    private static bool AnyRaylibKeyDown(KeyCode code)
+    {
+        for (int i = 0; i < s_allKeys.Length; i++)
+        {
+            KeyboardKey k = s_allKeys[i];
+            if (k != KeyboardKey.Null && KeyMap.ToKeyCode(k) == code && Raylib.IsKeyDown(k)) return true;
+        }
+        return false;
+    }
+
+    private void TrackWindowState()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Engine.NotifyFocus(focused);
+        }
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            Engine.NotifyPause(minimised);
+        }
+    }
+
+    /// <summary>Window pixel (top-left origin) to the game's screen pixel (bottom-left origin, render size).</summary>
+    public Orvane.Vector2 WindowToScreen(NVector2 window)
+    {
+        int sw = Screen.width, sh = Screen.height;
+        if (!Screen.hasFixedResolution) return new Orvane.Vector2(window.X, sh - window.Y);
+        GetLetterbox(out float scale, out float ox, out float oy);
+        float x = (window.X - ox) / scale;
+        float y = (window.Y - oy) / scale;
+        return new Orvane.Vector2(x, sh - y);
+    }
+
+    private void GetLetterbox(out float scale, out float offsetX, out float offsetY)
+    {
+        float ww = windowWidth, wh = windowHeight;
+        float sw = Screen.width, sh = Screen.height;
+        scale = MathF.Min(ww / sw, wh / sh);
+        if (scale <= 0f) scale = 1f;
+        offsetX = (ww - sw * scale) * 0.5f;
+        offsetY = (wh - sh * scale) * 0.5f;
+    }
+
+    public void Render()
+    {
+        if (!_open) return;
+        bool fixedSize = Screen.hasFixedResolution;
+        if (fixedSize)
+        {
+            EnsureTarget(Screen.width, Screen.height);
+            Raylib.BeginTextureMode(_target);
+        }
+        else Raylib.BeginDrawing();
+        _drawing = true;
+        Raylib.ClearBackground(ToRaylib(clearColor));
+        for (int i = 0; i < drawPasses.Count; i++)
+        {
+            try { drawPasses[i].Draw(this); }
+            catch (Exception e) { Orvane.Debug.LogException(e); }
+        }
+        if (fixedSize)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            GetLetterbox(out float scale, out float ox, out float oy);
+            var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+            var dest = new Rectangle(ox, oy, Screen.width * scale, Screen.height * scale);
+            Raylib.DrawTexturePro(_target.Texture, source, dest, NVector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
+    }
+
+    public void Present()
+    {
+        if (!_open || !_drawing) return;
+        if (screenshotPath != null && (_captureNextPresent || Application.quitRequested || Raylib.WindowShouldClose()))
+        {
+            WriteScreenshot(screenshotPath);
+            _captureNextPresent = false;
+        }
+        Raylib.EndDrawing();
+        _drawing = false;
+        ApplyFrameRate();
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // Shapes sit in the batch until the frame ends: draw them before reading the screen back.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            screenshotWritten = Raylib.ExportImage(image, full);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        if (screenshotWritten) Orvane.Debug.Log("DESKTOP:SCREENSHOT:" + full);
+        else Orvane.Debug.LogError("DESKTOP:SCREENSHOT:FAILED:" + full);
+    }
+
+    public void ApplyScreenSettings()
+    {
+        if (!_open) return;
+        bool isFull = Raylib.IsWindowFullscreen();
+        if (Screen.fullScreen != isFull) Raylib.ToggleFullscreen();
+    }
+
+    public void Shutdown()
+    {
+        if (!_open) return;
+        if (_drawing)
+        {
+            Raylib.EndDrawing();
+            _drawing = false;
+        }
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+        if (_ownsFont) Raylib.UnloadFont(_font);
+        _ownsFont = false;
+        Raylib.CloseWindow();
+        _open = false;
+    }
+
+    /// <summary>Engine screen pixel rectangle (bottom-left origin) to Raylib's (top-left origin).</summary>
+    public Rectangle ToRaylibRect(float x, float y, float width, float height)
+        => new(x, Screen.height - y - height, width, height);
+
+    public static Raylib_cs.Color ToRaylib(Color c)
+    {
+        Color32 b = c;
+        return new Raylib_cs.Color(b.r, b.g, b.b, b.a);
+    }
+}

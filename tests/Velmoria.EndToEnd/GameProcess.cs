@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Velmoria.EndToEnd;
+
+/// <summary>Starts the built game executable as a child process (window calls need a process's main thread).</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, bool TimedOut);
+
+    public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Velmoria.Desktop.dll");
+
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static string? FindOnPath(string name)
+    {
+        string? path = Environment.GetEnvironmentVariable("PATH");
+        if (path == null) return null;
+        foreach (string dir in path.Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        string? current = Environment.ProcessPath;
+        if (current != null && Path.GetFileNameWithoutExtension(current) == "dotnet") return current;
+        return "dotnet";
+    }
+
+    /// <summary>Runs the game with the arguments; with <paramref name="underVirtualDisplay"/> it goes through xvfb-run.</summary>
+    public static Result Run(IEnumerable<string> gameArgs, string dataHome, bool underVirtualDisplay, TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (underVirtualDisplay)
+        {
+            start.FileName = FindOnPath("xvfb-run") ?? "xvfb-run";
+            start.ArgumentList.Add("-a");
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add("-screen 0 1280x720x24");
+            start.ArgumentList.Add(DotnetHost());
+        }
+        else start.FileName = DotnetHost();
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (string a in gameArgs) start.ArgumentList.Add(a);
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(dataHome, "data");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(dataHome, "cache");
+
+        var output = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        bool finished = process.WaitForExit((int)timeout.TotalMilliseconds);
+        if (!finished)
+        {
+            try { process.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+            process.WaitForExit(5000);
+        }
+        else process.WaitForExit();
+        lock (output) return new Result(finished ? process.ExitCode : -1, output.ToString(), !finished);
+    }
+}
