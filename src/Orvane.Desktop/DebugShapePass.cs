@@ -3,6 +3,8 @@ using Raylib_cs;
 
 namespace Orvane.Desktop;
 
+using Font = Raylib_cs.Font;
+
 /// <summary>Draws every active <see cref="DebugRect"/> and <see cref="DebugLabel"/> in hierarchy order.</summary>
 public sealed class DebugShapePass : IDrawPass
 {
@@ -26,7 +28,14 @@ public sealed class DebugShapePass : IDrawPass
                 case DebugRect r when r.enabled:
                 {
                     Orvane.Vector3 p = r.transform.position;
-                    Raylib.DrawRectangleRec(device.ToRaylibRect(p.x, p.y, r.size.x, r.size.y), RaylibDevice.ToRaylib(r.color));
+                    Rectangle dest = device.ToRaylibRect(p.x, p.y, r.size.x, r.size.y);
+                    if (r.texture is not null && Object.IsAlive(r.texture))
+                    {
+                        Raylib_cs.Texture2D gpu = device.textures.Get(r.texture);
+                        var source = new Rectangle(0, 0, gpu.Width, gpu.Height);
+                        Raylib.DrawTexturePro(gpu, source, dest, NVector2.Zero, 0f, RaylibDevice.ToRaylib(r.color));
+                    }
+                    else Raylib.DrawRectangleRec(dest, RaylibDevice.ToRaylib(r.color));
                     break;
                 }
                 case DebugLabel l when l.enabled && l.text.Length > 0:

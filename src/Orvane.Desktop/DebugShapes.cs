@@ -8,6 +8,9 @@ public class DebugRect : MonoBehaviour
 {
     public Vector2 size = new(100f, 100f);
     public Color color = Color.white;
+
+    /// <summary>Drawn stretched over the rectangle, tinted by <see cref="color"/>, when set.</summary>
+    public Texture2D? texture;
 }
 
 /// <summary>A line of text drawn by the desktop device at the transform's world position (its top-left corner).</summary>

@@ -3,6 +3,8 @@ using Raylib_cs;
 
 namespace Orvane.Desktop;
 
+using Font = Raylib_cs.Font;
+
 /// <summary>
 /// The desktop window over Raylib: a resizable window (1136 x 640 by default), input polled once
 /// per frame into the engine's feed, drawing passes, frame pacing at the target frame rate, and
@@ -32,6 +34,7 @@ public sealed class RaylibDevice : IDevice
         initialHeight = height;
         this.title = title;
         drawPasses.Add(new DebugShapePass());
+        drawPasses.Add(new UI.CanvasDrawPass());
     }
 
     public int initialWidth { get; }
@@ -42,6 +45,9 @@ public sealed class RaylibDevice : IDevice
     public List<IDrawPass> drawPasses { get; } = new();
 
     public Color clearColor { get; set; } = new(0.08f, 0.08f, 0.12f, 1f);
+
+    /// <summary>GPU copies of the engine's textures.</summary>
+    public TextureCache textures { get; } = new();
 
     /// <summary>The text font: a TrueType font of the system when one is found, else Raylib's built-in one.</summary>
     public Font font => _font;
@@ -60,7 +66,8 @@ public sealed class RaylibDevice : IDevice
     public bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Keep the loop running while minimised, so the minimise turns into a pause event.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(initialWidth, initialHeight, title);
         if (!Raylib.IsWindowReady()) return false;
         _open = true;
@@ -220,6 +227,7 @@ public sealed class RaylibDevice : IDevice
         }
         else Raylib.BeginDrawing();
         _drawing = true;
+        textures.ReleaseDestroyed();
         Raylib.ClearBackground(ToRaylib(clearColor));
         for (int i = 0; i < drawPasses.Count; i++)
         {
@@ -297,6 +305,7 @@ public sealed class RaylibDevice : IDevice
         }
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
+        textures.ReleaseAll();
         if (_ownsFont) Raylib.UnloadFont(_font);
         _ownsFont = false;
         Raylib.CloseWindow();

@@ -33,6 +33,13 @@ public static class SmokeScene
         barRect.color = Color.white;
         bar.AddComponent<SmokeBounce>();
 
+        var badge = new GameObject("Badge");
+        badge.transform.SetParent(root.transform, false);
+        badge.transform.localPosition = new Vector3(968f, 520f, 0f);
+        DebugRect badgeRect = badge.AddComponent<DebugRect>();
+        badgeRect.size = new Vector2(104f, 104f);
+        badgeRect.texture = MakeGradient(32);
+
         var title = new GameObject("Title");
         title.transform.SetParent(root.transform, false);
         title.transform.localPosition = new Vector3(68f, 600f, 0f);
@@ -40,6 +47,17 @@ public static class SmokeScene
         label.text = "Velmoria";
         label.fontSize = 48f;
         label.color = Color.white;
+    }
+
+    /// <summary>A small generated texture: shows that engine textures reach the window.</summary>
+    private static Texture2D MakeGradient(int size)
+    {
+        var tex = new Texture2D(size, size) { name = "SmokeGradient", filterMode = FilterMode.Point };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                tex.SetPixel(x, y, new Color(x / (float)size, y / (float)size, 1f - x / (float)size));
+        tex.Apply();
+        return tex;
     }
 
     /// <summary>Moves the bar up and down so frames differ.</summary>

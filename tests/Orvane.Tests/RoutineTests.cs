@@ -24,12 +24,12 @@ public class RoutineTests : EngineTest
     {
         Host host = MakeHost();
         pump.Step();
-        Coroutine? c = host.StartCoroutine(Steps(null, null));
+        Coroutine c = host.StartCoroutine(Steps(null, null));
         Assert.Equal(new[] { "start@1" }, _log);
         pump.Step();
         pump.Step();
         Assert.Equal(new[] { "start@1", "after0@2", "after1@3" }, _log);
-        Assert.True(c!.isDone);
+        Assert.True(c.isDone);
     }
 
     [Fact]
@@ -74,8 +74,8 @@ public class RoutineTests : EngineTest
     public void Nested_routines_and_waiting_on_another_routine()
     {
         Host host = MakeHost();
-        Coroutine? other = host.StartCoroutine(Steps(null, null, null));
-        host.StartCoroutine(Outer(other!));
+        Coroutine other = host.StartCoroutine(Steps(null, null, null));
+        host.StartCoroutine(Outer(other));
         Assert.Equal(new[] { "start@0", "outer", "inner" }, _log);
         pump.Step(4);
         Assert.Equal(new[] { "start@0", "outer", "inner", "after0@1", "inner-done@1", "after1@2", "after2@3", "outer-done@3" }, _log);
@@ -122,7 +122,7 @@ public class RoutineTests : EngineTest
         Host host = MakeHost();
         IEnumerator a = Counter("a");
         host.StartCoroutine(a);
-        Coroutine? b = host.StartCoroutine(Counter("b"));
+        Coroutine b = host.StartCoroutine(Counter("b"));
         pump.Step();
         host.StopCoroutine(b);
         pump.Step();
@@ -146,7 +146,7 @@ public class RoutineTests : EngineTest
         Assert.Equal(new[] { "e" }, _log);
 
         host.gameObject.SetActive(false);
-        Assert.Null(host.StartCoroutine(Counter("never")));
+        Assert.True(host.StartCoroutine(Counter("never")).isDone);
         host.gameObject.SetActive(true);
         host.StartCoroutine(Counter("f"));
         Object.Destroy(host.gameObject);

@@ -255,12 +255,13 @@ public sealed class Animation : MonoBehaviour, IEnumerable
             int kStart = (int)MathF.Floor(lo / period) - 1, kEnd = (int)MathF.Floor(hi / period) + 1;
             for (int k = kStart; k <= kEnd; k++)
             {
+                // Occurrences before the clip's start (the end of a pass that never ran) do not count.
                 float at = k * period + evt.time;
-                if (Within(at, lo, hi, includeStart ? from : float.NaN, forward)) Fire(evt, s);
+                if (at >= 0f && (k >= 0 || at > 0f) && Within(at, lo, hi, includeStart ? from : float.NaN, forward)) Fire(evt, s);
                 if (mode == WrapMode.PingPong)
                 {
                     float back = k * period + 2f * length - evt.time;
-                    if (back != at && Within(back, lo, hi, includeStart ? from : float.NaN, forward)) Fire(evt, s);
+                    if (back != at && back > 0f && Within(back, lo, hi, includeStart ? from : float.NaN, forward)) Fire(evt, s);
                 }
                 if (!s.enabled) return;
             }

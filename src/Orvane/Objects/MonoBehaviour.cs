@@ -59,33 +59,33 @@ public class MonoBehaviour : Behaviour
     internal void CallOnTransformChildrenChanged() => OnTransformChildrenChanged();
 
     /// <summary>
-    /// Starts a routine on this behaviour; its first step runs before this returns. Returns null
-    /// (and logs) when the object is inactive or destroyed.
+    /// Starts a routine on this behaviour; its first step runs before this returns. On an inactive
+    /// or destroyed object nothing runs: the call logs and returns a routine that is already done.
     /// </summary>
-    public Coroutine? StartCoroutine(IEnumerator routine)
+    public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (_destroyed || _gameObject is null || !_gameObject._activeInHierarchy)
         {
             Debug.LogWarning("ENGINE:ROUTINE:INACTIVE:" + name);
-            return null;
+            return Coroutine.Done(this);
         }
         return Routines.Start(this, routine);
     }
 
     /// <summary>Starts the routine returned by the method of that name (no argument or one).</summary>
-    public Coroutine? StartCoroutine(string methodName, object? value = null)
+    public Coroutine StartCoroutine(string methodName, object? value = null)
     {
         MethodInfo? method = FindMethod(GetType(), methodName);
         if (method == null)
         {
             Debug.LogError("ENGINE:ROUTINE:NO_METHOD:" + methodName);
-            return null;
+            return Coroutine.Done(this);
         }
         object?[] args = method.GetParameters().Length == 0 ? Array.Empty<object?>() : new[] { value };
-        if (method.Invoke(this, args) is not IEnumerator routine) return null;
-        Coroutine? started = StartCoroutine(routine);
-        if (started != null) started._methodName = methodName;
+        if (method.Invoke(this, args) is not IEnumerator routine) return Coroutine.Done(this);
+        Coroutine started = StartCoroutine(routine);
+        if (!started._done) started._methodName = methodName;
         return started;
     }
 
@@ -124,12 +124,9 @@ public class MonoBehaviour : Behaviour
             return;
         }
         if (_destroyed || _gameObject is null || !_gameObject._activeInHierarchy) return;
-        Coroutine? routine = Routines.Start(this, InvokeRoutine(method, time, repeatRate));
-        if (routine != null)
-        {
-            routine._methodName = methodName;
-            routine._isInvoke = true;
-        }
+        Coroutine routine = Routines.Start(this, InvokeRoutine(method, time, repeatRate));
+        routine._methodName = methodName;
+        routine._isInvoke = true;
     }
 
     private IEnumerator InvokeRoutine(MethodInfo method, float delay, float repeatRate)

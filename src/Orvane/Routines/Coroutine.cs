@@ -32,6 +32,19 @@ public sealed class Coroutine : YieldInstruction
         _stack.Add(routine);
     }
 
+    internal static Coroutine Done(MonoBehaviour host)
+    {
+        var c = new Coroutine(host, EmptyRoutine());
+        c._stack.Clear();
+        c._done = true;
+        return c;
+    }
+
+    private static IEnumerator EmptyRoutine()
+    {
+        yield break;
+    }
+
     /// <summary>True once the routine has run to its end, failed or been stopped.</summary>
     public bool isDone => _done;
 

@@ -34,9 +34,9 @@ public static class ScrollPhysics
             float target = position + offset;
             float v = velocity;
             float next = Mathf.SmoothDamp(position, target, ref v, MathF.Max(elasticity, 0.0001f), float.PositiveInfinity, deltaTime);
-            if (MathF.Abs(v) < StopSpeed) v = 0f;
             velocity = v;
-            if (MathF.Abs(next - target) < 0.01f) { velocity = 0f; return target; }
+            // Close enough to see no difference: land on the end exactly.
+            if (MathF.Abs(next - target) < 0.1f) { velocity = 0f; return target; }
             return next;
         }
         if (inertia)
