@@ -180,4 +180,24 @@ public sealed class ImageTests : IDisposable
         Assert.Equal(new Vector3(200, 100, 3), go.transform.localScale);
         Assert.Equal(new Vector2(2, 1), collider.size);
     }
+
+    [Fact]
+    public void ForcedUnloadingTakesNamedTexturesOffMaterials()
+    {
+        var canvasGo = new GameObject("Canvas");
+        canvasGo.AddComponent<RectTransform>();
+        canvasGo.AddComponent<Canvas>();
+        var imageGo = new GameObject("Img");
+        imageGo.transform.SetParent(canvasGo.transform, false);
+        var image = imageGo.AddComponent<Image>();
+        var keep = new Texture2D(2, 2) { name = "keep" };
+        var drop = new Texture2D(2, 2) { name = "drop" };
+        var m1 = new Material(Shader.Find(Shader.DefaultUI)) { mainTexture = drop };
+        var m2 = new Material(Shader.Find(Shader.DefaultUI)) { mainTexture = keep };
+        image.material = m1;
+        OrvaneExtension.TexturesForcedUnloading(new[] { "drop" });
+        Assert.Null(m1.mainTexture);
+        OrvaneExtension.TexturesForcedUnloading(new[] { "drop", "other" }, new[] { m2 });
+        Assert.Same(keep, m2.mainTexture);
+    }
 }
