@@ -67,6 +67,10 @@ internal static class FileOrder
     {
         if (string.IsNullOrEmpty(path) || path.IndexOf('\0') >= 0) return null;
         try { return Path.GetFullPath(path); }
-        catch (Exception) { return null; }
+        catch (Exception e) when (e is ArgumentException || e is NotSupportedException || e is PathTooLongException || e is System.Security.SecurityException)
+        {
+            // Such a path fails in the operation itself and is reported there; it needs no order.
+            return null;
+        }
     }
 }

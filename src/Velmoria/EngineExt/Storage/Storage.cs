@@ -55,9 +55,7 @@ public static partial class Storage
 
     public static bool Exists(string? path)
     {
-        if (string.IsNullOrEmpty(path)) return false;
-        try { return File.Exists(path); }
-        catch (Exception) { return false; }
+        return !string.IsNullOrEmpty(path) && File.Exists(path);
     }
 
     public static int WriteAllBytes(string? path, byte[]? bytes)
