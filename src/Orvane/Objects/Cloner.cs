@@ -28,6 +28,28 @@ internal static class Cloner
         }
     }
 
+    /// <summary>A data asset copied field by field (saved fields only), then woken.</summary>
+    internal static ScriptableObject CopyAsset(ScriptableObject original)
+    {
+        var copy = (ScriptableObject)Activator.CreateInstance(original.GetType(), nonPublic: true)!;
+        copy.name = original.name + "(Clone)";
+        if (original is ISerializationCallbackReceiver before)
+        {
+            try { before.OnBeforeSerialize(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance) { [original] = copy };
+        FieldInfo[] fields = FieldsOf(original.GetType());
+        for (int i = 0; i < fields.Length; i++) fields[i].SetValue(copy, Remap(fields[i].GetValue(original), map, 0));
+        if (copy is ISerializationCallbackReceiver after)
+        {
+            try { after.OnAfterDeserialize(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        copy.Wake();
+        return copy;
+    }
+
     private static GameObject CloneGameObject(GameObject original, Transform? parent, bool worldSpace, out Dictionary<Object, Object> map)
     {
         map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
@@ -111,7 +133,7 @@ internal static class Cloner
 
     private static bool IsEngineBase(Type t)
         => t == typeof(MonoBehaviour) || t == typeof(Behaviour) || t == typeof(Component) || t == typeof(Transform)
-           || t == typeof(Object) || t == typeof(object);
+           || t == typeof(ScriptableObject) || t == typeof(Object) || t == typeof(object);
 
     private static bool IsSavable(Type t)
     {
