@@ -14,5 +14,6 @@ public static class SceneList
         // The game's scenes first: its start-up scene is index 0, which a soft restart reloads.
         GameScenes.RegisterAll();
         SceneManager.RegisterScene(SmokeScene.Name, SmokeScene.Build);
+        SceneManager.RegisterScene(ListenScene.Name, ListenScene.Build);
     }
 }

@@ -67,6 +67,14 @@ public sealed class ChartMaker
         return sec;
     }
 
+    private bool IsDownbeat(int tick)
+    {
+        for (int i = Tempos.Count - 1; i >= 0; i--)
+            if (Tempos[i].Tick <= tick)
+                return (tick - Tempos[i].Tick) % (Tempos[i].BeatPerMeasure * TickPerBeat) == 0;
+        return false;
+    }
+
     public SeqChartData Make(Difficulty difficulty)
     {
         var kept = Select(difficulty);
@@ -87,32 +95,49 @@ public sealed class ChartMaker
         return chart;
     }
 
-    /// <summary>Thins the notes: per onset all (Master), outer two (Hard) or the top one with a minimum gap.</summary>
+    /// <summary>Thins the notes: per onset all (Master), outer two (Hard) or the top one with a minimum gap in time.</summary>
     private List<TimedNote> Select(Difficulty difficulty)
     {
         var result = new List<TimedNote>();
-        int minGap = difficulty == Difficulty.Easy ? TickPerBeat : difficulty == Difficulty.Normal ? TickPerBeat / 2 : 0;
-        int lastTick = int.MinValue / 2;
+        // Easy leaves at least 0.6 s between notes, Normal 0.3 s, Hard 0.2 s.
+        double minGap = difficulty switch { Difficulty.Easy => 0.6, Difficulty.Normal => 0.3, Difficulty.Hard => 0.2, _ => 0.0 };
+        double lastSec = -1000.0;
         int i = 0;
         while (i < Notes.Count)
         {
             int j = i;
             while (j < Notes.Count && Notes[j].Tick == Notes[i].Tick) j++;
             // Notes[i..j) share an onset, lowest pitch first.
+            double sec = TickToSec(Notes[i].Tick);
             switch (difficulty)
             {
                 case Difficulty.Master:
                     for (int k = i; k < j; k++) result.Add(Notes[k]);
                     break;
                 case Difficulty.Hard:
-                    result.Add(Notes[j - 1]);
-                    if (j - i > 1) result.Add(Notes[i]);
-                    break;
-                default:
-                    if (Notes[i].Tick - lastTick >= minGap)
+                {
+                    if (sec - lastSec >= minGap - 1e-9)
                     {
                         result.Add(Notes[j - 1]);
-                        lastTick = Notes[i].Tick;
+                        if (j - i > 1) result.Add(Notes[i]);
+                        lastSec = sec;
+                    }
+                    break;
+                }
+                default:
+                    if (sec - lastSec >= minGap - 1e-9)
+                    {
+                        result.Add(Notes[j - 1]);
+                        // Normal adds the bass of a chord that opens a measure.
+                        if (difficulty == Difficulty.Normal && j - i > 1 && IsDownbeat(Notes[i].Tick)) result.Add(Notes[i]);
+                        lastSec = sec;
+                    }
+                    else if (Notes[j - 1].LengthTicks >= 2 * TickPerBeat && result.Count > 0
+                        && result[^1].LengthTicks < 2 * TickPerBeat)
+                    {
+                        // A held note matters more than the quick one just before it.
+                        result[^1] = Notes[j - 1];
+                        lastSec = sec;
                     }
                     break;
             }
@@ -153,16 +178,19 @@ public sealed class ChartMaker
         return events;
     }
 
-    /// <summary>Runs of four or more quick single notes become chain notes; smooth when each step moves one lane at most.</summary>
-    private static void MarkChains(List<SeqChartData.Event> events)
+    /// <summary>
+    /// Runs of four or more quick single notes (at most a quarter second apart) become chain
+    /// notes; smooth when each step moves one lane at most.
+    /// </summary>
+    private void MarkChains(List<SeqChartData.Event> events)
     {
-        const int maxGap = TickPerBeat / 4;
+        const double maxGapSec = 0.25;
         int i = 0;
         while (i < events.Count)
         {
             int j = i;
             while (j + 1 < events.Count && IsSingleShort(events, j + 1) && IsSingleShort(events, j)
-                && events[j + 1].Tick - events[j].Tick <= maxGap)
+                && TickToSec(events[j + 1].Tick) - TickToSec(events[j].Tick) <= maxGapSec)
                 j++;
             if (j - i + 1 >= 4)
             {

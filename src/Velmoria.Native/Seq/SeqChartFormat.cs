@@ -140,9 +140,10 @@ public static class SeqChartFormat
             int property = BinaryPrimitives.ReadInt32LittleEndian(span[at..]);
             int length = BinaryPrimitives.ReadInt32LittleEndian(span[(at + 4)..]);
             at += ObjectHeaderSize;
-            if (length < 0 || Pad4(length) > end - at) return SeqStatus.DataBadFile;
+            long padded = ((long)length + 3) & ~3L;
+            if (length < 0 || padded > end - at) return SeqStatus.DataBadFile;
             data.Objects.Add(new SeqChartData.ObjectEntry(property, span.Slice(at, length).ToArray()));
-            at += Pad4(length);
+            at += (int)padded;
         }
         if ((long)channelCount * ChannelSize + (long)eventCount * eventSize != end - at) return SeqStatus.DataBadFile;
         data.ChannelProperties.Capacity = channelCount;

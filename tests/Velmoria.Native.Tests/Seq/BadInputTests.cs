@@ -121,6 +121,30 @@ public unsafe class BadInputTests
     }
 
     [Fact]
+    public void DamagedChartsOpenOrFailButNeverThrow()
+    {
+        using var lib = new SeqFixture();
+        var chart = Charts.Steady(40);
+        chart.Layout = SeqChartFormat.LayoutPlain;
+        byte[] bytes = SeqChartFormat.Write(chart);
+        var random = new Random(77);
+        for (int round = 0; round < 3000; round++)
+        {
+            var copy = (byte[])bytes.Clone();
+            copy[random.Next(copy.Length)] = (byte)random.Next(256);
+            copy[random.Next(copy.Length)] = (byte)random.Next(256);
+            int ctx = Charts.OpenMemory(copy);
+            if (ctx < 0) continue;
+            int s = SeqLib.seq_sequencer_open(ctx, 0, 16);
+            SeqLib.seq_sequencer_play(s);
+            lib.Now += 1000;
+            SeqLib.seq_sequencer_update(s);
+            SeqLib.seq_sequencer_view_event(s, 0, 500, 0, 0);
+            Assert.Equal(0, SeqLib.seq_context_close(ctx));
+        }
+    }
+
+    [Fact]
     public void AFilePartOutsideTheFileIsRefused()
     {
         using var lib = new SeqFixture();

@@ -133,6 +133,47 @@ public class ChartFormatTests
         }
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MaxValue - 2)]
+    [InlineData(-4)]
+    [InlineData(4000)]
+    public void ObjectLengthsBeyondTheFileAreRefused(int length)
+    {
+        // The first object's length sits right after the three tempo records and its property.
+        var bytes = Patch(Charts.TempoChanges(), SeqChartFormat.HeaderSize + 3 * 16 + 4, length);
+        Assert.Equal(SeqStatus.DataBadFile, SeqChartFormat.Read(bytes, out _));
+    }
+
+    [Fact]
+    public void RandomDamageToAPlainChartNeverThrows()
+    {
+        // The plain layout has no checksum, so damage reaches every check behind it.
+        var chart = Charts.TempoChanges();
+        for (int i = 0; i < chart.Events.Count; i++)
+        {
+            var e = chart.Events[i];
+            chart.Events[i] = new SeqChartData.Event(e.Tick, e.Duration, e.ChannelId, e.ObjectId, 0);
+        }
+        chart.Layout = SeqChartFormat.LayoutPlain;
+        byte[] bytes = SeqChartFormat.Write(chart);
+        var random = new Random(1234);
+        int refused = 0;
+        for (int round = 0; round < 5000; round++)
+        {
+            var copy = (byte[])bytes.Clone();
+            int hits = 1 + random.Next(4);
+            for (int h = 0; h < hits; h++)
+            {
+                int at = random.Next(copy.Length);
+                copy[at] = random.Next(3) == 0 ? (byte)0xFF : (byte)random.Next(256);
+            }
+            if (SeqChartFormat.Read(copy, out var read) < 0) refused++;
+            else Assert.Equal(0, SeqChartFormat.Validate(read!));
+        }
+        Assert.True(refused > 0);
+    }
+
     [Fact]
     public void WrongMagicIsABadFormat()
     {
