@@ -3,6 +3,8 @@ using Raylib_cs;
 
 namespace Orvane.Desktop;
 
+using Font = Raylib_cs.Font;
+
 /// <summary>Draws every active <see cref="DebugRect"/> and <see cref="DebugLabel"/> in hierarchy order.</summary>
 public sealed class DebugShapePass : IDrawPass
 {

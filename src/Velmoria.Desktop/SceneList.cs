@@ -1,4 +1,5 @@
 using Orvane;
+using Velmoria.Scenes;
 
 namespace Velmoria.Desktop;
 
@@ -10,6 +11,8 @@ public static class SceneList
 {
     public static void RegisterAll()
     {
+        // The game's scenes first: its start-up scene is index 0, which a soft restart reloads.
+        GameScenes.RegisterAll();
         SceneManager.RegisterScene(SmokeScene.Name, SmokeScene.Build);
         SceneManager.RegisterScene(ListenScene.Name, ListenScene.Build);
     }

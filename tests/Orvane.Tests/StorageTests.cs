@@ -244,3 +244,75 @@ public class ResourcesTests : EngineTest
         Assert.Null(missing.asset);
     }
 }
+
+public class BuiltAssetTests : EngineTest
+{
+    [Fact]
+    public void A_registered_prefab_is_built_once_never_wakes_and_copies_live()
+    {
+        int builds = 0;
+        Resources.RegisterBuilder("Prefabs/Card", () =>
+        {
+            builds++;
+            var card = new GameObject("Card");
+            var face = new GameObject("Face");
+            face.transform.SetParent(card.transform, false);
+            card.AddComponent<Probe>();
+            face.AddComponent<Probe>();
+            return card;
+        });
+        GameObject prefab = Resources.Load<GameObject>("Prefabs/Card")!;
+        Assert.Same(prefab, Resources.Load<GameObject>("Prefabs/Card"));
+        Assert.Null(Resources.Load<TextAsset>("Prefabs/Card"));
+        Assert.Equal(1, builds);
+        Assert.Empty(Recorder.Events);
+        Assert.False(prefab.activeInHierarchy);
+        Assert.True(prefab.activeSelf);
+        Assert.Null(GameObject.Find("Card"));
+
+        GameObject copy = Object.Instantiate(prefab);
+        Assert.Equal("Card(Clone).Awake Card(Clone).OnEnable Face.Awake Face.OnEnable", Recorder.Joined);
+        Assert.Equal(SceneManager.GetActiveScene(), copy.scene);
+        Assert.NotNull(GameObject.Find("Card(Clone)/Face"));
+
+        SceneManager.RegisterScene("next", _ => { });
+        SceneManager.LoadScene("next");
+        pump.Step();
+        Assert.False(copy);
+        Assert.True(prefab);
+    }
+
+    [Fact]
+    public void Data_assets_wake_on_creation_and_copy_their_saved_values_deeply()
+    {
+        Resources.RegisterBuilder("Data/sheet", () =>
+        {
+            var sheet = ScriptableObject.CreateInstance<Sheet>();
+            sheet.entries.Add(new Sheet.Entry { key = "a", value = 1 });
+            return sheet;
+        });
+        Sheet asset = Resources.Load<Sheet>("Data/sheet")!;
+        Assert.Equal("sheet", asset.name);
+        Assert.Equal(1, asset.wakes);
+        Sheet copy = Object.Instantiate(asset);
+        Assert.NotSame(asset.entries[0], copy.entries[0]);
+        Assert.Equal("a", copy.entries[0].key);
+        Assert.Equal(1, copy.wakes);
+        Assert.Throws<InvalidCastException>(() => (Sheet)(object)Object.Instantiate((Object)Texture2D.whiteTexture));
+    }
+
+    public class Sheet : ScriptableObject
+    {
+        public List<Entry> entries = new();
+        [NonSerialized] public int wakes;
+
+        protected override void Awake() => wakes++;
+
+        [Serializable]
+        public class Entry
+        {
+            public string key = string.Empty;
+            public int value;
+        }
+    }
+}

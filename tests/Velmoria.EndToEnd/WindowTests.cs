@@ -26,7 +26,7 @@ public sealed class WindowTests : IDisposable
             + ": install Xvfb (tools/install-deps.sh) or run under tools/test.sh");
 
         string shot = Path.Combine(_dir, "shots", "shot.png");
-        GameProcess.Result run = GameProcess.Run(new[] { "--frames", "30", "--screenshot", shot }, _dir, virtualDisplay,
+        GameProcess.Result run = GameProcess.Run(new[] { "--frames", "30", "--screenshot", shot, "--scene", "Smoke" }, _dir, virtualDisplay,
             TimeSpan.FromSeconds(120));
         Assert.False(run.TimedOut, "the game did not quit after 30 frames:\n" + run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
@@ -60,7 +60,7 @@ public sealed class WindowTests : IDisposable
         GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "30" }, _dir, false, TimeSpan.FromSeconds(60));
         Assert.False(run.TimedOut, run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
-        Assert.Contains("DESKTOP:START:Smoke:HEADLESS", run.Output);
+        Assert.Contains("DESKTOP:START:Startup:HEADLESS", run.Output);
         Assert.Contains("DESKTOP:STOP:FRAMES:30", run.Output);
         Assert.True(File.Exists(Path.Combine(_dir, "data", "Velmoria", "Velmoria", "Logs", "player.log")), "log file under the data folder");
     }

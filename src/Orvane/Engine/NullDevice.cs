@@ -36,6 +36,7 @@ public sealed class NullDevice : IDevice
     public void Render()
     {
         renderCount++;
+        Orvane.UI.CanvasUpdate.Render();
         onRender?.Invoke();
     }
 

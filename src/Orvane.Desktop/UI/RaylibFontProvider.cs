@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Orvane.Desktop.UI;
+
+/// <summary>
+/// Fonts from the system: fontconfig's fc-match names the TrueType file for a family and style
+/// (DejaVu Sans on most machines); Raylib rasterises one glyph atlas per face and pixel size,
+/// built once and kept. Without a file, Raylib's built-in font answers.
+/// </summary>
+public sealed class RaylibFontProvider : IFontProvider
+{
+    private readonly Dictionary<string, RaylibFontFace> faces = new(StringComparer.Ordinal);
+    private readonly Dictionary<(Orvane.Font, FontStyle), RaylibFontFace> byFont = new();
+
+    public IFontFace GetFace(Orvane.Font font, FontStyle style)
+    {
+        if (byFont.TryGetValue((font, style), out var face)) return face;
+        string family = font.fontNames.Length > 0 ? font.fontNames[0] : "DejaVu Sans";
+        string? path = FindFile(family, style);
+        string key = path ?? "<default>";
+        if (!faces.TryGetValue(key, out face))
+        {
+            face = new RaylibFontFace(path);
+            faces[key] = face;
+        }
+        byFont[(font, style)] = face;
+        return face;
+    }
+
+    /// <summary>Asks fontconfig for the file of a family in a style; null when none is found.</summary>
+    internal static string? FindFile(string family, FontStyle style)
+    {
+        string pattern = family + (style switch
+        {
+            FontStyle.Bold => ":bold",
+            FontStyle.Italic => ":italic",
+            FontStyle.BoldAndItalic => ":bold:italic",
+            _ => string.Empty,
+        });
+        try
+        {
+            var info = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            info.ArgumentList.Add("-f");
+            info.ArgumentList.Add("%{file}");
+            info.ArgumentList.Add(pattern);
+            using var process = Process.Start(info);
+            if (process == null) return null;
+            string output = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit(5000);
+            if (output.Length == 0 || !File.Exists(output)) return null;
+            string ext = Path.GetExtension(output).ToLowerInvariant();
+            if (ext != ".ttf" && ext != ".otf") return null;
+            return output;
+        }
+        catch (System.ComponentModel.Win32Exception ex)
+        {
+            Debug.LogWarning("UI:FONT:FCMATCH_FAILED:" + ex.Message);
+            return null;
+        }
+    }
+}
+
+/// <summary>An atlas texture Raylib made and owns; drawn with its rows top first.</summary>
+internal sealed class GlyphAtlasTexture : Orvane.Texture
+{
+    public GlyphAtlasTexture(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        name = "GlyphAtlas";
+    }
+}
+
+/// <summary>One TrueType face with its atlases by pixel size.</summary>
+internal sealed unsafe class RaylibFontFace : IFontFace
+{
+    private sealed class Atlas
+    {
+        public Raylib_cs.Font font;
+        public GlyphAtlasTexture texture = null!;
+        public readonly Dictionary<int, int> index = new();
+        public float ascent;
+        public float descent;
+        public float lineHeight;
+    }
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+    private readonly string? path;
+    private readonly Dictionary<int, Atlas> atlases = new();
+    private readonly float ascentUnits, descentUnits, gapUnits;
+
+    public RaylibFontFace(string? path)
+    {
+        this.path = path;
+        ascentUnits = 0.8f;
+        descentUnits = -0.2f;
+        gapUnits = 0f;
+        if (path != null) ReadVerticalMetrics(path, ref ascentUnits, ref descentUnits, ref gapUnits);
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        int[] extra = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x266A, 0x266B, 0x00D7, 0x2713, 0x25B6, 0x25C0 };
+        list.AddRange(extra);
+        return list.ToArray();
+    }
+
+    /// <summary>Reads ascender, descender and line gap (in em fractions) from the file's hhea and head tables.</summary>
+    private static void ReadVerticalMetrics(string file, ref float ascent, ref float descent, ref float gap)
+    {
+        try
+        {
+            byte[] data = File.ReadAllBytes(file);
+            int numTables = U16(data, 4);
+            int head = -1, hhea = -1;
+            for (int i = 0; i < numTables; i++)
+            {
+                int rec = 12 + i * 16;
+                if (rec + 16 > data.Length) return;
+                string tag = System.Text.Encoding.ASCII.GetString(data, rec, 4);
+                int offset = (int)((uint)U16(data, rec + 8) << 16 | (uint)U16(data, rec + 10));
+                if (tag == "head") head = offset;
+                else if (tag == "hhea") hhea = offset;
+            }
+            if (head < 0 || hhea < 0 || hhea + 10 > data.Length || head + 20 > data.Length) return;
+            float units = U16(data, head + 18);
+            if (units <= 0f) return;
+            ascent = (short)U16(data, hhea + 4) / units;
+            descent = (short)U16(data, hhea + 6) / units;
+            gap = (short)U16(data, hhea + 8) / units;
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static int U16(byte[] d, int at) => at + 1 < d.Length ? d[at] << 8 | d[at + 1] : 0;
+
+    private Atlas Get(int pixelSize)
+    {
+        if (atlases.TryGetValue(pixelSize, out var atlas)) return atlas;
+        atlas = new Atlas();
+        var font = path != null ? Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length) : Raylib.GetFontDefault();
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0) font = Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        atlas.font = font;
+        atlas.texture = new GlyphAtlasTexture(font.Texture.Width, font.Texture.Height);
+        RaylibRenderDevice.Adopt(atlas.texture, font.Texture.Id, font.Texture.Width, font.Texture.Height);
+        for (int i = 0; i < font.GlyphCount; i++) atlas.index[font.Glyphs[i].Value] = i;
+        // Raylib scales a face so ascender minus descender spans the pixel size.
+        bool isDefault = path == null || font.BaseSize != pixelSize;
+        float span = ascentUnits - descentUnits;
+        float scale = isDefault ? 1f : pixelSize / span;
+        atlas.ascent = isDefault ? font.BaseSize * 0.8f * pixelSize / Math.Max(1, font.BaseSize) : ascentUnits * scale;
+        atlas.descent = isDefault ? font.BaseSize * 0.2f * pixelSize / Math.Max(1, font.BaseSize) : -descentUnits * scale;
+        atlas.lineHeight = isDefault ? pixelSize * 1.2f : (span + gapUnits) * scale;
+        atlases[pixelSize] = atlas;
+        return atlas;
+    }
+
+    public bool TryGetGlyph(char c, int pixelSize, out GlyphInfo glyph)
+    {
+        var atlas = Get(pixelSize);
+        if (!atlas.index.TryGetValue(c, out int i))
+        {
+            glyph = default;
+            return false;
+        }
+        var font = atlas.font;
+        var rec = font.Recs[i];
+        var info = font.Glyphs[i];
+        // Glyph atlases of the built-in font are drawn at their own size: scale them to the request.
+        float k = path == null || font.BaseSize != pixelSize ? pixelSize / (float)Math.Max(1, font.BaseSize) : 1f;
+        float top = atlas.ascent - info.OffsetY * k;
+        float w = atlas.texture.width, h = atlas.texture.height;
+        glyph = new GlyphInfo
+        {
+            advance = (info.AdvanceX > 0 ? info.AdvanceX : rec.Width) * k,
+            minX = info.OffsetX * k,
+            maxX = (info.OffsetX + rec.Width) * k,
+            maxY = top,
+            minY = top - rec.Height * k,
+            // v upward: the atlas image has its rows top first, the device flips it back.
+            uv = Rect.MinMaxRect(rec.X / w, 1f - (rec.Y + rec.Height) / h, (rec.X + rec.Width) / w, 1f - rec.Y / h),
+            texture = atlas.texture,
+        };
+        return true;
+    }
+
+    public float Ascent(int pixelSize) => Get(pixelSize).ascent;
+    public float Descent(int pixelSize) => Get(pixelSize).descent;
+    public float LineHeight(int pixelSize) => Get(pixelSize).lineHeight;
+}

@@ -1,0 +1,33 @@
+namespace Orvane;
+
+/// <summary>
+/// A shader by name. The engine keeps no programs itself: the drawing device maps a name to its own
+/// program and passes a material's named properties to it. Unknown names draw as the default UI shader.
+/// </summary>
+public sealed class Shader : Object
+{
+    private static readonly Dictionary<string, Shader> known = new(StringComparer.Ordinal);
+
+    public const string DefaultUI = "UI/Default";
+    /// <summary>Soft rectangular clip: "_ClipRange" (x min, y min, x max, y max) and "_ClipSharpness".</summary>
+    public const string SoftClipUI = "UI/SoftClip";
+    /// <summary>Box blur of the texture: "_BlurSize" in texels.</summary>
+    public const string BlurUI = "UI/Blur";
+    /// <summary>Samples at uv0 / uv1.x for perspective-correct quads.</summary>
+    public const string AffineFixUI = "UI/AffineFix";
+
+    private Shader(string shaderName) { name = shaderName; }
+
+    /// <summary>The shader of that name; made on first request so materials can name device programs.</summary>
+    public static Shader Find(string name)
+    {
+        if (!known.TryGetValue(name, out var shader))
+        {
+            shader = new Shader(name);
+            known[name] = shader;
+        }
+        return shader;
+    }
+
+    public bool isSupported => true;
+}

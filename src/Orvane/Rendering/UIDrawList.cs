@@ -1,0 +1,112 @@
+namespace Orvane;
+
+/// <summary>How a batch uses the stencil buffer (sprite-shaped masks).</summary>
+public enum StencilMode : byte
+{
+    /// <summary>No stencil test.</summary>
+    None = 0,
+    /// <summary>Draw only where the stencil equals the reference.</summary>
+    TestEqual = 1,
+    /// <summary>Where the stencil equals reference - 1 and the texel is opaque, raise it to the reference.</summary>
+    Push = 2,
+    /// <summary>Where the stencil equals the reference, lower it by one (undoing a push).</summary>
+    Pop = 3,
+}
+
+/// <summary>A vertex in screen pixels, y up from the bottom-left corner.</summary>
+public struct DrawVertex
+{
+    public float x;
+    public float y;
+    public Color32 color;
+    public float u;
+    public float v;
+    public float u1;
+    public float v1;
+}
+
+/// <summary>A run of triangles drawn with one texture, material, clip and stencil state.</summary>
+public struct DrawBatch
+{
+    public Texture texture;
+    public Material material;
+    public int indexStart;
+    public int indexCount;
+    public bool clipped;
+    /// <summary>Scissor rectangle in screen pixels, y up.</summary>
+    public Rect clipRect;
+    public StencilMode stencil;
+    public int stencilRef;
+    /// <summary>False for mask shapes that only write the stencil.</summary>
+    public bool colorWrite;
+}
+
+/// <summary>
+/// One frame of UI drawing: every canvas's visible graphics in draw order, merged into batches.
+/// Its arrays grow as needed and are kept, so a steady frame allocates nothing.
+/// </summary>
+public sealed class UIDrawList
+{
+    public DrawVertex[] vertices = new DrawVertex[1024];
+    public int vertexCount;
+    public int[] indices = new int[1536];
+    public int indexCount;
+    public DrawBatch[] batches = new DrawBatch[64];
+    public int batchCount;
+    /// <summary>Graphics drawn this frame (before merging into batches).</summary>
+    public int graphicCount;
+
+    public void Clear()
+    {
+        vertexCount = 0;
+        indexCount = 0;
+        batchCount = 0;
+        graphicCount = 0;
+    }
+
+    internal int ReserveVertices(int count)
+    {
+        int start = vertexCount;
+        if (start + count > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, start + count));
+        vertexCount += count;
+        return start;
+    }
+
+    internal int ReserveIndices(int count)
+    {
+        int start = indexCount;
+        if (start + count > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, start + count));
+        indexCount += count;
+        return start;
+    }
+
+    /// <summary>Adds indices to the last batch when its state matches, otherwise opens a new batch.</summary>
+    internal void AddToBatch(Texture texture, Material material, int indexStart, int count, bool clipped, Rect clipRect,
+        StencilMode stencil, int stencilRef, bool colorWrite)
+    {
+        if (batchCount > 0)
+        {
+            ref var last = ref batches[batchCount - 1];
+            if (ReferenceEquals(last.texture, texture) && ReferenceEquals(last.material, material) && last.clipped == clipped &&
+                (!clipped || last.clipRect == clipRect) && last.stencil == stencil && last.stencilRef == stencilRef &&
+                last.colorWrite == colorWrite && last.indexStart + last.indexCount == indexStart)
+            {
+                last.indexCount += count;
+                return;
+            }
+        }
+        if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
+        batches[batchCount++] = new DrawBatch
+        {
+            texture = texture,
+            material = material,
+            indexStart = indexStart,
+            indexCount = count,
+            clipped = clipped,
+            clipRect = clipRect,
+            stencil = stencil,
+            stencilRef = stencilRef,
+            colorWrite = colorWrite,
+        };
+    }
+}

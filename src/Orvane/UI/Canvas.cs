@@ -1,0 +1,115 @@
+namespace Orvane;
+
+public enum RenderMode { ScreenSpaceOverlay = 0, ScreenSpaceCamera = 1, WorldSpace = 2 }
+
+/// <summary>
+/// Root of a UI tree. A root canvas fills the screen (divided by its scale factor); canvases are
+/// drawn by sort order, camera canvases first by their camera's depth and overlay canvases last.
+/// A nested canvas with <see cref="overrideSorting"/> is drawn as its own layer by its sort order.
+/// </summary>
+public sealed class Canvas : MonoBehaviour
+{
+    private static readonly List<Canvas> enabledCanvases = new();
+    private static int nextOrder;
+
+    private float _scaleFactor = 1f;
+    private int _sortingOrder;
+    private bool _overrideSorting;
+    internal int registrationOrder;
+
+    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public Camera? worldCamera { get; set; }
+    public float planeDistance { get; set; } = 100f;
+    public bool pixelPerfect { get; set; }
+    public float referencePixelsPerUnit { get; set; } = 100f;
+    public int sortingLayerID { get; set; }
+    public string sortingLayerName { get; set; } = "Default";
+
+    /// <summary>Screen pixels per reference unit; set by the canvas scaler on root canvases.</summary>
+    public float scaleFactor
+    {
+        get => isRootCanvas ? _scaleFactor : rootCanvas._scaleFactor;
+        set
+        {
+            float v = value > 0.0001f ? value : 0.0001f;
+            if (v == _scaleFactor) return;
+            _scaleFactor = v;
+            if (isRootCanvas) UpdateRootRect();
+        }
+    }
+
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set => _sortingOrder = value;
+    }
+
+    /// <summary>Only meaningful on nested canvases: draw as a separate layer by its own sort order.</summary>
+    public bool overrideSorting
+    {
+        get => _overrideSorting;
+        set => _overrideSorting = value;
+    }
+
+    public bool isRootCanvas => ParentCanvas() is null;
+
+    /// <summary>The top canvas of this tree.</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            Canvas c = this;
+            for (var p = c.ParentCanvas(); p is not null; p = p.ParentCanvas()) c = p;
+            return c;
+        }
+    }
+
+    /// <summary>Sort order actually used: the root's unless this canvas overrides it.</summary>
+    public int renderOrderKey => isRootCanvas || _overrideSorting ? _sortingOrder : rootCanvas._sortingOrder;
+
+    internal Canvas? ParentCanvas()
+    {
+        for (var t = transform.parent; t is not null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<Canvas>();
+            if (c is not null && c.enabled) return c;
+        }
+        return null;
+    }
+
+    internal static List<Canvas> Enabled => enabledCanvases;
+
+    protected override void Awake()
+    {
+        if (transform is not RectTransform) gameObject.AddComponent<RectTransform>();
+        registrationOrder = nextOrder++;
+    }
+
+    protected override void OnEnable()
+    {
+        enabledCanvases.Add(this);
+        if (isRootCanvas) UpdateRootRect();
+    }
+
+    protected override void OnDisable() => enabledCanvases.Remove(this);
+
+    /// <summary>Brings layout, scalers and graphic meshes up to date now.</summary>
+    public static void ForceUpdateCanvases() => UI.CanvasUpdate.Run();
+
+    /// <summary>Sizes a root canvas to the screen: rect = screen / scale, scaled back up to pixels.</summary>
+    internal void UpdateRootRect()
+    {
+        if (transform is not RectTransform rt || !isRootCanvas || renderMode == RenderMode.WorldSpace) return;
+        float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+        float s = _scaleFactor;
+        if (rt.anchorMin != Vector2.zero) rt.anchorMin = Vector2.zero;
+        if (rt.anchorMax != Vector2.zero) rt.anchorMax = Vector2.zero;
+        if (rt.pivot != new Vector2(0.5f, 0.5f)) rt.pivot = new Vector2(0.5f, 0.5f);
+        var size = new Vector2(w / s, h / s);
+        if (!rt.sizeDelta.Equals(size)) rt.sizeDelta = size;
+        var scale = new Vector3(s, s, 1f);
+        if (!rt.localScale.Equals(scale)) rt.localScale = scale;
+        var pos = new Vector3(w * 0.5f, h * 0.5f, 0f);
+        if (!rt.localPosition.Equals(pos)) rt.localPosition = pos;
+    }
+}

@@ -1,0 +1,34 @@
+namespace Orvane;
+
+/// <summary>
+/// Holds what a graphic hands to the canvas to draw: its mesh, colour and alpha, and whether it is
+/// culled (kept in place but not drawn).
+/// </summary>
+public sealed class CanvasRenderer : Component
+{
+    internal readonly UI.VertexHelper mesh = new();
+    private Color _color = Color.white;
+    private float _alpha = 1f;
+
+    /// <summary>A culled renderer is not drawn and not hit, but keeps its mesh and layout.</summary>
+    public bool cull { get; set; }
+
+    public bool cullTransparentMesh { get; set; }
+
+    public bool hasMoved { get; internal set; }
+
+    public int absoluteDepth { get; internal set; } = -1;
+
+    public Color GetColor() => _color;
+
+    public void SetColor(Color color) => _color = color;
+
+    public float GetAlpha() => _alpha;
+
+    public void SetAlpha(float alpha) => _alpha = alpha;
+
+    /// <summary>Alpha after the renderer's colour; the canvas multiplies canvas-group alpha in at draw time.</summary>
+    internal float EffectiveAlpha => _alpha * _color.a;
+
+    public void Clear() => mesh.Clear();
+}

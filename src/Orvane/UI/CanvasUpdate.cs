@@ -1,0 +1,365 @@
+using Orvane.EventSystems;
+
+namespace Orvane.UI;
+
+/// <summary>
+/// The per-frame UI pass: scalers and layout, mesh rebuilds of dirty graphics, then one walk of
+/// every canvas in sort order that either fills the draw list or hit-tests a pointer. Both walks
+/// share one set of rules (active objects, canvas groups, rect masks, stencil masks, culling), so
+/// what is hit is exactly what is drawn on top.
+/// </summary>
+public static class CanvasUpdate
+{
+    private struct Context
+    {
+        public float alpha;
+        public bool clipped;
+        public Rect clip;
+        public int stencilDepth;
+        public bool blocksRaycasts;
+        public bool maskRejects;
+    }
+
+    private enum Mode : byte { Draw, Raycast }
+
+    private static readonly List<Canvas> units = new();
+    private static readonly UIDrawList drawList = new();
+    private static int depthCounter;
+    private static Mode mode;
+    private static Vector2 rayPoint;
+    private static List<RaycastResult>? rayResults;
+    private static Canvas? unitCanvas;
+    private static int unitIndex;
+
+    /// <summary>The list filled by the last <see cref="BuildDrawList"/>.</summary>
+    public static UIDrawList LastDrawList => drawList;
+
+    /// <summary>Scalers, layout and colour tweens; safe to call more than once a frame.</summary>
+    public static void Run()
+    {
+        var scalers = CanvasScaler.Enabled;
+        for (int i = 0; i < scalers.Count; i++) scalers[i].Handle();
+        var canvases = Canvas.Enabled;
+        for (int i = 0; i < canvases.Count; i++) if (canvases[i].isRootCanvas) canvases[i].UpdateRootRect();
+        LayoutRebuilder.RunPending();
+        Graphic.StepTweens();
+    }
+
+    /// <summary>Runs the update and hands the frame to the device (which uploads changed textures as it draws).</summary>
+    public static void Render()
+    {
+        Run();
+        BuildDrawList();
+        RenderDevice.Current.Draw(drawList);
+    }
+
+    /// <summary>Fills the draw list with every visible graphic in draw order.</summary>
+    public static UIDrawList BuildDrawList()
+    {
+        drawList.Clear();
+        mode = Mode.Draw;
+        WalkUnits();
+        return drawList;
+    }
+
+    /// <summary>
+    /// Graphics under a screen point (pixels, y up), topmost first, over canvases that have a
+    /// <see cref="GraphicRaycaster"/>.
+    /// </summary>
+    public static void Raycast(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        results.Clear();
+        mode = Mode.Raycast;
+        rayPoint = screenPoint;
+        rayResults = results;
+        WalkUnits();
+        rayResults = null;
+        results.Reverse();
+    }
+
+    private static void WalkUnits()
+    {
+        units.Clear();
+        var canvases = Canvas.Enabled;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.isActiveAndEnabled) continue;
+            if (c.isRootCanvas || c.overrideSorting) units.Add(c);
+        }
+        // Camera canvases by camera depth, then overlay canvases; within each by sort order, then age.
+        for (int i = 1; i < units.Count; i++)
+        {
+            var v = units[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(units[j], v) > 0) { units[j + 1] = units[j]; j--; }
+            units[j + 1] = v;
+        }
+        depthCounter = 0;
+        for (int u = 0; u < units.Count; u++)
+        {
+            var c = units[u];
+            unitCanvas = c;
+            unitIndex = u;
+            if (mode == Mode.Raycast && !HasRaycaster(c)) continue;
+            var ctx = new Context { alpha = 1f, blocksRaycasts = true };
+            if (!c.isRootCanvas) Inherit(c.transform.parent, ref ctx);
+            Visit(c.transform, ctx, true);
+        }
+        unitCanvas = null;
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        int la = Layer(a), lb = Layer(b);
+        if (la != lb) return la < lb ? -1 : 1;
+        var ra = a.rootCanvas;
+        var rb = b.rootCanvas;
+        if (la == 0)
+        {
+            float da = ra.worldCamera?.depth ?? 0f, db = rb.worldCamera?.depth ?? 0f;
+            if (da != db) return da < db ? -1 : 1;
+        }
+        int sa = a.renderOrderKey, sb = b.renderOrderKey;
+        if (sa != sb) return sa < sb ? -1 : 1;
+        return a.registrationOrder.CompareTo(b.registrationOrder);
+    }
+
+    private static int Layer(Canvas c) => c.rootCanvas.renderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
+
+    private static bool HasRaycaster(Canvas c)
+    {
+        var r = c.GetComponent<GraphicRaycaster>();
+        if (r is not null && r.isActiveAndEnabled) return true;
+        var root = c.rootCanvas;
+        if (ReferenceEquals(root, c)) return false;
+        r = root.GetComponent<GraphicRaycaster>();
+        return r is not null && r.isActiveAndEnabled;
+    }
+
+    /// <summary>Carries canvas-group alpha and rect-mask clips from above a nested canvas into it.</summary>
+    private static void Inherit(Transform? t, ref Context ctx)
+    {
+        for (; t is not null; t = t.parent)
+        {
+            var list = t.gameObject._components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is CanvasGroup g && g.enabled)
+                {
+                    ctx.alpha *= g.alpha;
+                    if (!g.blocksRaycasts) ctx.blocksRaycasts = false;
+                }
+                else if (list[i] is RectMask2D m && m.isActiveAndEnabled)
+                {
+                    Clip(ref ctx, m.canvasRect);
+                }
+            }
+        }
+    }
+
+    private static void Clip(ref Context ctx, Rect r)
+    {
+        if (!ctx.clipped) { ctx.clipped = true; ctx.clip = r; return; }
+        float xMin = MathF.Max(ctx.clip.xMin, r.xMin), yMin = MathF.Max(ctx.clip.yMin, r.yMin);
+        float xMax = MathF.Min(ctx.clip.xMax, r.xMax), yMax = MathF.Min(ctx.clip.yMax, r.yMax);
+        ctx.clip = Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
+    }
+
+    private static void Visit(Transform t, Context ctx, bool isUnitRoot)
+    {
+        var go = t.gameObject;
+        if (!go.activeSelf) return;
+        var list = go._components;
+        Graphic? graphic = null;
+        Mask? mask = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var comp = list[i];
+            switch (comp)
+            {
+                case Canvas nested when !isUnitRoot && nested.enabled && nested.overrideSorting:
+                    return; // drawn as its own unit
+                case CanvasGroup g when g.enabled:
+                    ctx.alpha = g.ignoreParentGroups ? g.alpha : ctx.alpha * g.alpha;
+                    if (!g.blocksRaycasts) ctx.blocksRaycasts = false;
+                    else if (g.ignoreParentGroups) ctx.blocksRaycasts = true;
+                    break;
+                case Graphic gr:
+                    graphic = gr;
+                    break;
+                case Mask m when m.isActiveAndEnabled:
+                    mask = m;
+                    break;
+            }
+        }
+
+        bool masking = mask is not null && graphic is not null && graphic.isActiveAndEnabled;
+        int maskVertexStart = -1, maskVertexCount = 0, maskRef = 0;
+        Texture? maskTexture = null;
+        if (graphic is not null && graphic.isActiveAndEnabled)
+        {
+            if (mode == Mode.Draw)
+            {
+                if (masking)
+                {
+                    maskRef = ctx.stencilDepth + 1;
+                    DrawGraphic(graphic, ctx, StencilMode.Push, maskRef, mask!.showMaskGraphic, out maskVertexStart, out maskVertexCount, out maskTexture);
+                }
+                else
+                {
+                    DrawGraphic(graphic, ctx, ctx.stencilDepth > 0 ? StencilMode.TestEqual : StencilMode.None, ctx.stencilDepth, true, out _, out _, out _);
+                }
+            }
+            else
+            {
+                HitGraphic(graphic, ctx);
+            }
+        }
+        else if (graphic is not null) depthCounter++;
+
+        if (masking)
+        {
+            ctx.stencilDepth++;
+            if (mode == Mode.Raycast && !mask!.IsRaycastLocationValid(rayPoint, null)) ctx.maskRejects = true;
+        }
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is RectMask2D rm && rm.isActiveAndEnabled)
+            {
+                Clip(ref ctx, rm.canvasRect);
+                if (mode == Mode.Raycast && !ctx.clip.Contains(rayPoint)) ctx.maskRejects = true;
+            }
+        }
+
+        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), ctx, false);
+
+        if (masking && mode == Mode.Draw && maskVertexStart >= 0 && maskVertexCount > 0)
+        {
+            // Undo the mask's stencil with the same vertices.
+            RepeatIndices(maskVertexStart, maskVertexCount, graphic!, maskTexture!, ctx, maskRef);
+        }
+    }
+
+    private static void DrawGraphic(Graphic g, in Context ctx, StencilMode stencil, int stencilRef, bool colorWrite,
+        out int vertexStart, out int vertexCount, out Texture? texture)
+    {
+        vertexStart = -1;
+        vertexCount = 0;
+        texture = null;
+        var cr = g.canvasRenderer;
+        int depth = depthCounter++;
+        if (cr.cull) { cr.absoluteDepth = -1; return; }
+        if (g is Text text && text.builtScale != text.pixelsPerUnit)
+        {
+            text.builtScale = text.pixelsPerUnit;
+            text.SetVerticesDirty();
+        }
+        g.Rebuild();
+        cr.absoluteDepth = depth;
+        float alpha = ctx.alpha * cr.EffectiveAlpha;
+        if (alpha <= 0f && stencil != StencilMode.Push) return;
+        var mesh = cr.mesh;
+        int vc = mesh.currentVertCount;
+        int ic = mesh.currentIndexCount;
+        if (vc == 0 || ic == 0) return;
+        bool maskable = g is not MaskableGraphic mg || mg.maskable;
+        bool clipped = ctx.clipped && maskable;
+        if (!maskable && stencil == StencilMode.TestEqual) { stencil = StencilMode.None; stencilRef = 0; }
+
+        var m = g.transform.localToWorldMatrix;
+        var rc = cr.GetColor();
+        float cr_r = rc.r, cr_g = rc.g, cr_b = rc.b;
+        int vs = drawList.ReserveVertices(vc);
+        var verts = drawList.vertices;
+        var src = mesh.vertices;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < vc; i++)
+        {
+            var sv = src[i];
+            float x = m.m00 * sv.position.x + m.m01 * sv.position.y + m.m03;
+            float y = m.m10 * sv.position.x + m.m11 * sv.position.y + m.m13;
+            if (x < minX) minX = x;
+            if (x > maxX) maxX = x;
+            if (y < minY) minY = y;
+            if (y > maxY) maxY = y;
+            ref var dv = ref verts[vs + i];
+            dv.x = x;
+            dv.y = y;
+            dv.color = new Color32((byte)(sv.color.r * cr_r), (byte)(sv.color.g * cr_g), (byte)(sv.color.b * cr_b),
+                (byte)(sv.color.a * alpha + 0.5f));
+            dv.u = sv.uv0.x;
+            dv.v = sv.uv0.y;
+            dv.u1 = sv.uv1.x;
+            dv.v1 = sv.uv1.y;
+        }
+        if (clipped && (maxX <= ctx.clip.xMin || minX >= ctx.clip.xMax || maxY <= ctx.clip.yMin || minY >= ctx.clip.yMax))
+        {
+            // Entirely outside its clip: nothing to draw.
+            drawList.vertexCount = vs;
+            return;
+        }
+        drawList.graphicCount++;
+        var material = g.materialForRendering;
+        int segments = mesh.segmentCount;
+        var srcIdx = mesh.indices;
+        if (segments == 0)
+        {
+            texture = g.mainTexture;
+            int start = drawList.ReserveIndices(ic);
+            var idx = drawList.indices;
+            for (int i = 0; i < ic; i++) idx[start + i] = srcIdx[i] + vs;
+            drawList.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+        }
+        else
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                var seg = mesh.GetSegment(s);
+                if (seg.indexCount <= 0) continue;
+                var tex = seg.texture ?? Texture2D.whiteTexture;
+                texture ??= tex;
+                int start = drawList.ReserveIndices(seg.indexCount);
+                var idx = drawList.indices;
+                for (int i = 0; i < seg.indexCount; i++) idx[start + i] = srcIdx[seg.indexStart + i] + vs;
+                drawList.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+            }
+        }
+        vertexStart = vs;
+        vertexCount = vc;
+    }
+
+    private static void RepeatIndices(int vertexStart, int vertexCount, Graphic g, Texture texture, in Context outer, int stencilRef)
+    {
+        var mesh = g.canvasRenderer.mesh;
+        int ic = mesh.currentIndexCount;
+        int start = drawList.ReserveIndices(ic);
+        var idx = drawList.indices;
+        var srcIdx = mesh.indices;
+        for (int i = 0; i < ic; i++) idx[start + i] = srcIdx[i] + vertexStart;
+        bool maskable = g is not MaskableGraphic mg || mg.maskable;
+        Context parent = outer;
+        drawList.AddToBatch(texture, g.materialForRendering, start, ic, parent.clipped && maskable, parent.clip,
+            StencilMode.Pop, stencilRef, false);
+    }
+
+    private static void HitGraphic(Graphic g, in Context ctx)
+    {
+        int depth = depthCounter++;
+        if (!g.raycastTarget || !ctx.blocksRaycasts || ctx.maskRejects) return;
+        var cr = g.canvasRenderer;
+        if (cr.cull) return;
+        bool maskable = g is not MaskableGraphic mg || mg.maskable;
+        if (maskable && ctx.clipped && !ctx.clip.Contains(rayPoint)) return;
+        if (!g.Raycast(rayPoint, unitCanvas?.rootCanvas.worldCamera)) return;
+        rayResults!.Add(new RaycastResult
+        {
+            gameObject = g.gameObject,
+            graphic = g,
+            depth = depth,
+            sortingOrder = unitCanvas?.renderOrderKey ?? 0,
+            index = unitIndex,
+            screenPosition = rayPoint,
+        });
+    }
+}

@@ -1,0 +1,201 @@
+namespace Orvane.UI;
+
+/// <summary>
+/// Draws a string with a font: size, style, nine-way alignment, wrapping or overflow on each
+/// axis, line spacing, best fit and, where <see cref="supportRichText"/> is on, the b, i, color
+/// and size tags. Text that comes from players belongs in a text with rich text off.
+/// </summary>
+public class Text : MaskableGraphic, ILayoutElement
+{
+    private string _text = string.Empty;
+    private Font? _font;
+    private int _fontSize = 20;
+    private FontStyle _fontStyle;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
+    private float _lineSpacing = 1f;
+    private bool _richText = true;
+    private bool _bestFit;
+    private int _minSize = 10;
+    private int _maxSize = 40;
+    private readonly TextGenerator generator = new();
+    private readonly TextGenerator layoutGenerator = new();
+    /// <summary>Canvas scale the mesh was built for; a change re-rasterises the glyphs.</summary>
+    internal float builtScale = -1f;
+
+    public virtual string text
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            SetVerticesDirty();
+            SetLayoutDirty();
+        }
+    }
+
+    public Font font
+    {
+        get => _font ?? Font.Default;
+        set { if (ReferenceEquals(_font, value)) return; _font = value; SetAllDirty(); }
+    }
+
+    public int fontSize
+    {
+        get => _fontSize;
+        set { if (_fontSize == value) return; _fontSize = value; SetVerticesDirty(); SetLayoutDirty(); }
+    }
+
+    public FontStyle fontStyle
+    {
+        get => _fontStyle;
+        set { if (_fontStyle == value) return; _fontStyle = value; SetVerticesDirty(); SetLayoutDirty(); }
+    }
+
+    public TextAnchor alignment
+    {
+        get => _alignment;
+        set { if (_alignment == value) return; _alignment = value; SetVerticesDirty(); }
+    }
+
+    public HorizontalWrapMode horizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set { if (_horizontalOverflow == value) return; _horizontalOverflow = value; SetVerticesDirty(); SetLayoutDirty(); }
+    }
+
+    public VerticalWrapMode verticalOverflow
+    {
+        get => _verticalOverflow;
+        set { if (_verticalOverflow == value) return; _verticalOverflow = value; SetVerticesDirty(); SetLayoutDirty(); }
+    }
+
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set { if (_lineSpacing == value) return; _lineSpacing = value; SetVerticesDirty(); SetLayoutDirty(); }
+    }
+
+    public bool supportRichText
+    {
+        get => _richText;
+        set { if (_richText == value) return; _richText = value; SetVerticesDirty(); SetLayoutDirty(); }
+    }
+
+    public bool resizeTextForBestFit
+    {
+        get => _bestFit;
+        set { if (_bestFit == value) return; _bestFit = value; SetVerticesDirty(); SetLayoutDirty(); }
+    }
+
+    public int resizeTextMinSize
+    {
+        get => _minSize;
+        set { if (_minSize == value) return; _minSize = value; SetVerticesDirty(); }
+    }
+
+    public int resizeTextMaxSize
+    {
+        get => _maxSize;
+        set { if (_maxSize == value) return; _maxSize = value; SetVerticesDirty(); }
+    }
+
+    public bool alignByGeometry { get; set; }
+
+    /// <summary>The generator of the last drawn layout: lines, character positions, best-fit size.</summary>
+    public TextGenerator cachedTextGenerator => generator;
+
+    public override Texture mainTexture
+    {
+        get
+        {
+            var face = font.GetFace(_fontStyle);
+            return face.TryGetGlyph('A', Math.Max(1, _fontSize), out var g) && g.texture is not null ? g.texture : Texture2D.whiteTexture;
+        }
+    }
+
+    public float pixelsPerUnit => canvas?.scaleFactor ?? 1f;
+
+    public TextGenerationSettings GetGenerationSettings(Vector2 extents)
+    {
+        return new TextGenerationSettings
+        {
+            font = font,
+            fontSize = _fontSize,
+            fontStyle = _fontStyle,
+            richText = _richText,
+            textAnchor = _alignment,
+            horizontalOverflow = _horizontalOverflow,
+            verticalOverflow = _verticalOverflow,
+            lineSpacing = _lineSpacing,
+            resizeTextForBestFit = _bestFit,
+            resizeTextMinSize = _minSize,
+            resizeTextMaxSize = _maxSize,
+            color = color,
+            scaleFactor = pixelsPerUnit,
+            generationExtents = extents,
+            pivot = rectTransform.pivot,
+        };
+    }
+
+    protected override void OnPopulateMesh(VertexHelper vh)
+    {
+        var r = rectTransform.rect;
+        var settings = GetGenerationSettings(r.size);
+        generator.Populate(_text, settings);
+        var glyphs = generator.glyphs;
+        Texture? current = null;
+        bool open = false;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            var tex = g.texture ?? Texture2D.whiteTexture;
+            if (!open || !ReferenceEquals(tex, current))
+            {
+                vh.BeginSegment(tex);
+                current = tex;
+                open = true;
+            }
+            var p = g.position;
+            vh.AddQuad(p.xMin, p.yMin, p.xMax, p.yMax, g.uv.xMin, g.uv.yMin, g.uv.xMax, g.uv.yMax, g.color);
+        }
+    }
+
+    public virtual void CalculateLayoutInputHorizontal() { }
+
+    public virtual void CalculateLayoutInputVertical() { }
+
+    public virtual float minWidth => 0f;
+
+    public virtual float preferredWidth
+    {
+        get
+        {
+            var settings = GetGenerationSettings(Vector2.zero);
+            return layoutGenerator.GetPreferredWidth(_text, settings);
+        }
+    }
+
+    public virtual float flexibleWidth => -1f;
+
+    public virtual float minHeight => 0f;
+
+    public virtual float preferredHeight
+    {
+        get
+        {
+            var settings = GetGenerationSettings(new Vector2(rectTransform.rect.width, 0f));
+            return layoutGenerator.GetPreferredHeight(_text, settings);
+        }
+    }
+
+    public virtual float flexibleHeight => -1f;
+
+    public virtual int layoutPriority => 0;
+
+    /// <summary>Font and canvas scale changes re-lay the text; called when the canvas scale changes.</summary>
+    internal void FontTextureChanged() => SetVerticesDirty();
+}

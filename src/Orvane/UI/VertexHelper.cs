@@ -1,0 +1,114 @@
+namespace Orvane.UI;
+
+/// <summary>
+/// The mesh a graphic builds: vertices, triangle indices and, for meshes that sample more than one
+/// texture (text with bold runs), texture segments over the index list. Reused between rebuilds.
+/// </summary>
+public sealed class VertexHelper
+{
+    /// <summary>A stretch of the index list drawn with one texture.</summary>
+    public struct Segment
+    {
+        public Texture? texture;
+        public int indexStart;
+        public int indexCount;
+    }
+
+    internal readonly List<UIVertex> vertices = new(4);
+    internal readonly List<int> indices = new(6);
+    internal readonly List<Segment> segments = new(1);
+
+    public int currentVertCount => vertices.Count;
+    public int currentIndexCount => indices.Count;
+
+    public void Clear()
+    {
+        vertices.Clear();
+        indices.Clear();
+        segments.Clear();
+    }
+
+    public void AddVert(Vector3 position, Color32 color, Vector2 uv0)
+    {
+        var v = UIVertex.simpleVert;
+        v.position = position;
+        v.color = color;
+        v.uv0 = uv0;
+        vertices.Add(v);
+    }
+
+    public void AddVert(Vector3 position, Color32 color, Vector2 uv0, Vector2 uv1)
+    {
+        var v = UIVertex.simpleVert;
+        v.position = position;
+        v.color = color;
+        v.uv0 = uv0;
+        v.uv1 = uv1;
+        vertices.Add(v);
+    }
+
+    public void AddVert(UIVertex v) => vertices.Add(v);
+
+    public void AddTriangle(int idx0, int idx1, int idx2)
+    {
+        indices.Add(idx0);
+        indices.Add(idx1);
+        indices.Add(idx2);
+    }
+
+    /// <summary>Appends four vertices as a quad: triangles (0, 1, 2) and (2, 3, 0).</summary>
+    public void AddUIVertexQuad(UIVertex[] verts)
+    {
+        int start = vertices.Count;
+        for (int i = 0; i < 4; i++) vertices.Add(verts[i]);
+        AddTriangle(start, start + 1, start + 2);
+        AddTriangle(start + 2, start + 3, start);
+    }
+
+    /// <summary>Axis-aligned quad from (xMin, yMin) to (xMax, yMax), uv window likewise.</summary>
+    public void AddQuad(float xMin, float yMin, float xMax, float yMax, float uMin, float vMin, float uMax, float vMax, Color32 color)
+    {
+        int start = vertices.Count;
+        AddVert(new Vector3(xMin, yMin, 0f), color, new Vector2(uMin, vMin));
+        AddVert(new Vector3(xMin, yMax, 0f), color, new Vector2(uMin, vMax));
+        AddVert(new Vector3(xMax, yMax, 0f), color, new Vector2(uMax, vMax));
+        AddVert(new Vector3(xMax, yMin, 0f), color, new Vector2(uMax, vMin));
+        AddTriangle(start, start + 1, start + 2);
+        AddTriangle(start + 2, start + 3, start);
+    }
+
+    public void PopulateUIVertex(ref UIVertex vertex, int i) => vertex = vertices[i];
+
+    public void SetUIVertex(UIVertex vertex, int i) => vertices[i] = vertex;
+
+    public UIVertex GetVertex(int i) => vertices[i];
+
+    public int GetIndex(int i) => indices[i];
+
+    /// <summary>Indices added from now on are drawn with <paramref name="texture"/>.</summary>
+    public void BeginSegment(Texture? texture)
+    {
+        if (segments.Count > 0)
+        {
+            var last = segments[^1];
+            last.indexCount = indices.Count - last.indexStart;
+            if (last.texture == texture) { segments[^1] = last; return; }
+            if (last.indexCount == 0) { segments[^1] = new Segment { texture = texture, indexStart = last.indexStart }; return; }
+            segments[^1] = last;
+        }
+        segments.Add(new Segment { texture = texture, indexStart = indices.Count });
+    }
+
+    /// <summary>Closes the open segment; called by the renderer after the mesh is built.</summary>
+    internal void EndSegments()
+    {
+        if (segments.Count == 0) return;
+        var last = segments[^1];
+        last.indexCount = indices.Count - last.indexStart;
+        segments[^1] = last;
+    }
+
+    public int segmentCount => segments.Count;
+
+    public Segment GetSegment(int i) => segments[i];
+}

@@ -1,0 +1,191 @@
+using Orvane;
+using Velmoria.Cdn;
+using Ext;
+using Velmoria.Net;
+using Velmoria.View;
+
+namespace Velmoria.Core;
+
+public sealed partial class App
+{
+    /// <summary>
+    /// One step of the application's set-up: a service or a group of settings, with what App
+    /// calls on it. A slot whose <see cref="Open"/> is empty is skipped until its service exists.
+    /// </summary>
+    internal sealed class Service
+    {
+        public readonly string Name;
+        public readonly Action? Open;
+        public readonly Action? Close;
+        /// <summary>Position in the close order; -1: App never closes it.</summary>
+        public readonly int CloseRank;
+        public readonly bool IsImpl;
+        public readonly Action? Update;
+        public readonly Action? Suspend;
+        public readonly Action? Resume;
+        public readonly Action? Reset;
+
+        public Service(string name, Action? open, Action? close, int closeRank, bool isImpl = false,
+            Action? update = null, Action? suspend = null, Action? resume = null, Action? reset = null)
+        {
+            Name = name;
+            Open = open;
+            Close = close;
+            CloseRank = closeRank;
+            IsImpl = isImpl;
+            Update = update;
+            Suspend = suspend;
+            Resume = resume;
+            Reset = reset;
+        }
+    }
+
+    /// <summary>
+    /// The open order, top to bottom, and each step's place in the close order. Closing is not
+    /// the reverse of opening: the game layer closes after the network status, and the cipher is
+    /// never closed (the next open of App replaces it).
+    /// </summary>
+    internal static readonly Service[] Services =
+    {
+        new("Cipher", Cipher.Open, null, -1),
+        new("Observer", Observer.Open, Observer.Close, 12),
+        new("Versions", Versions.Open, Versions.Close, 11),
+        new("AppStorage", AppStorage.Open, AppStorage.Close, 10),
+        // NetStat opens HttpClient, NetTime, ApiInvoke and ExceptHandler.
+        new("NetStat", null, null, 8),
+        new("PushNotification", null, null, 7),
+        // Implement.Ads: its frame step goes in the slot's update.
+        new("Ads", null, null, 6),
+        // Asset opens ContentsManager and PostContentsManager.
+        new("Asset", null, null, 5),
+        new("Present", Present.Open, Present.Close, 4),
+        new("UriHandler", UriHandler.Open, UriHandler.Close, 3),
+        // The game layer: opened and stepped only when App.UseImpl; its update, suspend, resume
+        // and reset go in the slot.
+        new("AppImpl", null, null, 9, isImpl: true),
+        // FBHelper.Open(OnFBOpenComplete, OnFBSuspend, OnFBResume).
+        new("FBHelper", null, null, -1),
+        new("FileCache", OpenFileCache, WWWFile.Terminate, 2),
+        // The native download library and its multiplexer: open(4, none, none), then the
+        // multiplexer with the header check; closed after WWWManaged.Clear.
+        new("Downloads", null, null, 1),
+        new("ViewSignal", OpenViewSignal, CloseViewSignal, 0),
+    };
+
+    internal const int AdsSlot = 6;
+    internal const int ImplSlot = 10;
+
+    /// <summary>Slot indexes in close order.</summary>
+    internal static readonly int[] CloseOrder = BuildCloseOrder();
+
+    private static int[] BuildCloseOrder()
+    {
+        int count = 0;
+        for (int i = 0; i < Services.Length; i++)
+        {
+            if (Services[i].CloseRank >= 0)
+            {
+                count++;
+            }
+        }
+        var order = new int[count];
+        int n = 0;
+        for (int rank = 0; n < count; rank++)
+        {
+            for (int i = 0; i < Services.Length; i++)
+            {
+                if (Services[i].CloseRank == rank)
+                {
+                    order[n++] = i;
+                }
+            }
+        }
+        return order;
+    }
+
+    public const long FileCacheMemoryCapacity = 67108864;
+    public const int FileCacheCapacity = 1024;
+
+    private static void OpenFileCache()
+    {
+        WWWFile.MemoryCapacity = FileCacheMemoryCapacity;
+        WWWFile.Capacity = FileCacheCapacity;
+        WWWFile.OnValidChecker = CheckResponse;
+    }
+
+    private static void OpenViewSignal()
+    {
+        int gen = Generation;
+        ViewAsync.ResetSignal(new CancellableSignal(() => Generation != gen, null, 0));
+    }
+
+    private static void CloseViewSignal() => ViewAsync.ResetSignal(null);
+
+    /// <summary>
+    /// Accepts a finished CDN download unless the manifest lists CDN servers and the response's
+    /// "SERVER" header names none of them (or is missing).
+    /// </summary>
+    public static bool CheckResponse(string address, IReadOnlyDictionary<string, string>? headers)
+    {
+        if (!NetStat.IsOpened)
+        {
+            return true;
+        }
+        var manifest = NetStat.GetManifest();
+        if (!manifest.CanCheckInvalidCdnServer())
+        {
+            return true;
+        }
+        if (headers == null)
+        {
+            return false;
+        }
+        string? server = null;
+        foreach (var pair in headers)
+        {
+            if (string.Equals(pair.Key, "SERVER", StringComparison.OrdinalIgnoreCase))
+            {
+                server = pair.Value;
+                break;
+            }
+        }
+        if (server == null)
+        {
+            return false;
+        }
+        return !manifest.IsInvalidCdnServer(server.ToLowerInvariant());
+    }
+
+    /// <summary>The same check on the raw header text of a multiplexed download.</summary>
+    public static bool CheckHeader(string address, string? rawHeader)
+    {
+        if (!NetStat.IsOpened)
+        {
+            return true;
+        }
+        var manifest = NetStat.GetManifest();
+        if (!manifest.CanCheckInvalidCdnServer())
+        {
+            return true;
+        }
+        if (rawHeader == null)
+        {
+            return false;
+        }
+        string lower = rawHeader.ToLowerInvariant();
+        const string Tag = "server:";
+        int at = lower.IndexOf(Tag, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return false;
+        }
+        int start = at + Tag.Length;
+        int end = lower.IndexOf("\r\n", start, StringComparison.Ordinal);
+        if (end < 0)
+        {
+            return false;
+        }
+        string server = lower.Substring(start, end - start).Trim();
+        return !manifest.IsInvalidCdnServer(server);
+    }
+}

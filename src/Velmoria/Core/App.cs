@@ -1,0 +1,287 @@
+using Ext.Orvane3D;
+using Orvane;
+using Velmoria.Cdn;
+using Velmoria.Net;
+using Velmoria.UI;
+using Velmoria.View;
+
+namespace Velmoria.Core;
+
+/// <summary>
+/// The application service: opens the core services in a fixed order, closes them in a fixed
+/// order, runs the frame and late-frame steps, passes suspend and resume on, and performs the
+/// soft restart and the quit.
+/// </summary>
+public sealed partial class App : InternalSingleton<App._Singleton>
+{
+    private App() { }
+
+    private static readonly bool autoRotationUp = Screen.autorotateToPortrait;
+    private static readonly bool autoRotationDown = Screen.autorotateToPortraitUpsideDown;
+    private static readonly bool autoRotationLeft = Screen.autorotateToLandscapeLeft;
+    private static readonly bool autoRotationRight = Screen.autorotateToLandscapeRight;
+
+    public static bool AutoRotationUp => autoRotationUp;
+    public static bool AutoRotationDown => autoRotationDown;
+    public static bool AutoRotationLeft => autoRotationLeft;
+    public static bool AutoRotationRight => autoRotationRight;
+
+    /// <summary>Whether App opens, steps and closes the game layer.</summary>
+    public static bool UseImpl = true;
+
+    public static Action? FBInitDone;
+    public static Action? FBSuspend;
+    public static Action? FBResume;
+
+    // The three callbacks handed to the social-network wrapper when it opens.
+    internal static void OnFBOpenComplete() => FBInitDone?.Invoke();
+
+    internal static void OnFBSuspend() => FBSuspend?.Invoke();
+
+    internal static void OnFBResume() => FBResume?.Invoke();
+
+    public static void Update() => Singleton.Update();
+
+    public static void LateUpdate() => Singleton.LateUpdate();
+
+    public static void Suspend() => Singleton.Suspend();
+
+    public static void Resume() => Singleton.Resume();
+
+    public static bool UpdateNetwork
+    {
+        get => Singleton.UpdateNetwork;
+        set => Singleton.UpdateNetwork = value;
+    }
+
+    public static void RegistSuspendListener(Action<bool> listener) => Singleton.RegistSuspendListener(listener);
+
+    public static bool UnregistSuspendListener(Action<bool> listener) => Singleton.UnregistSuspendListener(listener);
+
+    public static void ClearSuspendListeners() => Singleton.ClearSuspendListeners();
+
+    public static void AddExtraCloseEvent(string key, Action call) => Singleton.AddExtraCloseEvent(key, call);
+
+    public static Action? GetExtraCloseEvent(string key) => Singleton.GetExtraCloseEvent(key);
+
+    public static bool RemoveExtraCloseEvent(string key) => Singleton.RemoveExtraCloseEvent(key);
+
+    /// <summary>
+    /// Soft restart: stops the frame work, fades to black at once and opens the "Restart" scene,
+    /// which tears the old application down and reloads the first scene. Works with App closed.
+    /// </summary>
+    public static void Reset()
+    {
+        if (IsOpened)
+        {
+            Singleton.MarkAsResetting();
+        }
+        var reset = Services[ImplSlot].Reset;
+        if (reset != null)
+        {
+            reset();
+        }
+        else
+        {
+            Fade.Out(Color.black, 0f, null);
+        }
+        Restart.Open();
+    }
+
+    public static void Quit()
+    {
+        try
+        {
+            OrvaneExtension.Quit();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("APPLICATIOON_QUIT_EXCEPTION : " + e);
+        }
+    }
+
+    public sealed class _Singleton : ISingleton
+    {
+        private bool isResetting;
+        private readonly Dictionary<string, Action> extraCloseEvents = new(StringComparer.Ordinal);
+        private bool updateNetwork = true;
+        private readonly List<Action<bool>?> suspendListeners = new();
+        private readonly bool[] opened = new bool[Services.Length];
+        private bool useImpl;
+
+        public bool IsResetting => isResetting;
+
+        public void MarkAsResetting() => isResetting = true;
+
+        public bool UpdateNetwork
+        {
+            get => updateNetwork;
+            set => updateNetwork = value;
+        }
+
+        /// <summary>Whether the slot's open ran without an error under this instance.</summary>
+        public bool IsServiceOpened(int slot) => opened[slot];
+
+        public void OpenSingleton()
+        {
+            useImpl = UseImpl;
+            for (int i = 0; i < Services.Length; i++)
+            {
+                var service = Services[i];
+                if (service.IsImpl && !useImpl)
+                {
+                    continue;
+                }
+                if (service.Open == null)
+                {
+                    Debug.Log("APP:OPEN_SKIPPED:" + service.Name);
+                    continue;
+                }
+                try
+                {
+                    service.Open();
+                    opened[i] = true;
+                    Debug.Log("APP:OPEN:" + service.Name);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogError("APP:OPEN_EXCEPT:" + service.Name + ", EXCEPT:" + e);
+                }
+            }
+        }
+
+        /// <summary>
+        /// Runs the extra close events, then closes the services in the close order. A close that
+        /// fails is logged and the remaining ones still run.
+        /// </summary>
+        public void CloseSingleton()
+        {
+            if (extraCloseEvents.Count > 0)
+            {
+                var events = new KeyValuePair<string, Action>[extraCloseEvents.Count];
+                int n = 0;
+                foreach (var pair in extraCloseEvents)
+                {
+                    events[n++] = pair;
+                }
+                extraCloseEvents.Clear();
+                for (int i = 0; i < events.Length; i++)
+                {
+                    try
+                    {
+                        events[i].Value?.Invoke();
+                    }
+                    catch (Exception e)
+                    {
+                        Debug.LogError("APP:EXTRA_CLOSE_EXCEPT:" + events[i].Key + ", EXCEPT:" + e);
+                    }
+                }
+            }
+            for (int c = 0; c < CloseOrder.Length; c++)
+            {
+                int i = CloseOrder[c];
+                var service = Services[i];
+                if (!opened[i])
+                {
+                    continue;
+                }
+                opened[i] = false;
+                if (service.Close == null)
+                {
+                    continue;
+                }
+                try
+                {
+                    service.Close();
+                    Debug.Log("APP:CLOSE:" + service.Name);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogError("APP:CLOSE_EXCEPT:" + service.Name + ", EXCEPT:" + e);
+                }
+            }
+            Resources.UnloadUnusedAssets();
+            GC.Collect();
+        }
+
+        public void Update()
+        {
+            if (isResetting)
+            {
+                return;
+            }
+            if (useImpl && opened[ImplSlot])
+            {
+                Services[ImplSlot].Update?.Invoke();
+            }
+            if (updateNetwork)
+            {
+                if (opened[AdsSlot])
+                {
+                    Services[AdsSlot].Update?.Invoke();
+                }
+                NetStat.Update();
+                WWWFile.Update();
+            }
+            Present.UpdatePresent();
+        }
+
+        public void LateUpdate()
+        {
+            if (isResetting)
+            {
+                return;
+            }
+            BaseView.UpdateViews();
+            Responsive.UpdateViews();
+        }
+
+        public void Suspend()
+        {
+            if (isResetting)
+            {
+                return;
+            }
+            if (useImpl && opened[ImplSlot])
+            {
+                Services[ImplSlot].Suspend?.Invoke();
+            }
+            NetStat.AppSuspend();
+            for (int i = 0; i < suspendListeners.Count; i++)
+            {
+                suspendListeners[i]?.Invoke(true);
+            }
+            Present.AppSuspend();
+        }
+
+        public void Resume()
+        {
+            if (isResetting)
+            {
+                return;
+            }
+            if (useImpl && opened[ImplSlot])
+            {
+                Services[ImplSlot].Resume?.Invoke();
+            }
+            NetStat.AppResume();
+            for (int i = 0; i < suspendListeners.Count; i++)
+            {
+                suspendListeners[i]?.Invoke(false);
+            }
+            Present.AppResume();
+        }
+
+        public void RegistSuspendListener(Action<bool> listener) => suspendListeners.Add(listener);
+
+        public bool UnregistSuspendListener(Action<bool> listener) => suspendListeners.Remove(listener);
+
+        public void ClearSuspendListeners() => suspendListeners.Clear();
+
+        public void AddExtraCloseEvent(string key, Action call) => extraCloseEvents[key] = call;
+
+        public Action? GetExtraCloseEvent(string key) => extraCloseEvents.TryGetValue(key, out var call) ? call : null;
+
+        public bool RemoveExtraCloseEvent(string key) => extraCloseEvents.Remove(key);
+    }
+}

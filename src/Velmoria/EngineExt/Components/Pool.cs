@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Globalization;
+using Ext.Collection.AntiGC;
+using Orvane;
+
+namespace Ext.Orvane3D;
+
+/// <summary>
+/// A fixed set of pre-placed elements under one object, shown and hidden in place. The search
+/// for a free element starts where the last one ended; the pool never grows.
+/// </summary>
+public class Pool : ManagedComponent, IEnumerable<PoolCache>
+{
+    protected Transform? cacheBase;
+    protected PoolCache[]? caches;
+    private int nextIndexCounter;
+    private CachedList<PoolCache>? visibledList;
+
+    public Transform? CacheBase => cacheBase;
+
+    public int Count => caches?.Length ?? 0;
+
+    public PoolCache? this[int index] => caches == null || index < 0 || index >= caches.Length ? null : caches[index];
+
+    /// <summary>Hands the pre-placed elements to the pool (done by the scene builder, before it wakes).</summary>
+    public void SetCaches(Transform? cacheBase, PoolCache[]? elements)
+    {
+        this.cacheBase = cacheBase;
+        caches = elements;
+        if (elements == null) return;
+        for (int i = 0; i < elements.Length; i++) elements[i].SetPool(this, i);
+    }
+
+    public int NextIndex
+    {
+        get
+        {
+            if (caches == null || caches.Length == 0) return -1;
+            int count = caches.Length;
+            for (int n = 0; n < count; n++)
+            {
+                if (nextIndexCounter >= count) nextIndexCounter = 0;
+                if (!caches[nextIndexCounter].Use) return nextIndexCounter;
+                nextIndexCounter++;
+            }
+            return -1;
+        }
+    }
+
+    public int NextIndexForce
+    {
+        get
+        {
+            nextIndexCounter++;
+            if (nextIndexCounter >= Count) nextIndexCounter = 0;
+            return nextIndexCounter;
+        }
+    }
+
+    public int VisibledCount => visibledList?.Count ?? 0;
+
+    public int RemainCount => Count - VisibledCount;
+
+    public LinkedListNode<PoolCache>? VisibledFirstNode => visibledList?.First;
+
+    protected override void Awake() => Setup();
+
+    protected override void OnDestroy()
+    {
+        caches = null;
+        visibledList = null;
+    }
+
+    public void Setup()
+    {
+        if (visibledList != null) return;
+        visibledList = new CachedList<PoolCache>(Count);
+        for (int i = 0; i < Count; i++) HideCache(i);
+        OnSetup();
+    }
+
+    protected virtual void OnSetup()
+    {
+    }
+
+    public PoolCache? ShowCache(bool force)
+    {
+        if (force) return ShowCache(NextIndexForce);
+        int next = NextIndex;
+        if (next == -1)
+        {
+            Debug.LogWarning("POOL:OVER:" + GetType().Name);
+            return null;
+        }
+        return ShowCache(next);
+    }
+
+    public PoolCache? ShowCache(int index)
+    {
+        var element = this[index];
+        if (element == null) return null;
+        element.SetVisible(true);
+        if (element.Use) return element;
+        element.InternalSetUse(true);
+        visibledList?.AddLast(element);
+        return element;
+    }
+
+    public bool HideCache(int index)
+    {
+        var element = this[index];
+        if (element == null) return false;
+        element.SetVisible(false);
+        if (!element.Use) return false;
+        element.InternalSetUse(false);
+        visibledList?.Remove(element);
+        return true;
+    }
+
+    public void HideAll()
+    {
+        if (caches != null)
+        {
+            for (int i = 0; i < caches.Length; i++)
+                if (caches[i].Use) HideCache(caches[i].Index);
+        }
+        nextIndexCounter = 0;
+    }
+
+    public IEnumerator<PoolCache> GetEnumerator() => new Enumerator(this);
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "{{Type:{0}, Name:{1}, Count:{2}, Remain:{3}}}", GetType().Name, name, Count, RemainCount);
+
+    private sealed class Enumerator : IEnumerator<PoolCache>
+    {
+        private readonly Pool pool;
+        private readonly int count;
+        private int position = -1;
+
+        public Enumerator(Pool pool)
+        {
+            this.pool = pool;
+            count = pool.Count;
+        }
+
+        public PoolCache Current => pool.caches![position];
+
+        object IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (position + 1 >= count) return false;
+            position++;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Ext.Orvane3D;
+
+/// <summary>Base of the UI toolkit's sequential components.</summary>
+public abstract class SequentialComponent : ManagedComponent
+{
+}

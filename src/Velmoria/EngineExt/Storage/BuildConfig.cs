@@ -1,0 +1,85 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Orvane;
+
+namespace Ext.Data;
+
+/// <summary>
+/// The settings of one build, read from the built-in JSON resource "Data/build". Absent keys keep
+/// their defaults; a resource that cannot be read as these settings gives the defaults and a log
+/// line instead of stopping the boot.
+/// </summary>
+public sealed class BuildConfig
+{
+    public const string ResourcePath = "Data/build";
+
+    public int buildNumber = 0;
+    public int versionBuiltIn = 1;
+    public int versionApi = 1;
+    public string manifestBaseUrl = "";
+    public int channel = 0;
+    public string channelString = "0";
+
+    public static BuildConfig Load()
+    {
+        var asset = Resources.Load<TextAsset>(ResourcePath);
+        if (asset == null) return new BuildConfig();
+        return Parse(asset.text);
+    }
+
+    /// <summary>Reads settings from JSON text; unreadable text gives the defaults and a warning.</summary>
+    public static BuildConfig Parse(string? json)
+    {
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            Debug.LogWarning("BUILD_CONFIG:EMPTY:" + ResourcePath);
+            return new BuildConfig();
+        }
+        try
+        {
+            var config = JsonConvert.DeserializeObject<BuildConfig>(json, Settings);
+            if (config != null)
+            {
+                config.manifestBaseUrl ??= "";
+                config.channelString ??= "0";
+                return config;
+            }
+            Debug.LogWarning("BUILD_CONFIG:EMPTY:" + ResourcePath);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "BUILD_CONFIG:INVALID_JSON:{0}", e.Message));
+        }
+        return new BuildConfig();
+    }
+
+    /// <summary>
+    /// The payload cipher's key, a deployment setting kept beside the build settings (never a
+    /// field of them, so it is not written out with them); null when absent or unreadable.
+    /// </summary>
+    public static string? LoadPayloadKey()
+    {
+        var asset = Resources.Load<TextAsset>(ResourcePath);
+        if (asset == null) return null;
+        try
+        {
+            var root = Newtonsoft.Json.Linq.JObject.Parse(asset.text);
+            return root.Value<string>(Symmetric.BuildSettingName);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        catch (InvalidCastException)
+        {
+            return null;
+        }
+    }
+
+    private static readonly JsonSerializerSettings Settings = new JsonSerializerSettings
+    {
+        Culture = CultureInfo.InvariantCulture,
+        MissingMemberHandling = MissingMemberHandling.Ignore,
+        ObjectCreationHandling = ObjectCreationHandling.Replace,
+    };
+}

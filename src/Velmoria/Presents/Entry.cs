@@ -1,0 +1,13 @@
+using Velmoria.Core;
+using Velmoria.Pages;
+
+namespace Program.Presents;
+
+/// <summary>The first screen.</summary>
+public sealed class Entry : ContentsPresent<EntryView>
+{
+    public enum State
+    {
+        None = 0,
+    }
+}

@@ -1,0 +1,47 @@
+using Velmoria.Core;
+using Velmoria.Pages;
+
+namespace Program.Presents;
+
+/// <summary>The tour screen of one stage pack.</summary>
+public sealed class TourPlay : ContentsPresent<TourPlayView>
+{
+    public enum State
+    {
+        None = 0,
+    }
+
+    public enum Category
+    {
+        Easy = 0,
+        Normal = 1,
+        Technical = 2,
+        Master = 3,
+    }
+
+    /// <summary>What the tour screen opens on.</summary>
+    public sealed class OpenOptions
+    {
+        public long packId;
+        public Category? selectedCategory;
+        public long? gotoDetailPageTourCode;
+        public long? lastTourCode;
+    }
+
+    public OpenOptions? Options { get; private set; }
+
+    public static Category ToCategory(Content.Tour.PatternType patternType) => patternType switch
+    {
+        Content.Tour.PatternType.Normal => Category.Normal,
+        Content.Tour.PatternType.Hard => Category.Technical,
+        Content.Tour.PatternType.Easy => Category.Easy,
+        Content.Tour.PatternType.Master => Category.Master,
+        _ => 0,
+    };
+
+    public override void OnOpen(object? openArg)
+    {
+        base.OnOpen(openArg);
+        Options = openArg as OpenOptions;
+    }
+}

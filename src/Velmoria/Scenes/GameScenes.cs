@@ -1,0 +1,58 @@
+using Orvane;
+using Orvane.EventSystems;
+using Program.Presents;
+using Velmoria.Core;
+using Velmoria.Pages;
+using Velmoria.View;
+
+namespace Velmoria.Scenes;
+
+/// <summary>
+/// The game's scenes in build order. The first one holds the start-up object; "Restart" holds
+/// the soft-restart component; "Next" is the empty scene between presenters; every presenter
+/// has a scene of its class's name whose root object of that name carries its view.
+/// </summary>
+public static class GameScenes
+{
+    public const string StartupSceneName = "Startup";
+    public const string AppObjectName = "App";
+
+    public static void RegisterAll()
+    {
+        SceneManager.RegisterScene(StartupSceneName, BuildStartup);
+        SceneManager.RegisterScene(Restart.SceneName, _ => new GameObject(Restart.SceneName).AddComponent<Restart>());
+        SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
+        RegisterPresent<Entry, EntryView>();
+        RegisterPresent<Title, TitleView>();
+        RegisterPresent<Lobby, LobbyView>();
+        RegisterPresent<TourPlay, TourPlayView>();
+        RegisterPresent<CollectionPlay, CollectionPlayView>();
+    }
+
+    /// <summary>Registers the scene of a presenter: one root object of its name with its view.</summary>
+    public static void RegisterPresent<TPresent, TView>() where TPresent : Present where TView : PresentView
+    {
+        string name = typeof(TPresent).Name;
+        SceneManager.RegisterScene(name, _ => new GameObject(name).AddComponent<TView>());
+    }
+
+    // The start-up object and the application object: the latter carries the late-frame step,
+    // the terminator and the UI event system, lives across scene loads and goes when the start-up
+    // object goes.
+    private static void BuildStartup(Scene scene)
+    {
+        var app = new GameObject(AppObjectName);
+        app.AddComponent<PostUpdater>();
+        var events = new GameObject("EventSystem");
+        events.transform.SetParent(app.transform, false);
+        var eventSystem = events.AddComponent<EventSystem>();
+        var inputModule = events.AddComponent<StandaloneInputModule>();
+        var startupObject = new GameObject(nameof(Startup));
+        var terminator = app.AddComponent<Terminator>();
+        terminator.appObject = startupObject;
+        var startup = startupObject.AddComponent<Startup>();
+        startup.appObject = app;
+        startup.mainEventSystem = eventSystem;
+        startup.mainInputModule = inputModule;
+    }
+}

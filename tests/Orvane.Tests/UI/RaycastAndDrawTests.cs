@@ -1,0 +1,213 @@
+using Orvane.EventSystems;
+using Orvane.UI;
+
+namespace Orvane.Tests.UI;
+
+public class RaycastAndDrawTests : IDisposable
+{
+    private readonly EnginePump pump = new(width: 1136, height: 640);
+    private readonly List<RaycastResult> hits = new();
+
+    public void Dispose() => pump.Dispose();
+
+    // Screen point of a canvas-local point on an unscaled 1136 x 640 screen.
+    private static Vector2 P(float x, float y) => new(568 + x, 320 + y);
+
+    private string[] HitNames(Vector2 at)
+    {
+        CanvasUpdate.Raycast(at, hits);
+        var names = new string[hits.Count];
+        for (int i = 0; i < hits.Count; i++) names[i] = hits[i].gameObject!.name;
+        return names;
+    }
+
+    [Fact]
+    public void Topmost_in_draw_order_comes_first_across_siblings_and_canvases()
+    {
+        var back = Ui.Canvas("Back", 0);
+        var front = Ui.Canvas("Front", 5);
+        Ui.Graphic<Image>("Lower", back.transform, Vector2.zero, new Vector2(200, 200));
+        Ui.Graphic<Image>("Upper", back.transform, Vector2.zero, new Vector2(100, 100));
+        Ui.Graphic<Image>("Overlay", front.transform, new Vector2(40, 0), new Vector2(100, 100));
+        var decor = Ui.Graphic<Image>("Decor", back.transform, Vector2.zero, new Vector2(300, 300));
+        decor.raycastTarget = false;
+        Canvas.ForceUpdateCanvases();
+
+        Assert.Equal(new[] { "Overlay", "Upper", "Lower" }, HitNames(P(10, 0)));
+        Assert.Equal(new[] { "Upper", "Lower" }, HitNames(P(-45, 0)));
+        Assert.Empty(HitNames(P(140, 140)));
+
+        // Raising the back canvas's order puts it on top.
+        back.sortingOrder = 10;
+        Assert.Equal(new[] { "Upper", "Lower", "Overlay" }, HitNames(P(10, 0)));
+    }
+
+    [Fact]
+    public void Masks_and_groups_limit_what_can_be_hit()
+    {
+        var canvas = Ui.Canvas();
+        var clip = Ui.Rect("Clip", canvas.transform, Vector2.zero, new Vector2(100, 100));
+        clip.gameObject.AddComponent<RectMask2D>();
+        Ui.Graphic<Image>("Wide", clip, Vector2.zero, new Vector2(400, 50));
+
+        var shaped = Ui.Graphic<Image>("Shape", canvas.transform, new Vector2(300, 0), new Vector2(60, 60));
+        shaped.gameObject.AddComponent<Mask>();
+        Ui.Graphic<Image>("Inside", shaped.transform, Vector2.zero, new Vector2(200, 20));
+
+        var groupRoot = Ui.Rect("Group", canvas.transform, new Vector2(-300, 0), new Vector2(100, 100));
+        var group = groupRoot.gameObject.AddComponent<CanvasGroup>();
+        Ui.Graphic<Image>("Grouped", groupRoot, Vector2.zero, new Vector2(50, 50));
+        Canvas.ForceUpdateCanvases();
+
+        Assert.Equal(new[] { "Wide" }, HitNames(P(40, 0)));
+        Assert.Empty(HitNames(P(150, 0)));                      // outside the rect mask
+        Assert.Equal(new[] { "Inside", "Shape" }, HitNames(P(310, 0)));
+        Assert.Empty(HitNames(P(380, 0)));                      // outside the mask graphic
+        Assert.Equal(new[] { "Grouped" }, HitNames(P(-300, 0)));
+        group.blocksRaycasts = false;
+        Assert.Empty(HitNames(P(-300, 0)));
+    }
+
+    [Fact]
+    public void Draw_list_batches_by_texture_and_records_clips_and_stencil()
+    {
+        var canvas = Ui.Canvas();
+        var a = Ui.Sprite(8, 8);
+        var b = Ui.Sprite(8, 8);
+        Ui.Graphic<Image>("A1", canvas.transform, new Vector2(-200, 0), new Vector2(10, 10)).sprite = a;
+        Ui.Graphic<Image>("A2", canvas.transform, new Vector2(-180, 0), new Vector2(10, 10)).sprite = a;
+        Ui.Graphic<Image>("B1", canvas.transform, new Vector2(-160, 0), new Vector2(10, 10)).sprite = b;
+        Ui.Graphic<Image>("A3", canvas.transform, new Vector2(-140, 0), new Vector2(10, 10)).sprite = a;
+        var culled = Ui.Graphic<Image>("Culled", canvas.transform, Vector2.zero, new Vector2(10, 10));
+        culled.canvasRenderer.cull = true;
+
+        var clip = Ui.Rect("Clip", canvas.transform, new Vector2(100, 0), new Vector2(50, 50));
+        clip.gameObject.AddComponent<RectMask2D>();
+        Ui.Graphic<Image>("Clipped", clip, Vector2.zero, new Vector2(10, 10)).sprite = a;
+        Ui.Graphic<Image>("Gone", clip, new Vector2(200, 0), new Vector2(10, 10)).sprite = a;
+
+        var mask = Ui.Graphic<Image>("Mask", canvas.transform, new Vector2(300, 0), new Vector2(50, 50));
+        mask.sprite = b;
+        mask.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        var faded = Ui.Graphic<Image>("Faded", mask.transform, Vector2.zero, new Vector2(10, 10));
+        faded.sprite = b;
+        faded.color = new Color(1, 1, 1, 0.5f);
+
+        var list = CanvasUpdate.BuildDrawList();
+        var calls = list.batches;
+        Assert.Equal(7, list.batchCount);
+        Assert.Same(a.texture, calls[0].texture);
+        Assert.Equal(12, calls[0].indexCount);                   // A1 and A2 merged
+        Assert.Same(b.texture, calls[1].texture);
+        Assert.Same(a.texture, calls[2].texture);
+        Assert.True(calls[3].clipped);                           // only the visible clipped child
+        Assert.Equal(6, calls[3].indexCount);
+        Assert.Equal(new Rect(568 + 75, 320 - 25, 50, 50), calls[3].clipRect);
+        Assert.Equal((StencilMode.Push, 1, false), (calls[4].stencil, calls[4].stencilRef, calls[4].colorWrite));
+        Assert.Equal((StencilMode.TestEqual, 1, true), (calls[5].stencil, calls[5].stencilRef, calls[5].colorWrite));
+        Assert.Equal((StencilMode.Pop, 1, false), (calls[6].stencil, calls[6].stencilRef, calls[6].colorWrite));
+        Assert.Equal(128, list.vertices[list.indices[calls[5].indexStart]].color.a);
+
+        // The engine's frame hands the same list to the headless recorder.
+        var device = new HeadlessRenderDevice();
+        RenderDevice.Current = device;
+        try
+        {
+            pump.Step();
+            Assert.Equal(7, device.callCount);
+            Assert.True(device.uploadCount >= 2);
+        }
+        finally
+        {
+            RenderDevice.Current = null!;
+        }
+    }
+
+    [Fact]
+    public void Canvas_group_alpha_multiplies_down_the_tree()
+    {
+        var canvas = Ui.Canvas();
+        var outer = Ui.Rect("Outer", canvas.transform, Vector2.zero, new Vector2(100, 100));
+        outer.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var inner = Ui.Rect("Inner", outer, Vector2.zero, new Vector2(100, 100));
+        inner.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        Ui.Graphic<Image>("Img", inner, Vector2.zero, new Vector2(10, 10));
+        var list = CanvasUpdate.BuildDrawList();
+        Assert.Equal(64, list.vertices[0].color.a);
+    }
+
+    [Fact]
+    public void Pointer_click_and_drag_reach_the_handlers_on_targets_and_ancestors()
+    {
+        var canvas = Ui.Canvas();
+        var module = Ui.Events();
+        var button = Ui.Graphic<Image>("Button", canvas.transform, Vector2.zero, new Vector2(100, 50)).gameObject.AddComponent<Button>();
+        var label = Ui.Graphic<Text>("Label", button.transform, Vector2.zero, new Vector2(100, 50));
+        label.text = "OK";
+        int clicks = 0;
+        Action onClick = () => clicks++;
+        button.onClick.AddListener(onClick);
+        Canvas.ForceUpdateCanvases();
+
+        // The label is hit, the button above it handles the click.
+        module.ProcessPointer(0, P(5, 5), true, false, Vector2.zero);
+        module.ProcessPointer(0, P(5, 5), false, true, Vector2.zero);
+        Assert.Equal(1, clicks);
+
+        // Released elsewhere: no click.
+        module.ProcessPointer(0, P(5, 5), true, false, Vector2.zero);
+        module.ProcessPointer(0, P(300, 5), false, true, Vector2.zero);
+        Assert.Equal(1, clicks);
+
+        button.interactable = false;
+        module.ProcessPointer(0, P(5, 5), true, false, Vector2.zero);
+        module.ProcessPointer(0, P(5, 5), false, true, Vector2.zero);
+        Assert.Equal(1, clicks);
+        button.interactable = true;
+        button.onClick.RemoveListener(onClick);
+        module.ProcessPointer(0, P(5, 5), true, false, Vector2.zero);
+        module.ProcessPointer(0, P(5, 5), false, true, Vector2.zero);
+        Assert.Equal(1, clicks);
+
+        // A drag inside a scroll view ends as a drag, not a click on the button in it.
+        var view = Ui.Graphic<Image>("View", canvas.transform, new Vector2(-300, 0), new Vector2(200, 200));
+        var scroll = view.gameObject.AddComponent<ScrollRect>();
+        var content = Ui.Rect("Content", view.transform, Vector2.zero, new Vector2(200, 600));
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Unrestricted;
+        var inner = Ui.Graphic<Image>("Inner", content, Vector2.zero, new Vector2(100, 50)).gameObject.AddComponent<Button>();
+        int innerClicks = 0;
+        inner.onClick.AddListener(() => innerClicks++);
+        Canvas.ForceUpdateCanvases();
+        module.ProcessPointer(1, P(-300, 0), true, false, Vector2.zero);
+        module.ProcessPointer(1, P(-300, 30), false, false, Vector2.zero);
+        module.ProcessPointer(1, P(-300, 60), false, false, Vector2.zero);
+        module.ProcessPointer(1, P(-300, 60), false, true, Vector2.zero);
+        Assert.Equal(0, innerClicks);
+        Assert.Equal(60f, content.anchoredPosition.y, 2);
+        Assert.False(scroll.isDragging);
+    }
+
+    [Fact]
+    public void Enter_and_exit_follow_the_pointer_between_objects()
+    {
+        var canvas = Ui.Canvas();
+        var module = Ui.Events();
+        var a = Ui.Graphic<Image>("A", canvas.transform, new Vector2(-100, 0), new Vector2(50, 50)).gameObject.AddComponent<HoverProbe>();
+        var b = Ui.Graphic<Image>("B", canvas.transform, new Vector2(100, 0), new Vector2(50, 50)).gameObject.AddComponent<HoverProbe>();
+        Canvas.ForceUpdateCanvases();
+        module.ProcessPointer(-1, P(-100, 0), false, false, Vector2.zero);
+        module.ProcessPointer(-1, P(100, 0), false, false, Vector2.zero);
+        module.ProcessPointer(-1, P(400, 0), false, false, Vector2.zero);
+        Assert.Equal("enter exit", a.log.Trim());
+        Assert.Equal("enter exit", b.log.Trim());
+    }
+
+    private sealed class HoverProbe : MonoBehaviour, IPointerEnterHandler, IPointerExitHandler
+    {
+        public string log = string.Empty;
+        public void OnPointerEnter(PointerEventData eventData) => log += "enter ";
+        public void OnPointerExit(PointerEventData eventData) => log += "exit ";
+    }
+}

@@ -1,0 +1,142 @@
+using Orvane.UI;
+
+namespace Orvane.Tests.UI;
+
+public class RectLayoutTests : IDisposable
+{
+    private readonly EnginePump pump = new(width: 2272, height: 1280);
+
+    public void Dispose() => pump.Dispose();
+
+    private Canvas ScaledCanvas(float match = 0f)
+    {
+        var canvas = Ui.Canvas();
+        var scaler = canvas.gameObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1136, 640);
+        scaler.matchWidthOrHeight = match;
+        Canvas.ForceUpdateCanvases();
+        return canvas;
+    }
+
+    [Fact]
+    public void Scaler_maps_reference_units_to_pixels_and_anchors_place_children()
+    {
+        var canvas = ScaledCanvas();
+        Assert.Equal(2f, canvas.scaleFactor, 4);
+        var root = (RectTransform)canvas.transform;
+        Assert.Equal(new Vector2(1136, 640), root.rect.size);
+
+        // Stretched with insets: offsets are in reference units, corners land on pixels doubled.
+        var stretch = Ui.Rect("Stretch", root, Vector2.zero, Vector2.zero);
+        stretch.anchorMin = Vector2.zero;
+        stretch.anchorMax = Vector2.one;
+        stretch.offsetMin = new Vector2(10, 20);
+        stretch.offsetMax = new Vector2(-30, -40);
+        Assert.Equal(new Vector2(1096, 580), stretch.rect.size);
+        var corners = new Vector3[4];
+        stretch.GetWorldCorners(corners);
+        Assert.Equal(20f, corners[0].x, 3);
+        Assert.Equal(40f, corners[0].y, 3);
+        Assert.Equal(2272f - 60f, corners[2].x, 3);
+        Assert.Equal(1280f - 80f, corners[2].y, 3);
+
+        // A top-right badge: anchor and pivot at (1, 1), pulled in by the margin.
+        var badge = Ui.Rect("Badge", root, new Vector2(-24, -24), new Vector2(100, 50));
+        badge.anchorMin = badge.anchorMax = Vector2.one;
+        badge.pivot = Vector2.one;
+        badge.anchoredPosition = new Vector2(-24, -24);
+        badge.GetWorldCorners(corners);
+        Assert.Equal(2272f - 48f, corners[2].x, 3);
+        Assert.Equal(1280f - 48f, corners[2].y, 3);
+        Assert.Equal(2272f - 48f - 200f, corners[1].x, 3);
+    }
+
+    [Fact]
+    public void Parent_resize_moves_children_and_keeps_their_anchored_position()
+    {
+        var canvas = ScaledCanvas();
+        var panel = Ui.Rect("Panel", canvas.transform, Vector2.zero, new Vector2(400, 300));
+        var child = Ui.Rect("Child", panel, Vector2.zero, Vector2.zero);
+        child.anchorMin = new Vector2(0, 0);
+        child.anchorMax = new Vector2(1, 0);
+        child.pivot = new Vector2(0.5f, 0);
+        child.sizeDelta = new Vector2(-20, 40);
+        child.anchoredPosition = new Vector2(0, 8);
+        Assert.Equal(new Rect(-190, 0, 380, 40), child.rect);
+
+        panel.sizeDelta = new Vector2(600, 200);
+        Assert.Equal(580f, child.rect.width, 3);
+        Assert.Equal(new Vector2(0, 8), child.anchoredPosition);
+        // Bottom edge of the child sits 8 units above the panel's bottom edge (-100).
+        Assert.Equal(-92f, child.localPosition.y, 3);
+
+        // Setting the size along an axis keeps the anchors.
+        child.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, 100f);
+        Assert.Equal(100f, child.rect.width, 3);
+        Assert.Equal(new Vector2(1, 0), child.anchorMax);
+    }
+
+    [Theory]
+    [InlineData(1136, 1280, 0f, 1f)]
+    [InlineData(1136, 1280, 1f, 2f)]
+    [InlineData(1136, 1280, 0.5f, 1.41421f)]
+    public void Match_blends_width_and_height_on_a_log_scale(int w, int h, float match, float expected)
+    {
+        var scaler = new GameObject("S").AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1136, 640);
+        scaler.matchWidthOrHeight = match;
+        Assert.Equal(expected, scaler.ComputeScale(w, h), 4);
+    }
+
+    [Fact]
+    public void Vertical_group_places_children_with_padding_spacing_and_preferred_sizes()
+    {
+        var canvas = ScaledCanvas();
+        var list = Ui.Rect("List", canvas.transform, Vector2.zero, new Vector2(300, 400));
+        var group = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.padding = new RectOffset(10, 20, 30, 40);
+        group.spacing = 8;
+        group.childForceExpandHeight = false;
+        group.childControlHeight = true;
+        var a = Ui.Rect("A", list, Vector2.zero, Vector2.zero);
+        a.gameObject.AddComponent<LayoutElement>().preferredHeight = 50;
+        var b = Ui.Rect("B", list, Vector2.zero, Vector2.zero);
+        b.gameObject.AddComponent<LayoutElement>().preferredHeight = 70;
+        var hidden = Ui.Rect("Hidden", list, Vector2.zero, Vector2.zero);
+        hidden.gameObject.SetActive(false);
+        Canvas.ForceUpdateCanvases();
+
+        Assert.Equal(new Vector2(270, 50), a.rect.size);
+        Assert.Equal(new Vector2(270, 70), b.rect.size);
+        // Top-left anchored: A's top is the padding below the list's top.
+        var corners = new Vector3[4];
+        a.GetLocalCorners(corners);
+        Assert.Equal(new Vector2(10 - 150 + 135, -30 + 200 - 25), new Vector2(a.localPosition.x, a.localPosition.y));
+        Assert.Equal(200f - 30f - 50f - 8f - 35f, b.localPosition.y, 3);
+        Assert.Equal(30 + 50 + 8 + 70 + 40, group.preferredHeight, 3);
+
+        // A content size fitter takes the group's preferred height.
+        list.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(198f, list.rect.height, 3);
+    }
+
+    [Fact]
+    public void Grid_fills_rows_from_the_upper_left()
+    {
+        var canvas = ScaledCanvas();
+        var grid = Ui.Rect("Grid", canvas.transform, Vector2.zero, new Vector2(330, 300));
+        var g = grid.gameObject.AddComponent<GridLayoutGroup>();
+        g.cellSize = new Vector2(100, 50);
+        g.spacing = new Vector2(10, 10);
+        var cells = new RectTransform[5];
+        for (int i = 0; i < 5; i++) cells[i] = Ui.Rect("C" + i, grid, Vector2.zero, Vector2.zero);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(grid);
+        // Three columns fit in 330: cell 3 starts the second row.
+        Assert.Equal(cells[0].localPosition.x + 220f, cells[2].localPosition.x, 3);
+        Assert.Equal(cells[0].localPosition.x, cells[3].localPosition.x, 3);
+        Assert.Equal(cells[0].localPosition.y - 60f, cells[3].localPosition.y, 3);
+    }
+}

@@ -1,0 +1,213 @@
+using Content;
+using Orvane;
+using Program.Presents;
+using Velmoria.Controllers;
+using Velmoria.Core;
+using Velmoria.Pages;
+using Velmoria.Scenes;
+using Velmoria.View;
+
+namespace Velmoria.Tests.Core;
+
+[Collection(CoreCollection.Name)]
+public class DeepLinkTests : IDisposable
+{
+    private readonly PresentFixture f = new();
+    private readonly List<UriHandler.ExecuteResult> results = new();
+    private readonly List<bool> done = new();
+
+    public DeepLinkTests()
+    {
+        GameScenes.RegisterPresent<Lobby, LobbyView>();
+        GameScenes.RegisterPresent<TourPlay, TourPlayView>();
+        GameScenes.RegisterPresent<CollectionPlay, CollectionPlayView>();
+        UriHandler.Open();
+        UriImpl.Open();
+        Content.Music.Open();
+        Content.Composer.Open();
+        Content.Piano.Open();
+        PianoItem.Open();
+        Tour.Open();
+        ShopController.Close();
+        PianoInventoryController.Close();
+    }
+
+    public void Dispose()
+    {
+        Tour.Close();
+        PianoItem.Close();
+        Content.Piano.Close();
+        Content.Composer.Close();
+        Content.Music.Close();
+        UriImpl.Close();
+        UriHandler.Close();
+        ShopController.Close();
+        PianoInventoryController.Close();
+        f.Dispose();
+    }
+
+    private bool Run(string? link) => UriHandler.Execute(link, results.Add, done.Add);
+
+    [Theory]
+    [InlineData("velmoria://inapp/shop", ShopController.Category.InAppCash)]
+    [InlineData("velmoria://inapp/shop?category=GOLD", ShopController.Category.GameMoney)]
+    [InlineData("velmoria://inapp/shop?category=musicpoint", ShopController.Category.Ticket)]
+    [InlineData("velmoria://inapp/shop?category=jewel", ShopController.Category.InAppCash)]
+    [InlineData("velmoria://inapp/shop?category=\"gold\"", ShopController.Category.GameMoney)]
+    [InlineData("VELMORIA://INAPP/SHOP?category=gold", ShopController.Category.GameMoney)]
+    public void ShopLinks(string link, ShopController.Category expected)
+    {
+        Assert.True(Run(link));
+        Assert.Equal(new[] { UriHandler.ExecuteResult.Shop }, results);
+        Assert.Equal(new[] { true }, done);
+        Assert.Equal(expected, ShopController.SelectedCategory);
+
+        // With the shop already open the link only switches the category, and still completes.
+        Assert.True(Run("velmoria://inapp/shop?category=musicpoint"));
+        Assert.Equal(ShopController.Category.Ticket, ShopController.SelectedCategory);
+        Assert.Equal(new[] { true, true }, done);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("", null)]
+    [InlineData("not a link", null)]
+    [InlineData("file:///etc/passwd", UriHandler.ExecuteResult.UnknownUri)]
+    [InlineData("javascript:alert(1)", UriHandler.ExecuteResult.UnknownUri)]
+    [InlineData("velmoria://elsewhere/shop", UriHandler.ExecuteResult.UnknownUri)]
+    [InlineData("velmoria:shop", UriHandler.ExecuteResult.NullOrEmptyUri)]
+    [InlineData("velmoria://inapp/settings", UriHandler.ExecuteResult.UnknownUri)]
+    [InlineData("velmoria://inapp/../shop/x", UriHandler.ExecuteResult.UnknownUri)]
+    [InlineData("velmoria://inapp/tour", UriHandler.ExecuteResult.UnknownUri)] // no pack
+    [InlineData("velmoria://inapp/tour?pack=abc", UriHandler.ExecuteResult.UnknownUri)]
+    [InlineData("velmoria://inapp/tour?pack=999", UriHandler.ExecuteResult.UnknownUri)]
+    [InlineData("velmoria://inapp/shop?category=gold&category=jewel", null)] // a repeated key
+    public void RefusedLinks(string? link, UriHandler.ExecuteResult? expected)
+    {
+        Assert.False(Run(link));
+        Assert.Equal(new[] { false }, done);
+        if (expected == null)
+        {
+            Assert.Empty(results);
+        }
+        else
+        {
+            Assert.Equal(new[] { expected.Value }, results);
+        }
+        Assert.False(ShopController.IsOpened);
+    }
+
+    [Fact]
+    public void InventoryFocusesTheLinkedPianoOrTheCurrentOne()
+    {
+        var mine = new Content.Piano.Data(10, Content.Piano.CategoryType.Normal);
+        var special = new Content.Piano.Data(20, Content.Piano.CategoryType.Special);
+        Content.Piano.Singleton.Put(mine);
+        Content.Piano.Singleton.Put(special);
+        PianoItem.Singleton.Current = new PianoItem.Item(mine);
+
+        Assert.True(Run("velmoria://inapp/inventory?piano=20"));
+        Assert.Same(special, PianoInventoryController.Focused);
+        Assert.Equal(PianoInventoryController.GroupBy.Special, PianoInventoryController.Group);
+        Assert.False(LoadingIndicator.IsActive);
+
+        Assert.True(Run("velmoria://inapp/inventory?piano=oops"));
+        Assert.Same(mine, PianoInventoryController.Focused);
+        Assert.Equal(PianoInventoryController.GroupBy.Regular, PianoInventoryController.Group);
+        Assert.Equal(new[] { UriHandler.ExecuteResult.PianoInventory, UriHandler.ExecuteResult.PianoInventory }, results);
+        Assert.Equal(new[] { true, true }, done);
+    }
+
+    private TourPlay.OpenOptions OpenTour(string link)
+    {
+        Assert.True(Run(link));
+        Assert.Empty(done); // completes once the screen has opened
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is TourPlay));
+        Assert.Equal(new[] { true }, done);
+        Assert.Equal(new[] { UriHandler.ExecuteResult.TourPlay }, results);
+        return ((TourPlay)Present.CurrentPresent!).Options!;
+    }
+
+    [Theory]
+    [InlineData("velmoria://inapp/tour?pack=7&difficult=tech&stage=31", TourPlay.Category.Technical, 31L)]
+    [InlineData("velmoria://inapp/tour?pack=7&difficult=light&stage=11", TourPlay.Category.Easy, 11L)]
+    // Difficulty values are case-sensitive: the pack's tour in progress decides.
+    [InlineData("velmoria://inapp/tour?pack=7&difficult=EASY&stage=11", TourPlay.Category.Normal, 21L)]
+    // A stage without a difficulty is ignored.
+    [InlineData("velmoria://inapp/tour?pack=7&stage=31", TourPlay.Category.Normal, 21L)]
+    // A stage that is not in the pack: the tour in progress decides.
+    [InlineData("velmoria://inapp/tour?pack=7&difficult=master&stage=5", TourPlay.Category.Normal, 21L)]
+    public void TourLinks(string link, TourPlay.Category category, long tourCode)
+    {
+        var pack = new Tour.Package(7, true);
+        pack.Add(new Tour.Stage(Tour.PatternType.Hard, 31));
+        pack.Add(new Tour.Stage(Tour.PatternType.Easy, 11));
+        pack.Progressing = new Tour.Stage(Tour.PatternType.Normal, 21);
+        Tour.Singleton.Put(pack);
+
+        var options = OpenTour(link);
+        Assert.Equal(7, options.packId);
+        Assert.Equal(category, options.selectedCategory);
+        Assert.Equal(tourCode, options.lastTourCode);
+    }
+
+    [Fact]
+    public void LockedPackOpensTheLobbyOnThePackList()
+    {
+        Tour.Singleton.Put(new Tour.Package(8, false));
+        Assert.True(Run("velmoria://inapp/tour?pack=8"));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is Lobby));
+        Assert.Equal(new[] { UriHandler.ExecuteResult.TourPackList }, results);
+        Assert.Equal(new[] { true }, done);
+        Assert.Equal(8, ((Lobby)Present.CurrentPresent!).Option!.selectedTourPackId);
+    }
+
+    [Fact]
+    public void CollectionKeepsOnlyKnownCodes()
+    {
+        Content.Music.Singleton.Put(new Content.Music.Data(501));
+        Content.Composer.Singleton.Put(new Content.Composer.Data(3));
+        Assert.True(Run("velmoria://inapp/collection?music=501&composer=4"));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is CollectionPlay));
+        var options = ((CollectionPlay)Present.CurrentPresent!).Options!;
+        Assert.Equal(501, options.lastMusicCode);
+        Assert.Null(options.selectComposerCode);
+        Assert.Equal(new[] { UriHandler.ExecuteResult.CollectionPlay }, results);
+        Assert.Equal(new[] { true }, done);
+    }
+
+    [Fact]
+    public void WebLinksGoToTheSafeOpener()
+    {
+        var opened = new List<string>();
+        Application.SetUrlOpener(uri => { opened.Add(uri.AbsoluteUri); return true; });
+        try
+        {
+            Assert.True(Run("https://velmoria.example/news?id=3"));
+            Assert.True(Run("HTTP://velmoria.example/"));
+            // Addresses the opener refuses (user information) are refused as unknown.
+            Assert.False(Run("https://user:pw@velmoria.example/"));
+        }
+        finally
+        {
+            Application.SetUrlOpener(null);
+        }
+        Assert.Equal(new[] { "https://velmoria.example/news?id=3", "http://velmoria.example/" }, opened);
+        Assert.Equal(new[] { UriHandler.ExecuteResult.Web, UriHandler.ExecuteResult.Web, UriHandler.ExecuteResult.UnknownUri }, results);
+        Assert.Equal(new[] { true, true, false }, done);
+    }
+
+    [Fact]
+    public void RegistryOperations()
+    {
+        Assert.Equal(3, UriHandler.Count);
+        Assert.Contains("velmoria", UriHandler.Schemes);
+        Assert.NotNull(UriHandler.GetFunction("https"));
+        UriImpl.Close();
+        Assert.Equal(0, UriHandler.Count);
+        Assert.False(UriHandler.Unregist("http"));
+        UriImpl.Open();
+        UriImpl.Open(); // a reopen unregisters and registers again
+        Assert.Equal(3, UriHandler.Count);
+    }
+}

@@ -1,0 +1,402 @@
+using Orvane;
+using Velmoria.Core;
+using Velmoria.View;
+
+namespace Velmoria.Tests.Core;
+
+// Presenter types are named after their scenes, as the game's presenters are.
+public sealed class PresA : ContentsPresent<PresentView>
+{
+    public enum State { Idle = 0, Busy = 1 }
+
+    public static readonly List<string> Events = new();
+    public static bool Ready = true;
+
+    public override bool DoOpen => Ready;
+    public override void OnPreloading() => Events.Add("A:preload");
+    public override void OnOpen(object? openArg) { base.OnOpen(openArg); Events.Add("A:open:" + (openArg ?? "null")); }
+    public override void OnClose(Type? nextPresent) { base.OnClose(nextPresent); Events.Add("A:close:" + (nextPresent?.Name ?? "null")); }
+    public override void OnUpdate() => Events.Add("A:update");
+    public override void OnBack() => Events.Add("A:back");
+    public override void OnAppSuspend() => Events.Add("A:suspend");
+    public override void OnAppResume() => Events.Add("A:resume");
+}
+
+public sealed class PresB : ContentsPresent<PresentView>
+{
+    public static readonly List<string> Events = new();
+    public static bool Ready = true;
+
+    public override bool DoOpen => Ready;
+    public override void OnOpen(object? openArg) { base.OnOpen(openArg); Events.Add("B:open:" + (openArg ?? "null")); }
+    public override void OnClose(Type? nextPresent) { base.OnClose(nextPresent); Events.Add("B:close"); }
+    public override void OnUpdate() => throw new InvalidOperationException("B update broke");
+}
+
+public sealed class PresNoView : Present
+{
+}
+
+public sealed class PresNoScene : Present
+{
+}
+
+/// <summary>A booted headless engine with the presenter scenes and an open presenter machine.</summary>
+public sealed class PresentFixture : IDisposable
+{
+    public readonly FakeClock Clock = new();
+    public readonly List<string> Loaded = new();
+    private readonly Action<Scene, LoadSceneMode> onLoaded;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "velmoria-present-" + Guid.NewGuid().ToString("N"));
+
+    public PresentFixture()
+    {
+        Debug.consoleEnabled = false;
+        // Opening a presenter saves the player preferences: keep them out of the user's folder.
+        Application.OverrideFolders(Path.Combine(folder, "data"), Path.Combine(folder, "cache"));
+        PlayerPrefs.UseFile(Path.Combine(folder, "data", "prefs"));
+        Engine.Boot(new NullDevice(), Clock);
+        SceneManager.ClearRegistry();
+        SceneManager.RegisterScene("Boot", _ => { });
+        SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
+        SceneManager.RegisterScene(nameof(PresA), _ => new GameObject(nameof(PresA)).AddComponent<PresentView>());
+        SceneManager.RegisterScene(nameof(PresB), _ => new GameObject(nameof(PresB)).AddComponent<PresentView>());
+        SceneManager.RegisterScene(nameof(PresNoView), _ => new GameObject("SomethingElse").AddComponent<PresentView>());
+        onLoaded = (scene, _) => Loaded.Add(scene.name);
+        SceneManager.sceneLoaded += onLoaded;
+        SceneManager.LoadScene("Boot");
+        Engine.Step();
+        Present.Open();
+        PresA.Events.Clear();
+        PresB.Events.Clear();
+        PresA.Ready = true;
+        PresB.Ready = true;
+    }
+
+    /// <summary>One frame: the engine step, then the machine's step (as App does last in a frame).</summary>
+    public void Frame()
+    {
+        Clock.Advance(1000.0 / 60.0);
+        Engine.Step();
+        Present.UpdatePresent();
+    }
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 200)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        SceneManager.sceneLoaded -= onLoaded;
+        Present.Close();
+        Engine.Shutdown();
+        SceneManager.ClearRegistry();
+        PlayerPrefs.UseFile(null);
+        Application.OverrideFolders(null, null);
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+}
+
+[Collection(CoreCollection.Name)]
+public class PresentTests : IDisposable
+{
+    private readonly PresentFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void DirectRuleOpensAndCallsBack()
+    {
+        int callbacks = 0;
+        int listened = 0;
+        Present.OpenListener = () => listened++;
+        Present.OpenNextPresent(typeof(PresA), Present.LoadRuleData.Direct, "arg", () => callbacks++);
+        Assert.True(Present.IsChanging);
+        Assert.True(Present.IsLoading);
+        Assert.Null(Present.CurrentPresent);
+        Assert.True(f.RunUntil(() => Present.CurrentPresent != null));
+
+        var a = Assert.IsType<PresA>(Present.CurrentPresent);
+        Assert.Equal(1, callbacks);
+        Assert.Equal(1, listened);
+        Assert.False(Present.IsChanging);
+        Assert.True(a.IsPresentOpened);
+        Assert.Equal(1f, a.LoadingProgress);
+        Assert.NotNull(a.View);
+        Assert.Equal(new[] { "A:preload", "A:open:arg" }, PresA.Events.Take(2));
+        Assert.Equal("PresA", Present.Singleton.CurrentPresentName);
+        Assert.Equal("Null", Present.Singleton.PrevPresentName);
+        f.Frame();
+        Assert.Equal("A:update", PresA.Events[^1]);
+        Assert.Equal(1, callbacks);
+    }
+
+    [Fact]
+    public void DirectRuleWaitsForDoOpen()
+    {
+        PresA.Ready = false;
+        Present.OpenNextPresent(typeof(PresA));
+        for (int i = 0; i < 10; i++) f.Frame();
+        Assert.DoesNotContain("PresA", f.Loaded);
+        Assert.True(Present.IsLoading);
+        PresA.Ready = true;
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+    }
+
+    [Fact]
+    public void FlushGarbageLoadsNextFirstThenWaitsForDoOpen()
+    {
+        PresA.Ready = false;
+        Present.OpenNextPresent(typeof(PresA), Present.LoadRuleData.FlushGarbage);
+        Assert.True(f.RunUntil(() => f.Loaded.Contains(Present.FlushSceneName)));
+        for (int i = 0; i < 10; i++) f.Frame();
+        Assert.DoesNotContain("PresA", f.Loaded);
+        PresA.Ready = true;
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        Assert.True(f.Loaded.IndexOf(Present.FlushSceneName) < f.Loaded.IndexOf("PresA"));
+    }
+
+    [Fact]
+    public void OneRequestWaitsWhileLoadingAndRunsAfterTheOpen()
+    {
+        using var log = new LogCapture();
+        Present.OpenNextPresent(typeof(PresA), null, 1);
+        Present.OpenNextPresent(typeof(PresB), null, 2);
+        Present.OpenNextPresent(typeof(PresA), null, 3); // a second waiting request is dropped
+        Assert.True(log.Has("PRESENT:NEXT_DUPLICATED_EXCEPTION#1:PresA, RULE:Direct, ARG:3, WAIT:"));
+
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresB));
+        // The loading presenter finished opening, then the queued request closed it.
+        Assert.Equal(new[] { "A:preload", "A:open:1", "A:update", "A:close:PresB" }, PresA.Events);
+        Assert.Equal(new[] { "B:open:2" }, PresB.Events);
+        Assert.Equal(typeof(PresA), Present.PrevPresentType);
+        f.Frame();
+        Assert.True(log.Has("PRESENT:UPDATE_EXCEPT:PresB, EXCEPT:"));
+        Assert.IsType<PresB>(Present.CurrentPresent);
+    }
+
+    [Theory]
+    [InlineData(typeof(PresNoView), "PRESENT:ERROR:VIEW_NOT_FOUND:PresNoView")]
+    [InlineData(typeof(PresNoScene), "PRESENT:ERROR:SCENE_LOAD_FAILED:PresNoScene")]
+    public void MissingViewIsReportedAndTheMachineOpensTheNext(Type broken, string expected)
+    {
+        using var log = new LogCapture();
+        int callbacks = 0;
+        int listened = 0;
+        Present.OpenListener = () => listened++;
+        Present.OpenNextPresent(broken, null, null, () => callbacks++);
+        Present.OpenNextPresent(typeof(PresA));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        Assert.True(log.Has(expected));
+        Assert.Equal(0, callbacks);
+        Assert.Equal(1, listened);
+        Assert.False(Present.IsChanging);
+    }
+
+    [Fact]
+    public void BackChain()
+    {
+        Present.OpenNextPresent(typeof(PresA));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        var calls = new List<string>();
+        var answer = Present.BackPreProcessResult.None;
+        Present.BackPreProcess = () => { calls.Add("pre"); return answer; };
+        Present.BackPostProcess = () => calls.Add("post");
+        PresA.Events.Clear();
+
+        Present.Back(); // the back key is off by default: nothing at all
+        Assert.Empty(calls);
+
+        Present.IsEnableBackButton = true;
+        Present.Back();
+        answer = Present.BackPreProcessResult.GoToPostProcess;
+        Present.Back();
+        answer = Present.BackPreProcessResult.CancelBack;
+        Present.Back();
+        Assert.Equal(new[] { "pre", "post", "pre", "post", "pre" }, calls);
+        Assert.Equal(new[] { "A:back" }, PresA.Events);
+
+        using var log = new LogCapture();
+        Present.BackPreProcess = () => throw new InvalidOperationException("pre broke");
+        Present.BackPostProcess = () => throw new InvalidOperationException("post broke");
+        Present.Back();
+        Assert.True(log.Has("PRESENT:BACK_PREPROCESS_EXCEPT:PresA, EXCEPT:"));
+        Assert.True(log.Has("PRESENT:BACK_POSTPROCESS_EXCEPT:PresA, EXCEPT:"));
+        Assert.Equal(new[] { "A:back", "A:back" }, PresA.Events);
+
+        // The Escape key going down reaches the same chain in the frame step.
+        Present.BackPreProcess = null;
+        Present.BackPostProcess = null;
+        Input.feed.Key(KeyCode.Escape, true);
+        f.Frame();
+        Assert.Equal("A:back", PresA.Events[^1]);
+        Assert.Equal(3, PresA.Events.Count(e => e == "A:back"));
+    }
+
+    [Fact]
+    public void SuspendAtOnceResumeOnTheNextFrame()
+    {
+        Present.OpenNextPresent(typeof(PresA));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        PresA.Events.Clear();
+        Present.AppSuspend();
+        Present.AppSuspend();
+        Assert.Equal(new[] { "A:suspend" }, PresA.Events);
+        Assert.True(Present.IsSuspended);
+        f.Frame(); // suspended: the presenter does not step
+        Assert.Equal(new[] { "A:suspend" }, PresA.Events);
+        Present.AppResume();
+        Assert.Equal(new[] { "A:suspend" }, PresA.Events);
+        f.Frame();
+        Assert.Equal(new[] { "A:suspend", "A:resume", "A:update" }, PresA.Events);
+        Assert.False(Present.IsSuspended);
+    }
+
+    [Fact]
+    public void HideAndShowNest()
+    {
+        Present.OpenNextPresent(typeof(PresA));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        var view = Present.CurrentPresent!.AbstractView!;
+        Present.Show(); // unmatched: the count stays at 0
+        Assert.True(Present.IsShown);
+        Present.Hide();
+        Present.Hide();
+        Present.Show();
+        Assert.False(view.gameObject.activeSelf);
+        Present.Show();
+        Assert.True(view.gameObject.activeSelf);
+        Assert.True(Present.IsShown);
+
+        // A presenter that opens while hidden opens hidden.
+        Present.Hide();
+        Present.OpenNextPresent(typeof(PresB));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresB));
+        Assert.False(Present.CurrentPresent!.AbstractView!.gameObject.activeSelf);
+        Present.Show();
+        Assert.True(Present.CurrentPresent!.AbstractView!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void StatesTasksAndSignals()
+    {
+        Present.OpenNextPresent(typeof(PresA));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        var a = (PresA)Present.CurrentPresent!;
+        var log = new List<string>();
+        void Tick() => log.Add("tick");
+        a.SetState(PresA.State.Busy);
+        Assert.True(a.IsCurrentState(PresA.State.Busy));
+        Assert.Equal(1, a.GetState());
+        a.AddStateTask(Tick);
+        a.AddStateTask(Tick);
+        a.RemoveStateTask(Tick);
+        a.AddStateCloseEvent(() => log.Add("closed"));
+        a.AddTask(() => log.Add("task"));
+        f.Frame();
+        Assert.Equal(new[] { "tick", "task" }, log);
+
+        a.SetState(PresA.State.Idle);
+        Assert.Equal(new[] { "tick", "task", "closed" }, log);
+        f.Frame();
+        Assert.Equal(new[] { "tick", "task", "closed", "task" }, log);
+
+        var signal = a.CreateGenericSignal();
+        Assert.False(Ext.CancellableSignal.IsCancelled(signal));
+        Present.OpenNextPresent(typeof(PresB));
+        Assert.True(Ext.CancellableSignal.IsCancelled(signal));
+        Assert.Equal(-1, a.GetState());
+
+        // A signal made under the current presenter also ends with the machine itself.
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresB));
+        var machineSignal = Present.CurrentPresent!.CreateGenericSignal();
+        Present.Close();
+        Present.Open();
+        Assert.True(Ext.CancellableSignal.IsCancelled(machineSignal));
+    }
+
+    [Fact]
+    public void FadeOutOpensTheNextPresenterOverItsPreloadedScene()
+    {
+        Present.OpenNextPresent(typeof(PresA));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        var a = (PresA)Present.CurrentPresent!;
+        var view = a.AbstractView!;
+        bool completed = false;
+        a.SetStateGotoNextPresentWithFO(typeof(PresB), 0.5f, "next", null, () => completed = true);
+        Assert.Equal(ContentsPresent<PresentView>.StateGotoNextPresent, a.GetState());
+        Assert.True(Wait.IsActive);
+        int framesBeforeOpen = 0;
+        Assert.True(f.RunUntil(() =>
+        {
+            if (Present.CurrentPresent is PresA) framesBeforeOpen++;
+            return Present.CurrentPresent is PresB;
+        }));
+        // The fade takes its whole length (0.5 s at 60 frames a second) before the next opens.
+        Assert.True(framesBeforeOpen >= 29, framesBeforeOpen.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(completed);
+        Assert.False(Wait.IsActive);
+        Assert.Equal(new[] { "B:open:next" }, PresB.Events);
+        Assert.Equal(0f, view.GroupAlpha);
+        // The old presenter's scene goes once the next has opened.
+        Assert.True(f.RunUntil(() => !SceneManager.GetSceneByName(nameof(PresA)).IsValid()));
+    }
+
+    [Fact]
+    public void FadeOutWithAContinuationWaitsForIt()
+    {
+        Present.OpenNextPresent(typeof(PresA));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        var a = (PresA)Present.CurrentPresent!;
+        Action? proceed = null;
+        a.SetStateGotoNextPresentWithFO(typeof(PresB), 0.1f, null, next => proceed = next, null);
+        Assert.True(f.RunUntil(() => proceed != null));
+        for (int i = 0; i < 5; i++) f.Frame();
+        Assert.IsType<PresA>(Present.CurrentPresent);
+        proceed!();
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresB));
+    }
+
+    [Fact]
+    public void FadeOutGivesUpWhenItCannotFinish()
+    {
+        Present.OpenNextPresent(typeof(PresA));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        var a = (PresA)Present.CurrentPresent!;
+        // With game time stopped the fade never ends: only the real-time limit lets go of the lock.
+        Time.timeScale = 0f;
+        float saved = ContentsPresent<PresentView>.GotoNextPresentTimeout;
+        ContentsPresent<PresentView>.GotoNextPresentTimeout = 1f;
+        try
+        {
+            using var log = new LogCapture();
+            a.SetStateGotoNextPresentWithFO(typeof(PresB), 0.1f, null, null, null);
+            Assert.True(f.RunUntil(() => !Wait.IsActive, 300));
+            Assert.True(log.Has("PRESENT:GOTO_NEXT_TIMEOUT:PresB"));
+            Assert.IsType<PresA>(Present.CurrentPresent);
+            Assert.Equal(1f, a.AbstractView!.GroupAlpha);
+        }
+        finally
+        {
+            ContentsPresent<PresentView>.GotoNextPresentTimeout = saved;
+            Time.timeScale = 1f;
+        }
+    }
+
+    [Fact]
+    public void ClosingTheMachineClosesThePresenter()
+    {
+        Present.OpenNextPresent(typeof(PresA));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        Present.Close();
+        Assert.Equal("A:close:null", PresA.Events[^1]);
+        Present.Open();
+        Assert.Null(Present.CurrentPresent);
+    }
+}

@@ -1,0 +1,287 @@
+using Orvane;
+using Program.Presents;
+using Velmoria.Core;
+using Velmoria.Net;
+using Velmoria.Scenes;
+
+namespace Velmoria.Tests.Core;
+
+[Collection(CoreCollection.Name)]
+public class ShellTests : IDisposable
+{
+    private readonly FakeClock clock = new();
+    private readonly LogCapture log = new();
+    private readonly EmptyResources resources;
+
+    public ShellTests()
+    {
+        resources = new EmptyResources();
+        Environment.SetEnvironmentVariable("VELMORIA_PAYLOAD_KEY", "0123456789abcdef");
+        Debug.consoleEnabled = false;
+        Engine.Boot(new NullDevice(), clock);
+        SceneManager.ClearRegistry();
+        GameScenes.RegisterAll();
+        Startup.ForceStartPresent = null;
+    }
+
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        App.Close();
+        Cipher.Close();
+        SceneManager.ClearRegistry();
+        resources.Dispose();
+        log.Dispose();
+    }
+
+    private void Frame()
+    {
+        clock.Advance(1000.0 / 60.0);
+        Engine.Step();
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Frame();
+    }
+
+    private void Boot()
+    {
+        SceneManager.LoadScene(0);
+        Frame();
+        for (int i = 0; i < 100 && Present.CurrentPresent == null; i++) Frame();
+    }
+
+    private List<string> Lines(string prefix) => log.Texts
+        .Where(t => t.StartsWith(prefix, StringComparison.Ordinal))
+        .Select(t => t.Substring(prefix.Length))
+        .ToList();
+
+    [Fact]
+    public void BootOpensInOrderAndShutdownClosesInTheCloseOrder()
+    {
+        Boot();
+        Assert.True(App.IsOpened);
+        Assert.IsType<Entry>(Present.CurrentPresent);
+        Assert.Equal(
+            new[] { "Cipher", "Observer", "Versions", "AppStorage", "Present", "UriHandler", "FileCache", "ViewSignal" },
+            Lines("APP:OPEN:"));
+        Assert.Equal(
+            new[] { "NetStat", "PushNotification", "Ads", "Asset", "AppImpl", "FBHelper", "Downloads" },
+            Lines("APP:OPEN_SKIPPED:"));
+
+        var viewSignal = Velmoria.View.ViewAsync.Signal;
+        Assert.False(Ext.CancellableSignal.IsCancelled(viewSignal));
+        int generation = App.Generation;
+        Engine.Shutdown();
+        Assert.True(Ext.CancellableSignal.IsCancelled(viewSignal));
+        Assert.False(App.IsOpened);
+        Assert.Equal(generation + 1, App.Generation);
+        Assert.Equal(
+            new[] { "ViewSignal", "FileCache", "UriHandler", "Present", "AppStorage", "Versions", "Observer" },
+            Lines("APP:CLOSE:"));
+        Assert.False(Observer.IsOpened);
+        Assert.False(Present.IsOpened);
+        Assert.False(UriHandler.IsOpened);
+        Assert.False(AppStorage.IsOpened);
+        Assert.False(Versions.IsOpened);
+        // The cipher stays open: the next open of App replaces it.
+        Assert.True(Cipher.IsOpened);
+        Assert.DoesNotContain(log.Lines, l => l.Type == LogType.Error || l.Type == LogType.Exception);
+    }
+
+    [Fact]
+    public void TheSlotsThatTheFrameStepCallsByIndexAreTheRightOnes()
+    {
+        Assert.Equal("Ads", App.Services[App.AdsSlot].Name);
+        Assert.Equal("AppImpl", App.Services[App.ImplSlot].Name);
+        Assert.True(App.Services[App.ImplSlot].IsImpl);
+    }
+
+    [Fact]
+    public void SoftRestartRunsOverThirtyFramesAndReloadsTheFirstScene()
+    {
+        Boot();
+        var firstStartup = Startup.Instance;
+        int restarts = Restart.Generation;
+        int appGeneration = App.Generation;
+        App.Reset();
+        Assert.True(App.Singleton.IsResetting);
+        Assert.True(Restart.IsRestarting);
+        App.Reset(); // a second reset while restarting opens nothing more
+
+        Frame();
+        Assert.False(App.IsOpened);
+        Assert.Equal(appGeneration + 1, App.Generation);
+        Assert.False((bool)firstStartup!);
+
+        // The frame at which each step of the restart component shows up.
+        var at = new Dictionary<string, int>();
+        for (int i = 0; i < 40; i++)
+        {
+            Frame();
+            foreach (var line in Lines("RESTART:")) at.TryAdd(line, i);
+        }
+        Assert.Equal(new[] { "FLUSH:10", "RELOAD:20", "DONE:" + (restarts + 1) }, at.Keys);
+        // Its 10th, 20th and 30th frames, ten frames apart.
+        Assert.Equal(at["FLUSH:10"] + 10, at["RELOAD:20"]);
+        Assert.Equal(at["FLUSH:10"] + 20, at["DONE:" + (restarts + 1)]);
+        Assert.False(Restart.IsRestarting);
+        Assert.Equal(restarts + 1, Restart.Generation);
+        Assert.True(App.IsOpened);
+        Assert.NotSame(firstStartup, Startup.Instance);
+        Assert.IsType<Entry>(Present.CurrentPresent);
+        Assert.False(SceneManager.GetSceneByName(Restart.SceneName).IsValid());
+    }
+
+    [Fact]
+    public void PauseAndResumeReachAppOnce()
+    {
+        Boot();
+        var heard = new List<bool>();
+        App.RegistSuspendListener(heard.Add);
+        Engine.NotifyPause(false); // a resume while not suspended goes nowhere
+        Engine.NotifyPause(true);
+        Engine.NotifyPause(true);
+        Assert.Equal(new[] { true }, heard);
+        Assert.True(Present.IsSuspended);
+        Engine.NotifyPause(false);
+        Engine.NotifyPause(false);
+        Assert.Equal(new[] { true, false }, heard);
+        Frame();
+        Assert.False(Present.IsSuspended);
+        Assert.True(App.UnregistSuspendListener(heard.Add));
+        Assert.False(App.UnregistSuspendListener(heard.Add));
+    }
+
+    [Fact]
+    public void ExtraCloseEventsRunOnceEachEvenWhenOneFails()
+    {
+        Boot();
+        var ran = new List<string>();
+        App.AddExtraCloseEvent("a", () => ran.Add("a"));
+        App.AddExtraCloseEvent("broken", () => throw new InvalidOperationException("broken close"));
+        App.AddExtraCloseEvent("b", () => ran.Add("old b"));
+        App.AddExtraCloseEvent("b", () => ran.Add("b"));
+        App.AddExtraCloseEvent("c", () => ran.Add("c"));
+        Assert.True(App.RemoveExtraCloseEvent("c"));
+        Assert.NotNull(App.GetExtraCloseEvent("a"));
+        App.Close();
+        Assert.Equal(new[] { "a", "b" }, ran);
+        Assert.True(log.Has("APP:EXTRA_CLOSE_EXCEPT:broken, EXCEPT:"));
+        // Every service closed all the same.
+        Assert.Equal(7, Lines("APP:CLOSE:").Count);
+        App.Open();
+        Assert.Null(App.GetExtraCloseEvent("a"));
+    }
+
+    [Fact]
+    public void AServiceThatFailsToOpenIsNotLeftOpenAndTheRestStillOpen()
+    {
+        Cipher.Close();
+        Environment.SetEnvironmentVariable("VELMORIA_PAYLOAD_KEY", null);
+        try
+        {
+            Boot();
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("VELMORIA_PAYLOAD_KEY", "0123456789abcdef");
+        }
+        Assert.True(log.Has("APP:OPEN_EXCEPT:Cipher, EXCEPT:"));
+        Assert.DoesNotContain(log.Texts, t => t.Contains("0123456789abcdef", StringComparison.Ordinal));
+        Assert.False(Cipher.IsOpened);
+        Assert.Equal(new[] { "Observer", "Versions", "AppStorage", "Present", "UriHandler", "FileCache", "ViewSignal" }, Lines("APP:OPEN:"));
+        Assert.IsType<Entry>(Present.CurrentPresent);
+        Engine.Shutdown();
+        Assert.Equal(7, Lines("APP:CLOSE:").Count);
+    }
+
+    [Fact]
+    public void UnknownFirstPresenterIsLoggedAndNothingOpens()
+    {
+        SceneManager.ClearRegistry();
+        SceneManager.RegisterScene("Start", _ =>
+        {
+            var startup = new GameObject("Startup").AddComponent<Startup>();
+            startup.presentName = "Nowhere";
+        });
+        SceneManager.LoadScene(0);
+        Frames(3);
+        Assert.True(App.IsOpened);
+        Assert.True(log.Has("STARTUP:PRESENT_NOT_FOUND:Nowhere"));
+        Assert.Null(Present.CurrentPresent);
+        Assert.False(Present.IsChanging);
+    }
+
+    [Fact]
+    public void DisabledStartupOnlyKeepsItsObjects()
+    {
+        SceneManager.ClearRegistry();
+        SceneManager.RegisterScene("Start", _ =>
+        {
+            var startup = new GameObject("Startup").AddComponent<Startup>();
+            startup.enabled = false;
+        });
+        SceneManager.LoadScene(0);
+        Frames(3);
+        Assert.False(App.IsOpened);
+        Assert.Null(Startup.Instance);
+    }
+
+    [Fact]
+    public void ResetWhileClosedStillOpensTheRestartScene()
+    {
+        SceneManager.LoadScene(Present.FlushSceneName);
+        Frame();
+        Assert.False(App.IsOpened);
+        App.Reset();
+        Frame();
+        Assert.True(SceneManager.GetSceneByName(Restart.SceneName).IsValid());
+        Frames(40);
+        Assert.False(Restart.IsRestarting);
+        Assert.True(App.IsOpened); // the first scene came back
+    }
+
+    [Fact]
+    public void FrameErrorsAreWarningsAndTheLoopGoesOn()
+    {
+        Boot();
+        Present.Close(); // App.Update now meets a closed presenter machine every frame
+        Frames(2);
+        Assert.True(log.Has("STARTUP:UPDATE_EXCEPT:"));
+        Assert.Contains(log.Lines, l => l.Type == LogType.Warning && l.Text.StartsWith("STARTUP:UPDATE_EXCEPT:", StringComparison.Ordinal));
+        Present.Open();
+    }
+
+    [Theory]
+    [InlineData(false, null, null, true)] // network status closed: accept
+    [InlineData(true, null, null, true)] // no CDN list to check against: accept
+    [InlineData(true, new[] { "cdn-a" }, null, false)] // no header table
+    [InlineData(true, new[] { "cdn-a" }, "", false)] // no server header
+    [InlineData(true, new[] { "cdn-a" }, "CDN-A", true)]
+    [InlineData(true, new[] { "cdn-a" }, "cdn-b", false)]
+    public void ResponseAndHeaderChecks(bool netOpen, string[]? cdns, string? server, bool accepted)
+    {
+        if (netOpen)
+        {
+            NetStat.Open();
+            NetStat.Singleton.Manifest = new NetStat.Manifest(true, cdns);
+        }
+        try
+        {
+            Dictionary<string, string>? headers = server == null ? null
+                : server.Length == 0 ? new Dictionary<string, string> { ["Content-Type"] = "x" }
+                : new Dictionary<string, string> { ["Server"] = server };
+            Assert.Equal(accepted, App.CheckResponse("https://cdn/x", headers));
+            string? raw = server == null ? null
+                : server.Length == 0 ? "HTTP/1.1 200 OK\r\nContent-Type: x\r\n\r\n"
+                : "HTTP/1.1 200 OK\r\nServer:  " + server + " \r\nContent-Type: x\r\n\r\n";
+            Assert.Equal(accepted, App.CheckHeader("https://cdn/x", raw));
+        }
+        finally
+        {
+            NetStat.Close();
+        }
+    }
+}
