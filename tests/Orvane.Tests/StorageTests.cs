@@ -233,6 +233,19 @@ public class ResourcesTests : EngineTest
     }
 
     [Fact]
+    public void Unloading_a_texture_releases_it_and_the_next_load_reads_the_file_again()
+    {
+        Texture2D first = Resources.Load<Texture2D>("img/dot")!;
+        Assert.Contains(first, Resources.FindObjectsOfTypeAll<Texture2D>());
+        Resources.UnloadAsset(first);
+        Assert.False(first);
+        Assert.DoesNotContain(first, Resources.FindObjectsOfTypeAll<Texture2D>());
+        Texture2D second = Resources.Load<Texture2D>("img/dot")!;
+        Assert.NotSame(first, second);
+        Assert.Equal(2, second.width);
+    }
+
+    [Fact]
     public void Async_load_completes_on_a_later_frame()
     {
         ResourceRequest request = Resources.LoadAsync<TextAsset>("sync/main.0.d");
