@@ -40,6 +40,7 @@ public static class DesktopRunner
         }
 
         Engine.Boot(device);
+        PlayerPrefs.EnsureLoaded();
         Debug.Log("DESKTOP:START:" + start + (options.headless ? ":HEADLESS" : string.Empty));
         SceneManager.LoadScene(start);
         int frames = 0;

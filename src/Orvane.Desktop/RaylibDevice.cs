@@ -26,6 +26,13 @@ public sealed class RaylibDevice : IDevice
     private bool _drawing;
     private bool _captureNextPresent;
     private Font _font;
+    private int _thread = -1;
+
+    private void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException("Window calls must come from the thread that opened the window");
+    }
     private bool _ownsFont;
 
     public RaylibDevice(int width = 1136, int height = 640, string title = "Velmoria")
@@ -65,6 +72,7 @@ public sealed class RaylibDevice : IDevice
     /// <summary>Opens the window; false when no display could be had.</summary>
     public bool Open()
     {
+        _thread = Environment.CurrentManagedThreadId;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Keep the loop running while minimised, so the minimise turns into a pause event.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -110,6 +118,7 @@ public sealed class RaylibDevice : IDevice
     public void PollInput(InputFeed input)
     {
         if (!_open) return;
+        CheckThread();
         NVector2 raw = Raylib.GetMousePosition();
         Orvane.Vector2 mouse = WindowToScreen(raw);
         if (raw != _lastMouse)
@@ -219,6 +228,7 @@ public sealed class RaylibDevice : IDevice
     public void Render()
     {
         if (!_open) return;
+        CheckThread();
         bool fixedSize = Screen.hasFixedResolution;
         if (fixedSize)
         {

@@ -14,6 +14,7 @@ public static class SceneManager
     private static SceneData? s_active;
     private static SceneData? s_dontDestroy;
     private static SceneData? s_building;
+    private static SceneData? s_prefabArea;
 
     private sealed record Registered(string Name, Action<Scene> Builder);
 
@@ -198,6 +199,33 @@ public static class SceneManager
         for (int i = 0; i < children.Count; i++) MoveTree(children[i].gameObject, scene);
     }
 
+    /// <summary>
+    /// Runs a builder whose new objects land in the prefab area: outside every scene, never
+    /// active, never woken, found by no lookup. Copies made from them (Instantiate) live normally.
+    /// </summary>
+    internal static T BuildInPrefabArea<T>(Func<T> build)
+    {
+        s_prefabArea ??= new SceneData("Prefabs", -1) { loaded = false, activated = false };
+        SceneData? previous = s_building;
+        s_building = s_prefabArea;
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            s_building = previous;
+        }
+    }
+
+    internal static void DestroyPrefabArea()
+    {
+        if (s_prefabArea is null) return;
+        var roots = new List<GameObject>(s_prefabArea.roots);
+        for (int i = 0; i < roots.Count; i++) Lifecycle.DestroyGameObject(roots[i]);
+        s_prefabArea.roots.Clear();
+    }
+
     internal static void AdoptNewRoot(GameObject go)
     {
         SceneData target = s_building ?? s_active ?? CreateDefaultScene();
@@ -216,6 +244,8 @@ public static class SceneManager
 
     internal static void Reset()
     {
+        DestroyPrefabArea();
+        s_prefabArea = null;
         s_loaded.Clear();
         s_queued.Clear();
         s_active = null;
@@ -258,6 +288,8 @@ public static class SceneManager
         {
             s_building = previousBuilding;
         }
+        // The builder did the job of reading the scene's set values: the after-load hooks run now, before waking.
+        for (int i = 0; i < data.roots.Count; i++) Serialization.AfterLoadTree(data.roots[i]);
         data.loaded = true;
         data.activated = true;
         if (mode == LoadSceneMode.Single || s_active is null || !s_active.loaded)
