@@ -16,8 +16,39 @@ public static class BroadcastTunnel<TKey, TArg> where TKey : notnull
         internal readonly HashSet<Action<TArg>> container = new HashSet<Action<TArg>>();
         internal readonly LinkedList<Action<TArg>?> queue = new LinkedList<Action<TArg>?>();
         internal readonly LinkedList<TArg> nextCall = new LinkedList<TArg>();
-        // Detached queue nodes kept for reuse, so a steady delivery allocates nothing.
+        // Detached nodes kept for reuse, so a steady delivery (deferred ones too) allocates nothing.
         private readonly Stack<LinkedListNode<Action<TArg>?>> spareNodes = new Stack<LinkedListNode<Action<TArg>?>>();
+        private readonly Stack<LinkedListNode<TArg>> spareArgs = new Stack<LinkedListNode<TArg>>();
+
+        internal void Defer(TArg arg)
+        {
+            if (spareArgs.Count > 0)
+            {
+                var node = spareArgs.Pop();
+                node.Value = arg;
+                nextCall.AddLast(node);
+            }
+            else
+            {
+                nextCall.AddLast(arg);
+            }
+        }
+
+        /// <summary>Takes the oldest deferred argument off the list; false when there is none.</summary>
+        internal bool TakeDeferred(out TArg arg)
+        {
+            var node = nextCall.First;
+            if (node == null)
+            {
+                arg = default!;
+                return false;
+            }
+            arg = node.Value;
+            nextCall.Remove(node);
+            node.Value = default!;
+            spareArgs.Push(node);
+            return true;
+        }
 
         internal void Enqueue(Action<TArg> receiver)
         {
@@ -51,7 +82,7 @@ public static class BroadcastTunnel<TKey, TArg> where TKey : notnull
                 Dequeue(node);
                 node = next;
             }
-            nextCall.Clear();
+            while (TakeDeferred(out _)) { }
         }
     }
 
@@ -166,7 +197,7 @@ public static class BroadcastTunnel<TKey, TArg> where TKey : notnull
     {
         if (mgr.queue.Count > 0)
         {
-            mgr.nextCall.AddLast(arg);
+            mgr.Defer(arg);
             return;
         }
         bool delivered = false;
@@ -184,10 +215,7 @@ public static class BroadcastTunnel<TKey, TArg> where TKey : notnull
                     receiver?.Invoke(arg);
                     node = next;
                 }
-                var deferred = mgr.nextCall.First;
-                if (deferred == null) break;
-                arg = deferred.Value;
-                mgr.nextCall.RemoveFirst();
+                if (!mgr.TakeDeferred(out arg)) break;
             }
             delivered = true;
         }

@@ -276,11 +276,13 @@ public class FastValueArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerab
 
     public void Sort(Comparison<T> comparison) => Sort(0, count, comparison);
 
-    /// <summary>Sorts the run in place through the array's own comparer; not stable.</summary>
+    /// <summary>Sorts the run in place with the platform's introspective sort; not stable. The
+    /// comparison is kept in the array's comparer and handed to the sort directly, so a sort
+    /// allocates nothing (sorting through the comparer object would make a delegate per call).</summary>
     public void Sort(int startIdx, int count, Comparison<T> comparison)
     {
         comparer.Comp = comparison;
-        Array.Sort(pool, startIdx, count, comparer);
+        new Span<T>(pool, startIdx, count).Sort(comparison);
     }
 
     public void CopyTo(int sourceIndex, T[] destination, int destinationIndex, int count)

@@ -3,7 +3,7 @@ namespace Ext;
 /// <summary>Compares a current value with a target by a stored operator and turns it into a progress.</summary>
 public static class Calculator
 {
-    /// <summary>Stored as numbers in the data tables: the values are part of the data format.</summary>
+    /// <summary>Stored as numbers in the data tables: the values belong to the data format.</summary>
     public enum Operator
     {
         GreatorOrEqual = 0,

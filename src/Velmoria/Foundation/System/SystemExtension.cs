@@ -131,7 +131,7 @@ public static class SystemExtension
     }
 
     /// <summary>Pairwise equality by each element's own equality; sequences of different lengths differ.</summary>
-    public static bool SequenceObjectEqual<T>(IEnumerable<T>? a, IEnumerable<T>? b) where T : class
+    public static bool SequenceObjectEqual<T>(IEnumerable<T>? a, IEnumerable<T>? b) where T : class?
     {
         if (a == null || b == null) return a == null && b == null;
         using var ea = a.GetEnumerator();
