@@ -8,7 +8,7 @@ namespace Ext.Orvane3D;
 /// built from them on first use and refreshed when the setting changes.
 /// </summary>
 [Serializable]
-public class Interpolator : IInterpolable
+public class Interpolator : IInterpolable, Orvane.ISerializationCallbackReceiver
 {
     public enum AlgorithmType
     {

@@ -354,8 +354,8 @@ public static partial class StringExtension
     }
 
     /// <summary>
-    /// True when the whole text is one e-mail address, letters in either case. A text that takes
-    /// the matcher too long is refused.
+    /// True when the whole text is one e-mail address, ASCII letters in either case. A text that
+    /// takes the matcher too long is refused.
     /// </summary>
     public static bool IsValidEmail(this string? value)
     {
@@ -374,8 +374,8 @@ public static partial class StringExtension
     }
 
     [GeneratedRegex(
-        @"\A[a-z0-9!#$%&'*+/=?^_`{|}~-]+(?:\.[a-z0-9!#$%&'*+/=?^_`{|}~-]+)*@(?:[a-z0-9](?:[a-z0-9-]*[a-z0-9])?\.)+[a-z0-9](?:[a-z0-9-]*[a-z0-9])?\z",
-        RegexOptions.IgnoreCase | RegexOptions.CultureInvariant,
+        @"\A[a-zA-Z0-9!#$%&'*+/=?^_`{|}~-]+(?:\.[a-zA-Z0-9!#$%&'*+/=?^_`{|}~-]+)*@(?:[a-zA-Z0-9](?:[a-zA-Z0-9-]*[a-zA-Z0-9])?\.)+[a-zA-Z0-9](?:[a-zA-Z0-9-]*[a-zA-Z0-9])?\z",
+        RegexOptions.CultureInvariant,
         EmailTimeoutMs)]
     private static partial Regex EmailRegex();
 

@@ -1,0 +1,117 @@
+using Ext;
+using Newtonsoft.Json;
+
+namespace Velmoria.Tests.Foundation.Text;
+
+public class JsonAndKeyTests
+{
+    private sealed class Record
+    {
+        public int Good => 7;
+
+        public string Bad => throw new InvalidOperationException("cannot read");
+
+        public string After => "kept";
+    }
+
+    [Fact]
+    public void InlineArrayParsesIntegers()
+    {
+        InlineStringJArray<long> a = "[101,102,103]";
+        Assert.Equal(3, a.Count);
+        Assert.Equal(102L, a[1]);
+        Assert.Equal(new long[] { 101, 102, 103 }, a.ToArray());
+        Assert.Same(a.ToArray(), a.ToArray());
+        string? raw = a;
+        Assert.Equal("[101,102,103]", raw);
+    }
+
+    [Fact]
+    public void InlineArrayBoundsAndEmpty()
+    {
+        var one = new InlineStringJArray<long>("[5]");
+        Assert.Equal(5L, one[0]);
+        Assert.Equal(0L, one[-1]);
+        Assert.Equal(0L, one[1]);
+        one[1] = 9;
+        Assert.Equal(1, one.Count);
+        one[0] = 6;
+        Assert.Equal(6L, one.ToArray()![0]);
+
+        var empty = new InlineStringJArray<string>("");
+        Assert.Equal(0, empty.Count);
+        Assert.Null(empty[0]);
+        Assert.Null(empty.ToArray());
+        Assert.Null(new InlineStringJArray<long>().ToArray());
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"a\":1}")]
+    [InlineData("[1,\"x\"]")]
+    public void BadTextRaisesAndChangesNeitherTextNorArray(string bad)
+    {
+        var a = new InlineStringJArray<long>("[1,2]");
+        Assert.ThrowsAny<JsonException>(() => a.RawString = bad);
+        Assert.Equal("[1,2]", a.RawString);
+        Assert.Equal(new long[] { 1, 2 }, a.ToArray());
+        a.RawString = null;
+        Assert.Null(a.ToArray());
+        Assert.Null(a.RawString);
+    }
+
+    [Fact]
+    public void TolerantSettingsSkipAFailingMember()
+    {
+        Assert.Same(IgnoreErrors.Settings, IgnoreErrors.Settings);
+        string text = JsonConvert.SerializeObject(new Record(), Formatting.Indented, IgnoreErrors.Settings);
+        Assert.Contains("\"Good\": 7", text);
+        Assert.Contains("\"After\": \"kept\"", text);
+        Assert.DoesNotContain("Bad", text);
+        Assert.NotNull(IgnoreErrors.LastError);
+        Assert.Contains("Bad", IgnoreErrors.LastError!.Message + IgnoreErrors.LastError.InnerException?.Message);
+    }
+}
+
+[Collection("Payload key")]
+public class SymmetricKeyTests
+{
+    [Fact]
+    public void KeyIsHandedOverAndFallsBackToTheEnvironment()
+    {
+        string? savedEnv = Environment.GetEnvironmentVariable(Symmetric.EnvironmentName);
+        try
+        {
+            Symmetric.SetKey(null);
+            Environment.SetEnvironmentVariable(Symmetric.EnvironmentName, null);
+            Assert.False(Symmetric.HasKey);
+            var missing = Assert.Throws<InvalidOperationException>(() => Symmetric.Key);
+            Assert.Equal("SYMMETRIC:KEY_NOT_SET", missing.Message);
+
+            Environment.SetEnvironmentVariable(Symmetric.EnvironmentName, "env-key-16-chars");
+            Assert.Equal("env-key-16-chars", Symmetric.Key);
+
+            Symmetric.SetKey("boot-key-16chars");
+            Assert.Equal("boot-key-16chars", Symmetric.Key);
+            Assert.True(Symmetric.HasKey);
+        }
+        finally
+        {
+            Symmetric.SetKey(null);
+            Environment.SetEnvironmentVariable(Symmetric.EnvironmentName, savedEnv);
+        }
+    }
+
+    [Fact]
+    public void WrongLengthIsRefusedWithoutShowingTheValue()
+    {
+        var e = Assert.Throws<ArgumentException>(() => Symmetric.SetKey("short-secret"));
+        Assert.DoesNotContain("short-secret", e.Message);
+        Assert.Contains("SYMMETRIC:KEY_LENGTH:12", e.Message);
+    }
+}
+
+[CollectionDefinition("Payload key", DisableParallelization = true)]
+public class PayloadKeyCollection
+{
+}
