@@ -217,6 +217,12 @@ public class ResourcesTests : EngineTest
         Assert.Equal(new Color32(255, 0, 0, 255), (Color32)tex.GetPixel(0, 0));
         Assert.Equal(new Color32(0, 255, 0, 255), (Color32)tex.GetPixel(1, 0));
         Assert.IsType<Texture2D>(Resources.Load("img/dot"));
+        var tall = new Texture2D(2, 3);
+        for (int i = 0; i < 6; i++) tall.SetPixel(i % 2, i / 2, new Color32((byte)(i * 40), 10, (byte)(250 - i * 40), 255));
+        var again = new Texture2D(1, 1);
+        Assert.True(again.LoadImage(tall.EncodeToPNG()));
+        Assert.Equal(3, again.height);
+        Assert.Equal(tall.GetPixels32(), again.GetPixels32());
         var bad = new Texture2D(1, 1);
         Assert.False(bad.LoadImage(new byte[] { 1, 2, 3 }));
         Assert.Equal(1, bad.width);
