@@ -119,6 +119,19 @@ public class PlayerPrefsTests : EngineTest
     }
 
     [Fact]
+    public void A_pump_keeps_preferences_away_from_the_users_folder()
+    {
+        Assert.StartsWith(pump.folderRoot!, Application.persistentDataPath);
+        PlayerPrefs.UseFile(null);
+        PlayerPrefs.SetInt("x", 1);
+        string file = PlayerPrefs.filePath;
+        Assert.StartsWith(pump.folderRoot!, file);
+        pump.Dispose();
+        Assert.False(Directory.Exists(pump.folderRoot));
+        Assert.DoesNotContain("orvane-pump-", Application.persistentDataPath);
+    }
+
+    [Fact]
     public void Pause_saves_the_preferences()
     {
         string file = _dir.File("pause.json");
