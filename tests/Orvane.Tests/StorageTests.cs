@@ -119,6 +119,19 @@ public class PlayerPrefsTests : EngineTest
     }
 
     [Fact]
+    public void A_pump_keeps_preferences_away_from_the_users_folder()
+    {
+        Assert.StartsWith(pump.folderRoot!, Application.persistentDataPath);
+        PlayerPrefs.UseFile(null);
+        PlayerPrefs.SetInt("x", 1);
+        string file = PlayerPrefs.filePath;
+        Assert.StartsWith(pump.folderRoot!, file);
+        pump.Dispose();
+        Assert.False(Directory.Exists(pump.folderRoot));
+        Assert.DoesNotContain("orvane-pump-", Application.persistentDataPath);
+    }
+
+    [Fact]
     public void Pause_saves_the_preferences()
     {
         string file = _dir.File("pause.json");
@@ -217,6 +230,12 @@ public class ResourcesTests : EngineTest
         Assert.Equal(new Color32(255, 0, 0, 255), (Color32)tex.GetPixel(0, 0));
         Assert.Equal(new Color32(0, 255, 0, 255), (Color32)tex.GetPixel(1, 0));
         Assert.IsType<Texture2D>(Resources.Load("img/dot"));
+        var tall = new Texture2D(2, 3);
+        for (int i = 0; i < 6; i++) tall.SetPixel(i % 2, i / 2, new Color32((byte)(i * 40), 10, (byte)(250 - i * 40), 255));
+        var again = new Texture2D(1, 1);
+        Assert.True(again.LoadImage(tall.EncodeToPNG()));
+        Assert.Equal(3, again.height);
+        Assert.Equal(tall.GetPixels32(), again.GetPixels32());
         var bad = new Texture2D(1, 1);
         Assert.False(bad.LoadImage(new byte[] { 1, 2, 3 }));
         Assert.Equal(1, bad.width);
@@ -230,6 +249,19 @@ public class ResourcesTests : EngineTest
     public void Paths_cannot_leave_the_resource_folder(string path)
     {
         Assert.Null(Resources.Load(path));
+    }
+
+    [Fact]
+    public void Unloading_a_texture_releases_it_and_the_next_load_reads_the_file_again()
+    {
+        Texture2D first = Resources.Load<Texture2D>("img/dot")!;
+        Assert.Contains(first, Resources.FindObjectsOfTypeAll<Texture2D>());
+        Resources.UnloadAsset(first);
+        Assert.False(first);
+        Assert.DoesNotContain(first, Resources.FindObjectsOfTypeAll<Texture2D>());
+        Texture2D second = Resources.Load<Texture2D>("img/dot")!;
+        Assert.NotSame(first, second);
+        Assert.Equal(2, second.width);
     }
 
     [Fact]

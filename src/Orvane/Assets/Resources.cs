@@ -189,8 +189,17 @@ public static class Resources
         return asset;
     }
 
+    /// <summary>
+    /// Drops an asset from memory: a texture's pixels and device copy are released (it reads as
+    /// missing afterwards); a later load reads the file again. Scene objects cannot be unloaded.
+    /// </summary>
     public static void UnloadAsset(Object assetToUnload)
     {
+        if (assetToUnload is GameObject or Component)
+        {
+            Debug.LogError("RESOURCES:UNLOAD:NOT_AN_ASSET:" + assetToUnload.name);
+            return;
+        }
         lock (s_lock)
         {
             var drop = new List<(string, Type)>();
@@ -198,6 +207,16 @@ public static class Resources
                 if (ReferenceEquals(kv.Value, assetToUnload)) drop.Add(kv.Key);
             foreach ((string, Type) key in drop) s_cache.Remove(key);
         }
+        if (assetToUnload is Texture && !assetToUnload._destroyed) assetToUnload.DestroyNow();
+    }
+
+    /// <summary>Every live object of the type: loaded and made assets (textures, data assets) and the objects of all scenes, inactive ones too.</summary>
+    public static T[] FindObjectsOfTypeAll<T>() where T : Object
+    {
+        var results = new List<T>();
+        AssetRegistry.Collect(results);
+        SceneManager.CollectObjects(results, true, false);
+        return results.ToArray();
     }
 
     /// <summary>Forgets every cached asset; ones still referenced by the game stay usable.</summary>

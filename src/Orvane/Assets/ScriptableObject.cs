@@ -3,7 +3,7 @@ namespace Orvane;
 /// <summary>A data asset: values without a place in a scene. Copies (Instantiate) carry its saved fields.</summary>
 public class ScriptableObject : Object
 {
-    protected ScriptableObject() { }
+    protected ScriptableObject() => AssetRegistry.Track(this);
 
     public static T CreateInstance<T>() where T : ScriptableObject => (T)CreateInstance(typeof(T));
 

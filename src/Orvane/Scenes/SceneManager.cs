@@ -185,11 +185,17 @@ public static class SceneManager
 
     internal static void MoveToDontDestroyOnLoad(GameObject root)
     {
+        if (root._scene is not null && root._scene == s_prefabArea)
+        {
+            Debug.LogError("ENGINE:DONT_DESTROY:PREFAB:" + root.name);
+            return;
+        }
         s_dontDestroy ??= new SceneData("DontDestroyOnLoad", -1) { loaded = true, activated = true };
         if (root._scene == s_dontDestroy) return;
         root._scene?.roots.Remove(root);
         s_dontDestroy.roots.Add(root);
         MoveTree(root, s_dontDestroy);
+        Lifecycle.RefreshActive(root);
     }
 
     internal static void MoveTree(GameObject go, SceneData? scene)

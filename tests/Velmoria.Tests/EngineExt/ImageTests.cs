@@ -197,7 +197,13 @@ public sealed class ImageTests : IDisposable
         image.material = m1;
         OrvaneExtension.TexturesForcedUnloading(new[] { "drop" });
         Assert.Null(m1.mainTexture);
+        Assert.False(Orvane.Object.IsAlive(drop));
         OrvaneExtension.TexturesForcedUnloading(new[] { "drop", "other" }, new[] { m2 });
         Assert.Same(keep, m2.mainTexture);
+        Assert.True(Orvane.Object.IsAlive(keep));
+        // A loaded texture that no material shows is released by name as well.
+        var loose = new Texture2D(1, 1) { name = "loose" };
+        OrvaneExtension.TexturesForcedUnloading(new[] { "loose" });
+        Assert.False(Orvane.Object.IsAlive(loose));
     }
 }

@@ -142,4 +142,22 @@ public sealed class OrvaneAsyncHandlerTests : IDisposable
         Assert.Equal(1, host.Count(LogType.Error, "ORVANE_ASYNC_HANDLER:SUBROUTINE:EXCEPT:InvalidOperationException: sub fault"));
         Assert.Equal(1, host.Count(LogType.Warning, "ORVANE_ASYNC_HANDLER:SUBROUTINE:EXCEPT_STACK:"));
     }
+
+    [Fact]
+    public void ErrorInANestedRoutineOfASubRoutineStillAnswers()
+    {
+        static IEnumerator Inner()
+        {
+            yield return null;
+            throw new InvalidOperationException("deep fault");
+        }
+        static IEnumerator Outer(AbstractAsyncHandler.Input i, AbstractAsyncHandler.Output o, OrvaneAsyncHandler.SubRoutineOutput s)
+        {
+            yield return Inner();
+        }
+        var (h, _, results) = Start(new CancellableSignal(), Outer);
+        host.Step(3);
+        Assert.Equal(new[] { false }, results);
+        Assert.Equal(1, h.Destroyed);
+    }
 }

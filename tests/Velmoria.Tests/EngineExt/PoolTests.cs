@@ -93,6 +93,24 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void FreeSearchWrapsAroundFromWhereItStopped()
+    {
+        var pool = MakePool(4);
+        for (int i = 0; i < 4; i++) pool.ShowCache(false);
+        pool.HideCache(0);
+        pool.HideCache(2);
+        // The search resumes at the end of the last one and wraps to the front.
+        Assert.Equal(0, pool.ShowCache(false)!.Index);
+        Assert.Equal(2, pool.ShowCache(false)!.Index);
+        Assert.Null(pool.ShowCache(false));
+        pool.HideCache(1);
+        Assert.Equal(1, pool.NextIndex);
+        Assert.Equal(1, pool.NextIndex);
+        Assert.Same(pool[3], pool.VisibledFirstNode!.Value);
+        Assert.Same(pool[2], pool.VisibledFirstNode.Next!.Next!.Value);
+    }
+
+    [Fact]
     public void EnumeratorWalksAllAndCannotReset()
     {
         var pool = MakePool(2);

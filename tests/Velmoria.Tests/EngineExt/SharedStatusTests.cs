@@ -257,4 +257,34 @@ public sealed class SharedStatusTests : IDisposable
         Assert.True(marker.HasOption("b"));
         Assert.False(marker.HasOption("B"));
     }
+
+    [Fact]
+    public void ActivationChangesUnderAnInactiveParentUseTheOwnFlag()
+    {
+        var parent = new GameObject("Parent");
+        var child = new GameObject("Child");
+        child.transform.SetParent(parent.transform, false);
+        var status = SharedStatus.GetStatus(child, null)!;
+        parent.SetActive(false);
+        Assert.True(status.IsVisibled);
+        status.SetVisible(false);
+        Assert.False(child.activeSelf);
+        status.SetVisible(true);
+        Assert.True(child.activeSelf);
+        Assert.False(child.activeInHierarchy);
+
+        // An override whose getter is the built-in active policy's keeps reading the own flag.
+        int sets = 0;
+        status.OverrideActivatePolicyAtRuntime(new SharedStatus.StatusFunctor(null, (s, v) => sets++, SharedStatus.ActivatePolicy.Functor.getter, null));
+        status.SetActive(false);
+        Assert.Equal(1, sets);
+        Assert.True(status.IsActivated);
+        status.SetActiveWithoutOverride(false);
+        Assert.False(status.IsActivated);
+        parent.SetActive(true);
+        Assert.False(child.activeInHierarchy);
+        status.OverrideActivatePolicyAtRuntime(null);
+        status.SetActive(true);
+        Assert.True(child.activeInHierarchy);
+    }
 }

@@ -233,4 +233,68 @@ public sealed class TaskHostTests : IDisposable
         Assert.Null(CoroutineTaskManager.Singleton);
         Assert.Null(CoroutineTaskManager.AddTask(Counter()));
     }
+
+    [Fact]
+    public void NestedRoutinesRunInPlaceAndTheirErrorsEndThePipeline()
+    {
+        var arg = new Arg();
+        IEnumerator Inner(Arg a, int frames, bool fail)
+        {
+            a.Trace.Add("inner:start");
+            for (int i = 0; i < frames; i++) yield return null;
+            if (fail) throw new InvalidOperationException("nested fault");
+            a.Trace.Add("inner:end");
+        }
+        IEnumerator Outer(CoroutinePipeline<Arg>.Handler x, bool fail)
+        {
+            x.Argument.Trace.Add("outer:start");
+            yield return Inner(x.Argument, 2, fail);
+            x.Argument.Trace.Add("outer:end");
+        }
+        CoroutinePipeline<Arg>.Task ok = x => Outer(x, false);
+        CoroutinePipeline<Arg>.Task next = x => Mark(x.Argument, "next", 0);
+        int done = 0;
+        CoroutinePipeline<Arg>.Start(new[] { ok, next }, arg, _ => done++);
+        host.Step(3);
+        Assert.Equal(new[] { "outer:start", "inner:start", "inner:end", "outer:end", "next:start", "next:end" }, arg.Trace);
+        Assert.Equal(1, done);
+
+        var failing = new Arg();
+        CoroutinePipeline<Arg>.Task bad = x => Outer(x, true);
+        CoroutinePipeline<Arg>.Handler? seen = null;
+        CoroutinePipeline<Arg>.Start(new[] { bad, next }, failing, x => seen = x);
+        host.Step(3);
+        Assert.NotNull(seen);
+        Assert.True(seen!.IsFailed);
+        Assert.Equal("nested fault", seen.Error!.Message);
+        Assert.DoesNotContain("outer:end", failing.Trace);
+    }
+
+    [Fact]
+    public void CancelDuringANestedRoutineIsSeenWhenItReturns()
+    {
+        var arg = new Arg();
+        int innerSteps = 0;
+        IEnumerator Inner()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                innerSteps++;
+                yield return null;
+            }
+        }
+        IEnumerator Outer(CoroutinePipeline<Arg>.Handler x)
+        {
+            yield return Inner();
+            x.Argument.Trace.Add("outer:after");
+        }
+        CoroutinePipeline<Arg>.Task t = x => Outer(x);
+        int done = 0;
+        var h = CoroutinePipeline<Arg>.Start(new[] { t }, arg, _ => done++);
+        h.Cancel();
+        host.Step(5);
+        Assert.Equal(3, innerSteps);
+        Assert.Empty(arg.Trace);
+        Assert.Equal(0, done);
+    }
 }

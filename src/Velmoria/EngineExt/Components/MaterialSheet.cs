@@ -8,7 +8,7 @@ namespace Ext.Orvane3D;
 /// The game's shared materials, loaded on first use from the built-in resource
 /// "Material/materialSheet" (a JSON list of {"name", "shader"}) and found by name.
 /// </summary>
-public sealed class MaterialSheet : Object
+public sealed class MaterialSheet : ScriptableObject
 {
     public const string MatSheetname = "Material/materialSheet";
     public const string MatSheetFilename = "Resources/Material/materialSheet.json";

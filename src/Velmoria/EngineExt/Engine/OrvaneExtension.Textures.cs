@@ -47,14 +47,14 @@ public static partial class OrvaneExtension
     }
 
     /// <summary>
-    /// Releases the textures of the given names: takes them off the materials of the loaded
-    /// scenes' graphics, unloads them, then unloads every unused asset. This engine keeps no list
-    /// of every loaded material, so the materials reached are those of live graphics.
+    /// Releases every loaded texture of the given names: takes them off the materials that show
+    /// them (the engine's known materials and those of live graphics), unloads them, then unloads
+    /// every unused asset.
     /// </summary>
     public static void TexturesForcedUnloading(IReadOnlyCollection<string> names)
     {
-        var graphics = Object.FindObjectsOfType<Graphic>(true);
-        var materials = new List<Material>();
+        var materials = new List<Material>(Resources.FindObjectsOfTypeAll<Material>());
+        var graphics = Resources.FindObjectsOfTypeAll<Graphic>();
         for (int i = 0; i < graphics.Length; i++)
         {
             var material = graphics[i].material;
@@ -66,16 +66,22 @@ public static partial class OrvaneExtension
     /// <summary>As <see cref="TexturesForcedUnloading(IReadOnlyCollection{string})"/> over the given materials.</summary>
     public static void TexturesForcedUnloading(IReadOnlyCollection<string> names, IReadOnlyList<Material> materials)
     {
-        var textures = new List<Texture>();
+        var collected = new List<Material>();
         for (int i = 0; i < materials.Count; i++)
         {
-            var material = materials[i];
-            var texture = material.mainTexture;
-            if (!IsAlive(texture) || !Contains(names, texture!.name)) continue;
-            material.mainTexture = null;
-            textures.Add(texture);
+            var texture = materials[i].mainTexture;
+            if (IsAlive(texture) && Contains(names, texture!.name)) collected.Add(materials[i]);
         }
-        for (int i = 0; i < textures.Count; i++) Unload(textures[i]);
+        for (int i = 0; i < collected.Count; i++)
+        {
+            var texture = collected[i].mainTexture;
+            if (texture == null) continue;
+            collected[i].mainTexture = null;
+            Unload(texture);
+        }
+        var textures = Resources.FindObjectsOfTypeAll<Texture2D>();
+        for (int i = 0; i < textures.Length; i++)
+            if (Contains(names, textures[i].name)) Unload(textures[i]);
         UnloadUnusedAndGC();
     }
 

@@ -104,9 +104,9 @@ public static class CoroutinePipeline<T> where T : class
     private sealed class MainTask : IEnumerator
     {
         private readonly Handler handler;
+        private readonly RoutineStepper routine = new RoutineStepper();
         private int startStep;
         private Task? task;
-        private IEnumerator? routine;
         private object? current;
         private bool waiting;
         private bool finished;
@@ -122,36 +122,49 @@ public static class CoroutinePipeline<T> where T : class
             if (finished) return false;
             try
             {
-                if (waiting)
+                bool resumed = waiting;
+                waiting = false;
+                if (!resumed && !NextTask())
                 {
-                    waiting = false;
-                    if (handler.IsCancelled)
-                    {
-                        End();
-                        return false;
-                    }
-                    if (handler.Step != startStep)
-                    {
-                        routine = null;
-                    }
-                    else
-                    {
-                        if (StepRoutine()) return true;
-                        AfterTask();
-                    }
+                    CallDone();
+                    return false;
                 }
-                while (!handler.IsDone)
+                while (true)
                 {
-                    startStep = handler.Step;
-                    task = handler.CurrentTask;
-                    if (task == null)
+                    if (resumed)
                     {
-                        handler.MoveNext(1);
+                        resumed = false;
+                        // A routine yielded by the task runs on without the task being resumed
+                        // (as the engine runs nested routines); the checks come when it returns.
+                        if (!routine.IsNested)
+                        {
+                            if (handler.IsCancelled)
+                            {
+                                End();
+                                return false;
+                            }
+                            if (handler.Step != startStep)
+                            {
+                                routine.Clear();
+                                if (!NextTask()) break;
+                                continue;
+                            }
+                        }
+                    }
+                    var outcome = routine.Step();
+                    if (outcome == RoutineStepper.Outcome.Yielded)
+                    {
+                        current = routine.Current;
+                        waiting = true;
+                        return true;
+                    }
+                    if (outcome == RoutineStepper.Outcome.Returned)
+                    {
+                        resumed = true;
                         continue;
                     }
-                    routine = task(handler);
-                    if (StepRoutine()) return true;
                     AfterTask();
+                    if (!NextTask()) break;
                 }
             }
             catch (Exception e)
@@ -163,17 +176,21 @@ public static class CoroutinePipeline<T> where T : class
             return false;
         }
 
-        private bool StepRoutine()
+        /// <summary>Starts the task at the current step (skipping empty entries); false when the pipeline is done.</summary>
+        private bool NextTask()
         {
-            var r = routine;
-            if (r != null && r.MoveNext())
+            while (!handler.IsDone)
             {
-                current = r.Current;
-                waiting = true;
+                startStep = handler.Step;
+                task = handler.CurrentTask;
+                if (task == null)
+                {
+                    handler.MoveNext(1);
+                    continue;
+                }
+                routine.Start(task(handler));
                 return true;
             }
-            routine = null;
-            current = null;
             return false;
         }
 
@@ -185,7 +202,7 @@ public static class CoroutinePipeline<T> where T : class
         private void End()
         {
             finished = true;
-            routine = null;
+            routine.Clear();
             task = null;
             current = null;
         }

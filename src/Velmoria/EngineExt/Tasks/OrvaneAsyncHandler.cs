@@ -52,7 +52,7 @@ public abstract class OrvaneAsyncHandler : AbstractAsyncHandler
         private readonly SubRoutineOutput subOutput = new SubRoutineOutput();
         private int index;
         private readonly int count;
-        private IEnumerator? routine;
+        private readonly RoutineStepper routine = new RoutineStepper();
         private object? current;
         private int state; // 0 start, 1 inside a sub-routine, 2 after a sub-routine, 3 after Done, 4 ended
 
@@ -76,7 +76,9 @@ public abstract class OrvaneAsyncHandler : AbstractAsyncHandler
                     case 0:
                         return StartAt();
                     case 1:
-                        if (CancellableSignal.IsCancelled(input.signal)) return Cancellation();
+                        // A routine yielded by the sub-routine runs on without the sub-routine
+                        // being resumed (as the engine runs nested routines).
+                        if (!routine.IsNested && CancellableSignal.IsCancelled(input.signal)) return Cancellation();
                         return StepSub();
                     case 2:
                         if (CancellableSignal.IsCancelled(input.signal)) return Cancellation();
@@ -113,33 +115,43 @@ public abstract class OrvaneAsyncHandler : AbstractAsyncHandler
             }
             subOutput.outSubProgress = 0f;
             owner.RangeTo(owner.Progress + share);
-            routine = subRoutines[index](input, owner.OutputRecord!, subOutput);
+            routine.Start(subRoutines[index](input, owner.OutputRecord!, subOutput));
             return StepSub();
         }
 
         private bool StepSub()
         {
-            var r = routine;
-            if (r != null && r.MoveNext())
+            while (true)
             {
-                owner.SubProgress(subOutput.outSubProgress);
+                var outcome = routine.Step();
+                if (outcome == RoutineStepper.Outcome.Yielded)
+                {
+                    if (!routine.IsNested)
+                    {
+                        owner.SubProgress(subOutput.outSubProgress);
+                        owner.Update();
+                    }
+                    current = routine.Current;
+                    state = 1;
+                    return true;
+                }
+                if (outcome == RoutineStepper.Outcome.Returned)
+                {
+                    if (CancellableSignal.IsCancelled(input.signal)) return Cancellation();
+                    continue;
+                }
+                owner.SubProgress(1f);
                 owner.Update();
-                current = r.Current;
-                state = 1;
+                current = null;
+                state = 2;
                 return true;
             }
-            routine = null;
-            owner.SubProgress(1f);
-            owner.Update();
-            current = null;
-            state = 2;
-            return true;
         }
 
         private bool Cancellation()
         {
             state = 4;
-            routine = null;
+            routine.Clear();
             current = null;
             if (!owner.IsCanceled) owner.Cancel();
             owner.CancelDone();
