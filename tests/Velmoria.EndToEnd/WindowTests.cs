@@ -65,6 +65,19 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "data", "Velmoria", "Velmoria", "Logs", "player.log")), "log file under the data folder");
     }
 
+    [Fact]
+    public void Without_a_display_the_window_run_fails_cleanly_with_code_three()
+    {
+        GameProcess.Result run = GameProcess.Run(new[] { "--frames", "5" }, _dir, false, TimeSpan.FromSeconds(60), env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 3, "exit code " + run.ExitCode + ":\n" + run.Output);
+        Assert.Contains("DESKTOP:WINDOW:FAILED:DISPLAY is not set", run.Output);
+    }
+
     [Theory]
     [InlineData("--scene", "NoSuchScene")]
     [InlineData("--frames", "zero")]
