@@ -7,6 +7,8 @@ command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 [ -e /usr/lib/x86_64-linux-gnu/libGL.so.1 ] || [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] || need+=(libgl1 libgl1-mesa-dri libglx-mesa0)
 command -v fc-list >/dev/null 2>&1 || need+=(fontconfig)
 fc-list 2>/dev/null | grep -qi "DejaVuSans" || need+=(fonts-dejavu-core)
+# The audio tests check the decoder against Xiph's own encoder as well as ours.
+command -v oggenc >/dev/null 2>&1 || need+=(vorbis-tools)
 dpkg -s libx11-6 >/dev/null 2>&1 || need+=(libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = "0" ]; then
