@@ -39,6 +39,7 @@ public static unsafe partial class Sova
             v.PendingPos = FrameAt(v, secOffset) << 32;
             v.Info = null;
             v.Serial++;
+            v.StartSerial = v.Serial;
             v.State = SovaVoiceSlot.Playing;
             if (!Push(Start(slot, v))) { v.InUse = false; return SOVA_ERR_PLAY_BAD_CONTEXT; }
             return slot;
@@ -65,6 +66,7 @@ public static unsafe partial class Sova
             v.Volume = volume;
             v.PendingPos = FrameAt(v, secOffset) << 32;
             v.Serial++;
+            v.StartSerial = v.Serial;
             v.State = SovaVoiceSlot.Playing;
             if (!Push(Start(playId, v))) { v.State = SovaVoiceSlot.Stopped; s.Active = false; return SOVA_ERR_PLAY_BAD_CONTEXT; }
             _worker!.Wake();
@@ -170,7 +172,11 @@ public static unsafe partial class Sova
                 case SovaVoiceSlot.Paused: return SOVA_STATE_PAUSED;
             }
             if (!_mixer!.Voice(playId).TryRead(out var snap) || snap.Serial != v.Serial)
-                return v.Type == SOVA_TYPE_STREAMING ? SOVA_STATE_STREAMING_PREPARE : SOVA_STATE_PLAYING;
+            {
+                // Not taken in by the mixer yet: a stream that is starting prepares, anything else plays on.
+                bool starting = snap.Serial < v.StartSerial;
+                return v.Type == SOVA_TYPE_STREAMING && starting ? SOVA_STATE_STREAMING_PREPARE : SOVA_STATE_PLAYING;
+            }
             return snap.State switch
             {
                 SovaMixVoice.StatePreparing => SOVA_STATE_STREAMING_PREPARE,

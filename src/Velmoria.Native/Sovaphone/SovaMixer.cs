@@ -11,6 +11,9 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
     private const float LimitCeiling = 0.98f;
     private const float LimitRelease = 1.0f / 4800.0f;
 
+    /// <summary>Frames a stream keeps behind its read position, so a pause can step back to what was heard.</summary>
+    internal const long StreamHistoryFrames = 4096;
+
     private readonly SovaMixVoice[] _voices;
     private readonly SovaCommandQueue _queue;
     private readonly float[] _mix = new float[SovaDeviceFormat.MaxBufferFrames * SovaDeviceFormat.Channels];
@@ -122,10 +125,10 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
                     if (!v.Active) break;
                     v.Serial = c.Serial;
                     v.Running = false;
+                    if (v.Stream != null) StepBackOrRefetch(v, c.Pos);
                     v.Pos = c.Pos;
                     v.AnchorPos = c.Pos;
                     v.AnchorLin = v.Lin;
-                    if (v.Stream != null) v.NeedsRefetch = true;
                     break;
                 case SovaCommandKind.Resume:
                     if (!v.Active) break;
@@ -185,6 +188,23 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
         v.AnchorDev += e;
         v.AnchorPos = p;
         v.AnchorLin += ef;
+    }
+
+    /// <summary>
+    /// A paused stream goes back to the frame that was being heard: within the ring's history it
+    /// steps its read position back; otherwise it asks the worker to decode from there again.
+    /// </summary>
+    private static void StepBackOrRefetch(SovaMixVoice v, long target)
+    {
+        long back = v.Pos - target;
+        long consumed = (v.Lin - v.EpochLin) >> 32;
+        long backFrames = (back + 0xFFFFFFFFL) >> 32;
+        if (!v.Preparing && !v.NeedsRefetch && back >= 0 && backFrames <= StreamHistoryFrames && backFrames <= consumed)
+        {
+            v.Lin -= back;
+            return;
+        }
+        v.NeedsRefetch = true;
     }
 
     private static void RequestFetch(SovaMixVoice v)
@@ -336,7 +356,8 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
         v.Pos = pos;
         v.Lin = lin;
         long consumed = (lin - v.EpochLin) >> 32;
-        Volatile.Write(ref s.RingRead, v.EpochStart + consumed);
+        long keep = consumed > StreamHistoryFrames ? consumed - StreamHistoryFrames : 0;
+        Volatile.Write(ref s.RingRead, v.EpochStart + keep);
         if (v.Ended) v.Running = false;
     }
 }

@@ -38,6 +38,7 @@ internal sealed unsafe class SovaVoiceSlot
     internal float Volume;
     internal float Pan;
     internal int Serial;
+    internal int StartSerial;
     internal long PendingPos;
     internal long Total;
     internal long Step;
