@@ -1,0 +1,239 @@
+namespace Orvane;
+
+/// <summary>
+/// Built-in files shipped in the "Resources" folder beside the executable. A path is relative,
+/// with '/' separators and no extension needed: the exact relative path is tried first (names may
+/// carry dots, like "sync/main.0.d"), then the path plus any extension. Loads return the same
+/// object until <see cref="UnloadUnusedAssets"/> or <see cref="UnloadAsset"/>.
+/// </summary>
+public static class Resources
+{
+    private static readonly object s_lock = new();
+    private static readonly Dictionary<(string Path, Type Type), Object> s_cache = new();
+    private static readonly Dictionary<Type, Func<string, byte[], Object?>> s_loaders = new();
+    private static string? s_root;
+
+    private static readonly string[] s_imageExtensions = { ".png", ".jpg", ".jpeg" };
+
+    /// <summary>The folder the files are read from; settable (tests). Defaults to "Resources" beside the executable.</summary>
+    public static string root
+    {
+        get
+        {
+            lock (s_lock) return s_root ?? Path.Combine(AppContext.BaseDirectory, "Resources");
+        }
+        set
+        {
+            lock (s_lock)
+            {
+                s_root = value;
+                s_cache.Clear();
+            }
+        }
+    }
+
+    /// <summary>Teaches <see cref="Load{T}(string)"/> to make another asset type from a file's bytes (sprites, clips...).</summary>
+    public static void RegisterLoader(Type assetType, Func<string, byte[], Object?> fromBytes)
+    {
+        lock (s_lock) s_loaders[assetType] = fromBytes;
+    }
+
+    public static Object? Load(string path) => Load(path, typeof(Object));
+
+    public static T? Load<T>(string path) where T : Object => Load(path, typeof(T)) as T;
+
+    /// <summary>Loads the file at <paramref name="path"/> as <paramref name="systemTypeInstance"/>; null when missing or of the wrong kind.</summary>
+    public static Object? Load(string path, Type systemTypeInstance)
+    {
+        lock (s_lock)
+            if (s_cache.TryGetValue((path, systemTypeInstance), out Object? cached) && !cached._destroyed) return cached;
+        string? file = Resolve(path, systemTypeInstance);
+        if (file == null) return null;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("RESOURCES:READ:FAILED:" + path);
+            return null;
+        }
+        Object? asset = Make(path, file, bytes, systemTypeInstance);
+        if (asset != null)
+            lock (s_lock) s_cache[(path, systemTypeInstance)] = asset;
+        return asset;
+    }
+
+    /// <summary>Every asset of the type directly in the folder (not below it).</summary>
+    public static T[] LoadAll<T>(string folder) where T : Object
+    {
+        var results = new List<T>();
+        string? dir = SafeFullPath(folder);
+        if (dir == null || !Directory.Exists(dir)) return results.ToArray();
+        var files = new List<string>(Directory.GetFiles(dir));
+        files.Sort(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string file in files)
+        {
+            string stem = Path.GetFileNameWithoutExtension(file);
+            string rel = (folder.Length == 0 ? string.Empty : folder.TrimEnd('/') + "/") + stem;
+            if (!seen.Add(rel)) continue;
+            if (Load(rel, typeof(T)) is T asset) results.Add(asset);
+        }
+        return results.ToArray();
+    }
+
+    public static ResourceRequest LoadAsync(string path) => LoadAsync(path, typeof(Object));
+
+    public static ResourceRequest LoadAsync<T>(string path) where T : Object => LoadAsync(path, typeof(T));
+
+    /// <summary>Reads and decodes on a worker thread; the asset appears on the main thread when the request is done.</summary>
+    public static ResourceRequest LoadAsync(string path, Type type)
+    {
+        var request = new ResourceRequest(path, type);
+        lock (s_lock)
+        {
+            if (s_cache.TryGetValue((path, type), out Object? cached) && !cached._destroyed)
+            {
+                request.Complete(cached);
+                return request;
+            }
+        }
+        request.Begin();
+        request.Start();
+        return request;
+    }
+
+    internal static (byte[]? Bytes, string? File) ReadForAsync(string path, Type type)
+    {
+        string? file = Resolve(path, type);
+        if (file == null) return (null, null);
+        try
+        {
+            return (File.ReadAllBytes(file), file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, null);
+        }
+    }
+
+    internal static Object? FinishAsync(string path, string file, byte[] bytes, Type type)
+    {
+        lock (s_lock)
+            if (s_cache.TryGetValue((path, type), out Object? cached) && !cached._destroyed) return cached;
+        Object? asset = Make(path, file, bytes, type);
+        if (asset != null)
+            lock (s_lock) s_cache[(path, type)] = asset;
+        return asset;
+    }
+
+    public static void UnloadAsset(Object assetToUnload)
+    {
+        lock (s_lock)
+        {
+            var drop = new List<(string, Type)>();
+            foreach (KeyValuePair<(string Path, Type Type), Object> kv in s_cache)
+                if (ReferenceEquals(kv.Value, assetToUnload)) drop.Add(kv.Key);
+            foreach ((string, Type) key in drop) s_cache.Remove(key);
+        }
+    }
+
+    /// <summary>Forgets every cached asset; ones still referenced by the game stay usable.</summary>
+    public static AsyncOperation UnloadUnusedAssets()
+    {
+        lock (s_lock) s_cache.Clear();
+        return AsyncOperation.Finished();
+    }
+
+    private static Object? Make(string path, string file, byte[] bytes, Type type)
+    {
+        string name = LastSegment(path);
+        Func<string, byte[], Object?>? loader;
+        lock (s_lock) s_loaders.TryGetValue(type, out loader);
+        if (loader != null)
+        {
+            Object? made = loader(file, bytes);
+            if (made != null) made.name = name;
+            return made;
+        }
+        bool isImage = IsImage(file);
+        if (type == typeof(Texture2D) || type == typeof(Texture) || (type == typeof(Object) && isImage))
+        {
+            var tex = new Texture2D(0, 0) { name = name };
+            if (!tex.LoadImage(bytes))
+            {
+                if (type == typeof(Object)) return new TextAsset(name, bytes);
+                Debug.LogWarning("RESOURCES:DECODE:FAILED:" + path);
+                return null;
+            }
+            return tex;
+        }
+        if (type == typeof(TextAsset) || type == typeof(Object)) return new TextAsset(name, bytes);
+        return null;
+    }
+
+    private static string LastSegment(string path)
+    {
+        int slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path.Substring(slash + 1);
+    }
+
+    private static bool IsImage(string file)
+    {
+        string ext = Path.GetExtension(file);
+        for (int i = 0; i < s_imageExtensions.Length; i++)
+            if (string.Equals(ext, s_imageExtensions[i], StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>Full path of a relative resource path, or null when it is absolute or leaves the root.</summary>
+    private static string? SafeFullPath(string relative)
+    {
+        if (relative == null || relative.IndexOf('\0') >= 0 || relative.IndexOf('\\') >= 0) return null;
+        if (Path.IsPathRooted(relative)) return null;
+        string[] parts = relative.Split('/');
+        for (int i = 0; i < parts.Length; i++)
+            if (parts[i] == ".." || parts[i] == ".") return null;
+        string rootDir = Path.GetFullPath(root);
+        string full = Path.GetFullPath(Path.Combine(rootDir, relative));
+        string rootWithSep = rootDir.EndsWith(Path.DirectorySeparatorChar) ? rootDir : rootDir + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSep, StringComparison.Ordinal) && full != rootDir) return null;
+        return full;
+    }
+
+    /// <summary>The exact file first, then "path.ext"; for textures an image extension wins among several.</summary>
+    internal static string? Resolve(string path, Type type)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        string? full = SafeFullPath(path);
+        if (full == null)
+        {
+            Debug.LogWarning("RESOURCES:PATH:REFUSED:" + path);
+            return null;
+        }
+        if (File.Exists(full)) return full;
+        string? dir = Path.GetDirectoryName(full);
+        if (dir == null || !Directory.Exists(dir)) return null;
+        string prefix = Path.GetFileName(full) + ".";
+        var candidates = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(dir, prefix + "*"))
+        {
+            string fileName = Path.GetFileName(file);
+            if (fileName.Length > prefix.Length && fileName.StartsWith(prefix, StringComparison.Ordinal)
+                && fileName.IndexOf('.', prefix.Length) < 0)
+                candidates.Add(file);
+        }
+        if (candidates.Count == 0) return null;
+        candidates.Sort(StringComparer.Ordinal);
+        bool wantsImage = type == typeof(Texture2D) || type == typeof(Texture);
+        bool wantsText = type == typeof(TextAsset);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            bool image = IsImage(candidates[i]);
+            if ((wantsImage && image) || (wantsText && !image)) return candidates[i];
+        }
+        return candidates[0];
+    }
+}

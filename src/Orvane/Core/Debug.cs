@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Text;
+
+namespace Orvane;
+
+/// <summary>
+/// Information, warning and error lines. Thread-safe: every line goes to the console and the log
+/// file at once and to <see cref="Application.logMessageReceivedThreaded"/> on the logging thread;
+/// <see cref="Application.logMessageReceived"/> hears them on the main thread (lines from other
+/// threads are handed over at the start of the next frame).
+/// </summary>
+public static class Debug
+{
+    private static readonly object s_lock = new();
+    private static StreamWriter? s_file;
+    private static string? s_filePath;
+    private static readonly Queue<PendingLine> s_pending = new();
+    [ThreadStatic] private static bool t_inHandler;
+
+    private readonly record struct PendingLine(string Condition, string StackTrace, LogType Type);
+
+    /// <summary>Write lines to the console (on by default; tests may turn it off).</summary>
+    public static bool consoleEnabled { get; set; } = true;
+
+#if DEBUG
+    public static bool isDebugBuild => true;
+#else
+    public static bool isDebugBuild => false;
+#endif
+
+    /// <summary>Path of the log file, or null while lines go to the console only.</summary>
+    public static string? logFilePath
+    {
+        get { lock (s_lock) return s_filePath; }
+    }
+
+    /// <summary>Opens (truncates) the log file; null closes it.</summary>
+    public static void SetLogFile(string? path)
+    {
+        lock (s_lock)
+        {
+            s_file?.Dispose();
+            s_file = null;
+            s_filePath = null;
+            if (path == null) return;
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+            s_file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            s_filePath = path;
+        }
+    }
+
+    public static void Log(object? message) => Write(LogType.Log, ToText(message), null);
+    public static void Log(object? message, Object? context) => Write(LogType.Log, ToText(message), null);
+    public static void LogWarning(object? message) => Write(LogType.Warning, ToText(message), null);
+    public static void LogWarning(object? message, Object? context) => Write(LogType.Warning, ToText(message), null);
+    public static void LogError(object? message) => Write(LogType.Error, ToText(message), null);
+    public static void LogError(object? message, Object? context) => Write(LogType.Error, ToText(message), null);
+
+    public static void LogFormat(string format, params object?[] args) => Write(LogType.Log, Format(format, args), null);
+    public static void LogFormat(Object? context, string format, params object?[] args) => Write(LogType.Log, Format(format, args), null);
+    public static void LogWarningFormat(string format, params object?[] args) => Write(LogType.Warning, Format(format, args), null);
+    public static void LogWarningFormat(Object? context, string format, params object?[] args) => Write(LogType.Warning, Format(format, args), null);
+    public static void LogErrorFormat(string format, params object?[] args) => Write(LogType.Error, Format(format, args), null);
+    public static void LogErrorFormat(Object? context, string format, params object?[] args) => Write(LogType.Error, Format(format, args), null);
+
+    public static void LogException(Exception exception) => LogException(exception, null);
+
+    public static void LogException(Exception exception, Object? context)
+        => Write(LogType.Exception, exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? string.Empty);
+
+    public static void Assert(bool condition)
+    {
+        if (!condition) Write(LogType.Assert, "Assertion failed", null);
+    }
+
+    public static void Assert(bool condition, object? message)
+    {
+        if (!condition) Write(LogType.Assert, ToText(message), null);
+    }
+
+    private static string ToText(object? message) => message switch
+    {
+        null => "Null",
+        string s => s,
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => message.ToString() ?? string.Empty,
+    };
+
+    private static string Format(string format, object?[] args)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, args);
+        }
+        catch (FormatException)
+        {
+            return format;
+        }
+    }
+
+    private static string Label(LogType type) => type switch
+    {
+        LogType.Error => "E",
+        LogType.Assert => "A",
+        LogType.Warning => "W",
+        LogType.Exception => "X",
+        _ => "I",
+    };
+
+    private static void Write(LogType type, string condition, string? stackTrace)
+    {
+        stackTrace ??= string.Empty;
+        lock (s_lock)
+        {
+            string label = Label(type);
+            if (consoleEnabled)
+            {
+                TextWriter console = type == LogType.Log || type == LogType.Warning ? Console.Out : Console.Error;
+                console.WriteLine(label + " " + condition);
+                if (stackTrace.Length > 0) console.WriteLine(stackTrace);
+            }
+            if (s_file != null)
+            {
+                string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+                s_file.WriteLine(stamp + " " + label + " " + condition);
+                if (stackTrace.Length > 0) s_file.WriteLine(stackTrace);
+            }
+        }
+
+        if (t_inHandler) return;
+        t_inHandler = true;
+        try
+        {
+            Application.RaiseLogThreaded(condition, stackTrace, type);
+            if (Engine.IsMainThread) Application.RaiseLog(condition, stackTrace, type);
+            else
+                lock (s_pending) s_pending.Enqueue(new PendingLine(condition, stackTrace, type));
+        }
+        finally
+        {
+            t_inHandler = false;
+        }
+    }
+
+    /// <summary>Hands lines logged on other threads to the main-thread listeners.</summary>
+    internal static void DeliverPending()
+    {
+        while (true)
+        {
+            PendingLine line;
+            lock (s_pending)
+            {
+                if (s_pending.Count == 0) return;
+                line = s_pending.Dequeue();
+            }
+            t_inHandler = true;
+            try
+            {
+                Application.RaiseLog(line.Condition, line.StackTrace, line.Type);
+            }
+            finally
+            {
+                t_inHandler = false;
+            }
+        }
+    }
+
+    internal static void ClearPending()
+    {
+        lock (s_pending) s_pending.Clear();
+    }
+}

@@ -1,0 +1,67 @@
+namespace Orvane;
+
+/// <summary>
+/// Small values by key (int, float, string) kept in a JSON file in the user's data folder. Loaded
+/// on first use; written on <see cref="Save"/>, when the application pauses and when it quits.
+/// Each write goes to a temporary file that then replaces the old one, so a crash never leaves a
+/// half-written file behind.
+/// </summary>
+public static class PlayerPrefs
+{
+    public const string FileName = "playerprefs.json";
+    private static PlayerPrefsStore? s_store;
+    private static readonly object s_lock = new();
+
+    private static PlayerPrefsStore Store
+    {
+        get
+        {
+            lock (s_lock)
+                return s_store ??= PlayerPrefsStore.Open(Path.Combine(Application.persistentDataPath, FileName));
+        }
+    }
+
+    /// <summary>Path of the file behind the store.</summary>
+    public static string filePath => Store.path;
+
+    /// <summary>Switches to another file (saving the current one first); null goes back to the default file on next use.</summary>
+    public static void UseFile(string? path)
+    {
+        lock (s_lock)
+        {
+            s_store?.Save();
+            s_store = path is null ? null : PlayerPrefsStore.Open(path);
+        }
+    }
+
+    public static void SetInt(string key, int value) => Store.Set(key, PlayerPrefsStore.Value.Of(value));
+    public static int GetInt(string key) => GetInt(key, 0);
+    public static int GetInt(string key, int defaultValue) => Store.TryGet(key, out PlayerPrefsStore.Value v) && v.kind == PlayerPrefsStore.Kind.Int ? v.i : defaultValue;
+
+    public static void SetFloat(string key, float value) => Store.Set(key, PlayerPrefsStore.Value.Of(value));
+    public static float GetFloat(string key) => GetFloat(key, 0f);
+    public static float GetFloat(string key, float defaultValue) => Store.TryGet(key, out PlayerPrefsStore.Value v) && v.kind == PlayerPrefsStore.Kind.Float ? v.f : defaultValue;
+
+    public static void SetString(string key, string value) => Store.Set(key, PlayerPrefsStore.Value.Of(value ?? string.Empty));
+    public static string GetString(string key) => GetString(key, string.Empty);
+    public static string GetString(string key, string defaultValue) => Store.TryGet(key, out PlayerPrefsStore.Value v) && v.kind == PlayerPrefsStore.Kind.String ? v.s! : defaultValue;
+
+    public static bool HasKey(string key) => Store.TryGet(key, out _);
+    public static void DeleteKey(string key) => Store.Delete(key);
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Writes the file now when anything changed since the last write.</summary>
+    public static void Save() => Store.Save();
+
+    internal static void SaveIfLoaded()
+    {
+        PlayerPrefsStore? store;
+        lock (s_lock) store = s_store;
+        store?.Save();
+    }
+
+    internal static PlayerPrefsStore? currentStore
+    {
+        get { lock (s_lock) return s_store; }
+    }
+}

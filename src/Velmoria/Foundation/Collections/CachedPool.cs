@@ -1,0 +1,218 @@
+using System.Globalization;
+
+namespace Ext.Collection.AntiGC;
+
+/// <summary>
+/// Allocation-free linked list: an in-use list that callers walk and edit and a free list of
+/// spare nodes. Taking a node moves it from the free list into the in-use list; giving it back
+/// moves it to the end of the free list, so the most recently freed node is reused first. New
+/// nodes are made only when the free list is empty, doubling the pool (16 nodes at the least).
+/// A node keeps its identity and its last value while the pool owns it. Main thread only.
+/// </summary>
+public class CachedPool<T>
+{
+    public const int DEFAULT_CAPACITY = 16;
+
+    public delegate T TAllocator(CachedPool<T> pool);
+
+    protected readonly LinkedList<T> Cache = new LinkedList<T>();
+    protected readonly LinkedList<T> Pool = new LinkedList<T>();
+    // The number of nodes the pool owns: always Count + FreeCount.
+    private int _Capacity;
+    private int _FreeCount;
+    private int _Count;
+    private TAllocator? _Allocator;
+
+    public CachedPool()
+    {
+    }
+
+    public CachedPool(TAllocator? allocator)
+    {
+        _Allocator = allocator;
+    }
+
+    public CachedPool(int capacity, TAllocator? allocator)
+    {
+        _Allocator = allocator;
+        Reserve(capacity);
+    }
+
+    public LinkedList<T> AccessCache => Cache;
+    public LinkedList<T> AccessPool => Pool;
+    public int Capacity => _Capacity;
+    public int FreeCount => _FreeCount;
+    public int Count => _Count;
+
+    public TAllocator? Allocator
+    {
+        get => _Allocator;
+        set => _Allocator = value;
+    }
+
+    public LinkedListNode<T>? First => Pool.First;
+    public LinkedListNode<T>? Last => Pool.Last;
+
+    public LinkedListNode<T> AllocFirst()
+    {
+        var node = PopCache();
+        Pool.AddFirst(node);
+        _Count++;
+        return node;
+    }
+
+    public LinkedListNode<T> AllocLast()
+    {
+        var node = PopCache();
+        Pool.AddLast(node);
+        _Count++;
+        return node;
+    }
+
+    /// <summary>Takes a spare node and puts it right after <paramref name="node"/>, which must be in
+    /// this pool's in-use list; otherwise the list's error is raised and the spare node goes back.</summary>
+    public LinkedListNode<T> AllocAfter(LinkedListNode<T> node)
+    {
+        var spare = PopCache();
+        try
+        {
+            Pool.AddAfter(node, spare);
+        }
+        catch (Exception)
+        {
+            PushCache(spare);
+            throw;
+        }
+        _Count++;
+        return spare;
+    }
+
+    public LinkedListNode<T> AllocBefore(LinkedListNode<T> node)
+    {
+        var spare = PopCache();
+        try
+        {
+            Pool.AddBefore(node, spare);
+        }
+        catch (Exception)
+        {
+            PushCache(spare);
+            throw;
+        }
+        _Count++;
+        return spare;
+    }
+
+    /// <summary>Makes new spare nodes until the pool owns <paramref name="reserveCount"/>; never drops one.</summary>
+    public void Reserve(int reserveCount)
+    {
+        int n = reserveCount - _Capacity;
+        if (n <= 0) return;
+        if (_Allocator == null)
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                "ERROR: CachedPool.Reserve() failed. the allocator is null. reserve count = {0}", reserveCount));
+        try
+        {
+            for (int i = 0; i < n; i++) Cache.AddLast(_Allocator(this));
+        }
+        finally
+        {
+            // Also after an allocator failure, the counts follow the nodes actually made.
+            _FreeCount = Cache.Count;
+            _Capacity = _Count + _FreeCount;
+        }
+    }
+
+    /// <summary>Takes the last spare node, refilling first when there is none.</summary>
+    protected LinkedListNode<T> PopCache()
+    {
+        var node = Cache.Last;
+        if (node == null)
+        {
+            int twice = 2 * _Capacity;
+            Reserve(twice > DEFAULT_CAPACITY ? twice : DEFAULT_CAPACITY);
+            node = Cache.Last!;
+        }
+        Cache.RemoveLast();
+        _FreeCount--;
+        return node;
+    }
+
+    private void PushCache(LinkedListNode<T> node)
+    {
+        Cache.AddLast(node);
+        _FreeCount++;
+    }
+
+    public LinkedListNode<T>? Find(T value) => Pool.Find(value);
+
+    public LinkedListNode<T>? FindLast(T value) => Pool.FindLast(value);
+
+    public LinkedListNode<T>? Find(Predicate<T> match)
+    {
+        if (_Count < 1) return null;
+        for (var node = Pool.First; node != null; node = node.Next)
+        {
+            if (match(node.Value)) return node;
+        }
+        return null;
+    }
+
+    public LinkedListNode<T>? FindLast(Predicate<T> match)
+    {
+        if (_Count < 1) return null;
+        for (var node = Pool.Last; node != null; node = node.Previous)
+        {
+            if (match(node.Value)) return node;
+        }
+        return null;
+    }
+
+    /// <summary>Moves <paramref name="node"/> from the in-use list to the end of the free list.
+    /// A missing node is the list's null-argument error, a node of another list its invalid-operation error.</summary>
+    public void Remove(LinkedListNode<T>? node)
+    {
+        Pool.Remove(node!);
+        PushCache(node!);
+        _Count--;
+    }
+
+    public bool Remove(T value)
+    {
+        var node = Pool.Find(value);
+        if (node == null) return false;
+        Remove(node);
+        return true;
+    }
+
+    public void RemoveFirst() => Remove(Pool.First);
+
+    public void RemoveLast() => Remove(Pool.Last);
+
+    /// <summary>Gives every in-use node back, first to last, so the node that was last in use is taken next.</summary>
+    public void Clear()
+    {
+        var node = Pool.First;
+        while (node != null)
+        {
+            var next = node.Next;
+            Pool.Remove(node);
+            Cache.AddLast(node);
+            node = next;
+        }
+        _Count = 0;
+        _FreeCount = Cache.Count;
+    }
+
+    /// <summary>Drops every node of both lists; the allocator stays.</summary>
+    public void Purge()
+    {
+        Pool.Clear();
+        Cache.Clear();
+        _Count = 0;
+        _Capacity = 0;
+        _FreeCount = 0;
+    }
+
+    public bool Contains(T value) => Find(value) != null;
+}
