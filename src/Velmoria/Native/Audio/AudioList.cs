@@ -1,4 +1,5 @@
 using System.Collections;
+using Ext.Collection.AntiGC;
 
 namespace Velmoria.Native.Audio;
 
@@ -10,23 +11,16 @@ public sealed class AudioList : IEnumerable<SovaPhone?>
 {
     private const int OpenListCapacity = 32;
 
-    private static readonly LinkedList<AudioList> OpenLists = new();
-    private static readonly Stack<LinkedListNode<AudioList>> FreeNodes = CreateNodes();
+    private static readonly CachedList<AudioList> OpenLists = new(OpenListCapacity);
 
     private float delayPerSameId = 0.05f;
     private LinkedListNode<AudioList>? handle;
-    private List<SovaPhone?>? audios;
-    private List<float>? delays;
+    private FastArray<SovaPhone>? audios;
+    private FastValueArray<float>? delays;
 
     public AudioList() { }
 
     public AudioList(int capacity) { Open(capacity); }
-
-    private static Stack<LinkedListNode<AudioList>> CreateNodes()
-    {
-        var s = new Stack<LinkedListNode<AudioList>>(OpenListCapacity);
-        return s;
-    }
 
     public float DelayPerSameId { get => delayPerSameId; set => delayPerSameId = value; }
     public bool IsOpen => handle != null;
@@ -38,20 +32,15 @@ public sealed class AudioList : IEnumerable<SovaPhone?>
     public void Open(int capacity)
     {
         Close(true);
-        var node = FreeNodes.Count > 0 ? FreeNodes.Pop() : new LinkedListNode<AudioList>(this);
-        node.Value = this;
-        OpenLists.AddLast(node);
-        handle = node;
-        int cap = capacity < 1 ? 1 : capacity;
-        audios = new List<SovaPhone?>(cap);
-        delays = new List<float>(cap);
+        handle = OpenLists.AddLast(this);
+        audios = new FastArray<SovaPhone>(capacity);
+        delays = new FastValueArray<float>(capacity);
     }
 
     public void Close(bool isDispose)
     {
         if (handle == null) return;
         OpenLists.Remove(handle);
-        FreeNodes.Push(handle);
         handle = null;
         delays = null;
         if (isDispose && audios != null)
@@ -65,7 +54,7 @@ public sealed class AudioList : IEnumerable<SovaPhone?>
     public int Add(SovaPhone? audio)
     {
         if (audios == null || delays == null) return -1;
-        audios.Add(audio);
+        audios.Add(audio!); // entries may be null: a failed open keeps its index
         delays.Add(0f);
         return audios.Count - 1;
     }

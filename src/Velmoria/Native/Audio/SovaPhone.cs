@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using Ext.Collection.AntiGC;
 using Velmoria.Native.Sovaphone;
 
 namespace Velmoria.Native.Audio;
@@ -90,7 +91,7 @@ public sealed unsafe partial class SovaPhone : IDisposable
     public static LogFunction? Error;
 
     private static readonly List<ErrLogData> ErrLogDataList = new(64);
-    private static readonly List<SovaPhone> OneshotList = new(32);
+    private static readonly FastArray<SovaPhone> OneshotList = new(32);
 
     public static bool UseErrLogDataList { get; set; }
     public static int GenerationCurrent { get; set; }
@@ -240,10 +241,13 @@ public sealed unsafe partial class SovaPhone : IDisposable
         return list;
     }
 
-    /// <summary>Hands the library the folder of the built-in files (the desktop's asset manager).</summary>
+    /// <summary>
+    /// Hands the library the folder of the built-in resources, the one the engine loads them from
+    /// (on the desktop this stands for the activity's asset manager).
+    /// </summary>
     public static void OpenJni(string activityClassPath)
     {
-        SovaEnv.LoadAssetRoot(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        SovaEnv.LoadAssetRoot(Orvane.Resources.root);
     }
 
     public static void CloseJni() => SovaEnv.UnloadAssetRoot();
