@@ -152,6 +152,16 @@ public sealed class SovaPhoneTests : AudioTestBase
     }
 
     [Fact]
+    public void ClosingANeverPlayedStreamLetsTheLibraryReclaimIt()
+    {
+        var s = SovaPhone.OpenOneshot(FileOf("song.a"), true)!;
+        int handle = s.Handle;
+        Assert.Equal(SOVA_ERR_STREAMING_NOT_PLAYING, SovaPhone.GetState(handle));
+        Assert.True(s.Close());
+        Assert.Equal(SOVA_STATE_STOPPED, Sova.sova_get_state(handle));
+    }
+
+    [Fact]
     public void TextTagsRoundTrip()
     {
         var s = SovaPhone.OpenOneshot(FileOf("song.a"), true)!;
