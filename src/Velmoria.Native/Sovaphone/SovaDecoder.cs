@@ -41,10 +41,7 @@ internal static class SovaDecoder
             reader = vr;
             return SovaConstants.SOVA_OK;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException
-                                   or InvalidOperationException or IndexOutOfRangeException
-                                   or NullReferenceException or OverflowException or NotSupportedException
-                                   or EndOfStreamException or OutOfMemoryException)
+        catch (Exception) // whatever a broken file makes the decoder raise, it is a broken file
         {
             stream.Dispose();
             return SovaConstants.SOVA_ERR_OV_FAIL;
@@ -85,10 +82,7 @@ internal static class SovaDecoder
                 pcm = new SovaPcm(data, ch, reader.SampleRate, got, reader.NominalBitrate);
                 return SovaConstants.SOVA_OK;
             }
-            catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException
-                                       or InvalidOperationException or IndexOutOfRangeException
-                                       or NullReferenceException or OverflowException or NotSupportedException
-                                       or EndOfStreamException)
+            catch (Exception) // a broken file: answered as a decoder failure
             {
                 return SovaConstants.SOVA_ERR_OV_FAIL;
             }

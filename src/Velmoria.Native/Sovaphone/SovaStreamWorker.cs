@@ -69,7 +69,21 @@ internal sealed class SovaStreamWorker
             }
             if (cur == null) continue;
             if (cur.Disposed) { CloseReader(cur); continue; }
-            Service(cur);
+            try
+            {
+                Service(cur);
+            }
+            catch (Exception) // a file that breaks the decoder ends its stream, never the worker
+            {
+                CloseReader(cur);
+                cur.Failed = true;
+                int req = Volatile.Read(ref cur.RequestEpoch);
+                long read = Volatile.Read(ref cur.RingRead);
+                Volatile.Write(ref cur.RingWrite, read);
+                Volatile.Write(ref cur.EpochStart, read);
+                Volatile.Write(ref cur.EosEpoch, req);
+                Volatile.Write(ref cur.ReadyEpoch, req);
+            }
         }
     }
 

@@ -95,6 +95,30 @@ public sealed unsafe class SovaLoadTests : SovaTestBase
         Assert.Equal(SOVA_STATE_STOPPED, Sova.sova_get_state(s));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void DamagedFilesNeverThrowAndTheirStreamsEnd(int seed)
+    {
+        var bytes = File.ReadAllBytes(SovaFiles.Long48);
+        var rnd = new Random(seed);
+        // Spoil bytes past the headers (pages of audio), a few hundred of them.
+        for (int i = 0; i < 300; i++) bytes[rnd.Next(bytes.Length / 4, bytes.Length)] = (byte)rnd.Next(256);
+        if (seed == 4) bytes[rnd.Next(200, 4000)] ^= 0xFF; // and once the set-up pages too
+        string path = Path.Combine(SovaFiles.Dir, "damaged" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".a");
+        File.WriteAllBytes(path, bytes);
+
+        int id = LoadOneshot(path);
+        if (id >= 0) Assert.InRange(BufferInfo(id).secTimeLength, 0f, 6.01f);
+        int s = LoadStream(path);
+        if (s < 0) return;
+        Assert.Equal(s, Sova.sova_streaming_play(s, 0, 1f, 0f));
+        for (int i = 0; i < 200 && Sova.sova_get_state(s) != SOVA_STATE_STOPPED; i++) Advance(0.05);
+        Assert.Equal(SOVA_STATE_STOPPED, Sova.sova_get_state(s));
+    }
+
     [Fact]
     public void EmptyUriAndUninitialisedCallsAnswerCodes()
     {
