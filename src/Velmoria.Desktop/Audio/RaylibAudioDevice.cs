@@ -9,8 +9,9 @@ namespace Velmoria.Desktop.Audio;
 /// <summary>
 /// The desktop's output device for the audio library: a Raylib audio stream (48 kHz, stereo, 32-bit
 /// float, buffers of at most 512 frames) whose callback, on the audio library's own thread, pulls
-/// straight from the mixer. Frames consumed are the frames handed over, advanced smoothly by the
-/// monotonic clock between callbacks; the latency is estimated from the callback's size.
+/// straight from the mixer. Frames consumed follow the monotonic clock from an anchor that each
+/// callback pulls gently toward the frames handed over so far, so callbacks that come in bursts do
+/// not make the clock jump; the latency is taken from the first callback's size and then held.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : ISovaDevice
 {
@@ -18,10 +19,14 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
 
     // The callback is a static entry point: what it needs lives in statics, written before it runs.
     private static ISovaRenderSource? s_source;
+    private const double Correction = 0.05;
+    private const double ResetFrames = 4800;
+
     private static long s_written;
-    private static long s_framesBeforeCallback;
-    private static long s_callbackTicks;
-    private static int s_callbackFrames;
+    private static double s_anchorFrames;
+    private static long s_anchorTicks;
+    private static int s_latencyFrames;
+    private static bool s_anchored;
     private static int s_seq;
     private static long s_consumedSeen;
 
@@ -35,7 +40,7 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
 
     public string Name => DeviceName;
 
-    public int LatencyFrames => 2 * Volatile.Read(ref s_callbackFrames);
+    public int LatencyFrames => Volatile.Read(ref s_latencyFrames);
 
     public bool Open(ISovaRenderSource source)
     {
@@ -55,9 +60,10 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
                 return false;
             }
             s_written = 0;
-            s_framesBeforeCallback = 0;
-            s_callbackTicks = Stopwatch.GetTimestamp();
-            s_callbackFrames = 0;
+            s_anchorFrames = 0;
+            s_anchorTicks = Stopwatch.GetTimestamp();
+            s_latencyFrames = 0;
+            s_anchored = false;
             s_consumedSeen = 0;
             Volatile.Write(ref s_source, source);
             Raylib.SetAudioStreamCallback(_stream, &Fill);
@@ -94,18 +100,22 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
     {
         get
         {
-            long before, ticks, written;
+            double anchor;
+            long ticks, written;
+            bool anchored;
             int s1, guard = 0;
             do
             {
                 s1 = Volatile.Read(ref s_seq);
-                before = Volatile.Read(ref s_framesBeforeCallback);
-                ticks = Volatile.Read(ref s_callbackTicks);
+                anchor = Volatile.Read(ref s_anchorFrames);
+                ticks = Volatile.Read(ref s_anchorTicks);
                 written = Volatile.Read(ref s_written);
+                anchored = Volatile.Read(ref s_anchored);
             } while (((s1 & 1) != 0 || s1 != Volatile.Read(ref s_seq)) && ++guard < 64);
-            long since = (Stopwatch.GetTimestamp() - ticks) * SovaDeviceFormat.SampleRate / Stopwatch.Frequency;
-            long v = before + since;
+            if (!anchored) return 0;
+            long v = (long)(anchor + Elapsed(ticks, Stopwatch.GetTimestamp()));
             if (v > written) v = written;
+            if (v < 0) v = 0;
             long seen = Volatile.Read(ref s_consumedSeen);
             if (v < seen) return seen;
             Volatile.Write(ref s_consumedSeen, v);
@@ -125,12 +135,20 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
             return;
         }
         source.Render((float*)buffer, n);
+        long now = Stopwatch.GetTimestamp();
         int seq = s_seq;
         Volatile.Write(ref s_seq, seq + 1);
-        s_framesBeforeCallback = s_written;
-        s_callbackTicks = Stopwatch.GetTimestamp();
+        double measured = s_written;
+        double estimate = s_anchorFrames + Elapsed(s_anchorTicks, now);
+        double error = measured - estimate;
+        s_anchorFrames = !s_anchored || error > ResetFrames || error < -ResetFrames ? measured : estimate + error * Correction;
+        s_anchorTicks = now;
+        if (!s_anchored) s_latencyFrames = 2 * n;
+        s_anchored = true;
         s_written += n;
-        s_callbackFrames = n;
         Volatile.Write(ref s_seq, seq + 2);
     }
+
+    private static double Elapsed(long fromTicks, long toTicks) =>
+        (double)(toTicks - fromTicks) * SovaDeviceFormat.SampleRate / Stopwatch.Frequency;
 }
