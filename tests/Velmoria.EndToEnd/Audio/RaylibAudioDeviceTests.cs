@@ -35,7 +35,9 @@ public sealed unsafe class RaylibAudioDeviceTests : IDisposable
         Assert.True(buffer >= 0, "rc " + buffer);
         int voice = Sova.sova_play_advanced(buffer, 1, 0f, 0f, 0f);
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        Thread.Sleep(100);
+        // A sound server may take a moment before its first callback.
+        while (Sova.sova_get_sec_time(voice) <= 0f && sw.ElapsedMilliseconds < 5000) Thread.Sleep(5);
+        Thread.Sleep(50);
         float a = Sova.sova_get_sec_time(voice);
         long ta = sw.ElapsedMilliseconds;
         Thread.Sleep(300);
