@@ -11,9 +11,6 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
     private const float LimitCeiling = 0.98f;
     private const float LimitRelease = 1.0f / 4800.0f;
 
-    /// <summary>Frames a stream keeps behind its read position, so a pause can step back to what was heard.</summary>
-    internal const long StreamHistoryFrames = 4096;
-
     private readonly SovaMixVoice[] _voices;
     private readonly SovaCommandQueue _queue;
     private readonly float[] _mix = new float[SovaDeviceFormat.MaxBufferFrames * SovaDeviceFormat.Channels];
@@ -199,7 +196,7 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
         long back = v.Pos - target;
         long consumed = (v.Lin - v.EpochLin) >> 32;
         long backFrames = (back + 0xFFFFFFFFL) >> 32;
-        if (!v.Preparing && !v.NeedsRefetch && back >= 0 && backFrames <= StreamHistoryFrames && backFrames <= consumed)
+        if (!v.Preparing && !v.NeedsRefetch && back >= 0 && backFrames <= v.Stream!.HistoryFrames && backFrames <= consumed)
         {
             v.Lin -= back;
             return;
@@ -297,7 +294,7 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
             if (v.Preparing) v.EpochStart = Volatile.Read(ref s.EpochStart);
             long availNow = Volatile.Read(ref s.RingWrite) - v.EpochStart - ((v.Lin - v.EpochLin) >> 32);
             bool eosNow = Volatile.Read(ref s.EosEpoch) == v.Epoch;
-            long need = v.Preparing ? s.ForceFrames : s.UnitFrames;
+            long need = v.Preparing ? s.ForceFrames : Math.Min(s.UnitFrames, s.ForceFrames);
             if (availNow < need && !eosNow) return;
             v.Preparing = false;
             v.Stalled = false;
@@ -356,7 +353,7 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
         v.Pos = pos;
         v.Lin = lin;
         long consumed = (lin - v.EpochLin) >> 32;
-        long keep = consumed > StreamHistoryFrames ? consumed - StreamHistoryFrames : 0;
+        long keep = consumed > s.HistoryFrames ? consumed - s.HistoryFrames : 0;
         Volatile.Write(ref s.RingRead, v.EpochStart + keep);
         if (v.Ended) v.Running = false;
     }

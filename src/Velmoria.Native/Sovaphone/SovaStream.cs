@@ -22,10 +22,16 @@ internal sealed class SovaStream
         BufferCount = bufferCount;
         ForceLoadCount = forceLoadCount;
         UnitFrames = Math.Max(256, (int)(unitSeconds * rate));
-        CapacityFrames = UnitFrames * bufferCount;
-        ForceFrames = (long)UnitFrames * forceLoadCount;
+        // A short effect needs no more ring than the whole file and a little history.
+        long nominal = (long)UnitFrames * bufferCount;
+        long whole = Math.Max(totalFrames + MaxHistoryFrames + 1, 8192);
+        CapacityFrames = (int)Math.Min(nominal, whole);
+        HistoryFrames = Math.Min(MaxHistoryFrames, CapacityFrames / 4);
+        ForceFrames = Math.Min((long)UnitFrames * forceLoadCount, CapacityFrames - HistoryFrames);
         Ring = new float[(long)CapacityFrames * channels];
     }
+
+    internal const int MaxHistoryFrames = 4096;
 
     internal readonly SovaSource Source;
     internal readonly int Channels;
@@ -38,6 +44,8 @@ internal sealed class SovaStream
     internal readonly int UnitFrames;
     internal readonly int CapacityFrames;
     internal readonly long ForceFrames;
+    /// <summary>Frames kept behind the read position, so a pause can step back to what was heard.</summary>
+    internal readonly int HistoryFrames;
     internal readonly float[] Ring;
 
     // Engine callers.

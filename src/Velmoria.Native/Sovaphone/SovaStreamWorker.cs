@@ -170,9 +170,17 @@ internal sealed class SovaStreamWorker
             {
                 frames = -1;
             }
-            if (frames <= 0)
+            bool silence = false;
+            if (frames == 0 && s.TotalFrames - s.DecodePos <= s.Rate)
             {
-                // The file ends before its header said: end here, looping or not.
+                // The last page ends a little before the length the stream gave: fill the rest with
+                // silence, so positions and loops keep to that length.
+                frames = want;
+                silence = true;
+            }
+            else if (frames <= 0)
+            {
+                // The file ends well before its header said, or breaks: end here, looping or not.
                 if (frames < 0) s.Failed = true;
                 Volatile.Write(ref s.EosEpoch, epoch);
                 return;
@@ -184,8 +192,8 @@ internal sealed class SovaStreamWorker
             {
                 int src = f * srcCh;
                 long dst = ((write + f) % cap) * ch;
-                ring[dst] = chunk[src];
-                if (ch == 2) ring[dst + 1] = chunk[src + 1];
+                ring[dst] = silence ? 0f : chunk[src];
+                if (ch == 2) ring[dst + 1] = silence ? 0f : chunk[src + 1];
             }
             s.DecodePos += frames;
             Volatile.Write(ref s.RingWrite, write + frames);

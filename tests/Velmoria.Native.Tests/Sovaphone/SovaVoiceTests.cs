@@ -89,6 +89,32 @@ public sealed class SovaVoiceTests : SovaTestBase
     }
 
     [Fact]
+    public void VeryShortLoopingStreamKeepsPlayingAndPausesInPlace()
+    {
+        SovaEnv.LoadAssetRoot(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        int id = StartStream("Audio/sfx/button.a", loop: true);
+        float length = Sova.sova_get_sec_time_total(id);
+        Assert.InRange(length, 0.05f, 0.2f);
+        int wraps = 0;
+        float last = 0f;
+        for (int i = 0; i < 250; i++)
+        {
+            Advance(0.004);
+            float t = Sova.sova_get_sec_time(id);
+            if (t < last) wraps++;
+            last = t;
+            Assert.Equal(SOVA_STATE_PLAYING, Sova.sova_get_state(id));
+        }
+        Assert.InRange(wraps, 5, 12);
+        Assert.Equal(SOVA_OK, Sova.sova_pause(id));
+        float p = Sova.sova_get_sec_time(id);
+        Assert.Equal(SOVA_OK, Sova.sova_resume(id));
+        Advance(0.004);
+        Assert.Equal(SOVA_STATE_PLAYING, Sova.sova_get_state(id));
+        Assert.InRange(Sova.sova_get_sec_time(id), p, p + 0.0041f);
+    }
+
+    [Fact]
     public void EndedPcmVoiceStopsAndIsCollectedWhileAnEndedStreamStaysReplayable()
     {
         int pcm = Sova.sova_play_advanced(LoadOneshot(SovaFiles.Short48), 0, 1f, 0.3f, 0f);
