@@ -8,6 +8,7 @@ namespace Velmoria.Native.Sovaphone;
 internal sealed unsafe class SovaMixer : ISovaRenderSource
 {
     private const float FixedToFloat = 1.0f / 4294967296.0f;
+    private const long OneFrame = 1L << 32;
     private const float LimitCeiling = 0.98f;
     private const float LimitRelease = 1.0f / 4800.0f;
 
@@ -248,6 +249,50 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
         float dl = (tl - gl) / frames, dr = (tr - gr) / frames;
         var mix = _mix;
         int f = 0;
+        if (step == OneFrame && (pos & 0xFFFFFFFFL) == 0)
+        {
+            // Same rate as the device, on a whole frame: straight copies, no interpolation.
+            while (f < frames)
+            {
+                if (pos >= total)
+                {
+                    if (loop && total > 0) pos -= total;
+                    else { v.Ended = true; break; }
+                }
+                long ip = pos >> 32;
+                int run = (int)Math.Min(frames - f, totalFrames - ip);
+                if (ch == 2)
+                {
+                    long i0 = ip * 2;
+                    for (int j = 0; j < run; j++)
+                    {
+                        gl += dl; gr += dr;
+                        int o = (f + j) * 2;
+                        mix[o] += data[i0 + j * 2] * gl;
+                        mix[o + 1] += data[i0 + j * 2 + 1] * gr;
+                    }
+                }
+                else
+                {
+                    for (int j = 0; j < run; j++)
+                    {
+                        gl += dl; gr += dr;
+                        float x = data[ip + j];
+                        int o = (f + j) * 2;
+                        mix[o] += x * gl;
+                        mix[o + 1] += x * gr;
+                    }
+                }
+                f += run;
+                pos += (long)run << 32;
+                lin += (long)run << 32;
+            }
+            v.GainL = tl; v.GainR = tr;
+            v.Pos = pos;
+            v.Lin = lin;
+            if (v.Ended) v.Running = false;
+            return;
+        }
         for (; f < frames; f++)
         {
             if (pos >= total)
@@ -316,6 +361,7 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
         float dl = (tl - gl) / frames, dr = (tr - gr) / frames;
         var mix = _mix;
         long k = (lin - v.EpochLin) >> 32;
+        long kPrev = -2, slot = 0;
         for (int f = start; f < frames; f++)
         {
             k = (lin - v.EpochLin) >> 32;
@@ -331,13 +377,18 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
                 else { v.Ended = true; break; }
             }
             float frac = (pos & 0xFFFFFFFFL) * FixedToFloat;
-            long i0 = ((v.EpochStart + k) % cap) * ch;
+            if (k != kPrev)
+            {
+                slot = k == kPrev + 1 ? (slot + 1 < cap ? slot + 1 : 0) : (v.EpochStart + k) % cap;
+                kPrev = k;
+            }
+            long i0 = slot * ch;
             float l0 = ring[i0];
             float r0 = ch == 2 ? ring[i0 + 1] : l0;
             float l1 = 0f, r1 = 0f;
             if (hasNext)
             {
-                long i1 = ((v.EpochStart + k + 1) % cap) * ch;
+                long i1 = (slot + 1 < cap ? slot + 1 : 0) * ch;
                 l1 = ring[i1];
                 r1 = ch == 2 ? ring[i1 + 1] : l1;
             }
