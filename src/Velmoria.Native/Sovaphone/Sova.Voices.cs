@@ -367,11 +367,9 @@ public static unsafe partial class Sova
             if (!v.IsActive) return SOVA_ERR_PLAY_NOT_PLAYING;
             bool value = loop == 1;
             if (v.Loop == value) return SOVA_OK;
-            v.PendingPos = PositionLocked(playId, v);
             v.Loop = value;
             if (v.Stream != null) v.Stream.Loop = value;
-            v.Serial++;
-            Push(new SovaCommand { Kind = SovaCommandKind.Loop, Slot = playId, Serial = v.Serial, Loop = value });
+            Push(new SovaCommand { Kind = SovaCommandKind.Loop, Slot = playId, Loop = value });
             return SOVA_OK;
         }
     }

@@ -156,9 +156,9 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
                     break;
                 case SovaCommandKind.Loop:
                     if (!v.Active) break;
-                    Rebase(v);
+                    // The clock goes on from where it is heard; a paused voice keeps its place.
+                    if (v.Running) Rebase(v);
                     v.Loop = c.Loop;
-                    v.Serial = c.Serial;
                     break;
             }
         }

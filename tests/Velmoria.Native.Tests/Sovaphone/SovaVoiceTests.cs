@@ -53,6 +53,29 @@ public sealed class SovaVoiceTests : SovaTestBase
     }
 
     [Fact]
+    public void LoopChangeKeepsTheClockMovingSmoothly()
+    {
+        int id = Sova.sova_play_advanced(LoadOneshot(SovaFiles.Long48), 0, 1f, 0f, 0f);
+        Advance(0.5);
+        float before = Sova.sova_get_sec_time(id);
+        Assert.Equal(SOVA_OK, Sova.sova_set_loop(id, 1));
+        Assert.Equal(0, Sova.sova_is_loop(id));
+        float last = before;
+        for (int i = 0; i < 20; i++)
+        {
+            Advance(0.004);
+            float t = Sova.sova_get_sec_time(id);
+            Assert.InRange(t - last, 0.0039f, 0.0041f);
+            last = t;
+        }
+        Assert.Equal(SOVA_OK, Sova.sova_pause(id));
+        float p = Sova.sova_get_sec_time(id);
+        Assert.Equal(SOVA_OK, Sova.sova_set_loop(id, 0));
+        Advance(0.2);
+        Assert.Equal(p, Sova.sova_get_sec_time(id));
+    }
+
+    [Fact]
     public void PauseAllPausesEveryVoiceAndResumesOnlyThoseItPaused()
     {
         int b = LoadOneshot(SovaFiles.Long48);
