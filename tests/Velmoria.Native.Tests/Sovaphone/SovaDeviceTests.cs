@@ -134,3 +134,70 @@ public sealed unsafe class SovaDeviceTests : IDisposable
         Assert.Equal(0, Sova.sova_is_updating_async());
     }
 }
+
+[Collection("sova")]
+public sealed unsafe class SovaThreadedTests : IDisposable
+{
+    public void Dispose()
+    {
+        Sova.sova_terminate();
+        SovaDevices.ResetConfiguration();
+    }
+
+    private static int Load(string path, bool stream)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+        fixed (byte* p = bytes)
+            return stream ? Sova.sova_buffer_load_from_ov_streaming_from_uri(p, bytes.Length, 4, 2, 0.25f)
+                          : Sova.sova_buffer_load_from_ov_oneshot_from_uri(p, bytes.Length);
+    }
+
+    /// <summary>Calls of every kind while the device, decoder and update threads all run.</summary>
+    [Fact]
+    public void ManyCallsAgainstRunningThreadsKeepTheTablesConsistent()
+    {
+        SovaDevices.ResetConfiguration();
+        Sova.sova_device_info_load();
+        Assert.Equal(SOVA_OK, Sova.sova_init_advanced(0, 16, 16, 1f / 30f));
+        Assert.Equal(SOVA_OK, Sova.sova_update_async(1f / 120f));
+        int buffer = Load(SovaFiles.Short48, false);
+        var streams = new int[4];
+        for (int i = 0; i < streams.Length; i++) streams[i] = Load(SovaFiles.Long48, true);
+        var rnd = new Random(3);
+        var voices = new List<int>();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 1500)
+        {
+            int s = streams[rnd.Next(streams.Length)];
+            switch (rnd.Next(9))
+            {
+                case 0: Sova.sova_streaming_play(s, (byte)rnd.Next(2), 0.5f, (float)rnd.NextDouble() * 5f); break;
+                case 1: Sova.sova_pause(s); break;
+                case 2: Sova.sova_resume(s); break;
+                case 3: Sova.sova_set_sec_time(s, (float)rnd.NextDouble() * 6f); break;
+                case 4: Sova.sova_stop(s); break;
+                case 5: { int v = Sova.sova_play_advanced(buffer, (byte)rnd.Next(2), 0.3f, 0f, 0f); if (v >= 0) voices.Add(v); break; }
+                case 6: if (voices.Count > 0) Sova.sova_stop(voices[rnd.Next(voices.Count)]); break;
+                case 7: Sova.sova_set_loop(s, (byte)rnd.Next(2)); break;
+                default: Sova.sova_pause_all((byte)rnd.Next(2)); break;
+            }
+            int state = Sova.sova_get_state(s);
+            Assert.True(state is >= 101 and <= 105 || state == SOVA_ERR_STREAMING_NOT_PLAYING, "state " + state);
+            float t = Sova.sova_get_sec_time(s);
+            Assert.True(t is >= 0f and <= 6.01f || (int)t == SOVA_ERR_PLAY_NOT_PLAYING, "time " + t);
+            Assert.InRange(Sova.sova_get_play_count(), 0, 16);
+            if (rnd.Next(50) == 0) Thread.Sleep(1);
+        }
+
+        // Settled: a stream started now plays and its clock moves.
+        int last = streams[0];
+        Assert.Equal(SOVA_OK, Sova.sova_stop_all());
+        Assert.Equal(0, Sova.sova_get_play_count());
+        Assert.Equal(last, Sova.sova_streaming_play(last, 0, 1f, 1f));
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (Sova.sova_get_state(last) != SOVA_STATE_PLAYING && wait.ElapsedMilliseconds < 2000) Thread.Sleep(2);
+        float a = Sova.sova_get_sec_time(last);
+        Thread.Sleep(200);
+        Assert.InRange(Sova.sova_get_sec_time(last) - a, 0.1f, 0.3f);
+    }
+}
