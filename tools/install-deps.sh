@@ -13,6 +13,8 @@ fc-list 2>/dev/null | grep -qi "DejaVuSans" || need+=(fonts-dejavu-core)
 for p in libx11-6 libx11-xcb1 libxrandr2 libxi6 libxcursor1 libxinerama1 libxext6 libxrender1; do
   dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
 done
+# The audio tests check the decoder against Xiph's own encoder as well as ours.
+command -v oggenc >/dev/null 2>&1 || need+=(vorbis-tools)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = "0" ]; then
     echo "DEPS:INSTALL:${need[*]}"

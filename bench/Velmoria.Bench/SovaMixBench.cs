@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text;
+using Velmoria.Native.Sovaphone;
+using Velmoria.SfxGen;
+
+namespace Velmoria.Bench;
+
+/// <summary>
+/// Fills one 512-frame device buffer with 32 voices: 2 streams (decoded ahead on the library's
+/// worker thread) and 30 one-shot PCM voices. Time and bytes allocated per buffer, on the thread
+/// that mixes: the goal is 0 B.
+/// </summary>
+public sealed unsafe class SovaMixBench : Benchmark
+{
+    private sealed class BenchDevice : ISovaDevice
+    {
+        public ISovaRenderSource? Source;
+        public long Consumed;
+        public string Name => "Bench";
+        public bool Open(ISovaRenderSource source) { Source = source; return true; }
+        public void Close() { Source = null; }
+        public long FramesConsumed => Volatile.Read(ref Consumed);
+        public int LatencyFrames => 0;
+        public void Pump() { }
+    }
+
+    private readonly BenchDevice _device = new();
+    private readonly float[] _out = new float[512 * 2];
+    private readonly int[] _streams = new int[2];
+    private string _dir = "";
+
+    public override string Name => "sova: mix 32 voices (2 streams, 30 one-shot), one 512-frame buffer";
+    public override int OperationsPerBatch => 50;
+
+    public override void Setup()
+    {
+        _dir = Path.Combine(Path.GetTempPath(), "velmoria-bench-mix");
+        Directory.CreateDirectory(_dir);
+        string music = Path.Combine(_dir, "music.a");
+        string sfx = Path.Combine(_dir, "sfx.a");
+        File.WriteAllBytes(music, OggEncoding.Encode(SfxRecipes.Tone(220, 30, 44100, 2), 44100));
+        File.WriteAllBytes(sfx, OggEncoding.Encode(SfxRecipes.Render(SfxRecipes.All["reward"]), 48000));
+
+        SovaDevices.ResetConfiguration();
+        SovaDevices.Register("Bench", () => _device);
+        Sova.sova_device_info_load();
+        Check(Sova.sova_init_advanced(0, 64, 32, 1f / 30f));
+        int buffer = Load(sfx, (p, n) => Sova.sova_buffer_load_from_ov_oneshot_from_uri(p, n));
+        for (int i = 0; i < 2; i++)
+        {
+            // A ring long enough for every measured buffer, so decoding never races the measure.
+            _streams[i] = Load(music, (p, n) => Sova.sova_buffer_load_from_ov_streaming_from_uri(p, n, 32, 2, 1.0f));
+            Check(Sova.sova_streaming_play(_streams[i], 1, 0.5f, i * 3.7f));
+        }
+        for (int i = 0; i < 30; i++) Check(Sova.sova_play_advanced(buffer, 1, 0.2f, (i * 0.013f) % 0.4f, (i % 5 - 2) * 0.4f));
+        var info = new SOVAPHONE_STREAMING_ADVANCED_INFO();
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            RenderOnce(); // lets the streams leave their preparing state
+            bool full = true;
+            for (int i = 0; i < 2; i++) { Sova.sova_streaming_debug_dump(_streams[i], &info); full &= info.streamingBufferNeedFillCount <= 1; }
+            if (full) break;
+            Thread.Sleep(20);
+        }
+    }
+
+    private delegate int Call(byte* p, int n);
+
+    private static int Load(string path, Call call)
+    {
+        var bytes = Encoding.UTF8.GetBytes(path + "\0");
+        int rc;
+        fixed (byte* p = bytes) rc = call(p, bytes.Length);
+        Check(rc);
+        return rc;
+    }
+
+    private static void Check(int rc)
+    {
+        if (rc < 0) throw new InvalidOperationException("SOVA_BENCH:FAILED:" + rc.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void RenderOnce()
+    {
+        fixed (float* p = _out) _device.Source!.Render(p, 512);
+        _device.Consumed += 512;
+    }
+
+    public override void RunBatch()
+    {
+        for (int i = 0; i < OperationsPerBatch; i++) RenderOnce();
+    }
+
+    public override IEnumerable<(string Label, string Value)> Extra()
+    {
+        yield return ("voices", Sova.sova_get_play_count().ToString(CultureInfo.InvariantCulture));
+        yield return ("stream states", Sova.sova_get_state(_streams[0]).ToString(CultureInfo.InvariantCulture) + ", "
+            + Sova.sova_get_state(_streams[1]).ToString(CultureInfo.InvariantCulture) + " (101 = playing, 104 = ran empty)");
+    }
+
+    public override void Teardown()
+    {
+        Sova.sova_terminate();
+        SovaDevices.ResetConfiguration();
+    }
+}

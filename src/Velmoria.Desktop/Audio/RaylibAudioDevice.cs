@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Velmoria.Native.Sovaphone;
+
+namespace Velmoria.Desktop.Audio;
+
+/// <summary>
+/// The desktop's output device for the audio library: a Raylib audio stream (48 kHz, stereo, 32-bit
+/// float, buffers of at most 512 frames) whose callback, on the audio library's own thread, pulls
+/// straight from the mixer. Frames consumed follow the monotonic clock from an anchor that each
+/// callback pulls gently toward the frames handed over so far, so callbacks that come in bursts do
+/// not make the clock jump; the latency is taken from the first callback's size and then held.
+/// </summary>
+public sealed unsafe class RaylibAudioDevice : ISovaDevice
+{
+    public const string DeviceName = "Raylib";
+
+    // The callback is a static entry point: what it needs lives in statics, written before it runs.
+    private static ISovaRenderSource? s_source;
+    private const double Correction = 0.05;
+    private const double ResetFrames = 4800;
+
+    private static long s_written;
+    private static double s_anchorFrames;
+    private static long s_anchorTicks;
+    private static int s_latencyFrames;
+    private static bool s_anchored;
+    private static int s_seq;
+    private static long s_consumedSeen;
+
+    private AudioStream _stream;
+    private bool _open;
+    private bool _ownsDevice;
+
+    /// <summary>Lists the device with the audio library before the game starts its audio engine.</summary>
+    [ModuleInitializer]
+    internal static void RegisterAtStartUp() => SovaDevices.Register(DeviceName, () => new RaylibAudioDevice());
+
+    public string Name => DeviceName;
+
+    public int LatencyFrames => Volatile.Read(ref s_latencyFrames);
+
+    public bool Open(ISovaRenderSource source)
+    {
+        try
+        {
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                Raylib.InitAudioDevice();
+                if (!Raylib.IsAudioDeviceReady()) return false;
+                _ownsDevice = true;
+            }
+            Raylib.SetAudioStreamBufferSizeDefault(SovaDeviceFormat.MaxBufferFrames);
+            _stream = Raylib.LoadAudioStream(SovaDeviceFormat.SampleRate, 32, SovaDeviceFormat.Channels);
+            if (!Raylib.IsAudioStreamValid(_stream))
+            {
+                CloseDevice();
+                return false;
+            }
+            s_written = 0;
+            s_anchorFrames = 0;
+            s_anchorTicks = Stopwatch.GetTimestamp();
+            s_latencyFrames = 0;
+            s_anchored = false;
+            s_consumedSeen = 0;
+            Volatile.Write(ref s_source, source);
+            Raylib.SetAudioStreamCallback(_stream, &Fill);
+            Raylib.PlayAudioStream(_stream);
+            _open = true;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Console.Error.WriteLine("SOVA:RAYLIB_DEVICE_UNAVAILABLE:{0}", e.Message);
+            return false;
+        }
+    }
+
+    public void Close()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.StopAudioStream(_stream);
+        Volatile.Write(ref s_source, null);
+        Raylib.UnloadAudioStream(_stream);
+        CloseDevice();
+    }
+
+    private void CloseDevice()
+    {
+        if (_ownsDevice) Raylib.CloseAudioDevice();
+        _ownsDevice = false;
+    }
+
+    public void Pump() { }
+
+    public long FramesConsumed
+    {
+        get
+        {
+            double anchor;
+            long ticks, written;
+            bool anchored;
+            int s1, guard = 0;
+            do
+            {
+                s1 = Volatile.Read(ref s_seq);
+                anchor = Volatile.Read(ref s_anchorFrames);
+                ticks = Volatile.Read(ref s_anchorTicks);
+                written = Volatile.Read(ref s_written);
+                anchored = Volatile.Read(ref s_anchored);
+            } while (((s1 & 1) != 0 || s1 != Volatile.Read(ref s_seq)) && ++guard < 64);
+            if (!anchored) return 0;
+            long v = (long)(anchor + Elapsed(ticks, Stopwatch.GetTimestamp()));
+            if (v > written) v = written;
+            if (v < 0) v = 0;
+            long seen = Volatile.Read(ref s_consumedSeen);
+            if (v < seen) return seen;
+            Volatile.Write(ref s_consumedSeen, v);
+            return v;
+        }
+    }
+
+    /// <summary>Raylib's stream callback: no allocation, no lock.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var source = Volatile.Read(ref s_source);
+        int n = (int)frames;
+        if (source == null)
+        {
+            new Span<float>(buffer, n * SovaDeviceFormat.Channels).Clear();
+            return;
+        }
+        source.Render((float*)buffer, n);
+        long now = Stopwatch.GetTimestamp();
+        int seq = s_seq;
+        Volatile.Write(ref s_seq, seq + 1);
+        double measured = s_written;
+        double estimate = s_anchorFrames + Elapsed(s_anchorTicks, now);
+        double error = measured - estimate;
+        s_anchorFrames = !s_anchored || error > ResetFrames || error < -ResetFrames ? measured : estimate + error * Correction;
+        s_anchorTicks = now;
+        if (!s_anchored) s_latencyFrames = 2 * n;
+        s_anchored = true;
+        s_written += n;
+        Volatile.Write(ref s_seq, seq + 2);
+    }
+
+    private static double Elapsed(long fromTicks, long toTicks) =>
+        (double)(toTicks - fromTicks) * SovaDeviceFormat.SampleRate / Stopwatch.Frequency;
+}

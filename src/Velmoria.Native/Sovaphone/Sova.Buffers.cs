@@ -1,0 +1,243 @@
+using System.Runtime.InteropServices;
+using static Velmoria.Native.Sovaphone.SovaConstants;
+
+namespace Velmoria.Native.Sovaphone;
+
+public static unsafe partial class Sova
+{
+    public static int sova_buffer_load_from_ov_oneshot_from_uri(byte* uri, int uriLen)
+    {
+        string? text = FromNative(uri, uriLen);
+        lock (Gate)
+        {
+            if (!_active) return SOVA_ERR_LOAD_AL_NOT_INIT;
+            if (text == null) return SOVA_ERR_IO_NOT_FOUND;
+            int id = FreeBufferIndex();
+            if (id < 0) return SOVA_ERR_LOAD_BUFFER_FULL;
+            int rc = SovaSource.Resolve(text, out var source);
+            if (rc < 0) return rc;
+            return LoadOneshot(id, source!);
+        }
+    }
+
+    public static int sova_buffer_load_from_ov_oneshot(sbyte* ovBuffer, int ovBufferSize)
+    {
+        lock (Gate)
+        {
+            if (!_active) return SOVA_ERR_LOAD_AL_NOT_INIT;
+            if (ovBuffer == null || ovBufferSize <= 0) return SOVA_ERR_IO_BUFFER_IS_NULL;
+            int id = FreeBufferIndex();
+            if (id < 0) return SOVA_ERR_LOAD_BUFFER_FULL;
+            return LoadOneshot(id, SovaSource.FromMemory((byte*)ovBuffer, ovBufferSize));
+        }
+    }
+
+    private static int LoadOneshot(int id, SovaSource source)
+    {
+        Stream stream;
+        try { stream = source.OpenStream(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return SOVA_ERR_IO_NOT_FOUND; }
+        int rc = SovaDecoder.DecodeAll(stream, out var pcm);
+        stream.Dispose();
+        if (rc < 0) return rc;
+        var b = _buffers[id];
+        b.InUse = true;
+        b.Key = NewKey();
+        b.Pcm = pcm;
+        b.Info = NewInfo(pcm!.Frames, pcm.Rate, pcm.Channels, pcm.Bitrate);
+        return id;
+    }
+
+    /// <summary>Raw 16-bit PCM (<see cref="SovaConstants.SOVA_FORMAT_MONO16"/> or STEREO16) into a new buffer.</summary>
+    public static int sova_buffer_load(sbyte* pcmBuffer, int pcmSize, int format, int frequency)
+    {
+        lock (Gate)
+        {
+            if (!_active) return SOVA_ERR_LOAD_AL_NOT_INIT;
+            if (pcmBuffer == null || pcmSize <= 0) return SOVA_ERR_IO_BUFFER_IS_NULL;
+            int ch = format == SOVA_FORMAT_MONO16 ? 1 : format == SOVA_FORMAT_STEREO16 ? 2 : 0;
+            if (ch == 0 || frequency < 8000 || frequency > 192000) return SOVA_ERR_LOAD_INVALID_BUFFER;
+            long frames = pcmSize / (2 * ch);
+            if (frames <= 0) return SOVA_ERR_LOAD_INVALID_BUFFER;
+            int id = FreeBufferIndex();
+            if (id < 0) return SOVA_ERR_LOAD_BUFFER_FULL;
+            var data = new float[frames * ch];
+            var src = (short*)pcmBuffer;
+            for (long i = 0; i < data.Length; i++) data[i] = src[i] / 32768f;
+            var pcm = new SovaPcm(data, ch, frequency, frames, frequency * ch * 16);
+            var b = _buffers[id];
+            b.InUse = true;
+            b.Key = NewKey();
+            b.Pcm = pcm;
+            b.Info = NewInfo(frames, frequency, ch, pcm.Bitrate);
+            return id;
+        }
+    }
+
+    public static int sova_buffer_unique_key(int bufferId)
+    {
+        lock (Gate)
+        {
+            var b = Buffer(bufferId);
+            return b == null ? SOVA_INVALID_ID : b.Key;
+        }
+    }
+
+    public static int sova_buffer_is_valid(int bufferId, int uniqueKey)
+    {
+        lock (Gate)
+        {
+            var b = Buffer(bufferId);
+            return b != null && b.Key == uniqueKey ? SOVA_OK : SOVA_INVALID_ID;
+        }
+    }
+
+    public static SOVAPHONE_BUFFER_INFO* sova_buffer_info(int bufferId)
+    {
+        lock (Gate)
+        {
+            var b = Buffer(bufferId);
+            return b == null ? null : b.Info;
+        }
+    }
+
+    public static int sova_buffer_release(int bufferId)
+    {
+        lock (Gate)
+        {
+            var b = Buffer(bufferId);
+            if (b == null) return SOVA_ERR_LOAD_ALREADY_RELEASED;
+            for (int i = 0; i < _voices.Length; i++)
+            {
+                var v = _voices[i];
+                if (v.InUse && v.Type == SOVA_TYPE_PLAY && v.BufferId == bufferId)
+                {
+                    if (v.IsActive) StopLocked(i, v);
+                    FreeVoiceLocked(i, v);
+                }
+            }
+            b.Free();
+            return SOVA_OK;
+        }
+    }
+
+    public static int sova_buffer_release_all()
+    {
+        lock (Gate)
+        {
+            if (!_active) return SOVA_ERR_LOAD_AL_NOT_INIT;
+            ReleaseAllLocked(false);
+            return SOVA_OK;
+        }
+    }
+
+    /// <summary>Frees every PCM voice and buffer; with <paramref name="streamsToo"/> every stream as well.</summary>
+    private static void ReleaseAllLocked(bool streamsToo)
+    {
+        for (int i = 0; i < _voices.Length; i++)
+        {
+            var v = _voices[i];
+            if (!v.InUse) continue;
+            if (v.Type == SOVA_TYPE_PLAY || streamsToo)
+            {
+                if (v.IsActive) StopLocked(i, v);
+                FreeVoiceLocked(i, v);
+            }
+        }
+        for (int i = 0; i < _buffers.Length; i++) if (_buffers[i].InUse) _buffers[i].Free();
+    }
+
+    private static SovaBufferSlot? Buffer(int bufferId) =>
+        _active && bufferId >= 0 && bufferId < _buffers.Length && _buffers[bufferId].InUse ? _buffers[bufferId] : null;
+
+    private static int FreeBufferIndex()
+    {
+        for (int i = 0; i < _buffers.Length; i++) if (!_buffers[i].InUse) return i;
+        return -1;
+    }
+
+    private static SOVAPHONE_BUFFER_INFO* NewInfo(long frames, int rate, int channels, int bitrate)
+    {
+        var info = (SOVAPHONE_BUFFER_INFO*)NativeMemory.Alloc((nuint)sizeof(SOVAPHONE_BUFFER_INFO));
+        long bytes = frames * channels * 2;
+        info->pcmSize = bytes > int.MaxValue ? int.MaxValue : (int)bytes;
+        info->frequency = rate;
+        info->channelCount = channels;
+        info->bitrate = bitrate;
+        info->secTimeLength = (float)((double)frames / rate);
+        info->pcmSizePerSec = rate * channels * 2;
+        return info;
+    }
+
+    // ---- streams ----
+
+    public static int sova_buffer_load_from_ov_streaming_from_uri(byte* uri, int uriLen, int streamingBufferCount,
+        int streamingBufferForceLoadCount, float streamingSecUnitTime)
+    {
+        string? text = FromNative(uri, uriLen);
+        lock (Gate)
+        {
+            if (!_active) return SOVA_ERR_PLAY_BAD_CONTEXT;
+            if (text == null) return SOVA_ERR_IO_NOT_FOUND;
+            int rc = SovaSource.Resolve(text, out var source);
+            if (rc < 0) return rc;
+            return LoadStream(source!, streamingBufferCount, streamingBufferForceLoadCount, streamingSecUnitTime, null, null);
+        }
+    }
+
+    public static int sova_buffer_load_from_ov_streaming(sbyte* ovBuffer, int ovBufferSize,
+        delegate* unmanaged[Cdecl]<int, void*, void> releaseOvBufferCallback, void* releaseOvBufferTag,
+        int streamingBufferCount, int streamingBufferForceLoadCount, float streamingSecUnitTime)
+    {
+        lock (Gate)
+        {
+            if (!_active) return SOVA_ERR_PLAY_BAD_CONTEXT;
+            if (ovBuffer == null || ovBufferSize <= 0) return SOVA_ERR_IO_BUFFER_IS_NULL;
+            return LoadStream(SovaSource.FromMemory((byte*)ovBuffer, ovBufferSize), streamingBufferCount,
+                streamingBufferForceLoadCount, streamingSecUnitTime, releaseOvBufferCallback, releaseOvBufferTag);
+        }
+    }
+
+    private static int LoadStream(SovaSource source, int count, int forceCount, float unit,
+        delegate* unmanaged[Cdecl]<int, void*, void> release, void* releaseTag)
+    {
+        if (count <= 0 || forceCount < 0) return SOVA_ERR_STREAMING_INVALID_COUNT;
+        if (count > 64 || forceCount > count) return SOVA_ERR_STREAMING_TOO_MANY_COUNT;
+        if (!(unit > 0f) || unit > 10f) return SOVA_ERR_STREAMING_INVALID_COUNT;
+        int slot = FreeVoiceIndex(true);
+        if (slot < 0) return SOVA_ERR_PLAY_FULL;
+        Stream stream;
+        try { stream = source.OpenStream(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return SOVA_ERR_IO_NOT_FOUND; }
+        int rc = SovaDecoder.Open(stream, out var reader);
+        if (rc < 0) return rc;
+        int srcCh = reader!.Channels;
+        int ch = srcCh >= 2 ? 2 : 1;
+        int rate = reader.SampleRate;
+        long total = reader.TotalSamples;
+        int bitrate = reader.NominalBitrate;
+        reader.Dispose();
+        var s = new SovaStream(source, ch, srcCh, rate, total, bitrate, count, forceCount, unit);
+        var v = _voices[slot];
+        v.InUse = true;
+        v.Key = NewKey();
+        v.Type = SOVA_TYPE_STREAMING;
+        v.BufferId = -1;
+        v.Stream = s;
+        v.Pcm = null;
+        v.State = SovaVoiceSlot.Prepared;
+        v.Loop = false;
+        v.PausedByAll = false;
+        v.Volume = 1f;
+        v.Pan = 0f;
+        v.PendingPos = 0;
+        v.Rate = rate;
+        v.Total = total << 32;
+        v.Step = ((long)rate << 32) / SovaDeviceFormat.SampleRate;
+        v.Info = NewInfo(total, rate, ch, bitrate);
+        v.Release = release;
+        v.ReleaseTag = releaseTag;
+        _worker!.Publish(slot, s);
+        return slot;
+    }
+}

@@ -1,0 +1,118 @@
+using NVorbis;
+
+namespace Velmoria.Native.Sovaphone;
+
+/// <summary>
+/// Opens compressed audio by its content (an Ogg page starts with "OggS"; the file name says
+/// nothing: cached files end in ".a"), decodes whole files and reads streams in bounded steps.
+/// Every failure of a file becomes a result code; nothing escapes as an exception.
+/// </summary>
+internal static class SovaDecoder
+{
+    /// <summary>Longest file we decode or stream, in frames (an hour at 48 kHz): a bound for broken headers.</summary>
+    internal const long MaxFrames = 48000L * 3600;
+
+    internal static bool IsOgg(ReadOnlySpan<byte> head) =>
+        head.Length >= 4 && head[0] == (byte)'O' && head[1] == (byte)'g' && head[2] == (byte)'g' && head[3] == (byte)'S';
+
+    /// <summary>Opens a Vorbis reader over the stream; a code below 0 when the content is not Ogg Vorbis.</summary>
+    internal static int Open(Stream stream, out VorbisReader? reader)
+    {
+        reader = null;
+        try
+        {
+            Span<byte> head = stackalloc byte[4];
+            int n = 0;
+            while (n < 4)
+            {
+                int r = stream.Read(head.Slice(n));
+                if (r <= 0) break;
+                n += r;
+            }
+            if (!IsOgg(head.Slice(0, n))) { stream.Dispose(); return SovaConstants.SOVA_ERR_OV_FAIL; }
+            stream.Position = 0;
+            var vr = new VorbisReader(stream, true);
+            if (vr.Channels < 1 || vr.SampleRate < 8000 || vr.SampleRate > 192000 || vr.TotalSamples <= 0
+                || vr.TotalSamples > MaxFrames)
+            {
+                vr.Dispose();
+                return SovaConstants.SOVA_ERR_OV_FAIL;
+            }
+            reader = vr;
+            return SovaConstants.SOVA_OK;
+        }
+        catch (Exception) // whatever a broken file makes the decoder raise, it is a broken file
+        {
+            stream.Dispose();
+            return SovaConstants.SOVA_ERR_OV_FAIL;
+        }
+    }
+
+    /// <summary>
+    /// Decodes a whole file into interleaved float PCM of one or two channels. Never asks for more
+    /// samples than the stream's total, and stops at the first read that yields nothing.
+    /// </summary>
+    internal static int DecodeAll(Stream stream, out SovaPcm? pcm)
+    {
+        pcm = null;
+        int rc = Open(stream, out var reader);
+        if (rc < 0) return rc;
+        using (reader)
+        {
+            try
+            {
+                int srcCh = reader!.Channels;
+                int ch = srcCh >= 2 ? 2 : 1;
+                long total = reader.TotalSamples;
+                var data = new float[total * ch];
+                var chunk = new float[4096 * srcCh];
+                long got = 0;
+                long guard = total + 16; // every pass reads at least one frame or stops
+                while (got < total && guard-- > 0)
+                {
+                    int want = (int)Math.Min(4096, total - got);
+                    int read = reader.ReadSamples(chunk, 0, want * srcCh);
+                    int frames = read / srcCh;
+                    if (frames <= 0) break;
+                    CopyFrames(chunk, 0, srcCh, data, got, ch, frames);
+                    got += frames;
+                }
+                if (got <= 0) return SovaConstants.SOVA_ERR_OV_FAIL;
+                if (got < total) Array.Resize(ref data, (int)(got * ch));
+                pcm = new SovaPcm(data, ch, reader.SampleRate, got, reader.NominalBitrate);
+                return SovaConstants.SOVA_OK;
+            }
+            catch (Exception) // a broken file: answered as a decoder failure
+            {
+                return SovaConstants.SOVA_ERR_OV_FAIL;
+            }
+        }
+    }
+
+    /// <summary>Copies frames, keeping the first two channels of wider sources.</summary>
+    internal static void CopyFrames(float[] src, int srcFrame, int srcCh, float[] dst, long dstFrame, int dstCh, int frames)
+    {
+        for (int f = 0; f < frames; f++)
+        {
+            int s = (srcFrame + f) * srcCh;
+            long d = (dstFrame + f) * dstCh;
+            dst[d] = src[s];
+            if (dstCh == 2) dst[d + 1] = src[s + 1];
+        }
+    }
+}
+
+/// <summary>Decoded PCM: interleaved float samples of one or two channels.</summary>
+internal sealed class SovaPcm
+{
+    internal SovaPcm(float[] data, int channels, int rate, long frames, int bitrate)
+    {
+        Data = data; Channels = channels; Rate = rate; Frames = frames; Bitrate = bitrate;
+    }
+
+    internal float[] Data { get; }
+    internal int Channels { get; }
+    internal int Rate { get; }
+    internal long Frames { get; }
+    internal int Bitrate { get; }
+}

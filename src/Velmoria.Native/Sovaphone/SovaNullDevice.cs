@@ -1,0 +1,98 @@
+namespace Velmoria.Native.Sovaphone;
+
+/// <summary>
+/// A device without sound: it consumes the mixer's buffers at 48 kHz by the monotonic clock, so
+/// voices, positions and clocks behave as on a real device. Threaded by default; in manual mode the
+/// caller's <see cref="Pump"/> renders what the clock has made due.
+/// </summary>
+public sealed class SovaNullDevice : ISovaDevice
+{
+    public const string DeviceName = "Null";
+
+    private readonly ISovaClock _clock;
+    private readonly bool _manual;
+    private readonly float[] _scratch = new float[SovaDeviceFormat.MaxBufferFrames * SovaDeviceFormat.Channels];
+    private ISovaRenderSource? _source;
+    private Thread? _thread;
+    private volatile bool _running;
+    private long _startTicks;
+    private long _written;
+    private long _consumedSeen;
+
+    public SovaNullDevice(ISovaClock? clock = null, bool manual = false)
+    {
+        _clock = clock ?? SovaStopwatchClock.Instance;
+        _manual = manual;
+    }
+
+    public string Name => DeviceName;
+    public int LatencyFrames => 0;
+    public long FramesWritten => Volatile.Read(ref _written);
+
+    public bool Open(ISovaRenderSource source)
+    {
+        _source = source;
+        _startTicks = _clock.Ticks;
+        _written = 0;
+        _consumedSeen = 0;
+        _running = true;
+        if (!_manual)
+        {
+            _thread = new Thread(Run) { IsBackground = true, Name = "sova-null-device", Priority = ThreadPriority.AboveNormal };
+            _thread.Start();
+        }
+        return true;
+    }
+
+    public void Close()
+    {
+        _running = false;
+        _thread?.Join(1000);
+        _thread = null;
+        _source = null;
+    }
+
+    /// <summary>Frames due by the clock since open, capped at what was rendered, never going back.</summary>
+    public long FramesConsumed
+    {
+        get
+        {
+            long elapsed = _clock.Ticks - _startTicks;
+            long byClock = (long)((double)elapsed * SovaDeviceFormat.SampleRate / _clock.Frequency);
+            long written = Volatile.Read(ref _written);
+            long v = byClock < written ? byClock : written;
+            long seen = Volatile.Read(ref _consumedSeen);
+            if (v < seen) return seen;
+            Volatile.Write(ref _consumedSeen, v);
+            return v;
+        }
+    }
+
+    public void Pump() => RenderDue();
+
+    private unsafe void RenderDue()
+    {
+        var source = _source;
+        if (source == null || !_running) return;
+        long elapsed = _clock.Ticks - _startTicks;
+        long byClock = (long)((double)elapsed * SovaDeviceFormat.SampleRate / _clock.Frequency);
+        long target = byClock + SovaDeviceFormat.MaxBufferFrames;
+        // One buffer queued ahead of what is being played, as a real device keeps it.
+        int guard = 0;
+        while (_written < target && guard++ < 4096)
+        {
+            int frames = SovaDeviceFormat.MaxBufferFrames;
+            fixed (float* p = _scratch) source.Render(p, frames);
+            Volatile.Write(ref _written, _written + frames);
+        }
+    }
+
+    private void Run()
+    {
+        while (_running)
+        {
+            RenderDue();
+            Thread.Sleep(2);
+        }
+    }
+}

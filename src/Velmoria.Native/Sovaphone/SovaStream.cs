@@ -1,0 +1,72 @@
+using NVorbis;
+
+namespace Velmoria.Native.Sovaphone;
+
+/// <summary>
+/// A stream's decode-ahead ring, shared by three parties without locks: the engine's callers
+/// (active and loop flags), the decode worker (writes frames) and the mixer (reads them, asks for
+/// a new start position by raising the request epoch). The worker answers a request by moving its
+/// write position to the mixer's read position and publishing the epoch as ready.
+/// </summary>
+internal sealed class SovaStream
+{
+    internal SovaStream(SovaSource source, int channels, int sourceChannels, int rate, long totalFrames, int bitrate,
+                        int bufferCount, int forceLoadCount, float unitSeconds)
+    {
+        Source = source;
+        Channels = channels;
+        SourceChannels = sourceChannels;
+        Rate = rate;
+        TotalFrames = totalFrames;
+        Bitrate = bitrate;
+        BufferCount = bufferCount;
+        ForceLoadCount = forceLoadCount;
+        UnitFrames = Math.Max(256, (int)(unitSeconds * rate));
+        // A short effect needs no more ring than the whole file and a little history.
+        long nominal = (long)UnitFrames * bufferCount;
+        long whole = Math.Max(totalFrames + MaxHistoryFrames + 1, 8192);
+        CapacityFrames = (int)Math.Min(nominal, whole);
+        HistoryFrames = Math.Min(MaxHistoryFrames, CapacityFrames / 4);
+        ForceFrames = Math.Min((long)UnitFrames * forceLoadCount, CapacityFrames - HistoryFrames);
+        Ring = new float[(long)CapacityFrames * channels];
+    }
+
+    internal const int MaxHistoryFrames = 4096;
+
+    internal readonly SovaSource Source;
+    internal readonly int Channels;
+    internal readonly int SourceChannels;
+    internal readonly int Rate;
+    internal readonly long TotalFrames;
+    internal readonly int Bitrate;
+    internal readonly int BufferCount;
+    internal readonly int ForceLoadCount;
+    internal readonly int UnitFrames;
+    internal readonly int CapacityFrames;
+    internal readonly long ForceFrames;
+    /// <summary>Frames kept behind the read position, so a pause can step back to what was heard.</summary>
+    internal readonly int HistoryFrames;
+    internal readonly float[] Ring;
+
+    // Engine callers.
+    internal volatile bool Active;
+    internal volatile bool Loop;
+    internal volatile bool Disposed;
+
+    // Mixer -> worker.
+    internal int RequestEpoch;
+    internal long RequestFrame;
+    internal long RingRead;
+
+    // Worker -> mixer.
+    internal int ReadyEpoch;
+    internal long EpochStart;
+    internal long RingWrite;
+    internal int EosEpoch = -1;
+    internal volatile bool Failed;
+
+    // Worker only.
+    internal VorbisReader? Reader;
+    internal long DecodePos;
+    internal float[]? Chunk;
+}
