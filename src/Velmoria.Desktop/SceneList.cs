@@ -11,5 +11,6 @@ public static class SceneList
     public static void RegisterAll()
     {
         SceneManager.RegisterScene(SmokeScene.Name, SmokeScene.Build);
+        SceneManager.RegisterScene(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
     }
 }

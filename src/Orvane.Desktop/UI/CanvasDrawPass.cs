@@ -6,14 +6,13 @@ namespace Orvane.Desktop.UI;
 /// </summary>
 public sealed class CanvasDrawPass : IDrawPass
 {
-    private readonly RaylibRenderDevice device = new();
-    private bool installed;
+    private RaylibRenderDevice? device;
 
     public void Draw(RaylibDevice window)
     {
-        if (!installed)
+        if (device is null)
         {
-            installed = true;
+            device = new RaylibRenderDevice(window.textures);
             Orvane.Font.Provider = new RaylibFontProvider();
             RenderDevice.Current = device;
         }

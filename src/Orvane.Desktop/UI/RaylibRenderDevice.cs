@@ -4,8 +4,9 @@ namespace Orvane.Desktop.UI;
 
 /// <summary>
 /// Draws the UI's batches with Raylib's immediate batcher: textures uploaded on first use and
-/// after each change (on the main thread, where drawing happens), scissor for rect masks, the
-/// GL stencil for sprite masks (shapes written with an alpha-discarding shader).
+/// after each change by the window's texture cache (on the main thread, where drawing happens),
+/// scissor for rect masks, the GL stencil for sprite masks (shapes written with an
+/// alpha-discarding shader).
 /// </summary>
 public sealed unsafe class RaylibRenderDevice : IRenderDevice
 {
@@ -19,8 +20,12 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         public bool flipV;
     }
 
-    private readonly List<Orvane.Texture> uploaded = new();
+    private readonly TextureCache? textures;
+    private readonly DeviceTexture scratch = new();
+
+    public RaylibRenderDevice(TextureCache? textures) => this.textures = textures;
     private Raylib_cs.Shader discardShader;
+    private Raylib_cs.Shader maskOnlyShader;
     private bool shaderLoaded;
 
     private const string DiscardFragment = @"#version 330
@@ -34,6 +39,21 @@ void main()
     vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
     if (c.a < 0.01) discard;
     finalColor = c;
+}";
+
+    // Writes only the stencil: opaque texels pass, and the colour added is fully transparent. (Turning colour
+    // writes off instead lets some software GL drivers skip the discard.)
+    private const string MaskOnlyFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main()
+{
+    vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+    if (c.a < 0.01) discard;
+    finalColor = vec4(0.0);
 }";
 
     /// <summary>Screen height in pixels, to turn the UI's y-up positions into Raylib's y-down.</summary>
@@ -53,17 +73,19 @@ void main()
             shaderLoaded = true;
             GlStencil.Load();
             discardShader = Raylib.LoadShaderFromMemory(null, DiscardFragment);
+            maskOnlyShader = Raylib.LoadShaderFromMemory(null, MaskOnlyFragment);
         }
-        ReleaseDestroyed();
         int h = screenHeight > 0 ? screenHeight : Raylib.GetScreenHeight();
         Rlgl.DrawRenderBatchActive();
+        // UI meshes come in either winding (mirrored scales flip them): draw both faces.
+        Rlgl.DisableBackfaceCulling();
         GlStencil.ClearStencil();
         bool scissorOn = false;
         Rect scissor = default;
         StencilMode stencil = StencilMode.None;
         int stencilRef = 0;
         bool colorWrite = true;
-        bool shaderOn = false;
+        int shaderOn = 0;
 
         var verts = list.vertices;
         var idx = list.indices;
@@ -76,7 +98,8 @@ void main()
             bool wantScissor = batch.clipped;
             bool stateChange = wantScissor != scissorOn || (wantScissor && batch.clipRect != scissor) ||
                 batch.stencil != stencil || batch.stencilRef != stencilRef || batch.colorWrite != colorWrite;
-            bool wantShader = batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop;
+            bool maskShape = batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop;
+            int wantShader = !maskShape ? 0 : batch.colorWrite ? 1 : 2;
             if (stateChange || wantShader != shaderOn)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -94,19 +117,22 @@ void main()
                 if (GlStencil.available) GlStencil.Set(batch.stencil, batch.stencilRef);
                 stencil = batch.stencil;
                 stencilRef = batch.stencilRef;
-                Rlgl.ColorMask(batch.colorWrite, batch.colorWrite, batch.colorWrite, batch.colorWrite);
                 colorWrite = batch.colorWrite;
                 if (wantShader != shaderOn)
                 {
-                    if (wantShader) Raylib.BeginShaderMode(discardShader); else Raylib.EndShaderMode();
+                    if (wantShader == 0) Raylib.EndShaderMode();
+                    else Raylib.BeginShaderMode(wantShader == 1 ? discardShader : maskOnlyShader);
                     shaderOn = wantShader;
                 }
             }
             if (!GlStencil.available && (batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop) && !batch.colorWrite)
                 continue;
 
-            Rlgl.SetTexture(dt.id);
+            // Each batch is its own draw: flushed first, so the batcher's slot takes our mode and then our texture
+            // (opening a draw of another mode resets the slot's texture).
+            Rlgl.DrawRenderBatchActive();
             Rlgl.Begin(RL_TRIANGLES);
+            Rlgl.SetTexture(dt.id);
             int end = batch.indexStart + batch.indexCount;
             for (int i = batch.indexStart; i + 2 < end; i += 3)
             {
@@ -123,54 +149,27 @@ void main()
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        if (shaderOn) Raylib.EndShaderMode();
+        if (shaderOn != 0) Raylib.EndShaderMode();
         if (scissorOn) Rlgl.DisableScissorTest();
         if (GlStencil.available) GlStencil.Set(StencilMode.None, 0);
-        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>The device copy of a texture, uploading it first when its pixels changed.</summary>
+    /// <summary>
+    /// The GPU copy of a texture: glyph atlases are Raylib's own; every other texture goes through
+    /// the window's texture cache, which uploads changed pixels (rows top first) and frees
+    /// destroyed textures.
+    /// </summary>
     private DeviceTexture? Resolve(Orvane.Texture texture)
     {
         if (!Object.IsAlive(texture)) return null;
-        var dt = texture.deviceHandle as DeviceTexture;
-        if (dt != null && (dt.flipV || texture.deviceUpdateCount == texture.updateCount)) return dt;
-        if (texture is not Orvane.Texture2D t2 || t2.width <= 0 || t2.height <= 0) return dt;
-        var pixels = t2.pixels;
-        fixed (Color32* p = pixels)
-        {
-            if (dt != null && dt.width == t2.width && dt.height == t2.height)
-            {
-                Rlgl.UpdateTexture(dt.id, 0, 0, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, p);
-            }
-            else
-            {
-                if (dt != null) Rlgl.UnloadTexture(dt.id);
-                else uploaded.Add(texture);
-                dt ??= new DeviceTexture();
-                dt.id = Rlgl.LoadTexture(p, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                dt.width = t2.width;
-                dt.height = t2.height;
-            }
-        }
-        var rt = new Raylib_cs.Texture2D { Id = dt.id, Width = dt.width, Height = dt.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetTextureFilter(rt, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(rt, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        texture.deviceHandle = dt;
-        texture.deviceUpdateCount = texture.updateCount;
-        return dt;
-    }
-
-    /// <summary>Frees the device copies of textures that were destroyed or unloaded.</summary>
-    private void ReleaseDestroyed()
-    {
-        for (int i = uploaded.Count - 1; i >= 0; i--)
-        {
-            var t = uploaded[i];
-            if (Object.IsAlive(t)) continue;
-            if (t.deviceHandle is DeviceTexture dt) Rlgl.UnloadTexture(dt.id);
-            t.deviceHandle = null;
-            uploaded.RemoveAt(i);
-        }
+        if (texture.deviceHandle is DeviceTexture own) return own;
+        if (texture is not Orvane.Texture2D t2 || textures is null) return null;
+        var gpu = textures.Get(t2);
+        scratch.id = gpu.Id;
+        scratch.width = gpu.Width;
+        scratch.height = gpu.Height;
+        scratch.flipV = true;
+        return scratch;
     }
 }

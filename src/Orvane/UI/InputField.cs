@@ -24,6 +24,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     private bool focused;
     private Image? caretImage;
     private readonly StringBuilder shown = new();
+    private float blinkStart;
 
     public Text? textComponent
     {
@@ -130,6 +131,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     {
         if (!IsInteractable()) return;
         focused = true;
+        blinkStart = Time.unscaledTime;
         EventSystem.current?.SetSelectedGameObject(gameObject);
         UpdateLabel();
     }
@@ -185,6 +187,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         if (right && caret < _text.Length) caret++;
         if (home) caret = 0;
         if (end) caret = _text.Length;
+        if (typed.Length > 0 || backspace || delete || left || right || home || end) blinkStart = Time.unscaledTime;
         if (!string.Equals(before, _text, StringComparison.Ordinal))
         {
             UpdateLabel();
@@ -275,7 +278,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         if (focused && caretImage is not null && Object.IsAlive(caretImage))
         {
             float period = caretBlinkRate > 0f ? 1f / caretBlinkRate : 0f;
-            bool on = period <= 0f || Time.unscaledTime % period < period * 0.5f;
+            // The caret shows steadily right after focusing or editing, then blinks.
+            bool on = period <= 0f || (Time.unscaledTime - blinkStart) % period < period * 0.5f;
             caretImage.canvasRenderer.SetAlpha(on ? 1f : 0f);
         }
     }

@@ -171,9 +171,10 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
             Vector2 newVelocity = (content.anchoredPosition - prevPosition) / deltaTime;
             _velocity = Vector2.Lerp(_velocity, newVelocity, deltaTime * 10f);
         }
+        // Bars follow every frame: the content may also change size without moving.
+        if (_hBar is not null || _vBar is not null) UpdateBars();
         if (content.anchoredPosition != prevPosition)
         {
-            UpdateBars();
             onValueChanged.Invoke(normalizedPosition);
             prevPosition = content.anchoredPosition;
         }
