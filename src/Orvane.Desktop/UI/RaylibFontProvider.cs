@@ -149,7 +149,10 @@ internal sealed unsafe class RaylibFontFace : IFontFace
     {
         if (atlases.TryGetValue(pixelSize, out var atlas)) return atlas;
         atlas = new Atlas();
+        // Raylib warns for every accented capital taller than the size asked for: expected, so kept quiet.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = path != null ? Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length) : Raylib.GetFontDefault();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.GlyphCount <= 0 || font.Texture.Id == 0) font = Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         atlas.font = font;

@@ -108,12 +108,13 @@ public class Text : MaskableGraphic, ILayoutElement
     /// <summary>The generator of the last drawn layout: lines, character positions, best-fit size.</summary>
     public TextGenerator cachedTextGenerator => generator;
 
+    /// <summary>The atlas of the first laid-out glyph (texts with bold or sized runs draw from several).</summary>
     public override Texture mainTexture
     {
         get
         {
-            var face = font.GetFace(_fontStyle);
-            return face.TryGetGlyph('A', Math.Max(1, _fontSize), out var g) && g.texture is not null ? g.texture : Texture2D.whiteTexture;
+            var glyphs = generator.glyphs;
+            return glyphs.Count > 0 && glyphs[0].texture is { } t ? t : Texture2D.whiteTexture;
         }
     }
 

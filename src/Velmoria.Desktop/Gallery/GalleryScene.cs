@@ -232,10 +232,24 @@ public static class GalleryScene
         Field(panel, s, 16, 326, "Type a nickname", string.Empty);
         var focused = Field(panel, s, 16, 384, "Greeting", "Hello <b>not bold</b>");
 
-        Label(At("Caption", panel, 16, 436, 328, 56),
-            "Tap, drag and scroll: every control here reacts. The second field shows player text plainly, tags and all.",
-            14, GallerySkin.Secondary, TextAnchor.UpperLeft);
+        DropdownAt(panel, s, 16, 440, 328);
         return focused;
+    }
+
+    private static Dropdown DropdownAt(Transform parent, GallerySkin s, float x, float y, float w)
+    {
+        var rt = At("Dropdown", parent, x, y, w, 44);
+        var bg = Img(rt, s.rounded12, GallerySkin.PanelBorder, Image.Type.Sliced);
+        var caption = Label(At("Caption", rt, 14, 0, w - 60, 44), string.Empty, 16, GallerySkin.Ivory);
+        var arrow = At("Arrow", rt, w - 36, 12, 20, 20);
+        arrow.localEulerAngles = new Vector3(0f, 0f, -90f);
+        Img(arrow, s.play, GallerySkin.Gold).raycastTarget = false;
+        var dropdown = rt.gameObject.AddComponent<Dropdown>();
+        dropdown.targetGraphic = bg;
+        dropdown.captionText = caption;
+        dropdown.itemHeight = 40;
+        dropdown.AddOptions(new List<string> { "Difficulty: Normal", "Difficulty: Hard", "Difficulty: Expert" });
+        return dropdown;
     }
 
     private static void Toggle(Transform parent, GallerySkin s, string text, float x, float y, bool on)

@@ -79,3 +79,41 @@ public class InputFieldTests : IDisposable
         Assert.Equal("secret", field.text);
     }
 }
+
+public class DropdownTests : IDisposable
+{
+    private readonly EnginePump pump = new(width: 1136, height: 640);
+
+    public void Dispose() => pump.Dispose();
+
+    [Fact]
+    public void Click_opens_the_list_above_everything_and_a_row_chooses()
+    {
+        var canvas = Ui.Canvas();
+        var module = Ui.Events();
+        var box = Ui.Graphic<Image>("Dropdown", canvas.transform, new Vector2(0, 100), new Vector2(200, 40));
+        var caption = Ui.Graphic<Text>("Caption", box.transform, Vector2.zero, new Vector2(200, 40));
+        caption.raycastTarget = false;
+        var dropdown = box.gameObject.AddComponent<Dropdown>();
+        dropdown.captionText = caption;
+        dropdown.AddOptions(new List<string> { "Easy", "Normal", "Hard" });
+        var chosen = new List<int>();
+        dropdown.onValueChanged.AddListener(chosen.Add);
+        Assert.Equal("Easy", caption.text);
+        pump.Step();
+
+        var centre = new Vector2(568, 420);
+        module.ProcessPointer(0, centre, true, false, Vector2.zero);
+        module.ProcessPointer(0, centre, false, true, Vector2.zero);
+        Assert.True(dropdown.expanded);
+        pump.Step();
+
+        // Rows of 40 below the control: the third row's centre is 4 + 2.5 * 40 under its bottom edge.
+        var third = new Vector2(568, 400 - 4 - 100);
+        module.ProcessPointer(0, third, true, false, Vector2.zero);
+        module.ProcessPointer(0, third, false, true, Vector2.zero);
+        Assert.Equal(new[] { 2 }, chosen);
+        Assert.Equal("Hard", caption.text);
+        Assert.False(dropdown.expanded);
+    }
+}
