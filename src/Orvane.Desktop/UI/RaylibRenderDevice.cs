@@ -21,9 +21,109 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     }
 
     private readonly TextureCache? textures;
+    private readonly Dictionary<string, string> programSources = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Raylib_cs.Shader> programs = new(StringComparer.Ordinal);
+    private readonly Dictionary<(uint, string), int> uniformLocations = new();
     private readonly DeviceTexture scratch = new();
 
-    public RaylibRenderDevice(TextureCache? textures) => this.textures = textures;
+    public RaylibRenderDevice(TextureCache? textures)
+    {
+        this.textures = textures;
+        programSources[Orvane.Shader.SoftClipUI] = SoftClipFragment;
+        programSources[Orvane.Shader.BlurUI] = BlurFragment;
+    }
+
+    /// <summary>
+    /// Gives a material shader name a fragment program (GLSL 330 with fragTexCoord, fragColor,
+    /// texture0 and colDiffuse as Raylib's default vertex stage provides); the material's float
+    /// and vector properties are set as uniforms of the same names.
+    /// </summary>
+    public void RegisterShader(string shaderName, string fragmentSource) => programSources[shaderName] = fragmentSource;
+
+    // Soft rectangular clip: a screen point maps to -1..1 across the rectangle (x * range.xy + range.zw), and
+    // alpha fades over the last 1/sharpness of that span.
+    private const string SoftClipFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec4 _ClipRange;
+uniform vec4 _ClipSharpness;
+out vec4 finalColor;
+void main()
+{
+    vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+    vec2 p = gl_FragCoord.xy * _ClipRange.xy + _ClipRange.zw;
+    vec2 f = (vec2(1.0) - abs(p)) * _ClipSharpness.xy;
+    c.a *= clamp(min(f.x, f.y), 0.0, 1.0);
+    finalColor = c;
+}";
+
+    // Box blur of the texture over a 5 x 5 grid, _BlurSize texels apart.
+    private const string BlurFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform float _BlurSize;
+out vec4 finalColor;
+void main()
+{
+    vec2 texel = _BlurSize / vec2(textureSize(texture0, 0));
+    vec4 sum = vec4(0.0);
+    for (int y = -2; y <= 2; y++)
+        for (int x = -2; x <= 2; x++)
+            sum += texture(texture0, fragTexCoord + vec2(x, y) * texel);
+    finalColor = sum / 25.0 * fragColor * colDiffuse;
+}";
+
+    /// <summary>The program of a material, or null for the default UI program.</summary>
+    private Raylib_cs.Shader? Program(Orvane.Material? material)
+    {
+        if (material is null) return null;
+        string name = material.shader.name;
+        if (programs.TryGetValue(name, out var program)) return program.Id == 0 ? null : program;
+        if (!programSources.TryGetValue(name, out var source)) return null;
+        program = Raylib.LoadShaderFromMemory(null, source);
+        if (program.Id == Rlgl.GetShaderIdDefault())
+        {
+            Debug.LogWarning("UI:SHADER:COMPILE_FAILED:" + name);
+            program = default;
+        }
+        programs[name] = program;
+        return program.Id == 0 ? null : program;
+    }
+
+    /// <summary>Sets the material's float and vector properties on the bound program.</summary>
+    private void ApplyUniforms(Raylib_cs.Shader program, Orvane.Material material)
+    {
+        var floats = material.Floats;
+        while (floats.MoveNext())
+        {
+            int loc = Location(program, floats.Current.Key);
+            if (loc < 0) continue;
+            float v = floats.Current.Value;
+            Raylib.SetShaderValue(program, loc, &v, ShaderUniformDataType.Float);
+        }
+        var vectors = material.Vectors;
+        float* f = stackalloc float[4];
+        while (vectors.MoveNext())
+        {
+            int loc = Location(program, vectors.Current.Key);
+            if (loc < 0) continue;
+            var v = vectors.Current.Value;
+            f[0] = v.x; f[1] = v.y; f[2] = v.z; f[3] = v.w;
+            Raylib.SetShaderValue(program, loc, f, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    private int Location(Raylib_cs.Shader program, string name)
+    {
+        if (uniformLocations.TryGetValue((program.Id, name), out int loc)) return loc;
+        loc = Raylib.GetShaderLocation(program, name);
+        uniformLocations[(program.Id, name)] = loc;
+        return loc;
+    }
     private Raylib_cs.Shader discardShader;
     private Raylib_cs.Shader maskOnlyShader;
     private bool shaderLoaded;
@@ -86,6 +186,8 @@ void main()
         int stencilRef = 0;
         bool colorWrite = true;
         int shaderOn = 0;
+        Orvane.Material? boundMaterial = null;
+        int boundVersion = -1;
 
         var verts = list.vertices;
         var idx = list.indices;
@@ -99,8 +201,10 @@ void main()
             bool stateChange = wantScissor != scissorOn || (wantScissor && batch.clipRect != scissor) ||
                 batch.stencil != stencil || batch.stencilRef != stencilRef || batch.colorWrite != colorWrite;
             bool maskShape = batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop;
-            int wantShader = !maskShape ? 0 : batch.colorWrite ? 1 : 2;
-            if (stateChange || wantShader != shaderOn)
+            var program = maskShape ? null : Program(batch.material);
+            int wantShader = maskShape ? (batch.colorWrite ? 1 : 2) : program is null ? 0 : 3;
+            bool materialChange = wantShader == 3 && (!ReferenceEquals(boundMaterial, batch.material) || boundVersion != batch.material.version);
+            if (stateChange || wantShader != shaderOn || materialChange)
             {
                 Rlgl.DrawRenderBatchActive();
                 if (wantScissor)
@@ -118,10 +222,18 @@ void main()
                 stencil = batch.stencil;
                 stencilRef = batch.stencilRef;
                 colorWrite = batch.colorWrite;
-                if (wantShader != shaderOn)
+                if (wantShader != shaderOn || materialChange)
                 {
-                    if (wantShader == 0) Raylib.EndShaderMode();
-                    else Raylib.BeginShaderMode(wantShader == 1 ? discardShader : maskOnlyShader);
+                    if (shaderOn != 0) Raylib.EndShaderMode();
+                    if (wantShader == 1) Raylib.BeginShaderMode(discardShader);
+                    else if (wantShader == 2) Raylib.BeginShaderMode(maskOnlyShader);
+                    else if (wantShader == 3)
+                    {
+                        Raylib.BeginShaderMode(program!.Value);
+                        ApplyUniforms(program.Value, batch.material);
+                        boundMaterial = batch.material;
+                        boundVersion = batch.material.version;
+                    }
                     shaderOn = wantShader;
                 }
             }

@@ -62,6 +62,26 @@ public static class GalleryScene
         }
     }
 
+    /// <summary>Keeps a soft-clip material's rectangle on its graphic's rect, in screen pixels.</summary>
+    private sealed class SoftEdge : MonoBehaviour
+    {
+        private readonly Vector3[] corners = new Vector3[4];
+        public float fade = 32f;
+
+        protected override void LateUpdate()
+        {
+            var graphic = GetComponent<Graphic>();
+            if (graphic?.material is not { } material) return;
+            ((RectTransform)transform).GetWorldCorners(corners);
+            float hw = (corners[2].x - corners[0].x) * 0.5f, hh = (corners[2].y - corners[0].y) * 0.5f;
+            if (hw <= 0f || hh <= 0f) return;
+            float cx = corners[0].x + hw, cy = corners[0].y + hh;
+            float scale = graphic.canvas?.scaleFactor ?? 1f;
+            material.SetVector("_ClipRange", new Vector4(1f / hw, 1f / hh, -cx / hw, -cy / hh));
+            material.SetVector("_ClipSharpness", new Vector4(hw / (fade * scale), hh, 0f, 0f));
+        }
+    }
+
     // Building blocks.
 
     private static RectTransform Node(string name, Transform parent)
@@ -421,11 +441,18 @@ public static class GalleryScene
         Label(At("ProgressLabel", panel, 16, 160, 200, 22), "Tour progress", 14, GallerySkin.Secondary);
         var track = At("ProgressTrack", panel, 16, 184, 328, 16);
         Img(track, s.rounded12, GallerySkin.PanelBorder, Image.Type.Sliced);
-        var bar = Img(Stretch("Bar", track), s.rounded12, GallerySkin.Positive, Image.Type.Filled);
+        // The track's rounded shape masks a plain horizontal fill.
+        track.gameObject.AddComponent<Mask>();
+        var bar = Stretch("Bar", track).gameObject.AddComponent<Image>();
+        bar.color = GallerySkin.Positive;
+        bar.type = Image.Type.Filled;
         bar.fillMethod = Image.FillMethod.Horizontal;
         bar.fillAmount = 0.45f;
         var stars = Img(At("Stars", panel, 16, 210, 328, 24), s.star, GallerySkin.Coin, Image.Type.Tiled);
         stars.pixelsPerUnitMultiplier = 2.6f;
+        // Soft edges through a material: the strip fades out over its last 48 units on each side.
+        stars.material = new Material(Shader.Find(Shader.SoftClipUI));
+        stars.gameObject.AddComponent<SoftEdge>().fade = 48f;
 
         // Raw image: the background gradient through a window of its texture.
         var raw = At("Raw", panel, 16, 246, 96, 52).gameObject.AddComponent<RawImage>();
