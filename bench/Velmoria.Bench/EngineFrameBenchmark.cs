@@ -5,7 +5,8 @@ namespace Velmoria.Bench;
 
 /// <summary>
 /// One engine frame over a scene of 2,000 objects, each with a behaviour that moves its transform
-/// every frame and does a little more in its late step. An operation is one frame.
+/// every frame and does a little more in its late step; every tenth also runs a routine that
+/// waits a frame or a short time in turn. An operation is one frame.
 /// </summary>
 public sealed class EngineFrameBenchmark : Benchmark
 {
@@ -28,7 +29,9 @@ public sealed class EngineFrameBenchmark : Benchmark
             {
                 var go = new GameObject("mover");
                 go.transform.SetParent(root.transform, false);
-                go.AddComponent<Mover>().speed = 1f + i % 7;
+                Mover mover = go.AddComponent<Mover>();
+                mover.speed = 1f + i % 7;
+                mover.pulses = i % 10 == 0;
             }
         });
         _pump = new EnginePump();
@@ -57,8 +60,26 @@ public sealed class EngineFrameBenchmark : Benchmark
 
     private sealed class Mover : MonoBehaviour
     {
+        private static readonly WaitForSeconds s_pause = new(0.05f);
         public float speed;
+        public bool pulses;
         private float _travelled;
+        private int _pulses;
+
+        protected override void Start()
+        {
+            if (pulses) StartCoroutine(Pulse());
+        }
+
+        private System.Collections.IEnumerator Pulse()
+        {
+            while (true)
+            {
+                _pulses++;
+                yield return null;
+                yield return s_pause;
+            }
+        }
 
         protected override void Update()
         {

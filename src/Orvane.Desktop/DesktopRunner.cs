@@ -32,7 +32,7 @@ public static class DesktopRunner
             window = new RaylibDevice();
             if (!window.Open())
             {
-                Debug.LogError("DESKTOP:WINDOW:FAILED:no display could be opened");
+                Debug.LogError("DESKTOP:WINDOW:FAILED:" + window.openFailure);
                 return ExitNoWindow;
             }
             window.screenshotPath = options.screenshotPath;
@@ -40,6 +40,7 @@ public static class DesktopRunner
         }
 
         Engine.Boot(device);
+        PlayerPrefs.EnsureLoaded();
         Debug.Log("DESKTOP:START:" + start + (options.headless ? ":HEADLESS" : string.Empty));
         SceneManager.LoadScene(start);
         int frames = 0;

@@ -26,6 +26,13 @@ public sealed class RaylibDevice : IDevice
     private bool _drawing;
     private bool _captureNextPresent;
     private Font _font;
+    private int _thread = -1;
+
+    private void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException("Window calls must come from the thread that opened the window");
+    }
     private bool _ownsFont;
 
     public RaylibDevice(int width = 1136, int height = 640, string title = "Velmoria")
@@ -58,18 +65,31 @@ public sealed class RaylibDevice : IDevice
     /// <summary>True once a screenshot was written successfully.</summary>
     public bool screenshotWritten { get; private set; }
 
+    /// <summary>Why <see cref="Open"/> failed, or empty.</summary>
+    public string openFailure { get; private set; } = string.Empty;
+
     public int windowWidth => _open ? Raylib.GetScreenWidth() : initialWidth;
     public int windowHeight => _open ? Raylib.GetScreenHeight() : initialHeight;
     public bool closeRequested => _open && Raylib.WindowShouldClose();
 
-    /// <summary>Opens the window; false when no display could be had.</summary>
+    /// <summary>Opens the window; false (with <see cref="openFailure"/> set) when no display could be had.</summary>
     public bool Open()
     {
+        _thread = Environment.CurrentManagedThreadId;
+        if (!DisplayProbe.CanOpen(out string reason))
+        {
+            openFailure = reason;
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Keep the loop running while minimised, so the minimise turns into a pause event.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(initialWidth, initialHeight, title);
-        if (!Raylib.IsWindowReady()) return false;
+        if (!Raylib.IsWindowReady())
+        {
+            openFailure = "the window library could not open a window";
+            return false;
+        }
         _open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
@@ -110,6 +130,7 @@ public sealed class RaylibDevice : IDevice
     public void PollInput(InputFeed input)
     {
         if (!_open) return;
+        CheckThread();
         NVector2 raw = Raylib.GetMousePosition();
         Orvane.Vector2 mouse = WindowToScreen(raw);
         if (raw != _lastMouse)
@@ -219,6 +240,7 @@ public sealed class RaylibDevice : IDevice
     public void Render()
     {
         if (!_open) return;
+        CheckThread();
         bool fixedSize = Screen.hasFixedResolution;
         if (fixedSize)
         {

@@ -11,7 +11,7 @@ public static class Program
     {
         if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))
         {
-            Console.Error.WriteLine(error);
+            Console.Error.WriteLine("DESKTOP:ARGS:BAD:" + error);
             Console.Error.WriteLine(DesktopOptions.Usage);
             return DesktopRunner.ExitBadArguments;
         }

@@ -60,6 +60,23 @@ public class InputTests : EngineTest
     }
 
     [Fact]
+    public void Key_events_keep_their_order_and_poll_times()
+    {
+        double t0 = pump.clock.Milliseconds;
+        pump.input.Key(KeyCode.S, true);
+        pump.clock.Advance(3);
+        pump.input.Key(KeyCode.S, false);
+        pump.input.Key(KeyCode.D, true);
+        pump.Step();
+        Assert.Equal(3, Input.keyEventCount);
+        Assert.Equal((KeyCode.S, true, t0), (Input.GetKeyEvent(0).key, Input.GetKeyEvent(0).down, Input.GetKeyEvent(0).pollMilliseconds));
+        Assert.Equal((KeyCode.S, false, t0 + 3), (Input.GetKeyEvent(1).key, Input.GetKeyEvent(1).down, Input.GetKeyEvent(1).pollMilliseconds));
+        Assert.True(Input.GetKeyDown(KeyCode.S) && Input.GetKeyUp(KeyCode.S) && !Input.GetKey(KeyCode.S));
+        pump.Step();
+        Assert.Equal(0, Input.keyEventCount);
+    }
+
+    [Fact]
     public void Keys_down_held_up_and_text()
     {
         pump.input.Key(KeyCode.Escape, true);

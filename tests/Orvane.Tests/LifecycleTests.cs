@@ -259,6 +259,9 @@ public class LifecycleTests : EngineTest
         var holder = prefab.AddComponent<Holder>();
         holder.target = part.transform;
         holder.values.Add(3);
+        holder.nested = new Holder.Settings { level = 4, points = new List<Transform> { part.transform } };
+        holder.cache["k"] = 1;
+        holder.SetSecret(9, 5);
         holder.outside = prefab.transform;
         var outsider = new GameObject("outsider");
         holder.outside = outsider.transform;
@@ -272,6 +275,45 @@ public class LifecycleTests : EngineTest
         Assert.NotSame(holder.values, copy.values);
         Assert.Equal(new[] { 3 }, copy.values);
         Assert.True(copy.awoken);
+        Assert.NotSame(holder.nested, copy.nested);
+        Assert.Equal(4, copy.nested!.level);
+        Assert.Same(copy.target, copy.nested.points[0]);
+        Assert.Empty(copy.cache);
+        Assert.Equal((9, 0), copy.Secrets);
+    }
+
+    [Fact]
+    public void Save_and_load_hooks_run_around_copies_and_scene_builds()
+    {
+        SceneManager.RegisterScene("hooked", _ => new GameObject("h").AddComponent<Hooked>().raw = "a,b");
+        SceneManager.LoadScene("hooked");
+        pump.Step();
+        Hooked built = GameObject.Find("h")!.GetComponent<Hooked>()!;
+        Assert.Equal(new[] { "a", "b" }, built.parsed);
+        Assert.Equal("after-load awake", built.order);
+
+        built.parsed = new[] { "x" };
+        Hooked copy = Object.Instantiate(built);
+        Assert.Equal("x", built.raw);
+        Assert.Equal(new[] { "x" }, copy.parsed);
+        Assert.Equal("after-load awake", copy.order);
+    }
+
+    public class Hooked : MonoBehaviour, ISerializationCallbackReceiver
+    {
+        public string raw = string.Empty;
+        [NonSerialized] public string[] parsed = Array.Empty<string>();
+        [NonSerialized] public string order = string.Empty;
+
+        public void OnBeforeSerialize() => raw = string.Join(",", parsed);
+
+        public void OnAfterDeserialize()
+        {
+            parsed = raw.Split(',');
+            order += "after-load";
+        }
+
+        protected override void Awake() => order += " awake";
     }
 
     public class Special : Probe { }
@@ -283,8 +325,27 @@ public class LifecycleTests : EngineTest
         public Transform? target;
         public Transform? outside;
         public List<int> values = new();
+        public Settings? nested;
+        public Dictionary<string, int> cache = new();
         public bool awoken;
+        [SerializeField] private int _kept;
+        private int _runtimeOnly;
+
+        public (int, int) Secrets => (_kept, _runtimeOnly);
+
+        public void SetSecret(int kept, int runtimeOnly)
+        {
+            _kept = kept;
+            _runtimeOnly = runtimeOnly;
+        }
 
         protected override void Awake() => awoken = true;
+
+        [Serializable]
+        public class Settings
+        {
+            public int level;
+            public List<Transform> points = new();
+        }
     }
 }

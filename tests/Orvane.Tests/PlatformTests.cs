@@ -149,6 +149,10 @@ public class ScreenAndTimeTests : EngineTest
         Assert.Equal(ScreenOrientation.LandscapeLeft, Screen.orientation);
         Screen.autorotateToLandscapeLeft = false;
         Assert.Equal(ScreenOrientation.LandscapeRight, Screen.orientation);
+        Screen.orientation = ScreenOrientation.Portrait;
+        Assert.Equal(ScreenOrientation.Portrait, Screen.orientation);
+        Screen.orientation = ScreenOrientation.AutoRotation;
+        Assert.Equal(ScreenOrientation.LandscapeRight, Screen.orientation);
     }
 
     [Fact]

@@ -119,6 +119,19 @@ public class PlayerPrefsTests : EngineTest
     }
 
     [Fact]
+    public void A_pump_keeps_preferences_away_from_the_users_folder()
+    {
+        Assert.StartsWith(pump.folderRoot!, Application.persistentDataPath);
+        PlayerPrefs.UseFile(null);
+        PlayerPrefs.SetInt("x", 1);
+        string file = PlayerPrefs.filePath;
+        Assert.StartsWith(pump.folderRoot!, file);
+        pump.Dispose();
+        Assert.False(Directory.Exists(pump.folderRoot));
+        Assert.DoesNotContain("orvane-pump-", Application.persistentDataPath);
+    }
+
+    [Fact]
     public void Pause_saves_the_preferences()
     {
         string file = _dir.File("pause.json");
@@ -217,6 +230,12 @@ public class ResourcesTests : EngineTest
         Assert.Equal(new Color32(255, 0, 0, 255), (Color32)tex.GetPixel(0, 0));
         Assert.Equal(new Color32(0, 255, 0, 255), (Color32)tex.GetPixel(1, 0));
         Assert.IsType<Texture2D>(Resources.Load("img/dot"));
+        var tall = new Texture2D(2, 3);
+        for (int i = 0; i < 6; i++) tall.SetPixel(i % 2, i / 2, new Color32((byte)(i * 40), 10, (byte)(250 - i * 40), 255));
+        var again = new Texture2D(1, 1);
+        Assert.True(again.LoadImage(tall.EncodeToPNG()));
+        Assert.Equal(3, again.height);
+        Assert.Equal(tall.GetPixels32(), again.GetPixels32());
         var bad = new Texture2D(1, 1);
         Assert.False(bad.LoadImage(new byte[] { 1, 2, 3 }));
         Assert.Equal(1, bad.width);
@@ -233,6 +252,19 @@ public class ResourcesTests : EngineTest
     }
 
     [Fact]
+    public void Unloading_a_texture_releases_it_and_the_next_load_reads_the_file_again()
+    {
+        Texture2D first = Resources.Load<Texture2D>("img/dot")!;
+        Assert.Contains(first, Resources.FindObjectsOfTypeAll<Texture2D>());
+        Resources.UnloadAsset(first);
+        Assert.False(first);
+        Assert.DoesNotContain(first, Resources.FindObjectsOfTypeAll<Texture2D>());
+        Texture2D second = Resources.Load<Texture2D>("img/dot")!;
+        Assert.NotSame(first, second);
+        Assert.Equal(2, second.width);
+    }
+
+    [Fact]
     public void Async_load_completes_on_a_later_frame()
     {
         ResourceRequest request = Resources.LoadAsync<TextAsset>("sync/main.0.d");
@@ -242,5 +274,77 @@ public class ResourcesTests : EngineTest
         ResourceRequest missing = Resources.LoadAsync<TextAsset>("nothing/here");
         Assert.True(pump.StepUntil(() => { Thread.Sleep(1); return missing.isDone; }, 2000));
         Assert.Null(missing.asset);
+    }
+}
+
+public class BuiltAssetTests : EngineTest
+{
+    [Fact]
+    public void A_registered_prefab_is_built_once_never_wakes_and_copies_live()
+    {
+        int builds = 0;
+        Resources.RegisterBuilder("Prefabs/Card", () =>
+        {
+            builds++;
+            var card = new GameObject("Card");
+            var face = new GameObject("Face");
+            face.transform.SetParent(card.transform, false);
+            card.AddComponent<Probe>();
+            face.AddComponent<Probe>();
+            return card;
+        });
+        GameObject prefab = Resources.Load<GameObject>("Prefabs/Card")!;
+        Assert.Same(prefab, Resources.Load<GameObject>("Prefabs/Card"));
+        Assert.Null(Resources.Load<TextAsset>("Prefabs/Card"));
+        Assert.Equal(1, builds);
+        Assert.Empty(Recorder.Events);
+        Assert.False(prefab.activeInHierarchy);
+        Assert.True(prefab.activeSelf);
+        Assert.Null(GameObject.Find("Card"));
+
+        GameObject copy = Object.Instantiate(prefab);
+        Assert.Equal("Card(Clone).Awake Card(Clone).OnEnable Face.Awake Face.OnEnable", Recorder.Joined);
+        Assert.Equal(SceneManager.GetActiveScene(), copy.scene);
+        Assert.NotNull(GameObject.Find("Card(Clone)/Face"));
+
+        SceneManager.RegisterScene("next", _ => { });
+        SceneManager.LoadScene("next");
+        pump.Step();
+        Assert.False(copy);
+        Assert.True(prefab);
+    }
+
+    [Fact]
+    public void Data_assets_wake_on_creation_and_copy_their_saved_values_deeply()
+    {
+        Resources.RegisterBuilder("Data/sheet", () =>
+        {
+            var sheet = ScriptableObject.CreateInstance<Sheet>();
+            sheet.entries.Add(new Sheet.Entry { key = "a", value = 1 });
+            return sheet;
+        });
+        Sheet asset = Resources.Load<Sheet>("Data/sheet")!;
+        Assert.Equal("sheet", asset.name);
+        Assert.Equal(1, asset.wakes);
+        Sheet copy = Object.Instantiate(asset);
+        Assert.NotSame(asset.entries[0], copy.entries[0]);
+        Assert.Equal("a", copy.entries[0].key);
+        Assert.Equal(1, copy.wakes);
+        Assert.Throws<InvalidCastException>(() => (Sheet)(object)Object.Instantiate((Object)Texture2D.whiteTexture));
+    }
+
+    public class Sheet : ScriptableObject
+    {
+        public List<Entry> entries = new();
+        [NonSerialized] public int wakes;
+
+        protected override void Awake() => wakes++;
+
+        [Serializable]
+        public class Entry
+        {
+            public string key = string.Empty;
+            public int value;
+        }
     }
 }

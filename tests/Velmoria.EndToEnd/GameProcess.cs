@@ -37,7 +37,8 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game with the arguments; with <paramref name="underVirtualDisplay"/> it goes through xvfb-run.</summary>
-    public static Result Run(IEnumerable<string> gameArgs, string dataHome, bool underVirtualDisplay, TimeSpan timeout)
+    public static Result Run(IEnumerable<string> gameArgs, string dataHome, bool underVirtualDisplay, TimeSpan timeout,
+        Action<IDictionary<string, string?>>? environment = null)
     {
         var start = new ProcessStartInfo
         {
@@ -58,6 +59,7 @@ internal static class GameProcess
         foreach (string a in gameArgs) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(dataHome, "data");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(dataHome, "cache");
+        environment?.Invoke(start.Environment);
 
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };

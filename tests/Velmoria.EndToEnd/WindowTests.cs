@@ -26,8 +26,11 @@ public sealed class WindowTests : IDisposable
             + ": install Xvfb (tools/install-deps.sh) or run under tools/test.sh");
 
         string shot = Path.Combine(_dir, "shots", "shot.png");
-        GameProcess.Result run = GameProcess.Run(new[] { "--frames", "30", "--screenshot", shot }, _dir, virtualDisplay,
-            TimeSpan.FromSeconds(120));
+        string[] args = { "--frames", "30", "--screenshot", shot };
+        GameProcess.Result run = GameProcess.Run(args, _dir, virtualDisplay, TimeSpan.FromSeconds(120));
+        // A display that is set but does not answer: a virtual one still counts as a display that can be had.
+        if (direct && run.ExitCode == 3 && GameProcess.FindOnPath("xvfb-run") != null)
+            run = GameProcess.Run(args, _dir, true, TimeSpan.FromSeconds(120));
         Assert.False(run.TimedOut, "the game did not quit after 30 frames:\n" + run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         Assert.True(File.Exists(shot), "no screenshot was written:\n" + run.Output);
@@ -63,6 +66,19 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("DESKTOP:START:Smoke:HEADLESS", run.Output);
         Assert.Contains("DESKTOP:STOP:FRAMES:30", run.Output);
         Assert.True(File.Exists(Path.Combine(_dir, "data", "Velmoria", "Velmoria", "Logs", "player.log")), "log file under the data folder");
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_fails_cleanly_with_code_three()
+    {
+        GameProcess.Result run = GameProcess.Run(new[] { "--frames", "5" }, _dir, false, TimeSpan.FromSeconds(60), env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 3, "exit code " + run.ExitCode + ":\n" + run.Output);
+        Assert.Contains("DESKTOP:WINDOW:FAILED:DISPLAY is not set", run.Output);
     }
 
     [Theory]

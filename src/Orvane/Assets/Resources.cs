@@ -11,6 +11,8 @@ public static class Resources
     private static readonly object s_lock = new();
     private static readonly Dictionary<(string Path, Type Type), Object> s_cache = new();
     private static readonly Dictionary<Type, Func<string, byte[], Object?>> s_loaders = new();
+    private static readonly Dictionary<string, Func<Object>> s_builders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Object> s_built = new(StringComparer.Ordinal);
     private static string? s_root;
 
     private static readonly string[] s_imageExtensions = { ".png", ".jpg", ".jpeg" };
@@ -38,6 +40,58 @@ public static class Resources
         lock (s_lock) s_loaders[assetType] = fromBytes;
     }
 
+    /// <summary>
+    /// Registers code that makes the asset at <paramref name="path"/> (a prefab's objects, a data
+    /// asset): the job an asset file did. It runs on first load; a prefab's objects stay outside
+    /// every scene and never wake, and <c>Object.Instantiate</c> makes live copies of them.
+    /// A built asset is found before any file of the same path.
+    /// </summary>
+    public static void RegisterBuilder(string path, Func<Object> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(build);
+        lock (s_lock)
+        {
+            s_builders[path] = build;
+            s_built.Remove(path);
+        }
+    }
+
+    public static bool HasBuilder(string path)
+    {
+        lock (s_lock) return s_builders.ContainsKey(path);
+    }
+
+    /// <summary>Forgets the built assets (their prefab objects go with the engine's shutdown); builders stay registered.</summary>
+    internal static void ForgetBuilt()
+    {
+        lock (s_lock) s_built.Clear();
+    }
+
+    private static Object? LoadBuilt(string path, Type type)
+    {
+        Func<Object>? build;
+        lock (s_lock)
+        {
+            if (s_built.TryGetValue(path, out Object? made) && !made._destroyed) return type.IsInstanceOfType(made) ? made : null;
+            if (!s_builders.TryGetValue(path, out build)) return null;
+        }
+        Object? asset;
+        try
+        {
+            asset = SceneManager.BuildInPrefabArea(build);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            return null;
+        }
+        if (asset is null) return null;
+        if (asset.name.Length == 0) asset.name = LastSegment(path);
+        lock (s_lock) s_built[path] = asset;
+        return type.IsInstanceOfType(asset) ? asset : null;
+    }
+
     public static Object? Load(string path) => Load(path, typeof(Object));
 
     public static T? Load<T>(string path) where T : Object => Load(path, typeof(T)) as T;
@@ -45,6 +99,7 @@ public static class Resources
     /// <summary>Loads the file at <paramref name="path"/> as <paramref name="systemTypeInstance"/>; null when missing or of the wrong kind.</summary>
     public static Object? Load(string path, Type systemTypeInstance)
     {
+        if (HasBuilder(path)) return LoadBuilt(path, systemTypeInstance);
         lock (s_lock)
             if (s_cache.TryGetValue((path, systemTypeInstance), out Object? cached) && !cached._destroyed) return cached;
         string? file = Resolve(path, systemTypeInstance);
@@ -92,6 +147,11 @@ public static class Resources
     public static ResourceRequest LoadAsync(string path, Type type)
     {
         var request = new ResourceRequest(path, type);
+        if (HasBuilder(path))
+        {
+            request.Complete(LoadBuilt(path, type));
+            return request;
+        }
         lock (s_lock)
         {
             if (s_cache.TryGetValue((path, type), out Object? cached) && !cached._destroyed)
@@ -129,8 +189,17 @@ public static class Resources
         return asset;
     }
 
+    /// <summary>
+    /// Drops an asset from memory: a texture's pixels and device copy are released (it reads as
+    /// missing afterwards); a later load reads the file again. Scene objects cannot be unloaded.
+    /// </summary>
     public static void UnloadAsset(Object assetToUnload)
     {
+        if (assetToUnload is GameObject or Component)
+        {
+            Debug.LogError("RESOURCES:UNLOAD:NOT_AN_ASSET:" + assetToUnload.name);
+            return;
+        }
         lock (s_lock)
         {
             var drop = new List<(string, Type)>();
@@ -138,6 +207,16 @@ public static class Resources
                 if (ReferenceEquals(kv.Value, assetToUnload)) drop.Add(kv.Key);
             foreach ((string, Type) key in drop) s_cache.Remove(key);
         }
+        if (assetToUnload is Texture && !assetToUnload._destroyed) assetToUnload.DestroyNow();
+    }
+
+    /// <summary>Every live object of the type: loaded and made assets (textures, data assets) and the objects of all scenes, inactive ones too.</summary>
+    public static T[] FindObjectsOfTypeAll<T>() where T : Object
+    {
+        var results = new List<T>();
+        AssetRegistry.Collect(results);
+        SceneManager.CollectObjects(results, true, false);
+        return results.ToArray();
     }
 
     /// <summary>Forgets every cached asset; ones still referenced by the game stay usable.</summary>

@@ -27,6 +27,8 @@ public enum TextureFormat
 /// <summary>Base of images the device can draw.</summary>
 public abstract class Texture : Object
 {
+    protected Texture() => AssetRegistry.Track(this);
+
     public virtual int width { get; protected set; }
     public virtual int height { get; protected set; }
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;

@@ -178,6 +178,9 @@ public class Texture2D : Texture
         return true;
     }
 
+    /// <summary>The pixels as a PNG file image.</summary>
+    public byte[] EncodeToPNG() => PngEncoder.Encode(_pixels, width, height);
+
     /// <summary>Changes the size; the pixels become transparent black.</summary>
     public bool Reinitialize(int width, int height)
     {
@@ -209,4 +212,5 @@ public static class ImageConversion
 {
     public static bool LoadImage(Texture2D tex, byte[] data) => tex.LoadImage(data);
     public static bool LoadImage(Texture2D tex, byte[] data, bool markNonReadable) => tex.LoadImage(data, markNonReadable);
+    public static byte[] EncodeToPNG(Texture2D tex) => tex.EncodeToPNG();
 }

@@ -89,6 +89,8 @@ public static class Engine
             Application.RaiseQuitting();
             PlayerPrefs.SaveIfLoaded();
             SceneManager.DestroyAll();
+            SceneManager.DestroyPrefabArea();
+            Resources.ForgetBuilt();
             RunDestroys();
         }
         finally

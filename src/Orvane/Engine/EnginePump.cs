@@ -2,18 +2,34 @@ namespace Orvane;
 
 /// <summary>
 /// Runs the engine without a window for tests: a fake clock that advances a fixed step per frame
-/// and a <see cref="NullDevice"/>. Dispose shuts the engine down (quit events, objects destroyed).
-/// The engine is process-wide, so tests using a pump must not run in parallel with each other.
+/// and a <see cref="NullDevice"/>. Unless told otherwise it also points the persistent and cache
+/// folders (and so the player preferences) at a fresh temporary folder, so a test never touches
+/// the user's files. Dispose shuts the engine down (quit events, objects destroyed) and puts the
+/// folders back. The engine is process-wide: tests using a pump must not run in parallel.
 /// </summary>
 public sealed class EnginePump : IDisposable
 {
-    public EnginePump(float secondsPerFrame = 1f / 60f, int width = 1136, int height = 640)
+    private readonly (string? Persistent, string? Cache) _savedFolders;
+    private readonly string? _tempRoot;
+    private bool _disposed;
+
+    public EnginePump(float secondsPerFrame = 1f / 60f, int width = 1136, int height = 640, bool isolateFolders = true)
     {
         this.secondsPerFrame = secondsPerFrame;
         clock = new FakeClock();
         device = new NullDevice(width, height);
+        _savedFolders = Application.folderOverrides;
+        if (isolateFolders)
+        {
+            _tempRoot = Path.Combine(Path.GetTempPath(), "orvane-pump-" + Guid.NewGuid().ToString("N"));
+            Application.OverrideFolders(Path.Combine(_tempRoot, "data"), Path.Combine(_tempRoot, "cache"));
+            PlayerPrefs.UseFile(null);
+        }
         Engine.Boot(device, clock);
     }
+
+    /// <summary>The temporary folder behind the persistent and cache folders, or null when not isolated.</summary>
+    public string? folderRoot => _tempRoot;
 
     public FakeClock clock { get; }
     public NullDevice device { get; }
@@ -50,5 +66,21 @@ public sealed class EnginePump : IDisposable
         return condition();
     }
 
-    public void Dispose() => Engine.Shutdown();
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Engine.Shutdown();
+        if (_tempRoot == null) return;
+        PlayerPrefs.UseFile(null);
+        Application.OverrideFolders(_savedFolders.Persistent, _savedFolders.Cache);
+        try
+        {
+            if (Directory.Exists(_tempRoot)) Directory.Delete(_tempRoot, true);
+        }
+        catch (IOException e)
+        {
+            Debug.LogWarning("ENGINE:PUMP:CLEANUP_FAILED:" + e.Message);
+        }
+    }
 }

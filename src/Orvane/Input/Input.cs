@@ -20,6 +20,8 @@ public static class Input
     private static readonly Finger[] s_fingers = new Finger[MaxFingers];
     private static int s_fingerCount;
     private static Touch[] s_touchEvents = new Touch[32];
+    private static KeyEvent[] s_keyEvents = new KeyEvent[32];
+    private static int s_keyEventCount;
     private static int s_touchEventCount;
     private static readonly StringBuilder s_text = new();
     private static string s_inputString = string.Empty;
@@ -72,6 +74,15 @@ public static class Input
         return s_touchEvents[index];
     }
 
+    /// <summary>Key presses and releases of this frame, in the order they were polled, with their poll times.</summary>
+    public static int keyEventCount => s_keyEventCount;
+
+    public static KeyEvent GetKeyEvent(int index)
+    {
+        if ((uint)index >= (uint)s_keyEventCount) throw new ArgumentOutOfRangeException(nameof(index), "Index out of bounds");
+        return s_keyEvents[index];
+    }
+
     public static Vector3 mousePosition => s_mousePosition;
     public static Vector2 mouseScrollDelta => s_scroll;
     public static string inputString => s_inputString;
@@ -99,6 +110,7 @@ public static class Input
         Array.Clear(s_mouseUp);
         s_fingerCount = 0;
         s_touchEventCount = 0;
+        s_keyEventCount = 0;
         s_text.Clear();
         s_inputString = string.Empty;
         s_mousePosition = default;
@@ -118,6 +130,7 @@ public static class Input
         s_anyKeyDown = false;
         s_scroll = default;
         s_touchEventCount = 0;
+        s_keyEventCount = 0;
         AgeFingers();
 
         device.PollInput(s_feed);
@@ -199,12 +212,14 @@ public static class Input
                     s_keyDown[e.code] = true;
                     s_anyKeyDown = true;
                     s_heldKeyCount++;
+                    RecordKey((KeyCode)e.code, true, e.stamp);
                 }
                 else if (!e.down && s_keyHeld[e.code])
                 {
                     s_keyHeld[e.code] = false;
                     s_keyUp[e.code] = true;
                     s_heldKeyCount--;
+                    RecordKey((KeyCode)e.code, false, e.stamp);
                 }
                 break;
             case InputFeed.Kind.Text:
@@ -278,6 +293,12 @@ public static class Input
         ended.phase = phase;
         ended.deltaPosition = delta;
         Record(ended);
+    }
+
+    private static void RecordKey(KeyCode key, bool down, double stamp)
+    {
+        if (s_keyEventCount == s_keyEvents.Length) Array.Resize(ref s_keyEvents, s_keyEvents.Length * 2);
+        s_keyEvents[s_keyEventCount++] = new KeyEvent(key, down, stamp);
     }
 
     private static void Record(in Touch t)

@@ -41,3 +41,18 @@ public struct Touch
     /// <summary>Absolute monotonic milliseconds (shared clock base) at poll time.</summary>
     public double pollMilliseconds { get; set; }
 }
+
+/// <summary>A key press or release as polled, with the monotonic clock at poll time.</summary>
+public readonly struct KeyEvent
+{
+    public KeyEvent(KeyCode key, bool down, double pollMilliseconds)
+    {
+        this.key = key;
+        this.down = down;
+        this.pollMilliseconds = pollMilliseconds;
+    }
+
+    public KeyCode key { get; }
+    public bool down { get; }
+    public double pollMilliseconds { get; }
+}

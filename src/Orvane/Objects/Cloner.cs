@@ -28,13 +28,38 @@ internal static class Cloner
         }
     }
 
+    /// <summary>A data asset copied field by field (saved fields only), then woken.</summary>
+    internal static ScriptableObject CopyAsset(ScriptableObject original)
+    {
+        var copy = (ScriptableObject)Activator.CreateInstance(original.GetType(), nonPublic: true)!;
+        copy.name = original.name + "(Clone)";
+        if (original is ISerializationCallbackReceiver before)
+        {
+            try { before.OnBeforeSerialize(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance) { [original] = copy };
+        FieldInfo[] fields = FieldsOf(original.GetType());
+        for (int i = 0; i < fields.Length; i++) fields[i].SetValue(copy, Remap(fields[i].GetValue(original), map, 0));
+        if (copy is ISerializationCallbackReceiver after)
+        {
+            try { after.OnAfterDeserialize(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        copy.Wake();
+        return copy;
+    }
+
     private static GameObject CloneGameObject(GameObject original, Transform? parent, bool worldSpace, out Dictionary<Object, Object> map)
     {
         map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
         GameObject root = CloneTree(original, null, map, pairs);
         root.name = original.name + "(Clone)";
+        // A copy is a save of the original and a load into the copy: the hooks run around it.
+        for (int i = 0; i < pairs.Count; i++) Serialization.BeforeSave(pairs[i].From);
         for (int i = 0; i < pairs.Count; i++) CopyFields(pairs[i].From, pairs[i].To, map);
+        for (int i = 0; i < pairs.Count; i++) Serialization.AfterLoad(pairs[i].To);
         if (parent is not null) root._transform.SetParent(parent, worldSpace);
         root._activeSelf = original._activeSelf;
         Lifecycle.RefreshActive(root);
@@ -75,6 +100,11 @@ internal static class Cloner
         return go;
     }
 
+    /// <summary>
+    /// The fields a copy carries over, as a scene file would have kept them: public or internal
+    /// fields and fields marked <see cref="SerializeField"/>, not [NonSerialized], of a type that
+    /// can be saved. Other fields keep the value the copy's constructor gave them.
+    /// </summary>
     private static FieldInfo[] FieldsOf(Type type)
     {
         lock (s_fields)
@@ -86,10 +116,13 @@ internal static class Cloner
             {
                 foreach (FieldInfo f in t.GetFields(flags))
                 {
-                    // Fields marked [NonSerialized] keep the value their constructor gave them.
 #pragma warning disable SYSLIB0050
-                    if (!f.IsNotSerialized) list.Add(f);
+                    if (f.IsNotSerialized) continue;
 #pragma warning restore SYSLIB0050
+                    bool visible = f.IsPublic || f.IsAssembly || f.IsFamilyOrAssembly;
+                    if (!visible && f.GetCustomAttribute<SerializeField>() == null) continue;
+                    if (!IsSavable(f.FieldType)) continue;
+                    list.Add(f);
                 }
             }
             FieldInfo[] result = list.ToArray();
@@ -100,7 +133,24 @@ internal static class Cloner
 
     private static bool IsEngineBase(Type t)
         => t == typeof(MonoBehaviour) || t == typeof(Behaviour) || t == typeof(Component) || t == typeof(Transform)
-           || t == typeof(Object) || t == typeof(object);
+           || t == typeof(ScriptableObject) || t == typeof(Object) || t == typeof(object);
+
+    private static bool IsSavable(Type t)
+    {
+        if (t.IsValueType || t == typeof(string) || typeof(Object).IsAssignableFrom(t)) return true;
+        if (t.IsArray) return t.GetArrayRank() == 1 && IsSavableElement(t.GetElementType()!);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsSavableElement(t.GetGenericArguments()[0]);
+        return IsPlainSavableClass(t);
+    }
+
+    private static bool IsSavableElement(Type t) => !t.IsArray && !(t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) && IsSavable(t);
+
+    private static bool IsPlainSavableClass(Type t)
+    {
+#pragma warning disable SYSLIB0050
+        return t.IsClass && !t.IsAbstract && !typeof(Delegate).IsAssignableFrom(t) && t.IsSerializable;
+#pragma warning restore SYSLIB0050
+    }
 
     private static void CopyFields(Component from, Component to, Dictionary<Object, Object> map)
     {
@@ -108,33 +158,54 @@ internal static class Cloner
         for (int i = 0; i < fields.Length; i++)
         {
             FieldInfo f = fields[i];
-            object? value = f.GetValue(from);
-            f.SetValue(to, Remap(value, f.FieldType, map));
+            f.SetValue(to, Remap(f.GetValue(from), map, 0));
         }
     }
 
-    private static object? Remap(object? value, Type declared, Dictionary<Object, Object> map)
+    private static object? Remap(object? value, Dictionary<Object, Object> map, int depth)
     {
         switch (value)
         {
             case null:
                 return null;
+            case string:
+                return value;
             case Object o:
                 return map.TryGetValue(o, out Object? copy) ? copy : o;
-            case Array array when array.Rank == 1:
+            case Array array:
             {
                 var result = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (int i = 0; i < array.Length; i++) result.SetValue(Remap(array.GetValue(i), typeof(object), map), i);
+                for (int i = 0; i < array.Length; i++) result.SetValue(Remap(array.GetValue(i), map, depth + 1), i);
                 return result;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                for (int i = 0; i < list.Count; i++) result.Add(Remap(list[i], typeof(object), map));
+                for (int i = 0; i < list.Count; i++) result.Add(Remap(list[i], map, depth + 1));
                 return result;
             }
-            default:
-                return value;
         }
+        Type type = value.GetType();
+        if (type.IsValueType || !IsPlainSavableClass(type)) return value;
+        // Saved classes are copied field by field, as deep as a scene file would nest them.
+        if (depth >= 10) return null;
+        object copyOf = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
+        if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
+            copyOf = Activator.CreateInstance(type, nonPublic: true)!;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (FieldInfo f in t.GetFields(flags))
+            {
+#pragma warning disable SYSLIB0050
+                if (f.IsNotSerialized) continue;
+#pragma warning restore SYSLIB0050
+                bool visible = f.IsPublic || f.IsAssembly || f.IsFamilyOrAssembly;
+                if (!visible && f.GetCustomAttribute<SerializeField>() == null) continue;
+                if (!IsSavable(f.FieldType)) continue;
+                f.SetValue(copyOf, Remap(f.GetValue(value), map, depth + 1));
+            }
+        }
+        return copyOf;
     }
 }

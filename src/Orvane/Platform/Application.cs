@@ -38,6 +38,8 @@ public static class Application
         s_cacheOverride = temporaryCachePath;
     }
 
+    internal static (string? Persistent, string? Cache) folderOverrides => (s_persistentOverride, s_cacheOverride);
+
     /// <summary>Points the built-in folder elsewhere; null restores the executable's folder.</summary>
     public static void OverrideDataPath(string? dataPath) => s_dataOverride = dataPath;
 

@@ -85,16 +85,15 @@ public static class Screen
     public static bool autorotateToLandscapeLeft { get; set; } = true;
     public static bool autorotateToLandscapeRight { get; set; } = true;
 
-    /// <summary>From the surface's shape: landscape when at least as wide as high; the auto-rotation flags pick the side.</summary>
+    /// <summary>
+    /// A fixed orientation once one is set; under auto-rotation (the default) it follows the
+    /// surface's shape: landscape when at least as wide as high, the auto-rotation flags picking the side.
+    /// </summary>
     public static ScreenOrientation orientation
     {
         get
         {
-            if (s_requested != ScreenOrientation.AutoRotation && s_requested != ScreenOrientation.Unknown)
-            {
-                bool wantsLandscape = s_requested == ScreenOrientation.LandscapeLeft || s_requested == ScreenOrientation.LandscapeRight;
-                if (wantsLandscape == width >= height) return s_requested;
-            }
+            if (s_requested != ScreenOrientation.AutoRotation && s_requested != ScreenOrientation.Unknown) return s_requested;
             if (width >= height)
             {
                 if (autorotateToLandscapeLeft || !autorotateToLandscapeRight) return ScreenOrientation.LandscapeLeft;

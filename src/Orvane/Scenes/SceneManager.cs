@@ -14,6 +14,7 @@ public static class SceneManager
     private static SceneData? s_active;
     private static SceneData? s_dontDestroy;
     private static SceneData? s_building;
+    private static SceneData? s_prefabArea;
 
     private sealed record Registered(string Name, Action<Scene> Builder);
 
@@ -184,11 +185,17 @@ public static class SceneManager
 
     internal static void MoveToDontDestroyOnLoad(GameObject root)
     {
+        if (root._scene is not null && root._scene == s_prefabArea)
+        {
+            Debug.LogError("ENGINE:DONT_DESTROY:PREFAB:" + root.name);
+            return;
+        }
         s_dontDestroy ??= new SceneData("DontDestroyOnLoad", -1) { loaded = true, activated = true };
         if (root._scene == s_dontDestroy) return;
         root._scene?.roots.Remove(root);
         s_dontDestroy.roots.Add(root);
         MoveTree(root, s_dontDestroy);
+        Lifecycle.RefreshActive(root);
     }
 
     internal static void MoveTree(GameObject go, SceneData? scene)
@@ -196,6 +203,33 @@ public static class SceneManager
         go._scene = scene;
         List<Transform> children = go._transform._children;
         for (int i = 0; i < children.Count; i++) MoveTree(children[i].gameObject, scene);
+    }
+
+    /// <summary>
+    /// Runs a builder whose new objects land in the prefab area: outside every scene, never
+    /// active, never woken, found by no lookup. Copies made from them (Instantiate) live normally.
+    /// </summary>
+    internal static T BuildInPrefabArea<T>(Func<T> build)
+    {
+        s_prefabArea ??= new SceneData("Prefabs", -1) { loaded = false, activated = false };
+        SceneData? previous = s_building;
+        s_building = s_prefabArea;
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            s_building = previous;
+        }
+    }
+
+    internal static void DestroyPrefabArea()
+    {
+        if (s_prefabArea is null) return;
+        var roots = new List<GameObject>(s_prefabArea.roots);
+        for (int i = 0; i < roots.Count; i++) Lifecycle.DestroyGameObject(roots[i]);
+        s_prefabArea.roots.Clear();
     }
 
     internal static void AdoptNewRoot(GameObject go)
@@ -216,6 +250,8 @@ public static class SceneManager
 
     internal static void Reset()
     {
+        DestroyPrefabArea();
+        s_prefabArea = null;
         s_loaded.Clear();
         s_queued.Clear();
         s_active = null;
@@ -258,6 +294,8 @@ public static class SceneManager
         {
             s_building = previousBuilding;
         }
+        // The builder did the job of reading the scene's set values: the after-load hooks run now, before waking.
+        for (int i = 0; i < data.roots.Count; i++) Serialization.AfterLoadTree(data.roots[i]);
         data.loaded = true;
         data.activated = true;
         if (mode == LoadSceneMode.Single || s_active is null || !s_active.loaded)

@@ -53,6 +53,9 @@ public static class PlayerPrefs
     /// <summary>Writes the file now when anything changed since the last write.</summary>
     public static void Save() => Store.Save();
 
+    /// <summary>Reads the file now rather than on first use (the executable does this at start).</summary>
+    internal static void EnsureLoaded() => _ = Store;
+
     internal static void SaveIfLoaded()
     {
         PlayerPrefsStore? store;

@@ -48,7 +48,7 @@ internal sealed class PlayerPrefsStore
             if (TryRead(path)) return;
             string aside = path + ".corrupt";
             try { File.Copy(path, aside, true); }
-            catch (IOException) { }
+            catch (IOException e) { Debug.LogWarning("PREFS:LOAD:KEEP_ASIDE_FAILED:" + e.Message); }
             Debug.LogWarning("PREFS:LOAD:CORRUPT:" + path);
             _values.Clear();
         }
