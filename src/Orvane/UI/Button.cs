@@ -7,6 +7,7 @@ public class Button : Selectable, IPointerClickHandler
 {
     public sealed class ButtonClickedEvent : UIEvent { }
 
+    [field: SerializeField]
     public ButtonClickedEvent onClick { get; set; } = new();
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -27,10 +28,14 @@ public class Toggle : Selectable, IPointerClickHandler
 {
     public sealed class ToggleEvent : UIEvent<bool> { }
 
+    [SerializeField]
     private bool _isOn;
 
+    [field: SerializeField]
     public Graphic? graphic { get; set; }
+    [field: SerializeField]
     public ToggleGroup? group { get; set; }
+    [field: SerializeField]
     public ToggleEvent onValueChanged { get; set; } = new();
 
     public bool isOn
@@ -76,6 +81,7 @@ public class ToggleGroup : MonoBehaviour
 {
     private readonly List<Toggle> toggles = new();
 
+    [field: SerializeField]
     public bool allowSwitchOff { get; set; }
 
     internal void Register(Toggle t) { if (!toggles.Contains(t)) toggles.Add(t); }

@@ -12,17 +12,27 @@ public sealed class Canvas : MonoBehaviour
     private static readonly List<Canvas> enabledCanvases = new();
     private static int nextOrder;
 
+    [SerializeField]
     private float _scaleFactor = 1f;
+    [SerializeField]
     private int _sortingOrder;
+    [SerializeField]
     private bool _overrideSorting;
-    internal int registrationOrder;
+    [NonSerialized] internal int registrationOrder;
 
+    [field: SerializeField]
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    [field: SerializeField]
     public Camera? worldCamera { get; set; }
+    [field: SerializeField]
     public float planeDistance { get; set; } = 100f;
+    [field: SerializeField]
     public bool pixelPerfect { get; set; }
+    [field: SerializeField]
     public float referencePixelsPerUnit { get; set; } = 100f;
+    [field: SerializeField]
     public int sortingLayerID { get; set; }
+    [field: SerializeField]
     public string sortingLayerName { get; set; } = "Default";
 
     /// <summary>Screen pixels per reference unit; set by the canvas scaler on root canvases.</summary>

@@ -12,7 +12,9 @@ public class Dropdown : Selectable, IPointerClickHandler
 {
     public sealed class OptionData
     {
+        [field: SerializeField]
         public string text { get; set; }
+        [field: SerializeField]
         public Sprite? image { get; set; }
 
         public OptionData(string text) { this.text = text; }
@@ -22,21 +24,31 @@ public class Dropdown : Selectable, IPointerClickHandler
 
     public sealed class DropdownEvent : UIEvent<int> { }
 
+    [SerializeField]
     private int _value;
     private GameObject? list;
     private GameObject? blocker;
 
+    [field: SerializeField]
     public List<OptionData> options { get; set; } = new();
+    [field: SerializeField]
     public Text? captionText { get; set; }
+    [field: SerializeField]
     public Image? captionImage { get; set; }
+    [field: SerializeField]
     public DropdownEvent onValueChanged { get; set; } = new();
 
     /// <summary>Row height of the open list, reference units.</summary>
+    [field: SerializeField]
     public float itemHeight { get; set; } = 40f;
+    [field: SerializeField]
     public Color listColor { get; set; } = new(0.13f, 0.17f, 0.29f, 0.98f);
+    [field: SerializeField]
     public Color highlightColor { get; set; } = new(0.23f, 0.28f, 0.44f, 1f);
+    [field: SerializeField]
     public Color selectedColor { get; set; } = new(0.91f, 0.76f, 0.42f, 0.25f);
     /// <summary>Sort order of the open list's layer: above everything else.</summary>
+    [field: SerializeField]
     public int listSortingOrder { get; set; } = 30000;
 
     public bool expanded => Object.IsAlive(list);

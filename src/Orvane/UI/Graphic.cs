@@ -14,18 +14,20 @@ public interface IMeshModifier
 [RequireComponent(typeof(CanvasRenderer))]
 public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
 {
+    [SerializeField]
     private Color _color = Color.white;
+    [SerializeField]
     private Material? _material;
     private CanvasRenderer? _renderer;
-    internal bool verticesDirty = true;
-    internal bool materialDirty = true;
-    internal bool layoutDirty = true;
+    [NonSerialized] internal bool verticesDirty = true;
+    [NonSerialized] internal bool materialDirty = true;
+    [NonSerialized] internal bool layoutDirty = true;
 
     // Colour tween run by the canvas update.
     private Color tweenFrom, tweenTo;
     private float tweenDuration, tweenElapsed;
     private bool tweenRealtime;
-    internal bool tweening;
+    [NonSerialized] internal bool tweening;
     private static readonly List<Graphic> tweens = new();
 
     public Color color
@@ -58,9 +60,11 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
     /// <summary>Texture the mesh samples; white when the graphic has none.</summary>
     public virtual Texture mainTexture => Texture2D.whiteTexture;
 
+    [field: SerializeField]
     public bool raycastTarget { get; set; } = true;
 
     /// <summary>Left, bottom, right, top padding subtracted from the hit rect (negative grows it).</summary>
+    [field: SerializeField]
     public Vector4 raycastPadding { get; set; }
 
     public RectTransform rectTransform => (RectTransform)transform;
@@ -215,5 +219,6 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
 /// <summary>A graphic that masks can clip.</summary>
 public abstract class MaskableGraphic : Graphic
 {
+    [field: SerializeField]
     public bool maskable { get; set; } = true;
 }

@@ -18,7 +18,9 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
     public sealed class SubmitEvent : UIEvent<string> { }
 
+    [SerializeField]
     private string _text = string.Empty;
+    [SerializeField]
     private Text? _textComponent;
     private int caret;
     private bool focused;
@@ -37,18 +39,30 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
+    [field: SerializeField]
     public Graphic? placeholder { get; set; }
+    [field: SerializeField]
     public int characterLimit { get; set; }
+    [field: SerializeField]
     public ContentType contentType { get; set; } = ContentType.Standard;
+    [field: SerializeField]
     public LineType lineType { get; set; } = LineType.SingleLine;
+    [field: SerializeField]
     public char asteriskChar { get; set; } = '*';
+    [field: SerializeField]
     public Color caretColor { get; set; } = new(0.96f, 0.94f, 0.9f, 1f);
+    [field: SerializeField]
     public float caretBlinkRate { get; set; } = 0.85f;
+    [field: SerializeField]
     public int caretWidth { get; set; } = 2;
+    [field: SerializeField]
     public bool readOnly { get; set; }
 
+    [field: SerializeField]
     public OnChangeEvent onValueChanged { get; set; } = new();
+    [field: SerializeField]
     public SubmitEvent onEndEdit { get; set; } = new();
+    [field: SerializeField]
     public SubmitEvent onSubmit { get; set; } = new();
 
     public bool isFocused => focused;

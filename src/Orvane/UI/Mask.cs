@@ -7,6 +7,7 @@ namespace Orvane.UI;
 [RequireComponent(typeof(RectTransform))]
 public class Mask : MonoBehaviour
 {
+    [field: SerializeField]
     public bool showMaskGraphic { get; set; } = true;
 
     public RectTransform rectTransform => (RectTransform)transform;
@@ -31,6 +32,7 @@ public class RectMask2D : MonoBehaviour
     public RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>Left, bottom, right, top inset of the clip rect.</summary>
+    [field: SerializeField]
     public Vector4 padding { get; set; }
 
     /// <summary>The clip rectangle in screen pixels (y up): the rect's world corners' bounds less padding.</summary>

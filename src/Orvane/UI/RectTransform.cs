@@ -222,6 +222,21 @@ public class RectTransform : Transform
         Recalculate(true);
     }
 
+    /// <summary>A copy (Instantiate) takes the layout inputs and results as they stand.</summary>
+    internal override void CopyPoseFrom(Transform other)
+    {
+        if (other is RectTransform r)
+        {
+            _anchorMin = r._anchorMin;
+            _anchorMax = r._anchorMax;
+            _sizeDelta = r._sizeDelta;
+            _pivot = r._pivot;
+            _rect = r._rect;
+            _reference = r._reference;
+        }
+        base.CopyPoseFrom(other);
+    }
+
     internal override void TakeOver(Transform old)
     {
         base.TakeOver(old);

@@ -17,18 +17,30 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     private Vector2 contentStartPosition;
     private Vector2 prevPosition;
     private bool dragging;
+    [SerializeField]
     private Vector2 _velocity;
+    [SerializeField]
     private Scrollbar? _hBar, _vBar;
 
+    [field: SerializeField]
     public RectTransform? content { get; set; }
+    [field: SerializeField]
     public RectTransform? viewport { get; set; }
+    [field: SerializeField]
     public bool horizontal { get; set; } = true;
+    [field: SerializeField]
     public bool vertical { get; set; } = true;
+    [field: SerializeField]
     public MovementType movementType { get; set; } = MovementType.Elastic;
+    [field: SerializeField]
     public float elasticity { get; set; } = 0.1f;
+    [field: SerializeField]
     public bool inertia { get; set; } = true;
+    [field: SerializeField]
     public float decelerationRate { get; set; } = 0.135f;
+    [field: SerializeField]
     public float scrollSensitivity { get; set; } = 1f;
+    [field: SerializeField]
     public ScrollRectEvent onValueChanged { get; set; } = new();
 
     public Scrollbar? horizontalScrollbar
