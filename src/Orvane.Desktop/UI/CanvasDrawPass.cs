@@ -2,18 +2,20 @@ namespace Orvane.Desktop.UI;
 
 /// <summary>
 /// The window's canvas layer: brings canvases up to date and draws them, in sort order, through
-/// the Raylib UI device. Installs the system font provider on first use (the window must be open).
+/// the Raylib UI device, which it installs as the engine's render device on the first frame.
 /// </summary>
 public sealed class CanvasDrawPass : IDrawPass
 {
     private RaylibRenderDevice? device;
+
+    /// <summary>Installs the system fonts at once, so layout asked for before the first frame measures real glyphs.</summary>
+    public CanvasDrawPass() => Orvane.Font.Provider = new RaylibFontProvider();
 
     public void Draw(RaylibDevice window)
     {
         if (device is null)
         {
             device = new RaylibRenderDevice(window.textures);
-            Orvane.Font.Provider = new RaylibFontProvider();
             RenderDevice.Current = device;
         }
         Orvane.UI.CanvasUpdate.Run();

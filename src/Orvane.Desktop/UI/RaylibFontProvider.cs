@@ -13,8 +13,12 @@ public sealed class RaylibFontProvider : IFontProvider
     private readonly Dictionary<string, RaylibFontFace> faces = new(StringComparer.Ordinal);
     private readonly Dictionary<(Orvane.Font, FontStyle), RaylibFontFace> byFont = new();
 
+    private readonly FixedMetricsFontProvider beforeWindow = new();
+
     public IFontFace GetFace(Orvane.Font font, FontStyle style)
     {
+        // Glyph atlases need the window's GL context: until it is open, measure with the fixed faces.
+        if (!Raylib.IsWindowReady()) return beforeWindow.GetFace(font, style);
         if (byFont.TryGetValue((font, style), out var face)) return face;
         string family = font.fontNames.Length > 0 ? font.fontNames[0] : "DejaVu Sans";
         string? path = FindFile(family, style);

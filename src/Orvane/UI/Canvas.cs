@@ -35,7 +35,7 @@ public sealed class Canvas : MonoBehaviour
     [field: SerializeField]
     public string sortingLayerName { get; set; } = "Default";
 
-    /// <summary>Screen pixels per reference unit; set by the canvas scaler on root canvases.</summary>
+    /// <summary>Screen pixels per reference unit; set by the canvas scaler on root canvases. Disabling a canvas hides everything under it.</summary>
     public float scaleFactor
     {
         get => isRootCanvas ? _scaleFactor : rootCanvas._scaleFactor;
@@ -77,14 +77,23 @@ public sealed class Canvas : MonoBehaviour
     /// <summary>Sort order actually used: the root's unless this canvas overrides it.</summary>
     public int renderOrderKey => isRootCanvas || _overrideSorting ? _sortingOrder : rootCanvas._sortingOrder;
 
+    /// <summary>The nearest canvas above, enabled or not (a disabled canvas still owns its subtree).</summary>
     internal Canvas? ParentCanvas()
     {
         for (var t = transform.parent; t is not null; t = t.parent)
         {
             var c = t.gameObject.GetComponent<Canvas>();
-            if (c is not null && c.enabled) return c;
+            if (c is not null) return c;
         }
         return null;
+    }
+
+    /// <summary>This canvas and every canvas above it are enabled: only then is anything under it drawn.</summary>
+    internal bool ChainEnabled()
+    {
+        for (Canvas? c = this; c is not null; c = c.ParentCanvas())
+            if (!c.enabled) return false;
+        return true;
     }
 
     internal static List<Canvas> Enabled => enabledCanvases;

@@ -84,7 +84,7 @@ public static class CanvasUpdate
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.isActiveAndEnabled || !c.ChainEnabled()) continue;
             if (c.isRootCanvas || c.overrideSorting) units.Add(c);
         }
         // Camera canvases by camera depth, then overlay canvases; within each by sort order, then age.
@@ -178,8 +178,8 @@ public static class CanvasUpdate
             var comp = list[i];
             switch (comp)
             {
-                case Canvas nested when !isUnitRoot && nested.enabled && nested.overrideSorting:
-                    return; // drawn as its own unit
+                case Canvas nested when !isUnitRoot && (!nested.enabled || nested.overrideSorting):
+                    return; // hidden, or drawn as its own unit
                 case CanvasGroup g when g.enabled:
                     ctx.alpha = g.ignoreParentGroups ? g.alpha : ctx.alpha * g.alpha;
                     if (!g.blocksRaycasts) ctx.blocksRaycasts = false;

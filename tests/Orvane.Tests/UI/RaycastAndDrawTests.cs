@@ -262,3 +262,39 @@ public class InstantiateTests : IDisposable
         Assert.Equal(4, list.graphicCount);        // both cells and both labels drawn
     }
 }
+
+public class CanvasLayerTests : IDisposable
+{
+    private readonly EnginePump pump = new(width: 1136, height: 640);
+
+    public void Dispose() => pump.Dispose();
+
+    [Fact]
+    public void Nested_canvases_override_order_and_disabled_canvases_hide_their_subtree()
+    {
+        var canvas = Ui.Canvas("Root", 0);
+        var layer = Ui.Rect("Layer", canvas.transform, Vector2.zero, new Vector2(200, 200));
+        var nested = layer.gameObject.AddComponent<Canvas>();
+        Ui.Graphic<Image>("InLayer", layer, Vector2.zero, new Vector2(50, 50));
+        Ui.Graphic<Image>("After", canvas.transform, Vector2.zero, new Vector2(50, 50));
+        var other = Ui.Canvas("Other", 3);
+        Ui.Graphic<Image>("OtherImg", other.transform, Vector2.zero, new Vector2(50, 50));
+        var hits = new List<Orvane.EventSystems.RaycastResult>();
+        string Top()
+        {
+            CanvasUpdate.Raycast(new Vector2(568, 320), hits);
+            return hits.Count == 0 ? "-" : hits[0].gameObject!.name + "/" + hits.Count;
+        }
+
+        Assert.Equal("OtherImg/3", Top());             // without override the layer draws inside its root
+        nested.overrideSorting = true;
+        nested.sortingOrder = 5;
+        Assert.Equal("InLayer/3", Top());              // now above the other root canvas
+        Assert.True(nested.rootCanvas == canvas);
+        nested.enabled = false;
+        Assert.Equal("OtherImg/2", Top());             // a disabled canvas hides what is under it
+        canvas.enabled = false;
+        nested.enabled = true;
+        Assert.Equal("OtherImg/1", Top());             // ... and so does a disabled parent canvas
+    }
+}
