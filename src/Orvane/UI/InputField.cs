@@ -27,6 +27,9 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     private Image? caretImage;
     private readonly StringBuilder shown = new();
     private float blinkStart;
+    private readonly TextGenerator caretLayout = new();
+    private Rect caretForRect;
+    private float caretForScale;
 
     public Text? textComponent
     {
@@ -180,6 +183,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     {
         if (!focused) return;
         string before = _text;
+        int caretBefore = caret;
         if (!readOnly)
         {
             if (backspace && caret > 0) { _text = _text.Remove(caret - 1, 1); caret--; }
@@ -207,7 +211,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             UpdateLabel();
             onValueChanged.Invoke(_text);
         }
-        else UpdateCaret();
+        else if (caret != caretBefore) UpdateCaret();
         if (enter && lineType != LineType.MultiLineNewline)
         {
             onSubmit.Invoke(_text);
@@ -259,8 +263,10 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         var img = caretImage!;
         img.color = caretColor;
         var rt = img.rectTransform;
-        var gen = new TextGenerator();
+        var gen = caretLayout;
         var tr = _textComponent.rectTransform.rect;
+        caretForRect = tr;
+        caretForScale = _textComponent.pixelsPerUnit;
         gen.Populate(_textComponent.text, _textComponent.GetGenerationSettings(tr.size));
         float x, y, h;
         if (gen.characters.Count > 0 && gen.lines.Count > 0)
@@ -291,6 +297,9 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         base.Update();
         if (focused && caretImage is not null && Object.IsAlive(caretImage))
         {
+            // Layout or the canvas scale changed the text's box: place the caret again.
+            if (_textComponent is not null && (_textComponent.rectTransform.rect != caretForRect || _textComponent.pixelsPerUnit != caretForScale))
+                UpdateCaret();
             float period = caretBlinkRate > 0f ? 1f / caretBlinkRate : 0f;
             // The caret shows steadily right after focusing or editing, then blinks.
             bool on = period <= 0f || (Time.unscaledTime - blinkStart) % period < period * 0.5f;

@@ -239,8 +239,8 @@ public static class GalleryScene
         RoundButton(panel, s.close, 244, 126);
         RoundButton(panel, s.play, 300, 126);
 
-        Toggle(panel, s, "Sound effects", 16, 188, true);
-        Toggle(panel, s, "Vibration", 188, 188, false);
+        Toggle(panel, s, "Sound effects", 16, 182, true);
+        Toggle(panel, s, "Vibration", 188, 182, false);
 
         Label(At("VolumeLabel", panel, 16, 236, 200, 24), "Volume", 16, GallerySkin.Secondary);
         var value = Label(At("VolumeValue", panel, 244, 236, 100, 24), "70", 16, GallerySkin.Ivory, TextAnchor.MiddleRight);
@@ -274,13 +274,13 @@ public static class GalleryScene
 
     private static void Toggle(Transform parent, GallerySkin s, string text, float x, float y, bool on)
     {
-        var rt = At(text + "Toggle", parent, x, y, 160, 36);
-        var box = At("Box", rt, 0, 4, 28, 28);
+        var rt = At(text + "Toggle", parent, x, y, 160, 44);
+        var box = At("Box", rt, 0, 8, 28, 28);
         var bg = Img(box, s.rounded12, GallerySkin.PanelBorder, Image.Type.Sliced);
         var mark = At("Check", box, 2, 2, 24, 24);
         var check = Img(mark, s.check, GallerySkin.Gold);
         check.raycastTarget = false;
-        Label(At("Label", rt, 36, 0, 124, 36), text, 16, GallerySkin.Ivory);
+        Label(At("Label", rt, 36, 0, 124, 44), text, 16, GallerySkin.Ivory);
         var toggle = rt.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = bg;
         toggle.graphic = check;
