@@ -22,7 +22,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
 
     private readonly TextureCache? textures;
     private readonly Dictionary<string, string> programSources = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> vertexSources = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Raylib_cs.Shader> programs = new(StringComparer.Ordinal);
+    private uint affineProgram;
     private readonly Dictionary<(uint, string), int> uniformLocations = new();
     private readonly DeviceTexture scratch = new();
 
@@ -31,6 +33,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         this.textures = textures;
         programSources[Orvane.Shader.SoftClipUI] = SoftClipFragment;
         programSources[Orvane.Shader.BlurUI] = BlurFragment;
+        programSources[Orvane.Shader.AffineFixUI] = AffineFixFragment;
+        vertexSources[Orvane.Shader.AffineFixUI] = AffineFixVertex;
     }
 
     /// <summary>
@@ -77,6 +81,37 @@ void main()
     finalColor = sum / 25.0 * fragColor * colDiffuse;
 }";
 
+    // Perspective-correct quads: q (uv1.x) rides in the vertex's z, and the texture is sampled at
+    // uv0 / q after interpolation.
+    private const string AffineFixVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+out float fragQ;
+void main()
+{
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    fragQ = vertexPosition.z;
+    gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+}";
+
+    private const string AffineFixFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+in float fragQ;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main()
+{
+    float q = abs(fragQ) > 1e-6 ? fragQ : 1.0;
+    finalColor = texture(texture0, fragTexCoord / q) * fragColor * colDiffuse;
+}";
+
     /// <summary>The program of a material, or null for the default UI program.</summary>
     private Raylib_cs.Shader? Program(Orvane.Material? material)
     {
@@ -84,13 +119,15 @@ void main()
         string name = material.shader.name;
         if (programs.TryGetValue(name, out var program)) return program.Id == 0 ? null : program;
         if (!programSources.TryGetValue(name, out var source)) return null;
-        program = Raylib.LoadShaderFromMemory(null, source);
+        vertexSources.TryGetValue(name, out var vertex);
+        program = Raylib.LoadShaderFromMemory(vertex, source);
         if (program.Id == Rlgl.GetShaderIdDefault())
         {
             Debug.LogWarning("UI:SHADER:COMPILE_FAILED:" + name);
             program = default;
         }
         programs[name] = program;
+        if (name == Orvane.Shader.AffineFixUI) affineProgram = program.Id;
         return program.Id == 0 ? null : program;
     }
 
@@ -245,6 +282,7 @@ void main()
             Rlgl.DrawRenderBatchActive();
             Rlgl.Begin(RL_TRIANGLES);
             Rlgl.SetTexture(dt.id);
+            bool affine = shaderOn == 3 && program is { } bound && bound.Id == affineProgram && affineProgram != 0;
             int end = batch.indexStart + batch.indexCount;
             for (int i = batch.indexStart; i + 2 < end; i += 3)
             {
@@ -253,8 +291,18 @@ void main()
                 {
                     ref var v = ref verts[idx[i + k]];
                     Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-                    Rlgl.TexCoord2f(v.u, dt.flipV ? 1f - v.v : v.v);
-                    Rlgl.Vertex2f(v.x, h - v.y);
+                    if (affine)
+                    {
+                        // uv0 comes multiplied by q = uv1.x: the flipped row is q - v, divided back in the
+                        // shader. The batcher has no second texture coordinate, so q rides in z.
+                        Rlgl.TexCoord2f(v.u, dt.flipV ? v.u1 - v.v : v.v);
+                        Rlgl.Vertex3f(v.x, h - v.y, v.u1);
+                    }
+                    else
+                    {
+                        Rlgl.TexCoord2f(v.u, dt.flipV ? 1f - v.v : v.v);
+                        Rlgl.Vertex2f(v.x, h - v.y);
+                    }
                 }
             }
             Rlgl.End();

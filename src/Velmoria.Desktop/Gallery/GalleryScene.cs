@@ -200,6 +200,12 @@ public static class GalleryScene
         Label(At("Nickname", bar, 80, 8, 260, 28), "Aria", 20, GallerySkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         Label(At("Level", bar, 80, 34, 260, 22), "Level 12  ·  UI gallery", 14, GallerySkin.Secondary);
 
+        // A mesh of its own: a lane strip in perspective through the affine-fix material.
+        var lanes = At("Lanes", bar, 330, 6, 240, 52).gameObject.AddComponent<PerspectiveQuad>();
+        lanes.texture = PerspectiveQuad.LaneTexture();
+        lanes.material = new Material(Shader.Find(Shader.AffineFixUI));
+        lanes.raycastTarget = false;
+
         var wallet = Node("Wallet", bar);
         wallet.anchorMin = new Vector2(1f, 0f);
         wallet.anchorMax = Vector2.one;
