@@ -158,6 +158,23 @@ public static class CanvasUpdate
         }
     }
 
+    private static Rect ScreenRect(RectTransform rt)
+    {
+        // Bounds of all four corners, so a turned mask still covers its shape.
+        var r = rt.rect;
+        var m = rt.localToWorldMatrix;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            var p = m.MultiplyPoint3x4(new Vector3(k == 0 || k == 1 ? r.xMin : r.xMax, k == 0 || k == 3 ? r.yMin : r.yMax, 0f));
+            xMin = MathF.Min(xMin, p.x);
+            yMin = MathF.Min(yMin, p.y);
+            xMax = MathF.Max(xMax, p.x);
+            yMax = MathF.Max(yMax, p.y);
+        }
+        return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
+    }
+
     private static void Clip(ref Context ctx, Rect r)
     {
         if (!ctx.clipped) { ctx.clipped = true; ctx.clip = r; return; }
@@ -221,6 +238,9 @@ public static class CanvasUpdate
         if (masking)
         {
             ctx.stencilDepth++;
+            // Also clip to the mask's rectangle: the same picture where the stencil works, and a
+            // rectangular mask where a drawing surface has no stencil buffer.
+            Clip(ref ctx, ScreenRect(mask!.rectTransform));
             if (mode == Mode.Raycast && !mask!.IsRaycastLocationValid(rayPoint, null)) ctx.maskRejects = true;
         }
         for (int i = 0; i < list.Count; i++)
