@@ -139,4 +139,18 @@ public class RectLayoutTests : IDisposable
         Assert.Equal(cells[0].localPosition.x, cells[3].localPosition.x, 3);
         Assert.Equal(cells[0].localPosition.y - 60f, cells[3].localPosition.y, 3);
     }
+
+    [Fact]
+    public void Screen_points_map_into_rects_under_the_scale()
+    {
+        var canvas = ScaledCanvas();
+        var box = Ui.Rect("Box", canvas.transform, new Vector2(100, 50), new Vector2(40, 20));
+        // The box's centre sits at (568 + 100, 320 + 50) reference units, doubled on screen.
+        var centre = new Vector2((568 + 100) * 2, (320 + 50) * 2);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(box, centre + new Vector2(10, -6), null, out var local));
+        Assert.Equal(5f, local.x, 3);
+        Assert.Equal(-3f, local.y, 3);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(box, centre + new Vector2(39, 19)));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(box, centre + new Vector2(41, 0)));
+    }
 }
