@@ -131,8 +131,8 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
         delta.y *= -1f;
         if (vertical && !horizontal) { if (MathF.Abs(delta.x) > MathF.Abs(delta.y)) delta.y = delta.x; delta.x = 0f; }
         if (horizontal && !vertical) { if (MathF.Abs(delta.y) > MathF.Abs(delta.x)) delta.x = delta.y; delta.y = 0f; }
-        // Wheel up (positive y) shows earlier content: the content moves down.
-        Vector2 position = content.anchoredPosition + new Vector2(-delta.x, delta.y) * -scrollSensitivity * 20f;
+        // Wheel up (positive y) shows earlier content: the content moves down, 20 units a notch.
+        Vector2 position = content.anchoredPosition + delta * scrollSensitivity * 20f;
         if (movementType == MovementType.Clamped) position += CalculateOffset(position - content.anchoredPosition);
         SetContentAnchoredPosition(position);
     }
