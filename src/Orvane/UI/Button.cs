@@ -33,8 +33,23 @@ public class Toggle : Selectable, IPointerClickHandler
 
     [field: SerializeField]
     public Graphic? graphic { get; set; }
-    [field: SerializeField]
-    public ToggleGroup? group { get; set; }
+    [SerializeField]
+    private ToggleGroup? _group;
+
+    /// <summary>The group this toggle belongs to; joining while on turns the group's others off.</summary>
+    public ToggleGroup? group
+    {
+        get => _group;
+        set
+        {
+            if (ReferenceEquals(_group, value)) return;
+            _group?.Unregister(this);
+            _group = value;
+            if (value is null || !isActiveAndEnabled) return;
+            value.Register(this);
+            if (_isOn) value.NotifyToggleOn(this, true);
+        }
+    }
     [field: SerializeField]
     public ToggleEvent onValueChanged { get; set; } = new();
 
