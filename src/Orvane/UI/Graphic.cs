@@ -152,10 +152,20 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
     public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera)
     {
         if (!isActiveAndEnabled) return false;
-        Vector3 local = transform.InverseTransformPoint(new Vector3(screenPoint.x, screenPoint.y, 0f));
         var r = rectTransform.rect;
         var p = raycastPadding;
-        return local.x >= r.xMin + p.x && local.x <= r.xMax - p.z && local.y >= r.yMin + p.y && local.y <= r.yMax - p.w;
+        float x0 = r.xMin + p.x, x1 = r.xMax - p.z, y0 = r.yMin + p.y, y1 = r.yMax - p.w;
+        var m = transform.localToWorldMatrix;
+        if (m.m01 == 0f && m.m10 == 0f)
+        {
+            // Not turned: the rect stays a screen rectangle, no inverse needed.
+            float ax = m.m00 * x0 + m.m03, bx = m.m00 * x1 + m.m03;
+            float ay = m.m11 * y0 + m.m13, by = m.m11 * y1 + m.m13;
+            return screenPoint.x >= MathF.Min(ax, bx) && screenPoint.x <= MathF.Max(ax, bx) &&
+                screenPoint.y >= MathF.Min(ay, by) && screenPoint.y <= MathF.Max(ay, by);
+        }
+        Vector3 local = transform.InverseTransformPoint(new Vector3(screenPoint.x, screenPoint.y, 0f));
+        return local.x >= x0 && local.x <= x1 && local.y >= y0 && local.y <= y1;
     }
 
     /// <summary>Tweens the renderer's colour (not <see cref="color"/>) towards <paramref name="targetColor"/>.</summary>
