@@ -274,6 +274,8 @@ public static class GalleryScene
         dropdown.targetGraphic = bg;
         dropdown.captionText = caption;
         dropdown.itemHeight = 40;
+        dropdown.listColor = new Color(0.16f, 0.2f, 0.34f, 0.98f);
+        dropdown.highlightColor = new Color(0.28f, 0.34f, 0.52f, 1f);
         dropdown.AddOptions(new List<string> { "Difficulty: Normal", "Difficulty: Hard", "Difficulty: Expert" });
         return dropdown;
     }
