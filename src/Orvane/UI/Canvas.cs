@@ -112,6 +112,21 @@ public sealed class Canvas : MonoBehaviour
 
     protected override void OnDisable() => enabledCanvases.Remove(this);
 
+    /// <summary>Raised every frame just before canvases are laid out and drawn.</summary>
+    public static event Action? willRenderCanvases;
+
+    internal static void RaiseWillRender()
+    {
+        try
+        {
+            willRenderCanvases?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+    }
+
     /// <summary>Brings layout, scalers and graphic meshes up to date now.</summary>
     public static void ForceUpdateCanvases() => UI.CanvasUpdate.Run();
 

@@ -37,6 +37,7 @@ public static class CanvasUpdate
     /// <summary>Scalers, layout and colour tweens; safe to call more than once a frame.</summary>
     public static void Run()
     {
+        Canvas.RaiseWillRender();
         var scalers = CanvasScaler.Enabled;
         for (int i = 0; i < scalers.Count; i++) scalers[i].Handle();
         var canvases = Canvas.Enabled;
@@ -363,6 +364,25 @@ public static class CanvasUpdate
             StencilMode.Pop, stencilRef, false);
     }
 
+    /// <summary>Raycast filters on the graphic's object and above it, up to its canvas layer, must all let the point through.</summary>
+    private static bool FiltersAllow(Transform t, Camera? cam)
+    {
+        for (Transform? p = t; p is not null; p = p.parent)
+        {
+            var list = p.gameObject._components;
+            bool layerRoot = false;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is ICanvasRaycastFilter filter && list[i] is not Mask && list[i] is not RectMask2D &&
+                    (list[i] is not Behaviour b || b.isActiveAndEnabled) && !filter.IsRaycastLocationValid(rayPoint, cam))
+                    return false;
+                if (list[i] is Canvas c && (c.overrideSorting || c.isRootCanvas)) layerRoot = true;
+            }
+            if (layerRoot) break;
+        }
+        return true;
+    }
+
     private static void HitGraphic(Graphic g, in Context ctx)
     {
         int depth = depthCounter++;
@@ -371,7 +391,8 @@ public static class CanvasUpdate
         if (cr.cull) return;
         bool maskable = g is not MaskableGraphic mg || mg.maskable;
         if (maskable && ctx.clipped && !ctx.clip.Contains(rayPoint)) return;
-        if (!g.Raycast(rayPoint, unitCanvas?.rootCanvas.worldCamera)) return;
+        var cam = unitCanvas?.rootCanvas.worldCamera;
+        if (!g.Raycast(rayPoint, cam) || !FiltersAllow(g.transform, cam)) return;
         rayResults!.Add(new RaycastResult
         {
             gameObject = g.gameObject,

@@ -5,7 +5,7 @@ namespace Orvane.UI;
 /// opaque pixels let children show. <see cref="showMaskGraphic"/> draws the graphic itself as well.
 /// </summary>
 [RequireComponent(typeof(RectTransform))]
-public class Mask : MonoBehaviour
+public class Mask : MonoBehaviour, ICanvasRaycastFilter
 {
     [field: SerializeField]
     public bool showMaskGraphic { get; set; } = true;
@@ -27,7 +27,7 @@ public class Mask : MonoBehaviour
 
 /// <summary>Clips its children to its rectangle by scissor; nested rect masks intersect.</summary>
 [RequireComponent(typeof(RectTransform))]
-public class RectMask2D : MonoBehaviour
+public class RectMask2D : MonoBehaviour, ICanvasRaycastFilter
 {
     public RectTransform rectTransform => (RectTransform)transform;
 

@@ -107,3 +107,29 @@ public class WidgetTests : IDisposable
         Assert.Equal(0.4f, img.canvasRenderer.GetColor().a, 3);
     }
 }
+
+public class RaycastFilterTests : IDisposable
+{
+    private readonly EnginePump pump = new(width: 1136, height: 640);
+
+    public void Dispose() => pump.Dispose();
+
+    private sealed class LeftHalfOnly : MonoBehaviour, ICanvasRaycastFilter
+    {
+        public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) => sp.x < 568f;
+    }
+
+    [Fact]
+    public void Filters_on_ancestors_can_refuse_a_hit()
+    {
+        var canvas = Ui.Canvas();
+        var holder = Ui.Rect("Holder", canvas.transform, Vector2.zero, new Vector2(200, 200));
+        holder.gameObject.AddComponent<LeftHalfOnly>();
+        Ui.Graphic<Image>("Img", holder, Vector2.zero, new Vector2(200, 200));
+        var hits = new List<Orvane.EventSystems.RaycastResult>();
+        CanvasUpdate.Raycast(new Vector2(500, 320), hits);
+        Assert.Single(hits);
+        CanvasUpdate.Raycast(new Vector2(600, 320), hits);
+        Assert.Empty(hits);
+    }
+}
