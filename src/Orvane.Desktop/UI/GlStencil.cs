@@ -49,7 +49,7 @@ internal static unsafe class GlStencil
         {
             int bits = 0;
             ((delegate* unmanaged<int, int*, void>)pGet)(0x0D57, &bits);
-            if (bits <= 0) Debug.LogWarning("UI:STENCIL:NO_BUFFER:sprite-shaped masks will not clip");
+            if (bits <= 0) Debug.LogWarning("UI:STENCIL:NO_BUFFER:masks clip to their rectangles only");
         }
     }
 
