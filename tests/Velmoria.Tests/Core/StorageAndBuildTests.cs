@@ -77,6 +77,8 @@ public class StorageAndBuildTests : IDisposable
     [InlineData("shop/../../", "a", true)]
     [InlineData("c:/", "a", true)]
     [InlineData("shop/", "..", true)]
+    [InlineData("shop/./", "a", true)]
+    [InlineData("shop//", "a", true)]
     public void NamesFromContentStayInsideTheirFolder(string folder, string name, bool badParts)
     {
         using var log = new LogCapture();
