@@ -75,10 +75,15 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
 
         internal string FolderPath => sb.ToString(0, baseLen);
 
-        // The folder itself, or a relative path the shared name check accepts; a colon (a drive
-        // or a stream name on some systems) is refused as well.
+        // The folder itself, or a relative path the shared name check accepts (a sub-folder may
+        // end in "/"); a colon (a drive or a stream name on some systems) is refused as well.
         private static bool IsInside(ReadOnlySpan<char> relative)
-            => relative.IsEmpty || (relative.IndexOf(':') < 0 && Ext.Data.StoragePath.IsSafeName(relative, true));
+        {
+            if (relative.IsEmpty) return true;
+            if (relative.IndexOf(':') >= 0) return false;
+            if (relative[relative.Length - 1] == '/') relative = relative.Slice(0, relative.Length - 1);
+            return Ext.Data.StoragePath.IsSafeName(relative, true);
+        }
     }
 
     public static FolderData FolderDocument => Singleton.FOLDER_DOCUMENT;

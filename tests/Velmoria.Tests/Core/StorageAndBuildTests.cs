@@ -65,6 +65,7 @@ public class StorageAndBuildTests : IDisposable
         Assert.Equal(documents + "/a/b", AppStorage.FolderDocument.GetFilename("a/", "", null, "b"));
         Assert.Equal(documents + "/", AppStorage.FolderDocument.ToString());
         Assert.Equal(cache + "/data/usc.d", AppStorage.FolderTemp.GetFilename("data/", "usc", ".d"));
+        Assert.Equal(cache + "/rankcache/", AppStorage.FolderTemp.GetFilename("rankcache/"));
         Assert.Equal(documents + "/", AppStorage.FolderDocument.ToString());
     }
 
