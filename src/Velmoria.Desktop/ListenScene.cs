@@ -302,6 +302,7 @@ public static class ListenScene
             _waited = 0f;
             float offset = Math.Max(0f, _context.TickToSec(_step.StartTick) - _audioSec);
             _playId = _music != null ? _music.Play(1f, 0f, offset, false) : -1;
+            Debug.Log("LISTEN:FROM_THE_TOP:" + _playId.ToString(CultureInfo.InvariantCulture));
         }
 
         protected override void Update()

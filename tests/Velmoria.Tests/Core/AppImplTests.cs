@@ -140,6 +140,11 @@ public class AppImplTests : IDisposable
         Assert.Equal("default", ViewString<long>.Get(0, "default"));
         Assert.Equal(5.0, Config.GetDouble(1014000, -1));
 
+        // The view clocks: the system bridge's monotonic clock, and no server time while the network is down.
+        Assert.InRange(ViewTimer.OnGetTimeMsStrict!() - (long)Velmoria.Native.NativeClock.NowMs(), -1000, 0);
+        Assert.Equal(0, ViewTimer.OnGetTimeMsNetwork!());
+        Assert.DoesNotContain(log.Texts, t => t.StartsWith("TOLVANE_ERROR:", StringComparison.Ordinal));
+
         Engine.Shutdown();
         Assert.False(AppImpl.IsOpened);
         Assert.False(seq.seq_is_opened());
