@@ -15,5 +15,6 @@ public static class SceneList
         GameScenes.RegisterAll();
         SceneManager.RegisterScene(SmokeScene.Name, SmokeScene.Build);
         SceneManager.RegisterScene(ListenScene.Name, ListenScene.Build);
+        SceneManager.RegisterScene(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
     }
 }

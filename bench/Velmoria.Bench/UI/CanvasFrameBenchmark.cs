@@ -7,7 +7,8 @@ namespace Velmoria.Bench.UI;
 /// <summary>
 /// One canvas of 1,000 images (plain, sliced and filled) and 200 texts in a grid, laid out and
 /// drawn every frame on the headless device: each frame resizes the panel (every rect is worked
-/// out again), changes every text and fill amount (meshes rebuilt), then walks and batches.
+/// out again), changes every text and fill amount (meshes rebuilt), moves a pointer over the
+/// buttons (hit test, enter and exit, colour tints), then walks and batches.
 /// </summary>
 public sealed class CanvasFrameBenchmark : Benchmark
 {
@@ -18,6 +19,7 @@ public sealed class CanvasFrameBenchmark : Benchmark
     private readonly string[] labels = new string[400];
     private HeadlessRenderDevice? device;
     private int frame;
+    private Orvane.EventSystems.StandaloneInputModule? pointer;
 
     public override string Name => "UI canvas frame: 1000 images + 200 texts";
 
@@ -82,6 +84,14 @@ public sealed class CanvasFrameBenchmark : Benchmark
             t.text = labels[i];
             texts.Add(t);
         }
+        canvasGo.AddComponent<Orvane.EventSystems.GraphicRaycaster>();
+        var events = new GameObject("EventSystem");
+        events.AddComponent<Orvane.EventSystems.EventSystem>();
+        pointer = events.AddComponent<Orvane.EventSystems.StandaloneInputModule>();
+        // Every tenth image is a button.
+        for (int i = 0; i < panel.childCount; i += 10)
+            if (panel.GetChild(i).gameObject.GetComponent<Image>() is { } target)
+                panel.GetChild(i).gameObject.AddComponent<Button>().targetGraphic = target;
         CanvasUpdate.Render();
     }
 
@@ -94,6 +104,7 @@ public sealed class CanvasFrameBenchmark : Benchmark
             for (int i = 0; i < texts.Count; i++) texts[i].text = labels[(i + frame) % labels.Length];
             float amount = (frame % 100) / 100f;
             for (int i = 0; i < fills.Count; i++) fills[i].fillAmount = amount;
+            pointer!.ProcessPointer(-1, new Vector2((frame * 37) % 1136, (frame * 23) % 640), false, false, Vector2.zero);
             CanvasUpdate.Render();
         }
     }

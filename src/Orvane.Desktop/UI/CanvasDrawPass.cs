@@ -2,19 +2,20 @@ namespace Orvane.Desktop.UI;
 
 /// <summary>
 /// The window's canvas layer: brings canvases up to date and draws them, in sort order, through
-/// the Raylib UI device. Installs the system font provider on first use (the window must be open).
+/// the Raylib UI device, which it installs as the engine's render device on the first frame.
 /// </summary>
 public sealed class CanvasDrawPass : IDrawPass
 {
-    private readonly RaylibRenderDevice device = new();
-    private bool installed;
+    private RaylibRenderDevice? device;
+
+    /// <summary>Installs the system fonts at once, so layout asked for before the first frame measures real glyphs.</summary>
+    public CanvasDrawPass() => Orvane.Font.Provider = new RaylibFontProvider();
 
     public void Draw(RaylibDevice window)
     {
-        if (!installed)
+        if (device is null)
         {
-            installed = true;
-            Orvane.Font.Provider = new RaylibFontProvider();
+            device = new RaylibRenderDevice(window.textures);
             RenderDevice.Current = device;
         }
         Orvane.UI.CanvasUpdate.Run();

@@ -45,6 +45,12 @@ internal static unsafe class GlStencil
         clearStencil = (delegate* unmanaged<int, void>)pClearStencil;
         clear = (delegate* unmanaged<uint, void>)pClear;
         available = true;
+        if (NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var pGet))
+        {
+            int bits = 0;
+            ((delegate* unmanaged<int, int*, void>)pGet)(0x0D57, &bits);
+            if (bits <= 0) Debug.LogWarning("UI:STENCIL:NO_BUFFER:masks clip to their rectangles only");
+        }
     }
 
     public static void ClearStencil()

@@ -13,8 +13,12 @@ public sealed class RaylibFontProvider : IFontProvider
     private readonly Dictionary<string, RaylibFontFace> faces = new(StringComparer.Ordinal);
     private readonly Dictionary<(Orvane.Font, FontStyle), RaylibFontFace> byFont = new();
 
+    private readonly FixedMetricsFontProvider beforeWindow = new();
+
     public IFontFace GetFace(Orvane.Font font, FontStyle style)
     {
+        // Glyph atlases need the window's GL context: until it is open, measure with the fixed faces.
+        if (!Raylib.IsWindowReady()) return beforeWindow.GetFace(font, style);
         if (byFont.TryGetValue((font, style), out var face)) return face;
         string family = font.fontNames.Length > 0 ? font.fontNames[0] : "DejaVu Sans";
         string? path = FindFile(family, style);
@@ -149,7 +153,10 @@ internal sealed unsafe class RaylibFontFace : IFontFace
     {
         if (atlases.TryGetValue(pixelSize, out var atlas)) return atlas;
         atlas = new Atlas();
+        // Raylib warns for every accented capital taller than the size asked for: expected, so kept quiet.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = path != null ? Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length) : Raylib.GetFontDefault();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.GlyphCount <= 0 || font.Texture.Id == 0) font = Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         atlas.font = font;

@@ -4,8 +4,9 @@ namespace Orvane.Desktop.UI;
 
 /// <summary>
 /// Draws the UI's batches with Raylib's immediate batcher: textures uploaded on first use and
-/// after each change (on the main thread, where drawing happens), scissor for rect masks, the
-/// GL stencil for sprite masks (shapes written with an alpha-discarding shader).
+/// after each change by the window's texture cache (on the main thread, where drawing happens),
+/// scissor for rect masks, the GL stencil for sprite masks (shapes written with an
+/// alpha-discarding shader).
 /// </summary>
 public sealed unsafe class RaylibRenderDevice : IRenderDevice
 {
@@ -19,8 +20,149 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         public bool flipV;
     }
 
-    private readonly List<Orvane.Texture> uploaded = new();
+    private readonly TextureCache? textures;
+    private readonly Dictionary<string, string> programSources = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> vertexSources = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Raylib_cs.Shader> programs = new(StringComparer.Ordinal);
+    private uint affineProgram;
+    private readonly Dictionary<(uint, string), int> uniformLocations = new();
+    private readonly DeviceTexture scratch = new();
+
+    public RaylibRenderDevice(TextureCache? textures)
+    {
+        this.textures = textures;
+        programSources[Orvane.Shader.SoftClipUI] = SoftClipFragment;
+        programSources[Orvane.Shader.BlurUI] = BlurFragment;
+        programSources[Orvane.Shader.AffineFixUI] = AffineFixFragment;
+        vertexSources[Orvane.Shader.AffineFixUI] = AffineFixVertex;
+    }
+
+    /// <summary>
+    /// Gives a material shader name a fragment program (GLSL 330 with fragTexCoord, fragColor,
+    /// texture0 and colDiffuse as Raylib's default vertex stage provides); the material's float
+    /// and vector properties are set as uniforms of the same names.
+    /// </summary>
+    public void RegisterShader(string shaderName, string fragmentSource) => programSources[shaderName] = fragmentSource;
+
+    // Soft rectangular clip: a screen point maps to -1..1 across the rectangle (x * range.xy + range.zw), and
+    // alpha fades over the last 1/sharpness of that span.
+    private const string SoftClipFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec4 _ClipRange;
+uniform vec4 _ClipSharpness;
+out vec4 finalColor;
+void main()
+{
+    vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+    vec2 p = gl_FragCoord.xy * _ClipRange.xy + _ClipRange.zw;
+    vec2 f = (vec2(1.0) - abs(p)) * _ClipSharpness.xy;
+    c.a *= clamp(min(f.x, f.y), 0.0, 1.0);
+    finalColor = c;
+}";
+
+    // Box blur of the texture over a 5 x 5 grid, _BlurSize texels apart.
+    private const string BlurFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform float _BlurSize;
+out vec4 finalColor;
+void main()
+{
+    vec2 texel = _BlurSize / vec2(textureSize(texture0, 0));
+    vec4 sum = vec4(0.0);
+    for (int y = -2; y <= 2; y++)
+        for (int x = -2; x <= 2; x++)
+            sum += texture(texture0, fragTexCoord + vec2(x, y) * texel);
+    finalColor = sum / 25.0 * fragColor * colDiffuse;
+}";
+
+    // Perspective-correct quads: q (uv1.x) rides in the vertex's z, and the texture is sampled at
+    // uv0 / q after interpolation.
+    private const string AffineFixVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+out float fragQ;
+void main()
+{
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    fragQ = vertexPosition.z;
+    gl_Position = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+}";
+
+    private const string AffineFixFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+in float fragQ;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main()
+{
+    float q = abs(fragQ) > 1e-6 ? fragQ : 1.0;
+    finalColor = texture(texture0, fragTexCoord / q) * fragColor * colDiffuse;
+}";
+
+    /// <summary>The program of a material, or null for the default UI program.</summary>
+    private Raylib_cs.Shader? Program(Orvane.Material? material)
+    {
+        if (material is null) return null;
+        string name = material.shader.name;
+        if (programs.TryGetValue(name, out var program)) return program.Id == 0 ? null : program;
+        if (!programSources.TryGetValue(name, out var source)) return null;
+        vertexSources.TryGetValue(name, out var vertex);
+        program = Raylib.LoadShaderFromMemory(vertex, source);
+        if (program.Id == Rlgl.GetShaderIdDefault())
+        {
+            Debug.LogWarning("UI:SHADER:COMPILE_FAILED:" + name);
+            program = default;
+        }
+        programs[name] = program;
+        if (name == Orvane.Shader.AffineFixUI) affineProgram = program.Id;
+        return program.Id == 0 ? null : program;
+    }
+
+    /// <summary>Sets the material's float and vector properties on the bound program.</summary>
+    private void ApplyUniforms(Raylib_cs.Shader program, Orvane.Material material)
+    {
+        var floats = material.Floats;
+        while (floats.MoveNext())
+        {
+            int loc = Location(program, floats.Current.Key);
+            if (loc < 0) continue;
+            float v = floats.Current.Value;
+            Raylib.SetShaderValue(program, loc, &v, ShaderUniformDataType.Float);
+        }
+        var vectors = material.Vectors;
+        float* f = stackalloc float[4];
+        while (vectors.MoveNext())
+        {
+            int loc = Location(program, vectors.Current.Key);
+            if (loc < 0) continue;
+            var v = vectors.Current.Value;
+            f[0] = v.x; f[1] = v.y; f[2] = v.z; f[3] = v.w;
+            Raylib.SetShaderValue(program, loc, f, ShaderUniformDataType.Vec4);
+        }
+    }
+
+    private int Location(Raylib_cs.Shader program, string name)
+    {
+        if (uniformLocations.TryGetValue((program.Id, name), out int loc)) return loc;
+        loc = Raylib.GetShaderLocation(program, name);
+        uniformLocations[(program.Id, name)] = loc;
+        return loc;
+    }
     private Raylib_cs.Shader discardShader;
+    private Raylib_cs.Shader maskOnlyShader;
     private bool shaderLoaded;
 
     private const string DiscardFragment = @"#version 330
@@ -34,6 +176,21 @@ void main()
     vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
     if (c.a < 0.01) discard;
     finalColor = c;
+}";
+
+    // Writes only the stencil: opaque texels pass, and the colour added is fully transparent. (Turning colour
+    // writes off instead lets some software GL drivers skip the discard.)
+    private const string MaskOnlyFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main()
+{
+    vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+    if (c.a < 0.01) discard;
+    finalColor = vec4(0.0);
 }";
 
     /// <summary>Screen height in pixels, to turn the UI's y-up positions into Raylib's y-down.</summary>
@@ -53,17 +210,21 @@ void main()
             shaderLoaded = true;
             GlStencil.Load();
             discardShader = Raylib.LoadShaderFromMemory(null, DiscardFragment);
+            maskOnlyShader = Raylib.LoadShaderFromMemory(null, MaskOnlyFragment);
         }
-        ReleaseDestroyed();
         int h = screenHeight > 0 ? screenHeight : Raylib.GetScreenHeight();
         Rlgl.DrawRenderBatchActive();
+        // UI meshes come in either winding (mirrored scales flip them): draw both faces.
+        Rlgl.DisableBackfaceCulling();
         GlStencil.ClearStencil();
         bool scissorOn = false;
         Rect scissor = default;
         StencilMode stencil = StencilMode.None;
         int stencilRef = 0;
         bool colorWrite = true;
-        bool shaderOn = false;
+        int shaderOn = 0;
+        Orvane.Material? boundMaterial = null;
+        int boundVersion = -1;
 
         var verts = list.vertices;
         var idx = list.indices;
@@ -76,8 +237,11 @@ void main()
             bool wantScissor = batch.clipped;
             bool stateChange = wantScissor != scissorOn || (wantScissor && batch.clipRect != scissor) ||
                 batch.stencil != stencil || batch.stencilRef != stencilRef || batch.colorWrite != colorWrite;
-            bool wantShader = batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop;
-            if (stateChange || wantShader != shaderOn)
+            bool maskShape = batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop;
+            var program = maskShape ? null : Program(batch.material);
+            int wantShader = maskShape ? (batch.colorWrite ? 1 : 2) : program is null ? 0 : 3;
+            bool materialChange = wantShader == 3 && (!ReferenceEquals(boundMaterial, batch.material) || boundVersion != batch.material.version);
+            if (stateChange || wantShader != shaderOn || materialChange)
             {
                 Rlgl.DrawRenderBatchActive();
                 if (wantScissor)
@@ -94,19 +258,31 @@ void main()
                 if (GlStencil.available) GlStencil.Set(batch.stencil, batch.stencilRef);
                 stencil = batch.stencil;
                 stencilRef = batch.stencilRef;
-                Rlgl.ColorMask(batch.colorWrite, batch.colorWrite, batch.colorWrite, batch.colorWrite);
                 colorWrite = batch.colorWrite;
-                if (wantShader != shaderOn)
+                if (wantShader != shaderOn || materialChange)
                 {
-                    if (wantShader) Raylib.BeginShaderMode(discardShader); else Raylib.EndShaderMode();
+                    if (shaderOn != 0) Raylib.EndShaderMode();
+                    if (wantShader == 1) Raylib.BeginShaderMode(discardShader);
+                    else if (wantShader == 2) Raylib.BeginShaderMode(maskOnlyShader);
+                    else if (wantShader == 3)
+                    {
+                        Raylib.BeginShaderMode(program!.Value);
+                        ApplyUniforms(program.Value, batch.material);
+                        boundMaterial = batch.material;
+                        boundVersion = batch.material.version;
+                    }
                     shaderOn = wantShader;
                 }
             }
             if (!GlStencil.available && (batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop) && !batch.colorWrite)
                 continue;
 
-            Rlgl.SetTexture(dt.id);
+            // Each batch is its own draw: flushed first, so the batcher's slot takes our mode and then our texture
+            // (opening a draw of another mode resets the slot's texture).
+            Rlgl.DrawRenderBatchActive();
             Rlgl.Begin(RL_TRIANGLES);
+            Rlgl.SetTexture(dt.id);
+            bool affine = shaderOn == 3 && program is { } bound && bound.Id == affineProgram && affineProgram != 0;
             int end = batch.indexStart + batch.indexCount;
             for (int i = batch.indexStart; i + 2 < end; i += 3)
             {
@@ -115,62 +291,45 @@ void main()
                 {
                     ref var v = ref verts[idx[i + k]];
                     Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-                    Rlgl.TexCoord2f(v.u, dt.flipV ? 1f - v.v : v.v);
-                    Rlgl.Vertex2f(v.x, h - v.y);
+                    if (affine)
+                    {
+                        // uv0 comes multiplied by q = uv1.x: the flipped row is q - v, divided back in the
+                        // shader. The batcher has no second texture coordinate, so q rides in z.
+                        Rlgl.TexCoord2f(v.u, dt.flipV ? v.u1 - v.v : v.v);
+                        Rlgl.Vertex3f(v.x, h - v.y, v.u1);
+                    }
+                    else
+                    {
+                        Rlgl.TexCoord2f(v.u, dt.flipV ? 1f - v.v : v.v);
+                        Rlgl.Vertex2f(v.x, h - v.y);
+                    }
                 }
             }
             Rlgl.End();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        if (shaderOn) Raylib.EndShaderMode();
+        if (shaderOn != 0) Raylib.EndShaderMode();
         if (scissorOn) Rlgl.DisableScissorTest();
         if (GlStencil.available) GlStencil.Set(StencilMode.None, 0);
-        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>The device copy of a texture, uploading it first when its pixels changed.</summary>
+    /// <summary>
+    /// The GPU copy of a texture: glyph atlases are Raylib's own; every other texture goes through
+    /// the window's texture cache, which uploads changed pixels (rows top first) and frees
+    /// destroyed textures.
+    /// </summary>
     private DeviceTexture? Resolve(Orvane.Texture texture)
     {
         if (!Object.IsAlive(texture)) return null;
-        var dt = texture.deviceHandle as DeviceTexture;
-        if (dt != null && (dt.flipV || texture.deviceUpdateCount == texture.updateCount)) return dt;
-        if (texture is not Orvane.Texture2D t2 || t2.width <= 0 || t2.height <= 0) return dt;
-        var pixels = t2.pixels;
-        fixed (Color32* p = pixels)
-        {
-            if (dt != null && dt.width == t2.width && dt.height == t2.height)
-            {
-                Rlgl.UpdateTexture(dt.id, 0, 0, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, p);
-            }
-            else
-            {
-                if (dt != null) Rlgl.UnloadTexture(dt.id);
-                else uploaded.Add(texture);
-                dt ??= new DeviceTexture();
-                dt.id = Rlgl.LoadTexture(p, t2.width, t2.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                dt.width = t2.width;
-                dt.height = t2.height;
-            }
-        }
-        var rt = new Raylib_cs.Texture2D { Id = dt.id, Width = dt.width, Height = dt.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetTextureFilter(rt, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(rt, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        texture.deviceHandle = dt;
-        texture.deviceUpdateCount = texture.updateCount;
-        return dt;
-    }
-
-    /// <summary>Frees the device copies of textures that were destroyed or unloaded.</summary>
-    private void ReleaseDestroyed()
-    {
-        for (int i = uploaded.Count - 1; i >= 0; i--)
-        {
-            var t = uploaded[i];
-            if (Object.IsAlive(t)) continue;
-            if (t.deviceHandle is DeviceTexture dt) Rlgl.UnloadTexture(dt.id);
-            t.deviceHandle = null;
-            uploaded.RemoveAt(i);
-        }
+        if (texture.deviceHandle is DeviceTexture own) return own;
+        if (texture is not Orvane.Texture2D t2 || textures is null) return null;
+        var gpu = textures.Get(t2);
+        scratch.id = gpu.Id;
+        scratch.width = gpu.Width;
+        scratch.height = gpu.Height;
+        scratch.flipV = true;
+        return scratch;
     }
 }

@@ -8,15 +8,43 @@ namespace Orvane;
 /// clip name with their own time, speed (negative runs backwards) and wrap mode, and timed events
 /// that call the named method on this object's behaviours.
 /// </summary>
-public sealed class Animation : MonoBehaviour, IEnumerable
+public sealed class Animation : MonoBehaviour, IEnumerable, ISerializationCallbackReceiver
 {
     private readonly List<AnimationState> states = new();
+    [SerializeField]
     private AnimationClip? _clip;
+    // What a copy keeps: the clips by state name (states themselves are playback, made anew).
+    [SerializeField]
+    private AnimationClip[] savedClips = Array.Empty<AnimationClip>();
+    [SerializeField]
+    private string[] savedNames = Array.Empty<string>();
     private static readonly Dictionary<(Type, string), MethodInfo?> handlerCache = new();
 
+    [field: SerializeField]
     public bool playAutomatically { get; set; } = true;
+    [field: SerializeField]
     public WrapMode wrapMode { get; set; } = WrapMode.Default;
+    [field: SerializeField]
     public bool animatePhysics { get; set; }
+
+    public void OnBeforeSerialize()
+    {
+        savedClips = new AnimationClip[states.Count];
+        savedNames = new string[states.Count];
+        for (int i = 0; i < states.Count; i++)
+        {
+            savedClips[i] = states[i].clip;
+            savedNames[i] = states[i].name;
+        }
+    }
+
+    public void OnAfterDeserialize()
+    {
+        states.Clear();
+        for (int i = 0; i < savedClips.Length && i < savedNames.Length; i++)
+            if (savedClips[i] is not null) AddClip(savedClips[i], savedNames[i]);
+        if (_clip is not null && GetState(_clip.name) is null) AddClip(_clip, _clip.name);
+    }
 
     /// <summary>The default clip, played by <see cref="Play()"/>; added as a state when set.</summary>
     public AnimationClip? clip

@@ -8,7 +8,10 @@ public struct Keyframe
     public float inTangent;
     public float outTangent;
 
-    public Keyframe(float time, float value) { this.time = time; this.value = value; inTangent = 0f; outTangent = 0f; }
+    /// <summary>Tangent-mode bits kept for tools that edit curves; evaluation reads only the tangents.</summary>
+    public int tangentMode;
+
+    public Keyframe(float time, float value) { this.time = time; this.value = value; inTangent = 0f; outTangent = 0f; tangentMode = 0; }
 
     public Keyframe(float time, float value, float inTangent, float outTangent)
     {
@@ -16,6 +19,7 @@ public struct Keyframe
         this.value = value;
         this.inTangent = inTangent;
         this.outTangent = outTangent;
+        tangentMode = 0;
     }
 }
 

@@ -175,6 +175,7 @@ public static class Resources
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Debug.LogWarning("RESOURCES:READ:FAILED:" + path);
             return (null, null);
         }
     }

@@ -14,12 +14,15 @@ public class EventSystem : MonoBehaviour
     public static EventSystem? current => systems.Count > 0 ? systems[^1] : null;
 
     /// <summary>Pixels a press must move before it becomes a drag.</summary>
+    [field: SerializeField]
     public int pixelDragThreshold { get; set; } = 10;
 
+    [field: SerializeField]
     public bool sendNavigationEvents { get; set; } = true;
 
     public GameObject? currentSelectedGameObject => Object.IsAlive(selected) ? selected : null;
 
+    [field: SerializeField]
     public GameObject? firstSelectedGameObject { get; set; }
 
     public bool alreadySelecting { get; private set; }

@@ -13,6 +13,7 @@ public class StandaloneInputModule : MonoBehaviour
     private readonly Dictionary<int, PointerEventData> pointers = new();
     private readonly List<RaycastResult> results = new();
 
+    [field: SerializeField]
     public bool forceModuleActive { get; set; }
 
     public bool TryGetPointer(int id, out PointerEventData data) => pointers.TryGetValue(id, out data!);

@@ -256,7 +256,7 @@ public class Transform : Component, IEnumerable
             _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
         }
         PoseChanged();
-        OnParentChanged();
+        OnParentChanged(worldPositionStays);
         Lifecycle.NotifyParentChanged(this, oldParent, parent);
         Lifecycle.RefreshActive(_gameObject);
     }
@@ -264,7 +264,7 @@ public class Transform : Component, IEnumerable
     private static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;
 
     /// <summary>Called after the parent changed; rect transforms re-lay themselves out here.</summary>
-    internal virtual void OnParentChanged() { }
+    internal virtual void OnParentChanged(bool worldPositionStays) { }
 
     /// <summary>True when this is <paramref name="parent"/> or below it.</summary>
     public bool IsChildOf(Transform? parent)

@@ -10,11 +10,17 @@ public sealed class Camera : MonoBehaviour
 {
     private static readonly List<Camera> enabledCameras = new();
 
+    [field: SerializeField]
     public float depth { get; set; }
+    [field: SerializeField]
     public bool orthographic { get; set; } = true;
+    [field: SerializeField]
     public float orthographicSize { get; set; } = 5f;
+    [field: SerializeField]
     public Color backgroundColor { get; set; } = new(0.0549f, 0.0824f, 0.149f, 1f);
+    [field: SerializeField]
     public CameraClearFlags clearFlags { get; set; } = CameraClearFlags.SolidColor;
+    [field: SerializeField]
     public int cullingMask { get; set; } = -1;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled one.</summary>

@@ -7,6 +7,7 @@ public class Button : Selectable, IPointerClickHandler
 {
     public sealed class ButtonClickedEvent : UIEvent { }
 
+    [field: SerializeField]
     public ButtonClickedEvent onClick { get; set; } = new();
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -27,10 +28,29 @@ public class Toggle : Selectable, IPointerClickHandler
 {
     public sealed class ToggleEvent : UIEvent<bool> { }
 
+    [SerializeField]
     private bool _isOn;
 
+    [field: SerializeField]
     public Graphic? graphic { get; set; }
-    public ToggleGroup? group { get; set; }
+    [SerializeField]
+    private ToggleGroup? _group;
+
+    /// <summary>The group this toggle belongs to; joining while on turns the group's others off.</summary>
+    public ToggleGroup? group
+    {
+        get => _group;
+        set
+        {
+            if (ReferenceEquals(_group, value)) return;
+            _group?.Unregister(this);
+            _group = value;
+            if (value is null || !isActiveAndEnabled) return;
+            value.Register(this);
+            if (_isOn) value.NotifyToggleOn(this, true);
+        }
+    }
+    [field: SerializeField]
     public ToggleEvent onValueChanged { get; set; } = new();
 
     public bool isOn
@@ -76,6 +96,7 @@ public class ToggleGroup : MonoBehaviour
 {
     private readonly List<Toggle> toggles = new();
 
+    [field: SerializeField]
     public bool allowSwitchOff { get; set; }
 
     internal void Register(Toggle t) { if (!toggles.Contains(t)) toggles.Add(t); }

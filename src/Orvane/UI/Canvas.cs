@@ -12,20 +12,30 @@ public sealed class Canvas : MonoBehaviour
     private static readonly List<Canvas> enabledCanvases = new();
     private static int nextOrder;
 
+    [SerializeField]
     private float _scaleFactor = 1f;
+    [SerializeField]
     private int _sortingOrder;
+    [SerializeField]
     private bool _overrideSorting;
-    internal int registrationOrder;
+    [NonSerialized] internal int registrationOrder;
 
+    [field: SerializeField]
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    [field: SerializeField]
     public Camera? worldCamera { get; set; }
+    [field: SerializeField]
     public float planeDistance { get; set; } = 100f;
+    [field: SerializeField]
     public bool pixelPerfect { get; set; }
+    [field: SerializeField]
     public float referencePixelsPerUnit { get; set; } = 100f;
+    [field: SerializeField]
     public int sortingLayerID { get; set; }
+    [field: SerializeField]
     public string sortingLayerName { get; set; } = "Default";
 
-    /// <summary>Screen pixels per reference unit; set by the canvas scaler on root canvases.</summary>
+    /// <summary>Screen pixels per reference unit; set by the canvas scaler on root canvases. Disabling a canvas hides everything under it.</summary>
     public float scaleFactor
     {
         get => isRootCanvas ? _scaleFactor : rootCanvas._scaleFactor;
@@ -67,14 +77,23 @@ public sealed class Canvas : MonoBehaviour
     /// <summary>Sort order actually used: the root's unless this canvas overrides it.</summary>
     public int renderOrderKey => isRootCanvas || _overrideSorting ? _sortingOrder : rootCanvas._sortingOrder;
 
+    /// <summary>The nearest canvas above, enabled or not (a disabled canvas still owns its subtree).</summary>
     internal Canvas? ParentCanvas()
     {
         for (var t = transform.parent; t is not null; t = t.parent)
         {
             var c = t.gameObject.GetComponent<Canvas>();
-            if (c is not null && c.enabled) return c;
+            if (c is not null) return c;
         }
         return null;
+    }
+
+    /// <summary>This canvas and every canvas above it are enabled: only then is anything under it drawn.</summary>
+    internal bool ChainEnabled()
+    {
+        for (Canvas? c = this; c is not null; c = c.ParentCanvas())
+            if (!c.enabled) return false;
+        return true;
     }
 
     internal static List<Canvas> Enabled => enabledCanvases;
@@ -92,6 +111,21 @@ public sealed class Canvas : MonoBehaviour
     }
 
     protected override void OnDisable() => enabledCanvases.Remove(this);
+
+    /// <summary>Raised every frame just before canvases are laid out and drawn.</summary>
+    public static event Action? willRenderCanvases;
+
+    internal static void RaiseWillRender()
+    {
+        try
+        {
+            willRenderCanvases?.Invoke();
+        }
+        catch (Exception ex)
+        {
+            Debug.LogException(ex);
+        }
+    }
 
     /// <summary>Brings layout, scalers and graphic meshes up to date now.</summary>
     public static void ForceUpdateCanvases() => UI.CanvasUpdate.Run();

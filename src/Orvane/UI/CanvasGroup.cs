@@ -3,6 +3,7 @@ namespace Orvane;
 /// <summary>Alpha, interactability and raycast blocking for a whole subtree.</summary>
 public sealed class CanvasGroup : MonoBehaviour
 {
+    [SerializeField]
     private float _alpha = 1f;
 
     public float alpha
@@ -11,9 +12,12 @@ public sealed class CanvasGroup : MonoBehaviour
         set => _alpha = Mathf.Clamp01(value);
     }
 
+    [field: SerializeField]
     public bool interactable { get; set; } = true;
+    [field: SerializeField]
     public bool blocksRaycasts { get; set; } = true;
     /// <summary>When set, groups above this one do not affect its subtree.</summary>
+    [field: SerializeField]
     public bool ignoreParentGroups { get; set; }
 
     /// <summary>Whether controls under <paramref name="t"/> may be used, combining every group above.</summary>

@@ -7,12 +7,16 @@ namespace Orvane;
 public sealed class CanvasRenderer : Component
 {
     internal readonly UI.VertexHelper mesh = new();
+    [SerializeField]
     private Color _color = Color.white;
+    [SerializeField]
     private float _alpha = 1f;
 
     /// <summary>A culled renderer is not drawn and not hit, but keeps its mesh and layout.</summary>
+    [field: SerializeField]
     public bool cull { get; set; }
 
+    [field: SerializeField]
     public bool cullTransparentMesh { get; set; }
 
     public bool hasMoved { get; internal set; }

@@ -9,13 +9,20 @@ public sealed class CanvasScaler : MonoBehaviour
 
     private static readonly List<CanvasScaler> enabledScalers = new();
 
+    [field: SerializeField]
     public ScaleMode uiScaleMode { get; set; } = ScaleMode.ConstantPixelSize;
+    [field: SerializeField]
     public float scaleFactor { get; set; } = 1f;
+    [field: SerializeField]
     public Vector2 referenceResolution { get; set; } = new(1136f, 640f);
+    [field: SerializeField]
     public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
     /// <summary>0 matches width, 1 matches height, in between blends on a log scale.</summary>
+    [field: SerializeField]
     public float matchWidthOrHeight { get; set; }
+    [field: SerializeField]
     public float referencePixelsPerUnit { get; set; } = 100f;
+    [field: SerializeField]
     public float physicalUnitDpi { get; set; } = 96f;
 
     internal static List<CanvasScaler> Enabled => enabledScalers;

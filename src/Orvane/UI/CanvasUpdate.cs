@@ -37,6 +37,7 @@ public static class CanvasUpdate
     /// <summary>Scalers, layout and colour tweens; safe to call more than once a frame.</summary>
     public static void Run()
     {
+        Canvas.RaiseWillRender();
         var scalers = CanvasScaler.Enabled;
         for (int i = 0; i < scalers.Count; i++) scalers[i].Handle();
         var canvases = Canvas.Enabled;
@@ -84,7 +85,7 @@ public static class CanvasUpdate
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.isActiveAndEnabled || !c.ChainEnabled()) continue;
             if (c.isRootCanvas || c.overrideSorting) units.Add(c);
         }
         // Camera canvases by camera depth, then overlay canvases; within each by sort order, then age.
@@ -158,6 +159,23 @@ public static class CanvasUpdate
         }
     }
 
+    private static Rect ScreenRect(RectTransform rt)
+    {
+        // Bounds of all four corners, so a turned mask still covers its shape.
+        var r = rt.rect;
+        var m = rt.localToWorldMatrix;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            var p = m.MultiplyPoint3x4(new Vector3(k == 0 || k == 1 ? r.xMin : r.xMax, k == 0 || k == 3 ? r.yMin : r.yMax, 0f));
+            xMin = MathF.Min(xMin, p.x);
+            yMin = MathF.Min(yMin, p.y);
+            xMax = MathF.Max(xMax, p.x);
+            yMax = MathF.Max(yMax, p.y);
+        }
+        return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
+    }
+
     private static void Clip(ref Context ctx, Rect r)
     {
         if (!ctx.clipped) { ctx.clipped = true; ctx.clip = r; return; }
@@ -178,8 +196,8 @@ public static class CanvasUpdate
             var comp = list[i];
             switch (comp)
             {
-                case Canvas nested when !isUnitRoot && nested.enabled && nested.overrideSorting:
-                    return; // drawn as its own unit
+                case Canvas nested when !isUnitRoot && (!nested.enabled || nested.overrideSorting):
+                    return; // hidden, or drawn as its own unit
                 case CanvasGroup g when g.enabled:
                     ctx.alpha = g.ignoreParentGroups ? g.alpha : ctx.alpha * g.alpha;
                     if (!g.blocksRaycasts) ctx.blocksRaycasts = false;
@@ -221,6 +239,9 @@ public static class CanvasUpdate
         if (masking)
         {
             ctx.stencilDepth++;
+            // Also clip to the mask's rectangle: the same picture where the stencil works, and a
+            // rectangular mask where a drawing surface has no stencil buffer.
+            Clip(ref ctx, ScreenRect(mask!.rectTransform));
             if (mode == Mode.Raycast && !mask!.IsRaycastLocationValid(rayPoint, null)) ctx.maskRejects = true;
         }
         for (int i = 0; i < list.Count; i++)
@@ -343,6 +364,25 @@ public static class CanvasUpdate
             StencilMode.Pop, stencilRef, false);
     }
 
+    /// <summary>Raycast filters on the graphic's object and above it, up to its canvas layer, must all let the point through.</summary>
+    private static bool FiltersAllow(Transform t, Camera? cam)
+    {
+        for (Transform? p = t; p is not null; p = p.parent)
+        {
+            var list = p.gameObject._components;
+            bool layerRoot = false;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is ICanvasRaycastFilter filter && list[i] is not Mask && list[i] is not RectMask2D &&
+                    (list[i] is not Behaviour b || b.isActiveAndEnabled) && !filter.IsRaycastLocationValid(rayPoint, cam))
+                    return false;
+                if (list[i] is Canvas c && (c.overrideSorting || c.isRootCanvas)) layerRoot = true;
+            }
+            if (layerRoot) break;
+        }
+        return true;
+    }
+
     private static void HitGraphic(Graphic g, in Context ctx)
     {
         int depth = depthCounter++;
@@ -351,7 +391,8 @@ public static class CanvasUpdate
         if (cr.cull) return;
         bool maskable = g is not MaskableGraphic mg || mg.maskable;
         if (maskable && ctx.clipped && !ctx.clip.Contains(rayPoint)) return;
-        if (!g.Raycast(rayPoint, unitCanvas?.rootCanvas.worldCamera)) return;
+        var cam = unitCanvas?.rootCanvas.worldCamera;
+        if (!g.Raycast(rayPoint, cam) || !FiltersAllow(g.transform, cam)) return;
         rayResults!.Add(new RaycastResult
         {
             gameObject = g.gameObject,

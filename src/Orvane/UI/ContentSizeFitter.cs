@@ -6,6 +6,7 @@ public class ContentSizeFitter : MonoBehaviour, ILayoutSelfController, IRectDime
 {
     public enum FitMode { Unconstrained = 0, MinSize = 1, PreferredSize = 2 }
 
+    [SerializeField]
     private FitMode _horizontalFit, _verticalFit;
 
     public FitMode horizontalFit { get => _horizontalFit; set { _horizontalFit = value; SetDirty(); } }

@@ -14,18 +14,20 @@ public interface IMeshModifier
 [RequireComponent(typeof(CanvasRenderer))]
 public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
 {
+    [SerializeField]
     private Color _color = Color.white;
+    [SerializeField]
     private Material? _material;
     private CanvasRenderer? _renderer;
-    internal bool verticesDirty = true;
-    internal bool materialDirty = true;
-    internal bool layoutDirty = true;
+    [NonSerialized] internal bool verticesDirty = true;
+    [NonSerialized] internal bool materialDirty = true;
+    [NonSerialized] internal bool layoutDirty = true;
 
     // Colour tween run by the canvas update.
     private Color tweenFrom, tweenTo;
     private float tweenDuration, tweenElapsed;
     private bool tweenRealtime;
-    internal bool tweening;
+    [NonSerialized] internal bool tweening;
     private static readonly List<Graphic> tweens = new();
 
     public Color color
@@ -58,9 +60,11 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
     /// <summary>Texture the mesh samples; white when the graphic has none.</summary>
     public virtual Texture mainTexture => Texture2D.whiteTexture;
 
+    [field: SerializeField]
     public bool raycastTarget { get; set; } = true;
 
     /// <summary>Left, bottom, right, top padding subtracted from the hit rect (negative grows it).</summary>
+    [field: SerializeField]
     public Vector4 raycastPadding { get; set; }
 
     public RectTransform rectTransform => (RectTransform)transform;
@@ -148,10 +152,20 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
     public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera)
     {
         if (!isActiveAndEnabled) return false;
-        Vector3 local = transform.InverseTransformPoint(new Vector3(screenPoint.x, screenPoint.y, 0f));
         var r = rectTransform.rect;
         var p = raycastPadding;
-        return local.x >= r.xMin + p.x && local.x <= r.xMax - p.z && local.y >= r.yMin + p.y && local.y <= r.yMax - p.w;
+        float x0 = r.xMin + p.x, x1 = r.xMax - p.z, y0 = r.yMin + p.y, y1 = r.yMax - p.w;
+        var m = transform.localToWorldMatrix;
+        if (m.m01 == 0f && m.m10 == 0f)
+        {
+            // Not turned: the rect stays a screen rectangle, no inverse needed.
+            float ax = m.m00 * x0 + m.m03, bx = m.m00 * x1 + m.m03;
+            float ay = m.m11 * y0 + m.m13, by = m.m11 * y1 + m.m13;
+            return screenPoint.x >= MathF.Min(ax, bx) && screenPoint.x <= MathF.Max(ax, bx) &&
+                screenPoint.y >= MathF.Min(ay, by) && screenPoint.y <= MathF.Max(ay, by);
+        }
+        Vector3 local = transform.InverseTransformPoint(new Vector3(screenPoint.x, screenPoint.y, 0f));
+        return local.x >= x0 && local.x <= x1 && local.y >= y0 && local.y <= y1;
     }
 
     /// <summary>Tweens the renderer's colour (not <see cref="color"/>) towards <paramref name="targetColor"/>.</summary>
@@ -215,5 +229,6 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
 /// <summary>A graphic that masks can clip.</summary>
 public abstract class MaskableGraphic : Graphic
 {
+    [field: SerializeField]
     public bool maskable { get; set; } = true;
 }

@@ -9,11 +9,17 @@ public class GridLayoutGroup : LayoutGroup
 
     public enum Constraint { Flexible = 0, FixedColumnCount = 1, FixedRowCount = 2 }
 
+    [SerializeField]
     private Vector2 _cellSize = new(100f, 100f);
+    [SerializeField]
     private Vector2 _spacing;
+    [SerializeField]
     private Corner _startCorner;
+    [SerializeField]
     private Axis _startAxis;
+    [SerializeField]
     private Constraint _constraint;
+    [SerializeField]
     private int _constraintCount = 2;
 
     public Vector2 cellSize { get => _cellSize; set { _cellSize = value; SetDirty(); } }

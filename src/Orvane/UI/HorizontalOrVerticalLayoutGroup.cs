@@ -3,9 +3,13 @@ namespace Orvane.UI;
 /// <summary>Lines children up along one axis with spacing, optionally sizing them from their layout elements.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
+    [SerializeField]
     private float _spacing;
+    [SerializeField]
     private bool _forceExpandWidth = true, _forceExpandHeight = true;
+    [SerializeField]
     private bool _controlWidth = true, _controlHeight = true;
+    [SerializeField]
     private bool _reverse;
 
     public float spacing { get => _spacing; set { _spacing = value; SetDirty(); } }

@@ -20,15 +20,25 @@ public class Image : MaskableGraphic
 
     public enum Origin360 { Bottom = 0, Right = 1, Top = 2, Left = 3 }
 
+    [SerializeField]
     private Sprite? _sprite;
+    [SerializeField]
     private Sprite? _overrideSprite;
+    [SerializeField]
     private Type _type;
+    [SerializeField]
     private bool _preserveAspect;
+    [SerializeField]
     private bool _fillCenter = true;
+    [SerializeField]
     private FillMethod _fillMethod = FillMethod.Radial360;
+    [SerializeField]
     private float _fillAmount = 1f;
+    [SerializeField]
     private bool _fillClockwise = true;
+    [SerializeField]
     private int _fillOrigin;
+    [SerializeField]
     private float _pixelsPerUnitMultiplier = 1f;
 
     public Sprite? sprite
@@ -102,8 +112,10 @@ public class Image : MaskableGraphic
     }
 
     /// <summary>Pixels below this alpha let raycasts through (0 = the whole rect hits).</summary>
+    [field: SerializeField]
     public float alphaHitTestMinimumThreshold { get; set; }
 
+    [field: SerializeField]
     public bool useSpriteMesh { get; set; }
 
     public override Texture mainTexture => activeSprite?.texture ?? (Texture)Texture2D.whiteTexture;

@@ -18,12 +18,18 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
 
     public sealed class SubmitEvent : UIEvent<string> { }
 
+    [SerializeField]
     private string _text = string.Empty;
+    [SerializeField]
     private Text? _textComponent;
     private int caret;
     private bool focused;
     private Image? caretImage;
     private readonly StringBuilder shown = new();
+    private float blinkStart;
+    private readonly TextGenerator caretLayout = new();
+    private Rect caretForRect;
+    private float caretForScale;
 
     public Text? textComponent
     {
@@ -36,18 +42,30 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
+    [field: SerializeField]
     public Graphic? placeholder { get; set; }
+    [field: SerializeField]
     public int characterLimit { get; set; }
+    [field: SerializeField]
     public ContentType contentType { get; set; } = ContentType.Standard;
+    [field: SerializeField]
     public LineType lineType { get; set; } = LineType.SingleLine;
+    [field: SerializeField]
     public char asteriskChar { get; set; } = '*';
+    [field: SerializeField]
     public Color caretColor { get; set; } = new(0.96f, 0.94f, 0.9f, 1f);
+    [field: SerializeField]
     public float caretBlinkRate { get; set; } = 0.85f;
+    [field: SerializeField]
     public int caretWidth { get; set; } = 2;
+    [field: SerializeField]
     public bool readOnly { get; set; }
 
+    [field: SerializeField]
     public OnChangeEvent onValueChanged { get; set; } = new();
+    [field: SerializeField]
     public SubmitEvent onEndEdit { get; set; } = new();
+    [field: SerializeField]
     public SubmitEvent onSubmit { get; set; } = new();
 
     public bool isFocused => focused;
@@ -130,6 +148,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     {
         if (!IsInteractable()) return;
         focused = true;
+        blinkStart = Time.unscaledTime;
         EventSystem.current?.SetSelectedGameObject(gameObject);
         UpdateLabel();
     }
@@ -164,6 +183,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     {
         if (!focused) return;
         string before = _text;
+        int caretBefore = caret;
         if (!readOnly)
         {
             if (backspace && caret > 0) { _text = _text.Remove(caret - 1, 1); caret--; }
@@ -185,12 +205,13 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         if (right && caret < _text.Length) caret++;
         if (home) caret = 0;
         if (end) caret = _text.Length;
+        if (typed.Length > 0 || backspace || delete || left || right || home || end) blinkStart = Time.unscaledTime;
         if (!string.Equals(before, _text, StringComparison.Ordinal))
         {
             UpdateLabel();
             onValueChanged.Invoke(_text);
         }
-        else UpdateCaret();
+        else if (caret != caretBefore) UpdateCaret();
         if (enter && lineType != LineType.MultiLineNewline)
         {
             onSubmit.Invoke(_text);
@@ -242,8 +263,10 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         var img = caretImage!;
         img.color = caretColor;
         var rt = img.rectTransform;
-        var gen = new TextGenerator();
+        var gen = caretLayout;
         var tr = _textComponent.rectTransform.rect;
+        caretForRect = tr;
+        caretForScale = _textComponent.pixelsPerUnit;
         gen.Populate(_textComponent.text, _textComponent.GetGenerationSettings(tr.size));
         float x, y, h;
         if (gen.characters.Count > 0 && gen.lines.Count > 0)
@@ -274,8 +297,12 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         base.Update();
         if (focused && caretImage is not null && Object.IsAlive(caretImage))
         {
+            // Layout or the canvas scale changed the text's box: place the caret again.
+            if (_textComponent is not null && (_textComponent.rectTransform.rect != caretForRect || _textComponent.pixelsPerUnit != caretForScale))
+                UpdateCaret();
             float period = caretBlinkRate > 0f ? 1f / caretBlinkRate : 0f;
-            bool on = period <= 0f || Time.unscaledTime % period < period * 0.5f;
+            // The caret shows steadily right after focusing or editing, then blinks.
+            bool on = period <= 0f || (Time.unscaledTime - blinkStart) % period < period * 0.5f;
             caretImage.canvasRenderer.SetAlpha(on ? 1f : 0f);
         }
     }

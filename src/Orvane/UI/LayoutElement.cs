@@ -3,8 +3,11 @@ namespace Orvane.UI;
 /// <summary>Overrides the sizes a layout group reads for this object; -1 leaves a size to others.</summary>
 public class LayoutElement : MonoBehaviour, ILayoutElement, ILayoutIgnorer
 {
+    [SerializeField]
     private float _minWidth = -1f, _minHeight = -1f, _preferredWidth = -1f, _preferredHeight = -1f;
+    [SerializeField]
     private float _flexibleWidth = -1f, _flexibleHeight = -1f;
+    [SerializeField]
     private bool _ignoreLayout;
 
     public bool ignoreLayout { get => _ignoreLayout; set { _ignoreLayout = value; Dirty(); } }
@@ -14,6 +17,7 @@ public class LayoutElement : MonoBehaviour, ILayoutElement, ILayoutIgnorer
     public float preferredHeight { get => _preferredHeight; set { _preferredHeight = value; Dirty(); } }
     public float flexibleWidth { get => _flexibleWidth; set { _flexibleWidth = value; Dirty(); } }
     public float flexibleHeight { get => _flexibleHeight; set { _flexibleHeight = value; Dirty(); } }
+    [field: SerializeField]
     public int layoutPriority { get; set; } = 1;
 
     public void CalculateLayoutInputHorizontal() { }

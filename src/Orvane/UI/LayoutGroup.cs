@@ -4,9 +4,12 @@ namespace Orvane.UI;
 [RequireComponent(typeof(RectTransform))]
 public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutGroup, IRectDimensionsListener, IChildDimensionsListener
 {
+    [SerializeField]
     private RectOffset _padding = new();
+    [SerializeField]
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     protected readonly List<RectTransform> rectChildren = new();
+    [SerializeField]
     private Vector2 _totalMin = Vector2.zero, _totalPreferred = Vector2.zero, _totalFlexible = Vector2.zero;
 
     public RectOffset padding { get => _padding; set { _padding = value ?? new RectOffset(); SetDirty(); } }

@@ -5,8 +5,9 @@ namespace Orvane.UI;
 /// opaque pixels let children show. <see cref="showMaskGraphic"/> draws the graphic itself as well.
 /// </summary>
 [RequireComponent(typeof(RectTransform))]
-public class Mask : MonoBehaviour
+public class Mask : MonoBehaviour, ICanvasRaycastFilter
 {
+    [field: SerializeField]
     public bool showMaskGraphic { get; set; } = true;
 
     public RectTransform rectTransform => (RectTransform)transform;
@@ -26,11 +27,12 @@ public class Mask : MonoBehaviour
 
 /// <summary>Clips its children to its rectangle by scissor; nested rect masks intersect.</summary>
 [RequireComponent(typeof(RectTransform))]
-public class RectMask2D : MonoBehaviour
+public class RectMask2D : MonoBehaviour, ICanvasRaycastFilter
 {
     public RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>Left, bottom, right, top inset of the clip rect.</summary>
+    [field: SerializeField]
     public Vector4 padding { get; set; }
 
     /// <summary>The clip rectangle in screen pixels (y up): the rect's world corners' bounds less padding.</summary>

@@ -3,7 +3,9 @@ namespace Orvane.UI;
 /// <summary>Draws a whole texture (or the window <see cref="uvRect"/> of it) over the rect.</summary>
 public class RawImage : MaskableGraphic
 {
+    [SerializeField]
     private Texture? _texture;
+    [SerializeField]
     private Rect _uvRect = new(0f, 0f, 1f, 1f);
 
     public Texture? texture

@@ -171,9 +171,7 @@ public class RectTransform : Transform
             parentSize.x * (_anchorMax.x - _anchorMin.x) + _sizeDelta.x,
             parentSize.y * (_anchorMax.y - _anchorMin.y) + _sizeDelta.y);
         var rect = new Rect(-_pivot.x * size.x, -_pivot.y * size.y, size.x, size.y);
-        Vector2 reference = new(
-            parentRect.xMin + parentSize.x * (_anchorMin.x + (_anchorMax.x - _anchorMin.x) * _pivot.x),
-            parentRect.yMin + parentSize.y * (_anchorMin.y + (_anchorMax.y - _anchorMin.y) * _pivot.y));
+        Vector2 reference = ReferencePoint();
 
         bool rectChanged = !rect.Equals(_rect);
         bool referenceChanged = !reference.Equals(_reference);
@@ -216,10 +214,40 @@ public class RectTransform : Transform
         }
     }
 
-    internal override void OnParentChanged()
+    /// <summary>
+    /// Under a new parent: keeping the world pose keeps the local position the engine just worked
+    /// out (the anchored position follows it); otherwise the anchored position is kept and the
+    /// local position moves to the new parent's anchors.
+    /// </summary>
+    internal override void OnParentChanged(bool worldPositionStays)
     {
-        base.OnParentChanged();
+        base.OnParentChanged(worldPositionStays);
+        if (worldPositionStays) _reference = ReferencePoint();
         Recalculate(true);
+    }
+
+    private Vector2 ReferencePoint()
+    {
+        Rect parentRect = _parent is RectTransform p ? p._rect : new Rect(0f, 0f, 0f, 0f);
+        Vector2 parentSize = parentRect.size;
+        return new Vector2(
+            parentRect.xMin + parentSize.x * (_anchorMin.x + (_anchorMax.x - _anchorMin.x) * _pivot.x),
+            parentRect.yMin + parentSize.y * (_anchorMin.y + (_anchorMax.y - _anchorMin.y) * _pivot.y));
+    }
+
+    /// <summary>A copy (Instantiate) takes the layout inputs and results as they stand.</summary>
+    internal override void CopyPoseFrom(Transform other)
+    {
+        if (other is RectTransform r)
+        {
+            _anchorMin = r._anchorMin;
+            _anchorMax = r._anchorMax;
+            _sizeDelta = r._sizeDelta;
+            _pivot = r._pivot;
+            _rect = r._rect;
+            _reference = r._reference;
+        }
+        base.CopyPoseFrom(other);
     }
 
     internal override void TakeOver(Transform old)

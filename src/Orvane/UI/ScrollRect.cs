@@ -17,18 +17,30 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
     private Vector2 contentStartPosition;
     private Vector2 prevPosition;
     private bool dragging;
+    [SerializeField]
     private Vector2 _velocity;
+    [SerializeField]
     private Scrollbar? _hBar, _vBar;
 
+    [field: SerializeField]
     public RectTransform? content { get; set; }
+    [field: SerializeField]
     public RectTransform? viewport { get; set; }
+    [field: SerializeField]
     public bool horizontal { get; set; } = true;
+    [field: SerializeField]
     public bool vertical { get; set; } = true;
+    [field: SerializeField]
     public MovementType movementType { get; set; } = MovementType.Elastic;
+    [field: SerializeField]
     public float elasticity { get; set; } = 0.1f;
+    [field: SerializeField]
     public bool inertia { get; set; } = true;
+    [field: SerializeField]
     public float decelerationRate { get; set; } = 0.135f;
+    [field: SerializeField]
     public float scrollSensitivity { get; set; } = 1f;
+    [field: SerializeField]
     public ScrollRectEvent onValueChanged { get; set; } = new();
 
     public Scrollbar? horizontalScrollbar
@@ -119,8 +131,8 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
         delta.y *= -1f;
         if (vertical && !horizontal) { if (MathF.Abs(delta.x) > MathF.Abs(delta.y)) delta.y = delta.x; delta.x = 0f; }
         if (horizontal && !vertical) { if (MathF.Abs(delta.y) > MathF.Abs(delta.x)) delta.x = delta.y; delta.y = 0f; }
-        // Wheel up (positive y) shows earlier content: the content moves down.
-        Vector2 position = content.anchoredPosition + new Vector2(-delta.x, delta.y) * -scrollSensitivity * 20f;
+        // Wheel up (positive y) shows earlier content: the content moves down, 20 units a notch.
+        Vector2 position = content.anchoredPosition + delta * scrollSensitivity * 20f;
         if (movementType == MovementType.Clamped) position += CalculateOffset(position - content.anchoredPosition);
         SetContentAnchoredPosition(position);
     }
@@ -171,9 +183,10 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
             Vector2 newVelocity = (content.anchoredPosition - prevPosition) / deltaTime;
             _velocity = Vector2.Lerp(_velocity, newVelocity, deltaTime * 10f);
         }
+        // Bars follow every frame: the content may also change size without moving.
+        if (_hBar is not null || _vBar is not null) UpdateBars();
         if (content.anchoredPosition != prevPosition)
         {
-            UpdateBars();
             onValueChanged.Invoke(normalizedPosition);
             prevPosition = content.anchoredPosition;
         }

@@ -37,12 +37,16 @@ public class Selectable : MonoBehaviour, IPointerEnterHandler, IPointerExitHandl
 
     protected enum SelectionState { Normal = 0, Highlighted = 1, Pressed = 2, Selected = 3, Disabled = 4 }
 
+    [SerializeField]
     private bool _interactable = true;
+    [SerializeField]
     private ColorBlock _colors = ColorBlock.defaultColorBlock;
+    [SerializeField]
     private Graphic? _targetGraphic;
     private bool pointerInside, pointerDown, hasSelection;
     private SelectionState lastState = (SelectionState)(-1);
 
+    [field: SerializeField]
     public Transition transition { get; set; } = Transition.ColorTint;
 
     public ColorBlock colors
@@ -64,8 +68,11 @@ public class Selectable : MonoBehaviour, IPointerEnterHandler, IPointerExitHandl
     }
 
     /// <summary>Sprites shown by the sprite-swap transition.</summary>
+    [field: SerializeField]
     public Sprite? highlightedSprite { get; set; }
+    [field: SerializeField]
     public Sprite? pressedSprite { get; set; }
+    [field: SerializeField]
     public Sprite? disabledSprite { get; set; }
 
     public bool interactable

@@ -9,11 +9,16 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     public sealed class SliderEvent : UIEvent<float> { }
 
+    [SerializeField]
     private float _min, _max = 1f, _value;
+    [SerializeField]
     private bool _wholeNumbers;
+    [SerializeField]
     private RectTransform? _fillRect, _handleRect;
+    [SerializeField]
     private Direction _direction;
 
+    [field: SerializeField]
     public SliderEvent onValueChanged { get; set; } = new();
 
     public RectTransform? fillRect { get => _fillRect; set { _fillRect = value; UpdateVisuals(); } }
@@ -109,15 +114,20 @@ public class Scrollbar : Selectable, IDragHandler, IBeginDragHandler, IInitializ
 
     public sealed class ScrollEvent : UIEvent<float> { }
 
+    [SerializeField]
     private float _value, _size = 0.2f;
+    [SerializeField]
     private RectTransform? _handleRect;
+    [SerializeField]
     private Direction _direction;
     private Vector2 dragOffset;
 
+    [field: SerializeField]
     public ScrollEvent onValueChanged { get; set; } = new();
 
     public RectTransform? handleRect { get => _handleRect; set { _handleRect = value; UpdateVisuals(); } }
     public Direction direction { get => _direction; set { _direction = value; UpdateVisuals(); } }
+    [field: SerializeField]
     public int numberOfSteps { get; set; }
 
     public float size

@@ -7,22 +7,34 @@ namespace Orvane.UI;
 /// </summary>
 public class Text : MaskableGraphic, ILayoutElement
 {
+    [SerializeField]
     private string _text = string.Empty;
+    [SerializeField]
     private Font? _font;
+    [SerializeField]
     private int _fontSize = 20;
+    [SerializeField]
     private FontStyle _fontStyle;
+    [SerializeField]
     private TextAnchor _alignment = TextAnchor.UpperLeft;
+    [SerializeField]
     private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
+    [SerializeField]
     private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
+    [SerializeField]
     private float _lineSpacing = 1f;
+    [SerializeField]
     private bool _richText = true;
+    [SerializeField]
     private bool _bestFit;
+    [SerializeField]
     private int _minSize = 10;
+    [SerializeField]
     private int _maxSize = 40;
     private readonly TextGenerator generator = new();
     private readonly TextGenerator layoutGenerator = new();
     /// <summary>Canvas scale the mesh was built for; a change re-rasterises the glyphs.</summary>
-    internal float builtScale = -1f;
+    [NonSerialized] internal float builtScale = -1f;
 
     public virtual string text
     {
@@ -103,17 +115,19 @@ public class Text : MaskableGraphic, ILayoutElement
         set { if (_maxSize == value) return; _maxSize = value; SetVerticesDirty(); }
     }
 
+    [field: SerializeField]
     public bool alignByGeometry { get; set; }
 
     /// <summary>The generator of the last drawn layout: lines, character positions, best-fit size.</summary>
     public TextGenerator cachedTextGenerator => generator;
 
+    /// <summary>The atlas of the first laid-out glyph (texts with bold or sized runs draw from several).</summary>
     public override Texture mainTexture
     {
         get
         {
-            var face = font.GetFace(_fontStyle);
-            return face.TryGetGlyph('A', Math.Max(1, _fontSize), out var g) && g.texture is not null ? g.texture : Texture2D.whiteTexture;
+            var glyphs = generator.glyphs;
+            return glyphs.Count > 0 && glyphs[0].texture is { } t ? t : Texture2D.whiteTexture;
         }
     }
 

@@ -1,13 +1,17 @@
 namespace Orvane.UI;
 
-/// <summary>A list of listeners called in the order they were added; a failing listener is logged and the rest still run.</summary>
+/// <summary>A list of listeners called in the order they were added. A listener's exception goes to the caller (the event dispatch logs it).</summary>
 public class UIEvent
 {
     private readonly List<Action> listeners = new();
 
     public void AddListener(Action call) => listeners.Add(call);
 
-    public void RemoveListener(Action call) => listeners.Remove(call);
+    /// <summary>Removes every registration of <paramref name="call"/>.</summary>
+    public void RemoveListener(Action call)
+    {
+        for (int i = listeners.Count - 1; i >= 0; i--) if (listeners[i] == call) listeners.RemoveAt(i);
+    }
 
     public void RemoveAllListeners() => listeners.Clear();
 
@@ -15,11 +19,7 @@ public class UIEvent
 
     public void Invoke()
     {
-        for (int i = 0; i < listeners.Count; i++)
-        {
-            try { listeners[i](); }
-            catch (Exception ex) { Debug.LogException(ex); }
-        }
+        for (int i = 0; i < listeners.Count; i++) listeners[i]();
     }
 }
 
@@ -30,7 +30,11 @@ public class UIEvent<T>
 
     public void AddListener(Action<T> call) => listeners.Add(call);
 
-    public void RemoveListener(Action<T> call) => listeners.Remove(call);
+    /// <summary>Removes every registration of <paramref name="call"/>.</summary>
+    public void RemoveListener(Action<T> call)
+    {
+        for (int i = listeners.Count - 1; i >= 0; i--) if (listeners[i] == call) listeners.RemoveAt(i);
+    }
 
     public void RemoveAllListeners() => listeners.Clear();
 
@@ -38,10 +42,6 @@ public class UIEvent<T>
 
     public void Invoke(T value)
     {
-        for (int i = 0; i < listeners.Count; i++)
-        {
-            try { listeners[i](value); }
-            catch (Exception ex) { Debug.LogException(ex); }
-        }
+        for (int i = 0; i < listeners.Count; i++) listeners[i](value);
     }
 }

@@ -42,7 +42,8 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
         /// <summary>
         /// The folder path followed by every non-empty part, with nothing between them. The parts
         /// after the folder must make a relative path that stays inside it: not rooted, no ".."
-        /// segment, no back-slash, colon or NUL; otherwise this fails with an argument error.
+        /// or "." segment, no empty segment, back-slash, colon or NUL; otherwise this fails with an
+        /// argument error.
         /// </summary>
         public string GetFilename(params string?[] parts)
         {
@@ -57,13 +58,13 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
                     }
                 }
             }
-            if (!IsInside(sb, baseLen))
+            string path = sb.ToString();
+            if (!IsInside(path.AsSpan(baseLen)))
             {
-                string rejected = sb.ToString(baseLen, sb.Length - baseLen);
                 sb.Length = baseLen;
-                throw new ArgumentException("STORAGE:INVALID_NAME:" + rejected, nameof(parts));
+                throw new ArgumentException("STORAGE:INVALID_NAME:" + path.Substring(baseLen), nameof(parts));
             }
-            return sb.ToString();
+            return path;
         }
 
         public override string ToString()
@@ -74,31 +75,14 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
 
         internal string FolderPath => sb.ToString(0, baseLen);
 
-        // Scans the relative part once: segments split at '/', none of them "..".
-        private static bool IsInside(StringBuilder text, int start)
+        // The folder itself, or a relative path the shared name check accepts (a sub-folder may
+        // end in "/"); a colon (a drive or a stream name on some systems) is refused as well.
+        private static bool IsInside(ReadOnlySpan<char> relative)
         {
-            if (start < text.Length && text[start] == '/')
-            {
-                return false;
-            }
-            int segmentStart = start;
-            for (int i = start; i <= text.Length; i++)
-            {
-                char c = i < text.Length ? text[i] : '/';
-                if (c == '\\' || c == ':' || c == '\0')
-                {
-                    return false;
-                }
-                if (c == '/')
-                {
-                    if (i - segmentStart == 2 && text[segmentStart] == '.' && text[segmentStart + 1] == '.')
-                    {
-                        return false;
-                    }
-                    segmentStart = i + 1;
-                }
-            }
-            return true;
+            if (relative.IsEmpty) return true;
+            if (relative.IndexOf(':') >= 0) return false;
+            if (relative[relative.Length - 1] == '/') relative = relative.Slice(0, relative.Length - 1);
+            return Ext.Data.StoragePath.IsSafeName(relative, true);
         }
     }
 

@@ -177,29 +177,21 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
         }
 
         public byte[]? Encrypt(Algorithm algorithm, byte[] data, ICryptoTransform? transform, byte[]? key)
-        {
-            try
-            {
-                using var chosen = new ChosenTransform(this, algorithm, transform, key, encrypt: true);
-                return Run(chosen.Transform, data);
-            }
-            catch (Exception e)
-            {
-                Debug.LogWarning("CIPHER:ENCRYPT_FAILED:" + e.Message);
-                return null;
-            }
-        }
+            => RunChosen(algorithm, data, transform, key, encrypt: true);
 
         public byte[]? Decrypt(Algorithm algorithm, byte[] data, ICryptoTransform? transform, byte[]? key)
+            => RunChosen(algorithm, data, transform, key, encrypt: false);
+
+        private byte[]? RunChosen(Algorithm algorithm, byte[] data, ICryptoTransform? transform, byte[]? key, bool encrypt)
         {
             try
             {
-                using var chosen = new ChosenTransform(this, algorithm, transform, key, encrypt: false);
+                using var chosen = new ChosenTransform(this, algorithm, transform, key, encrypt);
                 return Run(chosen.Transform, data);
             }
             catch (Exception e)
             {
-                Debug.LogWarning("CIPHER:DECRYPT_FAILED:" + e.Message);
+                Debug.LogWarning((encrypt ? "CIPHER:ENCRYPT_FAILED:" : "CIPHER:DECRYPT_FAILED:") + e.Message);
                 return null;
             }
         }

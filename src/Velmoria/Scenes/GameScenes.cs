@@ -38,12 +38,13 @@ public static class GameScenes
     }
 
     // The start-up object and the application object: the latter carries the late-frame step,
-    // the terminator and the UI event system, lives across scene loads and goes when the start-up
-    // object goes.
+    // the terminator, the shared task host and the UI event system, lives across scene loads and
+    // goes when the start-up object goes.
     private static void BuildStartup(Scene scene)
     {
         var app = new GameObject(AppObjectName);
         app.AddComponent<PostUpdater>();
+        app.AddComponent<Ext.Orvane3D.CoroutineTaskManager>();
         // The system bridge opens before App: the game layer's view clock and the versions read it.
         app.AddComponent<TolvaneComponent>();
         var events = new GameObject("EventSystem");

@@ -108,3 +108,32 @@ public class GeometryTests
         Assert.Equal(new Rect(0, 150, 100, 50), r);
     }
 }
+
+public class MeshEffectTests : IDisposable
+{
+    private readonly EnginePump pump = new(width: 1136, height: 640);
+
+    public void Dispose() => pump.Dispose();
+
+    [Fact]
+    public void Outline_draws_four_tinted_copies_under_the_text()
+    {
+        var canvas = Ui.Canvas();
+        var text = Ui.Graphic<Text>("Label", canvas.transform, Vector2.zero, new Vector2(200, 40));
+        text.text = "ab";
+        var outline = text.gameObject.AddComponent<Outline>();
+        outline.effectColor = Color.black;
+        outline.effectDistance = new Vector2(2, 2);
+        var list = CanvasUpdate.BuildDrawList();
+        // Two glyphs: the original 8 vertices plus four copies.
+        Assert.Equal(40, list.vertexCount);
+        Assert.Equal(60, list.indexCount);
+        // The first triangles drawn are a black copy; the last are the original in white.
+        Assert.Equal(new Color32(0, 0, 0, 255), list.vertices[list.indices[0]].color);
+        Assert.Equal(new Color32(255, 255, 255, 255), list.vertices[list.indices[59]].color);
+        var first = list.vertices[list.indices[0]];
+        var last = list.vertices[list.indices[48]];
+        Assert.Equal(last.x + 2f, first.x, 3);
+        Assert.Equal(last.y + 2f, first.y, 3);
+    }
+}

@@ -211,3 +211,90 @@ public class RaycastAndDrawTests : IDisposable
         public void OnPointerExit(PointerEventData eventData) => log += "exit ";
     }
 }
+
+public class InstantiateTests : IDisposable
+{
+    private readonly EnginePump pump = new(width: 1136, height: 640);
+
+    public void Dispose() => pump.Dispose();
+
+    [Fact]
+    public void Copies_of_widgets_keep_their_look_layout_and_clips()
+    {
+        var canvas = Ui.Canvas();
+        var sprite = Ui.Sprite(8, 8, new Vector4(2, 2, 2, 2));
+        var template = Ui.Graphic<Image>("Cell", canvas.transform, new Vector2(-100, 50), new Vector2(120, 40));
+        template.sprite = sprite;
+        template.type = Image.Type.Sliced;
+        template.color = new Color(1f, 0.5f, 0.25f, 1f);
+        template.rectTransform.anchorMin = new Vector2(0.5f, 1f);
+        template.rectTransform.anchorMax = new Vector2(0.5f, 1f);
+        var label = Ui.Graphic<Text>("Label", template.transform, Vector2.zero, new Vector2(100, 30));
+        label.text = "Row";
+        label.fontSize = 24;
+        label.alignment = TextAnchor.MiddleRight;
+        var anim = template.gameObject.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        anim.AddClip(new AnimationClip("pop", 0.2f).Scale("", AnimationCurve.Linear(0, 0.5f, 0.2f, 1f)), "pop");
+        var button = template.gameObject.AddComponent<Button>();
+        button.targetGraphic = template;
+
+        var copy = Object.Instantiate(template.gameObject, canvas.transform);
+        var img = copy.GetComponent<Image>()!;
+        Assert.Same(sprite, img.sprite);
+        Assert.Equal(Image.Type.Sliced, img.type);
+        Assert.Equal(template.color, img.color);
+        var rt = (RectTransform)copy.transform;
+        Assert.Equal(template.rectTransform.anchorMin, rt.anchorMin);
+        Assert.Equal(template.rectTransform.sizeDelta, rt.sizeDelta);
+        Assert.Equal(template.rectTransform.anchoredPosition, rt.anchoredPosition);
+        var copyLabel = copy.transform.Find("Label")!.GetComponent<Text>()!;
+        Assert.Equal(("Row", 24, TextAnchor.MiddleRight), (copyLabel.text, copyLabel.fontSize, copyLabel.alignment));
+        Assert.Same(img, copy.GetComponent<Button>()!.targetGraphic);
+        var copyAnim = copy.GetComponent<Animation>()!;
+        Assert.NotNull(copyAnim["pop"]);
+        copyAnim.Play("pop");
+        copyAnim.Advance(0.1f);
+        Assert.Equal(0.75f, copy.transform.localScale.x, 3);
+        Assert.Equal(1f, template.transform.localScale.x, 3);
+
+        var list = CanvasUpdate.BuildDrawList();
+        Assert.Equal(4, list.graphicCount);        // both cells and both labels drawn
+    }
+}
+
+public class CanvasLayerTests : IDisposable
+{
+    private readonly EnginePump pump = new(width: 1136, height: 640);
+
+    public void Dispose() => pump.Dispose();
+
+    [Fact]
+    public void Nested_canvases_override_order_and_disabled_canvases_hide_their_subtree()
+    {
+        var canvas = Ui.Canvas("Root", 0);
+        var layer = Ui.Rect("Layer", canvas.transform, Vector2.zero, new Vector2(200, 200));
+        var nested = layer.gameObject.AddComponent<Canvas>();
+        Ui.Graphic<Image>("InLayer", layer, Vector2.zero, new Vector2(50, 50));
+        Ui.Graphic<Image>("After", canvas.transform, Vector2.zero, new Vector2(50, 50));
+        var other = Ui.Canvas("Other", 3);
+        Ui.Graphic<Image>("OtherImg", other.transform, Vector2.zero, new Vector2(50, 50));
+        var hits = new List<Orvane.EventSystems.RaycastResult>();
+        string Top()
+        {
+            CanvasUpdate.Raycast(new Vector2(568, 320), hits);
+            return hits.Count == 0 ? "-" : hits[0].gameObject!.name + "/" + hits.Count;
+        }
+
+        Assert.Equal("OtherImg/3", Top());             // without override the layer draws inside its root
+        nested.overrideSorting = true;
+        nested.sortingOrder = 5;
+        Assert.Equal("InLayer/3", Top());              // now above the other root canvas
+        Assert.True(nested.rootCanvas == canvas);
+        nested.enabled = false;
+        Assert.Equal("OtherImg/2", Top());             // a disabled canvas hides what is under it
+        canvas.enabled = false;
+        nested.enabled = true;
+        Assert.Equal("OtherImg/1", Top());             // ... and so does a disabled parent canvas
+    }
+}

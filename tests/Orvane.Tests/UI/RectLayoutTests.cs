@@ -139,4 +139,42 @@ public class RectLayoutTests : IDisposable
         Assert.Equal(cells[0].localPosition.x, cells[3].localPosition.x, 3);
         Assert.Equal(cells[0].localPosition.y - 60f, cells[3].localPosition.y, 3);
     }
+
+    [Fact]
+    public void Screen_points_map_into_rects_under_the_scale()
+    {
+        var canvas = ScaledCanvas();
+        var box = Ui.Rect("Box", canvas.transform, new Vector2(100, 50), new Vector2(40, 20));
+        // The box's centre sits at (568 + 100, 320 + 50) reference units, doubled on screen.
+        var centre = new Vector2((568 + 100) * 2, (320 + 50) * 2);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(box, centre + new Vector2(10, -6), null, out var local));
+        Assert.Equal(5f, local.x, 3);
+        Assert.Equal(-3f, local.y, 3);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(box, centre + new Vector2(39, 19)));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(box, centre + new Vector2(41, 0)));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_place_or_the_anchored_place()
+    {
+        var canvas = ScaledCanvas();
+        var a = Ui.Rect("A", canvas.transform, new Vector2(-200, 0), new Vector2(100, 100));
+        var b = Ui.Rect("B", canvas.transform, new Vector2(200, 100), new Vector2(300, 50));
+        var child = Ui.Rect("Child", a, new Vector2(10, 20), new Vector2(30, 30));
+        child.anchorMin = child.anchorMax = new Vector2(0, 0);
+        child.anchoredPosition = new Vector2(10, 20);
+        Vector3 world = child.position;
+
+        child.SetParent(b, true);
+        Assert.Equal(world.x, child.position.x, 2);
+        Assert.Equal(world.y, child.position.y, 2);
+        // Measured from B's lower-left corner now.
+        Assert.Equal(world.x / 2f - (568 + 200 - 150), child.anchoredPosition.x, 2);
+
+        child.SetParent(a, false);
+        child.anchoredPosition = new Vector2(10, 20);
+        child.SetParent(b, false);
+        Assert.Equal(new Vector2(10, 20), child.anchoredPosition);
+        Assert.Equal((568 + 200 - 150 + 10) * 2f, child.position.x, 2);
+    }
 }

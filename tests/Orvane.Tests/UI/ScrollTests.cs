@@ -99,4 +99,16 @@ public class ScrollTests : IDisposable
         Assert.Equal(400f, content.anchoredPosition.y, 2);
         Assert.Equal(0f, scroll.velocity.y);
     }
+
+    [Fact]
+    public void Wheel_moves_the_list_by_notches_and_stops_at_the_ends_when_clamped()
+    {
+        var scroll = MakeView(ScrollRect.MovementType.Clamped, out var content);
+        var data = new Orvane.EventSystems.PointerEventData { scrollDelta = new Vector2(0, -3) };   // three notches down
+        scroll.OnScroll(data);
+        Assert.Equal(60f, content.anchoredPosition.y, 3);                                          // later rows come up
+        data.scrollDelta = new Vector2(0, 10);
+        scroll.OnScroll(data);
+        Assert.Equal(0f, content.anchoredPosition.y, 3);                                           // clamped at the top
+    }
 }

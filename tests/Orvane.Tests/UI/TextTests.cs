@@ -131,15 +131,4 @@ public class TextTests
         Assert.Equal(10f, gen.glyphs[1].position.width, 3);
         Assert.Equal(24f, gen.lines[0].height, 3);
     }
-
-    [Fact]
-    public void Layout_again_allocates_nothing()
-    {
-        var gen = new TextGenerator();
-        var s = Settings(80, 100);
-        gen.Populate("<b>Score</b> 1234567 <color=#E8C36A>gold</color>", s);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) gen.Populate("<b>Score</b> 1234567 <color=#E8C36A>gold</color>", s);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }

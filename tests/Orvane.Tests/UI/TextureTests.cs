@@ -5,7 +5,7 @@ namespace Orvane.Tests.UI;
 public class TextureTests
 {
     /// <summary>A minimal RGBA PNG writer (rows given top first, as PNG stores them).</summary>
-    private static byte[] Png(int w, int h, Func<int, int, Color32> pixelTopFirst)
+    internal static byte[] Png(int w, int h, Func<int, int, Color32> pixelTopFirst)
     {
         var raw = new MemoryStream();
         for (int y = 0; y < h; y++)
@@ -103,6 +103,29 @@ public class TextureTests
         Assert.Equal(new Vector4(0.25f, 0f, 0.75f, 1f), sprite.GetOuterUV());
         Assert.Equal(new Vector4(20f / 64f, 4f / 32f, 44f / 64f, 28f / 32f), sprite.GetInnerUV());
         Assert.Throws<ArgumentException>(() => Sprite.Create(tex, new Rect(40, 0, 32, 32), Vector2.zero));
+    }
+
+    [Fact]
+    public void Pictures_load_from_resources_as_whole_image_sprites()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "orvane-sprites-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Icons"));
+        string saved = Resources.root;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir, "Icons", "star.png"), Png(4, 2, (x, y) => new Color32(255, 200, 0, 255)));
+            Resources.root = dir;
+            var sprite = Resources.Load<Sprite>("Icons/star");
+            Assert.NotNull(sprite);
+            Assert.Equal(new Rect(0, 0, 4, 2), sprite!.rect);
+            Assert.Equal(new Vector2(2, 1), sprite.pivot);
+            Assert.Equal(new Color32(255, 200, 0, 255), (Color32)sprite.texture.GetPixel(3, 1));
+        }
+        finally
+        {
+            Resources.root = saved;
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

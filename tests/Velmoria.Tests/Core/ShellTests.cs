@@ -103,6 +103,8 @@ public class ShellTests : IDisposable
     {
         Boot();
         var firstStartup = Startup.Instance;
+        var firstHost = Ext.Orvane3D.CoroutineTaskManager.Singleton;
+        Assert.True(Ext.Orvane3D.CoroutineTaskManager.IsReady);
         int restarts = Restart.Generation;
         int appGeneration = App.Generation;
         App.Reset();
@@ -130,6 +132,9 @@ public class ShellTests : IDisposable
         Assert.Equal(restarts + 1, Restart.Generation);
         Assert.True(App.IsOpened);
         Assert.NotSame(firstStartup, Startup.Instance);
+        // The task host goes with the old application object and comes back with the new one.
+        Assert.True(Ext.Orvane3D.CoroutineTaskManager.IsReady);
+        Assert.NotSame(firstHost, Ext.Orvane3D.CoroutineTaskManager.Singleton);
         Assert.IsType<Entry>(Present.CurrentPresent);
         Assert.False(SceneManager.GetSceneByName(Restart.SceneName).IsValid());
     }

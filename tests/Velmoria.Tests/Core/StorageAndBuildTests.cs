@@ -65,6 +65,7 @@ public class StorageAndBuildTests : IDisposable
         Assert.Equal(documents + "/a/b", AppStorage.FolderDocument.GetFilename("a/", "", null, "b"));
         Assert.Equal(documents + "/", AppStorage.FolderDocument.ToString());
         Assert.Equal(cache + "/data/usc.d", AppStorage.FolderTemp.GetFilename("data/", "usc", ".d"));
+        Assert.Equal(cache + "/rankcache/", AppStorage.FolderTemp.GetFilename("rankcache/"));
         Assert.Equal(documents + "/", AppStorage.FolderDocument.ToString());
     }
 
@@ -77,6 +78,8 @@ public class StorageAndBuildTests : IDisposable
     [InlineData("shop/../../", "a", true)]
     [InlineData("c:/", "a", true)]
     [InlineData("shop/", "..", true)]
+    [InlineData("shop/./", "a", true)]
+    [InlineData("shop//", "a", true)]
     public void NamesFromContentStayInsideTheirFolder(string folder, string name, bool badParts)
     {
         using var log = new LogCapture();

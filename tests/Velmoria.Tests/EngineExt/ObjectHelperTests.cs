@@ -144,6 +144,14 @@ public sealed class ObjectHelperTests : IDisposable
         t.SetLocalPositionXZ(1f, 9f);
         Assert.Equal(new Vector3(1, 0, 9), t.localPosition);
         Assert.Equal(new Vector3(2, 3, 8), new Vector3(1, 3, 4).ScaleXZ(2f, 2f));
+        var rt = new GameObject("R").AddComponent<RectTransform>();
+        rt.anchoredPosition = new Vector2(3, 4);
+        rt.SetAnchoredPositionX(5f);
+        Assert.Equal(new Vector2(5, 4), rt.anchoredPosition);
+        rt.SetAnchoredPositionY(6f);
+        Assert.Equal(new Vector2(5, 6), rt.anchoredPosition);
+        rt.SetAnchoredPositionXY(-1f, 2f);
+        Assert.Equal(new Vector2(-1, 2), rt.anchoredPosition);
 
         var doomed = new GameObject("Doomed");
         OrvaneExtension.Destroy(doomed);

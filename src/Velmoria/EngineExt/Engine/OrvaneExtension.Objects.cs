@@ -494,6 +494,10 @@ public static partial class OrvaneExtension
     public static void SetLocalPositionYZ(this Transform t, float y, float z) { var p = t.localPosition; p.y = y; p.z = z; t.localPosition = p; }
     public static void SetLocalPositionXZ(this Transform t, float x, float z) { var p = t.localPosition; p.x = x; p.z = z; t.localPosition = p; }
 
+    public static void SetAnchoredPositionX(this RectTransform t, float x) { var p = t.anchoredPosition; p.x = x; t.anchoredPosition = p; }
+    public static void SetAnchoredPositionY(this RectTransform t, float y) { var p = t.anchoredPosition; p.y = y; t.anchoredPosition = p; }
+    public static void SetAnchoredPositionXY(this RectTransform t, float x, float y) { var p = t.anchoredPosition; p.x = x; p.y = y; t.anchoredPosition = p; }
+
     public static Vector2 ScaleX(this Vector2 v, float x) => new Vector2(v.x * x, v.y);
     public static Vector2 ScaleY(this Vector2 v, float y) => new Vector2(v.x, v.y * y);
     public static Vector2 ScaleXY(this Vector2 v, float x, float y) => new Vector2(v.x * x, v.y * y);

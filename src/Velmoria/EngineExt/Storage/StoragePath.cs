@@ -47,9 +47,12 @@ public static class StoragePath
     }
 
     /// <summary>True when the name stays inside whatever folder it is joined under.</summary>
-    public static bool IsSafeName(string? name, bool allowFolders)
+    public static bool IsSafeName(string? name, bool allowFolders) => name != null && IsSafeName(name.AsSpan(), allowFolders);
+
+    /// <summary>As <see cref="IsSafeName(string?, bool)"/>, over a span of text.</summary>
+    public static bool IsSafeName(ReadOnlySpan<char> name, bool allowFolders)
     {
-        if (string.IsNullOrEmpty(name)) return false;
+        if (name.IsEmpty) return false;
         if (name.IndexOf('\0') >= 0) return false;
         if (name[0] == '/' || name[0] == '\\' || Path.IsPathRooted(name)) return false;
         // A back-slash is a separator on some systems and never a legitimate part of our names.
@@ -58,8 +61,8 @@ public static class StoragePath
         int start = 0;
         while (start <= name.Length)
         {
-            int end = name.IndexOf('/', start);
-            if (end < 0) end = name.Length;
+            int found = name.Slice(start).IndexOf('/');
+            int end = found < 0 ? name.Length : start + found;
             int length = end - start;
             if (length == 0) return false;
             if (length == 1 && name[start] == '.') return false;

@@ -8,10 +8,9 @@ namespace Ext.Orvane3D;
 /// </summary>
 /// <remarks>
 /// The scene sets <see cref="timers"/> and <see cref="timerStates"/> (of the same length) before
-/// the object wakes. It carries no show or visibility policy of its own, so it derives from the
-/// engine's behaviour directly.
+/// the object wakes. Its status operations are those of <see cref="ManagedComponent"/>, unchanged.
 /// </remarks>
-public class ProgressTimeController : MonoBehaviour
+public class ProgressTimeController : ManagedComponent
 {
     public ProgressTimer?[] timers = Array.Empty<ProgressTimer?>();
     public bool[] timerStates = Array.Empty<bool>();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.Serialization;
 
 namespace Ext.Collection.AntiGC;
 
@@ -9,7 +10,7 @@ namespace Ext.Collection.AntiGC;
 /// nodes are made only when the free list is empty, doubling the pool (16 nodes at the least).
 /// A node keeps its identity and its last value while the pool owns it. Main thread only.
 /// </summary>
-public class CachedPool<T>
+public class CachedPool<T> : ISerializable, IDeserializationCallback
 {
     public const int DEFAULT_CAPACITY = 16;
 
@@ -215,4 +216,15 @@ public class CachedPool<T>
     }
 
     public bool Contains(T value) => Find(value) != null;
+
+    /// <summary>Forwards to the in-use list's own serialisation.</summary>
+    public virtual void GetObjectData(SerializationInfo info, StreamingContext context)
+    {
+#pragma warning disable SYSLIB0051 // the list's legacy hook is what this forwards to
+        Pool.GetObjectData(info, context);
+#pragma warning restore SYSLIB0051
+    }
+
+    /// <summary>Forwards to the in-use list's own after-deserialisation callback.</summary>
+    public virtual void OnDeserialization(object? sender) => Pool.OnDeserialization(sender);
 }

@@ -20,6 +20,22 @@ public static class AnimationCurveUtility
         Right = 1,
     }
 
+    /// <summary>
+    /// Gives every key of <paramref name="curve"/> <paramref name="mode"/> on both sides: each key is
+    /// copied, its mode bits set, put back in place and its tangents smoothed with weight 0.
+    /// </summary>
+    public static void SetLinear(ref Orvane.AnimationCurve curve, TangentMode mode)
+    {
+        for (int i = 0; i < curve.length; i++)
+        {
+            Orvane.Keyframe key = curve[i];
+            key.tangentMode = GetNewTangentKeyMode(key.tangentMode, TangentDirection.Left, mode);
+            key.tangentMode = GetNewTangentKeyMode(key.tangentMode, TangentDirection.Right, mode);
+            curve.MoveKey(i, key);
+            curve.SmoothTangents(i, 0f);
+        }
+    }
+
     public static int GetNewTangentKeyMode(int currentTangentMode, TangentDirection leftRight, TangentMode mode)
     {
         if (leftRight == TangentDirection.Right)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Text;
 using Ext.Collection.AntiGC;
 using Velmoria.Native.Sovaphone;
 
@@ -331,8 +330,17 @@ public sealed unsafe partial class SovaPhone : IDisposable
     private bool OpenStreaming(string uri)
     {
         PlayType = PLAYTYPE.PCMStreaming;
-        int ret = WithUtf8(uri, static (p, n) => sova_buffer_load_from_ov_streaming_from_uri(p, n,
-            StreamingBufferCount, StreamingBufferForceLoadCount, StreamingUnitTime));
+        IntPtr text = Ext.NativeStringConverter.ToNativeUtf8(uri, out int length);
+        int ret;
+        try
+        {
+            ret = sova_buffer_load_from_ov_streaming_from_uri((byte*)text, length,
+                StreamingBufferCount, StreamingBufferForceLoadCount, StreamingUnitTime);
+        }
+        finally
+        {
+            Ext.NativeStringConverter.FreeNativeStr(text);
+        }
         if (ret >= 0)
         {
             Handle = ret;
@@ -354,7 +362,16 @@ public sealed unsafe partial class SovaPhone : IDisposable
     private bool OpenPcm(string uri)
     {
         PlayType = PLAYTYPE.PCMFull;
-        int ret = WithUtf8(uri, static (p, n) => sova_buffer_load_from_ov_oneshot_from_uri(p, n));
+        IntPtr text = Ext.NativeStringConverter.ToNativeUtf8(uri, out int length);
+        int ret;
+        try
+        {
+            ret = sova_buffer_load_from_ov_oneshot_from_uri((byte*)text, length);
+        }
+        finally
+        {
+            Ext.NativeStringConverter.FreeNativeStr(text);
+        }
         if (ret >= 0)
         {
             Handle = ret;
@@ -515,23 +532,4 @@ public sealed unsafe partial class SovaPhone : IDisposable
 
     /// <summary>The game's wall clock: UTC+9.</summary>
     private static DateTime GameNow() => DateTime.UtcNow.AddHours(9);
-
-    private delegate int Utf8Call(byte* text, int length);
-
-    private static int WithUtf8(string? text, Utf8Call call)
-    {
-        if (string.IsNullOrEmpty(text)) return call(null, 0);
-        int n = Encoding.UTF8.GetByteCount(text);
-        var p = (byte*)NativeMemory.Alloc((nuint)(n + 1));
-        try
-        {
-            fixed (char* c = text) Encoding.UTF8.GetBytes(c, text.Length, p, n);
-            p[n] = 0;
-            return call(p, n + 1);
-        }
-        finally
-        {
-            NativeMemory.Free(p);
-        }
-    }
 }

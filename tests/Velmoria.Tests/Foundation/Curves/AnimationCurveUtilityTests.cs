@@ -15,4 +15,26 @@ public class AnimationCurveUtilityTests
     {
         Assert.Equal(expected, AnimationCurveUtility.GetNewTangentKeyMode(current, dir, mode));
     }
+
+    [Fact]
+    public void SetLinearMarksEveryKeyAndSmoothsItsTangents()
+    {
+        var curve = new Orvane.AnimationCurve(
+            new Orvane.Keyframe(0f, 0f, 5f, 5f),
+            new Orvane.Keyframe(1f, 2f, -3f, 7f),
+            new Orvane.Keyframe(2f, 2f, 9f, 9f));
+
+        AnimationCurveUtility.SetLinear(ref curve, TangentMode.Linear);
+
+        Assert.Equal(3, curve.length);
+        for (int i = 0; i < curve.length; i++)
+        {
+            Assert.Equal((2 << 1) | (2 << 3), curve[i].tangentMode);
+            Assert.Equal(i, (int)curve[i].time);
+        }
+        // The middle key's slope runs through its neighbours: (2 - 0) / (2 - 0).
+        Assert.Equal(1f, curve[1].inTangent, 5);
+        Assert.Equal(1f, curve[1].outTangent, 5);
+        Assert.Equal(2f, curve.Evaluate(1f), 5);
+    }
 }

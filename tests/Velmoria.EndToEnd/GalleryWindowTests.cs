@@ -1,0 +1,67 @@
+using StbImageSharp;
+
+namespace Velmoria.EndToEnd;
+
+/// <summary>The UI gallery drawn in a real window (under Xvfb when there is no display).</summary>
+public sealed class GalleryWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmoria-gallery-" + Guid.NewGuid().ToString("N"));
+
+    public GalleryWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
+
+    private static (byte r, byte g, byte b) At(ImageResult image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    private static bool Near((byte r, byte g, byte b) c, int rgb, int tolerance) =>
+        Math.Abs(c.r - ((rgb >> 16) & 0xFF)) <= tolerance && Math.Abs(c.g - ((rgb >> 8) & 0xFF)) <= tolerance &&
+        Math.Abs(c.b - (rgb & 0xFF)) <= tolerance;
+
+    [Fact]
+    public void Gallery_screenshot_shows_the_widgets_in_the_house_colours()
+    {
+        bool direct = GameProcess.HasDisplay;
+        bool virtualDisplay = !direct && GameProcess.FindOnPath("xvfb-run") != null;
+        Assert.True(direct || virtualDisplay, "No display can be had (no DISPLAY and no xvfb-run): install Xvfb (tools/install-deps.sh)");
+
+        string shot = Path.Combine(_dir, "gallery.png");
+        GameProcess.Result run = GameProcess.Run(new[] { "--scene", "gallery", "--frames", "30", "--screenshot", shot }, _dir,
+            virtualDisplay, TimeSpan.FromSeconds(120));
+        Assert.False(run.TimedOut, "the gallery did not quit after 30 frames:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
+        Assert.True(File.Exists(shot), "no screenshot was written:\n" + run.Output);
+        Assert.DoesNotContain("Exception", run.Output);
+
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(1136, image.Width);
+        Assert.Equal(640, image.Height);
+
+        // Non-blank, with many colours: shapes, icons and anti-aliased text.
+        var colours = new HashSet<int>();
+        int gold = 0, ivory = 0;
+        for (int i = 0; i < image.Width * image.Height; i++)
+        {
+            var c = (image.Data[i * 4], image.Data[i * 4 + 1], image.Data[i * 4 + 2]);
+            colours.Add(c.Item1 << 16 | c.Item2 << 8 | c.Item3);
+            if (Near(c, 0xE8C36A, 12)) gold++;
+            if (Near(c, 0xF4EFE6, 12)) ivory++;
+        }
+        Assert.True(colours.Count > 500, "only " + colours.Count + " colours");
+        Assert.True(gold > 3000, "gold accent pixels: " + gold);
+        Assert.True(ivory > 1000, "ivory text pixels: " + ivory);
+
+        // Known places: the night background in the bottom-left corner, the gold primary button, a panel.
+        Assert.True(Near(At(image, 4, 636), 0x0E1526, 10), "background " + At(image, 4, 636));
+        Assert.True(Near(At(image, 50, 140), 0xE8C36A, 10), "primary button " + At(image, 50, 140));
+        Assert.True(Near(At(image, 200, 580), 0x222C4A, 16) || Near(At(image, 200, 570), 0x222C4A, 16),
+            "controls panel " + At(image, 200, 570));
+    }
+}
