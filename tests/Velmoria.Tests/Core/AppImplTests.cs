@@ -160,6 +160,43 @@ public class AppImplTests : IDisposable
 
     private static int CurrencySymbolCount() => Ext.Data.CurrencySymbol.Count;
 
+    private string ResourceFile(string name) => Path.Combine(folder, "Resources", "Data", name);
+
+    [Fact]
+    public void AMissingCurrencyTableIsLoggedAndTheGameLayerStillOpens()
+    {
+        Ext.Data.CurrencySymbol.Clear();
+        File.Delete(ResourceFile("Currency.csv"));
+        Boot();
+        Assert.Equal(0, CurrencySymbolCount());
+        Assert.Contains(log.Lines, l => l.Type == LogType.Warning && l.Text == "APPIMPL:BUILTIN_MISSING:Data/Currency");
+        Assert.True(SovaPhone.IsActivate());
+    }
+
+    [Fact]
+    public void AGameLayerThatFailsToOpenLeavesTheStartUpGoing()
+    {
+        Ext.Data.CurrencySymbol.Clear();
+        File.WriteAllText(ResourceFile("Currency.csv"), "code,symbol,appleSymbol\nUSD\n");
+        SceneManager.LoadScene(0);
+        Frame();
+        for (int i = 0; i < 100 && Present.CurrentPresent == null; i++) Frame();
+        Assert.True(log.Has("APP:OPEN_EXCEPT:AppImpl, EXCEPT:"));
+        Assert.False(AppImpl.IsOpened);
+        Assert.IsType<Program.Presents.Entry>(Present.CurrentPresent);
+        Frame();
+        Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("STARTUP:UPDATE_EXCEPT:", StringComparison.Ordinal));
+        Ext.Data.CurrencySymbol.Clear();
+    }
+
+    [Fact]
+    public void ViewTextsFallBackToTheirDefaultWhileTheTextServiceIsClosed()
+    {
+        Boot();
+        Locale.Close();
+        Assert.Equal("default", ViewString<long>.Get(ViewHelper.VStrNetErrorTitle, "default"));
+    }
+
     [Theory]
     [InlineData(60.0, false)]
     [InlineData(61.0, true)]
