@@ -5,7 +5,7 @@ namespace Orvane.Desktop;
 
 using Font = Raylib_cs.Font;
 
-/// <summary>Draws every active <see cref="DebugRect"/> and <see cref="DebugLabel"/> in hierarchy order.</summary>
+/// <summary>Draws every active <see cref="DebugRect"/>, <see cref="DebugLine"/> and <see cref="DebugLabel"/> in hierarchy order.</summary>
 public sealed class DebugShapePass : IDrawPass
 {
     private readonly List<GameObject> _roots = new();
@@ -35,7 +35,16 @@ public sealed class DebugShapePass : IDrawPass
                         var source = new Rectangle(0, 0, gpu.Width, gpu.Height);
                         Raylib.DrawTexturePro(gpu, source, dest, NVector2.Zero, 0f, RaylibDevice.ToRaylib(r.color));
                     }
+                    else if (r.roundness > 0f) Raylib.DrawRectangleRounded(dest, r.roundness, 6, RaylibDevice.ToRaylib(r.color));
                     else Raylib.DrawRectangleRec(dest, RaylibDevice.ToRaylib(r.color));
+                    break;
+                }
+                case DebugLine line when line.enabled:
+                {
+                    Orvane.Vector3 p = line.transform.position;
+                    var from = new NVector2(p.x, Screen.height - p.y);
+                    var to = new NVector2(line.end.x, Screen.height - line.end.y);
+                    Raylib.DrawLineEx(from, to, line.thickness, RaylibDevice.ToRaylib(line.color));
                     break;
                 }
                 case DebugLabel l when l.enabled && l.text.Length > 0:

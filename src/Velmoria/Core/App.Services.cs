@@ -60,9 +60,9 @@ public sealed partial class App
         new("Asset", null, null, 5),
         new("Present", Present.Open, Present.Close, 4),
         new("UriHandler", UriHandler.Open, UriHandler.Close, 3),
-        // The game layer: opened and stepped only when App.UseImpl; its update, suspend, resume
-        // and reset go in the slot.
-        new("AppImpl", null, null, 9, isImpl: true),
+        // The game layer: opened and stepped only when App.UseImpl.
+        new("AppImpl", AppImpl.Open, AppImpl.Close, 9, isImpl: true,
+            update: AppImpl.Update, suspend: AppImpl.Suspend, resume: AppImpl.Resume, reset: AppImpl.Reset),
         // FBHelper.Open(OnFBOpenComplete, OnFBSuspend, OnFBResume).
         new("FBHelper", null, null, -1),
         new("FileCache", OpenFileCache, WWWFile.Terminate, 2),

@@ -54,6 +54,11 @@ public sealed class Startup : MonoBehaviour
         App.UseImpl = true;
         App.FBInitDone = Program.Presents.Title.FacebookInitDone;
         App.Open();
+        // The game layer is missing when App runs without it or its set-up failed.
+        if (AppImpl.IsOpened)
+        {
+            AppImpl.SetEventSystem(mainEventSystem, mainInputModule);
+        }
         presentType = forceStartPresent ?? FindPresentType(presentName);
         if (presentType == null)
         {

@@ -2,6 +2,7 @@ using Orvane;
 using Orvane.EventSystems;
 using Program.Presents;
 using Velmoria.Core;
+using Velmoria.Native.Bridge;
 using Velmoria.Pages;
 using Velmoria.View;
 
@@ -44,6 +45,8 @@ public static class GameScenes
         var app = new GameObject(AppObjectName);
         app.AddComponent<PostUpdater>();
         app.AddComponent<Ext.Orvane3D.CoroutineTaskManager>();
+        // The system bridge opens before App: the game layer's view clock and the versions read it.
+        app.AddComponent<TolvaneComponent>();
         var events = new GameObject("EventSystem");
         events.transform.SetParent(app.transform, false);
         var eventSystem = events.AddComponent<EventSystem>();

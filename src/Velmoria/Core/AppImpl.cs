@@ -1,0 +1,458 @@
+using Content;
+using Ext;
+using Ext.Data;
+using Ext.Orvane3D;
+using Newtonsoft.Json;
+using Orvane;
+using Orvane.EventSystems;
+using Program.Presents;
+using Velmoria.Controllers;
+using Velmoria.Native.Audio;
+using Velmoria.Native.Bridge;
+using Velmoria.Native.Seq;
+using Velmoria.Net;
+using Velmoria.UI;
+using Velmoria.View;
+
+namespace Velmoria.Core;
+
+/// <summary>
+/// The game's own layer of the application service: screen, frame rate and rotation, the built-in
+/// sheets needed before anything is downloaded, the view layer's texts and clocks, the sequencer
+/// and audio libraries, the music and effect folders, the top bar's shop buttons and the back-key
+/// pre-process. Every frame it steps the audio; it pauses and resumes audio and decides the
+/// automatic soft restart after a long stay in the background.
+/// </summary>
+public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
+{
+    private AppImpl() { }
+
+    public const int TargetFrameRate = 60;
+    public const int ReducedWidth = 1136;
+    public const int ReducedHeight = 640;
+    public const float DefaultBackgroundTimeThresholds = 60f;
+
+    public const int SeqContextCapacity = 6;
+    public const int SeqSequencerCapacity = 6;
+    public const int SeqStreamCapacity = 12;
+
+    public const int AudioMaxBuffer = 512;
+    public const int AudioMaxPlay = 32;
+    public const float AudioFrameRate = 1f / 30f;
+
+    public const string CurrencyResource = "Data/Currency";
+    public const string LocaleResource = "Data/Locale";
+    public const string MusicResource = "Data/Music";
+    public const string ComposerResource = "Data/Composer";
+    public const string ConfigResource = "Data/Config";
+    public const string LocaleSheet = "lca";
+    public const string MusicSheet = "usc";
+    public const string ComposerSheet = "cms";
+    public const string ConfigSheet = "gcf";
+    public const string CachedSheetFolder = "data/";
+
+    public const string BgmBuiltInFolder = "Audio/bgm/";
+    public const string SfxBuiltInFolder = "Audio/sfx/";
+    public const string BgmSubFolder = "game/";
+    public const string SfxSubFolder = "sfx/";
+
+    /// <summary>
+    /// Whether the operating system lets the screen rotate by itself. A desktop window never
+    /// rotates, so nothing forbids it there; replaceable for tests.
+    /// </summary>
+    internal static Func<bool> SystemAllowsAutoRotation = () => true;
+
+    public static void Update() => Singleton.Update();
+
+    public static void Suspend() => Singleton.Suspend();
+
+    public static void Resume() => Singleton.Resume();
+
+    /// <summary>The black fade that begins a soft restart; needs no open instance.</summary>
+    public static void Reset() => Fade.Out(Color.black, 0f, null);
+
+    public static bool UpdateBgm
+    {
+        get => Singleton.updateBgm;
+        set => Singleton.updateBgm = value;
+    }
+
+    public static float BackgroundTimeThresholds
+    {
+        get => Singleton.backgroundTimeThresholds;
+        set => Singleton.backgroundTimeThresholds = value;
+    }
+
+    public static bool EnableAutoReset
+    {
+        get => Singleton.enableAutoReset;
+        set => Singleton.enableAutoReset = value;
+    }
+
+    public static Action? OnAutoReset
+    {
+        get => Singleton.onAutoReset;
+        set => Singleton.onAutoReset = value;
+    }
+
+    public static void EnableAutoRotation() => Singleton.EnableAutoRotation();
+
+    public static void DisableAutoRotation() => Singleton.DisableAutoRotation();
+
+    public static void SetEventSystem(EventSystem? eventSystem, StandaloneInputModule? inputModule)
+        => Singleton.SetEventSystem(eventSystem, inputModule);
+
+    /// <summary>
+    /// Set: enables or disables the event system and the input module, each only while it exists.
+    /// Get: whether the event system exists and is enabled.
+    /// </summary>
+    public static bool EnableInput
+    {
+        get => Singleton.EnableInput;
+        set => Singleton.EnableInput = value;
+    }
+
+    /// <summary>
+    /// The text of a sheet: the cached copy in the document folder when it exists and reads as a
+    /// non-empty text, else the built-in text resource. Fails when neither gives a text.
+    /// </summary>
+    internal static string ReadSheetText(string resourceName, string sheetName)
+    {
+        string cached = AppStorage.FolderDocument.GetFilename(CachedSheetFolder, sheetName, AppStorage.EXT_BINARY);
+        string? text = null;
+        if (File.Exists(cached))
+        {
+            try
+            {
+                text = File.ReadAllText(cached);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning("APPIMPL:CACHED_SHEET_READ_FAILED:" + sheetName + ", EXCEPT:" + e.Message);
+            }
+        }
+        if (string.IsNullOrEmpty(text))
+        {
+            var asset = Resources.Load<TextAsset>(resourceName)
+                ?? throw new FileNotFoundException("APPIMPL:BUILTIN_SHEET_MISSING:" + resourceName);
+            text = asset.text;
+        }
+        return text;
+    }
+
+    /// <summary>
+    /// Opens the typed table of a sheet from its cached or built-in copy, keyed by the records'
+    /// code. Any failure is logged and opens the table empty.
+    /// </summary>
+    public static void LoadBuiltInAssets<TKey, TValue>(string resourceName, string sheetName)
+        where TKey : notnull
+        where TValue : AssetData<TKey>
+    {
+        Model<TKey, TValue>.GetKeyCallback getKey = data => data.code;
+        try
+        {
+            var rows = JsonConvert.DeserializeObject<TValue[]>(ReadSheetText(resourceName, sheetName));
+            Model<TKey, TValue>.Open(getKey, rows);
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("APPIMPL:LOAD_BUILTIN_EXCEPT:" + sheetName + ", EXCEPT:" + e);
+            Model<TKey, TValue>.Open(getKey, null);
+        }
+    }
+
+    /// <summary>
+    /// Reads a sheet the same way and hands its records to the creator with the tag; on any
+    /// failure logs it and hands the creator an empty array.
+    /// </summary>
+    public static void LoadBuiltInAssetsCustom<TTag, TValue>(string resourceName, string sheetName, TTag tag,
+        Action<TTag, TValue[]>? creator)
+    {
+        TValue[]? rows;
+        try
+        {
+            rows = JsonConvert.DeserializeObject<TValue[]>(ReadSheetText(resourceName, sheetName)) ?? Array.Empty<TValue>();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("APPIMPL:LOAD_BUILTIN_CUSTOM_EXCEPT:" + sheetName + ", EXCEPT:" + e);
+            rows = null;
+        }
+        if (rows == null)
+        {
+            creator?.Invoke(tag, Array.Empty<TValue>());
+            return;
+        }
+        creator?.Invoke(tag, rows);
+    }
+
+    public sealed class _Singleton : ISingleton
+    {
+        internal bool updateBgm = true;
+        internal float suspendedTime;
+        internal bool readyForCheckAutoReset;
+        internal bool enableAutoRotate = true;
+        internal float backgroundTimeThresholds = DefaultBackgroundTimeThresholds;
+        internal bool enableAutoReset = true;
+        internal Action? onAutoReset;
+        private EventSystem? eventSystem;
+        private StandaloneInputModule? inputModule;
+
+        public bool ReadyForCheckAutoReset => readyForCheckAutoReset;
+
+        public float SuspendedTime => suspendedTime;
+
+        public void OpenSingleton()
+        {
+            Input.multiTouchEnabled = false;
+            Application.targetFrameRate = TargetFrameRate;
+
+            ScreenReducer.InitOnetime();
+            ScreenReducer.Resolutions.Clear();
+            ScreenReducer.Resolutions.Add(new ScreenReducer.ResolutionInfo(ReducedWidth, ReducedHeight));
+
+            enableAutoRotate = true;
+            UpdateAutoRotation();
+
+            if (CurrencySymbol.Count == 0)
+            {
+                var currency = Resources.Load<TextAsset>(CurrencyResource);
+                if (currency != null)
+                {
+                    CurrencySymbol.Update(currency.bytes);
+                }
+                else
+                {
+                    Debug.LogWarning("APPIMPL:BUILTIN_MISSING:" + CurrencyResource);
+                }
+            }
+
+            LoadBuiltInAssetsCustom<string, LocaleData>(LocaleResource, LocaleSheet, Locale.DefaultLanguage,
+                ContentsManager.DoParseLocale);
+            Locale.Open();
+
+            ViewTimer.OnGetTimeMsStrict = GetTimeMsStrict;
+            ViewTimer.OnGetTimeMsNetwork = GetTimeMsNetwork;
+            ViewString<long>.SetProvider(GetViewString);
+
+            LoadBuiltInAssets<long, MusicData>(MusicResource, MusicSheet);
+            LoadBuiltInAssets<long, ComposerData>(ComposerResource, ComposerSheet);
+            LoadBuiltInAssets<long, GameConfigData>(ConfigResource, ConfigSheet);
+            Config.Open();
+
+            seq.seq_open(SeqContextCapacity, SeqSequencerCapacity, SeqStreamCapacity);
+            SeqContext.OpenJni(SovaPhone.PlayerClass);
+
+            SovaPhone.StartUp(AudioMaxBuffer, AudioMaxPlay, AudioFrameRate, LogInfo, LogWarning, LogWarning);
+
+            string builtIn = AppStorage.FolderBuiltIn.ToString();
+            string document = AppStorage.FolderDocument.ToString();
+            BgmPlayer.Create(new[]
+            {
+                BgmBuiltInFolder,
+                MakeFileUri.Rebuild(builtIn) + BgmSubFolder,
+                MakeFileUri.Rebuild(document) + BgmSubFolder,
+            });
+            BgmPlayer.GetDeltaTimeCallback = GetDeltaTime;
+            SoundFx.Create(new[]
+            {
+                SfxBuiltInFolder,
+                MakeFileUri.Rebuild(builtIn) + SfxSubFolder,
+                MakeFileUri.Rebuild(document) + SfxSubFolder,
+            });
+
+            TopView.ClickTicketEvent = OpenShopTicket;
+            TopView.ClickGameMoneyEvent = OpenShopGameMoney;
+            TopView.ClickInAppCashEvent = OpenShopInAppCash;
+
+            Present.BackPreProcess = BackPreProcess;
+        }
+
+        public void CloseSingleton()
+        {
+            SoundFx.Destroy();
+            BgmPlayer.Destroy();
+            SovaPhone.CleanUp();
+            SeqContext.CloseJni();
+            seq.seq_close();
+            ViewString<long>.SetProvider(null);
+            SpriteRuntimeCache.Clear();
+        }
+
+        public void Update()
+        {
+            float deltaTime = Time.deltaTime;
+            SovaPhone.Update(deltaTime);
+            AudioList.Update(deltaTime);
+            if (updateBgm)
+            {
+                BgmPlayer.Update();
+                BgmManager.Update();
+            }
+            if (TicketCharger.IsOpened)
+            {
+                TicketCharger.Update();
+            }
+        }
+
+        public void Suspend()
+        {
+            BgmPlayer.PauseAll(0f);
+            SovaPhone.PauseAll(true);
+            if (enableAutoReset)
+            {
+                readyForCheckAutoReset = true;
+                suspendedTime = Time.realtimeSinceStartup;
+            }
+        }
+
+        public void Resume()
+        {
+            SovaPhone.sova_restore();
+            SovaPhone.PauseAll(false);
+            BgmPlayer.ResumeAll(0f, 1f);
+            if (enableAutoReset && readyForCheckAutoReset)
+            {
+                readyForCheckAutoReset = false;
+                if (Time.realtimeSinceStartup - suspendedTime > backgroundTimeThresholds)
+                {
+                    onAutoReset?.Invoke();
+                    App.Reset();
+                }
+            }
+            if (enableAutoRotate)
+            {
+                UpdateAutoRotation();
+            }
+        }
+
+        public void EnableAutoRotation()
+        {
+            enableAutoRotate = true;
+            UpdateAutoRotation();
+        }
+
+        public void DisableAutoRotation()
+        {
+            enableAutoRotate = false;
+            SetAutoRotation(false, false, false, false);
+        }
+
+        /// <summary>
+        /// The engine's four auto-rotations as App found them when the system allows rotating by
+        /// itself; otherwise none.
+        /// </summary>
+        public void UpdateAutoRotation()
+        {
+            if (SystemAllowsAutoRotation())
+            {
+                SetAutoRotation(App.AutoRotationUp, App.AutoRotationDown, App.AutoRotationLeft, App.AutoRotationRight);
+            }
+            else
+            {
+                SetAutoRotation(false, false, false, false);
+            }
+        }
+
+        private static void SetAutoRotation(bool up, bool down, bool left, bool right)
+        {
+            Screen.autorotateToPortrait = up;
+            Screen.autorotateToPortraitUpsideDown = down;
+            Screen.autorotateToLandscapeLeft = left;
+            Screen.autorotateToLandscapeRight = right;
+        }
+
+        public void SetEventSystem(EventSystem? system, StandaloneInputModule? module)
+        {
+            eventSystem = system;
+            inputModule = module;
+        }
+
+        public bool EnableInput
+        {
+            get => Orvane.Object.IsAlive(eventSystem) && eventSystem!.enabled;
+            set
+            {
+                if (Orvane.Object.IsAlive(eventSystem))
+                {
+                    eventSystem!.enabled = value;
+                }
+                if (Orvane.Object.IsAlive(inputModule))
+                {
+                    inputModule!.enabled = value;
+                }
+            }
+        }
+
+        /// <summary>Maps a view-text code to its locale code; -1 for any other code.</summary>
+        public static long ToLocaleCode(long viewLocaleCode) => viewLocaleCode switch
+        {
+            ViewHelper.VStrLogicErrorTitle => LocaleCode.SYSTEM_DEBUG_TITLE,
+            ViewHelper.VStrLogicErrorButton => LocaleCode.SYSTEM_DEBUG_OK,
+            ViewHelper.VStrSystemErrorTitle => LocaleCode.SYSTEM_ERROR_TITLE,
+            ViewHelper.VStrSystemErrorButton => LocaleCode.SYSTEM_ERROR_OK,
+            ViewHelper.VStrNetErrorTitle => LocaleCode.SYSTEM_NETWORK_TITLE,
+            ViewHelper.VStrNetErrorButtonOk => LocaleCode.SYSTEM_NETWORK_OK,
+            ViewHelper.VStrNetErrorButtonCancel => LocaleCode.SYSTEM_NETWORK_CANCEL,
+            ViewHelper.VStrPatchUpdatedTitle => LocaleCode.SYSTEM_PATCH_UPDATE_TITLE,
+            ViewHelper.VStrPatchUpdatedMessage => LocaleCode.SYSTEM_PATCH_UPDATE_MSG,
+            ViewHelper.VStrPatchUpdatedButton => LocaleCode.SYSTEM_PATCH_UPDATE_OK,
+            ViewHelper.VStrApplicationUpdatedTitle => LocaleCode.SYSTEM_APP_UPDATE_TITLE,
+            ViewHelper.VStrApplicationUpdatedMessage => LocaleCode.SYSTEM_APP_UPDATE_MSG,
+            ViewHelper.VStrApplicationUpdatedButton => LocaleCode.SYSTEM_APP_UPDATE_OK,
+            ViewHelper.VStrLoadingFormat => LocaleCode.SYSTEM_LOADING_TEXT,
+            ViewHelper.VStrPatternType1 => LocaleCode.DIFFICULTY_NORMAL,
+            ViewHelper.VStrPatternType2 => LocaleCode.DIFFICULTY_TECHNICAL,
+            ViewHelper.VStrPatternType3 => LocaleCode.DIFFICULTY_MASTER,
+            ViewHelper.VStrPatternType4 => LocaleCode.DIFFICULTY_EASY,
+            ViewHelper.VStrTicketMax => LocaleCode.TICKET_MAX,
+            ViewHelper.VStrVipText => LocaleCode.ITEM_VIP,
+            ViewHelper.VStrVipRemainingText => LocaleCode.VIP_REMAIN_TXT,
+            ViewHelper.VStrVipDateFormat => LocaleCode.VIP_REMAIN_TIME,
+            ViewHelper.VStrBlockedAccountTitle => LocaleCode.SYSTEM_BLOCK_LOGIN_ACCESSDENIED_TITLE,
+            ViewHelper.VStrBlockedAccountMessage => LocaleCode.SYSTEM_BLOCK_LOGIN_ACCESSDENIED_MSG,
+            ViewHelper.VStrBlockedAccountBtnOk => LocaleCode.SYSTEM_BLOCK_LOGIN_ACCESSDENIED_LEAVE,
+            _ => -1,
+        };
+
+        /// <summary>Run by the presenter machine before the current presenter hears the back key.</summary>
+        public static Present.BackPreProcessResult BackPreProcess()
+        {
+            if (Wait.IsActive || LoadingIndicator.IsActive)
+            {
+                return Present.BackPreProcessResult.CancelBack;
+            }
+            if (!Popup.IsShownPop)
+            {
+                return Present.BackPreProcessResult.None;
+            }
+            var focused = Popup.Focused;
+            if (Orvane.Object.IsAlive(focused))
+            {
+                focused!.OnBack();
+                return Present.BackPreProcessResult.GoToPostProcess;
+            }
+            return Present.BackPreProcessResult.None;
+        }
+
+        // While the text service is closed (between content loads) a view gets its default text.
+        private static string? GetViewString(long code, string? defaultText)
+            => Locale.IsOpened ? Locale.Get(ToLocaleCode(code), defaultText) : defaultText;
+
+        private static long GetTimeMsStrict() => (long)TolvaneCS.MonotonicTime;
+
+        private static long GetTimeMsNetwork() => NetTime.IsOpened ? NetTime.TimeMs : 0;
+
+        private static float GetDeltaTime() => Time.deltaTime;
+
+        private static void LogInfo(string message) => Debug.Log(message);
+
+        private static void LogWarning(string message) => Debug.LogWarning(message);
+
+        private static void OpenShopTicket() => ShopController.OpenOrSelectCategory(ShopController.Category.Ticket, null, null);
+
+        private static void OpenShopGameMoney() => ShopController.OpenOrSelectCategory(ShopController.Category.GameMoney, null, null);
+
+        private static void OpenShopInAppCash() => ShopController.OpenOrSelectCategory(ShopController.Category.InAppCash, null, null);
+    }
+}
