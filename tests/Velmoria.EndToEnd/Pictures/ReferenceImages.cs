@@ -13,12 +13,12 @@ internal static class ReferenceImages
     public const string UpdateVariable = "VELMORIA_UPDATE_REFERENCES";
 
     /// <summary>The copies the tests read, next to the test assembly.</summary>
-    public static string Directory => Path.Combine(AppContext.BaseDirectory, "References");
+    public static string OutputDirectory => Path.Combine(AppContext.BaseDirectory, "References");
 
     /// <summary>Where failed comparisons leave the captured and difference pictures.</summary>
     public static string ResultsDirectory => Path.Combine(AppContext.BaseDirectory, "ReferenceResults");
 
-    public static string PathOf(string name) => Path.Combine(Directory, name + ".png");
+    public static string PathOf(string name) => Path.Combine(OutputDirectory, name + ".png");
 
     public static bool UpdateRequested => Environment.GetEnvironmentVariable(UpdateVariable) == "1";
 
@@ -45,9 +45,9 @@ internal static class ReferenceImages
         if (UpdateRequested)
         {
             Assert.False(InCi, UpdateVariable + "=1 rewrites references; it is refused in CI, where captures must be compared");
-            System.IO.Directory.CreateDirectory(SourceDirectory);
+            Directory.CreateDirectory(SourceDirectory);
             File.Copy(capturedPath, Path.Combine(SourceDirectory, name + ".png"), true);
-            System.IO.Directory.CreateDirectory(Directory);
+            Directory.CreateDirectory(OutputDirectory);
             File.Copy(capturedPath, PathOf(name), true);
             return;
         }
@@ -64,7 +64,7 @@ internal static class ReferenceImages
     {
         string actualPath = Path.Combine(resultsDirectory, name + ".actual.png");
         string diffPath = Path.Combine(resultsDirectory, name + ".diff.png");
-        if (System.IO.Directory.Exists(resultsDirectory))
+        if (Directory.Exists(resultsDirectory))
         {
             File.Delete(actualPath);
             File.Delete(diffPath);
