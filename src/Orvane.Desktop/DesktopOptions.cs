@@ -6,7 +6,7 @@ namespace Orvane.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "options: --headless (no window)  --frames N (quit after N frames)  --screenshot FILE (PNG of the last frame)  --scene NAME (start scene)";
+        "options: --headless (no window)  --frames N (quit after N frames)  --screenshot FILE (PNG of the last frame)  --scene NAME (start scene)  --fixed-step (game time moves one frame per frame: repeatable pictures)";
 
     /// <summary>Run without a window on the null device.</summary>
     public bool headless { get; set; }
@@ -18,6 +18,12 @@ public sealed class DesktopOptions
 
     /// <summary>Registered scene to start on instead of index 0.</summary>
     public string? sceneName { get; set; }
+
+    /// <summary>
+    /// Game time advances by exactly one frame at the target rate per frame instead of by the wall
+    /// clock, so a fixed-length run draws the same frames on a fast or a loaded machine.
+    /// </summary>
+    public bool fixedStep { get; set; }
 
     public bool showHelp { get; set; }
 
@@ -33,6 +39,9 @@ public sealed class DesktopOptions
             {
                 case "--headless":
                     options.headless = true;
+                    break;
+                case "--fixed-step":
+                    options.fixedStep = true;
                     break;
                 case "--help":
                 case "-h":

@@ -39,7 +39,9 @@ public static class DesktopRunner
             device = window;
         }
 
-        Engine.Boot(device);
+        // With a fixed step the engine's clock is driven by hand: one frame's worth before each step.
+        FakeClock? steppedClock = options.fixedStep ? new FakeClock(MonotonicClock.NowMillisecondsPrecise) : null;
+        Engine.Boot(device, steppedClock);
         PlayerPrefs.EnsureLoaded();
         Debug.Log("DESKTOP:START:" + start + (options.headless ? ":HEADLESS" : string.Empty));
         SceneManager.LoadScene(start);
@@ -50,6 +52,7 @@ public static class DesktopRunner
             while (true)
             {
                 if (window != null && options.frames > 0 && frames == options.frames - 1) window.CaptureNextFrame();
+                steppedClock?.Advance(FrameMilliseconds());
                 try
                 {
                     Engine.Step();
@@ -73,11 +76,13 @@ public static class DesktopRunner
         return Application.exitCode;
     }
 
+    private static double FrameMilliseconds() =>
+        1000.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+
     /// <summary>The null device has no display to wait for: sleep out the rest of the frame.</summary>
     private static long PaceHeadless(long frameStart)
     {
-        int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
-        long frameMs = 1000 / rate;
+        long frameMs = (long)FrameMilliseconds();
         long now = MonotonicClock.NowMilliseconds;
         long wait = frameStart + frameMs - now;
         if (wait > 0) Thread.Sleep((int)wait);

@@ -1,4 +1,5 @@
 using StbImageSharp;
+using Velmoria.EndToEnd.Pictures;
 
 namespace Velmoria.EndToEnd;
 
@@ -26,18 +27,10 @@ public sealed class GalleryWindowTests : IDisposable
         Math.Abs(c.b - (rgb & 0xFF)) <= tolerance;
 
     [Fact]
-    public void Gallery_screenshot_shows_the_widgets_in_the_house_colours()
+    public void Gallery_screenshot_shows_the_widgets_in_the_house_colours_as_its_reference_picture()
     {
-        bool direct = GameProcess.HasDisplay;
-        bool virtualDisplay = !direct && GameProcess.FindOnPath("xvfb-run") != null;
-        Assert.True(direct || virtualDisplay, "No display can be had (no DISPLAY and no xvfb-run): install Xvfb (tools/install-deps.sh)");
-
         string shot = Path.Combine(_dir, "gallery.png");
-        GameProcess.Result run = GameProcess.Run(new[] { "--scene", "gallery", "--frames", "30", "--screenshot", shot }, _dir,
-            virtualDisplay, TimeSpan.FromSeconds(120));
-        Assert.False(run.TimedOut, "the gallery did not quit after 30 frames:\n" + run.Output);
-        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
-        Assert.True(File.Exists(shot), "no screenshot was written:\n" + run.Output);
+        GameProcess.Result run = GameProcess.Capture("gallery", 30, shot, _dir);
         Assert.DoesNotContain("Exception", run.Output);
 
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -63,5 +56,7 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.True(Near(At(image, 50, 140), 0xE8C36A, 10), "primary button " + At(image, 50, 140));
         Assert.True(Near(At(image, 200, 580), 0x222C4A, 16) || Near(At(image, 200, 570), 0x222C4A, 16),
             "controls panel " + At(image, 200, 570));
+
+        ReferenceImages.AssertMatches("gallery", shot, ImageComparison.Thresholds.Screen);
     }
 }

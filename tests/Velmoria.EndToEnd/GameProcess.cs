@@ -36,6 +36,36 @@ internal static class GameProcess
         return "dotnet";
     }
 
+    private static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Runs <paramref name="scene"/> in a window for <paramref name="frames"/> frames with game time on
+    /// a fixed step (so the picture is the same on every run) and writes the last frame to
+    /// <paramref name="shot"/>. Uses the display when there is one, else a virtual one; the test
+    /// fails (never skips) when neither can be had.
+    /// </summary>
+    public static Result Capture(string scene, int frames, string shot, string dataHome)
+    {
+        bool direct = HasDisplay;
+        bool virtualDisplay = !direct && FindOnPath("xvfb-run") != null;
+        Assert.True(direct || virtualDisplay,
+            "No display can be had (no DISPLAY and no xvfb-run)" + (InCi ? " in CI" : string.Empty)
+            + ": install Xvfb (tools/install-deps.sh) or run under tools/test.sh");
+        string[] args =
+        {
+            "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-step",
+            "--screenshot", shot,
+        };
+        Result run = Run(args, dataHome, virtualDisplay, TimeSpan.FromSeconds(120));
+        // A display that is set but does not answer: a virtual one still counts as a display that can be had.
+        if (direct && run.ExitCode == 3 && FindOnPath("xvfb-run") != null)
+            run = Run(args, dataHome, true, TimeSpan.FromSeconds(120));
+        Assert.False(run.TimedOut, "the game did not quit after " + args[3] + " frames:\n" + run.Output);
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":\n" + run.Output);
+        Assert.True(File.Exists(shot), "no screenshot was written:\n" + run.Output);
+        return run;
+    }
+
     /// <summary>Runs the game with the arguments; with <paramref name="underVirtualDisplay"/> it goes through xvfb-run.</summary>
     public static Result Run(IEnumerable<string> gameArgs, string dataHome, bool underVirtualDisplay, TimeSpan timeout,
         Action<IDictionary<string, string?>>? environment = null)

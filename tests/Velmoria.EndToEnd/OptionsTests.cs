@@ -7,14 +7,16 @@ public class OptionsTests
     [Fact]
     public void All_options_parse()
     {
-        Assert.True(DesktopOptions.TryParse(new[] { "--frames", "30", "--screenshot", "out/shot.png", "--scene", "Lobby" },
+        Assert.True(DesktopOptions.TryParse(new[] { "--frames", "30", "--screenshot", "out/shot.png", "--scene", "Lobby", "--fixed-step" },
             out DesktopOptions o, out _));
         Assert.Equal(30, o.frames);
         Assert.Equal("out/shot.png", o.screenshotPath);
         Assert.Equal("Lobby", o.sceneName);
         Assert.False(o.headless);
+        Assert.True(o.fixedStep);
         Assert.True(DesktopOptions.TryParse(Array.Empty<string>(), out o, out _));
         Assert.Equal(0, o.frames);
+        Assert.False(o.fixedStep);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using StbImageSharp;
+using Velmoria.EndToEnd.Pictures;
 
 namespace Velmoria.EndToEnd;
 
@@ -14,26 +15,11 @@ public sealed class WindowTests : IDisposable
         catch (IOException) { }
     }
 
-    private static bool InCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-
     [Fact]
-    public void The_window_draws_the_smoke_scene_into_a_non_blank_screenshot()
+    public void The_window_draws_the_smoke_scene_as_its_reference_picture()
     {
-        bool direct = GameProcess.HasDisplay;
-        bool virtualDisplay = !direct && GameProcess.FindOnPath("xvfb-run") != null;
-        Assert.True(direct || virtualDisplay,
-            "No display can be had (no DISPLAY and no xvfb-run)" + (InCi ? " in CI" : string.Empty)
-            + ": install Xvfb (tools/install-deps.sh) or run under tools/test.sh");
-
         string shot = Path.Combine(_dir, "shots", "shot.png");
-        string[] args = { "--frames", "30", "--screenshot", shot, "--scene", "Smoke" };
-        GameProcess.Result run = GameProcess.Run(args, _dir, virtualDisplay, TimeSpan.FromSeconds(120));
-        // A display that is set but does not answer: a virtual one still counts as a display that can be had.
-        if (direct && run.ExitCode == 3 && GameProcess.FindOnPath("xvfb-run") != null)
-            run = GameProcess.Run(args, _dir, true, TimeSpan.FromSeconds(120));
-        Assert.False(run.TimedOut, "the game did not quit after 30 frames:\n" + run.Output);
-        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
-        Assert.True(File.Exists(shot), "no screenshot was written:\n" + run.Output);
+        GameProcess.Capture("Smoke", 30, shot, _dir);
 
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(1136, image.Width);
@@ -55,6 +41,8 @@ public sealed class WindowTests : IDisposable
         double variance = sumSq / pixels - mean * mean;
         Assert.True(colours.Count >= 6, "only " + colours.Count + " colours in the screenshot");
         Assert.True(variance > 200, "brightness variance " + variance.ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+
+        ReferenceImages.AssertMatches("smoke", shot, ImageComparison.Thresholds.Screen);
     }
 
     [Fact]
