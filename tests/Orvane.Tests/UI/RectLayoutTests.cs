@@ -155,6 +155,30 @@ public class RectLayoutTests : IDisposable
     }
 
     [Fact]
+    public void Camera_maps_world_corners_to_screen_and_viewport()
+    {
+        var canvas = ScaledCanvas();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = cam;
+        var box = Ui.Rect("Box", canvas.transform, new Vector2(100, 50), new Vector2(40, 20));
+        Canvas.ForceUpdateCanvases();
+        var corners = new Vector3[4];
+        box.GetWorldCorners(corners);
+        // Bottom-left corner: centre (668, 370) reference units less half the size, doubled on screen.
+        var screen = cam.WorldToScreenPoint(corners[0]);
+        Assert.Equal((668 - 20) * 2f, screen.x, 3);
+        Assert.Equal((370 - 10) * 2f, screen.y, 3);
+        var viewport = cam.WorldToViewportPoint(corners[2]);
+        Assert.Equal((668 + 20) * 2f / 2272f, viewport.x, 4);
+        Assert.Equal((370 + 10) * 2f / 1280f, viewport.y, 4);
+        var back = cam.ViewportToWorldPoint(viewport);
+        Assert.Equal(corners[2].x, back.x, 2);
+        Assert.Equal(corners[2].y, back.y, 2);
+        Assert.Equal(2272f / 1280f, cam.aspect, 4);
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_place_or_the_anchored_place()
     {
         var canvas = ScaledCanvas();
