@@ -77,6 +77,67 @@ public class RectLayoutTests : IDisposable
         Assert.Equal(new Vector2(1, 0), child.anchorMax);
     }
 
+    private sealed class SizeLog : IFontProvider
+    {
+        public readonly HashSet<int> sizes = new();
+        private readonly IFontFace face = new FixedMetricsFontFace(false);
+
+        public IFontFace GetFace(Font font, FontStyle style) => new Logged(this);
+
+        private sealed class Logged : IFontFace
+        {
+            private readonly SizeLog log;
+            public Logged(SizeLog log) { this.log = log; }
+            public bool TryGetGlyph(char c, int pixelSize, out GlyphInfo glyph) { log.sizes.Add(pixelSize); return log.face.TryGetGlyph(c, pixelSize, out glyph); }
+            public float Ascent(int pixelSize) => log.face.Ascent(pixelSize);
+            public float Descent(int pixelSize) => log.face.Descent(pixelSize);
+            public float LineHeight(int pixelSize) => log.face.LineHeight(pixelSize);
+        }
+    }
+
+    [Fact]
+    public void A_window_resize_rescales_the_canvas_and_lays_text_out_at_the_new_pixel_size()
+    {
+        var saved = Font.Provider;
+        var log = new SizeLog();
+        Font.Provider = log;
+        try
+        {
+            var canvas = ScaledCanvas(match: 0.5f);
+            var bar = Ui.Rect("Bar", canvas.transform, Vector2.zero, new Vector2(0, 40));
+            bar.anchorMin = new Vector2(0, 1);
+            bar.anchorMax = new Vector2(1, 1);
+            bar.pivot = new Vector2(0.5f, 1);
+            var label = Ui.Graphic<Text>("Label", canvas.transform, Vector2.zero, new Vector2(300, 60));
+            label.fontSize = 20;
+            label.text = "Ranking";
+            pump.Step();
+            Assert.Equal(2f, canvas.scaleFactor, 4);
+            Assert.Contains(40, log.sizes);
+
+            // Half the width, same height: the scale is the log-mean of 1 and 2.
+            pump.device.windowWidth = 1136;
+            pump.device.windowHeight = 1280;
+            log.sizes.Clear();
+            pump.Step();
+            float k = MathF.Sqrt(2f);
+            Assert.Equal(k, canvas.scaleFactor, 3);
+            var corners = new Vector3[4];
+            bar.GetWorldCorners(corners);
+            // The bar still spans the whole window and hugs its top edge; its height follows the scale.
+            Assert.Equal(0f, corners[0].x, 2);
+            Assert.Equal(1136f, corners[2].x, 2);
+            Assert.Equal(1280f, corners[2].y, 2);
+            Assert.Equal(40f * k, corners[2].y - corners[0].y, 2);
+            Assert.Contains((int)MathF.Round(20 * k), log.sizes);
+            Assert.DoesNotContain(40, log.sizes);
+        }
+        finally
+        {
+            Font.Provider = saved;
+        }
+    }
+
     [Theory]
     [InlineData(1136, 1280, 0f, 1f)]
     [InlineData(1136, 1280, 1f, 2f)]
