@@ -10,7 +10,10 @@ public class BaseEventData
     /// <summary>Data that belongs to that event system (the current one when null).</summary>
     public BaseEventData(EventSystem? eventSystem) { this.eventSystem = eventSystem; }
 
-    public EventSystem? currentInputModule => eventSystem ?? EventSystem.current;
+    private EventSystem? system => eventSystem ?? EventSystem.current;
+
+    /// <summary>The input module of the event system this data belongs to.</summary>
+    public StandaloneInputModule? currentInputModule => system?.currentInputModule;
 
     /// <summary>Set by a handler to stop further handling.</summary>
     public bool used { get; private set; }
@@ -19,7 +22,7 @@ public class BaseEventData
 
     public void Reset() => used = false;
 
-    public GameObject? selectedObject => currentInputModule?.currentSelectedGameObject;
+    public GameObject? selectedObject => system?.currentSelectedGameObject;
 }
 
 /// <summary>One pointer (the mouse or a touch) and what it is doing to the UI.</summary>
