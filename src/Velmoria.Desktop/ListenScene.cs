@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orvane;
 using Orvane.Desktop;
+using Velmoria.Core;
 using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
 using Velmoria.Native.Seq;
@@ -222,7 +223,7 @@ public static class ListenScene
         {
             if (!seq.seq_is_opened())
             {
-                seq.seq_open(6, 6, 12);
+                seq.seq_open(AppImpl.SeqContextCapacity, AppImpl.SeqSequencerCapacity, AppImpl.SeqStreamCapacity);
                 _ownsLibrary = true;
             }
             SeqContext.OpenJni(string.Empty);
@@ -241,7 +242,7 @@ public static class ListenScene
 
             if (!SovaPhone.IsActivate())
             {
-                SovaPhone.StartUp(512, 32, 1f / 30f, LogInfo, LogWarning, LogWarning);
+                SovaPhone.StartUp(AppImpl.AudioMaxBuffer, AppImpl.AudioMaxPlay, AppImpl.AudioFrameRate, LogInfo, LogWarning, LogWarning);
                 _ownsAudio = true;
             }
             _music = new SovaPhone();

@@ -23,6 +23,13 @@ public class Texture2D : Texture
         _pixels = new Color32[width * height];
     }
 
+    /// <summary>
+    /// A texture whose pixels are colour values in linear space when <paramref name="linear"/> is
+    /// true. Pixels are stored and drawn as given either way: the device converts no colour space.
+    /// </summary>
+    public Texture2D(int width, int height, TextureFormat textureFormat, bool mipChain, bool linear)
+        : this(width, height, textureFormat, mipChain) { }
+
     public TextureFormat format { get; private set; }
     public int mipmapCount => 1;
     public bool isReadable => true;

@@ -3,7 +3,17 @@ namespace Orvane.EventSystems;
 /// <summary>Base of the data handed to event handlers.</summary>
 public class BaseEventData
 {
-    public EventSystem? currentInputModule => EventSystem.current;
+    private readonly EventSystem? eventSystem;
+
+    public BaseEventData() { }
+
+    /// <summary>Data that belongs to that event system (the current one when null).</summary>
+    public BaseEventData(EventSystem? eventSystem) { this.eventSystem = eventSystem; }
+
+    private EventSystem? system => eventSystem ?? EventSystem.current;
+
+    /// <summary>The input module of the event system this data belongs to.</summary>
+    public StandaloneInputModule? currentInputModule => system?.currentInputModule;
 
     /// <summary>Set by a handler to stop further handling.</summary>
     public bool used { get; private set; }
@@ -12,13 +22,17 @@ public class BaseEventData
 
     public void Reset() => used = false;
 
-    public GameObject? selectedObject => EventSystem.current?.currentSelectedGameObject;
+    public GameObject? selectedObject => system?.currentSelectedGameObject;
 }
 
 /// <summary>One pointer (the mouse or a touch) and what it is doing to the UI.</summary>
 public class PointerEventData : BaseEventData
 {
     public enum InputButton { Left = 0, Right = 1, Middle = 2 }
+
+    public PointerEventData() { }
+
+    public PointerEventData(EventSystem? eventSystem) : base(eventSystem) { }
 
     public int pointerId { get; set; }
     /// <summary>Screen pixels, y up.</summary>

@@ -115,15 +115,7 @@ internal static class Cloner
             for (Type? t = type; t != null && !IsEngineBase(t); t = t.BaseType)
             {
                 foreach (FieldInfo f in t.GetFields(flags))
-                {
-#pragma warning disable SYSLIB0050
-                    if (f.IsNotSerialized) continue;
-#pragma warning restore SYSLIB0050
-                    bool visible = f.IsPublic || f.IsAssembly || f.IsFamilyOrAssembly;
-                    if (!visible && f.GetCustomAttribute<SerializeField>() == null) continue;
-                    if (!IsSavable(f.FieldType)) continue;
-                    list.Add(f);
-                }
+                    if (IsSavedField(f)) list.Add(f);
             }
             FieldInfo[] result = list.ToArray();
             s_fields[type] = result;
@@ -134,6 +126,17 @@ internal static class Cloner
     private static bool IsEngineBase(Type t)
         => t == typeof(MonoBehaviour) || t == typeof(Behaviour) || t == typeof(Component) || t == typeof(Transform)
            || t == typeof(ScriptableObject) || t == typeof(Object) || t == typeof(object);
+
+    /// <summary>A field that is saved and copied: not marked unsaved, visible or marked saved, of a savable type.</summary>
+    private static bool IsSavedField(FieldInfo f)
+    {
+#pragma warning disable SYSLIB0050
+        if (f.IsNotSerialized) return false;
+#pragma warning restore SYSLIB0050
+        bool visible = f.IsPublic || f.IsAssembly || f.IsFamilyOrAssembly;
+        if (!visible && f.GetCustomAttribute<SerializeField>() == null) return false;
+        return IsSavable(f.FieldType);
+    }
 
     private static bool IsSavable(Type t)
     {
@@ -196,15 +199,7 @@ internal static class Cloner
         for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
         {
             foreach (FieldInfo f in t.GetFields(flags))
-            {
-#pragma warning disable SYSLIB0050
-                if (f.IsNotSerialized) continue;
-#pragma warning restore SYSLIB0050
-                bool visible = f.IsPublic || f.IsAssembly || f.IsFamilyOrAssembly;
-                if (!visible && f.GetCustomAttribute<SerializeField>() == null) continue;
-                if (!IsSavable(f.FieldType)) continue;
-                f.SetValue(copyOf, Remap(f.GetValue(value), map, depth + 1));
-            }
+                if (IsSavedField(f)) f.SetValue(copyOf, Remap(f.GetValue(value), map, depth + 1));
         }
         return copyOf;
     }

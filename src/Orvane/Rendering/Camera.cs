@@ -49,4 +49,24 @@ public sealed class Camera : MonoBehaviour
 
     public int pixelWidth => Screen.width;
     public int pixelHeight => Screen.height;
+
+    /// <summary>Width over height of the view.</summary>
+    public float aspect => pixelHeight > 0 ? pixelWidth / (float)pixelHeight : 1f;
+
+    // The UI's world units are screen pixels (y up, origin at the bottom left) under every camera,
+    // so a camera maps world to screen one to one; depth (z) passes through unchanged.
+
+    public Vector3 WorldToScreenPoint(Vector3 position) => position;
+
+    public Vector3 ScreenToWorldPoint(Vector3 position) => position;
+
+    /// <summary>0..1 across the view on x and y.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 position) => ScreenToViewportPoint(WorldToScreenPoint(position));
+
+    public Vector3 ViewportToWorldPoint(Vector3 position) => ScreenToWorldPoint(ViewportToScreenPoint(position));
+
+    public Vector3 ScreenToViewportPoint(Vector3 position) =>
+        new(pixelWidth > 0 ? position.x / pixelWidth : 0f, pixelHeight > 0 ? position.y / pixelHeight : 0f, position.z);
+
+    public Vector3 ViewportToScreenPoint(Vector3 position) => new(position.x * pixelWidth, position.y * pixelHeight, position.z);
 }

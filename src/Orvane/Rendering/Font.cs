@@ -40,4 +40,16 @@ public sealed class Font : Object
     }
 
     public IFontFace GetFace(FontStyle style) => provider.GetFace(this, style);
+
+    /// <summary>
+    /// Makes sure the glyphs of <paramref name="characters"/> are in the atlas of that size and
+    /// style (size 0 is the font's own size), so a text drawn with them next needs no atlas work.
+    /// </summary>
+    public void RequestCharactersInTexture(string characters, int size = 0, FontStyle style = FontStyle.Normal)
+    {
+        if (string.IsNullOrEmpty(characters)) return;
+        int pixelSize = size > 0 ? size : fontSize;
+        var face = GetFace(style);
+        for (int i = 0; i < characters.Length; i++) face.TryGetGlyph(characters[i], pixelSize, out _);
+    }
 }

@@ -84,6 +84,28 @@ public sealed class Material : Object
 
     public Texture? GetTexture(string propertyName) => textures.TryGetValue(propertyName, out var t) ? t : null;
 
+    public bool HasProperty(int nameID) => HasProperty(Shader.PropertyName(nameID));
+
+    public void SetFloat(int nameID, float value) => SetFloat(Shader.PropertyName(nameID), value);
+
+    public float GetFloat(int nameID) => GetFloat(Shader.PropertyName(nameID));
+
+    public void SetInt(int nameID, int value) => SetInt(Shader.PropertyName(nameID), value);
+
+    public int GetInt(int nameID) => GetInt(Shader.PropertyName(nameID));
+
+    public void SetVector(int nameID, Vector4 value) => SetVector(Shader.PropertyName(nameID), value);
+
+    public Vector4 GetVector(int nameID) => GetVector(Shader.PropertyName(nameID));
+
+    public void SetColor(int nameID, Color value) => SetColor(Shader.PropertyName(nameID), value);
+
+    public Color GetColor(int nameID) => GetColor(Shader.PropertyName(nameID));
+
+    public void SetTexture(int nameID, Texture? value) => SetTexture(Shader.PropertyName(nameID), value);
+
+    public Texture? GetTexture(int nameID) => GetTexture(Shader.PropertyName(nameID));
+
     /// <summary>Visits the float and vector properties without allocating (the device sets uniforms from them).</summary>
     public Dictionary<string, float>.Enumerator Floats => floats.GetEnumerator();
 

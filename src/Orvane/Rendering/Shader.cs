@@ -7,6 +7,8 @@ namespace Orvane;
 public sealed class Shader : Object
 {
     private static readonly Dictionary<string, Shader> known = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> propertyIds = new(StringComparer.Ordinal);
+    private static readonly List<string> propertyNames = new();
 
     public const string DefaultUI = "UI/Default";
     /// <summary>Soft rectangular clip: "_ClipRange" (x min, y min, x max, y max) and "_ClipSharpness".</summary>
@@ -30,4 +32,28 @@ public sealed class Shader : Object
     }
 
     public bool isSupported => true;
+
+    /// <summary>
+    /// A number that stands for a property name in material calls; the same name always gives the
+    /// same number for the life of the process.
+    /// </summary>
+    public static int PropertyToID(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!propertyIds.TryGetValue(name, out int id))
+        {
+            id = propertyNames.Count;
+            propertyNames.Add(name);
+            propertyIds[name] = id;
+        }
+        return id;
+    }
+
+    /// <summary>The name behind a property number; throws for a number no name was given.</summary>
+    internal static string PropertyName(int id)
+    {
+        if ((uint)id >= (uint)propertyNames.Count)
+            throw new ArgumentOutOfRangeException(nameof(id), id, "SHADER:UNKNOWN_PROPERTY_ID");
+        return propertyNames[id];
+    }
 }

@@ -210,6 +210,9 @@ public class Text : MaskableGraphic, ILayoutElement
 
     public virtual int layoutPriority => 0;
 
-    /// <summary>Font and canvas scale changes re-lay the text; called when the canvas scale changes.</summary>
-    internal void FontTextureChanged() => SetVerticesDirty();
+    /// <summary>
+    /// Lays the text out again: called when the canvas scale changes, and by code that changed the
+    /// glyph atlas of this text's font.
+    /// </summary>
+    public void FontTextureChanged() => SetVerticesDirty();
 }

@@ -10,6 +10,19 @@ public class RaycastAndDrawTests : IDisposable
 
     public void Dispose() => pump.Dispose();
 
+    [Fact]
+    public void Event_data_answers_for_its_own_event_system()
+    {
+        var module = Ui.Events();
+        var system = module.GetComponent<EventSystem>()!;
+        var picked = new GameObject("Picked");
+        system.SetSelectedGameObject(picked);
+        var data = new PointerEventData(system);
+        Assert.Same(module, data.currentInputModule);
+        Assert.Same(picked, data.selectedObject);
+        Assert.Same(module, new PointerEventData().currentInputModule);
+    }
+
     // Screen point of a canvas-local point on an unscaled 1136 x 640 screen.
     private static Vector2 P(float x, float y) => new(568 + x, 320 + y);
 

@@ -77,6 +77,67 @@ public class RectLayoutTests : IDisposable
         Assert.Equal(new Vector2(1, 0), child.anchorMax);
     }
 
+    private sealed class SizeLog : IFontProvider
+    {
+        public readonly HashSet<int> sizes = new();
+        private readonly IFontFace face = new FixedMetricsFontFace(false);
+
+        public IFontFace GetFace(Font font, FontStyle style) => new Logged(this);
+
+        private sealed class Logged : IFontFace
+        {
+            private readonly SizeLog log;
+            public Logged(SizeLog log) { this.log = log; }
+            public bool TryGetGlyph(char c, int pixelSize, out GlyphInfo glyph) { log.sizes.Add(pixelSize); return log.face.TryGetGlyph(c, pixelSize, out glyph); }
+            public float Ascent(int pixelSize) => log.face.Ascent(pixelSize);
+            public float Descent(int pixelSize) => log.face.Descent(pixelSize);
+            public float LineHeight(int pixelSize) => log.face.LineHeight(pixelSize);
+        }
+    }
+
+    [Fact]
+    public void A_window_resize_rescales_the_canvas_and_lays_text_out_at_the_new_pixel_size()
+    {
+        var saved = Font.Provider;
+        var log = new SizeLog();
+        Font.Provider = log;
+        try
+        {
+            var canvas = ScaledCanvas(match: 0.5f);
+            var bar = Ui.Rect("Bar", canvas.transform, Vector2.zero, new Vector2(0, 40));
+            bar.anchorMin = new Vector2(0, 1);
+            bar.anchorMax = new Vector2(1, 1);
+            bar.pivot = new Vector2(0.5f, 1);
+            var label = Ui.Graphic<Text>("Label", canvas.transform, Vector2.zero, new Vector2(300, 60));
+            label.fontSize = 20;
+            label.text = "Ranking";
+            pump.Step();
+            Assert.Equal(2f, canvas.scaleFactor, 4);
+            Assert.Contains(40, log.sizes);
+
+            // Half the width, same height: the scale is the log-mean of 1 and 2.
+            pump.device.windowWidth = 1136;
+            pump.device.windowHeight = 1280;
+            log.sizes.Clear();
+            pump.Step();
+            float k = MathF.Sqrt(2f);
+            Assert.Equal(k, canvas.scaleFactor, 3);
+            var corners = new Vector3[4];
+            bar.GetWorldCorners(corners);
+            // The bar still spans the whole window and hugs its top edge; its height follows the scale.
+            Assert.Equal(0f, corners[0].x, 2);
+            Assert.Equal(1136f, corners[2].x, 2);
+            Assert.Equal(1280f, corners[2].y, 2);
+            Assert.Equal(40f * k, corners[2].y - corners[0].y, 2);
+            Assert.Contains((int)MathF.Round(20 * k), log.sizes);
+            Assert.DoesNotContain(40, log.sizes);
+        }
+        finally
+        {
+            Font.Provider = saved;
+        }
+    }
+
     [Theory]
     [InlineData(1136, 1280, 0f, 1f)]
     [InlineData(1136, 1280, 1f, 2f)]
@@ -152,6 +213,30 @@ public class RectLayoutTests : IDisposable
         Assert.Equal(-3f, local.y, 3);
         Assert.True(RectTransformUtility.RectangleContainsScreenPoint(box, centre + new Vector2(39, 19)));
         Assert.False(RectTransformUtility.RectangleContainsScreenPoint(box, centre + new Vector2(41, 0)));
+    }
+
+    [Fact]
+    public void Camera_maps_world_corners_to_screen_and_viewport()
+    {
+        var canvas = ScaledCanvas();
+        var cam = new GameObject("Camera").AddComponent<Camera>();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = cam;
+        var box = Ui.Rect("Box", canvas.transform, new Vector2(100, 50), new Vector2(40, 20));
+        Canvas.ForceUpdateCanvases();
+        var corners = new Vector3[4];
+        box.GetWorldCorners(corners);
+        // Bottom-left corner: centre (668, 370) reference units less half the size, doubled on screen.
+        var screen = cam.WorldToScreenPoint(corners[0]);
+        Assert.Equal((668 - 20) * 2f, screen.x, 3);
+        Assert.Equal((370 - 10) * 2f, screen.y, 3);
+        var viewport = cam.WorldToViewportPoint(corners[2]);
+        Assert.Equal((668 + 20) * 2f / 2272f, viewport.x, 4);
+        Assert.Equal((370 + 10) * 2f / 1280f, viewport.y, 4);
+        var back = cam.ViewportToWorldPoint(viewport);
+        Assert.Equal(corners[2].x, back.x, 2);
+        Assert.Equal(corners[2].y, back.y, 2);
+        Assert.Equal(2272f / 1280f, cam.aspect, 4);
     }
 
     [Fact]

@@ -131,4 +131,43 @@ public class TextTests
         Assert.Equal(10f, gen.glyphs[1].position.width, 3);
         Assert.Equal(24f, gen.lines[0].height, 3);
     }
+
+    private sealed class CountingFaces : IFontProvider, IFontFace
+    {
+        public readonly List<(char c, int size, FontStyle style)> asked = new();
+        private FontStyle style;
+
+        public IFontFace GetFace(Font font, FontStyle style) { this.style = style; return this; }
+
+        public bool TryGetGlyph(char c, int pixelSize, out GlyphInfo glyph)
+        {
+            asked.Add((c, pixelSize, style));
+            glyph = default;
+            return true;
+        }
+
+        public float Ascent(int pixelSize) => 0f;
+        public float Descent(int pixelSize) => 0f;
+        public float LineHeight(int pixelSize) => 0f;
+    }
+
+    [Fact]
+    public void Requested_characters_are_fetched_at_the_size_and_style_asked()
+    {
+        var saved = Font.Provider;
+        var faces = new CountingFaces();
+        Font.Provider = faces;
+        try
+        {
+            var font = Font.CreateDynamicFontFromOSFont("Any", 18);
+            font.RequestCharactersInTexture("ab", 30, FontStyle.Bold);
+            font.RequestCharactersInTexture("c");
+            font.RequestCharactersInTexture("");
+            Assert.Equal(new[] { ('a', 30, FontStyle.Bold), ('b', 30, FontStyle.Bold), ('c', 18, FontStyle.Normal) }, faces.asked);
+        }
+        finally
+        {
+            Font.Provider = saved;
+        }
+    }
 }

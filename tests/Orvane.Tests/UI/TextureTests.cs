@@ -142,4 +142,20 @@ public class TextureTests
         var copy = new Material(m);
         Assert.Equal(20f, copy.GetFloat("_ClipSharpness"));
     }
+
+    [Fact]
+    public void Property_ids_stand_for_their_names()
+    {
+        int range = Shader.PropertyToID("_ClipRange");
+        Assert.Equal(range, Shader.PropertyToID("_ClipRange"));
+        Assert.NotEqual(range, Shader.PropertyToID("_ClipSharpness"));
+
+        var m = new Material(Shader.Find(Shader.SoftClipUI));
+        m.SetVector(range, new Vector4(1, 2, 3, 4));
+        m.SetFloat(Shader.PropertyToID("_ClipSharpness"), 5f);
+        Assert.Equal(new Vector4(1, 2, 3, 4), m.GetVector("_ClipRange"));
+        Assert.Equal(5f, m.GetFloat("_ClipSharpness"));
+        Assert.True(m.HasProperty(range));
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.GetFloat(int.MaxValue));
+    }
 }

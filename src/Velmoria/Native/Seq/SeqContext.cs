@@ -21,45 +21,13 @@ public unsafe class SeqContext
 
     public bool IsOpened => ContextId >= 0;
 
-    public void OpenFromUri(string uri)
-    {
-        CloseLibraryContext();
-        IntPtr text = NativeStringConverter.ToNativeUtf8(uri, out int length);
-        int result;
-        try
-        {
-            result = seq.seq_context_open_from_uri(length, text);
-        }
-        finally
-        {
-            NativeStringConverter.FreeNativeStr(text);
-        }
-        ContextId = result;
-        if (result < 0)
-            throw new InvalidOperationException("seq.seq_context_open_from_uri(" + Num(length) + ", " + uri + ") = " + Num(result));
-    }
+    public void OpenFromUri(string uri) => OpenByText(uri, true);
 
-    public void Open(string path)
-    {
-        CloseLibraryContext();
-        IntPtr text = NativeStringConverter.ToNativeUtf8(path, out int length);
-        int result;
-        try
-        {
-            result = seq.seq_context_open_from_file(length, text);
-        }
-        finally
-        {
-            NativeStringConverter.FreeNativeStr(text);
-        }
-        ContextId = result;
-        if (result < 0)
-            throw new InvalidOperationException("seq.seq_context_open_from_file(" + Num(length) + ", " + path + ") = " + Num(result));
-    }
+    public void Open(string path) => OpenByText(path, false);
 
     public void Open(int streamId)
     {
-        CloseLibraryContext();
+        Close();
         int result = seq.seq_context_open_from_stream(streamId);
         ContextId = result;
         if (result < 0)
@@ -72,7 +40,7 @@ public unsafe class SeqContext
     /// </summary>
     public void OpenFromMemory(byte[] bytes)
     {
-        CloseLibraryContext();
+        Close();
         int count = bytes == null ? 0 : bytes.Length;
         int result;
         long address;
@@ -132,10 +100,24 @@ public unsafe class SeqContext
     /// <summary>The built-in URI of a packaged file, as the library reads it.</summary>
     public static string BuiltInUri(string resourcePath) => SeqLib.BuiltInScheme + resourcePath;
 
-    private void CloseLibraryContext()
+    /// <summary>Opens by a path or a URI handed over as native UTF-8, freed right after the call.</summary>
+    private void OpenByText(string text, bool isUri)
     {
-        if (ContextId >= 0) seq.seq_context_close(ContextId);
-        ContextId = -1;
+        Close();
+        IntPtr native = NativeStringConverter.ToNativeUtf8(text, out int length);
+        int result;
+        try
+        {
+            result = isUri ? seq.seq_context_open_from_uri(length, native) : seq.seq_context_open_from_file(length, native);
+        }
+        finally
+        {
+            NativeStringConverter.FreeNativeStr(native);
+        }
+        ContextId = result;
+        if (result < 0)
+            throw new InvalidOperationException("seq." + (isUri ? "seq_context_open_from_uri(" : "seq_context_open_from_file(")
+                + Num(length) + ", " + text + ") = " + Num(result));
     }
 
     private static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
