@@ -16,10 +16,16 @@ public static class DesktopRunner
     public static int Run(DesktopOptions options)
     {
         string? start = options.sceneName ?? SceneManager.GetSceneNameByBuildIndex(0);
+        var names = new List<string>();
+        for (int i = 0; i < SceneManager.sceneCountInBuildSettings; i++) names.Add(SceneManager.GetSceneNameByBuildIndex(i)!);
+        if (start != null && !SceneManager.IsRegistered(start))
+        {
+            // Typed on a command line: "listen" finds "Listen" when no other scene differs only by case.
+            var matches = names.FindAll(n => string.Equals(n, start, StringComparison.OrdinalIgnoreCase));
+            if (matches.Count == 1) start = matches[0];
+        }
         if (start == null || !SceneManager.IsRegistered(start))
         {
-            var names = new List<string>();
-            for (int i = 0; i < SceneManager.sceneCountInBuildSettings; i++) names.Add(SceneManager.GetSceneNameByBuildIndex(i)!);
             Debug.LogError("DESKTOP:SCENE:UNKNOWN:" + (start ?? "(none)") + " (registered: " + string.Join(", ", names) + ")");
             return ExitBadArguments;
         }

@@ -81,4 +81,14 @@ public sealed class WindowTests : IDisposable
         GameProcess.Result run = GameProcess.Run(withFrames, _dir, false, TimeSpan.FromSeconds(60));
         Assert.Equal(2, run.ExitCode);
     }
+
+    [Fact]
+    public void A_scene_named_in_another_case_on_the_command_line_still_starts()
+    {
+        GameProcess.Result run = GameProcess.Run(new[] { "--scene", "smoke", "--headless", "--frames", "3" }, _dir, false,
+            TimeSpan.FromSeconds(60));
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
+        Assert.Contains("DESKTOP:START:Smoke", run.Output);
+    }
 }
