@@ -2,6 +2,22 @@ using Velmoria.Core;
 
 namespace Content;
 
+/// <summary>Records by their code, kept while the service is open: what the catalogue services share.</summary>
+public abstract class CodeTable<TData> : ISingleton where TData : class
+{
+    private readonly Dictionary<long, TData> table = new();
+
+    protected abstract long CodeOf(TData data);
+
+    public TData? Get(long code) => table.TryGetValue(code, out var data) ? data : null;
+
+    public void Put(TData data) => table[CodeOf(data)] = data;
+
+    public void OpenSingleton() { }
+
+    public void CloseSingleton() => table.Clear();
+}
+
 /// <summary>The catalogue of pieces.</summary>
 public sealed class Music : ContentsSingleton<Music._Singleton>
 {
@@ -16,17 +32,9 @@ public sealed class Music : ContentsSingleton<Music._Singleton>
 
     public static Data? GetMusic(long code) => IsOpened ? Singleton.Get(code) : null;
 
-    public sealed class _Singleton : ISingleton
+    public sealed class _Singleton : CodeTable<Data>
     {
-        private readonly Dictionary<long, Data> table = new();
-
-        public Data? Get(long code) => table.TryGetValue(code, out var data) ? data : null;
-
-        public void Put(Data data) => table[data.Code] = data;
-
-        public void OpenSingleton() { }
-
-        public void CloseSingleton() => table.Clear();
+        protected override long CodeOf(Data data) => data.Code;
     }
 }
 
@@ -44,17 +52,9 @@ public sealed class Composer : ContentsSingleton<Composer._Singleton>
 
     public static Data? Get(long code) => IsOpened ? Singleton.Get(code) : null;
 
-    public sealed class _Singleton : ISingleton
+    public sealed class _Singleton : CodeTable<Data>
     {
-        private readonly Dictionary<long, Data> table = new();
-
-        public Data? Get(long code) => table.TryGetValue(code, out var data) ? data : null;
-
-        public void Put(Data data) => table[data.Code] = data;
-
-        public void OpenSingleton() { }
-
-        public void CloseSingleton() => table.Clear();
+        protected override long CodeOf(Data data) => data.Code;
     }
 }
 
@@ -85,17 +85,9 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>
 
     public static Data? GetPiano(long code) => IsOpened ? Singleton.Get(code) : null;
 
-    public sealed class _Singleton : ISingleton
+    public sealed class _Singleton : CodeTable<Data>
     {
-        private readonly Dictionary<long, Data> table = new();
-
-        public Data? Get(long code) => table.TryGetValue(code, out var data) ? data : null;
-
-        public void Put(Data data) => table[data.Code] = data;
-
-        public void OpenSingleton() { }
-
-        public void CloseSingleton() => table.Clear();
+        protected override long CodeOf(Data data) => data.Code;
     }
 }
 
