@@ -7,9 +7,10 @@ namespace Orvane.Desktop.UI;
 public sealed class CanvasDrawPass : IDrawPass
 {
     private RaylibRenderDevice? device;
+    private readonly RaylibFontProvider fonts = new();
 
     /// <summary>Installs the system fonts at once, so layout asked for before the first frame measures real glyphs.</summary>
-    public CanvasDrawPass() => Orvane.Font.Provider = new RaylibFontProvider();
+    public CanvasDrawPass() => Orvane.Font.Provider = fonts;
 
     public void Draw(RaylibDevice window)
     {
@@ -22,5 +23,6 @@ public sealed class CanvasDrawPass : IDrawPass
         var list = Orvane.UI.CanvasUpdate.BuildDrawList();
         device.screenHeight = Screen.height;
         device.Draw(list);
+        fonts.EndFrame();
     }
 }

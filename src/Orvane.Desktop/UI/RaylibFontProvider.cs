@@ -6,14 +6,44 @@ namespace Orvane.Desktop.UI;
 /// <summary>
 /// Fonts from the system: fontconfig's fc-match names the TrueType file for a family and style
 /// (DejaVu Sans on most machines); Raylib rasterises one glyph atlas per face and pixel size,
-/// built once and kept. Without a file, Raylib's built-in font answers.
+/// built when first asked for. Without a file, Raylib's built-in font answers. At the end of each
+/// frame the atlases beyond <see cref="AtlasLimit"/> that were least recently used are freed
+/// (resizing the window moves texts through many pixel sizes); one used this frame is never freed.
 /// </summary>
 public sealed class RaylibFontProvider : IFontProvider
 {
+    /// <summary>
+    /// Atlases kept across all faces. A busy screen draws about a dozen face and size pairs at once
+    /// (the gallery: 14); the rest is room for the sizes of the last few frames of a resize.
+    /// </summary>
+    public const int AtlasLimit = 24;
+
     private readonly Dictionary<string, RaylibFontFace> faces = new(StringComparer.Ordinal);
     private readonly Dictionary<(Orvane.Font, FontStyle), RaylibFontFace> byFont = new();
 
     private readonly FixedMetricsFontProvider beforeWindow = new();
+    private readonly FrameRecency<GlyphAtlasTexture> recency = new(AtlasLimit);
+    private readonly List<GlyphAtlasTexture> evicted = new();
+    private int frame;
+
+    /// <summary>Marks an atlas used in the frame being drawn.</summary>
+    internal void Used(GlyphAtlasTexture atlas)
+    {
+        if (atlas.lastFrame == frame) return;
+        atlas.lastFrame = frame;
+        recency.Touch(atlas, frame);
+    }
+
+    /// <summary>Called after the frame's canvases were drawn: frees the atlases beyond the limit, least recently used first.</summary>
+    public void EndFrame()
+    {
+        if (recency.Trim(frame, evicted) > 0)
+        {
+            for (int i = 0; i < evicted.Count; i++) evicted[i].face.Evict(evicted[i]);
+            evicted.Clear();
+        }
+        frame++;
+    }
 
     public IFontFace GetFace(Orvane.Font font, FontStyle style)
     {
@@ -25,7 +55,7 @@ public sealed class RaylibFontProvider : IFontProvider
         string key = path ?? "<default>";
         if (!faces.TryGetValue(key, out face))
         {
-            face = new RaylibFontFace(path);
+            face = new RaylibFontFace(this, path);
             faces[key] = face;
         }
         byFont[(font, style)] = face;
@@ -70,15 +100,36 @@ public sealed class RaylibFontProvider : IFontProvider
     }
 }
 
-/// <summary>An atlas texture Raylib made and owns; drawn with its rows top first.</summary>
+/// <summary>
+/// An atlas texture Raylib made and owns; drawn with its rows top first. The object outlives its
+/// GPU copy: a text mesh built against an atlas that was let go brings the same atlas back when
+/// it is drawn again.
+/// </summary>
 internal sealed class GlyphAtlasTexture : Orvane.Texture
 {
-    public GlyphAtlasTexture(int width, int height)
+    public GlyphAtlasTexture(RaylibFontFace face, int pixelSize, int width, int height)
     {
+        this.face = face;
+        this.pixelSize = pixelSize;
         this.width = width;
         this.height = height;
         name = "GlyphAtlas";
     }
+
+    public void SetSize(int w, int h)
+    {
+        width = w;
+        height = h;
+    }
+
+    public readonly RaylibFontFace face;
+    public readonly int pixelSize;
+
+    /// <summary>Last frame of the provider this atlas was used in; -1 while it is not loaded.</summary>
+    public int lastFrame = -1;
+
+    /// <summary>False once the GPU copy was freed, until it is built again.</summary>
+    public bool loaded;
 }
 
 /// <summary>One TrueType face with its atlases by pixel size.</summary>
@@ -87,6 +138,7 @@ internal sealed unsafe class RaylibFontFace : IFontFace
     private sealed class Atlas
     {
         public Raylib_cs.Font font;
+        public bool ownsFont;
         public GlyphAtlasTexture texture = null!;
         public readonly Dictionary<int, int> index = new();
         public float ascent;
@@ -95,13 +147,19 @@ internal sealed unsafe class RaylibFontFace : IFontFace
     }
 
     private static readonly int[] Codepoints = BuildCodepoints();
+    private readonly RaylibFontProvider provider;
     private readonly string? path;
+    private readonly string label;
     private readonly Dictionary<int, Atlas> atlases = new();
+    // Atlases let go whose texture objects some mesh may still hold: built again into the same object.
+    private readonly Dictionary<int, WeakReference<GlyphAtlasTexture>> retired = new();
     private readonly float ascentUnits, descentUnits, gapUnits;
 
-    public RaylibFontFace(string? path)
+    public RaylibFontFace(RaylibFontProvider provider, string? path)
     {
+        this.provider = provider;
         this.path = path;
+        label = path != null ? Path.GetFileName(path) : "default";
         ascentUnits = 0.8f;
         descentUnits = -0.2f;
         gapUnits = 0f;
@@ -151,17 +209,80 @@ internal sealed unsafe class RaylibFontFace : IFontFace
 
     private Atlas Get(int pixelSize)
     {
-        if (atlases.TryGetValue(pixelSize, out var atlas)) return atlas;
-        atlas = new Atlas();
+        if (!atlases.TryGetValue(pixelSize, out var atlas))
+        {
+            GlyphAtlasTexture? reuse = null;
+            if (retired.TryGetValue(pixelSize, out var weak))
+            {
+                retired.Remove(pixelSize);
+                weak.TryGetTarget(out reuse);
+            }
+            atlas = Build(pixelSize, reuse);
+        }
+        provider.Used(atlas.texture);
+        return atlas;
+    }
+
+    /// <summary>Called as a batch with this atlas is drawn: loads it again if it was let go, and marks it used.</summary>
+    public void Use(GlyphAtlasTexture texture)
+    {
+        if (!texture.loaded)
+        {
+            if (atlases.TryGetValue(texture.pixelSize, out var current) && !ReferenceEquals(current.texture, texture))
+            {
+                // A newer atlas of this size exists (the old one was never drawn since): share its GPU copy.
+                texture.deviceHandle = current.texture.deviceHandle;
+                provider.Used(current.texture);
+                return;
+            }
+            retired.Remove(texture.pixelSize);
+            Build(texture.pixelSize, texture);
+        }
+        provider.Used(texture);
+    }
+
+    /// <summary>Frees the GPU copy and glyph tables of an atlas; its texture object can be built again later.</summary>
+    public void Evict(GlyphAtlasTexture texture)
+    {
+        if (!atlases.TryGetValue(texture.pixelSize, out var atlas) || !ReferenceEquals(atlas.texture, texture)) return;
+        atlases.Remove(texture.pixelSize);
+        if (atlas.ownsFont) Raylib.UnloadFont(atlas.font);
+        texture.deviceHandle = null;
+        texture.loaded = false;
+        texture.lastFrame = -1;
+        foreach (var pair in retired)
+            if (!pair.Value.TryGetTarget(out _)) retired.Remove(pair.Key);
+        if (retired.TryGetValue(texture.pixelSize, out var weak)) weak.SetTarget(texture);
+        else retired[texture.pixelSize] = new WeakReference<GlyphAtlasTexture>(texture);
+        Debug.Log("FONT:ATLAS:EVICT:" + label + "@" + texture.pixelSize.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private Atlas Build(int pixelSize, GlyphAtlasTexture? reuse)
+    {
+        var atlas = new Atlas();
         // Raylib warns for every accented capital taller than the size asked for: expected, so kept quiet.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = path != null ? Raylib.LoadFontEx(path, pixelSize, Codepoints, Codepoints.Length) : Raylib.GetFontDefault();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0) font = Raylib.GetFontDefault();
+        var builtIn = Raylib.GetFontDefault();
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0)
+        {
+            if (font.Texture.Id != 0 && font.Texture.Id != builtIn.Texture.Id) Raylib.UnloadFont(font);
+            font = builtIn;
+        }
+        atlas.ownsFont = font.Texture.Id != builtIn.Texture.Id;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         atlas.font = font;
-        atlas.texture = new GlyphAtlasTexture(font.Texture.Width, font.Texture.Height);
-        RaylibRenderDevice.Adopt(atlas.texture, font.Texture.Id, font.Texture.Width, font.Texture.Height);
+        int w = font.Texture.Width, h = font.Texture.Height;
+        if (reuse != null && (reuse.width != w || reuse.height != h))
+        {
+            // Meshes hold this atlas's coordinates; a differently packed rebuild puts them off.
+            Debug.LogWarning("FONT:ATLAS:REBUILT_OTHER_SIZE:" + label + "@" + pixelSize.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            reuse.SetSize(w, h);
+        }
+        atlas.texture = reuse ?? new GlyphAtlasTexture(this, pixelSize, w, h);
+        atlas.texture.loaded = true;
+        RaylibRenderDevice.Adopt(atlas.texture, font.Texture.Id, w, h);
         for (int i = 0; i < font.GlyphCount; i++) atlas.index[font.Glyphs[i].Value] = i;
         // Raylib scales a face so ascender minus descender spans the pixel size.
         bool isDefault = path == null || font.BaseSize != pixelSize;

@@ -323,6 +323,7 @@ void main()
     private DeviceTexture? Resolve(Orvane.Texture texture)
     {
         if (!Object.IsAlive(texture)) return null;
+        if (texture is GlyphAtlasTexture glyphs) glyphs.face.Use(glyphs);
         if (texture.deviceHandle is DeviceTexture own) return own;
         if (texture is not Orvane.Texture2D t2 || textures is null) return null;
         var gpu = textures.Get(t2);
