@@ -344,6 +344,9 @@ public static unsafe partial class Sova
         return k;
     }
 
+    /// <summary>Whether the decode worker has a decoder open over the stream in a slot.</summary>
+    internal static bool DecoderOpen(int slot) => _worker != null && _worker.HasReader(slot);
+
     internal static long HeardFrame()
     {
         var d = _device;

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Velmoria.Native.Sovaphone;
 
 /// <summary>
@@ -14,6 +16,7 @@ internal sealed class SovaStreamWorker
     private readonly AutoResetEvent _wake = new(false);
     private Thread? _thread;
     private volatile bool _running;
+    private int _passes;
 
     internal SovaStreamWorker(int slots)
     {
@@ -28,6 +31,35 @@ internal sealed class SovaStreamWorker
     }
 
     internal void Wake() => _wake.Set();
+
+    /// <summary>
+    /// Takes a slot's stream away and returns once the worker holds no decoder over it, so the
+    /// stream's bytes may be freed. With a worker thread this waits (bounded) for one whole pass
+    /// that began after the slot was emptied; without one the caller is the only one passing.
+    /// </summary>
+    internal void Retire(int slot)
+    {
+        Volatile.Write(ref _streams[slot], null);
+        var thread = _thread;
+        if (thread == null)
+        {
+            var old = _owned[slot];
+            if (old != null) CloseReader(old);
+            _owned[slot] = null;
+            return;
+        }
+        int target = Volatile.Read(ref _passes) + 2;
+        long deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 2;
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _passes) - target < 0 && thread.IsAlive && Stopwatch.GetTimestamp() < deadline)
+        {
+            _wake.Set();
+            spin.SpinOnce();
+        }
+    }
+
+    /// <summary>Whether a decoder is open over the stream the worker holds in a slot.</summary>
+    internal bool HasReader(int slot) => Volatile.Read(ref _owned[slot])?.Reader != null;
 
     internal void Start()
     {
@@ -85,6 +117,7 @@ internal sealed class SovaStreamWorker
                 Volatile.Write(ref cur.ReadyEpoch, req);
             }
         }
+        Volatile.Write(ref _passes, _passes + 1);
     }
 
     private static void CloseReader(SovaStream s)
