@@ -138,6 +138,8 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
         long now = Stopwatch.GetTimestamp();
         int seq = s_seq;
         Volatile.Write(ref s_seq, seq + 1);
+        // The odd count must be seen before any of the fields below change, on every processor.
+        Interlocked.MemoryBarrier();
         double measured = s_written;
         double estimate = s_anchorFrames + Elapsed(s_anchorTicks, now);
         double error = measured - estimate;
