@@ -116,10 +116,15 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
             long v = (long)(anchor + Elapsed(ticks, Stopwatch.GetTimestamp()));
             if (v > written) v = written;
             if (v < 0) v = 0;
+            // Read from the mixer's thread and the game's at once: the highest value answered stays.
             long seen = Volatile.Read(ref s_consumedSeen);
-            if (v < seen) return seen;
-            Volatile.Write(ref s_consumedSeen, v);
-            return v;
+            while (v > seen)
+            {
+                long prior = Interlocked.CompareExchange(ref s_consumedSeen, v, seen);
+                if (prior == seen) return v;
+                seen = prior;
+            }
+            return seen;
         }
     }
 
