@@ -152,6 +152,25 @@ public sealed unsafe class SovaThreadedTests : IDisposable
                           : Sova.sova_buffer_load_from_ov_oneshot_from_uri(p, bytes.Length);
     }
 
+    /// <summary>A loop that waits a long period between updates still ends when stopped, and a restart runs one loop.</summary>
+    [Fact]
+    public void StoppedUpdateLoopEndsAtOnceWhateverItsPeriod()
+    {
+        SovaDevices.ResetConfiguration();
+        Sova.sova_device_info_load();
+        Assert.Equal(SOVA_OK, Sova.sova_init_advanced(0, 4, 4, 1f / 30f));
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Equal(SOVA_OK, Sova.sova_update_async(5f));
+            var wait = System.Diagnostics.Stopwatch.StartNew();
+            while (Sova.UpdateLoopsRunning == 0 && wait.ElapsedMilliseconds < 2000) Thread.Sleep(1);
+            Assert.Equal(1, Sova.UpdateLoopsRunning);
+            Assert.Equal(SOVA_OK, Sova.sova_update_async_stop());
+            Assert.Equal(0, Sova.UpdateLoopsRunning);
+            Assert.Equal(0, Sova.sova_is_updating_async());
+        }
+    }
+
     /// <summary>Calls of every kind while the device, decoder and update threads all run.</summary>
     [Fact]
     public void ManyCallsAgainstRunningThreadsKeepTheTablesConsistent()
