@@ -187,7 +187,7 @@ internal sealed class SovaStreamWorker
         int guard = s.CapacityFrames + 8; // each pass moves at least one frame or stops
         while (guard-- > 0)
         {
-            if (Volatile.Read(ref s.RequestEpoch) != epoch) return;
+            if (Volatile.Read(ref s.RequestEpoch) != epoch || s.Disposed) return;
             long write = s.RingWrite;
             long free = s.CapacityFrames - (write - Volatile.Read(ref s.RingRead));
             if (free <= 0) return;
