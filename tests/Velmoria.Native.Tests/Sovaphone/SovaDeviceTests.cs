@@ -103,6 +103,23 @@ public sealed unsafe class SovaDeviceTests : IDisposable
         Assert.InRange(peak, 0.5f, 1.0f);
     }
 
+    private sealed class NanosecondClock : ISovaClock
+    {
+        public long Ticks { get; set; }
+        public long Frequency => 1_000_000_000;
+    }
+
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(200L * 86400)]
+    [InlineData(3L * 365 * 86400)]
+    public void TimeInMillisecondsHoldsOnANanosecondCounterAfterLongUptime(long seconds)
+    {
+        var clock = new NanosecondClock { Ticks = seconds * 1_000_000_000 + 123_456_789 };
+        SovaDevices.ConfigureNull(clock, manual: true);
+        Assert.Equal((ulong)(seconds * 1000 + 123), Sova.sova_time_ms());
+    }
+
     [Fact]
     public void ThreadedNullDeviceKeepsPaceWithTheRealClock()
     {
