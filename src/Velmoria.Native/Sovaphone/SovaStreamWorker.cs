@@ -39,7 +39,10 @@ internal sealed class SovaStreamWorker
     /// </summary>
     internal void Retire(int slot)
     {
-        Volatile.Write(ref _streams[slot], null);
+        // Full fences on both sides (here and at the end of a pass): the count read below is
+        // taken after the slot is emptied, and a pass that read the old stream has already
+        // published the count of the pass before it.
+        Interlocked.Exchange(ref _streams[slot], null);
         var thread = _thread;
         if (thread == null)
         {
@@ -117,7 +120,7 @@ internal sealed class SovaStreamWorker
                 Volatile.Write(ref cur.ReadyEpoch, req);
             }
         }
-        Volatile.Write(ref _passes, _passes + 1);
+        Interlocked.Increment(ref _passes);
     }
 
     private static void CloseReader(SovaStream s)
