@@ -116,10 +116,15 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
             long v = (long)(anchor + Elapsed(ticks, Stopwatch.GetTimestamp()));
             if (v > written) v = written;
             if (v < 0) v = 0;
+            // Read from the mixer's thread and the game's at once: the highest value answered stays.
             long seen = Volatile.Read(ref s_consumedSeen);
-            if (v < seen) return seen;
-            Volatile.Write(ref s_consumedSeen, v);
-            return v;
+            while (v > seen)
+            {
+                long prior = Interlocked.CompareExchange(ref s_consumedSeen, v, seen);
+                if (prior == seen) return v;
+                seen = prior;
+            }
+            return seen;
         }
     }
 
@@ -138,6 +143,8 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
         long now = Stopwatch.GetTimestamp();
         int seq = s_seq;
         Volatile.Write(ref s_seq, seq + 1);
+        // The odd count must be seen before any of the fields below change, on every processor.
+        Interlocked.MemoryBarrier();
         double measured = s_written;
         double estimate = s_anchorFrames + Elapsed(s_anchorTicks, now);
         double error = measured - estimate;

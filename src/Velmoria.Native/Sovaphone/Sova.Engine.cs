@@ -31,7 +31,8 @@ public static unsafe partial class Sova
     private static byte* _selectedName;
 
     private static Thread? _updateThread;
-    private static volatile bool _updateRunning;
+    private static ManualResetEventSlim? _updateStop;
+    private static int _updateLoops;
     private static volatile bool _updateHeld;
     private static volatile bool _updating;
     private static float _asyncFrameRate;
@@ -201,22 +202,35 @@ public static unsafe partial class Sova
             if (!_active) return SOVA_ERR_LOAD_AL_NOT_INIT;
             if (_updateThread != null) return SOVA_OK;
             _asyncFrameRate = frameRate > 0 ? frameRate : _frameRate;
-            _updateRunning = true;
+            // Each loop has its own stop signal: a loop being stopped never sees a later start's.
+            _updateStop = new ManualResetEventSlim(false);
             _updateThread = new Thread(UpdateLoop) { IsBackground = true, Name = "sova-update" };
-            _updateThread.Start();
+            _updateThread.Start(_updateStop);
             return SOVA_OK;
         }
     }
 
-    private static void UpdateLoop()
+    private static void UpdateLoop(object? state)
     {
-        int sleepMs = Math.Max(1, (int)(_asyncFrameRate * 1000f));
-        while (_updateRunning)
+        var stop = (ManualResetEventSlim)state!;
+        Interlocked.Increment(ref _updateLoops);
+        try
         {
-            if (!_updateHeld) sova_update(_asyncFrameRate);
-            Thread.Sleep(sleepMs);
+            int sleepMs = Math.Max(1, (int)(_asyncFrameRate * 1000f));
+            while (!stop.IsSet)
+            {
+                if (!_updateHeld) sova_update(_asyncFrameRate);
+                stop.Wait(sleepMs);
+            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _updateLoops);
         }
     }
+
+    /// <summary>Update loops whose threads are still running.</summary>
+    internal static int UpdateLoopsRunning => Volatile.Read(ref _updateLoops);
 
     public static int sova_update_async_stop()
     {
@@ -227,13 +241,16 @@ public static unsafe partial class Sova
     private static void StopUpdateThread()
     {
         Thread? t;
+        ManualResetEventSlim? stop;
         lock (Gate)
         {
             t = _updateThread;
-            _updateRunning = false;
+            stop = _updateStop;
             _updateThread = null;
+            _updateStop = null;
         }
-        t?.Join(2000);
+        stop?.Set();
+        if (t != null && t.Join(2000)) stop!.Dispose();
     }
 
     public static void sova_update_lock(byte lock_) => _updateHeld = lock_ == 1;
@@ -255,7 +272,10 @@ public static unsafe partial class Sova
     public static ulong sova_time_ms()
     {
         var clock = SovaDevices.Clock;
-        return (ulong)(clock.Ticks * 1000 / clock.Frequency);
+        long ticks = clock.Ticks;
+        long frequency = clock.Frequency;
+        // Split, so a nanosecond counter after months of uptime does not overflow the product.
+        return (ulong)(ticks / frequency * 1000L + ticks % frequency * 1000L / frequency);
     }
 
     public static void sova_sleep(uint ms) => Thread.Sleep((int)Math.Min(ms, int.MaxValue));
@@ -343,6 +363,9 @@ public static unsafe partial class Sova
         if (_nextKey == int.MaxValue) _nextKey = 1;
         return k;
     }
+
+    /// <summary>Whether the decode worker has a decoder open over the stream in a slot.</summary>
+    internal static bool DecoderOpen(int slot) => _worker != null && _worker.HasReader(slot);
 
     internal static long HeardFrame()
     {

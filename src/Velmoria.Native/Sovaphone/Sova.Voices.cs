@@ -480,7 +480,8 @@ public static unsafe partial class Sova
         {
             v.Stream.Active = false;
             v.Stream.Disposed = true;
-            _worker?.Publish(slot, null);
+            // The decoder may be reading the caller's bytes: it lets go before they are released.
+            _worker?.Retire(slot);
         }
         if (v.Release != null)
         {

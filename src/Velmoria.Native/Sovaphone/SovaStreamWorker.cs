@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Velmoria.Native.Sovaphone;
 
 /// <summary>
@@ -14,6 +16,7 @@ internal sealed class SovaStreamWorker
     private readonly AutoResetEvent _wake = new(false);
     private Thread? _thread;
     private volatile bool _running;
+    private int _passes;
 
     internal SovaStreamWorker(int slots)
     {
@@ -28,6 +31,38 @@ internal sealed class SovaStreamWorker
     }
 
     internal void Wake() => _wake.Set();
+
+    /// <summary>
+    /// Takes a slot's stream away and returns once the worker holds no decoder over it, so the
+    /// stream's bytes may be freed. With a worker thread this waits (bounded) for one whole pass
+    /// that began after the slot was emptied; without one the caller is the only one passing.
+    /// </summary>
+    internal void Retire(int slot)
+    {
+        // Full fences on both sides (here and at the end of a pass): the count read below is
+        // taken after the slot is emptied, and a pass that read the old stream has already
+        // published the count of the pass before it.
+        Interlocked.Exchange(ref _streams[slot], null);
+        var thread = _thread;
+        if (thread == null)
+        {
+            var old = _owned[slot];
+            if (old != null) CloseReader(old);
+            _owned[slot] = null;
+            return;
+        }
+        int target = Volatile.Read(ref _passes) + 2;
+        long deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 2;
+        var spin = new SpinWait();
+        while (Volatile.Read(ref _passes) - target < 0 && thread.IsAlive && Stopwatch.GetTimestamp() < deadline)
+        {
+            _wake.Set();
+            spin.SpinOnce();
+        }
+    }
+
+    /// <summary>Whether a decoder is open over the stream the worker holds in a slot.</summary>
+    internal bool HasReader(int slot) => Volatile.Read(ref _owned[slot])?.Reader != null;
 
     internal void Start()
     {
@@ -85,6 +120,7 @@ internal sealed class SovaStreamWorker
                 Volatile.Write(ref cur.ReadyEpoch, req);
             }
         }
+        Interlocked.Increment(ref _passes);
     }
 
     private static void CloseReader(SovaStream s)
@@ -154,7 +190,7 @@ internal sealed class SovaStreamWorker
         int guard = s.CapacityFrames + 8; // each pass moves at least one frame or stops
         while (guard-- > 0)
         {
-            if (Volatile.Read(ref s.RequestEpoch) != epoch) return;
+            if (Volatile.Read(ref s.RequestEpoch) != epoch || s.Disposed) return;
             long write = s.RingWrite;
             long free = s.CapacityFrames - (write - Volatile.Read(ref s.RingRead));
             if (free <= 0) return;

@@ -338,7 +338,7 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
                     arg.transform.Dispose();
                 }
             }
-            if (!finished || CancellableSignal.IsCancelled(signal) || arg.callback == null)
+            if (!finished || arg.callback == null || IsCancelledAtEnd(signal, ai))
             {
                 return;
             }
@@ -350,6 +350,27 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
             {
                 // The worker thread is the job's own task boundary: nothing may escape it.
                 Debug.LogError("CIPHER:CALLBACK_EXCEPT:" + e);
+            }
+        }
+
+        /// <summary>
+        /// The last look at the signal, outside the job's own guard: a predicate that throws here
+        /// fails the job (when nothing failed it before) instead of escaping the worker thread.
+        /// </summary>
+        private static bool IsCancelledAtEnd(CancellableSignal? signal, AsyncInternalData ai)
+        {
+            try
+            {
+                return CancellableSignal.IsCancelled(signal);
+            }
+            catch (Exception e)
+            {
+                if (ai.Except == null)
+                {
+                    ai.Result = null;
+                    ai.Except = e;
+                }
+                return false;
             }
         }
 

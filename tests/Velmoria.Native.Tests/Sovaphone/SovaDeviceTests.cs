@@ -103,6 +103,23 @@ public sealed unsafe class SovaDeviceTests : IDisposable
         Assert.InRange(peak, 0.5f, 1.0f);
     }
 
+    private sealed class NanosecondClock : ISovaClock
+    {
+        public long Ticks { get; set; }
+        public long Frequency => 1_000_000_000;
+    }
+
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(200L * 86400)]
+    [InlineData(3L * 365 * 86400)]
+    public void TimeInMillisecondsHoldsOnANanosecondCounterAfterLongUptime(long seconds)
+    {
+        var clock = new NanosecondClock { Ticks = seconds * 1_000_000_000 + 123_456_789 };
+        SovaDevices.ConfigureNull(clock, manual: true);
+        Assert.Equal((ulong)(seconds * 1000 + 123), Sova.sova_time_ms());
+    }
+
     [Fact]
     public void ThreadedNullDeviceKeepsPaceWithTheRealClock()
     {
@@ -150,6 +167,25 @@ public sealed unsafe class SovaThreadedTests : IDisposable
         fixed (byte* p = bytes)
             return stream ? Sova.sova_buffer_load_from_ov_streaming_from_uri(p, bytes.Length, 4, 2, 0.25f)
                           : Sova.sova_buffer_load_from_ov_oneshot_from_uri(p, bytes.Length);
+    }
+
+    /// <summary>A loop that waits a long period between updates still ends when stopped, and a restart runs one loop.</summary>
+    [Fact]
+    public void StoppedUpdateLoopEndsAtOnceWhateverItsPeriod()
+    {
+        SovaDevices.ResetConfiguration();
+        Sova.sova_device_info_load();
+        Assert.Equal(SOVA_OK, Sova.sova_init_advanced(0, 4, 4, 1f / 30f));
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Equal(SOVA_OK, Sova.sova_update_async(5f));
+            var wait = System.Diagnostics.Stopwatch.StartNew();
+            while (Sova.UpdateLoopsRunning == 0 && wait.ElapsedMilliseconds < 2000) Thread.Sleep(1);
+            Assert.Equal(1, Sova.UpdateLoopsRunning);
+            Assert.Equal(SOVA_OK, Sova.sova_update_async_stop());
+            Assert.Equal(0, Sova.UpdateLoopsRunning);
+            Assert.Equal(0, Sova.sova_is_updating_async());
+        }
     }
 
     /// <summary>Calls of every kind while the device, decoder and update threads all run.</summary>

@@ -116,6 +116,25 @@ public class CipherTests : IDisposable
     }
 
     [Fact]
+    public void SignalWhosePredicateThrowsFailsTheJobOnItsThread()
+    {
+        var boom = new InvalidOperationException("signal owner gone");
+        var signal = new CancellableSignal(() => throw boom, null, 0);
+        Exception? error = null;
+        using var done = new ManualResetEventSlim();
+        var job = Cipher.EncryptAsync(Cipher.Algorithm.Simple, signal, (_, except) =>
+        {
+            error = except;
+            done.Set();
+        }, new byte[4]);
+        Assert.True(job.Thread.Join(5000));
+        Assert.True(done.IsSet);
+        Assert.Same(boom, error);
+        Assert.Same(boom, job.Except);
+        Assert.Null(job.Result);
+    }
+
+    [Fact]
     public void AsyncFailuresAndCancellation()
     {
         // A wrong key length fails at once, on the caller's thread.
