@@ -42,6 +42,7 @@ public sealed class RaylibDevice : IDevice
         this.title = title;
         drawPasses.Add(new DebugShapePass());
         drawPasses.Add(new UI.CanvasDrawPass());
+        drawPasses.Add(new DebugGUIPass());
     }
 
     public int initialWidth { get; }
