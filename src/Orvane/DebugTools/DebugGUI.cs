@@ -121,6 +121,7 @@ public static class DebugGUI
         clickedControl = false;
     }
 
+    /// <summary>A text field was clicked this frame (a click anywhere else drops the focus).</summary>
     private static bool clickedControl;
 
     private static Vector2 Scale => new Vector2(matrix.m00 == 0f ? 1f : matrix.m00, matrix.m11 == 0f ? 1f : matrix.m11);
@@ -258,7 +259,6 @@ public static class DebugGUI
         controlId++;
         var r = Next(width <= 0f ? label.Length * CharWidth + 24f : width);
         bool hit = pressed && Contains(r);
-        if (hit) clickedControl = true;
         Add(CommandKind.Button, r, label, hit);
         Advance(r.size);
         return hit;

@@ -132,10 +132,7 @@ public class SpriteAnimatedGauge : SpritesComponent
         else UpdateFrame(deltaTime);
     }
 
-    /// <summary>
-    /// Advances at most one frame per call; a frame time of zero or less would advance every call,
-    /// so it is read as one frame per call.
-    /// </summary>
+    /// <summary>Advances at most one frame per call; the time beyond the frame's is dropped.</summary>
     public virtual void UpdateFrame(float deltaTime)
     {
         deltaSum += deltaTime;
