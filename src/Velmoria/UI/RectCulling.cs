@@ -171,15 +171,15 @@ public class RectCulling : ManagedUIComponent
             }
             return false;
         }
-        cullRect = CullRectOf(cullRectTrans!.rect.size, cullRectTrans.pivot, type, OrvaneExtension.ScreenSize);
+        cullRect = CullRectOf(cullRectTrans!.rect, cullRectTrans.pivot, type, OrvaneExtension.ScreenSize);
         return true;
     }
 
-    /// <summary>The cull rectangle of a transform of this size and pivot, fixed or expanded to the screen's aspect.</summary>
-    public static Rect CullRectOf(Vector2 size, Vector2 pivot, TYPE type, Vector2 screen)
+    /// <summary>The cull rectangle of a transform's local rectangle and pivot, fixed or expanded to the screen's aspect.</summary>
+    public static Rect CullRectOf(Rect local, Vector2 pivot, TYPE type, Vector2 screen)
     {
-        float w = size.x, h = size.y;
-        var r = new Rect(0f, 0f, w, h);
+        float w = local.width, h = local.height;
+        var r = local;
         if (type == TYPE.Expand && h != 0f && screen.y != 0f)
         {
             float aspect = screen.x / screen.y, ratio = w / h;
