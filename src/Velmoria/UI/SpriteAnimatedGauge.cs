@@ -91,7 +91,8 @@ public class SpriteAnimatedGauge : SpritesComponent
         }
         set
         {
-            if (animationCount < 1) return;
+            // A list without frames has nothing to jump to: the shown index stays as it is.
+            if (animationCount < 1 || Count == 0) return;
             float t = Mathf.Clamp01(value);
             float a = animationStart + t * animationCount;
             int i = (int)a;
