@@ -40,7 +40,7 @@ public sealed class DebugGUIPass : IDrawPass
                     break;
                 case DebugGUI.CommandKind.Button:
                     Raylib.DrawRectangleRounded(Inset(r), 0.3f, 6, Gold);
-                    Text(device, c.text, r, Ink);
+                    Centred(device, c.text, r, Ink);
                     break;
                 case DebugGUI.CommandKind.ClipBegin:
                     Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
@@ -53,6 +53,13 @@ public sealed class DebugGUIPass : IDrawPass
     }
 
     private static Rectangle Inset(Rectangle r) => new(r.X + 2f, r.Y + 2f, r.Width - 4f, r.Height - 4f);
+
+    private static void Centred(RaylibDevice device, string text, Rectangle r, Raylib_cs.Color color)
+    {
+        float size = r.Height * 0.55f;
+        var measured = Raylib.MeasureTextEx(device.font, text, size, 1f);
+        Raylib.DrawTextEx(device.font, text, new NVector2(r.X + (r.Width - measured.X) * 0.5f, r.Y + (r.Height - size) * 0.5f), size, 1f, color);
+    }
 
     private static void Text(RaylibDevice device, string text, Rectangle r, Raylib_cs.Color color)
     {

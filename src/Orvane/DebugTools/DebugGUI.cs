@@ -35,7 +35,8 @@ public static class DebugGUI
     }
 
     public const float LineHeight = 32f;
-    public const float CharWidth = 10f;
+    /// <summary>The width allowed per character of a label (text is drawn at 0.55 of a line).</summary>
+    public const float CharWidth = 10.5f;
 
     public static readonly Style box = new();
     public static readonly Style window = new() { padding = new RectOffset(12, 12, 12, 12) };
@@ -257,7 +258,7 @@ public static class DebugGUI
     public static bool Button(string label, float width = 0f)
     {
         controlId++;
-        var r = Next(width <= 0f ? label.Length * CharWidth + 24f : width);
+        var r = Next(width <= 0f ? label.Length * CharWidth + 12f : width);
         bool hit = pressed && Contains(r);
         Add(CommandKind.Button, r, label, hit);
         Advance(r.size);

@@ -152,12 +152,17 @@ public class RecycleScroller : MonoBehaviour
             container.anchorMin = new Vector2(0f, 1f);
             container.anchorMax = new Vector2(1f, 1f);
             container.pivot = new Vector2(0.5f, 1f);
+            // The content spans the view's width exactly: the cells stretch across it.
+            container.sizeDelta = new Vector2(0f, container.sizeDelta.y);
+            container.anchoredPosition = new Vector2(0f, container.anchoredPosition.y);
         }
         else
         {
             container.anchorMin = new Vector2(0f, 0f);
             container.anchorMax = new Vector2(0f, 1f);
             container.pivot = new Vector2(0f, 0.5f);
+            container.sizeDelta = new Vector2(container.sizeDelta.x, 0f);
+            container.anchoredPosition = new Vector2(container.anchoredPosition.x, 0f);
         }
     }
 

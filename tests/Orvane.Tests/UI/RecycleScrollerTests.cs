@@ -37,7 +37,7 @@ public sealed class RecycleScrollerTests : IDisposable
     {
         var canvas = Ui.Canvas();
         var view = Ui.Rect("View", canvas.transform, Vector2.zero, new Vector2(400, 300));
-        var content = Ui.Rect("Content", view, Vector2.zero, new Vector2(0, 0));
+        var content = Ui.Rect("Content", view, Vector2.zero, new Vector2(100, 100));
         var rect = view.gameObject.AddComponent<ScrollRect>();
         rect.viewport = view;
         rect.content = content;
@@ -81,6 +81,7 @@ public sealed class RecycleScrollerTests : IDisposable
         var first = (RectTransform)scroller.ActiveCellViews[0].transform;
         Assert.Equal(-(20f + 60f * 9), first.anchoredPosition.y + (1f - first.pivot.y) * 50f, 3);
         Assert.Equal(50f, first.rect.height, 3);
+        Assert.Equal(400f, first.rect.width, 3);     // the cells span the view, whatever size the content had
 
         for (float p = 0f; p <= scroller.ScrollSize; p += 37f) scroller.ScrollPosition = p;
         Assert.True(scroller.CreatedCount <= 7, "made " + scroller.CreatedCount);
