@@ -272,10 +272,7 @@ public static unsafe partial class Sova
     public static ulong sova_time_ms()
     {
         var clock = SovaDevices.Clock;
-        long ticks = clock.Ticks;
-        long frequency = clock.Frequency;
-        // Split, so a nanosecond counter after months of uptime does not overflow the product.
-        return (ulong)(ticks / frequency * 1000L + ticks % frequency * 1000L / frequency);
+        return (ulong)MonotonicTicks.ToMilliseconds(clock.Ticks, clock.Frequency);
     }
 
     public static void sova_sleep(uint ms) => Thread.Sleep((int)Math.Min(ms, int.MaxValue));
