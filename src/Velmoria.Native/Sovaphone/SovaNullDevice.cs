@@ -47,7 +47,10 @@ public sealed class SovaNullDevice : ISovaDevice
     public void Close()
     {
         _running = false;
+        // Closing: wait a bounded time for the render thread to leave before its source is dropped.
+#pragma warning disable RS0030
         _thread?.Join(1000);
+#pragma warning restore RS0030
         _thread = null;
         _source = null;
     }
@@ -92,7 +95,10 @@ public sealed class SovaNullDevice : ISovaDevice
         while (_running)
         {
             RenderDue();
+            // The null device's render thread paces itself by the clock.
+#pragma warning disable RS0030
             Thread.Sleep(2);
+#pragma warning restore RS0030
         }
     }
 }
