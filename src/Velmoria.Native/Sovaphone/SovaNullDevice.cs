@@ -60,8 +60,7 @@ public sealed class SovaNullDevice : ISovaDevice
     {
         get
         {
-            long elapsed = _clock.Ticks - _startTicks;
-            long byClock = (long)((double)elapsed * SovaDeviceFormat.SampleRate / _clock.Frequency);
+            long byClock = FramesByClock();
             long written = Volatile.Read(ref _written);
             long v = byClock < written ? byClock : written;
             long seen = Volatile.Read(ref _consumedSeen);
@@ -73,12 +72,15 @@ public sealed class SovaNullDevice : ISovaDevice
 
     public void Pump() => RenderDue();
 
+    /// <summary>Frames the device would have played by the clock since it opened.</summary>
+    private long FramesByClock()
+        => (long)((double)(_clock.Ticks - _startTicks) * SovaDeviceFormat.SampleRate / _clock.Frequency);
+
     private unsafe void RenderDue()
     {
         var source = _source;
         if (source == null || !_running) return;
-        long elapsed = _clock.Ticks - _startTicks;
-        long byClock = (long)((double)elapsed * SovaDeviceFormat.SampleRate / _clock.Frequency);
+        long byClock = FramesByClock();
         long target = byClock + SovaDeviceFormat.MaxBufferFrames;
         // One buffer queued ahead of what is being played, as a real device keeps it.
         int guard = 0;
