@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
@@ -22,31 +21,9 @@ public class OptimizedQuadPolyImage : OptimizedImage
 
     /// <summary>Four corners: left-top, right-top, right-bottom, left-bottom.</summary>
     [Serializable]
-    public class Quad
+    public class Quad : QuadCorners<Vertex>
     {
-        public Vertex LT;
-        public Vertex RT;
-        public Vertex RB;
-        public Vertex LB;
-
-        public Vertex this[int i]
-        {
-            get => i switch { 0 => LT, 1 => RT, 2 => RB, 3 => LB, _ => throw Bad(i) };
-            set
-            {
-                switch (i)
-                {
-                    case 0: LT = value; break;
-                    case 1: RT = value; break;
-                    case 2: RB = value; break;
-                    case 3: LB = value; break;
-                    default: throw Bad(i);
-                }
-            }
-        }
-
-        private static IndexOutOfRangeException Bad(int i) =>
-            new IndexOutOfRangeException("OTM_QUADPOLY_EXCEPT:INVALID_INDEX:" + i.ToString(CultureInfo.InvariantCulture));
+        protected override string ErrorTag => "OTM_QUADPOLY_EXCEPT";
 
         public void SetColorAll(Color c)
         {

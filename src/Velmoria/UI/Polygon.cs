@@ -61,36 +61,46 @@ public abstract class Polygon : MaskableGraphic, IEnumerable<Polygon.Vertex>
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }
 
+/// <summary>The four corners of a quad, indexed 0 to 3 as left-top, right-top, right-bottom, left-bottom.</summary>
+[Serializable]
+public abstract class QuadCorners<TVertex> where TVertex : struct
+{
+    public TVertex LT;
+    public TVertex RT;
+    public TVertex RB;
+    public TVertex LB;
+
+    /// <summary>The start of the error message for a corner outside 0 to 3.</summary>
+    protected abstract string ErrorTag { get; }
+
+    public TVertex this[int i]
+    {
+        get => i switch { 0 => LT, 1 => RT, 2 => RB, 3 => LB, _ => throw Bad(i) };
+        set
+        {
+            switch (i)
+            {
+                case 0: LT = value; break;
+                case 1: RT = value; break;
+                case 2: RB = value; break;
+                case 3: LB = value; break;
+                default: throw Bad(i);
+            }
+        }
+    }
+
+    private IndexOutOfRangeException Bad(int i) =>
+        new IndexOutOfRangeException(ErrorTag + ":INVALID_INDEX:" + i.ToString(CultureInfo.InvariantCulture));
+}
+
 /// <summary>Quadrilaterals with optional perspective-correct texture coordinates.</summary>
 public abstract class QuadPolygon : Polygon
 {
     /// <summary>Four corners: left-top, right-top, right-bottom, left-bottom.</summary>
     [Serializable]
-    public class Quad
+    public class Quad : QuadCorners<Vertex>
     {
-        public Vertex LT;
-        public Vertex RT;
-        public Vertex RB;
-        public Vertex LB;
-
-        public Vertex this[int i]
-        {
-            get => i switch { 0 => LT, 1 => RT, 2 => RB, 3 => LB, _ => throw Bad(i) };
-            set
-            {
-                switch (i)
-                {
-                    case 0: LT = value; break;
-                    case 1: RT = value; break;
-                    case 2: RB = value; break;
-                    case 3: LB = value; break;
-                    default: throw Bad(i);
-                }
-            }
-        }
-
-        private static IndexOutOfRangeException Bad(int i) =>
-            new IndexOutOfRangeException("QUADPOLY_EXCEPT:INVALID_INDEX:" + i.ToString(CultureInfo.InvariantCulture));
+        protected override string ErrorTag => "QUADPOLY_EXCEPT";
 
         public void SetColorAll(Color c)
         {

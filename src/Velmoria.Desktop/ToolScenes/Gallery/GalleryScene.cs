@@ -21,19 +21,7 @@ public static class GalleryScene
     {
         var s = skin ??= new GallerySkin();
 
-        var canvasGo = new GameObject("GalleryCanvas");
-        canvasGo.AddComponent<RectTransform>();
-        var canvas = canvasGo.AddComponent<Canvas>();
-        var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1136, 640);
-        scaler.matchWidthOrHeight = 0.5f;
-        canvasGo.AddComponent<GraphicRaycaster>();
-        var root = canvasGo.transform;
-
-        var events = new GameObject("EventSystem");
-        var system = events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
+        var root = ReferenceCanvas("GalleryCanvas");
 
         var background = Stretch("Background", root).gameObject.AddComponent<RawImage>();
         background.texture = s.backgroundGradient;
@@ -46,8 +34,23 @@ public static class GalleryScene
         Toast(root, s);
         focused.caretBlinkRate = 0f;   // steady, so a still picture shows it
         focused.gameObject.AddComponent<FocusOnStart>();
-        _ = canvas;
-        _ = system;
+    }
+
+    /// <summary>A canvas scaled from the 1136 x 640 reference size that takes pointer events, with its event system.</summary>
+    internal static Transform ReferenceCanvas(string name)
+    {
+        var canvasGo = new GameObject(name);
+        canvasGo.AddComponent<RectTransform>();
+        canvasGo.AddComponent<Canvas>();
+        var scaler = canvasGo.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1136, 640);
+        scaler.matchWidthOrHeight = 0.5f;
+        canvasGo.AddComponent<GraphicRaycaster>();
+        var events = new GameObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        return canvasGo.transform;
     }
 
     /// <summary>Puts the keyboard focus on its field once the scene runs (controls take focus only when active).</summary>

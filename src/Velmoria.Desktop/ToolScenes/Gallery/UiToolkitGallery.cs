@@ -23,18 +23,7 @@ public static class UiToolkitGallery
     {
         SharedStatusUI.RegistFunctors();
         var s = new GallerySkin();
-        var canvasGo = new GameObject("ToolkitCanvas");
-        canvasGo.AddComponent<RectTransform>();
-        var canvas = canvasGo.AddComponent<Canvas>();
-        var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1136, 640);
-        scaler.matchWidthOrHeight = 0.5f;
-        canvasGo.AddComponent<GraphicRaycaster>();
-        var root = canvasGo.transform;
-        var events = new GameObject("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
+        var root = ReferenceCanvas("ToolkitCanvas");
 
         var background = Stretch("Background", root).gameObject.AddComponent<RawImage>();
         background.texture = s.backgroundGradient;
@@ -46,7 +35,6 @@ public static class UiToolkitGallery
         Polygons(root, s);
         Buttons(root, s);
         DebugKeys(root, s);
-        _ = canvas;
     }
 
     private static RectTransform Panel(Transform parent, GallerySkin s, float x, float y, float w, float h, string title)
