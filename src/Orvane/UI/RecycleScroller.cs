@@ -358,10 +358,14 @@ public class RecycleScroller : MonoBehaviour
         if (loop && dataCount > 0)
         {
             float copy = LoopLength;
-            if (copy > 0f)
+            if (copy > 0f && scrollRect != null)
             {
-                if (p < copy * 0.5f) { p += copy; scrollPosition = p; ApplyContentPosition(); }
-                else if (p > copy * 1.5f) { p -= copy; scrollPosition = p; ApplyContentPosition(); }
+                float shift = p < copy * 0.5f ? copy : p > copy * 1.5f ? -copy : 0f;
+                if (shift != 0f)
+                {
+                    p += shift;
+                    scrollRect.ShiftContent(IsVertical ? new Vector2(0f, shift) : new Vector2(-shift, 0f));
+                }
             }
         }
         scrollPosition = p;

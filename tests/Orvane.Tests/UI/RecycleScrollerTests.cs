@@ -148,6 +148,27 @@ public sealed class RecycleScrollerTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_scrolls_the_list_and_carries_on_across_a_loop_jump()
+    {
+        var (scroller, rect, _) = List(10, 50f, 0f, 0, loop: true);
+        var drag = new PointerEventData { pressPosition = new Vector2(100f, 300f), position = new Vector2(100f, 300f) };
+        rect.OnBeginDrag(drag);
+        drag.position = new Vector2(100f, 380f);        // the finger moves up 80: the list follows
+        rect.OnDrag(drag);
+        rect.Step(1f / 60f);
+        Assert.Equal(580f, scroller.ScrollPosition, 3);
+        drag.position = new Vector2(100f, 300f - 300f); // down 300 from the press: past the first copy's middle
+        rect.OnDrag(drag);
+        rect.Step(1f / 60f);
+        Assert.Equal(700f, scroller.ScrollPosition, 3);
+        drag.position = new Vector2(100f, 300f - 320f); // 20 more: the list moves on from the jumped place
+        rect.OnDrag(drag);
+        rect.Step(1f / 60f);
+        Assert.Equal(680f, scroller.ScrollPosition, 3);
+        rect.OnEndDrag(drag);
+    }
+
+    [Fact]
     public void Mouse_wheel_scrolls_the_list()
     {
         var (scroller, rect, _) = List(100, 50f, 10f, 20);
