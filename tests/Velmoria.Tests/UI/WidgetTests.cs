@@ -330,3 +330,49 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(0f, RecycleScrollerHelper.GetScrollSize(scroller));
     }
 }
+
+[Collection("Engine")]
+public sealed class UICacheAnimationTests : IDisposable
+{
+    private readonly EngineHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Play_and_show_restarts_only_when_asked_and_auto_hide_hides_after_the_end()
+    {
+        var go = new GameObject("Pop");
+        go.AddComponent<RectTransform>();
+        var anim = go.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        var clip = new AnimationClip("pop", 1f).Wrap(WrapMode.Once);
+        anim.AddClip(clip, "pop");
+        anim.clip = clip;
+        var status = UiParts.Status(anim);
+        status.SetVisible(false);
+        var cache = new UICache(status);
+        Assert.Single(cache.AnimPairs);
+        Assert.Same(clip, cache.CurrentAnimClip);
+
+        cache.AnimationPlayAndShow(true, false);
+        Assert.True(status.IsVisibled);
+        Assert.True(anim.isPlaying);
+        anim.Advance(0.5f);
+        cache.AnimationPlayAndShow(true, false);
+        Assert.Equal(0.5f, cache.CurrentAnimState!.time, 3);
+        cache.AnimationPlayAndShow(true, true);
+        Assert.Equal(0f, cache.CurrentAnimState!.time, 3);
+        Assert.False(cache.AnimationAutoHide());
+
+        anim.Advance(1.5f);
+        Assert.True(cache.AnimationAutoHide());
+        Assert.False(status.IsVisibled);
+
+        float speed = cache.AnimationSampleInit(0);
+        Assert.Equal(1f, speed);
+        Assert.True(cache.AnimationSample(0.25f));
+        Assert.Equal(0.25f, cache.GetAnimationSample(), 3);
+        cache.AnimationSampleClear(speed);
+        Assert.Equal(1f, cache.CurrentAnimState!.speed);
+    }
+}
