@@ -47,8 +47,8 @@ public class SoftMask : ManagedUIComponent
         }
     }
 
-    /// <summary>The order of soft masks among the re-laid-out components.</summary>
-    public const int Order = 10;
+    /// <summary>The order of soft masks among the re-laid-out components (after safe areas, scalers, resizers and followers).</summary>
+    public int Order => 10;
 
     protected List<ShaderData> shaderDatas = new();
     protected Vector2 clipSharpness = new Vector2(20f, 20f);
