@@ -74,7 +74,6 @@ public class RecycleScroller : MonoBehaviour
     public ScrollRect? ScrollRect => scrollRect;
     public RectTransform? Container => container;
     public IRecycleScrollerDelegate? Delegate { get => _delegate; set => _delegate = value; }
-    public ScrollDirectionEnum scrollDirectionValue => scrollDirection;
     public ScrollDirectionEnum ScrollDirection { get => scrollDirection; set { scrollDirection = value; Configure(); } }
     public float Spacing { get => spacing; set => spacing = value; }
     public RectOffset Padding { get => padding; set => padding = value ?? new RectOffset(); }

@@ -8,42 +8,55 @@ namespace Velmoria.UI;
 public class RecycleScrollerExt : RecycleScroller
 {
     /// <summary>A prepared view when the list holds one (its last entry, moved under the content), else the scroller's own.</summary>
-    public RecycleCellView GetCellViewByPreloaded(RecycleCellView cellPrefab, List<RecycleCellView>? preloaded)
+    public RecycleCellView GetCellViewByPreloaded(RecycleCellView cellPrefab, List<RecycleCellView>? preloaded) =>
+        GetCellViewByPreloaded(this, cellPrefab, preloaded);
+
+    /// <summary>The same for any recycling scroller.</summary>
+    public static RecycleCellView GetCellViewByPreloaded(RecycleScroller scroller, RecycleCellView cellPrefab, List<RecycleCellView>? preloaded)
     {
         if (preloaded != null && preloaded.Count > 0)
         {
             var view = preloaded[preloaded.Count - 1];
             preloaded.RemoveAt(preloaded.Count - 1);
-            view.transform.SetParent(Container, false);
+            view.transform.SetParent(scroller.Container, false);
             view.transform.localPosition = Vector3.zero;
             view.transform.localRotation = Quaternion.identity;
             view.gameObject.SetActive(true);
             return view;
         }
-        return GetCellView(cellPrefab);
+        return scroller.GetCellView(cellPrefab);
     }
 
     /// <summary>Takes from <paramref name="rectOffset"/> only the two sides along the scroll direction.</summary>
-    public void SetPaddingByDirection(RectOffset rectOffset)
+    public void SetPaddingByDirection(RectOffset rectOffset) => SetPaddingByDirection(this, rectOffset);
+
+    /// <summary>The same for any recycling scroller.</summary>
+    public static void SetPaddingByDirection(RecycleScroller scroller, RectOffset rectOffset)
     {
-        var current = Padding;
+        var current = scroller.Padding;
         RectOffset next;
-        if (ScrollDirection == ScrollDirectionEnum.Vertical) next = new RectOffset(current.left, current.right, rectOffset.top, rectOffset.bottom);
-        else if (ScrollDirection == ScrollDirectionEnum.Horizontal) next = new RectOffset(rectOffset.left, rectOffset.right, current.top, current.bottom);
+        if (scroller.ScrollDirection == ScrollDirectionEnum.Vertical) next = new RectOffset(current.left, current.right, rectOffset.top, rectOffset.bottom);
+        else if (scroller.ScrollDirection == ScrollDirectionEnum.Horizontal) next = new RectOffset(rectOffset.left, rectOffset.right, current.top, current.bottom);
         else return;
-        SetPadding(next);
+        SetPadding(scroller, next);
     }
 
-    public void SetPadding(RectOffset value)
+    public void SetPadding(RectOffset value) => SetPadding(this, value);
+
+    /// <summary>Sets the padding of the scroller and of its content's layout group.</summary>
+    public static void SetPadding(RecycleScroller scroller, RectOffset value)
     {
-        if (Object.IsAlive(LayoutGroup)) LayoutGroup!.padding = new RectOffset(value.left, value.right, value.top, value.bottom);
-        Padding = value;
+        if (Object.IsAlive(scroller.LayoutGroup)) scroller.LayoutGroup!.padding = new RectOffset(value.left, value.right, value.top, value.bottom);
+        scroller.Padding = value;
     }
 
-    public void SetSpacing(float value)
+    public void SetSpacing(float value) => SetSpacing(this, value);
+
+    /// <summary>Sets the spacing of the scroller and of its content's layout group.</summary>
+    public static void SetSpacing(RecycleScroller scroller, float value)
     {
-        if (Object.IsAlive(LayoutGroup)) LayoutGroup!.spacing = value;
-        Spacing = value;
+        if (Object.IsAlive(scroller.LayoutGroup)) scroller.LayoutGroup!.spacing = value;
+        scroller.Spacing = value;
     }
 
     public RecycleCellView? FindCellView(int dataIndex)
