@@ -1,9 +1,8 @@
 using Newtonsoft.Json;
-using Velmoria.Net;
 
-namespace Content;
+namespace Velmoria.Net;
 
-/// <summary>One text of the locale sheet ("lca"); its code is the locale id.</summary>
+/// <summary>One text of a text sheet ("lca" for English); its code is the locale id.</summary>
 public sealed class LocaleData : AssetData<long>
 {
     [JsonProperty("tx")]
