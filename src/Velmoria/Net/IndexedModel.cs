@@ -51,18 +51,18 @@ public static class IndexedModel<TValue> where TValue : IReadonlyIndexable<int>
             array = new TValue?[count];
             if (datas == null)
             {
-                throw new ArgumentNullException(nameof(datas), "datas is null");
+                throw new ArgumentException("datas is null");
             }
             foreach (var data in datas)
             {
                 if (data == null)
                 {
-                    throw new ArgumentNullException(nameof(datas), "data(element) is null");
+                    throw new ArgumentException("data(element) is null");
                 }
                 int index = data.Index;
                 if (index < 0 || index >= array.Length)
                 {
-                    throw new ArgumentOutOfRangeException(nameof(datas), string.Format("invalid data(element).index:{0}, count:{1}, data(element):{2}",
+                    throw new ArgumentException(string.Format("invalid data(element).index:{0}, count:{1}, data(element):{2}",
                         index, count, ModelException.ToStringOrNull(data)));
                 }
                 var prev = array[index];

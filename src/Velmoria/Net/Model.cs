@@ -114,7 +114,7 @@ public static class Model<TKey, TValue> where TKey : notnull
             var key = getKey(data);
             if (key == null)
             {
-                throw new ArgumentNullException(nameof(data), "key is null");
+                throw new ArgumentException("key is null");
             }
             if (force)
             {

@@ -116,14 +116,14 @@ public static class SequentialModel<TValue>
             }
             if (datas == null)
             {
-                throw new ArgumentNullException(nameof(datas), "datas is null");
+                throw new ArgumentException("datas is null");
             }
-            var collection = GetCollection(collectionIndex) ?? throw new ArgumentOutOfRangeException(nameof(collectionIndex), "invalid collectionIndex");
+            var collection = GetCollection(collectionIndex) ?? throw new ArgumentException("invalid collectionIndex");
             foreach (var data in datas)
             {
                 if (data == null)
                 {
-                    throw new ArgumentNullException(nameof(datas), "data(element) is null");
+                    throw new ArgumentException("data(element) is null");
                 }
                 if (cond != null && !cond(data))
                 {
