@@ -58,8 +58,7 @@ public static class Model<TKey, TValue> where TKey : notnull
             }
             if (GetKey != null && TryKeyOf(data, out var key) && map.ContainsKey(key))
             {
-                Debug.LogWarning("MODEL:DUPLICATE_KEY:" + CLASSNAME + ", KEY:" + ModelException.ToStringOrNull(key)
-                    + ", DATA:" + ModelException.ToStringOrNull(data));
+                Debug.LogWarning("MODEL:DUPLICATE_KEY:" + CLASSNAME + ", KEY:" + ModelException.ToStringOrNull(key));
                 continue;
             }
             Add(data, false);
