@@ -81,12 +81,7 @@ public static class Sheets
     /// <summary>A version number of a text: the same content always gets the same version.</summary>
     public static int VersionOf(string text)
     {
-        uint crc = 0xFFFFFFFFu;
-        foreach (byte b in Encoding.UTF8.GetBytes(text))
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
-        }
-        return 100000000 + (int)(~crc % 900000000u);
+        byte[] hash = System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(text));
+        return 100000000 + (int)(BitConverter.ToUInt32(hash, 0) % 900000000u);
     }
 }
