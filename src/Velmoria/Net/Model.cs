@@ -52,29 +52,36 @@ public static class Model<TKey, TValue> where TKey : notnull
         }
         foreach (var data in datas)
         {
-            if (data == null)
+            if (data == null || !TryKeyOf(data, out var key))
             {
                 continue;
             }
-            if (GetKey != null && TryKeyOf(data, out var key) && map.ContainsKey(key))
+            if (!map.TryAdd(key, data))
             {
                 Debug.LogWarning("MODEL:DUPLICATE_KEY:" + CLASSNAME + ", KEY:" + ModelException.ToStringOrNull(key));
-                continue;
             }
-            Add(data, false);
         }
     }
 
+    /// <summary>
+    /// The key of a row by the key selector. A missing selector, a failing one or a null key is
+    /// the failure of "Add": thrown, or handed to the hook and then false.
+    /// </summary>
     private static bool TryKeyOf(TValue data, out TKey key)
     {
         try
         {
-            key = GetKey!(data);
-            return key != null;
+            var getKey = GetKey ?? throw new InvalidOperationException("no key selector");
+            key = getKey(data);
+            if (key == null)
+            {
+                throw new ArgumentException("key is null");
+            }
+            return true;
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // Add reports the failing selector wrapped in its own exception.
+            Raise("Add", ModelException.ToStringOrNull(data), e);
             key = default!;
             return false;
         }
@@ -103,30 +110,17 @@ public static class Model<TKey, TValue> where TKey : notnull
     /// </summary>
     public static void Add(TValue data, bool force)
     {
-        if (data == null)
+        if (data == null || !TryKeyOf(data, out var key))
         {
             return;
         }
-        try
+        if (force)
         {
-            var getKey = GetKey ?? throw new InvalidOperationException("no key selector");
-            var key = getKey(data);
-            if (key == null)
-            {
-                throw new ArgumentException("key is null");
-            }
-            if (force)
-            {
-                map[key] = data;
-            }
-            else
-            {
-                map.Add(key, data);
-            }
+            map[key] = data;
         }
-        catch (Exception e)
+        else if (!map.TryAdd(key, data))
         {
-            Raise("Add", ModelException.ToStringOrNull(data), e);
+            Raise("Add", ModelException.ToStringOrNull(data), new ArgumentException("duplicated key:" + ModelException.ToStringOrNull(key)));
         }
     }
 
