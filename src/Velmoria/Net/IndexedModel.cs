@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ext.Orvane3D;
 
 namespace Velmoria.Net;
@@ -15,7 +16,7 @@ public static class IndexedModel<TValue> where TValue : IReadonlyIndexable<int>
 
     public static bool IsOpened => isOpened;
 
-    public static string CLASSNAME => className ??= string.Format("IndexedModel<{0}>", typeof(TValue).Name);
+    public static string CLASSNAME => className ??= string.Format(CultureInfo.InvariantCulture, "IndexedModel<{0}>", typeof(TValue).Name);
 
     public static TValue?[]? Array => array;
 
@@ -62,13 +63,13 @@ public static class IndexedModel<TValue> where TValue : IReadonlyIndexable<int>
                 int index = data.Index;
                 if (index < 0 || index >= array.Length)
                 {
-                    throw new ArgumentException(string.Format("invalid data(element).index:{0}, count:{1}, data(element):{2}",
+                    throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "invalid data(element).index:{0}, count:{1}, data(element):{2}",
                         index, count, ModelException.ToStringOrNull(data)));
                 }
                 var prev = array[index];
                 if (prev != null)
                 {
-                    throw new InvalidOperationException(string.Format("duplicated data(element).index:{0}, count:{1}, data(element):{2}, prev_data(element):{3}",
+                    throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "duplicated data(element).index:{0}, count:{1}, data(element):{2}, prev_data(element):{3}",
                         index, count, ModelException.ToStringOrNull(data), ModelException.ToStringOrNull(prev)));
                 }
                 array[index] = data;
@@ -76,7 +77,7 @@ public static class IndexedModel<TValue> where TValue : IReadonlyIndexable<int>
         }
         catch (Exception e)
         {
-            string args = string.Format("{0}, {1}", ModelException.ToStringOrNull(datas), ModelException.ToStringOrNull(count));
+            string args = string.Format(CultureInfo.InvariantCulture, "{0}, {1}", ModelException.ToStringOrNull(datas), ModelException.ToStringOrNull(count));
             ModelException.Raise(new ModelException(CLASSNAME, "Open", args, e));
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane;
 
 namespace Velmoria.Net;
@@ -23,7 +24,7 @@ public static class Model<TKey, TValue> where TKey : notnull
     public static GetKeyCallback? GetKey { get; set; }
 
     /// <summary>The table's name for messages, "Model&lt;Int64, MusicData&gt;".</summary>
-    public static string CLASSNAME => className ??= string.Format("Model<{0}, {1}>", typeof(TKey).Name, typeof(TValue).Name);
+    public static string CLASSNAME => className ??= string.Format(CultureInfo.InvariantCulture, "Model<{0}, {1}>", typeof(TKey).Name, typeof(TValue).Name);
 
     /// <summary>The live rows, also while closed.</summary>
     public static Dictionary<TKey, TValue> Map => map;
@@ -285,7 +286,7 @@ public static class Model<TKey, TValue> where TKey : notnull
     }
 
     private static string Pair(int id, object? second)
-        => string.Format("{0}, {1}", ModelException.ToStringOrNull(id), ModelException.ToStringOrNull(second));
+        => string.Format(CultureInfo.InvariantCulture, "{0}, {1}", ModelException.ToStringOrNull(id), ModelException.ToStringOrNull(second));
 
     private static void Raise(string function, string arguments, Exception e)
         => ModelException.Raise(new ModelException(CLASSNAME, function, arguments, e));

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 
 namespace Velmoria.Net;
 
@@ -58,6 +59,6 @@ public sealed class ModelException : Exception
     }
 
     public override string ToString()
-        => string.Format("METHOD:{0}.{1}, EXCEPT:{2},", Clazz, Function, Except)
+        => string.Format(CultureInfo.InvariantCulture, "METHOD:{0}.{1}, EXCEPT:{2},", Clazz, Function, Except)
             + "\n" + "SOURCE:" + (string.IsNullOrEmpty(Arguments) ? string.Empty : Arguments);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 
 namespace Velmoria.Net;
@@ -43,7 +44,7 @@ public static class SequentialModel<TValue>
 
     public static bool IsOpened => isOpened;
 
-    public static string CLASSNAME => className ??= string.Format("SequentialModel<{0}>", typeof(TValue).Name);
+    public static string CLASSNAME => className ??= string.Format(CultureInfo.InvariantCulture, "SequentialModel<{0}>", typeof(TValue).Name);
 
     public static int CollectionCount => isOpened && collections != null ? collections.Length : 0;
 
@@ -138,7 +139,7 @@ public static class SequentialModel<TValue>
         }
         catch (Exception e)
         {
-            string args = string.Format("{0}, {1}, {2}, {3}", ModelException.ToStringOrNull(datas), ModelException.ToStringOrNull(collectionIndex),
+            string args = string.Format(CultureInfo.InvariantCulture, "{0}, {1}, {2}, {3}", ModelException.ToStringOrNull(datas), ModelException.ToStringOrNull(collectionIndex),
                 ModelException.ToStringOrNull(cond), ModelException.ToStringOrNull(sortComparer));
             ModelException.Raise(new ModelException(CLASSNAME, "Setup", args, e));
         }
