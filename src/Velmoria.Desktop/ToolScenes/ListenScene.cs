@@ -12,7 +12,7 @@ namespace Velmoria.Desktop;
 /// A listening scene: one generated piece heard through the audio engine while its chart plays on
 /// the sequencer clock, the notes falling along the eleven lanes to the judgement line. The music
 /// starts at the chart's music marker and is kept in step with the sequencer by the audio-clock
-/// synchronisation. The piece is the Hard chart of Fur Elise from content/build/ (its runs show the
+/// synchronisation. The piece is the Hard chart of Fur Elise from content/build/cdn/ (its runs show the
 /// chain notes) when the repository is at hand, otherwise the built-in calibration song.
 /// </summary>
 public static class ListenScene
