@@ -56,7 +56,9 @@ internal static class SovaDecoder
     /// claims sizes nothing: the buffer grows as frames arrive, up to <see cref="MaxOneshotSeconds"/>
     /// of audio, past which the load fails. Stops at the first read that yields nothing.
     /// </summary>
-    internal static int DecodeAll(Stream stream, out SovaPcm? pcm)
+    internal static int DecodeAll(Stream stream, out SovaPcm? pcm) => DecodeAll(stream, out pcm, MaxOneshotSeconds);
+
+    internal static int DecodeAll(Stream stream, out SovaPcm? pcm, int maxSeconds)
     {
         pcm = null;
         int rc = Open(stream, out var reader);
@@ -67,7 +69,7 @@ internal static class SovaDecoder
             {
                 int srcCh = reader!.Channels;
                 int ch = srcCh >= 2 ? 2 : 1;
-                long limit = (long)reader.SampleRate * MaxOneshotSeconds;
+                long limit = (long)reader.SampleRate * maxSeconds;
                 var data = new float[Math.Min(InitialFrames, limit) * ch];
                 var chunk = new float[4096 * srcCh];
                 long got = 0;

@@ -25,13 +25,21 @@ internal sealed unsafe class SovaSource
     private readonly string? _path;
     private readonly byte* _memory;
     private readonly long _size;
+    private readonly Func<Stream>? _open;
 
-    private SovaSource(string? path, byte* memory, long size) { _path = path; _memory = memory; _size = size; }
+    private SovaSource(string? path, byte* memory, long size, Func<Stream>? open = null)
+    {
+        _path = path; _memory = memory; _size = size; _open = open;
+    }
 
     internal static SovaSource FromMemory(byte* memory, long size) => new(null, memory, size);
 
+    /// <summary>Bytes from a stream the caller opens (tests: streams that stall or break on cue).</summary>
+    internal static SovaSource FromStreams(Func<Stream> open) => new(null, null, 0, open);
+
     internal Stream OpenStream() =>
-        _path != null
+        _open != null ? _open()
+        : _path != null
             ? new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read, 16384)
             : new UnmanagedMemoryStream(_memory, _size);
 
