@@ -75,7 +75,7 @@ internal sealed unsafe class SovaSource
                 if (File.Exists(swapped)) path = swapped;
                 else if (File.Exists(path + ".ogg")) path += ".ogg";
             }
-            if (File.Exists(path) && !StaysUnder(root, path)) return SovaConstants.SOVA_ERR_IO_BAD_LOCATION;
+            if (File.Exists(path) && !Velmoria.Files.RealPath.IsUnder(root, path)) return SovaConstants.SOVA_ERR_IO_BAD_LOCATION;
         }
         if (!File.Exists(path)) return SovaConstants.SOVA_ERR_IO_NOT_FOUND;
         source = new SovaSource(path, null, 0);
@@ -88,38 +88,5 @@ internal sealed unsafe class SovaSource
         foreach (var segment in name.Split('/', '\\'))
             if (segment.Length == 0 || segment == "." || segment == "..") return false;
         return true;
-    }
-
-    /// <summary>Whether a file, with every symbolic link on its way followed, lies inside the root folder.</summary>
-    internal static bool StaysUnder(string root, string path)
-    {
-        try
-        {
-            string realRoot = RealPath(Path.GetFullPath(root));
-            string realFile = RealPath(Path.GetFullPath(path));
-            string prefix = Path.EndsInDirectorySeparator(realRoot) ? realRoot : realRoot + Path.DirectorySeparatorChar;
-            return realFile.StartsWith(prefix, StringComparison.Ordinal);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return false;
-        }
-    }
-
-    /// <summary>The path with every link among its folders and the file itself resolved.</summary>
-    private static string RealPath(string full)
-    {
-        string? parent = Path.GetDirectoryName(full);
-        string name = Path.GetFileName(full);
-        string resolvedParent = parent == null ? full : RealPath(parent);
-        if (parent == null) return full;
-        string joined = Path.Combine(resolvedParent, name);
-        var info = new FileInfo(joined);
-        if (info.LinkTarget != null)
-        {
-            var target = info.ResolveLinkTarget(true);
-            if (target != null) return RealPath(Path.GetFullPath(target.FullName));
-        }
-        return joined;
     }
 }
