@@ -66,7 +66,9 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
     /// The configuration error that left the cipher without a key (a line naming the setting,
     /// never its value), or none. A connection reports it rather than send anything.
     /// </summary>
-    public static string? ConfigError => Singleton.ConfigError;
+    public static string? ConfigError => Volatile.Read(ref s_configError);
+
+    private static string? s_configError;
 
     public const string ConfigErrorKeyFormat =
         "CIPHER:CONFIG_ERROR:the payload key (build setting \"" + Symmetric.BuildSettingName + "\" or environment variable "
@@ -141,13 +143,9 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
 
         public bool UseEncryption => useEncryption;
 
-        private string? configError;
-
-        public string? ConfigError => configError;
-
         public void OpenSingleton()
         {
-            configError = null;
+            Volatile.Write(ref s_configError, null);
             byte[] key;
             try
             {
@@ -156,10 +154,11 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
-                // Start-up goes on without a cipher; every use answers this error, and so does the connection.
-                configError = string.Format(System.Globalization.CultureInfo.InvariantCulture, ConfigErrorKeyFormat, e.Message);
-                Debug.LogError(configError);
-                return;
+                // The service stays closed; start-up goes on and the connection answers this error.
+                string error = string.Format(System.Globalization.CultureInfo.InvariantCulture, ConfigErrorKeyFormat, e.Message);
+                Volatile.Write(ref s_configError, error);
+                Debug.LogError(error);
+                throw new InvalidOperationException(error, e);
             }
             var algs = new SymmetricAlgorithm?[(int)Algorithm.MaxNum];
             try
@@ -282,7 +281,7 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
                 using var made = Create(algorithm, key) ?? throw new ArgumentOutOfRangeException(nameof(algorithm));
                 return encrypt ? made.CreateEncryptor() : made.CreateDecryptor();
             }
-            var algs = cryptoAlgs ?? throw new InvalidOperationException(configError ?? "CIPHER:NOT_READY");
+            var algs = cryptoAlgs ?? throw new InvalidOperationException(ConfigError ?? "CIPHER:NOT_READY");
             int index = (int)algorithm;
             if (index < 0 || index >= algs.Length || algs[index] == null)
             {
