@@ -68,6 +68,6 @@ internal static class RealPath
     private const int LinuxNonBlock = 0x800; // O_RDONLY | O_NONBLOCK
     private const int BsdNonBlock = 0x4;
 
-    [DllImport("libc", SetLastError = true)]
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 }

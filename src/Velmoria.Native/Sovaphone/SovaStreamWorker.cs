@@ -113,7 +113,10 @@ internal sealed class SovaStreamWorker
         Interlocked.Increment(ref _generation);
         _wake.Set();
         _passAsked.Set();
+        // Stopping: wait a bounded time for the decode thread to leave before its streams are cleared.
+#pragma warning disable RS0030
         _thread?.Join(2000);
+#pragma warning restore RS0030
         _thread = null;
         for (int i = 0; i < _streams.Length; i++) _streams[i] = null;
         Pass(Volatile.Read(ref _generation));
@@ -125,7 +128,10 @@ internal sealed class SovaStreamWorker
         {
             if (_manual)
             {
+                // The decode worker thread waits for the engine to ask for a pass.
+#pragma warning disable RS0030
                 _passAsked.WaitOne();
+#pragma warning restore RS0030
                 if (!_running || Volatile.Read(ref _generation) != generation) return;
                 Pass(generation);
                 if (Volatile.Read(ref _generation) == generation) _passDone.Set();
@@ -133,7 +139,10 @@ internal sealed class SovaStreamWorker
             else
             {
                 Pass(generation);
+                // The decode worker thread waits for a wake-up or its next pass.
+#pragma warning disable RS0030
                 _wake.WaitOne(3);
+#pragma warning restore RS0030
             }
         }
     }
@@ -144,7 +153,11 @@ internal sealed class SovaStreamWorker
         if (_thread == null) return;
         _passAsked.Set();
         long deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency * (StallLimitMs + 500) / 1000;
+        // Manual mode drives the decode thread one pass at a time: the pump waits for that pass, in
+        // short steps, so a pass caught in the decoder is given up after the stall limit.
+#pragma warning disable RS0030
         while (!_passDone.WaitOne(50))
+#pragma warning restore RS0030
         {
             if (Guard())
             {
