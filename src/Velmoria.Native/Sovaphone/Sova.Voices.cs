@@ -58,6 +58,8 @@ public static unsafe partial class Sova
             if (v.IsActive) return SOVA_ERR_STREAMING_ALREADY_PLAY;
             if (ActiveCount(false) >= _playMax || ActiveCount(true) >= SOVA_STREAMING_MAX_NUM) return SOVA_ERR_PLAY_FULL;
             var s = v.Stream!;
+            // A stream whose decoder stalled for good cannot be played again; it can only be released.
+            if (s.Stuck) return SOVA_ERR_STREAMING_LOAD_FAILED;
             s.Failed = false;
             s.Loop = loop == 1;
             s.Active = true;

@@ -77,6 +77,24 @@ public sealed unsafe class SovaHardFileTests : SovaTestBase
         });
     }
 
+    [Theory]
+    [InlineData(0.0005)]   // decoded forward from the start
+    [InlineData(4.0)]      // the decoder's own seek, well inside the file
+    [InlineData(9.5)]      // the decoder's seek to a safe point, then forward
+    public void LongStreamSoughtAnywherePlaysFromThere(double at)
+    {
+        string path = Path.Combine(SovaFiles.Dir, "long10s.ogg");
+        if (!File.Exists(path)) File.WriteAllBytes(path, Velmoria.SfxGen.OggEncoding.Encode(Velmoria.SfxGen.SfxRecipes.Tone(300, 10.0, 48000, 2), 48000));
+        WithinSeconds(20, () =>
+        {
+            int id = StartStream(path, loop: true, offset: (float)at);
+            Assert.InRange(Sova.sova_get_sec_time(id), at - 0.01, at + 0.05);
+            Advance(0.3);
+            Assert.Equal(SOVA_STATE_PLAYING, Sova.sova_get_state(id));
+            Assert.InRange(Sova.sova_get_sec_time(id), (at + 0.25) % 10.0, (at + 0.35) % 10.0 + 0.01);
+        });
+    }
+
     /// <summary>A forged granule position on the last page claims 172.8 million frames.</summary>
     [Fact]
     public void ForgedLengthOnTheLastPageSizesNoBuffer()
@@ -163,6 +181,7 @@ public sealed unsafe class SovaStallTests : SovaTestBase
         Advance(0.5);
         Assert.Equal(SOVA_STATE_PLAYING, Sova.sova_get_state(other));
         Assert.InRange(Sova.sova_get_sec_time(other) - before, 0.4f, 0.6f);
+        Assert.Equal(SOVA_ERR_STREAMING_LOAD_FAILED, Sova.sova_streaming_play(stalled, 0, 1f, 0f));
 
         Sova.sova_terminate();
         Assert.Equal(0, Volatile.Read(ref s_released));
