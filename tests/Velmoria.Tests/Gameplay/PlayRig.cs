@@ -61,8 +61,10 @@ internal sealed class PlayRig : IDisposable
         }
     }
 
+    /// <summary>Starts (or resumes) play on a whole millisecond, the sequencer library's clock step; chart seconds count from here.</summary>
     public void Start()
     {
+        Host.Clock.Milliseconds = Math.Ceiling(Host.Clock.Milliseconds);
         StartMs = Host.Clock.Milliseconds;
         Assert.True(Player.Play(false));
     }
