@@ -25,8 +25,12 @@ internal sealed class PlayRig : IDisposable
 
     public PlayRig(params SeqChartData[] charts) : this(1, charts) { }
 
-    public PlayRig(int speed, params SeqChartData[] charts)
+    public PlayRig(int speed, params SeqChartData[] charts) : this(null, speed, charts) { }
+
+    /// <summary>A play on another device than the null one, made on the rig's clock (the engine is booted again on it).</summary>
+    public PlayRig(Func<FakeClock, IDevice>? device, int speed, params SeqChartData[] charts)
     {
+        if (device != null) Engine.Boot(device(Host.Clock), Host.Clock);
         SeqLib.seq_close();
         SeqLib.SetTimeSource(() => (ulong)Math.Floor(Host.Clock.Milliseconds));
         seq.seq_open(6, 6, 12);
