@@ -7,7 +7,7 @@ namespace Orvane.Desktop;
 /// so the frame loop can poll input about every half millisecond without spinning; elsewhere it
 /// sleeps the shortest time the thread scheduler gives.
 /// </summary>
-internal static partial class PreciseSleep
+public static partial class PreciseSleep
 {
     private static bool s_noMicroSleep = OperatingSystem.IsWindows();
 
