@@ -98,17 +98,23 @@ public sealed class AutoPlayBench : Benchmark
         for (int i = 0; i < OperationsPerBatch; i++)
         {
             if (_player!.IsEnded) RestartPlay();
-            _pump!.clock.Advance(1000.0 / 60.0);
-            long m0 = GC.GetAllocatedBytesForCurrentThread();
-            long p0 = GC.GetTotalAllocatedBytes(false);
-            long t0 = Stopwatch.GetTimestamp();
-            Engine.Step();
-            long t1 = Stopwatch.GetTimestamp();
-            _mainBytes += GC.GetAllocatedBytesForCurrentThread() - m0;
-            _processBytes += GC.GetTotalAllocatedBytes(false) - p0;
-            _measuredFrames++;
-            _frameMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            MeasureFrame();
         }
+    }
+
+    /// <summary>One frame of 1/60 s, timed, with the bytes it allocated.</summary>
+    private void MeasureFrame()
+    {
+        _pump!.clock.Advance(1000.0 / 60.0);
+        long m0 = GC.GetAllocatedBytesForCurrentThread();
+        long p0 = GC.GetTotalAllocatedBytes(false);
+        long t0 = Stopwatch.GetTimestamp();
+        Engine.Step();
+        long t1 = Stopwatch.GetTimestamp();
+        _mainBytes += GC.GetAllocatedBytesForCurrentThread() - m0;
+        _processBytes += GC.GetTotalAllocatedBytes(false) - p0;
+        _measuredFrames++;
+        _frameMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
     }
 
     private void RestartPlay()
@@ -130,16 +136,7 @@ public sealed class AutoPlayBench : Benchmark
         int gcBefore = GC.CollectionCount(0);
         while (!_player.IsEnded)
         {
-            _pump!.clock.Advance(1000.0 / 60.0);
-            long m0 = GC.GetAllocatedBytesForCurrentThread();
-            long p0 = GC.GetTotalAllocatedBytes(false);
-            long t0 = Stopwatch.GetTimestamp();
-            Engine.Step();
-            long t1 = Stopwatch.GetTimestamp();
-            _mainBytes += GC.GetAllocatedBytesForCurrentThread() - m0;
-            _processBytes += GC.GetTotalAllocatedBytes(false) - p0;
-            _measuredFrames++;
-            _frameMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            MeasureFrame();
         }
         var sorted = _frameMs.ToArray();
         Array.Sort(sorted);

@@ -145,6 +145,7 @@ public sealed partial class GamePlayer
             }
             h.trackIndex = lane;
             if (lane >= 0) track.GetTrackInfo(lane).SetPressState(h, track.OneTrackWidth);
+            else if (h.state == ScreenTouches.State.Start && pauseButtonBox.width > 0f && pauseButtonBox.Contains(h.graphicsPosition)) OnClickPause();
         }
     }
 

@@ -123,6 +123,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
     private float masterVolume = 1f;
     private Color floorWideSideColor = Color.white;
     private GameSequencer.OnEventCallback? noteEventHandler;
+    private Rect pauseButtonBox;
 
     protected override void Awake()
     {
@@ -597,6 +598,9 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
     public AudioList? Audios { get => audios; set => audios = value; }
     public int PlayAudio(int id) => audios != null ? audios.Play(id) : -1;
     public float MasterVolume { get => masterVolume; set => masterVolume = value; }
+
+    /// <summary>The pause button's box in graphics coordinates (the play area's centre at 0), set by the play screen; empty: none.</summary>
+    public Rect PauseButtonBox { get => pauseButtonBox; set => pauseButtonBox = value; }
 
     /// <summary>Shields left: each turns one miss into a final Tier2.</summary>
     public uint Shield { get => shield; set => shield = value; }

@@ -84,7 +84,7 @@ public sealed class GameTrack
     private float oneTrackWidth;
     private NoteVisibleOption noteVisibleOption;
 
-    public GameTrack() : this(DefaultAreaWidth / TrackCount, DefaultAreaHeight) { }
+    public GameTrack() : this(DefaultAreaWidth / TrackCount, DefaultAreaHeight * 0.75f) { }
 
     public GameTrack(float oneTrackWidth, float height)
     {

@@ -161,6 +161,28 @@ public class GamePlayerReplayTests
         Assert.Equal(4u, rig.Rec.MaxCombo);
     }
 
+    [Fact]
+    public void AFingerLandingOnThePauseButtonPausesOnceAndOnALaneNever()
+    {
+        using var rig = new PlayRig(Chart(5 * T, Ev(3 * T, 0)));
+        int pauses = 0;
+        rig.Player.OnPause = () => pauses++;
+        // The box sits in the top right corner, above the lanes.
+        rig.Player.PauseButtonBox = new Orvane.Rect(440f, 250f, 60f, 60f);
+        var offset = rig.Player.Touches.GameOffset + rig.Player.Touches.ToAreaOffset;
+        rig.Start();
+        rig.Run(0.5);
+        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Began, offset.x + 300f, offset.y - 100f));   // on lane 8
+        rig.Run(0.6);
+        Assert.Equal((0, GamePlayer.State.Playing), (pauses, rig.Player.GetState()));
+        Assert.Equal(TrackState.Used, rig.Player.Track.GetTrackInfo(8).TrackState);
+        rig.Host.Device.Queue(f => f.Touch(2, Orvane.TouchPhase.Began, offset.x + 470f, offset.y + 280f));
+        rig.Run(0.7);
+        Assert.Equal((1, GamePlayer.State.Paused), (pauses, rig.Player.GetState()));
+        rig.Player.OnClickPause();
+        Assert.Equal(1, pauses);
+    }
+
     private sealed class ApproxJudge : IEqualityComparer<(Judgement, float)>
     {
         public bool Equals((Judgement, float) a, (Judgement, float) b) => a.Item1 == b.Item1 && Math.Abs(a.Item2 - b.Item2) < 0.0005f;
