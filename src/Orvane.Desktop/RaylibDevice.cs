@@ -8,7 +8,8 @@ using Font = Raylib_cs.Font;
 /// <summary>
 /// The desktop window over Raylib: a resizable window (1136 x 640 by default), input polled into
 /// the engine's feed whenever the runner asks (between frames about every half millisecond, each
-/// change stamped at its poll), drawing passes, and focus and minimise turned into the engine's
+/// change stamped at its poll, and once more between a frame's update and its drawing), drawing
+/// passes, and focus and minimise turned into the engine's
 /// focus and pause events. Raylib's own frame pacing is off: the runner paces frames. Every call
 /// must come from the thread that opened the window (the process's main thread).
 /// </summary>
@@ -243,6 +244,9 @@ public sealed class RaylibDevice : IDevice
     {
         if (!_open) return;
         CheckThread();
+        // Between the frame's update and its drawing: one more poll, so a change made while the
+        // frame works waits for at most one of the two halves before it is stamped.
+        if (_feed != null) PollInput(_feed);
         bool fixedSize = Screen.hasFixedResolution;
         if (fixedSize)
         {

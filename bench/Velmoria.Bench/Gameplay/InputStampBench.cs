@@ -7,9 +7,11 @@ namespace Velmoria.Bench.Gameplay;
 /// <summary>
 /// Input stamping against the real frame loop on the monotonic clock: key changes happen at random
 /// times, the device reports each at its first poll after it happened (as a window's event queue
-/// does), and the engine's key events are read back. Reports the spread of stamp minus event time
-/// for a poll of 1 ms and of 0.5 ms between frames, with no draw time and with 3 ms of it, and for
-/// one poll per frame as before. Each case runs 8 seconds of real time.
+/// does), and the engine's key events are read back. Like the window, the device polls between
+/// frames and once more between a frame's update and its drawing. Reports the spread of stamp
+/// minus event time for a poll of 1 ms and of 0.5 ms between frames, with no frame work and with
+/// 1 ms of update and 3 ms of drawing, and for one poll per frame as before. Each case runs 8
+/// seconds of real time.
 /// </summary>
 public sealed class InputStampBench : Benchmark
 {
@@ -30,12 +32,17 @@ public sealed class InputStampBench : Benchmark
 
         public SyntheticDevice(double[] times) { this.times = times; }
 
+        public double DrawMilliseconds;
+        public bool PollBeforeDrawing;
+        private InputFeed? feed;
+
         public int windowWidth => 1024;
         public int windowHeight => 640;
         public bool closeRequested => false;
 
         public void PollInput(InputFeed input)
         {
+            feed = input;
             double now = MonotonicClock.NowMillisecondsPrecise;
             while (next < times.Length && times[next] <= now)
             {
@@ -45,23 +52,33 @@ public sealed class InputStampBench : Benchmark
             }
         }
 
-        public void Render() { }
+        public void Render()
+        {
+            if (PollBeforeDrawing && feed != null) PollInput(feed);
+            Busy(DrawMilliseconds);
+        }
+
         public void Present() { }
         public void ApplyScreenSettings() { }
         public void Shutdown() { }
     }
 
+    /// <summary>The main thread busy with frame work: it cannot poll meanwhile.</summary>
+    private static void Busy(double milliseconds)
+    {
+        double until = MonotonicClock.NowMillisecondsPrecise + milliseconds;
+        while (MonotonicClock.NowMillisecondsPrecise < until) { }
+    }
+
     private sealed class Probe : MonoBehaviour
     {
         public readonly List<double> Stamps = new(4096);
-        public double DrawMilliseconds;
+        public double UpdateMilliseconds;
 
         protected override void Update()
         {
             for (int i = 0; i < Input.keyEventCount; i++) Stamps.Add(Input.GetKeyEvent(i).pollMilliseconds);
-            // The play screen's frame work: the main thread is busy and cannot poll.
-            double until = MonotonicClock.NowMillisecondsPrecise + DrawMilliseconds;
-            while (MonotonicClock.NowMillisecondsPrecise < until) { }
+            Busy(UpdateMilliseconds);
         }
     }
 
@@ -70,23 +87,24 @@ public sealed class InputStampBench : Benchmark
     public override void Setup()
     {
         Orvane.Debug.consoleEnabled = false;
-        Case("poll 1 ms, no draw time", 1.0, 0);
-        Case("poll 1 ms, 3 ms draw time", 1.0, 3);
-        Case("poll 0.5 ms, no draw time", 0.5, 0);
-        Case("poll 0.5 ms, 3 ms draw time", 0.5, 3);
-        Case("one poll per frame (before)", 1000.0 / 60.0, 3);
+        Case("poll 1 ms, no frame work", 1.0, 0, 0, true);
+        Case("poll 1 ms, 1 ms update + 3 ms draw", 1.0, 1, 3, true);
+        Case("poll 0.5 ms, no frame work", 0.5, 0, 0, true);
+        Case("poll 0.5 ms, 1 ms update + 3 ms draw", 0.5, 1, 3, true);
+        Case("poll 0.5 ms, 1 ms update + 3 ms draw, no poll before drawing", 0.5, 1, 3, false);
+        Case("one poll per frame (before), 1 ms update + 3 ms draw", 1000.0 / 60.0, 1, 3, false);
     }
 
-    private void Case(string label, double pollMs, double drawMs)
+    private void Case(string label, double pollMs, double updateMs, double drawMs, bool pollBeforeDrawing)
     {
         var random = new Random(18);
         double start = MonotonicClock.NowMillisecondsPrecise + 200;
         var times = new List<double>();
         for (double t = start; t < start + RunMilliseconds; t += 5 + random.NextDouble() * 40) times.Add(t);
-        var device = new SyntheticDevice(times.ToArray());
+        var device = new SyntheticDevice(times.ToArray()) { DrawMilliseconds = drawMs, PollBeforeDrawing = pollBeforeDrawing };
         Engine.Boot(device);
         var probe = new GameObject("Probe").AddComponent<Probe>();
-        probe.DrawMilliseconds = drawMs;
+        probe.UpdateMilliseconds = updateMs;
         var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, 1000.0 / 60.0, pollMs);
         while (MonotonicClock.NowMillisecondsPrecise < start + RunMilliseconds + 100)
         {
