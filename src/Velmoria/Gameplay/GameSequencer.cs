@@ -102,6 +102,9 @@ public sealed unsafe class GameSequencer
         audioSync.Relax = AudioSyncRelax;
         audioSync.RelaxLimit = AudioSyncRelaxCount;
         Rewind(false);
+        // The native sequencer opened at the start tick, so the rewind's seek had nothing to move:
+        // the cached clock is read here, or it would show second 0 until the first play.
+        RefreshClock(false);
     }
 
     public void Close()
