@@ -37,7 +37,7 @@ public static class DesktopRunner
         if (options.headless) device = new NullDevice();
         else
         {
-            window = new RaylibDevice();
+            window = new RaylibDevice(fontVariable: options.fontVariable);
             if (!window.Open())
             {
                 Debug.LogError("DESKTOP:WINDOW:FAILED:" + window.openFailure);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Orvane;
 using Velmoria.Gameplay;
@@ -108,13 +107,13 @@ public sealed class AutoPlayBench : Benchmark
         _pump!.clock.Advance(1000.0 / 60.0);
         long m0 = GC.GetAllocatedBytesForCurrentThread();
         long p0 = GC.GetTotalAllocatedBytes(false);
-        long t0 = Stopwatch.GetTimestamp();
+        double t0 = MonotonicClock.NowMillisecondsPrecise;
         Engine.Step();
-        long t1 = Stopwatch.GetTimestamp();
+        double t1 = MonotonicClock.NowMillisecondsPrecise;
         _mainBytes += GC.GetAllocatedBytesForCurrentThread() - m0;
         _processBytes += GC.GetTotalAllocatedBytes(false) - p0;
         _measuredFrames++;
-        _frameMs.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+        _frameMs.Add(t1 - t0);
     }
 
     private void RestartPlay()
