@@ -20,6 +20,7 @@ internal sealed class PlayRig : IDisposable
     public readonly List<int> NextSteps = new();
     private readonly SeqContext[] contexts;
     public double StartMs;
+    private readonly bool multiTouch;
 
     public readonly record struct Key(double Sec, int Lane, bool Down);
 
@@ -31,6 +32,9 @@ internal sealed class PlayRig : IDisposable
     public PlayRig(Func<FakeClock, IDevice>? device, int speed, params SeqChartData[] charts)
     {
         if (device != null) Engine.Boot(device(Host.Clock), Host.Clock);
+        // A play takes every finger (the application shell may have turned multi-touch off).
+        multiTouch = Input.multiTouchEnabled;
+        Input.multiTouchEnabled = true;
         SeqLib.seq_close();
         SeqLib.SetTimeSource(() => (ulong)Math.Floor(Host.Clock.Milliseconds));
         seq.seq_open(6, 6, 12);
@@ -113,6 +117,7 @@ internal sealed class PlayRig : IDisposable
         foreach (var c in contexts) c.Close();
         seq.seq_close();
         SeqLib.SetTimeSource(null);
+        Input.multiTouchEnabled = multiTouch;
         Host.Dispose();
     }
 }
