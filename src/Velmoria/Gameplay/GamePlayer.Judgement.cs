@@ -165,8 +165,11 @@ public sealed partial class GamePlayer
             note.Disappear(this);
             return;
         }
-        int duration = note.raw.duration;
-        float x = duration == 0 ? 1f : (sequencer.Tick - note.raw.tick) / (float)duration;
+        // The held share counts to the moment the finger was lifted, not to the frame that saw it.
+        var lifted = info.touchHandle;
+        float releaseSec = lifted != null && lifted.state == ScreenTouches.State.End ? sequencer.SecAt(lifted.pollMilliseconds) : sequencer.Sec;
+        float length = note.raw.secEnd - note.raw.sec;
+        float x = length <= 0f ? 1f : (releaseSec - note.raw.sec) / length;
         Judgement j;
         if (x > LongSucceedDuration) j = note.judge;
         else if (x > LongTier1Duration) j = Judgement.Tier1;

@@ -36,6 +36,7 @@ public sealed class GameTouches : ScreenTouches
     private Vector2 gameOffset;
     private readonly KeyCode[] laneKeys = new KeyCode[GameTrack.TrackCount];
     private readonly Vector2[] laneKeyPositions = new Vector2[GameTrack.TrackCount];
+    private readonly double[] laneKeyLifts = new double[GameTrack.TrackCount];
 
     public GameTouches()
     {
@@ -130,6 +131,14 @@ public sealed class GameTouches : ScreenTouches
     /// <summary>Each lane key held (or pressed and let go within the frame) is a finger on its lane.</summary>
     protected override void OnReportTouches()
     {
+        int count = Input.keyEventCount;
+        for (int i = 0; i < count; i++)
+        {
+            KeyEvent e = Input.GetKeyEvent(i);
+            if (e.down) continue;
+            for (int lane = 0; lane < GameTrack.TrackCount; lane++)
+                if (laneKeys[lane] == e.key) laneKeyLifts[lane] = e.pollMilliseconds;
+        }
         for (int lane = 0; lane < GameTrack.TrackCount; lane++)
         {
             KeyCode key = laneKeys[lane];
@@ -137,6 +146,14 @@ public sealed class GameTouches : ScreenTouches
             Vector2 p = TrackPosToScreenPos(laneKeyPositions[lane]);
             OnTouch(LaneKeyFingerBase - lane, p, p, KeyDownStamp(key));
         }
+    }
+
+    /// <summary>A lane key's finger was lifted when its key was let go (in this frame or, for a tap within one frame, the last).</summary>
+    protected override double ReleaseStamp(Handle h)
+    {
+        int lane = LaneKeyFingerBase - h.id;
+        if (lane >= 0 && lane < GameTrack.TrackCount && laneKeyLifts[lane] >= h.pollMilliseconds) return laneKeyLifts[lane];
+        return base.ReleaseStamp(h);
     }
 
     /// <summary>The poll time of the key's press in this frame; for a key held from before, the frame's time (the handle keeps its landing time).</summary>

@@ -34,6 +34,9 @@ public class ScreenTouches
         /// <summary>Platform milliseconds at which the change that gave this frame's state was polled.</summary>
         public double pollMilliseconds;
 
+        /// <summary>When the engine reported the finger lifted: the poll time of the lift; NaN while down.</summary>
+        public double liftMilliseconds = double.NaN;
+
         public bool IsStarted => state == State.Start;
         public bool IsMoved => state == State.Moved;
         public bool IsHelded => state == State.Held;
@@ -165,7 +168,12 @@ public class ScreenTouches
         for (int i = 0; i < count; i++)
         {
             Touch t = Input.GetTouch(i);
-            if (t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled) continue;
+            if (t.phase == TouchPhase.Ended || t.phase == TouchPhase.Canceled)
+            {
+                var lifted = Find(t.fingerId);
+                if (lifted != null) lifted.Value.liftMilliseconds = t.pollMilliseconds;
+                continue;
+            }
             Vector2 p = t.position;
             var area = new Vector2((p.x - toAreaOffset.x) * toArea.x, (p.y - toAreaOffset.y) * toArea.y);
             OnTouch(t.fingerId, p, area, PressStamp(t));
@@ -192,11 +200,18 @@ public class ScreenTouches
                     h.nodeHandle = null;
                     touches.Remove(n);
                 }
-                else h.state = State.End;
+                else
+                {
+                    h.state = State.End;
+                    h.pollMilliseconds = double.IsNaN(h.liftMilliseconds) ? ReleaseStamp(h) : h.liftMilliseconds;
+                }
             }
             n = next;
         }
     }
+
+    /// <summary>When a finger whose lift the engine did not report was lifted: the frame's time (a simulated press not repeated).</summary>
+    protected virtual double ReleaseStamp(Handle h) => Time.monotonicMillisecondsPrecise;
 
     /// <summary>
     /// When a finger landed this frame, the time it landed: a tap that also lifted within the
@@ -238,6 +253,7 @@ public class ScreenTouches
             h.state = State.Start;
             h.nodeHandle = node;
             h.pollMilliseconds = pollMilliseconds;
+            h.liftMilliseconds = double.NaN;
         }
         h.use = true;
         h.inputPosition = inputPosition;

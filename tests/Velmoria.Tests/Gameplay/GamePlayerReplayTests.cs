@@ -84,6 +84,20 @@ public class GamePlayerReplayTests
         Assert.Equal(shieldsLeft, rig.Player.Shield);
     }
 
+    [Theory]
+    [InlineData(0.66, Judgement.Tier1)]     // just short of two thirds
+    [InlineData(0.675, Judgement.Tier4)]    // just past: the head's grade
+    public void ALongNoteCountsItsHeldShareToTheLiftNotToTheFrameThatSawIt(double heldShare, Judgement final)
+    {
+        foreach (var frames in new[] { new[] { 47.0, 4.0 }, new[] { 1000.0 / 60.0 } })
+        {
+            using var rig = new PlayRig(Chart(6 * T, Ev(T, 5, 2 * T)));
+            rig.Start();
+            rig.Run(5, frames, new Key(1.0, 5, true), new Key(1.0 + 2.0 * heldShare, 5, false));
+            Assert.Equal(final, rig.Note(0, 0).judge);
+        }
+    }
+
     [Fact]
     public void AFingerHeldOnALaneCatchesAChainNoteButNotABasicNote()
     {

@@ -51,7 +51,7 @@ public class GameTouchesTests
         Assert.Contains((GameTouches.LaneKeyFingerBase - 1, ScreenTouches.State.Start, -300f, pressAt), seen);
         Assert.Contains(seen, s => s.Id == GameTouches.LaneKeyFingerBase && s.State == ScreenTouches.State.Start && s.X == -400f);
         Assert.Contains(seen, s => s.Id == GameTouches.LaneKeyFingerBase && s.State == ScreenTouches.State.Held);
-        Assert.Contains((GameTouches.LaneKeyFingerBase - 1, ScreenTouches.State.End, -300f, pressAt), seen);
+        Assert.Contains((GameTouches.LaneKeyFingerBase - 1, ScreenTouches.State.End, -300f, pressAt + 0.5), seen);   // lifted when let go
     }
 
     [Fact]
