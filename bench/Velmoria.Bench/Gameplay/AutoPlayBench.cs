@@ -22,7 +22,7 @@ public sealed class AutoPlayBench : Benchmark
     private GameRecorder? _rec;
     private SeqContext? _chart;
     private GamePlayer? _player;
-    private readonly List<double> _frameMs = new();
+    private readonly List<double> _frameMs = new(32768);
     private long _mainBytes;
     private long _processBytes;
     private int _measuredFrames;

@@ -98,6 +98,26 @@ public class GamePlayerReplayTests
         }
     }
 
+    [Theory]
+    [InlineData(200f, Judgement.Tier4)]    // 0.2 play-area widths off: the finger keeps the note and its lane
+    [InlineData(350f, Judgement.Miss)]     // 0.34 off: the binding drops and the note's lane is let go early
+    public void AFingerHoldingALongNoteKeepsItOnlyWithinTheSafeDistance(float slide, Judgement final)
+    {
+        using var rig = new PlayRig(Chart(6 * T, Ev(T, 5, 2 * T)));
+        var origin = rig.Player.Touches.GameOffset + rig.Player.Touches.ToAreaOffset;
+        float x = origin.x + rig.Player.Track.GetTrackInfo(5).Pos.x;
+        rig.Start();
+        rig.Run(0.99);
+        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Began, x, 100f));
+        rig.Run(1.2);
+        Assert.Equal((Judgement.Tier4, false), (rig.Note(0, 0).judge, rig.Note(0, 0).judgeDone));
+        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Moved, x + slide, 100f));
+        rig.Run(1.3);
+        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Stationary, x + slide, 100f));
+        rig.Run(3.5);
+        Assert.Equal((final, true), (rig.Note(0, 0).judge, rig.Note(0, 0).judgeDone));
+    }
+
     [Fact]
     public void AFingerHeldOnALaneCatchesAChainNoteButNotABasicNote()
     {
