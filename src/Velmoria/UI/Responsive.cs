@@ -103,6 +103,13 @@ public abstract class Responsive : ManagedComponent
         if (registry.TryGetValue(component.Order, out var set)) set.Remove(component);
     }
 
+    /// <summary>Forgets every registration and the kept screen size (a fresh start of the layer).</summary>
+    internal static void ResetRegistry()
+    {
+        registry.Clear();
+        keepScreenSize = default;
+    }
+
     /// <summary>Number of components registered under an order number (for diagnostics).</summary>
     public static int RegisteredCount(int order) => registry.TryGetValue(order, out var set) ? set.Count : 0;
 
