@@ -138,9 +138,13 @@ public class UIAnim : MonoBehaviour
             while (this[position + 1] is Point n && n.time <= time) position++;
         }
 
+        /// <summary>
+        /// Moves toward the start past points later than the time. A point exactly at the time stays
+        /// the segment's earlier end, so a backward pass that starts exactly at time 0 still runs.
+        /// </summary>
         public void UpdateBackward(float time)
         {
-            while (this[position - 1] is Point n && n.time >= time) position--;
+            while (this[position - 1] is Point n && n.time > time) position--;
         }
 
         public void UpdateCurrent(float time)
