@@ -15,7 +15,7 @@ public static class GalleryScene
 {
     public const string Name = "gallery";
 
-    private static GallerySkin? skin;
+    internal static GallerySkin? skin;
 
     public static void Build(Scene scene)
     {
@@ -84,7 +84,7 @@ public static class GalleryScene
 
     // Building blocks.
 
-    private static RectTransform Node(string name, Transform parent)
+    internal static RectTransform Node(string name, Transform parent)
     {
         var go = new GameObject(name);
         var rt = go.AddComponent<RectTransform>();
@@ -92,7 +92,7 @@ public static class GalleryScene
         return rt;
     }
 
-    private static RectTransform Stretch(string name, Transform parent, float inset = 0f)
+    internal static RectTransform Stretch(string name, Transform parent, float inset = 0f)
     {
         var rt = Node(name, parent);
         rt.anchorMin = Vector2.zero;
@@ -103,7 +103,7 @@ public static class GalleryScene
     }
 
     /// <summary>A node placed from its parent's top-left corner: x right, y down, in reference units.</summary>
-    private static RectTransform At(string name, Transform parent, float x, float y, float w, float h)
+    internal static RectTransform At(string name, Transform parent, float x, float y, float w, float h)
     {
         var rt = Node(name, parent);
         rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
@@ -113,7 +113,7 @@ public static class GalleryScene
         return rt;
     }
 
-    private static Image Img(RectTransform rt, Sprite sprite, Color color, Image.Type type = Image.Type.Simple)
+    internal static Image Img(RectTransform rt, Sprite sprite, Color color, Image.Type type = Image.Type.Simple)
     {
         var img = rt.gameObject.AddComponent<Image>();
         img.sprite = sprite;
@@ -122,7 +122,7 @@ public static class GalleryScene
         return img;
     }
 
-    private static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft,
+    internal static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft,
         FontStyle style = FontStyle.Normal)
     {
         var t = rt.gameObject.AddComponent<Text>();
@@ -136,7 +136,7 @@ public static class GalleryScene
         return t;
     }
 
-    private static RectTransform PanelBox(string name, Transform parent, float x, float y, float w, float h, string title)
+    internal static RectTransform PanelBox(string name, Transform parent, float x, float y, float w, float h, string title)
     {
         var rt = At(name, parent, x, y, w, h);
         Img(rt, skin!.panel, Color.white, Image.Type.Sliced);
