@@ -147,6 +147,9 @@ public class AsyncLoader : OrvaneAsyncHandler
         public volatile Exception? except;
         public volatile bool finished;
         public Thread? thread;
+        /// <summary>Guards the hand-over of each context against a release while the worker still runs.</summary>
+        public readonly object gate = new object();
+        public bool released;
     }
 
     private static SubRoutine[]? subRoutines;
@@ -201,7 +204,17 @@ public class AsyncLoader : OrvaneAsyncHandler
             int n = p.input.bytes.Length;
             for (int i = 0; i < n; i++)
             {
-                p.output.loadedDatas[i].context = Context.OpenFromBytes(p.input.bytes[i], null, Context.ReadLevel.All);
+                var context = Context.OpenFromBytes(p.input.bytes[i], null, Context.ReadLevel.All);
+                lock (p.gate)
+                {
+                    // a load released meanwhile never gets the context: the worker drops it itself
+                    if (p.released)
+                    {
+                        context.Close();
+                        return;
+                    }
+                    p.output.loadedDatas[i].context = context;
+                }
                 Volatile.Write(ref p.subOutput.outSubProgress, (float)(i + 1) / n);
                 if (CancellableSignal.IsCancelled(p.input.signal)) return;
             }
@@ -243,17 +256,25 @@ public class AsyncLoader : OrvaneAsyncHandler
         }
     }
 
-    /// <summary>Releases the output; waits for a worker still running so it never writes into released data.</summary>
+    /// <summary>
+    /// Releases the output. A worker still running is told first, under the hand-over lock, so it
+    /// never writes into released data and closes the file it is reading itself.
+    /// </summary>
     protected override void OnDestroy()
     {
         if (Out is Output output)
         {
-            output.worker?.thread?.Join();
+            var worker = output.worker;
             output.worker = null;
+            if (worker != null)
+                lock (worker.gate)
+                {
+                    worker.released = true;
+                    ReleaseContexts(output);
+                }
+            else ReleaseContexts(output);
             foreach (var d in output.loadedDatas)
             {
-                d.context?.Close();
-                d.context = null;
                 if (d.atlasTextures != null)
                     foreach (var t in d.atlasTextures) OrvaneExtension.Destroy(t);
                 d.atlasTextures = null;
@@ -264,5 +285,14 @@ public class AsyncLoader : OrvaneAsyncHandler
             output.loadedDatas = Array.Empty<LoadedData>();
         }
         base.OnDestroy();
+    }
+
+    private static void ReleaseContexts(Output output)
+    {
+        foreach (var d in output.loadedDatas)
+        {
+            d.context?.Close();
+            d.context = null;
+        }
     }
 }
