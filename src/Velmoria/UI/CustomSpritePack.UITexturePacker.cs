@@ -174,41 +174,17 @@ public partial class CustomSpritePack
             return best;
         }
 
-        private Rect FindPositionForNewNodeBestShortSideFit(int width, int height, out int bestShort, out int bestLong)
-        {
-            Rect best = default;
-            bestShort = int.MaxValue;
-            bestLong = int.MaxValue;
-            foreach (var f in freeRectangles)
-            {
-                int iw = (int)f.width, ih = (int)f.height;
-                if (f.width >= width && f.height >= height)
-                {
-                    int h = Math.Abs(iw - width), v = Math.Abs(ih - height);
-                    int s = Math.Min(h, v), l = Math.Max(h, v);
-                    if (s < bestShort || (s == bestShort && l < bestLong))
-                    {
-                        best = new Rect(f.x, f.y, width, height);
-                        bestShort = s;
-                        bestLong = l;
-                    }
-                }
-                if (allowRotations && f.width >= height && f.height >= width)
-                {
-                    int h = Math.Abs(iw - height), v = Math.Abs(ih - width);
-                    int s = Math.Min(h, v), l = Math.Max(h, v);
-                    if (s < bestShort || (s == bestShort && l < bestLong))
-                    {
-                        best = new Rect(f.x, f.y, height, width);
-                        bestShort = s;
-                        bestLong = l;
-                    }
-                }
-            }
-            return best;
-        }
+        private Rect FindPositionForNewNodeBestShortSideFit(int width, int height, out int bestShort, out int bestLong) =>
+            FindPositionForNewNodeSideFit(width, height, false, out bestShort, out bestLong);
 
-        private Rect FindPositionForNewNodeBestLongSideFit(int width, int height, out int bestShort, out int bestLong)
+        private Rect FindPositionForNewNodeBestLongSideFit(int width, int height, out int bestShort, out int bestLong) =>
+            FindPositionForNewNodeSideFit(width, height, true, out bestShort, out bestLong);
+
+        /// <summary>
+        /// The side-fit rules: the leftover short and long sides of each free rectangle, compared
+        /// short side first (or long side first when <paramref name="longFirst"/>).
+        /// </summary>
+        private Rect FindPositionForNewNodeSideFit(int width, int height, bool longFirst, out int bestShort, out int bestLong)
         {
             Rect best = default;
             bestShort = int.MaxValue;
@@ -216,27 +192,19 @@ public partial class CustomSpritePack
             foreach (var f in freeRectangles)
             {
                 int iw = (int)f.width, ih = (int)f.height;
-                if (f.width >= width && f.height >= height)
+                for (int turn = 0; turn < (allowRotations ? 2 : 1); turn++)
                 {
-                    int h = Math.Abs(iw - width), v = Math.Abs(ih - height);
-                    int s = Math.Min(h, v), l = Math.Max(h, v);
-                    if (l < bestLong || (l == bestLong && s < bestShort))
-                    {
-                        best = new Rect(f.x, f.y, width, height);
-                        bestShort = s;
-                        bestLong = l;
-                    }
-                }
-                if (allowRotations && f.width >= height && f.height >= width)
-                {
-                    int h = Math.Abs(iw - height), v = Math.Abs(ih - width);
-                    int s = Math.Min(h, v), l = Math.Max(h, v);
-                    if (l < bestLong || (l == bestLong && s < bestShort))
-                    {
-                        best = new Rect(f.x, f.y, height, width);
-                        bestShort = s;
-                        bestLong = l;
-                    }
+                    int w = turn == 0 ? width : height, h = turn == 0 ? height : width;
+                    if (f.width < w || f.height < h) continue;
+                    int dx = Math.Abs(iw - w), dy = Math.Abs(ih - h);
+                    int s = Math.Min(dx, dy), l = Math.Max(dx, dy);
+                    bool better = longFirst
+                        ? l < bestLong || (l == bestLong && s < bestShort)
+                        : s < bestShort || (s == bestShort && l < bestLong);
+                    if (!better) continue;
+                    best = new Rect(f.x, f.y, w, h);
+                    bestShort = s;
+                    bestLong = l;
                 }
             }
             return best;

@@ -58,6 +58,18 @@ public sealed class TexturePackerTests : IDisposable
                 if (i != j) Assert.False(Inside(p.FreeRectangles[i], p.FreeRectangles[j]));
     }
 
+    [Theory]
+    [InlineData(H.RectBestShortSideFit)]
+    [InlineData(H.RectBestLongSideFit)]
+    [InlineData(H.RectBestAreaFit)]
+    [InlineData(H.RectBottomLeftRule)]
+    [InlineData(H.RectContactPointRule)]
+    public void RotationTurnsARectangleThatOnlyFitsTurned(H rule)
+    {
+        Assert.Equal(default, new Packer(100, 40, false).Insert(40, 100, rule));
+        Assert.Equal(new Rect(0, 0, 100, 40), new Packer(100, 40, true).Insert(40, 100, rule));
+    }
+
     private static bool Inside(Rect a, Rect b) => a.x >= b.x && a.y >= b.y && a.xMax <= b.xMax && a.yMax <= b.yMax;
 
     [Fact]
