@@ -108,6 +108,8 @@ public class FoldableRectBox : RectBox
     public SharedStatus? foldBase;
     public Text? foldCountText;
     public string format = "{0}";
+    private int shownFoldingCount = -1;
+    private string? shownFormat;
 
     public int DataCount { get => dataCount; set => dataCount = value; }
     public string Format { get => format; set => format = value; }
@@ -134,7 +136,14 @@ public class FoldableRectBox : RectBox
                     ? new Vector3(l, IsForward ? p.y : -p.y, p.z)
                     : new Vector3(p.x, IsForward ? l : -l, p.z);
             }
-            if (Object.IsAlive(foldCountText)) foldCountText!.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, FoldingCount);
+            // the text is formatted only when the count or the format changed (boxes re-align every frame)
+            int folding = FoldingCount;
+            if (Object.IsAlive(foldCountText) && (folding != shownFoldingCount || !ReferenceEquals(format, shownFormat)))
+            {
+                foldCountText!.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, format, folding);
+                shownFoldingCount = folding;
+                shownFormat = format;
+            }
             return;
         }
         if (Object.IsAlive(foldBase))
