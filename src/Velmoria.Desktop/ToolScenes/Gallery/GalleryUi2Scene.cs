@@ -29,15 +29,20 @@ public static class GalleryUi2Scene
         var scaler = canvasGo.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(1136, 640);
-        scaler.matchWidthOrHeight = 0.5f;
+        // the reference canvas fits inside the window; what is left over are the blank margins
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         canvasGo.AddComponent<GraphicRaycaster>();
         new GameObject("EventSystem").AddComponent<EventSystem>().gameObject.AddComponent<StandaloneInputModule>();
-        var root = canvasGo.transform;
         var driver = canvasGo.AddComponent<Driver>();
 
-        var background = Stretch("Background", root).gameObject.AddComponent<RawImage>();
+        var background = Stretch("Background", canvasGo.transform).gameObject.AddComponent<RawImage>();
         background.texture = s.backgroundGradient;
         background.raycastTarget = false;
+
+        // the page itself: the reference size, centred in the window
+        var content = Node("Content", canvasGo.transform);
+        content.sizeDelta = new Vector2(1136, 640);
+        var root = content.transform;
 
         var pack = new GameObject("GlyphPack").AddComponent<CustomSpritePack>();
         pack.textureName = "GlyphPack";
