@@ -219,27 +219,29 @@ public static class GalleryUi2Scene
         anim.Play();
         Label(At("StarCaption", panel, 16, 168, 140, 20), "ping-pong, looping", 14, GallerySkin.Secondary, TextAnchor.MiddleCenter);
 
-        Label(At("AccCaption", panel, 176, 52, 168, 20), "Accuracy", 14, GallerySkin.Secondary);
         var acc = Label(At("Accuracy", panel, 176, 72, 168, 40), "0.00%", 32, GallerySkin.Positive, TextAnchor.MiddleLeft, FontStyle.Bold);
-        var percent = acc.gameObject.AddComponent<PercentTextAnimController>();
-        percent.textNumb = acc;
+        var percent = CountText<PercentTextAnimController>(panel, "Accuracy", acc, 52);
         percent.decimalCount = 2;
-        percent.timer = acc.gameObject.AddComponent<ProgressTimer>();
-        percent.timer.Duration = 0.8f;
-        percent.autoUpdate = true;
         percent.Percent = 0;
         driver.percent = percent;
 
-        Label(At("GoldCaption", panel, 176, 124, 168, 20), "Gold", 14, GallerySkin.Secondary);
         var gold = Label(At("Gold", panel, 176, 144, 168, 32), "0", 24, GallerySkin.Coin, TextAnchor.MiddleLeft, FontStyle.Bold);
-        var goldCount = gold.gameObject.AddComponent<NumberTextAnimController>();
-        goldCount.textNumb = gold;
+        var goldCount = CountText<NumberTextAnimController>(panel, "Gold", gold, 124);
         goldCount.useComma = 3;
-        goldCount.timer = gold.gameObject.AddComponent<ProgressTimer>();
-        goldCount.timer.Duration = 0.8f;
-        goldCount.autoUpdate = true;
         goldCount.Value = 0;
         driver.gold = goldCount;
+    }
+
+    /// <summary>A captioned text that counts by itself over a timer of 0.8 s.</summary>
+    private static T CountText<T>(Transform panel, string caption, Text text, float captionY) where T : NumberTextAnimController
+    {
+        Label(At(caption + "Caption", panel, 176, captionY, 168, 20), caption, 14, GallerySkin.Secondary);
+        var count = text.gameObject.AddComponent<T>();
+        count.textNumb = text;
+        count.timer = text.gameObject.AddComponent<ProgressTimer>();
+        count.timer.Duration = 0.8f;
+        count.autoUpdate = true;
+        return count;
     }
 
     private static void Boxes(Transform root, GallerySkin s)
