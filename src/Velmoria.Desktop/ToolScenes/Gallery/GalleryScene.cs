@@ -15,25 +15,13 @@ public static class GalleryScene
 {
     public const string Name = "gallery";
 
-    private static GallerySkin? skin;
+    internal static GallerySkin? skin;
 
     public static void Build(Scene scene)
     {
         var s = skin ??= new GallerySkin();
 
-        var canvasGo = new GameObject("GalleryCanvas");
-        canvasGo.AddComponent<RectTransform>();
-        var canvas = canvasGo.AddComponent<Canvas>();
-        var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1136, 640);
-        scaler.matchWidthOrHeight = 0.5f;
-        canvasGo.AddComponent<GraphicRaycaster>();
-        var root = canvasGo.transform;
-
-        var events = new GameObject("EventSystem");
-        var system = events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
+        var root = ReferenceCanvas("GalleryCanvas");
 
         var background = Stretch("Background", root).gameObject.AddComponent<RawImage>();
         background.texture = s.backgroundGradient;
@@ -46,8 +34,23 @@ public static class GalleryScene
         Toast(root, s);
         focused.caretBlinkRate = 0f;   // steady, so a still picture shows it
         focused.gameObject.AddComponent<FocusOnStart>();
-        _ = canvas;
-        _ = system;
+    }
+
+    /// <summary>A canvas scaled from the 1136 x 640 reference size that takes pointer events, with its event system.</summary>
+    internal static Transform ReferenceCanvas(string name)
+    {
+        var canvasGo = new GameObject(name);
+        canvasGo.AddComponent<RectTransform>();
+        canvasGo.AddComponent<Canvas>();
+        var scaler = canvasGo.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1136, 640);
+        scaler.matchWidthOrHeight = 0.5f;
+        canvasGo.AddComponent<GraphicRaycaster>();
+        var events = new GameObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        return canvasGo.transform;
     }
 
     /// <summary>Puts the keyboard focus on its field once the scene runs (controls take focus only when active).</summary>
@@ -84,7 +87,7 @@ public static class GalleryScene
 
     // Building blocks.
 
-    private static RectTransform Node(string name, Transform parent)
+    internal static RectTransform Node(string name, Transform parent)
     {
         var go = new GameObject(name);
         var rt = go.AddComponent<RectTransform>();
@@ -92,7 +95,7 @@ public static class GalleryScene
         return rt;
     }
 
-    private static RectTransform Stretch(string name, Transform parent, float inset = 0f)
+    internal static RectTransform Stretch(string name, Transform parent, float inset = 0f)
     {
         var rt = Node(name, parent);
         rt.anchorMin = Vector2.zero;
@@ -103,7 +106,7 @@ public static class GalleryScene
     }
 
     /// <summary>A node placed from its parent's top-left corner: x right, y down, in reference units.</summary>
-    private static RectTransform At(string name, Transform parent, float x, float y, float w, float h)
+    internal static RectTransform At(string name, Transform parent, float x, float y, float w, float h)
     {
         var rt = Node(name, parent);
         rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
@@ -113,7 +116,7 @@ public static class GalleryScene
         return rt;
     }
 
-    private static Image Img(RectTransform rt, Sprite sprite, Color color, Image.Type type = Image.Type.Simple)
+    internal static Image Img(RectTransform rt, Sprite sprite, Color color, Image.Type type = Image.Type.Simple)
     {
         var img = rt.gameObject.AddComponent<Image>();
         img.sprite = sprite;
@@ -122,7 +125,7 @@ public static class GalleryScene
         return img;
     }
 
-    private static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft,
+    internal static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft,
         FontStyle style = FontStyle.Normal)
     {
         var t = rt.gameObject.AddComponent<Text>();
@@ -136,7 +139,7 @@ public static class GalleryScene
         return t;
     }
 
-    private static RectTransform PanelBox(string name, Transform parent, float x, float y, float w, float h, string title)
+    internal static RectTransform PanelBox(string name, Transform parent, float x, float y, float w, float h, string title)
     {
         var rt = At(name, parent, x, y, w, h);
         Img(rt, skin!.panel, Color.white, Image.Type.Sliced);
