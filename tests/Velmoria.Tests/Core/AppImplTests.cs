@@ -136,8 +136,8 @@ public class AppImplTests : IDisposable
             Assert.NotEqual("?", Locale.Get(music.title, "?"));
             Assert.NotEqual("?", Locale.Get(composer!.fullName, "?"));
         }
-        Assert.Equal("Connection problem", ViewString<long>.Get(ViewHelper.VStrNetErrorTitle, "default"));
-        Assert.Equal("default", ViewString<long>.Get(0, "default"));
+        Assert.Equal("Connection problem", ViewString<long>.GetString(ViewHelper.VStrNetErrorTitle, "default"));
+        Assert.Equal("default", ViewString<long>.GetString(0, "default"));
         Assert.Equal(5.0, Config.GetDouble(1014000, -1));
 
         // The view clocks: the system bridge's monotonic clock, and no server time while the network is down.
@@ -194,7 +194,7 @@ public class AppImplTests : IDisposable
     {
         Boot();
         Locale.Close();
-        Assert.Equal("default", ViewString<long>.Get(ViewHelper.VStrNetErrorTitle, "default"));
+        Assert.Equal("default", ViewString<long>.GetString(ViewHelper.VStrNetErrorTitle, "default"));
     }
 
     [Theory]
@@ -298,7 +298,7 @@ public class AppImplTests : IDisposable
         // A sheet of the texts' own kind replaces the language's table and the texts follow it.
         WriteCachedSheet("lca", "[{\"c\": 90002000, \"tx\": \"Offline\"}]");
         AppImpl.LoadBuiltInAssetsCustom<string, LocaleData>("Data/Locale", "lca", "en-US", Program.Presents.ContentsManager.DoParseLocale);
-        Assert.Equal("Offline", ViewString<long>.Get(ViewHelper.VStrNetErrorTitle, "default"));
+        Assert.Equal("Offline", ViewString<long>.GetString(ViewHelper.VStrNetErrorTitle, "default"));
         Assert.Equal("default", Locale.Get(LocaleCode.SYSTEM_LOADING_TEXT, "default"));
     }
 
