@@ -436,7 +436,24 @@ public class Popup : BaseView
 
     // ---- instance ----
 
-    protected override void OnAwake() => contentsDefaultHeight = contentsBase.GetHeight();
+    protected override void OnAwake()
+    {
+        contentsDefaultHeight = contentsBase.GetHeight();
+        BindButton(btnOk);
+        BindButton(btnCancel);
+        BindButton(btnX);
+    }
+
+    /// <summary>Makes a click on the button a click of this dialog with the button's object.</summary>
+    protected void BindButton(Button? button)
+    {
+        if (button == null)
+        {
+            return;
+        }
+        var go = button.gameObject;
+        button.onClick.AddListener(() => OnClick(go));
+    }
 
     protected override void OnDestroyed()
     {

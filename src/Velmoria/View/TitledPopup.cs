@@ -1,7 +1,6 @@
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
-using static Ext.Orvane3D.RectTransformExtension;
 
 namespace Velmoria.View;
 
@@ -99,8 +98,10 @@ public class TitledPopup : Popup
         {
             return;
         }
-        var centre = RectTransformExtension.CalculateCenterLeftRight(iconRect, (RectTransform)titleLabel.transform, titlePaddingWidth);
-        OrvaneExtension.SetLocalPositionX(iconBase.transform, centre.posA);
-        OrvaneExtension.SetLocalPositionX(titleBase, centre.posB);
+        var titleRect = (RectTransform)titleLabel.transform;
+        var centre = RectTransformExtension.CalculateCenterLeftRight(iconRect, titleRect, titlePaddingWidth);
+        // The two positions are the facing edges; each rectangle is placed by its own pivot.
+        OrvaneExtension.SetLocalPositionX(iconBase.transform, centre.posA - iconRect.rect.width * (1f - iconRect.pivot.x));
+        OrvaneExtension.SetLocalPositionX(titleBase, centre.posB + titleRect.rect.width * titleRect.pivot.x);
     }
 }
