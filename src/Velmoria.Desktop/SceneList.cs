@@ -16,5 +16,6 @@ public static class SceneList
         SceneManager.RegisterScene(SmokeScene.Name, SmokeScene.Build);
         SceneManager.RegisterScene(ListenScene.Name, ListenScene.Build);
         SceneManager.RegisterScene(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
+        SceneManager.RegisterScene(DialogsScene.Name, DialogsScene.Build);
     }
 }

@@ -39,7 +39,7 @@ public static class PopupTemplates
     };
 
     private const float Width = 600f;
-    private const float Height = 340f;
+    private const float Height = 320f;
     private const int MessageLines = 4;
 
     public static void RegisterAll()
@@ -79,19 +79,20 @@ public static class PopupTemplates
         var panel = Centred("Contents", rt, Width, height);
         PanelImage(panel).raycastTarget = true;
         pop.contentsBase = panel;
+        root.AddComponent<DialogMotion>().target = panel;
 
-        var titleBase = TopCentred("Title", panel, Width - 112f, 40f, 26f, 0.5f);
+        var titleBase = TopCentred("Title", panel, Width - 112f, 40f, 40f, 0.5f);
         var title = Label(titleBase, string.Empty, Title, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         titleBase.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
         pop.titleBase = titleBase;
         pop.titleLabel = title;
-        var iconBase = TopCentred("Icon", panel, 40f, 40f, 26f, 1f);
+        var iconBase = TopCentred("Icon", panel, 40f, 40f, 40f, 1f);
         pop.iconBase = iconBase.gameObject;
         pop.icon = Img(Stretch("Image", iconBase), null, Color.white);
         iconBase.gameObject.SetActive(false);
-        Img(TopCentred("Accent", panel, 56f, 4f, 76f, 0.5f), ViewSkin.Shared.white, accent);
+        Img(TopCentred("Accent", panel, 56f, 4f, 74f, 0.5f), ViewSkin.Shared.white, accent);
 
-        var messages = At("Messages", panel, 24f, 96f, Width - 48f, MessageLines * 32f);
+        var messages = At("Messages", panel, 24f, 92f, Width - 48f, MessageLines * 32f);
         pop.messageBase = messages.gameObject;
         pop.messageLabel = new Text?[MessageLines];
         for (int i = 0; i < MessageLines; i++)
@@ -178,8 +179,8 @@ public static class PopupTemplates
         pop.priceText = Label(amount, string.Empty, Heading, ViewSkin.Coin, TextAnchor.MiddleLeft, FontStyle.Bold);
 
         var iap = Stretch("Iap", row);
-        pop.currencyText = Label(Centred("Currency", iap, 80f, 40f, -60f, 0f), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleRight);
-        pop.priceString = Label(Centred("Price", iap, 160f, 40f, 60f, 0f), string.Empty, Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+        pop.currencyText = Label(Centred("Currency", iap, 80f, 40f, -54f, 0f), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleRight);
+        pop.priceString = Label(Centred("Price", iap, 160f, 40f, 86f, 0f), string.Empty, Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         pop.indexableTypes = new IndexableComponent[] { Toggle(row.gameObject, basic.gameObject, iap.gameObject) };
         iap.gameObject.SetActive(false);
         return pop;

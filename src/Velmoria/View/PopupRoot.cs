@@ -38,6 +38,8 @@ public sealed class PopupRoot : BaseView
     public Canvas? canvas;
     public Canvas? foremostCanvas;
     public RectTransform? foremostCanvasTrans;
+    /// <summary>The blur-behind drawn under the dialogs; shown exactly while a dialog is shown.</summary>
+    public GameObject? blurBehind;
 
     public Canvas? Canvas => canvas;
     public Canvas? ForemostCanvas => foremostCanvas;
@@ -70,7 +72,12 @@ public sealed class PopupRoot : BaseView
 
     protected override void Update()
     {
-        if (!Popup.IsShownPop)
+        bool shown = Popup.IsShownPop;
+        if (blurBehind != null && blurBehind.activeSelf != shown)
+        {
+            blurBehind.SetActive(shown);
+        }
+        if (!shown)
         {
             return;
         }
