@@ -134,7 +134,7 @@ public static class SystemScene
         cover.raycastTarget = true;
         cover.enabled = false;
         wait.lockObject = cover;
-        rt.gameObject.SetActive(false);
+        // Built active so it wakes (it is no view the canvas would wake); its first frame switches it off.
     }
 
     private static void BuildIndicator(Transform parent)

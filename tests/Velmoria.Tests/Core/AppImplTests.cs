@@ -360,13 +360,6 @@ public class AppImplTests : IDisposable
         Assert.False(AppImpl.EnableInput);
     }
 
-    private sealed class BackCountingPopup : Popup
-    {
-        public int backs;
-
-        public override void OnBack() => backs++;
-    }
-
     [Fact]
     public void TheBackKeyGoesToWaitsFirstThenToTheFocusedPopup()
     {
@@ -374,10 +367,15 @@ public class AppImplTests : IDisposable
         var pre = Present.BackPreProcess!;
         Assert.Equal(Present.BackPreProcessResult.None, pre());
 
-        var first = new GameObject("First").AddComponent<BackCountingPopup>();
-        var second = new GameObject("Second").AddComponent<BackCountingPopup>();
+        var answers = new List<string>();
+        var first = Popup.Open("NoticePopup1Btn", new NoticePopup.Params { title = "First" }, r => answers.Add("first:" + r.isOk));
+        var second = Popup.Open("NoticePopup1Btn", new NoticePopup.Params { title = "Second", recycle = false }, r => answers.Add("second:" + r.isOk));
+        Frame();
+        Assert.NotNull(first);
+        Assert.Same(second, Popup.Focused);
         Assert.Equal(Present.BackPreProcessResult.GoToPostProcess, pre());
-        Assert.Equal((0, 1), (first.backs, second.backs));
+        Assert.Equal(new[] { "second:False" }, answers);
+        Assert.Same(first, Popup.Focused);
 
         var wait = Wait.Active(1f, true, null);
         Assert.Equal(Present.BackPreProcessResult.CancelBack, pre());
@@ -386,12 +384,13 @@ public class AppImplTests : IDisposable
         LoadingIndicator.On(() => done);
         Assert.Equal(Present.BackPreProcessResult.CancelBack, pre());
         done = true;
+        Frame();
 
-        second.gameObject.SetActive(false);
         Assert.Equal(Present.BackPreProcessResult.GoToPostProcess, pre());
-        Assert.Equal((1, 1), (first.backs, second.backs));
-        Orvane.Object.DestroyImmediate(first.gameObject);
-        Orvane.Object.DestroyImmediate(second.gameObject);
+        Assert.Equal(new[] { "second:False", "first:False" }, answers);
+        // The released dialog is kept 0.1 s for reuse on an unlocked wait, which holds the key that long.
+        Assert.Equal(Present.BackPreProcessResult.CancelBack, pre());
+        for (int i = 0; i < 12; i++) Frame();
         Assert.Equal(Present.BackPreProcessResult.None, pre());
     }
 
