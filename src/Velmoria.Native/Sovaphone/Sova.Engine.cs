@@ -220,7 +220,10 @@ public static unsafe partial class Sova
             while (!stop.IsSet)
             {
                 if (!_updateHeld) sova_update(_asyncFrameRate);
+                // The update worker thread sleeps between passes until it is told to stop.
+#pragma warning disable RS0030
                 stop.Wait(sleepMs);
+#pragma warning restore RS0030
             }
         }
         finally
@@ -250,7 +253,10 @@ public static unsafe partial class Sova
             _updateStop = null;
         }
         stop?.Set();
+        // Stopping the update worker: wait a bounded time so its stop signal is not disposed while it reads it.
+#pragma warning disable RS0030
         if (t != null && t.Join(2000)) stop!.Dispose();
+#pragma warning restore RS0030
     }
 
     public static void sova_update_lock(byte lock_) => _updateHeld = lock_ == 1;
@@ -272,13 +278,13 @@ public static unsafe partial class Sova
     public static ulong sova_time_ms()
     {
         var clock = SovaDevices.Clock;
-        long ticks = clock.Ticks;
-        long frequency = clock.Frequency;
-        // Split, so a nanosecond counter after months of uptime does not overflow the product.
-        return (ulong)(ticks / frequency * 1000L + ticks % frequency * 1000L / frequency);
+        return (ulong)MonotonicTicks.ToMilliseconds(clock.Ticks, clock.Frequency);
     }
 
+    // The library's own sleep entry point: callers ask for a blocking wait.
+#pragma warning disable RS0030
     public static void sova_sleep(uint ms) => Thread.Sleep((int)Math.Min(ms, int.MaxValue));
+#pragma warning restore RS0030
 
     // ---- devices ----
 

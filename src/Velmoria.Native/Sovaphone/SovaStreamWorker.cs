@@ -75,7 +75,10 @@ internal sealed class SovaStreamWorker
     {
         _running = false;
         _wake.Set();
+        // Stopping: wait a bounded time for the decode thread to leave before its streams are cleared.
+#pragma warning disable RS0030
         _thread?.Join(2000);
+#pragma warning restore RS0030
         _thread = null;
         for (int i = 0; i < _streams.Length; i++) _streams[i] = null;
         Pass();
@@ -86,7 +89,10 @@ internal sealed class SovaStreamWorker
         while (_running)
         {
             Pass();
+            // The decode worker thread waits for a wake-up or its next pass.
+#pragma warning disable RS0030
             _wake.WaitOne(3);
+#pragma warning restore RS0030
         }
     }
 
