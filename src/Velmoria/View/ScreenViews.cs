@@ -152,9 +152,10 @@ public abstract class SinglePageView : PresentView
     public Button? backButton;
     public BaseView? page;
 
-    protected abstract void RaiseBack();
+    protected override void OnViewAwake() => backButton?.onClick.AddListener(OnClickBack);
 
-    protected override void OnViewAwake() => backButton?.onClick.AddListener(RaiseBack);
+    /// <summary>Raises <c>Back</c>, which is 0 in every mode screen's <c>Event</c>.</summary>
+    public void OnClickBack() => DoEvent(0, null);
 
     /// <summary>Hides the page and shows it again when the state is its own: every call restarts its visibility.</summary>
     protected void SetPageState(int value)
@@ -200,10 +201,6 @@ public class TourPlayView : SinglePageView
         }
     }
 
-    public void OnClickBack() => DoEvent(Event.Back, null);
-
-    protected override void RaiseBack() => OnClickBack();
-
     public BaseView? MainPage => page;
 }
 
@@ -229,10 +226,6 @@ public class LeaguePlayView : SinglePageView
         SetPageState((int)value);
     }
 
-    public void OnClickBack() => DoEvent(Event.Back, null);
-
-    protected override void RaiseBack() => OnClickBack();
-
     public BaseView? SelectPage => page;
 }
 
@@ -257,10 +250,6 @@ public class CollectionPlayView : SinglePageView
         state = value;
         SetPageState((int)value);
     }
-
-    public void OnClickBack() => DoEvent(Event.Back, null);
-
-    protected override void RaiseBack() => OnClickBack();
 
     public BaseView? ComposerPage => page;
 }

@@ -34,16 +34,16 @@ public class ForceAwakeView : BaseView
     }
 }
 
-/// <summary>The system canvas behind the screens.</summary>
-public sealed class BackgroundSystemCanvas : ForceAwakeView
+/// <summary>A system canvas: the one registered instance of its kind and its canvas.</summary>
+public abstract class SystemCanvasView<T> : ForceAwakeView where T : SystemCanvasView<T>
 {
-    public static BackgroundSystemCanvas? Instance { get; private set; }
+    public static T? Instance { get; private set; }
 
     public Canvas? canvas;
 
     public Canvas? Canvas => canvas;
 
-    protected override void OnCanvasAwake() => Instance = this;
+    protected override void OnCanvasAwake() => Instance = (T)this;
 
     protected override void OnDestroyed()
     {
@@ -52,37 +52,22 @@ public sealed class BackgroundSystemCanvas : ForceAwakeView
             Instance = null;
         }
     }
+}
+
+/// <summary>The system canvas behind the screens.</summary>
+public sealed class BackgroundSystemCanvas : SystemCanvasView<BackgroundSystemCanvas>
+{
 }
 
 /// <summary>The system canvas in front of the screens.</summary>
-public sealed class ForegroundSystemCanvas : ForceAwakeView
+public sealed class ForegroundSystemCanvas : SystemCanvasView<ForegroundSystemCanvas>
 {
-    public static ForegroundSystemCanvas? Instance { get; private set; }
-
-    public Canvas? canvas;
-
-    public Canvas? Canvas => canvas;
-
-    protected override void OnCanvasAwake() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 }
 
 /// <summary>The system canvas in front of everything, with the blur-behind of what lies under it.</summary>
-public sealed class ForemostGroundSystemCanvas : ForceAwakeView
+public sealed class ForemostGroundSystemCanvas : SystemCanvasView<ForemostGroundSystemCanvas>
 {
-    public static ForemostGroundSystemCanvas? Instance { get; private set; }
-
-    public Canvas? canvas;
     public BlurBehind? blurSystem;
-
-    public Canvas? Canvas => canvas;
 
     public bool UseBlur
     {
@@ -105,16 +90,6 @@ public sealed class ForemostGroundSystemCanvas : ForceAwakeView
             {
                 blurSystem.radius = value;
             }
-        }
-    }
-
-    protected override void OnCanvasAwake() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 }

@@ -23,6 +23,8 @@ public sealed class ViewSkin
     public static readonly Color Ticket = Hex(0x7FD3F7);
     public static readonly Color Coin = Hex(0xF5C542);
     public static readonly Color Jewel = Hex(0xC77DFF);
+    /// <summary>Grades from best to miss.</summary>
+    public static readonly Color[] Grades = { Hex(0xFFE066), Hex(0x7FD3F7), Hex(0x8CE99A), Hex(0xADB5BD), Hex(0xFF6B6B) };
     /// <summary>The backdrop behind dialogs: black at 60%.</summary>
     public static readonly Color Backdrop = new(0f, 0f, 0f, 0.6f);
 
@@ -42,7 +44,11 @@ public sealed class ViewSkin
     public Sprite ring { get; }
     public Sprite glow { get; }
     public Sprite star { get; }
+    public Sprite note { get; }
+    public Sprite play { get; }
     public Sprite close { get; }
+    public Sprite check { get; }
+    public Sprite gear { get; }
     public Sprite coin { get; }
     public Sprite jewel { get; }
     public Sprite ticket { get; }
@@ -85,13 +91,33 @@ public sealed class ViewSkin
         white = Shape(0, 496, 16, 16, 0, (x, y, w, h) => White(1f));
 
         star = Icon(128, 128, Star(5, 0.95f, 0.42f));
+        play = Icon(192, 128, new[] { (0.3f, 0.15f), (0.85f, 0.5f), (0.3f, 0.85f) });
         close = Icon(256, 128, Cross(0.16f));
+        check = Icon(320, 128, new[] { (0.15f, 0.5f), (0.28f, 0.63f), (0.42f, 0.34f), (0.85f, 0.8f), (0.97f, 0.67f), (0.42f, 0.08f) });
         jewel = Icon(384, 128, new[] { (0.5f, 0.05f), (0.95f, 0.55f), (0.75f, 0.85f), (0.25f, 0.85f), (0.05f, 0.55f) });
         ticket = Icon(448, 128, new[] { (0.05f, 0.25f), (0.95f, 0.25f), (0.95f, 0.42f), (0.85f, 0.5f), (0.95f, 0.58f), (0.95f, 0.75f), (0.05f, 0.75f), (0.05f, 0.58f), (0.15f, 0.5f), (0.05f, 0.42f) });
         coin = IconFrom(128, 192, (x, y) =>
         {
             float r = Dist(x, y, 0.5f, 0.5f);
             return Mathf.Clamp01((0.46f - r) * 64f) * (r < 0.32f && r > 0.26f ? 0.55f : 1f);
+        });
+
+        note = IconFrom(192, 192, (x, y) =>
+        {
+            // A quaver: an oval head, a stem and a flag.
+            float hx = (x - 0.36f) / 0.2f, hy = (y - 0.28f) / 0.14f;
+            float head = hx * hx + hy * hy <= 1f ? 1f : 0f;
+            float stem = x >= 0.5f && x <= 0.58f && y >= 0.28f && y <= 0.9f ? 1f : 0f;
+            float flag = x >= 0.58f && x <= 0.82f && y >= 0.62f && y <= 0.9f && (y - 0.62f) > (x - 0.58f) * 0.9f ? 1f : 0f;
+            return MathF.Max(head, MathF.Max(stem, flag));
+        });
+        gear = IconFrom(256, 192, (x, y) =>
+        {
+            float dx = x - 0.5f, dy = y - 0.5f;
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            float a = MathF.Atan2(dy, dx);
+            float outer = 0.36f + (MathF.Cos(a * 8f) > 0.3f ? 0.1f : 0f);
+            return r <= outer && r >= 0.14f ? 1f : 0f;
         });
 
         atlas.SetPixels32(pixels);
