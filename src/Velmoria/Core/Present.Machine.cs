@@ -409,6 +409,7 @@ public abstract partial class Present
             {
                 return;
             }
+            target.isPresentOpened = false;
             try
             {
                 target.CloseState();

@@ -45,12 +45,21 @@ public sealed class Fade : BaseView
 
     protected override void OnAwake() => instance = this;
 
+    // Going away while covering releases the cover's lock and lets a waiting caller go on.
     protected override void OnDestroyed()
     {
+        if (gameObject.activeSelf)
+        {
+            BroadcastTunnel<int, bool>.Notify(SCREEN_LOCK, false);
+        }
+        var cb = callback;
+        callback = null;
+        state = State.None;
         if (instance == this)
         {
             instance = null;
         }
+        cb?.Invoke();
     }
 
     /// <summary>

@@ -68,6 +68,10 @@ public sealed class LoadingIndicator : BaseView
 
     protected override void OnDestroyed()
     {
+        if (activate)
+        {
+            BroadcastTunnel<int, bool>.Notify(SCREEN_LOCK, false);
+        }
         if (instance == this)
         {
             instance = null;
@@ -88,6 +92,19 @@ public sealed class LoadingIndicator : BaseView
         }
         li.list.AddLast(callback);
         li.SetActiveWithDelay(true, delay);
+    }
+
+    /// <summary>
+    /// Queues a question that also counts as answered once the owner's signal is cancelled (the
+    /// owner closed or gave up), so a caller that goes away never leaves the indicator up.
+    /// </summary>
+    public static void On(IsDoneCallback callback, float delay, CancellableSignal? owner)
+    {
+        if (callback == null)
+        {
+            throw new ArgumentNullException(nameof(callback), "LOADING_INDICATOR:ON:EXCEPT:BAD_CALLBACK");
+        }
+        On(owner == null ? callback : () => CancellableSignal.IsCancelled(owner) || callback(), delay);
     }
 
     /// <summary>Drops every question; hides at once with <paramref name="immediate"/>, else on the next frame.</summary>

@@ -26,8 +26,9 @@ public sealed class Wait : ManagedComponent
         private readonly bool useProgress;
         private readonly OnProgressCallback? callback;
 
-        internal Handle(float timeStart, float timeLength, bool locked, bool useProgress, OnProgressCallback? callback)
+        internal Handle(float timeStart, float timeLength, bool locked, bool useProgress, OnProgressCallback? callback, CancellableSignal? owner)
         {
+            Owner = owner;
             this.timeStart = timeStart;
             this.timeLength = timeLength;
             this.locked = locked;
@@ -41,6 +42,9 @@ public sealed class Wait : ManagedComponent
         public bool UseProgress => useProgress;
         public OnProgressCallback? Callback => callback;
         public float Progress { get; set; }
+
+        /// <summary>The owner's signal: once it is cancelled the wait ends on the next frame without its callback.</summary>
+        public CancellableSignal? Owner { get; }
 
         /// <summary>Sets the progress to 1 and calls the callback, without ending the wait.</summary>
         public void Complete()
@@ -73,8 +77,13 @@ public sealed class Wait : ManagedComponent
         instance = this;
     }
 
+    // A lock never outlives the wait object: going away releases it.
     protected override void OnDestroy()
     {
+        if (lockCount > 0)
+        {
+            ClearLock();
+        }
         if (instance == this)
         {
             instance = null;
@@ -82,19 +91,26 @@ public sealed class Wait : ManagedComponent
     }
 
     /// <summary>Starts a wait whose callback runs once at its end; null without a wait object.</summary>
-    public static Handle? Active(float timeLength, bool locked, OnProgressCallback? callback) => Start(timeLength, locked, false, callback);
+    public static Handle? Active(float timeLength, bool locked, OnProgressCallback? callback) => Start(timeLength, locked, false, callback, null);
+
+    /// <summary>
+    /// A wait that also ends, silently and releasing its lock, on the first frame its owner's
+    /// signal is cancelled (the owner closed or gave up), not only when it runs out.
+    /// </summary>
+    public static Handle? Active(float timeLength, bool locked, OnProgressCallback? callback, CancellableSignal? owner)
+        => Start(timeLength, locked, false, callback, owner);
 
     /// <summary>Starts a wait whose callback runs every frame and at its end; null without a wait object.</summary>
-    public static Handle? ActiveWithProgress(float timeLength, bool locked, OnProgressCallback? callback) => Start(timeLength, locked, true, callback);
+    public static Handle? ActiveWithProgress(float timeLength, bool locked, OnProgressCallback? callback) => Start(timeLength, locked, true, callback, null);
 
-    private static Handle? Start(float timeLength, bool locked, bool useProgress, OnProgressCallback? callback)
+    private static Handle? Start(float timeLength, bool locked, bool useProgress, OnProgressCallback? callback, CancellableSignal? owner)
     {
         var w = instance;
         if (w == null)
         {
             return null;
         }
-        var handle = new Handle(Time.realtimeSinceStartup, timeLength, locked, useProgress, callback);
+        var handle = new Handle(Time.realtimeSinceStartup, timeLength, locked, useProgress, callback, owner);
         handle.node = w.list.AddLast(handle);
         if (locked)
         {
@@ -169,7 +185,11 @@ public sealed class Wait : ManagedComponent
         {
             walkNext = node.Next;
             var h = node.Value;
-            if (h.TimeLength > 0f)
+            if (h.Owner != null && CancellableSignal.IsCancelled(h.Owner))
+            {
+                RemoveHandle(h);
+            }
+            else if (h.TimeLength > 0f)
             {
                 float p = Mathf.Clamp01((now - h.TimeStart) / h.TimeLength);
                 h.Progress = p;

@@ -394,6 +394,22 @@ public class PresentTests : IDisposable
     }
 
     [Fact]
+    public void ThePresentersScreenLockGoesWithThePresenter()
+    {
+        Present.OpenNextPresent(typeof(PresA));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        var a = (PresA)Present.CurrentPresent!;
+        a.SetStateGotoNextPresentWithFO(typeof(PresB), 10f, null, null, null);
+        f.Frame();
+        Assert.True(Wait.IsLocked);
+        Present.Close();
+        f.Clock.Advance(1000.0 / 60.0);
+        Engine.Step();
+        Assert.False(Wait.IsLocked);
+        Present.Open();
+    }
+
+    [Fact]
     public void ClosingTheMachineClosesThePresenter()
     {
         Present.OpenNextPresent(typeof(PresA));

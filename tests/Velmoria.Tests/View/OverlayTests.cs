@@ -247,4 +247,45 @@ public sealed class OverlayTests : IDisposable
         ForemostGroundSystemCanvas.Instance!.UseBlur = false;
         Assert.False(ForemostGroundSystemCanvas.Instance.UseBlur);
     }
+
+    [Fact]
+    public void WaitsAndQuestionsLetGoWhenTheirOwnerGoesAway()
+    {
+        bool ownerGone = false;
+        var owner = new Ext.CancellableSignal(() => ownerGone, "owner", 0);
+        int calls = 0;
+        Wait.Active(1e8f, true, _ => calls++, owner);
+        LoadingIndicator.On(() => false, 0f, owner);
+        host.Step();
+        Assert.True(Wait.IsLocked);
+        Assert.True(LoadingIndicator.IsActive);
+        ownerGone = true;
+        host.Step(2);
+        Assert.False(Wait.IsLocked);
+        Assert.False(Wait.IsActive);
+        Assert.False(LoadingIndicator.IsActive);
+        Assert.Equal(0, calls);
+
+        // A fade or a wait object that goes away while it holds the screen releases it and lets its caller go on.
+        bool faded = false;
+        Fade.Out(Color.black, 1f, () => faded = true);
+        Wait.Active(1e8f, true, null);
+        host.Locks.Clear();
+        Object.DestroyImmediate(Object.FindObjectOfType<Fade>(true)!.gameObject);
+        Object.DestroyImmediate(Object.FindObjectOfType<Wait>(true)!.gameObject);
+        Assert.True(faded);
+        Assert.Equal(1, host.LocksOf(Fade.SCREEN_LOCK, false));
+        Assert.Equal(1, host.LocksOf(Wait.SCREEN_LOCK, false));
+        Assert.False(Wait.IsActive);
+    }
+
+    [Fact]
+    public void WithoutAFadeObjectAFadeOutCallsBackAtOnce()
+    {
+        Object.DestroyImmediate(Object.FindObjectOfType<Fade>(true)!.gameObject);
+        bool called = false;
+        Fade.Out(Color.black, 1f, () => called = true);
+        Assert.True(called);
+        Assert.False(Fade.IsActive);
+    }
 }
