@@ -45,6 +45,7 @@ public sealed class RaylibDevice : IDevice
         this.fontVariable = fontVariable;
         drawPasses.Add(new DebugShapePass());
         drawPasses.Add(new UI.CanvasDrawPass());
+        drawPasses.Add(new DebugGUIPass());
     }
 
     public int initialWidth { get; }

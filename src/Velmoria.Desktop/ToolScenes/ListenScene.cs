@@ -12,14 +12,15 @@ namespace Velmoria.Desktop;
 /// A listening scene: one generated piece heard through the audio engine while its chart plays on
 /// the sequencer clock, the notes falling along the eleven lanes to the judgement line. The music
 /// starts at the chart's music marker and is kept in step with the sequencer by the audio-clock
-/// synchronisation. The piece is the Hard chart of Fur Elise from content/build/ (its runs show the
+/// synchronisation. The piece is the Hard chart of Fur Elise from content/build/cdn/ (its runs show the
 /// chain notes) when the repository is at hand, otherwise the built-in calibration song.
 /// </summary>
 public static class ListenScene
 {
     public const string Name = "Listen";
-    private const string Piece = "beethoven-fur-elise";
-    private const string Difficulty = "hard";
+    /// <summary>Fur Elise in the sample CDN tree: the song's music and its Hard chart.</summary>
+    private const string Music = "1003.a";
+    private const string Chart = "10033.d";
 
     // The concert-hall theme.
     internal static readonly Color BackgroundTop = Hex(0x0E1526);
@@ -152,14 +153,14 @@ public static class ListenScene
         return texture;
     }
 
-    /// <summary>The chart and the music of the piece from content/build/, else the built-in calibration song.</summary>
+    /// <summary>The chart and the music of the piece from content/build/cdn/, else the built-in calibration song.</summary>
     private static void FindContent(out string chartUri, out string musicUri)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null)
         {
-            string chart = Path.Combine(dir.FullName, "content", "build", "chart", Piece + "." + Difficulty + ".d");
-            string music = Path.Combine(dir.FullName, "content", "build", "music", Piece + ".a");
+            string chart = Path.Combine(dir.FullName, "content", "build", "cdn", "game", Chart);
+            string music = Path.Combine(dir.FullName, "content", "build", "cdn", "game", Music);
             if (File.Exists(chart) && File.Exists(music))
             {
                 chartUri = new Uri(chart).AbsoluteUri;

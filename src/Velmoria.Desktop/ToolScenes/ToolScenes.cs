@@ -14,6 +14,7 @@ public static class ToolScenes
         SceneManager.RegisterScene(SmokeScene.Name, SmokeScene.Build);
         SceneManager.RegisterScene(ListenScene.Name, ListenScene.Build);
         SceneManager.RegisterScene(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
+        SceneManager.RegisterScene(Gallery.UiToolkitGallery.Name, Gallery.UiToolkitGallery.Build);
         SceneManager.RegisterScene(DialogsScene.Name, DialogsScene.Build);
         SceneManager.RegisterScene(RenderCheckScene.Name, RenderCheckScene.Build);
     }

@@ -1,6 +1,7 @@
 using Ext;
 using Ext.Orvane3D;
 using Orvane;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -8,7 +9,7 @@ namespace Velmoria.View;
 /// Base of every view: a per-view table of event actions keyed by the numeric value of an
 /// enumeration, the registry of live views, and the orientation re-layout run late in every frame.
 /// </summary>
-public class BaseView : ManagedComponent
+public class BaseView : ManagedUIComponent
 {
     /// <summary>Orientation of the screen as the views see it.</summary>
     public enum LayoutMode

@@ -7,6 +7,7 @@ using Orvane;
 using Orvane.UI;
 using Velmoria.Core;
 using Velmoria.Native.Audio;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -92,6 +93,7 @@ public class Popup : BaseView
     public Button? btnX;
     public GameObject? blindBase;
     public ScrollRect? scroller;
+    public RectCulling? culler;
     public bool updateScrollerSize;
     public float scrollAreaEndPadding;
     public RectTransform? contentsBase;
@@ -567,6 +569,10 @@ public class Popup : BaseView
             ContentsHeight = p.contentsHeight;
         }
         Refresh();
+        if (culler != null)
+        {
+            culler.UpdateEnables();
+        }
         var root = PopupRoot.Instance;
         if (root != null)
         {

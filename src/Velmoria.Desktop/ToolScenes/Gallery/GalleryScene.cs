@@ -3,7 +3,6 @@ using Orvane;
 using Orvane.EventSystems;
 using Orvane.UI;
 using Velmoria.View;
-using static Velmoria.View.ViewParts;
 
 namespace Velmoria.Desktop.Gallery;
 
@@ -23,19 +22,7 @@ public static class GalleryScene
     {
         var s = skin ??= new GallerySkin();
 
-        var canvasGo = new GameObject("GalleryCanvas");
-        canvasGo.AddComponent<RectTransform>();
-        var canvas = canvasGo.AddComponent<Canvas>();
-        var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1136, 640);
-        scaler.matchWidthOrHeight = 0.5f;
-        canvasGo.AddComponent<GraphicRaycaster>();
-        var root = canvasGo.transform;
-
-        var events = new GameObject("EventSystem");
-        var system = events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
+        var root = ReferenceCanvas("GalleryCanvas");
 
         var background = Stretch("Background", root).gameObject.AddComponent<RawImage>();
         background.texture = s.backgroundGradient;
@@ -48,8 +35,23 @@ public static class GalleryScene
         Toast(root, s);
         focused.caretBlinkRate = 0f;   // steady, so a still picture shows it
         focused.gameObject.AddComponent<FocusOnStart>();
-        _ = canvas;
-        _ = system;
+    }
+
+    /// <summary>A canvas scaled from the 1136 x 640 reference size that takes pointer events, with its event system.</summary>
+    internal static Transform ReferenceCanvas(string name)
+    {
+        var canvasGo = new GameObject(name);
+        canvasGo.AddComponent<RectTransform>();
+        canvasGo.AddComponent<Canvas>();
+        var scaler = canvasGo.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1136, 640);
+        scaler.matchWidthOrHeight = 0.5f;
+        canvasGo.AddComponent<GraphicRaycaster>();
+        var events = new GameObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        return canvasGo.transform;
     }
 
     /// <summary>Puts the keyboard focus on its field once the scene runs (controls take focus only when active).</summary>
@@ -86,7 +88,14 @@ public static class GalleryScene
 
     // Building blocks.
 
-    private static Image Img(RectTransform rt, Sprite sprite, Color color, Image.Type type = Image.Type.Simple)
+    internal static RectTransform Node(string name, Transform parent) => ViewParts.Node(name, parent);
+
+    internal static RectTransform Stretch(string name, Transform parent, float inset = 0f) => ViewParts.Stretch(name, parent, inset);
+
+    /// <summary>A node placed from its parent's top-left corner: x right, y down, in reference units.</summary>
+    internal static RectTransform At(string name, Transform parent, float x, float y, float w, float h) => ViewParts.At(name, parent, x, y, w, h);
+
+    internal static Image Img(RectTransform rt, Sprite sprite, Color color, Image.Type type = Image.Type.Simple)
     {
         var img = rt.gameObject.AddComponent<Image>();
         img.sprite = sprite;
@@ -94,6 +103,9 @@ public static class GalleryScene
         img.type = type;
         return img;
     }
+
+    internal static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft,
+        FontStyle style = FontStyle.Normal) => ViewParts.Label(rt, text, size, color, align, style);
 
     private static RectTransform PanelBox(string name, Transform parent, float x, float y, float w, float h, string title)
     {

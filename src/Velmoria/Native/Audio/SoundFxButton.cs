@@ -1,28 +1,46 @@
-using Orvane;
+using System.Globalization;
 using Orvane.UI;
+using Velmoria.UI;
 
 namespace Velmoria.Native.Audio;
 
-/// <summary>Plays a sound effect when the button on its object is pressed, while enabled.</summary>
-public sealed class SoundFxButton : MonoBehaviour
+/// <summary>Plays its sound effect whenever its button is clicked.</summary>
+public class SoundFxButton : ManagedUIComponent
 {
-    /// <summary>Path type and file name of the effect; no name plays nothing.</summary>
-    public int pathType;
-    public string? effectName;
+    protected Button? button;
+    protected int pathType;
+    protected string file = "";
+    protected bool isEnabled = true;
 
-    public bool IsEnabled { get; set; } = true;
+    public Button? Button
+    {
+        get => button;
+        set
+        {
+            if (button != null) button.onClick.RemoveListener(PlaySfx);
+            button = value;
+            if (button != null) button.onClick.AddListener(PlaySfx);
+        }
+    }
+
+    public int PathType { get => pathType; set => pathType = value; }
+    public string File { get => file; set => file = value ?? ""; }
+    public bool IsEnabled { get => isEnabled; set => isEnabled = value; }
 
     protected override void Awake()
     {
-        var button = GetComponent<Button>();
-        button?.onClick.AddListener(OnPressed);
+        if (button != null) return;
+        var own = GetComponent<Button>();
+        if (own == null) return;
+        button = own;
+        own.onClick.RemoveListener(PlaySfx);
+        own.onClick.AddListener(PlaySfx);
     }
 
-    private void OnPressed()
+    public void PlaySfx()
     {
-        if (IsEnabled && !string.IsNullOrEmpty(effectName))
-        {
-            SoundFx.Play(pathType, effectName);
-        }
+        if (SoundFx.IsCreated && isEnabled) SoundFx.Play(pathType, file);
     }
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{{Type:{0}, File:{1}}}", pathType, file);
 }
