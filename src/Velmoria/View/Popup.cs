@@ -512,7 +512,6 @@ public class Popup : BaseView
             this.loadedCallback = loadedCallback;
         }
         onOpenedListener?.Invoke(this);
-        UpdateScreenLock(true);
     }
 
     // A dialog that cannot be built is released and answered as cancelled, so it never keeps the focus.
@@ -661,7 +660,6 @@ public class Popup : BaseView
         {
             HideScene(false);
         }
-        UpdateScreenLock(false);
         callback?.Invoke(result);
     }
 

@@ -32,7 +32,6 @@ public sealed class PopupTests : IDisposable
         Assert.Equal((0, 1, 2), (a.Order, b.Order, c.Order));
         Assert.Same(c, Popup.Focused);
         Assert.True(Popup.IsShownPop);
-        Assert.Equal(1, host.LocksOf(Popup.SCREEN_LOCK, true));
 
         b.Release();
         Assert.Equal(new[] { "b:cancel" }, answers);
@@ -43,7 +42,26 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(new[] { "b:cancel", "c:ok", "a:cancel" }, answers);
         Assert.Equal(0, Popup.LastOrder);
         Assert.False(Popup.IsShownPop);
+    }
+
+    [Fact]
+    public void DeactivatingHidesTheRootAndLocksOnlyWhileADialogIsShown()
+    {
+        Popup.Activate = false;
+        Assert.False(PopupRoot.Instance!.IsShown);
+        Assert.Equal(0, host.LocksOf(Popup.SCREEN_LOCK, true));
+        Popup.Activate = true;
+        Assert.True(PopupRoot.Instance.IsShown);
+        Open("a");
+        Popup.Activate = false;
+        Assert.False(Popup.IsShownPop);
+        Assert.Empty(host.Locks);
+        Popup.Activate = true;
+        Assert.Equal(1, host.LocksOf(Popup.SCREEN_LOCK, true));
+        Assert.True(Popup.ScreenLocked);
+        Popup.Activate = false;
         Assert.Equal(1, host.LocksOf(Popup.SCREEN_LOCK, false));
+        Popup.Activate = true;
     }
 
     [Fact]
