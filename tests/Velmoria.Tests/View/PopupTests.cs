@@ -213,6 +213,27 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void LoadingInTheBackgroundHandsOverAnUnopenedDialogUnlessCancelled()
+    {
+        Popup? loaded = null;
+        int calls = 0;
+        Assert.NotNull(Popup.LoadAsync(null, PopupTemplates.NoticePopup1Btn, false, p => { loaded = p; calls++; }));
+        bool cancelled = true;
+        Popup.LoadAsync(new Ext.CancellableSignal(() => cancelled, "test", 0), PopupTemplates.NoticePopup1Btn, false, _ => calls++);
+        host.Step(2);
+        Assert.Equal(1, calls);
+        Assert.NotNull(loaded);
+        Assert.False(loaded!.IsOpened);
+        Assert.False(loaded.gameObject.activeSelf);
+
+        // A dialog kept for reuse is handed over at once.
+        var a = Open("a", template: PopupTemplates.NoticePopup1Btn);
+        a.Release();
+        Assert.Null(Popup.LoadAsync(null, PopupTemplates.NoticePopup1Btn, false, p => loaded = p));
+        Assert.Same(a, loaded);
+    }
+
+    [Fact]
     public void ResultTextsNameTheDialog()
     {
         var r = new Popup.Result(null, true);
