@@ -16,7 +16,7 @@ public static class GalleryScene
 {
     public const string Name = "gallery";
 
-    private static GallerySkin? skin;
+    internal static GallerySkin? skin;
 
     public static void Build(Scene scene)
     {
@@ -107,7 +107,7 @@ public static class GalleryScene
     internal static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft,
         FontStyle style = FontStyle.Normal) => ViewParts.Label(rt, text, size, color, align, style);
 
-    private static RectTransform PanelBox(string name, Transform parent, float x, float y, float w, float h, string title)
+    internal static RectTransform PanelBox(string name, Transform parent, float x, float y, float w, float h, string title)
     {
         var rt = At(name, parent, x, y, w, h);
         Img(rt, skin!.panel, Color.white, Image.Type.Sliced);
