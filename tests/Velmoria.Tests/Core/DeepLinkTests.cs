@@ -4,7 +4,6 @@ using Program.Presents;
 using Velmoria.Controllers;
 using Velmoria.Core;
 using Velmoria.Net;
-using Velmoria.Pages;
 using Velmoria.Scenes;
 using Velmoria.View;
 
