@@ -165,7 +165,7 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
 
     public PianoData? UnsafeRawAccess => assetModel;
 
-    public string Name => assetModel == null ? string.Empty : Locale.Get(assetModel.name, string.Empty) ?? string.Empty;
+    public string Name => assetModel == null ? string.Empty : Locale.GetOrEmpty(assetModel.name);
 
     public ItemData? ItemData => itemData;
 
@@ -233,13 +233,13 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
         return sum / achieveConds.Count;
     }
 
-    public string GetAchieveName() => assetModel == null ? string.Empty : Locale.Get(assetModel.achieveName, string.Empty) ?? string.Empty;
+    public string GetAchieveName() => assetModel == null ? string.Empty : Locale.GetOrEmpty(assetModel.achieveName);
 
-    public string GetAchieveDescription() => assetModel == null ? string.Empty : Locale.Get(assetModel.achieveDescription, string.Empty) ?? string.Empty;
+    public string GetAchieveDescription() => assetModel == null ? string.Empty : Locale.GetOrEmpty(assetModel.achieveDescription);
 
     /// <summary>The text shown while the piano is hidden; its goal's description when the row has none.</summary>
     public string GetHiddenDescription()
-        => assetModel?.hiddenDescription is long hidden ? Locale.Get(hidden, string.Empty) ?? string.Empty : GetAchieveDescription();
+        => assetModel?.hiddenDescription is long hidden ? Locale.GetOrEmpty(hidden) : GetAchieveDescription();
 
     public AchieveIconType GetAchieveIconType() => (AchieveIconType)(assetModel?.achieveIcon ?? 0);
 
@@ -317,39 +317,20 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
 
         public void OpenSingleton()
         {
-            map = new Dictionary<long, Piano>(Model<long, PianoData>.Count);
-            list = new List<Piano>(Model<long, PianoData>.Count);
-            foreach (var record in Model<long, PianoData>.Values)
-            {
-                if (map.TryGetValue(record.code, out var old))
-                {
-                    Debug.LogError(string.Format(CultureInfo.InvariantCulture, "PIANO:DUPLICATED_CODE_EXCEPT:CODE:{0},\nMODEL:{1},\nOLD_MODEL:{2}", record.code, record, old));
-                    continue;
-                }
-                var conditions = ReadConditions(record);
-                if (conditions != null)
-                {
-                    map.Add(record.code, new Piano(record, conditions));
-                }
-            }
+            map = Catalogue.ByCode(Model<long, PianoData>.Values, Model<long, PianoData>.Count, "PIANO",
+                record => ReadConditions(record) is { } conditions ? new Piano(record, conditions) : null, piano => piano.assetModel);
+            list = new List<Piano>(map.Count);
             var kept = new List<PianoData>(map.Count);
             foreach (var piano in map.Values)
             {
                 kept.Add(piano.assetModel!);
             }
-            CatalogueOrder.Build(kept, map, list, "PIANO:INVALID_CODE:");
+            Catalogue.Order(kept, map, list, "PIANO");
         }
 
         public void CloseSingleton()
         {
-            if (map != null)
-            {
-                foreach (var piano in map.Values)
-                {
-                    piano.Dispose();
-                }
-                map.Clear();
-            }
+            Catalogue.Dispose(map);
             list?.Clear();
             map = null;
             list = null;
