@@ -57,6 +57,11 @@ public sealed class LocalGameServer : IAsyncDisposable
     }
 
     public FaultSwitches Faults { get; } = new();
+
+    private int apiCalls;
+
+    /// <summary>API requests received since the start.</summary>
+    public int ApiCalls => Volatile.Read(ref apiCalls);
     public MessageChannel Messages { get; } = new();
     public GameStore Store { get; }
 
@@ -135,6 +140,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     private async Task Api(HttpContext context, string areaName, string opName)
     {
+        Interlocked.Increment(ref apiCalls);
         string op = areaName + "/" + opName;
         var delay = Faults.Delay;
         if (delay > TimeSpan.Zero)
