@@ -95,7 +95,9 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
         var web = builder.Build();
         web.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
-        web.MapGet("/manifest/{version}.json", (HttpContext context) => Manifest(context));
+        // One manifest for every version, also for a build that cannot tell its version (".json").
+        web.MapGet("/manifest/{file}", (HttpContext context, string file) =>
+            file.EndsWith(".json", StringComparison.Ordinal) ? Manifest(context) : Results.NotFound());
         web.MapPost("/api/{area}/{op}", (HttpContext context, string area, string op) => Api(context, area, op));
         web.Map("/ws/message", (HttpContext context) => Message(context));
         MapCdn(web);
