@@ -27,6 +27,9 @@ public sealed class DesktopOptions
 
     public bool showHelp { get; set; }
 
+    /// <summary>Environment variable that may name the font file to draw text with; set by the executable.</summary>
+    public string? fontVariable { get; set; }
+
     /// <summary>Parses the arguments; on a bad argument returns false with the reason.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {

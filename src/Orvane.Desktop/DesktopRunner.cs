@@ -35,7 +35,7 @@ public static class DesktopRunner
         if (options.headless) device = new NullDevice();
         else
         {
-            window = new RaylibDevice();
+            window = new RaylibDevice(fontVariable: options.fontVariable);
             if (!window.Open())
             {
                 Debug.LogError("DESKTOP:WINDOW:FAILED:" + window.openFailure);
@@ -91,7 +91,10 @@ public static class DesktopRunner
         long frameMs = (long)FrameMilliseconds();
         long now = MonotonicClock.NowMilliseconds;
         long wait = frameStart + frameMs - now;
+        // Headless pacing: with no display to wait on, the frame loop sleeps out the rest of its frame.
+#pragma warning disable RS0030
         if (wait > 0) Thread.Sleep((int)wait);
+#pragma warning restore RS0030
         return MonotonicClock.NowMilliseconds;
     }
 }

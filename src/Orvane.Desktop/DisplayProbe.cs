@@ -32,7 +32,7 @@ internal static partial class DisplayProbe
                 reason = "the X server at DISPLAY does not answer";
                 return false;
             }
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display); // only probing: a failed close changes nothing
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -13,9 +13,10 @@ internal static class FontFinder
         "C:\\Windows\\Fonts\\arial.ttf",
     };
 
-    public static string? Find()
+    /// <summary>The font file named by <paramref name="variable"/> when set and present, else the first system font found.</summary>
+    public static string? Find(string? variable)
     {
-        string? configured = Environment.GetEnvironmentVariable("VELMORIA_FONT");
+        string? configured = string.IsNullOrEmpty(variable) ? null : Environment.GetEnvironmentVariable(variable);
         if (!string.IsNullOrEmpty(configured) && File.Exists(configured)) return configured;
         foreach (string path in s_candidates)
             if (File.Exists(path)) return path;

@@ -35,18 +35,23 @@ public sealed class RaylibDevice : IDevice
     }
     private bool _ownsFont;
 
-    public RaylibDevice(int width = 1136, int height = 640, string title = "Velmoria")
+    /// <param name="title">The window's title; the application's product name when null.</param>
+    /// <param name="fontVariable">Environment variable that may name a font file to use first.</param>
+    public RaylibDevice(int width = 1136, int height = 640, string? title = null, string? fontVariable = null)
     {
         initialWidth = width;
         initialHeight = height;
-        this.title = title;
+        this.title = title ?? Application.productName;
+        this.fontVariable = fontVariable;
         drawPasses.Add(new DebugShapePass());
         drawPasses.Add(new UI.CanvasDrawPass());
+        drawPasses.Add(new DebugGUIPass());
     }
 
     public int initialWidth { get; }
     public int initialHeight { get; }
     public string title { get; }
+    public string? fontVariable { get; }
 
     /// <summary>Drawn in order each frame; the canvas drawing adds itself here.</summary>
     public List<IDrawPass> drawPasses { get; } = new();
@@ -103,7 +108,7 @@ public sealed class RaylibDevice : IDevice
 
     private void LoadFont()
     {
-        string? path = FontFinder.Find();
+        string? path = FontFinder.Find(fontVariable);
         if (path != null)
         {
             Font loaded = Raylib.LoadFontEx(path, 48, null!, 0);

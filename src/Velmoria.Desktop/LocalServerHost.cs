@@ -47,7 +47,7 @@ public static class LocalServerHost
         try
         {
             var started = new LocalGameServer(options);
-            started.StartAsync().GetAwaiter().GetResult();
+            started.Start();
             server = started;
             Debug.Log("DESKTOP:LOCAL_SERVER:STARTED:" + started.BaseAddress);
             return true;
@@ -64,18 +64,19 @@ public static class LocalServerHost
     {
         var running = server;
         server = null;
-        running?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        running?.Stop();
     }
 
-    /// <summary>Whether something accepts a connection on the loopback port within a short wait.</summary>
+    /// <summary>Whether something accepts a connection on the loopback port (a closed port refuses at once there).</summary>
     private static bool Answers(int port)
     {
         try
         {
             using var client = new TcpClient();
-            return client.ConnectAsync(System.Net.IPAddress.Loopback, port).Wait(300) && client.Connected;
+            client.Connect(System.Net.IPAddress.Loopback, port);
+            return client.Connected;
         }
-        catch (Exception e) when (e is SocketException or AggregateException)
+        catch (SocketException)
         {
             return false;
         }

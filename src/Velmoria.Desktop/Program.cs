@@ -5,6 +5,16 @@ namespace Velmoria.Desktop;
 
 public static class Program
 {
+    /// <summary>The game's own names, handed to the engine at start: the engine names no game.</summary>
+    public static class Settings
+    {
+        public const string CompanyName = "Velmoria";
+        public const string ProductName = "Velmoria";
+        public const string Identifier = "com.velmoria.game";
+        /// <summary>Environment variable naming a font file to draw text with, tried before the system's fonts.</summary>
+        public const string FontVariable = "VELMORIA_FONT";
+    }
+
     /// <summary>Runs on the process's main thread: the window library needs every window call there.</summary>
     [STAThread]
     public static int Main(string[] args)
@@ -20,8 +30,9 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        Application.Configure("Velmoria", "Velmoria", typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
-            "com.velmoria.game");
+        Application.Configure(Settings.CompanyName, Settings.ProductName,
+            typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0", Settings.Identifier);
+        options.fontVariable = Settings.FontVariable;
         try
         {
             Debug.SetLogFile(Path.Combine(Application.persistentDataPath, "Logs", "player.log"));

@@ -4,8 +4,9 @@ using Velmoria.Scenes;
 namespace Velmoria.Desktop;
 
 /// <summary>
-/// Every scene of the game, in build order: index 0 is the start-up scene. New scenes are added
-/// here (their builders live with the game's code).
+/// Every scene the executable knows, in build order: index 0 is the start-up scene. The game's
+/// scenes are listed in <see cref="GameScenes"/> (their builders live with the game's code); the
+/// tools for looking at the engine and the music in <see cref="ToolScenes"/>.
 /// </summary>
 public static class SceneList
 {
@@ -13,8 +14,6 @@ public static class SceneList
     {
         // The game's scenes first: its start-up scene is index 0, which a soft restart reloads.
         GameScenes.RegisterAll();
-        SceneManager.RegisterScene(SmokeScene.Name, SmokeScene.Build);
-        SceneManager.RegisterScene(ListenScene.Name, ListenScene.Build);
-        SceneManager.RegisterScene(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
+        ToolScenes.RegisterAll();
     }
 }

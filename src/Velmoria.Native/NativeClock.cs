@@ -8,13 +8,6 @@ namespace Velmoria.Native;
 /// </summary>
 public static class NativeClock
 {
-    /// <summary>Milliseconds = ticks * 1000 / frequency, split so the product never overflows.</summary>
-    public static ulong NowMs()
-    {
-        long ticks = Stopwatch.GetTimestamp();
-        long frequency = Stopwatch.Frequency;
-        long whole = ticks / frequency;
-        long rest = ticks % frequency;
-        return (ulong)(whole * 1000L + rest * 1000L / frequency);
-    }
+    /// <summary>Whole milliseconds of the timer.</summary>
+    public static ulong NowMs() => (ulong)MonotonicTicks.ToMilliseconds(Stopwatch.GetTimestamp(), Stopwatch.Frequency);
 }

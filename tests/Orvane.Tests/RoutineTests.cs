@@ -99,7 +99,7 @@ public class RoutineTests : EngineTest
     [Fact]
     public void Waiting_on_an_async_operation()
     {
-        SceneManager.RegisterScene("next", _ => new GameObject("made"));
+        SceneManager.RegisterScene("next", scene => _ = new GameObject("made"));
         Host host = MakeHost();
         Object.DontDestroyOnLoad(host.gameObject);
         AsyncOperation? op = null;

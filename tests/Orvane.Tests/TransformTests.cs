@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvane;
 
 namespace Orvane.Tests;
@@ -5,7 +6,7 @@ namespace Orvane.Tests;
 public class TransformTests : EngineTest
 {
     private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True((expected - actual).magnitude < 1e-4f, "expected " + expected.ToString("F4") + " got " + actual.ToString("F4"));
+        Assert.True((expected - actual).magnitude < 1e-4f, "expected " + expected.ToString("F4", CultureInfo.InvariantCulture) + " got " + actual.ToString("F4", CultureInfo.InvariantCulture));
 
     [Fact]
     public void World_pose_composes_parent_rotation_scale_and_position()

@@ -251,15 +251,17 @@ public sealed class RequestQueueTests : IDisposable
     }
 
     [Fact]
-    public void ABodyTheServerCannotDecipherIsRefusedClearlyAndTheQueueGoesOn()
+    public void WithoutACipherNothingIsSentAndTheQueueGoesOn()
     {
         ExceptHandler.Enabled = false;
+        int calls = net.Server.ApiCalls;
         Velmoria.Core.Cipher.Close();
         var noCipher = HttpClient.DoRequest(null, "Platform", "getTimestamp");
         net.Until(() => noCipher.IsDone);
-        // With the cipher off the body is plain Base64, which the server refuses with a 400, not a 500.
-        Assert.Equal(State.FailedHttp, noCipher.GetState());
-        Assert.Equal("400", noCipher.HttpErrorStatus);
+        Assert.Equal(State.FailedAPI, noCipher.GetState());
+        Assert.Equal(HttpClient.ERROR_PAYLOAD, noCipher.Code);
+        Assert.Equal(calls, net.Server.ApiCalls);
+        Assert.Equal(1, net.Count(Orvane.LogType.Warning, "HTTP_CLIENT:NO_CIPHER:"));
         Velmoria.Core.Cipher.Open();
         var next = HttpClient.DoRequest(null, "Platform", "getTimestamp");
         net.Until(() => next.IsDone);

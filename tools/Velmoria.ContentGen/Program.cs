@@ -1,50 +1,33 @@
 using System.Globalization;
-using Velmoria.Native.Seq;
 
 namespace Velmoria.ContentGen;
 
 /// <summary>
-/// Builds the sample content: for every score under content/scores/ the music (Ogg Vorbis) and
-/// four charts under content/build/, and the calibration songs under src/Velmoria/Resources/sync/.
-/// "--check" writes nothing and fails when a committed file differs from a fresh build.
+/// Builds the sample content: the local server's CDN tree under content/build/cdn (data sheets
+/// with their bundle index, music and charts of every song under content/scores/, pictures),
+/// the game's built-in first-start sheets and the calibration songs under src/Velmoria/Resources/.
+/// "--check" writes nothing and fails when a committed file differs from a fresh build or the
+/// CDN tree holds a file the build does not make.
 /// </summary>
 public static class Program
 {
-    private const float MusicQuality = 0.1f;
     private static readonly double[] CalibrationTempos = { 80.0, 100.0, 120.0, 140.0, 160.0 };
 
     public static int Main(string[] args)
     {
         bool check = args.Contains("--check");
         string root = FindRoot();
-        var outputs = new List<(string Path, byte[] Bytes)>();
-
-        string scores = Path.Combine(root, "content", "scores");
-        var files = Directory.GetFiles(scores, "*.score");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (string file in files)
-        {
-            var score = ScoreReader.Read(File.ReadAllText(file), Path.GetFileNameWithoutExtension(file));
-            var maker = new ChartMaker(score);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "CONTENTGEN:PIECE:{0} notes {1}, {2:F1} s",
-                score.Id, score.Notes.Count, maker.TickToSec(maker.TickLength)));
-            foreach (ChartMaker.Difficulty difficulty in Enum.GetValues<ChartMaker.Difficulty>())
-            {
-                var chart = maker.Make(difficulty);
-                string name = score.Id + "." + difficulty.ToString().ToLowerInvariant() + ".d";
-                outputs.Add((Path.Combine(root, "content", "build", "chart", name), SeqChartFormat.Write(chart)));
-            }
-            outputs.Add((Path.Combine(root, "content", "build", "music", score.Id + ".a"),
-                RenderMusic(maker, score.Title, score.Composer)));
-        }
+        var catalogue = new Catalogue(root);
+        catalogue.Build();
+        var outputs = catalogue.Outputs;
 
         for (int i = 0; i < CalibrationTempos.Length; i++)
         {
             var score = CalibrationScore(CalibrationTempos[i]);
             var maker = new ChartMaker(score);
             string baseName = Path.Combine(root, "src", "Velmoria", "Resources", "sync", "main." + i.ToString(CultureInfo.InvariantCulture));
-            outputs.Add((baseName + ".d", SeqChartFormat.Write(maker.Make(ChartMaker.Difficulty.Master))));
-            outputs.Add((baseName + ".a", RenderMusic(maker, score.Title, score.Composer)));
+            outputs.Add((baseName + ".d", Velmoria.Native.Seq.SeqChartFormat.Write(maker.Make(ChartMaker.Difficulty.Master))));
+            outputs.Add((baseName + ".a", Catalogue.RenderMusic(maker, score.Title, score.Composer)));
         }
 
         int differing = 0;
@@ -65,24 +48,37 @@ public static class Program
             File.WriteAllBytes(path, bytes);
             Console.WriteLine("CONTENTGEN:WROTE:" + Path.GetRelativePath(root, path));
         }
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "CONTENTGEN:DONE:{0} files, {1} differing", outputs.Count, differing));
+
+        // Files of an older build (a sheet's previous version) leave the tree.
+        var made = new HashSet<string>(outputs.Select(o => Path.GetFullPath(o.Path)), StringComparer.Ordinal);
+        if (Directory.Exists(catalogue.CdnRoot))
+        {
+            foreach (string file in Directory.GetFiles(catalogue.CdnRoot, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                if (made.Contains(Path.GetFullPath(file))) continue;
+                if (check)
+                {
+                    differing++;
+                    Console.WriteLine("CONTENTGEN:STALE:" + Path.GetRelativePath(root, file));
+                    continue;
+                }
+                File.Delete(file);
+                Console.WriteLine("CONTENTGEN:REMOVED:" + Path.GetRelativePath(root, file));
+            }
+            if (!check) RemoveEmptyFolders(catalogue.CdnRoot);
+        }
+        long total = outputs.Sum(o => (long)o.Bytes.Length);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "CONTENTGEN:DONE:{0} files, {1:F1} MB, {2} differing", outputs.Count, total / 1048576.0, differing));
         return differing == 0 ? 0 : 1;
     }
 
-    /// <summary>Renders every note of the score at the chart's own times, so the music sits on the chart.</summary>
-    private static byte[] RenderMusic(ChartMaker maker, string title, string composer)
+    private static void RemoveEmptyFolders(string folder)
     {
-        int samples = (int)Math.Ceiling(maker.TickToSec(maker.TickLength) * PianoVoice.SampleRate);
-        var left = new float[samples];
-        var right = new float[samples];
-        foreach (var note in maker.Notes)
+        foreach (string sub in Directory.GetDirectories(folder))
         {
-            double start = maker.TickToSec(note.Tick);
-            double length = maker.TickToSec(note.Tick + note.LengthTicks) - start;
-            PianoVoice.Render(left, right, start, length, note.Pitch, note.Velocity);
+            RemoveEmptyFolders(sub);
+            if (Directory.GetFileSystemEntries(sub).Length == 0) Directory.Delete(sub);
         }
-        PianoVoice.Normalize(left, right, 0.89f);
-        return OggWriter.Encode(left, right, PianoVoice.SampleRate, MusicQuality, title, composer);
     }
 
     /// <summary>Sixteen measures of steady beats on one pitch, the first of each measure louder.</summary>

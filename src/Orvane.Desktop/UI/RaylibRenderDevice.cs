@@ -32,6 +32,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     {
         this.textures = textures;
         programSources[Orvane.Shader.SoftClipUI] = SoftClipFragment;
+        programSources[Orvane.Shader.SoftMaskUI] = SoftMaskFragment;
         programSources[Orvane.Shader.BlurUI] = BlurFragment;
         programSources[Orvane.Shader.AffineFixUI] = AffineFixFragment;
         vertexSources[Orvane.Shader.AffineFixUI] = AffineFixVertex;
@@ -58,6 +59,28 @@ void main()
 {
     vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
     vec2 p = gl_FragCoord.xy * _ClipRange.xy + _ClipRange.zw;
+    vec2 f = (vec2(1.0) - abs(p)) * _ClipSharpness.xy;
+    c.a *= clamp(min(f.x, f.y), 0.0, 1.0);
+    finalColor = c;
+}";
+
+    // Soft mask: the fragment's place in screen-area units (origin at the screen's centre) maps to -1..1
+    // across the mask rectangle; alpha fades from 0 at an edge to 1 at 1/sharpness inside it.
+    private const string SoftMaskFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec4 _ClipRange;
+uniform vec4 _ClipSharpness;
+uniform vec4 _ScreenArea;
+out vec4 finalColor;
+void main()
+{
+    vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+    vec2 pixels = max(_ScreenArea.xy, vec2(1.0));
+    vec2 area = (gl_FragCoord.xy / pixels - vec2(0.5)) * _ScreenArea.zw;
+    vec2 p = area * _ClipRange.xy + _ClipRange.zw;
     vec2 f = (vec2(1.0) - abs(p)) * _ClipSharpness.xy;
     c.a *= clamp(min(f.x, f.y), 0.0, 1.0);
     finalColor = c;

@@ -36,7 +36,10 @@ public class ResourceRequest : AsyncOperation
             progress = 0.5f;
             return true;
         }
+        // The read has finished (checked above), so its result is at hand and nothing blocks.
+#pragma warning disable RS0030
         (byte[]? bytes, string? file) = _read.IsCompletedSuccessfully ? _read.Result : (null, null);
+#pragma warning restore RS0030
         _read = null;
         Complete(bytes != null && file != null ? Resources.FinishAsync(_path, file, bytes, _type) : null);
         return true;

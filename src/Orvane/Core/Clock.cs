@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velmoria.Native;
 
 namespace Orvane;
 
@@ -17,26 +18,16 @@ public sealed class MonotonicClock : IClock
 {
     public static readonly MonotonicClock Shared = new();
 
-    /// <summary>Whole milliseconds, <c>timestamp * 1000 / frequency</c> computed without overflow.</summary>
+    /// <summary>Whole milliseconds of the timer, without overflow.</summary>
     public static long NowMilliseconds
     {
-        get
-        {
-            long ts = Stopwatch.GetTimestamp();
-            long f = Stopwatch.Frequency;
-            return ts / f * 1000 + ts % f * 1000 / f;
-        }
+        get => MonotonicTicks.ToMilliseconds(Stopwatch.GetTimestamp(), Stopwatch.Frequency);
     }
 
     /// <summary>Fractional milliseconds on the same base.</summary>
     public static double NowMillisecondsPrecise
     {
-        get
-        {
-            long ts = Stopwatch.GetTimestamp();
-            long f = Stopwatch.Frequency;
-            return ts / f * 1000.0 + ts % f * 1000.0 / f;
-        }
+        get => MonotonicTicks.ToMillisecondsPrecise(Stopwatch.GetTimestamp(), Stopwatch.Frequency);
     }
 
     public double Milliseconds => NowMillisecondsPrecise;

@@ -17,10 +17,11 @@ public static class Application
     private static string? s_dataOverride;
     private static Func<Uri, bool>? s_urlOpener;
 
-    public static string companyName { get; private set; } = "Velmoria";
-    public static string productName { get; private set; } = "Velmoria";
+    // Neutral until the executable names its game through Configure.
+    public static string companyName { get; private set; } = "Orvane";
+    public static string productName { get; private set; } = "Orvane Player";
     public static string version { get; private set; } = "1.0.0";
-    public static string identifier { get; private set; } = "com.velmoria.game";
+    public static string identifier { get; private set; } = "org.orvane.player";
 
     /// <summary>Sets the names the folders are made from (the executable calls this once at start).</summary>
     public static void Configure(string companyName, string productName, string version, string identifier)
@@ -157,7 +158,7 @@ public static class Application
     {
         if (!TryParseWebAddress(url, out Uri? uri))
         {
-            Debug.LogWarning("APP:OPEN_URL:REFUSED:" + (url ?? string.Empty));
+            Debug.LogWarning("APP:OPEN_URL:REFUSED:" + LogText.Outside(url ?? string.Empty));
             return false;
         }
         try

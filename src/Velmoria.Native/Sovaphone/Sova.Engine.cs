@@ -63,7 +63,7 @@ public static unsafe partial class Sova
             _frameRate = frameRate > 0 ? frameRate : 1f / 30f;
             _queue = new SovaCommandQueue(8192);
             _mixer = new SovaMixer(slots, _queue);
-            _worker = new SovaStreamWorker(slots);
+            _worker = new SovaStreamWorker(slots, _manual);
 
             ISovaDevice device;
             try { device = SovaDevices.Create(deviceIdx); }
@@ -81,7 +81,7 @@ public static unsafe partial class Sova
             }
             _device = device;
             _selectedName = ToNative(device.Name);
-            if (!_manual) _worker.Start();
+            _worker.Start();
             _active = true;
             return SOVA_OK;
         }
@@ -165,6 +165,7 @@ public static unsafe partial class Sova
             if (!_active) return SOVA_ERR_LOAD_AL_NOT_INIT;
             _updating = true;
             if (_manual) PumpLocked();
+            else _worker!.Guard();
             CollectLocked();
             _updating = false;
             return SOVA_OK;
@@ -179,9 +180,9 @@ public static unsafe partial class Sova
 
     private static void PumpLocked()
     {
-        _worker!.Pass();
+        _worker!.PassAndWait();
         _device!.Pump();
-        _worker.Pass();
+        _worker.PassAndWait();
     }
 
     private static void CollectLocked()
@@ -220,7 +221,10 @@ public static unsafe partial class Sova
             while (!stop.IsSet)
             {
                 if (!_updateHeld) sova_update(_asyncFrameRate);
+                // The update worker thread sleeps between passes until it is told to stop.
+#pragma warning disable RS0030
                 stop.Wait(sleepMs);
+#pragma warning restore RS0030
             }
         }
         finally
@@ -250,7 +254,10 @@ public static unsafe partial class Sova
             _updateStop = null;
         }
         stop?.Set();
+        // Stopping the update worker: wait a bounded time so its stop signal is not disposed while it reads it.
+#pragma warning disable RS0030
         if (t != null && t.Join(2000)) stop!.Dispose();
+#pragma warning restore RS0030
     }
 
     public static void sova_update_lock(byte lock_) => _updateHeld = lock_ == 1;
@@ -272,13 +279,13 @@ public static unsafe partial class Sova
     public static ulong sova_time_ms()
     {
         var clock = SovaDevices.Clock;
-        long ticks = clock.Ticks;
-        long frequency = clock.Frequency;
-        // Split, so a nanosecond counter after months of uptime does not overflow the product.
-        return (ulong)(ticks / frequency * 1000L + ticks % frequency * 1000L / frequency);
+        return (ulong)MonotonicTicks.ToMilliseconds(clock.Ticks, clock.Frequency);
     }
 
+    // The library's own sleep entry point: callers ask for a blocking wait.
+#pragma warning disable RS0030
     public static void sova_sleep(uint ms) => Thread.Sleep((int)Math.Min(ms, int.MaxValue));
+#pragma warning restore RS0030
 
     // ---- devices ----
 

@@ -4,7 +4,7 @@ namespace Velmoria.Native.Sovaphone;
 
 /// <summary>
 /// The monotonic clock the library paces itself by: absolute ticks of the high-resolution timer,
-/// so milliseconds are ticks * 1000 / frequency, the same reading the engine and the sequencer use.
+/// so milliseconds come from the one tick conversion, the same reading the engine and the sequencer use.
 /// Tests inject their own.
 /// </summary>
 public interface ISovaClock

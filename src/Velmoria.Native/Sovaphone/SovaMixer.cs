@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Velmoria.Native.Sovaphone;
 
 /// <summary>
@@ -287,10 +289,7 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
                 pos += (long)run << 32;
                 lin += (long)run << 32;
             }
-            v.GainL = tl; v.GainR = tr;
-            v.Pos = pos;
-            v.Lin = lin;
-            if (v.Ended) v.Running = false;
+            Finish(v, tl, tr, pos, lin);
             return;
         }
         for (; f < frames; f++)
@@ -315,18 +314,11 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
                 l1 = data[i1];
                 r1 = ch == 2 ? data[i1 + 1] : l1;
             }
-            float l = l0 + (l1 - l0) * frac;
-            float r = r0 + (r1 - r0) * frac;
-            gl += dl; gr += dr;
-            mix[f * 2] += l * gl;
-            mix[f * 2 + 1] += r * gr;
+            Accumulate(mix, f, l0, r0, l1, r1, frac, ref gl, ref gr, dl, dr);
             pos += step;
             lin += step;
         }
-        v.GainL = tl; v.GainR = tr;
-        v.Pos = pos;
-        v.Lin = lin;
-        if (v.Ended) v.Running = false;
+        Finish(v, tl, tr, pos, lin);
     }
 
     private void MixStream(SovaMixVoice v, int frames)
@@ -392,11 +384,7 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
                 l1 = ring[i1];
                 r1 = ch == 2 ? ring[i1 + 1] : l1;
             }
-            float l = l0 + (l1 - l0) * frac;
-            float r = r0 + (r1 - r0) * frac;
-            gl += dl; gr += dr;
-            mix[f * 2] += l * gl;
-            mix[f * 2 + 1] += r * gr;
+            Accumulate(mix, f, l0, r0, l1, r1, frac, ref gl, ref gr, dl, dr);
             pos += step;
             lin += step;
         }
@@ -406,6 +394,28 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
         long consumed = (lin - v.EpochLin) >> 32;
         long keep = consumed > s.HistoryFrames ? consumed - s.HistoryFrames : 0;
         Volatile.Write(ref s.RingRead, v.EpochStart + keep);
+        if (v.Ended) v.Running = false;
+    }
+
+    /// <summary>The accumulate step every interpolating voice shares: one frame read between two
+    /// source frames, its gain ramped one step, added into the stereo mix at frame <paramref name="f"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Accumulate(float[] mix, int f, float l0, float r0, float l1, float r1, float frac,
+        ref float gl, ref float gr, float dl, float dr)
+    {
+        float l = l0 + (l1 - l0) * frac;
+        float r = r0 + (r1 - r0) * frac;
+        gl += dl; gr += dr;
+        mix[f * 2] += l * gl;
+        mix[f * 2 + 1] += r * gr;
+    }
+
+    /// <summary>Stores where a voice's pass ended: gains at their targets, position, stopped when it ended.</summary>
+    private static void Finish(SovaMixVoice v, float tl, float tr, long pos, long lin)
+    {
+        v.GainL = tl; v.GainR = tr;
+        v.Pos = pos;
+        v.Lin = lin;
         if (v.Ended) v.Running = false;
     }
 }

@@ -47,7 +47,10 @@ public sealed class SovaNullDevice : ISovaDevice
     public void Close()
     {
         _running = false;
+        // Closing: wait a bounded time for the render thread to leave before its source is dropped.
+#pragma warning disable RS0030
         _thread?.Join(1000);
+#pragma warning restore RS0030
         _thread = null;
         _source = null;
     }
@@ -57,8 +60,7 @@ public sealed class SovaNullDevice : ISovaDevice
     {
         get
         {
-            long elapsed = _clock.Ticks - _startTicks;
-            long byClock = (long)((double)elapsed * SovaDeviceFormat.SampleRate / _clock.Frequency);
+            long byClock = FramesByClock();
             long written = Volatile.Read(ref _written);
             long v = byClock < written ? byClock : written;
             long seen = Volatile.Read(ref _consumedSeen);
@@ -70,12 +72,15 @@ public sealed class SovaNullDevice : ISovaDevice
 
     public void Pump() => RenderDue();
 
+    /// <summary>Frames the device would have played by the clock since it opened.</summary>
+    private long FramesByClock()
+        => (long)((double)(_clock.Ticks - _startTicks) * SovaDeviceFormat.SampleRate / _clock.Frequency);
+
     private unsafe void RenderDue()
     {
         var source = _source;
         if (source == null || !_running) return;
-        long elapsed = _clock.Ticks - _startTicks;
-        long byClock = (long)((double)elapsed * SovaDeviceFormat.SampleRate / _clock.Frequency);
+        long byClock = FramesByClock();
         long target = byClock + SovaDeviceFormat.MaxBufferFrames;
         // One buffer queued ahead of what is being played, as a real device keeps it.
         int guard = 0;
@@ -92,7 +97,10 @@ public sealed class SovaNullDevice : ISovaDevice
         while (_running)
         {
             RenderDue();
+            // The null device's render thread paces itself by the clock.
+#pragma warning disable RS0030
             Thread.Sleep(2);
+#pragma warning restore RS0030
         }
     }
 }

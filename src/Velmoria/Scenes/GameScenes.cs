@@ -20,6 +20,8 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        // The UI's cull policy must be in its slot before any scene object's status wakes.
+        Velmoria.UI.SharedStatusUI.RegistFunctors();
         SceneManager.RegisterScene(StartupSceneName, BuildStartup);
         SceneManager.RegisterScene(Restart.SceneName, _ => new GameObject(Restart.SceneName).AddComponent<Restart>());
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });

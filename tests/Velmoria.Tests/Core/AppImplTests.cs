@@ -128,7 +128,7 @@ public class AppImplTests : IDisposable
         Assert.Equal(60f, AppImpl.BackgroundTimeThresholds);
 
         // The shipped sheets: every song's composer and title are in the tables.
-        Assert.Equal(3, Model<long, MusicData>.Count);
+        Assert.Equal(6, Model<long, MusicData>.Count);
         foreach (var music in Model<long, MusicData>.Map.Values)
         {
             var composer = Model<long, ComposerData>.Get(music.composerId);
@@ -259,7 +259,7 @@ public class AppImplTests : IDisposable
         // An empty cached file is no copy.
         WriteCachedSheet("usc", string.Empty);
         AppImpl.LoadBuiltInAssets<long, MusicData>("Data/Music", "usc");
-        Assert.Equal(3, Model<long, MusicData>.Count);
+        Assert.Equal(6, Model<long, MusicData>.Count);
 
         // A cached file held exclusively elsewhere exists but cannot be read.
         WriteCachedSheet("usc", "[{\"c\": 7}]");
@@ -267,14 +267,13 @@ public class AppImplTests : IDisposable
         {
             AppImpl.LoadBuiltInAssets<long, MusicData>("Data/Music", "usc");
         }
-        Assert.Equal(3, Model<long, MusicData>.Count);
+        Assert.Equal(6, Model<long, MusicData>.Count);
         Assert.Contains(log.Lines, l => l.Type == LogType.Warning && l.Text.StartsWith("APPIMPL:CACHED_SHEET_READ_FAILED:usc", StringComparison.Ordinal));
     }
 
     [Theory]
     [InlineData("{\"c\": 1}")]
     [InlineData("[{\"c\": 1}, {\"c\": \"one\"}]")]
-    [InlineData("[{\"c\": 1}, {\"c\": 1}]")]
     [InlineData("[{\"c\": 1},")]
     public void AnUnparsableSheetOpensAnEmptyTable(string text)
     {
@@ -284,6 +283,17 @@ public class AppImplTests : IDisposable
         Assert.True(Model<long, ComposerData>.IsOpened);
         Assert.Equal(0, Model<long, ComposerData>.Count);
         Assert.Contains(log.Lines, l => l.Type == LogType.Warning && l.Text.StartsWith("APPIMPL:LOAD_BUILTIN_EXCEPT:cms", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ARepeatedCodeInASheetKeepsTheFirstRowAndTheRest()
+    {
+        Boot();
+        WriteCachedSheet("cms", "[{\"c\": 1, \"by\": 1}, {\"c\": 1, \"by\": 2}, {\"c\": 2}]");
+        AppImpl.LoadBuiltInAssets<long, ComposerData>("Data/Composer", "cms");
+        Assert.Equal(2, Model<long, ComposerData>.Count);
+        Assert.Equal(1, Model<long, ComposerData>.Get(1)!.birthYear);
+        Assert.Contains(log.Lines, l => l.Type == LogType.Warning && l.Text.StartsWith("MODEL:DUPLICATE_KEY:Model<Int64, ComposerData>", StringComparison.Ordinal));
     }
 
     [Fact]

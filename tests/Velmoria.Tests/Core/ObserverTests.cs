@@ -15,7 +15,7 @@ public class ObserverTests : IDisposable
         public void OnLong(long value) => Seen.Add("long:" + value);
         public void OnOther(long value) => Seen.Add("other:" + value);
         public void OnText(string? value) => Seen.Add("text:" + (value ?? "null"));
-        public void OnOptional(long? value) => Seen.Add("opt:" + (value?.ToString() ?? "none"));
+        public void OnOptional(long? value) => Seen.Add("opt:" + (value?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"));
         public void OnInt(int value) => Seen.Add("int:" + value);
         public void OnPing() => Seen.Add("ping");
     }

@@ -400,3 +400,33 @@ public class PresentTests : IDisposable
         Assert.Null(Present.CurrentPresent);
     }
 }
+
+[Collection(CoreCollection.Name)]
+public class PresentChangeFailureTests : IDisposable
+{
+    private readonly PresentFixture f = new();
+    private readonly string blocker = Path.Combine(Path.GetTempPath(), "velmoria-blocker-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        f.Dispose();
+        File.Delete(blocker);
+    }
+
+    [Fact]
+    public void ChangesGoOnWhenThePreferencesCannotBeSaved()
+    {
+        // A file where the preferences folder should be: every save fails.
+        File.WriteAllText(blocker, "in the way");
+        PlayerPrefs.UseFile(Path.Combine(blocker, "data", "prefs"));
+        PlayerPrefs.SetInt("level", 4);
+
+        Present.OpenNextPresent(typeof(PresA), Present.LoadRuleData.Direct, null, null);
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        Assert.False(Present.IsChanging);
+        Present.OpenNextPresent(typeof(PresB), Present.LoadRuleData.Direct, null, null);
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresB));
+        Assert.False(Present.IsChanging);
+        Assert.Equal(4, PlayerPrefs.GetInt("level"));
+    }
+}

@@ -19,8 +19,7 @@ public sealed class Config : ContentsSingleton<Config._Singleton>
     {
         public double GetDouble(long code, double defaultValue)
         {
-            var row = Model<long, GameConfigData>.Get(code);
-            double value = row?.dobuleValue ?? double.NaN;
+            double value = (double)Model<long, GameConfigData>.Get(code);
             return double.IsNaN(value) ? defaultValue : value;
         }
 

@@ -18,10 +18,14 @@ internal static class FileOrder
         internal Ticket? AfterA;
         internal Ticket? AfterB;
 
+        /// <summary>Called on the operation's worker thread only, never on the main thread.</summary>
         public void WaitTurn()
         {
+            // A storage worker must block until the previous operation on its file has left.
+#pragma warning disable RS0030
             AfterA?.done.Wait();
             AfterB?.done.Wait();
+#pragma warning restore RS0030
             AfterA = null;
             AfterB = null;
         }

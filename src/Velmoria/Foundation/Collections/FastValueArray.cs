@@ -27,6 +27,12 @@ public class FastValueArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerab
     /// negative when it lies before.</summary>
     public delegate int SearchComparison<T2>(T x, T2 y);
 
+    /// <summary>Hands a search comparison to the shared search without boxing.</summary>
+    private readonly struct KeyComparison<T2>(SearchComparison<T2> comparison) : SpanSearch.IKeyComparison<T, T2>
+    {
+        public int Compare(T element, T2 key) => comparison(element, key);
+    }
+
     private T[] pool;
     private int capacity;
     private int count;
@@ -241,38 +247,12 @@ public class FastValueArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerab
 
     public int BinarySearch<T2>(T2 item, SearchComparison<T2> comparison) => BinarySearch(0, count, item, comparison);
 
-    public int BinarySearch<T2>(int startIdx, int count, T2 item, SearchComparison<T2> comparison)
-    {
-        while (count != 0)
-        {
-            int half = count / 2;
-            int index = startIdx + half;
-            int r = comparison(pool[index], item);
-            if (r == 0) return index;
-            if (r > 0)
-            {
-                count = startIdx + count - index - 1;
-                startIdx = index + 1;
-            }
-            else
-            {
-                count = half;
-            }
-        }
-        return -1;
-    }
+        public int BinarySearch<T2>(int startIdx, int count, T2 item, SearchComparison<T2> comparison)
+        => SpanSearch.BinarySearch(pool, startIdx, count, item, new KeyComparison<T2>(comparison));
 
     public void Reverse() => Reverse(0, count);
 
-    public void Reverse(int startIdx, int count)
-    {
-        for (int k = 0; k < count / 2; k++)
-        {
-            int a = startIdx + k;
-            int b = startIdx + count - 1 - k;
-            (pool[a], pool[b]) = (pool[b], pool[a]);
-        }
-    }
+    public void Reverse(int startIdx, int count) => SpanSearch.Reverse(pool, startIdx, count);
 
     public void Sort(Comparison<T> comparison) => Sort(0, count, comparison);
 
@@ -282,7 +262,7 @@ public class FastValueArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerab
     public void Sort(int startIdx, int count, Comparison<T> comparison)
     {
         comparer.Comp = comparison;
-        new Span<T>(pool, startIdx, count).Sort(comparison);
+        SpanSearch.Sort(pool, startIdx, count, comparison);
     }
 
     public void CopyTo(int sourceIndex, T[] destination, int destinationIndex, int count)

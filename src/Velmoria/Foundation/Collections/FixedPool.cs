@@ -23,6 +23,12 @@ public class FixedPool<T> where T : class
 
     public delegate int SearchComparison<T2>(T x, T2 y);
 
+    /// <summary>Hands a search comparison to the shared search without boxing.</summary>
+    private readonly struct KeyComparison<T2>(SearchComparison<T2> comparison) : SpanSearch.IKeyComparison<T, T2>
+    {
+        public int Compare(T element, T2 key) => comparison(element, key);
+    }
+
     private readonly T[] _Cache;
     private readonly T[] _Pool;
     private readonly int _Capacity;
@@ -229,46 +235,18 @@ public class FixedPool<T> where T : class
 
     public int BinarySearch<T2>(T2 item, SearchComparison<T2> comparison) => BinarySearch(0, _Count, item, comparison);
 
-    public int BinarySearch<T2>(int startIdx, int count, T2 item, SearchComparison<T2> comparison)
-    {
-        while (count != 0)
-        {
-            int half = count / 2;
-            int index = startIdx + half;
-            int r = comparison(_Pool[index], item);
-            if (r == 0) return index;
-            if (r > 0)
-            {
-                count = startIdx + count - index - 1;
-                startIdx = index + 1;
-            }
-            else
-            {
-                count = half;
-            }
-        }
-        return -1;
-    }
+        public int BinarySearch<T2>(int startIdx, int count, T2 item, SearchComparison<T2> comparison)
+        => SpanSearch.BinarySearch(_Pool, startIdx, count, item, new KeyComparison<T2>(comparison));
 
     public void Reverse() => Reverse(0, _Count);
 
-    public void Reverse(int startIdx, int count)
-    {
-        for (int k = 0; k < count / 2; k++)
-        {
-            int a = startIdx + k;
-            int b = startIdx + count - 1 - k;
-            (_Pool[a], _Pool[b]) = (_Pool[b], _Pool[a]);
-        }
-    }
+    public void Reverse(int startIdx, int count) => SpanSearch.Reverse(_Pool, startIdx, count);
 
     public void Sort(Comparison<T> comparison) => Sort(0, _Count, comparison);
 
     /// <summary>Sorts the run of the in-use list in place; not stable.</summary>
     public void Sort(int startIdx, int count, Comparison<T> comparison)
-    {
-        Array.Sort(_Pool, startIdx, count, new PoolComparer { Comp = comparison });
-    }
+        => SpanSearch.Sort(_Pool, startIdx, count, comparison);
 
     /// <summary>The in-use array itself; its length is the capacity.</summary>
     public T[] ToArray() => _Pool;

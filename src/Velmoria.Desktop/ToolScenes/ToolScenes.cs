@@ -1,0 +1,20 @@
+using Orvane;
+
+namespace Velmoria.Desktop;
+
+/// <summary>
+/// Scenes for looking at the engine and the music, not part of the game: the smoke scene, the
+/// listening scene and the widget gallery. They are registered after the game's scenes, so the
+/// game's scene list stays the game's alone; start one with --scene NAME.
+/// </summary>
+public static class ToolScenes
+{
+    public static void RegisterAll()
+    {
+        SceneManager.RegisterScene(SmokeScene.Name, SmokeScene.Build);
+        SceneManager.RegisterScene(ListenScene.Name, ListenScene.Build);
+        SceneManager.RegisterScene(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
+        SceneManager.RegisterScene(Gallery.UiToolkitGallery.Name, Gallery.UiToolkitGallery.Build);
+        SceneManager.RegisterScene(Gallery.GalleryUi2Scene.Name, Gallery.GalleryUi2Scene.Build);
+    }
+}

@@ -1,0 +1,350 @@
+using System.Globalization;
+using System.Text;
+using Newtonsoft.Json.Linq;
+using Velmoria.Native.Seq;
+
+namespace Velmoria.ContentGen;
+
+/// <summary>
+/// Builds the CDN tree of the local server from content/catalogue/ and content/scores/: every
+/// data sheet with its bundle index, the songs' music and charts, and the pictures; and the
+/// game's built-in first-start copies of four sheets.
+/// </summary>
+public sealed class Catalogue
+{
+    private const float MusicQuality = 0.1f;
+    private const double PreviewSeconds = 20.0;
+
+    // Blocks of locale ids: 100000000 + block * 1000 + the thing's own number.
+    private const long SongTitle = 1, ComposerName = 2, ComposerFullName = 3, ComposerEra = 4, ComposerNation = 5,
+        ComposerActive = 6, ComposerDetail = 7, SongLargeTitle = 8, SongTagTitle = 9, PianoName = 10, PianoGoal = 11,
+        PianoGoalText = 12, PianoHiddenText = 13, SongTwoLinesTitle = 14, PackName = 20;
+
+    /// <summary>Pattern codes are the song code times ten plus this; the values are the pattern types.</summary>
+    private static readonly (ChartMaker.Difficulty Difficulty, int Suffix, int PatternType, string Sheet)[] Patterns =
+    {
+        (ChartMaker.Difficulty.Easy, 1, 2, "etr"),
+        (ChartMaker.Difficulty.Normal, 2, 0, "ntr"),
+        (ChartMaker.Difficulty.Hard, 3, 1, "htr"),
+        (ChartMaker.Difficulty.Master, 4, 3, "mtr"),
+    };
+
+    private readonly string _root;
+    private readonly JObject _source;
+    private readonly string _cdnBase;
+    private readonly string _channel;
+    private readonly Dictionary<string, List<JObject>> _rows = new();
+    private readonly SortedDictionary<long, string> _texts = new();
+    public readonly List<(string Path, byte[] Bytes)> Outputs = new();
+
+    public Catalogue(string root)
+    {
+        _root = root;
+        _source = JObject.Parse(File.ReadAllText(Source("catalogue.json")));
+        _cdnBase = (string)_source["cdnBase"]!;
+        _channel = (string)_source["channel"]!;
+        foreach (var sheet in Sheets.All) _rows[sheet.Alias] = new List<JObject>();
+        foreach (var pair in JObject.Parse(File.ReadAllText(Source("texts.en.json"))))
+            _texts[long.Parse(pair.Key, CultureInfo.InvariantCulture)] = (string)pair.Value!;
+    }
+
+    private string Source(params string[] parts) => Path.Combine(new[] { _root, "content", "catalogue" }.Concat(parts).ToArray());
+
+    public string CdnRoot => Path.Combine(_root, "content", "build", "cdn");
+
+    private static long Locale(long block, long number) => 100000000 + block * 1000 + number;
+
+    private void Text(long code, string text)
+    {
+        if (_texts.TryGetValue(code, out var old) && old != text)
+            throw new InvalidDataException("CONTENTGEN:TEXT_TWICE:" + code.ToString(CultureInfo.InvariantCulture));
+        _texts[code] = text;
+    }
+
+    private string Url(string relative) => _cdnBase + "/" + relative;
+
+    private void Cdn(string relative, byte[] bytes) => Outputs.Add((Path.Combine(CdnRoot, relative.Replace('/', Path.DirectorySeparatorChar)), bytes));
+
+    private static JObject Row(params (string Key, object? Value)[] fields)
+    {
+        var row = new JObject();
+        foreach (var (key, value) in fields)
+            if (value != null) row[key] = JToken.FromObject(value);
+        return row;
+    }
+
+    public void Build()
+    {
+        ReadAuthoredSheets();
+        BuildComposers();
+        BuildSongs();
+        BuildPianos();
+        BuildTour();
+        BuildLeague();
+        BuildPictures();
+        foreach (var pair in _texts) _rows["lca"].Add(Row(("c", pair.Key), ("tx", pair.Value)));
+        WriteSheets();
+    }
+
+    /// <summary>The sheets written by hand, with "{cdn}" standing for the CDN's base address.</summary>
+    private void ReadAuthoredSheets()
+    {
+        foreach (var sheet in Sheets.All)
+        {
+            string file = Source("sheets", sheet.Alias + ".json");
+            if (!File.Exists(file)) continue;
+            foreach (JObject row in JArray.Parse(File.ReadAllText(file).Replace("{cdn}", _cdnBase, StringComparison.Ordinal)))
+                _rows[sheet.Alias].Add(row);
+        }
+    }
+
+    private IEnumerable<JObject> Composers => _source["composers"]!.Cast<JObject>();
+
+    private JObject ComposerOf(long code) => Composers.First(c => (long)c["code"]! == code);
+
+    private void BuildComposers()
+    {
+        foreach (var c in Composers)
+        {
+            long code = (long)c["code"]!;
+            Text(Locale(ComposerName, code), (string)c["name"]!);
+            Text(Locale(ComposerFullName, code), (string)c["fullName"]!);
+            Text(Locale(ComposerEra, code), (string)c["era"]!);
+            Text(Locale(ComposerNation, code), (string)c["nation"]!);
+            Text(Locale(ComposerActive, code), (string)c["active"]!);
+            Text(Locale(ComposerDetail, code), (string)c["detail"]!);
+            _rows["cms"].Add(Row(("c", code), ("i", (int)c["index"]!),
+                ("si", Url("image/composer/" + code + ".small.p")), ("li", Url("image/composer/" + code + ".large.p")),
+                ("bi", Url("image/composer/" + code + ".banner.p")),
+                ("nm", Locale(ComposerName, code)), ("fnm", Locale(ComposerFullName, code)),
+                ("by", (int)c["born"]!), ("dy", (int)c["died"]!), ("e", Locale(ComposerEra, code)), ("nt", Locale(ComposerNation, code)),
+                ("at", Locale(ComposerActive, code)), ("dt", Locale(ComposerDetail, code)), ("tc", (string)c["color"]!)));
+        }
+    }
+
+    private void BuildSongs()
+    {
+        foreach (var song in _source["songs"]!.Cast<JObject>())
+        {
+            long code = (long)song["code"]!;
+            string scoreId = (string)song["score"]!;
+            var score = ScoreReader.Read(File.ReadAllText(Path.Combine(_root, "content", "scores", scoreId + ".score")), scoreId);
+            var composer = ComposerOf((long)song["composer"]!);
+            if (score.Composer != (string)composer["fullName"]!)
+                throw new InvalidDataException("CONTENTGEN:COMPOSER_MISMATCH:" + scoreId);
+            var maker = new ChartMaker(score);
+            double seconds = maker.TickToSec(maker.TickLength);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "CONTENTGEN:PIECE:{0} notes {1}, {2:F1} s", score.Id, score.Notes.Count, seconds));
+            long n = code - 1000;
+            string title = score.Title;
+            Text(Locale(SongTitle, n), title);
+            Text(Locale(SongLargeTitle, n), title.ToUpperInvariant());
+            int comma = title.IndexOf(", ", StringComparison.Ordinal);
+            Text(Locale(SongTagTitle, n), comma > 0 ? title[..comma] : title);
+            Text(Locale(SongTwoLinesTitle, n), comma > 0 ? title[..comma] + "\n" + title[(comma + 2)..] : title);
+
+            foreach (var p in Patterns)
+            {
+                var chart = maker.Make(p.Difficulty);
+                long pattern = code * 10 + p.Suffix;
+                Cdn("game/" + pattern.ToString(CultureInfo.InvariantCulture) + ".d", SeqChartFormat.Write(chart));
+                int notes = chart.Events.Count(e => e.ChannelId < ChartMaker.Lanes);
+                int level = Math.Clamp(1 + (int)Math.Round(notes / seconds * 2.5), 1, 15);
+                _rows["ptr"].Add(Row(("c", pattern), ("i", p.Suffix), ("u", Url("game/" + pattern + ".d")), ("m", code),
+                    ("pty", p.PatternType), ("d", level), ("cbg", 40 + 20 * p.Suffix), ("csb", 10 * p.Suffix), ("itty", p.Suffix - 1), ("tc", notes)));
+            }
+            Cdn("game/" + code.ToString(CultureInfo.InvariantCulture) + ".a", RenderMusic(maker, score.Title, score.Composer));
+
+            float length = (float)Math.Round(seconds, 2);
+            float previewStart = (float)Math.Round(Math.Min(seconds * 0.25, Math.Max(0, seconds - PreviewSeconds)), 2);
+            long ms = (long)Math.Round(seconds * 1000);
+            _rows["usc"].Add(Row(("c", code), ("i", (int)song["index"]!), ("tt", Locale(SongTitle, n)), ("ltt", Locale(SongLargeTitle, n)),
+                ("ttt", Locale(SongTagTitle, n)), ("tltt", Locale(SongTwoLinesTitle, n)), ("cps", (long)composer["code"]!),
+                ("pty1", code * 10 + 2), ("pty2", code * 10 + 3), ("pty3", code * 10 + 1), ("a", Url("game/" + code + ".a")),
+                ("ps", previewStart), ("pe", (float)Math.Round(Math.Min(seconds, previewStart + PreviewSeconds), 2)), ("pfi", 1f), ("pfo", 1.5f), ("pnt", 1f),
+                ("bs", 0f), ("be", length), ("bfi", 1f), ("bfo", 2f), ("bnt", 2f), ("ubg", 1), ("h", false),
+                ("pbt", ms), ("fpt", ms / 3), ("spt", ms * 2 / 3)));
+        }
+    }
+
+    /// <summary>Renders every note of the score at the chart's own times, so the music sits on the chart.</summary>
+    public static byte[] RenderMusic(ChartMaker maker, string title, string composer)
+    {
+        int samples = (int)Math.Ceiling(maker.TickToSec(maker.TickLength) * PianoVoice.SampleRate);
+        var left = new float[samples];
+        var right = new float[samples];
+        foreach (var note in maker.Notes)
+        {
+            double start = maker.TickToSec(note.Tick);
+            double length = maker.TickToSec(note.Tick + note.LengthTicks) - start;
+            PianoVoice.Render(left, right, start, length, note.Pitch, note.Velocity);
+        }
+        PianoVoice.Normalize(left, right, 0.89f);
+        return OggWriter.Encode(left, right, PianoVoice.SampleRate, MusicQuality, title, composer);
+    }
+
+    private void BuildPianos()
+    {
+        foreach (var p in _source["pianos"]!.Cast<JObject>())
+        {
+            long code = (long)p["code"]!;
+            string b = "image/piano/" + code.ToString(CultureInfo.InvariantCulture);
+            Text(Locale(PianoName, code), (string)p["name"]!);
+            Text(Locale(PianoGoal, code), (string)p["goal"]!);
+            Text(Locale(PianoGoalText, code), (string)p["goalText"]!);
+            var row = Row(("c", code), ("i", (int)p["index"]!), ("n", Locale(PianoName, code)),
+                ("bi", Url(b + ".bg.p")), ("sbi", Url(b + ".sbg.p")), ("ti", Url(b + ".track.p")), ("si", Url(b + ".side.p")), ("ii", Url(b + ".icon.p")),
+                ("tc", ((string)p["color"]!).TrimStart('#')), ("it", (long)p["item"]!));
+            foreach (string key in new[] { "o1", "od1", "o2", "od2", "at1", "au1", "aop1", "at2", "au2", "aop2", "at3", "au3", "aop3" })
+                if (p[key] != null) row[key] = p[key];
+            row["an"] = Locale(PianoGoal, code);
+            row["adesc"] = Locale(PianoGoalText, code);
+            if (p["hiddenText"] != null)
+            {
+                Text(Locale(PianoHiddenText, code), (string)p["hiddenText"]!);
+                row["hdesc"] = Locale(PianoHiddenText, code);
+            }
+            row["ai"] = p["ai"];
+            row["hd"] = p["hd"] ?? false;
+            row["t"] = p["t"];
+            row["li"] = "";
+            _rows["pod"].Add(row);
+        }
+    }
+
+    /// <summary>Every pack gets one stage per song in each of the four difficulties, with missions and rewards.</summary>
+    private void BuildTour()
+    {
+        int stageIndex = 0;
+        foreach (var pack in _source["tourPacks"]!.Cast<JObject>())
+        {
+            long code = (long)pack["code"]!;
+            var songs = pack["songs"]!.Select(s => (long)s).ToArray();
+            Text(Locale(PackName, code), (string)pack["name"]!);
+            _rows["tpd"].Add(Row(("c", code), ("n", Locale(PackName, code)), ("i", Url("image/tourpack/" + code + ".p")),
+                ("u", (int)pack["price"]!), ("ea", (bool?)pack["new"] ?? false), ("mi", "[" + string.Join(",", songs) + "]")));
+            for (int d = 0; d < Patterns.Length; d++)
+            {
+                for (int s = 0; s < songs.Length; s++)
+                {
+                    stageIndex++;
+                    long stage = s + 1;
+                    bool last = s == songs.Length - 1;
+                    var row = Row(("c", (d + 1) * 10000 + code * 100 + stage), ("s", stage), ("pi", songs[s] * 10 + Patterns[d].Suffix), ("pid", code));
+                    if (stageIndex % 3 == 0) { row["it1"] = 100; }
+                    if (stageIndex % 4 == 0) { row["it2"] = 101; }
+                    row["mv1"] = 10 + 5 * (Patterns.Length - d);
+                    int mission = stageIndex % 6;
+                    if (mission != 0)
+                    {
+                        row["mt2"] = mission;
+                        row["mv2"] = mission switch { 1 => 50 + 25 * d, 2 => 80 + 3 * d, 3 => 300000 + 100000 * d, 4 => 1, _ => 2 };
+                    }
+                    row["gr"] = 100 * (d + 1) * (int)stage;
+                    if (last) row["jr"] = 5 * (d + 1);
+                    if (last && d == 3) row["ptr"] = songs[s] * 10 + 4;
+                    if (last && d == 2 && code <= 3) row["pr"] = Math.Min(3, code + 1);
+                    _rows[Patterns[d].Sheet].Add(row);
+                }
+            }
+        }
+    }
+
+    /// <summary>The schedule of every day of the month, the tier rewards and the generated opponents.</summary>
+    private void BuildLeague()
+    {
+        var composers = Composers.OrderBy(c => (int)c["index"]!).Select(c => (long)c["code"]!).ToArray();
+        for (int day = 1; day <= 31; day++)
+            _rows["lsd"].Add(Row(("c", day), ("ci1", composers[day % composers.Length]), ("ci2", composers[(day + 2) % composers.Length]),
+                ("ci3", composers[(day + 4) % composers.Length])));
+
+        long benefit = 0;
+        for (int tier = 0; tier <= 20; tier++)
+            for (int grade = 1; grade <= 3; grade++)
+            {
+                _rows["lbf"].Add(Row(("c", ++benefit), ("t", tier), ("g", grade), ("i", 2L), ("q", (4 - grade) * (500 + 100 * tier))));
+                _rows["lbf"].Add(Row(("c", ++benefit), ("t", tier), ("g", grade), ("i", 1L), ("q", (4 - grade) * (1 + tier / 3))));
+            }
+
+        var names = _source["opponentNames"]!.Select(n => (string)n!).ToArray();
+        var random = new Random(0x564C);
+        long user = 0;
+        for (int tier = 0; tier <= 20; tier++)
+            for (int k = 0; k < 6; k++)
+            {
+                string name = names[random.Next(names.Length)] + random.Next(10, 100).ToString(CultureInfo.InvariantCulture);
+                int level = 1 + tier * 3 + random.Next(4);
+                long s1 = 50000 + tier * 20000 + random.Next(40000), s2 = 50000 + tier * 20000 + random.Next(40000), s3 = 50000 + tier * 20000 + random.Next(40000);
+                _rows["plu"].Add(Row(("c", ++user), ("n", name), ("l", level), ("t", tier), ("p", (long)(1 + random.Next(3))),
+                    ("pl", 1 + Math.Min(9, tier / 2 + random.Next(2))), ("s", s1 + s2 + s3), ("s1", s1), ("s2", s2), ("s3", s3)));
+            }
+    }
+
+    private void BuildPictures()
+    {
+        foreach (var c in Composers)
+        {
+            long code = (long)c["code"]!;
+            string mono = (string)c["monogram"]!;
+            var color = Canvas.Rgb.Hex((string)c["color"]!);
+            Cdn("image/composer/" + code + ".small.p", Artist.Portrait(96, mono, color));
+            Cdn("image/composer/" + code + ".large.p", Artist.Portrait(192, mono, color));
+            Cdn("image/composer/" + code + ".banner.p", Artist.Banner(384, 96, mono, color));
+        }
+        foreach (var p in _source["pianos"]!.Cast<JObject>())
+        {
+            string b = "image/piano/" + ((long)p["code"]!).ToString(CultureInfo.InvariantCulture);
+            var color = Canvas.Rgb.Hex((string)p["color"]!);
+            Cdn(b + ".bg.p", Artist.PianoBackground(256, 144, color));
+            Cdn(b + ".sbg.p", Artist.PianoBackground(128, 72, color));
+            Cdn(b + ".track.p", Artist.PianoTrack(64, 256, color));
+            Cdn(b + ".side.p", Artist.PianoSide(32, 256, color));
+            Cdn(b + ".icon.p", Artist.PianoIcon(64, color));
+        }
+        for (int tier = 0; tier < 7; tier++) Cdn("image/medal/" + tier + ".p", Artist.Medal(96, tier));
+        string[] marbleLabels = { "+", "3", "5", "%" };
+        string[] marbleColors = { "#E8C36A", "#6FD08C", "#7FD3F7", "#C77DFF" };
+        for (int m = 0; m < 4; m++) Cdn("image/marble/" + (m + 1) + ".p", Artist.Marble(64, marbleLabels[m], Canvas.Rgb.Hex(marbleColors[m])));
+        foreach (string alias in new[] { "stk", "sgd", "gie" })
+            foreach (var row in _rows[alias])
+            {
+                string url = (string)row["img"]!;
+                string kind = alias == "stk" ? "ticket" : alias == "sgd" ? "gold" : "item";
+                Cdn(url[(_cdnBase.Length + 1)..], Artist.Shop(128, kind, (int)row["q"]! + (int)row["bq"]!, (int?)row["gt"] ?? 0));
+            }
+        foreach (var pack in _source["tourPacks"]!.Cast<JObject>())
+        {
+            var discs = pack["songs"]!.Select(s => ComposerOf((long)_source["songs"]!.First(x => (long)x["code"]! == (long)s)["composer"]!))
+                .Select(c => ((string)c["monogram"]!, Canvas.Rgb.Hex((string)c["color"]!))).ToList();
+            Cdn("image/tourpack/" + pack["code"] + ".p", Artist.TourPack(256, 128, discs));
+        }
+        Cdn("image/news/1.p", Artist.News(512, 160, "WELCOME", Canvas.Gold));
+        Cdn("image/news/1.popup.p", Artist.News(384, 384, "VELMORIA", Canvas.Gold));
+        Cdn("image/news/2.p", Artist.News(512, 160, "SHOP", Canvas.Rgb.Hex("#F5C542")));
+        Cdn("image/news/3.p", Artist.News(512, 160, "NEW YEAR", Canvas.Rgb.Hex("#C77DFF")));
+        Cdn("image/popup/1.p", Artist.News(384, 384, "LEAGUE", Canvas.Rgb.Hex("#7FD3F7")));
+    }
+
+    private void WriteSheets()
+    {
+        var index = new StringBuilder("{\n");
+        for (int i = 0; i < Sheets.All.Length; i++)
+        {
+            var sheet = Sheets.All[i];
+            var rows = _rows[sheet.Alias];
+            if (rows.Count == 0) throw new InvalidDataException("CONTENTGEN:EMPTY_SHEET:" + sheet.Alias);
+            string text = Sheets.Write(sheet, rows);
+            byte[] bytes = Encoding.UTF8.GetBytes(text);
+            int version = Sheets.VersionOf(text);
+            Cdn("data/client/" + _channel + "/" + version.ToString(CultureInfo.InvariantCulture) + "/" + sheet.Name + ".json", bytes);
+            if (sheet.BuiltIn != null)
+                Outputs.Add((Path.Combine(_root, "src", "Velmoria", "Resources", "Data", sheet.BuiltIn + ".json"), bytes));
+            index.Append("  \"").Append(sheet.Name).Append("\": ").Append(version.ToString(CultureInfo.InvariantCulture));
+            index.Append(i + 1 < Sheets.All.Length ? ",\n" : "\n");
+        }
+        index.Append("}\n");
+        string bundle = index.ToString();
+        Cdn("bundle/" + _channel + ".json", Encoding.UTF8.GetBytes(bundle));
+        Cdn("bundle/" + _channel + ".ver", Encoding.ASCII.GetBytes(Sheets.VersionOf(bundle).ToString(CultureInfo.InvariantCulture)));
+    }
+}
