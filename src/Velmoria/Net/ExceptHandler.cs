@@ -157,7 +157,7 @@ public sealed partial class ExceptHandler : InternalSingleton<ExceptHandler._Sin
             }
         }));
 
-    /// <summary>The store page: the configured address when it is a web address, else the built-in one.</summary>
+    /// <summary>The store page: the built-in address (the configuration has no text values to override it yet).</summary>
     public static string StoreUrl() => DEFAULT_STORE_URL;
 
     private static Action<bool> RetryOrReset(Action? retry) => isOk =>
