@@ -77,6 +77,18 @@ public sealed class AdaptersAndDirectivesTests : IDisposable
         Assert.Null(pair.Item2);
     }
 
+    [Theory]
+    [InlineData(30f, -1f, 30f, 30f)]
+    [InlineData(-5f, -1f, 20f, 20f)]
+    [InlineData(30f, 10f, 30f, 30f)]
+    [InlineData(5f, 60f, 5f, 60f)]
+    [InlineData(0f, -1f, 0f, 0f)]
+    public void SetTimerKeepsTheAgeLimitAtLeastTheWait(float wait, float dispose, float expectedWait, float expectedDispose)
+    {
+        var h = new HttpClient.Handler(new HttpClient.Request("http://x", "Platform", "op", null, null)).SetTimer(wait, dispose);
+        Assert.Equal((expectedWait, expectedDispose), (h.WaitTime, h.DisposeTime));
+    }
+
     [Fact]
     public void RegistriesKeepOrderDuplicatesAndDropEmptyKeys()
     {

@@ -102,6 +102,14 @@ public sealed class RequestQueueTests : IDisposable
         net.Seconds(2);
         Assert.Equal(new[] { (int)HttpClient.ERROR_TIMEOUT }, seen);
 
+        var unlimited = HttpClient.DoRequest(h => seen.Add(h.Code), "Platform", "getTimestamp").SetTimer(0, 0);
+        net.Until(() => net.Server.ApiCalls == startCalls + 2);
+        net.Frame();
+        net.Seconds(120);
+        Assert.False(unlimited.IsDone); // a wait of 0 never runs out
+        unlimited.Cancel();
+        net.Frame();
+
         var disposed = HttpClient.DoRequest(h => seen.Add(h.Code), "Platform", "getTimestamp").SetTimer(30, -1);
         net.Until(() => disposed.WWW != null);
         net.Frame();
@@ -112,7 +120,7 @@ public sealed class RequestQueueTests : IDisposable
         // A slow answer after a time-out: the retry takes it without sending again.
         net.Server.Faults.Clear();
         net.Server.Faults.Delay = TimeSpan.FromMilliseconds(300);
-        net.Until(() => net.Server.ApiCalls == startCalls + 2);
+        net.Until(() => net.Server.ApiCalls == startCalls + 3);
         int callsBefore = net.Server.ApiCalls;
         var slow = HttpClient.DoRequest(null, "Platform", "getTimestamp");
         net.Frame();
