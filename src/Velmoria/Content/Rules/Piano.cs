@@ -122,9 +122,9 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
     }
 
     /// <summary>
-    /// The unlock conditions of a row in slot order, or none when a slot names a kind without its
-    /// comparison or target: such a piano cannot be judged, so the row is left out (and logged)
-    /// rather than made claimable without its goal.
+    /// The unlock conditions of a row in slot order. A slot that names a kind without its
+    /// comparison compares "at least" (logged); one without its target cannot be judged, so the
+    /// row is left out (logged) rather than made claimable without its goal: none then.
     /// </summary>
     private static List<AchieveCondition>? ReadConditions(PianoData record)
     {
@@ -144,12 +144,16 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
         {
             return true;
         }
-        if (!oper.HasValue || !value.HasValue)
+        if (!value.HasValue)
         {
-            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "PIANO:INCOMPLETE_ACHIEVE_CONDITION:CODE:{0}, SLOT:{1}", record.code, slot));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "PIANO:ACHIEVE_VALUE_MISSING:CODE:{0}, SLOT:{1}", record.code, slot));
             return false;
         }
-        list.Add(new AchieveCondition(type.Value, oper.Value, value.Value));
+        if (!oper.HasValue)
+        {
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "PIANO:ACHIEVE_OPERATOR_MISSING:CODE:{0}, SLOT:{1}", record.code, slot));
+        }
+        list.Add(new AchieveCondition(type.Value, oper ?? Calculator.Operator.GreatorOrEqual, value.Value));
         return true;
     }
 
