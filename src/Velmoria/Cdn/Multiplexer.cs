@@ -400,8 +400,9 @@ public static class Multiplexer
                 jobs.Add((i, target, target.Uri, target.Filename, target.UseInMemory));
             }
             var options = new Options(maxConnection, timeoutConnMs, timeoutRetry, failureRetry, totalRetry, onCheckHeader);
-            var sharedData = shared!;
-            sharedData.stopped = false;
+            // Each run has its own record, so a stopped run's worker ending late never ends the next run.
+            var sharedData = new SharedData { id = id, stopped = false };
+            shared = sharedData;
             _ = System.Threading.Tasks.Task.Run(() => RunWorkerAsync(jobs, options, queue, sharedData, run.Token));
             while (true)
             {
