@@ -221,20 +221,11 @@ public static partial class WWWFile
             }
             if (request != null)
             {
-                while (!request.isDone)
+                var wait = WaitFor(request);
+                while (wait.MoveNext())
                 {
-                    if (data.Shutdown)
-                    {
-                        request.Dispose();
-                        yield break;
-                    }
-                    if (data.IsUsingProgress)
-                    {
-                        data.SetProgress(request.progress * 0.99f);
-                    }
-                    yield return null;
+                    yield return wait.Current;
                 }
-                data.SetProgress(0.99f);
                 if (data.Shutdown)
                 {
                     request.Dispose();
@@ -246,16 +237,7 @@ public static partial class WWWFile
                 }
                 else
                 {
-                    object? raw = null;
-                    Exception? failure = null;
-                    try
-                    {
-                        raw = LoadObject(request, data.ResourceType);
-                    }
-                    catch (Exception e)
-                    {
-                        failure = e;
-                    }
+                    var failure = TryLoadObject(request, out var raw);
                     request.Dispose();
                     if (failure == null)
                     {
@@ -304,20 +286,11 @@ public static partial class WWWFile
                     continue;
                 }
                 data.SetProgress(0f);
-                while (!request.isDone)
+                var wait = WaitFor(request);
+                while (wait.MoveNext())
                 {
-                    if (data.Shutdown)
-                    {
-                        request.Dispose();
-                        yield break;
-                    }
-                    if (data.IsUsingProgress)
-                    {
-                        data.SetProgress(request.progress * 0.99f);
-                    }
-                    yield return null;
+                    yield return wait.Current;
                 }
-                data.SetProgress(0.99f);
                 if (data.Shutdown)
                 {
                     request.Dispose();
@@ -349,15 +322,7 @@ public static partial class WWWFile
                 object? raw = null;
                 if (!data.HasOption(OPTION_NO_LOAD))
                 {
-                    Exception? failure = null;
-                    try
-                    {
-                        raw = LoadObject(request, data.ResourceType);
-                    }
-                    catch (Exception e)
-                    {
-                        failure = e;
-                    }
+                    var failure = TryLoadObject(request, out raw);
                     if (failure != null)
                     {
                         PutExcept(new UnhandledException(failure, "ObjByUri"), request, source.uri);
@@ -386,6 +351,36 @@ public static partial class WWWFile
                 yield break;
             }
             SetFailed();
+        }
+
+        /// <summary>Waits for the request to end or the load to be abandoned, publishing progress when asked.</summary>
+        private IEnumerator WaitFor(WWWRequest request)
+        {
+            var data = Value;
+            while (!request.isDone && !data.Shutdown)
+            {
+                if (data.IsUsingProgress)
+                {
+                    data.SetProgress(request.progress * 0.99f);
+                }
+                yield return null;
+            }
+            data.SetProgress(0.99f);
+        }
+
+        /// <summary>Makes the object of a finished request; the error it raised, or none.</summary>
+        private Exception? TryLoadObject(WWWRequest request, out object? raw)
+        {
+            try
+            {
+                raw = LoadObject(request, Value.ResourceType);
+                return null;
+            }
+            catch (Exception e)
+            {
+                raw = null;
+                return e;
+            }
         }
 
         public override string ToString() => string.Format(System.Globalization.CultureInfo.InvariantCulture,

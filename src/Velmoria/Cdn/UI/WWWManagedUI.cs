@@ -16,15 +16,11 @@ public static class WWWManagedUI
     public static WWWFile.Handle? SetCdnTexture(RawImage? target, WWWFile.Path path, Action<bool>? handleResult,
         bool autoSize = false, bool autoEnabled = false, Texture2D? emptyTexture = null, OnPostProcess? processing = null)
     {
-        if (target == null)
+        if (!Prepare(target, autoEnabled))
         {
             return null;
         }
-        if (autoEnabled)
-        {
-            target.enabled = false;
-        }
-        return WWWManaged.Load(target, WWWFile.ResourceType.Texture, path, handle =>
+        return WWWManaged.Load(target!, WWWFile.ResourceType.Texture, path, handle =>
         {
             if (target == null || !handle.Valid)
             {
@@ -62,15 +58,11 @@ public static class WWWManagedUI
     public static WWWFile.Handle? SetCdnSprite(Image? target, WWWFile.Path path, Rect pixelOffset, Action<WWWFile.Handle>? handleResult,
         bool autoSize = false, bool autoEnabled = false, Sprite? emptySprite = null, OnPostProcess? processing = null)
     {
-        if (target == null)
+        if (!Prepare(target, autoEnabled))
         {
             return null;
         }
-        if (autoEnabled)
-        {
-            target.enabled = false;
-        }
-        return WWWManaged.Load(target, WWWFile.ResourceType.Texture, path, handle =>
+        return WWWManaged.Load(target!, WWWFile.ResourceType.Texture, path, handle =>
         {
             if (target == null || !handle.Valid)
             {
@@ -108,6 +100,20 @@ public static class WWWManagedUI
             }
             handleResult?.Invoke(handle);
         });
+    }
+
+    /// <summary>False for a missing or destroyed widget; with <paramref name="autoEnabled"/> the widget is hidden while it waits.</summary>
+    private static bool Prepare(Behaviour? target, bool autoEnabled)
+    {
+        if (target == null)
+        {
+            return false;
+        }
+        if (autoEnabled)
+        {
+            target.enabled = false;
+        }
+        return true;
     }
 
     /// <summary>The sprite rectangle of a texture: half a pixel in from each edge, then inset by the offset.</summary>
