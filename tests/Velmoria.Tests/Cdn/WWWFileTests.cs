@@ -133,6 +133,16 @@ public sealed class WWWFileTests : IDisposable
         Assert.True(fixedUp.Data.Succeed);
         Assert.False(File.Exists(file + ".part"));
         Assert.Equal("v=2", File.ReadAllText(file + ".ver"));
+
+        // A store cut short while the old version was set aside claims no version: the file is
+        // fetched again, and the stale backup goes with the next store.
+        File.Move(file + ".ver", file + ".ver.bak");
+        Assert.False(WWWFile.ExistsFile(file, "v=2"));
+        var afterCrash = Await(LoadBytes(new WWWFile.Path(url, file, "v=2", false), WWWFile.OPTION_NO_LOAD));
+        Assert.True(afterCrash.Data.Succeed);
+        Assert.Equal(4, host.Server.Count(Bundle));
+        Assert.False(File.Exists(file + ".ver.bak"));
+        Assert.True(WWWFile.ExistsFile(file, "v=2"));
     }
 
     [Fact]
