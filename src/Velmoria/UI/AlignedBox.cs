@@ -84,11 +84,10 @@ public abstract class AlignedBox : ManagedUIComponent
     public bool IsAvailableElemIndex(int index) => index >= 0 && index < elems.Count;
 
     /// <summary>The element's rectangle, null for a bad index or a dead element.</summary>
-    protected RectTransform? ElementRect(int index)
-    {
-        var e = GetElement(index);
-        return e ? e!.CachedRectTransform : null;
-    }
+    protected RectTransform? ElementRect(int index) => RectOf(GetElement(index));
+
+    /// <summary>The rectangle of a handle's object, null for a dead handle; read from the object itself, so it is there before the object wakes (while a screen is built).</summary>
+    protected static RectTransform? RectOf(UICache? handle) => handle ? handle!.Status!.transform as RectTransform : null;
 
     public int FindElement(UICache? handle) => handle == null ? -1 : elems.IndexOf(handle);
 

@@ -249,7 +249,7 @@ public class ImageTextBox : AlignedBox
                     SetSprite(element, e.spriteIndex);
                     var layout = GetLayout(GetChar(i));
                     Vector2 o = layout != null ? layout.offset : Vector2.zero;
-                    if (element!.CachedRectTransform is RectTransform rt) rt.anchoredPosition = new Vector2(o.x - width, o.y);
+                    if (RectOf(element) is RectTransform rt) rt.anchoredPosition = new Vector2(o.x - width, o.y);
                     ShowElement(e.elemIndex, true);
                 }
                 width += base.GetLengthAt(e.elemIndex);

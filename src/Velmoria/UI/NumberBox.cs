@@ -47,7 +47,7 @@ public class NumberBox : AlignedBox
 
     public override int Count => ValueCount + ZeroCount;
 
-    private static float WidthOf(UICache? c) => c && c!.CachedRectTransform is RectTransform rt ? rt.rect.width : 0f;
+    private static float WidthOf(UICache? c) => RectOf(c) is RectTransform rt ? rt.rect.width : 0f;
 
     public float NumberWidth => ElementsCount > 0 ? WidthOf(elems[0]) : 0f;
     public float CommaWidth => commas != null && commas.Length > 0 ? WidthOf(commas[0]) : 0f;
@@ -178,7 +178,7 @@ public class NumberBox : AlignedBox
             if (s!.IsVisibled != show) s.SetVisible(show);
         }
         var sign = SelectedSignObject;
-        if (!sign || sign!.CachedRectTransform is not RectTransform srt) return;
+        if (RectOf(sign) is not RectTransform srt) return;
         int refIndex = signReversePosition ? 0 : Count - 1;
         if (ElementRect(refIndex) is not RectTransform r) return;
         float x = signReversePosition ? r.anchoredPosition.x + signPadding : r.anchoredPosition.x - signPadding - NumberWidth;

@@ -82,7 +82,7 @@ public class RectBox : AlignedBox
             return;
         }
         e!.SetVisible(true);
-        if (e.CachedRectTransform is RectTransform rt)
+        if (RectOf(e) is RectTransform rt)
         {
             var p = rt.anchoredPosition;
             rt.anchoredPosition = IsHorizontal ? new Vector2(-actualLength, p.y) : new Vector2(p.x, -actualLength);
