@@ -10,8 +10,8 @@ namespace Velmoria.Desktop.Gallery;
 
 /// <summary>
 /// The second UI toolkit on one screen: glyph numbers and Roman numerals drawn from a sprite pack
-/// packed at run time, keyframe animation and count-up texts, aligned and folded boxes, and
-/// responsive pieces that follow a live resize of the window.
+/// packed at run time, keyframe animation and count-up texts, badges and a gauge animated from the
+/// pack, aligned and folded boxes, and responsive pieces that follow a live resize of the window.
 /// </summary>
 public static class GalleryUi2Scene
 {
@@ -52,7 +52,7 @@ public static class GalleryUi2Scene
         Header(root);
         Numbers(root, s, pack, driver);
         Pack(root, pack);
-        Keyframes(root, s, driver);
+        Notices(Keyframes(root, s, driver), s, pack, driver);
         Boxes(root, s);
         Responsiveness(root, s);
     }
@@ -206,7 +206,7 @@ public static class GalleryUi2Scene
         return c;
     }
 
-    private static void Keyframes(Transform root, GallerySkin s, Driver driver)
+    private static RectTransform Keyframes(Transform root, GallerySkin s, Driver driver)
     {
         var panel = PanelBox("Keyframes", root, 752, 80, 360, 256, "Keyframes and count-up");
 
@@ -237,6 +237,60 @@ public static class GalleryUi2Scene
         goldCount.useComma = 3;
         goldCount.Value = 0;
         driver.gold = goldCount;
+        return panel;
+    }
+
+    /// <summary>Along the panel's foot: a text badge, a number badge of pack glyphs, and a gauge stepping through the pack's digits.</summary>
+    private static void Notices(RectTransform panel, GallerySkin s, CustomSpritePack pack, Driver driver)
+    {
+        driver.word = NewBadge(panel, s, 16, 200, GallerySkin.Ticket, null);
+        driver.count = NewBadge(panel, s, 96, 200, GallerySkin.Danger, SpritesOf(panel, pack, "0123456789"));
+        Label(At("BadgeCaption", panel, 16, 232, 160, 20), "badges", 14, GallerySkin.Secondary);
+
+        var bar = At("FrameGauge", panel, 200, 198, 22, 32);
+        var gauge = bar.gameObject.AddComponent<Gauge>();
+        gauge.color = GallerySkin.Gold;
+        gauge.type = Image.Type.Filled;
+        gauge.raycastTarget = false;
+        gauge.fillAmount = 1f;         // the bar takes its fill from the image's when it wakes
+        gauge.FillAmount = 1f;
+        var frames = bar.gameObject.AddComponent<CustomPackAnimatedGauge>();
+        frames.CustomPack = pack;
+        frames.Gauge = gauge;
+        frames.AnimationCount = 10; // the digits are the pack's first ten entries
+        frames.OneFrameSeconds = 0.25f;
+        frames.Play(0);
+        Label(At("FramesCaption", panel, 228, 204, 100, 20), "pack frames", 14, GallerySkin.Secondary);
+    }
+
+    /// <summary>A badge on a pill: a glyph number when <paramref name="digits"/> is given, else a text.</summary>
+    private static Badge NewBadge(RectTransform panel, GallerySkin s, float x, float y, Color tint, SpritesComponent? digits)
+    {
+        var rt = At("Badge", panel, x, y, 64, 28);
+        var badge = rt.gameObject.AddComponent<Badge>();
+        badge.RebuildStatus(null);
+        var bg = Node("Pill", rt);
+        bg.sizeDelta = new Vector2(64, 28);
+        badge.Bg = Img(bg, s.rounded12, tint, Image.Type.Sliced);
+        badge.Bg.raycastTarget = false;
+        badge.MinWidth = 28;
+        badge.BadgePaddWidth = 18;
+        var label = Label(Stretch("Label", rt), "", 16, GallerySkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        badge.Label = label;
+        badge.LabelStatus = SharedStatus.GetStatus(label.gameObject, null);
+        if (digits == null) return badge;
+        var number = BoxAt<NumberBox>(rt, 0, 0, 64, 28);
+        number.RebuildStatus(null);
+        number.sprites = digits;
+        number.spacing = 1;
+        for (int i = 0; i < 3; i++)
+        {
+            var e = Cell(number.alignBase!, 12, 18, GallerySkin.Ivory);
+            Rt(e).anchoredPosition = new Vector2(-i * 13, 0);
+            number.AddElement(e);
+        }
+        badge.Number = number;
+        return badge;
     }
 
     /// <summary>A captioned text that counts by itself over a timer of 0.8 s.</summary>
@@ -344,12 +398,16 @@ public static class GalleryUi2Scene
         public NumberAnimationController? score;
         public PercentTextAnimController? percent;
         public NumberTextAnimController? gold;
+        public Badge? word;
+        public Badge? count;
         private float next;
         private int round;
 
         private static readonly uint[] Scores = { 1_234_567, 987_654, 2_450_300 };
         private static readonly double[] Percents = { 98.75, 87.5, 100 };
         private static readonly uint[] Golds = { 12_400, 3_050, 48_200 };
+        private static readonly uint[] Counts = { 3, 128, 42 };
+        private static readonly string[] Words = { "NEW", "HOT", "NEW" };
 
         protected override void Update()
         {
@@ -372,6 +430,8 @@ public static class GalleryUi2Scene
                     gold.Value = 0;
                     gold.Next = Golds[i];
                 }
+                if (word != null) word.TextValue = Words[i];
+                if (count != null) count.NumberValue = Counts[i];
             }
             score?.UpdateValue();
         }
