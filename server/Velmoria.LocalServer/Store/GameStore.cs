@@ -8,7 +8,7 @@ namespace Velmoria.LocalServer.Store;
 /// are added. Every statement is a parameterised command; no outside value is ever put into SQL
 /// text. Passwords and tokens are kept only as hashes.
 /// </summary>
-public sealed class GameStore
+public sealed partial class GameStore
 {
     /// <summary>The schema's version; each step in <see cref="Migrations"/> raises it by one.</summary>
     private static readonly string[] Migrations =
@@ -29,6 +29,7 @@ public sealed class GameStore
             expires_ms INTEGER NOT NULL
         );
         """,
+        PlayerSchema,
     };
 
     private readonly string connectionString;
@@ -185,6 +186,8 @@ public sealed class GameStore
         command.Parameters.AddWithValue("$hash", HashToken(token));
         command.ExecuteNonQuery();
     }
+
+    internal static byte[] PasswordHash(string password, byte[] salt) => HashPassword(password, salt);
 
     private static byte[] HashPassword(string password, byte[] salt)
         => Rfc2898DeriveBytes.Pbkdf2(password, salt, 100_000, HashAlgorithmName.SHA256, 32);
