@@ -77,7 +77,7 @@ public class PlayerPrefsTests : EngineTest
         PlayerPrefs.SetInt("coins", 250);
         PlayerPrefsStore store = PlayerPrefs.currentStore!;
         store.beforeReplace = () => throw new IOException("power lost");
-        Assert.Throws<IOException>(() => PlayerPrefs.Save());
+        PlayerPrefs.Save(); // the failure is logged, never raised into the game
         store.beforeReplace = null;
         Assert.True(File.Exists(file + ".tmp"));
 
@@ -99,7 +99,7 @@ public class PlayerPrefsTests : EngineTest
         PlayerPrefs.UseFile(file);
         PlayerPrefs.SetString("token", "abc");
         PlayerPrefs.currentStore!.beforeReplace = () => throw new IOException("crash");
-        Assert.Throws<IOException>(() => PlayerPrefs.Save());
+        PlayerPrefs.Save(); // the failure is logged, never raised into the game
         PlayerPrefs.currentStore!.beforeReplace = null;
         Assert.False(File.Exists(file));
 
@@ -115,7 +115,7 @@ public class PlayerPrefsTests : EngineTest
         File.WriteAllText(file, "{\"entries\": {\"a\": {\"type\":\"int\",");
         PlayerPrefs.UseFile(file);
         Assert.False(PlayerPrefs.HasKey("a"));
-        Assert.True(File.Exists(file + ".corrupt"));
+        Assert.Single(Directory.GetFiles(_dir.path, "bad.json.corrupt-*"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Velmoria.EndToEnd.Pictures;
+using static Velmoria.EndToEnd.Pictures.Pixels;
 
 namespace Velmoria.EndToEnd;
 
@@ -15,16 +16,6 @@ public sealed class GalleryWindowTests : IDisposable
         try { Directory.Delete(_dir, true); }
         catch (IOException) { }
     }
-
-    private static (byte r, byte g, byte b) At(ImageResult image, int x, int y)
-    {
-        int i = (y * image.Width + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
-
-    private static bool Near((byte r, byte g, byte b) c, int rgb, int tolerance) =>
-        Math.Abs(c.r - ((rgb >> 16) & 0xFF)) <= tolerance && Math.Abs(c.g - ((rgb >> 8) & 0xFF)) <= tolerance &&
-        Math.Abs(c.b - (rgb & 0xFF)) <= tolerance;
 
     [Fact]
     public void Gallery_screenshot_shows_the_widgets_in_the_house_colours_as_its_reference_picture()
@@ -58,5 +49,27 @@ public sealed class GalleryWindowTests : IDisposable
             "controls panel " + At(image, 200, 570));
 
         ReferenceImages.AssertMatches("gallery", shot, ImageComparison.Thresholds.Screen);
+    }
+
+    [Fact]
+    public void Toolkit_gallery_shows_recycled_rows_gauges_and_polygons_as_its_reference_picture()
+    {
+        string shot = Path.Combine(_dir, "gallery-ui.png");
+        GameProcess.Result run = GameProcess.Capture("gallery-ui", 30, shot, _dir);
+        Assert.DoesNotContain("Exception", run.Output);
+
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(1136, image.Width);
+        Assert.Equal(640, image.Height);
+
+        // Known places: a gold rank disc of the recycled rows, the energy gauge's fill and its empty track,
+        // the ivory tail at the fill's end, and the night background.
+        Assert.True(Near(At(image, 56, 168), 0xE8C36A, 24), "rank disc " + At(image, 56, 168));
+        Assert.True(Near(At(image, 500, 170), 0xE8C36A, 12), "energy fill " + At(image, 500, 170));
+        Assert.False(Near(At(image, 680, 170), 0xE8C36A, 40), "energy beyond the fill " + At(image, 680, 170));
+        Assert.True(Near(At(image, 601, 170), 0xF4EFE6, 30), "gauge tail " + At(image, 601, 170));
+        Assert.True(Near(At(image, 4, 636), 0x0E1526, 10), "background " + At(image, 4, 636));
+
+        ReferenceImages.AssertMatches("gallery-ui", shot, ImageComparison.Thresholds.Screen);
     }
 }

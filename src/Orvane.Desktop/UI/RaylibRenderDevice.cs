@@ -8,7 +8,7 @@ namespace Orvane.Desktop.UI;
 /// scissor for rect masks, the GL stencil for sprite masks (shapes written with an
 /// alpha-discarding shader).
 /// </summary>
-public sealed unsafe class RaylibRenderDevice : IRenderDevice
+public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
 {
     private const int RL_TRIANGLES = 0x0004;
 
@@ -32,8 +32,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
     {
         this.textures = textures;
         programSources[Orvane.Shader.SoftClipUI] = SoftClipFragment;
+        programSources[Orvane.Shader.SoftMaskUI] = SoftMaskFragment;
         programSources[Orvane.Shader.BlurUI] = BlurFragment;
         programSources[Orvane.Shader.AffineFixUI] = AffineFixFragment;
+        programSources[Orvane.Shader.BlurHorizontalUI] = BlurPassFragment(true);
+        programSources[Orvane.Shader.BlurVerticalUI] = BlurPassFragment(false);
         vertexSources[Orvane.Shader.AffineFixUI] = AffineFixVertex;
     }
 
@@ -58,6 +61,28 @@ void main()
 {
     vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
     vec2 p = gl_FragCoord.xy * _ClipRange.xy + _ClipRange.zw;
+    vec2 f = (vec2(1.0) - abs(p)) * _ClipSharpness.xy;
+    c.a *= clamp(min(f.x, f.y), 0.0, 1.0);
+    finalColor = c;
+}";
+
+    // Soft mask: the fragment's place in screen-area units (origin at the screen's centre) maps to -1..1
+    // across the mask rectangle; alpha fades from 0 at an edge to 1 at 1/sharpness inside it.
+    private const string SoftMaskFragment = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec4 _ClipRange;
+uniform vec4 _ClipSharpness;
+uniform vec4 _ScreenArea;
+out vec4 finalColor;
+void main()
+{
+    vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+    vec2 pixels = max(_ScreenArea.xy, vec2(1.0));
+    vec2 area = (gl_FragCoord.xy / pixels - vec2(0.5)) * _ScreenArea.zw;
+    vec2 p = area * _ClipRange.xy + _ClipRange.zw;
     vec2 f = (vec2(1.0) - abs(p)) * _ClipSharpness.xy;
     c.a *= clamp(min(f.x, f.y), 0.0, 1.0);
     finalColor = c;
@@ -196,6 +221,9 @@ void main()
     /// <summary>Screen height in pixels, to turn the UI's y-up positions into Raylib's y-down.</summary>
     public int screenHeight { get; set; }
 
+    /// <summary>Screen width in pixels (the size of the blur-behind's copy of the frame).</summary>
+    public int screenWidth { get; set; }
+
     /// <summary>Registers an atlas texture Raylib already holds (glyph atlases; rows top first).</summary>
     internal static void Adopt(Orvane.Texture texture, uint id, int width, int height)
     {
@@ -213,7 +241,12 @@ void main()
             maskOnlyShader = Raylib.LoadShaderFromMemory(null, MaskOnlyFragment);
         }
         int h = screenHeight > 0 ? screenHeight : Raylib.GetScreenHeight();
+        int w = screenWidth > 0 ? screenWidth : Raylib.GetScreenWidth();
         Rlgl.DrawRenderBatchActive();
+        ReleaseDestroyedTargets();
+        // With a blur-behind in the frame, everything up to the last one is drawn into a copy it can read.
+        int effectsLeft = list.effectCount;
+        if (effectsLeft > 0) BeginScene(w, h);
         // UI meshes come in either winding (mirrored scales flip them): draw both faces.
         Rlgl.DisableBackfaceCulling();
         GlStencil.ClearStencil();
@@ -231,6 +264,21 @@ void main()
         for (int b = 0; b < list.batchCount; b++)
         {
             ref var batch = ref list.batches[b];
+            if (batch.effect == DrawEffect.BlurBehind)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (shaderOn != 0) Raylib.EndShaderMode();
+                shaderOn = 0;
+                boundMaterial = null;
+                if (scissorOn) Rlgl.DisableScissorTest();
+                scissorOn = false;
+                if (GlStencil.available) GlStencil.Set(StencilMode.None, 0);
+                stencil = StencilMode.None;
+                stencilRef = 0;
+                effectsLeft--;
+                BlurBehind(batch, w, h, effectsLeft == 0);
+                continue;
+            }
             var dt = Resolve(batch.texture);
             if (dt == null) continue;
 
@@ -325,6 +373,7 @@ void main()
         if (!Object.IsAlive(texture)) return null;
         if (texture is GlyphAtlasTexture glyphs) glyphs.face.Use(glyphs);
         if (texture.deviceHandle is DeviceTexture own) return own;
+        if (texture is RenderTexture rt) return TargetOf(rt).texture;
         if (texture is not Orvane.Texture2D t2 || textures is null) return null;
         var gpu = textures.Get(t2);
         scratch.id = gpu.Id;

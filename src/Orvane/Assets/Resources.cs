@@ -99,6 +99,11 @@ public static class Resources
     /// <summary>Loads the file at <paramref name="path"/> as <paramref name="systemTypeInstance"/>; null when missing or of the wrong kind.</summary>
     public static Object? Load(string path, Type systemTypeInstance)
     {
+        if (path == null)
+        {
+            Debug.LogWarning("RESOURCES:PATH:REFUSED:null");
+            return null;
+        }
         if (HasBuilder(path)) return LoadBuilt(path, systemTypeInstance);
         lock (s_lock)
             if (s_cache.TryGetValue((path, systemTypeInstance), out Object? cached) && !cached._destroyed) return cached;
@@ -111,7 +116,7 @@ public static class Resources
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning("RESOURCES:READ:FAILED:" + path);
+            Debug.LogWarning("RESOURCES:READ:FAILED:" + LogText.Outside(path));
             return null;
         }
         Object? asset = Make(path, file, bytes, systemTypeInstance);
@@ -175,7 +180,7 @@ public static class Resources
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning("RESOURCES:READ:FAILED:" + path);
+            Debug.LogWarning("RESOURCES:READ:FAILED:" + LogText.Outside(path));
             return (null, null);
         }
     }
@@ -245,7 +250,7 @@ public static class Resources
             if (!tex.LoadImage(bytes))
             {
                 if (type == typeof(Object)) return new TextAsset(name, bytes);
-                Debug.LogWarning("RESOURCES:DECODE:FAILED:" + path);
+                Debug.LogWarning("RESOURCES:DECODE:FAILED:" + LogText.Outside(path));
                 return null;
             }
             return tex;
@@ -286,11 +291,23 @@ public static class Resources
     /// <summary>The exact file first, then "path.ext"; for textures an image extension wins among several.</summary>
     internal static string? Resolve(string path, Type type)
     {
+        string? file = ResolveInRoot(path, type);
+        // A link inside the resource folder may not lead out of it.
+        if (file != null && !Velmoria.Files.RealPath.IsUnder(root, file))
+        {
+            Debug.LogWarning("RESOURCES:PATH:REFUSED:" + LogText.Outside(path));
+            return null;
+        }
+        return file;
+    }
+
+    private static string? ResolveInRoot(string path, Type type)
+    {
         if (string.IsNullOrEmpty(path)) return null;
         string? full = SafeFullPath(path);
         if (full == null)
         {
-            Debug.LogWarning("RESOURCES:PATH:REFUSED:" + path);
+            Debug.LogWarning("RESOURCES:PATH:REFUSED:" + LogText.Outside(path));
             return null;
         }
         if (File.Exists(full)) return full;

@@ -158,7 +158,7 @@ public static class Application
     {
         if (!TryParseWebAddress(url, out Uri? uri))
         {
-            Debug.LogWarning("APP:OPEN_URL:REFUSED:" + (url ?? string.Empty));
+            Debug.LogWarning("APP:OPEN_URL:REFUSED:" + LogText.Outside(url ?? string.Empty));
             return false;
         }
         try

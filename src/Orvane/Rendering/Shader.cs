@@ -13,8 +13,18 @@ public sealed class Shader : Object
     public const string DefaultUI = "UI/Default";
     /// <summary>Soft rectangular clip: "_ClipRange" (x min, y min, x max, y max) and "_ClipSharpness".</summary>
     public const string SoftClipUI = "UI/SoftClip";
+    /// <summary>
+    /// Soft rectangular mask in screen-area units centred on the screen: "_ClipRange" maps a point to
+    /// -1..1 across the rectangle, "_ClipSharpness" sets the fade, "_ScreenArea" holds the screen in
+    /// pixels (x, y) and in area units (z, w).
+    /// </summary>
+    public const string SoftMaskUI = "UI/SoftMask";
     /// <summary>Box blur of the texture: "_BlurSize" in texels.</summary>
     public const string BlurUI = "UI/Blur";
+    /// <summary>One horizontal pass of <see cref="BlurKernel"/>: "_BlurSize" in texels.</summary>
+    public const string BlurHorizontalUI = "UI/BlurHorizontal";
+    /// <summary>One vertical pass of <see cref="BlurKernel"/>: "_BlurSize" in texels.</summary>
+    public const string BlurVerticalUI = "UI/BlurVertical";
     /// <summary>Samples at uv0 / uv1.x for perspective-correct quads.</summary>
     public const string AffineFixUI = "UI/AffineFix";
 

@@ -6,7 +6,8 @@ namespace Orvane;
 /// <summary>The file behind <see cref="PlayerPrefs"/>: typed values by key, saved atomically.</summary>
 internal sealed class PlayerPrefsStore
 {
-    internal enum Kind { Int, Float, String }
+    /// <summary>Raw: an entry this version cannot read, kept as its JSON text and written back as it was.</summary>
+    internal enum Kind { Int, Float, String, Raw }
 
     internal readonly struct Value
     {
@@ -20,6 +21,7 @@ internal sealed class PlayerPrefsStore
         public static Value Of(int v) => new(Kind.Int, v, 0f, null);
         public static Value Of(float v) => new(Kind.Float, 0, v, null);
         public static Value Of(string v) => new(Kind.String, 0, 0f, v);
+        public static Value Unread(string json) => new(Kind.Raw, 0, 0f, json);
     }
 
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
@@ -40,48 +42,70 @@ internal sealed class PlayerPrefsStore
         return store;
     }
 
+    /// <summary>Corrupt copies kept beside the file, newest first; older ones are removed.</summary>
+    internal const int CorruptCopiesKept = 3;
+
     private void Load()
     {
         string temp = path + ".tmp";
         if (File.Exists(path))
         {
             if (TryRead(path)) return;
-            string aside = path + ".corrupt";
-            try { File.Copy(path, aside, true); }
-            catch (IOException e) { Debug.LogWarning("PREFS:LOAD:KEEP_ASIDE_FAILED:" + e.Message); }
-            Debug.LogWarning("PREFS:LOAD:CORRUPT:" + path);
+            KeepCorruptCopy();
+            Debug.LogWarning("PREFS:LOAD:CORRUPT:" + LogText.Outside(path));
             _values.Clear();
         }
-        // A crash after the first write but before its rename leaves only the complete temporary file.
-        if (File.Exists(temp) && !File.Exists(path) && TryRead(temp))
+        // A crash after a write but before its rename leaves a complete temporary file: the newest values.
+        if (File.Exists(temp) && TryRead(temp))
+        {
+            Debug.LogWarning("PREFS:LOAD:RECOVERED_TEMP:" + LogText.Outside(temp));
             _dirty = true;
+        }
     }
 
+    /// <summary>Copies a corrupt file aside under a name of its own, keeping the last few copies.</summary>
+    private void KeepCorruptCopy()
+    {
+        try
+        {
+            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
+            string aside = path + ".corrupt-" + stamp;
+            for (int n = 1; File.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            File.Copy(path, aside, false);
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir == null) return;
+            var copies = Directory.GetFiles(dir, Path.GetFileName(path) + ".corrupt-*");
+            Array.Sort(copies, StringComparer.Ordinal);
+            for (int i = 0; i < copies.Length - CorruptCopiesKept; i++) File.Delete(copies[i]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("PREFS:LOAD:KEEP_ASIDE_FAILED:" + LogText.Outside(e.Message));
+        }
+    }
+
+    /// <summary>
+    /// Reads the file; false only when it is not a preferences file at all. An entry this version
+    /// cannot read is kept as it was (and written back on save) with a log line naming it.
+    /// </summary>
     private bool TryRead(string file)
     {
         try
         {
             byte[] bytes = File.ReadAllBytes(file);
-            using JsonDocument doc = JsonDocument.Parse(bytes);
-            if (!doc.RootElement.TryGetProperty("entries", out JsonElement entries) || entries.ValueKind != JsonValueKind.Object)
+            ReadOnlySpan<byte> json = bytes;
+            if (json.StartsWith(Utf8Bom)) json = json.Slice(Utf8Bom.Length);
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = false });
+            using JsonDocument doc = JsonDocument.ParseValue(ref reader);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("entries", out JsonElement entries) || entries.ValueKind != JsonValueKind.Object)
                 return false;
             var read = new Dictionary<string, Value>(StringComparer.Ordinal);
             foreach (JsonProperty p in entries.EnumerateObject())
             {
-                JsonElement e = p.Value;
-                if (!e.TryGetProperty("type", out JsonElement type) || !e.TryGetProperty("value", out JsonElement value)) continue;
-                switch (type.GetString())
-                {
-                    case "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
-                        read[p.Name] = Value.Of(i);
-                        break;
-                    case "float" when value.ValueKind == JsonValueKind.Number:
-                        read[p.Name] = Value.Of(value.GetSingle());
-                        break;
-                    case "string" when value.ValueKind == JsonValueKind.String:
-                        read[p.Name] = Value.Of(value.GetString() ?? string.Empty);
-                        break;
-                }
+                if (TryReadEntry(p.Value, out Value v, out string problem)) { read[p.Name] = v; continue; }
+                Debug.LogWarning("PREFS:LOAD:ENTRY_KEPT_UNREAD:" + LogText.Outside(p.Name) + ":" + problem);
+                read[p.Name] = Value.Unread(p.Value.GetRawText());
             }
             _values.Clear();
             foreach (KeyValuePair<string, Value> kv in read) _values[kv.Key] = kv.Value;
@@ -94,9 +118,51 @@ internal sealed class PlayerPrefsStore
         }
     }
 
+    private static ReadOnlySpan<byte> Utf8Bom => new byte[] { 0xEF, 0xBB, 0xBF };
+
+    private static bool TryReadEntry(JsonElement e, out Value value, out string problem)
+    {
+        value = default;
+        problem = string.Empty;
+        if (e.ValueKind != JsonValueKind.Object) { problem = "NOT_AN_OBJECT"; return false; }
+        if (!e.TryGetProperty("type", out JsonElement type) || type.ValueKind != JsonValueKind.String
+            || !e.TryGetProperty("value", out JsonElement v))
+        {
+            problem = "NO_TYPE_OR_VALUE";
+            return false;
+        }
+        switch (type.GetString())
+        {
+            case "int" when v.ValueKind == JsonValueKind.Number:
+                if (v.TryGetInt32(out int i)) { value = Value.Of(i); return true; }
+                problem = "INT_OUT_OF_RANGE";
+                return false;
+            case "float" when v.ValueKind == JsonValueKind.Number:
+                double d = v.GetDouble();
+                if (Math.Abs(d) > float.MaxValue) { problem = "FLOAT_OUT_OF_RANGE"; return false; }
+                value = Value.Of((float)d);
+                return true;
+            case "float" when v.ValueKind == JsonValueKind.String:
+                // Values JSON numbers cannot hold are written as their names.
+                switch (v.GetString())
+                {
+                    case "Infinity": value = Value.Of(float.PositiveInfinity); return true;
+                    case "-Infinity": value = Value.Of(float.NegativeInfinity); return true;
+                    case "NaN": value = Value.Of(float.NaN); return true;
+                }
+                problem = "BAD_FLOAT";
+                return false;
+            case "string" when v.ValueKind == JsonValueKind.String:
+                value = Value.Of(v.GetString() ?? string.Empty);
+                return true;
+        }
+        problem = "TYPE_MISMATCH";
+        return false;
+    }
+
     public bool TryGet(string key, out Value value)
     {
-        lock (_lock) return _values.TryGetValue(key, out value);
+        lock (_lock) return _values.TryGetValue(key, out value) && value.kind != Kind.Raw;
     }
 
     public void Set(string key, Value value)
@@ -124,12 +190,29 @@ internal sealed class PlayerPrefsStore
         }
     }
 
-    /// <summary>Writes all values to a temporary file, flushes it to disk, then renames it over the file.</summary>
+    /// <summary>
+    /// Writes all values to a temporary file, flushes it to disk, then renames it over the file.
+    /// Never raises: a failure is logged and the values stay in memory, to be written next time.
+    /// </summary>
     public void Save()
     {
         lock (_lock)
         {
             if (!_dirty) return;
+            try
+            {
+                SaveLocked();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Debug.LogError("PREFS:SAVE:FAILED:" + LogText.Outside(e.GetType().Name + ": " + e.Message));
+            }
+        }
+    }
+
+    private void SaveLocked()
+    {
+        {
             string? dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             string temp = path + ".tmp";
@@ -145,6 +228,12 @@ internal sealed class PlayerPrefsStore
                     foreach (string key in keys)
                     {
                         Value v = _values[key];
+                        if (v.kind == Kind.Raw)
+                        {
+                            writer.WritePropertyName(key);
+                            writer.WriteRawValue(v.s!, true);
+                            continue;
+                        }
                         writer.WriteStartObject(key);
                         switch (v.kind)
                         {
@@ -155,7 +244,9 @@ internal sealed class PlayerPrefsStore
                             case Kind.Float:
                                 writer.WriteString("type", "float");
                                 if (float.IsFinite(v.f)) writer.WriteNumber("value", v.f);
-                                else writer.WriteNumber("value", 0f);
+                                else writer.WriteString("value", float.IsNaN(v.f) ? "NaN" : v.f > 0 ? "Infinity" : "-Infinity");
+                                break;
+                            case Kind.Raw:
                                 break;
                             default:
                                 writer.WriteString("type", "string");

@@ -66,6 +66,19 @@ public class ScrollRect : MonoBehaviour, IInitializePotentialDragHandler, IBegin
 
     public void StopMovement() => _velocity = Vector2.zero;
 
+    /// <summary>
+    /// Moves the content by <paramref name="delta"/> as if it had always stood there: a drag in
+    /// progress and the velocity measure carry on from the moved place (a looping list jumps by
+    /// one copy of its data this way without the finger noticing).
+    /// </summary>
+    public void ShiftContent(Vector2 delta)
+    {
+        if (content is null) return;
+        content.anchoredPosition += delta;
+        contentStartPosition += delta;
+        prevPosition += delta;
+    }
+
     /// <summary>Content bounds in the viewport's local space.</summary>
     private void GetBounds(out Vector2 contentMin, out Vector2 contentMax, out Vector2 viewMin, out Vector2 viewMax)
     {

@@ -23,6 +23,12 @@ public static class SeqChartFormat
     public const int MaxTickPerBeat = 1 << 16;
     public const int MaxBeatPerMeasure = 64;
     public const double MaxBeatPerMinute = 10000.0;
+    /// <summary>Slowest tempo played: slower ones would make a chart last for ever.</summary>
+    public const double MinBeatPerMinute = 1.0;
+    /// <summary>Latest tick of a chart or an event end: a whole measure past it still fits an int.</summary>
+    public const int MaxTick = int.MaxValue - MaxTickPerBeat * MaxBeatPerMeasure;
+    /// <summary>Largest chart read from an address, in bytes.</summary>
+    public const int MaxChartBytes = 64 << 20;
     public const int MaxChannels = 1024;
     public const int MaxMeasures = 100000;
 
@@ -174,7 +180,7 @@ public static class SeqChartFormat
     {
         if (chart.Layout != LayoutPlain && chart.Layout != LayoutCurrent) return SeqStatus.DataBadFile;
         if (chart.TickPerBeat < 1 || chart.TickPerBeat > MaxTickPerBeat) return SeqStatus.DataBadFile;
-        if (chart.TickLength < 0) return SeqStatus.DataBadFile;
+        if (chart.TickLength < 0 || chart.TickLength > MaxTick) return SeqStatus.DataBadFile;
         if (chart.ChannelProperties.Count > MaxChannels) return SeqStatus.DataBadFile;
         long measures = 0;
         for (int i = 0; i < chart.Tempos.Count; i++)
@@ -182,7 +188,8 @@ public static class SeqChartFormat
             var tempo = chart.Tempos[i];
             if (i == 0 ? tempo.Tick != 0 : tempo.Tick <= chart.Tempos[i - 1].Tick) return SeqStatus.DataBadFile;
             if (tempo.Tick > chart.TickLength && i > 0) return SeqStatus.DataBadFile;
-            if (!(tempo.BeatPerMinute > 0.0) || tempo.BeatPerMinute > MaxBeatPerMinute) return SeqStatus.DataBadFile;
+            if (!(tempo.BeatPerMinute >= MinBeatPerMinute) || tempo.BeatPerMinute > MaxBeatPerMinute) return SeqStatus.DataBadFile;
+            if (tempo.Tick > MaxTick) return SeqStatus.DataBadFile;
             if (tempo.BeatPerMeasure < 1 || tempo.BeatPerMeasure > MaxBeatPerMeasure) return SeqStatus.DataBadFile;
             long sectionEnd = i + 1 < chart.Tempos.Count ? chart.Tempos[i + 1].Tick : Math.Max(chart.TickLength, tempo.Tick);
             long perMeasure = (long)chart.TickPerBeat * tempo.BeatPerMeasure;
@@ -196,7 +203,7 @@ public static class SeqChartFormat
         int previousTick = 0;
         foreach (var ev in chart.Events)
         {
-            if (ev.Tick < previousTick || ev.Duration < 0 || (long)ev.Tick + ev.Duration > int.MaxValue) return SeqStatus.DataBadFile;
+            if (ev.Tick < previousTick || ev.Duration < 0 || (long)ev.Tick + ev.Duration > MaxTick) return SeqStatus.DataBadFile;
             if (ev.ChannelId < 0 || ev.ChannelId >= chart.ChannelProperties.Count) return SeqStatus.DataBadFile;
             if (ev.ObjectId < -1 || ev.ObjectId >= chart.Objects.Count) return SeqStatus.DataBadFile;
             if (chart.Layout == LayoutPlain && ev.Property != 0) return SeqStatus.DataBadFile;

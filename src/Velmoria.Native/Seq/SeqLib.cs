@@ -15,6 +15,7 @@ public static unsafe partial class SeqLib
     private static int _lastError;
     private static Func<ulong>? _timeSource;
     private static string _builtInRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
+    private static string? _cacheRoot;
 
     /// <summary>Replaces the monotonic clock (tests); null restores it.</summary>
     public static void SetTimeSource(Func<ulong>? source) => _timeSource = source;
@@ -23,6 +24,9 @@ public static unsafe partial class SeqLib
     public static void SetBuiltInRoot(string root) => _builtInRoot = root;
 
     public static string BuiltInRoot => _builtInRoot;
+
+    /// <summary>Folder of downloaded charts, the one place besides the built-in folder "file://" URIs may name.</summary>
+    public static void SetCacheRoot(string? root) => _cacheRoot = root;
 
     public const string BuiltInScheme = "builtin://";
     public const string FileScheme = "file://";
@@ -67,7 +71,10 @@ public static unsafe partial class SeqLib
 
     // ---- contexts ----
 
-    /// <summary>Opens chart data at an address; the data's own header gives its length.</summary>
+    /// <summary>
+    /// Opens chart data at an address; the data's own header gives its length. The caller vouches
+    /// that the whole block is readable: the claim is only bounded, at 64 MiB.
+    /// </summary>
     public static int seq_context_open(byte* data)
     {
         if (!_opened) return Fail(SeqStatus.OpenNotOpened);
@@ -77,6 +84,7 @@ public static unsafe partial class SeqLib
             return Fail(SeqStatus.StreamBadFormat);
         int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
         if (length < SeqChartFormat.HeaderSize) return Fail(SeqStatus.DataBadFile);
+        if (length > SeqChartFormat.MaxChartBytes) return Fail(SeqStatus.StreamSizeOver);
         return OpenBytes(new ReadOnlySpan<byte>(data, length), string.Empty);
     }
 
@@ -263,7 +271,11 @@ public static unsafe partial class SeqLib
         {
             if (!Uri.TryCreate(uri, UriKind.Absolute, out var parsed) || !parsed.IsFile) return SeqStatus.StreamBadPath;
             file = parsed.LocalPath;
-            return file.Length == 0 ? SeqStatus.StreamBadPath : SeqStatus.Ok;
+            if (file.Length == 0) return SeqStatus.StreamBadPath;
+            if (!File.Exists(file)) return SeqStatus.StreamNotFound;
+            bool inside = (_cacheRoot != null && Velmoria.Files.RealPath.IsUnder(_cacheRoot, file)) || Velmoria.Files.RealPath.IsUnder(_builtInRoot, file);
+            if (!inside || !Velmoria.Files.RealPath.IsRegularFile(file)) { file = string.Empty; return SeqStatus.StreamBadPath; }
+            return SeqStatus.Ok;
         }
         return SeqStatus.StreamUnknownUri;
     }
@@ -279,6 +291,8 @@ public static unsafe partial class SeqLib
         string full = Path.GetFullPath(Path.Combine(root, name));
         if (!full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             return SeqStatus.StreamBadPath;
+        // A link inside the built-in folder may not lead out of it.
+        if (File.Exists(full) && !Velmoria.Files.RealPath.IsUnder(root, full)) return SeqStatus.StreamBadPath;
         file = full;
         return SeqStatus.Ok;
     }

@@ -198,6 +198,16 @@ public static unsafe partial class Sova
         }
     }
 
+    /// <summary>Loads a stream over any source, with the default ring (tests).</summary>
+    internal static int LoadStreamFrom(SovaSource source, delegate* unmanaged[Cdecl]<int, void*, void> release = null)
+    {
+        lock (Gate)
+        {
+            if (!_active) return SOVA_ERR_PLAY_BAD_CONTEXT;
+            return LoadStream(source, SOVA_STREAMING_BUFFER_COUNT, SOVA_STREAMING_BUFFER_FORCE_LOAD_COUNT, SOVA_STREAMING_UNIT_TIME, release, null);
+        }
+    }
+
     private static int LoadStream(SovaSource source, int count, int forceCount, float unit,
         delegate* unmanaged[Cdecl]<int, void*, void> release, void* releaseTag)
     {

@@ -63,7 +63,7 @@ public static unsafe partial class Sova
             _frameRate = frameRate > 0 ? frameRate : 1f / 30f;
             _queue = new SovaCommandQueue(8192);
             _mixer = new SovaMixer(slots, _queue);
-            _worker = new SovaStreamWorker(slots);
+            _worker = new SovaStreamWorker(slots, _manual);
 
             ISovaDevice device;
             try { device = SovaDevices.Create(deviceIdx); }
@@ -81,7 +81,7 @@ public static unsafe partial class Sova
             }
             _device = device;
             _selectedName = ToNative(device.Name);
-            if (!_manual) _worker.Start();
+            _worker.Start();
             _active = true;
             return SOVA_OK;
         }
@@ -165,7 +165,11 @@ public static unsafe partial class Sova
             if (!_active) return SOVA_ERR_LOAD_AL_NOT_INIT;
             _updating = true;
             if (_manual) PumpLocked();
+            else _worker!.Guard();
             CollectLocked();
+            // Asked on the updating thread from the start, so a device that learns its latency
+            // from its first buffers reports it there, not on its own audio thread.
+            _ = _device!.LatencyFrames;
             _updating = false;
             return SOVA_OK;
         }
@@ -179,9 +183,9 @@ public static unsafe partial class Sova
 
     private static void PumpLocked()
     {
-        _worker!.Pass();
+        _worker!.PassAndWait();
         _device!.Pump();
-        _worker.Pass();
+        _worker.PassAndWait();
     }
 
     private static void CollectLocked()

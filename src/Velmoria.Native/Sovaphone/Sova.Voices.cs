@@ -58,6 +58,8 @@ public static unsafe partial class Sova
             if (v.IsActive) return SOVA_ERR_STREAMING_ALREADY_PLAY;
             if (ActiveCount(false) >= _playMax || ActiveCount(true) >= SOVA_STREAMING_MAX_NUM) return SOVA_ERR_PLAY_FULL;
             var s = v.Stream!;
+            // A stream whose decoder stalled for good cannot be played again; it can only be released.
+            if (s.Stuck) return SOVA_ERR_STREAMING_LOAD_FAILED;
             s.Failed = false;
             s.Loop = loop == 1;
             s.Active = true;
@@ -165,6 +167,8 @@ public static unsafe partial class Sova
             var v = Voice(playId);
             if (v == null) return SOVA_ERR_PLAY_INVALID_PLAY;
             Refresh(playId, v);
+            // A stream whose file broke or whose decoder stalled reports that until it is played again.
+            if (v.Stream != null && v.Stream.Failed && v.State != SovaVoiceSlot.Prepared) return SOVA_ERR_STREAMING_LOAD_FAILED;
             switch (v.State)
             {
                 case SovaVoiceSlot.Prepared: return SOVA_ERR_STREAMING_NOT_PLAYING;
@@ -476,18 +480,26 @@ public static unsafe partial class Sova
     private static void FreeVoiceLocked(int slot, SovaVoiceSlot v)
     {
         Push(new SovaCommand { Kind = SovaCommandKind.Stop, Slot = slot, Serial = ++v.Serial });
-        if (v.Stream != null)
+        bool letGo = true;
+        var stream = v.Stream;
+        if (stream != null)
         {
-            v.Stream.Active = false;
-            v.Stream.Disposed = true;
+            stream.Active = false;
+            stream.Disposed = true;
             // The decoder may be reading the caller's bytes: it lets go before they are released.
-            _worker?.Retire(slot);
+            letGo = _worker == null || _worker.Retire(slot);
         }
         if (v.Release != null)
         {
             var release = v.Release;
+            var tag = v.ReleaseTag;
             v.Release = null;
-            release(slot, v.ReleaseTag);
+            if (letGo) release(slot, tag);
+            else
+            {
+                nint fn = (nint)release, at = (nint)tag;
+                stream!.ReleaseWhenLetGo(() => ((delegate* unmanaged[Cdecl]<int, void*, void>)fn)(slot, (void*)at));
+            }
         }
         v.ReleaseTag = null;
         v.FreeNative();

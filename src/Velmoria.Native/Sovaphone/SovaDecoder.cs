@@ -48,11 +48,17 @@ internal static class SovaDecoder
         }
     }
 
+    /// <summary>Longest file decoded whole, in seconds: a one-shot sound is an effect, never a song.</summary>
+    internal const int MaxOneshotSeconds = 600;
+
     /// <summary>
-    /// Decodes a whole file into interleaved float PCM of one or two channels. Never asks for more
-    /// samples than the stream's total, and stops at the first read that yields nothing.
+    /// Decodes a whole file into interleaved float PCM of one or two channels. The length the file
+    /// claims sizes nothing: the buffer grows as frames arrive, up to <see cref="MaxOneshotSeconds"/>
+    /// of audio, past which the load fails. Stops at the first read that yields nothing.
     /// </summary>
-    internal static int DecodeAll(Stream stream, out SovaPcm? pcm)
+    internal static int DecodeAll(Stream stream, out SovaPcm? pcm) => DecodeAll(stream, out pcm, MaxOneshotSeconds);
+
+    internal static int DecodeAll(Stream stream, out SovaPcm? pcm, int maxSeconds)
     {
         pcm = null;
         int rc = Open(stream, out var reader);
@@ -63,22 +69,23 @@ internal static class SovaDecoder
             {
                 int srcCh = reader!.Channels;
                 int ch = srcCh >= 2 ? 2 : 1;
-                long total = reader.TotalSamples;
-                var data = new float[total * ch];
+                long limit = (long)reader.SampleRate * maxSeconds;
+                var data = new float[Math.Min(InitialFrames, limit) * ch];
                 var chunk = new float[4096 * srcCh];
                 long got = 0;
-                long guard = total + 16; // every pass reads at least one frame or stops
-                while (got < total && guard-- > 0)
+                while (true)
                 {
-                    int want = (int)Math.Min(4096, total - got);
-                    int read = reader.ReadSamples(chunk, 0, want * srcCh);
+                    int read = reader.ReadSamples(chunk, 0, chunk.Length);
                     int frames = read / srcCh;
                     if (frames <= 0) break;
+                    if (got + frames > limit) return SovaConstants.SOVA_ERR_OV_FAIL;
+                    if ((got + frames) * ch > data.Length)
+                        Array.Resize(ref data, (int)Math.Min(Math.Max((long)data.Length * 2, (got + frames) * ch), limit * ch));
                     CopyFrames(chunk, 0, srcCh, data, got, ch, frames);
                     got += frames;
                 }
                 if (got <= 0) return SovaConstants.SOVA_ERR_OV_FAIL;
-                if (got < total) Array.Resize(ref data, (int)(got * ch));
+                if (got * ch < data.Length) Array.Resize(ref data, (int)(got * ch));
                 pcm = new SovaPcm(data, ch, reader.SampleRate, got, reader.NominalBitrate);
                 return SovaConstants.SOVA_OK;
             }
@@ -88,6 +95,9 @@ internal static class SovaDecoder
             }
         }
     }
+
+    /// <summary>First size of a one-shot buffer, in frames (a second at 48 kHz); it doubles as needed.</summary>
+    private const long InitialFrames = 48000;
 
     /// <summary>Copies frames, keeping the first two channels of wider sources.</summary>
     internal static void CopyFrames(float[] src, int srcFrame, int srcCh, float[] dst, long dstFrame, int dstCh, int frames)

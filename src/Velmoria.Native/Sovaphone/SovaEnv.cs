@@ -25,13 +25,21 @@ internal sealed unsafe class SovaSource
     private readonly string? _path;
     private readonly byte* _memory;
     private readonly long _size;
+    private readonly Func<Stream>? _open;
 
-    private SovaSource(string? path, byte* memory, long size) { _path = path; _memory = memory; _size = size; }
+    private SovaSource(string? path, byte* memory, long size, Func<Stream>? open = null)
+    {
+        _path = path; _memory = memory; _size = size; _open = open;
+    }
 
     internal static SovaSource FromMemory(byte* memory, long size) => new(null, memory, size);
 
+    /// <summary>Bytes from a stream the caller opens (tests: streams that stall or break on cue).</summary>
+    internal static SovaSource FromStreams(Func<Stream> open) => new(null, null, 0, open);
+
     internal Stream OpenStream() =>
-        _path != null
+        _open != null ? _open()
+        : _path != null
             ? new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read, 16384)
             : new UnmanagedMemoryStream(_memory, _size);
 
@@ -58,6 +66,8 @@ internal sealed unsafe class SovaSource
         {
             var root = SovaEnv.AssetRoot;
             if (root == null) return SovaConstants.SOVA_ERR_IO_NOT_FOUND;
+            // A built-in name stays under the asset root: no "." or ".." segments, and no link out of it.
+            if (!IsPlainRelative(uri)) return SovaConstants.SOVA_ERR_IO_BAD_LOCATION;
             path = Path.Combine(root, uri);
             if (!File.Exists(path))
             {
@@ -65,9 +75,18 @@ internal sealed unsafe class SovaSource
                 if (File.Exists(swapped)) path = swapped;
                 else if (File.Exists(path + ".ogg")) path += ".ogg";
             }
+            if (File.Exists(path) && !Velmoria.Files.RealPath.IsUnder(root, path)) return SovaConstants.SOVA_ERR_IO_BAD_LOCATION;
         }
         if (!File.Exists(path)) return SovaConstants.SOVA_ERR_IO_NOT_FOUND;
         source = new SovaSource(path, null, 0);
         return SovaConstants.SOVA_OK;
+    }
+
+    private static bool IsPlainRelative(string name)
+    {
+        if (name.IndexOf('\0') >= 0 || name.IndexOf(':') >= 0) return false;
+        foreach (var segment in name.Split('/', '\\'))
+            if (segment.Length == 0 || segment == "." || segment == "..") return false;
+        return true;
     }
 }

@@ -68,5 +68,42 @@ internal sealed class SovaStream
     // Worker only.
     internal VorbisReader? Reader;
     internal long DecodePos;
+    /// <summary>Frames still to decode and drop before the asked position is reached.</summary>
+    internal long SkipFrames;
     internal float[]? Chunk;
+
+    /// <summary>Set when the worker gave up a decoder call of this stream that never returned.</summary>
+    internal volatile bool Stuck;
+
+    private readonly object _letGoGate = new();
+    private bool _letGo;
+    private Action? _parkedRelease;
+
+    /// <summary>
+    /// Runs the release of the caller's bytes now if the stuck decoder has let go of them, or
+    /// parks it until it does.
+    /// </summary>
+    internal void ReleaseWhenLetGo(Action release)
+    {
+        lock (_letGoGate)
+        {
+            if (!_letGo) { _parkedRelease = release; return; }
+        }
+        release();
+    }
+
+    /// <summary>The stuck decoder call returned: the reader is closed and a parked release runs.</summary>
+    internal void LetGo()
+    {
+        Action? release;
+        Reader?.Dispose();
+        Reader = null;
+        lock (_letGoGate)
+        {
+            _letGo = true;
+            release = _parkedRelease;
+            _parkedRelease = null;
+        }
+        release?.Invoke();
+    }
 }

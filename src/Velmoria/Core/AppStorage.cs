@@ -130,6 +130,9 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
         public void OpenSingleton()
         {
             Ext.Data.Storage.Logger += OnStorageFailure;
+            // Writes a crash cut short leave their temporary files behind: none of this run's is open yet.
+            Ext.Data.Storage.RemoveStaleTemporaryFiles(documentRoot);
+            Ext.Data.Storage.RemoveStaleTemporaryFiles(tempRoot);
         }
 
         public void CloseSingleton()

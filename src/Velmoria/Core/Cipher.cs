@@ -62,6 +62,18 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
 
     public static bool UseEncryption => Singleton.UseEncryption;
 
+    /// <summary>
+    /// The configuration error that left the cipher without a key (a line naming the setting,
+    /// never its value), or none. A connection reports it rather than send anything.
+    /// </summary>
+    public static string? ConfigError => Volatile.Read(ref s_configError);
+
+    private static string? s_configError;
+
+    public const string ConfigErrorKeyFormat =
+        "CIPHER:CONFIG_ERROR:the payload key (build setting \"" + Symmetric.BuildSettingName + "\" or environment variable "
+        + Symmetric.EnvironmentName + ") must be exactly 16 bytes of UTF-8:{0}";
+
     /// <summary>A new algorithm object of the preset keyed with <paramref name="key"/>; none for an unknown preset.</summary>
     public static SymmetricAlgorithm? Create(Algorithm algorithm, byte[] key)
     {
@@ -73,8 +85,9 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
                 mode = CipherMode.ECB;
                 break;
             case Algorithm.IV:
-                mode = CipherMode.CBC;
-                break;
+                // Its vector would be drawn afresh on every open and stored nowhere, so what was
+                // enciphered before a restart would come back with a garbled first block: refused.
+                // A caller that carries its own vector passes its own transform.
             default:
                 return null;
         }
@@ -132,9 +145,22 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
 
         public void OpenSingleton()
         {
-            HandOverBuildKey();
+            Volatile.Write(ref s_configError, null);
+            byte[] key;
+            try
+            {
+                HandOverBuildKey();
+                key = Symmetric.KeyBytes();
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                // The service stays closed; start-up goes on and the connection answers this error.
+                string error = string.Format(System.Globalization.CultureInfo.InvariantCulture, ConfigErrorKeyFormat, e.Message);
+                Volatile.Write(ref s_configError, error);
+                Debug.LogError(error);
+                throw new InvalidOperationException(error, e);
+            }
             var algs = new SymmetricAlgorithm?[(int)Algorithm.MaxNum];
-            byte[] key = Encoding.UTF8.GetBytes(Symmetric.Key);
             try
             {
                 for (int i = 0; i < algs.Length; i++)
@@ -255,7 +281,7 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
                 using var made = Create(algorithm, key) ?? throw new ArgumentOutOfRangeException(nameof(algorithm));
                 return encrypt ? made.CreateEncryptor() : made.CreateDecryptor();
             }
-            var algs = cryptoAlgs ?? throw new InvalidOperationException("CIPHER:NOT_READY");
+            var algs = cryptoAlgs ?? throw new InvalidOperationException(ConfigError ?? "CIPHER:NOT_READY");
             int index = (int)algorithm;
             if (index < 0 || index >= algs.Length || algs[index] == null)
             {

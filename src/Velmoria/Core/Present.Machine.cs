@@ -99,47 +99,56 @@ public abstract partial class Present
             this.openArg = openArg;
             openCallback = callback;
             isChanging = true;
-            PlayerPrefs.Save();
-
-            Present? created = null;
+            // A step that throws ends the change: nothing half-open stays behind and the next change can start.
             try
             {
-                created = (Present)Activator.CreateInstance(presentType)!;
-                preloadPresent = created;
-                created.OnPreloading();
+                PlayerPrefs.Save();
+
+                Present? created = null;
+                try
+                {
+                    created = (Present)Activator.CreateInstance(presentType)!;
+                    preloadPresent = created;
+                    created.OnPreloading();
+                }
+                catch (Exception e)
+                {
+                    LogExcept("PRESENT:LOAD_EXCEPT:", e);
+                }
+                if (created == null)
+                {
+                    FailOpen();
+                    return;
+                }
+
+                switch (rule.Rule)
+                {
+                    case LoadRule.PreloadedScene:
+                        asyncOper = rule.Preloaded;
+                        break;
+                    case LoadRule.Direct:
+                        if (AskDoOpen(created))
+                        {
+                            asyncOper = LoadScene(ShortName(presentType));
+                        }
+                        else
+                        {
+                            fastOpenWait = true;
+                        }
+                        break;
+                    default:
+                        asyncOperFakeOpenForGarbageCollect = LoadScene(FlushSceneName);
+                        break;
+                }
+                if (asyncOper == null && asyncOperFakeOpenForGarbageCollect == null && !fastOpenWait)
+                {
+                    Debug.LogError("PRESENT:ERROR:SCENE_LOAD_FAILED:" + CurrentPresentName);
+                    FailOpen();
+                }
             }
             catch (Exception e)
             {
-                LogExcept("PRESENT:LOAD_EXCEPT:", e);
-            }
-            if (created == null)
-            {
-                FailOpen();
-                return;
-            }
-
-            switch (rule.Rule)
-            {
-                case LoadRule.PreloadedScene:
-                    asyncOper = rule.Preloaded;
-                    break;
-                case LoadRule.Direct:
-                    if (AskDoOpen(created))
-                    {
-                        asyncOper = LoadScene(ShortName(presentType));
-                    }
-                    else
-                    {
-                        fastOpenWait = true;
-                    }
-                    break;
-                default:
-                    asyncOperFakeOpenForGarbageCollect = LoadScene(FlushSceneName);
-                    break;
-            }
-            if (asyncOper == null && asyncOperFakeOpenForGarbageCollect == null && !fastOpenWait)
-            {
-                Debug.LogError("PRESENT:ERROR:SCENE_LOAD_FAILED:" + CurrentPresentName);
+                LogExcept("PRESENT:CHANGE_EXCEPT:", e);
                 FailOpen();
             }
         }
@@ -409,6 +418,7 @@ public abstract partial class Present
             {
                 return;
             }
+            target.isPresentOpened = false;
             try
             {
                 target.CloseState();

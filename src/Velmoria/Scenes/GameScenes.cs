@@ -3,7 +3,6 @@ using Orvane.EventSystems;
 using Program.Presents;
 using Velmoria.Core;
 using Velmoria.Native.Bridge;
-using Velmoria.Pages;
 using Velmoria.View;
 
 namespace Velmoria.Scenes;
@@ -20,6 +19,8 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        // The UI's cull policy must be in its slot before any scene object's status wakes.
+        Velmoria.UI.SharedStatusUI.RegistFunctors();
         SceneManager.RegisterScene(StartupSceneName, BuildStartup);
         SceneManager.RegisterScene(Restart.SceneName, _ => new GameObject(Restart.SceneName).AddComponent<Restart>());
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
@@ -28,6 +29,7 @@ public static class GameScenes
         RegisterPresent<Lobby, LobbyView>();
         RegisterPresent<TourPlay, TourPlayView>();
         RegisterPresent<CollectionPlay, CollectionPlayView>();
+        PopupTemplates.RegisterAll();
     }
 
     /// <summary>Registers the scene of a presenter: one root object of its name with its view.</summary>
@@ -50,6 +52,8 @@ public static class GameScenes
         var events = new GameObject("EventSystem");
         events.transform.SetParent(app.transform, false);
         var eventSystem = events.AddComponent<EventSystem>();
+        // The overlays, dialogs and background frame every screen and live as long as the application object.
+        SystemScene.Build(app.transform);
         var inputModule = events.AddComponent<StandaloneInputModule>();
         var startupObject = new GameObject(nameof(Startup));
         var terminator = app.AddComponent<Terminator>();

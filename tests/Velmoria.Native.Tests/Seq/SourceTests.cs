@@ -13,6 +13,7 @@ public unsafe class SourceTests : IDisposable
     {
         _lib.Dispose();
         SeqLib.SetBuiltInRoot(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        SeqLib.SetCacheRoot(null);
         Directory.Delete(_dir, true);
     }
 
@@ -33,6 +34,7 @@ public unsafe class SourceTests : IDisposable
         Assert.Equal(5, EventCount(byPath));
         Assert.Equal(file, PathOf(byPath));
 
+        SeqLib.SetCacheRoot(_dir);
         string uri = new Uri(file).AbsoluteUri;   // the space is percent-encoded
         Assert.Contains("%20", uri);
         int byUri = BadInputTests.OpenUri(uri);

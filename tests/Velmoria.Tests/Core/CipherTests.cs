@@ -58,12 +58,20 @@ public class CipherTests : IDisposable
     }
 
     [Fact]
-    public void IvPresetRoundTripsWithItsOwnObjectOnly()
+    public void VectorPresetIsRefusedRatherThanLosingItsVectorOnClose()
     {
+        // Its vector was drawn afresh on every open and kept nowhere: data enciphered before a
+        // close and open came back with a garbled first block and no error.
         byte[] body = Encoding.UTF8.GetBytes("sixteen byte blk and more");
-        byte[] encrypted = Cipher.Encrypt(Cipher.Algorithm.IV, body)!;
-        Assert.Equal(body, Cipher.Decrypt(Cipher.Algorithm.IV, encrypted));
-        Assert.NotEqual(Cipher.Encrypt(Cipher.Algorithm.Simple, body), encrypted);
+        using var log = new LogCapture();
+        Assert.Null(Cipher.Encrypt(Cipher.Algorithm.IV, body));
+        Assert.Null(Cipher.Create(Cipher.Algorithm.IV, Encoding.UTF8.GetBytes(TestKey)));
+        Assert.Contains(log.Lines, l => l.Text.StartsWith("CIPHER:ENCRYPT_FAILED:", StringComparison.Ordinal));
+        // A caller that carries its own vector passes its own transform.
+        using var aes = Aes.Create();
+        aes.Key = Encoding.UTF8.GetBytes(TestKey);
+        byte[] encrypted = Cipher.Encrypt(Cipher.Algorithm.IV, body, aes.CreateEncryptor())!;
+        Assert.Equal(body, Cipher.Decrypt(Cipher.Algorithm.IV, encrypted, aes.CreateDecryptor()));
     }
 
     [Fact]
@@ -178,5 +186,43 @@ public class CipherTests : IDisposable
         Assert.True(done.Wait(5000));
         Assert.IsType<FormatException>(badError);
         Assert.Same(badError, bad.Except);
+    }
+}
+
+[Collection(CoreCollection.Name)]
+public class CipherConfigurationTests : IDisposable
+{
+    private readonly EmptyResources resources = new();
+    private readonly string? savedEnv = Environment.GetEnvironmentVariable(Symmetric.EnvironmentName);
+
+    public void Dispose()
+    {
+        Cipher.Close();
+        Symmetric.SetKey(null);
+        Environment.SetEnvironmentVariable(Symmetric.EnvironmentName, savedEnv);
+        resources.Dispose();
+    }
+
+    [Theory]
+    [InlineData("twenty-byte-secret!!")]
+    [InlineData("éééééééééééééééé")]
+    [InlineData("")]
+    public void AWrongKeyIsAClearConfigurationErrorAndTheCipherStaysClosed(string key)
+    {
+        Symmetric.SetKey(null);
+        Environment.SetEnvironmentVariable(Symmetric.EnvironmentName, key);
+        using var log = new LogCapture();
+        Assert.Throws<InvalidOperationException>(() => Cipher.Open());
+
+        string error = Assert.Single(log.Lines, l => l.Text.StartsWith("CIPHER:CONFIG_ERROR:", StringComparison.Ordinal)).Text;
+        Assert.Contains(Symmetric.EnvironmentName, error);
+        Assert.Contains("\"" + Symmetric.BuildSettingName + "\"", error);
+        if (key.Length > 0) Assert.DoesNotContain(key, error);
+        Assert.Equal(error, Cipher.ConfigError);
+        Assert.False(Cipher.IsOpened);
+
+        Environment.SetEnvironmentVariable(Symmetric.EnvironmentName, "0123456789abcdef");
+        Cipher.Open();
+        Assert.Null(Cipher.ConfigError);
     }
 }

@@ -3,7 +3,6 @@ using Orvane;
 using Program.Presents;
 using Velmoria.Controllers;
 using Velmoria.Core;
-using Velmoria.Pages;
 using Velmoria.Scenes;
 using Velmoria.View;
 
@@ -82,6 +81,12 @@ public class DeepLinkTests : IDisposable
     [InlineData("velmoria://inapp/tour?pack=abc", UriHandler.ExecuteResult.UnknownUri)]
     [InlineData("velmoria://inapp/tour?pack=999", UriHandler.ExecuteResult.UnknownUri)]
     [InlineData("velmoria://inapp/shop?category=gold&category=jewel", null)] // a repeated key
+    [InlineData("velmoria://inapp/shop?category=%ZZ", null)] // broken percent-encoding
+    [InlineData("velmoria://inapp/shop?category=gold%2", null)]
+    [InlineData("velmoria://user@inapp/shop", UriHandler.ExecuteResult.UnknownUri)]
+    [InlineData("velmoria://user:pw@inapp/shop", UriHandler.ExecuteResult.UnknownUri)]
+    [InlineData("velmoria://inapp:99/shop", UriHandler.ExecuteResult.UnknownUri)]
+    [InlineData("velmoria://inapp:/shop", UriHandler.ExecuteResult.UnknownUri)]
     public void RefusedLinks(string? link, UriHandler.ExecuteResult? expected)
     {
         Assert.False(Run(link));

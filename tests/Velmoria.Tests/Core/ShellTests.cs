@@ -70,7 +70,7 @@ public class ShellTests : IDisposable
             new[] { "PushNotification", "Ads", "Asset", "FBHelper", "Downloads" },
             Lines("APP:OPEN_SKIPPED:"));
 
-        var viewSignal = Velmoria.View.ViewAsync.Signal;
+        var viewSignal = Velmoria.View.ViewAsync.GetSignal();
         Assert.False(Ext.CancellableSignal.IsCancelled(viewSignal));
         int generation = App.Generation;
         Engine.Shutdown();
@@ -175,7 +175,7 @@ public class ShellTests : IDisposable
         Assert.Equal(new[] { "a", "b" }, ran);
         Assert.True(log.Has("APP:EXTRA_CLOSE_EXCEPT:broken, EXCEPT:"));
         // Every service closed all the same.
-        Assert.Equal(8, Lines("APP:CLOSE:").Count);
+        Assert.Equal(9, Lines("APP:CLOSE:").Count);
         App.Open();
         Assert.Null(App.GetExtraCloseEvent("a"));
     }
@@ -196,10 +196,10 @@ public class ShellTests : IDisposable
         Assert.True(log.Has("APP:OPEN_EXCEPT:Cipher, EXCEPT:"));
         Assert.DoesNotContain(log.Texts, t => t.Contains("0123456789abcdef", StringComparison.Ordinal));
         Assert.False(Cipher.IsOpened);
-        Assert.Equal(new[] { "Observer", "Versions", "AppStorage", "Present", "UriHandler", "AppImpl", "FileCache", "ViewSignal" }, Lines("APP:OPEN:"));
+        Assert.Equal(new[] { "Observer", "Versions", "AppStorage", "NetStat", "Present", "UriHandler", "AppImpl", "FileCache", "ViewSignal" }, Lines("APP:OPEN:"));
         Assert.IsType<Entry>(Present.CurrentPresent);
         Engine.Shutdown();
-        Assert.Equal(8, Lines("APP:CLOSE:").Count);
+        Assert.Equal(9, Lines("APP:CLOSE:").Count);
     }
 
     [Fact]

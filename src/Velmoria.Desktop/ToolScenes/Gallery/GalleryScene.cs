@@ -2,6 +2,8 @@ using System.Globalization;
 using Orvane;
 using Orvane.EventSystems;
 using Orvane.UI;
+using Velmoria.UI;
+using Velmoria.View;
 
 namespace Velmoria.Desktop.Gallery;
 
@@ -15,25 +17,13 @@ public static class GalleryScene
 {
     public const string Name = "gallery";
 
-    private static GallerySkin? skin;
+    internal static GallerySkin? skin;
 
     public static void Build(Scene scene)
     {
         var s = skin ??= new GallerySkin();
 
-        var canvasGo = new GameObject("GalleryCanvas");
-        canvasGo.AddComponent<RectTransform>();
-        var canvas = canvasGo.AddComponent<Canvas>();
-        var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1136, 640);
-        scaler.matchWidthOrHeight = 0.5f;
-        canvasGo.AddComponent<GraphicRaycaster>();
-        var root = canvasGo.transform;
-
-        var events = new GameObject("EventSystem");
-        var system = events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
+        var root = ReferenceCanvas("GalleryCanvas");
 
         var background = Stretch("Background", root).gameObject.AddComponent<RawImage>();
         background.texture = s.backgroundGradient;
@@ -46,8 +36,23 @@ public static class GalleryScene
         Toast(root, s);
         focused.caretBlinkRate = 0f;   // steady, so a still picture shows it
         focused.gameObject.AddComponent<FocusOnStart>();
-        _ = canvas;
-        _ = system;
+    }
+
+    /// <summary>A canvas scaled from the 1136 x 640 reference size that takes pointer events, with its event system.</summary>
+    internal static Transform ReferenceCanvas(string name)
+    {
+        var canvasGo = new GameObject(name);
+        canvasGo.AddComponent<RectTransform>();
+        canvasGo.AddComponent<Canvas>();
+        var scaler = canvasGo.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1136, 640);
+        scaler.matchWidthOrHeight = 0.5f;
+        canvasGo.AddComponent<GraphicRaycaster>();
+        var events = new GameObject("EventSystem");
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        return canvasGo.transform;
     }
 
     /// <summary>Puts the keyboard focus on its field once the scene runs (controls take focus only when active).</summary>
@@ -82,38 +87,22 @@ public static class GalleryScene
         }
     }
 
+    /// <summary>Re-lays out the responsive pieces (soft masks, resizers, readouts) late in every frame after a window resize, as the game's late-frame step does.</summary>
+    internal sealed class ResponsivePump : MonoBehaviour
+    {
+        protected override void LateUpdate() => Responsive.UpdateViews();
+    }
+
     // Building blocks.
 
-    private static RectTransform Node(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        rt.SetParent(parent, false);
-        return rt;
-    }
+    internal static RectTransform Node(string name, Transform parent) => ViewParts.Node(name, parent);
 
-    private static RectTransform Stretch(string name, Transform parent, float inset = 0f)
-    {
-        var rt = Node(name, parent);
-        rt.anchorMin = Vector2.zero;
-        rt.anchorMax = Vector2.one;
-        rt.offsetMin = new Vector2(inset, inset);
-        rt.offsetMax = new Vector2(-inset, -inset);
-        return rt;
-    }
+    internal static RectTransform Stretch(string name, Transform parent, float inset = 0f) => ViewParts.Stretch(name, parent, inset);
 
     /// <summary>A node placed from its parent's top-left corner: x right, y down, in reference units.</summary>
-    private static RectTransform At(string name, Transform parent, float x, float y, float w, float h)
-    {
-        var rt = Node(name, parent);
-        rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
-        rt.pivot = new Vector2(0f, 1f);
-        rt.sizeDelta = new Vector2(w, h);
-        rt.anchoredPosition = new Vector2(x, -y);
-        return rt;
-    }
+    internal static RectTransform At(string name, Transform parent, float x, float y, float w, float h) => ViewParts.At(name, parent, x, y, w, h);
 
-    private static Image Img(RectTransform rt, Sprite sprite, Color color, Image.Type type = Image.Type.Simple)
+    internal static Image Img(RectTransform rt, Sprite sprite, Color color, Image.Type type = Image.Type.Simple)
     {
         var img = rt.gameObject.AddComponent<Image>();
         img.sprite = sprite;
@@ -122,21 +111,10 @@ public static class GalleryScene
         return img;
     }
 
-    private static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft,
-        FontStyle style = FontStyle.Normal)
-    {
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.fontStyle = style;
-        t.lineSpacing = 1.2f;
-        t.raycastTarget = false;
-        return t;
-    }
+    internal static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft,
+        FontStyle style = FontStyle.Normal) => ViewParts.Label(rt, text, size, color, align, style);
 
-    private static RectTransform PanelBox(string name, Transform parent, float x, float y, float w, float h, string title)
+    internal static RectTransform PanelBox(string name, Transform parent, float x, float y, float w, float h, string title)
     {
         var rt = At(name, parent, x, y, w, h);
         Img(rt, skin!.panel, Color.white, Image.Type.Sliced);
@@ -145,42 +123,13 @@ public static class GalleryScene
     }
 
     private static Button PrimaryButton(Transform parent, string text, float x, float y, float w)
-    {
-        var rt = At(text + "Button", parent, x, y, w, 56);
-        var img = Img(rt, skin!.rounded12, GallerySkin.Gold, Image.Type.Sliced);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = img;
-        var colors = ColorBlock.defaultColorBlock;
-        colors.highlightedColor = new Color(1.06f, 1.06f, 1.06f, 1f);
-        colors.pressedColor = new Color(0.88f, 0.88f, 0.88f, 1f);
-        colors.selectedColor = Color.white;
-        colors.disabledColor = new Color(1f, 1f, 1f, 0.4f);
-        button.colors = colors;
-        Label(Stretch("Label", rt), text, 20, GallerySkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
-        return button;
-    }
+        => ViewParts.PrimaryButton(At(text + "Button", parent, x, y, w, 56), text);
 
     private static Button SecondaryButton(Transform parent, string text, float x, float y, float w)
-    {
-        var rt = At(text + "Button", parent, x, y, w, 44);
-        var img = Img(rt, skin!.outline12, GallerySkin.Ivory, Image.Type.Sliced);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = img;
-        Label(Stretch("Label", rt), text, 20, GallerySkin.Ivory, TextAnchor.MiddleCenter);
-        return button;
-    }
+        => ViewParts.SecondaryButton(At(text + "Button", parent, x, y, w, 44), text);
 
     private static Button RoundButton(Transform parent, Sprite icon, float x, float y)
-    {
-        var rt = At("RoundButton", parent, x, y, 44, 44);
-        var img = Img(rt, skin!.disc, GallerySkin.PanelBorder);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = img;
-        var iconRt = Node("Icon", rt);
-        iconRt.sizeDelta = new Vector2(24, 24);
-        Img(iconRt, icon, GallerySkin.Ivory).raycastTarget = false;
-        return button;
-    }
+        => ViewParts.RoundButton(At("RoundButton", parent, x, y, 44, 44), icon);
 
     // Sections.
 

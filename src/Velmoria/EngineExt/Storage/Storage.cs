@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Orvane;
 
 namespace Ext.Data;
 
@@ -118,6 +119,49 @@ public static partial class Storage
         catch (Exception e) { return GetReason(e, "Delete", path); }
     }
 
+    /// <summary>
+    /// Removes the temporary files ("&lt;file&gt;.&lt;32 hex digits&gt;.tmp") that writes cut short by a
+    /// crash left under <paramref name="root"/>. Called when the storage opens, before any write
+    /// of this run has begun. Answers how many were removed.
+    /// </summary>
+    public static int RemoveStaleTemporaryFiles(string? root)
+    {
+        if (string.IsNullOrEmpty(root) || !Directory.Exists(root)) return 0;
+        int removed = 0;
+        var options = new EnumerationOptions
+        {
+            RecurseSubdirectories = true,
+            IgnoreInaccessible = true,
+            AttributesToSkip = FileAttributes.ReparsePoint,
+        };
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(root, "*" + TempSuffix, options))
+            {
+                if (!IsWriteTemporary(Path.GetFileName(file))) continue;
+                try { File.Delete(file); removed++; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GetReason(e, "RemoveStaleTemporaryFiles", file); }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GetReason(e, "RemoveStaleTemporaryFiles", root);
+        }
+        return removed;
+    }
+
+    /// <summary>Whether a file name has the form our atomic writes give their temporary files.</summary>
+    internal static bool IsWriteTemporary(string name)
+    {
+        if (!name.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        int end = name.Length - TempSuffix.Length;
+        int start = end - 32;
+        if (start < 2 || name[start - 1] != '.') return false;
+        for (int i = start; i < end; i++)
+            if (!char.IsAsciiHexDigitLower(name[i])) return false;
+        return true;
+    }
+
     // ---- shared steps ----
 
     /// <summary>Creates the folders of <paramref name="path"/>; hands an error back instead of raising it.</summary>
@@ -156,8 +200,13 @@ public static partial class Storage
             ? "null"
             : commentArg != null ? string.Format(CultureInfo.InvariantCulture, comment, commentArg) : comment;
         string line = string.Format(CultureInfo.InvariantCulture, ReasonFormat,
-            Describe(error), ERROR_UNKNOWN, filled, path1 ?? "null", path2 ?? "null");
-        for (int i = 0; i < current.Length; i++) current[i](line);
+            LogText.Outside(Describe(error)), ERROR_UNKNOWN, filled, LogText.Outside(path1), LogText.Outside(path2));
+        for (int i = 0; i < current.Length; i++)
+        {
+            // A listener that breaks must not turn a quiet failure into a raised one.
+            try { current[i](line); }
+            catch (Exception e) { StorageFaultLog.Write(e); }
+        }
         return ERROR_UNKNOWN;
     }
 

@@ -29,6 +29,8 @@ public static class StoragePath
             string fullJoined = Path.GetFullPath(joined);
             string prefix = Path.EndsInDirectorySeparator(fullRoot) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
             if (!fullJoined.StartsWith(prefix, StringComparison.Ordinal)) return false;
+            // A link under the root may not lead out of it.
+            if (Directory.Exists(fullRoot) && !Velmoria.Files.RealPath.IsUnder(fullRoot, fullJoined)) return false;
         }
         catch (Exception e) when (e is ArgumentException || e is NotSupportedException || e is PathTooLongException)
         {

@@ -10,6 +10,7 @@ public static class Symmetric
 {
     public const string BuildSettingName = "payloadKey";
     public const string EnvironmentName = "VELMORIA_PAYLOAD_KEY";
+    /// <summary>Length of the key in UTF-8 bytes: AES-128, the server's cipher.</summary>
     public const int KeyLength = 16;
 
     private static volatile string? key;
@@ -34,6 +35,9 @@ public static class Symmetric
         }
     }
 
+    /// <summary>The key as the cipher takes it: its UTF-8 bytes, exactly <see cref="KeyLength"/> of them. The caller clears them after use.</summary>
+    public static byte[] KeyBytes() => System.Text.Encoding.UTF8.GetBytes(Key);
+
     public static bool HasKey => key != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(EnvironmentName));
 
     /// <summary>Hands over the key of the deployment; null forgets it (the environment is read again).</summary>
@@ -46,12 +50,14 @@ public static class Symmetric
         key = value;
     }
 
+    /// <summary>The one check of the key: exactly <see cref="KeyLength"/> bytes of UTF-8 (not characters).</summary>
     private static void Check(string value)
     {
-        if (value.Length != KeyLength)
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(value);
+        if (bytes != KeyLength)
         {
             // The length only: the value itself never goes into a message.
-            throw new ArgumentException("SYMMETRIC:KEY_LENGTH:" + value.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), nameof(value));
+            throw new ArgumentException("SYMMETRIC:KEY_LENGTH:" + bytes.ToString(System.Globalization.CultureInfo.InvariantCulture), nameof(value));
         }
     }
 }

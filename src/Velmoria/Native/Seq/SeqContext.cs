@@ -92,7 +92,11 @@ public unsafe class SeqContext
     /// manager to hand over, so it gets the engine's built-in folder, and built-in URIs
     /// ("builtin://sync/main.0.d") open from there.
     /// </summary>
-    public static void OpenJni(string activityClassPath) => SeqLib.SetBuiltInRoot(Orvane.Resources.root);
+    public static void OpenJni(string activityClassPath)
+    {
+        SeqLib.SetBuiltInRoot(Orvane.Resources.root);
+        SeqLib.SetCacheRoot(Orvane.Application.persistentDataPath);
+    }
 
     /// <summary>Nothing to release on the desktop.</summary>
     public static void CloseJni() { }

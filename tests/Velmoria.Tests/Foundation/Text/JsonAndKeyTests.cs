@@ -102,12 +102,29 @@ public class SymmetricKeyTests
         }
     }
 
-    [Fact]
-    public void WrongLengthIsRefusedWithoutShowingTheValue()
+    [Theory]
+    [InlineData("short-secret", 12)]
+    [InlineData("éééééééééééééééé", 32)]       // sixteen characters, thirty-two bytes
+    [InlineData("twenty-byte-secret!!", 20)]
+    public void WrongLengthInUtf8BytesIsRefusedWithoutShowingTheValue(string key, int bytes)
     {
-        var e = Assert.Throws<ArgumentException>(() => Symmetric.SetKey("short-secret"));
-        Assert.DoesNotContain("short-secret", e.Message);
-        Assert.Contains("SYMMETRIC:KEY_LENGTH:12", e.Message);
+        var e = Assert.Throws<ArgumentException>(() => Symmetric.SetKey(key));
+        Assert.DoesNotContain(key, e.Message);
+        Assert.Contains("SYMMETRIC:KEY_LENGTH:" + bytes.ToString(System.Globalization.CultureInfo.InvariantCulture), e.Message);
+    }
+
+    [Fact]
+    public void SixteenBytesOfUtf8AreAKeyWhateverTheirCharacterCount()
+    {
+        try
+        {
+            Symmetric.SetKey("éééééééé");   // eight characters, sixteen bytes
+            Assert.Equal(16, Symmetric.KeyBytes().Length);
+        }
+        finally
+        {
+            Symmetric.SetKey(null);
+        }
     }
 }
 

@@ -1,0 +1,87 @@
+namespace Velmoria.Native.Sovaphone;
+
+/// <summary>
+/// Moves a stream's decoder to a frame without driving the Ogg decoder into its seek loop.
+/// The decoder's own seek spins for ever when asked for a frame inside the first page's opening
+/// packets, or near the end of a file after it has been read there, and throws for a fresh decoder
+/// asked for frame 0 or for a frame inside the last page. So the decoder's seek is asked only for
+/// frames well inside a long file; every other position is reached by opening the file afresh
+/// and decoding forward, dropping what comes before the asked frame.
+/// </summary>
+internal static class SovaSeek
+{
+    internal const int ChunkFrames = 4096;
+
+    /// <summary>No native seek closer than this to the start of a file, in seconds.</summary>
+    internal const int SafeStartSeconds = 2;
+
+    /// <summary>No native seek closer than this to the end of a file, in seconds.</summary>
+    internal const int SafeEndSeconds = 4;
+
+    /// <summary>Puts the decoder at <paramref name="frame"/>; false when the file cannot be read there.</summary>
+    internal static bool To(SovaStream s, long frame)
+    {
+        long safeStart = (long)s.Rate * SafeStartSeconds;
+        long safeEnd = s.TotalFrames - (long)s.Rate * SafeEndSeconds;
+        long anchor = Math.Min(frame, safeEnd);
+        if (anchor >= safeStart && s.Reader != null)
+        {
+            try
+            {
+                s.Reader.SamplePosition = anchor;
+                s.DecodePos = anchor;
+                s.SkipFrames = frame - anchor;
+                return true;
+            }
+            catch (Exception e) when (IsDecoderFault(e))
+            {
+                // Fall back to decoding forward from the start.
+            }
+        }
+        if (!Reopen(s)) return false;
+        s.DecodePos = 0;
+        s.SkipFrames = frame;
+        return true;
+    }
+
+    /// <summary>Decodes and drops up to one chunk of the frames still to skip; false at a fault or the file's end.</summary>
+    internal static bool Skip(SovaStream s)
+    {
+        int want = (int)Math.Min(s.SkipFrames, ChunkFrames);
+        int frames = Read(s, want);
+        if (frames <= 0)
+        {
+            if (frames < 0) s.Failed = true;
+            s.SkipFrames = 0;
+            return false;
+        }
+        s.SkipFrames -= frames;
+        s.DecodePos += frames;
+        return true;
+    }
+
+    /// <summary>Reads up to <paramref name="frames"/> into the chunk; -1 when the decoder breaks.</summary>
+    internal static int Read(SovaStream s, int frames)
+    {
+        int srcCh = s.SourceChannels;
+        try { return s.Reader!.ReadSamples(s.Chunk!, 0, frames * srcCh) / srcCh; }
+        catch (Exception e) when (IsDecoderFault(e)) { return -1; }
+    }
+
+    private static bool Reopen(SovaStream s)
+    {
+        s.Reader?.Dispose();
+        s.Reader = null;
+        Stream stream;
+        try { stream = s.Source.OpenStream(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        if (SovaDecoder.Open(stream, out var reader) < 0) return false;
+        s.Reader = reader;
+        s.Chunk ??= new float[ChunkFrames * s.SourceChannels];
+        return true;
+    }
+
+    private static bool IsDecoderFault(Exception e) =>
+        e is InvalidDataException or IOException or ArgumentException or InvalidOperationException
+            or IndexOutOfRangeException or NullReferenceException or EndOfStreamException or OverflowException;
+}

@@ -1,0 +1,133 @@
+using Ext.Orvane3D;
+using Orvane;
+using Orvane.UI;
+using Object = Orvane.Object;
+
+namespace Velmoria.UI;
+
+/// <summary>A filled bar with a tail marker that follows the end of the fill every frame.</summary>
+public class Gauge : OptimizedFilledImage
+{
+    protected SharedStatus? tail;
+    protected float tailOffsetMin;
+    protected float tailOffsetMax;
+    protected bool alwaysShowTail;
+    protected bool alwaysShowTailEnd;
+    protected bool tailForFillAmount;
+
+    public SharedStatus? Tail { get => tail; set => tail = value; }
+    public float TailOffsetMin { get => tailOffsetMin; set { if (value == tailOffsetMin) return; tailOffsetMin = value; UpdateTail(); } }
+    public float TailOffsetMax { get => tailOffsetMax; set { if (value == tailOffsetMax) return; tailOffsetMax = value; UpdateTail(); } }
+    public bool AlwaysShowTail { get => alwaysShowTail; set { if (value == alwaysShowTail) return; alwaysShowTail = value; UpdateTail(); } }
+    public bool AlwaysShowTailEnd { get => alwaysShowTailEnd; set { if (value == alwaysShowTailEnd) return; alwaysShowTailEnd = value; UpdateTail(); } }
+    public bool TailForFillAmount { get => tailForFillAmount; set { if (value == tailForFillAmount) return; tailForFillAmount = value; UpdateTail(); } }
+    public float TailRange => 1f - (tailOffsetMin + tailOffsetMax);
+
+    protected override void OnUpdate() => UpdateTail();
+
+    public void UpdateTail()
+    {
+        if (!Object.IsAlive(tail)) return;
+        float amount = fillAmountOptimized;
+        if (!alwaysShowTail && (!(amount > 0f) || (!(amount < 1f) && !alwaysShowTailEnd)))
+        {
+            if (tail!.IsVisibled) tail.SetVisible(false);
+            return;
+        }
+        var rt = SharedStatusUI.GetCachedRectTransform(tail);
+        if (rt == null) return;
+        var pos = rt.anchoredPosition;
+        float f = tailForFillAmount ? amount : fill.Ratio;
+        float p = TailPosition(fill.Range, f, tailOffsetMin, tailOffsetMax);
+        if (fillMethod == FillMethod.Horizontal) pos.x = p;
+        else if (fillMethod == FillMethod.Vertical) pos.y = p;
+        rt.anchoredPosition = pos;
+        if (!tail!.IsVisibled) tail.SetVisible(true);
+    }
+
+    /// <summary>The tail's place along a span of <paramref name="range"/> at fraction <paramref name="f"/>, kept inside the offsets.</summary>
+    public static float TailPosition(float range, float f, float offsetMin, float offsetMax) =>
+        Mathf.Min(range - offsetMax, Mathf.Max(offsetMin, range * f));
+}
+
+/// <summary>Drives a filled image from a 0..1 value mapped into the bar's padded part, with a tail.</summary>
+public class SimpleGauge : ManagedUIComponent
+{
+    protected OptimizedFilledImage? image;
+    protected float paddingStart;
+    protected float paddingLast;
+    protected bool inited = true;
+    protected float value;
+    protected SharedStatus? tail;
+    protected bool alwaysShowTail;
+
+    public OptimizedFilledImage? OptImage { get => image; set => image = value; }
+    public float PaddingStart { get => paddingStart; set => paddingStart = value; }
+    public float PaddingLast { get => paddingLast; set => paddingLast = value; }
+    public SharedStatus? Tail { get => tail; set => tail = value; }
+    public float Range => 1f - (paddingStart + paddingLast);
+    public float FillAmount => Object.IsAlive(image) ? image!.FillAmount : 0f;
+    public Image.FillMethod GetFillMethod() => Object.IsAlive(image) ? image!.fillMethod : Image.FillMethod.Horizontal;
+    public int GetOriginVertical() => Object.IsAlive(image) ? image!.fillOrigin : 0;
+    public int GetOriginHorizontal() => Object.IsAlive(image) ? image!.fillOrigin : 0;
+    public Vector2 Size => ((RectTransform)transform).GetSize();
+
+    public bool AlwaysShowTail
+    {
+        get => alwaysShowTail;
+        set { if (value == alwaysShowTail) return; alwaysShowTail = value; UpdateTail(); }
+    }
+
+    public float Value
+    {
+        get => value;
+        set
+        {
+            float v = Mathf.Clamp01(value);
+            if (v == this.value && !inited) return;
+            inited = false;
+            SetValue(v);
+        }
+    }
+
+    public void SetValue(float v)
+    {
+        value = Mathf.Clamp01(v);
+        UpdateFillAmount();
+    }
+
+    protected override void OnEnable()
+    {
+        inited = true;
+        UpdateFillAmount();
+        UpdateTail();
+    }
+
+    public void UpdateFillAmount()
+    {
+        if (Object.IsAlive(image))
+            image!.FillAmount = value == 0f ? 0f : value == 1f ? 1f : paddingStart + value * (1f - paddingStart - paddingLast);
+        UpdateTail();
+    }
+
+    public void UpdateTail()
+    {
+        if (!Object.IsAlive(tail)) return;
+        if (!alwaysShowTail && (!(value > 0f) || !(value < 1f)))
+        {
+            if (tail!.IsVisibled) tail.SetVisible(false);
+            return;
+        }
+        var rt = SharedStatusUI.GetCachedRectTransform(tail);
+        if (rt == null) return;
+        var size = Size;
+        float f = FillAmount;
+        var pos = rt.anchoredPosition;
+        var method = GetFillMethod();
+        int origin = Object.IsAlive(image) ? image!.fillOrigin : 0;
+        if (method == Image.FillMethod.Vertical) pos.y = origin == 1 ? size.y * (1f - f) : size.y * f;
+        else if (method == Image.FillMethod.Horizontal) pos.x = origin == 1 ? size.x * (1f - f) : size.x * f;
+        rt.anchoredPosition = pos;
+        if (!tail!.IsVisibled) tail.SetVisible(true);
+    }
+}

@@ -1,0 +1,108 @@
+using Ext.Orvane3D;
+using Orvane;
+using Orvane.UI;
+
+namespace Velmoria.UI;
+
+/// <summary>A free quadrilateral of four coloured vertices, optionally textured in perspective.</summary>
+public class OptimizedQuadPolyImage : OptimizedImage
+{
+    public struct Vertex
+    {
+        public Vector2 position;
+        public Color32 color;
+
+        public Vertex(Vector2 position, Color32 color)
+        {
+            this.position = position;
+            this.color = color;
+        }
+    }
+
+    /// <summary>Four corners: left-top, right-top, right-bottom, left-bottom.</summary>
+    [Serializable]
+    public class Quad : QuadCorners<Vertex>
+    {
+        protected override string ErrorTag => "OTM_QUADPOLY_EXCEPT";
+
+        public void SetColorAll(Color c)
+        {
+            Color32 c32 = c;
+            LT.color = c32;
+            RT.color = c32;
+            RB.color = c32;
+            LB.color = c32;
+        }
+    }
+
+    protected bool fixToAffineUV;
+    protected Quad quad = new();
+    protected Vector2 uvOffset = Vector2.zero;
+    protected Vector2 uvScale = Vector2.one;
+    protected readonly UIVertex[] vbo = new UIVertex[4];
+
+    public bool FixToAffineUV { get => fixToAffineUV; set { if (value == fixToAffineUV) return; fixToAffineUV = value; SetAllDirty(); } }
+    public Vector2 UVOffset { get => uvOffset; set { if (value == uvOffset) return; uvOffset = value; SetVerticesDirty(); } }
+    public Vector2 UVScale { get => uvScale; set { if (value == uvScale) return; uvScale = value; SetVerticesDirty(); } }
+    public Quad GetQuad() => quad;
+    public override bool IsCacheable => false;
+    public Vector2 ToLocalUV(Vector2 uv) => uvOffset + new Vector2(uv.x * uvScale.x, uv.y * uvScale.y);
+
+    protected override void OnSpriteChanged(Sprite? s)
+    {
+    }
+
+    protected override void OnPopulateMeshMainProcess(Translator tr, Rect rect, Sprite? s, VertexHelper vh)
+    {
+        vh.Clear();
+        var t = s.GetUVRect(true);
+        Color tint = color;
+        for (int i = 0; i < 4; i++)
+        {
+            var v = quad[i];
+            var corner = i switch
+            {
+                0 => new Vector2(t.xMin, t.yMax),
+                1 => new Vector2(t.xMax, t.yMax),
+                2 => new Vector2(t.xMax, t.yMin),
+                _ => new Vector2(t.xMin, t.yMin),
+            };
+            var u = UIVertex.simpleVert;
+            u.position = new Vector3(v.position.x, v.position.y, 0f);
+            Color vc = v.color;
+            u.color = new Color(vc.r * tint.r, vc.g * tint.g, vc.b * tint.b, vc.a * tint.a);
+            u.uv0 = ToLocalUV(corner);
+            u.uv1 = Vector2.one;
+            vbo[i] = u;
+        }
+        if (fixToAffineUV) PerspectiveFix(vbo);
+        vh.AddUIVertexQuad(vbo);
+    }
+
+    /// <summary>
+    /// Gives each corner of a quad (LT, RT, RB, LB) its q from where the diagonals cross: uv0 is
+    /// multiplied by q and uv1 = (q, 0), so a shader sampling at uv0 / uv1.x textures a trapezoid
+    /// in perspective. Corners of a quad whose diagonals do not cross inside keep q = 1.
+    /// </summary>
+    public static void PerspectiveFix(UIVertex[] v)
+    {
+        Vector2 lt = v[0].position, rt = v[1].position, rb = v[2].position, lb = v[3].position;
+        Vector2 d1 = rb - lt, d2 = lb - rt;
+        float c = d1.x * d2.y - d1.y * d2.x;
+        if (c == 0f) return;
+        float s = (d1.x * (lt.y - rt.y) - (lt.x - rt.x) * d1.y) / c;
+        if (!(s > 0f && s < 1f)) return;
+        Apply(ref v[1], 1f / (1f - s));
+        Apply(ref v[3], 1f / s);
+        float t = ((lt.y - rt.y) * d2.x - (lt.x - rt.x) * d2.y) / c;
+        if (!(t > 0f && t < 1f)) return;
+        Apply(ref v[0], 1f / (1f - t));
+        Apply(ref v[2], 1f / t);
+    }
+
+    private static void Apply(ref UIVertex v, float q)
+    {
+        v.uv0 *= q;
+        v.uv1 = new Vector2(q, 0f);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Collections;
+using System.Globalization;
+using Ext.Orvane3D;
+using Orvane;
+using Orvane.UI;
+using Object = Orvane.Object;
+
+namespace Velmoria.UI;
+
+/// <summary>A pooled UI element.</summary>
+public class _2DCache : PoolCache, ISharedStatusUI
+{
+    public virtual RectTransform? CachedRectTransform => SharedStatusUI.GetCachedRectTransform(Status);
+    public virtual CullGraph? CullGraph => SharedStatusUI.GetCullGraph(Status);
+}
+
+/// <summary>A pooled element with a UI graphic.</summary>
+public class GraphicCache : _2DCache
+{
+    protected Graphic? graphic;
+
+    public Graphic? Graphic { get => graphic; set => graphic = value; }
+    public GraphicPool? GPool => pool as GraphicPool;
+}
+
+/// <summary>A pooled image that shows a sprite of its pool's shared list by index.</summary>
+public class ImageCache : GraphicCache
+{
+    protected int spriteIndex = -1;
+
+    public Image? Image => graphic as Image;
+    public SpritesComponent? SharedSprites => (pool as ImagePool)?.Sprites;
+
+    public int SpriteIndex
+    {
+        get => spriteIndex;
+        set
+        {
+            var shared = SharedSprites;
+            if (!Object.IsAlive(shared) || value == spriteIndex) return;
+            spriteIndex = value;
+            var entry = shared![value];
+            var img = Image;
+            if (img != null) img.sprite = entry?.Sprite;
+        }
+    }
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{{{0}, SharedSprites:{1}, SpriteIndex:{2}}}",
+        base.ToString(), UICache.TextOf(SharedSprites), spriteIndex);
+}
+
+/// <summary>A pooled image with an index-switched clip animation.</summary>
+public class IndexedAnimImageCache : ImageCache
+{
+    protected IndexedAnimation? indexedAnim;
+
+    public IndexedAnimation? IndexedAnim { get => indexedAnim; set => indexedAnim = value; }
+    public Animation? Anim => Object.IsAlive(indexedAnim) ? indexedAnim!.Anim : null;
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{{{0}, indexedAnim:{1}}}", base.ToString(), UICache.TextOf(indexedAnim));
+}
+
+/// <summary>A pooled image with a keyframe UI animation.</summary>
+public class UIAnimImageCache : ImageCache
+{
+    protected UIAnim? anim;
+
+    public UIAnim? Anim { get => anim; set => anim = value; }
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{{{0}, anim:{1}}}", base.ToString(), UICache.TextOf(anim));
+}
+
+/// <summary>A pooled quad image.</summary>
+public class QuadPolyCache : GraphicCache
+{
+    public OptimizedQuadPolyImage? Poly => graphic as OptimizedQuadPolyImage;
+}
+
+/// <summary>A pool of UI elements.</summary>
+public class _2DPool : Pool, ISharedStatusUI
+{
+    public virtual RectTransform? CachedRectTransform => SharedStatusUI.GetCachedRectTransform(Status);
+    public virtual CullGraph? CullGraph => SharedStatusUI.GetCullGraph(Status);
+
+    public new _2DCache? this[int index] => base[index] as _2DCache;
+
+    public _2DCache? ShowCache(int index, Vector2 pos)
+    {
+        var shown = ShowCache(index);
+        if (shown is not _2DCache element) return null;
+        var rt = element.CachedRectTransform ?? element.transform as RectTransform;
+        if (rt != null) rt.anchoredPosition = pos;
+        return element;
+    }
+
+    public TypedEnumerator<_2DCache> Get2DEnumerator() => new TypedEnumerator<_2DCache>(this);
+
+    /// <summary>Visits every element as <typeparamref name="T"/> (null for elements of another type).</summary>
+    public struct TypedEnumerator<T> : IEnumerator<T?> where T : PoolCache
+    {
+        private readonly Pool pool;
+        private readonly int count;
+        private int position;
+
+        public TypedEnumerator(Pool pool)
+        {
+            this.pool = pool;
+            count = pool.Count;
+            position = -1;
+        }
+
+        public T? Current => pool[position] as T;
+        object? IEnumerator.Current => Current;
+        public bool MoveNext() => ++position < count;
+        public void Reset() => throw new NotSupportedException();
+        public void Dispose() { }
+        public TypedEnumerator<T> GetEnumerator() => this;
+    }
+}
+
+/// <summary>A pool of elements with graphics.</summary>
+public class GraphicPool : _2DPool
+{
+    public new GraphicCache? this[int index] => base[index] as GraphicCache;
+    public new RectTransform? CacheBase => base.CacheBase as RectTransform;
+    public TypedEnumerator<GraphicCache> GetGraphicEnumerator() => new TypedEnumerator<GraphicCache>(this);
+}
+
+/// <summary>A pool of images that share one sprite list.</summary>
+public class ImagePool : GraphicPool
+{
+    protected SpritesComponent? sprites;
+
+    public SpritesComponent? Sprites { get => sprites; set => sprites = value; }
+    public new ImageCache? this[int index] => base[index] as ImageCache;
+    public TypedEnumerator<ImageCache> GetImageEnumerator() => new TypedEnumerator<ImageCache>(this);
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{{{0}, Sprites:{1}}}", base.ToString(), UICache.TextOf(sprites));
+}
+
+/// <summary>A pool of images with index-switched clip animations.</summary>
+public class IndexedAnimImagePool : ImagePool
+{
+    public new IndexedAnimImageCache? this[int index] => base[index] as IndexedAnimImageCache;
+    public TypedEnumerator<IndexedAnimImageCache> GetIndexedAnimImageEnumerator() => new TypedEnumerator<IndexedAnimImageCache>(this);
+}
+
+/// <summary>A pool of images with keyframe UI animations.</summary>
+public class UIAnimImagePool : ImagePool
+{
+    public new UIAnimImageCache? this[int index] => base[index] as UIAnimImageCache;
+    public TypedEnumerator<UIAnimImageCache> GetUIAnimImageEnumerator() => new TypedEnumerator<UIAnimImageCache>(this);
+}
+
+/// <summary>A pool of quad images.</summary>
+public class QuadPolyPool : GraphicPool
+{
+    public new QuadPolyCache? this[int index] => base[index] as QuadPolyCache;
+    public TypedEnumerator<QuadPolyCache> GetQuadPolyEnumerator() => new TypedEnumerator<QuadPolyCache>(this);
+}

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using Velmoria.Native.Seq;
+using Velmoria.Native.Sovaphone;
+using Velmoria.Native.Tests.Seq;
+using Velmoria.Native.Tests.Sovaphone;
+
+namespace Velmoria.Native.Tests;
+
+/// <summary>
+/// Damaged charts and sound files with fixed seeds: whatever the bytes, the reader answers a code,
+/// never an exception, within a bounded time and a bounded allocation per case.
+/// The bounds are generous on purpose: they catch loops and size bombs, not slow machines.
+/// </summary>
+[Collection("sova")]
+public sealed class FuzzTests
+{
+    private const long CaseMilliseconds = 2000;
+
+    /// <summary>Flips, overwrites, truncates, extends or splices the bytes; the header fields are favoured targets.</summary>
+    private static byte[] Mutate(byte[] source, Random r, int headerBytes)
+    {
+        var b = (byte[])source.Clone();
+        int edits = 1 + r.Next(4);
+        for (int e = 0; e < edits; e++)
+        {
+            switch (r.Next(6))
+            {
+                case 0: b[r.Next(b.Length)] ^= (byte)(1 << r.Next(8)); break;
+                case 1: b[r.Next(b.Length)] = (byte)r.Next(256); break;
+                case 2:
+                {
+                    // A 32-bit field near the start set to an extreme.
+                    int at = r.Next(Math.Max(1, Math.Min(headerBytes, b.Length - 4)));
+                    int[] extremes = { 0, -1, int.MaxValue, int.MinValue, 1 << 30, r.Next() };
+                    BitConverter.TryWriteBytes(b.AsSpan(at), extremes[r.Next(extremes.Length)]);
+                    break;
+                }
+                case 3: Array.Resize(ref b, Math.Max(1, r.Next(b.Length))); break;
+                case 4:
+                {
+                    var more = new byte[r.Next(64)];
+                    r.NextBytes(more);
+                    b = b.Concat(more).ToArray();
+                    break;
+                }
+                default:
+                {
+                    int from = r.Next(b.Length), to = r.Next(b.Length), n = Math.Min(r.Next(32), Math.Min(b.Length - from, b.Length - to));
+                    Array.Copy(b, from, b, to, n);
+                    break;
+                }
+            }
+        }
+        return b;
+    }
+
+    private static void Bounded(string what, long maxBytes, Action body)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        body();
+        long took = clock.ElapsedMilliseconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(took < CaseMilliseconds, what + " took " + took + " ms");
+        Assert.True(allocated < maxBytes, what + " allocated " + allocated + " bytes");
+    }
+
+    [Fact]
+    public void DamagedChartsNeverThrowHangOrBalloon()
+    {
+        using var lib = new SeqFixture();
+        var good = new[] { Charts.TempoChanges(), Charts.Steady(60) };
+        var files = good.Select(SeqChartFormat.Write).ToList();
+        var plain = Charts.Steady(30);
+        plain.Layout = SeqChartFormat.LayoutPlain;
+        files.Add(SeqChartFormat.Write(plain));
+        var r = new Random(20261228);
+        for (int i = 0; i < 400; i++)
+        {
+            byte[] bytes = Mutate(files[i % files.Count], r, 64);
+            Bounded("chart case " + i, 16L << 20, () =>
+            {
+                int ctx = Charts.OpenMemory(bytes);
+                if (ctx < 0) return;
+                int s = SeqLib.seq_sequencer_open(ctx, 0, 16);
+                if (s >= 0)
+                {
+                    SeqLib.seq_sequencer_play(s);
+                    lib.Now += 5000;
+                    SeqLib.seq_sequencer_update(s);
+                    SeqLib.seq_sequencer_view_event(s, 0, 2000, 0, 0);
+                }
+                SeqLib.seq_context_close(ctx);
+            });
+        }
+    }
+
+    [Fact]
+    public void DamagedSoundFilesNeverThrowHangOrBalloon()
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "Resources", "Audio", "sfx");
+        var files = new[] { "button.ogg", "reward_win.ogg", "cleared.ogg" }.Select(n => File.ReadAllBytes(Path.Combine(dir, n))).ToArray();
+        var r = new Random(1228);
+        for (int i = 0; i < 300; i++)
+        {
+            byte[] bytes = files[i % files.Length];
+            // Mutations aimed past the identification headers reach the decoder; some keep page checksums right.
+            bytes = Mutate(bytes, r, 200);
+            if (r.Next(3) == 0) foreach (int page in OggPages.Pages(bytes)) OggPages.FixChecksum(bytes, page);
+            if (r.Next(8) == 0) bytes = OggPages.WithLastGranule(bytes, r.Next(4) == 0 ? long.MaxValue : r.NextInt64(1, 48000L * 3600));
+            // The decoder's own tables may take tens of megabytes for a forged codebook; a size bomb takes gigabytes.
+            Bounded("sound case " + i, 256L << 20, () =>
+            {
+                using var stream = new MemoryStream(bytes, false);
+                int rc = SovaDecoder.DecodeAll(stream, out var pcm);
+                Assert.True(rc == SovaConstants.SOVA_OK ? pcm != null : pcm == null);
+            });
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Velmoria.Native.Seq;
+
+namespace Velmoria.Native.Tests.Seq;
+
+/// <summary>Claims a chart cannot back up: lengths, tempos, ticks, and what a "file://" URI may name.</summary>
+public sealed unsafe class ChartBoundsTests
+{
+    [Fact]
+    public void AnAddressWhoseHeaderClaimsMoreThanTheBoundIsRefused()
+    {
+        using var lib = new SeqFixture();
+        var block = (byte*)NativeMemory.AllocZeroed(SeqChartFormat.HeaderSize);
+        try
+        {
+            var head = new Span<byte>(block, SeqChartFormat.HeaderSize);
+            BinaryPrimitives.WriteUInt32LittleEndian(head, SeqChartFormat.Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(head[4..], SeqChartFormat.LayoutCurrent);
+            BinaryPrimitives.WriteInt32LittleEndian(head[8..], 1 << 30);
+            Assert.Equal(SeqStatus.StreamSizeOver, SeqLib.seq_context_open(block));
+        }
+        finally
+        {
+            NativeMemory.Free(block);
+        }
+    }
+
+    public static TheoryData<string, Action<SeqChartData>> OutOfRange() => new()
+    {
+        { "tempo of 5e-324 bpm", c => c.Tempos[0] = new SeqChartData.Tempo(0, 5e-324, 4) },
+        { "tempo below 1 bpm", c => c.Tempos[0] = new SeqChartData.Tempo(0, 0.5, 4) },
+        { "length at the top of the range", c => c.TickLength = int.MaxValue - 10 },
+        { "event at the top of the range", c => { c.TickLength = 100; c.Events.Add(new SeqChartData.Event(int.MaxValue - 100, 0, 0, -1, 0)); } },
+        { "event ending at the top of the range", c => c.Events.Add(new SeqChartData.Event(c.Events[^1].Tick, int.MaxValue - 10_000, 0, -1, 0)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void TemposAndTicksOutsideThePlayableRangeAreRefused(string what, Action<SeqChartData> spoil)
+    {
+        using var lib = new SeqFixture();
+        var chart = Charts.Steady(8);
+        spoil(chart);
+        Assert.True(SeqChartFormat.Validate(chart) == SeqStatus.DataBadFile, what);
+        Assert.Equal(SeqStatus.DataBadFile, Charts.OpenMemory(WriteUnchecked(chart)));
+    }
+
+    /// <summary>The writer refuses bad charts, so the test writes a good one and patches the fields.</summary>
+    private static byte[] WriteUnchecked(SeqChartData bad)
+    {
+        var good = Charts.Steady(8);
+        good.Layout = SeqChartFormat.LayoutPlain;
+        while (good.Events.Count < bad.Events.Count) good.Events.Add(good.Events[^1]);
+        byte[] bytes = SeqChartFormat.Write(good);
+        var span = bytes.AsSpan();
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], bad.TickLength);
+        int at = SeqChartFormat.HeaderSize;
+        foreach (var t in bad.Tempos)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(span[at..], t.Tick);
+            BinaryPrimitives.WriteInt32LittleEndian(span[(at + 4)..], t.BeatPerMeasure);
+            BinaryPrimitives.WriteDoubleLittleEndian(span[(at + 8)..], t.BeatPerMinute);
+            at += SeqChartFormat.TempoSize;
+        }
+        at += good.ChannelProperties.Count * SeqChartFormat.ChannelSize;
+        foreach (var e in bad.Events)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(span[at..], e.Tick);
+            BinaryPrimitives.WriteInt32LittleEndian(span[(at + 4)..], e.Duration);
+            BinaryPrimitives.WriteInt32LittleEndian(span[(at + 8)..], e.ChannelId);
+            BinaryPrimitives.WriteInt32LittleEndian(span[(at + 12)..], e.ObjectId);
+            at += SeqChartFormat.EventSizePlain;
+        }
+        return bytes;
+    }
+
+    [Fact]
+    public void FileUrisOpenOnlyRegularFilesUnderTheCacheOrTheBuiltInFolder()
+    {
+        using var lib = new SeqFixture();
+        string top = Directory.CreateTempSubdirectory("seq-uri").FullName;
+        string cache = Path.Combine(top, "cache");
+        string builtIn = Path.Combine(top, "builtin");
+        Directory.CreateDirectory(cache);
+        Directory.CreateDirectory(builtIn);
+        byte[] chart = SeqChartFormat.Write(Charts.Steady(4));
+        File.WriteAllBytes(Path.Combine(cache, "song.d"), chart);
+        File.WriteAllBytes(Path.Combine(builtIn, "main.d"), chart);
+        File.WriteAllBytes(Path.Combine(top, "outside.d"), chart);
+        File.CreateSymbolicLink(Path.Combine(cache, "link.d"), Path.Combine(top, "outside.d"));
+        File.CreateSymbolicLink(Path.Combine(builtIn, "link.d"), Path.Combine(top, "outside.d"));
+        string pipe = Path.Combine(cache, "pipe.d");
+        using (var mkfifo = Process.Start("mkfifo", pipe)!) Assert.True(mkfifo.WaitForExit(5000));
+        try
+        {
+            SeqLib.SetBuiltInRoot(builtIn);
+            SeqLib.SetCacheRoot(cache);
+            Assert.True(OpenUri("file://" + Path.Combine(cache, "song.d")) >= 0);
+            Assert.True(OpenUri("file://" + Path.Combine(builtIn, "main.d")) >= 0);
+            Assert.Equal(SeqStatus.StreamBadPath, OpenUri("file:///etc/passwd"));
+            Assert.Equal(SeqStatus.StreamBadPath, OpenUri("file://" + Path.Combine(top, "outside.d")));
+            Assert.Equal(SeqStatus.StreamBadPath, OpenUri("file://" + Path.Combine(cache, "link.d")));
+            Assert.Equal(SeqStatus.StreamBadPath, OpenUri("builtin://link.d"));
+            int result = 0;
+            var opening = new Thread(() => result = OpenUri("file://" + pipe)) { IsBackground = true };
+            opening.Start();
+            Assert.True(opening.Join(5000), "a named pipe blocked the caller");
+            Assert.Equal(SeqStatus.StreamBadPath, result);
+        }
+        finally
+        {
+            SeqLib.SetBuiltInRoot(Path.Combine(AppContext.BaseDirectory, "Resources"));
+            SeqLib.SetCacheRoot(null);
+            Directory.Delete(top, true);
+        }
+    }
+
+    private static int OpenUri(string uri)
+    {
+        var bytes = Encoding.UTF8.GetBytes(uri + "\0");
+        fixed (byte* p = bytes) return SeqLib.seq_context_open_from_uri(bytes.Length, p);
+    }
+}

@@ -1,0 +1,249 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Velmoria.Native.Sovaphone;
+using static Velmoria.Native.Sovaphone.SovaConstants;
+
+namespace Velmoria.Native.Tests.Sovaphone;
+
+/// <summary>Files and positions that drive the Ogg decoder into trouble: seeks, stalls, forged lengths, paths.</summary>
+[Collection("sova")]
+public sealed unsafe class SovaHardFileTests : SovaTestBase
+{
+    private static readonly string BuiltInSfx = Path.Combine(AppContext.BaseDirectory, "Resources", "Audio", "sfx");
+
+    public static TheoryData<string> BuiltInFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(BuiltInSfx, "*.ogg").OrderBy(x => x, StringComparer.Ordinal)) data.Add(Path.GetFileName(f));
+        return data;
+    }
+
+    /// <summary>Runs the body on a thread of its own; a hang fails the test instead of hanging the run.</summary>
+    private static void WithinSeconds(int seconds, Action body)
+    {
+        Exception? error = null;
+        var t = new Thread(() => { try { body(); } catch (Exception e) { error = e; } }) { IsBackground = true };
+        t.Start();
+        Assert.True(t.Join(seconds * 1000), "hung for more than " + seconds + " s");
+        if (error != null) throw new Xunit.Sdk.XunitException(error.ToString());
+    }
+
+    [Theory]
+    [MemberData(nameof(BuiltInFiles))]
+    public void EveryBuiltInSoundPlaysFromItsStartMiddleAndEndStreamedAndOneShot(string name)
+    {
+        string path = Path.Combine(BuiltInSfx, name);
+        WithinSeconds(20, () =>
+        {
+            int buffer = LoadOneshot(path);
+            Assert.True(buffer >= 0, "one-shot " + buffer);
+            var info = BufferInfo(buffer);
+            double length = info.secTimeLength;
+            int rate = info.frequency;
+            // The start, the first packets (where the decoder's seek loops), the middle, the last page.
+            double[] offsets = { 0, 1.0 / rate, 50.0 / rate, 100.0 / rate, length / 2, length - 2000.0 / rate, length - 100.0 / rate };
+            int stream = LoadStream(path);
+            Assert.True(stream >= 0, "stream " + stream);
+            foreach (double at in offsets)
+            {
+                int play = Sova.sova_play_advanced(buffer, 0, 1f, (float)at, 0f);
+                Assert.True(play >= 0, "one-shot play at " + at);
+                Sova.sova_stop(play);
+
+                Sova.sova_stop(stream);
+                Assert.Equal(stream, Sova.sova_streaming_play(stream, 0, 1f, (float)at));
+                for (int i = 0; i < 50 && Sova.sova_get_state(stream) == SOVA_STATE_STREAMING_PREPARE; i++) Advance(0.004);
+                int state = Sova.sova_get_state(stream);
+                Assert.True(state == SOVA_STATE_PLAYING || state == SOVA_STATE_STOPPED, name + " at " + at + ": state " + state);
+                // Back near the start after having played near the end.
+                Assert.True(Sova.sova_set_sec_time(stream, 20f / rate) is SOVA_OK or SOVA_ERR_PLAY_NOT_PLAYING);
+                Advance(0.02);
+                Assert.NotEqual(SOVA_ERR_STREAMING_LOAD_FAILED, Sova.sova_get_state(stream));
+            }
+        });
+    }
+
+    [Fact]
+    public void StreamSoughtIntoItsFirstPacketsPlaysWhatFollowsThatFrame()
+    {
+        // Decoding forward from the start must land on the asked frame, not near it.
+        string path = Path.Combine(BuiltInSfx, "reward_stat.ogg");
+        WithinSeconds(20, () =>
+        {
+            int id = StartStream(path, offset: 0.0005f);
+            Assert.InRange(Sova.sova_get_sec_time(id), 0f, 0.05f);
+            Assert.Equal(SOVA_STATE_PLAYING, Sova.sova_get_state(id));
+        });
+    }
+
+    [Theory]
+    [InlineData(0.0005)]   // decoded forward from the start
+    [InlineData(4.0)]      // the decoder's own seek, well inside the file
+    [InlineData(9.5)]      // the decoder's seek to a safe point, then forward
+    public void LongStreamSoughtAnywherePlaysFromThere(double at)
+    {
+        string path = Path.Combine(SovaFiles.Dir, "long10s.ogg");
+        if (!File.Exists(path)) File.WriteAllBytes(path, Velmoria.SfxGen.OggEncoding.Encode(Velmoria.SfxGen.SfxRecipes.Tone(300, 10.0, 48000, 2), 48000));
+        WithinSeconds(20, () =>
+        {
+            int id = StartStream(path, loop: true, offset: (float)at);
+            Assert.InRange(Sova.sova_get_sec_time(id), at - 0.01, at + 0.05);
+            Advance(0.3);
+            Assert.Equal(SOVA_STATE_PLAYING, Sova.sova_get_state(id));
+            Assert.InRange(Sova.sova_get_sec_time(id), (at + 0.25) % 10.0, (at + 0.35) % 10.0 + 0.01);
+        });
+    }
+
+    /// <summary>A forged granule position on the last page claims 172.8 million frames.</summary>
+    [Fact]
+    public void ForgedLengthOnTheLastPageSizesNoBuffer()
+    {
+        byte[] bytes = OggPages.WithLastGranule(File.ReadAllBytes(Path.Combine(BuiltInSfx, "button.ogg")), 48000L * 3600);
+        string path = Path.Combine(SovaFiles.Dir, "forged.ogg");
+        File.WriteAllBytes(path, bytes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int id = LoadOneshot(path);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 64L << 20, "allocated " + allocated);
+        if (id >= 0) Assert.InRange(BufferInfo(id).secTimeLength, 0.01f, 1f);
+    }
+
+    [Theory]
+    [InlineData(5, SOVA_ERR_OV_FAIL)]
+    [InlineData(7, SOVA_OK)]
+    public void OneShotLongerThanTheLimitFailsWithTheDecoderError(int limitSeconds, int expected)
+    {
+        using var file = File.OpenRead(SovaFiles.Long48); // 6 s
+        Assert.Equal(expected, SovaDecoder.DecodeAll(file, out var pcm, limitSeconds));
+        if (expected == SOVA_OK) Assert.Equal(6 * 48000, pcm!.Frames);
+    }
+
+    [Theory]
+    [InlineData("../outside.ogg")]
+    [InlineData("sub/../../outside.ogg")]
+    [InlineData("./../outside")]
+    [InlineData("link/outside.ogg")]
+    [InlineData("linked.ogg")]
+    public void RelativeNamesNeverLeaveTheAssetRoot(string uri)
+    {
+        string top = Path.Combine(SovaFiles.Dir, "confine-" + Guid.NewGuid().ToString("N"));
+        string root = Path.Combine(top, "assets");
+        Directory.CreateDirectory(Path.Combine(root, "sub"));
+        File.Copy(SovaFiles.Short48, Path.Combine(top, "outside.ogg"));
+        File.Copy(SovaFiles.Short48, Path.Combine(root, "inside.ogg"));
+        Directory.CreateSymbolicLink(Path.Combine(root, "link"), top);
+        File.CreateSymbolicLink(Path.Combine(root, "linked.ogg"), Path.Combine(top, "outside.ogg"));
+        SovaEnv.LoadAssetRoot(root);
+
+        Assert.True(LoadOneshot("inside.ogg") >= 0);
+        Assert.True(LoadOneshot(uri) < 0, "one-shot " + uri);
+        Assert.True(LoadStream(uri) < 0, "stream " + uri);
+    }
+}
+
+/// <summary>A decoder call that never returns fails its stream; the others play on; the bytes wait for it.</summary>
+[Collection("sova")]
+public sealed unsafe class SovaStallTests : SovaTestBase
+{
+    private static int s_released;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnRelease(int slot, void* tag) => Interlocked.Increment(ref s_released);
+
+    /// <summary>Reads normally the first time; every later open stalls in its first read until let go.</summary>
+    private sealed class StallingStream : MemoryStream
+    {
+        private readonly ManualResetEventSlim _go;
+        public StallingStream(byte[] bytes, ManualResetEventSlim go) : base(bytes, false) { _go = go; }
+        public override int Read(byte[] buffer, int offset, int count) { _go.Wait(); return base.Read(buffer, offset, count); }
+        public override int Read(Span<byte> buffer) { _go.Wait(); return base.Read(buffer); }
+    }
+
+    [Fact]
+    public void StalledStreamFailsWhileAnotherPlaysAndItsBytesWaitForTheDecoder()
+    {
+        byte[] bytes = File.ReadAllBytes(SovaFiles.Long48);
+        using var go = new ManualResetEventSlim(false);
+        int opens = 0;
+        var source = SovaSource.FromStreams(() => Interlocked.Increment(ref opens) == 1 ? new MemoryStream(bytes, false) : new StallingStream(bytes, go));
+        s_released = 0;
+        int stalled = Sova.LoadStreamFrom(source, &OnRelease);
+        Assert.True(stalled >= 0, "load " + stalled);
+        int other = StartStream(SovaFiles.Tone48Stereo, loop: true);
+
+        Assert.Equal(stalled, Sova.sova_streaming_play(stalled, 0, 1f, 0f));
+        var wait = Stopwatch.StartNew();
+        while (Sova.sova_get_state(stalled) != SOVA_ERR_STREAMING_LOAD_FAILED && wait.ElapsedMilliseconds < 10_000) Advance(0.004);
+        Assert.Equal(SOVA_ERR_STREAMING_LOAD_FAILED, Sova.sova_get_state(stalled));
+
+        float before = Sova.sova_get_sec_time(other);
+        Advance(0.5);
+        Assert.Equal(SOVA_STATE_PLAYING, Sova.sova_get_state(other));
+        Assert.InRange(Sova.sova_get_sec_time(other) - before, 0.4f, 0.6f);
+        Assert.Equal(SOVA_ERR_STREAMING_LOAD_FAILED, Sova.sova_streaming_play(stalled, 0, 1f, 0f));
+
+        Sova.sova_terminate();
+        Assert.Equal(0, Volatile.Read(ref s_released));
+        go.Set();
+        wait.Restart();
+        while (Volatile.Read(ref s_released) == 0 && wait.ElapsedMilliseconds < 5000) Thread.Sleep(5);
+        Assert.Equal(1, Volatile.Read(ref s_released));
+    }
+}
+
+/// <summary>Edits Ogg pages and keeps their checksums right.</summary>
+internal static class OggPages
+{
+    private static readonly uint[] Table = BuildTable();
+
+    private static uint[] BuildTable()
+    {
+        var t = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            uint r = i << 24;
+            for (int k = 0; k < 8; k++) r = (r & 0x80000000) != 0 ? (r << 1) ^ 0x04C11DB7 : r << 1;
+            t[i] = r;
+        }
+        return t;
+    }
+
+    /// <summary>Offsets of every page header.</summary>
+    internal static List<int> Pages(byte[] b)
+    {
+        var at = new List<int>();
+        int i = 0;
+        while (i + 27 <= b.Length && b[i] == 'O' && b[i + 1] == 'g' && b[i + 2] == 'g' && b[i + 3] == 'S')
+        {
+            at.Add(i);
+            int segs = b[i + 26];
+            if (i + 27 + segs > b.Length) break;
+            int body = 0;
+            for (int s = 0; s < segs; s++) body += b[i + 27 + s];
+            i += 27 + segs + body;
+        }
+        return at;
+    }
+
+    internal static void FixChecksum(byte[] b, int page)
+    {
+        int segs = b[page + 26];
+        int body = 0;
+        for (int s = 0; s < segs; s++) body += b[page + 27 + s];
+        int end = Math.Min(b.Length, page + 27 + segs + body);
+        b[page + 22] = b[page + 23] = b[page + 24] = b[page + 25] = 0;
+        uint crc = 0;
+        for (int i = page; i < end; i++) crc = (crc << 8) ^ Table[((crc >> 24) ^ b[i]) & 0xFF];
+        BitConverter.TryWriteBytes(b.AsSpan(page + 22), crc);
+    }
+
+    internal static byte[] WithLastGranule(byte[] file, long granule)
+    {
+        var b = (byte[])file.Clone();
+        int last = Pages(b)[^1];
+        BitConverter.TryWriteBytes(b.AsSpan(last + 6), granule);
+        FixChecksum(b, last);
+        return b;
+    }
+}
