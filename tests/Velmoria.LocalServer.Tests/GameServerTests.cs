@@ -54,12 +54,18 @@ public sealed class GameServerTests
     private void AssertLedgerHolds()
     {
         using var tx = server.Store.Begin();
-        foreach (string currency in new[] { "gold", "diamond", "ticket" })
-        {
-            long off = tx.Long("SELECT COUNT(*) FROM player p WHERE p." + currency + " <> (SELECT COALESCE(SUM(delta), 0) FROM ledger l WHERE l.account_id = p.account_id AND l.currency = $c);",
-                -1, ("$c", currency));
-            Assert.Equal(0, off);
-        }
+        Assert.Equal(0, tx.LedgerMismatches());
+    }
+
+    [Fact]
+    public void TheLedgerCheckSeesABalanceChangedBehindItsBack()
+    {
+        var p = SignUp();
+        using var tx = server.Store.Begin();
+        long before = tx.LedgerMismatches();
+        tx.Exec("UPDATE player SET gold = gold + 1 WHERE account_id = $a;", ("$a", p.Id));
+        Assert.Equal(before + 1, tx.LedgerMismatches());
+        // Not committed: the change is rolled back with the transaction.
     }
 
     [Fact]

@@ -190,17 +190,10 @@ public sealed class LocalServerLoadBench : Benchmark
         figures.Add(("balances differing from their ledger", LedgerMismatches().ToString(inv)));
     }
 
-    /// <summary>Players whose gold, diamonds or tickets differ from the sum of their ledger rows.</summary>
     private long LedgerMismatches()
     {
         using var tx = server.Store.Begin();
-        long off = 0;
-        foreach (string currency in new[] { "gold", "diamond", "ticket" })
-        {
-            off += tx.Long("SELECT COUNT(*) FROM player p WHERE p." + currency
-                + " <> (SELECT COALESCE(SUM(delta), 0) FROM ledger l WHERE l.account_id = p.account_id AND l.currency = $c);", -1, ("$c", currency));
-        }
-        return off;
+        return tx.LedgerMismatches();
     }
 
     public override void RunBatch() => Block(Client(new Stats(), Stopwatch.GetTimestamp(), 7));
