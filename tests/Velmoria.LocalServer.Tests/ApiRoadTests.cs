@@ -1,4 +1,3 @@
-using Newtonsoft.Json.Linq;
 using Velmoria.Net;
 
 namespace Velmoria.LocalServer.Tests;
@@ -8,7 +7,7 @@ namespace Velmoria.LocalServer.Tests;
 public sealed class ApiRoadTests : IDisposable
 {
     private readonly NetHarness net;
-    private readonly List<JObject> rewards = new();
+    private readonly List<ItemTradeReceipt> rewards = new();
 
     public ApiRoadTests(ServerFixture fixture)
     {
@@ -53,7 +52,7 @@ public sealed class ApiRoadTests : IDisposable
         Assert.Equal((200, 3), (done.takeGold, done.speed));
         Assert.Equal(PlayRulesExp, done.expContextManaged!.elems.Select(e => (e.locale, e.value)).ToArray());
         // The stage's diamonds came as a reward receipt before the callback ran.
-        var receipt = Assert.Single(rewards).ToObject<ItemTradeReceipt>()!;
+        var receipt = Assert.Single(rewards);
         Assert.Equal((1L, 10, "tourStage:20101"), (receipt.itemId, receipt.quantity, receipt.tag));
 
         List<TourStatus>? status = null;
