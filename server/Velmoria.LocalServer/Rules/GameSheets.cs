@@ -105,5 +105,10 @@ public sealed class GameSheets
     public static double Double(JObject? row, string key, double fallback = 0)
         => row?[key] is JValue { Type: JTokenType.Integer or JTokenType.Float } v ? v.Value<double>() : fallback;
 
+    /// <summary>An item row's first option (its "o" text is a JSON array) as an integer; 0 when it has none.</summary>
+    public static long FirstOption(JObject? item)
+        => item?["o"] is JValue { Type: JTokenType.String } o && JArray.Parse((string)o!) is { Count: > 0 } options
+           && options[0].Type == JTokenType.Integer ? options[0].Value<long>() : 0;
+
     public static bool Has(JObject? row, string key) => row?[key] is JValue { Type: JTokenType.Integer };
 }
