@@ -367,10 +367,23 @@ public sealed class GameServerTests
 
         Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 77, null, null).Code);
         Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 2, 1, 123456789L).Code);
+        // Piano 2 wants three cleared plays; piano 3 a play with a combo of 10, named by its session.
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 2, null, null).Code);
+        var sessions = new List<long>();
+        foreach (int combo in new[] { 4, 10, 6 })
+        {
+            long s = (long)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
+            Ok("CollectionGame", "complete", p.Token, Counts(s, 0, 0, 0, 0, 10, combo));
+            sessions.Add(s);
+        }
         Assert.Empty(Ok("PianoInventory", "takePiano", p.Token, 2, null, null).Invokes);
         Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 2, null, null).Code);
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 3, 0, sessions[0]).Code);
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 3, 1, sessions[1]).Code);
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", SignUp().Token, 3, 0, sessions[1]).Code);
+        Ok("PianoInventory", "takePiano", p.Token, 3, 0, sessions[1]);
         Ok("PianoInventory", "equip", p.Token, 2);
-        Assert.Equal(new[] { false, true }, ((JArray)Ok("PianoInventory", "getStatus", p.Token).Result!).Select(x => (bool)x["equip"]!));
+        Assert.Equal(new[] { false, true, false }, ((JArray)Ok("PianoInventory", "getStatus", p.Token).Result!).Select(x => (bool)x["equip"]!));
         AssertLedgerHolds();
     }
 

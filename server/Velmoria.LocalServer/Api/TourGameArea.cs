@@ -80,6 +80,7 @@ public sealed class TourGameArea : ApiArea
             return answer;
         }
 
+        PlaySessions.RecordBest(call, tx, player, row.PatternId, pattern, c, outcome);
         bool firstClear = tx.Scalar("SELECT 1 FROM tour_best WHERE account_id = $a AND tour_type = $t AND stage_id = $s;",
             ("$a", player), ("$t", row.TourType), ("$s", row.StageId)) == null;
         tx.Exec("""
