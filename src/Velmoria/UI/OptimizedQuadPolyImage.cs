@@ -25,14 +25,7 @@ public class OptimizedQuadPolyImage : OptimizedImage
     {
         protected override string ErrorTag => "OTM_QUADPOLY_EXCEPT";
 
-        public void SetColorAll(Color c)
-        {
-            Color32 c32 = c;
-            LT.color = c32;
-            RT.color = c32;
-            RB.color = c32;
-            LB.color = c32;
-        }
+        protected override void SetColor(ref Vertex v, Color32 c) => v.color = c;
     }
 
     protected bool fixToAffineUV;

@@ -73,6 +73,19 @@ public abstract class QuadCorners<TVertex> where TVertex : struct
     /// <summary>The start of the error message for a corner outside 0 to 3.</summary>
     protected abstract string ErrorTag { get; }
 
+    /// <summary>Gives one corner the colour <paramref name="c"/>.</summary>
+    protected abstract void SetColor(ref TVertex v, Color32 c);
+
+    /// <summary>Gives all four corners the one colour.</summary>
+    public void SetColorAll(Color c)
+    {
+        Color32 c32 = c;
+        SetColor(ref LT, c32);
+        SetColor(ref RT, c32);
+        SetColor(ref RB, c32);
+        SetColor(ref LB, c32);
+    }
+
     public TVertex this[int i]
     {
         get => i switch { 0 => LT, 1 => RT, 2 => RB, 3 => LB, _ => throw Bad(i) };
@@ -102,14 +115,7 @@ public abstract class QuadPolygon : Polygon
     {
         protected override string ErrorTag => "QUADPOLY_EXCEPT";
 
-        public void SetColorAll(Color c)
-        {
-            Color32 c32 = c;
-            LT.color = c32;
-            RT.color = c32;
-            RB.color = c32;
-            LB.color = c32;
-        }
+        protected override void SetColor(ref Vertex v, Color32 c) => v.color = c;
 
         public void SetUvFromRect(Rect r)
         {
