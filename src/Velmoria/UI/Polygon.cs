@@ -138,16 +138,9 @@ public abstract class QuadPolygon : Polygon
         for (int i = 0; i < 4; i++)
         {
             var v = q[i];
-            var u = UIVertex.simpleVert;
-            u.position = new Vector3(v.position.x, v.position.y, 0f);
-            u.uv0 = ToLocalUV(v.uv);
-            u.uv1 = Vector2.one;
-            Color vc = v.color;
-            u.color = new Color(vc.r * tint.r, vc.g * tint.g, vc.b * tint.b, vc.a * tint.a);
-            vbo[i] = u;
+            vbo[i] = OptimizedQuadPolyImage.CornerVertex(v.position, v.color, tint, ToLocalUV(v.uv));
         }
-        if (fixToAffineUV) OptimizedQuadPolyImage.PerspectiveFix(vbo);
-        vh.AddUIVertexQuad(vbo);
+        OptimizedQuadPolyImage.AddQuad(vh, vbo, fixToAffineUV);
     }
 }
 
