@@ -179,8 +179,14 @@ public class NumberAnimationController : ManagedComponent
         set
         {
             prev = next = value;
-            if (Object.IsAlive(numb) && (value != numb!.Value || numb.IsFirst)) numb.SetValue(value);
+            Show(value);
         }
+    }
+
+    /// <summary>Puts <paramref name="v"/> on the number when it shows another value or has not shown one yet.</summary>
+    private void Show(uint v)
+    {
+        if (Object.IsAlive(numb) && (v != numb!.Value || numb.IsFirst)) numb.SetValue(v);
     }
 
     public void SetValue(uint value)
@@ -199,8 +205,7 @@ public class NumberAnimationController : ManagedComponent
             Value = next;
             return;
         }
-        uint v = CountUp.At(prev, next, p);
-        if (Object.IsAlive(numb) && (v != numb!.Value || numb.IsFirst)) numb.SetValue(v);
+        Show(CountUp.At(prev, next, p));
     }
 }
 
