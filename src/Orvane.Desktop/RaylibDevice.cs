@@ -273,6 +273,15 @@ public sealed class RaylibDevice : IDevice
         }
     }
 
+    /// <summary>
+    /// Draws into the frame's own target again after a pass drew into a render texture: the
+    /// fixed-size frame texture, or the window (where ending a texture pass already returns).
+    /// </summary>
+    public void ResumeFrameTarget()
+    {
+        if (_drawing && Screen.hasFixedResolution && _hasTarget) Raylib.BeginTextureMode(_target);
+    }
+
     private void EnsureTarget(int width, int height)
     {
         if (_hasTarget && _target.Texture.Width == width && _target.Texture.Height == height) return;

@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Velmoria.EndToEnd.Pictures;
+using static Velmoria.EndToEnd.Pictures.Pixels;
 
 namespace Velmoria.EndToEnd;
 
@@ -15,16 +16,6 @@ public sealed class GalleryWindowTests : IDisposable
         try { Directory.Delete(_dir, true); }
         catch (IOException) { }
     }
-
-    private static (byte r, byte g, byte b) At(ImageResult image, int x, int y)
-    {
-        int i = (y * image.Width + x) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
-
-    private static bool Near((byte r, byte g, byte b) c, int rgb, int tolerance) =>
-        Math.Abs(c.r - ((rgb >> 16) & 0xFF)) <= tolerance && Math.Abs(c.g - ((rgb >> 8) & 0xFF)) <= tolerance &&
-        Math.Abs(c.b - (rgb & 0xFF)) <= tolerance;
 
     [Fact]
     public void Gallery_screenshot_shows_the_widgets_in_the_house_colours_as_its_reference_picture()

@@ -16,12 +16,14 @@ public sealed class CanvasDrawPass : IDrawPass
     {
         if (device is null)
         {
-            device = new RaylibRenderDevice(window.textures);
+            device = new RaylibRenderDevice(window.textures) { resumeTarget = window.ResumeFrameTarget };
             RenderDevice.Current = device;
         }
         Orvane.UI.CanvasUpdate.Run();
         var list = Orvane.UI.CanvasUpdate.BuildDrawList();
         device.screenHeight = Screen.height;
+        device.screenWidth = Screen.width;
+        device.clearColor = window.clearColor;
         device.Draw(list);
         fonts.EndFrame();
     }

@@ -8,7 +8,7 @@ namespace Orvane.Desktop.UI;
 /// scissor for rect masks, the GL stencil for sprite masks (shapes written with an
 /// alpha-discarding shader).
 /// </summary>
-public sealed unsafe class RaylibRenderDevice : IRenderDevice
+public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
 {
     private const int RL_TRIANGLES = 0x0004;
 
@@ -35,6 +35,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice
         programSources[Orvane.Shader.SoftMaskUI] = SoftMaskFragment;
         programSources[Orvane.Shader.BlurUI] = BlurFragment;
         programSources[Orvane.Shader.AffineFixUI] = AffineFixFragment;
+        programSources[Orvane.Shader.BlurHorizontalUI] = BlurPassFragment(true);
+        programSources[Orvane.Shader.BlurVerticalUI] = BlurPassFragment(false);
         vertexSources[Orvane.Shader.AffineFixUI] = AffineFixVertex;
     }
 
@@ -219,6 +221,9 @@ void main()
     /// <summary>Screen height in pixels, to turn the UI's y-up positions into Raylib's y-down.</summary>
     public int screenHeight { get; set; }
 
+    /// <summary>Screen width in pixels (the size of the blur-behind's copy of the frame).</summary>
+    public int screenWidth { get; set; }
+
     /// <summary>Registers an atlas texture Raylib already holds (glyph atlases; rows top first).</summary>
     internal static void Adopt(Orvane.Texture texture, uint id, int width, int height)
     {
@@ -236,7 +241,12 @@ void main()
             maskOnlyShader = Raylib.LoadShaderFromMemory(null, MaskOnlyFragment);
         }
         int h = screenHeight > 0 ? screenHeight : Raylib.GetScreenHeight();
+        int w = screenWidth > 0 ? screenWidth : Raylib.GetScreenWidth();
         Rlgl.DrawRenderBatchActive();
+        ReleaseDestroyedTargets();
+        // With a blur-behind in the frame, everything up to the last one is drawn into a copy it can read.
+        int effectsLeft = list.effectCount;
+        if (effectsLeft > 0) BeginScene(w, h);
         // UI meshes come in either winding (mirrored scales flip them): draw both faces.
         Rlgl.DisableBackfaceCulling();
         GlStencil.ClearStencil();
@@ -254,6 +264,21 @@ void main()
         for (int b = 0; b < list.batchCount; b++)
         {
             ref var batch = ref list.batches[b];
+            if (batch.effect == DrawEffect.BlurBehind)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (shaderOn != 0) Raylib.EndShaderMode();
+                shaderOn = 0;
+                boundMaterial = null;
+                if (scissorOn) Rlgl.DisableScissorTest();
+                scissorOn = false;
+                if (GlStencil.available) GlStencil.Set(StencilMode.None, 0);
+                stencil = StencilMode.None;
+                stencilRef = 0;
+                effectsLeft--;
+                BlurBehind(batch, w, h, effectsLeft == 0);
+                continue;
+            }
             var dt = Resolve(batch.texture);
             if (dt == null) continue;
 
@@ -348,6 +373,7 @@ void main()
         if (!Object.IsAlive(texture)) return null;
         if (texture is GlyphAtlasTexture glyphs) glyphs.face.Use(glyphs);
         if (texture.deviceHandle is DeviceTexture own) return own;
+        if (texture is RenderTexture rt) return TargetOf(rt).texture;
         if (texture is not Orvane.Texture2D t2 || textures is null) return null;
         var gpu = textures.Get(t2);
         scratch.id = gpu.Id;

@@ -21,10 +21,14 @@ public static class RenderDevice
 
 /// <summary>
 /// Draws nothing and records what it was asked to draw, so tests can assert batches, clips and
-/// stencil use. Recording reuses its arrays.
+/// stencil use. Recording reuses its arrays. Render textures live in memory here: blits copy
+/// with bilinear sampling and run the blur passes on the processor, and read-back copies them out.
 /// </summary>
-public sealed class HeadlessRenderDevice : IRenderDevice
+public sealed class HeadlessRenderDevice : IRenderDevice, IRenderTargetDevice
 {
+    /// <summary>Blur-behind effects in the last frame.</summary>
+    public int effectCount;
+
     /// <summary>The batches of the last frame, copied.</summary>
     public DrawBatch[] calls = new DrawBatch[64];
     public int callCount;
@@ -53,5 +57,55 @@ public sealed class HeadlessRenderDevice : IRenderDevice
         }
         callCount = list.batchCount;
         vertexCount = list.vertexCount;
+        effectCount = list.effectCount;
+    }
+
+    /// <summary>The in-memory pixels of a render texture (rows bottom first), made transparent on first use.</summary>
+    public static Color32[] PixelsOf(RenderTexture target)
+    {
+        if (target.deviceHandle is not Color32[] pixels || pixels.Length != target.width * target.height)
+        {
+            pixels = new Color32[target.width * target.height];
+            target.deviceHandle = pixels;
+        }
+        return pixels;
+    }
+
+    public void Blit(Texture source, RenderTexture destination, Material? material)
+    {
+        Color32[] src;
+        int sw = source.width, sh = source.height;
+        if (source is RenderTexture rt) src = PixelsOf(rt);
+        else if (source is Texture2D t2) src = t2.pixels;
+        else throw new NotSupportedException("GRAPHICS:BLIT:UNKNOWN_SOURCE");
+        int dw = destination.width, dh = destination.height;
+        var scaled = new Color32[dw * dh];
+        for (int y = 0; y < dh; y++)
+        {
+            for (int x = 0; x < dw; x++)
+            {
+                // Destination texel centres mapped onto the source's texel grid.
+                float sx = (x + 0.5f) * sw / dw - 0.5f;
+                float sy = (y + 0.5f) * sh / dh - 0.5f;
+                BlurKernel.Sample(src, sw, sh, sx, sy, out float r, out float g, out float b, out float a);
+                scaled[y * dw + x] = new Color32((byte)MathF.Round(r), (byte)MathF.Round(g), (byte)MathF.Round(b), (byte)MathF.Round(a));
+            }
+        }
+        var dst = PixelsOf(destination);
+        string shader = material?.shader.name ?? string.Empty;
+        if (shader == Shader.BlurHorizontalUI || shader == Shader.BlurVerticalUI)
+        {
+            BlurKernel.Apply(scaled, dst, dw, dh, shader == Shader.BlurHorizontalUI, material!.GetFloat("_BlurSize"));
+        }
+        else
+        {
+            Array.Copy(scaled, dst, scaled.Length);
+        }
+    }
+
+    public void ReadPixels(RenderTexture source, Texture2D destination)
+    {
+        Array.Copy(PixelsOf(source), destination.pixels, source.width * source.height);
+        destination.Apply();
     }
 }

@@ -21,6 +21,10 @@ public sealed class Shader : Object
     public const string SoftMaskUI = "UI/SoftMask";
     /// <summary>Box blur of the texture: "_BlurSize" in texels.</summary>
     public const string BlurUI = "UI/Blur";
+    /// <summary>One horizontal pass of <see cref="BlurKernel"/>: "_BlurSize" in texels.</summary>
+    public const string BlurHorizontalUI = "UI/BlurHorizontal";
+    /// <summary>One vertical pass of <see cref="BlurKernel"/>: "_BlurSize" in texels.</summary>
+    public const string BlurVerticalUI = "UI/BlurVertical";
     /// <summary>Samples at uv0 / uv1.x for perspective-correct quads.</summary>
     public const string AffineFixUI = "UI/AffineFix";
 

@@ -25,9 +25,22 @@ public struct DrawVertex
     public float v1;
 }
 
-/// <summary>A run of triangles drawn with one texture, material, clip and stencil state.</summary>
+/// <summary>What a batch asks of the device besides drawing its triangles.</summary>
+public enum DrawEffect : byte
+{
+    /// <summary>Draw the triangles.</summary>
+    None = 0,
+    /// <summary>No triangles: blur everything drawn so far (downsampled, two passes) and draw it back over the screen.</summary>
+    BlurBehind = 1,
+}
+
+/// <summary>A run of triangles drawn with one texture, material, clip and stencil state, or an effect.</summary>
 public struct DrawBatch
 {
+    public DrawEffect effect;
+    /// <summary>For <see cref="DrawEffect.BlurBehind"/>: the blur size in texels of the downsampled copy, and the downsampling.</summary>
+    public float blurRadius;
+    public int blurDownsample;
     public Texture texture;
     public Material material;
     public int indexStart;
@@ -62,6 +75,7 @@ public sealed class UIDrawList
         indexCount = 0;
         batchCount = 0;
         graphicCount = 0;
+        effectCount = 0;
     }
 
     internal int ReserveVertices(int count)
@@ -87,7 +101,7 @@ public sealed class UIDrawList
         if (batchCount > 0)
         {
             ref var last = ref batches[batchCount - 1];
-            if (ReferenceEquals(last.texture, texture) && ReferenceEquals(last.material, material) && last.clipped == clipped &&
+            if (last.effect == DrawEffect.None && ReferenceEquals(last.texture, texture) && ReferenceEquals(last.material, material) && last.clipped == clipped &&
                 (!clipped || last.clipRect == clipRect) && last.stencil == stencil && last.stencilRef == stencilRef &&
                 last.colorWrite == colorWrite && last.indexStart + last.indexCount == indexStart)
             {
@@ -108,5 +122,24 @@ public sealed class UIDrawList
             stencilRef = stencilRef,
             colorWrite = colorWrite,
         };
+    }
+
+    /// <summary>Number of blur-behind batches in the list.</summary>
+    public int effectCount;
+
+    /// <summary>Adds a blur-behind of everything drawn so far.</summary>
+    internal void AddBlurBehind(float radius, int downsample)
+    {
+        if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
+        batches[batchCount++] = new DrawBatch
+        {
+            effect = DrawEffect.BlurBehind,
+            texture = Texture2D.whiteTexture,
+            material = Material.DefaultUI,
+            indexStart = indexCount,
+            blurRadius = radius,
+            blurDownsample = Math.Max(1, downsample),
+        };
+        effectCount++;
     }
 }

@@ -209,6 +209,9 @@ public static class CanvasUpdate
                 case Mask m when m.isActiveAndEnabled:
                     mask = m;
                     break;
+                case BlurBehind blur when mode == Mode.Draw && blur.isActiveAndEnabled:
+                    drawList.AddBlurBehind(blur.radius, blur.downsample);
+                    break;
             }
         }
 

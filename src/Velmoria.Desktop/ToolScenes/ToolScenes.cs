@@ -4,7 +4,7 @@ namespace Velmoria.Desktop;
 
 /// <summary>
 /// Scenes for looking at the engine and the music, not part of the game: the smoke scene, the
-/// listening scene and the widget gallery. They are registered after the game's scenes, so the
+/// listening scene, the widget gallery, every dialog template in turn and the check of the device's render textures. They are registered after the game's scenes, so the
 /// game's scene list stays the game's alone; start one with --scene NAME.
 /// </summary>
 public static class ToolScenes
@@ -15,5 +15,7 @@ public static class ToolScenes
         SceneManager.RegisterScene(ListenScene.Name, ListenScene.Build);
         SceneManager.RegisterScene(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         SceneManager.RegisterScene(Gallery.UiToolkitGallery.Name, Gallery.UiToolkitGallery.Build);
+        SceneManager.RegisterScene(DialogsScene.Name, DialogsScene.Build);
+        SceneManager.RegisterScene(RenderCheckScene.Name, RenderCheckScene.Build);
     }
 }

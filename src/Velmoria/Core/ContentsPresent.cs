@@ -60,7 +60,8 @@ public abstract class ContentsPresent<TView> : Present where TView : PresentView
         ArgumentNullException.ThrowIfNull(nextPresentType);
         SetState(StateGotoNextPresent);
         float timeout = Math.Max(delay, 0f) + GotoNextPresentTimeout;
-        var waitHandle = Wait.Active(timeout, true, null);
+        // The screen lock goes with this presenter: closed mid-transition, it lets go at once.
+        var waitHandle = Wait.Active(timeout, true, null, new Ext.CancellableSignal(() => !IsPresentOpened, "PRESENT:GOTO_NEXT", 0));
         string sceneName = ShortName(nextPresentType);
         AsyncOperation? load = null;
         try

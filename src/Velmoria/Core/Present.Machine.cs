@@ -418,6 +418,7 @@ public abstract partial class Present
             {
                 return;
             }
+            target.isPresentOpened = false;
             try
             {
                 target.CloseState();

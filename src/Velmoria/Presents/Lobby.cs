@@ -1,5 +1,5 @@
 using Velmoria.Core;
-using Velmoria.Pages;
+using Velmoria.View;
 
 namespace Program.Presents;
 

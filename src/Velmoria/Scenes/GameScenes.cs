@@ -3,7 +3,6 @@ using Orvane.EventSystems;
 using Program.Presents;
 using Velmoria.Core;
 using Velmoria.Native.Bridge;
-using Velmoria.Pages;
 using Velmoria.View;
 
 namespace Velmoria.Scenes;
@@ -30,6 +29,7 @@ public static class GameScenes
         RegisterPresent<Lobby, LobbyView>();
         RegisterPresent<TourPlay, TourPlayView>();
         RegisterPresent<CollectionPlay, CollectionPlayView>();
+        PopupTemplates.RegisterAll();
     }
 
     /// <summary>Registers the scene of a presenter: one root object of its name with its view.</summary>
@@ -52,6 +52,8 @@ public static class GameScenes
         var events = new GameObject("EventSystem");
         events.transform.SetParent(app.transform, false);
         var eventSystem = events.AddComponent<EventSystem>();
+        // The overlays, dialogs and background frame every screen and live as long as the application object.
+        SystemScene.Build(app.transform);
         var inputModule = events.AddComponent<StandaloneInputModule>();
         var startupObject = new GameObject(nameof(Startup));
         var terminator = app.AddComponent<Terminator>();

@@ -1,28 +1,1045 @@
+using System.Collections;
+using System.Text;
+using Ext;
+using Ext.Orvane3D;
+using Newtonsoft.Json;
 using Orvane;
+using Orvane.UI;
+using Velmoria.Core;
+using Velmoria.Native.Audio;
 
 namespace Velmoria.View;
 
-/// <summary>Base of every dialog: a popup counts as open while its object is active.</summary>
-public class Popup : MonoBehaviour
+/// <summary>
+/// Base of every dialog and the service that loads, opens, stacks, answers and disposes of them.
+/// A dialog is a copy of the template "Prefab/Popup/{name}", opened with a <see cref="Params"/>
+/// record, answered once through its result callback and then kept 0.1 s for reuse or destroyed.
+/// Managed dialogs form a stack: the newest has the focus and hears the back key; a solo dialog
+/// hides the managed dialogs below it; a dialog may hide the current screen while it is open.
+/// </summary>
+public class Popup : BaseView
 {
-    private static readonly List<Popup> opened = new();
+    public const string basePath = "Prefab/Popup/";
+    public const int SCREEN_LOCK = 7771;
+    /// <summary>Real seconds a released dialog is kept for reuse.</summary>
+    public const float RecycleSeconds = 0.1f;
 
-    /// <summary>Whether popups are active and at least one is open.</summary>
-    public static bool IsShownPop => opened.Count > 0;
+    public delegate void OnResultCallback(Result result);
+    public delegate void OnLoadedCallback(Popup pop);
 
-    /// <summary>The most recently opened popup still open, or none.</summary>
-    public static Popup? Focused => opened.Count > 0 ? opened[opened.Count - 1] : null;
-
-    protected override void OnEnable()
+    /// <summary>Options of one opening; every subclass keeps these defaults.</summary>
+    public class Params
     {
-        opened.Remove(this);
-        opened.Add(this);
+        public string? btnOkText;
+        public string? btnCancelText;
+        public bool btnOkIsImage;
+        public bool btnCancelIsImage;
+        public bool blind;
+        public bool useBtnX = true;
+        public bool backBtnIsOk;
+        public bool backBtnLock;
+        public float contentsHeight;
+        public bool foremost;
+        public bool hideScene;
+        public bool solo;
+        public bool managed = true;
+        public object? extraData;
+        public bool recycle = true;
+        public Func<Popup, GameObject?, bool>? onClickOverrideExternal;
+        public Action<Popup>? onBackOverrideExternal;
+        public bool muteBtnOk;
+        public bool muteBtnCancel;
+        public bool muteBtnX;
+        public bool directBuild;
     }
 
-    protected override void OnDisable() => opened.Remove(this);
+    /// <summary>The answer of a dialog: the dialog (none when none could be opened) and whether it was OK.</summary>
+    public class Result
+    {
+        public Popup? pop;
+        public bool isOk;
 
-    /// <summary>The popup's own back handling.</summary>
+        public Result()
+        {
+        }
+
+        public Result(Popup? pop, bool isOk)
+        {
+            this.pop = pop;
+            this.isOk = isOk;
+        }
+
+        // The dialog is written by name: a scene object has no text form of its own.
+        public override string ToString()
+            => JsonConvert.SerializeObject(new { pop = pop != null ? pop.name : null, isOk }, Formatting.Indented, IgnoreErrors.Settings);
+    }
+
+    private sealed class RecycleInstance
+    {
+        public string name = string.Empty;
+        public Popup? pop;
+        public Wait.Handle? waitHandle;
+    }
+
+    // ---- template fields ----
+
+    public bool forceHideScene;
+    public bool forceBlind;
+    public bool forceSolo;
+    public bool forceManaged;
+    public Button? btnOk;
+    public Button? btnCancel;
+    public Button? btnX;
+    public GameObject? blindBase;
+    public ScrollRect? scroller;
+    public bool updateScrollerSize;
+    public float scrollAreaEndPadding;
+    public RectTransform? contentsBase;
+    public RectTransform? screenAreaContents;
+    public RectTransform? safeAreaContents;
+
+    // ---- run-time state ----
+
+    private Params? keepParam;
+    private OnResultCallback? resultCallback;
+    private OnLoadedCallback? loadedCallback;
+    private bool managedStatus;
+    private int order;
+    private float contentsDefaultHeight;
+    private bool isOpened;
+    private bool isReleased;
+    private bool isDestroy;
+    private bool isRecycled;
+    private bool isStarted;
+    private bool isBuildDone;
+    protected bool isOk;
+    private int hideCount;
+
+    private static readonly LinkedList<Popup> opened = new();
+    private static readonly LinkedList<RecycleInstance> recycles = new();
+    private static readonly StringBuilder pathBuilder = new StringBuilder(basePath, 1024);
+    private static int lastOrder;
+    private static Action<Popup>? onOpenedListener;
+    private static Action<Popup>? onClosedListener;
+    private static bool activate = true;
+    private static bool screenLocked;
+    private static bool testMode;
+
+    // ---- static service ----
+
+    public static LinkedList<Popup> Opened => opened;
+
+    public static int OpenCount => opened.Count;
+
+    public static Popup? Focused => opened.Last?.Value;
+
+    public static bool IsShownPop => activate && opened.Count > 0;
+
+    public static bool ScreenLocked => screenLocked;
+
+    /// <summary>The next order number (tests and diagnostics).</summary>
+    public static int LastOrder => lastOrder;
+
+    /// <summary>Number of released dialogs kept for reuse.</summary>
+    public static int RecycleCount => recycles.Count;
+
+    public static bool TestMode
+    {
+        get => testMode;
+        set => testMode = value;
+    }
+
+    public static bool Activate
+    {
+        get => activate;
+        set
+        {
+            if (activate == value)
+            {
+                return;
+            }
+            activate = value;
+            var root = PopupRoot.Instance;
+            if (root != null)
+            {
+                root.SetShow(value);
+            }
+            UpdateScreenLock(value);
+            var node = opened.First;
+            while (node != null)
+            {
+                var next = node.Next;
+                if (!IsAlive(node.Value))
+                {
+                    opened.Remove(node);
+                }
+                node = next;
+            }
+        }
+    }
+
+    public static event Action<Popup>? OnOpenedListener
+    {
+        add => onOpenedListener += value;
+        remove => onOpenedListener -= value;
+    }
+
+    public static event Action<Popup>? OnClosedListener
+    {
+        add => onClosedListener += value;
+        remove => onClosedListener -= value;
+    }
+
+    public static void Regist(Popup pop)
+    {
+        if (opened.Find(pop) == null)
+        {
+            opened.AddLast(pop);
+        }
+    }
+
+    public static void Unregist(Popup pop) => opened.Remove(pop);
+
+    /// <summary>
+    /// Loads the template of <paramref name="name"/> and opens it. When no dialog can be had (no
+    /// root, test mode, a missing or broken template) the caller is answered at once, once, with
+    /// {null, test mode} and null is returned.
+    /// </summary>
+    public static Popup? Open(string name, Params p, OnResultCallback? resultCallback, OnLoadedCallback? loadedCallback = null, Popup? externalPrefab = null)
+    {
+        var pop = Load(name, p.foremost, externalPrefab);
+        if (pop != null)
+        {
+            pop.Open(p, resultCallback, loadedCallback);
+            return pop;
+        }
+        if (!testMode)
+        {
+            Debug.LogWarning("POPUP:OPEN_FAILED:NO_DIALOG:" + name);
+        }
+        if (testMode)
+        {
+            loadedCallback?.Invoke(null!);
+        }
+        resultCallback?.Invoke(new Result(null, testMode));
+        return null;
+    }
+
+    /// <summary>A loaded, inactive, unopened dialog of that name, or null.</summary>
+    public static Popup? Load(string popName, bool foremost, Popup? externalPrefab = null)
+    {
+        if (testMode || PopupRoot.Instance == null)
+        {
+            return null;
+        }
+        var recycled = TakeRecycle(popName);
+        if (recycled != null)
+        {
+            return recycled;
+        }
+        var template = externalPrefab ?? Resources.Load<Popup>(TemplatePath(popName));
+        return OnLoaded(template, externalPrefab != null, popName, foremost);
+    }
+
+    /// <summary>
+    /// Loads the template in the background and hands the dialog (or null) to the callback,
+    /// unopened; a cancelled signal ends it silently. Null when nothing loads in the background.
+    /// </summary>
+    public static ResourceRequest? LoadAsync(CancellableSignal? signal, string popName, bool foremost, Action<Popup?> loadDoneCallback)
+    {
+        if (testMode)
+        {
+            loadDoneCallback(null);
+            return null;
+        }
+        if (PopupRoot.Instance == null)
+        {
+            return null;
+        }
+        var recycled = TakeRecycle(popName);
+        if (recycled != null)
+        {
+            loadDoneCallback(recycled);
+            return null;
+        }
+        var request = Resources.LoadAsync<Popup>(TemplatePath(popName));
+        CoroutineTaskManager.AddTask(LoadAsyncTask(request, signal, popName, foremost, loadDoneCallback));
+        return request;
+    }
+
+    private static IEnumerator LoadAsyncTask(ResourceRequest request, CancellableSignal? signal, string popName, bool foremost, Action<Popup?> done)
+    {
+        yield return request;
+        if (CancellableSignal.IsCancelled(signal))
+        {
+            yield break;
+        }
+        done(OnLoaded(request.asset as Popup, false, popName, foremost));
+    }
+
+    private static string TemplatePath(string name)
+    {
+        pathBuilder.Length = basePath.Length;
+        pathBuilder.Append(name);
+        return pathBuilder.ToString();
+    }
+
+    private static Popup? OnLoaded(Popup? template, bool external, string popName, bool foremost)
+    {
+        var root = PopupRoot.Instance;
+        if (template == null || root == null)
+        {
+            return null;
+        }
+        GameObject? copy = null;
+        try
+        {
+            copy = Instantiate(template.gameObject);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("POPUP:INSTANTIATE_FAILED:" + popName + ", EXCEPT:" + e.Message);
+        }
+        var pop = copy != null ? copy.GetComponent<Popup>() : null;
+        if (pop == null)
+        {
+            if (copy != null)
+            {
+                Destroy(copy);
+            }
+            if (!external)
+            {
+                Destroy(template.gameObject);
+            }
+            return null;
+        }
+        copy!.name = popName;
+        var parent = foremost ? (Transform?)root.ForemostCanvasTrans : root.transform;
+        copy.transform.SetParent(parent, false);
+        copy.transform.localPosition = Vector3.zero;
+        if (template.transform is RectTransform from && copy.transform is RectTransform to)
+        {
+            to.anchoredPosition = from.anchoredPosition;
+            to.sizeDelta = from.sizeDelta;
+            to.anchorMax = from.anchorMax;
+            to.anchorMin = from.anchorMin;
+            to.offsetMax = from.offsetMax;
+            to.offsetMin = from.offsetMin;
+            to.pivot = from.pivot;
+            to.localScale = from.localScale;
+        }
+        copy.SetActive(false);
+        return pop;
+    }
+
+    private static Popup? TakeRecycle(string name)
+    {
+        var node = recycles.First;
+        while (node != null)
+        {
+            var next = node.Next;
+            var r = node.Value;
+            if (r.name == name)
+            {
+                recycles.Remove(node);
+                Wait.Stop(r.waitHandle, false, false);
+                if (IsAlive(r.pop))
+                {
+                    var pop = r.pop!;
+                    pop.isReleased = false;
+                    pop.isBuildDone = false;
+                    pop.isOk = false;
+                    return pop;
+                }
+            }
+            node = next;
+        }
+        return null;
+    }
+
+    private static void RemoveAllRecycles()
+    {
+        while (recycles.First != null)
+        {
+            var r = recycles.First.Value;
+            recycles.RemoveFirst();
+            Wait.Stop(r.waitHandle, false, false);
+            if (IsAlive(r.pop))
+            {
+                r.pop!.DoDestroy();
+            }
+        }
+    }
+
+    /// <summary>Releases every registered dialog; with <paramref name="isAbort"/> only the open ones, without answering them.</summary>
+    public static void ReleaseAll(bool isAbort)
+    {
+        var node = opened.First;
+        while (node != null)
+        {
+            var next = node.Next;
+            var pop = node.Value;
+            if (IsAlive(pop))
+            {
+                if (isAbort)
+                {
+                    if (!pop.isOpened)
+                    {
+                        node = next;
+                        continue;
+                    }
+                    pop.resultCallback = null;
+                }
+                pop.Release();
+            }
+            node = next;
+        }
+        opened.Clear();
+    }
+
+    /// <summary>Aborts every dialog, drops the recycles, listeners and orders, shows the root and unlocks.</summary>
+    public static void Purge()
+    {
+        ReleaseAll(true);
+        RemoveAllRecycles();
+        activate = true;
+        var root = PopupRoot.Instance;
+        if (root != null)
+        {
+            root.SetShow(true);
+        }
+        UpdateScreenLock(false);
+        lastOrder = 0;
+        onOpenedListener = null;
+        onClosedListener = null;
+    }
+
+    public static void Setup() => Purge();
+
+    private static void UpdateScreenLock(bool value)
+    {
+        if (value == screenLocked)
+        {
+            return;
+        }
+        if (value && IsShownPop)
+        {
+            screenLocked = true;
+            BroadcastTunnel<int, bool>.Notify(SCREEN_LOCK, true);
+        }
+        else if (!value && !IsShownPop)
+        {
+            screenLocked = false;
+            BroadcastTunnel<int, bool>.Notify(SCREEN_LOCK, false);
+        }
+    }
+
+    // ---- instance ----
+
+    protected override void OnAwake()
+    {
+        contentsDefaultHeight = contentsBase.GetHeight();
+        BindButton(btnOk);
+        BindButton(btnCancel);
+        BindButton(btnX);
+    }
+
+    /// <summary>Makes a click on the button a click of this dialog with the button's object.</summary>
+    protected void BindButton(Button? button)
+    {
+        if (button == null)
+        {
+            return;
+        }
+        var go = button.gameObject;
+        button.onClick.AddListener(() => OnClick(go));
+    }
+
+    protected override void OnDestroyed()
+    {
+        keepParam = null;
+        isDestroy = true;
+        if (managedStatus)
+        {
+            managedStatus = false;
+            opened.Remove(this);
+        }
+    }
+
+    protected override void Start()
+    {
+        isStarted = true;
+        OnStart();
+        if (!isBuildDone && !TryBuild())
+        {
+            return;
+        }
+        var loaded = loadedCallback;
+        loadedCallback = null;
+        loaded?.Invoke(this);
+    }
+
+    /// <summary>Opens this loaded dialog; an open one is closed (and answered) first.</summary>
+    public void Open(Params p, OnResultCallback? resultCallback, OnLoadedCallback? loadedCallback = null)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        if (isOpened)
+        {
+            Close();
+        }
+        isOpened = true;
+        this.resultCallback = resultCallback;
+        gameObject.SetActive(false);
+        gameObject.SetActive(true);
+        SetShow(true);
+        keepParam = p;
+        order = lastOrder;
+        lastOrder++;
+        Managed = p.managed || forceManaged;
+        if (isStarted)
+        {
+            if ((p.directBuild || isRecycled) && !TryBuild())
+            {
+                return;
+            }
+            this.loadedCallback = null;
+            loadedCallback?.Invoke(this);
+        }
+        else
+        {
+            this.loadedCallback = loadedCallback;
+        }
+        onOpenedListener?.Invoke(this);
+        UpdateScreenLock(true);
+    }
+
+    // A dialog that cannot be built is released and answered as cancelled, so it never keeps the focus.
+    private bool TryBuild()
+    {
+        bool built;
+        try
+        {
+            built = Build();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("POPUP:BUILD_EXCEPT:" + name + ", EXCEPT:" + e);
+            built = false;
+        }
+        if (built)
+        {
+            return true;
+        }
+        Debug.LogError("POPUP:OPEN_FAILED:" + name);
+        isOk = false;
+        Release();
+        return false;
+    }
+
+    private bool Build()
+    {
+        var p = keepParam;
+        if (p == null)
+        {
+            return false;
+        }
+        isReleased = false;
+        if (p.hideScene || forceHideScene)
+        {
+            HideScene(true);
+        }
+        if (p.solo || forceSolo)
+        {
+            foreach (var other in opened)
+            {
+                if (other != this && other.order < order)
+                {
+                    if (other.hideCount++ == 0)
+                    {
+                        other.SetShow(false);
+                    }
+                }
+            }
+        }
+        OnBuild();
+        if (p.contentsHeight > 0f)
+        {
+            ContentsHeight = p.contentsHeight;
+        }
+        Refresh();
+        var root = PopupRoot.Instance;
+        if (root != null)
+        {
+            var canvas = p.foremost ? root.canvas : root.foremostCanvas;
+            if (canvas != null)
+            {
+                canvas.enabled = false;
+                canvas.enabled = true;
+            }
+        }
+        ResetLayout();
+        isBuildDone = true;
+        return true;
+    }
+
+    private static void HideScene(bool hide)
+    {
+        if (!Present.IsOpened)
+        {
+            return;
+        }
+        if (hide)
+        {
+            Present.Hide();
+        }
+        else
+        {
+            Present.Show();
+        }
+    }
+
+    /// <summary>Re-reads what may change while open.</summary>
+    public void Refresh()
+    {
+        if (!isStarted)
+        {
+            return;
+        }
+        OnRefresh();
+        ResetLayout();
+    }
+
+    /// <summary>Closes the dialog and answers it; it stays loaded and can be opened again.</summary>
+    public void Close()
+    {
+        if (!isOpened)
+        {
+            return;
+        }
+        lastOrder = Math.Max(0, lastOrder - 1);
+        isOpened = false;
+        isBuildDone = false;
+        gameObject.SetActive(false);
+        loadedCallback = null;
+        var callback = resultCallback;
+        resultCallback = null;
+        var result = CreateResult();
+        SetupResult(result);
+        var p = keepParam;
+        bool hidScene = p != null && (p.hideScene || forceHideScene);
+        bool wasSolo = p != null && (p.solo || forceSolo);
+        OnClose();
+        opened.Remove(this);
+        managedStatus = false;
+        onClosedListener?.Invoke(this);
+        foreach (var other in opened)
+        {
+            if (wasSolo && other.order < order)
+            {
+                other.hideCount--;
+                if (other.hideCount <= 0)
+                {
+                    other.hideCount = 0;
+                    other.SetShow(true);
+                }
+            }
+        }
+        foreach (var other in opened)
+        {
+            if (other.order >= order)
+            {
+                other.order--;
+            }
+        }
+        if (hidScene)
+        {
+            HideScene(false);
+        }
+        UpdateScreenLock(false);
+        callback?.Invoke(result);
+    }
+
+    /// <summary>Closes, then recycles or destroys the dialog; once per opening.</summary>
+    public void Release()
+    {
+        if (isReleased)
+        {
+            return;
+        }
+        Close();
+        OnRelease();
+        isReleased = true;
+        if (keepParam != null && keepParam.recycle)
+        {
+            Recycle();
+        }
+        else
+        {
+            DoDestroy();
+        }
+    }
+
+    private void Recycle()
+    {
+        isRecycled = true;
+        var record = new RecycleInstance { name = GetRecycleName(), pop = this };
+        recycles.AddLast(record);
+        record.waitHandle = Wait.Active(RecycleSeconds, false, _ => ExpireRecycle(record));
+    }
+
+    private static void ExpireRecycle(RecycleInstance record)
+    {
+        var node = recycles.First;
+        while (node != null)
+        {
+            if (node.Value.name == record.name)
+            {
+                var r = node.Value;
+                recycles.Remove(node);
+                if (IsAlive(r.pop))
+                {
+                    r.pop!.DoDestroy();
+                }
+                return;
+            }
+            node = node.Next;
+        }
+    }
+
+    protected virtual string GetRecycleName() => name;
+
+    private void DoDestroy()
+    {
+        if (isDestroy)
+        {
+            return;
+        }
+        isDestroy = true;
+        keepParam = null;
+        if (managedStatus)
+        {
+            managedStatus = false;
+            opened.Remove(this);
+        }
+        Destroy(gameObject);
+    }
+
+    /// <summary>Answers OK and releases.</summary>
+    public void Ok()
+    {
+        if (!isOpened)
+        {
+            return;
+        }
+        isOk = true;
+        Release();
+    }
+
+    /// <summary>Releases without answering.</summary>
+    public void Abort()
+    {
+        if (!isOpened)
+        {
+            return;
+        }
+        resultCallback = null;
+        Release();
+    }
+
+    /// <summary>A click on one of the dialog's buttons (<paramref name="go"/> is the clicked object).</summary>
+    public void OnClick(GameObject? go)
+    {
+        if (!isOpened)
+        {
+            return;
+        }
+        isOk = IsBtnOk(go);
+        var external = keepParam?.onClickOverrideExternal;
+        if (OnClickOverride(go) && (external == null || external(this, go)))
+        {
+            Release();
+        }
+    }
+
+    public bool IsBtnOk(GameObject? go) => go != null && btnOk != null && go == btnOk.gameObject;
+
+    /// <summary>The back key: locked, overridden, OK or cancel as the Params say.</summary>
     public virtual void OnBack()
     {
+        var p = keepParam;
+        if (p != null && p.backBtnLock)
+        {
+            return;
+        }
+        if (p?.onBackOverrideExternal != null)
+        {
+            p.onBackOverrideExternal(this);
+            return;
+        }
+        if (p != null && p.backBtnIsOk)
+        {
+            if (!isOpened)
+            {
+                return;
+            }
+            isOk = true;
+        }
+        Release();
     }
+
+    /// <summary>The Enter key: presses the default button (OK, else the only answer button) when it can be pressed.</summary>
+    public virtual void OnEnter()
+    {
+        if (!isOpened || !isBuildDone)
+        {
+            return;
+        }
+        var button = Usable(btnOk) ? btnOk : Usable(btnCancel) ? btnCancel : null;
+        if (button != null)
+        {
+            OnClick(button.gameObject);
+        }
+    }
+
+    private static bool Usable(Button? b) => b != null && b.gameObject.activeInHierarchy && b.interactable;
+
+    /// <summary>Hides (false) or shows (true) the dialog by a count of solo dialogs above it.</summary>
+    public void ShowWithCount(bool value)
+    {
+        if (value)
+        {
+            hideCount--;
+            if (hideCount <= 0)
+            {
+                hideCount = 0;
+                SetShow(true);
+            }
+        }
+        else if (hideCount++ == 0)
+        {
+            SetShow(false);
+        }
+    }
+
+    public T? GetParam<T>() where T : Params => keepParam as T;
+
+    public bool Managed
+    {
+        get => managedStatus;
+        set
+        {
+            if (value == managedStatus)
+            {
+                return;
+            }
+            managedStatus = value;
+            if (value)
+            {
+                Regist(this);
+            }
+            else
+            {
+                Unregist(this);
+            }
+        }
+    }
+
+    // ---- buttons and contents ----
+
+    private static Text? LabelOf(Button? b) => b != null ? b.GetComponentInChildren<Text>(true) : null;
+
+    public string BtnOkString
+    {
+        get => LabelOf(btnOk)?.text ?? string.Empty;
+        set => SetButtonLabel(btnOk, value);
+    }
+
+    public string BtnCancelString
+    {
+        get => LabelOf(btnCancel)?.text ?? string.Empty;
+        set => SetButtonLabel(btnCancel, value);
+    }
+
+    private static void SetButtonLabel(Button? b, string? value)
+    {
+        var label = LabelOf(b);
+        if (label == null)
+        {
+            return;
+        }
+        label.text = value ?? string.Empty;
+        b!.gameObject.SetActive(label.text.Length > 0);
+    }
+
+    public bool BtnOkVisible
+    {
+        get => btnOk != null && btnOk.gameObject.activeSelf;
+        set => btnOk?.gameObject.SetActive(value);
+    }
+
+    public bool BtnCancelVisible
+    {
+        get => btnCancel != null && btnCancel.gameObject.activeSelf;
+        set => btnCancel?.gameObject.SetActive(value);
+    }
+
+    public bool BtnXVisible
+    {
+        get => btnX != null && btnX.gameObject.activeSelf;
+        set => btnX?.gameObject.SetActive(value);
+    }
+
+    public bool BtnOkEnable
+    {
+        get => btnOk != null && btnOk.interactable;
+        set
+        {
+            if (btnOk != null)
+            {
+                btnOk.interactable = value;
+            }
+        }
+    }
+
+    public bool BtnCancelEnable
+    {
+        get => btnCancel != null && btnCancel.interactable;
+        set
+        {
+            if (btnCancel != null)
+            {
+                btnCancel.interactable = value;
+            }
+        }
+    }
+
+    public bool Blind
+    {
+        get => blindBase != null && blindBase.activeSelf;
+        set => blindBase?.SetActive(value);
+    }
+
+    public RectTransform? ContentsBase => contentsBase;
+    public RectTransform? ScreenAreaContents => screenAreaContents;
+    public RectTransform? SafeAreaContents => safeAreaContents;
+    public float ContentsDefaultHeight => contentsDefaultHeight;
+
+    public float ContentsHeight
+    {
+        get => contentsBase.GetHeight();
+        set => contentsBase.SetHeight(value);
+    }
+
+    public bool IsOpened => isOpened;
+    public bool IsBuildDone => isBuildDone;
+    public bool IsOk => isOk;
+    public bool IsRecycled => isRecycled;
+    public int Order => order;
+    public int HideCount => hideCount;
+    public OnResultCallback? ResultCallback => resultCallback;
+    public OnLoadedCallback? LoadedCallback => loadedCallback;
+    public bool ForceHideScene => forceHideScene;
+    public bool ForceBlind => forceBlind;
+    public bool ForceSolo => forceSolo;
+    public bool ForceManaged => forceManaged;
+
+    // ---- slots for subclasses ----
+
+    /// <summary>Rebuilds the scroll view's layout and fits its content to the contents area.</summary>
+    public virtual void UpdateDragArea()
+    {
+        var s = scroller;
+        if (s == null)
+        {
+            return;
+        }
+        var content = s.content;
+        if (content != null)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+            if (updateScrollerSize && contentsBase != null)
+            {
+                var size = contentsBase.rect.size;
+                if (s.horizontal)
+                {
+                    size.x += scrollAreaEndPadding;
+                }
+                if (s.vertical)
+                {
+                    size.y += scrollAreaEndPadding;
+                }
+                content.sizeDelta = size;
+            }
+        }
+        var n = s.normalizedPosition;
+        s.normalizedPosition = new Vector2(Mathf.Clamp01(n.x), Mathf.Clamp01(n.y));
+    }
+
+    protected virtual Result CreateResult() => new Result();
+
+    protected virtual void SetupResult(Result result)
+    {
+        result.pop = this;
+        result.isOk = isOk;
+    }
+
+    protected virtual void OnStart()
+    {
+    }
+
+    /// <summary>Fills the dialog from the Params; overrides run the base first.</summary>
+    protected virtual void OnBuild()
+    {
+        var p = keepParam!;
+        if (p.btnOkIsImage)
+        {
+            BtnOkVisible = true;
+        }
+        else
+        {
+            BtnOkString = p.btnOkText ?? string.Empty;
+        }
+        if (p.btnCancelIsImage)
+        {
+            BtnCancelVisible = true;
+        }
+        else
+        {
+            BtnCancelString = p.btnCancelText ?? string.Empty;
+        }
+        BtnXVisible = p.useBtnX;
+        SetSound(btnOk, !p.muteBtnOk);
+        SetSound(btnCancel, !p.muteBtnCancel);
+        SetSound(btnX, !p.muteBtnX);
+        Blind = p.blind || forceBlind;
+    }
+
+    private static void SetSound(Button? b, bool on)
+    {
+        var sfx = b != null ? b.GetComponent<SoundFxButton>() : null;
+        if (sfx != null)
+        {
+            sfx.IsEnabled = on;
+        }
+    }
+
+    /// <summary>Re-reads what may change while open; overrides run the base first.</summary>
+    protected virtual void OnRefresh()
+    {
+        if (scroller != null)
+        {
+            UpdateDragArea();
+        }
+    }
+
+    protected virtual void OnClose()
+    {
+    }
+
+    protected virtual void OnRelease()
+    {
+    }
+
+    /// <summary>Whether a click may close the dialog; runs after the click has set <see cref="IsOk"/>.</summary>
+    protected virtual bool OnClickOverride(GameObject? go) => true;
 }

@@ -2,21 +2,21 @@ using Ext;
 
 namespace Velmoria.View;
 
-/// <summary>Asynchronous view loads stop once the stored signal is cancelled.</summary>
+/// <summary>The one cancellation signal of the view layer's asynchronous work.</summary>
 public static class ViewAsync
 {
     private static CancellableSignal? signal;
 
-    public static CancellableSignal? Signal => signal;
-
-    /// <summary>Cancels the stored signal (when any) and stores the new one (none allowed).</summary>
-    public static void ResetSignal(CancellableSignal? next)
+    /// <summary>Force-cancels the held signal (when any) and holds the new one (none allowed).</summary>
+    public static void ResetSignal(CancellableSignal? value)
     {
         var previous = signal;
-        signal = next;
+        signal = value;
         if (previous != null)
         {
             CancellableSignal.Cancel(previous);
         }
     }
+
+    public static CancellableSignal? GetSignal() => signal;
 }

@@ -1,8 +1,21 @@
 namespace Velmoria.View;
 
-/// <summary>Codes of the view layer's standard texts.</summary>
+/// <summary>
+/// The standard dialogs every part of the game needs for failures and updates, opened foremost
+/// on a dark blind with their fixed texts from <see cref="ViewString{T}"/>. Each answers the
+/// caller's callback once with the dialog and whether OK was pressed; when no dialog can be
+/// opened it answers at once with (null, false) and returns null.
+/// </summary>
 public static class ViewHelper
 {
+    public const string DebugPopup1Btn = "DebugPopup1Btn";
+    public const string SystemPopup1Btn = "SystemPopup1Btn";
+    public const string SystemPopup2Btn = "SystemPopup2Btn";
+    public const string NetworkPopup1Btn = "NetworkPopup1Btn";
+    public const string NetworkPopup2Btn = "NetworkPopup2Btn";
+    public const string BlockedAccountMessage =
+        "Your account is blocked, If you wanna get more informataion, please use Velmoria Support Mail.";
+
     public const long VStrLogicErrorTitle = 101;
     public const long VStrLogicErrorButton = 102;
     public const long VStrSystemErrorTitle = 103;
@@ -28,4 +41,58 @@ public static class ViewHelper
     public const long VStrBlockedAccountTitle = -1;
     public const long VStrBlockedAccountMessage = -2;
     public const long VStrBlockedAccountBtnOk = -3;
+
+    public static Popup? OpenDebugPopup(string? text1, string? text2, string? text3, Action<Popup?, bool>? callback)
+        => Open(DebugPopup1Btn, Text(VStrLogicErrorTitle, "FATAL"), null, new[] { text1, text2, text3 },
+            Text(VStrLogicErrorButton, "EXIT"), null, callback);
+
+    public static Popup? OpenErrorPopup(string? msg, Action<Popup?, bool>? callback)
+        => Open(SystemPopup1Btn, Text(VStrSystemErrorTitle, "SYSTEM ERROR"), msg, null,
+            Text(VStrSystemErrorButton, "RESTART"), null, callback);
+
+    public static Popup? OpenNetworkErrorPopup(string? msg, string? reason, Action<Popup?, bool>? callback)
+        => Open(NetworkPopup2Btn, Text(VStrNetErrorTitle, "NETWORK ERROR"), null, new[] { msg, reason },
+            Text(VStrNetErrorButtonOk, "RETRY"), Text(VStrNetErrorButtonCancel, "RESTART"), callback);
+
+    public static Popup? OpenNetworkErrorPopupWithCritical(string? msg, string? reason, Action<Popup?, bool>? callback)
+        => Open(NetworkPopup1Btn, Text(VStrNetErrorTitle, "NETWORK ERROR"), null, new[] { msg, reason },
+            Text(VStrNetErrorButtonCancel, "RESTART"), null, callback);
+
+    public static Popup? OpenPatchUpdatedPopup(Action<Popup?, bool>? callback)
+        => Open(SystemPopup1Btn, Text(VStrPatchUpdatedTitle, "UPDATED"), Text(VStrPatchUpdatedMessage, "UPDATED"), null,
+            Text(VStrPatchUpdatedButton, "RESTART"), null, callback);
+
+    public static Popup? OpenApplicationUpdatePopup(Action<Popup?, bool>? callback)
+        => Open(SystemPopup1Btn, Text(VStrApplicationUpdatedTitle, "APP UPDATED"), Text(VStrApplicationUpdatedMessage, "APP UPDATED"), null,
+            Text(VStrApplicationUpdatedButton, "EXIT"), null, callback);
+
+    public static Popup? OpenReasonPopup(string? title, string? msg, string? ok, string? reason, Action<Popup?, bool>? callback)
+        => Open(NetworkPopup1Btn, title, null, new[] { msg, reason }, ok, null, callback);
+
+    public static Popup? OpenBlockedAccountPopup(Action<Popup?, bool>? callback)
+        => Open(SystemPopup1Btn, Text(VStrBlockedAccountTitle, "NOTICE"), Text(VStrBlockedAccountMessage, BlockedAccountMessage), null,
+            Text(VStrBlockedAccountBtnOk, "LEAVE"), null, callback);
+
+    /// <summary>The options of a system dialog: foremost, blind, title, message or lines, and the button texts.</summary>
+    public static NoticePopup.Params CreateParams(string? title, string? message, string?[]? lines, string? ok, string? cancel)
+        => new NoticePopup.Params
+        {
+            foremost = true,
+            blind = true,
+            title = title,
+            message = message,
+            messageList = lines,
+            btnOkText = ok,
+            btnCancelText = cancel,
+        };
+
+    private static string? Text(long id, string defaultValue) => ViewString<long>.GetString(id, defaultValue);
+
+    private static Popup? Open(string template, string? title, string? message, string?[]? lines, string? ok, string? cancel,
+        Action<Popup?, bool>? callback)
+    {
+        var p = CreateParams(title, message, lines, ok, cancel);
+        Popup.OnResultCallback? answer = callback != null ? r => callback(r.pop, r.isOk) : null;
+        return Popup.Open(template, p, answer);
+    }
 }

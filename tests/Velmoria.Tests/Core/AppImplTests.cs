@@ -136,8 +136,8 @@ public class AppImplTests : IDisposable
             Assert.NotEqual("?", Locale.Get(music.title, "?"));
             Assert.NotEqual("?", Locale.Get(composer!.fullName, "?"));
         }
-        Assert.Equal("Connection problem", ViewString<long>.Get(ViewHelper.VStrNetErrorTitle, "default"));
-        Assert.Equal("default", ViewString<long>.Get(0, "default"));
+        Assert.Equal("Connection problem", ViewString<long>.GetString(ViewHelper.VStrNetErrorTitle, "default"));
+        Assert.Equal("default", ViewString<long>.GetString(0, "default"));
         Assert.Equal(5.0, Config.GetDouble(1014000, -1));
 
         // The view clocks: the system bridge's monotonic clock, and no server time while the network is down.
@@ -194,7 +194,7 @@ public class AppImplTests : IDisposable
     {
         Boot();
         Locale.Close();
-        Assert.Equal("default", ViewString<long>.Get(ViewHelper.VStrNetErrorTitle, "default"));
+        Assert.Equal("default", ViewString<long>.GetString(ViewHelper.VStrNetErrorTitle, "default"));
     }
 
     [Theory]
@@ -308,7 +308,7 @@ public class AppImplTests : IDisposable
         // A sheet of the texts' own kind replaces the language's table and the texts follow it.
         WriteCachedSheet("lca", "[{\"c\": 90002000, \"tx\": \"Offline\"}]");
         AppImpl.LoadBuiltInAssetsCustom<string, LocaleData>("Data/Locale", "lca", "en-US", Program.Presents.ContentsManager.DoParseLocale);
-        Assert.Equal("Offline", ViewString<long>.Get(ViewHelper.VStrNetErrorTitle, "default"));
+        Assert.Equal("Offline", ViewString<long>.GetString(ViewHelper.VStrNetErrorTitle, "default"));
         Assert.Equal("default", Locale.Get(LocaleCode.SYSTEM_LOADING_TEXT, "default"));
     }
 
@@ -370,13 +370,6 @@ public class AppImplTests : IDisposable
         Assert.False(AppImpl.EnableInput);
     }
 
-    private sealed class BackCountingPopup : Popup
-    {
-        public int backs;
-
-        public override void OnBack() => backs++;
-    }
-
     [Fact]
     public void TheBackKeyGoesToWaitsFirstThenToTheFocusedPopup()
     {
@@ -384,10 +377,15 @@ public class AppImplTests : IDisposable
         var pre = Present.BackPreProcess!;
         Assert.Equal(Present.BackPreProcessResult.None, pre());
 
-        var first = new GameObject("First").AddComponent<BackCountingPopup>();
-        var second = new GameObject("Second").AddComponent<BackCountingPopup>();
+        var answers = new List<string>();
+        var first = Popup.Open("NoticePopup1Btn", new NoticePopup.Params { title = "First" }, r => answers.Add("first:" + r.isOk));
+        var second = Popup.Open("NoticePopup1Btn", new NoticePopup.Params { title = "Second", recycle = false }, r => answers.Add("second:" + r.isOk));
+        Frame();
+        Assert.NotNull(first);
+        Assert.Same(second, Popup.Focused);
         Assert.Equal(Present.BackPreProcessResult.GoToPostProcess, pre());
-        Assert.Equal((0, 1), (first.backs, second.backs));
+        Assert.Equal(new[] { "second:False" }, answers);
+        Assert.Same(first, Popup.Focused);
 
         var wait = Wait.Active(1f, true, null);
         Assert.Equal(Present.BackPreProcessResult.CancelBack, pre());
@@ -396,12 +394,13 @@ public class AppImplTests : IDisposable
         LoadingIndicator.On(() => done);
         Assert.Equal(Present.BackPreProcessResult.CancelBack, pre());
         done = true;
+        Frame();
 
-        second.gameObject.SetActive(false);
         Assert.Equal(Present.BackPreProcessResult.GoToPostProcess, pre());
-        Assert.Equal((1, 1), (first.backs, second.backs));
-        Orvane.Object.DestroyImmediate(first.gameObject);
-        Orvane.Object.DestroyImmediate(second.gameObject);
+        Assert.Equal(new[] { "second:False", "first:False" }, answers);
+        // The released dialog is kept 0.1 s for reuse on an unlocked wait, which holds the key that long.
+        Assert.Equal(Present.BackPreProcessResult.CancelBack, pre());
+        for (int i = 0; i < 12; i++) Frame();
         Assert.Equal(Present.BackPreProcessResult.None, pre());
     }
 

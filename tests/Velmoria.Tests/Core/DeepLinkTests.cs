@@ -3,7 +3,6 @@ using Orvane;
 using Program.Presents;
 using Velmoria.Controllers;
 using Velmoria.Core;
-using Velmoria.Pages;
 using Velmoria.Scenes;
 using Velmoria.View;
 

@@ -66,6 +66,9 @@ public sealed class PresentFixture : IDisposable
         SceneManager.sceneLoaded += onLoaded;
         SceneManager.LoadScene("Boot");
         Engine.Step();
+        // The timed-wait overlay the transitions lock the screen with, kept across loads as the game keeps it.
+        var wait = new GameObject("Wait").AddComponent<Wait>();
+        Orvane.Object.DontDestroyOnLoad(wait.gameObject);
         Present.Open();
         PresA.Events.Clear();
         PresB.Events.Clear();
@@ -269,18 +272,18 @@ public class PresentTests : IDisposable
         Present.Hide();
         Present.Hide();
         Present.Show();
-        Assert.False(view.gameObject.activeSelf);
+        Assert.Equal(0f, view.GroupAlpha);
         Present.Show();
-        Assert.True(view.gameObject.activeSelf);
+        Assert.Equal(1f, view.GroupAlpha);
         Assert.True(Present.IsShown);
 
         // A presenter that opens while hidden opens hidden.
         Present.Hide();
         Present.OpenNextPresent(typeof(PresB));
         Assert.True(f.RunUntil(() => Present.CurrentPresent is PresB));
-        Assert.False(Present.CurrentPresent!.AbstractView!.gameObject.activeSelf);
+        Assert.Equal(0f, Present.CurrentPresent!.AbstractView!.GroupAlpha);
         Present.Show();
-        Assert.True(Present.CurrentPresent!.AbstractView!.gameObject.activeSelf);
+        Assert.Equal(1f, Present.CurrentPresent!.AbstractView!.GroupAlpha);
     }
 
     [Fact]
@@ -377,8 +380,9 @@ public class PresentTests : IDisposable
         {
             using var log = new LogCapture();
             a.SetStateGotoNextPresentWithFO(typeof(PresB), 0.1f, null, null, null);
-            Assert.True(f.RunUntil(() => !Wait.IsActive, 300));
-            Assert.True(log.Has("PRESENT:GOTO_NEXT_TIMEOUT:PresB"));
+            Assert.True(f.RunUntil(() => log.Has("PRESENT:GOTO_NEXT_TIMEOUT:PresB"), 300));
+            f.Frame();
+            Assert.False(Wait.IsActive);
             Assert.IsType<PresA>(Present.CurrentPresent);
             Assert.Equal(1f, a.AbstractView!.GroupAlpha);
         }
@@ -387,6 +391,22 @@ public class PresentTests : IDisposable
             ContentsPresent<PresentView>.GotoNextPresentTimeout = saved;
             Time.timeScale = 1f;
         }
+    }
+
+    [Fact]
+    public void ThePresentersScreenLockGoesWithThePresenter()
+    {
+        Present.OpenNextPresent(typeof(PresA));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        var a = (PresA)Present.CurrentPresent!;
+        a.SetStateGotoNextPresentWithFO(typeof(PresB), 10f, null, null, null);
+        f.Frame();
+        Assert.True(Wait.IsLocked);
+        Present.Close();
+        f.Clock.Advance(1000.0 / 60.0);
+        Engine.Step();
+        Assert.False(Wait.IsLocked);
+        Present.Open();
     }
 
     [Fact]

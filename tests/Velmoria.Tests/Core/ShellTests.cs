@@ -70,7 +70,7 @@ public class ShellTests : IDisposable
             new[] { "NetStat", "PushNotification", "Ads", "Asset", "FBHelper", "Downloads" },
             Lines("APP:OPEN_SKIPPED:"));
 
-        var viewSignal = Velmoria.View.ViewAsync.Signal;
+        var viewSignal = Velmoria.View.ViewAsync.GetSignal();
         Assert.False(Ext.CancellableSignal.IsCancelled(viewSignal));
         int generation = App.Generation;
         Engine.Shutdown();

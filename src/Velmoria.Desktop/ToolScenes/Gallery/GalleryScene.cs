@@ -2,6 +2,8 @@ using System.Globalization;
 using Orvane;
 using Orvane.EventSystems;
 using Orvane.UI;
+using Velmoria.View;
+using static Velmoria.View.ViewParts;
 
 namespace Velmoria.Desktop.Gallery;
 
@@ -87,56 +89,13 @@ public static class GalleryScene
 
     // Building blocks.
 
-    internal static RectTransform Node(string name, Transform parent)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        rt.SetParent(parent, false);
-        return rt;
-    }
-
-    internal static RectTransform Stretch(string name, Transform parent, float inset = 0f)
-    {
-        var rt = Node(name, parent);
-        rt.anchorMin = Vector2.zero;
-        rt.anchorMax = Vector2.one;
-        rt.offsetMin = new Vector2(inset, inset);
-        rt.offsetMax = new Vector2(-inset, -inset);
-        return rt;
-    }
-
-    /// <summary>A node placed from its parent's top-left corner: x right, y down, in reference units.</summary>
-    internal static RectTransform At(string name, Transform parent, float x, float y, float w, float h)
-    {
-        var rt = Node(name, parent);
-        rt.anchorMin = rt.anchorMax = new Vector2(0f, 1f);
-        rt.pivot = new Vector2(0f, 1f);
-        rt.sizeDelta = new Vector2(w, h);
-        rt.anchoredPosition = new Vector2(x, -y);
-        return rt;
-    }
-
-    internal static Image Img(RectTransform rt, Sprite sprite, Color color, Image.Type type = Image.Type.Simple)
+    private static Image Img(RectTransform rt, Sprite sprite, Color color, Image.Type type = Image.Type.Simple)
     {
         var img = rt.gameObject.AddComponent<Image>();
         img.sprite = sprite;
         img.color = color;
         img.type = type;
         return img;
-    }
-
-    internal static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft,
-        FontStyle style = FontStyle.Normal)
-    {
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = align;
-        t.fontStyle = style;
-        t.lineSpacing = 1.2f;
-        t.raycastTarget = false;
-        return t;
     }
 
     private static RectTransform PanelBox(string name, Transform parent, float x, float y, float w, float h, string title)
@@ -148,42 +107,13 @@ public static class GalleryScene
     }
 
     private static Button PrimaryButton(Transform parent, string text, float x, float y, float w)
-    {
-        var rt = At(text + "Button", parent, x, y, w, 56);
-        var img = Img(rt, skin!.rounded12, GallerySkin.Gold, Image.Type.Sliced);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = img;
-        var colors = ColorBlock.defaultColorBlock;
-        colors.highlightedColor = new Color(1.06f, 1.06f, 1.06f, 1f);
-        colors.pressedColor = new Color(0.88f, 0.88f, 0.88f, 1f);
-        colors.selectedColor = Color.white;
-        colors.disabledColor = new Color(1f, 1f, 1f, 0.4f);
-        button.colors = colors;
-        Label(Stretch("Label", rt), text, 20, GallerySkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
-        return button;
-    }
+        => ViewParts.PrimaryButton(At(text + "Button", parent, x, y, w, 56), text);
 
     private static Button SecondaryButton(Transform parent, string text, float x, float y, float w)
-    {
-        var rt = At(text + "Button", parent, x, y, w, 44);
-        var img = Img(rt, skin!.outline12, GallerySkin.Ivory, Image.Type.Sliced);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = img;
-        Label(Stretch("Label", rt), text, 20, GallerySkin.Ivory, TextAnchor.MiddleCenter);
-        return button;
-    }
+        => ViewParts.SecondaryButton(At(text + "Button", parent, x, y, w, 44), text);
 
     private static Button RoundButton(Transform parent, Sprite icon, float x, float y)
-    {
-        var rt = At("RoundButton", parent, x, y, 44, 44);
-        var img = Img(rt, skin!.disc, GallerySkin.PanelBorder);
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = img;
-        var iconRt = Node("Icon", rt);
-        iconRt.sizeDelta = new Vector2(24, 24);
-        Img(iconRt, icon, GallerySkin.Ivory).raycastTarget = false;
-        return button;
-    }
+        => ViewParts.RoundButton(At("RoundButton", parent, x, y, 44, 44), icon);
 
     // Sections.
 

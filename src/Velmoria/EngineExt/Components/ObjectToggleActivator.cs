@@ -6,7 +6,9 @@ namespace Ext.Orvane3D;
 /// <summary>Activates the object at its index among a set (or every other one, inverted).</summary>
 public class ObjectToggleActivator : IndexableComponent
 {
+    [SerializeField]
     protected ObjectsComponent? objects;
+    [SerializeField]
     protected bool invert;
 
     public ObjectsComponent? Objects

@@ -5,6 +5,7 @@ namespace Ext.Orvane3D;
 /// <summary>A plain array of engine objects set when the scene is built.</summary>
 public class ObjectsComponent : ManagedComponent
 {
+    [SerializeField]
     protected GameObject?[]? objects;
 
     public GameObject?[]? Array => objects;

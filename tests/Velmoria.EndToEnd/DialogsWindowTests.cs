@@ -1,0 +1,55 @@
+using StbImageSharp;
+using Velmoria.EndToEnd.Pictures;
+using static Velmoria.EndToEnd.Pictures.Pixels;
+
+namespace Velmoria.EndToEnd;
+
+/// <summary>The dialog templates and the device's render textures in a real window (under Xvfb when there is no display).</summary>
+public sealed class DialogsWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmoria-dialogs-" + Guid.NewGuid().ToString("N"));
+
+    public DialogsWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_window_device_copies_blurs_and_reads_back_render_textures_as_the_memory_device_does()
+    {
+        GameProcess.Result run = GameProcess.Capture("render-check", 8, Path.Combine(_dir, "check.png"), _dir);
+        Assert.Contains("RENDER_CHECK:OK", run.Output);
+    }
+
+    [Fact]
+    public void The_first_dialog_stands_sharp_over_the_blurred_dimmed_screen_as_its_reference_picture()
+    {
+        string shot = Path.Combine(_dir, "dialogs.png");
+        GameProcess.Result run = GameProcess.Capture("dialogs", 30, shot, _dir);
+        Assert.DoesNotContain("Exception", run.Output);
+
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(1136, image.Width);
+        Assert.Equal(640, image.Height);
+        // The gold OK button, the panel, and the screen behind dimmed to well below its own colours.
+        Assert.True(Near(At(image, 520, 428), 0xE8C36A, 10), "OK button " + At(image, 520, 428));
+        Assert.True(Near(At(image, 300, 320), 0x222C4A, 16), "panel " + At(image, 300, 320));
+        var behind = At(image, 40, 600);
+        Assert.True(behind.r < 20 && behind.g < 24 && behind.b < 36, "backdrop " + behind);
+
+        // Blurred: the sample screen's sharp star edges turn into a smooth ramp.
+        int steps = 0;
+        for (int x = 150; x < 260; x++)
+        {
+            var a = At(image, x, 280);
+            var b = At(image, x + 1, 280);
+            if (Math.Abs(a.g - b.g) > 24) steps++;
+        }
+        Assert.True(steps == 0, "sharp steps behind the dialog: " + steps);
+
+        ReferenceImages.AssertMatches("dialogs", shot, ImageComparison.Thresholds.Screen);
+    }
+}

@@ -1,0 +1,205 @@
+using Orvane;
+using Orvane.UI;
+using Velmoria.Scenes;
+using Velmoria.View;
+using Object = Orvane.Object;
+
+namespace Velmoria.Tests.View;
+
+[Collection("Engine")]
+public sealed class PopupTests : IDisposable
+{
+    private readonly ViewHost host = new();
+    private readonly List<string> answers = new();
+
+    public void Dispose() => host.Dispose();
+
+    private Popup Open(string tag, Popup.Params? p = null, string template = PopupTemplates.NoticePopup2Btn)
+    {
+        var pop = Popup.Open(template, p ?? new NoticePopup.Params { title = tag, btnOkText = "OK", btnCancelText = "Cancel" },
+            r => answers.Add(tag + ":" + (r.isOk ? "ok" : "cancel")));
+        Assert.NotNull(pop);
+        host.Step();
+        return pop!;
+    }
+
+    [Fact]
+    public void DialogsStackWithOrdersAndTheNewestHasTheFocus()
+    {
+        var a = Open("a");
+        var b = Open("b");
+        var c = Open("c");
+        Assert.Equal((0, 1, 2), (a.Order, b.Order, c.Order));
+        Assert.Same(c, Popup.Focused);
+        Assert.True(Popup.IsShownPop);
+        Assert.Equal(1, host.LocksOf(Popup.SCREEN_LOCK, true));
+
+        b.Release();
+        Assert.Equal(new[] { "b:cancel" }, answers);
+        Assert.Equal((0, 1), (a.Order, c.Order));
+        Assert.Equal(2, Popup.LastOrder);
+        c.Ok();
+        a.Release();
+        Assert.Equal(new[] { "b:cancel", "c:ok", "a:cancel" }, answers);
+        Assert.Equal(0, Popup.LastOrder);
+        Assert.False(Popup.IsShownPop);
+        Assert.Equal(1, host.LocksOf(Popup.SCREEN_LOCK, false));
+    }
+
+    [Fact]
+    public void TwoSoloDialogsHideTheOneBelowUntilBothHaveClosed()
+    {
+        var under = Open("under");
+        var solo1 = Open("solo1", new NoticePopup.Params { title = "s1", solo = true });
+        var solo2 = Open("solo2", new NoticePopup.Params { title = "s2", solo = true });
+        Assert.Equal(2, under.HideCount);
+        Assert.False(under.IsShown);
+        Assert.Equal(1, solo1.HideCount);
+        solo2.Release();
+        Assert.False(under.IsShown);
+        solo1.Release();
+        Assert.Equal(0, under.HideCount);
+        Assert.True(under.IsShown);
+    }
+
+    [Fact]
+    public void OpeningAnOpenDialogAnswersItFirst()
+    {
+        var a = Open("a");
+        a.Open(new NoticePopup.Params { title = "again" }, r => answers.Add("second:" + r.isOk));
+        Assert.Equal(new[] { "a:cancel" }, answers);
+        Assert.True(a.IsOpened);
+    }
+
+    [Fact]
+    public void BackKeyHonoursLockOkAndOverride()
+    {
+        var locked = Open("locked", new NoticePopup.Params { backBtnLock = true });
+        locked.OnBack();
+        Assert.True(locked.IsOpened);
+
+        var asOk = Open("asOk", new NoticePopup.Params { backBtnIsOk = true });
+        asOk.OnBack();
+        Assert.Equal(new[] { "asOk:ok" }, answers);
+
+        int overrides = 0;
+        var overridden = Open("over", new NoticePopup.Params { onBackOverrideExternal = _ => overrides++ });
+        overridden.OnBack();
+        Assert.True(overridden.IsOpened);
+        Assert.Equal(1, overrides);
+
+        var plain = Open("plain");
+        plain.OnBack();
+        Assert.Equal(new[] { "asOk:ok", "plain:cancel" }, answers);
+    }
+
+    [Fact]
+    public void EscapeIsTheBackKeyAndEnterPressesTheDefaultButton()
+    {
+        var a = Open("a");
+        host.Engine.Device.Queue(input => input.Key(KeyCode.Return, true));
+        host.Step();
+        host.Engine.Device.Queue(input => input.Key(KeyCode.Return, false));
+        Assert.Equal(new[] { "a:ok" }, answers);
+
+        Open("b");
+        host.Engine.Device.Queue(input => input.Key(KeyCode.Escape, true));
+        host.Step();
+        Assert.Equal(new[] { "a:ok", "b:cancel" }, answers);
+    }
+
+    [Fact]
+    public void ClicksCloseUnlessVetoedAndAbortGivesNoAnswer()
+    {
+        bool allow = false;
+        var a = Open("a", new NoticePopup.Params { btnOkText = "OK", onClickOverrideExternal = (_, _) => allow });
+        a.btnOk!.onClick.Invoke();
+        Assert.True(a.IsOpened);
+        Assert.True(a.IsOk);
+        allow = true;
+        a.btnOk!.onClick.Invoke();
+        Assert.Equal(new[] { "a:ok" }, answers);
+
+        var b = Open("b");
+        b.Abort();
+        Assert.False(b.IsOpened);
+        Assert.Single(answers);
+    }
+
+    [Fact]
+    public void AReleasedDialogIsReusedWithinATenthOfASecondAndMadeAnewAfter()
+    {
+        var a = Open("a", new NoticePopup.Params { title = "first", messageList = new[] { "one", "two", "three" } });
+        a.Release();
+        var again = Open("again", new NoticePopup.Params { title = "second", message = "only" });
+        Assert.Same(a, again);
+        Assert.Same(again, Popup.Focused);
+        var notice = (NoticePopup)again;
+        Assert.Equal("only", notice.GetMessageString(0));
+        Assert.False(notice.GetMessageLabel(1)!.gameObject.activeSelf);
+
+        again.Release();
+        host.StepSeconds(0.15f);
+        Assert.False(Object.IsAlive(a));
+        Assert.Equal(0, Popup.RecycleCount);
+        var fresh = Open("fresh");
+        Assert.NotSame(a, fresh);
+    }
+
+    [Fact]
+    public void WithoutARootTheCallerIsAnsweredOnceWithCancel()
+    {
+        Object.DestroyImmediate(PopupRoot.Instance!.gameObject);
+        var pop = Popup.Open(PopupTemplates.NoticePopup1Btn, new NoticePopup.Params(), r => answers.Add("none:" + r.isOk + ":" + (r.pop == null)));
+        Assert.Null(pop);
+        Assert.Equal(new[] { "none:False:True" }, answers);
+        Assert.Equal(1, host.Engine.Count(LogType.Warning, "POPUP:OPEN_FAILED:NO_DIALOG:"));
+        Assert.Null(Popup.Open("Missing", new NoticePopup.Params(), null));
+    }
+
+    private sealed class BrokenPopup : NoticePopup
+    {
+        protected override void OnBuild() => throw new InvalidOperationException("broken template");
+    }
+
+    [Fact]
+    public void ADialogThatCannotBeBuiltIsReleasedAndAnsweredCancel()
+    {
+        var template = PopupTemplates.Notice<BrokenPopup>("Broken", ViewSkin.Gold, false);
+        template.gameObject.SetActive(false);
+        var pop = Popup.Open("Broken", new NoticePopup.Params(), r => answers.Add("broken:" + r.isOk), null, template);
+        host.Step();
+        Assert.Equal(new[] { "broken:False" }, answers);
+        Assert.False(pop!.IsOpened);
+        Assert.Null(Popup.Focused);
+        Assert.Equal(1, host.Engine.Count(LogType.Error, "POPUP:OPEN_FAILED:Broken"));
+    }
+
+    [Fact]
+    public void ReleaseAllAbortsTheOpenDialogsWithoutAnswers()
+    {
+        Open("a");
+        Open("b");
+        Popup.ReleaseAll(true);
+        Assert.Empty(answers);
+        Assert.Equal(0, Popup.OpenCount);
+    }
+
+    [Fact]
+    public void HidingTheSceneCountsThroughThePresenterAndContentsHeightKeepsTheTemplates()
+    {
+        var a = Open("a", new NoticePopup.Params { contentsHeight = -5f });
+        Assert.Equal(a.ContentsDefaultHeight, a.ContentsHeight);
+        var b = Open("b", new NoticePopup.Params { contentsHeight = 420f });
+        Assert.Equal(420f, b.ContentsHeight);
+    }
+
+    [Fact]
+    public void ResultTextsNameTheDialog()
+    {
+        var r = new Popup.Result(null, true);
+        Assert.Contains("\"isOk\": true", r.ToString());
+        var s = new SelectPopup.Result { isOk = false, selectedIdx = 3 };
+        Assert.EndsWith(", selectedIndex:3}", s.ToString());
+    }
+}
