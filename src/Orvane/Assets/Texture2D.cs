@@ -91,6 +91,51 @@ public class Texture2D : Texture
 
     public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
 
+    /// <summary>Reads every pixel into <paramref name="colors"/> (bottom row first) without allocating; false when it is too small.</summary>
+    public bool GetPixels32(Color32[] colors)
+    {
+        if (colors == null || colors.Length < _pixels.Length) return false;
+        Array.Copy(_pixels, colors, _pixels.Length);
+        return true;
+    }
+
+    /// <summary>Reads one block of pixels (bottom row first); the block must lie inside the texture.</summary>
+    public Color32[] GetPixels32(int x, int y, int blockWidth, int blockHeight)
+    {
+        CheckBlock(x, y, blockWidth, blockHeight);
+        var result = new Color32[blockWidth * blockHeight];
+        for (int row = 0; row < blockHeight; row++)
+            Array.Copy(_pixels, (y + row) * width + x, result, row * blockWidth, blockWidth);
+        return result;
+    }
+
+    /// <summary>
+    /// Copies a block of <paramref name="source"/>'s pixels, all four channels as they are, into this
+    /// texture at (<paramref name="dstX"/>, <paramref name="dstY"/>). Both blocks must lie inside their
+    /// textures, else nothing is copied and the result is false. The source may be this texture
+    /// (overlapping blocks copy as if through a buffer). Call <see cref="Apply()"/> afterwards.
+    /// </summary>
+    public bool CopyPixels(Texture2D source, int srcX, int srcY, int blockWidth, int blockHeight, int dstX, int dstY)
+    {
+        if (source == null) return false;
+        if (!BlockInside(source, srcX, srcY, blockWidth, blockHeight) || !BlockInside(this, dstX, dstY, blockWidth, blockHeight)) return false;
+        Color32[] src = source._pixels;
+        if (ReferenceEquals(source, this) && dstY > srcY)
+        {
+            for (int row = blockHeight - 1; row >= 0; row--)
+                Array.Copy(src, (srcY + row) * source.width + srcX, _pixels, (dstY + row) * width + dstX, blockWidth);
+        }
+        else
+        {
+            for (int row = 0; row < blockHeight; row++)
+                Array.Copy(src, (srcY + row) * source.width + srcX, _pixels, (dstY + row) * width + dstX, blockWidth);
+        }
+        return true;
+    }
+
+    private static bool BlockInside(Texture2D t, int x, int y, int w, int h) =>
+        x >= 0 && y >= 0 && w >= 0 && h >= 0 && (long)x + w <= t.width && (long)y + h <= t.height;
+
     public void SetPixels(Color[] colors)
     {
         if (colors.Length != _pixels.Length) throw new ArgumentException("Pixel count does not match the texture", nameof(colors));

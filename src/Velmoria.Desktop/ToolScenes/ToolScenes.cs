@@ -17,5 +17,6 @@ public static class ToolScenes
         SceneManager.RegisterScene(Gallery.UiToolkitGallery.Name, Gallery.UiToolkitGallery.Build);
         SceneManager.RegisterScene(DialogsScene.Name, DialogsScene.Build);
         SceneManager.RegisterScene(RenderCheckScene.Name, RenderCheckScene.Build);
+        SceneManager.RegisterScene(Gallery.GalleryUi2Scene.Name, Gallery.GalleryUi2Scene.Build);
     }
 }

@@ -1,14 +1,514 @@
+using System.Globalization;
+using Ext;
+using Ext.Orvane3D;
 using Orvane;
+using Object = Orvane.Object;
 
 namespace Velmoria.UI;
 
-/// <summary>Responsive layout: re-lays out the registered components when the screen size changes.</summary>
-public static class Responsive
+/// <summary>
+/// Base of the components that re-lay out a piece of the UI when the screen size changes. Every
+/// component enters a static registry under its order number when it wakes (and is laid out then);
+/// <see cref="UpdateViews"/>, late in every frame, re-lays out all of them, lowest order first, when
+/// the screen's size in pixels differs from the one seen last (a window resize on the desktop).
+/// Layout is measured in viewport units against the screen, the safe area or the viewport.
+/// </summary>
+public abstract class Responsive : ManagedComponent
 {
-    /// <summary>The design viewport size in viewport units.</summary>
-    public static Vector2 ViewportAreaSize { get; set; } = new Vector2(1136f, 640f);
+    public enum AreaMode { Screen = 0, Safe = 1, Viewport = 2 }
+    public enum LayoutMode { None = 0, Portrait = 1, Landscape = 2 }
 
+    /// <summary>Registry keys in ascending order (x − y).</summary>
+    public sealed class RegistryComparer : IComparer<int>
+    {
+        public int Compare(int x, int y) => x.CompareTo(y);
+    }
+
+    public AreaMode areaMode = AreaMode.Screen;
+    private bool isRegisted;
+
+    private static Vector2 viewportAreaSize = new Vector2(1136f, 640f);
+    private static readonly SortedDictionary<int, HashSet<Responsive>> registry = new(new RegistryComparer());
+    private static Point2 keepScreenSize;
+    private static LayoutMode keepLayoutMode = LayoutMode.None;
+    private static readonly List<Responsive> walk = new();
+
+    /// <summary>The viewport size the screens are authored for (the area component sets it when it wakes).</summary>
+    public static Vector2 ViewportAreaSize { get => viewportAreaSize; set => viewportAreaSize = value; }
+
+    public static Rect GetAreaRectByMode(AreaMode mode) => mode switch
+    {
+        AreaMode.Screen => new Rect(Vector2.zero, OrvaneExtension.GetScaledScreenAreaSize(viewportAreaSize)),
+        AreaMode.Safe => OrvaneExtension.GetCalculatedSafeAreaRect(viewportAreaSize),
+        AreaMode.Viewport => new Rect(Vector2.zero, viewportAreaSize),
+        _ => default,
+    };
+
+    public static Vector2 GetAreaSizeByMode(AreaMode mode) => GetAreaRectByMode(mode).size;
+
+    public static Vector2 GetAreaPositionByMode(AreaMode mode) => mode == AreaMode.Safe ? GetAreaRectByMode(mode).position : Vector2.zero;
+
+    public static Point2 GetScreenSize() => keepScreenSize;
+    public static LayoutMode GetLayoutMode() => keepLayoutMode;
+
+    /// <summary>Re-lays out every registered component when the screen size in pixels changed since the last call.</summary>
     public static void UpdateViews()
     {
+        var size = OrvaneExtension.ScreenSizeI;
+        if (size.x == keepScreenSize.x && size.y == keepScreenSize.y) return;
+        keepScreenSize = size;
+        ResetLayoutAll(true);
+    }
+
+    /// <summary>
+    /// Brings every canvas up to date, then calls each component's resize handler in ascending order.
+    /// A handler that throws is logged and the pass goes on with the others.
+    /// </summary>
+    public static void ResetLayoutAll(bool resize)
+    {
+        if (!resize) return;
+        Canvas.ForceUpdateCanvases();
+        walk.Clear();
+        foreach (var set in registry.Values)
+            foreach (var c in set) walk.Add(c);
+        for (int i = 0; i < walk.Count; i++)
+            if (Object.IsAlive(walk[i])) SafeResize(walk[i]);
+        walk.Clear();
+    }
+
+    private static void SafeResize(Responsive c)
+    {
+        try
+        {
+            c.OnResize();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "RESPONSIVE:RESIZE_EXCEPT:{0}, TYPE:{1}, ERROR:{2}", c.name, c.GetType().Name, e));
+        }
+    }
+
+    public static void Add(SortedDictionary<int, HashSet<Responsive>> target, Responsive component)
+    {
+        if (!target.TryGetValue(component.Order, out var set))
+        {
+            set = new HashSet<Responsive>();
+            target.Add(component.Order, set);
+        }
+        set.Add(component);
+    }
+
+    public static void Remove(Responsive component)
+    {
+        if (registry.TryGetValue(component.Order, out var set)) set.Remove(component);
+    }
+
+    /// <summary>Forgets every registration and the kept screen size (a fresh start of the layer).</summary>
+    internal static void ResetRegistry()
+    {
+        registry.Clear();
+        keepScreenSize = default;
+    }
+
+    /// <summary>Number of components registered under an order number (for diagnostics).</summary>
+    public static int RegisteredCount(int order) => registry.TryGetValue(order, out var set) ? set.Count : 0;
+
+    /// <summary>Lays this component out now.</summary>
+    public abstract void OnResize();
+
+    public virtual int Order => 0;
+
+    public RectTransform? CachedRectTransform => transform as RectTransform;
+
+    public bool IsRegisted => isRegisted;
+
+    protected virtual void OnAwake()
+    {
+        if (isRegisted) return;
+        Add(registry, this);
+        SafeResize(this);
+        isRegisted = true;
+    }
+
+    protected virtual void OnDestroyed() => Remove(this);
+
+    protected override void Awake()
+    {
+        if (sharedStatus == null) RebuildStatus(null);
+        OnAwake();
+    }
+
+    protected override void OnDestroy() => OnDestroyed();
+
+    public Vector2 GetAreaSizeByCurrent() => GetAreaSizeByMode(areaMode);
+    public Vector2 GetAreaPositionByCurrent() => GetAreaPositionByMode(areaMode);
+    public void UpdateResize() => OnResize();
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{{\"type\":\"{0}\",\"areaMode\":{1},\"order\":{2}}}", GetType().Name, (int)areaMode, Order);
+}
+
+/// <summary>Stretches a rectangle's edges into the blank margins that the fitted content leaves on the screen.</summary>
+public class ResponsiveAreaResizer : Responsive
+{
+    public enum CalibrateCenter { None = 0, Horizontal = 1, Vertical = 2, Both = 3 }
+
+    public RectOffset normalizedOffset = new RectOffset();
+    public CalibrateCenter calibrateCenter;
+    public bool calibrateOverfit;
+    private Vector2 calibratedValue;
+    public Vector2 originPosition;
+    public Vector2 originSize;
+    private Vector2 originOffsetMax;
+    private Vector2 originOffsetMin;
+    public Vector2 originScale = Vector2.one;
+    private Action? onResizePostProcessListener;
+    public bool ignoreContentTrasnformLeft;
+    public bool ignoreContentTrasnformRight;
+    public bool ignoreContentTrasnformTop;
+    public bool ignoreContentTrasnformBottom;
+    public bool useSizeLimit;
+    public Vector2 minSize;
+    public Vector2 maxSize = new Vector2(float.MaxValue, float.MaxValue);
+    private float rightBlankValue, leftBlankValue, topBlankValue, bottomBlankValue;
+    private bool isFirst = true;
+    private float resultLeft, resultRight, resultTop, resultBottom;
+
+    public override int Order => 7;
+
+    public void SetCalibrateCenter(CalibrateCenter value) => calibrateCenter = value;
+    public CalibrateCenter GetCalibrateCenter() => calibrateCenter;
+    public void SetCalibrateOverfit(bool value) => calibrateOverfit = value;
+    public bool GetCalibrateOverfit() => calibrateOverfit;
+    public Vector2 CalibratedPosition => calibratedValue;
+    public Vector2 OriginPosition { get => originPosition; set => originPosition = value; }
+    public Vector2 OriginSize { get => originSize; set => originSize = value; }
+    public Vector2 OriginScale { get => originScale; set => originScale = value; }
+    public Action? OnResizePostProcessListener { get => onResizePostProcessListener; set => onResizePostProcessListener = value; }
+
+    public override void OnResize()
+    {
+        UpdateSize();
+        onResizePostProcessListener?.Invoke();
+    }
+
+    public float GetContentScale() => OrvaneExtension.GetScaleOfAreaSize(GetAreaSizeByMode(AreaMode.Safe), GetAreaSizeByMode(AreaMode.Viewport));
+
+    public void BlankValue(out float right, out float left, out float top, out float bottom)
+    {
+        right = rightBlankValue;
+        left = leftBlankValue;
+        top = topBlankValue;
+        bottom = bottomBlankValue;
+    }
+
+    public void UpdateSize()
+    {
+        var rt = CachedRectTransform;
+        if (rt == null) return;
+        if (isFirst)
+        {
+            rt.GetOffsetWithPivot(out originOffsetMax, out originOffsetMin);
+            isFirst = false;
+        }
+        Vector2 s = GetAreaSizeByMode(AreaMode.Screen);
+        Rect f = GetAreaRectByMode(AreaMode.Safe);
+        Vector2 p = f.position;
+        Vector2 v = GetAreaSizeByMode(AreaMode.Viewport);
+        float k = OrvaneExtension.GetScaleOfAreaSize(f.size, v);
+        Vector2 c = v * k;
+        Vector2 hS = s * 0.5f, hC = c * 0.5f, hF = f.size * 0.5f;
+        float eRight = ignoreContentTrasnformRight ? hF.x : hC.x;
+        float eLeft = ignoreContentTrasnformLeft ? hF.x : hC.x;
+        float eTop = ignoreContentTrasnformTop ? hF.y : hC.y;
+        float eBottom = ignoreContentTrasnformBottom ? hF.y : hC.y;
+        rightBlankValue = MathF.Ceiling(s.x - (hS.x + eRight) - p.x);
+        leftBlankValue = MathF.Ceiling(p.x + (hS.x - eLeft));
+        topBlankValue = MathF.Ceiling(s.y - (hS.y + eTop) - p.y);
+        bottomBlankValue = MathF.Ceiling(p.y + (hS.y - eBottom));
+        float inv = 1f / k;
+        resultLeft = normalizedOffset.left * leftBlankValue * inv;
+        resultRight = normalizedOffset.right * rightBlankValue * inv;
+        resultTop = normalizedOffset.top * topBlankValue * inv;
+        resultBottom = normalizedOffset.bottom * bottomBlankValue * inv;
+        if (useSizeLimit)
+        {
+            Vector2 lo = (minSize - originSize) * 0.5f, hi = (maxSize - originSize) * 0.5f;
+            resultLeft = Limit(resultLeft, lo.x, hi.x);
+            resultRight = Limit(resultRight, lo.x, hi.x);
+            resultTop = Limit(resultTop, lo.y, hi.y);
+            resultBottom = Limit(resultBottom, lo.y, hi.y);
+        }
+        SetSizeWithEdge(rt, RectTransform.Edge.Left, resultLeft);
+        SetSizeWithEdge(rt, RectTransform.Edge.Right, resultRight);
+        SetSizeWithEdge(rt, RectTransform.Edge.Top, resultTop);
+        SetSizeWithEdge(rt, RectTransform.Edge.Bottom, resultBottom);
+        Vector2 aMax = rt.anchorMax, aMin = rt.anchorMin;
+        switch (calibrateCenter)
+        {
+            case CalibrateCenter.Horizontal: CalibratePositionX(rt, p, originPosition, aMax, aMin, inv); break;
+            case CalibrateCenter.Vertical: CalibratePositionY(rt, p, originPosition, aMax, aMin, inv); break;
+            case CalibrateCenter.Both: CalibratePositionXY(rt, p, originPosition, aMax, aMin, inv); break;
+        }
+    }
+
+    private static float Limit(float v, float lo, float hi) => v < lo ? lo : v > hi ? hi : v;
+
+    public void SetSizeWithEdge(RectTransform target, RectTransform.Edge edge, float size)
+    {
+        if (float.IsNaN(size)) size = 0f;
+        target.SetSizeWithEdge(edge, size, originOffsetMax, originOffsetMin, originPosition);
+    }
+
+    public void CalibratePositionX(RectTransform target, Vector2 areaPosition, Vector2 position, Vector2 anchorMax, Vector2 anchorMin, float scaleFactor)
+    {
+        calibratedValue = new Vector2(areaPosition.x * scaleFactor, position.y);
+        if (calibrateOverfit)
+        {
+            float m = Math.Max(resultLeft, resultRight);
+            SetSizeWithEdge(target, RectTransform.Edge.Left, m);
+            SetSizeWithEdge(target, RectTransform.Edge.Right, m);
+            return;
+        }
+        target.anchoredPosition = new Vector2(anchorMax.x == anchorMin.x ? -calibratedValue.x : calibratedValue.x, calibratedValue.y);
+    }
+
+    public void CalibratePositionY(RectTransform target, Vector2 areaPosition, Vector2 position, Vector2 anchorMax, Vector2 anchorMin, float scaleFactor)
+    {
+        calibratedValue = new Vector2(position.x, areaPosition.y * scaleFactor);
+        if (calibrateOverfit)
+        {
+            float m = Math.Max(resultTop, resultBottom);
+            SetSizeWithEdge(target, RectTransform.Edge.Top, m);
+            SetSizeWithEdge(target, RectTransform.Edge.Bottom, m);
+            return;
+        }
+        target.anchoredPosition = new Vector2(calibratedValue.x, anchorMax.y == anchorMin.y ? -calibratedValue.y : calibratedValue.y);
+    }
+
+    public void CalibratePositionXY(RectTransform target, Vector2 areaPosition, Vector2 position, Vector2 anchorMax, Vector2 anchorMin, float scaleFactor)
+    {
+        calibratedValue = new Vector2(areaPosition.x * scaleFactor, areaPosition.y * scaleFactor);
+        if (calibrateOverfit)
+        {
+            float mx = Math.Max(resultLeft, resultRight);
+            SetSizeWithEdge(target, RectTransform.Edge.Left, mx);
+            SetSizeWithEdge(target, RectTransform.Edge.Right, mx);
+            float my = Math.Max(resultTop, resultBottom);
+            SetSizeWithEdge(target, RectTransform.Edge.Top, my);
+            SetSizeWithEdge(target, RectTransform.Edge.Bottom, my);
+            return;
+        }
+        target.anchoredPosition = new Vector2(
+            anchorMax.x == anchorMin.x ? -calibratedValue.x : calibratedValue.x,
+            anchorMax.y == anchorMin.y ? -calibratedValue.y : calibratedValue.y);
+    }
+
+    public void ResetOriginValues()
+    {
+        var rt = CachedRectTransform;
+        if (rt == null) return;
+        originPosition = rt.anchoredPosition;
+        originSize = rt.rect.size;
+        originScale = new Vector2(rt.localScale.x, rt.localScale.y);
+        ResetOriginOffsets();
+    }
+
+    public void ResetOriginOffsets()
+    {
+        var rt = CachedRectTransform;
+        if (rt != null) rt.GetOffsetWithPivot(out originOffsetMax, out originOffsetMin);
+    }
+}
+
+/// <summary>Fits a rectangle to the safe area.</summary>
+public class ResponsiveSafeArea : Responsive
+{
+    public bool setActualSize;
+
+    public bool SetActualSize { get => setActualSize; set => setActualSize = value; }
+
+    public override void OnResize()
+    {
+        Vector2 b = GetAreaSizeByMode(AreaMode.Viewport);
+        UpdateSafeArea(CalcWithScreen(OrvaneExtension.ScreenSafeAreaRect), b);
+    }
+
+    public Rect CalcWithScreen(Rect safeAreaRect) => OrvaneExtension.GetCalculatedSafeAreaRect(safeAreaRect, GetAreaSizeByMode(AreaMode.Viewport));
+
+    public void UpdateSafeArea(Rect safeAreaRect, Vector2 baseSize)
+    {
+        var rt = CachedRectTransform;
+        if (rt == null) return;
+        float k = OrvaneExtension.GetScaleOfAreaSize(safeAreaRect.size, baseSize);
+        if (float.IsNaN(k)) k = 1f;
+        float z = rt.localScale.z;
+        if (setActualSize)
+        {
+            if (k == 0f) k = 1f;
+            rt.sizeDelta = safeAreaRect.size / k;
+            rt.localScale = new Vector3(1f, 1f, z);
+            return;
+        }
+        rt.anchoredPosition = safeAreaRect.position;
+        rt.sizeDelta = safeAreaRect.size;
+        rt.localScale = new Vector3(k, k, z);
+    }
+}
+
+/// <summary>Counter-scales an element by the content's fit scale.</summary>
+public class ResponsiveScale : Responsive
+{
+    public bool horizontal;
+    public bool vertical;
+
+    public override int Order => 1;
+
+    public override void OnResize()
+    {
+        var rt = CachedRectTransform;
+        if (rt == null) return;
+        float k = OrvaneExtension.GetScaleOfAreaSize(GetAreaSizeByMode(AreaMode.Safe), GetAreaSizeByMode(AreaMode.Viewport));
+        rt.localScale = new Vector3(horizontal ? 1f / k : 1f, vertical ? 1f / k : 1f, 1f);
+    }
+}
+
+/// <summary>Sizes a rectangle by its area's aspect ratio, between two sizes.</summary>
+public class ResponsiveSize : Responsive
+{
+    public Interpolator? horzInterpolator;
+    public Interpolator? vertInterpolator;
+    public Vector2 minAspectRatio;
+    public Vector2 maxAspectRatio;
+    public bool horizontal = true;
+    public bool vertical = true;
+    public Vector2 minSize;
+    public Vector2 maxSize;
+
+    public override int Order => 1;
+
+    public override void OnResize()
+    {
+        Vector2 area = GetAreaSizeByCurrent();
+        float a = area.x / area.y;
+        UpdateLayoutBySize(area, ToInterpolatedAspectRatio(ToNormalizedAspectRatio(a)));
+    }
+
+    public Vector2 ToNormalizedAspectRatio(float aspectRatio)
+    {
+        Vector2 r = maxAspectRatio - minAspectRatio;
+        return new Vector2(
+            r.x == 0f ? 0f : Mathf.Clamp01((aspectRatio - minAspectRatio.x) / r.x),
+            r.y == 0f ? 0f : Mathf.Clamp01((aspectRatio - minAspectRatio.y) / r.y));
+    }
+
+    public Vector2 ToInterpolatedAspectRatio(Vector2 n) => new Vector2(
+        horzInterpolator != null ? horzInterpolator.Interpolate(n.x) : n.x,
+        vertInterpolator != null ? vertInterpolator.Interpolate(n.y) : n.y);
+
+    public Vector2 ToSize(Vector2 i) => new Vector2(Mathf.Lerp(minSize.x, maxSize.x, i.x), Mathf.Lerp(minSize.y, maxSize.y, i.y));
+
+    public void UpdateLayoutBySize(Vector2 viewSize, Vector2 interpolatedViewRatio)
+    {
+        var rt = CachedRectTransform;
+        if (rt == null) return;
+        Vector2 s = ToSize(interpolatedViewRatio);
+        Vector2 cur = rt.sizeDelta;
+        rt.sizeDelta = new Vector2(horizontal ? s.x : cur.x, vertical ? s.y : cur.y);
+    }
+}
+
+/// <summary>Shows or hides its object by the area's aspect ratio.</summary>
+public class ResponsiveState : Responsive
+{
+    public float startAspectRatio;
+    public float endAspectRatio = 99f;
+    public bool modifyShown = true;
+    public bool modifyActivate = true;
+    public bool modifyVisible = true;
+
+    public override int Order => 1;
+
+    public override void OnResize() => ResetState();
+
+    public bool ContainsAspectRatio(float aspectRatio) => startAspectRatio <= aspectRatio && aspectRatio <= endAspectRatio;
+
+    public void ResetState()
+    {
+        Vector2 area = GetAreaSizeByCurrent();
+        bool shown = ContainsAspectRatio(area.x / area.y);
+        if (modifyShown) SetShow(shown);
+        if (modifyActivate) SetActive(shown);
+        if (modifyVisible) SetVisible(shown);
+    }
+}
+
+/// <summary>Base of the croppers that show a texture at the view's aspect ratio without distortion.</summary>
+public abstract class ResponsiveUv : Responsive
+{
+    public override int Order => 1;
+
+    /// <summary>The larger side becomes 1.</summary>
+    public static Vector2 ToRatio(float width, float height)
+    {
+        if (width == height) return Vector2.one;
+        return width > height ? ToRatioWhenWidthIsOne(width, height) : ToRatioWhenHeightIsOne(width, height);
+    }
+
+    public static Vector2 ToRatio(Vector2 size) => ToRatio(size.x, size.y);
+    public static Vector2 ToRatioWhenWidthIsOne(float width, float height) => new Vector2(1f, height / width);
+    public static Vector2 ToRatioWhenHeightIsOne(float width, float height) => new Vector2(width / height, 1f);
+
+    public static float GetScaleFactor(Vector2 sourceSize, Vector2 targetRectSize) =>
+        ToRatio(sourceSize).x != ToRatio(targetRectSize).x ? sourceSize.y / targetRectSize.y : sourceSize.x / targetRectSize.x;
+
+    /// <summary>The fraction of the sprite, per axis, that shows it at the view's aspect ratio.</summary>
+    public static Vector2 GetCropedUvScale(Vector2 viewSize, Vector2 spriteSize)
+    {
+        float f = GetScaleFactor(viewSize, spriteSize);
+        Vector2 v = viewSize * f;
+        return ToRatio(v.x / spriteSize.x, v.y / spriteSize.y);
+    }
+}
+
+/// <summary>Crops a self-meshing rect image's sprite to the view's aspect ratio.</summary>
+public class ResponsiveUvImage : ResponsiveUv
+{
+    /// <summary>What the cropper needs of its image: the sprite shown and its uv offset and scale.</summary>
+    public interface IUvTarget
+    {
+        Sprite? sprite { get; }
+        Vector2 UvOffset { get; }
+        void SetUv(Vector2 offset, Vector2 scale);
+    }
+
+    public IUvTarget? targetRectImage;
+
+    public override void OnResize() => UpdateLayoutByCropedSprite(GetAreaSizeByCurrent());
+
+    public void UpdateLayoutByCropedSprite(Vector2 viewSize)
+    {
+        var target = targetRectImage;
+        if (target == null || !Object.IsAlive(target.sprite)) return;
+        target.SetUv(target.UvOffset, GetCropedUvScale(viewSize, target.sprite!.rect.size));
+    }
+}
+
+/// <summary>Crops a raw image's texture, centred inside its origin part, to the view's aspect ratio.</summary>
+public class ResponsiveUvRawImage : ResponsiveUv
+{
+    public Orvane.UI.RawImage? targetRawImage;
+    public Vector2 originUvSize;
+
+    public override void OnResize() => UpdateLayoutByCropedTexture(GetAreaSizeByCurrent());
+
+    public void UpdateLayoutByCropedTexture(Vector2 viewSize)
+    {
+        if (!Object.IsAlive(targetRawImage) || !Object.IsAlive(targetRawImage!.texture)) return;
+        var tex = targetRawImage.texture!;
+        Vector2 t = new Vector2(originUvSize.x * tex.width, originUvSize.y * tex.height);
+        Vector2 c = GetCropedUvScale(viewSize, t);
+        targetRawImage.uvRect = new Rect(
+            (originUvSize.x - originUvSize.x * c.x) * 0.5f, (originUvSize.y - originUvSize.y * c.y) * 0.5f,
+            originUvSize.x * c.x, originUvSize.y * c.y);
     }
 }

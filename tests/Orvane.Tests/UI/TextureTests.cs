@@ -159,3 +159,53 @@ public class TextureTests
         Assert.Throws<ArgumentOutOfRangeException>(() => m.GetFloat(int.MaxValue));
     }
 }
+
+public class TexturePixelBlockTests
+{
+    private static Texture2D Numbered(int w, int h)
+    {
+        var t = new Texture2D(w, h);
+        var px = new Color32[w * h];
+        for (int i = 0; i < px.Length; i++) px[i] = new Color32((byte)i, (byte)(i >> 8), 1, 255);
+        t.SetPixels32(px);
+        return t;
+    }
+
+    [Theory]
+    [InlineData(0, 0, 4, 4, 0, 0, true)]
+    [InlineData(1, 1, 3, 3, 5, 5, true)]
+    [InlineData(2, 0, 3, 1, 0, 0, false)] // source block leaves the source
+    [InlineData(0, 0, 2, 2, 7, 0, false)] // destination block leaves the texture
+    [InlineData(-1, 0, 1, 1, 0, 0, false)]
+    [InlineData(0, 0, -1, 1, 0, 0, false)]
+    [InlineData(0, 0, int.MaxValue, 1, 0, 0, false)]
+    public void CopyPixelsChecksBothBlocks(int sx, int sy, int w, int h, int dx, int dy, bool ok)
+    {
+        var src = Numbered(4, 4);
+        var dst = new Texture2D(8, 8);
+        Assert.Equal(ok, dst.CopyPixels(src, sx, sy, w, h, dx, dy));
+        if (!ok)
+        {
+            Assert.All(dst.GetPixels32(), c => Assert.Equal(0, c.a));
+            return;
+        }
+        Assert.Equal(src.GetPixel(sx, sy), dst.GetPixel(dx, dy));
+        Assert.Equal(src.GetPixel(sx + w - 1, sy + h - 1), dst.GetPixel(dx + w - 1, dy + h - 1));
+    }
+
+    [Fact]
+    public void OverlappingCopyWithinOneTextureAndBufferReads()
+    {
+        var t = Numbered(4, 4);
+        var before = t.GetPixels32();
+        Assert.True(t.CopyPixels(t, 0, 0, 4, 3, 0, 1)); // shift up one row
+        var after = t.GetPixels32();
+        for (int i = 0; i < 12; i++) Assert.Equal(before[i], after[i + 4]);
+
+        var buffer = new Color32[16];
+        Assert.True(t.GetPixels32(buffer));
+        Assert.Equal(after, buffer);
+        Assert.False(t.GetPixels32(new Color32[15]));
+        Assert.Equal(new[] { after[5], after[6], after[9], after[10] }, t.GetPixels32(1, 1, 2, 2));
+    }
+}

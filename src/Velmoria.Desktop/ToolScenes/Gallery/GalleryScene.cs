@@ -17,7 +17,7 @@ public static class GalleryScene
 {
     public const string Name = "gallery";
 
-    private static GallerySkin? skin;
+    internal static GallerySkin? skin;
 
     public static void Build(Scene scene)
     {
@@ -98,7 +98,7 @@ public static class GalleryScene
         return img;
     }
 
-    private static RectTransform PanelBox(string name, Transform parent, float x, float y, float w, float h, string title)
+    internal static RectTransform PanelBox(string name, Transform parent, float x, float y, float w, float h, string title)
     {
         var rt = At(name, parent, x, y, w, h);
         Img(rt, skin!.panel, Color.white, Image.Type.Sliced);
