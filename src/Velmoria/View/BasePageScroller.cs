@@ -403,7 +403,7 @@ public class BasePageHolder : ManagedUIComponent
             var page = pages[i];
             if (Object.IsAlive(page))
             {
-                page!.SetVisible(i >= lo && i <= hi);
+                ViewLayout.SetVisible(page, i >= lo && i <= hi);
             }
         }
     }
