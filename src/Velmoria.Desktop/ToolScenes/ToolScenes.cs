@@ -15,8 +15,8 @@ public static class ToolScenes
         SceneManager.RegisterScene(ListenScene.Name, ListenScene.Build);
         SceneManager.RegisterScene(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
         SceneManager.RegisterScene(Gallery.UiToolkitGallery.Name, Gallery.UiToolkitGallery.Build);
+        SceneManager.RegisterScene(Gallery.GalleryUi2Scene.Name, Gallery.GalleryUi2Scene.Build);
         SceneManager.RegisterScene(DialogsScene.Name, DialogsScene.Build);
         SceneManager.RegisterScene(RenderCheckScene.Name, RenderCheckScene.Build);
-        SceneManager.RegisterScene(Gallery.GalleryUi2Scene.Name, Gallery.GalleryUi2Scene.Build);
     }
 }

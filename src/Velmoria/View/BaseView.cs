@@ -1,6 +1,7 @@
 using Ext;
 using Ext.Orvane3D;
 using Orvane;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -8,7 +9,7 @@ namespace Velmoria.View;
 /// Base of every view: a per-view table of event actions keyed by the numeric value of an
 /// enumeration, the registry of live views, and the orientation re-layout run late in every frame.
 /// </summary>
-public class BaseView : ManagedComponent
+public class BaseView : ManagedUIComponent
 {
     /// <summary>Orientation of the screen as the views see it.</summary>
     public enum LayoutMode
@@ -18,19 +19,13 @@ public class BaseView : ManagedComponent
         Landscape = 2,
     }
 
-    /// <summary>A component holding one stored setting per orientation (0 landscape, 1 portrait).</summary>
-    public interface IMultiApplicable
-    {
-        bool Apply(int index);
-    }
-
     private static readonly HashSet<BaseView> registry = new();
     private static Point2 keepScreenSize;
     private static LayoutMode keepLayoutMode = LayoutMode.None;
     private static bool layoutRemind;
 
-    /// <summary>Components that hold one setting per orientation; set by the scene builder, may be unset.</summary>
-    public IMultiApplicable?[]? multiApplicables;
+    /// <summary>Components that hold one setting per orientation (0 landscape, 1 portrait); set by the scene builder, may be unset.</summary>
+    public MultiApplicable?[]? multiApplicables;
 
     private readonly Dictionary<int, Action<int, object?>> events = new();
 
@@ -178,21 +173,20 @@ public class BaseView : ManagedComponent
         for (int i = 0; i < multiApplicables.Length; i++)
         {
             var entry = multiApplicables[i];
-            if (entry is Orvane.Object o && !Orvane.Object.IsAlive(o))
+            if (Orvane.Object.IsAlive(entry))
             {
-                continue;
+                entry!.Apply(index);
             }
-            entry?.Apply(index);
         }
     }
 
-    /// <summary>Re-lays out the responsive layouts: brings every canvas's layout up to date.</summary>
-    protected virtual void OnUpdateResize() => Canvas.ForceUpdateCanvases();
+    /// <summary>Re-lays out every responsive component of the game.</summary>
+    protected virtual void OnUpdateResize() => Responsive.ResetLayoutAll(true);
 
-    public IMultiApplicable?[]? MultiAppplicables => multiApplicables;
+    public MultiApplicable?[]? MultiAppplicables => multiApplicables;
 
     public int GetMultiAppplicableCount() => multiApplicables!.Length;
 
-    public IMultiApplicable? GetMultiAppplicable(int index)
+    public MultiApplicable? GetMultiAppplicable(int index)
         => index >= 0 && index < multiApplicables!.Length ? multiApplicables[index] : null;
 }

@@ -7,6 +7,7 @@ using Orvane;
 using Orvane.UI;
 using Velmoria.Core;
 using Velmoria.Native.Audio;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -92,6 +93,7 @@ public class Popup : BaseView
     public Button? btnX;
     public GameObject? blindBase;
     public ScrollRect? scroller;
+    public RectCulling? culler;
     public bool updateScrollerSize;
     public float scrollAreaEndPadding;
     public RectTransform? contentsBase;
@@ -510,7 +512,6 @@ public class Popup : BaseView
             this.loadedCallback = loadedCallback;
         }
         onOpenedListener?.Invoke(this);
-        UpdateScreenLock(true);
     }
 
     // A dialog that cannot be built is released and answered as cancelled, so it never keeps the focus.
@@ -567,6 +568,10 @@ public class Popup : BaseView
             ContentsHeight = p.contentsHeight;
         }
         Refresh();
+        if (culler != null)
+        {
+            culler.UpdateEnables();
+        }
         var root = PopupRoot.Instance;
         if (root != null)
         {
@@ -655,7 +660,6 @@ public class Popup : BaseView
         {
             HideScene(false);
         }
-        UpdateScreenLock(false);
         callback?.Invoke(result);
     }
 

@@ -208,6 +208,10 @@ public class SelectPopup : NoticePopup
             button?.onClick.AddListener(() => OnSelect(go));
             go.SetActive(true);
             p.createItemCallback?.Invoke(this, i, status);
+            if (p.useScrollCulling && culler != null)
+            {
+                culler.Add(status);
+            }
         }
         ContentsHeight = ContentsDefaultHeight + (layout != null ? layout.addHeight : rows * itemSize.y);
     }

@@ -2,6 +2,7 @@ using Ext;
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -10,7 +11,7 @@ namespace Velmoria.View;
 /// screen lock held until the wait ends or is stopped. The object is active exactly while waits
 /// run; its lock graphic is enabled while a locked wait runs.
 /// </summary>
-public sealed class Wait : ManagedComponent
+public sealed class Wait : ManagedUIComponent
 {
     public const int SCREEN_LOCK = 7774;
 

@@ -10,11 +10,11 @@ public sealed class BaseViewTests : IDisposable
     private enum First { A = 0, B = 1 }
     private enum Second { X = 0, Y = 7 }
 
-    private sealed class Applier : BaseView.IMultiApplicable
+    private sealed class Applier : Velmoria.UI.MultiApplicable
     {
         public readonly List<int> Applied = new();
 
-        public bool Apply(int index)
+        public override bool Apply(int index)
         {
             Applied.Add(index);
             return true;
@@ -82,9 +82,9 @@ public sealed class BaseViewTests : IDisposable
     public void OrientationChangeReLaysOutEveryViewTwiceAndSizeChangesAloneDoNothing()
     {
         Screen.SetResolution(1080, 1920, false);
-        var applier = new Applier();
         var view = View();
-        view.multiApplicables = new BaseView.IMultiApplicable[] { applier };
+        var applier = view.gameObject.AddComponent<Applier>();
+        view.multiApplicables = new Velmoria.UI.MultiApplicable[] { applier };
 
         // The first check always counts as a change: this frame and the next.
         BaseView.UpdateViews();
@@ -121,9 +121,9 @@ public sealed class BaseViewTests : IDisposable
     [Fact]
     public void AViewWithoutAppliersOrBeforeTheFirstCheckOnlyRunsTheResize()
     {
-        var applier = new Applier();
         var view = View();
-        view.multiApplicables = new BaseView.IMultiApplicable[] { applier };
+        var applier = view.gameObject.AddComponent<Applier>();
+        view.multiApplicables = new Velmoria.UI.MultiApplicable[] { applier };
         view.ResetLayout();
         Assert.Empty(applier.Applied);
         Assert.Equal(1, view.LayoutCount);

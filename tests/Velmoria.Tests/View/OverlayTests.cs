@@ -288,4 +288,46 @@ public sealed class OverlayTests : IDisposable
         Assert.True(called);
         Assert.False(Fade.IsActive);
     }
+
+    [Fact]
+    public void ReversingTheIndicatorMidOutroResumesTheIntroAtTheMirroredPoint()
+    {
+        var go = new GameObject("Indicator");
+        go.AddComponent<CanvasGroup>();
+        var anim = go.AddComponent<Animation>();
+        anim.playAutomatically = false;
+        var intro = new AnimationClip("Intro", 1f);
+        intro.Curve(string.Empty, typeof(CanvasGroup), "alpha", AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        var outro = new AnimationClip("Outro", 1f);
+        outro.Curve(string.Empty, typeof(CanvasGroup), "alpha", AnimationCurve.Linear(0f, 1f, 1f, 0f));
+        anim.AddClip(intro, intro.name);
+        anim.AddClip(outro, outro.name);
+        go.SetActive(false);
+        var indicator = go.AddComponent<LoadingIndicator>();
+        indicator.introOutro = new ViewClips(anim, intro.name, outro.name);
+        // Woken while hidden, as its system canvas wakes it: it becomes the live indicator.
+        go.SetActive(true);
+        go.SetActive(false);
+        var calls = new List<string>();
+        LoadingIndicator.IntroDone = () => calls.Add("intro");
+        LoadingIndicator.OutroDone = () => calls.Add("outro");
+
+        bool done = false;
+        LoadingIndicator.On(() => done, 0f);
+        Assert.True(go.activeSelf);
+        host.StepSeconds(1.1f);
+        Assert.Equal(new[] { "intro" }, calls);
+        done = true;
+        host.Step();
+        Assert.False(LoadingIndicator.IsActive);
+        Assert.True(go.activeSelf);
+        host.StepSeconds(0.3f);
+        float t = indicator.introOutro.NormalizedTime;
+        Assert.InRange(t, 0.25f, 0.4f);
+        LoadingIndicator.On(() => false, 0f);
+        Assert.Equal(new[] { "intro", "outro" }, calls);
+        Assert.Equal(0, indicator.introOutro.Current);
+        Assert.Equal(1f - t, indicator.introOutro.NormalizedTime, 3);
+        Object.DestroyImmediate(go);
+    }
 }

@@ -32,7 +32,6 @@ public sealed class PopupTests : IDisposable
         Assert.Equal((0, 1, 2), (a.Order, b.Order, c.Order));
         Assert.Same(c, Popup.Focused);
         Assert.True(Popup.IsShownPop);
-        Assert.Equal(1, host.LocksOf(Popup.SCREEN_LOCK, true));
 
         b.Release();
         Assert.Equal(new[] { "b:cancel" }, answers);
@@ -43,7 +42,26 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(new[] { "b:cancel", "c:ok", "a:cancel" }, answers);
         Assert.Equal(0, Popup.LastOrder);
         Assert.False(Popup.IsShownPop);
+    }
+
+    [Fact]
+    public void DeactivatingHidesTheRootAndLocksOnlyWhileADialogIsShown()
+    {
+        Popup.Activate = false;
+        Assert.False(PopupRoot.Instance!.IsShown);
+        Assert.Equal(0, host.LocksOf(Popup.SCREEN_LOCK, true));
+        Popup.Activate = true;
+        Assert.True(PopupRoot.Instance.IsShown);
+        Open("a");
+        Popup.Activate = false;
+        Assert.False(Popup.IsShownPop);
+        Assert.Empty(host.Locks);
+        Popup.Activate = true;
+        Assert.Equal(1, host.LocksOf(Popup.SCREEN_LOCK, true));
+        Assert.True(Popup.ScreenLocked);
+        Popup.Activate = false;
         Assert.Equal(1, host.LocksOf(Popup.SCREEN_LOCK, false));
+        Popup.Activate = true;
     }
 
     [Fact]
@@ -192,6 +210,27 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(a.ContentsDefaultHeight, a.ContentsHeight);
         var b = Open("b", new NoticePopup.Params { contentsHeight = 420f });
         Assert.Equal(420f, b.ContentsHeight);
+    }
+
+    [Fact]
+    public void LoadingInTheBackgroundHandsOverAnUnopenedDialogUnlessCancelled()
+    {
+        Popup? loaded = null;
+        int calls = 0;
+        Assert.NotNull(Popup.LoadAsync(null, PopupTemplates.NoticePopup1Btn, false, p => { loaded = p; calls++; }));
+        bool cancelled = true;
+        Popup.LoadAsync(new Ext.CancellableSignal(() => cancelled, "test", 0), PopupTemplates.NoticePopup1Btn, false, _ => calls++);
+        host.Step(2);
+        Assert.Equal(1, calls);
+        Assert.NotNull(loaded);
+        Assert.False(loaded!.IsOpened);
+        Assert.False(loaded.gameObject.activeSelf);
+
+        // A dialog kept for reuse is handed over at once.
+        var a = Open("a", template: PopupTemplates.NoticePopup1Btn);
+        a.Release();
+        Assert.Null(Popup.LoadAsync(null, PopupTemplates.NoticePopup1Btn, false, p => loaded = p));
+        Assert.Same(a, loaded);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Orvane;
 using Orvane.EventSystems;
 using Orvane.UI;
 using Velmoria.View;
-using static Velmoria.View.ViewParts;
 
 namespace Velmoria.Desktop.Gallery;
 
@@ -89,7 +88,14 @@ public static class GalleryScene
 
     // Building blocks.
 
-    private static Image Img(RectTransform rt, Sprite sprite, Color color, Image.Type type = Image.Type.Simple)
+    internal static RectTransform Node(string name, Transform parent) => ViewParts.Node(name, parent);
+
+    internal static RectTransform Stretch(string name, Transform parent, float inset = 0f) => ViewParts.Stretch(name, parent, inset);
+
+    /// <summary>A node placed from its parent's top-left corner: x right, y down, in reference units.</summary>
+    internal static RectTransform At(string name, Transform parent, float x, float y, float w, float h) => ViewParts.At(name, parent, x, y, w, h);
+
+    internal static Image Img(RectTransform rt, Sprite sprite, Color color, Image.Type type = Image.Type.Simple)
     {
         var img = rt.gameObject.AddComponent<Image>();
         img.sprite = sprite;
@@ -97,6 +103,9 @@ public static class GalleryScene
         img.type = type;
         return img;
     }
+
+    internal static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft,
+        FontStyle style = FontStyle.Normal) => ViewParts.Label(rt, text, size, color, align, style);
 
     internal static RectTransform PanelBox(string name, Transform parent, float x, float y, float w, float h, string title)
     {

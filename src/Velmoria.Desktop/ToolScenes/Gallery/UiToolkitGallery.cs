@@ -5,7 +5,6 @@ using Orvane.EventSystems;
 using Orvane.UI;
 using Velmoria.UI;
 using static Velmoria.Desktop.Gallery.GalleryScene;
-using static Velmoria.View.ViewParts;
 
 namespace Velmoria.Desktop.Gallery;
 
