@@ -61,12 +61,10 @@ public class AccountLabel : ManagedUIComponent
 
     protected override void LateUpdate()
     {
-        if (!doLateUpdate)
+        if (ViewLayout.TakeLateUpdate(ref doLateUpdate))
         {
-            return;
+            UpdateAlignment();
         }
-        doLateUpdate = false;
-        UpdateAlignment();
     }
 
     public string Nickname

@@ -222,6 +222,21 @@ public abstract class BaseListView : BaseView
         public abstract RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex);
 
         /// <summary>
+        /// The usual body of <see cref="GetCellView"/>: a cell view for the list's template (a
+        /// preloaded one when given), bound to this controller and filled for its data index.
+        /// </summary>
+        protected BaseCellView HandOutCell(RecycleScroller scroller, int dataIndex, int cellIndex, List<RecycleCellView>? preloaded = null)
+        {
+            var cell = (BaseCellView)RecycleScrollerExt.GetCellViewByPreloaded(scroller, listView.cellViewPrefab!, preloaded);
+            var cellController = cell.ToCellController<BaseCellView.Controller>()!;
+            cellController.SetListController(this);
+            cell.dataIndex = dataIndex;
+            cell.cellIndex = cellIndex;
+            cellController.RefreshCellView();
+            return cell;
+        }
+
+        /// <summary>
         /// Adds to the scene's padding half the difference between the scroll rect's length and
         /// <see cref="baseScrollRectSize"/>, weighted per side, plus the safe-area offset, and moves
         /// the page-jump anchor by that offset.

@@ -268,12 +268,10 @@ public class CurrentMaxTextLabel : ManagedUIComponent
 
     protected override void LateUpdate()
     {
-        if (!doLateUpdate)
+        if (ViewLayout.TakeLateUpdate(ref doLateUpdate))
         {
-            return;
+            UpdateAlignment();
         }
-        doLateUpdate = false;
-        UpdateAlignment();
     }
 }
 

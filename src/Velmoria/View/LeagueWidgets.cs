@@ -71,12 +71,10 @@ public class LeagueInfoLabel : ManagedUIComponent
 
     protected override void LateUpdate()
     {
-        if (!doLateUpdate)
+        if (ViewLayout.TakeLateUpdate(ref doLateUpdate))
         {
-            return;
+            UpdateAlignment();
         }
-        doLateUpdate = false;
-        UpdateAlignment();
     }
 }
 

@@ -8,6 +8,20 @@ namespace Velmoria.View;
 /// <summary>The re-layout steps the label widgets share, and how they show text that comes from other players.</summary>
 public static class ViewLayout
 {
+    /// <summary>
+    /// The late re-layout of a label that is enabled: answers true (and clears the flag) once,
+    /// late in the frame after the flag was set, when the engine has sized the new texts.
+    /// </summary>
+    public static bool TakeLateUpdate(ref bool doLateUpdate)
+    {
+        if (!doLateUpdate)
+        {
+            return false;
+        }
+        doLateUpdate = false;
+        return true;
+    }
+
     /// <summary>Lays a fitter out horizontally, then (when asked) vertically.</summary>
     public static void Fit(ContentSizeFitter? fitter, bool vertical = true)
     {

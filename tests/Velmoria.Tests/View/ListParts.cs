@@ -69,16 +69,8 @@ internal static class ListParts
         public override int GetCrossSectionalStride() => crossStride;
         public override float GetCellViewSize(RecycleScroller scroller, int dataIndex) => cellSize;
 
-        public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex)
-        {
-            var cell = (Cell)scroller.GetCellView(listView.cellViewPrefab!);
-            var controller = cell.ToCellController<Cell.CellController>()!;
-            controller.SetListController(this);
-            cell.dataIndex = dataIndex;
-            cell.cellIndex = cellIndex;
-            controller.RefreshCellView();
-            return cell;
-        }
+        public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex) =>
+            HandOutCell(scroller, dataIndex, cellIndex);
     }
 
     public sealed class List : BaseListView

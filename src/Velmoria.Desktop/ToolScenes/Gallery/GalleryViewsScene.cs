@@ -67,6 +67,21 @@ public static class GalleryViewsScene
         return rt;
     }
 
+    /// <summary>A masked viewport with a recycling scroller over its content; left inactive until its list is on it.</summary>
+    private static RecycleScrollerExt Scroller(RectTransform viewport, RecycleScroller.ScrollDirectionEnum direction)
+    {
+        viewport.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        Img(viewport, ViewSkin.Shared.white, Color.white).raycastTarget = true;
+        viewport.gameObject.SetActive(false);
+        var content = Node("Content", viewport);
+        var rect = viewport.gameObject.AddComponent<ScrollRect>();
+        rect.viewport = viewport;
+        rect.content = content;
+        var scroller = viewport.gameObject.AddComponent<RecycleScrollerExt>();
+        scroller.Setup(rect, direction);
+        return scroller;
+    }
+
     private static Text Text(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft) =>
         Label(rt, text, size, color, align);
 
@@ -215,16 +230,8 @@ public static class GalleryViewsScene
 
             public override float GetCellViewSize(RecycleScroller scroller, int dataIndex) => 64f;
 
-            public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex)
-            {
-                var cell = (BaseCellView)scroller.GetCellView(listView.cellViewPrefab!);
-                var c = cell.ToCellController<BaseCellView.Controller>()!;
-                c.SetListController(this);
-                cell.dataIndex = dataIndex;
-                cell.cellIndex = cellIndex;
-                c.RefreshCellView();
-                return cell;
-            }
+            public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex) =>
+                HandOutCell(scroller, dataIndex, cellIndex);
         }
     }
 
@@ -232,15 +239,7 @@ public static class GalleryViewsScene
     {
         var panel = Panel(root, "Song list", 24, 112, 360, 504);
         var viewport = At("Viewport", panel, 8, 44, 344, 452);
-        viewport.gameObject.AddComponent<Mask>().showMaskGraphic = false;
-        Img(viewport, ViewSkin.Shared.white, Color.white).raycastTarget = true;
-        viewport.gameObject.SetActive(false);
-        var content = Node("Content", viewport);
-        var rect = viewport.gameObject.AddComponent<ScrollRect>();
-        rect.viewport = viewport;
-        rect.content = content;
-        var scroller = viewport.gameObject.AddComponent<RecycleScrollerExt>();
-        scroller.Setup(rect, RecycleScroller.ScrollDirectionEnum.Vertical);
+        var scroller = Scroller(viewport, RecycleScroller.ScrollDirectionEnum.Vertical);
         scroller.Spacing = 6f;
 
         var template = At("SongRow", panel, 0, 0, 344, 64);
@@ -345,16 +344,8 @@ public static class GalleryViewsScene
 
             public override float GetCellViewSize(RecycleScroller scroller, int dataIndex) => 180f;
 
-            public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex)
-            {
-                var cell = (BaseCellView)scroller.GetCellView(listView.cellViewPrefab!);
-                var c = cell.ToCellController<BaseCellView.Controller>()!;
-                c.SetListController(this);
-                cell.dataIndex = dataIndex;
-                cell.cellIndex = cellIndex;
-                c.RefreshCellView();
-                return cell;
-            }
+            public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex) =>
+                HandOutCell(scroller, dataIndex, cellIndex);
         }
     }
 
@@ -362,15 +353,7 @@ public static class GalleryViewsScene
     {
         var panel = Panel(root, "Tour packs: cover flow", 400, 112, 712, 230);
         var viewport = At("Viewport", panel, 8, 40, 696, 182);
-        viewport.gameObject.AddComponent<Mask>().showMaskGraphic = false;
-        Img(viewport, ViewSkin.Shared.white, Color.white).raycastTarget = true;
-        viewport.gameObject.SetActive(false);
-        var content = Node("Content", viewport);
-        var rect = viewport.gameObject.AddComponent<ScrollRect>();
-        rect.viewport = viewport;
-        rect.content = content;
-        var scroller = viewport.gameObject.AddComponent<RecycleScrollerExt>();
-        scroller.Setup(rect, RecycleScroller.ScrollDirectionEnum.Horizontal);
+        var scroller = Scroller(viewport, RecycleScroller.ScrollDirectionEnum.Horizontal);
         scroller.Padding = new RectOffset(258, 258, 0, 0);
         var snap = viewport.gameObject.AddComponent<SnapTweener>();
         snap.SnapThresholdDistance = 200f;
