@@ -3,6 +3,7 @@ using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
 using Velmoria.Cdn;
+using Velmoria.Cdn.UI;
 using Velmoria.Core;
 using Velmoria.Pages;
 using Velmoria.UI;
@@ -115,7 +116,7 @@ public class LeagueTierObject : ManagedUIComponent
         {
             return;
         }
-        CdnImage.SetCdnSprite(medalImage, path, true, true, null);
+        WWWManagedUI.SetCdnSprite(medalImage, path, default, null, true, true);
     }
 
     public void SetLeagueMedalImage(Sprite? sprite)
@@ -179,7 +180,7 @@ public class TourPackInfo : ManagedUIComponent
             SetPackImage((Sprite?)null);
             return;
         }
-        CdnImage.SetCdnSprite(packImage, path, true, true, null);
+        WWWManagedUI.SetCdnSprite(packImage, path, default, null, true, true);
     }
 
     public void SetPackImage(Sprite? sprite)

@@ -3,6 +3,7 @@ using Ext;
 using Orvane;
 using Orvane.UI;
 using Velmoria.Cdn;
+using Velmoria.Cdn.UI;
 using Velmoria.UI;
 using Object = Orvane.Object;
 
@@ -59,7 +60,7 @@ public class PianoObject : ManagedUIComponent
 
     public IndexableComponent[]? indexableStates;
     public Image? pianoIcon;
-    protected Action<bool>? pianoIconAsyncOnDone;
+    protected Action<WWWFile.Handle>? pianoIconAsyncOnDone;
     public EffectProgress effect;
 
     protected override void Awake()
@@ -100,22 +101,33 @@ public class PianoObject : ManagedUIComponent
     }
 
     /// <summary>Hides the object while the picture loads; shows it again and calls back when the load ends, successfully or not.</summary>
-    public void SetPianoIconAsync(WWWFile.Path path, Action<bool>? onDone)
+    public void SetPianoIconAsync(WWWFile.Path path, Action<WWWFile.Handle>? onDone)
     {
         SetShow(false);
         pianoIconAsyncOnDone = onDone;
-        CdnImage.SetCdnSprite(pianoIcon, path, false, true, ok =>
+        var handle = WWWManagedUI.SetCdnSprite(pianoIcon, path, default, OnPianoIconLoaded, false, true);
+        if (handle == null)
         {
-            SetShow(true);
-            var done = pianoIconAsyncOnDone;
+            // No icon to load into: nothing will answer, so the object shows again at once.
             pianoIconAsyncOnDone = null;
-            done?.Invoke(ok);
-        });
+            SetShow(true);
+        }
+    }
+
+    private void OnPianoIconLoaded(WWWFile.Handle handle)
+    {
+        SetShow(true);
+        var done = pianoIconAsyncOnDone;
+        pianoIconAsyncOnDone = null;
+        done?.Invoke(handle);
     }
 
     public void CancelPianoIconAsync()
     {
-        CdnImage.Cancel(pianoIcon);
+        if (Object.IsAlive(pianoIcon))
+        {
+            WWWManaged.Cancel(pianoIcon!);
+        }
         pianoIconAsyncOnDone = null;
     }
 

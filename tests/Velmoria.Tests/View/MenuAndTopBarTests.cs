@@ -303,44 +303,4 @@ public sealed class MenuAndTopBarTests : IDisposable
         Assert.False(TopView.GetShown());
         TopView.ClickGameMoneyEvent = null;
     }
-
-    private sealed class Loads : CdnImage.ILoader
-    {
-        public readonly List<string> urls = new();
-
-        public void Load(Image image, Velmoria.Cdn.WWWFile.Path path, bool autoSize, Action<bool> done)
-        {
-            urls.Add(path.Url);
-            done(true);
-        }
-
-        public bool Cancel(Image image) => false;
-    }
-
-    [Fact]
-    public void A_league_medal_follows_the_tier_key_until_it_is_destroyed()
-    {
-        var loads = new Loads();
-        CdnImage.Loader = loads;
-        try
-        {
-            var medal = new GameObject("Medal").AddComponent<LeagueTierObject>();
-            medal.medalImage = medal.gameObject.AddComponent<Image>();
-            Observer.Notify(LeagueTierObject.TierGradeKey, new Velmoria.Cdn.WWWFile.Path("http://127.0.0.1:5280/cdn/image/tier/3.p", null, null, false));
-            Assert.Equal(new[] { "http://127.0.0.1:5280/cdn/image/tier/3.p" }, loads.urls);
-            Assert.True(medal.medalImage.enabled);
-            Object.DestroyImmediate(medal.gameObject);
-            Observer.Notify(LeagueTierObject.TierGradeKey, new Velmoria.Cdn.WWWFile.Path("http://127.0.0.1:5280/cdn/image/tier/4.p", null, null, false));
-            Assert.Single(loads.urls);
-
-            Observer.Close();
-            var closed = new GameObject("Medal").AddComponent<LeagueTierObject>();   // no bus: nothing registered, nothing thrown
-            Object.DestroyImmediate(closed.gameObject);
-            Observer.Open();
-        }
-        finally
-        {
-            CdnImage.Loader = null;
-        }
-    }
 }

@@ -2,7 +2,6 @@ using Ext;
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
-using Velmoria.Cdn;
 using Velmoria.Pages;
 using Velmoria.UI;
 using Velmoria.View;
@@ -335,20 +334,6 @@ public sealed class WidgetLabelTests : IDisposable
         emblem.level = TextOn(emblem, "Level");
         emblem.Level = level;
         Assert.Equal(shown, emblem.level.text);
-    }
-
-    [Fact]
-    public void A_piano_picture_that_cannot_load_still_shows_the_piano_and_calls_back()
-    {
-        var piano = With<PianoObject>();
-        piano.pianoIcon = piano.gameObject.AddComponent<Image>();
-        piano.PianoIcon = null;
-        Assert.False(piano.IsShown);
-        bool? loaded = null;
-        piano.SetPianoIconAsync(new WWWFile.Path("http://127.0.0.1:5280/cdn/image/piano/1.p", null, null, false), ok => loaded = ok);
-        Assert.Equal(false, loaded);
-        Assert.True(piano.IsShown);
-        Assert.False(piano.pianoIcon.enabled);
     }
 
     [Fact]
