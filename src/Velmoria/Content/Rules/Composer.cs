@@ -66,16 +66,7 @@ public sealed class Composer : ContentsSingleton<Composer._Singleton>, IDisposab
             collectableMusics[i].CollectableIndex = i;
         }
 
-        // A colour the sheet spells wrongly must not cost the player the whole catalogue.
-        if (OrvaneExtension.TryToColor24(assetModel.colorCode, out var parsed))
-        {
-            color = parsed;
-        }
-        else
-        {
-            Debug.LogWarning("COMPOSER:INVALID_COLOR_CODE:" + code + ", COLOR:" + LogText.Outside(assetModel.colorCode));
-            color = Color.white;
-        }
+        color = Catalogue.Colour(assetModel.colorCode, "COMPOSER:INVALID_COLOR_CODE:", assetModel.code);
     }
 
     [JsonProperty]

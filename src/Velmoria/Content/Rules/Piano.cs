@@ -97,17 +97,7 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
         iconPath = ImagePath(assetModel.iconImage, assetModel.code, "{0}.3");
         smallBackPath = ImagePath(assetModel.smallBgImage, assetModel.code, "{0}.4");
 
-        // The track colour is read with or without a leading "#"; a colour the sheet spells
-        // wrongly falls back to white rather than costing the player the whole catalogue.
-        if (OrvaneExtension.TryToColor24(assetModel.trackColor, out var parsed))
-        {
-            bodyColor = parsed;
-        }
-        else
-        {
-            Debug.LogWarning("PIANO:INVALID_TRACK_COLOR:" + CodeText(assetModel) + ", COLOR:" + LogText.Outside(assetModel.trackColor));
-            bodyColor = Color.white;
-        }
+        bodyColor = Catalogue.Colour(assetModel.trackColor, "PIANO:INVALID_TRACK_COLOR:", assetModel.code);
 
         SetOption(assetModel.option1, assetModel.optionDefault1);
         if (assetModel.option2.HasValue)
