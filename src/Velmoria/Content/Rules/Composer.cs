@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ext;
-using Ext.Orvane3D;
 using Newtonsoft.Json;
 using Orvane;
 using Velmoria.Cdn;
