@@ -220,7 +220,9 @@ public sealed class OverlayTests : IDisposable
         {
             sprites[i] = Sprite.Create(Texture2D.whiteTexture, new Rect(0, 0, 4, 4), Vector2.zero, 100f);
         }
-        image.sprites = sprites;
+        var list = go.AddComponent<Velmoria.UI.SpritesComponent>();
+        list.Rebuild(sprites.Select(s => (Velmoria.UI.SpriteCache?)new Velmoria.UI.SpriteCache(s)).ToArray());
+        image.sprites = list;
         image.animator = animator;
 
         BackgroundAnimateImage.SetBackground(BackgroundAnimateImage.Background.Unknown);
@@ -304,7 +306,7 @@ public sealed class OverlayTests : IDisposable
         anim.AddClip(outro, outro.name);
         go.SetActive(false);
         var indicator = go.AddComponent<LoadingIndicator>();
-        indicator.introOutro = new ViewClips(anim, intro.name, outro.name);
+        indicator.introOutro = ViewParts.Handle(go.transform);
         // Woken while hidden, as its system canvas wakes it: it becomes the live indicator.
         go.SetActive(true);
         go.SetActive(false);
@@ -322,12 +324,12 @@ public sealed class OverlayTests : IDisposable
         Assert.False(LoadingIndicator.IsActive);
         Assert.True(go.activeSelf);
         host.StepSeconds(0.3f);
-        float t = indicator.introOutro.NormalizedTime;
+        float t = indicator.introOutro.GetAnimationSample();
         Assert.InRange(t, 0.25f, 0.4f);
         LoadingIndicator.On(() => false, 0f);
         Assert.Equal(new[] { "intro", "outro" }, calls);
-        Assert.Equal(0, indicator.introOutro.Current);
-        Assert.Equal(1f - t, indicator.introOutro.NormalizedTime, 3);
+        Assert.Equal("Intro", indicator.introOutro.CurrentAnimClip!.name);
+        Assert.Equal(1f - t, indicator.introOutro.GetAnimationSample(), 3);
         Object.DestroyImmediate(go);
     }
 }

@@ -131,11 +131,11 @@ public sealed class PopupTests : IDisposable
     {
         bool allow = false;
         var a = Open("a", new NoticePopup.Params { btnOkText = "OK", onClickOverrideExternal = (_, _) => allow });
-        a.btnOk!.onClick.Invoke();
+        a.btnOk!.Button!.onClick.Invoke();
         Assert.True(a.IsOpened);
         Assert.True(a.IsOk);
         allow = true;
-        a.btnOk!.onClick.Invoke();
+        a.btnOk!.Button!.onClick.Invoke();
         Assert.Equal(new[] { "a:ok" }, answers);
 
         var b = Open("b");
