@@ -80,7 +80,9 @@ public static class PopupTemplates
         var panel = Centred("Contents", rt, Width, height);
         PanelImage(panel).raycastTarget = true;
         pop.contentsBase = Handle(panel);
-        root.AddComponent<DialogMotion>().target = panel;
+        var motion = root.AddComponent<DialogMotion>();
+        motion.target = panel;
+        motion.group = root.AddComponent<CanvasGroup>();
 
         var titleBase = TopCentred("Title", panel, Width - 112f, 40f, 40f, 0.5f);
         var title = Label(titleBase, string.Empty, Title, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);

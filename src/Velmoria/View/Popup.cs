@@ -116,6 +116,7 @@ public class Popup : BaseView
     private bool isBuildDone;
     protected bool isOk;
     private int hideCount;
+    private DialogMotion? motion;
 
     private static readonly LinkedList<Popup> opened = new();
     private static readonly LinkedList<RecycleInstance> recycles = new();
@@ -440,6 +441,7 @@ public class Popup : BaseView
 
     protected override void OnAwake()
     {
+        motion = GetComponent<DialogMotion>();
         contentsDefaultHeight = RectOf(contentsBase).GetHeight();
         BindButton(btnOk);
         BindButton(btnCancel);
@@ -507,6 +509,10 @@ public class Popup : BaseView
         }
         isOpened = true;
         this.resultCallback = resultCallback;
+        if (motion != null)
+        {
+            motion.StopClosing();
+        }
         gameObject.SetActive(false);
         gameObject.SetActive(true);
         SetShow(true);
@@ -640,7 +646,7 @@ public class Popup : BaseView
         lastOrder = Math.Max(0, lastOrder - 1);
         isOpened = false;
         isBuildDone = false;
-        gameObject.SetActive(false);
+        HideObject();
         loadedCallback = null;
         var callback = resultCallback;
         resultCallback = null;
@@ -677,6 +683,16 @@ public class Popup : BaseView
             HideScene(false);
         }
         callback?.Invoke(result);
+    }
+
+    // A shown dialog fades out before its object is switched off; its answer and its place in the
+    // stack go at once, so the back key and the focus pass on while it fades.
+    private void HideObject()
+    {
+        if (motion == null || !motion.FadeOut())
+        {
+            gameObject.SetActive(false);
+        }
     }
 
     /// <summary>Closes, then recycles or destroys the dialog; once per opening.</summary>
@@ -741,7 +757,14 @@ public class Popup : BaseView
             managedStatus = false;
             opened.Remove(this);
         }
-        Destroy(gameObject);
+        if (motion != null && motion.IsClosing)
+        {
+            motion.DestroyWhenFaded();
+        }
+        else
+        {
+            Destroy(gameObject);
+        }
     }
 
     /// <summary>Answers OK and releases.</summary>
