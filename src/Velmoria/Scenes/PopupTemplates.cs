@@ -283,7 +283,8 @@ public static class PopupTemplates
         var track = At("Gauge", panel, 60f, 160f, Width - 120f, 16f);
         pop.gaugeBase = Handle(track);
         Img(track, ViewSkin.Shared.rounded12, new Color(0.05f, 0.08f, 0.15f, 0.85f), Image.Type.Sliced);
-        var fillRt = Stretch("Fill", track);
+        // A fixed-size fill: the gauge measures its span from its own size.
+        var fillRt = At("Fill", track, 0f, 0f, Width - 120f, 16f);
         var fill = fillRt.gameObject.AddComponent<Velmoria.UI.Gauge>();
         fill.sprite = ViewSkin.Shared.white;
         fill.color = ViewSkin.Gold;
