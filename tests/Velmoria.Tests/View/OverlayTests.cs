@@ -239,6 +239,38 @@ public sealed class OverlayTests : IDisposable
     }
 
     [Fact]
+    public void TheBackgroundsKeyframesRunOnWhileItIsHiddenAndAreNotRestarted()
+    {
+        var go = new GameObject("Bg");
+        var image = go.AddComponent<BackgroundAnimateImage>();
+        var animator = go.AddComponent<BackgroundAnimator>();
+        var picture = new GameObject("I").AddComponent<RectTransform>();
+        var anim = go.AddComponent<Velmoria.UI.UIAnim>();
+        var curve = new Velmoria.UI.UIAnim.Curve { formula = Velmoria.UI.UIAnim.Formula.ScaleX, transform = picture };
+        curve.points.Add(new Velmoria.UI.UIAnim.Curve.Point(0f, 1f));
+        curve.points.Add(new Velmoria.UI.UIAnim.Curve.Point(2f, 3f));
+        anim.curves.Add(curve);
+        anim.UpdateTotalDuration();
+        animator.anim = anim;
+        image.animator = animator;
+
+        BackgroundAnimateImage.SetBackground(BackgroundAnimateImage.Background.Basic);
+        Assert.True(BackgroundAnimateImage.IsPlaying());
+        BackgroundAnimateImage.SetProgress(0.5f);
+        Assert.Equal(2f, picture.localScale.x, 3);
+        animator.Animate = true;
+        Assert.Equal(0.5f, BackgroundAnimateImage.GetProgress(), 3);
+
+        BackgroundAnimateImage.Play(false);
+        Assert.False(go.activeSelf);
+        Assert.True(BackgroundAnimateImage.GetAnimate());
+        BackgroundAnimateImage.Play(true);
+        Assert.True(BackgroundAnimateImage.IsPlaying());
+        Assert.Equal(0.5f, BackgroundAnimateImage.GetProgress(), 3);
+        Object.DestroyImmediate(go);
+    }
+
+    [Fact]
     public void SystemCanvasesWakeTheirHiddenViews()
     {
         Assert.NotNull(ForemostGroundSystemCanvas.Instance);
