@@ -206,6 +206,7 @@ public sealed class WidgetTests : IDisposable
         bar.fillOrigin = 1;
         var gaugeGo = UiParts.Rect("Gauge", canvas.transform, Vector2.zero, new Vector2(100, 200));
         var tail = UiParts.Rect("Tail", gaugeGo, Vector2.zero, new Vector2(4, 4));
+        tail.anchorMin = tail.anchorMax = new Vector2(0.5f, 0f);   // measured from the bar's bottom edge
         gaugeGo.gameObject.SetActive(false);
         var gauge = gaugeGo.gameObject.AddComponent<SimpleGauge>();
         gauge.OptImage = bar;
