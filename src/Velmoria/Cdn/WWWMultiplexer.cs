@@ -164,7 +164,7 @@ public static class WWWMultiplexer
             catch (Exception e)
             {
                 run = false;
-                Debug.LogWarning("WWWMUX:START_FAILED:" + e.Message);
+                Debug.LogWarning("WWWMUX:START_FAILED:" + LogText.Outside(e.Message));
                 var handles = new List<WWWFile.Handle>();
                 foreach (var pair in f.Pairs)
                 {
