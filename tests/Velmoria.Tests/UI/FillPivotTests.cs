@@ -17,15 +17,10 @@ public sealed class FillPivotTests : IDisposable
         host.Dispose();
     }
 
-    private static VertexHelper Mesh(Graphic g)
-    {
-        var vh = new VertexHelper();
-        typeof(Graphic).GetMethod("OnPopulateMesh", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(g, new object[] { vh });
-        return vh;
-    }
+    private static VertexHelper Mesh(Graphic g) => ImageGeometryTests.Mesh(g);
 
     /// <summary>A 300 x 40 parent and a bar inside it: fixed at 200 x 20, or stretched over the parent with a 5-unit inset.</summary>
-    private static T Bar<T>(bool stretched, Vector2 pivot) where T : OptimizedFilledImage
+    private static T Bar<T>(bool stretched, Vector2 pivot, bool vertical, int origin) where T : OptimizedFilledImage
     {
         var parent = UiParts.Rect("Track", UiParts.Canvas().transform, Vector2.zero, new Vector2(300, 40));
         var rt = UiParts.Rect("Bar", parent, Vector2.zero, new Vector2(200, 20));
@@ -40,7 +35,16 @@ public sealed class FillPivotTests : IDisposable
         var bar = rt.gameObject.AddComponent<T>();
         bar.sprite = UiParts.Sprite(64, 8);
         bar.type = Image.Type.Filled;
+        bar.fillMethod = vertical ? Image.FillMethod.Vertical : Image.FillMethod.Horizontal;
+        bar.fillOrigin = origin;
         return bar;
+    }
+
+    /// <summary>Where a quarter fill ends along the axis of <paramref name="r"/>, counted from the origin end.</summary>
+    private static float QuarterEnd(Rect r, int axis, int origin)
+    {
+        float quarter = r.size[axis] * 0.25f;
+        return origin == 0 ? r.min[axis] + quarter : r.max[axis] - quarter;
     }
 
     public static TheoryData<bool, float, float, bool, int> Layouts()
@@ -58,9 +62,7 @@ public sealed class FillPivotTests : IDisposable
     [MemberData(nameof(Layouts))]
     public void A_bar_fills_its_own_rectangle_from_its_origin_end(bool stretched, float px, float py, bool vertical, int origin)
     {
-        var bar = Bar<OptimizedFilledImage>(stretched, new Vector2(px, py));
-        bar.fillMethod = vertical ? Image.FillMethod.Vertical : Image.FillMethod.Horizontal;
-        bar.fillOrigin = origin;
+        var bar = Bar<OptimizedFilledImage>(stretched, new Vector2(px, py), vertical, origin);
         var r = bar.rectTransform.rect;
         int axis = vertical ? 1 : 0;
 
@@ -75,9 +77,8 @@ public sealed class FillPivotTests : IDisposable
         var part = Mesh(bar);
         float lo = axis == 0 ? part.GetVertex(0).position.x : part.GetVertex(3).position.y;
         float hi = axis == 0 ? part.GetVertex(3).position.x : part.GetVertex(0).position.y;
-        float min = r.min[axis], max = r.max[axis], quarter = r.size[axis] * 0.25f;
-        if (origin == 0) Assert.Equal((min, min + quarter), (lo, hi));
-        else Assert.Equal((max - quarter, max), (lo, hi));
+        float end = QuarterEnd(r, axis, origin);
+        Assert.Equal(origin == 0 ? (r.min[axis], end) : (end, r.max[axis]), (lo, hi));
         // the texture is cut at the same end as the positions
         float u = axis == 0 ? part.GetVertex(origin == 0 ? 3 : 0).uv0.x : part.GetVertex(origin == 0 ? 0 : 3).uv0.y;
         Assert.Equal(origin == 0 ? 0.25f : 0.75f, u, 3);
@@ -91,19 +92,15 @@ public sealed class FillPivotTests : IDisposable
     [MemberData(nameof(Layouts))]
     public void A_gauge_tail_sits_at_the_fill_end_for_any_pivot(bool stretched, float px, float py, bool vertical, int origin)
     {
-        var gauge = Bar<Gauge>(stretched, new Vector2(px, py));
-        gauge.fillMethod = vertical ? Image.FillMethod.Vertical : Image.FillMethod.Horizontal;
-        gauge.fillOrigin = origin;
+        var gauge = Bar<Gauge>(stretched, new Vector2(px, py), vertical, origin);
         var tail = UiParts.Rect("Tail", gauge.rectTransform, Vector2.zero, new Vector2(4, 4));
         tail.anchorMin = tail.anchorMax = new Vector2(0.3f, 0.7f);     // anchors anywhere: the tail still follows the fill
         gauge.Tail = UiParts.Status(tail);
         gauge.FillAmount = 0.25f;
         Mesh(gauge);
         gauge.UpdateTail();
-        var r = gauge.rectTransform.rect;
         int axis = vertical ? 1 : 0;
-        float quarter = r.size[axis] * 0.25f;
-        Assert.Equal(origin == 0 ? r.min[axis] + quarter : r.max[axis] - quarter, TailAt(gauge.rectTransform, tail, axis), 3);
+        Assert.Equal(QuarterEnd(gauge.rectTransform.rect, axis, origin), TailAt(gauge.rectTransform, tail, axis), 3);
         Assert.True(gauge.Tail!.IsVisibled);
     }
 
@@ -111,9 +108,7 @@ public sealed class FillPivotTests : IDisposable
     [MemberData(nameof(Layouts))]
     public void A_simple_gauge_tail_sits_at_the_fill_end_for_any_pivot(bool stretched, float px, float py, bool vertical, int origin)
     {
-        var bar = Bar<OptimizedFilledImage>(stretched, new Vector2(px, py));
-        bar.fillMethod = vertical ? Image.FillMethod.Vertical : Image.FillMethod.Horizontal;
-        bar.fillOrigin = origin;
+        var bar = Bar<OptimizedFilledImage>(stretched, new Vector2(px, py), vertical, origin);
         var rt = bar.rectTransform;
         var tail = UiParts.Rect("Tail", rt, Vector2.zero, new Vector2(4, 4));
         rt.gameObject.SetActive(false);
@@ -122,9 +117,7 @@ public sealed class FillPivotTests : IDisposable
         gauge.Tail = UiParts.Status(tail);
         rt.gameObject.SetActive(true);
         gauge.Value = 0.25f;
-        var r = rt.rect;
         int axis = vertical ? 1 : 0;
-        float quarter = r.size[axis] * 0.25f;
-        Assert.Equal(origin == 0 ? r.min[axis] + quarter : r.max[axis] - quarter, TailAt(rt, tail, axis), 3);
+        Assert.Equal(QuarterEnd(rt.rect, axis, origin), TailAt(rt, tail, axis), 3);
     }
 }
