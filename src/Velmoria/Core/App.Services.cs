@@ -52,7 +52,7 @@ public sealed partial class App
         new("Versions", Versions.Open, Versions.Close, 11),
         new("AppStorage", AppStorage.Open, AppStorage.Close, 10),
         // NetStat opens HttpClient, NetTime, ApiInvoke and ExceptHandler.
-        new("NetStat", null, null, 8),
+        new("NetStat", NetStat.Open, NetStat.Close, 8),
         new("PushNotification", null, null, 7),
         // Implement.Ads: its frame step goes in the slot's update.
         new("Ads", null, null, 6),
