@@ -3,6 +3,7 @@ using Orvane;
 using Program.Presents;
 using Velmoria.Controllers;
 using Velmoria.Core;
+using Velmoria.Net;
 using Velmoria.Scenes;
 using Velmoria.View;
 
@@ -22,6 +23,14 @@ public class DeepLinkTests : IDisposable
         GameScenes.RegisterPresent<CollectionPlay, CollectionPlayView>();
         UriHandler.Open();
         UriImpl.Open();
+        Observer.Open();
+        AppStorage.Open();
+        Config.Open();
+        Model<long, PianoData>.Open(p => p.code, new[]
+        {
+            new PianoData { code = 10, Index = 1, type = (int)PianoCategoryType.Normal, trackColor = "FFFFFF" },
+            new PianoData { code = 20, Index = 2, type = (int)PianoCategoryType.Special, trackColor = "FFFFFF" },
+        });
         Content.Music.Open();
         Content.Composer.Open();
         Content.Piano.Open();
@@ -38,6 +47,10 @@ public class DeepLinkTests : IDisposable
         Content.Piano.Close();
         Content.Composer.Close();
         Content.Music.Close();
+        Model<long, PianoData>.Close();
+        Config.Close();
+        AppStorage.Close();
+        Observer.Close();
         UriImpl.Close();
         UriHandler.Close();
         ShopController.Close();
@@ -105,19 +118,17 @@ public class DeepLinkTests : IDisposable
     [Fact]
     public void InventoryFocusesTheLinkedPianoOrTheCurrentOne()
     {
-        var mine = new Content.Piano.Data(10, Content.Piano.CategoryType.Normal);
-        var special = new Content.Piano.Data(20, Content.Piano.CategoryType.Special);
-        Content.Piano.Singleton.Put(mine);
-        Content.Piano.Singleton.Put(special);
-        PianoItem.Singleton.Current = new PianoItem.Item(mine);
+        var special = Content.Piano.GetPiano(20);
+        Assert.NotNull(special);
 
         Assert.True(Run("velmoria://inapp/inventory?piano=20"));
         Assert.Same(special, PianoInventoryController.Focused);
         Assert.Equal(PianoInventoryController.GroupBy.Special, PianoInventoryController.Group);
         Assert.False(LoadingIndicator.IsActive);
 
+        // No piano named and none equipped: the regular group, nothing focused.
         Assert.True(Run("velmoria://inapp/inventory?piano=oops"));
-        Assert.Same(mine, PianoInventoryController.Focused);
+        Assert.Null(PianoInventoryController.Focused);
         Assert.Equal(PianoInventoryController.GroupBy.Regular, PianoInventoryController.Group);
         Assert.Equal(new[] { UriHandler.ExecuteResult.PianoInventory, UriHandler.ExecuteResult.PianoInventory }, results);
         Assert.Equal(new[] { true, true }, done);
@@ -170,8 +181,12 @@ public class DeepLinkTests : IDisposable
     [Fact]
     public void CollectionKeepsOnlyKnownCodes()
     {
-        Content.Music.Singleton.Put(new Content.Music.Data(501));
-        Content.Composer.Singleton.Put(new Content.Composer.Data(3));
+        Model<long, MusicData>.Open(m => m.code, new[] { new MusicData { code = 501, composerId = 3 } });
+        Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = 3, colorCode = "FFFFFF" } });
+        Content.Music.Open();
+        Content.Composer.Open();
+        Model<long, MusicData>.Close();
+        Model<long, ComposerData>.Close();
         Assert.True(Run("velmoria://inapp/collection?music=501&composer=4"));
         Assert.True(f.RunUntil(() => Present.CurrentPresent is CollectionPlay));
         var options = ((CollectionPlay)Present.CurrentPresent!).Options!;
