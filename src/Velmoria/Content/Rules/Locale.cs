@@ -49,7 +49,7 @@ public sealed class Locale : ContentsSingleton<Locale._Singleton>
         set => Singleton.Language = value;
     }
 
-    public static Content.Language LanguageType
+    public static Velmoria.Net.Language LanguageType
     {
         get
         {
@@ -58,8 +58,8 @@ public sealed class Locale : ContentsSingleton<Locale._Singleton>
         }
     }
 
-    /// <summary>Every tag maps to <see cref="Content.Language.EN"/>: the game ships English only.</summary>
-    public static Content.Language ToLanguageType(string? language) => Content.Language.EN;
+    /// <summary>Every tag maps to <see cref="Velmoria.Net.Language.EN"/>: the game ships English only.</summary>
+    public static Velmoria.Net.Language ToLanguageType(string? language) => Velmoria.Net.Language.EN;
 
     private static string? Find(Dictionary<long, LocaleData>? table, long code, string? defaultValue)
         => table != null && table.TryGetValue(code, out var row) ? row.text : defaultValue;

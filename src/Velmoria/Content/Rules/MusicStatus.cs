@@ -1,6 +1,7 @@
 using Ext;
 using Newtonsoft.Json;
 using Velmoria.Core;
+using Velmoria.Net;
 
 namespace Content;
 
