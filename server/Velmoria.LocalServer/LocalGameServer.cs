@@ -128,6 +128,15 @@ public sealed class LocalGameServer : IAsyncDisposable
         Port = new Uri(first).Port;
     }
 
+    /// <summary>
+    /// Starts and returns once the server listens: for a host that starts it before its own loop
+    /// runs (the desktop executable), where there is nothing to await on.
+    /// </summary>
+    public void Start() => StartAsync().GetAwaiter().GetResult();
+
+    /// <summary>Stops and lets go of the server, returning when it has stopped.</summary>
+    public void Stop() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
     public async Task StopAsync()
     {
         var web = app;

@@ -47,10 +47,7 @@ public static class LocalServerHost
         try
         {
             var started = new LocalGameServer(options);
-            // Start-up, before the first frame: nothing runs yet that the wait could hold up.
-#pragma warning disable RS0030
-            started.StartAsync().GetAwaiter().GetResult();
-#pragma warning restore RS0030
+            started.Start();
             server = started;
             Debug.Log("DESKTOP:LOCAL_SERVER:STARTED:" + started.BaseAddress);
             return true;
@@ -67,23 +64,19 @@ public static class LocalServerHost
     {
         var running = server;
         server = null;
-        // Shutdown, after the last frame.
-#pragma warning disable RS0030
-        running?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-#pragma warning restore RS0030
+        running?.Stop();
     }
 
-    /// <summary>Whether something accepts a connection on the loopback port within a short wait.</summary>
+    /// <summary>Whether something accepts a connection on the loopback port (a closed port refuses at once there).</summary>
     private static bool Answers(int port)
     {
         try
         {
             using var client = new TcpClient();
-#pragma warning disable RS0030
-            return client.ConnectAsync(System.Net.IPAddress.Loopback, port).Wait(300) && client.Connected;
-#pragma warning restore RS0030
+            client.Connect(System.Net.IPAddress.Loopback, port);
+            return client.Connected;
         }
-        catch (Exception e) when (e is SocketException or AggregateException)
+        catch (SocketException)
         {
             return false;
         }

@@ -186,4 +186,17 @@ public sealed class ErrorPolicyTests : IDisposable
         net.LastDialog.Answer(true);
         Assert.Equal("Quit", net.Calls[^1]);
     }
+
+    [Fact]
+    public void TheViewLayersDialogsStandBehindThePolicy()
+    {
+        // Without dialog templates the view layer answers at once with Cancel: the policy restarts
+        // and the queue is not left held.
+        ExceptHandler.Dialogs = new ExceptHandler.ViewDialogs();
+        net.Server.Faults.AnswerCode(-204, count: 1);
+        Call();
+        Assert.Equal(new[] { "Reset" }, net.Calls);
+        Assert.False(HttpClient.Suspended);
+        Assert.True(net.Count(Orvane.LogType.Warning, "POPUP:OPEN_FAILED:NO_DIALOG:NetworkPopup2Btn") == 1);
+    }
 }

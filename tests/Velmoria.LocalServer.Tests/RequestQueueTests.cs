@@ -103,6 +103,14 @@ public sealed class RequestQueueTests : IDisposable
         net.Seconds(2);
         Assert.Equal(new[] { (int)HttpClient.ERROR_TIMEOUT }, seen);
 
+        var unlimited = HttpClient.DoRequest(h => seen.Add(h.Code), "Platform", "getTimestamp").SetTimer(0, 0);
+        net.Until(() => net.Server.ApiCalls == startCalls + 2);
+        net.Frame();
+        net.Seconds(120);
+        Assert.False(unlimited.IsDone); // a wait of 0 never runs out
+        unlimited.Cancel();
+        net.Frame();
+
         var disposed = HttpClient.DoRequest(h => seen.Add(h.Code), "Platform", "getTimestamp").SetTimer(30, -1);
         net.Until(() => disposed.WWW != null);
         net.Frame();
@@ -113,7 +121,7 @@ public sealed class RequestQueueTests : IDisposable
         // A slow answer after a time-out: the retry takes it without sending again.
         net.Server.Faults.Clear();
         net.Server.Faults.Delay = TimeSpan.FromMilliseconds(300);
-        net.Until(() => net.Server.ApiCalls == startCalls + 2);
+        net.Until(() => net.Server.ApiCalls == startCalls + 3);
         int callsBefore = net.Server.ApiCalls;
         var slow = HttpClient.DoRequest(null, "Platform", "getTimestamp");
         net.Frame();
@@ -257,15 +265,17 @@ public sealed class RequestQueueTests : IDisposable
     }
 
     [Fact]
-    public void ABodyTheServerCannotDecipherIsRefusedClearlyAndTheQueueGoesOn()
+    public void WithoutACipherNothingIsSentAndTheQueueGoesOn()
     {
         ExceptHandler.Enabled = false;
+        int calls = net.Server.ApiCalls;
         Velmoria.Core.Cipher.Close();
         var noCipher = HttpClient.DoRequest(null, "Platform", "getTimestamp");
         net.Until(() => noCipher.IsDone);
-        // With the cipher off the body is plain Base64, which the server refuses with a 400, not a 500.
-        Assert.Equal(State.FailedHttp, noCipher.GetState());
-        Assert.Equal("400", noCipher.HttpErrorStatus);
+        Assert.Equal(State.FailedAPI, noCipher.GetState());
+        Assert.Equal(HttpClient.ERROR_PAYLOAD, noCipher.Code);
+        Assert.Equal(calls, net.Server.ApiCalls);
+        Assert.Equal(1, net.Count(Orvane.LogType.Warning, "HTTP_CLIENT:NO_CIPHER:"));
         Velmoria.Core.Cipher.Open();
         var next = HttpClient.DoRequest(null, "Platform", "getTimestamp");
         net.Until(() => next.IsDone);

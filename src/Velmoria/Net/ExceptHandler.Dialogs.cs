@@ -35,25 +35,30 @@ public sealed partial class ExceptHandler
         Popup? OpenNotice(string title, string msg, string? ok, string? cancel, Action<bool> onResult);
     }
 
-    /// <summary>
-    /// Used until the view layer's dialogs are wired in: each dialog is logged and stays
-    /// unanswered, so the queue stays held as it would behind a dialog nobody has pressed.
-    /// </summary>
-    public sealed class LoggedDialogs : IDialogs
+    /// <summary>The view layer's system dialogs.</summary>
+    public sealed class ViewDialogs : IDialogs
     {
-        private static Popup? Log(string kind, string first, string second)
-        {
-            Debug.LogWarning("EXCEPT_HANDLER:DIALOG:" + kind + ":" + first + ":" + second);
-            return null;
-        }
+        private static Action<Popup?, bool> Answer(Action<bool> onResult) => (_, isOk) => onResult(isOk);
 
-        public Popup? OpenNetworkErrorPopup(string first, string second, Action<bool> onResult) => Log("NETWORK", first, second);
-        public Popup? OpenNetworkErrorPopupWithCritical(string first, string second, Action<bool> onResult) => Log("NETWORK_CRITICAL", first, second);
-        public Popup? OpenApplicationUpdatePopup(Action<bool> onResult) => Log("APPLICATION_UPDATE", string.Empty, string.Empty);
-        public Popup? OpenPatchUpdatedPopup(Action<bool> onResult) => Log("PATCH_UPDATED", string.Empty, string.Empty);
-        public Popup? OpenBlockedAccountPopup(Action<bool> onResult) => Log("BLOCKED_ACCOUNT", string.Empty, string.Empty);
-        public Popup? OpenErrorPopup(string msg, Action<bool> onResult) => Log("ERROR", msg, string.Empty);
-        public Popup? OpenNotice(string title, string msg, string? ok, string? cancel, Action<bool> onResult) => Log("NOTICE", title, msg);
+        public Popup? OpenNetworkErrorPopup(string first, string second, Action<bool> onResult)
+            => ViewHelper.OpenNetworkErrorPopup(first, second, Answer(onResult));
+
+        public Popup? OpenNetworkErrorPopupWithCritical(string first, string second, Action<bool> onResult)
+            => ViewHelper.OpenNetworkErrorPopupWithCritical(first, second, Answer(onResult));
+
+        public Popup? OpenApplicationUpdatePopup(Action<bool> onResult) => ViewHelper.OpenApplicationUpdatePopup(Answer(onResult));
+
+        public Popup? OpenPatchUpdatedPopup(Action<bool> onResult) => ViewHelper.OpenPatchUpdatedPopup(Answer(onResult));
+
+        public Popup? OpenBlockedAccountPopup(Action<bool> onResult) => ViewHelper.OpenBlockedAccountPopup(Answer(onResult));
+
+        public Popup? OpenErrorPopup(string msg, Action<bool> onResult) => ViewHelper.OpenErrorPopup(msg, Answer(onResult));
+
+        public Popup? OpenNotice(string title, string msg, string? ok, string? cancel, Action<bool> onResult)
+        {
+            var p = ViewHelper.CreateParams(title, msg, null, ok, cancel);
+            return Popup.Open(cancel == null ? ViewHelper.SystemPopup1Btn : ViewHelper.SystemPopup2Btn, p, r => onResult(r.isOk));
+        }
     }
 
     /// <summary>Results of a token renewal.</summary>

@@ -28,14 +28,14 @@ public sealed partial class ExceptHandler : InternalSingleton<ExceptHandler._Sin
     /// <summary>The store page used while the configuration has none.</summary>
     public const string DEFAULT_STORE_URL = "https://velmoria.example/store";
 
-    private static IDialogs dialogs = new LoggedDialogs();
+    private static IDialogs dialogs = new ViewDialogs();
     private static Services services = new();
 
     /// <summary>Where the dialogs come from.</summary>
     public static IDialogs Dialogs
     {
         get => dialogs;
-        set => dialogs = value ?? new LoggedDialogs();
+        set => dialogs = value ?? new ViewDialogs();
     }
 
     /// <summary>The services the policy calls on.</summary>
@@ -157,7 +157,7 @@ public sealed partial class ExceptHandler : InternalSingleton<ExceptHandler._Sin
             }
         }));
 
-    /// <summary>The store page: the configured address when it is a web address, else the built-in one.</summary>
+    /// <summary>The store page: the built-in address (the configuration has no text values to override it yet).</summary>
     public static string StoreUrl() => DEFAULT_STORE_URL;
 
     private static Action<bool> RetryOrReset(Action? retry) => isOk =>

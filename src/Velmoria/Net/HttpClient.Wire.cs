@@ -21,13 +21,20 @@ public sealed partial class HttpClient
 
     /// <summary>
     /// The request body: the parameters as an indented JSON array, UTF-8, enciphered with the
-    /// payload cipher when it is on, then Base64 as UTF-8. Null when the cipher fails.
+    /// payload cipher when it is on, then Base64 as UTF-8. Null when the cipher is not open (no
+    /// valid key) or fails.
     /// </summary>
     public static byte[]? EncodeBody(object?[]? paramz)
     {
+        if (!Cipher.IsOpened)
+        {
+            // No key: nothing is sent in the clear; the call fails with the configuration's error.
+            Debug.LogWarning("HTTP_CLIENT:NO_CIPHER:" + (Cipher.ConfigError ?? "CIPHER:NOT_OPENED"));
+            return null;
+        }
         string json = JsonConvert.SerializeObject(paramz ?? NoParams, Formatting.Indented, WireSettings);
         byte[] bytes = Encoding.UTF8.GetBytes(json);
-        if (Cipher.IsOpened && Cipher.UseEncryption)
+        if (Cipher.UseEncryption)
         {
             var enciphered = Cipher.Encrypt(Cipher.Algorithm.Simple, bytes);
             if (enciphered == null)
@@ -46,11 +53,15 @@ public sealed partial class HttpClient
     /// </summary>
     public static Response DecodeBody(byte[]? body)
     {
+        if (!Cipher.IsOpened)
+        {
+            return PayloadError();
+        }
         string? text;
         try
         {
             text = body == null ? null : Encoding.UTF8.GetString(body);
-            if (Cipher.IsOpened && Cipher.UseEncryption && !string.IsNullOrEmpty(text))
+            if (Cipher.UseEncryption && !string.IsNullOrEmpty(text))
             {
                 byte[] enciphered = Convert.FromBase64String(text.Trim());
                 byte[]? plain = Cipher.Decrypt(Cipher.Algorithm.Simple, enciphered);

@@ -34,14 +34,6 @@ public sealed class WebSockClient : InternalSingletonMT<WebSockClient._Singleton
     private readonly ConcurrentQueue<string> recvMessages = new();
     private readonly ConcurrentQueue<byte[]> recvBinaries = new();
 
-    /// <summary>Only for the singleton base: a client always has an address.</summary>
-    private WebSockClient()
-    {
-        uriRaw = string.Empty;
-        uri = new Uri("ws://127.0.0.1/");
-        tag = string.Empty;
-    }
-
     private WebSockClient(string uriRaw, string? tag)
     {
         this.uriRaw = uriRaw;

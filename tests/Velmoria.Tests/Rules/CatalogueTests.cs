@@ -37,7 +37,7 @@ public class CatalogueTests : IDisposable
             var raw = music.UnsafeRawAccess!;
             Assert.Same(Composer.Get(raw.composerId), music.Composer);
             Assert.False(string.IsNullOrEmpty(music.Title));
-            Assert.EndsWith("/game/" + music.Code + ".a", music.AudioPath!.File!.Replace('\\', '/'), StringComparison.Ordinal);
+            Assert.EndsWith("/game/" + music.Code + ".a", music.AudioPath!.Filename!.Replace('\\', '/'), StringComparison.Ordinal);
             Assert.Equal(new[] { PatternType.Normal, PatternType.Hard, PatternType.Master, PatternType.Easy }, music.IncludedPatterns.Select(p => p.Type));
 
             // Master is the Hard chart's twin: same code, record, difficulty, notes and file.

@@ -35,7 +35,8 @@ public class OpponentTests : IDisposable
         Composer.Open();
         LeagueSchedule.Open();
         PublicUser.Open();
-        Account.SignIn(new Account.Information(new User { objectId = Me }));
+        Account.Open();
+        Account.SignIn(new Account.Information(new User { objectId = Me }, null, null));
     }
 
     private static LeagueStatus Real(long owner, int? total) => new() { owner = owner, totalScore = total };

@@ -43,7 +43,7 @@ public class PianoAndBonusTests : IDisposable
         var images = new[] { piano.BackPath, piano.BodyPath, piano.SidePath, piano.IconPath, piano.SmallBackPath };
         for (int i = 0; i < images.Length; i++)
         {
-            Assert.EndsWith("/piano/" + piano.Code + "." + i + ".p", images[i].File!.Replace('\\', '/'), StringComparison.Ordinal);
+            Assert.EndsWith("/piano/" + piano.Code + "." + i + ".p", images[i].Filename!.Replace('\\', '/'), StringComparison.Ordinal);
         }
         Assert.NotNull(piano.ItemData);
         Assert.False(string.IsNullOrEmpty(piano.Name));

@@ -35,6 +35,7 @@ internal static class PlayCatalogue
         Game.Open();
         Tour.Open();
         League.Open();
+        Account.Open();
     }
 
     private static MusicData Song(long code, long composer, int index)
@@ -56,10 +57,9 @@ internal static class PlayCatalogue
     /// <summary>Signs a player in with a music status of its own and the given wallet.</summary>
     public static Account.Information SignIn(long owner, int tickets = 5, int gold = 1000, int diamond = 100)
     {
-        var info = new Account.Information(new User { objectId = owner, ticket = tickets, gold = gold, diamond = diamond })
-        {
-            MusicStatus = (MusicStatus)typeof(MusicStatus).GetConstructor(BindingFlags.NonPublic | BindingFlags.Instance, new[] { typeof(long) })!.Invoke(new object[] { owner }),
-        };
+        var status = (MusicStatus)typeof(MusicStatus).GetConstructor(BindingFlags.NonPublic | BindingFlags.Instance, new[] { typeof(long) })!.Invoke(new object[] { owner });
+        var info = new Account.Information(new User { objectId = owner, ticket = tickets, gold = gold, diamond = diamond }, status, null);
+        if (!Account.IsOpened) Account.Open();
         Account.SignIn(info);
         return info;
     }

@@ -189,12 +189,12 @@ public class StageAndResultTests : IDisposable
             Game.UpdateBestRecordWithStageResult(Game.Stage);
             Assert.Equal(expected, notices);
         }
-        var record = info.MusicStatus!.GetStdRecordBundle().GetRecordByType(1011, PatternType.Normal)!;
+        var record = info.GetMusicStatus()!.GetStdRecordBundle().GetRecordByType(1011, PatternType.Normal)!;
         Assert.Equal((600_000, true), (record.Score, record.AllCombo));
 
         Game.Mode = GameModeType.LeaguePlay;
         Game.UpdateBestRecordWithStageResult(Game.Stage);
-        Assert.Equal(400_000, info.MusicStatus.GetLeagueRecordBundle().GetRecordByType(1011, PatternType.Normal)!.Score);
+        Assert.Equal(400_000, info.GetMusicStatus()!.GetLeagueRecordBundle().GetRecordByType(1011, PatternType.Normal)!.Score);
         Observer.Remove(Game.NewRecordKey, counter);
 
         Account.SignOut();

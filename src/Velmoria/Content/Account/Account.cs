@@ -4,12 +4,14 @@ using Velmoria.Net;
 namespace Content;
 
 /// <summary>
-/// The signed-in player as the game rules see it: who it is, the wallet, the counts the play
-/// services raise, the owned play items and the progress loaded at sign-in. The sign-in sequence
-/// hands the information over; until then nobody is signed in and every value reads as none or 0.
+/// The service that knows who the player is: while somebody is signed in it holds the player's
+/// <see cref="Information"/>, and every other service asks it for the signed-in player's values
+/// (none or 0 while nobody is).
 /// </summary>
-public static class Account
+public sealed class Account : ContentsSingleton<Account._Singleton>
 {
+    private Account() { }
+
     /// <summary>One play item chosen for a play: owned by the account, or a store product to buy.</summary>
     public sealed class GameItem
     {
@@ -20,105 +22,145 @@ public static class Account
         public int quantity;
     }
 
-    /// <summary>The signed-in player's values; the counts publish their changes on the notification bus.</summary>
+    /// <summary>The signed-in player: the server's user record, the wallet, the play counts and the loaded progress.</summary>
     public sealed class Information
     {
+        public const string GameMoneyKey = "account.gamemoney";
+        public const string PlayCountKey = "account.playcount";
+        public const string ClearCountKey = "account.clearcount";
+        public const string LastPlayedPackageCodeKey = "account.lastplayedpackagecode";
+
+        private readonly User userEntity;
+        private readonly MusicStatus? mstatus;
+        private readonly ComposerStatus? cstatus;
         private int playCount;
-        private int clearCount;
         private long lastPlayedPackageCode;
 
-        public Information(User user)
+        public Information(User userEntity, MusicStatus? mstatus, ComposerStatus? cstatus)
         {
-            User = user;
-            Ticket = user.ticket;
-            GameMoney = user.gold;
-            InAppCash = user.diamond;
-            clearCount = user.clearCount;
+            this.userEntity = userEntity;
+            this.mstatus = mstatus;
+            this.cstatus = cstatus;
         }
 
-        public User User { get; }
+        public User GetUserEntity() => userEntity;
 
-        public long UserObjectId => User.objectId;
+        public long UserObjectId => userEntity.objectId;
 
-        public int Ticket { get; set; }
+        /// <summary>The wallet's game money; a change is published under "account.gamemoney".</summary>
+        public int GameMoney
+        {
+            get => userEntity.gold;
+            set => Publish(GameMoneyKey, value, v => userEntity.gold = v);
+        }
 
-        public int GameMoney { get; set; }
+        public int Ticket
+        {
+            get => userEntity.ticket;
+            set => userEntity.ticket = value;
+        }
 
-        public int InAppCash { get; set; }
+        public int InAppCash
+        {
+            get => userEntity.diamond;
+            set => userEntity.diamond = value;
+        }
 
         public bool IsSubscribing { get; set; }
-
-        public MusicStatus? MusicStatus { get; set; }
-
-        public ComposerStatus? ComposerStatus { get; set; }
-
-        /// <summary>Owned play items by item id.</summary>
-        public Dictionary<long, int> GameItems { get; } = new();
 
         public int PlayCount
         {
             get => playCount;
-            set => Publish("account.playcount", playCount = value);
+            set => Publish(PlayCountKey, value, v => playCount = v);
         }
 
         public int ClearCount
         {
-            get => clearCount;
-            set => Publish("account.clearcount", clearCount = value);
+            get => userEntity.clearCount;
+            set => Publish(ClearCountKey, value, v => userEntity.clearCount = v);
         }
 
         public long LastPlayedPackageCode
         {
             get => lastPlayedPackageCode;
-            set => Publish("account.lastplayedpackagecode", lastPlayedPackageCode = value);
+            set => Publish(LastPlayedPackageCodeKey, value, v => lastPlayedPackageCode = v);
         }
 
-        public User GetUserEntity() => User;
+        /// <summary>Owned play items by item id.</summary>
+        public Dictionary<long, int> GameItems { get; } = new();
 
-        private static void Publish<T>(string key, T value)
+        public MusicStatus? GetMusicStatus() => mstatus;
+
+        public ComposerStatus? GetComposerStatus() => cstatus;
+
+        private static void Publish<T>(string key, T value, Action<T> set)
         {
             if (Observer.IsOpened)
             {
-                Observer.Notify(key, value);
+                Observer.Notify(key, value, set);
+            }
+            else
+            {
+                set(value);
             }
         }
     }
 
-    private static Information? info;
+    /// <summary>Whether somebody is signed in.</summary>
+    public static bool IsLoggedIn => IsOpened && Singleton.Info != null;
+
+    public static Information? GetInfo() => IsOpened ? Singleton.Info : null;
 
     /// <summary>Makes the player signed in; the sign-in sequence calls it once the server has answered.</summary>
-    public static void SignIn(Information information) => info = information;
+    public static void SignIn(Information information) => Singleton.Info = information;
 
-    public static void SignOut() => info = null;
+    public static void SignOut()
+    {
+        if (IsOpened)
+        {
+            Singleton.Info = null;
+        }
+    }
 
-    public static bool IsLoggedIn => info != null;
+    /// <summary>The signed-in player's user object id; 0 when nobody is signed in.</summary>
+    public static long GetUserObjectId() => GetInfo()?.UserObjectId ?? 0;
 
-    public static Information? GetInfo() => info;
+    /// <summary>The signed-in player's game money; 0 when nobody is signed in.</summary>
+    public static int GameMoney => GetInfo()?.GameMoney ?? 0;
 
-    public static long GetUserObjectId() => info?.UserObjectId ?? 0;
+    public static int Ticket => GetInfo()?.Ticket ?? 0;
 
-    public static int Ticket => info?.Ticket ?? 0;
+    public static int InAppCash => GetInfo()?.InAppCash ?? 0;
 
-    public static int GameMoney => info?.GameMoney ?? 0;
+    public static bool IsSubscribing => GetInfo()?.IsSubscribing ?? false;
 
-    public static int InAppCash => info?.InAppCash ?? 0;
+    public static int ClearCount => GetInfo()?.ClearCount ?? 0;
 
-    public static bool IsSubscribing => info?.IsSubscribing ?? false;
+    public static MusicStatus? GetMyMusicStatus() => GetInfo()?.GetMusicStatus();
 
-    public static int ClearCount => info?.ClearCount ?? 0;
-
-    public static MusicStatus? GetMyMusicStatus() => info?.MusicStatus;
-
-    public static ComposerStatus? GetMyComposerStatus() => info?.ComposerStatus;
+    public static ComposerStatus? GetMyComposerStatus() => GetInfo()?.GetComposerStatus();
 
     /// <summary>Adds to the count of an owned item; nothing when nobody is signed in.</summary>
-    public static void AddGameItemQuantity(GameItem item, int quantity)
+    public static void AddGameItemQuantity(GameItem? item, int quantity)
     {
+        var info = GetInfo();
         if (info == null || item == null)
         {
             return;
         }
         info.GameItems.TryGetValue(item.itemId, out int count);
         info.GameItems[item.itemId] = Math.Max(0, count + quantity);
+    }
+
+    public sealed class _Singleton : ISingleton
+    {
+        /// <summary>The signed-in player, set by the sign-in; none while nobody is signed in.</summary>
+        public Information? Info { get; set; }
+
+        public void OpenSingleton()
+        {
+        }
+
+        public void CloseSingleton() => Info = null;
     }
 }

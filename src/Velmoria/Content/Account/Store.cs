@@ -89,6 +89,9 @@ public static class Store
         return list;
     }
 
+    /// <summary>Takes the price from the local wallet without reporting it.</summary>
+    public static bool ApplyPayment(PaymentType pay, int price) => ApplyPayment(pay, price, null, null);
+
     /// <summary>
     /// Takes a price from the signed-in player's local wallet; false when nobody is signed in or
     /// the balance does not cover it. A ticket costs nothing to a subscriber or on an unlocked
