@@ -1,13 +1,40 @@
 using System.Globalization;
 using Velmoria.Core;
 using Velmoria.Net;
+using Velmoria.PlatformServices;
 
 namespace Content;
 
-/// <summary>Starts and completes one play of a tour stage with the game server.</summary>
+/// <summary>
+/// Starts and completes one play of a tour stage with the game server: client checks, the
+/// selection written to the hub, the server's session, local payment and analytics; then the
+/// judgement counts sent, the server's answer applied to the result, the best record written and
+/// the tour advanced.
+/// </summary>
 public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
 {
     private TourGame() { }
+
+    public enum PlayResult
+    {
+        Ok = 0,
+        TwinClear = 1,
+        NotEnoughTicket = 2,
+        NotEnoughGameMoney = 3,
+        NotEnoughCash = 4,
+        LockedTour = 5,
+        Except = 6,
+        NotLoggedInExcept = 7,
+        NullReferenceMusicExcept = 8,
+        NullReferencePianoExcept = 9,
+        NullReferenceStageExcept = 10,
+        NullReferencePatternExcept = 11,
+        NullReferenceSessionExcept = 12,
+        NullReferenceResultExcept = 13,
+        InvalidGameItemExcept = 14,
+    }
+
+    public static bool IsStarted => IsOpened && Singleton.session != null;
 
     /// <summary>The name of a tour stage: its difficulty's word and its number ("Technical.3").</summary>
     public static string GetStageName(PatternType patternType, long code)
@@ -23,10 +50,238 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
         return format == null ? string.Empty : string.Format(CultureInfo.InvariantCulture, format, code);
     }
 
+    /// <summary>The first pattern of the current stage during a tour play.</summary>
+    public static Music.Pattern? GetPattern() => Game.Mode == GameModeType.TourPlay ? Game.Stage?.GetPattern(0) : null;
+
+    public static List<PatternType> ClearPatternList => MakeUnlockPatternList(GetPattern());
+
+    /// <summary>
+    /// The difficulties whose tour lists a clear of the pattern advances: Normal opens Normal and
+    /// Easy, Hard opens Normal, Hard and Easy, Easy and Master only themselves; a list counts when
+    /// it has a stage of the music that is not cleared yet.
+    /// </summary>
+    public static List<PatternType> MakeUnlockPatternList(Music.Pattern? pattern)
+    {
+        var list = new List<PatternType>();
+        var music = pattern?.Music;
+        if (pattern == null || music == null)
+        {
+            return list;
+        }
+        var pack = Tour.GetPackageAtPatternId(pattern.Type, pattern.Code);
+        if (pack == null)
+        {
+            return list;
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var t = Music.GetPatternTypeByIterate(i);
+            if (!Opens(pattern.Type, t))
+            {
+                continue;
+            }
+            var stage = pack.GetList(t).GetAtMusicCode(music.Code);
+            if (stage != null && stage.StageState != Tour.State.Cleared)
+            {
+                list.Add(t);
+            }
+        }
+        return list;
+    }
+
+    private static bool Opens(PatternType cleared, PatternType t) => cleared switch
+    {
+        PatternType.Normal => t == PatternType.Normal || t == PatternType.Easy,
+        PatternType.Hard => t == PatternType.Normal || t == PatternType.Hard || t == PatternType.Easy,
+        PatternType.Easy => t == PatternType.Easy,
+        PatternType.Master => t == PatternType.Master,
+        _ => false,
+    };
+
+    /// <summary>The server's name of a difficulty: Normal 0, Hard 1, Master 2, Easy 3.</summary>
+    public static TourType ToTourType(PatternType type) => type switch
+    {
+        PatternType.Hard => TourType.Hard,
+        PatternType.Easy => TourType.Easy,
+        PatternType.Master => TourType.Master,
+        _ => TourType.Normal,
+    };
+
+    /// <summary>Checks the player may play the stage, then opens a session with the server; calls back once.</summary>
+    public static void Start(Tour.Stage? tour, IEnumerable<Account.GameItem?>? items, Action<PlayResult>? callback) => Singleton.Start(tour, items, callback);
+
+    /// <summary>Sends the play's counts and applies the server's answer; calls back once.</summary>
+    public static void Complete(bool sandbox, Action<PlayResult>? callback) => Singleton.Complete(callback);
+
     public sealed partial class _Singleton : ISingleton
     {
+        internal SessionTour? session;
+        internal Analyst.GameData? gameData;
+
         public void OpenSingleton() { }
 
-        public void CloseSingleton() { }
+        public void CloseSingleton() => session = null;
+
+        internal void Start(Tour.Stage? tour, IEnumerable<Account.GameItem?>? items, Action<PlayResult>? callback)
+        {
+            var list = items as IList<Account.GameItem?> ?? items?.ToList();
+            PianoItem? piano = null;
+            var pattern = tour?.Pattern;
+            var result = Check(tour, list, ref piano);
+            string tag = tour == null ? string.Empty : GetStageName((PatternType)(int)tour.PatternType, tour.StageNumber);
+            gameData = PlaySession.GameData(GameModeType.TourPlay, pattern, tag, list, piano, pattern?.Music?.Composer);
+            Analyst.TryGame(gameData, result == PlayResult.Ok);
+            if (result != PlayResult.Ok)
+            {
+                callback?.Invoke(result);
+                return;
+            }
+            StartOnServer(tour!, list, callback);
+        }
+
+        private static PlayResult Check(Tour.Stage? tour, IList<Account.GameItem?>? items, ref PianoItem? piano)
+        {
+            if (!Account.IsLoggedIn)
+            {
+                return PlayResult.NotLoggedInExcept;
+            }
+            if (tour?.Pattern == null)
+            {
+                return PlayResult.NullReferencePatternExcept;
+            }
+            if (tour.Music == null)
+            {
+                return PlayResult.NullReferenceMusicExcept;
+            }
+            if (tour.StageState == Tour.State.Locked)
+            {
+                return PlayResult.LockedTour;
+            }
+            piano = PianoItem.IsOpened ? PianoItem.YourPiano : null;
+            if (piano == null)
+            {
+                return PlayResult.NullReferencePianoExcept;
+            }
+            var pack = Tour.GetPackage(tour.PackId);
+            bool ticketFree = Account.Ticket >= 1 || Account.IsSubscribing || (pack != null && pack.IsExtra && pack.LastStatusUnlocked);
+            if (!ticketFree)
+            {
+                return PlayResult.NotEnoughTicket;
+            }
+            if (items == null)
+            {
+                return PlayResult.Ok;
+            }
+            return PlaySession.CheckItems(items) switch
+            {
+                PlaySession.ItemCheck.InvalidItem => PlayResult.InvalidGameItemExcept,
+                PlaySession.ItemCheck.NotEnoughGameMoney => PlayResult.NotEnoughGameMoney,
+                PlaySession.ItemCheck.NotEnoughCash => PlayResult.NotEnoughCash,
+                _ => PlayResult.Ok,
+            };
+        }
+
+        private void StartOnServer(Tour.Stage tour, IList<Account.GameItem?>? items, Action<PlayResult>? callback)
+        {
+            var pattern = tour.Pattern!;
+            Game.Mode = GameModeType.TourPlay;
+            Game.TourCode = tour.Code;
+            Game.MusicCode = tour.Music!.Code;
+            Game.PatternType = pattern.Type;
+            Game.UpdateStage();
+            var products = new List<long>();
+            var owned = new List<long>();
+            PlaySession.Split(items, products, owned);
+            PlaySession.HandleCodes(ApiCode.NOT_ENOUGH_TICKET, ApiCode.NOT_ENOUGH_DIAMOND, ApiCode.NOT_ENOUGH_GOLD, ApiCode.UNAVAILABLE_TOUR_STAGE);
+            Http.TourGame.start(ToTourType(pattern.Type), tour.Code, products, owned, (handle, answer) =>
+            {
+                var result = handle.Code switch
+                {
+                    ApiCode.NOT_ENOUGH_TICKET => PlayResult.NotEnoughTicket,
+                    ApiCode.NOT_ENOUGH_GOLD => PlayResult.NotEnoughGameMoney,
+                    ApiCode.NOT_ENOUGH_DIAMOND => PlayResult.NotEnoughCash,
+                    ApiCode.UNAVAILABLE_TOUR_STAGE => PlayResult.LockedTour,
+                    _ => handle.IsSucceed && answer != null ? PlayResult.Ok : PlayResult.Except,
+                };
+                if (result == PlayResult.Ok)
+                {
+                    session = answer;
+                    Game.LastGameSessionId = answer!.objectId;
+                    PlaySession.PayForPlay(GameModeType.TourPlay, Analyst.SpentSourceType.TourPlay, pattern.Code, items);
+                    if (gameData != null)
+                    {
+                        Analyst.PlayGame(gameData);
+                    }
+                }
+                callback?.Invoke(result);
+            });
+        }
+
+        internal void Complete(Action<PlayResult>? callback)
+        {
+            var stage = Game.Stage;
+            var result = Game.StageResult;
+            var open = session;
+            var early = !Account.IsLoggedIn ? PlayResult.NotLoggedInExcept
+                : open == null ? PlayResult.NullReferenceSessionExcept
+                : stage == null ? PlayResult.NullReferenceStageExcept
+                : result == null ? PlayResult.NullReferenceResultExcept
+                : PlayResult.Ok;
+            if (early != PlayResult.Ok)
+            {
+                callback?.Invoke(early);
+                return;
+            }
+
+            // Noted before the answer changes the tour: whether this clear repeats an earlier one.
+            var type = Game.PatternType;
+            var playedStage = Tour.GetPackageAtTourCode(type, Game.TourCode)?.GetList(type).Get(Game.TourCode);
+            bool clearedBefore = playedStage != null && playedStage.StageState == Tour.State.Cleared;
+
+            int speed = stage!.IsSpeedMission ? stage.GetSpeedMissionValue() : Game.Speed;
+            int fade = stage.IsFadeMission ? stage.GetFadeMissionValue() : (int)Game.NoteVisibleOption;
+            var counts = PlaySession.FirstStepCounts(result!);
+            PlaySession.HandleCodes();
+            Http.TourGame.complete(open!.objectId, counts[0], counts[1], counts[2], counts[3], counts[4], (int)result!.MaxCombo, speed, fade, !result.IsClear,
+                (handle, answer) =>
+                {
+                    if (!handle.IsSucceed || answer == null)
+                    {
+                        callback?.Invoke(PlayResult.Except);
+                        return;
+                    }
+                    session = null;
+                    var pack = Tour.GetPackageAtMusicCode(Game.MusicCode);
+                    var info = Account.GetInfo();
+                    if (info != null)
+                    {
+                        info.ClearCount += 1;
+                        if (pack != null)
+                        {
+                            info.LastPlayedPackageCode = pack.Code;
+                        }
+                    }
+                    result.ApplyServerSideData(answer, 1);
+                    Game.StageExpResult = new Game.ExpResult(answer);
+                    Game.StageGoldResult = new Game.GoldResult(answer);
+                    Game.UpdateBestRecordWithStageResult(stage);
+                    if (result.IsClear && pack != null)
+                    {
+                        foreach (var t in ClearPatternList)
+                        {
+                            var list = pack.GetList(t);
+                            list.SetNextTour(list.Get(Game.TourCode) ?? list.GetAtMusicCode(Game.MusicCode));
+                        }
+                    }
+                    var mission = !result.IsClear ? Analyst.MissionState.Fail
+                        : clearedBefore ? Analyst.MissionState.Clear
+                        : Analyst.MissionState.FirstClear;
+                    if (gameData != null)
+                    {
+                        Analyst.ClearGame(gameData, (int)Math.Max(1, result.Star), (int)(result.Accuracy * 100), result.TotalScore, mission);
+                    }
+                    callback?.Invoke(PlayResult.Ok);
+                });
+        }
     }
 }

@@ -1,0 +1,197 @@
+using System.Globalization;
+using Velmoria.Net;
+using Velmoria.PlatformServices;
+
+namespace Content;
+
+/// <summary>
+/// What the three play services share: the check of the chosen play items against the wallet,
+/// their split into owned ids and product codes for the server, their spending once the server
+/// has opened the session, the analytics record of the play, and the server codes they handle.
+/// </summary>
+internal static class PlaySession
+{
+    public enum ItemCheck
+    {
+        Ok,
+        InvalidItem,
+        NotEnoughGameMoney,
+        NotEnoughCash,
+    }
+
+    public static bool IsPlayItem(ItemCategoryType category) => category == ItemCategoryType.Shield || category == ItemCategoryType.EnergyBonus;
+
+    /// <summary>The analytics name of a product: its type name bound to its code.</summary>
+    public static string ProductName(Store.GameItemProduct product) => Analyst.BindContentIdString(product.typeName, product.Code);
+
+    /// <summary>
+    /// Walks the items in order (null entries skipped): an item that cannot be used in a play stops
+    /// the walk; owned items cost nothing; bought ones are priced by their store product. Then
+    /// reports a checkout for every valid bought item with a product, with whether the start may go on.
+    /// </summary>
+    public static ItemCheck CheckItems(IEnumerable<Account.GameItem?> items)
+    {
+        long gameMoney = 0;
+        long cash = 0;
+        bool invalid = false;
+        foreach (var item in items)
+        {
+            if (item == null)
+            {
+                continue;
+            }
+            if (!IsPlayItem(item.category))
+            {
+                invalid = true;
+                break;
+            }
+            if (item.isAccountItem)
+            {
+                continue;
+            }
+            var product = Store.GameItemProducts.FindByRawItemId(item.itemId);
+            if (product == null)
+            {
+                continue;
+            }
+            if (product.Payment == PaymentType.GameMoney)
+            {
+                gameMoney += product.Price;
+            }
+            else
+            {
+                cash += product.Price;
+            }
+        }
+        var result = invalid ? ItemCheck.InvalidItem
+            : gameMoney > Account.GameMoney ? ItemCheck.NotEnoughGameMoney
+            : cash > Account.InAppCash ? ItemCheck.NotEnoughCash
+            : ItemCheck.Ok;
+        foreach (var item in items)
+        {
+            if (item == null || !IsPlayItem(item.category) || item.isAccountItem)
+            {
+                continue;
+            }
+            var product = Store.GameItemProducts.FindByRawItemId(item.itemId);
+            if (product != null)
+            {
+                Analyst.ItemCheckout(Analyst.GetItemCategoryString(product.Category), ProductName(product), 1, product.Payment, product.Price, result == ItemCheck.Ok);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>Owned items give their ids, bought ones the codes of their products (left out without one).</summary>
+    public static void Split(IEnumerable<Account.GameItem?>? items, List<long> products, List<long> owned)
+    {
+        if (items == null)
+        {
+            return;
+        }
+        foreach (var item in items)
+        {
+            if (item == null)
+            {
+                continue;
+            }
+            if (item.isAccountItem)
+            {
+                owned.Add(item.itemId);
+                continue;
+            }
+            var product = Store.GameItemProducts.FindByRawItemId(item.itemId);
+            if (product != null)
+            {
+                products.Add(product.Code);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Once the server has opened the session: one more play, one ticket from the local wallet,
+    /// and every item spent (owned ones from the account, bought ones from the wallet), each reported.
+    /// </summary>
+    public static void PayForPlay(GameModeType mode, Analyst.SpentSourceType source, long patternCode, IEnumerable<Account.GameItem?>? items)
+    {
+        var info = Account.GetInfo();
+        if (info != null)
+        {
+            info.PlayCount += 1;
+        }
+        Store.ApplyPayment(PaymentType.Ticket, 1, source, Analyst.GetPatternNameString(patternCode));
+        if (items == null)
+        {
+            return;
+        }
+        foreach (var item in items)
+        {
+            if (item == null)
+            {
+                continue;
+            }
+            string itemType;
+            string productName;
+            PaymentType pay;
+            int price;
+            if (item.isAccountItem)
+            {
+                Account.AddGameItemQuantity(item, -1);
+                itemType = Analyst.GetItemCategoryString(item.category);
+                productName = Analyst.BindContentIdString(itemType, item.itemId);
+                pay = PaymentType.None;
+                price = 0;
+            }
+            else
+            {
+                var product = Store.GameItemProducts.FindByRawItemId(item.itemId);
+                if (product == null)
+                {
+                    continue;
+                }
+                itemType = Analyst.GetItemCategoryString(product.Category);
+                productName = ProductName(product);
+                pay = product.Payment;
+                price = product.Price;
+            }
+            Analyst.ItemPurchased(itemType, productName, 1, pay, price);
+            Store.ApplyPayment(pay, price, Analyst.SpentSourceType.UseGameItem,
+                string.Format(CultureInfo.InvariantCulture, "{0}.{1}", Analyst.GetGameModeString(mode), productName));
+        }
+    }
+
+    /// <summary>The play as analytics sees it: -1 for what the checks never reached.</summary>
+    public static Analyst.GameData GameData(GameModeType mode, Music.Pattern? pattern, string tag, IEnumerable<Account.GameItem?>? items,
+        PianoItem? piano, Composer? composer)
+    {
+        var cstatus = Account.GetMyComposerStatus();
+        int stat = composer == null || cstatus == null ? -1 : cstatus.GetData(composer.Code).GetStatSafe();
+        return new Analyst.GameData(mode, pattern?.Code ?? -1, tag, Game.Speed, Game.NoteVisibleOption, Analyst.GetGameItemsString(items),
+            piano?.Code ?? -1, (int)(piano?.Level?.Code ?? -1), stat);
+    }
+
+    /// <summary>Empties the shared set of handled answer codes and registers the call's own, right before the call.</summary>
+    public static void HandleCodes(params int[] codes)
+    {
+        ExceptHandler.ClearHandledApiCodes();
+        for (int i = 0; i < codes.Length; i++)
+        {
+            ExceptHandler.SetHandledApiCode(codes[i]);
+        }
+    }
+
+    /// <summary>The five judgement counts of the result's first step, Miss first.</summary>
+    public static int[] FirstStepCounts(Game.Result result)
+    {
+        var counts = new int[5];
+        var first = result.Judges != null && result.Judges.Length > 0 ? result.Judges[0] : null;
+        if (first != null)
+        {
+            for (int i = 0; i < counts.Length && i < first.JudgeCounts.Length; i++)
+            {
+                counts[i] = (int)Math.Min(first.JudgeCounts[i], int.MaxValue);
+            }
+        }
+        return counts;
+    }
+}
