@@ -41,7 +41,10 @@ public sealed partial class GameStore
         {
             DataSource = databaseFile,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Shared,
+            // A private cache per connection: the shared cache's table locks fail at once instead
+            // of waiting, where the busy timeout below lets a writer wait its turn.
+            Cache = SqliteCacheMode.Private,
+            DefaultTimeout = 30,
         }.ToString();
         Migrate();
     }
@@ -50,6 +53,11 @@ public sealed partial class GameStore
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
+        using var busy = connection.CreateCommand();
+        // With the write-ahead log, NORMAL keeps every commit safe from a crash of the server; only
+        // a power cut can lose the last commits, which a local server can afford.
+        busy.CommandText = "PRAGMA busy_timeout = 30000; PRAGMA synchronous = NORMAL;";
+        busy.ExecuteNonQuery();
         return connection;
     }
 

@@ -35,6 +35,19 @@ public sealed partial class StoreTransaction
         _ => ApiCodes.NOT_ENOUGH_TICKET,
     };
 
+    /// <summary>Balances (of any player, any currency) that differ from the sum of their ledger rows; 0 when the books hold.</summary>
+    public long LedgerMismatches()
+    {
+        long off = 0;
+        foreach (var currency in new[] { Currency.Diamond, Currency.Gold, Currency.Ticket })
+        {
+            string column = Column(currency);
+            off += Long("SELECT COUNT(*) FROM player p WHERE p." + column
+                + " <> (SELECT COALESCE(SUM(delta), 0) FROM ledger l WHERE l.account_id = p.account_id AND l.currency = $c);", -1, ("$c", column));
+        }
+        return off;
+    }
+
     /// <summary>The currency an item code stands for, when it is one.</summary>
     public static Currency? CurrencyOfItem(long itemCode) => itemCode switch
     {

@@ -1,4 +1,3 @@
-using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Velmoria.Net;
@@ -21,11 +20,10 @@ public sealed class ApiFacadeTests : IDisposable
 
     public void Dispose() => HttpClient.Close();
 
-    /// <summary>The request body's parameter array, written exactly as the client sends it (no cipher open: plain Base64).</summary>
+    /// <summary>The request's parameter array as the JSON text the body carries.</summary>
     private static string Wire(HttpClient.Handler h)
     {
-        string body = Encoding.UTF8.GetString(HttpClient.EncodeBody(h.Request.Params)!);
-        string json = Encoding.UTF8.GetString(Convert.FromBase64String(body));
+        string json = HttpClient.ParamsJson(h.Request.Params);
         return h.Request.Class + "/" + h.Request.Method + " " + JToken.Parse(json).ToString(Formatting.None);
     }
 

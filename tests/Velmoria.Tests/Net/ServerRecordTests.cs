@@ -33,6 +33,11 @@ public class ServerRecordTests
         var back = JObject.Parse(text);
         Assert.Equal(5L, back.Value<long>("objectId"));
         Assert.Equal(3, back.Value<int>("gold"));
+
+        // A sign-in identity's password never reaches a log.
+        var auth = new Authentication { userId = "u1", password = "s3cret" };
+        Assert.DoesNotContain("s3cret", auth.ToString(), StringComparison.Ordinal);
+        Assert.Equal(("u1", "s3cret"), (auth.userId, auth.password));
     }
 
     [Fact]

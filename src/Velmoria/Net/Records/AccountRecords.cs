@@ -6,6 +6,14 @@ public sealed class Authentication : IdentifiableEntity
     public AuthProviderType provider { get; set; }
     public string? userId { get; set; }
     public string? password { get; set; }
+
+    /// <summary>For logs: the password is masked.</summary>
+    public override string ToString()
+    {
+        var shown = (Authentication)MemberwiseClone();
+        shown.password = password == null ? null : NetRedaction.Mask;
+        return Write(shown);
+    }
 }
 
 /// <summary>The player's entry on the shard that holds the player's data ("shardedUser" of the log-in).</summary>

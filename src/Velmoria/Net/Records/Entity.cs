@@ -12,7 +12,10 @@ namespace Velmoria.Net;
 public abstract partial class Entity
 {
     /// <summary>The record as indented JSON, for logs.</summary>
-    public override string ToString() => JsonConvert.SerializeObject(this, Formatting.Indented, IgnoreErrors.Settings);
+    public override string ToString() => Write(this);
+
+    /// <summary>A record as indented JSON with the tolerant settings.</summary>
+    protected static string Write(Entity record) => JsonConvert.SerializeObject(record, Formatting.Indented, IgnoreErrors.Settings);
 }
 
 /// <summary>A record the server stores as an object: a session, a message, the user.</summary>
