@@ -83,7 +83,7 @@ public sealed class CollectionGame : ContentsSingleton<CollectionGame._Singleton
             {
                 return PlayResult.NotLoggedInExcept;
             }
-            pattern = music?[patternType];
+            pattern = PlaySession.ChartOf(music, patternType);
             if (pattern == null)
             {
                 return PlayResult.NullReferenceMusicExcept;

@@ -72,7 +72,7 @@ public sealed class LeagueGame : ContentsSingleton<LeagueGame._Singleton>
             {
                 return PlayResult.NotLoggedInExcept;
             }
-            pattern = patternType >= PatternType.Normal && patternType <= PatternType.Master ? music?[patternType] : null;
+            pattern = PlaySession.ChartOf(music, patternType);
             if (pattern == null)
             {
                 return PlayResult.NullReferenceMusicExcept;

@@ -19,6 +19,13 @@ internal static class PlaySession
         NotEnoughCash,
     }
 
+    /// <summary>The music's chart of a type; none when the type is no chart type or the sheet lacks that chart.</summary>
+    public static Music.Pattern? ChartOf(Music? music, PatternType type)
+    {
+        var pattern = type >= PatternType.Normal && type <= PatternType.Master ? music?[type] : null;
+        return pattern == null || pattern.IsPlaceholder ? null : pattern;
+    }
+
     public static bool IsPlayItem(ItemCategoryType category) => category == ItemCategoryType.Shield || category == ItemCategoryType.EnergyBonus;
 
     /// <summary>The analytics name of a product: its type name bound to its code.</summary>

@@ -138,7 +138,7 @@ public sealed class Stage : ContentsSingleton<Stage._Singleton>
             case GameModeType.CollectionPlay:
             case GameModeType.LeaguePlay:
             {
-                var pattern = Music.IsOpened ? Music.GetPatternAtMusicCode(code, Game.PatternType) : null;
+                var pattern = Music.IsOpened ? PlaySession.ChartOf(Music.GetMusic(code), Game.PatternType) : null;
                 var stage = new Stage(string.Empty, pattern, YourPiano(), false);
                 if (mode == GameModeType.LeaguePlay)
                 {
