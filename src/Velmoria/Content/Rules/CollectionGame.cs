@@ -66,55 +66,55 @@ public sealed class CollectionGame : ContentsSingleton<CollectionGame._Singleton
             var list = items as IList<Account.GameItem?> ?? items?.ToList();
             PianoItem? piano = null;
             Music.Pattern? pattern = null;
-            var result = Check(music, patternType, list, ref pattern, ref piano);
+            var outcome = Check(music, patternType, list, ref pattern, ref piano);
             gameData = PlaySession.GameData(GameModeType.CollectionPlay, pattern, string.Empty, list, piano, music?.Composer);
-            Analyst.TryGame(gameData, result == PlayResult.Ok);
-            if (result != PlayResult.Ok)
+            Analyst.TryGame(gameData, outcome == PlaySession.Outcome.Ok);
+            if (outcome != PlaySession.Outcome.Ok)
             {
-                callback?.Invoke(result);
+                callback?.Invoke(ToResult(outcome));
                 return;
             }
             StartOnServer(music!, pattern!, list, callback);
         }
 
-        private static PlayResult Check(Music? music, PatternType patternType, IList<Account.GameItem?>? items, ref Music.Pattern? pattern, ref PianoItem? piano)
+        private static PlaySession.Outcome Check(Music? music, PatternType patternType, IList<Account.GameItem?>? items, ref Music.Pattern? pattern, ref PianoItem? piano)
         {
             if (!Account.IsLoggedIn)
             {
-                return PlayResult.NotLoggedInExcept;
+                return PlaySession.Outcome.NotLoggedIn;
             }
             pattern = PlaySession.ChartOf(music, patternType);
             if (pattern == null)
             {
-                return PlayResult.NullReferenceMusicExcept;
+                return PlaySession.Outcome.NoMusic;
             }
             var status = Account.GetMyMusicStatus();
             if (status == null || !status.IsUnlockedByType(pattern.Code, pattern.Type))
             {
-                return PlayResult.LockedPattern;
-            }
-            piano = PianoItem.IsOpened ? PianoItem.YourPiano : null;
-            if (piano == null)
-            {
-                return PlayResult.NullReferencePianoExcept;
+                return PlaySession.Outcome.Locked;
             }
             var pack = Tour.GetPackageAtMusicCode(music!.Code);
-            if (!(Account.Ticket >= 1 || Account.IsSubscribing || (pack != null && pack.IsPurchased)))
-            {
-                return PlayResult.NotEnoughTicket;
-            }
-            if (items == null)
-            {
-                return PlayResult.Ok;
-            }
-            return PlaySession.CheckItems(items) switch
-            {
-                PlaySession.ItemCheck.InvalidItem => PlayResult.InvalidGameItemExcept,
-                PlaySession.ItemCheck.NotEnoughGameMoney => PlayResult.NotEnoughGameMoney,
-                PlaySession.ItemCheck.NotEnoughCash => PlayResult.NotEnoughCash,
-                _ => PlayResult.Ok,
-            };
+            var outcome = PlaySession.CheckPianoAndTicket(pack != null && pack.IsPurchased, out piano);
+            return outcome != PlaySession.Outcome.Ok ? outcome : PlaySession.CheckItems(items);
         }
+
+        private static PlayResult ToResult(PlaySession.Outcome outcome) => outcome switch
+        {
+            PlaySession.Outcome.Ok => PlayResult.Ok,
+            PlaySession.Outcome.NotLoggedIn => PlayResult.NotLoggedInExcept,
+            PlaySession.Outcome.NoPattern => PlayResult.NullReferencePatternExcept,
+            PlaySession.Outcome.NoMusic => PlayResult.NullReferenceMusicExcept,
+            PlaySession.Outcome.Locked => PlayResult.LockedPattern,
+            PlaySession.Outcome.NoPiano => PlayResult.NullReferencePianoExcept,
+            PlaySession.Outcome.NotEnoughTicket => PlayResult.NotEnoughTicket,
+            PlaySession.Outcome.InvalidItem => PlayResult.InvalidGameItemExcept,
+            PlaySession.Outcome.NotEnoughGameMoney => PlayResult.NotEnoughGameMoney,
+            PlaySession.Outcome.NotEnoughCash => PlayResult.NotEnoughCash,
+            PlaySession.Outcome.NoSession => PlayResult.NullReferenceSessionExcept,
+            PlaySession.Outcome.NoStage => PlayResult.NullReferenceStageExcept,
+            PlaySession.Outcome.NoResult => PlayResult.NullReferenceResultExcept,
+            _ => PlayResult.Except,
+        };
 
         private void StartOnServer(Music music, Music.Pattern pattern, IList<Account.GameItem?>? items, Action<PlayResult>? callback)
         {
@@ -128,46 +128,30 @@ public sealed class CollectionGame : ContentsSingleton<CollectionGame._Singleton
             PlaySession.HandleCodes(ApiCode.NOT_ENOUGH_TICKET, ApiCode.NOT_ENOUGH_DIAMOND, ApiCode.NOT_ENOUGH_GOLD, ApiCode.LOCKED_PATTERN);
             Http.CollectionGame.start(pattern.Code, products, owned, (handle, answer) =>
             {
-                var result = handle.Code switch
-                {
-                    ApiCode.NOT_ENOUGH_TICKET => PlayResult.NotEnoughTicket,
-                    ApiCode.NOT_ENOUGH_GOLD => PlayResult.NotEnoughGameMoney,
-                    ApiCode.NOT_ENOUGH_DIAMOND => PlayResult.NotEnoughCash,
-                    ApiCode.LOCKED_PATTERN => PlayResult.LockedPattern,
-                    _ => handle.IsSucceed && answer != null ? PlayResult.Ok : PlayResult.Except,
-                };
-                if (result == PlayResult.Ok)
+                var outcome = PlaySession.FromAnswer(handle, answer);
+                if (outcome == PlaySession.Outcome.Ok)
                 {
                     session = answer;
-                    Game.LastGameSessionId = answer!.objectId;
-                    PlaySession.PayForPlay(GameModeType.CollectionPlay, Analyst.SpentSourceType.CollectionPlay, pattern.Code, items);
-                    if (gameData != null)
-                    {
-                        Analyst.PlayGame(gameData);
-                    }
+                    PlaySession.OnStarted(GameModeType.CollectionPlay, Analyst.SpentSourceType.CollectionPlay, answer!, pattern.Code, items, gameData);
                 }
-                callback?.Invoke(result);
+                callback?.Invoke(ToResult(outcome));
             });
         }
 
         internal void Complete(Action<PlayResult>? callback)
         {
-            var stage = Game.Stage;
-            var result = Game.StageResult;
             var open = session;
-            var early = !Account.IsLoggedIn ? PlayResult.NotLoggedInExcept
-                : open == null ? PlayResult.NullReferenceSessionExcept
-                : stage == null ? PlayResult.NullReferenceStageExcept
-                : result == null ? PlayResult.NullReferenceResultExcept
-                : PlayResult.Ok;
-            if (early != PlayResult.Ok)
+            var early = PlaySession.CheckCompletion(open != null);
+            if (early != PlaySession.Outcome.Ok)
             {
-                callback?.Invoke(early);
+                callback?.Invoke(ToResult(early));
                 return;
             }
-            var counts = PlaySession.FirstStepCounts(result!);
+            var stage = Game.Stage!;
+            var result = Game.StageResult!;
+            var counts = PlaySession.FirstStepCounts(result);
             PlaySession.HandleCodes();
-            Http.CollectionGame.complete(open!.objectId, counts[0], counts[1], counts[2], counts[3], counts[4], (int)result!.MaxCombo, Game.Speed,
+            Http.CollectionGame.complete(open!.objectId, counts[0], counts[1], counts[2], counts[3], counts[4], (int)result.MaxCombo, Game.Speed,
                 (int)Game.NoteVisibleOption, (handle, answer) =>
                 {
                     if (!handle.IsSucceed || answer == null)
@@ -176,19 +160,8 @@ public sealed class CollectionGame : ContentsSingleton<CollectionGame._Singleton
                         return;
                     }
                     session = null;
-                    var info = Account.GetInfo();
-                    if (info != null)
-                    {
-                        info.ClearCount += 1;
-                    }
-                    result.ApplyServerSideData(answer, 1);
-                    Game.StageExpResult = new Game.ExpResult(answer);
-                    Game.StageGoldResult = new Game.GoldResult(answer);
-                    Game.UpdateBestRecordWithStageResult(stage);
-                    if (gameData != null)
-                    {
-                        Analyst.ClearGame(gameData, (int)Math.Max(1, result.Star), (int)(result.Accuracy * 100), result.TotalScore, Analyst.MissionState.None);
-                    }
+                    PlaySession.OnCompleted(answer, result);
+                    PlaySession.RecordClear(stage, result, gameData, Analyst.MissionState.None);
                     callback?.Invoke(PlayResult.Ok);
                 });
         }

@@ -11,13 +11,47 @@ namespace Content;
 /// </summary>
 internal static class PlaySession
 {
-    public enum ItemCheck
+    /// <summary>The outcome of a check or a server answer, before each service names it in its own result enumeration.</summary>
+    public enum Outcome
     {
         Ok,
+        NotLoggedIn,
+        NoPattern,
+        NoMusic,
+        Locked,
+        NoPiano,
+        NotEnoughTicket,
+        NotLeagueMusic,
         InvalidItem,
         NotEnoughGameMoney,
         NotEnoughCash,
+        Except,
+        NoSession,
+        NoStage,
+        NoResult,
     }
+
+    /// <summary>An equipped piano, then a ticket or a ticket-free pass.</summary>
+    public static Outcome CheckPianoAndTicket(bool ticketFreePass, out PianoItem? piano)
+    {
+        piano = PianoItem.IsOpened ? PianoItem.YourPiano : null;
+        if (piano == null)
+        {
+            return Outcome.NoPiano;
+        }
+        return Account.Ticket >= 1 || Account.IsSubscribing || ticketFreePass ? Outcome.Ok : Outcome.NotEnoughTicket;
+    }
+
+    /// <summary>The answer of a start or a completion: the handled refusals by name, success, or any other failure.</summary>
+    public static Outcome FromAnswer(HttpClient.Handler handle, object? answer) => handle.Code switch
+    {
+        ApiCode.NOT_ENOUGH_TICKET => Outcome.NotEnoughTicket,
+        ApiCode.NOT_ENOUGH_GOLD => Outcome.NotEnoughGameMoney,
+        ApiCode.NOT_ENOUGH_DIAMOND => Outcome.NotEnoughCash,
+        ApiCode.UNAVAILABLE_TOUR_STAGE or ApiCode.LOCKED_PATTERN => Outcome.Locked,
+        ApiCode.NOT_LEAGUE_SESSION_MUSIC => Outcome.NotLeagueMusic,
+        _ => handle.IsSucceed && answer != null ? Outcome.Ok : Outcome.Except,
+    };
 
     /// <summary>The music's chart of a type; none when the type is no chart type or the sheet lacks that chart.</summary>
     public static Music.Pattern? ChartOf(Music? music, PatternType type)
@@ -36,8 +70,12 @@ internal static class PlaySession
     /// the walk; owned items cost nothing; bought ones are priced by their store product. Then
     /// reports a checkout for every valid bought item with a product, with whether the start may go on.
     /// </summary>
-    public static ItemCheck CheckItems(IEnumerable<Account.GameItem?> items)
+    public static Outcome CheckItems(IEnumerable<Account.GameItem?>? items)
     {
+        if (items == null)
+        {
+            return Outcome.Ok;
+        }
         long gameMoney = 0;
         long cash = 0;
         bool invalid = false;
@@ -70,10 +108,10 @@ internal static class PlaySession
                 cash += product.Price;
             }
         }
-        var result = invalid ? ItemCheck.InvalidItem
-            : gameMoney > Account.GameMoney ? ItemCheck.NotEnoughGameMoney
-            : cash > Account.InAppCash ? ItemCheck.NotEnoughCash
-            : ItemCheck.Ok;
+        var result = invalid ? Outcome.InvalidItem
+            : gameMoney > Account.GameMoney ? Outcome.NotEnoughGameMoney
+            : cash > Account.InAppCash ? Outcome.NotEnoughCash
+            : Outcome.Ok;
         foreach (var item in items)
         {
             if (item == null || !IsPlayItem(item.category) || item.isAccountItem)
@@ -83,7 +121,7 @@ internal static class PlaySession
             var product = Store.GameItemProducts.FindByRawItemId(item.itemId);
             if (product != null)
             {
-                Analyst.ItemCheckout(Analyst.GetItemCategoryString(product.Category), ProductName(product), 1, product.Payment, product.Price, result == ItemCheck.Ok);
+                Analyst.ItemCheckout(Analyst.GetItemCategoryString(product.Category), ProductName(product), 1, product.Payment, product.Price, result == Outcome.Ok);
             }
         }
         return result;
@@ -200,5 +238,48 @@ internal static class PlaySession
             }
         }
         return counts;
+    }
+
+    /// <summary>Why a completion cannot be sent, in the order it is checked.</summary>
+    public static Outcome CheckCompletion(bool hasSession)
+        => !Account.IsLoggedIn ? Outcome.NotLoggedIn
+        : !hasSession ? Outcome.NoSession
+        : Game.Stage == null ? Outcome.NoStage
+        : Game.StageResult == null ? Outcome.NoResult
+        : Outcome.Ok;
+
+    /// <summary>The server opened the session: it becomes the last one, the play is paid locally and its start reported.</summary>
+    public static void OnStarted(GameModeType mode, Analyst.SpentSourceType source, SessionPlay session, long patternCode,
+        IEnumerable<Account.GameItem?>? items, Analyst.GameData? gameData)
+    {
+        Game.LastGameSessionId = session.objectId;
+        PayForPlay(mode, source, patternCode, items);
+        if (gameData != null)
+        {
+            Analyst.PlayGame(gameData);
+        }
+    }
+
+    /// <summary>The server completed the session: one more clear, and its scores, experience and gold go into the result.</summary>
+    public static void OnCompleted(SessionPlay answer, Game.Result result)
+    {
+        var info = Account.GetInfo();
+        if (info != null)
+        {
+            info.ClearCount += 1;
+        }
+        result.ApplyServerSideData(answer, 1);
+        Game.StageExpResult = new Game.ExpResult(answer);
+        Game.StageGoldResult = new Game.GoldResult(answer);
+    }
+
+    /// <summary>Writes the best record and reports the clear with at least one star and the accuracy in whole percent.</summary>
+    public static void RecordClear(Stage stage, Game.Result result, Analyst.GameData? gameData, Analyst.MissionState mission)
+    {
+        Game.UpdateBestRecordWithStageResult(stage);
+        if (gameData != null)
+        {
+            Analyst.ClearGame(gameData, (int)Math.Max(1, result.Star), (int)(result.Accuracy * 100), result.TotalScore, mission);
+        }
     }
 }

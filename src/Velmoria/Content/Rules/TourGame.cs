@@ -127,59 +127,58 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
             var list = items as IList<Account.GameItem?> ?? items?.ToList();
             PianoItem? piano = null;
             var pattern = tour?.Pattern;
-            var result = Check(tour, list, ref piano);
+            var outcome = Check(tour, list, ref piano);
             string tag = tour == null ? string.Empty : GetStageName((PatternType)(int)tour.PatternType, tour.StageNumber);
             gameData = PlaySession.GameData(GameModeType.TourPlay, pattern, tag, list, piano, pattern?.Music?.Composer);
-            Analyst.TryGame(gameData, result == PlayResult.Ok);
-            if (result != PlayResult.Ok)
+            Analyst.TryGame(gameData, outcome == PlaySession.Outcome.Ok);
+            if (outcome != PlaySession.Outcome.Ok)
             {
-                callback?.Invoke(result);
+                callback?.Invoke(ToResult(outcome));
                 return;
             }
             StartOnServer(tour!, list, callback);
         }
 
-        private static PlayResult Check(Tour.Stage? tour, IList<Account.GameItem?>? items, ref PianoItem? piano)
+        private static PlaySession.Outcome Check(Tour.Stage? tour, IList<Account.GameItem?>? items, ref PianoItem? piano)
         {
             if (!Account.IsLoggedIn)
             {
-                return PlayResult.NotLoggedInExcept;
+                return PlaySession.Outcome.NotLoggedIn;
             }
             if (tour?.Pattern == null)
             {
-                return PlayResult.NullReferencePatternExcept;
+                return PlaySession.Outcome.NoPattern;
             }
             if (tour.Music == null)
             {
-                return PlayResult.NullReferenceMusicExcept;
+                return PlaySession.Outcome.NoMusic;
             }
             if (tour.StageState == Tour.State.Locked)
             {
-                return PlayResult.LockedTour;
-            }
-            piano = PianoItem.IsOpened ? PianoItem.YourPiano : null;
-            if (piano == null)
-            {
-                return PlayResult.NullReferencePianoExcept;
+                return PlaySession.Outcome.Locked;
             }
             var pack = Tour.GetPackage(tour.PackId);
-            bool ticketFree = Account.Ticket >= 1 || Account.IsSubscribing || (pack != null && pack.IsExtra && pack.LastStatusUnlocked);
-            if (!ticketFree)
-            {
-                return PlayResult.NotEnoughTicket;
-            }
-            if (items == null)
-            {
-                return PlayResult.Ok;
-            }
-            return PlaySession.CheckItems(items) switch
-            {
-                PlaySession.ItemCheck.InvalidItem => PlayResult.InvalidGameItemExcept,
-                PlaySession.ItemCheck.NotEnoughGameMoney => PlayResult.NotEnoughGameMoney,
-                PlaySession.ItemCheck.NotEnoughCash => PlayResult.NotEnoughCash,
-                _ => PlayResult.Ok,
-            };
+            var outcome = PlaySession.CheckPianoAndTicket(pack != null && pack.IsExtra && pack.LastStatusUnlocked, out piano);
+            return outcome != PlaySession.Outcome.Ok ? outcome : PlaySession.CheckItems(items);
         }
+
+        private static PlayResult ToResult(PlaySession.Outcome outcome) => outcome switch
+        {
+            PlaySession.Outcome.Ok => PlayResult.Ok,
+            PlaySession.Outcome.NotLoggedIn => PlayResult.NotLoggedInExcept,
+            PlaySession.Outcome.NoPattern => PlayResult.NullReferencePatternExcept,
+            PlaySession.Outcome.NoMusic => PlayResult.NullReferenceMusicExcept,
+            PlaySession.Outcome.Locked => PlayResult.LockedTour,
+            PlaySession.Outcome.NoPiano => PlayResult.NullReferencePianoExcept,
+            PlaySession.Outcome.NotEnoughTicket => PlayResult.NotEnoughTicket,
+            PlaySession.Outcome.InvalidItem => PlayResult.InvalidGameItemExcept,
+            PlaySession.Outcome.NotEnoughGameMoney => PlayResult.NotEnoughGameMoney,
+            PlaySession.Outcome.NotEnoughCash => PlayResult.NotEnoughCash,
+            PlaySession.Outcome.NoSession => PlayResult.NullReferenceSessionExcept,
+            PlaySession.Outcome.NoStage => PlayResult.NullReferenceStageExcept,
+            PlaySession.Outcome.NoResult => PlayResult.NullReferenceResultExcept,
+            _ => PlayResult.Except,
+        };
 
         private void StartOnServer(Tour.Stage tour, IList<Account.GameItem?>? items, Action<PlayResult>? callback)
         {
@@ -195,54 +194,38 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
             PlaySession.HandleCodes(ApiCode.NOT_ENOUGH_TICKET, ApiCode.NOT_ENOUGH_DIAMOND, ApiCode.NOT_ENOUGH_GOLD, ApiCode.UNAVAILABLE_TOUR_STAGE);
             Http.TourGame.start(ToTourType(pattern.Type), tour.Code, products, owned, (handle, answer) =>
             {
-                var result = handle.Code switch
-                {
-                    ApiCode.NOT_ENOUGH_TICKET => PlayResult.NotEnoughTicket,
-                    ApiCode.NOT_ENOUGH_GOLD => PlayResult.NotEnoughGameMoney,
-                    ApiCode.NOT_ENOUGH_DIAMOND => PlayResult.NotEnoughCash,
-                    ApiCode.UNAVAILABLE_TOUR_STAGE => PlayResult.LockedTour,
-                    _ => handle.IsSucceed && answer != null ? PlayResult.Ok : PlayResult.Except,
-                };
-                if (result == PlayResult.Ok)
+                var outcome = PlaySession.FromAnswer(handle, answer);
+                if (outcome == PlaySession.Outcome.Ok)
                 {
                     session = answer;
-                    Game.LastGameSessionId = answer!.objectId;
-                    PlaySession.PayForPlay(GameModeType.TourPlay, Analyst.SpentSourceType.TourPlay, pattern.Code, items);
-                    if (gameData != null)
-                    {
-                        Analyst.PlayGame(gameData);
-                    }
+                    PlaySession.OnStarted(GameModeType.TourPlay, Analyst.SpentSourceType.TourPlay, answer!, pattern.Code, items, gameData);
                 }
-                callback?.Invoke(result);
+                callback?.Invoke(ToResult(outcome));
             });
         }
 
         internal void Complete(Action<PlayResult>? callback)
         {
-            var stage = Game.Stage;
-            var result = Game.StageResult;
             var open = session;
-            var early = !Account.IsLoggedIn ? PlayResult.NotLoggedInExcept
-                : open == null ? PlayResult.NullReferenceSessionExcept
-                : stage == null ? PlayResult.NullReferenceStageExcept
-                : result == null ? PlayResult.NullReferenceResultExcept
-                : PlayResult.Ok;
-            if (early != PlayResult.Ok)
+            var early = PlaySession.CheckCompletion(open != null);
+            if (early != PlaySession.Outcome.Ok)
             {
-                callback?.Invoke(early);
+                callback?.Invoke(ToResult(early));
                 return;
             }
+            var stage = Game.Stage!;
+            var result = Game.StageResult!;
 
             // Noted before the answer changes the tour: whether this clear repeats an earlier one.
             var type = Game.PatternType;
             var playedStage = Tour.GetPackageAtTourCode(type, Game.TourCode)?.GetList(type).Get(Game.TourCode);
             bool clearedBefore = playedStage != null && playedStage.StageState == Tour.State.Cleared;
 
-            int speed = stage!.IsSpeedMission ? stage.GetSpeedMissionValue() : Game.Speed;
+            int speed = stage.IsSpeedMission ? stage.GetSpeedMissionValue() : Game.Speed;
             int fade = stage.IsFadeMission ? stage.GetFadeMissionValue() : (int)Game.NoteVisibleOption;
             var counts = PlaySession.FirstStepCounts(result!);
             PlaySession.HandleCodes();
-            Http.TourGame.complete(open!.objectId, counts[0], counts[1], counts[2], counts[3], counts[4], (int)result!.MaxCombo, speed, fade, !result.IsClear,
+            Http.TourGame.complete(open!.objectId, counts[0], counts[1], counts[2], counts[3], counts[4], (int)result.MaxCombo, speed, fade, !result.IsClear,
                 (handle, answer) =>
                 {
                     if (!handle.IsSucceed || answer == null)
@@ -253,21 +236,15 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
                     session = null;
                     var pack = Tour.GetPackageAtMusicCode(Game.MusicCode);
                     var info = Account.GetInfo();
-                    if (info != null)
+                    if (info != null && pack != null)
                     {
-                        info.ClearCount += 1;
-                        if (pack != null)
-                        {
-                            info.LastPlayedPackageCode = pack.Code;
-                        }
+                        info.LastPlayedPackageCode = pack.Code;
                     }
-                    result.ApplyServerSideData(answer, 1);
-                    Game.StageExpResult = new Game.ExpResult(answer);
-                    Game.StageGoldResult = new Game.GoldResult(answer);
-                    Game.UpdateBestRecordWithStageResult(stage);
+                    PlaySession.OnCompleted(answer, result);
+                    var unlocks = ClearPatternList;
                     if (result.IsClear && pack != null)
                     {
-                        foreach (var t in ClearPatternList)
+                        foreach (var t in unlocks)
                         {
                             var list = pack.GetList(t);
                             list.SetNextTour(list.Get(Game.TourCode) ?? list.GetAtMusicCode(Game.MusicCode));
@@ -276,10 +253,7 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
                     var mission = !result.IsClear ? Analyst.MissionState.Fail
                         : clearedBefore ? Analyst.MissionState.Clear
                         : Analyst.MissionState.FirstClear;
-                    if (gameData != null)
-                    {
-                        Analyst.ClearGame(gameData, (int)Math.Max(1, result.Star), (int)(result.Accuracy * 100), result.TotalScore, mission);
-                    }
+                    PlaySession.RecordClear(stage, result, gameData, mission);
                     callback?.Invoke(PlayResult.Ok);
                 });
         }
