@@ -71,6 +71,23 @@ public class StageAndResultTests : IDisposable
     }
 
     [Fact]
+    public void AClearOpensTheListsItsDifficultyAllowsWhereTheMusicIsNotClearedYet()
+    {
+        var pack = PlayCatalogue.TourPack();
+        var song = Music.GetMusic(101)!;
+        Assert.Equal(new[] { PatternType.Easy, PatternType.Normal, PatternType.Hard }, TourGame.MakeUnlockPatternList(song[PatternType.Hard]));
+        Assert.Equal(new[] { PatternType.Easy, PatternType.Normal }, TourGame.MakeUnlockPatternList(song[PatternType.Normal]));
+        Assert.Equal(new[] { PatternType.Master }, TourGame.MakeUnlockPatternList(song[PatternType.Master]));
+        Assert.Empty(TourGame.MakeUnlockPatternList(null));
+
+        var normal = pack.GetList(PatternType.Normal);
+        normal.SetNextTour(normal.GetAtMusicCode(101));
+        Assert.Equal((Tour.State.Cleared, Tour.State.Challenge), (normal[0]!.StageState, normal[1]!.StageState));
+        Assert.Equal(new[] { PatternType.Easy, PatternType.Hard }, TourGame.MakeUnlockPatternList(song[PatternType.Hard]));
+        Assert.Equal(new[] { PatternType.Easy }, TourGame.MakeUnlockPatternList(song[PatternType.Easy]));
+    }
+
+    [Fact]
     public void StageNamesFollowTheDifficulty()
     {
         Assert.Equal("Master.12", TourGame.GetStageName(PatternType.Master, 12));
