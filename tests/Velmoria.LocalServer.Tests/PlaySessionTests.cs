@@ -105,7 +105,10 @@ public sealed class PlaySessionTests : IDisposable
         var pattern = Music.GetPatternByType(TestSheets.Normal, PatternType.Normal);
         var pack = new Tour.Package(1, true) { IsExtra = extra };
         pack.Add(new Tour.Stage(Tour.PatternType.Normal, TestSheets.Stage1) { StageNumber = 1, PackId = 1, Pattern = pattern, StageState = Tour.State.Challenge });
-        pack.Add(new Tour.Stage(Tour.PatternType.Normal, TestSheets.Stage2) { StageNumber = 2, PackId = 1, Pattern = pattern, StageState = Tour.State.Challenge });
+        pack.Add(new Tour.Stage(Tour.PatternType.Normal, TestSheets.Stage2)
+        {
+            StageNumber = 2, PackId = 1, Pattern = pattern, StageState = Tour.State.Challenge, MissionType = TourMissionType.PlayWithSpeed, MissionValue = 4,
+        });
         Tour.Singleton.Put(pack);
         return pack;
     }
@@ -163,6 +166,17 @@ public sealed class PlaySessionTests : IDisposable
         Assert.Equal(TourGame.PlayResult.Ok, Run<TourGame.PlayResult>(cb => TourGame.Complete(false, cb)));
         Assert.Equal("Clear", Last("ClearGame").Values[^1]);
         Assert.Equal(TourGame.PlayResult.NullReferenceSessionExcept, Run<TourGame.PlayResult>(cb => TourGame.Complete(false, cb)));
+
+        // A speed mission is played at its speed, whatever the player chose; a failed play says so.
+        Game.Speed = 1;
+        Game.NoteVisibleOption = NoteVisibleType.FadeIn;
+        Assert.Equal(TourGame.PlayResult.Ok, Run<TourGame.PlayResult>(cb => TourGame.Start(pack.GetList(PatternType.Normal).Get(TestSheets.Stage2), null, cb)));
+        PlayScreenResult(TestSheets.NormalNotes, clear: false);
+        Assert.Equal(TourGame.PlayResult.Ok, Run<TourGame.PlayResult>(cb => TourGame.Complete(false, cb)));
+        var sent = HttpClient.LastCall!.Request.Params!;
+        Assert.Equal(("complete", 4, 1, true), (HttpClient.LastCall.Request.Method, (int)sent[7]!, (int)sent[8]!, (bool)sent[9]!));
+        Assert.Equal("Fail", Last("ClearGame").Values[^1]);
+        Assert.Equal(Tour.State.Challenge, pack.GetList(PatternType.Normal).Get(TestSheets.Stage2)!.StageState);
         Assert.Empty(net.Shown.Shown);
     }
 
@@ -304,6 +318,8 @@ public sealed class PlaySessionTests : IDisposable
         PlayScreenResult(TestSheets.NormalNotes);
         Game.StageResult!.Accuracy = 1.0;
         Assert.Equal(LeagueGame.PlayResult.Ok, Run<LeagueGame.PlayResult>(cb => LeagueGame.Complete(false, cb)));
+        Assert.Equal(("League", "complete", (int)NoteVisibleType.FadeOut), (HttpClient.LastCall!.Request.Class, HttpClient.LastCall.Request.Method,
+            (int)HttpClient.LastCall.Request.Params![8]!));
         Assert.False(LeagueGame.IsStarted);
         Assert.NotNull(Game.StageScoreBonusResult);
         Assert.True(info.GetMusicStatus()!.GetLeagueRecordBundle().GetRecordByType(TestSheets.Normal, PatternType.Normal).GetScoreSafe() > 0);
