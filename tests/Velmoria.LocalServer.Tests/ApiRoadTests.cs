@@ -52,8 +52,7 @@ public sealed class ApiRoadTests : IDisposable
         Assert.Equal((200, 3), (done.takeGold, done.speed));
         Assert.Equal(PlayRulesExp, done.expContextManaged!.elems.Select(e => (e.locale, e.value)).ToArray());
         // The stage's diamonds came as a reward receipt before the callback ran.
-        var receipt = Assert.Single(rewards);
-        Assert.Equal((1L, 10, "tourStage:20101"), (receipt.itemId, receipt.quantity, receipt.tag));
+        Assert.Equal(new[] { (1L, 10, "tourStage:20101"), (301L, 1, "tourStage:20101") }, rewards.Select(r => (r.itemId, r.quantity, r.tag ?? "")));
 
         List<TourStatus>? status = null;
         Wait(Http.TourGame.getStatus((_, s) => status = s));

@@ -268,17 +268,19 @@ public sealed class GameServerTests
         Assert.Equal((0, TestSheets.Stage1, TestSheets.Normal), ((int)start["type"]!, (long)start["stageId"]!, (long)start["selectPatternId"]!));
         var won = Ok("TourGame", "complete", p.Token, Counts((long)start["objectId"]!, 0, 0, 0, 0, 10, 10).Append(false).ToArray());
         Assert.Equal(200, (int)won.Result!["takeGold"]!);
-        var receipt = Assert.Single(Receipts(won)!);
-        Assert.Equal((1L, 10, "tourStage:20101"), ((long)receipt["itemId"]!, (int)receipt["quantity"]!, (string)receipt["tag"]!));
+        // Its diamonds, and the item of the master chart it unlocks.
+        Assert.Equal(new[] { (1L, 10, "tourStage:20101"), (301L, 1, "tourStage:20101") },
+            Receipts(won)!.Select(r => ((long)r["itemId"]!, (int)r["quantity"]!, (string)r["tag"]!)));
+        Ok("CollectionGame", "start", p.Token, TestSheets.Master, null, null);
         var status = (JObject)((JArray)Ok("TourGame", "getStatus", p.Token).Result!).Single(s => (long)s["packId"]! == 1);
         Assert.Equal(TestSheets.Stage1, (long)status["normalLastStage"]!);
 
         long again = (long)Ok("TourGame", "start", p.Token, 0, TestSheets.Stage1, null, null).Result!["objectId"]!;
         Assert.Null(Receipts(Ok("TourGame", "complete", p.Token, Counts(again, 0, 0, 0, 0, 10, 10).Append(false).ToArray())));
         Ok("TourGame", "start", p.Token, 0, TestSheets.Stage2, null, null);
-        // The rewards went to the balances: 50 + 10 diamonds, 1000 + 200 + 200 gold.
+        // The rewards went to the balances: 50 + 10 diamonds, 1000 + 200 + 200 gold; five tickets for five plays.
         var user = User(p);
-        Assert.Equal((60, 1400, 1), ((int)user["diamond"]!, (int)user["gold"]!, (int)user["ticket"]!));
+        Assert.Equal((60, 1400, 0), ((int)user["diamond"]!, (int)user["gold"]!, (int)user["ticket"]!));
 
         Assert.Equal(ApiCodes.UNAVAILABLE_TOUR_STAGE, Run("TourGame", "start", p.Token, 0, 99999, null, null).Code);
         Ok("TourGame", "unlockPack", p.Token, 2);
@@ -365,10 +367,23 @@ public sealed class GameServerTests
 
         Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 77, null, null).Code);
         Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 2, 1, 123456789L).Code);
+        // Piano 2 wants three cleared plays; piano 3 a play with a combo of 10, named by its session.
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 2, null, null).Code);
+        var sessions = new List<long>();
+        foreach (int combo in new[] { 4, 10, 6 })
+        {
+            long s = (long)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
+            Ok("CollectionGame", "complete", p.Token, Counts(s, 0, 0, 0, 0, 10, combo));
+            sessions.Add(s);
+        }
         Assert.Empty(Ok("PianoInventory", "takePiano", p.Token, 2, null, null).Invokes);
         Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 2, null, null).Code);
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 3, 0, sessions[0]).Code);
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 3, 1, sessions[1]).Code);
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", SignUp().Token, 3, 0, sessions[1]).Code);
+        Ok("PianoInventory", "takePiano", p.Token, 3, 0, sessions[1]);
         Ok("PianoInventory", "equip", p.Token, 2);
-        Assert.Equal(new[] { false, true }, ((JArray)Ok("PianoInventory", "getStatus", p.Token).Result!).Select(x => (bool)x["equip"]!));
+        Assert.Equal(new[] { false, true, false }, ((JArray)Ok("PianoInventory", "getStatus", p.Token).Result!).Select(x => (bool)x["equip"]!));
         AssertLedgerHolds();
     }
 

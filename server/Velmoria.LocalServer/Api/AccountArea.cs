@@ -167,7 +167,7 @@ public sealed class AccountArea : ApiArea
     private static ApiAnswer Login(ApiCall call)
     {
         long account = Authenticate(call, 0);
-        var answer = call.Transact(tx =>
+        return call.Transact(tx =>
         {
             if (!tx.One("SELECT nickname, channel FROM player WHERE account_id = $a;", r => (r.GetString(0), r.GetInt32(1)), out var player, ("$a", account)))
             {
@@ -188,11 +188,10 @@ public sealed class AccountArea : ApiArea
                 ["user"] = tx.UserJson(account),
                 ["unlockTourPack"] = unlocked,
             };
-            return ApiAnswer.Ok(result);
+            // The token is made in the same transaction: a log-in that fails leaves neither its changes nor a token.
+            string token = tx.IssueToken(account, call.NowMs + (long)call.Options.TokenLifetime.TotalMilliseconds);
+            return ApiAnswer.Ok(result).Invoke("newAccessToken", token);
         });
-        // The token is made once the log-in's own changes are committed (its store write takes the lock after ours).
-        return answer.Code != ApiCodes.SUCCESS ? answer
-            : answer.Invoke("newAccessToken", call.Store.IssueToken(account, call.NowMs + (long)call.Options.TokenLifetime.TotalMilliseconds));
     }
 
     /// <summary>[old provider, userId, password, new provider, userId, password, API version]: the old identity must be the caller's own.</summary>

@@ -69,16 +69,7 @@ public sealed class CollectionGameArea : ApiArea
         int gold = GameSheets.Int(pattern, "cbg") + stars * GameSheets.Int(pattern, "csb");
         var (session, outcome) = PlaySessions.Complete(call, tx, row, pattern, c, gold, gameOver: false);
 
-        bool master = GameSheets.Int(pattern, "pty") == MasterPatternType;
-        bool allCombo = c.Miss == 0 && c.Judged == notes && notes > 0;
-        tx.Exec("""
-            INSERT INTO score_collection (account_id, pattern_id, master, score, max_combo, accuracy, star, all_combo, updated_ms)
-            VALUES ($a, $p, $m, $s, $c, $ac, $st, $all, $now)
-            ON CONFLICT (account_id, pattern_id, master) DO UPDATE SET
-                max_combo = MAX(max_combo, $c), accuracy = MAX(accuracy, $ac), star = MAX(star, $st), all_combo = MAX(all_combo, $all),
-                updated_ms = CASE WHEN $s > score THEN $now ELSE updated_ms END, score = MAX(score, $s);
-            """, ("$a", player), ("$p", row.PatternId), ("$m", master ? 1 : 0), ("$s", outcome.Score), ("$c", c.MaxCombo), ("$ac", outcome.Accuracy),
-            ("$st", outcome.Star), ("$all", allCombo ? 1 : 0), ("$now", call.NowMs));
+        PlaySessions.RecordBest(call, tx, player, row.PatternId, pattern, c, outcome);
         tx.Exec("""
             INSERT INTO music_collection (account_id, pattern_id, clear) VALUES ($a, $p, $c)
             ON CONFLICT (account_id, pattern_id) DO UPDATE SET clear = MAX(clear, $c);

@@ -61,25 +61,77 @@ public sealed class PianoInventoryArea : ApiArea
 
     /// <summary>
     /// [pianoId, gameMode or null, sessionId or null]: adds a catalogue piano the player does not
-    /// own (-503 otherwise). A named session must be the player's own completed play. The game
-    /// shows the piano itself, so no receipt is sent.
+    /// own once its unlock conditions hold (-503 otherwise). A named session must be the player's
+    /// own completed play; the conditions about a play (song, visibility, speed, combo, chart) are
+    /// read from it. The game shows the piano itself, so no receipt is sent.
     /// </summary>
     private static ApiAnswer TakePiano(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
         long pianoId = call.Param<long>(0);
         int? mode = call.Optional<int>(1);
         long? sessionId = call.Optional<long>(2);
-        if (call.Sheets.Row(GameSheets.Piano, pianoId) == null
-            || tx.Scalar("SELECT 1 FROM piano WHERE account_id = $a AND piano_id = $p;", ("$a", player), ("$p", pianoId)) != null)
+        var piano = call.Sheets.Row(GameSheets.Piano, pianoId);
+        if (piano == null || tx.Scalar("SELECT 1 FROM piano WHERE account_id = $a AND piano_id = $p;", ("$a", player), ("$p", pianoId)) != null)
         {
             return ApiAnswer.Fail(ApiCodes.UNAVAILABLE_PIANO);
         }
-        if (sessionId != null && tx.Scalar("SELECT 1 FROM session WHERE id = $id AND account_id = $a AND status = 1 AND ($m IS NULL OR mode = $m);",
-                ("$id", sessionId.Value), ("$a", player), ("$m", mode)) == null)
+        JObject? play = null;
+        if (sessionId != null)
         {
-            return ApiAnswer.Fail(ApiCodes.UNAVAILABLE_PIANO);
+            string? result = tx.Scalar("SELECT result FROM session WHERE id = $id AND account_id = $a AND status = 1 AND ($m IS NULL OR mode = $m);",
+                ("$id", sessionId.Value), ("$a", player), ("$m", mode)) as string;
+            if (result == null)
+            {
+                return ApiAnswer.Fail(ApiCodes.UNAVAILABLE_PIANO);
+            }
+            play = JObject.Parse(result);
+        }
+        for (int i = 1; i <= 3; i++)
+        {
+            if (GameSheets.Has(piano, "at" + i)
+                && !Holds(GameSheets.Int(piano, "aop" + i), Current(call, tx, player, GameSheets.Int(piano, "at" + i), play), GameSheets.Long(piano, "au" + i)))
+            {
+                return ApiAnswer.Fail(ApiCodes.UNAVAILABLE_PIANO);
+            }
         }
         tx.Exec("INSERT INTO piano (account_id, piano_id, level) VALUES ($a, $p, 1);", ("$a", player), ("$p", pianoId));
         return ApiAnswer.Ok();
     });
+
+    /// <summary>Operators of a condition: 0 at least, 1 exactly, 2 at most.</summary>
+    private static bool Holds(int op, long current, long target) => op switch
+    {
+        0 => current >= target,
+        1 => current == target,
+        2 => current <= target,
+        _ => false,
+    };
+
+    /// <summary>The player's current value for one kind of unlock condition, as the game counts it.</summary>
+    private static long Current(ApiCall call, StoreTransaction tx, long player, int kind, JObject? play)
+    {
+        long patternId = play?.Value<long>("patternId") ?? 0;
+        var pattern = call.Sheets.Row(GameSheets.Pattern, patternId);
+        return kind switch
+        {
+            0 => tx.Long("SELECT clear_count FROM player WHERE account_id = $a;", 0, ("$a", player)),
+            1 => Stars(call, tx, player, 0),
+            2 => Stars(call, tx, player, 1),
+            3 => Stars(call, tx, player, 3),
+            10 => Stars(call, tx, player, 2),
+            4 => tx.Query("SELECT piano_id FROM piano WHERE account_id = $a;", r => r.GetInt64(0), ("$a", player))
+                .Count(p => GameSheets.Int(call.Sheets.Row(GameSheets.Piano, p), "t", -1) == 0),
+            5 => play == null ? 0 : (int)GameSheets.Long(pattern, "m"),
+            6 => play?.Value<int?>("fade") ?? 0,
+            7 => play?.Value<int?>("speed") ?? 0,
+            8 => play?.Value<int?>("maxCombo") ?? 0,
+            9 => play == null ? -1 : (int)patternId,
+            _ => 0,
+        };
+    }
+
+    /// <summary>The player's total best stars on the charts of one pattern type.</summary>
+    private static long Stars(ApiCall call, StoreTransaction tx, long player, int patternType)
+        => tx.Query("SELECT pattern_id, star FROM score_collection WHERE account_id = $a;", r => (r.GetInt64(0), r.GetInt64(1)), ("$a", player))
+            .Where(s => GameSheets.Int(call.Sheets.Row(GameSheets.Pattern, s.Item1), "pty", -1) == patternType).Sum(s => s.Item2);
 }

@@ -151,13 +151,35 @@ public static class PlaySessions
             ["takeGold"] = outcome.Gold,
             ["goldContext"] = PlayOutcome.Pairs(outcome.GoldContext),
         };
+        // The stored copy also keeps the visibility option, which unlock conditions ask about.
+        var stored = (JObject)session.DeepClone();
+        stored["fade"] = c.Fade;
         // The guard on the status makes a second completion of the same session change nothing.
         if (tx.Exec("UPDATE session SET status = 1, end_ms = $now, result = $r WHERE id = $id AND status = 0;",
-                ("$now", call.NowMs), ("$r", session.ToString(Newtonsoft.Json.Formatting.None)), ("$id", row.Id)) != 1)
+                ("$now", call.NowMs), ("$r", stored.ToString(Newtonsoft.Json.Formatting.None)), ("$id", row.Id)) != 1)
         {
             throw new ApiException(ApiCodes.INVALID_GAME_SESSION, "SESSION_CLOSED");
         }
         return (session, outcome);
+    }
+
+    /// <summary>
+    /// Keeps the player's best result on a pattern (collection and tour plays alike): the best
+    /// score with its time, and the best combo, accuracy and stars; a master chart's record apart.
+    /// </summary>
+    public static void RecordBest(ApiCall call, StoreTransaction tx, long player, long patternId, JObject pattern, PlayCounts c, PlayOutcome outcome)
+    {
+        int notes = GameSheets.Int(pattern, "tc");
+        bool master = GameSheets.Int(pattern, "pty") == CollectionGameArea.MasterPatternType;
+        bool allCombo = c.Miss == 0 && c.Judged == notes && notes > 0;
+        tx.Exec("""
+            INSERT INTO score_collection (account_id, pattern_id, master, score, max_combo, accuracy, star, all_combo, updated_ms)
+            VALUES ($a, $p, $m, $s, $c, $ac, $st, $all, $now)
+            ON CONFLICT (account_id, pattern_id, master) DO UPDATE SET
+                max_combo = MAX(max_combo, $c), accuracy = MAX(accuracy, $ac), star = MAX(star, $st), all_combo = MAX(all_combo, $all),
+                updated_ms = CASE WHEN $s > score THEN $now ELSE updated_ms END, score = MAX(score, $s);
+            """, ("$a", player), ("$p", patternId), ("$m", master ? 1 : 0), ("$s", outcome.Score), ("$c", c.MaxCombo), ("$ac", outcome.Accuracy),
+            ("$st", outcome.Star), ("$all", allCombo ? 1 : 0), ("$now", call.NowMs));
     }
 
     /// <summary>Ranking rows with the ranked players' public profiles.</summary>

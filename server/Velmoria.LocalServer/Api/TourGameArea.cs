@@ -80,6 +80,7 @@ public sealed class TourGameArea : ApiArea
             return answer;
         }
 
+        PlaySessions.RecordBest(call, tx, player, row.PatternId, pattern, c, outcome);
         bool firstClear = tx.Scalar("SELECT 1 FROM tour_best WHERE account_id = $a AND tour_type = $t AND stage_id = $s;",
             ("$a", player), ("$t", row.TourType), ("$s", row.StageId)) == null;
         tx.Exec("""
@@ -102,6 +103,15 @@ public sealed class TourGameArea : ApiArea
             {
                 receipts.Add(tx.GrantItem(player, StoreTransaction.ItemDiamond, GameSheets.Int(stage, "jr"), tag, call.Sheets, call.NowMs));
             }
+            // A pattern or piano reward is given as the item of the catalogue that grants it.
+            foreach (var (key, category) in new[] { ("ptr", ItemCategoryPattern), ("pr", ItemCategoryPiano) })
+            {
+                long item = ItemGranting(call.Sheets, category, GameSheets.Long(stage, key));
+                if (item != 0)
+                {
+                    receipts.Add(tx.GrantItem(player, item, 1, tag, call.Sheets, call.NowMs));
+                }
+            }
             if (receipts.Count > 0)
             {
                 answer.InvokeArray("itemTradeReceipt", receipts);
@@ -109,6 +119,26 @@ public sealed class TourGameArea : ApiArea
         }
         return answer;
     });
+
+    private const int ItemCategoryPattern = 3;
+    private const int ItemCategoryPiano = 4;
+
+    /// <summary>The code of the item of <paramref name="category"/> whose first option is <paramref name="code"/>; 0 for none.</summary>
+    private static long ItemGranting(GameSheets sheets, int category, long code)
+    {
+        if (code == 0)
+        {
+            return 0;
+        }
+        foreach (var item in sheets.Rows(GameSheets.Item))
+        {
+            if (GameSheets.Int(item, "ct", -1) == category && GameSheets.FirstOption(item) == code)
+            {
+                return GameSheets.Long(item, "c");
+            }
+        }
+        return 0;
+    }
 
     /// <summary>[packId]: unlocks a pack for its gold price; a pack unlocked already costs nothing.</summary>
     private static ApiAnswer UnlockPack(ApiCall call) => call.TransactPlayer((tx, player) =>

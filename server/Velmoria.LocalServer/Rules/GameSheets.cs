@@ -65,7 +65,16 @@ public sealed class GameSheets
         {
             return loaded;
         }
-        var versions = JObject.Parse(File.ReadAllText(index));
+        JObject versions;
+        try
+        {
+            versions = JObject.Parse(File.ReadAllText(index));
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            Console.Error.WriteLine("LOCALSERVER:BUNDLE_UNREADABLE:" + index);
+            return loaded;
+        }
         foreach (string name in Names)
         {
             // The version names a folder: only a plain number is taken.
@@ -80,9 +89,18 @@ public sealed class GameSheets
                 continue;
             }
             var rows = loaded.sheets[name];
-            foreach (var row in JArray.Parse(File.ReadAllText(file)).OfType<JObject>())
+            try
             {
-                rows.TryAdd(Long(row, "c"), row);
+                foreach (var row in JArray.Parse(File.ReadAllText(file)).OfType<JObject>())
+                {
+                    rows.TryAdd(Long(row, "c"), row);
+                }
+            }
+            catch (Newtonsoft.Json.JsonException)
+            {
+                // The server still answers; what needs the sheet finds nothing in it.
+                rows.Clear();
+                Console.Error.WriteLine("LOCALSERVER:SHEET_UNREADABLE:" + name);
             }
         }
         return loaded;
@@ -104,6 +122,11 @@ public sealed class GameSheets
 
     public static double Double(JObject? row, string key, double fallback = 0)
         => row?[key] is JValue { Type: JTokenType.Integer or JTokenType.Float } v ? v.Value<double>() : fallback;
+
+    /// <summary>An item row's first option (its "o" text is a JSON array) as an integer; 0 when it has none.</summary>
+    public static long FirstOption(JObject? item)
+        => item?["o"] is JValue { Type: JTokenType.String } o && JArray.Parse((string)o!) is { Count: > 0 } options
+           && options[0].Type == JTokenType.Integer ? options[0].Value<long>() : 0;
 
     public static bool Has(JObject? row, string key) => row?[key] is JValue { Type: JTokenType.Integer };
 }

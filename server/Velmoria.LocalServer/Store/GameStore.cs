@@ -148,7 +148,7 @@ public sealed partial class GameStore
     /// <summary>A new access token of the account, valid until <paramref name="expiresMs"/>.</summary>
     public string IssueToken(long accountId, long expiresMs)
     {
-        string token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        string token = NewToken();
         using var connection = Open();
         using var command = connection.CreateCommand();
         command.CommandText = "INSERT INTO access_token (token_hash, account_id, expires_ms) VALUES ($hash, $account, $expires);";
@@ -196,6 +196,11 @@ public sealed partial class GameStore
     }
 
     internal static byte[] PasswordHash(string password, byte[] salt) => HashPassword(password, salt);
+
+    internal static byte[] TokenHash(string token) => HashToken(token);
+
+    /// <summary>A new random access token in its text form.</summary>
+    internal static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
     private static byte[] HashPassword(string password, byte[] salt)
         => Rfc2898DeriveBytes.Pbkdf2(password, salt, 100_000, HashAlgorithmName.SHA256, 32);

@@ -202,6 +202,15 @@ public sealed partial class GameStore
 
 public sealed partial class StoreTransaction
 {
+    /// <summary>A new access token of the account, kept as its hash, valid until <paramref name="expiresMs"/>: part of the operation's transaction.</summary>
+    public string IssueToken(long account, long expiresMs)
+    {
+        string token = GameStore.NewToken();
+        Exec("INSERT INTO access_token (token_hash, account_id, expires_ms) VALUES ($h, $a, $e);",
+            ("$h", GameStore.TokenHash(token)), ("$a", account), ("$e", expiresMs));
+        return token;
+    }
+
     /// <summary>Replaces an account's sign-in identity; false when the new identity belongs to an account already.</summary>
     public bool ChangeIdentity(long account, int provider, string userId, string password)
     {

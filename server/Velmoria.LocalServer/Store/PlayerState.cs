@@ -124,8 +124,7 @@ public sealed partial class StoreTransaction
         {
             var item = sheets.Row(GameSheets.Item, itemCode);
             int category = GameSheets.Int(item, "ct", -1);
-            long option = item?["o"] is JValue { Type: JTokenType.String } o && JArray.Parse((string)o!) is { Count: > 0 } opts
-                && opts[0].Type == JTokenType.Integer ? opts[0].Value<long>() : 0;
+            long option = GameSheets.FirstOption(item);
             if (category == 3 && option != 0)
             {
                 Exec("INSERT INTO music_collection (account_id, pattern_id, clear) VALUES ($a, $p, 0) ON CONFLICT DO NOTHING;", ("$a", account), ("$p", option));
