@@ -92,10 +92,7 @@ public sealed class PlaySessionTests : IDisposable
 
     private static void EquipPiano(long owner)
     {
-        var ctor = typeof(PianoItem).GetConstructor(BindingFlags.NonPublic | BindingFlags.Instance, new[] { typeof(Piano), typeof(long), typeof(int), typeof(bool) })!;
-        var item = (PianoItem)ctor.Invoke(new object[] { Piano.GetPiano(1)!, owner, 1, true });
-        var own = (Dictionary<long, PianoItem>)typeof(PianoItem._Singleton).GetField("ownPianos", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(PianoItem.Singleton)!;
-        own[1] = item;
+        PianoItem.UnlockByLocal(owner, new long[] { 1 });
         PianoItem.Singleton.SetYourPiano(1);
     }
 

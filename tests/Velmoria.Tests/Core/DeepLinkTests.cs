@@ -33,6 +33,7 @@ public class DeepLinkTests : IDisposable
         });
         Content.Music.Open();
         Content.Composer.Open();
+        PianoLevel.Open();
         Content.Piano.Open();
         PianoItem.Open();
         Tour.Open();
@@ -45,6 +46,7 @@ public class DeepLinkTests : IDisposable
         Tour.Close();
         PianoItem.Close();
         Content.Piano.Close();
+        PianoLevel.Close();
         Content.Composer.Close();
         Content.Music.Close();
         Model<long, PianoData>.Close();
@@ -119,16 +121,16 @@ public class DeepLinkTests : IDisposable
     public void InventoryFocusesTheLinkedPianoOrTheCurrentOne()
     {
         var special = Content.Piano.GetPiano(20);
-        Assert.NotNull(special);
+        PianoItem.Singleton.ApplyStatus(1, new List<Entity.Piano> { new() { owner = 1, pianoId = 10, level = 1, equip = true } });
+        var mine = PianoItem.YourPiano!.Piano;
 
         Assert.True(Run("velmoria://inapp/inventory?piano=20"));
         Assert.Same(special, PianoInventoryController.Focused);
         Assert.Equal(PianoInventoryController.GroupBy.Special, PianoInventoryController.Group);
         Assert.False(LoadingIndicator.IsActive);
 
-        // No piano named and none equipped: the regular group, nothing focused.
         Assert.True(Run("velmoria://inapp/inventory?piano=oops"));
-        Assert.Null(PianoInventoryController.Focused);
+        Assert.Same(mine, PianoInventoryController.Focused);
         Assert.Equal(PianoInventoryController.GroupBy.Regular, PianoInventoryController.Group);
         Assert.Equal(new[] { UriHandler.ExecuteResult.PianoInventory, UriHandler.ExecuteResult.PianoInventory }, results);
         Assert.Equal(new[] { true, true }, done);

@@ -57,6 +57,11 @@ public class CatalogueTests : IDisposable
             Assert.Equal(raw.useBgm == 1, music.GetBgm().use);
             Assert.Equal(raw.playbackTime * 0.001f, music.PlaybackTime, 3);
         }
+        // The log forms: the song with its record, the chart, the composer, each as JSON.
+        var first = Music.Musics.First();
+        Assert.Matches("^\\{M:\\{.*\"Code\": " + first.Code + ".*\\}, A:\\{.*\\}\\}$", first.ToString().ReplaceLineEndings(" "));
+        Assert.Contains("\"Difficult\"", first[PatternType.Hard]!.ToString(), StringComparison.Ordinal);
+        Assert.Contains("\"Code\": " + first.Composer!.Code, first.Composer.ToString(), StringComparison.Ordinal);
         Assert.Equal(Music.Count * 3, Music.GetPatterns(Music.Pattern.Category.Basic).Count());
         Assert.Equal(Music.Count * 4, Music.Patterns.Count());
     }

@@ -128,7 +128,7 @@ public class ConfigAndLocaleTests : IDisposable
         ContentsManager.DoParseLocale("fr-FR", new[] { Text(5, "cinq") });
         Assert.Equal("cinq", Locale.Get(5, "default"));
         Assert.Equal("five", Locale.GetByLanguage(5, "en-US", "default"));
-        Assert.Equal(Velmoria.Net.Language.EN, Locale.LanguageType);
+        Assert.Equal(Language.EN, Locale.LanguageType);
 
         // A reopened service starts with no cached table and finds it again; an empty language finds none.
         Locale.Open();

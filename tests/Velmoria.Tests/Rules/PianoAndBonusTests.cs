@@ -127,22 +127,29 @@ public class PianoAndBonusTests : IDisposable
         var noOperator = Row(2);
         noOperator.achieveType2 = AchieveType.StageClearCount;
         noOperator.achieveValue2 = 3;
+        var noTarget = Row(6);
+        noTarget.achieveType1 = AchieveType.StageClearCount;
+        noTarget.achieveOper1 = Calculator.Operator.LessOrEqual;
         var hashColour = Row(3);
         hashColour.trackColor = "#102030";
         var badColour = Row(4);
         badColour.trackColor = "blue";
-        Table(noDefault, noOperator, hashColour, badColour, Row(5));
+        Table(noDefault, noOperator, hashColour, badColour, Row(5), noTarget);
         Open();
 
-        // The missing second default reads 0; the half-written condition leaves its piano out; the
-        // colours are read with or without the number sign, a wrong one as white; the rest opens.
-        Assert.Equal(new long[] { 1, 3, 4, 5 }, Piano.Pianos.Select(p => p.Code));
+        // The missing second default reads 0, a missing comparison "at least"; a condition without
+        // its target leaves its piano out; the colours are read with or without the number sign, a
+        // wrong one as white; the rest opens.
+        Assert.Equal(new long[] { 1, 2, 3, 4, 5 }, Piano.Pianos.Select(p => p.Code));
+        var cond = Piano.GetPiano(2)!.GetAchieveCond(0)!;
+        Assert.Equal((AchieveType.StageClearCount, Calculator.Operator.GreatorOrEqual, 3), (cond.Type, cond.Operator, cond.TargetValue));
         Assert.Equal(0, Piano.GetPiano(1)!.GetOption(1)!.DefaultValue);
         Color32 c = Piano.GetPiano(3)!.BodyColor;
         Assert.Equal((16, 32, 48, 255), (c.r, c.g, c.b, c.a));
         Assert.Equal(Color.white, Piano.GetPiano(4)!.BodyColor);
         Assert.True(log.Has("PIANO:OPTION_DEFAULT_MISSING:1"));
-        Assert.True(log.Has("PIANO:INCOMPLETE_ACHIEVE_CONDITION:CODE:2, SLOT:2"));
+        Assert.True(log.Has("PIANO:ACHIEVE_OPERATOR_MISSING:CODE:2, SLOT:2"));
+        Assert.True(log.Has("PIANO:ACHIEVE_VALUE_MISSING:CODE:6, SLOT:1"));
         Assert.True(log.Has("PIANO:INVALID_TRACK_COLOR:4"));
     }
 

@@ -44,13 +44,14 @@ internal static class PlayCatalogue
     private static PatternData Chart(long code, int type, int difficult)
         => new() { code = code, patternType = type, difficult = difficult, totalCount = 50, url = "http://cdn/game/" + code + ".d" };
 
-    /// <summary>Gives the player the piano and equips it, as the owned-piano update does after sign-in.</summary>
+    /// <summary>Gives the signed-in player (signing one in when nobody is) the piano and equips it.</summary>
     public static void EquipPiano(long owner)
     {
-        var ctor = typeof(PianoItem).GetConstructor(BindingFlags.NonPublic | BindingFlags.Instance, new[] { typeof(Content.Piano), typeof(long), typeof(int), typeof(bool) })!;
-        var item = (PianoItem)ctor.Invoke(new object[] { Content.Piano.GetPiano(Piano)!, owner, 1, true });
-        var own = (Dictionary<long, PianoItem>)typeof(PianoItem._Singleton).GetField("ownPianos", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(PianoItem.Singleton)!;
-        own[Piano] = item;
+        if (!Account.IsLoggedIn)
+        {
+            SignIn(owner);
+        }
+        PianoItem.UnlockByLocal(owner, new[] { Piano });
         PianoItem.Singleton.SetYourPiano(Piano);
     }
 

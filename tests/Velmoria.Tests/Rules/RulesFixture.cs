@@ -1,3 +1,4 @@
+using Content;
 using Newtonsoft.Json;
 using Orvane;
 using Program.Presents;

@@ -44,8 +44,9 @@ public sealed class AchieveCondition : ContentsSingleton<AchieveCondition._Singl
     public float Progress => (float)Calculator.Progress(oper, targetValue, CurrentValue);
 
     /// <summary>
-    /// Takes a new snapshot of the player's statistics (the pack id is not used). Kinds whose
-    /// source is not at hand stay absent and read as 0.
+    /// Takes a new snapshot of the player's statistics (the pack id is not used). The kinds of
+    /// the last play (song, fade, speed, combo, chart) come from the play hub; while it does not
+    /// hold them they stay absent (read as 0), the chart -1.
     /// </summary>
     public static void UpdateCurrentValues(long packId) => Singleton.UpdateCurrentValues();
 
@@ -62,6 +63,17 @@ public sealed class AchieveCondition : ContentsSingleton<AchieveCondition._Singl
         public void UpdateCurrentValues()
         {
             Array.Clear(currentValues);
+            if (Account.IsOpened && Account.IsLoggedIn)
+            {
+                currentValues[(int)AchieveType.StageClearCount] = Account.ClearCount;
+                if (Account.GetMyMusicStatus() is { } status)
+                {
+                    currentValues[(int)AchieveType.NormalStarCount] = status.QueryTotalStarCountByType(PatternType.Normal);
+                    currentValues[(int)AchieveType.HardStarCount] = status.QueryTotalStarCountByType(PatternType.Hard);
+                    currentValues[(int)AchieveType.MasterStarCount] = status.QueryTotalStarCountByType(PatternType.Master);
+                    currentValues[(int)AchieveType.EasyStarCount] = status.QueryTotalStarCountByType(PatternType.Easy);
+                }
+            }
             if (Piano.IsOpened && PianoItem.IsOpened)
             {
                 currentValues[(int)AchieveType.NonSpecialPianoCount] = Piano.QueryCount(true, true, false, PianoGradeType.Tier1, true, PianoCategoryType.Normal);

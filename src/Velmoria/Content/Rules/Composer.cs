@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ext;
-using Ext.Orvane3D;
 using Newtonsoft.Json;
 using Orvane;
 using Velmoria.Cdn;
@@ -66,16 +65,7 @@ public sealed class Composer : ContentsSingleton<Composer._Singleton>, IDisposab
             collectableMusics[i].CollectableIndex = i;
         }
 
-        // A colour the sheet spells wrongly must not cost the player the whole catalogue.
-        if (OrvaneExtension.TryToColor24(assetModel.colorCode, out var parsed))
-        {
-            color = parsed;
-        }
-        else
-        {
-            Debug.LogWarning("COMPOSER:INVALID_COLOR_CODE:" + code + ", COLOR:" + LogText.Outside(assetModel.colorCode));
-            color = Color.white;
-        }
+        color = Catalogue.Colour(assetModel.colorCode, "COMPOSER:INVALID_COLOR_CODE:", assetModel.code);
     }
 
     [JsonProperty]
@@ -172,7 +162,7 @@ public sealed class Composer : ContentsSingleton<Composer._Singleton>, IDisposab
         return -1;
     }
 
-    private static string Text(long? code) => code == null ? string.Empty : Locale.Get(code.Value, string.Empty) ?? string.Empty;
+    private static string Text(long? code) => code == null ? string.Empty : Locale.GetOrEmpty(code.Value);
 
     // ---- the catalogue ----
 
@@ -215,30 +205,15 @@ public sealed class Composer : ContentsSingleton<Composer._Singleton>, IDisposab
 
         public void OpenSingleton()
         {
-            map = new Dictionary<long, Composer>(Model<long, ComposerData>.Count);
-            list = new List<Composer>(Model<long, ComposerData>.Count);
-            foreach (var record in Model<long, ComposerData>.Values)
-            {
-                if (map.TryGetValue(record.code, out var old))
-                {
-                    Debug.LogError(string.Format(CultureInfo.InvariantCulture, "COMPOSER:DUPLICATED_CODE_EXCEPT:CODE:{0},\nMODEL:{1},\nOLD_MODEL:{2}", record.code, record, old));
-                    continue;
-                }
-                map.Add(record.code, new Composer(record));
-            }
-            CatalogueOrder.Build(Model<long, ComposerData>.Values, map, list, "COMPOSER:INVALID_CODE:");
+            map = Catalogue.ByCode(Model<long, ComposerData>.Values, Model<long, ComposerData>.Count, "COMPOSER",
+                record => new Composer(record), composer => composer.assetModel);
+            list = new List<Composer>(map.Count);
+            Catalogue.Order(Model<long, ComposerData>.Values, map, list, "COMPOSER");
         }
 
         public void CloseSingleton()
         {
-            if (map != null)
-            {
-                foreach (var composer in map.Values)
-                {
-                    composer.Dispose();
-                }
-                map.Clear();
-            }
+            Catalogue.Dispose(map);
             list?.Clear();
             map = null;
             list = null;

@@ -22,6 +22,9 @@ public sealed class Locale : ContentsSingleton<Locale._Singleton>
     /// <summary>The text of the code in the current language, else the default.</summary>
     public static string? Get(long code, string? defaultValue) => Singleton.Get(code, defaultValue);
 
+    /// <summary>The text of the code in the current language, else the empty text: how catalogue records name things.</summary>
+    public static string GetOrEmpty(long code) => Singleton.Get(code, string.Empty) ?? string.Empty;
+
     /// <summary>The text of the code in the named language (looked up anew, never cached), else the default.</summary>
     public static string? GetByLanguage(long code, string? language, string? defaultValue)
     {

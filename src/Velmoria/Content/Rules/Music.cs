@@ -173,7 +173,7 @@ public sealed partial class Music : ContentsSingleton<Music._Singleton>, IDispos
 
     internal void SetRotation(bool value) => isRotation = value;
 
-    private static string Text(long? code) => code == null ? string.Empty : Locale.Get(code.Value, string.Empty) ?? string.Empty;
+    private static string Text(long? code) => code == null ? string.Empty : Locale.GetOrEmpty(code.Value);
 
     private static float Seconds(long? milliseconds) => (float)((milliseconds ?? 0) * 0.001);
 
@@ -254,18 +254,12 @@ public sealed partial class Music : ContentsSingleton<Music._Singleton>, IDispos
 
         public void OpenSingleton()
         {
-            map = new Dictionary<long, Music>(Model<long, MusicData>.Count);
+            map = Catalogue.ByCode(Model<long, MusicData>.Values, Model<long, MusicData>.Count, "MUSIC",
+                record => new Music(record, displayPatternLevelMin, displayPatternLevelMax), music => music.assetModel);
             patternMaps = NewMaps((int)Pattern.Category.MaxNum);
             patternMapsByType = NewMaps((int)PatternType.MaxNum);
-            foreach (var record in Model<long, MusicData>.Values)
+            foreach (var music in map.Values)
             {
-                if (map.TryGetValue(record.code, out var old))
-                {
-                    Debug.LogError(string.Format(CultureInfo.InvariantCulture, "MUSIC:DUPLICATED_CODE_EXCEPT:CODE:{0},\nMODEL:{1},\nOLD_MODEL:{2}", record.code, record, old));
-                    continue;
-                }
-                var music = new Music(record, displayPatternLevelMin, displayPatternLevelMax);
-                map.Add(record.code, music);
                 Register(music.patternEasy, Pattern.Category.Basic);
                 Register(music.patternNormal, Pattern.Category.Basic);
                 Register(music.patternHard, Pattern.Category.Basic);
@@ -275,14 +269,7 @@ public sealed partial class Music : ContentsSingleton<Music._Singleton>, IDispos
 
         public void CloseSingleton()
         {
-            if (map != null)
-            {
-                foreach (var music in map.Values)
-                {
-                    music.Dispose();
-                }
-                map.Clear();
-            }
+            Catalogue.Dispose(map);
             ClearMaps(patternMaps);
             ClearMaps(patternMapsByType);
             map = null;

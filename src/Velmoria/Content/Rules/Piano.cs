@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ext;
-using Ext.Orvane3D;
 using Newtonsoft.Json;
 using Orvane;
 using Velmoria.Cdn;
@@ -97,17 +96,7 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
         iconPath = ImagePath(assetModel.iconImage, assetModel.code, "{0}.3");
         smallBackPath = ImagePath(assetModel.smallBgImage, assetModel.code, "{0}.4");
 
-        // The track colour is read with or without a leading "#"; a colour the sheet spells
-        // wrongly falls back to white rather than costing the player the whole catalogue.
-        if (OrvaneExtension.TryToColor24(assetModel.trackColor, out var parsed))
-        {
-            bodyColor = parsed;
-        }
-        else
-        {
-            Debug.LogWarning("PIANO:INVALID_TRACK_COLOR:" + CodeText(assetModel) + ", COLOR:" + LogText.Outside(assetModel.trackColor));
-            bodyColor = Color.white;
-        }
+        bodyColor = Catalogue.Colour(assetModel.trackColor, "PIANO:INVALID_TRACK_COLOR:", assetModel.code);
 
         SetOption(assetModel.option1, assetModel.optionDefault1);
         if (assetModel.option2.HasValue)
@@ -122,9 +111,9 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
     }
 
     /// <summary>
-    /// The unlock conditions of a row in slot order, or none when a slot names a kind without its
-    /// comparison or target: such a piano cannot be judged, so the row is left out (and logged)
-    /// rather than made claimable without its goal.
+    /// The unlock conditions of a row in slot order. A slot that names a kind without its
+    /// comparison compares "at least" (logged); one without its target cannot be judged, so the
+    /// row is left out (logged) rather than made claimable without its goal: none then.
     /// </summary>
     private static List<AchieveCondition>? ReadConditions(PianoData record)
     {
@@ -144,12 +133,16 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
         {
             return true;
         }
-        if (!oper.HasValue || !value.HasValue)
+        if (!value.HasValue)
         {
-            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "PIANO:INCOMPLETE_ACHIEVE_CONDITION:CODE:{0}, SLOT:{1}", record.code, slot));
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "PIANO:ACHIEVE_VALUE_MISSING:CODE:{0}, SLOT:{1}", record.code, slot));
             return false;
         }
-        list.Add(new AchieveCondition(type.Value, oper.Value, value.Value));
+        if (!oper.HasValue)
+        {
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "PIANO:ACHIEVE_OPERATOR_MISSING:CODE:{0}, SLOT:{1}", record.code, slot));
+        }
+        list.Add(new AchieveCondition(type.Value, oper ?? Calculator.Operator.GreatorOrEqual, value.Value));
         return true;
     }
 
@@ -165,7 +158,7 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
 
     public PianoData? UnsafeRawAccess => assetModel;
 
-    public string Name => assetModel == null ? string.Empty : Locale.Get(assetModel.name, string.Empty) ?? string.Empty;
+    public string Name => assetModel == null ? string.Empty : Locale.GetOrEmpty(assetModel.name);
 
     public ItemData? ItemData => itemData;
 
@@ -233,13 +226,13 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
         return sum / achieveConds.Count;
     }
 
-    public string GetAchieveName() => assetModel == null ? string.Empty : Locale.Get(assetModel.achieveName, string.Empty) ?? string.Empty;
+    public string GetAchieveName() => assetModel == null ? string.Empty : Locale.GetOrEmpty(assetModel.achieveName);
 
-    public string GetAchieveDescription() => assetModel == null ? string.Empty : Locale.Get(assetModel.achieveDescription, string.Empty) ?? string.Empty;
+    public string GetAchieveDescription() => assetModel == null ? string.Empty : Locale.GetOrEmpty(assetModel.achieveDescription);
 
     /// <summary>The text shown while the piano is hidden; its goal's description when the row has none.</summary>
     public string GetHiddenDescription()
-        => assetModel?.hiddenDescription is long hidden ? Locale.Get(hidden, string.Empty) ?? string.Empty : GetAchieveDescription();
+        => assetModel?.hiddenDescription is long hidden ? Locale.GetOrEmpty(hidden) : GetAchieveDescription();
 
     public AchieveIconType GetAchieveIconType() => (AchieveIconType)(assetModel?.achieveIcon ?? 0);
 
@@ -317,39 +310,20 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
 
         public void OpenSingleton()
         {
-            map = new Dictionary<long, Piano>(Model<long, PianoData>.Count);
-            list = new List<Piano>(Model<long, PianoData>.Count);
-            foreach (var record in Model<long, PianoData>.Values)
-            {
-                if (map.TryGetValue(record.code, out var old))
-                {
-                    Debug.LogError(string.Format(CultureInfo.InvariantCulture, "PIANO:DUPLICATED_CODE_EXCEPT:CODE:{0},\nMODEL:{1},\nOLD_MODEL:{2}", record.code, record, old));
-                    continue;
-                }
-                var conditions = ReadConditions(record);
-                if (conditions != null)
-                {
-                    map.Add(record.code, new Piano(record, conditions));
-                }
-            }
+            map = Catalogue.ByCode(Model<long, PianoData>.Values, Model<long, PianoData>.Count, "PIANO",
+                record => ReadConditions(record) is { } conditions ? new Piano(record, conditions) : null, piano => piano.assetModel);
+            list = new List<Piano>(map.Count);
             var kept = new List<PianoData>(map.Count);
             foreach (var piano in map.Values)
             {
                 kept.Add(piano.assetModel!);
             }
-            CatalogueOrder.Build(kept, map, list, "PIANO:INVALID_CODE:");
+            Catalogue.Order(kept, map, list, "PIANO");
         }
 
         public void CloseSingleton()
         {
-            if (map != null)
-            {
-                foreach (var piano in map.Values)
-                {
-                    piano.Dispose();
-                }
-                map.Clear();
-            }
+            Catalogue.Dispose(map);
             list?.Clear();
             map = null;
             list = null;

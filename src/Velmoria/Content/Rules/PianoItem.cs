@@ -21,29 +21,57 @@ public sealed partial class PianoItem : ContentsSingleton<PianoItem._Singleton>
 
     public const string SelectedKey = "piano.selected";
 
-    private Piano piano;
+    public enum UpdateResult
+    {
+        Ok = 0,
+        Except = 1,
+    }
+
+    public enum EquipResult
+    {
+        Ok = 0,
+        NotHasOwn = 1,
+        Same = 2,
+        Except = 3,
+        NotLoggedInExcept = 4,
+    }
+
+    public enum UpgradeResult
+    {
+        Ok = 0,
+        NotHasOwn = 1,
+        CanNotUpgrade = 2,
+        NotEnoughMoney = 3,
+        Except = 4,
+        NotLoggedInExcept = 5,
+    }
+
+    public enum AchievementResult
+    {
+        Ok = 0,
+        None = 1,
+        Except = 2,
+    }
+
+    private readonly Piano piano;
     [JsonProperty]
-    private long owner;
-    [JsonProperty]
-    private int levelCode;
-    [JsonProperty]
-    private bool equip;
+    private Entity.Piano entityModel;
     private PianoLevel? level;
     private PianoLevel? nextLevel;
 
-    private PianoItem(Piano piano, long owner, int levelCode, bool equip)
+    private PianoItem(Piano piano, Entity.Piano entityModel)
     {
         this.piano = piano;
-        Reset(owner, levelCode, equip);
+        this.entityModel = entityModel;
+        Reset(entityModel);
     }
 
-    private void Reset(long owner, int levelCode, bool equip)
+    /// <summary>Takes the server's record of the piano and the level rows of its level and the next.</summary>
+    private void Reset(Entity.Piano entityModel)
     {
-        this.owner = owner;
-        this.levelCode = levelCode;
-        this.equip = equip;
-        level = PianoLevel.GetLevel(levelCode);
-        nextLevel = PianoLevel.GetLevel((long)levelCode + 1);
+        this.entityModel = entityModel;
+        level = PianoLevel.GetLevel(entityModel.level);
+        nextLevel = PianoLevel.GetLevel((long)entityModel.level + 1);
     }
 
     public Piano Piano => piano;
@@ -51,7 +79,9 @@ public sealed partial class PianoItem : ContentsSingleton<PianoItem._Singleton>
     [JsonProperty]
     public long Code => piano.Code;
 
-    public long Owner => owner;
+    public Entity.Piano UnsafeRawAccess => entityModel;
+
+    public long Owner => entityModel.owner;
 
     public PianoLevel? Level => level;
 
@@ -65,15 +95,13 @@ public sealed partial class PianoItem : ContentsSingleton<PianoItem._Singleton>
 
     public bool CanPayment(int money) => nextLevel != null && money >= nextLevel.Price;
 
-    public PianoGradeType Grade => CheckGrade(LevelNumber(level));
+    public PianoGradeType Grade => CheckGrade(entityModel.level);
 
-    public PianoGradeType NextGrade => nextLevel == null ? Grade : CheckGrade(LevelNumber(nextLevel));
+    public PianoGradeType NextGrade => nextLevel == null ? Grade : CheckGrade((int)nextLevel.Code);
 
-    public bool IsEquip => equip;
+    public bool IsEquip => entityModel.equip;
 
     public override string ToString() => JsonConvert.SerializeObject(this, Formatting.Indented, IgnoreErrors.Settings);
-
-    private static int LevelNumber(PianoLevel? level) => level == null ? 0 : (int)level.Code;
 
     // ---- the service ----
 

@@ -84,28 +84,13 @@ public sealed class PianoLevel : ContentsSingleton<PianoLevel._Singleton>, IDisp
 
         public void OpenSingleton()
         {
-            map = new Dictionary<long, PianoLevel>(Model<long, PianoUpgradeData>.Count);
-            foreach (var record in Model<long, PianoUpgradeData>.Values)
-            {
-                if (map.TryGetValue(record.code, out var old))
-                {
-                    Debug.LogError(string.Format(CultureInfo.InvariantCulture, "PIANO_LEVEL:DUPLICATED_CODE_EXCEPT:CODE:{0},\nMODEL:{1},\nOLD_MODEL:{2}", record.code, record, old.assetModel));
-                    continue;
-                }
-                map.Add(record.code, new PianoLevel(record));
-            }
+            map = Catalogue.ByCode(Model<long, PianoUpgradeData>.Values, Model<long, PianoUpgradeData>.Count, "PIANO_LEVEL",
+                record => new PianoLevel(record), level => level.assetModel);
         }
 
         public void CloseSingleton()
         {
-            if (map != null)
-            {
-                foreach (var level in map.Values)
-                {
-                    level.Dispose();
-                }
-                map.Clear();
-            }
+            Catalogue.Dispose(map);
             map = null;
         }
     }
