@@ -1,7 +1,6 @@
 using Orvane;
 using Velmoria.Core;
 using Velmoria.Net;
-using Velmoria.Pages;
 using Velmoria.View;
 
 namespace Program.Presents;
