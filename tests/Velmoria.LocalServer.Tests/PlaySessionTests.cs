@@ -61,25 +61,15 @@ public sealed class PlaySessionTests : IDisposable
         net.Dispose();
     }
 
-    private void Sheet<T>(string name) where T : AssetData<long>
-    {
-        string file = Path.Combine(net.Fixture.ContentRoot, "data", "client", "common", "7", name + ".json");
-        Model<long, T>.Open(r => r.code, JsonConvert.DeserializeObject<T[]>(File.ReadAllText(file)));
-    }
+    private void Sheet<T>(string name) where T : AssetData<long> => net.Sheet<T>(name);
 
-    private void Wait(HttpClient.Handler handle) => net.Until(() => handle.IsDone);
+    private void Wait(HttpClient.Handler handle) => net.Wait(handle);
 
     /// <summary>A new player signed in on the queue and in the account service, with the Normal chart unlocked and piano 1 equipped.</summary>
     private (string UserId, string Password) SignIn(bool equip = true)
     {
-        Authentication? auth = null;
-        Wait(Http.Account.createAuthentication((_, a) => auth = a));
-        string nickname = NetHarness.NewNickname();
-        Wait(Http.Account.createUserBegin(auth!.provider, auth.userId, auth.password, nickname, null));
-        Wait(Http.Account.createUserCommit(auth.provider, auth.userId, auth.password, ChannelType.GooglePlay, nickname, null));
-        User? user = null;
-        Wait(Http.Account.login(auth.provider, auth.userId, auth.password, ChannelType.GooglePlay, (_, _, u, _) => user = u));
-        var status = new MusicStatus(user!.objectId);
+        var (auth, user) = net.SignUp();
+        var status = new MusicStatus(user.objectId);
         status.ApplyStatus(Music.GetPatternByType(TestSheets.Normal, PatternType.Normal), false, false);
         info = new Account.Information(user, status, null);
         Account.SignIn(info);
