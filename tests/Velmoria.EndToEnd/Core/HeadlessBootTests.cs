@@ -1,5 +1,17 @@
 namespace Velmoria.EndToEnd.Core;
 
+/// <summary>
+/// The boot tests read the manifest from the local server on the fixed loopback port; every other
+/// test that starts the game may hold that port with a server of its own and close it as its game
+/// ends, so these run alone, after the others.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LocalServerPortCollection
+{
+    public const string Name = "Local server port";
+}
+
+[Collection(LocalServerPortCollection.Name)]
 public sealed class HeadlessBootTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmoria-boot-" + Guid.NewGuid().ToString("N"));
