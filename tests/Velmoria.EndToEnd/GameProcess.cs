@@ -6,7 +6,31 @@ namespace Velmoria.EndToEnd;
 /// <summary>Starts the built game executable as a child process (window calls need a process's main thread).</summary>
 internal static class GameProcess
 {
-    public sealed record Result(int ExitCode, string Output, bool TimedOut);
+    /// <summary>How a run ended; <paramref name="ManifestBaseUrl"/> is the loopback address its local server was given.</summary>
+    public sealed record Result(int ExitCode, string Output, bool TimedOut, string ManifestBaseUrl);
+
+    /// <summary>The game's variable for its manifest address (see the build settings); each run gets a port of its own.</summary>
+    public const string ManifestBaseUrlVariable = "VELMORIA_MANIFEST_BASE_URL";
+
+    /// <summary>
+    /// A loopback port nothing listens on now, picked by the system. Every game a test starts
+    /// brings up its local server there rather than on the build settings' port, so two games of
+    /// one run (or a game and a server left running elsewhere) never meet on one port.
+    /// </summary>
+    public static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        try
+        {
+            return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        finally
+        {
+            probe.Stop();
+        }
+    }
+
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Velmoria.Desktop.dll");
 
@@ -89,7 +113,9 @@ internal static class GameProcess
         foreach (string a in gameArgs) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(dataHome, "data");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(dataHome, "cache");
+        start.Environment[ManifestBaseUrlVariable] = "http://127.0.0.1:" + FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
         environment?.Invoke(start.Environment);
+        string manifest = start.Environment[ManifestBaseUrlVariable] ?? string.Empty;
 
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };
@@ -106,6 +132,6 @@ internal static class GameProcess
             process.WaitForExit(5000);
         }
         else process.WaitForExit();
-        lock (output) return new Result(finished ? process.ExitCode : -1, output.ToString(), !finished);
+        lock (output) return new Result(finished ? process.ExitCode : -1, output.ToString(), !finished, manifest);
     }
 }
