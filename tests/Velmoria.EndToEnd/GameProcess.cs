@@ -31,7 +31,6 @@ internal static class GameProcess
         }
     }
 
-
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Velmoria.Desktop.dll");
 
     public static bool HasDisplay =>
@@ -71,9 +70,9 @@ internal static class GameProcess
     public static Result Capture(string scene, int frames, string shot, string dataHome)
     {
         bool direct = HasDisplay;
-        bool virtualDisplay = !direct && FindOnPath("xvfb-run") != null;
+        bool virtualDisplay = !direct && CanStartVirtualDisplay;
         Assert.True(direct || virtualDisplay,
-            "No display can be had (no DISPLAY and no xvfb-run)" + (InCi ? " in CI" : string.Empty)
+            "No display can be had (no DISPLAY, and no Xvfb and xauth)" + (InCi ? " in CI" : string.Empty)
             + ": install Xvfb (tools/install-deps.sh) or run under tools/test.sh");
         string[] args =
         {
@@ -82,7 +81,7 @@ internal static class GameProcess
         };
         Result run = Run(args, dataHome, virtualDisplay, TimeSpan.FromSeconds(120));
         // A display that is set but does not answer: a virtual one still counts as a display that can be had.
-        if (direct && run.ExitCode == 3 && FindOnPath("xvfb-run") != null)
+        if (direct && run.ExitCode == 3 && CanStartVirtualDisplay)
             run = Run(args, dataHome, true, TimeSpan.FromSeconds(120));
         Assert.False(run.TimedOut, "the game did not quit after " + args[3] + " frames:\n" + run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":\n" + run.Output);
@@ -90,7 +89,23 @@ internal static class GameProcess
         return run;
     }
 
-    /// <summary>Runs the game with the arguments; with <paramref name="underVirtualDisplay"/> it goes through xvfb-run.</summary>
+    /// <summary>
+    /// The repository's display runner: Xvfb picks a free display number itself and the display is
+    /// the run's own, so runs started at once (tests in parallel, other sessions on the machine) never
+    /// race for one number as xvfb-run -a does.
+    /// </summary>
+    private static string? VirtualDisplayScript()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Velmoria.slnx"))) dir = dir.Parent;
+        string? script = dir == null ? null : Path.Combine(dir.FullName, "tools", "virtual-display.sh");
+        return script != null && File.Exists(script) ? script : null;
+    }
+
+    private static bool CanStartVirtualDisplay =>
+        FindOnPath("Xvfb") != null && FindOnPath("xauth") != null && FindOnPath("bash") != null && VirtualDisplayScript() != null;
+
+    /// <summary>Runs the game with the arguments; with <paramref name="underVirtualDisplay"/> it runs on a virtual display of its own.</summary>
     public static Result Run(IEnumerable<string> gameArgs, string dataHome, bool underVirtualDisplay, TimeSpan timeout,
         Action<IDictionary<string, string?>>? environment = null)
     {
@@ -102,10 +117,8 @@ internal static class GameProcess
         };
         if (underVirtualDisplay)
         {
-            start.FileName = FindOnPath("xvfb-run") ?? "xvfb-run";
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x720x24");
+            start.FileName = FindOnPath("bash") ?? "bash";
+            start.ArgumentList.Add(VirtualDisplayScript() ?? "tools/virtual-display.sh");
             start.ArgumentList.Add(DotnetHost());
         }
         else start.FileName = DotnetHost();
