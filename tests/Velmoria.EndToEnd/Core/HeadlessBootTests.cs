@@ -35,9 +35,9 @@ public sealed class HeadlessBootTests : IDisposable
         GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "300" }, _dir, false, TimeSpan.FromSeconds(60));
         Assert.False(run.TimedOut, run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
-        // Started in-process, or already answering (another game or the standalone server).
-        Assert.Contains("DESKTOP:LOCAL_SERVER:", run.Output, StringComparison.Ordinal);
-        Assert.Contains("ENTRY:NETWORK:{DONE:True, API:http://127.0.0.1:5280/api", run.Output, StringComparison.Ordinal);
+        // The run's own port is free, so the game starts the server in-process and reads its manifest.
+        Assert.Contains("DESKTOP:LOCAL_SERVER:STARTED:" + run.ManifestBaseUrl, run.Output, StringComparison.Ordinal);
+        Assert.Contains("ENTRY:NETWORK:{DONE:True, API:" + run.ManifestBaseUrl + "/api", run.Output, StringComparison.Ordinal);
     }
 
     [Fact]
