@@ -44,7 +44,7 @@ public static class QliftCodes
     public const int ERROR_BACKEND_2_START = -20000;
     /// <summary>Time-outs: connect (-30001), speed check (-30002).</summary>
     public const int ERROR_BACKEND_3_START = -30000;
-    /// <summary>A body that ended before its announced length (-40001).</summary>
+    /// <summary>A body cut short: it ended, or its connection did, before its announced length (-40001).</summary>
     public const int ERROR_BACKEND_4_START = -40000;
     public const int ERROR_BACKEND_5_START = -50000;
     public const int ERROR_BACKEND_6_START = -60000;

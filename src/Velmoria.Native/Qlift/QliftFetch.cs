@@ -213,7 +213,8 @@ internal static class QliftFetch
                 }
                 catch (Exception e) when (e is IOException or HttpRequestException)
                 {
-                    return new Outcome(RESULT_FAILED, ERROR_BACKEND_2_START - 1, status);
+                    // The connection ended inside the body.
+                    return new Outcome(RESULT_FAILED, ERROR_BACKEND_4_START - 1, status);
                 }
                 if (n == 0)
                 {
