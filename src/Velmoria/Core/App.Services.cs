@@ -57,7 +57,7 @@ public sealed partial class App
         // Implement.Ads: its frame step goes in the slot's update.
         new("Ads", null, null, 6),
         // Asset opens ContentsManager and PostContentsManager.
-        new("Asset", null, null, 5),
+        new("Asset", OpenAsset, Asset.Close, 5),
         new("Present", Present.Open, Present.Close, 4),
         new("UriHandler", UriHandler.Open, UriHandler.Close, 3),
         // The game layer: opened and stepped only when App.UseImpl.
@@ -110,6 +110,13 @@ public sealed partial class App
         WWWFile.MemoryCapacity = FileCacheMemoryCapacity;
         WWWFile.Capacity = FileCacheCapacity;
         WWWFile.OnValidChecker = CheckResponse;
+    }
+
+    /// <summary>Opens the asset service and lets the error policy ask it whether the content changed.</summary>
+    private static void OpenAsset()
+    {
+        Asset.Open();
+        ExceptHandler.Hooks.CheckAssetUpdate = Asset.CheckAssetUpdate;
     }
 
     private static void OpenDownloads()

@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Globalization;
+using Content;
+using Ext;
+using Orvane;
+using Velmoria.Cdn;
+using Velmoria.Core;
+using Velmoria.Net;
+
+namespace Program.Presents;
+
+public sealed partial class ContentsManager
+{
+    /// <summary>The configuration id of the lowest client version the content accepts.</summary>
+    public const long MinimumVersionConfig = 19000001;
+
+    /// <summary>The configuration id of the server's offset from UTC, milliseconds.</summary>
+    public const long UtcOffsetConfig = 2000201;
+
+    public const int DefaultUtcOffsetMs = 32400000;
+
+    public sealed partial class _Singleton
+    {
+        /// <summary>
+        /// The opening rows in their fixed order, as far as their services exist in this build:
+        /// configuration, the server's time zone, the texts, the minimum client version, the music
+        /// and composer catalogues, the ticket charger, the deep-link handler and the tour.
+        /// </summary>
+        public (string Name, Action Open)[] ServiceRows() => new (string, Action)[]
+        {
+            ("Config", Config.Open),
+            ("UtcOffset", OnLoadUtcOffset),
+            ("Locale", Locale.Open),
+            ("MinimumVersion", () => { }),
+            ("Music", Music.Open),
+            ("Composer", Composer.Open),
+            ("TicketCharger", TicketCharger.Open),
+            ("UriImpl", UriImpl.Open),
+            ("Tour", Tour.Open),
+        };
+
+        public IEnumerator[] OpenServiceTasks(Asset.SubTaskHandle sth)
+        {
+            var rows = ServiceRows();
+            var tasks = new IEnumerator[rows.Length];
+            for (int i = 0; i < rows.Length; i++)
+            {
+                tasks[i] = rows[i].Name == "MinimumVersion"
+                    ? OnOpenServiceTask(sth, () => CheckMinimumVersion(sth), null)
+                    : OnOpenServiceTask(sth, rows[i].Open, null);
+            }
+            return tasks;
+        }
+
+        /// <summary>One opening task: the action on its first step, then completion (or a completion test) on the next.</summary>
+        public IEnumerator OnOpenServiceTask(Asset.SubTaskHandle sth, Action loadStart, Func<bool>? loadDone)
+        {
+            var signal = sth.Signal;
+            if (CancellableSignal.IsCancelled(signal))
+            {
+                yield break;
+            }
+            try
+            {
+                loadStart();
+            }
+            catch (Exception e)
+            {
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "CONTENTS:WARN:OPEN_SERVICE_EXCEPT:{0}", e));
+                sth.SetFailed(e);
+                yield break;
+            }
+            if (loadDone == null)
+            {
+                yield return null;
+                if (!CancellableSignal.IsCancelled(signal))
+                {
+                    Complete(sth);
+                }
+                yield break;
+            }
+            while (true)
+            {
+                bool ready;
+                try
+                {
+                    ready = loadDone();
+                }
+                catch (Exception e)
+                {
+                    Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "CONTENTS:WARN:OPEN_SERVICE_EXCEPT#2:{0}", e));
+                    sth.SetFailed(e);
+                    yield break;
+                }
+                yield return null;
+                if (CancellableSignal.IsCancelled(signal))
+                {
+                    yield break;
+                }
+                if (ready)
+                {
+                    Complete(sth);
+                    yield break;
+                }
+            }
+        }
+
+        /// <summary>Done with progress 1, keeping an error a row stored without throwing.</summary>
+        private static void Complete(Asset.SubTaskHandle sth)
+        {
+            var kept = sth.Except;
+            sth.Complete();
+            if (kept != null)
+            {
+                sth.SetFailed(kept);
+            }
+        }
+
+        private static void OnLoadUtcOffset()
+        {
+            double offset = Config.GetDouble(UtcOffsetConfig, DefaultUtcOffsetMs, true);
+            NetTime.UtcOffsetMs = (long)offset;
+        }
+
+        /// <summary>Stores a client-update error when the configured minimum is newer than this client.</summary>
+        private static void CheckMinimumVersion(Asset.SubTaskHandle sth)
+        {
+            string current = Versions.Version;
+            string minimum = ConfigText(MinimumVersionConfig) ?? "0.0.0";
+            if (Versions.CompareVersion(current, minimum) > 0)
+            {
+                sth.SetFailed(new Asset.ClientUpdatedException(current, minimum));
+            }
+        }
+
+        /// <summary>A text configuration value: the channel's table first, then the common one.</summary>
+        private static string? ConfigText(long code) =>
+            (string?)Model<long, ChannelConfigData>.Get(code) ?? (string?)Model<long, GameConfigData>.Get(code);
+    }
+}
