@@ -273,10 +273,21 @@ public static unsafe partial class QliftLib
         }
     }
 
+    /// <summary>A text option as sent, valid until the next call for the same option or the task's close; none when unset.</summary>
     public static IntPtr qlift_task_get_opts(int taskId, int command)
     {
-        Fail(ERROR_SYSTEM_NOT_SUPPORTED);
-        return IntPtr.Zero;
+        if (Find(taskId, out var task) != OK)
+        {
+            return IntPtr.Zero;
+        }
+        if (command < OPTS_BACKUP_EXT || command > OPTS_USERAGENT)
+        {
+            return FailPtr(ERROR_SYSTEM_UNKNOWN_COMMAND);
+        }
+        lock (task!.Sync)
+        {
+            return task.Texts.Text(command, task.PendingText.GetValueOrDefault(command));
+        }
     }
 
     /// <summary>Makes the options sent so far the ones the next run works with.</summary>
@@ -934,6 +945,7 @@ public static unsafe partial class QliftLib
         WindDown(run);
         lock (task.Sync)
         {
+            task.Texts.Free();
             if (!task.Updating)
             {
                 foreach (var target in task.Targets)

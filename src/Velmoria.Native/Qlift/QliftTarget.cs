@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using System.Text;
-
 namespace Velmoria.Native.Qlift;
 
 /// <summary>
@@ -31,7 +28,7 @@ internal sealed unsafe class QliftTarget
     public string? Redirected;
     public string? Effective;
 
-    private readonly Dictionary<int, IntPtr> texts = new();
+    private readonly QliftTexts texts = new();
 
     public QliftTarget(int index, string uri)
     {
@@ -74,34 +71,12 @@ internal sealed unsafe class QliftTarget
     public IntPtr OutStreamHandle => (IntPtr)OutStream;
 
     /// <summary>A NUL-ended UTF-8 copy of a text that lives as long as the target (or until replaced).</summary>
-    public IntPtr Text(int slot, string? value)
-    {
-        if (texts.TryGetValue(slot, out var old))
-        {
-            Marshal.FreeHGlobal(old);
-            texts.Remove(slot);
-        }
-        if (value == null)
-        {
-            return IntPtr.Zero;
-        }
-        int count = Encoding.UTF8.GetByteCount(value);
-        IntPtr block = Marshal.AllocHGlobal(count + 1);
-        var span = new Span<byte>((void*)block, count + 1);
-        Encoding.UTF8.GetBytes(value, span);
-        span[count] = 0;
-        texts[slot] = block;
-        return block;
-    }
+    public IntPtr Text(int slot, string? value) => texts.Text(slot, value);
 
     /// <summary>Frees every native block of the target.</summary>
     public void Free()
     {
-        foreach (var pair in texts)
-        {
-            Marshal.FreeHGlobal(pair.Value);
-        }
-        texts.Clear();
+        texts.Free();
         if (Stream != null)
         {
             QliftLib.qlift_mems_close((IntPtr)Stream);

@@ -18,6 +18,9 @@ internal sealed class QliftTask
     /// <summary>Options as sent; <see cref="Applied"/> takes them at apply time.</summary>
     public readonly Dictionary<int, long> Pending = new();
     public readonly Dictionary<int, string?> PendingText = new();
+
+    /// <summary>Native copies of the text options handed out by the getter.</summary>
+    public readonly QliftTexts Texts = new();
     public QliftOptions Applied = QliftOptions.Default;
 
     public IntPtr HeadCallback;

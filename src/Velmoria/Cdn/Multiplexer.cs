@@ -240,7 +240,7 @@ public static class Multiplexer
         }
 
         /// <summary>How long <see cref="Stop"/> waits for the worker to leave the library's update.</summary>
-        public const int StopWaitMs = 5000;
+        public static int StopWaitMs { get; set; } = 5000;
 
         private const string CallbackName = "Multiplexer.Task.PopResult";
 
