@@ -19,6 +19,8 @@ public sealed partial class ContentsManager
 
     public const int DefaultUtcOffsetMs = 32400000;
 
+    public const string NoMinimumVersion = "0.0.0";
+
     public sealed partial class _Singleton
     {
         /// <summary>
@@ -122,11 +124,18 @@ public sealed partial class ContentsManager
             NetTime.UtcOffsetMs = (long)offset;
         }
 
-        /// <summary>Stores a client-update error when the configured minimum is newer than this client.</summary>
+        /// <summary>
+        /// Stores a client-update error when the configured minimum is newer than this client. No
+        /// minimum (none set, or "0.0.0") lets every client pass, one that cannot tell its version too.
+        /// </summary>
         private static void CheckMinimumVersion(Asset.SubTaskHandle sth)
         {
             string current = Versions.Version;
-            string minimum = ConfigText(MinimumVersionConfig) ?? "0.0.0";
+            string minimum = ConfigText(MinimumVersionConfig) ?? NoMinimumVersion;
+            if (Versions.CompareVersion(NoMinimumVersion, minimum) <= 0)
+            {
+                return;
+            }
             if (Versions.CompareVersion(current, minimum) > 0)
             {
                 sth.SetFailed(new Asset.ClientUpdatedException(current, minimum));

@@ -1,0 +1,150 @@
+using Ext;
+using Velmoria.Cdn;
+using Velmoria.Core;
+using Velmoria.Net;
+
+namespace Velmoria.LocalServer.Tests.Cdn;
+
+/// <summary>
+/// The asset service against the local server: the repository's CDN tree copied into the
+/// server's content folder, the network brought up from the manifest, the file cache, the
+/// download library and the multiplexer set as the application sets them.
+/// </summary>
+public sealed class AssetHarness : IDisposable
+{
+    public readonly NetHarness Net;
+    private readonly Dictionary<string, byte[]> replaced = new(StringComparer.Ordinal);
+    private readonly List<string> added = new();
+
+    public AssetHarness(ServerFixture fixture)
+    {
+        Net = new NetHarness(fixture);
+        CopyContent(fixture.ContentRoot);
+        // The application's version ("1.0.0"), as the desktop's system bridge reports it.
+        Velmoria.Native.Bridge.TolvaneCS.Open();
+        Versions.Open();
+        Versions.ManifestBaseUrl = Net.Server.BaseAddress;
+        AppStorage.Open();
+        NetStat.Start();
+        Net.Until(() => NetStat.IsDone);
+        WWWFile.Terminate();
+        WWWFile.Capacity = App.FileCacheCapacity;
+        WWWFile.MemoryCapacity = App.FileCacheMemoryCapacity;
+        WWWFile.OnValidChecker = App.CheckResponse;
+        QLIFT.qlift.open(4, IntPtr.Zero, IntPtr.Zero);
+        WWWMultiplexer.Open();
+        WWWMultiplexer.QLIFT.MaxConnection = 1;
+        WWWMultiplexer.QLIFT.BufferCount = 128;
+        WWWMultiplexer.QLIFT.TimeoutConnMs = 30000;
+        WWWMultiplexer.QLIFT.TimeoutCheckTime = 30;
+        WWWMultiplexer.QLIFT.TimeoutBytePerSec = 10240;
+        WWWMultiplexer.QLIFT.OnCheckHeader = App.CheckHeader;
+        // The deep-link handler the opening rows hand their handler to, as the application opens it.
+        UriHandler.Open();
+        Asset.Open();
+    }
+
+    public string Cdn => Net.Server.CdnAddress;
+
+    public string ContentRoot => Net.Fixture.ContentRoot;
+
+    /// <summary>The repository's CDN tree, copied once into the server's content folder.</summary>
+    private static void CopyContent(string target)
+    {
+        string source = LocalServerOptions.DefaultContentRoot(AppContext.BaseDirectory)!;
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(target, Path.GetRelativePath(source, file));
+            if (!File.Exists(to))
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+        }
+    }
+
+    /// <summary>Replaces (or with null removes) a file of the served tree until the harness ends.</summary>
+    public void Serve(string relative, string? text)
+    {
+        string file = Path.Combine(ContentRoot, relative);
+        if (!replaced.ContainsKey(relative) && !added.Contains(relative))
+        {
+            if (File.Exists(file))
+            {
+                replaced[relative] = File.ReadAllBytes(file);
+            }
+            else
+            {
+                added.Add(relative);
+            }
+        }
+        if (text == null)
+        {
+            File.Delete(file);
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, text);
+        }
+    }
+
+    /// <summary>A cache path of a served file, as the content services queue them.</summary>
+    public WWWFile.Path PathOf(string relative, string? cacheName = null, string version = "v=1") =>
+        new(Cdn + "/" + relative, AppStorage.FolderDocument.GetFilename("pre", cacheName ?? relative.Replace('/', '_')), version, false);
+
+    public void Frame()
+    {
+        Net.Frame();
+        WWWFile.Update();
+    }
+
+    /// <summary>Frames until the condition holds (10 s of real time at most).</summary>
+    public void Until(Func<bool> condition, int seconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), "condition not reached in time, state " + Asset.GetState() + ", " + Asset.GetDetailErrorLog());
+            Frame();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs a start-up to its end, recording the state and progress of every frame.</summary>
+    public List<(Asset.State State, float Progress)> RunStartUp(bool autoDownload = true)
+    {
+        var frames = new List<(Asset.State, float)>();
+        Asset.Start(autoDownload);
+        Until(() =>
+        {
+            frames.Add((Asset.GetState(), Asset.Progress));
+            return Asset.IsDone;
+        }, 60);
+        return frames;
+    }
+
+    public void Dispose()
+    {
+        Asset.Close();
+        UriHandler.Close();
+        WWWManaged.Clear();
+        WWWMultiplexer.Close();
+        QLIFT.qlift.close();
+        WWWFile.Terminate();
+        WWWFile.OnValidChecker = null;
+        WWWMultiplexer.QLIFT.OnCheckHeader = null;
+        AppStorage.Close();
+        Versions.Close();
+        Velmoria.Native.Bridge.TolvaneCS.Close();
+        foreach (var pair in replaced)
+        {
+            File.WriteAllBytes(Path.Combine(ContentRoot, pair.Key), pair.Value);
+        }
+        foreach (var relative in added)
+        {
+            File.Delete(Path.Combine(ContentRoot, relative));
+        }
+        Net.Dispose();
+    }
+}
