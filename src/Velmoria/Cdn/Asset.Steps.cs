@@ -93,6 +93,11 @@ public sealed partial class Asset
                         return;
                     }
                     string? problem = handle.Data.Succeed ? ReadBundle(cdnBase, bundle, handle.Data.Bytes) : null;
+                    if (problem != null)
+                    {
+                        // A list that cannot be read is not kept as current: the next run fetches it again.
+                        WWWFile.RemoveVersionFile(handle.Data.VFilename ?? WWWFile.MakeVFilename(bundle.CachePath));
+                    }
                     if (!handle.Data.Succeed || problem != null)
                     {
                         failed = true;
