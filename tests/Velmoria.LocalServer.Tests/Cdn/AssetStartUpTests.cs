@@ -33,7 +33,7 @@ public sealed class AssetStartUpTests : IDisposable
     [Fact]
     public void AStartUpWalksEveryStateWithinItsProgressRangeAndEndsDone()
     {
-        string[] charts = { "game/10011.d", "game/10012.d", "game/1001.a", "image/composer/11_s.p" };
+        string[] charts = { "game/10011.d", "game/10012.d", "game/1001.a", "image/composer/11.small.p" };
         foreach (var chart in charts.Where(c => File.Exists(Path.Combine(h.ContentRoot, c))))
         {
             Asset.AddDownloadPath(h.PathOf(chart));
