@@ -1,6 +1,7 @@
 using Orvane;
 using Velmoria.Cdn;
 using Velmoria.Core;
+using Velmoria.Net;
 using State = Velmoria.Cdn.Asset.State;
 
 namespace Velmoria.LocalServer.Tests.Cdn;
@@ -180,6 +181,28 @@ public sealed class AssetLoadAndCheckTests : IDisposable
         Assert.Null(answer);
         Asset.Open();
         Assert.Throws<InvalidOperationException>(() => Asset.CheckAssetUpdate(_ => { }));
+    }
+
+    [Fact]
+    public void TheApplicationsHeaderCheckReadsTheLibrarysHeaderTextOfEachDownload()
+    {
+        var seen = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        WWWMultiplexer.QLIFT.OnCheckHeader = (uri, raw) =>
+        {
+            seen.Enqueue(raw);
+            return App.CheckHeader(uri, raw);
+        };
+        var path = h.PathOf("game/10021.d", "h1.d");
+        var handle = Asset.Load(path, WWWFile.ResourceType.Bytes, null);
+        h.Until(() => handle.Data.Done);
+        Assert.True(handle.Data.Succeed, handle.Data.ToExceptString(true));
+        Assert.Contains(seen, raw => raw.StartsWith("HTTP/1.1 200 OK\r\n", StringComparison.Ordinal) && raw.Contains("Server: velmoria-cdn\r\n", StringComparison.Ordinal));
+
+        // A manifest naming other CDN servers refuses the answer, on the library's worker and again in the plain loader.
+        NetStat.Singleton.Manifest = NetStat.Manifest.Complete("{\"cdns\":\"elsewhere\",\"cdn\":\"" + h.Cdn + "\"}");
+        var refused = Asset.Load(h.PathOf("game/10022.d", "h2.d"), WWWFile.ResourceType.Bytes, null);
+        h.Until(() => refused.Data.Done);
+        Assert.False(refused.Data.Succeed);
     }
 
     [Fact]
