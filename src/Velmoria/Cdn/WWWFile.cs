@@ -154,7 +154,14 @@ public static partial class WWWFile
         {
             return null;
         }
+        bool released = ramCaches.GetReferenceCount(key) == 0;
         var entry = ramCaches.Commit(key)!;
+        if (released && entry.Value.Done && !entry.Value.Succeed)
+        {
+            // A failed load nobody holds any more is not an answer: the next load tries again.
+            ramCaches.Remove(key);
+            return null;
+        }
         var handle = new Handle(entry, ramCaches, callback);
         if (entry.Value.Done)
         {

@@ -117,6 +117,11 @@ public static class WWWMultiplexer
             {
                 var existing = factory.GetTarget(uri!)!;
                 ((List<WWWFile.Handle>)existing.UserData!).Add(handle);
+                // A load that wants the object, or keeps its own cache file, needs the bytes in memory.
+                if (!handle.HasOption(WWWFile.OPTION_NO_LOAD) || !string.Equals(filename, existing.Filename, StringComparison.Ordinal))
+                {
+                    existing.SetInMemory(true);
+                }
                 return AddResult.Wait;
             }
             var target = new Multiplexer.Target(uri!);
@@ -236,8 +241,18 @@ public static class WWWMultiplexer
                             continue;
                         }
                     }
-                    // The version is written only after the task wrote the data file.
-                    if (!string.IsNullOrEmpty(path.Filename) && !string.IsNullOrEmpty(path.Version))
+                    // The task wrote the target's file; a load with a file of its own stores the bytes
+                    // there (data, then version). The version is written only after its data file.
+                    bool ownFile = !string.IsNullOrEmpty(path.Filename) && !string.Equals(path.Filename, target.Filename, StringComparison.Ordinal);
+                    if (ownFile)
+                    {
+                        if (result.InMemory == null || !WWWFile.StoreFile(handle, path, result.InMemory))
+                        {
+                            handle.ClearWriteError();
+                            Debug.LogWarning("WWWMUX:STORE_FAILED:" + LogText.Outside(path.Filename));
+                        }
+                    }
+                    else if (!string.IsNullOrEmpty(path.Filename) && !string.IsNullOrEmpty(path.Version))
                     {
                         string vfilename = path.VFilename ?? WWWFile.MakeVFilename(path.Filename);
                         if (!WWWFile.WriteString(handle, vfilename + WWWFile.partExt, vfilename, path.Version))

@@ -142,6 +142,17 @@ public class MoveAnimator : ManagedComponent
 internal static class CountUp
 {
     public static uint At(uint prev, uint next, float p) => (uint)Mathf.Lerp(prev, next, p);
+
+    /// <summary>
+    /// The value a count shows at its timer's progress; <paramref name="done"/> once the timer has
+    /// run out (or there is none), and then the value is the target itself.
+    /// </summary>
+    public static uint Step(ProgressTimer? timer, uint prev, uint next, out bool done)
+    {
+        float p = Object.IsAlive(timer) ? timer!.Progress : 1f;
+        done = p == 1f;
+        return done ? next : At(prev, next, p);
+    }
 }
 
 /// <summary>Counts a sprite-glyph number from its shown value to a new one, paced by a progress timer; its owner calls <see cref="UpdateValue"/> every frame.</summary>
@@ -179,8 +190,14 @@ public class NumberAnimationController : ManagedComponent
         set
         {
             prev = next = value;
-            if (Object.IsAlive(numb) && (value != numb!.Value || numb.IsFirst)) numb.SetValue(value);
+            Show(value);
         }
+    }
+
+    /// <summary>Puts <paramref name="v"/> on the number when it shows another value or has not shown one yet.</summary>
+    private void Show(uint v)
+    {
+        if (Object.IsAlive(numb) && (v != numb!.Value || numb.IsFirst)) numb.SetValue(v);
     }
 
     public void SetValue(uint value)
@@ -193,14 +210,9 @@ public class NumberAnimationController : ManagedComponent
 
     public void UpdateValue()
     {
-        float p = Object.IsAlive(timer) ? timer!.Progress : 1f;
-        if (p == 1f)
-        {
-            Value = next;
-            return;
-        }
-        uint v = CountUp.At(prev, next, p);
-        if (Object.IsAlive(numb) && (v != numb!.Value || numb.IsFirst)) numb.SetValue(v);
+        uint v = CountUp.Step(timer, prev, next, out bool done);
+        if (done) Value = v;
+        else Show(v);
     }
 }
 
@@ -257,13 +269,9 @@ public class NumberTextAnimController : ManagedComponent
 
     public void UpdateValue()
     {
-        float p = Object.IsAlive(timer) ? timer!.Progress : 1f;
-        if (p == 1f)
-        {
-            Value = next;
-            return;
-        }
-        Show(CountUp.At(prev, next, p));
+        uint v = CountUp.Step(timer, prev, next, out bool done);
+        if (done) Value = v;
+        else Show(v);
     }
 
     protected override void LateUpdate()
@@ -451,8 +459,8 @@ public class SpriteAnimation : ManagedComponent
 {
     public Graphic? target;
     public Graphic?[]? followers;
-    public Sprite?[]? sprites;
-    private Sprite? prevSpriteCache;
+    public SpritesComponent? sprites;
+    private SpriteCache? prevSpriteCache;
     private bool hasPrev;
     private float currentIndex;
     public bool isCircular;
@@ -466,13 +474,13 @@ public class SpriteAnimation : ManagedComponent
 
     public Graphic? Target => target;
     public Graphic?[]? Followers => followers;
-    public Sprite?[]? Sprites => sprites;
+    public SpritesComponent? Sprites => sprites;
     public bool IsAutoNativeSize => isAutoNativeSize;
     public bool UsePixelRange => usePixelRange;
     public bool AutoUpdate { get => autoUpdate; set => autoUpdate = value; }
     public Animation? DependAnimation { get => dependAnimation; set => dependAnimation = value; }
 
-    public int SpriteCount => sprites?.Length ?? 0;
+    public int SpriteCount => Object.IsAlive(sprites) ? sprites!.Count : 0;
     public bool IsValid => Object.IsAlive(target) && SpriteCount > 0;
 
     public int CurrentSpriteIndex
@@ -491,7 +499,7 @@ public class SpriteAnimation : ManagedComponent
         }
     }
 
-    public Sprite? CurrentSprite
+    public SpriteCache? CurrentSprite
     {
         get
         {
@@ -505,7 +513,7 @@ public class SpriteAnimation : ManagedComponent
         get => (int)currentIndex;
         set
         {
-            if (sprites == null)
+            if (!Object.IsAlive(sprites))
             {
                 currentIndex = value;
                 return;
@@ -523,7 +531,7 @@ public class SpriteAnimation : ManagedComponent
         FrameUpdate();
     }
 
-    public void SetSprites(Sprite?[]? list)
+    public void SetSprites(SpritesComponent? list)
     {
         sprites = list;
         currentIndex = (int)currentIndex;
@@ -568,7 +576,7 @@ public class SpriteAnimation : ManagedComponent
 
     private void FrameUpdate()
     {
-        if (sprites == null || !autoUpdate) return;
+        if (!Object.IsAlive(sprites) || !autoUpdate) return;
         if (Object.IsAlive(dependAnimation) && !dependAnimation!.isPlaying) return;
         var e = CurrentSprite;
         if (!hasPrev || !ReferenceEquals(e, prevSpriteCache)) DoUpdate(e);
@@ -576,9 +584,9 @@ public class SpriteAnimation : ManagedComponent
 
     protected override void LateUpdate() => FrameUpdate();
 
-    public void DoUpdate(Sprite? e)
+    public void DoUpdate(SpriteCache? e)
     {
-        bool valid = Object.IsAlive(e);
+        bool valid = SpriteCache.IsValid(e);
         if (valid)
         {
             SetSprite(target, e!);
@@ -595,19 +603,19 @@ public class SpriteAnimation : ManagedComponent
         hasPrev = true;
     }
 
-    public void SetSprite(Graphic? g, Sprite e)
+    public void SetSprite(Graphic? g, SpriteCache e)
     {
         if (!Object.IsAlive(g)) return;
-        GlyphSprite.TrySet(g, e);
+        UIExtension.TrySetSprite(g, e);
         if (isAutoNativeSize) g!.SetNativeSize();
         if (!usePixelRange) return;
-        var uv = e.GetUVRect(true);
+        var uv = e.UVRect;
         float w = uv.width, h = uv.height;
         float xMin = uv.xMin + w * pixelRange.x;
         float xMax = uv.xMax - w * pixelRange.xMax;
         float yMin = uv.yMin + h * pixelRange.y;
         float yMax = uv.yMax - h * pixelRange.yMax;
-        if (g is RawImage raw) raw.uvRect = Rect.MinMaxRect(xMin, yMin, xMax, yMax);
+        UIExtension.TrySetUV(g, Rect.MinMaxRect(xMin, yMin, xMax, yMax));
         if (g!.transform is not RectTransform rt) return;
         if (!originOffsets.TryGetValue(g, out var origin))
         {

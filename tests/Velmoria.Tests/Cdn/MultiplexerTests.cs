@@ -55,8 +55,11 @@ public sealed class MultiplexerTests : IDisposable
         Assert.Equal(served, handles[0].Data.Bytes);
         Assert.Same(handles[0].Data.Bytes, handles[1].Data.Bytes);
         Assert.Null(handles[2].Data.Raw);
-        // The task writes the first path's file; the others take the bytes from memory.
-        Assert.Equal(served, File.ReadAllBytes(host.Doc("m/a.d")));
+        // The task writes the first path's file; the others store the bytes kept in memory.
+        foreach (string name in new[] { "m/a.d", "m/b.d", "m/c.d" })
+        {
+            Assert.Equal(served, File.ReadAllBytes(host.Doc(name)));
+        }
     }
 
     [Fact]

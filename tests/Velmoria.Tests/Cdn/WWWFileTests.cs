@@ -283,6 +283,19 @@ public sealed class WWWFileTests : IDisposable
         Assert.Equal(1, host.Server.Count(Bundle));
         Assert.Equal(1, WWWFile.GetRamCacheRefCount(url));
         third.Dispose();
+
+        // A failed load is shared while it is held, but once released the next load tries again.
+        string late = host.Server.Url("late.d");
+        var failed = Await(WWWFile.LoadFrom_Ram_Net(WWWFile.ResourceType.Bytes, late, 0, WWWFile.ORDER.Default, null));
+        Assert.False(failed.Data.Succeed);
+        Assert.Same(failed.Data, WWWFile.LoadFrom_Ram(late, null)!.Data);
+        WWWFile.RemoveRamCache(late);
+        failed = Await(WWWFile.LoadFrom_Ram_Net(WWWFile.ResourceType.Bytes, late, 0, WWWFile.ORDER.Default, null));
+        failed.Dispose();
+        host.Server.Overrides["late.d"] = new CdnServer.Override { Body = new byte[] { 9 } };
+        var retried = Await(WWWFile.LoadFrom_Ram_Net(WWWFile.ResourceType.Bytes, late, 0, WWWFile.ORDER.Default, null));
+        Assert.True(retried.Data.Succeed);
+        Assert.Equal(new byte[] { 9 }, retried.Data.Bytes);
     }
 
     [Fact]
