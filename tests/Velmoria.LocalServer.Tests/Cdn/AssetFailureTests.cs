@@ -4,12 +4,12 @@ using State = Velmoria.Cdn.Asset.State;
 namespace Velmoria.LocalServer.Tests.Cdn;
 
 /// <summary>Failed start-ups: the letter of the failed step, the error texts, and a retry once the fault is gone.</summary>
-[Collection("Net")]
+[Collection("Catalogue")]
 public sealed class AssetFailureTests : IDisposable
 {
     private readonly AssetHarness h;
 
-    public AssetFailureTests(ServerFixture fixture)
+    public AssetFailureTests(CatalogueServerFixture fixture)
     {
         h = new AssetHarness(fixture);
     }

@@ -16,10 +16,9 @@ public sealed class AssetHarness : IDisposable
     private readonly Dictionary<string, byte[]> replaced = new(StringComparer.Ordinal);
     private readonly List<string> added = new();
 
-    public AssetHarness(ServerFixture fixture)
+    public AssetHarness(CatalogueServerFixture fixture)
     {
         Net = new NetHarness(fixture);
-        CopyContent(fixture.ContentRoot);
         // The application's version ("1.0.0"), as the desktop's system bridge reports it.
         Velmoria.Native.Bridge.TolvaneCS.Open();
         Versions.Open();
@@ -47,21 +46,6 @@ public sealed class AssetHarness : IDisposable
     public string Cdn => Net.Server.CdnAddress;
 
     public string ContentRoot => Net.Fixture.ContentRoot;
-
-    /// <summary>The repository's CDN tree, copied once into the server's content folder.</summary>
-    private static void CopyContent(string target)
-    {
-        string source = LocalServerOptions.DefaultContentRoot(AppContext.BaseDirectory)!;
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            string to = Path.Combine(target, Path.GetRelativePath(source, file));
-            if (!File.Exists(to))
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                File.Copy(file, to);
-            }
-        }
-    }
 
     /// <summary>Replaces (or with null removes) a file of the served tree until the harness ends.</summary>
     public void Serve(string relative, string? text)
@@ -148,3 +132,21 @@ public sealed class AssetHarness : IDisposable
         Net.Dispose();
     }
 }
+
+/// <summary>A local server over a copy of the repository's whole CDN tree (the sample catalogue).</summary>
+public sealed class CatalogueServerFixture : ServerFixture
+{
+    protected override void WriteContent(string root)
+    {
+        string source = LocalServerOptions.DefaultContentRoot(AppContext.BaseDirectory)!;
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(root, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to, true);
+        }
+    }
+}
+
+[CollectionDefinition("Catalogue", DisableParallelization = true)]
+public sealed class CatalogueCollection : ICollectionFixture<CatalogueServerFixture> { }

@@ -7,12 +7,12 @@ using State = Velmoria.Cdn.Asset.State;
 namespace Velmoria.LocalServer.Tests.Cdn;
 
 /// <summary>Consent, preload batches, group loads and the update check of the asset service.</summary>
-[Collection("Net")]
+[Collection("Catalogue")]
 public sealed class AssetLoadAndCheckTests : IDisposable
 {
     private readonly AssetHarness h;
 
-    public AssetLoadAndCheckTests(ServerFixture fixture)
+    public AssetLoadAndCheckTests(CatalogueServerFixture fixture)
     {
         h = new AssetHarness(fixture);
     }

@@ -8,12 +8,12 @@ using State = Velmoria.Cdn.Asset.State;
 namespace Velmoria.LocalServer.Tests.Cdn;
 
 /// <summary>The asset service's start-up download against the local server's CDN.</summary>
-[Collection("Net")]
+[Collection("Catalogue")]
 public sealed class AssetStartUpTests : IDisposable
 {
     private readonly AssetHarness h;
 
-    public AssetStartUpTests(ServerFixture fixture)
+    public AssetStartUpTests(CatalogueServerFixture fixture)
     {
         h = new AssetHarness(fixture);
     }
