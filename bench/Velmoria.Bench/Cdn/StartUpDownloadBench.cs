@@ -96,18 +96,8 @@ public sealed class StartUpDownloadBench : Benchmark
         PlayerPrefs.UseFile(Path.Combine(data, "prefs.json"));
         AppStorage.Open();
         WWWFile.Terminate();
-        WWWFile.Capacity = App.FileCacheCapacity;
-        WWWFile.MemoryCapacity = App.FileCacheMemoryCapacity;
-        WWWFile.OnValidChecker = App.CheckResponse;
-        QLIFT.qlift.open(4, IntPtr.Zero, IntPtr.Zero);
-        WWWMultiplexer.Open();
-        WWWMultiplexer.QLIFT.SslLevel = 0;
-        WWWMultiplexer.QLIFT.MaxConnection = 1;
-        WWWMultiplexer.QLIFT.BufferCount = 128;
-        WWWMultiplexer.QLIFT.TimeoutConnMs = 30000;
-        WWWMultiplexer.QLIFT.TimeoutCheckTime = 30;
-        WWWMultiplexer.QLIFT.TimeoutBytePerSec = 10240;
-        WWWMultiplexer.QLIFT.OnCheckHeader = App.CheckHeader;
+        App.OpenFileCache();
+        App.OpenDownloads();
         UriHandler.Open();
         Asset.Open();
         string cdn = NetStat.GetManifest().GetCdnBase()!;
@@ -151,9 +141,7 @@ public sealed class StartUpDownloadBench : Benchmark
         }
         Asset.Close();
         UriHandler.Close();
-        WWWManaged.Clear();
-        QLIFT.qlift.close();
-        WWWMultiplexer.Close();
+        App.CloseDownloads();
         WWWFile.Terminate();
         AppStorage.Close();
         return (ms, frames);

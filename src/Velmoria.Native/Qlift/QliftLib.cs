@@ -291,23 +291,8 @@ public static unsafe partial class QliftLib
     }
 
     /// <summary>Makes the options sent so far the ones the next run works with.</summary>
-    public static int qlift_task_apply_opt(int taskId)
-    {
-        int found = Find(taskId, out var task);
-        if (found != OK)
-        {
-            return found;
-        }
-        lock (task!.Sync)
-        {
-            if (task.Running)
-            {
-                return Fail(ERROR_TASK_UNAVAILABLE);
-            }
-            task.Applied = QliftOptions.From(task.Pending, task.PendingText);
-            return OK;
-        }
-    }
+    public static int qlift_task_apply_opt(int taskId) =>
+        ChangeIdle(taskId, task => task.Applied = QliftOptions.From(task.Pending, task.PendingText));
 
     public static int qlift_task_setcb_head(int taskId, IntPtr callback, IntPtr callbackExtra)
         => SetCallback(taskId, callback, callbackExtra, head: true);
@@ -323,7 +308,22 @@ public static unsafe partial class QliftLib
 
     public static IntPtr qlift_task_getcbx_msg(int taskId) => Find(taskId, out var t) == OK ? t!.MsgExtra : IntPtr.Zero;
 
-    private static int SetCallback(int taskId, IntPtr callback, IntPtr extra, bool head)
+    private static int SetCallback(int taskId, IntPtr callback, IntPtr extra, bool head) => ChangeIdle(taskId, task =>
+    {
+        if (head)
+        {
+            task.HeadCallback = callback;
+            task.HeadExtra = extra;
+        }
+        else
+        {
+            task.MsgCallback = callback;
+            task.MsgExtra = extra;
+        }
+    });
+
+    /// <summary>Changes a task between runs; a running task answers <see cref="ERROR_TASK_UNAVAILABLE"/>.</summary>
+    private static int ChangeIdle(int taskId, Action<QliftTask> change)
     {
         int found = Find(taskId, out var task);
         if (found != OK)
@@ -336,16 +336,7 @@ public static unsafe partial class QliftLib
             {
                 return Fail(ERROR_TASK_UNAVAILABLE);
             }
-            if (head)
-            {
-                task.HeadCallback = callback;
-                task.HeadExtra = extra;
-            }
-            else
-            {
-                task.MsgCallback = callback;
-                task.MsgExtra = extra;
-            }
+            change(task);
             return OK;
         }
     }

@@ -63,8 +63,18 @@ public sealed partial class Asset
                     bundleVers[index] = version;
                 }));
             }
+            var wait = WaitFor(waiter, runSignal, () => failed);
+            while (wait.MoveNext())
+            {
+                yield return wait.Current;
+            }
+        }
+
+        /// <summary>Starts a waiter and waits, frame by frame, until it is done or a load failed; a cancelled signal cancels it.</summary>
+        private static IEnumerator WaitFor(WWWFileWaiter waiter, CancellableSignal runSignal, Func<bool> failed)
+        {
             waiter.Start(runSignal);
-            while (!waiter.IsDone && !failed)
+            while (!waiter.IsDone && !failed())
             {
                 yield return null;
                 if (CancellableSignal.IsCancelled(runSignal))
@@ -106,15 +116,10 @@ public sealed partial class Asset
                     }
                 }));
             }
-            waiter.Start(runSignal);
-            while (!waiter.IsDone && !failed)
+            var wait = WaitFor(waiter, runSignal, () => failed);
+            while (wait.MoveNext())
             {
-                yield return null;
-                if (CancellableSignal.IsCancelled(runSignal))
-                {
-                    waiter.Cancel();
-                    yield break;
-                }
+                yield return wait.Current;
             }
         }
 

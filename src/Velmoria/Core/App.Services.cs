@@ -105,7 +105,8 @@ public sealed partial class App
     public const long FileCacheMemoryCapacity = 67108864;
     public const int FileCacheCapacity = 1024;
 
-    private static void OpenFileCache()
+    /// <summary>The file cache's limits and response check, as the application sets them.</summary>
+    public static void OpenFileCache()
     {
         WWWFile.MemoryCapacity = FileCacheMemoryCapacity;
         WWWFile.Capacity = FileCacheCapacity;
@@ -119,7 +120,8 @@ public sealed partial class App
         ExceptHandler.Hooks.CheckAssetUpdate = Asset.CheckAssetUpdate;
     }
 
-    private static void OpenDownloads()
+    /// <summary>Opens the download library and the multiplexer with the application's settings and header check.</summary>
+    public static void OpenDownloads()
     {
         QLIFT.qlift.open(4, IntPtr.Zero, IntPtr.Zero);
         WWWMultiplexer.Open();
@@ -132,7 +134,8 @@ public sealed partial class App
         WWWMultiplexer.QLIFT.OnCheckHeader = CheckHeader;
     }
 
-    private static void CloseDownloads()
+    /// <summary>Cancels the picture loads, then closes the download library and the multiplexer.</summary>
+    public static void CloseDownloads()
     {
         WWWManaged.Clear();
         QLIFT.qlift.close();

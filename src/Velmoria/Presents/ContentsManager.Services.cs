@@ -55,9 +55,19 @@ public sealed partial class ContentsManager
         }
 
         /// <summary>One opening task: the action on its first step, then completion (or a completion test) on the next.</summary>
-        public IEnumerator OnOpenServiceTask(Asset.SubTaskHandle sth, Action loadStart, Func<bool>? loadDone)
+        public IEnumerator OnOpenServiceTask(Asset.SubTaskHandle sth, Action loadStart, Func<bool>? loadDone) =>
+            StartUpTask(sth.Signal, sth, loadStart, loadDone, "CONTENTS:WARN:OPEN_SERVICE_EXCEPT:{0}", "CONTENTS:WARN:OPEN_SERVICE_EXCEPT#2:{0}");
+
+        /// <summary>
+        /// A start-up task over a handle: runs the action on its first step (a throw is logged with
+        /// <paramref name="startWarning"/> and fails the handle); without a test it completes the
+        /// handle on the next step; with one it asks the test at once and after every frame, and a
+        /// true answer completes the handle on the following step (a throw is logged with
+        /// <paramref name="testWarning"/>). A cancelled signal ends it without completing.
+        /// </summary>
+        internal static IEnumerator StartUpTask(CancellableSignal? signal, Asset.SubTaskHandle sth, Action loadStart, Func<bool>? ready,
+            string startWarning, string testWarning)
         {
-            var signal = sth.Signal;
             if (CancellableSignal.IsCancelled(signal))
             {
                 yield break;
@@ -68,38 +78,32 @@ public sealed partial class ContentsManager
             }
             catch (Exception e)
             {
-                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "CONTENTS:WARN:OPEN_SERVICE_EXCEPT:{0}", e));
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, startWarning, e));
                 sth.SetFailed(e);
-                yield break;
-            }
-            if (loadDone == null)
-            {
-                yield return null;
-                if (!CancellableSignal.IsCancelled(signal))
-                {
-                    Complete(sth);
-                }
                 yield break;
             }
             while (true)
             {
-                bool ready;
-                try
+                bool done = true;
+                if (ready != null)
                 {
-                    ready = loadDone();
-                }
-                catch (Exception e)
-                {
-                    Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "CONTENTS:WARN:OPEN_SERVICE_EXCEPT#2:{0}", e));
-                    sth.SetFailed(e);
-                    yield break;
+                    try
+                    {
+                        done = ready();
+                    }
+                    catch (Exception e)
+                    {
+                        Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, testWarning, e));
+                        sth.SetFailed(e);
+                        yield break;
+                    }
                 }
                 yield return null;
                 if (CancellableSignal.IsCancelled(signal))
                 {
                     yield break;
                 }
-                if (ready)
+                if (done)
                 {
                     Complete(sth);
                     yield break;
@@ -108,7 +112,7 @@ public sealed partial class ContentsManager
         }
 
         /// <summary>Done with progress 1, keeping an error a row stored without throwing.</summary>
-        private static void Complete(Asset.SubTaskHandle sth)
+        internal static void Complete(Asset.SubTaskHandle sth)
         {
             var kept = sth.Except;
             sth.Complete();

@@ -40,55 +40,12 @@ public sealed class PostContentsManager : ContentsSingleton<PostContentsManager.
         };
 
         /// <summary>One follow-up task: the action on its first step, then completion once its progress (if any) reaches 1.</summary>
-        public IEnumerator OnOpenPostServiceTask(CancellableSignal? signal, Asset.SubTaskHandle sth, Action loadStart, Func<float>? onProgress)
-        {
-            if (CancellableSignal.IsCancelled(signal))
+        public IEnumerator OnOpenPostServiceTask(CancellableSignal? signal, Asset.SubTaskHandle sth, Action loadStart, Func<float>? onProgress) =>
+            ContentsManager._Singleton.StartUpTask(signal, sth, loadStart, onProgress == null ? null : () =>
             {
-                yield break;
-            }
-            try
-            {
-                loadStart();
-            }
-            catch (Exception e)
-            {
-                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "POST_CONTENTS:WARN:OPEN_POST_SERVICE_EXCEPT:{0}", e));
-                sth.SetFailed(e);
-                yield break;
-            }
-            if (onProgress == null)
-            {
-                yield return null;
-                if (!CancellableSignal.IsCancelled(signal))
-                {
-                    sth.Complete();
-                }
-                yield break;
-            }
-            while (true)
-            {
-                try
-                {
-                    sth.SetProgress(onProgress());
-                }
-                catch (Exception e)
-                {
-                    Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "POST_CONTENTS:WARN:OPEN_POST_SERVICE_EXCEPT#2:{0}", e));
-                    sth.SetFailed(e);
-                    yield break;
-                }
-                yield return null;
-                if (CancellableSignal.IsCancelled(signal))
-                {
-                    yield break;
-                }
-                if (sth.Progress >= 1f)
-                {
-                    sth.Complete();
-                    yield break;
-                }
-            }
-        }
+                sth.SetProgress(onProgress());
+                return sth.Progress >= 1f;
+            }, "POST_CONTENTS:WARN:OPEN_POST_SERVICE_EXCEPT:{0}", "POST_CONTENTS:WARN:OPEN_POST_SERVICE_EXCEPT#2:{0}");
 
         private static void OnLoadThresholds()
         {

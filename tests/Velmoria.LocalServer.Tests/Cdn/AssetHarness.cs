@@ -27,17 +27,8 @@ public sealed class AssetHarness : IDisposable
         NetStat.Start();
         Net.Until(() => NetStat.IsDone);
         WWWFile.Terminate();
-        WWWFile.Capacity = App.FileCacheCapacity;
-        WWWFile.MemoryCapacity = App.FileCacheMemoryCapacity;
-        WWWFile.OnValidChecker = App.CheckResponse;
-        QLIFT.qlift.open(4, IntPtr.Zero, IntPtr.Zero);
-        WWWMultiplexer.Open();
-        WWWMultiplexer.QLIFT.MaxConnection = 1;
-        WWWMultiplexer.QLIFT.BufferCount = 128;
-        WWWMultiplexer.QLIFT.TimeoutConnMs = 30000;
-        WWWMultiplexer.QLIFT.TimeoutCheckTime = 30;
-        WWWMultiplexer.QLIFT.TimeoutBytePerSec = 10240;
-        WWWMultiplexer.QLIFT.OnCheckHeader = App.CheckHeader;
+        App.OpenFileCache();
+        App.OpenDownloads();
         // The deep-link handler the opening rows hand their handler to, as the application opens it.
         UriHandler.Open();
         Asset.Open();
@@ -112,9 +103,7 @@ public sealed class AssetHarness : IDisposable
     {
         Asset.Close();
         UriHandler.Close();
-        WWWManaged.Clear();
-        WWWMultiplexer.Close();
-        QLIFT.qlift.close();
+        App.CloseDownloads();
         WWWFile.Terminate();
         WWWFile.OnValidChecker = null;
         WWWMultiplexer.QLIFT.OnCheckHeader = null;
