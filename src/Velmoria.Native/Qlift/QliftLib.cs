@@ -960,7 +960,12 @@ public static unsafe partial class QliftLib
         }
         // Cancelled fetches end within moments; the bound keeps a stuck socket from holding the caller.
 #pragma warning disable RS0030
-        run.FetchesEnded.Wait(WindDownMs);
+        bool ended = run.FetchesEnded.Wait(WindDownMs);
 #pragma warning restore RS0030
+        if (ended && run.Ended)
+        {
+            run.Cancel.Dispose();
+            run.FetchesEnded.Dispose();
+        }
     }
 }

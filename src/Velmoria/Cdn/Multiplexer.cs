@@ -339,11 +339,14 @@ public static class Multiplexer
         {
             if (!IsOpened)
             {
+                // The library closed under the task: its run is over, and its targets are cancelled.
                 if (id >= 0)
                 {
                     instances.TryRemove(new KeyValuePair<int, Task>(id, this));
                     id = -1;
+                    totalProgress = 0f;
                 }
+                CloseList();
                 return;
             }
             Stop();
