@@ -96,6 +96,28 @@ public sealed class AssetFailureTests : IDisposable
     }
 
     [Fact]
+    public void AFollowUpTaskThatThrowsFailsWithTheLetterPAndTheRetryReopensTheServices()
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            Asset.AddDownloadPath(h.PathOf("game/1001.a", "p-" + i + ".a"));
+        }
+        Asset.Start(true);
+        h.Until(() => Asset.GetState() == State.DownloadPreloadResources);
+        // The follow-up thresholds read the configuration, which is gone by then.
+        Content.Config.Close();
+        h.Until(() => Asset.IsDone);
+        Assert.Equal(State.Except, Asset.GetState());
+        Assert.Equal("P:InvalidOperationException", Asset.GetErrorLog());
+        Assert.StartsWith("P:SINGLETON:NOT_OPENED:", Asset.GetDetailErrorLog(), StringComparison.Ordinal);
+        Assert.Contains(h.Net.Logs, l => l.Text.StartsWith("POST_CONTENTS:WARN:OPEN_POST_SERVICE_EXCEPT:", StringComparison.Ordinal));
+
+        h.RunStartUp();
+        Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
+        Assert.True(Content.Config.IsOpened);
+    }
+
+    [Fact]
     public void StopDuringPreloadsLeavesTheStateAndNoDownloadRunning()
     {
         for (int i = 0; i < 60; i++)
