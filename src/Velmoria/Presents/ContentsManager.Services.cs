@@ -26,7 +26,8 @@ public sealed partial class ContentsManager
         /// <summary>
         /// The opening rows in their fixed order, as far as their services exist in this build:
         /// configuration, the server's time zone, the texts, the minimum client version, the music
-        /// and composer catalogues, the ticket charger, the deep-link handler and the tour.
+        /// and composer catalogues each with the player's progress in it, the ticket charger, the
+        /// pianos, the deep-link handler, the tour, the achievement conditions and the score bonuses.
         /// </summary>
         public (string Name, Action Open)[] ServiceRows() => new (string, Action)[]
         {
@@ -35,10 +36,17 @@ public sealed partial class ContentsManager
             ("Locale", Locale.Open),
             ("MinimumVersion", () => { }),
             ("Music", Music.Open),
+            ("MusicStatus", MusicStatus.Open),
             ("Composer", Composer.Open),
+            ("ComposerStatus", ComposerStatus.Open),
             ("TicketCharger", TicketCharger.Open),
+            ("PianoLevel", PianoLevel.Open),
+            ("Piano", Piano.Open),
+            ("PianoItem", PianoItem.Open),
             ("UriImpl", UriImpl.Open),
             ("Tour", Tour.Open),
+            ("AchieveCondition", AchieveCondition.Open),
+            ("ScoreBonus", ScoreBonus.Open),
         };
 
         public IEnumerator[] OpenServiceTasks(Asset.SubTaskHandle sth)
@@ -124,8 +132,7 @@ public sealed partial class ContentsManager
 
         private static void OnLoadUtcOffset()
         {
-            double offset = Config.GetDouble(UtcOffsetConfig, DefaultUtcOffsetMs, true);
-            NetTime.UtcOffsetMs = (long)offset;
+            NetTime.UtcOffsetMs = Config.GetInteger(UtcOffsetConfig, DefaultUtcOffsetMs, true);
         }
 
         /// <summary>
@@ -135,7 +142,7 @@ public sealed partial class ContentsManager
         private static void CheckMinimumVersion(Asset.SubTaskHandle sth)
         {
             string current = Versions.Version;
-            string minimum = ConfigText(MinimumVersionConfig) ?? NoMinimumVersion;
+            string minimum = Config.GetString(MinimumVersionConfig, NoMinimumVersion) ?? NoMinimumVersion;
             if (Versions.CompareVersion(NoMinimumVersion, minimum) <= 0)
             {
                 return;
@@ -145,9 +152,5 @@ public sealed partial class ContentsManager
                 sth.SetFailed(new Asset.ClientUpdatedException(current, minimum));
             }
         }
-
-        /// <summary>A text configuration value: the channel's table first, then the common one.</summary>
-        private static string? ConfigText(long code) =>
-            (string?)Model<long, ChannelConfigData>.Get(code) ?? (string?)Model<long, GameConfigData>.Get(code);
     }
 }

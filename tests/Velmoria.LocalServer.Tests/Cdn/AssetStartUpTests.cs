@@ -75,5 +75,9 @@ public sealed class AssetStartUpTests : IDisposable
             Assert.True(WWWFile.Exists(path));
         }
         Assert.Equal(0, Asset.Singleton.DownloadPathCount);
+        lock (h.Net.Logs)
+        {
+            Assert.DoesNotContain(h.Net.Logs, l => l.Type == LogType.Error || l.Type == LogType.Exception || l.Text.StartsWith("CONTENTS:", StringComparison.Ordinal));
+        }
     }
 }
