@@ -17,8 +17,8 @@ public sealed class AssetFailureTests : IDisposable
     public void Dispose() => h.Dispose();
 
     /// <summary>The channel's configuration, read before the common one.</summary>
-    private const string Config = "data/client/common/712903040/channelconfigdata.json";
-    private const string Music = "data/client/common/640399537/musicdata.json";
+    private const string Config = "sheet:channelconfigdata";
+    private const string Music = "sheet:musicdata";
 
     private static readonly Dictionary<string, float> RangeEnd = new()
     {
@@ -37,6 +37,10 @@ public sealed class AssetFailureTests : IDisposable
     [InlineData("D", "game/missing.d", null, "D:WWWF:")]
     public void AFailedStepEndsInExceptWithItsLetterAndARetryAfterTheFaultSucceeds(string letter, string relative, string? fault, string log)
     {
+        if (relative.StartsWith("sheet:", StringComparison.Ordinal))
+        {
+            relative = h.SheetFile(relative.Substring(6));
+        }
         string original = File.Exists(Path.Combine(h.ContentRoot, relative)) ? File.ReadAllText(Path.Combine(h.ContentRoot, relative)) : string.Empty;
         if (letter == "C")
         {

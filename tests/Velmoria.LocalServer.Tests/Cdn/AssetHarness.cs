@@ -38,6 +38,13 @@ public sealed class AssetHarness : IDisposable
 
     public string ContentRoot => Net.Fixture.ContentRoot;
 
+    /// <summary>The served file of a data sheet at the version its bundle list names.</summary>
+    public string SheetFile(string name)
+    {
+        var list = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(ContentRoot, "bundle", "common.json")));
+        return "data/client/common/" + (int)list[name]! + "/" + name + ".json";
+    }
+
     /// <summary>Replaces (or with null removes) a file of the served tree until the harness ends.</summary>
     public void Serve(string relative, string? text)
     {
