@@ -53,6 +53,7 @@ public sealed class AutoPlayBench : Benchmark
     /// <summary>The play screen's Normal windows from the play tuning.</summary>
     public static void ApplyTuning(GamePlayer player)
     {
+        if (!Content.Game.IsOpened) Content.Game.Open();
         Copy(Content.Game.JudgementBasicType1, player.basicJudgeFormula);
         Copy(Content.Game.JudgementChainType1, player.chainJudgeFormula);
         Copy(Content.Game.JudgementLongType1, player.longJudgeFormula);
