@@ -5,7 +5,9 @@ namespace Orvane.Desktop;
 /// <summary>
 /// Runs the game on the calling thread (the process's main thread, as the window library needs):
 /// opens the window or the null device, boots the engine on the start scene and steps frames
-/// until the frame budget is spent, the window closes or the game quits.
+/// until the frame budget is spent, the window closes or the game quits. Frames are paced on the
+/// monotonic clock (the window library's own pacing is off), and between frames the input is
+/// polled about every half millisecond so each change carries the time it was seen.
 /// </summary>
 public static class DesktopRunner
 {
@@ -52,7 +54,7 @@ public static class DesktopRunner
         Debug.Log("DESKTOP:START:" + start + (options.headless ? ":HEADLESS" : string.Empty));
         SceneManager.LoadScene(start);
         int frames = 0;
-        long frameStart = MonotonicClock.NowMilliseconds;
+        var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, FrameMilliseconds(), PollMilliseconds);
         try
         {
             while (true)
@@ -70,7 +72,8 @@ public static class DesktopRunner
                 frames++;
                 if (options.frames > 0 && frames >= options.frames) break;
                 if (Application.quitRequested || device.closeRequested) break;
-                if (window == null) frameStart = PaceHeadless(frameStart);
+                pacer.frameMilliseconds = FrameMilliseconds();
+                pacer.WaitForNextFrame(device, Input.feed);
             }
         }
         finally
@@ -82,19 +85,9 @@ public static class DesktopRunner
         return Application.exitCode;
     }
 
+    /// <summary>How often input is polled between frames.</summary>
+    public const double PollMilliseconds = 0.5;
+
     private static double FrameMilliseconds() =>
         1000.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
-
-    /// <summary>The null device has no display to wait for: sleep out the rest of the frame.</summary>
-    private static long PaceHeadless(long frameStart)
-    {
-        long frameMs = (long)FrameMilliseconds();
-        long now = MonotonicClock.NowMilliseconds;
-        long wait = frameStart + frameMs - now;
-        // Headless pacing: with no display to wait on, the frame loop sleeps out the rest of its frame.
-#pragma warning disable RS0030
-        if (wait > 0) Thread.Sleep((int)wait);
-#pragma warning restore RS0030
-        return MonotonicClock.NowMilliseconds;
-    }
 }

@@ -6,8 +6,25 @@ namespace Orvane.Desktop;
 internal static class KeyMap
 {
     private static readonly Dictionary<KeyboardKey, KeyCode> s_map = Build();
+    private static readonly Dictionary<KeyCode, KeyboardKey[]> s_reverse = BuildReverse();
 
     public static KeyCode ToKeyCode(KeyboardKey key) => s_map.TryGetValue(key, out KeyCode code) ? code : KeyCode.None;
+
+    /// <summary>Every Raylib key that gives the engine key (the back key and Escape both give Escape).</summary>
+    public static KeyboardKey[] ToRaylibKeys(KeyCode code) => s_reverse.TryGetValue(code, out KeyboardKey[]? keys) ? keys : Array.Empty<KeyboardKey>();
+
+    private static Dictionary<KeyCode, KeyboardKey[]> BuildReverse()
+    {
+        var lists = new Dictionary<KeyCode, List<KeyboardKey>>();
+        foreach (var pair in s_map)
+        {
+            if (!lists.TryGetValue(pair.Value, out var list)) lists[pair.Value] = list = new List<KeyboardKey>();
+            list.Add(pair.Key);
+        }
+        var result = new Dictionary<KeyCode, KeyboardKey[]>();
+        foreach (var pair in lists) result[pair.Key] = pair.Value.ToArray();
+        return result;
+    }
 
     private static Dictionary<KeyboardKey, KeyCode> Build()
     {

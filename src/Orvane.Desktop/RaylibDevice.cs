@@ -6,21 +6,22 @@ namespace Orvane.Desktop;
 using Font = Raylib_cs.Font;
 
 /// <summary>
-/// The desktop window over Raylib: a resizable window (1136 x 640 by default), input polled once
-/// per frame into the engine's feed, drawing passes, frame pacing at the target frame rate, and
-/// focus and minimise turned into the engine's focus and pause events. Every call must come from
-/// the thread that opened the window (the process's main thread).
+/// The desktop window over Raylib: a resizable window (1136 x 640 by default), input polled into
+/// the engine's feed whenever the runner asks (between frames about every half millisecond, each
+/// change stamped at its poll, and once more between a frame's update and its drawing), drawing
+/// passes, and focus and minimise turned into the engine's
+/// focus and pause events. Raylib's own frame pacing is off: the runner paces frames. Every call
+/// must come from the thread that opened the window (the process's main thread).
 /// </summary>
 public sealed class RaylibDevice : IDevice
 {
-    private const int DefaultFrameRate = 60;
     private readonly List<KeyCode> _heldKeys = new();
+    private InputFeed? _feed;
     private readonly bool[] _mouseHeld = new bool[3];
     private NVector2 _lastMouse = new(float.NaN, float.NaN);
     private bool _open;
     private bool _focused = true;
     private bool _minimised;
-    private int _appliedFrameRate = -2;
     private RenderTexture2D _target;
     private bool _hasTarget;
     private bool _drawing;
@@ -99,7 +100,8 @@ public sealed class RaylibDevice : IDevice
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         LoadFont();
-        ApplyFrameRate();
+        // No waiting inside EndDrawing: the runner paces frames on the monotonic clock.
+        Raylib.SetTargetFPS(0);
         return true;
     }
 
@@ -124,18 +126,23 @@ public sealed class RaylibDevice : IDevice
         _font = Raylib.GetFontDefault();
     }
 
-    private void ApplyFrameRate()
-    {
-        int rate = Application.targetFrameRate > 0 ? Application.targetFrameRate : DefaultFrameRate;
-        if (rate == _appliedFrameRate) return;
-        _appliedFrameRate = rate;
-        Raylib.SetTargetFPS(rate);
-    }
-
+    /// <summary>Lets the window library take the system's events, then reads what changed.</summary>
     public void PollInput(InputFeed input)
     {
         if (!_open) return;
         CheckThread();
+        _feed = input;
+        Raylib.PollInputEvents();
+        ReadInput(input);
+    }
+
+    /// <summary>
+    /// Reads the state after the library's last event poll and feeds every change, stamped now.
+    /// Buttons and keys are compared with what was last fed, so no press is taken twice and a
+    /// press and release seen by two polls within one frame both arrive.
+    /// </summary>
+    private void ReadInput(InputFeed input)
+    {
         NVector2 raw = Raylib.GetMousePosition();
         Orvane.Vector2 mouse = WindowToScreen(raw);
         if (raw != _lastMouse)
@@ -145,13 +152,13 @@ public sealed class RaylibDevice : IDevice
         }
         for (int b = 0; b < 3; b++)
         {
-            var button = (MouseButton)b;
-            if (Raylib.IsMouseButtonPressed(button) && !_mouseHeld[b])
+            bool down = Raylib.IsMouseButtonDown((MouseButton)b);
+            if (down && !_mouseHeld[b])
             {
                 _mouseHeld[b] = true;
                 input.MouseButton(b, true);
             }
-            if (Raylib.IsMouseButtonReleased(button) && _mouseHeld[b])
+            else if (!down && _mouseHeld[b])
             {
                 _mouseHeld[b] = false;
                 input.MouseButton(b, false);
@@ -193,15 +200,11 @@ public sealed class RaylibDevice : IDevice
         TrackWindowState();
     }
 
-    private static readonly KeyboardKey[] s_allKeys = (KeyboardKey[])Enum.GetValues(typeof(KeyboardKey));
-
     private static bool AnyRaylibKeyDown(KeyCode code)
     {
-        for (int i = 0; i < s_allKeys.Length; i++)
-        {
-            KeyboardKey k = s_allKeys[i];
-            if (k != KeyboardKey.Null && KeyMap.ToKeyCode(k) == code && Raylib.IsKeyDown(k)) return true;
-        }
+        KeyboardKey[] keys = KeyMap.ToRaylibKeys(code);
+        for (int i = 0; i < keys.Length; i++)
+            if (Raylib.IsKeyDown(keys[i])) return true;
         return false;
     }
 
@@ -246,6 +249,9 @@ public sealed class RaylibDevice : IDevice
     {
         if (!_open) return;
         CheckThread();
+        // Between the frame's update and its drawing: one more poll, so a change made while the
+        // frame works waits for at most one of the two halves before it is stamped.
+        if (_feed != null) PollInput(_feed);
         bool fixedSize = Screen.hasFixedResolution;
         if (fixedSize)
         {
@@ -301,7 +307,8 @@ public sealed class RaylibDevice : IDevice
         }
         Raylib.EndDrawing();
         _drawing = false;
-        ApplyFrameRate();
+        // EndDrawing took the system's events: read them now, before the next poll replaces them.
+        if (_feed != null) ReadInput(_feed);
     }
 
     private void WriteScreenshot(string path)

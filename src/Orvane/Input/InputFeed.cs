@@ -2,8 +2,9 @@ namespace Orvane;
 
 /// <summary>
 /// Where a device (or a test) puts raw input. Every call is stamped with the engine's monotonic
-/// clock at the moment it is made, which for a window is its once-per-frame poll. The engine
-/// turns the queue into the frame's <see cref="Input"/> state at the start of the next frame.
+/// clock at the moment it is made: a window polls between frames about every millisecond, so
+/// each change carries the time of the poll that saw it. The engine turns the queue into the
+/// frame's <see cref="Input"/> state at the start of the next frame.
 /// </summary>
 public sealed class InputFeed
 {
@@ -49,6 +50,13 @@ public sealed class InputFeed
     public void Scroll(float dx, float dy) => Push(new Event { kind = Kind.Scroll, x = dx, y = dy, stamp = Now });
 
     public void Key(KeyCode key, bool down) => Push(new Event { kind = Kind.Key, code = (int)key, down = down, stamp = Now });
+
+    /// <summary>A key change stamped with a given clock value (replays, tests).</summary>
+    public void Key(KeyCode key, bool down, double pollMilliseconds)
+        => Push(new Event { kind = Kind.Key, code = (int)key, down = down, stamp = pollMilliseconds });
+
+    /// <summary>Changes queued since the last frame.</summary>
+    public int pendingCount => _count;
 
     public void Text(char c) => Push(new Event { kind = Kind.Text, ch = c, stamp = Now });
 

@@ -8,10 +8,13 @@ namespace Velmoria.Desktop.Audio;
 
 /// <summary>
 /// The desktop's output device for the audio library: a Raylib audio stream (48 kHz, stereo, 32-bit
-/// float, buffers of at most 512 frames) whose callback, on the audio library's own thread, pulls
-/// straight from the mixer. Frames consumed follow the monotonic clock from an anchor that each
-/// callback pulls gently toward the frames handed over so far, so callbacks that come in bursts do
-/// not make the clock jump; the latency is taken from the first callback's size and then held.
+/// float) whose callback, on the audio library's own thread, pulls straight from the mixer. The
+/// stream asks for 256-frame buffers; the window library never makes them shorter than its
+/// device's period, so the first callback's size is what the device holds without underruns.
+/// Frames consumed follow the monotonic clock from an anchor that each callback pulls gently toward
+/// the frames handed over so far, so callbacks that come in bursts do not make the clock jump. The
+/// latency counts every buffer the library keeps: the stream's two buffers and the device's period
+/// (at most one buffer); it is fixed at the first callback and logged once.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : ISovaDevice
 {
@@ -20,6 +23,13 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
     // The callback is a static entry point: what it needs lives in statics, written before it runs.
     private static ISovaRenderSource? s_source;
     private const double Correction = 0.05;
+
+    /// <summary>The buffer asked for: 5.3 ms at 48 kHz.</summary>
+    public const int PreferredBufferFrames = 256;
+
+    /// <summary>Buffers counted in the latency: the stream's two and the device's period.</summary>
+    public const int QueuedBuffers = 3;
+    private static int s_latencyLogged;
     private const double ResetFrames = 4800;
 
     private static long s_written;
@@ -40,7 +50,22 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
 
     public string Name => DeviceName;
 
-    public int LatencyFrames => Volatile.Read(ref s_latencyFrames);
+    public int LatencyFrames
+    {
+        get
+        {
+            int frames = Volatile.Read(ref s_latencyFrames);
+            if (frames > 0 && Interlocked.Exchange(ref s_latencyLogged, 1) == 0) LogLatency(frames);
+            return frames;
+        }
+    }
+
+    /// <summary>The latency in milliseconds of a buffer size, as counted.</summary>
+    public static double LatencyMilliseconds(int bufferFrames) => QueuedBuffers * bufferFrames * 1000.0 / SovaDeviceFormat.SampleRate;
+
+    private static void LogLatency(int frames) => Orvane.Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        "SOVA:DEVICE_LATENCY:{0}", string.Format(System.Globalization.CultureInfo.InvariantCulture, "FRAMES:{0}, MS:{1:0.0}, BUFFER:{2}",
+            frames, frames * 1000.0 / SovaDeviceFormat.SampleRate, frames / QueuedBuffers)));
 
     public bool Open(ISovaRenderSource source)
     {
@@ -52,7 +77,7 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
                 if (!Raylib.IsAudioDeviceReady()) return false;
                 _ownsDevice = true;
             }
-            Raylib.SetAudioStreamBufferSizeDefault(SovaDeviceFormat.MaxBufferFrames);
+            Raylib.SetAudioStreamBufferSizeDefault(PreferredBufferFrames);
             _stream = Raylib.LoadAudioStream(SovaDeviceFormat.SampleRate, 32, SovaDeviceFormat.Channels);
             if (!Raylib.IsAudioStreamValid(_stream))
             {
@@ -63,6 +88,7 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
             s_anchorFrames = 0;
             s_anchorTicks = Stopwatch.GetTimestamp();
             s_latencyFrames = 0;
+            s_latencyLogged = 0;
             s_anchored = false;
             s_consumedSeen = 0;
             Volatile.Write(ref s_source, source);
@@ -150,7 +176,7 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
         double error = measured - estimate;
         s_anchorFrames = !s_anchored || error > ResetFrames || error < -ResetFrames ? measured : estimate + error * Correction;
         s_anchorTicks = now;
-        if (!s_anchored) s_latencyFrames = 2 * n;
+        if (!s_anchored) s_latencyFrames = QueuedBuffers * n;
         s_anchored = true;
         s_written += n;
         Volatile.Write(ref s_seq, seq + 2);

@@ -1,0 +1,208 @@
+using System.Globalization;
+using Orvane;
+using Velmoria.Native.Seq;
+
+namespace Velmoria.Gameplay;
+
+public sealed partial class GamePlayer
+{
+    /// <summary>
+    /// One playable note, made when the play opens and reused for the whole play. It has two
+    /// timings: one moved by the music offset (where it is drawn) and one moved by the touch
+    /// offset (when it may be touched and how it is judged).
+    /// </summary>
+    public sealed class Note
+    {
+        public sealed class Timing
+        {
+            public float sec;
+            public float secEnd;
+            public int tick;
+            public int tickEnd;
+            public float progressRaw;
+            public float progress;
+            public float pos01;
+            public float progressEndRaw;
+            public float progressEnd;
+            public float pos01End;
+            public float deltaSec;
+
+            public unsafe void Resync(Note note, SeqContext context, float offsetSec)
+            {
+                sec = note.raw.sec + offsetSec;
+                secEnd = note.raw.secEnd + offsetSec;
+                tick = context.SecToTick(sec);
+                tickEnd = context.SecToTick(secEnd);
+            }
+
+            public void Update(float currentSec, double visibleStartTick, int visibleDuration, Perspective2dSettings perspective)
+            {
+                float rate = NoteDisappearRate;
+                double duration = visibleDuration == 0 ? 1 : visibleDuration;
+                progressRaw = (float)((visibleStartTick - tick) / duration);
+                progress = Math.Clamp(progressRaw, 0f, rate);
+                progressEndRaw = (float)((visibleStartTick - tickEnd) / duration);
+                progressEnd = Math.Clamp(progressEndRaw, 0f, rate);
+                pos01 = perspective.ToAcceleration(progress);
+                pos01End = perspective.ToAcceleration(progressEnd);
+                deltaSec = sec - currentSec;
+            }
+
+            public void Clear()
+            {
+                progressRaw = progress = pos01 = 0f;
+                progressEndRaw = progressEnd = pos01End = 0f;
+                deltaSec = 0f;
+            }
+        }
+
+        public sealed class LongInfo
+        {
+            public static readonly Vector2 ClearedBoxCenter = new(-100f, -100f);
+
+            public Vector2 boxCenter = ClearedBoxCenter;
+            public float updated;
+            public bool repeatHitEffect;
+            public float progressCut;
+            public float erasedProgressRaw;
+
+            /// <summary>The head has just been judged: the body is cut there.</summary>
+            public void UpdateLongFirst(Note note)
+            {
+                progressCut = Math.Min(note.musicSynced.progress, 1f);
+                erasedProgressRaw = 0f;
+                updated = 0f;
+            }
+
+            /// <summary>Runs the repeat period of a held note; true when a period has completed.</summary>
+            public bool UpdateLong(Note note, float delta, float term)
+            {
+                erasedProgressRaw = note.musicSynced.progressRaw - progressCut;
+                float u = updated + (term == 0f ? 0f : delta / term);
+                if (u > 1f)
+                {
+                    updated = u - MathF.Truncate(u);
+                    return true;
+                }
+                updated = u;
+                return false;
+            }
+
+            public void StopHitEffect(GamePlayer player) => repeatHitEffect = false;
+
+            public void Clear(GamePlayer player)
+            {
+                boxCenter = ClearedBoxCenter;
+                updated = 0f;
+                StopHitEffect(player);
+                progressCut = 0f;
+                erasedProgressRaw = 0f;
+            }
+
+            public override string ToString() => string.Format(CultureInfo.InvariantCulture, "LONG_UPDATE:{0}, COOL:{1}", updated, repeatHitEffect);
+        }
+
+        public readonly int step;
+        public readonly int noteId;
+        public readonly seq.SEQEvent raw;
+        public readonly GameContext.EventType type;
+        public NoteState state = NoteState.None;
+        public readonly bool isSlidable;
+        public readonly bool isSmooth;
+        public Judgement judge = Judgement.None;
+        public float judgedDeltaSec;
+        public bool judgeDone;
+
+        /// <summary>The head is on the track (taken from the note pool while drawing).</summary>
+        public bool headShown;
+
+        public readonly Timing musicSynced = new();
+        public readonly Timing touchSynced = new();
+        public readonly LongInfo? longInfo;
+
+        public Note(int step, int noteId, in seq.SEQEvent ev, GameContext.EventType type)
+        {
+            this.step = step;
+            this.noteId = noteId;
+            raw = ev;
+            this.type = type;
+            isSlidable = GameContext.IsSlidable(ev.property);
+            isSmooth = GameContext.IsSmoothSlidable(ev.property);
+            if (type == GameContext.EventType.LongNote) longInfo = new LongInfo();
+        }
+
+        public int TrackIndex => raw.channelId - GameContext.CHANNEL_NOTE_FIRST;
+        public bool IsLong => type == GameContext.EventType.LongNote;
+
+        public void Resync(SeqContext context, float musicSync, float touchSync)
+        {
+            musicSynced.Resync(this, context, musicSync);
+            touchSynced.Resync(this, context, touchSync);
+        }
+
+        public void Clear(GamePlayer player)
+        {
+            Disappear(player);
+            longInfo?.Clear(player);
+            state = NoteState.None;
+            judge = Judgement.None;
+            judgedDeltaSec = 0f;
+            judgeDone = false;
+            musicSynced.Clear();
+            touchSynced.Clear();
+        }
+
+        public void Visibled(GamePlayer player)
+        {
+            state = NoteState.Visibled;
+            player.visibledNoteList.AddLast(this);
+        }
+
+        public void Disappear(GamePlayer player)
+        {
+            player.visibledNoteList.Remove(this);
+            player.HideNote(this);
+            state = NoteState.Ended;
+        }
+
+        public void Use() => state = NoteState.Used;
+
+        public bool IsEnded => state == NoteState.Ended;
+
+        public bool IsTouchable
+        {
+            get
+            {
+                if (state == NoteState.Ended || judgeDone || judge == Judgement.Miss) return false;
+                return touchSynced.pos01 > NoteTouchableRate && touchSynced.pos01End < NoteTouchableEndRate;
+            }
+        }
+
+        public bool IsAvalable => judge != Judgement.Miss && touchSynced.pos01 > NoteAvailableRate;
+
+        public bool IsMiss
+        {
+            get
+            {
+                if (judge == Judgement.Miss) return true;
+                var formula = GetJudgeFormula(this);
+                return formula != null && touchSynced.deltaSec < formula.NegativeMaxValueR;
+            }
+        }
+
+        public Judgement CheckJudgement(float trackPosRate) => CheckJudgement(trackPosRate, touchSynced.deltaSec);
+
+        /// <summary>The grade of a touch with a given timing error (positive: early).</summary>
+        public Judgement CheckJudgement(float trackPosRate, float deltaSec)
+        {
+            if (judge == Judgement.Miss) return Judgement.Miss;
+            var formula = GetJudgeFormula(this);
+            return formula == null ? Judgement.None : formula.GetJudgement(deltaSec, trackPosRate);
+        }
+
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+            "NOTE:STEP:{0}, ID:{1}, EID:{2}, CH:{3}, TY:{4}, ST:{5}, T:{6}, S:{7}, P:{8}, J:{9}, JDS:{10}, JD:{11}, L:{12}",
+            step, noteId, raw.eventId, raw.channelId, type, state, musicSynced.tick, musicSynced.sec, musicSynced.progress,
+            judge, judgedDeltaSec, judgeDone, longInfo != null ? longInfo.ToString() : "null");
+    }
+}

@@ -1,0 +1,208 @@
+using Orvane;
+
+namespace Velmoria.Gameplay;
+
+public sealed partial class GamePlayer
+{
+    /// <summary>Finger ids of auto play's presses: <c>-noteId - AutoPressIdBase</c>.</summary>
+    public const int AutoPressIdBase = 10000;
+
+    public List<Note>? GetNotes(int step) => step >= 0 && step < notes.Count ? notes[step] : null;
+
+    public Note? GetNote(int step, int noteId)
+    {
+        var list = GetNotes(step);
+        return list != null && noteId >= 0 && noteId < list.Count ? list[noteId] : null;
+    }
+
+    public Note?[]? GetNotes4EventId(int step) => step >= 0 && step < notes4EventId.Count ? notes4EventId[step] : null;
+
+    public Note? GetNoteByEventId(int step, int eventId)
+    {
+        var byEvent = GetNotes4EventId(step);
+        return byEvent != null && eventId >= 0 && eventId < byEvent.Length ? byEvent[eventId] : null;
+    }
+
+    public Judgement GetNoteJudgement(int step, int noteId) => GetNote(step, noteId)?.judge ?? Judgement.None;
+
+    public int LastNoteId => gameCtx?.LastStepInfo?.LastAvailableEventId ?? -1;
+
+    /// <summary>The sequencers' event callback: true when the event needs no more offering.</summary>
+    public bool OnUpdateNoteEvents(GameSequencer sequencer, int eventId)
+    {
+        var note = GetNoteByEventId(sequencer.Step, eventId);
+        if (note == null || note.state == NoteState.Ended) return true;
+        var perspective = track.Perspective2d;
+        note.musicSynced.Update(sequencer.Sec, sequencer.NoteVisibleStartTickReal, sequencer.NoteVisibleDuration, perspective);
+        note.touchSynced.Update(sequencer.Sec, sequencer.NoteVisibleStartTickReal, sequencer.NoteVisibleDuration, perspective);
+        UpdateNoteState(sequencer, note);
+        return note.state == NoteState.Ended;
+    }
+
+    public void UpdateNoteState(GameSequencer sequencer, Note note)
+    {
+        switch (note.state)
+        {
+            case NoteState.None: UpdateNoteNone(sequencer, note); break;
+            case NoteState.Visibled: UpdateNoteVisibled(sequencer, note); break;
+            case NoteState.Used: UpdateNoteUsed(sequencer, note); break;
+        }
+    }
+
+    public void UpdateNoteNone(GameSequencer sequencer, Note note)
+    {
+        if (note.musicSynced.pos01 < noteCutout) return;
+        note.Visibled(this);
+        UpdateNoteVisibled(sequencer, note);
+    }
+
+    /// <summary>
+    /// A note on the track: a press on its lane is tried before the late bound, because the press
+    /// is judged by the second it was polled at and may have come in time although the frame that
+    /// reads it runs after the bound.
+    /// </summary>
+    public void UpdateNoteVisibled(GameSequencer sequencer, Note note)
+    {
+        UpdateNotePosition(sequencer, note);
+        bool judged = note.IsTouchable && UpdateNoteJudgement(sequencer, note);
+        if (!judged && note.IsAvalable && note.IsMiss)
+        {
+            if (CheckShield()) OnJudgement(note, Judgement.Tier2, note.touchSynced.deltaSec, true);
+            else OnJudgement(note, Judgement.Miss, note.touchSynced.deltaSec, true);
+            note.Use();
+            return;
+        }
+        if (!judged && note.IsTouchable) touchableNoteList.AddLast(note);
+    }
+
+    public void UpdateNoteUsed(GameSequencer sequencer, Note note)
+    {
+        UpdateNotePosition(sequencer, note);
+        if (note.IsLong)
+        {
+            if (!note.judgeDone) UpdateLongHeld(sequencer, note);
+            else if (note.musicSynced.pos01End >= NoteDisappearRate) note.Disappear(this);
+        }
+        else if (note.musicSynced.pos01 >= NoteDisappearRate) note.Disappear(this);
+    }
+
+    /// <summary>Places the note; the images themselves are drawn by the play screen from the note's values.</summary>
+    public void UpdateNotePosition(GameSequencer sequencer, Note note)
+    {
+        if (isRendering && !note.headShown && note.judge == Judgement.None) ShowNote(note);
+        if (note.longInfo != null && note.judge != Judgement.Miss)
+            note.longInfo.boxCenter = new Vector2(track.GetTrackInfo(note.TrackIndex).Pos.x, 0f);
+    }
+
+    public void ShowNote(Note note)
+    {
+        if (!isRendering) return;
+        note.headShown = true;
+    }
+
+    public void HideNote(Note note)
+    {
+        note.headShown = false;
+        note.longInfo?.StopHitEffect(this);
+    }
+
+    public void UpdateTouches()
+    {
+        if (isAutoPlay)
+            for (var node = touchableNoteList.First; node != null; node = node.Next) UpdateAutoInput(node.Value);
+        touches.UpdateTouches();
+        for (var node = touches.First; node != null; node = node.Next)
+        {
+            var h = (GameTouches.HandleEx)node.Value;
+            int lane = -1;
+            bool bound = false;
+            if (h.step != -1)
+            {
+                var prev = GetNote(h.step, h.noteId);
+                if (prev != null && CheckTouchablePrevNote(prev, h))
+                {
+                    lane = prev.TrackIndex;
+                    bound = true;
+                }
+                else h.step = h.noteId = -1;
+            }
+            if (!bound)
+            {
+                Note? found = null;
+                if (h.state == ScreenTouches.State.Start) found = PosToNote(h.trackPosition, false);
+                else if (h.state == ScreenTouches.State.Moved) found = PosToNote(h.trackPosition, true);
+                if (found != null)
+                {
+                    h.step = found.step;
+                    h.noteId = found.noteId;
+                    lane = found.TrackIndex;
+                }
+                else
+                {
+                    h.step = h.noteId = -1;
+                    lane = track.PosToTrackIndex(h.trackPosition);
+                }
+            }
+            h.trackIndex = lane;
+            if (lane >= 0) track.GetTrackInfo(lane).SetPressState(h, track.OneTrackWidth);
+            else if (h.state == ScreenTouches.State.Start && pauseButtonBox.width > 0f && pauseButtonBox.Contains(h.graphicsPosition)) OnClickPause();
+        }
+    }
+
+    public Note? PosToNote(Vector2 trackPos, bool isSlidableOnly)
+    {
+        touchCandidateNoteList.Clear();
+        for (var node = touchableNoteList.First; node != null; node = node.Next)
+        {
+            var note = node.Value;
+            if (isSlidableOnly && !note.isSlidable) continue;
+            if (!note.headShown) continue;
+            if (track.LaneContains(note.TrackIndex, trackPos)) touchCandidateNoteList.AddLast(note);
+        }
+        Note? best = null;
+        float bestDistance = float.MaxValue;
+        for (var node = touchCandidateNoteList.First; node != null; node = node.Next)
+        {
+            var note = node.Value;
+            float d = Math.Abs(track.GetTrackInfo(note.TrackIndex).Pos.x - trackPos.x);
+            if (best == null || d < bestDistance)
+            {
+                best = note;
+                bestDistance = d;
+            }
+        }
+        touchCandidateNoteList.Clear();
+        return best;
+    }
+
+    public bool CheckTouchablePrevNote(Note prevNote, GameTouches.HandleEx handle)
+    {
+        if (handle.state == ScreenTouches.State.Held || handle.state == ScreenTouches.State.End) return true;
+        if (!prevNote.IsTouchable) return false;
+        if (!prevNote.IsLong) return true;
+        float distance = Math.Abs(handle.trackPosition.x - prevNote.longInfo!.boxCenter.x) / touches.ManualResolution.x;
+        return distance <= LongInputSafeDistance;
+    }
+
+    /// <summary>
+    /// Auto play presses a note when it reaches the line, stamped with the moment the chart
+    /// reached it, so its judgement has no timing error whatever the frame's timing.
+    /// </summary>
+    public void UpdateAutoInput(Note note)
+    {
+        var sequencer = GetGameSequencer(note.step);
+        if (sequencer == null) return;
+        var lanePos = track.GetTrackInfo(note.TrackIndex).Pos;
+        var press = new Vector2(lanePos.x + touches.GameOffset.x, 0f);
+        int id = -note.noteId - AutoPressIdBase;
+        if (note.IsLong)
+        {
+            if (note.judge == Judgement.Miss) return;
+            if (note.judge != Judgement.None) touches.PressSimulate(id, press, Time.monotonicMillisecondsPrecise);
+            else if (note.touchSynced.progress >= 1f) touches.PressSimulate(id, press, sequencer.PlatformMsAt(note.touchSynced.sec));
+            return;
+        }
+        if (note.judge == Judgement.None && note.touchSynced.progress >= 1f)
+            touches.PressSimulate(id, press, sequencer.PlatformMsAt(note.touchSynced.sec));
+    }
+}

@@ -1,0 +1,225 @@
+using Velmoria.Gameplay;
+using Velmoria.Native.Seq;
+using static Velmoria.Tests.Gameplay.PlayRig;
+using static Velmoria.Tests.Native.SeqLibrary;
+
+namespace Velmoria.Tests.Gameplay;
+
+/// <summary>Tiny charts played by timed key presses on a fake clock (96 ticks a second).</summary>
+public class GamePlayerReplayTests
+{
+    private const int T = 96;
+
+    private static Key[] Keys(params Key[][] taps) => taps.SelectMany(k => k).ToArray();
+
+    public static TheoryData<double[]> FrameTimings => new()
+    {
+        new[] { 1000.0 / 60.0 },
+        new[] { 4.0, 47.0 },
+        new[] { 33.0, 2.0, 9.0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameTimings))]
+    public void PressesAreJudgedByWhenTheyHappenedWhateverTheFrameTiming(double[] frames)
+    {
+        using var rig = new PlayRig(Chart(7 * T, Ev(1 * T, 0), Ev(2 * T, 1), Ev(3 * T, 2), Ev(4 * T, 3), Ev(5 * T, 4)));
+        rig.Start();
+        rig.Run(7.2, frames, Keys(Tap(0, 1.0), Tap(1, 1.95), Tap(2, 3.1), Tap(3, 4.17)));
+
+        var expected = new (Judgement, float)[] { (Judgement.Tier4, 0f), (Judgement.Tier4, 0.05f), (Judgement.Tier3, -0.1f), (Judgement.Tier2, -0.17f) };
+        for (int i = 0; i < expected.Length; i++)
+        {
+            var n = rig.Note(0, i);
+            Assert.Equal(expected[i].Item1, n.judge);
+            Assert.True(n.judgeDone);
+            Assert.Equal(expected[i].Item2, n.judgedDeltaSec, 0.0005f);
+        }
+        Assert.Equal(Judgement.Miss, rig.Note(0, 4).judge);
+        var rec = rig.Rec;
+        Assert.Equal((0u, 3u), (rec.Combo, rec.MaxCombo));
+        Assert.Equal(2900u, rec.Score);                       // 1000 + 1000 + 600 + 300 + 0
+        Assert.Equal(0.7, rec.Accuracy, 9);                   // (1 + 1 + 1 + 0.5 + 0) / 5
+        Assert.Equal((5.0, 5u), (rec.StarCountReal, rec.StarCount));
+        Assert.Equal((1u, 1u, 1u, 2u), (rec.GetTotalJudgementCount(Judgement.Miss), rec.GetTotalJudgementCount(Judgement.Tier2),
+            rec.GetTotalJudgementCount(Judgement.Tier3), rec.GetTotalJudgementCount(Judgement.Tier4)));
+        Assert.Equal(GamePlayer.State.End, rig.Player.GetState());
+    }
+
+    [Fact]
+    public void OnePressJudgesOnlyTheFirstOfTwoNotesOfALaneAndAPressOutsideEveryWindowLeavesTheNote()
+    {
+        using var rig = new PlayRig(Chart(4 * T, Ev(T, 0), Ev(T + 5, 0), Ev(2 * T, 1)));
+        rig.Start();
+        rig.Run(3, Keys(Tap(0, 1.02), Tap(0, 1.06), Tap(1, 1.3), Tap(1, 2.01)));
+        Assert.Equal((Judgement.Tier4, -0.02f), (rig.Note(0, 0).judge, rig.Note(0, 0).judgedDeltaSec), new ApproxJudge());
+        Assert.Equal(Judgement.Tier4, rig.Note(0, 1).judge);                 // 1.052: taken by the second press
+        Assert.Equal((Judgement.Tier4, -0.01f), (rig.Note(0, 2).judge, rig.Note(0, 2).judgedDeltaSec), new ApproxJudge()); // 0.7 s early judged nothing
+    }
+
+    public static TheoryData<double, uint, Judgement, uint> Releases => new()
+    {
+        { 2.5, 0u, Judgement.Tier4, 0u },   // held past its end: the head's grade, final when the end reaches the line
+        { 0.7, 0u, Judgement.Tier4, 0u },   // let go after 70 %: keeps the head's grade
+        { 0.6, 0u, Judgement.Tier1, 0u },
+        { 0.4, 0u, Judgement.Miss, 0u },
+        { 0.4, 2u, Judgement.Tier2, 1u },   // a shield turns the miss into Tier2
+    };
+
+    [Theory]
+    [MemberData(nameof(Releases))]
+    public void ALongNoteIsGradedAtItsHeadAndFinallyByHowLongItWasHeld(double heldShare, uint shields, Judgement final, uint shieldsLeft)
+    {
+        using var rig = new PlayRig(Chart(6 * T, Ev(T, 5, 2 * T)));
+        rig.Player.Shield = shields;
+        rig.Start();
+        rig.Run(1.5, new Key(1.01, 5, true));
+        var note = rig.Note(0, 0);
+        Assert.Equal((Judgement.Tier4, false, NoteState.Used), (note.judge, note.judgeDone, note.state));
+        Assert.Equal(0u, rig.Rec.MaxCombo);                               // a head grade is not final: nothing counted yet
+        rig.Run(5, new Key(1.0 + 2.0 * heldShare, 5, false));
+        Assert.Equal((final, true), (note.judge, note.judgeDone));
+        Assert.Equal(-0.01f, note.judgedDeltaSec, 0.0005f);
+        Assert.Equal(1u, rig.Rec.GetTotalJudgementCount(final));
+        Assert.Equal(shieldsLeft, rig.Player.Shield);
+    }
+
+    [Theory]
+    [InlineData(0.66, Judgement.Tier1)]     // just short of two thirds
+    [InlineData(0.675, Judgement.Tier4)]    // just past: the head's grade
+    public void ALongNoteCountsItsHeldShareToTheLiftNotToTheFrameThatSawIt(double heldShare, Judgement final)
+    {
+        foreach (var frames in new[] { new[] { 47.0, 4.0 }, new[] { 1000.0 / 60.0 } })
+        {
+            using var rig = new PlayRig(Chart(6 * T, Ev(T, 5, 2 * T)));
+            rig.Start();
+            rig.Run(5, frames, new Key(1.0, 5, true), new Key(1.0 + 2.0 * heldShare, 5, false));
+            Assert.Equal(final, rig.Note(0, 0).judge);
+        }
+    }
+
+    [Theory]
+    [InlineData(200f, Judgement.Tier4)]    // 0.2 play-area widths off: the finger keeps the note and its lane
+    [InlineData(350f, Judgement.Miss)]     // 0.34 off: the binding drops and the note's lane is let go early
+    public void AFingerHoldingALongNoteKeepsItOnlyWithinTheSafeDistance(float slide, Judgement final)
+    {
+        using var rig = new PlayRig(Chart(6 * T, Ev(T, 5, 2 * T)));
+        var origin = rig.Player.Touches.GameOffset + rig.Player.Touches.ToAreaOffset;
+        float x = origin.x + rig.Player.Track.GetTrackInfo(5).Pos.x;
+        rig.Start();
+        rig.Run(0.99);
+        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Began, x, 100f));
+        rig.Run(1.2);
+        Assert.Equal((Judgement.Tier4, false), (rig.Note(0, 0).judge, rig.Note(0, 0).judgeDone));
+        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Moved, x + slide, 100f));
+        rig.Run(1.3);
+        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Stationary, x + slide, 100f));
+        rig.Run(3.5);
+        Assert.Equal((final, true), (rig.Note(0, 0).judge, rig.Note(0, 0).judgeDone));
+    }
+
+    [Fact]
+    public void AFingerHeldOnALaneCatchesAChainNoteButNotABasicNote()
+    {
+        using var rig = new PlayRig(Chart(5 * T, Ev(2 * T, 6, 0, 99), Ev(3 * T, 6)));
+        rig.Start();
+        rig.Run(4, new Key(1.5, 6, true), new Key(3.5, 6, false));
+        var chain = rig.Note(0, 0);
+        Assert.Equal(Judgement.Tier4, chain.judge);
+        Assert.InRange(chain.judgedDeltaSec, 0f, 0.1f);
+        Assert.Equal(Judgement.Miss, rig.Note(0, 1).judge);
+        Assert.Equal(1u, rig.Rec.SucceedChainNote);
+    }
+
+    [Fact]
+    public void TouchAndMusicOffsetsRetimeTheNotes()
+    {
+        using var rig = new PlayRig(Chart(4 * T, Ev(T, 0), Ev(2 * T, 1)));
+        rig.Player.SetSync(0.05f, 0.02f);
+        var n = rig.Note(0, 0);
+        Assert.Equal((1.05f, 1.02f), (n.touchSynced.sec, n.musicSynced.sec));
+        rig.Start();
+        rig.Run(3, Keys(Tap(0, 1.05), Tap(1, 2.0)));
+        Assert.Equal(0f, n.judgedDeltaSec, 0.0005f);
+        Assert.Equal(0.05f, rig.Note(0, 1).judgedDeltaSec, 0.0005f);      // on the chart's time: early by the touch offset
+        Assert.Equal((0.05f, 0.02f), (rig.Player.GetTouchSync(), rig.Player.GetMusicSync()));
+        Assert.Equal((0.006f, 1f), (rig.Player.TouchSyncedDelta, rig.Player.TouchScale));  // in drop times of speed 1 (5 s)
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameTimings))]
+    public void AutoPlayHitsEveryNoteOnItsTime(double[] frames)
+    {
+        var events = new List<SeqChartData.Event>();
+        for (int i = 0; i < 20; i++) events.Add(Ev(T + i * 20, i % 11));
+        events.Add(Ev(6 * T, 3, T));               // a long note
+        events.Add(Ev(8 * T, 7, 0, 98));           // a smooth chain note
+        using var rig = new PlayRig(Chart(10 * T, events.ToArray()));
+        rig.Player.IsAutoPlay = true;
+        rig.Start();
+        rig.Run(10, frames);
+        var list = rig.Player.GetNotes(0)!;
+        Assert.Equal(22, list.Count);
+        foreach (var n in list)
+        {
+            Assert.Equal(Judgement.Tier4, n.judge);
+            Assert.InRange(n.judgedDeltaSec, -0.001f, 0.001f);
+        }
+        Assert.Equal((22u, 5u), (rig.Rec.MaxCombo, rig.Rec.StarCount));
+        Assert.Equal(1.0, rig.Rec.Accuracy, 9);
+    }
+
+    [Fact]
+    public void AMedleyStartsTheNextStepAtItsChangeTickAndSwitchesWhenTheFirstEnds()
+    {
+        // Step 0 fades out from 3 s to 4 s; step 1 fades in over its first second.
+        var first = Chart(5 * T, Ev(0, 31, 0, 1), Ev(T, 0), Ev(2 * T, 1), Ev(3 * T, 21, T, 0));
+        var second = Chart(5 * T, Ev(0, 20, T, 0), Ev(0, 31, 0, 0), Ev(2 * T, 2), Ev(3 * T, 3), Ev(4 * T, 11));
+        using var rig = new PlayRig(first, second);
+        rig.Player.IsAutoPlay = true;
+        rig.Start();
+        var next = rig.Player.GetGameSequencer(1)!;
+        rig.Run(3.15);
+        Assert.False(next.IsPlaying);
+        rig.Run(3.3);                                   // the change tick: 4 s - 0.8 s of the next step's intro
+        Assert.True(next.IsPlaying);
+        Assert.Equal(0, rig.Player.Step);
+        rig.Run(4.1);
+        Assert.Equal(1, rig.Player.Step);
+        Assert.Contains(1, rig.NextSteps);
+        Assert.Equal(GameSequencer.SequencerType.A, rig.Player.GetGameSequencer(0)!.GetSeqType());
+        Assert.Equal(GameSequencer.SequencerType.B, next.GetSeqType());
+        rig.Run(8.5);
+        Assert.Equal(GamePlayer.State.End, rig.Player.GetState());
+        Assert.Equal((2u, 2u), (rig.Rec.GetJudgementCount(0, Judgement.Tier4), rig.Rec.GetJudgementCount(1, Judgement.Tier4)));
+        Assert.Equal(4u, rig.Rec.MaxCombo);
+    }
+
+    [Fact]
+    public void AFingerLandingOnThePauseButtonPausesOnceAndOnALaneNever()
+    {
+        using var rig = new PlayRig(Chart(5 * T, Ev(3 * T, 0)));
+        int pauses = 0;
+        rig.Player.OnPause = () => pauses++;
+        // The box sits in the top right corner, above the lanes.
+        rig.Player.PauseButtonBox = new Orvane.Rect(440f, 250f, 60f, 60f);
+        var offset = rig.Player.Touches.GameOffset + rig.Player.Touches.ToAreaOffset;
+        rig.Start();
+        rig.Run(0.5);
+        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Began, offset.x + 300f, offset.y - 100f));   // on lane 8
+        rig.Run(0.6);
+        Assert.Equal((0, GamePlayer.State.Playing), (pauses, rig.Player.GetState()));
+        Assert.Equal(TrackState.Used, rig.Player.Track.GetTrackInfo(8).TrackState);
+        rig.Host.Device.Queue(f => f.Touch(2, Orvane.TouchPhase.Began, offset.x + 470f, offset.y + 280f));
+        rig.Run(0.7);
+        Assert.Equal((1, GamePlayer.State.Paused), (pauses, rig.Player.GetState()));
+        rig.Player.OnClickPause();
+        Assert.Equal(1, pauses);
+    }
+
+    private sealed class ApproxJudge : IEqualityComparer<(Judgement, float)>
+    {
+        public bool Equals((Judgement, float) a, (Judgement, float) b) => a.Item1 == b.Item1 && Math.Abs(a.Item2 - b.Item2) < 0.0005f;
+        public int GetHashCode((Judgement, float) v) => 0;
+    }
+}
