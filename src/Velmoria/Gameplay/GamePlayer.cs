@@ -292,6 +292,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
     {
         touches.Clear();
         track.Clear();
+        ClearDrawnEffects();
     }
 
     public void Stop()
@@ -489,6 +490,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
                 if (q.IsPlaying || q.IsPaused) UpdateSequencer(q);
             }
         }
+        UpdateEffects();
     }
 
     private void UpdateSequencer(GameSequencer sequencer)
@@ -597,7 +599,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
     public NoteVisibleOption NoteVisibleOption => track.NoteVisibleOption;
     public AudioList? Audios { get => audios; set => audios = value; }
     public int PlayAudio(int id) => audios != null ? audios.Play(id) : -1;
-    public float MasterVolume { get => masterVolume; set => masterVolume = value; }
+    public float MasterVolume { get => masterVolume; set => ApplyMasterVolume(value); }
 
     /// <summary>The pause button's box in graphics coordinates (the play area's centre at 0), set by the play screen; empty: none.</summary>
     public Rect PauseButtonBox { get => pauseButtonBox; set => pauseButtonBox = value; }
