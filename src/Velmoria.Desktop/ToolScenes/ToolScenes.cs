@@ -18,5 +18,6 @@ public static class ToolScenes
         SceneManager.RegisterScene(Gallery.GalleryUi2Scene.Name, Gallery.GalleryUi2Scene.Build);
         SceneManager.RegisterScene(DialogsScene.Name, DialogsScene.Build);
         SceneManager.RegisterScene(RenderCheckScene.Name, RenderCheckScene.Build);
+        PlaytestScene.Register();
     }
 }

@@ -30,6 +30,7 @@ public static class GameScenes
         RegisterPresent<TourPlay, TourPlayView>();
         RegisterPresent<CollectionPlay, CollectionPlayView>();
         PopupTemplates.RegisterAll();
+        PlayScreenScene.Register();
     }
 
     /// <summary>Registers the scene of a presenter: one root object of its name with its view.</summary>
