@@ -33,6 +33,7 @@ public static class PlaytestScene
         var driver = parts.root.AddComponent<PlaytestDriver>();
         driver.parts = parts;
         driver.autoPlay = autoPlay;
+        parts.laneKeys.showAtStart = !autoPlay;
         FindContent(out driver.chartUri, out driver.musicUri);
     }
 
@@ -112,8 +113,9 @@ public static class PlaytestScene
             player.OnJudgementListener = OnJudgement;
             parts.playView!.BindEvent(PlayView.Event.Ending, (_, _) => ShowResult());
             player.ReadyToIntro = true;
-            player.Play(true);
         }
+
+        private bool started;
 
         private static readonly Color ViewSkinGold = Velmoria.View.ViewSkin.Gold;
 
@@ -158,6 +160,12 @@ public static class PlaytestScene
 
         protected override void Update()
         {
+            // The play starts on the first frame, after every part of the screen has started.
+            if (!started)
+            {
+                started = true;
+                parts!.player.Play(true);
+            }
             if (ownsAudio) SovaPhone.Update(Time.deltaTime);
             if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
         }
@@ -168,12 +176,12 @@ public static class PlaytestScene
             shownResult = true;
             var r = recorder;
             string line = string.Format(CultureInfo.InvariantCulture,
-                "SCORE {0}   MAX COMBO {1}   MARVELLOUS {2}  PERFECT {3}  GREAT {4}  GOOD {5}  MISS {6}",
+                "SCORE {0}    MAX COMBO {1}\nMARVELLOUS {2}   PERFECT {3}   GREAT {4}   GOOD {5}   MISS {6}",
                 r.Score, r.MaxCombo, r.GetTotalJudgementCount(Judgement.Tier4), r.GetTotalJudgementCount(Judgement.Tier3),
                 r.GetTotalJudgementCount(Judgement.Tier2), r.GetTotalJudgementCount(Judgement.Tier1), r.GetTotalJudgementCount(Judgement.Miss));
             parts!.resultLine.text = line;
-            parts.resultLine.gameObject.SetActive(true);
-            Debug.Log("PLAYTEST:RESULT:" + line);
+            parts.resultLine.transform.parent!.gameObject.SetActive(true);
+            Debug.Log("PLAYTEST:RESULT:" + line.Replace('\n', ' '));
         }
 
         protected override void OnDestroy()

@@ -21,9 +21,9 @@ public sealed class Perspective2dSettings
     /// <summary>Seconds without a corner touch after which the count starts again from nothing.</summary>
     public const float CreditForgetSeconds = 2f;
 
-    public float top = 600f;
-    public float bottom = 80f;
-    public float degree = 45f;
+    public float top = 610f;
+    public float bottom = 100f;
+    public float degree = 47f;
     public int count = GameTrack.TrackCount;
     private int countMid;
     private float acceleration = 1f;

@@ -67,6 +67,8 @@ public class LaneKeyHints : MonoBehaviour
     public GameTouches? touches;
     public GameObject? root;
     public Orvane.UI.Text?[] letters = new Orvane.UI.Text?[GameTrack.TrackCount];
+    /// <summary>Shown from the start (a play expected from the keyboard).</summary>
+    public bool showAtStart;
     private bool shown;
 
     protected override void Start()
@@ -74,7 +76,8 @@ public class LaneKeyHints : MonoBehaviour
         if (touches != null)
             for (int i = 0; i < letters.Length; i++)
                 if (letters[i] != null) letters[i]!.text = KeyLabel(touches.GetLaneKey(i));
-        root?.SetActive(false);
+        shown = showAtStart;
+        root?.SetActive(shown);
     }
 
     protected override void Update()

@@ -46,6 +46,7 @@ public static class PlayScreenScene
         public GameIntroOverlay intro = null!;
         public RectTransform area = null!;
         public Text resultLine = null!;
+        public LaneKeyHints laneKeys = null!;
     }
 
     public static void Register()
@@ -98,6 +99,11 @@ public static class PlayScreenScene
         mask.sizeDelta = new Vector2(AreaWidth, AreaHeight);
         mask.gameObject.AddComponent<RectMask2D>();
         track.softMask = mask;
+        // Nothing is drawn beyond the floor's far end: the top margin reaches down to it.
+        float farMargin = AreaHeight - (p.Top - (p.Top - p.Bottom) * FarDepth);
+        track.fadeOffPos = new Vector2(farMargin, 0f);
+        track.fadeInPos = new Vector2(Math.Max(farMargin, 300f), 0f);
+        track.fadeOutPos = new Vector2(farMargin, 240f);
         var content = ViewParts.Node("Content", mask);
         content.anchorMin = content.anchorMax = new Vector2(0.5f, 0f);
         content.pivot = new Vector2(0.5f, 0f);
@@ -114,7 +120,7 @@ public static class PlayScreenScene
         track.hitPool = BuildSparks("Hits", trackRoot, skin.glow, ViewSkin.Ivory, HitCount, 130f, false);
         track.guardPool = BuildSparks("Guards", trackRoot, skin.ring, ViewSkin.Ticket, GuardCount, 90f, false);
         track.blindStart = BuildBlindStart(content, skin);
-        BuildLaneKeys(trackRoot, player);
+        parts.laneKeys = BuildLaneKeys(trackRoot, player);
 
         var ui = BuildHud(area, skin, player);
         parts.ui = ui;
@@ -125,8 +131,10 @@ public static class PlayScreenScene
         parts.intro.SetLayout(GameIntroOverlay.Layout.Solo);
         parts.pauseMenu = BuildPause(rootRt);
         parts.gameover = BuildGameover(rootRt);
-        parts.resultLine = ViewParts.Label(ViewParts.Centred("ResultLine", area, 900f, 40f, 0f, 0f), string.Empty, ViewParts.Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter);
-        parts.resultLine.gameObject.SetActive(false);
+        var result = ViewParts.Centred("Result", area, 720f, 96f, 0f, -20f);
+        ViewParts.PanelImage(result);
+        parts.resultLine = ViewParts.Label(ViewParts.Stretch("Line", result, 12f), string.Empty, ViewParts.Body, ViewSkin.Ivory, TextAnchor.MiddleCenter);
+        result.gameObject.SetActive(false);
 
         var credit = ViewParts.Node("PI", trackRoot);
         credit.anchorMin = credit.anchorMax = credit.pivot = new Vector2(0.5f, 0f);
@@ -460,7 +468,7 @@ public static class PlayScreenScene
         return node;
     }
 
-    private static void BuildLaneKeys(RectTransform trackRoot, GamePlayer player)
+    private static LaneKeyHints BuildLaneKeys(RectTransform trackRoot, GamePlayer player)
     {
         var track = player.Track;
         var root = Origin("LaneKeys", trackRoot);
@@ -471,9 +479,10 @@ public static class PlayScreenScene
         {
             var pos = track.GetHitEffPos(i);
             var node = ViewParts.Centred("Key", root, 40f, 28f);
-            node.anchoredPosition = new Vector2(pos.x, pos.y - 34f);
+            node.anchoredPosition = new Vector2(pos.x, pos.y - 30f);
             hints.letters[i] = ViewParts.Label(node, string.Empty, ViewParts.Small, ViewSkin.Secondary, TextAnchor.MiddleCenter, FontStyle.Bold);
         }
+        return hints;
     }
 
     private static PlayNumber Number(RectTransform parent, string name, float x, float y, int digits, int size, Color color, float cell, bool signed, TextAnchor align = TextAnchor.MiddleCenter)
@@ -624,11 +633,11 @@ public static class PlayScreenScene
         ui.sumDeltaSecondsBase = sum.gameObject;
 
         // Music label and the glyph row, bottom left; item slots above them.
-        var bgm = ViewParts.At("Bgm", hud, 24f, 600f, 420f, 24f);
+        var bgm = ViewParts.At("Bgm", hud, 24f, 606f, 420f, 24f);
         ui.bgmInfo = ViewParts.Label(bgm, string.Empty, ViewParts.Small, ViewSkin.Secondary);
-        var opts = ViewParts.At("Options", hud, 880f, 600f, 120f, 24f);
+        var opts = ViewParts.At("Options", hud, 880f, 606f, 120f, 24f);
         ui.options = ViewParts.Label(opts, string.Empty, ViewParts.Small, ViewSkin.Gold, TextAnchor.MiddleRight, FontStyle.Bold);
-        var items = ViewParts.At("Items", hud, 24f, 520f, 200f, 70f);
+        var items = ViewParts.At("Items", hud, 24f, 440f, 200f, 70f);
         ui.itemRectBox = items.gameObject;
         ui.item1 = BuildItem(items, skin, 0f);
         ui.item2 = BuildItem(items, skin, 36f);
@@ -675,7 +684,7 @@ public static class PlayScreenScene
         item.percent = pct.gameObject;
         var use = ViewParts.At("Use", rt, 100f, 0f, 60f, 32f);
         item.consumeImage = Number(use, "Used", 14f, 0f, 1, ViewParts.Body, ViewSkin.Ticket, 14f, false);
-        var useText = ViewParts.Label(ViewParts.At("X", use, 0f, 0f, 14f, 32f), "-", ViewParts.Body, ViewSkin.Ticket);
+        var useText = ViewParts.Label(ViewParts.At("X", use, 0f, 0f, 14f, 32f), "-", ViewParts.Body, new Color(ViewSkin.Ticket.r, ViewSkin.Ticket.g, ViewSkin.Ticket.b, 0f));
         var anim = use.gameObject.AddComponent<UIAnim>();
         AddCurve(anim, UIAnim.Formula.ColorA, null, useText, (0f, 1f), (0.6f, 0f));
         item.consume = anim;
