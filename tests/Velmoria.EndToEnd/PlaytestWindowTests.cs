@@ -1,0 +1,45 @@
+using StbImageSharp;
+using Velmoria.EndToEnd.Pictures;
+using static Velmoria.EndToEnd.Pictures.Pixels;
+
+namespace Velmoria.EndToEnd;
+
+/// <summary>The play screen in a real window (under Xvfb when there is no display), a chart played by auto play.</summary>
+public sealed class PlaytestWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmoria-playtest-" + Guid.NewGuid().ToString("N"));
+
+    public PlaytestWindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void Auto_play_mid_chart_shows_the_track_notes_judgement_and_score_as_its_reference_picture()
+    {
+        string shot = Path.Combine(_dir, "playtest.png");
+        GameProcess.Result run = GameProcess.Capture("playtest", 600, shot, _dir);
+        Assert.DoesNotContain("Exception", run.Output);
+
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(1136, image.Width);
+        Assert.Equal(640, image.Height);
+        // The 1024 x 640 play area is letterboxed in the 1136 wide window: 56 columns each side.
+        // The gold judgement line crosses the track 100 units above the play area's bottom.
+        int goldOnLine = 0;
+        for (int x = 300; x < 836; x++)
+            if (Near(At(image, x, 540), 0xE8C36A, 40)) goldOnLine++;
+        Assert.True(goldOnLine > 300, "gold on the judgement line: " + goldOnLine);
+        // Ivory note heads on the track, and no note drawn in the letterbox margins.
+        int ivory = 0;
+        for (int y = 80; y < 560; y++)
+            for (int x = 200; x < 936; x++)
+                if (Near(At(image, x, y), 0xF4EFE6, 14)) ivory++;
+        Assert.True(ivory > 800, "ivory note pixels: " + ivory);
+
+        ReferenceImages.AssertMatches("playtest", shot, ImageComparison.Thresholds.Screen);
+    }
+}
