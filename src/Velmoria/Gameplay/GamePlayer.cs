@@ -281,6 +281,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
         gameRec!.Reset();
         sumDeltaSeconds = avgDeltaSeconds = 0;
         judgedNoteCount = 0;
+        ResetScoreUIs();
         intro?.RewindAnimation();
         SetStep(0);
         UpdateState();

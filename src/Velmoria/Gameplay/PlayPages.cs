@@ -288,7 +288,7 @@ public class GameBackground : MonoBehaviour
             }
             if (!dangerAnim.IsPlaying) return;
             dangerAnim.Stop();
-            float a = missEffect == null || missEffectAlphaMax == 0f ? 0f : missEffect.color.a / missEffectAlphaMax;
+            float a = missEffect == null ? 0f : missEffect.color.a;
             missEffectAnimSecRemain = a * missEffectAnimSec;
             SetMissEffect(a);
         }
