@@ -21,7 +21,15 @@ public sealed class VorbisDecodeBench : Benchmark
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Velmoria.slnx"))) dir = dir.Parent;
-        _path = Path.Combine(dir!.FullName, "content", "build", "music", "satie-gymnopedie-1.a");
+        _path = LongestSampleMusic(dir!.FullName);
+    }
+
+    /// <summary>The largest music file of the sample CDN tree.</summary>
+    public static string LongestSampleMusic(string repositoryRoot)
+    {
+        var files = new DirectoryInfo(Path.Combine(repositoryRoot, "content", "build", "cdn", "game")).GetFiles("*.a");
+        Array.Sort(files, (a, b) => b.Length.CompareTo(a.Length));
+        return files[0].FullName;
     }
 
     public override void RunBatch()

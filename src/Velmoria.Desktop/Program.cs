@@ -42,6 +42,14 @@ public static class Program
             Debug.LogWarning("DESKTOP:LOG_FILE:UNAVAILABLE:" + e.Message);
         }
         SceneList.RegisterAll();
-        return DesktopRunner.Run(options);
+        LocalServerHost.StartIfNeeded();
+        try
+        {
+            return DesktopRunner.Run(options);
+        }
+        finally
+        {
+            LocalServerHost.Stop();
+        }
     }
 }

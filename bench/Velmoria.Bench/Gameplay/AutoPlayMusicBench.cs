@@ -30,7 +30,7 @@ public sealed class AutoPlayMusicBench : Benchmark
         Orvane.Debug.consoleEnabled = false;
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root != null && !File.Exists(Path.Combine(root.FullName, "Velmoria.slnx"))) root = root.Parent;
-        string music = new Uri(Path.Combine(root!.FullName, "content", "build", "music", "satie-gymnopedie-1.a")).AbsoluteUri;
+        string music = new Uri(VorbisDecodeBench.LongestSampleMusic(root!.FullName)).AbsoluteUri;
 
         Engine.Boot(new NullDevice());
         SeqLib.SetTimeSource(null);

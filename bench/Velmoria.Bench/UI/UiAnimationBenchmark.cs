@@ -17,12 +17,14 @@ internal static class AnimationScene
         return rt;
     }
 
-    public static Sprite[] Digits()
+    public static SpritesComponent Digits()
     {
         var tex = new Texture2D(100, 20);
-        var list = new Sprite[10];
-        for (int i = 0; i < 10; i++) list[i] = Sprite.Create(tex, new Orvane.Rect(i * 10, 0, 10, 20), new Vector2(0.5f, 0.5f));
-        return list;
+        var list = new SpriteCache?[10];
+        for (int i = 0; i < 10; i++) list[i] = new SpriteCache(Sprite.Create(tex, new Orvane.Rect(i * 10, 0, 10, 20), new Vector2(0.5f, 0.5f)));
+        var sprites = new GameObject("Digits").AddComponent<SpritesComponent>();
+        sprites.Rebuild(list);
+        return sprites;
     }
 }
 
@@ -120,14 +122,14 @@ public sealed class GlyphCountUpBenchmark : Benchmark
                 var e = AnimationScene.Rect("Digit", box.alignBase, 10, 20);
                 e.anchoredPosition = new Vector2(-i * 11, 0);
                 e.gameObject.AddComponent<Image>();
-                box.AddElement(SharedStatus.GetStatus(e.gameObject, null));
+                box.AddElement(new UICache(SharedStatus.GetStatus(e.gameObject, null)));
             }
-            box.commas = new SharedStatus?[2];
+            box.commas = new UICache?[2];
             for (int k = 0; k < 2; k++)
             {
                 var c = AnimationScene.Rect("Comma", box.alignBase, 4, 20);
                 c.gameObject.AddComponent<Image>();
-                box.commas[k] = SharedStatus.GetStatus(c.gameObject, null);
+                box.commas[k] = new UICache(SharedStatus.GetStatus(c.gameObject, null));
             }
             var count = boxRt.gameObject.AddComponent<NumberAnimationController>();
             count.numb = box;

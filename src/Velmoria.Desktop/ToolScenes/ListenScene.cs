@@ -228,7 +228,12 @@ public static class ListenScene
                 _ownsLibrary = true;
             }
             SeqContext.OpenJni(string.Empty);
-            _context.OpenFromUri(chartUri);
+            // The repository's content tree is neither the download cache nor the built-in folder,
+            // so a file:// chart from it is read here and handed over as bytes.
+            if (chartUri.StartsWith("file://", StringComparison.Ordinal))
+                _context.OpenFromMemory(File.ReadAllBytes(new Uri(chartUri).LocalPath));
+            else
+                _context.OpenFromUri(chartUri);
             var game = new GameContext();
             game.Open(new[] { _context });
             _step = game.FirstStepInfo!;

@@ -167,6 +167,9 @@ public static unsafe partial class Sova
             if (_manual) PumpLocked();
             else _worker!.Guard();
             CollectLocked();
+            // Asked on the updating thread from the start, so a device that learns its latency
+            // from its first buffers reports it there, not on its own audio thread.
+            _ = _device!.LatencyFrames;
             _updating = false;
             return SOVA_OK;
         }

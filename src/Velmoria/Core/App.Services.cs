@@ -52,7 +52,7 @@ public sealed partial class App
         new("Versions", Versions.Open, Versions.Close, 11),
         new("AppStorage", AppStorage.Open, AppStorage.Close, 10),
         // NetStat opens HttpClient, NetTime, ApiInvoke and ExceptHandler.
-        new("NetStat", null, null, 8),
+        new("NetStat", NetStat.Open, NetStat.Close, 8),
         new("PushNotification", null, null, 7),
         // Implement.Ads: its frame step goes in the slot's update.
         new("Ads", null, null, 6),
@@ -66,9 +66,8 @@ public sealed partial class App
         // FBHelper.Open(OnFBOpenComplete, OnFBSuspend, OnFBResume).
         new("FBHelper", null, null, -1),
         new("FileCache", OpenFileCache, WWWFile.Terminate, 2),
-        // The native download library and its multiplexer: open(4, none, none), then the
-        // multiplexer with the header check; closed after WWWManaged.Clear.
-        new("Downloads", null, null, 1),
+        // The download library and its multiplexer with the header check; closed after WWWManaged.Clear.
+        new("Downloads", OpenDownloads, CloseDownloads, 1),
         new("ViewSignal", OpenViewSignal, CloseViewSignal, 0),
     };
 
@@ -111,6 +110,26 @@ public sealed partial class App
         WWWFile.MemoryCapacity = FileCacheMemoryCapacity;
         WWWFile.Capacity = FileCacheCapacity;
         WWWFile.OnValidChecker = CheckResponse;
+    }
+
+    private static void OpenDownloads()
+    {
+        QLIFT.qlift.open(4, IntPtr.Zero, IntPtr.Zero);
+        WWWMultiplexer.Open();
+        WWWMultiplexer.QLIFT.SslLevel = 0;
+        WWWMultiplexer.QLIFT.MaxConnection = 1;
+        WWWMultiplexer.QLIFT.BufferCount = 128;
+        WWWMultiplexer.QLIFT.TimeoutConnMs = 30000;
+        WWWMultiplexer.QLIFT.TimeoutCheckTime = 30;
+        WWWMultiplexer.QLIFT.TimeoutBytePerSec = 10240;
+        WWWMultiplexer.QLIFT.OnCheckHeader = CheckHeader;
+    }
+
+    private static void CloseDownloads()
+    {
+        WWWManaged.Clear();
+        QLIFT.qlift.close();
+        WWWMultiplexer.Close();
     }
 
     private static void OpenViewSignal()

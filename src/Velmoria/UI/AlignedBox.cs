@@ -9,9 +9,9 @@ namespace Velmoria.UI;
 /// Base of the components that line up element handles in one row or column inside a container
 /// (<see cref="alignBase"/>) and align the group in the box: flush to one side, centred or fixed,
 /// optionally fitted to the content or scaled down to fit the box. Elements are addressed by their
-/// scene object's status handle.
+/// scene object's handle (<see cref="UICache"/>).
 /// </summary>
-public abstract class AlignedBox : ManagedComponent
+public abstract class AlignedBox : ManagedUIComponent
 {
     public enum Layout { Horizontal = 0, Vertical = 1 }
     public enum Direction { Forward = 0, Backward = 1 }
@@ -23,7 +23,7 @@ public abstract class AlignedBox : ManagedComponent
     public RectTransform? alignBase;
     public Vector2 alignOffset;
     public float spacing;
-    public List<SharedStatus?> elems = new();
+    public List<UICache?> elems = new();
     public bool autoFit;
     public bool bestFit;
 
@@ -35,7 +35,7 @@ public abstract class AlignedBox : ManagedComponent
     public float Spacing => spacing;
     public bool AutoFit { get => autoFit; set => autoFit = value; }
     public bool BestFit { get => bestFit; set => bestFit = value; }
-    public List<SharedStatus?> Elements => elems;
+    public List<UICache?> Elements => elems;
     public int ElementsCount => elems.Count;
 
     /// <summary>The box's own rectangle.</summary>
@@ -79,52 +79,51 @@ public abstract class AlignedBox : ManagedComponent
     public virtual int Count => ElementsCount;
     public virtual int AvailableElementCount => Count;
 
-    public SharedStatus? this[int index] => GetElement(index);
-    public SharedStatus? GetElement(int index) => IsAvailableElemIndex(index) ? elems[index] : null;
+    public UICache? this[int index] => GetElement(index);
+    public UICache? GetElement(int index) => IsAvailableElemIndex(index) ? elems[index] : null;
     public bool IsAvailableElemIndex(int index) => index >= 0 && index < elems.Count;
 
     /// <summary>The element's rectangle, null for a bad index or a dead element.</summary>
-    protected RectTransform? ElementRect(int index)
-    {
-        var e = GetElement(index);
-        return Object.IsAlive(e) ? e!.transform as RectTransform : null;
-    }
+    protected RectTransform? ElementRect(int index) => RectOf(GetElement(index));
 
-    public int FindElement(SharedStatus? handle) => handle == null ? -1 : elems.IndexOf(handle);
+    /// <summary>The rectangle of a handle's object, null for a dead handle; read from the object itself, so it is there before the object wakes (while a screen is built).</summary>
+    protected static RectTransform? RectOf(UICache? handle) => handle ? handle!.Status!.transform as RectTransform : null;
+
+    public int FindElement(UICache? handle) => handle == null ? -1 : elems.IndexOf(handle);
 
     public int FindElement(GameObject? go)
     {
         for (int i = 0; i < elems.Count; i++)
-            if (Object.IsAlive(elems[i]) && elems[i]!.gameObject == go) return i;
+            if (elems[i] && elems[i]!.gameObject == go) return i;
         return -1;
     }
 
     public int FindElement(Transform? t)
     {
         for (int i = 0; i < elems.Count; i++)
-            if (Object.IsAlive(elems[i]) && elems[i]!.transform == t) return i;
+            if (elems[i] && elems[i]!.Status!.transform == t) return i;
         return -1;
     }
 
-    public bool ContainsElement(SharedStatus? handle) => FindElement(handle) != -1;
+    public bool ContainsElement(UICache? handle) => FindElement(handle) != -1;
     public bool ContainsElement(GameObject? go) => FindElement(go) != -1;
     public bool ContainsElement(Transform? t) => FindElement(t) != -1;
 
-    public bool AddElement(SharedStatus? handle)
+    public bool AddElement(UICache? handle)
     {
         if (handle == null || ContainsElement(handle)) return false;
         elems.Add(handle);
         return true;
     }
 
-    public bool InsertElement(int index, SharedStatus? handle)
+    public bool InsertElement(int index, UICache? handle)
     {
         if (handle == null || ContainsElement(handle)) return false;
         elems.Insert(Math.Clamp(index, 0, elems.Count), handle);
         return true;
     }
 
-    public bool RemoveElement(SharedStatus? handle) => elems.Remove(handle!);
+    public bool RemoveElement(UICache? handle) => elems.Remove(handle!);
 
     public bool RemoveElementAt(int index)
     {
@@ -218,9 +217,10 @@ public abstract class AlignedBox : ManagedComponent
     public void ShowElement(int index, bool value)
     {
         var e = GetElement(index);
-        if (!Object.IsAlive(e)) return;
-        if (value) e!.transform.ShowTransformVer2();
-        else e!.transform.HideTransformVer2();
+        if (!e) return;
+        var t = e!.Status!.transform;
+        if (value) t.ShowTransformVer2();
+        else t.HideTransformVer2();
     }
 
     public virtual void OnRebuild() { }

@@ -8,11 +8,12 @@ namespace Velmoria.UI;
 
 /// <summary>
 /// A sprite atlas on a scene object that can change while the game runs: one atlas texture and an
-/// ordered list of named sub-rectangles, with one sprite built per sub-rectangle on demand. The atlas
+/// ordered list of named sub-rectangles, with one sprite entry built per sub-rectangle on demand. The atlas
 /// can be packed from separate textures (<see cref="Repack"/>) and its sub-images overwritten with
-/// other textures' pixels (<see cref="Replace"/>, <see cref="ReplaceAll"/>).
+/// other textures' pixels (<see cref="Replace"/>, <see cref="ReplaceAll"/>). It also points raw
+/// images and polygons at its atlas with an entry's texture window.
 /// </summary>
-public partial class CustomSpritePack : SequentialComponent, IEnumerable<Sprite?>
+public partial class CustomSpritePack : SequentialUIComponent, IEnumerable<SpriteCache?>
 {
     /// <summary>One named sub-rectangle of the atlas, in atlas pixels, with pixel insets for its texture window.</summary>
     [Serializable]
@@ -40,13 +41,13 @@ public partial class CustomSpritePack : SequentialComponent, IEnumerable<Sprite?
     public string textureName = "Pack";
     public List<SpriteInfo> spriteInfos = new();
     private bool isDirty = true;
-    private List<Sprite?>? builtSprites;
+    private List<SpriteCache?>? builtSprites;
 
     public int Count => spriteInfos.Count;
     public int Last => Count == 0 ? 0 : Count - 1;
 
-    /// <summary>The sprite of sub-rectangle <paramref name="index"/>, rebuilding first when dirty; null out of range or without an atlas.</summary>
-    public Sprite? this[int index]
+    /// <summary>The entry of sub-rectangle <paramref name="index"/>, rebuilding first when dirty; null out of range or without an atlas.</summary>
+    public SpriteCache? this[int index]
     {
         get
         {
@@ -56,7 +57,7 @@ public partial class CustomSpritePack : SequentialComponent, IEnumerable<Sprite?
         }
     }
 
-    public Sprite? Get(string name) => this[FindIndex(name)];
+    public SpriteCache? Get(string name) => this[FindIndex(name)];
 
     public int FindIndex(string name)
     {
@@ -79,13 +80,6 @@ public partial class CustomSpritePack : SequentialComponent, IEnumerable<Sprite?
     {
         if (!Object.IsAlive(texture) || texture!.width == 0 || texture.height == 0) return default;
         return Rect.MinMaxRect(pixelRect.xMin / texture.width, pixelRect.yMin / texture.height, pixelRect.xMax / texture.width, pixelRect.yMax / texture.height);
-    }
-
-    /// <summary>The texture window of sub-rectangle <paramref name="index"/>: its sprite's rectangle shrunk by its insets, normalised.</summary>
-    public Rect GetUVRect(int index)
-    {
-        var sprite = this[index];
-        return Object.IsAlive(sprite) ? sprite.GetUVRect(spriteInfos[index].offsetRect, true) : default;
     }
 
     public bool Add(string name, Rect pixelRect, Rect offsetRect) => Insert(int.MaxValue, name, pixelRect, offsetRect);
@@ -122,7 +116,7 @@ public partial class CustomSpritePack : SequentialComponent, IEnumerable<Sprite?
         set => isDirty = true;
     }
 
-    public List<Sprite?> BuiltSprites
+    public List<SpriteCache?> BuiltSprites
     {
         get
         {
@@ -131,12 +125,15 @@ public partial class CustomSpritePack : SequentialComponent, IEnumerable<Sprite?
         }
     }
 
-    /// <summary>Builds one sprite per sub-rectangle on the atlas; a rectangle outside the atlas gives an empty entry.</summary>
+    /// <summary>
+    /// Builds one sprite entry per sub-rectangle on the atlas, its texture window shrunk by the
+    /// record's insets; a rectangle outside the atlas gives an empty (null) entry.
+    /// </summary>
     public void RebuildSprites()
     {
         isDirty = false;
         builtSprites?.Clear();
-        builtSprites = new List<Sprite?>(Count);
+        builtSprites = new List<SpriteCache?>(Count);
         if (!Object.IsAlive(texture)) return;
         foreach (var info in spriteInfos)
         {
@@ -148,12 +145,12 @@ public partial class CustomSpritePack : SequentialComponent, IEnumerable<Sprite?
             }
             var sprite = Sprite.Create(texture, r, new Vector2(0.5f, 0.5f), 100f, 0, SpriteMeshType.FullRect);
             sprite.name = info.name;
-            builtSprites.Add(sprite);
+            builtSprites.Add(new SpriteCache(sprite, info.offsetRect));
         }
     }
 
-    /// <summary>Sprites 0 … n − 1 read one by one through the indexer, so a pack made dirty meanwhile is rebuilt.</summary>
-    public IEnumerable<Sprite?> Sprites
+    /// <summary>Entries 0 … n − 1 read one by one through the indexer, so a pack made dirty meanwhile is rebuilt.</summary>
+    public IEnumerable<SpriteCache?> Sprites
     {
         get
         {
@@ -162,7 +159,7 @@ public partial class CustomSpritePack : SequentialComponent, IEnumerable<Sprite?
         }
     }
 
-    public IEnumerator<Sprite?> GetEnumerator() => BuiltSprites.GetEnumerator();
+    public IEnumerator<SpriteCache?> GetEnumerator() => BuiltSprites.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
@@ -194,27 +191,61 @@ public partial class CustomSpritePack : SequentialComponent, IEnumerable<Sprite?
         return true;
     }
 
-    public void SetTexture(RawImage? rawImage, int index)
+    /// <summary>Puts the atlas on the raw image with the entry's texture window.</summary>
+    public void SetTexture(RawImage? rawImage, SpriteCache? sprite)
     {
-        if (!Object.IsAlive(this[index]) || !Object.IsAlive(rawImage)) return;
+        if (sprite is null || !Object.IsAlive(rawImage)) return;
         rawImage!.texture = texture;
-        rawImage.uvRect = GetUVRect(index);
+        rawImage.uvRect = sprite.UVRect;
     }
 
-    public void SetTextureOnly(RawImage? rawImage, int index)
+    /// <summary>Puts only the atlas on the raw image; its texture window stays.</summary>
+    public void SetTextureOnly(RawImage? rawImage, SpriteCache? sprite)
     {
-        if (!Object.IsAlive(this[index]) || !Object.IsAlive(rawImage)) return;
+        if (sprite is null || !Object.IsAlive(rawImage)) return;
         rawImage!.texture = texture;
     }
 
-    /// <summary>Sets the atlas and the entry's window moved in by <paramref name="offset"/>: left and bottom by its minimum, right and top by its maximum.</summary>
-    public void SetTextureWithOffset(RawImage? rawImage, int index, Rect offset)
+    /// <summary>Puts the atlas on the raw image with the entry's window moved in by <paramref name="offset"/> (see <see cref="InsetUV"/>).</summary>
+    public void SetTextureWithOffset(RawImage? rawImage, SpriteCache? sprite, Rect offset)
     {
-        if (!Object.IsAlive(this[index]) || !Object.IsAlive(rawImage)) return;
+        if (sprite is null || !Object.IsAlive(rawImage)) return;
         rawImage!.texture = texture;
-        rawImage.uvRect = InsetUV(GetUVRect(index), ToUVRect(offset));
+        rawImage.uvRect = InsetUV(sprite.UVRect, ToUVRect(offset));
     }
 
+    /// <summary>Points the polygon at the atlas with the entry's texture window.</summary>
+    public void SetTexture(Polygon? polygon, SpriteCache? sprite)
+    {
+        if (sprite is null || !Object.IsAlive(polygon)) return;
+        SetWindow(polygon!, sprite.UVRect);
+    }
+
+    /// <summary>Points the polygon at the atlas with the entry's window moved in by <paramref name="offset"/> (see <see cref="InsetUV"/>).</summary>
+    public void SetTextureWithOffset(Polygon? polygon, SpriteCache? sprite, Rect offset)
+    {
+        if (sprite is null || !Object.IsAlive(polygon)) return;
+        SetWindow(polygon!, InsetUV(sprite.UVRect, ToUVRect(offset)));
+    }
+
+    /// <summary>
+    /// The polygon draws the atlas through the window <paramref name="uv"/>. Its offset and scale
+    /// do not mark the mesh dirty by themselves, so the mesh is marked here: a new window on the
+    /// same atlas is drawn at once.
+    /// </summary>
+    private void SetWindow(Polygon polygon, Rect uv)
+    {
+        polygon.Texture = texture;
+        polygon.UVOffset = uv.min;
+        polygon.UVScale = uv.size;
+        polygon.SetVerticesDirty();
+    }
+
+    /// <summary>
+    /// A texture window moved in by normalised insets: the left and bottom edges by the inset's
+    /// minimum corner, then the right and top edges by its maximum corner (which counts the
+    /// inset's own x and y).
+    /// </summary>
     private static Rect InsetUV(Rect u, Rect o)
     {
         var r = Rect.MinMaxRect(u.xMin + o.xMin, u.yMin + o.yMin, u.xMax, u.yMax);

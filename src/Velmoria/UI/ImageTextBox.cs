@@ -8,30 +8,6 @@ using Object = Orvane.Object;
 
 namespace Velmoria.UI;
 
-/// <summary>Puts a glyph sprite on a graphic: the sprite on an image, its texture and window on a raw image.</summary>
-public static class GlyphSprite
-{
-    public static bool TrySet(Graphic? graphic, Sprite? sprite)
-    {
-        if (!Object.IsAlive(graphic) || !Object.IsAlive(sprite)) return false;
-        switch (graphic)
-        {
-            case Image image:
-                image.sprite = sprite;
-                return true;
-            case RawImage raw:
-                raw.texture = sprite!.texture;
-                raw.uvRect = Ext.Orvane3D.SpriteExtension.GetUVRect(sprite, true);
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    /// <summary>The graphic on an element's object, or null.</summary>
-    public static Graphic? Of(Component? element) => Object.IsAlive(element) ? element!.GetComponent<Graphic>() : null;
-}
-
 /// <summary>
 /// Draws a short text with sprite glyphs: each character maps to a sprite through its position in
 /// <see cref="indexes"/>; glyphs go on the box's elements and are placed from right to left;
@@ -73,7 +49,7 @@ public class ImageTextBox : AlignedBox
         public override string ToString() => string.Format(CultureInfo.InvariantCulture, "char:{0}, offset:{1}, addSpacing:{2}", character, offset, addSpacing);
     }
 
-    public Sprite?[]? sprites;
+    public SpritesComponent? sprites;
     public string indexes = "";
     public float spaceWidth;
     public List<OverrideLayout> overrideLayouts = new();
@@ -85,7 +61,7 @@ public class ImageTextBox : AlignedBox
     protected FastValueArray<Index>? indexBuffer;
     protected int lastElemIndex;
 
-    public Sprite?[]? Sprites => sprites;
+    public SpritesComponent? Sprites => sprites;
     public string Indexes { get => indexes; set => indexes = value ?? ""; }
     public float SpaceWidth => spaceWidth;
     public List<OverrideLayout> OverrideLayouts => overrideLayouts;
@@ -247,11 +223,11 @@ public class ImageTextBox : AlignedBox
 
     public override void OnRebuild() => SetText(keepText);
 
-    public virtual void SetSprite(Component? element, int spriteIndex)
+    public virtual void SetSprite(UICache? element, int spriteIndex)
     {
-        var g = GlyphSprite.Of(element);
-        if (g == null || sprites == null || spriteIndex < 0 || spriteIndex >= sprites.Length) return;
-        if (GlyphSprite.TrySet(g, sprites[spriteIndex])) g.SetNativeSize();
+        var g = element ? element!.Graphic : null;
+        if (!Object.IsAlive(g) || !Object.IsAlive(sprites)) return;
+        if (UIExtension.TrySetSprite(g, sprites![spriteIndex])) g!.SetNativeSize();
     }
 
     /// <summary>Places the glyphs of the built text from its last character leftwards, then aligns.</summary>
@@ -268,12 +244,12 @@ public class ImageTextBox : AlignedBox
             else
             {
                 var element = GetElement(e.elemIndex);
-                if (Object.IsAlive(element))
+                if (element)
                 {
                     SetSprite(element, e.spriteIndex);
                     var layout = GetLayout(GetChar(i));
                     Vector2 o = layout != null ? layout.offset : Vector2.zero;
-                    if (element!.transform is RectTransform rt) rt.anchoredPosition = new Vector2(o.x - width, o.y);
+                    if (RectOf(element) is RectTransform rt) rt.anchoredPosition = new Vector2(o.x - width, o.y);
                     ShowElement(e.elemIndex, true);
                 }
                 width += base.GetLengthAt(e.elemIndex);

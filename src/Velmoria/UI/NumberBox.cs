@@ -12,13 +12,13 @@ namespace Velmoria.UI;
 public class NumberBox : AlignedBox
 {
     public bool autoNativeSize;
-    public Sprite?[]? sprites;
+    public SpritesComponent? sprites;
     public int fillZero;
-    public SharedStatus?[]? commas;
+    public UICache?[]? commas;
     public float commaSpacingBefore;
     public float commaSpacingAfter;
     public int commaVisibleTerm = 3;
-    public SharedStatus?[]? signs;
+    public UICache?[]? signs;
     public float signPadding;
     public bool signReversePosition;
     public int selectedSign = -1;
@@ -47,7 +47,7 @@ public class NumberBox : AlignedBox
 
     public override int Count => ValueCount + ZeroCount;
 
-    private static float WidthOf(Component? c) => Object.IsAlive(c) && c!.transform is RectTransform rt ? rt.rect.width : 0f;
+    private static float WidthOf(UICache? c) => RectOf(c) is RectTransform rt ? rt.rect.width : 0f;
 
     public float NumberWidth => ElementsCount > 0 ? WidthOf(elems[0]) : 0f;
     public float CommaWidth => commas != null && commas.Length > 0 ? WidthOf(commas[0]) : 0f;
@@ -55,23 +55,23 @@ public class NumberBox : AlignedBox
 
     public bool UseComma => commas != null && commas.Length > 0;
     public int CommaCapacity => commas?.Length ?? 0;
-    public SharedStatus? GetComma(int n) => commas != null && n >= 0 && n < commas.Length ? commas[n] : null;
-    public SharedStatus?[]? Commas => commas;
+    public UICache? GetComma(int n) => commas != null && n >= 0 && n < commas.Length ? commas[n] : null;
+    public UICache?[]? Commas => commas;
     public float CommaSpacingBefore => commaSpacingBefore;
     public float CommaSpacingAfter => commaSpacingAfter;
     public int CommaVisibleTerm => commaVisibleTerm;
 
     public bool UseSign => signs != null && selectedSign >= 0 && selectedSign < signs.Length;
     public int SignCapacity => signs?.Length ?? 0;
-    public SharedStatus? GetSign(int n) => signs != null && n >= 0 && n < signs.Length ? signs[n] : null;
-    public SharedStatus?[]? Signs => signs;
+    public UICache? GetSign(int n) => signs != null && n >= 0 && n < signs.Length ? signs[n] : null;
+    public UICache?[]? Signs => signs;
     public float SignPadding => signPadding;
     public bool SignReversePosition => signReversePosition;
     /// <summary>Only stores the choice: the sign changes at the next <see cref="SetValue"/>.</summary>
     public int SelectedSign { get => selectedSign; set => selectedSign = value; }
-    public SharedStatus? SelectedSignObject => UseSign ? signs![selectedSign] : null;
+    public UICache? SelectedSignObject => UseSign ? signs![selectedSign] : null;
     public int FillZero => fillZero;
-    public Sprite?[]? Sprites => sprites;
+    public SpritesComponent? Sprites => sprites;
 
     public override float ActualLength
     {
@@ -137,7 +137,7 @@ public class NumberBox : AlignedBox
     private void SetElementVisible(int index, bool visible)
     {
         var e = GetElement(index);
-        if (Object.IsAlive(e) && e!.IsVisibled != visible) e.SetVisible(visible);
+        if (e && e!.IsVisibled != visible) e.SetVisible(visible);
     }
 
     private void ShowDigit(int index, int digit)
@@ -146,12 +146,12 @@ public class NumberBox : AlignedBox
         SetSprite(GetElement(index), digit);
     }
 
-    public virtual void SetSprite(Component? element, int digit)
+    public virtual void SetSprite(UICache? element, int digit)
     {
-        var g = GlyphSprite.Of(element);
-        if (g == null || sprites == null || digit < 0 || digit >= sprites.Length) return;
-        GlyphSprite.TrySet(g, sprites[digit]);
-        if (autoNativeSize) g.SetNativeSize();
+        var g = element ? element!.Graphic : null;
+        if (!Object.IsAlive(g) || !Object.IsAlive(sprites)) return;
+        UIExtension.TrySetSprite(g, sprites![digit]);
+        if (autoNativeSize) g!.SetNativeSize();
     }
 
     public void ResetCommas()
@@ -161,7 +161,7 @@ public class NumberBox : AlignedBox
         for (int i = 0; i < commas.Length; i++)
         {
             var c = commas[i];
-            if (!Object.IsAlive(c)) continue;
+            if (!c) continue;
             bool show = (long)(i + 1) * t < n;
             if (c!.IsVisibled != show) c.SetVisible(show);
         }
@@ -173,12 +173,12 @@ public class NumberBox : AlignedBox
         for (int i = 0; i < signs.Length; i++)
         {
             var s = signs[i];
-            if (!Object.IsAlive(s)) continue;
+            if (!s) continue;
             bool show = i == selectedSign;
             if (s!.IsVisibled != show) s.SetVisible(show);
         }
         var sign = SelectedSignObject;
-        if (!Object.IsAlive(sign) || sign!.transform is not RectTransform srt) return;
+        if (RectOf(sign) is not RectTransform srt) return;
         int refIndex = signReversePosition ? 0 : Count - 1;
         if (ElementRect(refIndex) is not RectTransform r) return;
         float x = signReversePosition ? r.anchoredPosition.x + signPadding : r.anchoredPosition.x - signPadding - NumberWidth;

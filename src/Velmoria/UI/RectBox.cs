@@ -75,14 +75,14 @@ public class RectBox : AlignedBox
     public override void UpdateAlignmentAt(int index)
     {
         var e = GetElement(index);
-        if (!Object.IsAlive(e)) return;
+        if (!e) return;
         if (!GetElemState(index))
         {
             e!.SetVisible(false);
             return;
         }
         e!.SetVisible(true);
-        if (e.transform is RectTransform rt)
+        if (RectOf(e) is RectTransform rt)
         {
             var p = rt.anchoredPosition;
             rt.anchoredPosition = IsHorizontal ? new Vector2(-actualLength, p.y) : new Vector2(p.x, -actualLength);

@@ -13,7 +13,7 @@ namespace Velmoria.UI;
 /// the screen's size in pixels differs from the one seen last (a window resize on the desktop).
 /// Layout is measured in viewport units against the screen, the safe area or the viewport.
 /// </summary>
-public abstract class Responsive : ManagedComponent
+public abstract class Responsive : ManagedUIComponent
 {
     public enum AreaMode { Screen = 0, Safe = 1, Viewport = 2 }
     public enum LayoutMode { None = 0, Portrait = 1, Landscape = 2 }
@@ -117,8 +117,6 @@ public abstract class Responsive : ManagedComponent
     public abstract void OnResize();
 
     public virtual int Order => 0;
-
-    public RectTransform? CachedRectTransform => transform as RectTransform;
 
     public bool IsRegisted => isRegisted;
 
@@ -473,22 +471,14 @@ public abstract class ResponsiveUv : Responsive
 /// <summary>Crops a self-meshing rect image's sprite to the view's aspect ratio.</summary>
 public class ResponsiveUvImage : ResponsiveUv
 {
-    /// <summary>What the cropper needs of its image: the sprite shown and its uv offset and scale.</summary>
-    public interface IUvTarget
-    {
-        Sprite? sprite { get; }
-        Vector2 UvOffset { get; }
-        void SetUv(Vector2 offset, Vector2 scale);
-    }
-
-    public IUvTarget? targetRectImage;
+    public OptimizedRectImage? targetRectImage;
 
     public override void OnResize() => UpdateLayoutByCropedSprite(GetAreaSizeByCurrent());
 
     public void UpdateLayoutByCropedSprite(Vector2 viewSize)
     {
         var target = targetRectImage;
-        if (target == null || !Object.IsAlive(target.sprite)) return;
+        if (!Object.IsAlive(target) || !Object.IsAlive(target!.sprite)) return;
         target.SetUv(target.UvOffset, GetCropedUvScale(viewSize, target.sprite!.rect.size));
     }
 }

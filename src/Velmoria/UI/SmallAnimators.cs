@@ -451,8 +451,8 @@ public class SpriteAnimation : ManagedComponent
 {
     public Graphic? target;
     public Graphic?[]? followers;
-    public Sprite?[]? sprites;
-    private Sprite? prevSpriteCache;
+    public SpritesComponent? sprites;
+    private SpriteCache? prevSpriteCache;
     private bool hasPrev;
     private float currentIndex;
     public bool isCircular;
@@ -466,13 +466,13 @@ public class SpriteAnimation : ManagedComponent
 
     public Graphic? Target => target;
     public Graphic?[]? Followers => followers;
-    public Sprite?[]? Sprites => sprites;
+    public SpritesComponent? Sprites => sprites;
     public bool IsAutoNativeSize => isAutoNativeSize;
     public bool UsePixelRange => usePixelRange;
     public bool AutoUpdate { get => autoUpdate; set => autoUpdate = value; }
     public Animation? DependAnimation { get => dependAnimation; set => dependAnimation = value; }
 
-    public int SpriteCount => sprites?.Length ?? 0;
+    public int SpriteCount => Object.IsAlive(sprites) ? sprites!.Count : 0;
     public bool IsValid => Object.IsAlive(target) && SpriteCount > 0;
 
     public int CurrentSpriteIndex
@@ -491,7 +491,7 @@ public class SpriteAnimation : ManagedComponent
         }
     }
 
-    public Sprite? CurrentSprite
+    public SpriteCache? CurrentSprite
     {
         get
         {
@@ -505,7 +505,7 @@ public class SpriteAnimation : ManagedComponent
         get => (int)currentIndex;
         set
         {
-            if (sprites == null)
+            if (!Object.IsAlive(sprites))
             {
                 currentIndex = value;
                 return;
@@ -523,7 +523,7 @@ public class SpriteAnimation : ManagedComponent
         FrameUpdate();
     }
 
-    public void SetSprites(Sprite?[]? list)
+    public void SetSprites(SpritesComponent? list)
     {
         sprites = list;
         currentIndex = (int)currentIndex;
@@ -568,7 +568,7 @@ public class SpriteAnimation : ManagedComponent
 
     private void FrameUpdate()
     {
-        if (sprites == null || !autoUpdate) return;
+        if (!Object.IsAlive(sprites) || !autoUpdate) return;
         if (Object.IsAlive(dependAnimation) && !dependAnimation!.isPlaying) return;
         var e = CurrentSprite;
         if (!hasPrev || !ReferenceEquals(e, prevSpriteCache)) DoUpdate(e);
@@ -576,9 +576,9 @@ public class SpriteAnimation : ManagedComponent
 
     protected override void LateUpdate() => FrameUpdate();
 
-    public void DoUpdate(Sprite? e)
+    public void DoUpdate(SpriteCache? e)
     {
-        bool valid = Object.IsAlive(e);
+        bool valid = SpriteCache.IsValid(e);
         if (valid)
         {
             SetSprite(target, e!);
@@ -595,19 +595,19 @@ public class SpriteAnimation : ManagedComponent
         hasPrev = true;
     }
 
-    public void SetSprite(Graphic? g, Sprite e)
+    public void SetSprite(Graphic? g, SpriteCache e)
     {
         if (!Object.IsAlive(g)) return;
-        GlyphSprite.TrySet(g, e);
+        UIExtension.TrySetSprite(g, e);
         if (isAutoNativeSize) g!.SetNativeSize();
         if (!usePixelRange) return;
-        var uv = e.GetUVRect(true);
+        var uv = e.UVRect;
         float w = uv.width, h = uv.height;
         float xMin = uv.xMin + w * pixelRange.x;
         float xMax = uv.xMax - w * pixelRange.xMax;
         float yMin = uv.yMin + h * pixelRange.y;
         float yMax = uv.yMax - h * pixelRange.yMax;
-        if (g is RawImage raw) raw.uvRect = Rect.MinMaxRect(xMin, yMin, xMax, yMax);
+        UIExtension.TrySetUV(g, Rect.MinMaxRect(xMin, yMin, xMax, yMax));
         if (g!.transform is not RectTransform rt) return;
         if (!originOffsets.TryGetValue(g, out var origin))
         {

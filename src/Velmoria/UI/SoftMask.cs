@@ -8,9 +8,9 @@ namespace Velmoria.UI;
 /// <summary>
 /// Clips UI graphics to a screen rectangle with soft edges through masking materials: one material
 /// per origin shader, fed the rectangle ("_ClipRange") and the edge softness ("_ClipSharpness").
-/// It is re-laid out whenever the screen size changes.
+/// It is a responsive component: re-laid out with the others whenever the screen size changes.
 /// </summary>
-public class SoftMask : ManagedUIComponent
+public class SoftMask : Responsive
 {
     /// <summary>Which masking shader stands in for which origin shader.</summary>
     [Serializable]
@@ -48,7 +48,7 @@ public class SoftMask : ManagedUIComponent
     }
 
     /// <summary>The order of soft masks among the re-laid-out components (after safe areas, scalers, resizers and followers).</summary>
-    public int Order => 10;
+    public override int Order => 10;
 
     protected List<ShaderData> shaderDatas = new();
     protected Vector2 clipSharpness = new Vector2(20f, 20f);
@@ -60,7 +60,6 @@ public class SoftMask : ManagedUIComponent
     private int _screenArea;
     protected Canvas? canvas;
     protected RectTransform? targetTransform;
-    private Vector2Int lastScreen;
     private Vector4 lastRange;
     private Vector4 lastSharpness;
 
@@ -81,10 +80,10 @@ public class SoftMask : ManagedUIComponent
         initialized = true;
     }
 
-    protected override void Awake()
+    /// <summary>Registers for re-layout (which runs the first <see cref="UpdateMaterials"/>), then looks up the property ids.</summary>
+    protected override void OnAwake()
     {
-        lastScreen = new Vector2Int(Screen.width, Screen.height);
-        UpdateMaterials();
+        base.OnAwake();
         if (!initialized) Setup();
     }
 
@@ -98,29 +97,21 @@ public class SoftMask : ManagedUIComponent
     protected override void OnTransformParentChanged() => UpdateCanvas(true);
 
     /// <summary>The re-layout on a change of the screen size.</summary>
-    protected override void LateUpdate()
-    {
-        var screen = new Vector2Int(Screen.width, Screen.height);
-        if (screen == lastScreen) return;
-        lastScreen = screen;
-        OnResize();
-    }
+    public override void OnResize() => UpdateMaterials();
 
-    public virtual void OnResize() => UpdateMaterials();
-
-    protected override void OnDestroy()
+    /// <summary>Restores every set's materials, destroys the masking materials and leaves the re-layout registry.</summary>
+    protected override void OnDestroyed()
     {
         for (int i = 0; i < elements.Count; i++)
             if (Object.IsAlive(elements[i])) elements[i]!.Rollback();
         for (int i = 0; i < shaderDatas.Count; i++) shaderDatas[i].DestroyMaterial();
+        base.OnDestroyed();
     }
 
     public void UpdateCanvas(bool force)
     {
         if (force || canvas == null) canvas = OrvaneExtension.GetParentCanvas(this);
     }
-
-    public static Vector2 ScreenAreaSize => OrvaneExtension.GetScaledScreenAreaSize(Responsive.ViewportAreaSize);
 
     public Rect GetViewportRect()
     {
@@ -144,7 +135,7 @@ public class SoftMask : ManagedUIComponent
             va = new Vector3(wa.x / sw, wa.y / sh, 0f);
             vb = new Vector3(wb.x / sw, wb.y / sh, 0f);
         }
-        var area = ScreenAreaSize;
+        var area = GetAreaSizeByMode(AreaMode.Screen);
         float w = area.x, h = area.y;
         return Rect.MinMaxRect(va.x * w - w / 2f, va.y * h - h / 2f, vb.x * w - w / 2f, vb.y * h - h / 2f);
     }
@@ -189,7 +180,7 @@ public class SoftMask : ManagedUIComponent
         {
             lastRange = range;
             lastSharpness = sharpness;
-            var area = ScreenAreaSize;
+            var area = GetAreaSizeByMode(AreaMode.Screen);
             var screenArea = new Vector4(Screen.width, Screen.height, area.x, area.y);
             for (int i = 0; i < shaderDatas.Count; i++)
             {

@@ -60,6 +60,16 @@ public class IndexedAnimImageCache : ImageCache
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{{{0}, indexedAnim:{1}}}", base.ToString(), UICache.TextOf(indexedAnim));
 }
 
+/// <summary>A pooled image with a keyframe UI animation.</summary>
+public class UIAnimImageCache : ImageCache
+{
+    protected UIAnim? anim;
+
+    public UIAnim? Anim { get => anim; set => anim = value; }
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{{{0}, anim:{1}}}", base.ToString(), UICache.TextOf(anim));
+}
+
 /// <summary>A pooled quad image.</summary>
 public class QuadPolyCache : GraphicCache
 {
@@ -133,6 +143,13 @@ public class IndexedAnimImagePool : ImagePool
 {
     public new IndexedAnimImageCache? this[int index] => base[index] as IndexedAnimImageCache;
     public TypedEnumerator<IndexedAnimImageCache> GetIndexedAnimImageEnumerator() => new TypedEnumerator<IndexedAnimImageCache>(this);
+}
+
+/// <summary>A pool of images with keyframe UI animations.</summary>
+public class UIAnimImagePool : ImagePool
+{
+    public new UIAnimImageCache? this[int index] => base[index] as UIAnimImageCache;
+    public TypedEnumerator<UIAnimImageCache> GetUIAnimImageEnumerator() => new TypedEnumerator<UIAnimImageCache>(this);
 }
 
 /// <summary>A pool of quad images.</summary>

@@ -18,6 +18,17 @@ public sealed class HeadlessBootTests : IDisposable
         .ToArray();
 
     [Fact]
+    public void TheExecutableFindsOrStartsTheLocalServerAndReadsItsManifest()
+    {
+        GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "300" }, _dir, false, TimeSpan.FromSeconds(60));
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
+        // Started in-process, or already answering (another game or the standalone server).
+        Assert.Contains("DESKTOP:LOCAL_SERVER:", run.Output, StringComparison.Ordinal);
+        Assert.Contains("ENTRY:NETWORK:{DONE:True, API:http://127.0.0.1:5280/api", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ExecutableBootsOpensInOrderAndQuitsWithEveryServiceClosed()
     {
         GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "90" }, _dir, false, TimeSpan.FromSeconds(60));
@@ -25,9 +36,9 @@ public sealed class HeadlessBootTests : IDisposable
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         string[] lines = run.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
-        Assert.Equal(new[] { "Cipher", "Observer", "Versions", "AppStorage", "Present", "UriHandler", "AppImpl", "FileCache", "ViewSignal" },
+        Assert.Equal(new[] { "Cipher", "Observer", "Versions", "AppStorage", "NetStat", "Present", "UriHandler", "AppImpl", "FileCache", "Downloads", "ViewSignal" },
             After(lines, "APP:OPEN:"));
-        Assert.Equal(new[] { "ViewSignal", "FileCache", "UriHandler", "Present", "AppImpl", "AppStorage", "Versions", "Observer" },
+        Assert.Equal(new[] { "ViewSignal", "Downloads", "FileCache", "UriHandler", "Present", "NetStat", "AppImpl", "AppStorage", "Versions", "Observer" },
             After(lines, "APP:CLOSE:"));
         Assert.Contains(lines, l => l.EndsWith("PRESENT:OPEN:Entry", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("APP:OPEN_EXCEPT:", StringComparison.Ordinal) || l.Contains("APP:CLOSE_EXCEPT:", StringComparison.Ordinal));

@@ -35,28 +35,28 @@ public class StorageAndBuildTests : IDisposable
     public void PathsByKindFolderAndVersion()
     {
         var image = AppStorage.ToImagePath("", "shop/", "a", false);
-        Assert.StartsWith("https://", image.Url);
-        Assert.EndsWith("data.p", image.Url);
-        Assert.Equal(documents + "/shop/a.p", image.File);
+        Assert.StartsWith("https://", image.Uri);
+        Assert.EndsWith("data.p", image.Uri);
+        Assert.Equal(documents + "/shop/a.p", image.Filename);
         Assert.Null(image.Version);
 
         var audio = AppStorage.ToAudioPath("https://cdn.example/m/1.ogg?v=3?x", "game/", "m1", true);
-        Assert.Equal(cache + "/game/m1.a", audio.File);
+        Assert.Equal(cache + "/game/m1.a", audio.Filename);
         Assert.Equal("v=3?x", audio.Version);
         Assert.Null(AppStorage.ToBinaryPath("https://cdn.example/s", "data/", "usc", false).Version);
-        Assert.EndsWith("/data/usc.d", AppStorage.ToBinaryPath("https://cdn.example/s", "data/", "usc", false).File);
-        Assert.EndsWith(".v", AppStorage.ToVideoPath("https://cdn.example/v", "news/", "v1", false).File);
+        Assert.EndsWith("/data/usc.d", AppStorage.ToBinaryPath("https://cdn.example/s", "data/", "usc", false).Filename);
+        Assert.EndsWith(".v", AppStorage.ToVideoPath("https://cdn.example/v", "news/", "v1", false).Filename);
 
         var none = AppStorage.ToImagePath("https://cdn.example/p?v=1", "shop/", "", false);
-        Assert.Null(none.File);
+        Assert.Null(none.Filename);
         Assert.Null(none.Version);
-        Assert.False(none.IsShared);
+        Assert.False(none.ShareFile);
 
         // The first path made for a shared URL fixes the local file of later ones.
         var first = AppStorage.ToImagePath("https://cdn.example/shared.png", "shop/", "one", false);
         var second = AppStorage.ToImagePath("https://cdn.example/shared.png", "piano/", "two", false);
-        Assert.Equal(first.File, second.File);
-        Assert.True(second.IsLinked);
+        Assert.Equal(first.Filename, second.Filename);
+        Assert.True(second.Linked);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class StorageAndBuildTests : IDisposable
     {
         using var log = new LogCapture();
         var path = AppStorage.ToImagePath("https://cdn.example/x", folder, name, false);
-        Assert.Null(path.File);
+        Assert.Null(path.Filename);
         Assert.True(log.Has("STORAGE:INVALID_NAME:"));
         if (badParts)
         {

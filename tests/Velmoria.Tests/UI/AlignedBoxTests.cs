@@ -35,7 +35,7 @@ public sealed class AlignedBoxTests : IDisposable
         Assert.Equal(0f, X(box.elems[2]!));
         Assert.Equal(-50f, X(box.elems[0]!));
         Assert.Equal(90f, box.ActualLength);
-        Assert.False(box.elems[1]!.gameObject.activeSelf);
+        Assert.False(box.elems[1]!.gameObject!.activeSelf);
 
         box.direction = AlignedBox.Direction.Backward;
         box.ClearElementStates();
@@ -89,7 +89,7 @@ public sealed class AlignedBoxTests : IDisposable
     {
         var box = Box<FoldableRectBox>(400);
         for (int i = 0; i < 4; i++) box.AddElement(Element(box.alignBase!, 40, 20));
-        box.foldBase = Element(box.transform, 30, 20, "fold");
+        box.foldBase = Element(box.transform, 30, 20, "fold").Status!;
         box.foldCountText = box.foldBase.gameObject.AddComponent<Orvane.UI.Text>();
         box.useFold = true;
         box.count = 4;
@@ -119,7 +119,7 @@ public sealed class AlignedBoxTests : IDisposable
         Assert.True(box.InsertElement(-3, e));
         Assert.False(box.AddElement(e));
         Assert.Equal(0, box.FindElement(e.gameObject));
-        Assert.Equal(0, box.FindElement(e.transform));
+        Assert.Equal(0, box.FindElement(Rt(e)));
         Assert.Null(box[5]);
         box.ShowElems(2, false);
         Assert.True(Parked(e) && Parked(box.elems[1]!));

@@ -49,7 +49,7 @@ public sealed class GlyphBoxTests : IDisposable
     {
         var box = GlyphBox<ImageTextBox>(4, "abcd", 4);
         box.Text = "ab";
-        var e0 = box.elems[0]!.transform;
+        var e0 = Rt(box.elems[0]!);
         e0.localPosition = new Vector3(123, 0, 0);
         box.Text = "ab";
         Assert.Equal(123f, e0.localPosition.x);
@@ -84,7 +84,7 @@ public sealed class GlyphBoxTests : IDisposable
         for (int i = 0; i < elements; i++)
         {
             var e = Element(box.alignBase!, 10, 20);
-            ((RectTransform)e.transform).anchoredPosition = new Vector2(-11 * i, 0);
+            Rt(e).anchoredPosition = new Vector2(-11 * i, 0);
             box.AddElement(e);
         }
         box.commas = Enumerable.Range(0, commas).Select(_ => Element(box.alignBase!, 4, 20)).ToArray();
@@ -111,7 +111,7 @@ public sealed class GlyphBoxTests : IDisposable
         box.Value = value;
         Assert.Equal(shown, Shown(box));
         Assert.Equal(read, box.Value);
-        for (int i = box.Count; i < 5; i++) Assert.False(box.elems[i]!.gameObject.activeSelf);
+        for (int i = box.Count; i < 5; i++) Assert.False(box.elems[i]!.gameObject!.activeSelf);
     }
 
     [Theory]
@@ -128,17 +128,17 @@ public sealed class GlyphBoxTests : IDisposable
         box.commaSpacingBefore = 1;
         box.commaSpacingAfter = 1;
         box.Value = 123456;
-        Assert.Equal(new[] { true, false }, box.commas!.Select(c => c!.gameObject.activeSelf));
+        Assert.Equal(new[] { true, false }, box.commas!.Select(c => c!.gameObject!.activeSelf));
         box.Value = 1234567;
-        Assert.Equal(new[] { true, true }, box.commas!.Select(c => c!.gameObject.activeSelf));
+        Assert.Equal(new[] { true, true }, box.commas!.Select(c => c!.gameObject!.activeSelf));
         Assert.Equal(7 * 10 + 6 * 1 + 2 * (4 + 2), box.ActualLength);
 
         box.SelectedSign = 1;
         box.Value = 1234567; // the same value: nothing redrawn
-        Assert.False(box.signs![1]!.gameObject.activeSelf);
+        Assert.False(box.signs![1]!.gameObject!.activeSelf);
         box.Value = 5;
-        Assert.True(box.signs[1]!.gameObject.activeSelf);
-        Assert.False(box.signs[0]!.gameObject.activeSelf);
+        Assert.True(box.signs[1]!.gameObject!.activeSelf);
+        Assert.False(box.signs[0]!.gameObject!.activeSelf);
         Assert.Equal(0f - 2 - 10, X(box.signs[1]!)); // left of the highest digit (element 0 at x = 0)
         Assert.Equal(10 + 8 + 2, box.ActualLength);
         box.signReversePosition = true;

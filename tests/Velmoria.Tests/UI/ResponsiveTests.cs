@@ -189,6 +189,50 @@ public sealed class ResponsiveTests : IDisposable
         Assert.Equal(new Rect(0.25f, 0, 0.5f, 1), raw.uvRect);
     }
 
+    [Fact]
+    public void Cropper_of_a_rect_image_keeps_its_offset_and_scales_its_window()
+    {
+        var image = Rect("img", null, 10, 10).gameObject.AddComponent<OptimizedRectImage>();
+        var crop = image.gameObject.AddComponent<ResponsiveUvImage>();
+        crop.targetRectImage = image;
+        crop.OnResize();                         // no sprite yet: nothing to crop
+        Assert.Equal(Vector2.one, image.UvScale);
+        image.sprite = Orvane.Sprite.Create(new Texture2D(200, 100), new Orvane.Rect(0, 0, 200, 100), new Vector2(0.5f, 0.5f));
+        image.UvOffset = new Vector2(0.1f, 0f);
+        Window(800, 800);
+        crop.OnResize();
+        Assert.Equal(new Vector2(0.1f, 0f), image.UvOffset);
+        Assert.Equal(new Vector2(0.5f, 1f), image.UvScale);
+    }
+
+    [Fact]
+    public void Soft_mask_is_re_laid_out_last_and_leaves_the_registry_when_destroyed()
+    {
+        var canvas = UiParts.Canvas();
+        var target = UiParts.Rect("Mask", canvas.transform, Vector2.zero, new Vector2(400, 200));
+        var mask = target.gameObject.AddComponent<SoftMask>();
+        Rect("probe", null, 1, 1).gameObject.AddComponent<Probe8>();
+        Assert.Equal(1, Responsive.RegisteredCount(10));
+        Assert.True(mask.IsRegisted);
+        mask.ShaderDatas.Add(new SoftMask.ShaderData(Shader.Find(Shader.DefaultUI), Shader.Find(Shader.SoftMaskUI)));
+        mask.TargetTransform = target;
+        mask.UpdateMaterials();
+        var soft = mask.ShaderDatas[0].Material!;
+        var before = soft.GetVector("_ClipRange");
+
+        // the window changes: the pass reaches the mask after the followers' order, and it rewrites its rectangle
+        target.sizeDelta = new Vector2(200, 100);
+        Window(1000, 640);
+        OrderProbe.Calls.Clear();
+        Responsive.UpdateViews();
+        Assert.Equal(new[] { 8 }, OrderProbe.Calls);
+        Assert.NotEqual(before, soft.GetVector("_ClipRange"));
+
+        Orvane.Object.DestroyImmediate(mask);
+        Assert.Equal(0, Responsive.RegisteredCount(10));
+        Assert.False(mask.ShaderDatas[0].HasMaterial);
+    }
+
     [Theory]
     [InlineData(3, 3, 1, 1)]
     [InlineData(4, 2, 1, 0.5f)]

@@ -152,7 +152,7 @@ public sealed class TexturePackerTests : IDisposable
         Assert.True(pack.Add("a", new Rect(0, 0, 10, 10), default));
         Assert.True(pack.Add("b", new Rect(10, 0, 10, 10), default));
         var b = pack[1];
-        Assert.Equal("b", b!.name);
+        Assert.Equal("b", b!.Sprite!.name);
         Assert.False(pack.IsDirty);
         Assert.Same(b, pack[1]);
         Assert.True(pack.Insert(-5, "first", new Rect(0, 10, 5, 5), default));
@@ -168,21 +168,44 @@ public sealed class TexturePackerTests : IDisposable
     }
 
     [Fact]
-    public void TextureWindowsWithInsets()
+    public void TextureWindowsWithInsetsOnRawImagesAndPolygons()
     {
         var pack = NewPack(new Texture2D(100, 100));
         pack.Add("a", new Rect(10, 20, 30, 40), default);
+        pack.Add("inset", new Rect(10, 20, 30, 40), new Rect(5, 0, 5, 0));
+        var a = pack[0]!;
+        Assert.Equal(0.4f, a.UVRect.xMax, 5);
+        // the record's insets shrink its entry's window: left and right by 5 px
+        Assert.Equal(0.15f, pack[1]!.UVRect.xMin, 5);
+        Assert.Equal(0.35f, pack[1]!.UVRect.xMax, 5);
+
         var raw = new GameObject("raw").AddComponent<RawImage>();
-        pack.SetTextureWithOffset(raw, 0, default);
-        Assert.Equal(pack.GetUVRect(0), raw.uvRect);
-        Assert.Equal(0.4f, raw.uvRect.xMax, 5);
-        pack.SetTextureWithOffset(raw, 0, new Rect(2, 2, 4, 4));
+        pack.SetTextureWithOffset(raw, a, default);
+        Assert.Equal(a.UVRect, raw.uvRect);
+        pack.SetTextureWithOffset(raw, a, new Rect(2, 2, 4, 4));
         var u = raw.uvRect;
         Assert.Equal(0.12f, u.xMin, 5);
         Assert.Equal(0.22f, u.yMin, 5);
         Assert.Equal(0.34f, u.xMax, 5);
         Assert.Equal(0.54f, u.yMax, 5);
         Assert.Same(pack.texture, raw.texture);
+        raw.uvRect = new Rect(0, 0, 1, 1);
+        pack.SetTextureOnly(raw, a);
+        Assert.Equal(new Rect(0, 0, 1, 1), raw.uvRect);
+        pack.SetTexture(raw, null); // no entry: nothing changes
+        Assert.Equal(new Rect(0, 0, 1, 1), raw.uvRect);
+
+        // a polygon draws the atlas through the window's corner and size, the same inset rule
+        var poly = new GameObject("poly").AddComponent<SingleQuadPolygon>();
+        pack.SetTexture(poly, a);
+        Assert.Same(pack.texture, poly.Texture);
+        Assert.Equal(new Vector2(0.1f, 0.2f), poly.UVOffset);
+        Assert.Equal(0.3f, poly.UVScale.x, 5);
+        Assert.Equal(0.4f, poly.UVScale.y, 5);
+        pack.SetTextureWithOffset(poly, a, new Rect(2, 2, 4, 4));
+        Assert.Equal(u.min, poly.UVOffset);
+        Assert.Equal(u.size, poly.UVScale);
+        pack.SetTexture((Polygon?)null, a);
     }
 
     [Fact]
@@ -229,6 +252,6 @@ public sealed class TexturePackerTests : IDisposable
         Assert.Equal(new Rect(1, 1, 1, 1), pack.spriteInfos[0].offsetRect);
         Assert.Equal(a2.GetPixel(0, 0), pack.texture.GetPixel(0, 8)); // both are in the atlas
         Assert.False(pack.IsDirty);
-        Assert.Equal("dup", pack[0]!.name);
+        Assert.Equal("dup", pack[0]!.Sprite!.name);
     }
 }

@@ -1,6 +1,7 @@
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
+using Velmoria.UI;
 
 namespace Velmoria.Tests.UI;
 
@@ -16,13 +17,13 @@ internal static class UiBuild
         return rt;
     }
 
-    /// <summary>An element with a status handle and an image, pivoted on its right edge.</summary>
-    public static SharedStatus Element(Transform parent, float w, float h, string name = "e")
+    /// <summary>An element handle on an object with an image, pivoted on its right edge.</summary>
+    public static UICache Element(Transform parent, float w, float h, string name = "e")
     {
         var rt = Rect(name, parent, w, h);
         rt.pivot = new Vector2(1f, 0.5f);
         rt.gameObject.AddComponent<Image>();
-        return SharedStatus.GetStatus(rt.gameObject, null)!;
+        return new UICache(SharedStatus.GetStatus(rt.gameObject, null));
     }
 
     /// <summary>A box component on a rectangle of the given length with its container.</summary>
@@ -35,19 +36,24 @@ internal static class UiBuild
         return box;
     }
 
-    public static Sprite[] Glyphs(int count, int w = 10, int h = 20)
+    /// <summary>A sprite list of <paramref name="count"/> glyphs "g0", "g1", … side by side on one texture.</summary>
+    public static SpritesComponent Glyphs(int count, int w = 10, int h = 20)
     {
         var tex = new Texture2D(w * count, h);
-        var list = new Sprite[count];
+        var list = new SpriteCache?[count];
         for (int i = 0; i < count; i++)
         {
-            list[i] = Sprite.Create(tex, new Orvane.Rect(i * w, 0, w, h), new Vector2(0.5f, 0.5f));
-            list[i].name = "g" + i;
+            var sprite = Sprite.Create(tex, new Orvane.Rect(i * w, 0, w, h), new Vector2(0.5f, 0.5f));
+            sprite.name = "g" + i;
+            list[i] = new SpriteCache(sprite);
         }
-        return list;
+        var sprites = new GameObject("glyphs").AddComponent<SpritesComponent>();
+        sprites.Rebuild(list);
+        return sprites;
     }
 
-    public static float X(SharedStatus s) => ((RectTransform)s.transform).anchoredPosition.x;
-    public static bool Parked(SharedStatus s) => s.transform.localPosition.x >= 1_000_000f;
-    public static Sprite? SpriteOf(SharedStatus s) => s.GetComponent<Image>()!.sprite;
+    public static RectTransform Rt(UICache e) => e.CachedRectTransform!;
+    public static float X(UICache e) => Rt(e).anchoredPosition.x;
+    public static bool Parked(UICache e) => Rt(e).localPosition.x >= 1_000_000f;
+    public static Sprite? SpriteOf(UICache e) => ((Image)e.Graphic!).sprite;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Orvane;
 using Orvane.EventSystems;
 using Orvane.UI;
+using Velmoria.UI;
 using Velmoria.View;
 
 namespace Velmoria.Desktop.Gallery;
@@ -84,6 +85,12 @@ public static class GalleryScene
             material.SetVector("_ClipRange", new Vector4(1f / hw, 1f / hh, -cx / hw, -cy / hh));
             material.SetVector("_ClipSharpness", new Vector4(hw / (fade * scale), hh, 0f, 0f));
         }
+    }
+
+    /// <summary>Re-lays out the responsive pieces (soft masks, resizers, readouts) late in every frame after a window resize, as the game's late-frame step does.</summary>
+    internal sealed class ResponsivePump : MonoBehaviour
+    {
+        protected override void LateUpdate() => Responsive.UpdateViews();
     }
 
     // Building blocks.

@@ -10,8 +10,8 @@ namespace Velmoria.Desktop.Gallery;
 
 /// <summary>
 /// The second UI toolkit on one screen: glyph numbers and Roman numerals drawn from a sprite pack
-/// packed at run time, keyframe animation and count-up texts, aligned and folded boxes, and
-/// responsive pieces that follow a live resize of the window.
+/// packed at run time, keyframe animation and count-up texts, badges and a gauge animated from the
+/// pack, aligned and folded boxes, and responsive pieces that follow a live resize of the window.
 /// </summary>
 public static class GalleryUi2Scene
 {
@@ -34,6 +34,7 @@ public static class GalleryUi2Scene
         canvasGo.AddComponent<GraphicRaycaster>();
         new GameObject("EventSystem").AddComponent<EventSystem>().gameObject.AddComponent<StandaloneInputModule>();
         var driver = canvasGo.AddComponent<Driver>();
+        canvasGo.AddComponent<ResponsivePump>();
 
         var background = Stretch("Background", canvasGo.transform).gameObject.AddComponent<RawImage>();
         background.texture = s.backgroundGradient;
@@ -51,16 +52,19 @@ public static class GalleryUi2Scene
         Header(root);
         Numbers(root, s, pack, driver);
         Pack(root, pack);
-        Keyframes(root, s, driver);
+        Notices(Keyframes(root, s, driver), s, pack, driver);
         Boxes(root, s);
         Responsiveness(root, s);
     }
 
-    private static Sprite?[] SpritesOf(CustomSpritePack pack, string chars)
+    /// <summary>A sprite list of the pack's entries for <paramref name="chars"/>, in their order.</summary>
+    private static SpritesComponent SpritesOf(Transform parent, CustomSpritePack pack, string chars)
     {
-        var list = new Sprite?[chars.Length];
+        var list = new SpriteCache?[chars.Length];
         for (int i = 0; i < chars.Length; i++) list[i] = pack.Get(chars[i].ToString());
-        return list;
+        var sprites = Node("Sprites:" + chars, parent).gameObject.AddComponent<SpritesComponent>();
+        sprites.Rebuild(list);
+        return sprites;
     }
 
     private static void Header(Transform root)
@@ -87,7 +91,10 @@ public static class GalleryUi2Scene
         return box;
     }
 
-    private static SharedStatus Cell(Transform parent, float w, float h, Color tint, Sprite? sprite = null)
+    /// <summary>The rectangle of a cell's object (read from the object: while the page is built nothing has woken yet).</summary>
+    private static RectTransform Rt(UICache cell) => (RectTransform)cell.Status!.transform;
+
+    private static UICache Cell(Transform parent, float w, float h, Color tint, Sprite? sprite = null)
     {
         var rt = Node("Cell", parent);
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(1f, 0.5f);
@@ -96,7 +103,7 @@ public static class GalleryUi2Scene
         img.sprite = sprite;
         img.color = tint;
         img.raycastTarget = false;
-        return SharedStatus.GetStatus(rt.gameObject, null)!;
+        return new UICache(SharedStatus.GetStatus(rt.gameObject, null));
     }
 
     private static void Numbers(Transform root, GallerySkin s, CustomSpritePack pack, Driver driver)
@@ -106,7 +113,7 @@ public static class GalleryUi2Scene
 
         // Score: seven digits, comma groups, counting up on a timer.
         var score = BoxAt<NumberBox>(panel, 16, 68, 328, 44);
-        score.sprites = SpritesOf(pack, "0123456789");
+        score.sprites = SpritesOf(panel, pack, "0123456789");
         score.spacing = 2;
         score.commaSpacingBefore = 1;
         score.commaSpacingAfter = 1;
@@ -115,14 +122,14 @@ public static class GalleryUi2Scene
         {
             var e = Cell(score.alignBase!, dw, dh, GallerySkin.Gold);
             int groups = i / 3;
-            ((RectTransform)e.transform).anchoredPosition = new Vector2(-i * (dw + 2) - groups * (cw + 2), 0);
+            Rt(e).anchoredPosition = new Vector2(-i * (dw + 2) - groups * (cw + 2), 0);
             score.AddElement(e);
         }
-        score.commas = new SharedStatus?[2];
+        score.commas = new UICache?[2];
         for (int k = 0; k < 2; k++)
         {
-            var c = Cell(score.alignBase!, cw, dh, GallerySkin.Gold, pack.Get(","));
-            ((RectTransform)c.transform).anchoredPosition = new Vector2(-(k + 1) * 3 * (dw + 2) - k * (cw + 2) + 1, 0);
+            var c = Cell(score.alignBase!, cw, dh, GallerySkin.Gold, pack.Get(",")?.Sprite);
+            Rt(c).anchoredPosition = new Vector2(-(k + 1) * 3 * (dw + 2) - k * (cw + 2) + 1, 0);
             score.commas[k] = c;
         }
         var count = panel.gameObject.AddComponent<NumberAnimationController>();
@@ -139,7 +146,7 @@ public static class GalleryUi2Scene
         for (int i = 0; i < 4; i++)
         {
             var e = Cell(combo.alignBase!, 20, 30, GallerySkin.Ivory);
-            ((RectTransform)e.transform).anchoredPosition = new Vector2(-i * 22, 0);
+            Rt(e).anchoredPosition = new Vector2(-i * 22, 0);
             combo.AddElement(e);
         }
         combo.Value = 42;
@@ -150,7 +157,7 @@ public static class GalleryUi2Scene
         for (int i = 0; i < 3; i++)
         {
             var e = Cell(capped.alignBase!, 20, 30, GallerySkin.Danger);
-            ((RectTransform)e.transform).anchoredPosition = new Vector2(-i * 22, 0);
+            Rt(e).anchoredPosition = new Vector2(-i * 22, 0);
             capped.AddElement(e);
         }
         capped.Value = 123456;
@@ -160,7 +167,7 @@ public static class GalleryUi2Scene
         holder.localScale = new Vector3(0.5f, 0.5f, 1f);
         var roman = BoxAt<RomanNumeralBox>(holder, 0, 0, 656, 64);
         roman.align = AlignedBox.ALIGN.LeftOrBottom;
-        roman.sprites = SpritesOf(pack, RomanNumeralBox.romanIndexes);
+        roman.sprites = SpritesOf(holder, pack, RomanNumeralBox.romanIndexes);
         roman.ResetRomanIndexes();
         roman.spacing = 6;
         for (int i = 0; i < 12; i++) roman.AddElement(Cell(roman.alignBase!, 10, 10, GallerySkin.Ticket));
@@ -187,7 +194,7 @@ public static class GalleryUi2Scene
         var raw = big.gameObject.AddComponent<RawImage>();
         raw.color = GallerySkin.Gold;
         raw.raycastTarget = false;
-        pack.SetTexture(raw, pack.FindIndex("%"));
+        pack.SetTexture(raw, pack.Get("%"));
         Label(At("GlyphCaption", panel, 278, 184, 56, 24), "a cell", 14, GallerySkin.Secondary);
     }
 
@@ -199,7 +206,7 @@ public static class GalleryUi2Scene
         return c;
     }
 
-    private static void Keyframes(Transform root, GallerySkin s, Driver driver)
+    private static RectTransform Keyframes(Transform root, GallerySkin s, Driver driver)
     {
         var panel = PanelBox("Keyframes", root, 752, 80, 360, 256, "Keyframes and count-up");
 
@@ -230,6 +237,60 @@ public static class GalleryUi2Scene
         goldCount.useComma = 3;
         goldCount.Value = 0;
         driver.gold = goldCount;
+        return panel;
+    }
+
+    /// <summary>Along the panel's foot: a text badge, a number badge of pack glyphs, and a gauge stepping through the pack's digits.</summary>
+    private static void Notices(RectTransform panel, GallerySkin s, CustomSpritePack pack, Driver driver)
+    {
+        driver.word = NewBadge(panel, s, 16, 200, GallerySkin.Ticket, null);
+        driver.count = NewBadge(panel, s, 96, 200, GallerySkin.Danger, SpritesOf(panel, pack, "0123456789"));
+        Label(At("BadgeCaption", panel, 16, 232, 160, 20), "badges", 14, GallerySkin.Secondary);
+
+        var bar = At("FrameGauge", panel, 200, 198, 22, 32);
+        var gauge = bar.gameObject.AddComponent<Gauge>();
+        gauge.color = GallerySkin.Gold;
+        gauge.type = Image.Type.Filled;
+        gauge.raycastTarget = false;
+        gauge.fillAmount = 1f;         // the bar takes its fill from the image's when it wakes
+        gauge.FillAmount = 1f;
+        var frames = bar.gameObject.AddComponent<CustomPackAnimatedGauge>();
+        frames.CustomPack = pack;
+        frames.Gauge = gauge;
+        frames.AnimationCount = 10; // the digits are the pack's first ten entries
+        frames.OneFrameSeconds = 0.25f;
+        frames.Play(0);
+        Label(At("FramesCaption", panel, 228, 204, 100, 20), "pack frames", 14, GallerySkin.Secondary);
+    }
+
+    /// <summary>A badge on a pill: a glyph number when <paramref name="digits"/> is given, else a text.</summary>
+    private static Badge NewBadge(RectTransform panel, GallerySkin s, float x, float y, Color tint, SpritesComponent? digits)
+    {
+        var rt = At("Badge", panel, x, y, 64, 28);
+        var badge = rt.gameObject.AddComponent<Badge>();
+        badge.RebuildStatus(null);
+        var bg = Node("Pill", rt);
+        bg.sizeDelta = new Vector2(64, 28);
+        badge.Bg = Img(bg, s.rounded12, tint, Image.Type.Sliced);
+        badge.Bg.raycastTarget = false;
+        badge.MinWidth = 28;
+        badge.BadgePaddWidth = 18;
+        var label = Label(Stretch("Label", rt), "", 16, GallerySkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        badge.Label = label;
+        badge.LabelStatus = SharedStatus.GetStatus(label.gameObject, null);
+        if (digits == null) return badge;
+        var number = BoxAt<NumberBox>(rt, 0, 0, 64, 28);
+        number.RebuildStatus(null);
+        number.sprites = digits;
+        number.spacing = 1;
+        for (int i = 0; i < 3; i++)
+        {
+            var e = Cell(number.alignBase!, 12, 18, GallerySkin.Ivory);
+            Rt(e).anchoredPosition = new Vector2(-i * 13, 0);
+            number.AddElement(e);
+        }
+        badge.Number = number;
+        return badge;
     }
 
     /// <summary>A captioned text that counts by itself over a timer of 0.8 s.</summary>
@@ -255,10 +316,10 @@ public static class GalleryUi2Scene
         for (int i = 0; i < 4; i++)
         {
             var chip = Cell(row.alignBase!, 96, 44, new Color(0.05f, 0.08f, 0.15f, 0.7f), s.rounded12);
-            chip.GetComponent<Image>()!.type = Image.Type.Sliced;
-            var icon = At("Icon", chip.transform, 10, 8, 28, 28);
+            ((Image)chip.Graphic!).type = Image.Type.Sliced;
+            var icon = At("Icon", Rt(chip), 10, 8, 28, 28);
             Img(icon, icons[i], tints[i]).raycastTarget = false;
-            Label(At("Text", chip.transform, 42, 0, 50, 44), (i + 1).ToString(CultureInfo.InvariantCulture), 20, GallerySkin.Ivory, TextAnchor.MiddleCenter);
+            Label(At("Text", Rt(chip), 42, 0, 50, 44), (i + 1).ToString(CultureInfo.InvariantCulture), 20, GallerySkin.Ivory, TextAnchor.MiddleCenter);
             row.AddElement(chip);
         }
         row.SetElemState(2, false);
@@ -271,17 +332,17 @@ public static class GalleryUi2Scene
         for (int i = 0; i < 5; i++)
         {
             var slot = Cell(fold.alignBase!, 44, 44, GallerySkin.PanelBorder, s.disc);
-            Img(At("Icon", slot.transform, 10, 10, 24, 24), s.note, GallerySkin.Ivory).raycastTarget = false;
+            Img(At("Icon", Rt(slot), 10, 10, 24, 24), s.note, GallerySkin.Ivory).raycastTarget = false;
             fold.AddElement(slot);
         }
         // the marker goes right after the shown slots: its origin is the box's left edge
         var marker = Cell(fold.transform, 44, 44, GallerySkin.Gold, s.disc);
-        var markerRt = (RectTransform)marker.transform;
+        var markerRt = Rt(marker);
         markerRt.anchorMin = markerRt.anchorMax = new Vector2(0f, 0.5f);
         markerRt.pivot = new Vector2(-8f / 44f, 0.5f);
         markerRt.localPosition = new Vector3(0f, -24f, 0f);
-        fold.foldBase = marker;
-        fold.foldCountText = Label(At("More", marker.transform, 0, 0, 44, 44), "", 16, GallerySkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        fold.foldBase = marker.Status;
+        fold.foldCountText = Label(At("More", markerRt, 0, 0, 44, 44), "", 16, GallerySkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
         fold.format = "+{0}";
         fold.useFold = true;
         fold.count = 5;
@@ -331,18 +392,22 @@ public static class GalleryUi2Scene
         resizer.originPosition = bar.anchoredPosition;
     }
 
-    /// <summary>Re-lays out responsive pieces on a window resize and restarts the counts every few seconds.</summary>
+    /// <summary>Restarts the counts every few seconds.</summary>
     private sealed class Driver : MonoBehaviour
     {
         public NumberAnimationController? score;
         public PercentTextAnimController? percent;
         public NumberTextAnimController? gold;
+        public Badge? word;
+        public Badge? count;
         private float next;
         private int round;
 
         private static readonly uint[] Scores = { 1_234_567, 987_654, 2_450_300 };
         private static readonly double[] Percents = { 98.75, 87.5, 100 };
         private static readonly uint[] Golds = { 12_400, 3_050, 48_200 };
+        private static readonly uint[] Counts = { 3, 128, 42 };
+        private static readonly string[] Words = { "NEW", "HOT", "NEW" };
 
         protected override void Update()
         {
@@ -365,11 +430,11 @@ public static class GalleryUi2Scene
                     gold.Value = 0;
                     gold.Next = Golds[i];
                 }
+                if (word != null) word.TextValue = Words[i];
+                if (count != null) count.NumberValue = Counts[i];
             }
             score?.UpdateValue();
         }
-
-        protected override void LateUpdate() => Responsive.UpdateViews();
     }
 }
 

@@ -24,6 +24,7 @@ public static class UiToolkitGallery
         SharedStatusUI.RegistFunctors();
         var s = new GallerySkin();
         var root = ReferenceCanvas("ToolkitCanvas");
+        root.gameObject.AddComponent<ResponsivePump>();
 
         var background = Stretch("Background", root).gameObject.AddComponent<RawImage>();
         background.texture = s.backgroundGradient;

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Sockets;
+using Ext;
+using Ext.Orvane3D;
+using Orvane;
+using Velmoria.Core;
+using Velmoria.Net;
+
+namespace Velmoria.Bench;
+
+/// <summary>
+/// 1,000 queued server-time calls per batch through the game's request queue against the local
+/// server on loopback, run as a process of its own so the figures are the client's alone:
+/// requests per second, and bytes allocated per request by the whole client process (queue,
+/// cipher, JSON, HTTP stack) and by the game's thread.
+/// </summary>
+public sealed class RequestQueueBench : Benchmark
+{
+    private Process? server;
+    private string folder = string.Empty;
+    private long totalBytes;
+    private long requests;
+    private double seconds;
+    private long mainBytes;
+
+    public override string Name => "net.request-queue-1000";
+
+    public override void Setup()
+    {
+        // The client's key: the build settings' when the resources carry one, else a bench key.
+        Symmetric.SetKey("BenchPayloadKey1");
+        Cipher.Open();
+        string key = Symmetric.Key;
+        folder = Path.Combine(Path.GetTempPath(), "velmoria-bench-net-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        int port = FreePort();
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmoria.LocalServer.dll"));
+        start.ArgumentList.Add("--port");
+        start.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
+        start.ArgumentList.Add("--data");
+        start.ArgumentList.Add(folder);
+        start.ArgumentList.Add("--content-root");
+        start.ArgumentList.Add(folder);
+        start.Environment["VELMORIA_PAYLOAD_KEY"] = key;
+        server = Process.Start(start)!;
+        server.OutputDataReceived += (_, _) => { };
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
+        WaitForPort(port);
+
+        Orvane.Debug.consoleEnabled = false;
+        Engine.Boot(new NullDevice());
+        new GameObject("Tasks").AddComponent<CoroutineTaskManager>();
+        NetStat.Open();
+        ExceptHandler.Enabled = false;
+        HttpClient.ApiAddress = "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + "/api";
+    }
+
+    public override void RunBatch()
+    {
+        int done = 0;
+        int failed = 0;
+        Action<HttpClient.Handler> count = h =>
+        {
+            if (!h.IsSucceed) failed = h.Code;
+            done++;
+        };
+        long bytes0 = GC.GetTotalAllocatedBytes(true);
+        long main0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < OperationsPerBatch; i++)
+        {
+            HttpClient.DoRequest(count, "Platform", "getTimestamp");
+        }
+        var limit = Stopwatch.StartNew();
+        while (done < OperationsPerBatch)
+        {
+            Engine.Step();
+            HttpClient.Update();
+            if (failed != 0 || limit.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                throw new InvalidOperationException("BENCH:CALLS_FAILED:" + failed.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        seconds += (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency;
+        mainBytes += GC.GetAllocatedBytesForCurrentThread() - main0;
+        totalBytes += GC.GetTotalAllocatedBytes(true) - bytes0;
+        requests += OperationsPerBatch;
+    }
+
+    public override IEnumerable<(string Label, string Value)> Extra()
+    {
+        yield return ("requests per second", (requests / seconds).ToString("F0", CultureInfo.InvariantCulture));
+        yield return ("client bytes per request (process)", ((double)totalBytes / requests).ToString("F0", CultureInfo.InvariantCulture));
+        yield return ("client bytes per request (game thread)", ((double)mainBytes / requests).ToString("F0", CultureInfo.InvariantCulture));
+        yield return ("requests", requests.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public override void Teardown()
+    {
+        NetStat.Close();
+        Cipher.Close();
+        Engine.Shutdown();
+        if (server != null && !server.HasExited)
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+        server?.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    private static int FreePort()
+    {
+        var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    private static void WaitForPort(int port)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            try
+            {
+                using var client = new TcpClient();
+                client.Connect(System.Net.IPAddress.Loopback, port);
+                return;
+            }
+            catch (SocketException)
+            {
+                Thread.Sleep(50);
+            }
+        }
+        throw new TimeoutException("BENCH:LOCAL_SERVER_NOT_UP");
+    }
+}

@@ -1,0 +1,106 @@
+using Newtonsoft.Json.Linq;
+using Velmoria.LocalServer.Store;
+
+namespace Velmoria.LocalServer.Api;
+
+/// <summary>One call of an operation: its parameters, the caller's account and the server's services.</summary>
+public sealed class ApiCall
+{
+    public ApiCall(JArray parameters, long accountId, string? token, GameStore store, LocalServerOptions options, long nowMs)
+    {
+        Params = parameters;
+        AccountId = accountId;
+        Token = token;
+        Store = store;
+        Options = options;
+        NowMs = nowMs;
+    }
+
+    public JArray Params { get; }
+
+    /// <summary>The signed-in account; 0 for a public operation called without a token.</summary>
+    public long AccountId { get; }
+
+    public string? Token { get; }
+    public GameStore Store { get; }
+    public LocalServerOptions Options { get; }
+    public long NowMs { get; }
+
+    /// <summary>The parameter at <paramref name="index"/> as <typeparamref name="T"/>; fails with <see cref="ApiException"/> (-101) when missing or of another kind.</summary>
+    public T Param<T>(int index)
+    {
+        if (index >= Params.Count)
+        {
+            throw new ApiException(ApiCodes.INVALID_REQUEST, "PARAM_MISSING:" + index);
+        }
+        try
+        {
+            return Params[index].ToObject<T>() ?? throw new ApiException(ApiCodes.INVALID_REQUEST, "PARAM_NULL:" + index);
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+        {
+            throw new ApiException(ApiCodes.INVALID_REQUEST, "PARAM_KIND:" + index);
+        }
+    }
+}
+
+/// <summary>An operation's answer: a code, a result and the directives attached to it.</summary>
+public sealed class ApiAnswer
+{
+    public int Code { get; private init; }
+    public JToken? Result { get; private init; }
+    public List<KeyValuePair<string, JArray>> Invokes { get; } = new();
+
+    public static ApiAnswer Ok(JToken? result = null) => new() { Code = ApiCodes.SUCCESS, Result = result };
+
+    public static ApiAnswer Fail(int code) => new() { Code = code };
+
+    public ApiAnswer Invoke(string name, params object?[] args)
+    {
+        Invokes.Add(new(name, JArray.FromObject(args)));
+        return this;
+    }
+
+    public JObject ToJson()
+    {
+        var invokes = new JArray();
+        foreach (var pair in Invokes)
+        {
+            invokes.Add(new JObject { ["name"] = pair.Key, ["jarray"] = pair.Value });
+        }
+        return new JObject { ["code"] = Code, ["result"] = Result, ["invoke"] = invokes };
+    }
+}
+
+/// <summary>A failure an operation reports with a result code.</summary>
+public sealed class ApiException : Exception
+{
+    public ApiException(int code, string message) : base(message)
+    {
+        Code = code;
+    }
+
+    public int Code { get; }
+}
+
+/// <summary>
+/// One server area: its name and its operations. A new area is one class of its own, listed in
+/// <see cref="LocalGameServer.Areas"/>; a new operation is one <see cref="Op"/> line in its area.
+/// </summary>
+public abstract class ApiArea
+{
+    public delegate ApiAnswer Operation(ApiCall call);
+
+    internal readonly record struct Entry(Operation Run, bool IsPublic);
+
+    private readonly Dictionary<string, Entry> ops = new(StringComparer.Ordinal);
+
+    public abstract string Name { get; }
+
+    /// <summary>Adds an operation; a public one is answered without an access token (sign-up, log-in, server time).</summary>
+    protected void Op(string name, Operation run, bool isPublic = false) => ops.Add(name, new Entry(run, isPublic));
+
+    internal bool TryGet(string name, out Entry entry) => ops.TryGetValue(name, out entry);
+
+    public IEnumerable<string> Operations => ops.Keys;
+}

@@ -1,0 +1,193 @@
+using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
+
+namespace Velmoria.LocalServer.Store;
+
+/// <summary>
+/// The server's state in one SQLite file: accounts and access tokens, more tables as operations
+/// are added. Every statement is a parameterised command; no outside value is ever put into SQL
+/// text. Passwords and tokens are kept only as hashes.
+/// </summary>
+public sealed class GameStore
+{
+    /// <summary>The schema's version; each step in <see cref="Migrations"/> raises it by one.</summary>
+    private static readonly string[] Migrations =
+    {
+        """
+        CREATE TABLE account (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            provider INTEGER NOT NULL,
+            user_id TEXT NOT NULL,
+            password_hash BLOB NOT NULL,
+            password_salt BLOB NOT NULL,
+            created_ms INTEGER NOT NULL,
+            UNIQUE (provider, user_id)
+        );
+        CREATE TABLE access_token (
+            token_hash BLOB PRIMARY KEY,
+            account_id INTEGER NOT NULL REFERENCES account(id),
+            expires_ms INTEGER NOT NULL
+        );
+        """,
+    };
+
+    private readonly string connectionString;
+
+    public GameStore(string databaseFile)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databaseFile))!);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = databaseFile,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Shared,
+        }.ToString();
+        Migrate();
+    }
+
+    public SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        return connection;
+    }
+
+    private void Migrate()
+    {
+        using var connection = Open();
+        using (var wal = connection.CreateCommand())
+        {
+            wal.CommandText = "PRAGMA journal_mode = WAL;";
+            wal.ExecuteNonQuery();
+        }
+        long version;
+        using (var read = connection.CreateCommand())
+        {
+            read.CommandText = "PRAGMA user_version;";
+            version = (long)read.ExecuteScalar()!;
+        }
+        for (long step = version; step < Migrations.Length; step++)
+        {
+            using var transaction = connection.BeginTransaction();
+            using (var migrate = connection.CreateCommand())
+            {
+                migrate.Transaction = transaction;
+                migrate.CommandText = Migrations[step];
+                migrate.ExecuteNonQuery();
+            }
+            using (var bump = connection.CreateCommand())
+            {
+                bump.Transaction = transaction;
+                // A pragma takes no parameter; the value is our own loop counter, never outside input.
+                bump.CommandText = "PRAGMA user_version = " + (step + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ";";
+                bump.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+    }
+
+    /// <summary>Creates an account; null when the identity exists already.</summary>
+    public long? CreateAccount(int provider, string userId, string password, long nowMs)
+    {
+        byte[] salt = RandomNumberGenerator.GetBytes(16);
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            INSERT INTO account (provider, user_id, password_hash, password_salt, created_ms)
+            VALUES ($provider, $userId, $hash, $salt, $now)
+            ON CONFLICT (provider, user_id) DO NOTHING
+            RETURNING id;
+            """;
+        command.Parameters.AddWithValue("$provider", provider);
+        command.Parameters.AddWithValue("$userId", userId);
+        command.Parameters.AddWithValue("$hash", HashPassword(password, salt));
+        command.Parameters.AddWithValue("$salt", salt);
+        command.Parameters.AddWithValue("$now", nowMs);
+        object? id = command.ExecuteScalar();
+        return id == null ? null : (long)id;
+    }
+
+    /// <summary>The account of an identity whose password matches; null otherwise.</summary>
+    public long? CheckAccount(int provider, string userId, string password)
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT id, password_hash, password_salt FROM account WHERE provider = $provider AND user_id = $userId;";
+        command.Parameters.AddWithValue("$provider", provider);
+        command.Parameters.AddWithValue("$userId", userId);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            return null;
+        }
+        long id = reader.GetInt64(0);
+        byte[] hash = (byte[])reader[1];
+        byte[] salt = (byte[])reader[2];
+        return CryptographicOperations.FixedTimeEquals(hash, HashPassword(password, salt)) ? id : null;
+    }
+
+    public bool AccountExists(int provider, string userId)
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT 1 FROM account WHERE provider = $provider AND user_id = $userId;";
+        command.Parameters.AddWithValue("$provider", provider);
+        command.Parameters.AddWithValue("$userId", userId);
+        return command.ExecuteScalar() != null;
+    }
+
+    /// <summary>A new access token of the account, valid until <paramref name="expiresMs"/>.</summary>
+    public string IssueToken(long accountId, long expiresMs)
+    {
+        string token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "INSERT INTO access_token (token_hash, account_id, expires_ms) VALUES ($hash, $account, $expires);";
+        command.Parameters.AddWithValue("$hash", HashToken(token));
+        command.Parameters.AddWithValue("$account", accountId);
+        command.Parameters.AddWithValue("$expires", expiresMs);
+        command.ExecuteNonQuery();
+        return token;
+    }
+
+    public enum TokenCheck
+    {
+        Valid = 0,
+        Unknown = 1,
+        Expired = 2,
+    }
+
+    public TokenCheck CheckToken(string? token, long nowMs, out long accountId)
+    {
+        accountId = 0;
+        if (string.IsNullOrEmpty(token) || token.Length > 256)
+        {
+            return TokenCheck.Unknown;
+        }
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT account_id, expires_ms FROM access_token WHERE token_hash = $hash;";
+        command.Parameters.AddWithValue("$hash", HashToken(token));
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            return TokenCheck.Unknown;
+        }
+        accountId = reader.GetInt64(0);
+        return reader.GetInt64(1) <= nowMs ? TokenCheck.Expired : TokenCheck.Valid;
+    }
+
+    public void RevokeToken(string token)
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "DELETE FROM access_token WHERE token_hash = $hash;";
+        command.Parameters.AddWithValue("$hash", HashToken(token));
+        command.ExecuteNonQuery();
+    }
+
+    private static byte[] HashPassword(string password, byte[] salt)
+        => Rfc2898DeriveBytes.Pbkdf2(password, salt, 100_000, HashAlgorithmName.SHA256, 32);
+
+    private static byte[] HashToken(string token) => SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(token));
+}

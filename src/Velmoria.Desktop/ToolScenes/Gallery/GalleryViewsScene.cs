@@ -1,0 +1,550 @@
+using System.Globalization;
+using Ext.Orvane3D;
+using Orvane;
+using Orvane.EventSystems;
+using Orvane.UI;
+using Velmoria.UI;
+using Velmoria.View;
+using static Velmoria.View.ViewParts;
+using Timer = Ext.Timer;
+
+namespace Velmoria.Desktop.Gallery;
+
+/// <summary>
+/// The view framework's widgets with sample view data on one screen: the top bar with its
+/// account counters, a recycling song list, a cover-flow row of tour packs, a menu navigator
+/// with page dots, an upgrade gauge, timer labels, stars, a price button and comment bubbles.
+/// </summary>
+public static class GalleryViewsScene
+{
+    public const string Name = "gallery-views";
+
+    private static readonly Color Dim = new(0.05f, 0.08f, 0.15f, 0.75f);
+
+    public static void Build(Scene scene)
+    {
+        ViewString<long>.SetProvider(static (key, d) => key switch
+        {
+            301 => "Normal",
+            302 => "Technical",
+            303 => "Master",
+            304 => "Easy",
+            401 => "MAX",
+            501 => "VIP",
+            _ => d,
+        });
+        var canvasGo = new GameObject("GalleryViewsCanvas");
+        ScreenCanvas(canvasGo, 0);
+        new GameObject("EventSystem").AddComponent<EventSystem>().gameObject.AddComponent<StandaloneInputModule>();
+        var root = canvasGo.transform;
+        var background = Stretch("Background", root).gameObject.AddComponent<RawImage>();
+        background.texture = ViewSkin.Shared.backgroundGradient;
+        background.raycastTarget = false;
+
+        TopBar(root);
+        Label(At("Heading", root, 24, 76, 600, 32), "View widgets", Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+        BuildSongList(root);
+        CoverFlow(root);
+        MenusAndGauge(root);
+        TimersAndPrices(root);
+    }
+
+    /// <summary>Runs the sample data in once the scene's objects have woken (they wake after the scene is built).</summary>
+    private sealed class OnStart : MonoBehaviour
+    {
+        public Action? run;
+
+        protected override void Start() => run?.Invoke();
+    }
+
+    private static void Later(Component host, Action run) => host.gameObject.AddComponent<OnStart>().run = run;
+
+    private static RectTransform Panel(Transform parent, string title, float x, float y, float w, float h)
+    {
+        var rt = At(title, parent, x, y, w, h);
+        PanelImage(rt);
+        Label(At("Title", rt, 16, 8, w - 32, 28), title, Small, ViewSkin.Secondary, TextAnchor.MiddleLeft, FontStyle.Bold);
+        return rt;
+    }
+
+    /// <summary>A masked viewport with a recycling scroller over its content; left inactive until its list is on it.</summary>
+    private static RecycleScrollerExt Scroller(RectTransform viewport, RecycleScroller.ScrollDirectionEnum direction)
+    {
+        viewport.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        Img(viewport, ViewSkin.Shared.white, Color.white).raycastTarget = true;
+        viewport.gameObject.SetActive(false);
+        var content = Node("Content", viewport);
+        var rect = viewport.gameObject.AddComponent<ScrollRect>();
+        rect.viewport = viewport;
+        rect.content = content;
+        var scroller = viewport.gameObject.AddComponent<RecycleScrollerExt>();
+        scroller.Setup(rect, direction);
+        return scroller;
+    }
+
+    private static Text Text(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft) =>
+        Label(rt, text, size, color, align);
+
+    // ---- top bar ----
+
+    private static void TopBar(Transform root)
+    {
+        var bar = At("TopBar", root, 0, 0, 1136, 64);
+        Img(bar, ViewSkin.Shared.white, ViewSkin.Panel);
+        bar.gameObject.SetActive(false);
+        var account = bar.gameObject.AddComponent<AccountLabel>();
+
+        var profile = At("Profile", bar, 24, 8, 320, 48).gameObject.AddComponent<ProfileLabel>();
+        Img(At("Avatar", profile.transform, 0, 2, 44, 44), ViewSkin.Shared.disc, ViewSkin.Jewel);
+        Text(At("Letter", profile.transform, 0, 2, 44, 44), "C", Body, ViewSkin.DarkText, TextAnchor.MiddleCenter).fontStyle = FontStyle.Bold;
+        profile.nickname = Text(At("Nickname", profile.transform, 56, 0, 260, 28), "", Body, ViewSkin.Ivory);
+        profile.button = profile.gameObject.AddComponent<Button>();
+        var stat = At("Stat", profile.transform, 56, 26, 200, 22).gameObject.AddComponent<StatLabel>();
+        stat.text = Text((RectTransform)stat.transform, "", Caption, ViewSkin.Secondary);
+        account.profile = profile;
+        account.statLabel = stat;
+
+        var vip = At("Vip", bar, 360, 18, 56, 28).gameObject.AddComponent<VipLabel>();
+        Img((RectTransform)vip.transform, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
+        vip.vipText = Text(Stretch("Text", vip.transform), "", Caption, ViewSkin.DarkText, TextAnchor.MiddleCenter);
+        account.vipLabel = vip;
+
+        var ticket = At("Tickets", bar, 620, 10, 190, 44).gameObject.AddComponent<ChargableTicketLabel>();
+        var clocked = ticket.gameObject.AddComponent<ClockedIconLabel>();
+        Counter(clocked, ViewSkin.Shared.ticket, ViewSkin.Ticket, 100);
+        var clock = At("Clock", ticket.transform, 104, 0, 86, 44);
+        Img(clock, ViewSkin.Shared.rounded12, Dim, Image.Type.Sliced);
+        clocked.clock = Text(Stretch("Text", clock), "", Small, ViewSkin.Ticket, TextAnchor.MiddleCenter);
+        clocked.clockBase = SharedStatus.GetStatus(clock.gameObject, null);
+        ticket.label = clocked;
+        account.ticket = ticket;
+        account.ticketButton = ticket.gameObject.AddComponent<Button>();
+
+        var gold = At("Gold", bar, 826, 10, 146, 44).gameObject.AddComponent<IconLabel>();
+        Counter(gold, ViewSkin.Shared.coin, ViewSkin.Coin, 146);
+        account.gameMoney = gold;
+        account.gameMoneyButton = gold.gameObject.AddComponent<Button>();
+        var jewel = At("Jewels", bar, 984, 10, 128, 44).gameObject.AddComponent<IconLabel>();
+        Counter(jewel, ViewSkin.Shared.jewel, ViewSkin.Jewel, 128);
+        account.inAppCash = jewel;
+        account.inAppCashButton = jewel.gameObject.AddComponent<Button>();
+
+        var top = bar.gameObject.AddComponent<TopView>();
+        top.accountLabel = account;
+        bar.gameObject.SetActive(true);
+
+        Later(account, () => Sample(account, vip));
+    }
+
+    /// <summary>Sample account values, as the account and ticket services would publish them.</summary>
+    private static void Sample(AccountLabel account, VipLabel vip)
+    {
+        account.Nickname = "Clara_W";
+        account.StatText = "Stat 4,520";
+        account.TicketChargeMaximumValue = 5;
+        account.Ticket = 3;
+        account.TicketRemainSeconds = 125;
+        account.GameMoney = 1234567;
+        account.InAppCash = 980;
+        vip.VipText = ViewString<long>.GetString(AccountLabel.VipTextId, "VIP_") ?? "";
+    }
+
+    private static void Counter(IconLabel label, Sprite icon, Color tint, float width)
+    {
+        var box = At("Box", label.transform, 0, 0, width, 44);
+        Img(box, ViewSkin.Shared.rounded12, Dim, Image.Type.Sliced);
+        Img(At("Icon", box, 8, 8, 28, 28), icon, tint);
+        label.text = Text(At("Value", box, 42, 0, width - 50, 44), "", Body, ViewSkin.Ivory);
+        label.text.alignment = TextAnchor.MiddleRight;
+    }
+
+    // ---- song list ----
+
+    private sealed class Song
+    {
+        public string title = "";
+        public string composer = "";
+        public DifficultLabel.DiffType type;
+        public uint level;
+        public int stars;
+    }
+
+    private sealed class Songs : ViewDatas<Song>
+    {
+    }
+
+    private sealed class SongCell : BaseCellView
+    {
+        public Text? title;
+        public Text? composer;
+        public Text? letter;
+        public Image? pill;
+        public DifficultLabel? difficult;
+        public Image?[]? stars;
+
+        protected override Controller OnCreateController() => new Fill(this);
+
+        private sealed class Fill : GenericController<Songs, Song>
+        {
+            public Fill(SongCell cell) : base(cell)
+            {
+            }
+
+            public override void UpdateView(int index, Song? song, int dataIndex, int cellIndex)
+            {
+                var cell = (SongCell)cellView;
+                if (song == null)
+                {
+                    return;
+                }
+                cell.title!.text = song.title;
+                cell.composer!.text = song.composer;
+                cell.letter!.text = song.composer.Substring(0, 1);
+                cell.difficult!.SetDifficult(new DifficultLabel.Data { difficultType = song.type, level = song.level });
+                cell.pill!.color = song.type switch
+                {
+                    DifficultLabel.DiffType.Easy => ViewSkin.Positive,
+                    DifficultLabel.DiffType.Technical => ViewSkin.Warning,
+                    DifficultLabel.DiffType.Master => ViewSkin.Danger,
+                    _ => ViewSkin.Ticket,
+                };
+                for (int i = 0; i < cell.stars!.Length; i++)
+                {
+                    cell.stars[i]!.color = i < song.stars ? ViewSkin.Gold : ViewSkin.PanelBorder;
+                }
+            }
+        }
+    }
+
+    private sealed class SongList : BaseListView
+    {
+        protected override Controller OnCreateController() => new Rows(this);
+
+        public void Show(Songs songs) => ((Rows)controller!).ResetByViewDataReference(songs);
+
+        private sealed class Rows : GenericController<Songs, Song>
+        {
+            public Rows(BaseListView list) : base(list)
+            {
+            }
+
+            public override float GetCellViewSize(RecycleScroller scroller, int dataIndex) => 64f;
+
+            public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex) =>
+                HandOutCell(scroller, dataIndex, cellIndex);
+        }
+    }
+
+    private static void BuildSongList(Transform root)
+    {
+        var panel = Panel(root, "Song list", 24, 112, 360, 504);
+        var viewport = At("Viewport", panel, 8, 44, 344, 452);
+        var scroller = Scroller(viewport, RecycleScroller.ScrollDirectionEnum.Vertical);
+        scroller.Spacing = 6f;
+
+        var template = At("SongRow", panel, 0, 0, 344, 64);
+        template.pivot = new Vector2(0.5f, 1f);
+        template.gameObject.SetActive(false);
+        Img(template, ViewSkin.Shared.rounded12, Dim, Image.Type.Sliced);
+        var cell = template.gameObject.AddComponent<SongCell>();
+        cell.cellIdentifier = "song";
+        Img(At("Disc", template, 10, 10, 44, 44), ViewSkin.Shared.disc, ViewSkin.PanelBorder);
+        cell.letter = Text(At("Letter", template, 10, 10, 44, 44), "", Body, ViewSkin.Ivory, TextAnchor.MiddleCenter);
+        cell.title = Text(At("Title", template, 64, 8, 170, 26), "", Body, ViewSkin.Ivory);
+        cell.composer = Text(At("Composer", template, 64, 34, 170, 22), "", Caption, ViewSkin.Secondary);
+        var pill = At("Difficulty", template, 238, 10, 96, 24);
+        cell.pill = Img(pill, ViewSkin.Shared.rounded12, ViewSkin.Ticket, Image.Type.Sliced);
+        var diff = pill.gameObject.AddComponent<DifficultLabel>();
+        diff.text = Text(Stretch("Text", pill), "", Caption, ViewSkin.DarkText, TextAnchor.MiddleCenter);
+        cell.difficult = diff;
+        cell.stars = new Image?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            cell.stars[i] = Img(At("Star" + i, template, 256 + i * 22, 38, 18, 18), ViewSkin.Shared.star, ViewSkin.Gold);
+        }
+
+        var list = viewport.gameObject.AddComponent<SongList>();
+        list.scroller = scroller;
+        list.cellViewPrefab = cell;
+        viewport.gameObject.SetActive(true);
+
+        var songs = new Songs();
+        string[,] sample =
+        {
+            { "Nocturne in E-flat", "Chopin" }, { "Clair de lune", "Debussy" }, { "Gymnopédie No. 1", "Satie" },
+            { "Für Elise", "Beethoven" }, { "Träumerei", "Schumann" }, { "La campanella", "Liszt" },
+            { "Arabesque No. 1", "Debussy" }, { "Rondo alla turca", "Mozart" }, { "Prelude in C", "Bach" },
+        };
+        for (int i = 0; i < sample.GetLength(0); i++)
+        {
+            songs.Add(new Song
+            {
+                title = sample[i, 0],
+                composer = sample[i, 1],
+                type = (DifficultLabel.DiffType)(i % 4),
+                level = (uint)(3 + i),
+                stars = i % 4,
+            });
+        }
+        Later(list, () => list.Show(songs));
+    }
+
+    // ---- cover flow ----
+
+    private sealed class Pack
+    {
+        public string name = "";
+        public bool extra;
+    }
+
+    private sealed class Packs : ViewDatas<Pack>
+    {
+    }
+
+    private sealed class PackCell : BaseCoverFlowCellView
+    {
+        public Text? title;
+        public Text? kind;
+        public Image? card;
+
+        protected override Controller OnCreateController() => new Fill(this);
+
+        private sealed class Fill : CoverFlowController<Packs, Pack>
+        {
+            public Fill(PackCell cell) : base(cell)
+            {
+            }
+
+            public override void UpdateView(int index, Pack? pack, int dataIndex, int cellIndex)
+            {
+                base.UpdateView(index, pack, dataIndex, cellIndex);
+                var cell = (PackCell)cellView;
+                if (pack == null)
+                {
+                    return;
+                }
+                cell.title!.text = pack.name;
+                cell.kind!.text = pack.extra ? "Extra" : "Standard";
+                cell.card!.color = pack.extra ? ViewSkin.Jewel : ViewSkin.Gold;
+            }
+        }
+    }
+
+    private sealed class PackFlow : BaseCoverFlowListView
+    {
+        protected override Controller OnCreateController() => new Rows(this);
+
+        public void Show(Packs packs) => ((Rows)controller!).ResetByViewDataReference(packs);
+
+        private sealed class Rows : GenericController<Packs, Pack>
+        {
+            public Rows(BaseListView list) : base(list)
+            {
+            }
+
+            public override float GetCellViewSize(RecycleScroller scroller, int dataIndex) => 180f;
+
+            public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex) =>
+                HandOutCell(scroller, dataIndex, cellIndex);
+        }
+    }
+
+    private static void CoverFlow(Transform root)
+    {
+        var panel = Panel(root, "Tour packs: cover flow", 400, 112, 712, 230);
+        var viewport = At("Viewport", panel, 8, 40, 696, 182);
+        var scroller = Scroller(viewport, RecycleScroller.ScrollDirectionEnum.Horizontal);
+        scroller.Padding = new RectOffset(258, 258, 0, 0);
+        var snap = viewport.gameObject.AddComponent<SnapTweener>();
+        snap.SnapThresholdDistance = 200f;
+        snap.SnapWatchOffset = 0.5f;
+        snap.ScrollOffset = 0.5f;
+        snap.CellOffset = 0.5f;
+        snap.Direction = SnapTweener.DirectionEnum.Horizontal;
+
+        var template = At("PackCell", panel, 0, 0, 180, 182);
+        template.pivot = new Vector2(0.5f, 0.5f);   // the cell's anchored position is its middle
+        template.gameObject.SetActive(false);
+        var cell = template.gameObject.AddComponent<PackCell>();
+        cell.cellIdentifier = "pack";
+        var face = Centred("Face", template, 160, 160);
+        cell.card = Img(face, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
+        Img(At("Inner", face, 6, 6, 148, 148), ViewSkin.Shared.rounded12, Dim, Image.Type.Sliced);
+        Img(At("Note", face, 56, 24, 48, 48), ViewSkin.Shared.note, ViewSkin.Ivory);
+        cell.title = Text(At("Name", face, 8, 82, 144, 30), "", Small, ViewSkin.Ivory, TextAnchor.MiddleCenter);
+        cell.kind = Text(At("Kind", face, 8, 112, 144, 24), "", Caption, ViewSkin.Secondary, TextAnchor.MiddleCenter);
+        cell.scaleFollowers = new RectTransform?[] { face };
+
+        var flow = viewport.gameObject.AddComponent<PackFlow>();
+        flow.scroller = scroller;
+        flow.cellViewPrefab = cell;
+        flow.snapTweener = snap;
+        flow.paddingCount = 0;
+        flow.baseSize = 180f;
+        flow.downScale = 0.45f;
+        flow.applyScale = true;
+        viewport.gameObject.SetActive(true);
+
+        var packs = new Packs();
+        string[] names = { "Moonlight", "Salon evenings", "Grand études", "Spring waltzes", "Night pieces", "Sonatinas" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            packs.Add(new Pack { name = names[i], extra = i % 3 == 2 });
+        }
+        Later(flow, () =>
+        {
+            flow.Show(packs);
+            flow.ToScroll(2, false, false, true, true);
+        });
+    }
+
+    // ---- menus, dots and gauge ----
+
+    private static void MenusAndGauge(Transform root)
+    {
+        var panel = Panel(root, "Menus, page dots, gauge", 400, 358, 344, 258);
+        var row = At("Menus", panel, 16, 44, 312, 56);
+        row.gameObject.SetActive(false);
+        var holder = row.gameObject.AddComponent<BaseMenuHolder>();
+        string[] names = { "Tour", "League", "Free" };
+        holder.menuElements = new BaseContentsElement?[names.Length];
+        float x = 0f;
+        for (int i = 0; i < names.Length; i++)
+        {
+            float w = i == 1 ? 140f : 70f;
+            var m = At(names[i], row, x, 0, w, 56);
+            x += w + 8f;
+            Img(m, ViewSkin.Shared.rounded12, i == 1 ? ViewSkin.Gold : Dim, Image.Type.Sliced);
+            var element = m.gameObject.AddComponent<BaseContentsElement>();
+            element.button = m.gameObject.AddComponent<CommonButton>();
+            element.button.button = m.gameObject.AddComponent<Button>();
+            element.button.text = Text(Stretch("Label", m), names[i], Small, i == 1 ? ViewSkin.DarkText : ViewSkin.Ivory, TextAnchor.MiddleCenter);
+            holder.menuElements[i] = element;
+        }
+        holder.selectedIndex = 1;
+        var nav = row.gameObject.AddComponent<BaseMenuNavigator>();
+        nav.holder = holder;
+        nav.baseSize = 70f;
+        nav.maxSizeRatio = 2f;
+        row.gameObject.SetActive(true);
+
+        var dotsRt = At("Dots", panel, 16, 112, 312, 16);
+        var dots = dotsRt.gameObject.AddComponent<SelectiveNavigator>();
+        dots.elements = new IndexableComponent?[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var d = At("Dot" + i, dotsRt, 116 + i * 18, 2, 12, 12);
+            var img = Img(d, ViewSkin.Shared.disc, ViewSkin.PanelBorder);
+            var tint = d.gameObject.AddComponent<IndexedColor>();
+            tint.Targets.Add(img);
+            tint.Colors.Add(ViewSkin.PanelBorder);
+            tint.Colors.Add(ViewSkin.Gold);
+            dots.elements[i] = tint;
+        }
+        Later(dots, () => dots.Reset(5, 2));
+
+        Text(At("GaugeTitle", panel, 16, 140, 200, 24), "Piano upgrade", Small, ViewSkin.Ivory);
+        var gaugeRt = At("Gauge", panel, 16, 168, 312, 20);
+        Img(gaugeRt, ViewSkin.Shared.rounded12, Dim, Image.Type.Sliced);
+        var fillRt = At("Fill", gaugeRt, 3, 3, 306, 14);
+        var fill = fillRt.gameObject.AddComponent<Gauge>();
+        fill.sprite = ViewSkin.Shared.white;
+        fill.color = ViewSkin.Positive;
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        var piano = gaugeRt.gameObject.AddComponent<PianoGauge>();
+        piano.gauge = fill;
+        var cm = At("Count", panel, 228, 140, 100, 24).gameObject.AddComponent<CurrentMaxTextLabel>();
+        cm.current = Text(At("Current", cm.transform, 0, 0, 44, 24), "", Small, ViewSkin.Ivory, TextAnchor.MiddleRight);
+        cm.slashOrNone = Text(At("Slash", cm.transform, 46, 0, 10, 24), "", Small, ViewSkin.Secondary, TextAnchor.MiddleCenter);
+        cm.max = Text(At("Max", cm.transform, 58, 0, 42, 24), "", Small, ViewSkin.Secondary);
+        cm.SlashOrNone = "";
+        piano.currentMax = cm;
+        Later(piano, () => piano.SetGaugeValues(3f, 10));
+
+        var emblem = At("Emblem", panel, 16, 200, 312, 44).gameObject.AddComponent<PianoEmblem>();
+        Img((RectTransform)emblem.transform, ViewSkin.Shared.rounded12, Dim, Image.Type.Sliced);
+        emblem.text = Text(At("Name", emblem.transform, 12, 0, 200, 44), "", Small, ViewSkin.Ivory);
+        emblem.level = Text(At("Level", emblem.transform, 200, 0, 100, 44), "", Small, ViewSkin.Gold, TextAnchor.MiddleRight);
+        emblem.Text = "Salon grand, Lv.";
+        emblem.Level = 12;
+    }
+
+    // ---- timers, stars, prices, comments ----
+
+    private static void TimersAndPrices(Transform root)
+    {
+        var panel = Panel(root, "Timers, stars, price, comments", 760, 358, 352, 258);
+        var season = At("Season", panel, 16, 40, 320, 26).gameObject.AddComponent<TimerLabel>();
+        season.clock = Text((RectTransform)season.transform, "", Small, ViewSkin.Ivory);
+        season.paintFormat = "Season ends in {0}d {1:D2}:{2:D2}:{3:D2}";
+        season.SetData(new Timer(null, 0, 0), TimerLabel.Type.Decrease, 2 * 86400 + 4 * 3600 + 12 * 60 + 9);
+
+        double[] ago = { 20, 12 * 60 + 5, 3 * 3600 + 40 };
+        for (int i = 0; i < ago.Length; i++)
+        {
+            var feed = At("Feed" + i, panel, 16, 68 + i * 22, 320, 22).gameObject.AddComponent<FormattingTimerLabel>();
+            feed.clock = Text((RectTransform)feed.transform, "", Caption, ViewSkin.Secondary);
+            feed.timeFewAgoText = "• Mia cleared a Master chart, a moment ago";
+            feed.timeMinuteFormat = "• Leo joined the league, {2} minute ago";
+            feed.timeMinutesFormat = "• Leo joined the league, {2} minutes ago";
+            feed.timeHourFormat = "• A new tour pack opened, {1} hour ago";
+            feed.timeHoursFormat = "• A new tour pack opened, {1} hours ago";
+            feed.SetData(null, TimerLabel.Type.Increase, ago[i]);
+        }
+
+        var starsRt = At("Stars", panel, 16, 140, 140, 28);
+        var stars = starsRt.gameObject.AddComponent<Stars>();
+        stars.stars = new Star?[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var srt = At("Star" + i, starsRt, i * 28, 2, 24, 24);
+            var img = Img(srt, ViewSkin.Shared.star, ViewSkin.PanelBorder);
+            var star = srt.gameObject.AddComponent<Star>();
+            star.color = srt.gameObject.AddComponent<IndexedColor>();
+            star.color.Targets.Add(img);
+            star.color.Colors.Add(new Color(0.35f, 0.38f, 0.5f, 1f));
+            star.color.Colors.Add(ViewSkin.PanelBorder);
+            star.color.Colors.Add(ViewSkin.Gold);
+            stars.stars[i] = star;
+        }
+        Later(stars, () =>
+        {
+            stars.IsLocked = true;
+            stars.Collected = 3;
+        });
+
+        var buy = At("Buy", panel, 172, 136, 164, 40);
+        var buyButton = buy.gameObject.AddComponent<PurchaseButton>();
+        Img(buy, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
+        var common = buy.gameObject.AddComponent<CommonButton>();
+        common.button = buy.gameObject.AddComponent<Button>();
+        common.text = Text(At("Caption", buy, 10, 0, 60, 40), "", Small, ViewSkin.DarkText);
+        buyButton.button = common;
+        var price = At("Price", buy, 64, 4, 92, 32).gameObject.AddComponent<PurchaseLabel>();
+        var icon = price.gameObject.AddComponent<IconLabel>();
+        price.iconImage = Img(At("Coin", price.transform, 0, 4, 24, 24), ViewSkin.Shared.coin, ViewSkin.DarkText);
+        icon.text = Text(At("Amount", price.transform, 28, 0, 64, 32), "", Small, ViewSkin.DarkText);
+        price.iconLabel = icon;
+        buyButton.purchaseLabel = price;
+        buyButton.SetButton(new PurchaseButton.Data
+        {
+            btnText = "Buy",
+            purchaseLabelData = new PurchaseLabel.Data { purchaseType = PurchaseLabel.PurchaseType.Basic, priceType = PurchaseLabel.PriceType.Gold, price = 1200 },
+        });
+
+        Comment(panel, 16, 186, "Mia", "<b>brilliant</b> run!");
+        Comment(panel, 16, 220, "Piano bonus", "+1,500 score");
+    }
+
+    private static void Comment(RectTransform panel, float x, float y, string head, string body)
+    {
+        var rt = At("Comment", panel, x, y, 320, 30);
+        Img(rt, ViewSkin.Shared.rounded12, Dim, Image.Type.Sliced);
+        var bubble = rt.gameObject.AddComponent<Velmoria.Pages.AdditionalComment>();
+        bubble.head = Text(At("Head", rt, 10, 0, 110, 30), "", Caption, ViewSkin.Gold);
+        bubble.text = Text(At("Text", rt, 122, 0, 190, 30), "", Caption, ViewSkin.Ivory);
+        bubble.Head = head;
+        bubble.Text = body;
+    }
+}

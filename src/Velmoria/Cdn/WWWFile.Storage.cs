@@ -1,0 +1,262 @@
+using System.Globalization;
+using System.Text;
+using Ext.Data;
+using Orvane;
+using Velmoria.Files;
+
+namespace Velmoria.Cdn;
+
+public static partial class WWWFile
+{
+    public const string verExt = ".ver";
+    public const string BuiltInVersionPrefix = "b=";
+    /// <summary>A version file set aside while its data file is replaced.</summary>
+    public const string bakExt = ".bak";
+    /// <summary>The file a store writes first; it is renamed over its target only once complete.</summary>
+    public const string partExt = ".part";
+
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
+
+    /// <summary>
+    /// True for "b=" and a number not above <see cref="BuiltInVersion"/>: every build from that
+    /// built-in version on carries the file in its package.
+    /// </summary>
+    public static bool IsBuiltIn(string? version)
+    {
+        if (version == null || !version.StartsWith(BuiltInVersionPrefix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        int number;
+        try
+        {
+            number = int.Parse(version.AsSpan(BuiltInVersionPrefix.Length), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            Debug.LogWarning("WWWFILE:BUILTIN_VERSION_PARSE:" + e.Message);
+            Debug.LogWarning("WWWFILE_INVALID_BUILTIN_VERSION:" + LogText.Outside(version));
+            return false;
+        }
+        return number <= BuiltInVersion;
+    }
+
+    /// <summary>The version file's name: the file name (without a URI's scheme part) and ".ver".</summary>
+    public static string MakeVFilename(string filename)
+    {
+        int scheme = filename.IndexOf("://", StringComparison.Ordinal);
+        if (scheme >= 0)
+        {
+            int start = scheme + 3;
+            if (start < filename.Length && filename[start] == '/')
+            {
+                int drive = filename.IndexOf(":/", start, StringComparison.Ordinal);
+                if (drive >= 0 && drive - start <= 9)
+                {
+                    start++;
+                }
+            }
+            filename = filename.Substring(start);
+        }
+        return filename + verExt;
+    }
+
+    /// <summary>Whether the cached copy is current: the file exists and, with a version, its version file holds exactly that text.</summary>
+    public static bool ExistsFile(string? filename, string? version, string? vfilename = null)
+    {
+        if (string.IsNullOrEmpty(filename) || !File.Exists(filename))
+        {
+            return false;
+        }
+        if (version == null)
+        {
+            return true;
+        }
+        return ExistsVersion(vfilename ?? MakeVFilename(filename), version);
+    }
+
+    public static bool ExistsVersion(string? vfilename, string? version)
+    {
+        string? text = ReadVersion(vfilename);
+        return text != null && string.Equals(text, version, StringComparison.Ordinal);
+    }
+
+    /// <summary>The whole text of a version file, unaltered; none when it is missing or unreadable.</summary>
+    public static string? ReadVersion(string? vfilename)
+    {
+        if (string.IsNullOrEmpty(vfilename))
+        {
+            return null;
+        }
+        try
+        {
+            if (!File.Exists(vfilename))
+            {
+                return null;
+            }
+            return Utf8NoBom.GetString(File.ReadAllBytes(vfilename));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    public static bool Exists(Path? path) => path != null && ExistsFile(path.Filename, path.Version, path.VFilename);
+
+    /// <summary>Deletes a cached file and its version file; failures are ignored.</summary>
+    public static void RemoveFile(string? filename, string? vfilename)
+    {
+        if (string.IsNullOrEmpty(filename))
+        {
+            return;
+        }
+        if (File.Exists(filename))
+        {
+            Storage.Delete(filename);
+        }
+        RemoveVersionFile(vfilename ?? MakeVFilename(filename));
+    }
+
+    internal static void RemoveVersionFile(string? vfilename)
+    {
+        if (!string.IsNullOrEmpty(vfilename) && File.Exists(vfilename))
+        {
+            Storage.Delete(vfilename);
+        }
+    }
+
+    public static bool WriteBytes(Handle handle, string filenameBak, string filenameDest, byte[] contents)
+        => Write(handle, filenameBak, filenameDest, name => Storage.WriteAllBytes(name, contents));
+
+    public static bool WriteString(Handle handle, string filenameBak, string filenameDest, string contents)
+        => Write(handle, filenameBak, filenameDest, name => Storage.WriteAllText(name, contents, Utf8NoBom));
+
+    /// <summary>
+    /// Writes a file whole into <paramref name="filenameBak"/> (a stale one is deleted first) and
+    /// renames it over <paramref name="filenameDest"/>. False after recording the failure.
+    /// </summary>
+    public static bool Write(Handle handle, string filenameBak, string filenameDest, Func<string, int> writeFunc)
+        => WriteTemporary(handle, filenameBak, writeFunc) && MoveForce(handle, filenameBak, filenameDest);
+
+    private static bool WriteTemporary(Handle handle, string filenameBak, Func<string, int> writeFunc)
+    {
+        if (File.Exists(filenameBak))
+        {
+            int deleted = Storage.Delete(filenameBak);
+            if (deleted != Storage.OK)
+            {
+                RecordStore(handle, "DeleteBack", deleted, filenameBak);
+                return false;
+            }
+        }
+        int written = writeFunc(filenameBak);
+        if (written != Storage.OK)
+        {
+            RecordStore(handle, "WriteBack", written, filenameBak);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Renames the source over the destination in one step, so the destination is never missing.</summary>
+    public static bool MoveForce(Handle handle, string filenameSrc, string filenameDest)
+    {
+        int moved = MoveOver(filenameSrc, filenameDest);
+        if (moved != Storage.OK)
+        {
+            RecordStore(handle, "Rename", moved, filenameDest);
+            return false;
+        }
+        return true;
+    }
+
+    private static int MoveOver(string source, string destination)
+    {
+        try
+        {
+            File.Move(source, destination, true);
+            return Storage.OK;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Storage.GetReason(e, "MoveOver", source, destination);
+        }
+    }
+
+    /// <summary>
+    /// Stores downloaded bytes as the path's cache file, then its version. The data goes to
+    /// "F.part" and is renamed over F only when complete. The old version file is set aside as
+    /// "F.ver.bak" across that rename and dropped after it (or put back when the rename failed),
+    /// so at no moment does a version file claim a version its data file does not hold. The new
+    /// version file is written last, by the same write-then-rename steps. False when the data was
+    /// not stored (a failed version write still answers true: the file just is not current).
+    /// </summary>
+    internal static bool StoreFile(Handle handle, Path path, byte[] contents)
+    {
+        string filename = path.Filename!;
+        if (!IsCacheFile(filename))
+        {
+            RecordStore(handle, "Outside", Storage.ERROR_UNKNOWN, filename);
+            return false;
+        }
+        string part = filename + partExt;
+        if (!WriteTemporary(handle, part, name => Storage.WriteAllBytes(name, contents)))
+        {
+            return false;
+        }
+        string? vfilename = path.VFilename ?? (path.Version != null ? MakeVFilename(filename) : null);
+        string? aside = null;
+        if (vfilename != null && File.Exists(vfilename))
+        {
+            aside = vfilename + bakExt;
+            int moved = MoveOver(vfilename, aside);
+            if (moved != Storage.OK)
+            {
+                RecordStore(handle, "DeleteDest", moved, vfilename);
+                return false;
+            }
+        }
+        if (!MoveForce(handle, part, filename))
+        {
+            if (aside != null)
+            {
+                MoveOver(aside, vfilename!);
+            }
+            return false;
+        }
+        if (vfilename != null)
+        {
+            string stale = vfilename + bakExt;
+            if (File.Exists(stale))
+            {
+                Storage.Delete(stale);
+            }
+            if (!string.IsNullOrEmpty(path.Version))
+            {
+                WriteString(handle, vfilename + partExt, vfilename, path.Version);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether a file lies inside the document or temporary folder, where the cache may write.</summary>
+    internal static bool IsCacheFile(string filename) =>
+        IsUnderRoot(Application.persistentDataPath, filename) || IsUnderRoot(Application.temporaryCachePath, filename);
+
+    /// <summary>Whether a file lies inside the cache or the packaged-assets folder, where the cache may read.</summary>
+    internal static bool IsReadableFile(string filename) =>
+        IsCacheFile(filename) || IsUnderRoot(Application.streamingAssetsPath, filename);
+
+    private static bool IsUnderRoot(string? root, string filename) =>
+        !string.IsNullOrEmpty(root) && RealPath.IsUnder(root, filename);
+
+    private static void RecordStore(Handle handle, string step, int code, string at)
+    {
+        handle.PutExcept(new StorageException(string.Format(CultureInfo.InvariantCulture, "{0}:{1}", step, code)), null, at);
+        if (handle.HasOption(OPTION_NO_LOAD))
+        {
+            handle.SetWriteError();
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Text;
+using Newtonsoft.Json;
+using Orvane;
+using Velmoria.Core;
+
+namespace Velmoria.Net;
+
+public sealed partial class HttpClient
+{
+    /// <summary>The request header that carries the access token.</summary>
+    public const string ACCESS_TOKEN_HEADER = "X-Vavavu-AccessToken";
+
+    private static readonly JsonSerializerSettings WireSettings = new()
+    {
+        Culture = System.Globalization.CultureInfo.InvariantCulture,
+        DateParseHandling = DateParseHandling.None,
+        MissingMemberHandling = MissingMemberHandling.Ignore,
+    };
+
+    private static readonly object[] NoParams = Array.Empty<object>();
+
+    /// <summary>
+    /// The request body: the parameters as an indented JSON array, UTF-8, enciphered with the
+    /// payload cipher when it is on, then Base64 as UTF-8. Null when the cipher is not open (no
+    /// valid key) or fails.
+    /// </summary>
+    public static byte[]? EncodeBody(object?[]? paramz)
+    {
+        if (!Cipher.IsOpened)
+        {
+            // No key: nothing is sent in the clear; the call fails with the configuration's error.
+            Debug.LogWarning("HTTP_CLIENT:NO_CIPHER:" + (Cipher.ConfigError ?? "CIPHER:NOT_OPENED"));
+            return null;
+        }
+        string json = JsonConvert.SerializeObject(paramz ?? NoParams, Formatting.Indented, WireSettings);
+        byte[] bytes = Encoding.UTF8.GetBytes(json);
+        if (Cipher.UseEncryption)
+        {
+            var enciphered = Cipher.Encrypt(Cipher.Algorithm.Simple, bytes);
+            if (enciphered == null)
+            {
+                return null;
+            }
+            bytes = enciphered;
+        }
+        return Encoding.UTF8.GetBytes(Convert.ToBase64String(bytes));
+    }
+
+    /// <summary>
+    /// Reads an answer body. Anything that cannot be read (not Base64, not deciphered, empty, not
+    /// a JSON object) becomes an answer with the client code <see cref="ERROR_PAYLOAD"/>, never an
+    /// exception: the answer was garbled on the way, which says nothing about the game's version.
+    /// </summary>
+    public static Response DecodeBody(byte[]? body)
+    {
+        if (!Cipher.IsOpened)
+        {
+            return PayloadError();
+        }
+        string? text;
+        try
+        {
+            text = body == null ? null : Encoding.UTF8.GetString(body);
+            if (Cipher.UseEncryption && !string.IsNullOrEmpty(text))
+            {
+                byte[] enciphered = Convert.FromBase64String(text.Trim());
+                byte[]? plain = Cipher.Decrypt(Cipher.Algorithm.Simple, enciphered);
+                text = plain == null ? null : Encoding.UTF8.GetString(plain);
+            }
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException or DecoderFallbackException)
+        {
+            Debug.LogWarning("HTTP_CLIENT:DECODE_EXCEPT:" + e.Message);
+            return PayloadError();
+        }
+        if (string.IsNullOrEmpty(text))
+        {
+            return PayloadError();
+        }
+        try
+        {
+            var data = JsonConvert.DeserializeObject<Response.JsonData>(text, WireSettings);
+            return data == null ? PayloadError() : new Response(data);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogWarning("HTTP_CLIENT:PARSE_EXCEPT:" + e.Message);
+            return PayloadError();
+        }
+    }
+
+    internal static Response PayloadError() => new(new Response.JsonData { code = ERROR_PAYLOAD });
+}

@@ -1,0 +1,140 @@
+using Ext.Orvane3D;
+using Orvane;
+using Orvane.UI;
+using Velmoria.UI;
+
+namespace Velmoria.View;
+
+/// <summary>
+/// A cell of a <see cref="BaseListView"/>: the scroller's cell view with its own <see cref="Controller"/>,
+/// which fills the cell's sub-views from the records of its data index. Status operations go to
+/// the object's <see cref="SharedStatus"/>.
+/// </summary>
+public abstract class BaseCellView : RecycleCellView, ISharedStatus, ISharedStatusUI
+{
+    public SharedStatus? sharedStatus;
+    public LayoutElement? layoutElement;
+    protected Controller? controller;
+
+    private SharedStatus S => sharedStatus ?? throw new NullReferenceException("CELL_VIEW:STATUS_NOT_BOUND:" + GetType().Name);
+
+    protected override void Awake()
+    {
+        if (sharedStatus == null)
+        {
+            RebuildStatus(null);
+        }
+        controller = OnCreateController();
+        OnAwake();
+    }
+
+    protected virtual void OnAwake()
+    {
+    }
+
+    protected abstract Controller OnCreateController();
+
+    public override void RefreshCellView()
+    {
+        base.RefreshCellView();
+        controller?.RefreshCellView();
+    }
+
+    public LayoutElement? LayoutElement => layoutElement;
+
+    /// <summary>The cell's controller as the requested type; a cell without one answers a new, unstored one.</summary>
+    public T? ToCellController<T>() where T : Controller => (controller ?? OnCreateController()) as T;
+
+    public T? ToListView<T>() where T : BaseListView => controller?.ListController?.ListView as T;
+
+    // ---- status, forwarded ----
+
+    public virtual RectTransform? CachedRectTransform => SharedStatusUI.GetCachedRectTransform(sharedStatus);
+    public virtual CullGraph? CullGraph => SharedStatusUI.GetCullGraph(sharedStatus);
+    public virtual void RebuildStatus(ISharedStatus? overrideStatus) => sharedStatus = SharedStatus.GetStatus(gameObject, overrideStatus);
+    public virtual SharedStatus? Status => sharedStatus;
+    public virtual int CachedCount => S.CachedCount;
+    public virtual int GetCacheIndex(Component? component) => S.GetCacheIndex(component);
+    public virtual bool ContainsCache(Component? component) => S.ContainsCache(component);
+    public virtual Component? GetCachedComponentAtIndex(int index) => S.GetCachedComponentAtIndex(index);
+    public virtual int GetCacheIndex<T>() where T : Component => S.GetCacheIndex<T>();
+    public virtual bool ContainsCache<T>() where T : Component => S.ContainsCache<T>();
+    public virtual T? GetCachedComponent<T>() where T : Component => S.GetCachedComponent<T>();
+    public virtual int GetCacheIndex(Type type) => S.GetCacheIndex(type);
+    public virtual bool ContainsCache(Type type) => S.ContainsCache(type);
+    public virtual Component? GetCachedComponent(Type type) => S.GetCachedComponent(type);
+    public virtual T? AddCachedComponent<T>(bool create) where T : Component => S.AddCachedComponent<T>(create);
+    public virtual bool RemoveCachedComponent<T>(bool destroy) where T : Component => S.RemoveCachedComponent<T>(destroy);
+    public virtual Transform? CachedTransform => S.CachedTransform;
+    public virtual void SetVisiblePolicy(int value) => S.SetVisiblePolicy(value);
+    public virtual int GetVisiblePolicy() => S.GetVisiblePolicy();
+    public virtual void SetVisible(bool value) => S.SetVisible(value);
+    public virtual bool IsVisibled => S.IsVisibled;
+    public virtual void SetActivatePolicy(int value) => S.SetActivatePolicy(value);
+    public virtual int GetActivatePolicy() => S.GetActivatePolicy();
+    public virtual void SetActive(bool value) => S.SetActive(value);
+    public virtual bool IsActivated => S.IsActivated;
+    public virtual void SetShowPolicy(int value) => S.SetShowPolicy(value);
+    public virtual int GetShowPolicy() => S.GetShowPolicy();
+    public virtual void SetShow(bool value) => S.SetShow(value);
+    public virtual bool IsShown => S.IsShown;
+
+    /// <summary>Fills one cell's sub-views.</summary>
+    public abstract class Controller
+    {
+        protected readonly BaseCellView cellView;
+        protected BaseListView.Controller? listController;
+
+        protected Controller(BaseCellView cellView) => this.cellView = cellView;
+
+        public BaseCellView CellView => cellView;
+
+        public T? ToCellView<T>() where T : BaseCellView => cellView as T;
+
+        /// <summary>Sub-views per cell.</summary>
+        public virtual int Count => 1;
+
+        public void SetListController(BaseListView.Controller? value) => listController = value;
+
+        public BaseListView.Controller? ListController => listController;
+
+        public T? ToListController<T>() where T : BaseListView.Controller => listController as T;
+
+        public abstract void RefreshCellView();
+    }
+
+    /// <summary>A cell controller fed by a <see cref="BaseListView.GenericController{TViewDatas, TViewData}"/>.</summary>
+    public abstract class GenericController<TViewDatas, TViewData> : Controller
+        where TViewDatas : ViewDatas<TViewData>
+        where TViewData : class
+    {
+        protected GenericController(BaseCellView cellView) : base(cellView)
+        {
+        }
+
+        public BaseListView.GenericController<TViewDatas, TViewData>? ToGenericListController() =>
+            listController as BaseListView.GenericController<TViewDatas, TViewData>;
+
+        public override void RefreshCellView()
+        {
+            var list = ToGenericListController();
+            if (list == null)
+            {
+                return;
+            }
+            UpdateViews(list.GetViewDataByDataIndex(cellView.dataIndex), cellView.dataIndex, cellView.cellIndex);
+        }
+
+        /// <summary>Calls <see cref="UpdateView"/> for every sub-view, with the records in order and null once they run out.</summary>
+        public void UpdateViews(List<TViewData> viewDatas, int dataIndex, int cellIndex)
+        {
+            int n = Count;
+            for (int i = 0; i < n; i++)
+            {
+                UpdateView(i, i < viewDatas.Count ? viewDatas[i] : null, dataIndex, cellIndex);
+            }
+        }
+
+        public abstract void UpdateView(int index, TViewData? viewData, int dataIndex, int cellIndex);
+    }
+}

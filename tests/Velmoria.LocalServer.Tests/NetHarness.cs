@@ -1,0 +1,128 @@
+using Ext;
+using Ext.Orvane3D;
+using Orvane;
+using Velmoria.Core;
+using Velmoria.Net;
+using Velmoria.View;
+
+namespace Velmoria.LocalServer.Tests;
+
+/// <summary>
+/// The game's connection services on a headless engine with a hand-driven clock, pointed at the
+/// shared local server; dialogs and the services the error policy calls are recorded.
+/// </summary>
+public sealed class NetHarness : IDisposable
+{
+    public sealed record Dialog(string Kind, string First, string Second, Action<bool> Answer);
+
+    public sealed class Dialogs : ExceptHandler.IDialogs
+    {
+        public readonly List<Dialog> Shown = new();
+
+        private Popup? Add(string kind, string first, string second, Action<bool> answer)
+        {
+            Shown.Add(new Dialog(kind, first, second, answer));
+            return null;
+        }
+
+        public Popup? OpenNetworkErrorPopup(string first, string second, Action<bool> onResult) => Add("Network", first, second, onResult);
+        public Popup? OpenNetworkErrorPopupWithCritical(string first, string second, Action<bool> onResult) => Add("Critical", first, second, onResult);
+        public Popup? OpenApplicationUpdatePopup(Action<bool> onResult) => Add("AppUpdate", "", "", onResult);
+        public Popup? OpenPatchUpdatedPopup(Action<bool> onResult) => Add("PatchUpdated", "", "", onResult);
+        public Popup? OpenBlockedAccountPopup(Action<bool> onResult) => Add("Blocked", "", "", onResult);
+        public Popup? OpenErrorPopup(string msg, Action<bool> onResult) => Add("Error", msg, "", onResult);
+        public Popup? OpenNotice(string title, string msg, string? ok, string? cancel, Action<bool> onResult)
+            => Add(cancel == null ? "Notice1" : "Notice2", title, msg, onResult);
+    }
+
+    public readonly FakeClock Clock = new();
+    public readonly Dialogs Shown = new();
+    public readonly List<string> Calls = new();
+    public readonly List<(LogType Type, string Text)> Logs = new();
+    public readonly ServerFixture Fixture;
+    public bool LoggedIn;
+    private readonly Application.LogCallback capture;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "velmoria-net-" + Guid.NewGuid().ToString("N"));
+
+    public LocalGameServer Server => Fixture.Server;
+
+    public NetHarness(ServerFixture fixture)
+    {
+        Fixture = fixture;
+        fixture.Server.Faults.Clear();
+        Directory.CreateDirectory(folder);
+        Application.OverrideFolders(Path.Combine(folder, "data"), Path.Combine(folder, "cache"));
+        PlayerPrefs.UseFile(Path.Combine(folder, "prefs.json"));
+        Resources.root = Path.Combine(folder, "Resources");
+        Debug.consoleEnabled = false;
+        Engine.Boot(new NullDevice(), Clock);
+        capture = (condition, stack, type) => { lock (Logs) Logs.Add((type, condition)); };
+        Application.logMessageReceivedThreaded += capture;
+        new GameObject("Tasks").AddComponent<CoroutineTaskManager>();
+        Symmetric.SetKey(ServerFixture.Key);
+        Cipher.Open();
+        ExceptHandler.Dialogs = Shown;
+        ExceptHandler.Hooks = new ExceptHandler.Services
+        {
+            IsLoggedIn = () => LoggedIn,
+            Logout = () => Calls.Add("Logout"),
+            Reset = () => Calls.Add("Reset"),
+            Quit = () => Calls.Add("Quit"),
+            OpenUrl = url => { Calls.Add("OpenUrl:" + url); return true; },
+            Text = (_, d) => d,
+        };
+        NetStat.Open();
+        HttpClient.ApiAddress = Server.ApiAddress;
+    }
+
+    /// <summary>Runs frames (1/60 s of the hand clock each) until the condition holds; fails after 10 s of real time.</summary>
+    public void Until(Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "condition not reached in time");
+            Frame();
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Frame(double ms = 1000.0 / 60.0)
+    {
+        Clock.Advance(ms);
+        Engine.Step();
+        NetStat.Update();
+    }
+
+    /// <summary>Moves the hand clock on by whole seconds in one frame.</summary>
+    public void Seconds(double seconds) => Frame(seconds * 1000.0);
+
+    public Dialog LastDialog => Assert.Single(Shown.Shown);
+
+    public int Count(LogType type, string prefix)
+    {
+        lock (Logs)
+        {
+            return Logs.Count(l => l.Type == type && l.Text.StartsWith(prefix, StringComparison.Ordinal));
+        }
+    }
+
+    public void Dispose()
+    {
+        NetStat.Close();
+        ExceptHandler.Dialogs = null!;
+        ExceptHandler.Hooks = null!;
+        NetTime.MonotonicSource = () => (long)Velmoria.Native.Bridge.TolvaneCS.MonotonicTime;
+        NetTime.UtcNowSource = () => DateTime.UtcNow;
+        Application.logMessageReceivedThreaded -= capture;
+        Engine.Shutdown();
+        Cipher.Close();
+        Symmetric.SetKey(null);
+        PlayerPrefs.UseFile(null);
+        Application.OverrideFolders(null, null);
+        Resources.root = null!;
+        Debug.consoleEnabled = true;
+        Fixture.Server.Faults.Clear();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+}

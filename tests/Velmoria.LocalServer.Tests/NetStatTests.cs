@@ -1,0 +1,162 @@
+using Orvane;
+using Velmoria.Core;
+using Velmoria.Net;
+using ApiState = Velmoria.Net.NetStat.ApiServer.State;
+
+namespace Velmoria.LocalServer.Tests;
+
+/// <summary>The network bring-up against the local server's manifest and test call.</summary>
+[Collection("Net")]
+public sealed class NetStatTests : IDisposable
+{
+    private readonly NetHarness net;
+
+    public NetStatTests(ServerFixture fixture)
+    {
+        net = new NetHarness(fixture);
+        Versions.Open();
+        Versions.ManifestBaseUrl = net.Server.BaseAddress;
+    }
+
+    public void Dispose()
+    {
+        Versions.Close();
+        net.Dispose();
+    }
+
+    private NetStat.ApiServer BringUp()
+    {
+        NetStat.Start();
+        net.Until(() => NetStat.IsDone);
+        return NetStat.GetApiServerInfo();
+    }
+
+    [Fact]
+    public void BringUpReadsTheManifestAndMakesTheTestCall()
+    {
+        NetStat.Start();
+        Assert.Equal(NetStat.State.CheckManifest, NetStat.GetState());
+        net.Until(() => NetStat.GetState() == NetStat.State.CheckApiServer);
+        Assert.False(NetStat.IsAvailable);
+        net.Until(() => NetStat.IsDone);
+        Assert.Equal(ApiState.Online, NetStat.GetApiServerInfo().state);
+        Assert.True(NetStat.IsAvailable);
+        var manifest = NetStat.GetManifest();
+        Assert.Equal(net.Server.ApiAddress, HttpClient.ApiAddress);
+        Assert.Equal(net.Server.WsAddress, manifest.GetWsApi());
+        Assert.Null(manifest.maintenance);
+        Assert.False(manifest.IsInvalidCdnServer("velmoria-cdn"));
+        Assert.True(manifest.IsInvalidCdnServer("elsewhere"));
+        Assert.True(NetTime.IsSynced);
+    }
+
+    [Fact]
+    public void MaintenanceEndsWithoutAnyCall()
+    {
+        net.Server.Faults.Maintenance = true;
+        int calls = net.Server.ApiCalls;
+        var api = BringUp();
+        Assert.True(api.state == ApiState.Maintenance, NetStat.GetManifest().ToString());
+        Assert.Equal((ApiState.Maintenance, -1, "MAINTENANCE"), (api.state, api.code, api.error));
+        Assert.Equal(LocalGameServer.MaintenanceLocale, NetStat.GetManifest().maintenance!.localeId);
+        Assert.Equal(calls, net.Server.ApiCalls);
+    }
+
+    [Theory]
+    [InlineData("code", -110, ApiState.Updated, "UPDATED")]
+    [InlineData("code", -204, ApiState.Error, "API_ERROR")]
+    [InlineData("status", 502, ApiState.Failed, "502")]
+    [InlineData("silent", 0, ApiState.TimeOut, "TIMEDOUT")]
+    public void TestCallFailuresPassedThroughGiveTheirStates(string fault, int value, ApiState state, string error)
+    {
+        ExceptHandler.Enabled = false;
+        switch (fault)
+        {
+            case "code": net.Server.Faults.AnswerCode(value, "Platform/getTimestamp"); break;
+            case "status": net.Server.Faults.AnswerStatus(value, "Platform/getTimestamp"); break;
+            default: net.Server.Faults.AnswerNothing("Platform/getTimestamp"); break;
+        }
+        NetStat.Start();
+        if (fault == "silent")
+        {
+            net.Until(() => NetStat.GetState() == NetStat.State.CheckApiServer && HttpClient.LastCall?.WWW != null);
+            // A silent server: the 30 s wait runs out inside the age limit, so it is a time-out.
+            net.Frame();
+            net.Seconds(31);
+        }
+        net.Until(() => NetStat.IsDone);
+        var api = NetStat.GetApiServerInfo();
+        Assert.Equal((state, error), (api.state, api.error));
+        Assert.Equal(1, net.Count(LogType.Warning, "NETSTAT_TESTCALL_ERROR:"));
+    }
+
+    [Fact]
+    public void AManifestThatCannotBeFetchedEndsAsInvalid()
+    {
+        Versions.ManifestBaseUrl = "http://127.0.0.1:1";
+        var api = BringUp();
+        Assert.Equal((ApiState.Failed, "INVALID_MANIFEST"), (api.state, api.error));
+        Assert.True(NetStat.GetManifest().IsError);
+        Assert.Equal(NetStat.API_FAILED, HttpClient.ApiAddress);
+    }
+
+    [Fact]
+    public void WithoutABaseAddressTheBringUpWaitsForOneEnteredAtRunTime()
+    {
+        Versions.ManifestBaseUrl = "";
+        NetStat.Start();
+        for (int i = 0; i < 10; i++) net.Frame();
+        Assert.Equal(NetStat.State.CheckManifest, NetStat.GetState());
+        PlayerPrefs.SetString(NetStat.PREF_MANIFEST, net.Server.BaseAddress);
+        net.Until(() => NetStat.IsDone);
+        Assert.True(NetStat.IsAvailable);
+    }
+
+    [Fact]
+    public void ANewStartSilencesTheOldOne()
+    {
+        NetStat.Start();
+        NetStat.Start();
+        net.Until(() => NetStat.IsDone);
+        for (int i = 0; i < 10; i++) { net.Frame(); Thread.Sleep(2); }
+        Assert.Equal(NetStat.State.Complete, NetStat.GetState());
+        NetStat.Stop();
+        Assert.Equal(NetStat.State.None, NetStat.GetState());
+        Assert.Equal(NetStat.ApiServer.Empty.state, NetStat.GetApiServerInfo().state);
+    }
+
+    [Theory]
+    [InlineData("EdgeA,edgeB, edgeC", "edgec", false)]
+    [InlineData("EdgeA,edgeB, edgeC", "edged", true)]
+    [InlineData("", "anything", false)] // nothing to check against
+    public void CdnServerNamesAreLowerCasedAndTrimmed(string cdns, string server, bool invalid)
+    {
+        var manifest = NetStat.Manifest.Complete("{\"cdns\":\"" + cdns + "\"}");
+        Assert.Equal(invalid, manifest.IsInvalidCdnServer(server));
+    }
+
+    [Fact]
+    public void AMaintenanceNoticeThatIsNotJsonStillCountsAsMaintenance()
+    {
+        var manifest = NetStat.Manifest.Complete("{\"not\":\"closed for now\"}");
+        Assert.Equal(-1, manifest.maintenance!.localeId);
+        Assert.Equal("closed for now", manifest.maintenance.rawData);
+        var read = NetStat.Manifest.Complete("{\"not\":\"{\\\"L\\\":7,\\\"P\\\":[1,\\\"x\\\"]}\"}");
+        Assert.Equal(7, read.maintenance!.localeId);
+        Assert.Equal(new object?[] { 1L, "x" }, read.maintenance.args);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:9/api", false, true)]
+    [InlineData("http://game.example/api", false, true)] // the manifest's own host
+    [InlineData("http://other.example/api", false, false)]
+    [InlineData("https://other.example/api", false, true)]
+    [InlineData("ftp://game.example/api", false, false)]
+    [InlineData("http://user:pw@game.example/api", false, false)]
+    [InlineData("ws://localhost:9/ws", true, true)]
+    [InlineData("ws://other.example/ws", true, false)]
+    [InlineData("wss://other.example/ws", true, true)]
+    [InlineData("not an address", false, false)]
+    public void ManifestAddressesAreHttpsOrOnTheManifestsHostOrLoopback(string address, bool socket, bool allowed)
+        => Assert.Equal(allowed, NetStat.IsAllowedAddress(address, new Uri("http://game.example/manifest/1.json"), socket));
+}

@@ -1,0 +1,37 @@
+using Velmoria.LocalServer;
+
+namespace Velmoria.LocalServer.Tests;
+
+/// <summary>One local server on a free loopback port, with its own data and CDN folders, for a test class.</summary>
+public sealed class ServerFixture : IAsyncLifetime
+{
+    public const string Key = "TestPayloadKey16";
+
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "velmoria-ls-" + Guid.NewGuid().ToString("N"));
+    public string ContentRoot => Path.Combine(Folder, "cdn");
+    public LocalGameServer Server { get; private set; } = null!;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(ContentRoot);
+        Directory.CreateDirectory(Path.Combine(ContentRoot, "data"));
+        File.WriteAllText(Path.Combine(ContentRoot, "data", "sheet.d"), "[{\"c\":1}]");
+        Server = new LocalGameServer(new LocalServerOptions
+        {
+            Port = 0,
+            ContentRoot = ContentRoot,
+            DataFolder = Path.Combine(Folder, "data"),
+            PayloadKey = Key,
+        });
+        await Server.StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        try { Directory.Delete(Folder, true); } catch (IOException) { }
+    }
+}
+
+[CollectionDefinition("Net", DisableParallelization = true)]
+public sealed class NetCollection : ICollectionFixture<ServerFixture> { }
