@@ -396,7 +396,8 @@ public sealed partial class GamePlayer
     {
         if (pack[index] == null) return false;
         if (images == null) return true;
-        for (int i = 0; i < images.Length; i++) pack.SetTextureOnly(images[i], index);
+        var sprite = pack[index];
+        for (int i = 0; i < images.Length; i++) pack.SetTextureOnly(images[i], sprite);
         return true;
     }
 
