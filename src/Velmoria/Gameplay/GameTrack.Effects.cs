@@ -90,6 +90,8 @@ public sealed partial class GameTrack
         {
             cache = pressbeamFxPool.ShowCache(next) as PressbeamFxCache;
             if (cache == null) return;
+            // An effect that ended this frame may still be listed until the next prune: list it once.
+            visibledPressbeamFX.Remove(cache);
             visibledPressbeamFX.AddLast(cache);
         }
         cache.Play(perspective2d, trackIndex);

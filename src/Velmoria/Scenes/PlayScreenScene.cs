@@ -20,7 +20,7 @@ public static class PlayScreenScene
     public const string SyncIngameSceneName = "SyncIngame";
     public const float AreaWidth = GameTrack.DefaultAreaWidth;
     public const float AreaHeight = GameTrack.DefaultAreaHeight;
-    public const int NoteCount = 220;
+    public const int NoteCount = 256;
     public const int LineCount = 64;
     public const int HitCount = 24;
     public const int LongHitCount = 11;
