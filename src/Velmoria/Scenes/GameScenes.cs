@@ -31,6 +31,7 @@ public static class GameScenes
         RegisterPresent<CollectionPlay, CollectionPlayView>();
         PopupTemplates.RegisterAll();
         PlayScreenScene.Register();
+        CalibrationScene.Register();
     }
 
     /// <summary>Registers the scene of a presenter: one root object of its name with its view.</summary>
