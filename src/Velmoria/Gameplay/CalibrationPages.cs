@@ -58,9 +58,10 @@ public class AdvancedSettingSlider : ManagedUIComponent
         }
     }
 
-    protected override void Awake()
+    // Listens from its start: the scene builder sets the slider after the component is added.
+    protected override void Start()
     {
-        base.Awake();
+        base.Start();
         onSlider ??= OnSliderMoved;
         slider?.onValueChanged.AddListener(onSlider);
     }
@@ -121,9 +122,10 @@ public class AdvancedSettingView : BaseView
     public CommonButton? Back => back;
     public bool IsEdited { get => isEdited; set => isEdited = value; }
 
-    protected override void OnAwake()
+    // Wired when it starts: the scene builder sets the parts after the component is added.
+    protected override void Start()
     {
-        base.OnAwake();
+        base.Start();
         apply?.BindClickListener(() => DoEvent(Event.Apply, null));
         resetDefault?.BindClickListener(() => DoEvent(Event.ResetDefault, null));
         back?.BindClickListener(() => DoEvent(Event.Back, null));
@@ -153,9 +155,10 @@ public class RetryView : BaseView
     public string OkText { set { if (btnOk != null) btnOk.Text = value; } }
     public string CancelText { set { if (btnCancel != null) btnCancel.Text = value; } }
 
-    protected override void OnAwake()
+    // Wired when it starts: the scene builder sets the parts after the component is added.
+    protected override void Start()
     {
-        base.OnAwake();
+        base.Start();
         btnOk?.BindClickListener(() => DoEvent(Event.Ok, null));
         btnCancel?.BindClickListener(() => DoEvent(Event.Cancel, null));
     }
@@ -218,9 +221,10 @@ public class SimplePlayView : BaseView
     public string ApplyButtonText { set { if (applyButtonText != null) applyButtonText.text = value; } }
     public string AdvancedButtonText { set { if (advancedButtonText != null) advancedButtonText.text = value; } }
 
-    protected override void OnAwake()
+    // Wired when it starts: the scene builder sets the parts after the component is added.
+    protected override void Start()
     {
-        base.OnAwake();
+        base.Start();
         touches.Awake();
         start?.BindClickListener(() => onStart?.Invoke());
         apply?.BindClickListener(() => DoEvent(Event.Apply, null));

@@ -20,9 +20,10 @@ public class PlayView : BaseView
     public GamePlayer? GamePlayer => gamePlayer;
     public bool IsEnd => isEnd;
 
-    protected override void OnAwake()
+    // Wired when it starts: the scene builder sets the parts after the component is added.
+    protected override void Start()
     {
-        base.OnAwake();
+        base.Start();
         if (gamePlayer != null) gamePlayer.OnPause = RaisePause;
     }
 
@@ -56,9 +57,10 @@ public class PauseMenuView : BaseView
     public Text? continueText;
     public Text? composer;
 
-    protected override void OnAwake()
+    // Wired when it starts: the scene builder sets the parts after the component is added.
+    protected override void Start()
     {
-        base.OnAwake();
+        base.Start();
         leaveButton?.onClick.AddListener(OnClickLeave);
         continueButton?.onClick.AddListener(OnClickContinue);
     }
@@ -83,9 +85,10 @@ public class GameoverView : BaseView
     public Button? button;
     public Text? label;
 
-    protected override void OnAwake()
+    // Wired when it starts: the scene builder sets the parts after the component is added.
+    protected override void Start()
     {
-        base.OnAwake();
+        base.Start();
         button?.onClick.AddListener(OnClickLeave);
     }
 

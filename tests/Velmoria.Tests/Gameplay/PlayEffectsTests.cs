@@ -175,10 +175,15 @@ public class PlayEffectsTests
         using var rig = new PlayRig(Chart(2 * T, Ev(T, 0)));
         var view = new GameObject("PlayView").AddComponent<PlayView>();
         view.gamePlayer = rig.Player;
-        int endings = 0;
+        int endings = 0, pauses = 0;
         view.BindEvent(PlayView.Event.Ending, (_, _) => endings++);
+        view.BindEvent(PlayView.Event.Pause, (_, _) => pauses++);
         rig.Player.IsAutoPlay = true;
         rig.Start();
+        rig.Run(0.5);
+        rig.Player.OnClickPause();
+        Assert.Equal(1, pauses);
+        Assert.True(rig.Player.Play(false));
         rig.Run(3.0);
         rig.Run(3.5);
         Assert.Equal(1, endings);
