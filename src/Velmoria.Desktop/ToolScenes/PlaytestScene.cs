@@ -37,24 +37,7 @@ public static class PlaytestScene
         FindContent(out driver.chartUri, out driver.musicUri);
     }
 
-    private static void FindContent(out string chartUri, out string musicUri)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null)
-        {
-            string chart = Path.Combine(dir.FullName, "content", "build", "cdn", "game", Chart);
-            string music = Path.Combine(dir.FullName, "content", "build", "cdn", "game", Music);
-            if (File.Exists(chart) && File.Exists(music))
-            {
-                chartUri = new Uri(chart).AbsoluteUri;
-                musicUri = new Uri(music).AbsoluteUri;
-                return;
-            }
-            dir = dir.Parent;
-        }
-        chartUri = SeqContext.BuiltInUri("sync/main.2.d");
-        musicUri = "sync/main.2.a";
-    }
+    private static void FindContent(out string chartUri, out string musicUri) => SampleContent.Find(Chart, Music, out chartUri, out musicUri);
 
     /// <summary>Opens the chart and its music, plays them on the engine's clock and shows the result when the player ends.</summary>
     private sealed class PlaytestDriver : MonoBehaviour
@@ -90,7 +73,14 @@ public static class PlaytestScene
                 ownsAudio = true;
             }
             music = new SovaPhone();
-            if (!music.Open(musicUri, true))
+            // Without a sound device the music's voice would run on the wall clock, not the chart's:
+            // the chart then plays on its own, so a fixed-step run draws the same frames every time.
+            if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+            {
+                Debug.LogWarning("PLAYTEST:NO_SOUND_DEVICE:" + musicUri);
+                music = null;
+            }
+            else if (!music.Open(musicUri, true))
             {
                 Debug.LogWarning("PLAYTEST:MUSIC_OPEN_FAILED:" + musicUri);
                 music = null;
@@ -99,7 +89,7 @@ public static class PlaytestScene
             context.Open(new[] { chart });
             recorder = new GameRecorder();
             recorder.Open(context, null, null, Points);
-            ApplyTuning(player);
+            PlayScreenScene.ApplyNormalTuning(player);
             player.RequestNumOfCollectGarbages = 0;
             player.Open(context, recorder, new[] { new GamePlayer.StepBundleData { audio = music, name = "Clair de lune", title = "Debussy" } }, 3,
                 GamePlayer.NoteDropTimesDefault, NoteVisibleOption.None, ViewSkinGold);
@@ -139,23 +129,6 @@ public static class PlaytestScene
             }
             else player.LifeValue = Math.Min(1f, player.LifeValue + 0.01f);
             player.DangerEffect = player.LifeValue < 0.3f;
-        }
-
-        private static void ApplyTuning(GamePlayer player)
-        {
-            Copy(Content.Game.JudgementBasicType1, player.basicJudgeFormula);
-            Copy(Content.Game.JudgementChainType1, player.chainJudgeFormula);
-            Copy(Content.Game.JudgementLongType1, player.longJudgeFormula);
-            Copy(Content.Game.JudgementLongChainType1, player.longChainJudgeFormula);
-        }
-
-        private static void Copy(Content.Game.JudgeData from, GamePlayer.JudgementFormulaData to)
-        {
-            for (int i = 0; i < from.Count && i < GamePlayer.JudgementFormulaData.UnitCount; i++)
-            {
-                var u = from.Get(i);
-                to.Set(i, (float)u.front, (float)u.rear, (float)u.posRate);
-            }
         }
 
         protected override void Update()

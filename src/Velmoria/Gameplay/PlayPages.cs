@@ -51,24 +51,22 @@ public class PauseMenuView : BaseView
         Leave = 1,
     }
 
-    public Button? leaveButton;
-    public Button? continueButton;
-    public Text? leaveText;
-    public Text? continueText;
+    public CommonButton? leaveButton;
+    public CommonButton? continueButton;
     public Text? composer;
 
     // Wired when it starts: the scene builder sets the parts after the component is added.
     protected override void Start()
     {
         base.Start();
-        leaveButton?.onClick.AddListener(OnClickLeave);
-        continueButton?.onClick.AddListener(OnClickContinue);
+        leaveButton?.BindClickListener(OnClickLeave);
+        continueButton?.BindClickListener(OnClickContinue);
     }
 
     public void OnClickLeave() => DoEvent(Event.Leave, null);
     public void OnClickContinue() => DoEvent(Event.Continue, null);
-    public string LeaveButtonText { set { if (leaveText != null) leaveText.text = value; } }
-    public string ContinueButtonText { set { if (continueText != null) continueText.text = value; } }
+    public string LeaveButtonText { set { if (leaveButton != null) leaveButton.Text = value; } }
+    public string ContinueButtonText { set { if (continueButton != null) continueButton.Text = value; } }
     public Text? Composer => composer;
 }
 
@@ -82,19 +80,18 @@ public class GameoverView : BaseView
     }
 
     public UIAnim? anim;
-    public Button? button;
-    public Text? label;
+    public CommonButton? button;
 
     // Wired when it starts: the scene builder sets the parts after the component is added.
     protected override void Start()
     {
         base.Start();
-        button?.onClick.AddListener(OnClickLeave);
+        button?.BindClickListener(OnClickLeave);
     }
 
     public void OnClickLeave() => DoEvent(Event.Leave, null);
     public void OnClickRetry() => DoEvent(Event.Retry, null);
-    public string buttonText { set { if (label != null) label.text = value; } }
+    public string buttonText { set { if (button != null) button.Text = value; } }
 
     public bool Play
     {

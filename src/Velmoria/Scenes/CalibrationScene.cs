@@ -48,14 +48,7 @@ public static class CalibrationScene
         return parts;
     }
 
-    private static CommonButton Button(RectTransform rt, string text, bool primary)
-    {
-        var b = primary ? ViewParts.PrimaryButton(rt, text) : ViewParts.SecondaryButton(rt, text);
-        var c = rt.gameObject.AddComponent<CommonButton>();
-        c.button = b;
-        c.text = rt.GetComponentInChildren<Text>();
-        return c;
-    }
+    private static CommonButton Button(RectTransform rt, string text, bool primary) => PageParts.Button(rt, text, primary);
 
     private static AdvancedSettingView BuildAdvanced(RectTransform root)
     {
@@ -134,10 +127,7 @@ public static class CalibrationScene
 
     private static RetryView BuildRetry(RectTransform root)
     {
-        var page = ViewParts.Stretch("Retry", root);
-        ViewParts.Img(page, ViewSkin.Shared.white, ViewSkin.Backdrop);
-        var panel = ViewParts.Centred("Panel", page, 560f, 300f);
-        ViewParts.PanelImage(panel);
+        var panel = PageParts.DimmedPanel("Retry", root, 560f, 300f, out var page, out _);
         var view = page.gameObject.AddComponent<RetryView>();
         view.title = ViewParts.Label(ViewParts.At("Title", panel, 24f, 24f, 512f, 40f), "Test play finished", ViewParts.Title, ViewSkin.Ivory, TextAnchor.MiddleCenter);
         view.message = ViewParts.Label(ViewParts.At("Message", panel, 24f, 80f, 512f, 90f), "Play the test again?", ViewParts.Body, ViewSkin.Secondary, TextAnchor.MiddleCenter);

@@ -49,6 +49,24 @@ public static class PlayScreenScene
         public LaneKeyHints laneKeys = null!;
     }
 
+    /// <summary>The Normal judgement windows of the play tuning, put on a player.</summary>
+    public static void ApplyNormalTuning(GamePlayer player)
+    {
+        Copy(Content.Game.JudgementBasicType1, player.basicJudgeFormula);
+        Copy(Content.Game.JudgementChainType1, player.chainJudgeFormula);
+        Copy(Content.Game.JudgementLongType1, player.longJudgeFormula);
+        Copy(Content.Game.JudgementLongChainType1, player.longChainJudgeFormula);
+    }
+
+    private static void Copy(Content.Game.JudgeData from, GamePlayer.JudgementFormulaData to)
+    {
+        for (int i = 0; i < from.Count && i < GamePlayer.JudgementFormulaData.UnitCount; i++)
+        {
+            var u = from.Get(i);
+            to.Set(i, (float)u.front, (float)u.rear, (float)u.posRate);
+        }
+    }
+
     public static void Register()
     {
         SceneManager.RegisterScene(IngameSceneName, _ => Build(false));
@@ -736,14 +754,11 @@ public static class PlayScreenScene
 
     private static PauseMenuView BuildPause(RectTransform root)
     {
-        var rt = ViewParts.Stretch("PauseMenu", root);
-        ViewParts.Img(rt, ViewSkin.Shared.white, ViewSkin.Backdrop);
-        var panel = ViewParts.Centred("Panel", rt, 420f, 260f);
-        ViewParts.PanelImage(panel);
+        var panel = PageParts.DimmedPanel("PauseMenu", root, 420f, 260f, out var rt, out _);
         var view = rt.gameObject.AddComponent<PauseMenuView>();
         view.composer = ViewParts.Label(ViewParts.At("Composer", panel, 24f, 24f, 372f, 40f), string.Empty, ViewParts.Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter);
-        view.continueButton = ViewParts.PrimaryButton(ViewParts.At("Continue", panel, 60f, 92f, 300f, 56f), "Continue");
-        view.leaveButton = ViewParts.SecondaryButton(ViewParts.At("Leave", panel, 60f, 168f, 300f, 44f), "Leave");
+        view.continueButton = PageParts.Button(ViewParts.At("Continue", panel, 60f, 92f, 300f, 56f), "Continue", true);
+        view.leaveButton = PageParts.Button(ViewParts.At("Leave", panel, 60f, 168f, 300f, 44f), "Leave", false);
         rt.gameObject.SetActive(false);
         return view;
     }
@@ -754,7 +769,7 @@ public static class PlayScreenScene
         var shade = ViewParts.Img(rt, ViewSkin.Shared.white, ViewSkin.Backdrop);
         var view = rt.gameObject.AddComponent<GameoverView>();
         ViewParts.Label(ViewParts.Centred("Title", rt, 600f, 60f, 0f, -60f), "GAME OVER", ViewParts.Display, ViewSkin.Danger, TextAnchor.MiddleCenter, FontStyle.Bold);
-        view.button = ViewParts.PrimaryButton(ViewParts.Centred("Leave", rt, 300f, 56f, 0f, 40f), "Leave");
+        view.button = PageParts.Button(ViewParts.Centred("Leave", rt, 300f, 56f, 0f, 40f), "Leave", true);
         var anim = rt.gameObject.AddComponent<UIAnim>();
         AddCurve(anim, UIAnim.Formula.ColorA, null, shade, (0f, 0f), (0.2f, 0.6f));
         view.anim = anim;
