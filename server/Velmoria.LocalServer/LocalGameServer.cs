@@ -47,13 +47,27 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
         string dataFolder = string.IsNullOrEmpty(options.DataFolder) ? LocalServerOptions.DefaultDataFolder() : options.DataFolder;
         Store = new GameStore(Path.Combine(dataFolder, "localserver.db"));
+        Sheets = Rules.GameSheets.Load(options.ContentRoot);
     }
+
+    /// <summary>The data sheets of the served CDN tree, read once at start.</summary>
+    public Rules.GameSheets Sheets { get; }
+
+    /// <summary>The test provider that answers for social sign-in (provider 1); no outside network is used.</summary>
+    public SocialTestProvider Social { get; } = new();
 
     /// <summary>Every area the server answers; add a new area's class here.</summary>
     public static IEnumerable<ApiArea> Areas()
     {
         yield return new AccountArea();
         yield return new PlatformArea();
+        yield return new TourGameArea();
+        yield return new CollectionGameArea();
+        yield return new LeagueArea();
+        yield return new MusicArea();
+        yield return new PianoInventoryArea();
+        yield return new PostboxArea();
+        yield return new ShopArea();
     }
 
     public FaultSwitches Faults { get; } = new();
@@ -100,6 +114,12 @@ public sealed class LocalGameServer : IAsyncDisposable
             file.EndsWith(".json", StringComparison.Ordinal) ? Manifest(context) : Results.NotFound());
         web.MapPost("/api/{area}/{op}", (HttpContext context, string area, string op) => Api(context, area, op));
         web.Map("/ws/message", (HttpContext context) => Message(context));
+        // The test social network: a new identity for the game's social sign-in layer.
+        web.MapPost("/social/signin", () =>
+        {
+            var (userId, token) = Social.SignIn();
+            return Results.Text(new JObject { ["userId"] = userId, ["token"] = token }.ToString(Formatting.None), "application/json", Encoding.UTF8);
+        });
         MapCdn(web);
         await web.StartAsync(cancel).ConfigureAwait(false);
         app = web;
@@ -231,7 +251,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
         try
         {
-            return entry.Run(new ApiCall(parameters, accountId, token, Store, options, now));
+            return entry.Run(new ApiCall(parameters, accountId, token, Store, options, now, Sheets, Social));
         }
         catch (ApiException e)
         {

@@ -136,22 +136,22 @@ public sealed class AdaptersAndDirectivesTests : IDisposable
         bool seasonOff = false;
         ApiInvoke.Hooks = new ApiInvoke.Effects
         {
-            AddReward = r => rewards.Add((long)r["code"]!),
+            AddReward = r => rewards.Add(r.itemId),
             GainCredits = (_, amount) => credits.Add(amount),
             SeasonOff = () => seasonOff = true,
         };
         try
         {
             Deliver(ApiInvoke.NEW_ACCESS_TOKEN, new JArray("t1"), failed: true);
-            Deliver(ApiInvoke.ITEM_TRADE_RECEIPT, new JArray(new JObject { ["code"] = 9 }), failed: true);
+            Deliver(ApiInvoke.ITEM_TRADE_RECEIPT, new JArray(new JObject { ["itemId"] = 9 }), failed: true);
             Assert.Equal("t1", HttpClient.AccessToken);
             Assert.Empty(rewards);
 
-            Deliver(ApiInvoke.ITEM_TRADE_RECEIPT, new JArray(new JObject { ["code"] = 1 }, new JObject { ["code"] = 2 }), failed: false);
+            Deliver(ApiInvoke.ITEM_TRADE_RECEIPT, new JArray(new JObject { ["itemId"] = 1 }, new JObject { ["itemId"] = 2 }), failed: false);
             Deliver(ApiInvoke.ITEM_TRADE_RECEIPT, new JArray(), failed: false);
             Assert.Equal(new long[] { 1, 2 }, rewards);
             // One malformed list anywhere: nothing of the directive is queued, one warning.
-            Deliver(ApiInvoke.ITEM_TRADE_RECEIPT_LIST, new JArray(new JArray(new JObject { ["code"] = 3 }), new JArray(5)), failed: false);
+            Deliver(ApiInvoke.ITEM_TRADE_RECEIPT_LIST, new JArray(new JArray(new JObject { ["itemId"] = 3 }), new JArray(5)), failed: false);
             Assert.Equal(new long[] { 1, 2 }, rewards);
             Assert.Equal(1, net.Count(Orvane.LogType.Warning, "API_INVOKE:ITEM_TRADE_RECEIPT_LIST:ERROR:"));
 

@@ -59,12 +59,14 @@ public sealed class LocalServerTests
     public async Task SignInIdentitiesAreCheckedThroughParameterisedCommandsAndTokensExpire()
     {
         string sneaky = "x' OR '1'='1";
-        var created = await Call("Account", "createAuthentication", new JArray(0, sneaky, "pw"));
+        string pw = Server.Social.Vouch(sneaky);
+        var created = await Call("Account", "createAuthentication", new JArray(1, sneaky, pw));
         Assert.Equal(ApiCodes.SUCCESS, (int)created["code"]!);
-        Assert.Equal(ApiCodes.ALREADY_CREATED_AUTHENTICATION, (int)(await Call("Account", "createAuthentication", new JArray(0, sneaky, "other")))["code"]!);
-        Assert.Equal(ApiCodes.INCORRECT_AUTHENTICATION_INFO, (int)(await Call("Account", "login", new JArray(0, sneaky, "' OR 1=1 --", 0, 1)))["code"]!);
-        Assert.Equal(ApiCodes.NOT_EXIST_AUTHENTICATION, (int)(await Call("Account", "login", new JArray(0, "x", "pw", 0, 1)))["code"]!);
-        var login = await Call("Account", "login", new JArray(0, sneaky, "pw", 0, 1));
+        Assert.Equal(ApiCodes.ALREADY_CREATED_AUTHENTICATION, (int)(await Call("Account", "createAuthentication", new JArray(1, sneaky, pw)))["code"]!);
+        Assert.Equal(ApiCodes.INCORRECT_AUTHENTICATION_INFO, (int)(await Call("Account", "login", new JArray(1, sneaky, "' OR 1=1 --", 0, 1)))["code"]!);
+        Assert.Equal(ApiCodes.NOT_EXIST_AUTHENTICATION, (int)(await Call("Account", "login", new JArray(1, "x", "pw", 0, 1)))["code"]!);
+        Assert.Equal(ApiCodes.SUCCESS, (int)(await Call("Account", "createUserCommit", new JArray(1, sneaky, pw, 0, "Sneaky1")))["code"]!);
+        var login = await Call("Account", "login", new JArray(1, sneaky, pw, 0, 1));
         var invoke = (JObject)((JArray)login["invoke"]!)[0];
         Assert.Equal("newAccessToken", (string)invoke["name"]!);
         string token = (string)((JArray)invoke["jarray"]!)[0]!;

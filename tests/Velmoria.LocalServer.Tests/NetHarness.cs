@@ -46,6 +46,9 @@ public sealed class NetHarness : IDisposable
 
     public LocalGameServer Server => Fixture.Server;
 
+    /// <summary>A nickname no other test player has: letters and digits, within the length rule.</summary>
+    public static string NewNickname() => "P" + Guid.NewGuid().ToString("N")[..10];
+
     public NetHarness(ServerFixture fixture)
     {
         Fixture = fixture;

@@ -55,6 +55,7 @@ public sealed class RequestQueueTests : IDisposable
         var created = HttpClient.DoRequest(h => auth = h.Response!.Result as JObject, "Account", "createAuthentication");
         net.Until(() => created.IsDone);
         Assert.NotNull(auth);
+        HttpClient.DoRequest(null, "Account", "createUserCommit", (int)auth!["provider"]!, (string)auth["userId"]!, (string)auth["password"]!, 0, NetHarness.NewNickname());
         var login = HttpClient.DoRequest(null, "Account", "login", (int)auth!["provider"]!, (string)auth["userId"]!, (string)auth["password"]!, 0, 1);
         net.Until(() => login.IsDone);
         Assert.True(login.IsSucceed);
@@ -223,6 +224,11 @@ public sealed class RequestQueueTests : IDisposable
             if (where == "callback") throw new InvalidOperationException("callback");
         }, "Account", "createAuthentication");
         net.Until(() => first.IsDone);
+        if (where == "listener" && auth != null)
+        {
+            var made = HttpClient.DoRequest(null, "Account", "createUserCommit", 0, (string)auth["userId"]!, (string)auth["password"]!, 0, NetHarness.NewNickname());
+            net.Until(() => made.IsDone);
+        }
         var second = where == "listener" && auth != null
             ? HttpClient.DoRequest(null, "Account", "login", 0, (string)auth["userId"]!, (string)auth["password"]!, 0, 1)
             : HttpClient.DoRequest(null, "Platform", "getTimestamp");

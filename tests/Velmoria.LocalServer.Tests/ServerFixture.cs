@@ -16,6 +16,7 @@ public sealed class ServerFixture : IAsyncLifetime
         Directory.CreateDirectory(ContentRoot);
         Directory.CreateDirectory(Path.Combine(ContentRoot, "data"));
         File.WriteAllText(Path.Combine(ContentRoot, "data", "sheet.d"), "[{\"c\":1}]");
+        TestSheets.Write(ContentRoot);
         Server = new LocalGameServer(new LocalServerOptions
         {
             Port = 0,

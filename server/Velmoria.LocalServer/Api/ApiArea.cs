@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Velmoria.LocalServer.Rules;
 using Velmoria.LocalServer.Store;
 
 namespace Velmoria.LocalServer.Api;
@@ -6,8 +7,11 @@ namespace Velmoria.LocalServer.Api;
 /// <summary>One call of an operation: its parameters, the caller's account and the server's services.</summary>
 public sealed class ApiCall
 {
-    public ApiCall(JArray parameters, long accountId, string? token, GameStore store, LocalServerOptions options, long nowMs)
+    public ApiCall(JArray parameters, long accountId, string? token, GameStore store, LocalServerOptions options, long nowMs,
+        GameSheets? sheets = null, SocialTestProvider? social = null)
     {
+        Sheets = sheets ?? GameSheets.Empty;
+        Social = social ?? new SocialTestProvider();
         Params = parameters;
         AccountId = accountId;
         Token = token;
@@ -25,6 +29,36 @@ public sealed class ApiCall
     public GameStore Store { get; }
     public LocalServerOptions Options { get; }
     public long NowMs { get; }
+
+    /// <summary>The data sheets the server prices and scores by.</summary>
+    public GameSheets Sheets { get; }
+
+    /// <summary>The local stand-in of the social network that vouches for provider 1 identities.</summary>
+    public SocialTestProvider Social { get; }
+
+    /// <summary>The signed-in player's account; fails with -204 when no player was created for it yet.</summary>
+    public long Player(StoreTransaction tx)
+    {
+        if (!tx.PlayerExists(AccountId))
+        {
+            throw new ApiException(ApiCodes.NOT_EXISTS_USER, "NO_PLAYER");
+        }
+        return AccountId;
+    }
+
+    /// <summary>An optional parameter: its value, or null for JSON null or a missing element.</summary>
+    public T? Optional<T>(int index) where T : struct
+        => index < Params.Count && Params[index].Type != JTokenType.Null ? Param<T>(index) : null;
+
+    /// <summary>A list of 64-bit integers; JSON null or a missing element gives an empty list.</summary>
+    public List<long> LongList(int index)
+    {
+        if (index >= Params.Count || Params[index].Type == JTokenType.Null)
+        {
+            return new List<long>();
+        }
+        return Param<List<long>>(index);
+    }
 
     /// <summary>The parameter at <paramref name="index"/> as <typeparamref name="T"/>; fails with <see cref="ApiException"/> (-101) when missing or of another kind.</summary>
     public T Param<T>(int index)
@@ -54,6 +88,13 @@ public sealed class ApiAnswer
     public static ApiAnswer Ok(JToken? result = null) => new() { Code = ApiCodes.SUCCESS, Result = result };
 
     public static ApiAnswer Fail(int code) => new() { Code = code };
+
+    /// <summary>A directive whose argument array is <paramref name="args"/> itself (a list of receipts).</summary>
+    public ApiAnswer InvokeArray(string name, JArray args)
+    {
+        Invokes.Add(new(name, args));
+        return this;
+    }
 
     public ApiAnswer Invoke(string name, params object?[] args)
     {

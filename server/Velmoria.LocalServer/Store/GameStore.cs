@@ -8,7 +8,7 @@ namespace Velmoria.LocalServer.Store;
 /// are added. Every statement is a parameterised command; no outside value is ever put into SQL
 /// text. Passwords and tokens are kept only as hashes.
 /// </summary>
-public sealed class GameStore
+public sealed partial class GameStore
 {
     /// <summary>The schema's version; each step in <see cref="Migrations"/> raises it by one.</summary>
     private static readonly string[] Migrations =
@@ -29,6 +29,7 @@ public sealed class GameStore
             expires_ms INTEGER NOT NULL
         );
         """,
+        PlayerSchema,
     };
 
     private readonly string connectionString;
@@ -40,7 +41,10 @@ public sealed class GameStore
         {
             DataSource = databaseFile,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Shared,
+            // A private cache per connection: the shared cache's table locks fail at once instead
+            // of waiting, where the busy timeout below lets a writer wait its turn.
+            Cache = SqliteCacheMode.Private,
+            DefaultTimeout = 30,
         }.ToString();
         Migrate();
     }
@@ -49,6 +53,11 @@ public sealed class GameStore
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
+        using var busy = connection.CreateCommand();
+        // With the write-ahead log, NORMAL keeps every commit safe from a crash of the server; only
+        // a power cut can lose the last commits, which a local server can afford.
+        busy.CommandText = "PRAGMA busy_timeout = 30000; PRAGMA synchronous = NORMAL;";
+        busy.ExecuteNonQuery();
         return connection;
     }
 
@@ -139,7 +148,7 @@ public sealed class GameStore
     /// <summary>A new access token of the account, valid until <paramref name="expiresMs"/>.</summary>
     public string IssueToken(long accountId, long expiresMs)
     {
-        string token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        string token = NewToken();
         using var connection = Open();
         using var command = connection.CreateCommand();
         command.CommandText = "INSERT INTO access_token (token_hash, account_id, expires_ms) VALUES ($hash, $account, $expires);";
@@ -185,6 +194,13 @@ public sealed class GameStore
         command.Parameters.AddWithValue("$hash", HashToken(token));
         command.ExecuteNonQuery();
     }
+
+    internal static byte[] PasswordHash(string password, byte[] salt) => HashPassword(password, salt);
+
+    internal static byte[] TokenHash(string token) => HashToken(token);
+
+    /// <summary>A new random access token in its text form.</summary>
+    internal static string NewToken() => Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
     private static byte[] HashPassword(string password, byte[] salt)
         => Rfc2898DeriveBytes.Pbkdf2(password, salt, 100_000, HashAlgorithmName.SHA256, 32);

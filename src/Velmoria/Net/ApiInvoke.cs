@@ -25,7 +25,7 @@ public sealed class ApiInvoke : InternalSingleton<ApiInvoke._Singleton>
         public Action<string, int> GainCredits = (_, _) => { };
 
         /// <summary>One item-trade receipt for the reward queue, in the order received.</summary>
-        public Action<JObject> AddReward = _ => { };
+        public Action<ItemTradeReceipt> AddReward = _ => { };
 
         /// <summary>Marks that the league season may be closed after the current play; false: no play is running.</summary>
         public Func<bool> SeasonOff = () => false;
@@ -109,7 +109,7 @@ public sealed class ApiInvoke : InternalSingleton<ApiInvoke._Singleton>
             try
             {
                 // Every list is read before the first receipt is queued: one bad list queues nothing.
-                var lists = new List<List<JObject>>(args.Count);
+                var lists = new List<List<ItemTradeReceipt>>(args.Count);
                 foreach (var list in args)
                 {
                     lists.Add(ReadReceipts(list as JArray ?? throw new FormatException("RECEIPT_LIST_NOT_ARRAY")));
@@ -137,17 +137,19 @@ public sealed class ApiInvoke : InternalSingleton<ApiInvoke._Singleton>
             }
         }
 
-        private static List<JObject> ReadReceipts(JArray array)
+        /// <summary>Every receipt of a list, read before any is queued; a member that is not a receipt object fails the list.</summary>
+        private static List<ItemTradeReceipt> ReadReceipts(JArray array)
         {
-            var receipts = new List<JObject>(array.Count);
+            var receipts = new List<ItemTradeReceipt>(array.Count);
             foreach (var item in array)
             {
-                receipts.Add(item as JObject ?? throw new FormatException("RECEIPT_NOT_OBJECT"));
+                var receipt = item as JObject ?? throw new FormatException("RECEIPT_NOT_OBJECT");
+                receipts.Add(receipt.ToObject<ItemTradeReceipt>() ?? throw new FormatException("RECEIPT_NOT_READ"));
             }
             return receipts;
         }
 
-        private static void AddReceipts(List<JObject> receipts)
+        private static void AddReceipts(List<ItemTradeReceipt> receipts)
         {
             for (int i = 0; i < receipts.Count; i++)
             {

@@ -19,11 +19,15 @@ public sealed partial class HttpClient
 
     private static readonly object[] NoParams = Array.Empty<object>();
 
+    /// <summary>The parameters as the JSON text the body carries: an indented array, "[]" for none.</summary>
+    internal static string ParamsJson(object?[]? paramz) => JsonConvert.SerializeObject(paramz ?? NoParams, Formatting.Indented, WireSettings);
+
     /// <summary>
     /// The request body: the parameters as an indented JSON array, UTF-8, enciphered with the
     /// payload cipher when it is on, then Base64 as UTF-8. Null when the cipher is not open (no
     /// valid key) or fails.
     /// </summary>
+
     public static byte[]? EncodeBody(object?[]? paramz)
     {
         if (!Cipher.IsOpened)
@@ -32,8 +36,7 @@ public sealed partial class HttpClient
             Debug.LogWarning("HTTP_CLIENT:NO_CIPHER:" + (Cipher.ConfigError ?? "CIPHER:NOT_OPENED"));
             return null;
         }
-        string json = JsonConvert.SerializeObject(paramz ?? NoParams, Formatting.Indented, WireSettings);
-        byte[] bytes = Encoding.UTF8.GetBytes(json);
+        byte[] bytes = Encoding.UTF8.GetBytes(ParamsJson(paramz));
         if (Cipher.UseEncryption)
         {
             var enciphered = Cipher.Encrypt(Cipher.Algorithm.Simple, bytes);

@@ -2,6 +2,7 @@ using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
 using Velmoria.Pages;
+using Velmoria.UI;
 using Velmoria.View;
 using static Velmoria.View.ViewParts;
 
@@ -74,26 +75,28 @@ public static class PopupTemplates
 
         var blind = Stretch("Blind", rt);
         Img(blind, ViewSkin.Shared.white, ViewSkin.Backdrop).raycastTarget = true;
-        pop.blindBase = blind.gameObject;
+        pop.blindBase = Handle(blind);
 
         var panel = Centred("Contents", rt, Width, height);
         PanelImage(panel).raycastTarget = true;
-        pop.contentsBase = panel;
-        root.AddComponent<DialogMotion>().target = panel;
+        pop.contentsBase = Handle(panel);
+        var motion = root.AddComponent<DialogMotion>();
+        motion.target = panel;
+        motion.group = root.AddComponent<CanvasGroup>();
 
         var titleBase = TopCentred("Title", panel, Width - 112f, 40f, 40f, 0.5f);
         var title = Label(titleBase, string.Empty, Title, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         titleBase.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
-        pop.titleBase = titleBase;
+        pop.titleBase = Handle(titleBase);
         pop.titleLabel = title;
         var iconBase = TopCentred("Icon", panel, 40f, 40f, 40f, 1f);
-        pop.iconBase = iconBase.gameObject;
+        pop.iconBase = Handle(iconBase);
         pop.icon = Img(Stretch("Image", iconBase), null, Color.white);
         iconBase.gameObject.SetActive(false);
         Img(TopCentred("Accent", panel, 56f, 4f, 74f, 0.5f), ViewSkin.Shared.white, accent);
 
         var messages = At("Messages", panel, 24f, 92f, Width - 48f, MessageLines * 32f);
-        pop.messageBase = messages.gameObject;
+        pop.messageBase = Handle(messages);
         pop.messageLabel = new Text?[MessageLines];
         for (int i = 0; i < MessageLines; i++)
         {
@@ -102,7 +105,7 @@ public static class PopupTemplates
             pop.messageLabel[i] = line;
         }
         var imageBase = Centred("Picture", panel, 160f, 100f, 0f, 10f);
-        pop.imageBase = imageBase.gameObject;
+        pop.imageBase = Handle(imageBase);
         pop.image = imageBase.gameObject.AddComponent<RawImage>();
         pop.image.raycastTarget = false;
         imageBase.gameObject.SetActive(false);
@@ -111,20 +114,23 @@ public static class PopupTemplates
         if (twoButtons)
         {
             var cancel = BottomAt("Cancel", panel, -Width * 0.25f + 6f, 30f, buttonWidth, 44f);
-            pop.btnCancel = SecondaryButton(cancel, string.Empty);
+            pop.btnCancel = Handle(SecondaryButton(cancel, string.Empty));
             var ok = BottomAt("Ok", panel, Width * 0.25f - 6f, 24f, buttonWidth, 56f);
-            pop.btnOk = PrimaryButton(ok, string.Empty);
+            pop.btnOk = Handle(PrimaryButton(ok, string.Empty));
         }
         else
         {
             var ok = BottomAt("Ok", panel, 0f, 24f, buttonWidth, 56f);
-            pop.btnOk = PrimaryButton(ok, string.Empty);
+            pop.btnOk = Handle(PrimaryButton(ok, string.Empty));
         }
         var close = At("Close", panel, Width - 56f, 12f, 44f, 44f);
         close.anchorMin = close.anchorMax = new Vector2(0f, 1f);
-        pop.btnX = RoundButton(close, ViewSkin.Shared.close);
+        pop.btnX = Handle(RoundButton(close, ViewSkin.Shared.close));
         return pop;
     }
+
+    /// <summary>The panel of a dialog template.</summary>
+    private static RectTransform Panel(Popup pop) => pop.ContentsBaseRect!;
 
     /// <summary>A node hanging from the top centre of its parent, <paramref name="y"/> down to its centre line.</summary>
     private static RectTransform TopCentred(string name, Transform parent, float w, float h, float y, float pivotX)
@@ -160,7 +166,7 @@ public static class PopupTemplates
     /// <summary>The price row above the buttons: an amount with its currency icon, or a ready price text.</summary>
     private static T Priced<T>(T pop) where T : PricedPopup
     {
-        var panel = pop.contentsBase!;
+        var panel = Panel(pop);
         var row = BottomAt("Price", panel, 0f, 96f, 360f, 40f);
         var basic = Stretch("Amount", row);
         pop.priceLabel = basic.gameObject;
@@ -189,18 +195,26 @@ public static class PopupTemplates
     private static BenefitsPricedPopup Benefits(BenefitsPricedPopup pop)
     {
         const int rows = 4;
-        var panel = pop.contentsBase!;
+        var panel = Panel(pop);
+        // The rows stack down from the box's top edge in their order; a row left out takes no room.
         var box = At("Benefits", panel, 120f, 150f, Width - 240f, rows * 30f);
-        var layout = box.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 2f;
-        layout.childForceExpandHeight = false;
-        layout.childControlHeight = false;
-        pop.rectBox = box;
+        var rectBox = box.gameObject.AddComponent<RectBox>();
+        rectBox.layout = AlignedBox.Layout.Vertical;
+        rectBox.direction = AlignedBox.Direction.Backward;
+        rectBox.align = AlignedBox.ALIGN.RightOrTop;
+        rectBox.spacing = 2f;
+        var basis = Node("Rows", box);
+        basis.anchorMin = new Vector2(0f, 1f);
+        basis.anchorMax = Vector2.one;
+        basis.pivot = new Vector2(0.5f, 1f);
+        basis.sizeDelta = Vector2.zero;
+        rectBox.alignBase = basis;
+        pop.rectBox = rectBox;
         pop.benefitLabels = new BenefitsLabel?[rows];
         for (int i = 0; i < rows; i++)
         {
-            var row = Node("Row" + i, box);
-            row.sizeDelta = new Vector2(Width - 240f, 28f);
+            var row = At("Row" + i, basis, 0f, i * 30f, Width - 240f, 28f);
+            rectBox.AddElement(Handle(row));
             var label = row.gameObject.AddComponent<BenefitsLabel>();
             var icons = At("Icon", row, 0f, 2f, 24f, 24f);
             var star = Stretch("Star", icons);
@@ -221,9 +235,9 @@ public static class PopupTemplates
     /// <summary>A grid of outlined item buttons, three to a row, under the message.</summary>
     private static SelectPopup Select(SelectPopup pop)
     {
-        var panel = pop.contentsBase!;
+        var panel = Panel(pop);
         var items = At("Items", panel, 24f, 136f, Width - 48f, 60f);
-        pop.itemBase = items;
+        pop.itemBase = Handle(items);
         var template = At("Item", pop.transform, 0f, 0f, 172f, 44f);
         template.anchorMin = template.anchorMax = new Vector2(0f, 1f);
         template.pivot = new Vector2(0f, 1f);
@@ -240,13 +254,13 @@ public static class PopupTemplates
     /// <summary>Three option buttons in a row above the close button's answer.</summary>
     private static SwitchPopup Switch(SwitchPopup pop)
     {
-        var panel = pop.contentsBase!;
+        var panel = Panel(pop);
         var row = At("Options", panel, 24f, 150f, Width - 48f, 44f);
-        pop.buttonBase = row.gameObject;
-        pop.buttons = new Button?[3];
+        pop.buttonBase = Handle(row);
+        pop.buttons = new ButtonCache?[3];
         for (int i = 0; i < 3; i++)
         {
-            pop.buttons[i] = SecondaryButton(At("Option" + i, row, i * 188f, 0f, 176f, 44f), string.Empty);
+            pop.buttons[i] = Handle(SecondaryButton(At("Option" + i, row, i * 188f, 0f, 176f, 44f), string.Empty));
         }
         return pop;
     }
@@ -254,25 +268,36 @@ public static class PopupTemplates
     /// <summary>One text field with the line for the reason of a refusal under it.</summary>
     private static InputPopup Input(InputPopup pop)
     {
-        var panel = pop.contentsBase!;
+        var panel = Panel(pop);
         pop.input = new InputField?[] { Field(At("Field", panel, 120f, 140f, Width - 240f, 48f), string.Empty) };
         var extra = At("Extra", panel, 24f, 194f, Width - 48f, 24f);
-        pop.extraLabelBase = extra.gameObject;
+        pop.extraLabelBase = Handle(extra);
         pop.extraLabels = new Text?[] { Label(Stretch("Line", extra), string.Empty, Caption, ViewSkin.Danger, TextAnchor.MiddleCenter) };
         return pop;
     }
 
-    /// <summary>A gold progress bar on a dark track.</summary>
+    /// <summary>A gold progress bar on a dark track: a sprite-animated gauge of one frame.</summary>
     private static GaugePopup Gauge(GaugePopup pop)
     {
-        var panel = pop.contentsBase!;
+        var panel = Panel(pop);
         var track = At("Gauge", panel, 60f, 160f, Width - 120f, 16f);
-        pop.gaugeBase = track.gameObject;
+        pop.gaugeBase = Handle(track);
         Img(track, ViewSkin.Shared.rounded12, new Color(0.05f, 0.08f, 0.15f, 0.85f), Image.Type.Sliced);
-        var fill = Img(Stretch("Fill", track), ViewSkin.Shared.white, ViewSkin.Gold, Image.Type.Filled);
+        // A fixed-size fill: the gauge measures its span from its own size.
+        var fillRt = At("Fill", track, 0f, 0f, Width - 120f, 16f);
+        var fill = fillRt.gameObject.AddComponent<Velmoria.UI.Gauge>();
+        fill.sprite = ViewSkin.Shared.white;
+        fill.color = ViewSkin.Gold;
+        fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        pop.gauge = fill;
+        fill.raycastTarget = false;
+        fill.FillAmount = 0f;
+        var gauge = fillRt.gameObject.AddComponent<SpriteAnimatedGauge>();
+        gauge.SetSprites(new SpriteCache?[] { new SpriteCache(ViewSkin.Shared.white) });
+        gauge.Gauge = fill;
+        gauge.AnimationCount = 1;
+        gauge.Loop = false;
+        pop.gauge = gauge;
         return pop;
     }
 }

@@ -1,6 +1,8 @@
+using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
 using Velmoria.Pages;
+using Velmoria.UI;
 using Velmoria.View;
 using static Velmoria.View.ViewParts;
 
@@ -62,8 +64,12 @@ public static class SystemScene
         var gradient = Sprite.Create(skin.backgroundGradient, new Rect(0, 0, 1, 64), new Vector2(0.5f, 0.5f), 100f);
         var picture = Img(Stretch("Picture", bg), gradient, Color.white);
         animator.images = new Image?[] { picture };
+        // The night background holds still: its keyframe animation has no curves of its own.
+        animator.anim = bg.gameObject.AddComponent<UIAnim>();
         image.animator = animator;
-        image.sprites = new Sprite?[] { gradient };
+        var sprites = bg.gameObject.AddComponent<SpritesComponent>();
+        sprites.SetSprites(new SpriteCache?[] { new SpriteCache(gradient) });
+        image.sprites = sprites;
         image.ImageIndex = 0;
         go.SetActive(true);
     }
@@ -177,7 +183,11 @@ public static class SystemScene
         anim.AddClip(continuous, continuous.name);
         anim.AddClip(test, test.name);
         holder.gameObject.AddComponent<CanvasGroup>();
-        toast.anims = new ViewClips(anim, shortClip.name, continuous.name, test.name);
+        var anims = holder.gameObject.AddComponent<IndexedAnimation>();
+        anims.Anim = anim;
+        anims.Clips = new AnimationClip?[] { shortClip, continuous, test };
+        toast.anims = anims;
+        toast.indexableTypes = new IndexableComponent[] { anims };
         holder.gameObject.SetActive(false);
     }
 
@@ -206,7 +216,7 @@ public static class SystemScene
         fadeOut.Curve(string.Empty, typeof(CanvasGroup), "alpha", AnimationCurve.EaseInOut(0f, 1f, 0.2f, 0f));
         anim.AddClip(fadeIn, fadeIn.name);
         anim.AddClip(fadeOut, fadeOut.name);
-        view.animBase = new ViewClips(anim, fadeIn.name, fadeOut.name);
+        view.animBase = Handle(rt);
         view.basicLoadingPage = LoadingPage<BasicLoadingPage>(rt, "BasicLoadingPage");
         view.leagueLoadingPage = LoadingPage<LeagueLoadingPage>(rt, "LeagueLoadingPage");
         var info = Stretch("PlayInfo", rt).gameObject.AddComponent<LoadingPlayInfoLabel>();

@@ -38,7 +38,7 @@ public class OptimizedFilledImage : OptimizedImage
         }
     }
 
-    protected float fillAmountOptimized;
+    [SerializeField] protected float fillAmountOptimized;
     protected Vector2 borderMin;
     protected Vector2 borderMax;
     protected bool pixelPerfect;

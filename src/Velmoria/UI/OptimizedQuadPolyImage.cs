@@ -25,14 +25,7 @@ public class OptimizedQuadPolyImage : OptimizedImage
     {
         protected override string ErrorTag => "OTM_QUADPOLY_EXCEPT";
 
-        public void SetColorAll(Color c)
-        {
-            Color32 c32 = c;
-            LT.color = c32;
-            RT.color = c32;
-            RB.color = c32;
-            LB.color = c32;
-        }
+        protected override void SetColor(ref Vertex v, Color32 c) => v.color = c;
     }
 
     protected bool fixToAffineUV;
@@ -67,16 +60,28 @@ public class OptimizedQuadPolyImage : OptimizedImage
                 2 => new Vector2(t.xMax, t.yMin),
                 _ => new Vector2(t.xMin, t.yMin),
             };
-            var u = UIVertex.simpleVert;
-            u.position = new Vector3(v.position.x, v.position.y, 0f);
-            Color vc = v.color;
-            u.color = new Color(vc.r * tint.r, vc.g * tint.g, vc.b * tint.b, vc.a * tint.a);
-            u.uv0 = ToLocalUV(corner);
-            u.uv1 = Vector2.one;
-            vbo[i] = u;
+            vbo[i] = CornerVertex(v.position, v.color, tint, ToLocalUV(corner));
         }
-        if (fixToAffineUV) PerspectiveFix(vbo);
-        vh.AddUIVertexQuad(vbo);
+        AddQuad(vh, vbo, fixToAffineUV);
+    }
+
+    /// <summary>A drawn corner of a quad: its position, its colour tinted by the graphic's, and its texture coordinate.</summary>
+    internal static UIVertex CornerVertex(Vector2 position, Color32 cornerColor, Color tint, Vector2 uv0)
+    {
+        var u = UIVertex.simpleVert;
+        u.position = new Vector3(position.x, position.y, 0f);
+        Color vc = cornerColor;
+        u.color = new Color(vc.r * tint.r, vc.g * tint.g, vc.b * tint.b, vc.a * tint.a);
+        u.uv0 = uv0;
+        u.uv1 = Vector2.one;
+        return u;
+    }
+
+    /// <summary>Adds four drawn corners (LT, RT, RB, LB) as one quad, first in perspective when asked.</summary>
+    internal static void AddQuad(VertexHelper vh, UIVertex[] corners, bool perspective)
+    {
+        if (perspective) PerspectiveFix(corners);
+        vh.AddUIVertexQuad(corners);
     }
 
     /// <summary>

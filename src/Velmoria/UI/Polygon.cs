@@ -73,6 +73,19 @@ public abstract class QuadCorners<TVertex> where TVertex : struct
     /// <summary>The start of the error message for a corner outside 0 to 3.</summary>
     protected abstract string ErrorTag { get; }
 
+    /// <summary>Gives one corner the colour <paramref name="c"/>.</summary>
+    protected abstract void SetColor(ref TVertex v, Color32 c);
+
+    /// <summary>Gives all four corners the one colour.</summary>
+    public void SetColorAll(Color c)
+    {
+        Color32 c32 = c;
+        SetColor(ref LT, c32);
+        SetColor(ref RT, c32);
+        SetColor(ref RB, c32);
+        SetColor(ref LB, c32);
+    }
+
     public TVertex this[int i]
     {
         get => i switch { 0 => LT, 1 => RT, 2 => RB, 3 => LB, _ => throw Bad(i) };
@@ -102,14 +115,7 @@ public abstract class QuadPolygon : Polygon
     {
         protected override string ErrorTag => "QUADPOLY_EXCEPT";
 
-        public void SetColorAll(Color c)
-        {
-            Color32 c32 = c;
-            LT.color = c32;
-            RT.color = c32;
-            RB.color = c32;
-            LB.color = c32;
-        }
+        protected override void SetColor(ref Vertex v, Color32 c) => v.color = c;
 
         public void SetUvFromRect(Rect r)
         {
@@ -132,16 +138,9 @@ public abstract class QuadPolygon : Polygon
         for (int i = 0; i < 4; i++)
         {
             var v = q[i];
-            var u = UIVertex.simpleVert;
-            u.position = new Vector3(v.position.x, v.position.y, 0f);
-            u.uv0 = ToLocalUV(v.uv);
-            u.uv1 = Vector2.one;
-            Color vc = v.color;
-            u.color = new Color(vc.r * tint.r, vc.g * tint.g, vc.b * tint.b, vc.a * tint.a);
-            vbo[i] = u;
+            vbo[i] = OptimizedQuadPolyImage.CornerVertex(v.position, v.color, tint, ToLocalUV(v.uv));
         }
-        if (fixToAffineUV) OptimizedQuadPolyImage.PerspectiveFix(vbo);
-        vh.AddUIVertexQuad(vbo);
+        OptimizedQuadPolyImage.AddQuad(vh, vbo, fixToAffineUV);
     }
 }
 

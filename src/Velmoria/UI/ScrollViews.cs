@@ -85,45 +85,35 @@ public class LoopedScrollAnimator : ManagedUIComponent
         float w = Angle.ToPositiveAngle(Angle.DirToAngle(d.normalized));
         float min = Angle.ToPositiveAngle(f ? w + 90f : w - 90f), max = Angle.ToPositiveAngle(f ? w + 270f : w + 90f);
         float limit = d.sqrMagnitude;
-        if (f)
+        if (f) MovePassedItems(true, end, step, min, max, limit);
+        else MovePassedItems(false, start, -step, min, max, limit);
+    }
+
+    /// <summary>
+    /// Moves the items lying further than the row's length beyond <paramref name="from"/>, inside
+    /// the angle range, to the other end of the order, one <paramref name="step"/> past the end item.
+    /// Forward walks from the first item up to the last and appends; backward walks from the last
+    /// down to the first and prepends.
+    /// </summary>
+    private void MovePassedItems(bool forward, Vector2 from, Vector2 step, float min, float max, float limit)
+    {
+        var anchorNode = forward ? orderList.Last! : orderList.First!;
+        var anchorPos = anchorNode.Value.anchoredPosition;
+        var node = forward ? orderList.First : orderList.Last;
+        while (node != null && node != anchorNode)
         {
-            var anchorNode = orderList.Last!;
-            var anchorPos = anchorNode.Value.anchoredPosition;
-            var node = orderList.First;
-            while (node != null && node != anchorNode)
+            var following = forward ? node.Next : node.Previous;
+            var v = node.Value.anchoredPosition - from;
+            if (Angle.ContainsAngle(min, max, Angle.ToPositiveAngle(Angle.DirToAngle(v))) && v.sqrMagnitude > limit)
             {
-                var next = node.Next;
-                var v = node.Value.anchoredPosition - end;
-                if (Angle.ContainsAngle(min, max, Angle.ToPositiveAngle(Angle.DirToAngle(v))) && v.sqrMagnitude > limit)
-                {
-                    var item = node.Value;
-                    orderList.Remove(node);
-                    anchorPos += step;
-                    item.anchoredPosition = anchorPos;
-                    orderList.AddLast(item);
-                }
-                node = next;
+                var item = node.Value;
+                orderList.Remove(node);
+                anchorPos += step;
+                item.anchoredPosition = anchorPos;
+                if (forward) orderList.AddLast(item);
+                else orderList.AddFirst(item);
             }
-        }
-        else
-        {
-            var anchorNode = orderList.First!;
-            var anchorPos = anchorNode.Value.anchoredPosition;
-            var node = orderList.Last;
-            while (node != null && node != anchorNode)
-            {
-                var prev = node.Previous;
-                var v = node.Value.anchoredPosition - start;
-                if (Angle.ContainsAngle(min, max, Angle.ToPositiveAngle(Angle.DirToAngle(v))) && v.sqrMagnitude > limit)
-                {
-                    var item = node.Value;
-                    orderList.Remove(node);
-                    anchorPos -= step;
-                    item.anchoredPosition = anchorPos;
-                    orderList.AddFirst(item);
-                }
-                node = prev;
-            }
+            node = following;
         }
     }
 }

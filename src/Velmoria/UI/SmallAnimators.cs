@@ -142,6 +142,17 @@ public class MoveAnimator : ManagedComponent
 internal static class CountUp
 {
     public static uint At(uint prev, uint next, float p) => (uint)Mathf.Lerp(prev, next, p);
+
+    /// <summary>
+    /// The value a count shows at its timer's progress; <paramref name="done"/> once the timer has
+    /// run out (or there is none), and then the value is the target itself.
+    /// </summary>
+    public static uint Step(ProgressTimer? timer, uint prev, uint next, out bool done)
+    {
+        float p = Object.IsAlive(timer) ? timer!.Progress : 1f;
+        done = p == 1f;
+        return done ? next : At(prev, next, p);
+    }
 }
 
 /// <summary>Counts a sprite-glyph number from its shown value to a new one, paced by a progress timer; its owner calls <see cref="UpdateValue"/> every frame.</summary>
@@ -179,8 +190,14 @@ public class NumberAnimationController : ManagedComponent
         set
         {
             prev = next = value;
-            if (Object.IsAlive(numb) && (value != numb!.Value || numb.IsFirst)) numb.SetValue(value);
+            Show(value);
         }
+    }
+
+    /// <summary>Puts <paramref name="v"/> on the number when it shows another value or has not shown one yet.</summary>
+    private void Show(uint v)
+    {
+        if (Object.IsAlive(numb) && (v != numb!.Value || numb.IsFirst)) numb.SetValue(v);
     }
 
     public void SetValue(uint value)
@@ -193,14 +210,9 @@ public class NumberAnimationController : ManagedComponent
 
     public void UpdateValue()
     {
-        float p = Object.IsAlive(timer) ? timer!.Progress : 1f;
-        if (p == 1f)
-        {
-            Value = next;
-            return;
-        }
-        uint v = CountUp.At(prev, next, p);
-        if (Object.IsAlive(numb) && (v != numb!.Value || numb.IsFirst)) numb.SetValue(v);
+        uint v = CountUp.Step(timer, prev, next, out bool done);
+        if (done) Value = v;
+        else Show(v);
     }
 }
 
@@ -257,13 +269,9 @@ public class NumberTextAnimController : ManagedComponent
 
     public void UpdateValue()
     {
-        float p = Object.IsAlive(timer) ? timer!.Progress : 1f;
-        if (p == 1f)
-        {
-            Value = next;
-            return;
-        }
-        Show(CountUp.At(prev, next, p));
+        uint v = CountUp.Step(timer, prev, next, out bool done);
+        if (done) Value = v;
+        else Show(v);
     }
 
     protected override void LateUpdate()

@@ -6,13 +6,14 @@ namespace Velmoria.UI;
 /// <summary>A gauge whose picture steps through a run of frames of its own sprite list, looping or stopping at the last.</summary>
 public class SpriteAnimatedGauge : SpritesComponent
 {
-    protected Gauge? gauge;
-    protected bool enablePixelOffset;
-    protected Rect pixelOffset = new Rect(0f, 0f, 0f, 0f);
-    protected float oneFrameSeconds = 1f / 60f;
-    protected int animationStart;
-    protected int animationCount = 2;
-    protected bool loop = true;
+    // The settings are kept when a template is copied.
+    [SerializeField] protected Gauge? gauge;
+    [SerializeField] protected bool enablePixelOffset;
+    [SerializeField] protected Rect pixelOffset = new Rect(0f, 0f, 0f, 0f);
+    [SerializeField] protected float oneFrameSeconds = 1f / 60f;
+    [SerializeField] protected int animationStart;
+    [SerializeField] protected int animationCount = 2;
+    [SerializeField] protected bool loop = true;
     protected int currentIndex;
     protected bool isPlaying;
     protected float deltaSum;

@@ -9,10 +9,10 @@ namespace Velmoria.UI;
 [Serializable]
 public class SpriteCache
 {
-    protected Sprite? sprite;
-    protected Texture? texture;
-    protected Rect uvRect;
-    protected Vector2 sizeOffset;
+    [SerializeField] protected Sprite? sprite;
+    [SerializeField] protected Texture? texture;
+    [SerializeField] protected Rect uvRect;
+    [SerializeField] protected Vector2 sizeOffset;
 
     public SpriteCache(Sprite? sprite) => Assign(sprite);
     public SpriteCache(Sprite? sprite, Vector2 sizeOffset) => Assign(sprite, sizeOffset);

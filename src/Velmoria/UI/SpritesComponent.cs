@@ -9,7 +9,7 @@ namespace Velmoria.UI;
 /// </summary>
 public class SpritesComponent : SequentialUIComponent
 {
-    protected SpriteCache?[]? sprites;
+    [SerializeField] protected SpriteCache?[]? sprites;
     private readonly List<Action<bool>> onRebuildCaches = new();
     private readonly List<SpriteRuntimeCache?> runtimeCaches = new();
 

@@ -29,12 +29,14 @@ public class UICache : ISharedStatusUI, ISharedStatus
         public static AnimPair Empty => default;
     }
 
-    protected SharedStatus? sharedStatus;
-    protected Animation? animation;
-    protected List<AnimPair> animPairs;
-    protected bool isOptimizedAnimPair;
-    protected AnimPair currentAnimPair;
-    protected Graphic? graphic;
+    // The object references are kept when a template is copied (they point at the copy's
+    // objects); the clip pairs hold playback states of the original and are prepared again.
+    [SerializeField] protected SharedStatus? sharedStatus;
+    [SerializeField] protected Animation? animation;
+    [NonSerialized] protected List<AnimPair> animPairs;
+    [NonSerialized] protected bool isOptimizedAnimPair;
+    [NonSerialized] protected AnimPair currentAnimPair;
+    [SerializeField] protected Graphic? graphic;
 
     public UICache(SharedStatus? status)
     {
@@ -72,7 +74,7 @@ public class UICache : ISharedStatusUI, ISharedStatus
 
     public GameObject? gameObject => Object.IsAlive(sharedStatus) ? sharedStatus!.gameObject : null;
     public Animation? Animation => animation;
-    public List<AnimPair> AnimPairs => animPairs;
+    public List<AnimPair> AnimPairs => animPairs ??= new List<AnimPair>(4);
     public bool IsOptimizedAnimPair => isOptimizedAnimPair;
     public Graphic? Graphic => graphic;
 
@@ -124,8 +126,8 @@ public class UICache : ISharedStatusUI, ISharedStatus
     public void OptimizeAnimPair()
     {
         isOptimizedAnimPair = true;
-        if (!Object.IsAlive(sharedStatus)) return;
         animPairs ??= new List<AnimPair>(4);
+        if (!Object.IsAlive(sharedStatus)) return;
         animPairs.Clear();
         if (!Object.IsAlive(animation))
         {
@@ -163,7 +165,7 @@ public class UICache : ISharedStatusUI, ISharedStatus
         return -1;
     }
 
-    public AnimPair GetAnimPair(int index) => index < 0 || index >= animPairs.Count ? AnimPair.Empty : animPairs[index];
+    public AnimPair GetAnimPair(int index) => animPairs == null || index < 0 || index >= animPairs.Count ? AnimPair.Empty : animPairs[index];
 
     public bool SetCurrentAnimPair(int index)
     {
@@ -282,9 +284,9 @@ public class UICache : ISharedStatusUI, ISharedStatus
 [Serializable]
 public class ButtonCache : UICache
 {
-    protected Button? button;
-    protected Text? buttonLabel;
-    protected SoundFxButton? sfx;
+    [SerializeField] protected Button? button;
+    [SerializeField] protected Text? buttonLabel;
+    [SerializeField] protected SoundFxButton? sfx;
 
     public ButtonCache(SharedStatus? status) : base(status)
     {

@@ -1,3 +1,5 @@
+using Velmoria.UI;
+
 namespace Velmoria.View;
 
 /// <summary>The shared animated background behind the screens: one of eight sprites chosen by mode and difficulty.</summary>
@@ -19,7 +21,7 @@ public sealed class BackgroundAnimateImage : BaseView
     private static BackgroundAnimateImage? instance;
 
     /// <summary>The background sprites by index.</summary>
-    public Orvane.Sprite?[]? sprites;
+    public SpritesComponent? sprites;
     public BackgroundAnimator? animator;
     private int index = -1;
 
@@ -31,14 +33,14 @@ public sealed class BackgroundAnimateImage : BaseView
             index = value;
             if (animator != null)
             {
-                animator.Sprite = GetEntry(value);
+                animator.Sprite = GetEntry(value)?.Sprite;
             }
         }
     }
 
-    public int Count => sprites?.Length ?? 0;
+    public int Count => IsAlive(sprites) ? sprites!.Count : 0;
 
-    private Orvane.Sprite? GetEntry(int i) => sprites != null && i >= 0 && i < sprites.Length ? sprites[i] : null;
+    private SpriteCache? GetEntry(int i) => IsAlive(sprites) ? sprites![i] : null;
 
     protected override void OnAwake() => instance = this;
 
@@ -71,7 +73,7 @@ public sealed class BackgroundAnimateImage : BaseView
             return Background.Unknown;
         }
         var entry = b.GetEntry(b.index);
-        if (entry == null || entry != b.animator.Sprite || b.index < 0 || b.index > 7)
+        if (entry == null || entry.Sprite == null || entry.Sprite != b.animator.Sprite || b.index < 0 || b.index > 7)
         {
             return Background.Unknown;
         }
@@ -135,5 +137,5 @@ public sealed class BackgroundAnimateImage : BaseView
 
     public static Orvane.Sprite? GetCurrentSprite() => instance?.animator?.Sprite;
 
-    public static Orvane.Sprite? GetSprite(int value) => instance?.GetEntry(value);
+    public static SpriteCache? GetSprite(int value) => instance?.GetEntry(value);
 }

@@ -1,52 +1,56 @@
 using Orvane;
 using Orvane.UI;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
-/// <summary>Shows one sprite on a set of images and animates them with a clip.</summary>
+/// <summary>Shows one sprite on a set of images and animates them with a keyframe animation.</summary>
 public sealed class BackgroundAnimator : BaseView
 {
     public Image?[]? images;
-    /// <summary>Run after a new sprite is put on the images, so the layouts fit it.</summary>
-    public Action? onSpriteChanged;
-    public Animation? anim;
+    /// <summary>Re-fitted to every new sprite put on the images.</summary>
+    public Responsive?[] responsives = Array.Empty<Responsive?>();
+    public UIAnim? anim;
 
     public Sprite? Sprite
     {
-        get => images != null && images.Length > 0 && images[0] != null ? images[0]!.sprite : null;
+        get => images != null && images.Length > 0 && IsAlive(images[0]) ? images[0]!.sprite : null;
         set
         {
             if (images != null)
             {
                 for (int i = 0; i < images.Length; i++)
                 {
-                    if (images[i] != null)
+                    if (IsAlive(images[i]))
                     {
                         images[i]!.sprite = value;
                     }
                 }
             }
-            onSpriteChanged?.Invoke();
+            for (int i = 0; i < responsives.Length; i++)
+            {
+                if (IsAlive(responsives[i]))
+                {
+                    responsives[i]!.UpdateResize();
+                }
+            }
         }
     }
 
-    private AnimationState? State => anim != null && anim.clip != null ? anim[anim.clip.name] : null;
-
     public bool Animate
     {
-        get => anim != null && anim.isPlaying;
+        get => IsAlive(anim) && anim!.IsPlaying;
         set
         {
-            if (anim == null)
+            if (!IsAlive(anim))
             {
                 return;
             }
-            if (value && !anim.isPlaying)
+            if (value && !anim!.IsPlaying)
             {
-                anim.enabled = true;
                 anim.Play();
             }
-            else if (!value && anim.isPlaying)
+            else if (!value && anim!.IsPlaying)
             {
                 anim.Stop();
             }
@@ -55,28 +59,25 @@ public sealed class BackgroundAnimator : BaseView
 
     public float Progress
     {
-        get => State?.normalizedTime ?? 0f;
+        get => IsAlive(anim) ? anim!.NormalizedTime : 0f;
         set
         {
-            var s = State;
-            if (s == null)
+            if (IsAlive(anim))
             {
-                return;
+                anim!.NormalizedTime = value;
+                anim.Sample();
             }
-            s.normalizedTime = Mathf.Clamp01(value);
-            anim!.Sample();
         }
     }
 
     public float Speed
     {
-        get => State?.speed ?? 0f;
+        get => IsAlive(anim) ? anim!.Speed : 0f;
         set
         {
-            var s = State;
-            if (s != null)
+            if (IsAlive(anim))
             {
-                s.speed = value;
+                anim!.Speed = value;
             }
         }
     }

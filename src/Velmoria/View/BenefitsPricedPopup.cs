@@ -1,6 +1,7 @@
 using Orvane;
 using Orvane.UI;
 using Velmoria.Pages;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -15,8 +16,8 @@ public class BenefitsPricedPopup : PricedPopup
     }
 
     public BenefitsLabel?[]? benefitLabels;
-    /// <summary>The box laying out the rows: an excluded row is switched off.</summary>
-    public RectTransform? rectBox;
+    /// <summary>The box laying out the rows, element i being row i: an excluded row is switched off and takes no room.</summary>
+    public RectBox? rectBox;
 
     protected override void OnBuild()
     {
@@ -38,15 +39,18 @@ public class BenefitsPricedPopup : PricedPopup
         for (int i = 0; i < benefitLabels.Length; i++)
         {
             var row = benefitLabels[i];
-            if (row == null)
-            {
-                continue;
-            }
             bool include = i < datas.Length && datas[i] != null;
-            row.gameObject.SetActive(include);
-            if (include)
+            if (IsAlive(rectBox))
             {
-                row.SetLabel(datas[i]);
+                rectBox!.SetElemState(i, include);
+            }
+            else if (IsAlive(row))
+            {
+                row!.gameObject.SetActive(include);
+            }
+            if (include && IsAlive(row))
+            {
+                row!.SetLabel(datas[i]);
             }
         }
         UpdateAlignment();
@@ -57,9 +61,9 @@ public class BenefitsPricedPopup : PricedPopup
 
     public void UpdateAlignment()
     {
-        if (rectBox != null)
+        if (IsAlive(rectBox))
         {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(rectBox);
+            rectBox!.UpdateAlignment();
         }
     }
 }

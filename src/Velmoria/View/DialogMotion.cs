@@ -1,25 +1,56 @@
 using Ext.Algorithm;
 using Orvane;
+using Orvane.UI;
 
 namespace Velmoria.View;
 
-/// <summary>Opens a dialog's panel from scale 0.92 to 1 over 0.18 s of real time, easing out with a slight overshoot.</summary>
+/// <summary>
+/// A dialog's motion on real time: it opens from scale 0.92 to 1 over 0.18 s, easing out with a
+/// slight overshoot, and closes by fading out over 0.12 s, after which its object is switched off
+/// (or destroyed, when the dialog was disposed of meanwhile). A closing dialog takes no touches.
+/// </summary>
 public sealed class DialogMotion : MonoBehaviour
 {
     public const float Duration = 0.18f;
     public const float StartScale = 0.92f;
+    public const float CloseSeconds = 0.12f;
 
+    /// <summary>The panel that scales in.</summary>
     public Transform? target;
+    /// <summary>The group over the whole dialog (backdrop and panel) that fades out.</summary>
+    public CanvasGroup? group;
+
     private float start = -1f;
+    private float closeStart = -1f;
+    private bool destroyWhenFaded;
+
+    /// <summary>A close fade is running.</summary>
+    public bool IsClosing => closeStart >= 0f;
 
     protected override void OnEnable()
     {
+        // A parent switched back on in the middle of a close fade: the fade runs on to its end.
+        if (IsClosing)
+        {
+            return;
+        }
         start = Time.realtimeSinceStartup;
+        SetGroup(1f, true);
         Apply(0f);
     }
 
     protected override void Update()
     {
+        if (IsClosing)
+        {
+            float c = Mathf.Clamp01((Time.realtimeSinceStartup - closeStart) / CloseSeconds);
+            SetGroup(1f - Ease.QuadEaseOut(c), false);
+            if (c >= 1f)
+            {
+                Finish();
+            }
+            return;
+        }
         if (start < 0f)
         {
             return;
@@ -30,6 +61,55 @@ public sealed class DialogMotion : MonoBehaviour
         {
             start = -1f;
         }
+    }
+
+    /// <summary>Starts the close fade; false when the dialog cannot fade (it is not shown, or has no group), so the caller switches it off at once.</summary>
+    public bool FadeOut()
+    {
+        if (!isActiveAndEnabled || group == null)
+        {
+            return false;
+        }
+        if (!IsClosing)
+        {
+            closeStart = Time.realtimeSinceStartup;
+            SetGroup(group.alpha, false);
+        }
+        return true;
+    }
+
+    /// <summary>Drops a running close fade, so the dialog can be opened again at once.</summary>
+    public void StopClosing()
+    {
+        closeStart = -1f;
+        destroyWhenFaded = false;
+    }
+
+    /// <summary>Destroys the object at the end of the running close fade.</summary>
+    public void DestroyWhenFaded() => destroyWhenFaded = true;
+
+    private void Finish()
+    {
+        bool destroy = destroyWhenFaded;
+        closeStart = -1f;
+        destroyWhenFaded = false;
+        gameObject.SetActive(false);
+        SetGroup(1f, true);
+        if (destroy)
+        {
+            Destroy(gameObject);
+        }
+    }
+
+    private void SetGroup(float alpha, bool touchable)
+    {
+        if (group == null)
+        {
+            return;
+        }
+        group.alpha = alpha;
+        group.blocksRaycasts = touchable;
+        group.interactable = touchable;
     }
 
     private void Apply(float t)

@@ -2,6 +2,7 @@ using System.Collections;
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -23,30 +24,30 @@ public class GaugePopup : NoticePopup
         public bool isComplete;
     }
 
-    public GameObject? gaugeBase;
-    /// <summary>The filled image of the gauge.</summary>
-    public Image? gauge;
+    public UICache? gaugeBase;
+    public SpriteAnimatedGauge? gauge;
 
     private WaitForEndOfFrame? endOfFrame;
 
     public int Generation { get; private set; }
 
-    public Image? Gauge => gauge;
+    public SpriteAnimatedGauge? Gauge => gauge;
 
     public bool GaugeVisible
     {
-        get => gaugeBase != null && gaugeBase.activeSelf;
-        set => gaugeBase?.SetActive(value);
+        get => IsObjectActive(gaugeBase);
+        set => SetObjectActive(gaugeBase, value);
     }
 
+    /// <summary>The gauge's fill, 0 to 1; 0 without a gauge.</summary>
     public float Progress
     {
-        get => gauge != null ? gauge.fillAmount : 0f;
+        get => IsAlive(gauge) ? gauge!.FillAmount : 0f;
         set
         {
-            if (gauge != null)
+            if (IsAlive(gauge))
             {
-                gauge.fillAmount = value;
+                gauge!.FillAmount = value;
             }
         }
     }
@@ -75,7 +76,7 @@ public class GaugePopup : NoticePopup
     public void SetGaugeCallback(GetProgressCallback? f)
     {
         Generation++;
-        if (f == null || gauge == null)
+        if (f == null || !IsAlive(gauge))
         {
             return;
         }

@@ -1,5 +1,6 @@
 using Orvane;
 using Orvane.UI;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -35,7 +36,7 @@ public class InputPopup : NoticePopup
     }
 
     public InputField?[] input = Array.Empty<InputField?>();
-    public GameObject? extraLabelBase;
+    public UICache? extraLabelBase;
     public Text?[]? extraLabels;
 
     private readonly List<(int Field, Action<string> Listener, bool EndEdit)> listeners = new();
@@ -96,8 +97,8 @@ public class InputPopup : NoticePopup
 
     public bool ExtraLabelVisibles
     {
-        get => extraLabelBase != null && extraLabelBase.activeSelf;
-        set => extraLabelBase?.SetActive(value);
+        get => IsObjectActive(extraLabelBase);
+        set => SetObjectActive(extraLabelBase, value);
     }
 
     protected override void OnBuild()

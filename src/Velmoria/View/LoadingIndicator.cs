@@ -2,6 +2,7 @@ using System.Collections;
 using Ext;
 using Ext.Orvane3D;
 using Orvane;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -20,7 +21,7 @@ public sealed class LoadingIndicator : BaseView
     private static LoadingIndicator? instance;
 
     /// <summary>Clip 0 the intro, clip 1 the outro; optional.</summary>
-    public ViewClips? introOutro;
+    public UICache? introOutro;
     /// <summary>The body animation, started from the beginning at every show; optional.</summary>
     public Animation? objectAnim;
 
@@ -64,7 +65,11 @@ public sealed class LoadingIndicator : BaseView
     /// <summary>Remaining seconds of a pending delayed show, 0 when none.</summary>
     public static float WaitForDelay => instance?.waitForDelay ?? 0f;
 
-    protected override void OnAwake() => instance = this;
+    protected override void OnAwake()
+    {
+        UICache.OptimizeAnimPairOnetime(introOutro);
+        instance = this;
+    }
 
     protected override void OnDestroyed()
     {
@@ -177,21 +182,19 @@ public sealed class LoadingIndicator : BaseView
         waitForDelay = 0f;
         generation++;
         BroadcastTunnel<int, bool>.Notify(SCREEN_LOCK, value);
-        if (introOutro != null && introOutro.HasAnimation)
+        if (introOutro.HasClips())
         {
             float resume = 0f;
-            if (inOutAction && introOutro.IsPlaying)
+            if (inOutAction && introOutro.IsPairPlaying())
             {
-                float t = introOutro.NormalizedTime;
+                float t = introOutro!.GetAnimationSample();
                 (value ? outroDone : introDone)?.Invoke();
                 resume = 1f - t;
             }
-            introOutro.Select(value ? 0 : 1);
-            introOutro.PlayFromStart();
+            introOutro!.PlayPairFromStart(value ? 0 : 1);
             if (resume > 0f)
             {
-                introOutro.NormalizedTime = resume;
-                introOutro.Sample();
+                introOutro!.AnimationSample(resume);
             }
             inOutAction = true;
             if (value)
@@ -247,7 +250,7 @@ public sealed class LoadingIndicator : BaseView
 
     protected override void LateUpdate()
     {
-        if (!inOutAction || introOutro == null || introOutro.IsPlaying)
+        if (!inOutAction || introOutro == null || introOutro.IsPairPlaying())
         {
             return;
         }

@@ -1,6 +1,7 @@
 using Orvane;
 using Orvane.UI;
 using Velmoria.Pages;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -35,7 +36,7 @@ public sealed class LoadingView : BaseView
 
     public CanvasGroup? canvasGroup;
     /// <summary>Clip 0 fades in, clip 1 fades out.</summary>
-    public ViewClips? animBase;
+    public UICache? animBase;
     public LoadingPlayInfoLabel? playInfoLabel;
     public BasicLoadingPage? basicLoadingPage;
     public LeagueLoadingPage? leagueLoadingPage;
@@ -53,7 +54,11 @@ public sealed class LoadingView : BaseView
         _ => null,
     };
 
-    protected override void OnAwake() => instance = this;
+    protected override void OnAwake()
+    {
+        UICache.OptimizeAnimPairOnetime(animBase);
+        instance = this;
+    }
 
     protected override void OnDestroyed()
     {
@@ -258,9 +263,9 @@ public sealed class LoadingView : BaseView
     {
         fade = type;
         SetGroupAlpha(type == FadeType.In ? 0f : 1f);
-        if (animBase != null && animBase.Select(type == FadeType.In ? 0 : 1))
+        if (animBase.HasClips())
         {
-            animBase.PlayFromStart(fast ? 2f : 1f);
+            animBase!.PlayPairFromStart(type == FadeType.In ? 0 : 1, fast ? 2f : 1f);
         }
         var previous = callback;
         callback = doneCallback;
@@ -269,7 +274,7 @@ public sealed class LoadingView : BaseView
 
     protected override void Update()
     {
-        if (fade == FadeType.None || (animBase != null && animBase.IsPlaying))
+        if (fade == FadeType.None || animBase.IsPairPlaying())
         {
             return;
         }

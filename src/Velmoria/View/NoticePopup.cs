@@ -1,5 +1,6 @@
 using Orvane;
 using Orvane.UI;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -16,9 +17,9 @@ public class NoticePopup : TitledPopup
         public bool messageTextureNativeSize = true;
     }
 
-    public GameObject? messageBase;
+    public UICache? messageBase;
     public Text?[]? messageLabel;
-    public GameObject? imageBase;
+    public UICache? imageBase;
     public RawImage? image;
 
     public Text?[]? MessageLabel => messageLabel;
@@ -61,8 +62,8 @@ public class NoticePopup : TitledPopup
 
     public bool MessageVisibles
     {
-        get => messageBase != null && messageBase.activeSelf;
-        set => messageBase?.SetActive(value);
+        get => IsObjectActive(messageBase);
+        set => SetObjectActive(messageBase, value);
     }
 
     public RawImage? Image => image;
@@ -81,8 +82,8 @@ public class NoticePopup : TitledPopup
 
     public bool ImageVisible
     {
-        get => imageBase != null && imageBase.activeSelf;
-        set => imageBase?.SetActive(value);
+        get => IsObjectActive(imageBase);
+        set => SetObjectActive(imageBase, value);
     }
 
     protected override void OnRefresh()

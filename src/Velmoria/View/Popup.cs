@@ -88,17 +88,17 @@ public class Popup : BaseView
     public bool forceBlind;
     public bool forceSolo;
     public bool forceManaged;
-    public Button? btnOk;
-    public Button? btnCancel;
-    public Button? btnX;
-    public GameObject? blindBase;
+    public ButtonCache? btnOk;
+    public ButtonCache? btnCancel;
+    public ButtonCache? btnX;
+    public UICache? blindBase;
     public ScrollRect? scroller;
     public RectCulling? culler;
     public bool updateScrollerSize;
     public float scrollAreaEndPadding;
-    public RectTransform? contentsBase;
-    public RectTransform? screenAreaContents;
-    public RectTransform? safeAreaContents;
+    public UICache? contentsBase;
+    public UICache? screenAreaContents;
+    public UICache? safeAreaContents;
 
     // ---- run-time state ----
 
@@ -116,6 +116,7 @@ public class Popup : BaseView
     private bool isBuildDone;
     protected bool isOk;
     private int hideCount;
+    private DialogMotion? motion;
 
     private static readonly LinkedList<Popup> opened = new();
     private static readonly LinkedList<RecycleInstance> recycles = new();
@@ -440,15 +441,17 @@ public class Popup : BaseView
 
     protected override void OnAwake()
     {
-        contentsDefaultHeight = contentsBase.GetHeight();
+        motion = GetComponent<DialogMotion>();
+        contentsDefaultHeight = RectOf(contentsBase).GetHeight();
         BindButton(btnOk);
         BindButton(btnCancel);
         BindButton(btnX);
     }
 
     /// <summary>Makes a click on the button a click of this dialog with the button's object.</summary>
-    protected void BindButton(Button? button)
+    protected void BindButton(ButtonCache? cache)
     {
+        var button = ButtonOf(cache);
         if (button == null)
         {
             return;
@@ -456,6 +459,21 @@ public class Popup : BaseView
         var go = button.gameObject;
         button.onClick.AddListener(() => OnClick(go));
     }
+
+    /// <summary>The rectangle of a handle's object, read from the object (so it is there before the object wakes); null for a missing handle.</summary>
+    protected static RectTransform? RectOf(UICache? cache) => cache ? cache!.Status!.transform as RectTransform : null;
+
+    /// <summary>The object of a handle, null for a missing handle.</summary>
+    protected static GameObject? ObjectOf(UICache? cache) => cache ? cache!.gameObject : null;
+
+    /// <summary>The button of a handle, null for a missing handle or button.</summary>
+    protected static Button? ButtonOf(ButtonCache? cache) => cache && IsAlive(cache!.Button) ? cache.Button : null;
+
+    /// <summary>Activates or deactivates a handle's object; nothing for a missing handle.</summary>
+    protected static void SetObjectActive(UICache? cache, bool value) => ObjectOf(cache)?.SetActive(value);
+
+    /// <summary>Whether a handle's object is active itself; false for a missing handle.</summary>
+    protected static bool IsObjectActive(UICache? cache) => ObjectOf(cache) is { } go && go.activeSelf;
 
     protected override void OnDestroyed()
     {
@@ -491,6 +509,10 @@ public class Popup : BaseView
         }
         isOpened = true;
         this.resultCallback = resultCallback;
+        if (motion != null)
+        {
+            motion.StopClosing();
+        }
         gameObject.SetActive(false);
         gameObject.SetActive(true);
         SetShow(true);
@@ -624,7 +646,7 @@ public class Popup : BaseView
         lastOrder = Math.Max(0, lastOrder - 1);
         isOpened = false;
         isBuildDone = false;
-        gameObject.SetActive(false);
+        HideObject();
         loadedCallback = null;
         var callback = resultCallback;
         resultCallback = null;
@@ -661,6 +683,16 @@ public class Popup : BaseView
             HideScene(false);
         }
         callback?.Invoke(result);
+    }
+
+    // A shown dialog fades out before its object is switched off; its answer and its place in the
+    // stack go at once, so the back key and the focus pass on while it fades.
+    private void HideObject()
+    {
+        if (motion == null || !motion.FadeOut())
+        {
+            gameObject.SetActive(false);
+        }
     }
 
     /// <summary>Closes, then recycles or destroys the dialog; once per opening.</summary>
@@ -725,7 +757,14 @@ public class Popup : BaseView
             managedStatus = false;
             opened.Remove(this);
         }
-        Destroy(gameObject);
+        if (motion != null && motion.IsClosing)
+        {
+            motion.DestroyWhenFaded();
+        }
+        else
+        {
+            Destroy(gameObject);
+        }
     }
 
     /// <summary>Answers OK and releases.</summary>
@@ -765,7 +804,7 @@ public class Popup : BaseView
         }
     }
 
-    public bool IsBtnOk(GameObject? go) => go != null && btnOk != null && go == btnOk.gameObject;
+    public bool IsBtnOk(GameObject? go) => go != null && ObjectOf(btnOk) is { } ok && go == ok;
 
     /// <summary>The back key: locked, overridden, OK or cancel as the Params say.</summary>
     public virtual void OnBack()
@@ -805,7 +844,7 @@ public class Popup : BaseView
         }
     }
 
-    private static bool Usable(Button? b) => b != null && b.gameObject.activeInHierarchy && b.interactable;
+    private static bool Usable(ButtonCache? cache) => ButtonOf(cache) is { } b && b.gameObject.activeInHierarchy && b.interactable;
 
     /// <summary>Hides (false) or shows (true) the dialog by a count of solo dialogs above it.</summary>
     public void ShowWithCount(bool value)
@@ -850,7 +889,7 @@ public class Popup : BaseView
 
     // ---- buttons and contents ----
 
-    private static Text? LabelOf(Button? b) => b != null ? b.GetComponentInChildren<Text>(true) : null;
+    private static Text? LabelOf(ButtonCache? b) => b && IsAlive(b!.Text) ? b.Text : null;
 
     public string BtnOkString
     {
@@ -864,7 +903,7 @@ public class Popup : BaseView
         set => SetButtonLabel(btnCancel, value);
     }
 
-    private static void SetButtonLabel(Button? b, string? value)
+    private static void SetButtonLabel(ButtonCache? b, string? value)
     {
         var label = LabelOf(b);
         if (label == null)
@@ -872,66 +911,69 @@ public class Popup : BaseView
             return;
         }
         label.text = value ?? string.Empty;
-        b!.gameObject.SetActive(label.text.Length > 0);
+        SetObjectActive(b, label.text.Length > 0);
     }
 
     public bool BtnOkVisible
     {
-        get => btnOk != null && btnOk.gameObject.activeSelf;
-        set => btnOk?.gameObject.SetActive(value);
+        get => IsObjectActive(btnOk);
+        set => SetObjectActive(btnOk, value);
     }
 
     public bool BtnCancelVisible
     {
-        get => btnCancel != null && btnCancel.gameObject.activeSelf;
-        set => btnCancel?.gameObject.SetActive(value);
+        get => IsObjectActive(btnCancel);
+        set => SetObjectActive(btnCancel, value);
     }
 
     public bool BtnXVisible
     {
-        get => btnX != null && btnX.gameObject.activeSelf;
-        set => btnX?.gameObject.SetActive(value);
+        get => IsObjectActive(btnX);
+        set => SetObjectActive(btnX, value);
     }
 
     public bool BtnOkEnable
     {
-        get => btnOk != null && btnOk.interactable;
+        get => ButtonOf(btnOk) is { } b && b.interactable;
         set
         {
-            if (btnOk != null)
+            if (ButtonOf(btnOk) is { } b)
             {
-                btnOk.interactable = value;
+                b.interactable = value;
             }
         }
     }
 
     public bool BtnCancelEnable
     {
-        get => btnCancel != null && btnCancel.interactable;
+        get => ButtonOf(btnCancel) is { } b && b.interactable;
         set
         {
-            if (btnCancel != null)
+            if (ButtonOf(btnCancel) is { } b)
             {
-                btnCancel.interactable = value;
+                b.interactable = value;
             }
         }
     }
 
     public bool Blind
     {
-        get => blindBase != null && blindBase.activeSelf;
-        set => blindBase?.SetActive(value);
+        get => IsObjectActive(blindBase);
+        set => SetObjectActive(blindBase, value);
     }
 
-    public RectTransform? ContentsBase => contentsBase;
-    public RectTransform? ScreenAreaContents => screenAreaContents;
-    public RectTransform? SafeAreaContents => safeAreaContents;
+    public UICache? ContentsBase => contentsBase;
+    public UICache? ScreenAreaContents => screenAreaContents;
+    public UICache? SafeAreaContents => safeAreaContents;
+    public RectTransform? ContentsBaseRect => RectOf(contentsBase);
+    public RectTransform? ScreenAreaContentsRect => RectOf(screenAreaContents);
+    public RectTransform? SafeAreaContentsRect => RectOf(safeAreaContents);
     public float ContentsDefaultHeight => contentsDefaultHeight;
 
     public float ContentsHeight
     {
-        get => contentsBase.GetHeight();
-        set => contentsBase.SetHeight(value);
+        get => RectOf(contentsBase).GetHeight();
+        set => RectOf(contentsBase).SetHeight(value);
     }
 
     public bool IsOpened => isOpened;
@@ -961,9 +1003,9 @@ public class Popup : BaseView
         if (content != null)
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(content);
-            if (updateScrollerSize && contentsBase != null)
+            if (updateScrollerSize && RectOf(contentsBase) is { } contents)
             {
-                var size = contentsBase.rect.size;
+                var size = contents.rect.size;
                 if (s.horizontal)
                 {
                     size.x += scrollAreaEndPadding;
@@ -1018,12 +1060,11 @@ public class Popup : BaseView
         Blind = p.blind || forceBlind;
     }
 
-    private static void SetSound(Button? b, bool on)
+    private static void SetSound(ButtonCache? b, bool on)
     {
-        var sfx = b != null ? b.GetComponent<SoundFxButton>() : null;
-        if (sfx != null)
+        if (b && IsAlive(b!.Sfx))
         {
-            sfx.IsEnabled = on;
+            b.Sfx!.IsEnabled = on;
         }
     }
 

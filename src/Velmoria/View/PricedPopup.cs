@@ -2,6 +2,7 @@ using Ext;
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -24,8 +25,8 @@ public class PricedPopup : NoticePopup
         public string? priceStr;
     }
 
-    public IndexableComponent? indexableBackground;
-    public IndexableComponent? indexableOkTextPosition;
+    public IndexedImage? indexableBackground;
+    public IndexedPosition? indexableOkTextPosition;
     public Type type;
     public IndexableComponent[]? indexableTypes;
     /// <summary>The currency amount: its holder, its icon switched by icon index, and its text.</summary>
@@ -39,9 +40,9 @@ public class PricedPopup : NoticePopup
     {
         set
         {
-            if (indexableBackground != null)
+            if (IsAlive(indexableBackground))
             {
-                indexableBackground.Index = value;
+                indexableBackground!.Index = value;
             }
         }
     }
@@ -50,9 +51,9 @@ public class PricedPopup : NoticePopup
     {
         set
         {
-            if (indexableOkTextPosition != null)
+            if (IsAlive(indexableOkTextPosition))
             {
-                indexableOkTextPosition.Index = value;
+                indexableOkTextPosition!.Index = value;
             }
         }
     }

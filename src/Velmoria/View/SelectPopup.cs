@@ -2,6 +2,7 @@ using System.Globalization;
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -38,7 +39,7 @@ public class SelectPopup : NoticePopup
             => string.Format(CultureInfo.InvariantCulture, "{{{0}, selectedIndex:{1}}}", base.ToString(), selectedIdx);
     }
 
-    public RectTransform? itemBase;
+    public UICache? itemBase;
     public SharedStatus? itemPrefab;
     public Vector2 itemStartPos;
     public Layout[]? customLayouts;
@@ -124,7 +125,7 @@ public class SelectPopup : NoticePopup
         {
             BuildStatic(p, items.Length);
         }
-        else if (itemPrefab != null && itemBase != null)
+        else if (itemPrefab != null && RectOf(itemBase) != null)
         {
             BuildFromTemplate(p, items);
         }
@@ -134,13 +135,14 @@ public class SelectPopup : NoticePopup
 
     private void BuildStatic(Params p, int count)
     {
-        if (itemBase == null)
+        var holder = RectOf(itemBase);
+        if (holder == null)
         {
             return;
         }
-        for (int i = 0; i < itemBase.childCount; i++)
+        for (int i = 0; i < holder.childCount; i++)
         {
-            var child = itemBase.GetChild(i).gameObject;
+            var child = holder.GetChild(i).gameObject;
             child.SetActive(i < count);
             if (i < count)
             {
@@ -170,7 +172,7 @@ public class SelectPopup : NoticePopup
         int rows = 0;
         for (int i = 0; i < items.Length; i++)
         {
-            var go = Instantiate(itemPrefab!.gameObject, itemBase!, false);
+            var go = Instantiate(itemPrefab!.gameObject, RectOf(itemBase)!, false);
             go.name = string.Format(CultureInfo.InvariantCulture, "{0}.{1}", i, items[i]);
             go.transform.localScale = Vector3.one;
             made.Add(go);

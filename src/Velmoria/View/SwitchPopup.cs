@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orvane;
 using Orvane.UI;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -40,17 +41,17 @@ public class SwitchPopup : NoticePopup
             => string.Format(CultureInfo.InvariantCulture, "{{{0}, selectButton:{1}}}", base.ToString(), selectButton);
     }
 
-    public GameObject? buttonBase;
-    public Button?[]? buttons;
+    public UICache? buttonBase;
+    public ButtonCache?[]? buttons;
     private int selectButton;
 
     public int ButtonCount => buttons?.Length ?? 0;
     public int BtnCount => ButtonCount;
     public int SelectButton => selectButton;
 
-    public Button? GetButton(int idx) => buttons != null && idx >= 0 && idx < buttons.Length ? buttons[idx] : null;
+    public ButtonCache? GetButton(int idx) => buttons != null && idx >= 0 && idx < buttons.Length && buttons[idx] ? buttons[idx] : null;
 
-    private Text? LabelAt(int idx) => GetButton(idx)?.GetComponentInChildren<Text>(true);
+    private Text? LabelAt(int idx) => GetButton(idx) is { } b && IsAlive(b.Text) ? b.Text : null;
 
     public string GetButtonString(int idx) => LabelAt(idx)?.text ?? string.Empty;
 
@@ -64,41 +65,40 @@ public class SwitchPopup : NoticePopup
         var label = LabelAt(idx);
         if (label == null)
         {
-            b.gameObject.SetActive(false);
+            SetObjectActive(b, false);
             return;
         }
         label.text = value ?? string.Empty;
-        b.gameObject.SetActive(label.text.Length > 0);
+        SetObjectActive(b, label.text.Length > 0);
     }
 
     public void ClearButtons()
     {
         for (int i = 0; i < ButtonCount; i++)
         {
-            buttons![i]?.gameObject.SetActive(false);
+            SetObjectActive(buttons![i], false);
         }
     }
 
     public bool ButtonVisibles
     {
-        get => buttonBase != null && buttonBase.activeSelf;
-        set => buttonBase?.SetActive(value);
+        get => IsObjectActive(buttonBase);
+        set => SetObjectActive(buttonBase, value);
     }
 
-    public void SetBtnVisible(int idx, bool value) => GetButton(idx)?.gameObject.SetActive(value);
+    public void SetBtnVisible(int idx, bool value) => SetObjectActive(GetButton(idx), value);
 
-    public bool GetBtnVisible(int idx) => GetButton(idx) is { } b && b.gameObject.activeSelf;
+    public bool GetBtnVisible(int idx) => IsObjectActive(GetButton(idx));
 
     public void SetBtnEnable(int idx, bool value)
     {
-        var b = GetButton(idx);
-        if (b != null)
+        if (ButtonOf(GetButton(idx)) is { } b)
         {
             b.interactable = value;
         }
     }
 
-    public bool GetBtnEnable(int idx) => GetButton(idx) is { } b && b.interactable;
+    public bool GetBtnEnable(int idx) => ButtonOf(GetButton(idx)) is { } b && b.interactable;
 
     protected override void OnAwake()
     {
@@ -143,7 +143,7 @@ public class SwitchPopup : NoticePopup
         {
             for (int i = 0; i < buttons.Length; i++)
             {
-                if (buttons[i] != null && buttons[i]!.gameObject == go)
+                if (ObjectOf(buttons[i]) is { } button && button == go)
                 {
                     selectButton = i;
                     break;

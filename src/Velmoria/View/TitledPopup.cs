@@ -1,6 +1,7 @@
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -14,10 +15,10 @@ public class TitledPopup : Popup
         public string? title;
     }
 
-    public GameObject? iconBase;
+    public UICache? iconBase;
     public Image? icon;
     public int titlePaddingWidth = 10;
-    public RectTransform? titleBase;
+    public UICache? titleBase;
     public Text? titleLabel;
 
     public Image? Icon => icon;
@@ -38,8 +39,8 @@ public class TitledPopup : Popup
 
     public bool IconVisible
     {
-        get => iconBase != null && iconBase.activeSelf;
-        set => iconBase?.SetActive(value);
+        get => IsObjectActive(iconBase);
+        set => SetObjectActive(iconBase, value);
     }
 
     public Text? TitleLabel => titleLabel;
@@ -60,8 +61,8 @@ public class TitledPopup : Popup
 
     public bool TitleVisible
     {
-        get => titleBase != null && titleBase.gameObject.activeSelf;
-        set => titleBase?.gameObject.SetActive(value);
+        get => IsObjectActive(titleBase);
+        set => SetObjectActive(titleBase, value);
     }
 
     protected override void OnBuild()
@@ -84,7 +85,9 @@ public class TitledPopup : Popup
     /// <summary>Centres the icon (left) and the fitted title (right) side by side.</summary>
     public void ResetIconTitlePosition()
     {
-        if (iconBase == null || !iconBase.activeSelf || titleLabel == null || !titleLabel.gameObject.activeSelf || titleBase == null)
+        var iconRect = RectOf(iconBase);
+        var titleBaseRect = RectOf(titleBase);
+        if (iconRect == null || !iconRect.gameObject.activeSelf || titleLabel == null || !titleLabel.gameObject.activeSelf || titleBaseRect == null)
         {
             return;
         }
@@ -94,14 +97,10 @@ public class TitledPopup : Popup
             fitter.SetLayoutHorizontal();
             fitter.SetLayoutVertical();
         }
-        if (iconBase.transform is not RectTransform iconRect)
-        {
-            return;
-        }
         var titleRect = (RectTransform)titleLabel.transform;
         var centre = RectTransformExtension.CalculateCenterLeftRight(iconRect, titleRect, titlePaddingWidth);
         // The two positions are the facing edges; each rectangle is placed by its own pivot.
-        OrvaneExtension.SetLocalPositionX(iconBase.transform, centre.posA - iconRect.rect.width * (1f - iconRect.pivot.x));
-        OrvaneExtension.SetLocalPositionX(titleBase, centre.posB + titleRect.rect.width * titleRect.pivot.x);
+        OrvaneExtension.SetLocalPositionX(iconRect, centre.posA - iconRect.rect.width * (1f - iconRect.pivot.x));
+        OrvaneExtension.SetLocalPositionX(titleBaseRect, centre.posB + titleRect.rect.width * titleRect.pivot.x);
     }
 }

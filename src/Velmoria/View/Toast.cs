@@ -23,15 +23,21 @@ public sealed class Toast : BaseView
     public Text? message;
     /// <summary>Parts switched by the toast type.</summary>
     public IndexableComponent[]? indexableTypes;
-    /// <summary>One clip per type.</summary>
-    public ViewClips? anims;
-    public GameObject? blur;
+    /// <summary>One clip per type; its index is the toast's type.</summary>
+    public IndexedAnimation? anims;
+    /// <summary>Its visible state is the blur switch.</summary>
+    public SharedStatus? blur;
 
     private Type type;
 
     public static bool IsActive => instance != null && instance.gameObject.activeSelf;
 
-    public static bool IsPlaying => instance != null && instance.anims != null && instance.anims.IsPlaying;
+    public static bool IsPlaying => instance != null && instance.ClipPlaying;
+
+    private bool ClipPlaying => IsAlive(anims) && anims!.SelectedState is { enabled: true };
+
+    /// <summary>The type read back from the animations' index (the type last set without them).</summary>
+    private Type CurrentType => IsAlive(anims) ? (Type)anims!.Index : type;
 
     protected override void OnAwake() => instance = this;
 
@@ -63,10 +69,9 @@ public sealed class Toast : BaseView
             return;
         }
         t.gameObject.SetActive(true);
-        if (t.anims != null)
+        if (IsAlive(t.anims) && t.anims!.SelectedState != null)
         {
-            t.anims.Select((int)t.type);
-            t.anims.PlayFromStart();
+            t.anims.Anim.ForcePlay(true);
         }
     }
 
@@ -77,7 +82,10 @@ public sealed class Toast : BaseView
         {
             return;
         }
-        t.anims?.Stop();
+        if (IsAlive(t.anims) && IsAlive(t.anims!.Anim))
+        {
+            t.anims.Anim!.Stop();
+        }
         t.gameObject.SetActive(false);
     }
 
@@ -90,10 +98,9 @@ public sealed class Toast : BaseView
         }
         t.type = type;
         IndexableComponent.SetIndexIterate(t.indexableTypes, (int)type);
-        t.anims?.Select((int)type);
     }
 
-    public static Type GetToastType() => instance?.type ?? 0;
+    public static Type GetToastType() => instance?.CurrentType ?? 0;
 
     public static string? Title
     {
@@ -121,21 +128,28 @@ public sealed class Toast : BaseView
 
     public static bool UseBlur
     {
-        get => instance?.blur != null && instance.blur.activeSelf;
-        set => instance?.blur?.SetActive(value);
+        get => instance != null && IsAlive(instance.blur) && instance.blur!.IsVisibled;
+        set
+        {
+            if (instance != null && IsAlive(instance.blur))
+            {
+                instance.blur!.SetVisible(value);
+            }
+        }
     }
 
     public static float GetToastAnimTime()
     {
-        var a = instance?.anims?.Animation;
-        return a != null && a.clip != null ? a.clip.length : 0f;
+        var clip = instance != null && IsAlive(instance.anims) ? instance.anims!.SelectedClip : null;
+        return clip != null ? clip.length : 0f;
     }
 
-    public static float GetToastAnimNormalizedTime() => instance?.anims?.NormalizedTime ?? 0f;
+    public static float GetToastAnimNormalizedTime()
+        => instance != null && IsAlive(instance.anims) && instance.anims!.SelectedState is { } s ? s.normalizedTime : 0f;
 
     protected override void Update()
     {
-        if (type != Type.Continuous && (anims == null || !anims.IsPlaying))
+        if (CurrentType != Type.Continuous && !ClipPlaying)
         {
             Hide();
         }

@@ -1,5 +1,7 @@
+using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -80,6 +82,12 @@ public static class ViewParts
         t.raycastTarget = false;
         return t;
     }
+
+    /// <summary>A handle on the node's object (it gets a shared status when it has none).</summary>
+    public static UICache Handle(Component node) => new UICache(SharedStatus.GetStatus(node.gameObject, null));
+
+    /// <summary>A handle on a button's object: the button, its label and its click sound.</summary>
+    public static ButtonCache Handle(Button button) => new ButtonCache(SharedStatus.GetStatus(button.gameObject, null));
 
     /// <summary>A full-size panel: the nine-slice rounded panel of the house.</summary>
     public static Image PanelImage(RectTransform rt) => Img(rt, ViewSkin.Shared.panel, Color.white, Image.Type.Sliced);

@@ -168,6 +168,25 @@ public sealed class GestureAndMaskTests : IDisposable
     public void A_fling_has_nearly_stopped_below_one_and_a_half(float v, bool slow) => Assert.Equal(slow, ScrollRectExt.IsSlow(v));
 
     [Fact]
+    public void Looped_row_running_backwards_moves_items_that_leave_the_start_to_the_far_end()
+    {
+        var root = UiParts.Rect("Row", null, Vector2.zero, Vector2.zero);
+        var anim = root.gameObject.AddComponent<LoopedScrollAnimator>();
+        for (int i = 0; i < 5; i++) anim.Transforms.Add(UiParts.Rect("Item" + i, root, Vector2.zero, new Vector2(200, 0)));
+        anim.Start = Vector2.zero;
+        anim.End = new Vector2(1000, 0);
+        anim.Size = new Vector2(200, 0);
+        anim.Padding = new Vector2(50, 0);
+        anim.Speed = -0.1f;
+        anim.ResetPositions();
+        anim.UpdatePositions(1f);    // 100 units back: the first item passes 1000 before the end
+        var order = new List<RectTransform>(anim.OrderedTransforms);
+        Assert.Equal(new[] { anim[1], anim[2], anim[3], anim[4], anim[0] }, order);
+        Assert.Equal(new Vector2(1150, 0), anim[0]!.anchoredPosition);
+        Assert.Equal(new Vector2(150, 0), anim[1]!.anchoredPosition);
+    }
+
+    [Fact]
     public void Looped_row_moves_items_that_leave_one_end_to_the_other()
     {
         var root = UiParts.Rect("Row", null, Vector2.zero, Vector2.zero);

@@ -220,7 +220,9 @@ public sealed class OverlayTests : IDisposable
         {
             sprites[i] = Sprite.Create(Texture2D.whiteTexture, new Rect(0, 0, 4, 4), Vector2.zero, 100f);
         }
-        image.sprites = sprites;
+        var list = go.AddComponent<Velmoria.UI.SpritesComponent>();
+        list.Rebuild(sprites.Select(s => (Velmoria.UI.SpriteCache?)new Velmoria.UI.SpriteCache(s)).ToArray());
+        image.sprites = list;
         image.animator = animator;
 
         BackgroundAnimateImage.SetBackground(BackgroundAnimateImage.Background.Unknown);
@@ -233,6 +235,38 @@ public sealed class OverlayTests : IDisposable
         Assert.Equal(BackgroundAnimateImage.Background.Unknown, BackgroundAnimateImage.GetBackground());
         BackgroundAnimateImage.SetCurrentSprite(sprites[5]);
         Assert.Equal(BackgroundAnimateImage.Background.Master, BackgroundAnimateImage.GetBackground());
+        Object.DestroyImmediate(go);
+    }
+
+    [Fact]
+    public void TheBackgroundsKeyframesRunOnWhileItIsHiddenAndAreNotRestarted()
+    {
+        var go = new GameObject("Bg");
+        var image = go.AddComponent<BackgroundAnimateImage>();
+        var animator = go.AddComponent<BackgroundAnimator>();
+        var picture = new GameObject("I").AddComponent<RectTransform>();
+        var anim = go.AddComponent<Velmoria.UI.UIAnim>();
+        var curve = new Velmoria.UI.UIAnim.Curve { formula = Velmoria.UI.UIAnim.Formula.ScaleX, transform = picture };
+        curve.points.Add(new Velmoria.UI.UIAnim.Curve.Point(0f, 1f));
+        curve.points.Add(new Velmoria.UI.UIAnim.Curve.Point(2f, 3f));
+        anim.curves.Add(curve);
+        anim.UpdateTotalDuration();
+        animator.anim = anim;
+        image.animator = animator;
+
+        BackgroundAnimateImage.SetBackground(BackgroundAnimateImage.Background.Basic);
+        Assert.True(BackgroundAnimateImage.IsPlaying());
+        BackgroundAnimateImage.SetProgress(0.5f);
+        Assert.Equal(2f, picture.localScale.x, 3);
+        animator.Animate = true;
+        Assert.Equal(0.5f, BackgroundAnimateImage.GetProgress(), 3);
+
+        BackgroundAnimateImage.Play(false);
+        Assert.False(go.activeSelf);
+        Assert.True(BackgroundAnimateImage.GetAnimate());
+        BackgroundAnimateImage.Play(true);
+        Assert.True(BackgroundAnimateImage.IsPlaying());
+        Assert.Equal(0.5f, BackgroundAnimateImage.GetProgress(), 3);
         Object.DestroyImmediate(go);
     }
 
@@ -304,7 +338,7 @@ public sealed class OverlayTests : IDisposable
         anim.AddClip(outro, outro.name);
         go.SetActive(false);
         var indicator = go.AddComponent<LoadingIndicator>();
-        indicator.introOutro = new ViewClips(anim, intro.name, outro.name);
+        indicator.introOutro = ViewParts.Handle(go.transform);
         // Woken while hidden, as its system canvas wakes it: it becomes the live indicator.
         go.SetActive(true);
         go.SetActive(false);
@@ -322,12 +356,12 @@ public sealed class OverlayTests : IDisposable
         Assert.False(LoadingIndicator.IsActive);
         Assert.True(go.activeSelf);
         host.StepSeconds(0.3f);
-        float t = indicator.introOutro.NormalizedTime;
+        float t = indicator.introOutro.GetAnimationSample();
         Assert.InRange(t, 0.25f, 0.4f);
         LoadingIndicator.On(() => false, 0f);
         Assert.Equal(new[] { "intro", "outro" }, calls);
-        Assert.Equal(0, indicator.introOutro.Current);
-        Assert.Equal(1f - t, indicator.introOutro.NormalizedTime, 3);
+        Assert.Equal("Intro", indicator.introOutro.CurrentAnimClip!.name);
+        Assert.Equal(1f - t, indicator.introOutro.GetAnimationSample(), 3);
         Object.DestroyImmediate(go);
     }
 }

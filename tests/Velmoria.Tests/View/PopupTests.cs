@@ -131,11 +131,11 @@ public sealed class PopupTests : IDisposable
     {
         bool allow = false;
         var a = Open("a", new NoticePopup.Params { btnOkText = "OK", onClickOverrideExternal = (_, _) => allow });
-        a.btnOk!.onClick.Invoke();
+        a.btnOk!.Button!.onClick.Invoke();
         Assert.True(a.IsOpened);
         Assert.True(a.IsOk);
         allow = true;
-        a.btnOk!.onClick.Invoke();
+        a.btnOk!.Button!.onClick.Invoke();
         Assert.Equal(new[] { "a:ok" }, answers);
 
         var b = Open("b");
@@ -162,6 +162,54 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(0, Popup.RecycleCount);
         var fresh = Open("fresh");
         Assert.NotSame(a, fresh);
+    }
+
+    [Fact]
+    public void AClosedDialogFadesOutWhileTheBackKeyAlreadyGoesToTheOneBelow()
+    {
+        var under = Open("under");
+        var top = Open("top");
+        var group = top.GetComponent<CanvasGroup>()!;
+        host.StepSeconds(0.3f);
+        top.Release();
+        Assert.Equal(new[] { "top:cancel" }, answers);
+        Assert.Same(under, Popup.Focused);
+        Assert.True(top.gameObject.activeSelf);
+        Assert.False(group.blocksRaycasts);
+
+        host.Step(3);
+        Assert.InRange(group.alpha, 0.05f, 0.95f);
+        host.Engine.Device.Queue(input => input.Key(KeyCode.Escape, true));
+        host.Step();
+        host.Engine.Device.Queue(input => input.Key(KeyCode.Escape, false));
+        Assert.Equal(new[] { "top:cancel", "under:cancel" }, answers);
+
+        // Kept for reuse 0.1 s, then destroyed once its fade has ended.
+        host.StepSeconds(0.1f);
+        Assert.False(Object.IsAlive(top));
+    }
+
+    [Fact]
+    public void ADialogReopenedWhileFadingIsShownWholeAndOneNotKeptGoesWhenFaded()
+    {
+        var a = Open("a");
+        var group = a.GetComponent<CanvasGroup>()!;
+        a.Release();
+        host.Step(2);
+        Assert.True(group.alpha < 1f);
+        var again = Open("again");
+        Assert.Same(a, again);
+        Assert.Equal((1f, true), (group.alpha, group.blocksRaycasts));
+        host.StepSeconds(0.3f);
+        Assert.True(again.gameObject.activeSelf);
+        Assert.True(again.IsOpened);
+
+        var once = Open("once", new NoticePopup.Params { recycle = false });
+        once.Release();
+        host.Step();
+        Assert.True(Object.IsAlive(once));
+        host.StepSeconds(DialogMotion.CloseSeconds);
+        Assert.False(Object.IsAlive(once));
     }
 
     [Fact]

@@ -123,7 +123,7 @@ public sealed class StandardDialogTests : IDisposable
         item.SetParent(template.transform, false);
         item.gameObject.AddComponent<Ext.Orvane3D.SharedStatus>();
         item.gameObject.SetActive(false);
-        template.itemBase = ViewParts.Node("Items", template.contentsBase!);
+        template.itemBase = ViewParts.Handle(ViewParts.Node("Items", template.ContentsBaseRect!));
         template.itemPrefab = item.GetComponent<Ext.Orvane3D.SharedStatus>();
         template.itemColumnCount = columns;
         template.itemSize = new Vector2(100f, 40f);
@@ -142,7 +142,7 @@ public sealed class StandardDialogTests : IDisposable
             Assert.Equal(4, ((SelectPopup.Result)results[^1]).selectedIdx);
             // A reused dialog shows none of the earlier opening's items.
             host.Step();
-            Assert.Equal(0, pop.itemBase!.childCount);
+            Assert.Equal(0, pop.itemBase!.Status!.transform.childCount);
         }
     }
 
@@ -152,10 +152,10 @@ public sealed class StandardDialogTests : IDisposable
         var p = new SwitchPopup.Params { buttonDatas = new[] { new SwitchPopup.ButtonData("A"), new SwitchPopup.ButtonData("B") } };
         var pop = Open<SwitchPopup>(PopupTemplates.SwitchPopup1Btn, p);
         Assert.False(pop.GetBtnVisible(2));
-        pop.buttons![1]!.onClick.Invoke();
+        pop.buttons![1]!.Button!.onClick.Invoke();
         Assert.Equal(1, ((SwitchPopup.Result)results[^1]).selectButton);
         pop = Open<SwitchPopup>(PopupTemplates.SwitchPopup1Btn, p);
-        pop.btnX!.onClick.Invoke();
+        pop.btnX!.Button!.onClick.Invoke();
         Assert.Equal(1, ((SwitchPopup.Result)results[^1]).selectButton);
     }
 
@@ -178,10 +178,10 @@ public sealed class StandardDialogTests : IDisposable
         pop.Input.text = "";
         Assert.False(pop.BtnOkEnable);
         pop.Input.text = "Aria";
-        pop.btnOk!.onClick.Invoke();
+        pop.btnOk!.Button!.onClick.Invoke();
         Assert.True(pop.IsOpened);
         confirm = true;
-        pop.btnOk.onClick.Invoke();
+        pop.btnOk!.Button!.onClick.Invoke();
         Assert.False(pop.IsOpened);
         Assert.True(results[^1].isOk);
         Assert.Equal("", pop.Input.text);

@@ -1,0 +1,286 @@
+using Newtonsoft.Json.Linq;
+using Velmoria.LocalServer.Rules;
+using Velmoria.LocalServer.Store;
+
+namespace Velmoria.LocalServer.Api;
+
+/// <summary>
+/// Area "League": a daily league. Each day (UTC+9) is one league whose schedule row (by the day of
+/// the month) names three composers; players join a group of their tier, play pieces of those
+/// composers, and close their season once the day is over, when the best of the group move up a tier
+/// and rewards are given by rank.
+/// </summary>
+public sealed class LeagueArea : ApiArea
+{
+    public override string Name => "League";
+
+    public const long DayMs = 24L * 3600 * 1000;
+    public const long UtcOffsetMs = 9L * 3600 * 1000;
+    public const int GroupSize = 20;
+    public const int TopTier = 20;
+
+    public LeagueArea()
+    {
+        Op("start", Start);
+        Op("complete", Complete);
+        Op("join", Join);
+        Op("takeComfortTicket", TakeComfortTicket);
+        Op("seasonOff", SeasonOff);
+        Op("getGroupPlayers", GetGroupPlayers);
+        Op("getGroupStatus", GetGroupStatus);
+        Op("getStatus", GetStatus);
+    }
+
+    public static long LeagueOf(long nowMs) => (nowMs + UtcOffsetMs) / DayMs;
+
+    public static long EndOf(long leagueId) => (leagueId + 1) * DayMs - UtcOffsetMs;
+
+    /// <summary>The three composers of a league, by its schedule row (the day of the month).</summary>
+    public static long[] Composers(GameSheets sheets, long leagueId)
+    {
+        int day = DateTimeOffset.FromUnixTimeMilliseconds(leagueId * DayMs).Day;
+        var row = sheets.Row(GameSheets.LeagueSchedule, day);
+        return new[] { GameSheets.Long(row, "ci1"), GameSheets.Long(row, "ci2"), GameSheets.Long(row, "ci3") };
+    }
+
+    private sealed record Member(long Id, long Account, long LeagueId, long GroupId, int Tier, int? NextTier, long? Updated, bool RewardProvide, bool SeasonOff);
+
+    private const string MemberColumns = "id, account_id, league_id, group_id, tier, next_tier, updated_ms, reward_provide, season_off";
+
+    private static Member ReadMember(Microsoft.Data.Sqlite.SqliteDataReader r) => new(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt32(4),
+        r.IsDBNull(5) ? null : r.GetInt32(5), r.IsDBNull(6) ? null : r.GetInt64(6), r.GetInt64(7) != 0, r.GetInt64(8) != 0);
+
+    /// <summary>The player's latest membership.</summary>
+    private static Member? Latest(StoreTransaction tx, long player)
+        => tx.One("SELECT " + MemberColumns + " FROM league_member WHERE account_id = $a ORDER BY league_id DESC LIMIT 1;", ReadMember, out var m, ("$a", player)) ? m : null;
+
+    /// <summary>The player's membership of today's league; -705 when not joined.</summary>
+    private static Member Current(ApiCall call, StoreTransaction tx, long player)
+    {
+        var member = Latest(tx, player);
+        if (member == null || member.LeagueId != LeagueOf(call.NowMs))
+        {
+            throw new ApiException(ApiCodes.NOT_JOINED_LEAGUE, "NOT_JOINED");
+        }
+        return member;
+    }
+
+    /// <summary>A finished season not closed yet (it must be closed before anything else of the league).</summary>
+    private static bool HasOpenPastSeason(ApiCall call, StoreTransaction tx, long player)
+        => Latest(tx, player) is { SeasonOff: false } m && m.LeagueId < LeagueOf(call.NowMs);
+
+    /// <summary>The member's best score per league composer and their total.</summary>
+    private static (long Music, int Score)[] Slots(ApiCall call, StoreTransaction tx, Member member)
+    {
+        var composers = Composers(call.Sheets, member.LeagueId);
+        var slots = new (long Music, int Score)[3];
+        foreach (var (music, score) in tx.Query("SELECT music_id, score FROM league_score WHERE account_id = $a AND league_id = $l;",
+                     r => (r.GetInt64(0), r.GetInt32(1)), ("$a", member.Account), ("$l", member.LeagueId)))
+        {
+            long composer = GameSheets.Long(call.Sheets.Row(GameSheets.Music, music), "cps");
+            int slot = Array.IndexOf(composers, composer);
+            if (slot >= 0 && score > slots[slot].Score)
+            {
+                slots[slot] = (music, score);
+            }
+        }
+        return slots;
+    }
+
+    private static JObject StatusJson(ApiCall call, StoreTransaction tx, Member member)
+    {
+        var slots = Slots(call, tx, member);
+        var status = new JObject
+        {
+            ["objectId"] = member.Id,
+            ["owner"] = member.Account,
+            ["tier"] = member.Tier,
+            ["nextTier"] = member.NextTier,
+            ["leagueId"] = member.LeagueId,
+            ["marbleId1"] = 0, ["marbleAchieve1"] = false,
+            ["marbleId2"] = 0, ["marbleAchieve2"] = false,
+            ["marbleId3"] = 0, ["marbleAchieve3"] = false,
+            ["bonusMarbleId"] = 0, ["bonusMarbleAchieve"] = false,
+            ["totalScore"] = slots.Sum(s => s.Score),
+            ["updatedAt"] = member.Updated,
+            ["rewardProvide"] = member.RewardProvide,
+            ["publicData"] = tx.PublicData(member.Account),
+        };
+        for (int i = 0; i < 3; i++)
+        {
+            status["musicId" + (i + 1)] = slots[i].Music == 0 ? null : slots[i].Music;
+            status["score" + (i + 1)] = slots[i].Music == 0 ? null : slots[i].Score;
+        }
+        return status;
+    }
+
+    /// <summary>Joins today's league in a group of the player's tier (the tier the last season gave).</summary>
+    private static ApiAnswer Join(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        long league = LeagueOf(call.NowMs);
+        var latest = Latest(tx, player);
+        if (latest != null && latest.LeagueId == league)
+        {
+            return ApiAnswer.Fail(ApiCodes.ALREADY_JOINED_LEAGUE);
+        }
+        if (latest is { SeasonOff: false })
+        {
+            return ApiAnswer.Fail(ApiCodes.FAILED_TO_JOIN_LEAGUE);
+        }
+        int tier = latest == null ? 0 : latest.NextTier ?? latest.Tier;
+        long group = tx.Long("""
+            SELECT g.id FROM league_group g WHERE g.league_id = $l AND g.tier = $t
+            AND (SELECT COUNT(*) FROM league_member m WHERE m.group_id = g.id) < $size ORDER BY g.id LIMIT 1;
+            """, 0, ("$l", league), ("$t", tier), ("$size", GroupSize));
+        if (group == 0)
+        {
+            tx.Exec("INSERT INTO league_group (league_id, tier, variance, end_ms) VALUES ($l, $t, $v, $e);",
+                ("$l", league), ("$t", tier), ("$v", Random.Shared.Next(0, 100)), ("$e", EndOf(league)));
+            group = tx.LastId();
+        }
+        tx.Exec("INSERT INTO league_member (account_id, league_id, group_id, tier) VALUES ($a, $l, $g, $t);",
+            ("$a", player), ("$l", league), ("$g", group), ("$t", tier));
+        return ApiAnswer.Ok();
+    });
+
+    /// <summary>The comfort tickets sent to the player that are not taken yet; each adds a ticket.</summary>
+    private static ApiAnswer TakeComfortTicket(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        if (HasOpenPastSeason(call, tx, player))
+        {
+            return ApiAnswer.Fail(ApiCodes.REQUIRE_TO_LEAGUE_OFF);
+        }
+        var tickets = tx.Query("SELECT id, expired_ms, league_id, sender FROM comfort_ticket WHERE account_id = $a AND receipt = 0 AND expired_ms > $now;",
+            r => new JObject
+            {
+                ["objectId"] = r.GetInt64(0),
+                ["expiredAt"] = r.GetInt64(1),
+                ["owner"] = player,
+                ["leagueId"] = r.GetInt64(2),
+                ["sender"] = r.GetInt64(3),
+                ["receipt"] = true,
+            }, ("$a", player), ("$now", call.NowMs));
+        foreach (var ticket in tickets)
+        {
+            tx.Exec("UPDATE comfort_ticket SET receipt = 1 WHERE id = $id;", ("$id", ticket.Value<long>("objectId")));
+            tx.Grant(player, Currency.Ticket, 1, "comfortTicket:" + ticket.Value<long>("objectId"), call.NowMs);
+        }
+        return ApiAnswer.Ok(new JArray(tickets));
+    });
+
+    /// <summary>
+    /// [language]: closes the player's finished season: the best of the group (configuration
+    /// 2000601) move up a tier, and the tier's rewards of the player's rank are given as receipts.
+    /// </summary>
+    private static ApiAnswer SeasonOff(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        call.Param<int>(0);
+        var member = Latest(tx, player);
+        if (member == null)
+        {
+            return ApiAnswer.Fail(ApiCodes.NOT_JOINED_LEAGUE);
+        }
+        if (member.SeasonOff)
+        {
+            return ApiAnswer.Fail(ApiCodes.ALREADY_OFF_LEAGUE);
+        }
+        if (member.LeagueId >= LeagueOf(call.NowMs))
+        {
+            return ApiAnswer.Fail(ApiCodes.SEASONS_NOT_OVER_YET);
+        }
+        var totals = tx.Query("SELECT " + MemberColumns + " FROM league_member WHERE group_id = $g;", ReadMember, ("$g", member.GroupId))
+            .Select(m => (m.Account, Total: Slots(call, tx, m).Sum(s => s.Score), m.Updated))
+            .OrderByDescending(t => t.Total).ThenBy(t => t.Updated ?? long.MaxValue).ThenBy(t => t.Account).ToList();
+        int rank = totals.FindIndex(t => t.Account == player) + 1;
+        int promote = call.Sheets.ConfigInt(2000601, 3);
+        int next = rank <= promote && totals[rank - 1].Total > 0 ? Math.Min(TopTier, member.Tier + 1) : member.Tier;
+        var receipts = new JArray();
+        foreach (var benefit in call.Sheets.Rows(GameSheets.LeagueBenefit))
+        {
+            if (GameSheets.Int(benefit, "t", -1) == member.Tier && GameSheets.Int(benefit, "g") == rank && totals[rank - 1].Total > 0)
+            {
+                receipts.Add(tx.GrantItem(player, GameSheets.Long(benefit, "i"), GameSheets.Int(benefit, "q"), "leagueReward:" + member.LeagueId, call.Sheets, call.NowMs));
+            }
+        }
+        tx.Exec("UPDATE league_member SET next_tier = $n, reward_provide = 1, season_off = 1, total_score = $s WHERE id = $id;",
+            ("$n", next), ("$s", totals[rank - 1].Total), ("$id", member.Id));
+        var answer = ApiAnswer.Ok(StatusJson(call, tx, member with { NextTier = next, RewardProvide = true, SeasonOff = true }));
+        return receipts.Count == 0 ? answer : answer.InvokeArray("itemTradeReceipt", receipts);
+    });
+
+    private static ApiAnswer GetGroupStatus(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        var member = Current(call, tx, player);
+        tx.One("SELECT tier, variance, end_ms FROM league_group WHERE id = $g;", r => (r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)), out var group, ("$g", member.GroupId));
+        return ApiAnswer.Ok(new JObject
+        {
+            ["objectId"] = member.GroupId,
+            ["owner"] = player,
+            ["tier"] = group.Item1,
+            ["variance"] = group.Item2,
+            ["count"] = tx.Long("SELECT COUNT(*) FROM league_member WHERE group_id = $g;", 0, ("$g", member.GroupId)),
+            ["endAt"] = group.Item3,
+        });
+    });
+
+    /// <summary>The members of the player's group with their standing (public profiles only) and the group's feed.</summary>
+    private static ApiAnswer GetGroupPlayers(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        var member = Current(call, tx, player);
+        var players = new JArray();
+        foreach (var m in tx.Query("SELECT " + MemberColumns + " FROM league_member WHERE group_id = $g ORDER BY id;", ReadMember, ("$g", member.GroupId)))
+        {
+            players.Add(StatusJson(call, tx, m));
+        }
+        var feeds = new JArray(tx.Query("SELECT id, created_ms, league_id, user_object_id, feed_id, args FROM league_feed WHERE group_id = $g ORDER BY id;",
+            r => new JObject
+            {
+                ["objectId"] = r.GetInt64(0),
+                ["createdAt"] = r.GetInt64(1),
+                ["leagueId"] = r.GetInt64(2),
+                ["userObjectId"] = r.GetInt64(3),
+                ["feedId"] = r.GetInt64(4),
+                ["args"] = JArray.Parse(r.GetString(5)),
+            }, ("$g", member.GroupId)));
+        return ApiAnswer.Ok(new JObject { ["groupPlayers"] = players, ["feeds"] = feeds });
+    });
+
+    /// <summary>[leagueId]: the player's best score on each league pattern played.</summary>
+    private static ApiAnswer GetStatus(ApiCall call) => call.TransactPlayer((tx, player) => ApiAnswer.Ok(new JArray(tx.Query(
+        "SELECT id, pattern_id, score, updated_ms FROM league_score WHERE account_id = $a AND league_id = $l ORDER BY pattern_id;",
+        r => new JObject { ["objectId"] = r.GetInt64(0), ["owner"] = player, ["patternId"] = r.GetInt64(1), ["score"] = r.GetInt32(2), ["updatedAt"] = r.GetInt64(3) },
+        ("$a", player), ("$l", call.Param<long>(0))))));
+
+    /// <summary>[patternId, storeGameItemCodes, useGameItemIds]: a piece of one of today's composers (-704 otherwise); no ticket.</summary>
+    private static ApiAnswer Start(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        var member = Current(call, tx, player);
+        long patternId = call.Param<long>(0);
+        var pattern = PlaySessions.Pattern(call, patternId);
+        long composer = GameSheets.Long(call.Sheets.Row(GameSheets.Music, GameSheets.Long(pattern, "m")), "cps");
+        if (pattern == null || Array.IndexOf(Composers(call.Sheets, member.LeagueId), composer) < 0)
+        {
+            return ApiAnswer.Fail(ApiCodes.NOT_LEAGUE_SESSION_MUSIC);
+        }
+        var opened = PlaySessions.Start(call, tx, player, PlayMode.League, patternId, 0, call.LongList(1), call.LongList(2), leagueId: member.LeagueId);
+        return ApiAnswer.Ok(PlaySessions.StartJson(opened, player));
+    });
+
+    /// <summary>[sessionId, miss, tier1..tier4, maxCombo, speed, fade]: the score with its league bonus counts for the session's league.</summary>
+    private static ApiAnswer Complete(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        var row = PlaySessions.Open(call, tx, player, call.Param<long>(0), PlayMode.League);
+        var pattern = PlaySessions.Pattern(call, row.PatternId) ?? throw new ApiException(ApiCodes.ASSET_SYNC_ERROR, "NO_PATTERN");
+        var c = PlaySessions.Counts(call, 1, pattern);
+        var (session, outcome) = PlaySessions.Complete(call, tx, row, pattern, c, GameSheets.Int(pattern, "cbg"), gameOver: false,
+            o => PlayRules.LeagueBonus(call.Sheets, c, o.Accuracy, GameSheets.Int(pattern, "pty")));
+        session["score"] = outcome.Score;
+        session["bonusScore"] = outcome.BonusScore;
+        tx.Exec("""
+            INSERT INTO league_score (account_id, league_id, pattern_id, music_id, score, updated_ms) VALUES ($a, $l, $p, $m, $s, $now)
+            ON CONFLICT (account_id, league_id, pattern_id) DO UPDATE SET score = $s, updated_ms = $now WHERE $s > score;
+            """, ("$a", player), ("$l", row.LeagueId), ("$p", row.PatternId), ("$m", GameSheets.Long(pattern, "m")), ("$s", outcome.Score), ("$now", call.NowMs));
+        tx.Exec("UPDATE league_member SET updated_ms = $now WHERE account_id = $a AND league_id = $l;", ("$now", call.NowMs), ("$a", player), ("$l", row.LeagueId));
+        return ApiAnswer.Ok(session);
+    });
+}

@@ -1,0 +1,208 @@
+using Newtonsoft.Json.Linq;
+using Velmoria.LocalServer.Rules;
+using Velmoria.LocalServer.Store;
+
+namespace Velmoria.LocalServer.Api;
+
+/// <summary>The modes a session is opened in (the game's numbers).</summary>
+public enum PlayMode
+{
+    Collection = 0,
+    Tour = 1,
+    League = 2,
+}
+
+/// <summary>
+/// Opening and completing a play session, common to the three modes: the start pays the play's
+/// ticket and items, the completion belongs to the session's owner, happens once, carries counts a
+/// play of the chart can have, and is scored by the server.
+/// </summary>
+public static class PlaySessions
+{
+    /// <summary>One opened session as the start hands it to its mode.</summary>
+    public readonly record struct Opened(long Id, long PatternId, long StartMs);
+
+    /// <summary>A session row being completed.</summary>
+    public sealed record Row(long Id, long Account, PlayMode Mode, long PatternId, long StageId, int TourType, long LeagueId, long StartMs);
+
+    /// <summary>The pattern's sheet row; null when the catalogue does not have it.</summary>
+    public static JObject? Pattern(ApiCall call, long patternId) => call.Sheets.Row(GameSheets.Pattern, patternId);
+
+    /// <summary>Pays the ticket and the play items (bought ones by their shop row, owned ones used up) and opens the session.</summary>
+    public static Opened Start(ApiCall call, StoreTransaction tx, long player, PlayMode mode, long patternId, int tickets,
+        List<long> storeGameItemCodes, List<long> useGameItemIds, long stageId = 0, int tourType = 0, long leagueId = 0)
+    {
+        tx.ChargeTickets(player, call.Sheets, call.NowMs);
+        tx.Pay(player, Currency.Ticket, tickets, "play:" + mode, call.NowMs);
+        foreach (long code in storeGameItemCodes)
+        {
+            var product = call.Sheets.Row(GameSheets.StoreGameItem, code)
+                ?? throw new ApiException(ApiCodes.INVALID_REQUEST, "UNKNOWN_PRODUCT");
+            var currency = StoreTransaction.CurrencyOfPayment(GameSheets.Int(product, "pm"))
+                ?? throw new ApiException(ApiCodes.INVALID_REQUEST, "NOT_FOR_GAME_CURRENCY");
+            if (!ShopArea.OnSale(product, call.NowMs))
+            {
+                throw new ApiException(ApiCodes.INVALID_REQUEST, "NOT_ON_SALE");
+            }
+            tx.Pay(player, currency, GameSheets.Int(product, "p"), "playItem:" + code, call.NowMs);
+        }
+        foreach (long item in useGameItemIds)
+        {
+            tx.UseItem(player, item);
+        }
+        tx.Exec("""
+            INSERT INTO session (account_id, mode, pattern_id, stage_id, tour_type, league_id, status, start_ms)
+            VALUES ($a, $m, $p, $s, $t, $l, 0, $now);
+            """, ("$a", player), ("$m", (int)mode), ("$p", patternId), ("$s", stageId), ("$t", tourType), ("$l", leagueId), ("$now", call.NowMs));
+        return new Opened(tx.LastId(), patternId, call.NowMs);
+    }
+
+    /// <summary>The session record as "start" answers it.</summary>
+    public static JObject StartJson(Opened opened, long player) => new()
+    {
+        ["objectId"] = opened.Id,
+        ["owner"] = player,
+        ["status"] = 0,
+        ["patternId"] = opened.PatternId,
+        ["startAt"] = opened.StartMs,
+    };
+
+    /// <summary>
+    /// The caller's open session of <paramref name="mode"/>. A session of another player reads as
+    /// not there (-400); a completed one or one of another mode is refused (-402).
+    /// </summary>
+    public static Row Open(ApiCall call, StoreTransaction tx, long player, long sessionId, PlayMode mode)
+    {
+        if (!tx.One("SELECT account_id, mode, pattern_id, stage_id, tour_type, league_id, status, start_ms FROM session WHERE id = $id;",
+                r => (Row: new Row(sessionId, r.GetInt64(0), (PlayMode)r.GetInt32(1), r.GetInt64(2), r.GetInt64(3), r.GetInt32(4), r.GetInt64(5), r.GetInt64(7)),
+                    Status: r.GetInt32(6)),
+                out var found, ("$id", sessionId))
+            || found.Row.Account != player)
+        {
+            throw new ApiException(ApiCodes.NOT_EXISTS_GAME_SESSION, "NO_SESSION");
+        }
+        if (found.Row.Mode != mode || found.Status != 0)
+        {
+            throw new ApiException(ApiCodes.INVALID_GAME_SESSION, "SESSION_CLOSED");
+        }
+        return found.Row;
+    }
+
+    /// <summary>The counts of a completion from its parameters at <paramref name="first"/>, refused (-101) when no play of the chart could have them.</summary>
+    public static PlayCounts Counts(ApiCall call, int first, JObject pattern)
+    {
+        var c = new PlayCounts(call.Param<int>(first), call.Param<int>(first + 1), call.Param<int>(first + 2), call.Param<int>(first + 3),
+            call.Param<int>(first + 4), call.Param<int>(first + 5), call.Param<int>(first + 6), call.Param<int>(first + 7));
+        if (!PlayRules.IsPossible(c, GameSheets.Int(pattern, "tc")))
+        {
+            throw new ApiException(ApiCodes.INVALID_REQUEST, "IMPOSSIBLE_COUNTS");
+        }
+        return c;
+    }
+
+    /// <summary>
+    /// Scores the play, adds its experience to the pattern's composer and its gold to the balance,
+    /// closes the session and answers the completed record. <paramref name="baseGold"/> is the
+    /// mode's own gold; <paramref name="bonus"/> adds the league's score bonus.
+    /// </summary>
+    public static (JObject Session, PlayOutcome Outcome) Complete(ApiCall call, StoreTransaction tx, Row row, JObject pattern, PlayCounts c,
+        int baseGold, bool gameOver, Func<PlayOutcome, int>? bonus = null)
+    {
+        long player = row.Account;
+        long composerId = GameSheets.Long(call.Sheets.Row(GameSheets.Music, GameSheets.Long(pattern, "m")), "cps");
+        long stat = tx.Long("SELECT stat FROM composer WHERE account_id = $a AND composer_id = $c;", 0, ("$a", player), ("$c", composerId));
+        tx.One("SELECT piano_id, level FROM piano WHERE account_id = $a AND equip = 1;", r => (r.GetInt64(0), r.GetInt32(1)), out var piano, ("$a", player));
+        var outcome = PlayRules.Score(call.Sheets, pattern, c, stat, piano.Item1, piano.Item2, baseGold, gameOver);
+        if (bonus != null)
+        {
+            outcome.BonusScore = bonus(outcome);
+        }
+
+        long exp = tx.Long("SELECT exp FROM composer WHERE account_id = $a AND composer_id = $c;", 0, ("$a", player), ("$c", composerId)) + outcome.Exp;
+        exp = Math.Min(exp, int.MaxValue);
+        tx.Exec("""
+            INSERT INTO composer (account_id, composer_id, exp, stat, play_count) VALUES ($a, $c, $e, $s, 1)
+            ON CONFLICT (account_id, composer_id) DO UPDATE SET exp = $e, stat = $s, play_count = play_count + 1;
+            """, ("$a", player), ("$c", composerId), ("$e", exp), ("$s", PlayRules.StatOf(call.Sheets, exp)));
+        tx.Grant(player, Currency.Gold, outcome.Gold, "play:" + row.Id, call.NowMs);
+
+        var session = new JObject
+        {
+            ["objectId"] = row.Id,
+            ["owner"] = player,
+            ["status"] = 1,
+            ["patternId"] = row.PatternId,
+            ["startAt"] = row.StartMs,
+            ["endAt"] = call.NowMs,
+            ["speed"] = c.Speed,
+            ["maxCombo"] = c.MaxCombo,
+            ["score"] = outcome.Score,
+            ["statScore"] = outcome.StatScore,
+            ["pianoScore"] = outcome.PianoScore,
+            ["miss"] = c.Miss,
+            ["tier1"] = c.Tier1,
+            ["tier2"] = c.Tier2,
+            ["tier3"] = c.Tier3,
+            ["tier4"] = c.Tier4,
+            ["accuracy"] = outcome.Accuracy,
+            ["star"] = outcome.Star,
+            ["exp"] = outcome.Exp,
+            ["expContext"] = PlayOutcome.Pairs(outcome.ExpContext),
+            ["takeGold"] = outcome.Gold,
+            ["goldContext"] = PlayOutcome.Pairs(outcome.GoldContext),
+        };
+        // The stored copy also keeps the visibility option, which unlock conditions ask about.
+        var stored = (JObject)session.DeepClone();
+        stored["fade"] = c.Fade;
+        // The guard on the status makes a second completion of the same session change nothing.
+        if (tx.Exec("UPDATE session SET status = 1, end_ms = $now, result = $r WHERE id = $id AND status = 0;",
+                ("$now", call.NowMs), ("$r", stored.ToString(Newtonsoft.Json.Formatting.None)), ("$id", row.Id)) != 1)
+        {
+            throw new ApiException(ApiCodes.INVALID_GAME_SESSION, "SESSION_CLOSED");
+        }
+        return (session, outcome);
+    }
+
+    /// <summary>
+    /// Keeps the player's best result on a pattern (collection and tour plays alike): the best
+    /// score with its time, and the best combo, accuracy and stars; a master chart's record apart.
+    /// </summary>
+    public static void RecordBest(ApiCall call, StoreTransaction tx, long player, long patternId, JObject pattern, PlayCounts c, PlayOutcome outcome)
+    {
+        int notes = GameSheets.Int(pattern, "tc");
+        bool master = GameSheets.Int(pattern, "pty") == CollectionGameArea.MasterPatternType;
+        bool allCombo = c.Miss == 0 && c.Judged == notes && notes > 0;
+        tx.Exec("""
+            INSERT INTO score_collection (account_id, pattern_id, master, score, max_combo, accuracy, star, all_combo, updated_ms)
+            VALUES ($a, $p, $m, $s, $c, $ac, $st, $all, $now)
+            ON CONFLICT (account_id, pattern_id, master) DO UPDATE SET
+                max_combo = MAX(max_combo, $c), accuracy = MAX(accuracy, $ac), star = MAX(star, $st), all_combo = MAX(all_combo, $all),
+                updated_ms = CASE WHEN $s > score THEN $now ELSE updated_ms END, score = MAX(score, $s);
+            """, ("$a", player), ("$p", patternId), ("$m", master ? 1 : 0), ("$s", outcome.Score), ("$c", c.MaxCombo), ("$ac", outcome.Accuracy),
+            ("$st", outcome.Star), ("$all", allCombo ? 1 : 0), ("$now", call.NowMs));
+    }
+
+    /// <summary>Ranking rows with the ranked players' public profiles.</summary>
+    public static JArray RankingRows(StoreTransaction tx, List<(long Owner, long Score, double Accuracy, long Updated)> rows, Action<JObject, int> extra)
+    {
+        var array = new JArray();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var (owner, score, accuracy, updated) = rows[i];
+            var row = new JObject
+            {
+                ["owner"] = owner,
+                ["score"] = score,
+                ["accuracy"] = accuracy,
+                ["updatedAt"] = updated,
+                ["publicData"] = tx.PublicData(owner),
+            };
+            extra(row, i);
+            array.Add(row);
+        }
+        return array;
+    }
+
+    /// <summary>Rows per ranking page.</summary>
+    public const int RankingPage = 20;
+}

@@ -1,0 +1,242 @@
+using Newtonsoft.Json.Linq;
+using Velmoria.LocalServer.Rules;
+using Velmoria.LocalServer.Store;
+
+namespace Velmoria.LocalServer.Api;
+
+/// <summary>Area "TourGame": plays of the tour's stages, pack unlocks, progress and the packs' rankings.</summary>
+public sealed class TourGameArea : ApiArea
+{
+    public override string Name => "TourGame";
+
+    /// <summary>Progress columns of the tour types Normal, Hard, Master, Easy.</summary>
+    private static readonly string[] LastStageColumns = { "normal_last", "hard_last", "master_last", "easy_last" };
+
+    public TourGameArea()
+    {
+        Op("start", Start);
+        Op("complete", Complete);
+        Op("unlockPack", UnlockPack);
+        Op("getStatus", call => call.TransactPlayer((tx, player) => ApiAnswer.Ok(Status(tx, player))));
+        Op("getRanking", GetRanking);
+        Op("getMyRank", GetMyRank);
+    }
+
+    private static JObject? Stage(ApiCall call, int tourType)
+        => tourType >= 0 && tourType < GameSheets.TourStages.Length ? call.Sheets.Row(GameSheets.TourStages[tourType], call.Param<long>(1)) : null;
+
+    /// <summary>[type, tourId, storeGameItemCodes, useGameItemIds]: a stage of an unlocked pack, the next one at most, for one ticket.</summary>
+    private static ApiAnswer Start(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        int type = call.Param<int>(0);
+        var stage = Stage(call, type);
+        if (stage == null || PlaySessions.Pattern(call, GameSheets.Long(stage, "pi")) == null)
+        {
+            return ApiAnswer.Fail(ApiCodes.UNAVAILABLE_TOUR_STAGE);
+        }
+        long packId = GameSheets.Long(stage, "pid");
+        string column = LastStageColumns[type];
+        if (!tx.One("SELECT unlocked, " + column + " FROM tour_status WHERE account_id = $a AND pack_id = $p;",
+                r => (r.GetInt64(0) != 0, r.GetInt64(1)), out var status, ("$a", player), ("$p", packId)) || !status.Item1)
+        {
+            return ApiAnswer.Fail(ApiCodes.UNAVAILABLE_TOUR_STAGE);
+        }
+        long reached = status.Item2 == 0 ? 0 : GameSheets.Long(call.Sheets.Row(GameSheets.TourStages[type], status.Item2), "s");
+        if (GameSheets.Long(stage, "s") > reached + 1)
+        {
+            return ApiAnswer.Fail(ApiCodes.UNAVAILABLE_TOUR_STAGE);
+        }
+        var opened = PlaySessions.Start(call, tx, player, PlayMode.Tour, GameSheets.Long(stage, "pi"), 1,
+            call.LongList(2), call.LongList(3), stageId: GameSheets.Long(stage, "c"), tourType: type);
+        var session = PlaySessions.StartJson(opened, player);
+        session["type"] = type;
+        session["stageId"] = GameSheets.Long(stage, "c");
+        session["selectPatternId"] = opened.PatternId;
+        session["isGameOver"] = false;
+        return ApiAnswer.Ok(session);
+    });
+
+    /// <summary>
+    /// [sessionId, miss, tier1..tier4, maxCombo, speed, fade, isGameover]. A cleared stage moves the
+    /// pack's progress on and pays the stage's gold; its first clear also gives the stage's
+    /// diamonds as a reward (directive "itemTradeReceipt").
+    /// </summary>
+    private static ApiAnswer Complete(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        var row = PlaySessions.Open(call, tx, player, call.Param<long>(0), PlayMode.Tour);
+        var pattern = PlaySessions.Pattern(call, row.PatternId) ?? throw new ApiException(ApiCodes.ASSET_SYNC_ERROR, "NO_PATTERN");
+        var c = PlaySessions.Counts(call, 1, pattern);
+        bool gameOver = call.Param<bool>(9);
+        var stage = call.Sheets.Row(GameSheets.TourStages[row.TourType], row.StageId);
+        long packId = GameSheets.Long(stage, "pid");
+        var (session, outcome) = PlaySessions.Complete(call, tx, row, pattern, c, gameOver ? 0 : GameSheets.Int(stage, "gr"), gameOver);
+        session["type"] = row.TourType;
+        session["stageId"] = row.StageId;
+        session["selectPatternId"] = row.PatternId;
+        session["isGameOver"] = gameOver;
+        var answer = ApiAnswer.Ok(session);
+        if (gameOver)
+        {
+            return answer;
+        }
+
+        PlaySessions.RecordBest(call, tx, player, row.PatternId, pattern, c, outcome);
+        bool firstClear = tx.Scalar("SELECT 1 FROM tour_best WHERE account_id = $a AND tour_type = $t AND stage_id = $s;",
+            ("$a", player), ("$t", row.TourType), ("$s", row.StageId)) == null;
+        tx.Exec("""
+            INSERT INTO tour_best (account_id, stage_id, tour_type, pack_id, score, accuracy, updated_ms) VALUES ($a, $s, $t, $p, $sc, $ac, $now)
+            ON CONFLICT (account_id, tour_type, stage_id) DO UPDATE SET score = $sc, accuracy = $ac, updated_ms = $now WHERE $sc > score;
+            """, ("$a", player), ("$s", row.StageId), ("$t", row.TourType), ("$p", packId), ("$sc", outcome.Score), ("$ac", outcome.Accuracy), ("$now", call.NowMs));
+        string column = LastStageColumns[row.TourType];
+        long lastStage = tx.Long("SELECT " + column + " FROM tour_status WHERE account_id = $a AND pack_id = $p;", 0, ("$a", player), ("$p", packId));
+        var sheet = GameSheets.TourStages[row.TourType];
+        if (GameSheets.Long(stage, "s") > GameSheets.Long(call.Sheets.Row(sheet, lastStage), "s"))
+        {
+            tx.Exec("UPDATE tour_status SET " + column + " = $s WHERE account_id = $a AND pack_id = $p;", ("$s", row.StageId), ("$a", player), ("$p", packId));
+        }
+        tx.Exec("UPDATE player SET clear_count = clear_count + 1 WHERE account_id = $a;", ("$a", player));
+        if (firstClear)
+        {
+            var receipts = new JArray();
+            string tag = "tourStage:" + row.StageId;
+            if (GameSheets.Int(stage, "jr") > 0)
+            {
+                receipts.Add(tx.GrantItem(player, StoreTransaction.ItemDiamond, GameSheets.Int(stage, "jr"), tag, call.Sheets, call.NowMs));
+            }
+            // A pattern or piano reward is given as the item of the catalogue that grants it.
+            foreach (var (key, category) in new[] { ("ptr", ItemCategoryPattern), ("pr", ItemCategoryPiano) })
+            {
+                long item = ItemGranting(call.Sheets, category, GameSheets.Long(stage, key));
+                if (item != 0)
+                {
+                    receipts.Add(tx.GrantItem(player, item, 1, tag, call.Sheets, call.NowMs));
+                }
+            }
+            if (receipts.Count > 0)
+            {
+                answer.InvokeArray("itemTradeReceipt", receipts);
+            }
+        }
+        return answer;
+    });
+
+    private const int ItemCategoryPattern = 3;
+    private const int ItemCategoryPiano = 4;
+
+    /// <summary>The code of the item of <paramref name="category"/> whose first option is <paramref name="code"/>; 0 for none.</summary>
+    private static long ItemGranting(GameSheets sheets, int category, long code)
+    {
+        if (code == 0)
+        {
+            return 0;
+        }
+        foreach (var item in sheets.Rows(GameSheets.Item))
+        {
+            if (GameSheets.Int(item, "ct", -1) == category && GameSheets.FirstOption(item) == code)
+            {
+                return GameSheets.Long(item, "c");
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>[packId]: unlocks a pack for its gold price; a pack unlocked already costs nothing.</summary>
+    private static ApiAnswer UnlockPack(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        long packId = call.Param<long>(0);
+        var pack = call.Sheets.Row(GameSheets.TourPack, packId);
+        if (pack == null)
+        {
+            return ApiAnswer.Fail(ApiCodes.NOT_AVAILABLE_TOUR_PACK);
+        }
+        if (tx.Long("SELECT unlocked FROM tour_status WHERE account_id = $a AND pack_id = $p;", 0, ("$a", player), ("$p", packId)) != 0)
+        {
+            return ApiAnswer.Ok();
+        }
+        tx.Pay(player, Currency.Gold, GameSheets.Int(pack, "u"), "unlockPack:" + packId, call.NowMs);
+        tx.Exec("""
+            INSERT INTO tour_status (account_id, pack_id, unlocked) VALUES ($a, $p, 1)
+            ON CONFLICT (account_id, pack_id) DO UPDATE SET unlocked = 1;
+            """, ("$a", player), ("$p", packId));
+        return ApiAnswer.Ok();
+    });
+
+    /// <summary>Packs free of charge that the player does not have yet are unlocked; answers their ids.</summary>
+    public static JArray UnlockFreePacks(ApiCall call, StoreTransaction tx, long player)
+    {
+        var unlocked = new JArray();
+        foreach (var pack in call.Sheets.Rows(GameSheets.TourPack))
+        {
+            if (GameSheets.Int(pack, "u") != 0)
+            {
+                continue;
+            }
+            long packId = GameSheets.Long(pack, "c");
+            if (tx.Exec("INSERT INTO tour_status (account_id, pack_id, unlocked) VALUES ($a, $p, 1) ON CONFLICT DO NOTHING;", ("$a", player), ("$p", packId)) == 1)
+            {
+                unlocked.Add(packId);
+            }
+        }
+        return unlocked;
+    }
+
+    private static JArray Status(StoreTransaction tx, long player) => new(tx.Query("""
+        SELECT id, pack_id, unlocked, normal_last, hard_last, master_last, easy_last FROM tour_status WHERE account_id = $a ORDER BY pack_id;
+        """, r => new JObject
+    {
+        ["objectId"] = r.GetInt64(0),
+        ["owner"] = player,
+        ["packId"] = r.GetInt64(1),
+        ["unlocked"] = r.GetInt64(2) != 0,
+        ["normalLastStage"] = r.GetInt64(3),
+        ["hardLastStage"] = r.GetInt64(4),
+        ["masterLastStage"] = r.GetInt64(5),
+        ["easyLastStage"] = r.GetInt64(6),
+    }, ("$a", player)));
+
+    /// <summary>The tour type of a ranking request (type, isMaster): Hard with the flag is the master tour.</summary>
+    private static int TourTypeOf(int patternType, bool isMaster) => (patternType, isMaster) switch
+    {
+        (1, true) => 2,
+        (0, false) => 0,
+        (1, false) => 1,
+        (2, false) => 3,
+        _ => throw new ApiException(ApiCodes.INVALID_REQUEST, "BAD_RANKING_TYPE"),
+    };
+
+    private const string RankingTotals = """
+        SELECT account_id, SUM(score) AS total, AVG(accuracy), MAX(updated_ms) AS last
+        FROM tour_best WHERE pack_id = $p AND tour_type = $t GROUP BY account_id
+        """;
+
+    /// <summary>[packId, type, isMaster, firstIndex]: a page of the pack's ranking by the sum of the best stage scores.</summary>
+    private static ApiAnswer GetRanking(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        long packId = call.Param<long>(0);
+        int patternType = call.Param<int>(1);
+        bool isMaster = call.Param<bool>(2);
+        int tourType = TourTypeOf(patternType, isMaster);
+        int first = Math.Max(0, call.Param<int>(3));
+        var rows = tx.Query(RankingTotals + " ORDER BY total DESC, last ASC, account_id ASC LIMIT $n OFFSET $o;",
+            r => (r.GetInt64(0), r.GetInt64(1), r.GetDouble(2), r.GetInt64(3)),
+            ("$p", packId), ("$t", tourType), ("$n", PlaySessions.RankingPage), ("$o", first));
+        int reported = isMaster ? 3 : patternType;
+        return ApiAnswer.Ok(PlaySessions.RankingRows(tx, rows, (row, _) =>
+        {
+            row["isMaster"] = isMaster;
+            row["patternType"] = reported;
+        }));
+    });
+
+    /// <summary>[packId, type, isMaster]: [rank, ranked players]; rank 0 for a player not ranked.</summary>
+    private static ApiAnswer GetMyRank(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        int tourType = TourTypeOf(call.Param<int>(1), call.Param<bool>(2));
+        var args = new (string, object?)[] { ("$p", call.Param<long>(0)), ("$t", tourType), ("$me", player) };
+        long total = tx.Long("SELECT COUNT(*) FROM (" + RankingTotals + ");", 0, args);
+        long rank = tx.Long("WITH totals AS (" + RankingTotals + ") "
+            + "SELECT (SELECT COUNT(*) FROM totals o WHERE o.total > m.total OR (o.total = m.total AND (o.last < m.last OR (o.last = m.last AND o.account_id < m.account_id)))) + 1 "
+            + "FROM totals m WHERE m.account_id = $me;", 0, args);
+        return ApiAnswer.Ok(new JArray(rank, total));
+    });
+}

@@ -1,0 +1,462 @@
+using Newtonsoft.Json.Linq;
+using Velmoria.LocalServer.Api;
+using Velmoria.LocalServer.Store;
+
+namespace Velmoria.LocalServer.Tests;
+
+/// <summary>
+/// The server's operations as a real game server must answer them: identities checked, balances
+/// kept by the server and refused when short, sessions owned and completed once with counts a play
+/// can have, scores worked out from the sheets, receipts only for what the server grants.
+/// </summary>
+[Collection("Net")]
+public sealed class GameServerTests
+{
+    private readonly LocalGameServer server;
+
+    public GameServerTests(ServerFixture fixture)
+    {
+        server = fixture.Server;
+        server.Faults.Clear();
+    }
+
+    /// <summary>A signed-up, logged-in player.</summary>
+    private sealed record Player(long Id, string UserId, string Password, string Nickname, string Token, JObject LoginResult);
+
+    private ApiAnswer Run(string area, string op, string? token, params object?[] args)
+        => server.Run(area, op, JArray.FromObject(args), token);
+
+    private ApiAnswer Ok(string area, string op, string? token, params object?[] args)
+    {
+        var answer = Run(area, op, token, args);
+        Assert.True(answer.Code == ApiCodes.SUCCESS, area + "/" + op + " answered " + answer.Code);
+        return answer;
+    }
+
+    private Player SignUp()
+    {
+        var auth = (JObject)Ok("Account", "createAuthentication", null).Result!;
+        string userId = (string)auth["userId"]!;
+        string password = (string)auth["password"]!;
+        string nickname = NetHarness.NewNickname();
+        Ok("Account", "createUserBegin", null, 0, userId, password, nickname);
+        Ok("Account", "createUserCommit", null, 0, userId, password, 2, nickname);
+        var login = Ok("Account", "login", null, 0, userId, password, 2, 1);
+        var token = (string)login.Invokes.Single(i => i.Key == "newAccessToken").Value[0]!;
+        return new Player((long)auth["objectId"]!, userId, password, nickname, token, (JObject)login.Result!);
+    }
+
+    private JObject User(Player p) => (JObject)Ok("Account", "login", null, 0, p.UserId, p.Password, 2, 1).Result!["user"]!;
+
+    private static JArray? Receipts(ApiAnswer answer) => answer.Invokes.Where(i => i.Key == "itemTradeReceipt").Select(i => i.Value).SingleOrDefault();
+
+    /// <summary>Every balance of every player equals the sum of its ledger.</summary>
+    private void AssertLedgerHolds()
+    {
+        using var tx = server.Store.Begin();
+        Assert.Equal(0, tx.LedgerMismatches());
+    }
+
+    [Fact]
+    public void TheLedgerCheckSeesABalanceChangedBehindItsBack()
+    {
+        var p = SignUp();
+        using var tx = server.Store.Begin();
+        long before = tx.LedgerMismatches();
+        tx.Exec("UPDATE player SET gold = gold + 1 WHERE account_id = $a;", ("$a", p.Id));
+        Assert.Equal(before + 1, tx.LedgerMismatches());
+        // Not committed: the change is rolled back with the transaction.
+    }
+
+    [Fact]
+    public void SignUpAndLogInCheckTheIdentityAndAnswerOnlyThePlayersOwnValues()
+    {
+        var p = SignUp();
+        var login = p.LoginResult;
+        Assert.Equal((p.Id, p.Nickname, 2), ((long)login["shardedUser"]!["objectId"]!, (string)login["shardedUser"]!["nickname"]!, (int)login["shardedUser"]!["channel"]!));
+        Assert.Equal((50, 1000, 5), ((int)login["user"]!["diamond"]!, (int)login["user"]!["gold"]!, (int)login["user"]!["ticket"]!));
+        Assert.Equal(new long[] { 1 }, login["unlockTourPack"]!.Values<long>());
+        Assert.Empty(User(p).Parent!.Parent!["unlockTourPack"]!);
+        Assert.DoesNotContain(p.Password, login.ToString(), StringComparison.Ordinal);
+
+        Assert.Equal(ApiCodes.INCORRECT_AUTHENTICATION_INFO, Run("Account", "login", null, 0, p.UserId, p.Password + "x", 2, 1).Code);
+        Assert.Equal(ApiCodes.INCORRECT_AUTHENTICATION_INFO, Run("Account", "login", null, 0, p.UserId, null, 2, 1).Code);
+        Assert.Equal(ApiCodes.NOT_EXIST_AUTHENTICATION, Run("Account", "login", null, 0, "nobody", p.Password, 2, 1).Code);
+        var bare = (JObject)Ok("Account", "createAuthentication", null).Result!;
+        Assert.Equal(ApiCodes.NOT_EXISTS_USER, Run("Account", "login", null, 0, (string)bare["userId"]!, (string)bare["password"]!, 2, 1).Code);
+        Assert.Equal(ApiCodes.ALREADY_CREATED_USER, Run("Account", "createUserCommit", null, 0, p.UserId, p.Password, 2, NetHarness.NewNickname()).Code);
+
+        // Only a salted hash of the password is kept.
+        using var tx = server.Store.Begin();
+        Assert.Equal(0, tx.Long("SELECT COUNT(*) FROM account WHERE CAST(password_hash AS TEXT) = $p OR user_id = $p;", -1, ("$p", p.Password)));
+    }
+
+    [Theory]
+    [InlineData("A", ApiCodes.VIOLATE_NICKNAME_LENGTH_POLICY)]
+    [InlineData("ThirteenChars", ApiCodes.VIOLATE_NICKNAME_LENGTH_POLICY)]
+    [InlineData("bad name", ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY)]
+    [InlineData("x'--", ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY)]
+    [InlineData(null, ApiCodes.INVALID_REQUEST)]
+    public void NicknamesOutsideTheRulesAreRefused(string? nickname, int code)
+    {
+        var auth = (JObject)Ok("Account", "createAuthentication", null).Result!;
+        Assert.Equal(code, Run("Account", "createUserBegin", null, 0, (string)auth["userId"]!, (string)auth["password"]!, nickname).Code);
+    }
+
+    [Fact]
+    public void ATakenNicknameIsRefusedWhateverItsCase()
+    {
+        var p = SignUp();
+        var auth = (JObject)Ok("Account", "createAuthentication", null).Result!;
+        Assert.Equal(ApiCodes.ALREADY_EXISTS_NICKNAME,
+            Run("Account", "createUserCommit", null, 0, (string)auth["userId"]!, (string)auth["password"]!, 2, p.Nickname.ToUpperInvariant()).Code);
+        Assert.Equal(ApiCodes.ALREADY_EXISTS_NICKNAME, Run("Account", "changeNicknameBegin", SignUp().Token, p.Nickname).Code);
+    }
+
+    [Fact]
+    public void SocialIdentitiesMustBeVouchedForByTheTestProviderAndAccountsMoveBetweenIdentities()
+    {
+        var (userId, token) = server.Social.SignIn();
+        Assert.Equal(ApiCodes.INCORRECT_AUTHENTICATION_INFO, Run("Account", "createAuthentication", null, 1, userId, token + "0").Code);
+        Assert.Equal(ApiCodes.INCORRECT_AUTHENTICATION_INFO, Run("Account", "createAuthentication", null, 1, "fb-other", token).Code);
+
+        var p = SignUp();
+        Ok("Account", "changeAuthentication", p.Token, 0, p.UserId, p.Password, 1, userId, token, 1);
+        Assert.Equal(ApiCodes.NOT_EXIST_AUTHENTICATION, Run("Account", "login", null, 0, p.UserId, p.Password, 2, 1).Code);
+        Assert.Equal(p.Id, (long)Ok("Account", "login", null, 1, userId, token, 2, 1).Result!["user"]!["objectId"]!);
+
+        // Another player cannot take that identity, nor move an identity that is not theirs.
+        var q = SignUp();
+        Assert.Equal(ApiCodes.ALREADY_CREATED_AUTHENTICATION, Run("Account", "changeAuthentication", q.Token, 0, q.UserId, q.Password, 1, userId, token, 1).Code);
+        Assert.Equal(ApiCodes.INCORRECT_AUTHENTICATION_INFO, Run("Account", "changeAuthentication", q.Token, 1, userId, token, 0, "mine", "0123456789abcdef", 1).Code);
+    }
+
+    [Fact]
+    public void PlayersOperationsNeedAValidToken()
+    {
+        var p = SignUp();
+        long id = p.Id;
+        string expired = server.Store.IssueToken(id, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - 1);
+        foreach (var (token, code) in new (string?, int)[] { (null, ApiCodes.INVALID_ACCESS_TOKEN), ("", ApiCodes.INVALID_ACCESS_TOKEN),
+                     ("made-up", ApiCodes.INVALID_ACCESS_TOKEN), (expired, ApiCodes.ACCESS_TOKEN_EXPIRED), (p.Token, ApiCodes.SUCCESS) })
+        {
+            foreach (var (area, op) in new[] { ("TourGame", "getStatus"), ("CollectionGame", "getCollection"), ("Music", "getRotationList"),
+                         ("PianoInventory", "getStatus"), ("Account", "getGameItemList"), ("Postbox", "getItemAll"), ("Platform", "updateAccessToken") })
+            {
+                Assert.Equal(code, Run(area, op, token, 1).Code);
+            }
+        }
+    }
+
+    [Fact]
+    public void ShopPurchasesArePricedByTheServerRefusedWhenShortAndSendNoReceipt()
+    {
+        var p = SignUp();
+        var bought = Ok("Shop", "buyGold", p.Token, 1);
+        Assert.Empty(bought.Invokes);
+        Assert.Equal((40, 2500), ((int)User(p)["diamond"]!, (int)User(p)["gold"]!));
+        for (int i = 0; i < 4; i++)
+        {
+            Ok("Shop", "buyTicket", p.Token, 1);
+        }
+        Assert.Equal(ApiCodes.NOT_ENOUGH_DIAMOND, Run("Shop", "buyTicket", p.Token, 1).Code);
+        Assert.Equal((0, 25), ((int)User(p)["diamond"]!, (int)User(p)["ticket"]!));
+        Assert.Equal(ApiCodes.INVALID_REQUEST, Run("Shop", "buyTicket", p.Token, 99).Code);
+        // A row whose sale ended is not sold.
+        Assert.Equal(ApiCodes.INVALID_REQUEST, Run("Shop", "buyTicket", p.Token, 2).Code);
+        AssertLedgerHolds();
+    }
+
+    private static object?[] Counts(long session, int miss, int t1, int t2, int t3, int t4, int combo, int speed = 2, int fade = 0)
+        => new object?[] { session, miss, t1, t2, t3, t4, combo, speed, fade };
+
+    [Fact]
+    public void ACompletionIsScoredByTheServerFromTheCountsAndTheSheets()
+    {
+        var p = SignUp();
+        var start = (JObject)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, new long[0], new long[0]).Result!;
+        Assert.Equal((0, TestSheets.Normal), ((int)start["status"]!, (long)start["patternId"]!));
+        long session = (long)start["objectId"]!;
+        var done = (JObject)Ok("CollectionGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10)).Result!;
+        // Ten Tier4 of ten notes: the whole basic score, plus the first piano's 5 % score bonus.
+        Assert.Equal((1_050_000, 0, 50_000, 1.0, 5), ((int)done["score"]!, (int)done["statScore"]!, (int)done["pianoScore"]!, (double)done["accuracy"]!, (int)done["star"]!));
+        // Experience: difficulty 5 x 10 x (0.5 + accuracy); gold: base 60 and 10 per star.
+        Assert.Equal((75, 110), ((int)done["exp"]!, (int)done["takeGold"]!));
+        Assert.Equal(new[] { 6002002L, 75L }, done["expContext"]![0]!.Values<long>());
+        Assert.Equal(1, (int)done["status"]!);
+        var user = User(p);
+        Assert.Equal((1110, 4), ((int)user["gold"]!, (int)user["ticket"]!));
+
+        // A half play: five Tier2 and five misses.
+        long second = (long)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
+        var half = (JObject)Ok("CollectionGame", "complete", p.Token, Counts(second, 5, 0, 5, 0, 0, 0)).Result!;
+        Assert.Equal((150_000, 0.25, 2), ((int)half["score"]! - (int)half["pianoScore"]!, (double)half["accuracy"]!, (int)half["star"]!));
+
+        var composer = Assert.Single((JArray)Ok("Music", "getStatus", p.Token, p.Id).Result!);
+        Assert.Equal((TestSheets.Composer, 2), ((long)composer["composerId"]!, (int)composer["playCount"]!));
+        var best = Assert.Single((JArray)Ok("CollectionGame", "getStatus", p.Token).Result!);
+        Assert.Equal((1_050_000, false, true), ((int)best["score"]!, (bool)best["master"]!, (bool)best["allCombo"]!));
+        AssertLedgerHolds();
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, 11, 11, 2, 0)]   // more judged notes than the chart has
+    [InlineData(-1, 0, 0, 0, 5, 5, 2, 0)]    // a negative count
+    [InlineData(0, 5, 0, 0, 5, 6, 2, 0)]     // a combo longer than the notes that keep one
+    [InlineData(0, 0, 0, 0, 10, 10, 0, 0)]   // speed outside 1 to 5
+    [InlineData(0, 0, 0, 0, 10, 10, 6, 0)]
+    [InlineData(0, 0, 0, 0, 10, 10, 2, 4)]   // an unknown visibility option
+    public void CountsNoPlayOfTheChartCanHaveAreRefusedAndTheSessionStaysOpen(int miss, int t1, int t2, int t3, int t4, int combo, int speed, int fade)
+    {
+        var p = SignUp();
+        long session = (long)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
+        Assert.Equal(ApiCodes.INVALID_REQUEST, Run("CollectionGame", "complete", p.Token, Counts(session, miss, t1, t2, t3, t4, combo, speed, fade)).Code);
+        Assert.Equal(1000, (int)User(p)["gold"]!);
+        Ok("CollectionGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10));
+    }
+
+    [Fact]
+    public void ASessionIsCompletedOnceOnlyByItsOwnerInItsOwnMode()
+    {
+        var p = SignUp();
+        var q = SignUp();
+        long session = (long)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
+        Assert.Equal(ApiCodes.NOT_EXISTS_GAME_SESSION, Run("CollectionGame", "complete", q.Token, Counts(session, 0, 0, 0, 0, 10, 10)).Code);
+        Assert.Equal(ApiCodes.NOT_EXISTS_GAME_SESSION, Run("CollectionGame", "complete", p.Token, Counts(session + 100000, 0, 0, 0, 0, 10, 10)).Code);
+        Assert.Equal(ApiCodes.INVALID_GAME_SESSION, Run("League", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10)).Code);
+        Ok("CollectionGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10));
+        Assert.Equal(ApiCodes.INVALID_GAME_SESSION, Run("CollectionGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10)).Code);
+        Assert.Equal(1110, (int)User(p)["gold"]!);
+    }
+
+    [Fact]
+    public void AStartRefusedForShortFundsLeavesNothingBehind()
+    {
+        var p = SignUp();
+        // Three play items at 300 gold each are more than the 1000 gold held after one.
+        Ok("CollectionGame", "start", p.Token, TestSheets.Normal, new long[] { 1, 1, 1 }, null);
+        Assert.Equal(ApiCodes.NOT_ENOUGH_GOLD, Run("CollectionGame", "start", p.Token, TestSheets.Normal, new long[] { 1 }, null).Code);
+        Assert.Equal(ApiCodes.NOT_ENOUGH_GAME_ITEM, Run("CollectionGame", "start", p.Token, TestSheets.Normal, null, new long[] { 100 }).Code);
+        var user = User(p);
+        Assert.Equal((100, 4), ((int)user["gold"]!, (int)user["ticket"]!));
+        for (int i = 0; i < 4; i++)
+        {
+            Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null);
+        }
+        Assert.Equal(ApiCodes.NOT_ENOUGH_TICKET, Run("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Code);
+        Assert.Equal(ApiCodes.LOCKED_PATTERN, Run("CollectionGame", "start", p.Token, TestSheets.Master, null, null).Code);
+        using (var tx = server.Store.Begin())
+        {
+            Assert.Equal(5, tx.Long("SELECT COUNT(*) FROM session WHERE account_id = $a;", -1, ("$a", p.Id)));
+        }
+        AssertLedgerHolds();
+    }
+
+    [Fact]
+    public void TourStagesOpenInOrderAndTheFirstClearGivesItsRewardAsAReceipt()
+    {
+        var p = SignUp();
+        Assert.Equal(ApiCodes.UNAVAILABLE_TOUR_STAGE, Run("TourGame", "start", p.Token, 0, TestSheets.Stage2, null, null).Code);
+        Assert.Equal(ApiCodes.UNAVAILABLE_TOUR_STAGE, Run("TourGame", "start", p.Token, 0, 99999, null, null).Code);
+
+        long over = (long)Ok("TourGame", "start", p.Token, 0, TestSheets.Stage1, null, null).Result!["objectId"]!;
+        var lost = Ok("TourGame", "complete", p.Token, Counts(over, 8, 0, 0, 0, 2, 2).Append(true).ToArray());
+        Assert.Equal((0, true), ((int)lost.Result!["takeGold"]!, (bool)lost.Result!["isGameOver"]!));
+        Assert.Null(Receipts(lost));
+
+        var start = (JObject)Ok("TourGame", "start", p.Token, 0, TestSheets.Stage1, null, null).Result!;
+        Assert.Equal((0, TestSheets.Stage1, TestSheets.Normal), ((int)start["type"]!, (long)start["stageId"]!, (long)start["selectPatternId"]!));
+        var won = Ok("TourGame", "complete", p.Token, Counts((long)start["objectId"]!, 0, 0, 0, 0, 10, 10).Append(false).ToArray());
+        Assert.Equal(200, (int)won.Result!["takeGold"]!);
+        // Its diamonds, and the item of the master chart it unlocks.
+        Assert.Equal(new[] { (1L, 10, "tourStage:20101"), (301L, 1, "tourStage:20101") },
+            Receipts(won)!.Select(r => ((long)r["itemId"]!, (int)r["quantity"]!, (string)r["tag"]!)));
+        Ok("CollectionGame", "start", p.Token, TestSheets.Master, null, null);
+        var status = (JObject)((JArray)Ok("TourGame", "getStatus", p.Token).Result!).Single(s => (long)s["packId"]! == 1);
+        Assert.Equal(TestSheets.Stage1, (long)status["normalLastStage"]!);
+
+        long again = (long)Ok("TourGame", "start", p.Token, 0, TestSheets.Stage1, null, null).Result!["objectId"]!;
+        Assert.Null(Receipts(Ok("TourGame", "complete", p.Token, Counts(again, 0, 0, 0, 0, 10, 10).Append(false).ToArray())));
+        Ok("TourGame", "start", p.Token, 0, TestSheets.Stage2, null, null);
+        // The rewards went to the balances: 50 + 10 diamonds, 1000 + 200 + 200 gold; five tickets for five plays.
+        var user = User(p);
+        Assert.Equal((60, 1400, 0), ((int)user["diamond"]!, (int)user["gold"]!, (int)user["ticket"]!));
+
+        Assert.Equal(ApiCodes.UNAVAILABLE_TOUR_STAGE, Run("TourGame", "start", p.Token, 0, 99999, null, null).Code);
+        Ok("TourGame", "unlockPack", p.Token, 2);
+        Assert.Equal(1100, (int)User(p)["gold"]!);
+        Ok("TourGame", "unlockPack", p.Token, 2);
+        Assert.Equal(1100, (int)User(p)["gold"]!);
+        AssertLedgerHolds();
+    }
+
+    [Fact]
+    public void RankingsOrderPlayersByScoreAndShowOnlyPublicProfiles()
+    {
+        var low = SignUp();
+        var high = SignUp();
+        foreach (var (p, tier4) in new[] { (low, 4), (high, 9) })
+        {
+            long s = (long)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
+            Ok("CollectionGame", "complete", p.Token, Counts(s, 10 - tier4, 0, 0, 0, tier4, tier4));
+            long t = (long)Ok("TourGame", "start", p.Token, 0, TestSheets.Stage1, null, null).Result!["objectId"]!;
+            Ok("TourGame", "complete", p.Token, Counts(t, 10 - tier4, 0, 0, 0, tier4, tier4).Append(false).ToArray());
+        }
+        var rows = (JArray)Ok("CollectionGame", "getRanking", low.Token, TestSheets.Normal, false, 0).Result!;
+        var names = rows.Select(r => (string)r["publicData"]!["nickname"]!).ToList();
+        Assert.True(names.IndexOf(high.Nickname) >= 0 && names.IndexOf(high.Nickname) < names.IndexOf(low.Nickname));
+        Assert.All(rows, r => Assert.Equal(new[] { "owner", "score", "accuracy", "updatedAt", "publicData", "isMaster", "patternId" }, ((JObject)r).Properties().Select(x => x.Name)));
+        Assert.DoesNotContain(low.Password, rows.ToString(), StringComparison.Ordinal);
+        var lowRank = ((JArray)Ok("CollectionGame", "getMyRank", low.Token, TestSheets.Normal, false).Result!).Values<long>().ToArray();
+        var highRank = ((JArray)Ok("CollectionGame", "getMyRank", high.Token, TestSheets.Normal, false).Result!).Values<long>().ToArray();
+        Assert.True(highRank[0] < lowRank[0] && lowRank[1] == highRank[1] && lowRank[1] >= 2);
+        Assert.Equal(new long[] { 0, 0 }, ((JArray)Ok("CollectionGame", "getMyRank", low.Token, TestSheets.Normal, true).Result!).Values<long>());
+
+        var tour = (JArray)Ok("TourGame", "getRanking", low.Token, 1, 0, false, 0).Result!;
+        Assert.Contains(tour, r => (string)r["publicData"]!["nickname"]! == high.Nickname && (int)r["patternType"]! == 0);
+        Assert.Empty((JArray)Ok("TourGame", "getRanking", low.Token, 1, 1, true, 0).Result!);
+        Assert.Equal(ApiCodes.INVALID_REQUEST, Run("TourGame", "getRanking", low.Token, 1, 3, false, 0).Code);
+    }
+
+    [Fact]
+    public void MailboxClaimsGrantTheAttachmentOnceWithAReceipt()
+    {
+        var p = SignUp();
+        var other = SignUp();
+        var status = (JObject)Ok("Postbox", "getStatus", p.Token, 0).Result!;
+        Assert.False((bool)status["over"]!);
+        var welcome = Assert.Single((JArray)status["msg"]!);
+        long id = (long)welcome["objectId"]!;
+        Assert.Equal((2L, 500), ((long)welcome["item"]!, (int)welcome["quantity"]!));
+
+        Assert.Equal(ApiCodes.NOT_EXISTS_MESSAGE, Run("Postbox", "getItem", other.Token, id).Code);
+        var claim = Ok("Postbox", "getItem", p.Token, id);
+        Assert.Equal(500, (int)Assert.Single(Receipts(claim)!)["quantity"]!);
+        Assert.Equal(1500, (int)User(p)["gold"]!);
+        Assert.Equal(ApiCodes.ALREADY_OPENED_MESSAGE, Run("Postbox", "getItem", p.Token, id).Code);
+        Assert.Empty((JArray)Ok("Postbox", "getStatus", p.Token, 0).Result!["msg"]!);
+
+        long old;
+        using (var tx = server.Store.Begin())
+        {
+            long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            old = PostboxArea.Send(tx, p.Id, "old", "gone", 1, 3, now - 1, now);
+            PostboxArea.Send(tx, p.Id, "a", "b", 1, 3, null, now);
+            PostboxArea.Send(tx, p.Id, "c", "d", 3, 2, null, now);
+            tx.Commit();
+        }
+        Assert.Equal(ApiCodes.EXPIRED_MESSAGE, Run("Postbox", "getItem", p.Token, old).Code);
+        var all = Ok("Postbox", "getItemAll", p.Token);
+        Assert.Equal(new[] { 1L, 3L }, Receipts(all)!.Select(r => (long)r["itemId"]!));
+        Assert.Equal((53, 7), ((int)User(p)["diamond"]!, (int)User(p)["ticket"]!));
+        Assert.Null(Receipts(Ok("Postbox", "getItemAll", p.Token)));
+        AssertLedgerHolds();
+    }
+
+    [Fact]
+    public void PianosAreUpgradedForGoldEquippedOnlyWhenOwnedAndClaimedOnce()
+    {
+        var p = SignUp();
+        var pianos = (JArray)Ok("PianoInventory", "getStatus", p.Token).Result!;
+        Assert.Equal((1L, 1, true), ((long)pianos[0]["pianoId"]!, (int)pianos[0]["level"]!, (bool)pianos[0]["equip"]!));
+        Assert.Equal(ApiCodes.HAVE_NO_PIANO, Run("PianoInventory", "equip", p.Token, 2).Code);
+        var upgraded = (JObject)Ok("PianoInventory", "upgrade", p.Token, 1).Result!;
+        Assert.Equal(2, (int)upgraded["level"]!);
+        Assert.Equal(500, (int)User(p)["gold"]!);
+        Assert.Equal(ApiCodes.ALREADY_MAX_LEVEL, Run("PianoInventory", "upgrade", p.Token, 1).Code);
+
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 77, null, null).Code);
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 2, 1, 123456789L).Code);
+        // Piano 2 wants three cleared plays; piano 3 a play with a combo of 10, named by its session.
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 2, null, null).Code);
+        var sessions = new List<long>();
+        foreach (int combo in new[] { 4, 10, 6 })
+        {
+            long s = (long)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
+            Ok("CollectionGame", "complete", p.Token, Counts(s, 0, 0, 0, 0, 10, combo));
+            sessions.Add(s);
+        }
+        Assert.Empty(Ok("PianoInventory", "takePiano", p.Token, 2, null, null).Invokes);
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 2, null, null).Code);
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 3, 0, sessions[0]).Code);
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", p.Token, 3, 1, sessions[1]).Code);
+        Assert.Equal(ApiCodes.UNAVAILABLE_PIANO, Run("PianoInventory", "takePiano", SignUp().Token, 3, 0, sessions[1]).Code);
+        Ok("PianoInventory", "takePiano", p.Token, 3, 0, sessions[1]);
+        Ok("PianoInventory", "equip", p.Token, 2);
+        Assert.Equal(new[] { false, true, false }, ((JArray)Ok("PianoInventory", "getStatus", p.Token).Result!).Select(x => (bool)x["equip"]!));
+        AssertLedgerHolds();
+    }
+
+    [Fact]
+    public void TheLeagueServesTodaysComposersAndClosesASeasonOnceItIsOver()
+    {
+        var p = SignUp();
+        Assert.Equal(ApiCodes.NOT_JOINED_LEAGUE, Run("League", "getGroupStatus", p.Token).Code);
+        Ok("League", "join", p.Token);
+        Assert.Equal(ApiCodes.ALREADY_JOINED_LEAGUE, Run("League", "join", p.Token).Code);
+        Assert.Equal(ApiCodes.SEASONS_NOT_OVER_YET, Run("League", "seasonOff", p.Token, 0).Code);
+
+        long session = (long)Ok("League", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
+        var done = (JObject)Ok("League", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10, speed: 2)).Result!;
+        // Accuracy 100 (10000), no miss (5000), speed 2 (1000) on top of 1 050 000.
+        Assert.Equal((16000, 1_066_000), ((int)done["bonusScore"]!, (int)done["score"]!));
+        var group = (JObject)Ok("League", "getGroupPlayers", p.Token).Result!;
+        var me = ((JArray)group["groupPlayers"]!).Single(m => (long)m["owner"]! == p.Id);
+        Assert.Equal((TestSheets.Song, 1_066_000, p.Nickname), ((long)me["musicId1"]!, (int)me["totalScore"]!, (string)me["publicData"]!["nickname"]!));
+        Assert.Single((JArray)Ok("League", "getStatus", p.Token, (long)me["leagueId"]!).Result!);
+
+        // The season as if it had been yesterday's.
+        using (var tx = server.Store.Begin())
+        {
+            tx.Exec("UPDATE league_member SET league_id = league_id - 1 WHERE account_id = $a;", ("$a", p.Id));
+            tx.Exec("UPDATE league_score SET league_id = league_id - 1 WHERE account_id = $a;", ("$a", p.Id));
+            tx.Commit();
+        }
+        Assert.Equal(ApiCodes.REQUIRE_TO_LEAGUE_OFF, Run("League", "takeComfortTicket", p.Token).Code);
+        var off = Run("League", "seasonOff", p.Token, 0);
+        Assert.Equal(ApiCodes.SUCCESS, off.Code);
+        Assert.Equal((1, true), ((int)off.Result!["nextTier"]!, (bool)off.Result!["rewardProvide"]!));
+        Assert.Equal(1500, (int)Assert.Single(Receipts(off)!)["quantity"]!);
+        Assert.Equal(ApiCodes.ALREADY_OFF_LEAGUE, Run("League", "seasonOff", p.Token, 0).Code);
+        Assert.Empty((JArray)Ok("League", "takeComfortTicket", p.Token).Result!);
+        Ok("League", "join", p.Token);
+        Assert.Equal(1, (int)Ok("League", "getGroupStatus", p.Token).Result!["tier"]!);
+        AssertLedgerHolds();
+    }
+
+    [Fact]
+    public void AccountRewardsAreGivenOnceOrUpToTheirLimitAsReceipts()
+    {
+        var p = SignUp();
+        var gift = Ok("Account", "getWelcomeGift", p.Token);
+        Assert.Equal((1L, 5), ((long)Receipts(gift)![0]["itemId"]!, (int)Receipts(gift)![0]["quantity"]!));
+        Assert.Equal(ApiCodes.ALREADY_GAINED_WELCOMEGIFT, Run("Account", "getWelcomeGift", p.Token).Code);
+        Assert.Equal(1, (int)(JValue)Ok("Account", "getAdReward", p.Token, 1).Result!);
+        Ok("Account", "getAdReward", p.Token, 0);
+        Assert.Equal(ApiCodes.ADS_REWARD_LIMITED, Run("Account", "getAdReward", p.Token, 1).Code);
+        Assert.Equal(ApiCodes.CAN_NOT_GET_AD_REWARD, Run("Account", "getAdReward", p.Token, 5).Code);
+        Assert.Equal(2, (long)((JArray)Ok("Account", "getAdCount", p.Token).Result!)[0]);
+        var user = User(p);
+        Assert.Equal((55, 7, true), ((int)user["diamond"]!, (int)user["ticket"]!, (bool)user["welcomeGift"]!));
+        AssertLedgerHolds();
+    }
+
+    [Fact]
+    public async Task ConcurrentCallsOfOnePlayerNeverLoseAnUpdate()
+    {
+        var p = SignUp();
+        // 50 diamonds buy five ticket packs at 10: of twenty concurrent purchases exactly five go through.
+        var codes = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => Task.Run(() => Run("Shop", "buyTicket", p.Token, 1).Code)));
+        Assert.Equal(5, codes.Count(c => c == ApiCodes.SUCCESS));
+        Assert.Equal(15, codes.Count(c => c == ApiCodes.NOT_ENOUGH_DIAMOND));
+        var user = User(p);
+        Assert.Equal((0, 30), ((int)user["diamond"]!, (int)user["ticket"]!));
+
+        long session = (long)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
+        var completes = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
+            Run("CollectionGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10)).Code)));
+        Assert.Equal(1, completes.Count(c => c == ApiCodes.SUCCESS));
+        Assert.Equal(1110, (int)User(p)["gold"]!);
+        AssertLedgerHolds();
+    }
+}

@@ -1,0 +1,65 @@
+using Newtonsoft.Json.Linq;
+
+namespace Velmoria.LocalServer.Tests;
+
+/// <summary>
+/// A small CDN tree of data sheets for the server's rules, with values chosen so that every
+/// figure a test expects can be worked out by hand.
+/// </summary>
+public static class TestSheets
+{
+    public const long Song = 1001;
+    public const long Composer = 11;
+    /// <summary>Normal chart of the song: 10 notes, difficulty 5, base gold 60, 10 gold per star.</summary>
+    public const long Normal = 10012;
+    /// <summary>Master chart: locked in collection play until owned.</summary>
+    public const long Master = 10014;
+    public const int NormalNotes = 10;
+    public const long Stage1 = 20101;
+    public const long Stage2 = 20102;
+
+    private static readonly Dictionary<string, string> Sheets = new()
+    {
+        ["patterndata"] = """
+            [{"c":10012,"i":1,"m":1001,"pty":0,"d":5,"cbg":60,"csb":10,"tc":10},
+             {"c":10014,"i":2,"m":1001,"pty":3,"d":10,"cbg":120,"csb":40,"tc":20}]
+            """,
+        ["musicdata"] = """[{"c":1001,"i":1,"cps":11,"pty1":10012}]""",
+        ["gameconfigdata"] = """
+            [{"c":1,"i":2},{"c":2,"i":12},{"c":5,"i":50},{"c":6,"i":1000},{"c":7,"i":5},{"c":8,"i":600},{"c":17,"i":2},{"c":20,"i":5},{"c":2000601,"i":3}]
+            """,
+        ["pianodata"] = """[{"c":1,"i":1,"o1":0,"od1":5},{"c":2,"i":2,"o1":1,"od1":10,"at1":0,"au1":3,"aop1":0},{"c":3,"i":3,"t":1,"o1":2,"od1":10,"at1":8,"au1":10,"aop1":0}]""",
+        ["pianoupgradedata"] = """[{"c":1,"p":0,"sc":0,"gd":0,"ex":0},{"c":2,"p":500,"sc":1,"gd":1,"ex":1}]""",
+        ["storeticketdata"] = """[{"c":1,"i":1,"it":3,"q":5,"bq":0,"p":10,"pm":1},{"c":2,"i":2,"it":3,"q":1,"p":1,"pm":1,"e":1000}]""",
+        ["storegolddata"] = """[{"c":1,"i":1,"it":2,"q":1000,"bq":500,"p":10,"pm":1}]""",
+        ["storegameitemdata"] = """[{"c":1,"i":1,"it":100,"q":1,"p":300,"pm":2}]""",
+        ["itemdata"] = """[{"c":1,"ct":0},{"c":2,"ct":1},{"c":3,"ct":2},{"c":100,"ct":5,"o":"[1]"},{"c":301,"ct":3,"o":"[10014]"}]""",
+        ["tournormalstagedata"] = """
+            [{"c":20101,"s":1,"pi":10012,"pid":1,"gr":200,"jr":10,"ptr":10014},{"c":20102,"s":2,"pi":10012,"pid":1,"gr":400}]
+            """,
+        ["tourpackdata"] = """[{"c":1,"u":0,"mi":"[1001]"},{"c":2,"u":300,"mi":"[1001]"}]""",
+        ["composerstatdata"] = """[{"c":1,"e":100},{"c":2,"e":250}]""",
+        ["ticketbonusdata"] = """[{"c":1,"ts":0,"mt":5}]""",
+        ["scorebonusdata"] = """[{"c":1,"t":0,"v":90,"b":1000},{"c":2,"t":0,"v":100,"b":10000},{"c":3,"t":1,"v":1,"b":5000},{"c":4,"t":4,"v":2,"b":1000}]""",
+        ["resetdata"] = """[{"c":0,"n":0,"cs":100,"m":50},{"c":1,"n":100,"cs":200,"m":100}]""",
+        ["leaguebenefitdata"] = """[{"c":1,"t":0,"g":1,"i":2,"q":1500}]""",
+        ["nicknamevalidatedata"] = """[{"c":1,"m":48,"mx":57},{"c":2,"m":65,"mx":90},{"c":3,"m":97,"mx":122}]""",
+        // Every day of the month names the song's composer first.
+        ["leaguescheduledata"] = new JArray(Enumerable.Range(1, 31).Select(d => new JObject { ["c"] = d, ["ci1"] = 11, ["ci2"] = 12, ["ci3"] = 13 })).ToString(),
+    };
+
+    /// <summary>Writes the bundle index and the sheets under <paramref name="contentRoot"/>.</summary>
+    public static void Write(string contentRoot)
+    {
+        var index = new JObject();
+        string folder = Path.Combine(contentRoot, "data", "client", "common", "7");
+        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(Path.Combine(contentRoot, "bundle"));
+        foreach (var (name, rows) in Sheets)
+        {
+            index[name] = 7;
+            File.WriteAllText(Path.Combine(folder, name + ".json"), rows);
+        }
+        File.WriteAllText(Path.Combine(contentRoot, "bundle", "common.json"), index.ToString());
+    }
+}
