@@ -10,7 +10,7 @@ namespace Velmoria.Desktop;
 
 /// <summary>
 /// A play harness: the play screen built as the game builds it, playing one chart of the sample
-/// CDN tree (Clair de lune's Hard chart, with its music) by auto play ("playtest") or from the
+/// CDN tree (Mozart's Sonata K. 545, its third chart with its music) by auto play ("playtest") or from the
 /// lane keys, the mouse and touches ("playtest-keys"), ending on a small result line. Without the
 /// repository at hand it plays the built-in calibration song.
 /// </summary>
@@ -20,6 +20,8 @@ public static class PlaytestScene
     public const string KeysName = "playtest-keys";
     private const string Music = "1002.a";
     private const string Chart = "10023.d";
+    private const string PieceName = "Sonata K. 545";
+    private const string Composer = "Mozart";
 
     public static void Register()
     {
@@ -91,12 +93,12 @@ public static class PlaytestScene
             recorder.Open(context, null, null, Points);
             PlayScreenScene.ApplyNormalTuning(player);
             player.RequestNumOfCollectGarbages = 0;
-            player.Open(context, recorder, new[] { new GamePlayer.StepBundleData { audio = music, name = "Clair de lune", title = "Debussy" } }, 3,
+            player.Open(context, recorder, new[] { new GamePlayer.StepBundleData { audio = music, name = PieceName, title = Composer } }, 3,
                 GamePlayer.NoteDropTimesDefault, NoteVisibleOption.None, ViewSkinGold);
             player.IsAutoPlay = autoPlay;
             player.ResetGameLayout(GameUI.GameLayout.Basic, false);
             player.ShowInformations(player.Speed, NoteVisibleOption.None, player.CurrentPlayType, player.CurrentMaster);
-            player.SetBgmText("Clair de lune", "Debussy");
+            player.SetBgmText(PieceName, Composer);
             player.InitLifeValue(0.7f);
             player.SetItems(0, 2);
             player.ResetScoreUIs();
