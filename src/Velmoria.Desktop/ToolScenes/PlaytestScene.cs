@@ -97,7 +97,6 @@ public static class PlaytestScene
                 GamePlayer.NoteDropTimesDefault, NoteVisibleOption.None, ViewSkinGold);
             player.IsAutoPlay = autoPlay;
             player.ResetGameLayout(GameUI.GameLayout.Basic, false);
-            player.ShowInformations(player.Speed, NoteVisibleOption.None, player.CurrentPlayType, player.CurrentMaster);
             player.SetBgmText(PieceName, Composer);
             player.InitLifeValue(0.7f);
             player.SetItems(0, 2);

@@ -55,6 +55,20 @@ public sealed partial class GamePlayer
         guardPending = false;
     }
 
+    /// <summary>The glyph row of a medley step: the play's speed and fade with the step's pattern and master flag; empty without step data.</summary>
+    private void ShowStepInformations(int next)
+    {
+        if (ui == null) return;
+        var bundle = GetStepBundleData(next);
+        var sequencer = GetGameSequencer(next);
+        if (bundle == null || sequencer == null)
+        {
+            ui.HideInformations();
+            return;
+        }
+        ui.ShowInformations(speed, track.NoteVisibleOption, sequencer.GetSeqType(), bundle.master);
+    }
+
     public void HidePressbeams()
     {
         track.HidePressbeams();
@@ -75,6 +89,7 @@ public sealed partial class GamePlayer
     private void ResetBgEffect()
     {
         if (bg == null) return;
+        bg.SetFloorWideSideColor(floorWideSideColor);
         bg.ResetScreenAnimation();
         var first = GetGameSequencer(0);
         if (first == null) return;

@@ -314,6 +314,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
     {
         step = next;
         if (stepBundleDatas != null && next >= 0 && next < stepBundleDatas.Length) onNextStep?.Invoke(next);
+        ShowStepInformations(next);
         // Garbage made by the step change is collected now, between steps, not in the middle of one.
         GC.Collect();
     }

@@ -35,7 +35,7 @@ public class PlayEffectsTests
         rig.Player.UI = parts.ui;
         rig.Player.Background = parts.background;
         rig.Host.Step();
-        rig.Player.ResetScoreUIs();
+        rig.Player.Rewind();
         return parts;
     }
 
@@ -45,6 +45,11 @@ public class PlayEffectsTests
         using var rig = new PlayRig(Chart(6 * T, Ev(1 * T, 0), Ev(2 * T, 4), Ev(2 * T, 6), Ev(3 * T, 5, T)));
         var parts = Wire(rig);
         var track = rig.Player.Track;
+        // The glyph row of the step (speed 1 first) and the note boxes follow the sync values.
+        Assert.StartsWith("1", parts.ui.OptionsText);
+        rig.Player.SetSync(0.1f, 0f);
+        Assert.Equal(0.1f / 5f, track.NoteRenderPool!.TouchSyncedDelta, 5);
+        rig.Player.SetSync(0f, 0f);
         rig.Player.IsAutoPlay = true;
         rig.Start();
         rig.Run(0.9);
