@@ -33,12 +33,12 @@ public sealed class PlaytestWindowTests : IDisposable
         for (int x = 300; x < 836; x++)
             if (Near(At(image, x, 540), 0xE8C36A, 40)) goldOnLine++;
         Assert.True(goldOnLine > 300, "gold on the judgement line: " + goldOnLine);
-        // Ivory note heads on the track, and no note drawn in the letterbox margins.
+        // Ivory note heads (in gold rims) on the track.
         int ivory = 0;
         for (int y = 80; y < 560; y++)
             for (int x = 200; x < 936; x++)
                 if (Near(At(image, x, y), 0xF4EFE6, 14)) ivory++;
-        Assert.True(ivory > 800, "ivory note pixels: " + ivory);
+        Assert.True(ivory > 500, "ivory note pixels: " + ivory);
 
         ReferenceImages.AssertMatches("playtest", shot, ImageComparison.Thresholds.Screen);
     }

@@ -13,6 +13,9 @@ public class NoteCache : ImageCache
     public UIAnim? anim;
     public NoteAdditionalEffCache? additionalEffObj;
     public RectTransform? rect;
+    /// <summary>The outline drawn with the head: its own colour, faded with the note's.</summary>
+    public Graphic? rim;
+    public Color rimColor = Color.white;
 
     public Box2d? Box => box;
 
@@ -156,6 +159,12 @@ public class NotePool : ImagePool
         cache.SpriteIndex = GetNoteSpriteIndex(beat01);
         var img = cache.Image;
         if (img != null && img.color != color) img.color = color;
+        var rim = cache.rim;
+        if (rim != null)
+        {
+            var c = new Color(cache.rimColor.r, cache.rimColor.g, cache.rimColor.b, cache.rimColor.a * color.a);
+            if (rim.color != c) rim.color = c;
+        }
         cache.Beat01 = doubleBeat01;
         var eff = cache.additionalEffObj;
         if (eff != null && additional != null) additional.SetPos(eff, effect, beat01, cache);

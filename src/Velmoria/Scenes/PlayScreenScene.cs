@@ -212,8 +212,9 @@ public static class PlayScreenScene
         }
         bg.floorWideSides = new Graphic?[]
         {
-            Quad(floorRoot, "WideSideL", skin, Corner(p, -1, FarDepth), Corner(p, -1, FarDepth) + new Vector2(1.5f, 0f), Corner(p, -1, 1.16f) + new Vector2(4f, 0f), Corner(p, -1, 1.16f), Color.clear, ViewSkin.Gold),
-            Quad(floorRoot, "WideSideR", skin, Corner(p, n - 1, FarDepth) - new Vector2(1.5f, 0f), Corner(p, n - 1, FarDepth), Corner(p, n - 1, 1.16f), Corner(p, n - 1, 1.16f) - new Vector2(4f, 0f), Color.clear, ViewSkin.Gold),
+            // White vertices fading out into the distance: the player gives the sides their colour.
+            Quad(floorRoot, "WideSideL", skin, Corner(p, -1, FarDepth), Corner(p, -1, FarDepth) + new Vector2(1.5f, 0f), Corner(p, -1, 1.16f) + new Vector2(4f, 0f), Corner(p, -1, 1.16f), new Color(1f, 1f, 1f, 0f), Color.white),
+            Quad(floorRoot, "WideSideR", skin, Corner(p, n - 1, FarDepth) - new Vector2(1.5f, 0f), Corner(p, n - 1, FarDepth), Corner(p, n - 1, 1.16f), Corner(p, n - 1, 1.16f) - new Vector2(4f, 0f), new Color(1f, 1f, 1f, 0f), Color.white),
         };
         // The red miss flash and the danger pulse over the whole play area.
         var miss = ViewParts.Stretch("MissFlash", area);
@@ -425,10 +426,12 @@ public static class PlayScreenScene
             node.sizeDelta = NoteSize;
             var rim = ViewParts.Img(node, skin.rounded12, ViewSkin.Gold, Image.Type.Sliced);
             var face = ViewParts.Centred("Face", node, NoteSize.x - 6f, NoteSize.y - 6f);
-            ViewParts.Img(face, skin.rounded12, ViewSkin.Ivory, Image.Type.Sliced);
+            var faceImg = ViewParts.Img(face, skin.rounded12, ViewSkin.Ivory, Image.Type.Sliced);
             var boxNode = Origin("Box", node);
             var c = node.gameObject.AddComponent<NoteCache>();
-            c.Graphic = rim;
+            c.Graphic = faceImg;
+            c.rim = rim;
+            c.rimColor = ViewSkin.Gold;
             c.rect = node;
             c.box = boxNode.gameObject.AddComponent<Box2d>();
             caches[i] = c;
