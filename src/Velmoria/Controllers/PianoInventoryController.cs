@@ -21,13 +21,13 @@ public static class PianoInventoryController
 
     private static bool isOpened;
     private static GroupBy group;
-    private static Content.Piano.Data? focused;
+    private static Content.Piano? focused;
 
     public static bool IsOpened => isOpened;
 
     public static GroupBy Group => group;
 
-    public static Content.Piano.Data? Focused => focused;
+    public static Content.Piano? Focused => focused;
 
     public static void Open(GroupBy groupBy, SortBy sortBy, Action? loadedDoneCallback)
     {
@@ -41,7 +41,7 @@ public static class PianoInventoryController
         loadedDoneCallback?.Invoke();
     }
 
-    public static void Show(Content.Piano.Data? selected, Content.Piano.Data? focus, Action? endCallback)
+    public static void Show(Content.Piano? selected, Content.Piano? focus, Action? endCallback)
     {
         if (!isOpened)
         {

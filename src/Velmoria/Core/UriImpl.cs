@@ -138,7 +138,7 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
             piano = Content.Piano.GetPiano(code) ?? piano;
         }
         executeResult?.Invoke(UriHandler.ExecuteResult.PianoInventory);
-        var group = piano == null || piano.Category == Content.Piano.CategoryType.Normal
+        var group = piano == null || piano.CategoryType == Velmoria.Net.PianoCategoryType.Normal
             ? PianoInventoryController.GroupBy.Regular
             : PianoInventoryController.GroupBy.Special;
         PianoInventoryController.Open(group, PianoInventoryController.SortBy.Basic, () =>

@@ -3,6 +3,7 @@ using Orvane;
 using Program.Presents;
 using Velmoria.Controllers;
 using Velmoria.Core;
+using Velmoria.Net;
 using Velmoria.Scenes;
 using Velmoria.View;
 
@@ -22,8 +23,17 @@ public class DeepLinkTests : IDisposable
         GameScenes.RegisterPresent<CollectionPlay, CollectionPlayView>();
         UriHandler.Open();
         UriImpl.Open();
+        Observer.Open();
+        AppStorage.Open();
+        Config.Open();
+        Model<long, PianoData>.Open(p => p.code, new[]
+        {
+            new PianoData { code = 10, Index = 1, type = (int)PianoCategoryType.Normal, trackColor = "FFFFFF" },
+            new PianoData { code = 20, Index = 2, type = (int)PianoCategoryType.Special, trackColor = "FFFFFF" },
+        });
         Content.Music.Open();
         Content.Composer.Open();
+        PianoLevel.Open();
         Content.Piano.Open();
         PianoItem.Open();
         Tour.Open();
@@ -36,8 +46,13 @@ public class DeepLinkTests : IDisposable
         Tour.Close();
         PianoItem.Close();
         Content.Piano.Close();
+        PianoLevel.Close();
         Content.Composer.Close();
         Content.Music.Close();
+        Model<long, PianoData>.Close();
+        Config.Close();
+        AppStorage.Close();
+        Observer.Close();
         UriImpl.Close();
         UriHandler.Close();
         ShopController.Close();
@@ -105,11 +120,9 @@ public class DeepLinkTests : IDisposable
     [Fact]
     public void InventoryFocusesTheLinkedPianoOrTheCurrentOne()
     {
-        var mine = new Content.Piano.Data(10, Content.Piano.CategoryType.Normal);
-        var special = new Content.Piano.Data(20, Content.Piano.CategoryType.Special);
-        Content.Piano.Singleton.Put(mine);
-        Content.Piano.Singleton.Put(special);
-        PianoItem.Singleton.Current = new PianoItem.Item(mine);
+        var special = Content.Piano.GetPiano(20);
+        PianoItem.Singleton.ApplyStatus(1, new List<Entity.Piano> { new() { owner = 1, pianoId = 10, level = 1, equip = true } });
+        var mine = PianoItem.YourPiano!.Piano;
 
         Assert.True(Run("velmoria://inapp/inventory?piano=20"));
         Assert.Same(special, PianoInventoryController.Focused);
@@ -170,8 +183,12 @@ public class DeepLinkTests : IDisposable
     [Fact]
     public void CollectionKeepsOnlyKnownCodes()
     {
-        Content.Music.Singleton.Put(new Content.Music.Data(501));
-        Content.Composer.Singleton.Put(new Content.Composer.Data(3));
+        Model<long, MusicData>.Open(m => m.code, new[] { new MusicData { code = 501, composerId = 3 } });
+        Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = 3, colorCode = "FFFFFF" } });
+        Content.Music.Open();
+        Content.Composer.Open();
+        Model<long, MusicData>.Close();
+        Model<long, ComposerData>.Close();
         Assert.True(Run("velmoria://inapp/collection?music=501&composer=4"));
         Assert.True(f.RunUntil(() => Present.CurrentPresent is CollectionPlay));
         var options = ((CollectionPlay)Present.CurrentPresent!).Options!;

@@ -1,117 +1,101 @@
-using Velmoria.Core;
+using System.Globalization;
+using Orvane;
+using Velmoria.Net;
 
 namespace Content;
 
-/// <summary>Records by their code, kept while the service is open: what the catalogue services share.</summary>
-public abstract class CodeTable<TData> : ISingleton where TData : class
+/// <summary>What the catalogues built from sheets share: items by code, the display order, the close.</summary>
+internal static class Catalogue
 {
-    private readonly Dictionary<long, TData> table = new();
-
-    protected abstract long CodeOf(TData data);
-
-    public TData? Get(long code) => table.TryGetValue(code, out var data) ? data : null;
-
-    public void Put(TData data) => table[CodeOf(data)] = data;
-
-    public void OpenSingleton() { }
-
-    public void CloseSingleton() => table.Clear();
-}
-
-/// <summary>The catalogue of pieces.</summary>
-public sealed class Music : ContentsSingleton<Music._Singleton>
-{
-    private Music() { }
-
-    public sealed class Data
+    private sealed class ByIndex<TRecord> : IComparer<TRecord> where TRecord : OrderedAssetData<long>
     {
-        public Data(long code) => Code = code;
+        public static readonly ByIndex<TRecord> Instance = new();
 
-        public long Code { get; }
+        public int Compare(TRecord? x, TRecord? y) => (x?.Index ?? 0).CompareTo(y?.Index ?? 0);
     }
 
-    public static Data? GetMusic(long code) => IsOpened ? Singleton.Get(code) : null;
-
-    public sealed class _Singleton : CodeTable<Data>
+    /// <summary>
+    /// One item per code, made from the rows in table order; a code seen again is logged as
+    /// "{area}:DUPLICATED_CODE_EXCEPT:..." with both records and skipped, so the first row wins.
+    /// A row the maker answers none for is left out.
+    /// </summary>
+    public static Dictionary<long, TItem> ByCode<TRecord, TItem>(IEnumerable<TRecord> rows, int capacity, string area, Func<TRecord, TItem?> make, Func<TItem, object?> recordOf)
+        where TRecord : AssetData<long>
+        where TItem : class
     {
-        protected override long CodeOf(Data data) => data.Code;
-    }
-}
-
-/// <summary>The catalogue of composers.</summary>
-public sealed class Composer : ContentsSingleton<Composer._Singleton>
-{
-    private Composer() { }
-
-    public sealed class Data
-    {
-        public Data(long code) => Code = code;
-
-        public long Code { get; }
-    }
-
-    public static Data? Get(long code) => IsOpened ? Singleton.Get(code) : null;
-
-    public sealed class _Singleton : CodeTable<Data>
-    {
-        protected override long CodeOf(Data data) => data.Code;
-    }
-}
-
-/// <summary>The catalogue of pianos.</summary>
-public sealed class Piano : ContentsSingleton<Piano._Singleton>
-{
-    private Piano() { }
-
-    public enum CategoryType
-    {
-        Normal = 0,
-        Special = 1,
-        Vip = 2,
-    }
-
-    public sealed class Data
-    {
-        public Data(long code, CategoryType category)
+        var map = new Dictionary<long, TItem>(capacity);
+        foreach (var record in rows)
         {
-            Code = code;
-            Category = category;
+            if (map.TryGetValue(record.code, out var old))
+            {
+                Debug.LogError(string.Format(CultureInfo.InvariantCulture, "{0}:DUPLICATED_CODE_EXCEPT:CODE:{1},\nMODEL:{2},\nOLD_MODEL:{3}", area, record.code, record, recordOf(old)));
+                continue;
+            }
+            var item = make(record);
+            if (item != null)
+            {
+                map.Add(record.code, item);
+            }
         }
-
-        public long Code { get; }
-
-        public CategoryType Category { get; }
+        return map;
     }
 
-    public static Data? GetPiano(long code) => IsOpened ? Singleton.Get(code) : null;
-
-    public sealed class _Singleton : CodeTable<Data>
+    /// <summary>
+    /// Fills <paramref name="list"/> with the items of <paramref name="map"/> in the order of the
+    /// rows sorted by display order. An item is listed once even when several rows carry its code;
+    /// a row whose code has no item is logged as "{area}:INVALID_CODE:".
+    /// </summary>
+    public static void Order<TRecord, TItem>(IEnumerable<TRecord> rows, Dictionary<long, TItem> map, List<TItem> list, string area)
+        where TRecord : OrderedAssetData<long>
     {
-        protected override long CodeOf(Data data) => data.Code;
+        SequentialModel<TRecord>.Open(1);
+        SequentialModel<TRecord>.Setup(rows, 0, null, ByIndex<TRecord>.Instance);
+        var sorted = SequentialModel<TRecord>.GetCollection(0);
+        if (sorted == null)
+        {
+            return;
+        }
+        var listed = new HashSet<long>();
+        foreach (var record in sorted)
+        {
+            if (!map.TryGetValue(record.code, out var item))
+            {
+                Debug.LogError(area + ":INVALID_CODE:" + record.code.ToString(CultureInfo.InvariantCulture));
+                continue;
+            }
+            if (listed.Add(record.code))
+            {
+                list.Add(item);
+            }
+        }
     }
-}
 
-/// <summary>The player's pianos.</summary>
-public sealed class PianoItem : ContentsSingleton<PianoItem._Singleton>
-{
-    private PianoItem() { }
-
-    public sealed class Item
+    /// <summary>
+    /// A sheet's RRGGBB colour, with or without a leading "#". One spelled wrongly is logged as
+    /// <paramref name="tag"/> with the row's code and falls back to white, rather than costing the
+    /// player the whole catalogue.
+    /// </summary>
+    public static Color Colour(string? text, string tag, long code)
     {
-        public Item(Piano.Data piano) => Piano = piano;
-
-        public Piano.Data Piano { get; }
+        if (Ext.Orvane3D.OrvaneExtension.TryToColor24(text, out var parsed))
+        {
+            return parsed;
+        }
+        Debug.LogWarning(tag + code.ToString(CultureInfo.InvariantCulture) + ", COLOR:" + LogText.Outside(text));
+        return Color.white;
     }
 
-    /// <summary>The player's current piano item, or none.</summary>
-    public static Item? YourPiano => IsOpened ? Singleton.Current : null;
-
-    public sealed class _Singleton : ISingleton
+    /// <summary>Disposes every item and empties the map; nothing for none.</summary>
+    public static void Dispose<TItem>(Dictionary<long, TItem>? map) where TItem : IDisposable
     {
-        public Item? Current { get; set; }
-
-        public void OpenSingleton() { }
-
-        public void CloseSingleton() => Current = null;
+        if (map == null)
+        {
+            return;
+        }
+        foreach (var item in map.Values)
+        {
+            item.Dispose();
+        }
+        map.Clear();
     }
 }

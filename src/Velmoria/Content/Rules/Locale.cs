@@ -1,17 +1,36 @@
+using Ext.Data;
 using Velmoria.Core;
 using Velmoria.Net;
 
 namespace Content;
 
-/// <summary>Localised texts by 64-bit locale code, each call naming the text used when the table lacks it.</summary>
+/// <summary>
+/// Localised texts by 64-bit locale code (<see cref="LocaleCode"/>) in the player's language; each
+/// call names the text used when the table lacks the code. The language is kept in the player
+/// preferences; its table is cached once found and refreshed when the language changes or a new
+/// table for it arrives.
+/// </summary>
 public sealed class Locale : ContentsSingleton<Locale._Singleton>
 {
     private Locale() { }
 
     public const string DefaultLanguage = "en-US";
 
+    /// <summary>The preference key of the player's language tag.</summary>
+    public const string LanguageKey = "aetwclluudek63";
+
     /// <summary>The text of the code in the current language, else the default.</summary>
     public static string? Get(long code, string? defaultValue) => Singleton.Get(code, defaultValue);
+
+    /// <summary>The text of the code in the current language, else the empty text: how catalogue records name things.</summary>
+    public static string GetOrEmpty(long code) => Singleton.Get(code, string.Empty) ?? string.Empty;
+
+    /// <summary>The text of the code in the named language (looked up anew, never cached), else the default.</summary>
+    public static string? GetByLanguage(long code, string? language, string? defaultValue)
+    {
+        _ = Singleton;
+        return Find(GetTable(language), code, defaultValue);
+    }
 
     /// <summary>The dictionary of that language, or none.</summary>
     public static Dictionary<long, LocaleData>? GetTable(string? language)
@@ -26,27 +45,52 @@ public sealed class Locale : ContentsSingleton<Locale._Singleton>
     /// <summary>Reloads the cached table of the current language; true when one exists.</summary>
     public static bool UpdateDefaultTable() => Singleton.UpdateDefaultTable();
 
-    public static string Language => Singleton.Language;
+    /// <summary>The stored language tag (none when empty); writing stores it and takes its table.</summary>
+    public static string? Language
+    {
+        get => Singleton.Language;
+        set => Singleton.Language = value;
+    }
+
+    public static Velmoria.Net.Language LanguageType
+    {
+        get
+        {
+            _ = Singleton;
+            return ToLanguageType(Language);
+        }
+    }
+
+    /// <summary>Every tag maps to <see cref="Velmoria.Net.Language.EN"/>: the game ships English only.</summary>
+    public static Velmoria.Net.Language ToLanguageType(string? language) => Velmoria.Net.Language.EN;
+
+    private static string? Find(Dictionary<long, LocaleData>? table, long code, string? defaultValue)
+        => table != null && table.TryGetValue(code, out var row) ? row.text : defaultValue;
 
     public sealed class _Singleton : ISingleton
     {
+        private readonly CachedString language = new(LanguageKey, DefaultLanguage);
         private Dictionary<long, LocaleData>? defaultTable;
 
-        public string Language => DefaultLanguage;
+        public string? Language
+        {
+            get => language.Value;
+            set
+            {
+                language.Value = value;
+                defaultTable = GetTable(language.Value);
+            }
+        }
 
         public string? Get(long code, string? defaultValue)
         {
-            defaultTable ??= GetTable(Language);
-            if (defaultTable != null && defaultTable.TryGetValue(code, out var row))
-            {
-                return row.text;
-            }
-            return defaultValue;
+            defaultTable ??= GetTable(language.Value);
+            return Find(defaultTable, code, defaultValue);
         }
 
         public bool UpdateDefaultTable()
         {
-            defaultTable = GetTable(Language);
+            defaultTable = GetTable(language.Value);
             return defaultTable != null;
         }
 

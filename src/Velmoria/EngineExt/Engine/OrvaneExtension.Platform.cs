@@ -45,6 +45,22 @@ public static partial class OrvaneExtension
         return ToColor24(digits);
     }
 
+    /// <summary>
+    /// Reads RRGGBB (alpha 255) as <see cref="ToColor24Safe"/> does, without raising: false for an
+    /// empty text or one that is not hexadecimal of at most 8 digits after an optional leading "#".
+    /// </summary>
+    public static bool TryToColor24(string? hexColorCode, out Color32 color)
+    {
+        var digits = StripHash(hexColorCode);
+        if (digits.Length > 0 && uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint code))
+        {
+            color = ToColor24(code);
+            return true;
+        }
+        color = default;
+        return false;
+    }
+
     private static string StripHash(string? text)
     {
         if (string.IsNullOrEmpty(text)) return string.Empty;

@@ -1,0 +1,193 @@
+using Content;
+using Ext;
+using Orvane;
+using Program.Presents;
+using Velmoria.Net;
+using Velmoria.Tests.Core;
+using static Velmoria.Tests.Rules.RulesFixture;
+
+namespace Velmoria.Tests.Rules;
+
+/// <summary>Pianos, their bonuses, levels and conditions; score bonus thresholds.</summary>
+[Collection(CoreCollection.Name)]
+public class PianoAndBonusTests : IDisposable
+{
+    private readonly RulesFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private static PianoData Row(long code, int index = 0) => new() { code = code, Index = index, trackColor = "E8C36A", option1 = AdvantageType.GoldBonus, optionDefault1 = 10 };
+
+    private static void Open()
+    {
+        Config.Open();
+        Locale.Open();
+        PianoLevel.Open();
+        Piano.Open();
+        PianoItem.Open();
+        AchieveCondition.Open();
+    }
+
+    [Fact]
+    public void TheSamplePianosOpenWithTheirImagesBonusesAndOrder()
+    {
+        LoadSampleCatalogue();
+        OpenCatalogue();
+        var rows = Sample<PianoData>();
+        Assert.Equal(rows.Length, Piano.Count);
+        Assert.Equal(rows.Select(r => r.code), Piano.Pianos.Select(p => p.Code));
+        Assert.Equal(rows.OrderBy(r => r.Index).Select(r => r.code), Enumerable.Range(0, Piano.Count).Select(i => Piano.GetPianoAtIndex(i)!.Code));
+        Assert.Null(Piano.GetPianoAtIndex(Piano.Count));
+
+        var piano = Piano.GetPiano(rows[0].code)!;
+        var images = new[] { piano.BackPath, piano.BodyPath, piano.SidePath, piano.IconPath, piano.SmallBackPath };
+        for (int i = 0; i < images.Length; i++)
+        {
+            Assert.EndsWith("/piano/" + piano.Code + "." + i + ".p", images[i].Filename!.Replace('\\', '/'), StringComparison.Ordinal);
+        }
+        Assert.NotNull(piano.ItemData);
+        Assert.False(string.IsNullOrEmpty(piano.Name));
+        Assert.Equal(Sample<PianoUpgradeData>().Length, PianoLevel.Count);
+        Assert.Equal(rows.Count(r => r.option2 != null) + rows.Length, Piano.Pianos.Sum(p => p.GetOptionCount()));
+    }
+
+    [Fact]
+    public void BonusesGrowWithTheLevelTable()
+    {
+        var two = Row(2);
+        two.option2 = AdvantageType.AutoShield;
+        two.optionDefault2 = 3;
+        Table(Row(1), two);
+        Table(new PianoUpgradeData { code = 3, price = 500, gold = 5, shield = 2 });
+        Open();
+
+        var one = Piano.GetPiano(1)!;
+        Assert.Equal(1, one.GetOptionCount());
+        Assert.Null(one.GetOption(1));
+        var gold = one.GetOption(0)!;
+        Assert.Equal((15, 10, 10), (gold.GetValue(3), gold.GetValue(99), gold.GetValue(null)));
+        Assert.Equal(5, Piano.GetPiano(2)!.GetOption(1)!.GetValue(3));
+
+        // Labels and formats fall back to the built-in texts; a kind without one has none.
+        Assert.Equal("TYPE5 BONUS", Piano.GetPiano(2)!.GetOption(1)!.Label);
+        Assert.Equal("+{0} MONEY_", Piano.Option.GetFormat(AdvantageType.GoldBonus));
+        Assert.Equal("{0}", Piano.Option.GetFormat((AdvantageType)7));
+        ContentsManager.DoParseLocale("en-US", new[] { new LocaleData { code = LocaleCode.SKIN_OPTION_TYPE_GOLD, text = "Gold" } });
+        Assert.Equal("Gold", gold.Label);
+
+        var level = PianoLevel.GetLevel(3)!;
+        Assert.Equal((5, 2, 0), (level.GetAddedValue(AdvantageType.GoldBonus), level.GetAddedValue(AdvantageType.AutoShield), level.GetAddedValue((AdvantageType)9)));
+        Assert.True(level.CanPayment(null, 500));
+        Assert.False(level.CanPayment(null, 499));
+    }
+
+    [Fact]
+    public void AchievementsOfPianos()
+    {
+        var goal = Row(2);
+        goal.achieveType1 = AchieveType.VipHoldDays;
+        goal.achieveOper1 = Calculator.Operator.GreatorOrEqual;
+        goal.achieveValue1 = 4;
+        goal.achieveType3 = AchieveType.ClearPattern;
+        goal.achieveOper3 = Calculator.Operator.LessOrEqual;
+        goal.achieveValue3 = 0;
+        goal.achieveDescription = 77;
+        goal.hiddenDescription = 78;
+        var none = Row(1);
+        none.achieveDescription = 77;
+        Table(none, goal);
+        ContentsManager.DoParseLocale("en-US", new[] { new LocaleData { code = 77, text = "goal" }, new LocaleData { code = 78, text = "secret" } });
+        Open();
+        AchieveCondition.UpdateCurrentValues(0);
+
+        var plain = Piano.GetPiano(1)!;
+        Assert.Equal((false, false, 0f), (plain.IsAchievable(), plain.IsAchieved(), plain.GetAchieveProgress()));
+        Assert.Equal("goal", plain.GetHiddenDescription());
+
+        var piano = Piano.GetPiano(2)!;
+        Assert.Equal(2, piano.GetAchieveCondCount());
+        Assert.Equal("secret", piano.GetHiddenDescription());
+        var vip = piano.GetAchieveCond(0)!;
+        var pattern = piano.GetAchieveCond(1)!;
+        Assert.Null(piano.GetAchieveCond(2));
+        Assert.Equal((0, false, 0f, true), (vip.CurrentValue, vip.IsDone, vip.Progress, vip.IsProgressable));
+        Assert.Equal((-1, true, 0f, false), (pattern.CurrentValue, pattern.IsDone, pattern.Progress, pattern.IsProgressable)); // no chart played
+        Assert.True(piano.IsAchievable());
+        Assert.False(piano.IsAchieved()); // one condition is not done
+        Assert.Equal(0f, piano.GetAchieveProgress());
+        Assert.Equal(0, AchieveCondition.GetCurrentValue(AchieveType.None));
+    }
+
+    [Fact]
+    public void ARowTheCatalogueCannotReadCostsOnlyWhatItMust()
+    {
+        using var log = new LogCapture();
+        var noDefault = Row(1);
+        noDefault.option2 = AdvantageType.ExpBonus;
+        var noOperator = Row(2);
+        noOperator.achieveType2 = AchieveType.StageClearCount;
+        noOperator.achieveValue2 = 3;
+        var noTarget = Row(6);
+        noTarget.achieveType1 = AchieveType.StageClearCount;
+        noTarget.achieveOper1 = Calculator.Operator.LessOrEqual;
+        var hashColour = Row(3);
+        hashColour.trackColor = "#102030";
+        var badColour = Row(4);
+        badColour.trackColor = "blue";
+        Table(noDefault, noOperator, hashColour, badColour, Row(5), noTarget);
+        Open();
+
+        // The missing second default reads 0, a missing comparison "at least"; a condition without
+        // its target leaves its piano out; the colours are read with or without the number sign, a
+        // wrong one as white; the rest opens.
+        Assert.Equal(new long[] { 1, 2, 3, 4, 5 }, Piano.Pianos.Select(p => p.Code));
+        var cond = Piano.GetPiano(2)!.GetAchieveCond(0)!;
+        Assert.Equal((AchieveType.StageClearCount, Calculator.Operator.GreatorOrEqual, 3), (cond.Type, cond.Operator, cond.TargetValue));
+        Assert.Equal(0, Piano.GetPiano(1)!.GetOption(1)!.DefaultValue);
+        Color32 c = Piano.GetPiano(3)!.BodyColor;
+        Assert.Equal((16, 32, 48, 255), (c.r, c.g, c.b, c.a));
+        Assert.Equal(Color.white, Piano.GetPiano(4)!.BodyColor);
+        Assert.True(log.Has("PIANO:OPTION_DEFAULT_MISSING:1"));
+        Assert.True(log.Has("PIANO:ACHIEVE_OPERATOR_MISSING:CODE:2, SLOT:2"));
+        Assert.True(log.Has("PIANO:ACHIEVE_VALUE_MISSING:CODE:6, SLOT:1"));
+        Assert.True(log.Has("PIANO:INVALID_TRACK_COLOR:4"));
+    }
+
+    private static ScoreBonusData Step(long code, ScoreBonusType type, double threshold, int bonus) => new() { code = code, type = (int)type, value = threshold, bonusScore = bonus };
+
+    [Theory]
+    [InlineData(96.0, 200)]
+    [InlineData(99.0, 500)]
+    [InlineData(100.0, 500)]
+    [InlineData(90.0, 100)]
+    [InlineData(89.5, 0)]
+    public void AMeasuredValueEarnsTheLargestThresholdItReaches(double measured, int bonus)
+    {
+        // Listed out of order, as a sheet may be: the order of the rows must not matter.
+        Table(Step(1, ScoreBonusType.Accuracy, 95, 200), Step(2, ScoreBonusType.Accuracy, 0, 0), Step(3, ScoreBonusType.Accuracy, 99, 500),
+              Step(4, ScoreBonusType.Accuracy, 90, 100), Step(5, ScoreBonusType.Accuracy, 90, 999), Step(6, ScoreBonusType.Speed, 2, 1000));
+        ScoreBonus.Open();
+        Assert.Equal(bonus, ScoreBonus.GetScoreBonusValue(ScoreBonusType.Accuracy, measured));
+        Assert.Equal(2, ScoreBonus.GroupCount);
+        var group = ScoreBonus.GetGroup(ScoreBonusType.Accuracy)!;
+        Assert.Equal(4, group.Count); // the second row at 90 is ignored
+        Assert.Equal(new[] { 0, 1, 2, 3 }, new double[] { 95, 0, 99, 90 }.Select(t => group.GetByKey(t)!.Index));
+        Assert.Equal(100, group.GetByKey(90)!.BonusScore);
+    }
+
+    [Fact]
+    public void WithoutAZeroStepAValueBelowEveryThresholdEarnsNothing()
+    {
+        Table(Step(1, ScoreBonusType.Accuracy, 90, 100), Step(2, ScoreBonusType.Accuracy, 95, 200));
+        ScoreBonus.Open();
+        Assert.Null(ScoreBonus.GetScoreBonus(ScoreBonusType.Accuracy, 89.5));
+        Assert.Equal(0, ScoreBonus.GetScoreBonusValue(ScoreBonusType.Accuracy, double.NaN));
+        Assert.Null(ScoreBonus.GetGroup(ScoreBonusType.Fade));
+        Assert.Equal(0, ScoreBonus.GetScoreBonusValue(ScoreBonusType.Fade, 1));
+
+        Table(Sample<ScoreBonusData>());
+        ScoreBonus.Open();
+        Assert.Equal(3000, ScoreBonus.GetScoreBonusValue(ScoreBonusType.Accuracy, 96));
+        Assert.Equal(6000, ScoreBonus.GetScoreBonusValue(ScoreBonusType.PatternType, 3));
+    }
+}
