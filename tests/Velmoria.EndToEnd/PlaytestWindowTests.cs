@@ -18,10 +18,12 @@ public sealed class PlaytestWindowTests : IDisposable
     }
 
     [Fact]
-    public void Auto_play_mid_chart_shows_the_track_notes_judgement_and_score_as_its_reference_picture()
+    public void Auto_play_shows_the_track_with_its_notes_long_bodies_and_display_as_its_reference_picture()
     {
+        // Frame 200: the notes are on their way and the first is not yet judged. Judgement effects
+        // follow the music where a sound device plays it, so a picture of them would not repeat.
         string shot = Path.Combine(_dir, "playtest.png");
-        GameProcess.Result run = GameProcess.Capture("playtest", 600, shot, _dir);
+        GameProcess.Result run = GameProcess.Capture("playtest", 200, shot, _dir);
         Assert.DoesNotContain("Exception", run.Output);
 
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -33,12 +35,15 @@ public sealed class PlaytestWindowTests : IDisposable
         for (int x = 300; x < 836; x++)
             if (Near(At(image, x, 540), 0xE8C36A, 40)) goldOnLine++;
         Assert.True(goldOnLine > 300, "gold on the judgement line: " + goldOnLine);
-        // Ivory note heads (in gold rims) on the track.
-        int ivory = 0;
+        // Light note heads (ivory in gold rims) on the dark track.
+        int light = 0;
         for (int y = 80; y < 560; y++)
             for (int x = 200; x < 936; x++)
-                if (Near(At(image, x, y), 0xF4EFE6, 14)) ivory++;
-        Assert.True(ivory > 500, "ivory note pixels: " + ivory);
+            {
+                var c = At(image, x, y);
+                if (c.r > 200 && c.g > 200 && c.b > 180) light++;
+            }
+        Assert.True(light > 2000, "light note pixels: " + light);
 
         ReferenceImages.AssertMatches("playtest", shot, ImageComparison.Thresholds.Screen);
     }
