@@ -76,7 +76,7 @@ public static class Program
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine("LOCALSERVER:START_REFUSED:" + e.Message);
             return 2;
         }
         catch (IOException e)

@@ -55,7 +55,7 @@ public static class LocalServerHost
         catch (Exception e) when (e is IOException or ArgumentException or InvalidOperationException or Microsoft.Data.Sqlite.SqliteException)
         {
             // The game still boots; its network bring-up then reports the server as unreachable.
-            Debug.LogWarning("DESKTOP:LOCAL_SERVER:START_FAILED:" + e.Message);
+            Debug.LogWarning("DESKTOP:LOCAL_SERVER:START_FAILED:" + LogText.Outside(e.Message));
             return false;
         }
     }

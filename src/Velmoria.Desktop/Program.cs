@@ -39,7 +39,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning("DESKTOP:LOG_FILE:UNAVAILABLE:" + e.Message);
+            Debug.LogWarning("DESKTOP:LOG_FILE:UNAVAILABLE:" + LogText.Outside(e.Message));
         }
         SceneList.RegisterAll();
         LocalServerHost.StartIfNeeded();

@@ -109,8 +109,9 @@ public class ApplicationTests : EngineTest
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         try
         {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg-data");
-            Assert.Equal(Path.Combine("/tmp/xdg-data", Application.companyName, Application.productName), Application.persistentDataPath);
+            string xdgData = Path.Combine(Path.GetTempPath(), "xdg-data");
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdgData);
+            Assert.Equal(Path.Combine(xdgData, Application.companyName, Application.productName), Application.persistentDataPath);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/not/used");
             Assert.True(Path.IsPathRooted(Application.persistentDataPath));
         }

@@ -87,7 +87,7 @@ public sealed class NetStatTests : IDisposable
         net.Until(() => NetStat.IsDone);
         var api = NetStat.GetApiServerInfo();
         Assert.Equal((state, error), (api.state, api.error));
-        Assert.Equal(1, net.Count(LogType.Warning, "NETSTAT_TESTCALL_ERROR:"));
+        Assert.Equal(1, net.Count(LogType.Warning, "NETSTAT:TESTCALL:ERROR:"));
     }
 
     [Fact]

@@ -177,7 +177,7 @@ public static class Application
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            Debug.LogWarning("APP:OPEN_URL:FAILED:" + e.Message);
+            Debug.LogWarning("APP:OPEN_URL:FAILED:" + LogText.Outside(e.Message));
             return false;
         }
     }

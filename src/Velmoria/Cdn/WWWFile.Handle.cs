@@ -127,7 +127,7 @@ public static partial class WWWFile
             }
             catch (Exception e)
             {
-                Debug.LogWarning("WWWFILE:CALLBACK_EXCEPT:" + e);
+                Debug.LogWarning("WWWFILE:CALLBACK_EXCEPT:" + LogText.Outside(e.ToString()));
             }
         }
 

@@ -34,8 +34,8 @@ public static partial class WWWFile
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            Debug.LogWarning("WWWFILE:BUILTIN_VERSION_PARSE:" + e.Message);
-            Debug.LogWarning("WWWFILE_INVALID_BUILTIN_VERSION:" + LogText.Outside(version));
+            Debug.LogWarning("WWWFILE:BUILTIN_VERSION_PARSE:" + LogText.Outside(e.Message));
+            Debug.LogWarning("WWWFILE:INVALID_BUILTIN_VERSION:" + LogText.Outside(version));
             return false;
         }
         return number <= BuiltInVersion;

@@ -164,7 +164,7 @@ public static class WWWMultiplexer
             catch (Exception e)
             {
                 run = false;
-                Debug.LogWarning("WWWMUX:START_FAILED:" + e.Message);
+                Debug.LogWarning("WWWMUX:START_FAILED:" + LogText.Outside(e.Message));
                 var handles = new List<WWWFile.Handle>();
                 foreach (var pair in f.Pairs)
                 {
@@ -272,7 +272,7 @@ public static class WWWMultiplexer
                 }
                 Debug.LogError(string.Format(CultureInfo.InvariantCulture,
                     "WWWMUX:UNHANDLED_TARGET:{0}, RESULT:{1}, URI:{2}, FILE:{3}, QLIFT_ERR:{4}, INTR:{5}",
-                    target.TargetIndex, result, LogText.Outside(target.Uri), target.Filename, Q.error(), Q.error_internal()));
+                    target.TargetIndex, result, LogText.Outside(target.Uri), LogText.Outside(target.Filename), Q.error(), Q.error_internal()));
                 if (handle.HasOption(WWWFile.OPTION_MULTIPLEX_SAFE))
                 {
                     OnLoadBasic(handle);

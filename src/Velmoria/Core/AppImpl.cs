@@ -128,7 +128,7 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Debug.LogWarning("APPIMPL:CACHED_SHEET_READ_FAILED:" + sheetName + ", EXCEPT:" + e.Message);
+                Debug.LogWarning("APPIMPL:CACHED_SHEET_READ_FAILED:" + sheetName + ", EXCEPT:" + LogText.Outside(e.Message));
             }
         }
         if (string.IsNullOrEmpty(text))

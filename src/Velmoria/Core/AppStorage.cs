@@ -154,7 +154,7 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
             }
             if (!Ext.Data.StoragePath.IsSafeName(filename, false))
             {
-                Debug.LogWarning("STORAGE:INVALID_NAME:" + filename);
+                Debug.LogWarning("STORAGE:INVALID_NAME:" + LogText.Outside(filename));
                 return new WWWFile.Path(url, null, null, false);
             }
             string? version = QueryText(url);
@@ -164,9 +164,9 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
             {
                 file = folder.GetFilename(foldername, filename, ext);
             }
-            catch (ArgumentException e)
+            catch (ArgumentException)
             {
-                Debug.LogWarning(e.Message);
+                Debug.LogWarning("STORAGE:INVALID_NAME:" + LogText.Outside(foldername + filename));
                 return new WWWFile.Path(url, null, null, false);
             }
             return new WWWFile.Path(url, file, version, true);
@@ -194,7 +194,7 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
             {
                 if (!IsOwnDataFolder(folder, engineFolder))
                 {
-                    Debug.LogWarning(failTag + "REFUSED:" + folder);
+                    Debug.LogWarning(failTag + "REFUSED:" + LogText.Outside(folder));
                     return;
                 }
                 if (Directory.Exists(folder))
@@ -204,7 +204,7 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
             }
             catch (Exception e)
             {
-                Debug.LogWarning(failTag + e.Message);
+                Debug.LogWarning(failTag + LogText.Outside(e.Message));
             }
         }
 

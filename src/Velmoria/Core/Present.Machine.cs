@@ -91,7 +91,7 @@ public abstract partial class Present
             ClosePresent(presentType);
             if (wait != null)
             {
-                Debug.LogError("PRESENT:NEXT_DUPLICATED_EXCEPTION#2:" + ShortName(presentType) + ", WAIT:" + ShortName(wait.PresentType));
+                Debug.LogError("PRESENT:NEXT_DUPLICATED_EXCEPTION_2:" + ShortName(presentType) + ", WAIT:" + ShortName(wait.PresentType));
                 return;
             }
             presentTypePrev = this.presentType;
@@ -157,7 +157,7 @@ public abstract partial class Present
         {
             if (wait != null)
             {
-                Debug.LogError("PRESENT:NEXT_DUPLICATED_EXCEPTION#1:" + ShortName(presentType)
+                Debug.LogError("PRESENT:NEXT_DUPLICATED_EXCEPTION_1:" + ShortName(presentType)
                     + ", RULE:" + rule + ", ARG:" + (openArg?.ToString() ?? "null")
                     + ", WAIT:" + wait.PresentType.FullName + ", CURRENT:" + (this.presentType?.FullName ?? "Null"));
                 return;

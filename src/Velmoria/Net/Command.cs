@@ -99,7 +99,7 @@ public static class Command
         }
         catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
         {
-            Debug.LogWarning("COMMAND:CONVERT_EXCEPT:" + typeof(T).Name + ":" + e.Message);
+            Debug.LogWarning("COMMAND:CONVERT_EXCEPT:" + typeof(T).Name + ":" + LogText.Outside(e.Message));
             return default;
         }
     }

@@ -106,7 +106,7 @@ public sealed partial class ExceptHandler
             }
             catch (Exception e)
             {
-                Debug.LogWarning("EXCEPT_HANDLER:UPDATE_ACCESS_TOKEN:EXCEPT:" + e.Message);
+                Debug.LogWarning("EXCEPT_HANDLER:UPDATE_ACCESS_TOKEN:EXCEPT:" + LogText.Outside(e.Message));
                 callback(UpdateAccessTokenResult.Except);
             }
             finally

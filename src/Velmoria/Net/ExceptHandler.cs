@@ -266,7 +266,7 @@ public sealed partial class ExceptHandler : InternalSingleton<ExceptHandler._Sin
             }
             catch (Exception e)
             {
-                Debug.LogWarning("EXCEPT_HANDLER:ASSET_CHECK_EXCEPT:" + e.Message);
+                Debug.LogWarning("EXCEPT_HANDLER:ASSET_CHECK_EXCEPT:" + LogText.Outside(e.Message));
                 HttpClient.Suspended = false;
                 AssetUpdatedExcept();
             }

@@ -73,7 +73,7 @@ public sealed partial class HttpClient
         }
         catch (Exception e) when (e is FormatException or ArgumentException or DecoderFallbackException)
         {
-            Debug.LogWarning("HTTP_CLIENT:DECODE_EXCEPT:" + e.Message);
+            Debug.LogWarning("HTTP_CLIENT:DECODE_EXCEPT:" + LogText.Outside(e.Message));
             return PayloadError();
         }
         if (string.IsNullOrEmpty(text))
@@ -87,7 +87,7 @@ public sealed partial class HttpClient
         }
         catch (JsonException e)
         {
-            Debug.LogWarning("HTTP_CLIENT:PARSE_EXCEPT:" + e.Message);
+            Debug.LogWarning("HTTP_CLIENT:PARSE_EXCEPT:" + LogText.Outside(e.Message));
             return PayloadError();
         }
     }

@@ -126,7 +126,7 @@ public sealed partial class NetStat
             }
             catch (JsonException e)
             {
-                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "NETSTAT:MANIFEST:PARSE_MAIN:ERROR:{0}, NOT:{1}", e.Message, not));
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "NETSTAT:MANIFEST:PARSE_MAIN:ERROR:{0}, NOT:{1}", LogText.Outside(e.Message), not));
             }
             return manifest;
         }

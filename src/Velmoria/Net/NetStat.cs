@@ -333,7 +333,7 @@ public sealed partial class NetStat : InternalSingleton<NetStat._Singleton>
             }
             if (h.IsFailed)
             {
-                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "NETSTAT_TESTCALL_ERROR:{0}", h));
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "NETSTAT:TESTCALL:ERROR:{0}", h));
                 switch (h.GetState())
                 {
                     case HttpClient.Handler.State.FailedTimeout:

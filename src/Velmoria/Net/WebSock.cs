@@ -60,7 +60,7 @@ public static class WebSock
             }
             catch (JsonException e)
             {
-                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "MESSAGE_API:ERROR:{0}, MSG:{1}", e.Message, text));
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "MESSAGE_API:ERROR:{0}, MSG:{1}", LogText.Outside(e.Message), LogText.Outside(text)));
                 return null;
             }
         }

@@ -92,7 +92,7 @@ public class EnvironmentVariablesEditor : ManagedUIComponent, IEnumerable<Enviro
         var existing = FindObjectOfType<EnvironmentVariablesEditor>(true);
         if (existing != null)
         {
-            Debug.LogWarning("EnvironmentVariablesEditor already exsist");
+            Debug.LogWarning("ENV_EDITOR:ALREADY_EXISTS");
             return existing;
         }
         var go = new GameObject("EnvironmentVariablesEditor");
@@ -293,7 +293,7 @@ public class EnvironmentVariablesEditor : ManagedUIComponent, IEnumerable<Enviro
         if (index < 0 || index >= list.Count) return false;
         if (Contains(newKey))
         {
-            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "{0} is already exists!", newKey));
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ENV_EDITOR:KEY_EXISTS:{0}", LogText.Outside(newKey)));
             return false;
         }
         var e = list[index];
@@ -340,7 +340,7 @@ public class EnvironmentVariablesEditor : ManagedUIComponent, IEnumerable<Enviro
         if (DebugGUI.Button("Add"))
         {
             if (!Contains(addKey)) New(addKey, "value", list.Count);
-            else Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "{0} is already exists!", addKey));
+            else Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ENV_EDITOR:KEY_EXISTS:{0}", LogText.Outside(addKey)));
         }
         DebugGUI.EndHorizontal();
         if (DebugGUI.Button("Remove All")) RemoveAll();

@@ -36,13 +36,45 @@ public class Gauge : OptimizedFilledImage
         }
         var rt = SharedStatusUI.GetCachedRectTransform(tail);
         if (rt == null) return;
-        var pos = rt.anchoredPosition;
         float f = tailForFillAmount ? amount : fill.Ratio;
         float p = TailPosition(fill.Range, f, tailOffsetMin, tailOffsetMax);
-        if (fillMethod == FillMethod.Horizontal) pos.x = p;
-        else if (fillMethod == FillMethod.Vertical) pos.y = p;
-        rt.anchoredPosition = pos;
+        if (fillMethod == FillMethod.Horizontal || fillMethod == FillMethod.Vertical)
+        {
+            int axis = fillMethod == FillMethod.Horizontal ? 0 : 1;
+            var r = rectTransform.rect;
+            // Measured from the origin end's edge of the drawn span, in this bar's own space.
+            float end = fillOrigin == 0
+                ? r.min[axis] + fill.Start + p
+                : r.max[axis] - (r.size[axis] - fill.Start - fill.Range) - p;
+            PlaceTail(rectTransform, rt, axis, end);
+        }
         if (!tail!.IsVisibled) tail.SetVisible(true);
+    }
+
+    /// <summary>
+    /// Moves <paramref name="tail"/> along one axis so that its pivot sits at <paramref name="at"/> in
+    /// <paramref name="bar"/>'s own space, whatever the bar's pivot and the tail's parent and anchors.
+    /// </summary>
+    internal static void PlaceTail(RectTransform bar, RectTransform tail, int axis, float at)
+    {
+        var here = tail.localPosition;
+        Vector3 target;
+        if (ReferenceEquals(tail.parent, bar))
+        {
+            target = here;
+            target[axis] = at;
+        }
+        else
+        {
+            var inBar = bar.InverseTransformPoint(tail.parent != null ? tail.parent.TransformPoint(here) : here);
+            inBar[axis] = at;
+            var world = bar.TransformPoint(inBar);
+            target = tail.parent != null ? tail.parent.InverseTransformPoint(world) : world;
+        }
+        var pos = tail.anchoredPosition;
+        pos.x += target.x - here.x;
+        pos.y += target.y - here.y;
+        tail.anchoredPosition = pos;
     }
 
     /// <summary>The tail's place along a span of <paramref name="range"/> at fraction <paramref name="f"/>, kept inside the offsets.</summary>
@@ -120,14 +152,18 @@ public class SimpleGauge : ManagedUIComponent
         }
         var rt = SharedStatusUI.GetCachedRectTransform(tail);
         if (rt == null) return;
-        var size = Size;
         float f = FillAmount;
-        var pos = rt.anchoredPosition;
         var method = GetFillMethod();
         int origin = Object.IsAlive(image) ? image!.fillOrigin : 0;
-        if (method == Image.FillMethod.Vertical) pos.y = origin == 1 ? size.y * (1f - f) : size.y * f;
-        else if (method == Image.FillMethod.Horizontal) pos.x = origin == 1 ? size.x * (1f - f) : size.x * f;
-        rt.anchoredPosition = pos;
+        if (method == Image.FillMethod.Vertical || method == Image.FillMethod.Horizontal)
+        {
+            int axis = method == Image.FillMethod.Horizontal ? 0 : 1;
+            var own = (RectTransform)transform;
+            var r = own.rect;
+            // From this gauge's bottom or left edge, in its own space, whatever its pivot.
+            float along = origin == 1 ? r.size[axis] * (1f - f) : r.size[axis] * f;
+            Gauge.PlaceTail(own, rt, axis, r.min[axis] + along);
+        }
         if (!tail!.IsVisibled) tail.SetVisible(true);
     }
 }

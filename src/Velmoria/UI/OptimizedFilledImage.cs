@@ -17,13 +17,14 @@ public class OptimizedFilledImage : OptimizedImage
         public float Range => range;
         public float Ratio => ratio;
 
-        public void Update(OptimizedFilledImage image, Vector2 sizeDelta)
+        /// <summary>Works the span out along the fill axis of a rectangle of <paramref name="size"/> (its whole size, not its size relative to its anchors).</summary>
+        public void Update(OptimizedFilledImage image, Vector2 size)
         {
             int axis;
             if (image.fillMethod == FillMethod.Horizontal) axis = 0;
             else if (image.fillMethod == FillMethod.Vertical) axis = 1;
             else return;
-            Calculate(sizeDelta[axis], image.offsetMin[axis], image.offsetMax[axis], image.borderMin[axis], image.borderMax[axis],
+            Calculate(size[axis], image.offsetMin[axis], image.offsetMax[axis], image.borderMin[axis], image.borderMax[axis],
                 image.fillAmountOptimized, image.pixelPerfect);
         }
 
@@ -76,7 +77,9 @@ public class OptimizedFilledImage : OptimizedImage
             return;
         }
         vh.Clear();
-        var d = rectTransform.sizeDelta;
+        // The rectangle's whole size: a bar stretched over its parent has a size delta of zero or
+        // less, which would turn the corners round and draw the fill from the far end.
+        var d = rect.size;
         fill.Update(this, d);
         if (fillAmountOptimized <= 0f) return;
         var pos = InnerRect(tr, d, offsetMin, offsetMax);

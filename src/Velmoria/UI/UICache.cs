@@ -262,7 +262,7 @@ public class UICache : ISharedStatusUI, ISharedStatus
         }
         catch (Exception e)
         {
-            Debug.LogWarning(e);
+            Debug.LogWarning("UI_CACHE:DESTROY_EXCEPT:" + LogText.Outside(e.Message));
         }
     }
 

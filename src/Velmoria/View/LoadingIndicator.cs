@@ -228,7 +228,7 @@ public sealed class LoadingIndicator : BaseView
             }
             catch (Exception e)
             {
-                Debug.LogError("LOADING_INDICATOR:IS_DONE_EXCEPT:" + e.Message);
+                Debug.LogError("LOADING_INDICATOR:IS_DONE_EXCEPT:" + LogText.Outside(e.Message));
                 done = true;
             }
             if (done)

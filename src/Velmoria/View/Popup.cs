@@ -301,7 +301,7 @@ public class Popup : BaseView
         }
         catch (Exception e)
         {
-            Debug.LogError("POPUP:INSTANTIATE_FAILED:" + popName + ", EXCEPT:" + e.Message);
+            Debug.LogError("POPUP:INSTANTIATE_FAILED:" + popName + ", EXCEPT:" + LogText.Outside(e.Message));
         }
         var pop = copy != null ? copy.GetComponent<Popup>() : null;
         if (pop == null)

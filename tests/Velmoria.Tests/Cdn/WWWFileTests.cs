@@ -169,11 +169,11 @@ public sealed class WWWFileTests : IDisposable
         {
             Assert.Equal(builtIn, WWWFile.IsBuiltIn(version));
         }
-        Assert.False(logs.Has("WWWFILE_INVALID_BUILTIN_VERSION:"));
+        Assert.False(logs.Has("WWWFILE:INVALID_BUILTIN_VERSION:"));
         foreach (string bad in new[] { "b=", "b=x" })
         {
             Assert.False(WWWFile.IsBuiltIn(bad));
-            Assert.Contains("WWWFILE_INVALID_BUILTIN_VERSION:" + bad, logs.Texts);
+            Assert.Contains("WWWFILE:INVALID_BUILTIN_VERSION:" + bad, logs.Texts);
         }
 
         // A built-in version is read from the package; the network (which would be refused) is never asked.

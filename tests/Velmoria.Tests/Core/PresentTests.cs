@@ -172,7 +172,7 @@ public class PresentTests : IDisposable
         Present.OpenNextPresent(typeof(PresA), null, 1);
         Present.OpenNextPresent(typeof(PresB), null, 2);
         Present.OpenNextPresent(typeof(PresA), null, 3); // a second waiting request is dropped
-        Assert.True(log.Has("PRESENT:NEXT_DUPLICATED_EXCEPTION#1:PresA, RULE:Direct, ARG:3, WAIT:"));
+        Assert.True(log.Has("PRESENT:NEXT_DUPLICATED_EXCEPTION_1:PresA, RULE:Direct, ARG:3, WAIT:"));
 
         Assert.True(f.RunUntil(() => Present.CurrentPresent is PresB));
         // The loading presenter finished opening, then the queued request closed it.

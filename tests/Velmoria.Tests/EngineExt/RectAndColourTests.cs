@@ -154,7 +154,7 @@ public sealed class RectAndColourTests : IDisposable
         Assert.Equal("/app/StreamingAssets/x.p", OrvaneExtension.ToBuiltInPath("/app/StreamingAssets/x.p", builtIn, data, cache));
         Assert.Null(OrvaneExtension.ToBuiltInPath("/elsewhere/x.p", builtIn, data, cache));
         // A folder named inside another path, or a longer folder name, is not a match.
-        Assert.Null(OrvaneExtension.ToBuiltInPath("/tmp/home/u/data/x.p", builtIn, data, cache));
+        Assert.Null(OrvaneExtension.ToBuiltInPath("/srv/home/u/data/x.p", builtIn, data, cache));
         Assert.Null(OrvaneExtension.ToBuiltInPath("/home/u/data2/x.p", builtIn, data, cache));
         Assert.Null(OrvaneExtension.ToBuiltInPath(null, builtIn, data, cache));
 

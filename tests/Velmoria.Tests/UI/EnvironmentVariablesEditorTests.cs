@@ -33,7 +33,7 @@ public sealed class EnvironmentVariablesEditorTests : IDisposable
         editor.ConfirmCallback!();
         Assert.Equal("http://127.0.0.1:5000/m", confirmed);
         Assert.Same(editor, EnvironmentVariablesEditor.Open("other", new Rect(0, 0, 1, 1), 1f, null));
-        Assert.Equal(1, host.Count(LogType.Warning, "EnvironmentVariablesEditor already exsist"));
+        Assert.Equal(1, host.Count(LogType.Warning, "ENV_EDITOR:ALREADY_EXISTS"));
     }
 
     [Theory]
@@ -67,7 +67,7 @@ public sealed class EnvironmentVariablesEditorTests : IDisposable
 
         Assert.True(editor.RenameAt(1, "c2"));
         Assert.False(editor.RenameAt(0, "c2"));
-        Assert.Equal(1, host.Count(LogType.Warning, "c2 is already exists!"));
+        Assert.Equal(1, host.Count(LogType.Warning, "ENV_EDITOR:KEY_EXISTS:c2"));
         Assert.False(PlayerPrefs.HasKey("g.b"));
         Assert.Equal("vb", PlayerPrefs.GetString("g.c2"));
         Assert.Equal("\"a\",\"c2\",\"c\",\"d\",", PlayerPrefs.GetString("g_list"));

@@ -43,7 +43,7 @@ public sealed class ImageGeometryTests : IDisposable
         Assert.Equal(0f, fill.Ratio);
     }
 
-    private static VertexHelper Mesh(Graphic g)
+    internal static VertexHelper Mesh(Graphic g)
     {
         var vh = new VertexHelper();
         typeof(Graphic).GetMethod("OnPopulateMesh", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(g, new object[] { vh });

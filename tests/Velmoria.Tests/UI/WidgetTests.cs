@@ -121,7 +121,7 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(0.3f, image.color.b, 4);
         Assert.Equal("#FF8000", UIExtension.ToRichTextHexColorCode(new Color(1f, 0.5f, 0f, 0.2f)));
         Assert.False(UIExtension.TrySetUV(image, new Rect(0, 0, 1, 1)));
-        Assert.Equal(1, host.Count(LogType.Warning, "The sprite shaders don't support it."));
+        Assert.Equal(1, host.Count(LogType.Warning, "UI_EXTENSION:SHADER_UNSUPPORTED:"));
     }
 
     [Fact]
@@ -206,6 +206,7 @@ public sealed class WidgetTests : IDisposable
         bar.fillOrigin = 1;
         var gaugeGo = UiParts.Rect("Gauge", canvas.transform, Vector2.zero, new Vector2(100, 200));
         var tail = UiParts.Rect("Tail", gaugeGo, Vector2.zero, new Vector2(4, 4));
+        tail.anchorMin = tail.anchorMax = new Vector2(0.5f, 0f);   // measured from the bar's bottom edge
         gaugeGo.gameObject.SetActive(false);
         var gauge = gaugeGo.gameObject.AddComponent<SimpleGauge>();
         gauge.OptImage = bar;

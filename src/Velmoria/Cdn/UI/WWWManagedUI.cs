@@ -134,7 +134,7 @@ public static class WWWManagedUI
         }
         catch (ArgumentException e)
         {
-            Debug.LogWarning("WWWMANAGED_UI:SPRITE_EXCEPT:" + e.Message);
+            Debug.LogWarning("WWWMANAGED_UI:SPRITE_EXCEPT:" + LogText.Outside(e.Message));
             return null;
         }
     }
