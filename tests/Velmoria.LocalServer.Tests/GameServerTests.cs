@@ -291,6 +291,21 @@ public sealed class GameServerTests
     }
 
     [Fact]
+    public void AMasterTourPlayKeepsItsBestApartFromTheChartsOwn()
+    {
+        var p = SignUp();
+        long master = (long)Ok("TourGame", "start", p.Token, 2, TestSheets.MasterStage1, null, null).Result!["objectId"]!;
+        Ok("TourGame", "complete", p.Token, Counts(master, 0, 0, 0, 0, 10, 10).Append(false).ToArray());
+        long basic = (long)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
+        Ok("CollectionGame", "complete", p.Token, Counts(basic, 5, 0, 5, 0, 0, 0));
+
+        var best = ((JArray)Ok("CollectionGame", "getStatus", p.Token).Result!)
+            .Select(r => ((long)r["patternId"]!, (bool)r["master"]!, (int)r["star"]!)).OrderBy(r => r.Item2).ToArray();
+        Assert.Equal(new[] { (TestSheets.Normal, false, 2), (TestSheets.Normal, true, 5) }, best);
+        AssertLedgerHolds();
+    }
+
+    [Fact]
     public void RankingsOrderPlayersByScoreAndShowOnlyPublicProfiles()
     {
         var low = SignUp();

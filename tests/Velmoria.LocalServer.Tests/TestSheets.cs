@@ -17,6 +17,7 @@ public static class TestSheets
     public const int NormalNotes = 10;
     public const long Stage1 = 20101;
     public const long Stage2 = 20102;
+    public const long MasterStage1 = 40101;
 
     private static readonly Dictionary<string, string> Sheets = new()
     {
@@ -37,6 +38,8 @@ public static class TestSheets
         ["tournormalstagedata"] = """
             [{"c":20101,"s":1,"pi":10012,"pid":1,"gr":200,"jr":10,"ptr":10014},{"c":20102,"s":2,"pi":10012,"pid":1,"gr":400}]
             """,
+        // A master stage plays the song's Hard chart: its code, not a chart row of its own.
+        ["tourmasterstagedata"] = """[{"c":40101,"s":1,"pi":10012,"pid":1,"gr":100}]""",
         ["tourpackdata"] = """[{"c":1,"u":0,"mi":"[1001]"},{"c":2,"u":300,"mi":"[1001]"}]""",
         ["composerstatdata"] = """[{"c":1,"e":100},{"c":2,"e":250}]""",
         ["ticketbonusdata"] = """[{"c":1,"ts":0,"mt":5}]""",

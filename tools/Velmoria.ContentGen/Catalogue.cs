@@ -20,14 +20,33 @@ public sealed class Catalogue
         ComposerActive = 6, ComposerDetail = 7, SongLargeTitle = 8, SongTagTitle = 9, PianoName = 10, PianoGoal = 11,
         PianoGoalText = 12, PianoHiddenText = 13, SongTwoLinesTitle = 14, PackName = 20;
 
-    /// <summary>Pattern codes are the song code times ten plus this; the values are the pattern types.</summary>
-    private static readonly (ChartMaker.Difficulty Difficulty, int Suffix, int PatternType, string Sheet)[] Patterns =
+    /// <summary>
+    /// A song's charts: code = song code × 10 + the digit that names its type (1 Normal, 2 Hard,
+    /// 3 Easy, as the game reads a chart code). Rank orders the charts from easiest and scales
+    /// their collection gold, star bonus and item tier.
+    /// </summary>
+    private static readonly (ChartMaker.Difficulty Difficulty, int Digit, int Rank, int PatternType)[] Charts =
     {
-        (ChartMaker.Difficulty.Easy, 1, 2, "etr"),
-        (ChartMaker.Difficulty.Normal, 2, 0, "ntr"),
-        (ChartMaker.Difficulty.Hard, 3, 1, "htr"),
-        (ChartMaker.Difficulty.Master, 4, 3, "mtr"),
+        (ChartMaker.Difficulty.Easy, 3, 1, 2),
+        (ChartMaker.Difficulty.Normal, 1, 2, 0),
+        (ChartMaker.Difficulty.Hard, 2, 3, 1),
     };
+
+    private const int EasyChart = 0, NormalChart = 1, HardChart = 2;
+
+    /// <summary>
+    /// The tour's difficulties, each with its stage sheet and the chart its stages play. Master has
+    /// no chart of its own: the game plays a song's Hard chart under the Master category.
+    /// </summary>
+    private static readonly (string Sheet, int Chart)[] TourDifficulties =
+    {
+        ("etr", EasyChart),
+        ("ntr", NormalChart),
+        ("htr", HardChart),
+        ("mtr", HardChart),
+    };
+
+    private static long ChartCode(long song, int chart) => song * 10 + Charts[chart].Digit;
 
     private readonly string _root;
     private readonly JObject _source;
@@ -143,15 +162,16 @@ public sealed class Catalogue
             Text(Locale(SongTagTitle, n), comma > 0 ? title[..comma] : title);
             Text(Locale(SongTwoLinesTitle, n), comma > 0 ? title[..comma] + "\n" + title[(comma + 2)..] : title);
 
-            foreach (var p in Patterns)
+            for (int k = 0; k < Charts.Length; k++)
             {
+                var p = Charts[k];
                 var chart = maker.Make(p.Difficulty);
-                long pattern = code * 10 + p.Suffix;
+                long pattern = ChartCode(code, k);
                 Cdn("game/" + pattern.ToString(CultureInfo.InvariantCulture) + ".d", SeqChartFormat.Write(chart));
                 int notes = chart.Events.Count(e => e.ChannelId < ChartMaker.Lanes);
                 int level = Math.Clamp(1 + (int)Math.Round(notes / seconds * 2.5), 1, 15);
-                _rows["ptr"].Add(Row(("c", pattern), ("i", p.Suffix), ("u", Url("game/" + pattern + ".d")), ("m", code),
-                    ("pty", p.PatternType), ("d", level), ("cbg", 40 + 20 * p.Suffix), ("csb", 10 * p.Suffix), ("itty", p.Suffix - 1), ("tc", notes)));
+                _rows["ptr"].Add(Row(("c", pattern), ("i", p.Rank), ("u", Url("game/" + pattern + ".d")), ("m", code),
+                    ("pty", p.PatternType), ("d", level), ("cbg", 40 + 20 * p.Rank), ("csb", 10 * p.Rank), ("itty", p.Rank - 1), ("tc", notes)));
             }
             Cdn("game/" + code.ToString(CultureInfo.InvariantCulture) + ".a", RenderMusic(maker, score.Title, score.Composer));
 
@@ -160,7 +180,7 @@ public sealed class Catalogue
             long ms = (long)Math.Round(seconds * 1000);
             _rows["usc"].Add(Row(("c", code), ("i", (int)song["index"]!), ("tt", Locale(SongTitle, n)), ("ltt", Locale(SongLargeTitle, n)),
                 ("ttt", Locale(SongTagTitle, n)), ("tltt", Locale(SongTwoLinesTitle, n)), ("cps", (long)composer["code"]!),
-                ("pty1", code * 10 + 2), ("pty2", code * 10 + 3), ("pty3", code * 10 + 1), ("a", Url("game/" + code + ".a")),
+                ("pty1", ChartCode(code, NormalChart)), ("pty2", ChartCode(code, HardChart)), ("pty3", ChartCode(code, EasyChart)), ("a", Url("game/" + code + ".a")),
                 ("ps", previewStart), ("pe", (float)Math.Round(Math.Min(seconds, previewStart + PreviewSeconds), 2)), ("pfi", 1f), ("pfo", 1.5f), ("pnt", 1f),
                 ("bs", 0f), ("be", length), ("bfi", 1f), ("bfo", 2f), ("bnt", 2f), ("ubg", 1), ("h", false),
                 ("pbt", ms), ("fpt", ms / 3), ("spt", ms * 2 / 3)));
@@ -223,17 +243,17 @@ public sealed class Catalogue
             Text(Locale(PackName, code), (string)pack["name"]!);
             _rows["tpd"].Add(Row(("c", code), ("n", Locale(PackName, code)), ("i", Url("image/tourpack/" + code + ".p")),
                 ("u", (int)pack["price"]!), ("ea", (bool?)pack["new"] ?? false), ("mi", "[" + string.Join(",", songs) + "]")));
-            for (int d = 0; d < Patterns.Length; d++)
+            for (int d = 0; d < TourDifficulties.Length; d++)
             {
                 for (int s = 0; s < songs.Length; s++)
                 {
                     stageIndex++;
                     long stage = s + 1;
                     bool last = s == songs.Length - 1;
-                    var row = Row(("c", (d + 1) * 10000 + code * 100 + stage), ("s", stage), ("pi", songs[s] * 10 + Patterns[d].Suffix), ("pid", code));
+                    var row = Row(("c", (d + 1) * 10000 + code * 100 + stage), ("s", stage), ("pi", ChartCode(songs[s], TourDifficulties[d].Chart)), ("pid", code));
                     if (stageIndex % 3 == 0) { row["it1"] = 100; }
                     if (stageIndex % 4 == 0) { row["it2"] = 101; }
-                    row["mv1"] = 10 + 5 * (Patterns.Length - d);
+                    row["mv1"] = 10 + 5 * (TourDifficulties.Length - d);
                     int mission = stageIndex % 6;
                     if (mission != 0)
                     {
@@ -242,9 +262,9 @@ public sealed class Catalogue
                     }
                     row["gr"] = 100 * (d + 1) * (int)stage;
                     if (last) row["jr"] = 5 * (d + 1);
-                    if (last && d == 3) row["ptr"] = songs[s] * 10 + 4;
+                    if (last && d == 3) row["ptr"] = ChartCode(songs[s], TourDifficulties[d].Chart);
                     if (last && d == 2 && code <= 3) row["pr"] = Math.Min(3, code + 1);
-                    _rows[Patterns[d].Sheet].Add(row);
+                    _rows[TourDifficulties[d].Sheet].Add(row);
                 }
             }
         }

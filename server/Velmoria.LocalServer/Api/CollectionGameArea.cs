@@ -69,7 +69,7 @@ public sealed class CollectionGameArea : ApiArea
         int gold = GameSheets.Int(pattern, "cbg") + stars * GameSheets.Int(pattern, "csb");
         var (session, outcome) = PlaySessions.Complete(call, tx, row, pattern, c, gold, gameOver: false);
 
-        PlaySessions.RecordBest(call, tx, player, row.PatternId, pattern, c, outcome);
+        PlaySessions.RecordBest(call, tx, player, row, pattern, c, outcome);
         tx.Exec("""
             INSERT INTO music_collection (account_id, pattern_id, clear) VALUES ($a, $p, $c)
             ON CONFLICT (account_id, pattern_id) DO UPDATE SET clear = MAX(clear, $c);

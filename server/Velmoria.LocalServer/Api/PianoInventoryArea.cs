@@ -130,8 +130,12 @@ public sealed class PianoInventoryArea : ApiArea
         };
     }
 
-    /// <summary>The player's total best stars on the charts of one pattern type.</summary>
+    /// <summary>
+    /// The player's total best stars on the charts of one pattern type; Master counts the master
+    /// records, which sit on the Hard chart's code, and the other types the records that are not.
+    /// </summary>
     private static long Stars(ApiCall call, StoreTransaction tx, long player, int patternType)
-        => tx.Query("SELECT pattern_id, star FROM score_collection WHERE account_id = $a;", r => (r.GetInt64(0), r.GetInt64(1)), ("$a", player))
-            .Where(s => GameSheets.Int(call.Sheets.Row(GameSheets.Pattern, s.Item1), "pty", -1) == patternType).Sum(s => s.Item2);
+        => tx.Query("SELECT pattern_id, star, master FROM score_collection WHERE account_id = $a;", r => (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2) != 0), ("$a", player))
+            .Where(s => s.Item3 ? patternType == CollectionGameArea.MasterPatternType
+                : GameSheets.Int(call.Sheets.Row(GameSheets.Pattern, s.Item1), "pty", -1) == patternType).Sum(s => s.Item2);
 }

@@ -165,12 +165,16 @@ public static class PlaySessions
 
     /// <summary>
     /// Keeps the player's best result on a pattern (collection and tour plays alike): the best
-    /// score with its time, and the best combo, accuracy and stars; a master chart's record apart.
+    /// score with its time, and the best combo, accuracy and stars; a master play's record apart.
+    /// A master play is a play of a master tour stage, which plays the song's Hard chart, or of a
+    /// chart whose own row is of the Master type.
     /// </summary>
-    public static void RecordBest(ApiCall call, StoreTransaction tx, long player, long patternId, JObject pattern, PlayCounts c, PlayOutcome outcome)
+    public static void RecordBest(ApiCall call, StoreTransaction tx, long player, Row row, JObject pattern, PlayCounts c, PlayOutcome outcome)
     {
         int notes = GameSheets.Int(pattern, "tc");
-        bool master = GameSheets.Int(pattern, "pty") == CollectionGameArea.MasterPatternType;
+        long patternId = row.PatternId;
+        bool master = (row.Mode == PlayMode.Tour && row.TourType == TourGameArea.MasterTourType)
+            || GameSheets.Int(pattern, "pty") == CollectionGameArea.MasterPatternType;
         bool allCombo = c.Miss == 0 && c.Judged == notes && notes > 0;
         tx.Exec("""
             INSERT INTO score_collection (account_id, pattern_id, master, score, max_combo, accuracy, star, all_combo, updated_ms)

@@ -9,6 +9,9 @@ public sealed class TourGameArea : ApiArea
 {
     public override string Name => "TourGame";
 
+    /// <summary>The tour type of the master stages (Normal 0, Hard 1, Master 2, Easy 3).</summary>
+    public const int MasterTourType = 2;
+
     /// <summary>Progress columns of the tour types Normal, Hard, Master, Easy.</summary>
     private static readonly string[] LastStageColumns = { "normal_last", "hard_last", "master_last", "easy_last" };
 
@@ -80,7 +83,7 @@ public sealed class TourGameArea : ApiArea
             return answer;
         }
 
-        PlaySessions.RecordBest(call, tx, player, row.PatternId, pattern, c, outcome);
+        PlaySessions.RecordBest(call, tx, player, row, pattern, c, outcome);
         bool firstClear = tx.Scalar("SELECT 1 FROM tour_best WHERE account_id = $a AND tour_type = $t AND stage_id = $s;",
             ("$a", player), ("$t", row.TourType), ("$s", row.StageId)) == null;
         tx.Exec("""

@@ -20,7 +20,7 @@ public static class ListenScene
     public const string Name = "Listen";
     /// <summary>Fur Elise in the sample CDN tree: the song's music and its Hard chart.</summary>
     private const string Music = "1003.a";
-    private const string Chart = "10033.d";
+    private const string Chart = "10032.d";
 
     // The concert-hall theme.
     internal static readonly Color BackgroundTop = Hex(0x0E1526);

@@ -5,6 +5,7 @@ using Newtonsoft.Json.Linq;
 using Velmoria.Gameplay;
 using Velmoria.Native.Seq;
 using Velmoria.Net;
+using Chart = Content.Music.Pattern;
 
 namespace Velmoria.Tests.Native;
 
@@ -90,9 +91,14 @@ public unsafe class SampleContentTests : IDisposable
             Assert.Contains(song.composerId, composers);
             foreach (var (id, type) in new[] { (song.normalPatternId, 0), (song.hardPatternId, 1), (song.easyPatternId, 2) })
                 Assert.Equal((song.code, type), (patterns[id].musicId, patterns[id].patternType));
-            Assert.Contains(patterns.Values, p => p.musicId == song.code && p.patternType == 3);
+            // A Master play is the Hard chart under the Master category: no chart row of its own.
+            Assert.Equal(3, patterns.Values.Count(p => p.musicId == song.code));
         }
-        foreach (var pattern in patterns.Values) Assert.Contains(pattern.musicId, songs.Keys);
+        foreach (var pattern in patterns.Values)
+        {
+            Assert.Contains(pattern.musicId, songs.Keys);
+            Assert.Equal((PatternType)pattern.patternType, Chart.ToTypeByCode(pattern.code));
+        }
 
         Assert.Equal(3, pianos.Count);
         foreach (var piano in c.Of<PianoData>())
@@ -119,12 +125,19 @@ public unsafe class SampleContentTests : IDisposable
         {
             Assert.All(packs.Keys, pack => Assert.Contains(stages, s => s.packId == pack));
             Assert.Contains(stages, s => s.missionType != null);
+            var category = Chart.ToCategory((PatternType)type);
             foreach (var stage in stages)
             {
-                Assert.Equal(type, patterns[stage.patternId].patternType);
+                // The stage's chart, read as the tour reads it, is of the stage's difficulty.
+                Assert.Equal((PatternType)type, Chart.ToType(stage.patternId, category));
+                Assert.Equal(Chart.ToTypeByCode(stage.patternId), (PatternType)patterns[stage.patternId].patternType);
                 Assert.Contains(patterns[stage.patternId].musicId, packs[stage.packId].GetMusicIds()!);
                 foreach (long? item in new[] { stage.itemId1, stage.itemId2 }) if (item != null) Assert.Contains(item.Value, items.Keys);
-                if (stage.patternReward != null) Assert.Contains(stage.patternReward.Value, patterns.Keys);
+                if (stage.patternReward != null)
+                {
+                    Assert.Contains(stage.patternReward.Value, patterns.Keys);
+                    Assert.Equal((PatternType)type, Chart.ToType(stage.patternReward.Value, category));
+                }
                 if (stage.pianoReward != null) Assert.Contains(stage.pianoReward.Value, pianos);
                 if (stage.missionType != null) Assert.True(Enum.IsDefined((TourMissionType)stage.missionType.Value));
             }
@@ -181,7 +194,7 @@ public unsafe class SampleContentTests : IDisposable
     }
 
     [Fact]
-    public void EverySongHasMusicThatOpensAndFourPlayableChartsThatGrowWithTheDifficulty()
+    public void EverySongHasMusicThatOpensAndThreePlayableChartsThatGrowWithTheDifficulty()
     {
         var c = Loaded.Value;
         var patterns = c.Of<PatternData>();
@@ -194,8 +207,8 @@ public unsafe class SampleContentTests : IDisposable
                 Assert.InRange(reader.TotalTime.TotalMilliseconds, song.playbackTime - 100, song.playbackTime + 100);
             }
             int previous = 0;
-            // Easy, Normal, Hard, Master.
-            foreach (int type in new[] { 2, 0, 1, 3 })
+            // Easy, Normal, Hard.
+            foreach (int type in new[] { 2, 0, 1 })
             {
                 var pattern = patterns.Single(p => p.musicId == song.code && p.patternType == type);
                 string name = song.code + " type " + type;
@@ -219,8 +232,8 @@ public unsafe class SampleContentTests : IDisposable
                     if (GameContext.IsSlidable(ev->property)) chains++;
                 }
                 Assert.True(longs > 0, name + " has no long note");
-                // The quick runs of Bach, Mozart and Beethoven become chains; the slow pieces have none.
-                if (type == 3 && song.code is 1001 or 1002 or 1003)
+                // The quick runs of Bach and Beethoven become chains in the Hard chart.
+                if (type == 1 && song.code is 1001 or 1003)
                     Assert.True(chains > 0, name + " has no chain note");
                 Assert.InRange(context.Info->secLength, song.playbackTime / 1000.0 - 0.1, song.playbackTime / 1000.0 + 0.1);
                 context.Close();
