@@ -3,7 +3,7 @@
 # an X server (Xvfb), Mesa's GL drivers, and a TrueType font for the text it draws.
 set -euo pipefail
 need=()
-command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+{ command -v Xvfb && command -v xauth; } >/dev/null 2>&1 || need+=(xvfb xauth)
 [ -e /usr/lib/x86_64-linux-gnu/libGL.so.1 ] || [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] || need+=(libgl1 libglx-mesa0)
 # llvmpipe (software GL under Xvfb) lives in the DRI drivers package.
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)

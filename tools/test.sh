@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Builds the solution and runs every test project; ends with one line "N passed, N failed".
-# Window tests start the game as a child process, so the whole run sits under one virtual display.
+# Window tests start the game as a child process, so each project's run sits under a virtual
+# display of its own (tools/virtual-display.sh) when there is no display.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 bash tools/install-deps.sh || true
@@ -8,8 +9,8 @@ dotnet restore Velmoria.slnx --nologo -v q || { echo "0 passed, 1 failed"; exit 
 dotnet build Velmoria.slnx --nologo -v q --no-restore -c Debug || { echo "0 passed, 1 failed"; exit 1; }
 
 run() {
-  if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-    xvfb-run -a -s "-screen 0 1280x720x24" "$@"
+  if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1 && command -v xauth >/dev/null 2>&1; then
+    bash tools/virtual-display.sh "$@"
   else
     "$@"
   fi

@@ -193,9 +193,11 @@ public class ScreenAndTimeTests : EngineTest
     [Fact]
     public void The_shared_clock_matches_the_stopwatch_formula()
     {
-        long ts = System.Diagnostics.Stopwatch.GetTimestamp();
-        long expected = ts * 1000 / System.Diagnostics.Stopwatch.Frequency;
+        // Read between two readings of the formula: a pause of the thread anywhere in between
+        // (a loaded machine) widens the range but never puts the clock outside it.
+        long before = System.Diagnostics.Stopwatch.GetTimestamp() * 1000 / System.Diagnostics.Stopwatch.Frequency;
         long now = MonotonicClock.NowMilliseconds;
-        Assert.InRange(now - expected, 0, 50);
+        long after = System.Diagnostics.Stopwatch.GetTimestamp() * 1000 / System.Diagnostics.Stopwatch.Frequency;
+        Assert.InRange(now, before, after);
     }
 }

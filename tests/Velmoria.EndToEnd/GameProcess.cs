@@ -6,7 +6,30 @@ namespace Velmoria.EndToEnd;
 /// <summary>Starts the built game executable as a child process (window calls need a process's main thread).</summary>
 internal static class GameProcess
 {
-    public sealed record Result(int ExitCode, string Output, bool TimedOut);
+    /// <summary>How a run ended; <paramref name="ManifestBaseUrl"/> is the loopback address its local server was given.</summary>
+    public sealed record Result(int ExitCode, string Output, bool TimedOut, string ManifestBaseUrl);
+
+    /// <summary>The game's variable for its manifest address (see the build settings); each run gets a port of its own.</summary>
+    public const string ManifestBaseUrlVariable = "VELMORIA_MANIFEST_BASE_URL";
+
+    /// <summary>
+    /// A loopback port nothing listens on now, picked by the system. Every game a test starts
+    /// brings up its local server there rather than on the build settings' port, so two games of
+    /// one run (or a game and a server left running elsewhere) never meet on one port.
+    /// </summary>
+    public static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        try
+        {
+            return ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        finally
+        {
+            probe.Stop();
+        }
+    }
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Velmoria.Desktop.dll");
 
@@ -47,9 +70,9 @@ internal static class GameProcess
     public static Result Capture(string scene, int frames, string shot, string dataHome)
     {
         bool direct = HasDisplay;
-        bool virtualDisplay = !direct && FindOnPath("xvfb-run") != null;
+        bool virtualDisplay = !direct && CanStartVirtualDisplay;
         Assert.True(direct || virtualDisplay,
-            "No display can be had (no DISPLAY and no xvfb-run)" + (InCi ? " in CI" : string.Empty)
+            "No display can be had (no DISPLAY, and no Xvfb and xauth)" + (InCi ? " in CI" : string.Empty)
             + ": install Xvfb (tools/install-deps.sh) or run under tools/test.sh");
         string[] args =
         {
@@ -58,7 +81,7 @@ internal static class GameProcess
         };
         Result run = Run(args, dataHome, virtualDisplay, TimeSpan.FromSeconds(120));
         // A display that is set but does not answer: a virtual one still counts as a display that can be had.
-        if (direct && run.ExitCode == 3 && FindOnPath("xvfb-run") != null)
+        if (direct && run.ExitCode == 3 && CanStartVirtualDisplay)
             run = Run(args, dataHome, true, TimeSpan.FromSeconds(120));
         Assert.False(run.TimedOut, "the game did not quit after " + args[3] + " frames:\n" + run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":\n" + run.Output);
@@ -66,7 +89,23 @@ internal static class GameProcess
         return run;
     }
 
-    /// <summary>Runs the game with the arguments; with <paramref name="underVirtualDisplay"/> it goes through xvfb-run.</summary>
+    /// <summary>
+    /// The repository's display runner: Xvfb picks a free display number itself and the display is
+    /// the run's own, so runs started at once (tests in parallel, other sessions on the machine) never
+    /// race for one number as xvfb-run -a does.
+    /// </summary>
+    private static string? VirtualDisplayScript()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Velmoria.slnx"))) dir = dir.Parent;
+        string? script = dir == null ? null : Path.Combine(dir.FullName, "tools", "virtual-display.sh");
+        return script != null && File.Exists(script) ? script : null;
+    }
+
+    private static bool CanStartVirtualDisplay =>
+        FindOnPath("Xvfb") != null && FindOnPath("xauth") != null && FindOnPath("bash") != null && VirtualDisplayScript() != null;
+
+    /// <summary>Runs the game with the arguments; with <paramref name="underVirtualDisplay"/> it runs on a virtual display of its own.</summary>
     public static Result Run(IEnumerable<string> gameArgs, string dataHome, bool underVirtualDisplay, TimeSpan timeout,
         Action<IDictionary<string, string?>>? environment = null)
     {
@@ -78,10 +117,8 @@ internal static class GameProcess
         };
         if (underVirtualDisplay)
         {
-            start.FileName = FindOnPath("xvfb-run") ?? "xvfb-run";
-            start.ArgumentList.Add("-a");
-            start.ArgumentList.Add("-s");
-            start.ArgumentList.Add("-screen 0 1280x720x24");
+            start.FileName = FindOnPath("bash") ?? "bash";
+            start.ArgumentList.Add(VirtualDisplayScript() ?? "tools/virtual-display.sh");
             start.ArgumentList.Add(DotnetHost());
         }
         else start.FileName = DotnetHost();
@@ -89,7 +126,9 @@ internal static class GameProcess
         foreach (string a in gameArgs) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(dataHome, "data");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(dataHome, "cache");
+        start.Environment[ManifestBaseUrlVariable] = "http://127.0.0.1:" + FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
         environment?.Invoke(start.Environment);
+        string manifest = start.Environment[ManifestBaseUrlVariable] ?? string.Empty;
 
         var output = new StringBuilder();
         using var process = new Process { StartInfo = start };
@@ -106,6 +145,6 @@ internal static class GameProcess
             process.WaitForExit(5000);
         }
         else process.WaitForExit();
-        lock (output) return new Result(finished ? process.ExitCode : -1, output.ToString(), !finished);
+        lock (output) return new Result(finished ? process.ExitCode : -1, output.ToString(), !finished, manifest);
     }
 }

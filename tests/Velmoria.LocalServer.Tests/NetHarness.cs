@@ -102,6 +102,29 @@ public sealed class NetHarness : IDisposable
 
     public Dialog LastDialog => Assert.Single(Shown.Shown);
 
+    /// <summary>Runs frames until the call is done.</summary>
+    public void Wait(HttpClient.Handler handle) => Until(() => handle.IsDone);
+
+    /// <summary>Fills the game's table of <typeparamref name="T"/> with the server's sheet of that name.</summary>
+    public void Sheet<T>(string name) where T : AssetData<long>
+    {
+        string file = Path.Combine(Fixture.ContentRoot, "data", "client", "common", "7", name + ".json");
+        Model<long, T>.Open(r => r.code, Newtonsoft.Json.JsonConvert.DeserializeObject<T[]>(File.ReadAllText(file)));
+    }
+
+    /// <summary>Signs a new player up and in on the queue; answers its identity and its user record.</summary>
+    public (Authentication Auth, User User) SignUp()
+    {
+        Authentication? auth = null;
+        Wait(Http.Account.createAuthentication((_, a) => auth = a));
+        string nickname = NewNickname();
+        Wait(Http.Account.createUserBegin(auth!.provider, auth.userId, auth.password, nickname, null));
+        Wait(Http.Account.createUserCommit(auth.provider, auth.userId, auth.password, ChannelType.GooglePlay, nickname, null));
+        User? user = null;
+        Wait(Http.Account.login(auth.provider, auth.userId, auth.password, ChannelType.GooglePlay, (_, _, u, _) => user = u));
+        return (auth, user!);
+    }
+
     public int Count(LogType type, string prefix)
     {
         lock (Logs)

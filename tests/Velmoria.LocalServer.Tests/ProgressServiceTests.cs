@@ -59,24 +59,14 @@ public sealed class ProgressServiceTests : IDisposable
         net.Dispose();
     }
 
-    private void Sheet<T>(string name) where T : AssetData<long>
-    {
-        string file = Path.Combine(net.Fixture.ContentRoot, "data", "client", "common", "7", name + ".json");
-        Model<long, T>.Open(r => r.code, JsonConvert.DeserializeObject<T[]>(File.ReadAllText(file)));
-    }
+    private void Sheet<T>(string name) where T : AssetData<long> => net.Sheet<T>(name);
 
-    private void Wait(HttpClient.Handler handle) => net.Until(() => handle.IsDone);
+    private void Wait(HttpClient.Handler handle) => net.Wait(handle);
 
     /// <summary>A new player, signed in on the queue and in the account service after its first plays.</summary>
     private User SignIn(int clears = 0)
     {
-        Authentication? auth = null;
-        Wait(Http.Account.createAuthentication((_, a) => auth = a));
-        string nickname = NetHarness.NewNickname();
-        Wait(Http.Account.createUserBegin(auth!.provider, auth.userId, auth.password, nickname, null));
-        Wait(Http.Account.createUserCommit(auth.provider, auth.userId, auth.password, ChannelType.GooglePlay, nickname, null));
-        User? user = null;
-        Wait(Http.Account.login(auth.provider, auth.userId, auth.password, ChannelType.GooglePlay, (_, _, u, _) => user = u));
+        var (auth, user) = net.SignUp();
         for (int i = 0; i < clears; i++)
         {
             PlayCollection(TestSheets.Normal, TestSheets.NormalNotes);
@@ -85,7 +75,7 @@ public sealed class ProgressServiceTests : IDisposable
         {
             Wait(Http.Account.login(auth.provider, auth.userId, auth.password, ChannelType.GooglePlay, (_, _, u, _) => user = u));
         }
-        userObjectId = user!.objectId;
+        userObjectId = user.objectId;
         Account.Singleton.Info = new Account.Information(user, null, null);
         return user;
     }

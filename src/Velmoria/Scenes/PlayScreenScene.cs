@@ -52,6 +52,7 @@ public static class PlayScreenScene
     /// <summary>The Normal judgement windows of the play tuning, put on a player.</summary>
     public static void ApplyNormalTuning(GamePlayer player)
     {
+        if (!Content.Game.IsOpened) Content.Game.Open();
         Copy(Content.Game.JudgementBasicType1, player.basicJudgeFormula);
         Copy(Content.Game.JudgementChainType1, player.chainJudgeFormula);
         Copy(Content.Game.JudgementLongType1, player.longJudgeFormula);

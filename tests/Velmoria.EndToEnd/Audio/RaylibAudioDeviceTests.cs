@@ -38,13 +38,18 @@ public sealed unsafe class RaylibAudioDeviceTests : IDisposable
         // A sound server may take a moment before its first callback.
         while (Sova.sova_get_sec_time(voice) <= 0f && sw.ElapsedMilliseconds < 5000) Thread.Sleep(5);
         Thread.Sleep(50);
+        // Each clock reading sits between two wall-clock readings, so a thread held up between a
+        // reading and its time (a loaded machine) widens the span the voice may have moved in
+        // instead of failing the comparison.
+        double aFrom = sw.Elapsed.TotalSeconds;
         float a = Sova.sova_get_sec_time(voice);
-        long ta = sw.ElapsedMilliseconds;
+        double aTo = sw.Elapsed.TotalSeconds;
         Thread.Sleep(300);
+        double bFrom = sw.Elapsed.TotalSeconds;
         float b = Sova.sova_get_sec_time(voice);
-        long tb = sw.ElapsedMilliseconds;
+        double bTo = sw.Elapsed.TotalSeconds;
         float length = Sova.sova_get_sec_time_total(voice);
         double moved = b >= a ? b - a : b - a + length;
-        Assert.InRange(moved, (tb - ta) / 1000.0 - 0.08, (tb - ta) / 1000.0 + 0.08);
+        Assert.InRange(moved, bFrom - aTo - 0.08, bTo - aFrom + 0.08);
     }
 }

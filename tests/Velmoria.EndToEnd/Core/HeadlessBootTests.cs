@@ -1,5 +1,17 @@
 namespace Velmoria.EndToEnd.Core;
 
+/// <summary>
+/// The boot tests read the manifest from the local server on the fixed loopback port; every other
+/// test that starts the game may hold that port with a server of its own and close it as its game
+/// ends, so these run alone, after the others.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LocalServerPortCollection
+{
+    public const string Name = "Local server port";
+}
+
+[Collection(LocalServerPortCollection.Name)]
 public sealed class HeadlessBootTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmoria-boot-" + Guid.NewGuid().ToString("N"));
@@ -23,9 +35,9 @@ public sealed class HeadlessBootTests : IDisposable
         GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "300" }, _dir, false, TimeSpan.FromSeconds(60));
         Assert.False(run.TimedOut, run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
-        // Started in-process, or already answering (another game or the standalone server).
-        Assert.Contains("DESKTOP:LOCAL_SERVER:", run.Output, StringComparison.Ordinal);
-        Assert.Contains("ENTRY:NETWORK:{DONE:True, API:http://127.0.0.1:5280/api", run.Output, StringComparison.Ordinal);
+        // The run's own port is free, so the game starts the server in-process and reads its manifest.
+        Assert.Contains("DESKTOP:LOCAL_SERVER:STARTED:" + run.ManifestBaseUrl, run.Output, StringComparison.Ordinal);
+        Assert.Contains("ENTRY:NETWORK:{DONE:True, API:" + run.ManifestBaseUrl + "/api", run.Output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -101,7 +101,10 @@ public unsafe class SourceTests : IDisposable
         ulong b = NativeClock.NowMs();
         ulong c = SeqLib.seq_platform_time_ms();
         Assert.True(a <= b && b <= c);
-        long expected = System.Diagnostics.Stopwatch.GetTimestamp() * 1000 / System.Diagnostics.Stopwatch.Frequency;
-        Assert.InRange((long)NativeClock.NowMs() - expected, 0, 50);
+        // Between two readings of the stopwatch formula, however long the thread is held up in between.
+        long before = System.Diagnostics.Stopwatch.GetTimestamp() * 1000 / System.Diagnostics.Stopwatch.Frequency;
+        long now = (long)NativeClock.NowMs();
+        long after = System.Diagnostics.Stopwatch.GetTimestamp() * 1000 / System.Diagnostics.Stopwatch.Frequency;
+        Assert.InRange(now, before, after);
     }
 }

@@ -232,8 +232,13 @@ public sealed unsafe class SovaThreadedTests : IDisposable
         Assert.Equal(last, Sova.sova_streaming_play(last, 0, 1f, 1f));
         var wait = System.Diagnostics.Stopwatch.StartNew();
         while (Sova.sova_get_state(last) != SOVA_STATE_PLAYING && wait.ElapsedMilliseconds < 2000) Thread.Sleep(2);
+        // The clock moves with real time: compared with the time that really went by (a loaded
+        // machine may sleep longer than asked), within a tenth of a second.
+        var span = System.Diagnostics.Stopwatch.StartNew();
         float a = Sova.sova_get_sec_time(last);
         Thread.Sleep(200);
-        Assert.InRange(Sova.sova_get_sec_time(last) - a, 0.1f, 0.3f);
+        float b = Sova.sova_get_sec_time(last);
+        double went = span.Elapsed.TotalSeconds;
+        Assert.InRange(b - a, went - 0.1, went + 0.1);
     }
 }

@@ -134,4 +134,25 @@ public sealed class PreferenceAndBuildTests : IDisposable
         Assert.Equal("US$", CurrencySymbol.GetSymbol("USD")!.AppleSymbol);
         CurrencySymbol.Clear();
     }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:40123", "http://127.0.0.1:40123")]
+    [InlineData("", "http://127.0.0.1:5280")]
+    [InlineData(null, "http://127.0.0.1:5280")]
+    public void TheManifestVariableStandsInForTheBuiltInAddress(string? variable, string expected)
+    {
+        Resources.root = Path.Combine(AppContext.BaseDirectory, "Resources");
+        string? before = Environment.GetEnvironmentVariable(BuildConfig.ManifestBaseUrlVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(BuildConfig.ManifestBaseUrlVariable, variable);
+            var c = BuildConfig.Load();
+            Assert.Equal(expected, c.manifestBaseUrl);
+            Assert.Equal(1, c.versionApi);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(BuildConfig.ManifestBaseUrlVariable, before);
+        }
+    }
 }

@@ -126,13 +126,7 @@ public unsafe class SeqSequencerTests : IDisposable
     {
         var s = OpenSequencer();
         s.Play();
-        for (int warm = 0; warm < 3; warm++)
-        {
-            s.Update();
-            s.ViewEvent(0, s.Tick + 480, false, 0);
-        }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 200; frame++)
+        void Frame()
         {
             _lib.Now += 16;
             s.Update();
@@ -142,6 +136,12 @@ public unsafe class SeqSequencerTests : IDisposable
             s.ViewEvent(0, tick + 480, false, 0);
             Assert.True(sec >= 0 && beat >= 0 && beat01 >= 0 && real >= 0);
         }
+        // The warm-up runs the very frame that is measured, past the runtime's call-count threshold
+        // for tiering: first calls and the runtime's own bookkeeping on this thread stay outside
+        // the measured frames.
+        for (int warm = 0; warm < 50; warm++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 200; frame++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

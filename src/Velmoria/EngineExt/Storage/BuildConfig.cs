@@ -13,6 +13,13 @@ public sealed class BuildConfig
 {
     public const string ResourcePath = "Data/build";
 
+    /// <summary>
+    /// Environment variable that, when set, stands in for the manifest base address of the built-in
+    /// settings in this process only: a test run or a second game on one machine then brings up its
+    /// own local server on its own port. Unset or empty keeps the built-in address.
+    /// </summary>
+    public const string ManifestBaseUrlVariable = "VELMORIA_MANIFEST_BASE_URL";
+
     public int buildNumber = 0;
     public int versionBuiltIn = 1;
     public int versionApi = 1;
@@ -23,8 +30,13 @@ public sealed class BuildConfig
     public static BuildConfig Load()
     {
         var asset = Resources.Load<TextAsset>(ResourcePath);
-        if (asset == null) return new BuildConfig();
-        return Parse(asset.text);
+        var config = asset == null ? new BuildConfig() : Parse(asset.text);
+        string? manifest = Environment.GetEnvironmentVariable(ManifestBaseUrlVariable);
+        if (!string.IsNullOrEmpty(manifest))
+        {
+            config.manifestBaseUrl = manifest;
+        }
+        return config;
     }
 
     /// <summary>Reads settings from JSON text; unreadable text gives the defaults and a warning.</summary>

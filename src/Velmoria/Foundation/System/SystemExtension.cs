@@ -24,8 +24,11 @@ public static class SystemExtension
         NotEquals = 5,
     }
 
-    /// <summary>Knuth's subtractive generator (the ran3 form) with modulus 2^31 − 1.</summary>
-    private sealed class Generator
+    /// <summary>
+    /// Knuth's subtractive generator (the ran3 form) with modulus 2^31 − 1: one seed always gives
+    /// the same sequence, which is what seeded game values (generated opponents) rely on.
+    /// </summary>
+    public sealed class Generator
     {
         private const int M = int.MaxValue;
         private const int Seed0 = 161803398;
@@ -76,6 +79,7 @@ public static class SystemExtension
             }
         }
 
+        /// <summary>An integer in [min, max): min + the whole part of (sample × (max − min)).</summary>
         public int Range(int min, int max)
         {
             if (max < min)
