@@ -3,7 +3,7 @@ using Velmoria.LocalServer;
 namespace Velmoria.LocalServer.Tests;
 
 /// <summary>One local server on a free loopback port, with its own data and CDN folders, for a test class.</summary>
-public sealed class ServerFixture : IAsyncLifetime
+public class ServerFixture : IAsyncLifetime
 {
     public const string Key = "TestPayloadKey16";
 
@@ -14,9 +14,7 @@ public sealed class ServerFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(ContentRoot);
-        Directory.CreateDirectory(Path.Combine(ContentRoot, "data"));
-        File.WriteAllText(Path.Combine(ContentRoot, "data", "sheet.d"), "[{\"c\":1}]");
-        TestSheets.Write(ContentRoot);
+        WriteContent(ContentRoot);
         Server = new LocalGameServer(new LocalServerOptions
         {
             Port = 0,
@@ -25,6 +23,14 @@ public sealed class ServerFixture : IAsyncLifetime
             PayloadKey = Key,
         });
         await Server.StartAsync();
+    }
+
+    /// <summary>The CDN tree the server serves: a test sheet and the small sheets of the server's rules.</summary>
+    protected virtual void WriteContent(string root)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "data"));
+        File.WriteAllText(Path.Combine(root, "data", "sheet.d"), "[{\"c\":1}]");
+        TestSheets.Write(root);
     }
 
     public async Task DisposeAsync()

@@ -51,23 +51,7 @@ public sealed class AutoPlayBench : Benchmark
     }
 
     /// <summary>The play screen's Normal windows from the play tuning.</summary>
-    public static void ApplyTuning(GamePlayer player)
-    {
-        if (!Content.Game.IsOpened) Content.Game.Open();
-        Copy(Content.Game.JudgementBasicType1, player.basicJudgeFormula);
-        Copy(Content.Game.JudgementChainType1, player.chainJudgeFormula);
-        Copy(Content.Game.JudgementLongType1, player.longJudgeFormula);
-        Copy(Content.Game.JudgementLongChainType1, player.longChainJudgeFormula);
-    }
-
-    private static void Copy(Content.Game.JudgeData from, GamePlayer.JudgementFormulaData to)
-    {
-        for (int i = 0; i < from.Count && i < GamePlayer.JudgementFormulaData.UnitCount; i++)
-        {
-            var u = from.Get(i);
-            to.Set(i, (float)u.front, (float)u.rear, (float)u.posRate);
-        }
-    }
+    public static void ApplyTuning(GamePlayer player) => Velmoria.Scenes.PlayScreenScene.ApplyNormalTuning(player);
 
     public override void Setup()
     {

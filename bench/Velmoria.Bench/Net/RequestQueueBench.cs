@@ -17,7 +17,7 @@ namespace Velmoria.Bench;
 /// </summary>
 public sealed class RequestQueueBench : Benchmark
 {
-    private Process? server;
+    private LocalServerProcess? server;
     private string folder = string.Empty;
     private long totalBytes;
     private long requests;
@@ -34,22 +34,8 @@ public sealed class RequestQueueBench : Benchmark
         string key = Symmetric.Key;
         folder = Path.Combine(Path.GetTempPath(), "velmoria-bench-net-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        int port = FreePort();
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmoria.LocalServer.dll"));
-        start.ArgumentList.Add("--port");
-        start.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
-        start.ArgumentList.Add("--data");
-        start.ArgumentList.Add(folder);
-        start.ArgumentList.Add("--content-root");
-        start.ArgumentList.Add(folder);
-        start.Environment["VELMORIA_PAYLOAD_KEY"] = key;
-        server = Process.Start(start)!;
-        server.OutputDataReceived += (_, _) => { };
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginOutputReadLine();
-        server.BeginErrorReadLine();
-        WaitForPort(port);
+        server = new LocalServerProcess(folder, folder, key);
+        int port = server.Port;
 
         Orvane.Debug.consoleEnabled = false;
         Engine.Boot(new NullDevice());
@@ -104,40 +90,7 @@ public sealed class RequestQueueBench : Benchmark
         NetStat.Close();
         Cipher.Close();
         Engine.Shutdown();
-        if (server != null && !server.HasExited)
-        {
-            server.Kill();
-            server.WaitForExit(5000);
-        }
         server?.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
-
-    private static void WaitForPort(int port)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            try
-            {
-                using var client = new TcpClient();
-                client.Connect(System.Net.IPAddress.Loopback, port);
-                return;
-            }
-            catch (SocketException)
-            {
-                Thread.Sleep(50);
-            }
-        }
-        throw new TimeoutException("BENCH:LOCAL_SERVER_NOT_UP");
     }
 }

@@ -154,24 +154,7 @@ public static class ListenScene
     }
 
     /// <summary>The chart and the music of the piece from content/build/cdn/, else the built-in calibration song.</summary>
-    private static void FindContent(out string chartUri, out string musicUri)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null)
-        {
-            string chart = Path.Combine(dir.FullName, "content", "build", "cdn", "game", Chart);
-            string music = Path.Combine(dir.FullName, "content", "build", "cdn", "game", Music);
-            if (File.Exists(chart) && File.Exists(music))
-            {
-                chartUri = new Uri(chart).AbsoluteUri;
-                musicUri = new Uri(music).AbsoluteUri;
-                return;
-            }
-            dir = dir.Parent;
-        }
-        chartUri = SeqContext.BuiltInUri("sync/main.2.d");
-        musicUri = "sync/main.2.a";
-    }
+    private static void FindContent(out string chartUri, out string musicUri) => SampleContent.Find(Chart, Music, out chartUri, out musicUri);
 
     /// <summary>
     /// Starts the music, then the play head once the music is heard; every frame steps the audio,

@@ -19,5 +19,6 @@ public static class ToolScenes
         SceneManager.RegisterScene(DialogsScene.Name, DialogsScene.Build);
         SceneManager.RegisterScene(RenderCheckScene.Name, RenderCheckScene.Build);
         SceneManager.RegisterScene(Gallery.GalleryViewsScene.Name, Gallery.GalleryViewsScene.Build);
+        PlaytestScene.Register();
     }
 }

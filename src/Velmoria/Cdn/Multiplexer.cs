@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Net.Http;
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Ext;
+using Orvane;
 using Newtonsoft.Json;
 using QLIFT;
 
@@ -9,8 +11,9 @@ namespace Velmoria.Cdn;
 
 /// <summary>
 /// One download task of the download library as the multiplexer drives it: a factory collects
-/// the URIs of the next run as targets, the task fetches a run's targets on a worker and hands
-/// each finished target its result on the main thread, once per frame.
+/// the URIs of the next run as targets, the task turns them into one run of the library, lets a
+/// worker thread run the library's blocking update, and polls the run once per frame on the main
+/// thread, handing each finished target its result.
 /// </summary>
 public static class Multiplexer
 {
@@ -222,30 +225,42 @@ public static class Multiplexer
     }
 
     /// <summary>
-    /// One download task. A run's targets are fetched on a worker (up to <see cref="MaxConnection"/>
-    /// at once, each written to its file through a ".part" file renamed when complete, and kept in
-    /// memory when asked); the frame-stepped task from <see cref="Download"/> hands each finished
-    /// target its result on the main thread.
+    /// One native task. <see cref="Download"/> turns a factory's targets into a run and gives the
+    /// frame-stepped task that starts the worker thread (which sits in the library's blocking
+    /// update, where the callbacks run) and, once per frame, pops the finished targets and hands
+    /// each its result.
     /// </summary>
     public sealed class Task
     {
-        /// <summary>What the worker shares with the main thread.</summary>
+        /// <summary>What the worker shares with the main thread: the task id and whether the worker has left the update.</summary>
         public sealed class SharedData
         {
             public int id;
             public volatile bool stopped = true;
         }
 
+        /// <summary>How long <see cref="Stop"/> waits for the worker to leave the library's update.</summary>
+        public static int StopWaitMs { get; set; } = 5000;
+
+        private const string CallbackName = "Multiplexer.Task.PopResult";
+
+        /// <summary>The tasks by native id: the library's callbacks find their task here.</summary>
+        private static readonly ConcurrentDictionary<int, Task> instances = new();
+
+        // Static functions without a bound object, kept alive for the library.
+        private static readonly qlift.HeaderCallback HeaderCallbackFn = OnHeader;
+        private static readonly qlift.MsgCallback MsgCallbackFn = OnMessage;
+
         private int id = -1;
         private float totalProgress;
         private int gen;
+        private int runSerial;
         private SharedData? shared;
         private readonly List<Target?> list = new();
         private bool modified = true;
-        private bool running;
-        private bool done;
-        private CancellationTokenSource? stop;
-        private ConcurrentQueue<(int Index, Result Result)>? finished;
+
+        /// <summary>Faults caught inside the library's callbacks on the worker, logged on the main thread.</summary>
+        private readonly ConcurrentQueue<string> callbackFaults = new();
 
         private int maxConnection = 1;
         private int bufferCount = 1;
@@ -264,10 +279,13 @@ public static class Multiplexer
 
         public int Id => id;
         public float TotalProgress => totalProgress;
-        public bool IsOpened => qlift.IsTaskOpen(id);
-        public bool IsIdle => IsOpened && !running;
-        public bool IsRun => IsOpened && running;
-        public bool IsDone => IsOpened && done;
+        public bool IsOpened => id >= 0 && qlift.task_stati(id, qlift.TASK_STATI_OPENED) == 1;
+        public bool IsIdle => id >= 0 && qlift.task_stati(id, qlift.TASK_STATI_IDLE) == 1;
+        public bool IsRun => id >= 0 && qlift.task_stati(id, qlift.TASK_STATI_RUNNING) == 1;
+        public bool IsDone => id >= 0 && qlift.task_stati(id, qlift.TASK_STATI_DONE) == 1;
+
+        /// <summary>The worker record of the current run, for tests; none before the first run.</summary>
+        public SharedData? Shared => shared;
 
         public int MaxConnection { get => maxConnection; set => Set(ref maxConnection, value); }
         public int BufferCount { get => bufferCount; set => Set(ref bufferCount, value); }
@@ -284,7 +302,7 @@ public static class Multiplexer
         public string? CaFilename { get => caFilename; set => Set(ref caFilename, value); }
         public Func<Target, string, bool>? OnCheckHeader { get => onCheckHeader; set => Set(ref onCheckHeader, value); }
 
-        /// <summary>Whether the options changed since the last run took them.</summary>
+        /// <summary>Whether the options changed since the last run sent them.</summary>
         public bool IsModified => modified;
 
         private void Set<T>(ref T field, T value)
@@ -300,46 +318,83 @@ public static class Multiplexer
         public bool Open()
         {
             Close();
-            id = qlift.OpenTaskSlot();
+            id = qlift.task_open(512);
             gen++;
             if (id < 0)
             {
                 return false;
             }
             modified = true;
+            instances[id] = this;
             shared = new SharedData { id = id, stopped = true };
+            if (qlift.is_error(qlift.task_set_opti(id, qlift.OPTI_TRACKING, 1)))
+            {
+                Close();
+                return false;
+            }
             return true;
         }
 
         public void Close()
         {
-            if (id < 0)
+            if (!IsOpened)
             {
+                // The library closed under the task: its run is over, and its targets are cancelled.
+                if (id >= 0)
+                {
+                    instances.TryRemove(new KeyValuePair<int, Task>(id, this));
+                    id = -1;
+                    totalProgress = 0f;
+                }
+                CloseList();
                 return;
             }
             Stop();
-            qlift.CloseTaskSlot(id);
+            qlift.task_close(id);
+            instances.TryRemove(new KeyValuePair<int, Task>(id, this));
             id = -1;
             totalProgress = 0f;
         }
 
-        /// <summary>Ends a run early; its unfinished targets are cancelled.</summary>
+        /// <summary>
+        /// Ends a run early: asks the library to stop, waits (bounded) until the worker has left
+        /// the update, then cancels the targets not finished.
+        /// </summary>
         public void Stop()
         {
-            if (id < 0)
+            if (!IsOpened)
             {
                 return;
             }
-            stop?.Cancel();
-            stop = null;
-            finished = null;
-            running = false;
+            runSerial++;
+            qlift.task_stop(id);
+            var record = shared;
+            if (record != null && !record.stopped)
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                while (!record.stopped)
+                {
+                    if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > StopWaitMs)
+                    {
+                        Debug.LogError(string.Format(CultureInfo.InvariantCulture, "MUX:STOP_TIMEOUT:{0}", id));
+                        break;
+                    }
+                    // The main thread gives the worker its time slice while it leaves the library's update (bounded above).
+#pragma warning disable RS0030
+                    Thread.Sleep(0);
+#pragma warning restore RS0030
+                }
+            }
             CloseList();
         }
 
         /// <summary>Cancels every target of the run not yet finished, then forgets them.</summary>
         public void CloseList()
         {
+            if (list.Count == 0)
+            {
+                return;
+            }
             var pending = list.ToArray();
             list.Clear();
             foreach (var target in pending)
@@ -353,7 +408,7 @@ public static class Multiplexer
             }
         }
 
-        /// <summary>Takes the factory's targets into a run and gives its frame-stepped task, not yet started.</summary>
+        /// <summary>Takes the factory's targets into a run of the library and gives its frame-stepped task, not yet started.</summary>
         public IEnumerator Download(Factory factory, Action? onDone)
         {
             qlift.error_clear();
@@ -361,227 +416,305 @@ public static class Multiplexer
             {
                 throw new InvalidOperationException("MUX:NOT OPENED");
             }
-            if (running)
+            if (!IsIdle)
             {
                 throw new InvalidOperationException("MUX:NOT READIED");
             }
-            done = false;
+            if (IsDone)
+            {
+                int reset = qlift.task_reset(id, true);
+                if (qlift.is_error(reset))
+                {
+                    throw new InvalidOperationException(Format("MUX:ERROR:{0}, METHOD:qlift.task_reset({1}, {2})", reset, id, true));
+                }
+            }
             CloseList();
             totalProgress = 0f;
+            runSerial++;
             foreach (var pair in factory.Pairs)
             {
                 var target = pair.Value;
-                target.Initiate(this, list.Count);
+                int index = qlift.target_add(id, target.Uri);
+                if (qlift.is_error(index))
+                {
+                    Fail(Format("MUX:ERROR:{0}, METHOD:qlift.target_add({1}, {2}, {3})", index, id, target.Uri, qlift.TextSize(target.Uri)));
+                }
+                target.Initiate(this, index);
                 list.Add(target);
+                if (target.UseFile)
+                {
+                    int code = qlift.target_set_file(id, index, target.Filename);
+                    if (qlift.is_error(code))
+                    {
+                        Fail(Format("MUX:ERROR:{0}, METHOD:qlift.target_set_file({1}, {2}, {3}, {4})", code, id, index, target.Filename, qlift.TextSize(target.Filename)));
+                    }
+                }
+                if (target.UseInMemory)
+                {
+                    int code = qlift.target_set_inmemory(id, index, true, IntPtr.Zero);
+                    if (qlift.is_error(code))
+                    {
+                        Fail(Format("MUX:ERROR:{0}, METHOD:qlift.target_set_inmemory({1}, {2}, {3})", code, id, index, 0));
+                    }
+                }
             }
-            modified = false;
-            running = true;
+            if (modified)
+            {
+                SendOption(qlift.OPTI_MAX_CONNECTION, maxConnection);
+                SendOption(qlift.OPTI_BUFFER_COUNT, bufferCount);
+                SendOption(qlift.OPTI_PROGRESS, useProgress ? 1 : 0);
+                SendOption(qlift.OPTI_TIMEOUT_CONNECT_MS, timeoutConnMs);
+                SendOption(qlift.OPTI_TIMEOUT_CHECK_TIME, timeoutCheckTime);
+                SendOption(qlift.OPTI_TIMEOUT_BYTE_PER_SEC, timeoutBytePerSec);
+                SendOption(qlift.OPTI_TIMEOUT_RETRY, timeoutRetry);
+                SendOption(qlift.OPTI_FAILURE_RETRY, failureRetry);
+                SendOption(qlift.OPTI_TOTAL_RETRY, totalRetry);
+                if (sslLevel != 1)
+                {
+                    SendOption(qlift.OPTI_SSL_LEVEL, sslLevel);
+                }
+                if (sslLevel >= 1)
+                {
+                    SendOption(qlift.OPTI_SSL_VERIFY_PEER, sslVerifyPeer ? 1 : 0);
+                    SendOption(qlift.OPTI_SSL_VERIFY_HOST, sslVerifyHost ? 1 : 0);
+                    if (!string.IsNullOrEmpty(caFilename))
+                    {
+                        int code = qlift.task_set_opts(id, qlift.OPTS_CA_PATH, caFilename);
+                        if (qlift.is_error(code))
+                        {
+                            Fail(Format("MUX:ERROR:{0}, METHOD:qlift.task_set_opts({1}, {2}, {3}, {4})", code, id, qlift.OPTS_CA_PATH, caFilename, qlift.TextSize(caFilename)));
+                        }
+                    }
+                }
+                int applied = qlift.task_apply_opt(id);
+                if (qlift.is_error(applied))
+                {
+                    Fail(Format("MUX:ERROR:{0}, METHOD:qlift.task_apply_opt({1})", applied, id));
+                }
+                modified = false;
+            }
+            int head = qlift.task_setcb_head(id, onCheckHeader != null ? HeaderCallbackFn : null, IntPtr.Zero);
+            if (onCheckHeader != null && qlift.is_error(head))
+            {
+                Fail(Format("MUX:ERROR:{0}, METHOD:qlift.task_setcb_head({1}, {2}, {3})", head, id, CallbackName, 0));
+            }
+            int msg = qlift.task_setcb_msg(id, MsgCallbackFn, IntPtr.Zero);
+            if (qlift.is_error(msg))
+            {
+                Fail(Format("MUX:ERROR:{0}, METHOD:qlift.task_setcb_msg({1}, {2}, {3})", msg, id, CallbackName, 0));
+            }
+            int exec = qlift.task_exec(id);
+            if (qlift.is_error(exec))
+            {
+                Fail(Format("MUX:ERROR:{0}, METHOD:qlift.task_exec({1})", exec, id));
+            }
             int capturedGen = gen;
-            var signal = new CancellableSignal(() => !IsOpened || gen != capturedGen);
-            return Poll(signal, onDone);
+            int capturedRun = runSerial;
+            var signal = new CancellableSignal(() => !IsOpened || gen != capturedGen || runSerial != capturedRun);
+            return Poll(signal, onDone, capturedGen, capturedRun);
         }
 
-        private IEnumerator Poll(CancellableSignal signal, Action? onDone)
+        private void SendOption(int option, long value)
         {
-            if (CancellableSignal.IsCancelled(signal) || !running)
+            int code = qlift.task_set_opti(id, option, value);
+            if (qlift.is_error(code))
+            {
+                Fail(Format("MUX:ERROR:{0}, METHOD:qlift.task_set_opti({1}, {2}, {3})", code, id, option, value));
+            }
+        }
+
+        private void Fail(string message)
+        {
+            CloseList();
+            throw new InvalidOperationException(message);
+        }
+
+        private static string Format(string format, params object?[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+
+        /// <summary>The polling task of one run, one step per frame on the main thread.</summary>
+        private IEnumerator Poll(CancellableSignal signal, Action? onDone, int capturedGen, int capturedRun)
+        {
+            if (CancellableSignal.IsCancelled(signal))
             {
                 yield break;
             }
+            long max = qlift.stati(qlift.STATI_MAX_PROGRESS);
+            float inverse = max > 0 ? 1f / max : 0f;
             int count = list.Count;
             int doneCount = 0;
-            var run = new CancellationTokenSource();
-            var queue = new ConcurrentQueue<(int Index, Result Result)>();
-            stop = run;
-            finished = queue;
-            var jobs = new List<(int Index, Target Target, string Uri, string? File, bool Memory)>(count);
-            for (int i = 0; i < count; i++)
+            var record = new SharedData { id = id, stopped = false };
+            shared = record;
+            var worker = new Thread(() =>
             {
-                var target = list[i]!;
-                jobs.Add((i, target, target.Uri, target.Filename, target.UseInMemory));
-            }
-            var options = new Options(maxConnection, timeoutConnMs, timeoutRetry, failureRetry, totalRetry, onCheckHeader);
-            // Each run has its own record, so a stopped run's worker ending late never ends the next run.
-            var sharedData = new SharedData { id = id, stopped = false };
-            shared = sharedData;
-            _ = System.Threading.Tasks.Task.Run(() => RunWorkerAsync(jobs, options, queue, sharedData, run.Token));
-            while (true)
+                qlift.task_update(record.id, qlift.UPDATE_BLOCK);
+                record.stopped = true;
+            })
             {
-                while (queue.TryDequeue(out var item))
+                IsBackground = true,
+                Name = "qlift-update",
+            };
+            worker.Start();
+            while (qlift.task_stati(id, qlift.TASK_STATI_DONE) != 1)
+            {
+                float progress = qlift.task_stati(id, qlift.TASK_STATI_PROGRESS_VALUE) * inverse * 0.99f;
+                if (progress > totalProgress)
                 {
-                    if (Finish(item.Index, item.Result))
-                    {
-                        doneCount++;
-                    }
+                    totalProgress = progress;
                 }
-                totalProgress = Math.Max(totalProgress, count == 0 ? 0.99f : (float)doneCount / count * 0.99f);
-                if (doneCount >= count || (sharedData.stopped && queue.IsEmpty))
+                if (qlift.task_stati(id, qlift.TASK_STATI_DONE_COUNT) > doneCount)
                 {
-                    break;
+                    doneCount += PopAll();
                 }
+                LogCallbackFaults();
                 yield return null;
-                if (CancellableSignal.IsCancelled(signal) || !ReferenceEquals(finished, queue))
+                if (CancellableSignal.IsCancelled(signal))
                 {
-                    if (ReferenceEquals(finished, queue))
-                    {
-                        Stop();
-                    }
+                    StopIfCurrent(capturedGen, capturedRun);
                     yield break;
                 }
             }
+            for (int pass = 0; pass < 3 && doneCount < count; pass++)
+            {
+                doneCount += PopAll();
+                LogCallbackFaults();
+                if (CancellableSignal.IsCancelled(signal))
+                {
+                    StopIfCurrent(capturedGen, capturedRun);
+                    yield break;
+                }
+                yield return null;
+            }
+            if (CancellableSignal.IsCancelled(signal))
+            {
+                StopIfCurrent(capturedGen, capturedRun);
+                yield break;
+            }
+            LogCallbackFaults();
             totalProgress = 1f;
-            stop = null;
-            finished = null;
-            running = false;
-            done = true;
             CloseList();
             qlift.error_clear();
             onDone?.Invoke();
         }
 
-        private bool Finish(int index, Result result)
+        /// <summary>A run that outlived its task (closed, opened again, stopped or followed by another run) ends quietly.</summary>
+        private void StopIfCurrent(int capturedGen, int capturedRun)
+        {
+            if (gen == capturedGen && runSerial == capturedRun)
+            {
+                Stop();
+            }
+        }
+
+        private int PopAll()
+        {
+            int popped = 0;
+            while (true)
+            {
+                long index = qlift.task_stati(id, qlift.TASK_STATI_POP_DONE);
+                if (index < 0)
+                {
+                    return popped;
+                }
+                Finish((int)index);
+                popped++;
+            }
+        }
+
+        private void Finish(int index)
         {
             if (index < 0 || index >= list.Count || list[index] == null)
             {
-                return false;
+                return;
             }
             var target = list[index]!;
             list[index] = null;
             if (target.IsUnavailable)
             {
-                return true;
+                return;
             }
-            target.Result = result;
             target.Complete();
             target.Release();
-            return true;
         }
 
-        private readonly record struct Options(int MaxConnection, long TimeoutConnMs, int TimeoutRetry, int FailureRetry, int TotalRetry,
-            Func<Target, string, bool>? OnCheckHeader);
-
-        private async System.Threading.Tasks.Task RunWorkerAsync(List<(int Index, Target Target, string Uri, string? File, bool Memory)> jobs, Options options,
-            ConcurrentQueue<(int Index, Result Result)> queue, SharedData sharedData, CancellationToken token)
+        private void LogCallbackFaults()
         {
-            try
+            while (callbackFaults.TryDequeue(out var fault))
             {
-                using var gate = new SemaphoreSlim(Math.Max(1, options.MaxConnection));
-                var running = new List<System.Threading.Tasks.Task>(jobs.Count);
-                foreach (var job in jobs)
-                {
-                    await gate.WaitAsync(token).ConfigureAwait(false);
-                    running.Add(RunOneAsync(job, options, queue, gate, token));
-                }
-                await System.Threading.Tasks.Task.WhenAll(running).ConfigureAwait(false);
-            }
-            catch (OperationCanceledException)
-            {
-            }
-            finally
-            {
-                sharedData.stopped = true;
+                Debug.LogError(fault);
             }
         }
 
-        private async System.Threading.Tasks.Task RunOneAsync((int Index, Target Target, string Uri, string? File, bool Memory) job, Options options,
-            ConcurrentQueue<(int Index, Result Result)> queue, SemaphoreSlim gate, CancellationToken token)
-        {
-            try
-            {
-                int timeouts = 0;
-                int failures = 0;
-                Result result;
-                while (true)
-                {
-                    result = await FetchAsync(job, options, token).ConfigureAwait(false);
-                    if (result.IsSuccess || result.IsCancelled || token.IsCancellationRequested)
-                    {
-                        break;
-                    }
-                    bool again = result.IsTimedout ? timeouts++ < options.TimeoutRetry : failures++ < options.FailureRetry;
-                    if (options.TotalRetry > 0 && timeouts + failures > options.TotalRetry)
-                    {
-                        again = false;
-                    }
-                    if (!again)
-                    {
-                        break;
-                    }
-                }
-                if (!result.IsSuccess)
-                {
-                    qlift.SetError(qlift.FAILED, result.ResultIntl);
-                }
-                queue.Enqueue((job.Index, result));
-            }
-            finally
-            {
-                gate.Release();
-            }
-        }
+        /// <summary>The run's target at a native index, or none.</summary>
+        private Target? TargetAt(int index) => index >= 0 && index < list.Count ? list[index] : null;
 
-        private async System.Threading.Tasks.Task<Result> FetchAsync((int Index, Target Target, string Uri, string? File, bool Memory) job, Options options, CancellationToken token)
+        /// <summary>
+        /// The library's message callback, on the worker inside the blocking update: stores a
+        /// closed target's result (its bytes copied once into an array of their exact size). A
+        /// fault here fails the target and is handed to the main thread; nothing is thrown back
+        /// into the library.
+        /// </summary>
+        private static void OnMessage(int taskId, int targetIndex, int msg, IntPtr extra)
         {
-            using var connect = CancellationTokenSource.CreateLinkedTokenSource(token);
-            if (options.TimeoutConnMs > 0)
+            if (msg != qlift.MSG_CLOSED || !instances.TryGetValue(taskId, out var task))
             {
-                connect.CancelAfter(TimeSpan.FromMilliseconds(options.TimeoutConnMs));
+                return;
             }
+            var target = task.TargetAt(targetIndex);
+            if (target == null)
+            {
+                return;
+            }
+            int code = 0;
+            int codeInternal = 0;
             int status = 0;
             try
             {
-                using var response = await WWWRequest.Client.GetAsync(job.Uri, HttpCompletionOption.ResponseHeadersRead, connect.Token).ConfigureAwait(false);
-                status = (int)response.StatusCode;
-                var check = options.OnCheckHeader;
-                if (check != null && !check(job.Target, WWWRequest.HeaderText(response)))
+                code = (int)qlift.target_stati(taskId, targetIndex, qlift.TARGET_STATI_RESULT);
+                codeInternal = (int)qlift.target_stati(taskId, targetIndex, qlift.TARGET_STATI_RESULT_INTERNAL);
+                status = (int)qlift.target_stati(taskId, targetIndex, qlift.TARGET_STATI_HTTP_STATUS);
+                byte[]? bytes = null;
+                if (code == qlift.RESULT_SUCCEED && qlift.target_stati(taskId, targetIndex, qlift.TARGET_STATI_USE_MEMORY) == 1)
                 {
-                    return new Result(qlift.RESULT_FAILED, qlift.ERROR_TARGET_HEADER, status, null);
+                    IntPtr stream = qlift.target_get_inmemory(taskId, targetIndex);
+                    ulong size = qlift.mems_get_size(stream);
+                    IntPtr contents = qlift.mems_get_contents(stream);
+                    if (size != 0 && contents != IntPtr.Zero)
+                    {
+                        bytes = new byte[checked((int)size)];
+                        Marshal.Copy(contents, bytes, 0, bytes.Length);
+                    }
                 }
-                if (status < 200 || status >= 300)
-                {
-                    return new Result(qlift.RESULT_FAILED, 0, status, null);
-                }
-                long? length = response.Content.Headers.ContentLength;
-                byte[] bytes = await WWWRequest.ReadBodyAsync(response, length, null, token).ConfigureAwait(false);
-                if (length.HasValue && bytes.Length != length.Value)
-                {
-                    return new Result(qlift.RESULT_FAILED, 0, status, null);
-                }
-                if (!string.IsNullOrEmpty(job.File) && !WriteFile(job.File, bytes))
-                {
-                    return new Result(qlift.RESULT_FAILED, qlift.ERROR_FILE_WRITING_FAILED, status, null);
-                }
-                return new Result(qlift.RESULT_SUCCEED, 0, status, job.Memory ? bytes : null);
+                target.Result = new Result(code, codeInternal, status, bytes);
             }
-            catch (OperationCanceledException)
+            catch (Exception e)
             {
-                return token.IsCancellationRequested
-                    ? new Result(qlift.RESULT_CANCELLED, 0, status, null)
-                    : new Result(qlift.RESULT_TIMEDOUT, 0, status, null);
-            }
-            catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
-            {
-                return new Result(qlift.RESULT_FAILED, qlift.FAILED, status, null);
+                int failure = e is OverflowException or OutOfMemoryException ? qlift.ERROR_SYSTEM_OUT_OF_MEMORY : qlift.FAILED;
+                target.Result = new Result(qlift.RESULT_FAILED, failure, status, null);
+                task.callbackFaults.Enqueue(Format("MUX:CALLBACK_EXCEPT:{0}, TARGET:{1}, URI:{2}", e.GetType().Name + ": " + e.Message, targetIndex, LogText.Outside(target.Uri)));
             }
         }
 
-        /// <summary>Writes a downloaded file whole into "F.part" and renames it over F.</summary>
-        private static bool WriteFile(string filename, byte[] bytes)
+        /// <summary>The library's header callback, on the worker: the task's header check, true without one.</summary>
+        private static int OnHeader(int taskId, int targetIndex, IntPtr content, int length, IntPtr extra)
         {
-            string part = filename + WWWFile.partExt;
+            if (!instances.TryGetValue(taskId, out var task))
+            {
+                return 1;
+            }
+            var target = task.TargetAt(targetIndex);
+            var check = task.onCheckHeader;
+            if (target == null || check == null)
+            {
+                return 1;
+            }
             try
             {
-                string? folder = System.IO.Path.GetDirectoryName(filename);
-                if (!string.IsNullOrEmpty(folder))
-                {
-                    Directory.CreateDirectory(folder);
-                }
-                File.WriteAllBytes(part, bytes);
-                File.Move(part, filename, true);
-                return true;
+                return check(target, qlift.ReadText(content, length)) ? 1 : 0;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (Exception e)
             {
-                return false;
+                task.callbackFaults.Enqueue(Format("MUX:CALLBACK_EXCEPT:{0}, TARGET:{1}, URI:{2}", e.GetType().Name + ": " + e.Message, targetIndex, LogText.Outside(target.Uri)));
+                return 0;
             }
         }
     }

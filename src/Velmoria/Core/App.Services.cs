@@ -57,7 +57,7 @@ public sealed partial class App
         // Implement.Ads: its frame step goes in the slot's update.
         new("Ads", null, null, 6),
         // Asset opens ContentsManager and PostContentsManager.
-        new("Asset", null, null, 5),
+        new("Asset", OpenAsset, Asset.Close, 5),
         new("Present", Present.Open, Present.Close, 4),
         new("UriHandler", UriHandler.Open, UriHandler.Close, 3),
         // The game layer: opened and stepped only when App.UseImpl.
@@ -105,14 +105,23 @@ public sealed partial class App
     public const long FileCacheMemoryCapacity = 67108864;
     public const int FileCacheCapacity = 1024;
 
-    private static void OpenFileCache()
+    /// <summary>The file cache's limits and response check, as the application sets them.</summary>
+    public static void OpenFileCache()
     {
         WWWFile.MemoryCapacity = FileCacheMemoryCapacity;
         WWWFile.Capacity = FileCacheCapacity;
         WWWFile.OnValidChecker = CheckResponse;
     }
 
-    private static void OpenDownloads()
+    /// <summary>Opens the asset service and lets the error policy ask it whether the content changed.</summary>
+    private static void OpenAsset()
+    {
+        Asset.Open();
+        ExceptHandler.Hooks.CheckAssetUpdate = Asset.CheckAssetUpdate;
+    }
+
+    /// <summary>Opens the download library and the multiplexer with the application's settings and header check.</summary>
+    public static void OpenDownloads()
     {
         QLIFT.qlift.open(4, IntPtr.Zero, IntPtr.Zero);
         WWWMultiplexer.Open();
@@ -125,7 +134,8 @@ public sealed partial class App
         WWWMultiplexer.QLIFT.OnCheckHeader = CheckHeader;
     }
 
-    private static void CloseDownloads()
+    /// <summary>Cancels the picture loads, then closes the download library and the multiplexer.</summary>
+    public static void CloseDownloads()
     {
         WWWManaged.Clear();
         QLIFT.qlift.close();

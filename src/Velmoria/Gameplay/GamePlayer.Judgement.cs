@@ -185,11 +185,16 @@ public sealed partial class GamePlayer
         note.judge = judge;
         note.judgedDeltaSec = deltaSec;
         note.judgeDone = isFinal;
-        if (!isFinal) return false;
+        if (!isFinal)
+        {
+            OnJudgementFeedback(note, judge, deltaSec, false, false);
+            return false;
+        }
         sumDeltaSeconds += deltaSec;
         judgedNoteCount++;
         avgDeltaSeconds = sumDeltaSeconds / judgedNoteCount;
         bool r = gameRec != null && gameRec.ApplyJudgement(note.step, note.noteId, judge, note.type, note.isSlidable);
+        OnJudgementFeedback(note, judge, deltaSec, true, r);
         onJudgementListener?.Invoke(note.step, judge);
         return r;
     }
@@ -220,8 +225,7 @@ public sealed partial class GamePlayer
     {
         if (shield == 0) return;
         shield--;
-        shieldConsumeTime = CurrentSeconds;
-        shieldConsumeCounter++;
+        PlayConsumeAnim();
     }
 
     /// <summary>Judges every note still without a final judgement, without telling the listener.</summary>

@@ -11,7 +11,7 @@ public sealed partial class GamePlayer
     /// timings: one moved by the music offset (where it is drawn) and one moved by the touch
     /// offset (when it may be touched and how it is judged).
     /// </summary>
-    public sealed class Note
+    public sealed partial class Note
     {
         public sealed class Timing
         {

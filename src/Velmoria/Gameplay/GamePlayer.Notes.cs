@@ -92,6 +92,7 @@ public sealed partial class GamePlayer
         if (isRendering && !note.headShown && note.judge == Judgement.None) ShowNote(note);
         if (note.longInfo != null && note.judge != Judgement.Miss)
             note.longInfo.boxCenter = new Vector2(track.GetTrackInfo(note.TrackIndex).Pos.x, 0f);
+        DrawNote(sequencer, note);
     }
 
     public void ShowNote(Note note)
@@ -104,6 +105,7 @@ public sealed partial class GamePlayer
     {
         note.headShown = false;
         note.longInfo?.StopHitEffect(this);
+        ReleaseNoteDrawing(note);
     }
 
     public void UpdateTouches()

@@ -147,6 +147,7 @@ public sealed partial class GamePlayer
         this.touchSync = touchSync;
         this.musicSync = musicSync;
         if (gameCtx == null) return;
+        track.SetNoteTouchData(TouchScale, TouchSyncedDelta);
         for (int s = 0; s < notes.Count; s++)
         {
             var context = gameCtx.GetStepInfo(s)!.Context;

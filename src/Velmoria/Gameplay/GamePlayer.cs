@@ -281,6 +281,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
         gameRec!.Reset();
         sumDeltaSeconds = avgDeltaSeconds = 0;
         judgedNoteCount = 0;
+        ResetScoreUIs();
         intro?.RewindAnimation();
         SetStep(0);
         UpdateState();
@@ -292,6 +293,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
     {
         touches.Clear();
         track.Clear();
+        ClearDrawnEffects();
     }
 
     public void Stop()
@@ -312,6 +314,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
     {
         step = next;
         if (stepBundleDatas != null && next >= 0 && next < stepBundleDatas.Length) onNextStep?.Invoke(next);
+        ShowStepInformations(next);
         // Garbage made by the step change is collected now, between steps, not in the middle of one.
         GC.Collect();
     }
@@ -489,6 +492,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
                 if (q.IsPlaying || q.IsPaused) UpdateSequencer(q);
             }
         }
+        UpdateEffects();
     }
 
     private void UpdateSequencer(GameSequencer sequencer)
@@ -597,7 +601,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
     public NoteVisibleOption NoteVisibleOption => track.NoteVisibleOption;
     public AudioList? Audios { get => audios; set => audios = value; }
     public int PlayAudio(int id) => audios != null ? audios.Play(id) : -1;
-    public float MasterVolume { get => masterVolume; set => masterVolume = value; }
+    public float MasterVolume { get => masterVolume; set => ApplyMasterVolume(value); }
 
     /// <summary>The pause button's box in graphics coordinates (the play area's centre at 0), set by the play screen; empty: none.</summary>
     public Rect PauseButtonBox { get => pauseButtonBox; set => pauseButtonBox = value; }

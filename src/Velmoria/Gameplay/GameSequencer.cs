@@ -25,7 +25,7 @@ public sealed unsafe class GameSequencer
     /// <summary>True when the event is finished and need not be offered again.</summary>
     public delegate bool OnEventCallback(GameSequencer sequencer, int eventId);
 
-    public const int ViewEventCapacity = 200;
+    public const int ViewEventCapacity = 256;
     private const int AudioSyncLogCapacity = 4096;
     private const int ClockReadTries = 3;
 

@@ -102,7 +102,7 @@ public sealed class GameTouches : ScreenTouches
     {
         string keys = PlayerPrefs.GetString(LaneKeysPreference, LaneKeysDefault);
         if (SetLaneKeys(keys)) return;
-        Orvane.Debug.LogWarning("GAME_TOUCHES:LANE_KEYS:INVALID:" + keys);
+        Orvane.Debug.LogWarning("GAME_TOUCHES:LANE_KEYS:INVALID:" + Orvane.LogText.Outside(keys));
         SetLaneKeys(LaneKeysDefault);
     }
 

@@ -9,7 +9,7 @@ namespace Velmoria.Gameplay;
 /// is held, was just released or is idle. Lanes sit side by side in track coordinates (x from the
 /// play area's centre, y from its bottom), each one lane wide and the play area high.
 /// </summary>
-public sealed class GameTrack
+public sealed partial class GameTrack
 {
     public const int TrackCount = 11;
     public const int CenterIndex = 5;
@@ -18,7 +18,7 @@ public sealed class GameTrack
 
     public sealed class TrackInfo
     {
-        private readonly Rect box;
+        private Rect box;
         internal TrackState trackState;
         internal TrackPressState pressState;
         internal GameTouches.HandleEx? touchHandle;
@@ -26,6 +26,8 @@ public sealed class GameTrack
         internal bool isProcessed;
 
         public TrackInfo(Rect box) { this.box = box; }
+
+        internal void SetBox(Rect value) => box = value;
 
         public Rect Box => box;
         public TrackState TrackState => trackState;
@@ -80,7 +82,7 @@ public sealed class GameTrack
 
     private readonly Perspective2dSettings perspective2d = new();
     private readonly TrackInfo[] trackInfos = new TrackInfo[TrackCount];
-    private readonly Rect touchAreaBox;
+    private Rect touchAreaBox;
     private float oneTrackWidth;
     private NoteVisibleOption noteVisibleOption;
 
@@ -92,15 +94,13 @@ public sealed class GameTrack
         float left = -oneTrackWidth * TrackCount * 0.5f;
         for (int i = 0; i < TrackCount; i++) trackInfos[i] = new TrackInfo(new Rect(left + i * oneTrackWidth, 0f, oneTrackWidth, height));
         touchAreaBox = new Rect(left, 0f, oneTrackWidth * TrackCount, height);
+        LayOutLanes(height);
     }
 
     public Perspective2dSettings Perspective2d => perspective2d;
     public float OneTrackWidth { get => oneTrackWidth; set => oneTrackWidth = value; }
-    public NoteVisibleOption NoteVisibleOption { get => noteVisibleOption; set => noteVisibleOption = value; }
 
     public TrackInfo GetTrackInfo(int trackIndex) => trackInfos[trackIndex];
-
-    public void OpenPerspective2d() { }
 
     public void BeginUpdateTracks()
     {
@@ -138,5 +138,6 @@ public sealed class GameTrack
             t.ClearPressState();
             t.isProcessed = false;
         }
+        ClearDrawn();
     }
 }

@@ -1,11 +1,55 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
 using Content;
+using Ext;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Orvane;
+using Velmoria.Cdn;
+using Velmoria.Core;
 using Velmoria.Net;
 
 namespace Program.Presents;
 
-/// <summary>The content start-up: turns the sheets it reads into the game's tables.</summary>
-public static class ContentsManager
+/// <summary>
+/// The content start-up: the sheet task that brings every data sheet of the bundle lists into
+/// its typed table, and the tasks that open the content services in their fixed order. Closing
+/// it closes every content service together.
+/// </summary>
+public sealed partial class ContentsManager : ContentsSingleton<ContentsManager._Singleton>
 {
+    private ContentsManager() { }
+
+    /// <summary>Every sheet: auto-delete, progress, wait for start, multiplexed with the plain loader as fall-back.</summary>
+    public const uint SheetLoadOptions = WWWFile.OPTION_AUTO_DELETE | WWWFile.OPTION_PROGRESS | WWWFile.OPTION_WAIT_FOR_START | WWWFile.OPTION_MULTIPLEX | WWWFile.OPTION_MULTIPLEX_SAFE;
+
+    public const string LocaleTag = "en-US";
+
+    /// <summary>A data sheet the bundle lists do not name.</summary>
+    public sealed class SheetNotFoundException : Exception
+    {
+        private readonly string name;
+        private readonly string lowerName;
+
+        public SheetNotFoundException(string? name = null, string? lowerName = null, string? message = null)
+            : base(string.Format(CultureInfo.InvariantCulture, "NAME:{0}, LOWER:{1}, MSG:{2}", name ?? string.Empty,
+                lowerName ?? (name ?? string.Empty).ToLowerInvariant(), message))
+        {
+            this.name = name ?? string.Empty;
+            this.lowerName = lowerName ?? this.name.ToLowerInvariant();
+        }
+
+        public string Name => name;
+        public string LowerName => lowerName;
+    }
+
+    public static IEnumerator OpenSheetTask(Asset.SubTaskHandle sth) => Singleton.OpenSheetTask(sth);
+
+    public static IEnumerator[] OpenServiceTasks(Asset.SubTaskHandle sth) => Singleton.OpenServiceTasks(sth);
+
+    public static TKey GetAssetCode<TKey, TValue>(TValue assetData) where TValue : AssetData<TKey> where TKey : notnull => assetData.code;
+
     /// <summary>
     /// Builds the text table of the language <paramref name="tag"/> from the rows (a later row with
     /// the same code replaces an earlier one), replaces any table of that language, and makes the
@@ -37,6 +81,260 @@ public static class ContentsManager
         if (Locale.IsOpened && string.Equals(Locale.Language, tag, StringComparison.Ordinal))
         {
             Locale.UpdateDefaultTable();
+        }
+    }
+
+    public sealed partial class _Singleton : ISingleton
+    {
+        public delegate void ParseFunc(SheetInfo si, string? content);
+
+        public delegate void BuildFunc(SheetInfo si, object records);
+
+        /// <summary>One sheet of the run: where it is cached, how it is named in the bundle lists and how it is read.</summary>
+        public sealed class SheetInfo
+        {
+            public string alias = string.Empty;
+            public string filename = string.Empty;
+            public string sheetname = string.Empty;
+            public string sheetnameLower = string.Empty;
+            public Asset.Sheet? sheet;
+            public ParseFunc parseFunc = (_, _) => { };
+            public BuildFunc? buildFunc;
+
+            public SheetInfo SetBuildFunc(BuildFunc func)
+            {
+                buildFunc = func;
+                return this;
+            }
+        }
+
+        public void OpenSingleton()
+        {
+        }
+
+        public void CloseSingleton()
+        {
+            // Every content service closes with this one; this one is already closing.
+            ContentsSingletonDisposer.Remove<_Singleton>();
+            ContentsSingletonDisposer.Run();
+        }
+
+        public SheetInfo CreateSheetInfo<TKey, TValue>(string alias, string? filename, string? sheetname)
+            where TKey : notnull where TValue : AssetData<TKey>
+        {
+            string name = sheetname ?? typeof(TValue).Name;
+            return new SheetInfo
+            {
+                alias = alias,
+                filename = filename ?? AppStorage.FolderDocument.GetFilename(Asset.CSTR_SHEET_PATH, alias + Asset.CSTR_SHEET_EXT),
+                sheetname = name,
+                sheetnameLower = name.ToLowerInvariant(),
+                parseFunc = ParseJson<TKey, TValue>,
+            };
+        }
+
+        /// <summary>The thirty sheets in their fixed order; the texts last, built into the "en-US" table.</summary>
+        public SheetInfo[] CreateSheetInfos() => new[]
+        {
+            CreateSheetInfo<long, GameConfigData>("gcf", null, null),
+            CreateSheetInfo<long, ChannelConfigData>("ccf", null, null),
+            CreateSheetInfo<long, ComposerData>("cms", null, null),
+            CreateSheetInfo<long, MusicData>("usc", null, null),
+            CreateSheetInfo<long, PatternData>("ptr", null, null),
+            CreateSheetInfo<long, ItemData>("ied", null, null),
+            CreateSheetInfo<long, ResetData>("ree", null, null),
+            CreateSheetInfo<long, StoreTicketData>("stk", null, null),
+            CreateSheetInfo<long, StoreGoldData>("sgd", null, null),
+            CreateSheetInfo<long, NicknameValidateData>("nvd", null, null),
+            CreateSheetInfo<long, ComposerStatData>("csd", null, null),
+            CreateSheetInfo<long, TicketBonusData>("tbd", null, null),
+            CreateSheetInfo<long, PianoData>("pod", null, null),
+            CreateSheetInfo<long, PianoUpgradeData>("pgr", null, null),
+            CreateSheetInfo<long, NewsData>("esd", null, null),
+            CreateSheetInfo<long, TourPackData>("tpd", null, null),
+            CreateSheetInfo<long, TourNormalStageData>("ntr", null, null),
+            CreateSheetInfo<long, TourHardStageData>("htr", null, null),
+            CreateSheetInfo<long, TourMasterStageData>("mtr", null, null),
+            CreateSheetInfo<long, TourEasyStageData>("etr", null, null),
+            CreateSheetInfo<long, StoreGameItemData>("gie", null, null),
+            CreateSheetInfo<long, PopupNewsData>("psd", null, null),
+            CreateSheetInfo<long, LeagueScheduleData>("lsd", null, null),
+            CreateSheetInfo<long, LeagueFeedData>("lfd", null, null),
+            CreateSheetInfo<long, LeagueBenefitData>("lbf", null, null),
+            CreateSheetInfo<long, ScoreBonusData>("scb", null, null),
+            CreateSheetInfo<long, MarbleData>("mrb", null, null),
+            CreateSheetInfo<long, MarbleIconData>("mri", null, null),
+            CreateSheetInfo<long, PublicUserData>("plu", null, null),
+            CreateSheetInfo<long, LocaleData>("lca", null, "LocaleENData").SetBuildFunc((_, records) => DoParseLocale(LocaleTag, (LocaleData?[])records)),
+        };
+
+        /// <summary>
+        /// One run of the sheet step: every sheet the bundle lists name is queued (the file cache
+        /// reads an unchanged one from its file), all start together, and each is parsed into its
+        /// table as it arrives. The first sheet that cannot be loaded fails the step.
+        /// </summary>
+        public IEnumerator OpenSheetTask(Asset.SubTaskHandle sth)
+        {
+            var signal = sth.Signal;
+            if (CancellableSignal.IsCancelled(signal))
+            {
+                yield break;
+            }
+            var infos = CreateSheetInfos();
+            var index = sth.InData as IReadOnlyDictionary<string, Asset.Sheet>;
+            var waiter = new WWWFileWaiter();
+            uint options = SheetLoadOptions;
+            bool failed = false;
+            foreach (var si in infos)
+            {
+                if (index == null || !index.TryGetValue(si.sheetnameLower, out var sheet))
+                {
+                    continue;
+                }
+                si.sheet = sheet;
+                if (!WWWFile.ExistsFile(si.filename, sheet.VersionString))
+                {
+                    Asset.MarkAsShouldDownload();
+                }
+                while (Asset.IsNeedDoDownload)
+                {
+                    yield return null;
+                    if (CancellableSignal.IsCancelled(signal))
+                    {
+                        yield break;
+                    }
+                }
+                if (string.IsNullOrEmpty(sheet.VersionString))
+                {
+                    options |= WWWFile.OPTION_NO_SAVE;
+                }
+                var info = si;
+                waiter.Add(WWWFile.LoadFrom_File_Net(WWWFile.ResourceType.Bytes, sheet.Uri, si.filename, sheet.VersionString, options, WWWFile.ORDER.Default, handle =>
+                {
+                    if (failed)
+                    {
+                        return;
+                    }
+                    Exception? problem = null;
+                    if (!handle.Data.Succeed)
+                    {
+                        problem = new IOException(handle.Data.ToExceptStringAtFirst(true) ?? "CONTENTS:OPEN_SHEET_POST:LOAD_FAILED");
+                    }
+                    else if (handle.Data.Bytes == null)
+                    {
+                        problem = new NullReferenceException("CONTENTS:OPEN_SHEET_POST:BYTES_IS_NULL");
+                    }
+                    string? text = problem == null ? handle.Data.Utf8 : null;
+                    if (problem == null && text == null)
+                    {
+                        problem = new NullReferenceException("CONTENTS:OPEN_SHEET_POST:DECRYPT_FAILED");
+                    }
+                    if (problem != null)
+                    {
+                        failed = true;
+                        waiter.Cancel();
+                        WWWMultiplexer.Stop();
+                        sth.SetFailed(problem);
+                        return;
+                    }
+                    info.parseFunc(info, text);
+                }));
+            }
+            waiter.OnProgress = sth.SetProgress;
+            waiter.Start(signal);
+            while (!waiter.IsDone && !failed)
+            {
+                yield return null;
+                if (CancellableSignal.IsCancelled(signal))
+                {
+                    yield break;
+                }
+            }
+            yield return null;
+        }
+
+        /// <summary>Parses one sheet's text into its table; never throws: a bad sheet is logged and its table opens empty.</summary>
+        public void ParseJson<TKey, TValue>(SheetInfo si, string? content) where TKey : notnull where TValue : AssetData<TKey>
+        {
+            TValue[]? records = null;
+            string? warning = null;
+            Exception? error = null;
+            if (content == null)
+            {
+                warning = "CONTENTS:DO_PARSE:JSON_TEXT_IS_NULL:{0}, URL:{1}, FILE:{2}";
+            }
+            else
+            {
+                JArray? array = null;
+                try
+                {
+                    array = JToken.Parse(content) as JArray;
+                    if (array == null)
+                    {
+                        warning = "CONTENTS:DO_PARSE:JARRAY_PARSE_EXCEPT:{0}, URL:{1}, FILE:{2}, EXCEPT:{3}, JSON:{4}";
+                    }
+                }
+                catch (JsonException e)
+                {
+                    warning = "CONTENTS:DO_PARSE:JARRAY_PARSE_EXCEPT:{0}, URL:{1}, FILE:{2}, EXCEPT:{3}, JSON:{4}";
+                    error = e;
+                }
+                if (array != null)
+                {
+                    try
+                    {
+                        records = array.ToObject<TValue[]>();
+                    }
+                    catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
+                    {
+                        warning = "CONTENTS:DO_PARSE:JARRAY_TO_OBJ_EXCEPT:{0}, URL:{1}, FILE:{2}, EXCEPT:{3}, JSON:{4}";
+                        error = e;
+                    }
+                }
+            }
+            if (warning != null)
+            {
+                Warn(warning, si, error, content);
+                records = null;
+            }
+            try
+            {
+                Build<TKey, TValue>(si, records ?? Array.Empty<TValue>());
+            }
+            catch (Exception e)
+            {
+                Warn("CONTENTS:DO_PARSE:MVC_MODEL_OPEN_EXCEPT:{0}, URL:{1}, FILE:{2}, EXCEPT:{3}, JSON:{4}", si, e, content);
+                Build<TKey, TValue>(si, Array.Empty<TValue>());
+            }
+        }
+
+        private static void Build<TKey, TValue>(SheetInfo si, TValue[] records) where TKey : notnull where TValue : AssetData<TKey>
+        {
+            if (si.buildFunc != null)
+            {
+                si.buildFunc(si, records);
+                return;
+            }
+            Model<TKey, TValue>.Open(GetAssetCode<TKey, TValue>, records);
+        }
+
+        private static void Warn(string format, SheetInfo si, Exception? e, string? content)
+        {
+            string json = content == null ? string.Empty : FormatForLog(content);
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, format, si.sheetname, LogText.Outside(si.sheet?.Uri), si.filename,
+                e?.Message, LogText.Outside(json)));
+        }
+
+        private static string FormatForLog(string content)
+        {
+            try
+            {
+                return StringExtension.FormatJson(content, 4);
+            }
+            catch (Exception e) when (e is JsonException or ArgumentException)
+            {
+                return content;
+            }
         }
     }
 }

@@ -30,6 +30,8 @@ public static class GameScenes
         RegisterPresent<TourPlay, TourPlayView>();
         RegisterPresent<CollectionPlay, CollectionPlayView>();
         PopupTemplates.RegisterAll();
+        PlayScreenScene.Register();
+        CalibrationScene.Register();
     }
 
     /// <summary>Registers the scene of a presenter: one root object of its name with its view.</summary>

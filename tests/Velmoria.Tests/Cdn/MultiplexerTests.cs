@@ -40,6 +40,8 @@ public sealed class MultiplexerTests : IDisposable
         Assert.True(WWWMultiplexer.CanStart);
         Assert.Equal(0, WWWFile.GetLoadWaitCount());
         host.RunUntil(() => handles.All(h => h.Data.Done));
+        // The run ends a frame or so after its last target: the library reports done after the callbacks.
+        host.RunUntil(() => !WWWMultiplexer.IsRun);
 
         byte[] served = File.ReadAllBytes(Path.Combine(host.Server.Root, Bundle));
         Assert.Equal(1, host.Server.Count(Bundle));

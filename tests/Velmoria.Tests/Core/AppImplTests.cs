@@ -152,9 +152,9 @@ public class AppImplTests : IDisposable
         Assert.False(BgmPlayer.IsCreated);
         Assert.False(SoundFx.IsCreated);
         Assert.Null(ViewString<long>.Current);
-        // The texts and configuration are content services: they close with the content services.
-        Assert.True(Locale.IsOpened);
-        Assert.True(Config.IsOpened);
+        // The texts and configuration are content services: the asset service closes them with the others.
+        Assert.False(Locale.IsOpened);
+        Assert.False(Config.IsOpened);
         Assert.DoesNotContain(log.Lines, l => l.Type == LogType.Error || l.Type == LogType.Exception);
     }
 

@@ -206,7 +206,7 @@ public class GamePlayerReplayTests
         var offset = rig.Player.Touches.GameOffset + rig.Player.Touches.ToAreaOffset;
         rig.Start();
         rig.Run(0.5);
-        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Began, offset.x + 300f, offset.y - 100f));   // on lane 8
+        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Began, offset.x + rig.Player.Track.GetTrackInfo(8).Pos.x, offset.y - 100f));   // on lane 8
         rig.Run(0.6);
         Assert.Equal((0, GamePlayer.State.Playing), (pauses, rig.Player.GetState()));
         Assert.Equal(TrackState.Used, rig.Player.Track.GetTrackInfo(8).TrackState);

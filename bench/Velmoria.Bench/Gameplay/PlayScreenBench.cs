@@ -1,0 +1,194 @@
+using System.Globalization;
+using Orvane;
+using Velmoria.Gameplay;
+using Velmoria.Native.Seq;
+using Velmoria.Scenes;
+
+namespace Velmoria.Bench.Gameplay;
+
+/// <summary>
+/// The play screen as the game builds it, headless, playing a dense chart by auto play at speed 3
+/// so that about 200 notes are on the track at once (a note pool of 256), with every effect running: press beams, beam
+/// effects, hit and long-hit sparks, the judgement display, the score count-up, the star and
+/// energy gauges on the beat, the danger pulse and the music stutter. One engine frame per
+/// operation, 1/60 s apart. Reports the frame's update and draw (canvas rebuild) times, p50 and
+/// p99, and the bytes allocated per frame on the main thread in the steady state.
+/// </summary>
+public sealed class PlayScreenBench : Benchmark
+{
+    private const int TickPerSec = 96;
+    private const int Seconds = 60;
+    private const int NotesPerSecond = 120;
+    private const int LeadTicks = 3 * TickPerSec;
+    private EnginePump? _pump;
+    private GameContext? _ctx;
+    private GameRecorder? _rec;
+    private SeqContext? _chart;
+    private PlayScreenScene.Parts? _parts;
+    private readonly List<double> _updateMs = new(16384);
+    private readonly List<double> _drawMs = new(16384);
+    private long _bytes;
+    private int _frames;
+    private int _maxVisible;
+    private int _minVisible = int.MaxValue;
+    private double _lateStamp;
+    private double _renderStamp;
+
+    public override string Name => "gameplay/play-screen-200-notes-all-effects";
+
+    public override int OperationsPerBatch => 120;
+
+    private static SeqChartData MakeChart()
+    {
+        var chart = new SeqChartData { TickPerBeat = 48, TickLength = LeadTicks + Seconds * TickPerSec + TickPerSec };
+        chart.Tempos.Add(new SeqChartData.Tempo(0, 120.0, 4));
+        for (int c = 0; c < 32; c++) chart.ChannelProperties.Add(0);
+        var events = new List<SeqChartData.Event>();
+        int notes = Seconds * NotesPerSecond;
+        var lastEnd = new int[11];
+        for (int i = 0; i < notes; i++)
+        {
+            int tick = LeadTicks + (int)((long)i * Seconds * TickPerSec / notes);
+            int lane = (i * 7) % 11;
+            if (tick <= lastEnd[lane]) continue;
+            int duration = i % 23 == 5 ? 40 : 0;
+            int property = i % 9 == 3 ? 99 : 0;
+            lastEnd[lane] = tick + duration;
+            events.Add(new SeqChartData.Event(tick, duration, lane, -1, property));
+        }
+        events.Sort((a, b) => a.Tick != b.Tick ? a.Tick.CompareTo(b.Tick) : a.ChannelId.CompareTo(b.ChannelId));
+        chart.Events = events;
+        return chart;
+    }
+
+    public override void Setup()
+    {
+        Orvane.Debug.consoleEnabled = false;
+        _pump = new EnginePump();
+        var clock = _pump.clock;
+        SeqLib.seq_close();
+        SeqLib.SetTimeSource(() => (ulong)Math.Floor(clock.Milliseconds));
+        seq.seq_open(6, 6, 12);
+        _chart = new SeqContext();
+        _chart.OpenFromMemory(SeqChartFormat.Write(MakeChart()));
+        _ctx = new GameContext();
+        _ctx.Open(new[] { _chart });
+        _rec = new GameRecorder();
+        _rec.Open(_ctx, null, null, (s, j) => j >= Judgement.Tier1 ? 1000 : 0);
+        _parts = PlayScreenScene.Build(false);
+        _parts.root.AddComponent<FrameProbe>().Late = () => _lateStamp = MonotonicClock.NowMillisecondsPrecise;
+        _pump.device.onRender = () => _renderStamp = MonotonicClock.NowMillisecondsPrecise;
+        _pump.Step();
+        var player = _parts.player;
+        AutoPlayBench.ApplyTuning(player);
+        player.WaitMs = 0;
+        player.RequestNumOfCollectGarbages = 0;
+        player.UseIntro = false;
+        // Notes drawn from the moment they come into view, so the sequencer's window of 200 events is all on the track.
+        player.noteCutout = 0f;
+        player.Open(_ctx, _rec, new[] { new GamePlayer.StepBundleData() }, 3, GamePlayer.NoteDropTimesDefault, NoteVisibleOption.None, Color.white);
+        player.IsAutoPlay = true;
+        player.ResetScoreUIs();
+        player.SetItems(50, 3);
+        player.Play(false);
+        _pump.Step(240);
+    }
+
+    public override void RunBatch()
+    {
+        for (int i = 0; i < OperationsPerBatch; i++)
+        {
+            if (_parts!.player.IsEnded) RestartPlay();
+            MeasureFrame();
+        }
+    }
+
+    private void MeasureFrame()
+    {
+        var player = _parts!.player;
+        // Every effect on: the danger pulse, a miss flash and a stutter now and then.
+        player.DangerEffect = true;
+        if (_frames % 30 == 0)
+        {
+            player.PlayMusicStutter();
+            _parts.background.OnPlayMissEffect(1f);
+        }
+        _pump!.clock.Advance(1000.0 / 60.0);
+        long m0 = GC.GetAllocatedBytesForCurrentThread();
+        double t0 = MonotonicClock.NowMillisecondsPrecise;
+        Engine.Step();
+        _bytes += GC.GetAllocatedBytesForCurrentThread() - m0;
+        _updateMs.Add(_lateStamp - t0);
+        _drawMs.Add(_renderStamp - _lateStamp);
+        _frames++;
+        int visible = player.Track.NoteRenderPool!.VisibledCount;
+        _maxVisible = Math.Max(_maxVisible, visible);
+        _minVisible = Math.Min(_minVisible, visible);
+    }
+
+    private void RestartPlay()
+    {
+        var player = _parts!.player;
+        player.Stop();
+        player.Rewind();
+        player.Play(false);
+        _pump!.Step(240);
+    }
+
+    public override IEnumerable<(string Label, string Value)> Extra()
+    {
+        // From the top, then four seconds in: the track is full from there on.
+        RestartPlay();
+        for (int i = 0; i < 240; i++) MeasureFrame();
+        _updateMs.Clear();
+        _drawMs.Clear();
+        _bytes = 0;
+        _frames = 0;
+        _maxVisible = 0;
+        _minVisible = int.MaxValue;
+        int gc0 = GC.CollectionCount(0);
+        for (int i = 0; i < 2400; i++)
+        {
+            if (_parts!.player.IsEnded) break;
+            MeasureFrame();
+        }
+        var u = _updateMs.ToArray();
+        var d = _drawMs.ToArray();
+        var total = new double[u.Length];
+        for (int i = 0; i < u.Length; i++) total[i] = u[i] + d[i];
+        Array.Sort(u);
+        Array.Sort(d);
+        Array.Sort(total);
+        string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+        string P(double[] a) => F(a[a.Length / 2]) + " / " + F(a[(int)(a.Length * 0.99)]);
+        var track = _parts!.player.Track;
+        yield return ("frames measured (steady state, mid play)", _frames.ToString(CultureInfo.InvariantCulture));
+        yield return ("visible notes min / max", _minVisible.ToString(CultureInfo.InvariantCulture) + " / " + _maxVisible.ToString(CultureInfo.InvariantCulture));
+        yield return ("update ms p50 / p99", P(u));
+        yield return ("draw (canvas rebuild) ms p50 / p99", P(d));
+        yield return ("whole frame ms p50 / p99", P(total));
+        yield return ("main-thread bytes per frame", F((double)_bytes / Math.Max(1, _frames)));
+        yield return ("gen-0 collections", (GC.CollectionCount(0) - gc0).ToString(CultureInfo.InvariantCulture));
+        yield return ("shown in the last frame: bodies / sparks / beam effects", track.LineRenderPool!.VisibledCount.ToString(CultureInfo.InvariantCulture) + " / "
+            + track.visibledCoolList.Count.ToString(CultureInfo.InvariantCulture) + " / " + track.visibledPressbeamFX.Count.ToString(CultureInfo.InvariantCulture));
+        yield return ("draw list: graphics / batches", Orvane.UI.CanvasUpdate.LastDrawList.graphicCount.ToString(CultureInfo.InvariantCulture) + " / "
+            + Orvane.UI.CanvasUpdate.LastDrawList.batchCount.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public override void Teardown()
+    {
+        _parts?.player.Close();
+        _ctx?.Close();
+        _rec?.Close();
+        _chart?.Close();
+        seq.seq_close();
+        SeqLib.SetTimeSource(null);
+        _pump?.Dispose();
+    }
+
+    private sealed class FrameProbe : MonoBehaviour
+    {
+        public Action? Late;
+        protected override void LateUpdate() => Late?.Invoke();
+    }
+}

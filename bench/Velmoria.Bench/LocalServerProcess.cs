@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Sockets;
+
+namespace Velmoria.Bench;
+
+/// <summary>The local game server run as a process of its own on a free loopback port, so a benchmark's figures are the client's alone.</summary>
+public sealed class LocalServerProcess : IDisposable
+{
+    private readonly Process process;
+
+    public LocalServerProcess(string dataFolder, string contentRoot, string payloadKey)
+    {
+        Port = FreePort();
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmoria.LocalServer.dll"));
+        start.ArgumentList.Add("--port");
+        start.ArgumentList.Add(Port.ToString(CultureInfo.InvariantCulture));
+        start.ArgumentList.Add("--data");
+        start.ArgumentList.Add(dataFolder);
+        start.ArgumentList.Add("--content-root");
+        start.ArgumentList.Add(contentRoot);
+        start.Environment["VELMORIA_PAYLOAD_KEY"] = payloadKey;
+        process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        WaitForPort(Port);
+    }
+
+    public int Port { get; }
+
+    public string BaseAddress => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
+
+    private static int FreePort()
+    {
+        var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    private static void WaitForPort(int port)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            try
+            {
+                using var client = new TcpClient();
+                client.Connect(System.Net.IPAddress.Loopback, port);
+                return;
+            }
+            catch (SocketException)
+            {
+                Thread.Sleep(50);
+            }
+        }
+        throw new TimeoutException("BENCH:LOCAL_SERVER_NOT_UP");
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit(5000);
+        }
+        process.Dispose();
+    }
+}

@@ -1,0 +1,123 @@
+using Orvane;
+
+namespace Velmoria.Gameplay;
+
+public sealed partial class GamePlayer
+{
+    public sealed partial class Note
+    {
+        /// <summary>The pooled objects drawing the note while it is on the track, each with the key it was shown under.</summary>
+        internal NoteCache? headCache;
+        internal long headKey;
+        internal LineCache? lineCache;
+        internal long lineKey;
+        internal LineEndCache? lineEndCache;
+        internal long lineEndKey;
+        internal HitEffectCache? longHitCache;
+        internal long longHitKey;
+    }
+
+    private static readonly Color NoteColor = Color.white;
+    private static readonly Color MissedNoteColor = new(1f, 1f, 1f, 0.25f);
+    private static readonly Color BlindNoteColor = new(1f, 1f, 1f, 0f);
+
+    /// <summary>
+    /// Draws a note from its music-synced timing: the head at its depth (a long note's head waits on
+    /// the judgement line while it is held), the long body from there to its end and the end cap;
+    /// a missed note goes on faintly. A pool that is short leaves the part undrawn until a later frame.
+    /// </summary>
+    internal void DrawNote(GameSequencer sequencer, Note note)
+    {
+        if (!isRendering) return;
+        int lane = note.TrackIndex;
+        var ms = note.musicSynced;
+        bool held = note.IsLong && note.judge != Judgement.None && note.judge != Judgement.Miss && !note.judgeDone;
+        var color = track.NoteVisibleOption == NoteVisibleOption.Blind ? BlindNoteColor : note.judge == Judgement.Miss ? MissedNoteColor : NoteColor;
+        float beat01 = sequencer.Beat01, doubleBeat01 = sequencer.DoubleBeat01;
+        bool headWanted = note.judge == Judgement.None ? note.headShown : note.judge == Judgement.Miss || held;
+        if (headWanted)
+        {
+            if (!Shown(note.headCache, note.headKey))
+            {
+                note.headCache = track.ShowNote(lane);
+                note.headKey = note.headCache?.UniqueKey ?? 0;
+            }
+            var pool = track.NoteRenderPool;
+            if (note.headCache != null && pool != null)
+            {
+                var effect = note.IsLong || note.isSlidable ? NoteAdditionalEffPool.Effect.Special : NoteAdditionalEffPool.Effect.None;
+                pool.SetPos(note.headCache, lane, held ? 1f : ms.pos01, effect, beat01, doubleBeat01, color);
+            }
+        }
+        else ReleaseHead(note);
+        if (note.IsLong) DrawLongNote(note, lane, held, color, doubleBeat01);
+    }
+
+    private void DrawLongNote(Note note, int lane, bool held, Color color, float doubleBeat01)
+    {
+        var ms = note.musicSynced;
+        var lines = track.LineRenderPool;
+        if (lines != null)
+        {
+            if (!Shown(note.lineCache, note.lineKey))
+            {
+                note.lineCache = track.ShowLine();
+                note.lineKey = note.lineCache?.UniqueKey ?? 0;
+            }
+            if (note.lineCache != null)
+            {
+                float start = held ? 1f : ms.progress;
+                lines.SetQuad(note.lineCache, lane, start, ms.progressEnd, new Color(color.r, color.g, color.b, color.a * LongBodyAlpha));
+                lines.SetBox(note.lineCache, lane, start);
+            }
+        }
+        var ends = track.LineEndRenderPool;
+        if (ends != null)
+        {
+            if (!Shown(note.lineEndCache, note.lineEndKey))
+            {
+                note.lineEndCache = track.ShowLineEnd();
+                note.lineEndKey = note.lineEndCache?.UniqueKey ?? 0;
+            }
+            if (note.lineEndCache != null) ends.SetPos(note.lineEndCache, lane, ms.pos01End, doubleBeat01, color);
+        }
+        var l = note.longInfo!;
+        if (l.repeatHitEffect && held)
+        {
+            if (!Shown(note.longHitCache, note.longHitKey))
+            {
+                note.longHitCache = PlayLongHitEffect(lane);
+                note.longHitKey = note.longHitCache?.UniqueKey ?? 0;
+            }
+        }
+        else StopNoteLongHit(note);
+    }
+
+    /// <summary>The long body is drawn translucent under its head and cap.</summary>
+    public float LongBodyAlpha { get; set; } = 0.45f;
+
+    private static bool Shown(Ext.Orvane3D.PoolCache? cache, long key) => cache != null && cache.Use && cache.UniqueKey == key;
+
+    private void ReleaseHead(Note note)
+    {
+        if (Shown(note.headCache, note.headKey)) track.HideNote(note.headCache);
+        note.headCache = null;
+    }
+
+    private void StopNoteLongHit(Note note)
+    {
+        if (Shown(note.longHitCache, note.longHitKey)) StopLongHitEffect(note.longHitCache);
+        note.longHitCache = null;
+    }
+
+    /// <summary>Every pooled object of the note back to its pool (the note left the track or the play was reset).</summary>
+    internal void ReleaseNoteDrawing(Note note)
+    {
+        ReleaseHead(note);
+        if (Shown(note.lineCache, note.lineKey)) track.HideLine(note.lineCache);
+        note.lineCache = null;
+        if (Shown(note.lineEndCache, note.lineEndKey)) track.HideLineEnd(note.lineEndCache);
+        note.lineEndCache = null;
+        StopNoteLongHit(note);
+    }
+}

@@ -1,0 +1,74 @@
+using Orvane;
+using Orvane.UI;
+
+namespace Velmoria.Gameplay;
+
+/// <summary>
+/// A number drawn as a row of fixed-width digit cells, right-aligned, with an optional sign cell:
+/// changing the value only swaps the cells' one-character texts (made once), so counting up
+/// allocates nothing and the digits never jitter.
+/// </summary>
+public class PlayNumber : MonoBehaviour
+{
+    private static readonly string[] DigitTexts = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+    /// <summary>Texts of the sign images: index 0 plus, 1 minus.</summary>
+    private static readonly string[] SignTexts = { "+", "-" };
+
+    public Text?[] digits = Array.Empty<Text?>();
+    public Text? sign;
+    /// <summary>Digits always shown, with leading zeros (at least one).</summary>
+    public int fillZero = 1;
+    private uint value;
+    private int selectedSign = -1;
+    private bool shown;
+
+    public uint Value
+    {
+        get => value;
+        set
+        {
+            if (shown && value == this.value) return;
+            this.value = value;
+            shown = true;
+            Draw();
+        }
+    }
+
+    /// <summary>The sign image: −1 none, 0 plus, 1 minus.</summary>
+    public int SelectedSign
+    {
+        get => selectedSign;
+        set
+        {
+            if (value == selectedSign) return;
+            selectedSign = value;
+            if (sign == null) return;
+            sign.text = value >= 0 && value < SignTexts.Length ? SignTexts[value] : string.Empty;
+        }
+    }
+
+    /// <summary>Number of digits the value shows.</summary>
+    public int DigitCount
+    {
+        get
+        {
+            int n = 1;
+            for (uint v = value / 10; v > 0; v /= 10) n++;
+            return Math.Max(n, fillZero);
+        }
+    }
+
+    private void Draw()
+    {
+        int shownDigits = DigitCount;
+        uint v = value;
+        for (int i = digits.Length - 1, k = 0; i >= 0; i--, k++)
+        {
+            var cell = digits[i];
+            if (cell == null) continue;
+            string t = k < shownDigits ? DigitTexts[v % 10] : string.Empty;
+            if (!ReferenceEquals(cell.text, t)) cell.text = t;
+            v /= 10;
+        }
+    }
+}

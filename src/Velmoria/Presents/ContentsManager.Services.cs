@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Globalization;
+using Content;
+using Ext;
+using Orvane;
+using Velmoria.Cdn;
+using Velmoria.Core;
+using Velmoria.Net;
+
+namespace Program.Presents;
+
+public sealed partial class ContentsManager
+{
+    /// <summary>The configuration id of the lowest client version the content accepts.</summary>
+    public const long MinimumVersionConfig = 19000001;
+
+    /// <summary>The configuration id of the server's offset from UTC, milliseconds.</summary>
+    public const long UtcOffsetConfig = 2000201;
+
+    public const int DefaultUtcOffsetMs = 32400000;
+
+    public const string NoMinimumVersion = "0.0.0";
+
+    public sealed partial class _Singleton
+    {
+        /// <summary>
+        /// The opening rows in their fixed order, as far as their services exist in this build:
+        /// configuration, the server's time zone, the texts, the minimum client version, the music
+        /// and composer catalogues each with the player's progress in it, the ticket charger, the
+        /// pianos, the deep-link handler, the tour, the achievement conditions and the score bonuses.
+        /// </summary>
+        public (string Name, Action Open)[] ServiceRows() => new (string, Action)[]
+        {
+            ("Config", Config.Open),
+            ("UtcOffset", OnLoadUtcOffset),
+            ("Locale", Locale.Open),
+            ("MinimumVersion", () => { }),
+            ("Music", Music.Open),
+            ("MusicStatus", MusicStatus.Open),
+            ("Composer", Composer.Open),
+            ("ComposerStatus", ComposerStatus.Open),
+            ("TicketCharger", TicketCharger.Open),
+            ("PianoLevel", PianoLevel.Open),
+            ("Piano", Piano.Open),
+            ("PianoItem", PianoItem.Open),
+            ("UriImpl", UriImpl.Open),
+            ("Tour", Tour.Open),
+            ("AchieveCondition", AchieveCondition.Open),
+            ("ScoreBonus", ScoreBonus.Open),
+        };
+
+        public IEnumerator[] OpenServiceTasks(Asset.SubTaskHandle sth)
+        {
+            var rows = ServiceRows();
+            var tasks = new IEnumerator[rows.Length];
+            for (int i = 0; i < rows.Length; i++)
+            {
+                tasks[i] = rows[i].Name == "MinimumVersion"
+                    ? OnOpenServiceTask(sth, () => CheckMinimumVersion(sth), null)
+                    : OnOpenServiceTask(sth, rows[i].Open, null);
+            }
+            return tasks;
+        }
+
+        /// <summary>One opening task: the action on its first step, then completion (or a completion test) on the next.</summary>
+        public IEnumerator OnOpenServiceTask(Asset.SubTaskHandle sth, Action loadStart, Func<bool>? loadDone) =>
+            StartUpTask(sth.Signal, sth, loadStart, loadDone, "CONTENTS:WARN:OPEN_SERVICE_EXCEPT:{0}", "CONTENTS:WARN:OPEN_SERVICE_EXCEPT#2:{0}");
+
+        /// <summary>
+        /// A start-up task over a handle: runs the action on its first step (a throw is logged with
+        /// <paramref name="startWarning"/> and fails the handle); without a test it completes the
+        /// handle on the next step; with one it asks the test at once and after every frame, and a
+        /// true answer completes the handle on the following step (a throw is logged with
+        /// <paramref name="testWarning"/>). A cancelled signal ends it without completing.
+        /// </summary>
+        internal static IEnumerator StartUpTask(CancellableSignal? signal, Asset.SubTaskHandle sth, Action loadStart, Func<bool>? ready,
+            string startWarning, string testWarning)
+        {
+            if (CancellableSignal.IsCancelled(signal))
+            {
+                yield break;
+            }
+            try
+            {
+                loadStart();
+            }
+            catch (Exception e)
+            {
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, startWarning, e));
+                sth.SetFailed(e);
+                yield break;
+            }
+            while (true)
+            {
+                bool done = true;
+                if (ready != null)
+                {
+                    try
+                    {
+                        done = ready();
+                    }
+                    catch (Exception e)
+                    {
+                        Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, testWarning, e));
+                        sth.SetFailed(e);
+                        yield break;
+                    }
+                }
+                yield return null;
+                if (CancellableSignal.IsCancelled(signal))
+                {
+                    yield break;
+                }
+                if (done)
+                {
+                    Complete(sth);
+                    yield break;
+                }
+            }
+        }
+
+        /// <summary>Done with progress 1, keeping an error a row stored without throwing.</summary>
+        internal static void Complete(Asset.SubTaskHandle sth)
+        {
+            var kept = sth.Except;
+            sth.Complete();
+            if (kept != null)
+            {
+                sth.SetFailed(kept);
+            }
+        }
+
+        private static void OnLoadUtcOffset()
+        {
+            NetTime.UtcOffsetMs = Config.GetInteger(UtcOffsetConfig, DefaultUtcOffsetMs, true);
+        }
+
+        /// <summary>
+        /// Stores a client-update error when the configured minimum is newer than this client. No
+        /// minimum (none set, or "0.0.0") lets every client pass, one that cannot tell its version too.
+        /// </summary>
+        private static void CheckMinimumVersion(Asset.SubTaskHandle sth)
+        {
+            string current = Versions.Version;
+            string minimum = Config.GetString(MinimumVersionConfig, NoMinimumVersion) ?? NoMinimumVersion;
+            if (Versions.CompareVersion(NoMinimumVersion, minimum) <= 0)
+            {
+                return;
+            }
+            if (Versions.CompareVersion(current, minimum) > 0)
+            {
+                sth.SetFailed(new Asset.ClientUpdatedException(current, minimum));
+            }
+        }
+    }
+}

@@ -1,0 +1,219 @@
+using Orvane;
+using Velmoria.Cdn;
+using Velmoria.Core;
+using Velmoria.Net;
+using State = Velmoria.Cdn.Asset.State;
+
+namespace Velmoria.LocalServer.Tests.Cdn;
+
+/// <summary>Consent, preload batches, group loads and the update check of the asset service.</summary>
+[Collection("Catalogue")]
+public sealed class AssetLoadAndCheckTests : IDisposable
+{
+    private readonly AssetHarness h;
+
+    public AssetLoadAndCheckTests(CatalogueServerFixture fixture)
+    {
+        h = new AssetHarness(fixture);
+    }
+
+    public void Dispose() => h.Dispose();
+
+    [Fact]
+    public void WithoutConsentTheSheetStepWaitsUntilDownloadingIsAllowedAndNotWhenAllIsCached()
+    {
+        Asset.Start(false);
+        h.Until(() => Asset.IsShouldDownload);
+        for (int i = 0; i < 20; i++)
+        {
+            h.Frame();
+        }
+        Assert.Equal(State.OpenSheets, Asset.GetState());
+        Assert.True(Asset.IsNeedDoDownload);
+        Assert.False(Asset.IsDoDownloading);
+        Asset.MarkAsDoDownload();
+        h.Until(() => Asset.IsDone);
+        Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
+
+        // Every sheet is cached at its version now: no consent is asked for.
+        var frames = h.RunStartUp(autoDownload: false);
+        Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
+        Assert.False(Asset.IsShouldDownload);
+    }
+
+    [Fact]
+    public void PreloadsGoInBatchesOfTheBufferCountAndSkipFilesPresentOrQueuedTwice()
+    {
+        WWWMultiplexer.QLIFT.BufferCount = 20;
+        var served = Directory.GetFiles(Path.Combine(h.ContentRoot, "image"), "*.p", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(h.ContentRoot, f).Replace('\\', '/')).ToArray();
+        for (int i = 0; i < 50; i++)
+        {
+            Asset.AddDownloadPath(h.PathOf(served[i % served.Length], "batch-" + i + ".p"));
+        }
+        // The same path twice, and one already present with its version.
+        Asset.AddDownloadPath(h.PathOf(served[0], "batch-0.p"));
+        var present = h.PathOf(served[1], "present.p");
+        Directory.CreateDirectory(Path.GetDirectoryName(present.Filename)!);
+        File.WriteAllText(present.Filename!, "kept");
+        File.WriteAllText(present.VFilename!, present.Version);
+        Asset.AddDownloadPath(present);
+        Assert.Equal(52, Asset.Singleton.DownloadPathCount);
+
+        var queued = new List<int>();
+        var progress = new List<float>();
+        Asset.Start(true);
+        h.Until(() =>
+        {
+            if (Asset.GetState() == State.DownloadPreloadResources)
+            {
+                queued.Add(Asset.Singleton.DownloadPathCount);
+                progress.Add(Asset.Progress);
+            }
+            return Asset.IsDone;
+        }, 60);
+
+        Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
+        // 52 queued paths in batches of 20, 20 and 12.
+        Assert.Equal(new[] { 32, 12, 0 }, queued.Distinct().ToArray());
+        Assert.All(progress, p => Assert.InRange(p, 0.1f, 0.9f));
+        Assert.Equal("kept", File.ReadAllText(present.Filename!));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(h.ContentRoot, served[49 % served.Length])), File.ReadAllBytes(h.PathOf(served[49 % served.Length], "batch-49.p").Filename!));
+        // The downloads counted: 50 made, the one queued twice and the one present not.
+        Assert.Equal(50, Asset.Singleton.DownloadDoneCountAll);
+    }
+
+    [Fact]
+    public void AGroupLoadHandsBackEveryHandleInTheOrderOfItsRequests()
+    {
+        h.RunStartUp();
+        var first = h.PathOf("game/1002.a", "g1.a");
+        var second = h.PathOf("game/10011.d", "g2.d");
+        var third = h.PathOf("game/10012.d", "g3.d");
+        // The second file is in the memory cache already.
+        var early = Asset.Load(second, WWWFile.ResourceType.Bytes, null);
+        h.Until(() => early.Data.Done);
+        Assert.True(early.Data.Succeed, early.Data.ToExceptString(true));
+
+        WWWFile.Handle?[]? handles = null;
+        var progress = new List<float>();
+        var requests = new Asset.LoadRequest?[]
+        {
+            new() { path = first, type = WWWFile.ResourceType.Bytes },
+            new() { path = second, type = WWWFile.ResourceType.Bytes },
+            null,
+            new() { path = third, type = WWWFile.ResourceType.Bytes },
+        };
+        Asset.LoadBundle(requests, result => handles = result, progress.Add);
+        h.Until(() => handles != null);
+        Assert.Equal(4, handles!.Length);
+        Assert.Null(handles[2]);
+        Assert.Equal(new[] { first.Uri, second.Uri, third.Uri }, new[] { handles[0], handles[1], handles[3] }.Select(x => x!.Data.Path.Uri));
+        Assert.All(new[] { handles[0], handles[1], handles[3] }, x => Assert.True(x!.Data.Succeed, x.Data.ToExceptString(true)));
+        // With a progress callback the new loads report progress.
+        Assert.True(handles[0]!.Data.IsUsingProgress && handles[3]!.Data.IsUsingProgress);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(h.ContentRoot, "game/10012.d")), handles[3]!.Data.Bytes);
+        Assert.NotEmpty(progress);
+
+        // Without callbacks nothing is waited for, and the loads still run (without progress).
+        var alone = h.PathOf("game/10013.d", "g4.d");
+        Asset.LoadBundle(new[] { new Asset.LoadRequest { path = alone, type = WWWFile.ResourceType.Bytes, callback = x => Assert.False(x.Data.IsUsingProgress) } }, null, null);
+        h.Until(() => WWWFile.Exists(alone));
+
+        // A group whose service closes first never calls back.
+        bool called = false;
+        Asset.LoadBundle(new[] { new Asset.LoadRequest { path = h.PathOf("game/10014.d", "g5.d"), type = WWWFile.ResourceType.Bytes } }, _ => called = true, null);
+        Asset.Close();
+        for (int i = 0; i < 30; i++)
+        {
+            h.Frame();
+        }
+        Assert.False(called);
+        Asset.Open();
+    }
+
+    [Fact]
+    public void TheUpdateCheckAnswersWhetherAListChangedAndAFailedCheckStillAnswers()
+    {
+        Assert.Throws<InvalidOperationException>(() => Asset.CheckAssetUpdate(_ => { }));
+        h.RunStartUp();
+        Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
+
+        bool? answer = null;
+        Asset.CheckAssetUpdate(a => answer = a);
+        var second = Assert.Throws<InvalidOperationException>(() => Asset.CheckAssetUpdate(_ => { }));
+        Assert.Equal("ASSET:CHECK_ASSET_UPDATE_EXCEPT:INVALID_LOGIC", second.Message);
+        h.Until(() => answer != null);
+        Assert.False(answer);
+        Assert.Equal(1f, Asset.Progress);
+
+        string version = File.ReadAllText(Path.Combine(h.ContentRoot, "bundle", "common.ver"));
+        h.Serve("bundle/common.ver", "12345");
+        answer = null;
+        Asset.CheckAssetUpdate(a => answer = a);
+        h.Until(() => answer != null);
+        Assert.True(answer);
+        Assert.Equal(State.Done, Asset.GetState());
+
+        // A check that cannot download answers "changed" (the caller restarts into a new start-up),
+        // keeps the start-up's state, and the next check runs.
+        h.Serve("bundle/common.ver", null);
+        answer = null;
+        Asset.CheckAssetUpdate(a => answer = a);
+        h.Until(() => answer != null);
+        Assert.True(answer);
+        Assert.Equal(State.Done, Asset.GetState());
+        Assert.Contains(h.Net.Logs, l => l.Text.StartsWith("ASSET:CHECK_ASSET_UPDATE_FAILED:", StringComparison.Ordinal));
+        h.Serve("bundle/common.ver", version);
+        answer = null;
+        Asset.CheckAssetUpdate(a => answer = a);
+        h.Until(() => answer != null);
+        Assert.False(answer);
+
+        // Closing the service during a check ends it without an answer.
+        answer = null;
+        Asset.CheckAssetUpdate(a => answer = a);
+        Asset.Close();
+        for (int i = 0; i < 30; i++)
+        {
+            h.Frame();
+        }
+        Assert.Null(answer);
+        Asset.Open();
+        Assert.Throws<InvalidOperationException>(() => Asset.CheckAssetUpdate(_ => { }));
+    }
+
+    [Fact]
+    public void TheApplicationsHeaderCheckReadsTheLibrarysHeaderTextOfEachDownload()
+    {
+        var seen = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        WWWMultiplexer.QLIFT.OnCheckHeader = (uri, raw) =>
+        {
+            seen.Enqueue(raw);
+            return App.CheckHeader(uri, raw);
+        };
+        var path = h.PathOf("game/10021.d", "h1.d");
+        var handle = Asset.Load(path, WWWFile.ResourceType.Bytes, null);
+        h.Until(() => handle.Data.Done);
+        Assert.True(handle.Data.Succeed, handle.Data.ToExceptString(true));
+        Assert.Contains(seen, raw => raw.StartsWith("HTTP/1.1 200 OK\r\n", StringComparison.Ordinal) && raw.Contains("Server: velmoria-cdn\r\n", StringComparison.Ordinal));
+
+        // A manifest naming other CDN servers refuses the answer, on the library's worker and again in the plain loader.
+        NetStat.Singleton.Manifest = NetStat.Manifest.Complete("{\"cdns\":\"elsewhere\",\"cdn\":\"" + h.Cdn + "\"}");
+        var refused = Asset.Load(h.PathOf("game/10022.d", "h2.d"), WWWFile.ResourceType.Bytes, null);
+        h.Until(() => refused.Data.Done);
+        Assert.False(refused.Data.Succeed);
+    }
+
+    [Fact]
+    public void ChannelNamesAndStoredVersionsByChannel()
+    {
+        Assert.Equal(new[] { "common", "app_store", "google_play", "undefined", "undefined" },
+            new[] { 0, 1, 2, 3, -1 }.Select(Asset.ToChnnelString));
+        PlayerPrefs.SetInt(Asset.AssetVersionKey, 11);
+        PlayerPrefs.SetInt(Asset.ChannelAssetVersionKey, 22);
+        // The common list's channel in any case; any other name is the channel list.
+        Assert.Equal(new[] { 11, 11, 11, 22, 22 },
+            new[] { "common", "Common", "COMMON", "app_store", "undefined" }.Select(c => Asset.Singleton.GetAssetVersion(c)));
+    }
+}

@@ -1,0 +1,83 @@
+using Content;
+using Orvane;
+using Velmoria.Cdn;
+using Velmoria.Core;
+using Velmoria.Net;
+using State = Velmoria.Cdn.Asset.State;
+
+namespace Velmoria.LocalServer.Tests.Cdn;
+
+/// <summary>The asset service's start-up download against the local server's CDN.</summary>
+[Collection("Catalogue")]
+public sealed class AssetStartUpTests : IDisposable
+{
+    private readonly AssetHarness h;
+
+    public AssetStartUpTests(CatalogueServerFixture fixture)
+    {
+        h = new AssetHarness(fixture);
+    }
+
+    public void Dispose() => h.Dispose();
+
+    private static readonly (State State, float Begin, float End)[] Ranges =
+    {
+        (State.OpenVersion, 0f, 0.01f),
+        (State.OpenBundle, 0.01f, 0.025f),
+        (State.OpenSheets, 0.025f, 0.05f),
+        (State.OpenServiceContents, 0.05f, 0.1f),
+        (State.DownloadPreloadResources, 0.1f, 0.9f),
+        (State.OpenPostServiceContents, 0.9f, 1f),
+    };
+
+    [Fact]
+    public void AStartUpWalksEveryStateWithinItsProgressRangeAndEndsDone()
+    {
+        string[] charts = { "game/10011.d", "game/10012.d", "game/1001.a", "image/composer/11.small.p" };
+        foreach (var chart in charts.Where(c => File.Exists(Path.Combine(h.ContentRoot, c))))
+        {
+            Asset.AddDownloadPath(h.PathOf(chart));
+        }
+        var frames = h.RunStartUp();
+
+        Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
+        Assert.Equal(State.Done, Asset.GetState());
+        Assert.Equal(1f, Asset.Progress);
+        var seen = frames.Select(f => f.State).Distinct().Where(s => s != State.Done).ToList();
+        Assert.Equal(Ranges.Select(r => r.State).Where(s => seen.Contains(s)), seen);
+        Assert.Contains(State.DownloadPreloadResources, seen);
+        float last = 0f;
+        foreach (var (state, p) in frames)
+        {
+            var range = Ranges.FirstOrDefault(r => r.State == state);
+            if (range.End > 0)
+            {
+                Assert.InRange(p, range.Begin, range.End);
+            }
+            Assert.True(p >= last, "progress fell at " + state);
+            last = p;
+        }
+
+        // The lists' versions are kept, the sheets are in their tables, the preloads in their files.
+        int common = int.Parse(File.ReadAllText(Path.Combine(h.ContentRoot, "bundle", "common.ver")).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(common, PlayerPrefs.GetInt(Asset.AssetVersionKey));
+        Assert.Equal(common, Asset.Singleton.BundleCommVer);
+        Assert.True(Model<long, MusicData>.Count > 0);
+        Assert.True(Model<long, PatternData>.Count > 0);
+        Assert.NotNull(Model<string, LocaleTableData>.Get(global::Program.Presents.ContentsManager.LocaleTag));
+        Assert.True(Config.IsOpened && Locale.IsOpened);
+        Assert.True(File.Exists(AppStorage.FolderDocument.GetFilename("data/", "usc.d")));
+        Assert.True(File.Exists(AppStorage.FolderDocument.GetFilename("data/", "comb.bin")));
+        foreach (var chart in charts.Where(c => File.Exists(Path.Combine(h.ContentRoot, c))))
+        {
+            var path = h.PathOf(chart);
+            Assert.Equal(File.ReadAllBytes(Path.Combine(h.ContentRoot, chart)), File.ReadAllBytes(path.Filename!));
+            Assert.True(WWWFile.Exists(path));
+        }
+        Assert.Equal(0, Asset.Singleton.DownloadPathCount);
+        lock (h.Net.Logs)
+        {
+            Assert.DoesNotContain(h.Net.Logs, l => l.Type == LogType.Error || l.Type == LogType.Exception || l.Text.StartsWith("CONTENTS:", StringComparison.Ordinal));
+        }
+    }
+}

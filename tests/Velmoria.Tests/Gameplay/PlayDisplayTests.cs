@@ -1,0 +1,143 @@
+using Orvane;
+using Velmoria.Gameplay;
+
+namespace Velmoria.Tests.Gameplay;
+
+public class PlayDisplayTests
+{
+    //                   layout                        mission life  energy star  nomiss league items  score  offsets
+    [Theory]
+    [InlineData(GameUI.GameLayout.Basic, false,          true,  true,  true,  false, false, true,  true,  false)]
+    [InlineData(GameUI.GameLayout.Tour, true,            true,  true,  true,  false, false, true,  true,  false)]
+    [InlineData(GameUI.GameLayout.MasterTour, false,     true,  false, false, true,  false, true,  true,  false)]
+    [InlineData(GameUI.GameLayout.League, false,         true,  true,  true,  false, true,  true,  true,  false)]
+    [InlineData(GameUI.GameLayout.Sync, true,            false, false, false, false, false, false, false, true)]
+    public void EachLayoutShowsItsPanels(GameUI.GameLayout layout, bool mission, bool life, bool energy, bool star, bool noMiss, bool league,
+        bool items, bool score, bool offsets)
+    {
+        using var rig = new PlayScreenRig();
+        var ui = rig.UI;
+        ui.ResetGameLayout(layout, mission);
+        Assert.Equal(layout, ui.GetGameLayout());
+        Assert.Equal(mission, ui.MissionActive);
+        Assert.Equal(life, ui.LifeActive);
+        Assert.Equal(energy, ui.EnergyActive);
+        Assert.Equal(energy, ui.energyGauge!.gameObject.activeSelf);
+        Assert.Equal(star, ui.StarActive);
+        Assert.Equal(noMiss, ui.NoMissActive);
+        Assert.Equal(league, ui.LeagueActive);
+        Assert.Equal(items, ui.ItemActive);
+        Assert.Equal(score, ui.score!.gameObject.activeSelf);
+        Assert.Equal(score, ui.PauseActive);
+        Assert.Equal(offsets, ui.sumDeltaSecondsBase!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, NoteVisibleOption.None, GameSequencer.SequencerType.Unknown, false, "")]
+    [InlineData(1, NoteVisibleOption.None, GameSequencer.SequencerType.Unknown, false, "1")]
+    [InlineData(2, NoteVisibleOption.FadeIn, GameSequencer.SequencerType.A, false, "2a@")]
+    [InlineData(5, NoteVisibleOption.Blind, GameSequencer.SequencerType.C, false, "3!")]
+    [InlineData(3, NoteVisibleOption.FadeOut, GameSequencer.SequencerType.B, true, "3b$")]
+    [InlineData(3, NoteVisibleOption.None, GameSequencer.SequencerType.B, false, "3#")]
+    public void TheGlyphRowTellsSpeedFadeAndPattern(int speed, NoteVisibleOption visible, GameSequencer.SequencerType type, bool master, string glyphs)
+    {
+        using var rig = new PlayScreenRig();
+        rig.UI.ShowInformations(speed, visible, type, master);
+        Assert.Equal(glyphs, rig.UI.OptionsText);
+        rig.UI.HideInformations();
+        Assert.Equal(string.Empty, rig.UI.OptionsText);
+    }
+
+    [Fact]
+    public void TheJudgementTakesOneOrTwoLinesAndTheCalibrationShowsItsSignedOffset()
+    {
+        using var rig = new PlayScreenRig();
+        var ui = rig.UI;
+        ui.ResetGameLayout(GameUI.GameLayout.Basic, false);
+        ui.PlayJudge(Judgement.Tier3, 0f, 0, false);
+        Assert.Equal(95f, ui.JudgeBaseY);
+        Assert.False(ui.judgeCombo!.gameObject.activeSelf);
+        ui.PlayJudge(Judgement.Tier4, 0f, 12, false);
+        Assert.True(ui.judgeCombo.gameObject.activeSelf);
+        Assert.Equal(12u, ui.judgeCombo.Value);
+        Assert.True(ui.judgeLight!.gameObject.activeSelf);
+        ui.PlayJudge(Judgement.Tier2, 0f, 12, false);
+        Assert.Equal(60f, ui.JudgeBaseY);
+        Assert.False(ui.judgeCombo.gameObject.activeSelf);
+        Assert.False(ui.judgeLight.gameObject.activeSelf);
+        Assert.Equal("GREAT", ui.judgeText!.text);
+        // The judgement goes when its animation has run.
+        rig.Host.Step(40);
+        ui.UpdateJudges();
+        Assert.False(ui.JudgeShown);
+
+        ui.ResetGameLayout(GameUI.GameLayout.Sync, false);
+        ui.PlayJudge(Judgement.Tier1, -0.0456f, 3, false);
+        Assert.Equal(95f, ui.JudgeBaseY);
+        Assert.Equal(4u, ui.judgeDeltaSeconds!.Value);
+        Assert.Equal(1, ui.judgeDeltaSeconds.SelectedSign);
+        ui.SumDeltaSecondsValue = 0.031;
+        Assert.Equal(3.0, ui.SumDeltaSecondsValue);
+        Assert.Equal(0, ui.sumDeltaSecondsNumb!.SelectedSign);
+        ui.SumDeltaSecondsValue = double.NaN;
+        Assert.Equal(1, ui.sumDeltaSecondsNumb.SelectedSign);
+        ui.ResetSumDelta();
+        Assert.Equal(-1, ui.sumDeltaSecondsNumb.SelectedSign);
+    }
+
+    [Fact]
+    public void StatisticsScoreCountUpComboScaleAndTheEnergyTail()
+    {
+        using var rig = new PlayScreenRig();
+        var ui = rig.UI;
+        ui.judgeStatistics[2] = ui.comboMaxNumb;
+        ui.SetJudgeStatistics(Judgement.None, 3);
+        Assert.Equal(0u, ui.GetJudgeStatistics(Judgement.None));
+        ui.SetJudgeStatistics(Judgement.Tier2, 7);
+        Assert.Equal(7u, ui.GetJudgeStatistics(Judgement.Tier2));
+        Assert.Equal(0u, ui.GetJudgeStatistics(Judgement.Tier4));
+
+        ui.ScoreValue = 100;
+        ui.ScoreNextValue = 1100;
+        Assert.True(ui.IsPlayingScore);
+        // The player counts it on every frame.
+        for (int i = 0; i < 2; i++)
+        {
+            rig.Host.Step();
+            ui.UpdateScore();
+        }
+        uint mid = ui.score!.Value;
+        Assert.InRange(mid, 101u, 1099u);
+        for (int i = 0; i < 30; i++)
+        {
+            rig.Host.Step();
+            ui.UpdateScore();
+        }
+        Assert.Equal(1100u, ui.score.Value);
+        Assert.False(ui.IsPlayingScore);
+
+        ui.ComboMaxScaleUp = true;
+        Assert.Equal(ui.comboMaxScaleUp, ui.comboMaxBase!.localScale);
+        ui.ComboMaxScaleUp = false;
+        Assert.Equal(Vector3.one, ui.comboMaxBase.localScale);
+
+        ui.EnergyTailAnimProgress = 0.75f;
+        Assert.Equal(0.5f, ui.EnergyTailAnimProgress, 5);
+    }
+
+    [Fact]
+    public void DigitCellsShowTheValueRightAlignedAndSwapNoTextWhenItStays()
+    {
+        using var rig = new PlayScreenRig();
+        var n = rig.UI.score!;
+        n.fillZero = 1;
+        n.Value = 305;
+        Assert.Equal("305", string.Concat(n.digits.Select(d => d!.text)));
+        var before = n.digits[^1]!.text;
+        n.Value = 305;
+        Assert.Same(before, n.digits[^1]!.text);
+        n.fillZero = 7;
+        n.Value = 42;
+        Assert.Equal("0000042", string.Concat(n.digits.Select(d => d!.text)));
+    }
+}

@@ -1,0 +1,206 @@
+using Orvane;
+using Velmoria.Gameplay;
+using Velmoria.Scenes;
+using static Velmoria.Tests.Gameplay.PlayRig;
+using static Velmoria.Tests.Native.SeqLibrary;
+
+namespace Velmoria.Tests.Gameplay;
+
+public class PlayEffectsTests
+{
+    private const int T = 96;
+
+    /// <summary>The play screen's drawn parts on the rig's player.</summary>
+    private static PlayScreenScene.Parts Wire(PlayRig rig)
+    {
+        var parts = PlayScreenScene.Build(false);
+        var from = parts.player.Track;
+        var to = rig.Player.Track;
+        var p = to.Perspective2d;
+        from.noteRenderPool!.perspective2d = from.lineRenderPool!.perspective2d = from.lineEndRenderPool!.perspective2d = p;
+        from.pressbeamFxPool!.perspective2d = p;
+        to.noteRenderPool = from.noteRenderPool;
+        to.lineRenderPool = from.lineRenderPool;
+        to.lineEndRenderPool = from.lineEndRenderPool;
+        to.pressbeams = from.pressbeams;
+        to.pressbeamFxPool = from.pressbeamFxPool;
+        to.hitPool = from.hitPool;
+        to.hitLongPool = from.hitLongPool;
+        to.guardPool = from.guardPool;
+        to.barAnim = from.barAnim;
+        to.barEffect = from.barEffect;
+        to.barCache = from.barCache;
+        to.softMask = from.softMask;
+        to.blindStart = from.blindStart;
+        rig.Player.UI = parts.ui;
+        rig.Player.Background = parts.background;
+        rig.Host.Step();
+        rig.Player.Rewind();
+        return parts;
+    }
+
+    [Fact]
+    public void APlayDrawsItsNotesFromThePoolsLightsItsHitsAndLeavesNothingShownAtTheEnd()
+    {
+        using var rig = new PlayRig(Chart(6 * T, Ev(1 * T, 0), Ev(2 * T, 4), Ev(2 * T, 6), Ev(3 * T, 5, T)));
+        var parts = Wire(rig);
+        var track = rig.Player.Track;
+        // The glyph row of the step (speed 1 first) and the note boxes follow the sync values.
+        Assert.StartsWith("1", parts.ui.OptionsText);
+        rig.Player.SetSync(0.1f, 0f);
+        Assert.Equal(0.1f / 5f, track.NoteRenderPool!.TouchSyncedDelta, 5);
+        rig.Player.SetSync(0f, 0f);
+        rig.Player.IsAutoPlay = true;
+        rig.Start();
+        rig.Run(0.9);
+        Assert.True(track.NoteRenderPool!.VisibledCount >= 1);
+        rig.Run(2.02);
+        Assert.True(track.visibledCoolList.Count >= 2, "sparks " + track.visibledCoolList.Count);
+        Assert.Equal("MARVELLOUS", parts.ui.judgeText!.text);
+        rig.Run(3.5);
+        // Held: the long note's head waits on the line, its body and cap are drawn and its spark runs.
+        Assert.Equal(1, track.LineRenderPool!.VisibledCount);
+        Assert.Equal(1, track.LineEndRenderPool!.VisibledCount);
+        Assert.Equal(1, track.visibledCoolLongList.Count);
+        Assert.Equal(Pressbeam.State.In, track.pressbeams![5]!.GetState());
+        rig.Run(6.5);
+        Assert.Equal(GamePlayer.State.End, rig.Player.GetState());
+        Assert.Equal(0, track.NoteRenderPool.VisibledCount);
+        Assert.Equal(0, track.LineRenderPool.VisibledCount);
+        Assert.Equal(0, track.LineEndRenderPool.VisibledCount);
+        Assert.Equal(0, track.visibledCoolLongList.Count);
+        Assert.Equal(rig.Rec.MaxCombo, parts.ui.ComboMaxValue);
+        Assert.Equal(rig.Rec.Score, parts.ui.ScoreNextValue);
+        Assert.Equal(1f, parts.ui.StarGauge, 3);
+        // A rewind puts every drawn part back.
+        rig.Player.Rewind();
+        Assert.Equal(0u, parts.ui.ScoreValue);
+        Assert.Equal(0, parts.ui.StarCount);
+    }
+
+    [Fact]
+    public void AMissFlashesTheScreenDipsTheMusicOnceAndClearingRestoresIt()
+    {
+        using var rig = new PlayRig(Chart(4 * T, Ev(1 * T, 0), Ev(1 * T + 10, 3)));
+        var parts = Wire(rig);
+        rig.Start();
+        rig.Run(1.5);
+        var bg = parts.background;
+        Assert.True(bg.PlayMissEffect);
+        Assert.Equal("MISS", parts.ui.judgeText!.text);
+        rig.Player.PlayMusicStutter();
+        Assert.True(rig.Player.IsPlayingMusicSutter);
+        rig.Player.UpdateMusicStutter(0.05f);
+        float dipped = rig.Player.MasterVolume;
+        Assert.Equal(0.75f, dipped, 3);
+        rig.Player.PlayMusicStutter();                          // a second miss does not restart it
+        rig.Player.UpdateMusicStutter(0.05f);
+        Assert.Equal(0.5f, rig.Player.MasterVolume, 3);
+        rig.Player.UpdateMusicStutter(0.2f);
+        Assert.Equal(0.75f, rig.Player.MasterVolume, 3);
+        rig.Player.Rewind();
+        Assert.False(rig.Player.IsPlayingMusicSutter);
+        Assert.Equal(1f, rig.Player.MasterVolume);
+        Assert.False(bg.PlayMissEffect);
+        // With drawing off nothing starts.
+        rig.Player.IsRendering = false;
+        rig.Player.PlayMusicStutter();
+        rig.Player.PlayMissEffect();
+        Assert.False(rig.Player.IsPlayingMusicSutter);
+        Assert.False(bg.PlayMissEffect);
+    }
+
+    [Fact]
+    public void TheMissFlashFadesAndTheDangerPulseTakesItsPlace()
+    {
+        using var rig = new PlayScreenRig();
+        var bg = rig.Parts.background;
+        bg.PlayMissEffect = true;
+        Assert.Equal(0.5f, bg.MissEffectAlpha, 4);
+        bg.UpdateMissEffect(0.25f);
+        Assert.Equal(0.25f, bg.MissEffectAlpha, 4);
+        bg.UpdateMissEffect(0.3f);
+        Assert.Equal(0f, bg.MissEffectAlpha);
+        Assert.False(bg.PlayMissEffect);
+
+        bg.Danger = true;
+        bg.PlayMissEffect = true;
+        Assert.False(bg.PlayMissEffect);                        // the pulse restarts instead
+        Assert.True(bg.Danger);
+        var c = bg.missEffect!.color;
+        bg.missEffect.color = new Color(c.r, c.g, c.b, 0.4f);
+        bg.Danger = false;
+        Assert.Equal(0.2f, bg.MissEffectRemain, 4);
+        Assert.Equal(0.2f, bg.MissEffectAlpha, 4);
+    }
+
+    [Fact]
+    public void DisplaysRotateShowCrossFadeAndFreezeWhenPaused()
+    {
+        using var rig = new PlayScreenRig();
+        var go = new GameObject("Switch");
+        var sw = go.AddComponent<SwitchDisplayGroup>();
+        sw.enabled = false;
+        var imgs = new Orvane.UI.Image[3];
+        sw.group = new SwitchDisplayGroup.Group[3];
+        for (int i = 0; i < 3; i++)
+        {
+            imgs[i] = new GameObject("D").AddComponent<Orvane.UI.Image>();
+            sw.group[i] = new SwitchDisplayGroup.Group { colorAnim = imgs[i] };
+        }
+        sw.Setup(0);
+        sw.Play = true;
+        var shown = new List<int>();
+        for (int f = 0; f < 400; f++)
+        {
+            sw.Step(20);
+            if (f % 25 == 0) shown.Add(sw.Index);
+        }
+        // 2 s each with 0.5 s cross-fades: 0, 1, 2 and back to 0 within 8 s.
+        Assert.Equal(new[] { 0, 0, 0, 0, 1, 1, 1, 1, 1, 2, 2, 2, 2, 2, 0, 0 }, shown);
+        sw.Paused = true;
+        float a = imgs[sw.Index].color.a;
+        int index = sw.Index;
+        for (int f = 0; f < 200; f++) sw.Step(20);
+        Assert.Equal(index, sw.Index);
+        Assert.Equal(a, imgs[index].color.a);
+
+        var single = new GameObject("One").AddComponent<SwitchDisplayGroup>();
+        single.group = new[] { new SwitchDisplayGroup.Group() };
+        single.Setup(0);
+        single.Play = true;
+        single.Step(5000);
+        Assert.Equal(0, single.Index);
+        Assert.Equal(-1, single.PrevIndex);
+    }
+
+    [Fact]
+    public void PagesReportEndingOncePerPlayAndTheIntroNeedsItsLayout()
+    {
+        using var rig = new PlayRig(Chart(2 * T, Ev(T, 0)));
+        var view = new GameObject("PlayView").AddComponent<PlayView>();
+        view.gamePlayer = rig.Player;
+        int endings = 0, pauses = 0;
+        view.BindEvent(PlayView.Event.Ending, (_, _) => endings++);
+        view.BindEvent(PlayView.Event.Pause, (_, _) => pauses++);
+        rig.Player.IsAutoPlay = true;
+        rig.Start();
+        rig.Run(0.5);
+        rig.Player.OnClickPause();
+        Assert.Equal(1, pauses);
+        Assert.True(rig.Player.Play(false));
+        rig.Run(3.0);
+        rig.Run(3.5);
+        Assert.Equal(1, endings);
+        view.ResetEnding();
+        rig.Host.Step();
+        Assert.Equal(2, endings);
+
+        var intro = new GameIntroOverlay();
+        Assert.False(intro.TryPlayAnimation(true));
+        intro.singleAnim = new Velmoria.UI.UIAnim?[] { new GameObject("A").AddComponent<Velmoria.UI.UIAnim>(), null };
+        intro.SetLayout(GameIntroOverlay.Layout.Solo);
+        Assert.True(intro.TryPlayAnimation(true));
+        Assert.False(intro.TryPlayAnimation(false));
+    }
+}
