@@ -94,15 +94,11 @@ public static class ViewParts
 
     public static Button PrimaryButton(RectTransform rt, string text)
     {
-        var img = Img(rt, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
-        img.raycastTarget = true;
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = img;
-        var colors = ColorBlock.defaultColorBlock;
+        var button = ButtonOn(Img(rt, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced));
+        var colors = FadingDisabled();
         colors.highlightedColor = new Color(1.06f, 1.06f, 1.06f, 1f);
         colors.pressedColor = new Color(0.88f, 0.88f, 0.88f, 1f);
         colors.selectedColor = Color.white;
-        colors.disabledColor = new Color(1f, 1f, 1f, 0.4f);
         button.colors = colors;
         Label(Stretch("Label", rt), text, Body, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
         return button;
@@ -110,26 +106,35 @@ public static class ViewParts
 
     public static Button SecondaryButton(RectTransform rt, string text)
     {
-        var img = Img(rt, ViewSkin.Shared.outline12, ViewSkin.Ivory, Image.Type.Sliced);
-        img.raycastTarget = true;
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = img;
-        var colors = ColorBlock.defaultColorBlock;
-        colors.disabledColor = new Color(1f, 1f, 1f, 0.4f);
-        button.colors = colors;
+        var button = ButtonOn(Img(rt, ViewSkin.Shared.outline12, ViewSkin.Ivory, Image.Type.Sliced));
+        button.colors = FadingDisabled();
         Label(Stretch("Label", rt), text, Body, ViewSkin.Ivory, TextAnchor.MiddleCenter);
         return button;
     }
 
     public static Button RoundButton(RectTransform rt, Sprite icon)
     {
-        var img = Img(rt, ViewSkin.Shared.disc, ViewSkin.PanelBorder);
-        img.raycastTarget = true;
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = img;
+        var button = ButtonOn(Img(rt, ViewSkin.Shared.disc, ViewSkin.PanelBorder));
         var iconRt = Centred("Icon", rt, 24, 24);
         Img(iconRt, icon, ViewSkin.Ivory);
         return button;
+    }
+
+    /// <summary>Makes the image take clicks and puts a button on its object that tints it.</summary>
+    private static Button ButtonOn(Image img)
+    {
+        img.raycastTarget = true;
+        var button = img.gameObject.AddComponent<Button>();
+        button.targetGraphic = img;
+        return button;
+    }
+
+    /// <summary>The default colour block with a disabled button faded to 40%.</summary>
+    private static ColorBlock FadingDisabled()
+    {
+        var colors = ColorBlock.defaultColorBlock;
+        colors.disabledColor = new Color(1f, 1f, 1f, 0.4f);
+        return colors;
     }
 
     public static InputField Field(RectTransform rt, string placeholder)

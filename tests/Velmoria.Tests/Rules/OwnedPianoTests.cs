@@ -22,12 +22,7 @@ public class OwnedPianoTests : IDisposable
               new PianoData { code = 3, Index = 3, trackColor = "FFFFFF", type = (int)PianoCategoryType.Special });
         Table(new PianoUpgradeData { code = 1 }, new PianoUpgradeData { code = 2, price = 500 }, new PianoUpgradeData { code = 3, price = 900 });
         Observer.Add<object?>(PianoItem.SelectedKey, selected.Add);
-        Config.Open();
-        Locale.Open();
-        PianoLevel.Open();
-        Piano.Open();
-        PianoItem.Open();
-        AchieveCondition.Open();
+        OpenPianos();
     }
 
     public void Dispose() => f.Dispose();

@@ -18,15 +18,7 @@ public class PianoAndBonusTests : IDisposable
 
     private static PianoData Row(long code, int index = 0) => new() { code = code, Index = index, trackColor = "E8C36A", option1 = AdvantageType.GoldBonus, optionDefault1 = 10 };
 
-    private static void Open()
-    {
-        Config.Open();
-        Locale.Open();
-        PianoLevel.Open();
-        Piano.Open();
-        PianoItem.Open();
-        AchieveCondition.Open();
-    }
+    private static void Open() => OpenPianos();
 
     [Fact]
     public void TheSamplePianosOpenWithTheirImagesBonusesAndOrder()

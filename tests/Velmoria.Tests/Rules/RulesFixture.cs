@@ -73,6 +73,17 @@ internal sealed class RulesFixture : IDisposable
         Content.ScoreBonus.Open();
     }
 
+    /// <summary>Opens the services the owned pianos need, without the music catalogue.</summary>
+    public static void OpenPianos()
+    {
+        Content.Config.Open();
+        Content.Locale.Open();
+        Content.PianoLevel.Open();
+        Content.Piano.Open();
+        Content.PianoItem.Open();
+        Content.AchieveCondition.Open();
+    }
+
     public void Dispose()
     {
         ContentsSingletonDisposer.Run();
