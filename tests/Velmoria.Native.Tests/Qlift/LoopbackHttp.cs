@@ -6,6 +6,7 @@ using System.Security.Authentication;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
+using Velmoria.TestShared;
 
 namespace Velmoria.Native.Tests.Qlift;
 
@@ -35,7 +36,7 @@ public sealed class LoopbackHttp : IDisposable
     {
         for (int attempt = 0; ; attempt++)
         {
-            int port = FreePort();
+            int port = LoopbackPort.Free();
             try
             {
                 listener.Prefixes.Add("http://127.0.0.1:" + port + "/");
@@ -64,15 +65,6 @@ public sealed class LoopbackHttp : IDisposable
 
     public void Set(string path, string body, int status = 200, int delayMs = 0) =>
         Answers[path] = new Answer { Body = Encoding.UTF8.GetBytes(body), Status = status, DelayMs = delayMs };
-
-    internal static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     private async Task ServeAsync()
     {

@@ -4,6 +4,7 @@ using Ext.Orvane3D;
 using Orvane;
 using Velmoria.Cdn;
 using Velmoria.Tests.EngineExt;
+using Velmoria.TestShared;
 
 namespace Velmoria.Tests.Cdn;
 
@@ -35,7 +36,7 @@ public sealed class CdnServer : IDisposable
         root = Path.Combine(Velmoria.Tests.Native.SeqLibrary.RepoRoot(), "content", "build", "cdn");
         for (int attempt = 0; ; attempt++)
         {
-            int port = FreePort();
+            int port = LoopbackPort.Free();
             try
             {
                 listener.Prefixes.Clear();
@@ -58,15 +59,6 @@ public sealed class CdnServer : IDisposable
     public string Url(string relative) => Base + relative;
 
     public int Count(string relative) => counts.TryGetValue("/cdn/" + relative, out var n) ? n : 0;
-
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     private async Task ServeAsync()
     {

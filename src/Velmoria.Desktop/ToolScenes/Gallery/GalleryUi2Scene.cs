@@ -106,6 +106,17 @@ public static class GalleryUi2Scene
         return new UICache(SharedStatus.GetStatus(rt.gameObject, null));
     }
 
+    /// <summary>Digit cells of one size added to a box, laid right to left at the stride.</summary>
+    private static void DigitCells(NumberBox box, int count, float w, float h, float stride, Color tint)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var e = Cell(box.alignBase!, w, h, tint);
+            Rt(e).anchoredPosition = new Vector2(-i * stride, 0);
+            box.AddElement(e);
+        }
+    }
+
     private static void Numbers(Transform root, GallerySkin s, CustomSpritePack pack, Driver driver)
     {
         var panel = PanelBox("Numbers", root, 24, 80, 360, 256, "Sprite-glyph numbers");
@@ -143,23 +154,13 @@ public static class GalleryUi2Scene
         var combo = BoxAt<NumberBox>(panel, 16, 144, 150, 40);
         combo.sprites = score.sprites;
         combo.fillZero = 4;
-        for (int i = 0; i < 4; i++)
-        {
-            var e = Cell(combo.alignBase!, 20, 30, GallerySkin.Ivory);
-            Rt(e).anchoredPosition = new Vector2(-i * 22, 0);
-            combo.AddElement(e);
-        }
+        DigitCells(combo, 4, 20, 30, 22, GallerySkin.Ivory);
         combo.Value = 42;
 
         Label(At("CapCaption", panel, 186, 124, 160, 20), "Capped at nines", 14, GallerySkin.Secondary);
         var capped = BoxAt<NumberBox>(panel, 186, 144, 158, 40);
         capped.sprites = score.sprites;
-        for (int i = 0; i < 3; i++)
-        {
-            var e = Cell(capped.alignBase!, 20, 30, GallerySkin.Danger);
-            Rt(e).anchoredPosition = new Vector2(-i * 22, 0);
-            capped.AddElement(e);
-        }
+        DigitCells(capped, 3, 20, 30, 22, GallerySkin.Danger);
         capped.Value = 123456;
 
         Label(At("RomanCaption", panel, 16, 192, 160, 20), "Roman 1994", 14, GallerySkin.Secondary);
@@ -283,12 +284,7 @@ public static class GalleryUi2Scene
         number.RebuildStatus(null);
         number.sprites = digits;
         number.spacing = 1;
-        for (int i = 0; i < 3; i++)
-        {
-            var e = Cell(number.alignBase!, 12, 18, GallerySkin.Ivory);
-            Rt(e).anchoredPosition = new Vector2(-i * 13, 0);
-            number.AddElement(e);
-        }
+        DigitCells(number, 3, 12, 18, 13, GallerySkin.Ivory);
         badge.Number = number;
         return badge;
     }

@@ -216,23 +216,29 @@ public static class GalleryViewsScene
         }
     }
 
+    /// <summary>A gallery list's controller: every cell one fixed size, handed out from the list's template.</summary>
+    private sealed class FixedRows<TDatas, TData> : BaseListView.GenericController<TDatas, TData>
+        where TDatas : ViewDatas<TData>
+        where TData : class
+    {
+        private readonly float cellSize;
+
+        public FixedRows(BaseListView list, float cellSize) : base(list)
+        {
+            this.cellSize = cellSize;
+        }
+
+        public override float GetCellViewSize(RecycleScroller scroller, int dataIndex) => cellSize;
+
+        public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex) =>
+            HandOutCell(scroller, dataIndex, cellIndex);
+    }
+
     private sealed class SongList : BaseListView
     {
-        protected override Controller OnCreateController() => new Rows(this);
+        protected override Controller OnCreateController() => new FixedRows<Songs, Song>(this, 64f);
 
-        public void Show(Songs songs) => ((Rows)controller!).ResetByViewDataReference(songs);
-
-        private sealed class Rows : GenericController<Songs, Song>
-        {
-            public Rows(BaseListView list) : base(list)
-            {
-            }
-
-            public override float GetCellViewSize(RecycleScroller scroller, int dataIndex) => 64f;
-
-            public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex) =>
-                HandOutCell(scroller, dataIndex, cellIndex);
-        }
+        public void Show(Songs songs) => ((FixedRows<Songs, Song>)controller!).ResetByViewDataReference(songs);
     }
 
     private static void BuildSongList(Transform root)
@@ -332,21 +338,9 @@ public static class GalleryViewsScene
 
     private sealed class PackFlow : BaseCoverFlowListView
     {
-        protected override Controller OnCreateController() => new Rows(this);
+        protected override Controller OnCreateController() => new FixedRows<Packs, Pack>(this, 180f);
 
-        public void Show(Packs packs) => ((Rows)controller!).ResetByViewDataReference(packs);
-
-        private sealed class Rows : GenericController<Packs, Pack>
-        {
-            public Rows(BaseListView list) : base(list)
-            {
-            }
-
-            public override float GetCellViewSize(RecycleScroller scroller, int dataIndex) => 180f;
-
-            public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex) =>
-                HandOutCell(scroller, dataIndex, cellIndex);
-        }
+        public void Show(Packs packs) => ((FixedRows<Packs, Pack>)controller!).ResetByViewDataReference(packs);
     }
 
     private static void CoverFlow(Transform root)
