@@ -114,7 +114,10 @@ public sealed class QliftLibTests : IDisposable
         Assert.Equal(1, http.Count("missing"));
         Assert.Equal(1, http.Count("refused"));
         Assert.Equal(3L, L.qlift_target_stati(run.Id, 2, TARGET_STATI_TRY_COUNT));
-        Assert.StartsWith("HTTP/1.1 200 OK\r\n", run.Headers.First(), StringComparison.Ordinal);
+        // Six fetches run at once, so the header blocks arrive in any order: each is real HTTP text
+        // from its status line, and the good answer's is among them.
+        Assert.All(run.Headers, h => Assert.Matches(@"^HTTP/1\.1 [0-9]{3} ", h));
+        Assert.Contains(run.Headers, h => h.StartsWith("HTTP/1.1 200 OK\r\n", StringComparison.Ordinal));
         Assert.NotEqual(OK, L.qlift_error());
         Assert.NotEqual(OK, L.qlift_error_internal());
     }
