@@ -100,10 +100,13 @@ public static class LocalServerHost
             var read = NetStat.Manifest.Complete(reader.ReadToEnd());
             return string.IsNullOrEmpty(read.data?.api) ? "NO_API_ADDRESS" : null;
         }
-        catch (Exception e) when (e is System.Net.Http.HttpRequestException or TaskCanceledException or IOException
-            or Newtonsoft.Json.JsonException)
+        catch (Exception e) when (e is System.Net.Http.HttpRequestException or TaskCanceledException or IOException)
         {
-            return "NOT_A_MANIFEST:" + e.GetType().Name;
+            return "NO_ANSWER";
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return "NOT_A_MANIFEST";
         }
     }
 
