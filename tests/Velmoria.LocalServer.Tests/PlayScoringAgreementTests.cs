@@ -73,16 +73,23 @@ public sealed class PlayScoringAgreementTests : IDisposable
         var (_, user) = net.SignUp();
         var context = OpenChart();
         Assert.Equal(TestSheets.LongNormalNotes, context.GetStepInfo(0)!.AvailableNoteCount);
-        // Misses first, so that every Tier3 and Tier4 after them makes one combo of 193.
-        var judges = new List<Judgement>();
-        foreach (var (judge, count) in new[] { (Judgement.Miss, 27), (Judgement.Tier1, 27), (Judgement.Tier2, 27), (Judgement.Tier3, 54), (Judgement.Tier4, 139) })
+        // Two plays: counts of every grade, misses first so that every Tier3 and Tier4 after them
+        // makes one combo of 193, then every note Tier4; the second starts from the composer's level
+        // the first one left.
+        var plays = new[]
         {
-            judges.AddRange(Enumerable.Repeat(judge, count));
-        }
-
-        // Two plays: the second starts from the composer's level the first one left.
-        for (int play = 0; play < 2; play++)
+            new[] { (Judgement.Miss, 27), (Judgement.Tier1, 27), (Judgement.Tier2, 27), (Judgement.Tier3, 54), (Judgement.Tier4, 139) },
+            new[] { (Judgement.Tier4, TestSheets.LongNormalNotes) },
+        };
+        foreach (var play in plays)
         {
+            var judges = new List<Judgement>();
+            var counts = new int[5];
+            foreach (var (judge, count) in play)
+            {
+                judges.AddRange(Enumerable.Repeat(judge, count));
+                counts[(int)judge] = count;
+            }
             var composer = LoadComposer(user.objectId);
             int stat = composer.GetStatSafe();
             int exp = composer.GetExpSafe();
@@ -112,7 +119,8 @@ public sealed class PlayScoringAgreementTests : IDisposable
             SessionCollection? started = null;
             net.Wait(Http.CollectionGame.start(TestSheets.LongNormal, null, null, (_, s) => started = s));
             SessionCollection? done = null;
-            net.Wait(Http.CollectionGame.complete(started!.objectId, 27, 27, 27, 54, 139, (int)recorder.MaxCombo, 3, 0, (_, s) => done = s));
+            net.Wait(Http.CollectionGame.complete(started!.objectId, counts[0], counts[1], counts[2], counts[3], counts[4], (int)recorder.MaxCombo, 3, 0,
+                (_, s) => done = s));
             var result = new Game.Result();
             result.ApplyServerSideData(done!, 1);
 
