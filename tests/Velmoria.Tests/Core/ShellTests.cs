@@ -64,11 +64,10 @@ public class ShellTests : IDisposable
         Assert.True(App.IsOpened);
         Assert.IsType<Entry>(Present.CurrentPresent);
         Assert.Equal(
-            new[] { "Cipher", "Observer", "Versions", "AppStorage", "NetStat", "Asset", "Present", "UriHandler", "AppImpl", "FileCache", "Downloads", "ViewSignal" },
+            new[] { "Cipher", "Observer", "Versions", "AppStorage", "NetStat", "PushNotification", "Ads", "Asset", "Present", "UriHandler", "AppImpl",
+                "FBHelper", "FileCache", "Downloads", "ViewSignal" },
             Lines("APP:OPEN:"));
-        Assert.Equal(
-            new[] { "PushNotification", "Ads", "FBHelper" },
-            Lines("APP:OPEN_SKIPPED:"));
+        Assert.Empty(Lines("APP:OPEN_SKIPPED:"));
 
         var viewSignal = Velmoria.View.ViewAsync.GetSignal();
         Assert.False(Ext.CancellableSignal.IsCancelled(viewSignal));
@@ -78,7 +77,8 @@ public class ShellTests : IDisposable
         Assert.False(App.IsOpened);
         Assert.Equal(generation + 1, App.Generation);
         Assert.Equal(
-            new[] { "ViewSignal", "Downloads", "FileCache", "UriHandler", "Present", "Asset", "NetStat", "AppImpl", "AppStorage", "Versions", "Observer" },
+            new[] { "ViewSignal", "Downloads", "FileCache", "UriHandler", "Present", "Asset", "Ads", "PushNotification", "NetStat", "AppImpl",
+                "AppStorage", "Versions", "Observer" },
             Lines("APP:CLOSE:"));
         Assert.False(Observer.IsOpened);
         Assert.False(Present.IsOpened);
