@@ -175,7 +175,7 @@ public class ShellTests : IDisposable
         Assert.Equal(new[] { "a", "b" }, ran);
         Assert.True(log.Has("APP:EXTRA_CLOSE_EXCEPT:broken, EXCEPT:"));
         // Every service closed all the same.
-        Assert.Equal(11, Lines("APP:CLOSE:").Count);
+        Assert.Equal(13, Lines("APP:CLOSE:").Count);
         App.Open();
         Assert.Null(App.GetExtraCloseEvent("a"));
     }
@@ -196,10 +196,11 @@ public class ShellTests : IDisposable
         Assert.True(log.Has("APP:OPEN_EXCEPT:Cipher, EXCEPT:"));
         Assert.DoesNotContain(log.Texts, t => t.Contains("0123456789abcdef", StringComparison.Ordinal));
         Assert.False(Cipher.IsOpened);
-        Assert.Equal(new[] { "Observer", "Versions", "AppStorage", "NetStat", "Asset", "Present", "UriHandler", "AppImpl", "FileCache", "Downloads", "ViewSignal" }, Lines("APP:OPEN:"));
+        Assert.Equal(new[] { "Observer", "Versions", "AppStorage", "NetStat", "PushNotification", "Ads", "Asset", "Present", "UriHandler", "AppImpl",
+            "FBHelper", "FileCache", "Downloads", "ViewSignal" }, Lines("APP:OPEN:"));
         Assert.IsType<Entry>(Present.CurrentPresent);
         Engine.Shutdown();
-        Assert.Equal(11, Lines("APP:CLOSE:").Count);
+        Assert.Equal(13, Lines("APP:CLOSE:").Count);
     }
 
     [Fact]
