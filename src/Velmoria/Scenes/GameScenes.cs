@@ -65,10 +65,11 @@ public static class GameScenes
         startup.appObject = app;
         startup.mainEventSystem = eventSystem;
         startup.mainInputModule = inputModule;
-        BuildPlatformStarters(app.transform);
+        BuildPlatformStarters(startupObject.transform);
     }
 
-    // The platform services' scene objects wake after the start-up object, once App has opened the services.
+    // The platform services' scene objects: under the start-up object, so that they wake after it
+    // has opened App and live as long as it does.
     private static void BuildPlatformStarters(Transform parent)
     {
         var platform = new GameObject("PlatformServices");
