@@ -131,12 +131,30 @@ public sealed class LocalGameServer : IAsyncDisposable
             var (userId, token) = Social.SignIn();
             return Results.Text(new JObject { ["userId"] = userId, ["token"] = token }.ToString(Formatting.None), "application/json", Encoding.UTF8);
         });
+        // The graph of the signed-in identity: its token rides the "Authorization" header with the user id beside it.
+        web.MapPost("/social/refresh", (HttpContext context) => SocialAnswer(context, id => new JObject { ["userId"] = id, ["token"] = Social.Vouch(id) }));
+        web.MapPost("/social/me", (HttpContext context) => SocialAnswer(context, Social.Profile));
+        web.MapPost("/social/me/friends", (HttpContext context) => SocialAnswer(context, Social.Friends));
         MapCdn(web);
         await web.StartAsync(cancel).ConfigureAwait(false);
         app = web;
         var addresses = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>();
         string first = addresses?.Addresses.FirstOrDefault() ?? throw new InvalidOperationException("LOCALSERVER:NO_ADDRESS");
         Port = new Uri(first).Port;
+    }
+
+    /// <summary>An answer of the social graph for the identity the request's token vouches for; 401 otherwise.</summary>
+    private IResult SocialAnswer(HttpContext context, Func<string, JObject> answer)
+    {
+        string? userId = context.Request.Headers["X-Social-User"];
+        string? auth = context.Request.Headers.Authorization;
+        const string Bearer = "Bearer ";
+        string? token = auth != null && auth.StartsWith(Bearer, StringComparison.Ordinal) ? auth.Substring(Bearer.Length) : null;
+        if (!Social.Verify(userId, token))
+        {
+            return Results.StatusCode(StatusCodes.Status401Unauthorized);
+        }
+        return Results.Text(answer(userId!).ToString(Formatting.None), "application/json", Encoding.UTF8);
     }
 
     /// <summary>

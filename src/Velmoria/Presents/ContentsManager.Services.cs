@@ -29,9 +29,16 @@ public sealed partial class ContentsManager
         /// and composer catalogues each with the player's progress in it, the ticket charger, the
         /// pianos, the deep-link handler, the tour, the achievement conditions and the score bonuses.
         /// </summary>
+        /// <summary>Opens the configuration and hands the advertising networks their configured shares.</summary>
+        private static void OpenConfig()
+        {
+            Config.Open();
+            Velmoria.PlatformServices.Implement.Ads.ApplyConfiguredShares();
+        }
+
         public (string Name, Action Open)[] ServiceRows() => new (string, Action)[]
         {
-            ("Config", Config.Open),
+            ("Config", OpenConfig),
             ("UtcOffset", OnLoadUtcOffset),
             ("Locale", Locale.Open),
             ("MinimumVersion", () => { }),

@@ -68,6 +68,11 @@ public sealed class Account : ContentsSingleton<Account._Singleton>
 
         public bool IsSubscribing { get; set; }
 
+        /// <summary>How the player signed in, and the identity's user id text with that provider.</summary>
+        public AuthProviderType AuthProvider { get; set; }
+
+        public string UserId { get; set; } = string.Empty;
+
         public int PlayCount
         {
             get => playCount;
@@ -123,6 +128,12 @@ public sealed class Account : ContentsSingleton<Account._Singleton>
     }
 
     /// <summary>The signed-in player's user object id; 0 when nobody is signed in.</summary>
+    /// <summary>The provider of the signed-in identity (Temp while nobody is); needs the service open.</summary>
+    public static AuthProviderType AuthProvider => Singleton.Info?.AuthProvider ?? AuthProviderType.Temp;
+
+    /// <summary>The signed-in identity's user id text (empty while nobody is); needs the service open.</summary>
+    public static string UserId => Singleton.Info?.UserId ?? string.Empty;
+
     public static long GetUserObjectId() => GetInfo()?.UserObjectId ?? 0;
 
     /// <summary>The signed-in player's game money; 0 when nobody is signed in.</summary>
