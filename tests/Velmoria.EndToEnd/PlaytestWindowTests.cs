@@ -25,6 +25,10 @@ public sealed class PlaytestWindowTests : IDisposable
         string shot = Path.Combine(_dir, "playtest.png");
         GameProcess.Result run = GameProcess.Capture("playtest", 200, shot, _dir);
         Assert.DoesNotContain("Exception", run.Output);
+        // The sound library's device probing prints nothing of its own; without a device one line says so.
+        Assert.DoesNotContain("ALSA lib", run.Output);
+        if (run.Output.Contains("PLAYTEST:NO_SOUND_DEVICE", StringComparison.Ordinal))
+            Assert.Single(run.Output.Split('\n'), line => line.Contains("SOVA:NO_SOUND_DEVICE:", StringComparison.Ordinal));
 
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(1136, image.Width);
