@@ -52,11 +52,43 @@ public sealed class ErrorPolicyTests : IDisposable
         net.Server.Faults.AnswerCode(-204, count: 1);
         var codes = new List<int>();
         Call(h => codes.Add(h.Code));
-        net.LastDialog.Answer(true);
-        var retried = HttpClient.LastCall!;
-        net.Until(() => codes.Count == 1);
+        // A dialog answered twice (a double click) retries once.
+        var answer = net.LastDialog.Answer;
+        answer(true);
+        answer(true);
+        net.Until(() => codes.Count > 0 && !HttpClient.Work);
         Assert.Equal(new[] { 100 }, codes);
         Assert.DoesNotContain("Reset", net.Calls);
+    }
+
+    [Fact]
+    public void AWrappedCallbackPassesOnlyItsFirstAnswer()
+    {
+        var answers = new List<bool>();
+        var callback = ExceptHandler.WrappedCallback(answers.Add);
+        Assert.True(HttpClient.Suspended);
+        callback(true);
+        Assert.False(HttpClient.Suspended);
+        HttpClient.Suspended = true;
+        callback(false);
+        Assert.Equal(new[] { true }, answers);
+        Assert.True(HttpClient.Suspended);     // a late second answer does not release a hold it did not make
+        HttpClient.Suspended = false;
+    }
+
+    [Fact]
+    public void APolicyClosedAndOpenedAgainHandlesAFailureOnce()
+    {
+        ExceptHandler.Close();
+        ExceptHandler.Open();
+        ExceptHandler.Close();
+        ExceptHandler.Open();
+        net.Server.Faults.AnswerCode(-204, count: 1);
+        var codes = new List<int>();
+        Call(h => codes.Add(h.Code));
+        net.LastDialog.Answer(true);
+        net.Until(() => codes.Count > 0 && !HttpClient.Work);
+        Assert.Equal(new[] { 100 }, codes);
     }
 
     [Fact]
@@ -131,7 +163,8 @@ public sealed class ErrorPolicyTests : IDisposable
         net.LoggedIn = true;
         Action<bool>? answerCheck = null;
         ExceptHandler.Hooks.CheckAssetUpdate = answer => answerCheck = answer;
-        ExceptHandler.Hooks.UpdateAccessToken = done => done(renewal);
+        int renewals = 0;
+        ExceptHandler.Hooks.UpdateAccessToken = done => { renewals++; done(renewal); };
         net.Server.Faults.AnswerCode(-109, count: 1);
         int code = 0;
         Call(h => code = h.Code);
@@ -139,6 +172,9 @@ public sealed class ErrorPolicyTests : IDisposable
         answerCheck!(newData);
         // Released by the check's answer; held again only by a dialog.
         Assert.Equal(!succeeds, HttpClient.Suspended);
+        // New data asks for the restart only: no renewal and nothing queued to retry.
+        Assert.Equal(newData ? 0 : 1, renewals);
+        if (newData) Assert.Equal(0, HttpClient.QueueCount);
         if (succeeds)
         {
             net.Until(() => code != 0);

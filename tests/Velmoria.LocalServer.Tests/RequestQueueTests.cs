@@ -264,6 +264,35 @@ public sealed class RequestQueueTests : IDisposable
         Assert.Equal(ApiCode.FAKE_SUCCESS, fake.Code);
     }
 
+    [Theory]
+    [InlineData("not json", true)]
+    [InlineData("{\"code\":", true)]                       // cut short
+    [InlineData("[100]", true)]                            // JSON, but not an object
+    [InlineData("{\"code\":\"x\"}", true)]
+    [InlineData("{\"code\":99999999999}", true)]           // past the code's range
+    [InlineData("{\"code\":100,\"invoke\":5}", true)]
+    [InlineData("null", false)]
+    [InlineData(" ", false)]
+    public void AnAnswerThatDeciphersButIsNoEnvelopeDecodesToThePayloadError(string text, bool logged)
+    {
+        using var cipher = new PayloadCipher(ServerFixture.Key);
+        var answer = HttpClient.DecodeBody(Encoding.UTF8.GetBytes(cipher.Encode(text)));
+        Assert.Equal(HttpClient.ERROR_PAYLOAD, answer.Code);
+        Assert.Equal(logged ? 1 : 0, net.Count(Orvane.LogType.Warning, "HTTP_CLIENT:PARSE_EXCEPT:"));
+        Assert.Equal(ApiCode.SUCCESS, HttpClient.DecodeBody(Encoding.UTF8.GetBytes(cipher.Encode("{\"code\":100}"))).Code);
+    }
+
+    [Fact]
+    public void AnAnswerThatDoesNotDecipherDecodesToThePayloadError()
+    {
+        using var cipher = new PayloadCipher(ServerFixture.Key);
+        string whole = cipher.Encode("{\"code\":100}");
+        foreach (string body in new[] { "%%%", Convert.ToBase64String(new byte[] { 1, 2, 3, 4, 5 }), whole[..^4] + "AAA=", "" })
+            Assert.Equal(HttpClient.ERROR_PAYLOAD, HttpClient.DecodeBody(Encoding.UTF8.GetBytes(body)).Code);
+        Assert.Equal(HttpClient.ERROR_PAYLOAD, HttpClient.DecodeBody(null).Code);
+        Assert.Equal(HttpClient.ERROR_PAYLOAD, HttpClient.DecodeBody(new byte[] { 0xC3, 0x28 }).Code);
+    }
+
     [Fact]
     public void WithoutACipherNothingIsSentAndTheQueueGoesOn()
     {

@@ -48,6 +48,85 @@ public sealed unsafe class ChartBoundsTests
         Assert.Equal(SeqStatus.DataBadFile, Charts.OpenMemory(WriteUnchecked(chart)));
     }
 
+    private const int MaxTick = SeqChartFormat.MaxTick;
+
+    /// <summary>Each limit of the reader, reached exactly (accepted) and passed by one (refused).</summary>
+    public static TheoryData<string, Action<SeqChartData>, bool> Limits() => new()
+    {
+        { "1 tick per beat", c => c.TickPerBeat = 1, true },
+        { "0 ticks per beat", c => c.TickPerBeat = 0, false },
+        { "65536 ticks per beat", c => c.TickPerBeat = 65536, true },
+        { "65537 ticks per beat", c => c.TickPerBeat = 65537, false },
+        { "1 beat per measure", c => c.Tempos[0] = new SeqChartData.Tempo(0, 120.0, 1), true },
+        { "0 beats per measure", c => c.Tempos[0] = new SeqChartData.Tempo(0, 120.0, 0), false },
+        { "64 beats per measure", c => c.Tempos[0] = new SeqChartData.Tempo(0, 120.0, 64), true },
+        { "65 beats per measure", c => c.Tempos[0] = new SeqChartData.Tempo(0, 120.0, 65), false },
+        { "1 bpm", c => c.Tempos[0] = new SeqChartData.Tempo(0, 1.0, 4), true },
+        { "just under 1 bpm", c => c.Tempos[0] = new SeqChartData.Tempo(0, Math.BitDecrement(1.0), 4), false },
+        { "10000 bpm", c => c.Tempos[0] = new SeqChartData.Tempo(0, 10000.0, 4), true },
+        { "just over 10000 bpm", c => c.Tempos[0] = new SeqChartData.Tempo(0, Math.BitIncrement(10000.0), 4), false },
+        { "1024 channels", c => Channels(c, 1024), true },
+        { "1025 channels", c => Channels(c, 1025), false },
+        { "event on the last channel", c => Last(c, 0, c.ChannelProperties.Count - 1), true },
+        { "event on the channel past the last", c => Last(c, 0, c.ChannelProperties.Count), false },
+        { "event on channel -1", c => Last(c, 0, -1), false },
+        { "event ending on the largest tick", c => Last(c, MaxTick - c.Events[^1].Tick, 0), true },
+        { "event ending past the largest tick", c => Last(c, MaxTick - c.Events[^1].Tick + 1, 0), false },
+        { "length 0", c => c.TickLength = 0, true },
+        { "length -1", c => c.TickLength = -1, false },
+        { "length of the largest tick", c => LongMeasures(c, MaxTick), true },
+        { "length past the largest tick", c => LongMeasures(c, MaxTick + 1), false },
+        { "100000 measures", c => Measures(c, 100000, 0), true },
+        { "100001 measures", c => Measures(c, 100000, 1), false },
+        { "100000 measures over two tempos", c => { Measures(c, 100000, 0); c.Tempos.Add(new SeqChartData.Tempo(4, 60.0, 4)); }, true },
+        { "100001 measures over two tempos", c => { Measures(c, 100000, 0); c.Tempos.Add(new SeqChartData.Tempo(3, 60.0, 4)); }, false },
+        { "100000 measures without a tempo", c => { Measures(c, 100000, 0); c.Tempos.Clear(); }, true },
+        { "100001 measures without a tempo", c => { Measures(c, 100000, 1); c.Tempos.Clear(); }, false },
+    };
+
+    /// <summary>One event more, on the last event's tick.</summary>
+    private static void Last(SeqChartData c, int duration, int channel) => c.Events.Add(new SeqChartData.Event(c.Events[^1].Tick, duration, channel, -1, 0));
+
+    private static void Channels(SeqChartData c, int count)
+    {
+        while (c.ChannelProperties.Count < count) c.ChannelProperties.Add(0);
+    }
+
+    /// <summary>Four-beat measures of one tick a beat, and some ticks more.</summary>
+    private static void Measures(SeqChartData c, int measures, int extraTicks)
+    {
+        c.TickPerBeat = 1;
+        c.TickLength = measures * 4 + extraTicks;
+    }
+
+    /// <summary>The longest measures there are, so a long chart stays within the measure count.</summary>
+    private static void LongMeasures(SeqChartData c, int length)
+    {
+        c.TickPerBeat = SeqChartFormat.MaxTickPerBeat;
+        c.Tempos[0] = new SeqChartData.Tempo(0, 120.0, SeqChartFormat.MaxBeatPerMeasure);
+        c.TickLength = length;
+    }
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void EachLimitIsAcceptedAndOnePastItRefused(string what, Action<SeqChartData> change, bool accepted)
+    {
+        using var lib = new SeqFixture();
+        var chart = Charts.Steady(8);
+        change(chart);
+        if (!accepted)
+        {
+            Assert.True(SeqChartFormat.Validate(chart) == SeqStatus.DataBadFile, what);
+            return;
+        }
+        Assert.True(SeqChartFormat.Validate(chart) == SeqStatus.Ok, what);
+        byte[] bytes = SeqChartFormat.Write(chart);
+        Assert.Equal(SeqStatus.Ok, SeqChartFormat.Read(bytes, out var read));
+        Assert.Equal((chart.TickPerBeat, chart.TickLength, chart.ChannelProperties.Count, chart.Events.Count),
+            (read!.TickPerBeat, read.TickLength, read.ChannelProperties.Count, read.Events.Count));
+        Assert.True(Charts.OpenMemory(bytes) >= 0, what);
+    }
+
     /// <summary>The writer refuses bad charts, so the test writes a good one and patches the fields.</summary>
     private static byte[] WriteUnchecked(SeqChartData bad)
     {

@@ -53,8 +53,41 @@ public class GamePlayerReplayTests
         rig.Start();
         rig.Run(3, Keys(Tap(0, 1.02), Tap(0, 1.06), Tap(1, 1.3), Tap(1, 2.01)));
         Assert.Equal((Judgement.Tier4, -0.02f), (rig.Note(0, 0).judge, rig.Note(0, 0).judgedDeltaSec), new ApproxJudge());
-        Assert.Equal(Judgement.Tier4, rig.Note(0, 1).judge);                 // 1.052: taken by the second press
+        // 1.052: taken by the second press (the first press, 0.032 s early, would also give Tier4)
+        Assert.Equal((Judgement.Tier4, 101f / T - 1.06f), (rig.Note(0, 1).judge, rig.Note(0, 1).judgedDeltaSec), new ApproxJudge());
         Assert.Equal((Judgement.Tier4, -0.01f), (rig.Note(0, 2).judge, rig.Note(0, 2).judgedDeltaSec), new ApproxJudge()); // 0.7 s early judged nothing
+        // The average timing error is over the final judgements.
+        Assert.Equal(3, rig.Player.JudgedNoteCount);
+        Assert.Equal((-0.02 + (101.0 / T - 1.06) - 0.01) / 3, rig.Player.AvgDeltaSeconds, 0.0003);
+    }
+
+    public enum SecondPress { SlidesOn, LandsOnAHeldLane }
+
+    [Theory]
+    [InlineData(SecondPress.SlidesOn, TrackState.Start, TrackPressState.PressHeld)]
+    [InlineData(SecondPress.LandsOnAHeldLane, TrackState.Used, TrackPressState.PressStart)]
+    public void ABasicNoteNeedsAFingerLandingOnAFreeLane(SecondPress how, TrackState lane, TrackPressState press)
+    {
+        using var rig = new PlayRig(Chart(3 * T, Ev(T, 5)));
+        var origin = rig.Player.Touches.GameOffset + rig.Player.Touches.ToAreaOffset;
+        float x5 = origin.x + rig.Player.Track.GetTrackInfo(5).Pos.x;
+        rig.Start();
+        if (how == SecondPress.SlidesOn)
+        {
+            rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Began, origin.x + rig.Player.Track.GetTrackInfo(4).Pos.x, 100f));
+            rig.Run(0.98);
+            rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Moved, x5, 100f));
+        }
+        else
+        {
+            rig.Run(0.98, new Key(0.5, 5, true));
+            rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Began, x5, 100f));
+        }
+        rig.Run(0.99);      // one frame, at the note's second
+        var info = rig.Player.Track.GetTrackInfo(5);
+        Assert.Equal((lane, press), (info.TrackState, info.PressState));
+        rig.Run(2.5);
+        Assert.Equal(Judgement.Miss, rig.Note(0, 0).judge);
     }
 
     public static TheoryData<double, uint, Judgement, uint> Releases => new()
@@ -76,10 +109,11 @@ public class GamePlayerReplayTests
         rig.Run(1.5, new Key(1.01, 5, true));
         var note = rig.Note(0, 0);
         Assert.Equal((Judgement.Tier4, false, NoteState.Used), (note.judge, note.judgeDone, note.state));
-        Assert.Equal(0u, rig.Rec.MaxCombo);                               // a head grade is not final: nothing counted yet
+        Assert.Equal((0u, 0), (rig.Rec.MaxCombo, rig.Player.JudgedNoteCount));   // a head grade is not final: nothing counted yet
         rig.Run(5, new Key(1.0 + 2.0 * heldShare, 5, false));
         Assert.Equal((final, true), (note.judge, note.judgeDone));
         Assert.Equal(-0.01f, note.judgedDeltaSec, 0.0005f);
+        Assert.Equal((1, -0.01), (rig.Player.JudgedNoteCount, Math.Round(rig.Player.AvgDeltaSeconds, 4)));
         Assert.Equal(1u, rig.Rec.GetTotalJudgementCount(final));
         Assert.Equal(shieldsLeft, rig.Player.Shield);
     }
@@ -96,6 +130,43 @@ public class GamePlayerReplayTests
             rig.Run(5, frames, new Key(1.0, 5, true), new Key(1.0 + 2.0 * heldShare, 5, false));
             Assert.Equal(final, rig.Note(0, 0).judge);
         }
+    }
+
+    [Theory]
+    [InlineData(0.5, 0.75, Judgement.Miss)]      // exactly the Tier1 share is not more than it
+    [InlineData(0.75, 0.75, Judgement.Tier1)]    // exactly the keeping share is not more than it
+    [InlineData(0.5, 0.5, Judgement.Miss)]
+    public void ALongNoteLetGoExactlyAtAShareBoundaryFallsBelowIt(double heldShare, float succeedShare, Judgement final)
+    {
+        using var rig = new PlayRig(Chart(6 * T, Ev(T, 5, 2 * T)));
+        float succeed = GamePlayer.LongSucceedDuration;
+        GamePlayer.LongSucceedDuration = succeedShare;
+        try
+        {
+            rig.Start();
+            // Whole-millisecond frames: the lift and the frame that reads it fall on the same millisecond.
+            rig.Run(5, new[] { 10.0 }, new Key(1.0, 5, true), new Key(1.0 + 2.0 * heldShare, 5, false));
+        }
+        finally
+        {
+            GamePlayer.LongSucceedDuration = succeed;
+        }
+        Assert.Equal(final, rig.Note(0, 0).judge);
+    }
+
+    [Theory]
+    [InlineData(0, 0.12, Judgement.Tier3)]      // a long note's windows: 0.12 s late is past Tier4's 0.065
+    [InlineData(99, 0.12, Judgement.Tier4)]     // a long chain's only window reaches 0.25 s late
+    [InlineData(0, -0.3, Judgement.Tier1)]      // 0.3 s early: within the long note's Tier1 window
+    [InlineData(99, -0.3, Judgement.None)]      // and before the long chain's 0.1 s: no judgement yet
+    public void ALongNoteHeadIsGradedByTheWindowsOfItsKind(int property, double late, Judgement head)
+    {
+        using var rig = new PlayRig(Chart(6 * T, Ev(T, 5, 2 * T, property)));
+        rig.Start();
+        rig.Run(1.0 + late + 0.02, new Key(1.0 + late, 5, true));
+        var note = rig.Note(0, 0);
+        Assert.Equal((head, false), (note.judge, note.judgeDone));
+        if (head != Judgement.None) Assert.Equal((float)-late, note.judgedDeltaSec, 0.0005f);
     }
 
     [Theory]

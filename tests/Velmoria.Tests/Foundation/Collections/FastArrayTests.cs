@@ -33,9 +33,12 @@ public class FastArrayTests
     public void GrowsToTwiceTheCountWithAFloorOf32(int capacity, int adds, int expected)
     {
         var array = new FastArray<Box>(capacity);
-        for (int i = 0; i < adds; i++) array.Add(a);
+        var added = new Box[adds];
+        for (int i = 0; i < adds; i++) array.Add(added[i] = new Box("n" + i));
         Assert.Equal(expected, array.Capacity);
         Assert.Equal(adds, array.Count);
+        // Growing carries every element over, in order, to the new backing array.
+        Assert.Equal(added, Items(array));
     }
 
     [Fact]
@@ -345,6 +348,6 @@ public class FastValueArrayTests
             Assert.Throws<OverflowException>(() => array.Add(3)).Message);
         var clone = (FastValueArray<int>)array.Clone();
         clone.Add(3);
-        Assert.Equal(3, clone.Count);
+        Assert.Equal(new[] { 1, 2, 3 }, clone.Trim(0, clone.Count));
     }
 }
