@@ -160,7 +160,6 @@ public sealed partial class Store
             {
                 Analyst.ItemPurchased(TourPackName, productName, 1, payment, price);
                 ApplyPayment(payment, price, Analyst.SpentSourceType.Purchase, productName);
-                pack.LastStatusUnlocked = true;
                 Observer.Notify(PurchasedKey, "tourpack");
                 result = PurchaseResult.Ok;
             }
