@@ -418,6 +418,9 @@ public sealed class AccountServiceTests : IDisposable
     [Fact]
     public void GrantsQueueInOrderAndApplyToTheWallet()
     {
+        Sync();
+        Assert.Equal((Account.GetAdRewardResult.NotLoggedInExcept, 0),
+            Run<(Account.GetAdRewardResult, int)>(cb => Account.GetAdReward(AdPlatformType.APPLOVIN, (r, v) => cb((r, v)))));
         NewGuest();
         Assert.Equal(Account.WelcomeGiftResult.Ok, Run<Account.WelcomeGiftResult>(Account.GetWelcomeGift));
         Assert.True(Account.GotWelcomeGiftBefore);
@@ -443,6 +446,59 @@ public sealed class AccountServiceTests : IDisposable
             Run<(Account.GetAdRewardResult, int)>(cb => Account.GetAdReward(AdPlatformType.ADCOLONY, (r, v) => cb((r, v)))).Item1);
         Assert.Equal(2, Account.AdCount);
         Assert.Empty(net.Shown.Shown);
+
+        // The limit is reached until the server's reset time passes; a player with tickets is never offered a video.
+        Assert.Equal(2, AdsChecker.LimitAdCount);
+        Assert.False(AdsChecker.IsAvailableByLimit);
+        long reset = Account.AdReset;
+        mono += reset - NetTime.TimeMs;
+        NetTime.Update();
+        Assert.False(AdsChecker.IsAvailable);
+        Assert.Equal(2, Account.AdCount);
+        Assert.True(AdsChecker.IsAvailableByLimit);
+        Assert.Equal(0, Account.AdCount);
+        Assert.Equal(reset + AdsChecker.DayMs, Account.AdReset);
+    }
+
+    [Fact]
+    public void TheAccessTokenIsRenewedAndAFailedRenewalSignsThePlayerOut()
+    {
+        NewGuest();
+        // A code registered before the renewal is still handled by it.
+        PlaySession.HandleCodes(-150);
+        Assert.Equal(Account.UpdateAccessTokenResult.Ok, Run<Account.UpdateAccessTokenResult>(Account.UpdateAccessToken));
+        Assert.True(Account.IsLoggedIn);
+
+        net.Server.Faults.AnswerCode(-150, "Platform/updateAccessToken", 1);
+        Assert.Equal(Account.UpdateAccessTokenResult.Except, Run<Account.UpdateAccessTokenResult>(Account.UpdateAccessToken));
+        Assert.False(Account.IsLoggedIn);
+
+        Assert.Equal(Account.LoginResult.Ok, LoginAuto().Result);
+        net.Server.Faults.AnswerCode(ApiCode.ACCESS_TOKEN_CREATE_FAIL, "Platform/updateAccessToken", 1);
+        Assert.Equal(Account.UpdateAccessTokenResult.Failed, Run<Account.UpdateAccessTokenResult>(Account.UpdateAccessToken));
+        Assert.False(Account.IsLoggedIn);
+        Assert.Empty(net.Shown.Shown);
+    }
+
+    [Fact]
+    public void AnAccountMovesToOutsideCredentialsThatNoOtherAccountHolds()
+    {
+        var (taken, takenToken) = net.Server.Social.SignIn();
+        Account.ClearAccount();
+        Assert.Equal(Account.SignupResult.Ok, Run<Account.SignupResult>(cb => Account.Signup(AuthProviderType.Facebook, taken, takenToken, cb)));
+        NewGuest();
+        Assert.Equal(Account.MigrateResult.AlreadyUsed,
+            Run<Account.MigrateResult>(cb => Account.Migrate(AuthProviderType.Facebook, taken, takenToken, cb)));
+        Assert.Equal(AuthProviderType.Temp, Account.AuthProvider);
+
+        var (fbUser, token) = net.Server.Social.SignIn();
+        Assert.Equal(Account.MigrateResult.Ok, Run<Account.MigrateResult>(cb => Account.Migrate(AuthProviderType.Facebook, fbUser, token, cb)));
+        Assert.Equal((AuthProviderType.Facebook, fbUser), (Account.AuthProvider, Account.UserId));
+        Assert.True(Account.IsLoggedIn);
+        Assert.Contains(events, e => e.Name == "CompletedRegistration" && e.Values.SequenceEqual(new[] { "Facebook", "Temp" }));
+        Assert.Equal(Account.LoginResult.Ok, LoginAuto().Result);
+        Account.Logout();
+        Assert.Equal(Account.MigrateResult.NotLoggedInExcept, Run<Account.MigrateResult>(cb => Account.Migrate(AuthProviderType.Temp, "a", "b", cb)));
     }
 
     [Fact]

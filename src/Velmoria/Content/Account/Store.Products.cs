@@ -40,6 +40,10 @@ public sealed partial class Store
         public int GradeType => assetModel?.gradeType ?? 0;
         public string CategoryName => ToCategoryName(Category);
 
+        /// <summary>The product in analytics events: its item's analytics type name and its code.</summary>
+        public string AnalyticsName => Velmoria.PlatformServices.Analyst.BindContentIdString(
+            Velmoria.PlatformServices.Analyst.GetItemCategoryString(Category), Code);
+
         public void Setup(StoreAssetData<long> row)
         {
             assetModel = row;

@@ -96,7 +96,7 @@ public sealed partial class Store
             return;
         }
         string typeName = Analyst.GetItemCategoryString(product.Category);
-        string productName = Analyst.BindContentIdString(typeName, product.Code);
+        string productName = product.AnalyticsName;
         Analyst.ItemCheckout(typeName, productName, product.TotalQuantity, product.Payment, product.Price, pre == PurchaseResult.Ok);
         if (pre != PurchaseResult.Ok)
         {
@@ -247,8 +247,7 @@ public sealed partial class Store
         => ApplyProvide(Model<long, ItemData>.IsOpened ? Model<long, ItemData>.Get(itemCode) : null, quantity, analytics, reason);
 
     public static bool ApplyProvide(Product? product)
-        => product != null && ApplyProvide(product.RawItem, product.TotalQuantity, Analyst.GainSourceType.Purchased,
-            Analyst.BindContentIdString(Analyst.GetItemCategoryString(product.Category), product.Code));
+        => product != null && ApplyProvide(product.RawItem, product.TotalQuantity, Analyst.GainSourceType.Purchased, product.AnalyticsName);
 
     /// <summary>
     /// Grants an item to the signed-in player: the three currencies to their balances, a pattern
