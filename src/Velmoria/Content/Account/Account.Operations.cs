@@ -210,7 +210,10 @@ public sealed partial class Account
                     return;
                 }
                 Info.Subscription = entity;
-                Observer.Notify(Information.SubscribingKey, Info.IsSubscribing);
+                if (Observer.IsOpened)
+                {
+                    Observer.Notify(Information.SubscribingKey, Info.IsSubscribing);
+                }
                 callback?.Invoke(GetSubscriptionResult.Ok);
             });
         }

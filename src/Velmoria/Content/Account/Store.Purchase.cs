@@ -119,11 +119,19 @@ public sealed partial class Store
                 {
                     ApplyProvide(product);
                 }
-                Observer.Notify(PurchasedKey, "basic");
+                Published("basic");
                 result = PurchaseResult.Ok;
             }
             callback?.Invoke(result, product);
         });
+    }
+
+    private static void Published(string kind)
+    {
+        if (Observer.IsOpened)
+        {
+            Observer.Notify(PurchasedKey, kind);
+        }
     }
 
     private static bool IsShortOfMoney(int code) => code >= ApiCode.NOT_ENOUGH_TICKET && code <= ApiCode.NOT_ENOUGH_DIAMOND;
@@ -160,7 +168,7 @@ public sealed partial class Store
             {
                 Analyst.ItemPurchased(TourPackName, productName, 1, payment, price);
                 ApplyPayment(payment, price, Analyst.SpentSourceType.Purchase, productName);
-                Observer.Notify(PurchasedKey, "tourpack");
+                Published("tourpack");
                 result = PurchaseResult.Ok;
             }
             callback?.Invoke(result);
