@@ -8,7 +8,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -31,6 +31,11 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     /// <summary>The locale code of the maintenance notice's text.</summary>
     public const long MaintenanceLocale = 90005000;
+
+    /// <summary>How long a stop waits for requests in flight.</summary>
+    public static readonly TimeSpan ShutdownGrace = TimeSpan.FromMilliseconds(500);
+
+    private static readonly string[] ManifestMethods = { HttpMethods.Get, HttpMethods.Head };
 
     private readonly LocalServerOptions options;
     private readonly PayloadCipher cipher;
@@ -98,19 +103,25 @@ public sealed class LocalGameServer : IAsyncDisposable
             k.Limits.MaxRequestBodySize = MaxBodyBytes;
             k.AddServerHeader = false;
         });
+        // Signals belong to the program that hosts the server: the standalone program stops on
+        // them itself, and inside the game they stay the game's.
+        builder.Services.AddSingleton<IHostLifetime, NoSignalLifetime>();
+        // In-flight requests get a moment to finish, so a stop never waits on a silent call.
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = ShutdownGrace);
         builder.Logging.ClearProviders();
-        if (options.LogRequests)
+        if (options.ConsoleLog)
         {
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
-            builder.Logging.SetMinimumLevel(LogLevel.Information);
-            builder.Logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
-            builder.Logging.AddFilter("Microsoft.AspNetCore.Http.Result", LogLevel.Warning);
-            builder.Logging.AddFilter("Microsoft.AspNetCore.StaticFiles", LogLevel.Warning);
+            // Warnings and errors only: two information lines per request would fill a disk.
+            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+            // A start that fails is reported by the program in one line of its own.
+            builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         }
         var web = builder.Build();
         web.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
         // One manifest for every version, also for a build that cannot tell its version (".json").
-        web.MapGet("/manifest/{file}", (HttpContext context, string file) =>
+        // HEAD answers as GET; the server leaves the body out of a HEAD answer.
+        web.MapMethods("/manifest/{file}", ManifestMethods, (HttpContext context, string file) =>
             file.EndsWith(".json", StringComparison.Ordinal) ? Manifest(context) : Results.NotFound());
         web.MapPost("/api/{area}/{op}", (HttpContext context, string area, string op) => Api(context, area, op));
         web.Map("/ws/message", (HttpContext context) => Message(context));
@@ -120,12 +131,30 @@ public sealed class LocalGameServer : IAsyncDisposable
             var (userId, token) = Social.SignIn();
             return Results.Text(new JObject { ["userId"] = userId, ["token"] = token }.ToString(Formatting.None), "application/json", Encoding.UTF8);
         });
+        // The graph of the signed-in identity: its token rides the "Authorization" header with the user id beside it.
+        web.MapPost("/social/refresh", (HttpContext context) => SocialAnswer(context, id => new JObject { ["userId"] = id, ["token"] = Social.Vouch(id) }));
+        web.MapPost("/social/me", (HttpContext context) => SocialAnswer(context, Social.Profile));
+        web.MapPost("/social/me/friends", (HttpContext context) => SocialAnswer(context, Social.Friends));
         MapCdn(web);
         await web.StartAsync(cancel).ConfigureAwait(false);
         app = web;
         var addresses = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>();
         string first = addresses?.Addresses.FirstOrDefault() ?? throw new InvalidOperationException("LOCALSERVER:NO_ADDRESS");
         Port = new Uri(first).Port;
+    }
+
+    /// <summary>An answer of the social graph for the identity the request's token vouches for; 401 otherwise.</summary>
+    private IResult SocialAnswer(HttpContext context, Func<string, JObject> answer)
+    {
+        string? userId = context.Request.Headers["X-Social-User"];
+        string? auth = context.Request.Headers.Authorization;
+        const string Bearer = "Bearer ";
+        string? token = auth != null && auth.StartsWith(Bearer, StringComparison.Ordinal) ? auth.Substring(Bearer.Length) : null;
+        if (!Social.Verify(userId, token))
+        {
+            return Results.StatusCode(StatusCodes.Status401Unauthorized);
+        }
+        return Results.Text(answer(userId!).ToString(Formatting.None), "application/json", Encoding.UTF8);
     }
 
     /// <summary>
@@ -206,7 +235,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         catch (Exception e) when (e is FormatException or CryptographicException or JsonException or DecoderFallbackException
             or Microsoft.AspNetCore.Http.BadHttpRequestException)
         {
-            await BadRequest(context, "LOCALSERVER:BAD_BODY:" + e.GetType().Name).ConfigureAwait(false);
+            await BadRequest(context, "LOCALSERVER:BAD_BODY:" + BadBodyReason(e)).ConfigureAwait(false);
             return;
         }
 
@@ -264,6 +293,17 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
     }
 
+    /// <summary>What was wrong with a refused body, in plain words for the caller: no type names, no stack.</summary>
+    internal static string BadBodyReason(Exception e) => e switch
+    {
+        FormatException => "not Base64 text",
+        CryptographicException => "not enciphered with the server's payload key",
+        JsonException => "not a JSON array of parameters",
+        DecoderFallbackException => "not UTF-8 text",
+        Microsoft.AspNetCore.Http.BadHttpRequestException => "too large or cut short",
+        _ => "unreadable",
+    };
+
     private static Task BadRequest(HttpContext context, string text)
     {
         context.Response.StatusCode = StatusCodes.Status400BadRequest;
@@ -305,7 +345,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     private void ServeFolder(WebApplication web, string root)
     {
-        var files = new PhysicalFileProvider(Path.GetFullPath(root), Microsoft.Extensions.FileProviders.Physical.ExclusionFilters.Sensitive);
+        var files = new ContentFolderFiles(root);
         web.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = files,

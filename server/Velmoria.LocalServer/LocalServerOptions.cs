@@ -21,8 +21,11 @@ public sealed class LocalServerOptions
     /// <summary>Life of an access token.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(12);
 
-    /// <summary>Writes request lines to the console (the standalone server); off inside the game.</summary>
-    public bool LogRequests { get; set; }
+    /// <summary>
+    /// Writes the server's warnings and errors to the console, one line each (the standalone
+    /// server); off inside the game. Requests that go well write nothing.
+    /// </summary>
+    public bool ConsoleLog { get; set; }
 
     /// <summary>The payload key of a build settings file ("payloadKey") or of the environment.</summary>
     public static string? FindPayloadKey(string? buildSettingsFile)

@@ -1,9 +1,10 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Velmoria.LocalServer;
 
 /// <summary>
-/// Runs the local game server on its own until Ctrl+C:
+/// Runs the local game server on its own until Ctrl+C (SIGINT) or SIGTERM:
 /// dotnet run --project server/Velmoria.LocalServer -- [--port N] [--content-root DIR] [--data DIR] [--build-settings FILE] [--maintenance]
 /// </summary>
 public static class Program
@@ -18,7 +19,7 @@ public static class Program
         {
             Port = DefaultPort,
             ContentRoot = repo == null ? Path.Combine(cwd, "cdn") : Path.Combine(repo, "content", "build", "cdn"),
-            LogRequests = true,
+            ConsoleLog = true,
         };
         string? buildSettings = repo == null ? null : Path.Combine(repo, "src", "Velmoria", "Resources", "Data", "build.json");
         bool maintenance = false;
@@ -59,19 +60,18 @@ public static class Program
             return 2;
         }
         options.PayloadKey = key;
+        var stop = new TaskCompletionSource();
+        // SIGINT (Ctrl+C) and SIGTERM end the server; the default ending is held until it has stopped.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         try
         {
             await using var server = new LocalGameServer(options);
             server.Faults.Maintenance = maintenance;
             await server.StartAsync().ConfigureAwait(false);
             Console.WriteLine("LOCALSERVER:LISTENING:" + server.BaseAddress + " CDN:" + options.ContentRoot);
-            var done = new TaskCompletionSource();
-            Console.CancelKeyPress += (_, e) =>
-            {
-                e.Cancel = true;
-                done.TrySetResult();
-            };
-            await done.Task.ConfigureAwait(false);
+            await stop.Task.ConfigureAwait(false);
+            Console.WriteLine("LOCALSERVER:STOPPING:");
             return 0;
         }
         catch (ArgumentException e)
@@ -79,10 +79,22 @@ public static class Program
             Console.Error.WriteLine("LOCALSERVER:START_REFUSED:" + e.Message);
             return 2;
         }
+        catch (IOException e) when (e.InnerException is Microsoft.AspNetCore.Connections.AddressInUseException)
+        {
+            Console.Error.WriteLine("LOCALSERVER:START_FAILED:PORT_TAKEN:" + options.Port.ToString(CultureInfo.InvariantCulture)
+                + " (another program listens there; pass --port N)");
+            return 1;
+        }
         catch (IOException e)
         {
             Console.Error.WriteLine("LOCALSERVER:START_FAILED:" + e.Message);
             return 1;
+        }
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
         }
     }
 }

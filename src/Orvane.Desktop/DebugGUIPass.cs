@@ -16,6 +16,9 @@ public sealed class DebugGUIPass : IDrawPass
     public void Draw(RaylibDevice device)
     {
         if (DebugGUI.ClientCount == 0) return;
+        // Controls are as wide as their texts drawn in this font (measured in GUI units).
+        var font = device.font;
+        DebugGUI.measureText ??= text => Raylib.MeasureTextEx(font, text, DebugGUI.LineHeight * DebugGUI.TextHeightRatio, 1f).X;
         var mouse = Input.mousePosition;
         var pointer = new Vector2(mouse.x, Screen.height - mouse.y);
         DebugGUI.Run(pointer, Input.GetMouseButtonDown(0), Input.inputString, Input.GetKeyDown(KeyCode.Backspace), Input.mouseScrollDelta.y);
@@ -56,14 +59,14 @@ public sealed class DebugGUIPass : IDrawPass
 
     private static void Centred(RaylibDevice device, string text, Rectangle r, Raylib_cs.Color color)
     {
-        float size = r.Height * 0.55f;
+        float size = r.Height * DebugGUI.TextHeightRatio;
         var measured = Raylib.MeasureTextEx(device.font, text, size, 1f);
         Raylib.DrawTextEx(device.font, text, new NVector2(r.X + (r.Width - measured.X) * 0.5f, r.Y + (r.Height - size) * 0.5f), size, 1f, color);
     }
 
     private static void Text(RaylibDevice device, string text, Rectangle r, Raylib_cs.Color color)
     {
-        float size = r.Height * 0.55f;
+        float size = r.Height * DebugGUI.TextHeightRatio;
         Raylib.DrawTextEx(device.font, text, new NVector2(r.X + 8f, r.Y + (r.Height - size) * 0.5f), size, 1f, color);
     }
 }

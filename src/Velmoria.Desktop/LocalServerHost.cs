@@ -2,6 +2,7 @@ using System.Net.Sockets;
 using Ext;
 using Ext.Data;
 using Orvane;
+using Velmoria.Net;
 using Velmoria.LocalServer;
 
 namespace Velmoria.Desktop;
@@ -27,14 +28,23 @@ public static class LocalServerHost
         }
         if (Answers(manifest.Port))
         {
-            Debug.Log("DESKTOP:LOCAL_SERVER:ALREADY_RUNNING:" + manifest.Port);
+            string? foreign = ForeignAnswer(manifest);
+            if (foreign == null)
+            {
+                Debug.Log("DESKTOP:LOCAL_SERVER:ALREADY_RUNNING:" + manifest.Port);
+            }
+            else
+            {
+                // The port is held by a program that is not a game server: the manifest cannot be
+                // read and the bring-up's failure goes to the error policy's network dialog.
+                Debug.LogWarning("DESKTOP:LOCAL_SERVER:PORT_TAKEN:" + manifest.Port + ":" + foreign
+                    + " (another program listens there and answers no manifest; stop it or set "
+                    + BuildConfig.ManifestBaseUrlVariable + " to another port)");
+            }
             return false;
         }
-        string? key = BuildConfig.LoadPayloadKey();
-        if (string.IsNullOrEmpty(key))
-        {
-            key = Environment.GetEnvironmentVariable(Symmetric.EnvironmentName);
-        }
+        // The game's own order: the environment variable over the build settings' key.
+        string? key = Symmetric.Resolve(BuildConfig.LoadPayloadKey());
         var options = new LocalServerOptions
         {
             Port = manifest.Port,
@@ -65,6 +75,39 @@ public static class LocalServerHost
         var running = server;
         server = null;
         running?.Stop();
+    }
+
+    /// <summary>How long the look at a program on the port may take.</summary>
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// What the program on the manifest's port answered when it is not a game server's manifest
+    /// (a status, or text that is no manifest); null when it answered one (with an API address).
+    /// </summary>
+    internal static string? ForeignAnswer(Uri manifestBase)
+    {
+        string url = NetStat.ManifestUrl(manifestBase.GetLeftPart(UriPartial.Path), Application.version, 0);
+        try
+        {
+            using var client = new System.Net.Http.HttpClient { Timeout = ProbeTimeout };
+            using var request = new System.Net.Http.HttpRequestMessage(System.Net.Http.HttpMethod.Get, url);
+            using var response = client.Send(request);
+            if (!response.IsSuccessStatusCode)
+            {
+                return "HTTP " + (int)response.StatusCode;
+            }
+            using var reader = new StreamReader(response.Content.ReadAsStream());
+            var read = NetStat.Manifest.Complete(reader.ReadToEnd());
+            return string.IsNullOrEmpty(read.data?.api) ? "NO_API_ADDRESS" : null;
+        }
+        catch (Exception e) when (e is System.Net.Http.HttpRequestException or TaskCanceledException or IOException)
+        {
+            return "NO_ANSWER";
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return "NOT_A_MANIFEST";
+        }
     }
 
     /// <summary>Whether something accepts a connection on the loopback port (a closed port refuses at once there).</summary>

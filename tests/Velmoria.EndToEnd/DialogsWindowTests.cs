@@ -39,6 +39,14 @@ public sealed class DialogsWindowTests : IDisposable
         Assert.True(Near(At(image, 300, 320), 0x222C4A, 16), "panel " + At(image, 300, 320));
         var behind = At(image, 40, 600);
         Assert.True(behind.r < 20 && behind.g < 24 && behind.b < 36, "backdrop " + behind);
+        // The backdrop covers the window to its last column and row: no lighter band at an edge
+        // (each edge pixel against one well inside on its row or column).
+        foreach ((int x, int y, int ix, int iy) in new[] { (1135, 600, 40, 600), (1120, 300, 40, 300), (40, 639, 40, 600), (568, 636, 568, 600) })
+        {
+            var edge = At(image, x, y);
+            var inside = At(image, ix, iy);
+            Assert.True(Near(edge, inside.r << 16 | inside.g << 8 | inside.b, 2), "backdrop at (" + x + ", " + y + ") " + edge + " against " + inside);
+        }
 
         // Blurred: the sample screen's sharp star edges turn into a smooth ramp.
         int steps = 0;

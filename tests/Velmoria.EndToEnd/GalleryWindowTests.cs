@@ -69,7 +69,26 @@ public sealed class GalleryWindowTests : IDisposable
         Assert.False(Near(At(image, 680, 170), 0xE8C36A, 40), "energy beyond the fill " + At(image, 680, 170));
         Assert.True(Near(At(image, 601, 170), 0xF4EFE6, 30), "gauge tail " + At(image, 601, 170));
         Assert.True(Near(At(image, 4, 636), 0x0E1526, 10), "background " + At(image, 4, 636));
+        // The rank "1,236" (about 42 pixels of bold 14) sits inside its badge, with room at both ends.
+        (int first, int last) = GoldRun(image, 228, 40, 140);
+        Assert.True(last - first + 1 >= 46, "rank badge " + first + ".." + last);
+        // The debug editor's "Remove" button ends inside the editor's box (at 1096), not cut by it.
+        (_, int removeEnd) = GoldRun(image, 455, 1000, 1100);
+        Assert.True(removeEnd < 1090, "Remove button ends at " + removeEnd);
 
         ReferenceImages.AssertMatches("gallery-ui", shot, ImageComparison.Thresholds.Screen);
+    }
+
+    /// <summary>The first and last accent-gold pixel of a row between two columns.</summary>
+    private static (int first, int last) GoldRun(ImageResult image, int y, int from, int to)
+    {
+        int first = -1, last = -1;
+        for (int x = from; x < to; x++)
+        {
+            if (!Near(At(image, x, y), 0xE8C36A, 30)) continue;
+            if (first < 0) first = x;
+            last = x;
+        }
+        return (first, last);
     }
 }

@@ -25,6 +25,10 @@ public sealed class PlaytestWindowTests : IDisposable
         string shot = Path.Combine(_dir, "playtest.png");
         GameProcess.Result run = GameProcess.Capture("playtest", 200, shot, _dir);
         Assert.DoesNotContain("Exception", run.Output);
+        // The sound library's device probing prints nothing of its own; without a device one line says so.
+        Assert.DoesNotContain("ALSA lib", run.Output);
+        if (run.Output.Contains("PLAYTEST:NO_SOUND_DEVICE", StringComparison.Ordinal))
+            Assert.Single(run.Output.Split('\n'), line => line.Contains("SOVA:NO_SOUND_DEVICE:", StringComparison.Ordinal));
 
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(1136, image.Width);
@@ -46,5 +50,24 @@ public sealed class PlaytestWindowTests : IDisposable
         Assert.True(light > 2000, "light note pixels: " + light);
 
         ReferenceImages.AssertMatches("playtest", shot, ImageComparison.Thresholds.Screen);
+    }
+
+    [Fact]
+    public void Played_from_the_keys_without_a_key_the_danger_tint_covers_the_window_to_its_sides()
+    {
+        // No key is pressed: every note is missed, the energy falls below the danger line and the
+        // red pulse lies over the screen. Where the night shows beside the track, the columns out
+        // in the window's side margins take the same tint as those inside the play area.
+        string shot = Path.Combine(_dir, "danger.png");
+        GameProcess.Result run = GameProcess.Capture("playtest-keys", 1200, shot, _dir);
+        Assert.DoesNotContain("Exception", run.Output);
+
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        foreach ((int side, int inside, int y) in new[] { (20, 200, 150), (4, 200, 150), (1116, 936, 150), (1131, 936, 150), (1090, 936, 250), (1070, 936, 150) })
+        {
+            var a = At(image, side, y);
+            var b = At(image, inside, y);
+            Assert.True(Near(a, b.r << 16 | b.g << 8 | b.b, 4), "at (" + side + ", " + y + ") " + a + ", inside at " + inside + " " + b);
+        }
     }
 }

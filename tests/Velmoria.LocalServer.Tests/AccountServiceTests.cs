@@ -560,5 +560,9 @@ public sealed class AccountServiceTests : IDisposable
         }
         Assert.NotEmpty(events);
         Assert.DoesNotContain(events, e => e.Values.Any(v => v.Contains(password, StringComparison.Ordinal)));
+        // The analytics back-ends' log in the data folder holds the events, never the password.
+        string analytics = File.ReadAllText(AnalyticsLog.FilePath);
+        Assert.Contains("CompletedLogin", analytics);
+        Assert.DoesNotContain(password, analytics);
     }
 }

@@ -48,7 +48,7 @@ public sealed class ApiRoadTests : IDisposable
         SessionTour? done = null;
         var speed = PlaySpeedTypeHelper.ToSpeedValue(PlaySpeedType.X3);
         Wait(Http.TourGame.complete(started.objectId, 0, 0, 0, 0, 10, 10, speed, (int)NoteVisibleType.None, false, (_, s) => done = s));
-        Assert.Equal((SessionStatusType.Complete, 1_050_000, 1_000_000, 5, 10), (done!.status, done.GetScore(-1), done.GetBasicScore(-1), done.GetStarCount(-1), done.GetJudgeCount(JudgementType.Tier4, -1)));
+        Assert.Equal((SessionStatusType.Complete, 1_020_005, 1_000_000, 5, 10), (done!.status, done.GetScore(-1), done.GetBasicScore(-1), done.GetStarCount(-1), done.GetJudgeCount(JudgementType.Tier4, -1)));
         Assert.Equal((200, 3), (done.takeGold, done.speed));
         Assert.Equal(PlayRulesExp, done.expContextManaged!.elems.Select(e => (e.locale, e.value)).ToArray());
         // The stage's diamonds came as a reward receipt before the callback ran.

@@ -10,7 +10,7 @@ namespace Velmoria.LocalServer.Tests;
 /// can have, scores worked out from the sheets, receipts only for what the server grants.
 /// </summary>
 [Collection("Net")]
-public sealed class GameServerTests
+public sealed partial class GameServerTests
 {
     private readonly LocalGameServer server;
 
@@ -178,8 +178,8 @@ public sealed class GameServerTests
         Assert.Equal((0, TestSheets.Normal), ((int)start["status"]!, (long)start["patternId"]!));
         long session = (long)start["objectId"]!;
         var done = (JObject)Ok("CollectionGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10)).Result!;
-        // Ten Tier4 of ten notes: the whole basic score, plus the first piano's 5 % score bonus.
-        Assert.Equal((1_050_000, 0, 50_000, 1.0, 5), ((int)done["score"]!, (int)done["statScore"]!, (int)done["pianoScore"]!, (double)done["accuracy"]!, (int)done["star"]!));
+        // Ten Tier4 of ten notes: the whole basic score, the composer's 2 % at stat 1 and the first piano's 5 points.
+        Assert.Equal((1_020_005, 20_000, 5, 1.0, 5), ((int)done["score"]!, (int)done["statScore"]!, (int)done["pianoScore"]!, (double)done["accuracy"]!, (int)done["star"]!));
         // Experience: difficulty 5 x 10 x (0.5 + accuracy); gold: base 60 and 10 per star.
         Assert.Equal((75, 110), ((int)done["exp"]!, (int)done["takeGold"]!));
         Assert.Equal(new[] { 6002002L, 75L }, done["expContext"]![0]!.Values<long>());
@@ -187,25 +187,28 @@ public sealed class GameServerTests
         var user = User(p);
         Assert.Equal((1110, 4), ((int)user["gold"]!, (int)user["ticket"]!));
 
-        // A half play: five Tier2 and five misses.
+        // A half play: five Tier2 (42 000 for a whole play of them) and five misses, no star on a Normal chart.
         long second = (long)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
         var half = (JObject)Ok("CollectionGame", "complete", p.Token, Counts(second, 5, 0, 5, 0, 0, 0)).Result!;
-        Assert.Equal((150_000, 0.25, 2), ((int)half["score"]! - (int)half["pianoScore"]!, (double)half["accuracy"]!, (int)half["star"]!));
+        Assert.Equal((21_000 + 420, 0.25, 0), ((int)half["score"]! - (int)half["pianoScore"]!, (double)half["accuracy"]!, (int)half["star"]!));
 
         var composer = Assert.Single((JArray)Ok("Music", "getStatus", p.Token, p.Id).Result!);
         Assert.Equal((TestSheets.Composer, 2), ((long)composer["composerId"]!, (int)composer["playCount"]!));
         var best = Assert.Single((JArray)Ok("CollectionGame", "getStatus", p.Token).Result!);
-        Assert.Equal((1_050_000, false, true), ((int)best["score"]!, (bool)best["master"]!, (bool)best["allCombo"]!));
+        Assert.Equal((1_020_005, false, true), ((int)best["score"]!, (bool)best["master"]!, (bool)best["allCombo"]!));
         AssertLedgerHolds();
     }
 
     [Theory]
     [InlineData(0, 0, 0, 0, 11, 11, 2, 0)]   // more judged notes than the chart has
+    [InlineData(3, 3, 3, 2, 0, 0, 2, 0)]     // the same, of the lower grades
     [InlineData(-1, 0, 0, 0, 5, 5, 2, 0)]    // a negative count
     [InlineData(0, 5, 0, 0, 5, 6, 2, 0)]     // a combo longer than the notes that keep one
+    [InlineData(0, 0, 0, 5, 5, 11, 2, 0)]
     [InlineData(0, 0, 0, 0, 10, 10, 0, 0)]   // speed outside 1 to 5
     [InlineData(0, 0, 0, 0, 10, 10, 6, 0)]
     [InlineData(0, 0, 0, 0, 10, 10, 2, 4)]   // an unknown visibility option
+    [InlineData(0, 0, 0, 0, 10, 10, 2, -1)]
     public void CountsNoPlayOfTheChartCanHaveAreRefusedAndTheSessionStaysOpen(int miss, int t1, int t2, int t3, int t4, int combo, int speed, int fade)
     {
         var p = SignUp();
@@ -301,7 +304,7 @@ public sealed class GameServerTests
 
         var best = ((JArray)Ok("CollectionGame", "getStatus", p.Token).Result!)
             .Select(r => ((long)r["patternId"]!, (bool)r["master"]!, (int)r["star"]!)).OrderBy(r => r.Item2).ToArray();
-        Assert.Equal(new[] { (TestSheets.Normal, false, 2), (TestSheets.Normal, true, 5) }, best);
+        Assert.Equal(new[] { (TestSheets.Normal, false, 0), (TestSheets.Normal, true, 5) }, best);
         AssertLedgerHolds();
     }
 
@@ -413,11 +416,11 @@ public sealed class GameServerTests
 
         long session = (long)Ok("League", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
         var done = (JObject)Ok("League", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10, speed: 2)).Result!;
-        // Accuracy 100 (10000), no miss (5000), speed 2 (1000) on top of 1 050 000.
-        Assert.Equal((16000, 1_066_000), ((int)done["bonusScore"]!, (int)done["score"]!));
+        // Accuracy 100 (10000), no miss (5000), speed 2 (1000) on top of 1 020 005.
+        Assert.Equal((16000, 1_036_005), ((int)done["bonusScore"]!, (int)done["score"]!));
         var group = (JObject)Ok("League", "getGroupPlayers", p.Token).Result!;
         var me = ((JArray)group["groupPlayers"]!).Single(m => (long)m["owner"]! == p.Id);
-        Assert.Equal((TestSheets.Song, 1_066_000, p.Nickname), ((long)me["musicId1"]!, (int)me["totalScore"]!, (string)me["publicData"]!["nickname"]!));
+        Assert.Equal((TestSheets.Song, 1_036_005, p.Nickname), ((long)me["musicId1"]!, (int)me["totalScore"]!, (string)me["publicData"]!["nickname"]!));
         Assert.Single((JArray)Ok("League", "getStatus", p.Token, (long)me["leagueId"]!).Result!);
 
         // The season as if it had been yesterday's.

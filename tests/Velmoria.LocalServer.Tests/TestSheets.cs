@@ -15,6 +15,13 @@ public static class TestSheets
     /// <summary>Master chart: locked in collection play until owned.</summary>
     public const long Master = 10014;
     public const int NormalNotes = 10;
+    /// <summary>A Normal chart like <see cref="Normal"/> that the play rule tests play, apart from the charts whose rankings other tests read.</summary>
+    public const long Practice = 10015;
+    /// <summary>A long Normal chart of the song, 274 notes, difficulty 7, base gold 80, 20 gold per star; the repository's sample chart of that code.</summary>
+    public const long LongNormal = 10011;
+    public const int LongNormalNotes = 274;
+    /// <summary>The composer stat's score rate the sheets configure: twice the built-in one, so that a reader of the built-in rate shows.</summary>
+    public const double ComposerStatRate = 0.02;
     public const long Stage1 = 20101;
     public const long Stage2 = 20102;
     public const long MasterStage1 = 40101;
@@ -23,11 +30,13 @@ public static class TestSheets
     {
         ["patterndata"] = """
             [{"c":10012,"i":1,"m":1001,"pty":0,"d":5,"cbg":60,"csb":10,"tc":10},
-             {"c":10014,"i":2,"m":1001,"pty":3,"d":10,"cbg":120,"csb":40,"tc":20}]
+             {"c":10014,"i":2,"m":1001,"pty":3,"d":10,"cbg":120,"csb":40,"tc":20},
+             {"c":10011,"i":3,"m":1001,"pty":0,"d":7,"cbg":80,"csb":20,"tc":274},
+             {"c":10015,"i":4,"m":1001,"pty":0,"d":5,"cbg":60,"csb":10,"tc":10}]
             """,
         ["musicdata"] = """[{"c":1001,"i":1,"cps":11,"pty1":10012}]""",
         ["gameconfigdata"] = """
-            [{"c":1,"i":2},{"c":2,"i":12},{"c":5,"i":50},{"c":6,"i":1000},{"c":7,"i":5},{"c":8,"i":600},{"c":17,"i":2},{"c":20,"i":5},{"c":2000601,"i":3}]
+            [{"c":1,"i":2},{"c":2,"i":12},{"c":5,"i":50},{"c":6,"i":1000},{"c":7,"i":5},{"c":8,"i":600},{"c":17,"i":2},{"c":20,"i":5},{"c":1000011,"d":0.02},{"c":2000601,"i":3}]
             """,
         ["pianodata"] = """[{"c":1,"i":1,"o1":0,"od1":5},{"c":2,"i":2,"o1":1,"od1":10,"at1":0,"au1":3,"aop1":0},{"c":3,"i":3,"t":1,"o1":2,"od1":10,"at1":8,"au1":10,"aop1":0}]""",
         ["pianoupgradedata"] = """[{"c":1,"p":0,"sc":0,"gd":0,"ex":0},{"c":2,"p":500,"sc":1,"gd":1,"ex":1}]""",

@@ -60,6 +60,27 @@ public sealed class ApiCall
         return Param<List<long>>(index);
     }
 
+    /// <summary>
+    /// The parameter at <paramref name="index"/> as a 32-bit integer written as a JSON integer; a
+    /// fraction (even 10.0), a text, a truth value or a number out of range fails with -101.
+    /// </summary>
+    public int Int32(int index)
+    {
+        if (index >= Params.Count)
+        {
+            throw new ApiException(ApiCodes.INVALID_REQUEST, "PARAM_MISSING:" + index);
+        }
+        // A parsed JSON integer holds a long (a larger one a big integer); one built in code may hold an int.
+        long? number = Params[index] is JValue { Type: JTokenType.Integer } value
+            ? value.Value switch { long l => l, int i => i, _ => null }
+            : null;
+        if (number is not (>= int.MinValue and <= int.MaxValue))
+        {
+            throw new ApiException(ApiCodes.INVALID_REQUEST, "PARAM_KIND:" + index);
+        }
+        return (int)number.Value;
+    }
+
     /// <summary>The parameter at <paramref name="index"/> as <typeparamref name="T"/>; fails with <see cref="ApiException"/> (-101) when missing or of another kind.</summary>
     public T Param<T>(int index)
     {

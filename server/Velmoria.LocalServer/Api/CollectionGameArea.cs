@@ -65,7 +65,7 @@ public sealed class CollectionGameArea : ApiArea
         var pattern = PlaySessions.Pattern(call, row.PatternId) ?? throw new ApiException(ApiCodes.ASSET_SYNC_ERROR, "NO_PATTERN");
         var c = PlaySessions.Counts(call, 1, pattern);
         int notes = GameSheets.Int(pattern, "tc");
-        int stars = PlayRules.Stars(PlayRules.Accuracy(c, notes));
+        int stars = PlayRules.Stars(GameSheets.Int(pattern, "pty"), PlayRules.Accuracy(c, notes));
         int gold = GameSheets.Int(pattern, "cbg") + stars * GameSheets.Int(pattern, "csb");
         var (session, outcome) = PlaySessions.Complete(call, tx, row, pattern, c, gold, gameOver: false);
 

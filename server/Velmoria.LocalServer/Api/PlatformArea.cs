@@ -14,14 +14,17 @@ public sealed class PlatformArea : ApiArea
         Op("updateAccessToken", UpdateAccessToken);
     }
 
-    /// <summary>A new token replaces the caller's; it travels as the directive "newAccessToken".</summary>
-    private static ApiAnswer UpdateAccessToken(ApiCall call)
+    /// <summary>
+    /// A new token replaces the caller's, both in one transaction: a renewal that fails leaves the
+    /// old token as it was and no new one. The token travels as the directive "newAccessToken".
+    /// </summary>
+    private static ApiAnswer UpdateAccessToken(ApiCall call) => call.Transact(tx =>
     {
-        string token = call.Store.IssueToken(call.AccountId, call.NowMs + (long)call.Options.TokenLifetime.TotalMilliseconds);
+        string token = tx.IssueToken(call.AccountId, call.NowMs + (long)call.Options.TokenLifetime.TotalMilliseconds);
         if (call.Token != null)
         {
-            call.Store.RevokeToken(call.Token);
+            tx.RevokeToken(call.Token);
         }
         return ApiAnswer.Ok().Invoke("newAccessToken", token);
-    }
+    });
 }

@@ -88,11 +88,14 @@ public static class PlaySessions
         return found.Row;
     }
 
-    /// <summary>The counts of a completion from its parameters at <paramref name="first"/>, refused (-101) when no play of the chart could have them.</summary>
+    /// <summary>
+    /// The counts of a completion from its parameters at <paramref name="first"/>, refused (-101)
+    /// when one is not a whole JSON number or no play of the chart could have them.
+    /// </summary>
     public static PlayCounts Counts(ApiCall call, int first, JObject pattern)
     {
-        var c = new PlayCounts(call.Param<int>(first), call.Param<int>(first + 1), call.Param<int>(first + 2), call.Param<int>(first + 3),
-            call.Param<int>(first + 4), call.Param<int>(first + 5), call.Param<int>(first + 6), call.Param<int>(first + 7));
+        var c = new PlayCounts(call.Int32(first), call.Int32(first + 1), call.Int32(first + 2), call.Int32(first + 3),
+            call.Int32(first + 4), call.Int32(first + 5), call.Int32(first + 6), call.Int32(first + 7));
         if (!PlayRules.IsPossible(c, GameSheets.Int(pattern, "tc")))
         {
             throw new ApiException(ApiCodes.INVALID_REQUEST, "IMPOSSIBLE_COUNTS");
@@ -110,7 +113,10 @@ public static class PlaySessions
     {
         long player = row.Account;
         long composerId = GameSheets.Long(call.Sheets.Row(GameSheets.Music, GameSheets.Long(pattern, "m")), "cps");
-        long stat = tx.Long("SELECT stat FROM composer WHERE account_id = $a AND composer_id = $c;", 0, ("$a", player), ("$c", composerId));
+        // A composer the player has not played yet is at the first stat with no experience.
+        bool known = tx.One("SELECT stat, exp FROM composer WHERE account_id = $a AND composer_id = $c;", r => ((int)r.GetInt64(0), r.GetInt32(1)),
+            out var composer, ("$a", player), ("$c", composerId));
+        var (stat, exp) = known ? composer : (PlayRules.FirstStat, 0);
         tx.One("SELECT piano_id, level FROM piano WHERE account_id = $a AND equip = 1;", r => (r.GetInt64(0), r.GetInt32(1)), out var piano, ("$a", player));
         var outcome = PlayRules.Score(call.Sheets, pattern, c, stat, piano.Item1, piano.Item2, baseGold, gameOver);
         if (bonus != null)
@@ -118,12 +124,11 @@ public static class PlaySessions
             outcome.BonusScore = bonus(outcome);
         }
 
-        long exp = tx.Long("SELECT exp FROM composer WHERE account_id = $a AND composer_id = $c;", 0, ("$a", player), ("$c", composerId)) + outcome.Exp;
-        exp = Math.Min(exp, int.MaxValue);
+        var grown = PlayRules.Grow(call.Sheets, stat, exp, outcome.Exp);
         tx.Exec("""
             INSERT INTO composer (account_id, composer_id, exp, stat, play_count) VALUES ($a, $c, $e, $s, 1)
             ON CONFLICT (account_id, composer_id) DO UPDATE SET exp = $e, stat = $s, play_count = play_count + 1;
-            """, ("$a", player), ("$c", composerId), ("$e", exp), ("$s", PlayRules.StatOf(call.Sheets, exp)));
+            """, ("$a", player), ("$c", composerId), ("$e", grown.Exp), ("$s", grown.Stat));
         tx.Grant(player, Currency.Gold, outcome.Gold, "play:" + row.Id, call.NowMs);
 
         var session = new JObject

@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Velmoria.Gameplay;
 
 namespace Velmoria.LocalServer.Rules;
 
@@ -36,19 +37,21 @@ public sealed class PlayOutcome
 
 /// <summary>
 /// The server's play rules: score, accuracy, stars, experience and gold of a play, from the
-/// judgement counts and the data sheets. The client shows what the server answers.
+/// judgement counts and the data sheets. The score tables are the game's own (compiled in from the
+/// game's source), the configured rates come from the configuration sheet the game reads, so the
+/// client shows what it would have worked out itself.
 /// </summary>
 public static class PlayRules
 {
-    /// <summary>Score of a whole play judged Tier4 throughout, before stat, piano and league bonuses.</summary>
-    public const int MaxBasicScore = 1_000_000;
+    private static readonly uint[] ScoreBalances = PlayScoring.NewScoreBalances();
+    private static readonly double[] Accuracies = PlayScoring.NewAccuracies();
+    private static readonly double[][] StarLevels = PlayScoring.NewStarLevels();
 
-    /// <summary>Judgement score weights of Miss to Tier4 (per thousand of a note's share).</summary>
-    private static readonly int[] ScoreWeights = { 0, 100, 300, 600, 1000 };
-
-    /// <summary>Accuracy weights of Miss to Tier4, and the accuracy each star needs.</summary>
-    private static readonly double[] AccuracyWeights = { 0, 0.25, 0.5, 1.0, 1.0 };
-    private static readonly double[] StarLevels = { 0.1, 0.2, 0.3, 0.4, 0.5 };
+    /// <summary>Piano bonus kinds, and the piano upgrade sheet's column of what a level adds to each.</summary>
+    public const int ScoreBonus = 0;
+    public const int GoldBonus = 1;
+    public const int ExpBonus = 2;
+    private static readonly string[] UpgradeColumns = { "sc", "gd", "ex", "en", "sd" };
 
     // Text codes of the bonus reasons the result screen names.
     public const long ExpDifficulty = 6002002;
@@ -67,50 +70,73 @@ public static class PlayRules
            && c.MaxCombo <= (long)c.Tier3 + c.Tier4
            && c.Speed >= 1 && c.Speed <= 5 && c.Fade >= 0 && c.Fade <= 3;
 
+    /// <summary>Each grade's accuracy weight shared among the chart's notes, summed over the judged notes.</summary>
     public static double Accuracy(PlayCounts c, int notes)
-        => (AccuracyWeights[1] * c.Tier1 + AccuracyWeights[2] * c.Tier2 + AccuracyWeights[3] * c.Tier3 + AccuracyWeights[4] * c.Tier4) / Math.Max(1, notes);
-
-    /// <summary>Whole stars reached by an accuracy.</summary>
-    public static int Stars(double accuracy)
     {
-        int stars = 0;
-        while (stars < StarLevels.Length && accuracy >= StarLevels[stars] - 1e-9)
+        double perNote = Math.Max(1, notes);
+        double accuracy = 0;
+        for (int grade = 1; grade < PlayScoring.JudgementCount; grade++)
         {
-            stars++;
+            accuracy += Count(c, grade) * (Accuracies[grade] / perNote);
         }
-        return stars;
+        return accuracy;
     }
 
+    /// <summary>Whole stars an accuracy reaches on a chart of <paramref name="patternType"/>.</summary>
+    public static int Stars(int patternType, double accuracy)
+        => (int)PlayScoring.GetStar(StarLevels[PlayScoring.ToStarLevelsIndex(patternType)], accuracy);
+
+    /// <summary>The play's score before the composer, piano and league bonuses: each grade's whole-play score shared among the chart's notes.</summary>
     public static int BasicScore(PlayCounts c, int notes)
     {
-        long points = (long)ScoreWeights[1] * c.Tier1 + (long)ScoreWeights[2] * c.Tier2 + (long)ScoreWeights[3] * c.Tier3 + (long)ScoreWeights[4] * c.Tier4;
-        return (int)Math.Round((double)MaxBasicScore * points / (1000.0 * Math.Max(1, notes)), MidpointRounding.AwayFromZero);
+        double score = 0;
+        for (int grade = 1; grade < PlayScoring.JudgementCount; grade++)
+        {
+            score += Count(c, grade) * PlayScoring.OneNoteScore(ScoreBalances[grade], Math.Max(1, notes), 1);
+        }
+        return (int)PlayScoring.RoundScore(score);
     }
 
-    /// <summary>The equipped piano's percentage for one advantage kind: its own options plus its level's bonus.</summary>
-    public static int PianoPercent(GameSheets sheets, long pianoId, int level, int advantage, string upgradeKey)
+    private static int Count(PlayCounts c, int grade) => grade switch
+    {
+        0 => c.Miss,
+        1 => c.Tier1,
+        2 => c.Tier2,
+        3 => c.Tier3,
+        _ => c.Tier4,
+    };
+
+    /// <summary>
+    /// The equipped piano's bonus of one kind: over its options of that kind, the option's own value
+    /// plus what the piano's level adds to the kind, none below 0. A piano without an option of the
+    /// kind has none of it, whatever its level.
+    /// </summary>
+    public static int PianoBonus(GameSheets sheets, long pianoId, int level, int advantage)
     {
         var piano = sheets.Row(GameSheets.Piano, pianoId);
         if (piano == null)
         {
             return 0;
         }
-        int percent = 0;
-        if (GameSheets.Int(piano, "o1", -1) == advantage)
+        int added = GameSheets.Int(sheets.Row(GameSheets.PianoUpgrade, level), UpgradeColumns[advantage]);
+        int bonus = 0;
+        for (int option = 1; option <= 2; option++)
         {
-            percent += GameSheets.Int(piano, "od1");
+            if (GameSheets.Has(piano, "o" + option) && GameSheets.Int(piano, "o" + option) == advantage)
+            {
+                bonus += Math.Max(0, GameSheets.Int(piano, "od" + option) + added);
+            }
         }
-        if (GameSheets.Has(piano, "o2") && GameSheets.Int(piano, "o2") == advantage)
-        {
-            percent += GameSheets.Int(piano, "od2");
-        }
-        return percent + GameSheets.Int(sheets.Row(GameSheets.PianoUpgrade, level), upgradeKey);
+        return bonus;
     }
 
     /// <summary>
-    /// Score, stars, experience and the gold bonus of the piano for one play. <paramref name="baseGold"/>
-    /// is the mode's own gold for the play. Experience is the pattern's difficulty times ten, scaled by
-    /// accuracy, with the piano's experience bonus on top; a game over earns half.
+    /// Score, stars, experience and the gold bonus of the piano for one play by a player whose
+    /// composer of the chart is at <paramref name="composerStat"/>. <paramref name="baseGold"/> is
+    /// the mode's own gold for the play. The composer stat adds its configured share of the basic
+    /// score, the piano its score bonus in points. Experience is the pattern's difficulty times ten,
+    /// scaled by accuracy, with the piano's experience bonus in percent on top; a game over earns
+    /// half. The piano's gold bonus is a percentage of the mode's gold.
     /// </summary>
     public static PlayOutcome Score(GameSheets sheets, JObject pattern, PlayCounts c, long composerStat, long pianoId, int pianoLevel,
         int baseGold, bool gameOver)
@@ -121,9 +147,10 @@ public static class PlayRules
             Accuracy = Accuracy(c, notes),
             BasicScore = BasicScore(c, notes),
         };
-        outcome.Star = Stars(outcome.Accuracy);
-        outcome.StatScore = (int)(outcome.BasicScore * Math.Clamp(composerStat, 0, 100) / 100);
-        outcome.PianoScore = outcome.BasicScore * PianoPercent(sheets, pianoId, pianoLevel, 0, "sc") / 100;
+        outcome.Star = Stars(GameSheets.Int(pattern, "pty"), outcome.Accuracy);
+        double statRate = GameSheets.Double(sheets.Row(GameSheets.Config, PlayScoring.ComposerStatBonusRateId), "d", PlayScoring.ComposerStatBonusRateDefault);
+        outcome.StatScore = (int)PlayScoring.ComposerScore((uint)outcome.BasicScore, Math.Max(0, composerStat), statRate);
+        outcome.PianoScore = PianoBonus(sheets, pianoId, pianoLevel, ScoreBonus);
 
         int difficulty = Math.Max(1, GameSheets.Int(pattern, "d", 1));
         int exp = (int)Math.Round(difficulty * 10 * (0.5 + outcome.Accuracy), MidpointRounding.AwayFromZero);
@@ -131,13 +158,13 @@ public static class PlayRules
         {
             exp /= 2;
         }
-        int pianoExp = exp * PianoPercent(sheets, pianoId, pianoLevel, 2, "ex") / 100;
+        int pianoExp = exp * PianoBonus(sheets, pianoId, pianoLevel, ExpBonus) / 100;
         outcome.Exp = exp + pianoExp;
         outcome.ExpContext.Add((ExpDifficulty, exp));
         outcome.ExpContext.Add((ExpPiano, pianoExp));
 
         int gold = Math.Max(0, baseGold);
-        int pianoGold = gold * PianoPercent(sheets, pianoId, pianoLevel, 1, "gd") / 100;
+        int pianoGold = gold * PianoBonus(sheets, pianoId, pianoLevel, GoldBonus) / 100;
         outcome.Gold = gold + pianoGold;
         outcome.GoldContext.Add((GoldUserGet, gold));
         outcome.GoldContext.Add((GoldPiano, pianoGold));
@@ -180,17 +207,43 @@ public static class PlayRules
         return total;
     }
 
-    /// <summary>The composer stat level of an experience: the number of sheet steps whose experience it has reached.</summary>
-    public static long StatOf(GameSheets sheets, long exp)
+    /// <summary>The composer stat a player has before any play with the composer.</summary>
+    public const int FirstStat = 1;
+
+    /// <summary>
+    /// A composer's level and the experience gathered within it after <paramref name="gain"/> more:
+    /// a stat row's experience is what that level needs to rise to the next, so each level's need is
+    /// taken off in turn until the rest is short of the next level's. At the highest level of the
+    /// sheet the gauge fills to that level's need and stays full.
+    /// </summary>
+    public static (int Stat, int Exp) Grow(GameSheets sheets, int stat, int exp, int gain)
     {
-        long stat = 0;
+        int maxStat = FirstStat;
         foreach (var row in sheets.Rows(GameSheets.ComposerStat))
         {
-            if (exp >= GameSheets.Long(row, "e", long.MaxValue))
+            maxStat = (int)GameSheets.Long(row, "c");
+        }
+        long pool = (long)exp + gain;
+        long need = ExpNext(sheets, stat);
+        long rest = pool - need;
+        if (rest < 0)
+        {
+            return (stat, (int)Math.Min(pool, int.MaxValue));
+        }
+        while (stat < maxStat)
+        {
+            long carry = rest;
+            stat++;
+            need = ExpNext(sheets, stat);
+            rest = carry - need;
+            if (rest < 0)
             {
-                stat = Math.Max(stat, GameSheets.Long(row, "c"));
+                return (stat, (int)Math.Min(carry, int.MaxValue));
             }
         }
-        return stat;
+        return (stat, (int)Math.Min(need, int.MaxValue));
     }
+
+    /// <summary>The experience a stat level needs to rise to the next; 0 for a level the sheet does not have.</summary>
+    private static long ExpNext(GameSheets sheets, int stat) => GameSheets.Long(sheets.Row(GameSheets.ComposerStat, stat), "e");
 }

@@ -145,17 +145,12 @@ public sealed partial class GameStore
         return command.ExecuteScalar() != null;
     }
 
-    /// <summary>A new access token of the account, valid until <paramref name="expiresMs"/>.</summary>
+    /// <summary>A new access token of the account, valid until <paramref name="expiresMs"/>, in a transaction of its own.</summary>
     public string IssueToken(long accountId, long expiresMs)
     {
-        string token = NewToken();
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "INSERT INTO access_token (token_hash, account_id, expires_ms) VALUES ($hash, $account, $expires);";
-        command.Parameters.AddWithValue("$hash", HashToken(token));
-        command.Parameters.AddWithValue("$account", accountId);
-        command.Parameters.AddWithValue("$expires", expiresMs);
-        command.ExecuteNonQuery();
+        using var tx = Begin();
+        string token = tx.IssueToken(accountId, expiresMs);
+        tx.Commit();
         return token;
     }
 
@@ -184,15 +179,6 @@ public sealed partial class GameStore
         }
         accountId = reader.GetInt64(0);
         return reader.GetInt64(1) <= nowMs ? TokenCheck.Expired : TokenCheck.Valid;
-    }
-
-    public void RevokeToken(string token)
-    {
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "DELETE FROM access_token WHERE token_hash = $hash;";
-        command.Parameters.AddWithValue("$hash", HashToken(token));
-        command.ExecuteNonQuery();
     }
 
     internal static byte[] PasswordHash(string password, byte[] salt) => HashPassword(password, salt);

@@ -211,6 +211,10 @@ public sealed partial class StoreTransaction
         return token;
     }
 
+    /// <summary>Gives up an access token.</summary>
+    public void RevokeToken(string token)
+        => Exec("DELETE FROM access_token WHERE token_hash = $h;", ("$h", GameStore.TokenHash(token)));
+
     /// <summary>Replaces an account's sign-in identity; false when the new identity belongs to an account already.</summary>
     public bool ChangeIdentity(long account, int provider, string userId, string password)
     {

@@ -35,8 +35,23 @@ public static class DebugGUI
     }
 
     public const float LineHeight = 32f;
-    /// <summary>The width allowed per character of a label (text is drawn at 0.55 of a line).</summary>
+    /// <summary>The width allowed per character of a text when no device measures it.</summary>
     public const float CharWidth = 10.5f;
+
+    /// <summary>Height of the text in a line, as a share of <see cref="LineHeight"/>.</summary>
+    public const float TextHeightRatio = 0.55f;
+
+    /// <summary>
+    /// Width of a text in GUI units at the line's text height, as the drawing device measures it
+    /// in its font; without one (headless) every character counts <see cref="CharWidth"/>.
+    /// </summary>
+    public static Func<string, float>? measureText;
+
+    /// <summary>Width of a text in GUI units (see <see cref="measureText"/>).</summary>
+    public static float TextWidth(string text) => measureText?.Invoke(text) ?? text.Length * CharWidth;
+
+    /// <summary>Width a <see cref="Button"/> of this label takes when no width is given.</summary>
+    public static float ButtonWidth(string label) => TextWidth(label) + 12f;
 
     public static readonly Style box = new();
     public static readonly Style window = new() { padding = new RectOffset(12, 12, 12, 12) };
@@ -227,7 +242,7 @@ public static class DebugGUI
 
     public static void Label(string text, float width = 0f)
     {
-        var r = Next(width <= 0f ? text.Length * CharWidth + 8f : width);
+        var r = Next(width <= 0f ? TextWidth(text) + 8f : width);
         Add(CommandKind.Label, r, text, false);
         Advance(r.size);
     }
@@ -258,7 +273,7 @@ public static class DebugGUI
     public static bool Button(string label, float width = 0f)
     {
         controlId++;
-        var r = Next(width <= 0f ? label.Length * CharWidth + 12f : width);
+        var r = Next(width <= 0f ? ButtonWidth(label) : width);
         bool hit = pressed && Contains(r);
         Add(CommandKind.Button, r, label, hit);
         Advance(r.size);
@@ -274,5 +289,6 @@ public static class DebugGUI
         scrollHeights.Clear();
         focusedId = -1;
         matrix = Matrix4x4.identity;
+        measureText = null;
     }
 }

@@ -28,24 +28,43 @@ public class StandaloneInputModule : MonoBehaviour
         return data;
     }
 
-    /// <summary>Reads the mouse and touches of this frame.</summary>
+    /// <summary>
+    /// Takes the frame's touch changes in the order they were polled (the left mouse button is
+    /// finger 0), so a tap pressed and released between two frames, or two taps inside one
+    /// frame, each click. Fingers held without a change this frame are processed at their place
+    /// (hover and drag follow the UI moving under them); with no finger down, the mouse hovers
+    /// and scrolls.
+    /// </summary>
     public virtual void Process()
     {
-        if (Input.touchCount > 0)
+        int events = Input.touchEventCount;
+        for (int i = 0; i < events; i++)
         {
-            for (int i = 0; i < Input.touchCount; i++)
-            {
-                var touch = Input.GetTouch(i);
-                bool pressed = touch.phase == TouchPhase.Began;
-                bool released = touch.phase == TouchPhase.Ended || touch.phase == TouchPhase.Canceled;
-                ProcessPointer(touch.fingerId, touch.position, pressed, released, Vector2.zero);
-                if (released) ProcessPointerGone(touch.fingerId);
-            }
-            return;
+            var e = Input.GetTouchEvent(i);
+            bool pressed = e.phase == TouchPhase.Began;
+            bool released = e.phase == TouchPhase.Ended || e.phase == TouchPhase.Canceled;
+            ProcessPointer(e.fingerId, e.position, pressed, released, Vector2.zero);
+            if (released) ProcessPointerGone(e.fingerId);
         }
+        int touches = Input.touchCount;
+        bool anyHeld = false;
+        for (int i = 0; i < touches; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.phase == TouchPhase.Ended || touch.phase == TouchPhase.Canceled) continue;
+            anyHeld = true;
+            if (!HasEvent(touch.fingerId, events)) ProcessPointer(touch.fingerId, touch.position, false, false, Vector2.zero);
+        }
+        if (anyHeld || events > 0) return;
         var mouse = Input.mousePosition;
-        ProcessPointer(MousePointerId, new Vector2(mouse.x, mouse.y), Input.GetMouseButtonDown(0), Input.GetMouseButtonUp(0),
-            Input.mouseScrollDelta);
+        ProcessPointer(MousePointerId, new Vector2(mouse.x, mouse.y), false, false, Input.mouseScrollDelta);
+    }
+
+    private static bool HasEvent(int fingerId, int events)
+    {
+        for (int i = 0; i < events; i++)
+            if (Input.GetTouchEvent(i).fingerId == fingerId) return true;
+        return false;
     }
 
     /// <summary>A touch lifted: it leaves whatever it was over.</summary>

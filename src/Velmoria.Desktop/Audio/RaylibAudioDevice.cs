@@ -73,8 +73,7 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
         {
             if (!Raylib.IsAudioDeviceReady())
             {
-                Raylib.InitAudioDevice();
-                if (!Raylib.IsAudioDeviceReady()) return false;
+                if (!InitDevice()) return false;
                 _ownsDevice = true;
             }
             Raylib.SetAudioStreamBufferSizeDefault(PreferredBufferFrames);
@@ -102,6 +101,29 @@ public sealed unsafe class RaylibAudioDevice : ISovaDevice
             Console.Error.WriteLine("SOVA:RAYLIB_DEVICE_UNAVAILABLE:{0}", e.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Starts the window library's audio device. The sound library's probing messages (and the
+    /// window library's own warning) are held back: without a device, one line says so.
+    /// </summary>
+    private static bool InitDevice()
+    {
+        bool holding = AlsaMessages.Hold();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        int held = holding ? AlsaMessages.Release() : 0;
+        if (Raylib.IsAudioDeviceReady()) return true;
+        Orvane.Debug.LogWarning(string.Format(System.Globalization.CultureInfo.InvariantCulture, "SOVA:NO_SOUND_DEVICE:{0}",
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, "HELD_MESSAGES:{0}", held)));
+        return false;
     }
 
     public void Close()

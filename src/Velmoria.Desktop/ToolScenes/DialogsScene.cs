@@ -29,7 +29,7 @@ public static class DialogsScene
     }
 
     /// <summary>A lobby-like screen under the dialogs, so the backdrop and blur have something to cover.</summary>
-    private static void BuildScreen()
+    internal static void BuildScreen()
     {
         var go = new GameObject("SampleScreen");
         go.AddComponent<RectTransform>();

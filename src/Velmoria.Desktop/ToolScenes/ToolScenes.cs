@@ -17,6 +17,7 @@ public static class ToolScenes
         SceneManager.RegisterScene(Gallery.UiToolkitGallery.Name, Gallery.UiToolkitGallery.Build);
         SceneManager.RegisterScene(Gallery.GalleryUi2Scene.Name, Gallery.GalleryUi2Scene.Build);
         SceneManager.RegisterScene(DialogsScene.Name, DialogsScene.Build);
+        SceneManager.RegisterScene(AdVideoScene.Name, AdVideoScene.Build);
         SceneManager.RegisterScene(RenderCheckScene.Name, RenderCheckScene.Build);
         SceneManager.RegisterScene(Gallery.GalleryViewsScene.Name, Gallery.GalleryViewsScene.Build);
         PlaytestScene.Register();

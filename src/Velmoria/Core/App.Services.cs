@@ -2,6 +2,8 @@ using Orvane;
 using Velmoria.Cdn;
 using Ext;
 using Velmoria.Net;
+using Velmoria.PlatformServices;
+using Velmoria.PlatformServices.Implement;
 using Velmoria.View;
 
 namespace Velmoria.Core;
@@ -53,9 +55,8 @@ public sealed partial class App
         new("AppStorage", AppStorage.Open, AppStorage.Close, 10),
         // NetStat opens HttpClient, NetTime, ApiInvoke and ExceptHandler.
         new("NetStat", NetStat.Open, NetStat.Close, 8),
-        new("PushNotification", null, null, 7),
-        // Implement.Ads: its frame step goes in the slot's update.
-        new("Ads", null, null, 6),
+        new("PushNotification", PushNotification.Open, PushNotification.Close, 7),
+        new("Ads", Ads.Open, Ads.Close, 6, update: Ads.Update),
         // Asset opens ContentsManager and PostContentsManager.
         new("Asset", OpenAsset, Asset.Close, 5),
         new("Present", Present.Open, Present.Close, 4),
@@ -63,8 +64,7 @@ public sealed partial class App
         // The game layer: opened and stepped only when App.UseImpl.
         new("AppImpl", AppImpl.Open, AppImpl.Close, 9, isImpl: true,
             update: AppImpl.Update, suspend: AppImpl.Suspend, resume: AppImpl.Resume, reset: AppImpl.Reset),
-        // FBHelper.Open(OnFBOpenComplete, OnFBSuspend, OnFBResume).
-        new("FBHelper", null, null, -1),
+        new("FBHelper", OpenFBHelper, null, -1),
         new("FileCache", OpenFileCache, WWWFile.Terminate, 2),
         // The download library and its multiplexer with the header check; closed after WWWManaged.Clear.
         new("Downloads", OpenDownloads, CloseDownloads, 1),
@@ -141,6 +141,8 @@ public sealed partial class App
         QLIFT.qlift.close();
         WWWMultiplexer.Close();
     }
+
+    private static void OpenFBHelper() => FBHelper.Open(OnFBOpenComplete, OnFBSuspend, OnFBResume);
 
     private static void OpenViewSignal()
     {

@@ -71,8 +71,8 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
     private static string? s_configError;
 
     public const string ConfigErrorKeyFormat =
-        "CIPHER:CONFIG_ERROR:the payload key (build setting \"" + Symmetric.BuildSettingName + "\" or environment variable "
-        + Symmetric.EnvironmentName + ") must be exactly 16 bytes of UTF-8:{0}";
+        "CIPHER:CONFIG_ERROR:the payload key (environment variable " + Symmetric.EnvironmentName + ", else build setting \""
+        + Symmetric.BuildSettingName + "\") must be exactly 16 bytes of UTF-8:{0}";
 
     /// <summary>A new algorithm object of the preset keyed with <paramref name="key"/>; none for an unknown preset.</summary>
     public static SymmetricAlgorithm? Create(Algorithm algorithm, byte[] key)
@@ -177,12 +177,12 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
 
         /// <summary>
         /// Hands the key of the deployment's build settings (when they carry one) to the key
-        /// holder; without it the holder falls back on the environment. The value is never logged.
+        /// holder, unless the environment variable stands over it. The value is never logged.
         /// </summary>
         private static void HandOverBuildKey()
         {
             string? key = BuildConfig.LoadPayloadKey();
-            if (!string.IsNullOrEmpty(key))
+            if (!string.IsNullOrEmpty(key) && !Symmetric.SetByEnvironment)
             {
                 Symmetric.SetKey(key);
             }

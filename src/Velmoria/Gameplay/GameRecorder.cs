@@ -37,7 +37,7 @@ public sealed class GameRecorder
 
         public void AddBasicScore(double amount) => basicScore = Math.Max(0, basicScore + amount);
 
-        public uint BasicScoreU => (uint)Math.Max(0, (long)(basicScore + 0.5));
+        public uint BasicScoreU => PlayScoring.RoundScore(basicScore);
 
         public double BasicScoreReal => basicScore;
 

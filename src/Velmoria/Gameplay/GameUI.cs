@@ -55,6 +55,7 @@ public class GameUI : MonoBehaviour
     public RectTransform? comboMaxBase;
     public Vector3 comboMaxScaleUp = new(2f, 2f, 1f);
     private bool isComboMaxScaleUp;
+    private Vector2 comboMaxBaseSize = new(-1f, -1f);
     public MaxComboEffect? comboMaxEffect;
     public PlayNumber? sumDeltaSecondsNumb;
     public GameObject? sumDeltaSecondsBase;
@@ -354,7 +355,13 @@ public class GameUI : MonoBehaviour
         set
         {
             isComboMaxScaleUp = value;
-            if (comboMaxBase != null) comboMaxBase.localScale = value ? comboMaxScaleUp : Vector3.one;
+            if (comboMaxBase == null) return;
+            // Grown about the base's pivot by its size, not its transform's scale, so the digits
+            // are drawn at their own size instead of stretched.
+            if (comboMaxBaseSize.x < 0f) comboMaxBaseSize = comboMaxBase.sizeDelta;
+            float k = value ? comboMaxScaleUp.x : 1f;
+            comboMaxBase.sizeDelta = comboMaxBaseSize * k;
+            if (comboMaxNumb != null) comboMaxNumb.Scale = k;
         }
     }
 

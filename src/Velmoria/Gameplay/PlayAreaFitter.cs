@@ -5,12 +5,17 @@ namespace Velmoria.Gameplay;
 /// <summary>
 /// Keeps the play area letterboxed in the window: whenever the screen size changes the touches
 /// work out their conversion again and the play area takes the same scale and offset, so what is
-/// drawn and what is touched are one rectangle.
+/// drawn and what is touched are one rectangle. What must reach the window's edges beyond the
+/// play area (the red tint over the screen, the note field's clipping) is widened to the window.
 /// </summary>
 public class PlayAreaFitter : MonoBehaviour
 {
     public RectTransform? area;
     public ScreenTouches? touches;
+    /// <summary>A child of the area stretched over it: it is stretched over the whole window.</summary>
+    public RectTransform? cover;
+    /// <summary>A clipping rectangle centred on the area: it is made as wide as the window.</summary>
+    public RectTransform? fieldMask;
     private int width = -1;
     private int height = -1;
 
@@ -28,8 +33,22 @@ public class PlayAreaFitter : MonoBehaviour
         if (touches == null || area == null) return;
         touches.UpdateResolution();
         var k = touches.ToScreen;
+        var offset = touches.ToAreaOffset;
         area.localScale = new Vector3(k.x, k.y, 1f);
-        area.anchoredPosition = touches.ToAreaOffset;
+        area.anchoredPosition = offset;
+        // The window beyond each side of the area, in the area's own units.
+        var size = area.sizeDelta;
+        float left = k.x > 0f ? offset.x / k.x : 0f;
+        float right = k.x > 0f ? (width - offset.x) / k.x - size.x : 0f;
+        float below = k.y > 0f ? offset.y / k.y : 0f;
+        float above = k.y > 0f ? (height - offset.y) / k.y - size.y : 0f;
+        if (cover != null)
+        {
+            cover.offsetMin = new Vector2(-Math.Max(0f, left), -Math.Max(0f, below));
+            cover.offsetMax = new Vector2(Math.Max(0f, right), Math.Max(0f, above));
+        }
+        if (fieldMask != null)
+            fieldMask.sizeDelta = new Vector2(size.x + 2f * Math.Max(0f, Math.Max(left, right)), fieldMask.sizeDelta.y);
     }
 }
 

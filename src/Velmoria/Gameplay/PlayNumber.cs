@@ -58,6 +58,63 @@ public class PlayNumber : MonoBehaviour
         }
     }
 
+    private float scale = 1f;
+    private Vector2[]? baseLayout;
+    private int[]? baseFontSizes;
+
+    /// <summary>
+    /// Draws the number larger or smaller than it was built: its rectangle, its cells and their
+    /// font sizes are multiplied, so the digits are rasterised at the size they are seen at
+    /// (a scaled transform would stretch glyphs made for the built size). 1 is the built layout.
+    /// </summary>
+    public float Scale
+    {
+        get => scale;
+        set
+        {
+            if (value == scale) return;
+            if (baseLayout == null) CaptureLayout();
+            scale = value;
+            int n = 0;
+            ApplyLayout((RectTransform)transform, ref n);
+            for (int i = -1; i < digits.Length; i++)
+            {
+                var cell = i < 0 ? sign : digits[i];
+                if (cell == null) continue;
+                ApplyLayout(cell.rectTransform, ref n);
+                cell.fontSize = Math.Max(1, (int)MathF.Round(baseFontSizes![i + 1] * scale));
+            }
+        }
+    }
+
+    // Position and size of the number's rectangle, then of each cell (sign first), at scale 1.
+    private void CaptureLayout()
+    {
+        baseLayout = new Vector2[2 * (digits.Length + 2)];
+        baseFontSizes = new int[digits.Length + 1];
+        int n = 0;
+        Capture((RectTransform)transform, ref n);
+        for (int i = -1; i < digits.Length; i++)
+        {
+            var cell = i < 0 ? sign : digits[i];
+            if (cell == null) continue;
+            Capture(cell.rectTransform, ref n);
+            baseFontSizes[i + 1] = cell.fontSize;
+        }
+    }
+
+    private void Capture(RectTransform rt, ref int n)
+    {
+        baseLayout![n++] = rt.anchoredPosition;
+        baseLayout[n++] = rt.sizeDelta;
+    }
+
+    private void ApplyLayout(RectTransform rt, ref int n)
+    {
+        rt.anchoredPosition = baseLayout![n++] * scale;
+        rt.sizeDelta = baseLayout[n++] * scale;
+    }
+
     private void Draw()
     {
         int shownDigits = DigitCount;

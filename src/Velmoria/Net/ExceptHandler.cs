@@ -114,10 +114,16 @@ public sealed partial class ExceptHandler : InternalSingleton<ExceptHandler._Sin
         => NetworkExcept("CODE:" + code.ToString(CultureInfo.InvariantCulture), retry);
 
     public static Popup? NetworkExcept(string reason, Action? retry)
-        => dialogs.OpenNetworkErrorPopup(Text(SYSTEM_FAILED_CONNECT, "FAILED"), reason, WrappedCallback(RetryOrReset(retry)));
+    {
+        Debug.LogWarning("EXCEPT_HANDLER:NETWORK_DIALOG:" + reason);
+        return dialogs.OpenNetworkErrorPopup(Text(SYSTEM_FAILED_CONNECT, "FAILED"), reason, WrappedCallback(RetryOrReset(retry)));
+    }
 
     public static Popup? NetworkExceptWithCritical(string reason)
-        => dialogs.OpenNetworkErrorPopupWithCritical(Text(SYSTEM_FAILED_CONNECT, "FAILED"), reason, WrappedCallback(_ => services.Reset()));
+    {
+        Debug.LogWarning("EXCEPT_HANDLER:NETWORK_DIALOG:CRITICAL:" + reason);
+        return dialogs.OpenNetworkErrorPopupWithCritical(Text(SYSTEM_FAILED_CONNECT, "FAILED"), reason, WrappedCallback(_ => services.Reset()));
+    }
 
     public static Popup? TimeoutExcept(string reason, Action? retry)
         => dialogs.OpenNetworkErrorPopup(Text(SYSTEM_FAILED_TIMEOUT, "TIMEOUT"), reason, WrappedCallback(RetryOrReset(retry)));

@@ -370,6 +370,10 @@ public sealed partial class HttpClient : InternalSingletonMT<HttpClient._Singlet
                     handler.httpError = error;
                     handler.httpErrorStatus = www == null ? "NOTFOUND" : OrvaneExtension.GetHttpStatus(www.responseHeaders);
                     handler.state = Handler.State.FailedHttp;
+                    // A refusal names its reason in the body (the server's own line): logged, never shown.
+                    string said = www?.data is { Length: > 0 } refusal ? System.Text.Encoding.UTF8.GetString(refusal) : error;
+                    Debug.LogWarning("HTTP_CLIENT:HTTP_FAILED:" + handler.httpErrorStatus + ":" + handler.Request.Class + "/"
+                        + handler.Request.Method + ":" + LogText.Outside(said));
                 }
                 else
                 {

@@ -7,9 +7,45 @@ using Velmoria.Net;
 
 namespace Velmoria.PlatformServices;
 
-/// <summary>The place through which the play services report a play to analytics; it never throws.</summary>
+/// <summary>
+/// The one place through which the game reports what the player does to analytics: each event is
+/// formatted into one vocabulary of strings and handed to the three providers in a fixed order.
+/// No event operation throws; a failure is logged as a warning and the rest of the event dropped.
+/// </summary>
 public static partial class Analyst
 {
+    public enum GainSourceType
+    {
+        Purchased = 0,
+        FreeCharged = 1,
+        PostAttachment = 2,
+        TourPlayReward = 3,
+        CollectionPlayReward = 4,
+        LeaguePlayReward = 5,
+        WelcomeGift = 6,
+        StatUp = 7,
+        Achievement = 8,
+        TourFirstClear = 9,
+        Ads = 10,
+        LeagueComfortBenefit = 11,
+        LeagueEnd = 12,
+    }
+
+    public enum LevelType
+    {
+        Composer = 0,
+        User = 1,
+        MaxTicketCharge = 2,
+        Piano = 3,
+        LeagueTier = 4,
+    }
+
+    public enum FailedReason
+    {
+        Leave = 0,
+        Gameover = 1,
+    }
+
     public enum SpentSourceType
     {
         Purchase = 0,
@@ -68,9 +104,6 @@ public static partial class Analyst
         public override string ToString() => JsonConvert.SerializeObject(this, Formatting.Indented);
     }
 
-    /// <summary>Every event as its name and strings, for whatever back-end listens (none by default).</summary>
-    public static event Action<string, string[]>? Sent;
-
     public static string GetPatternNameString(long id) => string.Format(CultureInfo.InvariantCulture, "Pattern.{0}", id);
 
     public static string GetSpeedString(int speedValue) => speedValue switch
@@ -80,9 +113,42 @@ public static partial class Analyst
         _ => string.Format(CultureInfo.InvariantCulture, "{0}X", speedValue),
     };
 
-    public static string BindContentIdString(string name, long id) => string.Format(CultureInfo.InvariantCulture, "{0}.{1}", name, id);
+    public static string BindContentIdString(string? contentTypeName, long id)
+        => string.Format(CultureInfo.InvariantCulture, "{0}.{1}", contentTypeName ?? "Null", id);
+
+    public static string BindContentIdString2(string? contentTypeName, long id1, long id2)
+        => string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}", contentTypeName ?? "Null", id1, id2);
+
+    public static string BindContentIdString3(string? contentTypeName, long id1, long id2, long id3)
+        => string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}.{3}", contentTypeName ?? "Null", id1, id2, id3);
 
     public static string GetGameModeString(GameModeType mode) => mode.ToString();
+
+    public static string GetNoteVisibleString(NoteVisibleType type) => type.ToString();
+
+    public static string GetAuthProviderString(AuthProviderType auth) => auth.ToString();
+
+    public static string GetSpentSourceString(SpentSourceType source) => source.ToString();
+
+    public static string GetLevelTypeString(LevelType levelType) => levelType.ToString();
+
+    public static string GetVipStatusString(int id) => string.Format(CultureInfo.InvariantCulture, "VIP.{0}", id);
+
+    public static string GetGainSourceString(GainSourceType source)
+        => source == GainSourceType.CollectionPlayReward ? "CollectionPlay.Reward" : source.ToString();
+
+    /// <summary>"Composer.x" and "Piano.x" for the two level types that name a content; empty for the others.</summary>
+    public static string GetLevelContentString(LevelType levelType, string? additionalContent)
+        => levelType is LevelType.Composer or LevelType.Piano
+            ? string.Format(CultureInfo.InvariantCulture, "{0}.{1}", levelType, additionalContent)
+            : string.Empty;
+
+    public static string GetAdPlatformString(AdPlatformType platformType) => platformType switch
+    {
+        AdPlatformType.ADCOLONY => "Platform.AdColony",
+        AdPlatformType.APPLOVIN => "Platform.AppLovin",
+        _ => platformType.ToString(),
+    };
 
     public static string GetItemCategoryString(ItemCategoryType category) => category switch
     {
@@ -102,8 +168,25 @@ public static partial class Analyst
         _ => pay.ToString(),
     };
 
-    /// <summary>"[" entries "]": owned items by their name and id, bought ones by their product's type name and code.</summary>
+    /// <summary>
+    /// "[" entries "]": owned items by their name and id, bought ones by their product's type name
+    /// and code. It is built at a play's start, so an error of the text or store services gives "[]"
+    /// and a warning rather than reaching the play.
+    /// </summary>
     public static string GetGameItemsString(IEnumerable<Account.GameItem?>? items)
+    {
+        try
+        {
+            return BuildGameItemsString(items);
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ANALYST:GAME_ITEMS_EXCEPT:{0}", e.Message));
+            return "[]";
+        }
+    }
+
+    private static string BuildGameItemsString(IEnumerable<Account.GameItem?>? items)
     {
         if (items == null)
         {
@@ -139,51 +222,5 @@ public static partial class Analyst
             first = false;
         }
         return text.Append(']').ToString();
-    }
-
-    public static void TryGame(GameData gameData, bool playable) => Send("TryGame", gameData, playable ? "True" : "False");
-
-    public static void PlayGame(GameData gameData) => Send("PlayGame", gameData);
-
-    public static void ClearGame(GameData gameData, int star, int accuracy, long score, MissionState missionState)
-        => Send("ClearGame", gameData, star.ToString(CultureInfo.InvariantCulture), accuracy.ToString(CultureInfo.InvariantCulture),
-            score.ToString(CultureInfo.InvariantCulture), missionState.ToString());
-
-    public static void ItemCheckout(string itemTypeName, string productName, int amount, PaymentType pay, double price, bool purchasable)
-        => Send("ItemCheckout", null, itemTypeName, productName, amount.ToString(CultureInfo.InvariantCulture), GetPaymentTypeString(pay),
-            price.ToString(CultureInfo.InvariantCulture), purchasable ? "True" : "False");
-
-    public static void ItemPurchased(string itemTypeName, string productName, int amount, PaymentType pay, double price)
-        => Send("ItemPurchased", null, itemTypeName, productName, amount.ToString(CultureInfo.InvariantCulture), GetPaymentTypeString(pay),
-            price.ToString(CultureInfo.InvariantCulture));
-
-    public static void SpentCredits(string itemTypeName, string productName, int amount, SpentSourceType source, string? sourceContent)
-        => Send("SpentCredits", null, itemTypeName, productName, amount.ToString(CultureInfo.InvariantCulture), source.ToString(), sourceContent ?? string.Empty);
-
-    private static void Send(string name, GameData? play, params string[] rest)
-    {
-        try
-        {
-            string[] values = rest;
-            if (play != null)
-            {
-                values = new string[9 + rest.Length];
-                values[0] = play.ModeName;
-                values[1] = play.Pattern;
-                values[2] = play.Tag;
-                values[3] = play.Speed;
-                values[4] = play.NoteVisible;
-                values[5] = play.Items;
-                values[6] = play.Piano;
-                values[7] = play.PianoLevel;
-                values[8] = play.ComposerStat;
-                Array.Copy(rest, 0, values, 9, rest.Length);
-            }
-            Sent?.Invoke(name, values);
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ANALYST:SEND_EXCEPT:{0}, EXCEPT:{1}", name, e.Message));
-        }
     }
 }

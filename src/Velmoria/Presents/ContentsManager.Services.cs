@@ -30,9 +30,16 @@ public sealed partial class ContentsManager
         /// nickname rules, the ticket charger, the pianos, the deep-link handler, the tour, the
         /// achievement conditions, the score bonuses, the reward queue and the rewarded-video limit.
         /// </summary>
+        /// <summary>Opens the configuration and hands the advertising networks their configured shares.</summary>
+        private static void OpenConfig()
+        {
+            Config.Open();
+            Velmoria.PlatformServices.Implement.Ads.ApplyConfiguredShares();
+        }
+
         public (string Name, Action Open)[] ServiceRows() => new (string, Action)[]
         {
-            ("Config", Config.Open),
+            ("Config", OpenConfig),
             ("UtcOffset", OnLoadUtcOffset),
             ("Locale", Locale.Open),
             ("MinimumVersion", () => { }),

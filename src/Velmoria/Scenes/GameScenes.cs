@@ -3,6 +3,7 @@ using Orvane.EventSystems;
 using Program.Presents;
 using Velmoria.Core;
 using Velmoria.Native.Bridge;
+using Velmoria.PlatformServices;
 using Velmoria.View;
 
 namespace Velmoria.Scenes;
@@ -64,5 +65,20 @@ public static class GameScenes
         startup.appObject = app;
         startup.mainEventSystem = eventSystem;
         startup.mainInputModule = inputModule;
+        BuildPlatformStarters(startupObject.transform);
+    }
+
+    // The platform services' scene objects: under the start-up object, so that they wake after it
+    // has opened App and live as long as it does.
+    private static void BuildPlatformStarters(Transform parent)
+    {
+        var platform = new GameObject("PlatformServices");
+        platform.transform.SetParent(parent, false);
+        var listener = new GameObject("AppLovinListener");
+        listener.transform.SetParent(platform.transform, false);
+        listener.AddComponent<AppLovinListener>();
+        platform.AddComponent<PushNotificationStarter>();
+        platform.AddComponent<AdsStarter>().listenerName = listener.name;
+        platform.AddComponent<SDKManager>();
     }
 }

@@ -106,6 +106,7 @@ public static class PlayScreenScene
         var bg = BuildFloor(area, track, skin);
         parts.background = bg;
         player.Background = bg;
+        fitter.cover = bg.missEffect!.rectTransform;
 
         // Track origin: the play area's bottom centre (track coordinates).
         var trackRoot = ViewParts.Node("Track", area);
@@ -118,6 +119,7 @@ public static class PlayScreenScene
         mask.sizeDelta = new Vector2(AreaWidth, AreaHeight);
         mask.gameObject.AddComponent<RectMask2D>();
         track.softMask = mask;
+        fitter.fieldMask = mask;
         // Nothing is drawn beyond the floor's far end: the top margin reaches down to it.
         float farMargin = AreaHeight - (p.Top - (p.Top - p.Bottom) * FarDepth);
         track.fadeOffPos = new Vector2(farMargin, 0f);
@@ -217,7 +219,7 @@ public static class PlayScreenScene
             Quad(floorRoot, "WideSideL", skin, Corner(p, -1, FarDepth), Corner(p, -1, FarDepth) + new Vector2(1.5f, 0f), Corner(p, -1, 1.16f) + new Vector2(4f, 0f), Corner(p, -1, 1.16f), new Color(1f, 1f, 1f, 0f), Color.white),
             Quad(floorRoot, "WideSideR", skin, Corner(p, n - 1, FarDepth) - new Vector2(1.5f, 0f), Corner(p, n - 1, FarDepth), Corner(p, n - 1, 1.16f), Corner(p, n - 1, 1.16f) - new Vector2(4f, 0f), new Color(1f, 1f, 1f, 0f), Color.white),
         };
-        // The red miss flash and the danger pulse over the whole play area.
+        // The red miss flash and the danger pulse over the whole window (the fitter widens it).
         var miss = ViewParts.Stretch("MissFlash", area);
         var missImg = ViewParts.Img(miss, skin.white, new Color(ViewSkin.Danger.r, ViewSkin.Danger.g, ViewSkin.Danger.b, 0f));
         bg.missEffect = missImg;

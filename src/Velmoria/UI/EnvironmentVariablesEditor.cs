@@ -321,22 +321,25 @@ public class EnvironmentVariablesEditor : ManagedUIComponent, IEnumerable<Enviro
         DebugGUI.BeginVertical();
         scrollPosition = DebugGUI.BeginScrollView(scrollPosition, Mathf.Max(DebugGUI.LineHeight, rect.height - DebugGUI.LineHeight * 2f));
         float w = rect.width - DebugGUI.box.padding.horizontal - DebugGUI.box.margin.horizontal;
+        // The key takes a quarter of the row, the value what the "Remove" button leaves of it.
+        float keyWidth = w * 0.25f;
+        float valueWidth = Mathf.Max(DebugGUI.CharWidth, w - keyWidth - DebugGUI.ButtonWidth("Remove"));
         removedBuffer.Clear();
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
         {
             var e = list[i];
             DebugGUI.BeginHorizontal();
-            string key = DebugGUI.TextField(e.key, w * 0.25f);
+            string key = DebugGUI.TextField(e.key, keyWidth);
             if (!string.Equals(key, e.key, StringComparison.Ordinal)) RenameAt(i, key);
-            string value = DebugGUI.TextField(e.value, w * 0.65f);
+            string value = DebugGUI.TextField(e.value, valueWidth);
             if (!string.Equals(value, e.value, StringComparison.Ordinal)) SetValueAt(i, value);
             if (DebugGUI.Button("Remove")) removedBuffer.AddFirst(i);
             DebugGUI.EndHorizontal();
         }
         for (var node = removedBuffer.First; node != null; node = node.Next) RemoveAt(node.Value);
         DebugGUI.BeginHorizontal();
-        addKey = DebugGUI.TextField(addKey, w * 0.25f);
+        addKey = DebugGUI.TextField(addKey, keyWidth);
         if (DebugGUI.Button("Add"))
         {
             if (!Contains(addKey)) New(addKey, "value", list.Count);

@@ -8,6 +8,9 @@ namespace Velmoria.View;
 /// A dialog's motion on real time: it opens from scale 0.92 to 1 over 0.18 s, easing out with a
 /// slight overshoot, and closes by fading out over 0.12 s, after which its object is switched off
 /// (or destroyed, when the dialog was disposed of meanwhile). A closing dialog takes no touches.
+/// A dialog opened while another still fades out (one replacing another) shows its backdrop at
+/// once but holds its panel back until that fade has ended, so the two texts never lie over
+/// each other; the closing one may sit on a canvas above.
 /// </summary>
 public sealed class DialogMotion : MonoBehaviour
 {
@@ -20,9 +23,12 @@ public sealed class DialogMotion : MonoBehaviour
     /// <summary>The group over the whole dialog (backdrop and panel) that fades out.</summary>
     public CanvasGroup? group;
 
+    private static readonly List<DialogMotion> s_closing = new();
+
     private float start = -1f;
     private float closeStart = -1f;
     private bool destroyWhenFaded;
+    private bool waiting;
 
     /// <summary>A close fade is running.</summary>
     public bool IsClosing => closeStart >= 0f;
@@ -34,9 +40,43 @@ public sealed class DialogMotion : MonoBehaviour
         {
             return;
         }
+        if (AnyOtherClosing())
+        {
+            waiting = true;
+            start = -1f;
+            SetGroup(1f, false);
+            if (target != null) target.localScale = Vector3.zero;
+            return;
+        }
+        BeginOpen();
+    }
+
+    protected override void OnDestroy()
+    {
+        s_closing.Remove(this);
+    }
+
+    private void BeginOpen()
+    {
+        waiting = false;
         start = Time.realtimeSinceStartup;
         SetGroup(1f, true);
         Apply(0f);
+    }
+
+    private bool AnyOtherClosing()
+    {
+        for (int i = s_closing.Count - 1; i >= 0; i--)
+        {
+            var other = s_closing[i];
+            if (!IsAlive(other) || !other.isActiveAndEnabled)
+            {
+                s_closing.RemoveAt(i);
+                continue;
+            }
+            if (!ReferenceEquals(other, this)) return true;
+        }
+        return false;
     }
 
     protected override void Update()
@@ -50,6 +90,11 @@ public sealed class DialogMotion : MonoBehaviour
                 Finish();
             }
             return;
+        }
+        if (waiting)
+        {
+            if (AnyOtherClosing()) return;
+            BeginOpen();
         }
         if (start < 0f)
         {
@@ -72,8 +117,15 @@ public sealed class DialogMotion : MonoBehaviour
         }
         if (!IsClosing)
         {
+            // A panel still held back has nothing to fade: it closes at once.
+            if (waiting)
+            {
+                waiting = false;
+                return false;
+            }
             closeStart = Time.realtimeSinceStartup;
             SetGroup(group.alpha, false);
+            s_closing.Add(this);
         }
         return true;
     }
@@ -81,6 +133,7 @@ public sealed class DialogMotion : MonoBehaviour
     /// <summary>Drops a running close fade, so the dialog can be opened again at once.</summary>
     public void StopClosing()
     {
+        s_closing.Remove(this);
         closeStart = -1f;
         destroyWhenFaded = false;
     }
@@ -91,6 +144,7 @@ public sealed class DialogMotion : MonoBehaviour
     private void Finish()
     {
         bool destroy = destroyWhenFaded;
+        s_closing.Remove(this);
         closeStart = -1f;
         destroyWhenFaded = false;
         gameObject.SetActive(false);

@@ -88,7 +88,10 @@ public sealed class ViewSkin
             float t = Mathf.Clamp01(1f - Dist(x, y, 64, 64) / 64f);
             return White(t * t);
         });
-        white = Shape(0, 496, 16, 16, 0, (x, y, w, h) => White(1f));
+        // Cut a texel inside its block: stretched over a screen, bilinear sampling at the sprite's
+        // edge would otherwise blend in the transparent texels next to it (a fading band).
+        Shape(0, 496, 16, 16, 0, (x, y, w, h) => White(1f));
+        white = Sprite.Create(atlas, new Rect(1, 497, 14, 14), new Vector2(0.5f, 0.5f), PixelsPerUnit, 0, SpriteMeshType.FullRect, Vector4.zero);
 
         star = Icon(128, 128, Star(5, 0.95f, 0.42f));
         play = Icon(192, 128, new[] { (0.3f, 0.15f), (0.85f, 0.5f), (0.3f, 0.85f) });

@@ -106,7 +106,55 @@ public class WidgetTests : IDisposable
         pump.Step();
         Assert.Equal(0.4f, img.canvasRenderer.GetColor().a, 3);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_pressed_and_released_inside_one_frame_clicks_through_the_event_system(bool finger)
+    {
+        var canvas = Ui.Canvas();
+        Ui.Events();
+        var toggle = Ui.Graphic<Image>("Toggle", canvas.transform, Vector2.zero, new Vector2(44, 44)).gameObject.AddComponent<Toggle>();
+        toggle.isOn = false;
+        var button = Ui.Graphic<Image>("Button", canvas.transform, new Vector2(200, 0), new Vector2(44, 44)).gameObject.AddComponent<Button>();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        pump.Step();
+
+        // Each tap is down and up between two frames; then one frame with nothing new.
+        Tap(568, 320);
+        pump.Step();
+        pump.Step();
+        Assert.True(toggle.isOn);
+
+        // A tap in each of two frames in a row, then two taps inside one frame: four clicks.
+        Tap(768, 320);
+        pump.Step();
+        Tap(768, 320);
+        pump.Step();
+        pump.Step();
+        Assert.Equal(2, clicks);
+        Tap(768, 320);
+        Tap(768, 320);
+        pump.Step();
+        pump.Step();
+        Assert.Equal(4, clicks);
+
+        void Tap(float x, float y)
+        {
+            if (finger)
+            {
+                pump.input.Touch(1, TouchPhase.Began, x, y);
+                pump.input.Touch(1, TouchPhase.Ended, x, y);
+                return;
+            }
+            pump.input.MouseMove(x, y);
+            pump.input.MouseButton(0, true);
+            pump.input.MouseButton(0, false);
+        }
+    }
 }
+
 
 public class RaycastFilterTests : IDisposable
 {

@@ -48,9 +48,11 @@ public sealed class HeadlessBootTests : IDisposable
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         string[] lines = run.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 
-        Assert.Equal(new[] { "Cipher", "Observer", "Versions", "AppStorage", "NetStat", "Asset", "Present", "UriHandler", "AppImpl", "FileCache", "Downloads", "ViewSignal" },
+        Assert.Equal(new[] { "Cipher", "Observer", "Versions", "AppStorage", "NetStat", "PushNotification", "Ads", "Asset", "Present", "UriHandler",
+                "AppImpl", "FBHelper", "FileCache", "Downloads", "ViewSignal" },
             After(lines, "APP:OPEN:"));
-        Assert.Equal(new[] { "ViewSignal", "Downloads", "FileCache", "UriHandler", "Present", "Asset", "NetStat", "AppImpl", "AppStorage", "Versions", "Observer" },
+        Assert.Equal(new[] { "ViewSignal", "Downloads", "FileCache", "UriHandler", "Present", "Asset", "Ads", "PushNotification", "NetStat", "AppImpl",
+                "AppStorage", "Versions", "Observer" },
             After(lines, "APP:CLOSE:"));
         Assert.Contains(lines, l => l.EndsWith("PRESENT:OPEN:Entry", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("APP:OPEN_EXCEPT:", StringComparison.Ordinal) || l.Contains("APP:CLOSE_EXCEPT:", StringComparison.Ordinal));

@@ -225,4 +225,46 @@ public class CipherConfigurationTests : IDisposable
         Cipher.Open();
         Assert.Null(Cipher.ConfigError);
     }
+
+    private void WriteBuildKey(string key)
+    {
+        string data = Path.Combine(Orvane.Resources.root, "Data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "build.json"), "{\"payloadKey\":\"" + key + "\"}");
+        Orvane.Resources.root = Orvane.Resources.root; // drops the loader's cache
+    }
+
+    private static string Enciphered(string key)
+    {
+        using var alg = Cipher.Create(Cipher.Algorithm.Simple, System.Text.Encoding.UTF8.GetBytes(key))!;
+        return Convert.ToBase64String(alg.CreateEncryptor().TransformFinalBlock(new byte[] { 1, 2, 3 }, 0, 3));
+    }
+
+    [Fact]
+    public void TheEnvironmentVariableStandsOverTheBuildSettingsKey()
+    {
+        WriteBuildKey("BuiltInKey16Byte");
+        Environment.SetEnvironmentVariable(Symmetric.EnvironmentName, "DeployedKey16Byt");
+        Cipher.Open();
+        Assert.Equal(Enciphered("DeployedKey16Byt"), Convert.ToBase64String(Cipher.Encrypt(Cipher.Algorithm.Simple, new byte[] { 1, 2, 3 })!));
+        Cipher.Close();
+
+        // Without the variable the build settings' key holds.
+        Environment.SetEnvironmentVariable(Symmetric.EnvironmentName, null);
+        Cipher.Open();
+        Assert.Equal(Enciphered("BuiltInKey16Byte"), Convert.ToBase64String(Cipher.Encrypt(Cipher.Algorithm.Simple, new byte[] { 1, 2, 3 })!));
+    }
+
+    [Fact]
+    public void AWrongLengthVariableIsAConfigurationErrorEvenBesideAGoodBuildKey()
+    {
+        WriteBuildKey("BuiltInKey16Byte");
+        Environment.SetEnvironmentVariable(Symmetric.EnvironmentName, "a-deployed-secret-much-too-long");
+        using var log = new LogCapture();
+        Assert.Throws<InvalidOperationException>(() => Cipher.Open());
+        string error = Assert.Single(log.Lines, l => l.Text.StartsWith("CIPHER:CONFIG_ERROR:", StringComparison.Ordinal)).Text;
+        Assert.EndsWith(":" + Symmetric.EnvironmentName, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("a-deployed-secret", error, StringComparison.Ordinal);
+        Assert.False(Cipher.IsOpened);
+    }
 }

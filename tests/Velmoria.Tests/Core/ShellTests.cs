@@ -64,11 +64,10 @@ public class ShellTests : IDisposable
         Assert.True(App.IsOpened);
         Assert.IsType<Entry>(Present.CurrentPresent);
         Assert.Equal(
-            new[] { "Cipher", "Observer", "Versions", "AppStorage", "NetStat", "Asset", "Present", "UriHandler", "AppImpl", "FileCache", "Downloads", "ViewSignal" },
+            new[] { "Cipher", "Observer", "Versions", "AppStorage", "NetStat", "PushNotification", "Ads", "Asset", "Present", "UriHandler", "AppImpl",
+                "FBHelper", "FileCache", "Downloads", "ViewSignal" },
             Lines("APP:OPEN:"));
-        Assert.Equal(
-            new[] { "PushNotification", "Ads", "FBHelper" },
-            Lines("APP:OPEN_SKIPPED:"));
+        Assert.Empty(Lines("APP:OPEN_SKIPPED:"));
 
         var viewSignal = Velmoria.View.ViewAsync.GetSignal();
         Assert.False(Ext.CancellableSignal.IsCancelled(viewSignal));
@@ -78,7 +77,8 @@ public class ShellTests : IDisposable
         Assert.False(App.IsOpened);
         Assert.Equal(generation + 1, App.Generation);
         Assert.Equal(
-            new[] { "ViewSignal", "Downloads", "FileCache", "UriHandler", "Present", "Asset", "NetStat", "AppImpl", "AppStorage", "Versions", "Observer" },
+            new[] { "ViewSignal", "Downloads", "FileCache", "UriHandler", "Present", "Asset", "Ads", "PushNotification", "NetStat", "AppImpl",
+                "AppStorage", "Versions", "Observer" },
             Lines("APP:CLOSE:"));
         Assert.False(Observer.IsOpened);
         Assert.False(Present.IsOpened);
@@ -175,7 +175,7 @@ public class ShellTests : IDisposable
         Assert.Equal(new[] { "a", "b" }, ran);
         Assert.True(log.Has("APP:EXTRA_CLOSE_EXCEPT:broken, EXCEPT:"));
         // Every service closed all the same.
-        Assert.Equal(11, Lines("APP:CLOSE:").Count);
+        Assert.Equal(13, Lines("APP:CLOSE:").Count);
         App.Open();
         Assert.Null(App.GetExtraCloseEvent("a"));
     }
@@ -196,10 +196,11 @@ public class ShellTests : IDisposable
         Assert.True(log.Has("APP:OPEN_EXCEPT:Cipher, EXCEPT:"));
         Assert.DoesNotContain(log.Texts, t => t.Contains("0123456789abcdef", StringComparison.Ordinal));
         Assert.False(Cipher.IsOpened);
-        Assert.Equal(new[] { "Observer", "Versions", "AppStorage", "NetStat", "Asset", "Present", "UriHandler", "AppImpl", "FileCache", "Downloads", "ViewSignal" }, Lines("APP:OPEN:"));
+        Assert.Equal(new[] { "Observer", "Versions", "AppStorage", "NetStat", "PushNotification", "Ads", "Asset", "Present", "UriHandler", "AppImpl",
+            "FBHelper", "FileCache", "Downloads", "ViewSignal" }, Lines("APP:OPEN:"));
         Assert.IsType<Entry>(Present.CurrentPresent);
         Engine.Shutdown();
-        Assert.Equal(11, Lines("APP:CLOSE:").Count);
+        Assert.Equal(13, Lines("APP:CLOSE:").Count);
     }
 
     [Fact]

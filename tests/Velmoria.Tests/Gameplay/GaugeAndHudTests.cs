@@ -144,4 +144,42 @@ public class GaugeAndHudTests
         rig.UI.item2.PlayConsume(12);
         Assert.Equal(9, rig.UI.item2.ConsumeIndex);
     }
+
+    [Fact]
+    public void TheScaledUpMaximumComboDrawsItsDigitsAtTheirOwnSizeWhereTheScaleWouldPutThem()
+    {
+        using var rig = new PlayScreenRig();
+        var ui = rig.UI;
+        var baseRt = ui.comboMaxBase!;
+        var digit = ui.comboMaxNumb!.digits[^1]!;
+        ui.ComboMaxValue = 12;
+        rig.Host.Step();
+        int builtSize = digit.fontSize;
+        var before = Corners(digit.rectTransform);
+        var pivot = baseRt.TransformPoint(Vector3.zero);
+
+        ui.ComboMaxScaleUp = true;
+        rig.Host.Step();
+        Assert.Equal(Vector3.one, baseRt.localScale);
+        Assert.Equal(builtSize * 2, digit.fontSize);
+        var after = Corners(digit.rectTransform);
+        for (int i = 0; i < 4; i++)
+        {
+            var expected = pivot + (before[i] - pivot) * 2f;
+            Assert.True((after[i] - expected).magnitude < 0.01f, "corner " + i + ": " + after[i] + ", expected " + expected);
+        }
+
+        ui.ComboMaxScaleUp = false;
+        rig.Host.Step();
+        Assert.Equal(builtSize, digit.fontSize);
+        var back = Corners(digit.rectTransform);
+        for (int i = 0; i < 4; i++) Assert.True((back[i] - before[i]).magnitude < 0.01f, "corner " + i + " back: " + back[i]);
+    }
+
+    private static Vector3[] Corners(RectTransform rt)
+    {
+        var c = new Vector3[4];
+        rt.GetWorldCorners(c);
+        return c;
+    }
 }

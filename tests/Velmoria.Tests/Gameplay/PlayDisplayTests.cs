@@ -116,10 +116,13 @@ public class PlayDisplayTests
         Assert.Equal(1100u, ui.score.Value);
         Assert.False(ui.IsPlayingScore);
 
+        // Scaled up by its size and its digits' font size, not by its transform.
+        var builtSize = ui.comboMaxBase!.sizeDelta;
         ui.ComboMaxScaleUp = true;
-        Assert.Equal(ui.comboMaxScaleUp, ui.comboMaxBase!.localScale);
-        ui.ComboMaxScaleUp = false;
+        Assert.Equal(builtSize * ui.comboMaxScaleUp.x, ui.comboMaxBase.sizeDelta);
         Assert.Equal(Vector3.one, ui.comboMaxBase.localScale);
+        ui.ComboMaxScaleUp = false;
+        Assert.Equal(builtSize, ui.comboMaxBase.sizeDelta);
 
         ui.EnergyTailAnimProgress = 0.75f;
         Assert.Equal(0.5f, ui.EnergyTailAnimProgress, 5);

@@ -87,4 +87,31 @@ public sealed class EnvironmentVariablesEditorTests : IDisposable
         editor.LoadAll();
         Assert.Equal(0, editor.Count);
     }
+
+    [Theory]
+    [InlineData(10.5f)]
+    [InlineData(14f)]
+    [InlineData(20f)]
+    public void Each_row_with_its_remove_button_fits_the_editor_in_the_font_that_draws_it(float charWidth)
+    {
+        // The device measures texts in its own font; a wide one must not push "Remove" out.
+        DebugGUI.measureText = text => text.Length * charWidth;
+        var editor = EnvironmentVariablesEditor.Open("fit", new Rect(0, 0, 540, 260), 0.6f, null)!;
+        editor.Load("server", "http://127.0.0.1:5080/", editor.Count);
+        editor.Load("channel", "desktop", editor.Count);
+        DebugGUI.Run(Vector2.zero, false, null, false, 0f);
+
+        Rect area = default;
+        int removes = 0;
+        foreach (var c in DebugGUI.Commands)
+        {
+            if (c.kind == DebugGUI.CommandKind.Box && area.width == 0f) area = c.rect;
+            if (c.kind != DebugGUI.CommandKind.Button && c.kind != DebugGUI.CommandKind.Field) continue;
+            Assert.True(c.rect.xMax <= area.xMax + 0.01f, c.kind + " \"" + c.text + "\" ends at " + c.rect.xMax + ", the editor at " + area.xMax);
+            if (c.kind != DebugGUI.CommandKind.Button) continue;
+            Assert.True(c.rect.width >= DebugGUI.TextWidth(c.text) * 0.6f, "\"" + c.text + "\" is narrower than its text");
+            if (c.text == "Remove") removes++;
+        }
+        Assert.Equal(2, removes);
+    }
 }

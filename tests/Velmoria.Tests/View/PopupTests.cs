@@ -165,6 +165,31 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void ADialogReplacingAFadingOneShowsItsPanelOnlyOnceTheFadeHasEnded()
+    {
+        // A foremost system dialog answered and a plain one opened in its place: the closing one
+        // lies above, so during its fade the new panel is not shown under its texts.
+        var closing = Open("error", ViewHelper.CreateParams("SYSTEM ERROR", "Something went wrong.", null, "RESTART", null), PopupTemplates.SystemPopup1Btn);
+        host.StepSeconds(0.3f);
+        var closingGroup = closing.GetComponent<CanvasGroup>()!;
+        closing.Release();
+        var opening = Open("quit", new NoticePopup.Params { title = "Quit", btnOkText = "Quit", btnCancelText = "Stay", blind = true }, PopupTemplates.SystemPopup2Btn);
+        var motion = opening.GetComponent<DialogMotion>()!;
+        var group = opening.GetComponent<CanvasGroup>()!;
+        Assert.Same(opening, Popup.Focused);
+        Assert.InRange(closingGroup.alpha, 0.01f, 0.99f);
+        Assert.Equal(Vector3.zero, motion.target!.localScale);
+        Assert.False(group.blocksRaycasts);
+
+        host.StepSeconds(DialogMotion.CloseSeconds);
+        Assert.False(closing.gameObject.activeSelf);
+        host.StepSeconds(DialogMotion.Duration);
+        Assert.Equal(Vector3.one, motion.target.localScale);
+        Assert.Equal((1f, true), (group.alpha, group.blocksRaycasts));
+        Assert.Equal(new[] { "error:cancel" }, answers);
+    }
+
+    [Fact]
     public void AClosedDialogFadesOutWhileTheBackKeyAlreadyGoesToTheOneBelow()
     {
         var under = Open("under");

@@ -85,6 +85,7 @@ public static class UiToolkitGallery
     private sealed class RowView : RecycleCellView
     {
         public Text? rank;
+        public RectTransform? badge;
         public Text? piece;
         public Text? score;
         public Image? stripe;
@@ -95,6 +96,7 @@ public static class UiToolkitGallery
             if (dataIndex == shown) return;
             shown = dataIndex;
             rank!.text = Numbers.Of(dataIndex + 1);
+            badge!.sizeDelta = new Vector2(Math.Max(RankBadgeHeight, rank.preferredWidth + RankBadgePadding), RankBadgeHeight);
             piece!.text = Pieces[dataIndex % Pieces.Length];
             score!.text = Numbers.Of(1_000_000 - dataIndex * 97);
             stripe!.color = dataIndex % 2 == 0 ? new Color(1f, 1f, 1f, 0.05f) : new Color(0f, 0f, 0f, 0f);
@@ -149,6 +151,11 @@ public static class UiToolkitGallery
         }
     }
 
+    private const float RankBadgeHeight = 40f;
+    private const float RankBadgePadding = 12f;
+    // The rounded sprite's corner radius in units at its own pixel density (24 px at 200 per 100 units).
+    private const float RoundedCornerUnits = 12f;
+
     private static RowView RowTemplate(Transform parent, GallerySkin s)
     {
         var rt = At("Row", parent, 0, 0, 300, 56);
@@ -158,10 +165,15 @@ public static class UiToolkitGallery
         row.stripe.sprite = s.rounded12;
         row.stripe.type = Image.Type.Sliced;
         row.stripe.raycastTarget = false;
-        var disc = At("Disc", rt, 8, 8, 40, 40);
-        Img(disc, s.disc, GallerySkin.Gold).raycastTarget = false;
-        row.rank = Label(Stretch("Rank", disc), "", 14, GallerySkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
-        row.piece = Label(At("Piece", rt, 60, 8, 150, 40), "", 16, GallerySkin.Ivory);
+        // The rank's badge: a disc for short ranks, a pill as wide as a longer one ("10,000").
+        var badge = At("Badge", rt, 8, 8, RankBadgeHeight, RankBadgeHeight);
+        var pill = Img(badge, s.rounded12, GallerySkin.Gold);
+        pill.type = Image.Type.Sliced;
+        pill.pixelsPerUnitMultiplier = RoundedCornerUnits / (RankBadgeHeight * 0.5f);
+        pill.raycastTarget = false;
+        row.badge = badge;
+        row.rank = Label(Stretch("Rank", badge), "", 14, GallerySkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        row.piece = Label(At("Piece", rt, 84, 8, 126, 40), "", 16, GallerySkin.Ivory);
         row.score = Label(At("Score", rt, 200, 8, 90, 40), "", 16, GallerySkin.Secondary, TextAnchor.MiddleRight);
         rt.gameObject.SetActive(false);
         return row;

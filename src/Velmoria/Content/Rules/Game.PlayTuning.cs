@@ -1,3 +1,4 @@
+using Velmoria.Gameplay;
 using Velmoria.Net;
 
 namespace Content;
@@ -62,7 +63,7 @@ public sealed partial class Game
     /// <summary>The tuning of one hub instance, built in the documented order of its reads.</summary>
     internal sealed class PlayTuning
     {
-        public readonly uint[] scoreBalances = { 0, 0, 42000, 333000, 1000000 };
+        public readonly uint[] scoreBalances = PlayScoring.NewScoreBalances();
         public readonly double[][] lifeBalances =
         {
             new[] { -5, 0, 0.1, 0.2, 0.3 },
@@ -79,14 +80,8 @@ public sealed partial class Game
         public readonly double musicStutterUpDelay = ReadDouble(ConfigCode.MUSIC_STUTTER_UP_DELAY, 0.5, true);
         public readonly double musicStutterUpTime = ReadDouble(ConfigCode.MUSIC_STUTTER_UP_TIME, 0.4, true);
         public readonly double dangerRate = ReadDouble(ConfigCode.DANGER_RATE, 0.334, true);
-        public readonly double[] accuracies = { 0, 0.25, 0.5, 0.75, 1.0 };
-        public readonly double[][] starLevels =
-        {
-            new[] { 0.5, 0.6, 0.7, 0.8, 0.9 },
-            new[] { 0.2, 0.51, 0.73, 0.93, 0.96 },
-            new[] { 0.2, 0.51, 0.73, 0.93, 0.96 },
-            new[] { 0.5, 0.6, 0.7, 0.8, 0.9 },
-        };
+        public readonly double[] accuracies = PlayScoring.NewAccuracies();
+        public readonly double[][] starLevels = PlayScoring.NewStarLevels();
         public readonly double[] audioSyncDeltaTime =
         {
             ReadDouble(ConfigCode.AUDIO_SYNC_PRIORITY_LOW, 0.05, false),
@@ -98,7 +93,7 @@ public sealed partial class Game
         public readonly double audioSyncRelax = ReadDouble(ConfigCode.AUDIO_SYNC_RELAX, 0.005, false);
         public readonly int audioSyncRelaxCount = ReadInteger(ConfigCode.AUDIO_SYNC_RELAX_COUNT, 20, false);
         public readonly double[] noteDropTimes = { 4.3, 3.0, 2.3, 1.5, 1.0 };
-        public readonly double composerStatBonusRate = ReadDouble(ConfigCode.SCORE_COMPOSER_STAT_BONUSRATE, 0.01, true);
+        public readonly double composerStatBonusRate = ReadDouble(ConfigCode.SCORE_COMPOSER_STAT_BONUSRATE, PlayScoring.ComposerStatBonusRateDefault, true);
         public readonly double composerStatViewBonusScoreRate = ReadDouble(ConfigCode.SCORE_COMPOSER_STAT_VIEW_BONUSRATE, 0.1, true);
         public readonly double composerStatViewBonusGoldRate = ReadDouble(ConfigCode.GOLD_COMPOSER_STAT_BONUS_RATE, 1.0, true);
         public readonly SyncData touchSyncData = ReadSyncData(ConfigCode.SYNC_TOUCH_UNIT);
@@ -232,14 +227,7 @@ public sealed partial class Game
     public static double MusicSyncValue => CalcMusicSyncValue(MusicSyncOption);
 
     /// <summary>Row of the star thresholds of a pattern type: Normal 0, Hard 1, Easy 3, Master 2, any other 0.</summary>
-    public static int ToStarLevelsIndex(PatternType type) => type switch
-    {
-        PatternType.Normal => 0,
-        PatternType.Hard => 1,
-        PatternType.Easy => 3,
-        PatternType.Master => 2,
-        _ => 0,
-    };
+    public static int ToStarLevelsIndex(PatternType type) => PlayScoring.ToStarLevelsIndex((int)type);
 
     /// <summary>The star thresholds of a pattern type (the stored row itself).</summary>
     public static double[] GetStarLevel(PatternType type) => Tuning.starLevels[ToStarLevelsIndex(type)];
@@ -253,10 +241,5 @@ public sealed partial class Game
     private static bool HasStar(PatternType type, double judgeRate, int stars) => GetStarLevel(type)[stars - 1] <= judgeRate;
 
     /// <summary>Stars of an accuracy: the highest threshold of the row at most the rate, else 0.</summary>
-    public static long GetStar(PatternType type, double judgeRate)
-    {
-        for (int n = 5; n >= 1; n--)
-            if (HasStar(type, judgeRate, n)) return n;
-        return 0;
-    }
+    public static long GetStar(PatternType type, double judgeRate) => PlayScoring.GetStar(GetStarLevel(type), judgeRate);
 }

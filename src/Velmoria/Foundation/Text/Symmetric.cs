@@ -2,9 +2,10 @@ namespace Ext;
 
 /// <summary>
 /// The payload cipher's key: a deployment setting equal to the game server's key, never part of
-/// the code. Boot hands it over from the build settings (key <see cref="BuildSettingName"/>);
-/// otherwise the environment variable <see cref="EnvironmentName"/> is read. The value is never
-/// logged or shown.
+/// the code. The environment variable <see cref="EnvironmentName"/>, when set, stands over the key
+/// that boot hands over from the build settings (key <see cref="BuildSettingName"/>), as a
+/// deployment expects; the in-process server takes its key through <see cref="Resolve"/> in the
+/// same order. The value is never logged or shown.
 /// </summary>
 public static class Symmetric
 {
@@ -15,49 +16,60 @@ public static class Symmetric
 
     private static volatile string? key;
 
-    /// <summary>The key text; fails when no key has been handed over and the environment has none.</summary>
+    /// <summary>
+    /// The key text: the environment's when it is set, else the one handed over; fails when there
+    /// is neither or the environment's is not <see cref="KeyLength"/> bytes.
+    /// </summary>
     public static string Key
     {
         get
         {
-            string? k = key;
-            if (k != null)
+            string? env = EnvironmentKey();
+            if (env != null)
             {
-                return k;
+                Check(env, EnvironmentName);
+                return env;
             }
-            string? env = Environment.GetEnvironmentVariable(EnvironmentName);
-            if (string.IsNullOrEmpty(env))
-            {
-                throw new InvalidOperationException("SYMMETRIC:KEY_NOT_SET");
-            }
-            Check(env);
-            return env;
+            return key ?? throw new InvalidOperationException("SYMMETRIC:KEY_NOT_SET");
         }
+    }
+
+    /// <summary>The key to use given the build settings' own (<paramref name="buildSettingKey"/>): the environment's over it; null when neither has one.</summary>
+    public static string? Resolve(string? buildSettingKey)
+        => EnvironmentKey() ?? (string.IsNullOrEmpty(buildSettingKey) ? null : buildSettingKey);
+
+    private static string? EnvironmentKey()
+    {
+        string? env = Environment.GetEnvironmentVariable(EnvironmentName);
+        return string.IsNullOrEmpty(env) ? null : env;
     }
 
     /// <summary>The key as the cipher takes it: its UTF-8 bytes, exactly <see cref="KeyLength"/> of them. The caller clears them after use.</summary>
     public static byte[] KeyBytes() => System.Text.Encoding.UTF8.GetBytes(Key);
 
-    public static bool HasKey => key != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(EnvironmentName));
+    /// <summary>Whether the environment variable supplies the key (the build settings' key is then not used).</summary>
+    public static bool SetByEnvironment => EnvironmentKey() != null;
+
+    public static bool HasKey => key != null || EnvironmentKey() != null;
 
     /// <summary>Hands over the key of the deployment; null forgets it (the environment is read again).</summary>
     public static void SetKey(string? value)
     {
         if (value != null)
         {
-            Check(value);
+            Check(value, BuildSettingName);
         }
         key = value;
     }
 
-    /// <summary>The one check of the key: exactly <see cref="KeyLength"/> bytes of UTF-8 (not characters).</summary>
-    private static void Check(string value)
+    /// <summary>The one check of the key: exactly <see cref="KeyLength"/> bytes of UTF-8 (not characters); the message names the setting.</summary>
+    private static void Check(string value, string setting)
     {
         int bytes = System.Text.Encoding.UTF8.GetByteCount(value);
         if (bytes != KeyLength)
         {
             // The length only: the value itself never goes into a message.
-            throw new ArgumentException("SYMMETRIC:KEY_LENGTH:" + bytes.ToString(System.Globalization.CultureInfo.InvariantCulture), nameof(value));
+            throw new ArgumentException("SYMMETRIC:KEY_LENGTH:" + bytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + setting);
         }
     }
 }

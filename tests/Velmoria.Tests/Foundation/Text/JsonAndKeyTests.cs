@@ -77,7 +77,7 @@ public class JsonAndKeyTests
 public class SymmetricKeyTests
 {
     [Fact]
-    public void KeyIsHandedOverAndFallsBackToTheEnvironment()
+    public void TheEnvironmentStandsOverTheKeyHandedOver()
     {
         string? savedEnv = Environment.GetEnvironmentVariable(Symmetric.EnvironmentName);
         try
@@ -92,8 +92,14 @@ public class SymmetricKeyTests
             Assert.Equal("env-key-16-chars", Symmetric.Key);
 
             Symmetric.SetKey("boot-key-16chars");
-            Assert.Equal("boot-key-16chars", Symmetric.Key);
+            Assert.Equal("env-key-16-chars", Symmetric.Key);
+            Assert.Equal("env-key-16-chars", Symmetric.Resolve("boot-key-16chars"));
             Assert.True(Symmetric.HasKey);
+
+            Environment.SetEnvironmentVariable(Symmetric.EnvironmentName, null);
+            Assert.Equal("boot-key-16chars", Symmetric.Key);
+            Assert.Equal("boot-key-16chars", Symmetric.Resolve("boot-key-16chars"));
+            Assert.Null(Symmetric.Resolve(""));
         }
         finally
         {

@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Web = System.Net.Http;
+
+namespace Velmoria.LocalServer.Tests;
+
+/// <summary>The standalone server as a process: how it starts, what it writes and how it stops.</summary>
+public sealed class StandaloneServerTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "velmoria-standalone-" + Guid.NewGuid().ToString("N"));
+
+    public StandaloneServerTests()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "cdn"));
+        File.WriteAllText(Path.Combine(folder, "build.json"), "{\"payloadKey\":\"" + ServerFixture.Key + "\"}");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>One run of the server's program, its output gathered line by line.</summary>
+    private sealed class Run : IDisposable
+    {
+        public readonly Process Process;
+        private readonly StringBuilder output = new();
+        private readonly TaskCompletionSource<string> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Run(string folder, int port)
+        {
+            var start = new ProcessStartInfo(Environment.ProcessPath!)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.ArgumentList.Add(typeof(Program).Assembly.Location);
+            foreach (string a in new[] { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--content-root", Path.Combine(folder, "cdn"),
+                "--data", Path.Combine(folder, "data"), "--build-settings", Path.Combine(folder, "build.json") })
+            {
+                start.ArgumentList.Add(a);
+            }
+            start.Environment.Remove("VELMORIA_PAYLOAD_KEY");
+            Process = new Process { StartInfo = start };
+            Process.OutputDataReceived += (_, e) => Add(e.Data);
+            Process.ErrorDataReceived += (_, e) => Add(e.Data);
+            Process.Start();
+            Process.BeginOutputReadLine();
+            Process.BeginErrorReadLine();
+        }
+
+        private void Add(string? line)
+        {
+            if (line == null) return;
+            lock (output) output.AppendLine(line);
+            const string tag = "LOCALSERVER:LISTENING:";
+            if (line.StartsWith(tag, StringComparison.Ordinal))
+            {
+                listening.TrySetResult(line[tag.Length..].Split(' ')[0]);
+            }
+        }
+
+        public string Output
+        {
+            get { lock (output) return output.ToString(); }
+        }
+
+        /// <summary>The base address once it listens; a run that does not come up within the guard fails.</summary>
+        public async Task<string> Listening()
+        {
+            await Task.WhenAny(listening.Task, Process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(30)));
+            Assert.True(listening.Task.IsCompleted, "the server did not come up:\n" + Output);
+            return await listening.Task;
+        }
+
+        /// <summary>Waits for the process to end (a guard against a hang, not a measure); true when it ended.</summary>
+        public bool Ended()
+        {
+            bool ended = Process.WaitForExit(15_000);
+            if (!ended) Process.Kill(entireProcessTree: true);
+            Process.WaitForExit();
+            return ended;
+        }
+
+        public void Signal(string name)
+        {
+            using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } })!;
+            kill.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task ItStopsOnTheSignalAndWritesNoLineForRequestsThatGoWell(string signal)
+    {
+        using var run = new Run(folder, 0);
+        string address = await run.Listening();
+        using var web = new Web.HttpClient();
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal(HttpStatusCode.OK, (await web.GetAsync(address + "/manifest/1.0.0.json")).StatusCode);
+        }
+        run.Signal(signal);
+        Assert.True(run.Ended(), "still running after SIG" + signal + ":\n" + run.Output);
+        Assert.Equal(0, run.Process.ExitCode);
+        string[] lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(new[] { "LOCALSERVER:LISTENING:", "LOCALSERVER:STOPPING:" }, lines.Select(l => l.Split(':')[0] + ":" + l.Split(':')[1] + ":"));
+        // The stopped server answers no more.
+        await Assert.ThrowsAsync<Web.HttpRequestException>(() => web.GetAsync(address + "/manifest/1.0.0.json"));
+    }
+
+    [Fact]
+    public void ATakenPortIsOneClearLineWithoutAStackTrace()
+    {
+        var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        try
+        {
+            int port = ((IPEndPoint)holder.LocalEndpoint).Port;
+            using var run = new Run(folder, port);
+            Assert.True(run.Ended(), run.Output);
+            Assert.Equal(1, run.Process.ExitCode);
+            string line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.StartsWith("LOCALSERVER:START_FAILED:PORT_TAKEN:" + port, line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            holder.Stop();
+        }
+    }
+}
