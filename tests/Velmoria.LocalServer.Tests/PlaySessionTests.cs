@@ -41,9 +41,8 @@ public sealed class PlaySessionTests : IDisposable
         Sheet<LeagueScheduleData>("leaguescheduledata");
         Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
         Model<long, PianoData>.Open(p => p.code, new[] { new PianoData { code = 1, Index = 1, trackColor = "FFFFFF" } });
-        Content.Store.Reset();
         foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
-            ScoreBonus.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Tour.Open, League.Open, RankingCache.Open, Account.Open,
+            ScoreBonus.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Content.Store.Open, Tour.Open, League.Open, RankingCache.Open, Account.Open,
             TourGame.Open, LeagueGame.Open, CollectionGame.Open })
         {
             open();
@@ -55,7 +54,6 @@ public sealed class PlaySessionTests : IDisposable
         Analyst.Sent -= record;
         ContentsSingletonDisposer.Run();
         ModelDisposer.CloseAll();
-        Content.Store.Reset();
         AppStorage.Close();
         Observer.Close();
         net.Dispose();

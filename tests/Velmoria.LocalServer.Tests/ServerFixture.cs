@@ -23,7 +23,11 @@ public class ServerFixture : IAsyncLifetime
             PayloadKey = Key,
         });
         await Server.StartAsync();
+        OnStarted();
     }
+
+    /// <summary>Runs once the server listens, when its addresses are known.</summary>
+    protected virtual void OnStarted() { }
 
     /// <summary>The CDN tree the server serves: a test sheet and the small sheets of the server's rules.</summary>
     protected virtual void WriteContent(string root)

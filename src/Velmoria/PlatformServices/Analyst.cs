@@ -208,7 +208,7 @@ public static partial class Analyst
             else
             {
                 var product = Store.GameItemProducts.FindByRawItemId(item.itemId);
-                entry = product == null ? null : BindContentIdString(product.typeName, product.Code);
+                entry = product?.AnalyticsName;
             }
             if (entry == null)
             {

@@ -26,8 +26,9 @@ public sealed partial class ContentsManager
         /// <summary>
         /// The opening rows in their fixed order, as far as their services exist in this build:
         /// configuration, the server's time zone, the texts, the minimum client version, the music
-        /// and composer catalogues each with the player's progress in it, the ticket charger, the
-        /// pianos, the deep-link handler, the tour, the achievement conditions and the score bonuses.
+        /// and composer catalogues each with the player's progress in it, the store, the account, the
+        /// nickname rules, the ticket charger, the pianos, the deep-link handler, the tour, the
+        /// achievement conditions, the score bonuses, the reward queue and the rewarded-video limit.
         /// </summary>
         /// <summary>Opens the configuration and hands the advertising networks their configured shares.</summary>
         private static void OpenConfig()
@@ -46,6 +47,9 @@ public sealed partial class ContentsManager
             ("MusicStatus", MusicStatus.Open),
             ("Composer", Composer.Open),
             ("ComposerStatus", ComposerStatus.Open),
+            ("Store", Store.Open),
+            ("Account", OpenAccount),
+            ("NicknameValidator", NicknameValidator.Open),
             ("TicketCharger", TicketCharger.Open),
             ("PianoLevel", PianoLevel.Open),
             ("Piano", Piano.Open),
@@ -54,6 +58,8 @@ public sealed partial class ContentsManager
             ("Tour", Tour.Open),
             ("AchieveCondition", AchieveCondition.Open),
             ("ScoreBonus", ScoreBonus.Open),
+            ("Reward", OpenReward),
+            ("AdsChecker", AdsChecker.Open),
         };
 
         public IEnumerator[] OpenServiceTasks(Asset.SubTaskHandle sth)
@@ -135,6 +141,23 @@ public sealed partial class ContentsManager
             {
                 sth.SetFailed(kept);
             }
+        }
+
+        /// <summary>Opens the account service and lets the error policy sign out, renew the token and ask who is signed in.</summary>
+        private static void OpenAccount()
+        {
+            Content.Account.Open();
+            var hooks = ExceptHandler.Hooks;
+            hooks.IsLoggedIn = () => Content.Account.IsLoggedIn;
+            hooks.Logout = Content.Account.Logout;
+            hooks.UpdateAccessToken = done => Content.Account.UpdateAccessToken(result => done((ExceptHandler.UpdateAccessTokenResult)(int)result));
+        }
+
+        /// <summary>Opens the reward queue and queues the item receipts that server answers carry.</summary>
+        private static void OpenReward()
+        {
+            Reward.Open();
+            ApiInvoke.Hooks.AddReward = Reward.AddReceipt;
         }
 
         private static void OnLoadUtcOffset()

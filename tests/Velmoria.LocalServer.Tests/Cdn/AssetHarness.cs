@@ -142,6 +142,23 @@ public sealed class CatalogueServerFixture : ServerFixture
             File.Copy(file, to, true);
         }
     }
+
+    /// <summary>
+    /// The sample sheets name their files at the default server's address. The store's pictures,
+    /// which the start-up downloads, point at this server instead, which listens on a port of its own.
+    /// </summary>
+    protected override void OnStarted()
+    {
+        const string DefaultCdn = "http://127.0.0.1:5280/cdn";
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentRoot, "data"), "store*.json", SearchOption.AllDirectories))
+        {
+            string text = File.ReadAllText(file);
+            if (text.Contains(DefaultCdn, StringComparison.Ordinal))
+            {
+                File.WriteAllText(file, text.Replace(DefaultCdn, Server.CdnAddress, StringComparison.Ordinal));
+            }
+        }
+    }
 }
 
 [CollectionDefinition("Catalogue", DisableParallelization = true)]

@@ -46,7 +46,9 @@ public sealed class AssetLoadAndCheckTests : IDisposable
     {
         WWWMultiplexer.QLIFT.BufferCount = 20;
         var served = Directory.GetFiles(Path.Combine(h.ContentRoot, "image"), "*.p", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(h.ContentRoot, f).Replace('\\', '/')).ToArray();
+            .Select(f => Path.GetRelativePath(h.ContentRoot, f).Replace('\\', '/'))
+            // The store queues its own pictures at start-up; these paths stay apart from them.
+            .Where(f => !f.StartsWith("image/shop/", StringComparison.Ordinal)).ToArray();
         for (int i = 0; i < 50; i++)
         {
             Asset.AddDownloadPath(h.PathOf(served[i % served.Length], "batch-" + i + ".p"));
@@ -74,13 +76,23 @@ public sealed class AssetLoadAndCheckTests : IDisposable
         }, 60);
 
         Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
-        // 52 queued paths in batches of 20, 20 and 12.
-        Assert.Equal(new[] { 32, 12, 0 }, queued.Distinct().ToArray());
+        // 52 queued paths and the store's pictures, which it queues when it opens, in batches of 20.
+        int shop = Content.Store.TicketProducts.Count(p => p.HasImage) + Content.Store.GameMoneyProducts.Count(p => p.HasImage)
+            + Content.Store.GameItemProducts.Count(p => p.HasImage) + Content.Store.InAppCashProducts.Count(p => p.HasImage)
+            + Content.Store.SubscriptionProducts.Count(p => p.HasImage);
+        Assert.True(shop > 0);
+        var batches = new List<int>();
+        for (int left = 52 + shop - 20; left > 0; left -= 20)
+        {
+            batches.Add(left);
+        }
+        batches.Add(0);
+        Assert.Equal(batches, queued.Distinct());
         Assert.All(progress, p => Assert.InRange(p, 0.1f, 0.9f));
         Assert.Equal("kept", File.ReadAllText(present.Filename!));
         Assert.Equal(File.ReadAllBytes(Path.Combine(h.ContentRoot, served[49 % served.Length])), File.ReadAllBytes(h.PathOf(served[49 % served.Length], "batch-49.p").Filename!));
-        // The downloads counted: 50 made, the one queued twice and the one present not.
-        Assert.Equal(50, Asset.Singleton.DownloadDoneCountAll);
+        // The downloads counted: 50 made and the store's, the one queued twice and the one present not.
+        Assert.Equal(50 + shop, Asset.Singleton.DownloadDoneCountAll);
     }
 
     [Fact]

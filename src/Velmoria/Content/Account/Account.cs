@@ -4,174 +4,206 @@ using Velmoria.Net;
 namespace Content;
 
 /// <summary>
-/// The service that knows who the player is: while somebody is signed in it holds the player's
-/// <see cref="Information"/>, and every other service asks it for the signed-in player's values
-/// (none or 0 while nobody is).
+/// The service that knows who the player is: it keeps the player's credentials on the device,
+/// carries out the account operations against the server, signs the player in, and while
+/// somebody is signed in holds the player's <see cref="Information"/>. Every other service asks it
+/// for the signed-in player's values (0, false, empty or none while nobody is).
 /// </summary>
-public sealed class Account : ContentsSingleton<Account._Singleton>
+public sealed partial class Account : ContentsSingleton<Account._Singleton>
 {
     private Account() { }
 
-    /// <summary>One play item chosen for a play: owned by the account, or a store product to buy.</summary>
-    public sealed class GameItem
+    public enum SignupResult { Ok = 0, Except = 1 }
+
+    public enum CreateUserResult
     {
-        public bool isAccountItem;
-        public ItemCategoryType category;
-        public long itemId;
-        public ItemData? item;
-        public int quantity;
+        Ok = 0, EmptyAuthentication = 1, AlreadyCreated = 2, ShortNickname = 3, BadNickname = 4, Duplicated = 5, Except = 6, EmptyAccountExcept = 7,
     }
 
-    /// <summary>The signed-in player: the server's user record, the wallet, the play counts and the loaded progress.</summary>
-    public sealed class Information
+    public enum AgreeTermsResult { Ok = 0, NotLoggedInExcept = 1, Except = 2 }
+
+    public enum MigrateResult { Ok = 0, Same = 1, AlreadyUsed = 2, Except = 3, NotLoggedInExcept = 4 }
+
+    public enum UpdateAccessTokenResult { Ok = 0, Failed = 1, Except = 2 }
+
+    public enum GetAdRewardResult { Ok = 0, NotGetReward = 1, AdsRewardLimited = 2, Except = 3, NotLoggedInExcept = 4 }
+
+    public enum GetSubscriptionResult { Ok = 0, AlreadyExpired = 1, Except = 2, NotLoggedInExcept = 3 }
+
+    public enum WelcomeGiftResult { Ok = 0, Skip = 1, NotLoggedInExcept = 2, Except = 3 }
+
+    public enum LoginResult
     {
-        public const string GameMoneyKey = "account.gamemoney";
-        public const string PlayCountKey = "account.playcount";
-        public const string ClearCountKey = "account.clearcount";
-        public const string LastPlayedPackageCodeKey = "account.lastplayedpackagecode";
-
-        private readonly User userEntity;
-        private readonly MusicStatus? mstatus;
-        private readonly ComposerStatus? cstatus;
-        private int playCount;
-        private long lastPlayedPackageCode;
-
-        public Information(User userEntity, MusicStatus? mstatus, ComposerStatus? cstatus)
-        {
-            this.userEntity = userEntity;
-            this.mstatus = mstatus;
-            this.cstatus = cstatus;
-        }
-
-        public User GetUserEntity() => userEntity;
-
-        public long UserObjectId => userEntity.objectId;
-
-        /// <summary>The wallet's game money; a change is published under "account.gamemoney".</summary>
-        public int GameMoney
-        {
-            get => userEntity.gold;
-            set => Publish(GameMoneyKey, value, v => userEntity.gold = v);
-        }
-
-        public int Ticket
-        {
-            get => userEntity.ticket;
-            set => userEntity.ticket = value;
-        }
-
-        public int InAppCash
-        {
-            get => userEntity.diamond;
-            set => userEntity.diamond = value;
-        }
-
-        public bool IsSubscribing { get; set; }
-
-        /// <summary>How the player signed in, and the identity's user id text with that provider.</summary>
-        public AuthProviderType AuthProvider { get; set; }
-
-        public string UserId { get; set; } = string.Empty;
-
-        public int PlayCount
-        {
-            get => playCount;
-            set => Publish(PlayCountKey, value, v => playCount = v);
-        }
-
-        public int ClearCount
-        {
-            get => userEntity.clearCount;
-            set => Publish(ClearCountKey, value, v => userEntity.clearCount = v);
-        }
-
-        public long LastPlayedPackageCode
-        {
-            get => lastPlayedPackageCode;
-            set => Publish(LastPlayedPackageCodeKey, value, v => lastPlayedPackageCode = v);
-        }
-
-        /// <summary>Owned play items by item id.</summary>
-        public Dictionary<long, int> GameItems { get; } = new();
-
-        public MusicStatus? GetMusicStatus() => mstatus;
-
-        public ComposerStatus? GetComposerStatus() => cstatus;
-
-        private static void Publish<T>(string key, T value, Action<T> set)
-        {
-            if (Observer.IsOpened)
-            {
-                Observer.Notify(key, value, set);
-            }
-            else
-            {
-                set(value);
-            }
-        }
+        Ok = 0, Incorrect = 1, EmptyAuthentication = 2, EmptyUser = 3, ThirdPartyExcept = 4, Except = 5, EmptyAccountExcept = 6, Blocked = 7,
     }
+
+    public enum ChangeNicknameResult
+    {
+        Ok = 0, NotEnoughMoney = 1, ShortNickname = 2, BadNickname = 3, Duplicated = 4, Except = 5, NotLoggedInExcept = 6,
+    }
+
+    // Credentials.
+
+    public static ChannelType Channel => Singleton.channelType;
+
+    public static AuthProviderType AuthProvider => Singleton.account.Provider;
+
+    public static string UserId => Singleton.account.UserId ?? string.Empty;
+
+    public static string Password
+    {
+        get => Singleton.account.Password ?? string.Empty;
+        set => Singleton.account.Password = value;
+    }
+
+    public static bool IsEmptyAccount => Singleton.account.IsEmpty;
+
+    public static void SetAccount(AuthProviderType auth, string? userId, string? password) => Singleton.account.Set(auth, userId, password);
+
+    public static void ResetPassword(string? password) => Singleton.account.Password = password;
+
+    /// <summary>Signs out and deletes the stored credentials.</summary>
+    public static void ClearAccount() => Singleton.ClearAccount();
+
+    // Sign-in state.
 
     /// <summary>Whether somebody is signed in.</summary>
     public static bool IsLoggedIn => IsOpened && Singleton.Info != null;
 
     public static Information? GetInfo() => IsOpened ? Singleton.Info : null;
 
-    /// <summary>Makes the player signed in; the sign-in sequence calls it once the server has answered.</summary>
-    public static void SignIn(Information information) => Singleton.Info = information;
-
-    public static void SignOut()
+    /// <summary>Drops the signed-in player (its listeners are removed); the stored credentials stay.</summary>
+    public static void Logout()
     {
         if (IsOpened)
         {
-            Singleton.Info = null;
+            Singleton.Logout();
         }
     }
 
+    /// <summary>Makes a player signed in without a log-in (tools and tests).</summary>
+    public static void SignIn(Information information) => Singleton.Hold(information);
+
+    /// <summary>Same as <see cref="Logout"/>.</summary>
+    public static void SignOut() => Logout();
+
+    // Server operations.
+
+    public static void Signup(AuthProviderType externAuth, string? externUserId, string? externPassword, Action<SignupResult>? callback)
+        => Singleton.Signup(externAuth, externUserId, externPassword, callback);
+
+    public static void CreateUserBegin(string? nickname, Action<CreateUserResult>? callback) => Singleton.CreateUser(nickname, false, callback);
+
+    public static void CreateUserCommit(string? nickname, Action<CreateUserResult>? callback) => Singleton.CreateUser(nickname, true, callback);
+
+    public static void AgreeTerms(Action<AgreeTermsResult>? callback) => Singleton.AgreeTerms(callback);
+
+    public static void Login(AuthProviderType auth, string? userId, string? password, Action<LoginResult, object?>? callback)
+        => Singleton.Login(auth, userId, password, callback);
+
+    public static void LoginAuto(Action<LoginResult, object?>? callback) => Singleton.LoginAuto(callback);
+
+    public static void Migrate(AuthProviderType newAuth, string? newUserId, string? newPassword, Action<MigrateResult>? callback)
+        => Singleton.Migrate(newAuth, newUserId, newPassword, callback);
+
+    public static void UpdateAccessToken(Action<UpdateAccessTokenResult>? callback) => Singleton.UpdateAccessToken(callback);
+
+    public static void GetAdReward(AdPlatformType platformType, Action<GetAdRewardResult, int>? callback) => Singleton.GetAdReward(platformType, callback);
+
+    public static void GetSubscription(Action<GetSubscriptionResult>? callback) => Singleton.GetSubscription(callback);
+
+    public static void GetWelcomeGift(Action<WelcomeGiftResult>? callback) => Singleton.GetWelcomeGift(callback);
+
+    public static void ChangeNickname(string? newNickname, Action<ChangeNicknameResult>? callback, bool isCheckedIn)
+        => Singleton.ChangeNickname(newNickname, callback, isCheckedIn);
+
+    // Values of the signed-in player.
+
     /// <summary>The signed-in player's user object id; 0 when nobody is signed in.</summary>
-    /// <summary>The provider of the signed-in identity (Temp while nobody is); needs the service open.</summary>
-    public static AuthProviderType AuthProvider => Singleton.Info?.AuthProvider ?? AuthProviderType.Temp;
-
-    /// <summary>The signed-in identity's user id text (empty while nobody is); needs the service open.</summary>
-    public static string UserId => Singleton.Info?.UserId ?? string.Empty;
-
     public static long GetUserObjectId() => GetInfo()?.UserObjectId ?? 0;
 
-    /// <summary>The signed-in player's game money; 0 when nobody is signed in.</summary>
-    public static int GameMoney => GetInfo()?.GameMoney ?? 0;
+    public static bool TutorialCompleted => GetInfo()?.TutorialCompleted ?? false;
 
-    public static int Ticket => GetInfo()?.Ticket ?? 0;
+    public static int PlayCount => GetInfo()?.PlayCount ?? 0;
+
+    public static int ClearCount => GetInfo()?.ClearCount ?? 0;
+
+    public static bool GotWelcomeGiftBefore => GetInfo()?.GotWelcomeGiftBefore ?? false;
+
+    public static bool IsAgreeTerms => GetInfo()?.IsAcceptedTerms ?? false;
+
+    public static string Nickname => GetInfo()?.Nickname ?? string.Empty;
+
+    public static int GameMoney => GetInfo()?.GameMoney ?? 0;
 
     public static int InAppCash => GetInfo()?.InAppCash ?? 0;
 
+    public static int NicknameReset => GetInfo()?.NicknameReset ?? 0;
+
+    public static int Ticket => GetInfo()?.Ticket ?? 0;
+
+    public static long TicketLastCharge => GetInfo()?.TicketLastCharge ?? 0;
+
+    public static void DecreaseTicket(long startAt, int amount) => GetInfo()?.DecreaseTicket(startAt, amount);
+
     public static bool IsSubscribing => GetInfo()?.IsSubscribing ?? false;
 
-    public static int ClearCount => GetInfo()?.ClearCount ?? 0;
+    public static int VipHoldDays => GetInfo()?.GetSubscriptionHoldDays() ?? 0;
+
+    public static int AdCount => GetInfo()?.AdCount ?? 0;
+
+    public static long AdReset => GetInfo()?.AdReset ?? 0;
+
+    public static long LastShownPopupNewsCode => GetInfo()?.LastShownPopupNewsCode ?? 0;
+
+    public static long LastPlayedPackageCode => GetInfo()?.LastPlayedPackageCode ?? 0;
 
     public static MusicStatus? GetMyMusicStatus() => GetInfo()?.GetMusicStatus();
 
     public static ComposerStatus? GetMyComposerStatus() => GetInfo()?.GetComposerStatus();
 
-    /// <summary>Adds to the count of an owned item; nothing when nobody is signed in.</summary>
-    public static void AddGameItemQuantity(GameItem? item, int quantity)
-    {
-        var info = GetInfo();
-        if (info == null || item == null)
-        {
-            return;
-        }
-        info.GameItems.TryGetValue(item.itemId, out int count);
-        info.GameItems[item.itemId] = Math.Max(0, count + quantity);
-    }
+    public static GameItem? GetGameItemByType(ItemCategoryType type) => GetInfo()?.GetGameItemByType(type);
 
-    public sealed class _Singleton : ISingleton
+    /// <summary>Adds to the count of an owned item; nothing when nobody is signed in.</summary>
+    public static void AddGameItemQuantity(GameItem? item, int quantity) => GetInfo()?.AddGameItemQuantity(item, quantity);
+
+    public sealed partial class _Singleton : ISingleton
     {
-        /// <summary>The signed-in player, set by the sign-in; none while nobody is signed in.</summary>
-        public Information? Info { get; set; }
+        internal ChannelType channelType;
+        internal CachedAccount account = new(CachedAccount.BaseKey, AuthProviderType.Temp);
+        private Information? info;
+
+        /// <summary>The signed-in player; none while nobody is signed in.</summary>
+        public Information? Info
+        {
+            get => info;
+            set => Hold(value);
+        }
+
+        /// <summary>Holds a new signed-in player, disposing the one held before.</summary>
+        internal void Hold(Information? next)
+        {
+            if (ReferenceEquals(info, next))
+            {
+                return;
+            }
+            info?.Dispose();
+            info = next;
+        }
+
+        internal void Logout() => Hold(null);
+
+        internal void ClearAccount()
+        {
+            Logout();
+            account.Clear();
+        }
 
         public void OpenSingleton()
         {
+            channelType = Versions.IsOpened ? (ChannelType)Versions.Channel : ChannelType.Common;
         }
 
-        public void CloseSingleton() => Info = null;
+        public void CloseSingleton() => Logout();
     }
 }

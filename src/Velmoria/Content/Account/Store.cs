@@ -1,143 +1,142 @@
+using Velmoria.Core;
 using Velmoria.Net;
-using Velmoria.PlatformServices;
 
 namespace Content;
 
-/// <summary>The store's game-item products and the local wallet's payments.</summary>
-public static class Store
+/// <summary>
+/// The shop's catalogue: five product lists built from the store sheets when the service opens,
+/// the reset prices, and the naming of item categories and payments. The operations that spend
+/// and grant with these products are in Store.Purchase.cs.
+/// </summary>
+public sealed partial class Store : ContentsSingleton<Store._Singleton>
 {
-    /// <summary>One shop row of a play item.</summary>
-    public sealed class GameItemProduct
+    private Store() { }
+
+    public const string BasePath = "shop/";
+
+    private static readonly GameItemList NoGameItems = new();
+
+    public static TicketList TicketProducts => Singleton.ticketProducts;
+
+    public static GameMoneyList GameMoneyProducts => Singleton.gameMoneyProducts;
+
+    /// <summary>The play items on sale; an empty list while the store is closed.</summary>
+    public static GameItemList GameItemProducts => IsOpened ? Singleton.gameItemProducts : NoGameItems;
+
+    public static InAppCashList InAppCashProducts => Singleton.inAppCashProducts;
+
+    public static SubscriptionList SubscriptionProducts => Singleton.subscriptionProducts;
+
+    public static SubscriptionProduct? QuerySubscriptionProductByRawItemCode(long code)
     {
-        public GameItemProduct(StoreGameItemData row, ItemData? item)
+        foreach (var product in Singleton.subscriptionProducts)
         {
-            Row = row;
-            this.item = item;
-            typeName = Analyst.GetItemCategoryString(Category);
-        }
-
-        public StoreGameItemData Row { get; }
-
-        public readonly ItemData? item;
-
-        /// <summary>The analytics type name of the product's item.</summary>
-        public readonly string typeName;
-
-        public long Code => Row.code;
-
-        public ItemCategoryType Category => item == null ? ItemCategoryType.None : (ItemCategoryType)item.category;
-
-        public PaymentType Payment => (PaymentType)Row.payment;
-
-        public int Price => Row.price;
-    }
-
-    public sealed class ProductList
-    {
-        private readonly List<GameItemProduct> products = new();
-
-        public int Count => products.Count;
-
-        public void Add(GameItemProduct product) => products.Add(product);
-
-        public GameItemProduct? Find(long code)
-        {
-            for (int i = 0; i < products.Count; i++)
+            if (product.RawItem != null && product.RawItem.code == code)
             {
-                if (products[i].Code == code)
-                {
-                    return products[i];
-                }
-            }
-            return null;
-        }
-
-        public GameItemProduct? FindByRawItemId(long itemId)
-        {
-            for (int i = 0; i < products.Count; i++)
-            {
-                if (products[i].item != null && products[i].item!.code == itemId)
-                {
-                    return products[i];
-                }
-            }
-            return null;
-        }
-    }
-
-    private static ProductList? gameItemProducts;
-
-    /// <summary>The game-item products of the shop sheet, built on first use after the sheets are read.</summary>
-    public static ProductList GameItemProducts => gameItemProducts ??= Build();
-
-    /// <summary>Forgets the products, so that the next use reads the sheets again.</summary>
-    public static void Reset() => gameItemProducts = null;
-
-    private static ProductList Build()
-    {
-        var list = new ProductList();
-        if (Model<long, StoreGameItemData>.IsOpened)
-        {
-            foreach (var row in Model<long, StoreGameItemData>.Values)
-            {
-                if (row != null)
-                {
-                    list.Add(new GameItemProduct(row, Model<long, ItemData>.Get(row.itemCode)));
-                }
+                return product;
             }
         }
-        return list;
+        return null;
     }
 
-    /// <summary>Takes the price from the local wallet without reporting it.</summary>
-    public static bool ApplyPayment(PaymentType pay, int price) => ApplyPayment(pay, price, null, null);
+    public static ResetData? GetResetData(int step) => Singleton.GetResetData(step);
 
-    /// <summary>
-    /// Takes a price from the signed-in player's local wallet; false when nobody is signed in or
-    /// the balance does not cover it. A ticket costs nothing to a subscriber or on an unlocked
-    /// Extra pack of the selected music.
-    /// </summary>
-    public static bool ApplyPayment(PaymentType pay, int price, Analyst.SpentSourceType? analytics, string? reason)
+    public static int GetPriceOfChangeNickname(int step) => GetResetData(step)?.nickname ?? 0;
+
+    public static int GetPriceOfResetComposerStat(int step) => GetResetData(step)?.composerStat ?? 0;
+
+    public static int GetPriceOfResetmusicRotate(int step) => GetResetData(step)?.musicRotate ?? 0;
+
+    public static ItemCategoryType ToCategory(PaymentType pay) => pay switch
     {
-        var info = Account.GetInfo();
-        if (info == null)
+        PaymentType.InAppCash => ItemCategoryType.InAppCash,
+        PaymentType.GameMoney => ItemCategoryType.GameMoney,
+        PaymentType.Ticket => ItemCategoryType.Ticket,
+        _ => ItemCategoryType.None,
+    };
+
+    public static PaymentType ToPayment(ItemCategoryType cat) => cat switch
+    {
+        ItemCategoryType.InAppCash => PaymentType.InAppCash,
+        ItemCategoryType.GameMoney => PaymentType.GameMoney,
+        ItemCategoryType.Ticket => PaymentType.Ticket,
+        _ => PaymentType.None,
+    };
+
+    public static bool IsCredits(ItemCategoryType cat)
+        => cat == ItemCategoryType.InAppCash || cat == ItemCategoryType.GameMoney || cat == ItemCategoryType.Ticket;
+
+    public static string ToCategoryName(ItemCategoryType cat) => Text(cat switch
+    {
+        ItemCategoryType.InAppCash => LocaleCode.ITEM_DIAMOND,
+        ItemCategoryType.GameMoney => LocaleCode.ITEM_GOLD,
+        ItemCategoryType.Ticket => LocaleCode.ITEM_TICKET,
+        ItemCategoryType.Pattern => LocaleCode.ITEM_MUSIC,
+        ItemCategoryType.Piano => LocaleCode.ITEM_PIANO,
+        ItemCategoryType.Shield => LocaleCode.ITEM_SHIELD,
+        ItemCategoryType.EnergyBonus => LocaleCode.ITEM_ENERGY_BONUS,
+        ItemCategoryType.Subscription => LocaleCode.ITEM_VIP,
+        ItemCategoryType.NicknameReset => LocaleCode.ITEM_NAME,
+        _ => -1,
+    }, "ITEM");
+
+    public static string ToPaymentName(PaymentType pay) => ToCategoryName(ToCategory(pay));
+
+    public sealed partial class _Singleton : ISingleton
+    {
+        internal readonly InAppCashList inAppCashProducts = new();
+        internal readonly SubscriptionList subscriptionProducts = new();
+        internal readonly TicketList ticketProducts = new();
+        internal readonly GameMoneyList gameMoneyProducts = new();
+        internal readonly GameItemList gameItemProducts = new();
+
+        public void OpenSingleton()
         {
-            return false;
+            SequentialModel<ResetData>.Open(1);
+            SequentialModel<ResetData>.Setup(Rows<ResetData>(), 0, null, Comparer<ResetData>.Create((a, b) => a.code.CompareTo(b.code)));
+            inAppCashProducts.Setup(Sorted<StoreDiamondData>(null));
+            subscriptionProducts.Setup(Sorted<StoreSubscriptionData>(row =>
+                Model<long, ActiveSubscriptionData>.IsOpened && Model<long, ActiveSubscriptionData>.Get(row.code) != null));
+            ticketProducts.Setup(Sorted<StoreTicketData>(null));
+            gameMoneyProducts.Setup(Sorted<StoreGoldData>(null));
+            gameItemProducts.Setup(Rows<StoreGameItemData>());
         }
-        switch (pay)
+
+        public void CloseSingleton()
         {
-            case PaymentType.Ticket:
-                if (info.IsSubscribing || Tour.IsTicketFreeMusic(Game.IsOpened ? Game.MusicCode : -1))
-                {
-                    price = 0;
-                }
-                if (info.Ticket < price)
-                {
-                    return false;
-                }
-                info.Ticket -= price;
-                break;
-            case PaymentType.GameMoney:
-                if (info.GameMoney < price)
-                {
-                    return false;
-                }
-                info.GameMoney -= price;
-                break;
-            case PaymentType.InAppCash:
-                if (info.InAppCash < price)
-                {
-                    return false;
-                }
-                info.InAppCash -= price;
-                break;
-            default:
-                return price <= 0;
+            gameItemProducts.Dispose();
+            gameMoneyProducts.Dispose();
+            SequentialModel<StoreGoldData>.Close();
+            ticketProducts.Dispose();
+            SequentialModel<StoreTicketData>.Close();
+            subscriptionProducts.Dispose();
+            SequentialModel<StoreSubscriptionData>.Close();
+            inAppCashProducts.Dispose();
+            SequentialModel<StoreDiamondData>.Close();
+            SequentialModel<ResetData>.Close();
         }
-        if (analytics.HasValue && price > 0)
+
+        private static IEnumerable<T> Rows<T>() where T : AssetData<long>
+            => Model<long, T>.IsOpened ? Model<long, T>.Values : Array.Empty<T>().AsEnumerable();
+
+        /// <summary>The rows that pass the condition, in an ordered collection sorted by their index.</summary>
+        private static IEnumerable<T> Sorted<T>(SequentialModel<T>.Condition? condition) where T : StoreAssetData<long>
         {
-            Analyst.SpentCredits(Analyst.GetPaymentTypeString(pay), reason ?? string.Empty, price, analytics.Value, reason);
+            SequentialModel<T>.Open(1);
+            SequentialModel<T>.Setup(Rows<T>(), 0, condition, Comparer<T>.Create((a, b) => a.Index.CompareTo(b.Index)));
+            return SequentialModel<T>.GetCollection(0)!;
         }
-        return true;
+
+        /// <summary>
+        /// The reset row of a step, over the rows sorted by code: below the first the first, at or
+        /// past the last the last, else the row of the step or the next higher one; none without rows.
+        /// </summary>
+        internal ResetData? GetResetData(int step)
+        {
+            var rows = SequentialModel<ResetData>.GetCollection(0);
+            return rows == null ? null : ResetData.StepOf(rows.List, step);
+        }
+
+        public int GetPriceOfResetMusicRotate(int step) => GetResetData(step)?.musicRotate ?? 0;
     }
 }

@@ -63,7 +63,7 @@ internal static class PlaySession
     public static bool IsPlayItem(ItemCategoryType category) => category == ItemCategoryType.Shield || category == ItemCategoryType.EnergyBonus;
 
     /// <summary>The analytics name of a product: its type name bound to its code.</summary>
-    public static string ProductName(Store.GameItemProduct product) => Analyst.BindContentIdString(product.typeName, product.Code);
+    public static string ProductName(Store.GameItemProduct product) => product.AnalyticsName;
 
     /// <summary>
     /// Walks the items in order (null entries skipped): an item that cannot be used in a play stops

@@ -1,0 +1,118 @@
+using Velmoria.Core;
+using Velmoria.Net;
+
+namespace Content;
+
+/// <summary>
+/// The device's check of a nickname before it is sent: a length range and the allowed character
+/// ranges of the nickname sheet. Each instance is one allowed range; a character's rule is the
+/// first range that holds it.
+/// </summary>
+public sealed class NicknameValidator : ContentsSingleton<NicknameValidator._Singleton>
+{
+    public enum ResultState
+    {
+        Ok = 0,
+        Empty = 1,
+        TooShort = 2,
+        TooLarge = 3,
+        InvalidFirstChar = 4,
+        InvalidChar = 5,
+        InvalidConsecutiveChar = 6,
+    }
+
+    /// <summary>The outcome and the character that failed (0 when no character did).</summary>
+    public readonly record struct Result(ResultState state, char failedReason);
+
+    private readonly NicknameValidateData assetModel;
+
+    public NicknameValidator(NicknameValidateData assetModel) => this.assetModel = assetModel;
+
+    public NicknameValidateData AssetModel => assetModel;
+
+    public bool Contains(char c) => assetModel.Contains(c);
+
+    public bool CanFirst => assetModel.first == 1;
+
+    public bool CanConsecutive => assetModel.consecutive == 1;
+
+    public static int Min => Singleton.min;
+
+    public static int Max => Singleton.max;
+
+    /// <summary>Checks length, then each 16-bit unit from the first; the first failure ends the check.</summary>
+    public static Result IsValidNickname(string? nickname)
+    {
+        if (string.IsNullOrEmpty(nickname))
+        {
+            return new Result(ResultState.Empty, '\0');
+        }
+        var self = Singleton;
+        if (nickname.Length < self.min)
+        {
+            return new Result(ResultState.TooShort, '\0');
+        }
+        if (nickname.Length > self.max)
+        {
+            return new Result(ResultState.TooLarge, '\0');
+        }
+        for (int i = 0; i < nickname.Length; i++)
+        {
+            char c = nickname[i];
+            var rule = self.RuleOf(c);
+            if (rule == null)
+            {
+                return new Result(ResultState.InvalidChar, c);
+            }
+            if (i == 0 && !rule.CanFirst)
+            {
+                return new Result(ResultState.InvalidFirstChar, c);
+            }
+            if (i > 0 && nickname[i - 1] == c && !rule.CanConsecutive)
+            {
+                return new Result(ResultState.InvalidConsecutiveChar, c);
+            }
+        }
+        return new Result(ResultState.Ok, '\0');
+    }
+
+    /// <summary>The ranges in sheet order and the length bounds.</summary>
+    public sealed class _Singleton : ISingleton
+    {
+        internal readonly List<NicknameValidator> validators = new();
+        internal readonly int min;
+        internal readonly int max;
+
+        public _Singleton()
+        {
+            min = Config.IsOpened ? Config.GetInteger(ConfigCode.NICKNAME_MIN_LENGTH, 2, true) : 2;
+            max = Config.IsOpened ? Config.GetInteger(ConfigCode.NICKNAME_MAX_LENGTH, 12, true) : 12;
+        }
+
+        internal NicknameValidator? RuleOf(char c)
+        {
+            for (int i = 0; i < validators.Count; i++)
+            {
+                if (validators[i].Contains(c))
+                {
+                    return validators[i];
+                }
+            }
+            return null;
+        }
+
+        public void OpenSingleton()
+        {
+            if (!Model<long, NicknameValidateData>.IsOpened)
+            {
+                return;
+            }
+            foreach (var row in Model<long, NicknameValidateData>.Values)
+            {
+                validators.Add(new NicknameValidator(row));
+            }
+        }
+
+        public void CloseSingleton() => validators.Clear();
+    }
+}

@@ -1,0 +1,134 @@
+using Content;
+using Orvane;
+using Velmoria.Core;
+using Velmoria.Net;
+using Velmoria.PlatformServices;
+using Velmoria.Tests.Core;
+using Velmoria.Tests.Rules;
+using static Velmoria.Tests.Rules.RulesFixture;
+
+namespace Velmoria.Tests.AccountServices;
+
+/// <summary>The store's catalogue from its sheets, the reset prices, and the sealed password of the stored credentials.</summary>
+[Collection(CoreCollection.Name)]
+public sealed class StoreAndVaultTests : IDisposable
+{
+    private readonly RulesFixture f = new();
+
+    public void Dispose()
+    {
+        PasswordVault.Forget();
+        f.Dispose();
+    }
+
+    [Fact]
+    public void TheCatalogueSortsFiltersAndNamesItsProducts()
+    {
+        Table(new ItemData { code = 2, category = 1 }, new ItemData { code = 3, category = 2 }, new ItemData { code = 100, category = 5, opt = "[3]" },
+            new ItemData { code = 101, category = 6, opt = "[10]" }, new ItemData { code = 200, category = 7, opt = "[30]" });
+        Table(new StoreTicketData { code = 10, Index = 2, itemCode = 3, quantity = 5 }, new StoreTicketData { code = 11, Index = 1, itemCode = 3, quantity = 1 });
+        Table(new StoreGoldData { code = 2003, Index = 1, itemCode = 2, quantity = 1000, bonusQuantity = 200, image = "http://cdn/shop/g.png" });
+        Table(new StoreGameItemData { code = 31, Index = 9, itemCode = 100, quantity = 2 }, new StoreGameItemData { code = 30, Index = 1, itemCode = 101, quantity = 1 },
+            new StoreGameItemData { code = 32, Index = 0, itemCode = 999, quantity = 1 });
+        Table(new StoreSubscriptionData { code = 50, Index = 1, itemCode = 200, quantity = 1 }, new StoreSubscriptionData { code = 51, Index = 0, itemCode = 200, quantity = 2 });
+        Table(new ActiveSubscriptionData { code = 50 });
+        Table(new ResetData { code = 0, nickname = 10 }, new ResetData { code = 3, nickname = 30 }, new ResetData { code = 1, nickname = 20 });
+        Config.Open();
+        Locale.Open();
+        Store.Open();
+
+        Assert.Equal(new long[] { 11, 10 }, Store.TicketProducts.Select(p => p.Code));
+        Assert.Equal(new long[] { 31, 30, 32 }, Store.GameItemProducts.Select(p => p.Code));
+        Assert.Equal(50, Assert.Single(Store.SubscriptionProducts).Code);
+        var gold = Store.GameMoneyProducts[0]!;
+        Assert.Equal("ITEM 1,200", gold.Name);
+        Assert.True(gold.HasImage);
+        Assert.EndsWith("1.2003.p", gold.ImagePath!.Filename, StringComparison.Ordinal);
+        Assert.Equal("ITEM +3 (x2)", Store.GameItemProducts[0]!.Name);
+        Assert.Equal("ITEM +10%", Store.GameItemProducts[1]!.Name);
+        var unknown = Store.GameItemProducts[2]!;
+        Assert.Equal((ItemCategoryType.None, 0, false), (unknown.Category, unknown.Count, unknown.IsCredits()));
+        Assert.Equal(30, Store.SubscriptionProducts[0]!.BenefitDays);
+        Assert.Equal("US$", Store.SubscriptionProducts[0]!.Currency);
+        Assert.Null(Store.TicketProducts.Find(12));
+        Assert.Null(Store.TicketProducts[-1]);
+        Assert.Same(Store.GameItemProducts[1], Store.GameItemProducts.FindByRawItemId(101));
+        Assert.Equal("ITEM", Store.ToCategoryName(ItemCategoryType.TourPack));
+        Assert.Equal("ITEM", Store.ToPaymentName(PaymentType.None));
+
+        foreach (var (step, price) in new[] { (-1, 10), (0, 10), (2, 30), (3, 30), (7, 30) })
+        {
+            Assert.Equal(price, Store.GetPriceOfChangeNickname(step));
+        }
+        Store.Close();
+        Model<long, ResetData>.Open(r => r.code, Array.Empty<ResetData>());
+        Store.Open();
+        Assert.Null(Store.GetResetData(0));
+        Assert.Equal(0, Store.GetPriceOfChangeNickname(0));
+    }
+
+    [Fact]
+    public void ATicketPaymentOfAMemberIsWaivedAndReportedAsZero()
+    {
+        var events = new List<string[]>();
+        Action<string, string[]> record = (_, values) => events.Add(values);
+        Analyst.Sent += record;
+        try
+        {
+            Tour.Open();
+            Content.Account.Open();
+            var info = new Content.Account.Information(new User { objectId = 1, ticket = 1 }, null, null);
+            Content.Account.SignIn(info);
+            info.SetSubscriptionExpiredDateUnsafe(DateTime.MaxValue);
+            // Not synchronised: no membership, the ticket is taken.
+            Assert.False(info.IsSubscribing);
+            Assert.True(Store.ApplyPayment(PaymentType.Ticket, 1, Analyst.SpentSourceType.TourPlay, "p"));
+            Assert.Equal(0, info.Ticket);
+            Assert.Equal(new[] { "MusicPoint", "VIP.0", "1", "TourPlay", "p" }, events[^1]);
+        }
+        finally
+        {
+            Analyst.Sent -= record;
+            Content.Account.SignOut();
+        }
+    }
+
+    [Fact]
+    public void ThePasswordIsStoredSealedAndAnOlderPlainValueIsSealedOnItsFirstRead()
+    {
+        Content.Account.Open();
+        Content.Account.SetAccount(AuthProviderType.Temp, "user-1", "pa55word-in-clear");
+        string stored = PlayerPrefs.GetString("fgholpergwy9u0dfgedrfg", "");
+        Assert.StartsWith("v1:", stored);
+        Assert.DoesNotContain("pa55word", stored);
+        Assert.Equal("pa55word-in-clear", Content.Account.Password);
+        Assert.Equal("user-1", PlayerPrefs.GetString("fjkowedfioufgedrfg", ""));
+        Assert.Equal(0, PlayerPrefs.GetInt("dfsagnkdsgihwefgedrfg", -1));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(PasswordVault.KeyPath));
+        }
+        Assert.DoesNotContain("pa55word", Content.Account.Singleton.account.ToString());
+
+        // A plain value an earlier version wrote is accepted and sealed at once.
+        PlayerPrefs.SetString("fgholpergwy9u0dfgedrfg", "old-plain");
+        Assert.Equal("old-plain", Content.Account.Password);
+        Assert.StartsWith("v1:", PlayerPrefs.GetString("fgholpergwy9u0dfgedrfg", ""));
+        Assert.Equal("old-plain", Content.Account.Password);
+
+        // A value another install's key sealed, or a damaged one, reads as no password.
+        string sealedHere = PlayerPrefs.GetString("fgholpergwy9u0dfgedrfg", "");
+        PasswordVault.Forget();
+        File.Delete(PasswordVault.KeyPath);
+        Assert.Equal(string.Empty, Content.Account.Password);
+        PlayerPrefs.SetString("fgholpergwy9u0dfgedrfg", "v1:not base64!");
+        Assert.Equal(string.Empty, Content.Account.Password);
+        PlayerPrefs.SetString("fgholpergwy9u0dfgedrfg", sealedHere[..10]);
+        Assert.Equal(string.Empty, Content.Account.Password);
+        Assert.False(Content.Account.IsEmptyAccount);
+
+        Content.Account.ClearAccount();
+        Assert.True(Content.Account.IsEmptyAccount);
+        Assert.False(PlayerPrefs.HasKey("fgholpergwy9u0dfgedrfg"));
+    }
+}
