@@ -34,6 +34,9 @@ internal sealed unsafe class SovaSource
 
     internal static SovaSource FromMemory(byte* memory, long size) => new(null, memory, size);
 
+    /// <summary>Bytes the library owns.</summary>
+    internal static SovaSource FromArray(byte[] bytes) => new(null, null, 0, () => new MemoryStream(bytes, false));
+
     /// <summary>Bytes from a stream the caller opens (tests: streams that stall or break on cue).</summary>
     internal static SovaSource FromStreams(Func<Stream> open) => new(null, null, 0, open);
 

@@ -102,11 +102,49 @@ public sealed unsafe class SovaHardFileTests : SovaTestBase
         byte[] bytes = OggPages.WithLastGranule(File.ReadAllBytes(Path.Combine(BuiltInSfx, "button.ogg")), 48000L * 3600);
         string path = Path.Combine(SovaFiles.Dir, "forged.ogg");
         File.WriteAllBytes(path, bytes);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetTotalAllocatedBytes(true); // the load decodes on a thread of its own
         int id = LoadOneshot(path);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = GC.GetTotalAllocatedBytes(true) - before;
         Assert.True(allocated < 64L << 20, "allocated " + allocated);
         if (id >= 0) Assert.InRange(BufferInfo(id).secTimeLength, 0.01f, 1f);
+    }
+
+    /// <summary>The sample song with one damage of the kind a broken download or a hostile file carries.</summary>
+    public static TheoryData<string> DamagedSongs() => new() { "ident block sizes bb", "ident block sizes cb", "last granule 23520", "setup header" };
+
+    internal static byte[] DamagedSong(string damage)
+    {
+        byte[] b = File.ReadAllBytes(SovaFiles.SampleSong);
+        switch (damage)
+        {
+            case "ident block sizes bb": b[OggPages.IdentBlockSizes] = 0xbb; OggPages.FixChecksum(b, 0); break;
+            case "ident block sizes cb": b[OggPages.IdentBlockSizes] = 0xcb; OggPages.FixChecksum(b, 0); break;
+            case "last granule 23520": b = OggPages.WithLastGranule(b, 23520); break;
+            default:
+            {
+                int setup = OggPages.Pages(b)[1];
+                b[setup + 27 + b[setup + 26] + 816] ^= 0x10;
+                OggPages.FixChecksum(b, setup);
+                break;
+            }
+        }
+        return b;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedSongs))]
+    public void DamagedSongLoadedOneShotFailsWithTheLoadErrorAndLeavesTheEngineFree(string damage)
+    {
+        byte[] bytes = DamagedSong(damage);
+        // A safety net for the run only: the load must end by itself, by the decoder's own limits.
+        WithinSeconds(60, () =>
+        {
+            int rc;
+            fixed (byte* p = bytes) rc = Sova.sova_buffer_load_from_ov_oneshot((sbyte*)p, bytes.Length);
+            Assert.Equal(SOVA_ERR_OV_FAIL, rc);
+        });
+        Assert.Equal(SOVA_OK, Sova.sova_update(0.004f));
+        Assert.True(LoadOneshot(SovaFiles.Short48) >= 0);
     }
 
     [Theory]
@@ -195,6 +233,9 @@ public sealed unsafe class SovaStallTests : SovaTestBase
 /// <summary>Edits Ogg pages and keeps their checksums right.</summary>
 internal static class OggPages
 {
+    /// <summary>Where the block-size byte of the identification header sits in a file whose first page holds only that packet.</summary>
+    internal const int IdentBlockSizes = 27 + 1 + 28;
+
     private static readonly uint[] Table = BuildTable();
 
     private static uint[] BuildTable()
