@@ -228,6 +228,29 @@ public sealed unsafe class SovaStallTests : SovaTestBase
         while (Volatile.Read(ref s_released) == 0 && wait.ElapsedMilliseconds < 5000) Thread.Sleep(5);
         Assert.Equal(1, Volatile.Read(ref s_released));
     }
+
+    [Fact]
+    public void StreamStartedWhileAnotherIsStuckLeavesPrepareAndPlays()
+    {
+        byte[] bytes = File.ReadAllBytes(SovaFiles.Long48);
+        using var go = new ManualResetEventSlim(false);
+        int opens = 0;
+        var source = SovaSource.FromStreams(() => Interlocked.Increment(ref opens) == 1 ? new MemoryStream(bytes, false) : new StallingStream(bytes, go));
+        int stalled = Sova.LoadStreamFrom(source);
+        Assert.True(stalled >= 0, "load " + stalled);
+        Assert.Equal(stalled, Sova.sova_streaming_play(stalled, 0, 1f, 0f));
+        Advance(0.004); // the decoder is caught in its first read now
+
+        int other = LoadStream(SovaFiles.Tone48Stereo);
+        Assert.Equal(other, Sova.sova_streaming_play(other, 1, 1f, 0f));
+        // Steps of the engine, not time: the watchdog ends the stuck stream within its own limit.
+        for (int i = 0; i < 2000 && Sova.sova_get_state(other) == SOVA_STATE_STREAMING_PREPARE; i++) Advance(0.004);
+        Assert.Equal(SOVA_ERR_STREAMING_LOAD_FAILED, Sova.sova_get_state(stalled));
+        Assert.Equal(SOVA_STATE_PLAYING, Sova.sova_get_state(other));
+        Advance(0.2);
+        Assert.InRange(Sova.sova_get_sec_time(other), 0.15f, 0.25f);
+        go.Set();
+    }
 }
 
 /// <summary>Edits Ogg pages and keeps their checksums right.</summary>
@@ -277,6 +300,43 @@ internal static class OggPages
         uint crc = 0;
         for (int i = page; i < end; i++) crc = (crc << 8) ^ Table[((crc >> 24) ^ b[i]) & 0xFF];
         BitConverter.TryWriteBytes(b.AsSpan(page + 22), crc);
+    }
+
+    /// <summary>
+    /// One damage of a kind seen in broken files: the identification header's block sizes, a bit
+    /// of the setup header, a forged last granule, or a bit inside an audio page; checksums kept right
+    /// so the damage reaches the decoder.
+    /// </summary>
+    internal static byte[] Damage(byte[] file, Random r)
+    {
+        var b = (byte[])file.Clone();
+        var pages = Pages(b);
+        switch (r.Next(4))
+        {
+            case 0:
+                b[IdentBlockSizes] = (byte)r.Next(256);
+                FixChecksum(b, 0);
+                break;
+            case 1:
+            {
+                int body = pages[1] + 27 + b[pages[1] + 26];
+                b[body + r.Next(pages[2] - body)] ^= (byte)(1 << r.Next(8));
+                FixChecksum(b, pages[1]);
+                break;
+            }
+            case 2:
+                b = WithLastGranule(b, r.Next(4) == 0 ? long.MaxValue : r.NextInt64(1, 48000L * 200));
+                break;
+            default:
+            {
+                int page = pages[2 + r.Next(pages.Count - 2)];
+                int at = Math.Min(b.Length - 1, page + 27 + r.Next(400));
+                b[at] ^= (byte)(1 << r.Next(8));
+                FixChecksum(b, page);
+                break;
+            }
+        }
+        return b;
     }
 
     internal static byte[] WithLastGranule(byte[] file, long granule)
