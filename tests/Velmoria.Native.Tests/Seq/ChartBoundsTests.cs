@@ -118,6 +118,41 @@ public sealed unsafe class ChartBoundsTests
         }
     }
 
+    [Fact]
+    public void NamedPipesAreRefusedByEveryEntryPointThatOpensAPath()
+    {
+        using var lib = new SeqFixture();
+        string builtIn = Directory.CreateTempSubdirectory("seq-pipe").FullName;
+        string pipe = Path.Combine(builtIn, "pipe.d");
+        NamedPipes.Make(pipe);
+        try
+        {
+            SeqLib.SetBuiltInRoot(builtIn);
+            var entries = new (string Name, Func<int> Open)[]
+            {
+                ("builtin uri", () => OpenUri("builtin://pipe.d")),
+                ("file", () => WithText(pipe, (n, p) => SeqLib.seq_context_open_from_file(n, p))),
+                ("advanced file", () => WithText(pipe, (n, p) => SeqLib.seq_context_open_advanced(SeqStatus.StreamTypeFile, 0, 0, 0, n, p))),
+                ("advanced asset", () => WithText("pipe.d", (n, p) => SeqLib.seq_context_open_advanced(SeqStatus.StreamTypeAsset, 0, 0, 0, n, p))),
+            };
+            foreach (var (name, open) in entries)
+                Assert.True(NamedPipes.ResultOrCaught(pipe, open) == SeqStatus.StreamBadPath, name + ": a named pipe blocked the caller or was not refused");
+        }
+        finally
+        {
+            SeqLib.SetBuiltInRoot(Path.Combine(AppContext.BaseDirectory, "Resources"));
+            Directory.Delete(builtIn, true);
+        }
+    }
+
+    private delegate int TextCall(int length, byte* text);
+
+    private static int WithText(string text, TextCall call)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text + "\0");
+        fixed (byte* p = bytes) return call(bytes.Length, p);
+    }
+
     private static int OpenUri(string uri)
     {
         var bytes = Encoding.UTF8.GetBytes(uri + "\0");

@@ -157,6 +157,21 @@ public sealed unsafe class SovaHardFileTests : SovaTestBase
         if (expected == SOVA_OK) Assert.Equal(6 * 48000, pcm!.Frames);
     }
 
+    [Fact]
+    public void NamedPipesAreRefusedByOneShotLoadsAndStreams()
+    {
+        string root = Path.Combine(SovaFiles.Dir, "pipes-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        string pipe = Path.Combine(root, "pipe.a");
+        NamedPipes.Make(pipe);
+        SovaEnv.LoadAssetRoot(root);
+        foreach (string uri in new[] { "pipe.a", pipe, "file://" + pipe })
+        {
+            Assert.True(NamedPipes.ResultOrCaught(pipe, () => LoadOneshot(uri)) is int oneshot && oneshot < 0, "one-shot " + uri);
+            Assert.True(NamedPipes.ResultOrCaught(pipe, () => LoadStream(uri)) is int stream && stream < 0, "stream " + uri);
+        }
+    }
+
     [Theory]
     [InlineData("../outside.ogg")]
     [InlineData("sub/../../outside.ogg")]
