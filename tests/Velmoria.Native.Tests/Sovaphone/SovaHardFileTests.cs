@@ -172,6 +172,31 @@ public sealed unsafe class SovaHardFileTests : SovaTestBase
         }
     }
 
+    [Fact]
+    public void EveryEntryPointLoadsOnlyRegularFilesAndNeverBlocks()
+    {
+        using var kinds = new PathKinds(".a", File.ReadAllBytes(SovaFiles.Short48));
+        SovaEnv.LoadAssetRoot(kinds.Root);
+        var r = new Random(2902);
+        for (int i = 0; i < 60; i++)
+        {
+            var (kind, regular) = PathKinds.Pick(r);
+            int form = r.Next(3);
+            string uri = form switch { 0 => kind + ".a", 1 => kinds.Named(kind), _ => "file://" + kinds.Named(kind) };
+            bool stream = r.Next(2) == 0;
+            int? result = NamedPipes.ResultOrCaught(kinds.Named("pipe"), () => stream ? LoadStream(uri) : LoadOneshot(uri));
+            Assert.True(result != null, "case " + i + ": " + uri + " blocked the caller");
+            // A path or "file:" URI may name any regular file; built-in names stay under the asset root.
+            bool mayLoad = regular || (kind == "outside-link" && form != 0);
+            Assert.True(mayLoad ? result >= 0 : result < 0, "case " + i + ": " + uri + (stream ? " streamed: " : " one-shot: ") + result);
+            if (result >= 0)
+            {
+                if (stream) Sova.sova_stop(result.Value);
+                else Sova.sova_buffer_release(result.Value);
+            }
+        }
+    }
+
     [Theory]
     [InlineData("../outside.ogg")]
     [InlineData("sub/../../outside.ogg")]
