@@ -3,6 +3,7 @@ using Velmoria.Native.Seq;
 using Velmoria.Native.Sovaphone;
 using Velmoria.Native.Tests.Seq;
 using Velmoria.Native.Tests.Sovaphone;
+using Velmoria.TestShared;
 
 namespace Velmoria.Native.Tests;
 

@@ -17,15 +17,7 @@ public static class SovaFiles
     public static string Tone44MonoA => Path.Combine(Dir, "tone44.a");      // 2 s, 44.1 kHz stereo, named like a cache file
     public static string Short48 => Path.Combine(Dir, "short48.ogg");       // 0.5 s
     public static string Long48 => Path.Combine(Dir, "long48.ogg");         // 6 s
-    /// <summary>The sample music of song 1006 as the CDN serves it (about 95 s, 48 kHz stereo).</summary>
-    public static string SampleSong => Path.Combine(RepoRoot(), "content", "build", "cdn", "game", "1006.a");
-
-    private static string RepoRoot()
-    {
-        string dir = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(dir, "Velmoria.slnx"))) dir = Path.GetDirectoryName(dir) ?? throw new DirectoryNotFoundException("Velmoria.slnx");
-        return dir;
-    }
+    public static string SampleSong => Velmoria.TestShared.RepoFolder.SampleSong;
 
     public static string Garbage => Path.Combine(Dir, "garbage.a");
     public static string Empty => Path.Combine(Dir, "empty.a");
