@@ -29,12 +29,25 @@ public class PlayerPrefsDamageTests : EngineTest
 
     private const string Good = "\"keep\":{\"type\":\"int\",\"value\":5},\"name\":{\"type\":\"string\",\"value\":\"ピアノ\"}";
 
+    private static string Entries(string more) => "{\"version\":1,\"entries\":{" + Good + more + "}}";
+
+    private static string Nested(int depth, string inner = "1") => new string('[', depth) + inner + new string(']', depth);
+
+    public static TheoryData<string, string?> BadEntries() => new()
+    {
+        { "\uFEFF" + Entries(""), null },
+        { Entries(",\"odd\":7"), "odd" },
+        { Entries(",\"odd\":{\"type\":3,\"value\":1}"), "odd" },
+        { Entries(",\"odd\":{\"type\":\"int\",\"value\":4294967296}"), "odd" },
+        { Entries(",\"odd\":{\"type\":\"float\",\"value\":1e39}"), "odd" },
+        // Values nested deeper than a JSON reader's usual limit.
+        { Entries(",\"odd\":{\"type\":\"string\",\"value\":" + Nested(100) + "}"), "odd" },
+        { Entries(",\"odd\":" + Nested(100)), "odd" },
+        { Entries(",\"odd\":{\"type\":\"int\",\"value\":" + Nested(20_000, "{\"a\":{}}") + "}"), "odd" },
+    };
+
     [Theory]
-    [InlineData("\uFEFF{\"version\":1,\"entries\":{" + Good + "}}", null)]
-    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"odd\":7}}", "odd")]
-    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"odd\":{\"type\":3,\"value\":1}}}", "odd")]
-    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"odd\":{\"type\":\"int\",\"value\":4294967296}}}", "odd")]
-    [InlineData("{\"version\":1,\"entries\":{" + Good + ",\"odd\":{\"type\":\"float\",\"value\":1e39}}}", "odd")]
+    [MemberData(nameof(BadEntries))]
     public void OneBadEntryOrAByteOrderMarkCostsOnlyThatEntry(string text, string? badKey)
     {
         string file = _dir.File("prefs.json");
@@ -53,6 +66,50 @@ public class PlayerPrefsDamageTests : EngineTest
         Assert.Contains("\"" + badKey + "\"", saved);
         PlayerPrefs.UseFile(file);
         Assert.Equal(5, PlayerPrefs.GetInt("keep"));
+    }
+
+    /// <summary>A random JSON value up to <paramref name="depth"/> levels deep.</summary>
+    private static void RandomValue(StringBuilder sb, Random r, int depth)
+    {
+        switch (depth <= 0 ? r.Next(4) : r.Next(6))
+        {
+            case 0: sb.Append(r.Next(-1000, 1000)); break;
+            case 1: sb.Append("\"s").Append(r.Next(100)).Append('"'); break;
+            case 2: sb.Append(r.Next(2) == 0 ? "true" : "null"); break;
+            case 3: sb.Append("1e").Append(r.Next(400)); break;
+            case 4:
+                sb.Append('[');
+                for (int i = r.Next(3); i >= 0; i--) { RandomValue(sb, r, depth - 1 - r.Next(2)); if (i > 0) sb.Append(','); }
+                sb.Append(']');
+                break;
+            default:
+                sb.Append("{\"type\":\"").Append(new[] { "int", "float", "string", "x" }[r.Next(4)]).Append("\",\"value\":");
+                RandomValue(sb, r, depth - 1);
+                sb.Append('}');
+                break;
+        }
+    }
+
+    [Fact]
+    public void AnyValueInOneEntryCostsOnlyThatEntry()
+    {
+        string file = _dir.File("prefs.json");
+        var r = new Random(2912);
+        for (int i = 0; i < 200; i++)
+        {
+            var odd = new StringBuilder(",\"odd\":");
+            // A third of the values sit inside a deep nest, past a JSON reader's usual depth limit.
+            int nest = r.Next(3) == 0 ? r.Next(50, 500) : 0;
+            odd.Append('[', nest);
+            RandomValue(odd, r, 8);
+            odd.Append(']', nest);
+            File.WriteAllText(file, Entries(odd.ToString()), new UTF8Encoding(false));
+            PlayerPrefs.UseFile(file);
+            Assert.Equal(5, PlayerPrefs.GetInt("keep"));
+            Assert.Equal("ピアノ", PlayerPrefs.GetString("name"));
+            PlayerPrefs.UseFile(null);
+        }
+        Assert.Empty(Directory.GetFiles(_dir.path, "*.corrupt*"));
     }
 
     [Fact]

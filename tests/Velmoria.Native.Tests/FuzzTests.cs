@@ -3,6 +3,7 @@ using Velmoria.Native.Seq;
 using Velmoria.Native.Sovaphone;
 using Velmoria.Native.Tests.Seq;
 using Velmoria.Native.Tests.Sovaphone;
+using Velmoria.TestShared;
 
 namespace Velmoria.Native.Tests;
 
@@ -115,6 +116,63 @@ public sealed class FuzzTests
                 int rc = SovaDecoder.DecodeAll(stream, out var pcm);
                 Assert.True(rc == SovaConstants.SOVA_OK ? pcm != null : pcm == null);
             });
+        }
+    }
+}
+
+/// <summary>
+/// The sample song with seeded damage, through the engine's own entry points: every one-shot load
+/// and every stream ends by the engine's own limits (the decoder watchdog, the claimed length),
+/// answers a code, and leaves the engine serving a healthy stream.
+/// </summary>
+[Collection("sova")]
+public sealed unsafe class DamagedSongFuzzTests : SovaTestBase
+{
+    private static readonly byte[] Song = File.ReadAllBytes(SovaFiles.SampleSong);
+
+    [Fact]
+    public void DamagedSongsLoadedOneShotEndWithABufferOrTheLoadError()
+    {
+        var r = new Random(291006);
+        for (int i = 0; i < 60; i++)
+        {
+            byte[] bytes = OggPages.Damage(Song, r);
+            int id;
+            fixed (byte* p = bytes) id = Sova.sova_buffer_load_from_ov_oneshot((sbyte*)p, bytes.Length);
+            if (id >= 0)
+            {
+                // What loads is no longer than the longest length the file could claim, plus the overrun allowed.
+                Assert.InRange(Sova.sova_buffer_info(id)->secTimeLength, 0.001f, 200f + SovaDecoder.OverrunSeconds);
+                Assert.Equal(SovaConstants.SOVA_OK, Sova.sova_buffer_release(id));
+            }
+            else
+            {
+                Assert.True(id is SovaConstants.SOVA_ERR_OV_FAIL, "case " + i + ": " + id);
+            }
+            Assert.Equal(SovaConstants.SOVA_OK, Sova.sova_update(0.004f));
+        }
+    }
+
+    [Fact]
+    public void DamagedSongsStreamedEndInAStateWhileAHealthyStreamPlaysOn()
+    {
+        var r = new Random(291007);
+        int healthy = StartStream(SovaFiles.Tone48Stereo, loop: true);
+        for (int i = 0; i < 40; i++)
+        {
+            string path = Path.Combine(SovaFiles.Dir, "damaged-song.a");
+            File.WriteAllBytes(path, OggPages.Damage(Song, r));
+            int id = LoadStream(path);
+            if (id < 0) continue;
+            float at = (float)(r.NextDouble() * 95);
+            int play = Sova.sova_streaming_play(id, (byte)r.Next(2), 1f, at);
+            // Steps of the engine, not time: a stuck decoder is given up by the watchdog on its own.
+            for (int step = 0; step < 100; step++) Advance(0.004);
+            int state = Sova.sova_get_state(id);
+            Assert.True(play < 0 || state is SovaConstants.SOVA_STATE_PLAYING or SovaConstants.SOVA_STATE_STOPPED
+                or SovaConstants.SOVA_STATE_STREAMING_PREPARE or SovaConstants.SOVA_ERR_STREAMING_LOAD_FAILED, "case " + i + ": state " + state);
+            Assert.Equal(SovaConstants.SOVA_STATE_PLAYING, Sova.sova_get_state(healthy));
+            Sova.sova_stop(id);
         }
     }
 }

@@ -86,27 +86,30 @@ internal sealed class PlayerPrefsStore
 
     /// <summary>
     /// Reads the file; false only when it is not a preferences file at all. An entry this version
-    /// cannot read is kept as it was (and written back on save) with a log line naming it.
+    /// cannot read (a wrong shape, or nested past the JSON reader's usual depth) is kept as it was
+    /// (and written back on save) with a log line naming it.
     /// </summary>
     private bool TryRead(string file)
     {
         try
         {
             byte[] bytes = File.ReadAllBytes(file);
-            ReadOnlySpan<byte> json = bytes;
-            if (json.StartsWith(Utf8Bom)) json = json.Slice(Utf8Bom.Length);
-            var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowTrailingCommas = false });
-            using JsonDocument doc = JsonDocument.ParseValue(ref reader);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object
-                || !doc.RootElement.TryGetProperty("entries", out JsonElement entries) || entries.ValueKind != JsonValueKind.Object)
-                return false;
-            var read = new Dictionary<string, Value>(StringComparer.Ordinal);
-            foreach (JsonProperty p in entries.EnumerateObject())
+            int skip = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+            var json = new ReadOnlyMemory<byte>(bytes, skip, bytes.Length - skip);
+            // The walk over the file has no depth limit (the reader keeps its nesting on a heap
+            // stack): only the entry that nests too deep is lost, when it is parsed on its own.
+            var reader = new Utf8JsonReader(json.Span, new JsonReaderOptions { AllowTrailingCommas = false, MaxDepth = int.MaxValue });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            Dictionary<string, Value>? read = null;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (TryReadEntry(p.Value, out Value v, out string problem)) { read[p.Name] = v; continue; }
-                Debug.LogWarning("PREFS:LOAD:ENTRY_KEPT_UNREAD:" + LogText.Outside(p.Name) + ":" + problem);
-                read[p.Name] = Value.Unread(p.Value.GetRawText());
+                bool isEntries = reader.ValueTextEquals("entries"u8);
+                reader.Read();
+                if (!isEntries) { reader.Skip(); continue; }
+                if (reader.TokenType != JsonTokenType.StartObject) return false;
+                read = ReadEntries(ref reader, json);
             }
+            if (reader.TokenType != JsonTokenType.EndObject || read == null) return false;
             _values.Clear();
             foreach (KeyValuePair<string, Value> kv in read) _values[kv.Key] = kv.Value;
             return true;
@@ -116,6 +119,35 @@ internal sealed class PlayerPrefsStore
         {
             return false;
         }
+    }
+
+    /// <summary>The entries object the reader stands on, each entry parsed on its own; the last of a repeated key wins.</summary>
+    private static Dictionary<string, Value> ReadEntries(ref Utf8JsonReader reader, ReadOnlyMemory<byte> json)
+    {
+        var read = new Dictionary<string, Value>(StringComparer.Ordinal);
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string name = reader.GetString()!;
+            reader.Read();
+            int start = (int)reader.TokenStartIndex;
+            reader.Skip();
+            ReadOnlyMemory<byte> entry = json.Slice(start, (int)reader.BytesConsumed - start);
+            Value v;
+            string problem;
+            try
+            {
+                using JsonDocument doc = JsonDocument.Parse(entry);
+                if (TryReadEntry(doc.RootElement, out v, out problem)) { read[name] = v; continue; }
+            }
+            catch (JsonException)
+            {
+                problem = "TOO_DEEP";
+            }
+            Debug.LogWarning("PREFS:LOAD:ENTRY_KEPT_UNREAD:" + LogText.Outside(name) + ":" + problem);
+            read[name] = Value.Unread(Encoding.UTF8.GetString(entry.Span));
+        }
+        if (reader.TokenType != JsonTokenType.EndObject) throw new JsonException("entries");
+        return read;
     }
 
     private static ReadOnlySpan<byte> Utf8Bom => new byte[] { 0xEF, 0xBB, 0xBF };

@@ -274,7 +274,7 @@ public static unsafe partial class SeqLib
             if (file.Length == 0) return SeqStatus.StreamBadPath;
             if (!File.Exists(file)) return SeqStatus.StreamNotFound;
             bool inside = (_cacheRoot != null && Velmoria.Files.RealPath.IsUnder(_cacheRoot, file)) || Velmoria.Files.RealPath.IsUnder(_builtInRoot, file);
-            if (!inside || !Velmoria.Files.RealPath.IsRegularFile(file)) { file = string.Empty; return SeqStatus.StreamBadPath; }
+            if (!inside) { file = string.Empty; return SeqStatus.StreamBadPath; }
             return SeqStatus.Ok;
         }
         return SeqStatus.StreamUnknownUri;
@@ -303,6 +303,8 @@ public static unsafe partial class SeqLib
         try
         {
             if (!File.Exists(file)) return Fail(SeqStatus.StreamNotFound);
+            // A named pipe, socket or device would block the open or read without end.
+            if (!Velmoria.Files.RealPath.IsRegularFile(file)) return Fail(SeqStatus.StreamBadPath);
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
             long length = stream.Length;
             if (length > int.MaxValue) return Fail(SeqStatus.StreamSizeOver);

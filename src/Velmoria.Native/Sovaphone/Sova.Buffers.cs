@@ -8,16 +8,16 @@ public static unsafe partial class Sova
     public static int sova_buffer_load_from_ov_oneshot_from_uri(byte* uri, int uriLen)
     {
         string? text = FromNative(uri, uriLen);
+        SovaSource? source;
         lock (Gate)
         {
             if (!_active) return SOVA_ERR_LOAD_AL_NOT_INIT;
             if (text == null) return SOVA_ERR_IO_NOT_FOUND;
-            int id = FreeBufferIndex();
-            if (id < 0) return SOVA_ERR_LOAD_BUFFER_FULL;
-            int rc = SovaSource.Resolve(text, out var source);
+            if (FreeBufferIndex() < 0) return SOVA_ERR_LOAD_BUFFER_FULL;
+            int rc = SovaSource.Resolve(text, out source);
             if (rc < 0) return rc;
-            return LoadOneshot(id, source!);
         }
+        return LoadOneshot(source!);
     }
 
     public static int sova_buffer_load_from_ov_oneshot(sbyte* ovBuffer, int ovBufferSize)
@@ -26,26 +26,32 @@ public static unsafe partial class Sova
         {
             if (!_active) return SOVA_ERR_LOAD_AL_NOT_INIT;
             if (ovBuffer == null || ovBufferSize <= 0) return SOVA_ERR_IO_BUFFER_IS_NULL;
-            int id = FreeBufferIndex();
-            if (id < 0) return SOVA_ERR_LOAD_BUFFER_FULL;
-            return LoadOneshot(id, SovaSource.FromMemory((byte*)ovBuffer, ovBufferSize));
+            if (FreeBufferIndex() < 0) return SOVA_ERR_LOAD_BUFFER_FULL;
         }
+        // The decode thread gets its own copy: a call given up as stuck may still be reading it.
+        return LoadOneshot(SovaSource.FromArray(new ReadOnlySpan<byte>(ovBuffer, ovBufferSize).ToArray()));
     }
 
-    private static int LoadOneshot(int id, SovaSource source)
+    /// <summary>
+    /// Decodes outside the engine's lock, on a thread watched like the stream decoder, then takes a
+    /// free buffer for the result.
+    /// </summary>
+    internal static int LoadOneshot(SovaSource source)
     {
-        Stream stream;
-        try { stream = source.OpenStream(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return SOVA_ERR_IO_NOT_FOUND; }
-        int rc = SovaDecoder.DecodeAll(stream, out var pcm);
-        stream.Dispose();
+        int rc = SovaOneshotDecode.Run(source, out var pcm);
         if (rc < 0) return rc;
-        var b = _buffers[id];
-        b.InUse = true;
-        b.Key = NewKey();
-        b.Pcm = pcm;
-        b.Info = NewInfo(pcm!.Frames, pcm.Rate, pcm.Channels, pcm.Bitrate);
-        return id;
+        lock (Gate)
+        {
+            if (!_active) return SOVA_ERR_LOAD_AL_NOT_INIT;
+            int id = FreeBufferIndex();
+            if (id < 0) return SOVA_ERR_LOAD_BUFFER_FULL;
+            var b = _buffers[id];
+            b.InUse = true;
+            b.Key = NewKey();
+            b.Pcm = pcm;
+            b.Info = NewInfo(pcm!.Frames, pcm.Rate, pcm.Channels, pcm.Bitrate);
+            return id;
+        }
     }
 
     /// <summary>Raw 16-bit PCM (<see cref="SovaConstants.SOVA_FORMAT_MONO16"/> or STEREO16) into a new buffer.</summary>

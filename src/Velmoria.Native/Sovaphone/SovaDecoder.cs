@@ -54,14 +54,16 @@ internal static class SovaDecoder
     /// <summary>
     /// Decodes a whole file into interleaved float PCM of one or two channels. The length the file
     /// claims sizes nothing: the buffer grows as frames arrive, up to <see cref="MaxOneshotSeconds"/>
-    /// of audio, past which the load fails. Stops at the first read that yields nothing.
+    /// of audio, past which the load fails. Stops at the first read that yields nothing; a file that
+    /// yields more than <see cref="OverrunSeconds"/> past the length it claims is broken and fails.
+    /// With a <paramref name="watch"/>, every decoder call is timed by it.
     /// </summary>
-    internal static int DecodeAll(Stream stream, out SovaPcm? pcm) => DecodeAll(stream, out pcm, MaxOneshotSeconds);
-
-    internal static int DecodeAll(Stream stream, out SovaPcm? pcm, int maxSeconds)
+    internal static int DecodeAll(Stream stream, out SovaPcm? pcm, int maxSeconds = MaxOneshotSeconds, SovaOneshotDecode? watch = null)
     {
         pcm = null;
+        watch?.Enter();
         int rc = Open(stream, out var reader);
+        watch?.Leave();
         if (rc < 0) return rc;
         using (reader)
         {
@@ -69,13 +71,15 @@ internal static class SovaDecoder
             {
                 int srcCh = reader!.Channels;
                 int ch = srcCh >= 2 ? 2 : 1;
-                long limit = (long)reader.SampleRate * maxSeconds;
+                long limit = Math.Min((long)reader.SampleRate * maxSeconds, reader.TotalSamples + (long)reader.SampleRate * OverrunSeconds);
                 var data = new float[Math.Min(InitialFrames, limit) * ch];
                 var chunk = new float[4096 * srcCh];
                 long got = 0;
                 while (true)
                 {
+                    watch?.Enter();
                     int read = reader.ReadSamples(chunk, 0, chunk.Length);
+                    watch?.Leave();
                     int frames = read / srcCh;
                     if (frames <= 0) break;
                     if (got + frames > limit) return SovaConstants.SOVA_ERR_OV_FAIL;
@@ -95,6 +99,9 @@ internal static class SovaDecoder
             }
         }
     }
+
+    /// <summary>How far past its claimed length a file may run, in seconds, before it counts as broken.</summary>
+    internal const int OverrunSeconds = 1;
 
     /// <summary>First size of a one-shot buffer, in frames (a second at 48 kHz); it doubles as needed.</summary>
     private const long InitialFrames = 48000;

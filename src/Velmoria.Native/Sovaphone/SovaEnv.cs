@@ -34,6 +34,9 @@ internal sealed unsafe class SovaSource
 
     internal static SovaSource FromMemory(byte* memory, long size) => new(null, memory, size);
 
+    /// <summary>Bytes the library owns.</summary>
+    internal static SovaSource FromArray(byte[] bytes) => new(null, null, 0, () => new MemoryStream(bytes, false));
+
     /// <summary>Bytes from a stream the caller opens (tests: streams that stall or break on cue).</summary>
     internal static SovaSource FromStreams(Func<Stream> open) => new(null, null, 0, open);
 
@@ -78,6 +81,8 @@ internal sealed unsafe class SovaSource
             if (File.Exists(path) && !Velmoria.Files.RealPath.IsUnder(root, path)) return SovaConstants.SOVA_ERR_IO_BAD_LOCATION;
         }
         if (!File.Exists(path)) return SovaConstants.SOVA_ERR_IO_NOT_FOUND;
+        // A named pipe, socket or device would block the open or read without end.
+        if (!Velmoria.Files.RealPath.IsRegularFile(path)) return SovaConstants.SOVA_ERR_IO_BAD_LOCATION;
         source = new SovaSource(path, null, 0);
         return SovaConstants.SOVA_OK;
     }

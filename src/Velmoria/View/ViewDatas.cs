@@ -31,12 +31,15 @@ public class ViewDatas<T> where T : class
 
     public void AddRange(IEnumerable<T> values) => List.AddRange(values);
 
-    /// <summary>Inserts at an index kept inside 0 to <see cref="Count"/>: an index at or past the end appends.</summary>
+    /// <summary>
+    /// Inserts at an index kept inside 0 to <see cref="Count"/> - 1: an index at or past the end puts
+    /// the new records before the last one; only an empty list appends.
+    /// </summary>
     public void Insert(int index, T value) => List.Insert(ClampInsert(index), value);
 
     public void InsertRange(int index, IEnumerable<T> values) => List.InsertRange(ClampInsert(index), values);
 
-    private int ClampInsert(int index) => Math.Clamp(index, 0, Count);
+    private int ClampInsert(int index) => index < 0 ? 0 : index >= Count ? Math.Max(Count - 1, 0) : index;
 
     public int FindIndex(T value) => list?.IndexOf(value) ?? -1;
 

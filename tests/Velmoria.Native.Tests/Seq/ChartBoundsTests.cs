@@ -197,6 +197,79 @@ public sealed unsafe class ChartBoundsTests
         }
     }
 
+    [Fact]
+    public void NamedPipesAreRefusedByEveryEntryPointThatOpensAPath()
+    {
+        using var lib = new SeqFixture();
+        string builtIn = Directory.CreateTempSubdirectory("seq-pipe").FullName;
+        string pipe = Path.Combine(builtIn, "pipe.d");
+        NamedPipes.Make(pipe);
+        try
+        {
+            SeqLib.SetBuiltInRoot(builtIn);
+            var entries = new (string Name, Func<int> Open)[]
+            {
+                ("builtin uri", () => OpenUri("builtin://pipe.d")),
+                ("file", () => WithText(pipe, (n, p) => SeqLib.seq_context_open_from_file(n, p))),
+                ("advanced file", () => WithText(pipe, (n, p) => SeqLib.seq_context_open_advanced(SeqStatus.StreamTypeFile, 0, 0, 0, n, p))),
+                ("advanced asset", () => WithText("pipe.d", (n, p) => SeqLib.seq_context_open_advanced(SeqStatus.StreamTypeAsset, 0, 0, 0, n, p))),
+            };
+            foreach (var (name, open) in entries)
+                Assert.True(NamedPipes.ResultOrCaught(pipe, open) == SeqStatus.StreamBadPath, name + ": a named pipe blocked the caller or was not refused");
+        }
+        finally
+        {
+            SeqLib.SetBuiltInRoot(Path.Combine(AppContext.BaseDirectory, "Resources"));
+            Directory.Delete(builtIn, true);
+        }
+    }
+
+    [Fact]
+    public void EveryEntryPointOpensOnlyRegularFilesAndNeverBlocks()
+    {
+        using var lib = new SeqFixture();
+        using var kinds = new PathKinds(".d", SeqChartFormat.Write(Charts.Steady(4)));
+        SeqLib.SetBuiltInRoot(kinds.Root);
+        SeqLib.SetCacheRoot(kinds.Root);
+        try
+        {
+            var r = new Random(2901);
+            for (int i = 0; i < 120; i++)
+            {
+                var (kind, regular) = PathKinds.Pick(r);
+                string name = kind + ".d", full = kinds.Named(kind);
+                int entry = r.Next(5);
+                Func<int> open = entry switch
+                {
+                    0 => () => OpenUri("builtin://" + name),
+                    1 => () => OpenUri("file://" + full),
+                    2 => () => WithText(full, (n, p) => SeqLib.seq_context_open_from_file(n, p)),
+                    3 => () => WithText(full, (n, p) => SeqLib.seq_context_open_advanced(SeqStatus.StreamTypeFile, 0, 0, 0, n, p)),
+                    _ => () => WithText(name, (n, p) => SeqLib.seq_context_open_advanced(SeqStatus.StreamTypeAsset, 0, 0, 0, n, p)),
+                };
+                int? result = NamedPipes.ResultOrCaught(Path.Combine(kinds.Root, "pipe.d"), open);
+                Assert.True(result != null, "case " + i + ": entry " + entry + " on " + kind + " blocked the caller");
+                // A file opened by its own path may be any regular file; names resolved under a folder stay inside it.
+                bool mayOpen = regular || (kind == "outside-link" && entry is 2 or 3);
+                if (result >= 0) SeqLib.seq_context_close(result.Value);
+                Assert.True(mayOpen ? result >= 0 : result < 0, "case " + i + ": entry " + entry + " on " + kind + " answered " + result);
+            }
+        }
+        finally
+        {
+            SeqLib.SetBuiltInRoot(Path.Combine(AppContext.BaseDirectory, "Resources"));
+            SeqLib.SetCacheRoot(null);
+        }
+    }
+
+    private delegate int TextCall(int length, byte* text);
+
+    private static int WithText(string text, TextCall call)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text + "\0");
+        fixed (byte* p = bytes) return call(bytes.Length, p);
+    }
+
     private static int OpenUri(string uri)
     {
         var bytes = Encoding.UTF8.GetBytes(uri + "\0");

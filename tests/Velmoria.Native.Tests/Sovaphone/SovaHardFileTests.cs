@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Velmoria.Native.Sovaphone;
+using Velmoria.TestShared;
 using static Velmoria.Native.Sovaphone.SovaConstants;
 
 namespace Velmoria.Native.Tests.Sovaphone;
@@ -102,11 +103,49 @@ public sealed unsafe class SovaHardFileTests : SovaTestBase
         byte[] bytes = OggPages.WithLastGranule(File.ReadAllBytes(Path.Combine(BuiltInSfx, "button.ogg")), 48000L * 3600);
         string path = Path.Combine(SovaFiles.Dir, "forged.ogg");
         File.WriteAllBytes(path, bytes);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetTotalAllocatedBytes(true); // the load decodes on a thread of its own
         int id = LoadOneshot(path);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = GC.GetTotalAllocatedBytes(true) - before;
         Assert.True(allocated < 64L << 20, "allocated " + allocated);
         if (id >= 0) Assert.InRange(BufferInfo(id).secTimeLength, 0.01f, 1f);
+    }
+
+    /// <summary>The sample song with one damage of the kind a broken download or a hostile file carries.</summary>
+    public static TheoryData<string> DamagedSongs() => new() { "ident block sizes bb", "ident block sizes cb", "last granule 23520", "setup header" };
+
+    internal static byte[] DamagedSong(string damage)
+    {
+        byte[] b = File.ReadAllBytes(SovaFiles.SampleSong);
+        switch (damage)
+        {
+            case "ident block sizes bb": b[OggPages.IdentBlockSizes] = 0xbb; OggPages.FixChecksum(b, 0); break;
+            case "ident block sizes cb": b[OggPages.IdentBlockSizes] = 0xcb; OggPages.FixChecksum(b, 0); break;
+            case "last granule 23520": b = OggPages.WithLastGranule(b, 23520); break;
+            default:
+            {
+                int setup = OggPages.Pages(b)[1];
+                b[setup + 27 + b[setup + 26] + 816] ^= 0x10;
+                OggPages.FixChecksum(b, setup);
+                break;
+            }
+        }
+        return b;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedSongs))]
+    public void DamagedSongLoadedOneShotFailsWithTheLoadErrorAndLeavesTheEngineFree(string damage)
+    {
+        byte[] bytes = DamagedSong(damage);
+        // A safety net for the run only: the load must end by itself, by the decoder's own limits.
+        WithinSeconds(60, () =>
+        {
+            int rc;
+            fixed (byte* p = bytes) rc = Sova.sova_buffer_load_from_ov_oneshot((sbyte*)p, bytes.Length);
+            Assert.Equal(SOVA_ERR_OV_FAIL, rc);
+        });
+        Assert.Equal(SOVA_OK, Sova.sova_update(0.004f));
+        Assert.True(LoadOneshot(SovaFiles.Short48) >= 0);
     }
 
     [Theory]
@@ -117,6 +156,46 @@ public sealed unsafe class SovaHardFileTests : SovaTestBase
         using var file = File.OpenRead(SovaFiles.Long48); // 6 s
         Assert.Equal(expected, SovaDecoder.DecodeAll(file, out var pcm, limitSeconds));
         if (expected == SOVA_OK) Assert.Equal(6 * 48000, pcm!.Frames);
+    }
+
+    [Fact]
+    public void NamedPipesAreRefusedByOneShotLoadsAndStreams()
+    {
+        string root = Path.Combine(SovaFiles.Dir, "pipes-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        string pipe = Path.Combine(root, "pipe.a");
+        NamedPipes.Make(pipe);
+        SovaEnv.LoadAssetRoot(root);
+        foreach (string uri in new[] { "pipe.a", pipe, "file://" + pipe })
+        {
+            Assert.True(NamedPipes.ResultOrCaught(pipe, () => LoadOneshot(uri)) is int oneshot && oneshot < 0, "one-shot " + uri);
+            Assert.True(NamedPipes.ResultOrCaught(pipe, () => LoadStream(uri)) is int stream && stream < 0, "stream " + uri);
+        }
+    }
+
+    [Fact]
+    public void EveryEntryPointLoadsOnlyRegularFilesAndNeverBlocks()
+    {
+        using var kinds = new PathKinds(".a", File.ReadAllBytes(SovaFiles.Short48));
+        SovaEnv.LoadAssetRoot(kinds.Root);
+        var r = new Random(2902);
+        for (int i = 0; i < 60; i++)
+        {
+            var (kind, regular) = PathKinds.Pick(r);
+            int form = r.Next(3);
+            string uri = form switch { 0 => kind + ".a", 1 => kinds.Named(kind), _ => "file://" + kinds.Named(kind) };
+            bool stream = r.Next(2) == 0;
+            int? result = NamedPipes.ResultOrCaught(kinds.Named("pipe"), () => stream ? LoadStream(uri) : LoadOneshot(uri));
+            Assert.True(result != null, "case " + i + ": " + uri + " blocked the caller");
+            // A path or "file:" URI may name any regular file; built-in names stay under the asset root.
+            bool mayLoad = regular || (kind == "outside-link" && form != 0);
+            Assert.True(mayLoad ? result >= 0 : result < 0, "case " + i + ": " + uri + (stream ? " streamed: " : " one-shot: ") + result);
+            if (result >= 0)
+            {
+                if (stream) Sova.sova_stop(result.Value);
+                else Sova.sova_buffer_release(result.Value);
+            }
+        }
     }
 
     [Theory]
@@ -190,60 +269,27 @@ public sealed unsafe class SovaStallTests : SovaTestBase
         while (Volatile.Read(ref s_released) == 0 && wait.ElapsedMilliseconds < 5000) Thread.Sleep(5);
         Assert.Equal(1, Volatile.Read(ref s_released));
     }
-}
 
-/// <summary>Edits Ogg pages and keeps their checksums right.</summary>
-internal static class OggPages
-{
-    private static readonly uint[] Table = BuildTable();
-
-    private static uint[] BuildTable()
+    [Fact]
+    public void StreamStartedWhileAnotherIsStuckLeavesPrepareAndPlays()
     {
-        var t = new uint[256];
-        for (uint i = 0; i < 256; i++)
-        {
-            uint r = i << 24;
-            for (int k = 0; k < 8; k++) r = (r & 0x80000000) != 0 ? (r << 1) ^ 0x04C11DB7 : r << 1;
-            t[i] = r;
-        }
-        return t;
-    }
+        byte[] bytes = File.ReadAllBytes(SovaFiles.Long48);
+        using var go = new ManualResetEventSlim(false);
+        int opens = 0;
+        var source = SovaSource.FromStreams(() => Interlocked.Increment(ref opens) == 1 ? new MemoryStream(bytes, false) : new StallingStream(bytes, go));
+        int stalled = Sova.LoadStreamFrom(source);
+        Assert.True(stalled >= 0, "load " + stalled);
+        Assert.Equal(stalled, Sova.sova_streaming_play(stalled, 0, 1f, 0f));
+        Advance(0.004); // the decoder is caught in its first read now
 
-    /// <summary>Offsets of every page header.</summary>
-    internal static List<int> Pages(byte[] b)
-    {
-        var at = new List<int>();
-        int i = 0;
-        while (i + 27 <= b.Length && b[i] == 'O' && b[i + 1] == 'g' && b[i + 2] == 'g' && b[i + 3] == 'S')
-        {
-            at.Add(i);
-            int segs = b[i + 26];
-            if (i + 27 + segs > b.Length) break;
-            int body = 0;
-            for (int s = 0; s < segs; s++) body += b[i + 27 + s];
-            i += 27 + segs + body;
-        }
-        return at;
-    }
-
-    internal static void FixChecksum(byte[] b, int page)
-    {
-        int segs = b[page + 26];
-        int body = 0;
-        for (int s = 0; s < segs; s++) body += b[page + 27 + s];
-        int end = Math.Min(b.Length, page + 27 + segs + body);
-        b[page + 22] = b[page + 23] = b[page + 24] = b[page + 25] = 0;
-        uint crc = 0;
-        for (int i = page; i < end; i++) crc = (crc << 8) ^ Table[((crc >> 24) ^ b[i]) & 0xFF];
-        BitConverter.TryWriteBytes(b.AsSpan(page + 22), crc);
-    }
-
-    internal static byte[] WithLastGranule(byte[] file, long granule)
-    {
-        var b = (byte[])file.Clone();
-        int last = Pages(b)[^1];
-        BitConverter.TryWriteBytes(b.AsSpan(last + 6), granule);
-        FixChecksum(b, last);
-        return b;
+        int other = LoadStream(SovaFiles.Tone48Stereo);
+        Assert.Equal(other, Sova.sova_streaming_play(other, 1, 1f, 0f));
+        // Steps of the engine, not time: the watchdog ends the stuck stream within its own limit.
+        for (int i = 0; i < 2000 && Sova.sova_get_state(other) == SOVA_STATE_STREAMING_PREPARE; i++) Advance(0.004);
+        Assert.Equal(SOVA_ERR_STREAMING_LOAD_FAILED, Sova.sova_get_state(stalled));
+        Assert.Equal(SOVA_STATE_PLAYING, Sova.sova_get_state(other));
+        Advance(0.2);
+        Assert.InRange(Sova.sova_get_sec_time(other), 0.15f, 0.25f);
+        go.Set();
     }
 }

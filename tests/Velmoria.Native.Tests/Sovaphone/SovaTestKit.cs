@@ -17,6 +17,8 @@ public static class SovaFiles
     public static string Tone44MonoA => Path.Combine(Dir, "tone44.a");      // 2 s, 44.1 kHz stereo, named like a cache file
     public static string Short48 => Path.Combine(Dir, "short48.ogg");       // 0.5 s
     public static string Long48 => Path.Combine(Dir, "long48.ogg");         // 6 s
+    public static string SampleSong => Velmoria.TestShared.RepoFolder.SampleSong;
+
     public static string Garbage => Path.Combine(Dir, "garbage.a");
     public static string Empty => Path.Combine(Dir, "empty.a");
     public static string FakeOgg => Path.Combine(Dir, "fake.ogg");

@@ -49,10 +49,5 @@ public sealed class SeqLibrary : IDisposable
     }
 
     /// <summary>The repository folder, found from the test's output folder.</summary>
-    public static string RepoRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Velmoria.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new DirectoryNotFoundException("Velmoria.slnx");
-    }
+    public static string RepoRoot() => Velmoria.TestShared.RepoFolder.Root();
 }

@@ -148,23 +148,37 @@ public class PianoAndBonusTests : IDisposable
     private static ScoreBonusData Step(long code, ScoreBonusType type, double threshold, int bonus) => new() { code = code, type = (int)type, value = threshold, bonusScore = bonus };
 
     [Theory]
-    [InlineData(96.0, 200)]
-    [InlineData(99.0, 500)]
-    [InlineData(100.0, 500)]
-    [InlineData(90.0, 100)]
-    [InlineData(89.5, 0)]
-    public void AMeasuredValueEarnsTheLargestThresholdItReaches(double measured, int bonus)
+    // Listed out of order (95, 0, 99, 90): the last threshold reached in the sheet's order wins.
+    [InlineData(ScoreBonusType.Accuracy, 96.0, 100)]
+    [InlineData(ScoreBonusType.Accuracy, 100.0, 100)]
+    [InlineData(ScoreBonusType.Accuracy, 90.0, 100)]
+    [InlineData(ScoreBonusType.Accuracy, 89.5, 0)]
+    // Listed in ascending order, the same rule gives the largest threshold reached.
+    [InlineData(ScoreBonusType.PatternType, 2.0, 200)]
+    [InlineData(ScoreBonusType.PatternType, 3.5, 300)]
+    [InlineData(ScoreBonusType.PatternType, 0.5, 0)]
+    public void AMeasuredValueEarnsTheLastThresholdItReachesInTheSheetsOrder(ScoreBonusType type, double measured, int bonus)
     {
-        // Listed out of order, as a sheet may be: the order of the rows must not matter.
         Table(Step(1, ScoreBonusType.Accuracy, 95, 200), Step(2, ScoreBonusType.Accuracy, 0, 0), Step(3, ScoreBonusType.Accuracy, 99, 500),
-              Step(4, ScoreBonusType.Accuracy, 90, 100), Step(5, ScoreBonusType.Accuracy, 90, 999), Step(6, ScoreBonusType.Speed, 2, 1000));
+              Step(4, ScoreBonusType.Accuracy, 90, 100), Step(5, ScoreBonusType.Accuracy, 90, 999),
+              Step(6, ScoreBonusType.PatternType, 0, 0), Step(7, ScoreBonusType.PatternType, 1, 100), Step(8, ScoreBonusType.PatternType, 2, 200),
+              Step(9, ScoreBonusType.PatternType, 3, 300));
         ScoreBonus.Open();
-        Assert.Equal(bonus, ScoreBonus.GetScoreBonusValue(ScoreBonusType.Accuracy, measured));
+        Assert.Equal(bonus, ScoreBonus.GetScoreBonusValue(type, measured));
         Assert.Equal(2, ScoreBonus.GroupCount);
         var group = ScoreBonus.GetGroup(ScoreBonusType.Accuracy)!;
         Assert.Equal(4, group.Count); // the second row at 90 is ignored
         Assert.Equal(new[] { 0, 1, 2, 3 }, new double[] { 95, 0, 99, 90 }.Select(t => group.GetByKey(t)!.Index));
         Assert.Equal(100, group.GetByKey(90)!.BonusScore);
+    }
+
+    [Fact]
+    public void ThresholdsAdded95Then90GiveA96TheStepOf90()
+    {
+        Table(Step(1, ScoreBonusType.Accuracy, 95, 200), Step(2, ScoreBonusType.Accuracy, 90, 100));
+        ScoreBonus.Open();
+        Assert.Equal(100, ScoreBonus.GetScoreBonusValue(ScoreBonusType.Accuracy, 96));
+        Assert.Equal(100, ScoreBonus.GetScoreBonusValue(ScoreBonusType.Accuracy, 92));
     }
 
     [Fact]

@@ -21,25 +21,29 @@ public sealed class ListViewTests : IDisposable
     }
 
     [Fact]
-    public void View_data_reads_null_outside_and_inserts_at_the_end_append()
+    public void View_data_reads_null_outside_and_inserts_past_the_end_before_the_last_record()
     {
+        // Only an empty list, where "before the last" has no place, appends.
         var empty = new ViewDatas<Row>();
         var a = new Row(1);
         empty.Insert(empty.Count, a);
         Assert.Same(a, empty[0]);
+        var emptyRange = new ViewDatas<Row>();
+        emptyRange.InsertRange(5, new[] { new Row(3), new Row(4) });
+        Assert.Equal(new[] { 3, 4 }, emptyRange.List.Select(r => r.n));
 
         var three = new Rows(3);
         Assert.Null(three[-1]);
         Assert.Null(three[three.Count]);
         var x = new Row(9);
         three.Insert(three.Count, x);
-        Assert.Equal(new[] { 0, 1, 2, 9 }, three.List.Select(r => r.n));
+        Assert.Equal(new[] { 0, 1, 9, 2 }, three.List.Select(r => r.n));
         three.Insert(-4, new Row(7));
         Assert.Equal(7, three[0]!.n);
-        three.InsertRange(99, new[] { new Row(8) });
-        Assert.Equal(8, three[three.Count - 1]!.n);
+        three.InsertRange(99, new[] { new Row(8), new Row(6) });
+        Assert.Equal(new[] { 7, 0, 1, 9, 8, 6, 2 }, three.List.Select(r => r.n));
         Assert.False(three.RemoveAt(three.Count));
-        Assert.Equal(6, three.Count);
+        Assert.Equal(7, three.Count);
     }
 
     [Fact]

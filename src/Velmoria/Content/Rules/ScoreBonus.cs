@@ -7,7 +7,7 @@ namespace Content;
 /// <summary>
 /// One step of a score bonus, and (statically) the threshold tables of the score-bonus sheet
 /// ("scb"), one group per kind of measured quantity: a measured value earns the step of the
-/// largest threshold it reaches.
+/// last threshold it reaches in the sheet's order (the largest one when the sheet is ascending).
 /// </summary>
 public sealed class ScoreBonus : ContentsSingleton<ScoreBonus._Singleton>
 {
@@ -41,26 +41,24 @@ public sealed class ScoreBonus : ContentsSingleton<ScoreBonus._Singleton>
         public ScoreBonus? GetByKey(double threshold) => map.TryGetValue(threshold, out var bonus) ? bonus : null;
 
         /// <summary>
-        /// The largest threshold the value reaches, whatever order the sheet lists them in; 0 when
-        /// it reaches none.
+        /// The last threshold the value reaches, walking them in the order they were added (with
+        /// ascending rows, the largest one not above the value); 0 when it reaches none.
         /// </summary>
         public double SearchKey(double value)
         {
-            bool found = false;
             double key = 0;
             for (int i = 0; i < order.Count; i++)
             {
                 double threshold = order[i];
-                if (Calculator.Evaluation(Calculator.Operator.GreatorOrEqual, threshold, value) && (!found || threshold > key))
+                if (Calculator.Evaluation(Calculator.Operator.GreatorOrEqual, threshold, value))
                 {
                     key = threshold;
-                    found = true;
                 }
             }
             return key;
         }
 
-        /// <summary>The step for a measured value: that of the largest threshold reached, else the step at threshold 0, else none.</summary>
+        /// <summary>The step for a measured value: that of the last threshold reached, else the step at threshold 0, else none.</summary>
         public ScoreBonus? GetScoreBonus(double value) => GetByKey(SearchKey(value));
 
         public int GetScoreBonusValue(double originValue) => GetScoreBonus(originValue)?.BonusScore ?? 0;

@@ -43,6 +43,24 @@ public sealed class BgmPlayerTests : AudioTestBase
     }
 
     [Fact]
+    public void ADamagedSongLoadedWholeFailsAndTheNextTrackStillPlays()
+    {
+        // The sample song with block sizes its decoder never stops reading past the song's end with.
+        byte[] bytes = File.ReadAllBytes(Velmoria.TestShared.RepoFolder.SampleSong);
+        bytes[Velmoria.TestShared.OggPages.IdentBlockSizes] = 0xbb;
+        Velmoria.TestShared.OggPages.FixChecksum(bytes, 0);
+        string path = FileOf("damaged-song.a");
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Null(BgmPlayer.LoadAudio(path, false));
+        Assert.Contains(Logs, l => l.StartsWith("W SOVA_WARNING(sova_buffer_load_from_ov_oneshot_from_uri)_URI:" + path + ", RET:-10701", StringComparison.Ordinal));
+        var next = PlayStream("song.a")!;
+        Run(0.5);
+        Assert.True(BgmPlayer.IsPlaying(0, "song.a"));
+        Assert.InRange(next.Time, 0.2f, 0.6f);
+    }
+
+    [Fact]
     public void BaseFoldersAreNormalised()
     {
         Assert.Equal("unused/game/", BgmPlayer.BasePaths!.Values[1]);
