@@ -248,3 +248,38 @@ public sealed partial class GameServerTests
         }
     }
 }
+
+/// <summary>The league bonus of one kind follows the game's own rule, so its breakdown adds up to the grant.</summary>
+public sealed class LeagueBonusRuleTests
+{
+    private static JObject Row(int type, double threshold, int bonus) => new() { ["t"] = type, ["v"] = threshold, ["b"] = bonus };
+
+    [Theory]
+    // Thresholds added 95 then 90: a measured 96 reaches both and the last in sheet order wins.
+    [InlineData(new double[] { 95, 90 }, 96, 90)]
+    [InlineData(new double[] { 90, 95 }, 96, 95)]
+    [InlineData(new double[] { 90, 95 }, 92, 90)]
+    // Nothing reached: the row at threshold 0 applies when there is one, else none.
+    [InlineData(new double[] { 0, 90 }, 50, 0)]
+    [InlineData(new double[] { 80, 90 }, 50, -1)]
+    // A repeated threshold keeps its first row.
+    [InlineData(new double[] { 90, 90 }, 91, 90)]
+    public void TheLastThresholdReachedInSheetOrderWins(double[] thresholds, double measured, double expectedThreshold)
+    {
+        // Each row's bonus names its threshold (and its place, for repeats), so the answer says which row won.
+        var rows = new List<JObject> { Row(1, 0.5, 999) };
+        for (int i = 0; i < thresholds.Length; i++)
+        {
+            rows.Add(Row(0, thresholds[i], (int)thresholds[i] * 10 + i));
+        }
+        int expected = -1;
+        for (int i = 0; i < thresholds.Length && expected < 0; i++)
+        {
+            if (thresholds[i] == expectedThreshold)
+            {
+                expected = (int)thresholds[i] * 10 + i;
+            }
+        }
+        Assert.Equal(Math.Max(expected, 0), PlayRules.BonusOfKind(rows, 0, measured));
+    }
+}

@@ -171,7 +171,7 @@ public static class PlayRules
         return outcome;
     }
 
-    /// <summary>League score bonus: the sum of the best step of each bonus kind the play reached.</summary>
+    /// <summary>League score bonus: the sum of the steps that each bonus kind of the play earns.</summary>
     public static int LeagueBonus(GameSheets sheets, PlayCounts c, double accuracy, int patternType)
     {
         double[] measured =
@@ -185,26 +185,37 @@ public static class PlayRules
         int total = 0;
         for (int type = 0; type < measured.Length; type++)
         {
-            int best = 0;
-            double bestValue = double.MinValue;
-            foreach (var row in sheets.Rows(GameSheets.ScoreBonus))
-            {
-                if (GameSheets.Int(row, "t", -1) != type)
-                {
-                    continue;
-                }
-                double v = GameSheets.Double(row, "v");
-                // Accuracy steps are thresholds; the other kinds match their setting exactly.
-                bool reached = type == 0 ? measured[type] >= v - 1e-9 : Math.Abs(measured[type] - v) < 1e-9;
-                if (reached && v > bestValue)
-                {
-                    bestValue = v;
-                    best = GameSheets.Int(row, "b");
-                }
-            }
-            total += best;
+            total += BonusOfKind(sheets.Rows(GameSheets.ScoreBonus), type, measured[type]);
         }
         return total;
+    }
+
+    /// <summary>
+    /// The bonus one kind of measured quantity earns, by the game's rule: the kind's thresholds are
+    /// walked in sheet order (a threshold already seen keeps its first row) and the last one the
+    /// value reaches wins; when none is reached, the row at threshold 0 applies if there is one.
+    /// </summary>
+    public static int BonusOfKind(IEnumerable<JObject> rows, int type, double measured)
+    {
+        var bonusByThreshold = new Dictionary<double, int>();
+        double key = 0;
+        foreach (var row in rows)
+        {
+            if (GameSheets.Int(row, "t", -1) != type)
+            {
+                continue;
+            }
+            double threshold = GameSheets.Double(row, "v");
+            if (!bonusByThreshold.TryAdd(threshold, GameSheets.Int(row, "b")))
+            {
+                continue;
+            }
+            if (measured >= threshold)
+            {
+                key = threshold;
+            }
+        }
+        return bonusByThreshold.TryGetValue(key, out int bonus) ? bonus : 0;
     }
 
     /// <summary>The composer stat a player has before any play with the composer.</summary>
