@@ -16,6 +16,9 @@ public sealed class MessageChannel
 
     public int Count => sockets.Count;
 
+    /// <summary>Clients served since the server started, the ones gone included.</summary>
+    public int Served => Volatile.Read(ref nextId);
+
     internal async Task Serve(WebSocket socket, CancellationToken stopping)
     {
         int id = Interlocked.Increment(ref nextId);

@@ -99,12 +99,15 @@ public sealed class MessageChannelTests : IDisposable
     [Fact]
     public void ASecondConnectIsADuplicateAndADisconnectBeforeOpeningCancels()
     {
+        int served = net.Server.Messages.Served;
         var client = WebSockClient.OpenClient(net.Server.WsAddress + "/message")!;
         client.Connect(Record);
         client.Connect(Record);
         Assert.True(client.Disconnect());
         net.Until(() => !client.IsConnecting);
-        for (int i = 0; i < 20; i++) { net.Frame(); Thread.Sleep(2); }
+        // The connection still opens; the client then closes it, and the server sees it come and go.
+        // Its opening and its close come after the cancel and must answer nothing.
+        net.Until(() => net.Server.Messages.Served > served && net.Server.Messages.Count == 0);
         Assert.Equal(new[] { Result.Duplicate, Result.Cancelled }, Results());
         Assert.False(client.IsConnected);
         Assert.True(WebSockClient.CloseClient(client));

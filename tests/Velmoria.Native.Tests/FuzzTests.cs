@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Velmoria.Native.Seq;
 using Velmoria.Native.Sovaphone;
 using Velmoria.Native.Tests.Seq;
@@ -9,13 +8,45 @@ namespace Velmoria.Native.Tests;
 
 /// <summary>
 /// Damaged charts and sound files with fixed seeds: whatever the bytes, the reader answers a code,
-/// never an exception, within a bounded time and a bounded allocation per case.
-/// The bounds are generous on purpose: they catch loops and size bombs, not slow machines.
+/// never an exception, within a bounded amount of work per case: the bytes it allocates, and for
+/// sound files the bytes and reads it takes from the stream, for charts the events the sequencer
+/// hands out. The bounds count work, not time, so a loaded machine cannot fail them; they are
+/// generous on purpose and catch loops and size bombs.
 /// </summary>
 [Collection("sova")]
 public sealed class FuzzTests
 {
-    private const long CaseMilliseconds = 2000;
+    /// <summary>The case's bytes, read-only, counting what the decoder reads. Past its budget of
+    /// bytes or of read calls it answers the end of the stream, so a decoder that reads without end
+    /// stops, and the case names it.</summary>
+    private sealed class BudgetStream(byte[] bytes) : MemoryStream(bytes, false)
+    {
+        // The sample files are read at most twice over in a few hundred reads; these allow far more.
+        public readonly long ByteBudget = 4L * bytes.Length + (64 << 10);
+        public readonly long ReadBudget = bytes.Length + 4096L;
+        public long BytesRead;
+        public long Reads;
+
+        public bool Exhausted => BytesRead > ByteBudget || Reads > ReadBudget;
+
+        public override int Read(byte[] buffer, int offset, int count) => Count(Exhausted ? 0 : base.Read(buffer, offset, count));
+
+        public override int Read(Span<byte> buffer) => Count(Exhausted ? 0 : base.Read(buffer));
+
+        public override int ReadByte()
+        {
+            int b = Exhausted ? -1 : base.ReadByte();
+            Count(b < 0 ? 0 : 1);
+            return b;
+        }
+
+        private int Count(int n)
+        {
+            Reads++;
+            BytesRead += n;
+            return n;
+        }
+    }
 
     /// <summary>Flips, overwrites, truncates, extends or splices the bytes; the header fields are favoured targets.</summary>
     private static byte[] Mutate(byte[] source, Random r, int headerBytes)
@@ -58,11 +89,8 @@ public sealed class FuzzTests
     private static void Bounded(string what, long maxBytes, Action body)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
         body();
-        long took = clock.ElapsedMilliseconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(took < CaseMilliseconds, what + " took " + took + " ms");
         Assert.True(allocated < maxBytes, what + " allocated " + allocated + " bytes");
     }
 
@@ -90,6 +118,8 @@ public sealed class FuzzTests
                     lib.Now += 5000;
                     SeqLib.seq_sequencer_update(s);
                     SeqLib.seq_sequencer_view_event(s, 0, 2000, 0, 0);
+                    int events = SeqLib.seq_sequencer_view_event_count(s);
+                    Assert.True(events <= 16, "chart case " + i + " handed out " + events + " events");
                 }
                 SeqLib.seq_context_close(ctx);
             });
@@ -112,9 +142,10 @@ public sealed class FuzzTests
             // The decoder's own tables may take tens of megabytes for a forged codebook; a size bomb takes gigabytes.
             Bounded("sound case " + i, 256L << 20, () =>
             {
-                using var stream = new MemoryStream(bytes, false);
+                using var stream = new BudgetStream(bytes);
                 int rc = SovaDecoder.DecodeAll(stream, out var pcm);
                 Assert.True(rc == SovaConstants.SOVA_OK ? pcm != null : pcm == null);
+                Assert.False(stream.Exhausted, "sound case " + i + " read " + stream.BytesRead + " bytes in " + stream.Reads + " reads of " + bytes.Length);
             });
         }
     }

@@ -951,6 +951,20 @@ public static unsafe partial class QliftLib
         }
     }
 
+    /// <summary>Whether every fetch of the task's run has ended, so none of them asks or writes any
+    /// more; true without a run. For tests, which check a stop without waiting on the clock.</summary>
+    internal static bool RunFetchesEnded(int taskId)
+    {
+        if (Find(taskId, out var task) != OK)
+        {
+            return false;
+        }
+        lock (task!.Sync)
+        {
+            return task.Run == null || task.Run.FetchesEnded.IsSet;
+        }
+    }
+
     /// <summary>Waits, with a bound, for a run's fetches to end, so none of them writes after the task moved on.</summary>
     private static void WindDown(QliftRun? run)
     {

@@ -411,14 +411,18 @@ public static partial class WWWFile
     // ---- objects ----
 
     /// <summary>The object a finished request becomes: its bytes, or a texture decoded from them.</summary>
-    public static object? LoadObject(WWWRequest request, ResourceType type)
+    public static object? LoadObject(WWWRequest request, ResourceType type) => LoadObject(request.data, type);
+
+    /// <summary>The object downloaded bytes become, by the load's resource type: the bytes
+    /// themselves, or a texture decoded from them; asset archives are refused.</summary>
+    public static object? LoadObject(byte[]? bytes, ResourceType type)
     {
         switch (type)
         {
             case ResourceType.Bytes:
-                return request.data;
+                return bytes;
             case ResourceType.Texture:
-                return DecodeTexture(request.data);
+                return DecodeTexture(bytes);
             case ResourceType.AssetBundle:
                 throw new NotSupportedException("Asset archives are not supported by this engine");
             default:

@@ -228,14 +228,13 @@ public static class WWWMultiplexer
                         }
                         catch (Exception e)
                         {
+                            handle.PutExcept(new WWWFile.UnhandledException(e, "ObjByUri"), null, path.Uri);
                             if (handle.HasOption(WWWFile.OPTION_MULTIPLEX_SAFE))
                             {
-                                handle.PutExcept(new WWWFile.UnhandledException(e, "ObjByUri"), null, path.Uri);
                                 OnLoadBasic(handle);
                             }
                             else
                             {
-                                handle.PutExcept(new WWWFile.UnhandledException(e, "ObjByUri"), null, path.Uri);
                                 handle.SetFailed();
                             }
                             continue;
@@ -285,24 +284,8 @@ public static class WWWMultiplexer
             }
         }
 
-        private static object? MakeObject(WWWFile.ResourceType type, byte[]? bytes)
-        {
-            if (bytes == null)
-            {
-                return null;
-            }
-            switch (type)
-            {
-                case WWWFile.ResourceType.Bytes:
-                    return bytes;
-                case WWWFile.ResourceType.Texture:
-                    return WWWFile.DecodeTexture(bytes);
-                case WWWFile.ResourceType.AssetBundle:
-                    throw new NotSupportedException("Asset archives are not supported by this engine");
-                default:
-                    return null;
-            }
-        }
+        /// <summary>The object of the bytes kept in memory; none when the target kept none.</summary>
+        private static object? MakeObject(WWWFile.ResourceType type, byte[]? bytes) => bytes == null ? null : WWWFile.LoadObject(bytes, type);
 
         /// <summary>Loads a handle again the plain way, ahead of queued loads; an abandoned one fails.</summary>
         public static void OnLoadBasic(WWWFile.Handle handle)

@@ -142,8 +142,7 @@ public abstract partial class Present
                 }
                 if (asyncOper == null && asyncOperFakeOpenForGarbageCollect == null && !fastOpenWait)
                 {
-                    Debug.LogError("PRESENT:ERROR:SCENE_LOAD_FAILED:" + CurrentPresentName);
-                    FailOpen();
+                    FailSceneLoad();
                 }
             }
             catch (Exception e)
@@ -151,6 +150,24 @@ public abstract partial class Present
                 LogExcept("PRESENT:CHANGE_EXCEPT:", e);
                 FailOpen();
             }
+        }
+
+        /// <summary>Starts loading the present's own scene; a load that cannot start fails the open.</summary>
+        private bool StartSceneLoad()
+        {
+            asyncOper = LoadScene(ShortName(presentType));
+            if (asyncOper != null)
+            {
+                return true;
+            }
+            FailSceneLoad();
+            return false;
+        }
+
+        private void FailSceneLoad()
+        {
+            Debug.LogError("PRESENT:ERROR:SCENE_LOAD_FAILED:" + CurrentPresentName);
+            FailOpen();
         }
 
         internal void OpenPresentWait(Type presentType, LoadRuleData rule, object? openArg, Action? callback)
@@ -201,13 +218,7 @@ public abstract partial class Present
                         return;
                     }
                     fastOpenWait = false;
-                    asyncOper = LoadScene(ShortName(presentType));
-                    if (asyncOper == null)
-                    {
-                        Debug.LogError("PRESENT:ERROR:SCENE_LOAD_FAILED:" + CurrentPresentName);
-                        FailOpen();
-                        settled = true;
-                    }
+                    settled = !StartSceneLoad();
                 }
                 else if (asyncOperFakeOpenForGarbageCollect != null)
                 {
@@ -216,13 +227,7 @@ public abstract partial class Present
                         return;
                     }
                     asyncOperFakeOpenForGarbageCollect = null;
-                    asyncOper = LoadScene(ShortName(presentType));
-                    if (asyncOper == null)
-                    {
-                        Debug.LogError("PRESENT:ERROR:SCENE_LOAD_FAILED:" + CurrentPresentName);
-                        FailOpen();
-                        settled = true;
-                    }
+                    settled = !StartSceneLoad();
                 }
 
                 var oper = asyncOper;

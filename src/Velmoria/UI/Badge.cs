@@ -39,15 +39,15 @@ public class Badge : ManagedUIComponent
     /// </summary>
     public uint NumberValue
     {
-        get => IsVisibled && Object.IsAlive(number) && number!.IsVisibled ? number.Value : 0;
+        get => this.IsVisibled && Object.IsAlive(number) && number!.IsVisibled ? number!.Value : 0;
         set
         {
             if (!Object.IsAlive(number)) return;
             if (Object.IsAlive(labelStatus)) labelStatus!.SetVisible(false);
-            SetVisible(value != 0);
+            this.SetVisible(value != 0);
             if (value == 0) return;
             number!.SetVisible(true);
-            number.Value = value;
+            number!.Value = value;
             Width = Math.Max(badgePaddWidth + number.NumberWidth * Math.Max(number.Count, 1), minWidth);
         }
     }
@@ -59,13 +59,13 @@ public class Badge : ManagedUIComponent
     /// </summary>
     public string TextValue
     {
-        get => IsVisibled && Object.IsAlive(label) && Object.IsAlive(labelStatus) && labelStatus!.IsVisibled ? label!.text : "";
+        get => this.IsVisibled && Object.IsAlive(label) && Object.IsAlive(labelStatus) && labelStatus!.IsVisibled ? label!.text : "";
         set
         {
             if (!Object.IsAlive(label)) return;
             if (Object.IsAlive(number)) number!.SetVisible(false);
             bool show = !string.IsNullOrEmpty(value);
-            SetVisible(show);
+            this.SetVisible(show);
             if (!show) return;
             if (Object.IsAlive(labelStatus)) labelStatus!.SetVisible(true);
             label!.text = value;

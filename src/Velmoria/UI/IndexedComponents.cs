@@ -84,7 +84,7 @@ public class IndexedImage : IndexableUIComponent
         {
             image!.sprite = null;
         }
-        if (autoVisible) SetVisible(shown);
+        if (autoVisible) this.SetVisible(shown);
     }
 }
 

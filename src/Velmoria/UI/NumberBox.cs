@@ -137,7 +137,7 @@ public class NumberBox : AlignedBox
     private void SetElementVisible(int index, bool visible)
     {
         var e = GetElement(index);
-        if (e && e!.IsVisibled != visible) e.SetVisible(visible);
+        if (e && e!.IsVisibled != visible) e!.SetVisible(visible);
     }
 
     private void ShowDigit(int index, int digit)
@@ -163,7 +163,7 @@ public class NumberBox : AlignedBox
             var c = commas[i];
             if (!c) continue;
             bool show = (long)(i + 1) * t < n;
-            if (c!.IsVisibled != show) c.SetVisible(show);
+            if (c!.IsVisibled != show) c!.SetVisible(show);
         }
     }
 
@@ -175,7 +175,7 @@ public class NumberBox : AlignedBox
             var s = signs[i];
             if (!s) continue;
             bool show = i == selectedSign;
-            if (s!.IsVisibled != show) s.SetVisible(show);
+            if (s!.IsVisibled != show) s!.SetVisible(show);
         }
         var sign = SelectedSignObject;
         if (RectOf(sign) is not RectTransform srt) return;

@@ -207,7 +207,7 @@ public class CullGraphOptimizer : ManagedComponent
 
     public bool Automatic { get => automatic; set => automatic = value; }
     public List<CullGraph?>? List { get => list; set => list = value; }
-    public new bool IsActivated => activated;
+    public bool IsActivated => activated;
 
     protected override void Awake()
     {

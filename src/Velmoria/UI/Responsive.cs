@@ -434,9 +434,9 @@ public class ResponsiveState : Responsive
     {
         Vector2 area = GetAreaSizeByCurrent();
         bool shown = ContainsAspectRatio(area.x / area.y);
-        if (modifyShown) SetShow(shown);
-        if (modifyActivate) SetActive(shown);
-        if (modifyVisible) SetVisible(shown);
+        if (modifyShown) this.SetShow(shown);
+        if (modifyActivate) this.SetActive(shown);
+        if (modifyVisible) this.SetVisible(shown);
     }
 }
 

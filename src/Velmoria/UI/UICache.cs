@@ -12,7 +12,7 @@ namespace Velmoria.UI;
 /// status and adds the object's graphic, its clip animation and that animation's clip pairs.
 /// </summary>
 [Serializable]
-public class UICache : ISharedStatusUI, ISharedStatus
+public class UICache : ISharedStatusUI, IStatusForwarder
 {
     /// <summary>One clip of the animation with its playback state.</summary>
     public readonly struct AnimPair
@@ -67,7 +67,7 @@ public class UICache : ISharedStatusUI, ISharedStatus
     public void Rebuild(bool visible)
     {
         Assign(sharedStatus);
-        if (Object.IsAlive(sharedStatus)) SetVisible(visible);
+        if (Object.IsAlive(sharedStatus)) this.SetVisible(visible);
     }
 
     public static implicit operator bool(UICache? cache) => cache != null && Object.IsAlive(cache.sharedStatus);
@@ -84,32 +84,7 @@ public class UICache : ISharedStatusUI, ISharedStatus
     public virtual CullGraph? CullGraph => SharedStatusUI.GetCullGraph(sharedStatus);
     public virtual void RebuildStatus(ISharedStatus? overrideStatus) { }
     public virtual SharedStatus? Status => sharedStatus;
-    private SharedStatus S => sharedStatus ?? throw new NullReferenceException("UI_CACHE:NO_STATUS");
-    public virtual int CachedCount => S.CachedCount;
-    public virtual int GetCacheIndex(Component? component) => S.GetCacheIndex(component);
-    public virtual bool ContainsCache(Component? component) => S.ContainsCache(component);
-    public virtual Component? GetCachedComponentAtIndex(int index) => S.GetCachedComponentAtIndex(index);
-    public virtual int GetCacheIndex<T>() where T : Component => S.GetCacheIndex<T>();
-    public virtual bool ContainsCache<T>() where T : Component => S.ContainsCache<T>();
-    public virtual T? GetCachedComponent<T>() where T : Component => S.GetCachedComponent<T>();
-    public virtual int GetCacheIndex(Type type) => S.GetCacheIndex(type);
-    public virtual bool ContainsCache(Type type) => S.ContainsCache(type);
-    public virtual Component? GetCachedComponent(Type type) => S.GetCachedComponent(type);
-    public virtual T? AddCachedComponent<T>(bool create) where T : Component => S.AddCachedComponent<T>(create);
-    public virtual bool RemoveCachedComponent<T>(bool destroy) where T : Component => S.RemoveCachedComponent<T>(destroy);
-    public virtual Transform? CachedTransform => S.CachedTransform;
-    public virtual void SetVisiblePolicy(int value) => S.SetVisiblePolicy(value);
-    public virtual int GetVisiblePolicy() => S.GetVisiblePolicy();
-    public virtual void SetVisible(bool value) => S.SetVisible(value);
-    public virtual bool IsVisibled => S.IsVisibled;
-    public virtual void SetActivatePolicy(int value) => S.SetActivatePolicy(value);
-    public virtual int GetActivatePolicy() => S.GetActivatePolicy();
-    public virtual void SetActive(bool value) => S.SetActive(value);
-    public virtual bool IsActivated => S.IsActivated;
-    public virtual void SetShowPolicy(int value) => S.SetShowPolicy(value);
-    public virtual int GetShowPolicy() => S.GetShowPolicy();
-    public virtual void SetShow(bool value) => S.SetShow(value);
-    public virtual bool IsShown => S.IsShown;
+    SharedStatus IStatusForwarder.BoundStatus => sharedStatus ?? throw new NullReferenceException("UI_CACHE:NO_STATUS");
 
     // ---- clip pairs ----
 

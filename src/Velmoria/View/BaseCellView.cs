@@ -10,13 +10,13 @@ namespace Velmoria.View;
 /// which fills the cell's sub-views from the records of its data index. Status operations go to
 /// the object's <see cref="SharedStatus"/>.
 /// </summary>
-public abstract class BaseCellView : RecycleCellView, ISharedStatus, ISharedStatusUI
+public abstract class BaseCellView : RecycleCellView, IStatusForwarder, ISharedStatusUI
 {
     public SharedStatus? sharedStatus;
     public LayoutElement? layoutElement;
     protected Controller? controller;
 
-    private SharedStatus S => sharedStatus ?? throw new NullReferenceException("CELL_VIEW:STATUS_NOT_BOUND:" + GetType().Name);
+    SharedStatus IStatusForwarder.BoundStatus => sharedStatus ?? throw new NullReferenceException("CELL_VIEW:STATUS_NOT_BOUND:" + GetType().Name);
 
     protected override void Awake()
     {
@@ -53,31 +53,6 @@ public abstract class BaseCellView : RecycleCellView, ISharedStatus, ISharedStat
     public virtual CullGraph? CullGraph => SharedStatusUI.GetCullGraph(sharedStatus);
     public virtual void RebuildStatus(ISharedStatus? overrideStatus) => sharedStatus = SharedStatus.GetStatus(gameObject, overrideStatus);
     public virtual SharedStatus? Status => sharedStatus;
-    public virtual int CachedCount => S.CachedCount;
-    public virtual int GetCacheIndex(Component? component) => S.GetCacheIndex(component);
-    public virtual bool ContainsCache(Component? component) => S.ContainsCache(component);
-    public virtual Component? GetCachedComponentAtIndex(int index) => S.GetCachedComponentAtIndex(index);
-    public virtual int GetCacheIndex<T>() where T : Component => S.GetCacheIndex<T>();
-    public virtual bool ContainsCache<T>() where T : Component => S.ContainsCache<T>();
-    public virtual T? GetCachedComponent<T>() where T : Component => S.GetCachedComponent<T>();
-    public virtual int GetCacheIndex(Type type) => S.GetCacheIndex(type);
-    public virtual bool ContainsCache(Type type) => S.ContainsCache(type);
-    public virtual Component? GetCachedComponent(Type type) => S.GetCachedComponent(type);
-    public virtual T? AddCachedComponent<T>(bool create) where T : Component => S.AddCachedComponent<T>(create);
-    public virtual bool RemoveCachedComponent<T>(bool destroy) where T : Component => S.RemoveCachedComponent<T>(destroy);
-    public virtual Transform? CachedTransform => S.CachedTransform;
-    public virtual void SetVisiblePolicy(int value) => S.SetVisiblePolicy(value);
-    public virtual int GetVisiblePolicy() => S.GetVisiblePolicy();
-    public virtual void SetVisible(bool value) => S.SetVisible(value);
-    public virtual bool IsVisibled => S.IsVisibled;
-    public virtual void SetActivatePolicy(int value) => S.SetActivatePolicy(value);
-    public virtual int GetActivatePolicy() => S.GetActivatePolicy();
-    public virtual void SetActive(bool value) => S.SetActive(value);
-    public virtual bool IsActivated => S.IsActivated;
-    public virtual void SetShowPolicy(int value) => S.SetShowPolicy(value);
-    public virtual int GetShowPolicy() => S.GetShowPolicy();
-    public virtual void SetShow(bool value) => S.SetShow(value);
-    public virtual bool IsShown => S.IsShown;
 
     /// <summary>Fills one cell's sub-views.</summary>
     public abstract class Controller

@@ -220,7 +220,7 @@ public class NextButton : ManagedUIComponent
                 return;
             }
             fx!.SetVisible(value);
-            if (value && fx.Animation != null)
+            if (value && fx!.Animation != null)
             {
                 fx.Animation.ForcePlay(true);
             }

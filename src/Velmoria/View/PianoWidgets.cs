@@ -96,27 +96,27 @@ public class PianoObject : ManagedUIComponent
                 pianoIcon!.sprite = value;
                 pianoIcon.enabled = value != null;
             }
-            SetShow(value != null);
+            this.SetShow(value != null);
         }
     }
 
     /// <summary>Hides the object while the picture loads; shows it again and calls back when the load ends, successfully or not.</summary>
     public void SetPianoIconAsync(WWWFile.Path path, Action<WWWFile.Handle>? onDone)
     {
-        SetShow(false);
+        this.SetShow(false);
         pianoIconAsyncOnDone = onDone;
         var handle = WWWManagedUI.SetCdnSprite(pianoIcon, path, default, OnPianoIconLoaded, false, true);
         if (handle == null)
         {
             // No icon to load into: nothing will answer, so the object shows again at once.
             pianoIconAsyncOnDone = null;
-            SetShow(true);
+            this.SetShow(true);
         }
     }
 
     private void OnPianoIconLoaded(WWWFile.Handle handle)
     {
-        SetShow(true);
+        this.SetShow(true);
         var done = pianoIconAsyncOnDone;
         pianoIconAsyncOnDone = null;
         done?.Invoke(handle);

@@ -515,7 +515,7 @@ public class Popup : BaseView
         }
         gameObject.SetActive(false);
         gameObject.SetActive(true);
-        SetShow(true);
+        this.SetShow(true);
         keepParam = p;
         order = lastOrder;
         lastOrder++;
@@ -855,12 +855,12 @@ public class Popup : BaseView
             if (hideCount <= 0)
             {
                 hideCount = 0;
-                SetShow(true);
+                this.SetShow(true);
             }
         }
         else if (hideCount++ == 0)
         {
-            SetShow(false);
+            this.SetShow(false);
         }
     }
 

@@ -149,10 +149,8 @@ public sealed class QliftLibTests : IDisposable
         Assert.Equal((MSG_STOPPED, -1), run.Messages.Last());
         Assert.Equal((1L, 1L), (L.qlift_task_stati(run.Id, TASK_STATI_IDLE), L.qlift_task_stati(run.Id, TASK_STATI_DONE)));
         // The fetches have wound down with the update: nothing more is asked or written.
-        int asked = http.Total;
-        Thread.Sleep(400);
-        Assert.Equal(asked, http.Total);
-        Assert.True(asked < Count);
+        Assert.True(L.RunFetchesEnded(run.Id), "the update returned before the run's fetches ended");
+        Assert.True(http.Total < Count);
         Assert.Empty(Directory.GetFiles(folder, "*.qlpart"));
 
         // Closing the library during a blocking update ends it too.

@@ -182,16 +182,13 @@ public sealed class MultiplexerTaskTests : IDisposable
     {
         using var log = new Velmoria.Tests.Core.LogCapture();
         Run(task.Download(Factory(new[] { "bundle/common.ver" }, new List<Multiplexer.Target>()), null));
-        // A finished worker: no wait at all.
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // A finished worker: no wait, so the bound is never reached.
         task.Stop();
-        Assert.True(watch.ElapsedMilliseconds < 100);
+        Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("MUX:STOP_TIMEOUT:", StringComparison.Ordinal));
         // A worker that never leaves the update: the wait ends at its bound and says so.
         Multiplexer.Task.StopWaitMs = 100;
         task.Shared!.stopped = false;
-        watch.Restart();
         task.Stop();
-        Assert.InRange(watch.ElapsedMilliseconds, 90, 3000);
         Assert.Contains(log.Lines, l => l.Text == "MUX:STOP_TIMEOUT:" + task.Id);
     }
 }

@@ -219,14 +219,16 @@ public sealed class StorageTests : IDisposable
     {
         string path = P("once.bin");
         int calls = 0;
+        Thread? worker = null;
         using var reported = new ManualResetEventSlim();
-        Action<string> waiter = _ => reported.Set();
+        Action<string> waiter = _ => { worker = Thread.CurrentThread; reported.Set(); };
         Storage.Logger += waiter;
         try
         {
             Storage.WriteAllBytesAsync(path, new byte[] { 9 }, c => { Interlocked.Increment(ref calls); throw new InvalidOperationException("boom"); });
             Assert.True(reported.Wait(5000));
-            Thread.Sleep(50);
+            // The report comes from the operation's own worker; once it has ended, no further call can come.
+            Assert.True(worker!.Join(5000));
         }
         finally
         {

@@ -78,7 +78,7 @@ public sealed class BadgeAndPackGaugeTests : IDisposable
 
         badge.TextValue = "";
         Assert.False(badge.IsVisibled);
-        Assert.False(badge.Number.IsVisibled);
+        Assert.False(badge.Number!.IsVisibled);
         Assert.Equal("", badge.TextValue);
 
         var bare = new GameObject("bare").AddComponent<Badge>();

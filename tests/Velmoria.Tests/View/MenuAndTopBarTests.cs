@@ -255,8 +255,8 @@ public sealed class MenuAndTopBarTests : IDisposable
         Observer.Notify(AccountLabel.SubscribingKey, false);
         Assert.False(label.vipLabel!.IsVisibled);
         Observer.Notify(AccountLabel.SubscribingKey, true);
-        Assert.True(label.vipLabel.IsVisibled);
-        Assert.Equal("VIP_", label.vipLabel.VipText);
+        Assert.True(label.vipLabel!.IsVisibled);
+        Assert.Equal("VIP_", label.vipLabel!.VipText);
     }
 
     [Fact]

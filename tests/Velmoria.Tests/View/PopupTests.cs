@@ -51,7 +51,7 @@ public sealed class PopupTests : IDisposable
         Assert.False(PopupRoot.Instance!.IsShown);
         Assert.Equal(0, host.LocksOf(Popup.SCREEN_LOCK, true));
         Popup.Activate = true;
-        Assert.True(PopupRoot.Instance.IsShown);
+        Assert.True(PopupRoot.Instance!.IsShown);
         Open("a");
         Popup.Activate = false;
         Assert.False(Popup.IsShownPop);

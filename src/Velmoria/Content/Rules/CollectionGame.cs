@@ -64,9 +64,7 @@ public sealed class CollectionGame : ContentsSingleton<CollectionGame._Singleton
         internal void Start(Music? music, PatternType patternType, IEnumerable<Account.GameItem?>? items, Action<PlayResult>? callback)
         {
             var list = items as IList<Account.GameItem?> ?? items?.ToList();
-            PianoItem? piano = null;
-            Music.Pattern? pattern = null;
-            var outcome = Check(music, patternType, list, ref pattern, ref piano);
+            var outcome = Check(music, patternType, list, out var pattern, out var piano);
             gameData = PlaySession.GameData(GameModeType.CollectionPlay, pattern, string.Empty, list, piano, music?.Composer);
             Analyst.TryGame(gameData, outcome == PlaySession.Outcome.Ok);
             if (outcome != PlaySession.Outcome.Ok)
@@ -77,25 +75,13 @@ public sealed class CollectionGame : ContentsSingleton<CollectionGame._Singleton
             StartOnServer(music!, pattern!, list, callback);
         }
 
-        private static PlaySession.Outcome Check(Music? music, PatternType patternType, IList<Account.GameItem?>? items, ref Music.Pattern? pattern, ref PianoItem? piano)
+        private static PlaySession.Outcome Check(Music? music, PatternType patternType, IList<Account.GameItem?>? items, out Music.Pattern? pattern, out PianoItem? piano)
         {
-            if (!Account.IsLoggedIn)
-            {
-                return PlaySession.Outcome.NotLoggedIn;
-            }
-            pattern = PlaySession.ChartOf(music, patternType);
-            if (pattern == null)
-            {
-                return PlaySession.Outcome.NoMusic;
-            }
-            var status = Account.GetMyMusicStatus();
-            if (status == null || !status.IsUnlockedByType(pattern.Code, pattern.Type))
-            {
-                return PlaySession.Outcome.Locked;
-            }
-            var pack = Tour.GetPackageAtMusicCode(music!.Code);
-            var outcome = PlaySession.CheckPianoAndTicket(pack != null && pack.IsPurchased, out piano);
-            return outcome != PlaySession.Outcome.Ok ? outcome : PlaySession.CheckItems(items);
+            Music.Pattern? chart = null;
+            var outcome = PlaySession.CheckStart(() => PlaySession.CheckChart(music, patternType, false, out chart),
+                () => PlaySession.IsPackPurchased(music!), null, items, out piano);
+            pattern = chart;
+            return outcome;
         }
 
         private static PlayResult ToResult(PlaySession.Outcome outcome) => outcome switch

@@ -53,9 +53,7 @@ public sealed class LeagueGame : ContentsSingleton<LeagueGame._Singleton>
         internal void Start(Music? music, PatternType patternType, IEnumerable<Account.GameItem?>? items, Action<PlayResult>? callback)
         {
             var list = items as IList<Account.GameItem?> ?? items?.ToList();
-            PianoItem? piano = null;
-            Music.Pattern? pattern = null;
-            var outcome = Check(music, patternType, list, ref pattern, ref piano);
+            var outcome = Check(music, patternType, list, out var pattern, out var piano);
             gameData = PlaySession.GameData(GameModeType.LeaguePlay, pattern, string.Empty, list, piano, music?.Composer);
             Analyst.TryGame(gameData, outcome == PlaySession.Outcome.Ok);
             if (outcome != PlaySession.Outcome.Ok)
@@ -66,35 +64,19 @@ public sealed class LeagueGame : ContentsSingleton<LeagueGame._Singleton>
             StartOnServer(music!, pattern!, list, callback);
         }
 
-        private static PlaySession.Outcome Check(Music? music, PatternType patternType, IList<Account.GameItem?>? items, ref Music.Pattern? pattern, ref PianoItem? piano)
+        private static PlaySession.Outcome Check(Music? music, PatternType patternType, IList<Account.GameItem?>? items, out Music.Pattern? pattern, out PianoItem? piano)
         {
-            if (!Account.IsLoggedIn)
-            {
-                return PlaySession.Outcome.NotLoggedIn;
-            }
-            pattern = PlaySession.ChartOf(music, patternType);
-            if (pattern == null)
-            {
-                return PlaySession.Outcome.NoMusic;
-            }
-            var status = Account.GetMyMusicStatus();
-            bool unlocked = status != null && status.IsUnlockedByType(pattern.Code, pattern.Type);
-            if (!unlocked && !music!.IsRotation)
-            {
-                return PlaySession.Outcome.Locked;
-            }
-            var pack = Tour.GetPackageAtMusicCode(music!.Code);
-            var outcome = PlaySession.CheckPianoAndTicket(pack != null && pack.IsPurchased, out piano);
-            if (outcome != PlaySession.Outcome.Ok)
-            {
-                return outcome;
-            }
+            Music.Pattern? chart = null;
+            var outcome = PlaySession.CheckStart(() => PlaySession.CheckChart(music, patternType, true, out chart),
+                () => PlaySession.IsPackPurchased(music!), () => IsScheduledToday(music!), items, out piano);
+            pattern = chart;
+            return outcome;
+        }
+
+        private static PlaySession.Outcome IsScheduledToday(Music music)
+        {
             var schedule = LeagueSchedule.CurrentSchedule;
-            if (schedule == null || !schedule.IsInLeague(music.Composer))
-            {
-                return PlaySession.Outcome.NotLeagueMusic;
-            }
-            return PlaySession.CheckItems(items);
+            return schedule != null && schedule.IsInLeague(music.Composer) ? PlaySession.Outcome.Ok : PlaySession.Outcome.NotLeagueMusic;
         }
 
         private static PlayResult ToResult(PlaySession.Outcome outcome) => outcome switch

@@ -42,6 +42,53 @@ internal static class PlaySession
         return Account.Ticket >= 1 || Account.IsSubscribing || ticketFreePass ? Outcome.Ok : Outcome.NotEnoughTicket;
     }
 
+    /// <summary>
+    /// The checks of every start, in order: a login, the mode's checks of what is to be played,
+    /// an equipped piano and a ticket or the mode's ticket-free pass, the mode's checks that come
+    /// after the ticket, then the play items. The first check that fails names the outcome; the
+    /// piano is known once its check was reached.
+    /// </summary>
+    public static Outcome CheckStart(Func<Outcome> checkPlayed, Func<bool> ticketFreePass, Func<Outcome>? checkAfterTicket,
+        IEnumerable<Account.GameItem?>? items, out PianoItem? piano)
+    {
+        piano = null;
+        if (!Account.IsLoggedIn)
+        {
+            return Outcome.NotLoggedIn;
+        }
+        var outcome = checkPlayed();
+        if (outcome != Outcome.Ok)
+        {
+            return outcome;
+        }
+        outcome = CheckPianoAndTicket(ticketFreePass(), out piano);
+        if (outcome == Outcome.Ok && checkAfterTicket != null)
+        {
+            outcome = checkAfterTicket();
+        }
+        return outcome != Outcome.Ok ? outcome : CheckItems(items);
+    }
+
+    /// <summary>A chart of the music chosen and unlocked for the player (or, where <paramref name="rotationPlays"/>, in the rotation).</summary>
+    public static Outcome CheckChart(Music? music, PatternType type, bool rotationPlays, out Music.Pattern? pattern)
+    {
+        pattern = ChartOf(music, type);
+        if (pattern == null)
+        {
+            return Outcome.NoMusic;
+        }
+        var status = Account.GetMyMusicStatus();
+        bool unlocked = status != null && status.IsUnlockedByType(pattern.Code, pattern.Type);
+        return unlocked || (rotationPlays && music!.IsRotation) ? Outcome.Ok : Outcome.Locked;
+    }
+
+    /// <summary>Whether the tour pack of the music is bought, which waives the ticket of a chart play.</summary>
+    public static bool IsPackPurchased(Music music)
+    {
+        var pack = Tour.GetPackageAtMusicCode(music.Code);
+        return pack != null && pack.IsPurchased;
+    }
+
     /// <summary>The answer of a start or a completion: the handled refusals by name, success, or any other failure.</summary>
     public static Outcome FromAnswer(HttpClient.Handler handle, object? answer) => handle.Code switch
     {

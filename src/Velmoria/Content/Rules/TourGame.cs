@@ -125,9 +125,8 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
         internal void Start(Tour.Stage? tour, IEnumerable<Account.GameItem?>? items, Action<PlayResult>? callback)
         {
             var list = items as IList<Account.GameItem?> ?? items?.ToList();
-            PianoItem? piano = null;
             var pattern = tour?.Pattern;
-            var outcome = Check(tour, list, ref piano);
+            var outcome = Check(tour, list, out var piano);
             string tag = tour == null ? string.Empty : GetStageName((PatternType)(int)tour.PatternType, tour.StageNumber);
             gameData = PlaySession.GameData(GameModeType.TourPlay, pattern, tag, list, piano, pattern?.Music?.Composer);
             Analyst.TryGame(gameData, outcome == PlaySession.Outcome.Ok);
@@ -139,27 +138,20 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
             StartOnServer(tour!, list, callback);
         }
 
-        private static PlaySession.Outcome Check(Tour.Stage? tour, IList<Account.GameItem?>? items, ref PianoItem? piano)
+        private static PlaySession.Outcome Check(Tour.Stage? tour, IList<Account.GameItem?>? items, out PianoItem? piano)
+            => PlaySession.CheckStart(() => CheckStage(tour), () => IsTicketFree(tour!), null, items, out piano);
+
+        private static PlaySession.Outcome CheckStage(Tour.Stage? tour)
+            => tour?.Pattern == null ? PlaySession.Outcome.NoPattern
+            : tour.Music == null ? PlaySession.Outcome.NoMusic
+            : tour.StageState == Tour.State.Locked ? PlaySession.Outcome.Locked
+            : PlaySession.Outcome.Ok;
+
+        /// <summary>An extra pack whose last stage was unlocked plays without a ticket.</summary>
+        private static bool IsTicketFree(Tour.Stage tour)
         {
-            if (!Account.IsLoggedIn)
-            {
-                return PlaySession.Outcome.NotLoggedIn;
-            }
-            if (tour?.Pattern == null)
-            {
-                return PlaySession.Outcome.NoPattern;
-            }
-            if (tour.Music == null)
-            {
-                return PlaySession.Outcome.NoMusic;
-            }
-            if (tour.StageState == Tour.State.Locked)
-            {
-                return PlaySession.Outcome.Locked;
-            }
             var pack = Tour.GetPackage(tour.PackId);
-            var outcome = PlaySession.CheckPianoAndTicket(pack != null && pack.IsExtra && pack.LastStatusUnlocked, out piano);
-            return outcome != PlaySession.Outcome.Ok ? outcome : PlaySession.CheckItems(items);
+            return pack != null && pack.IsExtra && pack.LastStatusUnlocked;
         }
 
         private static PlayResult ToResult(PlaySession.Outcome outcome) => outcome switch

@@ -69,7 +69,7 @@ public class ActiveOptimizer : ManagedComponent
     }
 
     /// <summary>Whether the last <see cref="Optimize"/> switched everything on (not the status's active state).</summary>
-    public new bool IsActivated => activated;
+    public bool IsActivated => activated;
 
     protected override void Awake()
     {

@@ -56,7 +56,7 @@ public class AnimationController : ManagedComponent
     public void ResetPlay()
     {
         if (!Object.IsAlive(anim)) return;
-        SetActive(true);
+        this.SetActive(true);
         anim!.Rewind();
         anim.Sample();
         anim.Play();
@@ -76,8 +76,8 @@ public class AnimationController : ManagedComponent
     {
         if (!Object.IsAlive(anim)) return;
         bool playing = anim!.isPlaying;
-        if (autoHide) SetShow(playing);
-        if (autoInactive) SetActive(playing);
+        if (autoHide) this.SetShow(playing);
+        if (autoInactive) this.SetActive(playing);
         if (!playing) onCompleteListener?.Invoke();
     }
 }

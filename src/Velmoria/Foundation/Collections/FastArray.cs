@@ -4,15 +4,23 @@ using System.Globalization;
 namespace Ext.Collection.AntiGC;
 
 /// <summary>
-/// Growable array of object references for lists that are rebuilt, edited or walked every frame.
-/// One backing array (<see cref="Pool"/>) is kept and reused; it grows only when an add finds it
-/// full, to twice the count in use and 32 slots at the least. Slots at <see cref="Count"/> and
-/// beyond keep whatever they last held and stay reachable through <see cref="Pool"/> and the
-/// indexer, which check positions against the backing array only.
+/// The storage, growth and search shared by <see cref="FastArray{T}"/> (object references) and
+/// <see cref="FastValueArray{T}"/> (plain values). One backing array (<see cref="Pool"/>) is kept
+/// and reused; it grows only when an add finds it full, to twice the count in use and 32 slots at
+/// the least. Slots at <see cref="Count"/> and beyond keep whatever they last held and stay
+/// reachable through <see cref="Pool"/> and the indexer, which check positions against the backing
+/// array only. For references a removed slot is reset to null and a search uses the item's own
+/// equality; for values no slot is ever reset and elements compare by value.
 /// </summary>
-public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>, IEnumerable where T : class
+public abstract class FastArrayCore<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>, IEnumerable
 {
     private const int MinGrowth = 32;
+
+    /// <summary>The array's name in error messages.</summary>
+    private static readonly string Kind = typeof(T).IsValueType ? "FastValueArray" : "FastArray";
+
+    /// <summary>References are let go when their slot is emptied; values stay where they are.</summary>
+    private static bool ResetsSlots => !typeof(T).IsValueType;
 
     /// <summary>The comparer object handed to the sort; made once per array.</summary>
     public class PoolComparer : IComparer<T>
@@ -40,13 +48,13 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
     private bool fix;
     private readonly PoolComparer comparer;
 
-    public FastArray()
+    protected FastArrayCore()
     {
         pool = null!;
         comparer = new PoolComparer();
     }
 
-    public FastArray(int capacity)
+    protected FastArrayCore(int capacity)
     {
         if (capacity < 1) capacity = 1;
         pool = new T[capacity];
@@ -54,39 +62,32 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
         comparer = new PoolComparer();
     }
 
-    public FastArray(int capacity, int count) : this(capacity)
+    protected FastArrayCore(int capacity, int count) : this(capacity)
     {
         Resize(count);
     }
 
-    public FastArray(int capacity, T[] items) : this(capacity)
+    protected FastArrayCore(int capacity, T[] items) : this(capacity)
     {
         AddRange(items, 0, items.Length);
     }
 
-    /// <summary>Wraps <paramref name="items"/> without copying: until the next growth the array
-    /// and <paramref name="items"/> are the same storage.</summary>
-    public static FastArray<T> Cast(T[] items)
+    /// <summary>Makes <paramref name="items"/> the backing array, all of it in use, without copying.</summary>
+    protected void Wrap(T[] items)
     {
-        var array = new FastArray<T>();
-        array.pool = items;
-        array.capacity = items.Length;
-        array.count = items.Length;
-        array.fix = false;
-        return array;
+        pool = items;
+        capacity = items.Length;
+        count = items.Length;
+        fix = false;
     }
 
-    public static explicit operator FastArray<T>(T[] items) => Cast(items);
-
-    /// <summary>A growable copy with <paramref name="src"/>'s capacity and elements.</summary>
-    public static FastArray<T> Copy(FastArray<T> src)
+    /// <summary>Adds <paramref name="src"/>'s elements in order.</summary>
+    protected void AddAll(FastArrayCore<T> src)
     {
-        var copy = new FastArray<T>(src.capacity);
-        for (int i = 0; i < src.count; i++) copy.Add(src.pool[i]);
-        return copy;
+        for (int i = 0; i < src.count; i++) Add(src.pool[i]);
     }
 
-    public virtual object Clone() => Copy(this);
+    public abstract object Clone();
 
     public T[] Pool => pool;
     public T[] ToArray() => pool;
@@ -121,7 +122,7 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
     {
         if (fix)
             throw new OverflowException(string.Format(CultureInfo.InvariantCulture,
-                "ERROR: FastArray.AllocateMore() failed. capacity:{0}, count:{1}", capacity, count));
+                "ERROR: " + Kind + ".AllocateMore() failed. capacity:{0}, count:{1}", capacity, count));
         int n = 2 * count;
         Reserve(n > MinGrowth ? n : MinGrowth);
     }
@@ -149,7 +150,7 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
     {
         if ((uint)idx > (uint)count)
             throw new ArgumentOutOfRangeException(null, string.Format(CultureInfo.InvariantCulture,
-                "ERROR: FastArray.AddAt() failed. idx:{0}, count:{1}", idx, count));
+                "ERROR: " + Kind + ".AddAt() failed. idx:{0}, count:{1}", idx, count));
         if (count >= capacity) AllocateMore();
         for (int p = count; p > idx; p--) pool[p] = pool[p - 1];
         pool[idx] = item;
@@ -173,7 +174,7 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
     {
         if (idx < 0 || count < 0 || idx + count > capacity)
             throw new ArgumentOutOfRangeException(null, string.Format(CultureInfo.InvariantCulture,
-                "ERROR: FastArray.Fill() failed. idx:{0}, count:{1}, capacity:{2}", idx, count, capacity));
+                "ERROR: " + Kind + ".Fill() failed. idx:{0}, count:{1}, capacity:{2}", idx, count, capacity));
         if (this.count < idx + count) this.count = idx + count;
         for (int k = 0; k < count; k++) pool[idx + k] = creator(idx + k);
     }
@@ -190,8 +191,8 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
     {
         if ((uint)idx >= (uint)count)
             throw new ArgumentOutOfRangeException(null, string.Format(CultureInfo.InvariantCulture,
-                "ERROR: FastArray.RemoveAt() failed. idx:{0}, count:{1}", idx, count));
-        pool[idx] = null!;
+                "ERROR: " + Kind + ".RemoveAt() failed. idx:{0}, count:{1}", idx, count));
+        if (ResetsSlots) pool[idx] = default!;
         for (int p = idx; p < count - 1; p++) pool[p] = pool[p + 1];
         count--;
     }
@@ -201,45 +202,34 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
         int n = this.count;
         if (startIdx < 0 || startIdx > n)
             throw new ArgumentOutOfRangeException(null, string.Format(CultureInfo.InvariantCulture,
-                "ERROR: FastArray.RemoveRange() failed. start idx:{0}, count:{1}", startIdx, n));
+                "ERROR: " + Kind + ".RemoveRange() failed. start idx:{0}, count:{1}", startIdx, n));
         if (count == 0 || startIdx == n) return;
         if (count < 0 || startIdx + count > n) count = n - startIdx;
         if (startIdx + count < n)
         {
-            for (int p = startIdx; p < startIdx + count; p++) pool[p] = null!;
+            if (ResetsSlots) for (int p = startIdx; p < startIdx + count; p++) pool[p] = default!;
             for (int p = startIdx; p + count < n; p++) pool[p] = pool[p + count];
         }
-        else
+        else if (ResetsSlots)
         {
-            for (int p = startIdx; p < n; p++) pool[p] = null!;
+            for (int p = startIdx; p < n; p++) pool[p] = default!;
         }
         this.count = n - count;
     }
 
+    /// <summary>Sets the count to 0; references are let go, values stay in the slots.</summary>
     public virtual void Clear()
     {
-        for (int p = 0; p < count; p++) pool[p] = null!;
+        if (ResetsSlots) for (int p = 0; p < count; p++) pool[p] = default!;
         Resize(0);
     }
 
-    public void Purge(int capacity)
-    {
-        ReplacePool(capacity);
-        count = 0;
-    }
-
-    /// <summary>Replaces the backing array, then <see cref="Resize"/> while the old count is in force.</summary>
-    public void Purge(int capacity, int count)
-    {
-        ReplacePool(capacity);
-        Resize(count);
-    }
-
-    private void ReplacePool(int capacity)
+    /// <summary>Replaces the backing array with an empty one of <paramref name="capacity"/> slots.</summary>
+    protected void ReplacePool(int capacity)
     {
         if (capacity < 1)
             throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
-                "ERROR: FastArray.Purge() failed. capacity:{0}", capacity));
+                "ERROR: " + Kind + ".Purge() failed. capacity:{0}", capacity));
         pool = new T[capacity];
         this.capacity = capacity;
     }
@@ -248,14 +238,15 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
 
     public int IndexOf(T item, int startIdx) => IndexOf(item, startIdx, count - startIdx);
 
-    /// <summary>First position of the run whose element the item's own equality accepts; the item
-    /// must not be null.</summary>
+    /// <summary>First position of the run whose element equals the item: for references by the
+    /// item's own equality (the item must not be null), for values by value (for floats a NaN
+    /// equals a NaN and +0 equals -0).</summary>
     public int IndexOf(T item, int startIdx, int count)
     {
         int end = startIdx + count;
         for (int p = startIdx; p < end; p++)
         {
-            if (item.Equals(pool[p])) return p;
+            if (Matches(item, pool[p])) return p;
         }
         return -1;
     }
@@ -268,16 +259,19 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
     {
         for (int p = startIdx + count - 1; p >= startIdx; p--)
         {
-            if (item.Equals(pool[p])) return p;
+            if (Matches(item, pool[p])) return p;
         }
         return -1;
     }
+
+    private static bool Matches(T item, T element) =>
+        typeof(T).IsValueType ? EqualityComparer<T>.Default.Equals(element, item) : item!.Equals(element);
 
     public virtual bool Contains(T item) => IndexOf(item) != -1;
 
     public int BinarySearch<T2>(T2 item, SearchComparison<T2> comparison) => BinarySearch(0, count, item, comparison);
 
-        public int BinarySearch<T2>(int startIdx, int count, T2 item, SearchComparison<T2> comparison)
+    public int BinarySearch<T2>(int startIdx, int count, T2 item, SearchComparison<T2> comparison)
         => SpanSearch.BinarySearch(pool, startIdx, count, item, new KeyComparison<T2>(comparison));
 
     public void Reverse() => Reverse(0, count);
@@ -299,7 +293,7 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
     {
         if (destination.Length < destinationIndex + count)
             throw new ArgumentOutOfRangeException(null, string.Format(CultureInfo.InvariantCulture,
-                "ERROR: FastArray.CopyTo() failed. out of range:dest.Length:{0}, end:{1})",
+                "ERROR: " + Kind + ".CopyTo() failed. out of range:dest.Length:{0}, end:{1})",
                 destination.Length, destinationIndex + count));
         Array.Copy(pool, sourceIndex, destination, destinationIndex, count);
     }
@@ -307,17 +301,17 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
     public virtual void CopyTo(T[] array, int arrayIndex)
     {
         if (array == null)
-            throw new ArgumentNullException(null, "ERROR: FastArray.CopyTo() failed. array is null");
+            throw new ArgumentNullException(null, "ERROR: " + Kind + ".CopyTo() failed. array is null");
         if (arrayIndex < 0)
             throw new ArgumentOutOfRangeException(null, string.Format(CultureInfo.InvariantCulture,
-                "ERROR: FastArray.CopyTo() failed. arrayIndex is negative:{0}", arrayIndex));
+                "ERROR: " + Kind + ".CopyTo() failed. arrayIndex is negative:{0}", arrayIndex));
         if (arrayIndex >= array.Length)
             throw new ArgumentException(string.Format(CultureInfo.InvariantCulture,
-                "ERROR: FastArray.CopyTo() failed. invalid arrayIndex:{0}, array.Length:{1}", arrayIndex, array.Length));
+                "ERROR: " + Kind + ".CopyTo() failed. invalid arrayIndex:{0}, array.Length:{1}", arrayIndex, array.Length));
         int room = array.Length - arrayIndex;
         if (room < count)
             throw new ArgumentException(string.Format(CultureInfo.InvariantCulture,
-                "ERROR: FastArray.CopyTo() failed. remain array size:{0}, list.Count:{1}, arrayIndex:{2}, array.Length:{3}",
+                "ERROR: " + Kind + ".CopyTo() failed. remain array size:{0}, list.Count:{1}, arrayIndex:{2}, array.Length:{3}",
                 room, count, arrayIndex, array.Length));
         if (count > 0) Array.Copy(pool, 0, array, arrayIndex, count);
     }
@@ -327,7 +321,7 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
     {
         if (this.count < start + count)
             throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
-                "ERROR: FastArray.Trim() failed. list.count:{0}, start:{1}, count:{2}, max:{3}",
+                "ERROR: " + Kind + ".Trim() failed. list.count:{0}, start:{1}, count:{2}, max:{3}",
                 this.count, start, count, start + count));
         var result = new T[count];
         for (int k = 0; k < count; k++) result[k] = pool[start + k];
@@ -341,15 +335,15 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
     /// <summary>Keeps the count seen at its first step; reads the current backing array at each step.</summary>
     private sealed class Enumerator : IEnumerator<T>
     {
-        private FastArray<T>? owner;
+        private FastArrayCore<T>? owner;
         private int steps = -1;
         private int index = -1;
-        private T current = null!;
+        private T current = default!;
 
-        public Enumerator(FastArray<T> owner) => this.owner = owner;
+        public Enumerator(FastArrayCore<T> owner) => this.owner = owner;
 
         public T Current => current;
-        object IEnumerator.Current => current;
+        object IEnumerator.Current => current!;
 
         public bool MoveNext()
         {
@@ -366,7 +360,66 @@ public class FastArray<T> : ICloneable, IList<T>, ICollection<T>, IEnumerable<T>
         public void Dispose()
         {
             owner = null;
-            current = null!;
+            current = default!;
         }
+    }
+}
+
+/// <summary>
+/// Growable array of object references for lists that are rebuilt, edited or walked every frame;
+/// storage and growth as in <see cref="FastArrayCore{T}"/>. An emptied slot is reset to null, and
+/// searches use the item's own equality.
+/// </summary>
+public class FastArray<T> : FastArrayCore<T> where T : class
+{
+    public FastArray()
+    {
+    }
+
+    public FastArray(int capacity) : base(capacity)
+    {
+    }
+
+    public FastArray(int capacity, int count) : base(capacity, count)
+    {
+    }
+
+    public FastArray(int capacity, T[] items) : base(capacity, items)
+    {
+    }
+
+    /// <summary>Wraps <paramref name="items"/> without copying: until the next growth the array
+    /// and <paramref name="items"/> are the same storage.</summary>
+    public static FastArray<T> Cast(T[] items)
+    {
+        var array = new FastArray<T>();
+        array.Wrap(items);
+        return array;
+    }
+
+    public static explicit operator FastArray<T>(T[] items) => Cast(items);
+
+    /// <summary>A growable copy with <paramref name="src"/>'s capacity and elements.</summary>
+    public static FastArray<T> Copy(FastArray<T> src)
+    {
+        var copy = new FastArray<T>(src.Capacity);
+        copy.AddAll(src);
+        return copy;
+    }
+
+    public override object Clone() => Copy(this);
+
+    /// <summary>Drops the backing array for an empty one of <paramref name="capacity"/> slots.</summary>
+    public void Purge(int capacity)
+    {
+        ReplacePool(capacity);
+        Resize(0);
+    }
+
+    /// <summary>Replaces the backing array, then <see cref="FastArrayCore{T}.Resize"/> while the old count is in force.</summary>
+    public void Purge(int capacity, int count)
+    {
+        ReplacePool(capacity);
+        Resize(count);
     }
 }
