@@ -149,14 +149,14 @@ public sealed class Stage : ContentsSingleton<Stage._Singleton>
             case GameModeType.TourPlay:
             {
                 var type = Game.PatternType;
-                var tour = Tour.GetPackageAtTourCode(type, code)?.GetList(type).Get(code);
+                var tour = Tour.GetPackageAtTourCode(type, code)?.GetTours(type)!.Get(code);
                 if (tour == null)
                 {
                     Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "STAGE:TOUR_NOT_FOUND:TYPE:{0}, CODE:{1}", (int)type, code));
                     return new Stage(string.Empty, null, YourPiano(), false);
                 }
-                var stage = new Stage(TourGame.GetStageName((PatternType)(int)tour.PatternType, tour.StageNumber), tour.Pattern, YourPiano(),
-                    tour.StageState == Tour.State.Challenge);
+                var stage = new Stage(TourGame.GetStageName((PatternType)(int)tour.PatternType, tour.Stage), tour.Pattern, YourPiano(),
+                    tour.GetState() == Tour.State.Challenge);
                 if (tour.MissionType.HasValue)
                 {
                     stage.mission = new Mission(ToMissionType(tour.MissionType), tour.MissionValue ?? 0);
