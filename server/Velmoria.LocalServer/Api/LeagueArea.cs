@@ -223,7 +223,10 @@ public sealed class LeagueArea : ApiArea
         });
     });
 
-    /// <summary>The members of the player's group with their standing (public profiles only) and the group's feed.</summary>
+    /// <summary>
+    /// The members of the player's group with their standing (public profiles only) and the
+    /// group's feed: its stored records, or, while it has none, the records of its members' plays.
+    /// </summary>
     private static ApiAnswer GetGroupPlayers(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
         var member = Current(call, tx, player);
@@ -242,6 +245,10 @@ public sealed class LeagueArea : ApiArea
                 ["feedId"] = r.GetInt64(4),
                 ["args"] = JArray.Parse(r.GetString(5)),
             }, ("$g", member.GroupId)));
+        if (feeds.Count == 0)
+        {
+            feeds = LeagueFeeds.FromPlays(call, tx, member.GroupId, member.LeagueId, Composers(call.Sheets, member.LeagueId));
+        }
         return ApiAnswer.Ok(new JObject { ["groupPlayers"] = players, ["feeds"] = feeds });
     });
 

@@ -184,14 +184,19 @@ public sealed class Stage : ContentsSingleton<Stage._Singleton>
             return null;
         }
         var users = league.GetUsers(composer.Code);
+        if (users == null)
+        {
+            return null;
+        }
         var players = new LeaguePlayer[users.Count];
         for (int i = 0; i < users.Count; i++)
         {
+            var entry = users.GetRankDataAtIndex(i)!;
             players[i] = new LeaguePlayer
             {
                 Rank = i + 1,
-                Score = league.GetScore(users[i], composer.Code),
-                IsMe = ReferenceEquals(users[i], users.MyStatus),
+                Score = entry.user.GetScore(composer.Code),
+                IsMe = ReferenceEquals(entry, users.MyStatus?.RankData),
             };
         }
         return new LeaguePlayers(players);
