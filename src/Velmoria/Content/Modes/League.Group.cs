@@ -27,7 +27,7 @@ public sealed partial class League
 
         public int Value => assetModel.value;
 
-        public string Text => string.Format(CultureInfo.InvariantCulture, Locale.Get(assetModel.name, "_VALUE={0}") ?? "_VALUE={0}", assetModel.value);
+        public string Text => string.Format(CultureInfo.InvariantCulture, ModeText.Get(assetModel.name, "_VALUE={0}"), assetModel.value);
 
         [JsonIgnore]
         public MarbleIcon? Icon => icon;

@@ -343,7 +343,7 @@ public sealed partial class League : ContentsSingleton<League._Singleton>
     public static void KeepLeagueStatus(LeagueGroup? group) => Singleton.keepLeagueGroupEntity = group;
 
     public static string TierToString(long tier)
-        => Locale.Get(90000 + tier, "TIER " + tier.ToString(CultureInfo.InvariantCulture)) ?? "TIER " + tier.ToString(CultureInfo.InvariantCulture);
+        => ModeText.Get(90000 + tier, "TIER " + tier.ToString(CultureInfo.InvariantCulture));
 
     public static string TimerFormat => Singleton.timerFormat;
 
@@ -378,7 +378,7 @@ public sealed partial class League : ContentsSingleton<League._Singleton>
         internal readonly int loadTimeLimit = Config.IsOpened ? Config.GetInteger(-1, 15, true) : 15;
 
         internal Dictionary<long, MarbleIcon> marbleIcons = new();
-        internal readonly string timerFormat = (Locale.IsOpened ? Locale.Get(20006000, "{1:D2}:{2:D2}:{3:D2}") : null) ?? "{1:D2}:{2:D2}:{3:D2}";
+        internal readonly string timerFormat = ModeText.Get(20006000, "{1:D2}:{2:D2}:{3:D2}");
         internal readonly List<WWWFile.Path?> medals = new(TierCount);
         internal readonly Dictionary<long, BenefitList> benefitTable = new();
 
@@ -419,19 +419,9 @@ public sealed partial class League : ContentsSingleton<League._Singleton>
             }
         }
 
+        /// <summary>A picture's cache path; it is loaded when a screen shows it, not with the start-up downloads.</summary>
         private static WWWFile.Path? ImagePath(string? url, string folder, string file)
-        {
-            if (!AppStorage.IsOpened)
-            {
-                return null;
-            }
-            var path = AppStorage.ToImagePath(url, folder, file, false);
-            if (Asset.IsOpened)
-            {
-                Asset.AddDownloadPath(path);
-            }
-            return path;
-        }
+            => AppStorage.IsOpened ? AppStorage.ToImagePath(url, folder, file, false) : null;
 
         private static IEnumerable<T> Rows<T>() where T : AssetData<long>
         {

@@ -146,7 +146,7 @@ public sealed partial class LeagueFeed : ContentsSingleton<LeagueFeed._Singleton
     {
         get
         {
-            string format = Locale.IsOpened ? Locale.Get(assetModel.MessageLocaleCode, string.Empty) ?? string.Empty : string.Empty;
+            string format = ModeText.Get(assetModel.MessageLocaleCode, string.Empty);
             return IsNotice ? format : ToActiveLogMessage(format, entityModel.args);
         }
     }

@@ -42,6 +42,18 @@ public sealed partial class Tour
         private readonly Dictionary<long, List<Music>> composers = new();
         private TourStatus? lastStatus;
 
+        /// <summary>A package made outside the sheets' build, without stages (tests and tools).</summary>
+        internal static Package Create(Type packageType, TourPackData row)
+        {
+            var package = new Package();
+            package.Setup(packageType, row, new RemainTours { easy = new(), normal = new(), hard = new(), master = new() }, Array.Empty<long>(),
+                Singleton.missLimitFormats, Singleton.rewardFormat, new StageSheets());
+            return package;
+        }
+
+        /// <summary>Adds a stage made outside the sheets' build to the list of its difficulty.</summary>
+        internal void Add(Tour tour) => GetTours(tour.PatternType)?.Add(code, tour);
+
         internal void Setup(Type packageType, TourPackData row, RemainTours remain, long[] musicIds, string[] missLimitFormats, string rewardFormat,
             StageSheets sheets)
         {
@@ -50,14 +62,11 @@ public sealed partial class Tour
             code = row.code;
             price = row.unlockPrice;
             newArrival = row.newArrival;
-            name = Locale.Get(row.name, "PACKAGE_") ?? string.Empty;
+            name = ModeText.Get(row.name, "PACKAGE_");
+            // The picture is loaded when a screen shows it, not with the start-up downloads.
             if (packageType == Type.Extra && AppStorage.IsOpened)
             {
                 imageUrl = AppStorage.ToImagePath(row.imageUrl, BasePackImagePath, code.ToString(CultureInfo.InvariantCulture), false);
-                if (Asset.IsOpened)
-                {
-                    Asset.AddDownloadPath(imageUrl);
-                }
             }
             normalTours.Setup(code, musicIds, remain.normal, sheets.Normal, PatternType.Normal, missLimitFormats, rewardFormat);
             hardTours.Setup(code, musicIds, remain.hard, sheets.Hard, PatternType.Hard, missLimitFormats, rewardFormat);

@@ -106,14 +106,13 @@ public sealed partial class Tour
 
         public _Singleton()
         {
-            bool texts = Locale.IsOpened;
             missLimitFormats = new[]
             {
-                (texts ? Locale.Get(14001001, "Miss {0}_") : null) ?? "Miss {0}_",
-                (texts ? Locale.Get(14001000, "Complete Song_") : null) ?? "Complete Song_",
+                ModeText.Get(14001001, "Miss {0}_"),
+                ModeText.Get(14001000, "Complete Song_"),
             };
-            rewardFormat = (texts ? Locale.Get(14000006, "+{0}_") : null) ?? "+{0}_";
-            pianoUnlockText = (texts ? Locale.Get(14000007, "UNLOCK_") : null) ?? "UNLOCK_";
+            rewardFormat = ModeText.Get(14000006, "+{0}_");
+            pianoUnlockText = ModeText.Get(14000007, "UNLOCK_");
         }
 
         public void OpenSingleton()
@@ -184,6 +183,15 @@ public sealed partial class Tour
             package.Setup(type, row, remain, row.GetMusicIds() ?? Array.Empty<long>(), missLimitFormats, rewardFormat, sheets);
             packageMap[row.code] = package;
             packages.Add(package);
+        }
+
+        /// <summary>Puts a package made outside the sheets' build into the catalogue, replacing one of its code.</summary>
+        internal void Put(Package package)
+        {
+            packages.RemoveAll(p => p.Code == package.Code);
+            packageMap[package.Code] = package;
+            packages.Add(package);
+            packages.Sort((a, b) => a.Code.CompareTo(b.Code));
         }
 
         public void CloseSingleton()

@@ -53,6 +53,16 @@ public sealed partial class Tour
             }
         }
 
+        /// <summary>Adds a stage made outside the sheets' build at the end of the list.</summary>
+        internal void Add(long packId, Tour tour)
+        {
+            this.packId = packId;
+            patternType = tour.PatternType;
+            map[tour.Code] = tour;
+            tour.SetIndex(list.Count);
+            list.Add(tour);
+        }
+
         public int Count => list.Count;
 
         public int StageCount => list.Count;

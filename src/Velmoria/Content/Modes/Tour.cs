@@ -79,6 +79,9 @@ public sealed partial class Tour : ContentsSingleton<Tour._Singleton>, IDisposab
         }
     }
 
+    /// <summary>A stage with the service's texts, outside the sheets' build (tests and tools).</summary>
+    internal Tour(TourAssetData<long> row, PatternType patternType) : this(row, patternType, Singleton.missLimitFormats, Singleton.rewardFormat) { }
+
     private static string Format(string format, object value) => string.Format(CultureInfo.InvariantCulture, format, value);
 
     public long Code => assetModel?.code ?? 0;
@@ -171,23 +174,23 @@ public sealed partial class Tour : ContentsSingleton<Tour._Singleton>, IDisposab
 
     public static string ToMissionTypeString(TourMissionType type) => type switch
     {
-        TourMissionType.ComboGreaterThan => Locale.Get(14001002, "COMBO_")!,
-        TourMissionType.AccuracyGreaterThan => Locale.Get(14001003, "ACCURACY_")!,
-        TourMissionType.ScoreGreaterThan => Locale.Get(14001004, "SCORE_")!,
-        TourMissionType.PlayWithFade => Locale.Get(14001005, "FADE-_")!,
-        TourMissionType.PlayWithSpeed => Locale.Get(14001006, "SPEED_")!,
+        TourMissionType.ComboGreaterThan => ModeText.Get(14001002, "COMBO_"),
+        TourMissionType.AccuracyGreaterThan => ModeText.Get(14001003, "ACCURACY_"),
+        TourMissionType.ScoreGreaterThan => ModeText.Get(14001004, "SCORE_"),
+        TourMissionType.PlayWithFade => ModeText.Get(14001005, "FADE-_"),
+        TourMissionType.PlayWithSpeed => ModeText.Get(14001006, "SPEED_"),
         _ => "MISSION",
     };
 
     public static string ToMissionValueString(TourMissionType type, double value) => type switch
     {
         TourMissionType.ComboGreaterThan or TourMissionType.ScoreGreaterThan => Math.Max(0, (int)value).ToCommaSeparatedStringI(),
-        TourMissionType.AccuracyGreaterThan => string.Format(CultureInfo.InvariantCulture, Locale.Get(14001008, "{0:0.##}%_")!, value),
+        TourMissionType.AccuracyGreaterThan => string.Format(CultureInfo.InvariantCulture, ModeText.Get(14001008, "{0:0.##}%_"), value),
         TourMissionType.PlayWithFade => (int)value switch
         {
-            1 => Locale.Get(14001011, "IN_")!,
-            2 => Locale.Get(14001012, "OUT_")!,
-            _ => Locale.Get(14001010, "OFF_")!,
+            1 => ModeText.Get(14001011, "IN_"),
+            2 => ModeText.Get(14001012, "OUT_"),
+            _ => ModeText.Get(14001010, "OFF_"),
         },
         TourMissionType.PlayWithSpeed => ((int)value).ToString(CultureInfo.InvariantCulture),
         _ => value.ToString(CultureInfo.InvariantCulture),
