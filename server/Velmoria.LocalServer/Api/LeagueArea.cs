@@ -252,11 +252,19 @@ public sealed class LeagueArea : ApiArea
         return ApiAnswer.Ok(new JObject { ["groupPlayers"] = players, ["feeds"] = feeds });
     });
 
-    /// <summary>[leagueId]: the player's best score on each league pattern played.</summary>
-    private static ApiAnswer GetStatus(ApiCall call) => call.TransactPlayer((tx, player) => ApiAnswer.Ok(new JArray(tx.Query(
-        "SELECT id, pattern_id, score, updated_ms FROM league_score WHERE account_id = $a AND league_id = $l ORDER BY pattern_id;",
-        r => new JObject { ["objectId"] = r.GetInt64(0), ["owner"] = player, ["patternId"] = r.GetInt64(1), ["score"] = r.GetInt32(2), ["updatedAt"] = r.GetInt64(3) },
-        ("$a", player), ("$l", call.Param<long>(0))))));
+    /// <summary>
+    /// [groupId]: the player's best score on each league pattern played in the day of that group
+    /// (the player's own group of it); a number that is no group of the player is read as a day.
+    /// </summary>
+    private static ApiAnswer GetStatus(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        long asked = call.Param<long>(0);
+        long league = tx.Long("SELECT league_id FROM league_member WHERE account_id = $a AND group_id = $g;", asked, ("$a", player), ("$g", asked));
+        return ApiAnswer.Ok(new JArray(tx.Query(
+            "SELECT id, pattern_id, score, updated_ms FROM league_score WHERE account_id = $a AND league_id = $l ORDER BY pattern_id;",
+            r => new JObject { ["objectId"] = r.GetInt64(0), ["owner"] = player, ["patternId"] = r.GetInt64(1), ["score"] = r.GetInt32(2), ["updatedAt"] = r.GetInt64(3) },
+            ("$a", player), ("$l", league))));
+    });
 
     /// <summary>[patternId, storeGameItemCodes, useGameItemIds]: a piece of one of today's composers (-704 otherwise); no ticket.</summary>
     private static ApiAnswer Start(ApiCall call) => call.TransactPlayer((tx, player) =>

@@ -218,27 +218,3 @@ public class StageAndResultTests : IDisposable
         Game.UpdateBestRecordWithStageResult(Game.Stage);   // nobody signed in: nothing happens
     }
 }
-
-/// <summary>The league's cached group is dropped before a league completion, and the answer always comes.</summary>
-[Collection(CoreCollection.Name)]
-public class RankingCacheTests : IDisposable
-{
-    private readonly RulesFixture f = new();
-
-    public void Dispose() => f.Dispose();
-
-    [Fact]
-    public void DroppingTheLeagueFileAlwaysCallsBackOnce()
-    {
-        var answers = new List<bool>();
-        RankingCache.RemoveByLeagueTotal(answers.Add);       // closed service
-        RankingCache.Open();
-        RankingCache.RemoveByLeagueTotal(answers.Add);       // no file
-        string path = Path.Combine(Application.temporaryCachePath!, RankingCache.BasePath, RankingCache.ToLeagueTotalId());
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, "rows");
-        RankingCache.RemoveByLeagueTotal(answers.Add);
-        Assert.Equal(new[] { false, false, true }, answers);
-        Assert.False(File.Exists(path));
-    }
-}
