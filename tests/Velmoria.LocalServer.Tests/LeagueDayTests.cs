@@ -157,4 +157,41 @@ public sealed class LeagueDayTests : IDisposable
         Assert.Equal(LeagueTierType.BRONZE_2, next!.tier);
         Assert.Empty(net.Shown.Shown);
     }
+
+    [Fact]
+    public void SignedOutTheStatusFailsAndKeepsNoGroup()
+    {
+        net.SignUp();
+        Assert.Equal(League.JoinResult.Ok, Run<League.JoinResult>(cb => League.Join(cb)));
+        var (status, group) = Run<(League.GetStatusResult, LeagueGroup?)>(cb => League.GetStatus((r, g) => cb((r, g))));
+        Assert.Equal((League.GetStatusResult.Except, (LeagueGroup?)null), (status, group));
+        Assert.Equal(League.GetPlayersResult.RequireToGetStatus, Run<(League.GetPlayersResult, League?, bool)>(cb => League.GetPlayers(true, (r, g, c) => cb((r, g, c)))).Item1);
+    }
+
+    [Fact]
+    public void APlayersAnswerAfterTheLimitIsDroppedAndTheLimitWaitsWhileTheQueueIsSuspended()
+    {
+        var (_, user) = net.SignUp();
+        SignInClient(user);
+        Assert.Equal(League.JoinResult.Ok, Run<League.JoinResult>(cb => League.Join(cb)));
+        Assert.Equal(League.GetStatusResult.Ok, Run<(League.GetStatusResult, LeagueGroup?)>(cb => League.GetStatus((r, g) => cb((r, g)))).Item1);
+
+        net.Server.Faults.Delay = TimeSpan.FromMilliseconds(1500);
+        var answers = new List<League.GetPlayersResult>();
+        League.GetPlayers(true, (r, _, _) => answers.Add(r));
+        // An error dialog holds the queue: the fifteen seconds do not run meanwhile.
+        HttpClient.Suspended = true;
+        for (int i = 0; i < 200; i++) net.Frame(100);
+        Assert.Empty(answers);
+        HttpClient.Suspended = false;
+        for (int i = 0; i < 151; i++) net.Frame(100);
+        Assert.Equal(new[] { League.GetPlayersResult.Except }, answers);
+
+        net.Until(() => HttpClient.LastCall!.IsDone && HttpClient.QueueCount == 0);
+        for (int i = 0; i < 5; i++) net.Frame();
+        Assert.Equal(new[] { League.GetPlayersResult.Except }, answers);
+        Assert.Null(League.CurrentLeague);
+        Assert.False(File.Exists(RankingCache.ToPath(RankingCache.ToLeagueTotalId())));
+        net.Server.Faults.Clear();
+    }
 }
