@@ -176,20 +176,30 @@ public sealed class LeagueDayTests : IDisposable
         Assert.Equal(League.JoinResult.Ok, Run<League.JoinResult>(cb => League.Join(cb)));
         Assert.Equal(League.GetStatusResult.Ok, Run<(League.GetStatusResult, LeagueGroup?)>(cb => League.GetStatus((r, g) => cb((r, g)))).Item1);
 
-        net.Server.Faults.Delay = TimeSpan.FromMilliseconds(1500);
+        net.Server.Faults.Delay = TimeSpan.FromMilliseconds(1000);
         var answers = new List<League.GetPlayersResult>();
         League.GetPlayers(true, (r, _, _) => answers.Add(r));
-        // An error dialog holds the queue: the fifteen seconds do not run meanwhile.
+        // An error dialog holds the queue for two seconds: the fifteen seconds do not run meanwhile.
         HttpClient.Suspended = true;
-        for (int i = 0; i < 200; i++) net.Frame(100);
-        Assert.Empty(answers);
+        for (int i = 0; i < 20; i++) net.Frame(100);
         HttpClient.Suspended = false;
-        for (int i = 0; i < 151; i++) net.Frame(100);
+        for (int i = 0; i < 140; i++) net.Frame(100);
+        Assert.Empty(answers);
+        for (int i = 0; i < 11; i++) net.Frame(100);
         Assert.Equal(new[] { League.GetPlayersResult.Except }, answers);
 
-        net.Until(() => HttpClient.LastCall!.IsDone && HttpClient.QueueCount == 0);
-        for (int i = 0; i < 5; i++) net.Frame();
+        // The answer comes after the caller was told: it changes neither the current group nor the cache.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!HttpClient.LastCall!.IsDone)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10));
+            net.Frame(1);
+            Thread.Sleep(1);
+        }
+        net.Frame();
         Assert.Equal(new[] { League.GetPlayersResult.Except }, answers);
+        Assert.Equal(("getGroupPlayers", 100), (HttpClient.LastCall!.Request.Method, HttpClient.LastCall.Code));
+        Assert.Empty(net.Shown.Shown);
         Assert.Null(League.CurrentLeague);
         Assert.False(File.Exists(RankingCache.ToPath(RankingCache.ToLeagueTotalId())));
         net.Server.Faults.Clear();
