@@ -166,4 +166,26 @@ public sealed class LeagueFeedTests : IDisposable
         Assert.StartsWith("<color=#ffff00><\u200Bcolor", LeagueFeed.GetFeed(2)!.Message, StringComparison.Ordinal);
         Assert.EndsWith("with !", LeagueFeed.GetFeed(2)!.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void TodaysScheduleNeedsThreeDifferentComposers()
+    {
+        Assert.Equal(League.VerifyScheduleResult.NullScheduleExcept, League.VerifySchedule());   // the schedule service is closed
+        Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = 11, colorCode = "FFFFFF" }, new ComposerData { code = 12, colorCode = "FFFFFF" } });
+        Composer.Open();
+        long today = NetTime.DayOfMonth;
+        foreach (var (row, expected) in new[]
+        {
+            (new LeagueScheduleData { code = today, composerId1 = 11, composerId2 = 12, composerId3 = 11 }, League.VerifyScheduleResult.DuplicateComposerExcept),
+            (new LeagueScheduleData { code = today, composerId1 = 11, composerId2 = 99, composerId3 = 12 }, League.VerifyScheduleResult.NullComposerExcept),
+            (new LeagueScheduleData { code = today % 28 + 1, composerId1 = 11, composerId2 = 12 }, League.VerifyScheduleResult.NullScheduleExcept),
+        })
+        {
+            Model<long, LeagueScheduleData>.Open(r => r.code, new[] { row });
+            LeagueSchedule.Open();
+            Assert.Equal(expected, League.VerifySchedule());
+        }
+        var schedule = LeagueSchedule.GetSchedule(today % 28 + 1)!;
+        Assert.Equal((3, (Composer?)null, 0, false), (schedule.ComposerCount, schedule.Composer3, schedule.QueryIndexByComposer(Composer.Get(99)), schedule.IsInLeague(null)));
+    }
 }
