@@ -7,7 +7,8 @@ namespace Velmoria.LocalServer.Tests;
 
 /// <summary>
 /// Leaderboard pages from the local server over the request queue, the 3 s time-out, and the
-/// ranking cache's files: first rows only, expiry, owner and opening key.
+/// ranking cache's files (first rows only, expiry, owner and opening key), and the tour status
+/// the packages' boards stand on.
 /// </summary>
 [Collection("Net")]
 public sealed class RankingTests : IDisposable
@@ -226,5 +227,25 @@ public sealed class RankingTests : IDisposable
         RankingCache.RemoveByLeagueTotal(ok => removed = ok);
         net.Until(() => removed != null);
         Assert.True(removed);
+    }
+
+    [Fact]
+    public void TheTourStatusFromTheServerSetsEveryPackagesStages()
+    {
+        SignInAndPlay(perfect: 10);
+        int notices = 0;
+        Action counter = () => notices++;
+        Observer.Add(Tour.UpdatePackKey, counter);
+        Tour.UpdateResult? result = null;
+        Tour.Update(r => result = r);
+        net.Until(() => result != null);
+        Observer.Remove(Tour.UpdatePackKey, counter);
+        Assert.Equal((Tour.UpdateResult.Ok, 1), (result, notices));
+        // Pack 2 is not bought: its stages are for sale. Pack 1, free, holds the song's stages and is played on.
+        Assert.All(Tour.GetPackage(2)!.NormalTours, t => Assert.Equal(Tour.State.Unlockable, t.GetState()));
+        var one = Tour.GetPackage(1)!;
+        Assert.NotNull(one.LastStatus);
+        Assert.DoesNotContain(one.NormalTours, t => t.GetState() == Tour.State.Unlockable);
+        Assert.Equal(Tour.GetPackages().Count, Tour.GetPackages().Count(p => p.LastStatus != null));
     }
 }
