@@ -227,6 +227,11 @@ public sealed class RankingTests : IDisposable
         RankingCache.RemoveByLeagueTotal(ok => removed = ok);
         net.Until(() => removed != null);
         Assert.True(removed);
+        // A league completion drops the file whatever the cache's state: closed, it still answers once.
+        RankingCache.Close();
+        var answers = new List<bool>();
+        RankingCache.RemoveByLeagueTotal(answers.Add);
+        Assert.Equal(new[] { false }, answers);
     }
 
     [Fact]
