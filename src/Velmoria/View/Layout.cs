@@ -103,13 +103,13 @@ public static class Layout
     public static RectTransform Fill(string name, Transform parent, Edges inset = default)
         => Region(name, parent, Vector2.zero, Vector2.one, inset);
 
-    /// <summary>A band across the top of the parent, <paramref name="height"/> high.</summary>
-    public static RectTransform TopBar(string name, Transform parent, float height = Sizes.TopBarHeight)
-        => Region(name, parent, Vector2.zero, new Vector2(1f, 0f), new Edges(0f, 0f, 0f, -height));
+    /// <summary>A band across the top of the parent, <paramref name="height"/> high, <paramref name="top"/> below its top edge and inset from the sides.</summary>
+    public static RectTransform TopBar(string name, Transform parent, float height = Sizes.TopBarHeight, float top = 0f, float sides = 0f)
+        => Region(name, parent, Vector2.zero, new Vector2(1f, 0f), new Edges(sides, top, sides, -(top + height)));
 
-    /// <summary>A band across the bottom of the parent, <paramref name="height"/> high.</summary>
-    public static RectTransform Footer(string name, Transform parent, float height)
-        => Region(name, parent, new Vector2(0f, 1f), Vector2.one, new Edges(0f, -height, 0f, 0f));
+    /// <summary>A band across the bottom of the parent, <paramref name="height"/> high, <paramref name="bottom"/> above its bottom edge and inset from the sides.</summary>
+    public static RectTransform Footer(string name, Transform parent, float height, float bottom = 0f, float sides = 0f)
+        => Region(name, parent, new Vector2(0f, 1f), Vector2.one, new Edges(sides, -(bottom + height), sides, bottom));
 
     /// <summary>What lies between a top band and a bottom band of the given heights, inset from the sides.</summary>
     public static RectTransform Content(string name, Transform parent, float top, float bottom, float sides = Sizes.Margin)
