@@ -17,13 +17,7 @@ public enum Anchor
 }
 
 /// <summary>Insets from the four edges of a parent, in reference units.</summary>
-public readonly record struct Edges(float left, float top, float right, float bottom)
-{
-    public static Edges All(float inset) => new(inset, inset, inset, inset);
-
-    /// <summary>The screen margin on every side.</summary>
-    public static readonly Edges Margin = All(Sizes.Margin);
-}
+public readonly record struct Edges(float left, float top, float right, float bottom);
 
 /// <summary>
 /// How a screen is laid out: regions stretched between anchors of their parent (the top bar, the
@@ -158,12 +152,6 @@ public struct Stack
         cross = across ? y : x;
         along = across ? x : y;
     }
-
-    public readonly Transform Parent => parent;
-    public readonly Anchor Anchor => anchor;
-
-    /// <summary>How far into the parent the next child starts, along the stack.</summary>
-    public readonly float Cursor => along;
 
     /// <summary>
     /// Takes the next slot, <paramref name="w"/> by <paramref name="h"/>, moved <paramref name="shift"/>

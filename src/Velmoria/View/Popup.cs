@@ -12,8 +12,9 @@ namespace Velmoria.View;
 /// <summary>
 /// Base of every dialog: one dialog's opening, building, answer, release and buttons. The service
 /// that loads, stacks, recycles and purges dialogs is <see cref="PopupService"/>; the static members
-/// here are its front, so callers write <c>Popup.Open(...)</c>. A dialog is a copy of the template "Prefab/Popup/{name}", opened with a <see cref="Params"/>
-/// record, answered once through its result callback and then kept 0.1 s for reuse or destroyed.
+/// here are its front, so callers write <c>Popup.Open(...)</c>. A dialog is a copy of the
+/// template "Prefab/Popup/{name}", opened with a <see cref="Params"/> record, answered once
+/// through its result callback and then kept 0.1 s for reuse or destroyed.
 /// Managed dialogs form a stack: the newest has the focus and hears the back key; a solo dialog
 /// hides the managed dialogs below it; a dialog may hide the current screen while it is open.
 /// </summary>

@@ -38,7 +38,4 @@ public static class Sizes
     public const int Small = 16;
     public const int Caption = 14;
     public const float LineSpacing = 1.2f;
-
-    /// <summary><paramref name="steps"/> steps of the grid.</summary>
-    public static float Units(int steps) => steps * Grid;
 }
