@@ -5,6 +5,7 @@ using Velmoria.Core;
 using Velmoria.Native.Bridge;
 using Velmoria.PlatformServices;
 using Velmoria.View;
+using Velmoria.Pages;
 
 namespace Velmoria.Scenes;
 
