@@ -29,11 +29,18 @@ public sealed partial class ContentsManager
         /// and composer catalogues each with the player's progress in it, the ticket charger, the
         /// pianos, the deep-link handler, the tour, the achievement conditions and the score bonuses.
         /// </summary>
-        /// <summary>Opens the configuration and hands the advertising networks their configured shares.</summary>
+        /// <summary>
+        /// Opens the configuration and hands the advertising networks their configured shares
+        /// (AdColony from AD_APPEAR_TYPE1, AppLovin from AD_APPEAR_TYPE2, both 0 by default).
+        /// </summary>
         private static void OpenConfig()
         {
             Config.Open();
-            Velmoria.PlatformServices.Implement.Ads.ApplyConfiguredShares();
+            if (Config.IsOpened)
+            {
+                Velmoria.PlatformServices.Implement.Ads.ApplyConfiguredShares(
+                    (float)Config.GetDouble(ConfigCode.AD_APPEAR_TYPE1, 0), (float)Config.GetDouble(ConfigCode.AD_APPEAR_TYPE2, 0));
+            }
         }
 
         public (string Name, Action Open)[] ServiceRows() => new (string, Action)[]
@@ -50,7 +57,7 @@ public sealed partial class ContentsManager
             ("PianoLevel", PianoLevel.Open),
             ("Piano", Piano.Open),
             ("PianoItem", PianoItem.Open),
-            ("UriImpl", UriImpl.Open),
+            ("UriImpl", () => OpenLinkRoutes()),
             ("Tour", Tour.Open),
             ("AchieveCondition", AchieveCondition.Open),
             ("ScoreBonus", ScoreBonus.Open),
