@@ -11,12 +11,26 @@ namespace Velmoria.Tests.Architecture;
 public sealed partial class LayeringTests
 {
     /// <summary>
-    /// Uses of a higher folder that the design itself asks for, each with its reason. A use is
-    /// named by the using folder and the used type (or "using Namespace"); an exception nobody
-    /// needs any more fails the test too, so the list stays short and true.
+    /// Uses of a folder below that the design itself asks for, each with its reason: the files
+    /// (paths under src/Velmoria, a folder or a file without ".cs") that may use the folder. An
+    /// exception no file needs any more fails the test too, so the list stays short and true.
     /// </summary>
-    private static readonly (string From, string Name, string Reason)[] Exceptions =
+    private static readonly (string[] From, string To, string Reason)[] Exceptions =
     {
+        (new[] { "Content/Rules/PlaySession", "Content/Rules/TourGame", "Content/Rules/LeagueGame", "Content/Rules/CollectionGame", "Content/Rules/Game.Results" },
+            "Content/Account", "a play is paid through the store and settled on the player's account"),
+        (new[] { "Content/Rules/TourGame", "Content/Rules/LeagueGame", "Content/Rules/CollectionGame" },
+            "Content/Modes", "a play of a mode starts from, and reports to, that mode's tour or league"),
+        (new[] { "Content/Rules/PianoItem.Server", "Content/Rules/AchieveCondition", "Content/Rules/PublicUser" },
+            "Content/Account", "the pianos' server calls, the achievements and the other players' profiles are read against the player's account"),
+        (new[] { "Content/Rules/PublicUser", "Content/Rules/Stage" },
+            "Content/Modes", "a profile shows its league tier; a stage names the tour or league it belongs to"),
+        (new[] { "Content/Modes/League", "Content/Modes/RankingCache" },
+            "Content/Account", "the league and the rankings mark the signed-in player"),
+        (new[] { "Core/Present", "Core/Present.Machine", "Core/ContentsPresent" },
+            "View", "the presenter machine binds each screen's root view (PresentView) and waits on the view's loading signs; the view framework reports back to it"),
+        (new[] { "Core/AppStorage", "Core/Versions" },
+            "Cdn", "the storage's cache paths are the CDN cache's path records, and the versions hand the cache its built-in version"),
     };
 
     internal static string Doc => File.ReadAllText(Path.Combine(SeqLibrary.RepoRoot(), "docs", "architecture.md"));
@@ -53,7 +67,7 @@ public sealed partial class LayeringTests
         Assert.True(homeless.Count == 0, "files in no folder of the table: " + string.Join(", ", homeless));
 
         var upward = new List<string>();
-        var used = new HashSet<(string, string)>();
+        var used = new HashSet<int>();
         foreach (var file in index.Files)
         {
             var from = FolderOf(file.Path, order);
@@ -62,14 +76,17 @@ public sealed partial class LayeringTests
             {
                 var to = FolderOf(use.TargetFile, order);
                 if (rank[to] <= rank[from] && rank[to] >= 0) continue;
-                var key = (from, use.Name[(use.Name.LastIndexOf('.') + 1)..]);
-                var allowed = Exceptions.FirstOrDefault(e => e.From == from && (e.Name == use.Name || e.Name == key.Item2));
-                if (allowed.From != null) { used.Add((allowed.From, allowed.Name)); continue; }
+                var row = Array.FindIndex(Exceptions, e => e.To == to && e.From.Any(p => use.File == p + ".cs" || use.File.StartsWith(p + "/", StringComparison.Ordinal)));
+                if (row >= 0)
+                {
+                    used.Add(row);
+                    continue;
+                }
                 upward.Add($"{use.File}:{use.Line} ({from}) uses {use.Name} of {to}");
             }
         }
         Assert.True(upward.Count == 0, "uses of a folder above the file's own:\n" + string.Join("\n", upward.Distinct()));
-        var stale = Exceptions.Where(e => !used.Contains((e.From, e.Name))).Select(e => $"{e.From} -> {e.Name}").ToList();
+        var stale = Enumerable.Range(0, Exceptions.Length).Where(i => !used.Contains(i)).Select(i => Exceptions[i].From[0] + " -> " + Exceptions[i].To).ToList();
         Assert.True(stale.Count == 0, "exceptions no file needs any more: " + string.Join(", ", stale));
     }
 
