@@ -36,11 +36,19 @@ public static class GameScenes
         CalibrationScene.Register();
     }
 
-    /// <summary>Registers the scene of a presenter: one root object of its name with its view.</summary>
-    public static void RegisterPresent<TPresent, TView>() where TPresent : Present where TView : PresentView
+    /// <summary>
+    /// Registers the scene of a presenter: one root object of its name with its view, then
+    /// <paramref name="build"/> (when given) makes the rest of the scene under that root and hands
+    /// the view its parts. The presenter machine finds the view on the root when the scene has loaded.
+    /// </summary>
+    public static void RegisterPresent<TPresent, TView>(Action<Scene, TView>? build = null) where TPresent : Present where TView : PresentView
     {
         string name = typeof(TPresent).Name;
-        SceneManager.RegisterScene(name, _ => new GameObject(name).AddComponent<TView>());
+        SceneManager.RegisterScene(name, scene =>
+        {
+            var view = new GameObject(name).AddComponent<TView>();
+            build?.Invoke(scene, view);
+        });
     }
 
     // The start-up object and the application object: the latter carries the late-frame step,

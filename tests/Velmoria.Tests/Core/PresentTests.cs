@@ -1,5 +1,6 @@
 using Orvane;
 using Velmoria.Core;
+using Velmoria.Scenes;
 using Velmoria.View;
 
 namespace Velmoria.Tests.Core;
@@ -112,6 +113,24 @@ public class PresentTests : IDisposable
     private readonly PresentFixture f = new();
 
     public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void ARegisteredPresentersSceneIsBuiltUnderItsView()
+    {
+        PresentView? built = null;
+        GameScenes.RegisterPresent<PresA, PresentView>((_, view) =>
+        {
+            built = view;
+            new GameObject("Page").transform.SetParent(view.transform, false);
+        });
+        Present.OpenNextPresent(typeof(PresA), Present.LoadRuleData.Direct, null, null);
+        Assert.True(f.RunUntil(() => Present.CurrentPresent != null));
+
+        var view = Assert.IsType<PresA>(Present.CurrentPresent).View;
+        Assert.Same(built, view);
+        Assert.Equal(nameof(PresA), view!.gameObject.name);
+        Assert.Equal("Page", view.transform.GetChild(0).gameObject.name);
+    }
 
     [Fact]
     public void DirectRuleOpensAndCallsBack()
