@@ -39,15 +39,25 @@ public static class GameScenes
     /// <summary>
     /// Registers the scene of a presenter: one root object of its name with its view, then
     /// <paramref name="build"/> (when given) makes the rest of the scene under that root and hands
-    /// the view its parts. The presenter machine finds the view on the root when the scene has loaded.
+    /// the view its parts before the root wakes. The presenter machine finds the view on the root
+    /// when the scene has loaded.
     /// </summary>
     public static void RegisterPresent<TPresent, TView>(Action<Scene, TView>? build = null) where TPresent : Present where TView : PresentView
     {
         string name = typeof(TPresent).Name;
         SceneManager.RegisterScene(name, scene =>
         {
-            var view = new GameObject(name).AddComponent<TView>();
-            build?.Invoke(scene, view);
+            var root = new GameObject(name);
+            if (build == null)
+            {
+                root.AddComponent<TView>();
+                return;
+            }
+            // The root wakes once its parts are in, so the view's wake hook can bind them.
+            root.SetActive(false);
+            var view = root.AddComponent<TView>();
+            build(scene, view);
+            root.SetActive(true);
         });
     }
 

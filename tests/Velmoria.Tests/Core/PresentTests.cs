@@ -117,11 +117,13 @@ public class PresentTests : IDisposable
     [Fact]
     public void ARegisteredPresentersSceneIsBuiltUnderItsView()
     {
-        PresentView? built = null;
-        GameScenes.RegisterPresent<PresA, PresentView>((_, view) =>
+        PagedView? built = null;
+        GameScenes.RegisterPresent<PresA, PagedView>((_, view) =>
         {
             built = view;
-            new GameObject("Page").transform.SetParent(view.transform, false);
+            var page = new GameObject("Page");
+            page.transform.SetParent(view.transform, false);
+            view.page = page.AddComponent<BaseView>();
         });
         Present.OpenNextPresent(typeof(PresA), Present.LoadRuleData.Direct, null, null);
         Assert.True(f.RunUntil(() => Present.CurrentPresent != null));
@@ -130,6 +132,16 @@ public class PresentTests : IDisposable
         Assert.Same(built, view);
         Assert.Equal(nameof(PresA), view!.gameObject.name);
         Assert.Equal("Page", view.transform.GetChild(0).gameObject.name);
+        Assert.True(built!.pageAtWake, "the view woke before its builder handed it the page");
+    }
+
+    /// <summary>A root view that notes whether its page was in when it woke.</summary>
+    public sealed class PagedView : PresentView
+    {
+        public BaseView? page;
+        public bool pageAtWake;
+
+        protected override void OnViewAwake() => pageAtWake = page != null;
     }
 
     [Fact]
