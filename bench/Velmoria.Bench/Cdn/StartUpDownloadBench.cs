@@ -7,6 +7,7 @@ using Orvane;
 using Velmoria.Cdn;
 using Velmoria.Core;
 using Velmoria.Net;
+using Program.Presents;
 
 namespace Velmoria.Bench;
 
@@ -99,6 +100,7 @@ public sealed class StartUpDownloadBench : Benchmark
         App.OpenFileCache();
         App.OpenDownloads();
         UriHandler.Open();
+        Asset.ContentSteps = ContentsManager.AssetSteps;
         Asset.Open();
         string cdn = NetStat.GetManifest().GetCdnBase()!;
         foreach (var relative in catalogue)

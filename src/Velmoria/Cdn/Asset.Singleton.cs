@@ -3,7 +3,6 @@ using System.Globalization;
 using Ext;
 using Ext.Orvane3D;
 using Orvane;
-using Program.Presents;
 using Velmoria.Core;
 using Velmoria.Net;
 
@@ -87,8 +86,8 @@ public sealed partial class Asset
 
         public void OpenSingleton()
         {
-            ContentsManager.Open();
-            PostContentsManager.Open();
+            steps = ContentSteps ?? throw new InvalidOperationException("ASSET:CONTENT_STEPS:NOT_SET");
+            steps.Open();
             stateMgrs = new StateManager?[9];
             stateMgrs[(int)State.OpenVersion] = new StateManager(OpenVersion, 0.01f);
             stateMgrs[(int)State.OpenBundle] = new StateManager(OpenBundle, 0.025f);
@@ -107,8 +106,8 @@ public sealed partial class Asset
             state = State.None;
             stateErrLog = string.Empty;
             updatedExcept = null;
-            PostContentsManager.Close();
-            ContentsManager.Close();
+            steps?.Close();
+            steps = null;
             CdnResourcesDisposer.ResetAll();
         }
 

@@ -5,7 +5,6 @@ using Ext;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Orvane;
-using Program.Presents;
 using Velmoria.Net;
 
 namespace Velmoria.Cdn;
@@ -19,6 +18,11 @@ public sealed partial class Asset
 
         /// <summary>Stored only: no load into memory, auto-delete, multiplexed with the plain loader as fall-back.</summary>
         public const uint PreloadOptions = WWWFile.OPTION_NO_LOAD | WWWFile.OPTION_AUTO_DELETE | WWWFile.OPTION_MULTIPLEX | WWWFile.OPTION_MULTIPLEX_SAFE;
+
+        /// <summary>The content start-up this open runs its steps through.</summary>
+        private IContentSteps? steps;
+
+        private IContentSteps Steps => steps ?? throw new InvalidOperationException("ASSET:CONTENT_STEPS:NOT_SET");
 
         private static string CdnBase() => NetStat.GetManifest().GetCdnBase() ?? string.Empty;
 
@@ -161,7 +165,7 @@ public sealed partial class Asset
         private IEnumerator OpenSheets(CancellableSignal runSignal)
         {
             var handle = new SubTaskHandle(runSignal, sheets);
-            var task = ContentsManager.OpenSheetTask(handle);
+            var task = Steps.OpenSheetTask(handle);
             while (task.MoveNext())
             {
                 yield return task.Current;
@@ -171,7 +175,7 @@ public sealed partial class Asset
                     yield break;
                 }
             }
-            if (handle.Except is ContentsManager.SheetNotFoundException)
+            if (handle.Except != null && Steps.IsMissingSheet(handle.Except))
             {
                 handle.SkipError();
             }
@@ -190,13 +194,13 @@ public sealed partial class Asset
         private IEnumerator OpenServiceContents(CancellableSignal runSignal)
         {
             var handle = new SubTaskHandle(runSignal, null);
-            return RunTasks(runSignal, handle, ContentsManager.OpenServiceTasks(handle), State.OpenServiceContents, true);
+            return RunTasks(runSignal, handle, Steps.OpenServiceTasks(handle), State.OpenServiceContents, true);
         }
 
         private IEnumerator OpenPostServiceContents(CancellableSignal runSignal)
         {
             var handle = new SubTaskHandle(runSignal, null);
-            return RunTasks(runSignal, handle, PostContentsManager.OpenPostServiceTasks(runSignal, handle), State.OpenPostServiceContents, false);
+            return RunTasks(runSignal, handle, Steps.OpenPostServiceTasks(runSignal, handle), State.OpenPostServiceContents, false);
         }
 
         /// <summary>Runs tasks one after another over one handle; the first that leaves an error fails the step.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Ext;
 using Newtonsoft.Json;
@@ -95,6 +96,25 @@ public sealed partial class Asset : InternalSingleton<Asset._Singleton>
 
         public override string ToString() => JsonConvert.SerializeObject(new { Channel, Name, Version, VersionString, Uri }, Formatting.Indented);
     }
+
+    /// <summary>
+    /// The content start-up the service's sheet, service and follow-up steps run through, and
+    /// which opens and closes with the service. The content layer above provides it
+    /// (<c>ContentsManager.AssetSteps</c>); whoever opens the service sets <see cref="ContentSteps"/> first.
+    /// </summary>
+    public interface IContentSteps
+    {
+        void Open();
+        void Close();
+        IEnumerator OpenSheetTask(SubTaskHandle handle);
+        /// <summary>True for a sheet the bundle lists do not name: that step skips it instead of failing.</summary>
+        bool IsMissingSheet(Exception except);
+        IEnumerator[] OpenServiceTasks(SubTaskHandle handle);
+        IEnumerator[] OpenPostServiceTasks(CancellableSignal signal, SubTaskHandle handle);
+    }
+
+    /// <summary>The content start-up of the next open; the service cannot open without one.</summary>
+    public static IContentSteps? ContentSteps { get; set; }
 
     /// <summary>The hand-over record of the sheet, service and follow-up steps.</summary>
     public sealed class SubTaskHandle

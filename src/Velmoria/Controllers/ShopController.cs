@@ -24,8 +24,9 @@ public static class ShopController
 
     /// <summary>
     /// When the shop is open, only switches it to the category and answers false (no callback);
-    /// otherwise opens it on the category, calls <paramref name="loadedDoneCallback"/> once its
-    /// page has loaded and answers true.
+    /// otherwise marks it open on the category, calls <paramref name="loadedDoneCallback"/> at
+    /// once (the shop has no page of its own to load yet) and answers true.
+    /// <paramref name="doneCallback"/> is not called.
     /// </summary>
     public static bool OpenOrSelectCategory(Category category, Action? doneCallback, Action? loadedDoneCallback)
     {

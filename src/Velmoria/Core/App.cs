@@ -1,9 +1,5 @@
 using Ext.Orvane3D;
 using Orvane;
-using Velmoria.Cdn;
-using Velmoria.Net;
-using Velmoria.UI;
-using Velmoria.View;
 
 namespace Velmoria.Core;
 
@@ -83,9 +79,9 @@ public sealed partial class App : InternalSingleton<App._Singleton>
         }
         else
         {
-            Fade.Out(Color.black, 0f, null);
+            FadeOutNow();
         }
-        Restart.Open();
+        OpenRestart();
     }
 
     public static void Quit()
@@ -220,8 +216,7 @@ public sealed partial class App : InternalSingleton<App._Singleton>
                 {
                     Services[AdsSlot].Update?.Invoke();
                 }
-                NetStat.Update();
-                WWWFile.Update();
+                StepNetwork();
             }
             Present.UpdatePresent();
         }
@@ -232,8 +227,7 @@ public sealed partial class App : InternalSingleton<App._Singleton>
             {
                 return;
             }
-            BaseView.UpdateViews();
-            Responsive.UpdateViews();
+            LateUpdateViews();
         }
 
         public void Suspend()
@@ -246,7 +240,7 @@ public sealed partial class App : InternalSingleton<App._Singleton>
             {
                 Services[ImplSlot].Suspend?.Invoke();
             }
-            NetStat.AppSuspend();
+            SuspendNetwork();
             for (int i = 0; i < suspendListeners.Count; i++)
             {
                 suspendListeners[i]?.Invoke(true);
@@ -264,7 +258,7 @@ public sealed partial class App : InternalSingleton<App._Singleton>
             {
                 Services[ImplSlot].Resume?.Invoke();
             }
-            NetStat.AppResume();
+            ResumeNetwork();
             for (int i = 0; i < suspendListeners.Count; i++)
             {
                 suspendListeners[i]?.Invoke(false);

@@ -91,10 +91,8 @@ public sealed partial class ExceptHandler
         /// <summary>Opens an address in the browser through the engine's opener (http and https only).</summary>
         public Func<string, bool> OpenUrl = Application.OpenURL;
 
-        public Func<long, string, string> Text = DefaultText;
-
-        private static string DefaultText(long code, string defaultValue)
-            => Content.Locale.IsOpened ? Content.Locale.Get(code, defaultValue) ?? defaultValue : defaultValue;
+        /// <summary>A dialog text by its code; the default keeps the built-in text (the application hands in the text service's).</summary>
+        public Func<long, string, string> Text = (_, defaultValue) => defaultValue;
 
         private static void DefaultUpdateAccessToken(Action<UpdateAccessTokenResult> callback)
         {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Content;
 using Newtonsoft.Json;
 using Orvane;
 using Velmoria.Net;
@@ -169,15 +168,42 @@ public static partial class Analyst
     };
 
     /// <summary>
-    /// "[" entries "]": owned items by their name and id, bought ones by their product's type name
-    /// and code. It is built at a play's start, so an error of the text or store services gives "[]"
+    /// What the events tell of the player, which only the account service knows. The application
+    /// hands in the account's own; until then the player is a signed-out guest.
+    /// </summary>
+    public interface IPlayer
+    {
+        bool IsLoggedIn { get; }
+        AuthProviderType AuthProvider { get; }
+        /// <summary>The signed-in player's id, empty while signed out.</summary>
+        string UserId { get; }
+    }
+
+    private sealed class Guest : IPlayer
+    {
+        public bool IsLoggedIn => false;
+        public AuthProviderType AuthProvider => AuthProviderType.Temp;
+        public string UserId => string.Empty;
+    }
+
+    private static IPlayer player = new Guest();
+
+    public static IPlayer Player
+    {
+        get => player;
+        set => player = value ?? new Guest();
+    }
+
+    /// <summary>
+    /// "[" entries "]", one per item that <paramref name="entryOf"/> gives an entry (null: none).
+    /// It is built at a play's start, so an error of the services behind the entries gives "[]"
     /// and a warning rather than reaching the play.
     /// </summary>
-    public static string GetGameItemsString(IEnumerable<Account.GameItem?>? items)
+    public static string GetGameItemsString<T>(IEnumerable<T?>? items, Func<T, string?> entryOf) where T : class
     {
         try
         {
-            return BuildGameItemsString(items);
+            return BuildGameItemsString(items, entryOf);
         }
         catch (Exception e)
         {
@@ -186,7 +212,7 @@ public static partial class Analyst
         }
     }
 
-    private static string BuildGameItemsString(IEnumerable<Account.GameItem?>? items)
+    private static string BuildGameItemsString<T>(IEnumerable<T?>? items, Func<T, string?> entryOf) where T : class
     {
         if (items == null)
         {
@@ -200,16 +226,7 @@ public static partial class Analyst
             {
                 continue;
             }
-            string? entry;
-            if (item.isAccountItem)
-            {
-                entry = BindContentIdString(Locale.IsOpened ? Locale.Get(item.item?.name ?? -1, "ITEM") ?? "ITEM" : "ITEM", item.itemId);
-            }
-            else
-            {
-                var product = Store.GameItemProducts.FindByRawItemId(item.itemId);
-                entry = product?.AnalyticsName;
-            }
+            string? entry = entryOf(item);
             if (entry == null)
             {
                 continue;

@@ -1,4 +1,3 @@
-using Content;
 using Velmoria.Net;
 
 namespace Velmoria.PlatformServices;
@@ -9,8 +8,8 @@ public sealed class AnalystOrvane : Analyst.Provider
     /// <summary>The two base entries: "LoggedIn" and "Auth".</summary>
     public static Dictionary<string, object?> MakeArgument() => new()
     {
-        ["LoggedIn"] = Account.IsOpened && Account.IsLoggedIn,
-        ["Auth"] = Account.IsOpened ? Account.AuthProvider : AuthProviderType.Temp,
+        ["LoggedIn"] = Analyst.Player.IsLoggedIn,
+        ["Auth"] = Analyst.Player.AuthProvider,
     };
 
     public static Dictionary<string, object?> MakeGameArgument(string modeName, string pattern, string tag, string speed, string noteVisible,
@@ -61,7 +60,7 @@ public sealed class AnalystOrvane : Analyst.Provider
         var d = MakeArgument();
         d["RegistrationMethod"] = authName;
         d["ContentID"] = userObjectId;
-        EngineAnalytics.SetUserId(Account.IsOpened && Account.IsLoggedIn ? Account.UserId : string.Empty);
+        EngineAnalytics.SetUserId(Analyst.Player.UserId);
         Send("CompletedLogin", d);
     }
 

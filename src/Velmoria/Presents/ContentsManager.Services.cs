@@ -30,11 +30,18 @@ public sealed partial class ContentsManager
         /// nickname rules, the ticket charger, the pianos, the deep-link handler, the tour, the
         /// achievement conditions, the score bonuses, the reward queue and the rewarded-video limit.
         /// </summary>
-        /// <summary>Opens the configuration and hands the advertising networks their configured shares.</summary>
+        /// <summary>
+        /// Opens the configuration and hands the advertising networks their configured shares
+        /// (AdColony from AD_APPEAR_TYPE1, AppLovin from AD_APPEAR_TYPE2, both 0 by default).
+        /// </summary>
         private static void OpenConfig()
         {
             Config.Open();
-            Velmoria.PlatformServices.Implement.Ads.ApplyConfiguredShares();
+            if (Config.IsOpened)
+            {
+                Velmoria.PlatformServices.Implement.Ads.ApplyConfiguredShares(
+                    (float)Config.GetDouble(ConfigCode.AD_APPEAR_TYPE1, 0), (float)Config.GetDouble(ConfigCode.AD_APPEAR_TYPE2, 0));
+            }
         }
 
         public (string Name, Action Open)[] ServiceRows() => new (string, Action)[]
@@ -54,7 +61,7 @@ public sealed partial class ContentsManager
             ("PianoLevel", PianoLevel.Open),
             ("Piano", Piano.Open),
             ("PianoItem", PianoItem.Open),
-            ("UriImpl", UriImpl.Open),
+            ("UriImpl", () => OpenLinkRoutes()),
             ("Tour", Tour.Open),
             ("AchieveCondition", AchieveCondition.Open),
             ("ScoreBonus", ScoreBonus.Open),

@@ -44,6 +44,12 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
         public string LowerName => lowerName;
     }
 
+    /// <summary>
+    /// Opens the deep links' routes, at their place in the content order (after the pianos they
+    /// lead to, before the tour). The application hands in its routes; the default opens none.
+    /// </summary>
+    public static Action OpenLinkRoutes { get; set; } = () => { };
+
     public static IEnumerator OpenSheetTask(Asset.SubTaskHandle sth) => Singleton.OpenSheetTask(sth);
 
     public static IEnumerator[] OpenServiceTasks(Asset.SubTaskHandle sth) => Singleton.OpenServiceTasks(sth);

@@ -2,6 +2,7 @@ using Orvane;
 using Velmoria.Core;
 using Velmoria.Net;
 using Velmoria.View;
+using Velmoria.Pages;
 
 namespace Program.Presents;
 

@@ -22,6 +22,12 @@ public sealed class PostContentsManager : ContentsSingleton<PostContentsManager.
     public const long BackgroundThresholdConfig = 1014000;
     public const long SyncThresholdConfig = 1014001;
 
+    /// <summary>
+    /// Takes the configured seconds the application may stay in the background; the application
+    /// hands in its game layer's setting, the default drops them.
+    /// </summary>
+    public static Action<float> ApplyBackgroundThreshold { get; set; } = _ => { };
+
     public static IEnumerator[] OpenPostServiceTasks(CancellableSignal? signal, Asset.SubTaskHandle sth) => Singleton.OpenPostServiceTasks(signal, sth);
 
     public sealed class _Singleton : ISingleton
@@ -49,10 +55,7 @@ public sealed class PostContentsManager : ContentsSingleton<PostContentsManager.
 
         private static void OnLoadThresholds()
         {
-            if (AppImpl.IsOpened)
-            {
-                AppImpl.BackgroundTimeThresholds = (float)Config.GetDouble(BackgroundThresholdConfig, 5, true);
-            }
+            ApplyBackgroundThreshold((float)Config.GetDouble(BackgroundThresholdConfig, 5, true));
             NetTime.SyncThresholds = (float)Config.GetDouble(SyncThresholdConfig, 2, true);
             NetTime.StartAutosync = () => LoadingIndicator.On(() => !NetTime.IsCallAutosync);
             NetTime.EnableAutosync = true;

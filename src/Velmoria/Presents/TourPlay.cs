@@ -1,5 +1,6 @@
 using Velmoria.Core;
 using Velmoria.View;
+using Velmoria.Pages;
 
 namespace Program.Presents;
 

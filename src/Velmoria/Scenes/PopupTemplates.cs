@@ -29,7 +29,7 @@ public static class PopupTemplates
     public const string SelectPopup2Btn = "SelectPopup2Btn";
     public const string SwitchPopup1Btn = "SwitchPopup1Btn";
     public const string InputPopup2Btn = "InputPopup2Btn";
-    public const string GaugePopup2Btn = "GaugePopup2Btn";
+    public const string GaugePopup2Btn = ViewHelper.GaugePopup2Btn;
 
     /// <summary>Every template name, in the order the dialog scene shows them.</summary>
     public static readonly string[] Names =

@@ -13,6 +13,7 @@ public static class ViewHelper
     public const string SystemPopup2Btn = "SystemPopup2Btn";
     public const string NetworkPopup1Btn = "NetworkPopup1Btn";
     public const string NetworkPopup2Btn = "NetworkPopup2Btn";
+    public const string GaugePopup2Btn = "GaugePopup2Btn";
     public const string BlockedAccountMessage =
         "Your account is blocked, If you wanna get more informataion, please use Velmoria Support Mail.";
 

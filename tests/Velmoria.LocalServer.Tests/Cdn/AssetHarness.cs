@@ -2,6 +2,7 @@ using Ext;
 using Velmoria.Cdn;
 using Velmoria.Core;
 using Velmoria.Net;
+using Program.Presents;
 
 namespace Velmoria.LocalServer.Tests.Cdn;
 
@@ -31,6 +32,7 @@ public sealed class AssetHarness : IDisposable
         App.OpenDownloads();
         // The deep-link handler the opening rows hand their handler to, as the application opens it.
         UriHandler.Open();
+        Asset.ContentSteps = ContentsManager.AssetSteps;
         Asset.Open();
     }
 

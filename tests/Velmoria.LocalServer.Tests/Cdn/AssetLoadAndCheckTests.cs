@@ -2,6 +2,7 @@ using Orvane;
 using Velmoria.Cdn;
 using Velmoria.Core;
 using Velmoria.Net;
+using Program.Presents;
 using State = Velmoria.Cdn.Asset.State;
 
 namespace Velmoria.LocalServer.Tests.Cdn;
@@ -141,6 +142,7 @@ public sealed class AssetLoadAndCheckTests : IDisposable
             h.Frame();
         }
         Assert.False(called);
+        Asset.ContentSteps = ContentsManager.AssetSteps;
         Asset.Open();
     }
 
@@ -191,6 +193,7 @@ public sealed class AssetLoadAndCheckTests : IDisposable
             h.Frame();
         }
         Assert.Null(answer);
+        Asset.ContentSteps = ContentsManager.AssetSteps;
         Asset.Open();
         Assert.Throws<InvalidOperationException>(() => Asset.CheckAssetUpdate(_ => { }));
     }

@@ -10,6 +10,7 @@ using Velmoria.Native.Sovaphone;
 using Velmoria.Net;
 using Velmoria.Scenes;
 using Velmoria.View;
+using Velmoria.Pages;
 
 namespace Velmoria.Tests.Core;
 

@@ -6,6 +6,7 @@ using Velmoria.Core;
 using Velmoria.Net;
 using Velmoria.Scenes;
 using Velmoria.View;
+using Velmoria.Pages;
 
 namespace Velmoria.Tests.Core;
 

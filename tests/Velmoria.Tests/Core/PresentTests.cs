@@ -1,5 +1,6 @@
 using Orvane;
 using Velmoria.Core;
+using Velmoria.Scenes;
 using Velmoria.View;
 
 namespace Velmoria.Tests.Core;
@@ -112,6 +113,36 @@ public class PresentTests : IDisposable
     private readonly PresentFixture f = new();
 
     public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void ARegisteredPresentersSceneIsBuiltUnderItsView()
+    {
+        PagedView? built = null;
+        GameScenes.RegisterPresent<PresA, PagedView>((_, view) =>
+        {
+            built = view;
+            var page = new GameObject("Page");
+            page.transform.SetParent(view.transform, false);
+            view.page = page.AddComponent<BaseView>();
+        });
+        Present.OpenNextPresent(typeof(PresA), Present.LoadRuleData.Direct, null, null);
+        Assert.True(f.RunUntil(() => Present.CurrentPresent != null));
+
+        var view = Assert.IsType<PresA>(Present.CurrentPresent).View;
+        Assert.Same(built, view);
+        Assert.Equal(nameof(PresA), view!.gameObject.name);
+        Assert.Equal("Page", view.transform.GetChild(0).gameObject.name);
+        Assert.True(built!.pageAtWake, "the view woke before its builder handed it the page");
+    }
+
+    /// <summary>A root view that notes whether its page was in when it woke.</summary>
+    public sealed class PagedView : PresentView
+    {
+        public BaseView? page;
+        public bool pageAtWake;
+
+        protected override void OnViewAwake() => pageAtWake = page != null;
+    }
 
     [Fact]
     public void DirectRuleOpensAndCallsBack()

@@ -40,7 +40,7 @@ public sealed class AnalystTests : IDisposable
             (GetViewedContentString((ViewedContentType)100), "100"),
             (GetAdPlatformString(AdPlatformType.ADCOLONY), "Platform.AdColony"), (GetAdPlatformString(AdPlatformType.APPLOVIN), "Platform.AppLovin"),
             (GetVipStatusString(1), "VIP.1"), (GetPatternNameString(-7), "Pattern.-7"),
-            (GetGameItemsString(null), "[]"), (GetGameItemsString(Array.Empty<Account.GameItem?>()), "[]"),
+            (AnalystContent.GameItemsString(null), "[]"), (AnalystContent.GameItemsString(Array.Empty<Account.GameItem?>()), "[]"),
         };
         foreach (var (got, want) in cases)
         {
@@ -61,14 +61,14 @@ public sealed class AnalystTests : IDisposable
             null,
             new() { isAccountItem = true, itemId = 55 },
         };
-        Assert.Equal("[ITEM.55]", GetGameItemsString(items));
+        Assert.Equal("[ITEM.55]", AnalystContent.GameItemsString(items));
 
         static IEnumerable<Account.GameItem?> Failing()
         {
             yield return new Account.GameItem { isAccountItem = true, itemId = 1 };
             throw new InvalidOperationException("store gone");
         }
-        Assert.Equal("[]", GetGameItemsString(Failing()));
+        Assert.Equal("[]", AnalystContent.GameItemsString(Failing()));
         Assert.Contains(fx.Logs, l => l.Type == LogType.Warning && l.Text == "ANALYST:GAME_ITEMS_EXCEPT:store gone");
     }
 

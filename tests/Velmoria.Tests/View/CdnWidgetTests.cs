@@ -5,6 +5,7 @@ using Velmoria.Core;
 using Velmoria.Tests.Cdn;
 using Velmoria.UI;
 using Velmoria.View;
+using Velmoria.Pages;
 using Object = Orvane.Object;
 
 namespace Velmoria.Tests.View;

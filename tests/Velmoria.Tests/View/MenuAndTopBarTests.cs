@@ -3,6 +3,7 @@ using Orvane;
 using Orvane.UI;
 using Velmoria.Core;
 using Velmoria.View;
+using Velmoria.Pages;
 using Object = Orvane.Object;
 
 namespace Velmoria.Tests.View;

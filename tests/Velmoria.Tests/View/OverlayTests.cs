@@ -2,6 +2,7 @@ using Orvane;
 using Orvane.UI;
 using Object = Orvane.Object;
 using Velmoria.View;
+using Velmoria.Pages;
 
 namespace Velmoria.Tests.View;
 

@@ -1,5 +1,6 @@
 using Orvane;
 using Velmoria.View;
+using Velmoria.Pages;
 
 namespace Velmoria.Tests.View;
 

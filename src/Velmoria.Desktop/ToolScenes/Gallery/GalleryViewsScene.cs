@@ -5,6 +5,7 @@ using Orvane.EventSystems;
 using Orvane.UI;
 using Velmoria.UI;
 using Velmoria.View;
+using Velmoria.Pages;
 using static Velmoria.View.ViewParts;
 using Timer = Ext.Timer;
 

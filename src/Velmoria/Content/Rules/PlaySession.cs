@@ -258,7 +258,7 @@ internal static class PlaySession
     {
         var cstatus = Account.GetMyComposerStatus();
         int stat = composer == null || cstatus == null ? -1 : cstatus.GetData(composer.Code).GetStatSafe();
-        return new Analyst.GameData(mode, pattern?.Code ?? -1, tag, Game.Speed, Game.NoteVisibleOption, Analyst.GetGameItemsString(items),
+        return new Analyst.GameData(mode, pattern?.Code ?? -1, tag, Game.Speed, Game.NoteVisibleOption, AnalystContent.GameItemsString(items),
             piano?.Code ?? -1, (int)(piano?.Level?.Code ?? -1), stat);
     }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Ext.Orvane3D;
 using Orvane;
-using Velmoria.Scenes;
 using Velmoria.View;
 
 namespace Velmoria.PlatformServices;
@@ -42,7 +41,7 @@ public static class AdVideoDialog
             recycle = false,
             progressCallback = _ => video.Progress,
         };
-        var pop = Popup.Open(PopupTemplates.GaugePopup2Btn, p, _ => Answer(video.Close()));
+        var pop = Popup.Open(ViewHelper.GaugePopup2Btn, p, _ => Answer(video.Close()));
         if (pop == null)
         {
             return false;

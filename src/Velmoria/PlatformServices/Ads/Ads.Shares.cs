@@ -1,22 +1,18 @@
-using Content;
-
 namespace Velmoria.PlatformServices.Implement;
 
 public sealed partial class Ads
 {
     /// <summary>
-    /// Sets the two networks' shares from the configuration (AdColony from AD_APPEAR_TYPE1,
-    /// AppLovin from AD_APPEAR_TYPE2, both 0 by default). In this build a network has fill, and so
-    /// becomes ready, only while its configured share is above 0. Nothing while either service is closed.
+    /// Sets the two networks' shares (AdColony's and AppLovin's, in percent; the content start-up
+    /// reads them from the configuration). In this build a network has fill, and so becomes ready,
+    /// only while its share is above 0. Nothing while the service is closed.
     /// </summary>
-    public static void ApplyConfiguredShares()
+    public static void ApplyConfiguredShares(float colony, float lovin)
     {
-        if (!IsOpened || !Config.IsOpened)
+        if (!IsOpened)
         {
             return;
         }
-        float colony = (float)Config.GetDouble(ConfigCode.AD_APPEAR_TYPE1, 0);
-        float lovin = (float)Config.GetDouble(ConfigCode.AD_APPEAR_TYPE2, 0);
         SetSharePercent(AdsPlatform.AdColony, colony);
         SetSharePercent(AdsPlatform.AppLovin, lovin);
         LocalAdNetwork.AdColony.HasFill = colony > 0f;

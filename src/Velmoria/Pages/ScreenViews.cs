@@ -1,8 +1,9 @@
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
+using Velmoria.View;
 
-namespace Velmoria.View;
+namespace Velmoria.Pages;
 
 /// <summary>Root view of the entry screen: plays the logo and reports when it is done.</summary>
 public class EntryView : PresentView

@@ -1,8 +1,9 @@
 using Orvane;
 using Orvane.UI;
 using Object = Orvane.Object;
+using Velmoria.View;
 
-namespace Velmoria.View;
+namespace Velmoria.Pages;
 
 /// <summary>
 /// The top bar above the lobby and mode screens: the signed-in player's account in an

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Orvane.UI;
-using Velmoria.UI;
+using Velmoria.Native.Audio;
 
-namespace Velmoria.Native.Audio;
+namespace Velmoria.UI;
 
 /// <summary>Plays its sound effect whenever its button is clicked.</summary>
 public class SoundFxButton : ManagedUIComponent

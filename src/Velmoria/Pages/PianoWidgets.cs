@@ -6,8 +6,9 @@ using Velmoria.Cdn;
 using Velmoria.Cdn.UI;
 using Velmoria.UI;
 using Object = Orvane.Object;
+using Velmoria.View;
 
-namespace Velmoria.View;
+namespace Velmoria.Pages;
 
 /// <summary>
 /// An effect animation driven by a progress value instead of playing by itself: frozen at its

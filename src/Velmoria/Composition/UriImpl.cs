@@ -105,6 +105,11 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
         }
     }
 
+    /// <summary>
+    /// Switches the shop to the link's category ("musicpoint": tickets, "gold": game money, else
+    /// in-app cash) and reports the link as done at once: the shop is only marked open, it has no
+    /// page that loads yet.
+    /// </summary>
     private static void ExecuteShop(Dictionary<string, string> query, Action<UriHandler.ExecuteResult>? executeResult, Action<bool>? doneCallback)
     {
         var category = ShopController.Category.InAppCash;

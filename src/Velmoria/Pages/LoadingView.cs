@@ -2,8 +2,9 @@ using Orvane;
 using Orvane.UI;
 using Velmoria.Pages;
 using Velmoria.UI;
+using Velmoria.View;
 
-namespace Velmoria.View;
+namespace Velmoria.Pages;
 
 /// <summary>
 /// The full-screen loading screen of the start-up download and of the way into and out of a

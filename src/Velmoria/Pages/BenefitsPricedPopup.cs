@@ -2,8 +2,9 @@ using Orvane;
 using Orvane.UI;
 using Velmoria.Pages;
 using Velmoria.UI;
+using Velmoria.View;
 
-namespace Velmoria.View;
+namespace Velmoria.Pages;
 
 /// <summary>A priced dialog with a list of benefit rows.</summary>
 public class BenefitsPricedPopup : PricedPopup

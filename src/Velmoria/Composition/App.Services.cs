@@ -1,9 +1,12 @@
+using Content;
 using Orvane;
+using Program.Presents;
 using Velmoria.Cdn;
 using Ext;
 using Velmoria.Net;
 using Velmoria.PlatformServices;
 using Velmoria.PlatformServices.Implement;
+using Velmoria.UI;
 using Velmoria.View;
 
 namespace Velmoria.Core;
@@ -57,7 +60,7 @@ public sealed partial class App
         new("NetStat", NetStat.Open, NetStat.Close, 8),
         new("PushNotification", PushNotification.Open, PushNotification.Close, 7),
         new("Ads", Ads.Open, Ads.Close, 6, update: Ads.Update),
-        // Asset opens ContentsManager and PostContentsManager.
+        // Asset opens ContentsManager and PostContentsManager (ContentsManager.AssetSteps).
         new("Asset", OpenAsset, Asset.Close, 5),
         new("Present", Present.Open, Present.Close, 4),
         new("UriHandler", UriHandler.Open, UriHandler.Close, 3),
@@ -70,6 +73,29 @@ public sealed partial class App
         new("Downloads", OpenDownloads, CloseDownloads, 1),
         new("ViewSignal", OpenViewSignal, CloseViewSignal, 0),
     };
+
+    // The frame work App runs outside the slots, at its fixed places in the frame: the network
+    // step while network updating is on, the views' late step, the network's suspend and resume,
+    // and the black fade and soft restart of Reset.
+    private static void StepNetwork()
+    {
+        NetStat.Update();
+        WWWFile.Update();
+    }
+
+    private static void LateUpdateViews()
+    {
+        BaseView.UpdateViews();
+        Responsive.UpdateViews();
+    }
+
+    private static void SuspendNetwork() => NetStat.AppSuspend();
+
+    private static void ResumeNetwork() => NetStat.AppResume();
+
+    private static void FadeOutNow() => Fade.Out(Color.black, 0f, null);
+
+    private static void OpenRestart() => Restart.Open();
 
     internal const int AdsSlot = 6;
     internal const int ImplSlot = 10;
@@ -113,12 +139,34 @@ public sealed partial class App
         WWWFile.OnValidChecker = CheckResponse;
     }
 
-    /// <summary>Opens the asset service and lets the error policy ask it whether the content changed.</summary>
+    /// <summary>
+    /// Opens the asset service on the content start-up (with the application's deep-link routes
+    /// and background time), and lets the error policy ask it whether the content changed and take
+    /// its dialogs' texts from the text service.
+    /// </summary>
     private static void OpenAsset()
     {
+        Asset.ContentSteps = ContentsManager.AssetSteps;
+        ContentsManager.OpenLinkRoutes = UriImpl.Open;
+        PostContentsManager.ApplyBackgroundThreshold = ApplyBackgroundThreshold;
+        Analyst.Player = new AnalystContent();
         Asset.Open();
         ExceptHandler.Hooks.CheckAssetUpdate = Asset.CheckAssetUpdate;
+        ExceptHandler.Hooks.Text = LocaleText;
     }
+
+    /// <summary>The configured background time goes to the game layer while it is open.</summary>
+    private static void ApplyBackgroundThreshold(float seconds)
+    {
+        if (AppImpl.IsOpened)
+        {
+            AppImpl.BackgroundTimeThresholds = seconds;
+        }
+    }
+
+    /// <summary>The text service's line for a code while it is open, else the default.</summary>
+    private static string LocaleText(long code, string defaultValue)
+        => Locale.IsOpened ? Locale.Get(code, defaultValue) ?? defaultValue : defaultValue;
 
     /// <summary>Opens the download library and the multiplexer with the application's settings and header check.</summary>
     public static void OpenDownloads()

@@ -5,6 +5,7 @@ using Velmoria.Core;
 using Velmoria.Native.Bridge;
 using Velmoria.PlatformServices;
 using Velmoria.View;
+using Velmoria.Pages;
 
 namespace Velmoria.Scenes;
 
@@ -35,11 +36,29 @@ public static class GameScenes
         CalibrationScene.Register();
     }
 
-    /// <summary>Registers the scene of a presenter: one root object of its name with its view.</summary>
-    public static void RegisterPresent<TPresent, TView>() where TPresent : Present where TView : PresentView
+    /// <summary>
+    /// Registers the scene of a presenter: one root object of its name with its view, then
+    /// <paramref name="build"/> (when given) makes the rest of the scene under that root and hands
+    /// the view its parts before the root wakes. The presenter machine finds the view on the root
+    /// when the scene has loaded.
+    /// </summary>
+    public static void RegisterPresent<TPresent, TView>(Action<Scene, TView>? build = null) where TPresent : Present where TView : PresentView
     {
         string name = typeof(TPresent).Name;
-        SceneManager.RegisterScene(name, _ => new GameObject(name).AddComponent<TView>());
+        SceneManager.RegisterScene(name, scene =>
+        {
+            var root = new GameObject(name);
+            if (build == null)
+            {
+                root.AddComponent<TView>();
+                return;
+            }
+            // The root wakes once its parts are in, so the view's wake hook can bind them.
+            root.SetActive(false);
+            var view = root.AddComponent<TView>();
+            build(scene, view);
+            root.SetActive(true);
+        });
     }
 
     // The start-up object and the application object: the latter carries the late-frame step,

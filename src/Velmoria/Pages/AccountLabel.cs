@@ -5,8 +5,9 @@ using Orvane.UI;
 using Velmoria.Core;
 using Velmoria.UI;
 using Object = Orvane.Object;
+using Velmoria.View;
 
-namespace Velmoria.View;
+namespace Velmoria.Pages;
 
 /// <summary>
 /// The account strip of the top bar: nickname and tier button, total stat, tickets with their

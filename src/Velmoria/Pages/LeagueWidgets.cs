@@ -8,8 +8,9 @@ using Velmoria.Core;
 using Velmoria.Pages;
 using Velmoria.UI;
 using Object = Orvane.Object;
+using Velmoria.View;
 
-namespace Velmoria.View;
+namespace Velmoria.Pages;
 
 /// <summary>The player's league: tier medal, tier grade, description and season timer.</summary>
 public class LeagueInfoLabel : ManagedUIComponent

@@ -13,6 +13,7 @@ using Velmoria.Native.Seq;
 using Velmoria.Net;
 using Velmoria.UI;
 using Velmoria.View;
+using Velmoria.Pages;
 
 namespace Velmoria.Core;
 

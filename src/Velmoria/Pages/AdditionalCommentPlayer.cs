@@ -4,8 +4,9 @@ using Orvane;
 using Velmoria.Pages;
 using Velmoria.UI;
 using Object = Orvane.Object;
+using Velmoria.View;
 
-namespace Velmoria.View;
+namespace Velmoria.Pages;
 
 /// <summary>
 /// Plays how a total was made up: every interval it shows the next comment in a bubble and adds

@@ -1,0 +1,106 @@
+using System.Text.RegularExpressions;
+using Velmoria.Tests.Native;
+
+namespace Velmoria.Tests.Architecture;
+
+/// <summary>
+/// The game's folders build on each other in the order of the table in docs/architecture.md: a
+/// file uses only types of its own folder and of the folders below it. The table is read from the
+/// document, so the document is the one place that order lives.
+/// </summary>
+public sealed partial class LayeringTests
+{
+    /// <summary>
+    /// Uses of a folder below that the design itself asks for, each with its reason: the files
+    /// (paths under src/Velmoria, a folder or a file without ".cs") that may use the folder. An
+    /// exception no file needs any more fails the test too, so the list stays short and true.
+    /// </summary>
+    private static readonly (string[] From, string To, string Reason)[] Exceptions =
+    {
+        (new[] { "Content/Rules/PlaySession", "Content/Rules/TourGame", "Content/Rules/LeagueGame", "Content/Rules/CollectionGame", "Content/Rules/Game.Results" },
+            "Content/Account", "a play is paid through the store and settled on the player's account"),
+        (new[] { "Content/Rules/PlaySession", "Content/Rules/TourGame", "Content/Rules/LeagueGame", "Content/Rules/CollectionGame" },
+            "Content/Modes", "a play of a mode starts from, and reports to, that mode's tour or league"),
+        (new[] { "Content/Rules/PianoItem.Server", "Content/Rules/AchieveCondition", "Content/Rules/PublicUser" },
+            "Content/Account", "the pianos' server calls, the achievements and the other players' profiles are read against the player's account"),
+        (new[] { "Content/Rules/PublicUser", "Content/Rules/Stage" },
+            "Content/Modes", "a profile shows its league tier; a stage names the tour or league it belongs to"),
+        (new[] { "Content/Modes" },
+            "Content/Account", "the tour, the league and the rankings are the signed-in player's (and a tour pack is bought through the store)"),
+        (new[] { "Content/Modes/RankingCache" },
+            "Composition", "the ranking cache's file tasks end when a soft restart counts a new generation"),
+        (new[] { "Core/Present", "Core/Present.Machine", "Core/ContentsPresent" },
+            "View", "the presenter machine binds each screen's root view (PresentView) and waits on the view's loading signs; the view framework reports back to it"),
+        (new[] { "Core/AppStorage", "Core/Versions" },
+            "Cdn", "the storage's cache paths are the CDN cache's path records, and the versions hand the cache its built-in version"),
+    };
+
+    internal static string Doc => File.ReadAllText(Path.Combine(SeqLibrary.RepoRoot(), "docs", "architecture.md"));
+
+    [GeneratedRegex(@"^\|\s*(?<rank>\d+|-)\s*\|\s*`(?<folder>[\w/]+)/`\s*\|", RegexOptions.Multiline)]
+    private static partial Regex FolderRow();
+
+    /// <summary>The folders of the document's table, lowest first; unranked ones (-) get no rank.</summary>
+    internal static List<(string Folder, int Rank)> FolderOrder()
+    {
+        var doc = Doc;
+        int start = doc.IndexOf("## The game's folders", StringComparison.Ordinal);
+        Assert.True(start >= 0, "docs/architecture.md has no section \"The game's folders\"");
+        int end = doc.IndexOf("\n## ", start + 3, StringComparison.Ordinal);
+        var section = doc[start..(end < 0 ? doc.Length : end)];
+        return FolderRow().Matches(section)
+            .Select(m => (m.Groups["folder"].Value, m.Groups["rank"].Value == "-" ? -1 : int.Parse(m.Groups["rank"].Value, System.Globalization.CultureInfo.InvariantCulture)))
+            .ToList();
+    }
+
+    private static string FolderOf(string path, List<(string Folder, int Rank)> order) =>
+        order.Select(o => o.Folder).Where(f => path.StartsWith(f + "/", StringComparison.Ordinal)).MaxBy(f => f.Length) ?? "";
+
+    [Fact]
+    public void NoFileUsesAFolderAboveItsOwn()
+    {
+        var order = FolderOrder();
+        Assert.NotEmpty(order);
+        var rank = order.ToDictionary(o => o.Folder, o => o.Rank);
+        var index = new SourceIndex(Path.Combine(SeqLibrary.RepoRoot(), "src", "Velmoria"));
+        index.Rank = f => rank.GetValueOrDefault(FolderOf(f.Path, order), int.MaxValue);
+
+        var homeless = index.Files.Where(f => FolderOf(f.Path, order) == "").Select(f => f.Path).ToList();
+        Assert.True(homeless.Count == 0, "files in no folder of the table: " + string.Join(", ", homeless));
+
+        var upward = new List<string>();
+        var used = new HashSet<int>();
+        foreach (var file in index.Files)
+        {
+            var from = FolderOf(file.Path, order);
+            if (rank[from] < 0) continue;   // unranked folders hold no code that others build on
+            foreach (var use in index.UsesOf(file))
+            {
+                var to = FolderOf(use.TargetFile, order);
+                if (rank[to] <= rank[from] && rank[to] >= 0) continue;
+                var row = Array.FindIndex(Exceptions, e => e.To == to && e.From.Any(p => use.File == p + ".cs" || use.File.StartsWith(p + "/", StringComparison.Ordinal)));
+                if (row >= 0)
+                {
+                    used.Add(row);
+                    continue;
+                }
+                upward.Add($"{use.File}:{use.Line} ({from}) uses {use.Name} of {to}");
+            }
+        }
+        Assert.True(upward.Count == 0, "uses of a folder above the file's own:\n" + string.Join("\n", upward.Distinct()));
+        var stale = Enumerable.Range(0, Exceptions.Length).Where(i => !used.Contains(i)).Select(i => Exceptions[i].From[0] + " -> " + Exceptions[i].To).ToList();
+        Assert.True(stale.Count == 0, "exceptions no file needs any more: " + string.Join(", ", stale));
+    }
+
+    [Fact]
+    public void TheTableNamesEveryFolderOfTheGame()
+    {
+        var order = FolderOrder().Select(o => o.Folder).ToHashSet();
+        var root = Path.Combine(SeqLibrary.RepoRoot(), "src", "Velmoria");
+        var missing = Directory.EnumerateDirectories(root)
+            .Select(Path.GetFileName).OfType<string>()
+            .Where(d => d is not ("bin" or "obj") && !order.Contains(d) && !order.Any(o => o.StartsWith(d + "/", StringComparison.Ordinal)))
+            .ToList();
+        Assert.True(missing.Count == 0, "folders the table leaves out: " + string.Join(", ", missing));
+    }
+}
