@@ -20,6 +20,7 @@ public static class ToolScenes
         SceneManager.RegisterScene(AdVideoScene.Name, AdVideoScene.Build);
         SceneManager.RegisterScene(RenderCheckScene.Name, RenderCheckScene.Build);
         SceneManager.RegisterScene(Gallery.GalleryViewsScene.Name, Gallery.GalleryViewsScene.Build);
+        SceneManager.RegisterScene(Pages.PagesScene.Name, Pages.PagesScene.Build);
         PlaytestScene.Register();
     }
 }
