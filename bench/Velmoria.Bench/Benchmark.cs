@@ -27,7 +27,10 @@ public abstract class Benchmark
     public virtual void Teardown() { }
 }
 
-/// <summary>Plain harness: warm up, then time batches and count allocated bytes per operation.</summary>
+/// <summary>
+/// Plain harness: warm up, then time batches and count the bytes allocated per operation on every
+/// thread of the process (a worker that allocates for the measured code counts too).
+/// </summary>
 public static class BenchRunner
 {
     public static int Main(string[] args)
@@ -55,11 +58,11 @@ public static class BenchRunner
         long allocated = 0;
         for (int i = 0; i < batches; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetTotalAllocatedBytes(precise: true);
             long t0 = Stopwatch.GetTimestamp();
             bench.RunBatch();
             long t1 = Stopwatch.GetTimestamp();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += GC.GetTotalAllocatedBytes(precise: true) - before;
             times[i] = (t1 - t0) * 1e9 / Stopwatch.Frequency / bench.OperationsPerBatch;
         }
         Array.Sort(times);

@@ -55,7 +55,7 @@ public sealed class RequestQueueBench : Benchmark
             done++;
         };
         long bytes0 = GC.GetTotalAllocatedBytes(true);
-        long main0 = GC.GetAllocatedBytesForCurrentThread();
+        long main0 = GC.GetTotalAllocatedBytes(precise: true);
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < OperationsPerBatch; i++)
         {
@@ -72,7 +72,7 @@ public sealed class RequestQueueBench : Benchmark
             }
         }
         seconds += (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency;
-        mainBytes += GC.GetAllocatedBytesForCurrentThread() - main0;
+        mainBytes += GC.GetTotalAllocatedBytes(precise: true) - main0;
         totalBytes += GC.GetTotalAllocatedBytes(true) - bytes0;
         requests += OperationsPerBatch;
     }
