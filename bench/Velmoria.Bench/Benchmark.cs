@@ -52,7 +52,10 @@ public static class BenchRunner
     private static void Run(Benchmark bench)
     {
         bench.Setup();
-        for (int i = 0; i < 5; i++) bench.RunBatch();
+        // Warm up for a second at least, so the measure reads the optimised code a running game
+        // has after its first moments, not the first tier of the JIT.
+        long warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
+        for (int i = 0; i < 5 || Stopwatch.GetTimestamp() < warmUntil; i++) bench.RunBatch();
         const int batches = 20;
         var times = new double[batches];
         long allocated = 0;
