@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Orvane.UI;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Orvane.UI;
 /// axis, line spacing, best fit and, where <see cref="supportRichText"/> is on, the b, i, color
 /// and size tags. Text that comes from players belongs in a text with rich text off.
 /// </summary>
-public class Text : MaskableGraphic, ILayoutElement
+public class Text : MaskableGraphic, ILayoutElement, ISerializationCallbackReceiver
 {
     [SerializeField]
     private string _text = string.Empty;
@@ -36,18 +38,51 @@ public class Text : MaskableGraphic, ILayoutElement
     /// <summary>Canvas scale the mesh was built for; a change re-rasterises the glyphs.</summary>
     [NonSerialized] internal float builtScale = -1f;
 
+    /// <summary>
+    /// A string this text made itself in <see cref="SetText"/> and has handed to no one: while it
+    /// is the shown text, a new text of the same length is written over it instead of allocating.
+    /// Reading <see cref="text"/>, setting it, or saving/cloning the component gives it up for good.
+    /// </summary>
+    [NonSerialized] private string? _scratch;
+
     public virtual string text
     {
-        get => _text;
+        get
+        {
+            _scratch = null;
+            return _text;
+        }
         set
         {
             value ??= string.Empty;
+            _scratch = null;
             if (string.Equals(_text, value, StringComparison.Ordinal)) return;
             _text = value;
             SetVerticesDirty();
             SetLayoutDirty();
         }
     }
+
+    /// <summary>Shows <paramref name="value"/>; per-frame texts (counters, timers) allocate nothing while their length holds.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(_text.AsSpan())) return;
+        if (_scratch is not null && ReferenceEquals(_text, _scratch) && _scratch.Length == value.Length)
+        {
+            value.CopyTo(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(_scratch.AsSpan()), _scratch.Length));
+        }
+        else
+        {
+            _scratch = value.IsEmpty ? null : new string(value);
+            _text = _scratch ?? string.Empty;
+        }
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+
+    void ISerializationCallbackReceiver.OnBeforeSerialize() => _scratch = null;
+
+    void ISerializationCallbackReceiver.OnAfterDeserialize() { }
 
     public Font font
     {

@@ -311,3 +311,42 @@ public class CanvasLayerTests : IDisposable
         Assert.Equal("OtherImg/1", Top());             // ... and so does a disabled parent canvas
     }
 }
+
+public class TextSetFromCharactersTests : IDisposable
+{
+    private readonly EnginePump pump = new(width: 1136, height: 640);
+
+    public void Dispose() => pump.Dispose();
+
+    [Fact]
+    public void Characters_redraw_and_never_change_a_string_already_handed_out_or_a_copy()
+    {
+        var canvas = Ui.Canvas();
+        var label = Ui.Graphic<Text>("Count", canvas.transform, Vector2.zero, new Vector2(200, 30));
+        label.SetText("1,000");
+        pump.Step();
+        Assert.False(label.verticesDirty);
+
+        // Same length, written over the text's own string: the mesh is rebuilt all the same.
+        label.SetText("2,000");
+        Assert.True(label.verticesDirty);
+        pump.Step();
+        label.SetText("2,500");
+        string shown = label.text;
+        Assert.Equal("2,500", shown);
+
+        // A string read out, or a copy of the widget, keeps what it had.
+        label.SetText("3,000");
+        var copy = Object.Instantiate(label.gameObject, canvas.transform).GetComponent<Text>()!;
+        label.SetText("4,000");
+        label.SetText("4,100");
+        Assert.Equal("2,500", shown);
+        Assert.Equal("3,000", copy.text);
+        Assert.Equal("4,100", label.text);
+
+        // The same characters again change nothing.
+        pump.Step();
+        label.SetText("4,100");
+        Assert.False(label.verticesDirty);
+    }
+}

@@ -93,6 +93,18 @@ public static partial class StringExtension
     /// </summary>
     public static string ToSeparatedString<T>(this T value, char separate = ',', int digit = 3, int decimalDigit = -1, bool forceDigit = false)
         where T : IFormattable
+        => value.ToString(SeparatedPattern(separate, digit, decimalDigit, forceDigit), CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// <see cref="ToSeparatedString"/> written into <paramref name="destination"/> instead of a new
+    /// string; false when it does not fit.
+    /// </summary>
+    public static bool TryFormatSeparated<T>(this T value, Span<char> destination, out int written, char separate = ',', int digit = 3,
+        int decimalDigit = -1, bool forceDigit = false)
+        where T : ISpanFormattable
+        => value.TryFormat(destination, out written, SeparatedPattern(separate, digit, decimalDigit, forceDigit), CultureInfo.InvariantCulture);
+
+    private static string SeparatedPattern(char separate, int digit, int decimalDigit, bool forceDigit)
     {
         StringBuilder sb = sbCommaSeparated;
         sb.Clear();
@@ -111,7 +123,7 @@ public static partial class StringExtension
         {
             cachedPattern = sb.ToString();
         }
-        return value.ToString(cachedPattern, CultureInfo.InvariantCulture);
+        return cachedPattern;
     }
 
     /// <summary>Pretty-printed copy of a JSON text; fails when closing brackets outnumber opening ones.</summary>
