@@ -39,23 +39,24 @@ public class Text : MaskableGraphic, ILayoutElement, ISerializationCallbackRecei
     [NonSerialized] internal float builtScale = -1f;
 
     /// <summary>
-    /// A string this text made itself in <see cref="SetText"/> and has handed to no one: while it
-    /// is the shown text, a new text of the same length is written over it instead of allocating.
-    /// Reading <see cref="text"/>, setting it, or saving/cloning the component gives it up for good.
+    /// Strings this text made itself in <see cref="SetText"/>, one per length, that it has handed
+    /// to no one: a new text of a length met before is written over that string instead of
+    /// allocating. Reading <see cref="text"/>, or saving/cloning the component, hands the shown
+    /// string out, and it leaves the set for good.
     /// </summary>
-    [NonSerialized] private string? _scratch;
+    [NonSerialized] private string?[]? _scratch;
+    private const int MaxScratchLength = 32;
 
     public virtual string text
     {
         get
         {
-            _scratch = null;
+            GiveUpShownScratch();
             return _text;
         }
         set
         {
             value ??= string.Empty;
-            _scratch = null;
             if (string.Equals(_text, value, StringComparison.Ordinal)) return;
             _text = value;
             SetVerticesDirty();
@@ -63,24 +64,33 @@ public class Text : MaskableGraphic, ILayoutElement, ISerializationCallbackRecei
         }
     }
 
-    /// <summary>Shows <paramref name="value"/>; per-frame texts (counters, timers) allocate nothing while their length holds.</summary>
+    /// <summary>Shows <paramref name="value"/>; per-frame texts (counters, timers) allocate nothing once each of their lengths has been shown.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
         if (value.SequenceEqual(_text.AsSpan())) return;
-        if (_scratch is not null && ReferenceEquals(_text, _scratch) && _scratch.Length == value.Length)
-        {
-            value.CopyTo(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(_scratch.AsSpan()), _scratch.Length));
-        }
+        int length = value.Length;
+        if (length == 0) _text = string.Empty;
+        else if (length > MaxScratchLength) _text = new string(value);
         else
         {
-            _scratch = value.IsEmpty ? null : new string(value);
-            _text = _scratch ?? string.Empty;
+            _scratch ??= new string?[MaxScratchLength + 1];
+            string? own = _scratch[length];
+            if (own is null) _scratch[length] = own = new string(value);
+            else value.CopyTo(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(own.AsSpan()), length));
+            _text = own;
         }
         SetVerticesDirty();
         SetLayoutDirty();
     }
 
-    void ISerializationCallbackReceiver.OnBeforeSerialize() => _scratch = null;
+    private void GiveUpShownScratch()
+    {
+        var scratch = _scratch;
+        int length = _text.Length;
+        if (scratch is not null && length <= MaxScratchLength && ReferenceEquals(scratch[length], _text)) scratch[length] = null;
+    }
+
+    void ISerializationCallbackReceiver.OnBeforeSerialize() => GiveUpShownScratch();
 
     void ISerializationCallbackReceiver.OnAfterDeserialize() { }
 

@@ -344,9 +344,18 @@ public class TextSetFromCharactersTests : IDisposable
         Assert.Equal("3,000", copy.text);
         Assert.Equal("4,100", label.text);
 
+        // Lengths come and go as a count runs: each length's string is reused, never one read out.
+        string read = label.text;
+        label.SetText("999");
+        label.SetText("12,345");
+        label.SetText("5,000");
+        label.SetText("998");
+        Assert.Equal("4,100", read);
+        Assert.Equal("998", label.text);
+
         // The same characters again change nothing.
         pump.Step();
-        label.SetText("4,100");
+        label.SetText("998");
         Assert.False(label.verticesDirty);
     }
 }
