@@ -359,3 +359,65 @@ public class TextSetFromCharactersTests : IDisposable
         Assert.False(label.verticesDirty);
     }
 }
+
+public class DrawnMeshReuseTests : IDisposable
+{
+    private readonly EnginePump pump = new(width: 1136, height: 640);
+
+    public void Dispose() => pump.Dispose();
+
+    private static DrawVertex First(Graphic g)
+    {
+        var list = CanvasUpdate.BuildDrawList();
+        var v = list.vertices;
+        for (int i = 0; i < list.vertexCount; i++)
+            if (i == FirstVertexOf(list, g)) return v[i];
+        throw new InvalidOperationException("not drawn");
+    }
+
+    private static string Vertices(Text label)
+    {
+        var list = CanvasUpdate.BuildDrawList();
+        var sb = new System.Text.StringBuilder();
+        for (int i = 4; i < list.vertexCount; i++)
+            sb.Append(System.FormattableString.Invariant($"{list.vertices[i].x},{list.vertices[i].y},{list.vertices[i].u},{list.vertices[i].v};"));
+        return sb.ToString();
+    }
+
+    // The two graphics are drawn in order, four vertices each: the box first, the label after.
+    private static int FirstVertexOf(UIDrawList list, Graphic g) => g is Image ? 0 : 4;
+
+    [Fact]
+    public void A_reused_mesh_follows_moves_of_the_graphic_and_its_parent_colour_alpha_and_a_new_text()
+    {
+        var canvas = Ui.Canvas();
+        var holder = Ui.Graphic<Image>("Box", canvas.transform, new Vector2(0, 0), new Vector2(40, 40));
+        var label = Ui.Graphic<Text>("Label", canvas.transform, new Vector2(100, 0), new Vector2(200, 80));
+        label.text = "1";
+        CanvasUpdate.Run();
+        DrawVertex a = First(holder);
+        Assert.Equal(a, First(holder));                                   // nothing changed: the same vertices
+
+        holder.rectTransform.anchoredPosition = new Vector2(10, 0);       // the graphic moves
+        DrawVertex moved = First(holder);
+        Assert.Equal(a.x + 10f, moved.x, 3);
+
+        canvas.transform.localPosition += new Vector3(0, 5, 0);            // its parent moves
+        Assert.Equal(moved.y + 5f, First(holder).y, 3);
+
+        holder.canvasRenderer.SetColor(new Color(1f, 0f, 1f, 1f));       // the renderer's colour
+        Assert.Equal(0, First(holder).color.g);
+        holder.canvasRenderer.SetAlpha(0.5f);                               // its alpha
+        Assert.InRange(First(holder).color.a, 127, 128);
+
+        var before = CanvasUpdate.BuildDrawList().vertexCount;
+        label.text = "1,000";                                               // a changed text redraws
+        CanvasUpdate.Run();
+        Assert.True(CanvasUpdate.BuildDrawList().vertexCount > before);
+        // Same length, so the text's own string is written over: the mesh must still be made anew.
+        label.SetText("12,34");
+        var one = Vertices(label);
+        label.SetText("12\n34");
+        Assert.NotEqual(one, Vertices(label));
+    }
+}
