@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Orvane.EventSystems;
 
 namespace Orvane.UI;
@@ -296,11 +297,12 @@ public static class CanvasUpdate
         float cr_r = rc.r, cr_g = rc.g, cr_b = rc.b;
         int vs = drawList.ReserveVertices(vc);
         var verts = drawList.vertices;
-        var src = mesh.vertices;
+        // Spans over the mesh's lists: a vertex is read in place, not copied out whole.
+        ReadOnlySpan<UIVertex> src = CollectionsMarshal.AsSpan(mesh.vertices);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int i = 0; i < vc; i++)
         {
-            var sv = src[i];
+            ref readonly var sv = ref src[i];
             float x = m.m00 * sv.position.x + m.m01 * sv.position.y + m.m03;
             float y = m.m10 * sv.position.x + m.m11 * sv.position.y + m.m13;
             if (x < minX) minX = x;
@@ -326,7 +328,7 @@ public static class CanvasUpdate
         drawList.graphicCount++;
         var material = g.materialForRendering;
         int segments = mesh.segmentCount;
-        var srcIdx = mesh.indices;
+        ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
         if (segments == 0)
         {
             texture = g.mainTexture;
@@ -359,7 +361,7 @@ public static class CanvasUpdate
         int ic = mesh.currentIndexCount;
         int start = drawList.ReserveIndices(ic);
         var idx = drawList.indices;
-        var srcIdx = mesh.indices;
+        ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
         for (int i = 0; i < ic; i++) idx[start + i] = srcIdx[i] + vertexStart;
         bool maskable = g is not MaskableGraphic mg || mg.maskable;
         Context parent = outer;
