@@ -360,20 +360,14 @@ public class TextSetFromCharactersTests : IDisposable
     }
 }
 
-public class DrawnMeshReuseTests : IDisposable
+public class DrawFollowsChangesTests : IDisposable
 {
     private readonly EnginePump pump = new(width: 1136, height: 640);
 
     public void Dispose() => pump.Dispose();
 
-    private static DrawVertex First(Graphic g)
-    {
-        var list = CanvasUpdate.BuildDrawList();
-        var v = list.vertices;
-        for (int i = 0; i < list.vertexCount; i++)
-            if (i == FirstVertexOf(list, g)) return v[i];
-        throw new InvalidOperationException("not drawn");
-    }
+    // The two graphics are drawn in order, the box's four vertices first, the label's after.
+    private static DrawVertex First(Graphic g) => CanvasUpdate.BuildDrawList().vertices[g is Image ? 0 : 4];
 
     private static string Vertices(Text label)
     {
@@ -384,11 +378,8 @@ public class DrawnMeshReuseTests : IDisposable
         return sb.ToString();
     }
 
-    // The two graphics are drawn in order, four vertices each: the box first, the label after.
-    private static int FirstVertexOf(UIDrawList list, Graphic g) => g is Image ? 0 : 4;
-
     [Fact]
-    public void A_reused_mesh_follows_moves_of_the_graphic_and_its_parent_colour_alpha_and_a_new_text()
+    public void The_draw_follows_moves_of_the_graphic_and_its_parent_colour_alpha_and_a_new_text()
     {
         var canvas = Ui.Canvas();
         var holder = Ui.Graphic<Image>("Box", canvas.transform, new Vector2(0, 0), new Vector2(40, 40));
