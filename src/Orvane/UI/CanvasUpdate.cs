@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Orvane.EventSystems;
 
@@ -192,26 +193,39 @@ public static class CanvasUpdate
         var list = go._components;
         Graphic? graphic = null;
         Mask? mask = null;
+        bool rectMasks = false;
         for (int i = 0; i < list.Count; i++)
         {
             var comp = list[i];
-            switch (comp)
+            // The role stands for the class, so each cast below always holds.
+            switch (comp.canvasRole)
             {
-                case Canvas nested when !isUnitRoot && (!nested.enabled || nested.overrideSorting):
-                    return; // hidden, or drawn as its own unit
-                case CanvasGroup g when g.enabled:
+                case Component.CanvasRole.None:
+                    break;
+                case Component.CanvasRole.Canvas:
+                    var nested = Unsafe.As<Canvas>(comp);
+                    if (!isUnitRoot && (!nested.enabled || nested.overrideSorting)) return; // hidden, or drawn as its own unit
+                    break;
+                case Component.CanvasRole.CanvasGroup:
+                    var g = Unsafe.As<CanvasGroup>(comp);
+                    if (!g.enabled) break;
                     ctx.alpha = g.ignoreParentGroups ? g.alpha : ctx.alpha * g.alpha;
                     if (!g.blocksRaycasts) ctx.blocksRaycasts = false;
                     else if (g.ignoreParentGroups) ctx.blocksRaycasts = true;
                     break;
-                case Graphic gr:
-                    graphic = gr;
+                case Component.CanvasRole.Graphic:
+                    graphic = Unsafe.As<Graphic>(comp);
                     break;
-                case Mask m when m.isActiveAndEnabled:
-                    mask = m;
+                case Component.CanvasRole.Mask:
+                    var m = Unsafe.As<Mask>(comp);
+                    if (m.isActiveAndEnabled) mask = m;
                     break;
-                case BlurBehind blur when mode == Mode.Draw && blur.isActiveAndEnabled:
-                    drawList.AddBlurBehind(blur.radius, blur.downsample);
+                case Component.CanvasRole.RectMask2D:
+                    rectMasks = true;
+                    break;
+                case Component.CanvasRole.BlurBehind:
+                    var blur = Unsafe.As<BlurBehind>(comp);
+                    if (mode == Mode.Draw && blur.isActiveAndEnabled) drawList.AddBlurBehind(blur.radius, blur.downsample);
                     break;
             }
         }
@@ -248,9 +262,9 @@ public static class CanvasUpdate
             Clip(ref ctx, ScreenRect(mask!.rectTransform));
             if (mode == Mode.Raycast && !mask!.IsRaycastLocationValid(rayPoint, null)) ctx.maskRejects = true;
         }
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; rectMasks && i < list.Count; i++)
         {
-            if (list[i] is RectMask2D rm && rm.isActiveAndEnabled)
+            if (list[i].canvasRole == Component.CanvasRole.RectMask2D && Unsafe.As<RectMask2D>(list[i]) is var rm && rm.isActiveAndEnabled)
             {
                 Clip(ref ctx, rm.canvasRect);
                 if (mode == Mode.Raycast && !ctx.clip.Contains(rayPoint)) ctx.maskRejects = true;
@@ -275,7 +289,7 @@ public static class CanvasUpdate
         var cr = g.canvasRenderer;
         int depth = depthCounter++;
         if (cr.cull) { cr.absoluteDepth = -1; return; }
-        if (g is Text text && text.builtScale != text.pixelsPerUnit)
+        if (g.canvasIsText && Unsafe.As<Text>(g) is var text && text.builtScale != text.pixelsPerUnit)
         {
             text.builtScale = text.pixelsPerUnit;
             text.SetVerticesDirty();
@@ -288,7 +302,7 @@ public static class CanvasUpdate
         int vc = mesh.currentVertCount;
         int ic = mesh.currentIndexCount;
         if (vc == 0 || ic == 0) return;
-        bool maskable = g is not MaskableGraphic mg || mg.maskable;
+        bool maskable = !g.canvasMaskable || Unsafe.As<MaskableGraphic>(g).maskable;
         bool clipped = ctx.clipped && maskable;
         if (!maskable && stencil == StencilMode.TestEqual) { stencil = StencilMode.None; stencilRef = 0; }
 

@@ -47,6 +47,8 @@ public class Text : MaskableGraphic, ILayoutElement, ISerializationCallbackRecei
     [NonSerialized] private string?[]? _scratch;
     private const int MaxScratchLength = 32;
 
+    public Text() { canvasIsText = true; }
+
     public virtual string text
     {
         get
