@@ -51,15 +51,19 @@ public sealed partial class ContentsManager
             ("Account", OpenAccount),
             ("NicknameValidator", NicknameValidator.Open),
             ("TicketCharger", TicketCharger.Open),
+            ("CdnLoader", CdnLoader.Open),
             ("PianoLevel", PianoLevel.Open),
             ("Piano", Piano.Open),
             ("PianoItem", PianoItem.Open),
+            ("News", News.Open),
             ("UriImpl", UriImpl.Open),
             ("Tour", Tour.Open),
             ("AchieveCondition", AchieveCondition.Open),
             ("ScoreBonus", ScoreBonus.Open),
             ("Reward", OpenReward),
             ("AdsChecker", AdsChecker.Open),
+            ("PopupNews", PopupNews.Open),
+            ("PostMessage", PostMessage.Open),
         };
 
         public IEnumerator[] OpenServiceTasks(Asset.SubTaskHandle sth)
