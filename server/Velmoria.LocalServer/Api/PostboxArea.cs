@@ -28,6 +28,21 @@ public sealed class PostboxArea : ApiArea
         return tx.LastId();
     }
 
+    /// <summary>
+    /// The messages of a new account, in the content's order: the welcome gift and the others of
+    /// the content's mail file, or the welcome gift alone when the content has none.
+    /// </summary>
+    public static void SendNewAccountMail(StoreTransaction tx, long account, Rules.GameSheets sheets, long nowMs)
+    {
+        var mail = sheets.NewAccountMail.Count > 0 ? sheets.NewAccountMail
+            : new[] { new Rules.GameSheets.Mail("Welcome to Velmoria", "A little gold to start your tour.", StoreTransaction.ItemGold, 500, 30) };
+        foreach (var m in mail)
+        {
+            Send(tx, account, m.Subject, m.Description, m.Item, m.Item == null ? null : m.Quantity ?? 1,
+                m.Days == null ? null : nowMs + m.Days.Value * LeagueArea.DayMs, nowMs);
+        }
+    }
+
     private const string Unopened = "account_id = $a AND status = 0 AND (expired_ms IS NULL OR expired_ms > $now)";
 
     /// <summary>[language]: the unopened messages that have not expired, oldest first.</summary>
