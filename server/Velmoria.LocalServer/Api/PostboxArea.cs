@@ -45,12 +45,15 @@ public sealed class PostboxArea : ApiArea
 
     private const string Unopened = "account_id = $a AND status = 0 AND (expired_ms IS NULL OR expired_ms > $now)";
 
-    /// <summary>[language]: the unopened messages that have not expired, oldest first.</summary>
+    /// <summary>Messages the mailbox lists: the unopened ones and the notices already read, until they expire.</summary>
+    private const string Listed = "account_id = $a AND (status = 0 OR (status = 1 AND item IS NULL)) AND (expired_ms IS NULL OR expired_ms > $now)";
+
+    /// <summary>[language]: the unopened messages and the read notices that have not expired, oldest first.</summary>
     private static ApiAnswer GetStatus(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
         call.Param<int>(0);
         var messages = tx.Query("SELECT id, subject, description, notice_id, item, quantity, status, expired_ms FROM message WHERE "
-            + Unopened + " ORDER BY id LIMIT $n;", r => new JObject
+            + Listed + " ORDER BY id LIMIT $n;", r => new JObject
         {
             ["objectId"] = r.GetInt64(0),
             ["owner"] = player,

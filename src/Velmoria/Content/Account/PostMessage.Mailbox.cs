@@ -466,7 +466,8 @@ public sealed partial class PostMessage
                         entries.Add(Entry(category, ToManagedReceiptOrder(category), item!.code, 1, PostAttachmentTag));
                         break;
                     case ItemCategoryType.Pattern:
-                        entries.Add(PatternEntry(reward, item!.code) ?? Carried(reward));
+                        // A chart item names its chart by its first option, as the message's own name does.
+                        entries.Add(PatternEntry(reward, OptionLong(item!.GetOption(0))) ?? Carried(reward));
                         break;
                     case ItemCategoryType.None:
                         entries.Add(Carried(reward));
@@ -498,9 +499,9 @@ public sealed partial class PostMessage
             return Entry(reward.Category, 999, reward.Raw.itemId, reward.TotalQuantity, reward.Tag);
         }
 
-        private static OrderedRewardData? PatternEntry(Reward reward, long itemCode)
+        private static OrderedRewardData? PatternEntry(Reward reward, long patternCode)
         {
-            var pattern = Music.IsOpened ? Music.GetPattern(itemCode, Music.Pattern.Category.Basic) : null;
+            var pattern = Music.IsOpened ? Music.GetPattern(patternCode, Music.Pattern.Category.Basic) : null;
             if (pattern == null)
             {
                 return null;
