@@ -24,11 +24,11 @@ public sealed class News : ContentsSingleton<News._Singleton>
         term = row.ToTerm(0, 0);
         string name = row.code.ToString(CultureInfo.InvariantCulture);
         imagePath = AppStorage.ToImagePath(row.imageUrl, BasePath, name, false);
-        Asset.AddDownloadPath(imagePath);
+        NewsEntry.AddDownload(imagePath);
         if (!string.IsNullOrEmpty(row.popupImageUrl))
         {
             popupImagePath = AppStorage.ToImagePath(row.popupImageUrl, TempPath, name, true);
-            Asset.AddDownloadPath(popupImagePath);
+            NewsEntry.AddDownload(popupImagePath);
         }
     }
 
@@ -62,7 +62,7 @@ public sealed class News : ContentsSingleton<News._Singleton>
     public override string ToString() => JsonConvert.SerializeObject(this, Formatting.Indented);
 
     /// <summary>Follows the banner's link, for the player's tap on it only (see <see cref="PopupNews.OpenLink"/>).</summary>
-    public bool OpenLink(Action<bool>? doneCallback) => NewsLink.Open(Link, doneCallback);
+    public bool OpenLink(Action<bool>? doneCallback) => NewsEntry.Open(Link, doneCallback);
 
     public static int Count => Singleton.table.Count;
 

@@ -24,7 +24,7 @@ public sealed class PopupNews : ContentsSingleton<PopupNews._Singleton>
         assetModel = row;
         term = row.ToTerm(0, 0);
         imagePath = AppStorage.ToImagePath(row.imageUrl, BasePath, row.code.ToString(CultureInfo.InvariantCulture), true);
-        Asset.AddDownloadPath(imagePath);
+        NewsEntry.AddDownload(imagePath);
     }
 
     public long Code => assetModel?.code ?? 0;
@@ -53,7 +53,7 @@ public sealed class PopupNews : ContentsSingleton<PopupNews._Singleton>
     /// downloaded sheet, so it goes through the link handler, which takes web addresses and the
     /// game's own in-app places and refuses anything else.
     /// </summary>
-    public bool OpenLink(Action<bool>? doneCallback) => NewsLink.Open(Link, doneCallback);
+    public bool OpenLink(Action<bool>? doneCallback) => NewsEntry.Open(Link, doneCallback);
 
     public static int Count => Singleton.table.Count;
 
