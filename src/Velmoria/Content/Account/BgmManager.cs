@@ -100,6 +100,11 @@ public static class BgmManager
         }
         string installed = path.FileInstalledUri;
         int folder = BgmPlayer.BasePaths?.Find(installed) ?? -1;
+        if (folder < 0)
+        {
+            // Not under a folder of the player (or no player): nothing can play it.
+            return false;
+        }
         string name = BasePaths.GetFilenameWithoutDirectory(installed);
         if (isPlaying && folder == audioFolderType && name == audioName && HasOwnTrack())
         {
