@@ -18,9 +18,11 @@ public sealed class CdnLoaderTests : IDisposable
 
     public CdnLoaderTests()
     {
-        foreach (var (name, w, h) in new[] { ("s1", 8, 8), ("l1", 16, 16), ("b1", 32, 16), ("s2", 8, 4), ("l2", 16, 8), ("b2", 32, 8), ("slow", 4, 4) })
+        foreach (var (name, w, h) in new[] { ("s1", 8, 8), ("l1", 16, 16), ("b1", 32, 16), ("s2", 8, 4), ("l2", 16, 8), ("b2", 32, 8), ("slow", 4, 4), ("member", 4, 4) })
         {
-            host.Server.Overrides["p/" + name + ".p"] = new CdnServer.Override { Body = CdnHost.Png(w, h), DelayMs = name == "slow" ? 400 : 0 };
+            // A picture held back, so what waits for it is seen waiting.
+            int delay = name == "slow" ? 400 : name == "member" ? 3000 : 0;
+            host.Server.Overrides["p/" + name + ".p"] = new CdnServer.Override { Body = CdnHost.Png(w, h), DelayMs = delay };
         }
         Observer.Open();
         AppStorage.Open();
@@ -190,6 +192,44 @@ public sealed class CdnLoaderTests : IDisposable
         float before = CommonResources.Progress;
         CommonResources.Unload();
         Assert.Equal(before, CommonResources.Progress);
+    }
+
+    [Fact]
+    public void TheShopIsReadyWithoutTheMembershipPicturesAndItsGroupsFollowTheProductLists()
+    {
+        Model<long, ItemData>.Open(i => i.code, new[] { new ItemData { code = 3, category = 2 }, new ItemData { code = 200, category = 7, opt = "[30]" } });
+        Model<long, StoreTicketData>.Open(r => r.code, new[]
+        {
+            new StoreTicketData { code = 1, Index = 1, itemCode = 3, quantity = 1, image = host.Server.Url("p/s1.p") },
+            new StoreTicketData { code = 2, Index = 2, itemCode = 3, quantity = 5 },
+        });
+        Model<long, StoreSubscriptionData>.Open(r => r.code, new[] { new StoreSubscriptionData { code = 50, itemCode = 200, quantity = 1, image = host.Server.Url("p/member.p") } });
+        Model<long, ActiveSubscriptionData>.Open(r => r.code, new[] { new ActiveSubscriptionData { code = 50 } });
+        Model<long, GameConfigData>.Open(r => r.code, new[]
+        {
+            new GameConfigData { code = ConfigCode.AD_GOODS_BUTTON_IMG, stringValue = host.Server.Url("p/l1.p") },
+            new GameConfigData { code = ConfigCode.AD_GOODS_BUTTON_IMG_OFF, stringValue = host.Server.Url("p/b1.p") },
+        });
+        Config.Open();
+        Store.Open();
+        bool done = false;
+        CdnLoader.LoadShopImages(() => done = true, null);
+        Until(() => CdnLoader.IsPrepareShopImages);
+        Assert.False(done);
+        Assert.Null(CdnLoader.ShopSubscriptionImages);
+        Until(() => done);
+
+        var tickets = CdnLoader.ShopTicketImages!;
+        // Product 2 has no picture: its place stays, empty.
+        Assert.Equal(2, tickets.Count);
+        Assert.NotNull(tickets.Item(0)!.Data);
+        Assert.Null(tickets.Item(1)!.Data);
+        var ads = CdnLoader.AdsTicketImages!;
+        Assert.Equal((16, 32), (ads.Item(0)!.Data!.texture.width, ads.Item(1)!.Data!.texture.width));
+        Assert.Equal(1, CdnLoader.ShopSubscriptionImages!.Count);
+        CdnLoader.UnloadShopImages();
+        Assert.Null(CdnLoader.ShopTicketImages);
+        Assert.Null(CdnLoader.ShopSubscriptionImages);
     }
 
     [Fact]
