@@ -65,6 +65,23 @@ public class AdditionalCommentCache : PoolCache
 /// <summary>The fixed set of comment holders a comment player shows in turn.</summary>
 public class AdditionalCommentPool : Pool
 {
+    // A copy of a template carries no bound status; the pool and its holders bind theirs before the pool hides them.
+    protected override void Awake()
+    {
+        if (Status == null)
+        {
+            RebuildStatus(null);
+        }
+        for (int i = 0; i < Count; i++)
+        {
+            if (base[i] is { Status: null } holder)
+            {
+                holder.RebuildStatus(null);
+            }
+        }
+        base.Awake();
+    }
+
     /// <summary>The holder at <paramref name="index"/>; none out of range or when it holds no comment.</summary>
     public new AdditionalCommentCache? this[int index] => base[index] as AdditionalCommentCache;
 

@@ -35,6 +35,7 @@ public class RewardPatternPopup : RewardBasePopup
             composerInfo!.ComposerName = p.composerName ?? string.Empty;
             composerInfo.Title = p.songTitle ?? string.Empty;
             composerInfo.Picture = p.composerIcon;
+            composerInfo.PictureVisible(p.composerIcon != null);
         }
         if (difficults == null)
         {

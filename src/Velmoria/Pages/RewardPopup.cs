@@ -176,6 +176,7 @@ public class RankUpPopup : RewardBasePopup
         else if (p.state == State.Music && Object.IsAlive(composerInfo))
         {
             composerInfo!.Picture = p.largeComposer;
+            composerInfo.PictureVisible(p.largeComposer != null);
             composerInfo.SetDifficult(p.difficultyData);
             composerInfo.ComposerName = p.composerName ?? string.Empty;
             composerInfo.Title = p.musicTitle ?? string.Empty;

@@ -232,6 +232,7 @@ public class StatUpPopup : NoticePopup
         if (Object.IsAlive(targetImage))
         {
             targetImage!.sprite = p.sprite;
+            targetImage.enabled = p.sprite != null;
         }
         SetLayout(p.isAleadyMax ? Layout.MaxStat : Layout.TotalExp);
         ViewLayout.SetText(totalExpLayout.text, GetStringSafe(p.expText));

@@ -160,7 +160,11 @@ public class Statistics : ManagedUIComponent
         InstallPercentOverride();
     }
 
-    /// <summary>A shown percentage of 100 or more is the percent format over "100": a perfect play shows no decimals.</summary>
+    /// <summary>
+    /// A shown percentage of 100 or more is the percent format over "100": a perfect play shows no
+    /// decimals. Installed when the component wakes; a builder that hands the counters over after
+    /// that calls it again.
+    /// </summary>
     public void InstallPercentOverride()
     {
         if (Object.IsAlive(acc.PercentController))

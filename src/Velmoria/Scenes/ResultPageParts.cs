@@ -74,7 +74,7 @@ public static class ResultPageParts
         page.score = RewardParts.Counter<NumberTextAnimController>(score, M.ScoreSeconds);
         var mark = column.Next("NewRecord", M.MarkWidth, M.Mark);
         Img(mark, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
-        Label(mark, "NEW RECORD", Small, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        Label(Layout.Fill("Text", mark), "NEW RECORD", Small, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
         page.newRecord = mark.gameObject;
         var bonuses = column.Next("Bonuses", M.LeftWidth, M.Line * 2f);
         page.pianoBonus = Label(Layout.Columns("Piano", bonuses, 0f, 0.5f), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleCenter);
@@ -107,6 +107,7 @@ public static class ResultPageParts
                 c.controller = RewardParts.Counter<NumberTextAnimController>(c.text, M.CountSeconds);
             }
         }
+        stats.InstallPercentOverride();
         Timeline(rt, (M.StatsReady, nameof(Statistics.Ready)), (M.StatsPlay1, nameof(Statistics.Play1)), (M.StatsPlay2, nameof(Statistics.Play2)));
         return stats;
     }
@@ -132,5 +133,10 @@ public static class ResultPageParts
         }
         anim.AddClip(clip, clip.name);
         anim.clip = clip;
+        // An animation plays by itself when it is enabled; a page built already shown starts it here.
+        if (host.gameObject.activeInHierarchy)
+        {
+            anim.Play();
+        }
     }
 }

@@ -56,6 +56,12 @@ internal static class RewardParts
             holders[k] = Bubble(bubble);
         }
         pool.SetCaches(rt, holders);
+        pool.RebuildStatus(null);
+        for (int k = 0; k < count; k++)
+        {
+            holders[k].RebuildStatus(null);
+            pool.HideCache(k);
+        }
         var player = rt.gameObject.AddComponent<AdditionalCommentPlayer>();
         player.pool = pool;
         return player;

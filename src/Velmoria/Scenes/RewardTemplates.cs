@@ -29,13 +29,13 @@ public static class RewardTemplates
     private static class M
     {
         public const float Top = 96f;
-        public const float Quantity = 48f;
+        public const float Quantity = 56f;
         public const float Line = 30f;
         public const float Bubbles = 4;
         public const float BubblesHeight = Bubbles * (RewardParts.BubbleHeight + Sizes.Gap);
         public const float SkipCaption = 88f;
         public const float RewardHeight = 520f;
-        public const float RankUpHeight = 440f;
+        public const float RankUpHeight = 480f;
         public const float GoalHeight = 340f;
         public const float StatUpHeight = 540f;
         public const float WideLine = 480f;
@@ -136,6 +136,7 @@ public static class RewardTemplates
         var portrait = Layout.Pin("Picture", rt, Anchor.Left, M.Portrait, M.Portrait);
         Img(portrait, ViewSkin.Shared.disc, ViewSkin.PanelBorder);
         info.picture = Img(Stretch("Image", portrait, Sizes.Grid), null, Color.white);
+        info.pictureStatus = SharedStatus.GetStatus(info.picture.gameObject, null);
         var texts = Layout.Fill("Texts", rt, new Edges(M.Portrait + Sizes.Margin, 0f, 0f, 0f));
         var lines = Layout.Column(texts, Anchor.TopLeft, Sizes.Grid / 2f);
         info.composerName = Label(lines.Next("Name", M.WideLine - M.Portrait - Sizes.Margin, M.Line), string.Empty, Small, ViewSkin.Secondary);
@@ -164,8 +165,8 @@ public static class RewardTemplates
         var lines = Layout.Column(rt, Anchor.Top, Sizes.Grid / 2f);
         info.myRankingText = Label(lines.Next("Heading", M.WideLine, M.Line), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleCenter);
         var rankRt = lines.Next("Rank", M.WideLine, M.Quantity);
-        info.rank = Label(Layout.Region("Number", rankRt, Vector2.zero, new Vector2(0.5f, 1f)), string.Empty, Display, ViewSkin.Gold, TextAnchor.MiddleRight, FontStyle.Bold);
-        info.outOfRank = Label(Layout.Region("OutOfRank", rankRt, new Vector2(0.5f, 0f), Vector2.one, new Edges(Sizes.Margin, 0f, 0f, 0f)), string.Empty, Body, ViewSkin.Secondary);
+        info.rank = Label(Layout.Fill("Number", rankRt), string.Empty, Display, ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        info.outOfRank = Label(Layout.Region("OutOfRank", rankRt, new Vector2(0.7f, 0f), Vector2.one), string.Empty, Body, ViewSkin.Secondary, TextAnchor.MiddleRight);
         var scoreRt = lines.Next("Score", M.WideLine, M.Line);
         info.scoreText = Label(Layout.Region("Title", scoreRt, Vector2.zero, new Vector2(0.5f, 1f), new Edges(0f, 0f, Sizes.Gap, 0f)), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleRight);
         info.score = Label(Layout.Region("Value", scoreRt, new Vector2(0.5f, 0f), Vector2.one, new Edges(Sizes.Gap, 0f, 0f, 0f)), string.Empty, Body, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
@@ -264,8 +265,8 @@ public static class RewardTemplates
         StatLabels(pop, column.Next("Stats", M.WideLine, M.Quantity));
         pop.gauge = Bar(column.Next("Gauge", M.GaugeWidth, M.GaugeHeight), M.GaugeWidth);
         var exp = column.Next("Exp", M.GaugeWidth, M.Line);
-        pop.expCurText = Label(Layout.Region("Current", exp, Vector2.zero, new Vector2(0.5f, 1f)), string.Empty, Small, ViewSkin.Ivory, TextAnchor.MiddleRight);
-        pop.expMaxText = Label(Layout.Region("Max", exp, new Vector2(0.5f, 0f), Vector2.one), string.Empty, Small, ViewSkin.Secondary);
+        pop.expCurText = Label(Layout.Region("Current", exp, Vector2.zero, new Vector2(0.5f, 1f), new Edges(0f, 0f, Sizes.Grid / 2f, 0f)), string.Empty, Small, ViewSkin.Ivory, TextAnchor.MiddleRight);
+        pop.expMaxText = Label(Layout.Region("Max", exp, new Vector2(0.5f, 0f), Vector2.one, new Edges(Sizes.Grid / 2f, 0f, 0f, 0f)), string.Empty, Small, ViewSkin.Secondary);
         var panels = column.Next("Panels", M.WideLine, M.Quantity + M.Line);
         pop.totalExpLayout = StatPanel(panels, "TotalExp");
         pop.statUpLayout = StatPanel(panels, "StatUp");
