@@ -133,12 +133,17 @@ internal static class RewardParts
         rt.SetAsFirstSibling();
         var img = Img(rt, ViewSkin.Shared.white, new Color(0f, 0f, 0f, 0f));
         img.raycastTarget = true;
-        var button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = img;
         var caption = Layout.Pin("Caption", rt, Anchor.Bottom, BubbleWidth, SkipCaptionHeight, 0f, captionBottom);
+        var text = Label(caption, "Tap to skip", Caption, ViewSkin.Secondary, TextAnchor.MiddleCenter);
+        // The caption is the button's graphic: once skipping is over (the button not interactable) it fades out.
+        var button = rt.gameObject.AddComponent<Button>();
+        button.targetGraphic = text;
+        var colors = ColorBlock.defaultColorBlock;
+        colors.disabledColor = new Color(1f, 1f, 1f, 0f);
+        button.colors = colors;
         var common = rt.gameObject.AddComponent<CommonButton>();
         common.button = button;
-        common.text = Label(caption, "Tap to skip", Caption, ViewSkin.Secondary, TextAnchor.MiddleCenter);
+        common.text = text;
         return common;
     }
 
