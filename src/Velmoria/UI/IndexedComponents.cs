@@ -8,8 +8,12 @@ namespace Velmoria.UI;
 /// <summary>Paints its graphics with the colour of its index (magenta outside the list).</summary>
 public class IndexedColor : IndexableUIComponent
 {
+    // Kept in a copy of a template, as a template's colours must be.
+    [SerializeField]
     protected List<Graphic?> targets = new();
+    [SerializeField]
     protected bool alphaOnly;
+    [SerializeField]
     protected List<Color> colors = new();
 
     public List<Graphic?> Targets => targets;
