@@ -28,6 +28,8 @@ public sealed class RaylibDevice : IDevice
     private bool _captureNextPresent;
     private Font _font;
     private int _thread = -1;
+    private InputStampMatcher? _stamps;
+    private RawInput.XInputStampThread? _rawInput;
 
     private void CheckThread()
     {
@@ -71,6 +73,15 @@ public sealed class RaylibDevice : IDevice
     /// <summary>True once a screenshot was written successfully.</summary>
     public bool screenshotWritten { get; private set; }
 
+    /// <summary>
+    /// Whether <see cref="Open"/> starts the raw input thread that stamps key and button changes
+    /// when they happen (off: every change carries the time of its poll, as on a clock driven by hand).
+    /// </summary>
+    public bool rawInputStamps { get; set; } = true;
+
+    /// <summary>The stamps of the raw input thread, or null when changes carry their poll time.</summary>
+    public InputStampMatcher? inputStamps => _stamps;
+
     /// <summary>Why <see cref="Open"/> failed, or empty.</summary>
     public string openFailure { get; private set; } = string.Empty;
 
@@ -102,6 +113,7 @@ public sealed class RaylibDevice : IDevice
         LoadFont();
         // No waiting inside EndDrawing: the runner paces frames on the monotonic clock.
         Raylib.SetTargetFPS(0);
+        StartInputStamps();
         return true;
     }
 
@@ -124,6 +136,30 @@ public sealed class RaylibDevice : IDevice
         }
         Orvane.Debug.LogWarning("DESKTOP:FONT:BUILT_IN");
         _font = Raylib.GetFontDefault();
+    }
+
+    private void StartInputStamps()
+    {
+        string reason = "OFF";
+        if (rawInputStamps)
+        {
+            var matcher = new InputStampMatcher { focused = Raylib.IsWindowFocused() };
+            _rawInput = RawInput.XInputStampThread.TryStart(matcher, out reason);
+            if (_rawInput != null) _stamps = matcher;
+        }
+        Orvane.Debug.Log("DESKTOP:INPUT_STAMPS:" + (_stamps != null ? "XINPUT2_RAW_THREAD" : "POLL, " + reason));
+    }
+
+    private void FeedKey(InputFeed input, KeyCode key, bool down)
+    {
+        if (_stamps == null) input.Key(key, down);
+        else input.Key(key, down, _stamps.Take(InputStampMatcher.KeySource(key), down, Time.monotonicMillisecondsPrecise));
+    }
+
+    private void FeedButton(InputFeed input, int button, bool down)
+    {
+        if (_stamps == null) input.MouseButton(button, down);
+        else input.MouseButton(button, down, _stamps.Take(InputStampMatcher.ButtonSource(button), down, Time.monotonicMillisecondsPrecise));
     }
 
     /// <summary>Lets the window library take the system's events, then reads what changed.</summary>
@@ -156,12 +192,12 @@ public sealed class RaylibDevice : IDevice
             if (down && !_mouseHeld[b])
             {
                 _mouseHeld[b] = true;
-                input.MouseButton(b, true);
+                FeedButton(input, b, true);
             }
             else if (!down && _mouseHeld[b])
             {
                 _mouseHeld[b] = false;
-                input.MouseButton(b, false);
+                FeedButton(input, b, false);
             }
         }
         NVector2 wheel = Raylib.GetMouseWheelMoveV();
@@ -173,7 +209,7 @@ public sealed class RaylibDevice : IDevice
             if (!AnyRaylibKeyDown(held))
             {
                 _heldKeys.RemoveAt(i);
-                input.Key(held, false);
+                FeedKey(input, held, false);
             }
         }
         while (true)
@@ -183,7 +219,7 @@ public sealed class RaylibDevice : IDevice
             KeyCode code = KeyMap.ToKeyCode((KeyboardKey)key);
             if (code == KeyCode.None || _heldKeys.Contains(code)) continue;
             _heldKeys.Add(code);
-            input.Key(code, true);
+            FeedKey(input, code, true);
         }
         while (true)
         {
@@ -214,6 +250,7 @@ public sealed class RaylibDevice : IDevice
         if (focused != _focused)
         {
             _focused = focused;
+            if (_stamps != null) _stamps.focused = focused;
             Engine.NotifyFocus(focused);
         }
         bool minimised = Raylib.IsWindowMinimized();
@@ -341,6 +378,9 @@ public sealed class RaylibDevice : IDevice
     public void Shutdown()
     {
         if (!_open) return;
+        _rawInput?.Stop();
+        _rawInput = null;
+        _stamps = null;
         if (_drawing)
         {
             Raylib.EndDrawing();
