@@ -12,9 +12,9 @@ namespace Velmoria.Desktop.Audio;
 /// serving the same protocol): a 48 kHz stereo float stream asking for a total latency of
 /// <see cref="TargetBufferFrames"/> frames, filled from the mixer on the client library's own
 /// thread as the server asks. The server measures the latency itself: the first reading once the
-/// stream plays is what <see cref="LatencyFrames"/> reports and the log names. The frames heard follow
-/// the server's playback clock, read at each request and carried forward on the monotonic clock in
-/// between (the library times on the same clock).
+/// stream plays is what <see cref="LatencyFrames"/> reports and the log names. The frames heard are
+/// the frames written less the latency the server reads at each request, carried forward on the
+/// monotonic clock in between.
 /// </summary>
 public sealed unsafe class PulseAudioDevice : ISovaDevice
 {
@@ -37,8 +37,8 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
     private int _latencyFrames;
     private int _latencyLogged;
     private int _underruns;
-    private double _latencySumMs;
-    private double _latencyMaxMs;
+    private long _latencySumUs;
+    private long _latencyMaxUs;
     private long _latencyReadings;
 
     public string Name => DeviceName;
@@ -49,6 +49,9 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
     /// <summary>Times the server ran out of frames to play since the stream started.</summary>
     public int underruns => Volatile.Read(ref _underruns);
 
+    /// <summary>Frames handed to the server so far.</summary>
+    public long framesWritten => Volatile.Read(ref _written);
+
     /// <summary>The buffer the server granted, in frames (its target length).</summary>
     public int grantedBufferFrames { get; private set; }
 
@@ -57,11 +60,11 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
     {
         get
         {
-            lock (_gate) return (_latencyReadings == 0 ? 0 : _latencySumMs / _latencyReadings, _latencyMaxMs, _latencyReadings);
+            long n = Volatile.Read(ref _latencyReadings);
+            return (n == 0 ? 0 : Volatile.Read(ref _latencySumUs) / 1000.0 / n, Volatile.Read(ref _latencyMaxUs) / 1000.0, n);
         }
     }
 
-    private readonly object _gate = new();
 
     public int LatencyFrames
     {
@@ -272,24 +275,31 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
         }
     }
 
-    /// <summary>Reads the server's playback clock and latency; on the library's thread, its lock held.</summary>
+    /// <summary>
+    /// Reads the latency the server measures for the stream (what was written and is not heard yet,
+    /// its sink's buffer included) and moves the clock of frames heard a twentieth of the way toward
+    /// "written minus latency": the readings jitter by the server's own timing, the frames written are
+    /// exact. On the library's thread, its lock held; no allocation.
+    /// </summary>
     private void ReadClock(nint stream)
     {
-        ulong playedUs, latencyUs;
+        ulong latencyUs;
         int negative;
-        if (pa_stream_get_time(stream, &playedUs) < 0 || pa_stream_get_latency(stream, &latencyUs, &negative) < 0) return;
-        if (playedUs == 0) return;
+        if (pa_stream_get_latency(stream, &latencyUs, &negative) < 0) return;
         long now = Stopwatch.GetTimestamp();
         double latencyMs = negative != 0 ? 0 : latencyUs / 1000.0;
-        lock (_gate)
-        {
-            _latencySumMs += latencyMs;
-            if (latencyMs > _latencyMaxMs) _latencyMaxMs = latencyMs;
-            _latencyReadings++;
-        }
+        Interlocked.Add(ref _latencySumUs, (long)latencyUs);
+        Interlocked.Increment(ref _latencyReadings);
+        long max = Volatile.Read(ref _latencyMaxUs);
+        if ((long)latencyUs > max) Volatile.Write(ref _latencyMaxUs, (long)latencyUs);
         if (Volatile.Read(ref _latencyFrames) == 0)
             Volatile.Write(ref _latencyFrames, Math.Max(1, (int)Math.Round(latencyMs * SovaDeviceFormat.SampleRate / 1000.0)));
-        long origin = now - (long)(playedUs * (double)Stopwatch.Frequency / 1_000_000.0);
+        double heard = _written - latencyMs * SovaDeviceFormat.SampleRate / 1000.0;
+        long target = now - (long)(heard * Stopwatch.Frequency / SovaDeviceFormat.SampleRate);
+        long origin = _originTicks;
+        long error = target - origin;
+        if (origin == 0 || Math.Abs(error) > Stopwatch.Frequency / 10) origin = target;
+        else origin += error / 20;
         Volatile.Write(ref _originTicks, origin);
     }
 }
