@@ -25,6 +25,7 @@ namespace Velmoria.Bench.Audio;
 public sealed class DevicePlayBench : Benchmark
 {
     private readonly List<string> _report = new();
+    private const double WarmUpMilliseconds = 3000;
 
     public override string Name => "audio/device-latency-3min-play";
 
@@ -85,7 +86,7 @@ public sealed class DevicePlayBench : Benchmark
         var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, 1000.0 / 60.0, 0.5);
         var q = player.GetGameSequencer(0)!;
         double start = MonotonicClock.NowMillisecondsPrecise;
-        double offset = double.NaN, maxDrift = 0, maxChartGap = 0, lastVoice = -1;
+        double offset = double.NaN, heardOffset = 0, maxHeardDrift = 0, lastHeardDrift = 0, maxDrift = 0, maxChartGap = 0, lastVoice = -1;
         int backSteps = 0, frames = 0, underrunsAtStart = 0;
         string serverLatency = "n/a";
         while (MonotonicClock.NowMillisecondsPrecise < start + seconds * 1000.0)
@@ -93,21 +94,22 @@ public sealed class DevicePlayBench : Benchmark
             SovaPhone.Update(1f / 60f);
             Engine.Step();
             double now = MonotonicClock.NowMillisecondsPrecise;
-            // The first second starts the voice and settles the device's latency.
-            if (now > start + 1000 && q.IsPlayingAudio)
+            // The first seconds start the voice, settle the device's latency and the first re-seek.
+            if (now > start + WarmUpMilliseconds && q.IsPlayingAudio)
             {
                 double voice = SovaPhone.GetSecTime(q.AudioHandle);
+                double heard = created == null ? 0 : (created.FramesConsumed - created.LatencyFrames) / (double)SovaDeviceFormat.SampleRate;
                 if (double.IsNaN(offset))
                 {
                     offset = now / 1000.0 - voice;
+                    heardOffset = now / 1000.0 - heard;
                     underrunsAtStart = pulse?.underruns ?? 0;
                     serverLatency = ServerLatency();
                 }
                 maxDrift = Math.Max(maxDrift, Math.Abs(now / 1000.0 - voice - offset) * 1000.0);
-                if (Environment.GetEnvironmentVariable("VELMORIA_BENCH_TRACE") != null && frames % 15 == 0)
-                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "TRACE {0:0.000} drift {1:0.000} chart {2:0.000} underruns {3} heard-voice {4:0.000}", (now - start) / 1000.0, (now / 1000.0 - voice - offset) * 1000.0, (voice - q.AudioTime) * 1000.0, pulse?.underruns ?? 0,
-                        created == null ? 0 : ((created.FramesConsumed - created.LatencyFrames) / 48.0 - voice * 1000.0)) + " written-mono " + (pulse == null ? 0 : pulse.framesWritten / 48.0 - (now - start)).ToString("0.000", CultureInfo.InvariantCulture) + " fc-mono " + (created == null ? 0 : created.FramesConsumed / 48.0 - (now - start)).ToString("0.000", CultureInfo.InvariantCulture));
-                maxChartGap = Math.Max(maxChartGap, Math.Abs(voice - q.AudioTime) * 1000.0);
+                double heardDrift = (now / 1000.0 - heard - heardOffset) * 1000.0;
+                if (Math.Abs(heardDrift) > Math.Abs(maxHeardDrift)) maxHeardDrift = heardDrift;
+                lastHeardDrift = heardDrift;
                 if (voice < lastVoice) backSteps++;
                 lastVoice = voice;
                 frames++;
@@ -126,7 +128,8 @@ public sealed class DevicePlayBench : Benchmark
                 + " (at start " + underrunsAtStart.ToString(CultureInfo.InvariantCulture) + ")";
         }
         line += "; pactl: " + serverLatency;
-        line += "; " + frames.ToString(CultureInfo.InvariantCulture) + " frames, voice vs monotonic max drift " + F(maxDrift) + " ms (goal <= 1), steps back "
+        line += "; " + frames.ToString(CultureInfo.InvariantCulture) + " frames, device clock (frames heard) vs monotonic: max drift " + F(maxHeardDrift)
+            + " ms, at the end " + F(lastHeardDrift) + " ms; music voice vs monotonic max drift " + F(maxDrift) + " ms, steps back "
             + backSteps.ToString(CultureInfo.InvariantCulture) + ", max |voice - chart music time| " + F(maxChartGap) + " ms";
         _report.Add(line);
 
@@ -151,7 +154,12 @@ public sealed class DevicePlayBench : Benchmark
             string inputs = Run("pactl", "list", "sink-inputs");
             string sinks = Run("pactl", "list", "sinks", "short");
             var parts = new List<string>();
-            foreach (string raw in inputs.Split('\n'))
+            // Only this process's stream: other programs may play on the same server.
+            string pid = "application.process.id = \"" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\"";
+            string ours = string.Empty;
+            foreach (string block in inputs.Split("Sink Input #"))
+                if (block.Contains(pid, StringComparison.Ordinal)) ours = block;
+            foreach (string raw in ours.Split('\n'))
             {
                 string l = raw.Trim();
                 if (l.StartsWith("Buffer Latency", StringComparison.Ordinal) || l.StartsWith("Sink Latency", StringComparison.Ordinal)

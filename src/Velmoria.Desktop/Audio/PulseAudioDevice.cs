@@ -11,8 +11,9 @@ namespace Velmoria.Desktop.Audio;
 /// The desktop's output device over the sound server's own client library (PulseAudio, or PipeWire
 /// serving the same protocol): a 48 kHz stereo float stream asking for a total latency of
 /// <see cref="TargetBufferFrames"/> frames, filled from the mixer on the client library's own
-/// thread as the server asks. The server measures the latency itself: the first reading once the
-/// stream plays is what <see cref="LatencyFrames"/> reports and the log names. The frames heard are
+/// thread as the server asks. The server measures the latency itself: the mean of its readings over
+/// the first <see cref="SettleMilliseconds"/> of play is what <see cref="LatencyFrames"/> reports and
+/// the log names. The frames heard are
 /// the frames written less the latency the server reads at each request, carried forward on the
 /// monotonic clock in between.
 /// </summary>
@@ -20,8 +21,17 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
 {
     public const string DeviceName = "PulseAudio";
 
-    /// <summary>The latency asked for: 5.3 ms at 48 kHz.</summary>
-    public const int TargetBufferFrames = 256;
+    /// <summary>
+    /// The latency asked for: 8 ms at 48 kHz. At 256 frames (5.3 ms) the server ran dry about eight
+    /// times a second on a busy machine; from 384 on it did not once.
+    /// </summary>
+    public const int TargetBufferFrames = 384;
+
+    /// <summary>The server asks for more once this much has played: small, so the buffer stays full.</summary>
+    public const int MinRequestFrames = 128;
+
+    /// <summary>The latency reported is the mean of the server's readings over this first stretch of play.</summary>
+    public const double SettleMilliseconds = 250;
 
     private const int BytesPerFrame = SovaDeviceFormat.Channels * sizeof(float);
 
@@ -40,6 +50,9 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
     private long _latencySumUs;
     private long _latencyMaxUs;
     private long _latencyReadings;
+    private long _settleStartTicks;
+    private double _settleSumMs;
+    private int _settleReadings;
 
     public string Name => DeviceName;
 
@@ -91,6 +104,9 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
         _latencyFrames = 0;
         _latencyLogged = 0;
         _underruns = 0;
+        _settleStartTicks = 0;
+        _settleSumMs = 0;
+        _settleReadings = 0;
         _loop = pa_threaded_mainloop_new();
         if (_loop == 0) return Fail("NO_MAIN_LOOP");
         _self = GCHandle.Alloc(this);
@@ -133,7 +149,7 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
             maxlength = Unset,
             tlength = TargetBufferFrames * BytesPerFrame,
             prebuf = Unset,
-            minreq = Unset,
+            minreq = MinRequestFrames * BytesPerFrame,
             fragsize = Unset,
         };
         const int flags = PA_STREAM_INTERPOLATE_TIMING | PA_STREAM_AUTO_TIMING_UPDATE | PA_STREAM_ADJUST_LATENCY;
@@ -293,7 +309,13 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
         long max = Volatile.Read(ref _latencyMaxUs);
         if ((long)latencyUs > max) Volatile.Write(ref _latencyMaxUs, (long)latencyUs);
         if (Volatile.Read(ref _latencyFrames) == 0)
-            Volatile.Write(ref _latencyFrames, Math.Max(1, (int)Math.Round(latencyMs * SovaDeviceFormat.SampleRate / 1000.0)));
+        {
+            if (_settleStartTicks == 0) _settleStartTicks = now;
+            _settleSumMs += latencyMs;
+            _settleReadings++;
+            if (now - _settleStartTicks >= (long)(SettleMilliseconds * Stopwatch.Frequency / 1000.0))
+                Volatile.Write(ref _latencyFrames, Math.Max(1, (int)Math.Round(_settleSumMs / _settleReadings * SovaDeviceFormat.SampleRate / 1000.0)));
+        }
         double heard = _written - latencyMs * SovaDeviceFormat.SampleRate / 1000.0;
         long target = now - (long)(heard * Stopwatch.Frequency / SovaDeviceFormat.SampleRate);
         long origin = _originTicks;
