@@ -29,6 +29,7 @@ public sealed class RaylibDevice : IDevice
     private Font _font;
     private int _thread = -1;
     private InputStampMatcher? _stamps;
+    private InputStampQueue? _stampQueue;
     private RawInput.XInputStampThread? _rawInput;
 
     private void CheckThread()
@@ -145,21 +146,25 @@ public sealed class RaylibDevice : IDevice
         {
             var matcher = new InputStampMatcher { focused = Raylib.IsWindowFocused() };
             _rawInput = RawInput.XInputStampThread.TryStart(matcher, out reason);
-            if (_rawInput != null) _stamps = matcher;
+            if (_rawInput != null)
+            {
+                _stamps = matcher;
+                _stampQueue = new InputStampQueue(matcher);
+            }
         }
         Orvane.Debug.Log("DESKTOP:INPUT_STAMPS:" + (_stamps != null ? "XINPUT2_RAW_THREAD" : "POLL, " + reason));
     }
 
     private void FeedKey(InputFeed input, KeyCode key, bool down)
     {
-        if (_stamps == null) input.Key(key, down);
-        else input.Key(key, down, _stamps.Take(InputStampMatcher.KeySource(key), down, Time.monotonicMillisecondsPrecise));
+        if (_stampQueue == null) input.Key(key, down);
+        else _stampQueue.Key(key, down, Time.monotonicMillisecondsPrecise);
     }
 
     private void FeedButton(InputFeed input, int button, bool down)
     {
-        if (_stamps == null) input.MouseButton(button, down);
-        else input.MouseButton(button, down, _stamps.Take(InputStampMatcher.ButtonSource(button), down, Time.monotonicMillisecondsPrecise));
+        if (_stampQueue == null) input.MouseButton(button, down);
+        else _stampQueue.Button(button, down, Time.monotonicMillisecondsPrecise);
     }
 
     /// <summary>Lets the window library take the system's events, then reads what changed.</summary>
@@ -233,6 +238,7 @@ public sealed class RaylibDevice : IDevice
                 input.Text(pair[1]);
             }
         }
+        _stampQueue?.Flush(input, Time.monotonicMillisecondsPrecise);
         TrackWindowState();
     }
 
@@ -381,6 +387,7 @@ public sealed class RaylibDevice : IDevice
         _rawInput?.Stop();
         _rawInput = null;
         _stamps = null;
+        _stampQueue = null;
         if (_drawing)
         {
             Raylib.EndDrawing();

@@ -78,4 +78,49 @@ public class InputStampMatcherTests
         Assert.Equal(InputStampMatcher.Capacity, m.pendingCount);
         Assert.Equal(100.2, m.Take(A, true, 200), 9);
     }
+
+    [Fact]
+    public void Queued_changes_wait_for_a_late_stamp_then_fall_back_to_their_poll_time_in_order()
+    {
+        using var pump = new EnginePump();
+        var m = new InputStampMatcher();
+        var q = new InputStampQueue(m);
+        double t = pump.clock.Milliseconds;
+
+        // Seen by the window first; its stamp comes just after.
+        q.Key(KeyCode.A, true, t);
+        q.Button(0, true, t);
+        q.Flush(pump.input, t + 0.2);
+        Assert.Equal(2, q.pendingCount);
+        m.Add(A, true, t - 0.4);
+        m.Add(Left, true, t - 0.3);
+        q.Flush(pump.input, t + 0.5);
+        Assert.Equal(0, q.pendingCount);
+
+        // No stamp ever: the poll time once the wait is over; a later change with its stamp waits behind it.
+        q.Key(KeyCode.S, true, t + 1);
+        m.Add(A, false, t + 1.5);
+        q.Key(KeyCode.A, false, t + 2);
+        q.Flush(pump.input, t + 2);
+        Assert.Equal(2, q.pendingCount);
+        q.Flush(pump.input, t + 1 + InputStampQueue.WaitMilliseconds);
+        Assert.Equal(0, q.pendingCount);
+
+        // Without focus: at once, with the poll time.
+        m.focused = false;
+        q.Key(KeyCode.D, true, t + 5);
+        q.Flush(pump.input, t + 5);
+        Assert.Equal(0, q.pendingCount);
+
+        pump.Step();
+        var keys = new List<(KeyCode, bool, double)>();
+        for (int i = 0; i < Input.keyEventCount; i++)
+        {
+            var e = Input.GetKeyEvent(i);
+            keys.Add((e.key, e.down, e.pollMilliseconds - t));
+        }
+        Assert.Equal(new[] { (KeyCode.A, true, -0.4), (KeyCode.S, true, 1.0), (KeyCode.A, false, 1.5), (KeyCode.D, true, 5.0) },
+            keys.Select(k => (k.Item1, k.Item2, Math.Round(k.Item3, 6))).ToArray());
+        Assert.True(Input.GetMouseButton(0));
+    }
 }

@@ -112,6 +112,7 @@ public sealed unsafe class WindowInputStampBench : Benchmark
         var busy = new Thread(() => { while (!Volatile.Read(ref stop)) { } }) { IsBackground = true, Name = "Busy" };
         bool focused = Raylib.IsWindowFocused();
         int frame0 = probe.Events.Count;
+        int gc0 = GC.CollectionCount(0);
         injector.Start();
         busy.Start();
         double end = MonotonicClock.NowMillisecondsPrecise + seconds * 1000.0;
@@ -123,6 +124,7 @@ public sealed unsafe class WindowInputStampBench : Benchmark
             frameTimes.Add(MonotonicClock.NowMillisecondsPrecise - t0);
             pacer.WaitForNextFrame(window, Input.feed);
         }
+        int collections = GC.CollectionCount(0) - gc0;
         Volatile.Write(ref stop, true);
         Spin(100);
         for (int f = 0; f < 10; f++) { Engine.Step(); pacer.WaitForNextFrame(window, Input.feed); }
@@ -157,10 +159,10 @@ public sealed unsafe class WindowInputStampBench : Benchmark
         Array.Sort(frames);
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         _report.Add(string.Format(CultureInfo.InvariantCulture,
-            "{0}: focused {1}, {2} injected, {3} matched, {4} unmatched, stamp - injection mean {5} ms, std-dev {6} ms, p50 {7}, p99 {8}, max {9}; frame work p50/p99 {10}/{11} ms",
+            "{0}: focused {1}, {2} injected, {3} matched, {4} unmatched, stamp - injection mean {5} ms, std-dev {6} ms, p50 {7}, p99 {8}, max {9}, over 1 ms late {12}; frame work p50/p99 {10}/{11} ms, collections {13}",
             label, focused, shots.Length, deltas.Count, unmatched, F(mean), F(sd),
             sorted.Length == 0 ? "-" : F(sorted[sorted.Length / 2]), sorted.Length == 0 ? "-" : F(sorted[(int)(sorted.Length * 0.99)]),
-            sorted.Length == 0 ? "-" : F(sorted[^1]), F(frames[frames.Length / 2]), F(frames[(int)(frames.Length * 0.99)])));
+            sorted.Length == 0 ? "-" : F(sorted[^1]), F(frames[frames.Length / 2]), F(frames[(int)(frames.Length * 0.99)]), deltas.Count(d => d > 1.0), collections));
     }
 
     private static void Spin(double milliseconds)

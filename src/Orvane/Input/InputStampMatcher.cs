@@ -91,10 +91,18 @@ public sealed class InputStampMatcher
     /// the earliest unused stamp of that source and direction, or the poll time when none waits.
     /// </summary>
     public double Take(int source, bool down, double pollMilliseconds)
+        => TryTake(source, down, pollMilliseconds, out double stamp) ? stamp : pollMilliseconds;
+
+    /// <summary>
+    /// The earliest unused stamp of that source and direction, if one waits; false without focus or
+    /// when none waits yet (the raw thread may see a change just after the window's poll does).
+    /// </summary>
+    public bool TryTake(int source, bool down, double pollMilliseconds, out double stamp)
     {
+        stamp = pollMilliseconds;
         lock (_gate)
         {
-            if (!_focused) return pollMilliseconds;
+            if (!_focused) return false;
             double oldest = pollMilliseconds - StaleMilliseconds;
             while (_count > 0 && (At(0).used || At(0).milliseconds < oldest))
             {
@@ -112,9 +120,10 @@ public sealed class InputStampMatcher
                     ref Stamp earlier = ref At(j);
                     if (earlier.source == source) earlier.used = true;
                 }
-                return s.milliseconds;
+                stamp = s.milliseconds;
+                return true;
             }
-            return pollMilliseconds;
+            return false;
         }
     }
 }
