@@ -7,8 +7,9 @@ using Font = Raylib_cs.Font;
 
 /// <summary>
 /// The desktop window over Raylib: a resizable window (1136 x 640 by default), input polled into
-/// the engine's feed whenever the runner asks (between frames about every half millisecond, each
-/// change stamped at its poll, and once more between a frame's update and its drawing), drawing
+/// the engine's feed whenever the runner asks (between frames about every half millisecond and once
+/// more between a frame's update and its drawing; key and button changes carry the raw input
+/// thread's stamp of when they happened where that thread runs, else the time of their poll), drawing
 /// passes, and focus and minimise turned into the engine's
 /// focus and pause events. Raylib's own frame pacing is off: the runner paces frames. Every call
 /// must come from the thread that opened the window (the process's main thread).
