@@ -222,9 +222,8 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
             long origin = Volatile.Read(ref _originTicks);
             if (origin == 0) return 0;
             long heard = (long)Frames(Stopwatch.GetTimestamp() - origin);
+            // Past what was written only after the server ran dry: it plays on, and so does the clock.
             long v = heard + Volatile.Read(ref _latencyFrames);
-            long written = Volatile.Read(ref _written);
-            if (v > written) v = written;
             // Read from the mixer's thread and the game's at once: the highest value answered stays.
             long seen = Volatile.Read(ref _consumedSeen);
             while (v > seen)
@@ -303,18 +302,21 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
         int negative;
         if (pa_stream_get_latency(stream, &latencyUs, &negative) < 0) return;
         long now = Stopwatch.GetTimestamp();
-        double latencyMs = negative != 0 ? 0 : latencyUs / 1000.0;
-        Interlocked.Add(ref _latencySumUs, (long)latencyUs);
-        Interlocked.Increment(ref _latencyReadings);
-        long max = Volatile.Read(ref _latencyMaxUs);
-        if ((long)latencyUs > max) Volatile.Write(ref _latencyMaxUs, (long)latencyUs);
-        if (Volatile.Read(ref _latencyFrames) == 0)
+        // Negative after the server ran dry: it played on past what was written.
+        double latencyMs = negative != 0 ? -(latencyUs / 1000.0) : latencyUs / 1000.0;
+        if (Volatile.Read(ref _latencyFrames) == 0 && negative == 0)
         {
             if (_settleStartTicks == 0) _settleStartTicks = now;
             _settleSumMs += latencyMs;
             _settleReadings++;
             if (now - _settleStartTicks >= (long)(SettleMilliseconds * Stopwatch.Frequency / 1000.0))
                 Volatile.Write(ref _latencyFrames, Math.Max(1, (int)Math.Round(_settleSumMs / _settleReadings * SovaDeviceFormat.SampleRate / 1000.0)));
+        }
+        if (negative == 0)
+        {
+            Interlocked.Add(ref _latencySumUs, (long)latencyUs);
+            Interlocked.Increment(ref _latencyReadings);
+            if ((long)latencyUs > Volatile.Read(ref _latencyMaxUs)) Volatile.Write(ref _latencyMaxUs, (long)latencyUs);
         }
         double heard = _written - latencyMs * SovaDeviceFormat.SampleRate / 1000.0;
         long target = now - (long)(heard * Stopwatch.Frequency / SovaDeviceFormat.SampleRate);
