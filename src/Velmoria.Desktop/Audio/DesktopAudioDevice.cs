@@ -13,6 +13,13 @@ public sealed class DesktopAudioDevice : ISovaDevice
     public const string DeviceName = "Desktop";
 
     private ISovaDevice? _open;
+    private readonly Func<ISovaDevice> _fallback;
+
+    /// <param name="fallback">The device opened without the server's stream; the window library's by default.</param>
+    public DesktopAudioDevice(Func<ISovaDevice>? fallback = null)
+    {
+        _fallback = fallback ?? (() => new RaylibAudioDevice());
+    }
 
     /// <summary>
     /// Lists this device first, ahead of the window library's own (which stays listed after it, in
@@ -49,14 +56,14 @@ public sealed class DesktopAudioDevice : ISovaDevice
         {
             why = "NO_CLIENT_LIBRARY";
         }
-        var fallback = new RaylibAudioDevice();
+        var fallback = _fallback();
         if (!fallback.Open(source))
         {
             Orvane.Debug.Log("SOVA:DEVICE:NONE (" + PulseAudioDevice.DeviceName + ": " + why + ")");
             return false;
         }
         _open = fallback;
-        Orvane.Debug.Log("SOVA:DEVICE:" + RaylibAudioDevice.DeviceName + " (" + PulseAudioDevice.DeviceName + ": " + why + ")");
+        Orvane.Debug.Log("SOVA:DEVICE:" + fallback.Name + " (" + PulseAudioDevice.DeviceName + ": " + why + ")");
         return true;
     }
 

@@ -20,8 +20,23 @@ public sealed unsafe class DesktopAudioDeviceTests
         public void Render(float* output, int frames) => new Span<float>(output, frames * SovaDeviceFormat.Channels).Clear();
     }
 
-    [Fact]
-    public void Without_a_server_the_fallback_opens_and_the_log_says_why()
+    /// <summary>Stands for the window library's stream, which other tests open at the same time.</summary>
+    private sealed class Fallback : ISovaDevice
+    {
+        public bool opens;
+        public bool closed;
+        public string Name => "Fallback";
+        public bool Open(ISovaRenderSource source) => opens;
+        public void Close() => closed = true;
+        public long FramesConsumed => 0;
+        public int LatencyFrames => 0;
+        public void Pump() { }
+    }
+
+    [Theory]
+    [InlineData(true, "Fallback")]
+    [InlineData(false, "NONE")]
+    public void Without_a_server_the_fallback_opens_and_the_log_says_why(bool fallbackOpens, string named)
     {
         var lines = new List<string>();
         void Capture(string line, string stack, LogType type)
@@ -32,12 +47,12 @@ public sealed unsafe class DesktopAudioDeviceTests
         // The client library reads the process's own environment, not the runtime's copy of it.
         Assert.Equal(0, SetEnv("PULSE_SERVER", "unix:/nonexistent/velmoria-test/native", 1));
         Application.logMessageReceivedThreaded += Capture;
-        var device = new DesktopAudioDevice();
+        var fallback = new Fallback { opens = fallbackOpens };
+        var device = new DesktopAudioDevice(() => fallback);
         try
         {
-            bool opened = device.Open(new Silence());
-            Assert.NotEqual(PulseAudioDevice.DeviceName, device.Name);
-            if (opened) Assert.Equal(RaylibAudioDevice.DeviceName, device.Name);
+            Assert.Equal(fallbackOpens, device.Open(new Silence()));
+            Assert.Equal(fallbackOpens ? "Fallback" : DesktopAudioDevice.DeviceName, device.Name);
             var sw = System.Diagnostics.Stopwatch.StartNew();
             while (sw.ElapsedMilliseconds < 5000)
             {
@@ -47,12 +62,13 @@ public sealed unsafe class DesktopAudioDeviceTests
             lock (lines)
             {
                 string line = Assert.Single(lines);
-                Assert.Matches(@"^SOVA:DEVICE:(Raylib|NONE) \(PulseAudio: NO_(SERVER|CLIENT_LIBRARY)", line);
+                Assert.Matches(@"^SOVA:DEVICE:" + named + @" \(PulseAudio: NO_(SERVER|CLIENT_LIBRARY)", line);
             }
         }
         finally
         {
             device.Close();
+            Assert.Equal(fallbackOpens, fallback.closed);
             Application.logMessageReceivedThreaded -= Capture;
             if (prior != null) _ = SetEnv("PULSE_SERVER", prior, 1);
             else _ = UnsetEnv("PULSE_SERVER");
