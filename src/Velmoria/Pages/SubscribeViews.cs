@@ -229,6 +229,7 @@ public class SubscribeListView : BaseListView
 
     protected override void OnAwake()
     {
+        ScrollerBinding.Bind(this);
         base.OnAwake();
         container = ScrollRect?.content;
         if (IsAlive(infoView))
@@ -404,6 +405,12 @@ public class BenefitsListView : BasePageListView
     public float NextDuration => Math.Max(MinimumDuration, nextDuration);
 
     public int GetIndex() => SelectedIndex;
+
+    protected override void OnAwake()
+    {
+        ScrollerBinding.Bind(this);
+        base.OnAwake();
+    }
 
     protected override void OnEnabled()
     {

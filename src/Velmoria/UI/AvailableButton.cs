@@ -11,14 +11,14 @@ namespace Velmoria.UI;
 /// </summary>
 public class AvailableButton : ManagedUIComponent
 {
-    protected Button? button;
-    protected bool ifOnThenLock;
-    protected IndexableComponent?[]? onOffComponents;
-    protected UICache?[]? onAnimCaches;
-    protected UICache?[]? offAnimCaches;
-    protected bool isOn;
-    protected Text? text;
-    protected SharedStatus? textStatus;
+    [SerializeField] protected Button? button;
+    [SerializeField] protected bool ifOnThenLock;
+    [SerializeField] protected IndexableComponent?[]? onOffComponents;
+    [SerializeField] protected UICache?[]? onAnimCaches;
+    [SerializeField] protected UICache?[]? offAnimCaches;
+    [SerializeField] protected bool isOn;
+    [SerializeField] protected Text? text;
+    [SerializeField] protected SharedStatus? textStatus;
 
     public Button? Button { get => button; set => button = value; }
     public bool IfOnThenLock { get => ifOnThenLock; set => ifOnThenLock = value; }

@@ -8,9 +8,9 @@ namespace Velmoria.UI;
 /// <summary>Paints its graphics with the colour of its index (magenta outside the list).</summary>
 public class IndexedColor : IndexableUIComponent
 {
-    protected List<Graphic?> targets = new();
-    protected bool alphaOnly;
-    protected List<Color> colors = new();
+    [SerializeField] protected List<Graphic?> targets = new();
+    [SerializeField] protected bool alphaOnly;
+    [SerializeField] protected List<Color> colors = new();
 
     public List<Graphic?> Targets => targets;
     public List<Color> Colors => colors;

@@ -1,0 +1,208 @@
+using Content;
+using Newtonsoft.Json;
+using Orvane;
+using Velmoria.Net;
+using Velmoria.Pages;
+using Velmoria.View;
+
+namespace Velmoria.Desktop.Pages;
+
+public static partial class PagesScene
+{
+    static partial void AddShopPages(List<Sample> list)
+    {
+        list.Add(new Sample("shop-tickets", page => ShopSample(page, ShopCategoryView.CategoryState.MusicPoint)));
+        list.Add(new Sample("shop-gold", page => ShopSample(page, ShopCategoryView.CategoryState.Gold)));
+        list.Add(new Sample("shop-jewels", page => ShopSample(page, ShopCategoryView.CategoryState.Jewel)));
+        list.Add(new Sample("shop-membership", page => ShopSample(page, ShopCategoryView.CategoryState.Subscribe)));
+    }
+
+    /// <summary>Opens the shop on a category with the sample store's products; the dialog goes with the page.</summary>
+    private static void ShopSample(RectTransform page, ShopCategoryView.CategoryState category)
+    {
+        ShopCatalogue.Open();
+        var p = new ShopPopup.Params
+        {
+            title = Locale.Get(13000004, "Shop"),
+            categories = ShopCatalogue.CategoryNames(),
+            categoryState = category,
+            viewDatas = ShopCatalogue.Products(category),
+            subscribeViewDatas = ShopCatalogue.Plans(),
+            subscribeInfoViewData = ShopCatalogue.Membership(),
+            animTime = 0.4f,
+        };
+        var pop = Popup.Open(ShopPopup.TemplateName, p, null, loaded =>
+        {
+            var shop = (ShopPopup)loaded;
+            shop.BindEvent(ShopPopup.Event.Category, (_, arg) =>
+            {
+                int at = Array.IndexOf(ShopCategoryView.CategoryKeys, arg as string);
+                p.categoryState = (ShopCategoryView.CategoryState)Math.Max(0, at);
+                p.viewDatas = ShopCatalogue.Products(p.categoryState);
+                shop.ResetView(true);
+            });
+            shop.BindEvent(ShopPopup.Event.Product, (_, arg) => Debug.Log("PAGES:SHOP_PRODUCT:" + arg));
+            shop.ResetView(true);
+        });
+        page.gameObject.AddComponent<PopupOfPage>().popup = pop;
+    }
+
+    /// <summary>Closes the dialog a sample opened when its page goes.</summary>
+    private sealed class PopupOfPage : MonoBehaviour
+    {
+        public Popup? popup;
+
+        protected override void OnDestroy()
+        {
+            if (popup != null && popup.IsOpened)
+            {
+                popup.Abort();
+            }
+        }
+    }
+
+    /// <summary>The store and piano sheets of the sample CDN tree (content/build/cdn/data/client/common/), opened once.</summary>
+    private static class ShopCatalogue
+    {
+        private static bool opened;
+
+        public static void Open()
+        {
+            if (opened)
+            {
+                return;
+            }
+            opened = true;
+            Sheet<GameConfigData>();
+            Sheet<ItemData>();
+            Sheet<ResetData>();
+            Sheet<StoreTicketData>();
+            Sheet<StoreGoldData>();
+            Sheet<StoreGameItemData>();
+            Sheet<PianoData>();
+            Sheet<PianoUpgradeData>();
+            var texts = Read<LocaleData>("localeendata.json");
+            global::Program.Presents.ContentsManager.DoParseLocale(global::Program.Presents.ContentsManager.LocaleTag, texts);
+            if (!Velmoria.Core.AppStorage.IsOpened)
+            {
+                Velmoria.Core.AppStorage.Open();
+            }
+            Config.Open();
+            Locale.Open();
+            Store.Open();
+            PianoLevel.Open();
+            Content.Piano.Open();
+        }
+
+        private static void Sheet<T>() where T : AssetData<long>
+            => Model<long, T>.Open(r => r.code, Read<T>(typeof(T).Name.ToLowerInvariant() + ".json"));
+
+        private static T[] Read<T>(string file)
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null)
+            {
+                string root = Path.Combine(dir.FullName, "content", "build", "cdn", "data", "client", "common");
+                if (Directory.Exists(root))
+                {
+                    foreach (var version in Directory.GetDirectories(root))
+                    {
+                        string path = Path.Combine(version, file);
+                        if (File.Exists(path))
+                        {
+                            return JsonConvert.DeserializeObject<T[]>(File.ReadAllText(path)) ?? Array.Empty<T>();
+                        }
+                    }
+                    break;
+                }
+                dir = dir.Parent;
+            }
+            Debug.LogWarning("PAGES:NO_SHEET:" + file);
+            return Array.Empty<T>();
+        }
+
+        public static string[] CategoryNames() => new[]
+        {
+            Locale.Get(72000, "PRESTIGE") ?? string.Empty,
+            Locale.Get(70003, "Tickets") ?? string.Empty,
+            Locale.Get(70002, "Gold") ?? string.Empty,
+            Locale.Get(70001, "Diamonds") ?? string.Empty,
+        };
+
+        public static SmallProductViewDatas Products(ShopCategoryView.CategoryState category)
+        {
+            var datas = new SmallProductViewDatas();
+            var s = ViewSkin.Shared;
+            switch (category)
+            {
+                case ShopCategoryView.CategoryState.MusicPoint:
+                    foreach (var t in Store.TicketProducts)
+                    {
+                        datas.Add(new SmallProductViewData { name = t.Name, price = (uint)Math.Max(0, t.Price), image = s.ticket });
+                    }
+                    datas.Add(new SmallProductViewData { name = "1 ticket", priceStr = Locale.Get(71000, "FREE") ?? string.Empty, type = SmallProductViewData.ProductType.Ads, image = s.play });
+                    break;
+                case ShopCategoryView.CategoryState.Gold:
+                    foreach (var g in Store.GameMoneyProducts)
+                    {
+                        datas.Add(new SmallProductViewData { name = g.Name, price = (uint)Math.Max(0, g.Price), image = s.coin });
+                    }
+                    foreach (var item in Store.GameItemProducts)
+                    {
+                        datas.Add(new SmallProductViewData { name = item.Name, price = (uint)Math.Max(0, item.Price), image = s.star, enabled = item.Price < 1000 });
+                    }
+                    break;
+                default:
+                    // In-app cash: the sheet's prices with the default currency texts.
+                    foreach (var (amount, price) in new[] { (100, "0.99"), (550, "4.99"), (1200, "9.99"), (2500, "19.99"), (6500, "49.99") })
+                    {
+                        datas.Add(new SmallProductViewData
+                        {
+                            name = amount + " " + (Locale.Get(70001, "Diamonds") ?? string.Empty),
+                            priceStr = price,
+                            currency = Store.IapProduct.DefaultMagicCurrency,
+                            type = SmallProductViewData.ProductType.InAppPurchase,
+                            image = s.jewel,
+                        });
+                    }
+                    break;
+            }
+            return datas;
+        }
+
+        public static SubscribeViewDatas Plans()
+        {
+            var plans = new SubscribeViewDatas();
+            foreach (var (days, price) in new[] { (30, "4.99"), (90, "12.99"), (180, "23.99") })
+            {
+                plans.Add(new SubscribeViewData
+                {
+                    buttonData = new SubscribeButton.Data
+                    {
+                        isIntractable = true,
+                        title = Store.SubscriptionProduct.MakeName(days),
+                        subtitle = days + " days",
+                        image = ViewSkin.Shared.star,
+                        price = price,
+                        currency = Store.IapProduct.DefaultMagicCurrency,
+                    },
+                });
+            }
+            return plans;
+        }
+
+        public static SubscribeInfoView.Data Membership() => new()
+        {
+            isSubscribed = false,
+            title = Locale.Get(72000, "PRESTIGE"),
+            viewDetailText = "Benefits",
+            getPrestigeText = "Become a member for every tour and more.",
+            benefitsViewDatas = new BenefitsViewDatas(new[]
+            {
+                new BenefitsLabel.Data { type = BenefitsLabel.Type.TourUnlock, text = "Every tour unlocked" },
+                new BenefitsLabel.Data { type = BenefitsLabel.Type.UnlimitedMusicPoints, text = "Unlimited tickets" },
+                new BenefitsLabel.Data { type = BenefitsLabel.Type.GoldBonus, text = "+10% gold" },
+            }),
+        };
+    }
+}
