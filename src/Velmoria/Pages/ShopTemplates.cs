@@ -92,7 +92,7 @@ public static class ShopTemplates
         var fill = Layout.Fill("On", rt);
         Img(fill, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
         var iconRt = Layout.Pin("Icon", rt, Anchor.Left, Tab.Icon, Tab.Icon, Sizes.Grid * 1.5f);
-        Img(iconRt, icon.sprite, icon.color);
+        var iconImage = Img(iconRt, icon.sprite, icon.color);
         var labelRt = Layout.Fill("Label", rt, new Edges(Tab.Icon + Sizes.Grid * 2.5f, 0f, Sizes.Grid, 0f));
         var label = Label(labelRt, string.Empty, Small, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         var tab = rt.gameObject.AddComponent<TButton>();
@@ -102,7 +102,11 @@ public static class ShopTemplates
         look.Targets.Add(label);
         look.Colors.Add(ViewSkin.Ivory);
         look.Colors.Add(ViewSkin.DarkText);
-        tab.OnOffComponents = new IndexableComponent?[] { OnOff(rt.gameObject, fill.gameObject), look };
+        var iconLook = rt.gameObject.AddComponent<IndexedColor>();
+        iconLook.Targets.Add(iconImage);
+        iconLook.Colors.Add(icon.color);
+        iconLook.Colors.Add(ViewSkin.DarkText);
+        tab.OnOffComponents = new IndexableComponent?[] { OnOff(rt.gameObject, fill.gameObject), look, iconLook };
         return tab;
     }
 
@@ -274,7 +278,7 @@ public static class ShopTemplates
         var buttonRt = Layout.Footer("ViewBenefits", rt, Sizes.SecondaryButtonHeight, Sizes.Grid * 2, Sizes.Grid * 2);
         var button = buttonRt.gameObject.AddComponent<CommonButton>();
         button.button = SecondaryButton(buttonRt, string.Empty);
-        button.text = buttonRt.GetComponentInChildren<Text>();
+        button.text = buttonRt.GetComponentInChildren<Text>(true);
         info.viewBenefitsButton = button;
         return info;
     }

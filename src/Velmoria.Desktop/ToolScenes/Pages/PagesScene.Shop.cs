@@ -180,8 +180,8 @@ public static partial class PagesScene
                     buttonData = new SubscribeButton.Data
                     {
                         isIntractable = true,
-                        title = Store.SubscriptionProduct.MakeName(days),
-                        subtitle = days + " days",
+                        title = days + " days",
+                        subtitle = Locale.Get(72000, "PRESTIGE"),
                         image = ViewSkin.Shared.star,
                         price = price,
                         currency = Store.IapProduct.DefaultMagicCurrency,
