@@ -60,6 +60,7 @@ public static class PopupTemplates
         Register(InputPopup2Btn, () => Input(Notice<InputPopup>(InputPopup2Btn, ViewSkin.Gold, true)));
         Register(GaugePopup2Btn, () => Gauge(Notice<GaugePopup>(GaugePopup2Btn, ViewSkin.Gold, true)));
         Register(ShopPopup.TemplateName, ShopTemplates.Shop);
+        Register(PianoInventoryPopup.TemplateName, PianoTemplates.Inventory);
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);

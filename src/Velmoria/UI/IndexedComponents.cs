@@ -58,10 +58,10 @@ public class IndexedGroupCanvasAlpha : IndexableComponent
 /// <summary>Shows the sprite of its index on an image.</summary>
 public class IndexedImage : IndexableUIComponent
 {
-    protected Image? image;
-    protected SpritesComponent? sprites;
-    protected bool autoNativeSize;
-    protected bool autoVisible;
+    [SerializeField] protected Image? image;
+    [SerializeField] protected SpritesComponent? sprites;
+    [SerializeField] protected bool autoNativeSize;
+    [SerializeField] protected bool autoVisible;
 
     public Image? Image { get => image; set => image = value; }
     public SpritesComponent? Sprites { get => sprites; set => sprites = value; }

@@ -15,6 +15,7 @@ public static partial class PagesScene
         list.Add(new Sample("shop-gold", page => ShopSample(page, ShopCategoryView.CategoryState.Gold)));
         list.Add(new Sample("shop-jewels", page => ShopSample(page, ShopCategoryView.CategoryState.Jewel)));
         list.Add(new Sample("shop-membership", page => ShopSample(page, ShopCategoryView.CategoryState.Subscribe)));
+        list.Add(new Sample("piano-inventory", InventorySample));
     }
 
     /// <summary>Opens the shop on a category with the sample store's products; the dialog goes with the page.</summary>
@@ -47,6 +48,94 @@ public static partial class PagesScene
         page.gameObject.AddComponent<PopupOfPage>().popup = pop;
     }
 
+    /// <summary>Opens the piano inventory on the sample catalogue's pianos: two owned (one equipped, one new), one still locked.</summary>
+    private static void InventorySample(RectTransform page)
+    {
+        ShopCatalogue.Open();
+        var datas = PianoSamples.All();
+        var p = new PianoInventoryPopup.Params
+        {
+            title = Locale.Get(70010, "PIANO"),
+            categories = new[] { "Regular", "Special" },
+            sortTexts = new[] { "Achievement", "Level", "Progress" },
+            sortByText = "Sort by",
+            levelText = "Lv.",
+            equippedText = "EQUIPPED",
+            noticeText = "NEW",
+            viewDatas = datas,
+        };
+        var pop = Popup.Open(PianoInventoryPopup.TemplateName, p, null, loaded =>
+        {
+            var inventory = (PianoInventoryPopup)loaded;
+            inventory.View?.SetCategoryInfo(PianoCategoryView.CategoryState.Regular, 2, 3, true);
+            inventory.View?.SetCategoryInfo(PianoCategoryView.CategoryState.Special, 0, 1, true);
+            inventory.View?.BindEvent(PianoInventoryView.Event.Piano, (_, arg) => Debug.Log("PAGES:PIANO:" + arg));
+            inventory.ResetViewDatas();
+        });
+        page.gameObject.AddComponent<PopupOfPage>().popup = pop;
+    }
+
+    /// <summary>Display records of the sample catalogue's pianos.</summary>
+    private static class PianoSamples
+    {
+        public static PianoViewDatas All()
+        {
+            var datas = new PianoViewDatas();
+            int i = 0;
+            foreach (var piano in Content.Piano.Pianos)
+            {
+                bool owned = i < 2;
+                datas.Add(Of(piano, owned, owned ? 3 - 2 * i : -1, i));
+                i++;
+            }
+            datas.SelectedIndex = 0;
+            return datas;
+        }
+
+        public static PianoViewData Of(Content.Piano piano, bool owned, int level, int index)
+        {
+            var next = owned ? PianoLevel.GetLevel(level + 1) : null;
+            var d = new PianoViewData
+            {
+                name = piano.Name,
+                isVip = piano.CategoryType == PianoCategoryType.Vip,
+                isHidden = piano.Hidden,
+                available = owned,
+                level = level,
+                grade = owned ? index : 0,
+                isNew = owned && index == 1,
+                upgradePrice = next?.Price ?? -1,
+                upgradeAvailable = () => true,
+                iconPath = piano.IconPath,
+                backPath = piano.BackPath,
+                bodyPath = piano.BodyPath,
+                sidePath = piano.SidePath,
+                canTry = true,
+                achievement = new PianoViewData.Achievement
+                {
+                    iconType = (int)piano.GetAchieveIconType(),
+                    title = piano.GetAchieveName(),
+                    description = piano.GetAchieveDescription(),
+                    currentValue = 4,
+                    targetValue = 10,
+                },
+            };
+            for (int o = 0; o < piano.GetOptionCount(); o++)
+            {
+                var option = piano.GetOption(o)!;
+                int now = option.GetValue(Math.Max(level, 1));
+                d.AppendOptions(new PianoViewData.Option
+                {
+                    type = (int)option.Type,
+                    label = option.Label,
+                    value = now,
+                    upgradeValue = next != null ? option.GetValue(next) - now : 0,
+                });
+            }
+            return d;
+        }
+    }
+
     /// <summary>Closes the dialog a sample opened when its page goes.</summary>
     private sealed class PopupOfPage : MonoBehaviour
     {
@@ -73,6 +162,10 @@ public static partial class PagesScene
                 return;
             }
             opened = true;
+            if (!Ext.Orvane3D.CoroutineTaskManager.IsReady)
+            {
+                new GameObject("TaskHost").AddComponent<Ext.Orvane3D.CoroutineTaskManager>();
+            }
             Sheet<GameConfigData>();
             Sheet<ItemData>();
             Sheet<ResetData>();
