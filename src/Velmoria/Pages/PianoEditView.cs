@@ -364,6 +364,7 @@ public class PianoEditView : BaseView
         if (sprite != null && IsAlive(image))
         {
             image!.sprite = sprite;
+            image.enabled = true;
         }
     }
 

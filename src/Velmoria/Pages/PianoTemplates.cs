@@ -221,6 +221,7 @@ public static class PianoTemplates
         var piano = pictureRt.gameObject.AddComponent<PianoObject>();
         piano.pianoIcon = Img(Layout.Fill("Icon", pictureRt), null, Color.white);
         piano.pianoIcon.preserveAspect = true;
+        piano.pianoIcon.enabled = false;
         info.piano = piano;
         info.pianoName = Label(col.Next("Name", w, Sizes.Heading + Sizes.Grid), string.Empty, Body, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         info.emblem = Emblem(col.Next("Emblem", w, Sizes.Body + Sizes.Grid));

@@ -61,6 +61,8 @@ public static class PopupTemplates
         Register(GaugePopup2Btn, () => Gauge(Notice<GaugePopup>(GaugePopup2Btn, ViewSkin.Gold, true)));
         Register(ShopPopup.TemplateName, ShopTemplates.Shop);
         Register(PianoInventoryPopup.TemplateName, PianoTemplates.Inventory);
+        Register(PianoEditPopup.TemplateName, PianoEditTemplates.Edit);
+        Register(PianoEditBackPopup.TemplateName, PianoEditTemplates.Back);
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);

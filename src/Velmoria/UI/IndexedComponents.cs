@@ -36,8 +36,8 @@ public class IndexedColor : IndexableUIComponent
 /// <summary>Sets the alpha of its canvas groups to the value of its index (1 outside the list).</summary>
 public class IndexedGroupCanvasAlpha : IndexableComponent
 {
-    protected CanvasGroup?[]? targets;
-    protected List<float> alphas = new();
+    [SerializeField] protected CanvasGroup?[]? targets;
+    [SerializeField] protected List<float> alphas = new();
 
     public CanvasGroup?[]? Targets { get => targets; set => targets = value; }
     public List<float> Alphas => alphas;

@@ -16,6 +16,9 @@ public static partial class PagesScene
         list.Add(new Sample("shop-jewels", page => ShopSample(page, ShopCategoryView.CategoryState.Jewel)));
         list.Add(new Sample("shop-membership", page => ShopSample(page, ShopCategoryView.CategoryState.Subscribe)));
         list.Add(new Sample("piano-inventory", InventorySample));
+        list.Add(new Sample("piano-edit", page => EditSample(page, 0, false)));
+        list.Add(new Sample("piano-edit-locked", page => EditSample(page, 2, false)));
+        list.Add(new Sample("piano-edit-upgrade", page => EditSample(page, 0, true)));
     }
 
     /// <summary>Opens the shop on a category with the sample store's products; the dialog goes with the page.</summary>
@@ -73,6 +76,44 @@ public static partial class PagesScene
             inventory.ResetViewDatas();
         });
         page.gameObject.AddComponent<PopupOfPage>().popup = pop;
+    }
+
+    /// <summary>Opens the edit dialog over its back dialog for one sample piano; with <paramref name="upgrade"/> the upgrade sequence plays at once.</summary>
+    private static void EditSample(RectTransform page, int index, bool upgrade)
+    {
+        ShopCatalogue.Open();
+        var data = PianoSamples.All()[index]!;
+        var back = Popup.Open(PianoEditBackPopup.TemplateName, new Popup.Params { useBtnX = false }, null);
+        var p = new PianoEditPopup.Params
+        {
+            upgradeText = "UPGRADE",
+            equipText = "EQUIP",
+            equippedText = "In use",
+            tryText = "TRY",
+            maxLevelText = "MAX LEVEL",
+            conditionText = "To unlock",
+            equipBonusText = "EQUIP BONUS",
+            optionFormats = new[] { "+{0}", "+{0}%", "+{0}%", "+{0}", "{0}" },
+            lockedText = "Not owned yet: try it in a play",
+            emblemLevelText = "Lv.",
+            viewData = data,
+        };
+        var pop = Popup.Open(PianoEditPopup.TemplateName, p, null, loaded =>
+        {
+            var edit = (PianoEditPopup)loaded;
+            edit.Refresh();
+            edit.View!.CanEquip = true;
+            if (data.iconPath != null)
+            {
+                edit.View.Info?.Piano?.SetPianoIconAsync(data.iconPath, null);
+            }
+            if (upgrade)
+            {
+                edit.View.PlayUpgrade(null, null);
+            }
+        });
+        page.gameObject.AddComponent<PopupOfPage>().popup = pop;
+        page.gameObject.AddComponent<PopupOfPage>().popup = back;
     }
 
     /// <summary>Display records of the sample catalogue's pianos.</summary>
