@@ -101,16 +101,17 @@ public class SubscribeButton : ManagedUIComponent
         }
         loading = true;
         Apply();
-        var handle = WWWManagedUI.SetCdnSprite(image, path, default, _ =>
+        if (WWWManagedUI.SetCdnSprite(image, path, default, _ => OnImageLoaded(), false, true) == null)
         {
-            loading = false;
-            Apply();
-        }, false, true);
-        if (handle == null)
-        {
-            loading = false;
-            Apply();
+            OnImageLoaded();
         }
+    }
+
+    /// <summary>The end of a picture load: the button shows again only when the grid still wants it.</summary>
+    public void OnImageLoaded()
+    {
+        loading = false;
+        Apply();
     }
 
     private void Apply() => gameObject.SetActive(shown && !loading);
