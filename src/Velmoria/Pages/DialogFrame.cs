@@ -13,6 +13,19 @@ public static class DialogFrame
 
     public static T Build<T>(string name, float width, float height, out RectTransform panel) where T : TitledPopup
     {
+        var pop = Build<T>(name, width, height, out panel, out var title, out var titleBase);
+        pop.titleLabel = title;
+        pop.titleBase = Handle(titleBase);
+        var iconBase = Layout.Pin("Icon", panel, Anchor.TopLeft, TitleHeight, TitleHeight, Sizes.Margin, TitleTop);
+        pop.iconBase = Handle(iconBase);
+        pop.icon = Img(Layout.Fill("Image", iconBase), null, Color.white);
+        iconBase.gameObject.SetActive(false);
+        return pop;
+    }
+
+    /// <summary>The frame of any dialog, with its title label.</summary>
+    public static T Build<T>(string name, float width, float height, out RectTransform panel, out Text title, out RectTransform titleBase) where T : Popup
+    {
         var root = new GameObject(name);
         var rt = root.AddComponent<RectTransform>();
         rt.anchorMin = Vector2.zero;
@@ -28,13 +41,8 @@ public static class DialogFrame
         var motion = root.AddComponent<DialogMotion>();
         motion.target = panel;
         motion.group = root.AddComponent<CanvasGroup>();
-        var titleBase = Layout.TopBar("Title", panel, TitleHeight, TitleTop, Sizes.RoundButton + Sizes.Margin);
-        pop.titleLabel = Label(titleBase, string.Empty, Title, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
-        pop.titleBase = Handle(titleBase);
-        var iconBase = Layout.Pin("Icon", panel, Anchor.TopLeft, TitleHeight, TitleHeight, Sizes.Margin, TitleTop);
-        pop.iconBase = Handle(iconBase);
-        pop.icon = Img(Layout.Fill("Image", iconBase), null, Color.white);
-        iconBase.gameObject.SetActive(false);
+        titleBase = Layout.TopBar("Title", panel, TitleHeight, TitleTop, Sizes.RoundButton + Sizes.Margin);
+        title = Label(titleBase, string.Empty, Title, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         var close = Layout.Pin("Close", panel, Anchor.TopRight, Sizes.RoundButton, Sizes.RoundButton, Sizes.Grid * 1.5f, Sizes.Grid * 1.5f);
         pop.btnX = Handle(RoundButton(close, ViewSkin.Shared.close));
         return pop;

@@ -11,6 +11,14 @@ public class ShopPopup : TitledPopup
 {
     public const string TemplateName = "Content/ShopPopup";
 
+    /// <summary>The text code of the answer to a real-money product: buying with money has no store on this platform.</summary>
+    public const long RealMoneyUnavailableCode = 13100001;
+    public const string RealMoneyUnavailableDefault = "Buying with real money is not available on this platform._";
+
+    /// <summary>The one message every real-money product and membership plan answers with.</summary>
+    public static string RealMoneyUnavailable()
+        => Content.Locale.IsOpened ? Content.Locale.Get(RealMoneyUnavailableCode, RealMoneyUnavailableDefault) ?? RealMoneyUnavailableDefault : RealMoneyUnavailableDefault;
+
     public enum ListState
     {
         Products = 0,

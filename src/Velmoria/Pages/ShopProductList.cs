@@ -121,7 +121,13 @@ public struct ListEntrance
 
     public Wait.Handle? scrollWait;
 
-    public void Play(BaseListView list, Animation? anim, float time)
+    public void Play(BaseListView list, Animation? anim, float time) => Play(list, anim, time, null);
+
+    /// <summary>
+    /// The entrance, with the content moved <see cref="JumpX"/> to the right, or, given a
+    /// normalized position, the scroll rectangle moved there instead.
+    /// </summary>
+    public void Play(BaseListView list, Animation? anim, float time, Vector2? normalizedStart)
     {
         Stop();
         if (time == 0f)
@@ -140,7 +146,11 @@ public struct ListEntrance
                 }
             });
             rect.elasticity = time * ElasticityPerSecond;
-            if (rect.content != null)
+            if (normalizedStart is { } start)
+            {
+                rect.normalizedPosition = start;
+            }
+            else if (rect.content != null)
             {
                 rect.content.anchoredPosition = new Vector2(JumpX, 0f);
             }

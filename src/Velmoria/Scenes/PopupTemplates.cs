@@ -63,6 +63,7 @@ public static class PopupTemplates
         Register(PianoInventoryPopup.TemplateName, PianoTemplates.Inventory);
         Register(PianoEditPopup.TemplateName, PianoEditTemplates.Edit);
         Register(PianoEditBackPopup.TemplateName, PianoEditTemplates.Back);
+        Register(VipBenefitDescriptionPopup.TemplateName, VipTemplates.BenefitDescription);
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);

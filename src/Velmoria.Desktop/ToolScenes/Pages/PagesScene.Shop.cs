@@ -15,6 +15,7 @@ public static partial class PagesScene
         list.Add(new Sample("shop-gold", page => ShopSample(page, ShopCategoryView.CategoryState.Gold)));
         list.Add(new Sample("shop-jewels", page => ShopSample(page, ShopCategoryView.CategoryState.Jewel)));
         list.Add(new Sample("shop-membership", page => ShopSample(page, ShopCategoryView.CategoryState.Subscribe)));
+        list.Add(new Sample("vip-benefits", page => page.gameObject.AddComponent<PopupOfPage>().popup = OpenBenefits()));
         list.Add(new Sample("piano-inventory", InventorySample));
         list.Add(new Sample("piano-edit", page => EditSample(page, 0, false)));
         list.Add(new Sample("piano-edit-locked", page => EditSample(page, 2, false)));
@@ -45,7 +46,17 @@ public static partial class PagesScene
                 p.viewDatas = ShopCatalogue.Products(p.categoryState);
                 shop.ResetView(true);
             });
-            shop.BindEvent(ShopPopup.Event.Product, (_, arg) => Debug.Log("PAGES:SHOP_PRODUCT:" + arg));
+            shop.BindEvent(ShopPopup.Event.Product, (_, arg) =>
+            {
+                var product = arg is int i ? p.viewDatas?[i] : null;
+                bool realMoney = p.categoryState == ShopCategoryView.CategoryState.Subscribe || product?.type == SmallProductViewData.ProductType.InAppPurchase;
+                Debug.Log("PAGES:SHOP_PRODUCT:" + arg);
+                if (realMoney)
+                {
+                    Popup.Open(Velmoria.Scenes.PopupTemplates.NoticePopup1Btn, ViewHelper.CreateParams(p.title, ShopPopup.RealMoneyUnavailable(), null, "OK", null), null);
+                }
+            });
+            shop.BindEvent(ShopPopup.Event.ViewBenefits, (_, _) => Popup.Open(VipBenefitDescriptionPopup.TemplateName, ShopCatalogue.Benefits(), null));
             shop.ResetView(true);
         });
         page.gameObject.AddComponent<PopupOfPage>().popup = pop;
@@ -175,6 +186,12 @@ public static partial class PagesScene
             }
             return d;
         }
+    }
+
+    private static Popup? OpenBenefits()
+    {
+        ShopCatalogue.Open();
+        return Popup.Open(VipBenefitDescriptionPopup.TemplateName, ShopCatalogue.Benefits(), null);
     }
 
     /// <summary>Closes the dialog a sample opened when its page goes.</summary>
@@ -323,6 +340,21 @@ public static partial class PagesScene
                 });
             }
             return plans;
+        }
+
+        public static VipBenefitDescriptionPopup.Params Benefits()
+        {
+            static BenefitDescriptionLabel.ViewData Line(string text, bool benefit)
+                => new() { text = text, state = benefit ? BenefitDescriptionLabel.State.BeneFit : BenefitDescriptionLabel.State.None };
+            return new VipBenefitDescriptionPopup.Params
+            {
+                title = Locale.Get(72000, "PRESTIGE"),
+                benefitsDatas = Membership().benefitsViewDatas!.List.ToArray(),
+                freeText = "Free",
+                freeDescDatas = new[] { Line("Tours open by pack", false), Line("Tickets refill over time", false), Line("Daily quests", true), Line("League play", true) },
+                prestigeText = Locale.Get(72000, "PRESTIGE"),
+                prestigeDescDatas = new[] { Line("Every tour open", true), Line("Unlimited tickets", true), Line("Daily item gifts", true), Line("+10% gold", true) },
+            };
         }
 
         public static SubscribeInfoView.Data Membership() => new()
