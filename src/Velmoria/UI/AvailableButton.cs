@@ -109,7 +109,8 @@ public class MultipleColorButton : Button
     /// <summary>Cross-fades the target graphic and every live follower to the colour.</summary>
     public virtual void ColorTween(int state, Color targetColor, float duration)
     {
-        if (targetGraphic == null) targetGraphic = image;
+        // Assigning the target re-runs the transition: only a real image may be assigned, or the two would call each other forever.
+        if (targetGraphic == null && image != null) targetGraphic = image;
         if (targetGraphic == null) return;
         targetGraphic.CrossFadeColor(targetColor, duration, true, true);
         if (followersReference == null) return;
