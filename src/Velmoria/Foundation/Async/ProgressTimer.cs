@@ -9,21 +9,14 @@ namespace Ext.Orvane3D;
 /// </summary>
 public class ProgressTimer : MonoBehaviour
 {
-    // The settings are kept in a copy of a template; the running time is not.
-    [SerializeField]
-    private float duration;
-    [SerializeField]
-    private bool durationZeroIsComplete;
-    [SerializeField]
-    private float speed = 1f;
+    [SerializeField] private float duration;
+    [SerializeField] private bool durationZeroIsComplete;
+    [SerializeField] private float speed = 1f;
     private bool pause;
     private float accumulateTime;
-    [SerializeField]
-    private bool playAutomatically;
-    [SerializeField]
-    private bool loop;
-    [SerializeField]
-    private bool ifInactiveThenAlwaysZero;
+    [SerializeField] private bool playAutomatically;
+    [SerializeField] private bool loop;
+    [SerializeField] private bool ifInactiveThenAlwaysZero;
     private Action? onPlay;
 
     public float Duration
