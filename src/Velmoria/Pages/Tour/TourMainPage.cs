@@ -124,8 +124,8 @@ public class TourMainPage : BaseView
     public void UpdateArrowVisible()
     {
         int s = tourPageViewDatas.selected, n = tourPageViewDatas.Count;
-        arrowL?.SetShow(s > 0 || s >= n - 1);
-        arrowR?.SetShow(s < n - 1 || s < 1);
+        ViewLayout.SetShow(arrowL, s > 0 || s >= n - 1);
+        ViewLayout.SetShow(arrowR, s < n - 1 || s < 1);
     }
 
     public void OnClickCategory(int i) => DoEvent(Event.Category, (Category)(i is >= 0 and <= 3 ? i : 0));

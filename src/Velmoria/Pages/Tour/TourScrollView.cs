@@ -257,14 +257,19 @@ public class TourCellView : BaseCellView
 
     protected override void LateUpdate() => UpdateAlpha();
 
-    /// <summary>Fades the page by its horizontal offset from the world origin, which the screen puts at the centre of the row.</summary>
+    /// <summary>
+    /// Fades the page by its horizontal offset, in its own units, from the centre of the row: the
+    /// centre of the list's viewport (the world origin for a page outside a list).
+    /// </summary>
     public void UpdateAlpha()
     {
         if (canvasGroup == null)
         {
             return;
         }
-        float x = transform.InverseTransformVector(transform.position).x;
+        var list = ToListView<TourScrollView>();
+        var origin = list != null && list.transform is RectTransform row ? row.TransformPoint(row.rect.center) : Vector3.zero;
+        float x = transform.InverseTransformVector(transform.position - origin).x;
         float f = FadeFactor(x, enabledRange, applyRangeValue);
         canvasGroup.alpha = minAlpha + (1f - minAlpha) * f;
         if (canvasGroup2 != null)
