@@ -21,6 +21,22 @@ internal static class PageRig
         return c;
     }
 
+    /// <summary>A component that wakes only after <paramref name="setup"/> has handed it its parts.</summary>
+    public static T Woken<T>(Transform? parent, Action<T> setup, string name = "") where T : Component
+    {
+        var go = new GameObject(name.Length > 0 ? name : typeof(T).Name);
+        go.SetActive(false);
+        go.AddComponent<RectTransform>();
+        if (parent != null)
+        {
+            go.transform.SetParent(parent, false);
+        }
+        var c = go.AddComponent<T>();
+        setup(c);
+        go.SetActive(true);
+        return c;
+    }
+
     public static Text Text(Component parent, string name = "Text") => Under<Text>(parent, name);
 
     public static CommonButton Button(Component parent, string name = "Button")
