@@ -123,7 +123,7 @@ public class SelectTourPage : BaseView
         {
             if (Object.IsAlive(gauge))
             {
-                gauge!.fillAmount = value;
+                gauge!.FillAmount = value;
             }
         }
     }
