@@ -87,7 +87,7 @@ public class LeagueFeedListView : BaseListView
         {
             var view = View;
             var cell = (LeagueFeedCellView)RecycleScrollerExt.GetCellViewByPreloaded(scroller, listView.cellViewPrefab!, view.preloadedCellViews);
-            cell.gameObject.name = dataIndex.ToString(CultureInfo.InvariantCulture);
+            CellNames.Name(cell, dataIndex);
             cell.onClick = view.OnClickFeed;
             var record = GetViewData(dataIndex);
             var timer = cell.label?.timer;
@@ -124,7 +124,7 @@ public class LeagueFeedCellView : BaseCellView
 
     private void OnClickRow()
     {
-        if (onClick != null && int.TryParse(gameObject.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
+        if (onClick != null && CellNames.TryRead(this, out int index))
         {
             onClick(index);
         }

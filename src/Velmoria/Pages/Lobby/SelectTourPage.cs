@@ -186,7 +186,7 @@ public class SelectTourCoverFlowListView : BaseCoverFlowListView
 
     public void OnSelectTourPack(SelectTourCoverFlowCellView cell)
     {
-        if (int.TryParse(cell.gameObject.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
+        if (CellNames.TryRead(cell, out int index))
         {
             DoEvent(Event.SelectPack, index);
         }
@@ -268,7 +268,7 @@ public class SelectTourCoverFlowListView : BaseCoverFlowListView
         {
             var view = View;
             var cell = (SelectTourCoverFlowCellView)RecycleScrollerExt.GetCellViewByPreloaded(scroller, listView.cellViewPrefab!, null);
-            cell.gameObject.name = dataIndex.ToString(CultureInfo.InvariantCulture);
+            CellNames.Name(cell, dataIndex);
             cell.SortingOrder = -dataIndex;
             var cellController = cell.ToCellController<BaseCellView.Controller>()!;
             cellController.SetListController(this);
@@ -345,7 +345,7 @@ public class SelectTourCoverFlowCellView : BaseCoverFlowCellView
 
     private SelectTourViewData? RecordNamed(int index, out bool named)
     {
-        named = int.TryParse(gameObject.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int own) && own == index;
+        named = CellNames.TryRead(this, out int own) && own == index;
         return named ? (controller?.ListController as SelectTourCoverFlowListView.PackController)?.GetViewData(index) : null;
     }
 
@@ -487,7 +487,7 @@ public class TourPackMusicInfoListView : BaseListView
         public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex)
         {
             var cell = HandOutCell(scroller, dataIndex, cellIndex);
-            cell.gameObject.name = dataIndex.ToString(CultureInfo.InvariantCulture);
+            CellNames.Name(cell, dataIndex);
             return cell;
         }
     }
@@ -545,7 +545,7 @@ public class SelectTourListView : BaseListView
 
     public void OnSelectTour(SelectTourCellView cell)
     {
-        if (int.TryParse(cell.gameObject.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
+        if (CellNames.TryRead(cell, out int index))
         {
             DoEvent(Event.Select, index);
         }
@@ -570,7 +570,7 @@ public class SelectTourListView : BaseListView
         public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex)
         {
             var cell = HandOutCell(scroller, dataIndex, cellIndex);
-            cell.gameObject.name = dataIndex.ToString(CultureInfo.InvariantCulture);
+            CellNames.Name(cell, dataIndex);
             return cell;
         }
     }

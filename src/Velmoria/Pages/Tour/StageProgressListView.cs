@@ -111,7 +111,7 @@ public class StageProgressListView : BaseListView
         {
             var view = View;
             var cell = (StageProgressCellView)RecycleScrollerExt.GetCellViewByPreloaded(scroller, listView.cellViewPrefab!, null);
-            cell.gameObject.name = dataIndex.ToString(CultureInfo.InvariantCulture);
+            CellNames.Name(cell, dataIndex);
             cell.onClick = () => view.OnClickProgress(dataIndex);
             if (Object.IsAlive(cell.view))
             {

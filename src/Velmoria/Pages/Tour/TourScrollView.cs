@@ -42,7 +42,7 @@ public class TourScrollView : BasePageListView
     /// <summary>Raises Next with the page's data index, read back from the name the list gave the page.</summary>
     public void OnClickNext(TourCellView cell)
     {
-        if (int.TryParse(cell.gameObject.name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
+        if (CellNames.TryRead(cell, out int index))
         {
             DoEvent(Event.Next, index);
         }
@@ -82,7 +82,7 @@ public class TourScrollView : BasePageListView
         {
             var view = View;
             var cell = (TourCellView)RecycleScrollerExt.GetCellViewByPreloaded(scroller, listView.cellViewPrefab!, view.preloadedCellViews);
-            cell.gameObject.name = dataIndex.ToString(CultureInfo.InvariantCulture);
+            CellNames.Name(cell, dataIndex);
             cell.onClick = view.OnClickNext;
             cell.SetSharedTexts(view);
             var cellController = cell.ToCellController<BaseCellView.Controller>()!;
