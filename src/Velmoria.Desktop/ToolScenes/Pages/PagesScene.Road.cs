@@ -18,7 +18,7 @@ public static partial class PagesScene
         list.Add(new Sample("select-tour", LobbySamples.SelectTour));
         list.Add(new Sample("lobby-league", LobbySamples.League));
         list.Add(new Sample("tour-main", TourMainSample.Build));
-        list.Add(new Sample("play-detail-parts", PlayDetailSample.Build));
+        list.Add(new Sample("play-detail", PlayDetailSample.Build));
         list.Add(new Sample("loading-basic", LoadingSamples.Basic));
         list.Add(new Sample("loading-league", LoadingSamples.League));
     }

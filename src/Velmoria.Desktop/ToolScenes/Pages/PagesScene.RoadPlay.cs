@@ -20,7 +20,8 @@ internal static class PlayDetailSample
         public const float QuestRow = 52f;
         public const float Icon = 36f;
         public const float SlotWidth = 250f;
-        public const float SlotHeight = 150f;
+        public const float SlotHeight = 120f;
+        public const float SelecterWidth = 250f;
         public const float Head = 36f;
     }
 
@@ -30,11 +31,26 @@ internal static class PlayDetailSample
         Img(dialog, ViewSkin.Shared.panel, Color.white, Image.Type.Sliced);
         var left = Layout.Columns("Quests", dialog, 0f, 0.55f, new Edges(Sizes.Margin, Sizes.Margin, Sizes.Grid, Sizes.Margin));
         var right = Layout.Columns("Items", dialog, 0.55f, 1f, new Edges(Sizes.Grid, Sizes.Margin, Sizes.Margin, Sizes.Margin));
+        dialog.gameObject.SetActive(false);
+        var page = dialog.gameObject.AddComponent<PlayDetailPageView>();
         var quests = Quests(left);
-        var items = Items(right);
+        var col = Layout.Column(right, Anchor.Top, Sizes.Grid);
+        page.speedTitle = Label(col.Next("SpeedTitle", M.SelecterWidth, Sizes.Margin), "", Small, ViewSkin.Secondary, TextAnchor.MiddleCenter);
+        page.speed = Selecter(col.Next("Speed", M.SelecterWidth, Sizes.HitTarget));
+        page.fadeTitle = Label(col.Next("FadeTitle", M.SelecterWidth, Sizes.Margin), "", Small, ViewSkin.Secondary, TextAnchor.MiddleCenter);
+        page.fade = Selecter(col.Next("Fade", M.SelecterWidth, Sizes.HitTarget));
+        col.Skip(Sizes.Grid);
+        var items = Items(col.Next("Items", M.SlotWidth, M.Head + (M.SlotHeight + Sizes.Grid * 2) * 2));
+        page.dailyQuestInfo = quests;
+        page.items = items;
+        dialog.gameObject.SetActive(true);
         Later(quests, () =>
         {
-            quests.SetInfo(new DailyQuestInfo.Data
+            page.SpeedTitle = "SPEED";
+            page.FadeTitle = "FADE";
+            page.SetSpeedTexts(new[] { "1x", "2x", "3x" });
+            page.SetFadeTexts(new[] { "NONE", "FADE IN", "FADE OUT" });
+            var questData = new DailyQuestInfo.Data
             {
                 title = "TODAY'S QUESTS",
                 description = "Collect the day's marbles before the league day ends.",
@@ -47,13 +63,13 @@ internal static class PlayDetailSample
                     new(null, "Violet marble: S on any song", null, false),
                 },
                 allComposerQuestData = new("Play every composer of the day", null, false),
-            });
+            };
             var data = new GameItemViewData();
             data.AppendItems(new GameItemViewData.Item { hasItem = true, type = 0, name = "Shield", valueText = "+1", quantity = 3, purchaseLabelData = new PurchaseLabel.Data { hasItem = true, price = 3 } });
             data.AppendItems(new GameItemViewData.Item { type = 1, name = "Energy bonus", valueText = "+10%", purchaseLabelData = new PurchaseLabel.Data { priceType = PurchaseLabel.PriceType.Gold, price = 500 } });
-            items.SetItemButtons(data);
+            page.UpdateLeaguePage(questData, data, 1, 2);
             items.Title = "ITEMS";
-            items[0]!.ToggleChecked();
+            page.ToggleItemButton1();
         });
     }
 
@@ -93,6 +109,17 @@ internal static class PlayDetailSample
         return info;
     }
 
+    /// <summary>A value between two round arrows.</summary>
+    private static OptionSelecter Selecter(RectTransform node)
+    {
+        var s = node.gameObject.AddComponent<OptionSelecter>();
+        Img(node, ViewSkin.Shared.rounded12, ViewSkin.Background1, Image.Type.Sliced);
+        s.arrowL = Arrow(Layout.Pin("L", node, Anchor.Left, Sizes.RoundButton, Sizes.RoundButton), true).button;
+        s.arrowR = Arrow(Layout.Pin("R", node, Anchor.Right, Sizes.RoundButton, Sizes.RoundButton), false).button;
+        s.value = Label(Layout.Fill("Value", node, new Edges(Sizes.RoundButton, 0f, Sizes.RoundButton, 0f)), "", Body, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
+        return s;
+    }
+
     private static (SharedStatus, IndexedColor) Check(RectTransform row)
     {
         var node = Layout.Pin("Check", row, Anchor.Right, Sizes.Margin, Sizes.Margin, Sizes.Grid * 2);
@@ -106,7 +133,7 @@ internal static class PlayDetailSample
     private static GameItemHolder Items(RectTransform region)
     {
         var holder = region.gameObject.AddComponent<GameItemHolder>();
-        var col = Layout.Column(region, Anchor.Top, Sizes.Grid * 2);
+        var col = Layout.Column(region, Anchor.Top, Sizes.Grid);
         holder.title = Label(col.Next("Title", M.SlotWidth, M.Head), "", Heading, ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
         holder.buttons = new GameItemButton?[2];
         for (int i = 0; i < 2; i++)
