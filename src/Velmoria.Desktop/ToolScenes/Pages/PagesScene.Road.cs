@@ -12,6 +12,25 @@ namespace Velmoria.Desktop.Pages;
 /// <summary>The road's pages: the lobby, the tour, the play detail and the loading screens.</summary>
 public static partial class PagesScene
 {
+    /// <summary>The benefits dialog over the page, as the shop shows it after a pack is unlocked.</summary>
+    private static void BenefitsDialog(RectTransform root)
+    {
+        var cat = RoadParts.Catalogue.Shared;
+        var pack = cat.packs[cat.packs.Count - 1];
+        Popup.Open(BenefitsPopup.TemplateName, new BenefitsPopup.Params
+        {
+            title = pack.name + " UNLOCKED",
+            btnOkText = "OK",
+            tourPackData = new SelectTourLabel.Data(true, null, null, TourPackType.Extra),
+            viewDatas = new BenefitsLabel.Data?[]
+            {
+                new() { type = BenefitsLabel.Type.Ticket, text = "Play its songs without tickets" },
+                new() { type = BenefitsLabel.Type.GameMoney, text = "500 gold on the first clear" },
+                new() { type = BenefitsLabel.Type.Jewel, text = "30 jewels" },
+            },
+        }, null);
+    }
+
     static partial void AddRoadPages(List<Sample> list)
     {
         list.Add(new Sample("lobby-main", LobbySamples.MainPage));
@@ -21,6 +40,7 @@ public static partial class PagesScene
         list.Add(new Sample("play-detail", PlayDetailSample.Build));
         list.Add(new Sample("loading-basic", LoadingSamples.Basic));
         list.Add(new Sample("loading-league", LoadingSamples.League));
+        list.Add(new Sample("benefits-dialog", BenefitsDialog));
     }
 }
 
