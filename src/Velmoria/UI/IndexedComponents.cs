@@ -8,9 +8,10 @@ namespace Velmoria.UI;
 /// <summary>Paints its graphics with the colour of its index (magenta outside the list).</summary>
 public class IndexedColor : IndexableUIComponent
 {
-    protected List<Graphic?> targets = new();
-    protected bool alphaOnly;
-    protected List<Color> colors = new();
+    // Saved, so a copy of a template (a list's cell) keeps its targets and colours.
+    [SerializeField] protected List<Graphic?> targets = new();
+    [SerializeField] protected bool alphaOnly;
+    [SerializeField] protected List<Color> colors = new();
 
     public List<Graphic?> Targets => targets;
     public List<Color> Colors => colors;
@@ -58,10 +59,10 @@ public class IndexedGroupCanvasAlpha : IndexableComponent
 /// <summary>Shows the sprite of its index on an image.</summary>
 public class IndexedImage : IndexableUIComponent
 {
-    protected Image? image;
-    protected SpritesComponent? sprites;
-    protected bool autoNativeSize;
-    protected bool autoVisible;
+    [SerializeField] protected Image? image;
+    [SerializeField] protected SpritesComponent? sprites;
+    [SerializeField] protected bool autoNativeSize;
+    [SerializeField] protected bool autoVisible;
 
     public Image? Image { get => image; set => image = value; }
     public SpritesComponent? Sprites { get => sprites; set => sprites = value; }

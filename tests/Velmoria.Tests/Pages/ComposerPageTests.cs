@@ -57,6 +57,9 @@ public sealed class ComposerPageTests : IDisposable
         var songs = cell.MusicListView!;
         var rows = songs.Source!;
         Assert.Same(composers[0].musicViewDatas![0], rows.ViewDatasReference);
+        // The page's song list is a copy of the template's: its scroller is set up like the original's.
+        Assert.Equal(300f, songs.Scroller!.ScrollRectSize);
+        Assert.Equal(6, songs.Scroller.ActiveCellViews.Count);
         Assert.Equal(5, rows.Focus.Focus);
         Assert.False(rows.Focus.IsAnimating);
         int reloads = songs.Scroller!.ReusedCount;
@@ -101,6 +104,20 @@ public sealed class ComposerPageTests : IDisposable
         var second = PageCell(page, 1);
         Assert.Equal(0, second.iconColor!.Index);
         Assert.Equal(0f, second.gauge!.Value);
+    }
+
+    [Fact]
+    public void A_page_copied_from_its_template_fills_its_own_gauge_with_the_collected_ratio()
+    {
+        var page = Page();
+        var chopin = Composer("Chopin", 5);
+        chopin.musicViewDatas![0]![3]!.state = MusicButton.State.Locked;
+        chopin.musicViewDatas![0]![4]!.state = MusicButton.State.Locked;
+        page.ComposerViewDatas.SelectedIndex = 0;
+        page.RebuildComposers(new[] { chopin });
+        var cell = PageCell(page, 0);
+        Assert.NotNull(cell.gauge!.OptImage);
+        Assert.Equal(0.6f, cell.gauge.FillAmount, 4);
     }
 
     [Theory]

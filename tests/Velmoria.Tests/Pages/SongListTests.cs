@@ -19,8 +19,11 @@ public sealed class SongListTests : IDisposable
     {
         var rt = (RectTransform)cell.transform;
         var b = PageRig.Node("Button", rt, new Vector2(300, 50)).gameObject;
-        b.AddComponent<Image>();
+        var body = b.AddComponent<Image>();
         var button = b.AddComponent<MusicButton>();
+        button.textColor = b.AddComponent<IndexedColor>();
+        button.textColor.Targets.Add(body);
+        button.textColor.Colors.AddRange(new[] { Color.black, Color.white, Color.yellow });
         button.button = b.AddComponent<Button>();
         button.text = PageRig.Text(rt, "Title");
         button.locked = PageRig.Node("Lock", rt, new Vector2(20, 20)).gameObject.AddComponent<IndexedImage>();
@@ -129,6 +132,10 @@ public sealed class SongListTests : IDisposable
         Assert.True(locked.Interactable);
         locked.button!.onClick.Invoke();
         Assert.Equal(new object?[] { 1 }, reported);
+
+        // The rows are copies of the template: each keeps its colours and takes its state's.
+        Assert.Equal(Color.black, locked.button.GetComponent<Image>()!.color);
+        Assert.Equal(Color.white, Cell(list, 0).view!.button!.GetComponent<Image>()!.color);
 
         var open = Cell(list, 2).view!;
         Assert.False(open.LockVisible);
