@@ -27,6 +27,7 @@ public static partial class PagesScene
         public const float LevelWidth = 96f;
         public const float GaugeHeight = 12f;
         public const float LabelHeight = 30f;
+        public const float ScoreLineHeight = 22f;
         public const float MenuHeight = 72f;
         public const float MenuWidth = 210f;
         public const float MailRowHeight = 76f;
@@ -175,7 +176,7 @@ public static partial class PagesScene
             var button = SecondaryButton(rt, names[i]);
             var c = rt.gameObject.AddComponent<PlayCategoryButton>();
             c.button = button;
-            c.text = rt.GetComponentInChildren<Text>();
+            c.text = rt.GetComponentInChildren<Text>(true);
             c.indexableActivates = new IndexableComponent[] { Colours(rt.gameObject, button.targetGraphic!, ViewSkin.PanelBorder, ViewSkin.Gold) };
             // The mode screens open every category.
             c.SetState(PlayCategoryButton.State.Unlocked);
@@ -479,8 +480,10 @@ public static partial class PagesScene
         cell.cellIdentifier = "league-song";
         var button = SongButton<LeagueMusicButton>(template);
         var score = Layout.Pin("MyScore", template, Anchor.Right, 150f, Other.SongRowHeight, 2 * Sizes.HitTarget + Other.LevelWidth + Sizes.Gap);
-        button.myScoreTitle = Label(Layout.TopBar("Title", score, Other.SongRowHeight / 2f, 4f), "", Caption, ViewSkin.Secondary, TextAnchor.LowerRight);
-        button.myScore = Label(Layout.Footer("Value", score, Other.SongRowHeight / 2f, 4f), "", Small, ViewSkin.Ivory, TextAnchor.UpperRight, FontStyle.Bold);
+        button.myScoreTitle = Label(Layout.Pin("Title", score, Anchor.TopRight, 150f, Other.ScoreLineHeight, 0f, Sizes.Gap), "", Caption, ViewSkin.Secondary,
+            TextAnchor.MiddleRight);
+        button.myScore = Label(Layout.Pin("Value", score, Anchor.BottomRight, 150f, Other.ScoreLineHeight, 0f, Sizes.Gap), "", Small, ViewSkin.Ivory,
+            TextAnchor.MiddleRight, FontStyle.Bold);
         button.myScoreColor = Colours(score.gameObject, button.myScore, ViewSkin.Secondary, ViewSkin.Ivory, ViewSkin.Gold);
         var rotation = Layout.Pin("Rotation", template, Anchor.TopLeft, 80f, 18f, Sizes.Margin, 2f);
         Label(rotation, "ROTATION", Caption, ViewSkin.Warning, TextAnchor.MiddleLeft, FontStyle.Bold);
@@ -512,7 +515,8 @@ public static partial class PagesScene
             var element = rt.gameObject.AddComponent<LeagueMenuElement>();
             var button = rt.gameObject.AddComponent<CommonButton>();
             button.button = rt.gameObject.AddComponent<Button>();
-            button.text = Label(Layout.TopBar("Name", rt, Other.LabelHeight, Sizes.Gap, Sizes.Margin + 40f), "", Body, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+            button.text = Label(Layout.Fill("Name", rt, new Edges(Sizes.Margin + 40f, Sizes.Gap, Sizes.Gap, Other.MenuHeight - Other.LabelHeight - Sizes.Gap)),
+                "", Body, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
             element.button = button;
             element.composerImage = Img(Layout.Pin("Banner", rt, Anchor.Left, 40f, 40f, Sizes.Gap), ViewSkin.Shared.disc, ViewSkin.Jewel);
             var top = Layout.Pin("Rank", rt, Anchor.BottomLeft, 56f, Other.LabelHeight, Sizes.Margin + 40f, Sizes.Gap);
@@ -602,7 +606,7 @@ public static partial class PagesScene
         title.titleText = Label(Layout.Fill("Text", bar, new Edges(0, 0, Other.ClaimAllWidth, 0)), "", Title, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         var claim = Layout.Pin("ClaimAll", bar, Anchor.Right, Other.ClaimAllWidth, Sizes.PrimaryButtonHeight);
         title.claimAllBtn = PrimaryButton(claim, "");
-        title.claimAllText = claim.GetComponentInChildren<Text>();
+        title.claimAllText = claim.GetComponentInChildren<Text>(true);
         return title;
     }
 
@@ -664,7 +668,7 @@ public static partial class PagesScene
 
         var ok = Layout.Pin("Ok", area, Anchor.Bottom, 240f, Sizes.PrimaryButtonHeight);
         detail.btnOk = PrimaryButton(ok, "");
-        detail.btnOkText = ok.GetComponentInChildren<Text>();
+        detail.btnOkText = ok.GetComponentInChildren<Text>(true);
         return detail;
     }
 }
