@@ -141,6 +141,12 @@ public class LeagueRankingListView : BaseListView
     /// </summary>
     public void PlayAnimate(int from, int to, float time)
     {
+        if (!isActiveAndEnabled || !Object.IsAlive(scroller) || scroller!.NumberOfCells == 0)
+        {
+            // Nothing can scroll, so nothing would ever arrive: the animation is over at once.
+            DoEvent(Event.DoneAnimation, null);
+            return;
+        }
         SetFocusAt(from, 0.5f, 0.5f, 0f, true, () =>
         {
             if (to == from)

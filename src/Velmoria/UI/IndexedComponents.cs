@@ -113,8 +113,8 @@ public class IndexedPosition : IndexableUIComponent
 /// <summary>Writes the text of its index into its labels (the empty text outside the list).</summary>
 public class IndexedText : IndexableUIComponent
 {
-    protected List<Text?> targets = new();
-    protected List<string> strings = new();
+    [SerializeField] protected List<Text?> targets = new();
+    [SerializeField] protected List<string> strings = new();
 
     public List<Text?> Targets => targets;
     public List<string> Strings => strings;
