@@ -13,6 +13,7 @@ namespace Velmoria.Pages;
 /// </summary>
 public class TutorialPopup : Popup
 {
+    [Serializable]
     public sealed class Texts
     {
         public Text?[]? array;

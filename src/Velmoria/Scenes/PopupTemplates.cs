@@ -59,6 +59,7 @@ public static class PopupTemplates
         Register(SwitchPopup1Btn, () => Switch(Notice<SwitchPopup>(SwitchPopup1Btn, ViewSkin.Gold, false)));
         Register(InputPopup2Btn, () => Input(Notice<InputPopup>(InputPopup2Btn, ViewSkin.Gold, true)));
         Register(GaugePopup2Btn, () => Gauge(Notice<GaugePopup>(GaugePopup2Btn, ViewSkin.Gold, true)));
+        OtherPopupTemplates.RegisterAll();
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);

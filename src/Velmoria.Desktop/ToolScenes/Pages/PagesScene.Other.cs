@@ -45,6 +45,70 @@ public static partial class PagesScene
         list.Add(new Sample("league-select", BuildLeagueSelectPage));
         list.Add(new Sample("mailbox", root => BuildMailbox(root, PostboxView.State.List)));
         list.Add(new Sample("mailbox-detail", root => BuildMailbox(root, PostboxView.State.Detail)));
+        list.Add(new Sample("league-result", BuildLeagueResult));
+        list.Add(new Sample("tutorial", BuildTutorial));
+    }
+
+    /// <summary>Closes the page's dialog when the page goes, so the next page comes without it.</summary>
+    private sealed class PageDialog : MonoBehaviour
+    {
+        public Popup? pop;
+
+        protected override void OnDestroy()
+        {
+            if (pop != null && pop.IsOpened)
+            {
+                pop.Close();
+            }
+        }
+    }
+
+    private static void OpenOnPage(RectTransform root, string name, Popup.Params p)
+    {
+        Img(root, ViewSkin.Shared.white, ViewSkin.Background0);
+        root.gameObject.AddComponent<PageDialog>().pop = Popup.Open(name, p, null);
+    }
+
+    private static void BuildLeagueResult(RectTransform root)
+    {
+        var rows = new LeagueRankingViewDatas();
+        var names = new[] { "Aria", "Brio", "Cadenza", "Dolce", "Etude", "Clara_W", "Fermata", "Grazioso", "Harmonia", "Intermezzo" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            rows.Add(new LeagueRankingViewData
+            {
+                rank = i + 1,
+                nickname = names[i],
+                score = Ext.StringExtension.ToCommaSeparatedStringI(980000 - i * 23457),
+                userType = i == 5 ? RankingLabel.UserType.You : RankingLabel.UserType.Another,
+                tierName = i < 3 ? "GOLD I" : "SILVER II",
+                tierResult = i < 3 ? LeagueRankingViewData.Result.Up : LeagueRankingViewData.Result.None,
+            });
+        }
+        OpenOnPage(root, Velmoria.Scenes.OtherPopupTemplates.LeagueResultPopup, new LeagueResultPopup.Params
+        {
+            title = "LEAGUE RESULT",
+            btnOkText = "OK",
+            rankingViewDatas = rows,
+        });
+    }
+
+    private static void BuildTutorial(RectTransform root)
+    {
+        OpenOnPage(root, Velmoria.Scenes.OtherPopupTemplates.TutorialPopup, new TutorialPopup.Params
+        {
+            btnOkText = "NEXT",
+            backText = "BACK",
+            layouts = new[]
+            {
+                new TutorialPopup.Params.LayoutData { title = "HOW TO PLAY", top = "Normal notes", btnNextText = "NEXT",
+                    pageTexts = new[] { "Notes fall along eleven lanes.", "Touch a note as it reaches the gold line.", "The closer in time, the better the grade." } },
+                new TutorialPopup.Params.LayoutData { title = "HOW TO PLAY", top = "Holding notes", btnNextText = "NEXT",
+                    pageTexts = new[] { "Touch and keep holding until the tail passes." } },
+                new TutorialPopup.Params.LayoutData { title = "HOW TO PLAY", top = "Glissando", btnNextText = "START",
+                    pageTexts = new[] { "Slide across the lanes along the chain." } },
+            },
+        });
     }
 
     // ---- sample catalogue ----
