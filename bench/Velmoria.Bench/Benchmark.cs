@@ -27,7 +27,10 @@ public abstract class Benchmark
     public virtual void Teardown() { }
 }
 
-/// <summary>Plain harness: warm up, then time batches and count allocated bytes per operation.</summary>
+/// <summary>
+/// Plain harness: warm up, then time batches and count the bytes allocated per operation on every
+/// thread of the process (a worker that allocates for the measured code counts too).
+/// </summary>
 public static class BenchRunner
 {
     public static int Main(string[] args)
@@ -49,17 +52,20 @@ public static class BenchRunner
     private static void Run(Benchmark bench)
     {
         bench.Setup();
-        for (int i = 0; i < 5; i++) bench.RunBatch();
+        // Warm up for a second at least, so the measure reads the optimised code a running game
+        // has after its first moments, not the first tier of the JIT.
+        long warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
+        for (int i = 0; i < 5 || Stopwatch.GetTimestamp() < warmUntil; i++) bench.RunBatch();
         const int batches = 20;
         var times = new double[batches];
         long allocated = 0;
         for (int i = 0; i < batches; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = GC.GetTotalAllocatedBytes(precise: true);
             long t0 = Stopwatch.GetTimestamp();
             bench.RunBatch();
             long t1 = Stopwatch.GetTimestamp();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += GC.GetTotalAllocatedBytes(precise: true) - before;
             times[i] = (t1 - t0) * 1e9 / Stopwatch.Frequency / bench.OperationsPerBatch;
         }
         Array.Sort(times);

@@ -44,9 +44,9 @@ public sealed class EngineFrameBenchmark : Benchmark
     public override IEnumerable<(string Label, string Value)> Extra()
     {
         // Steady state: after warm-up, a run of frames must not allocate at all.
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
         _pump!.Step(1000);
-        _steadyAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        _steadyAllocated = GC.GetTotalAllocatedBytes(precise: true) - before;
         yield return ("objects with a behaviour", Objects.ToString(CultureInfo.InvariantCulture));
         yield return ("bytes allocated over 1000 steady frames", _steadyAllocated.ToString(CultureInfo.InvariantCulture));
         yield return ("frames stepped", Time.frameCount.ToString(CultureInfo.InvariantCulture));

@@ -61,8 +61,13 @@ public sealed class LocalServerProcess : IDisposable
         throw new TimeoutException("BENCH:LOCAL_SERVER_NOT_UP");
     }
 
+    private bool disposed;
+
+    /// <summary>Stops the server; a second call does nothing.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         if (!process.HasExited)
         {
             process.Kill();

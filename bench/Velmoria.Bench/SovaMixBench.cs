@@ -7,8 +7,8 @@ namespace Velmoria.Bench;
 
 /// <summary>
 /// Fills one 512-frame device buffer with 32 voices: 2 streams (decoded ahead on the library's
-/// worker thread) and 30 one-shot PCM voices. Time and bytes allocated per buffer, on the thread
-/// that mixes: the goal is 0 B.
+/// worker thread) and 30 one-shot PCM voices. Time and bytes allocated per buffer, on every thread
+/// of the process (the decoding worker included): the goal is 0 B.
 /// </summary>
 public sealed unsafe class SovaMixBench : Benchmark
 {

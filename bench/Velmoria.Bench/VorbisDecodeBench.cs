@@ -36,11 +36,11 @@ public sealed class VorbisDecodeBench : Benchmark
     {
         using var reader = new VorbisReader(_path);
         var buffer = new float[4096 * reader.Channels];
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
         long frames = 0;
         int n;
         while ((n = reader.ReadSamples(buffer, 0, buffer.Length)) > 0) frames += n / reader.Channels;
-        _bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        _bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
         _seconds = frames / (double)reader.SampleRate;
     }
 

@@ -96,4 +96,32 @@ public class TransformTests : EngineTest
         under.transform.SetParent(other);
         Assert.Equal("under.ParentChanged leaf.ParentChanged", Recorder.Joined);
     }
+    [Fact]
+    public void World_positions_follow_a_moved_parent_and_match_the_world_matrix()
+    {
+        var root = new GameObject("root").transform;
+        var child = new GameObject("child").transform;
+        var grandchild = new GameObject("grandchild").transform;
+        child.SetParent(root, false);
+        grandchild.SetParent(child, false);
+        root.localRotation = Quaternion.Euler(0, 0, 30);
+        root.localScale = new Vector3(2, 3, 1);
+        child.localPosition = new Vector3(1.5f, -2f, 0.25f);
+        grandchild.localPosition = new Vector3(0.1f, 0.7f, 0f);
+        Vector3 before = grandchild.position;
+
+        // Read once so every matrix is cached, then move the parent: the children must follow.
+        root.localPosition = new Vector3(10, 0, 0);
+        Assert.NotEqual(before, grandchild.position);
+        for (int step = 0; step < 3; step++)
+        {
+            if (step == 1) child.localPosition += new Vector3(0.5f, 0, 0);
+            if (step == 2) root.localRotation = Quaternion.Euler(0, 0, -45);
+            Vector3 fast = grandchild.position;
+            Matrix4x4 m = grandchild.localToWorldMatrix;
+            Assert.Equal(new Vector3(m.m03, m.m13, m.m23), fast);
+            Assert.Equal(fast, grandchild.position);
+            Assert.Equal(child.localToWorldMatrix.MultiplyPoint3x4(grandchild.localPosition), fast);
+        }
+    }
 }

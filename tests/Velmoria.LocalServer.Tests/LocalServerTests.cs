@@ -22,17 +22,7 @@ public sealed class LocalServerTests
 
     private LocalGameServer Server => fixture.Server;
 
-    private async Task<JObject> Call(string area, string op, JArray parameters, string? token = null)
-    {
-        using var request = new Web.HttpRequestMessage(Web.HttpMethod.Post, Server.ApiAddress + "/" + area + "/" + op)
-        {
-            Content = new Web.StringContent(cipher.Encode(parameters.ToString())),
-        };
-        if (token != null) request.Headers.Add(LocalGameServer.AccessTokenHeader, token);
-        using var response = await web.SendAsync(request);
-        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        return JObject.Parse(cipher.Decode(await response.Content.ReadAsStringAsync()));
-    }
+    private Task<JObject> Call(string area, string op, JArray parameters, string? token = null) => fixture.Call(web, area, op, parameters, token);
 
     [Theory]
     [InlineData("Nowhere", "getTimestamp", ApiCodes.INVALID_REQUEST)]

@@ -1,4 +1,7 @@
+using System.Net;
+using Newtonsoft.Json.Linq;
 using Velmoria.LocalServer;
+using Web = System.Net.Http;
 
 namespace Velmoria.LocalServer.Tests;
 
@@ -24,6 +27,23 @@ public class ServerFixture : IAsyncLifetime
         });
         await Server.StartAsync();
         OnStarted();
+    }
+
+    /// <summary>
+    /// One API call from outside, as a peer of the wire would make it: the parameters enciphered
+    /// under the test key, the answer (which must be HTTP 200) deciphered and parsed.
+    /// </summary>
+    public async Task<JObject> Call(Web.HttpClient web, string area, string op, JArray parameters, string? token = null)
+    {
+        using var cipher = new PayloadCipher(Key);
+        using var request = new Web.HttpRequestMessage(Web.HttpMethod.Post, Server.ApiAddress + "/" + area + "/" + op)
+        {
+            Content = new Web.StringContent(cipher.Encode(parameters.ToString())),
+        };
+        if (token != null) request.Headers.Add(LocalGameServer.AccessTokenHeader, token);
+        using var response = await web.SendAsync(request);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        return JObject.Parse(cipher.Decode(await response.Content.ReadAsStringAsync()));
     }
 
     /// <summary>Runs once the server listens, when its addresses are known.</summary>

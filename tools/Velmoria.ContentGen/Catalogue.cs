@@ -103,6 +103,14 @@ public sealed class Catalogue
         BuildPictures();
         foreach (var pair in _texts) _rows["lca"].Add(Row(("c", pair.Key), ("tx", pair.Value)));
         WriteSheets();
+        WriteServerFiles();
+    }
+
+    /// <summary>The local server's own files, written by hand: the messages a new account finds in its mailbox.</summary>
+    private void WriteServerFiles()
+    {
+        var mail = JArray.Parse(File.ReadAllText(Source("server", "newaccountmail.json")));
+        Cdn("data/server/newaccountmail.json", Encoding.UTF8.GetBytes(mail.ToString(Newtonsoft.Json.Formatting.Indented) + "\n"));
     }
 
     /// <summary>The sheets written by hand, with "{cdn}" standing for the CDN's base address.</summary>
@@ -342,7 +350,12 @@ public sealed class Catalogue
         Cdn("image/news/1.popup.p", Artist.News(384, 384, "VELMORIA", Canvas.Gold));
         Cdn("image/news/2.p", Artist.News(512, 160, "SHOP", Canvas.Rgb.Hex("#F5C542")));
         Cdn("image/news/3.p", Artist.News(512, 160, "NEW YEAR", Canvas.Rgb.Hex("#C77DFF")));
+        Cdn("image/news/4.p", Artist.News(512, 160, "WINTER", Canvas.Rgb.Hex("#7FD3F7")));
         Cdn("image/popup/1.p", Artist.News(384, 384, "LEAGUE", Canvas.Rgb.Hex("#7FD3F7")));
+        Cdn("image/popup/2.p", Artist.News(384, 384, "TICKETS", Canvas.Rgb.Hex("#6FD08C")));
+        Cdn("image/popup/3.p", Artist.News(384, 384, "HOLIDAY", Canvas.Rgb.Hex("#E5484D")));
+        Cdn("image/ads/on.p", Artist.Shop(128, "ticket", 1, 0));
+        Cdn("image/ads/off.p", Artist.Shop(128, "ticket", 0, 0));
     }
 
     private void WriteSheets()

@@ -12,7 +12,7 @@ namespace Velmoria.Bench.Gameplay;
 /// effects, hit and long-hit sparks, the judgement display, the score count-up, the star and
 /// energy gauges on the beat, the danger pulse and the music stutter. One engine frame per
 /// operation, 1/60 s apart. Reports the frame's update and draw (canvas rebuild) times, p50 and
-/// p99, and the bytes allocated per frame on the main thread in the steady state.
+/// p99, and the bytes allocated per frame on every thread in the steady state.
 /// </summary>
 public sealed class PlayScreenBench : Benchmark
 {
@@ -114,10 +114,10 @@ public sealed class PlayScreenBench : Benchmark
             _parts.background.OnPlayMissEffect(1f);
         }
         _pump!.clock.Advance(1000.0 / 60.0);
-        long m0 = GC.GetAllocatedBytesForCurrentThread();
+        long m0 = GC.GetTotalAllocatedBytes(precise: true);
         double t0 = MonotonicClock.NowMillisecondsPrecise;
         Engine.Step();
-        _bytes += GC.GetAllocatedBytesForCurrentThread() - m0;
+        _bytes += GC.GetTotalAllocatedBytes(precise: true) - m0;
         _updateMs.Add(_lateStamp - t0);
         _drawMs.Add(_renderStamp - _lateStamp);
         _frames++;
@@ -167,7 +167,7 @@ public sealed class PlayScreenBench : Benchmark
         yield return ("update ms p50 / p99", P(u));
         yield return ("draw (canvas rebuild) ms p50 / p99", P(d));
         yield return ("whole frame ms p50 / p99", P(total));
-        yield return ("main-thread bytes per frame", F((double)_bytes / Math.Max(1, _frames)));
+        yield return ("bytes per frame (every thread)", F((double)_bytes / Math.Max(1, _frames)));
         yield return ("gen-0 collections", (GC.CollectionCount(0) - gc0).ToString(CultureInfo.InvariantCulture));
         yield return ("shown in the last frame: bodies / sparks / beam effects", track.LineRenderPool!.VisibledCount.ToString(CultureInfo.InvariantCulture) + " / "
             + track.visibledCoolList.Count.ToString(CultureInfo.InvariantCulture) + " / " + track.visibledPressbeamFX.Count.ToString(CultureInfo.InvariantCulture));

@@ -11,18 +11,25 @@ namespace Velmoria.Bench;
 /// <summary>
 /// Load on the local game server over HTTP with enciphered bodies: 50 clients at once sign up,
 /// join the league, and play and complete sessions (collection plays while tickets last, buying
-/// tickets while diamonds last, league plays otherwise) for 30 s. Reports operations per second,
-/// latency percentiles, the answers by code, and whether every balance equals its ledger
-/// afterwards. The timed batch is one client's sign-up, log-in and league join, alone.
+/// tickets while diamonds last, league plays otherwise) for 30 s. The server runs as a process of
+/// its own, so the clients' work is not counted against it. Reports served operations per second
+/// (answered with success) apart from refusals (answered with another code, by code) and failed
+/// calls (no answer), latency percentiles, and whether every balance equals its ledger
+/// afterwards (read from the server's store once it has stopped). The timed batch is one
+/// client's sign-up, log-in and league join, alone.
 /// </summary>
 public sealed class LocalServerLoadBench : Benchmark
 {
     private const int Clients = 50;
     private static readonly TimeSpan Duration = TimeSpan.FromSeconds(30);
     private const string Key = "BenchPayloadKey1";
+    /// <summary>Code of a call that got no answer; no answer of the server carries it.</summary>
+    private const int NoAnswer = int.MinValue;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "velmoria-load-" + Guid.NewGuid().ToString("N"));
-    private LocalGameServer server = null!;
+    private LocalServerProcess server = null!;
+    private Velmoria.LocalServer.Rules.GameSheets sheets = null!;
+    private string apiAddress = string.Empty;
     private Web.HttpClient web = null!;
     private PayloadCipher cipher = null!;
     private readonly List<(string Label, string Value)> figures = new();
@@ -39,8 +46,9 @@ public sealed class LocalServerLoadBench : Benchmark
     {
         string? content = LocalServerOptions.DefaultContentRoot(AppContext.BaseDirectory)
             ?? throw new InvalidOperationException("BENCH:NO_CONTENT_ROOT");
-        server = new LocalGameServer(new LocalServerOptions { ContentRoot = content, DataFolder = folder, PayloadKey = Key });
-        Block(server.StartAsync());
+        sheets = Velmoria.LocalServer.Rules.GameSheets.Load(content);
+        server = new LocalServerProcess(folder, content, Key);
+        apiAddress = server.BaseAddress + "/api";
         web = new Web.HttpClient { Timeout = TimeSpan.FromSeconds(60) };
         web.DefaultRequestHeaders.ConnectionClose = false;
         cipher = new PayloadCipher(Key);
@@ -55,14 +63,14 @@ public sealed class LocalServerLoadBench : Benchmark
     /// <summary>A normal chart of the catalogue, and one of a composer of today's league.</summary>
     private void ChoosePatterns()
     {
-        var composers = LeagueArea.Composers(server.Sheets, LeagueArea.LeagueOf(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
-        foreach (var pattern in server.Sheets.Rows(Velmoria.LocalServer.Rules.GameSheets.Pattern))
+        var composers = LeagueArea.Composers(sheets, LeagueArea.LeagueOf(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        foreach (var pattern in sheets.Rows(Velmoria.LocalServer.Rules.GameSheets.Pattern))
         {
             if ((int)pattern["pty"]! != 0)
             {
                 continue;
             }
-            long composer = (long)server.Sheets.Row(Velmoria.LocalServer.Rules.GameSheets.Music, (long)pattern["m"]!)!["cps"]!;
+            long composer = (long)sheets.Row(Velmoria.LocalServer.Rules.GameSheets.Music, (long)pattern["m"]!)!["cps"]!;
             if (collectionPattern == 0)
             {
                 collectionPattern = (long)pattern["c"]!;
@@ -86,6 +94,7 @@ public sealed class LocalServerLoadBench : Benchmark
         public readonly Dictionary<string, List<double>> ByOperation = new(StringComparer.Ordinal);
         public readonly Dictionary<int, int> Codes = new();
         public int Plays;
+        public int Failed;
 
         public void Add(string op, double ms, int code)
         {
@@ -104,7 +113,7 @@ public sealed class LocalServerLoadBench : Benchmark
 
     private async Task<JObject> Call(Stats stats, string area, string op, string? token, params object?[] args)
     {
-        using var request = new Web.HttpRequestMessage(Web.HttpMethod.Post, server.ApiAddress + "/" + area + "/" + op)
+        using var request = new Web.HttpRequestMessage(Web.HttpMethod.Post, apiAddress + "/" + area + "/" + op)
         {
             Content = new Web.StringContent(cipher.Encode(JArray.FromObject(args).ToString(Formatting.None))),
         };
@@ -113,8 +122,18 @@ public sealed class LocalServerLoadBench : Benchmark
             request.Headers.Add(LocalGameServer.AccessTokenHeader, token);
         }
         long t0 = Stopwatch.GetTimestamp();
-        using var response = await web.SendAsync(request).ConfigureAwait(false);
-        var answer = JObject.Parse(cipher.Decode(await response.Content.ReadAsStringAsync().ConfigureAwait(false)));
+        JObject answer;
+        try
+        {
+            using var response = await web.SendAsync(request).ConfigureAwait(false);
+            answer = JObject.Parse(cipher.Decode(await response.Content.ReadAsStringAsync().ConfigureAwait(false)));
+        }
+        catch (Web.HttpRequestException)
+        {
+            // No answer at all: counted apart, never as a served or refused operation.
+            Interlocked.Increment(ref stats.Failed);
+            return new JObject { ["code"] = NoAnswer };
+        }
         stats.Add(area + "/" + op, Stopwatch.GetElapsedTime(t0).TotalMilliseconds, (int)answer["code"]!);
         return answer;
     }
@@ -177,7 +196,11 @@ public sealed class LocalServerLoadBench : Benchmark
         double P(double q) => latency[Math.Min(latency.Length - 1, (int)(q * latency.Length))];
         var inv = CultureInfo.InvariantCulture;
         figures.Add(("clients, seconds", Clients.ToString(inv) + ", " + seconds.ToString("F1", inv)));
-        figures.Add(("operations, per second", latency.Length.ToString(inv) + ", " + (latency.Length / seconds).ToString("F0", inv)));
+        int served = stats.Codes.GetValueOrDefault(ApiCodes.SUCCESS);
+        int refused = latency.Length - served;
+        figures.Add(("served operations (success), per second", served.ToString(inv) + ", " + (served / seconds).ToString("F0", inv)));
+        figures.Add(("refused operations (another code), per second", refused.ToString(inv) + ", " + (refused / seconds).ToString("F0", inv)));
+        figures.Add(("failed calls (no answer)", stats.Failed.ToString(inv)));
         figures.Add(("completed plays", stats.Plays.ToString(inv)));
         figures.Add(("latency ms p50 / p99 / max", string.Format(inv, "{0:F1} / {1:F1} / {2:F1}", P(0.5), P(0.99), latency[^1])));
         foreach (var (op, list) in stats.ByOperation.OrderBy(o => o.Key, StringComparer.Ordinal))
@@ -186,23 +209,29 @@ public sealed class LocalServerLoadBench : Benchmark
             figures.Add(("  " + op + " count, p50 / p99 ms", string.Format(inv, "{0}, {1:F1} / {2:F1}", sorted.Length,
                 sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(0.99 * sorted.Length))])));
         }
-        figures.Add(("answers by code", string.Join(", ", stats.Codes.OrderBy(c => c.Key).Select(c => c.Key.ToString(inv) + ":" + c.Value.ToString(inv)))));
-        figures.Add(("balances differing from their ledger", LedgerMismatches().ToString(inv)));
+        figures.Add(("refusals by code", string.Join(", ", stats.Codes.Where(c => c.Key != ApiCodes.SUCCESS).OrderBy(c => c.Key).Select(c => c.Key.ToString(inv) + ":" + c.Value.ToString(inv)))));
     }
 
+    /// <summary>Stops the server's process and reads its store.</summary>
     private long LedgerMismatches()
     {
-        using var tx = server.Store.Begin();
+        server.Dispose();
+        var store = new Velmoria.LocalServer.Store.GameStore(Path.Combine(folder, "localserver.db"));
+        using var tx = store.Begin();
         return tx.LedgerMismatches();
     }
 
     public override void RunBatch() => Block(Client(new Stats(), Stopwatch.GetTimestamp(), 7));
 
-    public override IEnumerable<(string Label, string Value)> Extra() => figures;
+    public override IEnumerable<(string Label, string Value)> Extra()
+    {
+        foreach (var figure in figures) yield return figure;
+        yield return ("balances differing from their ledger", LedgerMismatches().ToString(CultureInfo.InvariantCulture));
+    }
 
     public override void Teardown()
     {
-        Block(server.DisposeAsync().AsTask());
+        server.Dispose();
         web.Dispose();
         cipher.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }

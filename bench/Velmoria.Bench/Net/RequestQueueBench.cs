@@ -13,7 +13,9 @@ namespace Velmoria.Bench;
 /// 1,000 queued server-time calls per batch through the game's request queue against the local
 /// server on loopback, run as a process of its own so the figures are the client's alone:
 /// requests per second, and bytes allocated per request by the whole client process (queue,
-/// cipher, JSON, HTTP stack) and by the game's thread.
+/// cipher, JSON, HTTP stack) and by the game's thread. Latencies are each call's own, from its
+/// queueing to its answer: one call at a time and a queue of calls, free-running and at the
+/// game's 60 frames per second.
 /// </summary>
 public sealed class RequestQueueBench : Benchmark
 {
@@ -77,9 +79,71 @@ public sealed class RequestQueueBench : Benchmark
         requests += OperationsPerBatch;
     }
 
+    /// <summary>
+    /// Queues <paramref name="count"/> calls at once (or one after the other's answer when
+    /// <paramref name="oneAtATime"/>) and runs frames free or paced at 60 per second; returns each
+    /// call's latency from its queueing to its answer, in milliseconds, and the run's length.
+    /// </summary>
+    private static (double[] LatencyMs, double Seconds, int Frames) Latencies(int count, bool oneAtATime, bool paced)
+    {
+        var queued = new long[count];
+        var answered = new long[count];
+        int done = 0;
+        int sent = 0;
+        int failed = 0;
+        void Send()
+        {
+            int index = sent++;
+            queued[index] = Stopwatch.GetTimestamp();
+            HttpClient.DoRequest(h =>
+            {
+                answered[index] = Stopwatch.GetTimestamp();
+                if (!h.IsSucceed) failed = h.Code;
+                done++;
+            }, "Platform", "getTimestamp");
+        }
+        long t0 = Stopwatch.GetTimestamp();
+        if (oneAtATime) Send();
+        else while (sent < count) Send();
+        int frames = 0;
+        while (done < count)
+        {
+            if (paced)
+            {
+                double next = (frames + 1) * 1000.0 / 60.0;
+                double now = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (next > now) Thread.Sleep(TimeSpan.FromMilliseconds(next - now));
+            }
+            Engine.Step();
+            HttpClient.Update();
+            frames++;
+            if (oneAtATime && done == sent && sent < count) Send();
+            if (failed != 0 || Stopwatch.GetElapsedTime(t0) > TimeSpan.FromSeconds(120))
+            {
+                throw new InvalidOperationException("BENCH:CALLS_FAILED:" + failed.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        var ms = new double[count];
+        for (int i = 0; i < count; i++) ms[i] = (answered[i] - queued[i]) * 1000.0 / Stopwatch.Frequency;
+        Array.Sort(ms);
+        return (ms, Stopwatch.GetElapsedTime(t0).TotalSeconds, frames);
+    }
+
+    private static string Describe((double[] LatencyMs, double Seconds, int Frames) run)
+    {
+        var ms = run.LatencyMs;
+        return string.Format(CultureInfo.InvariantCulture, "latency ms p50 {0:F2} / p99 {1:F2} / max {2:F2}; {3:F0} requests/s, {4:F2} frames per request",
+            ms[ms.Length / 2], ms[Math.Min(ms.Length - 1, (int)(ms.Length * 0.99))], ms[^1], ms.Length / run.Seconds, (double)run.Frames / ms.Length);
+    }
+
     public override IEnumerable<(string Label, string Value)> Extra()
     {
-        yield return ("requests per second", (requests / seconds).ToString("F0", CultureInfo.InvariantCulture));
+        yield return ("one call at a time, free-running frames (200 calls)", Describe(Latencies(200, true, false)));
+        yield return ("one call at a time, 60 frames per second (60 calls)", Describe(Latencies(60, true, true)));
+        // The queue sends its calls one after another, each a step of the game's task that resumes
+        // once a frame: queued calls wait their turn, about a frame each at 60 frames per second.
+        yield return ("120 calls queued at once, 60 frames per second (one call a frame, as the queue is built)", Describe(Latencies(120, false, true)));
+        yield return ("requests per second (free-running, batch of 1,000 over its time)", (requests / seconds).ToString("F0", CultureInfo.InvariantCulture));
         yield return ("client bytes per request (process)", ((double)totalBytes / requests).ToString("F0", CultureInfo.InvariantCulture));
         yield return ("client bytes per request (game thread)", ((double)mainBytes / requests).ToString("F0", CultureInfo.InvariantCulture));
         yield return ("requests", requests.ToString(CultureInfo.InvariantCulture));

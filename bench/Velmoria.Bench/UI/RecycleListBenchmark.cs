@@ -155,14 +155,14 @@ public sealed class RecycleListBenchmark : Benchmark
     {
         // Steady state: one more 600-frame scroll, timed frame by frame, must not allocate.
         var times = new double[Frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int n = 0; n < Frames; n++)
         {
             long t0 = Stopwatch.GetTimestamp();
             Frame();
             times[n] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        steadyAllocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        steadyAllocated = GC.GetTotalAllocatedBytes(precise: true) - before;
         double sum = 0;
         worstFrameMs = 0;
         for (int n = 0; n < Frames; n++)

@@ -127,7 +127,7 @@ public sealed class AccountArea : ApiArea
 
     /// <summary>
     /// [provider, userId, password, nickname] checks; [provider, userId, password, channel, nickname]
-    /// also creates the player with the starting balances, the first piano and a welcome message.
+    /// also creates the player with the starting balances, the first piano and the new account's mail.
     /// </summary>
     private static ApiAnswer CreateUser(ApiCall call, bool commit)
     {
@@ -157,8 +157,7 @@ public sealed class AccountArea : ApiArea
             {
                 tx.Exec("INSERT INTO piano (account_id, piano_id, level, equip) VALUES ($a, $p, 1, 1);", ("$a", account), ("$p", GameSheets.Long(first, "c")));
             }
-            PostboxArea.Send(tx, account, "Welcome to Velmoria", "A little gold to start your tour.", StoreTransaction.ItemGold, 500,
-                call.NowMs + 30 * LeagueArea.DayMs, call.NowMs);
+            PostboxArea.SendNewAccountMail(tx, account, call.Sheets, call.NowMs);
             return ApiAnswer.Ok();
         });
     }

@@ -28,14 +28,32 @@ public sealed class PostboxArea : ApiArea
         return tx.LastId();
     }
 
+    /// <summary>
+    /// The messages of a new account, in the content's order: the welcome gift and the others of
+    /// the content's mail file, or the welcome gift alone when the content has none.
+    /// </summary>
+    public static void SendNewAccountMail(StoreTransaction tx, long account, Rules.GameSheets sheets, long nowMs)
+    {
+        var mail = sheets.NewAccountMail.Count > 0 ? sheets.NewAccountMail
+            : new[] { new Rules.GameSheets.Mail("Welcome to Velmoria", "A little gold to start your tour.", StoreTransaction.ItemGold, 500, 30) };
+        foreach (var m in mail)
+        {
+            Send(tx, account, m.Subject, m.Description, m.Item, m.Item == null ? null : m.Quantity ?? 1,
+                m.Days == null ? null : nowMs + m.Days.Value * LeagueArea.DayMs, nowMs);
+        }
+    }
+
     private const string Unopened = "account_id = $a AND status = 0 AND (expired_ms IS NULL OR expired_ms > $now)";
 
-    /// <summary>[language]: the unopened messages that have not expired, oldest first.</summary>
+    /// <summary>Messages the mailbox lists: the unopened ones and the notices already read, until they expire.</summary>
+    private const string Listed = "account_id = $a AND (status = 0 OR (status = 1 AND item IS NULL)) AND (expired_ms IS NULL OR expired_ms > $now)";
+
+    /// <summary>[language]: the unopened messages and the read notices that have not expired, oldest first.</summary>
     private static ApiAnswer GetStatus(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
         call.Param<int>(0);
         var messages = tx.Query("SELECT id, subject, description, notice_id, item, quantity, status, expired_ms FROM message WHERE "
-            + Unopened + " ORDER BY id LIMIT $n;", r => new JObject
+            + Listed + " ORDER BY id LIMIT $n;", r => new JObject
         {
             ["objectId"] = r.GetInt64(0),
             ["owner"] = player,

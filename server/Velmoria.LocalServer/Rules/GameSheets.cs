@@ -50,6 +50,12 @@ public sealed class GameSheets
         }
     }
 
+    /// <summary>One message a new account finds in its mailbox; a notice has no item.</summary>
+    public sealed record Mail(string Subject, string Description, long? Item, int? Quantity, int? Days);
+
+    /// <summary>The messages of a new account, from the server's own file of the CDN tree; none when it is missing or unreadable.</summary>
+    public IReadOnlyList<Mail> NewAccountMail { get; private set; } = Array.Empty<Mail>();
+
     /// <summary>No sheets: every lookup finds nothing.</summary>
     public static GameSheets Empty { get; } = new();
 
@@ -61,6 +67,7 @@ public sealed class GameSheets
         {
             return loaded;
         }
+        loaded.NewAccountMail = LoadMail(Path.Combine(contentRoot, "data", "server", "newaccountmail.json"));
         string index = Path.Combine(contentRoot, "bundle", "common.json");
         if (!File.Exists(index))
         {
@@ -105,6 +112,26 @@ public sealed class GameSheets
             }
         }
         return loaded;
+    }
+
+    private static IReadOnlyList<Mail> LoadMail(string file)
+    {
+        if (!File.Exists(file))
+        {
+            return Array.Empty<Mail>();
+        }
+        try
+        {
+            return JArray.Parse(File.ReadAllText(file)).OfType<JObject>()
+                .Select(m => new Mail((string?)m["subject"] ?? string.Empty, (string?)m["description"] ?? string.Empty,
+                    (long?)m["item"], (int?)m["quantity"], (int?)m["days"]))
+                .ToList();
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException)
+        {
+            Console.Error.WriteLine("LOCALSERVER:MAIL_UNREADABLE:" + file);
+            return Array.Empty<Mail>();
+        }
     }
 
     public JObject? Row(string sheet, long code) => sheets[sheet].TryGetValue(code, out var row) ? row : null;

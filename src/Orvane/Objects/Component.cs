@@ -5,6 +5,11 @@ public class Component : Object
 {
     internal GameObject? _gameObject;
 
+    /// <summary>The part a component plays in the canvas walk, fixed by its class when it is made, so the walk tells its components apart without type tests.</summary>
+    internal enum CanvasRole : byte { None, Canvas, CanvasGroup, Graphic, Mask, RectMask2D, BlurBehind }
+
+    [NonSerialized] internal CanvasRole canvasRole;
+
     public GameObject gameObject => _gameObject!;
     public Transform transform => _gameObject!._transform;
 

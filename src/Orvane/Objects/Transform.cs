@@ -26,7 +26,7 @@ public class Transform : Component, IEnumerable
     /// <summary>Bumped on any change of any transform's pose or of the hierarchy; cheap "did anything move" test.</summary>
     internal static int s_version;
 
-    protected internal Transform() { }
+    protected internal Transform() { _plainLocal = GetType() == typeof(Transform); }
 
     /// <summary>Set on any change of the pose; the game clears it.</summary>
     public bool hasChanged { get; set; } = true;
@@ -91,10 +91,18 @@ public class Transform : Component, IEnumerable
         set => localRotation = Quaternion.Euler(value);
     }
 
+    /// <summary>True where the local matrix is the plain translate-rotate-scale (not a rect transform's pivoted one).</summary>
+    private readonly bool _plainLocal;
+
     public Vector3 position
     {
         get
         {
+            // A moved plain transform needs no local matrix for its world position: the parent's
+            // (cached) world matrix applied to the local position gives the same bits, since the
+            // translation column of a TRS matrix is the position itself.
+            if (_worldDirty && _plainLocal)
+                return _parent is null ? _localPosition : _parent.localToWorldMatrix.MultiplyPoint3x4(_localPosition);
             Matrix4x4 m = localToWorldMatrix;
             return new Vector3(m.m03, m.m13, m.m23);
         }

@@ -8,6 +8,8 @@ namespace Orvane.UI;
 /// </summary>
 public sealed class BlurBehind : MonoBehaviour
 {
+    public BlurBehind() { canvasRole = CanvasRole.BlurBehind; }
+
     private float _radius = 4f;
     private int _downsample = 4;
 

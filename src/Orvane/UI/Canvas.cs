@@ -9,6 +9,8 @@ public enum RenderMode { ScreenSpaceOverlay = 0, ScreenSpaceCamera = 1, WorldSpa
 /// </summary>
 public sealed class Canvas : MonoBehaviour
 {
+    public Canvas() { canvasRole = CanvasRole.Canvas; }
+
     private static readonly List<Canvas> enabledCanvases = new();
     private static int nextOrder;
 

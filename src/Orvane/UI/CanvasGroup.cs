@@ -3,6 +3,8 @@ namespace Orvane;
 /// <summary>Alpha, interactability and raycast blocking for a whole subtree.</summary>
 public sealed class CanvasGroup : MonoBehaviour
 {
+    public CanvasGroup() { canvasRole = CanvasRole.CanvasGroup; }
+
     [SerializeField]
     private float _alpha = 1f;
 

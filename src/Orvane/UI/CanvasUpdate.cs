@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Orvane.EventSystems;
 
 namespace Orvane.UI;
@@ -191,26 +193,39 @@ public static class CanvasUpdate
         var list = go._components;
         Graphic? graphic = null;
         Mask? mask = null;
+        bool rectMasks = false;
         for (int i = 0; i < list.Count; i++)
         {
             var comp = list[i];
-            switch (comp)
+            // The role stands for the class, so each cast below always holds.
+            switch (comp.canvasRole)
             {
-                case Canvas nested when !isUnitRoot && (!nested.enabled || nested.overrideSorting):
-                    return; // hidden, or drawn as its own unit
-                case CanvasGroup g when g.enabled:
+                case Component.CanvasRole.None:
+                    break;
+                case Component.CanvasRole.Canvas:
+                    var nested = Unsafe.As<Canvas>(comp);
+                    if (!isUnitRoot && (!nested.enabled || nested.overrideSorting)) return; // hidden, or drawn as its own unit
+                    break;
+                case Component.CanvasRole.CanvasGroup:
+                    var g = Unsafe.As<CanvasGroup>(comp);
+                    if (!g.enabled) break;
                     ctx.alpha = g.ignoreParentGroups ? g.alpha : ctx.alpha * g.alpha;
                     if (!g.blocksRaycasts) ctx.blocksRaycasts = false;
                     else if (g.ignoreParentGroups) ctx.blocksRaycasts = true;
                     break;
-                case Graphic gr:
-                    graphic = gr;
+                case Component.CanvasRole.Graphic:
+                    graphic = Unsafe.As<Graphic>(comp);
                     break;
-                case Mask m when m.isActiveAndEnabled:
-                    mask = m;
+                case Component.CanvasRole.Mask:
+                    var m = Unsafe.As<Mask>(comp);
+                    if (m.isActiveAndEnabled) mask = m;
                     break;
-                case BlurBehind blur when mode == Mode.Draw && blur.isActiveAndEnabled:
-                    drawList.AddBlurBehind(blur.radius, blur.downsample);
+                case Component.CanvasRole.RectMask2D:
+                    rectMasks = true;
+                    break;
+                case Component.CanvasRole.BlurBehind:
+                    var blur = Unsafe.As<BlurBehind>(comp);
+                    if (mode == Mode.Draw && blur.isActiveAndEnabled) drawList.AddBlurBehind(blur.radius, blur.downsample);
                     break;
             }
         }
@@ -247,9 +262,9 @@ public static class CanvasUpdate
             Clip(ref ctx, ScreenRect(mask!.rectTransform));
             if (mode == Mode.Raycast && !mask!.IsRaycastLocationValid(rayPoint, null)) ctx.maskRejects = true;
         }
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; rectMasks && i < list.Count; i++)
         {
-            if (list[i] is RectMask2D rm && rm.isActiveAndEnabled)
+            if (list[i].canvasRole == Component.CanvasRole.RectMask2D && Unsafe.As<RectMask2D>(list[i]) is var rm && rm.isActiveAndEnabled)
             {
                 Clip(ref ctx, rm.canvasRect);
                 if (mode == Mode.Raycast && !ctx.clip.Contains(rayPoint)) ctx.maskRejects = true;
@@ -274,7 +289,7 @@ public static class CanvasUpdate
         var cr = g.canvasRenderer;
         int depth = depthCounter++;
         if (cr.cull) { cr.absoluteDepth = -1; return; }
-        if (g is Text text && text.builtScale != text.pixelsPerUnit)
+        if (g.canvasIsText && Unsafe.As<Text>(g) is var text && text.builtScale != text.pixelsPerUnit)
         {
             text.builtScale = text.pixelsPerUnit;
             text.SetVerticesDirty();
@@ -287,7 +302,7 @@ public static class CanvasUpdate
         int vc = mesh.currentVertCount;
         int ic = mesh.currentIndexCount;
         if (vc == 0 || ic == 0) return;
-        bool maskable = g is not MaskableGraphic mg || mg.maskable;
+        bool maskable = !g.canvasMaskable || Unsafe.As<MaskableGraphic>(g).maskable;
         bool clipped = ctx.clipped && maskable;
         if (!maskable && stencil == StencilMode.TestEqual) { stencil = StencilMode.None; stencilRef = 0; }
 
@@ -296,11 +311,12 @@ public static class CanvasUpdate
         float cr_r = rc.r, cr_g = rc.g, cr_b = rc.b;
         int vs = drawList.ReserveVertices(vc);
         var verts = drawList.vertices;
-        var src = mesh.vertices;
+        // Spans over the mesh's lists: a vertex is read in place, not copied out whole.
+        ReadOnlySpan<UIVertex> src = CollectionsMarshal.AsSpan(mesh.vertices);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int i = 0; i < vc; i++)
         {
-            var sv = src[i];
+            ref readonly var sv = ref src[i];
             float x = m.m00 * sv.position.x + m.m01 * sv.position.y + m.m03;
             float y = m.m10 * sv.position.x + m.m11 * sv.position.y + m.m13;
             if (x < minX) minX = x;
@@ -326,7 +342,7 @@ public static class CanvasUpdate
         drawList.graphicCount++;
         var material = g.materialForRendering;
         int segments = mesh.segmentCount;
-        var srcIdx = mesh.indices;
+        ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
         if (segments == 0)
         {
             texture = g.mainTexture;
@@ -359,7 +375,7 @@ public static class CanvasUpdate
         int ic = mesh.currentIndexCount;
         int start = drawList.ReserveIndices(ic);
         var idx = drawList.indices;
-        var srcIdx = mesh.indices;
+        ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
         for (int i = 0; i < ic; i++) idx[start + i] = srcIdx[i] + vertexStart;
         bool maskable = g is not MaskableGraphic mg || mg.maskable;
         Context parent = outer;

@@ -14,6 +14,11 @@ public interface IMeshModifier
 [RequireComponent(typeof(CanvasRenderer))]
 public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
 {
+    /// <summary>Set by the classes of their own: a maskable graphic, a text (the canvas walk reads these instead of testing types).</summary>
+    [NonSerialized] internal bool canvasMaskable, canvasIsText;
+
+    protected Graphic() { canvasRole = CanvasRole.Graphic; }
+
     [SerializeField]
     private Color _color = Color.white;
     [SerializeField]
@@ -229,6 +234,8 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
 /// <summary>A graphic that masks can clip.</summary>
 public abstract class MaskableGraphic : Graphic
 {
+    protected MaskableGraphic() { canvasMaskable = true; }
+
     [field: SerializeField]
     public bool maskable { get; set; } = true;
 }

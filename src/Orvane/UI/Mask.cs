@@ -7,6 +7,8 @@ namespace Orvane.UI;
 [RequireComponent(typeof(RectTransform))]
 public class Mask : MonoBehaviour, ICanvasRaycastFilter
 {
+    public Mask() { canvasRole = CanvasRole.Mask; }
+
     [field: SerializeField]
     public bool showMaskGraphic { get; set; } = true;
 
@@ -29,6 +31,8 @@ public class Mask : MonoBehaviour, ICanvasRaycastFilter
 [RequireComponent(typeof(RectTransform))]
 public class RectMask2D : MonoBehaviour, ICanvasRaycastFilter
 {
+    public RectMask2D() { canvasRole = CanvasRole.RectMask2D; }
+
     public RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>Left, bottom, right, top inset of the clip rect.</summary>

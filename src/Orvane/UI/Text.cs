@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Orvane.UI;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Orvane.UI;
 /// axis, line spacing, best fit and, where <see cref="supportRichText"/> is on, the b, i, color
 /// and size tags. Text that comes from players belongs in a text with rich text off.
 /// </summary>
-public class Text : MaskableGraphic, ILayoutElement
+public class Text : MaskableGraphic, ILayoutElement, ISerializationCallbackReceiver
 {
     [SerializeField]
     private string _text = string.Empty;
@@ -36,9 +38,24 @@ public class Text : MaskableGraphic, ILayoutElement
     /// <summary>Canvas scale the mesh was built for; a change re-rasterises the glyphs.</summary>
     [NonSerialized] internal float builtScale = -1f;
 
+    /// <summary>
+    /// Strings this text made itself in <see cref="SetText"/>, one per length, that it has handed
+    /// to no one: a new text of a length met before is written over that string instead of
+    /// allocating. Reading <see cref="text"/>, or saving/cloning the component, hands the shown
+    /// string out, and it leaves the set for good.
+    /// </summary>
+    [NonSerialized] private string?[]? _scratch;
+    private const int MaxScratchLength = 32;
+
+    public Text() { canvasIsText = true; }
+
     public virtual string text
     {
-        get => _text;
+        get
+        {
+            GiveUpShownScratch();
+            return _text;
+        }
         set
         {
             value ??= string.Empty;
@@ -48,6 +65,36 @@ public class Text : MaskableGraphic, ILayoutElement
             SetLayoutDirty();
         }
     }
+
+    /// <summary>Shows <paramref name="value"/>; per-frame texts (counters, timers) allocate nothing once each of their lengths has been shown.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(_text.AsSpan())) return;
+        int length = value.Length;
+        if (length == 0) _text = string.Empty;
+        else if (length > MaxScratchLength) _text = new string(value);
+        else
+        {
+            _scratch ??= new string?[MaxScratchLength + 1];
+            string? own = _scratch[length];
+            if (own is null) _scratch[length] = own = new string(value);
+            else value.CopyTo(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(own.AsSpan()), length));
+            _text = own;
+        }
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+
+    private void GiveUpShownScratch()
+    {
+        var scratch = _scratch;
+        int length = _text.Length;
+        if (scratch is not null && length <= MaxScratchLength && ReferenceEquals(scratch[length], _text)) scratch[length] = null;
+    }
+
+    void ISerializationCallbackReceiver.OnBeforeSerialize() => GiveUpShownScratch();
+
+    void ISerializationCallbackReceiver.OnAfterDeserialize() { }
 
     public Font font
     {

@@ -97,10 +97,38 @@ public static class SeqChartFormat
         return bytes;
     }
 
-    /// <summary>Reads a chart; a status below 0 (and no chart) when the bytes are not a sound chart.</summary>
-    public static int Read(ReadOnlySpan<byte> span, out SeqChartData? chart)
+    /// <summary>Where the sections of a checked chart file start, and its header's counts.</summary>
+    internal readonly struct Sections
     {
-        chart = null;
+        public readonly int Layout, TickPerBeat, TickLength, Type;
+        public readonly int TempoCount, ObjectCount, ChannelCount, EventCount;
+        public readonly int TempoAt, ObjectAt, ChannelAt, EventAt, EventSize;
+        /// <summary>Bytes the objects' data take once each is padded to 8 (the native layout).</summary>
+        public readonly long ObjectData8;
+
+        public Sections(int layout, int tickPerBeat, int tickLength, int type, int tempoCount, int objectCount, int channelCount,
+            int eventCount, int channelAt, int eventSize, long objectData8)
+        {
+            Layout = layout; TickPerBeat = tickPerBeat; TickLength = tickLength; Type = type;
+            TempoCount = tempoCount; ObjectCount = objectCount; ChannelCount = channelCount; EventCount = eventCount;
+            TempoAt = HeaderSize;
+            ObjectAt = HeaderSize + tempoCount * TempoSize;
+            ChannelAt = channelAt;
+            EventAt = channelAt + channelCount * ChannelSize;
+            EventSize = eventSize;
+            ObjectData8 = objectData8;
+        }
+
+        public bool Current => Layout == LayoutCurrent;
+    }
+
+    /// <summary>
+    /// Checks the framing of a chart file (magic, layout, size, checksum, counts against the bytes
+    /// left) and finds its sections; the values inside are checked by the rules below.
+    /// </summary>
+    internal static int ReadSections(ReadOnlySpan<byte> span, out Sections sections)
+    {
+        sections = default;
         if (span.Length < HeaderSize) return span.Length >= 4 && BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic ? SeqStatus.StreamBadFormat : SeqStatus.DataBadFile;
         if (BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic) return SeqStatus.StreamBadFormat;
         int layout = BinaryPrimitives.ReadInt32LittleEndian(span[4..]);
@@ -127,11 +155,33 @@ public static class SeqChartFormat
         long fixedBytes = HeaderSize + (long)tempoCount * TempoSize + (long)objectCount * ObjectHeaderSize
             + (long)channelCount * ChannelSize + (long)eventCount * eventSize;
         if (fixedBytes > end) return SeqStatus.DataBadFile;
+        int at = HeaderSize + tempoCount * TempoSize;
+        long objectData8 = 0;
+        for (int i = 0; i < objectCount; i++)
+        {
+            if (end - at < ObjectHeaderSize) return SeqStatus.DataBadFile;
+            int length = BinaryPrimitives.ReadInt32LittleEndian(span[(at + 4)..]);
+            at += ObjectHeaderSize;
+            long padded = ((long)length + 3) & ~3L;
+            if (length < 0 || padded > end - at) return SeqStatus.DataBadFile;
+            objectData8 += ((long)length + 7) & ~7L;
+            at += (int)padded;
+        }
+        if ((long)channelCount * ChannelSize + (long)eventCount * eventSize != end - at) return SeqStatus.DataBadFile;
+        sections = new Sections(layout, tickPerBeat, tickLength, type, tempoCount, objectCount, channelCount, eventCount, at, eventSize, objectData8);
+        return SeqStatus.Ok;
+    }
 
-        var data = new SeqChartData { Layout = layout, TickPerBeat = tickPerBeat, TickLength = tickLength, Type = type };
-        data.Tempos.Capacity = tempoCount;
-        int at = HeaderSize;
-        for (int i = 0; i < tempoCount; i++)
+    /// <summary>Reads a chart; a status below 0 (and no chart) when the bytes are not a sound chart.</summary>
+    public static int Read(ReadOnlySpan<byte> span, out SeqChartData? chart)
+    {
+        chart = null;
+        int status = ReadSections(span, out var s);
+        if (status < 0) return status;
+        var data = new SeqChartData { Layout = s.Layout, TickPerBeat = s.TickPerBeat, TickLength = s.TickLength, Type = s.Type };
+        data.Tempos.Capacity = s.TempoCount;
+        int at = s.TempoAt;
+        for (int i = 0; i < s.TempoCount; i++)
         {
             data.Tempos.Add(new SeqChartData.Tempo(
                 BinaryPrimitives.ReadInt32LittleEndian(span[at..]),
@@ -139,37 +189,33 @@ public static class SeqChartFormat
                 BinaryPrimitives.ReadInt32LittleEndian(span[(at + 4)..])));
             at += TempoSize;
         }
-        data.Objects.Capacity = objectCount;
-        for (int i = 0; i < objectCount; i++)
+        data.Objects.Capacity = s.ObjectCount;
+        for (int i = 0; i < s.ObjectCount; i++)
         {
-            if (end - at < ObjectHeaderSize) return SeqStatus.DataBadFile;
             int property = BinaryPrimitives.ReadInt32LittleEndian(span[at..]);
             int length = BinaryPrimitives.ReadInt32LittleEndian(span[(at + 4)..]);
             at += ObjectHeaderSize;
-            long padded = ((long)length + 3) & ~3L;
-            if (length < 0 || padded > end - at) return SeqStatus.DataBadFile;
             data.Objects.Add(new SeqChartData.ObjectEntry(property, span.Slice(at, length).ToArray()));
-            at += (int)padded;
+            at += Pad4(length);
         }
-        if ((long)channelCount * ChannelSize + (long)eventCount * eventSize != end - at) return SeqStatus.DataBadFile;
-        data.ChannelProperties.Capacity = channelCount;
-        for (int i = 0; i < channelCount; i++)
+        data.ChannelProperties.Capacity = s.ChannelCount;
+        for (int i = 0; i < s.ChannelCount; i++)
         {
             data.ChannelProperties.Add(BinaryPrimitives.ReadInt32LittleEndian(span[at..]));
             at += ChannelSize;
         }
-        data.Events.Capacity = eventCount;
-        for (int i = 0; i < eventCount; i++)
+        data.Events.Capacity = s.EventCount;
+        for (int i = 0; i < s.EventCount; i++)
         {
             data.Events.Add(new SeqChartData.Event(
                 BinaryPrimitives.ReadInt32LittleEndian(span[at..]),
                 BinaryPrimitives.ReadInt32LittleEndian(span[(at + 4)..]),
                 BinaryPrimitives.ReadInt32LittleEndian(span[(at + 8)..]),
                 BinaryPrimitives.ReadInt32LittleEndian(span[(at + 12)..]),
-                current ? BinaryPrimitives.ReadInt32LittleEndian(span[(at + 16)..]) : 0));
-            at += eventSize;
+                s.Current ? BinaryPrimitives.ReadInt32LittleEndian(span[(at + 16)..]) : 0));
+            at += s.EventSize;
         }
-        int status = Validate(data);
+        status = Validate(data);
         if (status < 0) return status;
         chart = data;
         return SeqStatus.Ok;
@@ -178,38 +224,64 @@ public static class SeqChartFormat
     /// <summary>Checks the values a reader cannot take on trust: tempo map, ids, ticks and sizes.</summary>
     public static int Validate(SeqChartData chart)
     {
-        if (chart.Layout != LayoutPlain && chart.Layout != LayoutCurrent) return SeqStatus.DataBadFile;
-        if (chart.TickPerBeat < 1 || chart.TickPerBeat > MaxTickPerBeat) return SeqStatus.DataBadFile;
-        if (chart.TickLength < 0 || chart.TickLength > MaxTick) return SeqStatus.DataBadFile;
-        if (chart.ChannelProperties.Count > MaxChannels) return SeqStatus.DataBadFile;
+        if (!HeaderValuesOk(chart.Layout, chart.TickPerBeat, chart.TickLength, chart.ChannelProperties.Count)) return SeqStatus.DataBadFile;
         long measures = 0;
         for (int i = 0; i < chart.Tempos.Count; i++)
         {
             var tempo = chart.Tempos[i];
-            if (i == 0 ? tempo.Tick != 0 : tempo.Tick <= chart.Tempos[i - 1].Tick) return SeqStatus.DataBadFile;
-            if (tempo.Tick > chart.TickLength && i > 0) return SeqStatus.DataBadFile;
-            if (!(tempo.BeatPerMinute >= MinBeatPerMinute) || tempo.BeatPerMinute > MaxBeatPerMinute) return SeqStatus.DataBadFile;
-            if (tempo.Tick > MaxTick) return SeqStatus.DataBadFile;
-            if (tempo.BeatPerMeasure < 1 || tempo.BeatPerMeasure > MaxBeatPerMeasure) return SeqStatus.DataBadFile;
-            long sectionEnd = i + 1 < chart.Tempos.Count ? chart.Tempos[i + 1].Tick : Math.Max(chart.TickLength, tempo.Tick);
-            long perMeasure = (long)chart.TickPerBeat * tempo.BeatPerMeasure;
-            measures += (sectionEnd - tempo.Tick + perMeasure - 1) / perMeasure;
+            int previous = i == 0 ? 0 : chart.Tempos[i - 1].Tick;
+            int next = i + 1 < chart.Tempos.Count ? chart.Tempos[i + 1].Tick : -1;
+            if (!TempoOk(i, tempo.Tick, previous, tempo.BeatPerMinute, tempo.BeatPerMeasure, chart.TickLength)) return SeqStatus.DataBadFile;
+            measures += MeasuresInSection(tempo.Tick, next, tempo.BeatPerMeasure, chart.TickPerBeat, chart.TickLength);
         }
-        if (chart.Tempos.Count == 0)
-            measures = ((long)chart.TickLength + chart.TickPerBeat * 4L - 1) / (chart.TickPerBeat * 4L);
+        if (chart.Tempos.Count == 0) measures = MeasuresWithoutTempo(chart.TickPerBeat, chart.TickLength);
         if (measures > MaxMeasures) return SeqStatus.DataBadFile;
         foreach (var obj in chart.Objects)
             if (obj.Data == null) return SeqStatus.DataBadFile;
         int previousTick = 0;
         foreach (var ev in chart.Events)
         {
-            if (ev.Tick < previousTick || ev.Duration < 0 || (long)ev.Tick + ev.Duration > MaxTick) return SeqStatus.DataBadFile;
-            if (ev.ChannelId < 0 || ev.ChannelId >= chart.ChannelProperties.Count) return SeqStatus.DataBadFile;
-            if (ev.ObjectId < -1 || ev.ObjectId >= chart.Objects.Count) return SeqStatus.DataBadFile;
-            if (chart.Layout == LayoutPlain && ev.Property != 0) return SeqStatus.DataBadFile;
+            if (!EventOk(ev.Tick, ev.Duration, ev.ChannelId, ev.ObjectId, ev.Property, previousTick,
+                chart.ChannelProperties.Count, chart.Objects.Count, chart.Layout)) return SeqStatus.DataBadFile;
             previousTick = ev.Tick;
         }
         return SeqStatus.Ok;
+    }
+
+    internal static bool HeaderValuesOk(int layout, int tickPerBeat, int tickLength, int channelCount) =>
+        (layout == LayoutPlain || layout == LayoutCurrent)
+        && tickPerBeat >= 1 && tickPerBeat <= MaxTickPerBeat
+        && tickLength >= 0 && tickLength <= MaxTick
+        && channelCount <= MaxChannels;
+
+    /// <summary>Tempo <paramref name="index"/>: the first at tick 0, each later one after the one before and within the chart.</summary>
+    internal static bool TempoOk(int index, int tick, int previousTick, double beatPerMinute, int beatPerMeasure, int tickLength)
+    {
+        if (index == 0 ? tick != 0 : tick <= previousTick) return false;
+        if (tick > tickLength && index > 0) return false;
+        if (!(beatPerMinute >= MinBeatPerMinute) || beatPerMinute > MaxBeatPerMinute) return false;
+        if (tick > MaxTick) return false;
+        return beatPerMeasure >= 1 && beatPerMeasure <= MaxBeatPerMeasure;
+    }
+
+    /// <summary>Measures of the section starting at <paramref name="tick"/>; <paramref name="nextTick"/> below 0 for the last section.</summary>
+    internal static long MeasuresInSection(int tick, int nextTick, int beatPerMeasure, int tickPerBeat, int tickLength)
+    {
+        long sectionEnd = nextTick >= 0 ? nextTick : Math.Max(tickLength, tick);
+        long perMeasure = (long)tickPerBeat * beatPerMeasure;
+        return (sectionEnd - tick + perMeasure - 1) / perMeasure;
+    }
+
+    internal static long MeasuresWithoutTempo(int tickPerBeat, int tickLength) =>
+        ((long)tickLength + tickPerBeat * 4L - 1) / (tickPerBeat * 4L);
+
+    internal static bool EventOk(int tick, int duration, int channelId, int objectId, int property, int previousTick,
+        int channelCount, int objectCount, int layout)
+    {
+        if (tick < previousTick || duration < 0 || (long)tick + duration > MaxTick) return false;
+        if (channelId < 0 || channelId >= channelCount) return false;
+        if (objectId < -1 || objectId >= objectCount) return false;
+        return layout != LayoutPlain || property == 0;
     }
 
     private static int Pad4(int length) => (length + 3) & ~3;

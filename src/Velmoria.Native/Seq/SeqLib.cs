@@ -329,9 +329,7 @@ public static unsafe partial class SeqLib
         for (int i = 0; i < _contexts.Length; i++)
             if (_contexts[i] == null) { slot = i; break; }
         if (slot < 0) return Fail(SeqStatus.ContextFull);
-        int status = SeqChartFormat.Read(bytes, out var data);
-        if (status < 0) return Fail(status);
-        status = SeqNativeChart.Build(data!, path, out var chart);
+        int status = SeqNativeChart.Open(bytes, path, out var chart);
         if (status < 0) return Fail(status);
         _contexts[slot] = chart;
         return slot;

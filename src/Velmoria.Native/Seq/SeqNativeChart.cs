@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -29,179 +30,195 @@ internal sealed unsafe class SeqNativeChart : IDisposable
     public int EventCount;
     public int MeasureCount;
 
-    // Section starts and rates in double precision (the records keep float seconds).
-    private double[] _sectionSec = Array.Empty<double>();
-    private double[] _secPerTick = Array.Empty<double>();
-    private int[] _sectionTick = Array.Empty<int>();
+    // Section starts and rates in double precision (the records keep float seconds), in the block too.
+    private double* _sectionSec;
+    private double* _secPerTick;
+    private int* _sectionTick;
 
     private SeqNativeChart() { }
 
-    public static int Build(SeqChartData data, string path, out SeqNativeChart? chart)
+    /// <summary>
+    /// Reads a chart file straight into one native block sized from its header: the file is
+    /// checked as it is read, and the only managed allocation is the chart object itself.
+    /// </summary>
+    public static int Open(ReadOnlySpan<byte> file, string path, out SeqNativeChart? chart)
     {
         chart = null;
-        int status = SeqChartFormat.Validate(data);
+        int status = SeqChartFormat.ReadSections(file, out var s);
         if (status < 0) return status;
-        var tempos = data.Tempos;
-        if (tempos.Count == 0)
-        {
-            tempos = new List<SeqChartData.Tempo> { new(0, 120.0, 4) };
-        }
-        var result = new SeqNativeChart
-        {
-            TickPerBeat = data.TickPerBeat,
-            TickLength = data.TickLength,
-            TempoCount = tempos.Count,
-            ObjectCount = data.Objects.Count,
-            ChannelCount = data.ChannelProperties.Count,
-            EventCount = data.Events.Count,
-        };
-
-        // Measures per section.
-        var measureCounts = new int[tempos.Count];
+        if (!SeqChartFormat.HeaderValuesOk(s.Layout, s.TickPerBeat, s.TickLength, s.ChannelCount)) return SeqStatus.DataBadFile;
+        // A chart without tempo plays at 120 beats a minute, four beats a measure.
+        int tempoCount = s.TempoCount == 0 ? 1 : s.TempoCount;
         long measureTotal = 0;
-        for (int i = 0; i < tempos.Count; i++)
+        if (s.TempoCount == 0) measureTotal = SeqChartFormat.MeasuresWithoutTempo(s.TickPerBeat, s.TickLength);
+        for (int i = 0, at = s.TempoAt; i < s.TempoCount; i++, at += SeqChartFormat.TempoSize)
         {
-            int tickEnd = SectionEnd(tempos, i, data.TickLength);
-            int perMeasure = data.TickPerBeat * tempos[i].BeatPerMeasure;
-            measureCounts[i] = (int)(((long)tickEnd - tempos[i].Tick + perMeasure - 1) / perMeasure);
-            measureTotal += measureCounts[i];
+            int tick = ReadInt(file, at);
+            int previous = i == 0 ? 0 : ReadInt(file, at - SeqChartFormat.TempoSize);
+            int next = i + 1 < s.TempoCount ? ReadInt(file, at + SeqChartFormat.TempoSize) : -1;
+            int beatPerMeasure = ReadInt(file, at + 4);
+            if (!SeqChartFormat.TempoOk(i, tick, previous, ReadDouble(file, at + 8), beatPerMeasure, s.TickLength)) return SeqStatus.DataBadFile;
+            measureTotal += SeqChartFormat.MeasuresInSection(tick, next, beatPerMeasure, s.TickPerBeat, s.TickLength);
         }
-        result.MeasureCount = (int)measureTotal;
+        if (measureTotal > SeqChartFormat.MaxMeasures) return SeqStatus.DataBadFile;
+        int previousTick = 0;
+        for (int i = 0, at = s.EventAt; i < s.EventCount; i++, at += s.EventSize)
+        {
+            int tick = ReadInt(file, at);
+            if (!SeqChartFormat.EventOk(tick, ReadInt(file, at + 4), ReadInt(file, at + 8), ReadInt(file, at + 12),
+                s.Current ? ReadInt(file, at + 16) : 0, previousTick, s.ChannelCount, s.ObjectCount, s.Layout)) return SeqStatus.DataBadFile;
+            previousTick = tick;
+        }
 
-        byte[] pathBytes = path.Length == 0 ? Array.Empty<byte>() : Encoding.UTF8.GetBytes(path);
-        long objectData = 0;
-        foreach (var obj in data.Objects) objectData += Align8(obj.Data.Length);
-        long size = SeqRecords.InfoSize + Align8(pathBytes.Length + 1)
-            + (long)tempos.Count * SeqRecords.TempoSize
-            + (long)data.Objects.Count * SeqRecords.ObjectSize + objectData
-            + (long)data.ChannelProperties.Count * SeqRecords.ChannelSize
-            + (long)data.Events.Count * IntPtr.Size
-            + (long)data.Events.Count * SeqRecords.EventSize
-            + measureTotal * SeqRecords.MeasureSize;
+        int pathLength = path.Length == 0 ? 0 : Encoding.UTF8.GetByteCount(path);
+        long size = SeqRecords.InfoSize + Align8(pathLength + 1)
+            + (long)tempoCount * SeqRecords.TempoSize
+            + (long)s.ObjectCount * SeqRecords.ObjectSize + s.ObjectData8
+            + (long)s.ChannelCount * SeqRecords.ChannelSize
+            + (long)s.EventCount * IntPtr.Size
+            + (long)s.EventCount * SeqRecords.EventSize
+            + measureTotal * SeqRecords.MeasureSize
+            + (long)tempoCount * (2 * sizeof(double)) + Align8((long)tempoCount * sizeof(int));
         if (size > MaxBlockBytes) return SeqStatus.ContextInternalError;
 
+        var result = new SeqNativeChart
+        {
+            TickPerBeat = s.TickPerBeat,
+            TickLength = s.TickLength,
+            TempoCount = tempoCount,
+            ObjectCount = s.ObjectCount,
+            ChannelCount = s.ChannelCount,
+            EventCount = s.EventCount,
+            MeasureCount = (int)measureTotal,
+        };
         byte* block = (byte*)NativeMemory.AllocZeroed((nuint)size);
         result._block = block;
-        byte* at = block;
-        result.Info = (SeqRecords.Info*)at; at += SeqRecords.InfoSize;
-        byte* pathAt = at; at += Align8(pathBytes.Length + 1);
-        result.Tempos = (SeqRecords.Tempo*)at; at += (long)tempos.Count * SeqRecords.TempoSize;
-        result.Objects = (SeqRecords.Object*)at; at += (long)data.Objects.Count * SeqRecords.ObjectSize;
-        byte* objectDataAt = at; at += objectData;
-        result.Channels = (SeqRecords.Channel*)at; at += (long)data.ChannelProperties.Count * SeqRecords.ChannelSize;
-        IntPtr* channelLists = (IntPtr*)at; at += (long)data.Events.Count * IntPtr.Size;
-        result.Events = (SeqRecords.Event*)at; at += (long)data.Events.Count * SeqRecords.EventSize;
-        result.Measures = (SeqRecords.Measure*)at;
+        byte* at8 = block;
+        result.Info = (SeqRecords.Info*)at8; at8 += SeqRecords.InfoSize;
+        byte* pathAt = at8; at8 += Align8(pathLength + 1);
+        result.Tempos = (SeqRecords.Tempo*)at8; at8 += (long)tempoCount * SeqRecords.TempoSize;
+        result.Objects = (SeqRecords.Object*)at8; at8 += (long)s.ObjectCount * SeqRecords.ObjectSize;
+        byte* objectDataAt = at8; at8 += s.ObjectData8;
+        result.Channels = (SeqRecords.Channel*)at8; at8 += (long)s.ChannelCount * SeqRecords.ChannelSize;
+        IntPtr* channelLists = (IntPtr*)at8; at8 += (long)s.EventCount * IntPtr.Size;
+        result.Events = (SeqRecords.Event*)at8; at8 += (long)s.EventCount * SeqRecords.EventSize;
+        result.Measures = (SeqRecords.Measure*)at8; at8 += measureTotal * SeqRecords.MeasureSize;
+        result._sectionSec = (double*)at8; at8 += tempoCount * sizeof(double);
+        result._secPerTick = (double*)at8; at8 += tempoCount * sizeof(double);
+        result._sectionTick = (int*)at8;
 
-        for (int i = 0; i < pathBytes.Length; i++) pathAt[i] = pathBytes[i];
+        if (pathLength > 0) Encoding.UTF8.GetBytes(path, new Span<byte>(pathAt, pathLength));
 
         // Tempo sections.
-        result._sectionSec = new double[tempos.Count];
-        result._secPerTick = new double[tempos.Count];
-        result._sectionTick = new int[tempos.Count];
         double sec = 0.0;
         int measureStart = 0;
-        for (int i = 0; i < tempos.Count; i++)
+        for (int i = 0; i < tempoCount; i++)
         {
-            var t = tempos[i];
-            int tickEnd = SectionEnd(tempos, i, data.TickLength);
-            double secPerBeat = 60.0 / t.BeatPerMinute;
-            double secPerTick = secPerBeat / data.TickPerBeat;
-            double secEnd = sec + (tickEnd - t.Tick) * secPerTick;
-            int perMeasure = data.TickPerBeat * t.BeatPerMeasure;
+            int at = s.TempoAt + i * SeqChartFormat.TempoSize;
+            int tick = s.TempoCount == 0 ? 0 : ReadInt(file, at);
+            int beatPerMeasure = s.TempoCount == 0 ? 4 : ReadInt(file, at + 4);
+            double beatPerMinute = s.TempoCount == 0 ? 120.0 : ReadDouble(file, at + 8);
+            int nextTick = i + 1 < tempoCount ? ReadInt(file, at + SeqChartFormat.TempoSize) : -1;
+            int tickEnd = nextTick >= 0 ? nextTick : Math.Max(s.TickLength, tick);
+            int measures = s.TempoCount == 0 ? (int)measureTotal
+                : (int)SeqChartFormat.MeasuresInSection(tick, nextTick, beatPerMeasure, s.TickPerBeat, s.TickLength);
+            double secPerBeat = 60.0 / beatPerMinute;
+            double secPerTick = secPerBeat / s.TickPerBeat;
+            double secEnd = sec + (tickEnd - tick) * secPerTick;
+            int perMeasure = s.TickPerBeat * beatPerMeasure;
             var r = result.Tempos + i;
-            r->tick = t.Tick;
+            r->tick = tick;
             r->tickEnd = tickEnd;
             r->sec = (float)sec;
             r->secEnd = (float)secEnd;
-            r->beatPerMinute = t.BeatPerMinute;
-            r->beatPerMeasure = t.BeatPerMeasure;
-            r->measurePerBeat = 1.0 / t.BeatPerMeasure;
+            r->beatPerMinute = beatPerMinute;
+            r->beatPerMeasure = beatPerMeasure;
+            r->measurePerBeat = 1.0 / beatPerMeasure;
             r->measurePerTick = 1.0 / perMeasure;
             r->tickPerMeasure = perMeasure;
-            r->beatPerSec = t.BeatPerMinute / 60.0;
+            r->beatPerSec = beatPerMinute / 60.0;
             r->secPerBeat = secPerBeat;
             r->tickPerSec = 1.0 / secPerTick;
             r->secPerTick = secPerTick;
-            r->measurePerSec = r->beatPerSec / t.BeatPerMeasure;
-            r->secPerMeasure = secPerBeat * t.BeatPerMeasure;
+            r->measurePerSec = r->beatPerSec / beatPerMeasure;
+            r->secPerMeasure = secPerBeat * beatPerMeasure;
             r->measureStart = measureStart;
-            r->measureCount = measureCounts[i];
+            r->measureCount = measures;
             r->tempoId = i;
             result._sectionSec[i] = sec;
             result._secPerTick[i] = secPerTick;
-            result._sectionTick[i] = t.Tick;
-            measureStart += measureCounts[i];
+            result._sectionTick[i] = tick;
+            measureStart += measures;
             sec = secEnd;
         }
-        result.SecLength = result.TickToSec(data.TickLength);
+        result.SecLength = result.TickToSec(s.TickLength);
 
         // Objects.
         byte* dataAt = objectDataAt;
-        for (int i = 0; i < data.Objects.Count; i++)
+        for (int i = 0, at = s.ObjectAt; i < s.ObjectCount; i++)
         {
-            var obj = data.Objects[i];
+            int length = ReadInt(file, at + 4);
             var r = result.Objects + i;
-            r->property = obj.Property;
-            r->dataLen = obj.Data.Length;
-            r->data = obj.Data.Length == 0 ? IntPtr.Zero : (IntPtr)dataAt;
+            r->property = ReadInt(file, at);
+            r->dataLen = length;
+            r->data = length == 0 ? IntPtr.Zero : (IntPtr)dataAt;
             r->objectId = i;
-            for (int k = 0; k < obj.Data.Length; k++) dataAt[k] = obj.Data[k];
-            dataAt += Align8(obj.Data.Length);
+            file.Slice(at + SeqChartFormat.ObjectHeaderSize, length).CopyTo(new Span<byte>(dataAt, length));
+            dataAt += Align8(length);
+            at += SeqChartFormat.ObjectHeaderSize + ((length + 3) & ~3);
         }
 
-        // Channels: count first, then hand each its slice of the pointer lists.
-        var counts = new int[data.ChannelProperties.Count];
-        foreach (var ev in data.Events) counts[ev.ChannelId]++;
+        // Channels: count first (in the records), then hand each its slice of the pointer lists.
+        var channels = result.Channels;
+        for (int i = 0, at = s.EventAt + 8; i < s.EventCount; i++, at += s.EventSize) channels[ReadInt(file, at)].eventCount++;
         IntPtr* listAt = channelLists;
-        for (int c = 0; c < data.ChannelProperties.Count; c++)
+        for (int c = 0; c < s.ChannelCount; c++)
         {
-            var r = result.Channels + c;
-            r->eventCount = counts[c];
-            r->property = data.ChannelProperties[c];
+            var r = channels + c;
+            r->property = ReadInt(file, s.ChannelAt + c * SeqChartFormat.ChannelSize);
             r->channelId = c;
-            r->events = counts[c] == 0 ? IntPtr.Zero : (IntPtr)listAt;
-            listAt += counts[c];
-            counts[c] = 0;
+            r->events = r->eventCount == 0 ? IntPtr.Zero : (IntPtr)listAt;
+            listAt += r->eventCount;
         }
 
-        // Events.
+        // Events; a channel's padding word counts the events placed in its list so far, and is cleared after.
         int section = 0;
-        for (int i = 0; i < data.Events.Count; i++)
+        for (int i = 0, at = s.EventAt; i < s.EventCount; i++, at += s.EventSize)
         {
-            var ev = data.Events[i];
             var r = result.Events + i;
-            r->tick = ev.Tick;
-            r->duration = ev.Duration;
-            r->channelId = ev.ChannelId;
-            r->objectId = ev.ObjectId;
-            r->property = ev.Property;
+            r->tick = ReadInt(file, at);
+            r->duration = ReadInt(file, at + 4);
+            r->channelId = ReadInt(file, at + 8);
+            r->objectId = ReadInt(file, at + 12);
+            r->property = s.Current ? ReadInt(file, at + 16) : 0;
             r->eventId = i;
-            r->tickEnd = ev.Tick + ev.Duration;
-            r->sec = (float)result.TickToSec(ev.Tick, ref section);
+            r->tickEnd = r->tick + r->duration;
+            r->sec = (float)result.TickToSec(r->tick, ref section);
             int endSection = section;
             r->secEnd = (float)result.TickToSec(r->tickEnd, ref endSection);
-            var channel = result.Channels + ev.ChannelId;
-            int index = counts[ev.ChannelId]++;
+            var channel = channels + r->channelId;
+            int index = channel->padd__0++;
             r->indexInChannel = index;
             ((IntPtr*)channel->events)[index] = (IntPtr)r;
         }
+        for (int c = 0; c < s.ChannelCount; c++) channels[c].padd__0 = 0;
 
         // Measures, with the events that start in each.
         int measureId = 0;
         int eventAt = 0;
-        for (int i = 0; i < tempos.Count; i++)
+        var events = result.Events;
+        for (int i = 0; i < tempoCount; i++)
         {
-            int perMeasure = data.TickPerBeat * tempos[i].BeatPerMeasure;
-            int tickEnd = SectionEnd(tempos, i, data.TickLength);
-            for (int m = 0; m < measureCounts[i]; m++)
+            var t = result.Tempos + i;
+            int perMeasure = t->tickPerMeasure;
+            for (int m = 0; m < t->measureCount; m++)
             {
-                int tick = tempos[i].Tick + m * perMeasure;
-                int next = Math.Min(tick + perMeasure, tickEnd);
+                int tick = t->tick + m * perMeasure;
+                int next = Math.Min(tick + perMeasure, t->tickEnd);
                 bool last = measureId == measureTotal - 1;
-                while (eventAt < data.Events.Count && data.Events[eventAt].Tick < tick) eventAt++;
+                while (eventAt < s.EventCount && events[eventAt].tick < tick) eventAt++;
                 int first = eventAt;
-                while (eventAt < data.Events.Count && (last || data.Events[eventAt].Tick < next)) eventAt++;
+                while (eventAt < s.EventCount && (last || events[eventAt].tick < next)) eventAt++;
                 var r = result.Measures + measureId;
                 r->measureId = measureId;
                 r->tempoId = i;
@@ -213,23 +230,27 @@ internal sealed unsafe class SeqNativeChart : IDisposable
         }
 
         var info = result.Info;
-        info->layout = data.Layout;
-        info->tickLength = data.TickLength;
+        info->layout = s.Layout;
+        info->tickLength = s.TickLength;
         info->secLength = result.SecLength;
-        info->tickPerBeat = data.TickPerBeat;
-        info->beatPerTick = 1.0 / data.TickPerBeat;
-        info->tempoCount = tempos.Count;
-        info->objectCount = data.Objects.Count;
-        info->channelCount = data.ChannelProperties.Count;
-        info->eventCount = data.Events.Count;
+        info->tickPerBeat = s.TickPerBeat;
+        info->beatPerTick = 1.0 / s.TickPerBeat;
+        info->tempoCount = tempoCount;
+        info->objectCount = s.ObjectCount;
+        info->channelCount = s.ChannelCount;
+        info->eventCount = s.EventCount;
         info->measureCount = (int)measureTotal;
-        info->beatCount = (int)(((long)data.TickLength + data.TickPerBeat - 1) / data.TickPerBeat);
-        info->type = data.Type;
-        info->pathLen = pathBytes.Length == 0 ? 0 : pathBytes.Length + 1;
-        info->path = pathBytes.Length == 0 ? IntPtr.Zero : (IntPtr)pathAt;
+        info->beatCount = (int)(((long)s.TickLength + s.TickPerBeat - 1) / s.TickPerBeat);
+        info->type = s.Type;
+        info->pathLen = pathLength == 0 ? 0 : pathLength + 1;
+        info->path = pathLength == 0 ? IntPtr.Zero : (IntPtr)pathAt;
         chart = result;
         return SeqStatus.Ok;
     }
+
+    private static int ReadInt(ReadOnlySpan<byte> file, int at) => BinaryPrimitives.ReadInt32LittleEndian(file[at..]);
+
+    private static double ReadDouble(ReadOnlySpan<byte> file, int at) => BinaryPrimitives.ReadDoubleLittleEndian(file[at..]);
 
     /// <summary>Index of the tempo section in force at the tick (the last one starting at or before it).</summary>
     public int SectionAtTick(double tick)
@@ -284,11 +305,11 @@ internal sealed unsafe class SeqNativeChart : IDisposable
             Channels = null;
             Events = null;
             Measures = null;
+            _sectionSec = null;
+            _secPerTick = null;
+            _sectionTick = null;
         }
     }
-
-    private static int SectionEnd(List<SeqChartData.Tempo> tempos, int i, int tickLength)
-        => i + 1 < tempos.Count ? tempos[i + 1].Tick : Math.Max(tickLength, tempos[i].Tick);
 
     private static long Align8(long length) => (length + 7) & ~7L;
 }

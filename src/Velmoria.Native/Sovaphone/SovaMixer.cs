@@ -1,4 +1,7 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Velmoria.Native.Sovaphone;
 
@@ -65,6 +68,13 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
         }
         float g = _limiterGain;
         float master = _master;
+        if (g == 1f && PeakAbs(mix, samples) * master <= LimitCeiling)
+        {
+            // Nothing near the ceiling and no release under way: the gain stays at 1 all through.
+            ScaleClamped(mix, output, samples, master);
+            Volatile.Write(ref _writeFrame, _writeFrame + frames);
+            return;
+        }
         for (int f = 0; f < samples; f += 2)
         {
             float l = mix[f] * master;
@@ -263,28 +273,8 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
                 }
                 long ip = pos >> 32;
                 int run = (int)Math.Min(frames - f, totalFrames - ip);
-                if (ch == 2)
-                {
-                    long i0 = ip * 2;
-                    for (int j = 0; j < run; j++)
-                    {
-                        gl += dl; gr += dr;
-                        int o = (f + j) * 2;
-                        mix[o] += data[i0 + j * 2] * gl;
-                        mix[o + 1] += data[i0 + j * 2 + 1] * gr;
-                    }
-                }
-                else
-                {
-                    for (int j = 0; j < run; j++)
-                    {
-                        gl += dl; gr += dr;
-                        float x = data[ip + j];
-                        int o = (f + j) * 2;
-                        mix[o] += x * gl;
-                        mix[o + 1] += x * gr;
-                    }
-                }
+                if (ch == 2) AddStereo(mix, f, data, ip * 2, run, gl, gr, dl, dr);
+                else AddMono(mix, f, data, ip, run, gl, gr, dl, dr);
                 f += run;
                 pos += (long)run << 32;
                 lin += (long)run << 32;
@@ -314,11 +304,135 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
                 l1 = data[i1];
                 r1 = ch == 2 ? data[i1 + 1] : l1;
             }
-            Accumulate(mix, f, l0, r0, l1, r1, frac, ref gl, ref gr, dl, dr);
+            Accumulate(mix, f, l0, r0, l1, r1, frac, gl, gr, dl, dr);
             pos += step;
             lin += step;
         }
         Finish(v, tl, tr, pos, lin);
+    }
+
+    // The gain of frame F of a buffer ramps as start + step * (F + 1), one multiply-add per sample:
+    // no chain from frame to frame, so the loops below run a vector of samples at a time. The
+    // lanes of a vector are interleaved left, right; lane i holds frame i / 2 of the vector.
+
+    private static void RampVectors(float gl, float gr, float dl, float dr, int firstFrame,
+        out Vector<float> start, out Vector<float> step, out Vector<float> frame)
+    {
+        Span<float> a = stackalloc float[Vector<float>.Count];
+        Span<float> b = stackalloc float[Vector<float>.Count];
+        Span<float> c = stackalloc float[Vector<float>.Count];
+        for (int i = 0; i < a.Length; i++)
+        {
+            bool left = (i & 1) == 0;
+            a[i] = left ? gl : gr;
+            b[i] = left ? dl : dr;
+            c[i] = firstFrame + (i >> 1) + 1;
+        }
+        start = new Vector<float>(a);
+        step = new Vector<float>(b);
+        frame = new Vector<float>(c);
+    }
+
+    /// <summary>Adds <paramref name="frames"/> stereo source frames from <paramref name="src"/> into the mix from frame <paramref name="f"/>.</summary>
+    private static void AddStereo(float[] mix, int f, float[] data, long src, int frames, float gl, float gr, float dl, float dr)
+    {
+        ref float m = ref MemoryMarshal.GetArrayDataReference(mix);
+        ref float d = ref MemoryMarshal.GetArrayDataReference(data);
+        int samples = frames * 2;
+        int o = f * 2;
+        int j = 0;
+        if (Vector.IsHardwareAccelerated && samples >= Vector<float>.Count)
+        {
+            RampVectors(gl, gr, dl, dr, f, out var start, out var step, out var frame);
+            var advance = new Vector<float>(Vector<float>.Count / 2);
+            for (; j + Vector<float>.Count <= samples; j += Vector<float>.Count)
+            {
+                var acc = Vector.LoadUnsafe(ref m, (nuint)(o + j));
+                var x = Vector.LoadUnsafe(ref d, (nuint)(src + j));
+                (acc + x * (start + step * frame)).StoreUnsafe(ref m, (nuint)(o + j));
+                frame += advance;
+            }
+        }
+        for (; j < samples; j += 2)
+        {
+            float k = f + (j >> 1) + 1;
+            mix[o + j] += data[src + j] * (gl + dl * k);
+            mix[o + j + 1] += data[src + j + 1] * (gr + dr * k);
+        }
+    }
+
+    /// <summary>Adds <paramref name="frames"/> mono source frames, each to both sides, into the mix from frame <paramref name="f"/>.</summary>
+    private static void AddMono(float[] mix, int f, float[] data, long src, int frames, float gl, float gr, float dl, float dr)
+    {
+        ref float m = ref MemoryMarshal.GetArrayDataReference(mix);
+        ref float d = ref MemoryMarshal.GetArrayDataReference(data);
+        int o = f * 2;
+        int j = 0;
+        if (Vector128.IsHardwareAccelerated && frames >= 4)
+        {
+            var start = Vector128.Create(gl, gr, gl, gr);
+            var step = Vector128.Create(dl, dr, dl, dr);
+            var frame = Vector128.Create(f + 1f, f + 1f, f + 2f, f + 2f);
+            var two = Vector128.Create(2f);
+            for (; j + 4 <= frames; j += 4)
+            {
+                var x = Vector128.LoadUnsafe(ref d, (nuint)(src + j));
+                var lo = Vector128.Shuffle(x, Vector128.Create(0, 0, 1, 1));
+                var hi = Vector128.Shuffle(x, Vector128.Create(2, 2, 3, 3));
+                nuint at = (nuint)(o + j * 2);
+                var a0 = Vector128.LoadUnsafe(ref m, at);
+                (a0 + lo * (start + step * frame)).StoreUnsafe(ref m, at);
+                frame += two;
+                var a1 = Vector128.LoadUnsafe(ref m, at + 4);
+                (a1 + hi * (start + step * frame)).StoreUnsafe(ref m, at + 4);
+                frame += two;
+            }
+        }
+        for (; j < frames; j++)
+        {
+            float k = f + j + 1;
+            float x = data[src + j];
+            mix[o + j * 2] += x * (gl + dl * k);
+            mix[o + j * 2 + 1] += x * (gr + dr * k);
+        }
+    }
+
+    /// <summary>Largest absolute sample of the mix's first <paramref name="samples"/>.</summary>
+    private static float PeakAbs(float[] mix, int samples)
+    {
+        ref float m = ref MemoryMarshal.GetArrayDataReference(mix);
+        int i = 0;
+        var peak = Vector<float>.Zero;
+        if (Vector.IsHardwareAccelerated)
+            for (; i + Vector<float>.Count <= samples; i += Vector<float>.Count)
+                peak = Vector.Max(peak, Vector.Abs(Vector.LoadUnsafe(ref m, (nuint)i)));
+        float p = 0f;
+        for (int k = 0; k < Vector<float>.Count; k++) p = peak[k] > p ? peak[k] : p;
+        for (; i < samples; i++)
+        {
+            float a = mix[i] < 0 ? -mix[i] : mix[i];
+            if (a > p) p = a;
+        }
+        return p;
+    }
+
+    /// <summary>Output = mix * master, clamped to [-1, 1].</summary>
+    private static void ScaleClamped(float[] mix, float* output, int samples, float master)
+    {
+        ref float m = ref MemoryMarshal.GetArrayDataReference(mix);
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var gain = new Vector<float>(master);
+            var one = Vector<float>.One;
+            for (; i + Vector<float>.Count <= samples; i += Vector<float>.Count)
+                Vector.Min(one, Vector.Max(-one, Vector.LoadUnsafe(ref m, (nuint)i) * gain)).Store(output + i);
+        }
+        for (; i < samples; i++)
+        {
+            float x = mix[i] * master;
+            output[i] = x > 1f ? 1f : x < -1f ? -1f : x;
+        }
     }
 
     private void MixStream(SovaMixVoice v, int frames)
@@ -356,6 +470,19 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
         long kPrev = -2, slot = 0;
         for (int f = start; f < frames; f++)
         {
+            if (ch == 2 && f + 1 < frames)
+            {
+                int run = PlainStereoRun(v, s, frames - f, avail, total, lin, pos, step);
+                if (run > 0)
+                {
+                    MixStereoRun(ring, mix, f, run, (v.EpochStart + ((lin - v.EpochLin) >> 32)) % cap, lin - v.EpochLin, pos, step, gl, gr, dl, dr);
+                    f += run;
+                    pos += run * step;
+                    lin += run * step;
+                    kPrev = -2;
+                    if (f >= frames) break;
+                }
+            }
             k = (lin - v.EpochLin) >> 32;
             bool hasNext = k + 1 < avail;
             if (!hasNext)
@@ -384,7 +511,7 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
                 l1 = ring[i1];
                 r1 = ch == 2 ? ring[i1 + 1] : l1;
             }
-            Accumulate(mix, f, l0, r0, l1, r1, frac, ref gl, ref gr, dl, dr);
+            Accumulate(mix, f, l0, r0, l1, r1, frac, gl, gr, dl, dr);
             pos += step;
             lin += step;
         }
@@ -397,17 +524,53 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
         if (v.Ended) v.Running = false;
     }
 
+    /// <summary>
+    /// How many of the next frames a stereo stream can mix with no check inside the loop: each
+    /// reads two ring frames that are decoded and side by side (no wrap of the ring), and the
+    /// position stays short of the end.
+    /// </summary>
+    private static int PlainStereoRun(SovaMixVoice v, SovaStream s, int left, long avail, long total, long lin, long pos, long step)
+    {
+        if (total > 0 && pos >= total) return 0;
+        long rel = lin - v.EpochLin;
+        long k0 = rel >> 32;
+        long slot0 = (v.EpochStart + k0) % s.CapacityFrames;
+        // Last source frame index the run may read as its first of two.
+        long kMax = Math.Min(avail - 2, k0 + s.CapacityFrames - 2 - slot0);
+        if (kMax < k0) return 0;
+        long byRing = (((kMax + 1) << 32) - 1 - rel) / step + 1;
+        long byEnd = total > 0 ? (total - 1 - pos) / step + 1 : long.MaxValue;
+        long n = Math.Min(left, Math.Min(byRing, byEnd));
+        return n > 0 ? (int)n : 0;
+    }
+
+    /// <summary>Mixes <paramref name="frames"/> interpolated frames of a stereo ring from ring frame <paramref name="slot"/> on.</summary>
+    private static void MixStereoRun(float[] ring, float[] mix, int f, int frames, long slot, long rel, long pos, long step,
+        float gl, float gr, float dl, float dr)
+    {
+        long k0 = rel >> 32;
+        long baseIndex = (slot - k0) * 2;
+        for (int j = 0; j < frames; j++)
+        {
+            long i0 = baseIndex + (rel >> 32) * 2;
+            float frac = (pos & 0xFFFFFFFFL) * FixedToFloat;
+            Accumulate(mix, f + j, ring[i0], ring[i0 + 1], ring[i0 + 2], ring[i0 + 3], frac, gl, gr, dl, dr);
+            rel += step;
+            pos += step;
+        }
+    }
+
     /// <summary>The accumulate step every interpolating voice shares: one frame read between two
-    /// source frames, its gain ramped one step, added into the stereo mix at frame <paramref name="f"/>.</summary>
+    /// source frames, its gain at frame <paramref name="f"/> of the ramp, added into the stereo mix there.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Accumulate(float[] mix, int f, float l0, float r0, float l1, float r1, float frac,
-        ref float gl, ref float gr, float dl, float dr)
+        float gl, float gr, float dl, float dr)
     {
         float l = l0 + (l1 - l0) * frac;
         float r = r0 + (r1 - r0) * frac;
-        gl += dl; gr += dr;
-        mix[f * 2] += l * gl;
-        mix[f * 2 + 1] += r * gr;
+        float k = f + 1;
+        mix[f * 2] += l * (gl + dl * k);
+        mix[f * 2 + 1] += r * (gr + dr * k);
     }
 
     /// <summary>Stores where a voice's pass ended: gains at their targets, position, stopped when it ended.</summary>

@@ -27,8 +27,9 @@ public sealed partial class ContentsManager
         /// The opening rows in their fixed order, as far as their services exist in this build:
         /// configuration, the server's time zone, the texts, the minimum client version, the music
         /// and composer catalogues each with the player's progress in it, the store, the account, the
-        /// nickname rules, the ticket charger, the pianos, the deep-link handler, the tour, the
-        /// achievement conditions, the score bonuses, the reward queue and the rewarded-video limit.
+        /// nickname rules, the ticket charger, the content pictures, the pianos, the news list, the
+        /// deep-link handler, the tour, the achievement conditions, the score bonuses, the reward
+        /// queue, the rewarded-video limit, the pop-up news and the mailbox.
         /// </summary>
         /// <summary>
         /// Opens the configuration and hands the advertising networks their configured shares
@@ -58,15 +59,19 @@ public sealed partial class ContentsManager
             ("Account", OpenAccount),
             ("NicknameValidator", NicknameValidator.Open),
             ("TicketCharger", TicketCharger.Open),
+            ("CdnLoader", CdnLoader.Open),
             ("PianoLevel", PianoLevel.Open),
             ("Piano", Piano.Open),
             ("PianoItem", PianoItem.Open),
+            ("News", News.Open),
             ("UriImpl", () => OpenLinkRoutes()),
             ("Tour", Tour.Open),
             ("AchieveCondition", AchieveCondition.Open),
             ("ScoreBonus", ScoreBonus.Open),
             ("Reward", OpenReward),
             ("AdsChecker", AdsChecker.Open),
+            ("PopupNews", PopupNews.Open),
+            ("PostMessage", PostMessage.Open),
         };
 
         public IEnumerator[] OpenServiceTasks(Asset.SubTaskHandle sth)

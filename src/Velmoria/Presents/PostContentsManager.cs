@@ -12,7 +12,7 @@ namespace Program.Presents;
 
 /// <summary>
 /// The follow-up tasks of the start-up, run after the content services are open and the preload
-/// files are in: here the switches that depend on configuration values (how long the application
+/// files are in: the common pictures and dialog templates, then the switches that depend on configuration values (how long the application
 /// may stay in the background, how far the device clock may drift, automatic time resynchronisation).
 /// </summary>
 public sealed class PostContentsManager : ContentsSingleton<PostContentsManager._Singleton>
@@ -40,10 +40,25 @@ public sealed class PostContentsManager : ContentsSingleton<PostContentsManager.
         {
         }
 
-        public IEnumerator[] OpenPostServiceTasks(CancellableSignal? signal, Asset.SubTaskHandle sth) => new[]
+        /// <summary>
+        /// The common resources first: their service, the common picture groups, then each
+        /// preloaded dialog template, every load a task of its own that waits for its progress;
+        /// then the configured switches.
+        /// </summary>
+        public IEnumerator[] OpenPostServiceTasks(CancellableSignal? signal, Asset.SubTaskHandle sth)
         {
-            OnOpenPostServiceTask(signal, sth, OnLoadThresholds, null),
-        };
+            var tasks = new List<IEnumerator>
+            {
+                OnOpenPostServiceTask(signal, sth, CommonResources.Open, null),
+                OnOpenPostServiceTask(signal, sth, () => CommonResources.Load(null), () => CommonResources.Progress),
+            };
+            foreach (string path in CommonResources.PreloadedPrefabs)
+            {
+                tasks.Add(OnOpenPostServiceTask(signal, sth, () => CommonResources.PreloadPrefab(path, null), () => CommonResources.Progress));
+            }
+            tasks.Add(OnOpenPostServiceTask(signal, sth, OnLoadThresholds, null));
+            return tasks.ToArray();
+        }
 
         /// <summary>One follow-up task: the action on its first step, then completion once its progress (if any) reaches 1.</summary>
         public IEnumerator OnOpenPostServiceTask(CancellableSignal? signal, Asset.SubTaskHandle sth, Action loadStart, Func<float>? onProgress) =>

@@ -59,6 +59,7 @@ public static class PopupTemplates
         Register(SwitchPopup1Btn, () => Switch(Notice<SwitchPopup>(SwitchPopup1Btn, ViewSkin.Gold, false)));
         Register(InputPopup2Btn, () => Input(Notice<InputPopup>(InputPopup2Btn, ViewSkin.Gold, true)));
         Register(GaugePopup2Btn, () => Gauge(Notice<GaugePopup>(GaugePopup2Btn, ViewSkin.Gold, true)));
+        RewardTemplates.RegisterAll();
         OtherPopupTemplates.RegisterAll();
     }
 
@@ -155,7 +156,7 @@ public static class PopupTemplates
         return rt;
     }
 
-    private static ObjectToggleActivator Toggle(GameObject host, params GameObject[] objects)
+    internal static ObjectToggleActivator Toggle(GameObject host, params GameObject[] objects)
     {
         var holder = host.AddComponent<ObjectsComponent>();
         holder.Rebuild(objects);

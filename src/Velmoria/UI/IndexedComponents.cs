@@ -8,10 +8,13 @@ namespace Velmoria.UI;
 /// <summary>Paints its graphics with the colour of its index (magenta outside the list).</summary>
 public class IndexedColor : IndexableUIComponent
 {
-    // Saved, so a copy of a template (a list's cell) keeps its targets and colours.
-    [SerializeField] protected List<Graphic?> targets = new();
-    [SerializeField] protected bool alphaOnly;
-    [SerializeField] protected List<Color> colors = new();
+    // Kept in a copy of a template, as a template's colours must be.
+    [SerializeField]
+    protected List<Graphic?> targets = new();
+    [SerializeField]
+    protected bool alphaOnly;
+    [SerializeField]
+    protected List<Color> colors = new();
 
     public List<Graphic?> Targets => targets;
     public List<Color> Colors => colors;

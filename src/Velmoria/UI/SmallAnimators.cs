@@ -262,8 +262,16 @@ public class NumberTextAnimController : ManagedComponent
         if (!isFirst && v == value) return;
         isFirst = false;
         value = v;
-        if (Object.IsAlive(textNumb)) textNumb!.text = ToStringValue(v);
+        if (!Object.IsAlive(textNumb)) return;
+        Span<char> buffer = stackalloc char[64];
+        if (TryFormatValue(v, buffer, out int written)) textNumb!.SetText(buffer[..written]);
+        else textNumb!.text = ToStringValue(v);
     }
+
+    /// <summary>Writes what <see cref="ToStringValue"/> returns into <paramref name="destination"/>; false when it cannot.</summary>
+    protected virtual bool TryFormatValue(uint v, Span<char> destination, out int written) =>
+        useComma != 0 ? v.TryFormatSeparated(destination, out written, ',', useComma)
+            : v.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
 
     public bool IsPlaying => value != next;
 
@@ -352,6 +360,22 @@ public class PercentTextAnimController : NumberTextAnimController
             if (!string.IsNullOrEmpty(o)) return o;
         }
         return string.Format(CultureInfo.InvariantCulture, percentFormat, p.ToSeparatedString(',', UseComma, decimalCount, true));
+    }
+
+    protected override bool TryFormatValue(uint u, Span<char> destination, out int written)
+    {
+        written = 0;
+        // Formats other than one plain "{0}" between literal texts, and overridden outputs, go through the string path.
+        if (onOverrideOutput != null) return false;
+        string format = percentFormat;
+        int at = format.IndexOf("{0}", StringComparison.Ordinal);
+        if (at < 0 || format.AsSpan(0, at).IndexOfAny('{', '}') >= 0 || format.AsSpan(at + 3).IndexOfAny('{', '}') >= 0) return false;
+        if (!format.AsSpan(0, at).TryCopyTo(destination)) return false;
+        if (!ToPercent(u).TryFormatSeparated(destination[at..], out int number, ',', UseComma, decimalCount, true)) return false;
+        var tail = format.AsSpan(at + 3);
+        if (!tail.TryCopyTo(destination[(at + number)..])) return false;
+        written = at + number + tail.Length;
+        return true;
     }
 }
 

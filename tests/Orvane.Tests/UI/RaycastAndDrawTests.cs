@@ -311,3 +311,104 @@ public class CanvasLayerTests : IDisposable
         Assert.Equal("OtherImg/1", Top());             // ... and so does a disabled parent canvas
     }
 }
+
+public class TextSetFromCharactersTests : IDisposable
+{
+    private readonly EnginePump pump = new(width: 1136, height: 640);
+
+    public void Dispose() => pump.Dispose();
+
+    [Fact]
+    public void Characters_redraw_and_never_change_a_string_already_handed_out_or_a_copy()
+    {
+        var canvas = Ui.Canvas();
+        var label = Ui.Graphic<Text>("Count", canvas.transform, Vector2.zero, new Vector2(200, 30));
+        label.SetText("1,000");
+        pump.Step();
+        Assert.False(label.verticesDirty);
+
+        // Same length, written over the text's own string: the mesh is rebuilt all the same.
+        label.SetText("2,000");
+        Assert.True(label.verticesDirty);
+        pump.Step();
+        label.SetText("2,500");
+        string shown = label.text;
+        Assert.Equal("2,500", shown);
+
+        // A string read out, or a copy of the widget, keeps what it had.
+        label.SetText("3,000");
+        var copy = Object.Instantiate(label.gameObject, canvas.transform).GetComponent<Text>()!;
+        label.SetText("4,000");
+        label.SetText("4,100");
+        Assert.Equal("2,500", shown);
+        Assert.Equal("3,000", copy.text);
+        Assert.Equal("4,100", label.text);
+
+        // Lengths come and go as a count runs: each length's string is reused, never one read out.
+        string read = label.text;
+        label.SetText("999");
+        label.SetText("12,345");
+        label.SetText("5,000");
+        label.SetText("998");
+        Assert.Equal("4,100", read);
+        Assert.Equal("998", label.text);
+
+        // The same characters again change nothing.
+        pump.Step();
+        label.SetText("998");
+        Assert.False(label.verticesDirty);
+    }
+}
+
+public class DrawFollowsChangesTests : IDisposable
+{
+    private readonly EnginePump pump = new(width: 1136, height: 640);
+
+    public void Dispose() => pump.Dispose();
+
+    // The two graphics are drawn in order, the box's four vertices first, the label's after.
+    private static DrawVertex First(Graphic g) => CanvasUpdate.BuildDrawList().vertices[g is Image ? 0 : 4];
+
+    private static string Vertices(Text label)
+    {
+        var list = CanvasUpdate.BuildDrawList();
+        var sb = new System.Text.StringBuilder();
+        for (int i = 4; i < list.vertexCount; i++)
+            sb.Append(System.FormattableString.Invariant($"{list.vertices[i].x},{list.vertices[i].y},{list.vertices[i].u},{list.vertices[i].v};"));
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void The_draw_follows_moves_of_the_graphic_and_its_parent_colour_alpha_and_a_new_text()
+    {
+        var canvas = Ui.Canvas();
+        var holder = Ui.Graphic<Image>("Box", canvas.transform, new Vector2(0, 0), new Vector2(40, 40));
+        var label = Ui.Graphic<Text>("Label", canvas.transform, new Vector2(100, 0), new Vector2(200, 80));
+        label.text = "1";
+        CanvasUpdate.Run();
+        DrawVertex a = First(holder);
+        Assert.Equal(a, First(holder));                                   // nothing changed: the same vertices
+
+        holder.rectTransform.anchoredPosition = new Vector2(10, 0);       // the graphic moves
+        DrawVertex moved = First(holder);
+        Assert.Equal(a.x + 10f, moved.x, 3);
+
+        canvas.transform.localPosition += new Vector3(0, 5, 0);            // its parent moves
+        Assert.Equal(moved.y + 5f, First(holder).y, 3);
+
+        holder.canvasRenderer.SetColor(new Color(1f, 0f, 1f, 1f));       // the renderer's colour
+        Assert.Equal(0, First(holder).color.g);
+        holder.canvasRenderer.SetAlpha(0.5f);                               // its alpha
+        Assert.InRange(First(holder).color.a, 127, 128);
+
+        var before = CanvasUpdate.BuildDrawList().vertexCount;
+        label.text = "1,000";                                               // a changed text redraws
+        CanvasUpdate.Run();
+        Assert.True(CanvasUpdate.BuildDrawList().vertexCount > before);
+        // Same length, so the text's own string is written over: the mesh must still be made anew.
+        label.SetText("12,34");
+        var one = Vertices(label);
+        label.SetText("12\n34");
+        Assert.NotEqual(one, Vertices(label));
+    }
+}

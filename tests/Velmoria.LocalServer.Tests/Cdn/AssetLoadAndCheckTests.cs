@@ -46,10 +46,14 @@ public sealed class AssetLoadAndCheckTests : IDisposable
     public void PreloadsGoInBatchesOfTheBufferCountAndSkipFilesPresentOrQueuedTwice()
     {
         WWWMultiplexer.QLIFT.BufferCount = 20;
+        // Fifty different files: pictures, then the songs' charts and music (their' sheets name them at another address).
         var served = Directory.GetFiles(Path.Combine(h.ContentRoot, "image"), "*.p", SearchOption.AllDirectories)
+            .Concat(Directory.GetFiles(Path.Combine(h.ContentRoot, "game")))
             .Select(f => Path.GetRelativePath(h.ContentRoot, f).Replace('\\', '/'))
-            // The store queues its own pictures at start-up; these paths stay apart from them.
-            .Where(f => !f.StartsWith("image/shop/", StringComparison.Ordinal)).ToArray();
+            // The store and the news queue their own pictures at start-up and the common resources load the
+            // composers', tour packs' and advertising buttons' at its end; these paths stay apart from them.
+            .Where(f => !new[] { "image/shop/", "image/news/", "image/popup/", "image/composer/", "image/tourpack/", "image/ads/" }
+                .Any(folder => f.StartsWith(folder, StringComparison.Ordinal))).ToArray();
         for (int i = 0; i < 50; i++)
         {
             Asset.AddDownloadPath(h.PathOf(served[i % served.Length], "batch-" + i + ".p"));
@@ -77,10 +81,11 @@ public sealed class AssetLoadAndCheckTests : IDisposable
         }, 60);
 
         Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
-        // 52 queued paths and the store's pictures, which it queues when it opens, in batches of 20.
+        // 52 queued paths and the pictures of the store and the news, which they queue when they open, in batches of 20.
         int shop = Content.Store.TicketProducts.Count(p => p.HasImage) + Content.Store.GameMoneyProducts.Count(p => p.HasImage)
             + Content.Store.GameItemProducts.Count(p => p.HasImage) + Content.Store.InAppCashProducts.Count(p => p.HasImage)
-            + Content.Store.SubscriptionProducts.Count(p => p.HasImage);
+            + Content.Store.SubscriptionProducts.Count(p => p.HasImage)
+            + Content.News.Count + Content.News.OrderedNewsies.Count(n => n.HasPopup) + Content.PopupNews.Count;
         Assert.True(shop > 0);
         var batches = new List<int>();
         for (int left = 52 + shop - 20; left > 0; left -= 20)
@@ -92,7 +97,7 @@ public sealed class AssetLoadAndCheckTests : IDisposable
         Assert.All(progress, p => Assert.InRange(p, 0.1f, 0.9f));
         Assert.Equal("kept", File.ReadAllText(present.Filename!));
         Assert.Equal(File.ReadAllBytes(Path.Combine(h.ContentRoot, served[49 % served.Length])), File.ReadAllBytes(h.PathOf(served[49 % served.Length], "batch-49.p").Filename!));
-        // The downloads counted: 50 made and the store's, the one queued twice and the one present not.
+        // The downloads counted: 50 made and the store's and the news', the one queued twice and the one present not.
         Assert.Equal(50 + shop, Asset.Singleton.DownloadDoneCountAll);
     }
 

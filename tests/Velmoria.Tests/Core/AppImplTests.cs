@@ -406,16 +406,11 @@ public class AppImplTests : IDisposable
     }
 
     [Fact]
-    public void TheFrameStepStepsTheChargerAndTheLobbyMusicOnlyWhenAsked()
+    public void TheFrameStepStepsTheChargerOnlyWhileItIsOpen()
     {
+        // The lobby music's own step is followed in its tests: it is static and never opened.
         Boot();
-        BgmManager.Open();
         Frame();
-        Assert.Equal(1, BgmManager.Singleton.UpdateCount);
-        AppImpl.UpdateBgm = false;
-        Frame();
-        Assert.Equal(1, BgmManager.Singleton.UpdateCount);
-
         TicketCharger.Open();
         Frame();
         Frame();

@@ -9,13 +9,20 @@ namespace Ext.Orvane3D;
 /// </summary>
 public class ProgressTimer : MonoBehaviour
 {
+    // The settings are kept in a copy of a template; the running time is not.
+    [SerializeField]
     private float duration;
+    [SerializeField]
     private bool durationZeroIsComplete;
+    [SerializeField]
     private float speed = 1f;
     private bool pause;
     private float accumulateTime;
+    [SerializeField]
     private bool playAutomatically;
+    [SerializeField]
     private bool loop;
+    [SerializeField]
     private bool ifInactiveThenAlwaysZero;
     private Action? onPlay;
 

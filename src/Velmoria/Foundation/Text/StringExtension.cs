@@ -62,7 +62,6 @@ public static partial class StringExtension
 
     private const int EmailTimeoutMs = 250;
 
-    private static readonly StringBuilder sbCommaSeparated = new StringBuilder(32);
     private static string cachedPattern = string.Empty;
 
     public static string ToCommaSeparatedStringS(this short value, int digit = 3) => ToSeparatedString(value, ',', digit, -1, false);
@@ -100,29 +99,53 @@ public static partial class StringExtension
     /// <summary>
     /// The value formatted with the custom pattern "#,##0" (plus "." and decimalDigit "0" or "#"
     /// places when decimalDigit is 0 or more) in the invariant culture. Main thread only: the
-    /// pattern is built in one shared buffer.
+    /// last pattern is kept in one shared string.
     /// </summary>
     public static string ToSeparatedString<T>(this T value, char separate = ',', int digit = 3, int decimalDigit = -1, bool forceDigit = false)
         where T : IFormattable
     {
-        StringBuilder sb = sbCommaSeparated;
-        sb.Clear();
-        sb.Append('#').Append(separate);
-        if (digit >= 2)
+        int length = PatternLength(digit, decimalDigit);
+        Span<char> pattern = length <= MaxStackPattern ? stackalloc char[MaxStackPattern] : new char[length];
+        WritePattern(pattern, separate, digit, decimalDigit, forceDigit);
+        if (!pattern[..length].SequenceEqual(cachedPattern.AsSpan()))
         {
-            sb.Append('#', digit - 1);
-        }
-        sb.Append('0');
-        if (decimalDigit >= 0)
-        {
-            sb.Append('.');
-            sb.Append(forceDigit ? '0' : '#', decimalDigit);
-        }
-        if (!sb.Equals(cachedPattern.AsSpan()))
-        {
-            cachedPattern = sb.ToString();
+            cachedPattern = new string(pattern[..length]);
         }
         return value.ToString(cachedPattern, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// <see cref="ToSeparatedString"/> written into <paramref name="destination"/> instead of a new
+    /// string, allocating nothing; false when it does not fit.
+    /// </summary>
+    public static bool TryFormatSeparated<T>(this T value, Span<char> destination, out int written, char separate = ',', int digit = 3,
+        int decimalDigit = -1, bool forceDigit = false)
+        where T : ISpanFormattable
+    {
+        int length = PatternLength(digit, decimalDigit);
+        Span<char> pattern = length <= MaxStackPattern ? stackalloc char[MaxStackPattern] : new char[length];
+        WritePattern(pattern, separate, digit, decimalDigit, forceDigit);
+        return value.TryFormat(destination, out written, pattern[..length], CultureInfo.InvariantCulture);
+    }
+
+    private const int MaxStackPattern = 64;
+
+    private static int PatternLength(int digit, int decimalDigit) =>
+        3 + Math.Max(digit - 1, 0) + (decimalDigit >= 0 ? 1 + decimalDigit : 0);
+
+    /// <summary>Writes the custom pattern "#,##0" with its decimals; <paramref name="pattern"/> holds <see cref="PatternLength"/> characters.</summary>
+    private static void WritePattern(Span<char> pattern, char separate, int digit, int decimalDigit, bool forceDigit)
+    {
+        int at = 0;
+        pattern[at++] = '#';
+        pattern[at++] = separate;
+        for (int i = 1; i < digit; i++) pattern[at++] = '#';
+        pattern[at++] = '0';
+        if (decimalDigit >= 0)
+        {
+            pattern[at++] = '.';
+            for (int i = 0; i < decimalDigit; i++) pattern[at++] = forceDigit ? '0' : '#';
+        }
     }
 
     /// <summary>Pretty-printed copy of a JSON text; fails when closing brackets outnumber opening ones.</summary>
