@@ -66,6 +66,8 @@ public static class PopupTemplates
         Register(PianoEditBackPopup.TemplateName, PianoEditTemplates.Back);
         Register(VipBenefitDescriptionPopup.TemplateName, VipTemplates.BenefitDescription);
         Register(BenefitsPopup.TemplateName, RoadDialogTemplates.Benefits);
+
+        OtherPopupTemplates.RegisterAll();
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);

@@ -5,7 +5,7 @@ using Velmoria.View;
 namespace Velmoria.Tests.Pages;
 
 /// <summary>Makes the parts of a page one object at a time, for the page tests.</summary>
-internal static class PageRig
+internal static partial class PageRig
 {
     public static T Make<T>(string name = "") where T : Component
     {
