@@ -24,43 +24,59 @@ public sealed partial class ContentsManager
     public sealed partial class _Singleton
     {
         /// <summary>
-        /// The opening rows in their fixed order, as far as their services exist in this build:
-        /// configuration, the server's time zone, the texts, the minimum client version, the music
-        /// and composer catalogues each with the player's progress in it, the store, the account, the
-        /// nickname rules, the ticket charger, the pianos, the deep-link handler, the tour, the
-        /// achievement conditions, the score bonuses, the reward queue and the rewarded-video limit.
+        /// The opening rows in their fixed order, one row per line: configuration, the server's
+        /// time zone, the texts, the minimum client version, the music and composer catalogues each
+        /// followed by the player's progress in it, the play, shop and account services, pictures,
+        /// rewards and pianos, news, deep links, tour and rankings, the ad shares and limits, mail,
+        /// and the league services last. A commented row is a service this build does not have
+        /// yet; it takes its place here when it lands.
         /// </summary>
-        /// <summary>Opens the configuration and hands the advertising networks their configured shares.</summary>
-        private static void OpenConfig()
-        {
-            Config.Open();
-            Velmoria.PlatformServices.Implement.Ads.ApplyConfiguredShares();
-        }
-
         public (string Name, Action Open)[] ServiceRows() => new (string, Action)[]
         {
-            ("Config", OpenConfig),
+            ("Config", Config.Open),
             ("UtcOffset", OnLoadUtcOffset),
             ("Locale", Locale.Open),
-            ("MinimumVersion", () => { }),
+            (MinimumVersionRow, () => { }),
             ("Music", Music.Open),
             ("MusicStatus", MusicStatus.Open),
             ("Composer", Composer.Open),
             ("ComposerStatus", ComposerStatus.Open),
+            ("Stage", Stage.Open),
+            ("Game", Game.Open),
             ("Store", Store.Open),
             ("Account", OpenAccount),
+            ("CollectionGame", CollectionGame.Open),
             ("NicknameValidator", NicknameValidator.Open),
             ("TicketCharger", TicketCharger.Open),
+            // ("CdnLoader", CdnLoader.Open),
+            ("Reward", OpenReward),
             ("PianoLevel", PianoLevel.Open),
             ("Piano", Piano.Open),
             ("PianoItem", PianoItem.Open),
+            // ("News", News.Open),
             ("UriImpl", UriImpl.Open),
             ("Tour", Tour.Open),
+            ("TourGame", TourGame.Open),
             ("AchieveCondition", AchieveCondition.Open),
-            ("ScoreBonus", ScoreBonus.Open),
-            ("Reward", OpenReward),
+            // ("Ranking", Ranking.Open),
+            ("RankingCache", RankingCache.Open),
+            ("Ads", OnLoadAds),
             ("AdsChecker", AdsChecker.Open),
+            // ("PopupNews", PopupNews.Open),
+            // ("PostMessage", PostMessage.Open),
+            ("LeagueSchedule", LeagueSchedule.Open),
+            ("League", League.Open),
+            ("LeagueGame", LeagueGame.Open),
+            ("ScoreBonus", ScoreBonus.Open),
+            ("PublicUser", PublicUser.Open),
+            // ("LeagueFeed", LeagueFeed.Open),
         };
+
+        /// <summary>The row that checks the client against the configured minimum version; its task fails the handle instead of throwing.</summary>
+        public const string MinimumVersionRow = "MinimumVersion";
+
+        /// <summary>Hands the advertising networks their configured shares.</summary>
+        public void OnLoadAds() => Velmoria.PlatformServices.Implement.Ads.ApplyConfiguredShares();
 
         public IEnumerator[] OpenServiceTasks(Asset.SubTaskHandle sth)
         {
@@ -68,7 +84,7 @@ public sealed partial class ContentsManager
             var tasks = new IEnumerator[rows.Length];
             for (int i = 0; i < rows.Length; i++)
             {
-                tasks[i] = rows[i].Name == "MinimumVersion"
+                tasks[i] = rows[i].Name == MinimumVersionRow
                     ? OnOpenServiceTask(sth, () => CheckMinimumVersion(sth), null)
                     : OnOpenServiceTask(sth, rows[i].Open, null);
             }

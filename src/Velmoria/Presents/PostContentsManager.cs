@@ -34,10 +34,37 @@ public sealed class PostContentsManager : ContentsSingleton<PostContentsManager.
         {
         }
 
-        public IEnumerator[] OpenPostServiceTasks(CancellableSignal? signal, Asset.SubTaskHandle sth) => new[]
+        /// <summary>
+        /// The follow-up rows in their fixed order, one row per line: the shared pictures, the six
+        /// dialog templates that stay loaded, the account resources, the shop's view data and the
+        /// thresholds. A row with a progress finishes when that progress reaches 1. A commented
+        /// row is a service this build does not have yet; it takes its place here when it lands.
+        /// </summary>
+        public (string Name, Action Run, Func<float>? Progress)[] PostRows() => new (string, Action, Func<float>?)[]
         {
-            OnOpenPostServiceTask(signal, sth, OnLoadThresholds, null),
+            // ("CommonResources", CommonResources.Open, null),
+            // ("CommonResources.Load", () => CommonResources.Load(null), () => CommonResources.Progress),
+            // ("ComposerStatDetailPopup", () => CommonResources.PreloadPrefab("Prefab/Popup/Content/ComposerStatDetailPopup"), () => CommonResources.Progress),
+            // ("RankingPopup", () => CommonResources.PreloadPrefab("Prefab/Popup/Content/RankingPopup"), () => CommonResources.Progress),
+            // ("PlayDetailPagePopup", () => CommonResources.PreloadPrefab("Prefab/Popup/Content/PlayDetailPagePopup"), () => CommonResources.Progress),
+            // ("RewardPopup", () => CommonResources.PreloadPrefab("Prefab/Popup/Content/RewardPopup"), () => CommonResources.Progress),
+            // ("RewardPatternPopup", () => CommonResources.PreloadPrefab("Prefab/Popup/Content/RewardPatternPopup"), () => CommonResources.Progress),
+            // ("RewardPianoPopup", () => CommonResources.PreloadPrefab("Prefab/Popup/Content/RewardPianoPopup"), () => CommonResources.Progress),
+            // ("AccountResourceController", AccountResourceController.Open, null),
+            // ("ShopController.ResetViewDatas", ShopController.ResetViewDatas, null),
+            ("Thresholds", OnLoadThresholds, null),
         };
+
+        public IEnumerator[] OpenPostServiceTasks(CancellableSignal? signal, Asset.SubTaskHandle sth)
+        {
+            var rows = PostRows();
+            var tasks = new IEnumerator[rows.Length];
+            for (int i = 0; i < rows.Length; i++)
+            {
+                tasks[i] = OnOpenPostServiceTask(signal, sth, rows[i].Run, rows[i].Progress);
+            }
+            return tasks;
+        }
 
         /// <summary>One follow-up task: the action on its first step, then completion once its progress (if any) reaches 1.</summary>
         public IEnumerator OnOpenPostServiceTask(CancellableSignal? signal, Asset.SubTaskHandle sth, Action loadStart, Func<float>? onProgress) =>
