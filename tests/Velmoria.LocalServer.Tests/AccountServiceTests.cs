@@ -404,11 +404,11 @@ public sealed class AccountServiceTests : IDisposable
         Assert.Empty(net.Shown.Shown);
 
         // The paid tour pack costs its sheet price in game money; once unlocked it is not for sale.
-        var pack = new Tour.Package(2, true) { IsExtra = true };
+        var pack = Tour.Package.Create(Tour.Package.Type.Extra, Model<long, TourPackData>.Get(2)!);
         Assert.Equal(Content.Store.PurchaseResult.Ok, Run<Content.Store.PurchaseResult>(cb => Content.Store.PurchaseTourPack(pack, cb)));
         Assert.Equal(2200, Account.GameMoney);
         Assert.Contains((Content.Store.PurchasedKey, (object?)"tourpack"), notices);
-        pack.LastStatusUnlocked = true;
+        pack.UpdateLastStatus(new TourStatus { packId = 2, unlocked = true });
         Account.GetInfo()!.GameMoney = 0;
         Assert.Equal(Content.Store.PurchaseResult.Unavailable, Run<Content.Store.PurchaseResult>(cb => Content.Store.PurchaseTourPack(pack, cb)));
         Account.Logout();

@@ -88,12 +88,17 @@ public sealed class PlaySessionTests : IDisposable
     private static Tour.Package TourPack(bool extra = false)
     {
         var pattern = Music.GetPatternByType(TestSheets.Normal, PatternType.Normal);
-        var pack = new Tour.Package(1, true) { IsExtra = extra };
-        pack.Add(new Tour.Stage(Tour.PatternType.Normal, TestSheets.Stage1) { StageNumber = 1, PackId = 1, Pattern = pattern, StageState = Tour.State.Challenge });
-        pack.Add(new Tour.Stage(Tour.PatternType.Normal, TestSheets.Stage2)
+        var pack = Tour.Package.Create(extra ? Tour.Package.Type.Extra : Tour.Package.Type.Classic, new TourPackData { code = 1 });
+        foreach (var row in new[]
         {
-            StageNumber = 2, PackId = 1, Pattern = pattern, StageState = Tour.State.Challenge, MissionType = TourMissionType.PlayWithSpeed, MissionValue = 4,
-        });
+            new TourNormalStageData { code = TestSheets.Stage1, stage = 1, packId = 1, patternId = pattern!.Code },
+            new TourNormalStageData { code = TestSheets.Stage2, stage = 2, packId = 1, patternId = pattern.Code, missionType = (int)TourMissionType.PlayWithSpeed, missionValue = 4 },
+        })
+        {
+            var tour = new Tour(row, PatternType.Normal);
+            tour.SetState(Tour.State.Challenge);
+            pack.Add(tour);
+        }
         Tour.Singleton.Put(pack);
         return pack;
     }
@@ -122,7 +127,7 @@ public sealed class PlaySessionTests : IDisposable
     {
         SignIn();
         var pack = TourPack();
-        var stage1 = pack.GetList(PatternType.Normal).Get(TestSheets.Stage1)!;
+        var stage1 = pack.NormalTours.Get(TestSheets.Stage1)!;
         int tickets = info.Ticket;
         int clears = info.ClearCount;
 
@@ -141,7 +146,7 @@ public sealed class PlaySessionTests : IDisposable
         Assert.InRange(result.Star, 1u, 5u);
         Assert.Equal(result.TotalScore, result.Scores![0]!.GetScore() + result.PianoScore);
         Assert.NotNull(Game.StageExpResult);
-        Assert.Equal((Tour.State.Cleared, Tour.State.Challenge), (stage1.StageState, pack.GetList(PatternType.Normal).Get(TestSheets.Stage2)!.StageState));
+        Assert.Equal((Tour.State.Cleared, Tour.State.Challenge), (stage1.GetState(), pack.NormalTours.Get(TestSheets.Stage2)!.GetState()));
         Assert.Equal((clears + 1, 1L), (info.ClearCount, info.LastPlayedPackageCode));
         Assert.Equal("FirstClear", Last("ClearGame").Values[^1]);
         Assert.True(info.GetMusicStatus()!.GetStdRecordBundle().GetRecordByType(TestSheets.Normal, PatternType.Normal).GetScoreSafe() > 0);
@@ -155,13 +160,13 @@ public sealed class PlaySessionTests : IDisposable
         // A speed mission is played at its speed, whatever the player chose; a failed play says so.
         Game.Speed = 1;
         Game.NoteVisibleOption = NoteVisibleType.FadeIn;
-        Assert.Equal(TourGame.PlayResult.Ok, Run<TourGame.PlayResult>(cb => TourGame.Start(pack.GetList(PatternType.Normal).Get(TestSheets.Stage2), null, cb)));
+        Assert.Equal(TourGame.PlayResult.Ok, Run<TourGame.PlayResult>(cb => TourGame.Start(pack.NormalTours.Get(TestSheets.Stage2), null, cb)));
         PlayScreenResult(TestSheets.NormalNotes, clear: false);
         Assert.Equal(TourGame.PlayResult.Ok, Run<TourGame.PlayResult>(cb => TourGame.Complete(false, cb)));
         var sent = HttpClient.LastCall!.Request.Params!;
         Assert.Equal(("complete", 4, 1, true), (HttpClient.LastCall.Request.Method, (int)sent[7]!, (int)sent[8]!, (bool)sent[9]!));
         Assert.Equal("Fail", Last("ClearGame").Values[^1]);
-        Assert.Equal(Tour.State.Challenge, pack.GetList(PatternType.Normal).Get(TestSheets.Stage2)!.StageState);
+        Assert.Equal(Tour.State.Challenge, pack.NormalTours.Get(TestSheets.Stage2)!.GetState());
         Assert.Empty(net.Shown.Shown);
     }
 
@@ -169,7 +174,7 @@ public sealed class PlaySessionTests : IDisposable
     public void StartChecksRefuseOnTheClientInTheirOrder()
     {
         var pack = TourPack();
-        var stage1 = pack.GetList(PatternType.Normal).Get(TestSheets.Stage1)!;
+        var stage1 = pack.NormalTours.Get(TestSheets.Stage1)!;
         var song = Music.GetMusic(TestSheets.Song)!;
         Game.Mode = (GameModeType)7;                        // a start that reaches the server rewrites it
 
@@ -179,10 +184,10 @@ public sealed class PlaySessionTests : IDisposable
         Assert.Equal(TourGame.PlayResult.NotLoggedInExcept, Run<TourGame.PlayResult>(cb => TourGame.Complete(false, cb)));
 
         SignIn(equip: false);
-        Assert.Equal(TourGame.PlayResult.NullReferencePatternExcept, Run<TourGame.PlayResult>(cb => TourGame.Start(new Tour.Stage(Tour.PatternType.Normal, 5), null, cb)));
-        stage1.StageState = Tour.State.Locked;
+        Assert.Equal(TourGame.PlayResult.NullReferencePatternExcept, Run<TourGame.PlayResult>(cb => TourGame.Start(new Tour(new TourNormalStageData { code = 5, stage = 1 }, PatternType.Normal), null, cb)));
+        stage1.SetState(Tour.State.Locked);
         Assert.Equal(TourGame.PlayResult.LockedTour, Run<TourGame.PlayResult>(cb => TourGame.Start(stage1, null, cb)));
-        stage1.StageState = Tour.State.Challenge;
+        stage1.SetState(Tour.State.Challenge);
         Assert.Equal(TourGame.PlayResult.NullReferencePianoExcept, Run<TourGame.PlayResult>(cb => TourGame.Start(stage1, null, cb)));
         Assert.Equal(CollectionGame.PlayResult.NullReferenceMusicExcept, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Easy, null, cb)));
         var locked = Music.GetMusic(ClientSong)!;
@@ -220,9 +225,9 @@ public sealed class PlaySessionTests : IDisposable
         // An Extra pack the server reports unlocked needs no ticket.
         info.Ticket = 0;
         var extra = TourPack(extra: true);
-        extra.LastStatusUnlocked = true;
+        extra.UpdateLastStatus(new TourStatus { packId = 1, unlocked = true });
         info.GameMoney = 1000;
-        Assert.Equal(TourGame.PlayResult.Ok, Run<TourGame.PlayResult>(cb => TourGame.Start(extra.GetList(PatternType.Normal).Get(TestSheets.Stage1), new[] { bought }, cb)));
+        Assert.Equal(TourGame.PlayResult.Ok, Run<TourGame.PlayResult>(cb => TourGame.Start(extra.NormalTours.Get(TestSheets.Stage1), new[] { bought }, cb)));
         Assert.Equal(700, info.GameMoney);                  // the bought shield is paid locally too
         Assert.Equal("True", Last("TryGame").Values[^1]);
     }
@@ -234,7 +239,7 @@ public sealed class PlaySessionTests : IDisposable
         var pack = TourPack();
 
         // The client lets stage 2 be tried; the server knows stage 1 is not cleared.
-        var stage2 = pack.GetList(PatternType.Normal).Get(TestSheets.Stage2)!;
+        var stage2 = pack.NormalTours.Get(TestSheets.Stage2)!;
         Assert.Equal(TourGame.PlayResult.LockedTour, Run<TourGame.PlayResult>(cb => TourGame.Start(stage2, null, cb)));
         Assert.Equal((TestSheets.Stage2, "Normal.2"), (Game.TourCode, Game.Stage!.Name));   // the refused stage is described
         Assert.False(TourGame.IsStarted);

@@ -54,6 +54,8 @@ public static class TestSheets
         ["ticketbonusdata"] = """[{"c":1,"ts":0,"mt":5}]""",
         ["scorebonusdata"] = """[{"c":1,"t":0,"v":90,"b":1000},{"c":2,"t":0,"v":100,"b":10000},{"c":3,"t":1,"v":1,"b":5000},{"c":4,"t":4,"v":2,"b":1000}]""",
         ["resetdata"] = """[{"c":0,"n":0,"cs":100,"m":50},{"c":1,"n":100,"cs":200,"m":100}]""",
+        // Feed kinds: a composer's first play of the day, a score over 1000, a combo of 5 or more, a top-2 place.
+        ["leaguefeeddata"] = """[{"c":2,"t":1,"v":1,"m":100050002},{"c":3,"t":2,"v":1000,"m":100050003},{"c":4,"t":3,"v":5,"m":100050004},{"c":5,"t":4,"v":2,"m":100050005}]""",
         ["leaguebenefitdata"] = """[{"c":1,"t":0,"g":1,"i":2,"q":1500}]""",
         ["nicknamevalidatedata"] = """[{"c":1,"m":48,"mx":57},{"c":2,"m":65,"mx":90},{"c":3,"m":97,"mx":122}]""",
         // Every day of the month names the song's composer first.

@@ -223,7 +223,10 @@ public sealed class LeagueArea : ApiArea
         });
     });
 
-    /// <summary>The members of the player's group with their standing (public profiles only) and the group's feed.</summary>
+    /// <summary>
+    /// The members of the player's group with their standing (public profiles only) and the
+    /// group's feed: its stored records, or, while it has none, the records of its members' plays.
+    /// </summary>
     private static ApiAnswer GetGroupPlayers(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
         var member = Current(call, tx, player);
@@ -242,14 +245,26 @@ public sealed class LeagueArea : ApiArea
                 ["feedId"] = r.GetInt64(4),
                 ["args"] = JArray.Parse(r.GetString(5)),
             }, ("$g", member.GroupId)));
+        if (feeds.Count == 0)
+        {
+            feeds = LeagueFeeds.FromPlays(call, tx, member.GroupId, member.LeagueId, Composers(call.Sheets, member.LeagueId));
+        }
         return ApiAnswer.Ok(new JObject { ["groupPlayers"] = players, ["feeds"] = feeds });
     });
 
-    /// <summary>[leagueId]: the player's best score on each league pattern played.</summary>
-    private static ApiAnswer GetStatus(ApiCall call) => call.TransactPlayer((tx, player) => ApiAnswer.Ok(new JArray(tx.Query(
-        "SELECT id, pattern_id, score, updated_ms FROM league_score WHERE account_id = $a AND league_id = $l ORDER BY pattern_id;",
-        r => new JObject { ["objectId"] = r.GetInt64(0), ["owner"] = player, ["patternId"] = r.GetInt64(1), ["score"] = r.GetInt32(2), ["updatedAt"] = r.GetInt64(3) },
-        ("$a", player), ("$l", call.Param<long>(0))))));
+    /// <summary>
+    /// [groupId]: the player's best score on each league pattern played in the day of that group
+    /// (the player's own group of it); a number that is no group of the player is read as a day.
+    /// </summary>
+    private static ApiAnswer GetStatus(ApiCall call) => call.TransactPlayer((tx, player) =>
+    {
+        long asked = call.Param<long>(0);
+        long league = tx.Long("SELECT league_id FROM league_member WHERE account_id = $a AND group_id = $g;", asked, ("$a", player), ("$g", asked));
+        return ApiAnswer.Ok(new JArray(tx.Query(
+            "SELECT id, pattern_id, score, updated_ms FROM league_score WHERE account_id = $a AND league_id = $l ORDER BY pattern_id;",
+            r => new JObject { ["objectId"] = r.GetInt64(0), ["owner"] = player, ["patternId"] = r.GetInt64(1), ["score"] = r.GetInt32(2), ["updatedAt"] = r.GetInt64(3) },
+            ("$a", player), ("$l", league))));
+    });
 
     /// <summary>[patternId, storeGameItemCodes, useGameItemIds]: a piece of one of today's composers (-704 otherwise); no ticket.</summary>
     private static ApiAnswer Start(ApiCall call) => call.TransactPlayer((tx, player) =>

@@ -165,26 +165,26 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
         long tourCode = 0;
         if (query.TryGetValue("difficult", out var difficult))
         {
-            Tour.PatternType pattern = Tour.PatternType.Normal;
+            Velmoria.Net.PatternType pattern = Velmoria.Net.PatternType.Normal;
             switch (difficult)
             {
                 case "easy":
                 case "light":
                     category = TourPlay.Category.Easy;
-                    pattern = Tour.PatternType.Easy;
+                    pattern = Velmoria.Net.PatternType.Easy;
                     break;
                 case "normal":
                     category = TourPlay.Category.Normal;
-                    pattern = Tour.PatternType.Normal;
+                    pattern = Velmoria.Net.PatternType.Normal;
                     break;
                 case "tech":
                 case "technical":
                     category = TourPlay.Category.Technical;
-                    pattern = Tour.PatternType.Hard;
+                    pattern = Velmoria.Net.PatternType.Hard;
                     break;
                 case "master":
                     category = TourPlay.Category.Master;
-                    pattern = Tour.PatternType.Master;
+                    pattern = Velmoria.Net.PatternType.Master;
                     break;
             }
             if (category != null && TryGetLong(query, "stage", out long stage))
@@ -211,7 +211,7 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
             }
             var options = new TourPlay.OpenOptions
             {
-                packId = pack.Id,
+                packId = pack.Code,
                 selectedCategory = category,
                 lastTourCode = tourCode,
             };
@@ -220,7 +220,7 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
         }
 
         executeResult?.Invoke(UriHandler.ExecuteResult.TourPackList);
-        var option = new Lobby.OpenOption { selectedTourPackId = pack.Id };
+        var option = new Lobby.OpenOption { selectedTourPackId = pack.Code };
         Present.OpenNextPresent(typeof(Lobby), Present.LoadRuleData.FlushGarbage, option, () => doneCallback?.Invoke(true));
         return true;
     }

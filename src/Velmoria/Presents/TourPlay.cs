@@ -30,12 +30,12 @@ public sealed class TourPlay : ContentsPresent<TourPlayView>
 
     public OpenOptions? Options { get; private set; }
 
-    public static Category ToCategory(Content.Tour.PatternType patternType) => patternType switch
+    public static Category ToCategory(Velmoria.Net.PatternType patternType) => patternType switch
     {
-        Content.Tour.PatternType.Normal => Category.Normal,
-        Content.Tour.PatternType.Hard => Category.Technical,
-        Content.Tour.PatternType.Easy => Category.Easy,
-        Content.Tour.PatternType.Master => Category.Master,
+        Velmoria.Net.PatternType.Normal => Category.Normal,
+        Velmoria.Net.PatternType.Hard => Category.Technical,
+        Velmoria.Net.PatternType.Easy => Category.Easy,
+        Velmoria.Net.PatternType.Master => Category.Master,
         _ => 0,
     };
 

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Text;
 using Ext;
 using Ext.Orvane3D;
 using Newtonsoft.Json;
@@ -12,9 +10,11 @@ using Velmoria.UI;
 namespace Velmoria.View;
 
 /// <summary>
-/// Base of every dialog and the service that loads, opens, stacks, answers and disposes of them.
-/// A dialog is a copy of the template "Prefab/Popup/{name}", opened with a <see cref="Params"/>
-/// record, answered once through its result callback and then kept 0.1 s for reuse or destroyed.
+/// Base of every dialog: one dialog's opening, building, answer, release and buttons. The service
+/// that loads, stacks, recycles and purges dialogs is <see cref="PopupService"/>; the static members
+/// here are its front, so callers write <c>Popup.Open(...)</c>. A dialog is a copy of the
+/// template "Prefab/Popup/{name}", opened with a <see cref="Params"/> record, answered once
+/// through its result callback and then kept 0.1 s for reuse or destroyed.
 /// Managed dialogs form a stack: the newest has the focus and hears the back key; a solo dialog
 /// hides the managed dialogs below it; a dialog may hide the current screen while it is open.
 /// </summary>
@@ -23,7 +23,7 @@ public class Popup : BaseView
     public const string basePath = "Prefab/Popup/";
     public const int SCREEN_LOCK = 7771;
     /// <summary>Real seconds a released dialog is kept for reuse.</summary>
-    public const float RecycleSeconds = 0.1f;
+    public const float RecycleSeconds = PopupService.RecycleSeconds;
 
     public delegate void OnResultCallback(Result result);
     public delegate void OnLoadedCallback(Popup pop);
@@ -75,13 +75,6 @@ public class Popup : BaseView
             => JsonConvert.SerializeObject(new { pop = pop != null ? pop.name : null, isOk }, Formatting.Indented, IgnoreErrors.Settings);
     }
 
-    private sealed class RecycleInstance
-    {
-        public string name = string.Empty;
-        public Popup? pop;
-        public Wait.Handle? waitHandle;
-    }
-
     // ---- template fields ----
 
     public bool forceHideScene;
@@ -118,324 +111,70 @@ public class Popup : BaseView
     private int hideCount;
     private DialogMotion? motion;
 
-    private static readonly LinkedList<Popup> opened = new();
-    private static readonly LinkedList<RecycleInstance> recycles = new();
-    private static readonly StringBuilder pathBuilder = new StringBuilder(basePath, 1024);
-    private static int lastOrder;
-    private static Action<Popup>? onOpenedListener;
-    private static Action<Popup>? onClosedListener;
-    private static bool activate = true;
-    private static bool screenLocked;
-    private static bool testMode;
+    // ---- the service's front (see PopupService) ----
 
-    // ---- static service ----
+    public static LinkedList<Popup> Opened => PopupService.Opened;
 
-    public static LinkedList<Popup> Opened => opened;
+    public static int OpenCount => PopupService.OpenCount;
 
-    public static int OpenCount => opened.Count;
+    public static Popup? Focused => PopupService.Focused;
 
-    public static Popup? Focused => opened.Last?.Value;
+    public static bool IsShownPop => PopupService.IsShownPop;
 
-    public static bool IsShownPop => activate && opened.Count > 0;
-
-    public static bool ScreenLocked => screenLocked;
+    public static bool ScreenLocked => PopupService.ScreenLocked;
 
     /// <summary>The next order number (tests and diagnostics).</summary>
-    public static int LastOrder => lastOrder;
+    public static int LastOrder => PopupService.LastOrder;
 
     /// <summary>Number of released dialogs kept for reuse.</summary>
-    public static int RecycleCount => recycles.Count;
+    public static int RecycleCount => PopupService.RecycleCount;
 
     public static bool TestMode
     {
-        get => testMode;
-        set => testMode = value;
+        get => PopupService.TestMode;
+        set => PopupService.TestMode = value;
     }
 
     public static bool Activate
     {
-        get => activate;
-        set
-        {
-            if (activate == value)
-            {
-                return;
-            }
-            activate = value;
-            var root = PopupRoot.Instance;
-            if (root != null)
-            {
-                root.SetShow(value);
-            }
-            UpdateScreenLock(value);
-            var node = opened.First;
-            while (node != null)
-            {
-                var next = node.Next;
-                if (!IsAlive(node.Value))
-                {
-                    opened.Remove(node);
-                }
-                node = next;
-            }
-        }
+        get => PopupService.Activate;
+        set => PopupService.Activate = value;
     }
 
     public static event Action<Popup>? OnOpenedListener
     {
-        add => onOpenedListener += value;
-        remove => onOpenedListener -= value;
+        add => PopupService.OnOpenedListener += value;
+        remove => PopupService.OnOpenedListener -= value;
     }
 
     public static event Action<Popup>? OnClosedListener
     {
-        add => onClosedListener += value;
-        remove => onClosedListener -= value;
+        add => PopupService.OnClosedListener += value;
+        remove => PopupService.OnClosedListener -= value;
     }
 
-    public static void Regist(Popup pop)
-    {
-        if (opened.Find(pop) == null)
-        {
-            opened.AddLast(pop);
-        }
-    }
+    public static void Regist(Popup pop) => PopupService.Regist(pop);
 
-    public static void Unregist(Popup pop) => opened.Remove(pop);
+    public static void Unregist(Popup pop) => PopupService.Unregist(pop);
 
-    /// <summary>
-    /// Loads the template of <paramref name="name"/> and opens it. When no dialog can be had (no
-    /// root, test mode, a missing or broken template) the caller is answered at once, once, with
-    /// {null, test mode} and null is returned.
-    /// </summary>
+    /// <inheritdoc cref="PopupService.Open"/>
     public static Popup? Open(string name, Params p, OnResultCallback? resultCallback, OnLoadedCallback? loadedCallback = null, Popup? externalPrefab = null)
-    {
-        var pop = Load(name, p.foremost, externalPrefab);
-        if (pop != null)
-        {
-            pop.Open(p, resultCallback, loadedCallback);
-            return pop;
-        }
-        if (!testMode)
-        {
-            Debug.LogWarning("POPUP:OPEN_FAILED:NO_DIALOG:" + name);
-        }
-        if (testMode)
-        {
-            loadedCallback?.Invoke(null!);
-        }
-        resultCallback?.Invoke(new Result(null, testMode));
-        return null;
-    }
+        => PopupService.Open(name, p, resultCallback, loadedCallback, externalPrefab);
 
-    /// <summary>A loaded, inactive, unopened dialog of that name, or null.</summary>
-    public static Popup? Load(string popName, bool foremost, Popup? externalPrefab = null)
-    {
-        if (testMode || PopupRoot.Instance == null)
-        {
-            return null;
-        }
-        var recycled = TakeRecycle(popName);
-        if (recycled != null)
-        {
-            return recycled;
-        }
-        var template = externalPrefab ?? Resources.Load<Popup>(TemplatePath(popName));
-        return OnLoaded(template, externalPrefab != null, popName, foremost);
-    }
+    /// <inheritdoc cref="PopupService.Load"/>
+    public static Popup? Load(string popName, bool foremost, Popup? externalPrefab = null) => PopupService.Load(popName, foremost, externalPrefab);
 
-    /// <summary>
-    /// Loads the template in the background and hands the dialog (or null) to the callback,
-    /// unopened; a cancelled signal ends it silently. Null when nothing loads in the background.
-    /// </summary>
+    /// <inheritdoc cref="PopupService.LoadAsync"/>
     public static ResourceRequest? LoadAsync(CancellableSignal? signal, string popName, bool foremost, Action<Popup?> loadDoneCallback)
-    {
-        if (testMode)
-        {
-            loadDoneCallback(null);
-            return null;
-        }
-        if (PopupRoot.Instance == null)
-        {
-            return null;
-        }
-        var recycled = TakeRecycle(popName);
-        if (recycled != null)
-        {
-            loadDoneCallback(recycled);
-            return null;
-        }
-        var request = Resources.LoadAsync<Popup>(TemplatePath(popName));
-        CoroutineTaskManager.AddTask(LoadAsyncTask(request, signal, popName, foremost, loadDoneCallback));
-        return request;
-    }
+        => PopupService.LoadAsync(signal, popName, foremost, loadDoneCallback);
 
-    private static IEnumerator LoadAsyncTask(ResourceRequest request, CancellableSignal? signal, string popName, bool foremost, Action<Popup?> done)
-    {
-        yield return request;
-        if (CancellableSignal.IsCancelled(signal))
-        {
-            yield break;
-        }
-        done(OnLoaded(request.asset as Popup, false, popName, foremost));
-    }
+    /// <inheritdoc cref="PopupService.ReleaseAll"/>
+    public static void ReleaseAll(bool isAbort) => PopupService.ReleaseAll(isAbort);
 
-    private static string TemplatePath(string name)
-    {
-        pathBuilder.Length = basePath.Length;
-        pathBuilder.Append(name);
-        return pathBuilder.ToString();
-    }
+    /// <inheritdoc cref="PopupService.Purge"/>
+    public static void Purge() => PopupService.Purge();
 
-    private static Popup? OnLoaded(Popup? template, bool external, string popName, bool foremost)
-    {
-        var root = PopupRoot.Instance;
-        if (template == null || root == null)
-        {
-            return null;
-        }
-        GameObject? copy = null;
-        try
-        {
-            copy = Instantiate(template.gameObject);
-        }
-        catch (Exception e)
-        {
-            Debug.LogError("POPUP:INSTANTIATE_FAILED:" + popName + ", EXCEPT:" + LogText.Outside(e.Message));
-        }
-        var pop = copy != null ? copy.GetComponent<Popup>() : null;
-        if (pop == null)
-        {
-            if (copy != null)
-            {
-                Destroy(copy);
-            }
-            if (!external)
-            {
-                Destroy(template.gameObject);
-            }
-            return null;
-        }
-        copy!.name = popName;
-        var parent = foremost ? (Transform?)root.ForemostCanvasTrans : root.transform;
-        copy.transform.SetParent(parent, false);
-        copy.transform.localPosition = Vector3.zero;
-        if (template.transform is RectTransform from && copy.transform is RectTransform to)
-        {
-            to.anchoredPosition = from.anchoredPosition;
-            to.sizeDelta = from.sizeDelta;
-            to.anchorMax = from.anchorMax;
-            to.anchorMin = from.anchorMin;
-            to.offsetMax = from.offsetMax;
-            to.offsetMin = from.offsetMin;
-            to.pivot = from.pivot;
-            to.localScale = from.localScale;
-        }
-        copy.SetActive(false);
-        return pop;
-    }
-
-    private static Popup? TakeRecycle(string name)
-    {
-        var node = recycles.First;
-        while (node != null)
-        {
-            var next = node.Next;
-            var r = node.Value;
-            if (r.name == name)
-            {
-                recycles.Remove(node);
-                Wait.Stop(r.waitHandle, false, false);
-                if (IsAlive(r.pop))
-                {
-                    var pop = r.pop!;
-                    pop.isReleased = false;
-                    pop.isBuildDone = false;
-                    pop.isOk = false;
-                    return pop;
-                }
-            }
-            node = next;
-        }
-        return null;
-    }
-
-    private static void RemoveAllRecycles()
-    {
-        while (recycles.First != null)
-        {
-            var r = recycles.First.Value;
-            recycles.RemoveFirst();
-            Wait.Stop(r.waitHandle, false, false);
-            if (IsAlive(r.pop))
-            {
-                r.pop!.DoDestroy();
-            }
-        }
-    }
-
-    /// <summary>Releases every registered dialog; with <paramref name="isAbort"/> only the open ones, without answering them.</summary>
-    public static void ReleaseAll(bool isAbort)
-    {
-        var node = opened.First;
-        while (node != null)
-        {
-            var next = node.Next;
-            var pop = node.Value;
-            if (IsAlive(pop))
-            {
-                if (isAbort)
-                {
-                    if (!pop.isOpened)
-                    {
-                        node = next;
-                        continue;
-                    }
-                    pop.resultCallback = null;
-                }
-                pop.Release();
-            }
-            node = next;
-        }
-        opened.Clear();
-    }
-
-    /// <summary>Aborts every dialog, drops the recycles, listeners and orders, shows the root and unlocks.</summary>
-    public static void Purge()
-    {
-        ReleaseAll(true);
-        RemoveAllRecycles();
-        activate = true;
-        var root = PopupRoot.Instance;
-        if (root != null)
-        {
-            root.SetShow(true);
-        }
-        UpdateScreenLock(false);
-        lastOrder = 0;
-        onOpenedListener = null;
-        onClosedListener = null;
-    }
-
-    public static void Setup() => Purge();
-
-    private static void UpdateScreenLock(bool value)
-    {
-        if (value == screenLocked)
-        {
-            return;
-        }
-        if (value && IsShownPop)
-        {
-            screenLocked = true;
-            BroadcastTunnel<int, bool>.Notify(SCREEN_LOCK, true);
-        }
-        else if (!value && !IsShownPop)
-        {
-            screenLocked = false;
-            BroadcastTunnel<int, bool>.Notify(SCREEN_LOCK, false);
-        }
-    }
+    public static void Setup() => PopupService.Setup();
 
     // ---- instance ----
 
@@ -482,7 +221,7 @@ public class Popup : BaseView
         if (managedStatus)
         {
             managedStatus = false;
-            opened.Remove(this);
+            PopupService.Unregist(this);
         }
     }
 
@@ -517,8 +256,7 @@ public class Popup : BaseView
         gameObject.SetActive(true);
         this.SetShow(true);
         keepParam = p;
-        order = lastOrder;
-        lastOrder++;
+        order = PopupService.TakeOrder();
         Managed = p.managed || forceManaged;
         if (isStarted)
         {
@@ -533,7 +271,7 @@ public class Popup : BaseView
         {
             this.loadedCallback = loadedCallback;
         }
-        onOpenedListener?.Invoke(this);
+        PopupService.NotifyOpened(this);
     }
 
     // A dialog that cannot be built is released and answered as cancelled, so it never keeps the focus.
@@ -573,16 +311,7 @@ public class Popup : BaseView
         }
         if (p.solo || forceSolo)
         {
-            foreach (var other in opened)
-            {
-                if (other != this && other.order < order)
-                {
-                    if (other.hideCount++ == 0)
-                    {
-                        other.SetShow(false);
-                    }
-                }
-            }
+            PopupService.HideBelow(this);
         }
         OnBuild();
         if (p.contentsHeight > 0f)
@@ -643,7 +372,7 @@ public class Popup : BaseView
         {
             return;
         }
-        lastOrder = Math.Max(0, lastOrder - 1);
+        PopupService.ReturnOrder();
         isOpened = false;
         isBuildDone = false;
         HideObject();
@@ -656,28 +385,8 @@ public class Popup : BaseView
         bool hidScene = p != null && (p.hideScene || forceHideScene);
         bool wasSolo = p != null && (p.solo || forceSolo);
         OnClose();
-        opened.Remove(this);
         managedStatus = false;
-        onClosedListener?.Invoke(this);
-        foreach (var other in opened)
-        {
-            if (wasSolo && other.order < order)
-            {
-                other.hideCount--;
-                if (other.hideCount <= 0)
-                {
-                    other.hideCount = 0;
-                    other.SetShow(true);
-                }
-            }
-        }
-        foreach (var other in opened)
-        {
-            if (other.order >= order)
-            {
-                other.order--;
-            }
-        }
+        PopupService.OnClosed(this, wasSolo);
         if (hidScene)
         {
             HideScene(false);
@@ -718,33 +427,20 @@ public class Popup : BaseView
     private void Recycle()
     {
         isRecycled = true;
-        var record = new RecycleInstance { name = GetRecycleName(), pop = this };
-        recycles.AddLast(record);
-        record.waitHandle = Wait.Active(RecycleSeconds, false, _ => ExpireRecycle(record));
+        PopupService.Recycle(this, GetRecycleName());
     }
 
-    private static void ExpireRecycle(RecycleInstance record)
+    /// <summary>A recycled dialog taken for a new opening: not released, not built, not answered.</summary>
+    internal void PrepareReuse()
     {
-        var node = recycles.First;
-        while (node != null)
-        {
-            if (node.Value.name == record.name)
-            {
-                var r = node.Value;
-                recycles.Remove(node);
-                if (IsAlive(r.pop))
-                {
-                    r.pop!.DoDestroy();
-                }
-                return;
-            }
-            node = node.Next;
-        }
+        isReleased = false;
+        isBuildDone = false;
+        isOk = false;
     }
 
     protected virtual string GetRecycleName() => name;
 
-    private void DoDestroy()
+    internal void DoDestroy()
     {
         if (isDestroy)
         {
@@ -755,7 +451,7 @@ public class Popup : BaseView
         if (managedStatus)
         {
             managedStatus = false;
-            opened.Remove(this);
+            PopupService.Unregist(this);
         }
         if (motion != null && motion.IsClosing)
         {
@@ -980,7 +676,11 @@ public class Popup : BaseView
     public bool IsBuildDone => isBuildDone;
     public bool IsOk => isOk;
     public bool IsRecycled => isRecycled;
-    public int Order => order;
+    public int Order
+    {
+        get => order;
+        internal set => order = value;
+    }
     public int HideCount => hideCount;
     public OnResultCallback? ResultCallback => resultCallback;
     public OnLoadedCallback? LoadedCallback => loadedCallback;

@@ -12,12 +12,13 @@ namespace Velmoria.View;
 /// </summary>
 public static class ViewParts
 {
-    public const int Display = 44;
-    public const int Title = 32;
-    public const int Heading = 24;
-    public const int Body = 20;
-    public const int Small = 16;
-    public const int Caption = 14;
+    // The type sizes of Sizes, short where a label is made.
+    public const int Display = Sizes.Display;
+    public const int Title = Sizes.Title;
+    public const int Heading = Sizes.Heading;
+    public const int Body = Sizes.Body;
+    public const int Small = Sizes.Small;
+    public const int Caption = Sizes.Caption;
 
     public static RectTransform Node(string name, Transform parent)
     {
@@ -78,7 +79,7 @@ public static class ViewParts
         t.color = color;
         t.alignment = align;
         t.fontStyle = style;
-        t.lineSpacing = 1.2f;
+        t.lineSpacing = Sizes.LineSpacing;
         t.raycastTarget = false;
         return t;
     }
@@ -168,7 +169,7 @@ public static class ViewParts
         canvas.sortingOrder = sortingOrder;
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1136, 640);
+        scaler.referenceResolution = new Vector2(Sizes.ReferenceWidth, Sizes.ReferenceHeight);
         scaler.matchWidthOrHeight = 0.5f;
         go.AddComponent<Orvane.EventSystems.GraphicRaycaster>();
         return canvas;

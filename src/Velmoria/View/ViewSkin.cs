@@ -30,6 +30,8 @@ public sealed class ViewSkin
 
     private const int Size = 512;
     private const float PixelsPerUnit = 200f;   // drawn at twice the reference size
+    private const int PanelRadiusPx = (int)(Sizes.PanelRadius * 2f);
+    private const int ButtonRadiusPx = (int)(Sizes.ButtonRadius * 2f);
     private static ViewSkin? shared;
     private readonly Texture2D atlas;
     private readonly Color32[] pixels;
@@ -63,18 +65,19 @@ public sealed class ViewSkin
         atlas = new Texture2D(Size, Size) { name = "ViewSkin" };
         pixels = new Color32[Size * Size];
 
-        // Panel: radius 16 units (32 px), 1-unit inner border, colours baked in.
-        panel = Shape(0, 0, 96, 96, 32, (x, y, w, h) =>
+        // Panel: the panels' radius (16 units, 32 px), 1-unit inner border, colours baked in.
+        panel = Shape(0, 0, 96, 96, PanelRadiusPx, (x, y, w, h) =>
         {
-            float d = RoundedDistance(x, y, w, h, 32f);
+            float d = RoundedDistance(x, y, w, h, PanelRadiusPx);
             float cover = Mathf.Clamp01(0.5f - d);
             var c = d > -2f ? PanelBorder : Panel;
             return new Color(c.r, c.g, c.b, c.a * cover);
         });
-        rounded12 = Shape(96, 0, 80, 80, 24, (x, y, w, h) => White(Mathf.Clamp01(0.5f - RoundedDistance(x, y, w, h, 24f))));
-        outline12 = Shape(176, 0, 80, 80, 24, (x, y, w, h) =>
+        // Buttons: the buttons' radius (12 units, 24 px).
+        rounded12 = Shape(96, 0, 80, 80, ButtonRadiusPx, (x, y, w, h) => White(Mathf.Clamp01(0.5f - RoundedDistance(x, y, w, h, ButtonRadiusPx))));
+        outline12 = Shape(176, 0, 80, 80, ButtonRadiusPx, (x, y, w, h) =>
         {
-            float d = RoundedDistance(x, y, w, h, 24f);
+            float d = RoundedDistance(x, y, w, h, ButtonRadiusPx);
             return White(Mathf.Clamp01(0.5f - d) * Mathf.Clamp01(d + 4.5f));
         });
         disc = Shape(256, 0, 128, 128, 0, (x, y, w, h) => White(Mathf.Clamp01(64f - Dist(x, y, 64, 64) + 0.5f)));

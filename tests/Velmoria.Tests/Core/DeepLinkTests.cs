@@ -157,11 +157,15 @@ public class DeepLinkTests : IDisposable
     [InlineData("velmoria://inapp/tour?pack=7&difficult=master&stage=5", TourPlay.Category.Normal, 21L)]
     public void TourLinks(string link, TourPlay.Category category, long tourCode)
     {
-        var pack = new Tour.Package(7, true);
-        pack.Add(new Tour.Stage(Tour.PatternType.Hard, 31));
-        pack.Add(new Tour.Stage(Tour.PatternType.Easy, 11));
-        pack.Progressing = new Tour.Stage(Tour.PatternType.Normal, 21);
+        // Normal stage 20 is cleared, so the pack goes on at normal stage 21.
+        var pack = Tour.Package.Create(Tour.Package.Type.Classic, new TourPackData { code = 7 });
+        pack.Add(new Tour(new TourHardStageData { code = 31, stage = 1, packId = 7 }, PatternType.Hard));
+        pack.Add(new Tour(new TourEasyStageData { code = 11, stage = 1, packId = 7 }, PatternType.Easy));
+        pack.Add(new Tour(new TourNormalStageData { code = 20, stage = 1, packId = 7 }, PatternType.Normal));
+        pack.Add(new Tour(new TourNormalStageData { code = 21, stage = 2, packId = 7 }, PatternType.Normal));
         Tour.Singleton.Put(pack);
+        pack.UpdateLastStatus(new TourStatus { packId = 7, normalLastStage = 20 });
+        pack.ResetStatus();
 
         var options = OpenTour(link);
         Assert.Equal(7, options.packId);
@@ -172,7 +176,7 @@ public class DeepLinkTests : IDisposable
     [Fact]
     public void LockedPackOpensTheLobbyOnThePackList()
     {
-        Tour.Singleton.Put(new Tour.Package(8, false));
+        Tour.Singleton.Put(Tour.Package.Create(Tour.Package.Type.Extra, new TourPackData { code = 8 }));
         Assert.True(Run("velmoria://inapp/tour?pack=8"));
         Assert.True(f.RunUntil(() => Present.CurrentPresent is Lobby));
         Assert.Equal(new[] { UriHandler.ExecuteResult.TourPackList }, results);

@@ -68,22 +68,24 @@ internal static class PlayCatalogue
     /// <summary>A tour pack 9 of song 101: stages 1 to 3 per difficulty, codes type × 100 + stage, the first open.</summary>
     public static Tour.Package TourPack(bool extra = false)
     {
-        var pack = new Tour.Package(9, true) { IsExtra = extra };
-        foreach (var type in new[] { Tour.PatternType.Normal, Tour.PatternType.Hard, Tour.PatternType.Easy, Tour.PatternType.Master })
+        var pack = Tour.Package.Create(extra ? Tour.Package.Type.Extra : Tour.Package.Type.Classic, new TourPackData { code = 9 });
+        foreach (var type in new[] { PatternType.Normal, PatternType.Hard, PatternType.Easy, PatternType.Master })
         {
-            var pattern = Music.GetPatternAtMusicCode(101, (PatternType)(int)type);
+            var pattern = Music.GetPatternAtMusicCode(101, type == PatternType.Master ? PatternType.Hard : type)!;
             for (int n = 1; n <= 3; n++)
             {
-                pack.Add(new Tour.Stage(type, (int)type * 100 + n)
+                var tour = new Tour(new TourNormalStageData
                 {
-                    StageNumber = n,
-                    PackId = 9,
-                    Pattern = pattern,
-                    StageState = n == 1 ? Tour.State.Challenge : Tour.State.Locked,
-                    MissionType = n == 2 ? TourMissionType.PlayWithSpeed : n == 3 ? TourMissionType.PlayWithFade : null,
-                    MissionValue = n == 2 ? 4 : n == 3 ? 2 : null,
-                    MissLimit = n == 1 ? -3 : n == 2 ? 7 : null,
-                });
+                    code = (int)type * 100 + n,
+                    stage = n,
+                    packId = 9,
+                    patternId = pattern.Code,
+                    missionType = n == 2 ? (int)TourMissionType.PlayWithSpeed : n == 3 ? (int)TourMissionType.PlayWithFade : null,
+                    missionValue = n == 2 ? 4 : n == 3 ? 2 : null,
+                    missLimit = n == 1 ? -3 : n == 2 ? 7 : null,
+                }, type);
+                tour.SetState(n == 1 ? Tour.State.Challenge : Tour.State.Locked);
+                pack.Add(tour);
             }
         }
         Tour.Singleton.Put(pack);

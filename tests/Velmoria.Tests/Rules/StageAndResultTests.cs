@@ -50,14 +50,14 @@ public class StageAndResultTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Tour.PatternType.Hard, 101, "Technical.1", true, Stage.MissionType.Unknown, 0, 0)]
-    [InlineData(Tour.PatternType.Normal, 2, "Normal.2", false, Stage.MissionType.Speed, 4, 7)]
-    [InlineData(Tour.PatternType.Master, 303, "Master.3", false, Stage.MissionType.Fade, 0, 0)]
-    public void ATourStageCarriesItsNameMissionAndMissLimit(Tour.PatternType type, long code, string name, bool challenge,
+    [InlineData(PatternType.Hard, 101, "Technical.1", true, Stage.MissionType.Unknown, 0, 0)]
+    [InlineData(PatternType.Normal, 2, "Normal.2", false, Stage.MissionType.Speed, 4, 7)]
+    [InlineData(PatternType.Master, 303, "Master.3", false, Stage.MissionType.Fade, 0, 0)]
+    public void ATourStageCarriesItsNameMissionAndMissLimit(PatternType type, long code, string name, bool challenge,
         Stage.MissionType mission, int speedValue, int missLimit)
     {
         PlayCatalogue.TourPack();
-        Game.PatternType = (PatternType)(int)type;
+        Game.PatternType = type;
         Game.Mode = GameModeType.TourPlay;
         Game.TourCode = code;
         Game.UpdateStage();
@@ -66,7 +66,7 @@ public class StageAndResultTests : IDisposable
         Assert.Equal(mission == Stage.MissionType.Unknown ? null : mission, stage.GetMission()?.Type);
         Assert.Equal(speedValue, stage.GetSpeedMissionValue());
         Assert.Equal(mission == Stage.MissionType.Fade ? 2 : 0, stage.GetFadeMissionValue());
-        Assert.Equal(1013L + (type == Tour.PatternType.Normal ? -2 : type == Tour.PatternType.Hard ? -1 : type == Tour.PatternType.Master ? -1 : 0) , stage.GetPattern(0)!.Code);
+        Assert.Equal(1013L + (type == PatternType.Normal ? -2 : type == PatternType.Hard ? -1 : type == PatternType.Master ? -1 : 0) , stage.GetPattern(0)!.Code);
         Assert.Contains("MISS_LIMIT:" + missLimit, stage.ToString());
     }
 
@@ -80,9 +80,9 @@ public class StageAndResultTests : IDisposable
         Assert.Equal(new[] { PatternType.Master }, TourGame.MakeUnlockPatternList(song[PatternType.Master]));
         Assert.Empty(TourGame.MakeUnlockPatternList(null));
 
-        var normal = pack.GetList(PatternType.Normal);
+        var normal = pack.NormalTours;
         normal.SetNextTour(normal.GetAtMusicCode(101));
-        Assert.Equal((Tour.State.Cleared, Tour.State.Challenge), (normal[0]!.StageState, normal[1]!.StageState));
+        Assert.Equal((Tour.State.Cleared, Tour.State.Challenge), (normal.GetAtIndex(0)!.GetState(), normal.GetAtIndex(1)!.GetState()));
         Assert.Equal(new[] { PatternType.Easy, PatternType.Hard }, TourGame.MakeUnlockPatternList(song[PatternType.Hard]));
         Assert.Equal(new[] { PatternType.Easy }, TourGame.MakeUnlockPatternList(song[PatternType.Easy]));
     }
@@ -100,11 +100,11 @@ public class StageAndResultTests : IDisposable
     public void ALeagueStageRanksTheGroupForTheMusicsComposer()
     {
         PlayCatalogue.SignIn(50);
-        League.SetCurrentLeague(new League(new[]
+        League.SetCurrentLeague(League.Create(new LeagueGroup { objectId = 1 }, new List<LeagueStatus>
         {
-            new LeagueStatus { owner = 40, score1 = 300 },
-            new LeagueStatus { owner = 50, score1 = 500 },
-            new LeagueStatus { owner = 30, score1 = 300 },
+            new() { owner = 40, musicId1 = 101, score1 = 300, updatedAt = 2000 },
+            new() { owner = 50, musicId1 = 101, score1 = 500 },
+            new() { owner = 30, musicId1 = 101, score1 = 300, updatedAt = 1000 },
         }, LeagueSchedule.GetSchedule(15)));
         Game.Mode = GameModeType.LeaguePlay;
         Game.PatternType = PatternType.Normal;
@@ -216,29 +216,5 @@ public class StageAndResultTests : IDisposable
 
         Account.SignOut();
         Game.UpdateBestRecordWithStageResult(Game.Stage);   // nobody signed in: nothing happens
-    }
-}
-
-/// <summary>The league's cached group is dropped before a league completion, and the answer always comes.</summary>
-[Collection(CoreCollection.Name)]
-public class RankingCacheTests : IDisposable
-{
-    private readonly RulesFixture f = new();
-
-    public void Dispose() => f.Dispose();
-
-    [Fact]
-    public void DroppingTheLeagueFileAlwaysCallsBackOnce()
-    {
-        var answers = new List<bool>();
-        RankingCache.RemoveByLeagueTotal(answers.Add);       // closed service
-        RankingCache.Open();
-        RankingCache.RemoveByLeagueTotal(answers.Add);       // no file
-        string path = Path.Combine(Application.temporaryCachePath!, RankingCache.BasePath, RankingCache.ToLeagueTotalId());
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, "rows");
-        RankingCache.RemoveByLeagueTotal(answers.Add);
-        Assert.Equal(new[] { false, false, true }, answers);
-        Assert.False(File.Exists(path));
     }
 }

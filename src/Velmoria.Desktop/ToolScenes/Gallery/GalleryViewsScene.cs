@@ -14,6 +14,11 @@ namespace Velmoria.Desktop.Gallery;
 /// The view framework's widgets with sample view data on one screen: the top bar with its
 /// account counters, a recycling song list, a cover-flow row of tour packs, a menu navigator
 /// with page dots, an upgrade gauge, timer labels, stars, a price button and comment bubbles.
+/// It is the worked example of laying a screen out with <see cref="Layout"/>: the top bar, a
+/// heading and the content are regions of the canvas; the song list is the content's left side
+/// panel and the rest its right-hand part, split into the cover flow band and two panels below;
+/// inside them rows and columns place the widgets with the grid's gaps. A wider window widens the
+/// regions; nothing inside them is placed again.
 /// </summary>
 public static class GalleryViewsScene
 {
@@ -41,13 +46,27 @@ public static class GalleryViewsScene
         background.texture = ViewSkin.Shared.backgroundGradient;
         background.raycastTarget = false;
 
-        TopBar(root);
-        Label(At("Heading", root, 24, 76, 600, 32), "View widgets", Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-        BuildSongList(root);
-        CoverFlow(root);
-        MenusAndGauge(root);
-        TimersAndPrices(root);
+        // The screen's regions: the top bar, the heading under it, the content below to the margins.
+        TopBar(Layout.TopBar("TopBar", root));
+        var heading = Layout.TopBar("Heading", root, HeadingHeight, Sizes.TopBarHeight + HeadingGap, Sizes.Margin);
+        Label(heading, "View widgets", Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var content = Layout.Content("Content", root, Sizes.TopBarHeight + HeadingGap + HeadingHeight, Sizes.Margin);
+        // The song list on the left; right of it the cover flow over the two small panels.
+        BuildSongList(Layout.SidePanel("Song list", content, false, SongListWidth));
+        var rest = Layout.Fill("Rest", content, new Edges(SongListWidth + PanelGap, 0f, 0f, 0f));
+        CoverFlow(Layout.TopBar("Tour packs: cover flow", rest, CoverFlowHeight));
+        var lower = Layout.Fill("Lower", rest, new Edges(0f, CoverFlowHeight + PanelGap, 0f, 0f));
+        MenusAndGauge(Layout.SidePanel("Menus, page dots, gauge", lower, false, MenusWidth));
+        TimersAndPrices(Layout.Fill("Timers, stars, price, comments", lower, new Edges(MenusWidth + PanelGap, 0f, 0f, 0f)));
     }
+
+    // The page's own measures; the house's come from Sizes.
+    private const float HeadingGap = 12f;
+    private const float HeadingHeight = 36f;
+    private const float PanelGap = 16f;
+    private const float SongListWidth = 360f;
+    private const float CoverFlowHeight = 230f;
+    private const float MenusWidth = 344f;
 
     /// <summary>Runs the sample data in once the scene's objects have woken (they wake after the scene is built).</summary>
     private sealed class OnStart : MonoBehaviour
@@ -59,11 +78,11 @@ public static class GalleryViewsScene
 
     private static void Later(Component host, Action run) => host.gameObject.AddComponent<OnStart>().run = run;
 
-    private static RectTransform Panel(Transform parent, string title, float x, float y, float w, float h)
+    /// <summary>Makes a region a panel with its name as the title along its top.</summary>
+    private static RectTransform Panel(RectTransform rt)
     {
-        var rt = At(title, parent, x, y, w, h);
         PanelImage(rt);
-        Label(At("Title", rt, 16, 8, w - 32, 28), title, Small, ViewSkin.Secondary, TextAnchor.MiddleLeft, FontStyle.Bold);
+        Label(Layout.TopBar("Title", rt, 28f, Sizes.Grid, 16f), rt.name, Small, ViewSkin.Secondary, TextAnchor.MiddleLeft, FontStyle.Bold);
         return rt;
     }
 
@@ -87,14 +106,16 @@ public static class GalleryViewsScene
 
     // ---- top bar ----
 
-    private static void TopBar(Transform root)
+    /// <summary>The top bar: the player on the left, the ticket, gold and jewel counters in from the right.</summary>
+    private static void TopBar(RectTransform bar)
     {
-        var bar = At("TopBar", root, 0, 0, 1136, 64);
         Img(bar, ViewSkin.Shared.white, ViewSkin.Panel);
         bar.gameObject.SetActive(false);
         var account = bar.gameObject.AddComponent<AccountLabel>();
 
-        var profile = At("Profile", bar, 24, 8, 320, 48).gameObject.AddComponent<ProfileLabel>();
+        var left = Layout.Row(bar, Anchor.Left, 16f, Sizes.Margin);
+        var right = Layout.Row(bar, Anchor.Right, 16f, Sizes.Margin);
+        var profile = left.Next("Profile", 320, 48).gameObject.AddComponent<ProfileLabel>();
         Img(At("Avatar", profile.transform, 0, 2, 44, 44), ViewSkin.Shared.disc, ViewSkin.Jewel);
         Text(At("Letter", profile.transform, 0, 2, 44, 44), "C", Body, ViewSkin.DarkText, TextAnchor.MiddleCenter).fontStyle = FontStyle.Bold;
         profile.nickname = Text(At("Nickname", profile.transform, 56, 0, 260, 28), "", Body, ViewSkin.Ivory);
@@ -104,15 +125,19 @@ public static class GalleryViewsScene
         account.profile = profile;
         account.statLabel = stat;
 
-        var vip = At("Vip", bar, 360, 18, 56, 28).gameObject.AddComponent<VipLabel>();
+        var vip = left.Next("Vip", 56, 28).gameObject.AddComponent<VipLabel>();
         Img((RectTransform)vip.transform, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
         vip.vipText = Text(Stretch("Text", vip.transform), "", Caption, ViewSkin.DarkText, TextAnchor.MiddleCenter);
         account.vipLabel = vip;
 
-        var ticket = At("Tickets", bar, 620, 10, 190, 44).gameObject.AddComponent<ChargableTicketLabel>();
+        // Taken from the right in the order right to left, made in the order left to right.
+        var jewelAt = right.Take(128, Sizes.HitTarget);
+        var goldAt = right.Take(146, Sizes.HitTarget);
+        var ticketAt = right.Take(190, Sizes.HitTarget);
+        var ticket = Layout.Pin("Tickets", bar, Anchor.Right, 190, Sizes.HitTarget, ticketAt.x, ticketAt.y).gameObject.AddComponent<ChargableTicketLabel>();
         var clocked = ticket.gameObject.AddComponent<ClockedIconLabel>();
         Counter(clocked, ViewSkin.Shared.ticket, ViewSkin.Ticket, 100);
-        var clock = At("Clock", ticket.transform, 104, 0, 86, 44);
+        var clock = Layout.Pin("Clock", ticket.transform, Anchor.Right, 86, Sizes.HitTarget);
         Img(clock, ViewSkin.Shared.rounded12, Dim, Image.Type.Sliced);
         clocked.clock = Text(Stretch("Text", clock), "", Small, ViewSkin.Ticket, TextAnchor.MiddleCenter);
         clocked.clockBase = SharedStatus.GetStatus(clock.gameObject, null);
@@ -120,11 +145,11 @@ public static class GalleryViewsScene
         account.ticket = ticket;
         account.ticketButton = ticket.gameObject.AddComponent<Button>();
 
-        var gold = At("Gold", bar, 826, 10, 146, 44).gameObject.AddComponent<IconLabel>();
+        var gold = Layout.Pin("Gold", bar, Anchor.Right, 146, Sizes.HitTarget, goldAt.x, goldAt.y).gameObject.AddComponent<IconLabel>();
         Counter(gold, ViewSkin.Shared.coin, ViewSkin.Coin, 146);
         account.gameMoney = gold;
         account.gameMoneyButton = gold.gameObject.AddComponent<Button>();
-        var jewel = At("Jewels", bar, 984, 10, 128, 44).gameObject.AddComponent<IconLabel>();
+        var jewel = Layout.Pin("Jewels", bar, Anchor.Right, 128, Sizes.HitTarget, jewelAt.x, jewelAt.y).gameObject.AddComponent<IconLabel>();
         Counter(jewel, ViewSkin.Shared.jewel, ViewSkin.Jewel, 128);
         account.inAppCash = jewel;
         account.inAppCashButton = jewel.gameObject.AddComponent<Button>();
@@ -151,10 +176,10 @@ public static class GalleryViewsScene
 
     private static void Counter(IconLabel label, Sprite icon, Color tint, float width)
     {
-        var box = At("Box", label.transform, 0, 0, width, 44);
+        var box = Layout.Pin("Box", label.transform, Anchor.Left, width, Sizes.HitTarget);
         Img(box, ViewSkin.Shared.rounded12, Dim, Image.Type.Sliced);
-        Img(At("Icon", box, 8, 8, 28, 28), icon, tint);
-        label.text = Text(At("Value", box, 42, 0, width - 50, 44), "", Body, ViewSkin.Ivory);
+        Img(Layout.Pin("Icon", box, Anchor.Left, 28, 28, Sizes.Grid), icon, tint);
+        label.text = Text(Layout.Fill("Value", box, new Edges(42, 0, Sizes.Grid, 0)), "", Body, ViewSkin.Ivory);
         label.text.alignment = TextAnchor.MiddleRight;
     }
 
@@ -241,10 +266,10 @@ public static class GalleryViewsScene
         public void Show(Songs songs) => ((FixedRows<Songs, Song>)controller!).ResetByViewDataReference(songs);
     }
 
-    private static void BuildSongList(Transform root)
+    private static void BuildSongList(RectTransform region)
     {
-        var panel = Panel(root, "Song list", 24, 112, 360, 504);
-        var viewport = At("Viewport", panel, 8, 44, 344, 452);
+        var panel = Panel(region);
+        var viewport = Layout.Fill("Viewport", panel, new Edges(Sizes.Grid, 44, Sizes.Grid, Sizes.Grid));
         var scroller = Scroller(viewport, RecycleScroller.ScrollDirectionEnum.Vertical);
         scroller.Spacing = 6f;
 
@@ -343,10 +368,10 @@ public static class GalleryViewsScene
         public void Show(Packs packs) => ((FixedRows<Packs, Pack>)controller!).ResetByViewDataReference(packs);
     }
 
-    private static void CoverFlow(Transform root)
+    private static void CoverFlow(RectTransform region)
     {
-        var panel = Panel(root, "Tour packs: cover flow", 400, 112, 712, 230);
-        var viewport = At("Viewport", panel, 8, 40, 696, 182);
+        var panel = Panel(region);
+        var viewport = Layout.Fill("Viewport", panel, new Edges(Sizes.Grid, 40, Sizes.Grid, Sizes.Grid));
         var scroller = Scroller(viewport, RecycleScroller.ScrollDirectionEnum.Horizontal);
         scroller.Padding = new RectOffset(258, 258, 0, 0);
         var snap = viewport.gameObject.AddComponent<SnapTweener>();
@@ -394,20 +419,18 @@ public static class GalleryViewsScene
 
     // ---- menus, dots and gauge ----
 
-    private static void MenusAndGauge(Transform root)
+    private static void MenusAndGauge(RectTransform region)
     {
-        var panel = Panel(root, "Menus, page dots, gauge", 400, 358, 344, 258);
+        var panel = Panel(region);
         var row = At("Menus", panel, 16, 44, 312, 56);
         row.gameObject.SetActive(false);
         var holder = row.gameObject.AddComponent<BaseMenuHolder>();
         string[] names = { "Tour", "League", "Free" };
         holder.menuElements = new BaseContentsElement?[names.Length];
-        float x = 0f;
+        var menus = Layout.Row(row, Anchor.TopLeft, Sizes.Grid);
         for (int i = 0; i < names.Length; i++)
         {
-            float w = i == 1 ? 140f : 70f;
-            var m = At(names[i], row, x, 0, w, 56);
-            x += w + 8f;
+            var m = menus.Next(names[i], i == 1 ? 140f : 70f, 56);
             Img(m, ViewSkin.Shared.rounded12, i == 1 ? ViewSkin.Gold : Dim, Image.Type.Sliced);
             var element = m.gameObject.AddComponent<BaseContentsElement>();
             element.button = m.gameObject.AddComponent<CommonButton>();
@@ -425,9 +448,10 @@ public static class GalleryViewsScene
         var dotsRt = At("Dots", panel, 16, 112, 312, 16);
         var dots = dotsRt.gameObject.AddComponent<SelectiveNavigator>();
         dots.elements = new IndexableComponent?[5];
+        var dotRow = Layout.Row(dotsRt, Anchor.TopLeft, 6f, 116, 2);
         for (int i = 0; i < 5; i++)
         {
-            var d = At("Dot" + i, dotsRt, 116 + i * 18, 2, 12, 12);
+            var d = dotRow.Next("Dot" + i, 12, 12);
             var img = Img(d, ViewSkin.Shared.disc, ViewSkin.PanelBorder);
             var tint = d.gameObject.AddComponent<IndexedColor>();
             tint.Targets.Add(img);
@@ -466,10 +490,12 @@ public static class GalleryViewsScene
 
     // ---- timers, stars, prices, comments ----
 
-    private static void TimersAndPrices(Transform root)
+    private static void TimersAndPrices(RectTransform region)
     {
-        var panel = Panel(root, "Timers, stars, price, comments", 760, 358, 352, 258);
-        var season = At("Season", panel, 16, 40, 320, 26).gameObject.AddComponent<TimerLabel>();
+        var panel = Panel(region);
+        // Down the panel: the season's count-down, the feed, the stars beside the price, the comments.
+        var lines = Layout.Column(panel, Anchor.TopLeft, 0f, 16, 40);
+        var season = lines.Next("Season", 320, 28).gameObject.AddComponent<TimerLabel>();
         season.clock = Text((RectTransform)season.transform, "", Small, ViewSkin.Ivory);
         season.paintFormat = "Season ends in {0}d {1:D2}:{2:D2}:{3:D2}";
         season.SetData(new Timer(null, 0, 0), TimerLabel.Type.Decrease, 2 * 86400 + 4 * 3600 + 12 * 60 + 9);
@@ -477,7 +503,7 @@ public static class GalleryViewsScene
         double[] ago = { 20, 12 * 60 + 5, 3 * 3600 + 40 };
         for (int i = 0; i < ago.Length; i++)
         {
-            var feed = At("Feed" + i, panel, 16, 68 + i * 22, 320, 22).gameObject.AddComponent<FormattingTimerLabel>();
+            var feed = lines.Next("Feed" + i, 320, 22).gameObject.AddComponent<FormattingTimerLabel>();
             feed.clock = Text((RectTransform)feed.transform, "", Caption, ViewSkin.Secondary);
             feed.timeFewAgoText = "• Mia cleared a Master chart, a moment ago";
             feed.timeMinuteFormat = "• Leo joined the league, {2} minute ago";
@@ -487,12 +513,14 @@ public static class GalleryViewsScene
             feed.SetData(null, TimerLabel.Type.Increase, ago[i]);
         }
 
-        var starsRt = At("Stars", panel, 16, 140, 140, 28);
+        lines.Skip(6);
+        var starsRt = lines.Next("Stars", 140, 28);
         var stars = starsRt.gameObject.AddComponent<Stars>();
         stars.stars = new Star?[5];
+        var starRow = Layout.Row(starsRt, Anchor.Left, 4f);
         for (int i = 0; i < 5; i++)
         {
-            var srt = At("Star" + i, starsRt, i * 28, 2, 24, 24);
+            var srt = starRow.Next("Star" + i, 24, 24);
             var img = Img(srt, ViewSkin.Shared.star, ViewSkin.PanelBorder);
             var star = srt.gameObject.AddComponent<Star>();
             star.color = srt.gameObject.AddComponent<IndexedColor>();
@@ -527,13 +555,15 @@ public static class GalleryViewsScene
             purchaseLabelData = new PurchaseLabel.Data { purchaseType = PurchaseLabel.PurchaseType.Basic, priceType = PurchaseLabel.PriceType.Gold, price = 1200 },
         });
 
-        Comment(panel, 16, 186, "Mia", "<b>brilliant</b> run!");
-        Comment(panel, 16, 220, "Piano bonus", "+1,500 score");
+        lines.Skip(18);
+        Comment(ref lines, "Mia", "<b>brilliant</b> run!");
+        Comment(ref lines, "Piano bonus", "+1,500 score");
     }
 
-    private static void Comment(RectTransform panel, float x, float y, string head, string body)
+    private static void Comment(ref Stack lines, string head, string body)
     {
-        var rt = At("Comment", panel, x, y, 320, 30);
+        var rt = lines.Next("Comment", 320, 30);
+        lines.Skip(4);
         Img(rt, ViewSkin.Shared.rounded12, Dim, Image.Type.Sliced);
         var bubble = rt.gameObject.AddComponent<Velmoria.Pages.AdditionalComment>();
         bubble.head = Text(At("Head", rt, 10, 0, 110, 30), "", Caption, ViewSkin.Gold);

@@ -146,7 +146,7 @@ public sealed partial class Store
         }
         var (payment, price) = PackPrice(pack);
         var pre = !Account.IsLoggedIn ? PurchaseResult.NotLoggedIn
-            : pack.IsExtra && pack.LastStatusUnlocked ? PurchaseResult.Unavailable
+            : pack.IsPurchased ? PurchaseResult.Unavailable
             : !CanPayment(payment, price) ? PurchaseResult.NotEnoughMoney
             : PurchaseResult.Ok;
         string productName = Analyst.BindContentIdString(TourPackName, pack.Code);

@@ -1,242 +1,206 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Orvane;
 using Velmoria.Core;
+using Ext;
 using Velmoria.Net;
 
 namespace Content;
 
-/// <summary>The tour of stage packs.</summary>
-public sealed class Tour : ContentsSingleton<Tour._Singleton>
+/// <summary>
+/// The tour: stage packs ("packages") of songs played as numbered stages in four difficulties.
+/// The service is built from the data sheets when the content services open; the class is also
+/// the record of one stage with its chart, mission, miss limit, rewards and recommended items.
+/// </summary>
+public sealed partial class Tour : ContentsSingleton<Tour._Singleton>, IDisposable
 {
-    public enum PatternType
-    {
-        Normal = 0,
-        Hard = 1,
-        Easy = 2,
-        Master = 3,
-    }
+    public const string BasePackImagePath = "tourpack/";
 
     /// <summary>Where the player stands on a stage.</summary>
     public enum State
     {
-        Locked = 0,
+        Cleared = 0,
         Challenge = 1,
-        Cleared = 2,
+        Locked = 2,
+        Unlockable = 3,
     }
 
-    /// <summary>One tour (stage) of a pack.</summary>
-    public sealed class Stage
+    public enum UpdateResult
     {
-        public Stage(PatternType patternType, long code)
-        {
-            PatternType = patternType;
-            Code = code;
-        }
-
-        public PatternType PatternType { get; }
-
-        public long Code { get; }
-
-        /// <summary>The stage's number within its pack's list.</summary>
-        public long StageNumber { get; init; }
-
-        public long PackId { get; init; }
-
-        /// <summary>The chart played, or none when the catalogue lacks it.</summary>
-        public Music.Pattern? Pattern { get; init; }
-
-        public Music? Music => Pattern?.Music;
-
-        public State StageState { get; set; }
-
-        public TourMissionType? MissionType { get; init; }
-
-        public int? MissionValue { get; init; }
-
-        public int? MissLimit { get; init; }
+        Ok = 0,
+        EmptyStatus = 1,
+        Except = 2,
     }
 
-    /// <summary>The stages of one difficulty of a pack, in stage order.</summary>
-    public sealed class TourList
-    {
-        private readonly List<Stage> stages = new();
+    private TourAssetData<long>? assetModel;
+    private int index;
+    private readonly PatternType patternType;
+    private readonly Music.Pattern? pattern;
+    private readonly string missLimitCondStr = string.Empty;
+    private readonly string? missionCondStr;
 
-        public int Count => stages.Count;
-
-        public Stage? this[int index] => index >= 0 && index < stages.Count ? stages[index] : null;
-
-        public void Add(Stage stage) => stages.Add(stage);
-
-        public Stage? Get(long code)
-        {
-            for (int i = 0; i < stages.Count; i++)
-            {
-                if (stages[i].Code == code)
-                {
-                    return stages[i];
-                }
-            }
-            return null;
-        }
-
-        public Stage? GetAtMusicCode(long musicCode)
-        {
-            for (int i = 0; i < stages.Count; i++)
-            {
-                if (stages[i].Music != null && stages[i].Music!.Code == musicCode)
-                {
-                    return stages[i];
-                }
-            }
-            return null;
-        }
-
-        /// <summary>Marks the stage cleared and opens the one after it for challenge.</summary>
-        public void SetNextTour(Stage? stage)
-        {
-            if (stage == null)
-            {
-                return;
-            }
-            int index = stages.IndexOf(stage);
-            if (index < 0)
-            {
-                return;
-            }
-            stage.StageState = State.Cleared;
-            if (index + 1 < stages.Count && stages[index + 1].StageState == State.Locked)
-            {
-                stages[index + 1].StageState = State.Challenge;
-            }
-        }
-    }
-
-    /// <summary>One stage pack.</summary>
-    public sealed class Package
-    {
-        private readonly List<Stage> tours = new();
-        private readonly TourList[] lists = { new(), new(), new(), new() };
-
-        public long Code => Id;
-
-        /// <summary>An Extra pack is unlocked one by one; a Classic pack is open to all.</summary>
-        public bool IsExtra { get; init; }
-
-        /// <summary>The server's last status of an Extra pack says it is unlocked.</summary>
-        public bool LastStatusUnlocked { get; set; }
-
-        /// <summary>The pack was bought, so its music plays without a ticket.</summary>
-        public bool IsPurchased { get; set; }
-
-        /// <summary>The list of stages of a difficulty (by the chart difficulty class).</summary>
-        public TourList GetList(Velmoria.Net.PatternType type) => lists[(int)type >= 0 && (int)type < lists.Length ? (int)type : 0];
-
-        public Package(long id, bool isPlayable)
-        {
-            Id = id;
-            IsPlayable = isPlayable;
-        }
-
-        public long Id { get; }
-
-        /// <summary>Whether the pack can be played (the classic pack always can).</summary>
-        public bool IsPlayable { get; }
-
-        /// <summary>The tour the player is at in the pack, or none.</summary>
-        public Stage? Progressing { get; set; }
-
-        public void Add(Stage stage)
-        {
-            tours.Add(stage);
-            if ((int)stage.PatternType >= 0 && (int)stage.PatternType < lists.Length)
-            {
-                lists[(int)stage.PatternType].Add(stage);
-            }
-        }
-
-        public Stage? GetTour(PatternType type, long code)
-        {
-            for (int i = 0; i < tours.Count; i++)
-            {
-                if (tours[i].PatternType == type && tours[i].Code == code)
-                {
-                    return tours[i];
-                }
-            }
-            return null;
-        }
-
-        public Stage? GetProgressingTour() => Progressing;
-
-        internal bool HoldsMusic(long musicCode)
-        {
-            for (int i = 0; i < tours.Count; i++)
-            {
-                if (tours[i].Music != null && tours[i].Music!.Code == musicCode)
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
-
-        internal bool HoldsPattern(Velmoria.Net.PatternType type, long patternCode)
-        {
-            var list = GetList(type);
-            for (int i = 0; i < list.Count; i++)
-            {
-                if (list[i]!.Pattern != null && list[i]!.Pattern!.Code == patternCode)
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
-    }
+    // Every stage stays Locked until the player's status first sets it.
+    private State state = State.Locked;
+    private bool isFirstLocked;
+    private readonly List<Store.GameItemProduct?> items = new(2);
+    private readonly string? goldRewardStr;
+    private readonly string? jewelRewardStr;
 
     private Tour() { }
 
-    public static Package? GetPackage(long packId) => IsOpened ? Singleton.Get(packId) : null;
-
-    /// <summary>The pack whose list of the difficulty holds the stage code.</summary>
-    public static Package? GetPackageAtTourCode(Velmoria.Net.PatternType type, long code)
-        => IsOpened ? Singleton.Find(p => p.GetList(type).Get(code) != null) : null;
-
-    /// <summary>The pack that holds a stage of the music.</summary>
-    public static Package? GetPackageAtMusicCode(long musicCode)
-        => IsOpened ? Singleton.Find(p => p.HoldsMusic(musicCode)) : null;
-
-    /// <summary>The pack whose list of the difficulty plays the chart.</summary>
-    public static Package? GetPackageAtPatternId(Velmoria.Net.PatternType type, long patternCode)
-        => IsOpened ? Singleton.Find(p => p.HoldsPattern(type, patternCode)) : null;
-
-    /// <summary>The music's pack is an Extra pack the server reports unlocked: its plays take no ticket.</summary>
-    public static bool IsTicketFreeMusic(long musicCode)
+    internal Tour(TourAssetData<long> row, PatternType patternType, string[] missLimitFormats, string rewardFormat)
     {
-        var pack = GetPackageAtMusicCode(musicCode);
-        return pack != null && pack.IsExtra && pack.LastStatusUnlocked;
+        assetModel = row;
+        this.patternType = patternType;
+        pattern = Music.IsOpened ? Music.GetPatternByType(row.patternId, patternType) : null;
+        pattern?.Music?.SetPackId(row.packId);
+        foreach (long? id in new[] { row.itemId1, row.itemId2 })
+        {
+            if (id.HasValue)
+            {
+                items.Add(Store.GameItemProducts.Find(id.Value));
+            }
+        }
+        missLimitCondStr = row.missLimit.HasValue
+            ? Format(missLimitFormats[0], row.missLimit.Value)
+            : Format(missLimitFormats[1], 0);
+        if (HasMission)
+        {
+            var type = (TourMissionType)row.missionType!.Value;
+            missionCondStr = string.Format(CultureInfo.InvariantCulture, "{0} {1}", ToMissionTypeString(type), ToMissionValueString(type, row.missionValue ?? 0));
+        }
+        if (row.goldRewardQuantity.HasValue)
+        {
+            goldRewardStr = Format(rewardFormat, row.goldRewardQuantity.Value);
+        }
+        if (row.jewelRewardQuantity.HasValue)
+        {
+            jewelRewardStr = Format(rewardFormat, row.jewelRewardQuantity.Value);
+        }
     }
 
-    public sealed class _Singleton : ISingleton
+    /// <summary>A stage with the service's texts, outside the sheets' build (tests and tools).</summary>
+    internal Tour(TourAssetData<long> row, PatternType patternType) : this(row, patternType, Singleton.missLimitFormats, Singleton.rewardFormat) { }
+
+    private static string Format(string format, object value) => string.Format(CultureInfo.InvariantCulture, format, value);
+
+    public long Code => assetModel?.code ?? 0;
+
+    /// <summary>The stage's number within its package.</summary>
+    public long Stage => assetModel?.stage ?? 0;
+
+    public long PackageId => assetModel?.packId ?? 0;
+
+    public long PatternCode => assetModel?.patternId ?? 0;
+
+    public int Index => index;
+
+    internal void SetIndex(int value) => index = value;
+
+    public PatternType PatternType => patternType;
+
+    [JsonIgnore]
+    public Music.Pattern? Pattern => pattern;
+
+    [JsonIgnore]
+    public Music? Music => pattern?.Music;
+
+    [JsonIgnore]
+    public Composer? Composer => Music?.Composer;
+
+    /// <summary>The server's name of the difficulty.</summary>
+    public TourType StageType => patternType switch
     {
-        private readonly Dictionary<long, Package> packages = new();
+        PatternType.Normal => TourType.Normal,
+        PatternType.Hard => TourType.Hard,
+        PatternType.Easy => TourType.Easy,
+        PatternType.Master => TourType.Master,
+        _ => 0,
+    };
 
-        public Package? Get(long id) => packages.TryGetValue(id, out var pack) ? pack : null;
+    public TourMissionType? MissionType => assetModel?.missionType is int t ? (TourMissionType)t : null;
 
-        public Package? Find(Func<Package, bool> match)
+    public int? MissionValue => assetModel?.missionValue;
+
+    public int? MissLimit => assetModel?.missLimit;
+
+    public bool HasMission => assetModel?.missionType.HasValue == true;
+
+    public string MissLimitCondString => missLimitCondStr;
+
+    public string? MissionCondString => missionCondStr;
+
+    public string? GoldRewardString => goldRewardStr;
+
+    public string? JewelRewardString => jewelRewardStr;
+
+    public int? GoldRewardQuantity => assetModel?.goldRewardQuantity;
+
+    public int? JewelRewardQuantity => assetModel?.jewelRewardQuantity;
+
+    [JsonIgnore]
+    public Music.Pattern? PatternReward => assetModel?.patternReward is long p && Music.IsOpened ? Music.GetPatternByType(p, patternType) : null;
+
+    [JsonIgnore]
+    public Piano? PianoReward => assetModel?.pianoReward is long p && Piano.IsOpened ? Piano.GetPiano(p) : null;
+
+    public int GetItemCount() => items.Count;
+
+    public Store.GameItemProduct? GetItem(int i) => i >= 0 && i < items.Count ? items[i] : null;
+
+    public State GetState() => state;
+
+    internal void SetState(State value) => state = value;
+
+    public bool IsFirstLocked => isFirstLocked;
+
+    internal void MarkFirstLocked() => isFirstLocked = true;
+
+    /// <summary>Stars of a Cleared stage: those of the player's best record of its chart.</summary>
+    public int Star
+    {
+        get
         {
-            foreach (var pack in packages.Values)
+            if (state != State.Cleared || pattern == null)
             {
-                if (match(pack))
-                {
-                    return pack;
-                }
+                return 0;
             }
-            return null;
+            return Account.GetMyMusicStatus()?.GetStdRecordBundle().GetRecordByType(pattern.Code, pattern.Type).GetStarSafe() ?? 0;
         }
+    }
 
-        public void Put(Package package) => packages[package.Id] = package;
+    [JsonIgnore]
+    public TourAssetData<long>? UnsafeRawAccess => assetModel;
 
-        public void OpenSingleton() { }
+    public static string ToMissionTypeString(TourMissionType type) => type switch
+    {
+        TourMissionType.ComboGreaterThan => ModeText.Get(14001002, "COMBO_"),
+        TourMissionType.AccuracyGreaterThan => ModeText.Get(14001003, "ACCURACY_"),
+        TourMissionType.ScoreGreaterThan => ModeText.Get(14001004, "SCORE_"),
+        TourMissionType.PlayWithFade => ModeText.Get(14001005, "FADE-_"),
+        TourMissionType.PlayWithSpeed => ModeText.Get(14001006, "SPEED_"),
+        _ => "MISSION",
+    };
 
-        public void CloseSingleton() => packages.Clear();
+    public static string ToMissionValueString(TourMissionType type, double value) => type switch
+    {
+        TourMissionType.ComboGreaterThan or TourMissionType.ScoreGreaterThan => Math.Max(0, (int)value).ToCommaSeparatedStringI(),
+        TourMissionType.AccuracyGreaterThan => string.Format(CultureInfo.InvariantCulture, ModeText.Get(14001008, "{0:0.##}%_"), value),
+        TourMissionType.PlayWithFade => (int)value switch
+        {
+            1 => ModeText.Get(14001011, "IN_"),
+            2 => ModeText.Get(14001012, "OUT_"),
+            _ => ModeText.Get(14001010, "OFF_"),
+        },
+        TourMissionType.PlayWithSpeed => ((int)value).ToString(CultureInfo.InvariantCulture),
+        _ => value.ToString(CultureInfo.InvariantCulture),
+    };
+
+    public override string ToString() => JsonConvert.SerializeObject(this, Formatting.Indented, IgnoreErrors.Settings);
+
+    public void Dispose()
+    {
+        assetModel = null;
+        items.Clear();
     }
 }

@@ -149,14 +149,14 @@ public sealed class Stage : ContentsSingleton<Stage._Singleton>
             case GameModeType.TourPlay:
             {
                 var type = Game.PatternType;
-                var tour = Tour.GetPackageAtTourCode(type, code)?.GetList(type).Get(code);
+                var tour = Tour.GetPackageAtTourCode(type, code)?.GetTours(type)!.Get(code);
                 if (tour == null)
                 {
                     Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "STAGE:TOUR_NOT_FOUND:TYPE:{0}, CODE:{1}", (int)type, code));
                     return new Stage(string.Empty, null, YourPiano(), false);
                 }
-                var stage = new Stage(TourGame.GetStageName((PatternType)(int)tour.PatternType, tour.StageNumber), tour.Pattern, YourPiano(),
-                    tour.StageState == Tour.State.Challenge);
+                var stage = new Stage(TourGame.GetStageName((PatternType)(int)tour.PatternType, tour.Stage), tour.Pattern, YourPiano(),
+                    tour.GetState() == Tour.State.Challenge);
                 if (tour.MissionType.HasValue)
                 {
                     stage.mission = new Mission(ToMissionType(tour.MissionType), tour.MissionValue ?? 0);
@@ -184,14 +184,19 @@ public sealed class Stage : ContentsSingleton<Stage._Singleton>
             return null;
         }
         var users = league.GetUsers(composer.Code);
+        if (users == null)
+        {
+            return null;
+        }
         var players = new LeaguePlayer[users.Count];
         for (int i = 0; i < users.Count; i++)
         {
+            var entry = users.GetRankDataAtIndex(i)!;
             players[i] = new LeaguePlayer
             {
                 Rank = i + 1,
-                Score = league.GetScore(users[i], composer.Code),
-                IsMe = ReferenceEquals(users[i], users.MyStatus),
+                Score = entry.user.GetScore(composer.Code),
+                IsMe = ReferenceEquals(entry, users.MyStatus?.RankData),
             };
         }
         return new LeaguePlayers(players);

@@ -80,8 +80,8 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
             {
                 continue;
             }
-            var stage = pack.GetList(t).GetAtMusicCode(music.Code);
-            if (stage != null && stage.StageState != Tour.State.Cleared)
+            var stage = pack.GetTours(t)!.GetAtMusicCode(music.Code);
+            if (stage != null && stage.GetState() != Tour.State.Cleared)
             {
                 list.Add(t);
             }
@@ -108,7 +108,7 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
     };
 
     /// <summary>Checks the player may play the stage, then opens a session with the server; calls back once.</summary>
-    public static void Start(Tour.Stage? tour, IEnumerable<Account.GameItem?>? items, Action<PlayResult>? callback) => Singleton.Start(tour, items, callback);
+    public static void Start(Tour? tour, IEnumerable<Account.GameItem?>? items, Action<PlayResult>? callback) => Singleton.Start(tour, items, callback);
 
     /// <summary>Sends the play's counts and applies the server's answer; calls back once.</summary>
     public static void Complete(bool sandbox, Action<PlayResult>? callback) => Singleton.Complete(callback);
@@ -122,12 +122,12 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
 
         public void CloseSingleton() => session = null;
 
-        internal void Start(Tour.Stage? tour, IEnumerable<Account.GameItem?>? items, Action<PlayResult>? callback)
+        internal void Start(Tour? tour, IEnumerable<Account.GameItem?>? items, Action<PlayResult>? callback)
         {
             var list = items as IList<Account.GameItem?> ?? items?.ToList();
             var pattern = tour?.Pattern;
             var outcome = Check(tour, list, out var piano);
-            string tag = tour == null ? string.Empty : GetStageName((PatternType)(int)tour.PatternType, tour.StageNumber);
+            string tag = tour == null ? string.Empty : GetStageName((PatternType)(int)tour.PatternType, tour.Stage);
             gameData = PlaySession.GameData(GameModeType.TourPlay, pattern, tag, list, piano, pattern?.Music?.Composer);
             Analyst.TryGame(gameData, outcome == PlaySession.Outcome.Ok);
             if (outcome != PlaySession.Outcome.Ok)
@@ -138,21 +138,17 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
             StartOnServer(tour!, list, callback);
         }
 
-        private static PlaySession.Outcome Check(Tour.Stage? tour, IList<Account.GameItem?>? items, out PianoItem? piano)
+        private static PlaySession.Outcome Check(Tour? tour, IList<Account.GameItem?>? items, out PianoItem? piano)
             => PlaySession.CheckStart(() => CheckStage(tour), () => IsTicketFree(tour!), null, items, out piano);
 
-        private static PlaySession.Outcome CheckStage(Tour.Stage? tour)
+        private static PlaySession.Outcome CheckStage(Tour? tour)
             => tour?.Pattern == null ? PlaySession.Outcome.NoPattern
             : tour.Music == null ? PlaySession.Outcome.NoMusic
-            : tour.StageState == Tour.State.Locked ? PlaySession.Outcome.Locked
+            : tour.GetState() == Tour.State.Locked ? PlaySession.Outcome.Locked
             : PlaySession.Outcome.Ok;
 
         /// <summary>An extra pack whose last stage was unlocked plays without a ticket.</summary>
-        private static bool IsTicketFree(Tour.Stage tour)
-        {
-            var pack = Tour.GetPackage(tour.PackId);
-            return pack != null && pack.IsExtra && pack.LastStatusUnlocked;
-        }
+        private static bool IsTicketFree(Tour tour) => Tour.GetPackage(tour.PackageId)?.IsPurchased == true;
 
         private static PlayResult ToResult(PlaySession.Outcome outcome) => outcome switch
         {
@@ -172,7 +168,7 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
             _ => PlayResult.Except,
         };
 
-        private void StartOnServer(Tour.Stage tour, IList<Account.GameItem?>? items, Action<PlayResult>? callback)
+        private void StartOnServer(Tour tour, IList<Account.GameItem?>? items, Action<PlayResult>? callback)
         {
             var pattern = tour.Pattern!;
             Game.Mode = GameModeType.TourPlay;
@@ -210,8 +206,8 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
 
             // Noted before the answer changes the tour: whether this clear repeats an earlier one.
             var type = Game.PatternType;
-            var playedStage = Tour.GetPackageAtTourCode(type, Game.TourCode)?.GetList(type).Get(Game.TourCode);
-            bool clearedBefore = playedStage != null && playedStage.StageState == Tour.State.Cleared;
+            var playedStage = Tour.GetPackageAtTourCode(type, Game.TourCode)?.GetTours(type)!.Get(Game.TourCode);
+            bool clearedBefore = playedStage != null && playedStage.GetState() == Tour.State.Cleared;
 
             int speed = stage.IsSpeedMission ? stage.GetSpeedMissionValue() : Game.Speed;
             int fade = stage.IsFadeMission ? stage.GetFadeMissionValue() : (int)Game.NoteVisibleOption;
@@ -238,7 +234,7 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
                     {
                         foreach (var t in unlocks)
                         {
-                            var list = pack.GetList(t);
+                            var list = pack.GetTours(t)!;
                             list.SetNextTour(list.Get(Game.TourCode) ?? list.GetAtMusicCode(Game.MusicCode));
                         }
                     }
