@@ -58,7 +58,7 @@ public sealed partial class ContentsManager
             ("Tour", Tour.Open),
             ("TourGame", TourGame.Open),
             ("AchieveCondition", AchieveCondition.Open),
-            // ("Ranking", Ranking.Open),
+            ("Ranking", Ranking.Open),
             ("RankingCache", RankingCache.Open),
             ("Ads", OnLoadAds),
             ("AdsChecker", AdsChecker.Open),
@@ -69,7 +69,7 @@ public sealed partial class ContentsManager
             ("LeagueGame", LeagueGame.Open),
             ("ScoreBonus", ScoreBonus.Open),
             ("PublicUser", PublicUser.Open),
-            // ("LeagueFeed", LeagueFeed.Open),
+            ("LeagueFeed", LeagueFeed.Open),
         };
 
         /// <summary>The row that checks the client against the configured minimum version; its task fails the handle instead of throwing.</summary>

@@ -25,8 +25,7 @@ public static class GameScenes
         SceneManager.RegisterScene(StartupSceneName, BuildStartup);
         SceneManager.RegisterScene(Restart.SceneName, _ => new GameObject(Restart.SceneName).AddComponent<Restart>());
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
-        RegisterPresent<Entry, EntryView>();
-        RegisterPresent<Title, TitleView>();
+        StartScreens.Register();
         RegisterPresent<Lobby, LobbyView>();
         RegisterPresent<TourPlay, TourPlayView>();
         RegisterPresent<CollectionPlay, CollectionPlayView>();

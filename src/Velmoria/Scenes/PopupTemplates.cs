@@ -30,6 +30,10 @@ public static class PopupTemplates
     public const string SwitchPopup1Btn = "SwitchPopup1Btn";
     public const string InputPopup2Btn = "InputPopup2Btn";
     public const string GaugePopup2Btn = "GaugePopup2Btn";
+    public const string LoginPopup = "Content/LoginPopup";
+    public const string NamePopup = Velmoria.Controllers.MyInfoController.NamePopup;
+    public const string NameChangePopup = Velmoria.Controllers.MyInfoController.NameChangePopup;
+    public const string NameSurePopup = Velmoria.Controllers.MyInfoController.NameSurePopup;
 
     /// <summary>Every template name, in the order the dialog scene shows them.</summary>
     public static readonly string[] Names =
@@ -59,6 +63,11 @@ public static class PopupTemplates
         Register(SwitchPopup1Btn, () => Switch(Notice<SwitchPopup>(SwitchPopup1Btn, ViewSkin.Gold, false)));
         Register(InputPopup2Btn, () => Input(Notice<InputPopup>(InputPopup2Btn, ViewSkin.Gold, true)));
         Register(GaugePopup2Btn, () => Gauge(Notice<GaugePopup>(GaugePopup2Btn, ViewSkin.Gold, true)));
+        // The sign-in dialogs of the title screen and the nickname dialogs.
+        Register(LoginPopup, () => Notice<NoticePopup>(LoginPopup, ViewSkin.Gold, true));
+        Register(NamePopup, () => Input(Notice<InputPopup>(NamePopup, ViewSkin.Gold, false)));
+        Register(NameChangePopup, () => Input(Notice<InputPopup>(NameChangePopup, ViewSkin.Gold, true)));
+        Register(NameSurePopup, () => Priced(Notice<PricedPopup>(NameSurePopup, ViewSkin.Gold, true, 380f)));
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);
@@ -66,7 +75,8 @@ public static class PopupTemplates
     /// <summary>The notice layout shared by every template; <paramref name="accent"/> colours the rule under the title.</summary>
     public static T Notice<T>(string name, Color accent, bool twoButtons, float height = Height) where T : NoticePopup
     {
-        var root = new GameObject(name);
+        // Named by the last part of its path: a slash in an object name would read as a step of a path.
+        var root = new GameObject(name.Substring(name.LastIndexOf('/') + 1));
         var rt = root.AddComponent<RectTransform>();
         rt.anchorMin = Vector2.zero;
         rt.anchorMax = Vector2.one;
