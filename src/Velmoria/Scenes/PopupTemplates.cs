@@ -75,8 +75,7 @@ public static class PopupTemplates
     /// <summary>The notice layout shared by every template; <paramref name="accent"/> colours the rule under the title.</summary>
     public static T Notice<T>(string name, Color accent, bool twoButtons, float height = Height) where T : NoticePopup
     {
-        // Named by the last part of its path: a slash in an object name would read as a step of a path.
-        var root = new GameObject(name.Substring(name.LastIndexOf('/') + 1));
+        var root = new GameObject(name);
         var rt = root.AddComponent<RectTransform>();
         rt.anchorMin = Vector2.zero;
         rt.anchorMax = Vector2.one;
