@@ -56,6 +56,7 @@ public static class MyInfoController
             updateCallback = new Action<InputPopup, string>?[] { ValidateInput },
             blind = true,
             recycle = false,
+            useBtnX = isChange,
             onClickOverrideExternal = (pop, go) =>
             {
                 CancellableSignal.Cancel(signal);
@@ -94,6 +95,7 @@ public static class MyInfoController
             btnOkText = isChange ? Locale.Text(7002004, "CHANGE") : Locale.Text(1003004, "OK"),
             btnCancelText = isChange ? Locale.Text(7002005, "BACK") : Locale.Text(1003005, "CANCEL"),
             iconType = 2,
+            useBtnX = isChange,
             price = isChange && Store.IsOpened && Account.IsOpened ? Store.GetPriceOfChangeNickname(Account.NicknameReset) : 0,
             blind = true,
             onClickOverrideExternal = (pop, go) =>

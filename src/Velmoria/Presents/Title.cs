@@ -158,9 +158,11 @@ public sealed class Title : ContentsPresent<TitleView>
                 Loading();
                 break;
             case NetStat.ApiServer.State.Maintenance:
+                Debug.LogWarning("TITLE:MAINTENANCE_DIALOG");
                 ExceptHandler.MaintenanceExcept(MaintenanceText(NetStat.GetManifest()));
                 break;
             case NetStat.ApiServer.State.TimeOut:
+                Debug.LogWarning("TITLE:TIMEOUT_DIALOG");
                 ExceptHandler.TimeoutExcept("MAN:Timeout", () =>
                 {
                     NetStat.Start();
@@ -318,6 +320,7 @@ public sealed class Title : ContentsPresent<TitleView>
         {
             title = "WELCOME",
             message = "Sign in to keep your progress, or play as a guest.",
+            useBtnX = false,
             btnOkText = Locale.Text(1001001, "LOG IN WITH FACEBOOK"),
             btnCancelText = Locale.Text(1001002, "GUEST"),
             directBuild = true,
@@ -566,7 +569,8 @@ public sealed class Title : ContentsPresent<TitleView>
             blind = false,
             hideScene = true,
             title = Locale.Text(1004001, "Important - Please read!"),
-            message = Locale.Text(1004002, "Velmoria is free to play. By tapping OK you accept the Terms of Service and the Privacy Policy."),
+            messageList = Locale.Text(1004002, "Velmoria is free to play.\nBy tapping OK you accept\nthe Terms of Service and the Privacy Policy.").Split('\n'),
+            useBtnX = false,
             btnCancelText = Locale.Text(1004003, "Terms of Service"),
             btnOkText = Locale.Text(1004004, "OK"),
         };
