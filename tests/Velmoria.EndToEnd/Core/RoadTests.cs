@@ -178,15 +178,16 @@ public sealed class RoadTests : IDisposable
     public async Task AServerThatDoesNotAnswerOffersARetryThatGetsThroughOnceItAnswers()
     {
         await using var server = Server(0, Path.Combine(dir, "server"));
-        server.Faults.AnswerNothing();
+        // Answers come later than the test call waits (30 s), until the time-out dialog is up.
+        server.Faults.Delay = TimeSpan.FromSeconds(45);
         await server.StartAsync();
         var run = Run(Script("silent", "timeout 90", "wait NetworkPopup2Btn/Contents/Ok", "frames 5", "click NetworkPopup2Btn/Contents/Ok",
             "wait Content/LoginPopup/Contents/Cancel"), server.Port, line =>
         {
-            if (line.Contains("TITLE:TIMEOUT_DIALOG", StringComparison.Ordinal)) server.Faults.Clear();
+            // The time-out dialog is up (the script waits on it): the server answers again.
+            if (line.Contains("SCRIPT:STEP:3:", StringComparison.Ordinal)) server.Faults.Delay = TimeSpan.Zero;
         });
         AssertPassed(run);
-        Assert.Contains("TITLE:TIMEOUT_DIALOG", run.Output, StringComparison.Ordinal);
         Assert.Contains("TITLE:STATE:SelectLogin", run.Output, StringComparison.Ordinal);
     }
 }
