@@ -26,7 +26,6 @@ public static class GameScenes
         SceneManager.RegisterScene(Restart.SceneName, _ => new GameObject(Restart.SceneName).AddComponent<Restart>());
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
         StartScreens.Register();
-        RegisterPresent<Lobby, LobbyView>();
         RegisterPresent<TourPlay, TourPlayView>();
         RegisterPresent<CollectionPlay, CollectionPlayView>();
         PopupTemplates.RegisterAll();

@@ -22,6 +22,27 @@ public static class StartScreens
     {
         SceneManager.RegisterScene(nameof(Entry), _ => BuildEntry());
         SceneManager.RegisterScene(nameof(Title), _ => BuildTitle());
+        SceneManager.RegisterScene(nameof(Lobby), _ => BuildLobby());
+    }
+
+    /// <summary>The object name of the lobby's way to the timing calibration (it stands in for the player's own page).</summary>
+    public const string LobbyTimingButton = "Timing";
+
+    /// <summary>
+    /// The lobby as far as it stands: the player's nickname at the top and the way to the timing
+    /// calibration; the lobby's pages take this place as they land.
+    /// </summary>
+    public static LobbyView BuildLobby()
+    {
+        var root = ScreenRoot(nameof(Lobby), out var rt);
+        var view = root.AddComponent<LobbyView>();
+        var bar = Layout.TopBar("TopBar", rt, Sizes.TopBarHeight, 0f, Sizes.Margin);
+        ViewParts.Label(Layout.Pin("Nickname", bar, Anchor.Left, 480f, 40f), string.Empty, Sizes.Heading, ViewSkin.Ivory).name = "Nickname";
+        var content = Layout.Content("Content", rt, Sizes.TopBarHeight, Sizes.Margin);
+        var column = Layout.Column(content, Anchor.Centre, Sizes.Grid * 2, 0f, -80f);
+        ViewParts.Label(column.Next("Heading", 640f, 48f), "LOBBY", Sizes.Title, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
+        ViewParts.SecondaryButton(column.Next(LobbyTimingButton, 240f, Sizes.SecondaryButtonHeight), "TIMING");
+        return view;
     }
 
     public static EntryView BuildEntry()
