@@ -25,6 +25,10 @@ public abstract class Benchmark
     public virtual IEnumerable<(string Label, string Value)> Extra() => Array.Empty<(string, string)>();
 
     public virtual void Teardown() { }
+
+    /// <summary>Batches run before timing, and timed batches (a slow case such as a whole start runs fewer).</summary>
+    public virtual int WarmUpBatches => 5;
+    public virtual int TimedBatches => 20;
 }
 
 /// <summary>Plain harness: warm up, then time batches and count allocated bytes per operation.</summary>
@@ -49,8 +53,8 @@ public static class BenchRunner
     private static void Run(Benchmark bench)
     {
         bench.Setup();
-        for (int i = 0; i < 5; i++) bench.RunBatch();
-        const int batches = 20;
+        for (int i = 0; i < bench.WarmUpBatches; i++) bench.RunBatch();
+        int batches = bench.TimedBatches;
         var times = new double[batches];
         long allocated = 0;
         for (int i = 0; i < batches; i++)
