@@ -17,10 +17,10 @@ public sealed class ColdStartBench : Benchmark
         "timeout 60", "wait Content/LoginPopup/Contents/Cancel", "click Content/LoginPopup/Contents/Cancel",
         "wait Content/NamePopup/Contents/Field", "click Content/NamePopup/Contents/Field", "type Pianist", "click Content/NamePopup/Contents/Ok",
         "wait Content/NameSurePopup/Contents/Ok", "click Content/NameSurePopup/Contents/Ok", "wait TermsPopup2Btn/Contents/Ok",
-        "click TermsPopup2Btn/Contents/Ok", "wait Lobby",
+        "click TermsPopup2Btn/Contents/Ok", "wait Lobby", "frames 5",
     };
 
-    private static readonly string[] WarmRoad = { "timeout 60", "wait Lobby" };
+    private static readonly string[] WarmRoad = { "timeout 60", "wait Lobby", "frames 5" };
 
     private readonly List<double> freshTitle = new();
     private readonly List<double> freshLobby = new();

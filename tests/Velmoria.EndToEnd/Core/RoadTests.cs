@@ -59,7 +59,7 @@ public sealed class RoadTests : IDisposable
         .Where(f => Path.GetFileName(Path.GetDirectoryName(f)) == "data")
         .ToDictionary(f => f, File.GetLastWriteTimeUtc);
 
-    private static readonly string[] ToLobby = { "timeout 60", "wait Lobby" };
+    private static readonly string[] ToLobby = { "timeout 60", "wait Lobby", "frames 5" };
 
     [Fact]
     public void AFreshStartSignsUpAGuestAndTheNextStartUsesTheCacheAndTheStoredAccount()
@@ -81,6 +81,13 @@ public sealed class RoadTests : IDisposable
         Assert.DoesNotContain("TITLE:STATE:SelectLogin", second.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("TITLE:STATE:DoTermsAgree", second.Output, StringComparison.Ordinal);
         Assert.Equal(sheets, CachedSheets());
+
+        // The first launch is counted once: the first start reports it after the entry screen, the second does not.
+        string[] viewed = File.ReadAllLines(Directory.GetFiles(Path.Combine(dir, "data"), "analytics.log", SearchOption.AllDirectories).Single())
+            .Where(l => l.Contains("\"backend\":\"engine\",\"event\":\"ViewedContent\"", StringComparison.Ordinal))
+            .Select(l => (string)Newtonsoft.Json.Linq.JObject.Parse(l)["params"]!["ContentID"]!)
+            .ToArray();
+        Assert.Equal(new[] { "Entry", "FirstLaunch", "Title", "Entry", "Title" }, viewed.Where(v => v is "Entry" or "FirstLaunch" or "Title"));
     }
 
     [Fact]
