@@ -354,7 +354,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         web.Use(async (context, next) =>
         {
             var path = context.Request.Path;
-            if (string.Equals(CdnAddress, CatalogueCdnBase, StringComparison.Ordinal) || !HttpMethods.IsGet(context.Request.Method)
+            if (!options.OwnCatalogueAddresses || string.Equals(CdnAddress, CatalogueCdnBase, StringComparison.Ordinal) || !HttpMethods.IsGet(context.Request.Method)
                 || !path.StartsWithSegments("/cdn/data", StringComparison.Ordinal, out var rest) || !rest.HasValue
                 || !rest.Value!.EndsWith(".json", StringComparison.Ordinal))
             {

@@ -97,7 +97,10 @@ public static class StartScreens
     private static Text VersionLabel(RectTransform parent)
     {
         var holder = Layout.Pin("Version", parent, Anchor.BottomRight, 240f, 24f, Sizes.Margin, Sizes.Grid);
-        holder.gameObject.AddComponent<Canvas>().sortingOrder = 900;
+        // Over the system's loading page, under its dialogs.
+        var canvas = holder.gameObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = SystemScene.ForegroundOrder + 1;
         return ViewParts.Label(holder, string.Empty, Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleRight);
     }
 }
