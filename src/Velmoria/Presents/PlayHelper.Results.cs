@@ -69,6 +69,14 @@ public static partial class PlayHelper
         };
     }
 
+    /// <summary>Prepares what the result screen shows of the play, then calls <paramref name="done"/> (always, once).</summary>
+    public static void PreloadResultAssets(Stage? stage, Action done)
+    {
+        if (stage == null) Debug.LogWarning("PLAY_HELPER:STAGE_IS_NULL");
+        else if (stage.GetMusic(0)?.Composer == null) Debug.LogWarning("PLAY_HELPER:COMPOSER_IS_NULL");
+        done();
+    }
+
     /// <summary>
     /// Queues the rewards of the play for the reward dialogs: the league tickets (league plays
     /// only), the gold, and in tour mode the first-clear rewards of the stage. True when an entry
