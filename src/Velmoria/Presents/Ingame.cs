@@ -220,12 +220,15 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         ClearSeqs();
         LoadingFailed?.Invoke(e);
         GetNextLevel(OutSituation.Leave, out var target, out var openArg);
-        void Back()
+        bool gone = false;
+        // The dialog answers once, also when none could be shown.
+        ViewHelper.OpenErrorPopup(LoadingFailedText, (_, _) =>
         {
+            if (gone) return;
+            gone = true;
             if (IsPresentOpened) SetStateGotoOutgame(target, openArg, 0.25f, 0.25f, true, null, null);
             else Present.OpenNextPresent(target, Present.LoadRuleData.Direct, openArg, null);
-        }
-        if (ViewHelper.OpenErrorPopup(LoadingFailedText, (_, _) => Back()) == null) Back();
+        });
     }
 
     private IEnumerator LoadingTask(CancellableSignal signal)
