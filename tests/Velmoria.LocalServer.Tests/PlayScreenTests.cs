@@ -45,6 +45,8 @@ public sealed class PlayScreenTests : IDisposable
     private readonly NetHarness net;
     private readonly List<(string Name, string[] Values)> events = new();
     private readonly Action<string, string[]> record;
+    private readonly string chartFile;
+    private readonly List<string> switches = new();
 
     public PlayScreenTests(PlayScreenFixture fixture)
     {
@@ -68,7 +70,10 @@ public sealed class PlayScreenTests : IDisposable
         SeqContext.OpenJni(string.Empty);
         seq.seq_open(8, 8, 8);
         // The CDN file records are shared by the whole run: the cache folder is the one the chart's record names.
-        SeqLib.SetCacheRoot(InstallSampleFiles());
+        chartFile = InstallSampleFiles();
+        SeqLib.SetCacheRoot(Path.GetDirectoryName(chartFile));
+        PlayHelper.AppSwitches.input = on => switches.Add("input:" + on);
+        PlayHelper.AppSwitches.autoReset = on => switches.Add("autoReset:" + on);
         // The task host and the timed-wait overlay live across the presenters' scene loads.
         Orvane.Object.DontDestroyOnLoad(CoroutineTaskManager.Singleton!.gameObject);
         Orvane.Object.DontDestroyOnLoad(new GameObject("Wait").AddComponent<Wait>().gameObject);
@@ -84,6 +89,9 @@ public sealed class PlayScreenTests : IDisposable
     public void Dispose()
     {
         Present.Close();
+        PlayHelper.AppSwitches.input = null;
+        PlayHelper.AppSwitches.autoReset = null;
+        PlayHelper.ClearItem();
         Analyst.Sent -= record;
         seq.seq_close();
         SeqLib.SetTimeSource(null);
@@ -118,7 +126,7 @@ public sealed class PlayScreenTests : IDisposable
         string target = new Uri(pattern.Path!.FileInstalledUri).LocalPath;
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         File.Copy(Path.Combine(dir.FullName, "content", "build", "cdn", "game", TestSheets.LongNormal + ".d"), target, true);
-        return Path.GetDirectoryName(target)!;
+        return target;
     }
 
     /// <summary>A new player signed in, with the Normal chart unlocked and piano 1 equipped.</summary>
@@ -276,10 +284,16 @@ public sealed class PlayScreenTests : IDisposable
         Assert.DoesNotContain(((Result)Present.CurrentPresent!).Lines, l => l.Contains("MISSION FAILED", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void AGameOverSendsNoCompletionAndLeavesToTheModeScreen()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("[-150]")]      // an energy bonus below none counts as none: losses keep their size
+    public void AGameOverSendsNoCompletionAndLeavesToTheModeScreen(string? energyBonus)
     {
         SignIn();
+        if (energyBonus != null)
+        {
+            PlayHelper.UseItem(1, new Account.GameItem { itemId = 100, item = new ItemData { code = 100, category = (int)ItemCategoryType.EnergyBonus, opt = energyBonus } });
+        }
         var song = Music.GetMusic(TestSheets.Song)!;
         Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
         var play = OpenPlay();
@@ -299,7 +313,23 @@ public sealed class PlayScreenTests : IDisposable
         Assert.True(CollectionGame.IsStarted);
         Assert.Null(Game.StageResult);
         Assert.Null(StoredRecord(TestSheets.LongNormal));
-        Assert.True(App.IsOpened == false || App.UpdateNetwork);
+        Assert.Equal("autoReset:True", switches.Last(x => x.StartsWith("autoReset", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ALoadingErrorSwitchesPlayModeOffAgainAndGoesBackToTheModeScreen()
+    {
+        SignIn();
+        var song = Music.GetMusic(TestSheets.Song)!;
+        Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
+        File.WriteAllText(chartFile, "not a chart");
+        Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
+        net.Until(() => Present.CurrentPresent is CollectionPlay);
+        Assert.Equal(1, net.Count(LogType.Error, "INGAME:LOADING_EXCEPT:"));
+        var resets = switches.Where(x => x.StartsWith("autoReset", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(("autoReset:False", "autoReset:True"), (resets[0], resets[^1]));
+        Assert.True(NetTime.EnableAutosync);
+        Assert.Equal(TestSheets.Song, ((CollectionPlay)Present.CurrentPresent!).Options!.gotoBriefPageMusicCode);
     }
 
     [Fact]

@@ -72,9 +72,7 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
     private float lastRollbackWait = -1f;
     private int lastRollbackStep = -1;
     private CancellableSignal? loadingSignal;
-
-    /// <summary>Raised when the loading ended with an error and the screen goes back to the mode screen.</summary>
-    public static event Action<Exception>? LoadingFailed;
+    private bool loadingFailed;
 
     public override bool DoOpen => doOpen;
 
@@ -124,6 +122,7 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
             view.GroupAlpha = 0f;
         }
         CalculateScoreBonuses();
+        if (loadingFailed) LeaveAfterLoadingFailed();
     }
 
     public override void OnClose(Type? nextPresent)
@@ -218,17 +217,24 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         PlayHelper.RestoreNetworkAndResourcesSettings(null);
         PlayHelper.HideGenericLoading();
         ClearSeqs();
-        LoadingFailed?.Invoke(e);
-        GetNextLevel(OutSituation.Leave, out var target, out var openArg);
-        bool gone = false;
         // The dialog answers once, also when none could be shown.
         ViewHelper.OpenErrorPopup(LoadingFailedText, (_, _) =>
         {
-            if (gone) return;
-            gone = true;
-            if (IsPresentOpened) SetStateGotoOutgame(target, openArg, 0.25f, 0.25f, true, null, null);
-            else Present.OpenNextPresent(target, Present.LoadRuleData.Direct, openArg, null);
+            loadingFailed = true;
+            LeaveAfterLoadingFailed();
         });
+    }
+
+    /// <summary>Back to the mode screen after a failed loading: the screen opens first (without a play), then leaves.</summary>
+    private void LeaveAfterLoadingFailed()
+    {
+        if (!IsPresentOpened)
+        {
+            doOpen = true;
+            return;
+        }
+        GetNextLevel(OutSituation.Leave, out var target, out var openArg);
+        SetStateGotoOutgame(target, openArg, 0.25f, 0.25f, true, null, null);
     }
 
     private IEnumerator LoadingTask(CancellableSignal signal)

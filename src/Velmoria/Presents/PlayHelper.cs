@@ -41,6 +41,7 @@ public static partial class PlayHelper
     public static readonly Switches AppSwitches = new();
 
     private static bool multiTouchOld;
+    private static bool outgameLayoutOff;
     private static SubProgress? keepSubProgress;
     private static double[][] oneNoteScores = { new double[5] };
     private static double[][] lifeBalances = { new double[5], new double[5], new double[5] };
@@ -125,14 +126,17 @@ public static partial class PlayHelper
     public static void DisableOutgameLayoutSettings()
     {
         AppSwitches.input?.Invoke(false);
-        multiTouchOld = Input.multiTouchEnabled;
+        if (!outgameLayoutOff) multiTouchOld = Input.multiTouchEnabled;
+        outgameLayoutOff = true;
         Input.multiTouchEnabled = true;
     }
 
     public static void RestoreOutgameLayoutSettings()
     {
         AppSwitches.input?.Invoke(true);
-        Input.multiTouchEnabled = multiTouchOld;
+        // Only a layout that was switched off has a multi-touch setting to give back.
+        if (outgameLayoutOff) Input.multiTouchEnabled = multiTouchOld;
+        outgameLayoutOff = false;
     }
 
     public static void DisableSystemSettings()
