@@ -29,6 +29,11 @@ public static class PlaytestScene
     public const string KeysName = "playtest-keys";
     public const long SongCode = 1002;
     public const PatternType Chart = PatternType.Easy;
+    /// <summary>
+    /// The frame the play screen opens on: the sign-in's answers come on the wall clock, so the
+    /// play waits for a fixed frame and a fixed-step run draws the same frames every time.
+    /// </summary>
+    public const int PlayOpenFrame = 120;
 
     public static void Register()
     {
@@ -113,6 +118,8 @@ public static class PlaytestScene
             Table<PianoUpgradeData>(sheets);
             Table<ScoreBonusData>(sheets);
             Table<StoreGameItemData>(sheets);
+            string locale = Directory.GetFiles(sheets, "localeendata.json", SearchOption.AllDirectories).Single();
+            ContentsManager.DoParseLocale(Locale.DefaultLanguage, JsonConvert.DeserializeObject<LocaleData[]>(File.ReadAllText(locale))!);
             foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
                 ScoreBonus.Open, MusicStatus.Open, Stage.Open, Game.Open, Content.Store.Open, Account.Open, ComposerStatus.Open, CollectionGame.Open, Reward.Open })
             {
@@ -165,6 +172,8 @@ public static class PlaytestScene
             CollectionGame.Start(music, Chart, null, r => started = r);
             while (started == null) yield return null;
             if (started != CollectionGame.PlayResult.Ok) { Debug.LogError("PLAYTEST:START_FAILED:" + started); yield break; }
+            if (Time.frameCount > PlayOpenFrame) Debug.LogWarning("PLAYTEST:LATE_OPEN:" + Time.frameCount);
+            while (Time.frameCount < PlayOpenFrame) yield return null;
             Present.Open();
             presenting = true;
             Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);

@@ -39,21 +39,24 @@ public sealed class Result : ContentsPresent<ResultView>
         var result = Game.IsOpened ? Game.StageResult : null;
         var judges = result?.Judges is { Length: > 0 } j ? j[0] : null;
         uint Count(Judgement judge) => judges == null ? 0 : judges.JudgeCounts[(int)judge];
-        lines.Add(result?.Stage?.GetMusic(0)?.Title ?? string.Empty);
+        string title = result?.Stage?.GetMusic(0)?.Title ?? string.Empty;
+        if (title.Length > 0) lines.Add(title);
         lines.Add(Line("SCORE {0}", result?.TotalScore ?? 0));
         lines.Add(Line("MAX COMBO {0}    ACCURACY {1:0.00}%", result?.MaxCombo ?? 0, result?.Accuracy100 ?? 0));
         lines.Add(Line("MARVELLOUS {0}   PERFECT {1}   GREAT {2}   GOOD {3}   MISS {4}", Count(Judgement.Tier4), Count(Judgement.Tier3),
             Count(Judgement.Tier2), Count(Judgement.Tier1), Count(Judgement.Miss)));
         lines.Add(Line("STARS {0}{1}", result?.Star ?? 0, result is { IsClear: false } ? "    MISSION FAILED" : string.Empty));
         Debug.Log("RESULT:SHOW:" + string.Join(" | ", lines));
-        if (View != null) Build(View);
+        if (View != null) Build(View, title.Length > 0);
         SetState(State.Shown);
         Present.IsEnableBackButton = true;
+        // The play screen leaves the screen black: the result uncovers it.
+        Fade.In(0.25f, null);
     }
 
     private static string Line(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
-    private void Build(ResultView view)
+    private void Build(ResultView view, bool titled)
     {
         var root = view.gameObject.GetComponent<RectTransform>() ?? view.gameObject.AddComponent<RectTransform>();
         if (view.gameObject.GetComponent<Canvas>() == null) view.gameObject.AddComponent<Canvas>();
@@ -64,8 +67,9 @@ public sealed class Result : ContentsPresent<ResultView>
         var column = Layout.Column(panel, Anchor.Top, Sizes.Gap, 0f, Sizes.Margin);
         for (int i = 0; i < lines.Count; i++)
         {
-            ViewParts.Label(column.Next("Line", PanelWidth - Sizes.Margin * 2, LineHeight), lines[i], i == 0 ? ViewParts.Title : ViewParts.Body,
-                i == 0 ? ViewSkin.Gold : ViewSkin.Ivory, TextAnchor.MiddleCenter);
+            bool heading = i == 0 && titled;
+            ViewParts.Label(column.Next("Line", PanelWidth - Sizes.Margin * 2, LineHeight), lines[i], heading ? ViewParts.Title : ViewParts.Body,
+                heading ? ViewSkin.Gold : ViewSkin.Ivory, TextAnchor.MiddleCenter);
         }
         column.Skip(Sizes.Gap);
         var next = ViewParts.PrimaryButton(column.Next("Next", 240f, Sizes.PrimaryButtonHeight), "Next");
