@@ -20,10 +20,12 @@ public sealed class PlaytestWindowTests : IDisposable
     [Fact]
     public void Auto_play_shows_the_track_with_its_notes_long_bodies_and_display_as_its_reference_picture()
     {
-        // Frame 200: the notes are on their way and the first is not yet judged. Judgement effects
-        // follow the music where a sound device plays it, so a picture of them would not repeat.
+        // The guest signs in on the local server and the play screen opens on frame 120; by frame
+        // 510 the notes are on their way and the first is not yet judged. Judgement effects follow
+        // the music where a sound device plays it, so a picture of them would not repeat.
         string shot = Path.Combine(_dir, "playtest.png");
-        GameProcess.Result run = GameProcess.Capture("playtest", 200, shot, _dir);
+        GameProcess.Result run = GameProcess.Capture("playtest", 510, shot, _dir);
+        Assert.Contains("PRESENT:OPEN:Ingame", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", run.Output);
         // The sound library's device probing prints nothing of its own; without a device one line says so.
         Assert.DoesNotContain("ALSA lib", run.Output);

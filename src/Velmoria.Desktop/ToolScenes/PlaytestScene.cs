@@ -1,27 +1,39 @@
-using System.Globalization;
+using System.Collections;
+using Content;
+using Ext;
+using Ext.Data;
+using Ext.Orvane3D;
+using Newtonsoft.Json;
 using Orvane;
+using Orvane.EventSystems;
+using Program.Presents;
 using Velmoria.Core;
-using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
 using Velmoria.Native.Seq;
+using Velmoria.Net;
 using Velmoria.Scenes;
+using Velmoria.View;
 
 namespace Velmoria.Desktop;
 
 /// <summary>
-/// A play harness: the play screen built as the game builds it, playing one chart of the sample
-/// CDN tree (Mozart's Sonata K. 545, its third chart with its music) by auto play ("playtest") or from the
-/// lane keys, the mouse and touches ("playtest-keys"), ending on a small result line. Without the
-/// repository at hand it plays the built-in calibration song.
+/// A play harness over the game's own road: a guest signed up and in on the local server, the
+/// sample CDN tree's sheets and one of its charts with its music in the cache as the download
+/// leaves them, the collection play service's start, and the play presenter, which plays Mozart's
+/// Sonata K. 545 (its Easy chart) by auto play ("playtest") or from the lane keys, the mouse and
+/// touches ("playtest-keys"), completes on the server and opens the result.
 /// </summary>
 public static class PlaytestScene
 {
     public const string Name = "playtest";
     public const string KeysName = "playtest-keys";
-    private const string Music = "1002.a";
-    private const string Chart = "10023.d";
-    private const string PieceName = "Sonata K. 545";
-    private const string Composer = "Mozart";
+    public const long SongCode = 1002;
+    public const PatternType Chart = PatternType.Easy;
+    /// <summary>
+    /// The frame the play screen opens on: the sign-in's answers come on the wall clock, so the
+    /// play waits for a fixed frame and a fixed-step run draws the same frames every time.
+    /// </summary>
+    public const int PlayOpenFrame = 120;
 
     public static void Register()
     {
@@ -31,12 +43,16 @@ public static class PlaytestScene
 
     private static void Build(bool autoPlay)
     {
-        var parts = PlayScreenScene.Build(false);
-        var driver = parts.root.AddComponent<PlaytestDriver>();
-        driver.parts = parts;
-        driver.autoPlay = autoPlay;
-        parts.laneKeys.showAtStart = !autoPlay;
-        FindContent(out driver.chartUri, out driver.musicUri);
+        var go = new GameObject("Playtest");
+        // The harness outlives the scenes the presenters load.
+        Orvane.Object.DontDestroyOnLoad(go);
+        go.AddComponent<CoroutineTaskManager>();
+        SystemScene.Build(go.transform);
+        var events = new GameObject("EventSystem");
+        events.transform.SetParent(go.transform, false);
+        events.AddComponent<EventSystem>();
+        events.AddComponent<StandaloneInputModule>();
+        go.AddComponent<PlaytestDriver>().autoPlay = autoPlay;
     }
 
     /// <summary>Whether the audio library plays through a real output device, not the null one.</summary>
@@ -46,26 +62,16 @@ public static class PlaytestScene
         return name != null && name != Velmoria.Native.Sovaphone.SovaNullDevice.DeviceName;
     }
 
-    private static void FindContent(out string chartUri, out string musicUri) => SampleContent.Find(Chart, Music, out chartUri, out musicUri);
-
-    /// <summary>Opens the chart and its music, plays them on the engine's clock and shows the result when the player ends.</summary>
+    /// <summary>Brings the services a play needs up, signs the guest in, starts the play and steps the presenters.</summary>
     private sealed class PlaytestDriver : MonoBehaviour
     {
-        public PlayScreenScene.Parts? parts;
         public bool autoPlay;
-        public string chartUri = string.Empty;
-        public string musicUri = string.Empty;
-        private readonly SeqContext chart = new();
-        private GameContext? context;
-        private GameRecorder? recorder;
-        private SovaPhone? music;
         private bool ownsLibrary;
         private bool ownsAudio;
-        private bool shownResult;
+        private bool presenting;
 
         protected override void Start()
         {
-            var player = parts!.player;
             // The chart's clock is the engine's, so a fixed-step run draws the same frames every time.
             SeqLib.SetTimeSource(() => (ulong)Math.Floor(Time.monotonicMillisecondsPrecise));
             if (!seq.seq_is_opened())
@@ -74,104 +80,138 @@ public static class PlaytestScene
                 ownsLibrary = true;
             }
             SeqContext.OpenJni(string.Empty);
-            if (chartUri.StartsWith("file:", StringComparison.Ordinal)) chart.OpenFromMemory(File.ReadAllBytes(new Uri(chartUri).LocalPath));
-            else chart.OpenFromUri(chartUri);
             if (!SovaPhone.IsActivate())
             {
                 SovaPhone.StartUp(AppImpl.AudioMaxBuffer, AppImpl.AudioMaxPlay, AppImpl.AudioFrameRate, null, null, null);
                 ownsAudio = true;
             }
-            music = new SovaPhone();
-            // Without a sound device the music's voice would run on the wall clock, not the chart's:
-            // the chart then plays on its own, so a fixed-step run draws the same frames every time.
-            if (!HasSoundDevice())
+            if (!HasSoundDevice()) Debug.LogWarning("PLAYTEST:NO_SOUND_DEVICE");
+            string? cdn = CdnTree();
+            if (cdn == null)
             {
-                Debug.LogWarning("PLAYTEST:NO_SOUND_DEVICE:" + musicUri);
-                music = null;
+                Debug.LogError("PLAYTEST:NO_CDN_TREE");
+                return;
             }
-            else if (!music.Open(musicUri, true))
-            {
-                Debug.LogWarning("PLAYTEST:MUSIC_OPEN_FAILED:" + musicUri);
-                music = null;
-            }
-            context = new GameContext();
-            context.Open(new[] { chart });
-            recorder = new GameRecorder();
-            recorder.Open(context, null, null, Points);
-            PlayScreenScene.ApplyNormalTuning(player);
-            player.RequestNumOfCollectGarbages = 0;
-            player.Open(context, recorder, new[] { new GamePlayer.StepBundleData { audio = music, name = PieceName, title = Composer } }, 3,
-                GamePlayer.NoteDropTimesDefault, NoteVisibleOption.None, ViewSkinGold);
-            player.IsAutoPlay = autoPlay;
-            player.ResetGameLayout(GameUI.GameLayout.Basic, false);
-            player.SetBgmText(PieceName, Composer);
-            player.InitLifeValue(0.7f);
-            player.SetItems(0, 2);
-            player.ResetScoreUIs();
-            player.OnJudgementListener = OnJudgement;
-            parts.playView!.BindEvent(PlayView.Event.Ending, (_, _) => ShowResult());
-            player.ReadyToIntro = true;
+            Symmetric.SetKey(Symmetric.Resolve(BuildConfig.LoadPayloadKey()));
+            Cipher.Open();
+            Observer.Open();
+            AppStorage.Open();
+            NetStat.Open();
+            Velmoria.Net.HttpClient.ApiAddress = LocalServerHost.Server?.ApiAddress ?? BuildConfig.Load().manifestBaseUrl.TrimEnd('/') + "/api";
+            OpenContent(Path.Combine(cdn, "data", "client", "common"));
+            CoroutineTaskManager.AddTask(SignInAndStart(cdn));
         }
 
-        private bool started;
-
-        private static readonly Color ViewSkinGold = Velmoria.View.ViewSkin.Gold;
-
-        /// <summary>Points of a judgement: 1,000 for the best, down to none for a miss.</summary>
-        private static double Points(int step, Judgement judge) => judge switch
+        private static string? CdnTree()
         {
-            Judgement.Tier4 => 1000,
-            Judgement.Tier3 => 800,
-            Judgement.Tier2 => 500,
-            Judgement.Tier1 => 200,
-            _ => 0,
-        };
-
-        private void OnJudgement(int step, Judgement judge)
-        {
-            var player = parts!.player;
-            if (judge == Judgement.Miss)
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             {
-                player.PlayMusicStutter();
-                player.LifeValue = Math.Max(0f, player.LifeValue - 0.05f);
+                string cdn = Path.Combine(dir.FullName, "content", "build", "cdn");
+                if (Directory.Exists(Path.Combine(cdn, "data", "client", "common"))) return cdn;
             }
-            else player.LifeValue = Math.Min(1f, player.LifeValue + 0.01f);
-            player.DangerEffect = player.LifeValue < 0.3f;
+            return null;
+        }
+
+        /// <summary>The tables a play reads, from the sheets of the CDN tree the local server serves, then the content services.</summary>
+        private static void OpenContent(string sheets)
+        {
+            Table<GameConfigData>(sheets);
+            Table<MusicData>(sheets);
+            Table<PatternData>(sheets);
+            Table<ComposerData>(sheets);
+            Table<ComposerStatData>(sheets);
+            Table<ItemData>(sheets);
+            Table<PianoData>(sheets);
+            Table<PianoUpgradeData>(sheets);
+            Table<ScoreBonusData>(sheets);
+            Table<StoreGameItemData>(sheets);
+            string locale = Directory.GetFiles(sheets, "localeendata.json", SearchOption.AllDirectories).Single();
+            ContentsManager.DoParseLocale(Locale.DefaultLanguage, JsonConvert.DeserializeObject<LocaleData[]>(File.ReadAllText(locale))!);
+            foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
+                ScoreBonus.Open, MusicStatus.Open, Stage.Open, Game.Open, Content.Store.Open, Account.Open, ComposerStatus.Open, CollectionGame.Open, Reward.Open })
+            {
+                open();
+            }
+        }
+
+        private static void Table<T>(string sheets) where T : AssetData<long>
+        {
+            string name = typeof(T).Name.ToLowerInvariant() + ".json";
+            string file = Directory.GetFiles(sheets, name, SearchOption.AllDirectories).Single();
+            Model<long, T>.Open(r => r.code, JsonConvert.DeserializeObject<T[]>(File.ReadAllText(file))!);
+        }
+
+        private static IEnumerator Call(Func<Action, Velmoria.Net.HttpClient.Handler> call)
+        {
+            bool done = false;
+            call(() => done = true);
+            while (!done) yield return null;
+        }
+
+        private IEnumerator SignInAndStart(string cdn)
+        {
+            Authentication? auth = null;
+            User? user = null;
+            string nickname = "G" + Guid.NewGuid().ToString("N")[..9];
+            yield return Call(d => Http.Account.createAuthentication((_, a) => { auth = a; d(); }));
+            if (auth == null) { Debug.LogError("PLAYTEST:SIGN_UP_FAILED"); yield break; }
+            yield return Call(d => Http.Account.createUserBegin(auth.provider, auth.userId, auth.password, nickname, _ => d()));
+            yield return Call(d => Http.Account.createUserCommit(auth.provider, auth.userId, auth.password, ChannelType.GooglePlay, nickname, _ => d()));
+            yield return Call(d => Http.Account.login(auth.provider, auth.userId, auth.password, ChannelType.GooglePlay, (_, _, u, _) => { user = u; d(); }));
+            if (user == null) { Debug.LogError("PLAYTEST:LOGIN_FAILED"); yield break; }
+            var music = Music.GetMusic(SongCode)!;
+            var pattern = Music.GetPatternAtMusicCode(SongCode, Chart)!;
+            MusicStatus? status = null;
+            bool loaded = false;
+            MusicStatus.Load(user.objectId, (_, s) => { status = s; loaded = true; });
+            while (!loaded) yield return null;
+            if (status == null) { Debug.LogError("PLAYTEST:STATUS_FAILED"); yield break; }
+            // The harness plays the chart whether or not a new player has it open.
+            if (!status.IsUnlockedByType(pattern.Code, Chart)) status.ApplyStatus(pattern, false, false);
+            Account.SignIn(new Account.Information(user, status, null));
+            PianoItem.UnlockByLocal(user.objectId, new long[] { 1 });
+            PianoItem.Singleton.SetYourPiano(1);
+            Debug.Log("PLAYTEST:SIGNED_IN:" + user.objectId);
+            // The chart and the music where the download leaves them.
+            Install(Path.Combine(cdn, "game", pattern.Code + ".d"), pattern.Path!.FileInstalledUri);
+            Install(Path.Combine(cdn, "game", SongCode + ".a"), music.AudioPath!.FileInstalledUri);
+            CollectionGame.PlayResult? started = null;
+            CollectionGame.Start(music, Chart, null, r => started = r);
+            while (started == null) yield return null;
+            if (started != CollectionGame.PlayResult.Ok) { Debug.LogError("PLAYTEST:START_FAILED:" + started); yield break; }
+            if (Time.frameCount > PlayOpenFrame) Debug.LogWarning("PLAYTEST:LATE_OPEN:" + Time.frameCount);
+            while (Time.frameCount < PlayOpenFrame) yield return null;
+            Present.Open();
+            presenting = true;
+            Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
+        }
+
+        private static void Install(string from, string uri)
+        {
+            string to = new Uri(uri).LocalPath;
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(from, to, true);
         }
 
         protected override void Update()
         {
-            // The play starts on the first frame, after every part of the screen has started.
-            if (!started)
+            if (NetStat.IsOpened) NetStat.Update();
+            if (presenting)
             {
-                started = true;
-                parts!.player.Play(true);
+                Present.UpdatePresent();
+                if (autoPlay && Present.CurrentPresent is Ingame { Player: { } player } && !player.IsAutoPlay) player.IsAutoPlay = true;
             }
             if (ownsAudio) SovaPhone.Update(Time.deltaTime);
-            if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
-        }
-
-        private void ShowResult()
-        {
-            if (shownResult || recorder == null) return;
-            shownResult = true;
-            var r = recorder;
-            string line = string.Format(CultureInfo.InvariantCulture,
-                "SCORE {0}    MAX COMBO {1}\nMARVELLOUS {2}   PERFECT {3}   GREAT {4}   GOOD {5}   MISS {6}",
-                r.Score, r.MaxCombo, r.GetTotalJudgementCount(Judgement.Tier4), r.GetTotalJudgementCount(Judgement.Tier3),
-                r.GetTotalJudgementCount(Judgement.Tier2), r.GetTotalJudgementCount(Judgement.Tier1), r.GetTotalJudgementCount(Judgement.Miss));
-            parts!.resultLine.text = line;
-            parts.resultLine.transform.parent!.gameObject.SetActive(true);
-            Debug.Log("PLAYTEST:RESULT:" + line.Replace('\n', ' '));
         }
 
         protected override void OnDestroy()
         {
-            parts?.player.Close();
-            context?.Close();
-            recorder?.Close();
-            chart.Close();
-            music?.Close();
+            if (presenting) Present.Close();
+            ContentsSingletonDisposer.Run();
+            ModelDisposer.CloseAll();
+            if (NetStat.IsOpened) NetStat.Close();
+            if (AppStorage.IsOpened) AppStorage.Close();
+            if (Observer.IsOpened) Observer.Close();
             SeqLib.SetTimeSource(null);
             if (ownsAudio) SovaPhone.CleanUp();
             if (ownsLibrary) seq.seq_close();

@@ -29,6 +29,9 @@ public static class GameScenes
         StartScreens.Register();
         RegisterPresent<TourPlay, TourPlayView>();
         RegisterPresent<CollectionPlay, CollectionPlayView>();
+        RegisterPresent<Ingame, IngameView>(PlayScreenScene.BuildIngame);
+        RegisterPresent<Result, ResultView>();
+        RegisterPlaySwitches();
         PopupTemplates.RegisterAll();
         PlayScreenScene.Register();
         CalibrationScene.Register();
@@ -57,6 +60,21 @@ public static class GameScenes
             build(scene, view);
             root.SetActive(true);
         });
+    }
+
+    // The application layer's switches a play turns off and back on.
+    private static void RegisterPlaySwitches()
+    {
+        var switches = PlayHelper.AppSwitches;
+        switches.input = on => { if (AppImpl.IsOpened) AppImpl.EnableInput = on; };
+        switches.autoReset = on => { if (AppImpl.IsOpened) AppImpl.EnableAutoReset = on; };
+        switches.bgmUpdating = on => { if (AppImpl.IsOpened) AppImpl.UpdateBgm = on; };
+        switches.autoRotation = on =>
+        {
+            if (!AppImpl.IsOpened) return;
+            if (on) AppImpl.EnableAutoRotation();
+            else AppImpl.DisableAutoRotation();
+        };
     }
 
     // The start-up object and the application object: the latter carries the late-frame step,

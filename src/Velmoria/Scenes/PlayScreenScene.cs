@@ -3,6 +3,7 @@ using Orvane;
 using Orvane.UI;
 using Velmoria.Gameplay;
 using Velmoria.UI;
+using Velmoria.Pages;
 using Velmoria.View;
 
 namespace Velmoria.Scenes;
@@ -70,15 +71,24 @@ public static partial class PlayScreenScene
 
     public static void Register()
     {
-        SceneManager.RegisterScene(IngameSceneName, _ => Build(false));
         SceneManager.RegisterScene(SyncIngameSceneName, _ => CalibrationScene.AddPlayViews(Build(true)));
     }
 
-    public static Parts Build(bool sync)
+    /// <summary>The play presenter's scene: the play screen under the presenter's root, its pages handed to the root view.</summary>
+    public static void BuildIngame(Scene scene, IngameView view)
+    {
+        var parts = Build(false, view.gameObject);
+        view.playView = parts.playView;
+        view.pauseMenuView = parts.pauseMenu;
+        view.gameoverView = parts.gameover;
+    }
+
+    public static Parts Build(bool sync) => Build(sync, new GameObject(sync ? SyncIngameSceneName : IngameSceneName));
+
+    public static Parts Build(bool sync, GameObject root)
     {
         var skin = ViewSkin.Shared;
         var parts = new Parts();
-        var root = new GameObject(sync ? SyncIngameSceneName : IngameSceneName);
         parts.root = root;
         var rootRt = root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().sortingOrder = 0;

@@ -1,0 +1,234 @@
+using Content;
+using Orvane;
+using Velmoria.Core;
+using Velmoria.Net;
+using Velmoria.PlatformServices;
+using Velmoria.View;
+
+namespace Program.Presents;
+
+/// <summary>The end of a play: score bonuses, the result record, the completion and the roads out of the play screen.</summary>
+public sealed partial class Ingame
+{
+    public enum AnalyticsMethod
+    {
+        Leave = 0,
+        Fail = 1,
+        Suspended = 2,
+        Resume = 3,
+    }
+
+    private double composerStatBonus;
+    private uint totalPianoBonus;
+    private Analyst.GameData? gameAnalyticsData;
+    private bool isDoneEnding;
+
+    public double ComposerStatBonus => composerStatBonus;
+
+    public uint TotalPianoBonus => totalPianoBonus;
+
+    private static int StatOf(Composer? composer)
+    {
+        var cstatus = Account.GetMyComposerStatus();
+        return composer == null || cstatus == null ? 1 : cstatus.GetData(composer.Code).GetStatSafe();
+    }
+
+    public void CalculateScoreBonuses()
+    {
+        composerStatBonus = 0.0;
+        totalPianoBonus = 0;
+        var music = stage?.GetMusic(0);
+        if (music != null) composerStatBonus = StatOf(music.Composer) * Game.ComposerStatBonusRate;
+        var piano = stage?.GetPiano(0);
+        if (piano == null) return;
+        int level = (int)(piano.Level?.Code ?? 0);
+        for (int i = 0; i < piano.Piano.GetOptionCount(); i++)
+        {
+            var option = piano.Piano.GetOption(i)!;
+            if (option.Type == AdvantageType.ScoreBonus) totalPianoBonus += (uint)Math.Max(0, option.GetValue(level));
+        }
+    }
+
+    private void MakeAnalyticsData()
+    {
+        var items = new[] { PlayHelper.GetItem(1), PlayHelper.GetItem(2) };
+        gameAnalyticsData = PlaySession.GameData(Game.Mode, stage?.GetPattern(0), stage?.Name ?? string.Empty, items,
+            PianoItem.IsOpened ? PianoItem.YourPiano : null, stage?.GetMusic(0)?.Composer);
+    }
+
+    /// <summary>The best record before the play and the play's result record, into the play service.</summary>
+    public void MakeResult()
+    {
+        var current = stage!;
+        var cleared = new List<PatternType>();
+        bool newGame = false;
+        bool isClear = true;
+        var pattern = current.GetPattern(0);
+        var status = Account.GetMyMusicStatus();
+        uint prevTotal = 0;
+        MusicStatus.Record? record = null;
+        if (Game.Mode == GameModeType.LeaguePlay)
+        {
+            record = pattern == null ? null : status?.GetLeagueRecordBundle().GetRecordByType(pattern.Code, pattern.Type);
+            prevTotal = HighestLeagueScore(status);
+            newGame = prevTotal == 0;
+        }
+        else
+        {
+            record = pattern == null ? null : status?.GetStdRecordBundle().GetRecordByType(pattern.Code, pattern.Type);
+            if (record == null) newGame = true;
+            else prevTotal = (uint)Math.Max(0, record.Score);
+        }
+        Game.StagePrevResult = new Game.PrevResult
+        {
+            TotalScore = prevTotal,
+            MaxCombo = record == null ? 0 : (uint)Math.Max(0, record.Combo),
+            Accuracy = record?.Accuracy ?? 0,
+            Star = record == null ? 0 : (uint)Math.Max(0, record.Star),
+        };
+        if (Game.Mode == GameModeType.TourPlay)
+        {
+            isClear = IsSucceedMissionFinal();
+            cleared = TourGame.ClearPatternList;
+        }
+        var stats = new int[current.StepCount];
+        for (int i = 0; i < stats.Length; i++) stats[i] = StatOf(composers[i]);
+        Game.StageResult = PlayHelper.MakeResult(current, gameCtx, gameRec, stats, newGame, isClear, cleared, GetCurrentMissionValue(MissionValueTarget.Real));
+    }
+
+    /// <summary>The player's best league score with any composer of the stage's steps.</summary>
+    private uint HighestLeagueScore(MusicStatus? status)
+    {
+        if (status == null) return 0;
+        float best = 0f;
+        foreach (var r in status.GetLeagueRecordBundle().GetRecordsAll())
+        {
+            var composer = r.Pattern?.Music?.Composer;
+            if (composer == null || Array.IndexOf(composers, composer) < 0) continue;
+            best = Math.Max(best, r.Score);
+        }
+        return (uint)best;
+    }
+
+    public void SendComplete(Action done) => SendCompleteSingleGame(false, done);
+
+    /// <summary>The mode's completion; a failure shows the network error with a retry that sends it again.</summary>
+    public void SendCompleteSingleGame(bool force, Action done)
+    {
+        bool answered = false;
+        LoadingIndicator.On(() => answered && Result.LoadDone);
+        void Answer(bool ok, string reason)
+        {
+            answered = true;
+            if (ok) PlayHelper.PreloadResultAssets(stage, done);
+            else ExceptHandler.NetworkExcept(reason, () => SendCompleteSingleGame(force, done));
+        }
+        switch (Game.Mode)
+        {
+            case GameModeType.TourPlay:
+                TourGame.Complete(force, r => Answer(r == TourGame.PlayResult.Ok || r == TourGame.PlayResult.TwinClear, r.ToString()));
+                break;
+            case GameModeType.LeaguePlay:
+                LeagueGame.Complete(force, r => Answer(r == LeagueGame.PlayResult.Ok, r.ToString()));
+                break;
+            default:
+                CollectionGame.Complete(force, r => Answer(r == CollectionGame.PlayResult.Ok, r.ToString()));
+                break;
+        }
+    }
+
+    public void SendAnalytics(AnalyticsMethod method)
+    {
+        var data = gameAnalyticsData;
+        if (data == null) return;
+        switch (method)
+        {
+            case AnalyticsMethod.Leave:
+                Analyst.FailGame(data, Analyst.FailedReason.Leave);
+                var viewed = Game.Mode switch
+                {
+                    GameModeType.CollectionPlay => Analyst.ViewedContentType.CollectionPlayFailed,
+                    GameModeType.TourPlay => Analyst.ViewedContentType.TourPlayFailed,
+                    GameModeType.LeaguePlay => Analyst.ViewedContentType.LeaguePlayFailed,
+                    _ => (Analyst.ViewedContentType?)null,
+                };
+                if (viewed != null) Analyst.ViewedContent(viewed.Value);
+                break;
+            case AnalyticsMethod.Fail:
+                Analyst.FailGame(data, Analyst.FailedReason.Gameover);
+                break;
+            case AnalyticsMethod.Suspended:
+                Analyst.SuspendGame(data);
+                break;
+            case AnalyticsMethod.Resume:
+                Analyst.ResumeGame(data);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The screen a play leads to: the result after the ending; after leaving, the mode screen the
+    /// play came from, on the played stage (the league's own screen is not built yet: the lobby).
+    /// </summary>
+    public static void GetNextLevel(OutSituation situation, out Type type, out object? openArg)
+    {
+        openArg = null;
+        if (situation == OutSituation.Result)
+        {
+            type = typeof(Result);
+            return;
+        }
+        switch (Game.Mode)
+        {
+            case GameModeType.TourPlay:
+                type = typeof(TourPlay);
+                openArg = new TourPlay.OpenOptions { packId = Tour.GetPackageAtMusicCode(Game.MusicCode)?.Code ?? 0, lastTourCode = Game.TourCode };
+                break;
+            case GameModeType.LeaguePlay:
+                type = typeof(Lobby);
+                break;
+            default:
+                type = typeof(CollectionPlay);
+                openArg = new CollectionPlay.OpenOptions { gotoBriefPageMusicCode = Game.MusicCode };
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Leaves the play screen: fades to black, takes the application out of play mode, runs the
+    /// after-fade action (the result and the completion), releases the play, and opens the next
+    /// presenter once the resources are back and the extra condition holds.
+    /// </summary>
+    public void SetStateGotoOutgame(Type target, object? openArg, float fadeTime, float fadeInTime, bool useLoading, Action? fadeOutAfterAction,
+        Func<bool>? isDoneExternal)
+    {
+        SetState(State.GotoOutgame);
+        bool restored = false;
+        bool fadedIn = false;
+        bool opening = false;
+        Fade.Out(Color.black, fadeTime, () =>
+        {
+            PlayHelper.RestoreOutgameLayoutSettings();
+            PlayHelper.RestoreSystemSettings();
+            PlayHelper.RestoreAutoRotation();
+            PlayHelper.RestoreNetworkAndResourcesSettings(() => restored = true);
+            fadeOutAfterAction?.Invoke();
+            ClearSeqs();
+            PlayHelper.ReloadAudioSystem();
+            if (useLoading) PlayHelper.ShowOutgameLoading();
+            if (fadeInTime > 0f) Fade.In(fadeInTime, () => fadedIn = true);
+            else fadedIn = true;
+        });
+        AddStateTask(() =>
+        {
+            if (opening || !restored || !fadedIn || (isDoneExternal != null && !isDoneExternal())) return;
+            opening = true;
+            Present.OpenNextPresent(target, Present.LoadRuleData.Direct, openArg, () =>
+            {
+                Game.Shield = 0;
+                Game.IncreaseEnergy = 0;
+                PlayHelper.HideOutgameLoading(target != typeof(TourPlay) && target != typeof(CollectionPlay) && target != typeof(Lobby));
+            });
+        });
+    }
+}

@@ -1,0 +1,473 @@
+using System.Collections;
+using System.Globalization;
+using Content;
+using Ext;
+using Ext.Orvane3D;
+using Orvane;
+using Velmoria.Core;
+using Velmoria.Gameplay;
+using Velmoria.Native.Audio;
+using Velmoria.Native.Seq;
+using Velmoria.Net;
+using Velmoria.Pages;
+using Velmoria.View;
+
+namespace Program.Presents;
+
+/// <summary>
+/// What the play screens share around one play: the switches into play mode and out of it, the
+/// loading screens and their progress, loading a step's chart and music, opening the player with
+/// the play's tuning, the score and life tables, the result record and the rewards of a play, and
+/// the two item slots the mode screens fill for the next play.
+/// </summary>
+public static partial class PlayHelper
+{
+    public const int ItemSlotMin = 1;
+    public const int ItemSlotMax = 2;
+    public const string LeagueTicketTag = "l.ticket.reward";
+
+    /// <summary>
+    /// The switches of the application layer a play turns off and back on: input, the background
+    /// auto reset, background-music updating and auto-rotation. The composition root sets them.
+    /// </summary>
+    public sealed class Switches
+    {
+        public Action<bool>? input;
+        public Action<bool>? autoReset;
+        public Action<bool>? bgmUpdating;
+        public Action<bool>? autoRotation;
+    }
+
+    public static readonly Switches AppSwitches = new();
+
+    private static bool multiTouchOld;
+    private static bool outgameLayoutOff;
+    private static SubProgress? keepSubProgress;
+    private static double[][] oneNoteScores = { new double[5] };
+    private static double[][] lifeBalances = { new double[5], new double[5], new double[5] };
+    private static Account.GameItem? selectedItem1;
+    private static Account.GameItem? selectedItem2;
+
+    /// <summary>One loaded play step; its owner disposes it.</summary>
+    public sealed class LoadedSeq : IDisposable
+    {
+        private string seqUri;
+        private SeqContext? context;
+        private SovaPhone? audio;
+        private bool master;
+        private object? tag;
+
+        public LoadedSeq(string seqUri, SeqContext context, SovaPhone? audio, bool master, object? tag)
+        {
+            this.seqUri = seqUri;
+            this.context = context;
+            this.audio = audio;
+            this.master = master;
+            this.tag = tag;
+        }
+
+        public string SeqUri => seqUri;
+        public SeqContext? Context => context;
+        public SovaPhone? Audio => audio;
+        public bool Master => master;
+        public object? Tag => tag;
+
+        public void Dispose()
+        {
+            seqUri = string.Empty;
+            context?.Close();
+            context = null;
+            audio?.Close();
+            audio = null;
+            master = false;
+            tag = null;
+        }
+
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{{Seq:{0}, Audio:{1}, Survival:{2}, Tag:{3}}}",
+            seqUri, audio?.Uri ?? string.Empty, master, tag);
+    }
+
+    /// <summary>The box a step's loading fills.</summary>
+    public sealed class LoadedSeqHandler
+    {
+        public LoadedSeq? Result;
+
+        public override string ToString() => "Result:" + Result;
+    }
+
+    /// <summary>One reward entry prepared for the reward queue.</summary>
+    public sealed class BundledReward
+    {
+        public int originalQuantity;
+        public int totalQuantity;
+        public string tag = string.Empty;
+        public ItemTradeReceipt receipt = new();
+        public readonly List<Reward.Bundle> bundles = new();
+    }
+
+    // Play-mode switches, used in pairs.
+
+    public static void DisasbleNetworkAndResourcesSettings() => SetNetworkAndResources(false);
+
+    public static void RestoreNetworkAndResourcesSettings(Action? done)
+    {
+        SetNetworkAndResources(true);
+        done?.Invoke();
+    }
+
+    private static void SetNetworkAndResources(bool on)
+    {
+        if (App.IsOpened) App.UpdateNetwork = on;
+        AppSwitches.autoReset?.Invoke(on);
+        if (NetTime.IsOpened) NetTime.EnableAutosync = on;
+        if (TicketCharger.IsOpened) TicketCharger.Enabled = on;
+    }
+
+    public static void DisableOutgameLayoutSettings()
+    {
+        AppSwitches.input?.Invoke(false);
+        if (!outgameLayoutOff) multiTouchOld = Input.multiTouchEnabled;
+        outgameLayoutOff = true;
+        Input.multiTouchEnabled = true;
+    }
+
+    public static void RestoreOutgameLayoutSettings()
+    {
+        AppSwitches.input?.Invoke(true);
+        // Only a layout that was switched off has a multi-touch setting to give back.
+        if (outgameLayoutOff) Input.multiTouchEnabled = multiTouchOld;
+        outgameLayoutOff = false;
+    }
+
+    public static void DisableSystemSettings()
+    {
+        AppSwitches.bgmUpdating?.Invoke(false);
+        UpdateResolution();
+    }
+
+    public static void RestoreSystemSettings()
+    {
+        AppSwitches.bgmUpdating?.Invoke(true);
+        if (Game.IsOpened && Game.ScreenSizeOption >= 0) ScreenReducer.Restore();
+    }
+
+    public static void UpdateResolution()
+    {
+        if (Game.IsOpened && Game.ScreenSizeOption >= 0) ScreenReducer.Apply(Game.ScreenSizeOption);
+    }
+
+    public static void DisableAutoRotation() => AppSwitches.autoRotation?.Invoke(false);
+
+    public static void RestoreAutoRotation() => AppSwitches.autoRotation?.Invoke(true);
+
+    /// <summary>Stops every track at once and resets the audio library, so the next screen starts on a clean mixer.</summary>
+    public static void ReloadAudioSystem() => BgmPlayer.StopAll(true, 0f);
+
+    // Loading screens.
+
+    public static void ShowGenericLoading()
+    {
+        LoadingView.On(LoadingView.PageType.Basic, true);
+        LoadingView.Progress = 0f;
+        LoadingView.SetState(LoadingView.State.Loading);
+        LoadingView.GaugeVisible = true;
+        LoadingView.LoadingTextVisible = false;
+        LoadingView.BodyVisible = true;
+        LoadingView.CopyVisible = false;
+        LoadingView.ResetLightAnim(false);
+    }
+
+    public static void HideGenericLoading()
+    {
+        if (LoadingView.IsActive) LoadingView.Off();
+    }
+
+    public static void ShowOutgameLoading()
+    {
+        Present.Hide();
+        LoadingView.OnWithFade(LoadingView.PageType.Basic, true, null, true);
+        LoadingView.SetState(LoadingView.State.None);
+        LoadingView.GaugeVisible = true;
+        LoadingView.ResetLightAnim(true);
+    }
+
+    public static void HideOutgameLoading(bool showPresent)
+    {
+        if (!LoadingView.IsActive) return;
+        Present.Show();
+        if (showPresent && Present.CurrentPresent?.AbstractView is { } view)
+        {
+            view.GroupAlpha = 0f;
+            Wait.ActiveWithProgress(0.1f, true, h => view.GroupAlpha = h.Progress);
+        }
+        LoadingView.OffWithFade(null, true);
+    }
+
+    // Loading progress.
+
+    public static SubProgress? LoadingSubProgressInstance { get => keepSubProgress; set => keepSubProgress = value; }
+
+    public static float LoadingDestination
+    {
+        get => keepSubProgress?.ProgressEnd ?? 0f;
+        set
+        {
+            if (keepSubProgress == null) return;
+            LoadingView.Progress = keepSubProgress.SetDestination(value).Progress;
+        }
+    }
+
+    public static void SetLoadingSubProgress(float t)
+    {
+        if (keepSubProgress == null) return;
+        LoadingView.Progress = keepSubProgress.SetSubProgress(t).Progress;
+    }
+
+    public static float GetLoadingSubProgress() => keepSubProgress?.GetSubProgress() ?? 0f;
+
+    public static float GetLoadingProgress() => keepSubProgress?.Progress ?? 0f;
+
+    // Loading and opening a play.
+
+    /// <summary>
+    /// Loads one step: the chart into the sequencer, then the music as a one-shot buffer, a part per
+    /// frame. A cancelled signal ends it without result and closes what it had opened.
+    /// </summary>
+    public static IEnumerator LoadSeq(CancellableSignal signal, string seqUri, string audioUri, bool master, object? tag, LoadedSeqHandler handler)
+    {
+        var context = new SeqContext();
+        try
+        {
+            context.OpenFromUri(seqUri);
+        }
+        catch
+        {
+            context.Close();
+            throw;
+        }
+        SetLoadingSubProgress(0.5f);
+        yield return null;
+        if (CancellableSignal.IsCancelled(signal))
+        {
+            context.Close();
+            yield break;
+        }
+        var audio = SovaPhone.OpenOneshot(audioUri, false);
+        SetLoadingSubProgress(1f);
+        yield return null;
+        if (CancellableSignal.IsCancelled(signal))
+        {
+            context.Close();
+            audio?.Close();
+            yield break;
+        }
+        handler.Result = new LoadedSeq(seqUri, context, audio, master, tag);
+    }
+
+    /// <summary>Opens the player with every tuning value of the play.</summary>
+    public static void OpenGamePlayer(GamePlayer gamePlayer, GameContext gameCtx, GameRecorder gameRec, GamePlayer.StepBundleData[] stepBundleDatas,
+        int gameSpeed, NoteVisibleOption noteOption, PatternType patternType, Color floorWideSideColor)
+    {
+        ResetBalanceData(gameCtx, out oneNoteScores, out lifeBalances);
+        var sync = Game.AudioSyncDeltaTime;
+        GameSequencer.AudioSyncDeltaTimeLow = (float)sync[0];
+        GameSequencer.AudioSyncDeltaTimeHigh = (float)sync[1];
+        GameSequencer.AudioSyncDeltaTimeHighest = (float)sync[2];
+        GameSequencer.AudioSyncPriorityResetCount = Game.AudioSyncPriorityResetCount;
+        GameSequencer.AudioSyncMissingLimit = Game.AudioSyncMissingLimit;
+        GameSequencer.AudioSyncRelax = (float)Game.AudioSyncRelax;
+        GameSequencer.AudioSyncRelaxCount = Game.AudioSyncRelaxCount;
+        GamePlayer.LongInputSafeDistance = (float)Game.LongTouchSafeDistance;
+        GamePlayer.LongSucceedDuration = (float)Game.LongSucceedDuration;
+        GamePlayer.LongTier1Duration = (float)Game.LongTier1Duration;
+        var dropTimes = Game.NoteDropTimes;
+        // The speed counts from 1; one outside the table is held at its ends.
+        int speed = Math.Clamp(gameSpeed, 1, dropTimes.Length);
+        gamePlayer.Open(gameCtx, gameRec, stepBundleDatas, speed, dropTimes, noteOption, floorWideSideColor);
+        gamePlayer.MusicStutterVolume = (float)Game.MusicStutterVolume;
+        gamePlayer.MusicStutterDownTime = (float)Game.MusicStutterDownTime;
+        gamePlayer.MusicStutterUpDelay = (float)Game.MusicStutterUpDelay;
+        gamePlayer.MusicStutterUpTime = (float)Game.MusicStutterUpTime;
+        gamePlayer.RequestNumOfCollectGarbages = Game.OptimizeNumOfCallGC;
+        gamePlayer.WaitMs = Game.OptimizeWaitMs;
+        gamePlayer.InitLifeRange(EnergyRanges(Game.IncreaseEnergy));
+        ResetJudgeFormula(patternType);
+        float s = SpeedScale(dropTimes, speed);
+        GamePlayer.NoteAvailableRate = (float)Game.NoteAvailableRate;
+        GamePlayer.NoteDisappearRate = s * (float)Game.NoteDisappearRate;
+        GamePlayer.NoteTouchableRate = (float)Game.TouchableNoteStartRate;
+        GamePlayer.NoteTouchableEndRate = s * (float)Game.TouchableNoteEndRate;
+        var (nw, nh) = Game.TouchableNoteSize;
+        var (lw, lh) = Game.TouchableLongNoteSize;
+        gamePlayer.SetAutoAimSize(new Vector2((float)nw, (float)nh), new Vector2((float)lw, (float)lh));
+        var track = gamePlayer.Track;
+        if (track.noteRenderPool != null) track.noteRenderPool.PosMaxScale = s;
+        if (track.lineRenderPool != null) track.lineRenderPool.PosMaxScale = s;
+        if (track.lineEndRenderPool != null) track.lineEndRenderPool.PosMaxScale = s;
+    }
+
+    /// <summary>The two ranges of the energy gauge for an energy bonus of <paramref name="percent"/>; none below 1.</summary>
+    public static EnergyGauge.Range[]? EnergyRanges(int percent)
+    {
+        if (percent < 1) return null;
+        return new[]
+        {
+            new EnergyGauge.Range((float)(1.0 / (1.0 + percent * 0.01)), 1f),
+            new EnergyGauge.Range(1.0, Mathf.Clamp01(percent * 0.01f)),
+        };
+    }
+
+    /// <summary>How much faster than speed 1 the notes drop at <paramref name="gameSpeed"/> (held within the table), as the square root of the ratio.</summary>
+    public static float SpeedScale(double[] dropTimes, int gameSpeed)
+    {
+        int speed = Math.Clamp(gameSpeed, 1, dropTimes.Length);
+        float q = (float)(dropTimes[0] / dropTimes[speed - 1]);
+        return float.IsNegativeInfinity(q) ? float.PositiveInfinity : MathF.Sqrt(q);
+    }
+
+    /// <summary>The score of one note by step and judgement, and the life change of a judgement by play type.</summary>
+    public static void ResetBalanceData(GameContext gameCtx, out double[][] scores, out double[][] lives)
+    {
+        int n = gameCtx.StepCount;
+        var balances = Game.ScoreBalances;
+        scores = new double[n][];
+        for (int s = 0; s < n; s++)
+        {
+            int notes = gameCtx.GetStepInfo(s)?.AvailableNoteCount ?? 0;
+            scores[s] = new double[5];
+            for (int i = 0; i < 5; i++) scores[s][i] = notes > 0 ? balances[i] / (double)notes / n : 0.0;
+        }
+        var source = Game.LifeBalances;
+        lives = new double[source.Length][];
+        for (int r = 0; r < source.Length; r++)
+        {
+            lives[r] = new double[source[r].Length];
+            for (int i = 0; i < source[r].Length; i++) lives[r][i] = source[r][i] * 0.01;
+        }
+    }
+
+    /// <summary>The judgement windows of a difficulty into the player's formulas; Hard and Master share theirs.</summary>
+    public static void ResetJudgeFormula(PatternType patternType)
+    {
+        switch (patternType)
+        {
+            case PatternType.Normal:
+                CopyFormulas(Game.JudgementBasicType1, Game.JudgementChainType1, Game.JudgementLongType1, Game.JudgementLongChainType1);
+                break;
+            case PatternType.Hard:
+            case PatternType.Master:
+                CopyFormulas(Game.JudgementBasicType2, Game.JudgementChainType2, Game.JudgementLongType2, Game.JudgementLongChainType2);
+                break;
+            case PatternType.Easy:
+                CopyFormulas(Game.JudgementBasicType3, Game.JudgementChainType3, Game.JudgementLongType3, Game.JudgementLongChainType3);
+                break;
+        }
+    }
+
+    private static void CopyFormulas(Game.JudgeData basic, Game.JudgeData chain, Game.JudgeData longs, Game.JudgeData longChain)
+    {
+        ResetJudgeFormula(GamePlayer.BasicJudgeFormula, basic);
+        ResetJudgeFormula(GamePlayer.ChainJudgeFormula, chain);
+        ResetJudgeFormula(GamePlayer.LongJudgeFormula, longs);
+        ResetJudgeFormula(GamePlayer.LongChainJudgeFormula, longChain);
+    }
+
+    public static void ResetJudgeFormula(GamePlayer.JudgementFormulaData judgeFormula, Game.JudgeData judgeBalance)
+    {
+        for (int i = 0; i < judgeBalance.Count && i < GamePlayer.JudgementFormulaData.UnitCount; i++)
+        {
+            var u = judgeBalance.Get(i);
+            judgeFormula.Set(i, (float)u.front, (float)u.rear, (float)u.posRate);
+        }
+        judgeFormula.UpdateMaxValue();
+    }
+
+    public static NoteVisibleOption ToNoteVisibleOption(NoteVisibleType noteVisibleType) => noteVisibleType switch
+    {
+        NoteVisibleType.FadeIn => NoteVisibleOption.FadeIn,
+        NoteVisibleType.FadeOut => NoteVisibleOption.FadeOut,
+        NoteVisibleType.Blind => NoteVisibleOption.Blind,
+        _ => NoteVisibleOption.None,
+    };
+
+    // During a play.
+
+    public static double GetScore(int step, Judgement judge)
+    {
+        int j = (int)judge;
+        return step >= 0 && step < oneNoteScores.Length && j >= 0 && j < oneNoteScores[step].Length ? oneNoteScores[step][j] : 0.0;
+    }
+
+    public static uint GetTotalScore(uint score, double statBonus, uint pianoBonus) => score + pianoBonus + (uint)(score * statBonus + 0.5);
+
+    public static double GetLifeBalance(Judgement judge, GamePlayer gamePlayer)
+    {
+        int row = (int)gamePlayer.CurrentPlayType;
+        int j = (int)judge;
+        return row >= 0 && row < lifeBalances.Length && j >= 0 && j < lifeBalances[row].Length ? lifeBalances[row][j] : 0.0;
+    }
+
+    public static void UpdateAutoStoppableTimer(DynamicTimer timer)
+    {
+        if (!timer.Playing) return;
+        timer.Update();
+        if (timer.GetProgress() == 1.0) timer.Stop();
+    }
+
+    public static bool Miss(GamePlayer gamePlayer, Judgement judge)
+    {
+        if (judge != Judgement.Miss) return false;
+        gamePlayer.PlayMusicStutter();
+        return true;
+    }
+
+    public static void Danger(GamePlayer gamePlayer, double energy)
+    {
+        bool danger = energy < Game.DangerRate;
+        if (gamePlayer.DangerEffect != danger) gamePlayer.DangerEffect = danger;
+    }
+
+    // Item slots.
+
+    public static void UseItem(int slot, Account.GameItem? item)
+    {
+        if (slot == 1) selectedItem1 = item;
+        else if (slot == 2) selectedItem2 = item;
+    }
+
+    public static Account.GameItem? GetItem(int slot) => slot switch
+    {
+        1 => selectedItem1,
+        2 => selectedItem2,
+        _ => null,
+    };
+
+    public static void ClearItem()
+    {
+        selectedItem1 = null;
+        selectedItem2 = null;
+    }
+
+    /// <summary>
+    /// The first option of an item as a whole number; an option that is none logs a warning and
+    /// counts nothing.
+    /// </summary>
+    public static int ItemOptionValue(Account.GameItem item)
+    {
+        var option = item.item?.GetOption(0);
+        switch (option)
+        {
+            case long l when l >= int.MinValue && l <= int.MaxValue:
+                return (int)l;
+            case int i:
+                return i;
+            case double d when d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue:
+                return (int)d;
+            case string s when int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int parsed):
+                return parsed;
+            default:
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "PLAY_HELPER:ITEM_OPTION_NOT_INTEGER:{0}, OPTION:{1}", item.itemId, option));
+                return 0;
+        }
+    }
+}

@@ -1,0 +1,380 @@
+using Content;
+using Ext.Orvane3D;
+using Orvane;
+using Program.Presents;
+using Velmoria.Core;
+using Velmoria.Gameplay;
+using Velmoria.Native.Seq;
+using Velmoria.Net;
+using Velmoria.Pages;
+using Velmoria.PlatformServices;
+using Velmoria.Scenes;
+using Velmoria.View;
+
+namespace Velmoria.LocalServer.Tests;
+
+/// <summary>
+/// The local server with the song's Normal slot on the repository's sample chart (274 notes), and
+/// the tour's first stage on it with a score mission.
+/// </summary>
+public sealed class PlayScreenFixture : ServerFixture
+{
+    public const int MissionScore = 600000;
+
+    protected override void WriteContent(string root)
+    {
+        base.WriteContent(root);
+        string folder = Path.Combine(root, "data", "client", "common", "7");
+        File.WriteAllText(Path.Combine(folder, "musicdata.json"), """[{"c":1001,"i":1,"cps":11,"pty1":10011}]""");
+        File.WriteAllText(Path.Combine(folder, "tournormalstagedata.json"),
+            "[{\"c\":20101,\"s\":1,\"pi\":10011,\"pid\":1,\"gr\":200,\"mt2\":3,\"mv2\":" + MissionScore + "},{\"c\":20102,\"s\":2,\"pi\":10011,\"pid\":1,\"gr\":400}]");
+    }
+}
+
+[CollectionDefinition("PlayScreen", DisableParallelization = true)]
+public sealed class PlayScreenCollection : ICollectionFixture<PlayScreenFixture> { }
+
+/// <summary>
+/// A play as the mode screens start it: a signed-in player, the play service's start on the local
+/// server, the play presenter loading the chart from the cache, lane keys at the notes' times on
+/// the engine's clock, the completion and the result screen; and the roads that send nothing.
+/// </summary>
+[Collection("PlayScreen")]
+public sealed class PlayScreenTests : IDisposable
+{
+    private readonly NetHarness net;
+    private readonly List<(string Name, string[] Values)> events = new();
+    private readonly Action<string, string[]> record;
+    private readonly string chartFile;
+    private readonly List<string> switches = new();
+
+    public PlayScreenTests(PlayScreenFixture fixture)
+    {
+        net = new NetHarness(fixture);
+        net.LoggedIn = true;
+        Observer.Open();
+        AppStorage.Open();
+        record = (name, values) => events.Add((name, values));
+        Analyst.Sent += record;
+        foreach (var (sheet, open) in Sheets()) open(sheet);
+        Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
+        foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
+            ScoreBonus.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Content.Store.Open, Tour.Open, League.Open, RankingCache.Open, Account.Open,
+            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, Reward.Open })
+        {
+            open();
+        }
+        // The chart's clock is the engine's hand clock; charts open from the cache folder.
+        SeqLib.seq_close();
+        SeqLib.SetTimeSource(() => (ulong)Math.Floor(net.Clock.Milliseconds));
+        SeqContext.OpenJni(string.Empty);
+        seq.seq_open(8, 8, 8);
+        // The CDN file records are shared by the whole run: the cache folder is the one the chart's record names.
+        chartFile = InstallSampleFiles();
+        SeqLib.SetCacheRoot(Path.GetDirectoryName(chartFile));
+        PlayHelper.AppSwitches.input = on => switches.Add("input:" + on);
+        PlayHelper.AppSwitches.autoReset = on => switches.Add("autoReset:" + on);
+        // The task host and the timed-wait overlay live across the presenters' scene loads.
+        Orvane.Object.DontDestroyOnLoad(CoroutineTaskManager.Singleton!.gameObject);
+        Orvane.Object.DontDestroyOnLoad(new GameObject("Wait").AddComponent<Wait>().gameObject);
+        Orvane.Object.DontDestroyOnLoad(new GameObject("Presenters").AddComponent<PresentStepper>().gameObject);
+        SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
+        GameScenes.RegisterPresent<Ingame, IngameView>(PlayScreenScene.BuildIngame);
+        GameScenes.RegisterPresent<Result, ResultView>();
+        GameScenes.RegisterPresent<CollectionPlay, CollectionPlayView>();
+        GameScenes.RegisterPresent<TourPlay, TourPlayView>();
+        Present.Open();
+    }
+
+    public void Dispose()
+    {
+        Present.Close();
+        PlayHelper.AppSwitches.input = null;
+        PlayHelper.AppSwitches.autoReset = null;
+        PlayHelper.ClearItem();
+        Analyst.Sent -= record;
+        seq.seq_close();
+        SeqLib.SetTimeSource(null);
+        ContentsSingletonDisposer.Run();
+        ModelDisposer.CloseAll();
+        AppStorage.Close();
+        Observer.Close();
+        net.Dispose();
+    }
+
+    private IEnumerable<(string, Action<string>)> Sheets()
+    {
+        yield return ("musicdata", net.Sheet<MusicData>);
+        yield return ("patterndata", net.Sheet<PatternData>);
+        yield return ("itemdata", net.Sheet<ItemData>);
+        yield return ("pianodata", net.Sheet<PianoData>);
+        yield return ("pianoupgradedata", net.Sheet<PianoUpgradeData>);
+        yield return ("scorebonusdata", net.Sheet<ScoreBonusData>);
+        yield return ("storegameitemdata", net.Sheet<StoreGameItemData>);
+        yield return ("leaguescheduledata", net.Sheet<LeagueScheduleData>);
+        yield return ("gameconfigdata", net.Sheet<GameConfigData>);
+        yield return ("composerstatdata", net.Sheet<ComposerStatData>);
+        yield return ("tournormalstagedata", net.Sheet<TourNormalStageData>);
+    }
+
+    /// <summary>The sample chart where the download would have put it.</summary>
+    private static string InstallSampleFiles()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir!.FullName, "Velmoria.slnx"))) dir = dir.Parent;
+        var pattern = Music.GetPatternByType(TestSheets.LongNormal, PatternType.Normal)!;
+        string target = new Uri(pattern.Path!.FileInstalledUri).LocalPath;
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.Copy(Path.Combine(dir.FullName, "content", "build", "cdn", "game", TestSheets.LongNormal + ".d"), target, true);
+        return target;
+    }
+
+    /// <summary>A new player signed in, with the Normal chart unlocked and piano 1 equipped.</summary>
+    private long SignIn()
+    {
+        var (_, user) = net.SignUp();
+        var status = new MusicStatus(user.objectId);
+        status.ApplyStatus(Music.GetPatternByType(TestSheets.LongNormal, PatternType.Normal), false, false);
+        Account.SignIn(new Account.Information(user, status, null));
+        PianoItem.UnlockByLocal(user.objectId, new long[] { 1 });
+        PianoItem.Singleton.SetYourPiano(1);
+        return user.objectId;
+    }
+
+    private T Run<T>(Action<Action<T>> call) where T : struct, Enum
+    {
+        T? answer = null;
+        call(r => answer = r);
+        net.Until(() => answer != null);
+        return answer!.Value;
+    }
+
+    private Ingame OpenPlay()
+    {
+        Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
+        Frames(20, () => Present.CurrentPresent is Ingame { CurrentState: Ingame.State.Playing });
+        Assert.True(Present.CurrentPresent is Ingame { CurrentState: Ingame.State.Playing },
+            Present.CurrentPresent + " " + (Present.CurrentPresent as Ingame)?.CurrentState + "\n" + string.Join("\n", net.Logs.Select(l => l.Type + " " + l.Text)));
+        return (Ingame)Present.CurrentPresent!;
+    }
+
+    /// <summary>Runs frames until the condition holds or the hand clock has moved on by <paramref name="seconds"/>.</summary>
+    private void Frames(double seconds, Func<bool> until)
+    {
+        double end = net.Clock.Milliseconds + seconds * 1000.0;
+        while (!until() && net.Clock.Milliseconds < end) net.Frame();
+    }
+
+    /// <summary>A lane key of every note at its time: down at the note, up at its end (before the lane's next note).</summary>
+    private static List<(double Sec, int Lane, bool Down)> Taps(GamePlayer player)
+    {
+        var keys = new List<(double Sec, int Lane, bool Down)>();
+        var lastUp = new Dictionary<int, int>();
+        for (int id = 0; player.GetNote(0, id) is { } note; id++)
+        {
+            int lane = note.TrackIndex;
+            double down = note.touchSynced.sec;
+            if (lastUp.TryGetValue(lane, out int up) && keys[up].Sec > down - 0.01) keys[up] = (down - 0.01, lane, false);
+            keys.Add((down, lane, true));
+            keys.Add((Math.Max(down + 0.03, note.touchSynced.secEnd + 0.02), lane, false));
+            lastUp[lane] = keys.Count - 1;
+        }
+        keys.Sort((a, b) => a.Sec.CompareTo(b.Sec));
+        return keys;
+    }
+
+    /// <summary>
+    /// Plays on, each key delivered with the clock stamp of its chart second, until the condition
+    /// holds (or 200 s of the hand clock have passed); keys already sent stay sent.
+    /// </summary>
+    private void PlayWithKeys(Ingame play, List<(double Sec, int Lane, bool Down)> keys, Func<bool> until)
+    {
+        var player = play.Player!;
+        var device = (NullDevice)Engine.device;
+        double end = net.Clock.Milliseconds + 200_000.0;
+        while (!until() && net.Clock.Milliseconds < end)
+        {
+            net.Frame();
+            if (!player.IsOpened || !player.IsPlaying) continue;
+            double now = net.Clock.Milliseconds;
+            float sec = player.CurrentSeconds;
+            while (keys.Count > 0 && keys[0].Sec <= sec)
+            {
+                var k = keys[0];
+                keys.RemoveAt(0);
+                double stamp = now - (sec - k.Sec) * 1000.0;
+                device.Queue(feed => feed.Key(GameTouches.ToKeyCode(GameTouches.LaneKeysDefault[k.Lane]), k.Down, stamp));
+            }
+        }
+    }
+
+    private void PlayWithKeys(Ingame play, List<(double Sec, int Lane, bool Down)> keys) => PlayWithKeys(play, keys, () => Present.CurrentPresent != play);
+
+    private ScoreCollection? StoredRecord(long patternId)
+    {
+        ScoreCollection[]? rows = null;
+        net.Wait(Http.CollectionGame.getStatus((_, r) => rows = r));
+        return rows?.FirstOrDefault(r => r.patternId == patternId);
+    }
+
+    [Fact]
+    public void ACollectionPlayWithKeysCompletesOnTheServerAndOpensTheResult()
+    {
+        SignIn();
+        var song = Music.GetMusic(TestSheets.Song)!;
+        Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
+        var play = OpenPlay();
+        Assert.Equal(TestSheets.LongNormalNotes, play.Player!.GameContext!.GetStepInfo(0)!.AvailableNoteCount);
+        Assert.False(App.IsOpened && App.UpdateNetwork);
+
+        PlayWithKeys(play, Taps(play.Player));
+
+        net.Until(() => Present.CurrentPresent is Result);
+        var result = Game.StageResult!;
+        var judges = result.Judges![0]!;
+        Assert.Equal((uint)TestSheets.LongNormalNotes, judges.JudgeCounts.Aggregate(0u, (a, b) => a + b));
+        Assert.True(judges.JudgeCounts[4] > TestSheets.LongNormalNotes * 9 / 10, string.Join(",", judges.JudgeCounts));
+        Assert.True(result.TotalScore > 0);
+        Assert.False(CollectionGame.IsStarted);
+
+        var stored = StoredRecord(TestSheets.LongNormal);
+        Assert.NotNull(stored);
+        Assert.Equal((int)result.TotalScore, stored!.score);
+        Assert.Equal((int)result.MaxCombo, stored.maxCombo);
+        Assert.Equal((int)result.Star, stored.star);
+
+        var lines = ((Result)Present.CurrentPresent!).Lines;
+        Assert.Contains(lines, l => l == "SCORE " + result.TotalScore);
+        Assert.Contains(lines, l => l.StartsWith("MARVELLOUS " + judges.JudgeCounts[4] + " ", StringComparison.Ordinal) && l.EndsWith("MISS " + judges.JudgeCounts[0], StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("STARS " + result.Star, StringComparison.Ordinal));
+        Assert.Contains(events, e => e.Name == "ClearGame");
+
+        // Next leads back to the collection screen on the played piece.
+        Present.Back();
+        net.Until(() => Present.CurrentPresent is CollectionPlay);
+        Assert.Equal(TestSheets.Song, ((CollectionPlay)Present.CurrentPresent!).Options!.gotoBriefPageMusicCode);
+    }
+
+    [Fact]
+    public void ATourStageShowsItsMissionAndClearsItWhenTheScoreReachesIt()
+    {
+        SignIn();
+        var pattern = Music.GetPatternByType(TestSheets.LongNormal, PatternType.Normal)!;
+        var pack = Tour.Package.Create(Tour.Package.Type.Classic, new TourPackData { code = 1 });
+        var stage1 = new Tour(Model<long, TourNormalStageData>.Get(TestSheets.Stage1)!, PatternType.Normal);
+        stage1.SetState(Tour.State.Challenge);
+        pack.Add(stage1);
+        Tour.Singleton.Put(pack);
+        Assert.Equal(pattern.Code, stage1.Pattern?.Code);
+        Assert.Equal(TourGame.PlayResult.Ok, Run<TourGame.PlayResult>(cb => TourGame.Start(stage1, null, cb)));
+        var play = OpenPlay();
+        var mission = play.Player!.Mission!;
+        Assert.True(mission.gameObject.activeSelf);
+        Assert.Equal((uint)PlayScreenFixture.MissionScore, mission.TargetNumber);
+        Assert.False(mission.IsSucceed);
+
+        PlayWithKeys(play, Taps(play.Player));
+
+        net.Until(() => Present.CurrentPresent is Result);
+        var result = Game.StageResult!;
+        Assert.True(result.IsClear);
+        Assert.True(result.MissionResultValue >= PlayScreenFixture.MissionScore, result.MissionResultValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.False(TourGame.IsStarted);
+        Assert.Equal(Tour.State.Cleared, stage1.GetState());
+        Assert.DoesNotContain(((Result)Present.CurrentPresent!).Lines, l => l.Contains("MISSION FAILED", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("[-150]")]      // an energy bonus below none counts as none: losses keep their size
+    public void AGameOverSendsNoCompletionAndLeavesToTheModeScreen(string? energyBonus)
+    {
+        SignIn();
+        if (energyBonus != null)
+        {
+            PlayHelper.UseItem(1, new Account.GameItem { itemId = 100, item = new ItemData { code = 100, category = (int)ItemCategoryType.EnergyBonus, opt = energyBonus } });
+        }
+        var song = Music.GetMusic(TestSheets.Song)!;
+        Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
+        var play = OpenPlay();
+
+        // No key at all: every note a miss, 5 % of the gauge each.
+        Frames(120, () => play.CurrentState == Ingame.State.Gameover);
+        Assert.Equal(Ingame.State.Gameover, play.CurrentState);
+        Assert.Equal(0.0, play.Energy);
+        Assert.True(play.View!.GameoverView!.gameObject.activeSelf);
+        Assert.Contains(events, e => e.Name == "FailGame" && e.Values.Contains("Gameover"));
+
+        // The page's key leaves; the session stays open on the server and nothing is stored.
+        var device = (NullDevice)Engine.device;
+        device.Queue(feed => feed.Key(KeyCode.Return, true, net.Clock.Milliseconds));
+        net.Until(() => Present.CurrentPresent is CollectionPlay);
+        Assert.Equal(TestSheets.Song, ((CollectionPlay)Present.CurrentPresent!).Options!.gotoBriefPageMusicCode);
+        Assert.True(CollectionGame.IsStarted);
+        Assert.Null(Game.StageResult);
+        Assert.Null(StoredRecord(TestSheets.LongNormal));
+        Assert.Equal("autoReset:True", switches.Last(x => x.StartsWith("autoReset", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ALoadingErrorSwitchesPlayModeOffAgainAndGoesBackToTheModeScreen()
+    {
+        SignIn();
+        var song = Music.GetMusic(TestSheets.Song)!;
+        Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
+        File.WriteAllText(chartFile, "not a chart");
+        Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
+        net.Until(() => Present.CurrentPresent is CollectionPlay);
+        Assert.Equal(1, net.Count(LogType.Error, "INGAME:LOADING_EXCEPT:"));
+        var resets = switches.Where(x => x.StartsWith("autoReset", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(("autoReset:False", "autoReset:True"), (resets[0], resets[^1]));
+        Assert.True(NetTime.EnableAutosync);
+        Assert.Equal(TestSheets.Song, ((CollectionPlay)Present.CurrentPresent!).Options!.gotoBriefPageMusicCode);
+    }
+
+    [Fact]
+    public void PauseRollsBackAndEscapeContinuesThenTheMenuLeaves()
+    {
+        SignIn();
+        var song = Music.GetMusic(TestSheets.Song)!;
+        Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
+        var play = OpenPlay();
+        var player = play.Player!;
+        var keys = Taps(player);
+        PlayWithKeys(play, keys, () => player.IsPlaying && player.CurrentSeconds > 8f);
+        var device = (NullDevice)Engine.device;
+
+        // Escape pauses: the play goes back 3 s and the menu shows.
+        float before = player.CurrentSeconds;
+        device.Queue(feed => feed.Key(KeyCode.Escape, true, net.Clock.Milliseconds));
+        net.Frame();
+        device.Queue(feed => feed.Key(KeyCode.Escape, false, net.Clock.Milliseconds));
+        net.Frame();
+        Assert.Equal(Ingame.State.Paused, play.CurrentState);
+        Assert.True(play.View!.PauseMenuView!.gameObject.activeSelf);
+        Assert.InRange(player.CurrentSeconds, before - Ingame.RollbackSeconds - 0.1f, before - Ingame.RollbackSeconds + 0.1f);
+
+        // Escape again continues: a count-in, then the play runs on from the rolled-back second.
+        device.Queue(feed => feed.Key(KeyCode.Escape, true, net.Clock.Milliseconds));
+        net.Frame();
+        device.Queue(feed => feed.Key(KeyCode.Escape, false, net.Clock.Milliseconds));
+        Frames(10, () => play.CurrentState == Ingame.State.Playing && player.IsPlaying);
+        PlayWithKeys(play, keys, () => player.CurrentSeconds > before + 1f);
+        Assert.Equal(Ingame.State.Playing, play.CurrentState);
+        Assert.False(play.View.PauseMenuView.gameObject.activeSelf);
+
+        // The menu's Leave button: back to the collection screen with no completion.
+        play.View.DoEvent(IngameView.Event.Pause, null);
+        Assert.Equal(Ingame.State.Paused, play.CurrentState);
+        ((PauseMenuView)play.View.PauseMenuView).leaveButton!.button!.onClick.Invoke();
+        net.Until(() => Present.CurrentPresent is CollectionPlay);
+        Assert.True(CollectionGame.IsStarted);
+        Assert.Contains(events, e => e.Name == "FailGame" && e.Values.Contains("Leave"));
+    }
+}
+
+/// <summary>Steps the presenter machine once a frame, as the application's frame does.</summary>
+internal sealed class PresentStepper : MonoBehaviour
+{
+    protected override void Update() => Present.UpdatePresent();
+}
