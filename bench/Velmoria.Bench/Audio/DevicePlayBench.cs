@@ -86,7 +86,7 @@ public sealed class DevicePlayBench : Benchmark
         var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, 1000.0 / 60.0, 0.5);
         var q = player.GetGameSequencer(0)!;
         double start = MonotonicClock.NowMillisecondsPrecise;
-        double offset = double.NaN, heardOffset = 0, maxHeardDrift = 0, lastHeardDrift = 0, maxDrift = 0, maxChartGap = 0, lastVoice = -1;
+        double offset = double.NaN, heardOffset = 0, chartOffset = 0, maxHeardDrift = 0, lastHeardDrift = 0, maxDrift = 0, maxChartGap = 0, lastVoice = -1;
         int backSteps = 0, frames = 0, underrunsAtStart = 0;
         string serverLatency = "n/a";
         while (MonotonicClock.NowMillisecondsPrecise < start + seconds * 1000.0)
@@ -98,15 +98,19 @@ public sealed class DevicePlayBench : Benchmark
             if (now > start + WarmUpMilliseconds && q.IsPlayingAudio)
             {
                 double voice = SovaPhone.GetSecTime(q.AudioHandle);
+                // The chart's music second at this same moment, carried on from its last step.
+                double chartSec = q.SecAt(now) - q.AudioStartTime;
                 double heard = created == null ? 0 : (created.FramesConsumed - created.LatencyFrames) / (double)SovaDeviceFormat.SampleRate;
                 if (double.IsNaN(offset))
                 {
                     offset = now / 1000.0 - voice;
                     heardOffset = now / 1000.0 - heard;
+                    chartOffset = chartSec - voice;
                     underrunsAtStart = pulse?.underruns ?? 0;
                     serverLatency = ServerLatency();
                 }
                 maxDrift = Math.Max(maxDrift, Math.Abs(now / 1000.0 - voice - offset) * 1000.0);
+                maxChartGap = Math.Max(maxChartGap, Math.Abs(chartSec - voice - chartOffset) * 1000.0);
                 double heardDrift = (now / 1000.0 - heard - heardOffset) * 1000.0;
                 if (Math.Abs(heardDrift) > Math.Abs(maxHeardDrift)) maxHeardDrift = heardDrift;
                 lastHeardDrift = heardDrift;
@@ -130,7 +134,8 @@ public sealed class DevicePlayBench : Benchmark
         line += "; pactl: " + serverLatency;
         line += "; " + frames.ToString(CultureInfo.InvariantCulture) + " frames, device clock (frames heard) vs monotonic: max drift " + F(maxHeardDrift)
             + " ms, at the end " + F(lastHeardDrift) + " ms; music voice vs monotonic max drift " + F(maxDrift) + " ms, steps back "
-            + backSteps.ToString(CultureInfo.InvariantCulture) + ", max |voice - chart music time| " + F(maxChartGap) + " ms";
+            + backSteps.ToString(CultureInfo.InvariantCulture) + ", voice vs chart music time max drift " + F(maxChartGap) + " ms"
+            + (pulse != null ? ", render thread " + pulse.threadPriority : string.Empty);
         _report.Add(line);
 
         player.Close();
