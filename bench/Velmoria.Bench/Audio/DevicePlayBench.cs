@@ -86,8 +86,11 @@ public sealed class DevicePlayBench : Benchmark
         var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, 1000.0 / 60.0, 0.5);
         var q = player.GetGameSequencer(0)!;
         double start = MonotonicClock.NowMillisecondsPrecise;
-        double offset = double.NaN, heardOffset = 0, maxHeardDrift = 0, lastHeardDrift = 0, maxDrift = 0, maxChartGap = 0, lastVoice = -1;
+        double offset = double.NaN, heardOffset = 0, chartOffset = 0, maxHeardDrift = 0, lastHeardDrift = 0, maxDrift = 0, maxChartGap = 0, lastVoice = -1;
         int backSteps = 0, frames = 0, underrunsAtStart = 0;
+        // Least-squares rates against the monotonic clock: frames handed to the server and frames heard.
+        var written = new RateFit();
+        var heardFit = new RateFit();
         string serverLatency = "n/a";
         while (MonotonicClock.NowMillisecondsPrecise < start + seconds * 1000.0)
         {
@@ -98,18 +101,24 @@ public sealed class DevicePlayBench : Benchmark
             if (now > start + WarmUpMilliseconds && q.IsPlayingAudio)
             {
                 double voice = SovaPhone.GetSecTime(q.AudioHandle);
+                // The chart's music second at this same moment, carried on from its last step.
+                double chartSec = q.SecAt(now) - q.AudioStartTime;
                 double heard = created == null ? 0 : (created.FramesConsumed - created.LatencyFrames) / (double)SovaDeviceFormat.SampleRate;
                 if (double.IsNaN(offset))
                 {
                     offset = now / 1000.0 - voice;
                     heardOffset = now / 1000.0 - heard;
+                    chartOffset = chartSec - voice;
                     underrunsAtStart = pulse?.underruns ?? 0;
                     serverLatency = ServerLatency();
                 }
                 maxDrift = Math.Max(maxDrift, Math.Abs(now / 1000.0 - voice - offset) * 1000.0);
+                maxChartGap = Math.Max(maxChartGap, Math.Abs(chartSec - voice - chartOffset) * 1000.0);
                 double heardDrift = (now / 1000.0 - heard - heardOffset) * 1000.0;
                 if (Math.Abs(heardDrift) > Math.Abs(maxHeardDrift)) maxHeardDrift = heardDrift;
                 lastHeardDrift = heardDrift;
+                if (pulse != null) written.Add(now / 1000.0, pulse.framesWritten);
+                heardFit.Add(now / 1000.0, heard * SovaDeviceFormat.SampleRate);
                 if (voice < lastVoice) backSteps++;
                 lastVoice = voice;
                 frames++;
@@ -128,9 +137,11 @@ public sealed class DevicePlayBench : Benchmark
                 + " (at start " + underrunsAtStart.ToString(CultureInfo.InvariantCulture) + ")";
         }
         line += "; pactl: " + serverLatency;
+        line += "; rate vs monotonic: written " + written.Ppm(SovaDeviceFormat.SampleRate) + ", heard " + heardFit.Ppm(SovaDeviceFormat.SampleRate);
         line += "; " + frames.ToString(CultureInfo.InvariantCulture) + " frames, device clock (frames heard) vs monotonic: max drift " + F(maxHeardDrift)
             + " ms, at the end " + F(lastHeardDrift) + " ms; music voice vs monotonic max drift " + F(maxDrift) + " ms, steps back "
-            + backSteps.ToString(CultureInfo.InvariantCulture) + ", max |voice - chart music time| " + F(maxChartGap) + " ms";
+            + backSteps.ToString(CultureInfo.InvariantCulture) + ", voice vs chart music time max drift " + F(maxChartGap) + " ms"
+            + (pulse != null ? ", render thread " + pulse.threadPriority : string.Empty);
         _report.Add(line);
 
         player.Close();
@@ -142,6 +153,27 @@ public sealed class DevicePlayBench : Benchmark
         seq.seq_close();
         Engine.Shutdown();
         SovaDevices.ResetConfiguration();
+    }
+
+    /// <summary>The slope of frames over seconds by least squares, as parts per million off a nominal rate.</summary>
+    private sealed class RateFit
+    {
+        private double _n, _x0, _sx, _sy, _sxx, _sxy;
+
+        public void Add(double seconds, double frames)
+        {
+            if (_n == 0) _x0 = seconds;
+            double x = seconds - _x0;
+            _n++; _sx += x; _sy += frames; _sxx += x * x; _sxy += x * frames;
+        }
+
+        public string Ppm(double nominal)
+        {
+            double d = _n * _sxx - _sx * _sx;
+            if (_n < 2 || d == 0) return "n/a";
+            double slope = (_n * _sxy - _sx * _sy) / d;
+            return ((slope / nominal - 1) * 1e6).ToString("0", CultureInfo.InvariantCulture) + " ppm";
+        }
     }
 
     private static unsafe string OpenedName() => System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)Sova.sova_device_selected_name()) ?? "?";

@@ -53,6 +53,7 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
     private long _settleStartTicks;
     private double _settleSumMs;
     private int _settleReadings;
+    private string _threadPriority = string.Empty;
 
     public string Name => DeviceName;
 
@@ -61,6 +62,9 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
 
     /// <summary>Times the server ran out of frames to play since the stream started.</summary>
     public int underruns => Volatile.Read(ref _underruns);
+
+    /// <summary>The scheduling the library's thread got for rendering ("RR:3", "NICE:-11", "NORMAL"); empty until the first request.</summary>
+    public string threadPriority => Volatile.Read(ref _threadPriority);
 
     /// <summary>Frames handed to the server so far.</summary>
     public long framesWritten => Volatile.Read(ref _written);
@@ -87,8 +91,8 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
             if (frames > 0 && Interlocked.Exchange(ref _latencyLogged, 1) == 0)
             {
                 Orvane.Debug.Log(string.Format(CultureInfo.InvariantCulture, "SOVA:DEVICE_LATENCY:{0}", string.Format(CultureInfo.InvariantCulture,
-                    "DEVICE:{0}, FRAMES:{1}, MS:{2:0.0}, BUFFER:{3}, RATE:{4}, MEASURED_BY:SERVER",
-                    DeviceName, frames, frames * 1000.0 / SovaDeviceFormat.SampleRate, grantedBufferFrames, SovaDeviceFormat.SampleRate)));
+                    "DEVICE:{0}, FRAMES:{1}, MS:{2:0.0}, BUFFER:{3}, RATE:{4}, MEASURED_BY:SERVER, THREAD:{5}",
+                    DeviceName, frames, frames * 1000.0 / SovaDeviceFormat.SampleRate, grantedBufferFrames, SovaDeviceFormat.SampleRate, threadPriority)));
             }
             return frames;
         }
@@ -107,6 +111,7 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
         _settleStartTicks = 0;
         _settleSumMs = 0;
         _settleReadings = 0;
+        _threadPriority = string.Empty;
         _loop = pa_threaded_mainloop_new();
         if (_loop == 0) return Fail("NO_MAIN_LOOP");
         _self = GCHandle.Alloc(this);
@@ -267,6 +272,9 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
     {
         var device = From(userdata);
         if (device == null) return;
+        // The library's thread renders the mix: raised once, at its first request, so a busy
+        // machine does not keep it from the server's next ask.
+        if (device._threadPriority.Length == 0) Volatile.Write(ref device._threadPriority, AudioThreadPriority.RaiseCurrent());
         device.Fill(stream, (long)bytes / BytesPerFrame);
         device.ReadClock(stream);
     }
