@@ -3,7 +3,7 @@ using Velmoria.Core;
 namespace Velmoria.Controllers;
 
 /// <summary>The shop page: opened on a category, or switched to one while it is open.</summary>
-public static class ShopController
+public static partial class ShopController
 {
     public enum Category
     {
