@@ -88,11 +88,11 @@ public static partial class ShopController
     /// <summary>Frame-stepped wait for an advertisement to be ready, at most <paramref name="waitSec"/> seconds on the server clock; asks at least once.</summary>
     public static IEnumerator AdsWaitReady(float waitSec, Action<bool> callback)
     {
-        var timeOut = NetTime.Time.AddSeconds(waitSec);
+        var timeOut = ServerNow().AddSeconds(waitSec);
         while (true)
         {
             bool isReady = ControllerServices.AdsIsReady();
-            if (!isReady && NetTime.Time < timeOut)
+            if (!isReady && ServerNow() < timeOut)
             {
                 yield return null;
                 continue;
@@ -170,6 +170,10 @@ public static partial class ShopController
         });
     }
 
+    /// <summary>The server clock; before it is synchronised, the real time since start-up (the clock the retry waits run on).</summary>
+    private static DateTime ServerNow()
+        => NetTime.IsOpened && NetTime.IsSynced ? NetTime.Time : DateTime.UnixEpoch.AddSeconds(Time.realtimeSinceStartupAsDouble);
+
     internal static AdPlatformType ToAdPlatformType(Ads.AdsPlatform network)
         => network == Ads.AdsPlatform.AppLovin ? AdPlatformType.APPLOVIN : AdPlatformType.ADCOLONY;
 
@@ -185,7 +189,7 @@ public static partial class ShopController
         bool done = false;
         Wait.Handle? waitHandle = null;
         LoadingIndicator.On(() => done, 0f);
-        var nextWaitTime = NetTime.Time.AddSeconds(waitIntervalSeconds);
+        var nextWaitTime = ServerNow().AddSeconds(waitIntervalSeconds);
         Action<Account.GetAdRewardResult, int>? answer = null;
         void Claim() => ControllerServices.GetAdReward(platformType, answer);
         answer = (result, quantity) =>
@@ -201,7 +205,7 @@ public static partial class ShopController
                 case Account.GetAdRewardResult.NotGetReward when nowCount < tryCount:
                 {
                     nowCount++;
-                    double remaining = (nextWaitTime - NetTime.Time).TotalSeconds;
+                    double remaining = (nextWaitTime - ServerNow()).TotalSeconds;
                     if (remaining > 0)
                     {
                         nextWaitTime = nextWaitTime.AddSeconds(waitIntervalSeconds);
@@ -218,7 +222,7 @@ public static partial class ShopController
                     }
                     else
                     {
-                        nextWaitTime = NetTime.Time.AddSeconds(waitIntervalSeconds);
+                        nextWaitTime = ServerNow().AddSeconds(waitIntervalSeconds);
                         Claim();
                     }
                     return;
