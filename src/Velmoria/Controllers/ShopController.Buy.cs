@@ -305,13 +305,12 @@ public static partial class ShopController
             };
             // True when a new shop opened: the dialog then stays until the shop has loaded, and
             // the callback comes when that shop closes.
-            bool GoToShop(Popup pop) => openShop && OpenOrSelectCategory(cat, once, () =>
+            // A shop that closes before it has loaded takes the dialog with it.
+            bool GoToShop(Popup pop) => openShop && OpenOrSelectCategory(cat, () =>
             {
-                if (Orvane.Object.IsAlive(pop))
-                {
-                    pop.Release();
-                }
-            });
+                ReleaseIfAlive(pop);
+                once();
+            }, () => ReleaseIfAlive(pop));
             p.onClickOverrideExternal = (pop, _) =>
             {
                 if (GoToShop(pop))
@@ -335,6 +334,14 @@ public static partial class ShopController
         {
             Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_NOT_ENOUGH_2_EXCEPT:" + e);
             once();
+        }
+    }
+
+    private static void ReleaseIfAlive(Popup? pop)
+    {
+        if (pop != null && Orvane.Object.IsAlive(pop))
+        {
+            pop.Release();
         }
     }
 

@@ -40,7 +40,7 @@ internal sealed class ControllerRig : IDisposable
             new StoreTicketData { code = 11, Index = 2, itemCode = 3, quantity = 5, payment = (int)PaymentType.GameMoney, price = 400 });
         Table(new StoreGoldData { code = 20, Index = 1, itemCode = 2, quantity = 1000, bonusQuantity = 200, payment = (int)PaymentType.InAppCash, price = 10 });
         Table(new ResetData { code = 0, nickname = 0 }, new ResetData { code = 1, nickname = 30 });
-        Table(config);
+        Table(config.Append(new GameConfigData { code = ConfigCode.AD_MAX_REWARD, integerValue = 5 }).ToArray());
         PlayCatalogue.Open();
         Store.Open();
         Reward.Open();
@@ -55,7 +55,7 @@ internal sealed class ControllerRig : IDisposable
     /// <summary>The dialog opened last, which must be of <typeparamref name="T"/>.</summary>
     public static T Focused<T>() where T : Popup => Assert.IsAssignableFrom<T>(Popup.Focused);
 
-    public int CountEvents(string name, string value) => Events.Count(e => e.Name == name && e.Values.Contains(value));
+    public int CountEvents(string name, string value) => Events.Count(e => e.Name.StartsWith(name, StringComparison.Ordinal) && e.Values.Contains(value));
 
     public void Dispose()
     {
