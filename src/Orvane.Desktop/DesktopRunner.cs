@@ -37,7 +37,8 @@ public static class DesktopRunner
         if (options.headless) device = new NullDevice();
         else
         {
-            window = new RaylibDevice(fontVariable: options.fontVariable);
+            // A clock driven by hand has no base in common with the raw input thread's stamps.
+            window = new RaylibDevice(fontVariable: options.fontVariable) { rawInputStamps = !options.fixedStep };
             if (!window.Open())
             {
                 Debug.LogError("DESKTOP:WINDOW:FAILED:" + window.openFailure);

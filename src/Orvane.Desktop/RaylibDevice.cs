@@ -7,8 +7,9 @@ using Font = Raylib_cs.Font;
 
 /// <summary>
 /// The desktop window over Raylib: a resizable window (1136 x 640 by default), input polled into
-/// the engine's feed whenever the runner asks (between frames about every half millisecond, each
-/// change stamped at its poll, and once more between a frame's update and its drawing), drawing
+/// the engine's feed whenever the runner asks (between frames about every half millisecond and once
+/// more between a frame's update and its drawing; key and button changes carry the raw input
+/// thread's stamp of when they happened where that thread runs, else the time of their poll), drawing
 /// passes, and focus and minimise turned into the engine's
 /// focus and pause events. Raylib's own frame pacing is off: the runner paces frames. Every call
 /// must come from the thread that opened the window (the process's main thread).
@@ -28,6 +29,9 @@ public sealed class RaylibDevice : IDevice
     private bool _captureNextPresent;
     private Font _font;
     private int _thread = -1;
+    private InputStampMatcher? _stamps;
+    private InputStampQueue? _stampQueue;
+    private RawInput.XInputStampThread? _rawInput;
 
     private void CheckThread()
     {
@@ -71,6 +75,15 @@ public sealed class RaylibDevice : IDevice
     /// <summary>True once a screenshot was written successfully.</summary>
     public bool screenshotWritten { get; private set; }
 
+    /// <summary>
+    /// Whether <see cref="Open"/> starts the raw input thread that stamps key and button changes
+    /// when they happen (off: every change carries the time of its poll, as on a clock driven by hand).
+    /// </summary>
+    public bool rawInputStamps { get; set; } = true;
+
+    /// <summary>The stamps of the raw input thread, or null when changes carry their poll time.</summary>
+    public InputStampMatcher? inputStamps => _stamps;
+
     /// <summary>Why <see cref="Open"/> failed, or empty.</summary>
     public string openFailure { get; private set; } = string.Empty;
 
@@ -102,6 +115,7 @@ public sealed class RaylibDevice : IDevice
         LoadFont();
         // No waiting inside EndDrawing: the runner paces frames on the monotonic clock.
         Raylib.SetTargetFPS(0);
+        StartInputStamps();
         return true;
     }
 
@@ -124,6 +138,34 @@ public sealed class RaylibDevice : IDevice
         }
         Orvane.Debug.LogWarning("DESKTOP:FONT:BUILT_IN");
         _font = Raylib.GetFontDefault();
+    }
+
+    private void StartInputStamps()
+    {
+        string reason = "OFF";
+        if (rawInputStamps)
+        {
+            var matcher = new InputStampMatcher { focused = Raylib.IsWindowFocused() };
+            _rawInput = RawInput.XInputStampThread.TryStart(matcher, out reason);
+            if (_rawInput != null)
+            {
+                _stamps = matcher;
+                _stampQueue = new InputStampQueue(matcher);
+            }
+        }
+        Orvane.Debug.Log("DESKTOP:INPUT_STAMPS:" + (_stamps != null ? "XINPUT2_RAW_THREAD" : "POLL, " + reason));
+    }
+
+    private void FeedKey(InputFeed input, KeyCode key, bool down)
+    {
+        if (_stampQueue == null) input.Key(key, down);
+        else _stampQueue.Key(key, down, Time.monotonicMillisecondsPrecise);
+    }
+
+    private void FeedButton(InputFeed input, int button, bool down)
+    {
+        if (_stampQueue == null) input.MouseButton(button, down);
+        else _stampQueue.Button(button, down, Time.monotonicMillisecondsPrecise);
     }
 
     /// <summary>Lets the window library take the system's events, then reads what changed.</summary>
@@ -156,12 +198,12 @@ public sealed class RaylibDevice : IDevice
             if (down && !_mouseHeld[b])
             {
                 _mouseHeld[b] = true;
-                input.MouseButton(b, true);
+                FeedButton(input, b, true);
             }
             else if (!down && _mouseHeld[b])
             {
                 _mouseHeld[b] = false;
-                input.MouseButton(b, false);
+                FeedButton(input, b, false);
             }
         }
         NVector2 wheel = Raylib.GetMouseWheelMoveV();
@@ -173,7 +215,7 @@ public sealed class RaylibDevice : IDevice
             if (!AnyRaylibKeyDown(held))
             {
                 _heldKeys.RemoveAt(i);
-                input.Key(held, false);
+                FeedKey(input, held, false);
             }
         }
         while (true)
@@ -183,7 +225,7 @@ public sealed class RaylibDevice : IDevice
             KeyCode code = KeyMap.ToKeyCode((KeyboardKey)key);
             if (code == KeyCode.None || _heldKeys.Contains(code)) continue;
             _heldKeys.Add(code);
-            input.Key(code, true);
+            FeedKey(input, code, true);
         }
         while (true)
         {
@@ -197,6 +239,7 @@ public sealed class RaylibDevice : IDevice
                 input.Text(pair[1]);
             }
         }
+        _stampQueue?.Flush(input, Time.monotonicMillisecondsPrecise);
         TrackWindowState();
     }
 
@@ -214,6 +257,7 @@ public sealed class RaylibDevice : IDevice
         if (focused != _focused)
         {
             _focused = focused;
+            if (_stamps != null) _stamps.focused = focused;
             Engine.NotifyFocus(focused);
         }
         bool minimised = Raylib.IsWindowMinimized();
@@ -341,6 +385,10 @@ public sealed class RaylibDevice : IDevice
     public void Shutdown()
     {
         if (!_open) return;
+        _rawInput?.Stop();
+        _rawInput = null;
+        _stamps = null;
+        _stampQueue = null;
         if (_drawing)
         {
             Raylib.EndDrawing();

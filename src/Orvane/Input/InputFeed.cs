@@ -47,6 +47,10 @@ public sealed class InputFeed
     /// <summary>Button 0 is the left button and also finger 0.</summary>
     public void MouseButton(int button, bool down) => Push(new Event { kind = Kind.MouseButton, code = button, down = down, stamp = Now });
 
+    /// <summary>A button change stamped with a given clock value (stamped where it happened).</summary>
+    public void MouseButton(int button, bool down, double pollMilliseconds)
+        => Push(new Event { kind = Kind.MouseButton, code = button, down = down, stamp = pollMilliseconds });
+
     public void Scroll(float dx, float dy) => Push(new Event { kind = Kind.Scroll, x = dx, y = dy, stamp = Now });
 
     public void Key(KeyCode key, bool down) => Push(new Event { kind = Kind.Key, code = (int)key, down = down, stamp = Now });

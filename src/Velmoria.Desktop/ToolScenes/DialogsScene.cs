@@ -98,9 +98,9 @@ public static class DialogsScene
                 priceStr = "4.99",
                 benefitViewDatas = new[]
                 {
-                    new BenefitsLabel.Data { type = BenefitsLabel.Type.Basic, text = "Tour pack: Romantic era" },
-                    new BenefitsLabel.Data { type = BenefitsLabel.Type.Ticket, text = "5 tickets" },
-                    new BenefitsLabel.Data { type = BenefitsLabel.Type.Jewel, text = "120 jewels" },
+                    new BenefitsLabel.Data { type = BenefitsLabel.Type.TourUnlock, text = "Tour pack: Romantic era" },
+                    new BenefitsLabel.Data { type = BenefitsLabel.Type.UnlimitedMusicPoints, text = "5 tickets" },
+                    new BenefitsLabel.Data { type = BenefitsLabel.Type.DailyItemGifts, text = "120 jewels" },
                 },
             }, "Tour pass", null, "Buy", "Cancel"),
             PopupTemplates.SelectPopup2Btn => Notice(new SelectPopup.Params

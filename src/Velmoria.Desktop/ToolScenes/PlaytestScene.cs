@@ -39,6 +39,13 @@ public static class PlaytestScene
         FindContent(out driver.chartUri, out driver.musicUri);
     }
 
+    /// <summary>Whether the audio library plays through a real output device, not the null one.</summary>
+    private static unsafe bool HasSoundDevice()
+    {
+        string? name = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)Velmoria.Native.Sovaphone.Sova.sova_device_selected_name());
+        return name != null && name != Velmoria.Native.Sovaphone.SovaNullDevice.DeviceName;
+    }
+
     private static void FindContent(out string chartUri, out string musicUri) => SampleContent.Find(Chart, Music, out chartUri, out musicUri);
 
     /// <summary>Opens the chart and its music, plays them on the engine's clock and shows the result when the player ends.</summary>
@@ -77,7 +84,7 @@ public static class PlaytestScene
             music = new SovaPhone();
             // Without a sound device the music's voice would run on the wall clock, not the chart's:
             // the chart then plays on its own, so a fixed-step run draws the same frames every time.
-            if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+            if (!HasSoundDevice())
             {
                 Debug.LogWarning("PLAYTEST:NO_SOUND_DEVICE:" + musicUri);
                 music = null;

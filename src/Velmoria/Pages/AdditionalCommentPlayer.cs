@@ -1,7 +1,6 @@
 using System.Globalization;
 using Ext;
 using Orvane;
-using Velmoria.Pages;
 using Velmoria.UI;
 using Object = Orvane.Object;
 using Velmoria.View;
@@ -186,26 +185,7 @@ public class AdditionalCommentPlayer : ManagedUIComponent
         {
             return;
         }
-        if (anims != null)
-        {
-            for (int i = 0; i < anims.Length; i++)
-            {
-                var a = anims[i];
-                if (!Object.IsAlive(a) || a!.clip == null)
-                {
-                    continue;
-                }
-                var state = a[a.clip.name];
-                if (state == null || state.wrapMode == WrapMode.Loop)
-                {
-                    continue;
-                }
-                state.normalizedTime = 1f;
-                a.Play();
-                a.Sample();
-                a.Stop();
-            }
-        }
+        PageAnimation.FinishAll(anims);
         timeForTotalAnim = totalAnimTime;
         progress = 1f;
         currentQuantity = endQuantity;

@@ -59,6 +59,13 @@ public static class PopupTemplates
         Register(SwitchPopup1Btn, () => Switch(Notice<SwitchPopup>(SwitchPopup1Btn, ViewSkin.Gold, false)));
         Register(InputPopup2Btn, () => Input(Notice<InputPopup>(InputPopup2Btn, ViewSkin.Gold, true)));
         Register(GaugePopup2Btn, () => Gauge(Notice<GaugePopup>(GaugePopup2Btn, ViewSkin.Gold, true)));
+        RewardTemplates.RegisterAll();
+
+        Register(ShopPopup.TemplateName, ShopTemplates.Shop);
+        Register(PianoInventoryPopup.TemplateName, PianoTemplates.Inventory);
+        Register(PianoEditPopup.TemplateName, PianoEditTemplates.Edit);
+        Register(PianoEditBackPopup.TemplateName, PianoEditTemplates.Back);
+        Register(VipBenefitDescriptionPopup.TemplateName, VipTemplates.BenefitDescription);
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);
@@ -154,7 +161,7 @@ public static class PopupTemplates
         return rt;
     }
 
-    private static ObjectToggleActivator Toggle(GameObject host, params GameObject[] objects)
+    internal static ObjectToggleActivator Toggle(GameObject host, params GameObject[] objects)
     {
         var holder = host.AddComponent<ObjectsComponent>();
         holder.Rebuild(objects);
@@ -215,18 +222,7 @@ public static class PopupTemplates
         {
             var row = At("Row" + i, basis, 0f, i * 30f, Width - 240f, 28f);
             rectBox.AddElement(Handle(row));
-            var label = row.gameObject.AddComponent<BenefitsLabel>();
-            var icons = At("Icon", row, 0f, 2f, 24f, 24f);
-            var star = Stretch("Star", icons);
-            Img(star, ViewSkin.Shared.star, ViewSkin.Gold);
-            var ticket = Stretch("Ticket", icons);
-            Img(ticket, ViewSkin.Shared.ticket, ViewSkin.Ticket);
-            var coin = Stretch("Coin", icons);
-            Img(coin, ViewSkin.Shared.coin, ViewSkin.Coin);
-            var jewel = Stretch("Jewel", icons);
-            Img(jewel, ViewSkin.Shared.jewel, ViewSkin.Jewel);
-            label.icons = new IndexableComponent[] { Toggle(icons.gameObject, star.gameObject, ticket.gameObject, coin.gameObject, jewel.gameObject) };
-            label.label = Label(At("Text", row, 36f, 0f, Width - 276f, 28f), string.Empty, Small, ViewSkin.Ivory);
+            var label = ShopParts.BenefitRow(row);
             pop.benefitLabels[i] = label;
         }
         return pop;

@@ -11,14 +11,14 @@ namespace Velmoria.UI;
 /// </summary>
 public class AvailableButton : ManagedUIComponent
 {
-    protected Button? button;
-    protected bool ifOnThenLock;
-    protected IndexableComponent?[]? onOffComponents;
-    protected UICache?[]? onAnimCaches;
-    protected UICache?[]? offAnimCaches;
-    protected bool isOn;
-    protected Text? text;
-    protected SharedStatus? textStatus;
+    [SerializeField] protected Button? button;
+    [SerializeField] protected bool ifOnThenLock;
+    [SerializeField] protected IndexableComponent?[]? onOffComponents;
+    [SerializeField] protected UICache?[]? onAnimCaches;
+    [SerializeField] protected UICache?[]? offAnimCaches;
+    [SerializeField] protected bool isOn;
+    [SerializeField] protected Text? text;
+    [SerializeField] protected SharedStatus? textStatus;
 
     public Button? Button { get => button; set => button = value; }
     public bool IfOnThenLock { get => ifOnThenLock; set => ifOnThenLock = value; }
@@ -109,7 +109,8 @@ public class MultipleColorButton : Button
     /// <summary>Cross-fades the target graphic and every live follower to the colour.</summary>
     public virtual void ColorTween(int state, Color targetColor, float duration)
     {
-        if (targetGraphic == null) targetGraphic = image;
+        // Assigning the target re-runs the transition: only a real image may be assigned, or the two would call each other forever.
+        if (targetGraphic == null && image != null) targetGraphic = image;
         if (targetGraphic == null) return;
         targetGraphic.CrossFadeColor(targetColor, duration, true, true);
         if (followersReference == null) return;

@@ -85,13 +85,13 @@ public class Gauge : OptimizedFilledImage
 /// <summary>Drives a filled image from a 0..1 value mapped into the bar's padded part, with a tail.</summary>
 public class SimpleGauge : ManagedUIComponent
 {
-    protected OptimizedFilledImage? image;
-    protected float paddingStart;
-    protected float paddingLast;
+    [SerializeField] protected OptimizedFilledImage? image;
+    [SerializeField] protected float paddingStart;
+    [SerializeField] protected float paddingLast;
     protected bool inited = true;
     protected float value;
-    protected SharedStatus? tail;
-    protected bool alwaysShowTail;
+    [SerializeField] protected SharedStatus? tail;
+    [SerializeField] protected bool alwaysShowTail;
 
     public OptimizedFilledImage? OptImage { get => image; set => image = value; }
     public float PaddingStart { get => paddingStart; set => paddingStart = value; }

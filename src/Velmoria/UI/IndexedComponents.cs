@@ -8,9 +8,9 @@ namespace Velmoria.UI;
 /// <summary>Paints its graphics with the colour of its index (magenta outside the list).</summary>
 public class IndexedColor : IndexableUIComponent
 {
-    protected List<Graphic?> targets = new();
-    protected bool alphaOnly;
-    protected List<Color> colors = new();
+    [SerializeField] protected List<Graphic?> targets = new();
+    [SerializeField] protected bool alphaOnly;
+    [SerializeField] protected List<Color> colors = new();
 
     public List<Graphic?> Targets => targets;
     public List<Color> Colors => colors;
@@ -36,8 +36,8 @@ public class IndexedColor : IndexableUIComponent
 /// <summary>Sets the alpha of its canvas groups to the value of its index (1 outside the list).</summary>
 public class IndexedGroupCanvasAlpha : IndexableComponent
 {
-    protected CanvasGroup?[]? targets;
-    protected List<float> alphas = new();
+    [SerializeField] protected CanvasGroup?[]? targets;
+    [SerializeField] protected List<float> alphas = new();
 
     public CanvasGroup?[]? Targets { get => targets; set => targets = value; }
     public List<float> Alphas => alphas;
@@ -58,10 +58,10 @@ public class IndexedGroupCanvasAlpha : IndexableComponent
 /// <summary>Shows the sprite of its index on an image.</summary>
 public class IndexedImage : IndexableUIComponent
 {
-    protected Image? image;
-    protected SpritesComponent? sprites;
-    protected bool autoNativeSize;
-    protected bool autoVisible;
+    [SerializeField] protected Image? image;
+    [SerializeField] protected SpritesComponent? sprites;
+    [SerializeField] protected bool autoNativeSize;
+    [SerializeField] protected bool autoVisible;
 
     public Image? Image { get => image; set => image = value; }
     public SpritesComponent? Sprites { get => sprites; set => sprites = value; }
@@ -112,8 +112,8 @@ public class IndexedPosition : IndexableUIComponent
 /// <summary>Writes the text of its index into its labels (the empty text outside the list).</summary>
 public class IndexedText : IndexableUIComponent
 {
-    protected List<Text?> targets = new();
-    protected List<string> strings = new();
+    [SerializeField] protected List<Text?> targets = new();
+    [SerializeField] protected List<string> strings = new();
 
     public List<Text?> Targets => targets;
     public List<string> Strings => strings;

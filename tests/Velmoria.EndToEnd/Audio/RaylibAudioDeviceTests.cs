@@ -20,6 +20,8 @@ public sealed unsafe class RaylibAudioDeviceTests : IDisposable
     [Fact]
     public void DesktopDeviceOrItsFallbackPlaysAtTheClocksPace()
     {
+        // The desktop assembly lists its devices when it loads: load it before the list is reset.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(RaylibAudioDevice).Module.ModuleHandle);
         SovaDevices.ResetConfiguration();
         SovaDevices.Register(RaylibAudioDevice.DeviceName, () => new RaylibAudioDevice());
         Sova.sova_device_info_load();

@@ -236,32 +236,36 @@ public sealed class CdnLoaderTests : IDisposable
     [Fact]
     public void PreloadedTemplatesAreKeptByPathTheLaterLoadWinning()
     {
+        // Paths no built-in template answers (the game's own templates may exist by now).
+        const string AbsentFirst = "Prefab/Popup/Content/TestAbsentFirst";
+        const string AbsentSecond = "Prefab/Popup/Content/TestAbsentSecond";
+        const string AbsentThird = "Prefab/Popup/Content/TestAbsentThird";
         CommonResources.Open();
         int calls = 0;
-        CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RewardPopup, () => calls++);
+        CommonResources.PreloadPrefab(AbsentFirst, () => calls++);
         Assert.Equal(0f, CommonResources.Progress);
         Until(() => calls == 1);
         Assert.Equal(1f, CommonResources.Progress);
-        // No such built-in template here: it is kept as none under its path.
-        Assert.True(CommonResources.Singleton.preloadedPrefabs.ContainsKey(CommonResources.PreloadedPrefab_RewardPopup));
-        Assert.Null(CommonResources.GetPreloadedPrefab(CommonResources.PreloadedPrefab_RewardPopup));
+        // No such template: it is kept as none under its path.
+        Assert.True(CommonResources.Singleton.preloadedPrefabs.ContainsKey(AbsentFirst));
+        Assert.Null(CommonResources.GetPreloadedPrefab(AbsentFirst));
         Assert.Null(CommonResources.GetPreloadedPrefab("Prefab/Popup/Content/Never"));
 
         var template = new GameObject("Template");
-        CommonResources.Singleton.preloadedPrefabs[CommonResources.PreloadedPrefab_RankingPopup] = template;
-        Assert.Same(template, CommonResources.GetPreloadedPrefab(CommonResources.PreloadedPrefab_RankingPopup));
-        CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RankingPopup, () => calls++);
+        CommonResources.Singleton.preloadedPrefabs[AbsentSecond] = template;
+        Assert.Same(template, CommonResources.GetPreloadedPrefab(AbsentSecond));
+        CommonResources.PreloadPrefab(AbsentSecond, () => calls++);
         Until(() => calls == 2);
-        Assert.Null(CommonResources.GetPreloadedPrefab(CommonResources.PreloadedPrefab_RankingPopup));
+        Assert.Null(CommonResources.GetPreloadedPrefab(AbsentSecond));
 
         // A soft restart (a new application generation) during a preload ends it silently.
-        CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RewardPianoPopup, () => calls++);
+        CommonResources.PreloadPrefab(AbsentThird, () => calls++);
         var kept = CommonResources.Singleton;
         App.Open();
         App.Close();
         host.Step(10);
         Assert.Equal(2, calls);
-        Assert.False(kept.preloadedPrefabs.ContainsKey(CommonResources.PreloadedPrefab_RewardPianoPopup));
+        Assert.False(kept.preloadedPrefabs.ContainsKey(AbsentThird));
         Assert.True(kept.progress < 1f);
     }
 }

@@ -97,7 +97,7 @@ public sealed class StandardDialogTests : IDisposable
     {
         var data = new[]
         {
-            new BenefitsLabel.Data { type = BenefitsLabel.Type.Ticket, text = "a" },
+            new BenefitsLabel.Data { type = BenefitsLabel.Type.UnlimitedMusicPoints, text = "a" },
             new BenefitsLabel.Data { text = "b" },
             new BenefitsLabel.Data { text = "c" },
         };

@@ -442,7 +442,7 @@ public sealed class WidgetLabelTests : IDisposable
             var bubble = h.gameObject.AddComponent<AdditionalComment>();
             bubble.head = TextOn(h, "Head");
             bubble.text = TextOn(h, "Body");
-            h.view = bubble;
+            h.additionalComment = bubble;
             holders[i] = h;
         }
         pool.SetCaches(pool.transform, holders);
@@ -533,8 +533,8 @@ public sealed class WidgetLabelTests : IDisposable
         player.Setup(new[] { Comment(5, "<b>Mia</b>") }, 1f, 0);
         player.Play();
         var holder = (AdditionalCommentCache)player.pool!.VisibledFirstNode!.Value;
-        Assert.Equal("<b>Mia</b>", holder.view!.head!.text);
-        Assert.False(holder.view.head.supportRichText);
-        Assert.Equal("+5", holder.view.text!.text);
+        Assert.Equal("<b>Mia</b>", holder.additionalComment!.head!.text);
+        Assert.False(holder.additionalComment.head.supportRichText);
+        Assert.Equal("+5", holder.additionalComment.text!.text);
     }
 }

@@ -11,7 +11,10 @@ namespace Ext.Orvane3D;
 /// </summary>
 public class Pool : ManagedComponent, IEnumerable<PoolCache>
 {
+    // Kept in a copy of a template: the elements are placed when the template is built.
+    [SerializeField]
     protected Transform? cacheBase;
+    [SerializeField]
     protected PoolCache[]? caches;
     private int nextIndexCounter;
     private CachedList<PoolCache>? visibledList;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orvane;
 
 namespace Ext.Orvane3D;
 
@@ -7,8 +8,11 @@ public class PoolCache : ManagedComponent
 {
     private static long uniqueKeyCounter;
 
+    // Kept in a copy of a template, as the pool's element list is.
+    [SerializeField]
     protected int index = -1;
     private long uniqueKey;
+    [SerializeField]
     protected Pool? pool;
     private bool use;
 

@@ -9,14 +9,14 @@ namespace Ext.Orvane3D;
 /// </summary>
 public class ProgressTimer : MonoBehaviour
 {
-    private float duration;
-    private bool durationZeroIsComplete;
-    private float speed = 1f;
+    [SerializeField] private float duration;
+    [SerializeField] private bool durationZeroIsComplete;
+    [SerializeField] private float speed = 1f;
     private bool pause;
     private float accumulateTime;
-    private bool playAutomatically;
-    private bool loop;
-    private bool ifInactiveThenAlwaysZero;
+    [SerializeField] private bool playAutomatically;
+    [SerializeField] private bool loop;
+    [SerializeField] private bool ifInactiveThenAlwaysZero;
     private Action? onPlay;
 
     public float Duration
