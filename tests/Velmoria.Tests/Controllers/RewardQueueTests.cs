@@ -188,10 +188,10 @@ public sealed class RewardQueueTests : IDisposable
     [Fact]
     public void CountingNeverStartsBelowZeroAndLeagueTextsFollowTheSource()
     {
-        var big = new[] { new Pages.AdditionalCommentPlayer.CommentData { quantity = 8 }, new Pages.AdditionalCommentPlayer.CommentData { quantity = 9 } };
+        var big = new[] { new Velmoria.Pages.AdditionalCommentPlayer.CommentData { quantity = 8 }, new Velmoria.Pages.AdditionalCommentPlayer.CommentData { quantity = 9 } };
         Assert.Equal(0u, CountingStart(12, big));
         Assert.Equal(12u, CountingStart(12, null));
-        Assert.Equal(0u, CountingStart(uint.MaxValue, new[] { new Pages.AdditionalCommentPlayer.CommentData { quantity = uint.MaxValue } }));
+        Assert.Equal(0u, CountingStart(uint.MaxValue, new[] { new Velmoria.Pages.AdditionalCommentPlayer.CommentData { quantity = uint.MaxValue } }));
         Assert.Equal("LEAGUE REWARD END", InitLeagueRewardPopupGenericDatas(GainSourceType.LeagueEnd, null, 1).Message);
         Assert.Equal("CONGURATUATION", InitLeagueRewardPopupGenericDatas(null, null, 1).Message);
     }
