@@ -4,6 +4,7 @@ using Content;
 using Ext.Orvane3D;
 using Orvane;
 using Velmoria.Net;
+using Velmoria.Pages;
 using Velmoria.PlatformServices;
 using Velmoria.PlatformServices.Implement;
 using Velmoria.Scenes;
@@ -22,28 +23,33 @@ public static partial class ShopController
     /// <summary>The shop's tap on the advertisement entry: the offer, then on OK the view.</summary>
     private static void OnBuyAds(int index)
     {
-        _ = index;
-        string name = AdsEntryName();
-        ShowQueryAds(name, pop =>
+        var entry = ticketDatas?[index] ?? adsViewData;
+        ShowQueryAdsGeneric(entry, pop =>
         {
             if (pop == null)
             {
                 return;
             }
-            if (Orvane.Object.IsAlive(pop))
-            {
-                pop.Release();
-            }
-            StartAdsFlow(null);
+            ReleaseIfAlive(pop);
+            StartAdsFlow(entry, null);
         });
     }
-
-    private static string AdsEntryName() => Store.ToCategoryName(ItemCategoryType.Ticket);
 
     /// <summary>
     /// Checks that an advertisement may be offered, waits for one to be ready and asks the player;
     /// <paramref name="nextFlow"/> gets the question dialog on OK, or null when the flow stops before it.
     /// </summary>
+    public static void ShowQueryAdsGeneric(SmallProductViewData adsViewData, Action<Popup?>? nextFlow) => ShowQueryAds(adsViewData.name, nextFlow);
+
+    /// <summary>Shows the advertisement and claims its reward; the entry names the reward in the texts only.</summary>
+    public static void StartAdsFlow(SmallProductViewData adsViewData, Action? nextFlow)
+    {
+        _ = adsViewData;
+        StartAdsFlow(nextFlow);
+    }
+
+    private static string AdsEntryName() => Store.ToCategoryName(ItemCategoryType.Ticket);
+
     internal static void ShowQueryAds(string adsName, Action<Popup?>? nextFlow)
     {
         UpdateAdTicketImage();

@@ -60,10 +60,7 @@ public static partial class ShopController
         buy(product, (result, _) =>
         {
             answered = true;
-            if (Orvane.Object.IsAlive(query))
-            {
-                query!.Release();
-            }
+            ReleaseIfAlive(query);
             ShowBuyResultGeneric(result, RewardSituation.Purchased, product, () => PopRewards(null), openShop: true);
         });
     }

@@ -215,23 +215,64 @@ public static partial class ShopController
     /// <summary>Opens a reward dialog by name; <paramref name="closed"/> comes when it closes, or at once when there is none.</summary>
     private static void OpenRewardDialog(string name, object data, Action closed)
     {
-        var texts = data switch
+        Popup.Params p;
+        switch (data)
         {
-            CountingReward c => c.Texts,
-            ValueTuple<RewardTexts, Music, List<DifficultLabel.Data>> t => t.Item1,
-            ValueTuple<RewardTexts, Piano> t => t.Item1,
-            ValueTuple<RewardTexts, Tour.Package> t => t.Item1,
-            _ => default,
-        };
-        var p = new NoticePopup.Params
-        {
-            title = texts.Title,
-            message = texts.Message,
-            btnOkText = texts.BtnOk,
-            extraData = data,
-        };
-        Popup.Open(name, p, _ => closed());
+            case CountingReward c:
+                p = new RewardPopup.Params
+                {
+                    title = c.Texts.Title,
+                    titleLocaleType = c.Texts.TitlePos,
+                    message = c.Texts.Message,
+                    iconIndex = ToRewardIconIndex(c.ItemType),
+                    totalQuantityFormat = Text(6004003, "+{0}"),
+                    totalQuantity = c.StartQuantity,
+                    endTotalQuantity = c.Amount,
+                    additionalCommentViewDatas = c.Comments,
+                    intervalDuration = RewardCommentSeconds,
+                    btnOkText = c.Texts.BtnOk,
+                };
+                break;
+            case ValueTuple<RewardTexts, Music, List<DifficultLabel.Data>> song:
+            {
+                var composer = song.Item2.Composer;
+                p = new RewardPatternPopup.Params
+                {
+                    title = song.Item1.Title,
+                    titleLocaleType = song.Item1.TitlePos,
+                    message = song.Item1.Message,
+                    btnOkText = song.Item1.BtnOk,
+                    tip = Text(6005003, "Inventory_"),
+                    difficultDatas = song.Item3,
+                    composerName = composer?.Name,
+                    songTitle = song.Item2.TwoLinesTitle,
+                    composerIcon = composer != null && CdnLoader.IsOpened ? CdnLoader.GetLargeSpecificComposer(composer.Code)?.Item(0)?.Data : null,
+                    onBackOverrideExternal = _ => { },
+                };
+                break;
+            }
+            default:
+            {
+                var texts = data switch
+                {
+                    ValueTuple<RewardTexts, Piano> t => t.Item1,
+                    ValueTuple<RewardTexts, Tour.Package> t => t.Item1,
+                    _ => default,
+                };
+                p = new NoticePopup.Params
+                {
+                    title = texts.Title,
+                    message = texts.Message,
+                    btnOkText = texts.BtnOk,
+                    extraData = data,
+                };
+                break;
+            }
+        }
+        Popup.Open(name, p, _ => closed(), pop => pop?.Refresh());
     }
+
+    private const float RewardCommentSeconds = 0.66f;
 
     /// <summary>Hides the top bar when shown; answers whether it was.</summary>
     private static bool HideTopBar()

@@ -128,6 +128,13 @@ public static partial class ShopController
         }
     }
 
+    /// <summary>Forgets a routine whose task host is gone (a rig torn down mid-run); the application itself resets through its generation.</summary>
+    internal static void ForgetRewardRoutine()
+    {
+        popRewardSignal = null;
+        waitForPopRewards = new LinkedList<Action?>();
+    }
+
     /// <summary>The queue routine bound to <paramref name="signal"/>; used by <see cref="PopRewards"/> only.</summary>
     public static IEnumerator OnPopRewards(CancellableSignal signal)
     {

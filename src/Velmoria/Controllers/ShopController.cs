@@ -257,25 +257,4 @@ public static partial class ShopController
         ResetViewGameMoneyDatas();
         listsBuilt = true;
     }
-
-    /// <summary>The basic products of a catalogue list in catalogue order, each with its picture index.</summary>
-    private static void CollectBasicProducts(IEnumerable<Store.Product>? products, List<Store.BasicProduct?> into, int additional)
-    {
-        into.Clear();
-        for (int i = 0; i < additional; i++)
-        {
-            into.Add(null);
-        }
-        if (products == null)
-        {
-            return;
-        }
-        foreach (var product in products)
-        {
-            if (product is Store.BasicProduct basic)
-            {
-                into.Add(basic);
-            }
-        }
-    }
 }

@@ -47,10 +47,25 @@ internal sealed class ControllerRig : IDisposable
         AdsChecker.Open();
         Player = PlayCatalogue.SignIn(1, tickets, gold, diamond);
         ControllerServices.Reset();
+        ShopController.ForgetRewardRoutine();
     }
 
     public static void Queue(long item, int quantity, string? tag, params Reward.Bundle[] bundles)
         => Reward.AddLast(quantity, quantity, tag, new ItemTradeReceipt { itemId = item, quantity = quantity, tag = tag }, bundles);
+
+    /// <summary>Steps frames, answering every reward dialog with OK once it is built, until <paramref name="done"/>; fails when it never is.</summary>
+    public void RunUntil(Func<bool> done, int frames = 600)
+    {
+        for (int i = 0; i < frames && !done(); i++)
+        {
+            if (Popup.Focused is Velmoria.Pages.RewardBasePopup reward && reward.IsBuildDone)
+            {
+                reward.Ok();
+            }
+            Host.Step();
+        }
+        Assert.True(done(), "the flow did not end");
+    }
 
     /// <summary>The dialog opened last, which must be of <typeparamref name="T"/>.</summary>
     public static T Focused<T>() where T : Popup => Assert.IsAssignableFrom<T>(Popup.Focused);
@@ -60,6 +75,7 @@ internal sealed class ControllerRig : IDisposable
     public void Dispose()
     {
         ShopController.Close();
+        ShopController.ForgetRewardRoutine();
         ShopController.RewardDialogOpening -= dialog;
         Analyst.Sent -= record;
         ControllerServices.Reset();

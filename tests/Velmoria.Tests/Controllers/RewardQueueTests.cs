@@ -16,15 +16,7 @@ public sealed class RewardQueueTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    /// <summary>Steps frames until the callback has come; fails when it never does.</summary>
-    private void RunUntil(Func<bool> done)
-    {
-        for (int i = 0; i < 120 && !done(); i++)
-        {
-            rig.Host.Step();
-        }
-        Assert.True(done(), "the reward queue did not end");
-    }
+    private void RunUntil(Func<bool> done) => rig.RunUntil(done);
 
     [Fact]
     public void TagRulesSetSourceSituationAndHandling()

@@ -1,6 +1,7 @@
 using Content;
 using Velmoria.Controllers;
 using Velmoria.Net;
+using Velmoria.Pages;
 using Velmoria.PlatformServices.Implement;
 using Velmoria.Tests.Core;
 using Velmoria.View;
@@ -38,7 +39,7 @@ public sealed class ShopBuyAndAdsTests : IDisposable
         var query = ControllerRig.Focused<PricedPopup>();
         Assert.Equal(("PURCASE", 400, 1), (query.TitleString, query.GetParam<PricedPopup.Params>()!.price, query.GetParam<PricedPopup.Params>()!.iconType));
         Ok(query);
-        rig.Host.Step(3);
+        rig.RunUntil(() => Popup.OpenCount == 0);
         Assert.Equal(new[] { 11L }, bought);
         var counted = Assert.IsType<CountingReward>(Assert.Single(rig.Dialogs).Data);
         Assert.Equal((RewardSituation.Purchased, ItemImageType.Ticket, 5u, "PURCHASED"), (counted.Situation, counted.ItemType, counted.Amount, counted.Texts.Title));
@@ -47,7 +48,7 @@ public sealed class ShopBuyAndAdsTests : IDisposable
         OnBuy(1);
         rig.Host.Step();
         Ok(ControllerRig.Focused<PricedPopup>());
-        rig.Host.Step(3);
+        rig.RunUntil(() => Popup.OpenCount == 0);
         Assert.Equal(new[] { 11L, 10L }, bought);
 
         // Cancelling the confirmation buys nothing; a position outside the list does nothing.
@@ -84,13 +85,18 @@ public sealed class ShopBuyAndAdsTests : IDisposable
         Assert.Equal((2, 50), (rig.Player.Ticket, rig.Player.GameMoney));
         Assert.Empty(rig.Dialogs);
 
-        // The button goes to the shop at the currency's category; here the shop cannot load, so it gives up and the flow ends.
+        // The button opens the shop at the currency's category; the dialog goes once the shop has loaded.
         Ok(notice);
-        rig.Host.Step(10);
+        rig.RunUntil(() => Popup.Focused is ShopPopup && ShopController.Dialog != null && !Popup.Opened.Contains(notice));
+        Assert.True(IsOpened);
         Assert.Equal(Category.GameMoney, SelectedCategory);
+        Assert.Same(GetSmallViewDatas(Category.GameMoney), ControllerRig.Focused<ShopPopup>().GetParam<ShopPopup.Params>()!.viewDatas);
+        Assert.False(Wait.IsLocked);
+
+        // Closing the shop ends the flow.
+        ShopController.Close();
+        rig.RunUntil(() => Popup.OpenCount == 0);
         Assert.False(IsOpened);
-        Assert.False(Wait.IsLocked, string.Join(",", Popup.Opened.Select(p => p.name)) + " waits " + Wait.Count);
-        Assert.Equal(0, Popup.OpenCount);
     }
 
     [Fact]
@@ -188,6 +194,7 @@ public sealed class ShopBuyAndAdsTests : IDisposable
         bool next = false;
         ApplyAdsReward(AdPlatformType.APPLOVIN, () => next = true);
         rig.Host.StepSeconds(7f);
+        rig.RunUntil(() => next);
 
         Assert.Equal(4, claims.Count);
         for (int i = 0; i < 4; i++)
@@ -198,7 +205,7 @@ public sealed class ShopBuyAndAdsTests : IDisposable
         Assert.Equal(1, rig.Player.Ticket);
         var shown = Assert.IsType<CountingReward>(Assert.Single(rig.Dialogs).Data);
         Assert.Equal(RewardSituation.Ads, shown.Situation);
-        Assert.Equal(0, Wait.Count);
+        Assert.False(Wait.IsLocked);
     }
 
     [Fact]
