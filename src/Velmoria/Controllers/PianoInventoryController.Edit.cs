@@ -132,7 +132,7 @@ public static partial class PianoInventoryController
             return;
         }
         var piano = EditRecord?.piano;
-        Present.Hide();
+        ShowScreen(false);
         if (piano == null)
         {
             return;
@@ -152,14 +152,30 @@ public static partial class PianoInventoryController
         }, _ =>
         {
             done = true;
-            Present.Show();
+            ShowScreen(true);
         });
         if (!UriHandler.IsOpened)
         {
             done = true;
-            Present.Show();
+            ShowScreen(true);
         }
         _ = started;
+    }
+
+    private static void ShowScreen(bool value)
+    {
+        if (!Present.IsOpened)
+        {
+            return;
+        }
+        if (value)
+        {
+            Present.Show();
+        }
+        else
+        {
+            Present.Hide();
+        }
     }
 
     /// <summary>Upgrades the piano in the edit view by one level.</summary>
