@@ -37,17 +37,18 @@ public class RecycleScroller : MonoBehaviour
 
     public enum CellViewPositionEnum { Before = 0, After = 1 }
 
-    private ScrollRect? scrollRect;
-    private RectTransform? container;
+    // The settings are saved, so a scroller copied with a template (a list inside a list's cell) is set up like its original.
+    [SerializeField] private ScrollRect? scrollRect;
+    [SerializeField] private RectTransform? container;
     private IRecycleScrollerDelegate? _delegate;
-    private ScrollDirectionEnum scrollDirection;
-    private float spacing;
-    private RectOffset padding = new();
-    private bool loop;
-    private bool snapping;
-    private HorizontalOrVerticalLayoutGroup? layoutGroup;
-    private int lookAheadBefore;
-    private int lookAheadAfter;
+    [SerializeField] private ScrollDirectionEnum scrollDirection;
+    [SerializeField] private float spacing;
+    [SerializeField] private RectOffset padding = new();
+    [SerializeField] private bool loop;
+    [SerializeField] private bool snapping;
+    [SerializeField] private HorizontalOrVerticalLayoutGroup? layoutGroup;
+    [SerializeField] private int lookAheadBefore;
+    [SerializeField] private int lookAheadAfter;
 
     private float[] sizes = Array.Empty<float>();
     private float[] offsets = Array.Empty<float>();
@@ -138,6 +139,16 @@ public class RecycleScroller : MonoBehaviour
         valueListener ??= OnScrollRectChanged;
         rect.onValueChanged.AddListener(valueListener);
         Configure();
+    }
+
+    /// <summary>A copy comes with its scroll rect but not with its notice of the rect's moves: it listens again.</summary>
+    protected override void Awake()
+    {
+        if (scrollRect != null && valueListener == null)
+        {
+            valueListener = OnScrollRectChanged;
+            scrollRect.onValueChanged.AddListener(valueListener);
+        }
     }
 
     private void Configure()

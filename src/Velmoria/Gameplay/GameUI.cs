@@ -141,18 +141,31 @@ public class GameUI : MonoBehaviour
     public void ShowInformations(int speed, NoteVisibleOption visible, GameSequencer.SequencerType seqType, bool master)
     {
         optionText.Clear();
-        if (speed == 1) optionText.Append(option1X);
-        else if (speed == 2) optionText.Append(option2X);
-        else if (speed > 2) optionText.Append(option3X);
-        if (visible == NoteVisibleOption.FadeOut) optionText.Append(optionFadeOut);
-        else if (visible == NoteVisibleOption.FadeIn) optionText.Append(optionFadeIn);
-        if (master) optionText.Append(optionSeqTypeD);
+        AppendOptionGlyphs(optionText, speed, visible, seqType, master,
+            new OptionGlyphs(option1X, option2X, option3X, optionFadeIn, optionFadeOut, optionSeqTypeA, optionSeqTypeB, optionSeqTypeC, optionSeqTypeD));
+        if (options != null) options.text = optionText.ToString();
+    }
+
+    /// <summary>The nine glyph characters of a play's options: three speeds, two fades, three patterns and master.</summary>
+    public readonly record struct OptionGlyphs(char speed1, char speed2, char speed3, char fadeIn, char fadeOut, char seqTypeA, char seqTypeB, char seqTypeC, char master);
+
+    /// <summary>
+    /// Appends a play's option glyphs: the speed (1, 2, 3 and above; none at 0 or less), the fade
+    /// (in or out; none otherwise), then the master glyph or the chart pattern's glyph.
+    /// </summary>
+    public static void AppendOptionGlyphs(System.Text.StringBuilder sb, int speed, NoteVisibleOption visible, GameSequencer.SequencerType seqType, bool master, in OptionGlyphs g)
+    {
+        if (speed == 1) sb.Append(g.speed1);
+        else if (speed == 2) sb.Append(g.speed2);
+        else if (speed > 2) sb.Append(g.speed3);
+        if (visible == NoteVisibleOption.FadeOut) sb.Append(g.fadeOut);
+        else if (visible == NoteVisibleOption.FadeIn) sb.Append(g.fadeIn);
+        if (master) sb.Append(g.master);
         else
         {
-            char c = PatternGlyph(seqType, optionSeqTypeA, optionSeqTypeB, optionSeqTypeC);
-            if (c != '\0') optionText.Append(c);
+            char c = PatternGlyph(seqType, g.seqTypeA, g.seqTypeB, g.seqTypeC);
+            if (c != '\0') sb.Append(c);
         }
-        if (options != null) options.text = optionText.ToString();
     }
 
     /// <summary>The glyph of a chart pattern: A shows the second glyph, B the third, C the first; none for an unknown pattern.</summary>

@@ -60,12 +60,14 @@ public static class PopupTemplates
         Register(InputPopup2Btn, () => Input(Notice<InputPopup>(InputPopup2Btn, ViewSkin.Gold, true)));
         Register(GaugePopup2Btn, () => Gauge(Notice<GaugePopup>(GaugePopup2Btn, ViewSkin.Gold, true)));
         RewardTemplates.RegisterAll();
-
         Register(ShopPopup.TemplateName, ShopTemplates.Shop);
         Register(PianoInventoryPopup.TemplateName, PianoTemplates.Inventory);
         Register(PianoEditPopup.TemplateName, PianoEditTemplates.Edit);
         Register(PianoEditBackPopup.TemplateName, PianoEditTemplates.Back);
         Register(VipBenefitDescriptionPopup.TemplateName, VipTemplates.BenefitDescription);
+        Register(BenefitsPopup.TemplateName, RoadDialogTemplates.Benefits);
+
+        OtherPopupTemplates.RegisterAll();
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);

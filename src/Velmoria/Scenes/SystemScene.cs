@@ -220,8 +220,8 @@ public static class SystemScene
         view.basicLoadingPage = LoadingPage<BasicLoadingPage>(rt, "BasicLoadingPage");
         view.leagueLoadingPage = LoadingPage<LeagueLoadingPage>(rt, "LeagueLoadingPage");
         var info = Stretch("PlayInfo", rt).gameObject.AddComponent<LoadingPlayInfoLabel>();
-        info.composer = Label(At("Composer", info.transform, 24f, 24f, 600f, 30f), string.Empty, Small, ViewSkin.Secondary);
-        info.music = Label(At("Music", info.transform, 24f, 52f, 600f, 40f), string.Empty, Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+        info.composerName = Label(At("Composer", info.transform, 24f, 24f, 600f, 30f), string.Empty, Small, ViewSkin.Secondary);
+        info.musicName = Label(At("Music", info.transform, 24f, 52f, 600f, 40f), string.Empty, Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         info.gameObject.SetActive(false);
         rt.gameObject.SetActive(false);
     }
@@ -240,23 +240,24 @@ public static class SystemScene
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillAmount = 0f;
         page.gauge = fill;
-        page.gaugeObject = track.gameObject;
+        page.gaugeBgBase = track.gameObject;
         var text = Node("Text", rt);
         text.anchorMin = text.anchorMax = new Vector2(0.5f, 0f);
         text.pivot = new Vector2(0.5f, 0f);
         text.sizeDelta = new Vector2(720f, 28f);
         text.anchoredPosition = new Vector2(0f, 92f);
         page.loadingText = Label(text, string.Empty, Small, ViewSkin.Ivory, TextAnchor.MiddleCenter);
+        page.loadingTextBase = text.gameObject;
         var copy = Node("Copy", rt);
         copy.anchorMin = copy.anchorMax = new Vector2(0.5f, 0f);
         copy.pivot = new Vector2(0.5f, 0f);
         copy.sizeDelta = new Vector2(720f, 22f);
         copy.anchoredPosition = new Vector2(0f, 24f);
         Label(copy, "Velmoria", Caption, ViewSkin.Secondary, TextAnchor.MiddleCenter);
-        page.copyObject = copy.gameObject;
+        page.copyrightBase = copy.gameObject;
         var loading = Centred("Loading", rt, 120f, 120f, 0f, -20f);
         Img(loading, ViewSkin.Shared.glow, new Color(0.91f, 0.76f, 0.42f, 0.5f));
-        page.loadingObject = loading.gameObject;
+        page.loadingBase = loading.gameObject;
         loading.gameObject.SetActive(false);
         rt.gameObject.SetActive(false);
         return page;

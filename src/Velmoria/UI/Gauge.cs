@@ -85,11 +85,12 @@ public class Gauge : OptimizedFilledImage
 /// <summary>Drives a filled image from a 0..1 value mapped into the bar's padded part, with a tail.</summary>
 public class SimpleGauge : ManagedUIComponent
 {
+    // Serialized, so a gauge copied with its template (a list's cell) keeps its bar and settings.
     [SerializeField] protected OptimizedFilledImage? image;
     [SerializeField] protected float paddingStart;
     [SerializeField] protected float paddingLast;
     protected bool inited = true;
-    protected float value;
+    [SerializeField] protected float value;
     [SerializeField] protected SharedStatus? tail;
     [SerializeField] protected bool alwaysShowTail;
 

@@ -204,7 +204,7 @@ public class IndexedVisible : IndexableUIComponent
         }
     }
 
-    protected List<Group?> groups = new();
+    [SerializeField] protected List<Group?> groups = new();
 
     public List<Group?> Groups => groups;
     public override int Count => groups.Count;

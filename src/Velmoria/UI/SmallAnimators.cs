@@ -313,7 +313,7 @@ public class NumberTextAnimController : ManagedComponent
 public class PercentTextAnimController : NumberTextAnimController
 {
     public int decimalCount = -1;
-    public string percentFormat = "{0}%";
+    public string percentFormat = StringExtension.PercentFormat;
     public Func<PercentTextAnimController, double, string?>? onOverrideOutput;
 
     public string PercentFormat { get => percentFormat; set => percentFormat = value; }

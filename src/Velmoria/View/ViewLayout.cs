@@ -108,6 +108,27 @@ public static class ViewLayout
         return component!.IsVisibled;
     }
 
+    /// <summary>Sets a widget's shown state, binding its status first when the scene left it unbound.</summary>
+    public static void SetShow(Ext.Orvane3D.ManagedComponent? component, bool value)
+    {
+        if (!Object.IsAlive(component))
+        {
+            return;
+        }
+        Bind(component!);
+        component!.SetShow(value);
+    }
+
+    public static bool IsShown(Ext.Orvane3D.ManagedComponent? component)
+    {
+        if (!Object.IsAlive(component))
+        {
+            return false;
+        }
+        Bind(component!);
+        return component!.IsShown;
+    }
+
     /// <summary>Binds a component to its object's status when it has none yet.</summary>
     public static void Bind(Ext.Orvane3D.ManagedComponent component)
     {

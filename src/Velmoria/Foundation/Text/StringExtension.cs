@@ -85,6 +85,17 @@ public static partial class StringExtension
     public static string ToCommaSeparatedStringM(this decimal value, int digit = 3, int decimalDigit = 2, bool forceDigit = false)
         => ToSeparatedString(value, ',', digit, decimalDigit, forceDigit);
 
+    /// <summary>The one way the game writes a percentage: the number, then the sign with no space ("98.53%").</summary>
+    public const string PercentFormat = "{0}%";
+
+    /// <summary>
+    /// A percentage as the game shows it: <paramref name="percent"/> (already times 100) with
+    /// <paramref name="decimalDigit"/> decimals (all of them when <paramref name="forceDigit"/>) and the
+    /// sign right after the digits, in the invariant culture: 98.53 gives "98.53%".
+    /// </summary>
+    public static string ToPercentString(this double percent, int decimalDigit = 2, bool forceDigit = true)
+        => string.Format(CultureInfo.InvariantCulture, PercentFormat, ToSeparatedString(percent, ',', 3, decimalDigit, forceDigit));
+
     /// <summary>
     /// The value formatted with the custom pattern "#,##0" (plus "." and decimalDigit "0" or "#"
     /// places when decimalDigit is 0 or more) in the invariant culture. Main thread only: the

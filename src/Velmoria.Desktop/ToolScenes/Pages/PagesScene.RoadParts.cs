@@ -1,0 +1,223 @@
+using System.Text.Json;
+using Ext.Orvane3D;
+using Orvane;
+using Orvane.UI;
+using Velmoria.UI;
+using Velmoria.View;
+using static Velmoria.View.ViewParts;
+
+namespace Velmoria.Desktop.Pages;
+
+/// <summary>Small parts the road's sample pages are made of, and the sample catalogue they are filled from.</summary>
+internal static class RoadParts
+{
+    /// <summary>The sample catalogue's composers, songs and tour packs (content/catalogue/catalogue.json).</summary>
+    public sealed class Catalogue
+    {
+        public readonly List<(string name, string full, string monogram, Color color)> composers = new();
+        public readonly List<(string title, int composer)> songs = new();
+        public readonly List<(string name, int[] songs, int price)> packs = new();
+        public readonly List<string> players = new();
+
+        public static readonly Catalogue Shared = Load();
+
+        private static Catalogue Load()
+        {
+            var c = new Catalogue();
+            string? path = Find();
+            if (path == null)
+            {
+                c.composers.Add(("Bach", "Johann Sebastian Bach", "JSB", ViewSkin.Gold));
+                c.songs.Add(("Prelude in C", 0));
+                c.packs.Add(("First Steps", new[] { 0 }, 0));
+                c.players.Add("Aria");
+                return c;
+            }
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            var codes = new Dictionary<int, int>();
+            foreach (var e in root.GetProperty("composers").EnumerateArray())
+            {
+                codes[e.GetProperty("code").GetInt32()] = c.composers.Count;
+                c.composers.Add((e.GetProperty("name").GetString()!, e.GetProperty("fullName").GetString()!,
+                    e.GetProperty("monogram").GetString()!, ParseColor(e.GetProperty("color").GetString()!)));
+            }
+            var songCodes = new Dictionary<int, int>();
+            foreach (var e in root.GetProperty("songs").EnumerateArray())
+            {
+                songCodes[e.GetProperty("code").GetInt32()] = c.songs.Count;
+                c.songs.Add((TitleOf(e.GetProperty("score").GetString()!), codes[e.GetProperty("composer").GetInt32()]));
+            }
+            foreach (var e in root.GetProperty("tourPacks").EnumerateArray())
+            {
+                var list = new List<int>();
+                foreach (var s in e.GetProperty("songs").EnumerateArray())
+                {
+                    list.Add(songCodes[s.GetInt32()]);
+                }
+                c.packs.Add((e.GetProperty("name").GetString()!, list.ToArray(), e.GetProperty("price").GetInt32()));
+            }
+            foreach (var e in root.GetProperty("opponentNames").EnumerateArray())
+            {
+                c.players.Add(e.GetString()!);
+            }
+            return c;
+        }
+
+        /// <summary>"chopin-prelude-4" reads "Prelude 4": the score's name without its composer, in title case.</summary>
+        private static string TitleOf(string score)
+        {
+            var words = score.Split('-');
+            var parts = new List<string>();
+            for (int i = 1; i < words.Length; i++)
+            {
+                string w = words[i];
+                parts.Add(w.Length > 0 ? char.ToUpperInvariant(w[0]) + w[1..] : w);
+            }
+            return parts.Count > 0 ? string.Join(' ', parts) : score;
+        }
+
+        private static Color ParseColor(string hex) =>
+            ViewSkin.Hex(int.Parse(hex.TrimStart('#'), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture));
+
+        private static string? Find()
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null)
+            {
+                string p = Path.Combine(dir.FullName, "content", "catalogue", "catalogue.json");
+                if (File.Exists(p))
+                {
+                    return p;
+                }
+                dir = dir.Parent;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Calls an action when the object starts, after every part has woken.</summary>
+    public sealed class OnStart : MonoBehaviour
+    {
+        public Action? run;
+
+        protected override void Start() => run?.Invoke();
+    }
+
+    public static void Later(Component host, Action run) => host.gameObject.AddComponent<OnStart>().run = run;
+
+    /// <summary>A colour switch over graphics: index i paints them with colour i.</summary>
+    public static IndexedColor Colours(Component host, Graphic target, params Color[] colors)
+    {
+        var c = host.gameObject.AddComponent<Tint>();
+        c.graphic = target;
+        c.palette = colors;
+        return c;
+    }
+
+    /// <summary>
+    /// A colour switch whose graphic and colours are public fields, so that copies of a list's
+    /// cell template carry them (a copy keeps only the fields a scene file would keep).
+    /// </summary>
+    public sealed class Tint : IndexedColor
+    {
+        public Graphic? graphic;
+        public Color[] palette = System.Array.Empty<Color>();
+
+        public override int Count => palette.Length;
+
+        protected override void OnApply()
+        {
+            if (targets.Count == 0 && graphic != null)
+            {
+                targets.Add(graphic);
+                colors.AddRange(palette);
+            }
+            base.OnApply();
+        }
+    }
+
+    /// <summary>A common button on a primary or secondary button node.</summary>
+    public static CommonButton Common(RectTransform rt, string text, bool primary)
+    {
+        var b = primary ? PrimaryButton(rt, text) : SecondaryButton(rt, text);
+        var common = rt.gameObject.AddComponent<CommonButton>();
+        common.button = b;
+        common.text = rt.Find("Label")!.GetComponent<Text>();
+        return common;
+    }
+
+    /// <summary>A round arrow button (44 across) with a caret.</summary>
+    public static CommonButton Arrow(RectTransform rt, bool left)
+    {
+        var b = RoundButton(rt, ViewSkin.Shared.white);
+        Orvane.Object.Destroy(rt.Find("Icon")!.gameObject);
+        var common = rt.gameObject.AddComponent<CommonButton>();
+        common.button = b;
+        common.text = Label(ViewParts.Stretch("Caret", rt), left ? "<" : ">", Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
+        return common;
+    }
+
+    /// <summary>A play-category tab: unlocked, gold when it is the active one.</summary>
+    public static PlayCategoryButton CategoryTab(RectTransform rt, string text)
+    {
+        var img = Img(rt, ViewSkin.Shared.rounded12, ViewSkin.PanelBorder, Image.Type.Sliced);
+        img.raycastTarget = true;
+        var b = rt.gameObject.AddComponent<Button>();
+        b.targetGraphic = img;
+        var tab = rt.gameObject.AddComponent<PlayCategoryButton>();
+        tab.button = b;
+        tab.text = Label(ViewParts.Stretch("Label", rt), text, Small, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
+        tab.indexableActivates = new IndexableComponent[] { Colours(tab, img, ViewSkin.PanelBorder, ViewSkin.Gold) };
+        tab.indexableStates = System.Array.Empty<IndexableComponent>();
+        return tab;
+    }
+
+    /// <summary>A row of star glyphs, filled gold, empty grey.</summary>
+    public static Stars StarRow(RectTransform rt, int count, float size)
+    {
+        var stars = rt.gameObject.AddComponent<Stars>();
+        stars.stars = new Star?[count];
+        var row = Layout.Row(rt, Anchor.Left, Sizes.Grid / 2f);
+        for (int i = 0; i < count; i++)
+        {
+            var node = row.Next("Star" + i, size, size);
+            var img = Img(node, ViewSkin.Shared.star, ViewSkin.PanelBorder);
+            var star = node.gameObject.AddComponent<Star>();
+            star.color = Colours(star, img, ViewSkin.PanelBorder, ViewSkin.Secondary, ViewSkin.Gold);
+            stars.stars[i] = star;
+        }
+        return stars;
+    }
+
+    /// <summary>A monogram on a coloured disc, standing in for a composer's portrait.</summary>
+    public static Image Portrait(RectTransform rt, string monogram, Color color, int size)
+    {
+        var img = Img(rt, ViewSkin.Shared.disc, color);
+        Label(ViewParts.Stretch("Monogram", rt), monogram, size, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        return img;
+    }
+
+    /// <summary>A masked horizontal or vertical viewport with a recycling scroller over its content, left inactive until its list is on it.</summary>
+    public static RecycleScrollerExt Scroller(RectTransform viewport, bool vertical)
+    {
+        viewport.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        Img(viewport, ViewSkin.Shared.white, Color.white).raycastTarget = true;
+        viewport.gameObject.SetActive(false);
+        var content = Node("Content", viewport);
+        var rect = viewport.gameObject.AddComponent<ScrollRect>();
+        rect.viewport = viewport;
+        rect.content = content;
+        var scroller = viewport.gameObject.AddComponent<RecycleScrollerExt>();
+        scroller.Setup(rect, vertical ? RecycleScroller.ScrollDirectionEnum.Vertical : RecycleScroller.ScrollDirectionEnum.Horizontal);
+        return scroller;
+    }
+
+    /// <summary>A cell template of a list: an inactive node of the cell's size beside the list, pivoted at its middle.</summary>
+    public static RectTransform Template(string name, Transform parent, float w, float h)
+    {
+        var rt = Layout.Pin(name, parent, Anchor.Centre, w, h);
+        rt.gameObject.SetActive(false);
+        return rt;
+    }
+}

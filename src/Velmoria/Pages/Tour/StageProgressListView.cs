@@ -1,0 +1,408 @@
+using System.Globalization;
+using Ext.Orvane3D;
+using Orvane;
+using Orvane.UI;
+using Velmoria.UI;
+using Velmoria.View;
+using Object = Orvane.Object;
+
+namespace Velmoria.Pages;
+
+/// <summary>The strip of small stage buttons under the tour pages, with one selection marker that travels with the selected cell.</summary>
+public class StageProgressListView : BaseListView
+{
+    public enum Event
+    {
+        Select = 0,
+    }
+
+    public const float AnimatedSelectTime = 0.25f;
+
+    public StageProgressSelection? selectedStage;
+    public SoftMask? mask;
+    public SoftMaskElements? maskElems;
+    public RectTransform? touchLockL;
+    public RectTransform? touchLockR;
+    public bool touchLockMoved;
+    public int startCellEmptySpaceOffset = 2;
+    public int endCellEmptySpaceOffset = 2;
+
+    public StageProgressSelection? SelectedStage => selectedStage;
+    public SoftMask? Mask => mask;
+    public SoftMaskElements? MaskElems => maskElems;
+
+    public ProgressController? Source => controller as ProgressController;
+
+    protected override Controller OnCreateController() => new ProgressController(this);
+
+    public void OnClickProgress(int index) => DoEvent(Event.Select, index);
+
+    /// <summary>Scrolls the selected stage's cell into the strip when it is not wholly visible.</summary>
+    public void ResetSelectedPosition(float animTime)
+    {
+        var records = Source?.ViewDatasReference;
+        var s = Scroller;
+        if (records == null || s == null)
+        {
+            return;
+        }
+        int index = records.selected;
+        float cell = Source!.GetCellViewSize(s, index);
+        var pad = s.Padding;
+        var visible = RecycleScrollVisible.Check(s, index, cell, pad.left, pad.right, -cell * 0.5f);
+        if (visible == RecycleScrollVisible.State.Included)
+        {
+            return;
+        }
+        float scrollerOffset, cellOffset;
+        if (visible is RecycleScrollVisible.State.IntersectedLowerBound or RecycleScrollVisible.State.OutOfLowerBound)
+        {
+            scrollerOffset = 0f;
+            cellOffset = 1f - startCellEmptySpaceOffset;
+        }
+        else
+        {
+            scrollerOffset = 1f;
+            cellOffset = endCellEmptySpaceOffset;
+            if (index == records.Count - 1 && cell > 0f)
+            {
+                cellOffset -= 1f - pad.right / cell;
+            }
+        }
+        var tween = animTime > 0f ? RecycleTween.TweenType.linear : RecycleTween.TweenType.immediate;
+        s.JumpToDataIndex(index, scrollerOffset, cellOffset, false, tween, animTime);
+    }
+
+    internal void MoveTouchLocksOnce()
+    {
+        if (touchLockMoved)
+        {
+            return;
+        }
+        touchLockL?.SetAsLastSibling();
+        touchLockR?.SetAsLastSibling();
+        touchLockMoved = true;
+    }
+
+    public sealed class ProgressController : GenericController<TourPageViewDatas, TourPageViewData>
+    {
+        private bool firstReset = true;
+
+        public ProgressController(StageProgressListView list) : base(list)
+        {
+        }
+
+        private StageProgressListView View => (StageProgressListView)listView;
+
+        /// <summary>Every cell is as wide as the selection marker's effect.</summary>
+        public override float GetCellViewSize(RecycleScroller scroller, int dataIndex) => View.selectedStage?.FXSize ?? 0f;
+
+        public override void OnResetViewData()
+        {
+            base.OnResetViewData();
+            if (firstReset)
+            {
+                firstReset = false;
+                View.mask?.UpdateMaterials();
+            }
+        }
+
+        public override RecycleCellView GetCellView(RecycleScroller scroller, int dataIndex, int cellIndex)
+        {
+            var view = View;
+            var cell = (StageProgressCellView)RecycleScrollerExt.GetCellViewByPreloaded(scroller, listView.cellViewPrefab!, null);
+            CellNames.Name(cell, dataIndex);
+            cell.onClick = () => view.OnClickProgress(dataIndex);
+            if (Object.IsAlive(cell.view))
+            {
+                cell.view!.IsFirstStage = dataIndex == 0;
+            }
+            var cellController = cell.ToCellController<BaseCellView.Controller>()!;
+            cellController.SetListController(this);
+            cell.dataIndex = dataIndex;
+            cell.cellIndex = cellIndex;
+            cellController.RefreshCellView();
+            if (Object.IsAlive(view.mask))
+            {
+                view.mask!.AddElements(cell.maskElems);
+                view.mask.UpdateMaterials();
+            }
+            view.MoveTouchLocksOnce();
+            return cell;
+        }
+    }
+}
+
+/// <summary>One cell of the stage strip: its stage button, and the selection marker when the stage is the selected one.</summary>
+public class StageProgressCellView : BaseCellView
+{
+    public Action? onClick;
+    public SoftMaskElements? maskElems;
+    public StageProgressButton? view;
+
+    public Action? OnClick { get => onClick; set => onClick = value; }
+    public SoftMaskElements? MaskElems => maskElems;
+    public StageProgressButton? View => view;
+
+    protected override Controller OnCreateController() => new CellController(this);
+
+    protected override void OnAwake()
+    {
+        if (Object.IsAlive(view) && Object.IsAlive(view!.button))
+        {
+            view.button!.onClick.AddListener(() => onClick?.Invoke());
+        }
+    }
+
+    private StageProgressSelection? Marker => ToListView<StageProgressListView>()?.selectedStage;
+
+    public bool IsSelected => Marker is { } m && m.Selected == this;
+
+    public void UpdateSelection(int dataIndex)
+    {
+        var records = (controller?.ListController as StageProgressListView.ProgressController)?.ViewDatasReference;
+        var marker = Marker;
+        if (records == null || marker == null)
+        {
+            return;
+        }
+        if (dataIndex == records.selected)
+        {
+            marker.Select(this);
+        }
+        else if (marker.Selected == this)
+        {
+            marker.Select(null);
+        }
+    }
+
+    public sealed class CellController : GenericController<TourPageViewDatas, TourPageViewData>
+    {
+        public CellController(StageProgressCellView cell) : base(cell)
+        {
+        }
+
+        public override void UpdateView(int index, TourPageViewData? record, int dataIndex, int cellIndex)
+        {
+            var cell = (StageProgressCellView)cellView;
+            var button = cell.view;
+            if (Object.IsAlive(button))
+            {
+                ViewLayout.SetVisible(button, record != null);
+                if (record != null)
+                {
+                    Fill(button!, record, ToGenericListController()?.ViewDatasReference);
+                }
+            }
+            cell.UpdateSelection(dataIndex);
+        }
+
+        /// <summary>
+        /// A recycled cell takes its ring and forced stars from this record: every fill sets them
+        /// both, so a cell never shows the ring or stars of the stage it showed before.
+        /// </summary>
+        private static void Fill(StageProgressButton button, TourPageViewData record, TourPageViewDatas? list)
+        {
+            button.Picture = record.small;
+            button.Stage = record.stage;
+            var (state, forced, count) = Look(record, list);
+            button.SetStarsVisible(forced);
+            button.SetState(state, forced);
+            button.SetLayout(record.diffucultType);
+            button.SetStageType(record.hasPianoReward ? StageProgressButton.StageType.Boss : StageProgressButton.StageType.Basic);
+            button.CollectedStar = count;
+            button.IsLastStageCleared = record.isLastChallange;
+        }
+
+        /// <summary>The button's state, whether its stars are shown, and their count, from the record's progress state.</summary>
+        public static (StageProgressButton.State state, bool forced, uint count) Look(TourPageViewData record, TourPageViewDatas? list)
+        {
+            uint star = record.musicViewData.star;
+            switch (record.progressState)
+            {
+                case StageProgressButton.State.Locked:
+                    bool shown = record.cellState == TourCellView.State.Cleared || (list != null && record.index < list.lastClearedIndex);
+                    return (StageProgressButton.State.Locked, shown, shown ? star : 0u);
+                case StageProgressButton.State.Challenge:
+                    return (StageProgressButton.State.Challenge, true, star);
+                case StageProgressButton.State.Cleared:
+                    return (record.isLastChallange ? StageProgressButton.State.Challenge : StageProgressButton.State.Cleared, true, star);
+                default:
+                    return (record.progressState, false, 0u);
+            }
+        }
+    }
+}
+
+/// <summary>A small circular stage button: state, difficulty and basic/boss looks, stars, the composer's picture and the cleared line before it.</summary>
+public class StageProgressButton : ManagedUIComponent
+{
+    public enum State
+    {
+        Locked = 0,
+        Challenge = 1,
+        Cleared = 2,
+        Unlockable = 3,
+    }
+
+    public enum StageType
+    {
+        Basic = 0,
+        Boss = 1,
+    }
+
+    public Button? button;
+    public State state;
+    public IndexableComponent[]? indexableState;
+    public DifficultLabel.DiffType layout;
+    public IndexableComponent[]? indexableLayoutState;
+    public StageType type;
+    public IndexableComponent[]? indexableStageType;
+    public Stars? stars;
+    public Image? picture;
+    public RectTransform? clearedCover;
+    public SharedStatus? clearedCircle;
+    public Text? basicStage;
+    public Text? bossStage;
+    public int stageValue;
+    public float firstClearedCoverWidth = 1136f;
+    public float prevFirstClearedCoverWidth = 150f;
+
+    public Button? Button => button;
+
+    public State GetState() => state;
+
+    /// <summary>Forcing shows the star row and hiding it is up to nobody: a false flag leaves it as it is.</summary>
+    public void SetState(State value, bool starVisibleForce)
+    {
+        state = value;
+        IndexableComponent.SetIndexIterate(indexableState, (int)value);
+        if (starVisibleForce)
+        {
+            ViewLayout.SetVisible(stars, true);
+        }
+    }
+
+    /// <summary>
+    /// The star row's visibility for a fill: shown when forced, hidden otherwise. A recycled cell
+    /// must not keep the stars of the stage it showed before.
+    /// </summary>
+    public void SetStarsVisible(bool value) => ViewLayout.SetVisible(stars, value);
+
+    public DifficultLabel.DiffType GetLayout() => layout;
+
+    public void SetLayout(DifficultLabel.DiffType value)
+    {
+        layout = value;
+        IndexableComponent.SetIndexIterate(indexableLayoutState, (int)value);
+    }
+
+    public StageType GetStageType() => type;
+
+    public void SetStageType(StageType value)
+    {
+        type = value;
+        IndexableComponent.SetIndexIterate(indexableStageType, (int)value);
+    }
+
+    public uint CollectedStar
+    {
+        set
+        {
+            if (Object.IsAlive(stars))
+            {
+                stars!.Collected = value;
+            }
+        }
+    }
+
+    public Sprite? Picture
+    {
+        get => Object.IsAlive(picture) ? picture!.sprite : null;
+        set
+        {
+            if (Object.IsAlive(picture))
+            {
+                picture!.sprite = value;
+            }
+        }
+    }
+
+    public void SetClearedCoverWidth(float width)
+    {
+        if (Object.IsAlive(clearedCover))
+        {
+            clearedCover!.sizeDelta = new Vector2(width, clearedCover.sizeDelta.y);
+        }
+    }
+
+    public int Stage
+    {
+        get => stageValue;
+        set
+        {
+            stageValue = value;
+            string s = value.ToString(CultureInfo.InvariantCulture);
+            ViewLayout.SetText(basicStage, s);
+            ViewLayout.SetText(bossStage, s);
+        }
+    }
+
+    public bool IsFirstStage { set => SetClearedCoverWidth(value ? firstClearedCoverWidth : prevFirstClearedCoverWidth); }
+
+    public bool IsLastStageCleared { set => ViewLayout.SetVisible(clearedCircle, value); }
+
+    public bool IsLastStageClearedShown => ViewLayout.IsVisible(clearedCircle);
+}
+
+/// <summary>The marker over the selected stage's button: it copies the button's looks and number and sits under its rectangle.</summary>
+public class StageProgressSelection : ManagedUIComponent
+{
+    public IndexableComponent[]? indexableState;
+    public IndexableComponent[]? indexableLayoutState;
+    public IndexableComponent[]? indexableStageType;
+    public Text? basicStage;
+    public Text? bossStage;
+    public StageProgressCellView? selected;
+    public RectTransform? fx;
+
+    public StageProgressCellView? Selected => selected;
+
+    public float FXSize => Object.IsAlive(fx) ? fx!.rect.width : 0f;
+
+    public void Select(StageProgressCellView? target)
+    {
+        selected = target;
+        var button = target != null ? target.view : null;
+        if (target == null || !Object.IsAlive(button))
+        {
+            ViewLayout.SetVisible(this, false);
+            return;
+        }
+        ViewLayout.SetVisible(this, true);
+        var rt = (RectTransform)transform;
+        rt.SetParent(button!.transform, false);
+        rt.localScale = Vector3.one;
+        rt.localRotation = Quaternion.identity;
+        rt.localPosition = Vector3.zero;
+        Text = button.Stage.ToString(CultureInfo.InvariantCulture);
+        SetState(button.GetState());
+        SetLayout(button.GetLayout());
+        SetStageType(button.GetStageType());
+    }
+
+    public void SetState(StageProgressButton.State value) => IndexableComponent.SetIndexIterate(indexableState, (int)value);
+
+    public void SetLayout(DifficultLabel.DiffType value) => IndexableComponent.SetIndexIterate(indexableLayoutState, (int)value);
+
+    public void SetStageType(StageProgressButton.StageType value) => IndexableComponent.SetIndexIterate(indexableStageType, (int)value);
+
+    public string Text
+    {
+        set
+        {
+            ViewLayout.SetText(basicStage, value);
+            ViewLayout.SetText(bossStage, value);
+        }
+    }
+}

@@ -1,0 +1,240 @@
+using Ext.Orvane3D;
+using Orvane;
+using Orvane.UI;
+using Velmoria.Pages;
+using Velmoria.UI;
+using Velmoria.View;
+using static Velmoria.View.ViewParts;
+
+namespace Velmoria.Scenes;
+
+/// <summary>The templates of the tutorial, the news pictures and the league notices, registered under their names in "Content/".</summary>
+public static class OtherPopupTemplates
+{
+    public const string TutorialPopup = "Content/TutorialPopup";
+    public const string LinkableImageListPopup = "Content/LinkableImageListPopup";
+    public const string LinkableImagePopup = "Content/LinkableImagePopup";
+    public const string LeagueResultPopup = "Content/LeagueResultPopup";
+    public const string LeagueTierChangePopup = "Content/LeagueTierChangePopup";
+    public const string LeagueTotalRankUpPopup = "Content/LeagueTotalRankUpPopup";
+
+    /// <summary>The measures of these dialogs.</summary>
+    private static class M
+    {
+        public const float Width = Sizes.DialogMaxWidth;
+        public const float Height = 520f;
+        public const float PictureHeight = 360f;
+        public const int TutorialLines = 3;
+        public const int TutorialPages = 3;
+        public const float LineHeight = 30f;
+        public const float RowHeight = 52f;
+        public const float MedalSize = 96f;
+        public const float CornerMedal = 56f;
+        /// <summary>The width of the house notice panel the league notices are built on.</summary>
+        public const float NoticeWidth = 600f;
+        public const float RowWidth = NoticeWidth - 2 * Sizes.Margin;
+        public const float ButtonWidth = 240f;
+        public const float TitleTop = 20f;
+        public const float ContentTop = 72f;
+    }
+
+    public static void RegisterAll()
+    {
+        Register(TutorialPopup, Tutorial);
+        Register(LinkableImageListPopup, Pictures);
+        Register(LinkableImagePopup, Picture);
+        Register(LeagueResultPopup, () => Ranking(PopupTemplates.Notice<LeagueResultPopup>(LeagueResultPopup, ViewSkin.Gold, false, M.Height), out _));
+        Register(LeagueTierChangePopup, TierChange);
+        Register(LeagueTotalRankUpPopup, RankUp);
+    }
+
+    private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);
+
+    /// <summary>The house panel over the backdrop with OK, Cancel and close buttons, for a dialog without the notice's title and lines.</summary>
+    private static T Dialog<T>(string name, float height) where T : Popup
+    {
+        var root = new GameObject(name);
+        var rt = root.AddComponent<RectTransform>();
+        rt.anchorMin = Vector2.zero;
+        rt.anchorMax = Vector2.one;
+        rt.offsetMin = rt.offsetMax = Vector2.zero;
+        var pop = root.AddComponent<T>();
+        var blind = Stretch("Blind", rt);
+        Img(blind, ViewSkin.Shared.white, ViewSkin.Backdrop).raycastTarget = true;
+        pop.blindBase = Handle(blind);
+        var panel = Layout.Pin("Contents", rt, Anchor.Centre, M.Width, height);
+        PanelImage(panel).raycastTarget = true;
+        pop.contentsBase = Handle(panel);
+        var motion = root.AddComponent<DialogMotion>();
+        motion.target = panel;
+        motion.group = root.AddComponent<CanvasGroup>();
+        pop.btnOk = Handle(PrimaryButton(Layout.Pin("Ok", panel, Anchor.BottomRight, M.ButtonWidth, Sizes.PrimaryButtonHeight, Sizes.Margin, Sizes.Margin), ""));
+        pop.btnCancel = Handle(SecondaryButton(Layout.Pin("Cancel", panel, Anchor.BottomLeft, M.ButtonWidth, Sizes.SecondaryButtonHeight, Sizes.Margin, Sizes.Margin + 6f), ""));
+        pop.btnX = Handle(RoundButton(Layout.Pin("Close", panel, Anchor.TopRight, Sizes.RoundButton, Sizes.RoundButton, Sizes.Gap + 4f, Sizes.Gap + 4f), ViewSkin.Shared.close));
+        return pop;
+    }
+
+    private static IndexedText Indexed(Text text)
+    {
+        var indexed = text.gameObject.AddComponent<IndexedText>();
+        indexed.Targets.Add(text);
+        return indexed;
+    }
+
+    private static Popup Tutorial()
+    {
+        var pop = Dialog<TutorialPopup>(TutorialPopup, M.Height);
+        var panel = pop.ContentsBaseRect!;
+        pop.title = Indexed(Label(Layout.TopBar("Title", panel, 40f, M.TitleTop, Sizes.Margin + Sizes.RoundButton), "", Title, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold));
+        pop.top = Indexed(Label(Layout.TopBar("Top", panel, M.LineHeight, M.ContentTop, Sizes.Margin), "", Body, ViewSkin.Gold, TextAnchor.MiddleCenter));
+        pop.buttonText = Indexed(pop.btnOk!.gameObject!.GetComponentInChildren<Text>(true)!);
+        pop.backText = pop.btnCancel!.gameObject!.GetComponentInChildren<Text>(true);
+        var body = Layout.Content("Body", panel, M.ContentTop + M.LineHeight + Sizes.Gap, Sizes.PrimaryButtonHeight + 2 * Sizes.Margin);
+        var pages = body.gameObject.AddComponent<IndexedVisible>();
+        pop.pageTexts = new TutorialPopup.Texts?[M.TutorialPages];
+        for (int p = 0; p < M.TutorialPages; p++)
+        {
+            var page = Layout.Fill("Page" + p, body);
+            var lines = new Text?[M.TutorialLines];
+            var col = Layout.Column(page, Anchor.TopLeft, Sizes.Gap);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                lines[i] = Label(col.Next("Line" + i, M.Width - 2 * Sizes.Margin, M.LineHeight), "", Body, ViewSkin.Ivory, TextAnchor.MiddleCenter);
+            }
+            pop.pageTexts[p] = new TutorialPopup.Texts { array = lines };
+            pages.Groups.Add(new IndexedVisible.Group(new[] { SharedStatus.GetStatus(page.gameObject, null) }));
+        }
+        pop.indexableComponents = new IndexableComponent[] { pop.title, pop.top, pop.buttonText, pages };
+        return pop;
+    }
+
+    private static Popup Pictures()
+    {
+        var pop = Dialog<LinkableImageListPopup>(LinkableImageListPopup, M.PictureHeight + 2 * Sizes.Margin + Sizes.PrimaryButtonHeight);
+        var panel = pop.ContentsBaseRect!;
+        pop.fullImage = Img(Layout.TopBar("Picture", panel, M.PictureHeight, Sizes.Margin, Sizes.Margin), null, Color.white);
+        pop.linkButton = PrimaryButton(Layout.Pin("Link", panel, Anchor.Bottom, M.ButtonWidth, Sizes.PrimaryButtonHeight, 0f, Sizes.Margin), "OPEN");
+        pop.buttonX = ButtonOf(pop.btnX);
+        return pop;
+    }
+
+    private static Popup Picture()
+    {
+        var pop = Dialog<LinkableImagePopup>(LinkableImagePopup, M.PictureHeight + 2 * Sizes.Margin + Sizes.PrimaryButtonHeight);
+        var panel = pop.ContentsBaseRect!;
+        pop.fullImage = Img(Layout.TopBar("Picture", panel, M.PictureHeight, Sizes.Margin, Sizes.Margin), null, Color.white);
+        pop.linkButton = PrimaryButton(Layout.Pin("Link", panel, Anchor.Bottom, M.ButtonWidth, Sizes.PrimaryButtonHeight, 0f, Sizes.Margin), "OPEN");
+        return pop;
+    }
+
+    private static Button? ButtonOf(ButtonCache? cache) => cache?.gameObject?.GetComponent<Button>();
+
+    private static LeagueTierObject Medal(RectTransform panel, string name, Anchor anchor, float x)
+    {
+        var rt = Layout.Pin(name, panel, anchor, M.MedalSize, M.MedalSize, x, M.ContentTop);
+        var medal = rt.gameObject.AddComponent<LeagueTierObject>();
+        medal.medalImage = Img(rt, ViewSkin.Shared.disc, ViewSkin.Ticket);
+        return medal;
+    }
+
+    /// <summary>The tier medal in the panel's top-left corner, beside the title.</summary>
+    private static LeagueTierObject CornerMedal(RectTransform panel)
+    {
+        var rt = Layout.Pin("Medal", panel, Anchor.TopLeft, M.CornerMedal, M.CornerMedal, Sizes.Margin, M.TitleTop);
+        var medal = rt.gameObject.AddComponent<LeagueTierObject>();
+        medal.medalImage = Img(rt, ViewSkin.Shared.disc, ViewSkin.Ticket);
+        return medal;
+    }
+
+    /// <summary>A league notice with the medal and the ranking list under its title.</summary>
+    private static T Ranking<T>(T pop, out LeagueRankingView view) where T : NoticePopup
+    {
+        var panel = pop.ContentsBaseRect!;
+        if (pop is LeagueResultPopup result)
+        {
+            result.leagueTierObject = CornerMedal(panel);
+        }
+        var area = Layout.Fill("Ranking", panel, new Edges(Sizes.Margin, M.ContentTop + Sizes.Margin, Sizes.Margin, Sizes.PrimaryButtonHeight + 2 * Sizes.Margin));
+        view = area.gameObject.AddComponent<LeagueRankingView>();
+        view.listView = RankingList(area);
+        if (pop is LeagueResultPopup r)
+        {
+            r.rankingView = view;
+        }
+        return pop;
+    }
+
+    private static LeagueRankingListView RankingList(RectTransform area)
+    {
+        var viewport = Layout.Fill("Viewport", area);
+        viewport.gameObject.AddComponent<Mask>().showMaskGraphic = false;
+        Img(viewport, ViewSkin.Shared.white, Color.white).raycastTarget = true;
+        viewport.gameObject.SetActive(false);
+        var content = Node("Content", viewport);
+        var rect = viewport.gameObject.AddComponent<ScrollRect>();
+        rect.viewport = viewport;
+        rect.content = content;
+        var scroller = viewport.gameObject.AddComponent<RecycleScrollerExt>();
+        scroller.Setup(rect, RecycleScroller.ScrollDirectionEnum.Vertical);
+
+        var template = Layout.Pin("Row", area, Anchor.TopLeft, M.RowWidth, M.RowHeight);
+        template.pivot = new Vector2(0.5f, 1f);
+        template.gameObject.SetActive(false);
+        var cell = template.gameObject.AddComponent<LeagueRankingCellView>();
+        cell.cellIdentifier = "league-row";
+        var back = Img(template, ViewSkin.Shared.white, Color.white);
+        var label = template.gameObject.AddComponent<LeagueRankingLabel>();
+        label.userTypeComponents = new IndexableComponent[] { Colours(template.gameObject, back, ViewSkin.Panel, ViewSkin.Hex(0x4A3F22)) };
+        label.rank = Label(Layout.Pin("Rank", template, Anchor.Left, 64f, M.RowHeight, Sizes.Gap), "", Body, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
+        label.rankStatus = SharedStatus.GetStatus(label.rank.gameObject, null);
+        label.nickname = Label(Layout.Fill("Nickname", template, new Edges(88f, 0, 260f, 0)), "", Body, ViewSkin.Ivory);
+        label.values = new Text?[]
+        {
+            Label(Layout.Pin("Score", template, Anchor.Right, 140f, M.RowHeight, 110f), "", Body, ViewSkin.Gold, TextAnchor.MiddleRight),
+        };
+        label.tierName = Label(Layout.Pin("Tier", template, Anchor.Right, 96f, M.RowHeight, Sizes.Gap), "", Small, ViewSkin.Ticket, TextAnchor.MiddleRight);
+        var line = Layout.Footer("Line", template, 1f);
+        Img(line, ViewSkin.Shared.white, ViewSkin.PanelBorder);
+        label.lineStatus = SharedStatus.GetStatus(line.gameObject, null);
+        cell.label = label;
+
+        var list = viewport.gameObject.AddComponent<LeagueRankingListView>();
+        list.scroller = scroller;
+        list.cellViewPrefab = cell;
+        viewport.gameObject.SetActive(true);
+        return list;
+    }
+
+    private static IndexedColor Colours(GameObject on, Graphic target, params Color[] colours)
+    {
+        var c = on.AddComponent<IndexedColor>();
+        c.Targets.Add(target);
+        c.Colors.AddRange(colours);
+        return c;
+    }
+
+    private static Popup TierChange()
+    {
+        var pop = PopupTemplates.Notice<LeagueTierChangePopup>(LeagueTierChangePopup, ViewSkin.Gold, false, M.Height - 120f);
+        var panel = pop.ContentsBaseRect!;
+        pop.prevTierObject = Medal(panel, "Previous", Anchor.TopLeft, M.NoticeWidth / 4f - M.MedalSize / 2f);
+        pop.nextTierObject = Medal(panel, "Next", Anchor.TopRight, M.NoticeWidth / 4f - M.MedalSize / 2f);
+        var arrow = Layout.Pin("Arrow", panel, Anchor.Top, 40f, 40f, 0f, M.ContentTop + M.MedalSize / 2f - 20f);
+        var arrowImage = Img(arrow, ViewSkin.Shared.play, ViewSkin.Positive);
+        pop.tierChangeIndexes = new IndexableComponent[] { Colours(arrow.gameObject, arrowImage, ViewSkin.Positive, ViewSkin.Danger) };
+        pop.leagueTierName = Label(Layout.TopBar("TierName", panel, 40f, M.ContentTop + M.MedalSize + Sizes.Gap, Sizes.Margin), "", Heading, ViewSkin.Ivory,
+            TextAnchor.MiddleCenter, FontStyle.Bold);
+        return pop;
+    }
+
+    private static Popup RankUp()
+    {
+        var pop = Ranking(PopupTemplates.Notice<LeagueTotalRankUpPopup>(LeagueTotalRankUpPopup, ViewSkin.Gold, false, M.Height), out var view);
+        var panel = pop.ContentsBaseRect!;
+        pop.rankingView = view;
+        pop.leagueTierObject = CornerMedal(panel);
+        pop.skipButton = SecondaryButton(Layout.Pin("Skip", panel, Anchor.BottomLeft, 120f, Sizes.SecondaryButtonHeight, Sizes.Margin, Sizes.Margin + 6f), "SKIP");
+        pop.skipButton.gameObject.SetActive(false);
+        return pop;
+    }
+}
