@@ -65,6 +65,9 @@ public static class PopupTemplates
         Register(PianoEditPopup.TemplateName, PianoEditTemplates.Edit);
         Register(PianoEditBackPopup.TemplateName, PianoEditTemplates.Back);
         Register(VipBenefitDescriptionPopup.TemplateName, VipTemplates.BenefitDescription);
+        Register(Controllers.MyInfoController.NamePopupName, () => Input(Notice<InputPopup>(Controllers.MyInfoController.NamePopupName, ViewSkin.Gold, true)));
+        Register(Controllers.MyInfoController.NameChangePopupName, () => Input(Notice<InputPopup>(Controllers.MyInfoController.NameChangePopupName, ViewSkin.Gold, true)));
+        Register(Controllers.MyInfoController.NameSurePopupName, () => Priced(Notice<PricedPopup>(Controllers.MyInfoController.NameSurePopupName, ViewSkin.Gold, true, 380f)));
         Register(BenefitsPopup.TemplateName, RoadDialogTemplates.Benefits);
 
         OtherPopupTemplates.RegisterAll();
