@@ -71,10 +71,13 @@ public static partial class MyInfoController
                 return true;
             },
         };
-        nicknamePop = Popup.Open(isChange ? NameChangePopupName : NamePopupName, p, null) as InputPopup;
-        var input = nicknamePop;
-        if (input != null)
+        // The dialog's own checks run when it is built: the initial state is set once it is loaded.
+        nicknamePop = Popup.Open(isChange ? NameChangePopupName : NamePopupName, p, null, loaded =>
         {
+            if (loaded is not InputPopup input)
+            {
+                return;
+            }
             input.ExtraLabelVisibles = !string.IsNullOrEmpty(invalid);
             input.BtnOkEnable = !string.IsNullOrEmpty(nickname) && string.IsNullOrEmpty(invalid);
             var price = input.FindComponent<IconLabel>(PriceLabelPath);
@@ -87,7 +90,8 @@ public static partial class MyInfoController
                     price.SetText(NextNicknamePrice.ToString(CultureInfo.InvariantCulture));
                 }
             }
-        }
+        }) as InputPopup;
+        var input = nicknamePop;
         StartTask(WatchInputDialog(signal, input, session, callback), () => callback?.Invoke(false, string.Empty));
     }
 
