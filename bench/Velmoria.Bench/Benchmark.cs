@@ -25,6 +25,10 @@ public abstract class Benchmark
     public virtual IEnumerable<(string Label, string Value)> Extra() => Array.Empty<(string, string)>();
 
     public virtual void Teardown() { }
+
+    /// <summary>Batches run before timing, and timed batches (a slow case such as a whole start runs fewer).</summary>
+    public virtual int WarmUpBatches => 5;
+    public virtual int TimedBatches => 20;
 }
 
 /// <summary>
@@ -55,8 +59,8 @@ public static class BenchRunner
         // Warm up for a second at least, so the measure reads the optimised code a running game
         // has after its first moments, not the first tier of the JIT.
         long warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency;
-        for (int i = 0; i < 5 || Stopwatch.GetTimestamp() < warmUntil; i++) bench.RunBatch();
-        const int batches = 20;
+        for (int i = 0; i < bench.WarmUpBatches || Stopwatch.GetTimestamp() < warmUntil; i++) bench.RunBatch();
+        int batches = bench.TimedBatches;
         var times = new double[batches];
         long allocated = 0;
         for (int i = 0; i < batches; i++)

@@ -343,9 +343,41 @@ public sealed class LocalGameServer : IAsyncDisposable
         });
     }
 
+    /// <summary>The CDN address the sample catalogue's sheets name their pictures at: the default server's.</summary>
+    public const string CatalogueCdnBase = "http://127.0.0.1:5280/cdn";
+
     private void ServeFolder(WebApplication web, string root)
     {
         var files = new ContentFolderFiles(root);
+        // A server on another port serves the data sheets with the pictures' addresses made its own,
+        // so a game pointed at it fetches them from it and not from a default server that is not there.
+        web.Use(async (context, next) =>
+        {
+            var path = context.Request.Path;
+            if (!options.OwnCatalogueAddresses || string.Equals(CdnAddress, CatalogueCdnBase, StringComparison.Ordinal) || !HttpMethods.IsGet(context.Request.Method)
+                || !path.StartsWithSegments("/cdn/data", StringComparison.Ordinal, out var rest) || !rest.HasValue
+                || !rest.Value!.EndsWith(".json", StringComparison.Ordinal))
+            {
+                await next(context).ConfigureAwait(false);
+                return;
+            }
+            var file = files.GetFileInfo("/data" + rest.Value);
+            if (!file.Exists || file.IsDirectory)
+            {
+                await next(context).ConfigureAwait(false);
+                return;
+            }
+            string text;
+            using (var reader = new StreamReader(file.CreateReadStream()))
+            {
+                text = await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false);
+            }
+            var body = System.Text.Encoding.UTF8.GetBytes(text.Replace(CatalogueCdnBase, CdnAddress, StringComparison.Ordinal));
+            context.Response.Headers.Server = options.CdnServerName;
+            context.Response.ContentType = "application/json";
+            context.Response.ContentLength = body.Length;
+            await context.Response.Body.WriteAsync(body, context.RequestAborted).ConfigureAwait(false);
+        });
         web.UseStaticFiles(new StaticFileOptions
         {
             FileProvider = files,

@@ -27,6 +27,13 @@ public sealed class LocalServerOptions
     /// </summary>
     public bool ConsoleLog { get; set; }
 
+    /// <summary>
+    /// Serves the data sheets with the sample catalogue's picture addresses (the default server's,
+    /// "http://127.0.0.1:5280/cdn") made this server's own: for a game pointed at a server on
+    /// another port, which would otherwise fetch its pictures from a default server that is not there.
+    /// </summary>
+    public bool OwnCatalogueAddresses { get; set; }
+
     /// <summary>The payload key of a build settings file ("payloadKey") or of the environment.</summary>
     public static string? FindPayloadKey(string? buildSettingsFile)
     {

@@ -6,7 +6,7 @@ namespace Orvane.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "options: --headless (no window)  --frames N (quit after N frames)  --screenshot FILE (PNG of the last frame)  --scene NAME (start scene)  --fixed-step (game time moves one frame per frame: repeatable pictures)";
+        "options: --headless (no window)  --frames N (quit after N frames)  --screenshot FILE (PNG of the last frame)  --scene NAME (start scene)  --fixed-step (game time moves one frame per frame: repeatable pictures)  --script FILE (run the steps of FILE unattended; see docs/scripts.md)";
 
     /// <summary>Run without a window on the null device.</summary>
     public bool headless { get; set; }
@@ -26,6 +26,9 @@ public sealed class DesktopOptions
     public bool fixedStep { get; set; }
 
     public bool showHelp { get; set; }
+
+    /// <summary>A file of steps run unattended (see docs/scripts.md); the run ends after its last step.</summary>
+    public string? scriptPath { get; set; }
 
     /// <summary>Environment variable that may name the font file to draw text with; set by the executable.</summary>
     public string? fontVariable { get; set; }
@@ -66,6 +69,15 @@ public sealed class DesktopOptions
                         return false;
                     }
                     options.screenshotPath = args[i + 1];
+                    i++;
+                    break;
+                case "--script":
+                    if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--script needs a file path";
+                        return false;
+                    }
+                    options.scriptPath = args[i + 1];
                     i++;
                     break;
                 case "--scene":

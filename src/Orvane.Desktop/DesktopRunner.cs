@@ -14,6 +14,7 @@ public static class DesktopRunner
     public const int ExitBadArguments = 2;
     public const int ExitNoWindow = 3;
     public const int ExitNoScreenshot = 4;
+    public const int ExitScriptFailed = 5;
 
     public static int Run(DesktopOptions options)
     {
@@ -29,6 +30,13 @@ public static class DesktopRunner
         if (start == null || !SceneManager.IsRegistered(start))
         {
             Debug.LogError("DESKTOP:SCENE:UNKNOWN:" + (start ?? "(none)") + " (registered: " + string.Join(", ", names) + ")");
+            return ExitBadArguments;
+        }
+
+        DesktopScript? script = null;
+        if (options.scriptPath != null && !DesktopScript.TryLoad(options.scriptPath, out script, out string scriptError))
+        {
+            Debug.LogError("DESKTOP:SCRIPT:BAD:" + scriptError);
             return ExitBadArguments;
         }
 
@@ -62,6 +70,11 @@ public static class DesktopRunner
             {
                 if (window != null && options.frames > 0 && frames == options.frames - 1) window.CaptureNextFrame();
                 steppedClock?.Advance(FrameMilliseconds());
+                if (script != null)
+                {
+                    script.BeforeFrame(window);
+                    if (script.IsDone || script.Failure != null) break;
+                }
                 try
                 {
                     Engine.Step();
@@ -82,6 +95,12 @@ public static class DesktopRunner
             Engine.Shutdown();
         }
         Debug.Log("DESKTOP:STOP:FRAMES:" + frames.ToString(CultureInfo.InvariantCulture));
+        if (script != null)
+        {
+            script.RunEnded();
+            if (script.Failure != null) return ExitScriptFailed;
+            Debug.Log("SCRIPT:DONE:" + script.Steps.Count.ToString(CultureInfo.InvariantCulture));
+        }
         if (options.screenshotPath != null && (window == null || !window.screenshotWritten)) return ExitNoScreenshot;
         return Application.exitCode;
     }

@@ -122,6 +122,15 @@ public sealed class RaylibDevice : IDevice
     /// <summary>Captures the frame being presented now (the last frame of a fixed-length run).</summary>
     public void CaptureNextFrame() => _captureNextPresent = true;
 
+    private string? _shotOnce;
+
+    /// <summary>Writes the next presented frame to <paramref name="path"/> as PNG, apart from <see cref="screenshotPath"/>.</summary>
+    public void CaptureNextFrameTo(string path) => _shotOnce = path;
+
+    /// <summary>Pictures written by <see cref="CaptureNextFrameTo"/> so far, and whether the last one was written.</summary>
+    public int shotsTaken { get; private set; }
+    public bool lastShotWritten { get; private set; }
+
     private void LoadFont()
     {
         string? path = FontFinder.Find(fontVariable);
@@ -344,6 +353,15 @@ public sealed class RaylibDevice : IDevice
     public void Present()
     {
         if (!_open || !_drawing) return;
+        if (_shotOnce != null)
+        {
+            bool kept = screenshotWritten;
+            WriteScreenshot(_shotOnce);
+            lastShotWritten = screenshotWritten;
+            screenshotWritten = kept;
+            _shotOnce = null;
+            shotsTaken++;
+        }
         if (screenshotPath != null && (_captureNextPresent || Application.quitRequested || Raylib.WindowShouldClose()))
         {
             WriteScreenshot(screenshotPath);

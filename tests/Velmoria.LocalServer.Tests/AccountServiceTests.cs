@@ -138,6 +138,40 @@ public sealed class AccountServiceTests : IDisposable
     }
 
     [Fact]
+    public void ANewGuestReplacesTheStoredAccountOnlyOnceItsUserIsCreated()
+    {
+        Sync();
+        string first = NewGuest();
+        string firstId = Account.UserId;
+        Account.Logout();
+
+        // A new guest whose name is refused: the stored account is still the first one, and a
+        // start that comes after it (the service opened again) signs the first player in.
+        Assert.Equal(Account.SignupResult.Ok, Run<Account.SignupResult>(cb => Account.Signup(AuthProviderType.Temp, string.Empty, string.Empty, cb)));
+        Assert.True(Account.HasPendingGuest);
+        Assert.NotEqual(firstId, Account.UserId);
+        Assert.Equal(firstId, Account.Singleton.account.UserId);
+        Assert.Equal(Account.CreateUserResult.ShortNickname, Run<Account.CreateUserResult>(cb => Account.CreateUserBegin("A", cb)));
+        Assert.Equal(firstId, Account.Singleton.account.UserId);
+        Account.Open();
+        Assert.False(Account.HasPendingGuest);
+        Assert.Equal(firstId, Account.UserId);
+        Assert.Equal(Account.LoginResult.Ok, LoginAuto().Result);
+        Assert.Equal(first, Account.Nickname);
+        Account.Logout();
+
+        // Finished, the new guest is the stored account.
+        Assert.Equal(Account.SignupResult.Ok, Run<Account.SignupResult>(cb => Account.Signup(AuthProviderType.Temp, string.Empty, string.Empty, cb)));
+        string secondId = Account.UserId;
+        string second = NetHarness.NewNickname();
+        Assert.Equal(Account.CreateUserResult.Ok, Run<Account.CreateUserResult>(cb => Account.CreateUserCommit(second, cb)));
+        Assert.False(Account.HasPendingGuest);
+        Assert.Equal(secondId, Account.Singleton.account.UserId);
+        Assert.Equal(Account.LoginResult.Ok, LoginAuto().Result);
+        Assert.Equal(second, Account.Nickname);
+    }
+
+    [Fact]
     public void AGuestSignsUpCreatesTheUserAndSignsInThroughTheSevenSteps()
     {
         Sync();

@@ -26,9 +26,7 @@ public static class GameScenes
         SceneManager.RegisterScene(StartupSceneName, BuildStartup);
         SceneManager.RegisterScene(Restart.SceneName, _ => new GameObject(Restart.SceneName).AddComponent<Restart>());
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
-        RegisterPresent<Entry, EntryView>();
-        RegisterPresent<Title, TitleView>();
-        RegisterPresent<Lobby, LobbyView>();
+        StartScreens.Register();
         RegisterPresent<TourPlay, TourPlayView>();
         RegisterPresent<CollectionPlay, CollectionPlayView>();
         PopupTemplates.RegisterAll();

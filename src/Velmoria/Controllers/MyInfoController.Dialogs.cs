@@ -20,9 +20,9 @@ public static partial class MyInfoController
         public bool isOk;
     }
 
-    public const string NamePopupName = "Content/NamePopup";
-    public const string NameChangePopupName = "Content/NameChangePopup";
-    public const string NameSurePopupName = "Content/NameSurePopup";
+    public const string NamePopup = "Content/NamePopup";
+    public const string NameChangePopup = "Content/NameChangePopup";
+    public const string NameSurePopup = "Content/NameSurePopup";
     public const string TutorialPopupName = "Content/TutorialPopup";
     public const string PriceLabelPath = "ContentsBase/SafeArea/Contents/BtnOk/Price";
     private const int PriceIconIndex = 2;
@@ -35,9 +35,9 @@ public static partial class MyInfoController
     /// <summary>The price of the player's next nickname change.</summary>
     public static int NextNicknamePrice => Store.IsOpened ? Store.GetPriceOfChangeNickname(Account.NicknameReset) : 0;
 
-    public static InputPopup? NicknamePopup => nicknamePop;
+    public static InputPopup? NicknamePop => nicknamePop;
 
-    public static PricedPopup? NicknameSurePopup => nicknameSurePop;
+    public static PricedPopup? NicknameSurePop => nicknameSurePop;
 
     /// <summary>Asks for a nickname; <paramref name="callback"/> gets once whether OK was pressed and the text entered.</summary>
     public static void OpenNicknamePopup(string? nickname, string? invalid, bool isChange, Action<bool, string>? callback)
@@ -72,7 +72,7 @@ public static partial class MyInfoController
             },
         };
         // The dialog's own checks run when it is built: the initial state is set once it is loaded.
-        nicknamePop = Popup.Open(isChange ? NameChangePopupName : NamePopupName, p, null, loaded =>
+        nicknamePop = Popup.Open(isChange ? NameChangePopup : NamePopup, p, null, loaded =>
         {
             if (loaded is not InputPopup input)
             {
@@ -163,7 +163,7 @@ public static partial class MyInfoController
                 return true;
             },
         };
-        nicknameSurePop = Popup.Open(NameSurePopupName, p, null) as PricedPopup;
+        nicknameSurePop = Popup.Open(NameSurePopup, p, null) as PricedPopup;
         var sure = nicknameSurePop;
         if (sure?.PriceLabel != null)
         {

@@ -24,20 +24,60 @@ public sealed partial class ContentsManager
     public sealed partial class _Singleton
     {
         /// <summary>
-        /// The opening rows in their fixed order, as far as their services exist in this build:
-        /// configuration, the server's time zone, the texts, the minimum client version, the music
-        /// and composer catalogues each with the player's progress in it, the store, the account, the
-        /// nickname rules, the ticket charger, the content pictures, the pianos, the news list, the
-        /// deep-link handler, the tour, the achievement conditions, the score bonuses, the reward
-        /// queue, the rewarded-video limit, the pop-up news and the mailbox.
+        /// The opening rows in their fixed order, one row per line: configuration, the server's
+        /// time zone, the texts, the minimum client version, the music and composer catalogues each
+        /// followed by the player's progress in it, the play, shop and account services, pictures,
+        /// rewards and pianos, news, deep links, tour and rankings, the ad shares and limits, mail,
+        /// and the league services last. The ad shares are read from the configuration in their
+        /// own row (AdColony from AD_APPEAR_TYPE1, AppLovin from AD_APPEAR_TYPE2, both 0 by default).
         /// </summary>
-        /// <summary>
-        /// Opens the configuration and hands the advertising networks their configured shares
-        /// (AdColony from AD_APPEAR_TYPE1, AppLovin from AD_APPEAR_TYPE2, both 0 by default).
-        /// </summary>
-        private static void OpenConfig()
+        public (string Name, Action Open)[] ServiceRows() => new (string, Action)[]
         {
-            Config.Open();
+            ("Config", Config.Open),
+            ("UtcOffset", OnLoadUtcOffset),
+            ("Locale", Locale.Open),
+            (MinimumVersionRow, () => { }),
+            ("Music", Music.Open),
+            ("MusicStatus", MusicStatus.Open),
+            ("Composer", Composer.Open),
+            ("ComposerStatus", ComposerStatus.Open),
+            ("Stage", Stage.Open),
+            ("Game", Game.Open),
+            ("Store", Store.Open),
+            ("Account", OpenAccount),
+            ("CollectionGame", CollectionGame.Open),
+            ("NicknameValidator", NicknameValidator.Open),
+            ("TicketCharger", TicketCharger.Open),
+            ("CdnLoader", CdnLoader.Open),
+            ("Reward", OpenReward),
+            ("PianoLevel", PianoLevel.Open),
+            ("Piano", Piano.Open),
+            ("PianoItem", PianoItem.Open),
+            ("News", News.Open),
+            ("UriImpl", () => OpenLinkRoutes()),
+            ("Tour", Tour.Open),
+            ("TourGame", TourGame.Open),
+            ("AchieveCondition", AchieveCondition.Open),
+            ("Ranking", Ranking.Open),
+            ("RankingCache", RankingCache.Open),
+            ("Ads", OnLoadAds),
+            ("AdsChecker", AdsChecker.Open),
+            ("PopupNews", PopupNews.Open),
+            ("PostMessage", PostMessage.Open),
+            ("LeagueSchedule", LeagueSchedule.Open),
+            ("League", League.Open),
+            ("LeagueGame", LeagueGame.Open),
+            ("ScoreBonus", ScoreBonus.Open),
+            ("PublicUser", PublicUser.Open),
+            ("LeagueFeed", LeagueFeed.Open),
+        };
+
+        /// <summary>The row that checks the client against the configured minimum version; its task fails the handle instead of throwing.</summary>
+        public const string MinimumVersionRow = "MinimumVersion";
+
+        /// <summary>Hands the advertising networks their configured shares, in the row's own place.</summary>
+        public void OnLoadAds()
+        {
             if (Config.IsOpened)
             {
                 Velmoria.PlatformServices.Implement.Ads.ApplyConfiguredShares(
@@ -45,42 +85,13 @@ public sealed partial class ContentsManager
             }
         }
 
-        public (string Name, Action Open)[] ServiceRows() => new (string, Action)[]
-        {
-            ("Config", OpenConfig),
-            ("UtcOffset", OnLoadUtcOffset),
-            ("Locale", Locale.Open),
-            ("MinimumVersion", () => { }),
-            ("Music", Music.Open),
-            ("MusicStatus", MusicStatus.Open),
-            ("Composer", Composer.Open),
-            ("ComposerStatus", ComposerStatus.Open),
-            ("Store", Store.Open),
-            ("Account", OpenAccount),
-            ("NicknameValidator", NicknameValidator.Open),
-            ("TicketCharger", TicketCharger.Open),
-            ("CdnLoader", CdnLoader.Open),
-            ("PianoLevel", PianoLevel.Open),
-            ("Piano", Piano.Open),
-            ("PianoItem", PianoItem.Open),
-            ("News", News.Open),
-            ("UriImpl", () => OpenLinkRoutes()),
-            ("Tour", Tour.Open),
-            ("AchieveCondition", AchieveCondition.Open),
-            ("ScoreBonus", ScoreBonus.Open),
-            ("Reward", OpenReward),
-            ("AdsChecker", AdsChecker.Open),
-            ("PopupNews", PopupNews.Open),
-            ("PostMessage", PostMessage.Open),
-        };
-
         public IEnumerator[] OpenServiceTasks(Asset.SubTaskHandle sth)
         {
             var rows = ServiceRows();
             var tasks = new IEnumerator[rows.Length];
             for (int i = 0; i < rows.Length; i++)
             {
-                tasks[i] = rows[i].Name == "MinimumVersion"
+                tasks[i] = rows[i].Name == MinimumVersionRow
                     ? OnOpenServiceTask(sth, () => CheckMinimumVersion(sth), null)
                     : OnOpenServiceTask(sth, rows[i].Open, null);
             }

@@ -106,6 +106,8 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
             public Asset.Sheet? sheet;
             public ParseFunc parseFunc = (_, _) => { };
             public BuildFunc? buildFunc;
+            /// <summary>Set by the parse when the text could not be read into records (its table then opened empty).</summary>
+            public bool unreadable;
 
             public SheetInfo SetBuildFunc(BuildFunc func)
             {
@@ -177,7 +179,9 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
         /// <summary>
         /// One run of the sheet step: every sheet the bundle lists name is queued (the file cache
         /// reads an unchanged one from its file), all start together, and each is parsed into its
-        /// table as it arrives. The first sheet that cannot be loaded fails the step.
+        /// table as it arrives. The first sheet that cannot be loaded fails the step. A sheet whose
+        /// text cannot be read into its table has its cached file deleted and is downloaded once
+        /// more after the others; when that copy is bad too, its table stays open and empty.
         /// </summary>
         public IEnumerator OpenSheetTask(Asset.SubTaskHandle sth)
         {
@@ -188,9 +192,7 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
             }
             var infos = CreateSheetInfos();
             var index = sth.InData as IReadOnlyDictionary<string, Asset.Sheet>;
-            var waiter = new WWWFileWaiter();
-            uint options = SheetLoadOptions;
-            bool failed = false;
+            var run = new SheetRun(sth);
             foreach (var si in infos)
             {
                 if (index == null || !index.TryGetValue(si.sheetnameLower, out var sheet))
@@ -210,45 +212,11 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
                         yield break;
                     }
                 }
-                if (string.IsNullOrEmpty(sheet.VersionString))
-                {
-                    options |= WWWFile.OPTION_NO_SAVE;
-                }
-                var info = si;
-                waiter.Add(WWWFile.LoadFrom_File_Net(WWWFile.ResourceType.Bytes, sheet.Uri, si.filename, sheet.VersionString, options, WWWFile.ORDER.Default, handle =>
-                {
-                    if (failed)
-                    {
-                        return;
-                    }
-                    Exception? problem = null;
-                    if (!handle.Data.Succeed)
-                    {
-                        problem = new IOException(handle.Data.ToExceptStringAtFirst(true) ?? "CONTENTS:OPEN_SHEET_POST:LOAD_FAILED");
-                    }
-                    else if (handle.Data.Bytes == null)
-                    {
-                        problem = new NullReferenceException("CONTENTS:OPEN_SHEET_POST:BYTES_IS_NULL");
-                    }
-                    string? text = problem == null ? handle.Data.Utf8 : null;
-                    if (problem == null && text == null)
-                    {
-                        problem = new NullReferenceException("CONTENTS:OPEN_SHEET_POST:DECRYPT_FAILED");
-                    }
-                    if (problem != null)
-                    {
-                        failed = true;
-                        waiter.Cancel();
-                        WWWMultiplexer.Stop();
-                        sth.SetFailed(problem);
-                        return;
-                    }
-                    info.parseFunc(info, text);
-                }));
+                run.Queue(si, true);
             }
-            waiter.OnProgress = sth.SetProgress;
-            waiter.Start(signal);
-            while (!waiter.IsDone && !failed)
+            run.waiter.OnProgress = sth.SetProgress;
+            run.waiter.Start(signal);
+            while (!run.waiter.IsDone && !run.failed)
             {
                 yield return null;
                 if (CancellableSignal.IsCancelled(signal))
@@ -256,8 +224,92 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
                     yield break;
                 }
             }
+            if (!run.failed && run.damaged.Count > 0)
+            {
+                // The damaged copies go and are fetched again, all together, this time parsed whatever they hold.
+                var damaged = run.damaged.ToArray();
+                run.damaged.Clear();
+                run.waiter = new WWWFileWaiter();
+                foreach (var si in damaged)
+                {
+                    Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "CONTENTS:SHEET_DAMAGED:DOWNLOAD_AGAIN:{0}, FILE:{1}", si.sheetname, si.filename));
+                    WWWFile.RemoveFile(si.filename, null);
+                    run.Queue(si, false);
+                }
+                run.waiter.Start(signal);
+                while (!run.waiter.IsDone && !run.failed)
+                {
+                    yield return null;
+                    if (CancellableSignal.IsCancelled(signal))
+                    {
+                        yield break;
+                    }
+                }
+            }
             yield return null;
         }
+
+        /// <summary>The loads of one sheet step: the waiter, the first failure and the sheets to fetch once more.</summary>
+        private sealed class SheetRun
+        {
+            private readonly Asset.SubTaskHandle sth;
+            public WWWFileWaiter waiter = new();
+            public bool failed;
+            public readonly List<SheetInfo> damaged = new();
+
+            public SheetRun(Asset.SubTaskHandle sth) => this.sth = sth;
+
+            /// <summary>Queues one sheet's load; <paramref name="mayRetry"/> lets a text that cannot be read send it back for one more download.</summary>
+            public void Queue(SheetInfo si, bool mayRetry)
+            {
+                var sheet = si.sheet!;
+                uint options = SheetOptions(sheet.VersionString);
+                waiter.Add(WWWFile.LoadFrom_File_Net(WWWFile.ResourceType.Bytes, sheet.Uri, si.filename, sheet.VersionString, options, WWWFile.ORDER.Default,
+                    handle => OnLoaded(si, handle, mayRetry)));
+            }
+
+            private void OnLoaded(SheetInfo si, WWWFile.Handle handle, bool mayRetry)
+            {
+                if (failed)
+                {
+                    return;
+                }
+                Exception? problem = null;
+                if (!handle.Data.Succeed)
+                {
+                    problem = new IOException(handle.Data.ToExceptStringAtFirst(true) ?? "CONTENTS:OPEN_SHEET_POST:LOAD_FAILED");
+                }
+                else if (handle.Data.Bytes == null)
+                {
+                    problem = new NullReferenceException("CONTENTS:OPEN_SHEET_POST:BYTES_IS_NULL");
+                }
+                string? text = problem == null ? handle.Data.Utf8 : null;
+                if (problem == null && text == null)
+                {
+                    problem = new NullReferenceException("CONTENTS:OPEN_SHEET_POST:DECRYPT_FAILED");
+                }
+                if (problem != null)
+                {
+                    failed = true;
+                    waiter.Cancel();
+                    WWWMultiplexer.Stop();
+                    sth.SetFailed(problem);
+                    return;
+                }
+                si.parseFunc(si, text);
+                if (mayRetry && si.unreadable)
+                {
+                    damaged.Add(si);
+                }
+            }
+        }
+
+        /// <summary>
+        /// The load options of one sheet: the common set, and no saving when the bundle lists give
+        /// the sheet no version (a copy that no version names could never be told current).
+        /// </summary>
+        internal static uint SheetOptions(string? versionString) =>
+            string.IsNullOrEmpty(versionString) ? SheetLoadOptions | WWWFile.OPTION_NO_SAVE : SheetLoadOptions;
 
         /// <summary>Parses one sheet's text into its table; never throws: a bad sheet is logged and its table opens empty.</summary>
         public void ParseJson<TKey, TValue>(SheetInfo si, string? content) where TKey : notnull where TValue : AssetData<TKey>
@@ -298,6 +350,7 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
                     }
                 }
             }
+            si.unreadable = warning != null;
             if (warning != null)
             {
                 Warn(warning, si, error, content);

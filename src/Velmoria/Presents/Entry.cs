@@ -1,53 +1,102 @@
+using Ext.Data;
+using Ext.Orvane3D;
 using Orvane;
 using Velmoria.Core;
 using Velmoria.Net;
+using Velmoria.PlatformServices;
 using Velmoria.View;
 using Velmoria.Pages;
 
 namespace Program.Presents;
 
-/// <summary>The first screen: starts the network bring-up (manifest, then the server-time test call).</summary>
+/// <summary>
+/// The first screen: records the start (and, once per installation, the first launch), starts the
+/// network check in the background, plays the logo and hands over to the title behind a black fade.
+/// </summary>
 public sealed class Entry : ContentsPresent<EntryView>
 {
     public enum State
     {
-        None = 0,
+        Waiting = 0,
+        PlayLogo = 1,
+        Done = 2,
     }
 
-    private bool networkReported;
+    /// <summary>The player-preferences key of the first-launch flag.</summary>
+    public const string FirstLaunchKey = "fdfgjhkdfg9832";
+
+    /// <summary>Seconds the waiting state lasts before the logo plays.</summary>
+    public const float WaitSeconds = 0.25f;
+
+    private float waitStart;
 
     public override void OnOpen(object? openArg)
     {
         base.OnOpen(openArg);
+        SleepTimeoutWrapper.SetNeverSleep();
+        BackgroundAnimateImage.Play(false);
+        // The lobby music manager resets here once it has its player.
+        Analyst.ViewedContent(Analyst.ViewedContentType.Entry);
+        var firstLaunch = new CachedBoolean(FirstLaunchKey, false);
+        if (!firstLaunch.Value)
+        {
+            firstLaunch.Value = true;
+            Analyst.ViewedContent(Analyst.ViewedContentType.FirstLaunch);
+        }
+        SetState(State.Waiting);
+        OnWaiting();
+    }
+
+    private void OnWaiting()
+    {
+        if (Fade.IsActive)
+        {
+            Fade.Close();
+        }
         if (NetStat.IsOpened)
         {
             NetStat.Start();
         }
+        waitStart = Time.time;
+        AddStateTask(() =>
+        {
+            if (Time.time - waitStart >= WaitSeconds)
+            {
+                SetState(State.PlayLogo);
+                OnPlayLogo();
+            }
+        });
     }
 
-    public override void OnUpdate()
+    private void OnPlayLogo()
     {
-        base.OnUpdate();
-        if (!networkReported && NetStat.IsDone)
+        var view = View;
+        if (view == null)
         {
-            networkReported = true;
-            var server = NetStat.GetApiServerInfo();
-            Debug.Log("ENTRY:NETWORK:" + NetStat.GetManifest() + ":" + server);
-            ShowFailedBringUp(server);
+            SetState(State.Done);
+            OnDone();
+            return;
         }
+        view.BindEvent(EntryView.Event.LogoDone, (_, _) =>
+        {
+            if (IsCurrentState(State.PlayLogo))
+            {
+                SetState(State.Done);
+                OnDone();
+            }
+        });
+        AddStateCloseEvent(() => view.RemoveEvent(EntryView.Event.LogoDone));
+        view.Play();
     }
 
-    /// <summary>
-    /// A bring-up that could not reach the server (no manifest: nothing on the port, another
-    /// program there, a broken file) made no call for the error policy to see: the policy's
-    /// network dialog says so, and its button restarts. A failed test call has shown its own
-    /// dialog already and reaches this state only when the policy passed it through.
-    /// </summary>
-    internal static void ShowFailedBringUp(NetStat.ApiServer server)
+    private void OnDone()
     {
-        if (server.state == NetStat.ApiServer.State.Failed && ExceptHandler.IsOpened)
+        Fade.Out(Color.black, 0.01f, () =>
         {
-            ExceptHandler.NetworkExceptWithCritical(server.state.ToString());
-        }
+            BackgroundAnimateImage.Play(true);
+            BackgroundAnimateImage.SetBackground(BackgroundAnimateImage.Background.Basic);
+            BackgroundAnimateImage.SetAnimate(true);
+            Present.OpenNextPresent(typeof(Title));
+        });
     }
 }

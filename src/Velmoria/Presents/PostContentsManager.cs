@@ -41,23 +41,35 @@ public sealed class PostContentsManager : ContentsSingleton<PostContentsManager.
         }
 
         /// <summary>
-        /// The common resources first: their service, the common picture groups, then each
-        /// preloaded dialog template, every load a task of its own that waits for its progress;
-        /// then the configured switches.
+        /// The follow-up rows in their fixed order, one row per line: the shared pictures, the six
+        /// dialog templates that stay loaded, the account resources, the shop's view data and the
+        /// thresholds. A row with a progress finishes when that progress reaches 1. A commented
+        /// row is a service this build does not have yet; it takes its place here when it lands.
         /// </summary>
+        public (string Name, Action Run, Func<float>? Progress)[] PostRows() => new (string, Action, Func<float>?)[]
+        {
+            ("CommonResources", CommonResources.Open, null),
+            ("CommonResources.Load", () => CommonResources.Load(null), () => CommonResources.Progress),
+            ("ComposerStatDetailPopup", () => CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_ComposerStatDetailPopup, null), () => CommonResources.Progress),
+            ("RankingPopup", () => CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RankingPopup, null), () => CommonResources.Progress),
+            ("PlayDetailPagePopup", () => CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_PlayDetailPagePopup, null), () => CommonResources.Progress),
+            ("RewardPopup", () => CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RewardPopup, null), () => CommonResources.Progress),
+            ("RewardPatternPopup", () => CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RewardPatternPopup, null), () => CommonResources.Progress),
+            ("RewardPianoPopup", () => CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RewardPianoPopup, null), () => CommonResources.Progress),
+            // ("AccountResourceController", AccountResourceController.Open, null),
+            // ("ShopController.ResetViewDatas", ShopController.ResetViewDatas, null),
+            ("Thresholds", OnLoadThresholds, null),
+        };
+
         public IEnumerator[] OpenPostServiceTasks(CancellableSignal? signal, Asset.SubTaskHandle sth)
         {
-            var tasks = new List<IEnumerator>
+            var rows = PostRows();
+            var tasks = new IEnumerator[rows.Length];
+            for (int i = 0; i < rows.Length; i++)
             {
-                OnOpenPostServiceTask(signal, sth, CommonResources.Open, null),
-                OnOpenPostServiceTask(signal, sth, () => CommonResources.Load(null), () => CommonResources.Progress),
-            };
-            foreach (string path in CommonResources.PreloadedPrefabs)
-            {
-                tasks.Add(OnOpenPostServiceTask(signal, sth, () => CommonResources.PreloadPrefab(path, null), () => CommonResources.Progress));
+                tasks[i] = OnOpenPostServiceTask(signal, sth, rows[i].Run, rows[i].Progress);
             }
-            tasks.Add(OnOpenPostServiceTask(signal, sth, OnLoadThresholds, null));
-            return tasks.ToArray();
+            return tasks;
         }
 
         /// <summary>One follow-up task: the action on its first step, then completion once its progress (if any) reaches 1.</summary>

@@ -1,6 +1,7 @@
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
+using Velmoria.Pages;
 using Velmoria.Gameplay;
 using Velmoria.UI;
 using Velmoria.View;
@@ -39,6 +40,9 @@ public static class CalibrationScene
         parts.simple = BuildSimple(rootRt);
         parts.retry.gameObject.SetActive(false);
         parts.simple.gameObject.SetActive(false);
+        root.AddComponent<CanvasGroup>();
+        var view = root.AddComponent<SyncSettingView>();
+        view.advancedView = parts.advanced;
         foreach (var managed in root.GetComponentsInChildren<ManagedComponent>(true)) managed.RebuildStatus(null);
         foreach (var slider in new[] { parts.advanced.touchSlider!, parts.advanced.musicSlider! })
         {
@@ -57,8 +61,8 @@ public static class CalibrationScene
         ViewParts.PanelImage(panel);
         var view = page.gameObject.AddComponent<AdvancedSettingView>();
         view.title = ViewParts.Label(ViewParts.At("Title", panel, 32f, 24f, 656f, 40f), "Timing", ViewParts.Title, ViewSkin.Ivory, TextAnchor.MiddleCenter);
-        view.touchSlider = BuildSlider(panel, 100f, "Touch offset", "Move it up when your taps are judged late.");
-        view.musicSlider = BuildSlider(panel, 250f, "Music offset", "Move it up when the notes reach the line after the music.");
+        view.touchSlider = BuildSlider(panel, "TouchSlider", 100f, "Touch offset", "Move it up when your taps are judged late.");
+        view.musicSlider = BuildSlider(panel, "MusicSlider", 250f, "Music offset", "Move it up when the notes reach the line after the music.");
         view.apply = Button(ViewParts.At("Apply", panel, 392f, 432f, 280f, 56f), "Apply", true);
         view.applyButtonText = view.apply.text;
         view.resetDefault = Button(ViewParts.At("Reset", panel, 48f, 438f, 280f, 44f), "Reset to default", false);
@@ -70,10 +74,10 @@ public static class CalibrationScene
         return view;
     }
 
-    private static AdvancedSettingSlider BuildSlider(RectTransform panel, float y, string header, string description)
+    private static AdvancedSettingSlider BuildSlider(RectTransform panel, string name, float y, string header, string description)
     {
         var skin = ViewSkin.Shared;
-        var rt = ViewParts.At("Slider", panel, 32f, y, 656f, 130f);
+        var rt = ViewParts.At(name, panel, 32f, y, 656f, 130f);
         var s = rt.gameObject.AddComponent<AdvancedSettingSlider>();
         s.header = ViewParts.Label(ViewParts.At("Header", rt, 0f, 0f, 400f, 30f), header, ViewParts.Heading, ViewSkin.Ivory);
         s.status = ViewParts.Label(ViewParts.At("Status", rt, 456f, 0f, 200f, 30f), "0.000", ViewParts.Heading, ViewSkin.Gold, TextAnchor.MiddleRight);
@@ -123,6 +127,30 @@ public static class CalibrationScene
         c.button = b;
         c.text = ViewParts.Label(ViewParts.Stretch("Glyph", rt), glyph, ViewParts.Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         return c;
+    }
+
+    /// <summary>
+    /// Makes the calibration play's scene a screen: its root view over the synced play and the
+    /// page after the play (hidden until the play ends).
+    /// </summary>
+    public static SyncIngameView AddPlayViews(PlayScreenScene.Parts parts)
+    {
+        var rootRt = (RectTransform)parts.root.transform;
+        var retry = BuildRetry(rootRt);
+        retry.gameObject.SetActive(false);
+        if (parts.root.GetComponent<CanvasGroup>() == null)
+        {
+            parts.root.AddComponent<CanvasGroup>();
+        }
+        // The page after the play takes clicks: the play itself reads touches, not the UI's pointer.
+        if (parts.root.GetComponent<Orvane.EventSystems.GraphicRaycaster>() == null)
+        {
+            parts.root.AddComponent<Orvane.EventSystems.GraphicRaycaster>();
+        }
+        var view = parts.root.AddComponent<SyncIngameView>();
+        view.syncedView = parts.syncedPlayView;
+        view.retryView = retry;
+        return view;
     }
 
     private static RetryView BuildRetry(RectTransform root)

@@ -23,7 +23,8 @@ internal static class PageParts
         var b = primary ? ViewParts.PrimaryButton(rt, text) : ViewParts.SecondaryButton(rt, text);
         var c = rt.gameObject.AddComponent<CommonButton>();
         c.button = b;
-        c.text = rt.GetComponentInChildren<Text>();
+        // The page is still being built and not yet active in a scene: look at inactive children too.
+        c.text = rt.GetComponentInChildren<Text>(true);
         return c;
     }
 }

@@ -71,7 +71,7 @@ public static partial class PlayScreenScene
     public static void Register()
     {
         SceneManager.RegisterScene(IngameSceneName, _ => Build(false));
-        SceneManager.RegisterScene(SyncIngameSceneName, _ => Build(true));
+        SceneManager.RegisterScene(SyncIngameSceneName, _ => CalibrationScene.AddPlayViews(Build(true)));
     }
 
     public static Parts Build(bool sync)

@@ -30,6 +30,10 @@ public static class PopupTemplates
     public const string SwitchPopup1Btn = "SwitchPopup1Btn";
     public const string InputPopup2Btn = "InputPopup2Btn";
     public const string GaugePopup2Btn = ViewHelper.GaugePopup2Btn;
+    public const string LoginPopup = "Content/LoginPopup";
+    public const string NamePopup = Velmoria.Controllers.MyInfoController.NamePopup;
+    public const string NameChangePopup = Velmoria.Controllers.MyInfoController.NameChangePopup;
+    public const string NameSurePopup = Velmoria.Controllers.MyInfoController.NameSurePopup;
 
     /// <summary>Every template name, in the order the dialog scene shows them.</summary>
     public static readonly string[] Names =
@@ -65,12 +69,13 @@ public static class PopupTemplates
         Register(PianoEditPopup.TemplateName, PianoEditTemplates.Edit);
         Register(PianoEditBackPopup.TemplateName, PianoEditTemplates.Back);
         Register(VipBenefitDescriptionPopup.TemplateName, VipTemplates.BenefitDescription);
-        Register(Controllers.MyInfoController.NamePopupName, () => Input(Notice<InputPopup>(Controllers.MyInfoController.NamePopupName, ViewSkin.Gold, true)));
-        Register(Controllers.MyInfoController.NameChangePopupName, () => Input(Notice<InputPopup>(Controllers.MyInfoController.NameChangePopupName, ViewSkin.Gold, true)));
-        Register(Controllers.MyInfoController.NameSurePopupName, () => Priced(Notice<PricedPopup>(Controllers.MyInfoController.NameSurePopupName, ViewSkin.Gold, true, 380f)));
         Register(BenefitsPopup.TemplateName, RoadDialogTemplates.Benefits);
-
         OtherPopupTemplates.RegisterAll();
+        // The sign-in dialogs of the title screen and the nickname dialogs.
+        Register(LoginPopup, () => Notice<NoticePopup>(LoginPopup, ViewSkin.Gold, true));
+        Register(NamePopup, () => Input(Notice<InputPopup>(NamePopup, ViewSkin.Gold, false)));
+        Register(NameChangePopup, () => Input(Notice<InputPopup>(NameChangePopup, ViewSkin.Gold, true)));
+        Register(NameSurePopup, () => Priced(Notice<PricedPopup>(NameSurePopup, ViewSkin.Gold, true, 380f)));
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);

@@ -37,7 +37,7 @@ public sealed class HeadlessBootTests : IDisposable
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         // The run's own port is free, so the game starts the server in-process and reads its manifest.
         Assert.Contains("DESKTOP:LOCAL_SERVER:STARTED:" + run.ManifestBaseUrl, run.Output, StringComparison.Ordinal);
-        Assert.Contains("ENTRY:NETWORK:{DONE:True, API:" + run.ManifestBaseUrl + "/api", run.Output, StringComparison.Ordinal);
+        Assert.Contains("TITLE:NETWORK:{DONE:True, API:" + run.ManifestBaseUrl + "/api", run.Output, StringComparison.Ordinal);
     }
 
     [Fact]

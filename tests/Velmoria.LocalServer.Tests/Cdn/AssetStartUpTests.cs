@@ -33,8 +33,8 @@ public sealed class AssetStartUpTests : IDisposable
     [Fact]
     public void AStartUpWalksEveryStateWithinItsProgressRangeAndEndsDone()
     {
-        // A picture no start-up load touches (the common resources load the composers' at its end).
-        string[] charts = { "game/10011.d", "game/10012.d", "game/1001.a", "image/marble/1.p" };
+        // Files no other start-up load touches: the start-up now loads the content pictures (composers, marbles, pianos) itself.
+        string[] charts = { "game/10011.d", "game/10012.d", "game/1001.a", "game/1002.a" };
         foreach (var chart in charts.Where(c => File.Exists(Path.Combine(h.ContentRoot, c))))
         {
             Asset.AddDownloadPath(h.PathOf(chart));

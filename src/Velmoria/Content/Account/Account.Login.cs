@@ -96,6 +96,7 @@ public sealed partial class Account
                 switch (handle.Code)
                 {
                     case ApiCode.SUCCESS when user != null:
+                        pendingGuest = null;
                         account.Set(data.auth, data.userId, data.password);
                         data.suser = suser ?? new ShardedUser { objectId = user.objectId, authObjectId = user.objectId };
                         data.user = user;

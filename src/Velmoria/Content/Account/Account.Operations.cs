@@ -16,6 +16,7 @@ public sealed partial class Account
             {
                 if (handle.Code == ApiCode.ALREADY_CREATED_AUTHENTICATION)
                 {
+                    pendingGuest = null;
                     account.Set(externAuth, externUserId, externPassword);
                     callback?.Invoke(SignupResult.Ok);
                 }
@@ -23,11 +24,14 @@ public sealed partial class Account
                 {
                     if (externAuth != AuthProviderType.Temp)
                     {
+                        pendingGuest = null;
                         account.Set(externAuth, externUserId, externPassword);
                     }
                     else if (issued != null)
                     {
-                        account.Set(issued.provider, issued.userId, issued.password);
+                        // The stored account stays until the new guest has its user: a sign-up the
+                        // player never finishes (refused, failed, the game closed) loses nothing.
+                        pendingGuest = new PendingGuest(issued.provider, issued.userId, issued.password);
                     }
                     callback?.Invoke(issued == null && externAuth == AuthProviderType.Temp ? SignupResult.Except : SignupResult.Ok);
                 }
@@ -54,13 +58,16 @@ public sealed partial class Account
 
         internal void CreateUser(string? nickname, bool commit, Action<CreateUserResult>? callback)
         {
-            if (account.IsEmpty)
+            var guest = pendingGuest;
+            if (guest == null && account.IsEmpty)
             {
                 callback?.Invoke(CreateUserResult.EmptyAccountExcept);
                 return;
             }
             PlaySession.HandleCodes(CreateUserCodes);
-            var provider = account.Provider;
+            var provider = guest?.provider ?? account.Provider;
+            string? userId = guest != null ? guest.userId : account.UserId;
+            string? password = guest != null ? guest.password : account.Password;
             Action<HttpClient.Handler> answer = handle =>
             {
                 var result = handle.Code switch
@@ -75,6 +82,11 @@ public sealed partial class Account
                 };
                 if (commit && result == CreateUserResult.Ok)
                 {
+                    if (guest != null && ReferenceEquals(pendingGuest, guest))
+                    {
+                        pendingGuest = null;
+                        account.Set(guest.provider, guest.userId, guest.password);
+                    }
                     Analyst.CompletedRegistration(provider);
                     Analyst.Level(Analyst.LevelType.LeagueTier, Analyst.GetLevelContentString(Analyst.LevelType.LeagueTier, string.Empty), 0, null);
                 }
@@ -82,11 +94,11 @@ public sealed partial class Account
             };
             if (commit)
             {
-                Http.Account.createUserCommit(provider, account.UserId, account.Password, channelType, nickname, answer);
+                Http.Account.createUserCommit(provider, userId, password, channelType, nickname, answer);
             }
             else
             {
-                Http.Account.createUserBegin(provider, account.UserId, account.Password, nickname, answer);
+                Http.Account.createUserBegin(provider, userId, password, nickname, answer);
             }
         }
 

@@ -46,19 +46,29 @@ public sealed partial class Account : ContentsSingleton<Account._Singleton>
 
     public static ChannelType Channel => Singleton.channelType;
 
-    public static AuthProviderType AuthProvider => Singleton.account.Provider;
+    // A guest identity signed up but without a user yet is the one in use; the stored
+    // credentials stay as they were until its user is created.
 
-    public static string UserId => Singleton.account.UserId ?? string.Empty;
+    public static AuthProviderType AuthProvider => Singleton.pendingGuest?.provider ?? Singleton.account.Provider;
+
+    public static string UserId => (Singleton.pendingGuest != null ? Singleton.pendingGuest.userId : Singleton.account.UserId) ?? string.Empty;
 
     public static string Password
     {
-        get => Singleton.account.Password ?? string.Empty;
+        get => (Singleton.pendingGuest != null ? Singleton.pendingGuest.password : Singleton.account.Password) ?? string.Empty;
         set => Singleton.account.Password = value;
     }
 
-    public static bool IsEmptyAccount => Singleton.account.IsEmpty;
+    public static bool IsEmptyAccount => Singleton.pendingGuest == null && Singleton.account.IsEmpty;
 
-    public static void SetAccount(AuthProviderType auth, string? userId, string? password) => Singleton.account.Set(auth, userId, password);
+    /// <summary>Whether a guest identity is signed up and waits for its user before it replaces the stored credentials.</summary>
+    public static bool HasPendingGuest => IsOpened && Singleton.pendingGuest != null;
+
+    public static void SetAccount(AuthProviderType auth, string? userId, string? password)
+    {
+        Singleton.pendingGuest = null;
+        Singleton.account.Set(auth, userId, password);
+    }
 
     public static void ResetPassword(string? password) => Singleton.account.Password = password;
 
@@ -193,9 +203,15 @@ public sealed partial class Account : ContentsSingleton<Account._Singleton>
 
         internal void Logout() => Hold(null);
 
+        /// <summary>A guest identity the server issued, held in memory until its user is created; then it is stored.</summary>
+        internal sealed record PendingGuest(AuthProviderType provider, string? userId, string? password);
+
+        internal PendingGuest? pendingGuest;
+
         internal void ClearAccount()
         {
             Logout();
+            pendingGuest = null;
             account.Clear();
         }
 

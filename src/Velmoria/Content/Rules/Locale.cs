@@ -23,6 +23,9 @@ public sealed class Locale : ContentsSingleton<Locale._Singleton>
     public static string? Get(long code, string? defaultValue) => Singleton.Get(code, defaultValue);
 
     /// <summary>The text of the code in the current language, else the empty text: how catalogue records name things.</summary>
+    /// <summary>The text of <paramref name="code"/>, or the default while the texts are closed or have none.</summary>
+    public static string Text(long code, string defaultValue) => (IsOpened ? Singleton.Get(code, defaultValue) : null) ?? defaultValue;
+
     public static string GetOrEmpty(long code) => Singleton.Get(code, string.Empty) ?? string.Empty;
 
     /// <summary>The text of the code in the named language (looked up anew, never cached), else the default.</summary>

@@ -1,0 +1,340 @@
+using System.Diagnostics;
+using System.Globalization;
+using Orvane.EventSystems;
+using Orvane.UI;
+
+namespace Orvane.Desktop;
+
+/// <summary>
+/// An unattended run: a text file of steps done in order, one a line, each waiting (up to its
+/// time-out, in real seconds) until it can act. The runner is stepped once before every frame;
+/// it acts only through the engine's input feed, as a player at the mouse and keyboard would, so
+/// a disabled or covered button is not clicked. The format is described in docs/scripts.md.
+/// </summary>
+public sealed class DesktopScript
+{
+    public enum Kind
+    {
+        WaitActive,
+        Click,
+        Key,
+        Type,
+        Frames,
+        Screenshot,
+    }
+
+    /// <summary>One step: what it does, its argument, its time-out and the line it came from.</summary>
+    public sealed record Step(Kind kind, string argument, double timeoutSeconds, int line, string text);
+
+    public const double DefaultTimeoutSeconds = 30;
+
+    private readonly List<Step> steps;
+    private int current;
+    private int phase;
+    private int framesWaited;
+    private readonly Stopwatch clock = new();
+    private readonly List<RaycastResult> hits = new();
+    private readonly Vector3[] corners = new Vector3[4];
+
+    public DesktopScript(List<Step> steps) => this.steps = steps;
+
+    public IReadOnlyList<Step> Steps => steps;
+
+    /// <summary>True once every step is done.</summary>
+    public bool IsDone => current >= steps.Count;
+
+    /// <summary>The failure that stopped the run (it names the step), or none.</summary>
+    public string? Failure { get; private set; }
+
+    public Step? CurrentStep => current < steps.Count ? steps[current] : null;
+
+    /// <summary>Reads a script file; a line it cannot read fails the whole file with the line named.</summary>
+    public static bool TryLoad(string path, out DesktopScript? script, out string error)
+    {
+        script = null;
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = "cannot read the script " + path + ": " + e.Message;
+            return false;
+        }
+        if (!TryParse(lines, out var steps, out error))
+        {
+            return false;
+        }
+        script = new DesktopScript(steps);
+        return true;
+    }
+
+    /// <summary>Reads the steps of a script's lines: blank lines and lines starting with '#' are skipped.</summary>
+    public static bool TryParse(IReadOnlyList<string> lines, out List<Step> steps, out string error)
+    {
+        steps = new List<Step>();
+        error = string.Empty;
+        double timeout = DefaultTimeoutSeconds;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string text = lines[i].Trim();
+            if (text.Length == 0 || text[0] == '#')
+            {
+                continue;
+            }
+            int space = text.IndexOf(' ');
+            string word = space < 0 ? text : text.Substring(0, space);
+            string rest = space < 0 ? string.Empty : text.Substring(space + 1).Trim();
+            string where = "line " + (i + 1).ToString(CultureInfo.InvariantCulture) + " (" + text + "): ";
+            switch (word)
+            {
+                case "timeout":
+                    if (!double.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out timeout) || timeout <= 0)
+                    {
+                        error = where + "timeout needs a positive number of seconds";
+                        return false;
+                    }
+                    continue;
+                case "wait":
+                    if (!NeedsArgument(rest, where, "an object path", out error)) return false;
+                    steps.Add(new Step(Kind.WaitActive, rest, timeout, i + 1, text));
+                    break;
+                case "click":
+                    if (!NeedsArgument(rest, where, "an object path", out error)) return false;
+                    steps.Add(new Step(Kind.Click, rest, timeout, i + 1, text));
+                    break;
+                case "key":
+                    if (!Enum.TryParse<KeyCode>(rest, true, out _) || int.TryParse(rest, out _))
+                    {
+                        error = where + "key needs a key name such as Return, Escape or A";
+                        return false;
+                    }
+                    steps.Add(new Step(Kind.Key, rest, timeout, i + 1, text));
+                    break;
+                case "type":
+                    if (!NeedsArgument(rest, where, "the text to type", out error)) return false;
+                    steps.Add(new Step(Kind.Type, rest, timeout, i + 1, text));
+                    break;
+                case "frames":
+                    if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        error = where + "frames needs a positive whole number";
+                        return false;
+                    }
+                    steps.Add(new Step(Kind.Frames, rest, timeout, i + 1, text));
+                    break;
+                case "screenshot":
+                    if (!NeedsArgument(rest, where, "a file path", out error)) return false;
+                    steps.Add(new Step(Kind.Screenshot, rest, timeout, i + 1, text));
+                    break;
+                default:
+                    error = where + "unknown step '" + word + "'";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool NeedsArgument(string rest, string where, string what, out string error)
+    {
+        error = rest.Length == 0 ? where + "needs " + what : string.Empty;
+        return rest.Length > 0;
+    }
+
+    /// <summary>
+    /// Runs before a frame: acts on the current step when it can, moves on when it is done, and
+    /// fails the run when the step's time-out has passed. <paramref name="window"/> is null headless.
+    /// </summary>
+    public void BeforeFrame(RaylibDevice? window)
+    {
+        while (Failure == null && current < steps.Count)
+        {
+            var step = steps[current];
+            if (!clock.IsRunning)
+            {
+                clock.Restart();
+                phase = 0;
+                framesWaited = 0;
+                Debug.Log("SCRIPT:STEP:" + step.line.ToString(CultureInfo.InvariantCulture) + ":" + step.text);
+            }
+            string? waitingFor = Act(step, window);
+            if (waitingFor == null)
+            {
+                clock.Reset();
+                current++;
+                // One step a frame at most, so every action has its frame.
+                return;
+            }
+            if (clock.Elapsed.TotalSeconds > step.timeoutSeconds)
+            {
+                Fail(step, "timed out after " + step.timeoutSeconds.ToString(CultureInfo.InvariantCulture) + " s: " + waitingFor);
+            }
+            return;
+        }
+    }
+
+    /// <summary>The run ended before the script did: the step that was waiting fails.</summary>
+    public void RunEnded()
+    {
+        if (Failure == null && current < steps.Count)
+        {
+            Fail(steps[current], "the run ended first");
+        }
+    }
+
+    private void Fail(Step step, string reason)
+    {
+        Failure = "SCRIPT:FAILED:LINE " + step.line.ToString(CultureInfo.InvariantCulture) + ":" + step.text + ":" + reason;
+        Debug.LogError(Failure);
+    }
+
+    /// <summary>Does what the step can do this frame; none when the step is done, else what it still waits for.</summary>
+    private string? Act(Step step, RaylibDevice? window)
+    {
+        switch (step.kind)
+        {
+            case Kind.WaitActive:
+                return Find(step.argument) != null ? null : "'" + step.argument + "' is not active";
+            case Kind.Click:
+                return Click(step.argument);
+            case Kind.Key:
+                var key = Enum.Parse<KeyCode>(step.argument, true);
+                if (phase == 0)
+                {
+                    Input.feed.Key(key, true);
+                    phase = 1;
+                    return "the key to go up";
+                }
+                Input.feed.Key(key, false);
+                return null;
+            case Kind.Type:
+                foreach (char c in step.argument)
+                {
+                    Input.feed.Text(c);
+                }
+                return null;
+            case Kind.Frames:
+                framesWaited++;
+                return framesWaited > int.Parse(step.argument, CultureInfo.InvariantCulture) ? null : "frames to pass";
+            default:
+                return Screenshot(step, window);
+        }
+    }
+
+    private string? Screenshot(Step step, RaylibDevice? window)
+    {
+        if (window == null)
+        {
+            Debug.Log("SCRIPT:SCREENSHOT:NO_WINDOW:" + step.argument);
+            return null;
+        }
+        if (phase == 0)
+        {
+            framesWaited = window.shotsTaken;
+            window.CaptureNextFrameTo(Path.GetFullPath(step.argument));
+            phase = 1;
+            return "the picture to be written";
+        }
+        if (window.shotsTaken == framesWaited)
+        {
+            return "the picture to be written";
+        }
+        if (!window.lastShotWritten)
+        {
+            Fail(step, "the picture could not be written");
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Clicks the button at <paramref name="path"/> at its centre: waits until it is active, its
+    /// button (when it has one) is interactable and the pointer at its centre would land on it and
+    /// not on something over it; then the mouse moves there, goes down, and up on the next frame.
+    /// </summary>
+    private string? Click(string path)
+    {
+        if (phase == 1)
+        {
+            Input.feed.MouseButton(0, false);
+            return null;
+        }
+        var go = Find(path);
+        if (go == null)
+        {
+            return "'" + path + "' is not active";
+        }
+        var button = go.GetComponent<Selectable>();
+        if (button != null && !button.IsInteractable())
+        {
+            return "'" + path + "' is not interactable";
+        }
+        if (go.transform is not RectTransform rt)
+        {
+            return "'" + path + "' has no rectangle to click";
+        }
+        rt.GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].x + corners[2].x) * 0.5f, (corners[0].y + corners[2].y) * 0.5f);
+        var events = EventSystem.current;
+        if (events != null)
+        {
+            hits.Clear();
+            events.RaycastAll(new PointerEventData { position = centre }, hits);
+            var top = hits.Count > 0 ? hits[0].gameObject : null;
+            if (top == null || !top.transform.IsChildOf(go.transform))
+            {
+                return "'" + path + "' is covered at its centre by " + (top != null ? top.name : "nothing that takes a click");
+            }
+        }
+        Input.feed.MouseMove(centre.x, centre.y);
+        Input.feed.MouseButton(0, true);
+        phase = 1;
+        return "the button to go up";
+    }
+
+    /// <summary>
+    /// An active object by name, or by a path of names ("LoginPopup/Contents/Ok") whose first name
+    /// is a root object or, failing that, any active object of that name. A first name may hold
+    /// slashes itself (a dialog is named by its template, "Content/LoginPopup"): every split is tried.
+    /// </summary>
+    public static GameObject? Find(string path)
+    {
+        var go = GameObject.Find(path);
+        if (go != null && go.activeInHierarchy)
+        {
+            return go;
+        }
+        Transform[]? all = null;
+        for (int slash = path.IndexOf('/'); slash > 0; slash = path.IndexOf('/', slash + 1))
+        {
+            string first = path.Substring(0, slash);
+            string rest = path.Substring(slash + 1);
+            all ??= Object.FindObjectsOfType<Transform>();
+            foreach (var t in all)
+            {
+                if (t.name != first || !t.gameObject.activeInHierarchy)
+                {
+                    continue;
+                }
+                var found = rest.Length == 0 ? t : t.Find(rest);
+                if (found != null && found.gameObject.activeInHierarchy)
+                {
+                    return found.gameObject;
+                }
+            }
+        }
+        if (all == null && path.Contains('/'))
+        {
+            return null;
+        }
+        // A name with slashes and nothing after it: the object of exactly that name.
+        foreach (var t in all ?? Array.Empty<Transform>())
+        {
+            if (t.name == path && t.gameObject.activeInHierarchy)
+            {
+                return t.gameObject;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,58 @@
+using StbImageSharp;
+using Velmoria.EndToEnd.Core;
+
+namespace Velmoria.EndToEnd;
+
+/// <summary>
+/// Every road under tools/roads/ run in a window (a virtual display when there is none), each on
+/// a fresh data folder with the game's own local server on a free port; every screenshot it takes
+/// must be written and not blank.
+/// </summary>
+public sealed class RoadWindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "velmoria-roadwin-" + Guid.NewGuid().ToString("N"));
+
+    public RoadWindowTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); }
+        catch (IOException) { }
+    }
+
+    public static IEnumerable<object[]> Roads() => Directory
+        .GetFiles(Path.Combine(RoadTests.RepoRoot(), "tools", "roads"), "*.txt")
+        .OrderBy(f => f, StringComparer.Ordinal)
+        .Select(f => new object[] { Path.GetFileName(f) });
+
+    [Theory]
+    [MemberData(nameof(Roads))]
+    public void TheRoadRunsToItsEndInAWindow(string road)
+    {
+        string home = Path.Combine(dir, Path.GetFileNameWithoutExtension(road));
+        Directory.CreateDirectory(home);
+        bool virtualDisplay = !GameProcess.HasDisplay;
+        Assert.True(!virtualDisplay || GameProcess.FindOnPath("Xvfb") != null, "no display and no Xvfb: run under tools/virtual-display.sh");
+        var run = GameProcess.Run(new[] { "--script", RoadTests.Road(road) }, home, virtualDisplay, TimeSpan.FromSeconds(240),
+            workingDirectory: home);
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
+        Assert.Contains("SCRIPT:DONE:", run.Output, StringComparison.Ordinal);
+        var shots = File.ReadAllLines(RoadTests.Road(road))
+            .Select(l => l.Trim())
+            .Where(l => l.StartsWith("screenshot ", StringComparison.Ordinal))
+            .Select(l => Path.Combine(home, l.Substring("screenshot ".Length).Trim()))
+            .ToList();
+        foreach (string shot in shots)
+        {
+            Assert.True(File.Exists(shot), "not written: " + shot + "\n" + run.Output);
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            var colours = new HashSet<int>();
+            for (int i = 0; i < image.Width * image.Height; i += 7)
+            {
+                colours.Add(image.Data[i * 4] << 16 | image.Data[i * 4 + 1] << 8 | image.Data[i * 4 + 2]);
+            }
+            Assert.True(colours.Count >= 4, shot + " is blank: " + colours.Count + " colours");
+        }
+    }
+}

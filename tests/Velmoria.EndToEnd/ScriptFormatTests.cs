@@ -1,0 +1,68 @@
+using Orvane.Desktop;
+
+namespace Velmoria.EndToEnd;
+
+/// <summary>The script format read line by line: steps, the time-out that applies to the steps after it, and lines refused with their number.</summary>
+public sealed class ScriptFormatTests
+{
+    [Fact]
+    public void StepsAreReadInOrderWithTheTimeOutInForceAtEachLine()
+    {
+        string[] lines =
+        {
+            "# a comment", "", "wait Title", "timeout 90", "click Content/LoginPopup/Contents/Cancel", "type Pianist 7", "key Return", "frames 3",
+            "screenshot shots/a.png",
+        };
+        Assert.True(DesktopScript.TryParse(lines, out var steps, out string error), error);
+        Assert.Equal(new[] { DesktopScript.Kind.WaitActive, DesktopScript.Kind.Click, DesktopScript.Kind.Type, DesktopScript.Kind.Key,
+            DesktopScript.Kind.Frames, DesktopScript.Kind.Screenshot }, steps.Select(s => s.kind));
+        Assert.Equal(DesktopScript.DefaultTimeoutSeconds, steps[0].timeoutSeconds);
+        Assert.All(steps.Skip(1), s => Assert.Equal(90, s.timeoutSeconds));
+        Assert.Equal("Pianist 7", steps[2].argument);
+        Assert.Equal(new[] { 3, 5, 6, 7, 8, 9 }, steps.Select(s => s.line));
+    }
+
+    [Theory]
+    [InlineData("jump Title", "line 1")]
+    [InlineData("wait", "needs an object path")]
+    [InlineData("frames 0", "positive whole number")]
+    [InlineData("key NotAKey", "key name")]
+    [InlineData("timeout -1", "positive number")]
+    [InlineData("type", "text to type")]
+    public void ALineThatIsNoStepIsRefusedWithItsNumber(string line, string reason)
+    {
+        Assert.False(DesktopScript.TryParse(new[] { line }, out _, out string error));
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.StartsWith("line 1 (", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheOptionTakesAFileAndABadScriptEndsTheRunWithCodeTwo()
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--script", "tools/roads/first-start.txt" }, out var options, out _));
+        Assert.Equal("tools/roads/first-start.txt", options.scriptPath);
+        Assert.False(DesktopOptions.TryParse(new[] { "--script" }, out _, out _));
+
+        string dir = Path.Combine(Path.GetTempPath(), "velmoria-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string bad = Path.Combine(dir, "bad.txt");
+            File.WriteAllLines(bad, new[] { "wait Entry", "fly away" });
+            var run = GameProcess.Run(new[] { "--headless", "--script", bad }, dir, false, TimeSpan.FromSeconds(60));
+            Assert.Equal(2, run.ExitCode);
+            Assert.Contains("DESKTOP:SCRIPT:BAD:line 2 (fly away): unknown step 'fly'", run.Output, StringComparison.Ordinal);
+
+            // A step that cannot act fails the run with its line once its time-out has passed.
+            string stuck = Path.Combine(dir, "stuck.txt");
+            File.WriteAllLines(stuck, new[] { "timeout 2", "click NoSuchButton" });
+            run = GameProcess.Run(new[] { "--headless", "--script", stuck }, dir, false, TimeSpan.FromSeconds(60));
+            Assert.Equal(5, run.ExitCode);
+            Assert.Contains("SCRIPT:FAILED:LINE 2:click NoSuchButton:timed out after 2 s: 'NoSuchButton' is not active", run.Output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
