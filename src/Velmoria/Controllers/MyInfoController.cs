@@ -378,7 +378,7 @@ public static partial class MyInfoController
             view?.Refresh();
         }
         var p = new NoticePopup.Params { title = Text(7003001, "TITLE"), message = Text(7003002, "CHANGED"), btnOkText = Text(7003003, "OK") };
-        Popup.Open(Scenes.PopupTemplates.NoticePopup1Btn, p, _ => RestoreMyInfoPopup());
+        Popup.Open(ViewHelper.NoticePopup1Btn, p, _ => RestoreMyInfoPopup());
     }
 
     public static void ShowTutorial()

@@ -7,7 +7,6 @@ using Velmoria.Net;
 using Velmoria.Pages;
 using Velmoria.PlatformServices;
 using Velmoria.PlatformServices.Implement;
-using Velmoria.Scenes;
 using Velmoria.View;
 using static Velmoria.PlatformServices.Analyst;
 
@@ -86,7 +85,7 @@ public static partial class ShopController
             message = Text(message, "Only active when your music point is 0._"),
             btnOkText = Text(ok, "OK_"),
         };
-        Popup.Open(PopupTemplates.NoticePopup1Btn, p, null);
+        Popup.Open(ViewHelper.NoticePopup1Btn, p, null);
         ViewedContent(ViewedContentType.AdsFailedInitiateByMusicPoint);
         nextFlow?.Invoke(null);
     }
@@ -144,7 +143,7 @@ public static partial class ShopController
                     return true;
                 },
             };
-            Popup.Open(PopupTemplates.NoticePopup2Btn, p, null);
+            Popup.Open(ViewHelper.NoticePopup2Btn, p, null);
         }
         catch (Exception e)
         {

@@ -3,7 +3,6 @@ using Content;
 using Orvane;
 using Velmoria.Net;
 using Velmoria.Pages;
-using Velmoria.Scenes;
 using Velmoria.View;
 using Velmoria.PlatformServices;
 using static Velmoria.PlatformServices.Analyst;
@@ -113,7 +112,7 @@ public static partial class ShopController
             blind = true,
             onClickOverrideExternal = ConfirmClick(nextFlow),
         };
-        return Popup.Open(PopupTemplates.BenefitsPricedPopup2Btn, p, null);
+        return Popup.Open(ViewHelper.BenefitsPricedPopup2Btn, p, null);
     }
 
     private const BenefitsLabel.Type TourUnlockBenefit = 0;
@@ -139,7 +138,7 @@ public static partial class ShopController
             blind = true,
             onClickOverrideExternal = ConfirmClick(nextFlow),
         };
-        return Popup.Open(PopupTemplates.PricedPopup2Btn, p, null);
+        return Popup.Open(ViewHelper.PricedPopup2Btn, p, null);
     }
 
     /// <summary>OK hands the dialog on; every button then closes it.</summary>
@@ -234,7 +233,7 @@ public static partial class ShopController
                 btnOkText = Text(5000013, "OK"),
                 foremost = true,
             };
-            Popup.Open(PopupTemplates.NoticePopup1Btn, p, _ => once());
+            Popup.Open(ViewHelper.NoticePopup1Btn, p, _ => once());
         }
         catch (Exception e)
         {
@@ -325,7 +324,7 @@ public static partial class ShopController
                     pop.Release();
                 }
             };
-            Popup.Open(PopupTemplates.NoticePopup1Btn, p, null);
+            Popup.Open(ViewHelper.NoticePopup1Btn, p, null);
         }
         catch (Exception e)
         {

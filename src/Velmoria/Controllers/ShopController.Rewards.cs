@@ -8,7 +8,6 @@ using Orvane;
 using Velmoria.Core;
 using Velmoria.Net;
 using Velmoria.Pages;
-using Velmoria.Scenes;
 using Velmoria.View;
 using static Velmoria.PlatformServices.Analyst;
 
@@ -471,7 +470,7 @@ public static partial class ShopController
                 message = Text(6001002, "HELLO"),
                 btnOkText = Text(6001003, "OK"),
             };
-            Popup.Open(PopupTemplates.NoticePopup1Btn, p, _ => closed());
+            Popup.Open(ViewHelper.NoticePopup1Btn, p, _ => closed());
         }
         catch (Exception e)
         {
