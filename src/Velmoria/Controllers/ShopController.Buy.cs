@@ -115,8 +115,8 @@ public static partial class ShopController
         return Popup.Open(ViewHelper.BenefitsPricedPopup2Btn, p, null);
     }
 
-    private const BenefitsLabel.Type TourUnlockBenefit = 0;
-    private const BenefitsLabel.Type UnlimitedTicketsBenefit = (BenefitsLabel.Type)2;
+    private const BenefitsLabel.Type TourUnlockBenefit = BenefitsLabel.Type.TourUnlock;
+    private const BenefitsLabel.Type UnlimitedTicketsBenefit = BenefitsLabel.Type.UnlimitedMusicPoints;
 
     /// <summary>Builds and opens a priced confirmation dialog; <paramref name="nextFlow"/> gets the dialog on OK.</summary>
     public static Popup? ShowQueryPurchasePopupGeneric(ItemCategoryType category, string productName, int backgroundType, PricedPopup.Type popupType,

@@ -27,7 +27,7 @@ public static partial class ShopController
     public const string RewardPopupName = "Content/RewardPopup";
     public const string RewardPatternPopupName = "Content/RewardPatternPopup";
     public const string RewardPianoPopupName = "Content/RewardPianoPopup";
-    public const string BenefitsPopupName = "Content/BenefitsPopup";
+    public const string BenefitsPopupName = BenefitsPopup.TemplateName;
 
     /// <summary>The counting reward dialog for currencies and game items; <paramref name="callback"/> comes once when it closes or fails.</summary>
     public static void ShowRewardPopupGeneric(GainSourceType? source, RewardSituation situation, ItemImageType itemType, uint amount,
@@ -251,12 +251,25 @@ public static partial class ShopController
                 };
                 break;
             }
+            case ValueTuple<RewardTexts, Tour.Package> pack:
+                p = new BenefitsPopup.Params
+                {
+                    title = pack.Item1.Title,
+                    message = pack.Item1.Message,
+                    btnOkText = pack.Item1.BtnOk,
+                    tourPackData = new SelectTourLabel.Data(true, null, pack.Item2.ImageUrl, TourPackType.Extra),
+                    viewDatas = new[]
+                    {
+                        new BenefitsLabel.Data { type = BenefitsLabel.Type.TourUnlock, text = Text(20000057, "TOUR UNLOCK_") },
+                        new BenefitsLabel.Data { type = BenefitsLabel.Type.UnlimitedMusicPoints, text = Text(20000059, "UNLIMITED\nMUSIC POINTS_") },
+                    },
+                };
+                break;
             default:
             {
                 var texts = data switch
                 {
                     ValueTuple<RewardTexts, Piano> t => t.Item1,
-                    ValueTuple<RewardTexts, Tour.Package> t => t.Item1,
                     _ => default,
                 };
                 p = new NoticePopup.Params

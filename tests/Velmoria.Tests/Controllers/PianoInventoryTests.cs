@@ -286,6 +286,23 @@ public sealed class PianoInventoryTests : IDisposable
     }
 
     [Fact]
+    public void TheInventoryHidesUnderOtherDialogsUntilTheLastCloses()
+    {
+        OpenAndShow();
+        var inventory = GetPopup()!;
+        var first = Popup.Open(ViewHelper.NoticePopup1Btn, new NoticePopup.Params { message = "a" }, null)!;
+        var second = Popup.Open(ViewHelper.NoticePopup1Btn, new NoticePopup.Params { message = "b" }, null)!;
+        host.Step();
+        Assert.False(inventory.IsVisibled);
+        first.Ok();
+        host.Step();
+        Assert.False(inventory.IsVisibled);
+        second.Ok();
+        host.Step();
+        Assert.True(inventory.IsVisibled);
+    }
+
+    [Fact]
     public void ClosingDuringAnEquipDropsItsWait()
     {
         OpenAndShow();

@@ -2,6 +2,7 @@ using Content;
 using Velmoria.Controllers;
 using Velmoria.Net;
 using Velmoria.Tests.Core;
+using Velmoria.Tests.Rules;
 using Velmoria.View;
 using static Velmoria.Controllers.ShopController;
 using static Velmoria.PlatformServices.Analyst;
@@ -166,6 +167,22 @@ public sealed class RewardQueueTests : IDisposable
         var reward = Assert.IsType<CountingReward>(Assert.Single(rig.Dialogs).Data);
         Assert.Equal((RewardSituation.Reward, 5u), (reward.Situation, reward.Amount));
         Assert.Equal(1, rig.CountEvents("GainCredits", "WelcomeGift"));
+    }
+
+    [Fact]
+    public void AnUpdatedTourPackShowsOnlyItsDialogAndIsNotCredited()
+    {
+        Tour.Singleton.Put(PlayCatalogue.TourPack());
+        ControllerRig.Queue(3, 4, "updatedTourPack:9");
+        bool ended = false;
+        PopRewards(() => ended = true);
+        rig.Host.Step(3);
+        var benefits = Assert.IsAssignableFrom<Velmoria.Pages.BenefitsPopup>(Popup.Focused);
+        Assert.Equal(2, benefits.GetParam<Velmoria.Pages.BenefitsPopup.Params>()!.viewDatas!.Length);
+        benefits.Ok();
+        RunUntil(() => ended);
+        Assert.Equal(BenefitsPopupName, Assert.Single(rig.Dialogs).Name);
+        Assert.Equal(0, rig.Player.Ticket);
     }
 
     [Fact]
