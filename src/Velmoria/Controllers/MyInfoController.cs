@@ -37,7 +37,6 @@ public static partial class MyInfoController
 
     public const string CloseEventKey = "present.helper.myinfocontroller";
     public const string MyInfoPopupName = "Content/MyInfoPopup";
-    private const string SyncSettingPresent = "Program.Presents.SyncSetting";
 
     private static Popup? view;
     private static NoticePopup.Params? viewParam;
@@ -52,6 +51,12 @@ public static partial class MyInfoController
         get => prevTopViewActivate;
         set => prevTopViewActivate = value;
     }
+
+    /// <summary>
+    /// Opens the sync setting screen as a new one (the screens sit above the controllers, so the
+    /// screen side hands this in); it returns to the lobby, which reopens this dialog.
+    /// </summary>
+    public static Action? SyncSettingOpener { get; set; }
 
     /// <summary>The dialog once loaded.</summary>
     public static Popup? View => view;
@@ -394,15 +399,12 @@ public static partial class MyInfoController
         doneCallback = null;
         prevTopViewActivate = false;
         Close();
-        var present = Type.GetType(SyncSettingPresent);
-        if (present == null || !Present.IsOpened)
+        if (SyncSettingOpener == null)
         {
             Debug.LogWarning("MYINFO_CTRL:SYNC_SETTING:NO_SCREEN");
             return;
         }
-        var option = Activator.CreateInstance(present.GetNestedType("OpenOption") ?? typeof(object));
-        present.GetNestedType("OpenOption")?.GetField("isNew")?.SetValue(option, true);
-        Present.OpenNextPresent(present, Present.LoadRuleData.Direct, option, null);
+        SyncSettingOpener();
     }
 
     public static void StartChangeFacebookFlow()
