@@ -100,8 +100,20 @@ public static partial class ShopController
                 });
             }
             var data = (Texts: texts, Music: music, Labels: labels);
-            RewardDialogOpening?.Invoke(RewardPatternPopupName, data);
-            OpenRewardDialog(RewardPatternPopupName, data, () =>
+            long composer = music.Composer?.Code ?? 0;
+            WithPictures(loaded => CdnLoader.LoadSpecificComposer(composer, loaded, null), () =>
+            {
+                RewardDialogOpening?.Invoke(RewardPatternPopupName, data);
+                OpenRewardDialog(RewardPatternPopupName, data, () =>
+                {
+                    RestoreTopBar(topShown);
+                    if (CdnLoader.IsOpened)
+                    {
+                        CdnLoader.UnloadSpecificComposer(composer);
+                    }
+                    once();
+                });
+            }, () =>
             {
                 RestoreTopBar(topShown);
                 once();
@@ -130,8 +142,31 @@ public static partial class ShopController
                 _ => InitRewardPopupGenericDatas(situation, null),
             };
             var data = (Texts: texts, Piano: piano);
-            RewardDialogOpening?.Invoke(RewardPianoPopupName, data);
-            OpenRewardDialog(RewardPianoPopupName, data, () =>
+            long code = piano.Code;
+            WithPictures(loaded => CdnLoader.LoadPianoIcon(code, () => CdnLoader.LoadPianoSkin(code, loaded, null), null), () =>
+            {
+                var background = BackgroundAnimateImage.GetCurrentSprite();
+                var skin = CdnLoader.IsOpened ? CdnLoader.GetPianoSkin(code)?.Item(0)?.Data : null;
+                if (skin != null)
+                {
+                    BackgroundAnimateImage.SetCurrentSprite(skin);
+                }
+                RewardDialogOpening?.Invoke(RewardPianoPopupName, data);
+                OpenRewardDialog(RewardPianoPopupName, data, () =>
+                {
+                    RestoreTopBar(topShown);
+                    if (skin != null)
+                    {
+                        BackgroundAnimateImage.SetCurrentSprite(background);
+                    }
+                    if (CdnLoader.IsOpened)
+                    {
+                        CdnLoader.UnloadPianoIcon(code);
+                        CdnLoader.UnloadPianoSkin(code);
+                    }
+                    once();
+                });
+            }, () =>
             {
                 RestoreTopBar(topShown);
                 once();
@@ -286,6 +321,32 @@ public static partial class ShopController
     }
 
     private const float RewardCommentSeconds = 0.66f;
+
+    /// <summary>Loads a dialog's pictures under the busy indicator, then opens it; at once when the picture service is not open.</summary>
+    private static void WithPictures(Action<Action> load, Action open, Action failed)
+    {
+        if (!CdnLoader.IsOpened)
+        {
+            open();
+            return;
+        }
+        bool loaded = false;
+        LoadingIndicator.On(() => loaded, 0f);
+        load(() =>
+        {
+            loaded = true;
+            try
+            {
+                open();
+            }
+            catch (Exception e)
+            {
+                // The caller's own catch is gone by now: the dialog's callback must still come.
+                Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_REWORD_EXCEPT:" + e);
+                failed();
+            }
+        });
+    }
 
     /// <summary>Hides the top bar when shown; answers whether it was.</summary>
     private static bool HideTopBar()
