@@ -59,6 +59,7 @@ public static partial class MyInfoController
             updateCallback = new Action<InputPopup, string>?[] { ValidateInput },
             blind = true,
             recycle = false,
+            useBtnX = isChange,
             onClickOverrideExternal = (pop, go) =>
             {
                 CancellableSignal.Cancel(signal);
@@ -98,7 +99,8 @@ public static partial class MyInfoController
     /// <summary>Enables OK only for a valid nickname and shows why another is refused.</summary>
     internal static void ValidateInput(InputPopup pop, string text)
     {
-        var result = NicknameValidator.IsValidNickname(text);
+        var result = NicknameValidator.IsOpened ? NicknameValidator.IsValidNickname(text)
+            : new NicknameValidator.Result(string.IsNullOrEmpty(text) ? NicknameValidator.ResultState.Empty : NicknameValidator.ResultState.Ok, '\0');
         string? label = result.state switch
         {
             NicknameValidator.ResultState.Ok => string.Empty,
@@ -117,13 +119,26 @@ public static partial class MyInfoController
         }
     }
 
-    private static string Format(string format, char reason) => string.Format(CultureInfo.InvariantCulture, format, reason);
+    /// <summary>A refusal text with its character; a downloaded text whose placeholders do not fit is shown as it is.</summary>
+    private static string Format(string format, char reason)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, reason);
+        }
+        catch (FormatException)
+        {
+            return format;
+        }
+    }
 
     private static IEnumerator WatchInputDialog(CancellableSignal signal, InputPopup? pop, Session session, Action<bool, string>? callback)
     {
         while (!CancellableSignal.IsCancelled(signal) && pop != null && Orvane.Object.IsAlive(pop) && pop.IsOpened)
         {
-            if (pop.ContentsBaseRect is { } contents)
+            // Raised above the on-screen keyboard while typing; a desktop has none, and moving the
+            // dialog there would pull the OK button from under the pointer that leaves the field.
+            if (Application.isMobilePlatform && pop.ContentsBaseRect is { } contents)
             {
                 contents.anchoredPosition = pop.Input != null && pop.Input.isFocused ? RaisedContents : Vector2.zero;
             }

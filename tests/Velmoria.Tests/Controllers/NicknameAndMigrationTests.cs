@@ -125,6 +125,20 @@ public sealed class NicknameAndMigrationTests : IDisposable
     }
 
     [Fact]
+    public void TypingAFirstNicknameAndOkAnswersWithIt()
+    {
+        var answers = new List<(bool, string)>();
+        OpenNicknamePopup("", "", false, (ok, name) => answers.Add((ok, name)));
+        rig.Host.Step(2);
+        var input = ControllerRig.Focused<InputPopup>();
+        input.Input!.text = "Pianist";
+        Assert.True(input.BtnOkEnable);
+        input.OnEnter();
+        rig.Host.Step(2);
+        Assert.Equal(new[] { (true, "Pianist") }, answers);
+    }
+
+    [Fact]
     public void TheTutorialMarksItselfCompleted()
     {
         bool ended = false;
