@@ -3,7 +3,8 @@ namespace Orvane.UI;
 /// <summary>
 /// Splits marked-up text into styled runs. Understood tags: &lt;b&gt;, &lt;i&gt;, &lt;color=...&gt; and
 /// &lt;size=N&gt; with their closing forms. A tag that is malformed or not closed in order is shown as
-/// plain characters. The parser writes into caller-owned buffers and allocates nothing once those
+/// plain characters; a zero-width space (U+200B) is dropped, so a "&lt;" followed by one shows as
+/// typed and opens no tag. The parser writes into caller-owned buffers and allocates nothing once those
 /// buffers have grown to fit.
 /// </summary>
 public static class RichText
@@ -39,6 +40,9 @@ public static class RichText
         internal readonly List<OpenTag> stack = new(4);
     }
 
+    /// <summary>The character that escapes a "&lt;" in marked-up text; it is never drawn.</summary>
+    public const char ZeroWidthSpace = '\u200B';
+
     /// <summary>Parses <paramref name="text"/> into runs. Without rich text the whole string is one plain run.</summary>
     public static void Parse(string text, bool richText, Buffer buffer)
     {
@@ -57,6 +61,13 @@ public static class RichText
         var stack = buffer.stack;
         while (i < text.Length)
         {
+            if (text[i] == ZeroWidthSpace)
+            {
+                // Not drawn: it is what keeps a "<" of someone else's text from opening a tag.
+                if (i > runStart) AddRun(runs, stack, runStart, i - runStart);
+                runStart = ++i;
+                continue;
+            }
             if (text[i] == '<')
             {
                 var found = ReadTag(text, i, stack, out int tagEnd, out OpenTag tag);

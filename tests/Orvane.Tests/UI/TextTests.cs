@@ -12,6 +12,16 @@ public class TextTests
     }
 
     [Fact]
+    public void A_zero_width_space_keeps_a_less_than_sign_from_opening_a_tag_and_is_not_drawn()
+    {
+        string text = "<color=#FF0000FF>a<\u200Bb>c</color>";
+        var runs = Parse(text);
+        string shown = string.Concat(runs.Select(r => text.Substring(r.start, r.length)));
+        Assert.Equal("a<b>c", shown);
+        Assert.All(runs, r => Assert.True(r.hasColor));
+    }
+
+    [Fact]
     public void Rich_text_runs_carry_nested_styles_and_drop_the_tags()
     {
         var runs = Parse("a<b>b<color=#FF000080>c<size=30>d</size></color></b>e");

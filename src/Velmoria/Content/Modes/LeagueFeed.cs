@@ -208,7 +208,7 @@ public sealed partial class LeagueFeed : ContentsSingleton<LeagueFeed._Singleton
             sb.Append(c);
             if (c == '<')
             {
-                sb.Append('\u200B');
+                sb.Append(Orvane.UI.RichText.ZeroWidthSpace);
             }
         }
         return sb.ToString();
