@@ -107,8 +107,8 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
 
     /// <summary>
     /// Switches the shop to the link's category ("musicpoint": tickets, "gold": game money, else
-    /// in-app cash) and reports the link as done at once: the shop is only marked open, it has no
-    /// page that loads yet.
+    /// in-app cash, which the shop shows as tickets) and reports the link as done once the shop has
+    /// loaded, or has closed again when it could not load.
     /// </summary>
     private static void ExecuteShop(Dictionary<string, string> query, Action<UriHandler.ExecuteResult>? executeResult, Action<bool>? doneCallback)
     {
@@ -126,10 +126,20 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
             }
         }
         executeResult?.Invoke(UriHandler.ExecuteResult.Shop);
-        if (!ShopController.OpenOrSelectCategory(category, null, () => doneCallback?.Invoke(true)))
+        // Done once: when the shop has loaded, or when it closed before that (a load that failed).
+        bool reported = false;
+        void Report()
+        {
+            if (!reported)
+            {
+                reported = true;
+                doneCallback?.Invoke(true);
+            }
+        }
+        if (!ShopController.OpenOrSelectCategory(category, Report, Report))
         {
             // The shop was already open: it only switched category and calls back no more.
-            doneCallback?.Invoke(true);
+            Report();
         }
     }
 

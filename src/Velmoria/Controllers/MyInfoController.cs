@@ -1,201 +1,447 @@
-using System.Collections;
-using System.Globalization;
 using Content;
 using Ext;
-using Ext.Orvane3D;
 using Orvane;
 using Velmoria.Core;
+using Velmoria.Net;
+using Velmoria.Pages;
+using Velmoria.PlatformServices;
 using Velmoria.View;
 
 namespace Velmoria.Controllers;
 
 /// <summary>
-/// The nickname dialogs: the input dialog and the confirmation dialog, opened by the title screen
-/// for a new player's first nickname and by the player's own page for a change. They only collect
-/// the answer; the server calls that follow are their callers'. Main thread only.
+/// The player's own dialog: the nickname and a menu (change nickname, sync setting, tutorial,
+/// terms of use, privacy policy), and the flows behind the menu.
 /// </summary>
-public static class MyInfoController
+public static partial class MyInfoController
 {
-    public const string NamePopup = "Content/NamePopup";
-    public const string NameChangePopup = "Content/NameChangePopup";
-    public const string NameSurePopup = "Content/NameSurePopup";
-
-    /// <summary>How one opening of a nickname dialog ended: with its OK button or not.</summary>
-    public sealed class Session
+    public enum Method
     {
-        public bool isOk;
+        None = 0,
+        ChangeNickname = 1,
+        Facebook = 2,
+        TermsOfUse = 3,
+        PrivacyPolicy = 4,
+        Tutorial = 5,
     }
 
-    private static InputPopup? nicknamePop;
-    private static PricedPopup? nicknameSurePop;
+    /// <summary>The menu entries' positions, as the dialog reports a click.</summary>
+    public enum MenuEvent
+    {
+        ChangeNickname = 0,
+        SyncSetting = 1,
+        Tutorial = 2,
+        TermsOfUse = 3,
+        PrivacyPolicy = 4,
+    }
 
-    public static InputPopup? NicknamePop => nicknamePop;
-    public static PricedPopup? NicknameSurePop => nicknameSurePop;
+    public const string CloseEventKey = "present.helper.myinfocontroller";
+    public const string MyInfoPopupName = "Content/MyInfoPopup";
+
+    private static Popup? view;
+    private static NoticePopup.Params? viewParam;
+    private static bool isOpened;
+    private static bool prevTopViewActivate;
+    private static Action? doneCallback;
+
+    public static bool IsOpened => isOpened;
+
+    public static bool PrevTopViewActivate
+    {
+        get => prevTopViewActivate;
+        set => prevTopViewActivate = value;
+    }
 
     /// <summary>
-    /// Opens the nickname input dialog with <paramref name="nickname"/> typed in and
-    /// <paramref name="invalid"/> as the refusal under it; <paramref name="callback"/> gets, once,
-    /// whether the player left it with OK and the text typed.
+    /// Opens the sync setting screen as a new one (the screens sit above the controllers, so the
+    /// screen side hands this in); it returns to the lobby, which reopens this dialog.
     /// </summary>
-    public static void OpenNicknamePopup(string nickname, string invalid, bool isChange, Action<bool, string>? callback)
+    public static Action? SyncSettingOpener { get; set; }
+
+    /// <summary>The dialog once loaded.</summary>
+    public static Popup? View => view;
+
+    /// <summary>Opens the dialog (loading it in the background when <paramref name="async"/>), then starts <paramref name="method"/>.</summary>
+    public static void Open(bool async, Method method, Action? done)
     {
-        CloseNicknamePopup();
-        CloseNicknameSurePopup();
-        var signal = AppSignal();
-        var session = new Session();
-        string hint = string.Format(CultureInfo.InvariantCulture, Locale.Text(1002004, "{0}~{1} Characters"),
-            NicknameValidator.IsOpened ? NicknameValidator.Min : 0, NicknameValidator.IsOpened ? NicknameValidator.Max : 0);
-        var p = new InputPopup.Params
+        Close();
+        isOpened = true;
+        if (App.IsOpened)
         {
-            title = isChange ? Locale.Text(7001001, "CHANGE NICKNAME") : Locale.Text(1002001, "BECOME A PIANIST"),
-            message = isChange ? Locale.Text(7001002, "What is your name") : Locale.Text(1002002, "What is your name"),
-            btnOkText = isChange ? Locale.Text(7001003, "CHANGE") : Locale.Text(1002003, "OK"),
-            btnCancelText = isChange ? Locale.Text(7001004, "BACK") : string.Empty,
-            defaultInputValues = new[] { new InputPopup.DefaultInput(nickname, hint) },
-            extraLabelValues = string.IsNullOrEmpty(invalid) ? null : new string?[] { invalid },
-            updateCallback = new Action<InputPopup, string>?[] { ValidateInput },
-            blind = true,
-            recycle = false,
-            useBtnX = isChange,
-            onClickOverrideExternal = (pop, go) =>
-            {
-                CancellableSignal.Cancel(signal);
-                session.isOk = pop.IsBtnOk(go);
-                if (session.isOk)
-                {
-                    return false;
-                }
-                nicknamePop = null;
-                return true;
-            },
+            App.AddExtraCloseEvent(CloseEventKey, Close);
+        }
+        prevTopViewActivate = TopView.GetShown();
+        viewParam = new NoticePopup.Params
+        {
+            useBtnX = true,
+            message = Text(7000000, "Your pianist name is..."),
+            messageList = new string?[] { Text(7000000, "Your pianist name is..."), Account.Nickname },
+            solo = true,
+            extraData = DoResetViewDatas(),
         };
-        nicknamePop = Popup.Open(isChange ? NameChangePopup : NamePopup, p, null) as InputPopup;
-        if (nicknamePop != null)
+        doneCallback = done;
+        void Result(Popup.Result _)
         {
-            nicknamePop.ExtraLabelVisibles = !string.IsNullOrEmpty(invalid);
-            SetOkEnabled(nicknamePop, !string.IsNullOrEmpty(nickname) && string.IsNullOrEmpty(invalid));
+            view = null;
+            Close();
+            var callback = doneCallback;
+            doneCallback = null;
+            callback?.Invoke();
         }
-        var pop = nicknamePop;
-        CoroutineTaskManager.AddTask(WatchDialog(signal, pop, () => callback?.Invoke(session.isOk, pop != null && pop ? pop.GetInputString(0) : string.Empty)));
-    }
-
-    /// <summary>Opens the confirmation of <paramref name="nickname"/>; <paramref name="callback"/> gets, once, whether the player said OK.</summary>
-    public static void OpenNicknameSurePopup(string nickname, bool isChange, Action<bool>? callback)
-    {
-        CloseNicknamePopup();
-        CloseNicknameSurePopup();
-        var signal = AppSignal();
-        var session = new Session();
-        var p = new PricedPopup.Params
+        void Loaded(Popup? pop)
         {
-            title = isChange ? Locale.Text(7002001, "CHANGE NICKNAME") : Locale.Text(1003001, "BECOME A PIANIST"),
-            messageList = isChange
-                ? new string?[] { Locale.Text(7002002, "What is your name"), nickname, Locale.Text(7002003, "are u sure?") }
-                : new string?[] { Locale.Text(1003002, "What is your name"), nickname, Locale.Text(1003003, "are u sure?") },
-            btnOkText = isChange ? Locale.Text(7002004, "CHANGE") : Locale.Text(1003004, "OK"),
-            btnCancelText = isChange ? Locale.Text(7002005, "BACK") : Locale.Text(1003005, "CANCEL"),
-            iconType = 2,
-            useBtnX = isChange,
-            price = isChange && Store.IsOpened && Account.IsOpened ? Store.GetPriceOfChangeNickname(Account.NicknameReset) : 0,
-            blind = true,
-            onClickOverrideExternal = (pop, go) =>
-            {
-                CancellableSignal.Cancel(signal);
-                session.isOk = pop.IsBtnOk(go);
-                if (session.isOk)
-                {
-                    return false;
-                }
-                nicknameSurePop = null;
-                return true;
-            },
-        };
-        nicknameSurePop = Popup.Open(NameSurePopup, p, null) as PricedPopup;
-        if (nicknameSurePop != null && nicknameSurePop.PriceLabel != null)
-        {
-            nicknameSurePop.PriceLabel.gameObject.SetActive(isChange);
+            TopView.Show(false);
+            view = pop;
+            Setup();
+            Goto(method);
         }
-        CoroutineTaskManager.AddTask(WatchDialog(signal, nicknameSurePop, () => callback?.Invoke(session.isOk)));
-    }
-
-    public static void CloseNicknamePopup()
-    {
-        var pop = nicknamePop;
-        nicknamePop = null;
-        if (pop != null && pop)
+        if (!async)
         {
-            pop.Release();
+            Popup.Open(MyInfoPopupName, viewParam, Result, p => Loaded(p));
+            return;
         }
-    }
-
-    public static void CloseNicknameSurePopup()
-    {
-        var pop = nicknameSurePop;
-        nicknameSurePop = null;
-        if (pop != null && pop)
-        {
-            pop.Release();
-        }
-    }
-
-    /// <summary>At every change of the input: OK only for a name the rules accept, the refusal under the field otherwise.</summary>
-    public static void ValidateInput(InputPopup pop, string text)
-    {
-        var result = NicknameValidator.IsOpened ? NicknameValidator.IsValidNickname(text)
-            : new NicknameValidator.Result(string.IsNullOrEmpty(text) ? NicknameValidator.ResultState.Empty : NicknameValidator.ResultState.Ok, '\0');
-        bool ok = result.state == NicknameValidator.ResultState.Ok;
-        SetOkEnabled(pop, ok);
-        pop.ExtraLabelVisibles = !ok;
-        string? label = result.state switch
-        {
-            NicknameValidator.ResultState.Ok => string.Empty,
-            NicknameValidator.ResultState.Empty => null,
-            NicknameValidator.ResultState.TooShort or NicknameValidator.ResultState.TooLarge => Locale.Text(1000004, string.Empty),
-            NicknameValidator.ResultState.InvalidFirstChar => Format(Locale.Text(1000001, string.Empty), result.failedReason),
-            NicknameValidator.ResultState.InvalidChar => Format(Locale.Text(1000003, string.Empty), result.failedReason),
-            _ => Format(Locale.Text(1000002, string.Empty), result.failedReason),
-        };
-        if (label != null)
-        {
-            pop.SetExtraLabelString(0, label);
-        }
-    }
-
-    private static string Format(string format, char reason)
-    {
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, reason);
-        }
-        catch (FormatException)
-        {
-            return format;
-        }
-    }
-
-    private static void SetOkEnabled(Popup pop, bool enabled)
-    {
-        var ok = pop.btnOk?.Button;
-        if (ok != null)
-        {
-            ok.interactable = enabled;
-        }
-    }
-
-    /// <summary>A signal that counts as cancelled once the application's generation changed.</summary>
-    private static CancellableSignal AppSignal()
-    {
         int generation = App.Generation;
-        return new CancellableSignal(() => App.Generation != generation, "MYINFO:NICKNAME", 0);
+        var signal = new CancellableSignal(() => App.Generation != generation || !isOpened);
+        var handle = Wait.Active(100_000_000f, true, null, signal);
+        var request = Popup.LoadAsync(signal, MyInfoPopupName, false, pop =>
+        {
+            Wait.Stop(handle, false, true);
+            if (pop == null)
+            {
+                Debug.LogWarning("MYINFO_CTRL:OPEN:LOAD_FAILED:" + MyInfoPopupName);
+                Result(new Popup.Result());
+                return;
+            }
+            pop.Open(viewParam, Result, p => Loaded(p));
+        });
+        if (request == null && isOpened && Wait.Stop(handle, false, true))
+        {
+            Debug.LogWarning("MYINFO_CTRL:OPEN:NO_DIALOG_ROOT");
+            Result(new Popup.Result());
+        }
     }
 
-    /// <summary>Waits until the answer was given or the dialog is gone, then reports once.</summary>
-    private static IEnumerator WatchDialog(CancellableSignal signal, Popup? pop, Action report)
+    /// <summary>The menu, every entry enabled.</summary>
+    public static MyContentsViewDatas DoResetViewDatas() => new(new[]
     {
-        while (!CancellableSignal.IsCancelled(signal) && pop != null && pop && pop.IsOpened)
+        Entry(MyInfoCellView.Type.Basic1, Text(7000001, "CHANGE NICKNAME_")),
+        Entry(MyInfoCellView.Type.Basic1, Text(7000008, "SYNC SETTING_")),
+        Entry(MyInfoCellView.Type.Basic1, Text(7000007, "TUTORIAL_")),
+        Entry(MyInfoCellView.Type.Basic2, Text(7000004, "TERMS OF USE_")),
+        Entry(MyInfoCellView.Type.Basic2, Text(7000005, "PRIVACY POLICY_")),
+    });
+
+    private static MyContentsViewData Entry(MyInfoCellView.Type type, string text) => new() { type = type, state = MyInfoCellView.State.Enable, text = text };
+
+    /// <summary>Reports the dialog and binds its menu: the terms and privacy entries do nothing.</summary>
+    public static void Setup()
+    {
+        Analyst.ViewedContent(Analyst.ViewedContentType.MyInfo);
+        var list = view != null && Orvane.Object.IsAlive(view) ? view.GetComponentInChildren<MyInfoListView>() : null;
+        list?.BindEvent(MyInfoListView.Event.Click, (_, arg) =>
         {
-            yield return null;
-        }
-        report();
+            if (arg is int index)
+            {
+                OnMenu((MenuEvent)index);
+            }
+        });
     }
+
+    internal static void OnMenu(MenuEvent entry)
+    {
+        switch (entry)
+        {
+            case MenuEvent.ChangeNickname:
+                StartChangeNicknameFlow();
+                break;
+            case MenuEvent.Tutorial:
+                ShowTutorial();
+                break;
+            case MenuEvent.SyncSetting:
+                ShowSyncSetting();
+                break;
+        }
+    }
+
+    public static void Goto(Method method)
+    {
+        switch (method)
+        {
+            case Method.Tutorial:
+                HideMyInfoPoup();
+                OpenTutorialPopup(RestoreMyInfoPopup, null, false);
+                break;
+            case Method.Facebook:
+                StartChangeFacebookFlow();
+                break;
+            case Method.ChangeNickname:
+                StartChangeNicknameFlow();
+                break;
+        }
+    }
+
+    /// <summary>Closes everything; nothing when not open.</summary>
+    public static void Close()
+    {
+        if (!isOpened)
+        {
+            return;
+        }
+        isOpened = false;
+        TopView.Show(prevTopViewActivate);
+        if (App.IsOpened)
+        {
+            App.RemoveExtraCloseEvent(CloseEventKey);
+        }
+        var dialog = view;
+        view = null;
+        viewParam = null;
+        if (dialog != null && Orvane.Object.IsAlive(dialog))
+        {
+            dialog.Release();
+        }
+        CloseNicknamePopup();
+        CloseNicknameSurePopup();
+        CloseTutorialPopup();
+    }
+
+    public static void HideMyInfoPoup()
+    {
+        if (view != null && Orvane.Object.IsAlive(view))
+        {
+            view.SetShow(false);
+            view.Managed = false;
+        }
+    }
+
+    public static void RestoreMyInfoPopup()
+    {
+        if (view != null && Orvane.Object.IsAlive(view))
+        {
+            view.SetShow(true);
+            view.Managed = true;
+        }
+    }
+
+    public static void StartChangeNicknameFlow()
+    {
+        if (!Account.IsLoggedIn)
+        {
+            RestoreMyInfoPopup();
+            return;
+        }
+        HideMyInfoPoup();
+        Analyst.ViewedContent(Analyst.ViewedContentType.MyInfoChangeNick);
+        InputChangeNickname(Account.Nickname, string.Empty);
+    }
+
+    public static void InputChangeNickname(string nickname, string? invalid)
+    {
+        if (!Account.IsLoggedIn)
+        {
+            RestoreMyInfoPopup();
+            return;
+        }
+        OpenNicknamePopup(nickname, invalid, true, (ok, entered) =>
+        {
+            if (ok)
+            {
+                BeginChangeNickname(entered);
+            }
+            else
+            {
+                RestoreMyInfoPopup();
+            }
+        });
+    }
+
+    /// <summary>The server's check of a new nickname; nothing is spent yet.</summary>
+    public static void BeginChangeNickname(string nickname)
+    {
+        if (!Account.IsLoggedIn)
+        {
+            RestoreMyInfoPopup();
+            return;
+        }
+        bool answered = false;
+        LoadingIndicator.On(() => answered, 0f);
+        ControllerServices.ChangeNickname(nickname, result =>
+        {
+            answered = true;
+            switch (result)
+            {
+                case Account.ChangeNicknameResult.Ok:
+                    SureChangeNickname(nickname);
+                    return;
+                case Account.ChangeNicknameResult.NotEnoughMoney:
+                {
+                    CloseNicknamePopup();
+                    Action? callback = RestoreMyInfoPopup;
+                    if (ShopController.IsOpened)
+                    {
+                        RestoreMyInfoPopup();
+                        Close();
+                        callback = null;
+                    }
+                    NotEnoughCash(callback);
+                    return;
+                }
+                default:
+                    if (!RetypeOnRefusal(nickname, result))
+                    {
+                        ExceptHandler.NetworkExcept(result.ToString(), () => BeginChangeNickname(nickname));
+                    }
+                    return;
+            }
+        }, true);
+    }
+
+    public static void SureChangeNickname(string nickname)
+    {
+        if (!Account.IsLoggedIn)
+        {
+            RestoreMyInfoPopup();
+            return;
+        }
+        var row = Store.IsOpened ? Store.GetResetData(Account.NicknameReset) : null;
+        string typeName = Analyst.GetItemCategoryString(ItemCategoryType.NicknameReset);
+        Analyst.ItemInitiatedCheckout(typeName, Analyst.BindContentIdString(typeName, row?.code ?? 0), 1, PaymentType.InAppCash, row?.nickname ?? 0);
+        OpenNicknameSurePopup(nickname, true, ok =>
+        {
+            if (ok)
+            {
+                CommitChangeNickname(nickname);
+            }
+            else
+            {
+                InputChangeNickname(nickname, string.Empty);
+            }
+        });
+    }
+
+    /// <summary>The change itself: the account service spends the in-app cash and keeps the new nickname.</summary>
+    public static void CommitChangeNickname(string nickname)
+    {
+        if (!Account.IsLoggedIn)
+        {
+            RestoreMyInfoPopup();
+            return;
+        }
+        bool answered = false;
+        LoadingIndicator.On(() => answered, 0f);
+        ControllerServices.ChangeNickname(nickname, result =>
+        {
+            answered = true;
+            switch (result)
+            {
+                case Account.ChangeNicknameResult.Ok:
+                    CloseNicknameSurePopup();
+                    SuccessChangeNickname(nickname);
+                    return;
+                case Account.ChangeNicknameResult.NotEnoughMoney:
+                    NotEnoughCash(RestoreMyInfoPopup);
+                    CloseNicknamePopup();
+                    CloseNicknameSurePopup();
+                    return;
+                default:
+                    if (!RetypeOnRefusal(nickname, result))
+                    {
+                        ExceptHandler.NetworkExcept(result.ToString(), () => CommitChangeNickname(nickname));
+                    }
+                    return;
+            }
+        }, false);
+    }
+
+    private static void NotEnoughCash(Action? callback)
+        => ShopController.ShowNotEnoughMoneyPopupGeneric(ShopController.GetGenericErrorString(Store.PurchaseResult.NotEnoughMoney),
+            PaymentType.InAppCash, callback, true, string.Empty);
+
+    /// <summary>A nickname the server refuses goes back to the input dialog with the reason.</summary>
+    private static bool RetypeOnRefusal(string nickname, Account.ChangeNicknameResult result)
+    {
+        string? reason = result switch
+        {
+            Account.ChangeNicknameResult.ShortNickname => Text(1000004, string.Empty),
+            Account.ChangeNicknameResult.BadNickname => Text(1000006, string.Empty),
+            Account.ChangeNicknameResult.Duplicated => Text(1000005, string.Empty),
+            _ => null,
+        };
+        if (reason == null)
+        {
+            return false;
+        }
+        InputChangeNickname(nickname, reason);
+        return true;
+    }
+
+    public static void SuccessChangeNickname(string nickname)
+    {
+        if (viewParam?.messageList is { Length: > 1 } lines)
+        {
+            lines[1] = nickname;
+            view?.Refresh();
+        }
+        var p = new NoticePopup.Params { title = Text(7003001, "TITLE"), message = Text(7003002, "CHANGED"), btnOkText = Text(7003003, "OK") };
+        Popup.Open(ViewHelper.NoticePopup1Btn, p, _ => RestoreMyInfoPopup());
+    }
+
+    public static void ShowTutorial()
+    {
+        HideMyInfoPoup();
+        OpenTutorialPopup(RestoreMyInfoPopup, null, false);
+        Analyst.ViewedContent(Analyst.ViewedContentType.Tutorial);
+    }
+
+    /// <summary>Closes the dialog and opens the sync setting screen, which comes back to the lobby's my-info.</summary>
+    public static void ShowSyncSetting()
+    {
+        doneCallback = null;
+        prevTopViewActivate = false;
+        Close();
+        if (SyncSettingOpener == null)
+        {
+            Debug.LogWarning("MYINFO_CTRL:SYNC_SETTING:NO_SCREEN");
+            return;
+        }
+        SyncSettingOpener();
+    }
+
+    public static void StartChangeFacebookFlow()
+    {
+        if (!Account.IsLoggedIn || Account.AuthProvider == AuthProviderType.Facebook)
+        {
+            RestoreMyInfoPopup();
+            return;
+        }
+        HideMyInfoPoup();
+        MigrateFacebook();
+    }
+
+    public static void MigrateFacebook() => FBMigration.Start(result =>
+    {
+        if (result == FBMigration.Result.Success)
+        {
+            if (Present.IsOpened)
+            {
+                Present.Hide();
+            }
+            return;
+        }
+        RestoreMyInfoPopup();
+    });
+
+    public static void ShowTermsOfUse()
+    {
+    }
+
+    public static void ShowPrivacyPolicy()
+    {
+    }
+
+    public static void ShowTermsAndPolicy()
+    {
+    }
+
+    private static string Text(long code, string defaultValue) => ModeText.Get(code, defaultValue);
 }

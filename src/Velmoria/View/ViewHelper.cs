@@ -14,6 +14,10 @@ public static class ViewHelper
     public const string NetworkPopup1Btn = "NetworkPopup1Btn";
     public const string NetworkPopup2Btn = "NetworkPopup2Btn";
     public const string GaugePopup2Btn = "GaugePopup2Btn";
+    public const string NoticePopup1Btn = "NoticePopup1Btn";
+    public const string NoticePopup2Btn = "NoticePopup2Btn";
+    public const string PricedPopup2Btn = "PricedPopup2Btn";
+    public const string BenefitsPricedPopup2Btn = "BenefitsPricedPopup2Btn";
     public const string BlockedAccountMessage =
         "Your account is blocked, If you wanna get more informataion, please use Velmoria Support Mail.";
 

@@ -424,8 +424,9 @@ public class AppImplTests : IDisposable
         TopView.ClickGameMoneyEvent!();
         Assert.True(ShopController.IsOpened);
         Assert.Equal(ShopController.Category.GameMoney, ShopController.SelectedCategory);
+        // In-app cash is no category of the shop: the open shop stays where it is.
         TopView.ClickInAppCashEvent!();
-        Assert.Equal(ShopController.Category.InAppCash, ShopController.SelectedCategory);
+        Assert.Equal(ShopController.Category.GameMoney, ShopController.SelectedCategory);
         TopView.ClickTicketEvent!();
         Assert.Equal(ShopController.Category.Ticket, ShopController.SelectedCategory);
         ShopController.Close();

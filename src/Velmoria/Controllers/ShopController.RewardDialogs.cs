@@ -1,0 +1,384 @@
+using Content;
+using Ext;
+using Ext.Orvane3D;
+using Velmoria.Native.Audio;
+using Velmoria.Net;
+using Orvane;
+using Velmoria.Core;
+using Velmoria.Pages;
+using Velmoria.View;
+using static Velmoria.PlatformServices.Analyst;
+
+namespace Velmoria.Controllers;
+
+/// <summary>The reward dialogs: counting currencies and items, unlocked songs, pianos and tour packs.</summary>
+public static partial class ShopController
+{
+    /// <summary>The texts, title style and sound of one reward dialog.</summary>
+    internal readonly record struct RewardTexts(string Title, string Message, string BtnOk, int TitlePos, string? Sound);
+
+    /// <summary>What a counting reward dialog shows: from <see cref="StartQuantity"/> up to <see cref="Amount"/> while its comments play.</summary>
+    internal sealed record CountingReward(RewardSituation Situation, ItemImageType ItemType, RewardTexts Texts, uint StartQuantity, uint Amount,
+        AdditionalCommentPlayer.CommentData[]? Comments);
+
+    /// <summary>Raised with the template name and the data of every reward dialog as it is about to open.</summary>
+    internal static event Action<string, object>? RewardDialogOpening;
+
+    public const string RewardPopupName = "Content/RewardPopup";
+    public const string RewardPatternPopupName = "Content/RewardPatternPopup";
+    public const string RewardPianoPopupName = "Content/RewardPianoPopup";
+    public const string BenefitsPopupName = BenefitsPopup.TemplateName;
+
+    /// <summary>The counting reward dialog for currencies and game items; <paramref name="callback"/> comes once when it closes or fails.</summary>
+    public static void ShowRewardPopupGeneric(GainSourceType? source, RewardSituation situation, ItemImageType itemType, uint amount,
+        AdditionalCommentPlayer.CommentData[]? additionalComments, Action? callback)
+    {
+        var once = Once(callback);
+        bool topShown = false;
+        try
+        {
+            topShown = HideTopBar();
+            var texts = situation == RewardSituation.LeagueReward
+                ? InitLeagueRewardPopupGenericDatas(source, itemType, amount)
+                : InitRewardPopupGenericDatas(situation, itemType);
+            var comments = additionalComments != null && additionalComments.Length > 0 ? additionalComments : null;
+            var data = new CountingReward(situation, itemType, texts, CountingStart(amount, comments), amount, comments);
+            RewardDialogOpening?.Invoke(RewardPopupName, data);
+            OpenRewardDialog(RewardPopupName, data, () =>
+            {
+                RestoreTopBar(topShown);
+                once();
+            });
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_REWORD_EXCEPT:" + e);
+            RestoreTopBar(topShown);
+            once();
+        }
+    }
+
+    /// <summary>The value the counting starts from: the amount less the comments' bonuses, never below 0.</summary>
+    internal static uint CountingStart(uint amount, AdditionalCommentPlayer.CommentData[]? comments)
+    {
+        if (comments == null || comments.Length == 0)
+        {
+            return amount;
+        }
+        ulong sum = 0;
+        foreach (var c in comments)
+        {
+            sum += c?.quantity ?? 0;
+        }
+        return sum >= amount ? 0u : (uint)(amount - sum);
+    }
+
+    /// <summary>The unlocked-song dialog with one difficulty label per unlocked chart.</summary>
+    public static void ShowRewardPatternPopupGeneric(RewardSituation situation, Music music, List<RewardPatternData> patternList, Action? callback)
+    {
+        var once = Once(callback);
+        bool topShown = false;
+        try
+        {
+            topShown = HideTopBar();
+            var texts = situation switch
+            {
+                RewardSituation.Reward => new RewardTexts(Text(6000004, "REWARDS"), Text(6000005, "CONGRATURATION"), Text(6000006, "OK"), 1, "reward.a"),
+                RewardSituation.StageClear => new RewardTexts(Text(6005001, "STAGE CLEAR"), Text(6005002, "UNLOCK SONG"), Text(6005004, "OK"), 2, "reward.a"),
+                _ => InitRewardPopupGenericDatas(situation, null),
+            };
+            var labels = new List<DifficultLabel.Data>(patternList.Count);
+            foreach (var entry in patternList)
+            {
+                var chart = Music.GetPatternByType(entry.id, entry.type)
+                    ?? throw new InvalidOperationException("PATTERN_NOT_FOUND:" + entry.id);
+                labels.Add(new DifficultLabel.Data
+                {
+                    difficultType = ToDiffType(entry.type),
+                    level = (uint)Math.Max(0, chart.Difficult),
+                    unknownLevel = chart.UnknownDifficult,
+                });
+            }
+            var data = (Texts: texts, Music: music, Labels: labels);
+            long composer = music.Composer?.Code ?? 0;
+            WithPictures(loaded => CdnLoader.LoadSpecificComposer(composer, loaded, null), () =>
+            {
+                RewardDialogOpening?.Invoke(RewardPatternPopupName, data);
+                OpenRewardDialog(RewardPatternPopupName, data, () =>
+                {
+                    RestoreTopBar(topShown);
+                    if (CdnLoader.IsOpened)
+                    {
+                        CdnLoader.UnloadSpecificComposer(composer);
+                    }
+                    once();
+                });
+            }, () =>
+            {
+                RestoreTopBar(topShown);
+                once();
+            });
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_PATTERN_REWORD_EXCEPT:" + e);
+            RestoreTopBar(topShown);
+            once();
+        }
+    }
+
+    /// <summary>The dialog of a piano won or unlocked.</summary>
+    public static void ShowRewardPianoPopupGeneric(RewardSituation situation, Piano piano, Action? callback)
+    {
+        var once = Once(callback);
+        bool topShown = false;
+        try
+        {
+            topShown = HideTopBar();
+            var texts = situation switch
+            {
+                RewardSituation.Reward => new RewardTexts(Text(6000004, "REWARDS"), Text(6000005, "CONGRATURATION"), Text(6000006, "OK"), 1, "reward.a"),
+                RewardSituation.StageClear => new RewardTexts(Text(6006001, "STAGE CLEAR"), Text(6006002, "UNLOCK PIANO"), Text(6006004, "OK"), 2, "reward.a"),
+                _ => InitRewardPopupGenericDatas(situation, null),
+            };
+            var data = (Texts: texts, Piano: piano);
+            long code = piano.Code;
+            WithPictures(loaded => CdnLoader.LoadPianoIcon(code, () => CdnLoader.LoadPianoSkin(code, loaded, null), null), () =>
+            {
+                var background = BackgroundAnimateImage.GetCurrentSprite();
+                var skin = CdnLoader.IsOpened ? CdnLoader.GetPianoSkin(code)?.Item(0)?.Data : null;
+                if (skin != null)
+                {
+                    BackgroundAnimateImage.SetCurrentSprite(skin);
+                }
+                RewardDialogOpening?.Invoke(RewardPianoPopupName, data);
+                OpenRewardDialog(RewardPianoPopupName, data, () =>
+                {
+                    RestoreTopBar(topShown);
+                    if (skin != null)
+                    {
+                        BackgroundAnimateImage.SetCurrentSprite(background);
+                    }
+                    if (CdnLoader.IsOpened)
+                    {
+                        CdnLoader.UnloadPianoIcon(code);
+                        CdnLoader.UnloadPianoSkin(code);
+                    }
+                    once();
+                });
+            }, () =>
+            {
+                RestoreTopBar(topShown);
+                once();
+            });
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_PIANO_REWORD_EXCEPT:" + e);
+            RestoreTopBar(topShown);
+            once();
+        }
+    }
+
+    /// <summary>The dialog of a tour pack newly open to the player.</summary>
+    public static void ShowRewardTourPackPopupGeneric(RewardSituation situation, Tour.Package? pack, Action? callback)
+    {
+        var once = Once(callback);
+        bool topShown = false;
+        try
+        {
+            topShown = HideTopBar();
+            if (pack == null)
+            {
+                throw new InvalidOperationException("TOUR_PACK_NOT_FOUND");
+            }
+            var texts = InitRewardPopupGenericDatas(situation, null);
+            var data = (Texts: texts, Pack: pack);
+            RewardDialogOpening?.Invoke(BenefitsPopupName, data);
+            OpenRewardDialog(BenefitsPopupName, data, () =>
+            {
+                RestoreTopBar(topShown);
+                once();
+            });
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_TOUR_PACK_REWARD_EXCEPT:" + e);
+            RestoreTopBar(topShown);
+            once();
+        }
+    }
+
+    /// <summary>The texts, title style and sound of a situation; the sound plays now.</summary>
+    internal static RewardTexts InitRewardPopupGenericDatas(RewardSituation situation, ItemImageType? itemType)
+    {
+        var texts = situation switch
+        {
+            RewardSituation.Purchased => new RewardTexts(Text(6000001, "PURCHASED"), Text(6000002, "SUCCESSFULLY"), Text(6000003, "OK"), 0,
+                itemType == null ? null : itemType == ItemImageType.GameMoney ? "reward.a" : "purchased.a"),
+            RewardSituation.StageClear => new RewardTexts(Text(6004001, "STAGE CLEAR"), Text(6004002, "REWARDS"), Text(6004004, "OK"), 2, "reward.a"),
+            RewardSituation.Achievement => new RewardTexts(Text(6007001, "ACHIEVEMENT SUCCESS"), Text(6007002, "REWARDS"), Text(6007003, "OK"), 3, "reward.a"),
+            RewardSituation.Ads => new RewardTexts(Text(5006001, "REWARDS"), Text(5006002, "ADVERTISEMENT"), Text(5006004, "OK"), 1, "reward.a"),
+            _ => new RewardTexts(Text(6000004, "REWARDS"), Text(6000005, "CONGURATUATION"), Text(6000006, "OK"), 1, "reward.a"),
+        };
+        if (texts.Sound != null)
+        {
+            PlaySound(texts.Sound);
+        }
+        return texts;
+    }
+
+    /// <summary>The league situation's texts: the season-end message for the league-end source.</summary>
+    internal static RewardTexts InitLeagueRewardPopupGenericDatas(GainSourceType? source, ItemImageType? itemType, uint amount)
+    {
+        _ = itemType;
+        _ = amount;
+        string message = source == GainSourceType.LeagueEnd ? Text(20005004, "LEAGUE REWARD END") : Text(6000005, "CONGURATUATION");
+        PlaySound("reward.a");
+        return new RewardTexts(Text(20005000, "REWARDS"), message, Text(6000006, "OK"), 1, "reward.a");
+    }
+
+    private static DifficultLabel.DiffType ToDiffType(PatternType type) => type switch
+    {
+        PatternType.Normal => DifficultLabel.DiffType.Normal,
+        PatternType.Hard => DifficultLabel.DiffType.Technical,
+        PatternType.Easy => DifficultLabel.DiffType.Easy,
+        PatternType.Master => DifficultLabel.DiffType.Master,
+        _ => DifficultLabel.DiffType.Default,
+    };
+
+    /// <summary>Opens a reward dialog by name; <paramref name="closed"/> comes when it closes, or at once when there is none.</summary>
+    private static void OpenRewardDialog(string name, object data, Action closed)
+    {
+        Popup.Params p;
+        switch (data)
+        {
+            case CountingReward c:
+                p = new RewardPopup.Params
+                {
+                    title = c.Texts.Title,
+                    titleLocaleType = c.Texts.TitlePos,
+                    message = c.Texts.Message,
+                    iconIndex = ToRewardIconIndex(c.ItemType),
+                    totalQuantityFormat = Text(6004003, "+{0}"),
+                    totalQuantity = c.StartQuantity,
+                    endTotalQuantity = c.Amount,
+                    additionalCommentViewDatas = c.Comments,
+                    intervalDuration = RewardCommentSeconds,
+                    btnOkText = c.Texts.BtnOk,
+                };
+                break;
+            case ValueTuple<RewardTexts, Music, List<DifficultLabel.Data>> song:
+            {
+                var composer = song.Item2.Composer;
+                p = new RewardPatternPopup.Params
+                {
+                    title = song.Item1.Title,
+                    titleLocaleType = song.Item1.TitlePos,
+                    message = song.Item1.Message,
+                    btnOkText = song.Item1.BtnOk,
+                    tip = Text(6005003, "Inventory_"),
+                    difficultDatas = song.Item3,
+                    composerName = composer?.Name,
+                    songTitle = song.Item2.TwoLinesTitle,
+                    composerIcon = composer != null && CdnLoader.IsOpened ? CdnLoader.GetLargeSpecificComposer(composer.Code)?.Item(0)?.Data : null,
+                    onBackOverrideExternal = _ => { },
+                };
+                break;
+            }
+            case ValueTuple<RewardTexts, Tour.Package> pack:
+                p = new BenefitsPopup.Params
+                {
+                    title = pack.Item1.Title,
+                    message = pack.Item1.Message,
+                    btnOkText = pack.Item1.BtnOk,
+                    tourPackData = new SelectTourLabel.Data(true, null, pack.Item2.ImageUrl, TourPackType.Extra),
+                    viewDatas = new[]
+                    {
+                        new BenefitsLabel.Data { type = BenefitsLabel.Type.TourUnlock, text = Text(20000057, "TOUR UNLOCK_") },
+                        new BenefitsLabel.Data { type = BenefitsLabel.Type.UnlimitedMusicPoints, text = Text(20000059, "UNLIMITED\nMUSIC POINTS_") },
+                    },
+                };
+                break;
+            default:
+            {
+                var texts = data switch
+                {
+                    ValueTuple<RewardTexts, Piano> t => t.Item1,
+                    _ => default,
+                };
+                p = new NoticePopup.Params
+                {
+                    title = texts.Title,
+                    message = texts.Message,
+                    btnOkText = texts.BtnOk,
+                    extraData = data,
+                };
+                break;
+            }
+        }
+        Popup.Open(name, p, _ => closed(), pop => pop?.Refresh());
+    }
+
+    private const float RewardCommentSeconds = 0.66f;
+
+    /// <summary>Loads a dialog's pictures under the busy indicator, then opens it; at once when the picture service is not open.</summary>
+    private static void WithPictures(Action<Action> load, Action open, Action failed)
+    {
+        if (!CdnLoader.IsOpened)
+        {
+            open();
+            return;
+        }
+        bool loaded = false;
+        LoadingIndicator.On(() => loaded, 0f);
+        load(() =>
+        {
+            loaded = true;
+            try
+            {
+                open();
+            }
+            catch (Exception e)
+            {
+                // The caller's own catch is gone by now: the dialog's callback must still come.
+                Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_REWORD_EXCEPT:" + e);
+                failed();
+            }
+        });
+    }
+
+    /// <summary>Hides the top bar when shown; answers whether it was.</summary>
+    private static bool HideTopBar()
+    {
+        bool shown = TopView.GetShown();
+        if (shown)
+        {
+            TopView.Show(false);
+        }
+        return shown;
+    }
+
+    private static void RestoreTopBar(bool wasShown)
+    {
+        if (wasShown)
+        {
+            TopView.Show(true);
+        }
+    }
+
+    /// <summary>A wrapper that calls <paramref name="callback"/> at most once.</summary>
+    private static Action Once(Action? callback)
+    {
+        bool called = false;
+        return () =>
+        {
+            if (called)
+            {
+                return;
+            }
+            called = true;
+            callback?.Invoke();
+        };
+    }
+}
