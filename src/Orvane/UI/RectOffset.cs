@@ -1,6 +1,7 @@
 namespace Orvane;
 
 /// <summary>Padding on four sides.</summary>
+[Serializable]
 public sealed class RectOffset
 {
     public int left;

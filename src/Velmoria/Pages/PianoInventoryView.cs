@@ -257,12 +257,6 @@ public class PianoListView : BaseListView, IBeginDragHandler
 
     public void PlayAnimation() => anim.ForcePlay(true);
 
-    protected override void OnAwake()
-    {
-        ScrollerBinding.Bind(this);
-        base.OnAwake();
-    }
-
     protected override Controller OnCreateController() => new PianosController(this);
 
     public sealed class PianosController : GenericController<PianoViewDatas, PianoViewData>

@@ -160,7 +160,7 @@ public static class PianoTemplates
     {
         var viewport = Layout.Fill("Pianos", lists);
         var scroller = ShopTemplates.Grid.Scroller(viewport);
-        scroller.GetComponent<ScrollerBinding>()!.spacing = Sizes.Gap;
+        scroller.Spacing = Sizes.Gap;
         var list = viewport.gameObject.AddComponent<PianoListView>();
         list.scroller = scroller;
         list.anim = ShopTemplates.Grid.Entrance(viewport);

@@ -209,12 +209,6 @@ public class ProductListView : BaseListView
         DoEvent(Event.Click, onClickArgBuffer);
     }
 
-    protected override void OnAwake()
-    {
-        ScrollerBinding.Bind(this);
-        base.OnAwake();
-    }
-
     protected override void OnDestroyed()
     {
         entrance.Stop();

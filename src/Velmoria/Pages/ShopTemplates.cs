@@ -208,7 +208,7 @@ public static class ShopTemplates
     {
         var viewport = Layout.Fill("Plans", lists);
         var scroller = Grid.Scroller(viewport);
-        scroller.GetComponent<ScrollerBinding>()!.paddingLeft = (int)(Measure.InfoWidth + Sizes.Margin);
+        scroller.Padding = new RectOffset((int)(Measure.InfoWidth + Sizes.Margin), 0, 0, 0);
         var list = viewport.gameObject.AddComponent<SubscribeListView>();
         list.scroller = scroller;
         list.columnCount = Measure.Rows;
@@ -312,7 +312,6 @@ public static class ShopTemplates
             rect.horizontal = true;
             rect.vertical = false;
             var scroller = viewport.gameObject.AddComponent<RecycleScrollerExt>();
-            viewport.gameObject.AddComponent<ScrollerBinding>().direction = RecycleScroller.ScrollDirectionEnum.Horizontal;
             scroller.Setup(rect, RecycleScroller.ScrollDirectionEnum.Horizontal);
             return scroller;
         }

@@ -230,7 +230,6 @@ public class SubscribeListView : BaseListView
 
     protected override void OnAwake()
     {
-        ScrollerBinding.Bind(this);
         base.OnAwake();
         container = ScrollRect?.content;
         if (IsAlive(infoView))
@@ -406,12 +405,6 @@ public class BenefitsListView : BasePageListView
     public float NextDuration => Math.Max(MinimumDuration, nextDuration);
 
     public int GetIndex() => SelectedIndex;
-
-    protected override void OnAwake()
-    {
-        ScrollerBinding.Bind(this);
-        base.OnAwake();
-    }
 
     protected override void OnEnabled()
     {

@@ -299,12 +299,6 @@ public class TourPassListView : BaseListView
 
     public void StopScrollWait() => entrance.Stop();
 
-    protected override void OnAwake()
-    {
-        ScrollerBinding.Bind(this);
-        base.OnAwake();
-    }
-
     protected override void OnDestroyed()
     {
         entrance.Stop();
