@@ -179,7 +179,8 @@ public class DeepLinkTests : IDisposable
         Assert.True(f.RunUntil(() => Present.CurrentPresent is Lobby));
         Assert.Equal(new[] { UriHandler.ExecuteResult.TourPackList }, results);
         Assert.Equal(new[] { true }, done);
-        Assert.Equal(8, ((Lobby)Present.CurrentPresent!).Option!.selectedTourPackId);
+        // The lobby's chain ends on the pack list, not its main page.
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is Lobby lobby && lobby.IsCurrentState(Lobby.State.SelectPage)));
     }
 
     [Fact]

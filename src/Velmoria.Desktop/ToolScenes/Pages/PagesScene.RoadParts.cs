@@ -199,25 +199,8 @@ internal static class RoadParts
     }
 
     /// <summary>A masked horizontal or vertical viewport with a recycling scroller over its content, left inactive until its list is on it.</summary>
-    public static RecycleScrollerExt Scroller(RectTransform viewport, bool vertical)
-    {
-        viewport.gameObject.AddComponent<Mask>().showMaskGraphic = false;
-        Img(viewport, ViewSkin.Shared.white, Color.white).raycastTarget = true;
-        viewport.gameObject.SetActive(false);
-        var content = Node("Content", viewport);
-        var rect = viewport.gameObject.AddComponent<ScrollRect>();
-        rect.viewport = viewport;
-        rect.content = content;
-        var scroller = viewport.gameObject.AddComponent<RecycleScrollerExt>();
-        scroller.Setup(rect, vertical ? RecycleScroller.ScrollDirectionEnum.Vertical : RecycleScroller.ScrollDirectionEnum.Horizontal);
-        return scroller;
-    }
+    public static RecycleScrollerExt Scroller(RectTransform viewport, bool vertical) => Velmoria.Scenes.ListParts.Scroller(viewport, vertical);
 
     /// <summary>A cell template of a list: an inactive node of the cell's size beside the list, pivoted at its middle.</summary>
-    public static RectTransform Template(string name, Transform parent, float w, float h)
-    {
-        var rt = Layout.Pin(name, parent, Anchor.Centre, w, h);
-        rt.gameObject.SetActive(false);
-        return rt;
-    }
+    public static RectTransform Template(string name, Transform parent, float w, float h) => Velmoria.Scenes.ListParts.Template(name, parent, w, h);
 }

@@ -1,0 +1,19 @@
+using Velmoria.Core;
+using Velmoria.Pages;
+
+namespace Program.Presents;
+
+// stand-in: replaced when the real one lands
+public sealed class LeaguePlay : ContentsPresent<LeaguePlayView>
+{
+    public sealed class OpenOptions
+    {
+        public long? selectComposerCode;
+    }
+}
+
+// stand-in: replaced when the real one lands
+public static class MyLeaguePageRankingStandin
+{
+    public static void ResetRankingViewDatas(this MyLeaguePage page, List<LeagueRankingPageViewData> pages) { }
+}
