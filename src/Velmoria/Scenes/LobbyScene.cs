@@ -57,15 +57,15 @@ public static class LobbyScene
         var root = new GameObject(nameof(Lobby));
         var rt = root.AddComponent<RectTransform>();
         ViewParts.ScreenCanvas(root, 0);
-        root.AddComponent<CanvasGroup>();
+        var group = root.AddComponent<CanvasGroup>();
         root.SetActive(false);
         var view = root.AddComponent<LobbyView>();
+        view.group = group;
         var main = MainPage(rt, out var league);
         view.mainPage = main;
         view.leaguePage = league;
         view.selectTourPage = SelectTour(rt);
         root.SetActive(true);
-        view.SetState(LobbyView.State.MainPage);
         return view;
     }
 
