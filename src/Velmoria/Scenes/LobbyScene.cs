@@ -349,7 +349,7 @@ public static class LobbyScene
         Label(head, "LEAGUE NEWS", Sizes.Small, ViewSkin.Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
         var badge = Layout.Pin("Badge", head, Anchor.Left, Sizes.Margin, Sizes.Margin, 128f);
         Img(badge, ViewSkin.Shared.disc, ViewSkin.Danger);
-        my.notificationText = Label(badge, string.Empty, Sizes.Caption, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
+        my.notificationText = Label(Stretch("Count", badge), string.Empty, Sizes.Caption, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         my.notificationStatus = SharedStatus.GetStatus(badge.gameObject, null);
         var viewport = Layout.Fill("Rows", region, new Edges(0f, Sizes.Margin + Sizes.Grid * 2, 0f, 0f));
         var scroller = ListParts.Scroller(viewport, vertical: true);
@@ -403,7 +403,7 @@ public static class LobbyScene
         icon.noticeIconStatus = SharedStatus.GetStatus(notice.gameObject, null);
         var rank = Layout.Pin("Rank", node, Anchor.BottomRight, Sizes.Margin - 4f, Sizes.Margin - 4f, -Sizes.Grid / 2f, -Sizes.Grid / 2f);
         Img(rank, ViewSkin.Shared.disc, ViewSkin.Gold);
-        icon.topRankText = Label(rank, string.Empty, Sizes.Caption, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        icon.topRankText = Label(Stretch("Value", rank), string.Empty, Sizes.Caption, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
         icon.topRankIcon = rank.gameObject.AddComponent<TourPackDecoLabel>();
         return icon;
     }

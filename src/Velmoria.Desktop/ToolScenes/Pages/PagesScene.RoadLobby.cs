@@ -25,7 +25,9 @@ internal static class LobbySamples
         for (int i = 0; i < no.ComposerLabelCount; i++)
         {
             var (name, _, _, _) = cat.composers[i % cat.composers.Count];
-            no.GetComposerLabel(i)?.SetLabel(new TodayComposerLabel.Data(null, name, i == 1, "NEW"));
+            var label = no.GetComposerLabel(i);
+            label?.SetLabel(new TodayComposerLabel.Data(null, name, i == 1, "NEW"));
+            label?.composerInfo?.PictureVisible(false);
         }
         league.SetLeagueInfoLabels(null, "LEAGUE", "{1:00}:{2:00}:{3:00}", new TimerLabel.Data(null, TimerLabel.Type.Decrease, 5400));
         var bar = page.TaskBar!;
@@ -100,8 +102,42 @@ internal static class LobbySamples
         page.SetState(LeaguePage.State.MyLeague);
         page.SetLeagueInfoLabels(null, "SILVER LEAGUE", "{1:00}:{2:00}:{3:00}", new TimerLabel.Data(null, TimerLabel.Type.Decrease, 5400));
         my.TotalRankingString = "Everyone in your group today";
+        var feed = my.FeedListView!;
+        feed.TimeFewAgoText = "just now";
+        feed.TimeMinuteFormat = "{2} min ago";
+        feed.TimeMinutesFormat = "{2} mins ago";
+        feed.TimeHourFormat = "{1} hour ago";
+        feed.TimeHoursFormat = "{1} hours ago";
         my.NotificationCount = 3;
         my.SetActiveRankingPage(0);
         Later(my, () => my.ResetNewsFeedViewDatas(rows));
+    }
+
+    // ---- tour-pack overview ----
+
+    /// <summary>The overview of a pack that is still locked, as the tour pass opens it from the select page.</summary>
+    public static void TourPackOverview(RectTransform root)
+    {
+        var cat = Catalogue.Shared;
+        var (name, songs, price) = cat.packs[cat.packs.Count - 1];
+        var lines = new TourPackMusicInfoViewDatas();
+        foreach (int song in songs)
+        {
+            var (title, composer) = cat.songs[song];
+            lines.Add(new TourPackMusicInfoViewData { musicName = title, composerName = cat.composers[composer].full });
+        }
+        Popup.Open(TourPackOverviewPopup.TemplateName, new TourPackOverviewPopup.Params
+        {
+            title = name,
+            tourLabelData = new SelectTourLabel.Data(false, null, null, TourPackType.Extra),
+            tourPackInfoViewDatas = lines,
+            tourPackPurchaseButtonData = new PurchaseButton.Data
+            {
+                btnText = "UNLOCK",
+                purchaseLabelData = new PurchaseLabel.Data { purchaseType = PurchaseLabel.PurchaseType.Basic, priceType = PurchaseLabel.PriceType.Jewel, price = Math.Max(price, 1) },
+            },
+            subscribeButtonText = "VIP: EVERY PACK",
+            tourPackType = TourPackType.Extra,
+        }, null);
     }
 }
