@@ -234,7 +234,7 @@ public sealed partial class Lobby
             return;
         }
         string text = Locale.Text(20010003, "NEW ARRIVAL_");
-        var images = CdnLoader.LargeComposers;
+        var images = CdnLoader.IsOpened ? CdnLoader.LargeComposers : null;
         for (int i = 0; i < page.ComposerLabelCount; i++)
         {
             var label = page.GetComposerLabel(i);
