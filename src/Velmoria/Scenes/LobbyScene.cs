@@ -217,25 +217,36 @@ public static class LobbyScene
         cell.canvas.overrideSorting = true;
         var face = Layout.Pin("Face", template, Anchor.Top, M.PackFace, M.PackFace);
         Layout.PivotAt(face, Anchor.Centre);
+        var label = PackLabel(face, M.Icon * 2);
+        cell.button = face.gameObject.AddComponent<Button>();
+        cell.button.targetGraphic = face.GetComponent<Image>();
+        cell.selectTourLabel = label;
+        cell.packInfo = PackInfo(Layout.Footer("Info", template, M.PackInfoHeight, 0f, 0f));
+        cell.scaleFollowers = new RectTransform?[] { face };
+        return cell;
+    }
+
+    /// <summary>
+    /// A pack's label on its face: the picture in a gold frame (a panel until the picture loads) with
+    /// a note, dimmed with a lock text while the pack is closed.
+    /// </summary>
+    public static SelectTourLabel PackLabel(RectTransform face, float noteSize)
+    {
         var frame = Img(face, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
         frame.raycastTarget = true;
-        cell.button = face.gameObject.AddComponent<Button>();
-        cell.button.targetGraphic = frame;
         var label = face.gameObject.AddComponent<SelectTourLabel>();
-        var picture = Layout.Fill("Picture", face, new Edges(Sizes.Grid, Sizes.Grid, Sizes.Grid, Sizes.Grid));
+        var inset = new Edges(Sizes.Grid, Sizes.Grid, Sizes.Grid, Sizes.Grid);
+        var picture = Layout.Fill("Picture", face, inset);
         label.packImage = Img(picture, ViewSkin.Shared.rounded12, ViewSkin.Panel, Image.Type.Sliced);
-        Img(Layout.Pin("Note", picture, Anchor.Centre, M.Icon * 2, M.Icon * 2), ViewSkin.Shared.note, ViewSkin.Ivory);
-        var lockNode = Layout.Pin("Lock", face, Anchor.Centre, M.PackFace - Sizes.Grid * 2, M.PackFace - Sizes.Grid * 2);
+        Img(Layout.Pin("Note", picture, Anchor.Centre, noteSize, noteSize), ViewSkin.Shared.note, ViewSkin.Ivory);
+        var lockNode = Layout.Fill("Lock", face, inset);
         Img(lockNode, ViewSkin.Shared.rounded12, ViewSkin.Backdrop, Image.Type.Sliced);
         Label(Stretch("Text", lockNode), "LOCKED", Sizes.Heading, ViewSkin.Secondary, TextAnchor.MiddleCenter, FontStyle.Bold);
         label.lockedStatus = SharedStatus.GetStatus(lockNode.gameObject, null);
         var sprites = face.gameObject.AddComponent<SpritesComponent>();
         sprites.SetSprites(new SpriteCache?[] { new SpriteCache(ViewSkin.Shared.rounded12) });
         label.packImageCache = sprites;
-        cell.selectTourLabel = label;
-        cell.packInfo = PackInfo(Layout.Footer("Info", template, M.PackInfoHeight, 0f, 0f));
-        cell.scaleFollowers = new RectTransform?[] { face };
-        return cell;
+        return label;
     }
 
     private static SelectTourPackInfo PackInfo(RectTransform node)

@@ -18,8 +18,6 @@ public static class TourPackOverviewTemplate
     {
         public const float Width = Sizes.DialogMaxWidth;
         public const float Height = 520f;
-        public const float TitleTop = 20f;
-        public const float TitleHeight = 40f;
         public const float BodyTop = 84f;
         public const float Pack = 240f;
         public const float Line = 52f;
@@ -29,49 +27,16 @@ public static class TourPackOverviewTemplate
 
     public static TourPackOverviewPopup Build()
     {
-        var root = new GameObject(TourPackOverviewPopup.TemplateName);
-        var rt = root.AddComponent<RectTransform>();
-        rt.anchorMin = Vector2.zero;
-        rt.anchorMax = Vector2.one;
-        rt.offsetMin = rt.offsetMax = Vector2.zero;
-        var pop = root.AddComponent<TourPackOverviewPopup>();
-        var blind = Stretch("Blind", rt);
-        Img(blind, ViewSkin.Shared.white, ViewSkin.Backdrop).raycastTarget = true;
-        pop.blindBase = Handle(blind);
-        var panel = Layout.Pin("Contents", rt, Anchor.Centre, M.Width, M.Height);
-        PanelImage(panel).raycastTarget = true;
-        pop.contentsBase = Handle(panel);
-        var motion = root.AddComponent<DialogMotion>();
-        motion.target = panel;
-        motion.group = root.AddComponent<CanvasGroup>();
-        pop.btnX = Handle(RoundButton(Layout.Pin("Close", panel, Anchor.TopRight, Sizes.RoundButton, Sizes.RoundButton, Sizes.Gap + 4f, Sizes.Gap + 4f), ViewSkin.Shared.close));
-        pop.title = Label(Layout.TopBar("Title", panel, M.TitleHeight, M.TitleTop, Sizes.Margin + Sizes.RoundButton), string.Empty, Sizes.Title, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
-        Img(Layout.Pin("Rule", panel, Anchor.Top, 56f, 3f, 0f, M.TitleTop + M.TitleHeight + Sizes.Grid), ViewSkin.Shared.white, ViewSkin.Gold);
+        var pop = DialogFrame.Build<TourPackOverviewPopup>(TourPackOverviewPopup.TemplateName, M.Width, M.Height, out var panel, out var title, out _);
+        pop.title = title;
+        Img(Layout.Pin("Rule", panel, Anchor.Top, 56f, 3f, 0f, DialogFrame.TitleTop + DialogFrame.TitleHeight + Sizes.Grid), ViewSkin.Shared.white, ViewSkin.Gold);
         var body = Layout.Fill("Body", panel, new Edges(Sizes.Margin, M.BodyTop, Sizes.Margin, Sizes.PrimaryButtonHeight + Sizes.Margin * 2));
-        pop.tourPackLabel = PackLabel(Layout.Pin("Pack", body, Anchor.Left, M.Pack, M.Pack), out pop.packImageCache);
+        pop.tourPackLabel = LobbyScene.PackLabel(Layout.Pin("Pack", body, Anchor.Left, M.Pack, M.Pack), M.Pack / 3f);
+        pop.packImageCache = pop.tourPackLabel.packImageCache;
         pop.tourPackInfoListView = Songs(Layout.Fill("Songs", body, new Edges(M.Pack + Sizes.Margin, 0f, 0f, 0f)), M.Width - 3 * Sizes.Margin - M.Pack);
         pop.subscribButton = PageParts.Button(Layout.Pin("Vip", panel, Anchor.BottomLeft, M.ButtonWidth, Sizes.SecondaryButtonHeight, Sizes.Margin, Sizes.Margin + 6f), string.Empty, false);
         pop.tourPackPurchaseButton = Purchase(Layout.Pin("Purchase", panel, Anchor.BottomRight, M.ButtonWidth, Sizes.PrimaryButtonHeight, Sizes.Margin, Sizes.Margin));
         return pop;
-    }
-
-    /// <summary>The pack's picture in a gold frame, dimmed with a lock text while it is closed.</summary>
-    private static SelectTourLabel PackLabel(RectTransform face, out SpritesComponent? cache)
-    {
-        var label = face.gameObject.AddComponent<SelectTourLabel>();
-        Img(face, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
-        var picture = Layout.Fill("Picture", face, new Edges(Sizes.Grid, Sizes.Grid, Sizes.Grid, Sizes.Grid));
-        label.packImage = Img(picture, ViewSkin.Shared.rounded12, ViewSkin.Panel, Image.Type.Sliced);
-        Img(Layout.Pin("Note", picture, Anchor.Centre, M.Pack / 3f, M.Pack / 3f), ViewSkin.Shared.note, ViewSkin.Ivory);
-        var lockNode = Layout.Fill("Lock", face, new Edges(Sizes.Grid, Sizes.Grid, Sizes.Grid, Sizes.Grid));
-        Img(lockNode, ViewSkin.Shared.rounded12, ViewSkin.Backdrop, Image.Type.Sliced);
-        Label(Stretch("Text", lockNode), "LOCKED", Sizes.Heading, ViewSkin.Secondary, TextAnchor.MiddleCenter, FontStyle.Bold);
-        label.lockedStatus = SharedStatus.GetStatus(lockNode.gameObject, null);
-        var sprites = face.gameObject.AddComponent<SpritesComponent>();
-        sprites.SetSprites(new SpriteCache?[] { new SpriteCache(ViewSkin.Shared.rounded12) });
-        label.packImageCache = sprites;
-        cache = sprites;
-        return label;
     }
 
     /// <summary>The pack's songs, one line each: the title over its composer.</summary>
