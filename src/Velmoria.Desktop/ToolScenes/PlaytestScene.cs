@@ -72,6 +72,7 @@ public static class PlaytestScene
 
         protected override void Start()
         {
+            Ingame.AutoPlay = autoPlay;
             // The chart's clock is the engine's, so a fixed-step run draws the same frames every time.
             SeqLib.SetTimeSource(() => (ulong)Math.Floor(Time.monotonicMillisecondsPrecise));
             if (!seq.seq_is_opened())
@@ -199,13 +200,13 @@ public static class PlaytestScene
             if (presenting)
             {
                 Present.UpdatePresent();
-                if (autoPlay && Present.CurrentPresent is Ingame { Player: { } player } && !player.IsAutoPlay) player.IsAutoPlay = true;
             }
             if (ownsAudio) SovaPhone.Update(Time.deltaTime);
         }
 
         protected override void OnDestroy()
         {
+            Ingame.AutoPlay = false;
             if (presenting) Present.Close();
             ContentsSingletonDisposer.Run();
             ModelDisposer.CloseAll();
