@@ -129,12 +129,7 @@ public static partial class LeagueFlowController
                 RefreshSubscription(false, next);
                 return;
             }
-            if (ExceptHandler.IsOpened)
-            {
-                ExceptHandler.NetworkExcept(result.ToString(), next);
-                return;
-            }
-            next();
+            ExceptHandler.NetworkExcept(result.ToString(), next);
         });
     }
 
@@ -205,11 +200,15 @@ public static partial class LeagueFlowController
         {
             bool closed = false;
             ShowComfortedRewardPopup(msgFormat, username, param, popPrefab, () => closed = true);
-            while (!closed)
+            while (true)
             {
                 if (CancellableSignal.IsCancelled(signal))
                 {
                     yield break;
+                }
+                if (closed)
+                {
+                    break;
                 }
                 yield return null;
             }
