@@ -42,6 +42,8 @@ public static partial class PagesScene
         list.Add(new Sample("mailbox-detail", root => BuildMailbox(root, PostboxView.State.Detail)));
         list.Add(new Sample("league-result", BuildLeagueResult));
         list.Add(new Sample("tutorial", BuildTutorial));
+        list.Add(new Sample("postbox-dialog", BuildPostboxDialog));
+        list.Add(new Sample("myinfo-dialog", BuildMyInfoDialog));
     }
 
     /// <summary>Closes the page's dialog when the page goes, so the next page comes without it.</summary>
@@ -637,6 +639,47 @@ public static partial class PagesScene
         page.ResetViewDatas(rows);
         page.SetState(state);
         page.RefreshCurrentView();
+    }
+
+    /// <summary>The mailbox dialog as the postbox controller opens it, with the sample rows.</summary>
+    private static void BuildPostboxDialog(RectTransform root)
+    {
+        var now = DateTime.UtcNow;
+        var rows = new PostboxListViewDatas(new[]
+        {
+            Mail(PostboxListViewData.PostType.Gift, PostboxListViewData.State.Unread, "Welcome to Velmoria", now.AddDays(29).AddHours(3),
+                PostboxListViewData.Attachment.Type.Gold, "+ 500"),
+            Mail(PostboxListViewData.PostType.Gift, PostboxListViewData.State.Unread, "League reward: Silver II", now.AddHours(5).AddMinutes(42),
+                PostboxListViewData.Attachment.Type.Jewel, "+ 30"),
+            Mail(PostboxListViewData.PostType.Notice, PostboxListViewData.State.Read, "New tour pack: Nocturnes", null, PostboxListViewData.Attachment.Type.None, ""),
+        });
+        rows.QueryGiftCount();
+        OpenOnPage(root, PostboxPopup.TemplateName, new PostboxPopup.Params
+        {
+            popNameText = "MAILBOX", claimAllText = "CLAIM ALL", okButtonText = "OK", claimButtonText = "CLAIM", noPostsHead = "No mail",
+            noPostsValue = "Gifts and notices arrive here.", attachmentTitleText = "ATTACHMENT", untilText = "Until ", expiredDayFormat = "{0}D",
+            expiredHourMinFormat = "{0}H {1}M", viewDatas = rows,
+        });
+        if (root.GetComponent<PageDialog>()?.pop is PostboxPopup pop && pop.PostboxView is { } page)
+        {
+            page.BeginDateTime = now;
+            page.BeginTime = Time.time;
+            pop.Refresh();
+        }
+    }
+
+    private static void BuildMyInfoDialog(RectTransform root)
+    {
+        string[] entries = { "CHANGE NICKNAME", "SYNC SETTING", "TUTORIAL", "TERMS OF USE", "PRIVACY POLICY" };
+        var menu = new MyContentsViewDatas(entries.Select((text, i) => new MyContentsViewData
+        {
+            type = i < 3 ? MyInfoCellView.Type.Basic1 : MyInfoCellView.Type.Basic2, state = MyInfoCellView.State.Enable, text = text,
+        }));
+        OpenOnPage(root, MyInfoPopup.TemplateName, new MyInfoPopup.Params { message = "Your pianist name is...", nickname = "Clara_W", viewDatas = menu });
+        if (root.GetComponent<PageDialog>()?.pop is MyInfoPopup pop)
+        {
+            pop.RefreshViewDatas();
+        }
     }
 
     private static PostboxListViewData Mail(PostboxListViewData.PostType type, PostboxListViewData.State state, string subject, DateTime? expiredAt,
