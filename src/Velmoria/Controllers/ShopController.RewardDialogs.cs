@@ -94,7 +94,7 @@ public static partial class ShopController
                     ?? throw new InvalidOperationException("PATTERN_NOT_FOUND:" + entry.id);
                 labels.Add(new DifficultLabel.Data
                 {
-                    difficultType = ToDiffType(entry.type),
+                    difficultType = ConvertHelper.ToDiffType(entry.type),
                     level = (uint)Math.Max(0, chart.Difficult),
                     unknownLevel = chart.UnknownDifficult,
                 });
@@ -238,15 +238,6 @@ public static partial class ShopController
         return new RewardTexts(Text(20005000, "REWARDS"), message, Text(6000006, "OK"), 1, "reward.a");
     }
 
-    private static DifficultLabel.DiffType ToDiffType(PatternType type) => type switch
-    {
-        PatternType.Normal => DifficultLabel.DiffType.Normal,
-        PatternType.Hard => DifficultLabel.DiffType.Technical,
-        PatternType.Easy => DifficultLabel.DiffType.Easy,
-        PatternType.Master => DifficultLabel.DiffType.Master,
-        _ => DifficultLabel.DiffType.Default,
-    };
-
     /// <summary>Opens a reward dialog by name; <paramref name="closed"/> comes when it closes, or at once when there is none.</summary>
     private static void OpenRewardDialog(string name, object data, Action closed)
     {
@@ -259,7 +250,7 @@ public static partial class ShopController
                     title = c.Texts.Title,
                     titleLocaleType = c.Texts.TitlePos,
                     message = c.Texts.Message,
-                    iconIndex = ToRewardIconIndex(c.ItemType),
+                    iconIndex = ConvertHelper.ToRewardIconIndex(c.ItemType),
                     totalQuantityFormat = Text(6004003, "+{0}"),
                     totalQuantity = c.StartQuantity,
                     endTotalQuantity = c.Amount,

@@ -30,13 +30,8 @@ public static partial class PagesScene
         public const float ScoreLineHeight = 22f;
         public const float MenuHeight = 72f;
         public const float MenuWidth = 210f;
-        public const float MailRowHeight = 76f;
-        public const float MailTitleHeight = 64f;
-        public const float ClaimAllWidth = 160f;
-        public const float RemainWidth = 180f;
         /// <summary>The song list beside the composer's panel, as wide as what the page leaves it.</summary>
         public const float SongsWidth = Sizes.ReferenceWidth - 2 * Sizes.Margin - InfoWidth - Sizes.Margin;
-        public const float MailRowWidth = Sizes.DialogMaxWidth;
     }
 
     static partial void AddOtherPages(List<Sample> list)
@@ -47,6 +42,8 @@ public static partial class PagesScene
         list.Add(new Sample("mailbox-detail", root => BuildMailbox(root, PostboxView.State.Detail)));
         list.Add(new Sample("league-result", BuildLeagueResult));
         list.Add(new Sample("tutorial", BuildTutorial));
+        list.Add(new Sample("postbox-dialog", BuildPostboxDialog));
+        list.Add(new Sample("myinfo-dialog", BuildMyInfoDialog));
     }
 
     /// <summary>Closes the page's dialog when the page goes, so the next page comes without it.</summary>
@@ -612,14 +609,7 @@ public static partial class PagesScene
         Img(root, ViewSkin.Shared.white, ViewSkin.Background0);
         var panel = Layout.Pin("Mailbox", root, Anchor.Centre, Sizes.DialogMaxWidth + 2 * Sizes.Margin, Sizes.ReferenceHeight - 2 * Sizes.Margin);
         PanelImage(panel);
-        panel.gameObject.SetActive(false);
-        var page = panel.gameObject.AddComponent<PostboxView>();
-        page.postTitleView = MailTitle(Layout.TopBar("Title", panel, Other.MailTitleHeight, Sizes.Gap, Sizes.Margin));
-        var body = Layout.Content("Body", panel, Other.MailTitleHeight + Sizes.Gap, Sizes.Margin);
-        page.postEmptyView = MailEmpty(Layout.Fill("Empty", body));
-        page.postListView = MailList(Layout.Fill("List", body));
-        page.postDetailView = MailDetail(Layout.Fill("Detail", body));
-        panel.gameObject.SetActive(true);
+        var page = PostboxTemplates.MailboxView(Layout.Content("Page", panel, Sizes.Gap, Sizes.Margin, 0f), Sizes.Margin);
 
         var now = new DateTime(2026, 12, 29, 10, 17, 40);
         page.BeginDateTime = now;
@@ -651,6 +641,47 @@ public static partial class PagesScene
         page.RefreshCurrentView();
     }
 
+    /// <summary>The mailbox dialog as the postbox controller opens it, with the sample rows.</summary>
+    private static void BuildPostboxDialog(RectTransform root)
+    {
+        var now = DateTime.UtcNow;
+        var rows = new PostboxListViewDatas(new[]
+        {
+            Mail(PostboxListViewData.PostType.Gift, PostboxListViewData.State.Unread, "Welcome to Velmoria", now.AddDays(29).AddHours(3),
+                PostboxListViewData.Attachment.Type.Gold, "+ 500"),
+            Mail(PostboxListViewData.PostType.Gift, PostboxListViewData.State.Unread, "League reward: Silver II", now.AddHours(5).AddMinutes(42),
+                PostboxListViewData.Attachment.Type.Jewel, "+ 30"),
+            Mail(PostboxListViewData.PostType.Notice, PostboxListViewData.State.Read, "New tour pack: Nocturnes", null, PostboxListViewData.Attachment.Type.None, ""),
+        });
+        rows.QueryGiftCount();
+        OpenOnPage(root, PostboxPopup.TemplateName, new PostboxPopup.Params
+        {
+            popNameText = "MAILBOX", claimAllText = "CLAIM ALL", okButtonText = "OK", claimButtonText = "CLAIM", noPostsHead = "No mail",
+            noPostsValue = "Gifts and notices arrive here.", attachmentTitleText = "ATTACHMENT", untilText = "Until ", expiredDayFormat = "{0}D",
+            expiredHourMinFormat = "{0}H {1}M", viewDatas = rows,
+        });
+        if (root.GetComponent<PageDialog>()?.pop is PostboxPopup pop && pop.PostboxView is { } page)
+        {
+            page.BeginDateTime = now;
+            page.BeginTime = Time.time;
+            pop.Refresh();
+        }
+    }
+
+    private static void BuildMyInfoDialog(RectTransform root)
+    {
+        string[] entries = { "CHANGE NICKNAME", "SYNC SETTING", "TUTORIAL", "TERMS OF USE", "PRIVACY POLICY" };
+        var menu = new MyContentsViewDatas(entries.Select((text, i) => new MyContentsViewData
+        {
+            type = i < 3 ? MyInfoCellView.Type.Basic1 : MyInfoCellView.Type.Basic2, state = MyInfoCellView.State.Enable, text = text,
+        }));
+        OpenOnPage(root, MyInfoPopup.TemplateName, new MyInfoPopup.Params { message = "Your pianist name is...", nickname = "Clara_W", viewDatas = menu });
+        if (root.GetComponent<PageDialog>()?.pop is MyInfoPopup pop)
+        {
+            pop.RefreshViewDatas();
+        }
+    }
+
     private static PostboxListViewData Mail(PostboxListViewData.PostType type, PostboxListViewData.State state, string subject, DateTime? expiredAt,
         PostboxListViewData.Attachment.Type attachment, string name) => new()
     {
@@ -663,76 +694,4 @@ public static partial class PagesScene
             : "A new pack of nocturnes is open in the tour. Play its stages to collect the songs.",
         attachment = new PostboxListViewData.Attachment { type = attachment, nameText = name },
     };
-
-    private static PostTitleView MailTitle(RectTransform bar)
-    {
-        var title = bar.gameObject.AddComponent<PostTitleView>();
-        title.titleText = Label(Layout.Fill("Text", bar, new Edges(0, 0, Other.ClaimAllWidth, 0)), "", Title, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-        var claim = Layout.Pin("ClaimAll", bar, Anchor.Right, Other.ClaimAllWidth, Sizes.PrimaryButtonHeight);
-        title.claimAllBtn = PrimaryButton(claim, "");
-        title.claimAllText = claim.GetComponentInChildren<Text>(true);
-        return title;
-    }
-
-    private static PostEmptyView MailEmpty(RectTransform area)
-    {
-        var empty = area.gameObject.AddComponent<PostEmptyView>();
-        var col = Layout.Column(area, Anchor.Centre, Sizes.Gap, -Sizes.DialogMaxWidth / 2f, -40f);
-        empty.summary = Label(col.Next("Summary", Sizes.DialogMaxWidth, 40f), "", Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
-        empty.desc = Label(col.Next("Description", Sizes.DialogMaxWidth, 32f), "", Body, ViewSkin.Secondary, TextAnchor.MiddleCenter);
-        return empty;
-    }
-
-    private static PostListView MailList(RectTransform area)
-    {
-        var scroller = PageScroller(area, RecycleScroller.ScrollDirectionEnum.Vertical);
-        scroller.Spacing = Sizes.Gap;
-        var template = Template("MailRow", area.parent!, Other.MailRowWidth, Other.MailRowHeight, true);
-        var back = Img(template, ViewSkin.Shared.rounded12, Color.white, Image.Type.Sliced);
-        back.raycastTarget = true;
-        var cell = template.gameObject.AddComponent<PostCellView>();
-        cell.cellIdentifier = "mail";
-        cell.button = template.gameObject.AddComponent<Button>();
-        var icon = Layout.Pin("Type", template, Anchor.Left, Sizes.HitTarget, Sizes.HitTarget, Sizes.Margin);
-        var iconImage = Img(icon, ViewSkin.Shared.disc, Color.white);
-        Img(Layout.Pin("Glyph", icon, Anchor.Centre, 24f, 24f), ViewSkin.Shared.note, ViewSkin.DarkText);
-        cell.subjectText = Label(Layout.Fill("Subject", template, new Edges(Sizes.Margin + Sizes.HitTarget + Sizes.Margin, 0, Other.RemainWidth + Sizes.Margin, 0)),
-            "", Body, ViewSkin.Ivory);
-        cell.remainTimeText = Label(Layout.Pin("Remain", template, Anchor.Right, Other.RemainWidth, Other.LabelHeight, Sizes.Margin), "", Small, ViewSkin.Warning,
-            TextAnchor.MiddleRight);
-        cell.indexablePostTypes = new IndexableComponent[] { Colours(icon.gameObject, iconImage, ViewSkin.Ticket, ViewSkin.Gold) };
-        cell.indexableStates = new IndexableComponent[] { Colours(template.gameObject, back, ViewSkin.Hex(0x2A3558), ViewSkin.Hex(0x1A2138)) };
-        var list = area.gameObject.AddComponent<PostListView>();
-        list.scroller = scroller;
-        list.cellViewPrefab = cell;
-        area.gameObject.SetActive(true);
-        return list;
-    }
-
-    private static PostDetailView MailDetail(RectTransform area)
-    {
-        var detail = area.gameObject.AddComponent<PostDetailView>();
-        var head = Layout.TopBar("Head", area, Sizes.HitTarget);
-        var icon = Layout.Pin("Type", head, Anchor.Left, Sizes.HitTarget, Sizes.HitTarget);
-        var iconImage = Img(icon, ViewSkin.Shared.disc, Color.white);
-        detail.postTypeIcon = Colours(icon.gameObject, iconImage, ViewSkin.Ticket, ViewSkin.Gold);
-        detail.subjectText = Label(Layout.Fill("Subject", head, new Edges(Sizes.HitTarget + Sizes.Margin, 0, Other.RemainWidth, 0)), "", Heading, ViewSkin.Ivory,
-            TextAnchor.MiddleLeft, FontStyle.Bold);
-        detail.remainTimeText = Label(Layout.Pin("Remain", head, Anchor.Right, Other.RemainWidth, Other.LabelHeight), "", Small, ViewSkin.Warning, TextAnchor.MiddleRight);
-        var text = Layout.Content("Body", area, Sizes.HitTarget + Sizes.Margin, 2 * Sizes.PrimaryButtonHeight + 2 * Sizes.Margin, 0f);
-        detail.contentText = Label(text, "", Body, ViewSkin.Ivory, TextAnchor.UpperLeft);
-        detail.contentText.horizontalOverflow = HorizontalWrapMode.Wrap;
-
-        var attachment = Layout.Footer("Attachment", area, Sizes.PrimaryButtonHeight, Sizes.PrimaryButtonHeight + Sizes.Margin, 0f);
-        Img(attachment, ViewSkin.Shared.rounded12, ViewSkin.Hex(0x1A2138), Image.Type.Sliced);
-        detail.attachment = attachment;
-        detail.attachmentTitle = Label(Layout.Pin("Title", attachment, Anchor.Left, 160f, Other.LabelHeight, Sizes.Margin), "", Small, ViewSkin.Secondary);
-        Img(Layout.Pin("Icon", attachment, Anchor.Left, 32f, 32f, 180f), ViewSkin.Shared.coin, ViewSkin.Coin);
-        detail.attachmentName = Label(Layout.Fill("Name", attachment, new Edges(224f, 0, Sizes.Margin, 0)), "", Body, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-
-        var ok = Layout.Pin("Ok", area, Anchor.Bottom, 240f, Sizes.PrimaryButtonHeight);
-        detail.btnOk = PrimaryButton(ok, "");
-        detail.btnOkText = ok.GetComponentInChildren<Text>(true);
-        return detail;
-    }
 }
