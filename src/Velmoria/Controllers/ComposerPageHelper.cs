@@ -306,7 +306,7 @@ public static class ComposerPageHelper
         list[at].statPoint = StatPoint(Account.GetMyComposerStatus(), composer!);
     }
 
-    private static bool IsMe(long userObjectId) => Account.IsOpened && Account.IsLoggedIn && userObjectId == Account.GetUserObjectId();
+    internal static bool IsMe(long userObjectId) => Account.IsOpened && Account.IsLoggedIn && userObjectId == Account.GetUserObjectId();
 
     // ---- the locked song ----
 
