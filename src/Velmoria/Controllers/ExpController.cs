@@ -77,7 +77,8 @@ public static partial class ExpController
         var data = new ExpCalculatedData(expResult, composer, cstatus);
         expCalculatedData = data;
         int generation = App.Generation;
-        var signal = new CancellableSignal(() => !isOpened || expCalculatedData == null || !App.IsOpened || App.Generation != generation);
+        // Closing App raises its generation, so a close or a soft restart after this point cancels too.
+        var signal = new CancellableSignal(() => !isOpened || expCalculatedData == null || App.Generation != generation);
 
         sounds = new AudioList((int)StatUpSfx.MaxNum);
         sounds.Add(SoundFx.Optimize(1, "stat_gauge.a", false));
@@ -215,7 +216,7 @@ public static partial class ExpController
         data.Apply();
         var steps = PlanSteps(data);
         int generation = App.Generation;
-        var signal = new CancellableSignal(() => !isOpened || !isPlaying || expCalculatedData == null || !App.IsOpened || App.Generation != generation);
+        var signal = new CancellableSignal(() => !isOpened || !isPlaying || expCalculatedData == null || App.Generation != generation);
         CoroutinePipeline<PlayData>.Start(steps, new PlayData { keepEndCallback = endCallback }, PlayDone, signal);
     }
 
@@ -285,7 +286,7 @@ public static partial class ExpController
 
     /// <summary>
     /// The experience the stat dialog says was gained: into the top level, what the levels up to
-    /// it took (less what the before level already had); otherwise the play's total.
+    /// it took (less what the before level already had, never below 0); otherwise the play's total.
     /// </summary>
     public static int ShownGain(ExpCalculatedData data)
     {
@@ -298,7 +299,8 @@ public static partial class ExpController
         {
             sum += statViewDatas.TryGetValue(s, out var entry) ? entry.expNext : 0;
         }
-        return sum - data.Before.exp;
+        // Already at the top the levels add nothing: the gain shows as 0, not as minus the experience held.
+        return Math.Max(0, sum - data.Before.exp);
     }
 
     private static IEnumerator PlayStatLayout(CoroutinePipeline<PlayData>.Handler handler)
@@ -341,6 +343,7 @@ public static partial class ExpController
             managed = false,
         };
         bool closed = false;
+        statView.SetVisible(true);
         statView.Open(p, _ => closed = true);
         while (!closed)
         {
@@ -376,6 +379,7 @@ public static partial class ExpController
         };
         totalStatView.BindEvent(TotalStatUpPopup.Event.StatUp, (_, _) => SoundFx.Play(1, "stat_up.a"));
         bool closed = false;
+        totalStatView.SetVisible(true);
         totalStatView.Open(p, _ => closed = true);
         while (!closed)
         {
