@@ -200,7 +200,7 @@ public static class ComposerPageController
             return;
         }
         BgmManager.Play(music.UnsafeRawAccess, true, true);
-        MarkPlaying(view, ComposerPageHelper.ToPlayCategoryIndex(Game.PatternType), view.SelectedComposer, index);
+        MarkPlaying(view, ComposerPageHelper.ToPlayCategoryIndex(Game.PatternType), view.SelectedComposer, at);
         Refresh();
         PlayListener?.Invoke(music);
     }
