@@ -104,7 +104,7 @@ public static class ComposerStatDetailController
         TopView.Show(true);
     }
 
-    private static void ForceClose()
+    internal static void ForceClose()
     {
         if (openCount > 0)
         {
