@@ -71,6 +71,8 @@ public class ComposerStatDetailPopup : Popup
         {
             composer!.ComposerStatText = p.levelText ?? string.Empty;
             composer.Picture = p.picture;
+            // Without a picture the portrait's disc shows through.
+            composer.PictureVisible(p.picture != null);
             composer.ComposerStatPoint = p.point;
         }
         if (Object.IsAlive(infoList))

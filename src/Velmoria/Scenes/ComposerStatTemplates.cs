@@ -18,11 +18,11 @@ public static class ComposerStatTemplates
     private static class M
     {
         public const float Width = Sizes.DialogMaxWidth;
-        public const float Height = 520f;
+        public const float Height = 460f;
         public const float SideWidth = 264f;
         public const float Portrait = 152f;
-        public const float StatHeight = 48f;
-        public const float BonusTitle = 28f;
+        public const float StatHeight = 64f;
+        public const float BonusTitle = 32f;
         public const float BonusRow = 56f;
         public const float BonusLine = 24f;
         public const float Icon = 24f;
@@ -71,7 +71,8 @@ public static class ComposerStatTemplates
         var portrait = column.Next("Portrait", M.Portrait, M.Portrait);
         var info = portrait.gameObject.AddComponent<ComposerInfo>();
         Img(portrait, ViewSkin.Shared.disc, ViewSkin.PanelBorder);
-        info.picture = Img(Stretch("Image", portrait, Sizes.Gap), ViewSkin.Shared.note, Color.white);
+        Img(Layout.Pin("Note", portrait, Anchor.Centre, M.Portrait / 2f, M.Portrait / 2f), ViewSkin.Shared.note, ViewSkin.Secondary);
+        info.picture = Img(Stretch("Image", portrait, Sizes.Gap), null, Color.white);
         info.pictureStatus = SharedStatus.GetStatus(info.picture.gameObject, null);
         var statRt = column.Next("Stat", M.SideWidth, M.StatHeight);
         var stat = statRt.gameObject.AddComponent<ComposerStatLabel>();
