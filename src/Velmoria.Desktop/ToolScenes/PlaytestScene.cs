@@ -55,6 +55,54 @@ public static class PlaytestScene
         go.AddComponent<PlaytestDriver>().autoPlay = autoPlay;
     }
 
+    /// <summary>The sample CDN tree the local server serves, found upwards from the executable; none outside the repository.</summary>
+    public static string? CdnTree()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string cdn = Path.Combine(dir.FullName, "content", "build", "cdn");
+            if (Directory.Exists(Path.Combine(cdn, "data", "client", "common"))) return cdn;
+        }
+        return null;
+    }
+
+    /// <summary>The tables a play reads, from the sheets of the CDN tree the local server serves, then the content services.</summary>
+    public static void OpenContent(string sheets)
+    {
+        Table<GameConfigData>(sheets);
+        Table<MusicData>(sheets);
+        Table<PatternData>(sheets);
+        Table<ComposerData>(sheets);
+        Table<ComposerStatData>(sheets);
+        Table<ItemData>(sheets);
+        Table<PianoData>(sheets);
+        Table<PianoUpgradeData>(sheets);
+        Table<ScoreBonusData>(sheets);
+        Table<StoreGameItemData>(sheets);
+        string locale = Directory.GetFiles(sheets, "localeendata.json", SearchOption.AllDirectories).Single();
+        ContentsManager.DoParseLocale(Locale.DefaultLanguage, JsonConvert.DeserializeObject<LocaleData[]>(File.ReadAllText(locale))!);
+        foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
+            ScoreBonus.Open, MusicStatus.Open, Stage.Open, Game.Open, Content.Store.Open, Account.Open, ComposerStatus.Open, CollectionGame.Open, Reward.Open })
+        {
+            open();
+        }
+    }
+
+    private static void Table<T>(string sheets) where T : AssetData<long>
+    {
+        string name = typeof(T).Name.ToLowerInvariant() + ".json";
+        string file = Directory.GetFiles(sheets, name, SearchOption.AllDirectories).Single();
+        Model<long, T>.Open(r => r.code, JsonConvert.DeserializeObject<T[]>(File.ReadAllText(file))!);
+    }
+
+    /// <summary>Copies a file of the CDN tree to where the download leaves it.</summary>
+    public static void Install(string from, string uri)
+    {
+        string to = new Uri(uri).LocalPath;
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.Copy(from, to, true);
+    }
+
     /// <summary>Whether the audio library plays through a real output device, not the null one.</summary>
     private static unsafe bool HasSoundDevice()
     {
@@ -103,45 +151,6 @@ public static class PlaytestScene
             CoroutineTaskManager.AddTask(SignInAndStart(cdn));
         }
 
-        private static string? CdnTree()
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                string cdn = Path.Combine(dir.FullName, "content", "build", "cdn");
-                if (Directory.Exists(Path.Combine(cdn, "data", "client", "common"))) return cdn;
-            }
-            return null;
-        }
-
-        /// <summary>The tables a play reads, from the sheets of the CDN tree the local server serves, then the content services.</summary>
-        private static void OpenContent(string sheets)
-        {
-            Table<GameConfigData>(sheets);
-            Table<MusicData>(sheets);
-            Table<PatternData>(sheets);
-            Table<ComposerData>(sheets);
-            Table<ComposerStatData>(sheets);
-            Table<ItemData>(sheets);
-            Table<PianoData>(sheets);
-            Table<PianoUpgradeData>(sheets);
-            Table<ScoreBonusData>(sheets);
-            Table<StoreGameItemData>(sheets);
-            string locale = Directory.GetFiles(sheets, "localeendata.json", SearchOption.AllDirectories).Single();
-            ContentsManager.DoParseLocale(Locale.DefaultLanguage, JsonConvert.DeserializeObject<LocaleData[]>(File.ReadAllText(locale))!);
-            foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
-                ScoreBonus.Open, MusicStatus.Open, Stage.Open, Game.Open, Content.Store.Open, Account.Open, ComposerStatus.Open, CollectionGame.Open, Reward.Open })
-            {
-                open();
-            }
-        }
-
-        private static void Table<T>(string sheets) where T : AssetData<long>
-        {
-            string name = typeof(T).Name.ToLowerInvariant() + ".json";
-            string file = Directory.GetFiles(sheets, name, SearchOption.AllDirectories).Single();
-            Model<long, T>.Open(r => r.code, JsonConvert.DeserializeObject<T[]>(File.ReadAllText(file))!);
-        }
-
         private static IEnumerator Call(Func<Action, Velmoria.Net.HttpClient.Handler> call)
         {
             bool done = false;
@@ -185,13 +194,6 @@ public static class PlaytestScene
             Present.Open();
             presenting = true;
             Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
-        }
-
-        private static void Install(string from, string uri)
-        {
-            string to = new Uri(uri).LocalPath;
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(from, to, true);
         }
 
         protected override void Update()

@@ -31,6 +31,7 @@ public static class GameScenes
         RegisterPresent<CollectionPlay, CollectionPlayView>();
         RegisterPresent<Ingame, IngameView>(PlayScreenScene.BuildIngame);
         RegisterPresent<Result, ResultView>();
+        RegisterPresent<LeaguePlay, LeaguePlayView>(LeaguePlayScene.Build);
         RegisterPlaySwitches();
         PopupTemplates.RegisterAll();
         PlayScreenScene.Register();

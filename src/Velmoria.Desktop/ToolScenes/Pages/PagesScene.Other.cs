@@ -6,6 +6,8 @@ using Orvane.UI;
 using Velmoria.Pages;
 using Velmoria.UI;
 using Velmoria.View;
+using Velmoria.Scenes;
+using static Velmoria.Scenes.SongPageParts;
 using static Velmoria.View.ViewParts;
 
 namespace Velmoria.Desktop.Pages;
@@ -16,22 +18,21 @@ public static partial class PagesScene
     /// <summary>The measures of these pages.</summary>
     private static class Other
     {
-        public const float CategoryBarHeight = 64f;
-        public const float CategoryWidth = 160f;
+        public const float CategoryBarHeight = SongPageParts.CategoryBarHeight;
+        public const float CategoryWidth = SongPageParts.CategoryWidth;
         public const float StripHeight = 104f;
         public const float PortraitSmall = 88f;
-        public const float PortraitLarge = 176f;
-        public const float InfoWidth = 400f;
-        public const float SongRowHeight = 64f;
-        public const float SongSpacing = 6f;
-        public const float LevelWidth = 96f;
+        public const float PortraitLarge = SongPageParts.PortraitLarge;
+        public const float InfoWidth = SongPageParts.InfoWidth;
+        public const float SongRowHeight = SongPageParts.SongRowHeight;
+        public const float SongSpacing = SongPageParts.SongSpacing;
+        public const float LevelWidth = SongPageParts.LevelWidth;
         public const float GaugeHeight = 12f;
-        public const float LabelHeight = 30f;
-        public const float ScoreLineHeight = 22f;
-        public const float MenuHeight = 72f;
-        public const float MenuWidth = 210f;
-        /// <summary>The song list beside the composer's panel, as wide as what the page leaves it.</summary>
-        public const float SongsWidth = Sizes.ReferenceWidth - 2 * Sizes.Margin - InfoWidth - Sizes.Margin;
+        public const float LabelHeight = SongPageParts.LabelHeight;
+        public const float ScoreLineHeight = SongPageParts.ScoreLineHeight;
+        public const float MenuHeight = SongPageParts.MenuHeight;
+        public const float MenuWidth = SongPageParts.MenuWidth;
+        public const float SongsWidth = SongPageParts.SongsWidth;
     }
 
     static partial void AddOtherPages(List<Sample> list)
@@ -195,124 +196,6 @@ public static partial class PagesScene
 
     // ---- shared parts ----
 
-    private static RecycleScrollerExt PageScroller(RectTransform viewport, RecycleScroller.ScrollDirectionEnum direction)
-    {
-        viewport.gameObject.AddComponent<Mask>().showMaskGraphic = false;
-        Img(viewport, ViewSkin.Shared.white, Color.white).raycastTarget = true;
-        viewport.gameObject.SetActive(false);
-        var content = Node("Content", viewport);
-        var rect = viewport.gameObject.AddComponent<ScrollRect>();
-        rect.viewport = viewport;
-        rect.content = content;
-        var scroller = viewport.gameObject.AddComponent<RecycleScrollerExt>();
-        scroller.Setup(rect, direction);
-        return scroller;
-    }
-
-    /// <summary>A cell template of a fixed size, hidden, under <paramref name="parent"/>.</summary>
-    private static RectTransform Template(string name, Transform parent, float w, float h, bool vertical)
-    {
-        var rt = Layout.Pin(name, parent, Anchor.TopLeft, w, h);
-        rt.pivot = vertical ? new Vector2(0.5f, 1f) : new Vector2(0f, 0.5f);
-        rt.gameObject.SetActive(false);
-        return rt;
-    }
-
-    private static IndexedColor Colours(GameObject on, Graphic target, params Color[] colours)
-    {
-        var c = on.AddComponent<IndexedColor>();
-        c.Targets.Add(target);
-        c.Colors.AddRange(colours);
-        return c;
-    }
-
-    private static PlayCategoryHolder CategoryBar(RectTransform bar)
-    {
-        var holder = bar.gameObject.AddComponent<PlayCategoryHolder>();
-        string[] names = { "EASY", "NORMAL", "TECHNICAL" };
-        holder.categories = new PlayCategoryButton?[names.Length];
-        var row = Layout.Row(bar, Anchor.Centre, Sizes.Gap, -(names.Length - 1) * (Other.CategoryWidth + Sizes.Gap) / 2f);
-        for (int i = 0; i < names.Length; i++)
-        {
-            var rt = row.Next(names[i], Other.CategoryWidth, Sizes.HitTarget);
-            var button = SecondaryButton(rt, names[i]);
-            var c = rt.gameObject.AddComponent<PlayCategoryButton>();
-            c.button = button;
-            c.text = rt.GetComponentInChildren<Text>(true);
-            c.indexableActivates = new IndexableComponent[] { Colours(rt.gameObject, button.targetGraphic!, ViewSkin.PanelBorder, ViewSkin.Gold) };
-            // The mode screens open every category.
-            c.SetState(PlayCategoryButton.State.Unlocked);
-            holder.categories[i] = c;
-        }
-        return holder;
-    }
-
-    /// <summary>A composer's details: the portrait with its monogram, name, years, era and stat point.</summary>
-    private static ComposerInfo ComposerDetails(RectTransform area)
-    {
-        var info = area.gameObject.AddComponent<ComposerInfo>();
-        var col = Layout.Column(area, Anchor.TopLeft, Sizes.Gap, Sizes.Margin, Sizes.Margin);
-        var portrait = col.Next("Portrait", Other.PortraitLarge, Other.PortraitLarge);
-        info.picture = Img(portrait, ViewSkin.Shared.disc, ViewSkin.Jewel);
-        info.composerName = Label(col.Next("Name", Other.InfoWidth - 2 * Sizes.Margin, 40f), "", Title, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-        info.age = Label(col.Next("Years", Other.InfoWidth - 2 * Sizes.Margin, Other.LabelHeight), "", Body, ViewSkin.Secondary);
-        info.era = Label(col.Next("Era", Other.InfoWidth - 2 * Sizes.Margin, Other.LabelHeight), "", Body, ViewSkin.Secondary);
-        var stat = col.Next("Stat", Other.InfoWidth - 2 * Sizes.Margin, Other.LabelHeight).gameObject.AddComponent<ComposerStatLabel>();
-        stat.text = Label(Layout.Fill("Text", stat.transform, new Edges(0, 0, 120, 0)), "STAT", Small, ViewSkin.Secondary);
-        stat.point = Label(Layout.Pin("Point", stat.transform, Anchor.Right, 120, Other.LabelHeight), "", Body, ViewSkin.Gold, TextAnchor.MiddleRight, FontStyle.Bold);
-        info.composerStat = stat;
-        info.button = portrait.gameObject.AddComponent<Button>();
-        return info;
-    }
-
-    /// <summary>A song row: body, title, level pill, stars, all-combo mark, lock and the preview speaker.</summary>
-    private static T SongButton<T>(RectTransform row) where T : MusicButton
-    {
-        var body = Img(row, ViewSkin.Shared.rounded12, Color.white, Image.Type.Sliced);
-        body.raycastTarget = true;
-        var button = row.gameObject.AddComponent<T>();
-        button.button = row.gameObject.AddComponent<Button>();
-        button.button.targetGraphic = body;
-        var title = Label(Layout.Fill("Title", row, new Edges(Sizes.Margin, 0, 280, 0)), "", Body, ViewSkin.Ivory);
-        button.text = title;
-        button.textColor = Colours(title.gameObject, body, ViewSkin.Hex(0x1A2138), ViewSkin.Hex(0x2A3558), ViewSkin.Hex(0x4A3F22));
-
-        var pill = Layout.Pin("Level", row, Anchor.Right, Other.LevelWidth, 28f, 2 * Sizes.HitTarget);
-        Img(pill, ViewSkin.Shared.rounded12, ViewSkin.Ticket, Image.Type.Sliced);
-        var level = pill.gameObject.AddComponent<DifficultLabel>();
-        level.showDifficultText = false;
-        level.text = Label(Stretch("Text", pill), "", Caption, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
-        button.difficultLabel = level;
-        button.lockedDifficultLabel = level;
-
-        var starsRt = Layout.Pin("Stars", row, Anchor.Right, 72f, 20f, 2 * Sizes.HitTarget + Other.LevelWidth + Sizes.Gap);
-        var stars = starsRt.gameObject.AddComponent<Stars>();
-        stars.stars = new Star?[3];
-        for (int i = 0; i < 3; i++)
-        {
-            var s = Layout.Pin("Star" + i, starsRt, Anchor.Left, 20f, 20f, i * 24f);
-            var star = s.gameObject.AddComponent<Star>();
-            Img(s, ViewSkin.Shared.star, ViewSkin.Gold);
-            star.image = s.gameObject.AddComponent<IndexedImage>();
-            stars.stars[i] = star;
-        }
-        button.stars = stars;
-
-        var mark = Layout.Pin("AllCombo", row, Anchor.Right, 20f, 20f, 2 * Sizes.HitTarget + Other.LevelWidth + 88f);
-        button.allcomb = Colours(mark.gameObject, Img(mark, ViewSkin.Shared.check, ViewSkin.Positive), ViewSkin.Positive, ViewSkin.Gold);
-        var lockRt = Layout.Pin("Lock", row, Anchor.Left, 16f, 16f, 4f);
-        button.locked = lockRt.gameObject.AddComponent<IndexedImage>();
-        Img(lockRt, ViewSkin.Shared.disc, ViewSkin.Secondary);
-
-        var speaker = Layout.Pin("Speaker", row, Anchor.Right, Sizes.HitTarget, Sizes.HitTarget, Sizes.Gap);
-        var speakerButton = RoundButton(speaker, ViewSkin.Shared.play);
-        button.speakerButton = speakerButton;
-        var fx = Layout.Pin("Playing", speaker, Anchor.Centre, Sizes.HitTarget + 8f, Sizes.HitTarget + 8f);
-        Img(fx, ViewSkin.Shared.ring, ViewSkin.Gold);
-        button.speakerFX = SharedStatus.GetStatus(fx.gameObject, null);
-        return button;
-    }
-
     // ---- collection ----
 
     private static void BuildCollectionPage(RectTransform root)
@@ -449,12 +332,8 @@ public static partial class PagesScene
     private static void BuildLeagueSelectPage(RectTransform root)
     {
         Img(root, ViewSkin.Shared.white, ViewSkin.Background0);
-        root.gameObject.SetActive(false);
-        var page = root.gameObject.AddComponent<LeagueSelectPage>();
-        page.categories = CategoryBar(Layout.TopBar("Categories", root, Other.CategoryBarHeight, Sizes.Gap));
-        page.menuNavigator = LeagueMenu(Layout.Footer("Menu", root, Other.MenuHeight + 2 * Sizes.Gap, Sizes.Gap, Sizes.Margin), out var menu);
-        page.mainScrollView = LeaguePages(Layout.Content("Pages", root, Other.CategoryBarHeight + Sizes.Gap, Other.MenuHeight + 3 * Sizes.Gap));
-        root.gameObject.SetActive(true);
+        var page = LeaguePlayScene.BuildSelectPage(root, Sizes.ReferenceHeight);
+        int menu = LeaguePlayScene.MenuCount;
 
         var composers = new LeagueComposerViewDatas();
         var entries = new MenuViewDatas();
@@ -498,109 +377,6 @@ public static partial class PagesScene
             n++;
         }
         return rows;
-    }
-
-    private static LeagueMainScrollView LeaguePages(RectTransform area)
-    {
-        var scroller = PageScroller(area, RecycleScroller.ScrollDirectionEnum.Horizontal);
-        float width = Sizes.ReferenceWidth - 2 * Sizes.Margin;
-        float height = Sizes.ReferenceHeight - Other.CategoryBarHeight - Other.MenuHeight - 4 * Sizes.Gap;
-        var template = Template("LeaguePage", area.parent!, width, height, false);
-        var cell = template.gameObject.AddComponent<LeagueMainCellView>();
-        cell.cellIdentifier = "league-page";
-        cell.canvasGroup = template.gameObject.AddComponent<CanvasGroup>();
-        var label = template.gameObject.AddComponent<LeagueMainLabel>();
-        var info = Layout.SidePanel("Info", template, false, Other.InfoWidth);
-        PanelImage(info);
-        label.composerInfo = ComposerDetails(info);
-        label.leagueInfoLabel = LeagueInfo(Layout.Footer("League", info, Other.LabelHeight, Sizes.Margin, Sizes.Margin));
-        label.musicListView = LeagueSongList(Layout.Pin("Songs", template, Anchor.Right, Other.SongsWidth, height));
-        cell.label = label;
-
-        var list = area.gameObject.AddComponent<LeagueMainScrollView>();
-        list.scroller = scroller;
-        list.cellViewPrefab = cell;
-        list.paddingCount = 0;
-        area.gameObject.SetActive(true);
-        return list;
-    }
-
-    private static LeagueInfoLabel LeagueInfo(RectTransform band)
-    {
-        var info = band.gameObject.AddComponent<LeagueInfoLabel>();
-        Label(Layout.Fill("Head", band, new Edges(0, 0, 160, 0)), "LEAGUE TIER", Small, ViewSkin.Secondary);
-        info.tierGradeText = Label(Layout.Pin("Tier", band, Anchor.Right, 160f, Other.LabelHeight), "", Body, ViewSkin.Ticket, TextAnchor.MiddleRight, FontStyle.Bold);
-        return info;
-    }
-
-    private static LeagueMusicListView LeagueSongList(RectTransform area)
-    {
-        var scroller = PageScroller(area, RecycleScroller.ScrollDirectionEnum.Vertical);
-        scroller.Spacing = Other.SongSpacing;
-        var template = Template("LeagueSongRow", area.parent!, Other.SongsWidth, Other.SongRowHeight, true);
-        var cell = template.gameObject.AddComponent<LeagueMusicCellView>();
-        cell.cellIdentifier = "league-song";
-        var button = SongButton<LeagueMusicButton>(template);
-        var score = Layout.Pin("MyScore", template, Anchor.Right, 150f, Other.SongRowHeight, 2 * Sizes.HitTarget + Other.LevelWidth + Sizes.Gap);
-        button.myScoreTitle = Label(Layout.Pin("Title", score, Anchor.TopRight, 150f, Other.ScoreLineHeight, 0f, Sizes.Gap), "", Caption, ViewSkin.Secondary,
-            TextAnchor.MiddleRight);
-        button.myScore = Label(Layout.Pin("Value", score, Anchor.BottomRight, 150f, Other.ScoreLineHeight, 0f, Sizes.Gap), "", Small, ViewSkin.Ivory,
-            TextAnchor.MiddleRight, FontStyle.Bold);
-        button.myScoreColor = Colours(score.gameObject, button.myScore, ViewSkin.Secondary, ViewSkin.Ivory, ViewSkin.Gold);
-        var rotation = Layout.Pin("Rotation", template, Anchor.TopLeft, 80f, 18f, Sizes.Margin, 2f);
-        Label(rotation, "ROTATION", Caption, ViewSkin.Warning, TextAnchor.MiddleLeft, FontStyle.Bold);
-        button.rotationNoticeStatus = SharedStatus.GetStatus(rotation.gameObject, null);
-        button.highestUserCountText = Label(Layout.Pin("Top", template, Anchor.BottomLeft, 80f, 18f, Sizes.Margin, 2f), "", Caption, ViewSkin.Secondary);
-        cell.view = button;
-        var list = area.gameObject.AddComponent<LeagueMusicListView>();
-        list.scroller = scroller;
-        list.cellViewPrefab = cell;
-        list.paddingCount = 0;
-        area.gameObject.SetActive(true);
-        return list;
-    }
-
-    /// <summary>The menu of today's composers: banner, name, the player's rank and best score; returns the navigator and its number of entries.</summary>
-    private static LeagueMenuNavigator LeagueMenu(RectTransform band, out int count)
-    {
-        count = 4;
-        band.gameObject.SetActive(false);
-        var holder = band.gameObject.AddComponent<BaseMenuHolder>();
-        holder.menuElements = new BaseContentsElement?[count];
-        var row = Layout.Row(band, Anchor.Centre, Sizes.Gap, -(count - 1) * (Other.MenuWidth + Sizes.Gap) / 2f);
-        var marker = Layout.Pin("Selection", band, Anchor.Centre, Other.MenuWidth, Other.MenuHeight);
-        Img(marker, ViewSkin.Shared.outline12, ViewSkin.Gold, Image.Type.Sliced);
-        for (int i = 0; i < count; i++)
-        {
-            var rt = row.Next("Entry" + i, Other.MenuWidth, Other.MenuHeight);
-            PanelImage(rt).raycastTarget = true;
-            var element = rt.gameObject.AddComponent<LeagueMenuElement>();
-            var button = rt.gameObject.AddComponent<CommonButton>();
-            button.button = rt.gameObject.AddComponent<Button>();
-            button.text = Label(Layout.Fill("Name", rt, new Edges(Sizes.Margin + 40f, Sizes.Gap, Sizes.Gap, Other.MenuHeight - Other.LabelHeight - Sizes.Gap)),
-                "", Body, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-            element.button = button;
-            element.composerImage = Img(Layout.Pin("Banner", rt, Anchor.Left, 40f, 40f, Sizes.Gap), ViewSkin.Shared.disc, ViewSkin.Jewel);
-            var top = Layout.Pin("Rank", rt, Anchor.BottomLeft, 56f, Other.LabelHeight, Sizes.Margin + 40f, Sizes.Gap);
-            var icon = top.gameObject.AddComponent<TopRankIcon>();
-            var crown = Layout.Pin("Crown", top, Anchor.Left, 24f, 24f);
-            Img(crown, ViewSkin.Shared.star, ViewSkin.Gold);
-            icon.iconImage = crown.gameObject.AddComponent<IndexedImage>();
-            icon.rankText = Label(Stretch("Number", top), "", Small, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-            icon.rankTextStatus = SharedStatus.GetStatus(icon.rankText.gameObject, null);
-            element.topRankIcon = icon;
-            var line = Layout.Pin("Line", rt, Anchor.BottomLeft, 2f, 18f, Sizes.Margin + 96f, Sizes.Gap + 6f);
-            Img(line, ViewSkin.Shared.white, ViewSkin.PanelBorder);
-            element.verticalLine = SharedStatus.GetStatus(line.gameObject, null);
-            element.scoreText = Label(Layout.Pin("Score", rt, Anchor.BottomRight, 100f, Other.LabelHeight, Sizes.Gap, Sizes.Gap), "", Small, ViewSkin.Gold, TextAnchor.MiddleRight);
-            element.selectionBase = rt;
-            holder.menuElements[i] = element;
-        }
-        var navigator = band.gameObject.AddComponent<LeagueMenuNavigator>();
-        navigator.holder = holder;
-        navigator.selection = marker;
-        band.gameObject.SetActive(true);
-        return navigator;
     }
 
     // ---- mailbox ----
