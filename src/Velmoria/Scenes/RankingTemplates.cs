@@ -56,9 +56,11 @@ public static class RankingTemplates
     {
         var music = Layout.Fill("Music", head);
         view.composerInfo = RewardTemplates.Composer(music);
+        // The board names no picture of the composer: the disc stands alone.
+        view.composerInfo.picture!.gameObject.SetActive(false);
         var total = Layout.Fill("Total", head);
-        view.totalRankText = Label(Layout.Region("Text", total, new Vector2(0f, 0.4f), Vector2.one), string.Empty, Title, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-        view.difficultLabel = RewardTemplates.Difficulty(Layout.Region("Difficulty", total, Vector2.zero, new Vector2(0.5f, 0.4f)));
+        view.totalRankText = Label(Layout.Region("Text", total, Vector2.zero, new Vector2(1f, 0.6f)), string.Empty, Title, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+        view.difficultLabel = RewardTemplates.Difficulty(Layout.Region("Difficulty", total, new Vector2(0f, 0.6f), new Vector2(0.5f, 1f)));
         view.indexableState = new IndexableComponent[] { PopupTemplates.Toggle(head.gameObject, music.gameObject, total.gameObject) };
     }
 
@@ -107,7 +109,7 @@ public static class RankingTemplates
         var back = Img(row, ViewSkin.Shared.rounded12, Color.white, Image.Type.Sliced);
         var label = row.gameObject.AddComponent<RankingLabel>();
         label.background = back;
-        var slots = OtherPopupTemplates.Colours(row.gameObject, back, ViewSkin.Panel, ViewSkin.Hex(0x27325A), ViewSkin.Hex(0x2C3864), ViewSkin.Hex(0x4A3F22));
+        var slots = OtherPopupTemplates.Colours(row.gameObject, back, ViewSkin.Hex(0x27325A), ViewSkin.Hex(0x2C3864), ViewSkin.Hex(0x313E6E), ViewSkin.Hex(0x4A3F22));
         label.slotTypeComponents = new IndexableComponent[] { slots };
 
         var rankNode = Layout.Pin("Rank", row, Anchor.Left, M.RankWidth, M.RowHeight);
@@ -128,8 +130,8 @@ public static class RankingTemplates
         label.piano = piano;
 
         var texts = Layout.Fill("Texts", row, new Edges(M.NicknameLeft, Sizes.Grid / 2f, M.ScoreWidth + M.AccuracyWidth + 2 * Sizes.Gap, Sizes.Grid / 2f));
-        label.nickname = Label(Layout.Region("Nickname", texts, new Vector2(0f, 0.45f), Vector2.one), string.Empty, Body, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-        label.level = Label(Layout.Region("Level", texts, Vector2.zero, new Vector2(1f, 0.45f)), string.Empty, Caption, ViewSkin.Secondary);
+        label.nickname = Label(Layout.Region("Nickname", texts, Vector2.zero, new Vector2(1f, 0.6f)), string.Empty, Body, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+        label.level = Label(Layout.Region("Level", texts, new Vector2(0f, 0.6f), Vector2.one), string.Empty, Caption, ViewSkin.Secondary);
         label.values = new Text?[]
         {
             Label(Layout.Pin("Score", row, Anchor.Right, M.ScoreWidth, M.RowHeight, M.AccuracyWidth + 2 * Sizes.Gap), string.Empty, Body, ViewSkin.Ivory, TextAnchor.MiddleRight, FontStyle.Bold),

@@ -47,6 +47,7 @@ public static partial class PagesScene
         list.Add(new Sample("mailbox-detail", root => BuildMailbox(root, PostboxView.State.Detail)));
         list.Add(new Sample("league-result", BuildLeagueResult));
         list.Add(new Sample("tutorial", BuildTutorial));
+        list.Add(new Sample("ranking", BuildRanking));
     }
 
     /// <summary>Closes the page's dialog when the page goes, so the next page comes without it.</summary>
