@@ -271,4 +271,20 @@ public sealed class RankingControllerTests : IDisposable
         OpenAndShow(null!);
         Assert.False(RankingController.IsShown);
     }
+
+    [Fact]
+    public void The_dialog_without_rows_keeps_the_rows_it_shows_and_still_switches_its_header()
+    {
+        var pop = OpenAndShow(Board(1));
+        var shown = pop.View!.ViewDatasReference;
+        var p = RankingController.Params!;
+        p.viewDatas = new RankingViewDatas();
+        p.state = RankingView.State.Total;
+        p.totalRankText = "TOTAL RANKING_";
+        pop.Refresh();
+        Assert.Same(shown, pop.View.ViewDatasReference);
+        Assert.Equal(10, shown!.Count);
+        Assert.Equal("TOTAL RANKING_", pop.View.totalRankText!.text);
+        Assert.Equal((int)RankingView.State.Total, pop.View.indexableState![0].Index);
+    }
 }
