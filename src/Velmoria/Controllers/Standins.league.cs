@@ -1,22 +1,6 @@
 using Content;
 using Velmoria.View;
 
-namespace Velmoria.Controllers
-{
-    // stand-in: replaced when the real one lands
-    public static class RankingHelper
-    {
-        public static int LeaguePromoteRankRange => Config.IsOpened ? Config.GetInteger(2000601, 3, true) : 3;
-
-        public static void SetLeagueResultRankingViewDatas(League? league, long? composer, Velmoria.Pages.LeagueRankingViewDatas? viewDatas)
-        {
-            _ = league;
-            _ = composer;
-            viewDatas?.Clear();
-        }
-    }
-}
-
 namespace Velmoria.Pages
 {
     // stand-in: replaced when the real one lands

@@ -79,6 +79,7 @@ public static class PopupTemplates
         Register(ComposerStatDetailPopup.TemplateName, ComposerStatTemplates.Detail);
         Register(PostboxPopup.TemplateName, PostboxTemplates.Postbox);
         Register(MyInfoPopup.TemplateName, PostboxTemplates.MyInfo);
+        Register(RankingPopup.TemplateName, RankingTemplates.Ranking);
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);

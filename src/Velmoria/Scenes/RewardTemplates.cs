@@ -130,7 +130,7 @@ public static class RewardTemplates
         return pop;
     }
 
-    private static ComposerInfo Composer(RectTransform rt)
+    internal static ComposerInfo Composer(RectTransform rt)
     {
         var info = rt.gameObject.AddComponent<ComposerInfo>();
         var portrait = Layout.Pin("Picture", rt, Anchor.Left, M.Portrait, M.Portrait);
@@ -145,7 +145,7 @@ public static class RewardTemplates
         return info;
     }
 
-    private static DifficultLabel Difficulty(RectTransform rt)
+    internal static DifficultLabel Difficulty(RectTransform rt)
     {
         var label = rt.gameObject.AddComponent<DifficultLabel>();
         label.text = Label(rt, string.Empty, Small, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);

@@ -46,6 +46,7 @@ public static partial class PagesScene
         list.Add(new Sample("postbox-dialog", BuildPostboxDialog));
         list.Add(new Sample("myinfo-dialog", BuildMyInfoDialog));
         list.Add(new Sample("composer-stat-detail", BuildComposerStatDetail));
+        list.Add(new Sample("ranking", BuildRanking));
     }
 
     /// <summary>Closes the page's dialog when the page goes, so the next page comes without it.</summary>
