@@ -80,8 +80,8 @@ public sealed class PlayScreenTests : IDisposable
         Orvane.Object.DontDestroyOnLoad(new GameObject("Presenters").AddComponent<PresentStepper>().gameObject);
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
         GameScenes.RegisterPresent<Ingame, IngameView>(PlayScreenScene.BuildIngame);
-        GameScenes.RegisterPresent<Result, ResultView>();
-        GameScenes.RegisterPresent<CollectionPlay, CollectionPlayView>();
+        GameScenes.RegisterPresent<Result, ResultView>(ResultScene.Build);
+        GameScenes.RegisterPresent<CollectionPlay, CollectionPlayView>(CollectionPlayScene.Build);
         GameScenes.RegisterPresent<TourPlay, TourPlayView>();
         Present.Open();
     }
@@ -243,16 +243,17 @@ public sealed class PlayScreenTests : IDisposable
         Assert.Equal((int)result.MaxCombo, stored.maxCombo);
         Assert.Equal((int)result.Star, stored.star);
 
-        var lines = ((Result)Present.CurrentPresent!).Lines;
-        Assert.Contains(lines, l => l == "SCORE " + result.TotalScore);
-        Assert.Contains(lines, l => l.StartsWith("MARVELLOUS " + judges.JudgeCounts[4] + " ", StringComparison.Ordinal) && l.EndsWith("MISS " + judges.JudgeCounts[0], StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith("STARS " + result.Star, StringComparison.Ordinal));
+        var page = ((Result)Present.CurrentPresent!).View!.ResultPage!;
+        Assert.Equal(result.TotalScore, page.Score);
+        Assert.Equal(result.Star, page.CollectedStar);
+        Assert.Equal(judges.JudgeCounts[4], page.statistics!.datas.marv);
+        Assert.Equal(judges.JudgeCounts[0], page.statistics.datas.miss);
         Assert.Contains(events, e => e.Name == "ClearGame");
 
         // Next leads back to the collection screen on the played piece.
-        Present.Back();
+        ((Result)Present.CurrentPresent!).Next();
         net.Until(() => Present.CurrentPresent is CollectionPlay);
-        Assert.Equal(TestSheets.Song, ((CollectionPlay)Present.CurrentPresent!).Options!.gotoBriefPageMusicCode);
+        Assert.Equal(TestSheets.Song, ((CollectionPlay)Present.CurrentPresent!).Options!.lastMusicCode);
     }
 
     [Fact]
@@ -281,7 +282,8 @@ public sealed class PlayScreenTests : IDisposable
         Assert.True(result.MissionResultValue >= PlayScreenFixture.MissionScore, result.MissionResultValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.False(TourGame.IsStarted);
         Assert.Equal(Tour.State.Cleared, stage1.GetState());
-        Assert.DoesNotContain(((Result)Present.CurrentPresent!).Lines, l => l.Contains("MISSION FAILED", StringComparison.Ordinal));
+        var missionPage = ((Result)Present.CurrentPresent!).View!.Mission!;
+        Assert.Equal(1, missionPage.clearOrFail!.Index);
     }
 
     [Theory]

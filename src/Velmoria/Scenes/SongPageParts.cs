@@ -33,14 +33,17 @@ public static class SongPageParts
         public const float SongsWidth = Sizes.ReferenceWidth - 2 * Sizes.Margin - InfoWidth - Sizes.Margin;
     }
 
-    /// <summary>The collection's composer page filling <paramref name="root"/>: categories on top, composer pages, the portrait strip at the foot.</summary>
-    public static ComposerPage BuildComposerPage(RectTransform root)
+    /// <summary>
+    /// The collection's composer page filling <paramref name="root"/>, which is
+    /// <paramref name="height"/> high: categories on top, composer pages, the portrait strip at the foot.
+    /// </summary>
+    public static ComposerPage BuildComposerPage(RectTransform root, float height = Sizes.ReferenceHeight)
     {
         bool active = root.gameObject.activeSelf;
         root.gameObject.SetActive(false);
         var page = root.gameObject.AddComponent<ComposerPage>();
         page.categories = CategoryBar(Layout.TopBar("Categories", root, M.CategoryBarHeight, Sizes.Gap));
-        page.mainScrollView = CollectionPages(Layout.Content("Pages", root, M.CategoryBarHeight + Sizes.Gap, M.StripHeight + 2 * Sizes.Gap));
+        page.mainScrollView = CollectionPages(Layout.Content("Pages", root, M.CategoryBarHeight + Sizes.Gap, M.StripHeight + 2 * Sizes.Gap), height);
         page.composerListView = ComposerStrip(Layout.Footer("Strip", root, M.StripHeight, Sizes.Gap, Sizes.Margin));
         root.gameObject.SetActive(active);
         return page;
@@ -164,11 +167,11 @@ public static class SongPageParts
         return button;
     }
 
-    private static MainScrollView CollectionPages(RectTransform area)
+    private static MainScrollView CollectionPages(RectTransform area, float pageHeight)
     {
         var scroller = PageScroller(area, RecycleScroller.ScrollDirectionEnum.Horizontal);
         float width = Sizes.ReferenceWidth - 2 * Sizes.Margin;
-        float height = Sizes.ReferenceHeight - M.CategoryBarHeight - M.StripHeight - 3 * Sizes.Gap;
+        float height = pageHeight - M.CategoryBarHeight - M.StripHeight - 3 * Sizes.Gap;
         var template = Template("ComposerPage", area.parent!, width, height, false);
         var cell = template.gameObject.AddComponent<MainCellView>();
         cell.cellIdentifier = "composer-page";
