@@ -60,7 +60,7 @@ public sealed class PlayScreenTests : IDisposable
         Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
         foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
             ScoreBonus.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Content.Store.Open, Tour.Open, League.Open, RankingCache.Open, Account.Open,
-            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, Reward.Open })
+            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, Reward.Open, AchieveCondition.Open })
         {
             open();
         }
@@ -244,7 +244,7 @@ public sealed class PlayScreenTests : IDisposable
         Assert.Equal((int)result.Star, stored.star);
 
         var page = ((Result)Present.CurrentPresent!).View!.ResultPage!;
-        Assert.Equal(result.TotalScore, page.Score);
+        Assert.True(result.TotalScore == page.Score, string.Join("\n", net.Logs.Where(l => l.Type != LogType.Log).Select(l => l.Type + " " + l.Text)));
         Assert.Equal(result.Star, page.CollectedStar);
         Assert.Equal(judges.JudgeCounts[4], page.statistics!.datas.marv);
         Assert.Equal(judges.JudgeCounts[0], page.statistics.datas.miss);
@@ -252,7 +252,8 @@ public sealed class PlayScreenTests : IDisposable
 
         // Next leads back to the collection screen on the played piece.
         ((Result)Present.CurrentPresent!).Next();
-        net.Until(() => Present.CurrentPresent is CollectionPlay);
+        Frames(20, () => Present.CurrentPresent is CollectionPlay);
+        Assert.True(Present.CurrentPresent is CollectionPlay, string.Join("\n", net.Logs.Select(l => l.Type + " " + l.Text).TakeLast(30)));
         Assert.Equal(TestSheets.Song, ((CollectionPlay)Present.CurrentPresent!).Options!.lastMusicCode);
     }
 

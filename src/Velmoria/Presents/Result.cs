@@ -407,16 +407,24 @@ public sealed class Result : ContentsPresent<ResultView>
 
     public void OpenNext() => gotoNextLevel?.Invoke();
 
-    public void OpenSaveAccount(Action? end) => gotoNextLevel?.Invoke();
+    public void OpenSaveAccount(Action? end) => Step("SAVE_ACCOUNT", () => gotoNextLevel?.Invoke(), n => n());
 
-    public void OpenExp(Action next) => ExpController.PlayAndApply(() =>
+    public void OpenExp(Action next) => Step("EXP", next, n => ExpController.PlayAndApply(() =>
     {
         ExpController.Close();
-        next();
-    });
+        n();
+    }));
+
+    // Each step of the out chain is logged as it starts.
+    private static void Step(string name, Action next, Action<Action> run)
+    {
+        Debug.Log("RESULT:OUT_STEP:" + name);
+        run(next);
+    }
 
     public void OpenReward(Action next)
     {
+        Debug.Log("RESULT:OUT_STEP:REWARD");
         if (PlayHelper.ApplyReward())
         {
             ShopController.PopRewards(next);
@@ -427,10 +435,11 @@ public sealed class Result : ContentsPresent<ResultView>
         }
     }
 
-    public void OpenAchievement(Action next) => PianoInventoryController.QueryUpdateAchievement(next);
+    public void OpenAchievement(Action next) => Step("ACHIEVEMENT", next, PianoInventoryController.QueryUpdateAchievement);
 
     public void OpenRankUp(Action next)
     {
+        Debug.Log("RESULT:OUT_STEP:RANKUP");
         switch (Game.Mode)
         {
             case GameModeType.LeaguePlay:

@@ -57,8 +57,6 @@ public static class ResultScene
         view.mission = Mission(Layout.Fill("MissionPage", body));
         Foot(view, Layout.Footer("Foot", rt, M.FootHeight, 0f, Sizes.Margin));
         view.anim = Cues(view.gameObject);
-        view.result.SetVisible(false);
-        view.mission.SetVisible(false);
     }
 
     /// <summary>The piece's portrait, title, composer and difficulty on the left; the composer's level and the piano on the right.</summary>
