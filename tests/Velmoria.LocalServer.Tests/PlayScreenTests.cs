@@ -40,7 +40,7 @@ public sealed class PlayScreenCollection : ICollectionFixture<PlayScreenFixture>
 /// the engine's clock, the completion and the result screen; and the roads that send nothing.
 /// </summary>
 [Collection("PlayScreen")]
-public sealed class PlayScreenTests : IDisposable
+public sealed partial class PlayScreenTests : IDisposable
 {
     private readonly NetHarness net;
     private readonly List<(string Name, string[] Values)> events = new();
