@@ -28,9 +28,9 @@ public static class GameScenes
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
         StartScreens.Register();
         RegisterPresent<TourPlay, TourPlayView>();
-        RegisterPresent<CollectionPlay, CollectionPlayView>();
+        RegisterPresent<CollectionPlay, CollectionPlayView>(CollectionPlayScene.Build);
         RegisterPresent<Ingame, IngameView>(PlayScreenScene.BuildIngame);
-        RegisterPresent<Result, ResultView>();
+        RegisterPresent<Result, ResultView>(ResultScene.Build);
         RegisterPresent<LeaguePlay, LeaguePlayView>(LeaguePlayScene.Build);
         RegisterPlaySwitches();
         PopupTemplates.RegisterAll();

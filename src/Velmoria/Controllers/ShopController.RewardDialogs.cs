@@ -291,6 +291,9 @@ public static partial class ShopController
                     },
                 };
                 break;
+            case ValueTuple<RewardTexts, Piano> won:
+                p = RewardPianoParams(won.Item1, won.Item2);
+                break;
             default:
             {
                 var texts = data switch
@@ -312,6 +315,36 @@ public static partial class ShopController
     }
 
     private const float RewardCommentSeconds = 0.66f;
+
+    /// <summary>The won piano's dialog: its icon, the achievement that gave it and one line per option with the option kind's format.</summary>
+    private static RewardPianoPopup.Params RewardPianoParams(RewardTexts texts, Piano piano)
+    {
+        var options = new RewardPianoPopup.Params.Option?[piano.GetOptionCount()];
+        for (int i = 0; i < options.Length; i++)
+        {
+            var o = piano.GetOption(i);
+            options[i] = o == null ? null : new RewardPianoPopup.Params.Option { type = (int)o.Type, label = o.Label ?? string.Empty, value = o.DefaultValue };
+        }
+        var formats = new string?[5];
+        for (int t = 0; t < formats.Length; t++)
+        {
+            formats[t] = Piano.Option.GetFormat((AdvantageType)t);
+        }
+        return new RewardPianoPopup.Params
+        {
+            title = texts.Title,
+            titleLocaleType = texts.TitlePos,
+            message = texts.Message,
+            btnOkText = texts.BtnOk,
+            tip = Text(6006003, "Collection_"),
+            pianoIcon = CdnLoader.IsOpened ? CdnLoader.GetPianoIcon(piano.Code)?.Item(0)?.Data : null,
+            achieveName = piano.GetAchieveName(),
+            achieveDescription = piano.Hidden ? piano.GetHiddenDescription() : piano.GetAchieveDescription(),
+            options = options,
+            bonusFormats = formats,
+            onBackOverrideExternal = _ => { },
+        };
+    }
 
     /// <summary>Loads a dialog's pictures under the busy indicator, then opens it; at once when the picture service is not open.</summary>
     private static void WithPictures(Action<Action> load, Action open, Action failed)

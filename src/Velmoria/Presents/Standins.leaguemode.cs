@@ -35,5 +35,11 @@ namespace Program.Presents
         public static void Hide() => isShown = false;
 
         public static void ShowLeague(Composer? composer) => isShown = true;
+
+        public static void ShowCollection(Ranking.Group? group, Music.Pattern? pattern)
+        {
+            Game.RankingGroup = group;
+            isShown = true;
+        }
     }
 }

@@ -5,6 +5,7 @@ using Velmoria.Pages;
 using Velmoria.UI;
 using Velmoria.View;
 using static Velmoria.Scenes.SongPageParts;
+using static Velmoria.Scenes.SongPageParts.M;
 using static Velmoria.View.ViewParts;
 
 namespace Velmoria.Scenes;

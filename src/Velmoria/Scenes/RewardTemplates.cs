@@ -58,6 +58,7 @@ public static class RewardTemplates
         Register(nameof(RewardPatternPopup), () => Pattern(PopupTemplates.Notice<RewardPatternPopup>(nameof(RewardPatternPopup), ViewSkin.Gold, false, M.RankUpHeight)));
         Register(nameof(RewardSubscribePopup), () => Subscribe(PopupTemplates.Notice<RewardSubscribePopup>(nameof(RewardSubscribePopup), ViewSkin.Gold, false, M.GoalHeight)));
         Register(nameof(StatUpPopup), () => StatUp(PopupTemplates.Notice<StatUpPopup>(nameof(StatUpPopup), ViewSkin.Gold, false, M.StatUpHeight)));
+        Register(nameof(RewardPianoPopup), () => RewardPianoTemplate.Build(PopupTemplates.Notice<RewardPianoPopup>(nameof(RewardPianoPopup), ViewSkin.Gold, false, RewardPianoTemplate.M.Height)));
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + Folder + name, build);

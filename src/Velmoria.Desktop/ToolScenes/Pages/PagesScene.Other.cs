@@ -18,21 +18,21 @@ public static partial class PagesScene
     /// <summary>The measures of these pages.</summary>
     private static class Other
     {
-        public const float CategoryBarHeight = SongPageParts.CategoryBarHeight;
-        public const float CategoryWidth = SongPageParts.CategoryWidth;
+        public const float CategoryBarHeight = SongPageParts.M.CategoryBarHeight;
+        public const float CategoryWidth = SongPageParts.M.CategoryWidth;
         public const float StripHeight = 104f;
         public const float PortraitSmall = 88f;
-        public const float PortraitLarge = SongPageParts.PortraitLarge;
-        public const float InfoWidth = SongPageParts.InfoWidth;
-        public const float SongRowHeight = SongPageParts.SongRowHeight;
-        public const float SongSpacing = SongPageParts.SongSpacing;
-        public const float LevelWidth = SongPageParts.LevelWidth;
+        public const float PortraitLarge = SongPageParts.M.PortraitLarge;
+        public const float InfoWidth = SongPageParts.M.InfoWidth;
+        public const float SongRowHeight = SongPageParts.M.SongRowHeight;
+        public const float SongSpacing = SongPageParts.M.SongSpacing;
+        public const float LevelWidth = SongPageParts.M.LevelWidth;
         public const float GaugeHeight = 12f;
-        public const float LabelHeight = SongPageParts.LabelHeight;
-        public const float ScoreLineHeight = SongPageParts.ScoreLineHeight;
-        public const float MenuHeight = SongPageParts.MenuHeight;
-        public const float MenuWidth = SongPageParts.MenuWidth;
-        public const float SongsWidth = SongPageParts.SongsWidth;
+        public const float LabelHeight = SongPageParts.M.LabelHeight;
+        public const float ScoreLineHeight = SongPageParts.M.ScoreLineHeight;
+        public const float MenuHeight = SongPageParts.M.MenuHeight;
+        public const float MenuWidth = SongPageParts.M.MenuWidth;
+        public const float SongsWidth = SongPageParts.M.SongsWidth;
     }
 
     static partial void AddOtherPages(List<Sample> list)
@@ -195,19 +195,10 @@ public static partial class PagesScene
         return rows;
     }
 
-    // ---- shared parts ----
-
-    // ---- collection ----
-
     private static void BuildCollectionPage(RectTransform root)
     {
         Img(root, ViewSkin.Shared.white, ViewSkin.Background0);
-        root.gameObject.SetActive(false);
-        var page = root.gameObject.AddComponent<ComposerPage>();
-        page.categories = CategoryBar(Layout.TopBar("Categories", root, Other.CategoryBarHeight, Sizes.Gap));
-        page.mainScrollView = CollectionPages(Layout.Content("Pages", root, Other.CategoryBarHeight + Sizes.Gap, Other.StripHeight + 2 * Sizes.Gap));
-        page.composerListView = ComposerStrip(Layout.Footer("Strip", root, Other.StripHeight, Sizes.Gap, Sizes.Margin));
-        root.gameObject.SetActive(true);
+        var page = SongPageParts.BuildComposerPage(root);
 
         var composers = new List<ComposerViewData>();
         foreach (var c in Composers())
@@ -232,100 +223,6 @@ public static partial class PagesScene
         page.ComposerViewDatas.SelectedIndex = Math.Min(3, composers.Count - 1);
         page.SelectedCategory = 0;
         page.RebuildComposers(composers.ToArray());
-    }
-
-    private static MainScrollView CollectionPages(RectTransform area)
-    {
-        var scroller = PageScroller(area, RecycleScroller.ScrollDirectionEnum.Horizontal);
-        float width = Sizes.ReferenceWidth - 2 * Sizes.Margin;
-        float height = Sizes.ReferenceHeight - Other.CategoryBarHeight - Other.StripHeight - 3 * Sizes.Gap;
-        var template = Template("ComposerPage", area.parent!, width, height, false);
-        var cell = template.gameObject.AddComponent<MainCellView>();
-        cell.cellIdentifier = "composer-page";
-        cell.canvasGroup = template.gameObject.AddComponent<CanvasGroup>();
-        var info = Layout.SidePanel("Info", template, false, Other.InfoWidth);
-        PanelImage(info);
-        cell.composerDetailInfo = ComposerDetails(info);
-        CollectedGauge(cell, info);
-        cell.musicListView = CollectionSongs(Layout.Pin("Songs", template, Anchor.Right, Other.SongsWidth, height));
-
-        var list = area.gameObject.AddComponent<MainScrollView>();
-        list.scroller = scroller;
-        list.cellViewPrefab = cell;
-        list.paddingCount = 0;
-        area.gameObject.SetActive(true);
-        return list;
-    }
-
-    /// <summary>The collected count and its gauge at the foot of the composer's panel.</summary>
-    private static void CollectedGauge(MainCellView cell, RectTransform info)
-    {
-        var band = Layout.Footer("Collected", info, 2 * Other.LabelHeight, Sizes.Margin, Sizes.Margin);
-        var head = Label(Layout.TopBar("Head", band, Other.LabelHeight), "COLLECTED", Small, ViewSkin.Secondary);
-        cell.iconColor = Colours(head.gameObject, head, ViewSkin.Secondary, ViewSkin.Gold);
-        var counter = Layout.Pin("Count", band, Anchor.TopRight, 120f, Other.LabelHeight).gameObject.AddComponent<CurrentMaxTextLabel>();
-        var count = Layout.Row(counter.transform, Anchor.Right, 2f);
-        counter.max = Label(count.Next("Max", 32f, Other.LabelHeight), "", Body, ViewSkin.Secondary);
-        counter.slashOrNone = Label(count.Next("Slash", 12f, Other.LabelHeight), "", Body, ViewSkin.Secondary, TextAnchor.MiddleCenter);
-        counter.current = Label(count.Next("Current", 32f, Other.LabelHeight), "", Body, ViewSkin.Ivory, TextAnchor.MiddleRight, FontStyle.Bold);
-        cell.currentMax = counter;
-        cell.collectedCountColor = Colours(counter.gameObject, counter.current, ViewSkin.Secondary, ViewSkin.Gold);
-        var track = Layout.Footer("Gauge", band, Other.GaugeHeight, Sizes.Gap);
-        Img(track, ViewSkin.Shared.rounded12, ViewSkin.PanelBorder, Image.Type.Sliced);
-        var fill = Stretch("Fill", track);
-        var bar = fill.gameObject.AddComponent<OptimizedFilledImage>();
-        bar.sprite = ViewSkin.Shared.white;
-        bar.color = ViewSkin.Gold;
-        bar.type = Image.Type.Filled;
-        bar.fillMethod = Image.FillMethod.Horizontal;
-        var gauge = track.gameObject.AddComponent<SimpleGauge>();
-        gauge.OptImage = bar;
-        cell.gauge = gauge;
-    }
-
-    private static MusicListView CollectionSongs(RectTransform area)
-    {
-        var scroller = PageScroller(area, RecycleScroller.ScrollDirectionEnum.Vertical);
-        scroller.Spacing = Other.SongSpacing;
-        var template = Template("SongRow", area.parent!, Other.SongsWidth, Other.SongRowHeight, true);
-        var cell = template.gameObject.AddComponent<MusicCellView>();
-        cell.cellIdentifier = "song";
-        cell.view = SongButton<MusicButton>(template);
-        var list = area.gameObject.AddComponent<MusicListView>();
-        list.scroller = scroller;
-        list.cellViewPrefab = cell;
-        list.paddingCount = 0;
-        area.gameObject.SetActive(true);
-        return list;
-    }
-
-    private static ComposerListView ComposerStrip(RectTransform area)
-    {
-        PanelImage(area);
-        var viewport = Layout.Fill("Viewport", area, new Edges(Sizes.Gap, Sizes.Gap, Sizes.Gap, Sizes.Gap));
-        var scroller = PageScroller(viewport, RecycleScroller.ScrollDirectionEnum.Horizontal);
-        var template = Template("Portrait", area, Other.PortraitSmall, Other.PortraitSmall, false);
-        var cell = template.gameObject.AddComponent<ComposerCellView>();
-        cell.cellIdentifier = "portrait";
-        var face = Layout.Pin("Button", template, Anchor.Centre, Other.PortraitSmall - Sizes.Gap, Other.PortraitSmall - Sizes.Gap);
-        var view = face.gameObject.AddComponent<ComposerButton>();
-        view.picture = Img(face, ViewSkin.Shared.disc, ViewSkin.Secondary);
-        view.picture.raycastTarget = true;
-        view.button = face.gameObject.AddComponent<Button>();
-        cell.view = view;
-
-        var frame = Layout.Pin("Selection", area, Anchor.Centre, Other.PortraitSmall, Other.PortraitSmall);
-        var selection = frame.gameObject.AddComponent<ComposerSelection>();
-        selection.picture = Img(Layout.Pin("Picture", frame, Anchor.Centre, Other.PortraitSmall - Sizes.Gap, Other.PortraitSmall - Sizes.Gap),
-            ViewSkin.Shared.disc, ViewSkin.Ivory);
-        Img(Stretch("Ring", frame), ViewSkin.Shared.ring, ViewSkin.Gold);
-        selection.fx = frame;
-        var list = viewport.gameObject.AddComponent<ComposerListView>();
-        list.scroller = scroller;
-        list.cellViewPrefab = cell;
-        list.selectedComposer = selection;
-        viewport.gameObject.SetActive(true);
-        return list;
     }
 
     // ---- league ----
