@@ -42,7 +42,7 @@ public sealed class LeagueScreenTests : IDisposable
         // The day's league names three composers; the flow refuses a schedule with one missing.
         Model<long, ComposerData>.Open(c => c.code, new long[] { TestSheets.Composer, 12, 13 }.Select(code => new ComposerData { code = code, colorCode = "FFFFFF" }));
         foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
-            ScoreBonus.Open, PublicUser.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Content.Store.Open, Tour.Open, League.Open, RankingCache.Open, Account.Open,
+            ScoreBonus.Open, PublicUser.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Content.Store.Open, Tour.Open, League.Open, Ranking.Open, RankingCache.Open, Account.Open,
             ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, Reward.Open })
         {
             open();
@@ -109,7 +109,14 @@ public sealed class LeagueScreenTests : IDisposable
     private LeaguePlay OpenLeague(object? options, LeaguePlay.State until)
     {
         Present.OpenNextPresent(typeof(LeaguePlay), Present.LoadRuleData.Direct, options, null);
-        net.Until(() => Present.CurrentPresent is LeaguePlay league && league.IsCurrentState(until));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(10) && !(Present.CurrentPresent is LeaguePlay league && league.IsCurrentState(until)))
+        {
+            net.Frame();
+            Thread.Sleep(1);
+        }
+        Assert.True(Present.CurrentPresent is LeaguePlay shown && shown.IsCurrentState(until),
+            "the league screen did not reach " + until + ": " + Present.CurrentPresent + "\n" + net.LastLogs(20));
         return (LeaguePlay)Present.CurrentPresent!;
     }
 
@@ -148,10 +155,11 @@ public sealed class LeagueScreenTests : IDisposable
         var record = Account.GetMyMusicStatus()!.GetLeagueRecordBundle().GetRecordByType(TestSheets.LongNormal, PatternType.Normal);
         Assert.Equal((int)Game.StageResult!.TotalScore, record.GetScoreSafe());
 
-        // Next leads back to the league screen, on the detail page of the song just played.
+        // Next leads back to the league screen's select page, on the song just played.
         Present.Back();
-        Play(() => Present.CurrentPresent is LeaguePlay back && back.IsCurrentState(LeaguePlay.State.DetailPage), 10);
-        Assert.Equal(TestSheets.Song, ((LeaguePlay)Present.CurrentPresent!).Options!.gotoBriefPageMusicCode);
+        Play(() => Present.CurrentPresent is LeaguePlay back && back.IsCurrentState(LeaguePlay.State.SelectPage), 10);
+        Assert.Equal(TestSheets.Song, ((LeaguePlay)Present.CurrentPresent!).Options!.lastMusicCode);
+        Assert.Equal(TestSheets.Song, Game.MusicCode);
     }
 
     [Fact]
