@@ -85,14 +85,14 @@ public class PlayDetailPagePopup : Popup
         switch (p.situation)
         {
             case Situation.League:
-                ranking?.SetVisible(false);
-                view.DailyQuestInfo?.SetVisible(true);
+                ViewLayout.SetVisible(ranking, false);
+                ViewLayout.SetVisible(view.DailyQuestInfo, true);
                 view.UpdateLeaguePage(p.dailyQuestInfoData, p.gameItemViewData, p.speed, p.noteVisibleOption);
                 break;
             case Situation.Tour:
             case Situation.Collection:
-                ranking?.SetVisible(true);
-                view.DailyQuestInfo?.SetVisible(false);
+                ViewLayout.SetVisible(ranking, true);
+                ViewLayout.SetVisible(view.DailyQuestInfo, false);
                 view.UpdatePage(p.rankingListViewDatas, p.gameItemViewData, p.speed, p.noteVisibleOption);
                 break;
         }

@@ -390,7 +390,8 @@ public static class PlayDetailPageController
                 {
                     Hide();
                 }
-                return true;
+                // The page stays loaded: the dialog is never released by its buttons.
+                return false;
             },
         };
     }

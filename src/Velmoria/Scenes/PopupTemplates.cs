@@ -76,6 +76,7 @@ public static class PopupTemplates
         Register(NamePopup, () => Input(Notice<InputPopup>(NamePopup, ViewSkin.Gold, false)));
         Register(NameChangePopup, () => Input(Notice<InputPopup>(NameChangePopup, ViewSkin.Gold, true)));
         Register(NameSurePopup, () => Priced(Notice<PricedPopup>(NameSurePopup, ViewSkin.Gold, true, 380f)));
+        Register(PlayDetailPagePopup.TemplateName, PlayDetailTemplates.Build);
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);

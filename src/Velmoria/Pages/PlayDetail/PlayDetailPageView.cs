@@ -152,7 +152,7 @@ public class PlayDetailPageView : BaseView
     {
         if (rows == null)
         {
-            rankingInfo?.SetVisible(false);
+            ViewLayout.SetVisible(rankingInfo, false);
             return;
         }
         rankingInfo?.SetRankingLabels(rows);
@@ -272,7 +272,7 @@ public class SimpleRankingInfo : BaseView
         }
         var label = rankingLabels[index]!;
         label.SetLabel(row);
-        label.SetVisible(row?.score != null);
+        ViewLayout.SetVisible(label, row?.score != null);
     }
 
     public void OnClickTour() => DoEvent(Event.Tour, null);
