@@ -2,6 +2,7 @@ using Content;
 using Orvane;
 using Velmoria.Net;
 using Velmoria.Pages;
+using Velmoria.View;
 
 namespace Velmoria.Controllers;
 
@@ -98,4 +99,39 @@ public static class AccountResourceController
     public static Sprite? GetSelectedPianoBackSkin() => null;
 
     public static Sprite? GetSelectedPianoBodySkin() => null;
+}
+
+// stand-in: replaced when the real one lands
+public static class ComposerStatDetailController
+{
+    public static void Open(Action? onLoaded) => onLoaded?.Invoke();
+
+    public static void Show(Composer? composer) => _ = composer;
+
+    public static void Close() { }
+}
+
+// stand-in: replaced when the real one lands
+public static class TourPassHelper
+{
+    public static void ShowTourPass(Tour.Package? pack, Action? doneCallback, Action? loadedCallback) => _ = (pack, doneCallback, loadedCallback);
+}
+
+// stand-in: replaced when the real one lands
+public static class TourPassController
+{
+    public static void Close(bool force) => _ = force;
+}
+
+// stand-in: replaced when the real one lands
+public static class ConvertHelper
+{
+    public static DifficultLabel.DiffType ToDiffType(PatternType type) => type switch
+    {
+        PatternType.Normal => DifficultLabel.DiffType.Normal,
+        PatternType.Hard => DifficultLabel.DiffType.Technical,
+        PatternType.Easy => DifficultLabel.DiffType.Easy,
+        PatternType.Master => DifficultLabel.DiffType.Master,
+        _ => DifficultLabel.DiffType.Easy,
+    };
 }
