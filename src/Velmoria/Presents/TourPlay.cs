@@ -78,6 +78,8 @@ public sealed partial class TourPlay : ContentsPresent<TourPlayView>
 
     public OpenOptions? Options => openOptions;
 
+    public State CurrentState => (State)GetState();
+
     public Category CurrentCategory => category;
 
     public Tour.Package? Package => package;
