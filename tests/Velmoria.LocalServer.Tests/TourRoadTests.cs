@@ -161,6 +161,20 @@ public sealed class TourRoadTests : IDisposable
     }
 
     [Fact]
+    public void ASelectedIndexWithoutAStageFallsBackToTheStageToPlay()
+    {
+        var pack = SignInWithPack();
+        var tour = OpenTour(new TourPlay.OpenOptions { packId = pack.Code, selectedCategory = TourPlay.Category.Normal });
+        var main = MainPage(tour);
+        main.TourPageViewDatas.selected = 7;
+        main.OnClickSelectStage(7);
+        Assert.True(PlayDetailPageController.IsShown);
+        Assert.Equal(TestSheets.Stage1, Game.TourCode);
+        Assert.Equal(0, main.TourPageViewDatas.selected);
+        Assert.Equal(0, PlayDetailPageController.Params!.tourPageViewData!.index);
+    }
+
+    [Fact]
     public void BackFromTheTourScreenOpensTheLobbyWithThePackSelected()
     {
         var pack = SignInWithPack();

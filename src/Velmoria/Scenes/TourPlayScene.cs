@@ -21,16 +21,17 @@ public static partial class TourPlayScene
         var root = view.gameObject;
         var rt = root.AddComponent<RectTransform>();
         ScreenCanvas(root, 0);
-        var group = root.AddComponent<CanvasGroup>();
+        root.AddComponent<CanvasGroup>();
+        Stretch("Backdrop", rt).gameObject.AddComponent<RawImage>().texture = ViewSkin.Shared.backgroundGradient;
         var content = Layout.Fill("Content", rt, new Edges(0f, Sizes.TopBarHeight, 0f, 0f));
-        var main = BuildMainPage(content);
+        // The back button leads the category row.
+        var main = BuildMainPage(content, Sizes.RoundButton + Sizes.Grid * 2);
         view.page = main;
         view.listCanvasGroup = main.gameObject.AddComponent<CanvasGroup>();
-        var back = RoundButton(Layout.Pin("Back", rt, Anchor.TopLeft, Sizes.RoundButton, Sizes.RoundButton, Sizes.Margin, Sizes.TopBarHeight + Sizes.Grid), ViewSkin.Shared.white);
+        var back = RoundButton(Layout.Pin("Back", content, Anchor.TopLeft, Sizes.RoundButton, Sizes.RoundButton, Sizes.Margin, Sizes.Grid + (Sizes.TopBarHeight - Sizes.RoundButton) / 2f), ViewSkin.Shared.white);
         Orvane.Object.Destroy(back.transform.Find("Icon")!.gameObject);
         Label(Stretch("Caret", (RectTransform)back.transform), "<", Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         view.backButton = back;
-        _ = group;
         foreach (var managed in root.GetComponentsInChildren<ManagedComponent>(true)) managed.RebuildStatus(null);
     }
 
@@ -55,13 +56,13 @@ public static partial class TourPlayScene
     public static readonly string[] CategoryNames = { "EASY", "NORMAL", "TECHNICAL", "MASTER" };
 
     /// <summary>The tour main page filling <paramref name="root"/>: categories and star counter along the top, the stage pages, the strip under them.</summary>
-    public static TourMainPage BuildMainPage(RectTransform root)
+    public static TourMainPage BuildMainPage(RectTransform root, float tabsInset = 0f)
     {
         var page = Layout.Fill("TourMainPage", root).gameObject;
         page.SetActive(false);
         var main = page.AddComponent<TourMainPage>();
         var rt = (RectTransform)page.transform;
-        Top(main, Layout.TopBar("Top", rt, Sizes.TopBarHeight, Sizes.Grid, Sizes.Margin));
+        Top(main, Layout.TopBar("Top", rt, Sizes.TopBarHeight, Sizes.Grid, Sizes.Margin), tabsInset);
         Pages(main, Layout.Content("Pages", rt, Sizes.TopBarHeight + Sizes.Grid * 2, M.StripHeight + Sizes.Grid, 0f));
         Strip(main, Layout.Footer("Strip", rt, M.StripHeight, Sizes.Grid, Sizes.Margin + Sizes.HitTarget + Sizes.Gap));
         main.arrowL = Arrow(Layout.Pin("ArrowL", rt, Anchor.BottomLeft, Sizes.RoundButton, Sizes.RoundButton, Sizes.Margin, Sizes.Grid + (M.StripHeight - Sizes.RoundButton) / 2f), true);
@@ -70,9 +71,9 @@ public static partial class TourPlayScene
         return main;
     }
 
-    private static void Top(TourMainPage main, RectTransform bar)
+    private static void Top(TourMainPage main, RectTransform bar, float tabsInset)
     {
-        var row = Layout.Row(bar, Anchor.Left);
+        var row = Layout.Row(bar, Anchor.Left, Sizes.Gap, tabsInset);
         main.categories = new PlayCategoryButton?[CategoryNames.Length];
         for (int i = 0; i < CategoryNames.Length; i++)
         {

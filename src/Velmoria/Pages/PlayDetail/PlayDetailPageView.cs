@@ -81,6 +81,8 @@ public class PlayDetailPageView : BaseView
             if (Object.IsAlive(pianoBack))
             {
                 pianoBack!.sprite = value;
+                // No skin shows nothing, not a blank rectangle.
+                pianoBack.enabled = value != null;
             }
         }
     }
@@ -93,6 +95,8 @@ public class PlayDetailPageView : BaseView
             if (Object.IsAlive(pianoTrack))
             {
                 pianoTrack!.sprite = value;
+                // No skin shows nothing, not a blank rectangle.
+                pianoTrack.enabled = value != null;
             }
         }
     }
