@@ -167,6 +167,7 @@ public static class PlayDetailTemplates
     {
         var node = Layout.Pin("Check", row, Anchor.Right, Sizes.Margin, Sizes.Margin, Sizes.Grid);
         var img = Img(node, ViewSkin.Shared.check, ViewSkin.Positive);
+        node.gameObject.SetActive(false);
         return (SharedStatus.GetStatus(node.gameObject, null)!, Colours(node.gameObject, img, ViewSkin.PanelBorder, ViewSkin.Positive));
     }
 
@@ -217,14 +218,18 @@ public static class PlayDetailTemplates
         bg.raycastTarget = true;
         view.pianoButton = row.gameObject.AddComponent<Button>();
         view.pianoButton.targetGraphic = bg;
+        // The skins and the piano's picture show once they are set.
         view.pianoBack = Img(Layout.Fill("Back", row, new Edges(2f, 2f, 2f, 2f)), null, new Color(1f, 1f, 1f, 0.35f));
+        view.pianoBack.enabled = false;
         view.pianoTrack = Img(Layout.Pin("Track", row, Anchor.Right, M.PianoHeight * 2f, M.PianoHeight - Sizes.Grid * 2, Sizes.Grid), null, Color.white);
+        view.pianoTrack.enabled = false;
         var iconNode = Layout.Pin("Piano", row, Anchor.Left, M.PianoHeight - Sizes.Grid * 2, M.PianoHeight - Sizes.Grid * 2, Sizes.Grid);
         Img(iconNode, ViewSkin.Shared.disc, ViewSkin.PanelBorder);
         Img(Layout.Pin("Glyph", iconNode, Anchor.Centre, Sizes.Margin, Sizes.Margin), ViewSkin.Shared.note, ViewSkin.Gold);
         var pianoNode = Stretch("Icon", iconNode);
         var piano = pianoNode.gameObject.AddComponent<PianoObject>();
         piano.pianoIcon = Img(pianoNode, null, Color.white);
+        piano.pianoIcon.enabled = false;
         view.pianoObject = piano;
         float textLeft = M.PianoHeight + Sizes.Grid;
         view.pianoTitle = Label(Layout.Fill("Title", row, new Edges(textLeft, Sizes.Grid, Sizes.Grid, M.PianoHeight / 2f)), "", Small, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
