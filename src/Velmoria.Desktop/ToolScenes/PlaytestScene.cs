@@ -21,12 +21,14 @@ namespace Velmoria.Desktop;
 /// sample CDN tree's sheets and one of its charts with its music in the cache as the download
 /// leaves them, the collection play service's start, and the play presenter, which plays Mozart's
 /// Sonata K. 545 (its Easy chart) by auto play ("playtest") or from the lane keys, the mouse and
-/// touches ("playtest-keys"), completes on the server and opens the result.
+/// touches ("playtest-keys"), completes on the server and opens the result. "playtest-tour" opens
+/// the tour screen of the first tour pack instead, with the player's stage states from the server.
 /// </summary>
 public static class PlaytestScene
 {
     public const string Name = "playtest";
     public const string KeysName = "playtest-keys";
+    public const string TourName = "playtest-tour";
     public const long SongCode = 1002;
     public const PatternType Chart = PatternType.Easy;
     /// <summary>
@@ -39,9 +41,10 @@ public static class PlaytestScene
     {
         SceneManager.RegisterScene(Name, _ => Build(true));
         SceneManager.RegisterScene(KeysName, _ => Build(false));
+        SceneManager.RegisterScene(TourName, _ => Build(false, true));
     }
 
-    private static void Build(bool autoPlay)
+    private static void Build(bool autoPlay, bool tour = false)
     {
         var go = new GameObject("Playtest");
         // The harness outlives the scenes the presenters load.
@@ -52,7 +55,9 @@ public static class PlaytestScene
         events.transform.SetParent(go.transform, false);
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
-        go.AddComponent<PlaytestDriver>().autoPlay = autoPlay;
+        var driver = go.AddComponent<PlaytestDriver>();
+        driver.autoPlay = autoPlay;
+        driver.tour = tour;
     }
 
     /// <summary>The sample CDN tree the local server serves, found upwards from the executable; none outside the repository.</summary>
@@ -114,6 +119,7 @@ public static class PlaytestScene
     private sealed class PlaytestDriver : MonoBehaviour
     {
         public bool autoPlay;
+        public bool tour;
         private bool ownsLibrary;
         private bool ownsAudio;
         private bool presenting;
@@ -189,11 +195,36 @@ public static class PlaytestScene
             CollectionGame.Start(music, Chart, null, r => started = r);
             while (started == null) yield return null;
             if (started != CollectionGame.PlayResult.Ok) { Debug.LogError("PLAYTEST:START_FAILED:" + started); yield break; }
+            if (tour)
+            {
+                yield return OpenTour(sheets: Path.Combine(cdn, "data", "client", "common"));
+                yield break;
+            }
             if (Time.frameCount > PlayOpenFrame) Debug.LogWarning("PLAYTEST:LATE_OPEN:" + Time.frameCount);
             while (Time.frameCount < PlayOpenFrame) yield return null;
             Present.Open();
             presenting = true;
             Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
+        }
+
+        /// <summary>The tour's sheets and the player's stage states from the server, then the tour screen of the first pack with Normal stages.</summary>
+        private IEnumerator OpenTour(string sheets)
+        {
+            Table<TourPackData>(sheets);
+            Table<TourEasyStageData>(sheets);
+            Table<TourNormalStageData>(sheets);
+            Table<TourHardStageData>(sheets);
+            Table<TourMasterStageData>(sheets);
+            Tour.Open();
+            Tour.UpdateResult? updated = null;
+            Tour.Update(r => updated = r);
+            while (updated == null) yield return null;
+            var pack = Tour.GetPackages().FirstOrDefault(p => p.GetTours(PatternType.Normal)?.Count > 0);
+            if (pack == null) { Debug.LogError("PLAYTEST:NO_TOUR_PACK:" + updated); yield break; }
+            Present.Open();
+            presenting = true;
+            Present.OpenNextPresent(typeof(TourPlay), Present.LoadRuleData.Direct,
+                new TourPlay.OpenOptions { packId = pack.Code, selectedCategory = TourPlay.Category.Normal }, null);
         }
 
         protected override void Update()

@@ -27,7 +27,7 @@ public static class GameScenes
         SceneManager.RegisterScene(Restart.SceneName, _ => new GameObject(Restart.SceneName).AddComponent<Restart>());
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
         StartScreens.Register();
-        RegisterPresent<TourPlay, TourPlayView>();
+        RegisterPresent<TourPlay, TourPlayView>(TourPlayScene.Build);
         RegisterPresent<CollectionPlay, CollectionPlayView>(CollectionPlayScene.Build);
         RegisterPresent<Ingame, IngameView>(PlayScreenScene.BuildIngame);
         RegisterPresent<Result, ResultView>(ResultScene.Build);

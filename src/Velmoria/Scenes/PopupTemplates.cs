@@ -80,6 +80,7 @@ public static class PopupTemplates
         Register(PostboxPopup.TemplateName, PostboxTemplates.Postbox);
         Register(MyInfoPopup.TemplateName, PostboxTemplates.MyInfo);
         Register(RankingPopup.TemplateName, RankingTemplates.Ranking);
+        Register(PlayDetailPagePopup.TemplateName, PlayDetailTemplates.Build);
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);
