@@ -21,6 +21,7 @@ public sealed class DesktopScript
         Type,
         Frames,
         Screenshot,
+        Switch,
     }
 
     /// <summary>One step: what it does, its argument, its time-out and the line it came from.</summary>
@@ -37,6 +38,12 @@ public sealed class DesktopScript
     private readonly Vector3[] corners = new Vector3[4];
 
     public DesktopScript(List<Step> steps) => this.steps = steps;
+
+    /// <summary>
+    /// The host's developer switches a script may turn on and off (`switch NAME on|off`), by name;
+    /// the host registers them before the run.
+    /// </summary>
+    public static readonly Dictionary<string, Action<bool>> Switches = new(StringComparer.OrdinalIgnoreCase);
 
     public IReadOnlyList<Step> Steps => steps;
 
@@ -128,6 +135,16 @@ public sealed class DesktopScript
                     if (!NeedsArgument(rest, where, "a file path", out error)) return false;
                     steps.Add(new Step(Kind.Screenshot, rest, timeout, i + 1, text));
                     break;
+                case "switch":
+                    int gap = rest.LastIndexOf(' ');
+                    string state = gap < 0 ? string.Empty : rest.Substring(gap + 1);
+                    if (gap <= 0 || (state != "on" && state != "off"))
+                    {
+                        error = where + "switch needs a name and on or off";
+                        return false;
+                    }
+                    steps.Add(new Step(Kind.Switch, rest, timeout, i + 1, text));
+                    break;
                 default:
                     error = where + "unknown step '" + word + "'";
                     return false;
@@ -213,6 +230,16 @@ public sealed class DesktopScript
                 {
                     Input.feed.Text(c);
                 }
+                return null;
+            case Kind.Switch:
+                int gap = step.argument.LastIndexOf(' ');
+                string name = step.argument.Substring(0, gap).Trim();
+                if (!Switches.TryGetValue(name, out var set))
+                {
+                    Fail(step, "no switch named '" + name + "'");
+                    return null;
+                }
+                set(step.argument.EndsWith(" on", StringComparison.Ordinal));
                 return null;
             case Kind.Frames:
                 framesWaited++;

@@ -42,6 +42,7 @@ public static class Program
             Debug.LogWarning("DESKTOP:LOG_FILE:UNAVAILABLE:" + LogText.Outside(e.Message));
         }
         SceneList.RegisterAll();
+        DesktopScript.Switches["autoplay"] = on => global::Program.Presents.Ingame.AutoPlay = on;
         LocalServerHost.StartIfNeeded();
         try
         {

@@ -32,10 +32,11 @@ public sealed class LobbyRoadTests : IDisposable
         record = (name, values) => viewed.Add(name + ":" + string.Join(",", values));
         Analyst.Sent += record;
         foreach (var (sheet, open) in Sheets()) open(sheet);
-        Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
+        // The day's league names three composers; the league flow refuses a schedule with one missing.
+        Model<long, ComposerData>.Open(c => c.code, new long[] { TestSheets.Composer, 12, 13 }.Select(code => new ComposerData { code = code, colorCode = "FFFFFF" }));
         ApiInvoke.Hooks = new ApiInvoke.Effects { AddReward = Reward.AddReceipt };
         foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
-            LeagueSchedule.Open, Content.Store.Open, Tour.Open, League.Open, Account.Open, MusicStatus.Open, ComposerStatus.Open, Reward.Open, PostMessage.Open })
+            PublicUser.Open, LeagueSchedule.Open, Content.Store.Open, Tour.Open, League.Open, Ranking.Open, RankingCache.Open, Account.Open, MusicStatus.Open, ComposerStatus.Open, Reward.Open, PostMessage.Open })
         {
             open();
         }
@@ -47,7 +48,7 @@ public sealed class LobbyRoadTests : IDisposable
         LobbyScene.Register();
         GameScenes.RegisterPresent<CollectionPlay, CollectionPlayView>();
         GameScenes.RegisterPresent<TourPlay, TourPlayView>();
-        GameScenes.RegisterPresent<LeaguePlay, LeaguePlayView>();
+        GameScenes.RegisterPresent<LeaguePlay, LeaguePlayView>(LeaguePlayScene.Build);
         Present.Open();
     }
 

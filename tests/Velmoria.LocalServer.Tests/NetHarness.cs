@@ -84,10 +84,16 @@ public sealed class NetHarness : IDisposable
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "condition not reached in time");
+            if (watch.Elapsed >= TimeSpan.FromSeconds(10)) Assert.Fail("condition not reached in time; the last log lines:\n" + LastLogs(20));
             Frame();
             Thread.Sleep(1);
         }
+    }
+
+    /// <summary>The last <paramref name="count"/> log lines, one a line, for failure messages.</summary>
+    public string LastLogs(int count)
+    {
+        lock (Logs) return string.Join("\n", Logs.Skip(Math.Max(0, Logs.Count - count)).Select(l => l.Type + " " + l.Text));
     }
 
     public void Frame(double ms = 1000.0 / 60.0)

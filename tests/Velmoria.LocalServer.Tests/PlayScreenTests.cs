@@ -40,7 +40,7 @@ public sealed class PlayScreenCollection : ICollectionFixture<PlayScreenFixture>
 /// the engine's clock, the completion and the result screen; and the roads that send nothing.
 /// </summary>
 [Collection("PlayScreen")]
-public sealed class PlayScreenTests : IDisposable
+public sealed partial class PlayScreenTests : IDisposable
 {
     private readonly NetHarness net;
     private readonly List<(string Name, string[] Values)> events = new();
@@ -59,8 +59,8 @@ public sealed class PlayScreenTests : IDisposable
         foreach (var (sheet, open) in Sheets()) open(sheet);
         Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
         foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
-            ScoreBonus.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Content.Store.Open, Tour.Open, League.Open, RankingCache.Open, Account.Open,
-            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, Reward.Open })
+            ScoreBonus.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Content.Store.Open, Tour.Open, League.Open, Ranking.Open, RankingCache.Open, Account.Open,
+            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, Reward.Open, AchieveCondition.Open })
         {
             open();
         }
@@ -80,8 +80,8 @@ public sealed class PlayScreenTests : IDisposable
         Orvane.Object.DontDestroyOnLoad(new GameObject("Presenters").AddComponent<PresentStepper>().gameObject);
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
         GameScenes.RegisterPresent<Ingame, IngameView>(PlayScreenScene.BuildIngame);
-        GameScenes.RegisterPresent<Result, ResultView>();
-        GameScenes.RegisterPresent<CollectionPlay, CollectionPlayView>();
+        GameScenes.RegisterPresent<Result, ResultView>(ResultScene.Build);
+        GameScenes.RegisterPresent<CollectionPlay, CollectionPlayView>(CollectionPlayScene.Build);
         GameScenes.RegisterPresent<TourPlay, TourPlayView>();
         Present.Open();
     }
@@ -165,48 +165,9 @@ public sealed class PlayScreenTests : IDisposable
         while (!until() && net.Clock.Milliseconds < end) net.Frame();
     }
 
-    /// <summary>A lane key of every note at its time: down at the note, up at its end (before the lane's next note).</summary>
-    private static List<(double Sec, int Lane, bool Down)> Taps(GamePlayer player)
-    {
-        var keys = new List<(double Sec, int Lane, bool Down)>();
-        var lastUp = new Dictionary<int, int>();
-        for (int id = 0; player.GetNote(0, id) is { } note; id++)
-        {
-            int lane = note.TrackIndex;
-            double down = note.touchSynced.sec;
-            if (lastUp.TryGetValue(lane, out int up) && keys[up].Sec > down - 0.01) keys[up] = (down - 0.01, lane, false);
-            keys.Add((down, lane, true));
-            keys.Add((Math.Max(down + 0.03, note.touchSynced.secEnd + 0.02), lane, false));
-            lastUp[lane] = keys.Count - 1;
-        }
-        keys.Sort((a, b) => a.Sec.CompareTo(b.Sec));
-        return keys;
-    }
+    private static List<(double Sec, int Lane, bool Down)> Taps(GamePlayer player) => PlayKeys.Taps(player);
 
-    /// <summary>
-    /// Plays on, each key delivered with the clock stamp of its chart second, until the condition
-    /// holds (or 200 s of the hand clock have passed); keys already sent stay sent.
-    /// </summary>
-    private void PlayWithKeys(Ingame play, List<(double Sec, int Lane, bool Down)> keys, Func<bool> until)
-    {
-        var player = play.Player!;
-        var device = (NullDevice)Engine.device;
-        double end = net.Clock.Milliseconds + 200_000.0;
-        while (!until() && net.Clock.Milliseconds < end)
-        {
-            net.Frame();
-            if (!player.IsOpened || !player.IsPlaying) continue;
-            double now = net.Clock.Milliseconds;
-            float sec = player.CurrentSeconds;
-            while (keys.Count > 0 && keys[0].Sec <= sec)
-            {
-                var k = keys[0];
-                keys.RemoveAt(0);
-                double stamp = now - (sec - k.Sec) * 1000.0;
-                device.Queue(feed => feed.Key(GameTouches.ToKeyCode(GameTouches.LaneKeysDefault[k.Lane]), k.Down, stamp));
-            }
-        }
-    }
+    private void PlayWithKeys(Ingame play, List<(double Sec, int Lane, bool Down)> keys, Func<bool> until) => PlayKeys.PlayWithKeys(net, play, keys, until);
 
     private void PlayWithKeys(Ingame play, List<(double Sec, int Lane, bool Down)> keys) => PlayWithKeys(play, keys, () => Present.CurrentPresent != play);
 
@@ -243,16 +204,18 @@ public sealed class PlayScreenTests : IDisposable
         Assert.Equal((int)result.MaxCombo, stored.maxCombo);
         Assert.Equal((int)result.Star, stored.star);
 
-        var lines = ((Result)Present.CurrentPresent!).Lines;
-        Assert.Contains(lines, l => l == "SCORE " + result.TotalScore);
-        Assert.Contains(lines, l => l.StartsWith("MARVELLOUS " + judges.JudgeCounts[4] + " ", StringComparison.Ordinal) && l.EndsWith("MISS " + judges.JudgeCounts[0], StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith("STARS " + result.Star, StringComparison.Ordinal));
+        var page = ((Result)Present.CurrentPresent!).View!.ResultPage!;
+        Assert.True(result.TotalScore == page.Score, string.Join("\n", net.Logs.Where(l => l.Type != LogType.Log).Select(l => l.Type + " " + l.Text)));
+        Assert.Equal(result.Star, page.CollectedStar);
+        Assert.Equal(judges.JudgeCounts[4], page.statistics!.datas.marv);
+        Assert.Equal(judges.JudgeCounts[0], page.statistics.datas.miss);
         Assert.Contains(events, e => e.Name == "ClearGame");
 
         // Next leads back to the collection screen on the played piece.
-        Present.Back();
-        net.Until(() => Present.CurrentPresent is CollectionPlay);
-        Assert.Equal(TestSheets.Song, ((CollectionPlay)Present.CurrentPresent!).Options!.gotoBriefPageMusicCode);
+        ((Result)Present.CurrentPresent!).Next();
+        Frames(20, () => Present.CurrentPresent is CollectionPlay);
+        Assert.True(Present.CurrentPresent is CollectionPlay, string.Join("\n", net.Logs.Select(l => l.Type + " " + l.Text).TakeLast(30)));
+        Assert.Equal(TestSheets.Song, ((CollectionPlay)Present.CurrentPresent!).Options!.lastMusicCode);
     }
 
     [Fact]
@@ -281,7 +244,8 @@ public sealed class PlayScreenTests : IDisposable
         Assert.True(result.MissionResultValue >= PlayScreenFixture.MissionScore, result.MissionResultValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.False(TourGame.IsStarted);
         Assert.Equal(Tour.State.Cleared, stage1.GetState());
-        Assert.DoesNotContain(((Result)Present.CurrentPresent!).Lines, l => l.Contains("MISSION FAILED", StringComparison.Ordinal));
+        var missionPage = ((Result)Present.CurrentPresent!).View!.Mission!;
+        Assert.Equal(1, missionPage.clearOrFail!.Index);
     }
 
     [Theory]

@@ -224,12 +224,13 @@ public sealed class LeagueArea : ApiArea
     });
 
     /// <summary>
-    /// The members of the player's group with their standing (public profiles only) and the
-    /// group's feed: its stored records, or, while it has none, the records of its members' plays.
+    /// The members of the player's group (of the finished season while it is not closed) with
+    /// their standing (public profiles only) and the group's feed: its stored records, or, while it has none, the records of its members' plays.
     /// </summary>
     private static ApiAnswer GetGroupPlayers(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
-        var member = Current(call, tx, player);
+        // A finished season not closed yet still shows its group: the client closes it from there.
+        var member = HasOpenPastSeason(call, tx, player) ? Latest(tx, player)! : Current(call, tx, player);
         var players = new JArray();
         foreach (var m in tx.Query("SELECT " + MemberColumns + " FROM league_member WHERE group_id = $g ORDER BY id;", ReadMember, ("$g", member.GroupId)))
         {
@@ -291,11 +292,15 @@ public sealed class LeagueArea : ApiArea
             o => PlayRules.LeagueBonus(call.Sheets, c, o.Accuracy, GameSheets.Int(pattern, "pty")));
         session["score"] = outcome.Score;
         session["bonusScore"] = outcome.BonusScore;
+        long groupId = tx.Long("SELECT group_id FROM league_member WHERE account_id = $a AND league_id = $l;", 0, ("$a", player), ("$l", row.LeagueId));
+        int TotalOf(long account) => Slots(call, tx, new Member(0, account, row.LeagueId, groupId, 0, null, null, false, false)).Sum(s => s.Score);
+        var ahead = LeagueComfort.AtOrAbove(tx, groupId, player, TotalOf);
         tx.Exec("""
             INSERT INTO league_score (account_id, league_id, pattern_id, music_id, score, updated_ms) VALUES ($a, $l, $p, $m, $s, $now)
             ON CONFLICT (account_id, league_id, pattern_id) DO UPDATE SET score = $s, updated_ms = $now WHERE $s > score;
             """, ("$a", player), ("$l", row.LeagueId), ("$p", row.PatternId), ("$m", GameSheets.Long(pattern, "m")), ("$s", outcome.Score), ("$now", call.NowMs));
         tx.Exec("UPDATE league_member SET updated_ms = $now WHERE account_id = $a AND league_id = $l;", ("$now", call.NowMs), ("$a", player), ("$l", row.LeagueId));
+        LeagueComfort.SendToPassed(tx, row.LeagueId, player, ahead, TotalOf, EndOf(row.LeagueId));
         return ApiAnswer.Ok(session);
     });
 }

@@ -21,12 +21,14 @@ namespace Velmoria.Desktop;
 /// sample CDN tree's sheets and one of its charts with its music in the cache as the download
 /// leaves them, the collection play service's start, and the play presenter, which plays Mozart's
 /// Sonata K. 545 (its Easy chart) by auto play ("playtest") or from the lane keys, the mouse and
-/// touches ("playtest-keys"), completes on the server and opens the result.
+/// touches ("playtest-keys"), completes on the server and opens the result. "playtest-tour" opens
+/// the tour screen of the first tour pack instead, with the player's stage states from the server.
 /// </summary>
 public static class PlaytestScene
 {
     public const string Name = "playtest";
     public const string KeysName = "playtest-keys";
+    public const string TourName = "playtest-tour";
     public const long SongCode = 1002;
     public const PatternType Chart = PatternType.Easy;
     /// <summary>
@@ -39,9 +41,10 @@ public static class PlaytestScene
     {
         SceneManager.RegisterScene(Name, _ => Build(true));
         SceneManager.RegisterScene(KeysName, _ => Build(false));
+        SceneManager.RegisterScene(TourName, _ => Build(false, true));
     }
 
-    private static void Build(bool autoPlay)
+    private static void Build(bool autoPlay, bool tour = false)
     {
         var go = new GameObject("Playtest");
         // The harness outlives the scenes the presenters load.
@@ -52,7 +55,57 @@ public static class PlaytestScene
         events.transform.SetParent(go.transform, false);
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
-        go.AddComponent<PlaytestDriver>().autoPlay = autoPlay;
+        var driver = go.AddComponent<PlaytestDriver>();
+        driver.autoPlay = autoPlay;
+        driver.tour = tour;
+    }
+
+    /// <summary>The sample CDN tree the local server serves, found upwards from the executable; none outside the repository.</summary>
+    public static string? CdnTree()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string cdn = Path.Combine(dir.FullName, "content", "build", "cdn");
+            if (Directory.Exists(Path.Combine(cdn, "data", "client", "common"))) return cdn;
+        }
+        return null;
+    }
+
+    /// <summary>The tables a play reads, from the sheets of the CDN tree the local server serves, then the content services.</summary>
+    public static void OpenContent(string sheets)
+    {
+        Table<GameConfigData>(sheets);
+        Table<MusicData>(sheets);
+        Table<PatternData>(sheets);
+        Table<ComposerData>(sheets);
+        Table<ComposerStatData>(sheets);
+        Table<ItemData>(sheets);
+        Table<PianoData>(sheets);
+        Table<PianoUpgradeData>(sheets);
+        Table<ScoreBonusData>(sheets);
+        Table<StoreGameItemData>(sheets);
+        string locale = Directory.GetFiles(sheets, "localeendata.json", SearchOption.AllDirectories).Single();
+        ContentsManager.DoParseLocale(Locale.DefaultLanguage, JsonConvert.DeserializeObject<LocaleData[]>(File.ReadAllText(locale))!);
+        foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
+            ScoreBonus.Open, MusicStatus.Open, Stage.Open, Game.Open, Content.Store.Open, Account.Open, ComposerStatus.Open, CollectionGame.Open, Reward.Open })
+        {
+            open();
+        }
+    }
+
+    private static void Table<T>(string sheets) where T : AssetData<long>
+    {
+        string name = typeof(T).Name.ToLowerInvariant() + ".json";
+        string file = Directory.GetFiles(sheets, name, SearchOption.AllDirectories).Single();
+        Model<long, T>.Open(r => r.code, JsonConvert.DeserializeObject<T[]>(File.ReadAllText(file))!);
+    }
+
+    /// <summary>Copies a file of the CDN tree to where the download leaves it.</summary>
+    public static void Install(string from, string uri)
+    {
+        string to = new Uri(uri).LocalPath;
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.Copy(from, to, true);
     }
 
     /// <summary>Whether the audio library plays through a real output device, not the null one.</summary>
@@ -66,12 +119,14 @@ public static class PlaytestScene
     private sealed class PlaytestDriver : MonoBehaviour
     {
         public bool autoPlay;
+        public bool tour;
         private bool ownsLibrary;
         private bool ownsAudio;
         private bool presenting;
 
         protected override void Start()
         {
+            Ingame.AutoPlay = autoPlay;
             // The chart's clock is the engine's, so a fixed-step run draws the same frames every time.
             SeqLib.SetTimeSource(() => (ulong)Math.Floor(Time.monotonicMillisecondsPrecise));
             if (!seq.seq_is_opened())
@@ -100,45 +155,6 @@ public static class PlaytestScene
             Velmoria.Net.HttpClient.ApiAddress = LocalServerHost.Server?.ApiAddress ?? BuildConfig.Load().manifestBaseUrl.TrimEnd('/') + "/api";
             OpenContent(Path.Combine(cdn, "data", "client", "common"));
             CoroutineTaskManager.AddTask(SignInAndStart(cdn));
-        }
-
-        private static string? CdnTree()
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                string cdn = Path.Combine(dir.FullName, "content", "build", "cdn");
-                if (Directory.Exists(Path.Combine(cdn, "data", "client", "common"))) return cdn;
-            }
-            return null;
-        }
-
-        /// <summary>The tables a play reads, from the sheets of the CDN tree the local server serves, then the content services.</summary>
-        private static void OpenContent(string sheets)
-        {
-            Table<GameConfigData>(sheets);
-            Table<MusicData>(sheets);
-            Table<PatternData>(sheets);
-            Table<ComposerData>(sheets);
-            Table<ComposerStatData>(sheets);
-            Table<ItemData>(sheets);
-            Table<PianoData>(sheets);
-            Table<PianoUpgradeData>(sheets);
-            Table<ScoreBonusData>(sheets);
-            Table<StoreGameItemData>(sheets);
-            string locale = Directory.GetFiles(sheets, "localeendata.json", SearchOption.AllDirectories).Single();
-            ContentsManager.DoParseLocale(Locale.DefaultLanguage, JsonConvert.DeserializeObject<LocaleData[]>(File.ReadAllText(locale))!);
-            foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
-                ScoreBonus.Open, MusicStatus.Open, Stage.Open, Game.Open, Content.Store.Open, Account.Open, ComposerStatus.Open, CollectionGame.Open, Reward.Open })
-            {
-                open();
-            }
-        }
-
-        private static void Table<T>(string sheets) where T : AssetData<long>
-        {
-            string name = typeof(T).Name.ToLowerInvariant() + ".json";
-            string file = Directory.GetFiles(sheets, name, SearchOption.AllDirectories).Single();
-            Model<long, T>.Open(r => r.code, JsonConvert.DeserializeObject<T[]>(File.ReadAllText(file))!);
         }
 
         private static IEnumerator Call(Func<Action, Velmoria.Net.HttpClient.Handler> call)
@@ -179,6 +195,11 @@ public static class PlaytestScene
             CollectionGame.Start(music, Chart, null, r => started = r);
             while (started == null) yield return null;
             if (started != CollectionGame.PlayResult.Ok) { Debug.LogError("PLAYTEST:START_FAILED:" + started); yield break; }
+            if (tour)
+            {
+                yield return OpenTour(sheets: Path.Combine(cdn, "data", "client", "common"));
+                yield break;
+            }
             if (Time.frameCount > PlayOpenFrame) Debug.LogWarning("PLAYTEST:LATE_OPEN:" + Time.frameCount);
             while (Time.frameCount < PlayOpenFrame) yield return null;
             Present.Open();
@@ -186,11 +207,24 @@ public static class PlaytestScene
             Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
         }
 
-        private static void Install(string from, string uri)
+        /// <summary>The tour's sheets and the player's stage states from the server, then the tour screen of the first pack with Normal stages.</summary>
+        private IEnumerator OpenTour(string sheets)
         {
-            string to = new Uri(uri).LocalPath;
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(from, to, true);
+            Table<TourPackData>(sheets);
+            Table<TourEasyStageData>(sheets);
+            Table<TourNormalStageData>(sheets);
+            Table<TourHardStageData>(sheets);
+            Table<TourMasterStageData>(sheets);
+            Tour.Open();
+            Tour.UpdateResult? updated = null;
+            Tour.Update(r => updated = r);
+            while (updated == null) yield return null;
+            var pack = Tour.GetPackages().FirstOrDefault(p => p.GetTours(PatternType.Normal)?.Count > 0);
+            if (pack == null) { Debug.LogError("PLAYTEST:NO_TOUR_PACK:" + updated); yield break; }
+            Present.Open();
+            presenting = true;
+            Present.OpenNextPresent(typeof(TourPlay), Present.LoadRuleData.Direct,
+                new TourPlay.OpenOptions { packId = pack.Code, selectedCategory = TourPlay.Category.Normal }, null);
         }
 
         protected override void Update()
@@ -199,13 +233,13 @@ public static class PlaytestScene
             if (presenting)
             {
                 Present.UpdatePresent();
-                if (autoPlay && Present.CurrentPresent is Ingame { Player: { } player } && !player.IsAutoPlay) player.IsAutoPlay = true;
             }
             if (ownsAudio) SovaPhone.Update(Time.deltaTime);
         }
 
         protected override void OnDestroy()
         {
+            Ingame.AutoPlay = false;
             if (presenting) Present.Close();
             ContentsSingletonDisposer.Run();
             ModelDisposer.CloseAll();

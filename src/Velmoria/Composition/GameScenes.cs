@@ -27,10 +27,11 @@ public static class GameScenes
         SceneManager.RegisterScene(Restart.SceneName, _ => new GameObject(Restart.SceneName).AddComponent<Restart>());
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
         StartScreens.Register();
-        RegisterPresent<TourPlay, TourPlayView>();
-        RegisterPresent<CollectionPlay, CollectionPlayView>();
+        RegisterPresent<TourPlay, TourPlayView>(TourPlayScene.Build);
+        RegisterPresent<CollectionPlay, CollectionPlayView>(CollectionPlayScene.Build);
         RegisterPresent<Ingame, IngameView>(PlayScreenScene.BuildIngame);
-        RegisterPresent<Result, ResultView>();
+        RegisterPresent<Result, ResultView>(ResultScene.Build);
+        RegisterPresent<LeaguePlay, LeaguePlayView>(LeaguePlayScene.Build);
         RegisterPlaySwitches();
         PopupTemplates.RegisterAll();
         PlayScreenScene.Register();

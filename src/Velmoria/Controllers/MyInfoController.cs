@@ -25,21 +25,11 @@ public static partial class MyInfoController
         Tutorial = 5,
     }
 
-    /// <summary>The menu entries' positions, as the dialog reports a click.</summary>
-    public enum MenuEvent
-    {
-        ChangeNickname = 0,
-        SyncSetting = 1,
-        Tutorial = 2,
-        TermsOfUse = 3,
-        PrivacyPolicy = 4,
-    }
-
     public const string CloseEventKey = "present.helper.myinfocontroller";
-    public const string MyInfoPopupName = "Content/MyInfoPopup";
+    public const string MyInfoPopupName = MyInfoPopup.TemplateName;
 
-    private static Popup? view;
-    private static NoticePopup.Params? viewParam;
+    private static MyInfoPopup? view;
+    private static MyInfoPopup.Params? viewParam;
     private static bool isOpened;
     private static bool prevTopViewActivate;
     private static Action? doneCallback;
@@ -59,7 +49,7 @@ public static partial class MyInfoController
     public static Action? SyncSettingOpener { get; set; }
 
     /// <summary>The dialog once loaded.</summary>
-    public static Popup? View => view;
+    public static MyInfoPopup? View => view;
 
     /// <summary>Opens the dialog (loading it in the background when <paramref name="async"/>), then starts <paramref name="method"/>.</summary>
     public static void Open(bool async, Method method, Action? done)
@@ -71,13 +61,13 @@ public static partial class MyInfoController
             App.AddExtraCloseEvent(CloseEventKey, Close);
         }
         prevTopViewActivate = TopView.GetShown();
-        viewParam = new NoticePopup.Params
+        viewParam = new MyInfoPopup.Params
         {
             useBtnX = true,
             message = Text(7000000, "Your pianist name is..."),
-            messageList = new string?[] { Text(7000000, "Your pianist name is..."), Account.Nickname },
+            nickname = Account.Nickname,
             solo = true,
-            extraData = DoResetViewDatas(),
+            viewDatas = DoResetViewDatas(),
         };
         doneCallback = done;
         void Result(Popup.Result _)
@@ -91,8 +81,10 @@ public static partial class MyInfoController
         void Loaded(Popup? pop)
         {
             TopView.Show(false);
-            view = pop;
+            view = pop as MyInfoPopup;
+            view?.UpdateAlignment();
             Setup();
+            view?.RefreshViewDatas();
             Goto(method);
         }
         if (!async)
@@ -133,34 +125,17 @@ public static partial class MyInfoController
 
     private static MyContentsViewData Entry(MyInfoCellView.Type type, string text) => new() { type = type, state = MyInfoCellView.State.Enable, text = text };
 
-    /// <summary>Reports the dialog and binds its menu: the terms and privacy entries do nothing.</summary>
+    /// <summary>Reports the dialog and binds its menu: the terms and privacy entries raise events nothing is bound to.</summary>
     public static void Setup()
     {
         Analyst.ViewedContent(Analyst.ViewedContentType.MyInfo);
-        var list = view != null && Orvane.Object.IsAlive(view) ? view.GetComponentInChildren<MyInfoListView>() : null;
-        list?.BindEvent(MyInfoListView.Event.Click, (_, arg) =>
+        if (view == null || !Orvane.Object.IsAlive(view))
         {
-            if (arg is int index)
-            {
-                OnMenu((MenuEvent)index);
-            }
-        });
-    }
-
-    internal static void OnMenu(MenuEvent entry)
-    {
-        switch (entry)
-        {
-            case MenuEvent.ChangeNickname:
-                StartChangeNicknameFlow();
-                break;
-            case MenuEvent.Tutorial:
-                ShowTutorial();
-                break;
-            case MenuEvent.SyncSetting:
-                ShowSyncSetting();
-                break;
+            return;
         }
+        view.BindEvent(MyInfoPopup.Event.ChangeNickname, (_, _) => StartChangeNicknameFlow());
+        view.BindEvent(MyInfoPopup.Event.Tutorial, (_, _) => ShowTutorial());
+        view.BindEvent(MyInfoPopup.Event.SyncSetting, (_, _) => ShowSyncSetting());
     }
 
     public static void Goto(Method method)
@@ -377,13 +352,20 @@ public static partial class MyInfoController
 
     public static void SuccessChangeNickname(string nickname)
     {
-        if (viewParam?.messageList is { Length: > 1 } lines)
+        if (viewParam != null)
         {
-            lines[1] = nickname;
-            view?.Refresh();
+            viewParam.nickname = nickname;
+        }
+        if (view != null && Orvane.Object.IsAlive(view))
+        {
+            view.Nickname = nickname;
         }
         var p = new NoticePopup.Params { title = Text(7003001, "TITLE"), message = Text(7003002, "CHANGED"), btnOkText = Text(7003003, "OK") };
-        Popup.Open(ViewHelper.NoticePopup1Btn, p, _ => RestoreMyInfoPopup());
+        Popup.Open(ViewHelper.NoticePopup1Btn, p, _ =>
+        {
+            RestoreMyInfoPopup();
+            view?.UpdateAlignment();
+        });
     }
 
     public static void ShowTutorial()

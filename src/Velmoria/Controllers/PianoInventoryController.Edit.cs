@@ -14,7 +14,7 @@ public static partial class PianoInventoryController
 {
     private const int SoundPathType = 1;
     private const float UpgradeLockSeconds = 9_999_999f;
-    public const string SelectedResourceKey = "piano.selected.resource";
+    public const string SelectedResourceKey = AccountResourceController.SelectedResourceKey;
 
     private static bool selectPianoLoaded = true;
     private static readonly Action onSelectedResource = OnUpdateSelectedPianoResource;
@@ -235,7 +235,7 @@ public static partial class PianoInventoryController
         void LevelUp()
         {
             UpdateLevelViewData(record);
-            view?.SetGradeExtra(record.grade == 1 || record.grade == 2 ? (PianoObject.State)record.grade : PianoObject.State.Tier1);
+            view?.SetGradeExtra(ConvertHelper.ToPianoObjectState((PianoGradeType)record.grade));
             view?.SetOptionsGrade(record.grade);
             if (view?.Emblem != null)
             {
@@ -287,7 +287,7 @@ public static partial class PianoInventoryController
 
     public static void UpdateSelectedPianoResource()
     {
-        if (IsPrepareSelectedPianoResources())
+        if (AccountResourceController.IsPrepareSelectedPianoResources())
         {
             OnUpdateSelectedPianoResource();
             return;

@@ -313,18 +313,4 @@ public static partial class PianoInventoryController
         return ((Count(true, PianoCategoryType.Normal), Count(false, PianoCategoryType.Normal)),
             (ownedSpecial + ownedVip, ownedSpecial + Count(false, PianoCategoryType.Vip)));
     }
-
-    /// <summary>The equipped piano's back skin when its pictures are loaded.</summary>
-    private static Sprite? SelectedPianoBackSkin()
-    {
-        var code = PianoItem.IsOpened ? PianoItem.YourPiano?.Code : null;
-        return code.HasValue && CdnLoader.IsOpened ? CdnLoader.GetPianoSkin(code.Value)?.Item(0)?.Data : null;
-    }
-
-    /// <summary>Whether the equipped piano's icon is loaded.</summary>
-    private static bool IsPrepareSelectedPianoResources()
-    {
-        var code = PianoItem.IsOpened ? PianoItem.YourPiano?.Code : null;
-        return code.HasValue && CdnLoader.IsOpened && CdnLoader.GetPianoIcon(code.Value)?.Item(0)?.Data != null;
-    }
 }

@@ -84,7 +84,7 @@ public static partial class PianoInventoryController
             }
             selected = PianoItem.IsOpened ? PianoItem.YourPiano?.Piano : null;
             UpdateSelected();
-            var back = SelectedPianoBackSkin();
+            var back = AccountResourceController.GetSelectedPianoBackSkin();
             if (back != null)
             {
                 BackgroundAnimateImage.SetCurrentSprite(back);

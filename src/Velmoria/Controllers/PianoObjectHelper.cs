@@ -8,10 +8,7 @@ namespace Velmoria.Controllers;
 public static class PianoObjectHelper
 {
     public static PianoObject.State GetPianoObjectState(PianoItem? pianoItem)
-    {
-        int grade = pianoItem == null ? 0 : (int)pianoItem.Grade;
-        return grade == 1 || grade == 2 ? (PianoObject.State)grade : PianoObject.State.Tier1;
-    }
+        => ConvertHelper.ToPianoObjectState(pianoItem?.Grade ?? PianoGradeType.Tier1);
 
     public static void SetPianoObject(PianoObject? pianoObject, PianoItem? pianoItem, Sprite? pianoIcon)
     {
@@ -27,7 +24,6 @@ public static class PianoObjectHelper
     public static void SetYourPianoObject(PianoObject? pianoObject)
     {
         var item = PianoItem.IsOpened ? PianoItem.YourPiano : null;
-        var icon = item != null && CdnLoader.IsOpened ? CdnLoader.GetPianoIcon(item.Code)?.Item(0)?.Data : null;
-        SetPianoObject(pianoObject, item, icon);
+        SetPianoObject(pianoObject, item, AccountResourceController.GetSelectedPianoIcon());
     }
 }

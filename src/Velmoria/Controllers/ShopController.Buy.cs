@@ -189,7 +189,7 @@ public static partial class ShopController
         }
         if (product != null && (product.Category == ItemCategoryType.Ticket || product.Category == ItemCategoryType.GameMoney))
         {
-            ShowRewardPopupGeneric(GainSourceType.Purchased, sit, ToItemImageType(product.Category), (uint)Math.Max(0, product.TotalQuantity), null,
+            ShowRewardPopupGeneric(GainSourceType.Purchased, sit, ConvertHelper.ToItemImageType(product.Category), (uint)Math.Max(0, product.TotalQuantity), null,
                 doneCallback);
             return;
         }

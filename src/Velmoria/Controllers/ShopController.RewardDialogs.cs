@@ -94,7 +94,7 @@ public static partial class ShopController
                     ?? throw new InvalidOperationException("PATTERN_NOT_FOUND:" + entry.id);
                 labels.Add(new DifficultLabel.Data
                 {
-                    difficultType = ToDiffType(entry.type),
+                    difficultType = ConvertHelper.ToDiffType(entry.type),
                     level = (uint)Math.Max(0, chart.Difficult),
                     unknownLevel = chart.UnknownDifficult,
                 });
@@ -238,15 +238,6 @@ public static partial class ShopController
         return new RewardTexts(Text(20005000, "REWARDS"), message, Text(6000006, "OK"), 1, "reward.a");
     }
 
-    private static DifficultLabel.DiffType ToDiffType(PatternType type) => type switch
-    {
-        PatternType.Normal => DifficultLabel.DiffType.Normal,
-        PatternType.Hard => DifficultLabel.DiffType.Technical,
-        PatternType.Easy => DifficultLabel.DiffType.Easy,
-        PatternType.Master => DifficultLabel.DiffType.Master,
-        _ => DifficultLabel.DiffType.Default,
-    };
-
     /// <summary>Opens a reward dialog by name; <paramref name="closed"/> comes when it closes, or at once when there is none.</summary>
     private static void OpenRewardDialog(string name, object data, Action closed)
     {
@@ -259,7 +250,7 @@ public static partial class ShopController
                     title = c.Texts.Title,
                     titleLocaleType = c.Texts.TitlePos,
                     message = c.Texts.Message,
-                    iconIndex = ToRewardIconIndex(c.ItemType),
+                    iconIndex = ConvertHelper.ToRewardIconIndex(c.ItemType),
                     totalQuantityFormat = Text(6004003, "+{0}"),
                     totalQuantity = c.StartQuantity,
                     endTotalQuantity = c.Amount,
@@ -300,6 +291,9 @@ public static partial class ShopController
                     },
                 };
                 break;
+            case ValueTuple<RewardTexts, Piano> won:
+                p = RewardPianoParams(won.Item1, won.Item2);
+                break;
             default:
             {
                 var texts = data switch
@@ -321,6 +315,36 @@ public static partial class ShopController
     }
 
     private const float RewardCommentSeconds = 0.66f;
+
+    /// <summary>The won piano's dialog: its icon, the achievement that gave it and one line per option with the option kind's format.</summary>
+    private static RewardPianoPopup.Params RewardPianoParams(RewardTexts texts, Piano piano)
+    {
+        var options = new RewardPianoPopup.Params.Option?[piano.GetOptionCount()];
+        for (int i = 0; i < options.Length; i++)
+        {
+            var o = piano.GetOption(i);
+            options[i] = o == null ? null : new RewardPianoPopup.Params.Option { type = (int)o.Type, label = o.Label ?? string.Empty, value = o.DefaultValue };
+        }
+        var formats = new string?[5];
+        for (int t = 0; t < formats.Length; t++)
+        {
+            formats[t] = Piano.Option.GetFormat((AdvantageType)t);
+        }
+        return new RewardPianoPopup.Params
+        {
+            title = texts.Title,
+            titleLocaleType = texts.TitlePos,
+            message = texts.Message,
+            btnOkText = texts.BtnOk,
+            tip = Text(6006003, "Collection_"),
+            pianoIcon = CdnLoader.IsOpened ? CdnLoader.GetPianoIcon(piano.Code)?.Item(0)?.Data : null,
+            achieveName = piano.GetAchieveName(),
+            achieveDescription = piano.Hidden ? piano.GetHiddenDescription() : piano.GetAchieveDescription(),
+            options = options,
+            bonusFormats = formats,
+            onBackOverrideExternal = _ => { },
+        };
+    }
 
     /// <summary>Loads a dialog's pictures under the busy indicator, then opens it; at once when the picture service is not open.</summary>
     private static void WithPictures(Action<Action> load, Action open, Action failed)

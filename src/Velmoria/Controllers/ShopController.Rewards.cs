@@ -31,6 +31,7 @@ public static partial class ShopController
         Ticket = 0,
         GameMoney = 1,
         InAppCash = 2,
+        Subscription = 3,
         Shield = 4,
         EnergyBonus = 5,
     }
@@ -453,7 +454,7 @@ public static partial class ShopController
                         quantity = (uint)Math.Max(0, bundle.Quantity),
                     };
                 }
-                ShowRewardPopupGeneric(info.source, info.situation, ToItemImageType(entry.Category), (uint)Math.Max(0, entry.TotalQuantity), comments, done);
+                ShowRewardPopupGeneric(info.source, info.situation, ConvertHelper.ToItemImageType(entry.Category), (uint)Math.Max(0, entry.TotalQuantity), comments, done);
                 return;
             }
         }
@@ -484,26 +485,4 @@ public static partial class ShopController
     private static string Text(long code, string defaultValue) => ModeText.Get(code, defaultValue);
 
     private static void PlaySound(string name) => SoundFx.Play(SoundPathType, name);
-
-    /// <summary>The reward picture of an item category.</summary>
-    internal static ItemImageType ToItemImageType(ItemCategoryType category) => category switch
-    {
-        ItemCategoryType.InAppCash => ItemImageType.InAppCash,
-        ItemCategoryType.GameMoney => ItemImageType.GameMoney,
-        ItemCategoryType.Shield => ItemImageType.Shield,
-        ItemCategoryType.EnergyBonus => ItemImageType.EnergyBonus,
-        ItemCategoryType.Subscription => (ItemImageType)3,
-        _ => ItemImageType.Ticket,
-    };
-
-    /// <summary>The reward dialog's icon index of a picture type.</summary>
-    internal static int ToRewardIconIndex(ItemImageType type) => type switch
-    {
-        ItemImageType.Ticket => 0,
-        ItemImageType.GameMoney => 1,
-        ItemImageType.InAppCash => 2,
-        ItemImageType.Shield => 3,
-        ItemImageType.EnergyBonus => 4,
-        _ => 0,
-    };
 }

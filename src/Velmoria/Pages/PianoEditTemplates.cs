@@ -133,7 +133,7 @@ public static class PianoEditTemplates
     }
 
     /// <summary>An option line: icon and name on the left, bonus and gain on the right.</summary>
-    private static PianoOptionLabel OptionLine(RectTransform rt, float width)
+    public static PianoOptionLabel OptionLine(RectTransform rt, float width)
     {
         var line = rt.gameObject.AddComponent<PianoOptionLabel>();
         var icon = rt.gameObject.AddComponent<IconLabel>();

@@ -298,7 +298,7 @@ public class IngameView : PresentView
 }
 
 /// <summary>Root view of the result screen: the result and mission pages and the cues of the result animation.</summary>
-public class ResultView : PresentView
+public partial class ResultView : PresentView
 {
     public enum State
     {

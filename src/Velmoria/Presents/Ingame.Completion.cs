@@ -168,7 +168,7 @@ public sealed partial class Ingame
 
     /// <summary>
     /// The screen a play leads to: the result after the ending; after leaving, the mode screen the
-    /// play came from, on the played stage (the league's own screen is not built yet: the lobby).
+    /// play came from, on the played stage or piece.
     /// </summary>
     public static void GetNextLevel(OutSituation situation, out Type type, out object? openArg)
     {
@@ -185,7 +185,8 @@ public sealed partial class Ingame
                 openArg = new TourPlay.OpenOptions { packId = Tour.GetPackageAtMusicCode(Game.MusicCode)?.Code ?? 0, lastTourCode = Game.TourCode };
                 break;
             case GameModeType.LeaguePlay:
-                type = typeof(Lobby);
+                type = typeof(LeaguePlay);
+                openArg = new LeaguePlay.OpenOptions { gotoBriefPageMusicCode = Game.MusicCode };
                 break;
             default:
                 type = typeof(CollectionPlay);
@@ -227,7 +228,7 @@ public sealed partial class Ingame
             {
                 Game.Shield = 0;
                 Game.IncreaseEnergy = 0;
-                PlayHelper.HideOutgameLoading(target != typeof(TourPlay) && target != typeof(CollectionPlay) && target != typeof(Lobby));
+                PlayHelper.HideOutgameLoading(target != typeof(TourPlay) && target != typeof(CollectionPlay) && target != typeof(LeaguePlay) && target != typeof(Lobby));
             });
         });
     }

@@ -50,6 +50,12 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
 
     /// <summary>Seconds a pause rolls the play back.</summary>
     public const float RollbackSeconds = 3f;
+
+    /// <summary>
+    /// Auto play: the player presses every note itself. A developer switch, off in the game; the
+    /// play-test scene and unattended runs (`switch autoplay on`) turn it on.
+    /// </summary>
+    public static bool AutoPlay { get; set; }
     private const int SoundPathType = 1;
     private static readonly string[] SoundNames = { "intro.a", "pop.a", "miss.a", "gameover.a" };
     private const string LoadingFailedText = "The play could not be loaded.";
@@ -444,6 +450,7 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         if (view.GameoverView is GameoverView gameover) gameover.buttonText = ModeText.Get(10002, "NEXT_");
         ClearRollbackMarks();
         player.SetSync((float)Game.TouchSyncValue, (float)Game.MusicSyncValue);
+        player.IsAutoPlay = AutoPlay;
         player.ReadyToIntro = true;
         Fade.In(1f, () => SetStatePlaying(0f, true));
     }

@@ -298,7 +298,7 @@ public sealed partial class Lobby
         {
             return;
         }
-        var pages = new List<LeagueRankingPageViewData>();
+        var pages = new LeagueRankingPageViewDatas();
         var total = new LeagueRankingViewDatas();
         RankingHelper.SetTotalLeagueRankingViewDatas(league, total);
         pages.Add(new LeagueRankingPageViewData { rankingViewDatas = total });

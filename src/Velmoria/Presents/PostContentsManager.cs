@@ -4,6 +4,7 @@ using Content;
 using Ext;
 using Orvane;
 using Velmoria.Cdn;
+using Velmoria.Controllers;
 using Velmoria.Core;
 using Velmoria.Net;
 using Velmoria.View;
@@ -56,7 +57,7 @@ public sealed class PostContentsManager : ContentsSingleton<PostContentsManager.
             ("RewardPopup", () => CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RewardPopup, null), () => CommonResources.Progress),
             ("RewardPatternPopup", () => CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RewardPatternPopup, null), () => CommonResources.Progress),
             ("RewardPianoPopup", () => CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RewardPianoPopup, null), () => CommonResources.Progress),
-            // ("AccountResourceController", AccountResourceController.Open, null),
+            ("AccountResourceController", AccountResourceController.Open, null),
             // ("ShopController.ResetViewDatas", ShopController.ResetViewDatas, null),
             ("Thresholds", OnLoadThresholds, null),
         };

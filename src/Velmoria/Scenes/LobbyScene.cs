@@ -185,7 +185,7 @@ public static class LobbyScene
 
     private static SelectTourCoverFlowListView Flow(RectTransform region)
     {
-        var scroller = ListParts.Scroller(region, vertical: false);
+        var scroller = TourPlayScene.Scroller(region, vertical: false);
         var snap = region.gameObject.AddComponent<SnapTweener>();
         snap.SnapThresholdDistance = 200f;
         snap.SnapWatchOffset = 0.5f;
@@ -210,7 +210,7 @@ public static class LobbyScene
     /// <summary>A pack of the cover flow: its picture in a gold frame (dimmed with a lock while closed), its name and song count under it.</summary>
     private static SelectTourCoverFlowCellView PackCell(Transform parent)
     {
-        var template = ListParts.Template("PackCell", parent, M.PackCell, M.PackFace + M.PackInfoHeight);
+        var template = TourPlayScene.Template("PackCell", parent, M.PackCell, M.PackFace + M.PackInfoHeight);
         var cell = template.gameObject.AddComponent<SelectTourCoverFlowCellView>();
         cell.cellIdentifier = "pack";
         cell.canvas = template.gameObject.AddComponent<Canvas>();
@@ -363,7 +363,7 @@ public static class LobbyScene
         my.notificationText = Label(Stretch("Count", badge), string.Empty, Sizes.Caption, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         my.notificationStatus = SharedStatus.GetStatus(badge.gameObject, null);
         var viewport = Layout.Fill("Rows", region, new Edges(0f, Sizes.Margin + Sizes.Grid * 2, 0f, 0f));
-        var scroller = ListParts.Scroller(viewport, vertical: true);
+        var scroller = TourPlayScene.Scroller(viewport, vertical: true);
         scroller.Spacing = Sizes.Grid;
         var list = viewport.gameObject.AddComponent<LeagueFeedListView>();
         list.scroller = scroller;
@@ -375,7 +375,7 @@ public static class LobbyScene
     /// <summary>A feed row: the icon (the player's banner with the rank, or the notice mark), the message, the age and the unread dot.</summary>
     private static LeagueFeedCellView FeedRow(RectTransform region)
     {
-        var template = ListParts.Template("FeedRow", region, M.FeedWidth, M.FeedRow);
+        var template = TourPlayScene.Template("FeedRow", region, M.FeedWidth, M.FeedRow);
         template.anchorMin = new Vector2(0f, 1f);
         template.anchorMax = new Vector2(1f, 1f);
         template.pivot = new Vector2(0.5f, 1f);

@@ -51,7 +51,7 @@ public static class OtherPopupTemplates
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);
 
     /// <summary>The house panel over the backdrop with OK, Cancel and close buttons, for a dialog without the notice's title and lines.</summary>
-    private static T Dialog<T>(string name, float height) where T : Popup
+    internal static T Dialog<T>(string name, float height) where T : Popup
     {
         var root = new GameObject(name);
         var rt = root.AddComponent<RectTransform>();
@@ -205,7 +205,7 @@ public static class OtherPopupTemplates
         return list;
     }
 
-    private static IndexedColor Colours(GameObject on, Graphic target, params Color[] colours)
+    internal static IndexedColor Colours(GameObject on, Graphic target, params Color[] colours)
     {
         var c = on.AddComponent<IndexedColor>();
         c.Targets.Add(target);

@@ -76,6 +76,11 @@ public static class PopupTemplates
         Register(NamePopup, () => Input(Notice<InputPopup>(NamePopup, ViewSkin.Gold, false)));
         Register(NameChangePopup, () => Input(Notice<InputPopup>(NameChangePopup, ViewSkin.Gold, true)));
         Register(NameSurePopup, () => Priced(Notice<PricedPopup>(NameSurePopup, ViewSkin.Gold, true, 380f)));
+        Register(ComposerStatDetailPopup.TemplateName, ComposerStatTemplates.Detail);
+        Register(PostboxPopup.TemplateName, PostboxTemplates.Postbox);
+        Register(MyInfoPopup.TemplateName, PostboxTemplates.MyInfo);
+        Register(RankingPopup.TemplateName, RankingTemplates.Ranking);
+        Register(PlayDetailPagePopup.TemplateName, PlayDetailTemplates.Build);
         Register(TourPackOverviewPopup.TemplateName, TourPackOverviewTemplate.Build);
     }
 

@@ -58,6 +58,7 @@ public static class RewardTemplates
         Register(nameof(RewardPatternPopup), () => Pattern(PopupTemplates.Notice<RewardPatternPopup>(nameof(RewardPatternPopup), ViewSkin.Gold, false, M.RankUpHeight)));
         Register(nameof(RewardSubscribePopup), () => Subscribe(PopupTemplates.Notice<RewardSubscribePopup>(nameof(RewardSubscribePopup), ViewSkin.Gold, false, M.GoalHeight)));
         Register(nameof(StatUpPopup), () => StatUp(PopupTemplates.Notice<StatUpPopup>(nameof(StatUpPopup), ViewSkin.Gold, false, M.StatUpHeight)));
+        Register(nameof(RewardPianoPopup), () => RewardPianoTemplate.Build(PopupTemplates.Notice<RewardPianoPopup>(nameof(RewardPianoPopup), ViewSkin.Gold, false, RewardPianoTemplate.M.Height)));
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + Folder + name, build);
@@ -130,7 +131,7 @@ public static class RewardTemplates
         return pop;
     }
 
-    private static ComposerInfo Composer(RectTransform rt)
+    internal static ComposerInfo Composer(RectTransform rt)
     {
         var info = rt.gameObject.AddComponent<ComposerInfo>();
         var portrait = Layout.Pin("Picture", rt, Anchor.Left, M.Portrait, M.Portrait);
@@ -145,7 +146,7 @@ public static class RewardTemplates
         return info;
     }
 
-    private static DifficultLabel Difficulty(RectTransform rt)
+    internal static DifficultLabel Difficulty(RectTransform rt)
     {
         var label = rt.gameObject.AddComponent<DifficultLabel>();
         label.text = Label(rt, string.Empty, Small, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);

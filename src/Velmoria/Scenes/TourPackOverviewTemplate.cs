@@ -43,7 +43,7 @@ public static class TourPackOverviewTemplate
     private static TourPackMusicInfoListView Songs(RectTransform area, float width)
     {
         var viewport = Layout.Fill("Viewport", area);
-        var scroller = ListParts.Scroller(viewport, vertical: true);
+        var scroller = TourPlayScene.Scroller(viewport, vertical: true);
         var template = Layout.Pin("Line", area, Anchor.TopLeft, width, M.Line);
         template.pivot = new Vector2(0.5f, 1f);
         template.gameObject.SetActive(false);

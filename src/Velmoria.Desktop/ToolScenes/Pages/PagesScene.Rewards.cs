@@ -39,6 +39,7 @@ public static partial class PagesScene
 
     static partial void AddRewardPages(List<Sample> list)
     {
+        AddDialogSamples(list);
         list.Add(new Sample("result", root => ResultSample(root, SamplePlay.First, SamplePlay.FirstTotal, SamplePlay.FirstStars, SamplePlay.FirstPiano, SamplePlay.FirstComposer, false, false)));
         list.Add(new Sample("result-perfect-skipped", root => ResultSample(root, SamplePlay.Second, SamplePlay.SecondTotal, SamplePlay.SecondStars, SamplePlay.FirstPiano, SamplePlay.SecondComposer, true, true)));
         list.Add(new Sample("reward-score-bonus", root => OpenDialog(root, nameof(RewardPopup), new RewardPopup.Params
@@ -71,6 +72,80 @@ public static partial class PagesScene
             additionalCommentViewDatas = new AdditionalCommentPlayer.CommentData?[] { new() { head = "Composer 1", format = "+{0}", quantity = 1 } },
             btnOkText = "OK",
         })));
+    }
+
+    private static void AddDialogSamples(List<Sample> list)
+    {
+        list.Add(new Sample("reward-piano", root => OpenDialog(root, nameof(RewardPianoPopup), new RewardPianoPopup.Params
+        {
+            title = "STAGE CLEAR", message = "UNLOCK PIANO", tip = "Collection", achieveName = "First clear", achieveDescription = "Clear the first stage of the tour",
+            // Two options for three lines (the third line hides); the second's kind has no format and shows the bare number.
+            options = new RewardPianoPopup.Params.Option?[]
+            {
+                new() { type = 0, label = "Score bonus", value = 1500 },
+                new() { type = 7, label = "Gold bonus", value = 5 },
+            },
+            bonusFormats = new[] { "+{0}", "+{0}%", "+{0}%", "+{0}%", "{0}" },
+            btnOkText = "OK",
+        })));
+        list.Add(new Sample("reward-pattern", root => OpenDialog(root, nameof(RewardPatternPopup), new RewardPatternPopup.Params
+        {
+            title = "NEW SONG", message = "UNLOCKED", tip = "Inventory", composerName = "Composer 1", songTitle = "Piece 1001",
+            difficultDatas = new List<DifficultLabel.Data>
+            {
+                new() { difficultType = DifficultLabel.DiffType.Easy, level = 3 },
+                new() { difficultType = DifficultLabel.DiffType.Normal, level = 7 },
+            },
+            btnOkText = "OK",
+        })));
+        list.Add(new Sample("reward-subscribe", root => OpenDialog(root, nameof(RewardSubscribePopup), new RewardSubscribePopup.Params
+        {
+            title = "MEMBERSHIP", iconIndex = 2, productTypeIndex = 0, productName = "Monthly pass", term = "30 days", btnOkText = "OK",
+        })));
+        list.Add(new Sample("increase-reward", root => OpenDialog(root, nameof(IncreaseRewardPopup), new IncreaseRewardPopup.Params
+        {
+            title = "GOLD", iconIndex = 1, totalQuantity = 100, endTotalQuantity = 160, totalQuantityFormat = "+{0}", intervalDuration = 0.5f,
+            additionalCommentViewDatas = new AdditionalCommentPlayer.CommentData?[] { new() { head = "Piano bonus", format = "+{0}", quantity = 60 } },
+            btnOkText = "OK",
+        })));
+        list.Add(new Sample("result-screen", root => ResultScreen(root, false)));
+        list.Add(new Sample("result-mission", root => ResultScreen(root, true)));
+    }
+
+    /// <summary>The result screen as the game builds it, filled with the first sample play as the result presenter fills it.</summary>
+    private static void ResultScreen(RectTransform root, bool mission)
+    {
+        var go = Layout.Fill("Result", root).gameObject;
+        go.SetActive(false);
+        var view = go.AddComponent<ResultView>();
+        ResultScene.Build(default, view);
+        go.SetActive(true);
+        view.MusicTitle = "Piece 1001";
+        view.ComposerName = "Composer 1";
+        view.SetDifficult(new DifficultLabel.Data { difficultType = DifficultLabel.DiffType.Normal, level = 7 });
+        view.NextButtonText = "NEXT";
+        view.ComposerStatText = "LEVEL";
+        view.ComposerStatPoint = SamplePlay.Stat;
+        view.SetState(mission ? ResultView.State.Mission : ResultView.State.Result);
+        var page = view.ResultPage!;
+        page.CollectedStar = SamplePlay.FirstStars;
+        view.collectedStar = SamplePlay.FirstStars;
+        page.SetStatisticDatas(SamplePlay.First);
+        page.Score = SamplePlay.FirstTotal;
+        page.PianoBonus = "Bonus\n+" + SamplePlay.FirstPiano;
+        page.StatBonus = "Bonus\n+" + SamplePlay.FirstComposer.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        var m = view.Mission!;
+        m.TourText = "TOUR";
+        m.StageText = "STAGE 1";
+        m.ResultText = "RESULT";
+        m.FailedText = "FAILED";
+        m.SetClear(false);
+        m.Condition!.Title = "MISSION";
+        m.Condition.Slash = "/";
+        var data = new TourPageViewData { cellState = TourCellView.State.Cleared };
+        data.AppendMissions(new TourPageViewData.Mission { condition = "Miss 50 or less", operatorType = 2, isCleared = true });
+        data.AppendMissions(new TourPageViewData.Mission { condition = "Score over 600,000", operatorType = 1, resultCondition = "588,612", isCleared = false });
+        m.Condition.SetConditions(data);
     }
 
     private static StatUpPopup.Params StatUpSample(int held, int gained) => new()

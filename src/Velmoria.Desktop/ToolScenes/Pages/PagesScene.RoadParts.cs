@@ -4,6 +4,7 @@ using Orvane;
 using Orvane.UI;
 using Velmoria.UI;
 using Velmoria.View;
+using Velmoria.Scenes;
 using static Velmoria.View.ViewParts;
 
 namespace Velmoria.Desktop.Pages;
@@ -106,89 +107,16 @@ internal static class RoadParts
 
     public static void Later(Component host, Action run) => host.gameObject.AddComponent<OnStart>().run = run;
 
-    /// <summary>A colour switch over graphics: index i paints them with colour i.</summary>
-    public static IndexedColor Colours(Component host, Graphic target, params Color[] colors)
-    {
-        var c = host.gameObject.AddComponent<Tint>();
-        c.graphic = target;
-        c.palette = colors;
-        return c;
-    }
+    // The widgets are the game's own (the tour screen's scene builds them).
+    public static IndexedColor Colours(Component host, Graphic target, params Color[] colors) => TourPlayScene.Colours(host, target, colors);
 
-    /// <summary>
-    /// A colour switch whose graphic and colours are public fields, so that copies of a list's
-    /// cell template carry them (a copy keeps only the fields a scene file would keep).
-    /// </summary>
-    public sealed class Tint : IndexedColor
-    {
-        public Graphic? graphic;
-        public Color[] palette = System.Array.Empty<Color>();
+    public static CommonButton Common(RectTransform rt, string text, bool primary) => TourPlayScene.Common(rt, text, primary);
 
-        public override int Count => palette.Length;
+    public static CommonButton Arrow(RectTransform rt, bool left) => TourPlayScene.Arrow(rt, left);
 
-        protected override void OnApply()
-        {
-            if (targets.Count == 0 && graphic != null)
-            {
-                targets.Add(graphic);
-                colors.AddRange(palette);
-            }
-            base.OnApply();
-        }
-    }
+    public static PlayCategoryButton CategoryTab(RectTransform rt, string text) => TourPlayScene.CategoryTab(rt, text);
 
-    /// <summary>A common button on a primary or secondary button node.</summary>
-    public static CommonButton Common(RectTransform rt, string text, bool primary)
-    {
-        var b = primary ? PrimaryButton(rt, text) : SecondaryButton(rt, text);
-        var common = rt.gameObject.AddComponent<CommonButton>();
-        common.button = b;
-        common.text = rt.Find("Label")!.GetComponent<Text>();
-        return common;
-    }
-
-    /// <summary>A round arrow button (44 across) with a caret.</summary>
-    public static CommonButton Arrow(RectTransform rt, bool left)
-    {
-        var b = RoundButton(rt, ViewSkin.Shared.white);
-        Orvane.Object.Destroy(rt.Find("Icon")!.gameObject);
-        var common = rt.gameObject.AddComponent<CommonButton>();
-        common.button = b;
-        common.text = Label(ViewParts.Stretch("Caret", rt), left ? "<" : ">", Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
-        return common;
-    }
-
-    /// <summary>A play-category tab: unlocked, gold when it is the active one.</summary>
-    public static PlayCategoryButton CategoryTab(RectTransform rt, string text)
-    {
-        var img = Img(rt, ViewSkin.Shared.rounded12, ViewSkin.PanelBorder, Image.Type.Sliced);
-        img.raycastTarget = true;
-        var b = rt.gameObject.AddComponent<Button>();
-        b.targetGraphic = img;
-        var tab = rt.gameObject.AddComponent<PlayCategoryButton>();
-        tab.button = b;
-        tab.text = Label(ViewParts.Stretch("Label", rt), text, Small, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
-        tab.indexableActivates = new IndexableComponent[] { Colours(tab, img, ViewSkin.PanelBorder, ViewSkin.Gold) };
-        tab.indexableStates = System.Array.Empty<IndexableComponent>();
-        return tab;
-    }
-
-    /// <summary>A row of star glyphs, filled gold, empty grey.</summary>
-    public static Stars StarRow(RectTransform rt, int count, float size)
-    {
-        var stars = rt.gameObject.AddComponent<Stars>();
-        stars.stars = new Star?[count];
-        var row = Layout.Row(rt, Anchor.Left, Sizes.Grid / 2f);
-        for (int i = 0; i < count; i++)
-        {
-            var node = row.Next("Star" + i, size, size);
-            var img = Img(node, ViewSkin.Shared.star, ViewSkin.PanelBorder);
-            var star = node.gameObject.AddComponent<Star>();
-            star.color = Colours(star, img, ViewSkin.PanelBorder, ViewSkin.Secondary, ViewSkin.Gold);
-            stars.stars[i] = star;
-        }
-        return stars;
-    }
+    public static Stars StarRow(RectTransform rt, int count, float size) => TourPlayScene.StarRow(rt, count, size);
 
     /// <summary>A monogram on a coloured disc, standing in for a composer's portrait.</summary>
     public static Image Portrait(RectTransform rt, string monogram, Color color, int size)
@@ -198,9 +126,7 @@ internal static class RoadParts
         return img;
     }
 
-    /// <summary>A masked horizontal or vertical viewport with a recycling scroller over its content, left inactive until its list is on it.</summary>
-    public static RecycleScrollerExt Scroller(RectTransform viewport, bool vertical) => Velmoria.Scenes.ListParts.Scroller(viewport, vertical);
+    public static RecycleScrollerExt Scroller(RectTransform viewport, bool vertical) => TourPlayScene.Scroller(viewport, vertical);
 
-    /// <summary>A cell template of a list: an inactive node of the cell's size beside the list, pivoted at its middle.</summary>
-    public static RectTransform Template(string name, Transform parent, float w, float h) => Velmoria.Scenes.ListParts.Template(name, parent, w, h);
+    public static RectTransform Template(string name, Transform parent, float w, float h) => TourPlayScene.Template(name, parent, w, h);
 }

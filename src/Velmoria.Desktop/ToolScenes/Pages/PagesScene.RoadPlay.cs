@@ -11,168 +11,44 @@ using static Velmoria.View.ViewParts;
 
 namespace Velmoria.Desktop.Pages;
 
-/// <summary>The parts of the play-detail page: the league day's quests and the two item slots.</summary>
+/// <summary>The play-detail dialog as the league shows it: the day's quests, the options, the piano and the two item slots.</summary>
 internal static class PlayDetailSample
 {
-    private static class M
-    {
-        public const float PanelWidth = 520f;
-        public const float QuestRow = 52f;
-        public const float Icon = 36f;
-        public const float SlotWidth = 250f;
-        public const float SlotHeight = 120f;
-        public const float SelecterWidth = 250f;
-        public const float Head = 36f;
-    }
-
     public static void Build(RectTransform root)
     {
-        var dialog = Layout.Pin("Dialog", root, Anchor.Centre, Sizes.DialogMaxWidth + M.PanelWidth / 2f, 560f);
-        Img(dialog, ViewSkin.Shared.panel, Color.white, Image.Type.Sliced);
-        var left = Layout.Columns("Quests", dialog, 0f, 0.55f, new Edges(Sizes.Margin, Sizes.Margin, Sizes.Grid, Sizes.Margin));
-        var right = Layout.Columns("Items", dialog, 0.55f, 1f, new Edges(Sizes.Grid, Sizes.Margin, Sizes.Margin, Sizes.Margin));
-        dialog.gameObject.SetActive(false);
-        var page = dialog.gameObject.AddComponent<PlayDetailPageView>();
-        var quests = Quests(left);
-        var col = Layout.Column(right, Anchor.Top, Sizes.Grid);
-        page.speedTitle = Label(col.Next("SpeedTitle", M.SelecterWidth, Sizes.Margin), "", Small, ViewSkin.Secondary, TextAnchor.MiddleCenter);
-        page.speed = Selecter(col.Next("Speed", M.SelecterWidth, Sizes.HitTarget));
-        page.fadeTitle = Label(col.Next("FadeTitle", M.SelecterWidth, Sizes.Margin), "", Small, ViewSkin.Secondary, TextAnchor.MiddleCenter);
-        page.fade = Selecter(col.Next("Fade", M.SelecterWidth, Sizes.HitTarget));
-        col.Skip(Sizes.Grid);
-        var items = Items(col.Next("Items", M.SlotWidth, M.Head + (M.SlotHeight + Sizes.Grid * 2) * 2));
-        page.dailyQuestInfo = quests;
-        page.items = items;
-        dialog.gameObject.SetActive(true);
-        Later(quests, () =>
+        _ = root;
+        var questData = new DailyQuestInfo.Data
         {
-            page.SpeedTitle = "SPEED";
-            page.FadeTitle = "FADE";
-            page.SetSpeedTexts(new[] { "1x", "2x", "3x" });
-            page.SetFadeTexts(new[] { "NONE", "FADE IN", "FADE OUT" });
-            var questData = new DailyQuestInfo.Data
+            title = "TODAY'S QUESTS",
+            description = "Collect the day's marbles before the league day ends.",
+            timerFormat = "Ends in {1:00}:{2:00}:{3:00}",
+            timerData = new TimerLabel.Data(null, TimerLabel.Type.Decrease, 3 * 3600 + 25 * 60),
+            marbleQuestDatas = new DailyQuestLabel.Data[]
             {
-                title = "TODAY'S QUESTS",
-                description = "Collect the day's marbles before the league day ends.",
-                timerFormat = "Ends in {1:00}:{2:00}:{3:00}",
-                timerData = new TimerLabel.Data(null, TimerLabel.Type.Decrease, 3 * 3600 + 25 * 60),
-                marbleQuestDatas = new DailyQuestLabel.Data[]
-                {
-                    new(null, "Blue marble: clear a Bach song", null, true),
-                    new(null, "Gold marble: reach 300 combo", null, false),
-                    new(null, "Violet marble: S on any song", null, false),
-                },
-                allComposerQuestData = new("Play every composer of the day", null, false),
-            };
-            var data = new GameItemViewData();
-            data.AppendItems(new GameItemViewData.Item { hasItem = true, type = 0, name = "Shield", valueText = "+1", quantity = 3, purchaseLabelData = new PurchaseLabel.Data { hasItem = true, price = 3 } });
-            data.AppendItems(new GameItemViewData.Item { type = 1, name = "Energy bonus", valueText = "+10%", purchaseLabelData = new PurchaseLabel.Data { priceType = PurchaseLabel.PriceType.Gold, price = 500 } });
-            page.UpdateLeaguePage(questData, data, 1, 2);
-            items.Title = "ITEMS";
-            page.ToggleItemButton1();
-        });
-    }
-
-    private static DailyQuestInfo Quests(RectTransform region)
-    {
-        var info = region.gameObject.AddComponent<DailyQuestInfo>();
-        var col = Layout.Column(region, Anchor.TopLeft, Sizes.Grid);
-        float w = M.PanelWidth - Sizes.Margin * 2;
-        info.title = Label(col.Next("Title", w, M.Head), "", Heading, ViewSkin.Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
-        info.description = Label(col.Next("Description", w, M.Head), "", Small, ViewSkin.Secondary);
-        var timerNode = col.Next("Timer", w, Sizes.Margin);
-        var timer = timerNode.gameObject.AddComponent<TimerLabel>();
-        timer.clock = Label(timerNode, "", Small, ViewSkin.Warning, TextAnchor.MiddleLeft, FontStyle.Bold);
-        info.timerLabel = timer;
-        col.Skip(Sizes.Grid);
-        Color[] marbles = { ViewSkin.Ticket, ViewSkin.Gold, ViewSkin.Jewel };
-        info.marbleQuestLabels = new DailyQuestLabel?[marbles.Length];
-        for (int i = 0; i < marbles.Length; i++)
+                new(null, "Blue marble: clear a Bach song", null, true),
+                new(null, "Gold marble: reach 300 combo", null, false),
+                new(null, "Violet marble: S on any song", null, false),
+            },
+            allComposerQuestData = new("Play every composer of the day", null, false),
+        };
+        var data = new GameItemViewData();
+        data.AppendItems(new GameItemViewData.Item { hasItem = true, type = 0, name = "Shield", valueText = "+1", quantity = 3, purchaseLabelData = new PurchaseLabel.Data { hasItem = true, price = 3 } });
+        data.AppendItems(new GameItemViewData.Item { type = 1, name = "Energy bonus", valueText = "+10%", purchaseLabelData = new PurchaseLabel.Data { priceType = PurchaseLabel.PriceType.Gold, price = 500 } });
+        Popup.Open(PlayDetailPagePopup.TemplateName, new PlayDetailPagePopup.Params
         {
-            var row = col.Next("Quest" + i, w, M.QuestRow);
-            var q = row.gameObject.AddComponent<DailyQuestLabel>();
-            Img(row, ViewSkin.Shared.rounded12, ViewSkin.Background1, Image.Type.Sliced);
-            q.icon = Img(Layout.Pin("Marble", row, Anchor.Left, M.Icon, M.Icon, Sizes.Grid * 1.5f), ViewSkin.Shared.disc, marbles[i]);
-            q.title = Label(Layout.Fill("Title", row, new Edges(M.Icon + Sizes.Margin, 0f, M.Icon + Sizes.Margin, 0f)), "", Small, ViewSkin.Ivory);
-            (q.checkMark, var colour) = Check(row);
-            q.rewardIconsColor.Add(colour);
-            info.marbleQuestLabels[i] = q;
-        }
-        var allNode = col.Next("AllComposers", w, M.QuestRow);
-        var all = allNode.gameObject.AddComponent<DailyAllComposerQuestLabel>();
-        Img(allNode, ViewSkin.Shared.rounded12, ViewSkin.Background1, Image.Type.Sliced);
-        Img(Layout.Pin("Icon", allNode, Anchor.Left, M.Icon, M.Icon, Sizes.Grid * 1.5f), ViewSkin.Shared.note, ViewSkin.Ivory);
-        all.title = Label(Layout.Fill("Title", allNode, new Edges(M.Icon + Sizes.Margin, 0f, M.Icon + Sizes.Margin, 0f)), "", Small, ViewSkin.Ivory);
-        (all.checkMark, var allColour) = Check(allNode);
-        all.rewardIconsColor.Add(allColour);
-        info.allComposerQuestLabel = all;
-        return info;
-    }
-
-    /// <summary>A value between two round arrows.</summary>
-    private static OptionSelecter Selecter(RectTransform node)
-    {
-        var s = node.gameObject.AddComponent<OptionSelecter>();
-        Img(node, ViewSkin.Shared.rounded12, ViewSkin.Background1, Image.Type.Sliced);
-        s.arrowL = Arrow(Layout.Pin("L", node, Anchor.Left, Sizes.RoundButton, Sizes.RoundButton), true).button;
-        s.arrowR = Arrow(Layout.Pin("R", node, Anchor.Right, Sizes.RoundButton, Sizes.RoundButton), false).button;
-        s.value = Label(Layout.Fill("Value", node, new Edges(Sizes.RoundButton, 0f, Sizes.RoundButton, 0f)), "", Body, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
-        return s;
-    }
-
-    private static (SharedStatus, IndexedColor) Check(RectTransform row)
-    {
-        var node = Layout.Pin("Check", row, Anchor.Right, Sizes.Margin, Sizes.Margin, Sizes.Grid * 2);
-        var img = Img(node, ViewSkin.Shared.check, ViewSkin.Positive);
-        var ring = Layout.Pin("Reward", row, Anchor.Right, Sizes.Margin + Sizes.Grid, Sizes.Margin + Sizes.Grid, Sizes.Grid * 2 - 4f);
-        var ringImg = Img(ring, ViewSkin.Shared.ring, ViewSkin.PanelBorder);
-        _ = img;
-        return (SharedStatus.GetStatus(node.gameObject, null)!, Colours(ring, ringImg, ViewSkin.PanelBorder, ViewSkin.Positive));
-    }
-
-    private static GameItemHolder Items(RectTransform region)
-    {
-        var holder = region.gameObject.AddComponent<GameItemHolder>();
-        var col = Layout.Column(region, Anchor.Top, Sizes.Grid);
-        holder.title = Label(col.Next("Title", M.SlotWidth, M.Head), "", Heading, ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
-        holder.buttons = new GameItemButton?[2];
-        for (int i = 0; i < 2; i++)
-        {
-            holder.buttons[i] = Slot(col.Next("Slot" + i, M.SlotWidth, M.SlotHeight));
-        }
-        return holder;
-    }
-
-    private static GameItemButton Slot(RectTransform node)
-    {
-        var bg = Img(node, ViewSkin.Shared.rounded12, ViewSkin.Background1, Image.Type.Sliced);
-        bg.raycastTarget = true;
-        var b = node.gameObject.AddComponent<GameItemButton>();
-        b.button = node.gameObject.AddComponent<Button>();
-        b.button.targetGraphic = bg;
-        b.indexableState = new IndexableComponent?[] { Colours(b, bg, ViewSkin.Background1, ViewSkin.PanelBorder, new Color(0.1f, 0.1f, 0.12f, 1f)) };
-        var iconNode = Layout.Pin("Icon", node, Anchor.TopLeft, M.Icon * 1.5f, M.Icon * 1.5f, Sizes.Grid * 2, Sizes.Grid * 2);
-        var icon = Img(iconNode, ViewSkin.Shared.disc, ViewSkin.Ticket);
-        var type = iconNode.gameObject.AddComponent<IndexedImage>();
-        type.Image = icon;
-        b.itemType = type;
-        b.itemName = Label(Layout.Pin("Name", node, Anchor.TopLeft, M.SlotWidth - M.Icon * 2.5f, Sizes.Margin + Sizes.Grid, M.Icon * 1.5f + Sizes.Margin, Sizes.Grid * 2), "", Body, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-        b.optionText = Label(Layout.Pin("Option", node, Anchor.TopLeft, M.SlotWidth - M.Icon * 2.5f, Sizes.Margin, M.Icon * 1.5f + Sizes.Margin, Sizes.Grid * 5), "", Small, ViewSkin.Positive);
-        var priceNode = Layout.Footer("Price", node, Sizes.HitTarget, Sizes.Grid, Sizes.Grid * 2);
-        var purchase = priceNode.gameObject.AddComponent<PurchaseLabel>();
-        var iconLabel = priceNode.gameObject.AddComponent<IconLabel>();
-        iconLabel.text = Label(Layout.Fill("Amount", priceNode, new Edges(Sizes.Margin + Sizes.Grid, 0f, 0f, 0f)), "", Body, ViewSkin.Coin, TextAnchor.MiddleLeft, FontStyle.Bold);
-        iconLabel.textStatus = SharedStatus.GetStatus(iconLabel.text.gameObject, null);
-        purchase.iconImage = Img(Layout.Pin("Coin", priceNode, Anchor.Left, Sizes.Margin, Sizes.Margin), ViewSkin.Shared.coin, ViewSkin.Coin);
-        purchase.iconLabel = iconLabel;
-        b.purchaseLabel = purchase;
-        b.iconLabel = iconLabel;
-        var owned = Layout.Pin("Owned", node, Anchor.BottomRight, Sizes.Margin, Sizes.Margin, Sizes.Grid * 2, Sizes.Grid * 2);
-        Img(owned, ViewSkin.Shared.check, ViewSkin.Positive);
-        b.hasItemCheckStatus = SharedStatus.GetStatus(owned.gameObject, null);
-        owned.gameObject.SetActive(false);
-        b.unavailableText = Label(Layout.Fill("Reason", node, new Edges(Sizes.Grid, 0f, Sizes.Grid, 0f)), "", Small, ViewSkin.Warning, TextAnchor.LowerCenter);
-        return b;
+            situation = PlayDetailPagePopup.Situation.League,
+            speedTitle = "SPEED",
+            speedTexts = new[] { "1X", "2X", "3X" },
+            fadeTitle = "FADE",
+            fadeTexts = new[] { "OFF", "IN", "OUT" },
+            pianoTitle = "PIANO",
+            itemTitle = "ITEMS",
+            speed = 1,
+            noteVisibleOption = 2,
+            dailyQuestInfoData = questData,
+            gameItemViewData = data,
+            btnOkText = "PLAY",
+        }, null, pop => ((PlayDetailPagePopup)pop).View?.ToggleItemButton1());
     }
 }
 

@@ -135,6 +135,9 @@ public class MyLeaguePage : BaseView
     public LeagueFeedListView? feedListView;
     public LeagueFeedViewDatas feedViewDatas = new();
     public BasePageScroller? rankingListView;
+    public LeagueRankingPageCellView?[]? pages;
+    public LeagueRankingPageViewDatas? rankingViewDatas;
+    public LeagueRankingViewDatas? lastRankingViewDatas;
     public SelectiveNavigator? navigator;
     public string totalRankingString = string.Empty;
     public string[]? composerRankingStrings;
@@ -169,6 +172,39 @@ public class MyLeaguePage : BaseView
 
     public int PageCount => Object.IsAlive(rankingListView) ? rankingListView!.PageCount : 0;
 
+    public LeagueRankingPageCellView? GetRankingPage(int index) =>
+        pages != null && index >= 0 && index < pages.Length && Object.IsAlive(pages[index]) ? pages[index] : null;
+
+    public LeagueRankingPageViewDatas? RankingViewDatas => rankingViewDatas;
+
+    /// <summary>
+    /// Binds record i's rows to ranking page i, resets the dots to the records and selects the
+    /// pager's page (clamped to the pages). Pages without a record of their own are left as they are.
+    /// </summary>
+    public void ResetRankingViewDatas(LeagueRankingPageViewDatas? viewDatas)
+    {
+        rankingViewDatas = viewDatas;
+        int count = PageCount;
+        int records = viewDatas?.Count ?? 0;
+        for (int i = 0; i < count && i < records; i++)
+        {
+            var rows = viewDatas![i]?.rankingViewDatas;
+            var page = GetRankingPage(i);
+            if (rows != null && page != null && Object.IsAlive(page.listView))
+            {
+                page.listView!.Source?.ResetByViewDataReference(rows);
+            }
+        }
+        int start = Object.IsAlive(rankingListView) ? rankingListView!.SelectedIndex : 0;
+        start = Math.Max(0, Math.Min(start, count - 1));
+        if (records > 0 && Object.IsAlive(navigator))
+        {
+            navigator!.Reset(records, start);
+        }
+        SetActiveRankingPage(start);
+        UpdateAlignment();
+    }
+
     public bool IsFocusedOnTotalRanking => !Object.IsAlive(navigator) || navigator!.Index == 0;
 
     /// <summary>
@@ -179,6 +215,10 @@ public class MyLeaguePage : BaseView
     public void SetActiveRankingPage(int index)
     {
         selectedRankingPage = index;
+        if (rankingViewDatas != null)
+        {
+            rankingViewDatas.SelectedIndex = index;
+        }
         int shown = index;
         if (Object.IsAlive(navigator))
         {

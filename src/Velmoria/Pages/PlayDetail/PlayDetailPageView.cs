@@ -41,6 +41,7 @@ public class PlayDetailPageView : BaseView
     public Image? pianoBack;
     public Image? pianoTrack;
     public PianoObject? pianoObject;
+    public PianoOptionThumbler? optionThumbler;
     public Button? pianoButton;
     public GameItemHolder? items;
     public IndexableComponent?[]? mpBallons;
@@ -80,6 +81,8 @@ public class PlayDetailPageView : BaseView
             if (Object.IsAlive(pianoBack))
             {
                 pianoBack!.sprite = value;
+                // No skin shows nothing, not a blank rectangle.
+                pianoBack.enabled = value != null;
             }
         }
     }
@@ -92,6 +95,8 @@ public class PlayDetailPageView : BaseView
             if (Object.IsAlive(pianoTrack))
             {
                 pianoTrack!.sprite = value;
+                // No skin shows nothing, not a blank rectangle.
+                pianoTrack.enabled = value != null;
             }
         }
     }
@@ -146,6 +151,34 @@ public class PlayDetailPageView : BaseView
         }
     }
 
+    /// <summary>For tour and collection: the short ranking rows, then the common parts; no rows hide the panel and change nothing else.</summary>
+    public void UpdatePage(RankingViewDatas? rows, GameItemViewData? itemData, int speedIndex, int noteVisibleOption)
+    {
+        if (rows == null)
+        {
+            ViewLayout.SetVisible(rankingInfo, false);
+            return;
+        }
+        rankingInfo?.SetRankingLabels(rows);
+        UpdateCommonData(itemData, speedIndex, noteVisibleOption, true, true);
+    }
+
+    /// <summary>One thumb per option of the piano, the rest hidden; then the thumbler re-lays out.</summary>
+    public void SetThumb(PianoViewData? piano)
+    {
+        if (piano == null || !Object.IsAlive(optionThumbler))
+        {
+            return;
+        }
+        int count = optionThumbler!.GetThumbCount();
+        for (int i = 0; i < count; i++)
+        {
+            var option = i < piano.GetOptionCount() ? piano[i] : null;
+            optionThumbler.SetThumb(i, option?.type ?? 0, option != null);
+        }
+        optionThumbler.UpdateLayout();
+    }
+
     /// <summary>For the league: the day's quests, then the common parts.</summary>
     public void UpdateLeaguePage(DailyQuestInfo.Data? data, GameItemViewData? itemData, int speedIndex, int noteVisibleOption)
     {
@@ -184,6 +217,7 @@ public class SimpleRankingInfo : BaseView
     public Text? detailText;
     public PlayCategoryButton? tourButton;
     public PlayCategoryButton? songButton;
+    public RankingLabel?[]? rankingLabels;
 
     protected override void OnAwake()
     {
@@ -216,6 +250,33 @@ public class SimpleRankingInfo : BaseView
     {
         tourButton?.SetActivate(PlayCategoryButton.Activate.Off);
         songButton?.SetActivate(PlayCategoryButton.Activate.On);
+    }
+
+    public int GetRankingLabelCount() => rankingLabels?.Length ?? 0;
+
+    /// <summary>Label i shows row i; labels past the rows are emptied and hidden.</summary>
+    public void SetRankingLabels(RankingViewDatas? rows)
+    {
+        if (rows == null)
+        {
+            return;
+        }
+        for (int i = 0; i < GetRankingLabelCount(); i++)
+        {
+            SetRankingLabel(i, rows[i]);
+        }
+    }
+
+    /// <summary>A label is shown only for a row with a score text.</summary>
+    public void SetRankingLabel(int index, RankingViewData? row)
+    {
+        if (rankingLabels == null || index < 0 || index >= rankingLabels.Length || !Object.IsAlive(rankingLabels[index]))
+        {
+            return;
+        }
+        var label = rankingLabels[index]!;
+        label.SetLabel(row);
+        ViewLayout.SetVisible(label, row?.score != null);
     }
 
     public void OnClickTour() => DoEvent(Event.Tour, null);

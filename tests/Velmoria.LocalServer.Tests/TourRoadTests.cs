@@ -1,0 +1,186 @@
+using Content;
+using Ext.Orvane3D;
+using Orvane;
+using Program.Presents;
+using Velmoria.Core;
+using Velmoria.Gameplay;
+using Velmoria.Native.Seq;
+using Velmoria.Net;
+using Velmoria.Pages;
+using Velmoria.Scenes;
+using Velmoria.View;
+
+namespace Velmoria.LocalServer.Tests;
+
+/// <summary>
+/// The tour road against the local server: the tour screen of a pack with the fixture's two Normal
+/// stages, the play-detail page of the first, its PLAY through the tour's play service into the
+/// play screen, a play of every note to a clear, the result and back to the tour screen, where the
+/// second stage is now the one to play.
+/// </summary>
+[Collection("PlayScreen")]
+public sealed class TourRoadTests : IDisposable
+{
+    private readonly NetHarness net;
+    private readonly GameObject system;
+
+    public TourRoadTests(PlayScreenFixture fixture)
+    {
+        net = new NetHarness(fixture);
+        net.LoggedIn = true;
+        Observer.Open();
+        AppStorage.Open();
+        foreach (var (name, open) in new (string, Action<string>)[]
+        {
+            ("musicdata", net.Sheet<MusicData>), ("patterndata", net.Sheet<PatternData>), ("itemdata", net.Sheet<ItemData>),
+            ("pianodata", net.Sheet<PianoData>), ("pianoupgradedata", net.Sheet<PianoUpgradeData>), ("scorebonusdata", net.Sheet<ScoreBonusData>),
+            ("storegameitemdata", net.Sheet<StoreGameItemData>), ("leaguescheduledata", net.Sheet<LeagueScheduleData>),
+            ("gameconfigdata", net.Sheet<GameConfigData>), ("composerstatdata", net.Sheet<ComposerStatData>),
+            ("tournormalstagedata", net.Sheet<TourNormalStageData>),
+        })
+        {
+            open(name);
+        }
+        Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
+        foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
+            ScoreBonus.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Content.Store.Open, Tour.Open, League.Open, RankingCache.Open, Account.Open,
+            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, Reward.Open })
+        {
+            open();
+        }
+        SeqLib.seq_close();
+        SeqLib.SetTimeSource(() => (ulong)Math.Floor(net.Clock.Milliseconds));
+        SeqContext.OpenJni(string.Empty);
+        seq.seq_open(8, 8, 8);
+        SeqLib.SetCacheRoot(Path.GetDirectoryName(InstallSampleChart()));
+        // The dialogs, the overlays and the presenters' stepper live across the scene loads.
+        PopupTemplates.RegisterAll();
+        system = SystemScene.Build(null);
+        Orvane.Object.DontDestroyOnLoad(system);
+        Orvane.Object.DontDestroyOnLoad(CoroutineTaskManager.Singleton!.gameObject);
+        Orvane.Object.DontDestroyOnLoad(new GameObject("Presenters").AddComponent<PresentStepper>().gameObject);
+        SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
+        GameScenes.RegisterPresent<Ingame, IngameView>(PlayScreenScene.BuildIngame);
+        GameScenes.RegisterPresent<Result, ResultView>();
+        GameScenes.RegisterPresent<TourPlay, TourPlayView>(TourPlayScene.Build);
+        StartScreens.Register();
+        Present.Open();
+    }
+
+    public void Dispose()
+    {
+        Present.Close();
+        while (PlayDetailPageController.IsOpened) PlayDetailPageController.Close();
+        Popup.ReleaseAll(true);
+        Orvane.Object.Destroy(system);
+        PlayHelper.ClearItem();
+        seq.seq_close();
+        SeqLib.SetTimeSource(null);
+        ContentsSingletonDisposer.Run();
+        ModelDisposer.CloseAll();
+        AppStorage.Close();
+        Observer.Close();
+        net.Dispose();
+    }
+
+    private static string InstallSampleChart()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir!.FullName, "Velmoria.slnx"))) dir = dir.Parent;
+        var pattern = Music.GetPatternByType(TestSheets.LongNormal, PatternType.Normal)!;
+        string target = new Uri(pattern.Path!.FileInstalledUri).LocalPath;
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.Copy(Path.Combine(dir.FullName, "content", "build", "cdn", "game", TestSheets.LongNormal + ".d"), target, true);
+        return target;
+    }
+
+    /// <summary>A new player with the Normal chart unlocked and piano 1 equipped; the pack of both stages, the first to play.</summary>
+    private Tour.Package SignInWithPack()
+    {
+        var (_, user) = net.SignUp();
+        var status = new MusicStatus(user.objectId);
+        status.ApplyStatus(Music.GetPatternByType(TestSheets.LongNormal, PatternType.Normal), false, false);
+        Account.SignIn(new Account.Information(user, status, null));
+        PianoItem.UnlockByLocal(user.objectId, new long[] { 1 });
+        PianoItem.Singleton.SetYourPiano(1);
+        var pack = Tour.Package.Create(Tour.Package.Type.Classic, new TourPackData { code = 1 });
+        var stage1 = new Tour(Model<long, TourNormalStageData>.Get(TestSheets.Stage1)!, PatternType.Normal);
+        stage1.SetState(Tour.State.Challenge);
+        pack.Add(stage1);
+        var stage2 = new Tour(Model<long, TourNormalStageData>.Get(TestSheets.Stage1 + 1)!, PatternType.Normal);
+        stage2.SetState(Tour.State.Locked);
+        pack.Add(stage2);
+        Tour.Singleton.Put(pack);
+        return pack;
+    }
+
+    private TourPlay OpenTour(TourPlay.OpenOptions options)
+    {
+        Present.OpenNextPresent(typeof(TourPlay), Present.LoadRuleData.Direct, options, null);
+        net.Until(() => Present.CurrentPresent is TourPlay { CurrentState: TourPlay.State.MainPage } && Present.IsEnableBackButton);
+        return (TourPlay)Present.CurrentPresent!;
+    }
+
+    private static TourMainPage MainPage(TourPlay tour) => (TourMainPage)tour.View!.MainPage!;
+
+    [Fact]
+    public void AStagePlayedFromThePlayDetailPageToAClearUnlocksTheNextStageOnTheTourScreen()
+    {
+        var pack = SignInWithPack();
+        var tour = OpenTour(new TourPlay.OpenOptions { packId = pack.Code, selectedCategory = TourPlay.Category.Normal });
+        var main = MainPage(tour);
+        Assert.Equal(2, main.TourPageViewDatas.Count);
+        Assert.Equal(0, main.TourPageViewDatas.selected);
+        Assert.Equal((TourCellView.State.Challenge, StageProgressButton.State.Locked),
+            (main.TourPageViewDatas[0]!.cellState, main.TourPageViewDatas[1]!.progressState));
+        Assert.Equal(PatternType.Normal, Game.PatternType);
+
+        // The stage's button opens the play-detail page; its PLAY starts the play on the server.
+        main.OnClickSelectStage(0);
+        Assert.Equal(TourPlay.State.DetailPage, tour.CurrentState);
+        Assert.True(PlayDetailPageController.IsShown);
+        Assert.Equal(TestSheets.Stage1, Game.TourCode);
+        var page = PlayDetailPageController.Popup!;
+        page.OnClick(page.btnOk!.gameObject);
+        net.Until(() => Present.CurrentPresent is Ingame { CurrentState: Ingame.State.Playing });
+        Assert.False(PlayDetailPageController.IsOpened);
+
+        var play = (Ingame)Present.CurrentPresent!;
+        PlayKeys.PlayEveryNote(net, play, () => Present.CurrentPresent is Result);
+        Assert.True(Game.StageResult!.IsClear);
+        Assert.Equal(Tour.State.Cleared, pack.GetTour(PatternType.Normal, TestSheets.Stage1)!.GetState());
+
+        // The result leads back to the tour screen on the played stage, the next one now open.
+        Present.Back();
+        net.Until(() => Present.CurrentPresent is TourPlay { CurrentState: TourPlay.State.MainPage } && Present.IsEnableBackButton);
+        var back = (TourPlay)Present.CurrentPresent!;
+        Assert.Equal(TestSheets.Stage1, back.Options!.lastTourCode);
+        var rows = MainPage(back).TourPageViewDatas;
+        Assert.Equal((TourCellView.State.Cleared, TourCellView.State.Challenge), (rows[0]!.cellState, rows[1]!.cellState));
+        Assert.Equal(StageProgressButton.State.Challenge, rows[1]!.progressState);
+    }
+
+    [Fact]
+    public void ASelectedIndexWithoutAStageFallsBackToTheStageToPlay()
+    {
+        var pack = SignInWithPack();
+        var tour = OpenTour(new TourPlay.OpenOptions { packId = pack.Code, selectedCategory = TourPlay.Category.Normal });
+        var main = MainPage(tour);
+        main.TourPageViewDatas.selected = 7;
+        main.OnClickSelectStage(7);
+        Assert.True(PlayDetailPageController.IsShown);
+        Assert.Equal(TestSheets.Stage1, Game.TourCode);
+        Assert.Equal(0, main.TourPageViewDatas.selected);
+        Assert.Equal(0, PlayDetailPageController.Params!.tourPageViewData!.index);
+    }
+
+    [Fact]
+    public void BackFromTheTourScreenOpensTheLobbyWithThePackSelected()
+    {
+        var pack = SignInWithPack();
+        OpenTour(new TourPlay.OpenOptions { packId = pack.Code });
+        Present.Back();
+        net.Until(() => Present.CurrentPresent is Lobby);
+        Assert.Equal(pack.Code, ((Lobby)Present.CurrentPresent!).Option!.selectedTourPackId);
+    }
+}

@@ -1,0 +1,183 @@
+using Content;
+using Velmoria.Controllers;
+using Velmoria.Net;
+using Velmoria.Pages;
+using Velmoria.Tests.Core;
+using Velmoria.View;
+using static Velmoria.Controllers.LeagueHelper;
+
+namespace Velmoria.Tests.Controllers;
+
+/// <summary>
+/// The league flow's season dialogs: the result skipped without a season score, the tier change
+/// only with a change, a failed subscription refresh asked once more and then shown with a way on,
+/// missing templates left out, the screen lock released on every road; and the comfort gifts.
+/// </summary>
+[Collection(CoreCollection.Name)]
+public sealed class LeagueFlowControllerTests : IDisposable
+{
+    private readonly ControllerRig rig = new();
+    private readonly List<string> network = new();
+    private readonly List<Action<bool>> answers = new();
+
+    private sealed class Dialogs : ExceptHandler.IDialogs
+    {
+        private readonly LeagueFlowControllerTests owner;
+        public Dialogs(LeagueFlowControllerTests owner) => this.owner = owner;
+        private Popup? Add(string text, Action<bool> answer) { owner.network.Add(text); owner.answers.Add(answer); return null; }
+        public Popup? OpenNetworkErrorPopup(string first, string second, Action<bool> onResult) => Add(second, onResult);
+        public Popup? OpenNetworkErrorPopupWithCritical(string first, string second, Action<bool> onResult) => Add("critical:" + second, onResult);
+        public Popup? OpenApplicationUpdatePopup(Action<bool> onResult) => Add("update", onResult);
+        public Popup? OpenPatchUpdatedPopup(Action<bool> onResult) => Add("patch", onResult);
+        public Popup? OpenBlockedAccountPopup(Action<bool> onResult) => Add("blocked", onResult);
+        public Popup? OpenErrorPopup(string msg, Action<bool> onResult) => Add(msg, onResult);
+        public Popup? OpenNotice(string title, string msg, string? ok, string? cancel, Action<bool> onResult) => Add(msg, onResult);
+    }
+
+    public LeagueFlowControllerTests()
+    {
+        ExceptHandler.Dialogs = new Dialogs(this);
+        if (!League.IsOpened)
+        {
+            League.Open();
+        }
+    }
+
+    public void Dispose()
+    {
+        LeagueFlowController.ResetServices();
+        ExceptHandler.Dialogs = null!;
+        rig.Dispose();
+    }
+
+    /// <summary>A finished group of three with the player second on the given total.</summary>
+    private static League Finished(int myTotal)
+    {
+        long me = Account.GetUserObjectId();
+        var statuses = new List<LeagueStatus>
+        {
+            new() { owner = 900, totalScore = 9000, publicData = new UserPublicData { nickname = "First" } },
+            new() { owner = me, totalScore = myTotal, publicData = new UserPublicData { nickname = "Me" } },
+            new() { owner = 901, totalScore = 0, publicData = new UserPublicData { nickname = "Last" } },
+        };
+        return League.Create(new LeagueGroup { objectId = 1, tier = LeagueTierType.BRONZE_2, endAt = 0 }, statuses, null);
+    }
+
+    /// <summary>Runs the season dialogs, pressing OK on each as it is built; answers the dialogs seen in order and the subscription calls.</summary>
+    private (List<string> Dialogs, int Subscriptions) SeasonOff(int myTotal, long? next, int direction, params Account.GetSubscriptionResult[] subscription)
+    {
+        int calls = 0;
+        LeagueFlowController.GetSubscription = cb => cb?.Invoke(subscription[Math.Min(calls++, subscription.Length - 1)]);
+        var seen = new List<string>();
+        bool done = false;
+        LeagueFlowController.OpenSeasonOffFlow(new EventData_SeasonOff(Finished(myTotal), next, direction), () => done = true);
+        for (int i = 0; i < 600 && !done; i++)
+        {
+            if (Popup.Focused is NoticePopup { IsBuildDone: true } pop && pop is LeagueResultPopup or LeagueTierChangePopup)
+            {
+                seen.Add(pop is LeagueTierChangePopup t
+                    ? "tier:" + t.GetParam<LeagueTierChangePopup.Params>()!.tierChangeDirection + ":" + t.GetParam<LeagueTierChangePopup.Params>()!.leagueTierName
+                    : "result:" + pop.GetParam<LeagueResultPopup.Params>()!.message);
+                pop.Close();
+            }
+            if (answers.Count > 0)
+            {
+                var answer = answers[0];
+                answers.RemoveAt(0);
+                answer(true);
+            }
+            rig.Host.Step();
+        }
+        Assert.True(done, "the season dialogs did not end");
+        Assert.False(Wait.IsLocked);
+        return (seen, calls);
+    }
+
+    [Fact]
+    public void TheSeasonDialogsFollowTheScoreAndTheTierChange()
+    {
+        string tier1 = League.TierToString(1), tier0 = League.TierToString(0);
+        var cases = new (int total, long? next, int direction, string[] dialogs)[]
+        {
+            (500, 2, 1, new[] { "result:" + tier1 + " LEAGUE", "tier:Up:" + League.TierToString(2) }),
+            (0, 0, -1, new[] { "tier:Down:" + tier0 }),
+            (500, 1, 0, new[] { "result:" + tier1 + " LEAGUE" }),
+            (500, null, 1, new[] { "result:" + tier1 + " LEAGUE" }),
+            (0, null, 0, Array.Empty<string>()),
+        };
+        foreach (var c in cases)
+        {
+            var (dialogs, subscriptions) = SeasonOff(c.total, c.next, c.direction, Account.GetSubscriptionResult.Ok);
+            Assert.True(c.dialogs.SequenceEqual(dialogs), c.total + "/" + c.next + "/" + c.direction + ": " + string.Join(", ", dialogs));
+            Assert.Equal(c.total > 0 ? 1 : 0, subscriptions);
+        }
+        Assert.Empty(network);
+    }
+
+    [Fact]
+    public void AFailedSubscriptionRefreshIsAskedOnceMoreThenShownAndTheFlowGoesOn()
+    {
+        var (once, calls) = SeasonOff(500, 2, 1, Account.GetSubscriptionResult.Except, Account.GetSubscriptionResult.Ok);
+        Assert.Equal((2, 2), (calls, once.Count));
+        Assert.Empty(network);
+
+        var (twice, calls2) = SeasonOff(500, 2, 1, Account.GetSubscriptionResult.Except);
+        Assert.Equal((2, 2), (calls2, twice.Count));
+        Assert.Equal(new[] { "Except" }, network);
+    }
+
+    [Fact]
+    public void WithoutTheirTemplatesTheSeasonDialogsAreLeftOutAndTheLockEnds()
+    {
+        Popup.TestMode = true;
+        try
+        {
+            var (dialogs, calls) = SeasonOff(500, 2, 1, Account.GetSubscriptionResult.Ok);
+            Assert.Equal((0, 0), (dialogs.Count, calls));
+        }
+        finally
+        {
+            Popup.TestMode = false;
+        }
+    }
+
+    [Fact]
+    public void ComfortGiftsShowOneDialogPerSenderAndACancelStopsThem()
+    {
+        var messages = new List<string>();
+        bool ended = false;
+        var task = LeagueFlowController.StartComfortRewardFlow(null, new[] { "Ann", "Bo" }, () => ended = true);
+        Ext.Orvane3D.CoroutineTaskManager.AddTask(task);
+        for (int i = 0; i < 600 && !ended; i++)
+        {
+            if (Popup.Focused is RewardPopup { IsBuildDone: true } pop)
+            {
+                messages.Add(pop.GetParam<RewardPopup.Params>()!.message!);
+                pop.Close();
+            }
+            rig.Host.Step();
+        }
+        Assert.True(ended);
+        Assert.Equal(new[] { "Ann Send a gift", "Bo Send a gift" }, messages.Distinct());
+
+        var signal = new Ext.CancellableSignal();
+        bool endedAgain = false;
+        var opened = new List<string?>();
+        Action<Popup> count = pop => { if (pop is RewardPopup r) opened.Add(r.GetParam<RewardPopup.Params>()?.message); };
+        Popup.OnOpenedListener += count;
+        try
+        {
+            Ext.Orvane3D.CoroutineTaskManager.AddTask(LeagueFlowController.StartComfortRewardFlow(signal, new[] { "Ann", "Bo" }, () => endedAgain = true));
+            rig.RunUntil(() => Popup.Focused is RewardPopup { IsBuildDone: true }, 600);
+            Ext.CancellableSignal.Cancel(signal);
+            Popup.Focused!.Close();
+            rig.Host.Step(120);
+        }
+        finally
+        {
+            Popup.OnOpenedListener -= count;
+        }
+        Assert.Equal(new[] { "Ann Send a gift" }, opened.Distinct());
+        Assert.False(endedAgain);
+    }
+}
