@@ -343,7 +343,9 @@ public static class LobbyScene
         PanelImage(node);
         var info = node.gameObject.AddComponent<LeagueInfoLabel>();
         var medal = Layout.Pin("Medal", node, Anchor.Left, M.Icon * 1.5f, M.Icon * 1.5f, Sizes.Margin);
-        Img(medal, ViewSkin.Shared.disc, ViewSkin.Ticket);
+        var tier = medal.gameObject.AddComponent<LeagueTierObject>();
+        tier.medalImage = Img(medal, ViewSkin.Shared.disc, ViewSkin.Ticket);
+        info.leagueTierObject = tier;
         var text = Layout.Fill("Text", node, new Edges(M.Icon * 1.5f + Sizes.Margin * 2, Sizes.Grid * 2, M.TimeWidth * 1.5f, Sizes.Grid * 2));
         info.tierGradeText = Label(Layout.TopBar("Tier", text, M.InfoHeight / 2f - Sizes.Grid * 2), "LEAGUE", Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         info.description = Label(Layout.Footer("Description", text, M.InfoHeight / 2f - Sizes.Grid * 2), string.Empty, Sizes.Small, ViewSkin.Secondary);
