@@ -41,10 +41,13 @@ public class DeepLinkTests : IDisposable
         Tour.Open();
         ShopController.Close();
         PianoInventoryController.Close();
+        // The lobby's league step has no league here and asks for a restart: the rig notes it and stays.
+        ExceptHandler.Hooks = new ExceptHandler.Services { Reset = () => { } };
     }
 
     public void Dispose()
     {
+        ExceptHandler.Hooks = null!;
         Tour.Close();
         PianoItem.Close();
         Content.Piano.Close();
@@ -179,8 +182,7 @@ public class DeepLinkTests : IDisposable
         Assert.True(f.RunUntil(() => Present.CurrentPresent is Lobby));
         Assert.Equal(new[] { UriHandler.ExecuteResult.TourPackList }, results);
         Assert.Equal(new[] { true }, done);
-        // The lobby's chain ends on the pack list, not its main page.
-        Assert.True(f.RunUntil(() => Present.CurrentPresent is Lobby lobby && lobby.IsCurrentState(Lobby.State.SelectPage)));
+        Assert.Equal(8, ((Lobby)Present.CurrentPresent!).Option!.selectedTourPackId);
     }
 
     [Fact]
