@@ -141,6 +141,8 @@ public class LobbyView : PresentView
 
     public void OnClickLogo() => DoEvent(Event.Logo, null);
 
+    public void UpdateSelectTourViewDatas(SelectTourViewDatas? viewDatas) { if (viewDatas != null) (selectTourPage as SelectTourPage)?.ResetViewDatas(viewDatas); }
+
     public BaseView? MainPage => mainPage;
     public BaseView? SelectTourPage => selectTourPage;
     public BaseView? LeaguePage => leaguePage;

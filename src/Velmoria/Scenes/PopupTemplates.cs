@@ -81,6 +81,7 @@ public static class PopupTemplates
         Register(MyInfoPopup.TemplateName, PostboxTemplates.MyInfo);
         Register(RankingPopup.TemplateName, RankingTemplates.Ranking);
         Register(PlayDetailPagePopup.TemplateName, PlayDetailTemplates.Build);
+        Register(TourPackOverviewPopup.TemplateName, TourPackOverviewTemplate.Build);
     }
 
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);

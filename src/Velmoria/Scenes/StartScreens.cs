@@ -8,7 +8,8 @@ namespace Velmoria.Scenes;
 
 /// <summary>
 /// The scenes of the first two screens: "Entry" with the logo that fades in and holds, and
-/// "Title" with the client version (its loading page is the system's loading view). Each screen
+/// "Title" with the client version (its loading page is the system's loading view); the lobby is
+/// <see cref="LobbyScene"/>'s. Each screen
 /// is the list of its parts, every part its own short builder.
 /// </summary>
 public static class StartScreens
@@ -23,27 +24,7 @@ public static class StartScreens
     {
         SceneManager.RegisterScene(nameof(Entry), _ => BuildEntry());
         SceneManager.RegisterScene(nameof(Title), _ => BuildTitle());
-        SceneManager.RegisterScene(nameof(Lobby), _ => BuildLobby());
-    }
-
-    /// <summary>The object name of the lobby's way to the timing calibration (it stands in for the player's own page).</summary>
-    public const string LobbyTimingButton = "Timing";
-
-    /// <summary>
-    /// The lobby as far as it stands: the player's nickname at the top and the way to the timing
-    /// calibration; the lobby's pages take this place as they land.
-    /// </summary>
-    public static LobbyView BuildLobby()
-    {
-        var root = ScreenRoot(nameof(Lobby), out var rt);
-        var view = root.AddComponent<LobbyView>();
-        var bar = Layout.TopBar("TopBar", rt, Sizes.TopBarHeight, 0f, Sizes.Margin);
-        ViewParts.Label(Layout.Pin("Nickname", bar, Anchor.Left, 480f, 40f), string.Empty, Sizes.Heading, ViewSkin.Ivory).name = "Nickname";
-        var content = Layout.Content("Content", rt, Sizes.TopBarHeight, Sizes.Margin);
-        var column = Layout.Column(content, Anchor.Centre, Sizes.Grid * 2, 0f, -80f);
-        ViewParts.Label(column.Next("Heading", 640f, 48f), "LOBBY", Sizes.Title, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
-        ViewParts.SecondaryButton(column.Next(LobbyTimingButton, 240f, Sizes.SecondaryButtonHeight), "TIMING");
-        return view;
+        LobbyScene.Register();
     }
 
     public static EntryView BuildEntry()

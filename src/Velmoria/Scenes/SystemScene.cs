@@ -68,7 +68,8 @@ public static class SystemScene
         animator.anim = bg.gameObject.AddComponent<UIAnim>();
         image.animator = animator;
         var sprites = bg.gameObject.AddComponent<SpritesComponent>();
-        sprites.SetSprites(new SpriteCache?[] { new SpriteCache(gradient) });
+        // Every background a screen asks for (basic, league, the four difficulties, tour pack, benefits) is the night for now.
+        sprites.SetSprites(Enumerable.Range(0, 8).Select(_ => (SpriteCache?)new SpriteCache(gradient)).ToArray());
         image.sprites = sprites;
         image.ImageIndex = 0;
         go.SetActive(true);

@@ -41,10 +41,13 @@ public class DeepLinkTests : IDisposable
         Tour.Open();
         ShopController.Close();
         PianoInventoryController.Close();
+        // The lobby's league step has no league here and asks for a restart: the rig notes it and stays.
+        ExceptHandler.Hooks = new ExceptHandler.Services { Reset = () => { } };
     }
 
     public void Dispose()
     {
+        ExceptHandler.Hooks = null!;
         Tour.Close();
         PianoItem.Close();
         Content.Piano.Close();

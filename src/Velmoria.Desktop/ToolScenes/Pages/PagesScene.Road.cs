@@ -42,6 +42,7 @@ public static partial class PagesScene
         list.Add(new Sample("loading-basic", LoadingSamples.Basic));
         list.Add(new Sample("loading-league", LoadingSamples.League));
         list.Add(new Sample("benefits-dialog", BenefitsDialog));
+        list.Add(new Sample("tour-pack-overview", LobbySamples.TourPackOverview));
     }
 }
 
