@@ -220,4 +220,28 @@ public sealed class TourPassControllerTests : IDisposable
         Assert.IsAssignableFrom<BenefitsPricedPopup>(Popup.Focused);
         Assert.True(TourPassController.IsShown);
     }
+
+    [Fact]
+    public void After_a_purchase_a_failed_refresh_of_the_tours_offers_a_retry_before_the_unlocked_pack_is_shown()
+    {
+        var refreshes = new Queue<Tour.UpdateResult>(new[] { Tour.UpdateResult.Except, Tour.UpdateResult.EmptyStatus });
+        TourPassHelper.PurchaseService = (_, cb) => cb?.Invoke(Store.PurchaseResult.Ok);
+        TourPassHelper.UpdateTours = cb => cb?.Invoke(refreshes.Dequeue());
+        var calls = new List<string>();
+        var pop = Shown(Pack(5), () => calls.Add("done"), () => calls.Add("loaded"));
+        pop.DoEvent(TourPackOverviewPopup.Event.TourPack, null);
+        rig.Host.Step();
+        ControllerRig.Focused<BenefitsPricedPopup>().OnEnter();
+        rig.RunUntil(() => Popup.Focused is NoticePopup { name: PopupTemplates.NetworkPopup2Btn, IsBuildDone: true });
+        Assert.False(TourPassController.IsOpened);
+        Assert.Empty(calls);
+        Assert.Equal("Except", ControllerRig.Focused<NoticePopup>().GetMessageString(1));
+        ControllerRig.Focused<NoticePopup>().OnEnter();
+        rig.RunUntil(() => Popup.Focused is BenefitsPopup { IsBuildDone: true });
+        Assert.Equal(new[] { "loaded" }, calls);
+        Popup.Focused!.OnEnter();
+        rig.Host.Step();
+        Assert.Equal(new[] { "loaded", "done" }, calls);
+        Assert.Empty(refreshes);
+    }
 }
