@@ -12,6 +12,7 @@ namespace Velmoria.Controllers;
 public static class TourPassController
 {
     public const string TourPackOverviewPopupName = "Content/TourPackOverviewPopup";
+    public const string CloseEventKey = "present.helper.tourpasscontroller";
 
     private static TourPackOverviewPopup? view;
     private static TourPackOverviewPopup.Params? viewParam;
@@ -20,6 +21,7 @@ public static class TourPassController
     private static Tour.Package? package;
     private static Action? endCallback;
     private static Action? loadedCallback;
+    private static bool restoreTopBar;
 
     public static bool IsOpened => isOpened;
 
@@ -32,6 +34,10 @@ public static class TourPassController
     {
         Close(true);
         isOpened = true;
+        if (App.IsOpened)
+        {
+            App.AddExtraCloseEvent(CloseEventKey, ForceClose);
+        }
         int generation = App.Generation;
         var signal = new CancellableSignal(() => App.Generation != generation || !isOpened);
         bool answered = false;
@@ -88,6 +94,11 @@ public static class TourPassController
             return;
         }
         package = pack;
+        if (!isShown)
+        {
+            restoreTopBar = TopView.GetShown();
+            TopView.Show(false);
+        }
         isShown = true;
         Refresh();
         TourPassController.endCallback = endCallback;
@@ -141,8 +152,17 @@ public static class TourPassController
         {
             return;
         }
+        if (isOpened && App.IsOpened)
+        {
+            App.RemoveExtraCloseEvent(CloseEventKey);
+        }
         isOpened = false;
         isShown = false;
+        if (restoreTopBar)
+        {
+            restoreTopBar = false;
+            TopView.Show(true);
+        }
         var pop = view;
         view = null;
         viewParam = null;
@@ -154,6 +174,8 @@ public static class TourPassController
             pop.Release();
         }
     }
+
+    private static void ForceClose() => Close(true);
 
     public static TourPackType ToTourPackType(Tour.Package? pack) => pack?.PackageType == Tour.Package.Type.Extra ? TourPackType.Extra : TourPackType.Standard;
 

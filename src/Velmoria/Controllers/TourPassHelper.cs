@@ -34,7 +34,8 @@ public static class TourPassHelper
         {
             return;
         }
-        ShopController.ShowQueryTourPackPurchasePopup(ItemCategoryType.TourPack, pack.Name, ConfirmBackgroundType, pack.Payment, pack.Price, pack,
+        var (payment, price) = Store.TourPackPrice(pack);
+        ShopController.ShowQueryTourPackPurchasePopup(ItemCategoryType.TourPack, pack.Name, ConfirmBackgroundType, payment, price, pack,
             confirm => Purchase(confirm, pack, doneCallback, loadedCallback));
     }
 
@@ -52,7 +53,7 @@ public static class TourPassHelper
             switch (result)
             {
                 case Store.PurchaseResult.NotEnoughMoney:
-                    ShopController.ShowNotEnoughMoneyPopupGeneric(ShopController.GetGenericErrorString(Store.PurchaseResult.NotEnoughMoney), pack.Payment,
+                    ShopController.ShowNotEnoughMoneyPopupGeneric(ShopController.GetGenericErrorString(Store.PurchaseResult.NotEnoughMoney), Store.TourPackPrice(pack).Payment,
                         null, true, string.Empty);
                     break;
                 case Store.PurchaseResult.Ok:
@@ -135,14 +136,19 @@ public static class TourPassHelper
     public static PurchaseButton.Data GetTourPackPurchaseButtonData(Tour.Package pack)
         => new() { btnText = ModeText.Get(20000030, "BUY_"), purchaseLabelData = GetTourPackPurchaseLabelData(pack) };
 
-    public static PurchaseLabel.Data GetTourPackPurchaseLabelData(Tour.Package pack) => new()
+    /// <summary>The price as the store charges it, so the label names the currency that is taken.</summary>
+    public static PurchaseLabel.Data GetTourPackPurchaseLabelData(Tour.Package pack)
     {
-        hasItem = false,
-        purchaseType = PurchaseLabel.PurchaseType.Basic,
-        priceType = pack.Payment == PaymentType.GameMoney ? PurchaseLabel.PriceType.Gold : PurchaseLabel.PriceType.Jewel,
-        currency = null,
-        price = pack.Price,
-    };
+        var (payment, price) = Store.TourPackPrice(pack);
+        return new()
+        {
+            hasItem = false,
+            purchaseType = PurchaseLabel.PurchaseType.Basic,
+            priceType = payment == PaymentType.GameMoney ? PurchaseLabel.PriceType.Gold : PurchaseLabel.PriceType.Jewel,
+            currency = null,
+            price = price,
+        };
+    }
 
     public static SelectTourLabel.Data GetSelectTourLabelData(Tour.Package pack) => new(true, null, pack.ImageUrl, TourPackType.Standard);
 

@@ -144,7 +144,7 @@ public sealed partial class Store
             callback?.Invoke(PurchaseResult.InvalidItem);
             return;
         }
-        var (payment, price) = PackPrice(pack);
+        var (payment, price) = TourPackPrice(pack);
         var pre = !Account.IsLoggedIn ? PurchaseResult.NotLoggedIn
             : pack.IsPurchased ? PurchaseResult.Unavailable
             : !CanPayment(payment, price) ? PurchaseResult.NotEnoughMoney
@@ -177,8 +177,8 @@ public sealed partial class Store
 
     private const string TourPackName = "TourPack";
 
-    /// <summary>A pack's unlock price: the tour pack sheet's price, paid in game money (none for a pack the sheet lacks).</summary>
-    private static (PaymentType Payment, int Price) PackPrice(Tour.Package pack)
+    /// <summary>What unlocking a pack costs: the tour pack sheet's price, paid in game money (none for a pack the sheet lacks).</summary>
+    public static (PaymentType Payment, int Price) TourPackPrice(Tour.Package pack)
     {
         var row = Model<long, TourPackData>.IsOpened ? Model<long, TourPackData>.Get(pack.Code) : null;
         return row == null || row.unlockPrice <= 0 ? (PaymentType.None, 0) : (PaymentType.GameMoney, row.unlockPrice);
