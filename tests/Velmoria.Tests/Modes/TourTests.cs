@@ -73,6 +73,17 @@ public sealed class TourTests : IDisposable
     }
 
     [Fact]
+    public void WithoutClassicStagesThereIsNoEmptyClassicPackage()
+    {
+        Tour.Close();
+        Table(Rows<TourNormalStageData>(1, (103, 1, 5), (104, 2, 7), (105, 1, 7)));
+        Table(Rows<TourHardStageData>(2, (103, 1, 5), (104, 2, 7), (105, 1, 7)));
+        Tour.Open();
+        Assert.Equal(new long[] { 5, 7 }, Tour.GetPackages().Select(p => p.Code));
+        Assert.Null(Tour.GetPackage(0));
+    }
+
+    [Fact]
     public void PackagesAndListsAreBuiltFromTheSheets()
     {
         Assert.Equal(new long[] { 0, 5, 7 }, Tour.GetPackages().Select(p => p.Code));
