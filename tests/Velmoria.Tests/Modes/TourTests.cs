@@ -192,6 +192,18 @@ public sealed class TourTests : IDisposable
     }
 
     [Fact]
+    public void AClearInAnUnlockedPackOpensItsNextStageBeforeTheClearReachesThePlayersRecords()
+    {
+        var seven = Tour.GetPackage(7)!;
+        seven.UpdateLastStatus(new TourStatus { packId = 7, unlocked = true });
+        seven.ResetStatus();
+        Assert.Equal(new[] { Tour.State.Challenge, Tour.State.Locked }, seven.NormalTours.Select(t => t.GetState()));
+        seven.NormalTours.SetNextTour(seven.NormalTours.GetAtIndex(0));
+        Assert.Equal(new[] { Tour.State.Cleared, Tour.State.Challenge }, seven.NormalTours.Select(t => t.GetState()));
+        Assert.Same(seven.NormalTours.GetAtIndex(1), seven.NormalTours.GetLastChallengeTour());
+    }
+
+    [Fact]
     public void TheProgressingStageIsTheFurthestOfEasyNormalAndHard()
     {
         var classic = Tour.GetPackage(0)!;
