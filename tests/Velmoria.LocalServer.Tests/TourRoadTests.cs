@@ -149,6 +149,8 @@ public sealed class TourRoadTests : IDisposable
         PlayKeys.PlayEveryNote(net, play, () => Present.CurrentPresent is Result);
         Assert.True(Game.StageResult!.IsClear);
         Assert.Equal(Tour.State.Cleared, pack.GetTour(PatternType.Normal, TestSheets.Stage1)!.GetState());
+        Assert.True(Game.StageExpResult!.total > 0);
+        Assert.Null(Account.GetMyComposerStatus()!.GetData(TestSheets.Composer));
 
         // The result's back key does nothing; its Next shows the mission page, the second Next leaves.
         var result = (Result)Present.CurrentPresent!;
@@ -162,6 +164,10 @@ public sealed class TourRoadTests : IDisposable
 
         // A cleared challenge stage leads back to the tour screen on its category, the next stage now open.
         PlayKeys.AnswerDialogsUntil(net, () => Present.CurrentPresent is TourPlay { CurrentState: TourPlay.State.MainPage } && Present.IsEnableBackButton);
+        // On the way the growth dialogs put the play's experience on the composer.
+        var grown = Account.GetMyComposerStatus()!.GetData(TestSheets.Composer);
+        Assert.NotNull(grown);
+        Assert.NotEqual((1, 0), (grown.Stat, grown.Exp));
         var back = (TourPlay)Present.CurrentPresent!;
         Assert.Equal(pack.Code, back.Options!.packId);
         Assert.Equal(TourPlay.Category.Normal, back.Options.selectedCategory);
