@@ -100,7 +100,11 @@ public sealed class LeaguePlay : ContentsPresent<LeaguePlayView>
         Observer.Remove<bool>(Account.Information.SubscribingKey, UpdateValidMusics);
         Observer.Remove<long>(ComposerStatus.AllKey, UpdateLeagueComposerStat);
         Observer.Remove<object[]>(ComposerStatus.StatKey, UpdateSpecificLeagueComposerStat);
+        // This screen opened the composer-stat detail itself, not through the composer page
+        // controller, whose close would release it: left owned, the next league screen would wait
+        // for a detail that never reports loaded.
         ComposerPageController.Close();
+        ComposerStatDetailController.Close();
         PlayDetailPageController.Close();
         base.OnClose(nextPresent);
     }
