@@ -217,14 +217,13 @@ public sealed class LeaguePlay : ContentsPresent<LeaguePlayView>
         var page = SelectPage;
         if (page == null) return;
         var menu = new MenuViewDatas();
-        var banners = CdnLoader.IsOpened ? CdnLoader.BannerComposers : null;
         var league = League.CurrentLeague;
         foreach (var composer in new[] { schedule?.Composer1, schedule?.Composer2, schedule?.Composer3 })
         {
             if (composer == null) continue;
             menu.Add(new MenuViewData
             {
-                Icon = banners?.Item(composer.Index),
+                Icon = CdnLoader.GetBannerComposer(composer),
                 name = composer.Name,
                 rank = league?.GetMyStatus(composer.Code)?.Rank ?? 0,
                 bestScore = league?.GetMyStatus(null)?.Status?.GetScore(composer.Code) ?? 0,
