@@ -25,11 +25,13 @@ public sealed partial class PlayScreenTests
         var page = (ComposerPage)screen.View!.ComposerPage!;
         Assert.Equal(song.Composer.Index, page.SelectedComposer);
 
-        // The piece on the composer page: its play-detail page, then its PLAY button.
+        // The piece on the composer page: its play-detail page once the piece's short ranking has loaded, then its PLAY button.
         page.DoEvent(ComposerPage.Event.SelectMusic, song.CollectableIndex);
         Assert.True(screen.IsCurrentState(CollectionPlay.State.DetailPage));
         Assert.Equal(TestSheets.Song, Game.MusicCode);
-        Assert.True(PlayDetailPageController.IsShown);
+        net.Until(() => PlayDetailPageController.IsShown);
+        Assert.NotNull(Game.ShortRankingGroup);
+        Assert.Same(Game.ShortRankingGroup, Game.RankingGroup);
         PlayDetailPageController.NextClickListener!.Invoke();
         Frames(20, () => Present.CurrentPresent is Ingame { CurrentState: Ingame.State.Playing });
         var play = Assert.IsType<Ingame>(Present.CurrentPresent);
@@ -53,7 +55,7 @@ public sealed partial class PlayScreenTests
 
         // Next: the out chain, then the collection screen on the played piece.
         shown.View.DoEvent(ResultView.Event.Next, null);
-        Frames(20, () => Present.CurrentPresent is CollectionPlay c && c.IsCurrentState(CollectionPlay.State.ComposerPage));
+        PlayKeys.AnswerDialogsUntil(net, () => Present.CurrentPresent is CollectionPlay c && c.IsCurrentState(CollectionPlay.State.ComposerPage));
         var back = Assert.IsType<CollectionPlay>(Present.CurrentPresent);
         Assert.Equal(TestSheets.Song, back.Options!.lastMusicCode);
         Assert.True(back.IsCurrentState(CollectionPlay.State.ComposerPage));

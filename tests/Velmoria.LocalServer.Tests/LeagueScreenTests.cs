@@ -21,6 +21,7 @@ namespace Velmoria.LocalServer.Tests;
 public sealed class LeagueScreenTests : IDisposable
 {
     private readonly NetHarness net;
+    private readonly GameObject system;
 
     public LeagueScreenTests(PlayScreenFixture fixture)
     {
@@ -43,7 +44,7 @@ public sealed class LeagueScreenTests : IDisposable
         Model<long, ComposerData>.Open(c => c.code, new long[] { TestSheets.Composer, 12, 13 }.Select(code => new ComposerData { code = code, colorCode = "FFFFFF" }));
         foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
             ScoreBonus.Open, PublicUser.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Content.Store.Open, Tour.Open, League.Open, Ranking.Open, RankingCache.Open, Account.Open,
-            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, Reward.Open })
+            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, TicketCharger.Open, Reward.Open, AchieveCondition.Open })
         {
             open();
         }
@@ -56,8 +57,11 @@ public sealed class LeagueScreenTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(chart)!);
         File.Copy(Path.Combine(RepoRoot(), "content", "build", "cdn", "game", TestSheets.LongNormal + ".d"), chart, true);
         SeqLib.SetCacheRoot(Path.GetDirectoryName(chart));
+        // The dialogs, the overlays and the presenters' stepper live across the scene loads.
+        PopupTemplates.RegisterAll();
+        system = SystemScene.Build(null);
+        Orvane.Object.DontDestroyOnLoad(system);
         Orvane.Object.DontDestroyOnLoad(CoroutineTaskManager.Singleton!.gameObject);
-        Orvane.Object.DontDestroyOnLoad(new GameObject("Wait").AddComponent<Wait>().gameObject);
         Orvane.Object.DontDestroyOnLoad(new GameObject("Presenters").AddComponent<PresentStepper>().gameObject);
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
         GameScenes.RegisterPresent<LeaguePlay, LeaguePlayView>(LeaguePlayScene.Build);
@@ -70,6 +74,9 @@ public sealed class LeagueScreenTests : IDisposable
     public void Dispose()
     {
         Present.Close();
+        while (PlayDetailPageController.IsOpened) PlayDetailPageController.Close();
+        Popup.ReleaseAll(true);
+        Orvane.Object.Destroy(system);
         PlayHelper.ClearItem();
         seq.seq_close();
         SeqLib.SetTimeSource(null);
@@ -155,9 +162,13 @@ public sealed class LeagueScreenTests : IDisposable
         var record = Account.GetMyMusicStatus()!.GetLeagueRecordBundle().GetRecordByType(TestSheets.LongNormal, PatternType.Normal);
         Assert.Equal((int)Game.StageResult!.TotalScore, record.GetScoreSafe());
 
-        // Next leads back to the league screen's select page, on the song just played.
+        // The result's back key does nothing; Next leads back to the league screen's select page, on the song just played.
+        var result = (Result)Present.CurrentPresent!;
+        net.Until(() => result.IsCurrentState(Result.State.Result));
         Present.Back();
-        Play(() => Present.CurrentPresent is LeaguePlay back && back.IsCurrentState(LeaguePlay.State.SelectPage), 10);
+        Assert.Same(result, Present.CurrentPresent);
+        result.View!.DoEvent(ResultView.Event.Next, null);
+        PlayKeys.AnswerDialogsUntil(net, () => Present.CurrentPresent is LeaguePlay back && back.IsCurrentState(LeaguePlay.State.SelectPage));
         Assert.Equal(TestSheets.Song, ((LeaguePlay)Present.CurrentPresent!).Options!.lastMusicCode);
         Assert.Equal(TestSheets.Song, Game.MusicCode);
     }
@@ -203,8 +214,10 @@ public sealed class LeagueScreenTests : IDisposable
     public void TheEndOfTheDaysLeagueShowsItsDialogOnceAndLeadsToTheLobby()
     {
         SignInToTheLeague();
-        League.SetCurrentLeague(null);
         OpenLeague(null, LeaguePlay.State.SelectPage);
+        Assert.Empty(net.Shown.Shown);
+        // The day's league ends while the player is on the select page.
+        League.SetCurrentLeague(null);
         net.Frame();
         net.Frame();
         var dialog = Assert.Single(net.Shown.Shown);

@@ -50,6 +50,27 @@ internal static class PlayKeys
         }
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, pressing the default button of every shown dialog as
+    /// the player's Enter key would (the result's growth, reward and rank-up dialogs); fails after
+    /// 10 s of real time with the last log lines and the dialogs still up.
+    /// </summary>
+    public static void AnswerDialogsUntil(NetHarness net, Func<bool> until)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!until())
+        {
+            var shown = Orvane.Object.FindObjectsOfType<Velmoria.View.Popup>().Where(p => p.IsOpened && p.IsBuildDone && p.IsVisibled).ToList();
+            if (watch.Elapsed >= TimeSpan.FromSeconds(10))
+            {
+                Assert.Fail("condition not reached in time; dialogs up: " + string.Join(", ", shown.Select(p => p.gameObject.name)) + "\n" + net.LastLogs(20));
+            }
+            foreach (var dialog in shown) dialog.OnEnter();
+            net.Frame();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Plays every note of the chart until <paramref name="until"/> holds.</summary>
     public static void PlayEveryNote(NetHarness net, Ingame play, Func<bool> until) => PlayWithKeys(net, play, Taps(play.Player!), until);
 }

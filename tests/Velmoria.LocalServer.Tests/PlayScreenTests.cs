@@ -47,6 +47,7 @@ public sealed partial class PlayScreenTests : IDisposable
     private readonly Action<string, string[]> record;
     private readonly string chartFile;
     private readonly List<string> switches = new();
+    private readonly GameObject system;
 
     public PlayScreenTests(PlayScreenFixture fixture)
     {
@@ -60,7 +61,7 @@ public sealed partial class PlayScreenTests : IDisposable
         Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
         foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
             ScoreBonus.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Content.Store.Open, Tour.Open, League.Open, Ranking.Open, RankingCache.Open, Account.Open,
-            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, Reward.Open, AchieveCondition.Open })
+            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, TicketCharger.Open, Reward.Open, AchieveCondition.Open })
         {
             open();
         }
@@ -74,9 +75,11 @@ public sealed partial class PlayScreenTests : IDisposable
         SeqLib.SetCacheRoot(Path.GetDirectoryName(chartFile));
         PlayHelper.AppSwitches.input = on => switches.Add("input:" + on);
         PlayHelper.AppSwitches.autoReset = on => switches.Add("autoReset:" + on);
-        // The task host and the timed-wait overlay live across the presenters' scene loads.
+        // The task host, the dialogs and the overlays live across the presenters' scene loads.
+        PopupTemplates.RegisterAll();
+        system = SystemScene.Build(null);
+        Orvane.Object.DontDestroyOnLoad(system);
         Orvane.Object.DontDestroyOnLoad(CoroutineTaskManager.Singleton!.gameObject);
-        Orvane.Object.DontDestroyOnLoad(new GameObject("Wait").AddComponent<Wait>().gameObject);
         Orvane.Object.DontDestroyOnLoad(new GameObject("Presenters").AddComponent<PresentStepper>().gameObject);
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
         GameScenes.RegisterPresent<Ingame, IngameView>(PlayScreenScene.BuildIngame);
@@ -89,6 +92,9 @@ public sealed partial class PlayScreenTests : IDisposable
     public void Dispose()
     {
         Present.Close();
+        while (PlayDetailPageController.IsOpened) PlayDetailPageController.Close();
+        Popup.ReleaseAll(true);
+        Orvane.Object.Destroy(system);
         PlayHelper.AppSwitches.input = null;
         PlayHelper.AppSwitches.autoReset = null;
         PlayHelper.ClearItem();
@@ -135,7 +141,7 @@ public sealed partial class PlayScreenTests : IDisposable
         var (_, user) = net.SignUp();
         var status = new MusicStatus(user.objectId);
         status.ApplyStatus(Music.GetPatternByType(TestSheets.LongNormal, PatternType.Normal), false, false);
-        Account.SignIn(new Account.Information(user, status, null));
+        Account.SignIn(new Account.Information(user, status, new ComposerStatus(user.objectId)));
         PianoItem.UnlockByLocal(user.objectId, new long[] { 1 });
         PianoItem.Singleton.SetYourPiano(1);
         return user.objectId;
@@ -213,8 +219,7 @@ public sealed partial class PlayScreenTests : IDisposable
 
         // Next leads back to the collection screen on the played piece.
         ((Result)Present.CurrentPresent!).Next();
-        Frames(20, () => Present.CurrentPresent is CollectionPlay);
-        Assert.True(Present.CurrentPresent is CollectionPlay, string.Join("\n", net.Logs.Select(l => l.Type + " " + l.Text).TakeLast(30)));
+        PlayKeys.AnswerDialogsUntil(net, () => Present.CurrentPresent is CollectionPlay);
         Assert.Equal(TestSheets.Song, ((CollectionPlay)Present.CurrentPresent!).Options!.lastMusicCode);
     }
 
@@ -288,7 +293,8 @@ public sealed partial class PlayScreenTests : IDisposable
         Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
         File.WriteAllText(chartFile, "not a chart");
         Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
-        net.Until(() => Present.CurrentPresent is CollectionPlay);
+        // The loading error's dialog, once answered, leads back.
+        PlayKeys.AnswerDialogsUntil(net, () => Present.CurrentPresent is CollectionPlay);
         Assert.Equal(1, net.Count(LogType.Error, "INGAME:LOADING_EXCEPT:"));
         var resets = switches.Where(x => x.StartsWith("autoReset", StringComparison.Ordinal)).ToArray();
         Assert.Equal(("autoReset:False", "autoReset:True"), (resets[0], resets[^1]));

@@ -43,8 +43,8 @@ public sealed class TourRoadTests : IDisposable
         }
         Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
         foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
-            ScoreBonus.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Content.Store.Open, Tour.Open, League.Open, RankingCache.Open, Account.Open,
-            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, Reward.Open })
+            ScoreBonus.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Content.Store.Open, Tour.Open, League.Open, Ranking.Open, RankingCache.Open, Account.Open,
+            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, TicketCharger.Open, Reward.Open, AchieveCondition.Open })
         {
             open();
         }
@@ -100,7 +100,7 @@ public sealed class TourRoadTests : IDisposable
         var (_, user) = net.SignUp();
         var status = new MusicStatus(user.objectId);
         status.ApplyStatus(Music.GetPatternByType(TestSheets.LongNormal, PatternType.Normal), false, false);
-        Account.SignIn(new Account.Information(user, status, null));
+        Account.SignIn(new Account.Information(user, status, new ComposerStatus(user.objectId)));
         PianoItem.UnlockByLocal(user.objectId, new long[] { 1 });
         PianoItem.Singleton.SetYourPiano(1);
         var pack = Tour.Package.Create(Tour.Package.Type.Classic, new TourPackData { code = 1 });
@@ -149,12 +149,29 @@ public sealed class TourRoadTests : IDisposable
         PlayKeys.PlayEveryNote(net, play, () => Present.CurrentPresent is Result);
         Assert.True(Game.StageResult!.IsClear);
         Assert.Equal(Tour.State.Cleared, pack.GetTour(PatternType.Normal, TestSheets.Stage1)!.GetState());
+        Assert.True(Game.StageExpResult!.total > 0);
+        Assert.Null(Account.GetMyComposerStatus()!.GetData(TestSheets.Composer));
 
-        // The result leads back to the tour screen on the played stage, the next one now open.
+        // The result's back key does nothing; its Next shows the mission page, the second Next leaves.
+        var result = (Result)Present.CurrentPresent!;
+        net.Until(() => result.IsCurrentState(Result.State.Result));
         Present.Back();
-        net.Until(() => Present.CurrentPresent is TourPlay { CurrentState: TourPlay.State.MainPage } && Present.IsEnableBackButton);
+        Assert.Same(result, Present.CurrentPresent);
+        Assert.True(result.IsCurrentState(Result.State.Result));
+        result.View!.DoEvent(ResultView.Event.Next, null);
+        Assert.True(result.IsCurrentState(Result.State.Mission));
+        result.View.DoEvent(ResultView.Event.Next, null);
+
+        // A cleared challenge stage leads back to the tour screen on its category, the next stage now open.
+        PlayKeys.AnswerDialogsUntil(net, () => Present.CurrentPresent is TourPlay { CurrentState: TourPlay.State.MainPage } && Present.IsEnableBackButton);
+        // On the way the growth dialogs put the play's experience on the composer.
+        var grown = Account.GetMyComposerStatus()!.GetData(TestSheets.Composer);
+        Assert.NotNull(grown);
+        Assert.NotEqual((1, 0), (grown.Stat, grown.Exp));
         var back = (TourPlay)Present.CurrentPresent!;
-        Assert.Equal(TestSheets.Stage1, back.Options!.lastTourCode);
+        Assert.Equal(pack.Code, back.Options!.packId);
+        Assert.Equal(TourPlay.Category.Normal, back.Options.selectedCategory);
+        Assert.Null(back.Options.lastTourCode);
         var rows = MainPage(back).TourPageViewDatas;
         Assert.Equal((TourCellView.State.Cleared, TourCellView.State.Challenge), (rows[0]!.cellState, rows[1]!.cellState));
         Assert.Equal(StageProgressButton.State.Challenge, rows[1]!.progressState);

@@ -87,7 +87,7 @@ public static class PlaytestScene
         string locale = Directory.GetFiles(sheets, "localeendata.json", SearchOption.AllDirectories).Single();
         ContentsManager.DoParseLocale(Locale.DefaultLanguage, JsonConvert.DeserializeObject<LocaleData[]>(File.ReadAllText(locale))!);
         foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
-            ScoreBonus.Open, MusicStatus.Open, Stage.Open, Game.Open, Content.Store.Open, Account.Open, ComposerStatus.Open, CollectionGame.Open, Reward.Open })
+            ScoreBonus.Open, MusicStatus.Open, Stage.Open, Game.Open, Content.Store.Open, Account.Open, ComposerStatus.Open, CollectionGame.Open, Reward.Open, Content.Ranking.Open })
         {
             open();
         }
@@ -221,6 +221,16 @@ public static class PlaytestScene
             while (updated == null) yield return null;
             var pack = Tour.GetPackages().FirstOrDefault(p => p.GetTours(PatternType.Normal)?.Count > 0);
             if (pack == null) { Debug.LogError("PLAYTEST:NO_TOUR_PACK:" + updated); yield break; }
+            // The composer portraits, as the lobby's opening loads them.
+            if (!Velmoria.Cdn.Asset.IsOpened)
+            {
+                Velmoria.Cdn.Asset.ContentSteps = ContentsManager.AssetSteps;
+                Velmoria.Cdn.Asset.Open();
+            }
+            if (!CdnLoader.IsOpened) CdnLoader.Open();
+            bool portraits = false;
+            CdnLoader.LoadComposer(() => portraits = true, null);
+            while (!portraits) yield return null;
             Present.Open();
             presenting = true;
             Present.OpenNextPresent(typeof(TourPlay), Present.LoadRuleData.Direct,
@@ -230,6 +240,7 @@ public static class PlaytestScene
         protected override void Update()
         {
             if (NetStat.IsOpened) NetStat.Update();
+            if (CdnLoader.IsOpened) Velmoria.Cdn.WWWFile.Update();
             if (presenting)
             {
                 Present.UpdatePresent();
@@ -243,6 +254,7 @@ public static class PlaytestScene
             if (presenting) Present.Close();
             ContentsSingletonDisposer.Run();
             ModelDisposer.CloseAll();
+            if (Velmoria.Cdn.Asset.IsOpened) Velmoria.Cdn.Asset.Close();
             if (NetStat.IsOpened) NetStat.Close();
             if (AppStorage.IsOpened) AppStorage.Close();
             if (Observer.IsOpened) Observer.Close();

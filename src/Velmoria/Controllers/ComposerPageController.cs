@@ -318,7 +318,7 @@ public static class ComposerPageController
         {
             return;
         }
-        var record = view!.ComposerViewDatas[composer.Index];
+        var record = view!.ComposerViewDatas[composer.Position];
         if (record == null)
         {
             return;

@@ -80,8 +80,8 @@ public static class ComposerPageHelper
 
     public static ComposerViewData SetComposerViewData(MusicStatus? mstatus, ComposerStatus? cstatus, Composer composer, bool rotation, bool useStateGolden) => new()
     {
-        small = Picture(CdnLoader.IsOpened ? CdnLoader.SmallComposers : null, composer.Index),
-        large = Picture(CdnLoader.IsOpened ? CdnLoader.LargeComposers : null, composer.Index),
+        small = CdnLoader.GetSmallComposer(composer),
+        large = CdnLoader.GetLargeComposer(composer),
         name = composer.Name,
         ageBegin = (uint)composer.BirthYear,
         ageEnd = (uint)composer.DeathYear,
@@ -189,8 +189,8 @@ public static class ComposerPageHelper
         var timer = league?.GetTimer();
         return new LeagueComposerViewData
         {
-            small = Picture(CdnLoader.IsOpened ? CdnLoader.SmallComposers : null, composer.Index),
-            large = Picture(CdnLoader.IsOpened ? CdnLoader.LargeComposers : null, composer.Index),
+            small = CdnLoader.GetSmallComposer(composer),
+            large = CdnLoader.GetLargeComposer(composer),
             name = composer.Name,
             ageBegin = (uint)composer.BirthYear,
             ageEnd = (uint)composer.DeathYear,
@@ -263,11 +263,11 @@ public static class ComposerPageHelper
             return;
         }
         var composer = Composer.Get(code);
-        if (composer == null || composer.Index < 0 || composer.Index >= list.Count || list[composer.Index] == null)
+        if (composer == null || composer.Position < 0 || composer.Position >= list.Count || list[composer.Position] == null)
         {
             return;
         }
-        list[composer.Index].statPoint = StatPoint(Account.GetMyComposerStatus(), composer);
+        list[composer.Position].statPoint = StatPoint(Account.GetMyComposerStatus(), composer);
     }
 
     /// <summary>Every entry's stat point, in schedule order, for a list as long as today's schedule.</summary>
@@ -332,6 +332,4 @@ public static class ComposerPageHelper
         };
         return Popup.Open(ViewHelper.NoticePopup2Btn, p, resultCallback);
     }
-
-    private static Sprite? Picture(CdnResources<Sprite>? pictures, int index) => pictures?.Item(index)?.Data;
 }

@@ -195,7 +195,7 @@ public static class ComposerStatDetailController
         int maxStat = ComposerStatus.IsOpened ? ComposerStatus.MaxStat : 0;
         float gauge = maxStat > 0 ? stat / (float)maxStat : 0f;
         var p = viewParam;
-        p.picture = CdnLoader.IsOpened ? CdnLoader.LargeComposers?.Item(composer.Index)?.Data : null;
+        p.picture = CdnLoader.GetLargeComposer(composer);
         p.fullName = composer.FullName;
         p.point = point;
         p.scoreGauge = gauge;

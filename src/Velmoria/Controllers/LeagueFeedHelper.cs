@@ -53,12 +53,7 @@ public static class LeagueFeedHelper
     {
         var league = League.CurrentLeague;
         var user = league?.GetUser(feed.Owner, null);
-        Sprite? composerImage = null;
-        var composer = user?.BestRecord?.Music?.Composer;
-        if (composer != null && CdnLoader.IsOpened)
-        {
-            composerImage = CdnLoader.BannerComposers?.Item(composer.Index)?.Data;
-        }
+        var composerImage = CdnLoader.GetBannerComposer(user?.BestRecord?.Music?.Composer);
         long rank = league?.GetUsers(null)?.GetRankData(feed.Owner)?.rank ?? 0;
         return new LeagueFeedIcon.Data(feed.IsNotice ? LeagueFeedIcon.FeedType.Notice : LeagueFeedIcon.FeedType.ActiveLog, composerImage, rank);
     }

@@ -80,11 +80,7 @@ public static partial class RankingHelper
         var shown = composerId.HasValue ? composer : null;
         shown ??= user?.BestRecord?.Music?.Composer;
         shown ??= Composer.IsOpened ? Composer.Get(DEFAULT_LEAGUE_COMPOSER_CODE) : null;
-        if (shown == null || !CdnLoader.IsOpened)
-        {
-            return null;
-        }
-        return CdnLoader.BannerComposers?.Item(shown.Index)?.Data;
+        return CdnLoader.GetBannerComposer(shown);
     }
 
     /// <summary>

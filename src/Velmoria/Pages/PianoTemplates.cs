@@ -237,13 +237,13 @@ public static class PianoTemplates
         return emblem;
     }
 
-    /// <summary>Three option thumbs centred in a box on a pill background.</summary>
-    public static PianoOptionThumbler Thumbler(RectTransform rt)
+    /// <summary>Three option thumbs in a box (centred unless told otherwise); a thumb switched off takes no room.</summary>
+    public static PianoOptionThumbler Thumbler(RectTransform rt, AlignedBox.ALIGN align = AlignedBox.ALIGN.Center)
     {
         var t = rt.gameObject.AddComponent<PianoOptionThumbler>();
         var box = rt.gameObject.AddComponent<RectBox>();
         box.layout = AlignedBox.Layout.Horizontal;
-        box.align = AlignedBox.ALIGN.Center;
+        box.align = align;
         box.spacing = Sizes.Grid;
         var basis = Layout.Fill("Thumbs", rt);
         box.alignBase = basis;

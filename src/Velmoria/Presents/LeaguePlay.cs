@@ -100,7 +100,11 @@ public sealed class LeaguePlay : ContentsPresent<LeaguePlayView>
         Observer.Remove<bool>(Account.Information.SubscribingKey, UpdateValidMusics);
         Observer.Remove<long>(ComposerStatus.AllKey, UpdateLeagueComposerStat);
         Observer.Remove<object[]>(ComposerStatus.StatKey, UpdateSpecificLeagueComposerStat);
+        // This screen opened the composer-stat detail itself, not through the composer page
+        // controller, whose close would release it: left owned, the next league screen would wait
+        // for a detail that never reports loaded.
         ComposerPageController.Close();
+        ComposerStatDetailController.Close();
         PlayDetailPageController.Close();
         base.OnClose(nextPresent);
     }
@@ -213,14 +217,13 @@ public sealed class LeaguePlay : ContentsPresent<LeaguePlayView>
         var page = SelectPage;
         if (page == null) return;
         var menu = new MenuViewDatas();
-        var banners = CdnLoader.IsOpened ? CdnLoader.BannerComposers : null;
         var league = League.CurrentLeague;
         foreach (var composer in new[] { schedule?.Composer1, schedule?.Composer2, schedule?.Composer3 })
         {
             if (composer == null) continue;
             menu.Add(new MenuViewData
             {
-                Icon = banners?.Item(composer.Index),
+                Icon = CdnLoader.GetBannerComposer(composer),
                 name = composer.Name,
                 rank = league?.GetMyStatus(composer.Code)?.Rank ?? 0,
                 bestScore = league?.GetMyStatus(null)?.Status?.GetScore(composer.Code) ?? 0,

@@ -234,7 +234,6 @@ public sealed partial class Lobby
             return;
         }
         string text = Locale.Text(20010003, "NEW ARRIVAL_");
-        var images = CdnLoader.IsOpened ? CdnLoader.LargeComposers : null;
         for (int i = 0; i < page.ComposerLabelCount; i++)
         {
             var label = page.GetComposerLabel(i);
@@ -250,26 +249,10 @@ public sealed partial class Lobby
             }
             var music = composer.GetRotationMusic();
             var pack = music != null && Tour.IsOpened ? Tour.GetPackageAtMusicCode(music.Code) : null;
-            Sprite? image = images?.Item(ImageSlot(composer));
+            var image = CdnLoader.GetLargeComposer(composer);
             label.SetLabel(new TodayComposerLabel.Data(image, composer.Name, pack is { IsNewArrival: true }, text));
             label.composerInfo?.PictureVisible(image != null);
         }
-    }
-
-    /// <summary>
-    /// The composer's place in the composer picture lists, which hold one picture per composer in
-    /// the composer service's order: the sheet's own order number starts at 1, the lists at 0.
-    /// </summary>
-    public static int ImageSlot(Composer composer)
-    {
-        for (int i = 0; i < Composer.Count; i++)
-        {
-            if (Composer.GetComposerAtIndex(i) == composer)
-            {
-                return i;
-            }
-        }
-        return -1;
     }
 
     public void SetMyLeaguePage(League league, LeagueSchedule? schedule)

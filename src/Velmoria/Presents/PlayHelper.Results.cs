@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Content;
 using Orvane;
+using Velmoria.Controllers;
 using Velmoria.Gameplay;
 using Velmoria.Net;
 
@@ -72,9 +73,30 @@ public static partial class PlayHelper
     /// <summary>Prepares what the result screen shows of the play, then calls <paramref name="done"/> (always, once).</summary>
     public static void PreloadResultAssets(Stage? stage, Action done)
     {
-        if (stage == null) Debug.LogWarning("PLAY_HELPER:STAGE_IS_NULL");
-        else if (stage.GetMusic(0)?.Composer == null) Debug.LogWarning("PLAY_HELPER:COMPOSER_IS_NULL");
-        done();
+        var composer = stage?.GetMusic(0)?.Composer;
+        if (stage == null)
+        {
+            Debug.LogWarning("PLAY_HELPER:STAGE_IS_NULL");
+            done();
+            return;
+        }
+        if (composer == null)
+        {
+            Debug.LogWarning("PLAY_HELPER:COMPOSER_IS_NULL");
+            done();
+            return;
+        }
+        // Without the completion's experience or the player's composer records there is no gain to
+        // work out: the result still opens, and its experience step goes straight on.
+        var exp = Game.StageExpResult;
+        var cstatus = Account.GetMyComposerStatus();
+        if (exp == null || cstatus == null)
+        {
+            Debug.LogWarning("PLAY_HELPER:EXP_DATA_IS_NULL");
+            done();
+            return;
+        }
+        ExpController.Open(exp, composer, cstatus, _ => done());
     }
 
     /// <summary>

@@ -478,7 +478,7 @@ public sealed class Result : ContentsPresent<ResultView>
             Game.RankingGroup = updated;
             RankingCache.RemoveByTotal(pack!.Code, pattern.Type, _ =>
             {
-                var sprite = LargeComposer(pattern.Music?.Composer);
+                var sprite = CdnLoader.GetLargeComposer(pattern.Music?.Composer);
                 ShowRankUp(previous!, updated, next, end => RankUpController.ShowMusicRanking(previous!.MyRank, updated?.MyRank,
                     Game.StagePrevResult, Game.StageResult, sprite, end));
             });
@@ -502,15 +502,6 @@ public sealed class Result : ContentsPresent<ResultView>
                 ShowRankUp(previous!, updated, next, end => RankUpController.ShowTotalRanking(previous!.MyRank, updated?.MyRank,
                     Game.StagePrevResult, Game.StageResult, end)));
         });
-    }
-
-    private static Sprite? LargeComposer(Composer? composer)
-    {
-        if (composer == null || !CdnLoader.IsOpened)
-        {
-            return null;
-        }
-        return CdnLoader.LargeComposers?.Item(composer.Index)?.Data;
     }
 
     private static void ShowRankUp(Ranking.Group previous, Ranking.Group? updated, Action next, Func<Action, bool> show)

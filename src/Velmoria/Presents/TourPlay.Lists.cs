@@ -38,8 +38,6 @@ public sealed partial class TourPlay
         bool forceLocked = false;
         bool lastChallengeMarked = false;
         int lastCleared = 0;
-        var large = CdnLoader.IsOpened ? CdnLoader.LargeComposers : null;
-        var small = CdnLoader.IsOpened ? CdnLoader.SmallComposers : null;
         var records = Account.IsOpened ? Account.GetMyMusicStatus()?.GetStdRecordBundle() : null;
         var composers = Account.IsOpened ? Account.GetMyComposerStatus() : null;
         int count = tours.Count;
@@ -61,8 +59,8 @@ public sealed partial class TourPlay
                 stage = (int)tour.Stage,
                 diffucultType = ConvertHelper.ToDiffType(patternType),
                 hasPianoReward = tour.PianoReward != null,
-                large = composer == null ? null : large?.Item(composer.Index)?.Data,
-                small = composer == null ? null : small?.Item(composer.Index)?.Data,
+                large = CdnLoader.GetLargeComposer(composer),
+                small = CdnLoader.GetSmallComposer(composer),
                 name = composer?.Name ?? string.Empty,
                 speed = tour.MissionType == TourMissionType.PlayWithSpeed ? tour.MissionValue : null,
                 fade = tour.MissionType == TourMissionType.PlayWithFade ? tour.MissionValue : null,

@@ -112,7 +112,7 @@ public static class OtherPopupTemplates
     {
         var pop = Dialog<LinkableImageListPopup>(LinkableImageListPopup, M.PictureHeight + 2 * Sizes.Margin + Sizes.PrimaryButtonHeight);
         var panel = pop.ContentsBaseRect!;
-        pop.fullImage = Img(Layout.TopBar("Picture", panel, M.PictureHeight, Sizes.Margin, Sizes.Margin), null, Color.white);
+        pop.fullImage = PictureArea(pop, panel);
         pop.linkButton = PrimaryButton(Layout.Pin("Link", panel, Anchor.Bottom, M.ButtonWidth, Sizes.PrimaryButtonHeight, 0f, Sizes.Margin), "OPEN");
         pop.buttonX = ButtonOf(pop.btnX);
         return pop;
@@ -122,9 +122,21 @@ public static class OtherPopupTemplates
     {
         var pop = Dialog<LinkableImagePopup>(LinkableImagePopup, M.PictureHeight + 2 * Sizes.Margin + Sizes.PrimaryButtonHeight);
         var panel = pop.ContentsBaseRect!;
-        pop.fullImage = Img(Layout.TopBar("Picture", panel, M.PictureHeight, Sizes.Margin, Sizes.Margin), null, Color.white);
+        pop.fullImage = PictureArea(pop, panel);
         pop.linkButton = PrimaryButton(Layout.Pin("Link", panel, Anchor.Bottom, M.ButtonWidth, Sizes.PrimaryButtonHeight, 0f, Sizes.Margin), "OPEN");
         return pop;
+    }
+
+    /// <summary>
+    /// The picture across the top of the panel, fitted inside its area at its own aspect; the
+    /// corner close button is raised above it so it stays seen and reachable.
+    /// </summary>
+    private static Image PictureArea(Popup pop, RectTransform panel)
+    {
+        var picture = Img(Layout.TopBar("Picture", panel, M.PictureHeight, Sizes.Margin, Sizes.Margin), null, Color.white);
+        picture.preserveAspect = true;
+        pop.btnX?.gameObject?.transform.SetAsLastSibling();
+        return picture;
     }
 
     private static Button? ButtonOf(ButtonCache? cache) => cache?.gameObject?.GetComponent<Button>();

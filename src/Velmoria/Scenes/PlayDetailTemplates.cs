@@ -24,13 +24,14 @@ public static class PlayDetailTemplates
         public const float Row = 48f;
         public const int Rows = 4;
         public const float TabWidth = 96f;
-        public const float RankWidth = 44f;
+        public const float RankWidth = RankingTemplates.RankWidth;
         public const float ScoreWidth = 96f;
         public const float QuestRow = 44f;
         public const int Marbles = 4;
         public const float Icon = 28f;
         public const float ColumnWidth = Width * (1f - Split) - Sizes.Margin * 1.5f;
         public const float PianoHeight = 72f;
+        public const float ThumbsWidth = 3 * PianoTemplates.Measure.Thumb + 2 * Sizes.Grid;
         public const float SlotHeight = 104f;
         public const float PlayWidth = 200f;
         public const float CostWidth = 120f;
@@ -115,8 +116,7 @@ public static class PlayDetailTemplates
     {
         var label = row.gameObject.AddComponent<RankingLabel>();
         label.background = Img(row, ViewSkin.Shared.rounded12, ViewSkin.Background1, Image.Type.Sliced);
-        label.rank = Label(Layout.Pin("Rank", row, Anchor.Left, M.RankWidth, M.Row), "", Body, ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
-        label.outOfRank = Label(Layout.Pin("OutOfRank", row, Anchor.Left, M.RankWidth, M.Row), "", Caption, ViewSkin.Secondary, TextAnchor.MiddleCenter);
+        RankingTemplates.RankColumn(label, Layout.Pin("Rank", row, Anchor.Left, M.RankWidth, M.Row), Body);
         label.nickname = Label(Layout.Fill("Nickname", row, new Edges(M.RankWidth + Sizes.Grid, 0f, M.ScoreWidth + Sizes.Grid, M.Row / 2f)), "", Small, ViewSkin.Ivory);
         label.level = Label(Layout.Fill("Level", row, new Edges(M.RankWidth + Sizes.Grid, M.Row / 2f, M.ScoreWidth + Sizes.Grid, 0f)), "", Caption, ViewSkin.Secondary);
         label.values = new Text?[]
@@ -233,15 +233,13 @@ public static class PlayDetailTemplates
         view.pianoObject = piano;
         float textLeft = M.PianoHeight + Sizes.Grid;
         view.pianoTitle = Label(Layout.Fill("Title", row, new Edges(textLeft, Sizes.Grid, Sizes.Grid, M.PianoHeight / 2f)), "", Small, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-        var thumbs = Layout.Fill("Thumbs", row, new Edges(textLeft, M.PianoHeight / 2f, Sizes.Grid, Sizes.Grid));
-        var thumbler = thumbs.gameObject.AddComponent<PianoOptionThumbler>();
-        thumbler.icons = new IndexableComponent?[3];
-        var thumbRow = Layout.Row(thumbs, Anchor.Left, Sizes.Grid / 2f);
-        for (int i = 0; i < thumbler.icons.Length; i++)
+        // The piano's option thumbs under its title, one glyph per option kind, as the inventory shows them.
+        var thumbs = Layout.Pin("Options", row, Anchor.BottomLeft, M.ThumbsWidth, PianoTemplates.Measure.Thumb, textLeft, Sizes.Grid);
+        var thumbler = PianoTemplates.Thumbler(thumbs, AlignedBox.ALIGN.LeftOrBottom);
+        // No thumb shows until a piano's options are set.
+        for (int i = 0; i < thumbler.GetThumbCount(); i++)
         {
-            var t = thumbRow.Next("Thumb" + i, M.Icon - 4f, M.Icon - 4f);
-            var img = Img(t, ViewSkin.Shared.disc, ViewSkin.Gold);
-            thumbler.icons[i] = Colours(t.gameObject, img, ViewSkin.Gold, ViewSkin.Coin, ViewSkin.Positive, ViewSkin.Danger, ViewSkin.Ticket);
+            thumbler.SetThumb(i, 0, false);
         }
         view.optionThumbler = thumbler;
     }

@@ -101,6 +101,23 @@ public static class RankingTemplates
     }
 
     /// <summary>
+    /// The rank column of a ranking row: the rank number, or in its place the out-of-rank text
+    /// ("UNRANKED", "TOP 10%" on two lines), one of them shown at a time. The column must be at
+    /// least <see cref="RankWidth"/> wide for the out-of-rank text to fit on its lines.
+    /// </summary>
+    public static void RankColumn(RankingLabel label, RectTransform column, int numberSize)
+    {
+        label.rank = Label(Stretch("Number", column), string.Empty, numberSize, ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        label.rankStatus = SharedStatus.GetStatus(label.rank.gameObject, null);
+        label.outOfRank = Label(Stretch("OutOfRank", column), string.Empty, Caption, ViewSkin.Secondary, TextAnchor.MiddleCenter);
+        label.outOfRank.lineSpacing = 0.9f;
+        label.outOfRankStatus = SharedStatus.GetStatus(label.outOfRank.gameObject, null);
+    }
+
+    /// <summary>The width of a rank column.</summary>
+    public const float RankWidth = M.RankWidth;
+
+    /// <summary>
     /// One row: the rank (or the out-of-rank text), the piano, the nickname over the level, the
     /// score and the accuracy. The player's own row has a gold tint; the slots of the others alternate.
     /// </summary>
@@ -112,12 +129,7 @@ public static class RankingTemplates
         var slots = OtherPopupTemplates.Colours(row.gameObject, back, ViewSkin.Hex(0x27325A), ViewSkin.Hex(0x2C3864), ViewSkin.Hex(0x313E6E), ViewSkin.Hex(0x4A3F22));
         label.slotTypeComponents = new IndexableComponent[] { slots };
 
-        var rankNode = Layout.Pin("Rank", row, Anchor.Left, M.RankWidth, M.RowHeight);
-        label.rank = Label(Stretch("Number", rankNode), string.Empty, Heading, ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
-        label.rankStatus = SharedStatus.GetStatus(label.rank.gameObject, null);
-        label.outOfRank = Label(Stretch("OutOfRank", rankNode), string.Empty, Caption, ViewSkin.Secondary, TextAnchor.MiddleCenter);
-        label.outOfRank.lineSpacing = 0.9f;
-        label.outOfRankStatus = SharedStatus.GetStatus(label.outOfRank.gameObject, null);
+        RankColumn(label, Layout.Pin("Rank", row, Anchor.Left, M.RankWidth, M.RowHeight), Heading);
 
         var pianoNode = Layout.Pin("Piano", row, Anchor.Left, M.PianoSize, M.PianoSize, M.RankWidth + Sizes.Gap);
         Img(pianoNode, ViewSkin.Shared.disc, ViewSkin.PanelBorder);

@@ -24,7 +24,8 @@ public abstract class BaseCellView : RecycleCellView, IStatusForwarder, ISharedS
         {
             RebuildStatus(null);
         }
-        controller = OnCreateController();
+        // A cell handed out under a hidden list is bound and filled before it wakes: keep that controller.
+        controller ??= OnCreateController();
         OnAwake();
     }
 
@@ -42,8 +43,11 @@ public abstract class BaseCellView : RecycleCellView, IStatusForwarder, ISharedS
 
     public LayoutElement? LayoutElement => layoutElement;
 
-    /// <summary>The cell's controller as the requested type; a cell without one answers a new, unstored one.</summary>
-    public T? ToCellController<T>() where T : Controller => (controller ?? OnCreateController()) as T;
+    /// <summary>
+    /// The cell's controller as the requested type, made on first ask when the cell has not woken
+    /// yet (a copy under an inactive parent), so the list it is bound to stays with it.
+    /// </summary>
+    public T? ToCellController<T>() where T : Controller => (controller ??= OnCreateController()) as T;
 
     public T? ToListView<T>() where T : BaseListView => controller?.ListController?.ListView as T;
 

@@ -29,7 +29,7 @@ public sealed class CdnLoaderTests : IDisposable
         Asset.ContentSteps = Program.Presents.ContentsManager.AssetSteps;
         Asset.Open();
         Model<long, MusicData>.Open(m => m.code, Array.Empty<MusicData>());
-        Model<long, ComposerData>.Open(c => c.code, new[] { Composer(1, 0, "1"), Composer(2, 1, "2") });
+        Model<long, ComposerData>.Open(c => c.code, new[] { Composer(1, 1, "1"), Composer(2, 2, "2") });
         Content.Composer.Open();
         CdnLoader.Open();
     }
@@ -93,6 +93,27 @@ public sealed class CdnLoaderTests : IDisposable
         CdnLoader.UnloadSpecificComposer(2);
         CdnLoader.UnloadAllPianoSkins();
         Assert.NotNull(CdnResources<Sprite>.GetResources("composer.small.s.2", true));
+    }
+
+    [Fact]
+    public void AComposerReadsItsOwnPicturesAtItsCataloguePlaceWhateverTheSheetNumbersItsRows()
+    {
+        // The sheet numbers its composers from 1; the pictures are kept from 0.
+        var first = Content.Composer.Get(1);
+        var second = Content.Composer.Get(2);
+        Assert.Null(CdnLoader.GetLargeComposer(first));
+        bool all = false;
+        CdnLoader.LoadComposer(() => all = true, null);
+        Until(() => all);
+
+        (Sprite? Small, Sprite? Large, Sprite? Banner) Pictures(Content.Composer? c)
+            => (CdnLoader.GetSmallComposer(c), CdnLoader.GetLargeComposer(c), CdnLoader.GetBannerComposer(c));
+        Assert.Equal((CdnLoader.SmallComposers!.Item(0)!.Data, CdnLoader.LargeComposers!.Item(0)!.Data, CdnLoader.BannerComposers!.Item(0)!.Data), Pictures(first));
+        Assert.Equal((CdnLoader.SmallComposers!.Item(1)!.Data, CdnLoader.LargeComposers!.Item(1)!.Data, CdnLoader.BannerComposers!.Item(1)!.Data), Pictures(second));
+        // Told apart by size: the first composer's large picture is 16 x 16, the second's 16 x 8.
+        Assert.Equal(Rect.MinMaxRect(0.5f, 0.5f, 15.5f, 15.5f), CdnLoader.GetLargeComposer(first)!.rect);
+        Assert.Equal(Rect.MinMaxRect(0.5f, 0.5f, 15.5f, 7.5f), CdnLoader.GetLargeComposer(second)!.rect);
+        Assert.Equal((null, null, null), Pictures(null));
     }
 
     [Fact]

@@ -135,7 +135,9 @@ public sealed class CdnServer : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        try { listener.Stop(); listener.Close(); } catch (ObjectDisposedException) { }
+        // Close alone: after Stop, Close binds the port again to drop its prefix there, and a
+        // download still knocking at that moment breaks the listener's accept.
+        try { listener.Close(); } catch (ObjectDisposedException) { }
     }
 }
 

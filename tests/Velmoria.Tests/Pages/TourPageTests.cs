@@ -107,12 +107,22 @@ public sealed class TourPageTests : IDisposable
         slot.text = Text(slot);
         slot.rewardObject = Under<RewardObject>(slot);
         slot.pianoObject = Under<PianoObject>(slot);
-        holder.objects = new[] { slot };
+        // A second slot with its icon drawn and no reward to show: it shows nothing, box or not.
+        var spare = Under<TourRewardObject>(holder, "Spare");
+        spare.text = Text(spare);
+        spare.rewardObject = Under<RewardObject>(spare);
+        holder.objects = new[] { slot, spare };
         var d = new TourPageViewData();
         d.AppendRewards(new TourPageViewData.Reward { type = 2, value = "Jewel x5" });
         holder.SetRewards(d);
         Assert.True(ViewLayout.IsVisible(slot.rewardObject));
         Assert.Equal("Jewel x5", slot.text.text);
+        Assert.False(ViewLayout.IsVisible(spare));
+        d.AppendRewards(new TourPageViewData.Reward { type = 1, value = "+100" });
+        holder.SetRewards(d);
+        Assert.True(ViewLayout.IsVisible(spare));
+        Assert.Equal("+100", spare.text.text);
+        d.rewards.RemoveAt(1);
 
         d.rewards[0] = new TourPageViewData.Reward { type = 4, value = "Mystery" };
         holder.SetRewards(d);

@@ -39,6 +39,7 @@ public static partial class PagesScene
         list.Add(new Sample("lobby-league", LobbySamples.League));
         list.Add(new Sample("tour-main", TourMainSample.Build));
         list.Add(new Sample("play-detail", PlayDetailSample.Build));
+        list.Add(new Sample("play-detail-tour", PlayDetailTourSample.Build));
         list.Add(new Sample("loading-basic", LoadingSamples.Basic));
         list.Add(new Sample("loading-league", LoadingSamples.League));
         list.Add(new Sample("benefits-dialog", BenefitsDialog));

@@ -34,21 +34,57 @@ internal static class PlayDetailSample
         var data = new GameItemViewData();
         data.AppendItems(new GameItemViewData.Item { hasItem = true, type = 0, name = "Shield", valueText = "+1", quantity = 3, purchaseLabelData = new PurchaseLabel.Data { hasItem = true, price = 3 } });
         data.AppendItems(new GameItemViewData.Item { type = 1, name = "Energy bonus", valueText = "+10%", purchaseLabelData = new PurchaseLabel.Data { priceType = PurchaseLabel.PriceType.Gold, price = 500 } });
-        Popup.Open(PlayDetailPagePopup.TemplateName, new PlayDetailPagePopup.Params
+        Popup.Open(PlayDetailPagePopup.TemplateName, WithTexts(new PlayDetailPagePopup.Params
         {
             situation = PlayDetailPagePopup.Situation.League,
-            speedTitle = "SPEED",
-            speedTexts = new[] { "1X", "2X", "3X" },
-            fadeTitle = "FADE",
-            fadeTexts = new[] { "OFF", "IN", "OUT" },
-            pianoTitle = "PIANO",
-            itemTitle = "ITEMS",
             speed = 1,
             noteVisibleOption = 2,
             dailyQuestInfoData = questData,
             gameItemViewData = data,
             btnOkText = "PLAY",
-        }, null, pop => ((PlayDetailPagePopup)pop).View?.ToggleItemButton1());
+        }), null, pop => ((PlayDetailPagePopup)pop).View?.ToggleItemButton1());
+    }
+
+    /// <summary>The titles and option texts every mode gives the dialog.</summary>
+    public static PlayDetailPagePopup.Params WithTexts(PlayDetailPagePopup.Params p)
+    {
+        p.speedTitle = "SPEED";
+        p.speedTexts = new[] { "1X", "2X", "3X" };
+        p.fadeTitle = "FADE";
+        p.fadeTexts = new[] { "OFF", "IN", "OUT" };
+        p.pianoTitle = "PIANO";
+        p.itemTitle = "ITEMS";
+        return p;
+    }
+}
+
+/// <summary>The play-detail dialog as the tour shows it: a short ranking with a numbered, a percentage and an unranked row, and a piano with two options.</summary>
+internal static class PlayDetailTourSample
+{
+    public static void Build(RectTransform root)
+    {
+        _ = root;
+        var rows = new RankingViewDatas(new[]
+        {
+            new RankingViewData { rank = 1, rankType = RankingLabel.RankType.Number, nickname = "Clara", level = "LV. 12", score = "812,400", accuracy = 0.9853 },
+            new RankingViewData { rankType = RankingLabel.RankType.OutOfRank, outOfRank = "TOP\n10%", nickname = "Franz", level = "LV. 7", score = "640,120", accuracy = 0.912 },
+            new RankingViewData { rankType = RankingLabel.RankType.OutOfRank, outOfRank = "UNRANKED", nickname = "Pianist", level = "LV. 1", score = "0", userType = RankingLabel.UserType.You },
+        });
+        var piano = new PianoViewData { name = "Upright" };
+        piano.AppendOptions(new PianoViewData.Option { type = 1, label = "Gold", value = 5 });
+        piano.AppendOptions(new PianoViewData.Option { type = 2, label = "Score", value = 3 });
+        Popup.Open(PlayDetailPagePopup.TemplateName, PlayDetailSample.WithTexts(new PlayDetailPagePopup.Params
+        {
+            situation = PlayDetailPagePopup.Situation.Tour,
+            rankingTitle = "TOTAL RANKING",
+            rankingDetailText = "Click for details",
+            tourButtonText = "Tour",
+            songButtonText = "Song",
+            pianoViewData = piano,
+            rankingListViewDatas = rows,
+            gameItemViewData = new GameItemViewData(),
+            btnOkText = "PLAY",
+        }), null);
     }
 }
 

@@ -157,6 +157,12 @@ public sealed class CdnLoader : ContentsSingleton<CdnLoader._Singleton>
     public static CdnResources<Sprite>? SmallComposers => Loaded(ComposerSmall);
     public static CdnResources<Sprite>? LargeComposers => Loaded(ComposerLarge);
     public static CdnResources<Sprite>? BannerComposers => Loaded(ComposerBanner);
+
+    /// <summary>A composer's picture in the all-composers groups, none while they are not loaded or for a composer outside the catalogue.</summary>
+    public static Sprite? GetSmallComposer(Composer? composer) => ComposerPicture(ComposerSmall, composer);
+    public static Sprite? GetLargeComposer(Composer? composer) => ComposerPicture(ComposerLarge, composer);
+    public static Sprite? GetBannerComposer(Composer? composer) => ComposerPicture(ComposerBanner, composer);
+
     public static CdnResources<Sprite>? GetSmallSpecificComposer(long code) => Loaded(Named(SpecificComposerSmall, code));
     public static CdnResources<Sprite>? GetLargeSpecificComposer(long code) => Loaded(Named(SpecificComposerLarge, code));
     public static CdnResources<Sprite>? GetPianoIcon(long code) => Loaded(Named(PianoIcon, code));
@@ -239,6 +245,10 @@ public sealed class CdnLoader : ContentsSingleton<CdnLoader._Singleton>
         string? off = Config.IsOpened ? Config.GetString(ConfigCode.AD_GOODS_BUTTON_IMG_OFF, null) : null;
         return new[] { AppStorage.ToImagePath(on, AdsPath, "1", false), AppStorage.ToImagePath(off, AdsPath, "2", false) };
     }
+
+    /// <summary>The groups hold one picture per composer in catalogue order, so a composer's picture sits at its catalogue place.</summary>
+    private static Sprite? ComposerPicture(string group, Composer? composer)
+        => composer == null || !IsOpened ? null : Loaded(group)?.Item(composer.Position)?.Data;
 
     private static CdnResources<Sprite>? Loaded(string name)
     {

@@ -73,6 +73,14 @@ public sealed class Composer : ContentsSingleton<Composer._Singleton>, IDisposab
 
     public int Index => assetModel?.Index ?? 0;
 
+    /// <summary>
+    /// The composer's place in catalogue order, from 0: the place of its entry in every list made
+    /// one per composer (the composer pictures, the collection's pages). The sheet's
+    /// <see cref="Index"/> only orders the catalogue and need not start at 0 or run without gaps.
+    /// -1 for a composer outside the catalogue.
+    /// </summary>
+    public int Position { get; private set; } = -1;
+
     public ComposerData? UnsafeRawAccess => assetModel;
 
     public string Name => Text(assetModel?.name);
@@ -209,6 +217,10 @@ public sealed class Composer : ContentsSingleton<Composer._Singleton>, IDisposab
                 record => new Composer(record), composer => composer.assetModel);
             list = new List<Composer>(map.Count);
             Catalogue.Order(Model<long, ComposerData>.Values, map, list, "COMPOSER");
+            for (int i = 0; i < list.Count; i++)
+            {
+                list[i].Position = i;
+            }
         }
 
         public void CloseSingleton()

@@ -66,6 +66,8 @@ public class TourRewardHolder : ManagedUIComponent
             rectBox!.SetElemState(index, active);
         }
         var slot = objects != null && index >= 0 && index < objects.Length ? objects[index] : null;
+        // A slot without a reward shows nothing, also where no box lays the slots out.
+        ViewLayout.SetVisible(slot, active);
         if (active && Object.IsAlive(slot))
         {
             slot!.SetRewardType(type is >= 1 and <= 3 ? (TourRewardObject.RewardType)type : TourRewardObject.RewardType.None, pianoPath);
