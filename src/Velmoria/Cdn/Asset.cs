@@ -220,6 +220,15 @@ public sealed partial class Asset : InternalSingleton<Asset._Singleton>
     public static void MarkAsShouldDownload() => Singleton.ShouldDownload = true;
     public static bool IsNeedDoDownload => Singleton.IsNeedDoDownload;
     public static void AddDownloadPath(WWWFile.Path? path) => Singleton.AddDownloadPath(path);
+
+    /// <summary>Queues a file among the start-up downloads while the service is open; without it, nothing.</summary>
+    public static void AddDownloadPathWhileOpen(WWWFile.Path? path)
+    {
+        if (IsOpened)
+        {
+            Singleton.AddDownloadPath(path);
+        }
+    }
     public static void ClearDownloadPaths() => Singleton.ClearDownloadPaths();
     public static WWWFile.Handle Load(WWWFile.Path path, WWWFile.ResourceType type, WWWFile.OnResultCallback? callback) => Singleton.Load(path, type, callback, false);
     public static void LoadBundle(IEnumerable<LoadRequest?>? requests, Action<WWWFile.Handle?[]>? onComplete, Action<float>? onProgress) => Singleton.LoadBundle(requests, onComplete, onProgress);

@@ -146,17 +146,15 @@ public sealed class CatalogueServerFixture : ServerFixture
     }
 
     /// <summary>
-    /// The sample sheets name their files at the default server's address. The pictures the
-    /// start-up downloads and loads (the store's, the news', the composers', the tour packs' and
-    /// the advertising buttons) point at this server instead, which listens on a port of its own.
-    /// The songs' sheets keep the default address, so the tests' own downloads of charts and
-    /// music never meet a start-up download of the same address.
+    /// The sample sheets name their files at the default server's address. The files the
+    /// start-up downloads and loads (the songs' music and charts, the store's, the news', the
+    /// composers', the tour packs' and the advertising buttons' pictures) point at this server
+    /// instead, which listens on a port of its own.
     /// </summary>
     protected override void OnStarted()
     {
         const string DefaultCdn = "http://127.0.0.1:5280/cdn";
-        foreach (var file in Directory.GetFiles(Path.Combine(ContentRoot, "data"), "*.json", SearchOption.AllDirectories)
-                     .Where(f => Path.GetFileName(f) is not ("musicdata.json" or "patterndata.json")))
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentRoot, "data"), "*.json", SearchOption.AllDirectories))
         {
             string text = File.ReadAllText(file);
             if (text.Contains(DefaultCdn, StringComparison.Ordinal))

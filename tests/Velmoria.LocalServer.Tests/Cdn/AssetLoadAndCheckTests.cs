@@ -46,7 +46,7 @@ public sealed class AssetLoadAndCheckTests : IDisposable
     public void PreloadsGoInBatchesOfTheBufferCountAndSkipFilesPresentOrQueuedTwice()
     {
         WWWMultiplexer.QLIFT.BufferCount = 20;
-        // Fifty different files: pictures, then the songs' charts and music (their' sheets name them at another address).
+        // Fifty different files: pictures, then the songs' charts and music under addresses of their own.
         var served = Directory.GetFiles(Path.Combine(h.ContentRoot, "image"), "*.p", SearchOption.AllDirectories)
             .Concat(Directory.GetFiles(Path.Combine(h.ContentRoot, "game")))
             .Select(f => Path.GetRelativePath(h.ContentRoot, f).Replace('\\', '/'))
@@ -56,11 +56,11 @@ public sealed class AssetLoadAndCheckTests : IDisposable
                 .Any(folder => f.StartsWith(folder, StringComparison.Ordinal))).ToArray();
         for (int i = 0; i < 50; i++)
         {
-            Asset.AddDownloadPath(h.PathOf(served[i % served.Length], "batch-" + i + ".p"));
+            Asset.AddDownloadPath(h.PathOf(served[i % served.Length] + "?batch", "batch-" + i + ".p"));
         }
         // The same path twice, and one already present with its version.
-        Asset.AddDownloadPath(h.PathOf(served[0], "batch-0.p"));
-        var present = h.PathOf(served[1], "present.p");
+        Asset.AddDownloadPath(h.PathOf(served[0] + "?batch", "batch-0.p"));
+        var present = h.PathOf(served[1] + "?batch", "present.p");
         Directory.CreateDirectory(Path.GetDirectoryName(present.Filename)!);
         File.WriteAllText(present.Filename!, "kept");
         File.WriteAllText(present.VFilename!, present.Version);
@@ -85,7 +85,9 @@ public sealed class AssetLoadAndCheckTests : IDisposable
         int shop = Content.Store.TicketProducts.Count(p => p.HasImage) + Content.Store.GameMoneyProducts.Count(p => p.HasImage)
             + Content.Store.GameItemProducts.Count(p => p.HasImage) + Content.Store.InAppCashProducts.Count(p => p.HasImage)
             + Content.Store.SubscriptionProducts.Count(p => p.HasImage)
-            + Content.News.Count + Content.News.OrderedNewsies.Count(n => n.HasPopup) + Content.PopupNews.Count;
+            + Content.News.Count + Content.News.OrderedNewsies.Count(n => n.HasPopup) + Content.PopupNews.Count
+            // and every song's music and charts, which the catalogue queues when it opens.
+            + Content.Music.Musics.Sum(m => 1 + m.IncludedPatterns.Count(c => c.GetCategory() == Content.Music.Pattern.Category.Basic && c.Code >= 0));
         Assert.True(shop > 0);
         var batches = new List<int>();
         for (int left = 52 + shop - 20; left > 0; left -= 20)
@@ -96,7 +98,7 @@ public sealed class AssetLoadAndCheckTests : IDisposable
         Assert.Equal(batches, queued.Distinct());
         Assert.All(progress, p => Assert.InRange(p, 0.1f, 0.9f));
         Assert.Equal("kept", File.ReadAllText(present.Filename!));
-        Assert.Equal(File.ReadAllBytes(Path.Combine(h.ContentRoot, served[49 % served.Length])), File.ReadAllBytes(h.PathOf(served[49 % served.Length], "batch-49.p").Filename!));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(h.ContentRoot, served[49 % served.Length])), File.ReadAllBytes(h.PathOf(served[49 % served.Length] + "?batch", "batch-49.p").Filename!));
         // The downloads counted: 50 made and the store's and the news', the one queued twice and the one present not.
         Assert.Equal(50 + shop, Asset.Singleton.DownloadDoneCountAll);
     }
@@ -105,9 +107,9 @@ public sealed class AssetLoadAndCheckTests : IDisposable
     public void AGroupLoadHandsBackEveryHandleInTheOrderOfItsRequests()
     {
         h.RunStartUp();
-        var first = h.PathOf("game/1002.a", "g1.a");
-        var second = h.PathOf("game/10011.d", "g2.d");
-        var third = h.PathOf("game/10012.d", "g3.d");
+        var first = h.PathOf("game/1002.a?group", "g1.a");
+        var second = h.PathOf("game/10011.d?group", "g2.d");
+        var third = h.PathOf("game/10012.d?group", "g3.d");
         // The second file is in the memory cache already.
         var early = Asset.Load(second, WWWFile.ResourceType.Bytes, null);
         h.Until(() => early.Data.Done);
@@ -134,13 +136,13 @@ public sealed class AssetLoadAndCheckTests : IDisposable
         Assert.NotEmpty(progress);
 
         // Without callbacks nothing is waited for, and the loads still run (without progress).
-        var alone = h.PathOf("game/10013.d", "g4.d");
+        var alone = h.PathOf("game/10013.d?group", "g4.d");
         Asset.LoadBundle(new[] { new Asset.LoadRequest { path = alone, type = WWWFile.ResourceType.Bytes, callback = x => Assert.False(x.Data.IsUsingProgress) } }, null, null);
         h.Until(() => WWWFile.Exists(alone));
 
         // A group whose service closes first never calls back.
         bool called = false;
-        Asset.LoadBundle(new[] { new Asset.LoadRequest { path = h.PathOf("game/10014.d", "g5.d"), type = WWWFile.ResourceType.Bytes } }, _ => called = true, null);
+        Asset.LoadBundle(new[] { new Asset.LoadRequest { path = h.PathOf("game/10014.d?group", "g5.d"), type = WWWFile.ResourceType.Bytes } }, _ => called = true, null);
         Asset.Close();
         for (int i = 0; i < 30; i++)
         {

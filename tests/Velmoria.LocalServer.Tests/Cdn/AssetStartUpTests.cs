@@ -33,11 +33,12 @@ public sealed class AssetStartUpTests : IDisposable
     [Fact]
     public void AStartUpWalksEveryStateWithinItsProgressRangeAndEndsDone()
     {
-        // Files no other start-up load touches: the start-up now loads the content pictures (composers, marbles, pianos) itself.
-        string[] charts = { "game/10011.d", "game/10012.d", "game/1001.a", "game/1002.a" };
-        foreach (var chart in charts.Where(c => File.Exists(Path.Combine(h.ContentRoot, c))))
+        // Files no other start-up load touches (the start-up loads the songs' own files at their plain
+        // addresses, and the content pictures itself): the same files under addresses of their own.
+        string[] charts = { "game/10011.d?pre", "game/10012.d?pre", "game/1001.a?pre", "game/1002.a?pre" };
+        foreach (var chart in charts.Where(c => File.Exists(Path.Combine(h.ContentRoot, Served(c)))))
         {
-            Asset.AddDownloadPath(h.PathOf(chart));
+            Asset.AddDownloadPath(h.PathOf(chart, Served(chart).Replace('/', '_')));
         }
         var frames = h.RunStartUp();
 
@@ -69,16 +70,37 @@ public sealed class AssetStartUpTests : IDisposable
         Assert.True(Config.IsOpened && Locale.IsOpened);
         Assert.True(File.Exists(AppStorage.FolderDocument.GetFilename("data/", "usc.d")));
         Assert.True(File.Exists(AppStorage.FolderDocument.GetFilename("data/", "comb.bin")));
-        foreach (var chart in charts.Where(c => File.Exists(Path.Combine(h.ContentRoot, c))))
+        foreach (var chart in charts.Where(c => File.Exists(Path.Combine(h.ContentRoot, Served(c)))))
         {
-            var path = h.PathOf(chart);
-            Assert.Equal(File.ReadAllBytes(Path.Combine(h.ContentRoot, chart)), File.ReadAllBytes(path.Filename!));
+            var path = h.PathOf(chart, Served(chart).Replace('/', '_'));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(h.ContentRoot, Served(chart))), File.ReadAllBytes(path.Filename!));
             Assert.True(WWWFile.Exists(path));
         }
         Assert.Equal(0, Asset.Singleton.DownloadPathCount);
         lock (h.Net.Logs)
         {
             Assert.DoesNotContain(h.Net.Logs, l => l.Type == LogType.Error || l.Type == LogType.Exception || l.Text.StartsWith("CONTENTS:", StringComparison.Ordinal));
+        }
+    }
+
+    private static string Served(string address) => address.Split('?')[0];
+
+    [Fact]
+    public void AStartUpBringsEverySongsMusicAndChartsIntoTheCache()
+    {
+        h.RunStartUp();
+
+        Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
+        var musics = Music.Musics.ToList();
+        Assert.NotEmpty(musics);
+        foreach (var music in musics)
+        {
+            Assert.True(WWWFile.Exists(music.AudioPath), "no music of song " + music.Code);
+            foreach (var chart in music.IncludedPatterns)
+            {
+                var type = chart.Type;
+                Assert.True(chart.Code < 0 || WWWFile.Exists(chart.Path), "no " + type + " chart of song " + music.Code);
+            }
         }
     }
 }

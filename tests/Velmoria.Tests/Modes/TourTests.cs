@@ -73,6 +73,17 @@ public sealed class TourTests : IDisposable
     }
 
     [Fact]
+    public void WithoutClassicStagesThereIsNoEmptyClassicPackage()
+    {
+        Tour.Close();
+        Table(Rows<TourNormalStageData>(1, (103, 1, 5), (104, 2, 7), (105, 1, 7)));
+        Table(Rows<TourHardStageData>(2, (103, 1, 5), (104, 2, 7), (105, 1, 7)));
+        Tour.Open();
+        Assert.Equal(new long[] { 5, 7 }, Tour.GetPackages().Select(p => p.Code));
+        Assert.Null(Tour.GetPackage(0));
+    }
+
+    [Fact]
     public void PackagesAndListsAreBuiltFromTheSheets()
     {
         Assert.Equal(new long[] { 0, 5, 7 }, Tour.GetPackages().Select(p => p.Code));
@@ -178,6 +189,18 @@ public sealed class TourTests : IDisposable
         Assert.Equal(new[] { Tour.State.Challenge, Tour.State.Locked }, classic.MasterTours.Select(t => t.GetState()));
         Assert.Equal(10, classic.MasterTours.MaxStarCount);
         Assert.Equal(9, classic.QueryClearedStageCount());
+    }
+
+    [Fact]
+    public void AClearInAnUnlockedPackOpensItsNextStageBeforeTheClearReachesThePlayersRecords()
+    {
+        var seven = Tour.GetPackage(7)!;
+        seven.UpdateLastStatus(new TourStatus { packId = 7, unlocked = true });
+        seven.ResetStatus();
+        Assert.Equal(new[] { Tour.State.Challenge, Tour.State.Locked }, seven.NormalTours.Select(t => t.GetState()));
+        seven.NormalTours.SetNextTour(seven.NormalTours.GetAtIndex(0));
+        Assert.Equal(new[] { Tour.State.Cleared, Tour.State.Challenge }, seven.NormalTours.Select(t => t.GetState()));
+        Assert.Same(seven.NormalTours.GetAtIndex(1), seven.NormalTours.GetLastChallengeTour());
     }
 
     [Fact]

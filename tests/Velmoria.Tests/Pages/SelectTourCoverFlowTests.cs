@@ -101,12 +101,18 @@ public sealed class SelectTourCoverFlowTests : IDisposable
     }
 
     [Fact]
-    public void Each_pack_is_drawn_under_the_packs_before_it_and_named_by_its_index()
+    public void Each_pack_is_drawn_under_the_packs_before_it_over_its_page_and_named_by_its_index()
     {
         var (_, flow, _) = Flow();
+        int page = flow.GetComponentInParent<Canvas>()!.sortingOrder;
         for (int i = 0; i < 3; i++)
         {
-            Assert.Equal(-i, CellNamed(flow, i).canvas!.sortingOrder);
+            int order = CellNamed(flow, i).canvas!.sortingOrder;
+            Assert.True(order > page, "pack " + i + " at " + order + " is under its page at " + page);
+            if (i > 0)
+            {
+                Assert.Equal(CellNamed(flow, i - 1).canvas!.sortingOrder - 1, order);
+            }
         }
     }
 

@@ -8,13 +8,7 @@ namespace Content;
 internal static class NewsEntry
 {
     /// <summary>Queues a picture among the start-up downloads while the asset service runs them.</summary>
-    public static void AddDownload(WWWFile.Path path)
-    {
-        if (Asset.IsOpened)
-        {
-            Asset.AddDownloadPath(path);
-        }
-    }
+    public static void AddDownload(WWWFile.Path path) => Asset.AddDownloadPathWhileOpen(path);
 
     /// <summary>
     /// Follows a news link. Links come from downloaded sheets: only the link handler acts on them,

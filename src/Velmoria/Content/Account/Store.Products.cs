@@ -54,10 +54,7 @@ public sealed partial class Store
             {
                 string file = string.Format(CultureInfo.InvariantCulture, "{0}.{1}", (int)Category, Code);
                 imagePath = AppStorage.ToImagePath(row.image, BasePath, file, false);
-                if (Asset.IsOpened)
-                {
-                    Asset.AddDownloadPath(imagePath);
-                }
+                Asset.AddDownloadPathWhileOpen(imagePath);
             }
             OnSetup();
             name = OnMakeName();

@@ -211,16 +211,14 @@ public sealed partial class Tour
             for (int i = 0; i < list.Count; i++)
             {
                 var chart = list[i].Pattern;
-                if (status == null || chart == null)
-                {
-                    continue;
-                }
-                if (status.IsClearedByType(chart.Code, patternType))
+                bool known = status != null && chart != null;
+                // A clear just noted by the play's answer counts before it reaches the player's records.
+                if (clearedStages.Contains(list[i].Code) || (known && status!.IsClearedByType(chart!.Code, patternType)))
                 {
                     clearedStages.Add(list[i].Code);
                     lastCleared = i;
                 }
-                if (status.IsUnlockedByType(chart.Code, patternType))
+                if (known && status!.IsUnlockedByType(chart!.Code, patternType))
                 {
                     unlockedStages.Add(list[i].Code);
                 }

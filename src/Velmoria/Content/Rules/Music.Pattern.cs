@@ -85,6 +85,7 @@ public sealed partial class Music
             if (record.code >= 0)
             {
                 shared.path = AppStorage.ToBinaryPath(record.url, BasePath, record.code.ToString(CultureInfo.InvariantCulture));
+                Asset.AddDownloadPathWhileOpen(shared.path);
             }
             return new Pattern(Category.Basic, true, false, PatternType.Normal, shared);
         }

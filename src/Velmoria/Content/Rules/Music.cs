@@ -69,6 +69,7 @@ public sealed partial class Music : ContentsSingleton<Music._Singleton>, IDispos
         this.assetModel = assetModel;
         string code = assetModel.code.ToString(CultureInfo.InvariantCulture);
         audioPath = AppStorage.ToAudioPath(assetModel.audio, BasePath, code);
+        Asset.AddDownloadPathWhileOpen(audioPath);
         preview = new BgmInfo(assetModel.previewStart, assetModel.previewEnd, assetModel.previewFI, assetModel.previewFO, assetModel.previewNextTerm, true);
         bgm = new BgmInfo(assetModel.bgmStart, assetModel.bgmEnd, assetModel.bgmFI, assetModel.bgmFO, assetModel.bgmNextTerm, assetModel.useBgm == 1);
         patternNormal = Pattern.CreateBasic(this, assetModel.normalPatternId, PatternType.Normal, displayLevelMin, displayLevelMax);

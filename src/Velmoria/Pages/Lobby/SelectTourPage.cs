@@ -269,7 +269,10 @@ public class SelectTourCoverFlowListView : BaseCoverFlowListView
             var view = View;
             var cell = (SelectTourCoverFlowCellView)RecycleScrollerExt.GetCellViewByPreloaded(scroller, listView.cellViewPrefab!, null);
             CellNames.Name(cell, dataIndex);
-            cell.SortingOrder = -dataIndex;
+            // Each pack draws over the packs after it and over the page it lies on: a pack below
+            // the page's own order would sit under the flow's drag area and take no tap.
+            var pageCanvas = view.GetComponentInParent<Canvas>();
+            cell.SortingOrder = (pageCanvas != null ? pageCanvas.sortingOrder : 0) + scroller.NumberOfCells - dataIndex;
             var cellController = cell.ToCellController<BaseCellView.Controller>()!;
             cellController.SetListController(this);
             cell.dataIndex = dataIndex;
