@@ -408,7 +408,7 @@ public static class LobbyScene
     private static LeagueFeedIcon FeedIcon(RectTransform node)
     {
         var icon = node.gameObject.AddComponent<LeagueFeedIcon>();
-        icon.activeLogIcon = Img(Stretch("Banner", node), ViewSkin.Shared.disc, ViewSkin.Jewel);
+        icon.activeLogIcon = Img(Stretch("Banner", node), ViewSkin.Shared.disc, ViewSkin.Ivory);
         icon.activeLogIconStatus = SharedStatus.GetStatus(icon.activeLogIcon.gameObject, null);
         var notice = Stretch("Notice", node);
         icon.noticeIcon = Img(notice, ViewSkin.Shared.disc, ViewSkin.Warning);

@@ -110,10 +110,13 @@ public static class SongPageParts
         var info = area.gameObject.AddComponent<ComposerInfo>();
         var col = Layout.Column(area, Anchor.TopLeft, Sizes.Gap, Sizes.Margin, Sizes.Margin);
         var portrait = col.Next("Portrait", M.PortraitLarge, M.PortraitLarge);
-        info.picture = Img(portrait, ViewSkin.Shared.disc, ViewSkin.Jewel);
+        info.picture = Img(portrait, ViewSkin.Shared.disc, ViewSkin.Ivory);
         info.composerName = Label(col.Next("Name", M.InfoWidth - 2 * Sizes.Margin, 40f), "", Title, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-        info.age = Label(col.Next("Years", M.InfoWidth - 2 * Sizes.Margin, M.LabelHeight), "", Body, ViewSkin.Secondary);
-        info.era = Label(col.Next("Era", M.InfoWidth - 2 * Sizes.Margin, M.LabelHeight), "", Body, ViewSkin.Secondary);
+        // Years on the left and the era on the right share one line, which leaves the panel's
+        // foot free for the collected gauge.
+        var line = col.Next("Line", M.InfoWidth - 2 * Sizes.Margin, M.LabelHeight);
+        info.age = Label(Layout.Fill("Years", line), "", Body, ViewSkin.Secondary);
+        info.era = Label(Layout.Fill("Era", line), "", Body, ViewSkin.Secondary, TextAnchor.MiddleRight);
         var stat = col.Next("Stat", M.InfoWidth - 2 * Sizes.Margin, M.LabelHeight).gameObject.AddComponent<ComposerStatLabel>();
         stat.text = Label(Layout.Fill("Text", stat.transform, new Edges(0, 0, 120, 0)), "STAT", Small, ViewSkin.Secondary);
         stat.point = Label(Layout.Pin("Point", stat.transform, Anchor.Right, 120, M.LabelHeight), "", Body, ViewSkin.Gold, TextAnchor.MiddleRight, FontStyle.Bold);

@@ -121,7 +121,7 @@ public static partial class TourPlayScene
         var info = Layout.SidePanel("Composer", inner, false, M.InfoWidth);
         var composer = info.gameObject.AddComponent<ComposerInfo>();
         var col = Layout.Column(info, Anchor.Top);
-        composer.picture = Img(col.Next("Picture", M.Portrait, M.Portrait), ViewSkin.Shared.disc, ViewSkin.Jewel);
+        composer.picture = Img(col.Next("Picture", M.Portrait, M.Portrait), ViewSkin.Shared.disc, ViewSkin.Ivory);
         composer.composerName = Label(col.Next("Name", M.InfoWidth, M.Label), "", Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         composer.title = Label(col.Next("Title", M.InfoWidth, M.Label), "", Body, ViewSkin.Secondary, TextAnchor.MiddleCenter);
         var diffNode = col.Next("Difficulty", M.InfoWidth / 2f, M.Label - Sizes.Grid / 2f);
