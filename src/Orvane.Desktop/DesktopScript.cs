@@ -22,6 +22,7 @@ public sealed class DesktopScript
         Frames,
         Screenshot,
         Switch,
+        Answer,
     }
 
     /// <summary>One step: what it does, its argument, its time-out and the line it came from.</summary>
@@ -36,6 +37,11 @@ public sealed class DesktopScript
     private readonly Stopwatch clock = new();
     private readonly List<RaycastResult> hits = new();
     private readonly Vector3[] corners = new Vector3[4];
+    private GameObject? answering;
+    private int answered;
+
+    /// <summary>Frames a dialog is left to settle (its entrance played) before it is pictured and answered.</summary>
+    public const int AnswerSettleFrames = 60;
 
     public DesktopScript(List<Step> steps) => this.steps = steps;
 
@@ -145,6 +151,15 @@ public sealed class DesktopScript
                     }
                     steps.Add(new Step(Kind.Switch, rest, timeout, i + 1, text));
                     break;
+                case "answer":
+                    int cut = rest.IndexOf(' ');
+                    if (cut <= 0 || rest.Substring(cut + 1).Trim().Length == 0)
+                    {
+                        error = where + "answer needs an object path to wait for and a folder for the dialogs' pictures";
+                        return false;
+                    }
+                    steps.Add(new Step(Kind.Answer, rest, timeout, i + 1, text));
+                    break;
                 default:
                     error = where + "unknown step '" + word + "'";
                     return false;
@@ -241,6 +256,8 @@ public sealed class DesktopScript
                 }
                 set(step.argument.EndsWith(" on", StringComparison.Ordinal));
                 return null;
+            case Kind.Answer:
+                return Answer(step, window);
             case Kind.Frames:
                 framesWaited++;
                 return framesWaited > int.Parse(step.argument, CultureInfo.InvariantCulture) ? null : "frames to pass";
@@ -249,18 +266,24 @@ public sealed class DesktopScript
         }
     }
 
-    private string? Screenshot(Step step, RaylibDevice? window)
+    private string? Screenshot(Step step, RaylibDevice? window) => Capture(step, window, step.argument, 0);
+
+    /// <summary>
+    /// Writes the next drawn frame to <paramref name="file"/>, using the phases from
+    /// <paramref name="firstPhase"/> on; none once it is written.
+    /// </summary>
+    private string? Capture(Step step, RaylibDevice? window, string file, int firstPhase)
     {
         if (window == null)
         {
-            Debug.Log("SCRIPT:SCREENSHOT:NO_WINDOW:" + step.argument);
+            Debug.Log("SCRIPT:SCREENSHOT:NO_WINDOW:" + file);
             return null;
         }
-        if (phase == 0)
+        if (phase == firstPhase)
         {
             framesWaited = window.shotsTaken;
-            window.CaptureNextFrameTo(Path.GetFullPath(step.argument));
-            phase = 1;
+            window.CaptureNextFrameTo(Path.GetFullPath(file));
+            phase = firstPhase + 1;
             return "the picture to be written";
         }
         if (window.shotsTaken == framesWaited)
@@ -272,6 +295,103 @@ public sealed class DesktopScript
             Fail(step, "the picture could not be written");
         }
         return null;
+    }
+
+    /// <summary>
+    /// `answer UNTIL FOLDER`: until <c>UNTIL</c> is active with no dialog left up, answers the dialogs that come up one
+    /// after another with their own OK button (an object "Ok" right under a dialog's "Contents"),
+    /// each once it has settled and can be clicked, after a picture of it in FOLDER
+    /// ("NN-dialog.png", numbered through the run). Buttons deeper in a dialog are never pressed.
+    /// </summary>
+    private string? Answer(Step step, RaylibDevice? window)
+    {
+        int cut = step.argument.IndexOf(' ');
+        string until = step.argument.Substring(0, cut);
+        string folder = step.argument.Substring(cut + 1).Trim();
+        switch (phase)
+        {
+            case 0:
+                answering = FindDialogOk();
+                if (answering == null)
+                {
+                    return Find(until) != null ? null : "'" + until + "' is not active and no dialog to answer";
+                }
+                framesWaited = 0;
+                phase = 1;
+                return "the dialog to settle";
+            case 1:
+                if (answering == null || !answering.activeInHierarchy)
+                {
+                    phase = 0;
+                    return "the next dialog";
+                }
+                if (++framesWaited < AnswerSettleFrames)
+                {
+                    return "the dialog to settle";
+                }
+                answered++;
+                Debug.Log("SCRIPT:ANSWER:" + DialogName(answering));
+                phase = 2;
+                goto case 2;
+            case 2:
+            case 3:
+                string file = Path.Combine(folder, answered.ToString("00", CultureInfo.InvariantCulture) + "-" + DialogName(answering!) + ".png");
+                string? shooting = Capture(step, window, file, 2);
+                if (shooting != null || Failure != null)
+                {
+                    return shooting;
+                }
+                phase = 4;
+                return "the dialog's button";
+            case 4:
+                if (answering == null || !answering.activeInHierarchy)
+                {
+                    phase = 0;
+                    return "the next dialog";
+                }
+                string? pressing = Press(answering, "the dialog's OK");
+                if (pressing == null)
+                {
+                    phase = 5;
+                }
+                return "the dialog's button";
+            default:
+                Input.feed.MouseButton(0, false);
+                phase = 0;
+                answering = null;
+                return "the next dialog";
+        }
+    }
+
+    /// <summary>The OK button of a dialog on screen that a click at its centre would reach, or none.</summary>
+    private GameObject? FindDialogOk()
+    {
+        foreach (var t in Object.FindObjectsOfType<Transform>())
+        {
+            if (t.name != "Ok" || t.parent == null || t.parent.name != "Contents" || !t.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+            var button = t.GetComponent<Selectable>();
+            if (button != null && !button.IsInteractable())
+            {
+                continue;
+            }
+            if (t is RectTransform rt && Reaches(rt))
+            {
+                return t.gameObject;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A dialog's name for a file: its object's name (the template's, "Content/RewardPopup") after the last slash.</summary>
+    private static string DialogName(GameObject ok)
+    {
+        var dialog = ok.transform.parent?.parent;
+        string name = dialog != null ? dialog.name : ok.name;
+        int slash = name.LastIndexOf('/');
+        return slash >= 0 ? name.Substring(slash + 1) : name;
     }
 
     /// <summary>
@@ -291,32 +411,60 @@ public sealed class DesktopScript
         {
             return "'" + path + "' is not active";
         }
+        string? pressing = Press(go, "'" + path + "'");
+        if (pressing != null)
+        {
+            return pressing;
+        }
+        phase = 1;
+        return "the button to go up";
+    }
+
+    /// <summary>
+    /// Puts the mouse down at the centre of <paramref name="go"/> when its button can be clicked
+    /// and nothing lies over that point; none once it is down, else why it cannot be yet.
+    /// </summary>
+    private string? Press(GameObject go, string label)
+    {
         var button = go.GetComponent<Selectable>();
         if (button != null && !button.IsInteractable())
         {
-            return "'" + path + "' is not interactable";
+            return label + " is not interactable";
         }
         if (go.transform is not RectTransform rt)
         {
-            return "'" + path + "' has no rectangle to click";
+            return label + " has no rectangle to click";
         }
-        rt.GetWorldCorners(corners);
-        var centre = new Vector2((corners[0].x + corners[2].x) * 0.5f, (corners[0].y + corners[2].y) * 0.5f);
-        var events = EventSystem.current;
-        if (events != null)
+        var top = TopAtCentre(rt, out var centre);
+        if (EventSystem.current != null && (top == null || !top.transform.IsChildOf(go.transform)))
         {
-            hits.Clear();
-            events.RaycastAll(new PointerEventData { position = centre }, hits);
-            var top = hits.Count > 0 ? hits[0].gameObject : null;
-            if (top == null || !top.transform.IsChildOf(go.transform))
-            {
-                return "'" + path + "' is covered at its centre by " + (top != null ? top.name : "nothing that takes a click");
-            }
+            return label + " is covered at its centre by " + (top != null ? top.name : "nothing that takes a click");
         }
         Input.feed.MouseMove(centre.x, centre.y);
         Input.feed.MouseButton(0, true);
-        phase = 1;
-        return "the button to go up";
+        return null;
+    }
+
+    /// <summary>True when a click at the centre of <paramref name="rt"/> would land on it.</summary>
+    private bool Reaches(RectTransform rt)
+    {
+        var top = TopAtCentre(rt, out _);
+        return EventSystem.current == null || (top != null && top.transform.IsChildOf(rt));
+    }
+
+    /// <summary>The topmost object that takes a click at the centre of <paramref name="rt"/>, or none.</summary>
+    private GameObject? TopAtCentre(RectTransform rt, out Vector2 centre)
+    {
+        rt.GetWorldCorners(corners);
+        centre = new Vector2((corners[0].x + corners[2].x) * 0.5f, (corners[0].y + corners[2].y) * 0.5f);
+        var events = EventSystem.current;
+        if (events == null)
+        {
+            return null;
+        }
+        hits.Clear();
+        events.RaycastAll(new PointerEventData { position = centre }, hits);
+        return hits.Count > 0 ? hits[0].gameObject : null;
     }
 
     /// <summary>

@@ -33,11 +33,15 @@ public sealed class RoadWindowTests : IDisposable
         Directory.CreateDirectory(home);
         bool virtualDisplay = !GameProcess.HasDisplay;
         Assert.True(!virtualDisplay || GameProcess.FindOnPath("Xvfb") != null, "no display and no Xvfb: run under tools/virtual-display.sh");
-        var run = GameProcess.Run(new[] { "--script", RoadTests.Road(road) }, home, virtualDisplay, TimeSpan.FromSeconds(480),
+        var run = GameProcess.Run(new[] { "--script", RoadTests.Road(road) }, home, virtualDisplay, TimeSpan.FromSeconds(900),
             workingDirectory: home);
         Assert.False(run.TimedOut, run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         Assert.Contains("SCRIPT:DONE:", run.Output, StringComparison.Ordinal);
+        // Every sound the screens on the road play is shipped with the game: a missing file logs
+        // the audio library's not-found code for its path.
+        string notFound = "RET:" + Velmoria.Native.Sovaphone.SovaConstants.SOVA_ERR_IO_NOT_FOUND.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.DoesNotContain(notFound, run.Output, StringComparison.Ordinal);
         var shots = File.ReadAllLines(RoadTests.Road(road))
             .Select(l => l.Trim())
             .Where(l => l.StartsWith("screenshot ", StringComparison.Ordinal))

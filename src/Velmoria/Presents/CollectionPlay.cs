@@ -41,10 +41,6 @@ public sealed class CollectionPlay : ContentsPresent<CollectionPlayView>
         public long? selectComposerCode;
     }
 
-    /// <summary>Plays the welcome gift waits for before it is offered.</summary>
-    public const int WelcomeGiftPlays = 5;
-    public const long WelcomeGiftQuantityConfig = 20;
-    public const int WelcomeGiftQuantityDefault = 5;
     private const int PathType = 1;
     private const float FadeInSeconds = 0.25f;
     private const float LeaveSeconds = 0.1f;
@@ -174,49 +170,15 @@ public sealed class CollectionPlay : ContentsPresent<CollectionPlayView>
 
     // ---- welcome gift ----
 
-    /// <summary>Whether the welcome gift is due: a signed-in player who has not had it and has played enough (or the check is forced).</summary>
-    public static bool WelcomeGiftDue(bool force) =>
-        Content.Account.IsLoggedIn && !Content.Account.GotWelcomeGiftBefore && (force || Content.Account.PlayCount >= WelcomeGiftPlays);
-
     private void SetStateCheckWelcomeGift(bool force)
     {
         SetState(State.CheckWelcomeGift);
-        if (!WelcomeGiftDue(force))
+        if (!WelcomeGift.IsDue(force))
         {
             SetStateLoadComposerPage();
             return;
         }
-        RequestWelcomeGift(false);
-    }
-
-    private void RequestWelcomeGift(bool onDetailPage)
-    {
-        bool answered = false;
-        LoadingIndicator.On(() => answered, 0f);
-        Content.Account.GetWelcomeGift(result =>
-        {
-            answered = true;
-            switch (result)
-            {
-                case Account.WelcomeGiftResult.Ok:
-                {
-                    int quantity = Config.GetInteger(WelcomeGiftQuantityConfig, WelcomeGiftQuantityDefault, true);
-                    var receipt = new ItemTradeReceipt { itemId = 3, quantity = quantity, tag = "welcomeGift" };
-                    Reward.AddLast(quantity, quantity, "welcomeGift", receipt, null);
-                    ShopController.PopRewards(() =>
-                    {
-                        if (!onDetailPage) SetStateLoadComposerPage();
-                    });
-                    break;
-                }
-                case Account.WelcomeGiftResult.Skip:
-                    if (!onDetailPage) SetStateLoadComposerPage();
-                    break;
-                default:
-                    ExceptHandler.NetworkExcept(result.ToString(), () => RequestWelcomeGift(onDetailPage));
-                    break;
-            }
-        });
+        WelcomeGift.Claim(SetStateLoadComposerPage);
     }
 
     // ---- pages ----
@@ -352,7 +314,7 @@ public sealed class CollectionPlay : ContentsPresent<CollectionPlayView>
                     FadeOutForIngame();
                     break;
                 case CollectionGame.PlayResult.NotEnoughTicket:
-                    if (Content.Account.IsLoggedIn && !Content.Account.GotWelcomeGiftBefore) RequestWelcomeGift(true);
+                    if (WelcomeGift.IsDue(true)) WelcomeGift.Claim(() => { });
                     else NotEnough(PaymentType.Ticket);
                     break;
                 case CollectionGame.PlayResult.NotEnoughGameMoney:

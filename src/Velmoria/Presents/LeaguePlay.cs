@@ -147,41 +147,12 @@ public sealed class LeaguePlay : ContentsPresent<LeaguePlayView>
     {
         isIdle = false;
         SetState(State.CheckWelcomeGift);
-        if (Account.IsLoggedIn && !Account.GotWelcomeGiftBefore && (Account.PlayCount > 4 || force))
+        if (WelcomeGift.IsDue(force))
         {
-            CheckWelcomeGift(false);
+            WelcomeGift.Claim(SetStateLoadLeagueComposerData);
             return;
         }
         SetStateLoadLeagueComposerData();
-    }
-
-    /// <summary>Claims the welcome gift; on the detail page (after a refused start) the page stays and no next step follows.</summary>
-    public void CheckWelcomeGift(bool isDetailPage)
-    {
-        bool answered = false;
-        LoadingIndicator.On(() => answered);
-        Account.GetWelcomeGift(result =>
-        {
-            answered = true;
-            switch (result)
-            {
-                case Account.WelcomeGiftResult.Ok:
-                    int quantity = Config.GetInteger(ConfigCode.WELCOME_GIFT_QUANTITY, 5);
-                    Reward.AddLast(quantity, quantity, ShopController.WelcomeGiftTag,
-                        new ItemTradeReceipt { itemId = ItemData.CODE_TICKET, quantity = quantity, tag = ShopController.WelcomeGiftTag }, null);
-                    ShopController.PopRewards(() =>
-                    {
-                        if (!isDetailPage) SetStateLoadLeagueComposerData();
-                    });
-                    break;
-                case Account.WelcomeGiftResult.Skip:
-                    if (!isDetailPage) SetStateLoadLeagueComposerData();
-                    break;
-                default:
-                    ExceptHandler.NetworkExcept(result.ToString(), () => CheckWelcomeGift(isDetailPage));
-                    break;
-            }
-        });
     }
 
     // ---- composer data and the select page ----
@@ -423,8 +394,8 @@ public sealed class LeaguePlay : ContentsPresent<LeaguePlayView>
                 case LeagueGame.PlayResult.Ok:
                     FadeOutForIngame();
                     break;
-                case LeagueGame.PlayResult.NotEnoughTicket when Account.IsLoggedIn && !Account.GotWelcomeGiftBefore:
-                    CheckWelcomeGift(true);
+                case LeagueGame.PlayResult.NotEnoughTicket when WelcomeGift.IsDue(true):
+                    WelcomeGift.Claim(() => { });
                     break;
                 case LeagueGame.PlayResult.NotEnoughTicket:
                     NotEnoughMoney(PaymentType.Ticket);

@@ -356,49 +356,13 @@ public sealed partial class TourPlay : ContentsPresent<TourPlayView>
     public void SetStateCheckWelcomeGift(bool force)
     {
         SetState(State.CheckWelcomeGift);
-        if (Account.IsLoggedIn && !Account.GotWelcomeGiftBefore && (Account.PlayCount > 4 || force))
+        if (WelcomeGift.IsDue(force))
         {
-            CheckWelcomeGift(false);
+            WelcomeGift.Claim(() => SetStateLoadRankingPage(SetStateLoadMainPage));
             return;
         }
         SetStateLoadRankingPage(SetStateLoadMainPage);
     }
-
-    /// <summary>Claims the welcome gift; on the detail page the player stays there afterwards.</summary>
-    public void CheckWelcomeGift(bool isDetailPage)
-    {
-        bool answered = false;
-        LoadingIndicator.On(() => answered);
-        Account.GetWelcomeGift(result =>
-        {
-            answered = true;
-            switch (result)
-            {
-                case Account.WelcomeGiftResult.Ok:
-                    int quantity = Config.GetInteger(ConfigCode.WELCOME_GIFT_QUANTITY, 5);
-                    Reward.AddLast(quantity, quantity, WelcomeGiftTag, new ItemTradeReceipt { itemId = 3, quantity = quantity, tag = WelcomeGiftTag }, null);
-                    ShopController.PopRewards(() =>
-                    {
-                        if (!isDetailPage)
-                        {
-                            SetStateLoadRankingPage(SetStateLoadMainPage);
-                        }
-                    });
-                    break;
-                case Account.WelcomeGiftResult.Skip:
-                    if (!isDetailPage)
-                    {
-                        SetStateLoadRankingPage(SetStateLoadMainPage);
-                    }
-                    break;
-                default:
-                    ExceptHandler.NetworkExcept(result.ToString(), () => CheckWelcomeGift(isDetailPage));
-                    break;
-            }
-        });
-    }
-
-    public const string WelcomeGiftTag = "welcomeGift";
 
     /// <summary>The pack's short total ranking of the category, then <paramref name="nextFlow"/>.</summary>
     public void SetStateLoadRankingPage(Action nextFlow)
@@ -559,7 +523,7 @@ public sealed partial class TourPlay : ContentsPresent<TourPlayView>
         SetState(State.GameStart);
         var stage = package?.GetTour(Game.PatternType, Game.TourCode);
         PlayDetailGameStart.Run<TourGame.PlayResult>(this, PlayDetailGameStart.Tour, (items, answer) => TourGame.Start(stage, items, answer), SetStateGameStart,
-            () => CheckWelcomeGift(true));
+            () => WelcomeGift.Claim(() => { }));
     }
 
     public void FadeOutForIngame() => PlayDetailGameStart.FadeOutForIngame(this, PlayDetailGameStart.Tour);

@@ -203,7 +203,8 @@ public static class PopupTemplates
         Img(ticket, ViewSkin.Shared.ticket, ViewSkin.Ticket);
         var jewel = Stretch("Jewel", icons);
         Img(jewel, ViewSkin.Shared.jewel, ViewSkin.Jewel);
-        pop.priceIcon = Toggle(icons.gameObject, coin.gameObject, ticket.gameObject, jewel.gameObject);
+        // By the price's icon type: 0 tickets (any payment but these two), 1 game money, 2 in-app cash.
+        pop.priceIcon = Toggle(icons.gameObject, ticket.gameObject, coin.gameObject, jewel.gameObject);
         var amount = Centred("Text", basic, 180f, 40f, 40f, 0f);
         pop.priceText = Label(amount, string.Empty, Heading, ViewSkin.Coin, TextAnchor.MiddleLeft, FontStyle.Bold);
 

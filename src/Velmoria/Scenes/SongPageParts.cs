@@ -22,7 +22,7 @@ public static class SongPageParts
         public const float CategoryWidth = 160f;
         public const float StripHeight = 104f;
         public const float PortraitSmall = 88f;
-        public const float PortraitLarge = 176f;
+        public const float PortraitLarge = 160f;
         public const float InfoWidth = 400f;
         public const float SongRowHeight = 64f;
         public const float SongSpacing = 6f;
@@ -199,7 +199,7 @@ public static class SongPageParts
     /// <summary>The collected count and its gauge at the foot of the composer's panel.</summary>
     private static void CollectedGauge(MainCellView cell, RectTransform info)
     {
-        var band = Layout.Footer("Collected", info, 2 * M.LabelHeight, Sizes.Margin, Sizes.Margin);
+        var band = Layout.Footer("Collected", info, M.LabelHeight + Sizes.Gap + M.GaugeHeight, Sizes.Margin - Sizes.Gap, Sizes.Margin);
         var head = Label(Layout.TopBar("Head", band, M.LabelHeight), "COLLECTED", Small, ViewSkin.Secondary);
         cell.iconColor = Colours(head.gameObject, head, ViewSkin.Secondary, ViewSkin.Gold);
         var counter = Layout.Pin("Count", band, Anchor.TopRight, 120f, M.LabelHeight).gameObject.AddComponent<CurrentMaxTextLabel>();

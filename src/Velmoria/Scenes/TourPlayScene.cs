@@ -123,7 +123,7 @@ public static partial class TourPlayScene
         var col = Layout.Column(info, Anchor.Top);
         composer.picture = Img(col.Next("Picture", M.Portrait, M.Portrait), ViewSkin.Shared.disc, ViewSkin.Ivory);
         composer.composerName = Label(col.Next("Name", M.InfoWidth, M.Label), "", Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
-        composer.title = Label(col.Next("Title", M.InfoWidth, M.Label), "", Body, ViewSkin.Secondary, TextAnchor.MiddleCenter);
+        composer.title = ShrinkToFit(Label(col.Next("Title", M.InfoWidth, M.Label), "", Body, ViewSkin.Secondary, TextAnchor.MiddleCenter), Caption);
         var diffNode = col.Next("Difficulty", M.InfoWidth / 2f, M.Label - Sizes.Grid / 2f);
         var pill = Img(diffNode, ViewSkin.Shared.rounded12, ViewSkin.Ticket, Image.Type.Sliced);
         var diff = diffNode.gameObject.AddComponent<DifficultLabel>();

@@ -84,6 +84,15 @@ public static class ViewParts
         return t;
     }
 
+    /// <summary>Lets <paramref name="text"/> shrink down to <paramref name="minSize"/> where its string would not fit its box at its own size.</summary>
+    public static Text ShrinkToFit(Text text, int minSize)
+    {
+        text.resizeTextMaxSize = text.fontSize;
+        text.resizeTextMinSize = minSize;
+        text.resizeTextForBestFit = true;
+        return text;
+    }
+
     /// <summary>A handle on the node's object (it gets a shared status when it has none).</summary>
     public static UICache Handle(Component node) => new UICache(SharedStatus.GetStatus(node.gameObject, null));
 

@@ -1,5 +1,6 @@
 using Orvane;
 using Orvane.UI;
+using Velmoria.Net;
 using Velmoria.Pages;
 using Velmoria.Scenes;
 using Velmoria.View;
@@ -90,6 +91,18 @@ public sealed class StandardDialogTests : IDisposable
         Assert.Equal("USD", iap.currencyText!.text);
         Assert.Equal("4.99", iap.priceString!.text);
         Assert.False(iap.PriceLabel!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(PaymentType.Ticket, "Ticket")]
+    [InlineData(PaymentType.GameMoney, "Coin")]
+    [InlineData(PaymentType.InAppCash, "Jewel")]
+    public void APriceShowsTheIconOfTheMoneyItIsPaidIn(PaymentType payment, string icon)
+    {
+        var pop = Open<PricedPopup>(PopupTemplates.PricedPopup2Btn,
+            new PricedPopup.Params { type = PricedPopup.Type.Basic, price = 500, iconType = Velmoria.Controllers.ShopController.IconTypeOf(payment) });
+        var shown = pop.PriceLabel!.transform.Find("Icon")!.Cast<Transform>().Where(t => t.gameObject.activeSelf).Select(t => t.name);
+        Assert.Equal(new[] { icon }, shown);
     }
 
     [Fact]
