@@ -23,6 +23,7 @@ public sealed class DesktopScript
         Screenshot,
         Switch,
         Answer,
+        ClickIf,
     }
 
     /// <summary>One step: what it does, its argument, its time-out and the line it came from.</summary>
@@ -151,6 +152,15 @@ public sealed class DesktopScript
                     }
                     steps.Add(new Step(Kind.Switch, rest, timeout, i + 1, text));
                     break;
+                case "click-if":
+                    int split = rest.IndexOf(' ');
+                    if (split <= 0 || rest.Substring(split + 1).Trim().Length == 0)
+                    {
+                        error = where + "click-if needs the object path to look for and the object path to click";
+                        return false;
+                    }
+                    steps.Add(new Step(Kind.ClickIf, rest, timeout, i + 1, text));
+                    break;
                 case "answer":
                     int cut = rest.IndexOf(' ');
                     if (cut <= 0 || rest.Substring(cut + 1).Trim().Length == 0)
@@ -258,6 +268,8 @@ public sealed class DesktopScript
                 return null;
             case Kind.Answer:
                 return Answer(step, window);
+            case Kind.ClickIf:
+                return ClickIf(step);
             case Kind.Frames:
                 framesWaited++;
                 return framesWaited > int.Parse(step.argument, CultureInfo.InvariantCulture) ? null : "frames to pass";
@@ -295,6 +307,32 @@ public sealed class DesktopScript
             Fail(step, "the picture could not be written");
         }
         return null;
+    }
+
+    /// <summary>
+    /// `click-if CHECK TARGET`: clicks TARGET as `click` does when CHECK is active and TARGET can
+    /// be clicked at this moment; otherwise goes on at once without a click ("SCRIPT:SKIPPED:").
+    /// It never waits, so it follows a step that let the screen settle.
+    /// </summary>
+    private string? ClickIf(Step step)
+    {
+        if (phase == 1)
+        {
+            Input.feed.MouseButton(0, false);
+            return null;
+        }
+        int cut = step.argument.IndexOf(' ');
+        string check = step.argument.Substring(0, cut);
+        string target = step.argument.Substring(cut + 1).Trim();
+        var go = Find(check) != null ? Find(target) : null;
+        string? pressing = go == null ? "'" + (Find(check) == null ? check : target) + "' is not active" : Press(go, "'" + target + "'");
+        if (pressing != null)
+        {
+            Debug.Log("SCRIPT:SKIPPED:" + step.line.ToString(CultureInfo.InvariantCulture) + ":" + pressing);
+            return null;
+        }
+        phase = 1;
+        return "the button to go up";
     }
 
     /// <summary>

@@ -11,15 +11,15 @@ public sealed class ScriptFormatTests
         string[] lines =
         {
             "# a comment", "", "wait Title", "timeout 90", "click Content/LoginPopup/Contents/Cancel", "type Pianist 7", "key Return", "frames 3",
-            "screenshot shots/a.png", "switch autoplay on", "answer TourPlay/Content/Back shots/dialogs",
+            "screenshot shots/a.png", "switch autoplay on", "answer TourPlay/Content/Back shots/dialogs", "click-if Row/Stars Row",
         };
         Assert.True(DesktopScript.TryParse(lines, out var steps, out string error), error);
         Assert.Equal(new[] { DesktopScript.Kind.WaitActive, DesktopScript.Kind.Click, DesktopScript.Kind.Type, DesktopScript.Kind.Key,
-            DesktopScript.Kind.Frames, DesktopScript.Kind.Screenshot, DesktopScript.Kind.Switch, DesktopScript.Kind.Answer }, steps.Select(s => s.kind));
+            DesktopScript.Kind.Frames, DesktopScript.Kind.Screenshot, DesktopScript.Kind.Switch, DesktopScript.Kind.Answer, DesktopScript.Kind.ClickIf }, steps.Select(s => s.kind));
         Assert.Equal(DesktopScript.DefaultTimeoutSeconds, steps[0].timeoutSeconds);
         Assert.All(steps.Skip(1), s => Assert.Equal(90, s.timeoutSeconds));
         Assert.Equal("Pianist 7", steps[2].argument);
-        Assert.Equal(new[] { 3, 5, 6, 7, 8, 9, 10, 11 }, steps.Select(s => s.line));
+        Assert.Equal(new[] { 3, 5, 6, 7, 8, 9, 10, 11, 12 }, steps.Select(s => s.line));
     }
 
     [Theory]
@@ -33,6 +33,7 @@ public sealed class ScriptFormatTests
     [InlineData("switch autoplay maybe", "on or off")]
     [InlineData("answer", "a folder for the dialogs' pictures")]
     [InlineData("answer Lobby", "a folder for the dialogs' pictures")]
+    [InlineData("click-if Row", "the object path to click")]
     public void ALineThatIsNoStepIsRefusedWithItsNumber(string line, string reason)
     {
         Assert.False(DesktopScript.TryParse(new[] { line }, out _, out string error));

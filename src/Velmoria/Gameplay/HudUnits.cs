@@ -199,6 +199,8 @@ public class GameMission : MonoBehaviour
     public PlayNumber? currentNumber;
     public PlayNumber? currentPercent;
     public PlayNumber? currentPercentHigh;
+    /// <summary>The percent sign after the current percentage.</summary>
+    public Text? currentPercentSign;
     /// <summary>Index 0 normal, 1 succeeded.</summary>
     public Graphic? color;
     public Color[] colors = { Color.white, Color.white };
@@ -227,6 +229,7 @@ public class GameMission : MonoBehaviour
         targetPercent?.gameObject.SetActive(!number);
         currentPercent?.gameObject.SetActive(!number);
         currentPercentHigh?.gameObject.SetActive(!number);
+        currentPercentSign?.gameObject.SetActive(!number);
     }
 
     public Layout GetLayout() => targetNumber != null && !targetNumber.gameObject.activeSelf ? Layout.Percent : Layout.Number;

@@ -12,7 +12,10 @@ public class PlayNumber : MonoBehaviour
 {
     private static readonly string[] DigitTexts = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
     /// <summary>Texts of the sign images: index 0 plus, 1 minus.</summary>
-    private static readonly string[] SignTexts = { "+", "-" };
+    public static readonly string[] PlusMinus = { "+", "-" };
+
+    /// <summary>What the sign cell shows by <see cref="SelectedSign"/>: plus and minus unless the number is built with others (a percent sign, a decimal point).</summary>
+    public string[] signTexts = PlusMinus;
 
     public Text?[] digits = Array.Empty<Text?>();
     public Text? sign;
@@ -34,7 +37,7 @@ public class PlayNumber : MonoBehaviour
         }
     }
 
-    /// <summary>The sign image: −1 none, 0 plus, 1 minus.</summary>
+    /// <summary>The sign image: −1 none, else the index into <see cref="signTexts"/> (0 plus, 1 minus by default).</summary>
     public int SelectedSign
     {
         get => selectedSign;
@@ -43,7 +46,7 @@ public class PlayNumber : MonoBehaviour
             if (value == selectedSign) return;
             selectedSign = value;
             if (sign == null) return;
-            sign.text = value >= 0 && value < SignTexts.Length ? SignTexts[value] : string.Empty;
+            sign.text = value >= 0 && value < signTexts.Length ? signTexts[value] : string.Empty;
         }
     }
 

@@ -29,7 +29,7 @@ public static class LeaguePlayScene
         var bar = Layout.TopBar("TopBar", root, Sizes.TopBarHeight, 0f, Sizes.Margin);
         view.backButton = SecondaryButton(Layout.Pin(BackButtonName, bar, Anchor.Left, 120f, Sizes.SecondaryButtonHeight), "BACK");
         Label(Layout.Pin("Title", bar, Anchor.Centre, 480f, 40f), "TODAY'S LEAGUE", Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
-        var content = Layout.Content("SelectPage", root, Sizes.TopBarHeight, 0f);
+        var content = Layout.Content("SelectPage", root, Sizes.TopBarHeight, 0f, 0f);
         view.page = BuildSelectPage(content, Sizes.ReferenceHeight - Sizes.TopBarHeight);
     }
 

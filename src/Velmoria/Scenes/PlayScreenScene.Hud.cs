@@ -91,18 +91,24 @@ public static partial class PlayScreenScene
 
     /// <summary>A number of fixed-width digit cells pinned to a point of its parent.</summary>
     private static PlayNumber Number(Transform parent, string name, Anchor anchor, float x, float y, int digits, int size, Color color, float cell, bool signed,
-        TextAnchor align = TextAnchor.MiddleCenter)
+        TextAnchor align = TextAnchor.MiddleCenter, string[]? signTexts = null, bool signAfter = false)
     {
         var box = NumberSize(digits, size, cell, signed);
         var rt = Layout.Pin(name, parent, anchor, box.x, box.y, x, y);
         var n = rt.gameObject.AddComponent<PlayNumber>();
         var row = Layout.Row(rt, Anchor.TopLeft, 0f);
-        if (signed) n.sign = ViewParts.Label(row.Next("Sign", cell, box.y), string.Empty, size, color, TextAnchor.MiddleCenter, FontStyle.Bold);
+        if (signed && !signAfter) n.sign = ViewParts.Label(row.Next("Sign", cell, box.y), string.Empty, size, color, TextAnchor.MiddleCenter, FontStyle.Bold);
         var cells = new Text?[digits];
         for (int i = 0; i < digits; i++) cells[i] = ViewParts.Label(row.Next("Digit", cell, box.y), string.Empty, size, color, align, FontStyle.Bold);
+        if (signed && signAfter) n.sign = ViewParts.Label(row.Next("Sign", cell, box.y), string.Empty, size, color, TextAnchor.MiddleCenter, FontStyle.Bold);
         n.digits = cells;
+        if (signTexts != null) n.signTexts = signTexts;
         return n;
     }
+
+    /// <summary>The sign cells of the mission's percentages: the target's percent sign after it, the current value's decimal point.</summary>
+    private static readonly string[] PercentSign = { "%" };
+    private static readonly string[] DecimalPoint = { "." };
 
     private static void BuildScore(GameUI ui, RectTransform hud, ref Stack left)
     {
@@ -319,16 +325,22 @@ public static partial class PlayScreenScene
         var rt = Panel("Mission", ref left, out var title);
         var m = rt.gameObject.AddComponent<GameMission>();
         m.titleLabel = title;
-        m.targetNumber = Number(rt, "Target", Anchor.TopLeft, firstHalf, Hud.PanelValueTop, 5, Sizes.Small, ViewSkin.Ivory, 11f, false);
-        m.currentNumber = Number(rt, "Current", Anchor.TopLeft, secondHalf, Hud.PanelValueTop, 5, Sizes.Small, ViewSkin.Gold, 11f, false);
-        m.targetPercent = Number(rt, "TargetPercent", Anchor.TopLeft, firstHalf, Hud.PanelValueTop, 3, Sizes.Small, ViewSkin.Ivory, 11f, true);
-        // The current percentage: whole part, then the fraction with its point in the sign cell.
-        var percent = Layout.Row(rt, Anchor.TopLeft, 7f, secondHalf, Hud.PanelValueTop);
+        m.targetNumber = Number(rt, "Target", Anchor.TopLeft, firstHalf, Hud.PanelValueTop, 7, Sizes.Small, ViewSkin.Ivory, 11f, false);
+        m.currentNumber = Number(rt, "Current", Anchor.TopLeft, secondHalf, Hud.PanelValueTop, 7, Sizes.Small, ViewSkin.Gold, 11f, false);
+        m.targetPercent = Number(rt, "TargetPercent", Anchor.TopLeft, firstHalf, Hud.PanelValueTop, 3, Sizes.Small, ViewSkin.Ivory, 11f, true,
+            TextAnchor.MiddleCenter, PercentSign, signAfter: true);
+        // The current percentage: whole part, then the fraction with its point in the sign cell, then the percent sign.
+        var percent = Layout.Row(rt, Anchor.TopLeft, 0f, secondHalf, Hud.PanelValueTop);
         var highAt = percent.Take(NumberSize(3, Sizes.Small, 11f, false).x, Hud.LabelHeight);
         m.currentPercentHigh = Number(rt, "CurrentHigh", Anchor.TopLeft, highAt.x, highAt.y, 3, Sizes.Small, ViewSkin.Gold, 11f, false);
         var lowAt = percent.Take(NumberSize(2, Sizes.Small, 11f, true).x, Hud.LabelHeight);
-        m.currentPercent = Number(rt, "CurrentLow", Anchor.TopLeft, lowAt.x, lowAt.y, 2, Sizes.Small, ViewSkin.Gold, 11f, true);
+        m.currentPercent = Number(rt, "CurrentLow", Anchor.TopLeft, lowAt.x, lowAt.y, 2, Sizes.Small, ViewSkin.Gold, 11f, true,
+            TextAnchor.MiddleCenter, DecimalPoint);
         m.currentPercent.fillZero = 2;
+        var signAt = percent.Take(11f, Hud.LabelHeight);
+        var currentSign = ViewParts.Label(Layout.Pin("CurrentSign", rt, Anchor.TopLeft, 11f, NumberSize(1, Sizes.Small, 11f, false).y, signAt.x, signAt.y),
+            PercentSign[0], Sizes.Small, ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        m.currentPercentSign = currentSign;
         m.SetLayout(GameMission.Layout.Number);
         rt.gameObject.SetActive(false);
         return m;
@@ -339,8 +351,8 @@ public static partial class PlayScreenScene
         var rt = Panel("League", ref left, out var title);
         var l = rt.gameObject.AddComponent<GameLeague>();
         l.titleLabel = title;
-        l.upNumber = Number(rt, "Up", Anchor.TopLeft, Hud.PanelPad, Hud.PanelValueTop, 6, Sizes.Small, ViewSkin.Positive, 11f, false);
-        l.downNumber = Number(rt, "Down", Anchor.TopLeft, Hud.PanelWidth / 2f, Hud.PanelValueTop, 6, Sizes.Small, ViewSkin.Warning, 11f, false);
+        l.upNumber = Number(rt, "Up", Anchor.TopLeft, Hud.PanelPad, Hud.PanelValueTop, 7, Sizes.Small, ViewSkin.Positive, 11f, false);
+        l.downNumber = Number(rt, "Down", Anchor.TopLeft, Hud.PanelWidth / 2f, Hud.PanelValueTop, 7, Sizes.Small, ViewSkin.Warning, 11f, false);
         rt.gameObject.SetActive(false);
         return l;
     }
