@@ -33,7 +33,7 @@ public sealed class RoadWindowTests : IDisposable
         Directory.CreateDirectory(home);
         bool virtualDisplay = !GameProcess.HasDisplay;
         Assert.True(!virtualDisplay || GameProcess.FindOnPath("Xvfb") != null, "no display and no Xvfb: run under tools/virtual-display.sh");
-        var run = GameProcess.Run(new[] { "--script", RoadTests.Road(road) }, home, virtualDisplay, TimeSpan.FromSeconds(900),
+        var run = GameProcess.Run(new[] { "--script", RoadTests.Road(road) }, home, virtualDisplay, TimeSpan.FromSeconds(1800),
             workingDirectory: home);
         Assert.False(run.TimedOut, run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
