@@ -74,6 +74,8 @@ public static class TourPackOverviewTemplate
         var priceNode = Layout.Columns("Price", rt, 0.5f, 1f, new Edges(0f, 0f, Sizes.Margin, 0f));
         var label = priceNode.gameObject.AddComponent<PurchaseLabel>();
         var icon = priceNode.gameObject.AddComponent<IconLabel>();
+        // A dark disc behind the icon sets the gold coin off against the gold button.
+        Img(Layout.Pin("Rim", priceNode, Anchor.Left, M.PriceIcon + Sizes.Grid / 2f, M.PriceIcon + Sizes.Grid / 2f, -Sizes.Grid / 4f), ViewSkin.Shared.disc, ViewSkin.DarkText);
         var iconNode = Layout.Pin("Icon", priceNode, Anchor.Left, M.PriceIcon, M.PriceIcon);
         var image = Img(iconNode, ViewSkin.Shared.ticket, ViewSkin.Ticket);
         var indexed = iconNode.gameObject.AddComponent<IndexedImage>();
