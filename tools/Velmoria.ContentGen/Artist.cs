@@ -140,6 +140,27 @@ public static class Artist
         return c.ToPng();
     }
 
+    /// <summary>
+    /// The free ticket of a rewarded video: the shop's ticket with a play badge and "AD x1" under it.
+    /// While no video can be watched the ticket and the badge are greyed; the quantity stays, so
+    /// the picture still says what a video gives.
+    /// </summary>
+    public static byte[] AdTicket(int size, bool available)
+    {
+        var c = new Canvas(size, size);
+        c.RoundRect(2, 2, size - 2, size - 2, 16, Border);
+        c.RoundRect(5, 5, size - 5, size - 5, 13, Panel);
+        double mid = size / 2.0;
+        var ticket = available ? Rgb.Hex("#7FD3F7") : Rgb.Hex("#A9B3CF").Scale(0.7);
+        c.RoundRect(mid - size * 0.28, mid - size * 0.26, mid + size * 0.28, mid + size * 0.08, 6, ticket);
+        c.Line(mid + size * 0.1, mid - size * 0.24, mid + size * 0.1, mid + size * 0.06, 2, Ink, 0.6);
+        double bx = mid + size * 0.26, by = mid - size * 0.26, r = size * 0.13;
+        c.Disc(bx, by, r, available ? Gold : Border);
+        c.Polygon(new[] { (bx - r * 0.35, by - r * 0.5), (bx - r * 0.35, by + r * 0.5), (bx + r * 0.55, by) }, Ink);
+        c.Text("AD x1", mid, size * 0.8, size * 0.12, Ivory);
+        return c.ToPng();
+    }
+
     /// <summary>A tour pack: a card with the discs of its composers.</summary>
     public static byte[] TourPack(int width, int height, IReadOnlyList<(string Monogram, Rgb Color)> composers)
     {

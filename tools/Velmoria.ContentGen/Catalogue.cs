@@ -354,8 +354,8 @@ public sealed class Catalogue
         Cdn("image/popup/1.p", Artist.News(384, 384, "LEAGUE", Canvas.Rgb.Hex("#7FD3F7")));
         Cdn("image/popup/2.p", Artist.News(384, 384, "TICKETS", Canvas.Rgb.Hex("#6FD08C")));
         Cdn("image/popup/3.p", Artist.News(384, 384, "HOLIDAY", Canvas.Rgb.Hex("#E5484D")));
-        Cdn("image/ads/on.p", Artist.Shop(128, "ticket", 1, 0));
-        Cdn("image/ads/off.p", Artist.Shop(128, "ticket", 0, 0));
+        Cdn("image/ads/on.p", Artist.AdTicket(128, true));
+        Cdn("image/ads/off.p", Artist.AdTicket(128, false));
     }
 
     private void WriteSheets()

@@ -159,7 +159,7 @@ public static partial class ShopController
             : (Text(5001001, "PURCASE"), string.Format(CultureInfo.InvariantCulture, Text(5001002, "BUY TO\n{0}?"), productName), Text(5001003, "BUY"), Text(5001004, "CANCEL"));
 
     /// <summary>The price icon of a payment: 1 game money, 2 in-app cash, else 0.</summary>
-    internal static int IconTypeOf(PaymentType pay) => pay switch
+    public static int IconTypeOf(PaymentType pay) => pay switch
     {
         PaymentType.GameMoney => 1,
         PaymentType.InAppCash => 2,

@@ -71,6 +71,7 @@ public static partial class ShopController
                 name = name,
                 image = Picture(sprites, picture),
                 price = (uint)Math.Max(0, basic.Price),
+                priceIconType = IconTypeOf(basic.Payment),
             });
             entryProducts.Add(basic);
             picture++;

@@ -71,6 +71,21 @@ public class BasicProductButton : ProductButton
     public uint priceValue;
     public uint priceMaximumValue = DefaultPriceMaximum;
     public IndexedColor? priceColor;
+    /// <summary>The currency icons beside the price (ticket, gold, jewel), one shown by index; optional.</summary>
+    public IndexableComponent? priceIcon;
+
+    /// <summary>The currency icon shown: 0 ticket, 1 gold, 2 jewel; any other value shows none.</summary>
+    public int PriceIcon
+    {
+        get => IsAlive(priceIcon) ? priceIcon!.Index : -1;
+        set
+        {
+            if (IsAlive(priceIcon))
+            {
+                priceIcon!.Index = value;
+            }
+        }
+    }
 
     /// <summary>The price shown grouped by three digits, never above <see cref="PriceMaximumValue"/>.</summary>
     public uint Price

@@ -29,6 +29,8 @@ public class RewardPopup : RewardBasePopup
     public AdditionalCommentPlayer? player;
     public AnimationController? animCtrl;
     public CommonButton? skipButton;
+    /// <summary>Takes the comment rows the dialog does not show off its panel; optional.</summary>
+    public PanelRowsFit? rowsFit;
 
     public AdditionalCommentPlayer? Player => player;
 
@@ -94,12 +96,22 @@ public class RewardPopup : RewardBasePopup
         }
         p.backBtnLock = true;
         SetIconLabelTextByQuantity(p.totalQuantity);
+        FitRows(rowsFit, p.additionalCommentViewDatas);
         if (!Object.IsAlive(player))
         {
             return;
         }
         player!.Setup(p.additionalCommentViewDatas, p.intervalDuration, ToCount(p.totalQuantity), p.totalQuantityFormat ?? "{0}", ToCount(p.endTotalQuantity));
         player.OnProgressValueListener = v => SetIconLabelTextByQuantity((uint)Math.Max(0.0, Math.Ceiling(v)));
+    }
+
+    /// <summary>Fits the panel to the comment rows it will show.</summary>
+    internal static void FitRows(PanelRowsFit? fit, AdditionalCommentPlayer.CommentData?[]? rows)
+    {
+        if (Object.IsAlive(fit))
+        {
+            fit!.Fit(rows?.Length ?? 0);
+        }
     }
 
     /// <summary>A quantity as the comment player counts it; beyond a signed 32-bit integer it stops at the largest.</summary>
@@ -270,6 +282,8 @@ public class TotalStatUpPopup : RewardBasePopup
     public AdditionalCommentPlayer? player;
     public AnimationController? animCtrl;
     public CommonButton? skipButton;
+    /// <summary>Takes the comment rows the dialog does not show off its panel; optional.</summary>
+    public PanelRowsFit? rowsFit;
 
     public CommonButton? SkipButton => skipButton;
 
@@ -308,6 +322,7 @@ public class TotalStatUpPopup : RewardBasePopup
         string format = p.statFormat ?? "{0}";
         ViewLayout.SetText(stat, string.Format(CultureInfo.InvariantCulture, format, p.statStart.ToCommaSeparatedStringI(3)));
         SetIndexes(stateComponents, 0);
+        RewardPopup.FitRows(rowsFit, p.additionalCommentViewDatas);
         if (Object.IsAlive(player))
         {
             player!.Setup(p.additionalCommentViewDatas, p.intervalDuration, p.statStart, format);

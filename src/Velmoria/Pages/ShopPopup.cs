@@ -108,7 +108,7 @@ public class ShopPopup : TitledPopup
         if (IsAlive(categoryView))
         {
             categoryView!.SelectedCategory = (int)p.categoryState;
-            categoryView.SetView(p.categories);
+            categoryView.SetNamedTabs(p.categories);
         }
         var list = ListOf(p.categoryState);
         SetListState(list);

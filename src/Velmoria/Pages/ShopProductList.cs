@@ -29,6 +29,23 @@ public class ShopCategoryView : CategoryBarView<ProductCategoryButton>
 
     public void OnClickCategory(ProductCategoryButton tab) => DoEvent(Event.Click, tab);
 
+    /// <summary>Names the tabs and shows only the named ones: a tab given no name (or none at all) is not a category this shop sells. No names leave the tabs as they are.</summary>
+    public void SetNamedTabs(string?[]? categoryNames)
+    {
+        SetView(categoryNames);
+        if (categoryNames == null)
+        {
+            return;
+        }
+        for (int i = 0; i < CategoryCount; i++)
+        {
+            if (IsAlive(categories![i]))
+            {
+                categories[i]!.gameObject.SetActive(i < categoryNames.Length && !string.IsNullOrEmpty(categoryNames[i]));
+            }
+        }
+    }
+
     protected override void OnClickTab(ProductCategoryButton tab, int index) => OnClickCategory(tab);
 }
 
@@ -54,6 +71,8 @@ public class SmallProductViewData : ProductViewData
     }
 
     public ProductType type;
+    /// <summary>The currency icon of <see cref="ProductViewData.price"/>: 0 ticket, 1 gold, 2 jewel; any other value shows none.</summary>
+    public int priceIconType = -1;
 }
 
 public class LargeProductViewData : ProductViewData
@@ -332,10 +351,12 @@ public class ProductCellView : BaseCellView
                     if (viewData.price != 0)
                     {
                         b.Price = viewData.price;
+                        b.PriceIcon = viewData.priceIconType;
                     }
                     else
                     {
                         b.PriceStr = viewData.priceStr;
+                        b.PriceIcon = -1;
                     }
                 }
                 break;

@@ -94,11 +94,13 @@ public class TourPackOverviewPopup : Popup
 
     public void SetPurchaseButtons(PurchaseButton.Data data) => tourPackPurchaseButton?.SetButton(data);
 
+    /// <summary>The membership button's text; a button given no text offers nothing and is hidden.</summary>
     public void SetSubscribeButton(string? text)
     {
         if (Object.IsAlive(subscribButton))
         {
             subscribButton!.Text = text;
+            ViewLayout.SetVisible(subscribButton, !string.IsNullOrEmpty(text));
         }
     }
 

@@ -46,6 +46,15 @@ public static class PopupTemplates
     private const float Width = 600f;
     private const float Height = 320f;
     private const int MessageLines = 4;
+    private const float MessagesTop = 92f;
+    private const float MessageLine = 32f;
+
+    /// <summary>How far down the panel the title's top edge lies, and the title's height; the accent rule lies under it.</summary>
+    public const float TitleTop = 20f;
+    public const float TitleHeight = 40f;
+
+    /// <summary>How far down the panel the notice's first message line ends: parts stacked under a one-line message start below it.</summary>
+    public const float BelowFirstMessage = MessagesTop + MessageLine;
 
     public static void RegisterAll()
     {
@@ -107,7 +116,7 @@ public static class PopupTemplates
         motion.target = panel;
         motion.group = root.AddComponent<CanvasGroup>();
 
-        var titleBase = TopCentred("Title", panel, Width - 112f, 40f, 40f, 0.5f);
+        var titleBase = TopCentred("Title", panel, Width - 112f, TitleHeight, TitleTop + TitleHeight / 2f, 0.5f);
         var title = Label(titleBase, string.Empty, Title, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         titleBase.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
         pop.titleBase = Handle(titleBase);
@@ -118,12 +127,12 @@ public static class PopupTemplates
         iconBase.gameObject.SetActive(false);
         Img(TopCentred("Accent", panel, 56f, 4f, 74f, 0.5f), ViewSkin.Shared.white, accent);
 
-        var messages = At("Messages", panel, 24f, 92f, Width - 48f, MessageLines * 32f);
+        var messages = At("Messages", panel, 24f, MessagesTop, Width - 48f, MessageLines * MessageLine);
         pop.messageBase = Handle(messages);
         pop.messageLabel = new Text?[MessageLines];
         for (int i = 0; i < MessageLines; i++)
         {
-            var line = Label(At("Line" + i, messages, 0f, i * 32f, Width - 48f, 30f), string.Empty, Body,
+            var line = Label(At("Line" + i, messages, 0f, i * MessageLine, Width - 48f, MessageLine - 2f), string.Empty, Body,
                 i == 0 ? ViewSkin.Ivory : ViewSkin.Secondary, TextAnchor.MiddleCenter);
             pop.messageLabel[i] = line;
         }

@@ -28,20 +28,27 @@ public static class RewardTemplates
     /// <summary>Measures of the reward panels.</summary>
     private static class M
     {
+        /// <summary>Where the parts start: under the rule for dialogs without a message, under the message line for those with one.</summary>
         public const float Top = 96f;
+        public const float BelowMessage = PopupTemplates.BelowFirstMessage + Sizes.Grid;
         public const float Quantity = 56f;
         public const float Line = 30f;
-        public const float Bubbles = 4;
-        public const float BubblesHeight = Bubbles * (RewardParts.BubbleHeight + Sizes.Gap);
+        public const int Bubbles = 4;
+        public const float BubbleRow = RewardParts.BubbleHeight + Sizes.Gap;
+        public const float BubblesHeight = Bubbles * BubbleRow;
         public const float SkipCaption = 88f;
-        public const float RewardHeight = 520f;
+        /// <summary>The foot under the parts: the OK button, the skip caption above it and a gap.</summary>
+        public const float Foot = SkipCaption + RewardParts.SkipCaptionHeight + Sizes.Gap;
+        public const float RewardHeight = BelowMessage + RewardParts.IconSize + Sizes.Gap + Quantity + Sizes.Gap + BubblesHeight + Foot;
+        public const float IncreaseRewardHeight = RewardHeight + Line + Sizes.Gap;
         public const float RankUpHeight = 480f;
         public const float GoalHeight = 340f;
-        public const float StatUpHeight = 540f;
         public const float WideLine = 480f;
         public const float GaugeWidth = 440f;
         public const float GaugeHeight = 16f;
         public const float Portrait = 96f;
+        public const float StatPanels = Quantity + Line;
+        public const float StatUpHeight = BelowMessage + Portrait + Sizes.Gap + Quantity + Sizes.Gap + GaugeHeight + Sizes.Gap + Line + Sizes.Gap + StatPanels + Foot;
         public const float CommentStart = 0.3f;
         public const float Timeline = 0.6f;
         public const float GoalFill = 1.2f;
@@ -51,7 +58,7 @@ public static class RewardTemplates
     public static void RegisterAll()
     {
         Register(nameof(RewardPopup), () => Reward(PopupTemplates.Notice<RewardPopup>(nameof(RewardPopup), ViewSkin.Gold, false, M.RewardHeight), false));
-        Register(nameof(IncreaseRewardPopup), () => Reward(PopupTemplates.Notice<IncreaseRewardPopup>(nameof(IncreaseRewardPopup), ViewSkin.Gold, false, M.RewardHeight), true));
+        Register(nameof(IncreaseRewardPopup), () => Reward(PopupTemplates.Notice<IncreaseRewardPopup>(nameof(IncreaseRewardPopup), ViewSkin.Gold, false, M.IncreaseRewardHeight), true));
         Register(nameof(RankUpPopup), () => RankUp(PopupTemplates.Notice<RankUpPopup>(nameof(RankUpPopup), ViewSkin.Gold, false, M.RankUpHeight)));
         Register(nameof(GoalGaugePopup), () => Goal(PopupTemplates.Notice<GoalGaugePopup>(nameof(GoalGaugePopup), ViewSkin.Gold, false, M.GoalHeight)));
         Register(nameof(TotalStatUpPopup), () => TotalStat(PopupTemplates.Notice<TotalStatUpPopup>(nameof(TotalStatUpPopup), ViewSkin.Gold, false, M.RewardHeight)));
@@ -74,17 +81,29 @@ public static class RewardTemplates
     private static T Reward<T>(T pop, bool withToEnd) where T : RewardPopup
     {
         var panel = Panel(pop);
-        var column = Layout.Column(panel, Anchor.Top, Sizes.Gap, 0f, M.Top);
+        var column = Layout.Column(panel, Anchor.Top, Sizes.Gap, 0f, M.BelowMessage);
         pop.reward = RewardParts.RewardIcon(column.Next("Reward", RewardParts.IconSize, RewardParts.IconSize));
         pop.iconLabel = QuantityLabel(column.Next("Quantity", M.WideLine, M.Quantity));
         if (withToEnd && pop is IncreaseRewardPopup increase)
         {
             increase.toEndQuantity = Label(column.Next("ToEnd", M.WideLine, M.Line), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleCenter);
         }
-        pop.player = RewardParts.Bubbles(column.Next("Comments", RewardParts.BubbleWidth, M.BubblesHeight), (int)M.Bubbles);
+        pop.player = RewardParts.Bubbles(column.Next("Comments", RewardParts.BubbleWidth, M.BubblesHeight), M.Bubbles);
+        pop.rowsFit = RowsFit(panel);
         pop.skipButton = RewardParts.TapToSkip(panel, M.SkipCaption);
         pop.animCtrl = RewardParts.Timeline(panel, M.Timeline, false, (M.CommentStart, 0));
         return pop;
+    }
+
+    /// <summary>The panel loses the height of the comment rows a dialog leaves unused.</summary>
+    private static PanelRowsFit RowsFit(RectTransform panel)
+    {
+        var fit = panel.gameObject.AddComponent<PanelRowsFit>();
+        fit.target = panel;
+        fit.fullHeight = panel.sizeDelta.y;
+        fit.rowHeight = M.BubbleRow;
+        fit.rows = M.Bubbles;
+        return fit;
     }
 
     private static IconLabel QuantityLabel(RectTransform rt)
@@ -99,7 +118,7 @@ public static class RewardTemplates
     private static TotalStatUpPopup TotalStat(TotalStatUpPopup pop)
     {
         var panel = Panel(pop);
-        var column = Layout.Column(panel, Anchor.Top, Sizes.Gap, 0f, M.Top);
+        var column = Layout.Column(panel, Anchor.Top, Sizes.Gap, 0f, M.BelowMessage);
         pop.reward = RewardParts.RewardIcon(column.Next("Reward", RewardParts.IconSize, RewardParts.IconSize));
         var statRt = column.Next("Stat", M.WideLine, M.Quantity);
         pop.stat = Label(statRt, string.Empty, Display, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -108,7 +127,8 @@ public static class RewardTemplates
         look.Colors.Add(ViewSkin.Ivory);
         look.Colors.Add(ViewSkin.Gold);
         pop.stateComponents = new IndexableComponent?[] { look };
-        pop.player = RewardParts.Bubbles(column.Next("Comments", RewardParts.BubbleWidth, M.BubblesHeight), (int)M.Bubbles);
+        pop.player = RewardParts.Bubbles(column.Next("Comments", RewardParts.BubbleWidth, M.BubblesHeight), M.Bubbles);
+        pop.rowsFit = RowsFit(panel);
         pop.skipButton = RewardParts.TapToSkip(panel, M.SkipCaption);
         pop.animCtrl = RewardParts.Timeline(panel, M.Timeline, true, (M.CommentStart, 0), (M.Timeline, 1));
         return pop;
@@ -123,9 +143,13 @@ public static class RewardTemplates
         var head = column.Next("Head", M.WideLine, M.Portrait);
         var music = Layout.Fill("Music", head);
         pop.composerInfo = Composer(music);
+        // The total ranking's name stands where a notice's title goes, over the rule; the pattern
+        // type it ranks (a pack's total has no level of its own) heads the block under the rule.
         var total = Layout.Fill("Total", head);
-        pop.totalRankText = Label(Layout.Region("Text", total, Vector2.zero, new Vector2(1f, 0.6f)), string.Empty, Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
-        pop.difficultLabel = Difficulty(Layout.Pin("Difficulty", total, Anchor.Bottom, M.Portrait * 2f, M.Line));
+        pop.totalRankText = Label(Layout.Pin("Text", total, Anchor.Top, M.WideLine, PopupTemplates.TitleHeight, 0f, PopupTemplates.TitleTop - M.Top),
+            string.Empty, Title, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
+        pop.difficultLabel = Difficulty(Layout.Pin("Difficulty", total, Anchor.Centre, M.Portrait * 2f, M.Line), TextAnchor.MiddleCenter);
+        pop.difficultLabel.showLevel = false;
         pop.indexableState = new IndexableComponent?[] { PopupTemplates.Toggle(head.gameObject, music.gameObject, total.gameObject) };
         pop.rankChangeInfo = RankChange(column.Next("RankChange", M.WideLine, M.RankUpHeight - M.Top - M.Portrait - 96f));
         return pop;
@@ -146,10 +170,10 @@ public static class RewardTemplates
         return info;
     }
 
-    internal static DifficultLabel Difficulty(RectTransform rt)
+    internal static DifficultLabel Difficulty(RectTransform rt, TextAnchor align = TextAnchor.MiddleLeft)
     {
         var label = rt.gameObject.AddComponent<DifficultLabel>();
-        label.text = Label(rt, string.Empty, Small, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+        label.text = Label(rt, string.Empty, Small, ViewSkin.Ivory, align, FontStyle.Bold);
         label.color = rt.gameObject.AddComponent<IndexedColor>();
         label.color.Targets.Add(label.text);
         label.color.Colors.Add(ViewSkin.Grades[2]);
@@ -231,7 +255,7 @@ public static class RewardTemplates
     private static RewardPatternPopup Pattern(RewardPatternPopup pop)
     {
         var panel = Panel(pop);
-        var column = Layout.Column(panel, Anchor.Top, Sizes.Gap, 0f, M.Top);
+        var column = Layout.Column(panel, Anchor.Top, Sizes.Gap, 0f, M.BelowMessage);
         pop.composerInfo = Composer(column.Next("Composer", M.WideLine, M.Portrait));
         var row = Layout.Row(column.Next("Patterns", M.WideLine, M.Line), Anchor.Left, Sizes.Gap);
         pop.difficults = new DifficultLabel?[M.Patterns];
@@ -257,7 +281,7 @@ public static class RewardTemplates
     private static StatUpPopup StatUp(StatUpPopup pop)
     {
         var panel = Panel(pop);
-        var column = Layout.Column(panel, Anchor.Top, Sizes.Gap, 0f, M.Top);
+        var column = Layout.Column(panel, Anchor.Top, Sizes.Gap, 0f, M.BelowMessage);
         var head = column.Next("Head", M.WideLine, M.Portrait);
         var portrait = Layout.Pin("Picture", head, Anchor.Left, M.Portrait, M.Portrait);
         Img(portrait, ViewSkin.Shared.disc, ViewSkin.PanelBorder);
@@ -266,9 +290,9 @@ public static class RewardTemplates
         StatLabels(pop, column.Next("Stats", M.WideLine, M.Quantity));
         pop.gauge = Bar(column.Next("Gauge", M.GaugeWidth, M.GaugeHeight), M.GaugeWidth);
         var exp = column.Next("Exp", M.GaugeWidth, M.Line);
-        pop.expCurText = Label(Layout.Region("Current", exp, Vector2.zero, new Vector2(0.5f, 1f), new Edges(0f, 0f, Sizes.Grid / 2f, 0f)), string.Empty, Small, ViewSkin.Ivory, TextAnchor.MiddleRight);
+        pop.expCurText = Label(Layout.Region("Current", exp, Vector2.zero, new Vector2(0.5f, 1f), new Edges(0f, 0f, Sizes.Grid / 2f, 0f)), string.Empty, Small, ViewSkin.Ivory, TextAnchor.MiddleRight, FontStyle.Bold);
         pop.expMaxText = Label(Layout.Region("Max", exp, new Vector2(0.5f, 0f), Vector2.one, new Edges(Sizes.Grid / 2f, 0f, 0f, 0f)), string.Empty, Small, ViewSkin.Secondary);
-        var panels = column.Next("Panels", M.WideLine, M.Quantity + M.Line);
+        var panels = column.Next("Panels", M.WideLine, M.StatPanels);
         pop.totalExpLayout = StatPanel(panels, "TotalExp");
         pop.statUpLayout = StatPanel(panels, "StatUp");
         pop.maxStatLayout = StatPanel(panels, "MaxStat");

@@ -74,14 +74,21 @@ public static class TourPackOverviewTemplate
         var priceNode = Layout.Columns("Price", rt, 0.5f, 1f, new Edges(0f, 0f, Sizes.Margin, 0f));
         var label = priceNode.gameObject.AddComponent<PurchaseLabel>();
         var icon = priceNode.gameObject.AddComponent<IconLabel>();
+        // A dark disc behind the icon sets the gold coin off against the gold button.
+        Img(Layout.Pin("Rim", priceNode, Anchor.Left, M.PriceIcon + Sizes.Grid / 2f, M.PriceIcon + Sizes.Grid / 2f, -Sizes.Grid / 4f), ViewSkin.Shared.disc, ViewSkin.DarkText);
         var iconNode = Layout.Pin("Icon", priceNode, Anchor.Left, M.PriceIcon, M.PriceIcon);
-        var image = Img(iconNode, ViewSkin.Shared.ticket, ViewSkin.DarkText);
+        var image = Img(iconNode, ViewSkin.Shared.ticket, ViewSkin.Ticket);
         var indexed = iconNode.gameObject.AddComponent<IndexedImage>();
         indexed.Image = image;
         var sprites = iconNode.gameObject.AddComponent<SpritesComponent>();
         sprites.SetSprites(new SpriteCache?[] { new SpriteCache(ViewSkin.Shared.ticket), new SpriteCache(ViewSkin.Shared.coin), new SpriteCache(ViewSkin.Shared.jewel) });
         indexed.Sprites = sprites;
         icon.icon = indexed;
+        // Each currency in the colour the top bar and the other dialogs give it.
+        var tint = iconNode.gameObject.AddComponent<IndexedColor>();
+        tint.Targets.Add(image);
+        tint.Colors.AddRange(new[] { ViewSkin.Ticket, ViewSkin.Coin, ViewSkin.Jewel });
+        icon.iconColor = tint;
         icon.text = Label(Layout.Fill("Value", priceNode, new Edges(M.PriceIcon + Sizes.Grid, 0f, 0f, 0f)), string.Empty, Sizes.Body, ViewSkin.DarkText, TextAnchor.MiddleLeft, FontStyle.Bold);
         label.iconLabel = icon;
         label.iconImage = image;

@@ -11,6 +11,8 @@ public class IconLabel : ManagedUIComponent
 {
     public IndexedImage? icon;
     public IndexedPosition? iconLight;
+    /// <summary>The icon's colour by the same index (each currency in its own colour); optional.</summary>
+    public IndexedColor? iconColor;
     public Text? text;
     public SharedStatus? textStatus;
     public ContentSizeFitter? textFitter;
@@ -31,6 +33,10 @@ public class IconLabel : ManagedUIComponent
         if (Object.IsAlive(iconLight))
         {
             iconLight!.Index = i;
+        }
+        if (Object.IsAlive(iconColor))
+        {
+            iconColor!.Index = i;
         }
     }
 

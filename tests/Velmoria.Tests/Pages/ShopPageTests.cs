@@ -115,6 +115,10 @@ public sealed class ShopPageTests : IDisposable
         pop.categoryView.SetView(null);
         pop.categoryView.SetView(new[] { "x" });
         Assert.Equal(new[] { "x", "B", "C", "D" }, pop.categoryView.categories.Select(t => t!.Text));
+
+        // The shop names the categories it sells; the tabs of the others are not offered.
+        pop.categoryView.SetNamedTabs(new[] { null, "Tickets", "Gold" });
+        Assert.Equal(new[] { false, true, true, false }, pop.categoryView.categories.Select(t => t!.gameObject.activeSelf));
     }
 
     [Fact]
@@ -125,8 +129,8 @@ public sealed class ShopPageTests : IDisposable
         _ = pop;
         var cases = new (SmallProductViewData d, ProductButtonSlot.State state, string price)[]
         {
-            (new SmallProductViewData { price = 10000 }, ProductButtonSlot.State.Basic, "9,999"),
-            (new SmallProductViewData { price = 0, priceStr = "FREE", type = SmallProductViewData.ProductType.Ads }, ProductButtonSlot.State.Basic, "FREE"),
+            (new SmallProductViewData { price = 10000, priceIconType = 2 }, ProductButtonSlot.State.Basic, "9,999"),
+            (new SmallProductViewData { price = 0, priceStr = "FREE", type = SmallProductViewData.ProductType.Ads, priceIconType = 1 }, ProductButtonSlot.State.Basic, "FREE"),
             (new SmallProductViewData { priceStr = "0.99", currency = "US$", type = SmallProductViewData.ProductType.InAppPurchase, enabled = false }, ProductButtonSlot.State.InAppPurchase, "0.99"),
             (new SmallProductViewData { type = (SmallProductViewData.ProductType)7 }, ProductButtonSlot.State.None, "0.99"),
         };
@@ -139,6 +143,12 @@ public sealed class ShopPageTests : IDisposable
             Assert.True(slot.HasView);
             string shown = slot.View is InAppProductButton iap ? iap.PriceString : ((BasicProductButton)slot.View!).PriceStr;
             Assert.Equal(price, shown);
+            if (state == ProductButtonSlot.State.Basic)
+            {
+                // The currency's icon goes with a number; a price given as text (FREE) has none.
+                Assert.Equal(d.price != 0 ? d.priceIconType : -1, slot.Basic.PriceIcon);
+                Assert.Equal(d.price != 0, slot.Basic.transform.Find("PriceRow/Currency/Jewel")!.gameObject.activeSelf);
+            }
         }
         Assert.False(slot.Iap!.Enabled);
         Assert.Equal(0, slot.Iap.nameColor!.Index);

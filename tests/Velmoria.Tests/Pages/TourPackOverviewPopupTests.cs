@@ -45,6 +45,7 @@ public sealed class TourPackOverviewPopupTests : IDisposable
         Assert.Equal("UNLOCK", pop.tourPackPurchaseButton!.button!.Text);
         Assert.Equal("1,500", pop.tourPackPurchaseButton.purchaseLabel!.iconLabel!.text!.text);
         Assert.Equal("VIP", pop.subscribButton!.Text);
+        Assert.True(pop.subscribButton.IsVisibled);
         Assert.Equal(2, pop.tourPackInfoListView!.Source!.ViewDatasReference!.Count);
         Assert.True(pop.tourPackLabel!.lockedStatus!.IsVisibled);
 
@@ -52,6 +53,7 @@ public sealed class TourPackOverviewPopupTests : IDisposable
         Assert.Equal(string.Empty, pop.Title);
         Assert.Equal("0", pop.tourPackPurchaseButton.purchaseLabel.iconLabel.text.text);
         Assert.Equal(string.Empty, pop.subscribButton.Text);
+        Assert.False(pop.subscribButton.IsVisibled);        // a membership button with nothing to say is not offered
         Assert.Equal(0, pop.tourPackInfoListView.Source.ViewDatasReference!.Count);
     }
 

@@ -1,5 +1,6 @@
 using Content;
 using Orvane;
+using Program.Presents;
 using Velmoria.Core;
 using Velmoria.Net;
 using Velmoria.Tests.Core;
@@ -145,6 +146,20 @@ public class StageAndResultTests : IDisposable
         negative.ApplyServerSideData(new SessionCollection { score = -5, statScore = 10, pianoScore = 0, miss = -3, maxCombo = -1 }, 1);
         Assert.Equal((0u, 0u, 0u, 0u, 0), (negative.TotalScore, negative.Scores![0]!.BasicScore, negative.MaxCombo, negative.Judges![0]!.JudgeCounts[0], negative.GetTotalJudgeCount()));
         Assert.Equal(0u, new Game.Result().GetJudgeCountByType(JudgementType.Miss));
+    }
+
+    [Fact]
+    public void AReasonTextThatIsANumberFormatShowsTheReasonsValue()
+    {
+        // The base gold's reason code is also the text of the reward rows' number format.
+        ContentsManager.DoParseLocale(Locale.DefaultLanguage, new[] { new LocaleData { code = 6003000, text = "+{0}" }, new LocaleData { code = 6002001, text = "TODAY +{0}" } });
+        var answer = new SessionCollection
+        {
+            exp = 25, expContextManaged = new ResourceContext(new[] { new long[] { 6002001, 25 } }),
+            takeGold = 1_105, goldContextManaged = new ResourceContext(new[] { new long[] { 6003000, 1_100 }, new long[] { 6003001, 5 } }),
+        };
+        Assert.Equal(new[] { ("+1,100", 1_100), ("BONUS", 5) }, new Game.GoldResult(answer).bonuses.Select(b => (b.reason!, b.value)));
+        Assert.Equal(new[] { ("TODAY +25", 25) }, new Game.ExpResult(answer).bonuses.Select(b => (b.reason!, b.value)));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Content;
 using Newtonsoft.Json;
 using Orvane;
+using Velmoria.Controllers;
 using Velmoria.Net;
 using Velmoria.Pages;
 using Velmoria.View;
@@ -280,6 +281,8 @@ public static partial class PagesScene
             Locale.Get(70001, "Diamonds") ?? string.Empty,
         };
 
+        private static int IconOf(Store.Product product) => product is Store.BasicProduct basic ? ShopController.IconTypeOf(basic.Payment) : -1;
+
         public static SmallProductViewDatas Products(ShopCategoryView.CategoryState category)
         {
             var datas = new SmallProductViewDatas();
@@ -289,18 +292,18 @@ public static partial class PagesScene
                 case ShopCategoryView.CategoryState.MusicPoint:
                     foreach (var t in Store.TicketProducts)
                     {
-                        datas.Add(new SmallProductViewData { name = t.Name, price = (uint)Math.Max(0, t.Price), image = s.ticket });
+                        datas.Add(new SmallProductViewData { name = t.Name, price = (uint)Math.Max(0, t.Price), image = s.ticket, priceIconType = IconOf(t) });
                     }
                     datas.Add(new SmallProductViewData { name = "1 ticket", priceStr = Locale.Get(71000, "FREE") ?? string.Empty, type = SmallProductViewData.ProductType.Ads, image = s.play });
                     break;
                 case ShopCategoryView.CategoryState.Gold:
                     foreach (var g in Store.GameMoneyProducts)
                     {
-                        datas.Add(new SmallProductViewData { name = g.Name, price = (uint)Math.Max(0, g.Price), image = s.coin });
+                        datas.Add(new SmallProductViewData { name = g.Name, price = (uint)Math.Max(0, g.Price), image = s.coin, priceIconType = IconOf(g) });
                     }
                     foreach (var item in Store.GameItemProducts)
                     {
-                        datas.Add(new SmallProductViewData { name = item.Name, price = (uint)Math.Max(0, item.Price), image = s.star, enabled = item.Price < 1000 });
+                        datas.Add(new SmallProductViewData { name = item.Name, price = (uint)Math.Max(0, item.Price), image = s.star, enabled = item.Price < 1000, priceIconType = IconOf(item) });
                     }
                     break;
                 default:

@@ -201,10 +201,11 @@ public sealed partial class Game
                 {
                     continue;
                 }
+                int value = unchecked((int)e.value);
                 string? reason = e.locale == REWARD_EXPERIENCE_DIFFICULTY_TEXT
                     ? string.Format(CultureInfo.InvariantCulture, Text(REWARD_EXPERIENCE_DIFFICULTY_TEXT, "{0} BONUS"), MeanDifficulty())
-                    : Text(e.locale, "BONUS");
-                bonuses.Add(new Bonus { reason = reason, value = unchecked((int)e.value) });
+                    : ReasonText(e.locale, value);
+                bonuses.Add(new Bonus { reason = reason, value = value });
             }
         }
 
@@ -246,7 +247,8 @@ public sealed partial class Game
             {
                 if (e != null && e.value != 0)
                 {
-                    bonuses.Add(new Bonus { reason = Text(e.locale, "BONUS"), value = unchecked((int)e.value) });
+                    int value = unchecked((int)e.value);
+                    bonuses.Add(new Bonus { reason = ReasonText(e.locale, value), value = value });
                 }
             }
         }
@@ -287,6 +289,15 @@ public sealed partial class Game
 
         public override string ToString() => JsonConvert.SerializeObject(this, Formatting.Indented, IgnoreErrors.Settings);
     }
+
+    /// <summary>
+    /// The text of a reason code ("BONUS" without one). Some reason texts are number formats (the
+    /// base gold's code is also the reward rows' "+{0}"): those show the reason's value, grouped by
+    /// commas as the rows show it. The placeholder is replaced, not formatted: a reason text with
+    /// other braces in it is shown as it stands rather than failing the play's result.
+    /// </summary>
+    private static string ReasonText(long code, int value) =>
+        Text(code, "BONUS").Replace("{0}", value.ToCommaSeparatedStringI(3), StringComparison.Ordinal);
 
     private static string Text(long code, string defaultText) => (Locale.IsOpened ? Locale.Get(code, defaultText) : null) ?? defaultText;
 
