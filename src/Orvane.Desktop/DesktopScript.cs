@@ -310,8 +310,8 @@ public sealed class DesktopScript
     }
 
     /// <summary>
-    /// `click-if CHECK TARGET`: clicks TARGET as `click` does when CHECK is active and TARGET can
-    /// be clicked at this moment; otherwise goes on at once without a click ("SCRIPT:SKIPPED:").
+    /// `click-if CHECK TARGET`: clicks TARGET as `click` does when CHECK is active ("!CHECK": is not)
+    /// and TARGET can be clicked at this moment; otherwise goes on at once without a click ("SCRIPT:SKIPPED:").
     /// It never waits, so it follows a step that let the screen settle.
     /// </summary>
     private string? ClickIf(Step step)
@@ -324,8 +324,14 @@ public sealed class DesktopScript
         int cut = step.argument.IndexOf(' ');
         string check = step.argument.Substring(0, cut);
         string target = step.argument.Substring(cut + 1).Trim();
-        var go = Find(check) != null ? Find(target) : null;
-        string? pressing = go == null ? "'" + (Find(check) == null ? check : target) + "' is not active" : Press(go, "'" + target + "'");
+        // "!PATH" asks for PATH not to be active.
+        bool negated = check.StartsWith('!');
+        string looked = negated ? check.Substring(1) : check;
+        bool met = (Find(looked) != null) != negated;
+        var go = met ? Find(target) : null;
+        string? pressing = !met ? "'" + looked + (negated ? "' is active" : "' is not active")
+            : go == null ? "'" + target + "' is not active"
+            : Press(go, "'" + target + "'");
         if (pressing != null)
         {
             Debug.Log("SCRIPT:SKIPPED:" + step.line.ToString(CultureInfo.InvariantCulture) + ":" + pressing);

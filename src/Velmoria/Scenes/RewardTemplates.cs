@@ -68,7 +68,13 @@ public static class RewardTemplates
         Register(nameof(RewardPianoPopup), () => RewardPianoTemplate.Build(PopupTemplates.Notice<RewardPianoPopup>(nameof(RewardPianoPopup), ViewSkin.Gold, false, RewardPianoTemplate.M.Height)));
     }
 
-    private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + Folder + name, build);
+    /// <summary>Registers a reward dialog's builder; every one of them sits on the dark blind, whoever opens it.</summary>
+    private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + Folder + name, () =>
+    {
+        var pop = build();
+        pop.forceBlind = true;
+        return pop;
+    });
 
     private static RectTransform Panel(Popup pop) => pop.ContentsBaseRect!;
 
