@@ -17,6 +17,8 @@ public static class TestSheets
     public const int NormalNotes = 10;
     /// <summary>A Normal chart like <see cref="Normal"/> that the play rule tests play, apart from the charts whose rankings other tests read.</summary>
     public const long Practice = 10015;
+    /// <summary>Normal charts (10 notes) of a song of the league day's second and third composers.</summary>
+    public const long SecondComposerNormal = 10212, ThirdComposerNormal = 10312;
     /// <summary>A long Normal chart of the song, 274 notes, difficulty 7, base gold 80, 20 gold per star; the repository's sample chart of that code.</summary>
     public const long LongNormal = 10011;
     public const int LongNormalNotes = 274;
@@ -32,9 +34,12 @@ public static class TestSheets
             [{"c":10012,"i":1,"m":1001,"pty":0,"d":5,"cbg":60,"csb":10,"tc":10},
              {"c":10014,"i":2,"m":1001,"pty":3,"d":10,"cbg":120,"csb":40,"tc":20},
              {"c":10011,"i":3,"m":1001,"pty":0,"d":7,"cbg":80,"csb":20,"tc":274},
-             {"c":10015,"i":4,"m":1001,"pty":0,"d":5,"cbg":60,"csb":10,"tc":10}]
+             {"c":10015,"i":4,"m":1001,"pty":0,"d":5,"cbg":60,"csb":10,"tc":10},
+             {"c":10212,"i":5,"m":1021,"pty":0,"d":5,"cbg":60,"csb":10,"tc":10},
+             {"c":10312,"i":6,"m":1031,"pty":0,"d":5,"cbg":60,"csb":10,"tc":10}]
             """,
-        ["musicdata"] = """[{"c":1001,"i":1,"cps":11,"pty1":10012}]""",
+        // A song of each of the league day's other two composers.
+        ["musicdata"] = """[{"c":1001,"i":1,"cps":11,"pty1":10012},{"c":1021,"i":2,"cps":12,"pty1":10212},{"c":1031,"i":3,"cps":13,"pty1":10312}]""",
         ["gameconfigdata"] = """
             [{"c":1,"i":2},{"c":2,"i":12},{"c":5,"i":50},{"c":6,"i":1000},{"c":7,"i":5},{"c":8,"i":600},{"c":17,"i":2},{"c":20,"i":5},{"c":1000011,"d":0.02},{"c":2000601,"i":3}]
             """,
@@ -57,6 +62,12 @@ public static class TestSheets
         // Feed kinds: a composer's first play of the day, a score over 1000, a combo of 5 or more, a top-2 place.
         ["leaguefeeddata"] = """[{"c":2,"t":1,"v":1,"m":100050002},{"c":3,"t":2,"v":1000,"m":100050003},{"c":4,"t":3,"v":5,"m":100050004},{"c":5,"t":4,"v":2,"m":100050005}]""",
         ["leaguebenefitdata"] = """[{"c":1,"t":0,"g":1,"i":2,"q":1500}]""",
+        // League goals, code = kind × 100 + number: a score of 1 000 000 in one play (two of them, so the day picks one), a combo of 8,
+        // 2 plays in the day, and the bonus of 3 composers of the day played; a row of no known kind.
+        ["marbledata"] = """
+            [{"c":101,"n":1,"ic":1,"v":1000000},{"c":102,"n":1,"ic":1,"v":1000000},{"c":201,"n":2,"ic":2,"v":8},{"c":301,"n":3,"ic":3,"v":2},
+             {"c":401,"n":4,"ic":4,"v":3},{"c":901,"n":9,"ic":1,"v":0}]
+            """,
         ["nicknamevalidatedata"] = """[{"c":1,"m":48,"mx":57},{"c":2,"m":65,"mx":90},{"c":3,"m":97,"mx":122}]""",
         // Every day of the month names the song's composer first.
         ["leaguescheduledata"] = new JArray(Enumerable.Range(1, 31).Select(d => new JObject { ["c"] = d, ["ci1"] = 11, ["ci2"] = 12, ["ci3"] = 13 })).ToString(),

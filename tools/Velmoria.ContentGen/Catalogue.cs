@@ -18,7 +18,23 @@ public sealed class Catalogue
     // Blocks of locale ids: 100000000 + block * 1000 + the thing's own number.
     private const long SongTitle = 1, ComposerName = 2, ComposerFullName = 3, ComposerEra = 4, ComposerNation = 5,
         ComposerActive = 6, ComposerDetail = 7, SongLargeTitle = 8, SongTagTitle = 9, PianoName = 10, PianoGoal = 11,
-        PianoGoalText = 12, PianoHiddenText = 13, SongTwoLinesTitle = 14, PackName = 20;
+        PianoGoalText = 12, PianoHiddenText = 13, SongTwoLinesTitle = 14, PackName = 20, MarbleText = 40;
+
+    /// <summary>
+    /// The kinds of league goal (marble), numbered from 1 in this order, each with its picture's
+    /// label and colour and the values its goals ask for. A goal's code is its kind × 100 + its
+    /// number within the kind, which the local server reads back to judge the goal; its icon is
+    /// the kind's picture and its text the kind's format (locale block 40, written by hand).
+    /// </summary>
+    private static readonly (string Label, string Color, int[] Values)[] MarbleKinds =
+    {
+        ("S", "#E8C36A", new[] { 500000, 800000 }), // a score of at least {0} in one song
+        ("C", "#6FD08C", new[] { 30, 60 }),         // a combo of {0} in one play
+        ("P", "#7FD3F7", new[] { 3, 5 }),           // {0} league plays in the day
+        ("+", "#C77DFF", new[] { 3 }),              // the bonus: {0} composers of the day played
+    };
+
+    private const int MarbleKindStep = 100;
 
     /// <summary>
     /// A song's charts: code = song code × 10 + the digit that names its type (1 Normal, 2 Hard,
@@ -278,9 +294,20 @@ public sealed class Catalogue
         }
     }
 
-    /// <summary>The schedule of every day of the month, the tier rewards and the generated opponents.</summary>
+    /// <summary>The schedule of every day of the month, the goals, the tier rewards and the generated opponents.</summary>
     private void BuildLeague()
     {
+        for (int kind = 1; kind <= MarbleKinds.Length; kind++)
+        {
+            long name = Locale(MarbleText, kind);
+            if (!_texts.ContainsKey(name))
+                throw new InvalidDataException("CONTENTGEN:NO_TEXT:" + name.ToString(CultureInfo.InvariantCulture));
+            _rows["mri"].Add(Row(("c", (long)kind), ("img", Url(MarblePicture(kind)))));
+            var values = MarbleKinds[kind - 1].Values;
+            for (int n = 0; n < values.Length; n++)
+                _rows["mrb"].Add(Row(("c", (long)(kind * MarbleKindStep + n + 1)), ("n", name), ("ic", (long)kind), ("v", values[n])));
+        }
+
         var composers = Composers.OrderBy(c => (int)c["index"]!).Select(c => (long)c["code"]!).ToArray();
         for (int day = 1; day <= 31; day++)
             _rows["lsd"].Add(Row(("c", day), ("ci1", composers[day % composers.Length]), ("ci2", composers[(day + 2) % composers.Length]),
@@ -308,6 +335,8 @@ public sealed class Catalogue
             }
     }
 
+    private static string MarblePicture(int kind) => "image/marble/" + kind.ToString(CultureInfo.InvariantCulture) + ".p";
+
     private void BuildPictures()
     {
         foreach (var c in Composers)
@@ -330,9 +359,8 @@ public sealed class Catalogue
             Cdn(b + ".icon.p", Artist.PianoIcon(64, color));
         }
         for (int tier = 0; tier < 7; tier++) Cdn("image/medal/" + tier + ".p", Artist.Medal(96, tier));
-        string[] marbleLabels = { "+", "3", "5", "%" };
-        string[] marbleColors = { "#E8C36A", "#6FD08C", "#7FD3F7", "#C77DFF" };
-        for (int m = 0; m < 4; m++) Cdn("image/marble/" + (m + 1) + ".p", Artist.Marble(64, marbleLabels[m], Canvas.Rgb.Hex(marbleColors[m])));
+        for (int kind = 1; kind <= MarbleKinds.Length; kind++)
+            Cdn(MarblePicture(kind), Artist.Marble(64, MarbleKinds[kind - 1].Label, Canvas.Rgb.Hex(MarbleKinds[kind - 1].Color)));
         foreach (string alias in new[] { "stk", "sgd", "gie" })
             foreach (var row in _rows[alias])
             {

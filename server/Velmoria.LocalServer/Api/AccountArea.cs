@@ -268,7 +268,7 @@ public sealed class AccountArea : ApiArea
         return ApiAnswer.Ok().InvokeArray("itemTradeReceipt", new JArray(receipt));
     });
 
-    /// <summary>[userObjectId]: a player's public play statistics from their completed plays.</summary>
+    /// <summary>[userObjectId]: a player's public play statistics from their completed plays and the league goals they achieved.</summary>
     private static ApiAnswer GetDetailInformation(ApiCall call) => call.TransactPlayer((tx, _) =>
     {
         long user = call.Param<long>(0);
@@ -291,6 +291,7 @@ public sealed class AccountArea : ApiArea
             ["totalPlay"] = plays.Count,
             ["bestScore"] = plays.Count == 0 ? 0 : plays.Max(p => p.Value<int>("score")),
             ["earnStars"] = plays.Sum(p => p.Value<int>("star")),
+            ["earnMarbles"] = LeagueMarbles.Earned(tx, user),
             ["allComboCount"] = plays.Count(p => p.Value<int>("miss") == 0),
             ["avgScore"] = plays.Count == 0 ? 0 : plays.Average(p => p.Value<int>("score")),
             ["avgAccuracy"] = plays.Count == 0 ? 0 : plays.Average(p => p.Value<double>("accuracy")),

@@ -43,12 +43,19 @@ public sealed class LeagueArea : ApiArea
         return new[] { GameSheets.Long(row, "ci1"), GameSheets.Long(row, "ci2"), GameSheets.Long(row, "ci3") };
     }
 
-    private sealed record Member(long Id, long Account, long LeagueId, long GroupId, int Tier, int? NextTier, long? Updated, bool RewardProvide, bool SeasonOff);
+    /// <summary>
+    /// A membership of one league day: <c>Marbles</c> are its goals in the status's order (none for
+    /// a member made up only to count a total), <c>Achieved</c> the goals met, bit i for goal i.
+    /// </summary>
+    private sealed record Member(long Id, long Account, long LeagueId, long GroupId, int Tier, int? NextTier, long? Updated, bool RewardProvide, bool SeasonOff,
+        long[]? Marbles = null, int Achieved = 0);
 
-    private const string MemberColumns = "id, account_id, league_id, group_id, tier, next_tier, updated_ms, reward_provide, season_off";
+    private const string MemberColumns = "id, account_id, league_id, group_id, tier, next_tier, updated_ms, reward_provide, season_off, "
+        + "marble_id1, marble_id2, marble_id3, bonus_marble_id, marble_achieved";
 
     private static Member ReadMember(Microsoft.Data.Sqlite.SqliteDataReader r) => new(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt32(4),
-        r.IsDBNull(5) ? null : r.GetInt32(5), r.IsDBNull(6) ? null : r.GetInt64(6), r.GetInt64(7) != 0, r.GetInt64(8) != 0);
+        r.IsDBNull(5) ? null : r.GetInt32(5), r.IsDBNull(6) ? null : r.GetInt64(6), r.GetInt64(7) != 0, r.GetInt64(8) != 0,
+        new[] { r.GetInt64(9), r.GetInt64(10), r.GetInt64(11), r.GetInt64(12) }, (int)r.GetInt64(13));
 
     /// <summary>The player's latest membership.</summary>
     private static Member? Latest(StoreTransaction tx, long player)
@@ -97,10 +104,10 @@ public sealed class LeagueArea : ApiArea
             ["tier"] = member.Tier,
             ["nextTier"] = member.NextTier,
             ["leagueId"] = member.LeagueId,
-            ["marbleId1"] = 0, ["marbleAchieve1"] = false,
-            ["marbleId2"] = 0, ["marbleAchieve2"] = false,
-            ["marbleId3"] = 0, ["marbleAchieve3"] = false,
-            ["bonusMarbleId"] = 0, ["bonusMarbleAchieve"] = false,
+            ["marbleId1"] = member.Marbles![0], ["marbleAchieve1"] = LeagueMarbles.IsAchieved(member.Achieved, 0),
+            ["marbleId2"] = member.Marbles[1], ["marbleAchieve2"] = LeagueMarbles.IsAchieved(member.Achieved, 1),
+            ["marbleId3"] = member.Marbles[2], ["marbleAchieve3"] = LeagueMarbles.IsAchieved(member.Achieved, 2),
+            ["bonusMarbleId"] = member.Marbles[3], ["bonusMarbleAchieve"] = LeagueMarbles.IsAchieved(member.Achieved, 3),
             ["totalScore"] = slots.Sum(s => s.Score),
             ["updatedAt"] = member.Updated,
             ["rewardProvide"] = member.RewardProvide,
@@ -114,7 +121,7 @@ public sealed class LeagueArea : ApiArea
         return status;
     }
 
-    /// <summary>Joins today's league in a group of the player's tier (the tier the last season gave).</summary>
+    /// <summary>Joins today's league in a group of the player's tier (the tier the last season gave), with the day's goals.</summary>
     private static ApiAnswer Join(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
         long league = LeagueOf(call.NowMs);
@@ -138,8 +145,11 @@ public sealed class LeagueArea : ApiArea
                 ("$l", league), ("$t", tier), ("$v", Random.Shared.Next(0, 100)), ("$e", EndOf(league)));
             group = tx.LastId();
         }
-        tx.Exec("INSERT INTO league_member (account_id, league_id, group_id, tier) VALUES ($a, $l, $g, $t);",
-            ("$a", player), ("$l", league), ("$g", group), ("$t", tier));
+        var marbles = LeagueMarbles.OfDay(call.Sheets, league);
+        tx.Exec("""
+            INSERT INTO league_member (account_id, league_id, group_id, tier, marble_id1, marble_id2, marble_id3, bonus_marble_id)
+            VALUES ($a, $l, $g, $t, $m1, $m2, $m3, $mb);
+            """, ("$a", player), ("$l", league), ("$g", group), ("$t", tier), ("$m1", marbles[0]), ("$m2", marbles[1]), ("$m3", marbles[2]), ("$mb", marbles[3]));
         return ApiAnswer.Ok();
     });
 
@@ -282,24 +292,36 @@ public sealed class LeagueArea : ApiArea
         return ApiAnswer.Ok(PlaySessions.StartJson(opened, player));
     });
 
-    /// <summary>[sessionId, miss, tier1..tier4, maxCombo, speed, fade]: the score with its league bonus counts for the session's league.</summary>
+    /// <summary>
+    /// [sessionId, miss, tier1..tier4, maxCombo, speed, fade]: the score with its league bonus counts
+    /// for the session's league, and the member's goals that the play or the day so far met are achieved.
+    /// </summary>
     private static ApiAnswer Complete(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
         var row = PlaySessions.Open(call, tx, player, call.Param<long>(0), PlayMode.League);
+        if (!tx.One("SELECT " + MemberColumns + " FROM league_member WHERE account_id = $a AND league_id = $l;", ReadMember, out var member,
+                ("$a", player), ("$l", row.LeagueId)))
+        {
+            throw new ApiException(ApiCodes.NOT_JOINED_LEAGUE, "NOT_JOINED");
+        }
         var pattern = PlaySessions.Pattern(call, row.PatternId) ?? throw new ApiException(ApiCodes.ASSET_SYNC_ERROR, "NO_PATTERN");
         var c = PlaySessions.Counts(call, 1, pattern);
         var (session, outcome) = PlaySessions.Complete(call, tx, row, pattern, c, GameSheets.Int(pattern, "cbg"), gameOver: false,
             o => PlayRules.LeagueBonus(call.Sheets, c, o.Accuracy, GameSheets.Int(pattern, "pty")));
         session["score"] = outcome.Score;
         session["bonusScore"] = outcome.BonusScore;
-        long groupId = tx.Long("SELECT group_id FROM league_member WHERE account_id = $a AND league_id = $l;", 0, ("$a", player), ("$l", row.LeagueId));
+        long groupId = member.GroupId;
         int TotalOf(long account) => Slots(call, tx, new Member(0, account, row.LeagueId, groupId, 0, null, null, false, false)).Sum(s => s.Score);
         var ahead = LeagueComfort.AtOrAbove(tx, groupId, player, TotalOf);
         tx.Exec("""
             INSERT INTO league_score (account_id, league_id, pattern_id, music_id, score, updated_ms) VALUES ($a, $l, $p, $m, $s, $now)
             ON CONFLICT (account_id, league_id, pattern_id) DO UPDATE SET score = $s, updated_ms = $now WHERE $s > score;
             """, ("$a", player), ("$l", row.LeagueId), ("$p", row.PatternId), ("$m", GameSheets.Long(pattern, "m")), ("$s", outcome.Score), ("$now", call.NowMs));
-        tx.Exec("UPDATE league_member SET updated_ms = $now WHERE account_id = $a AND league_id = $l;", ("$now", call.NowMs), ("$a", player), ("$l", row.LeagueId));
+        int plays = (int)tx.Long("SELECT COUNT(*) FROM session WHERE account_id = $a AND mode = $m AND league_id = $l AND status = 1;", 0,
+            ("$a", player), ("$m", (int)PlayMode.League), ("$l", row.LeagueId));
+        var progress = new LeagueMarbles.Progress(outcome.Score, c.MaxCombo, plays, Slots(call, tx, member).Count(s => s.Score > 0));
+        tx.Exec("UPDATE league_member SET updated_ms = $now, marble_achieved = $m WHERE id = $id;",
+            ("$now", call.NowMs), ("$m", LeagueMarbles.Met(call.Sheets, member.Marbles!, member.Achieved, progress)), ("$id", member.Id));
         LeagueComfort.SendToPassed(tx, row.LeagueId, player, ahead, TotalOf, EndOf(row.LeagueId));
         return ApiAnswer.Ok(session);
     });

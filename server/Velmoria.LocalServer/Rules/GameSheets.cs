@@ -29,6 +29,7 @@ public sealed class GameSheets
     public const string LeagueBenefit = "leaguebenefitdata";
     public const string NicknameValidate = "nicknamevalidatedata";
     public const string LeagueFeed = "leaguefeeddata";
+    public const string Marble = "marbledata";
 
     /// <summary>The stage sheet of each tour type, by the type's number (Normal, Hard, Master, Easy).</summary>
     public static readonly string[] TourStages = { "tournormalstagedata", "tourhardstagedata", "tourmasterstagedata", "toureasystagedata" };
@@ -36,7 +37,7 @@ public sealed class GameSheets
     private static readonly string[] Names =
     {
         Pattern, Music, Config, Piano, PianoUpgrade, StoreTicket, StoreGold, StoreGameItem, Item, TourPack, ComposerStat,
-        ScoreBonus, Reset, TicketBonus, LeagueSchedule, LeagueBenefit, NicknameValidate, LeagueFeed,
+        ScoreBonus, Reset, TicketBonus, LeagueSchedule, LeagueBenefit, NicknameValidate, LeagueFeed, Marble,
         TourStages[0], TourStages[1], TourStages[2], TourStages[3],
     };
 

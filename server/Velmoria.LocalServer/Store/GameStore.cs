@@ -30,6 +30,14 @@ public sealed partial class GameStore
         );
         """,
         PlayerSchema,
+        // The day's goals of each league member (marbles) and the ones achieved, bit i for goal i.
+        """
+        ALTER TABLE league_member ADD COLUMN marble_id1 INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE league_member ADD COLUMN marble_id2 INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE league_member ADD COLUMN marble_id3 INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE league_member ADD COLUMN bonus_marble_id INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE league_member ADD COLUMN marble_achieved INTEGER NOT NULL DEFAULT 0;
+        """,
     };
 
     private readonly string connectionString;

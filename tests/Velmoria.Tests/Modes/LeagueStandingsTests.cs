@@ -1,6 +1,7 @@
 using Content;
 using Ext;
 using Orvane;
+using Program.Presents;
 using Velmoria.Core;
 using Velmoria.Net;
 using Velmoria.Tests.Core;
@@ -87,6 +88,17 @@ public sealed class LeagueStandingsTests : IDisposable
         Assert.Null(league.GetMyStatus(null));
         Assert.All(league.GetUsers(null)!, r => Assert.Equal((0L, false), (r.rank, r.needToWin)));
         Assert.Equal(new long[] { 1, 2 }, league.GetUsers(null)!.Select(r => r.user.Owner));
+    }
+
+    [Fact]
+    public void AMarbleOfTheSampleSheetReadsItsTextWithItsValue()
+    {
+        Table(Sample<MarbleData>());
+        ContentsManager.DoParseLocale(Locale.DefaultLanguage, Sample<LocaleData>("localeendata"));
+        Locale.UpdateDefaultTable();
+        var marble = new League.Marble(101);
+        Assert.Equal((101L, 500000, "Score 500,000 in one song"), (marble.Code, marble.Value, marble.Text));
+        Assert.Equal("Play all 3 composers of the day", new League.Marble(401).Text);
     }
 
     [Fact]

@@ -53,7 +53,8 @@ internal sealed class RulesFixture : IDisposable
         ContentsManager.DoParseLocale(Content.Locale.DefaultLanguage, Sample<LocaleData>("localeendata"));
     }
 
-    private static T[] Sample<T>(string name)
+    /// <summary>The rows of a sheet of the sample catalogue, by its file name.</summary>
+    public static T[] Sample<T>(string name)
     {
         var file = Directory.GetFiles(SheetFolder, name + ".json", SearchOption.AllDirectories).Single();
         return JsonConvert.DeserializeObject<T[]>(File.ReadAllText(file))!;
