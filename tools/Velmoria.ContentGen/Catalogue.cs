@@ -50,6 +50,10 @@ public sealed class Catalogue
 
     private const int EasyChart = 0, NormalChart = 1, HardChart = 2;
 
+    /// <summary>Items that grant a chart: category 3, their code the chart's code above this base.</summary>
+    private const long ChartItemBase = 300000;
+    private const int ChartItemCategory = 3;
+
     /// <summary>
     /// The tour's difficulties, each with its stage sheet and the chart its stages play. Master has
     /// no chart of its own: the game plays a song's Hard chart under the Master category.
@@ -196,6 +200,8 @@ public sealed class Catalogue
                 int level = Math.Clamp(1 + (int)Math.Round(notes / seconds * 2.5), 1, 15);
                 _rows["ptr"].Add(Row(("c", pattern), ("i", p.Rank), ("u", Url("game/" + pattern + ".d")), ("m", code),
                     ("pty", p.PatternType), ("d", level), ("cbg", 40 + 20 * p.Rank), ("csb", 10 * p.Rank), ("itty", p.Rank - 1), ("tc", notes)));
+                // The item that grants the chart (a tour stage's first clear hands it out), named after the song.
+                _rows["ied"].Add(Row(("c", ChartItemBase + pattern), ("ct", ChartItemCategory), ("n", Locale(SongTitle, n)), ("o", "[" + pattern.ToString(CultureInfo.InvariantCulture) + "]")));
             }
             Cdn("game/" + code.ToString(CultureInfo.InvariantCulture) + ".a", RenderMusic(maker, score.Title, score.Composer));
 
@@ -286,7 +292,8 @@ public sealed class Catalogue
                     }
                     row["gr"] = 100 * (d + 1) * (int)stage;
                     if (last) row["jr"] = 5 * (d + 1);
-                    if (last && d == 3) row["ptr"] = ChartCode(songs[s], TourDifficulties[d].Chart);
+                    // The first clear of a stage brings its chart into the player's collection.
+                    row["ptr"] = ChartCode(songs[s], TourDifficulties[d].Chart);
                     if (last && d == 2 && code <= 3) row["pr"] = Math.Min(3, code + 1);
                     _rows[TourDifficulties[d].Sheet].Add(row);
                 }

@@ -146,7 +146,7 @@ public static class PlayDetailTemplates
             var row = col.Next("Quest" + i, w, M.QuestRow);
             var q = row.gameObject.AddComponent<DailyQuestLabel>();
             Img(row, ViewSkin.Shared.rounded12, ViewSkin.Background1, Image.Type.Sliced);
-            q.icon = Img(Layout.Pin("Marble", row, Anchor.Left, M.Icon, M.Icon, Sizes.Grid), ViewSkin.Shared.disc, ViewSkin.Ticket);
+            q.icon = Img(Layout.Pin("Marble", row, Anchor.Left, M.Icon, M.Icon, Sizes.Grid), ViewSkin.Shared.disc, ViewSkin.Ivory);
             q.title = Label(Layout.Fill("Title", row, new Edges(M.Icon + Sizes.Grid * 2, 0f, M.Icon + Sizes.Grid, 0f)), "", Small, ViewSkin.Ivory);
             (q.checkMark, var colour) = Check(row);
             q.rewardIconsColor.Add(colour);

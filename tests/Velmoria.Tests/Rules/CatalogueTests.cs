@@ -67,6 +67,21 @@ public class CatalogueTests : IDisposable
     }
 
     [Fact]
+    public void EveryTourStageOfTheSampleCatalogueHandsOutItsOwnChartThroughAChartItem()
+    {
+        var charts = Sample<ItemData>().Where(i => i.category == (int)ItemCategoryType.Pattern)
+            .Select(i => Convert.ToInt64(i.GetOption(0), System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
+        var stages = Sample<TourEasyStageData>().Cast<TourAssetData<long>>().Concat(Sample<TourNormalStageData>())
+            .Concat(Sample<TourHardStageData>()).Concat(Sample<TourMasterStageData>()).ToList();
+        Assert.NotEmpty(stages);
+        Assert.All(stages, stage =>
+        {
+            Assert.Equal(stage.patternId, stage.patternReward);
+            Assert.Contains(stage.patternId, charts);
+        });
+    }
+
+    [Fact]
     public void MissingChartsArePlaceholdersThatNoLookupFinds()
     {
         Table(Song(1, 9, 0, normal: 11, hard: 12, easy: 999), Song(2, 9, 1, normal: 21, hard: 998, easy: 997));
