@@ -50,8 +50,7 @@ public sealed class Catalogue
 
     private const int EasyChart = 0, NormalChart = 1, HardChart = 2;
 
-    /// <summary>Items that grant a chart: category 3, their code the chart's code above this base.</summary>
-    private const long ChartItemBase = 300000;
+    /// <summary>Items that grant a chart: category 3, their code the chart's own.</summary>
     private const int ChartItemCategory = 3;
 
     /// <summary>
@@ -200,8 +199,9 @@ public sealed class Catalogue
                 int level = Math.Clamp(1 + (int)Math.Round(notes / seconds * 2.5), 1, 15);
                 _rows["ptr"].Add(Row(("c", pattern), ("i", p.Rank), ("u", Url("game/" + pattern + ".d")), ("m", code),
                     ("pty", p.PatternType), ("d", level), ("cbg", 40 + 20 * p.Rank), ("csb", 10 * p.Rank), ("itty", p.Rank - 1), ("tc", notes)));
-                // The item that grants the chart (a tour stage's first clear hands it out), named after the song.
-                _rows["ied"].Add(Row(("c", ChartItemBase + pattern), ("ct", ChartItemCategory), ("n", Locale(SongTitle, n)), ("o", "[" + pattern.ToString(CultureInfo.InvariantCulture) + "]")));
+                // The item that grants the chart (a tour stage's first clear hands it out), named after the
+                // song: the game reads a chart item's code as the chart's code.
+                _rows["ied"].Add(Row(("c", pattern), ("ct", ChartItemCategory), ("n", Locale(SongTitle, n)), ("o", "[" + pattern.ToString(CultureInfo.InvariantCulture) + "]")));
             }
             Cdn("game/" + code.ToString(CultureInfo.InvariantCulture) + ".a", RenderMusic(maker, score.Title, score.Composer));
 

@@ -69,8 +69,10 @@ public class CatalogueTests : IDisposable
     [Fact]
     public void EveryTourStageOfTheSampleCatalogueHandsOutItsOwnChartThroughAChartItem()
     {
-        var charts = Sample<ItemData>().Where(i => i.category == (int)ItemCategoryType.Pattern)
-            .Select(i => Convert.ToInt64(i.GetOption(0), System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
+        var chartItems = Sample<ItemData>().Where(i => i.category == (int)ItemCategoryType.Pattern).ToList();
+        // The game reads a granted chart item's code as the chart's code: the two are one number.
+        Assert.All(chartItems, i => Assert.Equal(i.code, Convert.ToInt64(i.GetOption(0), System.Globalization.CultureInfo.InvariantCulture)));
+        var charts = chartItems.Select(i => i.code).ToHashSet();
         var stages = Sample<TourEasyStageData>().Cast<TourAssetData<long>>().Concat(Sample<TourNormalStageData>())
             .Concat(Sample<TourHardStageData>()).Concat(Sample<TourMasterStageData>()).ToList();
         Assert.NotEmpty(stages);
