@@ -342,7 +342,7 @@ public sealed class DesktopScript
     }
 
     /// <summary>
-    /// `answer UNTIL FOLDER`: until <c>UNTIL</c> is active with no dialog left up, answers the dialogs that come up one
+    /// `answer UNTIL FOLDER`: until <c>UNTIL</c> can be clicked with no dialog left up, answers the dialogs that come up one
     /// after another with their own OK button (an object "Ok" right under a dialog's "Contents"),
     /// each once it has settled and can be clicked, after a picture of it in FOLDER
     /// ("NN-dialog.png", numbered through the run). Buttons deeper in a dialog are never pressed.
@@ -358,7 +358,7 @@ public sealed class DesktopScript
                 answering = FindDialogOk();
                 if (answering == null)
                 {
-                    return Find(until) != null ? null : "'" + until + "' is not active and no dialog to answer";
+                    return Find(until) is { } target && CanClick(target) ? null : "'" + until + "' cannot be clicked yet and no dialog to answer";
                 }
                 framesWaited = 0;
                 phase = 1;
@@ -487,6 +487,13 @@ public sealed class DesktopScript
         Input.feed.MouseMove(centre.x, centre.y);
         Input.feed.MouseButton(0, true);
         return null;
+    }
+
+    /// <summary>True when <paramref name="go"/>'s button (if it has one) is interactable and a click at its centre would land on it.</summary>
+    private bool CanClick(GameObject go)
+    {
+        var button = go.GetComponent<Selectable>();
+        return (button == null || button.IsInteractable()) && go.transform is RectTransform rt && Reaches(rt);
     }
 
     /// <summary>True when a click at the centre of <paramref name="rt"/> would land on it.</summary>
