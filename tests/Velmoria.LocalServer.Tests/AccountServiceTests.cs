@@ -463,13 +463,10 @@ public sealed class AccountServiceTests : IDisposable
         Assert.Equal(1, Account.AdCount);
         Reward.AddFirst(3, 3, "front", new ItemTradeReceipt { itemId = ItemData.CODE_GOLD, quantity = 3 }, new[] { new Reward.Bundle(3, "base") });
 
-        Assert.Equal(new[] { "front", "updatedTourPack:1", "welcomeGift", "adReward" }, EnumerateRewards().Select(r => r.Tag));
+        // The welcome gift queues nothing from the server: the mode screens credit it themselves.
+        Assert.Equal(new[] { "front", "updatedTourPack:1", "adReward" }, EnumerateRewards().Select(r => r.Tag));
         Assert.Equal("front", Reward.PopFirst()!.Tag);
         Reward.PopFirst();
-        var gift = Reward.PopFirst()!;
-        Assert.Equal(ItemCategoryType.InAppCash, gift.Category);
-        Assert.True(Content.Store.ApplyProvide(gift, Analyst.GainSourceType.WelcomeGift, "gift"));
-        Assert.Equal(55, Account.InAppCash);
         Assert.Equal("adReward", Reward.PopLast()!.Tag);
         Assert.Null(Reward.PopFirst());
         Assert.False(Reward.HasReward);

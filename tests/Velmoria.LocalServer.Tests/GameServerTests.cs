@@ -446,8 +446,9 @@ public sealed partial class GameServerTests
     public void AccountRewardsAreGivenOnceOrUpToTheirLimitAsReceipts()
     {
         var p = SignUp();
+        // The welcome gift's tickets are credited by the game from the answer alone: no receipt.
         var gift = Ok("Account", "getWelcomeGift", p.Token);
-        Assert.Equal((1L, 5), ((long)Receipts(gift)![0]["itemId"]!, (int)Receipts(gift)![0]["quantity"]!));
+        Assert.True(Receipts(gift) is null or { Count: 0 });
         Assert.Equal(ApiCodes.ALREADY_GAINED_WELCOMEGIFT, Run("Account", "getWelcomeGift", p.Token).Code);
         Assert.Equal(1, (int)(JValue)Ok("Account", "getAdReward", p.Token, 1).Result!);
         Ok("Account", "getAdReward", p.Token, 0);
@@ -455,7 +456,7 @@ public sealed partial class GameServerTests
         Assert.Equal(ApiCodes.CAN_NOT_GET_AD_REWARD, Run("Account", "getAdReward", p.Token, 5).Code);
         Assert.Equal(2, (long)((JArray)Ok("Account", "getAdCount", p.Token).Result!)[0]);
         var user = User(p);
-        Assert.Equal((55, 7, true), ((int)user["diamond"]!, (int)user["ticket"]!, (bool)user["welcomeGift"]!));
+        Assert.Equal((50, 12, true), ((int)user["diamond"]!, (int)user["ticket"]!, (bool)user["welcomeGift"]!));
         AssertLedgerHolds();
     }
 

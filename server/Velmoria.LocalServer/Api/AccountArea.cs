@@ -264,8 +264,10 @@ public sealed class AccountArea : ApiArea
         {
             return ApiAnswer.Fail(ApiCodes.ALREADY_GAINED_WELCOMEGIFT);
         }
-        var receipt = tx.GrantItem(player, StoreTransaction.ItemDiamond, call.Sheets.ConfigInt(20, 5), "welcomeGift", call.Sheets, call.NowMs);
-        return ApiAnswer.Ok().InvokeArray("itemTradeReceipt", new JArray(receipt));
+        // The game credits the gift itself, the configured number of tickets, on this answer alone:
+        // the same tickets are granted here and no receipt goes with them, so they count once.
+        tx.GrantItem(player, StoreTransaction.ItemTicket, call.Sheets.ConfigInt(20, 5), "welcomeGift", call.Sheets, call.NowMs);
+        return ApiAnswer.Ok();
     });
 
     /// <summary>[userObjectId]: a player's public play statistics from their completed plays and the league goals they achieved.</summary>
