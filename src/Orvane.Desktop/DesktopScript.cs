@@ -342,7 +342,7 @@ public sealed class DesktopScript
     }
 
     /// <summary>
-    /// `answer UNTIL FOLDER`: until <c>UNTIL</c> can be clicked with no dialog left up, answers the dialogs that come up one
+    /// `answer UNTIL FOLDER`: until <c>UNTIL</c> can be clicked (looked at first, so it may be a dialog's own button), answers the dialogs that come up one
     /// after another with their own OK button (an object "Ok" right under a dialog's "Contents"),
     /// each once it has settled and can be clicked, after a picture of it in FOLDER
     /// ("NN-dialog.png", numbered through the run). Buttons deeper in a dialog are never pressed.
@@ -355,10 +355,18 @@ public sealed class DesktopScript
         switch (phase)
         {
             case 0:
+                // The target first: it may be a dialog's own button, which is then left for the next
+                // step. It must stay clickable a while, so a dialog that follows another after a
+                // short gap is still answered here.
+                if (Find(until) is { } target && CanClick(target))
+                {
+                    return ++framesWaited >= AnswerSettleFrames ? null : "'" + until + "' to stay clickable";
+                }
+                framesWaited = 0;
                 answering = FindDialogOk();
                 if (answering == null)
                 {
-                    return Find(until) is { } target && CanClick(target) ? null : "'" + until + "' cannot be clicked yet and no dialog to answer";
+                    return "'" + until + "' cannot be clicked yet and no dialog to answer";
                 }
                 framesWaited = 0;
                 phase = 1;
@@ -367,6 +375,7 @@ public sealed class DesktopScript
                 if (answering == null || !answering.activeInHierarchy)
                 {
                     phase = 0;
+                    framesWaited = 0;
                     return "the next dialog";
                 }
                 if (++framesWaited < AnswerSettleFrames)
@@ -391,6 +400,7 @@ public sealed class DesktopScript
                 if (answering == null || !answering.activeInHierarchy)
                 {
                     phase = 0;
+                    framesWaited = 0;
                     return "the next dialog";
                 }
                 string? pressing = Press(answering, "the dialog's OK");
@@ -402,6 +412,7 @@ public sealed class DesktopScript
             default:
                 Input.feed.MouseButton(0, false);
                 phase = 0;
+                framesWaited = 0;
                 answering = null;
                 return "the next dialog";
         }
