@@ -4,10 +4,22 @@ using Velmoria.EndToEnd.Core;
 namespace Velmoria.EndToEnd;
 
 /// <summary>
+/// The roads run on their own, after every other test of the project: a whole road keeps a game
+/// busy for minutes, and the tests that compare a frame with a reference picture must not share
+/// the machine with it.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RoadWindowCollection
+{
+    public const string Name = "road windows";
+}
+
+/// <summary>
 /// Every road under tools/roads/ run in a window (a virtual display when there is none), each on
 /// a fresh data folder with the game's own local server on a free port; every screenshot it takes
 /// must be written and not blank.
 /// </summary>
+[Collection(RoadWindowCollection.Name)]
 public sealed class RoadWindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "velmoria-roadwin-" + Guid.NewGuid().ToString("N"));
