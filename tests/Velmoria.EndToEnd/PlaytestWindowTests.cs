@@ -51,7 +51,7 @@ public sealed class PlaytestWindowTests : IDisposable
             }
         Assert.True(light > 2000, "light note pixels: " + light);
 
-        ReferenceImages.AssertMatches("playtest", shot, ImageComparison.Thresholds.Screen);
+        ReferenceImages.AssertMatches("playtest", shot, ImageComparison.Thresholds.PlayInMotion);
     }
 
     [Fact]

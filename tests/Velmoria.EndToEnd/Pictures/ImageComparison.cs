@@ -23,6 +23,14 @@ internal static class ImageComparison
         /// (about 4 levels), so a whole-window shift in colour below the per-pixel tolerance is caught too.
         /// </summary>
         public static readonly Thresholds Screen = new(16, 0.00005, 0.985);
+
+        /// <summary>
+        /// For a capture of a play in motion: the play starts when the guest's sign-in and the
+        /// chart's loading have answered, which takes a frame more or less on a busy machine, so the
+        /// falling notes may stand a pixel apart (about 340 pixels of their edges). Up to 0.1 % of
+        /// the pixels may differ; a missing lane, note row or panel is far more and is still caught.
+        /// </summary>
+        public static readonly Thresholds PlayInMotion = new(16, 0.001, 0.985);
     }
 
     /// <param name="Bounds">Smallest box holding every differing pixel (x, y, width, height), or null when none differ.</param>
