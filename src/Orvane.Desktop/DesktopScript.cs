@@ -153,21 +153,11 @@ public sealed class DesktopScript
                     steps.Add(new Step(Kind.Switch, rest, timeout, i + 1, text));
                     break;
                 case "click-if":
-                    int split = rest.IndexOf(' ');
-                    if (split <= 0 || rest.Substring(split + 1).Trim().Length == 0)
-                    {
-                        error = where + "click-if needs the object path to look for and the object path to click";
-                        return false;
-                    }
+                    if (!NeedsTwoArguments(rest, where, "click-if needs the object path to look for and the object path to click", out error)) return false;
                     steps.Add(new Step(Kind.ClickIf, rest, timeout, i + 1, text));
                     break;
                 case "answer":
-                    int cut = rest.IndexOf(' ');
-                    if (cut <= 0 || rest.Substring(cut + 1).Trim().Length == 0)
-                    {
-                        error = where + "answer needs an object path to wait for and a folder for the dialogs' pictures";
-                        return false;
-                    }
+                    if (!NeedsTwoArguments(rest, where, "answer needs an object path to wait for and a folder for the dialogs' pictures", out error)) return false;
                     steps.Add(new Step(Kind.Answer, rest, timeout, i + 1, text));
                     break;
                 default:
@@ -176,6 +166,22 @@ public sealed class DesktopScript
             }
         }
         return true;
+    }
+
+    /// <summary>A step of two words after its name: the first up to the first space, the rest after it.</summary>
+    private static bool NeedsTwoArguments(string rest, string where, string message, out string error)
+    {
+        int cut = rest.IndexOf(' ');
+        bool two = cut > 0 && rest.Substring(cut + 1).Trim().Length > 0;
+        error = two ? string.Empty : where + message;
+        return two;
+    }
+
+    /// <summary>The two arguments of a step that takes two (read by <see cref="NeedsTwoArguments"/>).</summary>
+    private static (string First, string Second) TwoArguments(string argument)
+    {
+        int cut = argument.IndexOf(' ');
+        return (argument.Substring(0, cut), argument.Substring(cut + 1).Trim());
     }
 
     private static bool NeedsArgument(string rest, string where, string what, out string error)
@@ -321,9 +327,7 @@ public sealed class DesktopScript
             Input.feed.MouseButton(0, false);
             return null;
         }
-        int cut = step.argument.IndexOf(' ');
-        string check = step.argument.Substring(0, cut);
-        string target = step.argument.Substring(cut + 1).Trim();
+        var (check, target) = TwoArguments(step.argument);
         // "!PATH" asks for PATH not to be active.
         bool negated = check.StartsWith('!');
         string looked = negated ? check.Substring(1) : check;
@@ -349,9 +353,7 @@ public sealed class DesktopScript
     /// </summary>
     private string? Answer(Step step, RaylibDevice? window)
     {
-        int cut = step.argument.IndexOf(' ');
-        string until = step.argument.Substring(0, cut);
-        string folder = step.argument.Substring(cut + 1).Trim();
+        var (until, folder) = TwoArguments(step.argument);
         switch (phase)
         {
             case 0:
@@ -368,7 +370,6 @@ public sealed class DesktopScript
                 {
                     return "'" + until + "' cannot be clicked yet and no dialog to answer";
                 }
-                framesWaited = 0;
                 phase = 1;
                 return "the dialog to settle";
             case 1:
@@ -423,16 +424,7 @@ public sealed class DesktopScript
     {
         foreach (var t in Object.FindObjectsOfType<Transform>())
         {
-            if (t.name != "Ok" || t.parent == null || t.parent.name != "Contents" || !t.gameObject.activeInHierarchy)
-            {
-                continue;
-            }
-            var button = t.GetComponent<Selectable>();
-            if (button != null && !button.IsInteractable())
-            {
-                continue;
-            }
-            if (t is RectTransform rt && Reaches(rt))
+            if (t.name == "Ok" && t.parent != null && t.parent.name == "Contents" && t.gameObject.activeInHierarchy && CanClick(t.gameObject))
             {
                 return t.gameObject;
             }

@@ -9,6 +9,29 @@ namespace Velmoria.Pages;
 /// <summary>Small building blocks the shop's and the pianos' templates share: switched icon sets and benefit rows.</summary>
 public static class ShopParts
 {
+    /// <summary>
+    /// The currency icons of a price over <paramref name="rt"/>, one shown by index in the order of
+    /// the price's icon type: 0 tickets, 1 game money, 2 in-app cash, each in its own colour; none
+    /// is shown at first.
+    /// </summary>
+    public static ObjectToggleActivator CurrencyIcons(RectTransform rt)
+    {
+        var kinds = new (string name, Sprite sprite, Color color)[]
+        {
+            ("Ticket", ViewSkin.Shared.ticket, ViewSkin.Ticket), ("Coin", ViewSkin.Shared.coin, ViewSkin.Coin), ("Jewel", ViewSkin.Shared.jewel, ViewSkin.Jewel),
+        };
+        var icons = new GameObject[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var icon = Stretch(kinds[i].name, rt);
+            Img(icon, kinds[i].sprite, kinds[i].color);
+            icons[i] = icon.gameObject;
+        }
+        var toggle = Toggle(rt.gameObject, icons);
+        toggle.Index = -1;
+        return toggle;
+    }
+
     /// <summary>An index switch over the objects: object i is active exactly when the index is i.</summary>
     public static ObjectToggleActivator Toggle(GameObject host, params GameObject[] objects)
     {

@@ -158,7 +158,7 @@ public static class ShopTemplates
         var basic = basicRt.gameObject.AddComponent<BasicProductButton>();
         ProductFace(basic, basicRt, out var priceRow);
         basic.price = Label(Layout.Fill("Price", priceRow), string.Empty, Body, ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
-        basic.priceIcon = PriceIcon(Layout.Pin("Currency", priceRow, Anchor.Left, Tab.Icon, Tab.Icon, Sizes.Grid * 2));
+        basic.priceIcon = ShopParts.CurrencyIcons(Layout.Pin("Currency", priceRow, Anchor.Left, Tab.Icon, Tab.Icon, Sizes.Grid * 2));
         basic.priceColor = Looks(basicRt.gameObject, basic.price, ViewSkin.Gold);
         var iapRt = Layout.Fill("Iap", rt);
         var iap = iapRt.gameObject.AddComponent<InAppProductButton>();
@@ -172,25 +172,6 @@ public static class ShopTemplates
         slot.iap = iap;
         slot.SetState(ProductButtonSlot.State.None);
         return slot;
-    }
-
-    /// <summary>The currency icons of a price, in the order of their index: ticket, gold, jewel, each in its colour.</summary>
-    private static IndexableComponent PriceIcon(RectTransform rt)
-    {
-        var kinds = new (string name, Sprite sprite, Color color)[]
-        {
-            ("Ticket", ViewSkin.Shared.ticket, ViewSkin.Ticket), ("Gold", ViewSkin.Shared.coin, ViewSkin.Coin), ("Jewel", ViewSkin.Shared.jewel, ViewSkin.Jewel),
-        };
-        var icons = new GameObject[kinds.Length];
-        for (int i = 0; i < kinds.Length; i++)
-        {
-            var icon = Layout.Fill(kinds[i].name, rt);
-            Img(icon, kinds[i].sprite, kinds[i].color);
-            icons[i] = icon.gameObject;
-        }
-        var toggle = ShopParts.Toggle(rt.gameObject, icons);
-        toggle.Index = -1;
-        return toggle;
     }
 
     /// <summary>The panel, picture and name of a product button, with the row its price goes in.</summary>

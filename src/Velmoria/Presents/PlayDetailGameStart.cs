@@ -95,7 +95,7 @@ public static class PlayDetailGameStart
             case Answer.Ok:
                 FadeOutForIngame(present, mode);
                 break;
-            case Answer.NotEnoughTicket when claimWelcomeGift != null && Account.IsOpened && Account.IsLoggedIn && !Account.GotWelcomeGiftBefore:
+            case Answer.NotEnoughTicket when claimWelcomeGift != null && WelcomeGift.IsDue(true):
                 claimWelcomeGift();
                 break;
             case Answer.NotEnoughTicket:

@@ -186,14 +186,6 @@ public static class PopupTemplates
         return rt;
     }
 
-    internal static ObjectToggleActivator Toggle(GameObject host, params GameObject[] objects)
-    {
-        var holder = host.AddComponent<ObjectsComponent>();
-        holder.Rebuild(objects);
-        var toggle = host.AddComponent<ObjectToggleActivator>();
-        toggle.Objects = holder;
-        return toggle;
-    }
 
     /// <summary>The price row above the buttons: an amount with its currency icon, or a ready price text.</summary>
     private static T Priced<T>(T pop) where T : PricedPopup
@@ -206,21 +198,14 @@ public static class PopupTemplates
         icons.anchorMin = icons.anchorMax = new Vector2(0.5f, 0.5f);
         icons.sizeDelta = new Vector2(32f, 32f);
         icons.anchoredPosition = new Vector2(-70f, 0f);
-        var coin = Stretch("Coin", icons);
-        Img(coin, ViewSkin.Shared.coin, ViewSkin.Coin);
-        var ticket = Stretch("Ticket", icons);
-        Img(ticket, ViewSkin.Shared.ticket, ViewSkin.Ticket);
-        var jewel = Stretch("Jewel", icons);
-        Img(jewel, ViewSkin.Shared.jewel, ViewSkin.Jewel);
-        // By the price's icon type: 0 tickets (any payment but these two), 1 game money, 2 in-app cash.
-        pop.priceIcon = Toggle(icons.gameObject, ticket.gameObject, coin.gameObject, jewel.gameObject);
+        pop.priceIcon = ShopParts.CurrencyIcons(icons);
         var amount = Centred("Text", basic, 180f, 40f, 40f, 0f);
         pop.priceText = Label(amount, string.Empty, Heading, ViewSkin.Coin, TextAnchor.MiddleLeft, FontStyle.Bold);
 
         var iap = Stretch("Iap", row);
         pop.currencyText = Label(Centred("Currency", iap, 80f, 40f, -54f, 0f), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleRight);
         pop.priceString = Label(Centred("Price", iap, 160f, 40f, 86f, 0f), string.Empty, Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-        pop.indexableTypes = new IndexableComponent[] { Toggle(row.gameObject, basic.gameObject, iap.gameObject) };
+        pop.indexableTypes = new IndexableComponent[] { ShopParts.Toggle(row.gameObject, basic.gameObject, iap.gameObject) };
         iap.gameObject.SetActive(false);
         return pop;
     }

@@ -36,7 +36,7 @@ internal static class RewardParts
             objects[i] = icon.gameObject;
         }
         var reward = rt.gameObject.AddComponent<RewardObject>();
-        reward.components = new IndexableComponent[] { PopupTemplates.Toggle(rt.gameObject, objects) };
+        reward.components = new IndexableComponent[] { ShopParts.Toggle(rt.gameObject, objects) };
         return reward;
     }
 

@@ -156,7 +156,7 @@ public static class RewardTemplates
             string.Empty, Title, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         pop.difficultLabel = Difficulty(Layout.Pin("Difficulty", total, Anchor.Centre, M.Portrait * 2f, M.Line), TextAnchor.MiddleCenter);
         pop.difficultLabel.showLevel = false;
-        pop.indexableState = new IndexableComponent?[] { PopupTemplates.Toggle(head.gameObject, music.gameObject, total.gameObject) };
+        pop.indexableState = new IndexableComponent?[] { ShopParts.Toggle(head.gameObject, music.gameObject, total.gameObject) };
         pop.rankChangeInfo = RankChange(column.Next("RankChange", M.WideLine, M.RankUpHeight - M.Top - M.Portrait - 96f));
         return pop;
     }
@@ -206,7 +206,7 @@ public static class RewardTemplates
         var change = Layout.Fill("Block", changeRt);
         info.changeRank = ChangeLabel(Layout.Region("Rank", change, Vector2.zero, new Vector2(0.5f, 1f), new Edges(0f, 0f, Sizes.Gap, 0f)), TextAnchor.MiddleRight);
         info.changeScore = ChangeLabel(Layout.Region("Score", change, new Vector2(0.5f, 0f), Vector2.one, new Edges(Sizes.Gap, 0f, 0f, 0f)), TextAnchor.MiddleLeft);
-        info.rankUp = PopupTemplates.Toggle(changeRt.gameObject, none.gameObject, change.gameObject);
+        info.rankUp = ShopParts.Toggle(changeRt.gameObject, none.gameObject, change.gameObject);
         return info;
     }
 
