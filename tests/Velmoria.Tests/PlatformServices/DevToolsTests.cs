@@ -1,3 +1,5 @@
+#if DEBUG
+// The frame-rate tools are built into debug builds only.
 using Orvane;
 using Velmoria.PlatformServices;
 using Velmoria.Tests.EngineExt;
@@ -47,3 +49,4 @@ public sealed class DevToolsTests : IDisposable
         Assert.Null(meter.Tick(3.9f, 150));
     }
 }
+#endif
