@@ -193,6 +193,6 @@ public unsafe class GameContext
 
     public static bool IsSmoothSlidable(int property) => property == PROPERTY_SLIDABLE_SMOOTH;
 
-    private static ShortTiming? ToShortTiming(seq.SEQEvent* ev)
+    private static ShortTiming? ToShortTiming(SEQEvent* ev)
         => ev == null ? null : new ShortTiming(ev->tick, ev->tickEnd, ev->duration, ev->property);
 }

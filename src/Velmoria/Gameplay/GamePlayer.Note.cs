@@ -104,7 +104,7 @@ public sealed partial class GamePlayer
 
         public readonly int step;
         public readonly int noteId;
-        public readonly seq.SEQEvent raw;
+        public readonly SEQEvent raw;
         public readonly GameContext.EventType type;
         public NoteState state = NoteState.None;
         public readonly bool isSlidable;
@@ -120,7 +120,7 @@ public sealed partial class GamePlayer
         public readonly Timing touchSynced = new();
         public readonly LongInfo? longInfo;
 
-        public Note(int step, int noteId, in seq.SEQEvent ev, GameContext.EventType type)
+        public Note(int step, int noteId, in SEQEvent ev, GameContext.EventType type)
         {
             this.step = step;
             this.noteId = noteId;

@@ -41,7 +41,7 @@ public sealed unsafe class GameSequencer
     private SequencerType seqType = SequencerType.Unknown;
     private Func<int, int>? getEventTypeCallback;
     private SeqSequencer? sequencer;
-    private seq.SEQTempo tempo;
+    private SEQTempo tempo;
     private SovaPhone? audio;
     private int audioHandle = -1;
     private int audioUniqueKey = -1;

@@ -140,17 +140,16 @@ public unsafe class SeqContextTests : IDisposable
     [Fact]
     public void RecordLayoutsMatchTheLibrary()
     {
-        Assert.Equal(80, sizeof(seq.SEQInfo));
-        Assert.Equal(120, sizeof(seq.SEQTempo));
-        Assert.Equal(24, sizeof(seq.SEQObject));
-        Assert.Equal(24, sizeof(seq.SEQChannel));
-        Assert.Equal(48, sizeof(seq.SEQEvent));
-        Assert.Equal(24, sizeof(seq.SEQMeasure));
+        Assert.Equal(80, sizeof(SeqRecords.Info));
+        Assert.Equal(120, sizeof(SeqRecords.Tempo));
+        Assert.Equal(24, sizeof(SeqRecords.Object));
+        Assert.Equal(24, sizeof(SeqRecords.Channel));
+        Assert.Equal(48, sizeof(SeqRecords.Event));
+        Assert.Equal(24, sizeof(SeqRecords.Measure));
         Assert.Equal(64, sizeof(seq.SEQData_Info));
         Assert.Equal(112, sizeof(seq.SEQData_Tempo));
         Assert.Equal(16, sizeof(seq.SEQData_Object));
         Assert.Equal(8, sizeof(seq.SEQData_Channel));
         Assert.Equal(24, sizeof(seq.SEQData_Event));
-        Assert.Equal(sizeof(Velmoria.Native.Seq.SeqRecords.Info), sizeof(seq.SEQInfo));
     }
 }

@@ -62,25 +62,25 @@ public unsafe class SeqContext
         ContextId = -1;
     }
 
-    public seq.SEQInfo* Info => seq.seq_context_get_info(ContextId);
+    public SEQInfo* Info => seq.seq_context_get_info(ContextId);
 
-    public seq.SEQTempo* GetTempo(int tempoId) => seq.seq_context_get_tempo(ContextId, tempoId);
+    public SEQTempo* GetTempo(int tempoId) => seq.seq_context_get_tempo(ContextId, tempoId);
 
-    public seq.SEQObject* GetObject(int objectId) => seq.seq_context_get_object(ContextId, objectId);
+    public SEQObject* GetObject(int objectId) => seq.seq_context_get_object(ContextId, objectId);
 
-    public seq.SEQChannel* GetChannel(int channelId) => seq.seq_context_get_channel(ContextId, channelId);
+    public SEQChannel* GetChannel(int channelId) => seq.seq_context_get_channel(ContextId, channelId);
 
-    public seq.SEQEvent* GetEvent(int eventId) => seq.seq_context_get_event(ContextId, eventId);
+    public SEQEvent* GetEvent(int eventId) => seq.seq_context_get_event(ContextId, eventId);
 
-    public seq.SEQMeasure* GetMeasure(int measureId) => seq.seq_context_get_measure(ContextId, measureId);
+    public SEQMeasure* GetMeasure(int measureId) => seq.seq_context_get_measure(ContextId, measureId);
 
     /// <summary>The event at a position of a channel's list, or null.</summary>
-    public seq.SEQEvent* GetEventFromChannel(int channelId, int indexInChannel)
+    public SEQEvent* GetEventFromChannel(int channelId, int indexInChannel)
     {
         if (indexInChannel < 0) return null;
         var channel = GetChannel(channelId);
         if (channel == null || indexInChannel >= channel->eventCount) return null;
-        return ((seq.SEQEvent**)channel->events)[indexInChannel];
+        return ((SEQEvent**)channel->events)[indexInChannel];
     }
 
     public float TickToSec(int tick) => seq.seq_calc_convert_tick_to_sec(ContextId, tick);
