@@ -46,30 +46,10 @@ internal sealed unsafe class SeqNativeChart : IDisposable
         chart = null;
         int status = SeqChartFormat.ReadSections(file, out var s);
         if (status < 0) return status;
-        if (!SeqChartFormat.HeaderValuesOk(s.Layout, s.TickPerBeat, s.TickLength, s.ChannelCount)) return SeqStatus.DataBadFile;
+        status = Check(file, s, out long measureTotal);
+        if (status < 0) return status;
         // A chart without tempo plays at 120 beats a minute, four beats a measure.
         int tempoCount = s.TempoCount == 0 ? 1 : s.TempoCount;
-        long measureTotal = 0;
-        if (s.TempoCount == 0) measureTotal = SeqChartFormat.MeasuresWithoutTempo(s.TickPerBeat, s.TickLength);
-        for (int i = 0, at = s.TempoAt; i < s.TempoCount; i++, at += SeqChartFormat.TempoSize)
-        {
-            int tick = ReadInt(file, at);
-            int previous = i == 0 ? 0 : ReadInt(file, at - SeqChartFormat.TempoSize);
-            int next = i + 1 < s.TempoCount ? ReadInt(file, at + SeqChartFormat.TempoSize) : -1;
-            int beatPerMeasure = ReadInt(file, at + 4);
-            if (!SeqChartFormat.TempoOk(i, tick, previous, ReadDouble(file, at + 8), beatPerMeasure, s.TickLength)) return SeqStatus.DataBadFile;
-            measureTotal += SeqChartFormat.MeasuresInSection(tick, next, beatPerMeasure, s.TickPerBeat, s.TickLength);
-        }
-        if (measureTotal > SeqChartFormat.MaxMeasures) return SeqStatus.DataBadFile;
-        int previousTick = 0;
-        for (int i = 0, at = s.EventAt; i < s.EventCount; i++, at += s.EventSize)
-        {
-            int tick = ReadInt(file, at);
-            if (!SeqChartFormat.EventOk(tick, ReadInt(file, at + 4), ReadInt(file, at + 8), ReadInt(file, at + 12),
-                s.Current ? ReadInt(file, at + 16) : 0, previousTick, s.ChannelCount, s.ObjectCount, s.Layout)) return SeqStatus.DataBadFile;
-            previousTick = tick;
-        }
-
         int pathLength = path.Length == 0 ? 0 : Encoding.UTF8.GetByteCount(path);
         long size = SeqRecords.InfoSize + Align8(pathLength + 1)
             + (long)tempoCount * SeqRecords.TempoSize
@@ -108,17 +88,56 @@ internal sealed unsafe class SeqNativeChart : IDisposable
         result._sectionTick = (int*)at8;
 
         if (pathLength > 0) Encoding.UTF8.GetBytes(path, new Span<byte>(pathAt, pathLength));
+        result.FillTempos(file, s, measureTotal);
+        result.SecLength = result.TickToSec(s.TickLength);
+        result.FillObjects(file, s, objectDataAt);
+        result.FillChannels(file, s, channelLists);
+        result.FillEvents(file, s);
+        result.FillMeasures(s);
+        result.FillInfo(s, pathLength, pathAt);
+        chart = result;
+        return SeqStatus.Ok;
+    }
 
-        // Tempo sections.
+    /// <summary>Checks the header, the tempo map and the events before any memory is taken; counts the measures.</summary>
+    private static int Check(ReadOnlySpan<byte> file, in SeqChartFormat.Sections s, out long measureTotal)
+    {
+        measureTotal = 0;
+        if (!SeqChartFormat.HeaderValuesOk(s.Layout, s.TickPerBeat, s.TickLength, s.ChannelCount)) return SeqStatus.DataBadFile;
+        if (s.TempoCount == 0) measureTotal = SeqChartFormat.MeasuresWithoutTempo(s.TickPerBeat, s.TickLength);
+        for (int i = 0, at = s.TempoAt; i < s.TempoCount; i++, at += SeqChartFormat.TempoSize)
+        {
+            int tick = ReadInt(file, at);
+            int previous = i == 0 ? 0 : ReadInt(file, at - SeqChartFormat.TempoSize);
+            int next = i + 1 < s.TempoCount ? ReadInt(file, at + SeqChartFormat.TempoSize) : -1;
+            int beatPerMeasure = ReadInt(file, at + 4);
+            if (!SeqChartFormat.TempoOk(i, tick, previous, ReadDouble(file, at + 8), beatPerMeasure, s.TickLength)) return SeqStatus.DataBadFile;
+            measureTotal += SeqChartFormat.MeasuresInSection(tick, next, beatPerMeasure, s.TickPerBeat, s.TickLength);
+        }
+        if (measureTotal > SeqChartFormat.MaxMeasures) return SeqStatus.DataBadFile;
+        int previousTick = 0;
+        for (int i = 0, at = s.EventAt; i < s.EventCount; i++, at += s.EventSize)
+        {
+            int tick = ReadInt(file, at);
+            if (!SeqChartFormat.EventOk(tick, ReadInt(file, at + 4), ReadInt(file, at + 8), ReadInt(file, at + 12),
+                s.Current ? ReadInt(file, at + 16) : 0, previousTick, s.ChannelCount, s.ObjectCount, s.Layout)) return SeqStatus.DataBadFile;
+            previousTick = tick;
+        }
+        return SeqStatus.Ok;
+    }
+
+    /// <summary>The tempo sections, with their starts and rates in double precision for the conversions.</summary>
+    private void FillTempos(ReadOnlySpan<byte> file, in SeqChartFormat.Sections s, long measureTotal)
+    {
         double sec = 0.0;
         int measureStart = 0;
-        for (int i = 0; i < tempoCount; i++)
+        for (int i = 0; i < TempoCount; i++)
         {
             int at = s.TempoAt + i * SeqChartFormat.TempoSize;
             int tick = s.TempoCount == 0 ? 0 : ReadInt(file, at);
             int beatPerMeasure = s.TempoCount == 0 ? 4 : ReadInt(file, at + 4);
             double beatPerMinute = s.TempoCount == 0 ? 120.0 : ReadDouble(file, at + 8);
-            int nextTick = i + 1 < tempoCount ? ReadInt(file, at + SeqChartFormat.TempoSize) : -1;
+            int nextTick = i + 1 < TempoCount ? ReadInt(file, at + SeqChartFormat.TempoSize) : -1;
             int tickEnd = nextTick >= 0 ? nextTick : Math.Max(s.TickLength, tick);
             int measures = s.TempoCount == 0 ? (int)measureTotal
                 : (int)SeqChartFormat.MeasuresInSection(tick, nextTick, beatPerMeasure, s.TickPerBeat, s.TickLength);
@@ -126,7 +145,7 @@ internal sealed unsafe class SeqNativeChart : IDisposable
             double secPerTick = secPerBeat / s.TickPerBeat;
             double secEnd = sec + (tickEnd - tick) * secPerTick;
             int perMeasure = s.TickPerBeat * beatPerMeasure;
-            var r = result.Tempos + i;
+            var r = Tempos + i;
             r->tick = tick;
             r->tickEnd = tickEnd;
             r->sec = (float)sec;
@@ -145,20 +164,21 @@ internal sealed unsafe class SeqNativeChart : IDisposable
             r->measureStart = measureStart;
             r->measureCount = measures;
             r->tempoId = i;
-            result._sectionSec[i] = sec;
-            result._secPerTick[i] = secPerTick;
-            result._sectionTick[i] = tick;
+            _sectionSec[i] = sec;
+            _secPerTick[i] = secPerTick;
+            _sectionTick[i] = tick;
             measureStart += measures;
             sec = secEnd;
         }
-        result.SecLength = result.TickToSec(s.TickLength);
+    }
 
-        // Objects.
-        byte* dataAt = objectDataAt;
+    /// <summary>The objects, each with its data copied 8-byte aligned into the block.</summary>
+    private void FillObjects(ReadOnlySpan<byte> file, in SeqChartFormat.Sections s, byte* dataAt)
+    {
         for (int i = 0, at = s.ObjectAt; i < s.ObjectCount; i++)
         {
             int length = ReadInt(file, at + 4);
-            var r = result.Objects + i;
+            var r = Objects + i;
             r->property = ReadInt(file, at);
             r->dataLen = length;
             r->data = length == 0 ? IntPtr.Zero : (IntPtr)dataAt;
@@ -167,11 +187,13 @@ internal sealed unsafe class SeqNativeChart : IDisposable
             dataAt += Align8(length);
             at += SeqChartFormat.ObjectHeaderSize + ((length + 3) & ~3);
         }
+    }
 
-        // Channels: count first (in the records), then hand each its slice of the pointer lists.
-        var channels = result.Channels;
+    /// <summary>The channels: their events counted first (in the records), then each handed its slice of the pointer lists.</summary>
+    private void FillChannels(ReadOnlySpan<byte> file, in SeqChartFormat.Sections s, IntPtr* listAt)
+    {
+        var channels = Channels;
         for (int i = 0, at = s.EventAt + 8; i < s.EventCount; i++, at += s.EventSize) channels[ReadInt(file, at)].eventCount++;
-        IntPtr* listAt = channelLists;
         for (int c = 0; c < s.ChannelCount; c++)
         {
             var r = channels + c;
@@ -180,12 +202,16 @@ internal sealed unsafe class SeqNativeChart : IDisposable
             r->events = r->eventCount == 0 ? IntPtr.Zero : (IntPtr)listAt;
             listAt += r->eventCount;
         }
+    }
 
-        // Events; a channel's padding word counts the events placed in its list so far, and is cleared after.
+    /// <summary>The events, each placed in its channel's list; a channel's padding word counts the events placed so far, and is cleared after.</summary>
+    private void FillEvents(ReadOnlySpan<byte> file, in SeqChartFormat.Sections s)
+    {
+        var channels = Channels;
         int section = 0;
         for (int i = 0, at = s.EventAt; i < s.EventCount; i++, at += s.EventSize)
         {
-            var r = result.Events + i;
+            var r = Events + i;
             r->tick = ReadInt(file, at);
             r->duration = ReadInt(file, at + 4);
             r->channelId = ReadInt(file, at + 8);
@@ -193,33 +219,36 @@ internal sealed unsafe class SeqNativeChart : IDisposable
             r->property = s.Current ? ReadInt(file, at + 16) : 0;
             r->eventId = i;
             r->tickEnd = r->tick + r->duration;
-            r->sec = (float)result.TickToSec(r->tick, ref section);
+            r->sec = (float)TickToSec(r->tick, ref section);
             int endSection = section;
-            r->secEnd = (float)result.TickToSec(r->tickEnd, ref endSection);
+            r->secEnd = (float)TickToSec(r->tickEnd, ref endSection);
             var channel = channels + r->channelId;
             int index = channel->padd__0++;
             r->indexInChannel = index;
             ((IntPtr*)channel->events)[index] = (IntPtr)r;
         }
         for (int c = 0; c < s.ChannelCount; c++) channels[c].padd__0 = 0;
+    }
 
-        // Measures, with the events that start in each.
+    /// <summary>The measures of every tempo section, with the events that start in each (the last takes the rest).</summary>
+    private void FillMeasures(in SeqChartFormat.Sections s)
+    {
         int measureId = 0;
         int eventAt = 0;
-        var events = result.Events;
-        for (int i = 0; i < tempoCount; i++)
+        var events = Events;
+        for (int i = 0; i < TempoCount; i++)
         {
-            var t = result.Tempos + i;
+            var t = Tempos + i;
             int perMeasure = t->tickPerMeasure;
             for (int m = 0; m < t->measureCount; m++)
             {
                 int tick = t->tick + m * perMeasure;
                 int next = Math.Min(tick + perMeasure, t->tickEnd);
-                bool last = measureId == measureTotal - 1;
+                bool last = measureId == MeasureCount - 1;
                 while (eventAt < s.EventCount && events[eventAt].tick < tick) eventAt++;
                 int first = eventAt;
                 while (eventAt < s.EventCount && (last || events[eventAt].tick < next)) eventAt++;
-                var r = result.Measures + measureId;
+                var r = Measures + measureId;
                 r->measureId = measureId;
                 r->tempoId = i;
                 r->tick = tick;
@@ -228,24 +257,25 @@ internal sealed unsafe class SeqNativeChart : IDisposable
                 measureId++;
             }
         }
+    }
 
-        var info = result.Info;
+    private void FillInfo(in SeqChartFormat.Sections s, int pathLength, byte* pathAt)
+    {
+        var info = Info;
         info->layout = s.Layout;
         info->tickLength = s.TickLength;
-        info->secLength = result.SecLength;
+        info->secLength = SecLength;
         info->tickPerBeat = s.TickPerBeat;
         info->beatPerTick = 1.0 / s.TickPerBeat;
-        info->tempoCount = tempoCount;
+        info->tempoCount = TempoCount;
         info->objectCount = s.ObjectCount;
         info->channelCount = s.ChannelCount;
         info->eventCount = s.EventCount;
-        info->measureCount = (int)measureTotal;
+        info->measureCount = MeasureCount;
         info->beatCount = (int)(((long)s.TickLength + s.TickPerBeat - 1) / s.TickPerBeat);
         info->type = s.Type;
         info->pathLen = pathLength == 0 ? 0 : pathLength + 1;
         info->path = pathLength == 0 ? IntPtr.Zero : (IntPtr)pathAt;
-        chart = result;
-        return SeqStatus.Ok;
     }
 
     private static int ReadInt(ReadOnlySpan<byte> file, int at) => BinaryPrimitives.ReadInt32LittleEndian(file[at..]);
