@@ -186,70 +186,10 @@ internal static class QliftFetch
                     return new Outcome(RESULT_FAILED, opened, status);
                 }
             }
-            Interlocked.Exchange(ref target.Received, 0);
-            using var stall = CancellationTokenSource.CreateLinkedTokenSource(token);
-            long window = options.TimeoutCheckTime > 0 ? options.TimeoutCheckTime * 1000 : 0;
-            long windowStart = Stopwatch.GetTimestamp();
-            long windowBytes = 0;
-            await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-            while (true)
+            Outcome? failed = await CopyBodyAsync(options, target, response, status, file, memory, buffer, token).ConfigureAwait(false);
+            if (failed != null)
             {
-                if (window > 0)
-                {
-                    stall.CancelAfter(TimeSpan.FromMilliseconds(window));
-                }
-                int n;
-                try
-                {
-                    n = await body.ReadAsync(buffer.AsMemory(0, ChunkSize), stall.Token).ConfigureAwait(false);
-                }
-                catch (OperationCanceledException) when (!token.IsCancellationRequested)
-                {
-                    return new Outcome(RESULT_TIMEDOUT, ERROR_BACKEND_3_START - 2, status);
-                }
-                catch (OperationCanceledException)
-                {
-                    return new Outcome(RESULT_CANCELLED, 0, status);
-                }
-                catch (Exception e) when (e is IOException or HttpRequestException)
-                {
-                    // The connection ended inside the body.
-                    return new Outcome(RESULT_FAILED, ERROR_BACKEND_4_START - 1, status);
-                }
-                if (n == 0)
-                {
-                    break;
-                }
-                if (file != null)
-                {
-                    try
-                    {
-                        await file.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
-                    }
-                    catch (IOException)
-                    {
-                        return new Outcome(RESULT_FAILED, ERROR_FILE_WRITING_FAILED, status);
-                    }
-                }
-                if (memory != IntPtr.Zero && !Fill(memory, buffer, n))
-                {
-                    return new Outcome(RESULT_FAILED, ERROR_SYSTEM_OUT_OF_MEMORY, status);
-                }
-                Interlocked.Add(ref target.Received, n);
-                windowBytes += n;
-                if (window > 0)
-                {
-                    long elapsed = (long)Stopwatch.GetElapsedTime(windowStart).TotalMilliseconds;
-                    if (elapsed >= window)
-                    {
-                        if (windowBytes < options.TimeoutBytePerSec * options.TimeoutCheckTime)
-                        {
-                            return new Outcome(RESULT_TIMEDOUT, ERROR_BACKEND_3_START - 2, status);
-                        }
-                        windowStart = Stopwatch.GetTimestamp();
-                        windowBytes = 0;
-                    }
-                }
+                return failed.Value;
             }
             if (target.Length >= 0 && Interlocked.Read(ref target.Received) != target.Length)
             {
@@ -257,23 +197,11 @@ internal static class QliftFetch
             }
             if (file != null)
             {
-                try
-                {
-                    await file.FlushAsync(token).ConfigureAwait(false);
-                }
-                catch (IOException)
-                {
-                    return new Outcome(RESULT_FAILED, ERROR_FILE_WRITING_FAILED, status);
-                }
-                await file.DisposeAsync().ConfigureAwait(false);
+                failed = await CommitPartAsync(options, target, file, part!, status, token).ConfigureAwait(false);
                 file = null;
-                try
+                if (failed != null)
                 {
-                    File.Move(part!, target.File!, options.FileOverwrite);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    return new Outcome(RESULT_FAILED, File.Exists(target.File!) && !options.FileOverwrite ? ERROR_FILE_ALREADY_EXISTS : ERROR_FILE_CANNOT_MOVE, status);
+                    return failed.Value;
                 }
                 part = null;
             }
@@ -291,6 +219,111 @@ internal static class QliftFetch
                 TryDelete(part);
             }
         }
+    }
+
+    /// <summary>
+    /// Copies the body into the part file and the memory stream chunk by chunk, counting what
+    /// arrived; a stall or a rate below the options' floor over a check window is a time-out.
+    /// Null once the body ended; otherwise how the copy failed.
+    /// </summary>
+    private static async System.Threading.Tasks.Task<Outcome?> CopyBodyAsync(QliftOptions options, QliftTarget target, HttpResponseMessage response,
+        int status, FileStream? file, IntPtr memory, byte[] buffer, CancellationToken token)
+    {
+        Interlocked.Exchange(ref target.Received, 0);
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(token);
+        long window = options.TimeoutCheckTime > 0 ? options.TimeoutCheckTime * 1000 : 0;
+        long windowStart = Stopwatch.GetTimestamp();
+        long windowBytes = 0;
+        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        while (true)
+        {
+            if (window > 0)
+            {
+                stall.CancelAfter(TimeSpan.FromMilliseconds(window));
+            }
+            int n;
+            try
+            {
+                n = await body.ReadAsync(buffer.AsMemory(0, ChunkSize), stall.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!token.IsCancellationRequested)
+            {
+                return new Outcome(RESULT_TIMEDOUT, ERROR_BACKEND_3_START - 2, status);
+            }
+            catch (OperationCanceledException)
+            {
+                return new Outcome(RESULT_CANCELLED, 0, status);
+            }
+            catch (Exception e) when (e is IOException or HttpRequestException)
+            {
+                // The connection ended inside the body.
+                return new Outcome(RESULT_FAILED, ERROR_BACKEND_4_START - 1, status);
+            }
+            if (n == 0)
+            {
+                return null;
+            }
+            if (file != null)
+            {
+                try
+                {
+                    await file.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
+                }
+                catch (IOException)
+                {
+                    return new Outcome(RESULT_FAILED, ERROR_FILE_WRITING_FAILED, status);
+                }
+            }
+            if (memory != IntPtr.Zero && !Fill(memory, buffer, n))
+            {
+                return new Outcome(RESULT_FAILED, ERROR_SYSTEM_OUT_OF_MEMORY, status);
+            }
+            Interlocked.Add(ref target.Received, n);
+            windowBytes += n;
+            if (window > 0)
+            {
+                long elapsed = (long)Stopwatch.GetElapsedTime(windowStart).TotalMilliseconds;
+                if (elapsed >= window)
+                {
+                    if (windowBytes < options.TimeoutBytePerSec * options.TimeoutCheckTime)
+                    {
+                        return new Outcome(RESULT_TIMEDOUT, ERROR_BACKEND_3_START - 2, status);
+                    }
+                    windowStart = Stopwatch.GetTimestamp();
+                    windowBytes = 0;
+                }
+            }
+        }
+    }
+
+    /// <summary>Flushes and closes the part file and moves it onto the target's file; null when it moved.</summary>
+    private static async System.Threading.Tasks.Task<Outcome?> CommitPartAsync(QliftOptions options, QliftTarget target, FileStream file, string part,
+        int status, CancellationToken token)
+    {
+        try
+        {
+            try
+            {
+                await file.FlushAsync(token).ConfigureAwait(false);
+            }
+            catch (IOException)
+            {
+                return new Outcome(RESULT_FAILED, ERROR_FILE_WRITING_FAILED, status);
+            }
+        }
+        finally
+        {
+            await file.DisposeAsync().ConfigureAwait(false);
+        }
+        try
+        {
+            File.Move(part, target.File!, options.FileOverwrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new Outcome(RESULT_FAILED, File.Exists(target.File!) && !options.FileOverwrite ? ERROR_FILE_ALREADY_EXISTS : ERROR_FILE_CANNOT_MOVE, status);
+        }
+        return null;
     }
 
     private static unsafe bool Fill(IntPtr memory, byte[] buffer, int n)
