@@ -52,7 +52,7 @@ public static class TestSheets
         ["storeticketdata"] = """[{"c":1,"i":1,"it":3,"q":5,"bq":0,"p":10,"pm":1},{"c":2,"i":2,"it":3,"q":1,"p":1,"pm":1,"e":1000}]""",
         ["storegolddata"] = """[{"c":1,"i":1,"it":2,"q":1000,"bq":500,"p":10,"pm":1}]""",
         ["storegameitemdata"] = """[{"c":1,"i":1,"it":100,"q":1,"p":300,"pm":2}]""",
-        ["itemdata"] = """[{"c":1,"ct":0},{"c":2,"ct":1},{"c":3,"ct":2},{"c":100,"ct":5,"o":"[1]"},{"c":301,"ct":3,"o":"[10014]"}]""",
+        ["itemdata"] = """[{"c":1,"ct":0},{"c":2,"ct":1},{"c":3,"ct":2},{"c":100,"ct":5,"o":"[1]"},{"c":301,"ct":3,"o":"[10014]"},{"c":102,"ct":7,"o":"[30]"}]""",
         // The song's stages are the Classic package's (pack id 0, every player's). The third composer's song is the one
         // stage of pack 1, free of charge (unlocked at log-in); the second composer's song the one stage of pack 2, for 30 diamonds.
         ["tournormalstagedata"] = """
