@@ -10,7 +10,7 @@ using Velmoria.View;
 namespace Velmoria.LocalServer.Tests;
 
 /// <summary>
-/// Buying the fixture's pack 2 (300 gold) from the tour pack overview against the local server:
+/// Buying the fixture's pack 2 (30 diamonds) from the tour pack overview against the local server:
 /// the confirmation, the unlock, the reward dialogs, the refreshed tour state and the unlocked
 /// pack's dialog; and a refresh that fails once at the server and is retried from the network dialog.
 /// </summary>
