@@ -126,7 +126,6 @@ public sealed class RoadTests : IDisposable
         PayloadKey = Environment.GetEnvironmentVariable("VELMORIA_PAYLOAD_KEY") is { Length: > 0 } key ? key : GameKey(),
         ContentRoot = LocalServerOptions.DefaultContentRoot(AppContext.BaseDirectory) ?? Path.Combine(data, "cdn"),
         DataFolder = data,
-        OwnCatalogueAddresses = true,
     });
 
     [Fact]
