@@ -28,11 +28,13 @@ public sealed class LocalServerOptions
     public bool ConsoleLog { get; set; }
 
     /// <summary>
-    /// Serves the data sheets with the sample catalogue's picture addresses (the default server's,
-    /// "http://127.0.0.1:5280/cdn") made this server's own: for a game pointed at a server on
-    /// another port, which would otherwise fetch its pictures from a default server that is not there.
+    /// Serves the data sheets with the sample catalogue's addresses (the default server's,
+    /// "http://127.0.0.1:5280/cdn": pictures, charts, music) made this server's own, so a game
+    /// pointed at a server on another port fetches them from it and not from a default server
+    /// that is not there. On for every server, standalone or inside the game; off only for a
+    /// server that must hand out the files as they lie.
     /// </summary>
-    public bool OwnCatalogueAddresses { get; set; }
+    public bool OwnCatalogueAddresses { get; set; } = true;
 
     /// <summary>The payload key of a build settings file ("payloadKey") or of the environment.</summary>
     public static string? FindPayloadKey(string? buildSettingsFile)

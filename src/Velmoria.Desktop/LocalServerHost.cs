@@ -53,7 +53,6 @@ public static class LocalServerHost
                 ?? Path.Combine(AppContext.BaseDirectory, "cdn"),
             DataFolder = Path.Combine(Application.persistentDataPath, "LocalServer"),
             PayloadKey = key ?? string.Empty,
-            OwnCatalogueAddresses = true,
         };
         try
         {

@@ -437,11 +437,13 @@ public sealed class AccountServiceTests : IDisposable
         Assert.Equal(960, Account.InAppCash);
         Assert.Empty(net.Shown.Shown);
 
-        // The paid tour pack costs its sheet price in game money; once unlocked it is not for sale.
+        // The paid tour pack costs its unlock price in diamonds, which the server no longer holds: -209, no dialog,
+        // nothing taken; once unlocked it is not for sale.
         var pack = Tour.Package.Create(Tour.Package.Type.Extra, Model<long, TourPackData>.Get(2)!);
-        Assert.Equal(Content.Store.PurchaseResult.Ok, Run<Content.Store.PurchaseResult>(cb => Content.Store.PurchaseTourPack(pack, cb)));
-        Assert.Equal(2200, Account.GameMoney);
-        Assert.Contains((Content.Store.PurchasedKey, (object?)"tourpack"), notices);
+        Assert.Equal((PaymentType.InAppCash, TestSheets.PackPrice), (pack.Payment, pack.Price));
+        Assert.Equal(Content.Store.PurchaseResult.NotEnoughMoney, Run<Content.Store.PurchaseResult>(cb => Content.Store.PurchaseTourPack(pack, cb)));
+        Assert.Equal((960, 2500), (Account.InAppCash, Account.GameMoney));
+        Assert.Empty(net.Shown.Shown);
         pack.UpdateLastStatus(new TourStatus { packId = 2, unlocked = true });
         Account.GetInfo()!.GameMoney = 0;
         Assert.Equal(Content.Store.PurchaseResult.Unavailable, Run<Content.Store.PurchaseResult>(cb => Content.Store.PurchaseTourPack(pack, cb)));

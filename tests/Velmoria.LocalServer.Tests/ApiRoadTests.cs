@@ -56,7 +56,7 @@ public sealed class ApiRoadTests : IDisposable
 
         List<TourStatus>? status = null;
         Wait(Http.TourGame.getStatus((_, s) => status = s));
-        Assert.Equal(TestSheets.Stage1, status!.Single(s => s.packId == 1).normalLastStage);
+        Assert.Equal(TestSheets.Stage1, status!.Single(s => s.packId == 0).normalLastStage);
 
         // A registered refusal reaches the callback with no record.
         ExceptHandler.ClearHandledApiCodes();

@@ -63,4 +63,24 @@ public sealed class CdnCacheTests : IDisposable
         Assert.True(App.CheckHeader(cdn, "HTTP/1.1 200 OK\r\nServer: velmoria-cdn\r\n"));
         Assert.False(App.CheckHeader(cdn, "HTTP/1.1 200 OK\r\nServer: elsewhere\r\n"));
     }
+    [Fact]
+    public void ASheetSavedFromAServerOnAnotherPortIsNotCurrentAndIsDownloadedAgain()
+    {
+        string cdn = NetStat.GetManifest().GetCdnBase()!;
+        string file = Path.Combine(Orvane.Application.persistentDataPath, "data", "musicdata.json");
+        var old = new Asset.Sheet("common", "musicdata", 7, Asset.Sheet.MakeUri("http://127.0.0.1:5391/cdn", "common", 7, "musicdata"));
+        var current = new Asset.Sheet("common", "musicdata", 7, Asset.Sheet.MakeUri(cdn, "common", 7, "musicdata"));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "[{\"c\":1,\"url\":\"http://127.0.0.1:5391/cdn/game/1.d\"}]");
+        File.WriteAllText(file + ".ver", old.CacheVersion);
+        // The same version of the same sheet, saved from another address: not the current copy.
+        Assert.True(WWWFile.ExistsFile(file, old.CacheVersion));
+        Assert.False(WWWFile.ExistsFile(file, current.CacheVersion));
+
+        var handle = WWWFile.LoadFrom_File_Net(WWWFile.ResourceType.Bytes, current.Uri, file, current.CacheVersion, 0, WWWFile.ORDER.Default, null);
+        Until(handle);
+        Assert.True(handle.Data.Succeed, handle.Data.ToExceptString(true));
+        Assert.DoesNotContain("5391", File.ReadAllText(file), StringComparison.Ordinal);
+        Assert.True(WWWFile.ExistsFile(file, current.CacheVersion));
+    }
 }

@@ -275,7 +275,7 @@ public sealed partial class GameServerTests
         Assert.Equal(new[] { (1L, 10, "tourStage:20101"), (301L, 1, "tourStage:20101") },
             Receipts(won)!.Select(r => ((long)r["itemId"]!, (int)r["quantity"]!, (string)r["tag"]!)));
         Ok("CollectionGame", "start", p.Token, TestSheets.Master, null, null);
-        var status = (JObject)((JArray)Ok("TourGame", "getStatus", p.Token).Result!).Single(s => (long)s["packId"]! == 1);
+        var status = (JObject)((JArray)Ok("TourGame", "getStatus", p.Token).Result!).Single(s => (long)s["packId"]! == 0);
         Assert.Equal(TestSheets.Stage1, (long)status["normalLastStage"]!);
 
         long again = (long)Ok("TourGame", "start", p.Token, 0, TestSheets.Stage1, null, null).Result!["objectId"]!;
@@ -286,10 +286,11 @@ public sealed partial class GameServerTests
         Assert.Equal((60, 1400, 0), ((int)user["diamond"]!, (int)user["gold"]!, (int)user["ticket"]!));
 
         Assert.Equal(ApiCodes.UNAVAILABLE_TOUR_STAGE, Run("TourGame", "start", p.Token, 0, 99999, null, null).Code);
-        Ok("TourGame", "unlockPack", p.Token, 2);
-        Assert.Equal(1100, (int)User(p)["gold"]!);
-        Ok("TourGame", "unlockPack", p.Token, 2);
-        Assert.Equal(1100, (int)User(p)["gold"]!);
+        // A pack is unlocked for its price in diamonds, once.
+        Ok("TourGame", "unlockPack", p.Token, TestSheets.Pack);
+        Assert.Equal((60 - TestSheets.PackPrice, 1400), ((int)User(p)["diamond"]!, (int)User(p)["gold"]!));
+        Ok("TourGame", "unlockPack", p.Token, TestSheets.Pack);
+        Assert.Equal(60 - TestSheets.PackPrice, (int)User(p)["diamond"]!);
         AssertLedgerHolds();
     }
 
@@ -330,10 +331,10 @@ public sealed partial class GameServerTests
         Assert.True(highRank[0] < lowRank[0] && lowRank[1] == highRank[1] && lowRank[1] >= 2);
         Assert.Equal(new long[] { 0, 0 }, ((JArray)Ok("CollectionGame", "getMyRank", low.Token, TestSheets.Normal, true).Result!).Values<long>());
 
-        var tour = (JArray)Ok("TourGame", "getRanking", low.Token, 1, 0, false, 0).Result!;
+        var tour = (JArray)Ok("TourGame", "getRanking", low.Token, 0, 0, false, 0).Result!;
         Assert.Contains(tour, r => (string)r["publicData"]!["nickname"]! == high.Nickname && (int)r["patternType"]! == 0);
-        Assert.Empty((JArray)Ok("TourGame", "getRanking", low.Token, 1, 1, true, 0).Result!);
-        Assert.Equal(ApiCodes.INVALID_REQUEST, Run("TourGame", "getRanking", low.Token, 1, 3, false, 0).Code);
+        Assert.Empty((JArray)Ok("TourGame", "getRanking", low.Token, 0, 1, true, 0).Result!);
+        Assert.Equal(ApiCodes.INVALID_REQUEST, Run("TourGame", "getRanking", low.Token, 0, 3, false, 0).Code);
     }
 
     [Fact]

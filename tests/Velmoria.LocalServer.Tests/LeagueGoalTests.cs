@@ -87,7 +87,7 @@ public sealed partial class GameServerTests
         Assert.Equal(new long[] { 201, 301, 401 }, ids[1..]);
         Assert.Equal(ids, new[] { "marbleId1", "marbleId2", "marbleId3", "bonusMarbleId" }.Select(k => (long)MyLeagueStatus(other)[k]!));
         // The next day has the other score goal; the goals of a kind are taken in turn.
-        long league = (long)status["leagueId"]!;
+        long league = LeagueArea.LeagueOf(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         Assert.Equal(new[] { ids[0] == 101 ? 102L : 101L, 201, 301, 401 }, LeagueMarbles.OfDay(server.Sheets, league + 1));
 
         PlayLeague(p, LeaguePlay.Perfect(TestSheets.Normal));

@@ -146,10 +146,11 @@ public sealed class LobbyRoadTests : IDisposable
         var view = ViewOf(lobby);
         Assert.Equal(LobbyView.State.MainPage, view.state);
         Assert.Equal(Account.Nickname, view.transform.Find("MainPage/TopBar/Nickname")!.GetComponent<Text>()!.text);
-        // Playable packs first, each group by code (no Classic pack: every stage is in a pack); the entries carry the packs' song counts.
-        Assert.Equal(new long[] { 1, 3, 5 }, lobby.SortedPackViewDatas.Select(e => e.pack!.Code));
-        Assert.Equal(new[] { true, true, false }, lobby.SortedPackViewDatas.Select(e => e.labelData.isOpend));
-        Assert.Equal(TourPackType.Extra, lobby.SortedPackViewDatas[2].labelData.tourPackTypeData);
+        // Playable packs first, each group by code (the Classic pack, without a stage of its own here, is always there);
+        // the entries carry the packs' song counts.
+        Assert.Equal(new long[] { 0, 1, 3, 5 }, lobby.SortedPackViewDatas.Select(e => e.pack!.Code));
+        Assert.Equal(new[] { true, true, true, false }, lobby.SortedPackViewDatas.Select(e => e.labelData.isOpend));
+        Assert.Equal(TourPackType.Extra, lobby.SortedPackViewDatas[3].labelData.tourPackTypeData);
         // The tour's new-pack mark reads the packs not yet seen.
         Assert.True(((LobbyMainPage)view.MainPage!).TaskBar!.tourNotice!.gameObject!.activeSelf);
 
@@ -164,9 +165,9 @@ public sealed class LobbyRoadTests : IDisposable
         Click(ViewOf(lobby), LobbyMainPage.Event.Tour);
         Assert.True(lobby.IsCurrentState(Lobby.State.SelectPage));
         net.Frame();
-        // Focused on the pack played last.
+        // Focused on the pack played last, after the Classic pack.
         var select = (SelectTourPage)ViewOf(lobby).SelectTourPage!;
-        Assert.Equal(0, select.SelectedIndex);
+        Assert.Equal(1, select.SelectedIndex);
         // The select page marked every pack seen.
         Assert.Equal(0, Tour.GetNewPackageCount());
         select.nextButton!.button!.onClick.Invoke();
@@ -185,13 +186,13 @@ public sealed class LobbyRoadTests : IDisposable
         var select = (SelectTourPage)ViewOf(lobby).SelectTourPage!;
         Assert.Equal(LobbyView.State.SelectPage, ViewOf(lobby).state);
         net.Frame();
-        Assert.Equal(1, select.SelectedIndex);
+        Assert.Equal(2, select.SelectedIndex);
         Assert.Equal(0, Tour.GetNewPackageCount());
 
         // A pack without a stage in progress logs and stays.
-        lobby.OnSelectTourPack(1);
+        lobby.OnSelectTourPack(2);
         net.Frame();
-        Assert.Equal(1, net.Count(LogType.Error, "LOBBY:TOURPACK:PROGRESSING_TOUR_IS_EMPTY:PACK_IDX:1"));
+        Assert.Equal(1, net.Count(LogType.Error, "LOBBY:TOURPACK:PROGRESSING_TOUR_IS_EMPTY:PACK_IDX:2"));
         Assert.Same(lobby, Present.CurrentPresent);
 
         lobby.OnBack();

@@ -121,6 +121,30 @@ public sealed class StandaloneServerTests : IDisposable
     }
 
     [Fact]
+    public async Task OnAnotherPortItsDataSheetsNameItsOwnAddressForChartsMusicAndPictures()
+    {
+        // A sheet as the sample catalogue writes it: addresses of the default server.
+        string folder7 = Path.Combine(folder, "cdn", "data", "client", "common", "7");
+        Directory.CreateDirectory(folder7);
+        File.WriteAllText(Path.Combine(folder7, "patterndata.json"),
+            "[{\"c\":10012,\"url\":\"" + LocalGameServer.CatalogueCdnBase + "/game/10012.d\",\"music\":\"" + LocalGameServer.CatalogueCdnBase + "/music/1001.ogg\"}]");
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        using var run = new Run(folder, port);
+        string address = await run.Listening();
+        Assert.Equal("http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture), address);
+        using var web = new Web.HttpClient();
+        string sheet = await web.GetStringAsync(address + "/cdn/data/client/common/7/patterndata.json");
+        Assert.Contains(address + "/cdn/game/10012.d", sheet, StringComparison.Ordinal);
+        Assert.Contains(address + "/cdn/music/1001.ogg", sheet, StringComparison.Ordinal);
+        Assert.DoesNotContain(LocalGameServer.CatalogueCdnBase, sheet, StringComparison.Ordinal);
+        run.Signal("TERM");
+        Assert.True(run.Ended(), run.Output);
+    }
+
+    [Fact]
     public void ATakenPortIsOneClearLineWithoutAStackTrace()
     {
         var holder = new TcpListener(IPAddress.Loopback, 0);

@@ -27,6 +27,10 @@ public static class TestSheets
     public const long Stage1 = 20101;
     public const long Stage2 = 20102;
     public const long MasterStage1 = 40101;
+    /// <summary>The stage of pack 2, an Extra pack for <see cref="PackPrice"/> diamonds, playing <see cref="SecondComposerNormal"/>.</summary>
+    public const long PackStage1 = 20201;
+    public const long Pack = 2;
+    public const int PackPrice = 30;
 
     private static readonly Dictionary<string, string> Sheets = new()
     {
@@ -48,13 +52,16 @@ public static class TestSheets
         ["storeticketdata"] = """[{"c":1,"i":1,"it":3,"q":5,"bq":0,"p":10,"pm":1},{"c":2,"i":2,"it":3,"q":1,"p":1,"pm":1,"e":1000}]""",
         ["storegolddata"] = """[{"c":1,"i":1,"it":2,"q":1000,"bq":500,"p":10,"pm":1}]""",
         ["storegameitemdata"] = """[{"c":1,"i":1,"it":100,"q":1,"p":300,"pm":2}]""",
-        ["itemdata"] = """[{"c":1,"ct":0},{"c":2,"ct":1},{"c":3,"ct":2},{"c":100,"ct":5,"o":"[1]"},{"c":301,"ct":3,"o":"[10014]"}]""",
+        ["itemdata"] = """[{"c":1,"ct":0},{"c":2,"ct":1},{"c":3,"ct":2},{"c":100,"ct":5,"o":"[1]"},{"c":301,"ct":3,"o":"[10014]"},{"c":102,"ct":7,"o":"[30]"}]""",
+        // The song's stages are the Classic package's (pack id 0, every player's). The third composer's song is the one
+        // stage of pack 1, free of charge (unlocked at log-in); the second composer's song the one stage of pack 2, for 30 diamonds.
         ["tournormalstagedata"] = """
-            [{"c":20101,"s":1,"pi":10012,"pid":1,"gr":200,"jr":10,"ptr":10014},{"c":20102,"s":2,"pi":10012,"pid":1,"gr":400}]
+            [{"c":20101,"s":1,"pi":10012,"pid":0,"gr":200,"jr":10,"ptr":10014},{"c":20102,"s":2,"pi":10012,"pid":0,"gr":400},
+             {"c":20301,"s":1,"pi":10312,"pid":1,"gr":100},{"c":20201,"s":1,"pi":10212,"pid":2,"gr":100}]
             """,
         // A master stage plays the song's Hard chart: its code, not a chart row of its own.
-        ["tourmasterstagedata"] = """[{"c":40101,"s":1,"pi":10012,"pid":1,"gr":100}]""",
-        ["tourpackdata"] = """[{"c":1,"u":0,"mi":"[1001]"},{"c":2,"u":300,"mi":"[1001]"}]""",
+        ["tourmasterstagedata"] = """[{"c":40101,"s":1,"pi":10012,"pid":0,"gr":100}]""",
+        ["tourpackdata"] = """[{"c":1,"u":0,"mi":"[1031]"},{"c":2,"u":30,"mi":"[1021]"}]""",
         ["composerstatdata"] = """[{"c":1,"e":100},{"c":2,"e":250}]""",
         ["ticketbonusdata"] = """[{"c":1,"ts":0,"mt":5}]""",
         ["scorebonusdata"] = """[{"c":1,"t":0,"v":90,"b":1000},{"c":2,"t":0,"v":100,"b":10000},{"c":3,"t":1,"v":1,"b":5000},{"c":4,"t":4,"v":2,"b":1000}]""",

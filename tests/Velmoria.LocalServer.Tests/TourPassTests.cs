@@ -10,7 +10,7 @@ using Velmoria.View;
 namespace Velmoria.LocalServer.Tests;
 
 /// <summary>
-/// Buying the fixture's pack 2 (300 gold) from the tour pack overview against the local server:
+/// Buying the fixture's pack 2 (30 diamonds) from the tour pack overview against the local server:
 /// the confirmation, the unlock, the reward dialogs, the refreshed tour state and the unlocked
 /// pack's dialog; and a refresh that fails once at the server and is retried from the network dialog.
 /// </summary>
@@ -119,16 +119,16 @@ public sealed class TourPassTests : IDisposable
     });
 
     [Fact]
-    public void Buying_a_pack_for_gold_unlocks_it_refreshes_the_tours_and_ends_after_the_unlocked_packs_dialog()
+    public void Buying_a_pack_for_diamonds_unlocks_it_refreshes_the_tours_and_ends_after_the_unlocked_packs_dialog()
     {
         NewGuest();
-        int gold = Account.GameMoney;
-        Assert.True(gold >= 300, "the new player affords the pack");
+        var (diamonds, gold) = (Account.InAppCash, Account.GameMoney);
+        Assert.True(diamonds >= TestSheets.PackPrice, "the new player affords the pack");
         var calls = Buy();
         Until(() => calls.Count == 2);
         // The refreshed state reaches the loaded callback before the unlocked pack's dialog; the done callback comes after it.
         Assert.Equal(new[] { "loaded:True", "done:True" }, calls);
-        Assert.Equal(gold - 300, Account.GameMoney);
+        Assert.Equal((diamonds - TestSheets.PackPrice, gold), (Account.InAppCash, Account.GameMoney));
         Assert.False(TourPassController.IsOpened);
         Assert.Empty(net.Shown.Shown);
     }

@@ -262,7 +262,15 @@ public sealed class Catalogue
         }
     }
 
-    /// <summary>Every pack gets one stage per song in each of the four difficulties, with missions and rewards.</summary>
+    /// <summary>The text the game names the Classic package by.</summary>
+    private const long ClassicPackName = 14006009;
+
+    /// <summary>
+    /// Every pack gets one stage per song in each of the four difficulties, with missions and
+    /// rewards. Pack code 0 is the Classic package, the songs every player has from the start: its
+    /// stages carry pack id 0 and it has no row of the pack sheet (the game builds it from the
+    /// stages); every other pack is a row of the pack sheet, unlocked for its price in diamonds.
+    /// </summary>
     private void BuildTour()
     {
         int stageIndex = 0;
@@ -270,9 +278,16 @@ public sealed class Catalogue
         {
             long code = (long)pack["code"]!;
             var songs = pack["songs"]!.Select(s => (long)s).ToArray();
-            Text(Locale(PackName, code), (string)pack["name"]!);
-            _rows["tpd"].Add(Row(("c", code), ("n", Locale(PackName, code)), ("i", Url("image/tourpack/" + code + ".p")),
-                ("u", (int)pack["price"]!), ("ea", (bool?)pack["new"] ?? false), ("mi", "[" + string.Join(",", songs) + "]")));
+            if (code == 0)
+            {
+                Text(ClassicPackName, (string)pack["name"]!);
+            }
+            else
+            {
+                Text(Locale(PackName, code), (string)pack["name"]!);
+                _rows["tpd"].Add(Row(("c", code), ("n", Locale(PackName, code)), ("i", Url("image/tourpack/" + code + ".p")),
+                    ("u", (int)pack["price"]!), ("ea", (bool?)pack["new"] ?? false), ("mi", "[" + string.Join(",", songs) + "]")));
+            }
             for (int d = 0; d < TourDifficulties.Length; d++)
             {
                 for (int s = 0; s < songs.Length; s++)
@@ -294,7 +309,7 @@ public sealed class Catalogue
                     if (last) row["jr"] = 5 * (d + 1);
                     // The first clear of a stage brings its chart into the player's collection.
                     row["ptr"] = ChartCode(songs[s], TourDifficulties[d].Chart);
-                    if (last && d == 2 && code <= 3) row["pr"] = Math.Min(3, code + 1);
+                    if (last && d == 2 && code <= 3) row["pr"] = Math.Min(3, Math.Max(1, code) + 1);
                     _rows[TourDifficulties[d].Sheet].Add(row);
                 }
             }
@@ -375,7 +390,7 @@ public sealed class Catalogue
                 string kind = alias == "stk" ? "ticket" : alias == "sgd" ? "gold" : "item";
                 Cdn(url[(_cdnBase.Length + 1)..], Artist.Shop(128, kind, (int)row["q"]! + (int)row["bq"]!, (int?)row["gt"] ?? 0));
             }
-        foreach (var pack in _source["tourPacks"]!.Cast<JObject>())
+        foreach (var pack in _source["tourPacks"]!.Cast<JObject>().Where(p => (long)p["code"]! != 0))
         {
             var discs = pack["songs"]!.Select(s => ComposerOf((long)_source["songs"]!.First(x => (long)x["code"]! == (long)s)["composer"]!))
                 .Select(c => ((string)c["monogram"]!, Canvas.Rgb.Hex((string)c["color"]!))).ToList();

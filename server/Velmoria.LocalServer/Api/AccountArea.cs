@@ -42,7 +42,8 @@ public sealed class AccountArea : ApiArea
         Op("getSubscription", call => call.TransactPlayer((tx, player) =>
         {
             call.Param<int>(0);
-            return ApiAnswer.Ok(new JObject { ["objectId"] = player, ["owner"] = player, ["holdDays"] = 0, ["remainDays"] = 0, ["referenceDate"] = call.NowMs });
+            var (hold, remain, reference) = tx.Subscription(player, call.NowMs);
+            return ApiAnswer.Ok(new JObject { ["objectId"] = player, ["owner"] = player, ["holdDays"] = hold, ["remainDays"] = remain, ["referenceDate"] = reference });
         }));
         Op("getDetailInformation", GetDetailInformation);
         Op("setInlineMessage", SetInlineMessage);

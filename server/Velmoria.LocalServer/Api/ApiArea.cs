@@ -64,38 +64,62 @@ public sealed class ApiCall
     /// The parameter at <paramref name="index"/> as a 32-bit integer written as a JSON integer; a
     /// fraction (even 10.0), a text, a truth value or a number out of range fails with -101.
     /// </summary>
-    public int Int32(int index)
-    {
-        if (index >= Params.Count)
-        {
-            throw new ApiException(ApiCodes.INVALID_REQUEST, "PARAM_MISSING:" + index);
-        }
-        // A parsed JSON integer holds a long (a larger one a big integer); one built in code may hold an int.
-        long? number = Params[index] is JValue { Type: JTokenType.Integer } value
-            ? value.Value switch { long l => l, int i => i, _ => null }
-            : null;
-        if (number is not (>= int.MinValue and <= int.MaxValue))
-        {
-            throw new ApiException(ApiCodes.INVALID_REQUEST, "PARAM_KIND:" + index);
-        }
-        return (int)number.Value;
-    }
+    public int Int32(int index) => Param<int>(index);
 
-    /// <summary>The parameter at <paramref name="index"/> as <typeparamref name="T"/>; fails with <see cref="ApiException"/> (-101) when missing or of another kind.</summary>
+    /// <summary>
+    /// The parameter at <paramref name="index"/> as <typeparamref name="T"/>, read by the one rule of
+    /// every area: an id, a code or a count (<see cref="long"/>, <see cref="int"/>) is a JSON integer
+    /// in range, a flag a JSON truth value, a text a JSON string, a list of ids a JSON array of
+    /// integers. Anything else (1.5, 10.0, true for a number, "1" or " 1 " for an id) fails with
+    /// -101, as does a missing element or JSON null.
+    /// </summary>
     public T Param<T>(int index)
     {
         if (index >= Params.Count)
         {
             throw new ApiException(ApiCodes.INVALID_REQUEST, "PARAM_MISSING:" + index);
         }
-        try
+        var token = Params[index];
+        if (token.Type == JTokenType.Null)
         {
-            return Params[index].ToObject<T>() ?? throw new ApiException(ApiCodes.INVALID_REQUEST, "PARAM_NULL:" + index);
+            throw new ApiException(ApiCodes.INVALID_REQUEST, "PARAM_NULL:" + index);
         }
-        catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
+        object? value = typeof(T) == typeof(long) ? WholeNumber(token, long.MinValue, long.MaxValue)
+            : typeof(T) == typeof(int) ? WholeNumber(token, int.MinValue, int.MaxValue) is long n ? (int)n : null
+            : typeof(T) == typeof(bool) ? token.Type == JTokenType.Boolean ? (bool)token : null
+            : typeof(T) == typeof(string) ? token.Type == JTokenType.String ? (string?)token : null
+            : typeof(T) == typeof(List<long>) ? WholeNumbers(token)
+            : throw new InvalidOperationException("LOCALSERVER:PARAM_TYPE:" + typeof(T).Name);
+        return value is T typed ? typed : throw new ApiException(ApiCodes.INVALID_REQUEST, "PARAM_KIND:" + index);
+    }
+
+    /// <summary>A JSON integer between the bounds; null for any other token.</summary>
+    private static long? WholeNumber(JToken token, long min, long max)
+    {
+        // A parsed JSON integer holds a long (a larger one a big integer); one built in code may hold an int.
+        long? number = token is JValue { Type: JTokenType.Integer } value
+            ? value.Value switch { long l => l, int i => i, _ => null }
+            : null;
+        return number >= min && number <= max ? number : null;
+    }
+
+    /// <summary>A JSON array of 64-bit integers; null when it is no array or one element is no such integer.</summary>
+    private static List<long>? WholeNumbers(JToken token)
+    {
+        if (token is not JArray array)
         {
-            throw new ApiException(ApiCodes.INVALID_REQUEST, "PARAM_KIND:" + index);
+            return null;
         }
+        var list = new List<long>(array.Count);
+        foreach (var element in array)
+        {
+            if (WholeNumber(element, long.MinValue, long.MaxValue) is not long n)
+            {
+                return null;
+            }
+            list.Add(n);
+        }
+        return list;
     }
 }
 

@@ -103,7 +103,8 @@ public sealed class LeagueArea : ApiArea
             ["owner"] = member.Account,
             ["tier"] = member.Tier,
             ["nextTier"] = member.NextTier,
-            ["leagueId"] = member.LeagueId,
+            // The game knows a league by its group: the status names the group's object id.
+            ["leagueId"] = member.GroupId,
             ["marbleId1"] = member.Marbles![0], ["marbleAchieve1"] = LeagueMarbles.IsAchieved(member.Achieved, 0),
             ["marbleId2"] = member.Marbles[1], ["marbleAchieve2"] = LeagueMarbles.IsAchieved(member.Achieved, 1),
             ["marbleId3"] = member.Marbles[2], ["marbleAchieve3"] = LeagueMarbles.IsAchieved(member.Achieved, 2),
@@ -251,7 +252,7 @@ public sealed class LeagueArea : ApiArea
             {
                 ["objectId"] = r.GetInt64(0),
                 ["createdAt"] = r.GetInt64(1),
-                ["leagueId"] = r.GetInt64(2),
+                ["leagueId"] = member.GroupId,
                 ["userObjectId"] = r.GetInt64(3),
                 ["feedId"] = r.GetInt64(4),
                 ["args"] = JArray.Parse(r.GetString(5)),
@@ -277,7 +278,7 @@ public sealed class LeagueArea : ApiArea
             ("$a", player), ("$l", league))));
     });
 
-    /// <summary>[patternId, storeGameItemCodes, useGameItemIds]: a piece of one of today's composers (-704 otherwise); no ticket.</summary>
+    /// <summary>[patternId, storeGameItemCodes, useGameItemIds]: a piece of one of today's composers (-704 otherwise) for one ticket.</summary>
     private static ApiAnswer Start(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
         var member = Current(call, tx, player);
@@ -288,7 +289,7 @@ public sealed class LeagueArea : ApiArea
         {
             return ApiAnswer.Fail(ApiCodes.NOT_LEAGUE_SESSION_MUSIC);
         }
-        var opened = PlaySessions.Start(call, tx, player, PlayMode.League, patternId, 0, call.LongList(1), call.LongList(2), leagueId: member.LeagueId);
+        var opened = PlaySessions.Start(call, tx, player, PlayMode.League, patternId, 1, call.LongList(1), call.LongList(2), leagueId: member.LeagueId);
         return ApiAnswer.Ok(PlaySessions.StartJson(opened, player));
     });
 

@@ -48,15 +48,15 @@ public static class LeagueFeeds
             }
             if (firsts.Add((play.Account, composer)) && kinds.TryGetValue(FirstPlayType, out var first))
             {
-                records.Add(Record(play.Session, FirstPlayType, first.Code, play.EndMs, leagueId, play.Account, composer));
+                records.Add(Record(play.Session, FirstPlayType, first.Code, play.EndMs, groupId, play.Account, composer));
             }
             if (kinds.TryGetValue(ScoreType, out var score) && play.Score > score.Value)
             {
-                records.Add(Record(play.Session, ScoreType, score.Code, play.EndMs, leagueId, play.Account, composer));
+                records.Add(Record(play.Session, ScoreType, score.Code, play.EndMs, groupId, play.Account, composer));
             }
             if (kinds.TryGetValue(ComboType, out var combo) && play.MaxCombo >= combo.Value)
             {
-                records.Add(Record(play.Session, ComboType, combo.Code, play.EndMs, leagueId, play.Account, composer));
+                records.Add(Record(play.Session, ComboType, combo.Code, play.EndMs, groupId, play.Account, composer));
             }
         }
         if (kinds.TryGetValue(TopType, out var top))
@@ -84,7 +84,7 @@ public static class LeagueFeeds
                 .Take(Math.Max(0, places));
             foreach (var best in standing)
             {
-                yield return Record(best.Id, TopType, kind, best.UpdatedMs, leagueId, best.Account, composer);
+                yield return Record(best.Id, TopType, kind, best.UpdatedMs, groupId, best.Account, composer);
             }
         }
     }
@@ -92,11 +92,12 @@ public static class LeagueFeeds
     private static long ComposerOf(ApiCall call, long patternId)
         => GameSheets.Long(call.Sheets.Row(GameSheets.Music, GameSheets.Long(call.Sheets.Row(GameSheets.Pattern, patternId), "m")), "cps");
 
-    private static JObject Record(long source, int type, long feedId, long createdMs, long leagueId, long account, long composer) => new()
+    /// <summary>A feed record; its "leagueId" is the group's object id, the one id the game knows a league by.</summary>
+    private static JObject Record(long source, int type, long feedId, long createdMs, long groupId, long account, long composer) => new()
     {
         ["objectId"] = source * 8 + type,
         ["createdAt"] = createdMs,
-        ["leagueId"] = leagueId,
+        ["leagueId"] = groupId,
         ["userObjectId"] = account,
         ["feedId"] = feedId,
         ["args"] = new JArray(composer),

@@ -28,12 +28,34 @@ public static class PlaySessions
     /// <summary>The pattern's sheet row; null when the catalogue does not have it.</summary>
     public static JObject? Pattern(ApiCall call, long patternId) => call.Sheets.Row(GameSheets.Pattern, patternId);
 
-    /// <summary>Pays the ticket and the play items (bought ones by their shop row, owned ones used up) and opens the session.</summary>
+    /// <summary>
+    /// Whether a play of the pattern's song costs no ticket, exactly where the game waives it: the
+    /// player is subscribing, or the song is in an Extra pack (a row of the pack sheet) that the
+    /// player has unlocked.
+    /// </summary>
+    public static bool IsTicketFree(ApiCall call, StoreTransaction tx, long player, long patternId)
+    {
+        if (tx.IsSubscribing(player, call.NowMs))
+        {
+            return true;
+        }
+        long pack = call.Sheets.PackOfMusic(GameSheets.Long(Pattern(call, patternId), "m"));
+        return pack != 0 && call.Sheets.Row(GameSheets.TourPack, pack) != null
+            && tx.Long("SELECT unlocked FROM tour_status WHERE account_id = $a AND pack_id = $p;", 0, ("$a", player), ("$p", pack)) != 0;
+    }
+
+    /// <summary>
+    /// Pays the ticket (waived where <see cref="IsTicketFree"/>) and the play items (bought ones by
+    /// their shop row, owned ones used up) and opens the session.
+    /// </summary>
     public static Opened Start(ApiCall call, StoreTransaction tx, long player, PlayMode mode, long patternId, int tickets,
         List<long> storeGameItemCodes, List<long> useGameItemIds, long stageId = 0, int tourType = 0, long leagueId = 0)
     {
         tx.ChargeTickets(player, call.Sheets, call.NowMs);
-        tx.Pay(player, Currency.Ticket, tickets, "play:" + mode, call.NowMs);
+        if (!IsTicketFree(call, tx, player, patternId))
+        {
+            tx.Pay(player, Currency.Ticket, tickets, "play:" + mode, call.NowMs);
+        }
         foreach (long code in storeGameItemCodes)
         {
             var product = call.Sheets.Row(GameSheets.StoreGameItem, code)

@@ -9,6 +9,9 @@ public sealed class TourGameArea : ApiArea
 {
     public override string Name => "TourGame";
 
+    /// <summary>The pack id of the Classic package's stages: open to every player, no row of the pack sheet.</summary>
+    public const long ClassicPack = 0;
+
     /// <summary>The tour type of the master stages (Normal 0, Hard 1, Master 2, Easy 3).</summary>
     public const int MasterTourType = 2;
 
@@ -28,7 +31,10 @@ public sealed class TourGameArea : ApiArea
     private static JObject? Stage(ApiCall call, int tourType)
         => tourType >= 0 && tourType < GameSheets.TourStages.Length ? call.Sheets.Row(GameSheets.TourStages[tourType], call.Param<long>(1)) : null;
 
-    /// <summary>[type, tourId, storeGameItemCodes, useGameItemIds]: a stage of an unlocked pack, the next one at most, for one ticket.</summary>
+    /// <summary>
+    /// [type, tourId, storeGameItemCodes, useGameItemIds]: a stage of the Classic package or of an
+    /// unlocked pack, the next one at most, for one ticket (none where the game waives it).
+    /// </summary>
     private static ApiAnswer Start(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
         int type = call.Param<int>(0);
@@ -38,6 +44,11 @@ public sealed class TourGameArea : ApiArea
             return ApiAnswer.Fail(ApiCodes.UNAVAILABLE_TOUR_STAGE);
         }
         long packId = GameSheets.Long(stage, "pid");
+        if (packId == ClassicPack)
+        {
+            // The Classic package is every player's from the start; its progress row is made at its first play.
+            tx.Exec("INSERT INTO tour_status (account_id, pack_id, unlocked) VALUES ($a, $p, 1) ON CONFLICT DO NOTHING;", ("$a", player), ("$p", packId));
+        }
         string column = LastStageColumns[type];
         if (!tx.One("SELECT unlocked, " + column + " FROM tour_status WHERE account_id = $a AND pack_id = $p;",
                 r => (r.GetInt64(0) != 0, r.GetInt64(1)), out var status, ("$a", player), ("$p", packId)) || !status.Item1)
@@ -143,7 +154,10 @@ public sealed class TourGameArea : ApiArea
         return 0;
     }
 
-    /// <summary>[packId]: unlocks a pack for its gold price; a pack unlocked already costs nothing.</summary>
+    /// <summary>
+    /// [packId]: unlocks a pack for its unlock price in diamonds, the game's in-app cash (-209 when
+    /// short); a pack unlocked already costs nothing.
+    /// </summary>
     private static ApiAnswer UnlockPack(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
         long packId = call.Param<long>(0);
@@ -156,7 +170,7 @@ public sealed class TourGameArea : ApiArea
         {
             return ApiAnswer.Ok();
         }
-        tx.Pay(player, Currency.Gold, GameSheets.Int(pack, "u"), "unlockPack:" + packId, call.NowMs);
+        tx.Pay(player, Currency.Diamond, GameSheets.Int(pack, "u"), "unlockPack:" + packId, call.NowMs);
         tx.Exec("""
             INSERT INTO tour_status (account_id, pack_id, unlocked) VALUES ($a, $p, 1)
             ON CONFLICT (account_id, pack_id) DO UPDATE SET unlocked = 1;

@@ -137,6 +137,34 @@ public sealed class GameSheets
 
     public JObject? Row(string sheet, long code) => sheets[sheet].TryGetValue(code, out var row) ? row : null;
 
+    private Dictionary<long, long>? packOfMusic;
+
+    /// <summary>
+    /// The tour pack a song belongs to, as the game learns it from the stage rows that play its
+    /// charts (the pack id "pid" of the first such row, normal stages first): 0 for the Classic
+    /// package and for a song no stage plays.
+    /// </summary>
+    public long PackOfMusic(long music)
+    {
+        if (packOfMusic == null)
+        {
+            var map = new Dictionary<long, long>();
+            foreach (string sheet in TourStages)
+            {
+                foreach (var stage in Rows(sheet))
+                {
+                    var pattern = Row(Pattern, Long(stage, "pi"));
+                    if (pattern != null)
+                    {
+                        map.TryAdd(Long(pattern, "m"), Long(stage, "pid"));
+                    }
+                }
+            }
+            packOfMusic = map;
+        }
+        return packOfMusic.TryGetValue(music, out long pack) ? pack : 0;
+    }
+
     /// <summary>The rows of a sheet in code order.</summary>
     public IReadOnlyCollection<JObject> Rows(string sheet) => sheets[sheet].Values;
 

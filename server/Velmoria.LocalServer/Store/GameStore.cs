@@ -38,6 +38,14 @@ public sealed partial class GameStore
         ALTER TABLE league_member ADD COLUMN bonus_marble_id INTEGER NOT NULL DEFAULT 0;
         ALTER TABLE league_member ADD COLUMN marble_achieved INTEGER NOT NULL DEFAULT 0;
         """,
+        // The membership a player holds (granted by a Subscription item): its first day and its end.
+        """
+        CREATE TABLE subscription (
+            account_id INTEGER PRIMARY KEY,
+            start_ms INTEGER NOT NULL,
+            end_ms INTEGER NOT NULL
+        );
+        """,
     };
 
     private readonly string connectionString;

@@ -133,6 +133,11 @@ public sealed partial class StoreTransaction
             {
                 Exec("INSERT INTO piano (account_id, piano_id, level) VALUES ($a, $p, 1) ON CONFLICT DO NOTHING;", ("$a", account), ("$p", option));
             }
+            else if (category == ItemCategorySubscription)
+            {
+                // The item's first option is its number of days.
+                ExtendSubscription(account, option * Math.Max(1, quantity), nowMs);
+            }
             else
             {
                 Exec("""
@@ -142,6 +147,48 @@ public sealed partial class StoreTransaction
             }
         }
         return new JObject { ["itemId"] = itemCode, ["quantity"] = quantity, ["tag"] = tag };
+    }
+
+    /// <summary>The item category of a membership (its first option: the days it grants).</summary>
+    public const int ItemCategorySubscription = 7;
+
+    private const long DayMs = 24L * 60 * 60 * 1000;
+
+    /// <summary>
+    /// Adds whole days of membership: to the end of one still running, or from now when there is
+    /// none or it has ended.
+    /// </summary>
+    public void ExtendSubscription(long account, long days, long nowMs)
+    {
+        if (days <= 0)
+        {
+            return;
+        }
+        Exec("""
+            INSERT INTO subscription (account_id, start_ms, end_ms) VALUES ($a, $now, $now + $d)
+            ON CONFLICT (account_id) DO UPDATE SET
+                start_ms = CASE WHEN end_ms < $now THEN $now ELSE start_ms END,
+                end_ms = CASE WHEN end_ms < $now THEN $now ELSE end_ms END + $d;
+            """, ("$a", account), ("$now", nowMs), ("$d", days * DayMs));
+    }
+
+    /// <summary>Whether the player's membership runs at <paramref name="nowMs"/> (its last moment included, as the game counts it).</summary>
+    public bool IsSubscribing(long account, long nowMs)
+        => Scalar("SELECT 1 FROM subscription WHERE account_id = $a AND end_ms >= $now;", ("$a", account), ("$now", nowMs)) != null;
+
+    /// <summary>
+    /// The membership as the game reads it: the days held so far, the days it lasts counted from
+    /// its reference time (its first day), and that reference time; the game ends it at the
+    /// reference time plus those days. No membership answers 0 days from now.
+    /// </summary>
+    public (int HoldDays, int RemainDays, long ReferenceMs) Subscription(long account, long nowMs)
+    {
+        if (!One("SELECT start_ms, end_ms FROM subscription WHERE account_id = $a;", r => (r.GetInt64(0), r.GetInt64(1)), out var period, ("$a", account)))
+        {
+            return (0, 0, nowMs);
+        }
+        var (start, end) = period;
+        return ((int)((Math.Min(nowMs, end) - start) / DayMs), (int)((end - start) / DayMs), start);
     }
 
     /// <summary>Uses one owned play item; refuses with -405 when none is held.</summary>

@@ -72,6 +72,7 @@ public sealed partial class Asset : InternalSingleton<Asset._Singleton>
         private readonly string name;
         private readonly int version;
         private readonly string versionString;
+        private readonly string cacheVersion;
         private readonly string uri;
 
         public Sheet(string channel, string name, int version, string uri)
@@ -80,8 +81,16 @@ public sealed partial class Asset : InternalSingleton<Asset._Singleton>
             this.name = name;
             this.version = version;
             versionString = version.ToString(CultureInfo.InvariantCulture);
+            cacheVersion = versionString + "@" + uri;
             this.uri = uri;
         }
+
+        /// <summary>
+        /// The text the saved copy's version file holds: the version and the address it came from.
+        /// A sheet names addresses of its server (a local server on another port writes its own),
+        /// so a copy saved from another address is not current and is downloaded again.
+        /// </summary>
+        public string CacheVersion => cacheVersion;
 
         public string Channel => channel;
         public string Name => name;

@@ -34,8 +34,7 @@ public static class TourPassHelper
         {
             return;
         }
-        var (payment, price) = Store.TourPackPrice(pack);
-        ShopController.ShowQueryTourPackPurchasePopup(ItemCategoryType.TourPack, pack.Name, ConfirmBackgroundType, payment, price, pack,
+        ShopController.ShowQueryTourPackPurchasePopup(ItemCategoryType.TourPack, pack.Name, ConfirmBackgroundType, pack.Payment, pack.Price, pack,
             confirm => Purchase(confirm, pack, doneCallback, loadedCallback));
     }
 
@@ -53,7 +52,7 @@ public static class TourPassHelper
             switch (result)
             {
                 case Store.PurchaseResult.NotEnoughMoney:
-                    ShopController.ShowNotEnoughMoneyPopupGeneric(ShopController.GetGenericErrorString(Store.PurchaseResult.NotEnoughMoney), Store.TourPackPrice(pack).Payment,
+                    ShopController.ShowNotEnoughMoneyPopupGeneric(ShopController.GetGenericErrorString(Store.PurchaseResult.NotEnoughMoney), pack.Payment,
                         null, true, string.Empty);
                     break;
                 case Store.PurchaseResult.Ok:
@@ -136,19 +135,15 @@ public static class TourPassHelper
     public static PurchaseButton.Data GetTourPackPurchaseButtonData(Tour.Package pack)
         => new() { btnText = ModeText.Get(20000030, "BUY_"), purchaseLabelData = GetTourPackPurchaseLabelData(pack) };
 
-    /// <summary>The price as the store charges it, so the label names the currency that is taken.</summary>
-    public static PurchaseLabel.Data GetTourPackPurchaseLabelData(Tour.Package pack)
+    /// <summary>The pack's own price, the one the store charges, so the label names the currency that is taken.</summary>
+    public static PurchaseLabel.Data GetTourPackPurchaseLabelData(Tour.Package pack) => new()
     {
-        var (payment, price) = Store.TourPackPrice(pack);
-        return new()
-        {
-            hasItem = false,
-            purchaseType = PurchaseLabel.PurchaseType.Basic,
-            priceType = payment == PaymentType.GameMoney ? PurchaseLabel.PriceType.Gold : PurchaseLabel.PriceType.Jewel,
-            currency = null,
-            price = price,
-        };
-    }
+        hasItem = false,
+        purchaseType = PurchaseLabel.PurchaseType.Basic,
+        priceType = pack.Payment == PaymentType.GameMoney ? PurchaseLabel.PriceType.Gold : PurchaseLabel.PriceType.Jewel,
+        currency = null,
+        price = pack.Price,
+    };
 
     public static SelectTourLabel.Data GetSelectTourLabelData(Tour.Package pack) => new(true, null, pack.ImageUrl, TourPackType.Standard);
 

@@ -200,7 +200,7 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
                     continue;
                 }
                 si.sheet = sheet;
-                if (!WWWFile.ExistsFile(si.filename, sheet.VersionString))
+                if (!WWWFile.ExistsFile(si.filename, sheet.CacheVersion))
                 {
                     Asset.MarkAsShouldDownload();
                 }
@@ -264,7 +264,7 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
             {
                 var sheet = si.sheet!;
                 uint options = SheetOptions(sheet.VersionString);
-                waiter.Add(WWWFile.LoadFrom_File_Net(WWWFile.ResourceType.Bytes, sheet.Uri, si.filename, sheet.VersionString, options, WWWFile.ORDER.Default,
+                waiter.Add(WWWFile.LoadFrom_File_Net(WWWFile.ResourceType.Bytes, sheet.Uri, si.filename, sheet.CacheVersion, options, WWWFile.ORDER.Default,
                     handle => OnLoaded(si, handle, mayRetry)));
             }
 

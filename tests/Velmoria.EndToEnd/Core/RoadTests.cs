@@ -64,7 +64,9 @@ public sealed class RoadTests : IDisposable
     [Fact]
     public void AFreshStartSignsUpAGuestAndTheNextStartUsesTheCacheAndTheStoredAccount()
     {
-        var first = Run(Road("first-start.txt"));
+        // Both starts bring up their server on one port: the sheets saved by the first name its address.
+        int port = GameProcess.FreePort();
+        var first = Run(Road("first-start.txt"), port);
         AssertPassed(first);
         foreach (string state in new[] { "Loading", "SelectLogin", "StartGuest", "Nickname", "NicknameBegin", "NicknameSure", "CreateUser", "DoLogin",
                      "CheckTermsAgree", "DoTermsAgree", "LoadSubscription", "CheckTourStatus", "Next" })
@@ -75,7 +77,7 @@ public sealed class RoadTests : IDisposable
         var sheets = CachedSheets();
         Assert.True(sheets.Count >= 29, "cached sheets: " + sheets.Count);
 
-        var second = Run(Script("again", ToLobby));
+        var second = Run(Script("again", ToLobby), port);
         AssertPassed(second);
         Assert.Contains("TITLE:STATE:DoLogin", second.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("TITLE:STATE:SelectLogin", second.Output, StringComparison.Ordinal);
@@ -93,19 +95,25 @@ public sealed class RoadTests : IDisposable
     [Fact]
     public void ADamagedCachedSheetIsDownloadedOnceMore()
     {
-        AssertPassed(Run(Road("first-start.txt")));
+        int port = GameProcess.FreePort();
+        AssertPassed(Run(Road("first-start.txt"), port));
         string music = CachedSheets().Keys.Single(f => Path.GetFileName(f) == "usc.d");
         File.WriteAllText(music, "[{\"code\": 10");
 
-        var again = Run(Script("again", ToLobby));
+        var again = Run(Script("again", ToLobby), port);
         AssertPassed(again);
         Assert.Contains("CONTENTS:SHEET_DAMAGED:DOWNLOAD_AGAIN:MusicData", again.Output, StringComparison.Ordinal);
         Assert.NotEqual("[{\"code\": 10", File.ReadAllText(music));
 
         // The copy fetched again is sound: the next start reads it without a word.
-        var third = Run(Script("third", ToLobby));
+        var third = Run(Script("third", ToLobby), port);
         AssertPassed(third);
         Assert.DoesNotContain("CONTENTS:SHEET_DAMAGED", third.Output, StringComparison.Ordinal);
+
+        // A start on another port: every saved sheet names the old address and is downloaded again.
+        var before = CachedSheets();
+        AssertPassed(Run(Script("moved", ToLobby), GameProcess.FreePort()));
+        Assert.All(CachedSheets(), s => Assert.NotEqual(before[s.Key], s.Value));
     }
 
     /// <summary>The game's built-in payload key (the local test server's, public), read from its build settings.</summary>
@@ -118,7 +126,6 @@ public sealed class RoadTests : IDisposable
         PayloadKey = Environment.GetEnvironmentVariable("VELMORIA_PAYLOAD_KEY") is { Length: > 0 } key ? key : GameKey(),
         ContentRoot = LocalServerOptions.DefaultContentRoot(AppContext.BaseDirectory) ?? Path.Combine(data, "cdn"),
         DataFolder = data,
-        OwnCatalogueAddresses = true,
     });
 
     [Fact]

@@ -71,7 +71,7 @@ public sealed class TourPassControllerTests : IDisposable
 
         // The pack unlocks for gold: the label shows the gold icon and the price.
         var label = p.tourPackPurchaseButtonData.purchaseLabelData;
-        Assert.Equal(("BUY_", false, PurchaseLabel.PurchaseType.Basic, PurchaseLabel.PriceType.Gold, (string?)null, Price),
+        Assert.Equal(("BUY_", false, PurchaseLabel.PurchaseType.Basic, PurchaseLabel.PriceType.Jewel, (string?)null, Price),
             (p.tourPackPurchaseButtonData.btnText, label.hasItem, label.purchaseType, label.priceType, label.currency, label.price));
         Assert.Equal((true, TourPackType.Standard), (p.tourLabelData.isOpend, p.tourLabelData.tourPackTypeData));
         Assert.Null(TourPassHelper.GetTourPackInfoViewDatas(null));
@@ -175,23 +175,24 @@ public sealed class TourPassControllerTests : IDisposable
     }
 
     [Fact]
-    public void Short_of_gold_the_confirmation_gives_way_to_the_shops_not_enough_money_dialog_and_the_overview_stays()
+    public void Short_of_jewels_the_confirmation_gives_way_to_the_not_enough_money_dialog_and_the_overview_stays()
     {
-        rig.Player.GameMoney = Price - 1;
+        rig.Player.InAppCash = Price - 1;
+        rig.Player.GameMoney = Price * 10;
         int ended = 0;
         var pop = Shown(Pack(5), () => ended++, () => ended++);
         pop.DoEvent(TourPackOverviewPopup.Event.TourPack, null);
         rig.Host.Step();
         var confirm = ControllerRig.Focused<BenefitsPricedPopup>();
-        Assert.Equal((ShopController.IconTypeOf(PaymentType.GameMoney), Price), (confirm.GetParam<BenefitsPricedPopup.Params>()!.iconType, confirm.GetParam<BenefitsPricedPopup.Params>()!.price));
+        Assert.Equal((ShopController.IconTypeOf(PaymentType.InAppCash), Price), (confirm.GetParam<BenefitsPricedPopup.Params>()!.iconType, confirm.GetParam<BenefitsPricedPopup.Params>()!.price));
         confirm.OnEnter();
         rig.Host.Step(2);
         var shortOf = ControllerRig.Focused<NoticePopup>();
-        Assert.Contains(Store.ToPaymentName(PaymentType.GameMoney), shortOf.GetMessageString(0));
-        Assert.Equal(ShopController.GetNotEnoughMoneyButton(ShopController.Category.GameMoney), shortOf.BtnOkString);
+        Assert.Contains(Store.ToPaymentName(PaymentType.InAppCash), shortOf.GetMessageString(0));
         Assert.True(TourPassController.IsShown && Orvane.Object.IsAlive(pop));
         Assert.Equal(0, ended);
-        Assert.Equal(Price - 1, rig.Player.GameMoney);
+        // The gold, plenty, is not what a pack is paid with.
+        Assert.Equal((Price - 1, Price * 10), (rig.Player.InAppCash, rig.Player.GameMoney));
     }
 
     [Fact]

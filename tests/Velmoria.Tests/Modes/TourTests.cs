@@ -73,14 +73,24 @@ public sealed class TourTests : IDisposable
     }
 
     [Fact]
-    public void WithoutClassicStagesThereIsNoEmptyClassicPackage()
+    public void TheClassicPackageIsAlwaysThereEvenWithoutPackRowsOrSongsOfItsOwn()
     {
+        // No pack rows: the Classic package alone, with its songs.
         Tour.Close();
+        Table(Array.Empty<TourPackData>());
+        Tour.Open();
+        var only = Assert.Single(Tour.GetPackages());
+        Assert.Equal((0L, Tour.Package.Type.Classic, 0), (only.Code, only.PackageType, Tour.ExtraPackageCount));
+        Assert.Equal(new long[] { 1102, 1101, 1106, 1107, 1108 }, only.NormalTours.TourCodes);
+
+        // Every stage in a pack: the Classic package still stands first, without a stage.
+        Tour.Close();
+        Table(new TourPackData { code = 7, name = 7, musicId = "[104,105]" }, new TourPackData { code = 5, name = 5, musicId = "[103,104]" });
         Table(Rows<TourNormalStageData>(1, (103, 1, 5), (104, 2, 7), (105, 1, 7)));
         Table(Rows<TourHardStageData>(2, (103, 1, 5), (104, 2, 7), (105, 1, 7)));
         Tour.Open();
-        Assert.Equal(new long[] { 5, 7 }, Tour.GetPackages().Select(p => p.Code));
-        Assert.Null(Tour.GetPackage(0));
+        Assert.Equal(new long[] { 0, 5, 7 }, Tour.GetPackages().Select(p => p.Code));
+        Assert.Equal((0, 0), (Tour.GetPackage(0)!.QueryStageCount, Tour.GetPackage(0)!.GetMusicCount()));
     }
 
     [Fact]

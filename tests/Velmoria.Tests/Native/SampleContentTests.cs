@@ -123,7 +123,7 @@ public unsafe class SampleContentTests : IDisposable
             (c.Of<TourNormalStageData>(), 0), (c.Of<TourHardStageData>(), 1), (c.Of<TourEasyStageData>(), 2), (c.Of<TourMasterStageData>(), 3),
         })
         {
-            Assert.All(packs.Keys, pack => Assert.Contains(stages, s => s.packId == pack));
+            Assert.All(packs.Keys.Append(0), pack => Assert.Contains(stages, s => s.packId == pack));
             Assert.Contains(stages, s => s.missionType != null);
             var category = Chart.ToCategory((PatternType)type);
             foreach (var stage in stages)
@@ -131,7 +131,9 @@ public unsafe class SampleContentTests : IDisposable
                 // The stage's chart, read as the tour reads it, is of the stage's difficulty.
                 Assert.Equal((PatternType)type, Chart.ToType(stage.patternId, category));
                 Assert.Equal(Chart.ToTypeByCode(stage.patternId), (PatternType)patterns[stage.patternId].patternType);
-                Assert.Contains(patterns[stage.patternId].musicId, packs[stage.packId].GetMusicIds()!);
+                // A stage of pack id 0 is the Classic package's, which has no row; every other pack id is a row listing the song.
+                if (stage.packId != 0)
+                    Assert.Contains(patterns[stage.patternId].musicId, packs[stage.packId].GetMusicIds()!);
                 foreach (long? item in new[] { stage.itemId1, stage.itemId2 }) if (item != null) Assert.Contains(item.Value, items.Keys);
                 if (stage.patternReward != null)
                 {

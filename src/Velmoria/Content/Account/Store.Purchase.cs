@@ -136,7 +136,10 @@ public sealed partial class Store
 
     private static bool IsShortOfMoney(int code) => code >= ApiCode.NOT_ENOUGH_TICKET && code <= ApiCode.NOT_ENOUGH_DIAMOND;
 
-    /// <summary>Unlocks a tour pack for its price through the server; an unlocked Extra pack is Unavailable.</summary>
+    /// <summary>
+    /// Unlocks a tour pack through the server for the pack's own price, <see cref="Tour.Package.Price"/>
+    /// in <see cref="Tour.Package.Payment"/>; an unlocked Extra pack is Unavailable.
+    /// </summary>
     public static void PurchaseTourPack(Tour.Package? pack, Action<PurchaseResult>? callback)
     {
         if (pack == null)
@@ -144,7 +147,8 @@ public sealed partial class Store
             callback?.Invoke(PurchaseResult.InvalidItem);
             return;
         }
-        var (payment, price) = TourPackPrice(pack);
+        var payment = pack.Payment;
+        int price = pack.Price;
         var pre = !Account.IsLoggedIn ? PurchaseResult.NotLoggedIn
             : pack.IsPurchased ? PurchaseResult.Unavailable
             : !CanPayment(payment, price) ? PurchaseResult.NotEnoughMoney
@@ -176,13 +180,6 @@ public sealed partial class Store
     }
 
     private const string TourPackName = "TourPack";
-
-    /// <summary>What unlocking a pack costs: the tour pack sheet's price, paid in game money (none for a pack the sheet lacks).</summary>
-    public static (PaymentType Payment, int Price) TourPackPrice(Tour.Package pack)
-    {
-        var row = Model<long, TourPackData>.IsOpened ? Model<long, TourPackData>.Get(pack.Code) : null;
-        return row == null || row.unlockPrice <= 0 ? (PaymentType.None, 0) : (PaymentType.GameMoney, row.unlockPrice);
-    }
 
     public static bool ApplyPayment(BasicProduct? product)
         => product != null && ApplyPayment(product.Payment, product.Price, Analyst.SpentSourceType.Purchase,

@@ -143,13 +143,9 @@ public sealed partial class Tour
                     classicSongs.Add(music.Code);
                 }
             }
-            // A catalogue whose stages all belong to packs has no Classic package: an empty one
-            // would stand among the packs as playable with no stage to open.
-            if (classicSongs.Count > 0)
-            {
-                var classic = new TourPackData { code = 0, name = 14006009, musicId = JsonConvert.SerializeObject(classicSongs) };
-                SetupPackage(Package.Type.Classic, classic, remain, sheets);
-            }
+            // The Classic package is always there, code 0, even without a song of its own.
+            var classic = new TourPackData { code = 0, name = 14006009, musicId = JsonConvert.SerializeObject(classicSongs) };
+            SetupPackage(Package.Type.Classic, classic, remain, sheets);
             if (Model<long, TourPackData>.IsOpened)
             {
                 foreach (var row in Model<long, TourPackData>.Values)
