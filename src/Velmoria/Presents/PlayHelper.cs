@@ -160,8 +160,16 @@ public static partial class PlayHelper
 
     public static void RestoreAutoRotation() => AppSwitches.autoRotation?.Invoke(true);
 
-    /// <summary>Stops every track at once and resets the audio library, so the next screen starts on a clean mixer.</summary>
-    public static void ReloadAudioSystem() => BgmPlayer.StopAll(true, 0f);
+    /// <summary>
+    /// The lobby music stopped with its fade-out, then every track at once and the audio library
+    /// reset, so the next screen starts on a clean mixer.
+    /// </summary>
+    public static void ReloadAudioSystem()
+    {
+        BgmManager.Stop(false);
+        BgmPlayer.StopAll(true, 0f);
+        SovaPhone.Reset();
+    }
 
     // Loading screens.
 
