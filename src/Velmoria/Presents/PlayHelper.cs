@@ -261,6 +261,13 @@ public static partial class PlayHelper
             yield break;
         }
         var audio = SovaPhone.OpenOneshot(audioUri, false);
+        if (audio == null && audioUri.Length > 0 && SovaPhone.IsActivate())
+        {
+            // The audio library is up and still cannot read the song: a play without its music
+            // cannot be timed, so the loading fails as a chart that cannot be read does.
+            context.Close();
+            throw new InvalidOperationException("INGAME:MUSIC_NOT_LOADED:" + audioUri);
+        }
         SetLoadingSubProgress(1f);
         yield return null;
         if (CancellableSignal.IsCancelled(signal))
