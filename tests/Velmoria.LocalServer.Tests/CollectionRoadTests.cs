@@ -15,7 +15,7 @@ public sealed partial class PlayScreenTests
     {
         SignIn();
         var song = Music.GetMusic(TestSheets.Song)!;
-        Game.ComposerIndex = song.Composer!.Index;
+        Game.ComposerIndex = song.Composer!.Position;
         Game.PatternType = PatternType.Normal;
         Game.MusicCode = -1;
         Present.OpenNextPresent(typeof(CollectionPlay), Present.LoadRuleData.Direct, null, null);
@@ -23,7 +23,7 @@ public sealed partial class PlayScreenTests
         var screen = Assert.IsType<CollectionPlay>(Present.CurrentPresent);
         Assert.True(screen.IsCurrentState(CollectionPlay.State.ComposerPage));
         var page = (ComposerPage)screen.View!.ComposerPage!;
-        Assert.Equal(song.Composer.Index, page.SelectedComposer);
+        Assert.Equal(song.Composer.Position, page.SelectedComposer);
 
         // The piece on the composer page: its play-detail page once the piece's short ranking has loaded, then its PLAY button.
         page.DoEvent(ComposerPage.Event.SelectMusic, song.CollectableIndex);

@@ -91,6 +91,31 @@ public sealed partial class GameServerTests
         Assert.Equal(0, tx.Long("SELECT COUNT(*) FROM account WHERE CAST(password_hash AS TEXT) = $p OR user_id = $p;", -1, ("$p", p.Password)));
     }
 
+    [Fact]
+    public void PlayerIdsOfAFreshDatabaseLieAboveEveryGeneratedLeaguePlayersId()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "velmoria-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new GameStore(Path.Combine(folder, "game.db"));
+            long first = store.CreateAccount(0, "first", "pw", 0)!.Value;
+            Assert.Equal(GameStore.FirstAccountId, first);
+            Assert.Equal(first + 1, store.CreateAccount(0, "second", "pw", 0));
+            // Opened again, the store keeps numbering on from where it was.
+            Assert.Equal(first + 2, new GameStore(Path.Combine(folder, "game.db")).CreateAccount(0, "third", "pw", 0));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, true);
+        }
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir!.FullName, "Velmoria.slnx"))) dir = dir.Parent;
+        string sheet = Directory.GetFiles(Path.Combine(dir.FullName, "content", "build", "cdn", "data"), "publicuserdata.json", SearchOption.AllDirectories).Single();
+        long highest = JArray.Parse(File.ReadAllText(sheet)).Max(r => (long)r["c"]!);
+        Assert.True(highest < GameStore.FirstAccountId, "generated player " + highest);
+    }
+
     [Theory]
     [InlineData("A", ApiCodes.VIOLATE_NICKNAME_LENGTH_POLICY)]
     [InlineData("ThirteenChars", ApiCodes.VIOLATE_NICKNAME_LENGTH_POLICY)]

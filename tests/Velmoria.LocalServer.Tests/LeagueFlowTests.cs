@@ -176,6 +176,40 @@ public sealed class LeagueFlowTests : IDisposable
     }
 
     [Fact]
+    public void AGiftTakenWhileTheCachedRankingWasStaleIsShownOnceThePlayersAreLoadedAgain()
+    {
+        Model<long, GameConfigData>.Open(c => c.code, new[] { new GameConfigData { code = ConfigCode.RANKING_CACHE_ENABLED, integerValue = 1 } });
+        RankingCache.Close();
+        Config.Close();
+        Config.Open();
+        RankingCache.Open();
+        Assert.True(RankingCache.Enabled);
+        var (authB, b) = NewPlayer();
+        net.Wait(Http.League.join(null));
+        Play(perfect: 1);
+        var (authA, a) = NewPlayer();
+        net.Wait(Http.League.join(null));
+        OwnGroup(a, b);
+        Play(perfect: 4);
+        SignInClient(a);
+        Assert.Equal(Result.Ok, Flow().Result);
+        Assert.True(FindRank(a, League.CurrentLeague) < FindRank(b, League.CurrentLeague));
+
+        LogIn(authB);
+        Play(perfect: 10);
+        LogIn(authA);
+        Assert.Equal(1, TicketsSent(a));
+        // A new start: the rank of the last run is not known, and the cache still holds A ahead of B.
+        League.SetCurrentLeague(null);
+
+        var run = Flow();
+        Assert.Equal(Result.Ok, run.Result);
+        var comforted = Assert.IsType<EventData_Comforted>(Assert.Single(run.Events));
+        Assert.Equal(b, Assert.Single(comforted.users).userObjectId);
+        Assert.Equal(FindRank(b, League.CurrentLeague) + 1, FindRank(a, League.CurrentLeague));
+    }
+
+    [Fact]
     public void ASenderTheRankingDoesNotHoldReloadsThePlayersAndAsksAgain()
     {
         var (_, me) = NewPlayer();
@@ -191,9 +225,11 @@ public sealed class LeagueFlowTests : IDisposable
         }
 
         var run = Flow();
-        // The first answer names a stranger: the players are loaded again (forced) and the tickets asked for again, which are then none.
+        // The answer names a stranger: the players are loaded again (forced) and the tickets asked for
+        // again; the stranger's ticket stays unmatched, so this goes on up to the limit of requests,
+        // after which the answer is taken as it is.
         Assert.Equal((Result.Ok, "GetStatus"), (run.Result, run.Types));
-        Assert.Equal(2, tiers.Count);
+        Assert.Equal(comfortLoopCountLimit, tiers.Count);
         Assert.Empty(net.Shown.Shown);
     }
 

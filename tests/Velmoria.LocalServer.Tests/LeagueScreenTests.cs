@@ -111,6 +111,8 @@ public sealed class LeagueScreenTests : IDisposable
         net.Until(() => got != null);
         Assert.True(League.CurrentLeague != null, got + string.Join("\n", net.Logs.Select(l => l.Type + " " + l.Text)));
         Game.PatternType = PatternType.Normal;
+        // The song's composer was the one chosen last (a first start would choose the second one in the list).
+        Game.ComposerIndex = Composer.Get(TestSheets.Composer)!.Position;
     }
 
     private LeaguePlay OpenLeague(object? options, LeaguePlay.State until)

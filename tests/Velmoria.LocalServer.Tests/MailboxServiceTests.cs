@@ -286,6 +286,13 @@ public sealed class MailboxServiceTests : IDisposable
         Assert.StartsWith("postbox:", bundled[3].Tag, StringComparison.Ordinal);
         Assert.Equal(4, bundled.Count);
         Assert.Empty(net.Shown.Shown);
+
+        // The notice was not opened by the claim: opening it afterwards is a plain first opening.
+        var notice = PostMessage.GetMessages(null, PostMessage.PostMessageType.Notice).Single();
+        Assert.Equal(MessageStatusType.NotOpen, notice.Status);
+        Assert.Equal(PostMessage.OpenMessageResult.Ok, Run<PostMessage.OpenMessageResult>(cb => PostMessage.OpenMessage(notice, cb)));
+        Assert.Equal(MessageStatusType.Opened, notice.Status);
+        Assert.Empty(net.Shown.Shown);
     }
 
     [Fact]

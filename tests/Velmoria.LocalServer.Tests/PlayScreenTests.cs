@@ -4,7 +4,9 @@ using Orvane;
 using Program.Presents;
 using Velmoria.Core;
 using Velmoria.Gameplay;
+using Velmoria.Native.Audio;
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sovaphone;
 using Velmoria.Net;
 using Velmoria.Pages;
 using Velmoria.PlatformServices;
@@ -285,17 +287,47 @@ public sealed partial class PlayScreenTests : IDisposable
         Assert.Equal("autoReset:True", switches.Last(x => x.StartsWith("autoReset", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void ALoadingErrorSwitchesPlayModeOffAgainAndGoesBackToTheModeScreen()
+    [Theory]
+    [InlineData("chart", "")]
+    [InlineData("music", "INGAME:MUSIC_NOT_LOADED:")]
+    public void ALoadingErrorSwitchesPlayModeOffAgainAndGoesBackToTheModeScreen(string broken, string reason)
     {
         SignIn();
         var song = Music.GetMusic(TestSheets.Song)!;
         Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
-        File.WriteAllText(chartFile, "not a chart");
-        Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
-        // The loading error's dialog, once answered, leads back.
-        PlayKeys.AnswerDialogsUntil(net, () => Present.CurrentPresent is CollectionPlay);
+        bool audio = broken == "music";
+        if (audio)
+        {
+            // The audio library up on its silent device, and the song's music in the cache but unreadable.
+            SovaDevices.ResetConfiguration();
+            SovaDevices.ConfigureNull(new SovaManualClock(1_000_000), manual: true);
+            SovaPhone.StartUp(512, 32, 1f / 30f, null, null, null);
+            SovaPhone.UpdateAsyncStop();
+            string music = song.AudioPath!.Filename!;
+            Directory.CreateDirectory(Path.GetDirectoryName(music)!);
+            File.WriteAllBytes(music, Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray());
+        }
+        else
+        {
+            File.WriteAllText(chartFile, "not a chart");
+        }
+        try
+        {
+            Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
+            // The loading error's dialog, once answered, leads back.
+            PlayKeys.AnswerDialogsUntil(net, () => Present.CurrentPresent is CollectionPlay);
+        }
+        finally
+        {
+            if (audio)
+            {
+                SovaPhone.CleanUp();
+                SovaDevices.ResetConfiguration();
+                File.Delete(song.AudioPath!.Filename!);
+            }
+        }
         Assert.Equal(1, net.Count(LogType.Error, "INGAME:LOADING_EXCEPT:"));
+        Assert.Contains(net.Logs, l => l.Text.StartsWith("INGAME:LOADING_EXCEPT:", StringComparison.Ordinal) && l.Text.Contains(reason, StringComparison.Ordinal));
         var resets = switches.Where(x => x.StartsWith("autoReset", StringComparison.Ordinal)).ToArray();
         Assert.Equal(("autoReset:False", "autoReset:True"), (resets[0], resets[^1]));
         Assert.True(NetTime.EnableAutosync);

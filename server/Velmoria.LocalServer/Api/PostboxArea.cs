@@ -105,10 +105,13 @@ public sealed class PostboxArea : ApiArea
         return receipt == null ? answer : answer.InvokeArray("itemTradeReceipt", new JArray(receipt));
     });
 
-    /// <summary>Claims every unopened message that has not expired; one receipt list for all.</summary>
+    /// <summary>
+    /// Claims every unopened gift that has not expired; one receipt list for all. Notices stay
+    /// unopened: the player opens each of them on its own.
+    /// </summary>
     private static ApiAnswer GetItemAll(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
-        var open = tx.Query("SELECT id, item, quantity FROM message WHERE " + Unopened + " ORDER BY id;",
+        var open = tx.Query("SELECT id, item, quantity FROM message WHERE " + Unopened + " AND item IS NOT NULL ORDER BY id;",
             r => (r.GetInt64(0), r.IsDBNull(1) ? (long?)null : r.GetInt64(1), r.IsDBNull(2) ? (int?)null : r.GetInt32(2)),
             ("$a", player), ("$now", call.NowMs));
         var receipts = new JArray();

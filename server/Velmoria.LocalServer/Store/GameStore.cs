@@ -46,7 +46,17 @@ public sealed partial class GameStore
             end_ms INTEGER NOT NULL
         );
         """,
+        // Player ids start above the ids the data sheets give the generated league players, so no
+        // real player is taken for one of them (or one of them for the player): new accounts
+        // number from FirstAccountId on, in a fresh database and in one made before this step.
+        """
+        INSERT INTO sqlite_sequence (name, seq) SELECT 'account', 0 WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'account');
+        UPDATE sqlite_sequence SET seq = MAX(seq, 1000000) WHERE name = 'account';
+        """,
     };
+
+    /// <summary>The id of the first account of a fresh database, above every generated player's id.</summary>
+    public const long FirstAccountId = 1_000_001;
 
     private readonly string connectionString;
 

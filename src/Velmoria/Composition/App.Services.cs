@@ -149,6 +149,7 @@ public sealed partial class App
         Asset.ContentSteps = ContentsManager.AssetSteps;
         ContentsManager.OpenLinkRoutes = UriImpl.Open;
         PostContentsManager.ApplyBackgroundThreshold = ApplyBackgroundThreshold;
+        CommonResources.RebuildShopLists = Velmoria.Controllers.ShopController.ResetViewDatas;
         Analyst.Player = new AnalystContent();
         Asset.Open();
         ExceptHandler.Hooks.CheckAssetUpdate = Asset.CheckAssetUpdate;

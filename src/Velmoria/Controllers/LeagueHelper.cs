@@ -95,6 +95,12 @@ public static class LeagueHelper
         public int prevMyRank = -1;
         public int comfortLoopCount;
         public readonly List<ComfortData> comfortUsers = new();
+        /// <summary>
+        /// Every comfort ticket the server handed over in this run. It hands each ticket once, so
+        /// the tickets of an answer that did not match the loaded ranking (a stale cached one) are
+        /// checked again, with the next answer's, against the ranking loaded afresh.
+        /// </summary>
+        public readonly List<League.ComfortTicketData> comfortTickets = new();
         public bool succeedComfort = true;
         public bool joinExcept;
         public Result ret = Result.Ok;
@@ -247,13 +253,15 @@ public static class LeagueHelper
     {
         var data = h.Argument;
         data.comfortLoopCount++;
-        League.TakeComfortTicket((result, tickets) =>
+        League.TakeComfortTicket((result, answer) =>
         {
             if (result != League.TakeComfortTicketResult.Ok)
             {
                 done(Result.Except, ExceptReason.FailedToComfortTicket);
                 return;
             }
+            data.comfortTickets.AddRange(answer);
+            var tickets = data.comfortTickets;
             var league = data.league;
             bool missing = false;
             int lowest = -1;
@@ -273,12 +281,12 @@ public static class LeagueHelper
             foreach (var ticket in tickets)
             {
                 var user = league?.GetUser(ticket.senderId, null);
-                if (user != null && FindRank(ticket.senderId, league) < known)
+                if (user != null && FindRank(ticket.senderId, league) < known && !HasComfortUser(data, ticket.senderId))
                 {
                     data.comfortUsers.Add(new ComfortData(ticket.senderId, user.Nickname));
                 }
             }
-            bool accepted = tickets.Length == 0
+            bool accepted = tickets.Count == 0
                 || league is { IsExpired: true }
                 || (known != -1 && known == expected && !missing)
                 || data.comfortLoopCount >= comfortLoopCountLimit;
@@ -297,6 +305,18 @@ public static class LeagueHelper
             OnDispatch(data.listener, next => done(next == NextStep.Abort ? Result.Aborted : Result.Ok, ExceptReason.None),
                 new EventData_Comforted(data.comfortUsers.ToArray()));
         });
+    }
+
+    private static bool HasComfortUser(PipeData data, long userObjectId)
+    {
+        foreach (var user in data.comfortUsers)
+        {
+            if (user.userObjectId == userObjectId)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Closes the finished season of <paramref name="leagueOld"/>, then joins the new one.</summary>

@@ -91,7 +91,7 @@ public sealed class CollectionPlay : ContentsPresent<CollectionPlayView>
         }
         ComposerPageController.SelectListener = OnSelectMusic;
         ComposerPageController.PlayListener = music => Game.MusicCode = music?.Code ?? -1;
-        ComposerPageController.SelectComposerListener = composer => Game.ComposerIndex = composer?.Index ?? -1;
+        ComposerPageController.SelectComposerListener = composer => Game.ComposerIndex = composer?.Position ?? -1;
         PlayDetailPageController.NextClickListener = SetStateGameStart;
         PlayDetailPageController.ItemClickListener = OnClickItem;
         Analyst.ViewedContent(Analyst.ViewedContentType.CollectionPlay);
@@ -203,8 +203,8 @@ public sealed class CollectionPlay : ContentsPresent<CollectionPlayView>
         var o = openOptions;
         if (o?.gotoBriefPageMusicCode is long brief && Music.GetMusic(brief) is { Composer: { } briefComposer })
         {
-            Game.ComposerIndex = briefComposer.Index;
-            if (View?.ComposerPage is ComposerPage page) page.ComposerViewDatas.SelectedIndex = briefComposer.Index;
+            Game.ComposerIndex = briefComposer.Position;
+            if (View?.ComposerPage is ComposerPage page) page.ComposerViewDatas.SelectedIndex = briefComposer.Position;
             Game.MusicCode = brief;
             Present.Show();
             SetStateDetailPage();
@@ -214,7 +214,7 @@ public sealed class CollectionPlay : ContentsPresent<CollectionPlayView>
         {
             if (Music.GetMusic(last) is { Composer: { } composer } music)
             {
-                Game.ComposerIndex = composer.Index;
+                Game.ComposerIndex = composer.Position;
                 Game.MusicCode = last;
                 SetStateComposerPage(music.CollectableIndex);
                 return;
@@ -224,7 +224,7 @@ public sealed class CollectionPlay : ContentsPresent<CollectionPlayView>
         }
         if (o?.selectComposerCode is long code && Composer.Get(code) is { } chosen)
         {
-            Game.ComposerIndex = chosen.Index;
+            Game.ComposerIndex = chosen.Position;
         }
         SetStateComposerPage(-1);
     }
@@ -284,7 +284,7 @@ public sealed class CollectionPlay : ContentsPresent<CollectionPlayView>
             if (p != null && status != null && status.IsUnlockedByType(p.Code, p.Type))
             {
                 Game.MusicCode = candidate.Code;
-                if (candidate.Composer != null) Game.ComposerIndex = candidate.Composer.Index;
+                if (candidate.Composer != null) Game.ComposerIndex = candidate.Composer.Position;
                 return candidate;
             }
         }

@@ -181,7 +181,9 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
         /// reads an unchanged one from its file), all start together, and each is parsed into its
         /// table as it arrives. The first sheet that cannot be loaded fails the step. A sheet whose
         /// text cannot be read into its table has its cached file deleted and is downloaded once
-        /// more after the others; when that copy is bad too, its table stays open and empty.
+        /// more after the others; when that copy is bad too, its table stays open and empty. The
+        /// chart sheet is also taken as damaged when it lacks charts the song rows name; when the
+        /// copy fetched again lacks them too, the step fails.
         /// </summary>
         public IEnumerator OpenSheetTask(Asset.SubTaskHandle sth)
         {
@@ -224,6 +226,12 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
                     yield break;
                 }
             }
+            var patterns = Array.Find(infos, si => si.sheetnameLower == PatternSheet);
+            if (!run.failed && patterns?.sheet != null && !patterns.unreadable && MissingPatterns() > 0)
+            {
+                // A copy that reads but lacks charts the songs name (cut short or garbled inside).
+                run.damaged.Add(patterns);
+            }
             if (!run.failed && run.damaged.Count > 0)
             {
                 // The damaged copies go and are fetched again, all together, this time parsed whatever they hold.
@@ -246,8 +254,41 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
                     }
                 }
             }
+            int missing = patterns?.sheet != null && !run.failed ? MissingPatterns() : 0;
+            if (missing > 0)
+            {
+                // The copy fetched again is no better: the start-up fails, so the player is told and
+                // its retry downloads the sheet once more.
+                WWWFile.RemoveFile(patterns!.filename, null);
+                sth.SetFailed(new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                    "CONTENTS:SHEET_DAMAGED:{0}, MISSING_ROWS:{1}", patterns.sheetname, missing)));
+                yield break;
+            }
             yield return null;
         }
+
+        private const string PatternSheet = "patterndata";
+
+        /// <summary>How many charts the song rows name that the chart sheet does not hold.</summary>
+        internal static int MissingPatterns()
+        {
+            if (!Model<long, MusicData>.IsOpened)
+            {
+                return 0;
+            }
+            int missing = 0;
+            foreach (var music in Model<long, MusicData>.Values)
+            {
+                if (music == null)
+                {
+                    continue;
+                }
+                missing += MissingPattern(music.normalPatternId) + MissingPattern(music.hardPatternId) + MissingPattern(music.easyPatternId);
+            }
+            return missing;
+        }
+
+        private static int MissingPattern(long patternId) => patternId != 0 && Model<long, PatternData>.Get(patternId) == null ? 1 : 0;
 
         /// <summary>The loads of one sheet step: the waiter, the first failure and the sheets to fetch once more.</summary>
         private sealed class SheetRun

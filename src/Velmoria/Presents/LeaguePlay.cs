@@ -229,7 +229,7 @@ public sealed class LeaguePlay : ContentsPresent<LeaguePlayView>
         var options = openOptions;
         if (options?.gotoBriefPageMusicCode is long brief && Music.GetMusic(brief) is { Composer: { } briefComposer } briefSong)
         {
-            Game.ComposerIndex = briefComposer.Index;
+            Game.ComposerIndex = briefComposer.Position;
             Game.MusicCode = brief;
             willPlayMusicIndex = briefComposer.FindCollectableMusicIndex(briefSong.Code);
             SelectPage?.SetActiveComposer(schedule?.QueryIndexByComposer(briefComposer) ?? 0, false);
@@ -241,7 +241,7 @@ public sealed class LeaguePlay : ContentsPresent<LeaguePlayView>
         {
             if (Music.GetMusic(last) is { Composer: { } lastComposer } lastSong)
             {
-                Game.ComposerIndex = lastComposer.Index;
+                Game.ComposerIndex = lastComposer.Position;
                 Game.MusicCode = last;
                 SetStateSelectPage(schedule?.QueryIndexByComposer(lastComposer) ?? 0, lastComposer.FindCollectableMusicIndex(lastSong.Code));
                 return;
@@ -249,7 +249,7 @@ public sealed class LeaguePlay : ContentsPresent<LeaguePlayView>
         }
         else if (options?.selectComposerCode is long code && Composer.Get(code) is { } chosen)
         {
-            Game.ComposerIndex = chosen.Index;
+            Game.ComposerIndex = chosen.Position;
             SetStateSelectPage(schedule?.QueryIndexByComposer(chosen) ?? 0, -1);
             return;
         }
@@ -262,7 +262,7 @@ public sealed class LeaguePlay : ContentsPresent<LeaguePlayView>
         View?.SetState(LeaguePlayView.State.SelectPage);
         var schedule = LeagueSchedule.CurrentSchedule;
         if (pageIndex < 0) pageIndex = schedule?.QueryIndexByComposer(Composer.GetComposerAtIndex(Game.ComposerIndex)) ?? 0;
-        if (schedule?.GetComposerAtIndex(pageIndex) is { } composer) Game.ComposerIndex = composer.Index;
+        if (schedule?.GetComposerAtIndex(pageIndex) is { } composer) Game.ComposerIndex = composer.Position;
         willPlayMusicIndex = prevMusicIndex;
         SelectPage?.SetActiveComposer(pageIndex, false);
         Analyst.ViewedContent(Analyst.ViewedContentType.LeaguePlaySelectMusic);
@@ -278,7 +278,7 @@ public sealed class LeaguePlay : ContentsPresent<LeaguePlayView>
         var page = SelectPage;
         if (page == null) return;
         page.SelectComposer(index, false);
-        if (LeagueSchedule.CurrentSchedule?.GetComposerAtIndex(index) is { } composer) Game.ComposerIndex = composer.Index;
+        if (LeagueSchedule.CurrentSchedule?.GetComposerAtIndex(index) is { } composer) Game.ComposerIndex = composer.Position;
         int last = Math.Max(0, (page.ComposerViewDatas?.Count ?? 0) - 1);
         page.ArrowL?.SetShow(index > 0 || index >= last);
         page.ArrowR?.SetShow(index < last || index < 1);

@@ -160,8 +160,16 @@ public static partial class PlayHelper
 
     public static void RestoreAutoRotation() => AppSwitches.autoRotation?.Invoke(true);
 
-    /// <summary>Stops every track at once and resets the audio library, so the next screen starts on a clean mixer.</summary>
-    public static void ReloadAudioSystem() => BgmPlayer.StopAll(true, 0f);
+    /// <summary>
+    /// The lobby music stopped with its fade-out, then every track at once and the audio library
+    /// reset, so the next screen starts on a clean mixer.
+    /// </summary>
+    public static void ReloadAudioSystem()
+    {
+        BgmManager.Stop(false);
+        BgmPlayer.StopAll(true, 0f);
+        SovaPhone.Reset();
+    }
 
     // Loading screens.
 
@@ -253,6 +261,13 @@ public static partial class PlayHelper
             yield break;
         }
         var audio = SovaPhone.OpenOneshot(audioUri, false);
+        if (audio == null && audioUri.Length > 0 && SovaPhone.IsActivate())
+        {
+            // The audio library is up and still cannot read the song: a play without its music
+            // cannot be timed, so the loading fails as a chart that cannot be read does.
+            context.Close();
+            throw new InvalidOperationException("INGAME:MUSIC_NOT_LOADED:" + audioUri);
+        }
         SetLoadingSubProgress(1f);
         yield return null;
         if (CancellableSignal.IsCancelled(signal))

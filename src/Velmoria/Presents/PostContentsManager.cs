@@ -44,8 +44,7 @@ public sealed class PostContentsManager : ContentsSingleton<PostContentsManager.
         /// <summary>
         /// The follow-up rows in their fixed order, one row per line: the shared pictures, the six
         /// dialog templates that stay loaded, the account resources, the shop's view data and the
-        /// thresholds. A row with a progress finishes when that progress reaches 1. A commented
-        /// row is a service this build does not have yet; it takes its place here when it lands.
+        /// thresholds. A row with a progress finishes when that progress reaches 1.
         /// </summary>
         public (string Name, Action Run, Func<float>? Progress)[] PostRows() => new (string, Action, Func<float>?)[]
         {
@@ -58,7 +57,7 @@ public sealed class PostContentsManager : ContentsSingleton<PostContentsManager.
             ("RewardPatternPopup", () => CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RewardPatternPopup, null), () => CommonResources.Progress),
             ("RewardPianoPopup", () => CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RewardPianoPopup, null), () => CommonResources.Progress),
             ("AccountResourceController", AccountResourceController.Open, null),
-            // ("ShopController.ResetViewDatas", ShopController.ResetViewDatas, null),
+            ("ShopController.ResetViewDatas", ShopController.ResetViewDatas, null),
             ("Thresholds", OnLoadThresholds, null),
         };
 

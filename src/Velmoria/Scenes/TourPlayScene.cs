@@ -49,7 +49,8 @@ public static partial class TourPlayScene
         public const float StarSize = 22f;
         public const float ButtonWidth = 200f;
         public const float MissionRows = 2;
-        public const float RewardSlots = 2;
+        /// <summary>A stage gives gold, jewels and a piano at most: one slot each.</summary>
+        public const float RewardSlots = 3;
         public const float Label = 32f;
     }
 
@@ -197,6 +198,12 @@ public static partial class TourPlayScene
             var img = Img(iconNode, ViewSkin.Shared.coin, ViewSkin.Coin);
             icon.components = new IndexableComponent[] { Colours(icon, img, ViewSkin.Ticket, ViewSkin.Coin, ViewSkin.Jewel) };
             slot.rewardObject = icon;
+            // A piano reward shows the piano's own icon in the icon's place once it has loaded.
+            var pianoNode = Layout.Pin("Piano", node, Anchor.Left, M.StarSize, M.StarSize);
+            var piano = pianoNode.gameObject.AddComponent<PianoObject>();
+            piano.pianoIcon = Img(pianoNode, null, Color.white);
+            piano.pianoIcon.enabled = false;
+            slot.pianoObject = piano;
             slot.text = Label(Layout.Fill("Text", node, new Edges(M.StarSize + Sizes.Grid, 0f, 0f, 0f)), "", Small, ViewSkin.Ivory);
             holder.objects[i] = slot;
         }

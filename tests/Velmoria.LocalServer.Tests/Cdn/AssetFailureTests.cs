@@ -121,6 +121,39 @@ public sealed class AssetFailureTests : IDisposable
         Assert.True(Content.Config.IsOpened);
     }
 
+    /// <summary>A chart sheet that still reads, cut short to its first row.</summary>
+    private static string CutShort(string sheet) => "[" + Newtonsoft.Json.Linq.JArray.Parse(sheet)[0].ToString(Newtonsoft.Json.Formatting.None) + "]";
+
+    [Fact]
+    public void AChartSheetLackingTheSongsChartsIsFetchedAgainAndWhenTheServedCopyLacksThemTooTheStartUpFails()
+    {
+        h.RunStartUp();
+        Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
+        string cached = Velmoria.Core.AppStorage.FolderDocument.GetFilename("data/", "ptr.d");
+        string sound = File.ReadAllText(cached);
+        File.WriteAllText(cached, CutShort(sound));
+
+        h.RunStartUp();
+        Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
+        Assert.Contains(h.Net.Logs, l => l.Text.StartsWith("CONTENTS:SHEET_DAMAGED:DOWNLOAD_AGAIN:PatternData", StringComparison.Ordinal));
+        Assert.Equal(sound, File.ReadAllText(cached));
+        Assert.Equal(0, global::Program.Presents.ContentsManager._Singleton.MissingPatterns());
+
+        // The server's copy is cut short as well: the start-up fails naming the sheet, and its retry
+        // fetches the sheet again once the server serves it whole.
+        string served = h.SheetFile("patterndata");
+        string whole = File.ReadAllText(Path.Combine(h.ContentRoot, served));
+        h.Serve(served, CutShort(whole));
+        File.WriteAllText(cached, CutShort(sound));
+        h.RunStartUp();
+        Assert.Equal(State.Except, Asset.GetState());
+        Assert.StartsWith("S:CONTENTS:SHEET_DAMAGED:PatternData, MISSING_ROWS:", Asset.GetDetailErrorLog(), StringComparison.Ordinal);
+        h.Serve(served, whole);
+        h.RunStartUp();
+        Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
+        Assert.Equal(0, global::Program.Presents.ContentsManager._Singleton.MissingPatterns());
+    }
+
     [Fact]
     public void StopDuringPreloadsLeavesTheStateAndNoDownloadRunning()
     {

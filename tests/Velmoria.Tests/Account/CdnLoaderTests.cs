@@ -44,6 +44,7 @@ public sealed class CdnLoaderTests : IDisposable
     {
         CdnLoader.ExtraTourPacks = null;
         CdnLoader.MedalPath = null;
+        CommonResources.RebuildShopLists = () => { };
         ContentsSingletonDisposer.Run();
         Asset.Close();
         CdnResources<Sprite>.Reset();
@@ -192,6 +193,9 @@ public sealed class CdnLoaderTests : IDisposable
         CommonResources.Open();
         bool done = false;
         var seen = new List<float>();
+        // The shop's lists are rebuilt last, once everything is in and before the caller hears of it.
+        float rebuiltAt = -1f;
+        CommonResources.RebuildShopLists = () => rebuiltAt = done ? -2f : CommonResources.Progress;
         CommonResources.Load(() => done = true);
         Until(() =>
         {
@@ -202,6 +206,7 @@ public sealed class CdnLoaderTests : IDisposable
             return done;
         });
         Assert.Equal(new[] { 0f, 0.334f, 0.667f, 1f }, seen);
+        Assert.Equal(1f, rebuiltAt);
         Assert.True(CdnLoader.IsPrepareComposer && CdnLoader.IsPrepareSpecificTourPackImage(9) && CdnLoader.IsPrepareShopImages);
 
         CommonResources.Unload();

@@ -135,6 +135,22 @@ public sealed class LobbyMusicTests : AudioTestBase
     }
 
     [Fact]
+    public void TheAudioReloadBeforeAPlayStopsTheLobbyMusicForGoodAndClosesTheEffects()
+    {
+        Songs(new long[] { 250, 251 }, Song(250, 1), Song(251, 2));
+        Assert.True(BgmManager.Play(Model<long, MusicData>.Get(250), false, false));
+        Assert.True(SovaPhone.OpenAndPlayOneshotStreaming(FileOf("song.a"), 1f, 0f, 0f) >= 0);
+
+        Program.Presents.PlayHelper.ReloadAudioSystem();
+        Assert.Equal((0, 0), (BgmPlayer.Count, SovaPhone.OneshotCount));
+        // The manager knows its song was stopped: it neither chains nor restarts one.
+        Run(2.0);
+        Assert.False(BgmManager.IsPlaying);
+        Assert.Equal(0, BgmPlayer.Count);
+        Assert.Single(played);
+    }
+
+    [Fact]
     public void ASoloSongLoopsAndAShuffledRunChainsEverySongOncePerCycle()
     {
         Songs(new long[] { 310, 311, 312, 313 }, Song(310, 1), Song(311, 2), Song(312, 3), Song(313, 4, lobby: false));

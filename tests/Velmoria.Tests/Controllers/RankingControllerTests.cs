@@ -108,6 +108,15 @@ public sealed class RankingControllerTests : IDisposable
     }
 
     [Fact]
+    public void An_own_entry_without_a_chart_keeps_its_place_with_no_score()
+    {
+        var mine = Ranking.MyRank.CreateByMusic(5, 20, null);
+        Assert.Equal((5L, 20L, 0L, 0.0), (mine.Rank, mine.Count, mine.Score, mine.Accuracy));
+        Assert.Null(mine.Pattern);
+        Assert.Equal(Ranking.ContentType.Music, mine.GetContentType());
+    }
+
+    [Fact]
     public void Pulling_past_an_edge_loads_the_page_beyond_it_behind_the_blind_and_moves_the_position()
     {
         var pop = OpenAndShow(Board(1));

@@ -1,6 +1,7 @@
 using Orvane;
 using Orvane.UI;
 using Velmoria.Pages;
+using Velmoria.Scenes;
 using Velmoria.Tests.View;
 using Velmoria.View;
 using static Velmoria.Tests.Pages.PageRig;
@@ -133,6 +134,28 @@ public sealed class TourPageTests : IDisposable
         d.rewards[0] = new TourPageViewData.Reward { type = 3, value = "Piano" };
         holder.SetRewards(d);
         Assert.False(ViewLayout.IsVisible(slot.pianoObject));
+    }
+
+    [Fact]
+    public void The_built_stage_page_shows_every_reward_a_stage_gives_with_the_pianos_icon()
+    {
+        var go = new GameObject("Screen");
+        go.AddComponent<RectTransform>();
+        ViewParts.ScreenCanvas(go, 0);
+        var main = TourPlayScene.BuildMainPage((RectTransform)go.transform);
+        var holder = ((TourCellView)main.tourScrollView!.cellViewPrefab!).rewards!;
+        var d = new TourPageViewData();
+        d.AppendRewards(new TourPageViewData.Reward { type = 1, value = "Gold x200" });
+        d.AppendRewards(new TourPageViewData.Reward { type = 2, value = "Jewel x5" });
+        d.AppendRewards(new TourPageViewData.Reward { type = 3, value = "New piano", pianoIconPath = new Velmoria.Cdn.WWWFile.Path("http://127.0.0.1/p.p", "/tmp/velmoria-none/p.p", "v", false) });
+        holder.SetRewards(d);
+        Assert.Equal(3, holder.GetRewardCount());
+        Assert.All(holder.objects!, slot => Assert.True(ViewLayout.IsVisible(slot)));
+        Assert.Equal(new[] { "Gold x200", "Jewel x5", "New piano" }, holder.objects!.Select(slot => slot!.text!.text));
+        // The piano's slot has the piano's own widget, and the coin icon gives way to it.
+        Assert.All(holder.objects!, slot => Assert.NotNull(slot!.pianoObject));
+        Assert.False(ViewLayout.IsVisible(holder.objects![2]!.rewardObject));
+        Assert.True(ViewLayout.IsVisible(holder.objects[0]!.rewardObject));
     }
 
     [Theory]

@@ -143,6 +143,35 @@ public class GameHubTests : IDisposable
     }
 
     [Fact]
+    public void TheSelectedComposerIsKeptAsItsPlaceAndAnOlderSheetIndexReadsAsTheComposerItNamed()
+    {
+        // Sheet indexes from 1, as our sheets number them: the composer of index 2 stands at place 1.
+        Model<long, MusicData>.Open(m => m.code, Array.Empty<MusicData>());
+        Model<long, ComposerData>.Open(c => c.code, new[]
+        {
+            new ComposerData { code = 31, Index = 3, colorCode = "FFFFFF" },
+            new ComposerData { code = 11, Index = 1, colorCode = "FFFFFF" },
+            new ComposerData { code = 21, Index = 2, colorCode = "FFFFFF" },
+        });
+        Composer.Open();
+        Game.Open();
+        var chosen = Composer.Get(31)!;
+        Game.ComposerIndex = chosen.Position;
+        Assert.Same(chosen, Composer.GetComposerAtIndex(Game.ComposerIndex));
+
+        // A value an older build wrote from the sheet index.
+        PlayerPrefs.DeleteKey("fdgnji03q46b980.place");
+        PlayerPrefs.SetInt("fdgnji03q46b980", 2);
+        Assert.Same(Composer.Get(21), Composer.GetComposerAtIndex(Game.ComposerIndex));
+        Assert.Equal(1, PlayerPrefs.GetInt("fdgnji03q46b980", -9));
+        Assert.Same(Composer.Get(21), Composer.GetComposerAtIndex(Game.ComposerIndex));
+        // One naming no composer of the catalogue reads as none.
+        PlayerPrefs.DeleteKey("fdgnji03q46b980.place");
+        PlayerPrefs.SetInt("fdgnji03q46b980", 7);
+        Assert.Equal(-1, Game.ComposerIndex);
+    }
+
+    [Fact]
     public void AClosedHubRefusesToAnswer()
     {
         var e = Assert.Throws<InvalidOperationException>(() => Game.Speed);

@@ -4,8 +4,8 @@ using Velmoria.Net;
 namespace Content;
 
 /// <summary>
-/// Whether a rewarded video may be offered: only to a signed-in player without tickets, and at
-/// most the configured number of times per period. Once the reset time has passed the count goes
+/// Whether a rewarded video may be offered: only to a player without tickets, and at most the
+/// configured number of times per period (nobody signed in holds no ticket and has watched none). Once the reset time has passed the count goes
 /// back to 0 and the reset moves on by whole days, keeping the server's time of day.
 /// </summary>
 public sealed class AdsChecker : ContentsSingleton<AdsChecker._Singleton>
@@ -16,8 +16,8 @@ public sealed class AdsChecker : ContentsSingleton<AdsChecker._Singleton>
 
     public static int LimitAdCount => Singleton.limitAdCount;
 
-    /// <summary>A signed-in player without tickets who has not reached today's limit.</summary>
-    public static bool IsAvailable => Account.IsLoggedIn && IsAvailableByTicket && IsAvailableByLimit;
+    /// <summary>A player without tickets who has not reached today's limit; false at once for one who holds a ticket.</summary>
+    public static bool IsAvailable => IsAvailableByTicket && IsAvailableByLimit;
 
     /// <summary>The player holds no ticket (also when nobody is signed in).</summary>
     public static bool IsAvailableByTicket => Account.Ticket == 0;

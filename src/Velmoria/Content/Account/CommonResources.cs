@@ -30,6 +30,13 @@ public sealed class CommonResources : ContentsSingleton<CommonResources._Singlet
         PreloadedPrefab_RewardPopup, PreloadedPrefab_RewardPatternPopup, PreloadedPrefab_RewardPianoPopup,
     };
 
+    /// <summary>
+    /// What rebuilds the shop's product lists from the pictures just loaded; the last step of
+    /// <see cref="Load"/>, before its callback. The composition root hands in the shop's builder,
+    /// so a soft restart or a retried start-up shows lists made from the sheets it downloaded.
+    /// </summary>
+    public static Action RebuildShopLists { get; set; } = () => { };
+
     public static void Load(Action? doneCallback) => Singleton.Load(doneCallback);
 
     public static void Unload() => Singleton.Unload();
@@ -54,7 +61,7 @@ public sealed class CommonResources : ContentsSingleton<CommonResources._Singlet
             Resources.UnloadUnusedAssets();
         }
 
-        /// <summary>The composers, then the Extra tour packages, then the shop, each after the one before has completed.</summary>
+        /// <summary>The composers, then the Extra tour packages, then the shop, each after the one before has completed; then the shop's lists.</summary>
         internal void Load(Action? doneCallback)
         {
             progress = 0f;
@@ -67,6 +74,7 @@ public sealed class CommonResources : ContentsSingleton<CommonResources._Singlet
                     CdnLoader.LoadShopImages(() =>
                     {
                         progress = 1f;
+                        RebuildShopLists();
                         doneCallback?.Invoke();
                     }, null);
                 }, null);

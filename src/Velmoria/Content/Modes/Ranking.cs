@@ -160,10 +160,11 @@ public sealed partial class Ranking : ContentsSingleton<Ranking._Singleton>
             this.patternType = patternType;
         }
 
-        public static MyRank CreateByMusic(long rank, long count, Content.Music.Pattern pattern)
+        /// <summary>The own entry of a chart's board; without the chart it keeps its place with no score and no pattern.</summary>
+        public static MyRank CreateByMusic(long rank, long count, Content.Music.Pattern? pattern)
         {
-            var record = Account.GetMyMusicStatus()?.GetStdRecordBundle().GetRecordByType(pattern.Code, pattern.Type);
-            return new MyRank(ContentType.Music, rank, count, record.GetScoreSafe(), record.GetAccuracySafe(), pattern, pattern.Type);
+            var record = pattern == null ? null : Account.GetMyMusicStatus()?.GetStdRecordBundle().GetRecordByType(pattern.Code, pattern.Type);
+            return new MyRank(ContentType.Music, rank, count, record.GetScoreSafe(), record.GetAccuracySafe(), pattern, pattern?.Type ?? default);
         }
 
         public static MyRank CreateByTotal(long packId, long rank, long count, PatternType type)

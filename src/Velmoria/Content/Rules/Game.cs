@@ -26,7 +26,12 @@ public sealed partial class Game : ContentsSingleton<Game._Singleton>
 
     public static long? LastGameSessionId { get => Singleton.LastGameSessionId; set => Singleton.LastGameSessionId = value; }
 
-    public static int ComposerIndex { get => Singleton.composerIndex.Value; set => Singleton.composerIndex.Value = value; }
+    /// <summary>
+    /// The selected composer's place in the composer lists (<see cref="Composer.Position"/>, read
+    /// back with <see cref="Composer.GetComposerAtIndex"/>). Older builds stored the composer's
+    /// sheet index here; such a value is read as the place of the composer it named.
+    /// </summary>
+    public static int ComposerIndex { get => Singleton.ReadComposerIndex(); set => Singleton.WriteComposerIndex(value); }
 
     public static long MusicCode { get => Singleton.musicCode.Value; set => Singleton.musicCode.Value = value; }
 
@@ -98,6 +103,8 @@ public sealed partial class Game : ContentsSingleton<Game._Singleton>
         internal readonly CachedInteger mode = new("erbt90856y", 0);
         internal readonly CachedString lastGameSessionId = new("dsjwet4g90u");
         internal readonly CachedInteger composerIndex = new("fdgnji03q46b980", 1);
+        /// <summary>Set once the composer index holds a place; before, it held a sheet index.</summary>
+        internal readonly CachedBoolean composerIndexIsPlace = new("fdgnji03q46b980.place");
         internal readonly CachedCode musicCode = new("gfgftrydj5");
         internal readonly CachedCode tourCode = new("ji23jjads");
         internal readonly CachedInteger patternType = new("esw5g4564", 0);
@@ -123,6 +130,38 @@ public sealed partial class Game : ContentsSingleton<Game._Singleton>
                 return text != null && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long id) ? id : null;
             }
             set => lastGameSessionId.Value = value?.ToString(CultureInfo.InvariantCulture);
+        }
+
+        internal int ReadComposerIndex()
+        {
+            if (!composerIndexIsPlace.Value && composerIndex.HasValue)
+            {
+                // Written by an older build from the sheet index: it waits as it is until the
+                // catalogue is there to say which place that composer holds.
+                if (!Composer.IsOpened)
+                {
+                    return composerIndex.Value;
+                }
+                int stored = composerIndex.Value;
+                int place = -1;
+                foreach (var composer in Composer.Composers)
+                {
+                    if (composer.Index == stored)
+                    {
+                        place = composer.Position;
+                        break;
+                    }
+                }
+                composerIndex.Value = place;
+            }
+            composerIndexIsPlace.Value = true;
+            return composerIndex.Value;
+        }
+
+        internal void WriteComposerIndex(int place)
+        {
+            composerIndex.Value = place;
+            composerIndexIsPlace.Value = true;
         }
 
         internal int ReadSync(CachedInteger option)
