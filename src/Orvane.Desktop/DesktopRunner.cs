@@ -49,7 +49,7 @@ public static class DesktopRunner
             window = new RaylibDevice(fontVariable: options.fontVariable) { rawInputStamps = !options.fixedStep };
             if (!window.Open())
             {
-                Debug.LogError("DESKTOP:WINDOW:FAILED:" + window.openFailure);
+                Debug.LogError((window.libraryFailed ? "DESKTOP:WINDOW:LIBRARY_FAILED:" : "DESKTOP:WINDOW:FAILED:") + window.openFailure);
                 return ExitNoWindow;
             }
             window.screenshotPath = options.screenshotPath;

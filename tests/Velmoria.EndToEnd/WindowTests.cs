@@ -69,6 +69,21 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("DESKTOP:WINDOW:FAILED:DISPLAY is not set", run.Output);
     }
 
+    [Fact]
+    public void A_display_without_a_working_GL_driver_fails_cleanly_with_code_three_and_its_own_line()
+    {
+        // The X server answers, but no OpenGL driver can be loaded: the window library would crash in its start.
+        GameProcess.Result run = GameProcess.Run(new[] { "--frames", "5" }, _dir, true, TimeSpan.FromSeconds(120), env =>
+        {
+            env["LIBGL_DRIVERS_PATH"] = Path.Combine(_dir, "no-drivers");
+            env["MESA_LOADER_DRIVER_OVERRIDE"] = "none";
+        });
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 3, "exit code " + run.ExitCode + ":\n" + run.Output);
+        Assert.Contains("DESKTOP:WINDOW:LIBRARY_FAILED:", run.Output);
+        Assert.DoesNotContain("DESKTOP:WINDOW:FAILED:", run.Output);
+    }
+
     [Theory]
     [InlineData("--scene", "NoSuchScene")]
     [InlineData("--frames", "zero")]

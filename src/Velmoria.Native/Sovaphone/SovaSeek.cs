@@ -24,11 +24,14 @@ internal static class SovaSeek
         long safeStart = (long)s.Rate * SafeStartSeconds;
         long safeEnd = s.TotalFrames - (long)s.Rate * SafeEndSeconds;
         long anchor = Math.Min(frame, safeEnd);
-        if (anchor >= safeStart && s.Reader != null)
+        if (anchor >= safeStart)
         {
+            // A stream that gave its file back while stopped opens it again here and seeks in the
+            // fresh decoder, well inside the file, instead of decoding its way from the start.
+            if (s.Reader == null && !Reopen(s)) return false;
             try
             {
-                s.Reader.SamplePosition = anchor;
+                s.Reader!.SamplePosition = anchor;
                 s.DecodePos = anchor;
                 s.SkipFrames = frame - anchor;
                 return true;
