@@ -20,7 +20,7 @@ public sealed class LobbySoakBench : Benchmark
         "wait Content/NameSurePopup/Contents/Ok", "click Content/NameSurePopup/Contents/Ok", "wait TermsPopup2Btn/Contents/Ok",
         "click TermsPopup2Btn/Contents/Ok", "wait Lobby",
         // The lobby stays until the benchmark ends the process.
-        "frames 2000000000",
+        "timeout 1000000", "frames 2000000000",
     };
 
     /// <summary>How long the lobby settles (its opening dialogs, first song) before the first reading.</summary>
