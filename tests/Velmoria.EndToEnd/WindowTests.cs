@@ -54,6 +54,23 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("DESKTOP:START:Startup:HEADLESS", run.Output);
         Assert.Contains("DESKTOP:STOP:FRAMES:30", run.Output);
         Assert.True(File.Exists(Path.Combine(_dir, "data", "Velmoria", "Velmoria", "Logs", "player.log")), "log file under the data folder");
+        Assert.Contains("DESKTOP:DATA_FOLDER:" + Path.Combine(_dir, "data", "Velmoria", "Velmoria"), run.Output);
+        Assert.Contains("DESKTOP:CACHE_FOLDER:" + Path.Combine(_dir, "cache", "Velmoria", "Velmoria"), run.Output);
+        Assert.DoesNotContain("DESKTOP:FOLDER_VARIABLE:IGNORED", run.Output);
+    }
+
+    [Fact]
+    public void A_relative_data_folder_variable_is_ignored_and_the_log_says_so()
+    {
+        GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "5" }, _dir, false, TimeSpan.FromSeconds(60), env =>
+        {
+            env["HOME"] = _dir;
+            env["XDG_DATA_HOME"] = "relative/data";
+        });
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
+        Assert.Contains("DESKTOP:FOLDER_VARIABLE:IGNORED:XDG_DATA_HOME=relative/data", run.Output);
+        Assert.Contains("DESKTOP:DATA_FOLDER:" + Path.Combine(_dir, ".local", "share", "Velmoria", "Velmoria"), run.Output);
     }
 
     [Fact]
