@@ -76,7 +76,7 @@ internal static class SovaSeek
         s.Reader?.Dispose();
         s.Reader = null;
         Stream stream;
-        try { stream = s.Source.OpenStream(); }
+        try { stream = new ProgressStream(s.Source.OpenStream(), s); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         if (SovaDecoder.Open(stream, out var reader) < 0) return false;
         s.Reader = reader;
@@ -87,4 +87,45 @@ internal static class SovaSeek
     private static bool IsDecoderFault(Exception e) =>
         e is InvalidDataException or IOException or ArgumentException or InvalidOperationException
             or IndexOutOfRangeException or NullReferenceException or EndOfStreamException or OverflowException;
+}
+
+/// <summary>
+/// The bytes of a stream's file as its decoder reads them, stamping the stream's progress at every
+/// read that returns: the watchdog tells a slow file (a busy disk, a loaded machine) from a stuck one.
+/// </summary>
+internal sealed class ProgressStream : Stream
+{
+    private readonly Stream _inner;
+    private readonly SovaStream _stream;
+
+    internal ProgressStream(Stream inner, SovaStream stream)
+    {
+        _inner = inner;
+        _stream = stream;
+    }
+
+    private int Moved(int read)
+    {
+        Volatile.Write(ref _stream.ProgressStamp, System.Diagnostics.Stopwatch.GetTimestamp());
+        return read;
+    }
+
+    public override int Read(byte[] buffer, int offset, int count) => Moved(_inner.Read(buffer, offset, count));
+    public override int Read(Span<byte> buffer) => Moved(_inner.Read(buffer));
+    public override int ReadByte() { int b = _inner.ReadByte(); Moved(1); return b; }
+    public override long Seek(long offset, SeekOrigin origin) => _inner.Seek(offset, origin);
+    public override bool CanRead => _inner.CanRead;
+    public override bool CanSeek => _inner.CanSeek;
+    public override bool CanWrite => false;
+    public override long Length => _inner.Length;
+    public override long Position { get => _inner.Position; set => _inner.Position = value; }
+    public override void Flush() { }
+    public override void SetLength(long value) => throw new NotSupportedException();
+    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) _inner.Dispose();
+        base.Dispose(disposing);
+    }
 }

@@ -177,8 +177,8 @@ internal sealed class SovaStreamWorker
     {
         var busy = Volatile.Read(ref _busy);
         if (busy == null || !_running) return false;
-        // A long forward decode (a start deep inside a file) makes progress chunk by chunk: only a
-        // call that moved nothing for the whole limit is a stall.
+        // A slow file or a long forward decode (a start deep inside a file) makes progress read by
+        // read and chunk by chunk: only a call that moved nothing for the whole limit is a stall.
         long since = Math.Max(Volatile.Read(ref _busySince), Volatile.Read(ref busy.ProgressStamp));
         if (Stopwatch.GetTimestamp() - since < Stopwatch.Frequency * StallLimitMs / 1000) return false;
         if (!ReferenceEquals(Interlocked.CompareExchange(ref _busy, null, busy), busy)) return false;
