@@ -82,12 +82,15 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    /// <summary>A lock that another process holds: a sharing violation, as .NET reports a failed flock.</summary>
+    /// <summary>
+    /// A lock that another process holds: on Unix a flock that would block (EWOULDBLOCK, 11, as
+    /// .NET carries it), on Windows a sharing violation.
+    /// </summary>
     private static bool IsHeldElsewhere(IOException e)
     {
-        const int SharingViolation = unchecked((int)0x80070020);
         const int WouldBlock = 11;
-        return e.HResult == SharingViolation || e.HResult == WouldBlock || (e.HResult & 0xFFFF) == 0x20;
+        const int SharingViolation = unchecked((int)0x80070020);
+        return e.HResult == WouldBlock || e.HResult == SharingViolation;
     }
 
     public void Dispose() => file?.Dispose();
