@@ -41,7 +41,12 @@ public static class LocalServerHost
                 Debug.LogWarning("DESKTOP:LOCAL_SERVER:PORT_TAKEN:" + manifest.Port + ":" + foreign
                     + " (another program listens there and answers no manifest; stop it or set "
                     + BuildConfig.ManifestBaseUrlVariable + " to another port)");
-                ReportPortTaken(manifest.Port);
+                // A server error (5xx) may be a game server that is down for a moment: that stays
+                // the network dialog's, with its retry. Anything else is another program.
+                if (!foreign.StartsWith("HTTP 5", StringComparison.Ordinal))
+                {
+                    ReportPortTaken(manifest.Port);
+                }
             }
             return false;
         }
