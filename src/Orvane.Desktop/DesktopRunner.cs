@@ -15,6 +15,8 @@ public static class DesktopRunner
     public const int ExitNoWindow = 3;
     public const int ExitNoScreenshot = 4;
     public const int ExitScriptFailed = 5;
+    /// <summary>Another copy of the game runs on the same data folder.</summary>
+    public const int ExitAlreadyRunning = 6;
 
     public static int Run(DesktopOptions options)
     {
@@ -49,7 +51,7 @@ public static class DesktopRunner
             window = new RaylibDevice(fontVariable: options.fontVariable) { rawInputStamps = !options.fixedStep };
             if (!window.Open())
             {
-                Debug.LogError("DESKTOP:WINDOW:FAILED:" + window.openFailure);
+                Debug.LogError((window.libraryFailed ? "DESKTOP:WINDOW:LIBRARY_FAILED:" : "DESKTOP:WINDOW:FAILED:") + window.openFailure);
                 return ExitNoWindow;
             }
             window.screenshotPath = options.screenshotPath;

@@ -84,6 +84,12 @@ public sealed class RaylibDevice : IDevice
     /// <summary>The stamps of the raw input thread, or null when changes carry their poll time.</summary>
     public InputStampMatcher? inputStamps => _stamps;
 
+    /// <summary>
+    /// Whether <see cref="Open"/> failed with a display there but the window library unable to
+    /// start on it (no OpenGL context), rather than with no display.
+    /// </summary>
+    public bool libraryFailed { get; private set; }
+
     /// <summary>Why <see cref="Open"/> failed, or empty.</summary>
     public string openFailure { get; private set; } = string.Empty;
 
@@ -98,6 +104,7 @@ public sealed class RaylibDevice : IDevice
         if (!DisplayProbe.CanOpen(out string reason))
         {
             openFailure = reason;
+            libraryFailed = DisplayProbe.lastFailureWasLibrary;
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -107,6 +114,7 @@ public sealed class RaylibDevice : IDevice
         if (!Raylib.IsWindowReady())
         {
             openFailure = "the window library could not open a window";
+            libraryFailed = true;
             return false;
         }
         _open = true;

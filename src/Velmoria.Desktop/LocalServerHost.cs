@@ -2,6 +2,7 @@ using System.Net.Sockets;
 using Ext;
 using Ext.Data;
 using Orvane;
+using Velmoria.Core;
 using Velmoria.Net;
 using Velmoria.LocalServer;
 
@@ -40,6 +41,12 @@ public static class LocalServerHost
                 Debug.LogWarning("DESKTOP:LOCAL_SERVER:PORT_TAKEN:" + manifest.Port + ":" + foreign
                     + " (another program listens there and answers no manifest; stop it or set "
                     + BuildConfig.ManifestBaseUrlVariable + " to another port)");
+                // A server error (5xx) may be a game server that is down for a moment: that stays
+                // the network dialog's, with its retry. Anything else is another program.
+                if (!foreign.StartsWith("HTTP 5", StringComparison.Ordinal))
+                {
+                    ReportPortTaken(manifest.Port);
+                }
             }
             return false;
         }
@@ -66,8 +73,29 @@ public static class LocalServerHost
         {
             // The game still boots; its network bring-up then reports the server as unreachable.
             Debug.LogWarning("DESKTOP:LOCAL_SERVER:START_FAILED:" + LogText.Outside(e.Message));
+            if (IsAddressInUse(e))
+            {
+                ReportPortTaken(manifest.Port);
+            }
             return false;
         }
+    }
+
+    /// <summary>The player is told the port and the settings that move it; the title shows it.</summary>
+    private static void ReportPortTaken(int port)
+        => StartupFaults.Report(StartupFaults.Kind.PortTaken, port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            BuildConfig.ManifestBaseUrlVariable, BuildConfig.ManifestBaseUrlSetting);
+
+    private static bool IsAddressInUse(Exception e)
+    {
+        for (Exception? inner = e; inner != null; inner = inner.InnerException)
+        {
+            if (inner is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse })
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public static void Stop()

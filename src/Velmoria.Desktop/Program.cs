@@ -1,5 +1,6 @@
 using Orvane;
 using Orvane.Desktop;
+using Velmoria.Core;
 
 namespace Velmoria.Desktop;
 
@@ -33,13 +34,30 @@ public static class Program
         Application.Configure(Settings.CompanyName, Settings.ProductName,
             typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0", Settings.Identifier);
         options.fontVariable = Settings.FontVariable;
+        string data = Application.persistentDataPath;
+        // Before anything writes there: a second game on the same folder stops here, before it
+        // touches the first one's log, preferences or server.
+        using var folderLock = DataFolderLock.Take(data);
+        if (folderLock.outcome == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            Console.Error.WriteLine("DESKTOP:ALREADY_RUNNING:" + data);
+            Console.Error.WriteLine("Velmoria is already running on this data folder (" + data
+                + "). Switch to the game that is open, or close it before starting it again.");
+            return DesktopRunner.ExitAlreadyRunning;
+        }
         try
         {
-            Debug.SetLogFile(Path.Combine(Application.persistentDataPath, "Logs", "player.log"));
+            Debug.SetLogFile(Path.Combine(data, "Logs", "player.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("DESKTOP:LOG_FILE:UNAVAILABLE:" + LogText.Outside(e.Message));
+        }
+        LogFolders(data);
+        if (folderLock.outcome == DataFolderLock.Outcome.NotWritable)
+        {
+            Debug.LogError("DESKTOP:DATA_FOLDER:NOT_WRITABLE:" + data + ":" + LogText.Outside(folderLock.failure));
+            StartupFaults.Report(StartupFaults.Kind.DataFolderNotWritable, data);
         }
         SceneList.RegisterAll();
         DesktopScript.Switches["autoplay"] = on => global::Program.Presents.Ingame.AutoPlay = on;
@@ -51,6 +69,18 @@ public static class Program
         finally
         {
             LocalServerHost.Stop();
+        }
+    }
+
+    /// <summary>Names the folders in use, and a folder variable that was set but not used.</summary>
+    private static void LogFolders(string data)
+    {
+        Debug.Log("DESKTOP:DATA_FOLDER:" + data);
+        Debug.Log("DESKTOP:CACHE_FOLDER:" + Application.temporaryCachePath);
+        foreach (var (variable, value) in Application.ignoredFolderVariables)
+        {
+            Debug.LogWarning("DESKTOP:FOLDER_VARIABLE:IGNORED:" + variable + "=" + LogText.Outside(value)
+                + " (not an absolute path; the default folder is used)");
         }
     }
 }

@@ -54,6 +54,23 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("DESKTOP:START:Startup:HEADLESS", run.Output);
         Assert.Contains("DESKTOP:STOP:FRAMES:30", run.Output);
         Assert.True(File.Exists(Path.Combine(_dir, "data", "Velmoria", "Velmoria", "Logs", "player.log")), "log file under the data folder");
+        Assert.Contains("DESKTOP:DATA_FOLDER:" + Path.Combine(_dir, "data", "Velmoria", "Velmoria"), run.Output);
+        Assert.Contains("DESKTOP:CACHE_FOLDER:" + Path.Combine(_dir, "cache", "Velmoria", "Velmoria"), run.Output);
+        Assert.DoesNotContain("DESKTOP:FOLDER_VARIABLE:IGNORED", run.Output);
+    }
+
+    [Fact]
+    public void A_relative_data_folder_variable_is_ignored_and_the_log_says_so()
+    {
+        GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "5" }, _dir, false, TimeSpan.FromSeconds(60), env =>
+        {
+            env["HOME"] = _dir;
+            env["XDG_DATA_HOME"] = "relative/data";
+        });
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
+        Assert.Contains("DESKTOP:FOLDER_VARIABLE:IGNORED:XDG_DATA_HOME=relative/data", run.Output);
+        Assert.Contains("DESKTOP:DATA_FOLDER:" + Path.Combine(_dir, ".local", "share", "Velmoria", "Velmoria"), run.Output);
     }
 
     [Fact]
@@ -67,6 +84,21 @@ public sealed class WindowTests : IDisposable
         Assert.False(run.TimedOut, run.Output);
         Assert.True(run.ExitCode == 3, "exit code " + run.ExitCode + ":\n" + run.Output);
         Assert.Contains("DESKTOP:WINDOW:FAILED:DISPLAY is not set", run.Output);
+    }
+
+    [Fact]
+    public void A_display_without_a_working_GL_driver_fails_cleanly_with_code_three_and_its_own_line()
+    {
+        // The X server answers, but no OpenGL driver can be loaded: the window library would crash in its start.
+        GameProcess.Result run = GameProcess.Run(new[] { "--frames", "5" }, _dir, true, TimeSpan.FromSeconds(120), env =>
+        {
+            env["LIBGL_DRIVERS_PATH"] = Path.Combine(_dir, "no-drivers");
+            env["MESA_LOADER_DRIVER_OVERRIDE"] = "none";
+        });
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 3, "exit code " + run.ExitCode + ":\n" + run.Output);
+        Assert.Contains("DESKTOP:WINDOW:LIBRARY_FAILED:", run.Output);
+        Assert.DoesNotContain("DESKTOP:WINDOW:FAILED:", run.Output);
     }
 
     [Theory]

@@ -61,10 +61,30 @@ public static class Application
 
     public static string? consoleLogPath => Debug.logFilePath;
 
+    /// <summary>
+    /// The folder variables ($XDG_DATA_HOME, $XDG_CACHE_HOME) that are set but not used, because
+    /// they do not hold an absolute path (a relative one would move with the working folder).
+    /// </summary>
+    public static IEnumerable<(string Variable, string Value)> ignoredFolderVariables
+    {
+        get
+        {
+            foreach (string variable in FolderVariables)
+            {
+                string? value = Environment.GetEnvironmentVariable(variable);
+                if (!string.IsNullOrEmpty(value) && !IsUsableFolder(value)) yield return (variable, value);
+            }
+        }
+    }
+
+    private static readonly string[] FolderVariables = { "XDG_DATA_HOME", "XDG_CACHE_HOME" };
+
+    private static bool IsUsableFolder(string? value) => !string.IsNullOrWhiteSpace(value) && Path.IsPathRooted(value);
+
     private static string UserFolder(string xdgVariable, Environment.SpecialFolder special, string homeRelative, string tempLeaf)
     {
         string? xdg = Environment.GetEnvironmentVariable(xdgVariable);
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return xdg;
+        if (IsUsableFolder(xdg)) return xdg!;
         if (OperatingSystem.IsWindows())
         {
             string win = Environment.GetFolderPath(special);

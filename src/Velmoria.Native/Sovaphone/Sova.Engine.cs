@@ -15,6 +15,13 @@ public static unsafe partial class Sova
     /// <summary>Idle streams kept loaded beyond the voice limit (loaded, stopped or never played).</summary>
     private const int IdleStreamSlots = 256;
 
+    /// <summary>
+    /// Stopped streams kept for a replay; beyond these the one stopped longest ago gives up its
+    /// slot at the next update, so streams that are stopped and never played again (each piece of
+    /// background music) do not pile up with their rings.
+    /// </summary>
+    internal const int KeptStoppedStreams = 8;
+
     private static readonly object Gate = new();
     private static bool _active;
     private static SovaBufferSlot[] _buffers = Array.Empty<SovaBufferSlot>();
@@ -196,6 +203,25 @@ public static unsafe partial class Sova
             if (!v.InUse) continue;
             Refresh(i, v);
             if (v.Type == SOVA_TYPE_PLAY && v.State == SovaVoiceSlot.Stopped) FreeVoiceLocked(i, v);
+        }
+        TrimStoppedStreamsLocked();
+    }
+
+    private static void TrimStoppedStreamsLocked()
+    {
+        while (true)
+        {
+            int stopped = 0, oldest = -1;
+            long order = long.MaxValue;
+            for (int i = 0; i < _voices.Length; i++)
+            {
+                var v = _voices[i];
+                if (!v.InUse || v.Type != SOVA_TYPE_STREAMING || v.State != SovaVoiceSlot.Stopped) continue;
+                stopped++;
+                if (v.StopOrder < order) { order = v.StopOrder; oldest = i; }
+            }
+            if (stopped <= KeptStoppedStreams) return;
+            FreeVoiceLocked(oldest, _voices[oldest]);
         }
     }
 

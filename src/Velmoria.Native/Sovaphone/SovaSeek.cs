@@ -24,11 +24,14 @@ internal static class SovaSeek
         long safeStart = (long)s.Rate * SafeStartSeconds;
         long safeEnd = s.TotalFrames - (long)s.Rate * SafeEndSeconds;
         long anchor = Math.Min(frame, safeEnd);
-        if (anchor >= safeStart && s.Reader != null)
+        if (anchor >= safeStart)
         {
+            // A stream that gave its file back while stopped opens it again here and seeks in the
+            // fresh decoder, well inside the file, instead of decoding its way from the start.
+            if (s.Reader == null && !Reopen(s)) return false;
             try
             {
-                s.Reader.SamplePosition = anchor;
+                s.Reader!.SamplePosition = anchor;
                 s.DecodePos = anchor;
                 s.SkipFrames = frame - anchor;
                 return true;
@@ -73,7 +76,7 @@ internal static class SovaSeek
         s.Reader?.Dispose();
         s.Reader = null;
         Stream stream;
-        try { stream = s.Source.OpenStream(); }
+        try { stream = new ProgressStream(s.Source.OpenStream(), s); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
         if (SovaDecoder.Open(stream, out var reader) < 0) return false;
         s.Reader = reader;
@@ -84,4 +87,45 @@ internal static class SovaSeek
     private static bool IsDecoderFault(Exception e) =>
         e is InvalidDataException or IOException or ArgumentException or InvalidOperationException
             or IndexOutOfRangeException or NullReferenceException or EndOfStreamException or OverflowException;
+}
+
+/// <summary>
+/// The bytes of a stream's file as its decoder reads them, stamping the stream's progress at every
+/// read that returns: the watchdog tells a slow file (a busy disk, a loaded machine) from a stuck one.
+/// </summary>
+internal sealed class ProgressStream : Stream
+{
+    private readonly Stream _inner;
+    private readonly SovaStream _stream;
+
+    internal ProgressStream(Stream inner, SovaStream stream)
+    {
+        _inner = inner;
+        _stream = stream;
+    }
+
+    private int Moved(int read)
+    {
+        Volatile.Write(ref _stream.ProgressStamp, System.Diagnostics.Stopwatch.GetTimestamp());
+        return read;
+    }
+
+    public override int Read(byte[] buffer, int offset, int count) => Moved(_inner.Read(buffer, offset, count));
+    public override int Read(Span<byte> buffer) => Moved(_inner.Read(buffer));
+    public override int ReadByte() { int b = _inner.ReadByte(); Moved(1); return b; }
+    public override long Seek(long offset, SeekOrigin origin) => _inner.Seek(offset, origin);
+    public override bool CanRead => _inner.CanRead;
+    public override bool CanSeek => _inner.CanSeek;
+    public override bool CanWrite => false;
+    public override long Length => _inner.Length;
+    public override long Position { get => _inner.Position; set => _inner.Position = value; }
+    public override void Flush() { }
+    public override void SetLength(long value) => throw new NotSupportedException();
+    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) _inner.Dispose();
+        base.Dispose(disposing);
+    }
 }

@@ -71,6 +71,8 @@ internal sealed class SovaStream
     /// <summary>Frames still to decode and drop before the asked position is reached.</summary>
     internal long SkipFrames;
     internal float[]? Chunk;
+    /// <summary>When the worker last moved this stream's decoder on (the watchdog's measure of progress).</summary>
+    internal long ProgressStamp;
 
     /// <summary>Set when the worker gave up a decoder call of this stream that never returned.</summary>
     internal volatile bool Stuck;

@@ -177,7 +177,9 @@ internal sealed class SovaStreamWorker
     {
         var busy = Volatile.Read(ref _busy);
         if (busy == null || !_running) return false;
-        long since = Volatile.Read(ref _busySince);
+        // A slow file or a long forward decode (a start deep inside a file) makes progress read by
+        // read and chunk by chunk: only a call that moved nothing for the whole limit is a stall.
+        long since = Math.Max(Volatile.Read(ref _busySince), Volatile.Read(ref busy.ProgressStamp));
         if (Stopwatch.GetTimestamp() - since < Stopwatch.Frequency * StallLimitMs / 1000) return false;
         if (!ReferenceEquals(Interlocked.CompareExchange(ref _busy, null, busy), busy)) return false;
         busy.Stuck = true;
@@ -206,6 +208,13 @@ internal sealed class SovaStreamWorker
             }
             if (cur == null) continue;
             if (cur.Disposed) { CloseReader(cur); continue; }
+            if (!cur.Active && cur.Reader != null && Volatile.Read(ref cur.RequestEpoch) == Volatile.Read(ref cur.ReadyEpoch))
+            {
+                // A stopped stream holds no file open: a replay asks for its start position, and
+                // the answer opens the file afresh.
+                CloseReader(cur);
+                continue;
+            }
             Volatile.Write(ref _busySince, Stopwatch.GetTimestamp());
             Volatile.Write(ref _busy, cur);
             try
@@ -285,6 +294,7 @@ internal sealed class SovaStreamWorker
             {
                 if (!s.Loop || !SovaSeek.To(s, 0)) { Volatile.Write(ref s.EosEpoch, epoch); return; }
             }
+            Volatile.Write(ref s.ProgressStamp, Stopwatch.GetTimestamp());
             if (s.SkipFrames > 0)
             {
                 // Decoding forward from a safe point to the asked frame: what is read is dropped.

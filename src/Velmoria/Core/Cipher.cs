@@ -158,6 +158,12 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
                 string error = string.Format(System.Globalization.CultureInfo.InvariantCulture, ConfigErrorKeyFormat, e.Message);
                 Volatile.Write(ref s_configError, error);
                 Debug.LogError(error);
+                if (Symmetric.LengthFault(BuildConfig.LoadPayloadKey()) is { } fault)
+                {
+                    StartupFaults.Report(StartupFaults.Kind.KeyLength,
+                        fault.Setting == Symmetric.BuildSettingName ? "\"" + fault.Setting + "\" (build settings)" : fault.Setting,
+                        fault.Bytes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
                 throw new InvalidOperationException(error, e);
             }
             var algs = new SymmetricAlgorithm?[(int)Algorithm.MaxNum];

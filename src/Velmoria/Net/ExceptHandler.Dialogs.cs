@@ -56,7 +56,9 @@ public sealed partial class ExceptHandler
 
         public Popup? OpenNotice(string title, string msg, string? ok, string? cancel, Action<bool> onResult)
         {
-            var p = ViewHelper.CreateParams(title, msg, null, ok, cancel);
+            // A message of several lines goes to the notice's line labels, one line each.
+            string[]? lines = msg.Contains('\n', StringComparison.Ordinal) ? msg.Split('\n') : null;
+            var p = ViewHelper.CreateParams(title, lines == null ? msg : null, lines, ok, cancel);
             return Popup.Open(cancel == null ? ViewHelper.SystemPopup1Btn : ViewHelper.SystemPopup2Btn, p, r => onResult(r.isOk));
         }
     }

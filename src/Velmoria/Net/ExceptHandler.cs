@@ -163,6 +163,17 @@ public sealed partial class ExceptHandler : InternalSingleton<ExceptHandler._Sin
             }
         }));
 
+    /// <summary>
+    /// A fault of the machine or the deployment that no retry mends (named with what to do):
+    /// a notice whose one button quits, so the player mends it and starts the game again. Not
+    /// wrapped: the queue is not held behind it.
+    /// </summary>
+    public static Popup? StartupFaultExcept(string title, string msg, string quit)
+    {
+        Debug.LogWarning("EXCEPT_HANDLER:STARTUP_FAULT_DIALOG");
+        return dialogs.OpenNotice(title, msg, quit, null, _ => services.Quit());
+    }
+
     /// <summary>The store page: the built-in address (the configuration has no text values to override it yet).</summary>
     public static string StoreUrl() => DEFAULT_STORE_URL;
 

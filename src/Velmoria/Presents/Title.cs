@@ -153,6 +153,15 @@ public sealed class Title : ContentsPresent<TitleView>
         SetMainView(true);
         var server = NetStat.GetApiServerInfo();
         Debug.Log("TITLE:NETWORK:" + NetStat.GetManifest() + ":" + server);
+        if (StartupFaults.First is { } fault)
+        {
+            // A fault found at start (the data folder, the server's port, the key) is what the
+            // player must mend; the connection failure it leads to would only hide it.
+            Debug.LogWarning("TITLE:STARTUP_FAULT:" + fault.kind);
+            ExceptHandler.StartupFaultExcept(Locale.Text(StartupFaults.TEXT_TITLE, "The game cannot start"),
+                StartupFaults.Message(fault, Locale.Text), Locale.Text(StartupFaults.TEXT_BUTTON, "Quit"));
+            return;
+        }
         switch (server.state)
         {
             case NetStat.ApiServer.State.Online:

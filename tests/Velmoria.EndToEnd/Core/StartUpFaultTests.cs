@@ -50,7 +50,10 @@ public sealed class StartUpFaultTests : IDisposable
         Assert.False(run.TimedOut, run.Output);
         Assert.Contains("DESKTOP:LOCAL_SERVER:PORT_TAKEN:" + port + ":HTTP 404", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("DESKTOP:LOCAL_SERVER:ALREADY_RUNNING", run.Output, StringComparison.Ordinal);
-        Assert.Contains("EXCEPT_HANDLER:NETWORK_DIALOG:CRITICAL:Failed", run.Output, StringComparison.Ordinal);
+        // The player is told the port and the settings that move it, not a connection failure.
+        Assert.Contains("STARTUP:FAULT:PortTaken:" + port + ":VELMORIA_MANIFEST_BASE_URL:manifestBaseUrl", run.Output, StringComparison.Ordinal);
+        Assert.Contains("TITLE:STARTUP_FAULT:PortTaken", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("EXCEPT_HANDLER:NETWORK_DIALOG", run.Output, StringComparison.Ordinal);
         _ = answering;
     }
 
@@ -88,6 +91,39 @@ public sealed class StartUpFaultTests : IDisposable
         Assert.Contains("CIPHER:CONFIG_ERROR:", run.Output, StringComparison.Ordinal);
         Assert.Contains("SYMMETRIC:KEY_LENGTH:" + wrong.Length + ":" + KeyVariable, run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain(wrong, run.Output, StringComparison.Ordinal);
-        Assert.Contains("EXCEPT_HANDLER:NETWORK_DIALOG:", run.Output, StringComparison.Ordinal);
+        Assert.Contains("STARTUP:FAULT:KeyLength:" + KeyVariable + ":" + wrong.Length, run.Output, StringComparison.Ordinal);
+        Assert.Contains("TITLE:STARTUP_FAULT:KeyLength", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task AServerThatRefusesOurKeyAnswersThroughTheErrorPolicysDialog()
+    {
+        string data = Path.Combine(dir, "server");
+        await using var server = new LocalGameServer(new LocalServerOptions
+        {
+            Port = 0,
+            ContentRoot = LocalServerOptions.DefaultContentRoot(AppContext.BaseDirectory) ?? Path.Combine(dir, "cdn"),
+            DataFolder = data,
+            PayloadKey = "OtherServerKey16",
+        });
+        await server.StartAsync();
+        var run = Boot(server.Port, "GameKeyOf16Bytes");
+        Assert.False(run.TimedOut, run.Output);
+        Assert.Contains("EXCEPT_HANDLER:NETWORK_DIALOG:HTTPSTATUS:400", run.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("STARTUP:FAULT:", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeWrittenIsNamedToThePlayer()
+    {
+        // A file where the game's folder would go: the folder can be neither made nor written, for root too.
+        Directory.CreateDirectory(Path.Combine(dir, "data"));
+        File.WriteAllText(Path.Combine(dir, "data", "Velmoria"), "not a folder");
+        string folder = Path.Combine(dir, "data", "Velmoria", "Velmoria");
+        var run = Boot(GameProcess.FreePort(), null);
+        Assert.False(run.TimedOut, run.Output);
+        Assert.Contains("DESKTOP:DATA_FOLDER:NOT_WRITABLE:" + folder, run.Output, StringComparison.Ordinal);
+        Assert.Contains("STARTUP:FAULT:DataFolderNotWritable:" + folder, run.Output, StringComparison.Ordinal);
+        Assert.Contains("TITLE:STARTUP_FAULT:DataFolderNotWritable", run.Output, StringComparison.Ordinal);
     }
 }

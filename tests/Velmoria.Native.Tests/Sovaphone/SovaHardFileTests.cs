@@ -270,6 +270,33 @@ public sealed unsafe class SovaStallTests : SovaTestBase
         Assert.Equal(1, Volatile.Read(ref s_released));
     }
 
+    /// <summary>Every read takes a while, as a busy disk or a loaded machine makes it: slow, never stuck.</summary>
+    private sealed class SlowStream : MemoryStream
+    {
+        public SlowStream(byte[] bytes) : base(bytes, false) { }
+        public override int Read(byte[] buffer, int offset, int count) { Thread.Sleep(40); return base.Read(buffer, offset, Math.Min(count, 1024)); }
+        public override int Read(Span<byte> buffer) { Thread.Sleep(40); return base.Read(buffer.Slice(0, Math.Min(buffer.Length, 1024))); }
+    }
+
+    [Fact]
+    public void ASlowDecodeThatKeepsMovingIsNoStall()
+    {
+        // Filling the ring takes well beyond the stall limit, one chunk at a time.
+        byte[] bytes = File.ReadAllBytes(SovaFiles.Long48);
+        int opens = 0;
+        var source = SovaSource.FromStreams(() => Interlocked.Increment(ref opens) == 1 ? new MemoryStream(bytes, false) : new SlowStream(bytes));
+        int slow = Sova.LoadStreamFrom(source);
+        Assert.True(slow >= 0, "load " + slow);
+        Assert.Equal(slow, Sova.sova_streaming_play(slow, 0, 1f, 0f));
+        var wait = Stopwatch.StartNew();
+        while (wait.ElapsedMilliseconds < SovaStreamWorker.StallLimitMs * 3)
+        {
+            Advance(0.004);
+            Assert.NotEqual(SOVA_ERR_STREAMING_LOAD_FAILED, Sova.sova_get_state(slow));
+        }
+        Assert.NotEqual(SOVA_ERR_STREAMING_LOAD_FAILED, Sova.sova_streaming_play(slow, 0, 1f, 0f));
+    }
+
     [Fact]
     public void StreamStartedWhileAnotherIsStuckLeavesPrepareAndPlays()
     {

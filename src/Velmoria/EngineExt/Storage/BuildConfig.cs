@@ -20,6 +20,9 @@ public sealed class BuildConfig
     /// </summary>
     public const string ManifestBaseUrlVariable = "VELMORIA_MANIFEST_BASE_URL";
 
+    /// <summary>The build settings' key of the manifest base address.</summary>
+    public const string ManifestBaseUrlSetting = "manifestBaseUrl";
+
     public int buildNumber = 0;
     public int versionBuiltIn = 1;
     public int versionApi = 1;

@@ -62,6 +62,23 @@ public static class Symmetric
         key = value;
     }
 
+    /// <summary>
+    /// The setting whose key is not <see cref="KeyLength"/> bytes, and its length: the
+    /// environment's when it is set, else the build settings' own (<paramref name="buildSettingKey"/>);
+    /// null when the key in use has the right length or there is none.
+    /// </summary>
+    public static (string Setting, int Bytes)? LengthFault(string? buildSettingKey)
+    {
+        string? env = EnvironmentKey();
+        string? used = env ?? (string.IsNullOrEmpty(buildSettingKey) ? null : buildSettingKey);
+        if (used == null)
+        {
+            return null;
+        }
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(used);
+        return bytes == KeyLength ? null : (env != null ? EnvironmentName : BuildSettingName, bytes);
+    }
+
     /// <summary>The one check of the key: exactly <see cref="KeyLength"/> bytes of UTF-8 (not characters); the message names the setting.</summary>
     private static void Check(string value, string setting)
     {

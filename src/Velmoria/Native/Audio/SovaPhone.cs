@@ -503,6 +503,8 @@ public sealed unsafe partial class SovaPhone : IDisposable
                     int state = GetState(Handle);
                     if (state == SovaConstants.SOVA_ERR_STREAMING_NOT_PLAYING)
                         sova_stop(Handle); // lets the library give the never-played stream's slot away
+                    else if (state == -1)
+                        result = sova_stop(Handle) == 0; // a broken or stalled stream (its state query failed) holds its slot until stopped
                     else
                         result = state != SovaConstants.SOVA_STATE_STOPPED && state >= 0 && sova_stop(Handle) == 0;
                 }

@@ -162,6 +162,23 @@ public sealed class SovaPhoneTests : AudioTestBase
     }
 
     [Fact]
+    public void ClosingAStreamWhoseFileBrokeStopsItSoItsVoiceIsFreed()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "velmoria-broken-" + Guid.NewGuid().ToString("N") + ".a");
+        File.Copy(FileOf("song.a"), file);
+        var s = SovaPhone.OpenOneshot(file, true)!;
+        // The file goes away between the open and the play: the stream cannot read it and fails.
+        File.Delete(file);
+        int handle = s.Play(1f, 0f, 0f, false);
+        Assert.Equal(s.Handle, handle);
+        for (int i = 0; i < 120 && Sova.sova_get_state(handle) != SOVA_ERR_STREAMING_LOAD_FAILED; i++) Step(1.0 / 60.0);
+        Assert.Equal(SOVA_ERR_STREAMING_LOAD_FAILED, Sova.sova_get_state(handle));
+        int playing = Sova.sova_get_play_count();
+        Assert.True(s.Close());
+        Assert.Equal(playing - 1, Sova.sova_get_play_count());
+    }
+
+    [Fact]
     public void TextTagsRoundTrip()
     {
         var s = SovaPhone.OpenOneshot(FileOf("song.a"), true)!;
