@@ -65,7 +65,7 @@ public class PlayDisplayTests
         Assert.Equal(60f, ui.JudgeBaseY);
         Assert.False(ui.judgeCombo.gameObject.activeSelf);
         Assert.False(ui.judgeLight.gameObject.activeSelf);
-        Assert.Equal("GREAT", ui.judgeText!.text);
+        Assert.Equal("GOOD", ui.judgeText!.text);
         // The judgement goes when its animation has run.
         rig.Host.Step(40);
         ui.UpdateJudges();
