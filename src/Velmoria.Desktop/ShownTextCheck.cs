@@ -22,13 +22,14 @@ public static class ShownTextCheck
     public static void Check(string picture)
     {
         var fallbacks = Locale.Fallbacks.ByCode;
+        var sheetTexts = Locale.SheetTexts();
         foreach (var text in Object.FindObjectsOfType<Text>())
         {
             if (!IsDrawn(text))
             {
                 continue;
             }
-            string? why = LocaleStandIn.Why(text.text, fallbacks);
+            string? why = LocaleStandIn.Why(text.text, fallbacks, sheetTexts);
             if (why != null)
             {
                 Debug.LogError(Tag + picture + ":" + PathOf(text.transform) + ":" + why.Replace('\n', ' '));

@@ -350,18 +350,19 @@ public static partial class PlayScreenScene
         const float firstHalf = Hud.PanelPad;
         const float secondHalf = Hud.PanelWidth / 2f;
         const float top = Hud.MissionValueTop;
-        const float labelWidth = Hud.PanelWidth / 2f - Hud.PanelPad;
+        // Each value ends under the right edge of its label: the target on the left, the current value on the right.
+        float valueWidth = NumberSize(7, Sizes.Small, 11f, false).x;
+        float targetPercentAt = firstHalf + valueWidth - NumberSize(3, Sizes.Small, 11f, true).x;
         var rt = Panel("Mission", ref left, out var title, Hud.MissionHeight);
         var m = rt.gameObject.AddComponent<GameMission>();
         m.titleLabel = title;
-        // Each value under its label: the target on the left, the current value on the right.
-        m.targetLabel = ViewParts.Label(Layout.Pin("TargetLabel", rt, Anchor.TopLeft, labelWidth, Hud.LabelHeight, firstHalf, Hud.MissionLabelTop),
-            string.Empty, Sizes.Caption, ViewSkin.Secondary);
-        m.currentLabel = ViewParts.Label(Layout.Pin("CurrentLabel", rt, Anchor.TopLeft, labelWidth, Hud.LabelHeight, secondHalf, Hud.MissionLabelTop),
-            string.Empty, Sizes.Caption, ViewSkin.Secondary);
+        m.targetLabel = ViewParts.Label(Layout.Pin("TargetLabel", rt, Anchor.TopLeft, valueWidth, Hud.LabelHeight, firstHalf, Hud.MissionLabelTop),
+            string.Empty, Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleRight);
+        m.currentLabel = ViewParts.Label(Layout.Pin("CurrentLabel", rt, Anchor.TopLeft, valueWidth, Hud.LabelHeight, secondHalf, Hud.MissionLabelTop),
+            string.Empty, Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleRight);
         m.targetNumber = Number(rt, "Target", Anchor.TopLeft, firstHalf, top, 7, Sizes.Small, ViewSkin.Ivory, 11f, false);
         m.currentNumber = Number(rt, "Current", Anchor.TopLeft, secondHalf, top, 7, Sizes.Small, ViewSkin.Gold, 11f, false);
-        m.targetPercent = Number(rt, "TargetPercent", Anchor.TopLeft, firstHalf, top, 3, Sizes.Small, ViewSkin.Ivory, 11f, true,
+        m.targetPercent = Number(rt, "TargetPercent", Anchor.TopLeft, targetPercentAt, top, 3, Sizes.Small, ViewSkin.Ivory, 11f, true,
             TextAnchor.MiddleCenter, PercentSign, signAfter: true);
         // The current percentage: whole part, then the fraction with its point in the sign cell, then the percent sign.
         var percent = Layout.Row(rt, Anchor.TopLeft, 0f, secondHalf, top);

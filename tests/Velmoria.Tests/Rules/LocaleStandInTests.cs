@@ -61,6 +61,9 @@ public class LocaleStandInTests : IDisposable
         Assert.False(Locale.Fallbacks.ByCode.ContainsKey(42));
         Assert.Equal("absent", Locale.Fallbacks.ByCode[43]);
         Assert.Equal("absent too", Locale.Fallbacks.ByCode[44]);
-        Assert.NotNull(LocaleStandIn.Why("absent", Locale.Fallbacks.ByCode));
+        Assert.NotNull(LocaleStandIn.Why("absent", Locale.Fallbacks.ByCode, Locale.SheetTexts()));
+        // A default that reads as a text the sheet holds under another code shows a sheet text.
+        Assert.Equal("forty-one", Locale.Get(45, "forty-one"));
+        Assert.Null(LocaleStandIn.Why("forty-one", Locale.Fallbacks.ByCode, Locale.SheetTexts()));
     }
 }

@@ -43,6 +43,24 @@ public sealed class Locale : ContentsSingleton<Locale._Singleton>
         return Find(GetTable(language), code, defaultValue);
     }
 
+    /// <summary>Every text of the current language's table (none while the texts are closed or have no table).</summary>
+    public static HashSet<string> SheetTexts()
+    {
+        var texts = new HashSet<string>(StringComparer.Ordinal);
+        if (!IsOpened || GetTable(Language) is not { } table)
+        {
+            return texts;
+        }
+        foreach (var row in table.Values)
+        {
+            if (!string.IsNullOrEmpty(row.text))
+            {
+                texts.Add(row.text);
+            }
+        }
+        return texts;
+    }
+
     /// <summary>The dictionary of that language, or none.</summary>
     public static Dictionary<long, LocaleData>? GetTable(string? language)
     {

@@ -21,8 +21,12 @@ public static partial class LocaleStandIn
     [GeneratedRegex(@"^[A-Z][A-Z0-9]*(_[A-Z0-9]+)+$")]
     private static partial Regex KeyName();
 
-    /// <summary>Why <paramref name="text"/> is a stand-in, or none when it reads as a text of the sheet or the data.</summary>
-    public static string? Why(string text, IReadOnlyDictionary<long, string> fallbacks)
+    /// <summary>
+    /// Why <paramref name="text"/> is a stand-in, or none when it reads as a text of the sheet or
+    /// the data. A text the sheet holds under some code (<paramref name="sheetTexts"/>) is no
+    /// fallen-back default, even where a default of another code reads the same.
+    /// </summary>
+    public static string? Why(string text, IReadOnlyDictionary<long, string> fallbacks, IReadOnlySet<string>? sheetTexts = null)
     {
         string shown = text.Trim();
         if (shown.Length == 0)
@@ -40,6 +44,10 @@ public static partial class LocaleStandIn
         if (KeyName().IsMatch(shown))
         {
             return "a key: " + shown;
+        }
+        if (sheetTexts != null && sheetTexts.Contains(text))
+        {
+            return null;
         }
         foreach (var (code, fallback) in fallbacks)
         {
