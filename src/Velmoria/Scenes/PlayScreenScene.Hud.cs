@@ -381,13 +381,27 @@ public static partial class PlayScreenScene
         return m;
     }
 
+    /// <summary>
+    /// The league panel: on the left the rival's rank after its label with the rival's score under
+    /// it, on the right the player's label with the running score under it.
+    /// </summary>
     private static GameLeague BuildLeague(ref Stack left)
     {
-        var rt = Panel("League", ref left, out var title);
+        const float firstHalf = Hud.PanelPad;
+        const float secondHalf = Hud.PanelWidth / 2f;
+        const float rankCell = 11f;
+        float valueWidth = NumberSize(7, Sizes.Small, 11f, false).x;
+        float rankWidth = NumberSize(2, Sizes.Caption, rankCell, false).x;
+        var rt = Panel("League", ref left, out var title, Hud.MissionHeight);
         var l = rt.gameObject.AddComponent<GameLeague>();
         l.titleLabel = title;
-        l.upNumber = Number(rt, "Up", Anchor.TopLeft, Hud.PanelPad, Hud.PanelValueTop, 7, Sizes.Small, ViewSkin.Positive, 11f, false);
-        l.downNumber = Number(rt, "Down", Anchor.TopLeft, Hud.PanelWidth / 2f, Hud.PanelValueTop, 7, Sizes.Small, ViewSkin.Warning, 11f, false);
+        l.upLabel = ViewParts.Label(Layout.Pin("UpLabel", rt, Anchor.TopLeft, valueWidth - rankWidth, Hud.LabelHeight, firstHalf, Hud.MissionLabelTop),
+            string.Empty, Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleRight);
+        l.upRank = Number(rt, "UpRank", Anchor.TopLeft, firstHalf + valueWidth - rankWidth, Hud.MissionLabelTop, 2, Sizes.Caption, ViewSkin.Positive, rankCell, false);
+        l.downLabel = ViewParts.Label(Layout.Pin("DownLabel", rt, Anchor.TopLeft, valueWidth, Hud.LabelHeight, secondHalf, Hud.MissionLabelTop),
+            string.Empty, Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleRight);
+        l.upNumber = Number(rt, "Up", Anchor.TopLeft, firstHalf, Hud.MissionValueTop, 7, Sizes.Small, ViewSkin.Positive, 11f, false);
+        l.downNumber = Number(rt, "Down", Anchor.TopLeft, secondHalf, Hud.MissionValueTop, 7, Sizes.Small, ViewSkin.Warning, 11f, false);
         rt.gameObject.SetActive(false);
         return l;
     }
