@@ -52,6 +52,12 @@ public sealed class DesktopScript
     /// </summary>
     public static readonly Dictionary<string, Action<bool>> Switches = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>
+    /// The host's check of the screen, run as every picture of a run is taken (with the picture's
+    /// file); it logs what it finds, so one run reports every screen that fails it.
+    /// </summary>
+    public static Action<string>? PictureCheck;
+
     public IReadOnlyList<Step> Steps => steps;
 
     /// <summary>True once every step is done.</summary>
@@ -292,6 +298,10 @@ public sealed class DesktopScript
     /// </summary>
     private string? Capture(Step step, RaylibDevice? window, string file, int firstPhase)
     {
+        if (phase == firstPhase)
+        {
+            PictureCheck?.Invoke(file);
+        }
         if (window == null)
         {
             Debug.Log("SCRIPT:SCREENSHOT:NO_WINDOW:" + file);

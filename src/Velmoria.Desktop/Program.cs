@@ -61,6 +61,7 @@ public static class Program
         }
         SceneList.RegisterAll();
         DesktopScript.Switches["autoplay"] = on => global::Program.Presents.Ingame.AutoPlay = on;
+        ShownTextCheck.Register();
         LocalServerHost.StartIfNeeded();
         try
         {

@@ -50,6 +50,13 @@ public sealed class RoadWindowTests : IDisposable
         Assert.False(run.TimedOut, run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         Assert.Contains("SCRIPT:DONE:", run.Output, StringComparison.Ordinal);
+        // No screen pictured on the road draws a key, a placeholder or a default that a text
+        // lookup fell back to: the game checks each picture's texts and logs every stand-in.
+        var standIns = run.Output.Split('\n')
+            .Where(l => l.Contains(Velmoria.Desktop.ShownTextCheck.Tag, StringComparison.Ordinal))
+            .Select(l => l.Trim())
+            .ToList();
+        Assert.True(standIns.Count == 0, standIns.Count + " stand-in texts on the road's screens:\n" + string.Join("\n", standIns));
         // Every sound the screens on the road play is shipped with the game: a missing file logs
         // the audio library's not-found code for its path.
         string notFound = "RET:" + Velmoria.Native.Sovaphone.SovaConstants.SOVA_ERR_IO_NOT_FOUND.ToString(System.Globalization.CultureInfo.InvariantCulture);

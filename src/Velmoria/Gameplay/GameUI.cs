@@ -36,8 +36,8 @@ public class GameUI : MonoBehaviour
     public Text? judgeText;
     /// <summary>Index 0 ordinary notes, 1 long notes.</summary>
     public UIAnim?[] judgeTextAnims = new UIAnim?[2];
-    /// <summary>The word of each judgement, index = its value (Miss .. Tier4).</summary>
-    public string[] judgeWords = { "MISS", "GOOD", "GREAT", "PERFECT", "MARVELLOUS" };
+    /// <summary>The word of each judgement, index = its value (Miss .. Tier4); the screen's builder gives the text sheet's grade names.</summary>
+    public string[] judgeWords = { "MISS", "FAIR", "GOOD", "EXCELLENT", "MARVELOUS" };
     public Color[] judgeColors = { Color.white, Color.white, Color.white, Color.white, Color.white };
     public PlayNumber? judgeCombo;
     public PlayNumber? judgeDeltaSeconds;
@@ -88,7 +88,18 @@ public class GameUI : MonoBehaviour
     public GameMission? Mission => mission;
     public GameLeague? League => league;
     public Text? BgmInfo => bgmInfo;
-    public string OptionsText => options?.text ?? string.Empty;
+    /// <summary>The glyph row last filled: one character per option shown.</summary>
+    public string OptionsText => optionText.ToString();
+
+    /// <summary>
+    /// The words the row draws for each glyph, in the order of <see cref="OptionGlyphs"/> (three
+    /// speeds, two fades, three patterns, master); an empty word draws nothing. Without words
+    /// the row draws the glyphs themselves.
+    /// </summary>
+    public string[]? optionWords;
+
+    /// <summary>Between two words of the glyph row.</summary>
+    public string optionWordGap = "   ";
     public bool JudgeShown => judgeShown;
     public float JudgeBaseY => judgeBase?.anchoredPosition.y ?? 0f;
 
@@ -143,11 +154,36 @@ public class GameUI : MonoBehaviour
         optionText.Clear();
         AppendOptionGlyphs(optionText, speed, visible, seqType, master,
             new OptionGlyphs(option1X, option2X, option3X, optionFadeIn, optionFadeOut, optionSeqTypeA, optionSeqTypeB, optionSeqTypeC, optionSeqTypeD));
-        if (options != null) options.text = optionText.ToString();
+        if (options != null) options.text = DrawnOptions();
+    }
+
+    /// <summary>The glyph row as it is drawn: each glyph's word, or the glyphs themselves without words.</summary>
+    private string DrawnOptions()
+    {
+        if (optionWords == null) return optionText.ToString();
+        var glyphs = new OptionGlyphs(option1X, option2X, option3X, optionFadeIn, optionFadeOut, optionSeqTypeA, optionSeqTypeB, optionSeqTypeC, optionSeqTypeD);
+        var drawn = new StringBuilder();
+        for (int i = 0; i < optionText.Length; i++)
+        {
+            int index = glyphs.IndexOf(optionText[i]);
+            string word = index >= 0 && index < optionWords.Length ? optionWords[index] : string.Empty;
+            if (word.Length == 0) continue;
+            if (drawn.Length > 0) drawn.Append(optionWordGap);
+            drawn.Append(word);
+        }
+        return drawn.ToString();
     }
 
     /// <summary>The nine glyph characters of a play's options: three speeds, two fades, three patterns and master.</summary>
-    public readonly record struct OptionGlyphs(char speed1, char speed2, char speed3, char fadeIn, char fadeOut, char seqTypeA, char seqTypeB, char seqTypeC, char master);
+    public readonly record struct OptionGlyphs(char speed1, char speed2, char speed3, char fadeIn, char fadeOut, char seqTypeA, char seqTypeB, char seqTypeC, char master)
+    {
+        /// <summary>The glyph's place in the order of the fields, or −1.</summary>
+        public int IndexOf(char c)
+        {
+            ReadOnlySpan<char> all = stackalloc char[] { speed1, speed2, speed3, fadeIn, fadeOut, seqTypeA, seqTypeB, seqTypeC, master };
+            return all.IndexOf(c);
+        }
+    }
 
     /// <summary>
     /// Appends a play's option glyphs: the speed (1, 2, 3 and above; none at 0 or less), the fade
@@ -472,7 +508,7 @@ public class GameUI : MonoBehaviour
 
     public void SetBgmText(string name, string title)
     {
-        if (bgmInfo != null) bgmInfo.text = title.Length == 0 ? name : name + "  " + title;
+        if (bgmInfo != null) bgmInfo.text = Velmoria.View.BgmInfoLabel.OneLine(name, title);
     }
 
     public void SetBgmTextEmpty()

@@ -482,7 +482,7 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         {
             var composer = step >= 0 && step < composers.Length ? composers[step] : null;
             var music = step >= 0 && step < patterns.Length ? patterns[step]?.Music : null;
-            pause.Composer.text = composer == null ? music?.Title ?? string.Empty : composer.Name + "  " + (music?.Title ?? string.Empty);
+            pause.Composer.text = BgmInfoLabel.OneLine(composer?.Name, music?.Title);
         }
     }
 

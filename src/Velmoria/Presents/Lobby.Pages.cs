@@ -295,8 +295,14 @@ public sealed partial class Lobby
             }
             pages.Add(new LeagueRankingPageViewData { rankingViewDatas = rows });
         }
+        my.TotalRankFigure = TotalRankFigure(league.GetMyStatus(null));
         my.ResetRankingViewDatas(pages);
     }
+
+    /// <summary>The player's place in the group's total ranking and the group's size ("4 / 10"), or the unranked text.</summary>
+    public static string TotalRankFigure(League.MyStatus? status) => status == null || status.Rank < 1
+        ? Locale.Text(17000005, "UNRANKED")
+        : string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", status.Rank, Locale.Text(14001009, "/"), status.Count);
 
     /// <summary>A read feed takes its new mark and the page its count from the feed service again.</summary>
     public void UpdateFeedNotice(int index)

@@ -21,6 +21,11 @@ public static class LeaguePlayScene
 
     public const string BackButtonName = "Back";
 
+    /// <summary>The composer menu entry's rank (its caption, then the number) and the score's caption over the score.</summary>
+    private const float MenuRankWidth = 64f;
+    private const float MenuRankCaptionWidth = 36f;
+    private const float MenuCaptionWidth = 64f;
+
     public static void Build(Scene scene, LeaguePlayView view)
     {
         var root = view.gameObject.AddComponent<RectTransform>();
@@ -95,7 +100,10 @@ public static class LeaguePlayScene
         var rotation = Layout.Pin("Rotation", template, Anchor.TopLeft, 80f, 18f, Sizes.Margin, 2f);
         Label(rotation, "ROTATION", Caption, ViewSkin.Warning, TextAnchor.MiddleLeft, FontStyle.Bold);
         button.rotationNoticeStatus = SharedStatus.GetStatus(rotation.gameObject, null);
-        button.highestUserCountText = Label(Layout.Pin("Top", template, Anchor.BottomLeft, 80f, 18f, Sizes.Margin, 2f), "", Caption, ViewSkin.Secondary);
+        // How many of the group chose this song as their best: the count after a player figure.
+        var top = Layout.Pin("Top", template, Anchor.BottomLeft, 80f, 18f, Sizes.Margin, 2f);
+        PlayerFigure(Layout.Pin("Players", top, Anchor.Left, 14f, 14f), ViewSkin.Secondary);
+        button.highestUserCountText = Label(Layout.Fill("Count", top, new Edges(18f, 0f, 0f, 0f)), "", Caption, ViewSkin.Secondary);
         cell.view = button;
         var list = area.gameObject.AddComponent<LeagueMusicListView>();
         list.scroller = scroller;
@@ -105,10 +113,19 @@ public static class LeaguePlayScene
         return list;
     }
 
+    /// <summary>A small figure of a player, drawn from the house shapes: a head over rounded shoulders.</summary>
+    private static void PlayerFigure(RectTransform box, Color colour)
+    {
+        Img(Layout.Pin("Head", box, Anchor.Top, 6f, 6f), ViewSkin.Shared.disc, colour);
+        Img(Layout.Pin("Shoulders", box, Anchor.Bottom, 12f, 7f), ViewSkin.Shared.rounded12, colour, Image.Type.Sliced);
+    }
+
     /// <summary>The menu of today's composers: banner, name, the player's rank and best score; returns the navigator and its number of entries.</summary>
     private static LeagueMenuNavigator LeagueMenu(RectTransform band, out int count)
     {
         count = MenuCount;
+        string rankCaption = Content.Locale.Text(20012000, "Rank");
+        string scoreCaption = Content.Locale.Text(20013001, "MY SCORE");
         band.gameObject.SetActive(false);
         var holder = band.gameObject.AddComponent<BaseMenuHolder>();
         holder.menuElements = new BaseContentsElement?[count];
@@ -122,19 +139,28 @@ public static class LeaguePlayScene
             var element = rt.gameObject.AddComponent<LeagueMenuElement>();
             var button = rt.gameObject.AddComponent<CommonButton>();
             button.button = rt.gameObject.AddComponent<Button>();
-            button.text = Label(Layout.Fill("Name", rt, new Edges(Sizes.Margin + 40f, Sizes.Gap, Sizes.Gap, MenuHeight - LabelHeight - Sizes.Gap)),
+            // The name on the first line, with the score's caption at its right; a long name shrinks to fit.
+            button.text = Label(Layout.Fill("Name", rt, new Edges(Sizes.Margin + 40f, Sizes.Gap, Sizes.Gap + MenuCaptionWidth, MenuHeight - LabelHeight - Sizes.Gap)),
                 "", Body, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+            button.text.resizeTextForBestFit = true;
+            button.text.resizeTextMinSize = Caption;
+            button.text.resizeTextMaxSize = Body;
+            Label(Layout.Pin("ScoreCaption", rt, Anchor.TopRight, MenuCaptionWidth, LabelHeight, Sizes.Gap, Sizes.Gap), scoreCaption, Caption, ViewSkin.Secondary,
+                TextAnchor.MiddleRight);
             element.button = button;
             element.composerImage = Img(Layout.Pin("Banner", rt, Anchor.Left, 40f, 40f, Sizes.Gap), ViewSkin.Shared.disc, ViewSkin.Ivory);
-            var top = Layout.Pin("Rank", rt, Anchor.BottomLeft, 56f, LabelHeight, Sizes.Margin + 40f, Sizes.Gap);
+            var top = Layout.Pin("Rank", rt, Anchor.BottomLeft, MenuRankWidth, LabelHeight, Sizes.Margin + 40f, Sizes.Gap);
             var icon = top.gameObject.AddComponent<TopRankIcon>();
             var crown = Layout.Pin("Crown", top, Anchor.Left, 24f, 24f);
             Img(crown, ViewSkin.Shared.star, ViewSkin.Gold);
             icon.iconImage = crown.gameObject.AddComponent<IndexedImage>();
-            icon.rankText = Label(Stretch("Number", top), "", Small, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-            icon.rankTextStatus = SharedStatus.GetStatus(icon.rankText.gameObject, null);
+            // A rank past the top three is a number after its caption; both show and hide together.
+            var number = Stretch("Number", top);
+            Label(Layout.Pin("Caption", number, Anchor.Left, MenuRankCaptionWidth, LabelHeight), rankCaption, Caption, ViewSkin.Secondary);
+            icon.rankText = Label(Layout.Fill("Value", number, new Edges(MenuRankCaptionWidth, 0f, 0f, 0f)), "", Small, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+            icon.rankTextStatus = SharedStatus.GetStatus(number.gameObject, null);
             element.topRankIcon = icon;
-            var line = Layout.Pin("Line", rt, Anchor.BottomLeft, 2f, 18f, Sizes.Margin + 96f, Sizes.Gap + 6f);
+            var line = Layout.Pin("Line", rt, Anchor.BottomLeft, 2f, 18f, Sizes.Margin + 40f + MenuRankWidth, Sizes.Gap + 6f);
             Img(line, ViewSkin.Shared.white, ViewSkin.PanelBorder);
             element.verticalLine = SharedStatus.GetStatus(line.gameObject, null);
             element.scoreText = Label(Layout.Pin("Score", rt, Anchor.BottomRight, 100f, LabelHeight, Sizes.Gap, Sizes.Gap), "", Small, ViewSkin.Gold, TextAnchor.MiddleRight);

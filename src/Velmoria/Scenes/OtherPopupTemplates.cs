@@ -25,6 +25,8 @@ public static class OtherPopupTemplates
         public const float Height = 520f;
         public const float PictureHeight = 360f;
         public const int TutorialLines = 3;
+        /// <summary>A how-to-play text may run over two lines (its sentence goes on after a line break).</summary>
+        public const int TutorialLineRows = 2;
         public const int TutorialPages = 3;
         public const float LineHeight = 30f;
         public const float RowHeight = 52f;
@@ -96,10 +98,11 @@ public static class OtherPopupTemplates
         {
             var page = Layout.Fill("Page" + p, body);
             var lines = new Text?[M.TutorialLines];
-            var col = Layout.Column(page, Anchor.TopLeft, Sizes.Gap);
+            // Each text in a box of two lines, centred in it: one line or two read as one even column.
+            var col = Layout.Column(page, Anchor.TopLeft, 0f);
             for (int i = 0; i < lines.Length; i++)
             {
-                lines[i] = Label(col.Next("Line" + i, M.Width - 2 * Sizes.Margin, M.LineHeight), "", Body, ViewSkin.Ivory, TextAnchor.MiddleCenter);
+                lines[i] = Label(col.Next("Line" + i, M.Width - 2 * Sizes.Margin, M.LineHeight * M.TutorialLineRows), "", Body, ViewSkin.Ivory, TextAnchor.MiddleCenter);
             }
             pop.pageTexts[p] = new TutorialPopup.Texts { array = lines };
             pages.Groups.Add(new IndexedVisible.Group(new[] { SharedStatus.GetStatus(page.gameObject, null) }));

@@ -51,6 +51,7 @@ public static partial class PlayScreenScene
 
         /// <summary>The music label and the glyph row above the bottom edge.</summary>
         public const float FooterBottom = 10f;
+        public const float OptionsWidth = 320f;
         public const float ItemsBottom = 130f;
         public const float ItemWidth = 200f;
         public const float ItemHeight = 32f;
@@ -59,12 +60,17 @@ public static partial class PlayScreenScene
         public const float PanelHeight = 54f;
         public const float PanelPad = 10f;
         public const float PanelValueTop = 24f;
+        /// <summary>The mission panel: its two labels under the title, the values under them.</summary>
+        public const float MissionHeight = 72f;
+        public const float MissionLabelTop = 22f;
+        public const float MissionValueTop = 40f;
     }
 
     private static GameUI BuildHud(RectTransform area, ViewSkin skin, GamePlayer player)
     {
         var hud = ViewParts.Stretch("Hud", area);
         var ui = hud.gameObject.AddComponent<GameUI>();
+        ui.judgeWords = Content.GradeNames.ByJudgement();
         ui.judgeColors = new[] { ViewSkin.Grades[4], ViewSkin.Grades[3], ViewSkin.Grades[2], ViewSkin.Grades[1], ViewSkin.Grades[0] };
         // Down the left: the score, its stars, the mission and the league panel.
         var left = Layout.Column(hud, Anchor.TopLeft, Hud.ColumnGap, Sizes.Margin, Hud.Top);
@@ -273,14 +279,35 @@ public static partial class PlayScreenScene
     {
         var bgm = Layout.Pin("Bgm", hud, Anchor.BottomLeft, 420f, 24f, Sizes.Margin, Hud.FooterBottom);
         ui.bgmInfo = ViewParts.Label(bgm, string.Empty, Sizes.Small, ViewSkin.Secondary);
-        var opts = Layout.Pin("Options", hud, Anchor.BottomRight, 120f, 24f, Sizes.Margin, Hud.FooterBottom);
+        var opts = Layout.Pin("Options", hud, Anchor.BottomRight, Hud.OptionsWidth, 24f, Sizes.Margin, Hud.FooterBottom);
         ui.options = ViewParts.Label(opts, string.Empty, Sizes.Small, ViewSkin.Gold, TextAnchor.MiddleRight, FontStyle.Bold);
+        ui.optionWords = OptionWords();
         var items = Layout.Pin("Items", hud, Anchor.BottomLeft, Hud.ItemWidth, 70f, Sizes.Margin, Hud.ItemsBottom);
         ui.itemRectBox = items.gameObject;
         var slots = Layout.Column(items, Anchor.TopLeft, 4f);
         ui.item1 = BuildItem(skin, ref slots);
         ui.item2 = BuildItem(skin, ref slots);
         ui.HideAllItems();
+    }
+
+    /// <summary>
+    /// The words of the glyph row, in the glyphs' order: the speed ("SPEED 2X"), the fade ("FADE IN")
+    /// and the master mark, from the text sheet. The chart's pattern has no word a player reads, so
+    /// its glyph draws nothing.
+    /// </summary>
+    private static string[] OptionWords()
+    {
+        string speed = Content.Locale.Text(14002000, "SPEED");
+        string speedFormat = Content.Locale.Text(14001013, "{0}X");
+        string fade = Content.Locale.Text(14002001, "FADE");
+        string Speed(int x) => speed + " " + string.Format(System.Globalization.CultureInfo.InvariantCulture, speedFormat, x);
+        return new[]
+        {
+            Speed(1), Speed(2), Speed(3),
+            fade + " " + Content.Locale.Text(14002005, "IN"), fade + " " + Content.Locale.Text(14002006, "OUT"),
+            string.Empty, string.Empty, string.Empty,
+            Content.Locale.Text(Content.LocaleCode.DIFFICULTY_MASTER, "MASTER"),
+        };
     }
 
     /// <summary>An item slot: its icon, its count with a percent sign, and the count used.</summary>
@@ -309,9 +336,9 @@ public static partial class PlayScreenScene
     }
 
     /// <summary>A HUD panel of the left column with its title line; the values go on the line below, in two halves.</summary>
-    private static RectTransform Panel(string name, ref Stack left, out Text title)
+    private static RectTransform Panel(string name, ref Stack left, out Text title, float height = Hud.PanelHeight)
     {
-        var rt = left.Next(name, Hud.PanelWidth, Hud.PanelHeight);
+        var rt = left.Next(name, Hud.PanelWidth, height);
         ViewParts.PanelImage(rt);
         title = ViewParts.Label(Layout.Pin("Title", rt, Anchor.TopLeft, Hud.PanelWidth - 2f * Hud.PanelPad, Hud.LabelHeight, Hud.PanelPad, 4f),
             string.Empty, Sizes.Caption, ViewSkin.Secondary);
@@ -322,15 +349,23 @@ public static partial class PlayScreenScene
     {
         const float firstHalf = Hud.PanelPad;
         const float secondHalf = Hud.PanelWidth / 2f;
-        var rt = Panel("Mission", ref left, out var title);
+        const float top = Hud.MissionValueTop;
+        // Each value ends under the right edge of its label: the target on the left, the current value on the right.
+        float valueWidth = NumberSize(7, Sizes.Small, 11f, false).x;
+        float targetPercentAt = firstHalf + valueWidth - NumberSize(3, Sizes.Small, 11f, true).x;
+        var rt = Panel("Mission", ref left, out var title, Hud.MissionHeight);
         var m = rt.gameObject.AddComponent<GameMission>();
         m.titleLabel = title;
-        m.targetNumber = Number(rt, "Target", Anchor.TopLeft, firstHalf, Hud.PanelValueTop, 7, Sizes.Small, ViewSkin.Ivory, 11f, false);
-        m.currentNumber = Number(rt, "Current", Anchor.TopLeft, secondHalf, Hud.PanelValueTop, 7, Sizes.Small, ViewSkin.Gold, 11f, false);
-        m.targetPercent = Number(rt, "TargetPercent", Anchor.TopLeft, firstHalf, Hud.PanelValueTop, 3, Sizes.Small, ViewSkin.Ivory, 11f, true,
+        m.targetLabel = ViewParts.Label(Layout.Pin("TargetLabel", rt, Anchor.TopLeft, valueWidth, Hud.LabelHeight, firstHalf, Hud.MissionLabelTop),
+            string.Empty, Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleRight);
+        m.currentLabel = ViewParts.Label(Layout.Pin("CurrentLabel", rt, Anchor.TopLeft, valueWidth, Hud.LabelHeight, secondHalf, Hud.MissionLabelTop),
+            string.Empty, Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleRight);
+        m.targetNumber = Number(rt, "Target", Anchor.TopLeft, firstHalf, top, 7, Sizes.Small, ViewSkin.Ivory, 11f, false);
+        m.currentNumber = Number(rt, "Current", Anchor.TopLeft, secondHalf, top, 7, Sizes.Small, ViewSkin.Gold, 11f, false);
+        m.targetPercent = Number(rt, "TargetPercent", Anchor.TopLeft, targetPercentAt, top, 3, Sizes.Small, ViewSkin.Ivory, 11f, true,
             TextAnchor.MiddleCenter, PercentSign, signAfter: true);
         // The current percentage: whole part, then the fraction with its point in the sign cell, then the percent sign.
-        var percent = Layout.Row(rt, Anchor.TopLeft, 0f, secondHalf, Hud.PanelValueTop);
+        var percent = Layout.Row(rt, Anchor.TopLeft, 0f, secondHalf, top);
         var highAt = percent.Take(NumberSize(3, Sizes.Small, 11f, false).x, Hud.LabelHeight);
         m.currentPercentHigh = Number(rt, "CurrentHigh", Anchor.TopLeft, highAt.x, highAt.y, 3, Sizes.Small, ViewSkin.Gold, 11f, false);
         var lowAt = percent.Take(NumberSize(2, Sizes.Small, 11f, true).x, Hud.LabelHeight);
@@ -346,13 +381,27 @@ public static partial class PlayScreenScene
         return m;
     }
 
+    /// <summary>
+    /// The league panel: on the left the rival's rank after its label with the rival's score under
+    /// it, on the right the player's label with the running score under it.
+    /// </summary>
     private static GameLeague BuildLeague(ref Stack left)
     {
-        var rt = Panel("League", ref left, out var title);
+        const float firstHalf = Hud.PanelPad;
+        const float secondHalf = Hud.PanelWidth / 2f;
+        const float rankCell = 11f;
+        float valueWidth = NumberSize(7, Sizes.Small, 11f, false).x;
+        float rankWidth = NumberSize(2, Sizes.Caption, rankCell, false).x;
+        var rt = Panel("League", ref left, out var title, Hud.MissionHeight);
         var l = rt.gameObject.AddComponent<GameLeague>();
         l.titleLabel = title;
-        l.upNumber = Number(rt, "Up", Anchor.TopLeft, Hud.PanelPad, Hud.PanelValueTop, 7, Sizes.Small, ViewSkin.Positive, 11f, false);
-        l.downNumber = Number(rt, "Down", Anchor.TopLeft, Hud.PanelWidth / 2f, Hud.PanelValueTop, 7, Sizes.Small, ViewSkin.Warning, 11f, false);
+        l.upLabel = ViewParts.Label(Layout.Pin("UpLabel", rt, Anchor.TopLeft, valueWidth - rankWidth, Hud.LabelHeight, firstHalf, Hud.MissionLabelTop),
+            string.Empty, Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleRight);
+        l.upRank = Number(rt, "UpRank", Anchor.TopLeft, firstHalf + valueWidth - rankWidth, Hud.MissionLabelTop, 2, Sizes.Caption, ViewSkin.Positive, rankCell, false);
+        l.downLabel = ViewParts.Label(Layout.Pin("DownLabel", rt, Anchor.TopLeft, valueWidth, Hud.LabelHeight, secondHalf, Hud.MissionLabelTop),
+            string.Empty, Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleRight);
+        l.upNumber = Number(rt, "Up", Anchor.TopLeft, firstHalf, Hud.MissionValueTop, 7, Sizes.Small, ViewSkin.Positive, 11f, false);
+        l.downNumber = Number(rt, "Down", Anchor.TopLeft, secondHalf, Hud.MissionValueTop, 7, Sizes.Small, ViewSkin.Warning, 11f, false);
         rt.gameObject.SetActive(false);
         return l;
     }

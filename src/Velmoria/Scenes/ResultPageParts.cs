@@ -16,8 +16,13 @@ namespace Velmoria.Scenes;
 /// </summary>
 public static class ResultPageParts
 {
-    /// <summary>The judgement rows' titles, best first; the word is always shown with the grade's colour.</summary>
-    public static readonly string[] Titles = { "PERFECT", "GREAT", "GOOD", "BAD", "MISS", "ACCURACY", "MAX COMBO" };
+    /// <summary>The statistics rows' object names, the five grades best first, then the accuracy and the maximum combo.</summary>
+    public static readonly string[] Rows = { "Marvelous", "Excellent", "Good", "Fair", "Miss", "Accuracy", "MaxCombo" };
+
+    /// <summary>The rows' titles from the text sheet: the grade names, then the accuracy and the (maximum) combo; a grade's word is always shown with its colour.</summary>
+    public static string RowTitle(int row) => row < Content.GradeNames.Count ? Content.GradeNames.BestFirst(row)
+        : row == Content.GradeNames.Count ? Content.Locale.Text(Content.LocaleCode.RESULT_ACCURACY, "ACCURACY")
+        : Content.Locale.Text(Content.LocaleCode.RESULT_COMBO, "COMBO");
 
     /// <summary>Measures and timings of the page.</summary>
     public static class M
@@ -53,7 +58,7 @@ public static class ResultPageParts
         var left = Layout.Columns("Left", content, 0f, 0.5f);
         var right = Layout.Columns("Right", content, 0.5f, 1f);
         BuildSummary(page, left);
-        page.statistics = BuildStatistics(Layout.Pin("Statistics", right, Anchor.Centre, M.StatsWidth, M.Row * Titles.Length + M.StatsPadding * 2f));
+        page.statistics = BuildStatistics(Layout.Pin("Statistics", right, Anchor.Centre, M.StatsWidth, M.Row * Rows.Length + M.StatsPadding * 2f));
         Timeline(rt, (M.ScoreAt, nameof(ResultPage.PlayScore)));
         return page;
     }
@@ -90,10 +95,10 @@ public static class ResultPageParts
         var counters = new Statistics.AnimateNumberText[] { stats.marv, stats.excl, stats.good, stats.fair, stats.miss, stats.acc, stats.maxcomb };
         for (int i = 0; i < counters.Length; i++)
         {
-            var row = rows.Next(Titles[i], M.StatsWidth - M.StatsPadding * 2f, M.Row);
+            var row = rows.Next(Rows[i], M.StatsWidth - M.StatsPadding * 2f, M.Row);
             var color = i < ViewSkin.Grades.Length ? ViewSkin.Grades[i] : ViewSkin.Secondary;
             var c = counters[i];
-            c.title = Label(Layout.Columns("Title", row, 0f, 0.6f), Titles[i], Body, color, TextAnchor.MiddleLeft, FontStyle.Bold);
+            c.title = Label(Layout.Columns("Title", row, 0f, 0.6f), RowTitle(i), Body, color, TextAnchor.MiddleLeft, FontStyle.Bold);
             c.text = Label(Layout.Columns("Number", row, 0.6f, 1f), string.Empty, Body, ViewSkin.Ivory, TextAnchor.MiddleRight, FontStyle.Bold);
             if (c is Statistics.AnimatePercentText)
             {

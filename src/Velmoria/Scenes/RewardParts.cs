@@ -40,6 +40,21 @@ internal static class RewardParts
         return reward;
     }
 
+    /// <summary>The stat's icon: three rising gold bars on a disc, the player's growth and no currency.</summary>
+    public static void StatIcon(RectTransform rt)
+    {
+        const float bar = 12f;
+        const float gap = 6f;
+        const float bottom = IconSize * 0.24f;
+        const float left = (IconSize - 3f * bar - 2f * gap) * 0.5f;
+        Img(rt, ViewSkin.Shared.disc, ViewSkin.PanelBorder);
+        float[] heights = { IconSize * 0.2f, IconSize * 0.34f, IconSize * 0.5f };
+        for (int i = 0; i < heights.Length; i++)
+        {
+            Img(Layout.Pin("Bar" + i, rt, Anchor.BottomLeft, bar, heights[i], left + i * (bar + gap), bottom), ViewSkin.Shared.white, ViewSkin.Gold);
+        }
+    }
+
     /// <summary>
     /// A column of comment bubbles with their player. The pool hands out its holders from index 1
     /// on (and again from 1 after it hides them all), so holder k sits in slot (k + n − 1) mod n and

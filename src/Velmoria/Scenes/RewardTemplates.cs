@@ -125,7 +125,7 @@ public static class RewardTemplates
     {
         var panel = Panel(pop);
         var column = Layout.Column(panel, Anchor.Top, Sizes.Gap, 0f, M.BelowMessage);
-        pop.reward = RewardParts.RewardIcon(column.Next("Reward", RewardParts.IconSize, RewardParts.IconSize));
+        RewardParts.StatIcon(column.Next("Reward", RewardParts.IconSize, RewardParts.IconSize));
         var statRt = column.Next("Stat", M.WideLine, M.Quantity);
         pop.stat = Label(statRt, string.Empty, Display, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         var look = statRt.gameObject.AddComponent<IndexedColor>();

@@ -306,9 +306,20 @@ public class BgmInfoLabel : ManagedUIComponent
     public Text? title;
     public Button? button;
 
+    /// <summary>What stands before the title: the composer's name and a dash.</summary>
+    public static string ComposerPart(string? name) => (name ?? string.Empty) + " -";
+
+    /// <summary>Composer and title on one line ("Bach - Prelude in C major"); either alone when the other is empty.</summary>
+    public static string OneLine(string? name, string? title)
+    {
+        if (string.IsNullOrEmpty(name)) return title ?? string.Empty;
+        if (string.IsNullOrEmpty(title)) return name;
+        return ComposerPart(name) + " " + title;
+    }
+
     public void SetBgmText(string? name, string? title)
     {
-        ViewLayout.SetText(composerName, (name ?? string.Empty) + " -");
+        ViewLayout.SetText(composerName, ComposerPart(name));
         ViewLayout.SetText(this.title, title);
         UpdateAlignment();
     }

@@ -271,6 +271,7 @@ public class Popup : BaseView
         {
             this.loadedCallback = loadedCallback;
         }
+        StandOverDialogsBelow();
         PopupService.NotifyOpened(this);
     }
 
@@ -758,6 +759,41 @@ public class Popup : BaseView
         SetSound(btnCancel, !p.muteBtnCancel);
         SetSound(btnX, !p.muteBtnX);
         Blind = p.blind || forceBlind;
+        StandOverDialogsBelow();
+    }
+
+    /// <summary>
+    /// A dialog opened over another stands on its own: its panel is opaque, so nothing of the
+    /// dialog below shows through it, and its blind is on, so the dialog below sits behind it.
+    /// A dialog over a screen keeps the house panel.
+    /// </summary>
+    private void StandOverDialogsBelow()
+    {
+        bool over = IsOverAnotherDialog();
+        if (over)
+        {
+            Blind = true;
+        }
+        var panel = RectOf(contentsBase)?.GetComponent<Image>();
+        var skin = ViewSkin.Shared;
+        if (panel != null && (panel.sprite == skin.panel || panel.sprite == skin.panelOpaque))
+        {
+            panel.sprite = over ? skin.panelOpaque : skin.panel;
+        }
+    }
+
+    /// <summary>True when another open dialog is shown under this one.</summary>
+    public bool IsOverAnotherDialog()
+    {
+        foreach (var other in FindObjectsOfType<Popup>())
+        {
+            if (other != this && other.isOpened && other.order < order && other.gameObject.activeInHierarchy && other.hideCount == 0
+                && (other.motion == null || !other.motion.IsClosing))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static void SetSound(ButtonCache? b, bool on)

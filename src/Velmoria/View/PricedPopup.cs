@@ -118,7 +118,27 @@ public class PricedPopup : NoticePopup
             if (priceText != null)
             {
                 priceText.text = p.price.ToCommaSeparatedStringI(3);
+                CentrePrice();
             }
         }
+    }
+
+    /// <summary>Between the currency icon and its amount.</summary>
+    public const float PriceIconGap = 8f;
+
+    /// <summary>Sets the currency icon and its amount as one group centred on the price row, however long the amount.</summary>
+    private void CentrePrice()
+    {
+        if (priceText == null || priceIcon == null || priceIcon.transform is not RectTransform icon)
+        {
+            return;
+        }
+        var text = priceText.rectTransform;
+        float iconWidth = icon.sizeDelta.x;
+        float textWidth = priceText.preferredWidth;
+        float left = -(iconWidth + PriceIconGap + textWidth) * 0.5f;
+        icon.anchoredPosition = new Vector2(left + iconWidth * 0.5f, icon.anchoredPosition.y);
+        // The amount is drawn from its box's left edge; the box's pivot is its centre.
+        text.anchoredPosition = new Vector2(left + iconWidth + PriceIconGap + text.rect.width * 0.5f, text.anchoredPosition.y);
     }
 }

@@ -40,6 +40,8 @@ public sealed class ViewSkin
     public static ViewSkin Shared => shared ??= new ViewSkin();
 
     public Sprite panel { get; }
+    /// <summary>The panel without its translucency: a dialog over another dialog.</summary>
+    public Sprite panelOpaque { get; }
     public Sprite rounded12 { get; }
     public Sprite outline12 { get; }
     public Sprite disc { get; }
@@ -72,6 +74,12 @@ public sealed class ViewSkin
             float cover = Mathf.Clamp01(0.5f - d);
             var c = d > -2f ? PanelBorder : Panel;
             return new Color(c.r, c.g, c.b, c.a * cover);
+        });
+        panelOpaque = Shape(0, 256, 96, 96, PanelRadiusPx, (x, y, w, h) =>
+        {
+            float d = RoundedDistance(x, y, w, h, PanelRadiusPx);
+            var c = d > -2f ? PanelBorder : Panel;
+            return new Color(c.r, c.g, c.b, Mathf.Clamp01(0.5f - d));
         });
         // Buttons: the buttons' radius (12 units, 24 px).
         rounded12 = Shape(96, 0, 80, 80, ButtonRadiusPx, (x, y, w, h) => White(Mathf.Clamp01(0.5f - RoundedDistance(x, y, w, h, ButtonRadiusPx))));

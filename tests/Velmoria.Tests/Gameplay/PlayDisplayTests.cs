@@ -33,19 +33,56 @@ public class PlayDisplayTests
     }
 
     [Theory]
-    [InlineData(0, NoteVisibleOption.None, GameSequencer.SequencerType.Unknown, false, "")]
-    [InlineData(1, NoteVisibleOption.None, GameSequencer.SequencerType.Unknown, false, "1")]
-    [InlineData(2, NoteVisibleOption.FadeIn, GameSequencer.SequencerType.A, false, "2a@")]
-    [InlineData(5, NoteVisibleOption.Blind, GameSequencer.SequencerType.C, false, "3!")]
-    [InlineData(3, NoteVisibleOption.FadeOut, GameSequencer.SequencerType.B, true, "3b$")]
-    [InlineData(3, NoteVisibleOption.None, GameSequencer.SequencerType.B, false, "3#")]
-    public void TheGlyphRowTellsSpeedFadeAndPattern(int speed, NoteVisibleOption visible, GameSequencer.SequencerType type, bool master, string glyphs)
+    [InlineData(0, NoteVisibleOption.None, GameSequencer.SequencerType.Unknown, false, "", "")]
+    [InlineData(1, NoteVisibleOption.None, GameSequencer.SequencerType.Unknown, false, "1", "SPEED 1X")]
+    [InlineData(2, NoteVisibleOption.FadeIn, GameSequencer.SequencerType.A, false, "2a@", "SPEED 2X   FADE IN")]
+    [InlineData(5, NoteVisibleOption.Blind, GameSequencer.SequencerType.C, false, "3!", "SPEED 3X")]
+    [InlineData(3, NoteVisibleOption.FadeOut, GameSequencer.SequencerType.B, true, "3b$", "SPEED 3X   FADE OUT   MASTER")]
+    [InlineData(3, NoteVisibleOption.None, GameSequencer.SequencerType.B, false, "3#", "SPEED 3X")]
+    public void TheGlyphRowTellsSpeedFadeAndPatternAndDrawsTheirWords(int speed, NoteVisibleOption visible, GameSequencer.SequencerType type, bool master,
+        string glyphs, string drawn)
     {
         using var rig = new PlayScreenRig();
         rig.UI.ShowInformations(speed, visible, type, master);
         Assert.Equal(glyphs, rig.UI.OptionsText);
+        // The row draws what each glyph means; the chart's pattern has no word and draws nothing.
+        Assert.Equal(drawn, rig.UI.options!.text);
         rig.UI.HideInformations();
         Assert.Equal(string.Empty, rig.UI.OptionsText);
+        Assert.Equal(string.Empty, rig.UI.options.text);
+    }
+
+    [Fact]
+    public void EveryFigureOfTheGoalAndLeaguePanelsHasItsLabel()
+    {
+        using var rig = new PlayScreenRig();
+        var mission = rig.UI.mission!;
+        var league = rig.UI.league!;
+        mission.TargetLabel = "TARGET";
+        mission.CurrentLabel = "CURRENT";
+        league.UpLabel = "RANK";
+        league.DownLabel = "MY SCORE";
+        // Each value sits under its heading and ends where the heading ends: the label, or for the
+        // rival the label and its rank after it. The current percentage ends with its percent sign.
+        var upRank = (RectTransform)league.upRank!.transform;
+        Assert.InRange(upRank.anchoredPosition.x - (league.upLabel!.rectTransform.anchoredPosition.x + league.upLabel.rectTransform.sizeDelta.x), -1f, 1f);
+        foreach (var (label, heading, numbers) in new (Orvane.UI.Text?, RectTransform?, Component?[])[]
+        {
+            (mission.targetLabel, mission.targetLabel?.rectTransform, new Component?[] { mission.targetNumber, mission.targetPercent }),
+            (mission.currentLabel, mission.currentLabel?.rectTransform, new Component?[] { mission.currentNumber, mission.currentPercentSign }),
+            (league.upLabel, upRank, new Component?[] { league.upNumber }),
+            (league.downLabel, league.downLabel?.rectTransform, new Component?[] { league.downNumber }),
+        })
+        {
+            Assert.NotNull(label);
+            Assert.NotEqual(string.Empty, label!.text);
+            foreach (var number in numbers)
+            {
+                var n = (RectTransform)number!.transform;
+                Assert.True(n.anchoredPosition.y < heading!.anchoredPosition.y, number.name + " is under " + label.name);
+                Assert.InRange(n.anchoredPosition.x + n.sizeDelta.x - (heading.anchoredPosition.x + heading.sizeDelta.x), -1f, 1f);
+            }
+        }
     }
 
     [Fact]
@@ -65,7 +102,7 @@ public class PlayDisplayTests
         Assert.Equal(60f, ui.JudgeBaseY);
         Assert.False(ui.judgeCombo.gameObject.activeSelf);
         Assert.False(ui.judgeLight.gameObject.activeSelf);
-        Assert.Equal("GREAT", ui.judgeText!.text);
+        Assert.Equal("GOOD", ui.judgeText!.text);
         // The judgement goes when its animation has run.
         rig.Host.Step(40);
         ui.UpdateJudges();

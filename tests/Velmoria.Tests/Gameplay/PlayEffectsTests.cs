@@ -56,7 +56,7 @@ public class PlayEffectsTests
         Assert.True(track.NoteRenderPool!.VisibledCount >= 1);
         rig.Run(2.02);
         Assert.True(track.visibledCoolList.Count >= 2, "sparks " + track.visibledCoolList.Count);
-        Assert.Equal("MARVELLOUS", parts.ui.judgeText!.text);
+        Assert.Equal("MARVELOUS", parts.ui.judgeText!.text);
         rig.Run(3.5);
         // Held: the long note's head waits on the line, its body and cap are drawn and its spark runs.
         Assert.Equal(1, track.LineRenderPool!.VisibledCount);

@@ -22,10 +22,18 @@ public sealed class Locale : ContentsSingleton<Locale._Singleton>
     /// <summary>The text of the code in the current language, else the default.</summary>
     public static string? Get(long code, string? defaultValue) => Singleton.Get(code, defaultValue);
 
-    /// <summary>The text of the code in the current language, else the empty text: how catalogue records name things.</summary>
     /// <summary>The text of <paramref name="code"/>, or the default while the texts are closed or have none.</summary>
-    public static string Text(long code, string defaultValue) => (IsOpened ? Singleton.Get(code, defaultValue) : null) ?? defaultValue;
+    public static string Text(long code, string defaultValue)
+    {
+        if (!IsOpened)
+        {
+            Fallbacks.Note(code, defaultValue);
+            return defaultValue;
+        }
+        return Singleton.Get(code, defaultValue) ?? defaultValue;
+    }
 
+    /// <summary>The text of the code in the current language, else the empty text: how catalogue records name things.</summary>
     public static string GetOrEmpty(long code) => Singleton.Get(code, string.Empty) ?? string.Empty;
 
     /// <summary>The text of the code in the named language (looked up anew, never cached), else the default.</summary>
@@ -33,6 +41,24 @@ public sealed class Locale : ContentsSingleton<Locale._Singleton>
     {
         _ = Singleton;
         return Find(GetTable(language), code, defaultValue);
+    }
+
+    /// <summary>Every text of the current language's table (none while the texts are closed or have no table).</summary>
+    public static HashSet<string> SheetTexts()
+    {
+        var texts = new HashSet<string>(StringComparer.Ordinal);
+        if (!IsOpened || GetTable(Language) is not { } table)
+        {
+            return texts;
+        }
+        foreach (var row in table.Values)
+        {
+            if (!string.IsNullOrEmpty(row.text))
+            {
+                texts.Add(row.text);
+            }
+        }
+        return texts;
     }
 
     /// <summary>The dictionary of that language, or none.</summary>
@@ -68,7 +94,38 @@ public sealed class Locale : ContentsSingleton<Locale._Singleton>
     public static Velmoria.Net.Language ToLanguageType(string? language) => Velmoria.Net.Language.EN;
 
     private static string? Find(Dictionary<long, LocaleData>? table, long code, string? defaultValue)
-        => table != null && table.TryGetValue(code, out var row) ? row.text : defaultValue;
+    {
+        if (table != null && table.TryGetValue(code, out var row))
+        {
+            return row.text;
+        }
+        Fallbacks.Note(code, defaultValue);
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// The lookups that answered with their caller's default because the sheet had no text for
+    /// the code (or the texts were closed): each code once, with the default it gave. A screen
+    /// that shows one of these shows a stand-in, not a text of the sheet; the unattended runs
+    /// check the screens against them. Kept for the life of the process.
+    /// </summary>
+    public static class Fallbacks
+    {
+        private static readonly Dictionary<long, string> byCode = new();
+
+        /// <summary>The codes that fell back, with their defaults.</summary>
+        public static IReadOnlyDictionary<long, string> ByCode => byCode;
+
+        internal static void Note(long code, string? defaultValue)
+        {
+            if (byCode.ContainsKey(code))
+            {
+                return;
+            }
+            byCode[code] = defaultValue ?? string.Empty;
+            Orvane.Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "LOCALE:FALLBACK:{0}", code));
+        }
+    }
 
     public sealed class _Singleton : ISingleton
     {

@@ -140,6 +140,8 @@ public class MyLeaguePage : BaseView
     public LeagueRankingViewDatas? lastRankingViewDatas;
     public SelectiveNavigator? navigator;
     public string totalRankingString = string.Empty;
+    /// <summary>The player's place in the total ranking ("4 / 10"), shown after its description; empty before the group is known.</summary>
+    public string totalRankFigure = string.Empty;
     public string[]? composerRankingStrings;
     private int selectedRankingPage;
 
@@ -161,6 +163,7 @@ public class MyLeaguePage : BaseView
     public SelectiveNavigator? Navigator => navigator;
     public LeagueInfoLabel? LeagueInfoLabel => leagueInfoLabel;
     public string TotalRankingString { get => totalRankingString; set => totalRankingString = value ?? string.Empty; }
+    public string TotalRankFigure { get => totalRankFigure; set => totalRankFigure = value ?? string.Empty; }
     public string[]? ComposerRankingStrings { get => composerRankingStrings; set => composerRankingStrings = value; }
     public int SelectedRankingPage => selectedRankingPage;
 
@@ -231,7 +234,7 @@ public class MyLeaguePage : BaseView
         }
         if (shown == 0)
         {
-            leagueInfoLabel!.Description = totalRankingString;
+            leagueInfoLabel!.Description = totalRankFigure.Length == 0 ? totalRankingString : totalRankingString + "  " + totalRankFigure;
         }
         else if (composerRankingStrings != null && shown - 1 < composerRankingStrings.Length)
         {
