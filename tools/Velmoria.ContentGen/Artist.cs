@@ -3,35 +3,11 @@ using static Velmoria.ContentGen.Canvas;
 namespace Velmoria.ContentGen;
 
 /// <summary>The content pictures, drawn in the game's own visual language (a concert hall at night).</summary>
-public static class Artist
+public static partial class Artist
 {
     private static readonly string[] TierColors = { "#C98A4B", "#C0C7D6", "#F5C542", "#7FE0D3", "#7FD3F7", "#C77DFF", "#FF6B6B" };
 
-    /// <summary>A monogram on a disc of the composer's colour.</summary>
-    public static byte[] Portrait(int size, string monogram, Rgb color)
-    {
-        var c = new Canvas(size, size);
-        double mid = size / 2.0;
-        c.Glow(mid, mid, size * 0.5, color, 0.35);
-        c.Disc(mid, mid, size * 0.44, color.Scale(0.55));
-        c.Disc(mid, mid * 0.92, size * 0.40, color);
-        c.Ring(mid, mid, size * 0.44, Math.Max(1.5, size * 0.02), Gold);
-        c.Text(monogram, mid, mid, size * (monogram.Length > 2 ? 0.22 : 0.3), Ivory);
-        return c.ToPng();
-    }
 
-    /// <summary>A wide banner: the night gradient, the composer's disc on the left and a keyboard strip.</summary>
-    public static byte[] Banner(int width, int height, string monogram, Rgb color)
-    {
-        var c = new Canvas(width, height);
-        c.VerticalGradient(Night, Dusk);
-        c.Glow(height * 0.6, height / 2.0, height * 1.2, color, 0.3);
-        Keys(c, height * 1.2, height * 0.62, width - height * 0.2, height * 0.92, color);
-        c.Disc(height * 0.6, height / 2.0, height * 0.38, color);
-        c.Ring(height * 0.6, height / 2.0, height * 0.38, 2, Gold);
-        c.Text(monogram, height * 0.6, height / 2.0, height * 0.22, Ivory);
-        return c.ToPng();
-    }
 
     /// <summary>A row of ivory and black keys inside a box.</summary>
     private static void Keys(Canvas c, double x0, double y0, double x1, double y1, Rgb accent)
@@ -161,30 +137,19 @@ public static class Artist
         return c.ToPng();
     }
 
-    /// <summary>A tour pack: a card with the discs of its composers.</summary>
-    public static byte[] TourPack(int width, int height, IReadOnlyList<(string Monogram, Rgb Color)> composers)
-    {
-        var c = new Canvas(width, height);
-        c.RoundRect(1, 1, width - 1, height - 1, 16, Dusk);
-        c.RoundRect(1, 1, width - 1, height - 1, 16, Gold, 0.08);
-        for (int i = 0; i < composers.Count; i++)
-        {
-            double cx = width * (i + 1) / (composers.Count + 1.0);
-            c.Disc(cx, height / 2.0, height * 0.32, composers[i].Color);
-            c.Text(composers[i].Monogram, cx, height / 2.0, height * 0.16, Ivory);
-        }
-        return c.ToPng();
-    }
 
     /// <summary>A news banner: the night gradient, a glow of the accent and a headline.</summary>
     public static byte[] News(int width, int height, string headline, Rgb accent)
     {
         var c = new Canvas(width, height);
         c.VerticalGradient(Night, Dusk);
-        c.Glow(width * 0.8, height * 0.5, height * 1.4, accent, 0.45);
-        c.Star(width * 0.82, height * 0.5, height * 0.3, accent);
-        c.Text(headline, width * 0.4, height * 0.5, height * 0.18, Ivory);
-        c.Line(width * 0.08, height * 0.75, width * 0.72, height * 0.75, 3, Gold);
+        // The star and the headline stay inside the picture whatever its shape: the star's size
+        // follows the shorter side and the headline shrinks to the width left of the star.
+        double star = Math.Min(height * 0.3, width * 0.14);
+        c.Glow(width * 0.8, height * 0.5, Math.Min(height, width * 0.5) * 1.4, accent, 0.45);
+        c.Star(width * 0.82, height * 0.5, star, accent);
+        c.TextWithin(headline, width * 0.38, height * 0.5, height * 0.18, width * 0.62, Ivory);
+        c.Line(width * 0.08, height * 0.5 + Math.Max(height * 0.25, height * 0.09 + 12), width * 0.68, height * 0.5 + Math.Max(height * 0.25, height * 0.09 + 12), 3, Gold);
         return c.ToPng();
     }
 }

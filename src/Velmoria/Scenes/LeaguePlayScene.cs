@@ -125,7 +125,7 @@ public static class LeaguePlayScene
             button.text = Label(Layout.Fill("Name", rt, new Edges(Sizes.Margin + 40f, Sizes.Gap, Sizes.Gap, MenuHeight - LabelHeight - Sizes.Gap)),
                 "", Body, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
             element.button = button;
-            element.composerImage = Img(Layout.Pin("Banner", rt, Anchor.Left, 40f, 40f, Sizes.Gap), ViewSkin.Shared.disc, ViewSkin.Ivory);
+            element.composerImage = Picture(Layout.Pin("Portrait", rt, Anchor.Left, 40f, 40f, Sizes.Gap), ViewSkin.Shared.disc, ViewSkin.Ivory);
             var top = Layout.Pin("Rank", rt, Anchor.BottomLeft, 56f, LabelHeight, Sizes.Margin + 40f, Sizes.Gap);
             var icon = top.gameObject.AddComponent<TopRankIcon>();
             var crown = Layout.Pin("Crown", top, Anchor.Left, 24f, 24f);
