@@ -5,7 +5,10 @@ namespace Velmoria.ContentGen;
 /// <summary>The item icons, one per item kind the game names (<see cref="Velmoria.View.BuiltInPictures.ItemNames"/>), on a clear ground so they sit on any panel.</summary>
 public static partial class Artist
 {
-    public static byte[] ItemIcon(int size, string kind)
+    public static byte[] ItemIcon(int size, string kind) => DrawItem(size, kind).ToPng();
+
+    /// <summary>The item's icon on a canvas of its own.</summary>
+    public static Canvas DrawItem(int size, string kind)
     {
         var c = new Canvas(size, size);
         double s = size, m = size / 2.0;
@@ -104,7 +107,7 @@ public static partial class Artist
             default:
                 throw new ArgumentException("CONTENTGEN:NO_ITEM_ICON:" + kind, nameof(kind));
         }
-        return c.ToPng();
+        return c;
     }
 
     /// <summary>An eighth note: a head and a stem with its flag.</summary>

@@ -87,7 +87,7 @@ public static partial class Artist
     }
 
     /// <summary>Shop art: a panel of the grade's style with the currency's shape and the quantity.</summary>
-    public static byte[] Shop(int size, string kind, int quantity, int grade)
+    public static byte[] Shop(int size, string kind, int quantity, int grade, string? item = null)
     {
         var c = new Canvas(size, size);
         var frame = grade switch { 1 => Rgb.Hex("#7FD3F7"), 2 => Gold, 3 => Rgb.Hex("#C77DFF"), _ => Border };
@@ -109,7 +109,13 @@ public static partial class Artist
                 c.Line(mid + size * 0.1, mid - size * 0.24, mid + size * 0.1, mid + size * 0.06, 2, Ink, 0.6);
                 break;
             default:
-                c.Star(mid, mid - size * 0.1, size * 0.26, Rgb.Hex("#6FD08C"));
+                if (item == null)
+                {
+                    c.Star(mid, mid - size * 0.1, size * 0.26, Rgb.Hex("#6FD08C"));
+                    break;
+                }
+                int icon = (int)(size * 0.56);
+                c.Paste(DrawItem(icon, item), (size - icon) / 2, (int)(size * 0.1));
                 break;
         }
         c.Text("x" + quantity.ToString(System.Globalization.CultureInfo.InvariantCulture), mid, size * 0.8, size * 0.12, Ivory);

@@ -186,6 +186,17 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>Lays another canvas over this one with its top-left corner at (x, y).</summary>
+    public void Paste(Canvas other, int x, int y)
+    {
+        for (int j = 0; j < other.Height; j++)
+            for (int i = 0; i < other.Width; i++)
+            {
+                int k = j * other.Width + i;
+                Blend(x + i, y + j, new Rgb(other._r[k], other._g[k], other._b[k]), other._a[k]);
+            }
+    }
+
     /// <summary>Keeps each pixel's alpha in the proportion a coverage function gives its centre (0 clears it, 1 keeps it).</summary>
     public void Mask(Func<double, double, double> coverage)
     {

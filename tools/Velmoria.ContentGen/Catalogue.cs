@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Velmoria.Native.Seq;
+using Velmoria.Net;
 using Velmoria.View;
 
 namespace Velmoria.ContentGen;
@@ -345,6 +346,24 @@ public sealed class Catalogue
 
     private static string MarblePicture(int kind) => "image/marble/" + kind.ToString(CultureInfo.InvariantCulture) + ".p";
 
+    /// <summary>The item icon that shows an item of the item sheet, by its category; null for a category without one.</summary>
+    private string? ItemPicture(long itemCode)
+    {
+        var row = _rows["ied"].FirstOrDefault(r => (long)r["c"]! == itemCode);
+        return (ItemCategoryType?)(int?)row?["ct"] switch
+        {
+            ItemCategoryType.InAppCash => "jewel",
+            ItemCategoryType.GameMoney => "gold",
+            ItemCategoryType.Ticket => "ticket",
+            ItemCategoryType.Piano => "piano",
+            ItemCategoryType.Shield => "shield",
+            ItemCategoryType.EnergyBonus => "energy",
+            ItemCategoryType.Subscription => "membership",
+            ItemCategoryType.NicknameReset => "nickname",
+            _ => null,
+        };
+    }
+
     private void BuildPictures()
     {
         foreach (var c in Composers)
@@ -374,7 +393,8 @@ public sealed class Catalogue
             {
                 string url = (string)row["img"]!;
                 string kind = alias == "stk" ? "ticket" : alias == "sgd" ? "gold" : "item";
-                Cdn(url[(_cdnBase.Length + 1)..], Artist.Shop(128, kind, (int)row["q"]! + (int)row["bq"]!, (int?)row["gt"] ?? 0));
+                string? item = alias == "gie" ? ItemPicture((long)row["it"]!) : null;
+                Cdn(url[(_cdnBase.Length + 1)..], Artist.Shop(128, kind, (int)row["q"]! + (int)row["bq"]!, (int?)row["gt"] ?? 0, item));
             }
         foreach (var pack in _source["tourPacks"]!.Cast<JObject>())
         {

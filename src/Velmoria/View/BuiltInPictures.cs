@@ -5,8 +5,9 @@ namespace Velmoria.View;
 /// <summary>
 /// The pictures built into the game by the content build (tools/Velmoria.ContentGen writes them
 /// under Resources/Pictures/): an icon per item kind, the player's default avatar and the
-/// how-to-play pages' pictures. Each is read once, on first use; a picture that cannot be read is
-/// logged once and gives null, and the caller keeps the house shape it drew before.
+/// how-to-play pages' pictures. The files are read through the engine's resources, which keep
+/// what they read; a picture that cannot be read is logged and gives null, and the caller keeps
+/// the house shape it drew before.
 /// </summary>
 public static class BuiltInPictures
 {
@@ -40,8 +41,6 @@ public static class BuiltInPictures
     /// <summary>The pictures are drawn at twice the reference size.</summary>
     private const float PixelsPerUnit = 200f;
 
-    private static readonly Dictionary<string, Sprite?> loaded = new(StringComparer.Ordinal);
-
     public static string ItemFile(Item item) => "item." + ItemNames[(int)item];
 
     public static string HowToPlayFile(int page) => "howtoplay." + HowToPlayKinds[page];
@@ -55,12 +54,12 @@ public static class BuiltInPictures
 
     private static Sprite? Load(string name)
     {
-        if (loaded.TryGetValue(name, out var known)) return known;
         var texture = Resources.Load<Texture2D>(Folder + "/" + name);
-        Sprite? sprite = null;
-        if (texture == null) Debug.LogWarning("PICTURES:MISSING:" + name);
-        else sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), PixelsPerUnit);
-        loaded[name] = sprite;
-        return sprite;
+        if (texture == null)
+        {
+            Debug.LogWarning("PICTURES:MISSING:" + name);
+            return null;
+        }
+        return Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), PixelsPerUnit);
     }
 }
