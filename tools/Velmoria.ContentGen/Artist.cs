@@ -95,28 +95,13 @@ public static partial class Artist
         c.RoundRect(5, 5, size - 5, size - 5, 13, Panel);
         c.Glow(size / 2.0, size * 0.4, size * 0.45, frame, 0.25);
         double mid = size / 2.0;
-        switch (kind)
+        // The product's item icon: tickets, gold or the game item the row sells (a star for an item without one).
+        string? icon = kind == "item" ? item : kind;
+        if (icon == null) c.Star(mid, mid - size * 0.1, size * 0.26, Rgb.Hex("#6FD08C"));
+        else
         {
-            case "gold":
-                for (int i = 0; i < Math.Min(3, grade + 1); i++)
-                {
-                    c.Disc(mid - 14 + i * 14, mid - 8 - i * 6, size * 0.2, Rgb.Hex("#F5C542").Scale(0.7));
-                    c.Disc(mid - 14 + i * 14, mid - 11 - i * 6, size * 0.2, Rgb.Hex("#F5C542"));
-                }
-                break;
-            case "ticket":
-                c.RoundRect(mid - size * 0.28, mid - size * 0.26, mid + size * 0.28, mid + size * 0.08, 6, Rgb.Hex("#7FD3F7"));
-                c.Line(mid + size * 0.1, mid - size * 0.24, mid + size * 0.1, mid + size * 0.06, 2, Ink, 0.6);
-                break;
-            default:
-                if (item == null)
-                {
-                    c.Star(mid, mid - size * 0.1, size * 0.26, Rgb.Hex("#6FD08C"));
-                    break;
-                }
-                int icon = (int)(size * 0.56);
-                c.Paste(DrawItem(icon, item), (size - icon) / 2, (int)(size * 0.1));
-                break;
+            int side = (int)(size * 0.56);
+            c.Paste(DrawItem(side, icon), (size - side) / 2, (int)(size * 0.1));
         }
         c.Text("x" + quantity.ToString(System.Globalization.CultureInfo.InvariantCulture), mid, size * 0.8, size * 0.12, Ivory);
         return c.ToPng();
@@ -133,9 +118,10 @@ public static partial class Artist
         c.RoundRect(2, 2, size - 2, size - 2, 16, Border);
         c.RoundRect(5, 5, size - 5, size - 5, 13, Panel);
         double mid = size / 2.0;
-        var ticket = available ? Rgb.Hex("#7FD3F7") : Rgb.Hex("#A9B3CF").Scale(0.7);
-        c.RoundRect(mid - size * 0.28, mid - size * 0.26, mid + size * 0.28, mid + size * 0.08, 6, ticket);
-        c.Line(mid + size * 0.1, mid - size * 0.24, mid + size * 0.1, mid + size * 0.06, 2, Ink, 0.6);
+        int side = (int)(size * 0.56);
+        var ticket = DrawItem(side, "ticket");
+        if (!available) ticket.Desaturate(0.7);
+        c.Paste(ticket, (size - side) / 2, (int)(size * 0.1));
         double bx = mid + size * 0.26, by = mid - size * 0.26, r = size * 0.13;
         c.Disc(bx, by, r, available ? Gold : Border);
         c.Polygon(new[] { (bx - r * 0.35, by - r * 0.5), (bx - r * 0.35, by + r * 0.5), (bx + r * 0.55, by) }, Ink);
@@ -149,13 +135,23 @@ public static partial class Artist
     {
         var c = new Canvas(width, height);
         c.VerticalGradient(Night, Dusk);
-        // The star and the headline stay inside the picture whatever its shape: the star's size
-        // follows the shorter side and the headline shrinks to the width left of the star.
-        double star = Math.Min(height * 0.3, width * 0.14);
-        c.Glow(width * 0.8, height * 0.5, Math.Min(height, width * 0.5) * 1.4, accent, 0.45);
-        c.Star(width * 0.82, height * 0.5, star, accent);
-        c.TextWithin(headline, width * 0.38, height * 0.5, height * 0.18, width * 0.62, Ivory);
-        c.Line(width * 0.08, height * 0.5 + Math.Max(height * 0.25, height * 0.09 + 12), width * 0.68, height * 0.5 + Math.Max(height * 0.25, height * 0.09 + 12), 3, Gold);
+        // The star and the headline stay whole inside the picture whatever its shape: a wide
+        // banner has the star at its right, a square one above the headline.
+        if (height * 2 > width)
+        {
+            c.Glow(width * 0.5, height * 0.36, width * 0.55, accent, 0.45);
+            c.Star(width * 0.5, height * 0.34, width * 0.17, accent);
+            c.TextWithin(headline, width * 0.5, height * 0.66, height * 0.12, width * 0.84, Ivory);
+            c.Line(width * 0.2, height * 0.78, width * 0.8, height * 0.78, 3, Gold);
+        }
+        else
+        {
+            double star = Math.Min(height * 0.3, width * 0.14);
+            c.Glow(width * 0.8, height * 0.5, height * 1.4, accent, 0.45);
+            c.Star(width * 0.82, height * 0.5, star, accent);
+            c.TextWithin(headline, width * 0.38, height * 0.5, height * 0.18, width * 0.62, Ivory);
+            c.Line(width * 0.08, height * 0.75, width * 0.72, height * 0.75, 3, Gold);
+        }
         return c.ToPng();
     }
 }

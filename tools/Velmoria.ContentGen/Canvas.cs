@@ -186,6 +186,16 @@ public sealed class Canvas
         }
     }
 
+    /// <summary>Turns every pixel grey, at <paramref name="brightness"/> of its luminance: a picture of something not available now.</summary>
+    public void Desaturate(double brightness)
+    {
+        for (int i = 0; i < _r.Length; i++)
+        {
+            double l = (0.3 * _r[i] + 0.59 * _g[i] + 0.11 * _b[i]) * brightness;
+            _r[i] = _g[i] = _b[i] = l;
+        }
+    }
+
     /// <summary>Lays another canvas over this one with its top-left corner at (x, y).</summary>
     public void Paste(Canvas other, int x, int y)
     {
