@@ -32,7 +32,7 @@ public static class BuiltInPictures
     /// <summary>The note kinds the how-to-play pages picture, one page each, in page order ("howtoplay.KIND.png").</summary>
     public static readonly string[] HowToPlayKinds = { "normal", "long", "glissando" };
 
-    /// <summary>The how-to-play pictures' size in reference units: the dialog shows them at this size.</summary>
+    /// <summary>The how-to-play pictures' size in reference units; the dialog fits them, in this shape, into the room under a page's lines.</summary>
     public const float HowToPlayWidth = 440f;
     public const float HowToPlayHeight = 200f;
 
