@@ -3,35 +3,11 @@ using static Velmoria.ContentGen.Canvas;
 namespace Velmoria.ContentGen;
 
 /// <summary>The content pictures, drawn in the game's own visual language (a concert hall at night).</summary>
-public static class Artist
+public static partial class Artist
 {
     private static readonly string[] TierColors = { "#C98A4B", "#C0C7D6", "#F5C542", "#7FE0D3", "#7FD3F7", "#C77DFF", "#FF6B6B" };
 
-    /// <summary>A monogram on a disc of the composer's colour.</summary>
-    public static byte[] Portrait(int size, string monogram, Rgb color)
-    {
-        var c = new Canvas(size, size);
-        double mid = size / 2.0;
-        c.Glow(mid, mid, size * 0.5, color, 0.35);
-        c.Disc(mid, mid, size * 0.44, color.Scale(0.55));
-        c.Disc(mid, mid * 0.92, size * 0.40, color);
-        c.Ring(mid, mid, size * 0.44, Math.Max(1.5, size * 0.02), Gold);
-        c.Text(monogram, mid, mid, size * (monogram.Length > 2 ? 0.22 : 0.3), Ivory);
-        return c.ToPng();
-    }
 
-    /// <summary>A wide banner: the night gradient, the composer's disc on the left and a keyboard strip.</summary>
-    public static byte[] Banner(int width, int height, string monogram, Rgb color)
-    {
-        var c = new Canvas(width, height);
-        c.VerticalGradient(Night, Dusk);
-        c.Glow(height * 0.6, height / 2.0, height * 1.2, color, 0.3);
-        Keys(c, height * 1.2, height * 0.62, width - height * 0.2, height * 0.92, color);
-        c.Disc(height * 0.6, height / 2.0, height * 0.38, color);
-        c.Ring(height * 0.6, height / 2.0, height * 0.38, 2, Gold);
-        c.Text(monogram, height * 0.6, height / 2.0, height * 0.22, Ivory);
-        return c.ToPng();
-    }
 
     /// <summary>A row of ivory and black keys inside a box.</summary>
     private static void Keys(Canvas c, double x0, double y0, double x1, double y1, Rgb accent)
@@ -111,7 +87,7 @@ public static class Artist
     }
 
     /// <summary>Shop art: a panel of the grade's style with the currency's shape and the quantity.</summary>
-    public static byte[] Shop(int size, string kind, int quantity, int grade)
+    public static byte[] Shop(int size, string kind, int quantity, int grade, string? item = null)
     {
         var c = new Canvas(size, size);
         var frame = grade switch { 1 => Rgb.Hex("#7FD3F7"), 2 => Gold, 3 => Rgb.Hex("#C77DFF"), _ => Border };
@@ -119,22 +95,13 @@ public static class Artist
         c.RoundRect(5, 5, size - 5, size - 5, 13, Panel);
         c.Glow(size / 2.0, size * 0.4, size * 0.45, frame, 0.25);
         double mid = size / 2.0;
-        switch (kind)
+        // The product's item icon: tickets, gold or the game item the row sells (a star for an item without one).
+        string? icon = kind == "item" ? item : kind;
+        if (icon == null) c.Star(mid, mid - size * 0.1, size * 0.26, Rgb.Hex("#6FD08C"));
+        else
         {
-            case "gold":
-                for (int i = 0; i < Math.Min(3, grade + 1); i++)
-                {
-                    c.Disc(mid - 14 + i * 14, mid - 8 - i * 6, size * 0.2, Rgb.Hex("#F5C542").Scale(0.7));
-                    c.Disc(mid - 14 + i * 14, mid - 11 - i * 6, size * 0.2, Rgb.Hex("#F5C542"));
-                }
-                break;
-            case "ticket":
-                c.RoundRect(mid - size * 0.28, mid - size * 0.26, mid + size * 0.28, mid + size * 0.08, 6, Rgb.Hex("#7FD3F7"));
-                c.Line(mid + size * 0.1, mid - size * 0.24, mid + size * 0.1, mid + size * 0.06, 2, Ink, 0.6);
-                break;
-            default:
-                c.Star(mid, mid - size * 0.1, size * 0.26, Rgb.Hex("#6FD08C"));
-                break;
+            int side = (int)(size * 0.56);
+            c.Paste(DrawItem(side, icon), (size - side) / 2, (int)(size * 0.1));
         }
         c.Text("x" + quantity.ToString(System.Globalization.CultureInfo.InvariantCulture), mid, size * 0.8, size * 0.12, Ivory);
         return c.ToPng();
@@ -151,9 +118,10 @@ public static class Artist
         c.RoundRect(2, 2, size - 2, size - 2, 16, Border);
         c.RoundRect(5, 5, size - 5, size - 5, 13, Panel);
         double mid = size / 2.0;
-        var ticket = available ? Rgb.Hex("#7FD3F7") : Rgb.Hex("#A9B3CF").Scale(0.7);
-        c.RoundRect(mid - size * 0.28, mid - size * 0.26, mid + size * 0.28, mid + size * 0.08, 6, ticket);
-        c.Line(mid + size * 0.1, mid - size * 0.24, mid + size * 0.1, mid + size * 0.06, 2, Ink, 0.6);
+        int side = (int)(size * 0.56);
+        var ticket = DrawItem(side, "ticket");
+        if (!available) ticket.Desaturate(0.7);
+        c.Paste(ticket, (size - side) / 2, (int)(size * 0.1));
         double bx = mid + size * 0.26, by = mid - size * 0.26, r = size * 0.13;
         c.Disc(bx, by, r, available ? Gold : Border);
         c.Polygon(new[] { (bx - r * 0.35, by - r * 0.5), (bx - r * 0.35, by + r * 0.5), (bx + r * 0.55, by) }, Ink);
@@ -161,30 +129,29 @@ public static class Artist
         return c.ToPng();
     }
 
-    /// <summary>A tour pack: a card with the discs of its composers.</summary>
-    public static byte[] TourPack(int width, int height, IReadOnlyList<(string Monogram, Rgb Color)> composers)
-    {
-        var c = new Canvas(width, height);
-        c.RoundRect(1, 1, width - 1, height - 1, 16, Dusk);
-        c.RoundRect(1, 1, width - 1, height - 1, 16, Gold, 0.08);
-        for (int i = 0; i < composers.Count; i++)
-        {
-            double cx = width * (i + 1) / (composers.Count + 1.0);
-            c.Disc(cx, height / 2.0, height * 0.32, composers[i].Color);
-            c.Text(composers[i].Monogram, cx, height / 2.0, height * 0.16, Ivory);
-        }
-        return c.ToPng();
-    }
 
     /// <summary>A news banner: the night gradient, a glow of the accent and a headline.</summary>
     public static byte[] News(int width, int height, string headline, Rgb accent)
     {
         var c = new Canvas(width, height);
         c.VerticalGradient(Night, Dusk);
-        c.Glow(width * 0.8, height * 0.5, height * 1.4, accent, 0.45);
-        c.Star(width * 0.82, height * 0.5, height * 0.3, accent);
-        c.Text(headline, width * 0.4, height * 0.5, height * 0.18, Ivory);
-        c.Line(width * 0.08, height * 0.75, width * 0.72, height * 0.75, 3, Gold);
+        // The star and the headline stay whole inside the picture whatever its shape: a wide
+        // banner has the star at its right, a square one above the headline.
+        if (height * 2 > width)
+        {
+            c.Glow(width * 0.5, height * 0.36, width * 0.55, accent, 0.45);
+            c.Star(width * 0.5, height * 0.34, width * 0.17, accent);
+            c.TextWithin(headline, width * 0.5, height * 0.66, height * 0.12, width * 0.84, Ivory);
+            c.Line(width * 0.2, height * 0.78, width * 0.8, height * 0.78, 3, Gold);
+        }
+        else
+        {
+            double star = Math.Min(height * 0.3, width * 0.14);
+            c.Glow(width * 0.8, height * 0.5, height * 1.4, accent, 0.45);
+            c.Star(width * 0.82, height * 0.5, star, accent);
+            c.TextWithin(headline, width * 0.38, height * 0.5, height * 0.18, width * 0.62, Ivory);
+            c.Line(width * 0.08, height * 0.75, width * 0.72, height * 0.75, 3, Gold);
+        }
         return c.ToPng();
     }
 }

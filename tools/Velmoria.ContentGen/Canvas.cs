@@ -35,6 +35,8 @@ public sealed class Canvas
         public Rgb Mix(Rgb other, double t) => new(R + (other.R - R) * t, G + (other.G - G) * t, B + (other.B - B) * t);
 
         public Rgb Scale(double k) => new(Math.Min(1, R * k), Math.Min(1, G * k), Math.Min(1, B * k));
+
+        public static Rgb Of(int rgb) => new(((rgb >> 16) & 0xFF) / 255.0, ((rgb >> 8) & 0xFF) / 255.0, (rgb & 0xFF) / 255.0);
     }
 
     // The theme of the game's screens.
@@ -86,6 +88,14 @@ public sealed class Canvas
     public void Disc(double cx, double cy, double radius, Rgb c, double alpha = 1)
         => Shade(cx - radius - 1, cy - radius - 1, cx + radius + 1, cy + radius + 1, c, alpha,
             (x, y) => radius + 0.5 - Math.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)));
+
+    /// <summary>A filled ellipse; its edge is anti-aliased by its distance in units of the smaller radius.</summary>
+    public void Ellipse(double cx, double cy, double rx, double ry, Rgb c, double alpha = 1)
+        => Shade(cx - rx - 1, cy - ry - 1, cx + rx + 1, cy + ry + 1, c, alpha, (x, y) =>
+        {
+            double dx = (x - cx) / rx, dy = (y - cy) / ry;
+            return (1 - Math.Sqrt(dx * dx + dy * dy)) * Math.Min(rx, ry) + 0.5;
+        });
 
     public void Ring(double cx, double cy, double radius, double width, Rgb c, double alpha = 1)
         => Shade(cx - radius - width, cy - radius - width, cx + radius + width, cy + radius + width, c, alpha,
@@ -174,6 +184,53 @@ public sealed class Canvas
                     Line(x + line[i - 1].X * unit, y + line[i - 1].Y * unit, x + line[i].X * unit, y + line[i].Y * unit, stroke, c, alpha);
             x += StrokeFont.Advance(ch) * unit;
         }
+    }
+
+    /// <summary>Turns every pixel grey, at <paramref name="brightness"/> of its luminance: a picture of something not available now.</summary>
+    public void Desaturate(double brightness)
+    {
+        for (int i = 0; i < _r.Length; i++)
+        {
+            double l = (0.3 * _r[i] + 0.59 * _g[i] + 0.11 * _b[i]) * brightness;
+            _r[i] = _g[i] = _b[i] = l;
+        }
+    }
+
+    /// <summary>Lays another canvas over this one with its top-left corner at (x, y).</summary>
+    public void Paste(Canvas other, int x, int y)
+    {
+        for (int j = 0; j < other.Height; j++)
+            for (int i = 0; i < other.Width; i++)
+            {
+                int k = j * other.Width + i;
+                Blend(x + i, y + j, new Rgb(other._r[k], other._g[k], other._b[k]), other._a[k]);
+            }
+    }
+
+    /// <summary>Keeps each pixel's alpha in the proportion a coverage function gives its centre (0 clears it, 1 keeps it).</summary>
+    public void Mask(Func<double, double, double> coverage)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                _a[y * Width + x] *= Math.Clamp(coverage(x + 0.5, y + 0.5), 0, 1);
+    }
+
+    /// <summary>The edge of a rounded rectangle, <paramref name="width"/> wide, inside its bounds.</summary>
+    public void RoundRectOutline(double x0, double y0, double x1, double y1, double radius, double width, Rgb c, double alpha = 1)
+        => Shade(x0 - 1, y0 - 1, x1 + 1, y1 + 1, c, alpha, (x, y) =>
+        {
+            double hx = (x1 - x0) / 2, hy = (y1 - y0) / 2;
+            double qx = Math.Abs(x - (x0 + hx)) - (hx - radius), qy = Math.Abs(y - (y0 + hy)) - (hy - radius);
+            double outside = Math.Sqrt(Math.Max(qx, 0) * Math.Max(qx, 0) + Math.Max(qy, 0) * Math.Max(qy, 0));
+            double d = outside + Math.Min(Math.Max(qx, qy), 0) - radius;
+            return Math.Min(0.5 - d, d + width + 0.5);
+        });
+
+    /// <summary>Text centred on a point at the cap height, made smaller where it would be wider than <paramref name="maxWidth"/>.</summary>
+    public void TextWithin(string text, double cx, double cy, double size, double maxWidth, Rgb c, double alpha = 1)
+    {
+        double width = StrokeFont.Measure(text) * size / StrokeFont.Height;
+        Text(text, cx, cy, width > maxWidth ? size * maxWidth / width : size, c, alpha);
     }
 
     public byte[] ToPng()

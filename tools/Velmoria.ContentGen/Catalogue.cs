@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Velmoria.Native.Seq;
+using Velmoria.Net;
+using Velmoria.View;
 
 namespace Velmoria.ContentGen;
 
@@ -359,16 +361,34 @@ public sealed class Catalogue
 
     private static string MarblePicture(int kind) => "image/marble/" + kind.ToString(CultureInfo.InvariantCulture) + ".p";
 
+    /// <summary>The item icon that shows an item of the item sheet, by its category; null for a category without one.</summary>
+    private string? ItemPicture(long itemCode)
+    {
+        var row = _rows["ied"].FirstOrDefault(r => (long)r["c"]! == itemCode);
+        return (ItemCategoryType?)(int?)row?["ct"] switch
+        {
+            ItemCategoryType.InAppCash => "jewel",
+            ItemCategoryType.GameMoney => "gold",
+            ItemCategoryType.Ticket => "ticket",
+            ItemCategoryType.Piano => "piano",
+            ItemCategoryType.Shield => "shield",
+            ItemCategoryType.EnergyBonus => "energy",
+            ItemCategoryType.Subscription => "membership",
+            ItemCategoryType.NicknameReset => "nickname",
+            _ => null,
+        };
+    }
+
     private void BuildPictures()
     {
         foreach (var c in Composers)
         {
             long code = (long)c["code"]!;
-            string mono = (string)c["monogram"]!;
+            string name = (string)c["name"]!, look = (string)c["look"]!;
             var color = Canvas.Rgb.Hex((string)c["color"]!);
-            Cdn("image/composer/" + code + ".small.p", Artist.Portrait(96, mono, color));
-            Cdn("image/composer/" + code + ".large.p", Artist.Portrait(192, mono, color));
-            Cdn("image/composer/" + code + ".banner.p", Artist.Banner(384, 96, mono, color));
+            Cdn("image/composer/" + code + ".small.p", Artist.PortraitCard(96, name, look, color));
+            Cdn("image/composer/" + code + ".large.p", Artist.PortraitCard(192, name, look, color));
+            Cdn("image/composer/" + code + ".banner.p", Artist.ComposerBanner(96, look, color));
         }
         foreach (var p in _source["pianos"]!.Cast<JObject>())
         {
@@ -388,13 +408,16 @@ public sealed class Catalogue
             {
                 string url = (string)row["img"]!;
                 string kind = alias == "stk" ? "ticket" : alias == "sgd" ? "gold" : "item";
-                Cdn(url[(_cdnBase.Length + 1)..], Artist.Shop(128, kind, (int)row["q"]! + (int)row["bq"]!, (int?)row["gt"] ?? 0));
+                string? item = alias == "gie" ? ItemPicture((long)row["it"]!) : null;
+                Cdn(url[(_cdnBase.Length + 1)..], Artist.Shop(128, kind, (int)row["q"]! + (int)row["bq"]!, (int?)row["gt"] ?? 0, item));
             }
         foreach (var pack in _source["tourPacks"]!.Cast<JObject>().Where(p => (long)p["code"]! != 0))
         {
-            var discs = pack["songs"]!.Select(s => ComposerOf((long)_source["songs"]!.First(x => (long)x["code"]! == (long)s)["composer"]!))
-                .Select(c => ((string)c["monogram"]!, Canvas.Rgb.Hex((string)c["color"]!))).ToList();
-            Cdn("image/tourpack/" + pack["code"] + ".p", Artist.TourPack(256, 128, discs));
+            var busts = pack["songs"]!.Select(s => ComposerOf((long)_source["songs"]!.First(x => (long)x["code"]! == (long)s)["composer"]!))
+                .DistinctBy(c => (long)c["code"]!)
+                .Select(c => ((string)c["look"]!, Canvas.Rgb.Hex((string)c["color"]!))).ToList();
+            var theme = busts.Count > 0 ? busts[0].Item2 : Canvas.Gold;
+            Cdn("image/tourpack/" + pack["code"] + ".p", Artist.PackCover(256, (string)pack["name"]!, busts, theme));
         }
         Cdn("image/news/1.p", Artist.News(512, 160, "WELCOME", Canvas.Gold));
         Cdn("image/news/1.popup.p", Artist.News(384, 384, "VELMORIA", Canvas.Gold));
@@ -406,7 +429,15 @@ public sealed class Catalogue
         Cdn("image/popup/3.p", Artist.News(384, 384, "HOLIDAY", Canvas.Rgb.Hex("#E5484D")));
         Cdn("image/ads/on.p", Artist.AdTicket(128, true));
         Cdn("image/ads/off.p", Artist.AdTicket(128, false));
+        // Built into the game under the names it loads them by: the item icons, the default
+        // avatar and the how-to-play pictures.
+        foreach (string kind in BuiltInPictures.ItemNames) BuiltIn("item." + kind, Artist.ItemIcon(128, kind));
+        BuiltIn(BuiltInPictures.AvatarName, Artist.Avatar(128));
+        for (int page = 0; page < BuiltInPictures.HowToPlayKinds.Length; page++)
+            BuiltIn(BuiltInPictures.HowToPlayFile(page), Artist.HowToPlay(BuiltInPictures.HowToPlayKinds[page], BuiltInPictures.HowToPlayWidth, BuiltInPictures.HowToPlayHeight, 2));
     }
+
+    private void BuiltIn(string name, byte[] bytes) => Outputs.Add((Path.Combine(_root, "src", "Velmoria", "Resources", BuiltInPictures.Folder, name + ".png"), bytes));
 
     private void WriteSheets()
     {

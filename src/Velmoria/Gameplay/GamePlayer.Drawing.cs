@@ -94,7 +94,7 @@ public sealed partial class GamePlayer
     }
 
     /// <summary>The long body is drawn translucent under its head and cap.</summary>
-    public float LongBodyAlpha { get; set; } = 0.45f;
+    public float LongBodyAlpha { get; set; } = NoteLook.LongBodyAlpha;
 
     private static bool Shown(Ext.Orvane3D.PoolCache? cache, long key) => cache != null && cache.Use && cache.UniqueKey == key;
 

@@ -135,13 +135,38 @@ public static class PostboxTemplates
         Img(attachment, ViewSkin.Shared.rounded12, ViewSkin.Hex(0x1A2138), Image.Type.Sliced);
         detail.attachment = attachment;
         detail.attachmentTitle = Label(Layout.Pin("Title", attachment, Anchor.Left, 160f, Measure.LabelHeight, Sizes.Margin), "", Small, ViewSkin.Secondary);
-        Img(Layout.Pin("Icon", attachment, Anchor.Left, 32f, 32f, 180f), ViewSkin.Shared.coin, ViewSkin.Coin);
+        detail.attachmentIcon = AttachmentIcon(Layout.Pin("Icon", attachment, Anchor.Left, 32f, 32f, 180f));
         detail.attachmentName = Label(Layout.Fill("Name", attachment, new Edges(224f, 0, Sizes.Margin, 0)), "", Body, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
 
         var ok = Layout.Pin("Ok", area, Anchor.Bottom, 240f, Sizes.PrimaryButtonHeight);
         detail.btnOk = PrimaryButton(ok, "");
         detail.btnOkText = ok.GetComponentInChildren<Text>(true);
         return detail;
+    }
+
+    /// <summary>The items of the attachment types, in the order of <see cref="PostboxListViewData.Attachment.Type"/> from the piano on; a song has no item picture and shows the note.</summary>
+    private static readonly BuiltInPictures.Item?[] AttachmentItems =
+    {
+        BuiltInPictures.Item.Piano, null, BuiltInPictures.Item.Ticket, BuiltInPictures.Item.Gold, BuiltInPictures.Item.Jewel,
+        BuiltInPictures.Item.Shield, BuiltInPictures.Item.Energy, BuiltInPictures.Item.Membership,
+    };
+
+    /// <summary>The attachment's picture, switched by its type: the item's icon, or the note where there is none.</summary>
+    private static IndexedImage AttachmentIcon(RectTransform node)
+    {
+        var sprites = new SpriteCache?[AttachmentItems.Length];
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            var item = AttachmentItems[i];
+            sprites[i] = new SpriteCache((item is { } kind ? BuiltInPictures.ItemIcon(kind) : null) ?? ViewSkin.Shared.note);
+        }
+        var image = Picture(node, sprites[0]!.Sprite, Color.white);
+        var holder = node.gameObject.AddComponent<SpritesComponent>();
+        holder.SetSprites(sprites);
+        var icon = node.gameObject.AddComponent<IndexedImage>();
+        icon.Image = image;
+        icon.Sprites = holder;
+        return icon;
     }
 
     // ---- the player's own dialog ----

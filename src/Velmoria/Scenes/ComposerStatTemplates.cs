@@ -70,9 +70,9 @@ public static class ComposerStatTemplates
     {
         var portrait = column.Next("Portrait", M.Portrait, M.Portrait);
         var info = portrait.gameObject.AddComponent<ComposerInfo>();
-        Img(portrait, ViewSkin.Shared.disc, ViewSkin.PanelBorder);
+        Img(portrait, ViewSkin.Shared.rounded12, ViewSkin.PanelBorder, Image.Type.Sliced);
         Img(Layout.Pin("Note", portrait, Anchor.Centre, M.Portrait / 2f, M.Portrait / 2f), ViewSkin.Shared.note, ViewSkin.Secondary);
-        info.picture = Img(Stretch("Image", portrait, Sizes.Gap), null, Color.white);
+        info.picture = Picture(Stretch("Image", portrait, Sizes.Gap), null, Color.white);
         info.pictureStatus = SharedStatus.GetStatus(info.picture.gameObject, null);
         var statRt = column.Next("Stat", M.SideWidth, M.StatHeight);
         var stat = statRt.gameObject.AddComponent<ComposerStatLabel>();

@@ -148,7 +148,7 @@ public static class LeaguePlayScene
             Label(Layout.Pin("ScoreCaption", rt, Anchor.TopRight, MenuCaptionWidth, LabelHeight, Sizes.Gap, Sizes.Gap), scoreCaption, Caption, ViewSkin.Secondary,
                 TextAnchor.MiddleRight);
             element.button = button;
-            element.composerImage = Img(Layout.Pin("Banner", rt, Anchor.Left, 40f, 40f, Sizes.Gap), ViewSkin.Shared.disc, ViewSkin.Ivory);
+            element.composerImage = Picture(Layout.Pin("Portrait", rt, Anchor.Left, 40f, 40f, Sizes.Gap), ViewSkin.Shared.disc, ViewSkin.Ivory);
             var top = Layout.Pin("Rank", rt, Anchor.BottomLeft, MenuRankWidth, LabelHeight, Sizes.Margin + 40f, Sizes.Gap);
             var icon = top.gameObject.AddComponent<TopRankIcon>();
             var crown = Layout.Pin("Crown", top, Anchor.Left, 24f, 24f);

@@ -30,7 +30,11 @@ public static class LobbyScene
         public const int TaskCount = 7;
         public const int TourTask = 4;
         public const float Badge = 20f;
-        public const float PackCell = 300f;
+        /// <summary>
+        /// The cover flow's step from one pack to the next: the centred face and the shrunken ones
+        /// beside it keep a gap, and two neighbours on each side show whole within the reference width.
+        /// </summary>
+        public const float PackCell = 224f;
         public const float PackFace = 260f;
         public const float PackInfoHeight = 72f;
         public const float Bottom = 120f;
@@ -85,7 +89,15 @@ public static class LobbyScene
     private static void TopBar(RectTransform page)
     {
         var bar = Layout.TopBar("TopBar", page, Sizes.TopBarHeight, 0f, Sizes.Margin);
-        Label(Layout.Pin(NicknameLabel, bar, Anchor.Left, 480f, 40f), string.Empty, Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+        // The player's picture leads the nickname.
+        var avatar = BuiltInPictures.Avatar;
+        float nameLeft = 0f;
+        if (avatar != null)
+        {
+            Picture(Layout.Pin("Avatar", bar, Anchor.Left, Sizes.RoundButton, Sizes.RoundButton), avatar, Color.white);
+            nameLeft = Sizes.RoundButton + Sizes.Grid;
+        }
+        Label(Layout.Pin(NicknameLabel, bar, Anchor.Left, 480f, 40f, nameLeft), string.Empty, Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         SecondaryButton(Layout.Pin(TimingButton, bar, Anchor.Right, M.TimingWidth, Sizes.SecondaryButtonHeight), "TIMING");
     }
 
@@ -237,8 +249,8 @@ public static class LobbyScene
         var label = face.gameObject.AddComponent<SelectTourLabel>();
         var inset = new Edges(Sizes.Grid, Sizes.Grid, Sizes.Grid, Sizes.Grid);
         var picture = Layout.Fill("Picture", face, inset);
-        label.packImage = Img(picture, ViewSkin.Shared.rounded12, ViewSkin.Panel, Image.Type.Sliced);
-        Img(Layout.Pin("Note", picture, Anchor.Centre, noteSize, noteSize), ViewSkin.Shared.note, ViewSkin.Ivory);
+        label.packImage = Picture(picture, ViewSkin.Shared.rounded12, Color.white);
+        label.packImage.type = Image.Type.Sliced;
         var lockNode = Layout.Fill("Lock", face, inset);
         Img(lockNode, ViewSkin.Shared.rounded12, ViewSkin.Backdrop, Image.Type.Sliced);
         Label(Stretch("Text", lockNode), "LOCKED", Sizes.Heading, ViewSkin.Secondary, TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -312,17 +324,17 @@ public static class LobbyScene
         return no;
     }
 
-    /// <summary>A composer of the day: the picture on a disc (a button), the name under it, a new-arrival tag over its corner.</summary>
+    /// <summary>A composer of the day: the portrait card on a rounded panel (a button), the name under it, a new-arrival tag over its corner.</summary>
     private static TodayComposerLabel TodayComposer(RectTransform cell)
     {
         var label = cell.gameObject.AddComponent<TodayComposerLabel>();
         var disc = Layout.Pin("Picture", cell, Anchor.Top, M.Composer, M.Composer);
-        var back = Img(disc, ViewSkin.Shared.disc, ViewSkin.PanelBorder);
+        var back = Img(disc, ViewSkin.Shared.rounded12, ViewSkin.PanelBorder, Image.Type.Sliced);
         back.raycastTarget = true;
         label.button = disc.gameObject.AddComponent<Button>();
         label.button.targetGraphic = back;
         var info = cell.gameObject.AddComponent<ComposerInfo>();
-        info.picture = Img(Layout.Fill("Image", disc, new Edges(4f, 4f, 4f, 4f)), null, Color.white);
+        info.picture = Picture(Layout.Fill("Image", disc, new Edges(4f, 4f, 4f, 4f)), null, Color.white);
         info.pictureStatus = SharedStatus.GetStatus(info.picture.gameObject, null);
         info.composerName = Label(Layout.Footer("Name", cell, M.ComposerName), string.Empty, Sizes.Body, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         label.composerInfo = info;
@@ -408,7 +420,7 @@ public static class LobbyScene
     private static LeagueFeedIcon FeedIcon(RectTransform node)
     {
         var icon = node.gameObject.AddComponent<LeagueFeedIcon>();
-        icon.activeLogIcon = Img(Stretch("Banner", node), ViewSkin.Shared.disc, ViewSkin.Ivory);
+        icon.activeLogIcon = Picture(Stretch("Portrait", node), ViewSkin.Shared.disc, ViewSkin.Ivory);
         icon.activeLogIconStatus = SharedStatus.GetStatus(icon.activeLogIcon.gameObject, null);
         var notice = Stretch("Notice", node);
         icon.noticeIcon = Img(notice, ViewSkin.Shared.disc, ViewSkin.Warning);

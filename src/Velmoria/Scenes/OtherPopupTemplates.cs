@@ -28,6 +28,11 @@ public static class OtherPopupTemplates
         /// <summary>A how-to-play text may run over two lines (its sentence goes on after a line break).</summary>
         public const int TutorialLineRows = 2;
         public const int TutorialPages = 3;
+        /// <summary>A how-to-play page's body: from under the heading line to above the buttons.</summary>
+        public const float TutorialBodyTop = ContentTop + LineHeight + Sizes.Gap;
+        public const float TutorialBodyBottom = Sizes.PrimaryButtonHeight + 2 * Sizes.Margin;
+        /// <summary>The page's picture takes what its lines leave of the body.</summary>
+        public const float TutorialPictureHeight = Height - TutorialBodyTop - TutorialBodyBottom - TutorialLines * (LineHeight + Sizes.Gap);
         public const float LineHeight = 30f;
         public const float RowHeight = 52f;
         public const float MedalSize = 96f;
@@ -91,7 +96,7 @@ public static class OtherPopupTemplates
         pop.top = Indexed(Label(Layout.TopBar("Top", panel, M.LineHeight, M.ContentTop, Sizes.Margin), "", Body, ViewSkin.Gold, TextAnchor.MiddleCenter));
         pop.buttonText = Indexed(pop.btnOk!.gameObject!.GetComponentInChildren<Text>(true)!);
         pop.backText = pop.btnCancel!.gameObject!.GetComponentInChildren<Text>(true);
-        var body = Layout.Content("Body", panel, M.ContentTop + M.LineHeight + Sizes.Gap, Sizes.PrimaryButtonHeight + 2 * Sizes.Margin);
+        var body = Layout.Content("Body", panel, M.TutorialBodyTop, M.TutorialBodyBottom);
         var pages = body.gameObject.AddComponent<IndexedVisible>();
         pop.pageTexts = new TutorialPopup.Texts?[M.TutorialPages];
         for (int p = 0; p < M.TutorialPages; p++)
@@ -105,6 +110,12 @@ public static class OtherPopupTemplates
                 lines[i] = Label(col.Next("Line" + i, M.Width - 2 * Sizes.Margin, M.LineHeight * M.TutorialLineRows), "", Body, ViewSkin.Ivory, TextAnchor.MiddleCenter);
             }
             pop.pageTexts[p] = new TutorialPopup.Texts { array = lines };
+            // The page's note kind as the play draws it, under the lines.
+            var picture = BuiltInPictures.HowToPlay(p);
+            if (picture != null)
+            {
+                ViewParts.Picture(Layout.Footer("Picture", page, M.TutorialPictureHeight), picture, Color.white);
+            }
             pages.Groups.Add(new IndexedVisible.Group(new[] { SharedStatus.GetStatus(page.gameObject, null) }));
         }
         pop.indexableComponents = new IndexableComponent[] { pop.title, pop.top, pop.buttonText, pages };

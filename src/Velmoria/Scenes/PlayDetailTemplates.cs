@@ -258,6 +258,25 @@ public static class PlayDetailTemplates
         return holder;
     }
 
+    /// <summary>
+    /// The slot's item picture, switched by the slot's icon index: the shield and the energy bonus,
+    /// then the same two for a subscriber (<see cref="GameItemButton.VipIconShift"/> on). Without
+    /// the pictures the slot keeps a disc in the ticket colour.
+    /// </summary>
+    private static Image SlotIcon(RectTransform iconNode, IndexedImage type)
+    {
+        var shield = BuiltInPictures.ItemIcon(BuiltInPictures.Item.Shield);
+        var energy = BuiltInPictures.ItemIcon(BuiltInPictures.Item.Energy);
+        if (shield == null || energy == null)
+        {
+            return Img(iconNode, ViewSkin.Shared.disc, ViewSkin.Ticket);
+        }
+        var sprites = iconNode.gameObject.AddComponent<SpritesComponent>();
+        sprites.SetSprites(new SpriteCache?[] { new(shield), new(energy), new(shield), new(energy) });
+        type.Sprites = sprites;
+        return Picture(iconNode, shield, Color.white);
+    }
+
     /// <summary>One item slot: icon, name, effect, the price or the held quantity, the check mark and the reason it cannot be used.</summary>
     private static GameItemButton Slot(RectTransform node, float w)
     {
@@ -268,9 +287,8 @@ public static class PlayDetailTemplates
         b.button.targetGraphic = bg;
         b.indexableState = new IndexableComponent?[] { Colours(node.gameObject, bg, ViewSkin.Background1, ViewSkin.PanelBorder, new Color(0.1f, 0.1f, 0.12f, 1f)) };
         var iconNode = Layout.Pin("Icon", node, Anchor.TopLeft, M.Icon, M.Icon, Sizes.Grid, Sizes.Grid);
-        var icon = Img(iconNode, ViewSkin.Shared.disc, ViewSkin.Ticket);
         var type = iconNode.gameObject.AddComponent<IndexedImage>();
-        type.Image = icon;
+        type.Image = SlotIcon(iconNode, type);
         b.itemType = type;
         float textLeft = M.Icon + Sizes.Grid * 2;
         b.itemName = Label(Layout.Pin("Name", node, Anchor.TopLeft, w - textLeft - Sizes.Grid, M.Icon, textLeft, Sizes.Grid), "", Small, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);

@@ -30,8 +30,9 @@ public static partial class PlayScreenScene
     /// <summary>Depth of the far end of the drawn floor: the lanes fade out before the vanishing point.</summary>
     public const float FarDepth = 0.06f;
     public const float BeamDepth = 0.42f;
-    public static readonly Vector2 NoteSize = new(84f, 26f);
-    private static readonly bool[] BlackKeyLane = { false, true, false, true, false, false, true, false, true, false, true };
+    public static readonly Vector2 NoteSize = new(NoteLook.HeadWidth, NoteLook.HeadHeight);
+
+    private static Color Look(NoteLook.Tint tint) => ViewSkin.Hex(tint.Rgb, tint.Alpha);
 
     /// <summary>What the builder made, for the presenter (or a harness) to drive.</summary>
     public sealed class Parts
@@ -210,11 +211,11 @@ public static partial class PlayScreenScene
         _ = left;
         for (int i = 0; i < n; i++)
         {
-            var c = BlackKeyLane[i] ? new Color(0f, 0f, 0f, 0.25f) : ViewSkin.Hex(0xF4EFE6, 0.12f);
+            var c = Look(NoteLook.BlackKeyLane[i] ? NoteLook.BlackLane : NoteLook.WhiteLane);
             var far = new Color(c.r, c.g, c.b, 0f);
             Quad(floorRoot, "Lane", skin, Corner(p, i - 1, FarDepth), Corner(p, i, FarDepth), Corner(p, i, 1.16f), Corner(p, i - 1, 1.16f), far, c);
         }
-        var sep = ViewSkin.Hex(0xF4EFE6, 0.22f);
+        var sep = Look(NoteLook.Separator);
         for (int i = -1; i < n; i++)
         {
             var a = Corner(p, i, FarDepth);
@@ -326,10 +327,10 @@ public static partial class PlayScreenScene
         float left = Edge(p, -1), right = Edge(p, GameTrack.TrackCount - 1);
         var bar = Origin("JudgeBar", trackRoot);
         bar.anchoredPosition = new Vector2(0f, p.Bottom);
-        var glow = ViewParts.Centred("Glow", bar, right - left + 40f, 44f);
-        var glowImg = ViewParts.Img(glow, skin.glow, ViewSkin.Hex(0xE8C36A, 0.55f), Image.Type.Simple);
-        var line = ViewParts.Centred("Line", bar, right - left, 3f);
-        ViewParts.Img(line, skin.white, ViewSkin.Gold);
+        var glow = ViewParts.Centred("Glow", bar, right - left + 40f, NoteLook.JudgeGlowHeight);
+        var glowImg = ViewParts.Img(glow, skin.glow, Look(NoteLook.JudgeGlow), Image.Type.Simple);
+        var line = ViewParts.Centred("Line", bar, right - left, NoteLook.JudgeLineHeight);
+        ViewParts.Img(line, skin.white, Look(NoteLook.JudgeLine));
         var flash = ViewParts.Centred("Success", bar, right - left + 60f, 60f);
         var flashImg = ViewParts.Img(flash, skin.glow, ViewSkin.Hex(0xFFE066, 0f));
         var success = flash.gameObject.AddComponent<UIAnim>();
@@ -396,7 +397,7 @@ public static partial class PlayScreenScene
         for (int i = 0; i < endCaches.Length; i++)
         {
             var node = Origin("EndCap", endRoot);
-            node.sizeDelta = new Vector2(64f, 10f);
+            node.sizeDelta = new Vector2(NoteLook.EndCapWidth, NoteLook.EndCapHeight);
             var img = ViewParts.Img(node, skin.rounded12, ViewSkin.Ivory, Image.Type.Sliced);
             var c = node.gameObject.AddComponent<LineEndCache>();
             c.Graphic = img;
@@ -412,13 +413,13 @@ public static partial class PlayScreenScene
         var effRoot = Origin("NoteGlows", content);
         var eff = effRoot.gameObject.AddComponent<NoteAdditionalEffPool>();
         eff.Sprites = Sprites(skin.glow);
-        eff.special = new NoteAdditionalEffPool.SpriteBundle(0, 1, 1.7f, 2.4f);
+        eff.special = new NoteAdditionalEffPool.SpriteBundle(0, 1, NoteLook.GlowScaleX, NoteLook.GlowScaleY);
         var effCaches = new PoolCache[NoteCount];
         for (int i = 0; i < effCaches.Length; i++)
         {
             var node = Origin("Glow", effRoot);
             node.sizeDelta = NoteSize;
-            var img = ViewParts.Img(node, skin.glow, ViewSkin.Hex(0xE8C36A, 0.8f));
+            var img = ViewParts.Img(node, skin.glow, Look(NoteLook.Glow));
             var c = node.gameObject.AddComponent<NoteAdditionalEffCache>();
             c.Graphic = img;
             c.rect = node;
@@ -437,14 +438,14 @@ public static partial class PlayScreenScene
         {
             var node = Origin("Note", root);
             node.sizeDelta = NoteSize;
-            var rim = ViewParts.Img(node, skin.rounded12, ViewSkin.Gold, Image.Type.Sliced);
-            var face = ViewParts.Centred("Face", node, NoteSize.x - 6f, NoteSize.y - 6f);
-            var faceImg = ViewParts.Img(face, skin.rounded12, ViewSkin.Ivory, Image.Type.Sliced);
+            var rim = ViewParts.Img(node, skin.rounded12, Look(NoteLook.Rim), Image.Type.Sliced);
+            var face = ViewParts.Centred("Face", node, NoteSize.x - 2f * NoteLook.HeadRim, NoteSize.y - 2f * NoteLook.HeadRim);
+            var faceImg = ViewParts.Img(face, skin.rounded12, Look(NoteLook.Face), Image.Type.Sliced);
             var boxNode = Origin("Box", node);
             var c = node.gameObject.AddComponent<NoteCache>();
             c.Graphic = faceImg;
             c.rim = rim;
-            c.rimColor = ViewSkin.Gold;
+            c.rimColor = Look(NoteLook.Rim);
             c.rect = node;
             c.box = boxNode.gameObject.AddComponent<Box2d>();
             caches[i] = c;

@@ -64,9 +64,8 @@ public static class ResultScene
     {
         var row = Layout.Row(head, Anchor.Left, Sizes.Margin);
         var portrait = row.Next("Portrait", M.Portrait, M.Portrait);
-        Img(portrait, ViewSkin.Shared.disc, ViewSkin.PanelBorder);
-        view.composerImage = Img(Layout.Fill("Picture", portrait), null, Color.white);
-        view.composerImage.preserveAspect = true;
+        Img(portrait, ViewSkin.Shared.rounded12, ViewSkin.PanelBorder, Image.Type.Sliced);
+        view.composerImage = Picture(Layout.Fill("Picture", portrait), null, Color.white);
         view.composerImage.enabled = false;
         var texts = row.Next("Piece", M.TitleWidth, M.Portrait);
         var col = Layout.Column(texts, Anchor.TopLeft, 0f);

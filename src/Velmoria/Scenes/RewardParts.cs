@@ -20,19 +20,29 @@ internal static class RewardParts
     public const float StarGap = 6f;
     public const float SkipCaptionHeight = 20f;
 
-    /// <summary>The reward kinds' icons (ticket, gold, jewel, shield, energy) switched by a <see cref="RewardObject.Icon"/> index.</summary>
+    /// <summary>The items of the reward kinds, in the order of <see cref="RewardObject.Icon"/>.</summary>
+    private static readonly BuiltInPictures.Item[] RewardItems =
+    {
+        BuiltInPictures.Item.Ticket, BuiltInPictures.Item.Gold, BuiltInPictures.Item.Jewel, BuiltInPictures.Item.Shield, BuiltInPictures.Item.Energy,
+    };
+
+    /// <summary>
+    /// The reward kinds' icons (ticket, gold, jewel, shield, energy) switched by a
+    /// <see cref="RewardObject.Icon"/> index: the items' pictures, or the house shape in the kind's
+    /// colour where a picture is missing.
+    /// </summary>
     public static RewardObject RewardIcon(RectTransform rt)
     {
-        var kinds = new (Sprite sprite, Color color)[]
+        var shapes = new (Sprite sprite, Color color)[]
         {
             (ViewSkin.Shared.ticket, ViewSkin.Ticket), (ViewSkin.Shared.coin, ViewSkin.Coin), (ViewSkin.Shared.jewel, ViewSkin.Jewel),
             (ViewSkin.Shared.ring, ViewSkin.Positive), (ViewSkin.Shared.note, ViewSkin.Gold),
         };
-        var objects = new GameObject[kinds.Length];
-        for (int i = 0; i < kinds.Length; i++)
+        var objects = new GameObject[shapes.Length];
+        for (int i = 0; i < shapes.Length; i++)
         {
             var icon = Stretch("Kind" + i, rt);
-            Img(icon, kinds[i].sprite, kinds[i].color);
+            ItemIcon(icon, RewardItems[i], shapes[i].sprite, shapes[i].color);
             objects[i] = icon.gameObject;
         }
         var reward = rt.gameObject.AddComponent<RewardObject>();
@@ -53,6 +63,13 @@ internal static class RewardParts
         {
             Img(Layout.Pin("Bar" + i, rt, Anchor.BottomLeft, bar, heights[i], left + i * (bar + gap), bottom), ViewSkin.Shared.white, ViewSkin.Gold);
         }
+    }
+
+    /// <summary>An item's picture keeping its aspect, or the given house shape in its colour where the picture is missing.</summary>
+    public static Image ItemIcon(RectTransform rt, BuiltInPictures.Item item, Sprite fallback, Color fallbackColor)
+    {
+        var picture = BuiltInPictures.ItemIcon(item);
+        return picture != null ? Picture(rt, picture, Color.white) : Img(rt, fallback, fallbackColor);
     }
 
     /// <summary>

@@ -165,8 +165,8 @@ public static class RewardTemplates
     {
         var info = rt.gameObject.AddComponent<ComposerInfo>();
         var portrait = Layout.Pin("Picture", rt, Anchor.Left, M.Portrait, M.Portrait);
-        Img(portrait, ViewSkin.Shared.disc, ViewSkin.PanelBorder);
-        info.picture = Img(Stretch("Image", portrait, Sizes.Grid), null, Color.white);
+        Img(portrait, ViewSkin.Shared.rounded12, ViewSkin.PanelBorder, Image.Type.Sliced);
+        info.picture = Picture(Stretch("Image", portrait, Sizes.Grid), null, Color.white);
         info.pictureStatus = SharedStatus.GetStatus(info.picture.gameObject, null);
         var texts = Layout.Fill("Texts", rt, new Edges(M.Portrait + Sizes.Margin, 0f, 0f, 0f));
         var lines = Layout.Column(texts, Anchor.TopLeft, Sizes.Grid / 2f);

@@ -104,13 +104,13 @@ public static class SongPageParts
         return holder;
     }
 
-    /// <summary>A composer's details: the portrait with its monogram, name, years, era and stat point.</summary>
+    /// <summary>A composer's details: the portrait card, name, years, era and stat point.</summary>
     public static ComposerInfo ComposerDetails(RectTransform area)
     {
         var info = area.gameObject.AddComponent<ComposerInfo>();
         var col = Layout.Column(area, Anchor.TopLeft, Sizes.Gap, Sizes.Margin, Sizes.Margin);
         var portrait = col.Next("Portrait", M.PortraitLarge, M.PortraitLarge);
-        info.picture = Img(portrait, ViewSkin.Shared.disc, ViewSkin.Ivory);
+        info.picture = Picture(portrait, ViewSkin.Shared.disc, ViewSkin.Ivory);
         info.composerName = Label(col.Next("Name", M.InfoWidth - 2 * Sizes.Margin, 40f), "", Title, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         // Years on the left and the era on the right share one line, which leaves the panel's
         // foot free for the collected gauge.

@@ -40,7 +40,14 @@ public static partial class TourPlayScene
         public const float TabWidth = 136f;
         public const float CounterWidth = 160f;
         public const float StripHeight = 96f;
-        public const float PageWidth = 600f;
+        /// <summary>The stage pages' row is inset so two whole pages fill the reference width with the screen's margins at both ends.</summary>
+        public const float PagesInset = Sizes.Margin - CardInset;
+        public const float CardInset = Sizes.Grid * 2;
+        public const float PageWidth = (Sizes.ReferenceWidth - 2 * PagesInset) / 2f;
+        /// <summary>The ring marking the selected stage: its top meets the strip's top edge.</summary>
+        public const float SelectionRing = StageButton + 2 * Sizes.Grid;
+        /// <summary>Room between the cards' bottom edge and the strip, so the selected stage's ring never overlaps a card.</summary>
+        public const float StripClearance = Sizes.Grid / 2f;
         public const float StageCell = 80f;
         public const float StageButton = 56f;
         public const float Portrait = 112f;
@@ -64,7 +71,7 @@ public static partial class TourPlayScene
         var main = page.AddComponent<TourMainPage>();
         var rt = (RectTransform)page.transform;
         Top(main, Layout.TopBar("Top", rt, Sizes.TopBarHeight, Sizes.Grid, Sizes.Margin), tabsInset);
-        Pages(main, Layout.Content("Pages", rt, Sizes.TopBarHeight + Sizes.Grid * 2, M.StripHeight + Sizes.Grid, 0f));
+        Pages(main, Layout.Content("Pages", rt, Sizes.TopBarHeight + Sizes.Grid * 2, M.StripHeight + Sizes.Grid + M.StripClearance, M.PagesInset));
         Strip(main, Layout.Footer("Strip", rt, M.StripHeight, Sizes.Grid, Sizes.Margin + Sizes.HitTarget + Sizes.Gap));
         main.arrowL = Arrow(Layout.Pin("ArrowL", rt, Anchor.BottomLeft, Sizes.RoundButton, Sizes.RoundButton, Sizes.Margin, Sizes.Grid + (M.StripHeight - Sizes.RoundButton) / 2f), true);
         main.arrowR = Arrow(Layout.Pin("ArrowR", rt, Anchor.BottomRight, Sizes.RoundButton, Sizes.RoundButton, Sizes.Margin, Sizes.Grid + (M.StripHeight - Sizes.RoundButton) / 2f), false);
@@ -113,7 +120,7 @@ public static partial class TourPlayScene
     {
         var cell = t.gameObject.AddComponent<TourCellView>();
         cell.cellIdentifier = "stage";
-        var card = Layout.Fill("Card", t, new Edges(Sizes.Grid * 2, 0f, Sizes.Grid * 2, 0f));
+        var card = Layout.Fill("Card", t, new Edges(M.CardInset, 0f, M.CardInset, 0f));
         var frame = Img(card, ViewSkin.Shared.panel, Color.white, Image.Type.Sliced);
         cell.canvasGroup = card.gameObject.AddComponent<CanvasGroup>();
         cell.indexableState = new IndexableComponent[] { Colours(card, frame, ViewSkin.Secondary, Color.white, ViewSkin.Positive, ViewSkin.Jewel) };
@@ -122,7 +129,7 @@ public static partial class TourPlayScene
         var info = Layout.SidePanel("Composer", inner, false, M.InfoWidth);
         var composer = info.gameObject.AddComponent<ComposerInfo>();
         var col = Layout.Column(info, Anchor.Top);
-        composer.picture = Img(col.Next("Picture", M.Portrait, M.Portrait), ViewSkin.Shared.disc, ViewSkin.Ivory);
+        composer.picture = Picture(col.Next("Picture", M.Portrait, M.Portrait), ViewSkin.Shared.disc, ViewSkin.Ivory);
         composer.composerName = Label(col.Next("Name", M.InfoWidth, M.Label), "", Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         composer.title = ShrinkToFit(Label(col.Next("Title", M.InfoWidth, M.Label), "", Body, ViewSkin.Secondary, TextAnchor.MiddleCenter), Caption);
         var diffNode = col.Next("Difficulty", M.InfoWidth / 2f, M.Label - Sizes.Grid / 2f);
@@ -193,18 +200,14 @@ public static partial class TourPlayScene
         {
             var node = col.Next("Reward" + i, M.InfoWidth * 1.5f, M.RowHeight);
             var slot = node.gameObject.AddComponent<TourRewardObject>();
-            var iconNode = Layout.Pin("Icon", node, Anchor.Left, M.StarSize, M.StarSize);
-            var icon = iconNode.gameObject.AddComponent<RewardObject>();
-            var img = Img(iconNode, ViewSkin.Shared.coin, ViewSkin.Coin);
-            icon.components = new IndexableComponent[] { Colours(icon, img, ViewSkin.Ticket, ViewSkin.Coin, ViewSkin.Jewel) };
-            slot.rewardObject = icon;
+            slot.rewardObject = RewardParts.RewardIcon(Layout.Pin("Icon", node, Anchor.Left, M.RowHeight, M.RowHeight));
             // A piano reward shows the piano's own icon in the icon's place once it has loaded.
-            var pianoNode = Layout.Pin("Piano", node, Anchor.Left, M.StarSize, M.StarSize);
+            var pianoNode = Layout.Pin("Piano", node, Anchor.Left, M.RowHeight, M.RowHeight);
             var piano = pianoNode.gameObject.AddComponent<PianoObject>();
             piano.pianoIcon = Img(pianoNode, null, Color.white);
             piano.pianoIcon.enabled = false;
             slot.pianoObject = piano;
-            slot.text = Label(Layout.Fill("Text", node, new Edges(M.StarSize + Sizes.Grid, 0f, 0f, 0f)), "", Small, ViewSkin.Ivory);
+            slot.text = Label(Layout.Fill("Text", node, new Edges(M.RowHeight + Sizes.Grid, 0f, 0f, 0f)), "", Small, ViewSkin.Ivory);
             holder.objects[i] = slot;
         }
         return holder;
@@ -233,7 +236,7 @@ public static partial class TourPlayScene
 
         var markerNode = Layout.Pin("Selection", region.parent!, Anchor.Centre, M.StageButton, M.StageButton);
         var marker = markerNode.gameObject.AddComponent<StageProgressSelection>();
-        var glow = Img(Layout.Pin("Glow", markerNode, Anchor.Centre, M.StageButton + Sizes.Margin, M.StageButton + Sizes.Margin), ViewSkin.Shared.ring, ViewSkin.Gold);
+        var glow = Img(Layout.Pin("Glow", markerNode, Anchor.Centre, M.SelectionRing, M.SelectionRing), ViewSkin.Shared.ring, ViewSkin.Gold);
         glow.raycastTarget = false;
         marker.fx = Layout.Pin("Fx", markerNode, Anchor.Centre, M.StageCell, M.StageCell);
 

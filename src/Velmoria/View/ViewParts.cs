@@ -70,6 +70,17 @@ public static class ViewParts
         return img;
     }
 
+    /// <summary>
+    /// A content picture (a portrait, a cover, an icon) in its frame: it keeps its own aspect, so a
+    /// picture of another shape than the frame sits whole inside it, never squeezed.
+    /// </summary>
+    public static Image Picture(RectTransform rt, Sprite? placeholder, Color color)
+    {
+        var img = Img(rt, placeholder, color);
+        img.preserveAspect = true;
+        return img;
+    }
+
     public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleLeft,
         FontStyle style = FontStyle.Normal)
     {
@@ -110,7 +121,7 @@ public static class ViewParts
         colors.pressedColor = new Color(0.88f, 0.88f, 0.88f, 1f);
         colors.selectedColor = Color.white;
         button.colors = colors;
-        Label(Stretch("Label", rt), text, Body, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        ButtonLabel(rt, text, ViewSkin.DarkText, FontStyle.Bold);
         return button;
     }
 
@@ -118,8 +129,22 @@ public static class ViewParts
     {
         var button = ButtonOn(Img(rt, ViewSkin.Shared.outline12, ViewSkin.Ivory, Image.Type.Sliced));
         button.colors = FadingDisabled();
-        Label(Stretch("Label", rt), text, Body, ViewSkin.Ivory, TextAnchor.MiddleCenter);
+        ButtonLabel(rt, text, ViewSkin.Ivory, FontStyle.Normal);
         return button;
+    }
+
+    /// <summary>The space a button's label keeps from the button's ends.</summary>
+    public const float ButtonLabelInset = Sizes.Grid * 2;
+
+    /// <summary>
+    /// A button's label on one line, kept <see cref="ButtonLabelInset"/> from both ends: a text
+    /// too long for the button shrinks down to the caption size rather than run to its edges.
+    /// </summary>
+    private static Text ButtonLabel(RectTransform rt, string text, Color color, FontStyle style)
+    {
+        var label = Label(Layout.Fill("Label", rt, new Edges(ButtonLabelInset, 0f, ButtonLabelInset, 0f)), text, Body, color, TextAnchor.MiddleCenter, style);
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        return ShrinkToFit(label, Caption);
     }
 
     public static Button RoundButton(RectTransform rt, Sprite icon)
