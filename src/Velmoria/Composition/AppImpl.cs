@@ -1,3 +1,4 @@
+using System.Globalization;
 using Content;
 using Ext;
 using Ext.Data;
@@ -42,6 +43,11 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
     public const float AudioFrameRate = 1f / 30f;
 
     public const string CurrencyResource = "Data/Currency";
+
+    /// <summary>Texts of the notice that progress on this machine cannot be saved.</summary>
+    public const long SaveFailedTitle = 90009101;
+    public const long SaveFailedMessage = 90009102;
+    public const long SaveFailedOk = 90009103;
     public const string LocaleResource = "Data/Locale";
     public const string MusicResource = "Data/Music";
     public const string ComposerResource = "Data/Composer";
@@ -125,7 +131,7 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
         {
             try
             {
-                text = File.ReadAllText(cached);
+                text = Velmoria.Files.RealPath.ReadAllText(cached);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -267,10 +273,33 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
             TopView.ClickInAppCashEvent = OpenShopInAppCash;
 
             Present.BackPreProcess = BackPreProcess;
+            PlayerPrefs.saveFailed += OnSaveFailed;
+        }
+
+        /// <summary>The folder the preferences could not be written to, set on the saving thread and shown once on the next frame.</summary>
+        private volatile string? saveFailedFolder;
+
+        private void OnSaveFailed(string folder) => saveFailedFolder = folder;
+
+        /// <summary>Tells the player once that progress on this machine cannot be kept, naming the folder.</summary>
+        private void ShowSaveFailure()
+        {
+            string? folder = saveFailedFolder;
+            saveFailedFolder = null;
+            if (folder == null)
+            {
+                return;
+            }
+            Debug.LogWarning("APPIMPL:SAVE_FAILED_NOTICE:" + LogText.Outside(folder));
+            string message = string.Format(CultureInfo.InvariantCulture,
+                Locale.Text(SaveFailedMessage, "Progress on this machine cannot be saved. Free some space or check the folder {0}"), folder);
+            var p = ViewHelper.CreateParams(Locale.Text(SaveFailedTitle, "NOT SAVED"), message, null, Locale.Text(SaveFailedOk, "OK"), null);
+            Popup.Open(ViewHelper.SystemPopup1Btn, p, null);
         }
 
         public void CloseSingleton()
         {
+            PlayerPrefs.saveFailed -= OnSaveFailed;
             SoundFx.Destroy();
             BgmPlayer.Destroy();
             SovaPhone.CleanUp();
@@ -293,6 +322,10 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
             if (TicketCharger.IsOpened)
             {
                 TicketCharger.Update();
+            }
+            if (saveFailedFolder != null)
+            {
+                ShowSaveFailure();
             }
         }
 

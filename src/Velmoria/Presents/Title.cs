@@ -50,6 +50,11 @@ public sealed class Title : ContentsPresent<TitleView>
     public const string TermsPopup = "TermsPopup2Btn";
     public const string LobbySceneName = nameof(Lobby);
 
+    /// <summary>Texts of the dialog shown when the stored account cannot be read.</summary>
+    public const long UnreadableAccountTitle = 1004001;
+    public const long UnreadableAccountMessage = 1004002;
+    public const long UnreadableAccountOk = 1004003;
+
     /// <summary>The frame of the automatic login that acts: the three before it do nothing.</summary>
     public const int AutoLoginFrame = 4;
 
@@ -298,6 +303,10 @@ public sealed class Title : ContentsPresent<TitleView>
             {
                 SelectLogin();
             }
+            else if (Account.AuthProvider != AuthProviderType.Facebook && Account.IsStoredAccountUnreadable)
+            {
+                UnreadableAccount();
+            }
             else if (Account.AuthProvider != AuthProviderType.Facebook)
             {
                 DoLogin();
@@ -305,6 +314,32 @@ public sealed class Title : ContentsPresent<TitleView>
             else
             {
                 LoginWithFacebook(DoLogin);
+            }
+        });
+    }
+
+    /// <summary>
+    /// The stored guest account cannot be opened on this machine (its key is damaged or lost; the
+    /// service has kept both aside): the player is told so before the choice of log-in.
+    /// </summary>
+    private void UnreadableAccount()
+    {
+        Enter(State.SelectLogin);
+        SetMainView(true);
+        if (View != null)
+        {
+            View.Loading = false;
+        }
+        var p = ViewHelper.CreateParams(Locale.Text(UnreadableAccountTitle, "ACCOUNT"),
+            Locale.Text(UnreadableAccountMessage, "The account on this machine could not be read. A new guest starts a new account."),
+            null, Locale.Text(UnreadableAccountOk, "OK"), null);
+        p.useBtnX = false;
+        p.onBackOverrideExternal = _ => { };
+        Popup.Open(ViewHelper.SystemPopup1Btn, p, _ =>
+        {
+            if (IsCurrentState(State.SelectLogin))
+            {
+                SelectLogin();
             }
         });
     }

@@ -44,7 +44,7 @@ public static partial class Storage
 
     public static void ReadAllBytesAsync(string? path, Action<int, byte[]?>? callback)
     {
-        Run(path, null, () => File.ReadAllBytes(path!), callback, "ReadAllBytesAsync", null);
+        Run(path, null, () => Velmoria.Files.RealPath.ReadAllBytes(path!), callback, "ReadAllBytesAsync", null);
     }
 
     public static void ReadAllLinesAsync(string? path, Action<int, string[]?>? callback, Encoding? encoding = null)

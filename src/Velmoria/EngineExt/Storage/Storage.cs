@@ -85,7 +85,7 @@ public static partial class Storage
 
     public static int ReadAllBytes(string? path, out byte[]? bytes)
     {
-        try { bytes = File.ReadAllBytes(path!); return OK; }
+        try { bytes = Velmoria.Files.RealPath.ReadAllBytes(path!); return OK; }
         catch (Exception e) { bytes = null; return GetReason(e, "ReadAllBytes", path); }
     }
 
@@ -269,7 +269,7 @@ public static partial class Storage
     private static string ReadTextCore(string? path, Encoding? encoding)
     {
         ArgumentNullException.ThrowIfNull(path);
-        using var reader = new StreamReader(path, encoding ?? Encoding.UTF8, true);
+        using var reader = new StreamReader(Velmoria.Files.RealPath.OpenRead(path), encoding ?? Encoding.UTF8, true);
         return reader.ReadToEnd();
     }
 
@@ -277,7 +277,7 @@ public static partial class Storage
     {
         ArgumentNullException.ThrowIfNull(path);
         var lines = new List<string>();
-        using var reader = new StreamReader(path, encoding ?? Encoding.UTF8, true);
+        using var reader = new StreamReader(Velmoria.Files.RealPath.OpenRead(path), encoding ?? Encoding.UTF8, true);
         string? line;
         while ((line = reader.ReadLine()) != null) lines.Add(line);
         return lines.ToArray();
