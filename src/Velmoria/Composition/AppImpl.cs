@@ -48,6 +48,7 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
     public const long SaveFailedTitle = 90009101;
     public const long SaveFailedMessage = 90009102;
     public const long SaveFailedOk = 90009103;
+    public const long SaveFailedWhatToDo = 90009104;
     public const string LocaleResource = "Data/Locale";
     public const string MusicResource = "Data/Music";
     public const string ComposerResource = "Data/Composer";
@@ -291,10 +292,29 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
                 return;
             }
             Debug.LogWarning("APPIMPL:SAVE_FAILED_NOTICE:" + LogText.Outside(folder));
-            string message = string.Format(CultureInfo.InvariantCulture,
-                Locale.Text(SaveFailedMessage, "Progress on this machine cannot be saved. Free some space or check the folder {0}"), folder);
-            var p = ViewHelper.CreateParams(Locale.Text(SaveFailedTitle, "NOT SAVED"), message, null, Locale.Text(SaveFailedOk, "OK"), null);
+            var (folderStart, folderEnd) = SplitPath(folder, FolderLineLength);
+            var p = ViewHelper.CreateParams(Locale.Text(SaveFailedTitle, "NOT SAVED"), null, new[]
+                {
+                    Locale.Text(SaveFailedMessage, "Progress on this machine cannot be saved."),
+                    Locale.Text(SaveFailedWhatToDo, "Free some space on the disk, or check the folder:"),
+                    folderStart, folderEnd,
+                }, Locale.Text(SaveFailedOk, "OK"), null);
             Popup.Open(ViewHelper.SystemPopup1Btn, p, null);
+        }
+
+        /// <summary>Characters of a path a dialog line holds.</summary>
+        private const int FolderLineLength = 52;
+
+        /// <summary>A path on one line, or on two split after a separator when it is longer than a line.</summary>
+        internal static (string First, string Second) SplitPath(string path, int lineLength)
+        {
+            if (path.Length <= lineLength)
+            {
+                return (path, string.Empty);
+            }
+            int cut = path.LastIndexOf(Path.DirectorySeparatorChar, lineLength - 1);
+            cut = cut <= 0 ? lineLength : cut + 1;
+            return (path.Substring(0, cut), path.Substring(cut));
         }
 
         public void CloseSingleton()

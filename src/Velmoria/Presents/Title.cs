@@ -54,6 +54,7 @@ public sealed class Title : ContentsPresent<TitleView>
     public const long UnreadableAccountTitle = 1004001;
     public const long UnreadableAccountMessage = 1004002;
     public const long UnreadableAccountOk = 1004003;
+    public const long UnreadableAccountNewGuest = 1004004;
 
     /// <summary>The frame of the automatic login that acts: the three before it do nothing.</summary>
     public const int AutoLoginFrame = 4;
@@ -330,9 +331,11 @@ public sealed class Title : ContentsPresent<TitleView>
         {
             View.Loading = false;
         }
-        var p = ViewHelper.CreateParams(Locale.Text(UnreadableAccountTitle, "ACCOUNT"),
-            Locale.Text(UnreadableAccountMessage, "The account on this machine could not be read. A new guest starts a new account."),
-            null, Locale.Text(UnreadableAccountOk, "OK"), null);
+        var p = ViewHelper.CreateParams(Locale.Text(UnreadableAccountTitle, "ACCOUNT NOT READ"), null, new[]
+            {
+                Locale.Text(UnreadableAccountMessage, "The account on this machine could not be read."),
+                Locale.Text(UnreadableAccountNewGuest, "A new guest starts a new account."),
+            }, Locale.Text(UnreadableAccountOk, "OK"), null);
         p.useBtnX = false;
         p.onBackOverrideExternal = _ => { };
         Popup.Open(ViewHelper.SystemPopup1Btn, p, _ =>

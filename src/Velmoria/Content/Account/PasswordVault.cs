@@ -109,7 +109,8 @@ public static class PasswordVault
             return;
         }
         string path = Path.Combine(folder, KeyFileName);
-        string aside = MoveAside(path, "ACCOUNT_UNREADABLE") ?? AtomicFile.AsideName(path, AsideTag);
+        string why = UsableKey(out string? problem) != null ? "DOES_NOT_OPEN" : problem ?? "MISSING";
+        string aside = MoveAside(path, why) ?? AtomicFile.AsideName(path, AsideTag);
         try
         {
             byte[] record = JsonSerializer.SerializeToUtf8Bytes(new AsideAccount(provider, userId ?? string.Empty, sealedText));
