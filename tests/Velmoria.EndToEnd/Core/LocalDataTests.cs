@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Velmoria.TestShared;
+using Xunit.Abstractions;
 
 namespace Velmoria.EndToEnd.Core;
 
@@ -22,8 +23,13 @@ public sealed class LocalDataTests : IDisposable
     private static readonly TimeSpan RunGuard = TimeSpan.FromMinutes(3);
 
     private readonly string dir = Path.Combine(Path.GetTempPath(), "velmoria-localdata-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper output;
 
-    public LocalDataTests() => Directory.CreateDirectory(dir);
+    public LocalDataTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(dir);
+    }
 
     public void Dispose()
     {
@@ -148,6 +154,7 @@ public sealed class LocalDataTests : IDisposable
                     "after a kill at " + at + " and no account kept, signing up again as " + nickname);
             }
             outcomes.Add(at + ": " + outcome);
+            output.WriteLine(outcomes[^1]);
         }
         // Both ends of the sign-up are met: a kill before the commit keeps nothing, one after it keeps the account.
         Assert.Contains(outcomes, o => o.EndsWith("no account", StringComparison.Ordinal));
