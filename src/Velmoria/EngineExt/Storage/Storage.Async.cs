@@ -59,7 +59,7 @@ public static partial class Storage
 
     public static void CopyAsync(string? source, string? destination, Action<int>? callback, bool overwrite = false)
     {
-        Run(source, destination, () => File.Copy(source!, destination!, overwrite), callback, "CopyAsync, overwrite:{0}", BoolName(overwrite));
+        Run(source, destination, () => CopyCore(source, destination, overwrite), callback, "CopyAsync, overwrite:{0}", BoolName(overwrite));
     }
 
     public static void MoveAsync(string? source, string? destination, Action<int>? callback)

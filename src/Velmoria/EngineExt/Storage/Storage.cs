@@ -103,7 +103,7 @@ public static partial class Storage
 
     public static int Copy(string? source, string? destination, bool overwrite = false)
     {
-        try { File.Copy(source!, destination!, overwrite); return OK; }
+        try { CopyCore(source, destination, overwrite); return OK; }
         catch (Exception e) { return GetReason(e, "Copy, overwrite:{0}", source, destination, BoolName(overwrite)); }
     }
 
@@ -281,6 +281,14 @@ public static partial class Storage
         string? line;
         while ((line = reader.ReadLine()) != null) lines.Add(line);
         return lines.ToArray();
+    }
+
+    /// <summary>Copies a regular file only: a pipe or a device as the source is refused before it is opened.</summary>
+    private static void CopyCore(string? source, string? destination, bool overwrite)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Velmoria.Files.RealPath.RequireRegularFile(source);
+        File.Copy(source, destination!, overwrite);
     }
 
     private static void DeleteCore(string? path)
