@@ -129,24 +129,26 @@ public static class PasswordVault
     /// <summary>Whether an account record beside a set-aside key already holds this sealed text.</summary>
     private static bool IsKeptAside(string folder, string sealedText)
     {
-        try
+        if (!Directory.Exists(folder))
         {
-            if (!Directory.Exists(folder))
-            {
-                return false;
-            }
-            foreach (string file in Directory.EnumerateFiles(folder, KeyFileName + "." + AsideTag + "-*" + AccountSuffix))
+            return false;
+        }
+        foreach (string file in Directory.EnumerateFiles(folder, KeyFileName + "." + AsideTag + "-*" + AccountSuffix))
+        {
+            try
             {
                 using var doc = JsonDocument.Parse(RealPath.ReadAllBytes(file));
-                if (doc.RootElement.TryGetProperty("password", out JsonElement p) && p.ValueEquals(sealedText))
+                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("password", out JsonElement p)
+                    && p.ValueKind == JsonValueKind.String && p.ValueEquals(sealedText))
                 {
                     return true;
                 }
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Debug.LogWarning("ACCOUNT:SEALED_ASIDE_READ_FAILED:" + e.GetType().Name);
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            {
+                // A record that cannot be read holds no text of ours; the others are still looked at.
+                Debug.LogWarning("ACCOUNT:SEALED_ASIDE_READ_FAILED:" + e.GetType().Name);
+            }
         }
         return false;
     }
