@@ -106,8 +106,14 @@ internal static class GameProcess
         FindOnPath("Xvfb") != null && FindOnPath("xauth") != null && FindOnPath("bash") != null && VirtualDisplayScript() != null;
 
     /// <summary>Runs the game with the arguments; with <paramref name="underVirtualDisplay"/> it runs on a virtual display of its own.</summary>
+    /// <remarks>
+    /// <paramref name="shell"/>, when given, is run by bash just before the game replaces it (a
+    /// limit such as "ulimit -f 2" that the game then runs under); <paramref name="started"/>
+    /// hears the process once it runs (a test that kills it at a moment of its choosing).
+    /// </remarks>
     public static Result Run(IEnumerable<string> gameArgs, string dataHome, bool underVirtualDisplay, TimeSpan timeout,
-        Action<IDictionary<string, string?>>? environment = null, Action<string>? onLine = null, string? workingDirectory = null)
+        Action<IDictionary<string, string?>>? environment = null, Action<string>? onLine = null, string? workingDirectory = null,
+        string? shell = null, Action<Process>? started = null)
     {
         var start = new ProcessStartInfo
         {
@@ -120,6 +126,13 @@ internal static class GameProcess
         {
             start.FileName = FindOnPath("bash") ?? "bash";
             start.ArgumentList.Add(VirtualDisplayScript() ?? "tools/virtual-display.sh");
+            start.ArgumentList.Add(DotnetHost());
+        }
+        else if (shell != null)
+        {
+            start.FileName = FindOnPath("bash") ?? "bash";
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(shell + "; exec \"$0\" \"$@\"");
             start.ArgumentList.Add(DotnetHost());
         }
         else start.FileName = DotnetHost();
@@ -141,6 +154,7 @@ internal static class GameProcess
         };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         process.Start();
+        started?.Invoke(process);
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         bool finished = process.WaitForExit((int)timeout.TotalMilliseconds);

@@ -181,7 +181,7 @@ internal sealed unsafe class RaylibFontFace : IFontFace
     {
         try
         {
-            byte[] data = File.ReadAllBytes(file);
+            byte[] data = Velmoria.Files.RealPath.ReadAllBytes(file);
             int numTables = U16(data, 4);
             int head = -1, hhea = -1;
             for (int i = 0; i < numTables; i++)

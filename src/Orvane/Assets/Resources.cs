@@ -112,7 +112,7 @@ public static class Resources
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(file);
+            bytes = Velmoria.Files.RealPath.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -176,7 +176,7 @@ public static class Resources
         if (file == null) return (null, null);
         try
         {
-            return (File.ReadAllBytes(file), file);
+            return (Velmoria.Files.RealPath.ReadAllBytes(file), file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -12,8 +12,11 @@ namespace Orvane;
 public static class Debug
 {
     private static readonly object s_lock = new();
-    private static StreamWriter? s_file;
+    private static Stream? s_file;
     private static string? s_filePath;
+    private static readonly UTF8Encoding s_utf8 = new(false);
+    private static long s_dropped;
+    private static bool s_consoleBroken;
     private static readonly Queue<PendingLine> s_pending = new();
     [ThreadStatic] private static bool t_inHandler;
 
@@ -45,9 +48,28 @@ public static class Debug
             if (path == null) return;
             string? dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-            s_file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            // Unbuffered: a line the disk refuses is dropped whole, never written later out of order.
+            s_file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, 0);
             s_filePath = path;
+            s_dropped = 0;
+        }
+    }
+
+    /// <summary>Lines the log file refused (a full or failing disk) since it was opened, counted while they are dropped.</summary>
+    public static long droppedLines
+    {
+        get { lock (s_lock) return s_dropped; }
+    }
+
+    /// <summary>Test hook: writes the file's lines to this stream instead.</summary>
+    internal static void SetLogStream(Stream? stream, string? path)
+    {
+        lock (s_lock)
+        {
+            s_file?.Dispose();
+            s_file = stream;
+            s_filePath = stream == null ? null : path;
+            s_dropped = 0;
         }
     }
 
@@ -115,18 +137,8 @@ public static class Debug
         lock (s_lock)
         {
             string label = Label(type);
-            if (consoleEnabled)
-            {
-                TextWriter console = type == LogType.Log || type == LogType.Warning ? Console.Out : Console.Error;
-                console.WriteLine(label + " " + condition);
-                if (stackTrace.Length > 0) console.WriteLine(stackTrace);
-            }
-            if (s_file != null)
-            {
-                string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-                s_file.WriteLine(stamp + " " + label + " " + condition);
-                if (stackTrace.Length > 0) s_file.WriteLine(stackTrace);
-            }
+            if (consoleEnabled) WriteConsole(type, label, condition, stackTrace);
+            if (s_file != null) WriteFile(label, condition, stackTrace);
         }
 
         if (t_inHandler) return;
@@ -143,6 +155,53 @@ public static class Debug
             t_inHandler = false;
         }
     }
+
+    /// <summary>A console that cannot be written (a closed or full output) is left alone from then on; the game goes on.</summary>
+    private static void WriteConsole(LogType type, string label, string condition, string stackTrace)
+    {
+        if (s_consoleBroken) return;
+        try
+        {
+            TextWriter console = type == LogType.Log || type == LogType.Warning ? Console.Out : Console.Error;
+            console.WriteLine(label + " " + condition);
+            if (stackTrace.Length > 0) console.WriteLine(stackTrace);
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            s_consoleBroken = true;
+        }
+    }
+
+    /// <summary>
+    /// One line to the log file (held under the lock). A line the file refuses is dropped and
+    /// counted; the first line written after that says how many were lost.
+    /// </summary>
+    private static void WriteFile(string label, string condition, string stackTrace)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        string text = stamp + " " + label + " " + condition + "\n" + (stackTrace.Length > 0 ? stackTrace + "\n" : string.Empty);
+        try
+        {
+            if (s_dropped > 0)
+            {
+                s_file!.Write(s_utf8.GetBytes(stamp + " W " + string.Format(CultureInfo.InvariantCulture, DroppedFormat, s_dropped) + "\n"));
+                s_dropped = 0;
+            }
+            s_file!.Write(s_utf8.GetBytes(text));
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            if (s_dropped++ == 0 && consoleEnabled)
+                WriteConsole(LogType.Warning, "W", "LOG:FILE_WRITE_FAILED:" + e.GetType().Name + ":" + LogText.Outside(e.Message), string.Empty);
+        }
+    }
+
+    /// <summary>What a refused write raises: a full or failing disk, a closed output, a file-size limit (EFBIG).</summary>
+    private static bool IsWriteFailure(Exception e)
+        => e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException or ArgumentOutOfRangeException;
+
+    /// <summary>The line that follows dropped lines once the log file takes lines again.</summary>
+    public const string DroppedFormat = "LOG:LINES_DROPPED:{0}";
 
     /// <summary>Hands lines logged on other threads to the main-thread listeners.</summary>
     internal static void DeliverPending()

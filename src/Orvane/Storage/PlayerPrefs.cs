@@ -50,6 +50,24 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.Delete(key);
     public static void DeleteAll() => Store.DeleteAll();
 
+    private static int s_saveFailureReported;
+
+    /// <summary>
+    /// Raised once a run, on the thread of the save, the first time the file cannot be written;
+    /// the argument is the folder that refused it. Later failures are logged only.
+    /// </summary>
+    public static event Action<string>? saveFailed;
+
+    internal static void ReportSaveFailed(string path)
+    {
+        if (Interlocked.Exchange(ref s_saveFailureReported, 1) != 0) return;
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? path;
+        saveFailed?.Invoke(folder);
+    }
+
+    /// <summary>Test hook: the next failure is reported again.</summary>
+    internal static void ResetSaveFailureReport() => Interlocked.Exchange(ref s_saveFailureReported, 0);
+
     /// <summary>Writes the file now when anything changed since the last write.</summary>
     public static void Save() => Store.Save();
 

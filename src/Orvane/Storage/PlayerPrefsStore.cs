@@ -47,8 +47,13 @@ internal sealed class PlayerPrefsStore
 
     private void Load()
     {
-        string temp = path + ".tmp";
-        if (File.Exists(path))
+        string temp = path + AtomicFile.TempSuffix;
+        if (!Velmoria.Files.RealPath.IsRegularFile(path) && (File.Exists(path) || Directory.Exists(path)))
+        {
+            // A pipe, a device or a folder in its place is never opened (a pipe would block the game).
+            Debug.LogWarning("PREFS:LOAD:NOT_A_FILE:" + LogText.Outside(path));
+        }
+        else if (File.Exists(path))
         {
             if (TryRead(path)) return;
             KeepCorruptCopy();
@@ -56,7 +61,7 @@ internal sealed class PlayerPrefsStore
             _values.Clear();
         }
         // A crash after a write but before its rename leaves a complete temporary file: the newest values.
-        if (File.Exists(temp) && TryRead(temp))
+        if (Velmoria.Files.RealPath.IsRegularFile(temp) && TryRead(temp))
         {
             Debug.LogWarning("PREFS:LOAD:RECOVERED_TEMP:" + LogText.Outside(temp));
             _dirty = true;
@@ -68,9 +73,7 @@ internal sealed class PlayerPrefsStore
     {
         try
         {
-            string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture);
-            string aside = path + ".corrupt-" + stamp;
-            for (int n = 1; File.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string aside = AtomicFile.AsideName(path, "corrupt");
             File.Copy(path, aside, false);
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (dir == null) return;
@@ -93,7 +96,7 @@ internal sealed class PlayerPrefsStore
     {
         try
         {
-            byte[] bytes = File.ReadAllBytes(file);
+            byte[] bytes = Velmoria.Files.RealPath.ReadAllBytes(file);
             int skip = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
             var json = new ReadOnlyMemory<byte>(bytes, skip, bytes.Length - skip);
             // The walk over the file has no depth limit (the reader keeps its nesting on a heap
@@ -238,17 +241,14 @@ internal sealed class PlayerPrefsStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
                 Debug.LogError("PREFS:SAVE:FAILED:" + LogText.Outside(e.GetType().Name + ": " + e.Message));
+                PlayerPrefs.ReportSaveFailed(path);
             }
         }
     }
 
     private void SaveLocked()
     {
-        {
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            string temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        AtomicFile.Write(path, stream =>
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
@@ -290,12 +290,8 @@ internal sealed class PlayerPrefsStore
                     writer.WriteEndObject();
                     writer.WriteEndObject();
                 }
-                stream.Flush(true);
-            }
-            beforeReplace?.Invoke();
-            File.Move(temp, path, true);
-            _dirty = false;
-        }
+            }, ownerOnly: false, beforeReplace);
+        _dirty = false;
     }
 
 }

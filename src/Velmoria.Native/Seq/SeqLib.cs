@@ -305,7 +305,7 @@ public static unsafe partial class SeqLib
             if (!File.Exists(file)) return Fail(SeqStatus.StreamNotFound);
             // A named pipe, socket or device would block the open or read without end.
             if (!Velmoria.Files.RealPath.IsRegularFile(file)) return Fail(SeqStatus.StreamBadPath);
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = Velmoria.Files.RealPath.OpenRead(file);
             long length = stream.Length;
             if (length > int.MaxValue) return Fail(SeqStatus.StreamSizeOver);
             if (start > length) return Fail(SeqStatus.StreamBadStart);

@@ -84,7 +84,7 @@ public static unsafe class TolvaneLib
             {
                 if (File.Exists(file))
                 {
-                    string text = File.ReadAllText(file, Encoding.UTF8).Trim();
+                    string text = Velmoria.Files.RealPath.ReadAllText(file, Encoding.UTF8).Trim();
                     if (IsId(text)) id = text;
                 }
                 if (id == null)

@@ -94,7 +94,7 @@ public static partial class WWWFile
             {
                 return null;
             }
-            return Utf8NoBom.GetString(File.ReadAllBytes(vfilename));
+            return Utf8NoBom.GetString(Velmoria.Files.RealPath.ReadAllBytes(vfilename));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

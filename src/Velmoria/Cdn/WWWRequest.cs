@@ -95,7 +95,7 @@ public sealed class WWWRequest : IDisposable
                 Finish(null, null, 0, "File refused: not a regular file of the cache");
                 return;
             }
-            Finish(File.ReadAllBytes(path), null, 0, null);
+            Finish(RealPath.ReadAllBytes(path), null, 0, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

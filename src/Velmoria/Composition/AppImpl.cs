@@ -1,3 +1,4 @@
+using System.Globalization;
 using Content;
 using Ext;
 using Ext.Data;
@@ -42,6 +43,12 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
     public const float AudioFrameRate = 1f / 30f;
 
     public const string CurrencyResource = "Data/Currency";
+
+    /// <summary>Texts of the notice that progress on this machine cannot be saved.</summary>
+    public const long SaveFailedTitle = 90009101;
+    public const long SaveFailedMessage = 90009102;
+    public const long SaveFailedOk = 90009103;
+    public const long SaveFailedWhatToDo = 90009104;
     public const string LocaleResource = "Data/Locale";
     public const string MusicResource = "Data/Music";
     public const string ComposerResource = "Data/Composer";
@@ -125,7 +132,7 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
         {
             try
             {
-                text = File.ReadAllText(cached);
+                text = Velmoria.Files.RealPath.ReadAllText(cached);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -267,10 +274,52 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
             TopView.ClickInAppCashEvent = OpenShopInAppCash;
 
             Present.BackPreProcess = BackPreProcess;
+            PlayerPrefs.saveFailed += OnSaveFailed;
+        }
+
+        /// <summary>The folder the preferences could not be written to, set on the saving thread and shown once on the next frame.</summary>
+        private volatile string? saveFailedFolder;
+
+        private void OnSaveFailed(string folder) => saveFailedFolder = folder;
+
+        /// <summary>Tells the player once that progress on this machine cannot be kept, naming the folder.</summary>
+        private void ShowSaveFailure()
+        {
+            string? folder = saveFailedFolder;
+            saveFailedFolder = null;
+            if (folder == null)
+            {
+                return;
+            }
+            Debug.LogWarning("APPIMPL:SAVE_FAILED_NOTICE:" + LogText.Outside(folder));
+            var (folderStart, folderEnd) = SplitPath(folder, FolderLineLength);
+            var p = ViewHelper.CreateParams(Locale.Text(SaveFailedTitle, "NOT SAVED"), null, new[]
+                {
+                    Locale.Text(SaveFailedMessage, "Progress on this machine cannot be saved."),
+                    Locale.Text(SaveFailedWhatToDo, "Free some space on the disk, or check the folder:"),
+                    folderStart, folderEnd,
+                }, Locale.Text(SaveFailedOk, "OK"), null);
+            Popup.Open(ViewHelper.SystemPopup1Btn, p, null);
+        }
+
+        /// <summary>Characters of a path a dialog line holds.</summary>
+        private const int FolderLineLength = 52;
+
+        /// <summary>A path on one line, or on two split after a separator when it is longer than a line.</summary>
+        internal static (string First, string Second) SplitPath(string path, int lineLength)
+        {
+            if (path.Length <= lineLength)
+            {
+                return (path, string.Empty);
+            }
+            int cut = path.LastIndexOf(Path.DirectorySeparatorChar, lineLength - 1);
+            cut = cut <= 0 ? lineLength : cut + 1;
+            return (path.Substring(0, cut), path.Substring(cut));
         }
 
         public void CloseSingleton()
         {
+            PlayerPrefs.saveFailed -= OnSaveFailed;
             SoundFx.Destroy();
             BgmPlayer.Destroy();
             SovaPhone.CleanUp();
@@ -293,6 +342,10 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
             if (TicketCharger.IsOpened)
             {
                 TicketCharger.Update();
+            }
+            if (saveFailedFolder != null)
+            {
+                ShowSaveFailure();
             }
         }
 

@@ -50,6 +50,12 @@ public sealed class Title : ContentsPresent<TitleView>
     public const string TermsPopup = "TermsPopup2Btn";
     public const string LobbySceneName = nameof(Lobby);
 
+    /// <summary>Texts of the dialog shown when the stored account cannot be read.</summary>
+    public const long UnreadableAccountTitle = 1005001;
+    public const long UnreadableAccountMessage = 1005002;
+    public const long UnreadableAccountOk = 1005003;
+    public const long UnreadableAccountNewGuest = 1005004;
+
     /// <summary>The frame of the automatic login that acts: the three before it do nothing.</summary>
     public const int AutoLoginFrame = 4;
 
@@ -307,6 +313,10 @@ public sealed class Title : ContentsPresent<TitleView>
             {
                 SelectLogin();
             }
+            else if (Account.AuthProvider != AuthProviderType.Facebook && Account.IsStoredAccountUnreadable)
+            {
+                UnreadableAccount();
+            }
             else if (Account.AuthProvider != AuthProviderType.Facebook)
             {
                 DoLogin();
@@ -314,6 +324,34 @@ public sealed class Title : ContentsPresent<TitleView>
             else
             {
                 LoginWithFacebook(DoLogin);
+            }
+        });
+    }
+
+    /// <summary>
+    /// The stored guest account cannot be opened on this machine (its key is damaged or lost; the
+    /// service has kept both aside): the player is told so before the choice of log-in.
+    /// </summary>
+    private void UnreadableAccount()
+    {
+        Enter(State.SelectLogin);
+        SetMainView(true);
+        if (View != null)
+        {
+            View.Loading = false;
+        }
+        var p = ViewHelper.CreateParams(Locale.Text(UnreadableAccountTitle, "ACCOUNT NOT READ"), null, new[]
+            {
+                Locale.Text(UnreadableAccountMessage, "The account on this machine could not be read."),
+                Locale.Text(UnreadableAccountNewGuest, "A new guest starts a new account."),
+            }, Locale.Text(UnreadableAccountOk, "OK"), null);
+        p.useBtnX = false;
+        p.onBackOverrideExternal = _ => { };
+        Popup.Open(ViewHelper.SystemPopup1Btn, p, _ =>
+        {
+            if (IsCurrentState(State.SelectLogin))
+            {
+                SelectLogin();
             }
         });
     }

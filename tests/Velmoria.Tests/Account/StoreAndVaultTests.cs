@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text.Json;
 using Content;
 using Orvane;
 using Velmoria.Core;
@@ -5,6 +7,7 @@ using Velmoria.Net;
 using Velmoria.PlatformServices;
 using Velmoria.Tests.Core;
 using Velmoria.Tests.Rules;
+using Velmoria.TestShared;
 using static Velmoria.Tests.Rules.RulesFixture;
 
 namespace Velmoria.Tests.AccountServices;
@@ -18,6 +21,7 @@ public sealed class StoreAndVaultTests : IDisposable
     public void Dispose()
     {
         PasswordVault.Forget();
+        PasswordVault.ForgetKeptAside();
         f.Dispose();
     }
 
@@ -130,5 +134,97 @@ public sealed class StoreAndVaultTests : IDisposable
         Content.Account.ClearAccount();
         Assert.True(Content.Account.IsEmptyAccount);
         Assert.False(PlayerPrefs.HasKey("fgholpergwy9u0dfgedrfg"));
+    }
+
+    private const string PasswordKey = "fgholpergwy9u0dfgedrfg";
+
+    /// <summary>Ways the stored account's key or sealed password come to be unusable, and whether putting the right key back brings the account back.</summary>
+    public static TheoryData<string, bool> Damages() => new()
+    {
+        { "key of 0 bytes", true }, { "key of 16 bytes", true }, { "key of 33 bytes", true }, { "another install's key", true },
+        { "key deleted", true }, { "sealed password bit-flipped", false }, { "sealed password not Base64", false },
+        { OddFiles.Pipe, true }, { OddFiles.Folder, true }, { OddFiles.DanglingLink, true }, { OddFiles.ZeroLink, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AStoredAccountThatCannotBeReadIsKeptAsideAndNeverWrittenOver(string damage, bool restorable)
+    {
+        Content.Account.Open();
+        Content.Account.SetAccount(AuthProviderType.Temp, "user-1", "secret-1");
+        string keyPath = PasswordVault.KeyPath;
+        string folder = Path.GetDirectoryName(keyPath)!;
+        byte[] goodKey = File.ReadAllBytes(keyPath);
+        string sealedText = PlayerPrefs.GetString(PasswordKey, "");
+        PasswordVault.Forget();
+
+        byte[]? damagedKey = null;
+        switch (damage)
+        {
+            case "key of 0 bytes": damagedKey = Array.Empty<byte>(); break;
+            case "key of 16 bytes": damagedKey = goodKey[..16]; break;
+            case "key of 33 bytes": damagedKey = goodKey.Append((byte)1).ToArray(); break;
+            case "another install's key": damagedKey = RandomNumberGenerator.GetBytes(32); break;
+            case "key deleted": File.Delete(keyPath); break;
+            case "sealed password bit-flipped":
+                byte[] blob = Convert.FromBase64String(sealedText[3..]);
+                blob[^1] ^= 0x10;
+                PlayerPrefs.SetString(PasswordKey, "v1:" + Convert.ToBase64String(blob));
+                break;
+            case "sealed password not Base64": PlayerPrefs.SetString(PasswordKey, "v1:%%%"); break;
+            default:
+                File.Delete(keyPath);
+                OddFiles.Make(damage, keyPath);
+                break;
+        }
+        if (damagedKey != null) File.WriteAllBytes(keyPath, damagedKey);
+        string storedNow = PlayerPrefs.GetString(PasswordKey, "");
+        bool keyFileThere = damage is not ("key deleted");
+
+        Assert.True(OddFiles.Returns("reading the stored account", keyPath, () => Content.Account.IsStoredAccountUnreadable), damage);
+        Assert.Equal(string.Empty, Content.Account.Password);
+        Assert.False(Content.Account.IsEmptyAccount);
+
+        // Whatever stood at the key path is moved aside whole; the sealed account is written beside it.
+        string[] asideKeys = Directory.GetFileSystemEntries(folder, "credential.key.unreadable-*").Where(e => !e.EndsWith(".account", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(keyFileThere ? 1 : 0, asideKeys.Length);
+        if (damagedKey != null) Assert.Equal(damagedKey, File.ReadAllBytes(asideKeys[0]));
+        if (damage is "sealed password bit-flipped" or "sealed password not Base64") Assert.Equal(goodKey, File.ReadAllBytes(asideKeys[0]));
+        Assert.False(File.Exists(keyPath) || Directory.Exists(keyPath) || new FileInfo(keyPath).LinkTarget != null, "nothing is made in the key's place until a key is needed");
+        string record = Assert.Single(Directory.GetFiles(folder, "credential.key.unreadable-*.account"));
+        if (keyFileThere) Assert.Equal(asideKeys[0] + ".account", record);
+        using (var doc = JsonDocument.Parse(File.ReadAllBytes(record)))
+        {
+            Assert.Equal(storedNow, doc.RootElement.GetProperty("password").GetString());
+            Assert.Equal("user-1", doc.RootElement.GetProperty("userId").GetString());
+        }
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(record));
+
+        // A later start reads it again and moves nothing more.
+        PasswordVault.Forget();
+        PasswordVault.ForgetKeptAside();
+        Assert.True(Content.Account.IsStoredAccountUnreadable);
+        Assert.Single(Directory.GetFiles(folder, "credential.key.unreadable-*.account"));
+
+        // A new guest gets a key of its own; what was kept aside stays as it was.
+        Content.Account.SetAccount(AuthProviderType.Temp, "user-2", "secret-2");
+        Assert.Equal("secret-2", Content.Account.Password);
+        Assert.True(Velmoria.Files.RealPath.IsRegularFile(keyPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyPath));
+        if (damagedKey != null) Assert.Equal(damagedKey, File.ReadAllBytes(asideKeys[0]));
+
+        // The right key put back with the kept sealed password brings the first account back.
+        if (restorable)
+        {
+            File.Delete(keyPath);
+            File.WriteAllBytes(keyPath, goodKey);
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(record));
+            Content.Account.SetAccount(AuthProviderType.Temp, "user-1", null);
+            PlayerPrefs.SetString(PasswordKey, doc.RootElement.GetProperty("password").GetString()!);
+            PasswordVault.Forget();
+            Assert.Equal("secret-1", Content.Account.Password);
+            Assert.Equal(sealedText, doc.RootElement.GetProperty("password").GetString());
+        }
     }
 }

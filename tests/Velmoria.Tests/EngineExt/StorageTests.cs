@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
 using Ext.Data;
+using Velmoria.TestShared;
 
 namespace Velmoria.Tests.EngineExt;
 
@@ -32,6 +33,33 @@ public sealed class StorageTests : IDisposable
     private string P(string relative) => Path.Combine(root, relative);
 
     private string[] Lines() => lines.ToArray();
+
+    public static TheoryData<string> OddKinds() => new(OddFiles.Kinds);
+
+    /// <summary>Every read by path of the facade, and the atlas reader, refuse what is not a regular file at once, with the facade's one failure line.</summary>
+    [Theory]
+    [MemberData(nameof(OddKinds))]
+    public void ReadsAndCopiesRefuseAnythingButARegularFileAtOnce(string kind)
+    {
+        string path = P("odd");
+        OddFiles.Make(kind, path);
+        Assert.Equal(Storage.ERROR_UNKNOWN, OddFiles.Returns("ReadAllBytes", path, () => Storage.ReadAllBytes(path, out _)));
+        Assert.Equal(Storage.ERROR_UNKNOWN, OddFiles.Returns("ReadAllText", path, () => Storage.ReadAllText(path, out _)));
+        Assert.Equal(Storage.ERROR_UNKNOWN, OddFiles.Returns("ReadAllLines", path, () => Storage.ReadAllLines(path, out _)));
+        Assert.Equal(Storage.ERROR_UNKNOWN, OddFiles.Returns("Copy", path, () => Storage.Copy(path, P("copy"))));
+        Assert.False(File.Exists(P("copy")));
+        Assert.Equal(4, Lines().Length);
+        int[] answer = { 0 };
+        using (var done = new ManualResetEventSlim())
+        {
+            Storage.ReadAllBytesAsync(path, (code, _) => { answer[0] = code; done.Set(); });
+            Assert.True(done.Wait(60_000), "ReadAllBytesAsync did not answer within a minute on a " + kind);
+        }
+        Assert.Equal(Storage.ERROR_UNKNOWN, answer[0]);
+        var atlas = Assert.Throws<InvalidOperationException>(() => OddFiles.Returns("the atlas reader", path,
+            () => SpriteAtlas.Context.OpenFromFile(path, null, SpriteAtlas.Context.ReadLevel.All)));
+        Assert.IsAssignableFrom<IOException>(atlas.InnerException);
+    }
 
     [Fact]
     public void WriteCreatesMissingFoldersAndReadsBack()

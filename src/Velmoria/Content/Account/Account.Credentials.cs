@@ -27,12 +27,22 @@ public sealed partial class Account
             private readonly CachedString userId;
             private readonly CachedString password;
 
+            /// <summary>Keys of a guest identity signed up but without its user yet, kept until the user is created.</summary>
+            public const string PendingProviderKey = BaseKey + ".pending.provider";
+            public const string PendingUserIdKey = BaseKey + ".pending.user";
+            public const string PendingPasswordKey = BaseKey + ".pending.password";
+
             public CachedAccount(string baseKey, AuthProviderType defaultProvider)
+                : this(baseKey, defaultProvider, ProviderKey, UserIdKey, PasswordKey)
+            {
+            }
+
+            public CachedAccount(string baseKey, AuthProviderType defaultProvider, string providerKey, string userIdKey, string passwordKey)
             {
                 this.baseKey = baseKey;
-                provider = new CachedInteger(ProviderKey, (int)defaultProvider);
-                userId = new CachedString(UserIdKey);
-                password = new CachedString(PasswordKey);
+                provider = new CachedInteger(providerKey, (int)defaultProvider);
+                userId = new CachedString(userIdKey);
+                password = new CachedString(passwordKey);
             }
 
             public AuthProviderType Provider
@@ -65,13 +75,18 @@ public sealed partial class Account
                     {
                         return plain;
                     }
-                    Debug.LogWarning("ACCOUNT:PASSWORD_UNREADABLE:" + PasswordKey);
+                    Debug.LogWarning("ACCOUNT:PASSWORD_UNREADABLE:" + password.Key);
+                    // Kept beside the key it belonged to before anything can replace it.
+                    PasswordVault.KeepAside(stored, provider.Value, userId.Value);
                     return null;
                 }
                 set => password.Value = string.IsNullOrEmpty(value) ? null : PasswordVault.Seal(value);
             }
 
             public bool IsEmpty => string.IsNullOrEmpty(userId.Value);
+
+            /// <summary>Whether credentials are stored whose password cannot be opened on this machine.</summary>
+            public bool IsUnreadable => !IsEmpty && password.Value != null && Password == null;
 
             public void Set(AuthProviderType auth, string? user, string? pass)
             {

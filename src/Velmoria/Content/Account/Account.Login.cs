@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Ext;
 using Ext.Orvane3D;
+using Orvane;
 using Velmoria.Net;
 using Velmoria.PlatformServices;
 
@@ -62,6 +63,31 @@ public sealed partial class Account
         /// <summary>Signs in with the stored credentials; refused outside-provider credentials are cleared.</summary>
         internal void LoginAuto(Action<LoginResult, object?>? callback)
         {
+            var guest = pendingGuest;
+            if (guest != null)
+            {
+                // A guest whose user was asked for: made (it signs in, and step 1 stores it), or
+                // not. Then the stored account signs in as before; with none, the nickname entry
+                // goes on for the guest (EmptyUser), or the choice of log-in follows (refused).
+                Login(guest.provider, guest.userId, guest.password, (result, reason) =>
+                {
+                    bool unmade = result == LoginResult.EmptyUser || result == LoginResult.Incorrect || result == LoginResult.EmptyAuthentication;
+                    if (!unmade || !ReferenceEquals(pendingGuest, guest) || (account.IsEmpty && result == LoginResult.EmptyUser))
+                    {
+                        callback?.Invoke(result, reason);
+                        return;
+                    }
+                    pendingGuest = null;
+                    PlayerPrefs.Save();
+                    if (account.IsEmpty)
+                    {
+                        callback?.Invoke(result, reason);
+                        return;
+                    }
+                    LoginAuto(callback);
+                });
+                return;
+            }
             if (account.IsEmpty)
             {
                 callback?.Invoke(LoginResult.EmptyAccountExcept, null);
@@ -96,8 +122,9 @@ public sealed partial class Account
                 switch (handle.Code)
                 {
                     case ApiCode.SUCCESS when user != null:
-                        pendingGuest = null;
                         account.Set(data.auth, data.userId, data.password);
+                        pendingGuest = null;
+                        PlayerPrefs.Save();
                         data.suser = suser ?? new ShardedUser { objectId = user.objectId, authObjectId = user.objectId };
                         data.user = user;
                         data.packIds = packs?.ToArray();

@@ -1,3 +1,4 @@
+using Orvane;
 using Velmoria.Core;
 using Velmoria.Net;
 using Velmoria.PlatformServices;
@@ -84,8 +85,10 @@ public sealed partial class Account
                 {
                     if (guest != null && ReferenceEquals(pendingGuest, guest))
                     {
-                        pendingGuest = null;
+                        // One write replaces the pending identity with the stored one.
                         account.Set(guest.provider, guest.userId, guest.password);
+                        pendingGuest = null;
+                        PlayerPrefs.Save();
                     }
                     Analyst.CompletedRegistration(provider);
                     Analyst.Level(Analyst.LevelType.LeagueTier, Analyst.GetLevelContentString(Analyst.LevelType.LeagueTier, string.Empty), 0, null);
@@ -94,6 +97,16 @@ public sealed partial class Account
             };
             if (commit)
             {
+                // The identity that is about to own the user is on disk before the server makes
+                // it: a game closed at any moment from here finds it at the next start.
+                if (guest != null)
+                {
+                    KeepPendingGuest(guest);
+                }
+                else
+                {
+                    PlayerPrefs.Save();
+                }
                 Http.Account.createUserCommit(provider, userId, password, channelType, nickname, answer);
             }
             else

@@ -1,3 +1,4 @@
+using Orvane;
 using Velmoria.Core;
 using Velmoria.Net;
 
@@ -60,6 +61,9 @@ public sealed partial class Account : ContentsSingleton<Account._Singleton>
     }
 
     public static bool IsEmptyAccount => Singleton.pendingGuest == null && Singleton.account.IsEmpty;
+
+    /// <summary>Whether credentials are stored on this machine whose password cannot be read (a damaged or lost key); not for a pending guest.</summary>
+    public static bool IsStoredAccountUnreadable => Singleton.pendingGuest == null && Singleton.account.IsUnreadable;
 
     /// <summary>Whether a guest identity is signed up and waits for its user before it replaces the stored credentials.</summary>
     public static bool HasPendingGuest => IsOpened && Singleton.pendingGuest != null;
@@ -206,7 +210,56 @@ public sealed partial class Account : ContentsSingleton<Account._Singleton>
         /// <summary>A guest identity the server issued, held in memory until its user is created; then it is stored.</summary>
         internal sealed record PendingGuest(AuthProviderType provider, string? userId, string? password);
 
-        internal PendingGuest? pendingGuest;
+        /// <summary>
+        /// Where the pending guest is kept on the device from the moment its user is asked for
+        /// until the answer is stored, so that a game closed in between finds it again.
+        /// </summary>
+        private readonly CachedAccount pendingStore = new(CachedAccount.BaseKey, AuthProviderType.Temp,
+            CachedAccount.PendingProviderKey, CachedAccount.PendingUserIdKey, CachedAccount.PendingPasswordKey);
+
+        private PendingGuest? pending;
+        private bool pendingRead;
+
+        /// <summary>The pending guest; one the last run left on the device is read on first use. Dropping it drops the kept copy too.</summary>
+        internal PendingGuest? pendingGuest
+        {
+            get
+            {
+                if (!pendingRead)
+                {
+                    pendingRead = true;
+                    if (!pendingStore.IsEmpty)
+                    {
+                        string? password = pendingStore.Password;
+                        if (password != null)
+                        {
+                            pending = new PendingGuest(pendingStore.Provider, pendingStore.UserId, password);
+                        }
+                        else
+                        {
+                            pendingStore.Clear();
+                        }
+                    }
+                }
+                return pending;
+            }
+            set
+            {
+                pendingRead = true;
+                pending = value;
+                if (value == null && !pendingStore.IsEmpty)
+                {
+                    pendingStore.Clear();
+                }
+            }
+        }
+
+        /// <summary>Keeps the pending guest in the preferences and writes them to disk.</summary>
+        internal void KeepPendingGuest(PendingGuest guest)
+        {
+            pendingStore.Set(guest.provider, guest.userId, guest.password);
+            PlayerPrefs.Save();
+        }
 
         internal void ClearAccount()
         {

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json;
 using Orvane;
+using Velmoria.Files;
 
 namespace Content;
 
@@ -9,12 +11,18 @@ namespace Content;
 /// Seals the stored password so that the preferences file never holds it in the clear: AES-GCM
 /// under a random key made once per install and kept in a file of the user's data folder that
 /// only the user may read (mode 0600). A sealed text is "v1:" + Base64 of nonce, tag and cipher
-/// text. The key and the password are never logged.
+/// text. The key and the password are never logged. A key file that exists but cannot be used
+/// (not a regular file, the wrong length, unreadable, or a key that does not open the stored
+/// password) is never written over: it is moved aside as "credential.key.unreadable-{time}",
+/// and the sealed account it belonged to is kept beside it ("….account"), so that putting the
+/// key back brings the account back.
 /// </summary>
 public static class PasswordVault
 {
     public const string Prefix = "v1:";
     public const string KeyFileName = "credential.key";
+    public const string AsideTag = "unreadable";
+    public const string AccountSuffix = ".account";
 
     private const int KeySize = 32;
     private const int NonceSize = 12;
@@ -22,6 +30,7 @@ public static class PasswordVault
 
     private static byte[]? key;
     private static string? keyFolder;
+    private static string? setAsideText;
 
     /// <summary>The key file of the current data folder.</summary>
     public static string KeyPath => Path.Combine(Application.persistentDataPath ?? string.Empty, KeyFileName);
@@ -44,7 +53,7 @@ public static class PasswordVault
         return Prefix + Convert.ToBase64String(blob);
     }
 
-    /// <summary>The password of a sealed text; false when it cannot be opened (another install's key, a damaged text).</summary>
+    /// <summary>The password of a sealed text; false when it cannot be opened (no usable key, another install's key, a damaged text). Never makes a key.</summary>
     public static bool TryOpen(string sealedText, out string plain)
     {
         plain = string.Empty;
@@ -65,10 +74,15 @@ public static class PasswordVault
         {
             return false;
         }
+        byte[]? k = UsableKey(out _);
+        if (k == null)
+        {
+            return false;
+        }
         byte[] data = new byte[blob.Length - NonceSize - TagSize];
         try
         {
-            using var gcm = new AesGcm(Key(), TagSize);
+            using var gcm = new AesGcm(k, TagSize);
             gcm.Decrypt(blob.AsSpan(0, NonceSize), blob.AsSpan(NonceSize + TagSize), blob.AsSpan(NonceSize, TagSize), data);
         }
         catch (CryptographicException)
@@ -80,62 +94,168 @@ public static class PasswordVault
         return true;
     }
 
-    /// <summary>The install's key: read from the key file, or made and written there (owner read and write only).</summary>
+    /// <summary>
+    /// Keeps a stored account that cannot be opened: the key file in place (if any) is moved aside
+    /// and the sealed account written beside it. Done once per sealed text: a text already kept
+    /// aside (in this run or an earlier one) moves nothing, so the key of a newer account is never
+    /// taken away.
+    /// </summary>
+    public static void KeepAside(string sealedText, int provider, string? userId)
+    {
+        string folder = Application.persistentDataPath ?? string.Empty;
+        if (string.Equals(sealedText, setAsideText, StringComparison.Ordinal) || IsKeptAside(folder, sealedText))
+        {
+            setAsideText = sealedText;
+            return;
+        }
+        string path = Path.Combine(folder, KeyFileName);
+        string why = UsableKey(out string? problem) != null ? "DOES_NOT_OPEN" : problem ?? "MISSING";
+        string aside = MoveAside(path, why) ?? AtomicFile.AsideName(path, AsideTag);
+        try
+        {
+            byte[] record = JsonSerializer.SerializeToUtf8Bytes(new AsideAccount(provider, userId ?? string.Empty, sealedText));
+            AtomicFile.WriteAllBytes(aside + AccountSuffix, record, ownerOnly: true);
+            setAsideText = sealedText;
+            Debug.LogWarning("ACCOUNT:SEALED_KEPT_ASIDE:" + LogText.Outside(Path.GetFileName(aside + AccountSuffix)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("ACCOUNT:SEALED_KEEP_ASIDE_FAILED:" + e.GetType().Name);
+        }
+    }
+
+    private sealed record AsideAccount(int provider, string userId, string password);
+
+    /// <summary>Whether an account record beside a set-aside key already holds this sealed text.</summary>
+    private static bool IsKeptAside(string folder, string sealedText)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return false;
+        }
+        foreach (string file in Directory.EnumerateFiles(folder, KeyFileName + "." + AsideTag + "-*" + AccountSuffix))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(RealPath.ReadAllBytes(file));
+                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("password", out JsonElement p)
+                    && p.ValueKind == JsonValueKind.String && p.ValueEquals(sealedText))
+                {
+                    return true;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            {
+                // A record that cannot be read holds no text of ours; the others are still looked at.
+                Debug.LogWarning("ACCOUNT:SEALED_ASIDE_READ_FAILED:" + e.GetType().Name);
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The install's key: the key file's, or a new one written there (an unusable file is moved aside first, never written over).</summary>
     private static byte[] Key()
     {
+        byte[]? usable = UsableKey(out string? problem);
+        if (usable != null)
+        {
+            return usable;
+        }
+        string folder = Application.persistentDataPath ?? string.Empty;
+        string path = Path.Combine(folder, KeyFileName);
+        byte[] made = RandomNumberGenerator.GetBytes(KeySize);
+        if (problem != null && MoveAside(path, problem) == null)
+        {
+            // Neither kept aside nor replaced: the key serves this run only and the old file stays.
+            Debug.LogWarning("ACCOUNT:KEY_IN_MEMORY_ONLY");
+        }
+        else
+        {
+            try
+            {
+                AtomicFile.WriteAllBytes(path, made, ownerOnly: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning("ACCOUNT:KEY_WRITE_FAILED:" + e.GetType().Name);
+            }
+        }
+        key = made;
+        keyFolder = folder;
+        return made;
+    }
+
+    /// <summary>The key of the key file when it is a regular file of the right length; else null, with why when a file is there.</summary>
+    private static byte[]? UsableKey(out string? problem)
+    {
+        problem = null;
         string folder = Application.persistentDataPath ?? string.Empty;
         if (key != null && string.Equals(folder, keyFolder, StringComparison.Ordinal))
         {
             return key;
         }
         string path = Path.Combine(folder, KeyFileName);
-        byte[]? read = null;
+        if (!EntryExists(path))
+        {
+            return null;
+        }
+        if (!RealPath.IsRegularFile(path))
+        {
+            problem = "NOT_A_FILE";
+            return null;
+        }
+        byte[] read;
         try
         {
-            if (File.Exists(path))
-            {
-                read = File.ReadAllBytes(path);
-            }
+            read = RealPath.ReadAllBytes(path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ACCOUNT:KEY_READ_FAILED:{0}", e.GetType().Name));
+            problem = "READ_FAILED:" + e.GetType().Name;
+            return null;
         }
-        catch (UnauthorizedAccessException e)
+        if (read.Length != KeySize)
         {
-            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ACCOUNT:KEY_READ_FAILED:{0}", e.GetType().Name));
-        }
-        if (read == null || read.Length != KeySize)
-        {
-            read = RandomNumberGenerator.GetBytes(KeySize);
-            Write(folder, path, read);
+            problem = "LENGTH:" + read.Length.ToString(CultureInfo.InvariantCulture);
+            return null;
         }
         key = read;
         keyFolder = folder;
         return read;
     }
 
-    private static void Write(string folder, string path, byte[] bytes)
+    /// <summary>Moves whatever stands at the key path aside; the new path, or null when nothing was moved.</summary>
+    private static string? MoveAside(string path, string why)
     {
-        if (!string.IsNullOrEmpty(folder))
+        if (!EntryExists(path))
         {
-            Directory.CreateDirectory(folder);
+            return null;
         }
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
+        string aside = AtomicFile.AsideName(path, AsideTag);
+        try
         {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null)
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside, false);
+            }
         }
-        using (var stream = new FileStream(path, options))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stream.Write(bytes);
+            Debug.LogWarning("ACCOUNT:KEY_MOVE_ASIDE_FAILED:" + why + ":" + e.GetType().Name);
+            return null;
         }
-        if (!OperatingSystem.IsWindows())
-        {
-            // A file left by an older run keeps its mode on Create: set it again.
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        }
+        Forget();
+        Debug.LogWarning("ACCOUNT:KEY_UNUSABLE:" + why + ":" + LogText.Outside(Path.GetFileName(aside)));
+        return aside;
     }
+
+    /// <summary>Whether anything (a file, a folder, a link, even a dangling one) stands at the path.</summary>
+    private static bool EntryExists(string path)
+        => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
 
     /// <summary>Forgets the key held in memory (the next use reads the key file again).</summary>
     public static void Forget()
@@ -147,4 +267,7 @@ public static class PasswordVault
         key = null;
         keyFolder = null;
     }
+
+    /// <summary>Test hook: forgets which sealed text was kept aside in this run.</summary>
+    internal static void ForgetKeptAside() => setAsideText = null;
 }

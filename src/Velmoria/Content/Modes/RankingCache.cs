@@ -375,7 +375,7 @@ public sealed partial class RankingCache : ContentsSingleton<RankingCache._Singl
                     callback(null);
                     yield break;
                 }
-                rows = Csv.ReadRows(File.ReadAllText(path));
+                rows = Csv.ReadRows(Velmoria.Files.RealPath.ReadAllText(path));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

@@ -44,7 +44,7 @@ public static partial class Storage
 
     public static void ReadAllBytesAsync(string? path, Action<int, byte[]?>? callback)
     {
-        Run(path, null, () => File.ReadAllBytes(path!), callback, "ReadAllBytesAsync", null);
+        Run(path, null, () => Velmoria.Files.RealPath.ReadAllBytes(path!), callback, "ReadAllBytesAsync", null);
     }
 
     public static void ReadAllLinesAsync(string? path, Action<int, string[]?>? callback, Encoding? encoding = null)
@@ -59,7 +59,7 @@ public static partial class Storage
 
     public static void CopyAsync(string? source, string? destination, Action<int>? callback, bool overwrite = false)
     {
-        Run(source, destination, () => File.Copy(source!, destination!, overwrite), callback, "CopyAsync, overwrite:{0}", BoolName(overwrite));
+        Run(source, destination, () => CopyCore(source, destination, overwrite), callback, "CopyAsync, overwrite:{0}", BoolName(overwrite));
     }
 
     public static void MoveAsync(string? source, string? destination, Action<int>? callback)

@@ -85,7 +85,7 @@ public static partial class Storage
 
     public static int ReadAllBytes(string? path, out byte[]? bytes)
     {
-        try { bytes = File.ReadAllBytes(path!); return OK; }
+        try { bytes = Velmoria.Files.RealPath.ReadAllBytes(path!); return OK; }
         catch (Exception e) { bytes = null; return GetReason(e, "ReadAllBytes", path); }
     }
 
@@ -103,7 +103,7 @@ public static partial class Storage
 
     public static int Copy(string? source, string? destination, bool overwrite = false)
     {
-        try { File.Copy(source!, destination!, overwrite); return OK; }
+        try { CopyCore(source, destination, overwrite); return OK; }
         catch (Exception e) { return GetReason(e, "Copy, overwrite:{0}", source, destination, BoolName(overwrite)); }
     }
 
@@ -269,7 +269,7 @@ public static partial class Storage
     private static string ReadTextCore(string? path, Encoding? encoding)
     {
         ArgumentNullException.ThrowIfNull(path);
-        using var reader = new StreamReader(path, encoding ?? Encoding.UTF8, true);
+        using var reader = new StreamReader(Velmoria.Files.RealPath.OpenRead(path), encoding ?? Encoding.UTF8, true);
         return reader.ReadToEnd();
     }
 
@@ -277,10 +277,18 @@ public static partial class Storage
     {
         ArgumentNullException.ThrowIfNull(path);
         var lines = new List<string>();
-        using var reader = new StreamReader(path, encoding ?? Encoding.UTF8, true);
+        using var reader = new StreamReader(Velmoria.Files.RealPath.OpenRead(path), encoding ?? Encoding.UTF8, true);
         string? line;
         while ((line = reader.ReadLine()) != null) lines.Add(line);
         return lines.ToArray();
+    }
+
+    /// <summary>Copies a regular file only: a pipe or a device as the source is refused before it is opened.</summary>
+    private static void CopyCore(string? source, string? destination, bool overwrite)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Velmoria.Files.RealPath.RequireRegularFile(source);
+        File.Copy(source, destination!, overwrite);
     }
 
     private static void DeleteCore(string? path)
