@@ -177,22 +177,31 @@ public sealed class RaylibDevice : IDevice
         else _stampQueue.Button(button, down, Time.monotonicMillisecondsPrecise);
     }
 
+    /// <summary>
+    /// How much earlier than a window poll a raw stamp must be for that poll to have seen its
+    /// event: the X server hands one event to both connections in the same pass.
+    /// </summary>
+    private const double SeenMarginMilliseconds = 1;
+
     /// <summary>Lets the window library take the system's events, then reads what changed.</summary>
     public void PollInput(InputFeed input)
     {
         if (!_open) return;
         CheckThread();
         _feed = input;
+        double pollStart = Time.monotonicMillisecondsPrecise;
         Raylib.PollInputEvents();
-        ReadInput(input);
+        ReadInput(input, pollStart);
     }
 
     /// <summary>
-    /// Reads the state after the library's last event poll and feeds every change, stamped now.
-    /// Buttons and keys are compared with what was last fed, so no press is taken twice and a
-    /// press and release seen by two polls within one frame both arrive.
+    /// Reads the state after the library's last event poll (begun at <paramref name="pollStart"/>)
+    /// and feeds every change, stamped now. Buttons and keys are compared with what was last fed,
+    /// so no press is taken twice and a press and release seen by two polls within one frame both
+    /// arrive. A press and release inside one poll leave the state as it was: where the raw input
+    /// thread runs, its events, in their order, bring those too.
     /// </summary>
-    private void ReadInput(InputFeed input)
+    private void ReadInput(InputFeed input, double pollStart)
     {
         NVector2 raw = Raylib.GetMousePosition();
         Orvane.Vector2 mouse = WindowToScreen(raw);
@@ -248,7 +257,11 @@ public sealed class RaylibDevice : IDevice
                 input.Text(pair[1]);
             }
         }
-        _stampQueue?.Flush(input, Time.monotonicMillisecondsPrecise);
+        if (_stampQueue != null)
+        {
+            _stampQueue.Flush(input, Time.monotonicMillisecondsPrecise);
+            _stampQueue.FeedMissed(input, pollStart - SeenMarginMilliseconds, Raylib.IsCursorOnScreen());
+        }
         TrackWindowState();
     }
 
@@ -367,10 +380,11 @@ public sealed class RaylibDevice : IDevice
             WriteScreenshot(screenshotPath);
             _captureNextPresent = false;
         }
+        double pollStart = Time.monotonicMillisecondsPrecise;
         Raylib.EndDrawing();
         _drawing = false;
         // EndDrawing took the system's events: read them now, before the next poll replaces them.
-        if (_feed != null) ReadInput(_feed);
+        if (_feed != null) ReadInput(_feed, pollStart);
     }
 
     private void WriteScreenshot(string path)
