@@ -301,6 +301,24 @@ public sealed class RaylibDevice : IDevice
         return new Orvane.Vector2(x, sh - y);
     }
 
+    /// <summary>
+    /// The game's screen pixel (bottom-left origin, render size) as a pixel of the whole display
+    /// (top-left origin): where the window shows it.
+    /// </summary>
+    public (int X, int Y) ScreenToDisplay(Orvane.Vector2 screen)
+    {
+        int sh = Screen.height;
+        float x = screen.x, y = sh - screen.y;
+        if (Screen.hasFixedResolution)
+        {
+            GetLetterbox(out float scale, out float ox, out float oy);
+            x = x * scale + ox;
+            y = y * scale + oy;
+        }
+        NVector2 origin = _open ? Raylib.GetWindowPosition() : NVector2.Zero;
+        return ((int)MathF.Round(origin.X + x), (int)MathF.Round(origin.Y + y));
+    }
+
     private void GetLetterbox(out float scale, out float offsetX, out float offsetY)
     {
         float ww = windowWidth, wh = windowHeight;
