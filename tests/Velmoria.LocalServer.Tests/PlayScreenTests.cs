@@ -347,6 +347,8 @@ public sealed partial class PlayScreenTests : IDisposable
         PlayPointer.Click(net, menu.continueButton!);
         Assert.Contains(play.CurrentState, new[] { Ingame.State.Continue, Ingame.State.Playing });
         Assert.False(menu.gameObject.activeSelf);
+        // The count-in and the play take no pointer.
+        Assert.Equal("input:False", switches.Last(x => x.StartsWith("input", StringComparison.Ordinal)));
         Frames(10, () => play.CurrentState == Ingame.State.Playing);
         play.View.DoEvent(IngameView.Event.Pause, null);
         Assert.Equal(Ingame.State.Paused, play.CurrentState);
