@@ -86,7 +86,8 @@ public sealed class InputStampQueue
 
     private void Feed(InputFeed feed, int source, bool down, double stamp)
     {
-        _held[InputStampMatcher.Slot(source)] = down;
+        int slot = InputStampMatcher.Slot(source);
+        if ((uint)slot < (uint)_held.Length) _held[slot] = down;
         if (source < 0) feed.MouseButton(-1 - source, down, stamp);
         else feed.Key((KeyCode)source, down, stamp);
     }
