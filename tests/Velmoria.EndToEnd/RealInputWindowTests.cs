@@ -50,30 +50,40 @@ public sealed class RealInputWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_tapped_lane_key_is_judged_and_the_pause_menu_continues_and_leaves_by_quick_clicks()
+    public void The_pause_menu_continues_and_leaves_by_quick_clicks()
     {
-        var lines = new List<string> { "timeout 90", "wait Ingame/PlayArea/Hud/Pause", "frames 250", "timeout 20" };
-        // Every lane key tapped in turn, one a frame, while the first notes come down.
-        string[] laneKeys = { "A", "S", "D", "F", "G", "H", "J", "K", "L", "Semicolon", "Quote" };
-        for (int round = 0; round < 12; round++) lines.AddRange(laneKeys.Select(k => "xkey " + k));
-        lines.AddRange(new[]
+        // Auto play presses the notes, so the play runs on between the pauses.
+        var run = RunScript("pause", new[]
         {
+            "timeout 90",
+            "wait Ingame/PlayArea/Hud/Pause",
+            "frames 300",
+            "timeout 20",
             "xclick Ingame/PlayArea/Hud/Pause",
             "wait Ingame/PauseMenu/Panel/Continue",
             "frames 20",
             "xclick Ingame/PauseMenu/Panel/Continue",
-            // The pause button lies under the menu while it shows: it takes the click once Continue did.
-            "frames 5",
+            // The count-in, then the play again: the pause button takes the next click.
+            "frames 300",
             "xclick Ingame/PlayArea/Hud/Pause",
             "wait Ingame/PauseMenu/Panel/Leave",
             "frames 20",
             "xclick Ingame/PauseMenu/Panel/Leave",
             "frames 120",
-        });
-        var run = RunScript("pause", lines, "--scene", "playtest-keys");
-        Assert.Contains("PLAYTEST:FIRST_TOUCHED_NOTE:", run.Output, StringComparison.Ordinal);
+        }, "--scene", "playtest");
         // Left: back to the collection screen.
         Assert.Contains("PRESENT:OPEN:CollectionPlay", run.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_lane_key_tapped_through_the_X_server_is_judged_in_play()
+    {
+        var lines = new List<string> { "timeout 90", "wait Ingame/PlayArea/Hud/Pause", "frames 200" };
+        // Every lane key tapped in turn, one a frame, while the first notes come down.
+        string[] laneKeys = { "A", "S", "D", "F", "G", "H", "J", "K", "L", "Semicolon", "Quote" };
+        for (int round = 0; round < 40; round++) lines.AddRange(laneKeys.Select(k => "xkey " + k));
+        var run = RunScript("lanes", lines, "--scene", "playtest-keys");
+        Assert.Contains("PLAYTEST:FIRST_TOUCHED_NOTE:", run.Output, StringComparison.Ordinal);
     }
 
     [Fact]
