@@ -8,8 +8,10 @@ namespace Orvane.Desktop;
 /// <summary>
 /// An unattended run: a text file of steps done in order, one a line, each waiting (up to its
 /// time-out, in real seconds) until it can act. The runner is stepped once before every frame;
-/// it acts only through the engine's input feed, as a player at the mouse and keyboard would, so
-/// a disabled or covered button is not clicked. The format is described in docs/scripts.md.
+/// it acts through the engine's input feed, as a player at the mouse and keyboard would, so a
+/// disabled or covered button is not clicked; its `xclick` and `xkey` steps go through the X server
+/// instead (<see cref="RawInput.XTestInput"/>), the whole road of a real mouse and keyboard. The
+/// format is described in docs/scripts.md.
 /// </summary>
 public sealed class DesktopScript
 {
@@ -24,6 +26,8 @@ public sealed class DesktopScript
         Switch,
         Answer,
         ClickIf,
+        XClick,
+        XKey,
     }
 
     /// <summary>One step: what it does, its argument, its time-out and the line it came from.</summary>
@@ -40,6 +44,7 @@ public sealed class DesktopScript
     private readonly Vector3[] corners = new Vector3[4];
     private GameObject? answering;
     private int answered;
+    private RawInput.XTestInput? xtest;
 
     /// <summary>Frames a dialog is left to settle (its entrance played) before it is pictured and answered.</summary>
     public const int AnswerSettleFrames = 60;
@@ -124,13 +129,18 @@ public sealed class DesktopScript
                     if (!NeedsArgument(rest, where, "an object path", out error)) return false;
                     steps.Add(new Step(Kind.Click, rest, timeout, i + 1, text));
                     break;
+                case "xclick":
+                    if (!NeedsArgument(rest, where, "an object path", out error)) return false;
+                    steps.Add(new Step(Kind.XClick, rest, timeout, i + 1, text));
+                    break;
                 case "key":
+                case "xkey":
                     if (!Enum.TryParse<KeyCode>(rest, true, out _) || int.TryParse(rest, out _))
                     {
-                        error = where + "key needs a key name such as Return, Escape or A";
+                        error = where + word + " needs a key name such as Return, Escape or A";
                         return false;
                     }
-                    steps.Add(new Step(Kind.Key, rest, timeout, i + 1, text));
+                    steps.Add(new Step(word == "key" ? Kind.Key : Kind.XKey, rest, timeout, i + 1, text));
                     break;
                 case "type":
                     if (!NeedsArgument(rest, where, "the text to type", out error)) return false;
@@ -231,6 +241,8 @@ public sealed class DesktopScript
     /// <summary>The run ended before the script did: the step that was waiting fails.</summary>
     public void RunEnded()
     {
+        xtest?.Dispose();
+        xtest = null;
         if (Failure == null && current < steps.Count)
         {
             Fail(steps[current], "the run ended first");
@@ -252,6 +264,15 @@ public sealed class DesktopScript
                 return Find(step.argument) != null ? null : "'" + step.argument + "' is not active";
             case Kind.Click:
                 return Click(step.argument);
+            case Kind.XClick:
+                return XClick(step, window);
+            case Kind.XKey:
+                var tapped = Enum.Parse<KeyCode>(step.argument, true);
+                if (XTest(step, window) is { } keyboard && !keyboard.Tap(tapped))
+                {
+                    Fail(step, "the key has no X key code");
+                }
+                return null;
             case Kind.Key:
                 var key = Enum.Parse<KeyCode>(step.argument, true);
                 if (phase == 0)
@@ -478,11 +499,71 @@ public sealed class DesktopScript
     }
 
     /// <summary>
+    /// `xclick PATH`: waits as `click` does, then clicks the centre through the X server: the move,
+    /// the press and the release sent at once, so they reach the window between two of its frames.
+    /// </summary>
+    private string? XClick(Step step, RaylibDevice? window)
+    {
+        var go = Find(step.argument);
+        if (go == null)
+        {
+            return "'" + step.argument + "' is not active";
+        }
+        string? why = Clickable(go, "'" + step.argument + "'", out var centre);
+        if (why != null)
+        {
+            return why;
+        }
+        if (XTest(step, window) is { } pointer)
+        {
+            var (x, y) = window!.ScreenToDisplay(centre);
+            pointer.Click(x, y);
+        }
+        return null;
+    }
+
+    /// <summary>The connection to the X server's test extension, opened at its first use; none (the step failed) without one.</summary>
+    private RawInput.XTestInput? XTest(Step step, RaylibDevice? window)
+    {
+        if (xtest != null)
+        {
+            return xtest;
+        }
+        string reason = "NO_WINDOW";
+        if (window != null)
+        {
+            xtest = RawInput.XTestInput.TryOpen(out reason);
+        }
+        if (xtest == null)
+        {
+            Fail(step, "no X display with the test extension (" + reason + ")");
+        }
+        return xtest;
+    }
+
+    /// <summary>
     /// Puts the mouse down at the centre of <paramref name="go"/> when its button can be clicked
     /// and nothing lies over that point; none once it is down, else why it cannot be yet.
     /// </summary>
     private string? Press(GameObject go, string label)
     {
+        string? why = Clickable(go, label, out var centre);
+        if (why != null)
+        {
+            return why;
+        }
+        Input.feed.MouseMove(centre.x, centre.y);
+        Input.feed.MouseButton(0, true);
+        return null;
+    }
+
+    /// <summary>
+    /// Why a click at the centre of <paramref name="go"/> would not reach it yet (its button not
+    /// interactable, no rectangle, something else over that point), or none, with the centre.
+    /// </summary>
+    private string? Clickable(GameObject go, string label, out Vector2 centre)
+    {
+        centre = default;
         var button = go.GetComponent<Selectable>();
         if (button != null && !button.IsInteractable())
         {
@@ -492,13 +573,11 @@ public sealed class DesktopScript
         {
             return label + " has no rectangle to click";
         }
-        var top = TopAtCentre(rt, out var centre);
+        var top = TopAtCentre(rt, out centre);
         if (EventSystem.current != null && (top == null || !top.transform.IsChildOf(go.transform)))
         {
             return label + " is covered at its centre by " + (top != null ? top.name : "nothing that takes a click");
         }
-        Input.feed.MouseMove(centre.x, centre.y);
-        Input.feed.MouseButton(0, true);
         return null;
     }
 

@@ -185,22 +185,31 @@ public sealed class RaylibDevice : IDevice
         else _stampQueue.Button(button, down, Time.monotonicMillisecondsPrecise);
     }
 
+    /// <summary>
+    /// How much earlier than a window poll a raw stamp must be for that poll to have seen its
+    /// event: the X server hands one event to both connections in the same pass.
+    /// </summary>
+    private const double SeenMarginMilliseconds = 1;
+
     /// <summary>Lets the window library take the system's events, then reads what changed.</summary>
     public void PollInput(InputFeed input)
     {
         if (!_open) return;
         CheckThread();
         _feed = input;
+        double pollStart = Time.monotonicMillisecondsPrecise;
         Raylib.PollInputEvents();
-        ReadInput(input);
+        ReadInput(input, pollStart);
     }
 
     /// <summary>
-    /// Reads the state after the library's last event poll and feeds every change, stamped now.
-    /// Buttons and keys are compared with what was last fed, so no press is taken twice and a
-    /// press and release seen by two polls within one frame both arrive.
+    /// Reads the state after the library's last event poll (begun at <paramref name="pollStart"/>)
+    /// and feeds every change, stamped now. Buttons and keys are compared with what was last fed,
+    /// so no press is taken twice and a press and release seen by two polls within one frame both
+    /// arrive. A press and release inside one poll leave the state as it was: where the raw input
+    /// thread runs, its events, in their order, bring those too.
     /// </summary>
-    private void ReadInput(InputFeed input)
+    private void ReadInput(InputFeed input, double pollStart)
     {
         NVector2 raw = Raylib.GetMousePosition();
         Orvane.Vector2 mouse = WindowToScreen(raw);
@@ -256,7 +265,11 @@ public sealed class RaylibDevice : IDevice
                 input.Text(pair[1]);
             }
         }
-        _stampQueue?.Flush(input, Time.monotonicMillisecondsPrecise);
+        if (_stampQueue != null)
+        {
+            _stampQueue.Flush(input, Time.monotonicMillisecondsPrecise);
+            _stampQueue.FeedMissed(input, pollStart - SeenMarginMilliseconds, Raylib.IsCursorOnScreen());
+        }
         TrackWindowState();
     }
 
@@ -294,6 +307,24 @@ public sealed class RaylibDevice : IDevice
         float x = (window.X - ox) / scale;
         float y = (window.Y - oy) / scale;
         return new Orvane.Vector2(x, sh - y);
+    }
+
+    /// <summary>
+    /// The game's screen pixel (bottom-left origin, render size) as a pixel of the whole display
+    /// (top-left origin): where the window shows it.
+    /// </summary>
+    public (int X, int Y) ScreenToDisplay(Orvane.Vector2 screen)
+    {
+        int sh = Screen.height;
+        float x = screen.x, y = sh - screen.y;
+        if (Screen.hasFixedResolution)
+        {
+            GetLetterbox(out float scale, out float ox, out float oy);
+            x = x * scale + ox;
+            y = y * scale + oy;
+        }
+        NVector2 origin = _open ? Raylib.GetWindowPosition() : NVector2.Zero;
+        return ((int)MathF.Round(origin.X + x), (int)MathF.Round(origin.Y + y));
     }
 
     private void GetLetterbox(out float scale, out float offsetX, out float offsetY)
@@ -375,10 +406,11 @@ public sealed class RaylibDevice : IDevice
             WriteScreenshot(screenshotPath);
             _captureNextPresent = false;
         }
+        double pollStart = Time.monotonicMillisecondsPrecise;
         Raylib.EndDrawing();
         _drawing = false;
         // EndDrawing took the system's events: read them now, before the next poll replaces them.
-        if (_feed != null) ReadInput(_feed);
+        if (_feed != null) ReadInput(_feed, pollStart);
     }
 
     private void WriteScreenshot(string path)

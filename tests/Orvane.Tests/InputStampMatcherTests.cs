@@ -123,4 +123,67 @@ public class InputStampMatcherTests
             keys.Select(k => (k.Item1, k.Item2, Math.Round(k.Item3, 6))).ToArray());
         Assert.True(Input.GetMouseButton(0));
     }
+
+    [Fact]
+    public void Pairs_a_window_poll_saw_cancel_out_are_fed_as_the_changes_they_were_in_order_with_their_stamps()
+    {
+        using var pump = new EnginePump();
+        var m = new InputStampMatcher();
+        var q = new InputStampQueue(m);
+        double t = pump.clock.Milliseconds;
+
+        // A quick click: down and up between two polls. Not yet when the poll began before the
+        // release, nor with the pointer outside the window; then both, down first.
+        m.Add(Left, true, t + 1.0);
+        m.Add(Left, false, t + 1.2);
+        q.FeedMissed(pump.input, t + 1.1, true);
+        q.FeedMissed(pump.input, t + 5, false);
+        Assert.Equal(2, m.pendingCount);
+        q.FeedMissed(pump.input, t + 5, true);
+        Assert.Equal(0, m.pendingCount);
+
+        // A double tap inside one poll: the window reports the key down once (the first press takes
+        // its stamp), the release and second press come from the stamps, the last release is reported.
+        m.Add(A, true, t + 9.0);
+        m.Add(A, false, t + 9.1);
+        m.Add(A, true, t + 9.2);
+        m.Add(A, false, t + 9.3);
+        q.Key(KeyCode.A, true, t + 10);
+        q.Flush(pump.input, t + 10);
+        q.FeedMissed(pump.input, t + 10, true);
+        q.Key(KeyCode.A, false, t + 11);
+        q.Flush(pump.input, t + 11);
+        q.FeedMissed(pump.input, t + 11, true);
+        Assert.Equal(0, m.pendingCount);
+
+        // While a reported change waits for its stamp, nothing is looked at; a release whose press
+        // never came (held up already) is dropped, not fed.
+        m.Add(Left, false, t + 19.0);
+        m.Add(S, true, t + 19.5);
+        m.Add(S, false, t + 19.6);
+        q.Key(KeyCode.D, true, t + 20);
+        q.Flush(pump.input, t + 20);
+        q.FeedMissed(pump.input, t + 20, true);
+        Assert.Equal(3, m.pendingCount);
+        q.Flush(pump.input, t + 20 + InputStampQueue.WaitMilliseconds);
+        q.FeedMissed(pump.input, t + 20 + InputStampQueue.WaitMilliseconds, true);
+        Assert.Equal(0, m.pendingCount);
+
+        pump.Step();
+        var keys = new List<(KeyCode, bool, double)>();
+        for (int i = 0; i < Input.keyEventCount; i++)
+        {
+            var e = Input.GetKeyEvent(i);
+            keys.Add((e.key, e.down, Math.Round(e.pollMilliseconds - t, 6)));
+        }
+        Assert.Equal(new[]
+        {
+            (KeyCode.A, true, 9.0), (KeyCode.A, false, 9.1), (KeyCode.A, true, 9.2), (KeyCode.A, false, 9.3),
+            (KeyCode.D, true, 20.0), (KeyCode.S, true, 19.5), (KeyCode.S, false, 19.6),
+        }, keys.ToArray());
+        // The click: pressed and released in this frame, one touch that began and ended.
+        Assert.True(Input.GetMouseButtonDown(0) && Input.GetMouseButtonUp(0) && !Input.GetMouseButton(0));
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Ended }, Enumerable.Range(0, Input.touchEventCount).Select(i => Input.GetTouchEvent(i).phase));
+        Assert.True(Input.GetKeyDown(KeyCode.S) && !Input.GetKey(KeyCode.S));
+    }
 }

@@ -12,14 +12,17 @@ public sealed class ScriptFormatTests
         {
             "# a comment", "", "wait Title", "timeout 90", "click Content/LoginPopup/Contents/Cancel", "type Pianist 7", "key Return", "frames 3",
             "screenshot shots/a.png", "switch autoplay on", "answer TourPlay/Content/Back shots/dialogs", "click-if Row/Stars Row",
+            "xclick Ingame/PauseMenu/Panel/Leave", "xkey Semicolon",
         };
         Assert.True(DesktopScript.TryParse(lines, out var steps, out string error), error);
         Assert.Equal(new[] { DesktopScript.Kind.WaitActive, DesktopScript.Kind.Click, DesktopScript.Kind.Type, DesktopScript.Kind.Key,
-            DesktopScript.Kind.Frames, DesktopScript.Kind.Screenshot, DesktopScript.Kind.Switch, DesktopScript.Kind.Answer, DesktopScript.Kind.ClickIf }, steps.Select(s => s.kind));
+            DesktopScript.Kind.Frames, DesktopScript.Kind.Screenshot, DesktopScript.Kind.Switch, DesktopScript.Kind.Answer, DesktopScript.Kind.ClickIf,
+            DesktopScript.Kind.XClick, DesktopScript.Kind.XKey }, steps.Select(s => s.kind));
         Assert.Equal(DesktopScript.DefaultTimeoutSeconds, steps[0].timeoutSeconds);
         Assert.All(steps.Skip(1), s => Assert.Equal(90, s.timeoutSeconds));
         Assert.Equal("Pianist 7", steps[2].argument);
-        Assert.Equal(new[] { 3, 5, 6, 7, 8, 9, 10, 11, 12 }, steps.Select(s => s.line));
+        Assert.Equal(new[] { 3, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 }, steps.Select(s => s.line));
+        Assert.Equal("Semicolon", steps[^1].argument);
     }
 
     [Theory]
@@ -34,6 +37,8 @@ public sealed class ScriptFormatTests
     [InlineData("answer", "a folder for the dialogs' pictures")]
     [InlineData("answer Lobby", "a folder for the dialogs' pictures")]
     [InlineData("click-if Row", "the object path to click")]
+    [InlineData("xclick", "needs an object path")]
+    [InlineData("xkey NotAKey", "xkey needs a key name")]
     public void ALineThatIsNoStepIsRefusedWithItsNumber(string line, string reason)
     {
         Assert.False(DesktopScript.TryParse(new[] { line }, out _, out string error));
@@ -64,6 +69,13 @@ public sealed class ScriptFormatTests
             run = GameProcess.Run(new[] { "--headless", "--script", stuck }, dir, false, TimeSpan.FromSeconds(60));
             Assert.Equal(5, run.ExitCode);
             Assert.Contains("SCRIPT:FAILED:LINE 2:click NoSuchButton:timed out after 2 s: 'NoSuchButton' is not active", run.Output, StringComparison.Ordinal);
+
+            // Without a window there is no X server to send a key through.
+            string xkey = Path.Combine(dir, "xkey.txt");
+            File.WriteAllLines(xkey, new[] { "xkey Return" });
+            run = GameProcess.Run(new[] { "--headless", "--script", xkey }, dir, false, TimeSpan.FromSeconds(60));
+            Assert.Equal(5, run.ExitCode);
+            Assert.Contains("SCRIPT:FAILED:LINE 1:xkey Return:no X display with the test extension (NO_WINDOW)", run.Output, StringComparison.Ordinal);
         }
         finally
         {

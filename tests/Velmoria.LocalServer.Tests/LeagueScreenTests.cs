@@ -22,11 +22,13 @@ public sealed class LeagueScreenTests : IDisposable
 {
     private readonly NetHarness net;
     private readonly GameObject system;
+    private readonly PlayPointer pointer;
 
     public LeagueScreenTests(PlayScreenFixture fixture)
     {
         net = new NetHarness(fixture);
         net.LoggedIn = true;
+        pointer = new PlayPointer();
         Observer.Open();
         AppStorage.Open();
         net.Sheet<MusicData>("musicdata");
@@ -59,6 +61,7 @@ public sealed class LeagueScreenTests : IDisposable
         SeqLib.SetCacheRoot(Path.GetDirectoryName(chart));
         // The dialogs, the overlays and the presenters' stepper live across the scene loads.
         PopupTemplates.RegisterAll();
+        PlayHelper.AppSwitches.input = pointer.Switch;
         system = SystemScene.Build(null);
         Orvane.Object.DontDestroyOnLoad(system);
         Orvane.Object.DontDestroyOnLoad(CoroutineTaskManager.Singleton!.gameObject);
@@ -77,6 +80,8 @@ public sealed class LeagueScreenTests : IDisposable
         while (PlayDetailPageController.IsOpened) PlayDetailPageController.Close();
         Popup.ReleaseAll(true);
         Orvane.Object.Destroy(system);
+        pointer.Dispose();
+        PlayHelper.AppSwitches.input = null;
         PlayHelper.ClearItem();
         seq.seq_close();
         SeqLib.SetTimeSource(null);
@@ -185,7 +190,7 @@ public sealed class LeagueScreenTests : IDisposable
         var play = (Ingame)Present.CurrentPresent!;
         play.View!.DoEvent(IngameView.Event.Pause, null);
         net.Frame();
-        ((PauseMenuView)play.View.PauseMenuView!).leaveButton!.button!.onClick.Invoke();
+        PlayPointer.Click(net, ((PauseMenuView)play.View.PauseMenuView!).leaveButton!);
         Play(() => Present.CurrentPresent is LeaguePlay back && back.IsCurrentState(LeaguePlay.State.DetailPage), 10);
         Assert.Equal(TestSheets.Song, ((LeaguePlay)Present.CurrentPresent!).Options!.gotoBriefPageMusicCode);
         Assert.True(LeagueGame.IsStarted);                                  // left: no completion sent

@@ -50,11 +50,13 @@ public sealed partial class PlayScreenTests : IDisposable
     private readonly string chartFile;
     private readonly List<string> switches = new();
     private readonly GameObject system;
+    private readonly PlayPointer pointer;
 
     public PlayScreenTests(PlayScreenFixture fixture)
     {
         net = new NetHarness(fixture);
         net.LoggedIn = true;
+        pointer = new PlayPointer();
         Observer.Open();
         AppStorage.Open();
         record = (name, values) => events.Add((name, values));
@@ -75,7 +77,11 @@ public sealed partial class PlayScreenTests : IDisposable
         // The CDN file records are shared by the whole run: the cache folder is the one the chart's record names.
         chartFile = InstallSampleFiles();
         SeqLib.SetCacheRoot(Path.GetDirectoryName(chartFile));
-        PlayHelper.AppSwitches.input = on => switches.Add("input:" + on);
+        PlayHelper.AppSwitches.input = on =>
+        {
+            switches.Add("input:" + on);
+            pointer.Switch(on);
+        };
         PlayHelper.AppSwitches.autoReset = on => switches.Add("autoReset:" + on);
         // The task host, the dialogs and the overlays live across the presenters' scene loads.
         PopupTemplates.RegisterAll();
@@ -97,6 +103,7 @@ public sealed partial class PlayScreenTests : IDisposable
         while (PlayDetailPageController.IsOpened) PlayDetailPageController.Close();
         Popup.ReleaseAll(true);
         Orvane.Object.Destroy(system);
+        pointer.Dispose();
         PlayHelper.AppSwitches.input = null;
         PlayHelper.AppSwitches.autoReset = null;
         PlayHelper.ClearItem();
@@ -256,9 +263,9 @@ public sealed partial class PlayScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("[-150]")]      // an energy bonus below none counts as none: losses keep their size
-    public void AGameOverSendsNoCompletionAndLeavesToTheModeScreen(string? energyBonus)
+    [InlineData(null, true)]
+    [InlineData("[-150]", false)]      // an energy bonus below none counts as none: losses keep their size
+    public void AGameOverSendsNoCompletionAndLeavesToTheModeScreen(string? energyBonus, bool byMouse)
     {
         SignIn();
         if (energyBonus != null)
@@ -276,9 +283,9 @@ public sealed partial class PlayScreenTests : IDisposable
         Assert.True(play.View!.GameoverView!.gameObject.activeSelf);
         Assert.Contains(events, e => e.Name == "FailGame" && e.Values.Contains("Gameover"));
 
-        // The page's key leaves; the session stays open on the server and nothing is stored.
-        var device = (NullDevice)Engine.device;
-        device.Queue(feed => feed.Key(KeyCode.Return, true, net.Clock.Milliseconds));
+        // The page's button (or its key) leaves; the session stays open on the server and nothing is stored.
+        if (byMouse) PlayPointer.Click(net, ((GameoverView)play.View.GameoverView).button!);
+        else ((NullDevice)Engine.device).Queue(feed => feed.Key(KeyCode.Return, true, net.Clock.Milliseconds));
         net.Until(() => Present.CurrentPresent is CollectionPlay);
         Assert.Equal(TestSheets.Song, ((CollectionPlay)Present.CurrentPresent!).Options!.gotoBriefPageMusicCode);
         Assert.True(CollectionGame.IsStarted);
@@ -365,10 +372,19 @@ public sealed partial class PlayScreenTests : IDisposable
         Assert.Equal(Ingame.State.Playing, play.CurrentState);
         Assert.False(play.View.PauseMenuView.gameObject.activeSelf);
 
-        // The menu's Leave button: back to the collection screen with no completion.
+        // The menu by the mouse: Continue, then pausing again, Leave: back to the collection screen with no completion.
+        var menu = (PauseMenuView)play.View.PauseMenuView;
         play.View.DoEvent(IngameView.Event.Pause, null);
         Assert.Equal(Ingame.State.Paused, play.CurrentState);
-        ((PauseMenuView)play.View.PauseMenuView).leaveButton!.button!.onClick.Invoke();
+        PlayPointer.Click(net, menu.continueButton!);
+        Assert.Contains(play.CurrentState, new[] { Ingame.State.Continue, Ingame.State.Playing });
+        Assert.False(menu.gameObject.activeSelf);
+        // The count-in and the play take no pointer.
+        Assert.Equal("input:False", switches.Last(x => x.StartsWith("input", StringComparison.Ordinal)));
+        Frames(10, () => play.CurrentState == Ingame.State.Playing);
+        play.View.DoEvent(IngameView.Event.Pause, null);
+        Assert.Equal(Ingame.State.Paused, play.CurrentState);
+        PlayPointer.Click(net, menu.leaveButton!);
         net.Until(() => Present.CurrentPresent is CollectionPlay);
         Assert.True(CollectionGame.IsStarted);
         Assert.Contains(events, e => e.Name == "FailGame" && e.Values.Contains("Leave"));

@@ -16,6 +16,15 @@ internal static class XKeyCodes
         return i >= 0 && i < s_map.Length ? s_map[i] : KeyCode.None;
     }
 
+    /// <summary>The X key code of an engine key code; 0 for a key without one.</summary>
+    public static int ToXKeyCode(KeyCode key)
+    {
+        if (key == KeyCode.None) return 0;
+        for (int i = 0; i < s_map.Length; i++)
+            if (s_map[i] == key) return i + Offset;
+        return 0;
+    }
+
     private static KeyCode[] Build()
     {
         var m = new KeyCode[128];

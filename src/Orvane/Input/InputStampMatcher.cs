@@ -38,6 +38,15 @@ public sealed class InputStampMatcher
     /// <summary>The source number of a mouse button (0 left, 1 right, 2 middle): apart from every key.</summary>
     public static int ButtonSource(int button) => -1 - button;
 
+    /// <summary>Slots of the keys in a table by <see cref="Slot"/>; the buttons' slots follow them.</summary>
+    public const int KeySlots = 512;
+
+    /// <summary>Slots of a table by <see cref="Slot"/>: every key, then eight buttons.</summary>
+    public const int Slots = KeySlots + 8;
+
+    /// <summary>The place of a source in a table of <see cref="Slots"/> entries (keys first, then buttons).</summary>
+    public static int Slot(int source) => source >= 0 ? source : KeySlots + (-1 - source);
+
     /// <summary>Stamps waiting to be taken.</summary>
     public int pendingCount
     {
@@ -92,6 +101,67 @@ public sealed class InputStampMatcher
     /// </summary>
     public double Take(int source, bool down, double pollMilliseconds)
         => TryTake(source, down, pollMilliseconds, out double stamp) ? stamp : pollMilliseconds;
+
+    /// <summary>
+    /// The earliest pair of stamps of one source that the window never reported: a change away from
+    /// the state last fed for that source (<paramref name="heldBySlot"/>, by <see cref="Slot"/>) and
+    /// the change back, both before <paramref name="seenBeforeMilliseconds"/>. A window poll that came
+    /// after both saw them cancel out (a press and release, or a release and a press again, between
+    /// two of its polls), so it reports neither. A stamp that leads to the state already held is one
+    /// the window will never report either, and is dropped on the way. Button stamps are looked at
+    /// only when <paramref name="buttons"/> is true (the pointer is over the window).
+    /// </summary>
+    public bool TryTakeMissedPair(bool[] heldBySlot, double seenBeforeMilliseconds, bool buttons,
+        out int source, out bool firstDown, out double first, out double second)
+    {
+        source = 0;
+        firstDown = false;
+        first = second = 0;
+        lock (_gate)
+        {
+            if (!_focused) return false;
+            while (_count > 0 && At(0).used)
+            {
+                _head = (_head + 1) % Capacity;
+                _count--;
+            }
+            for (int i = 0; i < _count; i++)
+            {
+                ref Stamp s = ref At(i);
+                if (s.used) continue;
+                // The raw thread stamps in arrival order: nothing after this was seen by the poll.
+                if (s.milliseconds >= seenBeforeMilliseconds) break;
+                if (s.source < 0 && !buttons) continue;
+                int slot = Slot(s.source);
+                if ((uint)slot >= (uint)heldBySlot.Length) continue;
+                bool held = heldBySlot[slot];
+                if (s.down == held)
+                {
+                    s.used = true;
+                    continue;
+                }
+                for (int j = i + 1; j < _count; j++)
+                {
+                    ref Stamp back = ref At(j);
+                    if (back.used || back.source != s.source) continue;
+                    if (back.milliseconds >= seenBeforeMilliseconds) break;
+                    if (back.down != held)
+                    {
+                        s.used = true;
+                        break;
+                    }
+                    s.used = true;
+                    back.used = true;
+                    source = s.source;
+                    firstDown = s.down;
+                    first = s.milliseconds;
+                    second = back.milliseconds;
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     /// <summary>
     /// The earliest unused stamp of that source and direction, if one waits; false without focus or

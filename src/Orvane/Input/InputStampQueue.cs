@@ -5,8 +5,11 @@ namespace Orvane;
 /// are there: that thread may see a change a little after the window's poll does. A change is fed
 /// with its stamp as soon as it waits in the <see cref="InputStampMatcher"/>, or with the time of the
 /// poll that saw it once <see cref="WaitMilliseconds"/> passed without one (or at once while the
-/// window has no focus). Changes are fed in the order they were reported. Main thread only; nothing
-/// allocates once the queue has grown to the most changes waiting at once.
+/// window has no focus). Changes are fed in the order they were reported. The window reads the
+/// state of its keys and buttons, so a press and release between two of its polls leave it as it
+/// was: <see cref="FeedMissed"/> finds such pairs among the raw thread's stamps and feeds them, in
+/// their order and with their stamps, so a quick click or tap still arrives. Main thread only;
+/// nothing allocates once the queue has grown to the most changes waiting at once.
 /// </summary>
 public sealed class InputStampQueue
 {
@@ -22,6 +25,7 @@ public sealed class InputStampQueue
     }
 
     private readonly InputStampMatcher _matcher;
+    private readonly bool[] _held = new bool[InputStampMatcher.Slots];
     private Change[] _changes = new Change[16];
     private int _count;
 
@@ -55,12 +59,36 @@ public sealed class InputStampQueue
                 if (nowMilliseconds - c.pollMilliseconds < WaitMilliseconds) break;
                 stamp = c.pollMilliseconds;
             }
-            if (c.button) feed.MouseButton(c.code, c.down, stamp);
-            else feed.Key((KeyCode)c.code, c.down, stamp);
+            Feed(feed, source, c.down, stamp);
             fed++;
         }
         if (fed == 0) return;
         Array.Copy(_changes, fed, _changes, 0, _count - fed);
         _count -= fed;
+    }
+
+    /// <summary>
+    /// Feeds the press-and-release (or release-and-press) pairs that a window poll begun at
+    /// <paramref name="pollStartMilliseconds"/> saw cancel out, each as the two changes it was, with
+    /// the raw thread's stamps. Only while no reported change still waits for its stamp, so the
+    /// state each pair starts from is the one fed. Button pairs only when
+    /// <paramref name="pointerInside"/> (raw button events come from the whole screen).
+    /// </summary>
+    public void FeedMissed(InputFeed feed, double pollStartMilliseconds, bool pointerInside)
+    {
+        if (_count > 0) return;
+        while (_matcher.TryTakeMissedPair(_held, pollStartMilliseconds, pointerInside, out int source, out bool firstDown, out double first, out double second))
+        {
+            Feed(feed, source, firstDown, first);
+            Feed(feed, source, !firstDown, second);
+        }
+    }
+
+    private void Feed(InputFeed feed, int source, bool down, double stamp)
+    {
+        int slot = InputStampMatcher.Slot(source);
+        if ((uint)slot < (uint)_held.Length) _held[slot] = down;
+        if (source < 0) feed.MouseButton(-1 - source, down, stamp);
+        else feed.Key((KeyCode)source, down, stamp);
     }
 }

@@ -8,6 +8,7 @@ using Orvane;
 using Orvane.EventSystems;
 using Program.Presents;
 using Velmoria.Core;
+using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
 using Velmoria.Native.Seq;
 using Velmoria.Net;
@@ -244,8 +245,27 @@ public static class PlaytestScene
             if (presenting)
             {
                 Present.UpdatePresent();
+                ReportFirstTouchedNote();
             }
             if (ownsAudio) SovaPhone.Update(Time.deltaTime);
+        }
+
+        private bool touchedReported;
+
+        /// <summary>
+        /// Logs the first note of a play judged from a press, not missed ("PLAYTEST:FIRST_TOUCHED_NOTE:"
+        /// and its judgement): the window tests press the lane keys through the X server and look for it.
+        /// </summary>
+        private void ReportFirstTouchedNote()
+        {
+            if (touchedReported || autoPlay || Present.CurrentPresent is not Ingame { Player.GameRecorder: { } recorder }) return;
+            for (var judge = Judgement.Tier4; judge >= Judgement.Tier1; judge--)
+            {
+                if (recorder.GetTotalJudgementCount(judge) == 0) continue;
+                touchedReported = true;
+                Debug.Log("PLAYTEST:FIRST_TOUCHED_NOTE:" + judge);
+                return;
+            }
         }
 
         protected override void OnDestroy()

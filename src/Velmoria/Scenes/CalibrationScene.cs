@@ -142,11 +142,6 @@ public static class CalibrationScene
         {
             parts.root.AddComponent<CanvasGroup>();
         }
-        // The page after the play takes clicks: the play itself reads touches, not the UI's pointer.
-        if (parts.root.GetComponent<Orvane.EventSystems.GraphicRaycaster>() == null)
-        {
-            parts.root.AddComponent<Orvane.EventSystems.GraphicRaycaster>();
-        }
         var view = parts.root.AddComponent<SyncIngameView>();
         view.syncedView = parts.syncedPlayView;
         view.retryView = retry;

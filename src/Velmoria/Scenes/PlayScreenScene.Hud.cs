@@ -180,7 +180,8 @@ public static partial class PlayScreenScene
     private static void BuildPauseButton(GameUI ui, RectTransform hud, ViewSkin skin, GamePlayer player, Vector2 at)
     {
         var pause = Layout.Pin("Pause", hud, Anchor.TopRight, Hud.PauseSize, Hud.PauseSize, at.x, at.y);
-        ViewParts.Img(pause, skin.disc, ViewSkin.PanelBorder);
+        // The play reads the press from the touches (the box below); the disc is where a pointer lands.
+        ViewParts.Img(pause, skin.disc, ViewSkin.PanelBorder).raycastTarget = true;
         ViewParts.Img(ViewParts.Centred("BarL", pause, 5f, 18f, -5f, 0f), skin.white, ViewSkin.Ivory);
         ViewParts.Img(ViewParts.Centred("BarR", pause, 5f, 18f, 5f, 0f), skin.white, ViewSkin.Ivory);
         ui.pause = pause.gameObject;

@@ -93,6 +93,9 @@ public static partial class PlayScreenScene
         parts.root = root;
         var rootRt = root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().sortingOrder = 0;
+        // The pages over the play (pause menu, game over, the calibration's end page) take the
+        // pointer; the play itself reads the touches, and the event system is off while it runs.
+        root.AddComponent<Orvane.EventSystems.GraphicRaycaster>();
         var fullBg = ViewParts.Stretch("Backdrop", rootRt);
         fullBg.gameObject.AddComponent<RawImage>().texture = skin.backgroundGradient;
 
