@@ -18,16 +18,17 @@ public sealed class RealInputWindowTests : IDisposable
         catch (IOException) { }
     }
 
-    /// <summary>Runs the script's lines in a window (a virtual display when there is none); the script must end.</summary>
+    /// <summary>Runs the script's lines in a window on a virtual display of its own; the script must end.</summary>
     private GameProcess.Result RunScript(string name, IEnumerable<string> lines, params string[] options)
     {
         string home = Path.Combine(dir, name);
         Directory.CreateDirectory(home);
         string script = Path.Combine(home, name + ".txt");
         File.WriteAllLines(script, lines);
-        bool virtualDisplay = !GameProcess.HasDisplay;
-        Assert.True(!virtualDisplay || GameProcess.FindOnPath("Xvfb") != null, "no display and no Xvfb: run under tools/virtual-display.sh");
-        var run = GameProcess.Run(options.Concat(new[] { "--script", script }), home, virtualDisplay, TimeSpan.FromSeconds(600), workingDirectory: home);
+        // The X server has one pointer and one keyboard: each run takes a display of its own, so
+        // the window tests running beside it never move its pointer, nor it theirs.
+        Assert.True(GameProcess.FindOnPath("Xvfb") != null, "no Xvfb: real X input needs a virtual display of its own");
+        var run = GameProcess.Run(options.Concat(new[] { "--script", script }), home, true, TimeSpan.FromSeconds(600), workingDirectory: home);
         Assert.False(run.TimedOut, "the script did not end:\n" + run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         Assert.Contains("DESKTOP:INPUT_STAMPS:XINPUT2_RAW_THREAD", run.Output, StringComparison.Ordinal);
