@@ -105,6 +105,22 @@ public sealed class RewardQueueTests : IDisposable
     }
 
     [Fact]
+    public void EachWaitingCallerIsCalledOnceAcrossRuns()
+    {
+        ControllerRig.Queue(2, 100, "c.reward:1011");
+        int first = 0, second = 0;
+        PopRewards(() => first++);
+        RunUntil(() => first > 0);
+
+        ControllerRig.Queue(2, 50, "c.reward:1011");
+        PopRewards(() => second++);
+        RunUntil(() => second > 0);
+
+        Assert.Equal((1, 1), (first, second));
+        Assert.Equal(150, rig.Player.GameMoney);
+    }
+
+    [Fact]
     public void APatternListCreditsEachChartAndNotTheEntry()
     {
         ControllerRig.Queue(301, 1, "tour_unlock_pattern:Hard=1012,Easy=1013");
