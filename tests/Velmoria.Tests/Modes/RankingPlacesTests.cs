@@ -49,6 +49,22 @@ public sealed class RankingPlacesTests : IDisposable
     }
 
     [Fact]
+    public void The_own_place_on_a_pack_board_carries_the_own_score_and_accuracy_of_that_pack_and_type()
+    {
+        var normal = Music.GetPattern(1011, Music.Pattern.Category.Basic)!;
+        var hard = Music.GetPattern(1012, Music.Pattern.Category.Basic)!;
+        normal.Music!.SetPackId(9);
+        var records = rig.Player.GetMusicStatus()!.GetStdRecordBundle();
+        records.ApplyRecord(normal, 500_000, 40, 0.9f, 3, false, false);
+        records.ApplyRecord(hard, 300_000, 30, 0.7f, 2, false, false);
+
+        var mine = Ranking.MyRank.CreateByTotal(9, 4, 10, PatternType.Normal);
+        Assert.Equal((500_000L, 0.9), (mine.Score, Math.Round(mine.Accuracy, 3)));
+        var otherPack = Ranking.MyRank.CreateByTotal(8, 4, 10, PatternType.Normal);
+        Assert.Equal((0L, 0.0), (otherPack.Score, otherPack.Accuracy));
+    }
+
+    [Fact]
     public void A_page_numbers_its_rows_after_its_first_place_and_holds_nothing_outside_them()
     {
         var records = Enumerable.Range(1, 3).Select(i => new TourRanking
