@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orvane;
+using Velmoria.TestShared;
 
 namespace Orvane.Tests;
 
@@ -269,10 +270,10 @@ public class ResourcesTests : EngineTest
     {
         ResourceRequest request = Resources.LoadAsync<TextAsset>("sync/main.0.d");
         Assert.False(request.isDone);
-        Assert.True(pump.StepUntil(() => { Thread.Sleep(1); return request.isDone; }, 2000));
+        HangGuard.Until(() => request.isDone, "the asynchronous load", () => { pump.Step(); Thread.Sleep(1); });
         Assert.Equal("exact", ((TextAsset)request.asset!).text);
         ResourceRequest missing = Resources.LoadAsync<TextAsset>("nothing/here");
-        Assert.True(pump.StepUntil(() => { Thread.Sleep(1); return missing.isDone; }, 2000));
+        HangGuard.Until(() => missing.isDone, "the asynchronous load of a missing resource", () => { pump.Step(); Thread.Sleep(1); });
         Assert.Null(missing.asset);
     }
 }

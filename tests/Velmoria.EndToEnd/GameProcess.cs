@@ -79,10 +79,10 @@ internal static class GameProcess
             "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-step",
             "--screenshot", shot,
         };
-        Result run = Run(args, dataHome, virtualDisplay, TimeSpan.FromSeconds(120));
+        Result run = Run(args, dataHome, virtualDisplay, Velmoria.TestShared.HangGuard.Process);
         // A display that is set but does not answer: a virtual one still counts as a display that can be had.
         if (direct && run.ExitCode == 3 && CanStartVirtualDisplay)
-            run = Run(args, dataHome, true, TimeSpan.FromSeconds(120));
+            run = Run(args, dataHome, true, Velmoria.TestShared.HangGuard.Process);
         Assert.False(run.TimedOut, "the game did not quit after " + args[3] + " frames:\n" + run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":\n" + run.Output);
         Assert.True(File.Exists(shot), "no screenshot was written:\n" + run.Output);
@@ -102,7 +102,7 @@ internal static class GameProcess
         return script != null && File.Exists(script) ? script : null;
     }
 
-    private static bool CanStartVirtualDisplay =>
+    public static bool CanStartVirtualDisplay =>
         FindOnPath("Xvfb") != null && FindOnPath("xauth") != null && FindOnPath("bash") != null && VirtualDisplayScript() != null;
 
     /// <summary>Runs the game with the arguments; with <paramref name="underVirtualDisplay"/> it runs on a virtual display of its own.</summary>
@@ -162,7 +162,7 @@ internal static class GameProcess
         {
             try { process.Kill(entireProcessTree: true); }
             catch (InvalidOperationException) { }
-            process.WaitForExit(5000);
+            process.WaitForExit(Velmoria.TestShared.HangGuard.Work);
         }
         else process.WaitForExit();
         lock (output) return new Result(finished ? process.ExitCode : -1, output.ToString(), !finished, manifest);

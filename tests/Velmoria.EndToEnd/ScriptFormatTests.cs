@@ -59,14 +59,14 @@ public sealed class ScriptFormatTests
         {
             string bad = Path.Combine(dir, "bad.txt");
             File.WriteAllLines(bad, new[] { "wait Entry", "fly away" });
-            var run = GameProcess.Run(new[] { "--headless", "--script", bad }, dir, false, TimeSpan.FromSeconds(60));
+            var run = GameProcess.Run(new[] { "--headless", "--script", bad }, dir, false, Velmoria.TestShared.HangGuard.Process);
             Assert.Equal(2, run.ExitCode);
             Assert.Contains("DESKTOP:SCRIPT:BAD:line 2 (fly away): unknown step 'fly'", run.Output, StringComparison.Ordinal);
 
             // A step that cannot act fails the run with its line once its time-out has passed.
             string stuck = Path.Combine(dir, "stuck.txt");
             File.WriteAllLines(stuck, new[] { "timeout 2", "click NoSuchButton" });
-            run = GameProcess.Run(new[] { "--headless", "--script", stuck }, dir, false, TimeSpan.FromSeconds(60));
+            run = GameProcess.Run(new[] { "--headless", "--script", stuck }, dir, false, Velmoria.TestShared.HangGuard.Process);
             Assert.Equal(5, run.ExitCode);
             Assert.Contains("SCRIPT:FAILED:LINE 2:click NoSuchButton:timed out after 2 s: 'NoSuchButton' is not active", run.Output, StringComparison.Ordinal);
 

@@ -48,8 +48,8 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void Headless_boot_runs_the_frames_and_exits_cleanly()
     {
-        GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "30" }, _dir, false, TimeSpan.FromSeconds(60));
-        Assert.False(run.TimedOut, run.Output);
+        GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "30" }, _dir, false, Velmoria.TestShared.HangGuard.Process);
+        Assert.False(run.TimedOut, "the game did not end by itself within its guard:\n" + run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         Assert.Contains("DESKTOP:START:Startup:HEADLESS", run.Output);
         Assert.Contains("DESKTOP:STOP:FRAMES:30", run.Output);
@@ -76,12 +76,12 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void Without_a_display_the_window_run_fails_cleanly_with_code_three()
     {
-        GameProcess.Result run = GameProcess.Run(new[] { "--frames", "5" }, _dir, false, TimeSpan.FromSeconds(60), env =>
+        GameProcess.Result run = GameProcess.Run(new[] { "--frames", "5" }, _dir, false, Velmoria.TestShared.HangGuard.Process, env =>
         {
             env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");
         });
-        Assert.False(run.TimedOut, run.Output);
+        Assert.False(run.TimedOut, "the game did not end by itself within its guard:\n" + run.Output);
         Assert.True(run.ExitCode == 3, "exit code " + run.ExitCode + ":\n" + run.Output);
         Assert.Contains("DESKTOP:WINDOW:FAILED:DISPLAY is not set", run.Output);
     }
@@ -110,7 +110,7 @@ public sealed class WindowTests : IDisposable
     {
         var withFrames = new List<string>(args) { "--headless", "--frames", "1" };
         if (args.Contains("--headless")) withFrames = new List<string>(args);
-        GameProcess.Result run = GameProcess.Run(withFrames, _dir, false, TimeSpan.FromSeconds(60));
+        GameProcess.Result run = GameProcess.Run(withFrames, _dir, false, Velmoria.TestShared.HangGuard.Process);
         Assert.Equal(2, run.ExitCode);
     }
 
@@ -118,8 +118,8 @@ public sealed class WindowTests : IDisposable
     public void A_scene_named_in_another_case_on_the_command_line_still_starts()
     {
         GameProcess.Result run = GameProcess.Run(new[] { "--scene", "smoke", "--headless", "--frames", "3" }, _dir, false,
-            TimeSpan.FromSeconds(60));
-        Assert.False(run.TimedOut, run.Output);
+            Velmoria.TestShared.HangGuard.Process);
+        Assert.False(run.TimedOut, "the game did not end by itself within its guard:\n" + run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         Assert.Contains("DESKTOP:START:Smoke", run.Output);
     }

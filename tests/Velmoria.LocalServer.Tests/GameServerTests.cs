@@ -398,6 +398,30 @@ public sealed partial class GameServerTests
     }
 
     [Fact]
+    public void TheMailboxListsAFullPageAndSaysSoOnlyWhenMoreMailWaits()
+    {
+        var p = SignUp();
+        void Mail(int count)
+        {
+            using var tx = server.Store.Begin();
+            long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            for (int i = 0; i < count; i++) PostboxArea.Send(tx, p.Id, "m" + i, "-", 3, 1, null, now);
+            tx.Commit();
+        }
+        (bool Over, int Count) Status()
+        {
+            var status = (JObject)Ok("Postbox", "getStatus", p.Token, 0).Result!;
+            return ((bool)status["over"]!, ((JArray)status["msg"]!).Count);
+        }
+
+        // The welcome gift and enough mail for exactly one page: all listed, nothing more waits.
+        Mail(PostboxArea.PageSize - 1);
+        Assert.Equal((false, PostboxArea.PageSize), Status());
+        Mail(1);
+        Assert.Equal((true, PostboxArea.PageSize), Status());
+    }
+
+    [Fact]
     public void PianosAreUpgradedForGoldEquippedOnlyWhenOwnedAndClaimedOnce()
     {
         var p = SignUp();

@@ -3,6 +3,7 @@ using Newtonsoft.Json.Linq;
 using Velmoria.Core;
 using Velmoria.Net;
 using Program.Presents;
+using Velmoria.TestShared;
 
 namespace Velmoria.LocalServer.Tests;
 
@@ -189,13 +190,7 @@ public sealed class LeagueDayTests : IDisposable
         Assert.Equal(new[] { League.GetPlayersResult.Except }, answers);
 
         // The answer comes after the caller was told: it changes neither the current group nor the cache.
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!HttpClient.LastCall!.IsDone)
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10));
-            net.Frame(1);
-            Thread.Sleep(1);
-        }
+        HangGuard.Until(() => HttpClient.LastCall!.IsDone, "the late answer to the group's players", () => { net.Frame(1); Thread.Sleep(1); });
         net.Frame();
         Assert.Equal(new[] { League.GetPlayersResult.Except }, answers);
         Assert.Equal(("getGroupPlayers", 100), (HttpClient.LastCall!.Request.Method, HttpClient.LastCall.Code));

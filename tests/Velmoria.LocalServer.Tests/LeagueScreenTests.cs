@@ -9,6 +9,7 @@ using Velmoria.Net;
 using Velmoria.Pages;
 using Velmoria.Scenes;
 using Velmoria.View;
+using Velmoria.TestShared;
 
 namespace Velmoria.LocalServer.Tests;
 
@@ -124,7 +125,7 @@ public sealed class LeagueScreenTests : IDisposable
     {
         Present.OpenNextPresent(typeof(LeaguePlay), Present.LoadRuleData.Direct, options, null);
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(10) && !(Present.CurrentPresent is LeaguePlay league && league.IsCurrentState(until)))
+        while (watch.Elapsed < HangGuard.Work && !(Present.CurrentPresent is LeaguePlay league && league.IsCurrentState(until)))
         {
             net.Frame();
             Thread.Sleep(1);

@@ -4,6 +4,7 @@ using Orvane;
 using Velmoria.Core;
 using Velmoria.Net;
 using Velmoria.View;
+using Velmoria.TestShared;
 
 namespace Velmoria.LocalServer.Tests;
 
@@ -78,17 +79,12 @@ public sealed class NetHarness : IDisposable
         HttpClient.ApiAddress = Server.ApiAddress;
     }
 
-    /// <summary>Runs frames (1/60 s of the hand clock each) until the condition holds; fails after 10 s of real time.</summary>
-    public void Until(Func<bool> condition)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed >= TimeSpan.FromSeconds(10)) Assert.Fail("condition not reached in time; the last log lines:\n" + LastLogs(20));
-            Frame();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>
+    /// Runs frames (1/60 s of the hand clock each) until the condition holds; a hang fails naming
+    /// <paramref name="awaited"/>, with the last log lines.
+    /// </summary>
+    public void Until(Func<bool> condition, string awaited = "the condition")
+        => HangGuard.Until(condition, awaited, () => { Frame(); Thread.Sleep(1); }, detail: () => "the last log lines:\n" + LastLogs(20));
 
     /// <summary>The last <paramref name="count"/> log lines, one a line, for failure messages.</summary>
     public string LastLogs(int count)
@@ -109,7 +105,7 @@ public sealed class NetHarness : IDisposable
     public Dialog LastDialog => Assert.Single(Shown.Shown);
 
     /// <summary>Runs frames until the call is done.</summary>
-    public void Wait(HttpClient.Handler handle) => Until(() => handle.IsDone);
+    public void Wait(HttpClient.Handler handle) => Until(() => handle.IsDone, "the answer to a request");
 
     /// <summary>Fills the game's table of <typeparamref name="T"/> with the server's sheet of that name.</summary>
     public void Sheet<T>(string name) where T : AssetData<long>

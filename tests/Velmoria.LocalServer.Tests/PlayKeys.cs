@@ -1,6 +1,7 @@
 using Orvane;
 using Program.Presents;
 using Velmoria.Gameplay;
+using Velmoria.TestShared;
 
 namespace Velmoria.LocalServer.Tests;
 
@@ -53,7 +54,7 @@ internal static class PlayKeys
     /// <summary>
     /// Runs frames until the condition holds, pressing the default button of every shown dialog as
     /// the player's Enter key would (the result's growth, reward and rank-up dialogs); fails after
-    /// 10 s of real time with the last log lines and the dialogs still up.
+    /// a hang's guard with the last log lines and the dialogs still up.
     /// </summary>
     public static void AnswerDialogsUntil(NetHarness net, Func<bool> until)
     {
@@ -61,9 +62,9 @@ internal static class PlayKeys
         while (!until())
         {
             var shown = Orvane.Object.FindObjectsOfType<Velmoria.View.Popup>().Where(p => p.IsOpened && p.IsBuildDone && p.IsVisibled).ToList();
-            if (watch.Elapsed >= TimeSpan.FromSeconds(10))
+            if (watch.Elapsed >= HangGuard.Work)
             {
-                Assert.Fail("condition not reached in time; dialogs up: " + string.Join(", ", shown.Select(p => p.gameObject.name)) + "\n" + net.LastLogs(20));
+                Assert.Fail("the play's end not reached within " + HangGuard.Work.TotalSeconds + " s; dialogs up: " + string.Join(", ", shown.Select(p => p.gameObject.name)) + "\n" + net.LastLogs(20));
             }
             foreach (var dialog in shown) dialog.OnEnter();
             net.Frame();

@@ -98,6 +98,18 @@ public sealed partial class GameServerTests
     public void StarsTakeTheRowOfThePatternType(int patternType, double accuracy, int stars)
         => Assert.Equal(stars, PlayRules.Stars(patternType, accuracy));
 
+    [Fact]
+    public void OnlyAPlayWithNotesAndNoMissEarnsTheAllComboBonus()
+    {
+        var rows = server.Sheets.Rows(GameSheets.ScoreBonus);
+        int allCombo = PlayRules.BonusOfKind(rows, 1, 1) - PlayRules.BonusOfKind(rows, 1, 0);
+        Assert.True(allCombo > 0, "the sheets give no all-combo bonus to check");
+        var clean = new PlayCounts(0, 5, 0, 0, 45, 50, 0, 0);
+        var missed = clean with { Miss = 1, Tier4 = 44 };
+        Assert.Equal(allCombo, PlayRules.LeagueBonus(server.Sheets, clean, 0.9, 1) - PlayRules.LeagueBonus(server.Sheets, missed, 0.9, 1));
+        Assert.Equal(PlayRules.LeagueBonus(server.Sheets, missed, 0.9, 1), PlayRules.LeagueBonus(server.Sheets, new PlayCounts(), 0.9, 1));
+    }
+
     [Theory]
     [InlineData(1, 124, 105, 2, 129)]   // the rows give what one level needs to the next
     [InlineData(1, 0, 86, 1, 86)]

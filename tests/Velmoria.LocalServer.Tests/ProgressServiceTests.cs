@@ -164,11 +164,11 @@ public sealed class ProgressServiceTests : IDisposable
         bool called = false;
         MusicStatus.Load(userObjectId, (_, _) => called = true);
         Music.Open();
-        for (int i = 0; i < 30; i++)
-        {
-            net.Frame();
-            Thread.Sleep(2);
-        }
+        // The queue sends one call at a time: once a call made after the load's is answered and the
+        // queue is idle, any step the load still took has had its answer, and a callback would have come.
+        net.Wait(HttpClient.DoRequest(_ => { }, "Platform", "getTimestamp"));
+        net.Until(() => !HttpClient.Work, "the request queue to go idle");
+        for (int i = 0; i < 5; i++) net.Frame();
         Assert.False(called);
     }
 

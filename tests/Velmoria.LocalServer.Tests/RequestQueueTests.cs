@@ -197,8 +197,12 @@ public sealed class RequestQueueTests : IDisposable
 
         var cancelledOnWire = HttpClient.DoRequest(_ => callbacks++, "Platform", "getTimestamp");
         cancelledOnWire.Cancel();
-        for (int i = 0; i < 30; i++) { net.Frame(); Thread.Sleep(5); }
-        Assert.Equal(1, callbacks);
+        // The queue sends one call at a time: once a call made after it is answered, the cancelled
+        // one has been dealt with, and a callback of it would have come.
+        var after = HttpClient.DoRequest(_ => callbacks += 10, "Platform", "getTimestamp");
+        net.Wait(after);
+        for (int i = 0; i < 5; i++) net.Frame();
+        Assert.Equal(11, callbacks);
     }
 
     [Theory]

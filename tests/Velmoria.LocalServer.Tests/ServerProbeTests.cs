@@ -5,6 +5,7 @@ using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 using Velmoria.LocalServer.Api;
 using Web = System.Net.Http;
+using Velmoria.TestShared;
 
 namespace Velmoria.LocalServer.Tests;
 
@@ -16,7 +17,7 @@ namespace Velmoria.LocalServer.Tests;
 [Collection("Net")]
 public sealed class ServerProbeTests
 {
-    private static readonly Web.HttpClient web = new() { Timeout = TimeSpan.FromSeconds(20) };
+    private static readonly Web.HttpClient web = new() { Timeout = HangGuard.Work };
     private readonly ServerFixture fixture;
     private readonly PayloadCipher cipher = new(ServerFixture.Key);
 
@@ -168,7 +169,7 @@ public sealed class LinkedCdnFixture : ServerFixture
         Directory.CreateSymbolicLink(Path.Combine(root, "out"), Outside);
         Directory.CreateSymbolicLink(Path.Combine(root, "again"), Path.Combine(root, "game"));
         using var fifo = Process.Start(new ProcessStartInfo("mkfifo") { ArgumentList = { Path.Combine(root, "game", "pipe.a") } })!;
-        fifo.WaitForExit();
+        HangGuard.Exit(fifo, "mkfifo");
         Assert.Equal(0, fifo.ExitCode);
     }
 }
@@ -179,7 +180,7 @@ public sealed class LinkedCdnCollection : ICollectionFixture<LinkedCdnFixture> {
 [Collection("Linked CDN")]
 public sealed class CdnFolderProbeTests
 {
-    private static readonly Web.HttpClient web = new() { Timeout = TimeSpan.FromSeconds(20) };
+    private static readonly Web.HttpClient web = new() { Timeout = HangGuard.Work };
     private readonly LinkedCdnFixture fixture;
 
     public CdnFolderProbeTests(LinkedCdnFixture fixture) => this.fixture = fixture;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Velmoria.TestShared;
 using Web = System.Net.Http;
 
 namespace Velmoria.LocalServer.Tests;
@@ -32,12 +33,17 @@ public sealed class StandaloneServerTests : IDisposable
 
         public Run(string folder, int port)
         {
-            var start = new ProcessStartInfo(Environment.ProcessPath!)
+            // A runner started from a background job (or under nohup) inherits SIGINT as ignored, and
+            // a program keeps an ignored SIGINT ignored, as the server does. The server starts with the
+            // default restored, as from a terminal, so the signal a test sends is the one it means.
+            var start = new ProcessStartInfo("env")
             {
                 UseShellExecute = false,
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
+            start.ArgumentList.Add("--default-signal=INT");
+            start.ArgumentList.Add(Environment.ProcessPath!);
             start.ArgumentList.Add(typeof(Program).Assembly.Location);
             foreach (string a in new[] { "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--content-root", Path.Combine(folder, "cdn"),
                 "--data", Path.Combine(folder, "data"), "--build-settings", Path.Combine(folder, "build.json") })
@@ -72,15 +78,16 @@ public sealed class StandaloneServerTests : IDisposable
         /// <summary>The base address once it listens; a run that does not come up within the guard fails.</summary>
         public async Task<string> Listening()
         {
-            await Task.WhenAny(listening.Task, Process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(30)));
-            Assert.True(listening.Task.IsCompleted, "the server did not come up:\n" + Output);
+            await Task.WhenAny(listening.Task, Process.WaitForExitAsync(), Task.Delay(HangGuard.Process));
+            Assert.True(listening.Task.IsCompleted, "no \"LOCALSERVER:LISTENING:\" line from the server within "
+                + HangGuard.Process.TotalSeconds + " s:\n" + Output);
             return await listening.Task;
         }
 
         /// <summary>Waits for the process to end (a guard against a hang, not a measure); true when it ended.</summary>
         public bool Ended()
         {
-            bool ended = Process.WaitForExit(15_000);
+            bool ended = Process.WaitForExit(HangGuard.Process);
             if (!ended) Process.Kill(entireProcessTree: true);
             Process.WaitForExit();
             return ended;
@@ -89,7 +96,15 @@ public sealed class StandaloneServerTests : IDisposable
         public void Signal(string name)
         {
             using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-" + name, Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) } })!;
-            kill.WaitForExit();
+            HangGuard.Exit(kill, "kill -" + name);
+        }
+
+        /// <summary>True when the process has <paramref name="signal"/> ignored (its SigIgn mask in /proc).</summary>
+        public bool Ignores(int signal)
+        {
+            string mask = File.ReadLines("/proc/" + Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/status")
+                .First(l => l.StartsWith("SigIgn:", StringComparison.Ordinal))["SigIgn:".Length..].Trim();
+            return ((ulong.Parse(mask, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) >> (signal - 1)) & 1) != 0;
         }
 
         public void Dispose()
@@ -106,13 +121,14 @@ public sealed class StandaloneServerTests : IDisposable
     {
         using var run = new Run(folder, 0);
         string address = await run.Listening();
+        Assert.False(run.Ignores(signal == "INT" ? 2 : 15), "the server was started with SIG" + signal + " ignored");
         using var web = new Web.HttpClient();
         for (int i = 0; i < 5; i++)
         {
             Assert.Equal(HttpStatusCode.OK, (await web.GetAsync(address + "/manifest/1.0.0.json")).StatusCode);
         }
         run.Signal(signal);
-        Assert.True(run.Ended(), "still running after SIG" + signal + ":\n" + run.Output);
+        Assert.True(run.Ended(), "still running " + HangGuard.Process.TotalSeconds + " s after SIG" + signal + ":\n" + run.Output);
         Assert.Equal(0, run.Process.ExitCode);
         string[] lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(new[] { "LOCALSERVER:LISTENING:", "LOCALSERVER:STOPPING:" }, lines.Select(l => l.Split(':')[0] + ":" + l.Split(':')[1] + ":"));
@@ -153,7 +169,7 @@ public sealed class StandaloneServerTests : IDisposable
         {
             int port = ((IPEndPoint)holder.LocalEndpoint).Port;
             using var run = new Run(folder, port);
-            Assert.True(run.Ended(), run.Output);
+            Assert.True(run.Ended(), "still running " + HangGuard.Process.TotalSeconds + " s on a taken port:\n" + run.Output);
             Assert.Equal(1, run.Process.ExitCode);
             string line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
             Assert.StartsWith("LOCALSERVER:START_FAILED:PORT_TAKEN:" + port, line, StringComparison.Ordinal);

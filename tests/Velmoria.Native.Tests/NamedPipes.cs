@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velmoria.TestShared;
 
 namespace Velmoria.Native.Tests;
 
@@ -9,13 +10,13 @@ internal static class NamedPipes
     {
         var start = new ProcessStartInfo("mkfifo") { ArgumentList = { path } };
         using var mkfifo = Process.Start(start)!;
-        Assert.True(mkfifo.WaitForExit(5000));
+        HangGuard.Exit(mkfifo, "mkfifo");
         Assert.Equal(0, mkfifo.ExitCode);
     }
 
     /// <summary>
     /// Runs an open on a thread of its own and answers its result, or null when it is caught in
-    /// the pipe; a writer then opens and closes the other end, so the caught call ends and the run
+    /// the pipe (still open after a hang's guard); a writer then opens and closes the other end, so the caught call ends and the run
     /// does not keep a blocked thread.
     /// </summary>
     internal static int? ResultOrCaught(string pipe, Func<int> open)
@@ -23,7 +24,7 @@ internal static class NamedPipes
         int result = 0;
         var opening = new Thread(() => result = open()) { IsBackground = true };
         opening.Start();
-        if (opening.Join(5000)) return result;
+        if (opening.Join(HangGuard.Work)) return result;
         new Thread(() => { using var writer = new FileStream(pipe, FileMode.Open, FileAccess.Write); }) { IsBackground = true }.Start();
         return null;
     }

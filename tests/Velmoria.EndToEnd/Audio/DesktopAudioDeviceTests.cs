@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Orvane;
 using Velmoria.Desktop.Audio;
 using Velmoria.Native.Sovaphone;
+using Velmoria.TestShared;
 
 namespace Velmoria.EndToEnd.Audio;
 
@@ -10,6 +11,7 @@ namespace Velmoria.EndToEnd.Audio;
 /// server answering): it opens the window library's stream or nothing, never claims the server's
 /// stream, and the log names the device with the reason the server's stream is not in use.
 /// </summary>
+[Collection(AudioDeviceCollection.Name)]
 public sealed unsafe class DesktopAudioDeviceTests
 {
     [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false)] private static extern int SetEnv(string name, string value, int overwrite);
@@ -53,12 +55,7 @@ public sealed unsafe class DesktopAudioDeviceTests
         {
             Assert.Equal(fallbackOpens, device.Open(new Silence()));
             Assert.Equal(fallbackOpens ? "Fallback" : DesktopAudioDevice.DeviceName, device.Name);
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            while (sw.ElapsedMilliseconds < 5000)
-            {
-                lock (lines) if (lines.Count > 0) break;
-                Thread.Sleep(5);
-            }
+            HangGuard.Until(() => { lock (lines) return lines.Count > 0; }, "the device's \"SOVA:DEVICE:\" line", () => Thread.Sleep(5));
             lock (lines)
             {
                 string line = Assert.Single(lines);

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Velmoria.Desktop.Audio;
 using Velmoria.Native.Sovaphone;
+using Velmoria.TestShared;
 
 namespace Velmoria.EndToEnd.Audio;
 
@@ -9,6 +10,17 @@ namespace Velmoria.EndToEnd.Audio;
 /// The desktop device as the game starts it: listed first, opened when a sound card answers, and
 /// replaced by the null device when none does (as on CI); either way the voice's clock keeps pace.
 /// </summary>
+/// <summary>
+/// The audio device tests share the process's sound library and its environment (one of them
+/// points PULSE_SERVER nowhere), so they run one after the other.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class AudioDeviceCollection
+{
+    public const string Name = "audio devices";
+}
+
+[Collection(AudioDeviceCollection.Name)]
 public sealed unsafe class RaylibAudioDeviceTests : IDisposable
 {
     public void Dispose()
@@ -38,7 +50,7 @@ public sealed unsafe class RaylibAudioDeviceTests : IDisposable
         int voice = Sova.sova_play_advanced(buffer, 1, 0f, 0f, 0f);
         var sw = System.Diagnostics.Stopwatch.StartNew();
         // A sound server may take a moment before its first callback.
-        while (Sova.sova_get_sec_time(voice) <= 0f && sw.ElapsedMilliseconds < 5000) Thread.Sleep(5);
+        HangGuard.Until(() => Sova.sova_get_sec_time(voice) > 0f, "the voice's first played time", () => Thread.Sleep(5));
         Thread.Sleep(50);
         // Each clock reading sits between two wall-clock readings, so a thread held up between a
         // reading and its time (a loaded machine) widens the span the voice may have moved in

@@ -1,17 +1,9 @@
 namespace Velmoria.EndToEnd.Core;
 
 /// <summary>
-/// The boot tests read the manifest from the local server on the fixed loopback port; every other
-/// test that starts the game may hold that port with a server of its own and close it as its game
-/// ends, so these run alone, after the others.
+/// The executable booted headless: every run reads its manifest from a local server on a port of
+/// its own (GameProcess), so these run beside the other tests.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class LocalServerPortCollection
-{
-    public const string Name = "Local server port";
-}
-
-[Collection(LocalServerPortCollection.Name)]
 public sealed class HeadlessBootTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmoria-boot-" + Guid.NewGuid().ToString("N"));
@@ -32,8 +24,8 @@ public sealed class HeadlessBootTests : IDisposable
     [Fact]
     public void TheExecutableFindsOrStartsTheLocalServerAndReadsItsManifest()
     {
-        GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "300" }, _dir, false, TimeSpan.FromSeconds(60));
-        Assert.False(run.TimedOut, run.Output);
+        GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "300" }, _dir, false, Velmoria.TestShared.HangGuard.Process);
+        Assert.False(run.TimedOut, "the game did not end by itself within its guard:\n" + run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         // The run's own port is free, so the game starts the server in-process and reads its manifest.
         Assert.Contains("DESKTOP:LOCAL_SERVER:STARTED:" + run.ManifestBaseUrl, run.Output, StringComparison.Ordinal);
@@ -43,8 +35,8 @@ public sealed class HeadlessBootTests : IDisposable
     [Fact]
     public void ExecutableBootsOpensInOrderAndQuitsWithEveryServiceClosed()
     {
-        GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "90" }, _dir, false, TimeSpan.FromSeconds(60));
-        Assert.False(run.TimedOut, run.Output);
+        GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "90" }, _dir, false, Velmoria.TestShared.HangGuard.Process);
+        Assert.False(run.TimedOut, "the game did not end by itself within its guard:\n" + run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         string[] lines = run.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
 

@@ -41,14 +41,14 @@ public sealed class RoadTests : IDisposable
     }
 
     private GameProcess.Result Run(string script, int? port = null, Action<string>? onLine = null) =>
-        GameProcess.Run(new[] { "--headless", "--script", script }, dir, false, TimeSpan.FromSeconds(150), env =>
+        GameProcess.Run(new[] { "--headless", "--script", script }, dir, false, TimeSpan.FromMinutes(10), env =>
         {
             if (port != null) env[GameProcess.ManifestBaseUrlVariable] = Address(port.Value);
         }, onLine, dir);
 
     private static void AssertPassed(GameProcess.Result run)
     {
-        Assert.False(run.TimedOut, run.Output);
+        Assert.False(run.TimedOut, "the game did not end by itself within its guard:\n" + run.Output);
         Assert.True(run.ExitCode == 0, "exit code " + run.ExitCode + ":\n" + run.Output);
         Assert.Contains("SCRIPT:DONE:", run.Output, StringComparison.Ordinal);
     }

@@ -20,7 +20,7 @@ public sealed class StartUpFaultTests : IDisposable
     private static string Address(int port) => "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private GameProcess.Result Boot(int port, string? key) => GameProcess.Run(new[] { "--headless", "--frames", "300" }, dir, false,
-        TimeSpan.FromSeconds(60), env =>
+        Velmoria.TestShared.HangGuard.Process, env =>
         {
             env[GameProcess.ManifestBaseUrlVariable] = Address(port);
             env[KeyVariable] = key;
@@ -47,7 +47,7 @@ public sealed class StartUpFaultTests : IDisposable
         });
         var run = Boot(port, null);
         foreign.Stop();
-        Assert.False(run.TimedOut, run.Output);
+        Assert.False(run.TimedOut, "the game did not end by itself within its guard:\n" + run.Output);
         Assert.Contains("DESKTOP:LOCAL_SERVER:PORT_TAKEN:" + port + ":HTTP 404", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("DESKTOP:LOCAL_SERVER:ALREADY_RUNNING", run.Output, StringComparison.Ordinal);
         // The player is told the port and the settings that move it, not a connection failure.
@@ -71,7 +71,7 @@ public sealed class StartUpFaultTests : IDisposable
         });
         await server.StartAsync();
         var run = Boot(server.Port, deployed);
-        Assert.False(run.TimedOut, run.Output);
+        Assert.False(run.TimedOut, "the game did not end by itself within its guard:\n" + run.Output);
         Assert.Contains("DESKTOP:LOCAL_SERVER:ALREADY_RUNNING:" + server.Port, run.Output, StringComparison.Ordinal);
         Assert.Contains("{STATE:Online", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("HTTP_CLIENT:HTTP_FAILED", run.Output, StringComparison.Ordinal);
@@ -87,7 +87,7 @@ public sealed class StartUpFaultTests : IDisposable
     {
         const string wrong = "a-deployed-secret-much-too-long";
         var run = Boot(GameProcess.FreePort(), wrong);
-        Assert.False(run.TimedOut, run.Output);
+        Assert.False(run.TimedOut, "the game did not end by itself within its guard:\n" + run.Output);
         Assert.Contains("CIPHER:CONFIG_ERROR:", run.Output, StringComparison.Ordinal);
         Assert.Contains("SYMMETRIC:KEY_LENGTH:" + wrong.Length + ":" + KeyVariable, run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain(wrong, run.Output, StringComparison.Ordinal);

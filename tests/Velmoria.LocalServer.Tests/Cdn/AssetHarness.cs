@@ -3,6 +3,7 @@ using Velmoria.Cdn;
 using Velmoria.Core;
 using Velmoria.Net;
 using Program.Presents;
+using Velmoria.TestShared;
 
 namespace Velmoria.LocalServer.Tests.Cdn;
 
@@ -83,17 +84,9 @@ public sealed class AssetHarness : IDisposable
         WWWFile.Update();
     }
 
-    /// <summary>Frames until the condition holds (10 s of real time at most).</summary>
-    public void Until(Func<bool> condition, int seconds = 20)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(seconds), "condition not reached in time, state " + Asset.GetState() + ", " + Asset.GetDetailErrorLog());
-            Frame();
-            Thread.Sleep(1);
-        }
-    }
+    /// <summary>Frames until the condition holds; a hang fails with the asset state and its error log.</summary>
+    public void Until(Func<bool> condition, string awaited = "the asset condition")
+        => HangGuard.Until(condition, awaited, () => { Frame(); Thread.Sleep(1); }, detail: () => "state " + Asset.GetState() + ", " + Asset.GetDetailErrorLog());
 
     /// <summary>Runs a start-up to its end, recording the state and progress of every frame.</summary>
     public List<(Asset.State State, float Progress)> RunStartUp(bool autoDownload = true)
@@ -104,7 +97,7 @@ public sealed class AssetHarness : IDisposable
         {
             frames.Add((Asset.GetState(), Asset.Progress));
             return Asset.IsDone;
-        }, 60);
+        }, "the asset load to end");
         return frames;
     }
 

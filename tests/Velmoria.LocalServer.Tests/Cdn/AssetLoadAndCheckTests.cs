@@ -78,7 +78,7 @@ public sealed class AssetLoadAndCheckTests : IDisposable
                 progress.Add(Asset.Progress);
             }
             return Asset.IsDone;
-        }, 60);
+        }, "the asset load and check to end");
 
         Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
         // 52 queued paths and the pictures of the store and the news, which they queue when they open, in batches of 20.

@@ -2,6 +2,7 @@ using System.Text;
 using Velmoria.Native.Qlift;
 using static Velmoria.Native.Qlift.QliftCodes;
 using L = Velmoria.Native.Qlift.QliftLib;
+using Velmoria.TestShared;
 
 namespace Velmoria.Native.Tests.Qlift;
 
@@ -38,7 +39,7 @@ public sealed class QliftLibTests : IDisposable
         run.Option(OPTI_MAX_CONNECTION, 4);
         run.Start();
         run.PollUntilDone();
-        Assert.True(run.JoinWorker());
+        Assert.True(run.JoinWorker(), "the blocking update did not return");
 
         Assert.Equal(OK, run.UpdateResult);
         var messages = run.Messages.ToArray();
@@ -137,14 +138,10 @@ public sealed class QliftLibTests : IDisposable
         }
         run.Option(OPTI_MAX_CONNECTION, 2);
         run.Start();
-        while (run.Returned.Count < 3)
-        {
-            run.PopAll();
-            Thread.Sleep(5);
-        }
+        HangGuard.Until(() => run.Returned.Count >= 3, "three targets of the run returned", () => { run.PopAll(); Thread.Sleep(5); });
         Assert.Equal(1L, L.qlift_task_stati(run.Id, TASK_STATI_UPDATING));
         Assert.Equal(OK, L.qlift_task_stop(run.Id));
-        Assert.True(run.JoinWorker(3000), "the blocking update did not return after the stop");
+        Assert.True(run.JoinWorker(), "the blocking update did not return after the stop");
         Assert.Equal(OK, run.UpdateResult);
         Assert.Equal((MSG_STOPPED, -1), run.Messages.Last());
         Assert.Equal((1L, 1L), (L.qlift_task_stati(run.Id, TASK_STATI_IDLE), L.qlift_task_stati(run.Id, TASK_STATI_DONE)));
@@ -156,12 +153,9 @@ public sealed class QliftLibTests : IDisposable
         // Closing the library during a blocking update ends it too.
         Assert.Equal(OK, L.qlift_task_reset(run.Id, 0));
         run.Start();
-        while (run.Messages.Count(m => m.Msg == MSG_STARTED) < 2)
-        {
-            Thread.Sleep(5);
-        }
+        HangGuard.Until(() => run.Messages.Count(m => m.Msg == MSG_STARTED) >= 2, "the second run's start message", () => Thread.Sleep(5));
         L.qlift_close();
-        Assert.True(run.JoinWorker(3000), "the blocking update did not return after the library closed");
+        Assert.True(run.JoinWorker(), "the blocking update did not return after the library closed");
         Assert.Equal(0L, L.qlift_task_stati(run.Id, TASK_STATI_OPENED));
         Assert.Equal(0L, L.qlift_stati(STATI_OPENED));
     }

@@ -4,6 +4,7 @@ using System.Text;
 using Velmoria.Native.Qlift;
 using static Velmoria.Native.Qlift.QliftCodes;
 using L = Velmoria.Native.Qlift.QliftLib;
+using Velmoria.TestShared;
 
 namespace Velmoria.Native.Tests.Qlift;
 
@@ -92,15 +93,9 @@ public sealed unsafe class QliftRunner : IDisposable
     }
 
     /// <summary>Polls as the game's main thread does, popping finished targets, until the run is done.</summary>
-    public void PollUntilDone(int timeoutMs = 20000)
+    public void PollUntilDone()
     {
-        var until = DateTime.UtcNow.AddMilliseconds(timeoutMs);
-        while (L.qlift_task_stati(Id, TASK_STATI_DONE) != 1)
-        {
-            PopAll();
-            Assert.True(DateTime.UtcNow < until, "the run did not end");
-            Thread.Sleep(5);
-        }
+        HangGuard.Until(() => L.qlift_task_stati(Id, TASK_STATI_DONE) == 1, "the download run to be done", () => { PopAll(); Thread.Sleep(5); });
         PopAll();
     }
 
@@ -119,7 +114,7 @@ public sealed unsafe class QliftRunner : IDisposable
         }
     }
 
-    public bool JoinWorker(int ms = 10000) => Worker == null || Worker.Join(ms);
+    public bool JoinWorker() => Worker == null || Worker.Join(HangGuard.Work);
 
     private static void OnMessage(int taskId, int targetIndex, int msg, IntPtr extra)
     {

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Velmoria.Native.Seq;
+using Velmoria.TestShared;
 
 namespace Velmoria.Native.Tests.Seq;
 
@@ -172,7 +173,7 @@ public sealed unsafe class ChartBoundsTests
         File.CreateSymbolicLink(Path.Combine(cache, "link.d"), Path.Combine(top, "outside.d"));
         File.CreateSymbolicLink(Path.Combine(builtIn, "link.d"), Path.Combine(top, "outside.d"));
         string pipe = Path.Combine(cache, "pipe.d");
-        using (var mkfifo = Process.Start("mkfifo", pipe)!) Assert.True(mkfifo.WaitForExit(5000));
+        using (var mkfifo = Process.Start("mkfifo", pipe)!) HangGuard.Exit(mkfifo, "mkfifo");
         try
         {
             SeqLib.SetBuiltInRoot(builtIn);
@@ -186,7 +187,7 @@ public sealed unsafe class ChartBoundsTests
             int result = 0;
             var opening = new Thread(() => result = OpenUri("file://" + pipe)) { IsBackground = true };
             opening.Start();
-            Assert.True(opening.Join(5000), "a named pipe blocked the caller");
+            Assert.True(opening.Join(HangGuard.Work), "a named pipe blocked the caller for " + HangGuard.Work.TotalSeconds + " s");
             Assert.Equal(SeqStatus.StreamBadPath, result);
         }
         finally

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Velmoria.Native.Sovaphone;
 using static Velmoria.Native.Sovaphone.SovaConstants;
+using Velmoria.TestShared;
 
 namespace Velmoria.Native.Tests.Sovaphone;
 
@@ -133,7 +134,7 @@ public sealed unsafe class SovaDeviceTests : IDisposable
         fixed (byte* p = bytes) id = Sova.sova_buffer_load_from_ov_streaming_from_uri(p, bytes.Length, 4, 2, 0.25f);
         Assert.Equal(id, Sova.sova_streaming_play(id, 0, 1f, 0f));
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (Sova.sova_get_state(id) != SOVA_STATE_PLAYING && sw.ElapsedMilliseconds < 2000) Thread.Sleep(1);
+        while (Sova.sova_get_state(id) != SOVA_STATE_PLAYING && sw.Elapsed < HangGuard.Work) Thread.Sleep(1);
         float t0 = Sova.sova_get_sec_time(id);
         long ms0 = sw.ElapsedMilliseconds;
         float last = t0;
@@ -179,8 +180,7 @@ public sealed unsafe class SovaThreadedTests : IDisposable
         for (int round = 0; round < 2; round++)
         {
             Assert.Equal(SOVA_OK, Sova.sova_update_async(5f));
-            var wait = System.Diagnostics.Stopwatch.StartNew();
-            while (Sova.UpdateLoopsRunning == 0 && wait.ElapsedMilliseconds < 2000) Thread.Sleep(1);
+            HangGuard.Until(() => Sova.UpdateLoopsRunning != 0, "the update loop to start");
             Assert.Equal(1, Sova.UpdateLoopsRunning);
             Assert.Equal(SOVA_OK, Sova.sova_update_async_stop());
             Assert.Equal(0, Sova.UpdateLoopsRunning);
@@ -230,8 +230,7 @@ public sealed unsafe class SovaThreadedTests : IDisposable
         Assert.Equal(SOVA_OK, Sova.sova_stop_all());
         Assert.Equal(0, Sova.sova_get_play_count());
         Assert.Equal(last, Sova.sova_streaming_play(last, 0, 1f, 1f));
-        var wait = System.Diagnostics.Stopwatch.StartNew();
-        while (Sova.sova_get_state(last) != SOVA_STATE_PLAYING && wait.ElapsedMilliseconds < 2000) Thread.Sleep(2);
+        HangGuard.Until(() => Sova.sova_get_state(last) == SOVA_STATE_PLAYING, "the last stream to play", () => Thread.Sleep(2));
         // The clock moves with real time: compared with the time that really went by (a loaded
         // machine may sleep longer than asked), within a tenth of a second.
         var span = System.Diagnostics.Stopwatch.StartNew();

@@ -253,7 +253,7 @@ public sealed unsafe class SovaStallTests : SovaTestBase
 
         Assert.Equal(stalled, Sova.sova_streaming_play(stalled, 0, 1f, 0f));
         var wait = Stopwatch.StartNew();
-        while (Sova.sova_get_state(stalled) != SOVA_ERR_STREAMING_LOAD_FAILED && wait.ElapsedMilliseconds < 10_000) Advance(0.004);
+        while (Sova.sova_get_state(stalled) != SOVA_ERR_STREAMING_LOAD_FAILED && wait.Elapsed < HangGuard.Work) Advance(0.004);
         Assert.Equal(SOVA_ERR_STREAMING_LOAD_FAILED, Sova.sova_get_state(stalled));
 
         float before = Sova.sova_get_sec_time(other);
@@ -266,7 +266,7 @@ public sealed unsafe class SovaStallTests : SovaTestBase
         Assert.Equal(0, Volatile.Read(ref s_released));
         go.Set();
         wait.Restart();
-        while (Volatile.Read(ref s_released) == 0 && wait.ElapsedMilliseconds < 5000) Thread.Sleep(5);
+        HangGuard.Until(() => Volatile.Read(ref s_released) != 0, "the stalled stream's release once its read came back", () => Thread.Sleep(5));
         Assert.Equal(1, Volatile.Read(ref s_released));
     }
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Velmoria.Native.Sovaphone;
 using static Velmoria.Native.Sovaphone.SovaConstants;
+using Velmoria.TestShared;
 
 namespace Velmoria.Native.Tests.Sovaphone;
 
@@ -174,7 +175,7 @@ public sealed class SovaIndependentEncoderTests : SovaTestBase
         foreach (var a in new[] { "-Q", "-q", "3", "-o", ogg, wav }) psi.ArgumentList.Add(a);
         using (var p = System.Diagnostics.Process.Start(psi)!)
         {
-            Assert.True(p.WaitForExit(30000));
+            HangGuard.Exit(p, "oggenc");
             Assert.Equal(0, p.ExitCode);
         }
         int id = LoadOneshot(ogg);

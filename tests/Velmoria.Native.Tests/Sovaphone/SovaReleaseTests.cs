@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Velmoria.Native.Sovaphone;
 using static Velmoria.Native.Sovaphone.SovaConstants;
+using Velmoria.TestShared;
 
 namespace Velmoria.Native.Tests.Sovaphone;
 
@@ -46,7 +47,7 @@ public sealed unsafe class SovaReleaseTests : IDisposable
             Assert.True(id >= 0, "load " + id);
             Assert.Equal(id, Sova.sova_streaming_play(id, 1, 1f, 0f));
             var wait = System.Diagnostics.Stopwatch.StartNew();
-            while (Sova.sova_get_state(id) != SOVA_STATE_PLAYING && wait.ElapsedMilliseconds < 2000)
+            while (Sova.sova_get_state(id) != SOVA_STATE_PLAYING && wait.Elapsed < HangGuard.Work)
             {
                 if (manual) { clock.AdvanceMicroseconds(4000); Sova.sova_update(0.004f); }
                 else Thread.Sleep(1);

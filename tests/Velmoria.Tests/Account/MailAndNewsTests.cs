@@ -1,7 +1,9 @@
 using Content;
 using Ext;
+using Velmoria.Controllers;
 using Velmoria.Core;
 using Velmoria.Net;
+using Velmoria.Pages;
 using Velmoria.Tests.Core;
 using Velmoria.Tests.Rules;
 using static Velmoria.Tests.Rules.RulesFixture;
@@ -106,6 +108,58 @@ public sealed class MailAndNewsTests : IDisposable
         Assert.Equal((ItemCategoryType.InAppCash, 0L, "", 3), (missing.ItemCategory, missing.ItemId, missing.ItemName, missing.Quantity));
         var notice = Make(null, null);
         Assert.Equal((PostMessage.PostMessageType.Notice, ItemCategoryType.None, false), (notice.MessageType, notice.ItemCategory, notice.HasAttachment));
+    }
+
+    [Fact]
+    public void TheMailboxRowsAreTheMailNotExpiredWithTheSoonestEndAndTheGiftCount()
+    {
+        OpenCatalogue();
+        const long day = 86_400_000L;
+        bool opened = !NetTime.IsOpened;
+        if (opened) NetTime.Open();
+        var clock = NetTime.Singleton;
+        var monotonic = NetTime.MonotonicSource;
+        var prior = (clock.isSynced, clock.serverRealTimeMs, clock.baseCpuTimeMs);
+        // The server's clock stands at day 10.
+        NetTime.MonotonicSource = () => 0;
+        (clock.isSynced, clock.serverRealTimeMs, clock.baseCpuTimeMs, clock.appliedFrame) = (true, 10 * day, 0, ulong.MaxValue);
+        try
+        {
+            PostMessage Make(long id, long? item, int? quantity, long? expires, MessageStatusType status = MessageStatusType.NotOpen)
+                => PostMessage.Create(new MessageEntity { objectId = id, subject = "S" + id, item = item, quantity = quantity, expiredAt = expires, status = status });
+            var posts = new[]
+            {
+                Make(1, 2, 1500, 30 * day), null, Make(2, 3, 5, 5 * day), Make(3, 301, 1, 12 * day, MessageStatusType.Opened),
+                Make(4, null, null, null), Make(5, 1, 7, 20 * day),
+            };
+            var listed = new List<PostMessage> { Make(9, null, null, null) };
+
+            var rows = PostboxHelper.ConvertFrom(posts, listed)!;
+
+            // The expired gift (day 5) and the missing message are left out, the rest kept in order, row i for message i.
+            Assert.Equal(new long[] { 1, 3, 4, 5 }, listed.Select(p => p.ObjectId));
+            Assert.Equal(new[] { "S1", "S3", "S4", "S5" }, rows.List.Select(r => r.subjectText));
+            string song = Music.GetPattern(1012, Music.Pattern.Category.Basic)!.Music!.Title + " (HARD)";
+            Assert.Equal(new (PostboxListViewData.PostType, PostboxListViewData.State, PostboxListViewData.Attachment.Type, string)[]
+            {
+                (PostboxListViewData.PostType.Gift, PostboxListViewData.State.Unread, PostboxListViewData.Attachment.Type.Gold, "+ 1,500"),
+                (PostboxListViewData.PostType.Gift, PostboxListViewData.State.Read, PostboxListViewData.Attachment.Type.Song, song),
+                (PostboxListViewData.PostType.Notice, PostboxListViewData.State.Unread, PostboxListViewData.Attachment.Type.None, ""),
+                (PostboxListViewData.PostType.Gift, PostboxListViewData.State.Unread, PostboxListViewData.Attachment.Type.Jewel, "+ 7"),
+            }, rows.List.Select(r => (r.postType, r.state, r.attachment?.type ?? PostboxListViewData.Attachment.Type.None, r.attachment?.nameText ?? "")));
+            // The page watches the row that ends first (day 12); a row without an end never is it.
+            Assert.Same(rows[1], rows.MinRemainTimeViewData);
+            Assert.Equal(3, rows.GiftCount);
+
+            Assert.Null(PostboxHelper.ConvertFrom(null, listed));
+            Assert.Empty(listed);
+        }
+        finally
+        {
+            NetTime.MonotonicSource = monotonic;
+            (clock.isSynced, clock.serverRealTimeMs, clock.baseCpuTimeMs, clock.appliedFrame) = (prior.isSynced, prior.serverRealTimeMs, prior.baseCpuTimeMs, ulong.MaxValue);
+            if (opened) NetTime.Close();
+        }
     }
 
     private static PopupNewsData Pop(long code, int index, long? start = null, long? end = null, string link = "")

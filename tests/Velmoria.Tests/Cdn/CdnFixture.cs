@@ -178,19 +178,8 @@ public sealed class CdnHost : IDisposable
     }
 
     /// <summary>Steps frames (letting the network threads run between them) until the condition holds.</summary>
-    public void RunUntil(Func<bool> condition, int timeoutMs = 10000)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.ElapsedMilliseconds > timeoutMs)
-            {
-                throw new TimeoutException("The condition did not hold in time");
-            }
-            Step();
-            Thread.Sleep(2);
-        }
-    }
+    public void RunUntil(Func<bool> condition, string awaited = "the condition")
+        => HangGuard.Until(condition, awaited, () => { Step(); Thread.Sleep(2); });
 
     /// <summary>A picture of the given size as PNG bytes.</summary>
     public static byte[] Png(int width, int height)

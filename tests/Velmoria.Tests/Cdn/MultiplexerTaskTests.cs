@@ -1,5 +1,6 @@
 using QLIFT;
 using Velmoria.Cdn;
+using Velmoria.TestShared;
 
 namespace Velmoria.Tests.Cdn;
 
@@ -41,12 +42,12 @@ public sealed class MultiplexerTaskTests : IDisposable
     }
 
     /// <summary>Steps a polling task one frame at a time, as the task runner would.</summary>
-    private static void Run(System.Collections.IEnumerator routine, Func<bool>? until = null, int timeoutMs = 15000)
+    private static void Run(System.Collections.IEnumerator routine, Func<bool>? until = null)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while ((until == null || !until()) && routine.MoveNext())
         {
-            Assert.True(watch.ElapsedMilliseconds < timeoutMs, "the run did not end in time");
+            Assert.True(watch.Elapsed < HangGuard.Work, "the multiplexer's run did not end within " + HangGuard.Work.TotalSeconds + " s");
             Thread.Sleep(2);
         }
     }

@@ -2,6 +2,7 @@ using System.Text;
 using Orvane;
 using Velmoria.Cdn;
 using Velmoria.Tests.EngineExt;
+using Velmoria.TestShared;
 
 namespace Velmoria.Tests.Cdn;
 
@@ -262,12 +263,7 @@ public sealed class WWWFileTests : IDisposable
         Assert.Equal(2, WWWFile.GetRamCacheRefCount(url));
 
         // The first is called back when the load completes, the second at the next frame step.
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!first.Data.Done && watch.ElapsedMilliseconds < 10000)
-        {
-            host.Engine.Step();
-            Thread.Sleep(2);
-        }
+        HangGuard.Until(() => first.Data.Done, "the shared load of the bundle", () => { host.Engine.Step(); Thread.Sleep(2); });
         Assert.Equal(new[] { "first" }, calls);
         WWWFile.Update();
         Assert.Equal(new[] { "first", "second" }, calls);

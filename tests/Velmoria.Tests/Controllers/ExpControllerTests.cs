@@ -59,6 +59,10 @@ public sealed class ExpControllerTests : IDisposable
         var cases = new (string name, int stat, int exp, int gain, (int stat, int total, int exp, int maxTicket, int tier) after, int remain, string[] steps)[]
         {
             ("no level-up", 1, 10, 50, (1, 1, 60, 5, 0), 0, new[] { "PlayStatLayout" }),
+            // Exactly a level's need: the level is gained with an empty gauge, not left full.
+            ("exactly one level", 1, 50, 50, (2, 2, 0, 5, 0), 0, new[] { "PlayStatLayout", "PlayTotalStatLayout", "PlayGoalLayout" }),
+            // Exactly up to a tier's total stat: that tier and no further.
+            ("exactly to a tier", 1, 0, 300, (3, 3, 0, 8, 1), 0, new[] { "PlayStatLayout", "PlayTotalStatLayout", "PlayGoalLayout", "PlayIncreaseRewardLayout" }),
             // 600 pays levels 1 (100), 2 (200) and 3 (300) exactly; total stat 3 reaches tier 1, 4 reaches the last tier.
             ("several levels", 1, 50, 550, (4, 4, 0, 10, 2), 0, new[] { "PlayStatLayout", "PlayTotalStatLayout", "PlayGoalLayout", "PlayIncreaseRewardLayout" }),
             // Into the top with more than its need: a full gauge and the rest kept.
@@ -78,6 +82,9 @@ public sealed class ExpControllerTests : IDisposable
             Assert.Equal((c.name, c.remain), (c.name, data.RemainExp));
             Assert.Equal((c.name, (uint)(a.totalStat - data.Before.totalStat)), (c.name, data.UpCount));
             Assert.Equal(c.steps, Steps(data));
+            // Only the top level with a full gauge is the top.
+            Assert.Equal((c.name, a.stat == 5 && a.exp == 500), (c.name, data.IsMax));
+            Assert.Equal((c.name, a.totalStat != data.Before.totalStat), (c.name, data.IsUp));
             int levels = a.stat - c.stat;
             Assert.Equal((c.name, levels, levels), (c.name, rig.CountEvents("Level", "Composer.1"), rig.Events.Count(e => e.Values.Contains("User"))));
         }

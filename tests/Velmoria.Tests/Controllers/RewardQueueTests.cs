@@ -105,6 +105,25 @@ public sealed class RewardQueueTests : IDisposable
     }
 
     [Fact]
+    public void EachWaitingCallerIsCalledOnceAcrossRuns()
+    {
+        ControllerRig.Queue(2, 100, "c.reward:1011");
+        int first = 0, second = 0;
+        PopRewards(() => first++);
+        // The caller waits while the reward's dialog is up.
+        rig.Host.Step(3);
+        Assert.Equal((1, 0), (rig.Dialogs.Count, first));
+        RunUntil(() => first > 0);
+
+        ControllerRig.Queue(2, 50, "c.reward:1011");
+        PopRewards(() => second++);
+        RunUntil(() => second > 0);
+
+        Assert.Equal((1, 1), (first, second));
+        Assert.Equal(150, rig.Player.GameMoney);
+    }
+
+    [Fact]
     public void APatternListCreditsEachChartAndNotTheEntry()
     {
         ControllerRig.Queue(301, 1, "tour_unlock_pattern:Hard=1012,Easy=1013");
@@ -179,6 +198,7 @@ public sealed class RewardQueueTests : IDisposable
         rig.Host.Step(3);
         var benefits = Assert.IsAssignableFrom<Velmoria.Pages.BenefitsPopup>(Popup.Focused);
         Assert.Equal(2, benefits.GetParam<Velmoria.Pages.BenefitsPopup.Params>()!.viewDatas!.Length);
+        Assert.False(ended, "the queue ended while the tour pack's dialog was up");
         benefits.Ok();
         RunUntil(() => ended);
         Assert.Equal(BenefitsPopupName, Assert.Single(rig.Dialogs).Name);

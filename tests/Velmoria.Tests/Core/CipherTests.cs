@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Ext;
 using Velmoria.Core;
+using Velmoria.TestShared;
 
 namespace Velmoria.Tests.Core;
 
@@ -105,7 +106,7 @@ public class CipherTests : IDisposable
             callbackThread = Environment.CurrentManagedThreadId;
             done.Set();
         }, body);
-        Assert.True(done.Wait(5000));
+        Assert.True(done.Wait(HangGuard.Work), "no callback from the cipher job");
         Assert.Null(error);
         Assert.NotEqual(callerThread, callbackThread);
         Assert.Equal(1f, job.Progress);
@@ -118,7 +119,7 @@ public class CipherTests : IDisposable
             text = result;
             done.Set();
         }, base64);
-        Assert.True(done.Wait(5000));
+        Assert.True(done.Wait(HangGuard.Work), "no callback from the cipher job");
         Assert.Equal("{\"code\":100}", text);
         Assert.Equal(text, back.Result);
     }
@@ -135,7 +136,7 @@ public class CipherTests : IDisposable
             error = except;
             done.Set();
         }, new byte[4]);
-        Assert.True(job.Thread.Join(5000));
+        Assert.True(job.Thread.Join(HangGuard.Work), "the cipher job's thread did not end");
         Assert.True(done.IsSet);
         Assert.Same(boom, error);
         Assert.Same(boom, job.Except);
@@ -157,7 +158,7 @@ public class CipherTests : IDisposable
             error = except;
             done.Set();
         }, new byte[16]);
-        Assert.True(done.Wait(5000));
+        Assert.True(done.Wait(HangGuard.Work), "no callback from the cipher job");
         Assert.NotNull(error);
         Assert.Same(error, job.Except);
         Assert.Null(job.Result);
@@ -167,7 +168,7 @@ public class CipherTests : IDisposable
         CancellableSignal.Cancel(signal);
         bool called = false;
         var cancelled = Cipher.EncryptAsync(Cipher.Algorithm.Simple, signal, (_, _) => called = true, new byte[4]);
-        Assert.True(cancelled.Thread.Join(5000));
+        Assert.True(cancelled.Thread.Join(HangGuard.Work), "the cancelled job's thread did not end");
         Assert.False(called);
         Assert.Equal(1f, cancelled.Progress);
         Assert.Null(cancelled.Result);
@@ -176,14 +177,14 @@ public class CipherTests : IDisposable
         string? emptyResult = null;
         done.Reset();
         Cipher.Singleton.DecryptAsyncForBase64(Cipher.Algorithm.Simple, null, (r, _) => { emptyResult = r; done.Set(); }, null);
-        Assert.True(done.Wait(5000));
+        Assert.True(done.Wait(HangGuard.Work), "no callback from the cipher job");
         Assert.Equal(string.Empty, emptyResult);
 
         // Text that is not Base64 (an answer from outside) fails the job, not the caller.
         Exception? badError = null;
         done.Reset();
         var bad = Cipher.Singleton.DecryptAsyncForBase64(Cipher.Algorithm.Simple, null, (_, e) => { badError = e; done.Set(); }, "not base64!");
-        Assert.True(done.Wait(5000));
+        Assert.True(done.Wait(HangGuard.Work), "no callback from the cipher job");
         Assert.IsType<FormatException>(badError);
         Assert.Same(badError, bad.Except);
     }

@@ -230,14 +230,14 @@ public sealed class StorageTests : IDisposable
         int code = 1, thread = 0;
         string? text = null;
         Storage.ReadAllTextAsync(path, (c, t) => { code = c; text = t; thread = Environment.CurrentManagedThreadId; done.Set(); });
-        Assert.True(done.Wait(5000));
+        Assert.True(done.Wait(HangGuard.Work), "no answer to the read");
         Assert.Equal(0, code);
         Assert.Equal("hello", text);
         Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
 
         done.Reset();
         Storage.ReadAllBytesAsync(P("gone"), (c, b) => { code = c; Assert.Null(b); done.Set(); });
-        Assert.True(done.Wait(5000));
+        Assert.True(done.Wait(HangGuard.Work), "no answer to the read of a missing file");
         Assert.Equal(-1, code);
         Assert.Contains("COMMENT:ReadAllBytesAsync, PATH_1:", Assert.Single(Lines()));
     }
@@ -254,9 +254,9 @@ public sealed class StorageTests : IDisposable
         try
         {
             Storage.WriteAllBytesAsync(path, new byte[] { 9 }, c => { Interlocked.Increment(ref calls); throw new InvalidOperationException("boom"); });
-            Assert.True(reported.Wait(5000));
+            Assert.True(reported.Wait(HangGuard.Work), "no report of the callback's fault");
             // The report comes from the operation's own worker; once it has ended, no further call can come.
-            Assert.True(worker!.Join(5000));
+            Assert.True(worker!.Join(HangGuard.Work), "the write's worker did not end");
         }
         finally
         {
@@ -274,11 +274,11 @@ public sealed class StorageTests : IDisposable
     {
         using var done = new ManualResetEventSlim();
         Storage.DeleteAsync(P("no-folder/x"), c => { done.Set(); throw new InvalidOperationException("callback fault"); });
-        Assert.True(done.Wait(5000));
+        Assert.True(done.Wait(HangGuard.Work), "no answer to the failed delete");
         // The worker swallowed and logged the fault; later operations still work.
         using var next = new ManualResetEventSlim();
         Storage.WriteAllTextAsync(P("after.txt"), "ok", c => { Assert.Equal(0, c); next.Set(); });
-        Assert.True(next.Wait(5000));
+        Assert.True(next.Wait(HangGuard.Work), "no answer to the write after the fault");
     }
 
     [Fact]
@@ -294,11 +294,10 @@ public sealed class StorageTests : IDisposable
             Storage.WriteAllTextAsync(path, n.ToString(System.Globalization.CultureInfo.InvariantCulture), c => { codes.Enqueue(c); all.Signal(); });
             Storage.ReadAllTextAsync(path, (c, t) => { results[n] = t; codes.Enqueue(c); all.Signal(); });
         }
-        Assert.True(all.Wait(20000));
+        Assert.True(all.Wait(HangGuard.Work), "still " + all.CurrentCount + " of 100 answers to come");
         Assert.All(codes, c => Assert.Equal(0, c));
         for (int i = 0; i < 50; i++) Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), results[i]);
-        SpinWait.SpinUntil(() => FileOrder.PendingCount == 0, 2000);
-        Assert.Equal(0, FileOrder.PendingCount);
+        HangGuard.Until(() => FileOrder.PendingCount == 0, "the file order to empty (" + FileOrder.PendingCount + " pending)");
     }
 
     [Fact]
@@ -315,7 +314,7 @@ public sealed class StorageTests : IDisposable
         using var done = new ManualResetEventSlim();
         int thread = Environment.CurrentManagedThreadId;
         Storage.Auto.Copy(P("nope"), P("n2"), c => { thread = Environment.CurrentManagedThreadId; done.Set(); }, sync: false);
-        Assert.True(done.Wait(5000));
+        Assert.True(done.Wait(HangGuard.Work), "no answer to the copy");
         Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
     }
 

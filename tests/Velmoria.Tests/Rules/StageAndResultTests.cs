@@ -199,6 +199,10 @@ public class StageAndResultTests : IDisposable
         var bonus = new Game.ScoreBonusResult(new SessionLeague { bonusScore = 740 });
         Assert.Equal((740, 700, 40, 0), (bonus.total, bonus.GetBonus(ScoreBonusType.Accuracy).value, bonus.GetBonus(ScoreBonusType.Speed).value,
             bonus.GetBonus(ScoreBonusType.AllCombo).value));
+
+        // The same play without a miss also earns the all-combo bonus.
+        Game.StageResult = new Game.Result { Accuracy = 0.95, Judges = new[] { new Game.JudgeResult { JudgeCounts = new uint[] { 0, 0, 0, 0, 10 } } } };
+        Assert.Equal(99, new Game.ScoreBonusResult(new SessionLeague { bonusScore = 839 }).GetBonus(ScoreBonusType.AllCombo).value);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Ext;
+using Velmoria.TestShared;
 
 namespace Velmoria.Tests.Foundation.Async;
 
@@ -62,13 +63,13 @@ public class CancellableSignalTests
         var seen = new ManualResetEventSlim();
         var worker = new Thread(() =>
         {
-            var deadline = Environment.TickCount64 + 5000;
+            var deadline = Environment.TickCount64 + HangGuard.WorkMs;
             while (!CancellableSignal.IsCancelled(signal) && Environment.TickCount64 < deadline) Thread.Yield();
             if (CancellableSignal.IsCancelled(signal)) seen.Set();
         });
         worker.Start();
         CancellableSignal.Cancel(signal);
         worker.Join();
-        Assert.True(seen.IsSet);
+        Assert.True(seen.IsSet, "the worker never saw the flag set on the other thread");
     }
 }

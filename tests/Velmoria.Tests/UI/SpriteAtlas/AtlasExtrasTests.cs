@@ -7,6 +7,7 @@ using SpriteAtlas.Orvane3D;
 using Velmoria.Tests.EngineExt;
 using ARect = SpriteAtlas.Rect;
 using Vector = SpriteAtlas.Vector;
+using Velmoria.TestShared;
 
 namespace Velmoria.Tests.UI.SpriteAtlasFile;
 
@@ -127,11 +128,7 @@ public sealed class AtlasLoaderTests : IDisposable
     {
         bool? result = null;
         loader.Start(input, ok => result = ok);
-        for (int i = 0; i < 600 && result == null; i++)
-        {
-            host.Step();
-            if (result == null) Thread.Sleep(1);
-        }
+        HangGuard.Until(() => result != null, "the atlas loader's answer", () => { host.Step(); Thread.Sleep(1); });
         return result;
     }
 
