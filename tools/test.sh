@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Builds the solution and runs every test project; ends with one line "N passed, N failed".
+# Builds the solution (Debug, then Release) and runs every test project on the Debug build; ends with one line "N passed, N failed".
 # Window tests start the game as a child process, so each project's run sits under a virtual
 # display of its own (tools/virtual-display.sh) when there is no display.
 set -uo pipefail
@@ -7,6 +7,8 @@ cd "$(dirname "$0")/.."
 bash tools/install-deps.sh || true
 dotnet restore Velmoria.slnx --nologo -v q || { echo "0 passed, 1 failed"; exit 1; }
 dotnet build Velmoria.slnx --nologo -v q --no-restore -c Debug || { echo "0 passed, 1 failed"; exit 1; }
+# The Release build of everything compiles too (what is built for Debug only must not be needed there).
+dotnet build Velmoria.slnx --nologo -v q --no-restore -c Release || { echo "0 passed, 1 failed"; exit 1; }
 
 run() {
   if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1 && command -v xauth >/dev/null 2>&1; then
