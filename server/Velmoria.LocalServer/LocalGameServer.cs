@@ -280,7 +280,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
         try
         {
-            return entry.Run(new ApiCall(parameters, accountId, token, Store, options, now, Sheets, Social));
+            return entry.Run(new ApiCall(parameters, accountId, token, Store, options, now, Sheets, Social, entry.ReadOnly));
         }
         catch (ApiException e)
         {

@@ -185,12 +185,20 @@ public sealed partial class GameStore
         """;
 
     /// <summary>Begins one operation's transaction; it takes the write lock at once, so two operations never interleave their reads and writes.</summary>
-    public StoreTransaction Begin()
+    public StoreTransaction Begin() => Begin(readOnly: false);
+
+    /// <summary>
+    /// Begins a transaction that only reads: deferred, on a connection that refuses writes, it reads
+    /// one snapshot of the store while writers and other readers go on.
+    /// </summary>
+    public StoreTransaction BeginRead() => Begin(readOnly: true);
+
+    private StoreTransaction Begin(bool readOnly)
     {
-        var connection = Open();
+        var connection = readOnly ? OpenReader() : Open();
         try
         {
-            return new StoreTransaction(connection, connection.BeginTransaction(deferred: false));
+            return new StoreTransaction(connection, connection.BeginTransaction(deferred: readOnly));
         }
         catch
         {
