@@ -286,7 +286,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             return ApiAnswer.Fail(e.Code);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException or JsonException)
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException or JsonException or TimeoutException)
         {
             Console.Error.WriteLine("LOCALSERVER:OP_EXCEPT:" + areaName + "/" + opName + ":" + e.GetType().Name);
             return ApiAnswer.Fail(ApiCodes.INTERNAL_SERVER_ERROR);

@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+
 namespace Velmoria.LocalServer.Store;
 
 public sealed partial class GameStore
@@ -193,16 +195,35 @@ public sealed partial class GameStore
     /// </summary>
     public StoreTransaction BeginRead() => Begin(readOnly: true);
 
+    /// <summary>
+    /// The writers' turn: one write transaction of this store at a time, handed straight to the
+    /// next writer at commit, where SQLite's busy handler would leave the lock idle while the
+    /// waiting writers sleep between their tries. Reads never take it.
+    /// </summary>
+    private readonly SemaphoreSlim writerTurn = new(1, 1);
+
+    /// <summary>How long a writer waits for its turn, as long as SQLite's busy timeout.</summary>
+    private static readonly TimeSpan WriterWait = TimeSpan.FromSeconds(30);
+
     private StoreTransaction Begin(bool readOnly)
     {
-        var connection = readOnly ? OpenReader() : Open();
+        if (!readOnly && !writerTurn.Wait(WriterWait))
+        {
+            throw new TimeoutException("LOCALSERVER:WRITER_TURN:TIMEOUT");
+        }
+        SqliteConnection? connection = null;
         try
         {
-            return new StoreTransaction(connection, connection.BeginTransaction(deferred: readOnly));
+            connection = readOnly ? OpenReader() : Open();
+            return new StoreTransaction(connection, connection.BeginTransaction(deferred: readOnly), readOnly ? null : writerTurn);
         }
         catch
         {
-            connection.Dispose();
+            connection?.Dispose();
+            if (!readOnly)
+            {
+                writerTurn.Release();
+            }
             throw;
         }
     }
