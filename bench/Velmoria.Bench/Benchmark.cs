@@ -24,6 +24,7 @@ public abstract class Benchmark
     /// <summary>Extra figures of this benchmark (drift, counts...), printed after the timings.</summary>
     public virtual IEnumerable<(string Label, string Value)> Extra() => Array.Empty<(string, string)>();
 
+    /// <summary>Undoes <see cref="Setup"/>; runs also when set-up or a batch threw, so it must cope with a half-built state.</summary>
     public virtual void Teardown() { }
 
     /// <summary>Batches run before timing, and timed batches (a slow case such as a whole start runs fewer).</summary>
@@ -40,6 +41,7 @@ public static class BenchRunner
     public static int Main(string[] args)
     {
         var filter = args.Length > 0 ? args[0] : null;
+        int failed = 0;
         var kinds = typeof(Benchmark).Assembly.GetTypes()
             .Where(t => t.IsSubclassOf(typeof(Benchmark)) && !t.IsAbstract)
             .OrderBy(t => t.FullName, StringComparer.Ordinal);
@@ -48,9 +50,41 @@ public static class BenchRunner
             var bench = (Benchmark)Activator.CreateInstance(kind)!;
             if (filter != null && bench.Name.IndexOf(filter, StringComparison.OrdinalIgnoreCase) < 0)
                 continue;
-            Run(bench);
+            if (!RunGuarded(bench))
+                failed++;
         }
-        return 0;
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Runs one benchmark and always tears it down, also when its set-up or a batch throws, so no
+    /// server process or temporary folder outlives it; a failure is reported and the next one runs.
+    /// </summary>
+    private static bool RunGuarded(Benchmark bench)
+    {
+        bool ok = false;
+        try
+        {
+            Run(bench);
+            ok = true;
+        }
+        catch (Exception e)
+        {
+            Console.WriteLine("BENCH:FAILED:{0}:{1}", bench.Name, e);
+        }
+        finally
+        {
+            try
+            {
+                bench.Teardown();
+            }
+            catch (Exception e)
+            {
+                Console.WriteLine("BENCH:TEARDOWN_FAILED:{0}:{1}", bench.Name, e);
+                ok = false;
+            }
+        }
+        return ok;
     }
 
     private static void Run(Benchmark bench)
@@ -79,6 +113,5 @@ public static class BenchRunner
             bench.Name, times[batches / 2], times[(int)(batches * 0.9)], perOpAlloc));
         foreach (var (label, value) in bench.Extra())
             Console.WriteLine("    {0}: {1}", label, value);
-        bench.Teardown();
     }
 }

@@ -6,9 +6,13 @@ using Velmoria.SfxGen;
 namespace Velmoria.Bench;
 
 /// <summary>
-/// Fills one 512-frame device buffer with 32 voices: 2 streams (decoded ahead on the library's
-/// worker thread) and 30 one-shot PCM voices. Time and bytes allocated per buffer, on every thread
-/// of the process (the decoding worker included): the goal is 0 B.
+/// Fills one 512-frame device buffer with 32 voices: 2 looping music streams (decoded ahead on the
+/// library's worker thread) and 30 one-shot PCM voices. Rendering runs far faster than real time,
+/// so before each buffer the bench waits until both streams have decoded ahead (as they have in
+/// the game, where the device asks for a buffer every 11 ms): every measured buffer mixes both
+/// music streams playing, never silence. The harness line counts those waits and every thread's
+/// bytes; the mix's own figures are in the extra lines: time of the mixing call alone, bytes
+/// allocated on the mixing thread (the goal is 0 B) and, apart, by the decoder on its thread.
 /// </summary>
 public sealed unsafe class SovaMixBench : Benchmark
 {
@@ -28,6 +32,11 @@ public sealed unsafe class SovaMixBench : Benchmark
     private readonly float[] _out = new float[512 * 2];
     private readonly int[] _streams = new int[2];
     private string _dir = "";
+    private readonly List<double> _mixUs = new();
+    private long _mixBytes;
+    private long _decoderBytes;
+    private long _buffers;
+    private long _unfed;
 
     public override string Name => "sova: mix 32 voices (2 streams, 30 one-shot), one 512-frame buffer";
     public override int OperationsPerBatch => 50;
@@ -87,13 +96,60 @@ public sealed unsafe class SovaMixBench : Benchmark
         _device.Consumed += 512;
     }
 
+    /// <summary>Frames a stream must hold decoded ahead before a measured buffer: this buffer and one more unit.</summary>
+    private const int AheadUnits = 2;
+
+    /// <summary>Waits (unmeasured) until both streams hold decoded frames for the next buffer; false when one stays short for 5 s.</summary>
+    private bool WaitStreamsFed()
+    {
+        var info = new SOVAPHONE_STREAMING_ADVANCED_INFO();
+        long giveUp = System.Diagnostics.Stopwatch.GetTimestamp() + 5 * System.Diagnostics.Stopwatch.Frequency;
+        while (true)
+        {
+            bool fed = true;
+            for (int i = 0; i < 2; i++)
+            {
+                Sova.sova_streaming_debug_dump(_streams[i], &info);
+                fed &= info.streamingBufferCountDebug >= AheadUnits && Sova.sova_get_state(_streams[i]) == PlayingState;
+            }
+            if (fed) return true;
+            if (System.Diagnostics.Stopwatch.GetTimestamp() > giveUp) return false;
+            Thread.Yield();
+        }
+    }
+
+    private const int PlayingState = 101;
+
     public override void RunBatch()
     {
-        for (int i = 0; i < OperationsPerBatch; i++) RenderOnce();
+        long allBefore = GC.GetTotalAllocatedBytes(precise: true);
+        long mixBytes = 0;
+        for (int i = 0; i < OperationsPerBatch; i++)
+        {
+            if (!WaitStreamsFed()) _unfed++;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            RenderOnce();
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            mixBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            _mixUs.Add((t1 - t0) * 1e6 / System.Diagnostics.Stopwatch.Frequency);
+        }
+        _buffers += OperationsPerBatch;
+        _mixBytes += mixBytes;
+        // The waiting loop allocates nothing, so what the other threads allocated is the decoder's.
+        _decoderBytes += GC.GetTotalAllocatedBytes(precise: true) - allBefore - mixBytes;
     }
 
     public override IEnumerable<(string Label, string Value)> Extra()
     {
+        var inv = CultureInfo.InvariantCulture;
+        // The last 20 batches' buffers are the timed ones; the ones before are the warm-up's.
+        var timed = _mixUs.Skip(Math.Max(0, _mixUs.Count - TimedBatches * OperationsPerBatch)).OrderBy(v => v).ToArray();
+        yield return ("mix alone, us per buffer p50 / p99 / max (timed batches)", string.Format(inv, "{0:F1} / {1:F1} / {2:F1}",
+            timed[timed.Length / 2], timed[Math.Min(timed.Length - 1, (int)(timed.Length * 0.99))], timed[^1]));
+        yield return ("bytes per buffer on the mixing thread (all batches)", ((double)_mixBytes / _buffers).ToString("F1", inv));
+        yield return ("bytes per buffer on the decoder's thread (all batches)", ((double)_decoderBytes / _buffers).ToString("F1", inv));
+        yield return ("buffers mixed with a stream not decoded ahead", _unfed.ToString(inv) + " of " + _buffers.ToString(inv));
         yield return ("voices", Sova.sova_get_play_count().ToString(CultureInfo.InvariantCulture));
         yield return ("stream states", Sova.sova_get_state(_streams[0]).ToString(CultureInfo.InvariantCulture) + ", "
             + Sova.sova_get_state(_streams[1]).ToString(CultureInfo.InvariantCulture) + " (101 = playing, 104 = ran empty)");

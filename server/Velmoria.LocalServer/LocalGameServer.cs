@@ -280,13 +280,13 @@ public sealed class LocalGameServer : IAsyncDisposable
         }
         try
         {
-            return entry.Run(new ApiCall(parameters, accountId, token, Store, options, now, Sheets, Social));
+            return entry.Run(new ApiCall(parameters, accountId, token, Store, options, now, Sheets, Social, entry.ReadOnly));
         }
         catch (ApiException e)
         {
             return ApiAnswer.Fail(e.Code);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException or JsonException)
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidOperationException or JsonException or TimeoutException)
         {
             Console.Error.WriteLine("LOCALSERVER:OP_EXCEPT:" + areaName + "/" + opName + ":" + e.GetType().Name);
             return ApiAnswer.Fail(ApiCodes.INTERNAL_SERVER_ERROR);

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Orvane;
+using Velmoria.Core;
 using Velmoria.Gameplay;
+using Velmoria.Native.Audio;
 using Velmoria.Native.Seq;
 using Velmoria.Scenes;
 
@@ -10,9 +12,14 @@ namespace Velmoria.Bench.Gameplay;
 /// The play screen as the game builds it, headless, playing a dense chart by auto play at speed 3
 /// so that about 200 notes are on the track at once (a note pool of 256), with every effect running: press beams, beam
 /// effects, hit and long-hit sparks, the judgement display, the score count-up, the star and
-/// energy gauges on the beat, the danger pulse and the music stutter. One engine frame per
-/// operation, 1/60 s apart. Reports the frame's update and draw (canvas rebuild) times, p50 and
-/// p99, and the bytes allocated per frame on every thread in the steady state.
+/// energy gauges on the beat, the danger pulse and the music stutter. As in the game, the music
+/// streams through the audio library (null output, decode worker running) and the sound's
+/// per-frame update is part of the frame, and the player makes the game's own forced collections
+/// at the start of a play. One engine frame per operation, 1/60 s apart on the chart's clock and
+/// paced at 60 per second in real time, so the music keeps with the chart as it does in the game
+/// (the harness line counts the pacing waits; the frame figures are in the extra lines). Reports
+/// the frame's update and draw (canvas rebuild) times, p50 and p99, and the bytes allocated per
+/// frame on every thread in the steady state (the decode worker included).
 /// </summary>
 public sealed class PlayScreenBench : Benchmark
 {
@@ -33,10 +40,18 @@ public sealed class PlayScreenBench : Benchmark
     private int _minVisible = int.MaxValue;
     private double _lateStamp;
     private double _renderStamp;
+    private SovaPhone? _audio;
+    private double _paceStart;
+    private long _paced;
+    private double _maxVoiceGap;
 
     public override string Name => "gameplay/play-screen-200-notes-all-effects";
 
     public override int OperationsPerBatch => 120;
+
+    // Paced at real time a batch takes 2 s: fewer of them, the frame figures come from the extra lines.
+    public override int WarmUpBatches => 1;
+    public override int TimedBatches => 5;
 
     private static SeqChartData MakeChart()
     {
@@ -71,6 +86,12 @@ public sealed class PlayScreenBench : Benchmark
         seq.seq_open(6, 6, 12);
         _chart = new SeqContext();
         _chart.OpenFromMemory(SeqChartFormat.Write(MakeChart()));
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Velmoria.slnx"))) root = root.Parent;
+        string music = new Uri(VorbisDecodeBench.LongestSampleMusic(root!.FullName)).AbsoluteUri;
+        SovaPhone.StartUp(AppImpl.AudioMaxBuffer, AppImpl.AudioMaxPlay, AppImpl.AudioFrameRate, null, null, null);
+        _audio = new SovaPhone();
+        if (!_audio.Open(music, true)) throw new InvalidOperationException("BENCH:MUSIC_OPEN_FAILED:" + music);
         _ctx = new GameContext();
         _ctx.Open(new[] { _chart });
         _rec = new GameRecorder();
@@ -82,11 +103,11 @@ public sealed class PlayScreenBench : Benchmark
         var player = _parts.player;
         AutoPlayBench.ApplyTuning(player);
         player.WaitMs = 0;
-        player.RequestNumOfCollectGarbages = 0;
+        player.RequestNumOfCollectGarbages = Content.Game.OptimizeNumOfCallGC;
         player.UseIntro = false;
         // Notes drawn from the moment they come into view, so the sequencer's window of 200 events is all on the track.
         player.noteCutout = 0f;
-        player.Open(_ctx, _rec, new[] { new GamePlayer.StepBundleData() }, 3, GamePlayer.NoteDropTimesDefault, NoteVisibleOption.None, Color.white);
+        player.Open(_ctx, _rec, new[] { new GamePlayer.StepBundleData { audio = _audio } }, 3, GamePlayer.NoteDropTimesDefault, NoteVisibleOption.None, Color.white);
         player.IsAutoPlay = true;
         player.ResetScoreUIs();
         player.SetItems(50, 3);
@@ -113,9 +134,11 @@ public sealed class PlayScreenBench : Benchmark
             player.PlayMusicStutter();
             _parts.background.OnPlayMissEffect(1f);
         }
+        Pace();
         _pump!.clock.Advance(1000.0 / 60.0);
         long m0 = GC.GetTotalAllocatedBytes(precise: true);
         double t0 = MonotonicClock.NowMillisecondsPrecise;
+        SovaPhone.Update(1f / 60f);
         Engine.Step();
         _bytes += GC.GetTotalAllocatedBytes(precise: true) - m0;
         _updateMs.Add(_lateStamp - t0);
@@ -124,6 +147,26 @@ public sealed class PlayScreenBench : Benchmark
         int visible = player.Track.NoteRenderPool!.VisibledCount;
         _maxVisible = Math.Max(_maxVisible, visible);
         _minVisible = Math.Min(_minVisible, visible);
+        var q = player.GetGameSequencer(0)!;
+        if (q.IsPlayingAudio) _maxVoiceGap = Math.Max(_maxVoiceGap, Math.Abs(SovaPhone.GetSecTime(q.AudioHandle) - q.AudioTime));
+    }
+
+    /// <summary>Waits, outside the measure, until the next frame is due at 60 per second of real time.</summary>
+    private void Pace()
+    {
+        double now = MonotonicClock.NowMillisecondsPrecise;
+        double due = _paceStart + _paced * (1000.0 / 60.0);
+        if (_paced == 0 || now > due + 100)
+        {
+            // The first frame, or one after a stretch run back to back: pacing starts again from here.
+            _paceStart = now;
+            _paced = 0;
+        }
+        else
+        {
+            while (MonotonicClock.NowMillisecondsPrecise < due) Thread.Sleep(due - MonotonicClock.NowMillisecondsPrecise > 2 ? 1 : 0);
+        }
+        _paced++;
     }
 
     private void RestartPlay()
@@ -146,6 +189,7 @@ public sealed class PlayScreenBench : Benchmark
         _frames = 0;
         _maxVisible = 0;
         _minVisible = int.MaxValue;
+        _maxVoiceGap = 0;
         int gc0 = GC.CollectionCount(0);
         for (int i = 0; i < 2400; i++)
         {
@@ -168,6 +212,7 @@ public sealed class PlayScreenBench : Benchmark
         yield return ("draw (canvas rebuild) ms p50 / p99", P(d));
         yield return ("whole frame ms p50 / p99", P(total));
         yield return ("bytes per frame (every thread)", F((double)_bytes / Math.Max(1, _frames)));
+        yield return ("max |music voice position - chart music time| ms", F(_maxVoiceGap * 1000.0));
         yield return ("gen-0 collections", (GC.CollectionCount(0) - gc0).ToString(CultureInfo.InvariantCulture));
         yield return ("shown in the last frame: bodies / sparks / beam effects", track.LineRenderPool!.VisibledCount.ToString(CultureInfo.InvariantCulture) + " / "
             + track.visibledCoolList.Count.ToString(CultureInfo.InvariantCulture) + " / " + track.visibledPressbeamFX.Count.ToString(CultureInfo.InvariantCulture));
@@ -181,6 +226,8 @@ public sealed class PlayScreenBench : Benchmark
         _ctx?.Close();
         _rec?.Close();
         _chart?.Close();
+        _audio?.Close();
+        SovaPhone.CleanUp();
         seq.seq_close();
         SeqLib.SetTimeSource(null);
         _pump?.Dispose();

@@ -10,8 +10,10 @@ namespace Velmoria.Bench;
 
 /// <summary>
 /// Load on the local game server over HTTP with enciphered bodies: 50 clients at once sign up,
-/// join the league, and play and complete sessions (collection plays while tickets last, buying
-/// tickets while diamonds last, league plays otherwise) for 30 s. The server runs as a process of
+/// join the league, and then for 30 s go the game's round: read what the lobby, the mailbox, the
+/// league board and the select screen show (six reads), then start a play and complete it
+/// (collection plays while tickets last, buying tickets while diamonds last, league plays
+/// otherwise; once both are spent the start is refused and the round goes on). The server runs as a process of
 /// its own, so the clients' work is not counted against it. Reports served operations per second
 /// (answered with success) apart from refusals (answered with another code, by code) and failed
 /// calls (no answer), latency percentiles, and whether every balance equals its ledger
@@ -27,11 +29,11 @@ public sealed class LocalServerLoadBench : Benchmark
     private const int NoAnswer = int.MinValue;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "velmoria-load-" + Guid.NewGuid().ToString("N"));
-    private LocalServerProcess server = null!;
+    private LocalServerProcess? server;
     private Velmoria.LocalServer.Rules.GameSheets sheets = null!;
     private string apiAddress = string.Empty;
-    private Web.HttpClient web = null!;
-    private PayloadCipher cipher = null!;
+    private Web.HttpClient? web;
+    private PayloadCipher? cipher;
     private readonly List<(string Label, string Value)> figures = new();
     private long collectionPattern;
     private long leaguePattern;
@@ -115,7 +117,7 @@ public sealed class LocalServerLoadBench : Benchmark
     {
         using var request = new Web.HttpRequestMessage(Web.HttpMethod.Post, apiAddress + "/" + area + "/" + op)
         {
-            Content = new Web.StringContent(cipher.Encode(JArray.FromObject(args).ToString(Formatting.None))),
+            Content = new Web.StringContent(cipher!.Encode(JArray.FromObject(args).ToString(Formatting.None))),
         };
         if (token != null)
         {
@@ -125,8 +127,8 @@ public sealed class LocalServerLoadBench : Benchmark
         JObject answer;
         try
         {
-            using var response = await web.SendAsync(request).ConfigureAwait(false);
-            answer = JObject.Parse(cipher.Decode(await response.Content.ReadAsStringAsync().ConfigureAwait(false)));
+            using var response = await web!.SendAsync(request).ConfigureAwait(false);
+            answer = JObject.Parse(cipher!.Decode(await response.Content.ReadAsStringAsync().ConfigureAwait(false)));
         }
         catch (Web.HttpRequestException)
         {
@@ -156,6 +158,7 @@ public sealed class LocalServerLoadBench : Benchmark
         bool diamonds = true;
         while (Stopwatch.GetTimestamp() < deadline)
         {
+            await Browse(stats, token).ConfigureAwait(false);
             var start = await Call(stats, "CollectionGame", "start", token, collectionPattern, null, null).ConfigureAwait(false);
             string area = "CollectionGame";
             int notes = collectionNotes;
@@ -182,6 +185,20 @@ public sealed class LocalServerLoadBench : Benchmark
                 Interlocked.Increment(ref stats.Plays);
             }
         }
+    }
+
+    /// <summary>
+    /// What the lobby, the mailbox, the league board and the select screen read before a play: the
+    /// player's items, scores, the chart's ranking and own rank, the league group and the mailbox.
+    /// </summary>
+    private async Task Browse(Stats stats, string token)
+    {
+        await Call(stats, "Account", "getGameItemList", token).ConfigureAwait(false);
+        await Call(stats, "Postbox", "getStatus", token, 0).ConfigureAwait(false);
+        await Call(stats, "League", "getGroupPlayers", token).ConfigureAwait(false);
+        await Call(stats, "CollectionGame", "getStatus", token).ConfigureAwait(false);
+        await Call(stats, "CollectionGame", "getRanking", token, collectionPattern, false, 0).ConfigureAwait(false);
+        await Call(stats, "CollectionGame", "getMyRank", token, collectionPattern, false).ConfigureAwait(false);
     }
 
     private async Task Load()
@@ -215,7 +232,7 @@ public sealed class LocalServerLoadBench : Benchmark
     /// <summary>Stops the server's process and reads its store.</summary>
     private long LedgerMismatches()
     {
-        server.Dispose();
+        server!.Dispose();
         var store = new Velmoria.LocalServer.Store.GameStore(Path.Combine(folder, "localserver.db"));
         using var tx = store.Begin();
         return tx.LedgerMismatches();
@@ -231,9 +248,9 @@ public sealed class LocalServerLoadBench : Benchmark
 
     public override void Teardown()
     {
-        server.Dispose();
-        web.Dispose();
-        cipher.Dispose();
+        server?.Dispose();
+        web?.Dispose();
+        cipher?.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 }

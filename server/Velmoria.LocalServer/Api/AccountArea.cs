@@ -44,13 +44,13 @@ public sealed class AccountArea : ApiArea
             call.Param<int>(0);
             var (hold, remain, reference) = tx.Subscription(player, call.NowMs);
             return ApiAnswer.Ok(new JObject { ["objectId"] = player, ["owner"] = player, ["holdDays"] = hold, ["remainDays"] = remain, ["referenceDate"] = reference });
-        }));
-        Op("getDetailInformation", GetDetailInformation);
+        }), readOnly: true);
+        Op("getDetailInformation", GetDetailInformation, readOnly: true);
         Op("setInlineMessage", SetInlineMessage);
         Op("getGameItemList", call => call.TransactPlayer((tx, player) => ApiAnswer.Ok(new JArray(tx.Query(
             "SELECT id, item_id, quantity FROM game_item WHERE account_id = $a AND quantity > 0 ORDER BY item_id;",
             r => new JObject { ["objectId"] = r.GetInt64(0), ["owner"] = player, ["itemId"] = r.GetInt64(1), ["quantity"] = r.GetInt32(2) },
-            ("$a", player))))));
+            ("$a", player))))), readOnly: true);
     }
 
     /// <summary>[] makes a temporary identity; [1, userId, token] registers an identity the social provider vouches for.</summary>

@@ -8,8 +8,9 @@ namespace Velmoria.LocalServer.Api;
 public sealed class ApiCall
 {
     public ApiCall(JArray parameters, long accountId, string? token, GameStore store, LocalServerOptions options, long nowMs,
-        GameSheets? sheets = null, SocialTestProvider? social = null)
+        GameSheets? sheets = null, SocialTestProvider? social = null, bool readOnly = false)
     {
+        ReadOnly = readOnly;
         Sheets = sheets ?? GameSheets.Empty;
         Social = social ?? new SocialTestProvider();
         Params = parameters;
@@ -21,6 +22,9 @@ public sealed class ApiCall
     }
 
     public JArray Params { get; }
+
+    /// <summary>The operation only reads: its transaction refuses writes and waits for no writer.</summary>
+    public bool ReadOnly { get; }
 
     /// <summary>The signed-in account; 0 for a public operation called without a token.</summary>
     public long AccountId { get; }
@@ -177,14 +181,21 @@ public abstract class ApiArea
 {
     public delegate ApiAnswer Operation(ApiCall call);
 
-    internal readonly record struct Entry(Operation Run, bool IsPublic);
+    internal readonly record struct Entry(Operation Run, bool IsPublic, bool ReadOnly);
 
     private readonly Dictionary<string, Entry> ops = new(StringComparer.Ordinal);
 
     public abstract string Name { get; }
 
-    /// <summary>Adds an operation; a public one is answered without an access token (sign-up, log-in, server time).</summary>
-    protected void Op(string name, Operation run, bool isPublic = false) => ops.Add(name, new Entry(run, isPublic));
+    /// <summary>
+    /// Adds an operation; a public one is answered without an access token (sign-up, log-in, server
+    /// time). An operation is a write unless marked <paramref name="readOnly"/>: a read runs in a
+    /// transaction that goes on beside writers and other reads, and fails if it tries to write.
+    /// </summary>
+    protected void Op(string name, Operation run, bool isPublic = false, bool readOnly = false) => ops.Add(name, new Entry(run, isPublic, readOnly));
+
+    /// <summary>Whether the operation is marked as one that only reads; false for an unknown one.</summary>
+    public bool IsReadOnly(string name) => ops.TryGetValue(name, out var entry) && entry.ReadOnly;
 
     internal bool TryGet(string name, out Entry entry) => ops.TryGetValue(name, out entry);
 

@@ -31,13 +31,13 @@ public sealed class CollectionGameArea : ApiArea
             ["allCombo"] = r.GetInt64(6) != 0,
             ["updatedAt"] = r.GetInt64(7),
             ["master"] = r.GetInt64(8) != 0,
-        }, ("$a", player))))));
+        }, ("$a", player))))), readOnly: true);
         Op("getCollection", call => call.TransactPlayer((tx, player) => ApiAnswer.Ok(new JArray(tx.Query(
             "SELECT id, pattern_id, clear FROM music_collection WHERE account_id = $a ORDER BY pattern_id;",
             r => new JObject { ["objectId"] = r.GetInt64(0), ["owner"] = player, ["patternId"] = r.GetInt64(1), ["clear"] = r.GetInt64(2) != 0 },
-            ("$a", player))))));
-        Op("getRanking", GetRanking);
-        Op("getMyRank", GetMyRank);
+            ("$a", player))))), readOnly: true);
+        Op("getRanking", GetRanking, readOnly: true);
+        Op("getMyRank", GetMyRank, readOnly: true);
     }
 
     /// <summary>[patternId, storeGameItemCodes, useGameItemIds]: one ticket; a master chart only once the player has it (-401).</summary>

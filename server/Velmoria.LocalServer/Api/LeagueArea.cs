@@ -26,9 +26,9 @@ public sealed class LeagueArea : ApiArea
         Op("join", Join);
         Op("takeComfortTicket", TakeComfortTicket);
         Op("seasonOff", SeasonOff);
-        Op("getGroupPlayers", GetGroupPlayers);
-        Op("getGroupStatus", GetGroupStatus);
-        Op("getStatus", GetStatus);
+        Op("getGroupPlayers", GetGroupPlayers, readOnly: true);
+        Op("getGroupStatus", GetGroupStatus, readOnly: true);
+        Op("getStatus", GetStatus, readOnly: true);
     }
 
     public static long LeagueOf(long nowMs) => (nowMs + UtcOffsetMs) / DayMs;

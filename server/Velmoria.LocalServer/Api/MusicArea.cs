@@ -24,7 +24,7 @@ public sealed class MusicArea : ApiArea
                 ["stat"] = r.GetInt64(3),
                 ["exp"] = r.GetInt32(4),
                 ["playCount"] = r.GetInt32(5),
-            }, ("$a", call.Param<long>(0)))))));
+            }, ("$a", call.Param<long>(0)))))), readOnly: true);
         Op("getRotationList", call => call.TransactPlayer((tx, player) => ApiAnswer.Ok(Rotation(call, tx, player, reset: false))));
         Op("rotationListReset", call => call.TransactPlayer((tx, player) => ApiAnswer.Ok(Rotation(call, tx, player, reset: true))));
     }

@@ -13,7 +13,7 @@ public sealed class PianoInventoryArea : ApiArea
     {
         Op("getStatus", call => call.TransactPlayer((tx, player) => ApiAnswer.Ok(new JArray(tx.Query(
             "SELECT id, piano_id, level, equip FROM piano WHERE account_id = $a ORDER BY piano_id;",
-            r => Json(r.GetInt64(0), player, r.GetInt64(1), r.GetInt32(2), r.GetInt64(3) != 0), ("$a", player))))));
+            r => Json(r.GetInt64(0), player, r.GetInt64(1), r.GetInt32(2), r.GetInt64(3) != 0), ("$a", player))))), readOnly: true);
         Op("equip", Equip);
         Op("upgrade", Upgrade);
         Op("takePiano", TakePiano);

@@ -10,7 +10,7 @@ public sealed class PlatformArea : ApiArea
     public PlatformArea()
     {
         // The bring-up's test call runs before anyone has signed in.
-        Op("getTimestamp", call => ApiAnswer.Ok(new JValue(call.NowMs)), isPublic: true);
+        Op("getTimestamp", call => ApiAnswer.Ok(new JValue(call.NowMs)), isPublic: true, readOnly: true);
         Op("updateAccessToken", UpdateAccessToken);
     }
 

@@ -13,7 +13,7 @@ public sealed class PostboxArea : ApiArea
 
     public PostboxArea()
     {
-        Op("getStatus", GetStatus);
+        Op("getStatus", GetStatus, readOnly: true);
         Op("getItem", GetItem);
         Op("getItemAll", GetItemAll);
     }

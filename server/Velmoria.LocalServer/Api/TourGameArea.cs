@@ -23,9 +23,9 @@ public sealed class TourGameArea : ApiArea
         Op("start", Start);
         Op("complete", Complete);
         Op("unlockPack", UnlockPack);
-        Op("getStatus", call => call.TransactPlayer((tx, player) => ApiAnswer.Ok(Status(tx, player))));
-        Op("getRanking", GetRanking);
-        Op("getMyRank", GetMyRank);
+        Op("getStatus", call => call.TransactPlayer((tx, player) => ApiAnswer.Ok(Status(tx, player))), readOnly: true);
+        Op("getRanking", GetRanking, readOnly: true);
+        Op("getMyRank", GetMyRank, readOnly: true);
     }
 
     private static JObject? Stage(ApiCall call, int tourType)

@@ -7,11 +7,12 @@ public static class ApiCallTransactions
     /// <summary>
     /// Runs an operation in one transaction: committed when it answers success, rolled back when
     /// it answers or throws a failure, so a refused operation leaves nothing behind and two calls
-    /// of one player never lose each other's update.
+    /// of one player never lose each other's update. A write holds the write lock from its first
+    /// read on; a read reads one snapshot beside the writers and cannot write.
     /// </summary>
     public static ApiAnswer Transact(this ApiCall call, Func<StoreTransaction, ApiAnswer> operation)
     {
-        using var tx = call.Store.Begin();
+        using var tx = call.ReadOnly ? call.Store.BeginRead() : call.Store.Begin();
         var answer = operation(tx);
         if (answer.Code == ApiCodes.SUCCESS)
         {

@@ -60,6 +60,9 @@ public sealed partial class GameStore
 
     private readonly string connectionString;
 
+    /// <summary>The readers' connections: a pool of their own, each refusing every write (query_only), so an operation marked as a read that writes fails loudly.</summary>
+    private readonly string readConnectionString;
+
     public GameStore(string databaseFile)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(databaseFile))!);
@@ -72,17 +75,26 @@ public sealed partial class GameStore
             Cache = SqliteCacheMode.Private,
             DefaultTimeout = 30,
         }.ToString();
+        readConnectionString = new SqliteConnectionStringBuilder(connectionString) { Mode = SqliteOpenMode.ReadWrite }.ToString();
         Migrate();
     }
 
-    public SqliteConnection Open()
+    public SqliteConnection Open() => Open(connectionString, "PRAGMA busy_timeout = 30000; PRAGMA synchronous = NORMAL;");
+
+    /// <summary>
+    /// A connection that reads only: any write through it fails with "attempt to write a readonly
+    /// database". Over the write-ahead log its reads wait for no writer and no other reader.
+    /// </summary>
+    public SqliteConnection OpenReader() => Open(readConnectionString, "PRAGMA busy_timeout = 30000; PRAGMA query_only = ON;");
+
+    private static SqliteConnection Open(string connectionString, string setUp)
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
         using var busy = connection.CreateCommand();
         // With the write-ahead log, NORMAL keeps every commit safe from a crash of the server; only
         // a power cut can lose the last commits, which a local server can afford.
-        busy.CommandText = "PRAGMA busy_timeout = 30000; PRAGMA synchronous = NORMAL;";
+        busy.CommandText = setUp;
         busy.ExecuteNonQuery();
         return connection;
     }
@@ -145,7 +157,7 @@ public sealed partial class GameStore
     /// <summary>The account of an identity whose password matches; null otherwise.</summary>
     public long? CheckAccount(int provider, string userId, string password)
     {
-        using var connection = Open();
+        using var connection = OpenReader();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT id, password_hash, password_salt FROM account WHERE provider = $provider AND user_id = $userId;";
         command.Parameters.AddWithValue("$provider", provider);
@@ -163,7 +175,7 @@ public sealed partial class GameStore
 
     public bool AccountExists(int provider, string userId)
     {
-        using var connection = Open();
+        using var connection = OpenReader();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT 1 FROM account WHERE provider = $provider AND user_id = $userId;";
         command.Parameters.AddWithValue("$provider", provider);
@@ -194,7 +206,7 @@ public sealed partial class GameStore
         {
             return TokenCheck.Unknown;
         }
-        using var connection = Open();
+        using var connection = OpenReader();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT account_id, expires_ms FROM access_token WHERE token_hash = $hash;";
         command.Parameters.AddWithValue("$hash", HashToken(token));

@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+
 namespace Velmoria.LocalServer.Store;
 
 public sealed partial class GameStore
@@ -185,16 +187,43 @@ public sealed partial class GameStore
         """;
 
     /// <summary>Begins one operation's transaction; it takes the write lock at once, so two operations never interleave their reads and writes.</summary>
-    public StoreTransaction Begin()
+    public StoreTransaction Begin() => Begin(readOnly: false);
+
+    /// <summary>
+    /// Begins a transaction that only reads: deferred, on a connection that refuses writes, it reads
+    /// one snapshot of the store while writers and other readers go on.
+    /// </summary>
+    public StoreTransaction BeginRead() => Begin(readOnly: true);
+
+    /// <summary>
+    /// The writers' turn: one write transaction of this store at a time, handed straight to the
+    /// next writer at commit, where SQLite's busy handler would leave the lock idle while the
+    /// waiting writers sleep between their tries. Reads never take it.
+    /// </summary>
+    private readonly SemaphoreSlim writerTurn = new(1, 1);
+
+    /// <summary>How long a writer waits for its turn, as long as SQLite's busy timeout.</summary>
+    private static readonly TimeSpan WriterWait = TimeSpan.FromSeconds(30);
+
+    private StoreTransaction Begin(bool readOnly)
     {
-        var connection = Open();
+        if (!readOnly && !writerTurn.Wait(WriterWait))
+        {
+            throw new TimeoutException("LOCALSERVER:WRITER_TURN:TIMEOUT");
+        }
+        SqliteConnection? connection = null;
         try
         {
-            return new StoreTransaction(connection, connection.BeginTransaction(deferred: false));
+            connection = readOnly ? OpenReader() : Open();
+            return new StoreTransaction(connection, connection.BeginTransaction(deferred: readOnly), readOnly ? null : writerTurn);
         }
         catch
         {
-            connection.Dispose();
+            connection?.Dispose();
+            if (!readOnly)
+            {
+                writerTurn.Release();
+            }
             throw;
         }
     }

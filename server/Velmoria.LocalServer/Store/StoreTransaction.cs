@@ -10,12 +10,15 @@ public sealed partial class StoreTransaction : IDisposable
 {
     private readonly SqliteConnection connection;
     private readonly SqliteTransaction transaction;
+    private readonly SemaphoreSlim? writerTurn;
     private bool committed;
 
-    internal StoreTransaction(SqliteConnection connection, SqliteTransaction transaction)
+    /// <summary>A transaction on its own connection; a writer's gives back <paramref name="writerTurn"/> when it ends.</summary>
+    internal StoreTransaction(SqliteConnection connection, SqliteTransaction transaction, SemaphoreSlim? writerTurn = null)
     {
         this.connection = connection;
         this.transaction = transaction;
+        this.writerTurn = writerTurn;
     }
 
     public SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
@@ -80,13 +83,27 @@ public sealed partial class StoreTransaction : IDisposable
         committed = true;
     }
 
+    private bool disposed;
+
     public void Dispose()
     {
-        if (!committed)
+        if (disposed)
         {
-            transaction.Rollback();
+            return;
         }
-        transaction.Dispose();
-        connection.Dispose();
+        disposed = true;
+        try
+        {
+            if (!committed)
+            {
+                transaction.Rollback();
+            }
+            transaction.Dispose();
+            connection.Dispose();
+        }
+        finally
+        {
+            writerTurn?.Release();
+        }
     }
 }
