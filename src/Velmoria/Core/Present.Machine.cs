@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using System.Globalization;
 using Orvane;
 using Ext;
