@@ -34,8 +34,6 @@ public sealed partial class LayeringTests
             "Composition", "a screen switches the application's own play-mode flags (auto reset, input) while it needs them"),
         (new[] { "Presents/Lobby", "Presents/SyncIngame" },
             "Scenes", "the lobby finds its nickname and timing button by the names its scene builder gives them; the calibration play takes the play screen's judgement tuning"),
-        (new[] { "Core/AppStorage", "Core/Versions" },
-            "Cdn", "the storage's cache paths are the CDN cache's path records, and the versions hand the cache its built-in version"),
     };
 
     /// <summary>The engine's uses of a folder below, as <see cref="GameExceptions"/>.</summary>

@@ -1,3 +1,4 @@
+using Velmoria.Cdn;
 using Orvane;
 using Program.Presents;
 using Velmoria.Core;
