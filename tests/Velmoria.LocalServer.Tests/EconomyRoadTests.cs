@@ -1,3 +1,4 @@
+using Velmoria.Cdn;
 using Content;
 using Velmoria.Core;
 using Velmoria.LocalServer.Store;

@@ -1,3 +1,4 @@
+using Velmoria.Cdn;
 using Content;
 using Program.Presents;
 using Result = Velmoria.Controllers.LeagueHelper.Result;

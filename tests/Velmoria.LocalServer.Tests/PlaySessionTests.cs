@@ -1,3 +1,4 @@
+using Velmoria.Cdn;
 using System.Reflection;
 using Content;
 using Newtonsoft.Json;

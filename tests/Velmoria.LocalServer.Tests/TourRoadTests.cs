@@ -1,3 +1,4 @@
+using Velmoria.Cdn;
 using Content;
 using Ext.Orvane3D;
 using Orvane;

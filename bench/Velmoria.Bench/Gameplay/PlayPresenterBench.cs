@@ -6,6 +6,7 @@ using Ext.Data;
 using Ext.Orvane3D;
 using Orvane;
 using Program.Presents;
+using Velmoria.Cdn;
 using Velmoria.Core;
 using Velmoria.Desktop;
 using Velmoria.LocalServer;

@@ -1,3 +1,4 @@
+using Velmoria.Cdn;
 using System.Collections;
 using Content;
 using Ext;

@@ -3,6 +3,7 @@ using Ext;
 using Ext.Collection;
 using Ext.Orvane3D;
 using Orvane;
+using Velmoria.Core;
 
 namespace Velmoria.Cdn;
 
@@ -53,8 +54,15 @@ public static partial class WWWFile
     private static Task[]? tasks;
     private static List<Handle>? solos;
 
-    /// <summary>The built-in data version that <see cref="IsBuiltIn"/> compares with.</summary>
-    public static int BuiltInVersion { get; set; } = 1;
+    /// <summary>
+    /// The built-in data version that <see cref="IsBuiltIn"/> compares with: the one the build
+    /// settings give, handed over when <see cref="Versions"/> opens.
+    /// </summary>
+    public static int BuiltInVersion
+    {
+        get => Versions.CacheBuiltInVersion;
+        set => Versions.CacheBuiltInVersion = value;
+    }
 
     /// <summary>Entry limit of the memory cache, taken when the cache is made.</summary>
     public static int Capacity { get; set; } = 256;

@@ -14,43 +14,12 @@ namespace Velmoria.Core;
 public sealed partial class App
 {
     /// <summary>
-    /// One step of the application's set-up: a service or a group of settings, with what App
-    /// calls on it. A slot whose <see cref="Open"/> is empty is skipped until its service exists.
-    /// </summary>
-    internal sealed class Service
-    {
-        public readonly string Name;
-        public readonly Action? Open;
-        public readonly Action? Close;
-        /// <summary>Position in the close order; -1: App never closes it.</summary>
-        public readonly int CloseRank;
-        public readonly bool IsImpl;
-        public readonly Action? Update;
-        public readonly Action? Suspend;
-        public readonly Action? Resume;
-        public readonly Action? Reset;
-
-        public Service(string name, Action? open, Action? close, int closeRank, bool isImpl = false,
-            Action? update = null, Action? suspend = null, Action? resume = null, Action? reset = null)
-        {
-            Name = name;
-            Open = open;
-            Close = close;
-            CloseRank = closeRank;
-            IsImpl = isImpl;
-            Update = update;
-            Suspend = suspend;
-            Resume = resume;
-            Reset = reset;
-        }
-    }
-
-    /// <summary>
-    /// The open order, top to bottom, and each step's place in the close order. Closing is not
+    /// The table the composition root hands App (<see cref="Configure"/>): the open order, top to
+    /// bottom, and each step's place in the close order. Closing is not
     /// the reverse of opening: the game layer closes after the network status, and the cipher is
     /// never closed (the next open of App replaces it).
     /// </summary>
-    internal static readonly Service[] Services =
+    internal static readonly Table ServiceTable = new(new Service[]
     {
         new("Cipher", Cipher.Open, null, -1),
         new("Observer", Observer.Open, Observer.Close, 12),
@@ -59,7 +28,7 @@ public sealed partial class App
         // NetStat opens HttpClient, NetTime, ApiInvoke and ExceptHandler.
         new("NetStat", NetStat.Open, NetStat.Close, 8),
         new("PushNotification", PushNotification.Open, PushNotification.Close, 7),
-        new("Ads", Ads.Open, Ads.Close, 6, update: Ads.Update),
+        new("Ads", Ads.Open, Ads.Close, 6, update: Ads.Update, stepsWithNetwork: true),
         // Asset opens ContentsManager and PostContentsManager (ContentsManager.AssetSteps).
         new("Asset", OpenAsset, Asset.Close, 5),
         new("Present", Present.Open, Present.Close, 4),
@@ -72,7 +41,8 @@ public sealed partial class App
         // The download library and its multiplexer with the header check; closed after WWWManaged.Clear.
         new("Downloads", OpenDownloads, CloseDownloads, 1),
         new("ViewSignal", OpenViewSignal, CloseViewSignal, 0),
-    };
+    }, StepNetwork, LateUpdateViews, SuspendNetwork, ResumeNetwork, FadeOutNow, OpenRestart,
+        Present.UpdatePresent, Present.AppSuspend, Present.AppResume);
 
     // The frame work App runs outside the slots, at its fixed places in the frame: the network
     // step while network updating is on, the views' late step, the network's suspend and resume,
@@ -96,37 +66,6 @@ public sealed partial class App
     private static void FadeOutNow() => Fade.Out(Color.black, 0f, null);
 
     private static void OpenRestart() => Restart.Open();
-
-    internal const int AdsSlot = 6;
-    internal const int ImplSlot = 10;
-
-    /// <summary>Slot indexes in close order.</summary>
-    internal static readonly int[] CloseOrder = BuildCloseOrder();
-
-    private static int[] BuildCloseOrder()
-    {
-        int count = 0;
-        for (int i = 0; i < Services.Length; i++)
-        {
-            if (Services[i].CloseRank >= 0)
-            {
-                count++;
-            }
-        }
-        var order = new int[count];
-        int n = 0;
-        for (int rank = 0; n < count; rank++)
-        {
-            for (int i = 0; i < Services.Length; i++)
-            {
-                if (Services[i].CloseRank == rank)
-                {
-                    order[n++] = i;
-                }
-            }
-        }
-        return order;
-    }
 
     public const long FileCacheMemoryCapacity = 67108864;
     public const int FileCacheCapacity = 1024;

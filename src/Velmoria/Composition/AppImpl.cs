@@ -1,3 +1,4 @@
+using Velmoria.Cdn;
 using System.Globalization;
 using Content;
 using Ext;

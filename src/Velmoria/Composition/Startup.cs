@@ -53,6 +53,7 @@ public sealed class Startup : MonoBehaviour
         instance = this;
         App.UseImpl = true;
         App.FBInitDone = Program.Presents.Title.FacebookInitDone;
+        App.Configure(App.ServiceTable);
         App.Open();
         // The game layer is missing when App runs without it or its set-up failed.
         if (AppImpl.IsOpened)

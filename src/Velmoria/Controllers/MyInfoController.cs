@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using Content;
 using Ext;
 using Orvane;

@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using Velmoria.View;
 
 namespace Velmoria.Controllers;

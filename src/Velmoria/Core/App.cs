@@ -72,16 +72,17 @@ public sealed partial class App : InternalSingleton<App._Singleton>
         {
             Singleton.MarkAsResetting();
         }
-        var reset = Services[ImplSlot].Reset;
+        var services = IsOpened ? Singleton.OpenedTable : Configured;
+        var reset = services.ImplSlot >= 0 ? services.Services[services.ImplSlot].Reset : null;
         if (reset != null)
         {
             reset();
         }
         else
         {
-            FadeOutNow();
+            services.FadeOutNow();
         }
-        OpenRestart();
+        services.OpenRestart();
     }
 
     public static void Quit()
@@ -102,10 +103,22 @@ public sealed partial class App : InternalSingleton<App._Singleton>
         private readonly Dictionary<string, Action> extraCloseEvents = new(StringComparer.Ordinal);
         private bool updateNetwork = true;
         private readonly List<Action<bool>?> suspendListeners = new();
-        private readonly bool[] opened = new bool[Services.Length];
+        // The table this instance opened with: a later Configure cannot shift its slots.
+        private readonly Table table;
+        private readonly Service[] services;
+        private readonly bool[] opened;
         private bool useImpl;
 
+        public _Singleton()
+        {
+            table = Configured;
+            services = table.Services;
+            opened = new bool[services.Length];
+        }
+
         public bool IsResetting => isResetting;
+
+        internal Table OpenedTable => table;
 
         public void MarkAsResetting() => isResetting = true;
 
@@ -121,9 +134,9 @@ public sealed partial class App : InternalSingleton<App._Singleton>
         public void OpenSingleton()
         {
             useImpl = UseImpl;
-            for (int i = 0; i < Services.Length; i++)
+            for (int i = 0; i < services.Length; i++)
             {
-                var service = Services[i];
+                var service = services[i];
                 if (service.IsImpl && !useImpl)
                 {
                     continue;
@@ -173,10 +186,11 @@ public sealed partial class App : InternalSingleton<App._Singleton>
                     }
                 }
             }
-            for (int c = 0; c < CloseOrder.Length; c++)
+            var closeOrder = table.CloseOrder;
+            for (int c = 0; c < closeOrder.Length; c++)
             {
-                int i = CloseOrder[c];
-                var service = Services[i];
+                int i = closeOrder[c];
+                var service = services[i];
                 if (!opened[i])
                 {
                     continue;
@@ -206,19 +220,24 @@ public sealed partial class App : InternalSingleton<App._Singleton>
             {
                 return;
             }
-            if (useImpl && opened[ImplSlot])
+            int impl = table.ImplSlot;
+            if (useImpl && impl >= 0 && opened[impl])
             {
-                Services[ImplSlot].Update?.Invoke();
+                services[impl].Update?.Invoke();
             }
             if (updateNetwork)
             {
-                if (opened[AdsSlot])
+                var network = table.NetworkSlots;
+                for (int n = 0; n < network.Length; n++)
                 {
-                    Services[AdsSlot].Update?.Invoke();
+                    if (opened[network[n]])
+                    {
+                        services[network[n]].Update?.Invoke();
+                    }
                 }
-                StepNetwork();
+                table.StepNetwork();
             }
-            Present.UpdatePresent();
+            table.UpdatePresents();
         }
 
         public void LateUpdate()
@@ -227,7 +246,7 @@ public sealed partial class App : InternalSingleton<App._Singleton>
             {
                 return;
             }
-            LateUpdateViews();
+            table.LateUpdateViews();
         }
 
         public void Suspend()
@@ -236,16 +255,17 @@ public sealed partial class App : InternalSingleton<App._Singleton>
             {
                 return;
             }
-            if (useImpl && opened[ImplSlot])
+            int impl = table.ImplSlot;
+            if (useImpl && impl >= 0 && opened[impl])
             {
-                Services[ImplSlot].Suspend?.Invoke();
+                services[impl].Suspend?.Invoke();
             }
-            SuspendNetwork();
+            table.SuspendNetwork();
             for (int i = 0; i < suspendListeners.Count; i++)
             {
                 suspendListeners[i]?.Invoke(true);
             }
-            Present.AppSuspend();
+            table.SuspendPresents();
         }
 
         public void Resume()
@@ -254,16 +274,17 @@ public sealed partial class App : InternalSingleton<App._Singleton>
             {
                 return;
             }
-            if (useImpl && opened[ImplSlot])
+            int impl = table.ImplSlot;
+            if (useImpl && impl >= 0 && opened[impl])
             {
-                Services[ImplSlot].Resume?.Invoke();
+                services[impl].Resume?.Invoke();
             }
-            ResumeNetwork();
+            table.ResumeNetwork();
             for (int i = 0; i < suspendListeners.Count; i++)
             {
                 suspendListeners[i]?.Invoke(false);
             }
-            Present.AppResume();
+            table.ResumePresents();
         }
 
         public void RegistSuspendListener(Action<bool> listener) => suspendListeners.Add(listener);

@@ -1,7 +1,6 @@
 using Ext;
 using Ext.Data;
 using Newtonsoft.Json;
-using Velmoria.Cdn;
 using Velmoria.Native.Bridge;
 
 namespace Velmoria.Core;
@@ -72,6 +71,12 @@ public sealed class Versions : InternalSingleton<Versions._Singleton>
 
     public static int BuiltIn => Singleton.Config.versionBuiltIn;
 
+    /// <summary>
+    /// The built-in version the CDN cache compares with (read there as <c>WWWFile.BuiltInVersion</c>):
+    /// the build settings' one from the first open on, 1 before.
+    /// </summary>
+    public static int CacheBuiltInVersion { get; set; } = 1;
+
     public static int Api => Singleton.Config.versionApi;
 
     /// <summary>Reloads the configuration from the build resource.</summary>
@@ -100,7 +105,7 @@ public sealed class Versions : InternalSingleton<Versions._Singleton>
         public void OpenSingleton()
         {
             config = BuildConfig.Load();
-            WWWFile.BuiltInVersion = config.versionBuiltIn;
+            CacheBuiltInVersion = config.versionBuiltIn;
         }
 
         public void CloseSingleton()

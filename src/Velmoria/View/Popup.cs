@@ -341,17 +341,18 @@ public class Popup : BaseView
 
     private static void HideScene(bool hide)
     {
-        if (!Present.IsOpened)
+        var host = ScreenHost.Current;
+        if (host == null)
         {
             return;
         }
         if (hide)
         {
-            Present.Hide();
+            host.Hide();
         }
         else
         {
-            Present.Show();
+            host.Show();
         }
     }
 

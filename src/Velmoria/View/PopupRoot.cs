@@ -90,7 +90,7 @@ public sealed class PopupRoot : BaseView
         {
             focused.OnEnter();
         }
-        else if (Input.GetKeyDown(KeyCode.Escape) && !Present.IsOpened)
+        else if (Input.GetKeyDown(KeyCode.Escape) && ScreenHost.Current == null)
         {
             focused.OnBack();
         }

@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
 using Velmoria.UI;

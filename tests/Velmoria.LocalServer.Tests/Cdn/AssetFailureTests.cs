@@ -129,7 +129,7 @@ public sealed class AssetFailureTests : IDisposable
     {
         h.RunStartUp();
         Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
-        string cached = Velmoria.Core.AppStorage.FolderDocument.GetFilename("data/", "ptr.d");
+        string cached = Velmoria.Cdn.AppStorage.FolderDocument.GetFilename("data/", "ptr.d");
         string sound = File.ReadAllText(cached);
         File.WriteAllText(cached, CutShort(sound));
 

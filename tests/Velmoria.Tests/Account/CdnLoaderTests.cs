@@ -287,6 +287,7 @@ public sealed class CdnLoaderTests : IDisposable
         // A soft restart (a new application generation) during a preload ends it silently.
         CommonResources.PreloadPrefab(AbsentThird, () => calls++);
         var kept = CommonResources.Singleton;
+        App.Configure(App.ServiceTable);
         App.Open();
         App.Close();
         host.Step(10);

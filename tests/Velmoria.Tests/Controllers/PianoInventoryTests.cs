@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using Content;
 using Velmoria.Controllers;
 using Velmoria.Core;

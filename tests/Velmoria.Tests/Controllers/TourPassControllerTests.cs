@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using Content;
 using Orvane;
 using Velmoria.Controllers;
@@ -151,6 +152,7 @@ public sealed class TourPassControllerTests : IDisposable
     [Fact]
     public void A_closed_overview_leaves_no_close_event_and_a_soft_restart_closes_a_shown_one()
     {
+        App.Configure(App.ServiceTable);
         App.Open();
         try
         {

@@ -1,3 +1,4 @@
+using Velmoria.Cdn;
 using Content;
 using Orvane;
 using Program.Presents;

@@ -1,3 +1,4 @@
+using Velmoria.Cdn;
 using Orvane;
 using Program.Presents;
 using Velmoria.Core;
@@ -90,12 +91,74 @@ public class ShellTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.Type == LogType.Error || l.Type == LogType.Exception);
     }
 
-    [Fact]
-    public void TheSlotsThatTheFrameStepCallsByIndexAreTheRightOnes()
+    /// <summary>
+    /// What App does with a table of recording services, the game layer's and the network-stepped
+    /// slot's calls included; <paramref name="inserted"/> rows go in at the top.
+    /// </summary>
+    private static List<string> RunTable(params string[] inserted)
     {
-        Assert.Equal("Ads", App.Services[App.AdsSlot].Name);
-        Assert.Equal("AppImpl", App.Services[App.ImplSlot].Name);
-        Assert.True(App.Services[App.ImplSlot].IsImpl);
+        var calls = new List<string>();
+        App.Service Plain(string name, int rank) => new(name, () => calls.Add("open " + name), () => calls.Add("close " + name), rank);
+        var rows = inserted.Select((name, i) => Plain(name, 10 + i)).ToList();
+        rows.Add(Plain("First", 3));
+        rows.Add(new App.Service("Ads", () => calls.Add("open Ads"), () => calls.Add("close Ads"), 1,
+            update: () => calls.Add("step Ads"), stepsWithNetwork: true));
+        rows.Add(new App.Service("AppImpl", () => calls.Add("open AppImpl"), () => calls.Add("close AppImpl"), 2, isImpl: true,
+            update: () => calls.Add("step AppImpl"), suspend: () => calls.Add("suspend AppImpl"),
+            resume: () => calls.Add("resume AppImpl"), reset: () => calls.Add("reset AppImpl")));
+        rows.Add(Plain("Last", 0));
+        var table = new App.Table(rows.ToArray(), () => calls.Add("network"), () => calls.Add("views"),
+            () => calls.Add("suspend network"), () => calls.Add("resume network"), () => calls.Add("fade"), () => calls.Add("restart"),
+            () => calls.Add("presents"), () => calls.Add("suspend presents"), () => calls.Add("resume presents"));
+        App.Configure(table);
+        try
+        {
+            App.UseImpl = true;
+            App.Open();
+            App.Update();
+            App.LateUpdate();
+            App.Suspend();
+            App.Resume();
+            App.Close();
+            App.Reset();
+        }
+        finally
+        {
+            App.Close();
+            App.Configure(App.ServiceTable);
+        }
+        return calls.Where(c => !inserted.Any(name => c.EndsWith(" " + name, StringComparison.Ordinal))).ToList();
+    }
+
+    [Fact]
+    public void AppFindsItsSlotsInTheTableItIsHandedSoARowInsertedAboveShiftsNothing()
+    {
+        var plain = RunTable();
+        Assert.Equal(new[]
+        {
+            "open First", "open Ads", "open AppImpl", "open Last",
+            "step AppImpl", "step Ads", "network", "presents", "views",
+            "suspend AppImpl", "suspend network", "suspend presents", "resume AppImpl", "resume network", "resume presents",
+            "close Last", "close Ads", "close AppImpl", "close First",
+            "reset AppImpl", "restart",
+        }, plain);
+        Assert.Equal(plain, RunTable("Inserted", "Another"));
+
+        // The game's own table: its slots are found by kind and name.
+        Assert.Equal("AppImpl", App.ServiceTable.Services[App.ServiceTable.ImplSlot].Name);
+        Assert.Equal(new[] { App.ServiceTable.SlotOf("Ads") }, App.ServiceTable.NetworkSlots);
+    }
+
+    [Fact]
+    public void ATableWithTwoGameLayersOrASharedCloseRankIsRefused()
+    {
+        var a = new App.Service("A", null, null, 0, isImpl: true);
+        var b = new App.Service("B", null, null, 0, isImpl: true);
+        var c = new App.Service("C", null, null, 1);
+        void Table(params App.Service[] rows) => _ = new App.Table(rows, () => { }, () => { }, () => { }, () => { }, () => { }, () => { }, () => { }, () => { }, () => { });
+        Assert.Contains("APP:SECOND_IMPL:B", Assert.Throws<ArgumentException>(() => Table(a, c, new App.Service("B", null, null, 2, isImpl: true))).Message);
+        Assert.Contains("APP:CLOSE_RANK_TWICE:", Assert.Throws<ArgumentException>(() => Table(new App.Service("A", null, null, 0), b)).Message);
+        Assert.Contains("APP:DUPLICATE_SERVICE:C", Assert.Throws<ArgumentException>(() => Table(c, new App.Service("C", null, null, 2))).Message);
     }
 
     [Fact]

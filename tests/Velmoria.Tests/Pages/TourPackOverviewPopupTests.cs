@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using Velmoria.Pages;
 using Velmoria.Tests.View;
 using Velmoria.View;

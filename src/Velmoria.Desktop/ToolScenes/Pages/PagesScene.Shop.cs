@@ -1,3 +1,4 @@
+using Velmoria.Cdn;
 using Content;
 using Newtonsoft.Json;
 using Orvane;
@@ -235,9 +236,9 @@ public static partial class PagesScene
             Sheet<PianoUpgradeData>();
             var texts = Read<LocaleData>("localeendata.json");
             global::Program.Presents.ContentsManager.DoParseLocale(global::Program.Presents.ContentsManager.LocaleTag, texts);
-            if (!Velmoria.Core.AppStorage.IsOpened)
+            if (!Velmoria.Cdn.AppStorage.IsOpened)
             {
-                Velmoria.Core.AppStorage.Open();
+                Velmoria.Cdn.AppStorage.Open();
             }
             Config.Open();
             Locale.Open();

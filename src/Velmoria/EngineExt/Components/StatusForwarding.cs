@@ -1,10 +1,11 @@
 using Ext.Orvane3D;
 using Orvane;
 
+namespace Ext.Orvane3D;
+
 /// <summary>
 /// The forwarded status members on the holder's own type (<c>cache.SetVisible(true)</c>), so
-/// callers need not name the interface. It stands outside every namespace so that each caller
-/// finds the members without a using, as it did when every holder declared them itself. Inside a
+/// callers need not name the interface. Inside a
 /// holder's own class they are reached through <c>this.</c>, as every extension member is.
 /// </summary>
 public static class StatusForwarding

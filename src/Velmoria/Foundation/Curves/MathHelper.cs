@@ -1,5 +1,7 @@
 using Orvane;
 
+namespace Ext;
+
 /// <summary>Time-driven approaches and moves towards a target, on floats and 2D vectors.</summary>
 public static class MathHelper
 {

@@ -1,3 +1,4 @@
+using Ext;
 using Orvane;
 
 namespace Velmoria.Tests.Foundation.Curves;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Orvane;
-using Velmoria.Cdn;
+using Velmoria.Core;
 
-namespace Velmoria.Core;
+namespace Velmoria.Cdn;
 
 /// <summary>
 /// The game's three storage folders (persistent documents, temporary cache, built-in files) and

@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using System.Globalization;
 using Orvane;
 using Ext;
@@ -8,7 +9,7 @@ namespace Velmoria.Core;
 public abstract partial class Present
 {
     /// <summary>The presenter machine.</summary>
-    public sealed class _Singleton : ISingleton
+    public sealed class _Singleton : ISingleton, IScreenHost
     {
         /// <summary>One request that waits while a load is under way.</summary>
         public sealed class WaitData
@@ -71,11 +72,17 @@ public abstract partial class Present
         public string PrevPresentName => ShortName(presentTypePrev);
         public int PresentGeneration => presentGeneration;
 
-        public void OpenSingleton()
-        {
-        }
+        /// <summary>While open, the dialogs find the machine as their screen host.</summary>
+        public void OpenSingleton() => ScreenHost.Current = this;
 
-        public void CloseSingleton() => ClosePresent(null);
+        public void CloseSingleton()
+        {
+            ClosePresent(null);
+            if (ReferenceEquals(ScreenHost.Current, this))
+            {
+                ScreenHost.Current = null;
+            }
+        }
 
         public void OpenNextPresent(Type presentType, LoadRuleData? rule, object? openArg, Action? callback)
         {
