@@ -15,9 +15,15 @@ namespace Velmoria.Bench.UI;
 public sealed class MenuFramesBench : Benchmark
 {
     private const int IdleFrames = 1200;
-    private const int Slides = 12;
+    private const int Slides = 16;
     private const int SlideFrames = 90;
-    private const int WarmSlides = 3;
+
+    /// <summary>
+    /// Slides left out of the steady figure: the first opens each song's file and reads its
+    /// headers; the audio library keeps the last eight stopped streams (with their rings) for a
+    /// replay, so the rings of ended previews come back from the ninth stream on.
+    /// </summary>
+    private const int WarmSlides = 8;
 
     private readonly List<(string Label, string Value)> figures = new();
     private readonly List<double> idleBytes = new();
@@ -54,6 +60,7 @@ public sealed class MenuFramesBench : Benchmark
             "wait Lobby/MainPage/TopBar/Timing", "frames 120",
             "# idle",
             "frames " + IdleFrames.ToString(CultureInfo.InvariantCulture),
+            "# select-tour page",
             "click Lobby/MainPage/TaskBar/Task4", "wait Lobby/SelectTour/Head/Back", "frames 120",
         };
         // Packs 0, 1, 2 and back: each tap on a side pack slides it to the centre.
@@ -66,7 +73,7 @@ public sealed class MenuFramesBench : Benchmark
         }
         road.AddRange(new[]
         {
-            "click Lobby/SelectTour/Head/Back", "frames 60",
+            "# back", "click Lobby/SelectTour/Head/Back", "frames 60",
             "# mailbox", "click Lobby/MainPage/TaskBar/Task2", "wait Content/PostboxPopup/Contents/Close", "frames 30",
             "click Content/PostboxPopup/Contents/Close", "frames 60",
             "# shop", "click Lobby/MainPage/TaskBar/Task1", "wait Content/ShopPopup/Contents/Close", "frames 30",
@@ -147,6 +154,7 @@ public sealed class MenuFramesBench : Benchmark
             part[i + 1] = current;
         }
         var idle = new List<(long Bytes, int Work)>();
+        var idleAllocating = new List<string>();
         var slide = new List<long>();
         long slideSum = 0;
         int lastSlideLine = -1;
@@ -164,6 +172,7 @@ public sealed class MenuFramesBench : Benchmark
             {
                 case "idle":
                     idle.Add((bytes, work));
+                    if (bytes > 0 && idleAllocating.Count < 24) idleAllocating.Add(f[0] + ":" + f[1]);
                     if (idleGen0Start < 0) idleGen0Start = gen0;
                     idleGen0End = gen0;
                     break;
@@ -204,6 +213,7 @@ public sealed class MenuFramesBench : Benchmark
         figures.Add(("mode", Window ? "window" : "headless"));
         figures.Add(("lobby idle, bytes a frame (mean of " + idle.Count.ToString(inv) + " frames; per run)", string.Join(" / ", idleBytes.Select(x => x.ToString("F2", inv)))));
         figures.Add(("lobby idle, frames that allocated (last run)", idle.Count(x => x.Bytes > 0).ToString(inv)));
+        figures.Add(("lobby idle, frames that allocated, frame:bytes (last run)", string.Join(" ", idleAllocating)));
         figures.Add(("lobby idle, work a frame p99 ms (per run)", string.Join(" / ", idleP99.Select(x => x.ToString("F2", inv)))));
         figures.Add(("lobby idle, gen-0 collections (last run)", idleCollections.ToString(inv)));
         figures.Add(("select-tour slide, bytes per steady slide (median of " + steady.Length.ToString(inv) + "; per run)", string.Join(" / ", slideBytes.Select(x => x.ToString("F0", inv)))));

@@ -199,20 +199,7 @@ public class TimerLabel : ClockedIconLabel
     private string? parsedFrom;
     private CompositeFormat? parsedFormat;
 
-    // The time parts boxed once: a clock's days, hours, minutes and seconds are small numbers.
-    private static readonly object[] SmallNumbers = MakeSmallNumbers(400);
-
-    private static object[] MakeSmallNumbers(int count)
-    {
-        var boxes = new object[count];
-        for (int i = 0; i < count; i++)
-        {
-            boxes[i] = i;
-        }
-        return boxes;
-    }
-
-    private static object Boxed(int value) => value >= 0 && value < SmallNumbers.Length ? SmallNumbers[value] : value;
+    private static object Boxed(int value) => BoxedNumbers.Of(value);
 }
 
 /// <summary>A timer label that picks its format by the size of the time, with a fixed text below a threshold.</summary>
