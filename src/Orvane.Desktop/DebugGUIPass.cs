@@ -13,12 +13,17 @@ public sealed class DebugGUIPass : IDrawPass
     private static readonly Raylib_cs.Color Ivory = new(0xF4, 0xEF, 0xE6, 255);
     private static readonly Raylib_cs.Color Ink = new(0x14, 0x1B, 0x2E, 255);
 
+    // The font texts are measured in, and the measure handed to the GUI once: a lambda over a
+    // local would make its closure on every call, clients or none.
+    private Raylib_cs.Font measureFont;
+    private Func<string, float>? measure;
+
     public void Draw(RaylibDevice device)
     {
         if (DebugGUI.ClientCount == 0) return;
         // Controls are as wide as their texts drawn in this font (measured in GUI units).
-        var font = device.font;
-        DebugGUI.measureText ??= text => Raylib.MeasureTextEx(font, text, DebugGUI.LineHeight * DebugGUI.TextHeightRatio, 1f).X;
+        measureFont = device.font;
+        if (DebugGUI.measureText == null) DebugGUI.measureText = measure ??= Measure;
         var mouse = Input.mousePosition;
         var pointer = new Vector2(mouse.x, Screen.height - mouse.y);
         DebugGUI.Run(pointer, Input.GetMouseButtonDown(0), Input.inputString, Input.GetKeyDown(KeyCode.Backspace), Input.mouseScrollDelta.y);
@@ -54,6 +59,8 @@ public sealed class DebugGUIPass : IDrawPass
             }
         }
     }
+
+    private float Measure(string text) => Raylib.MeasureTextEx(measureFont, text, DebugGUI.LineHeight * DebugGUI.TextHeightRatio, 1f).X;
 
     private static Rectangle Inset(Rectangle r) => new(r.X + 2f, r.Y + 2f, r.Width - 4f, r.Height - 4f);
 

@@ -6,7 +6,7 @@ namespace Orvane.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "options: --headless (no window)  --frames N (quit after N frames)  --screenshot FILE (PNG of the last frame)  --scene NAME (start scene)  --fixed-step (game time moves one frame per frame: repeatable pictures)  --script FILE (run the steps of FILE unattended; see docs/scripts.md)";
+        "options: --headless (no window)  --frames N (quit after N frames)  --screenshot FILE (PNG of the last frame)  --scene NAME (start scene)  --fixed-step (game time moves one frame per frame: repeatable pictures)  --script FILE (run the steps of FILE unattended; see docs/scripts.md)  --frame-stats FILE (each frame's allocated bytes and work time, written at the end)";
 
     /// <summary>Run without a window on the null device.</summary>
     public bool headless { get; set; }
@@ -29,6 +29,9 @@ public sealed class DesktopOptions
 
     /// <summary>A file of steps run unattended (see docs/scripts.md); the run ends after its last step.</summary>
     public string? scriptPath { get; set; }
+
+    /// <summary>A file the run writes each frame's main-thread bytes and work time to when it ends.</summary>
+    public string? frameStatsPath { get; set; }
 
     /// <summary>Environment variable that may name the font file to draw text with; set by the executable.</summary>
     public string? fontVariable { get; set; }
@@ -78,6 +81,15 @@ public sealed class DesktopOptions
                         return false;
                     }
                     options.scriptPath = args[i + 1];
+                    i++;
+                    break;
+                case "--frame-stats":
+                    if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "--frame-stats needs a file path";
+                        return false;
+                    }
+                    options.frameStatsPath = args[i + 1];
                     i++;
                     break;
                 case "--scene":

@@ -66,6 +66,7 @@ public static class DesktopRunner
         SceneManager.LoadScene(start);
         int frames = 0;
         var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, FrameMilliseconds(), PollMilliseconds);
+        var stats = options.frameStatsPath != null ? new FrameStats() : null;
         try
         {
             while (true)
@@ -77,6 +78,7 @@ public static class DesktopRunner
                     script.BeforeFrame(window);
                     if (script.IsDone || script.Failure != null) break;
                 }
+                stats?.BeginFrame();
                 try
                 {
                     Engine.Step();
@@ -85,6 +87,7 @@ public static class DesktopRunner
                 {
                     Debug.LogException(e);
                 }
+                stats?.EndFrame(script?.CurrentStep?.line ?? 0);
                 frames++;
                 if (options.frames > 0 && frames >= options.frames) break;
                 if (Application.quitRequested || device.closeRequested) break;
@@ -97,6 +100,7 @@ public static class DesktopRunner
             Engine.Shutdown();
         }
         Debug.Log("DESKTOP:STOP:FRAMES:" + frames.ToString(CultureInfo.InvariantCulture));
+        if (stats != null) WriteFrameStats(stats, options.frameStatsPath!);
         if (script != null)
         {
             script.RunEnded();
@@ -105,6 +109,19 @@ public static class DesktopRunner
         }
         if (options.screenshotPath != null && (window == null || !window.screenshotWritten)) return ExitNoScreenshot;
         return Application.exitCode;
+    }
+
+    private static void WriteFrameStats(FrameStats stats, string path)
+    {
+        try
+        {
+            stats.Write(path);
+            Debug.Log("DESKTOP:FRAME_STATS:" + Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("DESKTOP:FRAME_STATS:FAILED:" + e.Message);
+        }
     }
 
     /// <summary>How often input is polled between frames.</summary>

@@ -9,11 +9,12 @@ using Velmoria.View;
 namespace Velmoria.Bench.UI;
 
 /// <summary>
-/// The road's two scrolling lists on the headless device, one frame per operation: the lobby's
-/// tour packs as a cover flow (every visible pack resized and scaled by its distance, its label
-/// tested against the side mask) swept across 40 packs and back, and a tour pack's song lines
-/// (composer and piece per line) scrolled down 2,000 lines and back. Each reports its frame
-/// times and the bytes allocated over a further steady sweep.
+/// A scrolling list of the road on the headless device, one frame per operation, its position
+/// set directly: a tour pack's song lines (composer and piece per line) scrolled down 2,000
+/// lines and back. It reports its frame times and the bytes allocated over a further steady
+/// sweep. The select-tour cover flow is measured on the lobby's own page, slid by the pointer
+/// with the sample packs' pictures (SelectTourSlideBench), and with its song previews in the
+/// game's own process (MenuFramesBench).
 /// </summary>
 public abstract class RoadListBenchmark : Benchmark
 {
@@ -114,70 +115,6 @@ public abstract class RoadListBenchmark : Benchmark
     {
         RenderDevice.Current = null!;
         pump?.Dispose();
-    }
-}
-
-public sealed class SelectTourCoverFlowBenchmark : RoadListBenchmark
-{
-    private const int Packs = 40;
-    private const float Cell = 300f;
-
-    public override string Name => "Road pages: select-tour cover flow, 40 packs swept 600 frames";
-
-    protected override float Sweep => (Packs - 1) * Cell;
-
-    protected override void Build(RectTransform canvas)
-    {
-        var (view, rect) = Viewport(canvas, new Vector2(1136f, 360f));
-        var s = view.gameObject.AddComponent<RecycleScrollerExt>();
-        s.Setup(rect, RecycleScroller.ScrollDirectionEnum.Horizontal);
-        s.Padding = new RectOffset(418, 418, 0, 0);
-        var snap = view.gameObject.AddComponent<SnapTweener>();
-        var mask = view.gameObject.AddComponent<SoftMask>();
-
-        var templateGo = new GameObject("PackCell");
-        templateGo.SetActive(false);
-        var trt = templateGo.AddComponent<RectTransform>();
-        trt.SetParent(canvas, false);
-        trt.sizeDelta = new Vector2(Cell, 340f);
-        var cell = templateGo.AddComponent<SelectTourCoverFlowCellView>();
-        cell.cellIdentifier = "pack";
-        cell.canvas = templateGo.AddComponent<Canvas>();
-        var face = new GameObject("Face").AddComponent<RectTransform>();
-        face.SetParent(trt, false);
-        face.sizeDelta = new Vector2(260f, 260f);
-        var label = face.gameObject.AddComponent<SelectTourLabel>();
-        label.packImage = face.gameObject.AddComponent<Image>();
-        cell.selectTourLabel = label;
-        var infoGo = new GameObject("Info");
-        infoGo.AddComponent<RectTransform>().SetParent(trt, false);
-        var info = infoGo.AddComponent<SelectTourPackInfo>();
-        info.packInfoText = Label(infoGo.transform, "Name", 0f, 200f);
-        info.valueText = Label(infoGo.transform, "Value", 200f, 60f);
-        cell.packInfo = info;
-        cell.scaleFollowers = new RectTransform?[] { face };
-
-        var flow = view.gameObject.AddComponent<SelectTourCoverFlowListView>();
-        flow.scroller = s;
-        flow.cellViewPrefab = cell;
-        flow.snapTweener = snap;
-        flow.sideMask = mask;
-        flow.paddingCount = 0;
-        flow.baseSize = Cell;
-        flow.downScale = 0.45f;
-        flow.applyScale = true;
-        view.gameObject.SetActive(true);
-        var packs = new SelectTourViewDatas();
-        for (int i = 0; i < Packs; i++)
-        {
-            packs.Add(new SelectTourViewData
-            {
-                labelData = new SelectTourLabel.Data(i % 3 != 2, null, null, TourPackType.Standard),
-                infoData = new SelectTourPackInfo.Data("Pack " + i, "INCLUDES", "SONGS", (2 + i % 4).ToString(CultureInfo.InvariantCulture)),
-            });
-        }
-        flow.Source!.ResetByViewDataReference(packs);
-        scroller = s;
     }
 }
 

@@ -222,18 +222,14 @@ public static unsafe partial class Sova
         if (!(unit > 0f) || unit > 10f) return SOVA_ERR_STREAMING_INVALID_COUNT;
         int slot = FreeVoiceIndex(true);
         if (slot < 0) return SOVA_ERR_PLAY_FULL;
-        Stream stream;
-        try { stream = source.OpenStream(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return SOVA_ERR_IO_NOT_FOUND; }
-        int rc = SovaDecoder.Open(stream, out var reader);
+        int rc = SovaStreamHeads.Read(source, out var head);
         if (rc < 0) return rc;
-        int srcCh = reader!.Channels;
+        int srcCh = head.Channels;
         int ch = srcCh >= 2 ? 2 : 1;
-        int rate = reader.SampleRate;
-        long total = reader.TotalSamples;
-        int bitrate = reader.NominalBitrate;
-        reader.Dispose();
-        var s = new SovaStream(source, ch, srcCh, rate, total, bitrate, count, forceCount, unit);
+        int rate = head.Rate;
+        long total = head.TotalFrames;
+        int bitrate = head.Bitrate;
+        var s = new SovaStream(source, ch, srcCh, rate, total, bitrate, count, forceCount, unit, _mixer?.Chunks ?? long.MinValue);
         var v = _voices[slot];
         v.InUse = true;
         v.Key = NewKey();

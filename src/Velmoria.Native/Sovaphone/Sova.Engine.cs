@@ -122,6 +122,8 @@ public static unsafe partial class Sova
         _worker = null;
         _mixer = null;
         _queue = null;
+        SovaRings.Clear();
+        SovaStreamHeads.Clear();
         for (int i = 0; i < _voices.Length; i++) _voices[i].FreeNative();
         for (int i = 0; i < _buffers.Length; i++) _buffers[i].Free();
         _voices = Array.Empty<SovaVoiceSlot>();

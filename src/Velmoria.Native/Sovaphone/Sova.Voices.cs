@@ -502,6 +502,8 @@ public static unsafe partial class Sova
             }
         }
         v.ReleaseTag = null;
+        // The worker has let go of the ring; the mixer lets go once it takes the stop queued above.
+        if (stream != null && letGo && _mixer != null) SovaRings.Return(stream.Ring, _mixer.Chunks);
         v.FreeNative();
         v.InUse = false;
         v.Stream = null;

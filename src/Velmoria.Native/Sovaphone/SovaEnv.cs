@@ -34,6 +34,9 @@ internal sealed unsafe class SovaSource
 
     internal static SovaSource FromMemory(byte* memory, long size) => new(null, memory, size);
 
+    /// <summary>The file behind the source; none for memory or a caller's streams.</summary>
+    internal string? FilePath => _open == null ? _path : null;
+
     /// <summary>Bytes the library owns.</summary>
     internal static SovaSource FromArray(byte[] bytes) => new(null, null, 0, () => new MemoryStream(bytes, false));
 

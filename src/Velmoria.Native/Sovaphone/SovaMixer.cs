@@ -21,6 +21,7 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
     private readonly SovaCommandQueue _queue;
     private readonly float[] _mix = new float[SovaDeviceFormat.MaxBufferFrames * SovaDeviceFormat.Channels];
     private long _writeFrame;
+    private long _chunks;
     private float _master = 1f;
     private float _limiterGain = 1f;
     private ISovaDevice? _device;
@@ -35,6 +36,9 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
     internal SovaMixVoice Voice(int slot) => _voices[slot];
     internal ISovaDevice? Device { get => _device; set => _device = value; }
     internal long WriteFrame => Volatile.Read(ref _writeFrame);
+
+    /// <summary>Buffers mixed to the end so far: a buffer begun after a command was queued has taken it.</summary>
+    internal long Chunks => Volatile.Read(ref _chunks);
 
     public void Render(float* output, int frames)
     {
@@ -73,6 +77,7 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
             // Nothing near the ceiling and no release under way: the gain stays at 1 all through.
             ScaleClamped(mix, output, samples, master);
             Volatile.Write(ref _writeFrame, _writeFrame + frames);
+            Volatile.Write(ref _chunks, _chunks + 1);
             return;
         }
         for (int f = 0; f < samples; f += 2)
@@ -91,6 +96,7 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
         }
         _limiterGain = g;
         Volatile.Write(ref _writeFrame, _writeFrame + frames);
+        Volatile.Write(ref _chunks, _chunks + 1);
     }
 
     private void Drain()

@@ -11,7 +11,7 @@ namespace Velmoria.Native.Sovaphone;
 internal sealed class SovaStream
 {
     internal SovaStream(SovaSource source, int channels, int sourceChannels, int rate, long totalFrames, int bitrate,
-                        int bufferCount, int forceLoadCount, float unitSeconds)
+                        int bufferCount, int forceLoadCount, float unitSeconds, long mixedChunks = long.MinValue)
     {
         Source = source;
         Channels = channels;
@@ -28,7 +28,7 @@ internal sealed class SovaStream
         CapacityFrames = (int)Math.Min(nominal, whole);
         HistoryFrames = Math.Min(MaxHistoryFrames, CapacityFrames / 4);
         ForceFrames = Math.Min((long)UnitFrames * forceLoadCount, CapacityFrames - HistoryFrames);
-        Ring = new float[(long)CapacityFrames * channels];
+        Ring = SovaRings.Take((long)CapacityFrames * channels, mixedChunks);
     }
 
     internal const int MaxHistoryFrames = 4096;

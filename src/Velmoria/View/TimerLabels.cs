@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Ext;
 using Ext.Orvane3D;
 using Orvane;
@@ -168,10 +169,37 @@ public class TimerLabel : ClockedIconLabel
         {
             return;
         }
+        bool forced = paintedParts == long.MinValue;
         paintedParts = parts;
         paintedFormat = paintFormat;
-        Clock = string.Format(CultureInfo.InvariantCulture, paintFormat, d, h, m, s);
+        if (!ReferenceEquals(parsedFrom, paintFormat))
+        {
+            parsedFormat = CompositeFormat.Parse(paintFormat);
+            parsedFrom = paintFormat;
+        }
+        // Written on the stack first: a format that shows minutes keeps its text for a minute,
+        // and a text that did not change makes no new string.
+        Span<char> text = stackalloc char[PaintBuffer];
+        if (text.TryWrite(CultureInfo.InvariantCulture, parsedFormat!, out int length, Boxed(d), Boxed(h), Boxed(m), Boxed(s)))
+        {
+            var written = text[..length];
+            if (!forced && written.SequenceEqual(Clock.AsSpan()))
+            {
+                return;
+            }
+            Clock = new string(written);
+            return;
+        }
+        Clock = string.Format(CultureInfo.InvariantCulture, parsedFormat!, d, h, m, s);
     }
+
+    /// <summary>Clock texts longer than this are formatted straight into a string.</summary>
+    private const int PaintBuffer = 128;
+
+    private string? parsedFrom;
+    private CompositeFormat? parsedFormat;
+
+    private static object Boxed(int value) => BoxedNumbers.Of(value);
 }
 
 /// <summary>A timer label that picks its format by the size of the time, with a fixed text below a threshold.</summary>

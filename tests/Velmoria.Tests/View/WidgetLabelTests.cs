@@ -75,6 +75,28 @@ public sealed class WidgetLabelTests : IDisposable
         Assert.Equal("1 1 1 1", label.Clock);   // no format, nothing painted
     }
 
+    [Fact]
+    public void A_clock_keeps_its_text_while_what_it_shows_stays_and_long_formats_still_paint()
+    {
+        long now = 0;
+        var timer = new Timer(() => now, 0, 3_600_000);
+        var label = Timed<TimerLabel>("{2:D2} min");
+        label.SetData(timer, TimerLabel.Type.Increase, 120);
+        string painted = label.Clock;
+        Assert.Equal("02 min", painted);
+        now = 1_000;
+        label.UpdateTimer();
+        Assert.Same(painted, label.Clock);   // the seconds moved, the text did not: no new text
+        now = 60_000;
+        label.UpdateTimer();
+        Assert.Equal("03 min", label.Clock);
+
+        string tail = new('x', 200);
+        var wide = Timed<TimerLabel>("{3}s " + tail);
+        wide.SetData(null, TimerLabel.Type.Increase, 7);
+        Assert.Equal("7s " + tail, wide.Clock);
+    }
+
     [Theory]
     [InlineData("now", 0, "now")]
     [InlineData("now", 59, "now")]

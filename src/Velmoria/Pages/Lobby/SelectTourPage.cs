@@ -102,7 +102,20 @@ public class SelectTourPage : BaseView
     public string PackCollectText { set => ViewLayout.SetText(packCollectText, value); }
     public string ProgressionText { set => ViewLayout.SetText(progressionText, value); }
     public CurrentMaxTextLabel? CurrentMax => currentMax;
-    public string? ProgressionPercentFormat { set => progressionPercentFormat = value; }
+    public string? ProgressionPercentFormat
+    {
+        set
+        {
+            if (!string.Equals(progressionPercentFormat, value, StringComparison.Ordinal))
+            {
+                percentTexts.Clear();
+            }
+            progressionPercentFormat = value;
+        }
+    }
+
+    // The percentages shown in the current format: each slide to a pack shows its rate again.
+    private readonly Dictionary<float, string> percentTexts = new();
 
     /// <summary>The percentage in its format; nothing before a format is set.</summary>
     public float ProgressionPercent
@@ -113,7 +126,12 @@ public class SelectTourPage : BaseView
             {
                 return;
             }
-            ViewLayout.SetText(progressionPercent, string.Format(CultureInfo.InvariantCulture, progressionPercentFormat, value));
+            if (!percentTexts.TryGetValue(value, out var text))
+            {
+                text = string.Format(CultureInfo.InvariantCulture, progressionPercentFormat, value);
+                percentTexts[value] = text;
+            }
+            ViewLayout.SetText(progressionPercent, text);
         }
     }
 
@@ -188,13 +206,13 @@ public class SelectTourCoverFlowListView : BaseCoverFlowListView
     {
         if (CellNames.TryRead(cell, out int index))
         {
-            DoEvent(Event.SelectPack, index);
+            DoEvent(Event.SelectPack, BoxedNumbers.Of(index));
         }
     }
 
-    public void OnFocused(int index) => DoEvent(Event.Focused, index);
-    public void OnOutOfFocused(int index) => DoEvent(Event.OutOfFocused, index);
-    public void OnDetectNextFocus(int index) => DoEvent(Event.DetectNextFocus, index);
+    public void OnFocused(int index) => DoEvent(Event.Focused, BoxedNumbers.Of(index));
+    public void OnOutOfFocused(int index) => DoEvent(Event.OutOfFocused, BoxedNumbers.Of(index));
+    public void OnDetectNextFocus(int index) => DoEvent(Event.DetectNextFocus, BoxedNumbers.Of(index));
 
     protected override void OnJumpCompleteOverride(int index)
     {

@@ -1,0 +1,243 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Velmoria.Bench.UI;
+
+/// <summary>
+/// The game's menus as the player meets them, in the game's own process with its own local server
+/// on a free port, driven by a script through the pointer: a new guest's sign-up, then the lobby
+/// left idle, the select-tour page slid pack by pack by taps on the side packs (the page's own
+/// slide, each slide previewing its pack's song), the mailbox and the shop opened and closed.
+/// The game writes each frame's main-thread bytes and work time (<c>--frame-stats</c>); the
+/// figures are taken per part of the script. Headless by default; with VELMORIA_BENCH_WINDOW=1
+/// the game runs in its window (under tools/virtual-display.sh where no display is set).
+/// </summary>
+public sealed class MenuFramesBench : Benchmark
+{
+    private const int IdleFrames = 1200;
+    private const int Slides = 16;
+    private const int SlideFrames = 90;
+
+    /// <summary>
+    /// Slides left out of the steady figure: the first opens each song's file and reads its
+    /// headers; the audio library keeps the last eight stopped streams (with their rings) for a
+    /// replay, so the rings of ended previews come back from the ninth stream on.
+    /// </summary>
+    private const int WarmSlides = 8;
+
+    private readonly List<(string Label, string Value)> figures = new();
+    private readonly List<double> idleBytes = new();
+    private readonly List<double> slideBytes = new();
+    private readonly List<double> mailboxOpen = new();
+    private readonly List<double> shopOpen = new();
+    private readonly List<double> idleP99 = new();
+    private int idleCollections;
+    private int slideCollections;
+
+    public override string Name => "Menus in the game's process: lobby idle, select-tour slides, mailbox and shop opening";
+
+    public override int OperationsPerBatch => 1;
+
+    public override int WarmUpBatches => 0;
+
+    public override int TimedBatches => 3;
+
+    private static bool Window => Environment.GetEnvironmentVariable("VELMORIA_BENCH_WINDOW") == "1";
+
+    private static List<string> Road()
+    {
+        var road = new List<string>
+        {
+            "timeout 180",
+            "wait Content/LoginPopup/Contents/Cancel", "click Content/LoginPopup/Contents/Cancel",
+            "wait Content/NamePopup/Contents/Field", "click Content/NamePopup/Contents/Field", "type Pianist", "frames 10",
+            "click Content/NamePopup/Contents/Ok", "wait Content/NameSurePopup/Contents/Ok", "click Content/NameSurePopup/Contents/Ok",
+            "wait TermsPopup2Btn/Contents/Ok", "click TermsPopup2Btn/Contents/Ok", "wait Lobby",
+            "wait Content/TutorialPopup/Contents/Ok", "click Content/TutorialPopup/Contents/Ok", "frames 5",
+            "click Content/TutorialPopup/Contents/Ok", "frames 5", "click Content/TutorialPopup/Contents/Ok",
+            "wait Content/LinkableImageListPopup/Contents/Close", "frames 20", "click Content/LinkableImageListPopup/Contents/Close",
+            "frames 10", "click Content/LinkableImageListPopup/Contents/Close",
+            "wait Lobby/MainPage/TopBar/Timing", "frames 120",
+            "# idle",
+            "frames " + IdleFrames.ToString(CultureInfo.InvariantCulture),
+            "# select-tour page",
+            "click Lobby/MainPage/TaskBar/Task4", "wait Lobby/SelectTour/Head/Back", "frames 120",
+        };
+        // Packs 0, 1, 2 and back: each tap on a side pack slides it to the centre.
+        int[] order = { 1, 2, 1, 0 };
+        for (int i = 0; i < Slides; i++)
+        {
+            road.Add("# slide");
+            road.Add("click " + order[i % order.Length].ToString(CultureInfo.InvariantCulture) + "/Face");
+            road.Add("frames " + SlideFrames.ToString(CultureInfo.InvariantCulture));
+        }
+        road.AddRange(new[]
+        {
+            "# back", "click Lobby/SelectTour/Head/Back", "frames 60",
+            "# mailbox", "click Lobby/MainPage/TaskBar/Task2", "wait Content/PostboxPopup/Contents/Close", "frames 30",
+            "click Content/PostboxPopup/Contents/Close", "frames 60",
+            "# shop", "click Lobby/MainPage/TaskBar/Task1", "wait Content/ShopPopup/Contents/Close", "frames 30",
+            "click Content/ShopPopup/Contents/Close", "frames 30",
+        });
+        return road;
+    }
+
+    public override void RunBatch()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "velmoria-menus-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            var road = Road();
+            string script = Path.Combine(root, "road.txt");
+            File.WriteAllLines(script, road);
+            string statsFile = Path.Combine(root, "frames.csv");
+            RunGame(root, script, statsFile);
+            Read(road, File.ReadAllLines(statsFile));
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static void RunGame(string root, string script, string statsFile)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Velmoria.Desktop.dll");
+        bool window = Window;
+        bool wrap = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var start = new ProcessStartInfo(wrap ? "bash" : "dotnet")
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+            WorkingDirectory = RepoRoot(),
+        };
+        if (wrap)
+        {
+            start.ArgumentList.Add(Path.Combine(RepoRoot(), "tools", "virtual-display.sh"));
+            start.ArgumentList.Add("dotnet");
+        }
+        start.ArgumentList.Add(dll);
+        if (!window) start.ArgumentList.Add("--headless");
+        start.ArgumentList.Add("--script");
+        start.ArgumentList.Add(script);
+        start.ArgumentList.Add("--frame-stats");
+        start.ArgumentList.Add(statsFile);
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(root, "data");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(root, "cache");
+        start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
+        using var game = Process.Start(start)!;
+        var failure = new List<string>();
+        game.OutputDataReceived += (_, e) => { if (e.Data != null && e.Data.Contains("SCRIPT:FAILED", StringComparison.Ordinal)) lock (failure) failure.Add(e.Data); };
+        game.ErrorDataReceived += (_, e) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        if (!game.WaitForExit(TimeSpan.FromMinutes(10)))
+        {
+            game.Kill(true);
+            throw new TimeoutException("MENU_BENCH:GAME_DID_NOT_END");
+        }
+        game.WaitForExit();
+        if (game.ExitCode != 0)
+            throw new InvalidOperationException("MENU_BENCH:GAME_EXIT:" + game.ExitCode.ToString(CultureInfo.InvariantCulture) + ":" + string.Join(" | ", failure));
+    }
+
+    /// <summary>The frames of each marked part of the road, by the script line each frame ran under.</summary>
+    private void Read(List<string> road, string[] csv)
+    {
+        // Script lines are numbered from 1; a "# part" comment names the steps after it up to the next.
+        var part = new string?[road.Count + 2];
+        string? current = null;
+        for (int i = 0; i < road.Count; i++)
+        {
+            if (road[i].StartsWith("# ", StringComparison.Ordinal)) current = road[i].Substring(2);
+            part[i + 1] = current;
+        }
+        var idle = new List<(long Bytes, int Work)>();
+        var idleAllocating = new List<string>();
+        var slide = new List<long>();
+        long slideSum = 0;
+        int lastSlideLine = -1;
+        int idleGen0Start = -1, idleGen0End = -1, slideGen0Start = -1, slideGen0End = -1;
+        double mailboxMax = 0, shopMax = 0;
+        for (int i = 1; i < csv.Length; i++)
+        {
+            var f = csv[i].Split(',');
+            long bytes = long.Parse(f[1], CultureInfo.InvariantCulture);
+            int work = int.Parse(f[2], CultureInfo.InvariantCulture);
+            int gen0 = int.Parse(f[3], CultureInfo.InvariantCulture);
+            int line = int.Parse(f[4], CultureInfo.InvariantCulture);
+            string? name = line > 0 && line < part.Length ? part[line] : null;
+            switch (name)
+            {
+                case "idle":
+                    idle.Add((bytes, work));
+                    if (bytes > 0 && idleAllocating.Count < 24) idleAllocating.Add(f[0] + ":" + f[1]);
+                    if (idleGen0Start < 0) idleGen0Start = gen0;
+                    idleGen0End = gen0;
+                    break;
+                case "slide":
+                    // A slide is its tap and the frames after it: a new tap line starts the next.
+                    bool tap = road[line - 1].StartsWith("click", StringComparison.Ordinal);
+                    if (tap && line != lastSlideLine && lastSlideLine >= 0 && road[lastSlideLine - 1].StartsWith("frames", StringComparison.Ordinal))
+                    {
+                        slide.Add(slideSum);
+                        slideSum = 0;
+                    }
+                    lastSlideLine = line;
+                    slideSum += bytes;
+                    if (slideGen0Start < 0) slideGen0Start = gen0;
+                    slideGen0End = gen0;
+                    break;
+                case "mailbox":
+                    mailboxMax = Math.Max(mailboxMax, work / 1000.0);
+                    break;
+                case "shop":
+                    shopMax = Math.Max(shopMax, work / 1000.0);
+                    break;
+            }
+        }
+        if (lastSlideLine >= 0) slide.Add(slideSum);
+        if (idle.Count == 0 || slide.Count <= WarmSlides) throw new InvalidOperationException("MENU_BENCH:PARTS_NOT_SEEN");
+        idleBytes.Add(idle.Average(x => (double)x.Bytes));
+        var works = idle.Select(x => x.Work / 1000.0).OrderBy(x => x).ToArray();
+        idleP99.Add(works[(int)(works.Length * 0.99)]);
+        idleCollections = idleGen0End - idleGen0Start;
+        var steady = slide.Skip(WarmSlides).Select(x => (double)x).OrderBy(x => x).ToArray();
+        slideBytes.Add(steady[steady.Length / 2]);
+        slideCollections = slideGen0End - slideGen0Start;
+        mailboxOpen.Add(mailboxMax);
+        shopOpen.Add(shopMax);
+        figures.Clear();
+        var inv = CultureInfo.InvariantCulture;
+        figures.Add(("mode", Window ? "window" : "headless"));
+        figures.Add(("lobby idle, bytes a frame (mean of " + idle.Count.ToString(inv) + " frames; per run)", string.Join(" / ", idleBytes.Select(x => x.ToString("F2", inv)))));
+        figures.Add(("lobby idle, frames that allocated (last run)", idle.Count(x => x.Bytes > 0).ToString(inv)));
+        figures.Add(("lobby idle, frames that allocated, frame:bytes (last run)", string.Join(" ", idleAllocating)));
+        figures.Add(("lobby idle, work a frame p99 ms (per run)", string.Join(" / ", idleP99.Select(x => x.ToString("F2", inv)))));
+        figures.Add(("lobby idle, gen-0 collections (last run)", idleCollections.ToString(inv)));
+        figures.Add(("select-tour slide, bytes per steady slide (median of " + steady.Length.ToString(inv) + "; per run)", string.Join(" / ", slideBytes.Select(x => x.ToString("F0", inv)))));
+        figures.Add(("select-tour slides, every slide's bytes (last run)", string.Join(" ", slide.Select(x => x.ToString(inv)))));
+        figures.Add(("select-tour slides, gen-0 collections over " + slide.Count.ToString(inv) + " slides (last run)", slideCollections.ToString(inv)));
+        figures.Add(("mailbox opening, longest frame ms (per run)", string.Join(" / ", mailboxOpen.Select(x => x.ToString("F1", inv)))));
+        figures.Add(("shop opening, longest frame ms (per run)", string.Join(" / ", shopOpen.Select(x => x.ToString("F1", inv)))));
+    }
+
+    public override IEnumerable<(string Label, string Value)> Extra() => figures;
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "content", "build"))) return dir.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+
+    private static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+}
