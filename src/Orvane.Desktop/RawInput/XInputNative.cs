@@ -75,6 +75,32 @@ internal static unsafe class XInputNative
         public short revents;
     }
 
+    /// <summary>
+    /// A connection of our own to the display DISPLAY names; false with <paramref name="reason"/>
+    /// ("NO_X11_DISPLAY", "NO_XLIB") when there is none.
+    /// </summary>
+    public static bool TryOpenDisplay(out nint display, out string reason)
+    {
+        display = 0;
+        reason = "NO_X11_DISPLAY";
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return false;
+        }
+        try { display = XOpenDisplay(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            reason = "NO_XLIB";
+            return false;
+        }
+        if (display == 0)
+        {
+            return false;
+        }
+        reason = string.Empty;
+        return true;
+    }
+
     [DllImport(X11)] public static extern nint XOpenDisplay(nint name);
     [DllImport(X11)] public static extern void XCloseDisplay(nint display);
     [DllImport(X11)] public static extern nint XDefaultRootWindow(nint display);

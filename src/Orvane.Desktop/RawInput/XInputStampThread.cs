@@ -32,21 +32,8 @@ public sealed unsafe class XInputStampThread
     /// </summary>
     public static XInputStampThread? TryStart(InputStampMatcher matcher, out string reason)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!TryOpenDisplay(out nint display, out reason))
         {
-            reason = "NO_X11_DISPLAY";
-            return null;
-        }
-        nint display;
-        try { display = XOpenDisplay(0); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            reason = "NO_XLIB";
-            return null;
-        }
-        if (display == 0)
-        {
-            reason = "NO_X11_DISPLAY";
             return null;
         }
         try

@@ -14,7 +14,6 @@ public sealed class XTestInput : IDisposable
     private const string X11 = "libX11.so.6";
     private const string Xtst = "libXtst.so.6";
 
-    [DllImport(X11)] private static extern nint XOpenDisplay(nint name);
     [DllImport(X11)] private static extern void XCloseDisplay(nint display);
     [DllImport(X11)] private static extern void XSync(nint display, int discard);
     [DllImport(Xtst)] private static extern int XTestQueryExtension(nint display, out int eventBase, out int errorBase, out int major, out int minor);
@@ -29,21 +28,8 @@ public sealed class XTestInput : IDisposable
     /// <summary>A connection to the display of DISPLAY with the test extension; null with <paramref name="reason"/> when there is none.</summary>
     public static XTestInput? TryOpen(out string reason)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!XInputNative.TryOpenDisplay(out nint display, out reason))
         {
-            reason = "NO_X11_DISPLAY";
-            return null;
-        }
-        nint display;
-        try { display = XOpenDisplay(0); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            reason = "NO_XLIB";
-            return null;
-        }
-        if (display == 0)
-        {
-            reason = "NO_X11_DISPLAY";
             return null;
         }
         try
