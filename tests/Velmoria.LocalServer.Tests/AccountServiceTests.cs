@@ -110,13 +110,7 @@ public sealed class AccountServiceTests : IDisposable
         Assert.True(NetTime.IsSynced);
     }
 
-    private T Run<T>(Action<Action<T>> operation) where T : struct
-    {
-        T? result = null;
-        operation(r => result = r);
-        net.Until(() => result != null);
-        return result!.Value;
-    }
+    private T Run<T>(Action<Action<T>> operation) where T : struct => net.Run(operation);
 
     private (Account.LoginResult Result, object? Reason) LoginAuto()
     {

@@ -67,28 +67,12 @@ public sealed class MailboxServiceTests : IDisposable
         net.Dispose();
     }
 
-    private T Run<T>(Action<Action<T>> operation) where T : struct
-    {
-        T? result = null;
-        operation(r => result = r);
-        net.Until(() => result != null);
-        return result!.Value;
-    }
+    private T Run<T>(Action<Action<T>> operation) where T : struct => net.Run(operation);
 
     /// <summary>A new guest signed in, with its welcome gift in the mailbox and the log-in's rewards taken off the queue.</summary>
     private long NewGuest()
     {
-        Account.ClearAccount();
-        Assert.Equal(Account.SignupResult.Ok, Run<Account.SignupResult>(cb => Account.Signup(AuthProviderType.Temp, "x", "x", cb)));
-        string nickname = NetHarness.NewNickname();
-        Assert.Equal(Account.CreateUserResult.Ok, Run<Account.CreateUserResult>(cb => Account.CreateUserBegin(nickname, cb)));
-        Assert.Equal(Account.CreateUserResult.Ok, Run<Account.CreateUserResult>(cb => Account.CreateUserCommit(nickname, cb)));
-        Account.LoginResult? login = null;
-        Account.LoginAuto((r, _) => login = r);
-        net.Until(() => login != null);
-        Assert.Equal(Account.LoginResult.Ok, login);
-        Reward.Clear();
-        return Account.GetUserObjectId();
+        return net.SignInNewGuest();
     }
 
     private long ServerNowMs => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();

@@ -86,6 +86,34 @@ public sealed class NetHarness : IDisposable
     public void Until(Func<bool> condition, string awaited = "the condition")
         => HangGuard.Until(condition, awaited, () => { Frame(); Thread.Sleep(1); }, detail: () => "the last log lines:\n" + LastLogs(20));
 
+    /// <summary>Starts an operation that answers through a callback and runs frames until it has answered.</summary>
+    public T Run<T>(Action<Action<T>> operation) where T : struct
+    {
+        T? result = null;
+        operation(r => result = r);
+        Until(() => result != null, "the answer of " + typeof(T).Name);
+        return result!.Value;
+    }
+
+    /// <summary>
+    /// A new guest the way the title makes one: signed up, its user made with a fresh nickname and
+    /// signed in; the log-in's rewards are taken off the queue. Answers the player's object id.
+    /// </summary>
+    public long SignInNewGuest()
+    {
+        Content.Account.ClearAccount();
+        Assert.Equal(Content.Account.SignupResult.Ok, Run<Content.Account.SignupResult>(cb => Content.Account.Signup(AuthProviderType.Temp, "x", "x", cb)));
+        string nickname = NewNickname();
+        Assert.Equal(Content.Account.CreateUserResult.Ok, Run<Content.Account.CreateUserResult>(cb => Content.Account.CreateUserBegin(nickname, cb)));
+        Assert.Equal(Content.Account.CreateUserResult.Ok, Run<Content.Account.CreateUserResult>(cb => Content.Account.CreateUserCommit(nickname, cb)));
+        Content.Account.LoginResult? login = null;
+        Content.Account.LoginAuto((r, _) => login = r);
+        Until(() => login != null, "the automatic log-in");
+        Assert.Equal(Content.Account.LoginResult.Ok, login);
+        Content.Reward.Clear();
+        return Content.Account.GetUserObjectId();
+    }
+
     /// <summary>The last <paramref name="count"/> log lines, one a line, for failure messages.</summary>
     public string LastLogs(int count)
     {
