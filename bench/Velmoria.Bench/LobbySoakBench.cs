@@ -95,6 +95,11 @@ public sealed class LobbySoakBench : Benchmark
         figures.Add(("resident memory MB, start -> end",
             (first.ResidentKb / 1024.0).ToString("F1", inv) + " -> " + (last.ResidentKb / 1024.0).ToString("F1", inv)));
         figures.Add(("resident memory growth, MB a minute", ((last.ResidentKb - first.ResidentKb) / 1024.0 / stay.TotalMinutes).ToString("F2", inv)));
+        // Anonymous pages are the heaps (managed and native); file pages are code and mapped assemblies.
+        figures.Add(("of which anonymous MB, start -> end",
+            (first.AnonKb / 1024.0).ToString("F1", inv) + " -> " + (last.AnonKb / 1024.0).ToString("F1", inv)));
+        figures.Add(("of which file-backed MB, start -> end",
+            (first.FileKb / 1024.0).ToString("F1", inv) + " -> " + (last.FileKb / 1024.0).ToString("F1", inv)));
         figures.Add(("audio errors (SOVA_ERROR) during the stay", (Volatile.Read(ref audioErrors) - errorsAtStart).ToString(inv)));
     }
 
@@ -105,8 +110,8 @@ public sealed class LobbySoakBench : Benchmark
         if (line.Contains("SOVA_ERROR", StringComparison.Ordinal)) Interlocked.Increment(ref audioErrors);
     }
 
-    /// <summary>Open handles of the process, those on music files under the data folder, and resident kilobytes.</summary>
-    private static (int Handles, int Music, long ResidentKb) Sample(int pid)
+    /// <summary>Open handles of the process, those on music files under the data folder, and resident kilobytes (all, anonymous, file-backed).</summary>
+    private static (int Handles, int Music, long ResidentKb, long AnonKb, long FileKb) Sample(int pid)
     {
         int handles = 0, music = 0;
         foreach (var fd in Directory.EnumerateFileSystemEntries("/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/fd"))
@@ -115,14 +120,18 @@ public sealed class LobbySoakBench : Benchmark
             string? target = new FileInfo(fd).LinkTarget;
             if (target != null && target.Contains("/game/", StringComparison.Ordinal)) music++;
         }
-        long resident = 0;
+        long resident = 0, anon = 0, file = 0;
         foreach (var line in File.ReadLines("/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/status"))
         {
-            if (!line.StartsWith("VmRSS:", StringComparison.Ordinal)) continue;
-            resident = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) resident = Kilobytes(line);
+            else if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kilobytes(line);
+            else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kilobytes(line);
         }
-        return (handles, music, resident);
+        return (handles, music, resident, anon, file);
     }
+
+    private static long Kilobytes(string statusLine) =>
+        long.Parse(statusLine.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
 
     private static string RepoRoot()
     {
