@@ -247,6 +247,23 @@ public sealed class AccountValuesTests : IDisposable
         }
     }
 
+    [Fact]
+    public void APurchaseThatCannotGoThroughAnswersWhyAtOnceAndTakesNothing()
+    {
+        var info = SignIn();
+        var outcomes = new List<(Store.PurchaseResult, Store.BasicProduct?)>();
+        var dear = Product(1, 51);
+        Store.PurchaseGameMoney(null, (r, p) => outcomes.Add((r, p)));
+        Store.PurchaseGameMoney(dear, (r, p) => outcomes.Add((r, p)));
+        Assert.Equal("False", events[^1].Values[^1]);
+        Content.Account.SignOut();
+        Store.PurchaseGameMoney(Product(2, 1), (r, p) => outcomes.Add((r, p)));
+        Assert.Equal(new (Store.PurchaseResult, Store.BasicProduct?)[] { (Store.PurchaseResult.InvalidItem, null), (Store.PurchaseResult.NotEnoughMoney, dear),
+            (Store.PurchaseResult.NotLoggedIn, outcomes[2].Item2) }, outcomes);
+        Assert.NotNull(outcomes[2].Item2);
+        Assert.Equal(50, info.GameMoney);
+    }
+
     private static Store.BasicProduct Product(long code, int price)
     {
         var product = new Store.BasicProduct();
