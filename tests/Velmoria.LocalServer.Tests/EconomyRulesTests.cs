@@ -164,4 +164,20 @@ public sealed partial class GameServerTests
         // The group's id reads the player's own scores of the day.
         Assert.Single((JArray)Ok("League", "getStatus", p.Token, group).Result!);
     }
+
+    [Fact]
+    public void AShopPurchaseCountsTheFreeTicketsChargedBeforeItsOwnGrant()
+    {
+        var p = SignUp();
+        SpendAllTickets(p);
+        using (var tx = server.Store.Begin())
+        {
+            tx.Exec("UPDATE player SET last_ticket_charge = 0 WHERE account_id = $a;", ("$a", p.Id));
+            tx.Commit();
+        }
+        int cap = StoreTransaction.TicketCap(server.Sheets, 0);
+        Ok("Shop", "buyTicket", p.Token, 1);
+        Assert.Equal(cap + 5, Balances(p).Ticket);
+        AssertLedgerHolds();
+    }
 }

@@ -220,6 +220,50 @@ public sealed class AccountValuesTests : IDisposable
         Assert.False(Store.CanPayment(PaymentType.Cash, 0));
     }
 
+    [Fact]
+    public void AWalletPaysAPriceEqualToItsBalanceAndNotOneMore()
+    {
+        var info = SignIn(tickets: 5);
+        foreach (var (pay, balance) in new[] { (PaymentType.GameMoney, 50), (PaymentType.InAppCash, 10), (PaymentType.Ticket, 5) })
+        {
+            Assert.True(Store.CanPayment(pay, balance), pay + " at its balance");
+            Assert.False(Store.CanPayment(pay, balance + 1), pay + " one over its balance");
+        }
+        foreach (var (pay, read) in new (PaymentType, Func<int>)[] { (PaymentType.GameMoney, () => info.GameMoney), (PaymentType.InAppCash, () => info.InAppCash) })
+        {
+            int balance = read();
+            Assert.False(Store.ApplyPayment(pay, balance + 1), pay + " one over its balance");
+            Assert.Equal(balance, read());
+            Assert.True(Store.ApplyPayment(pay, balance), pay + " at its balance");
+            Assert.Equal(0, read());
+        }
+
+        // Each currency granted lands on its own balance.
+        foreach (var (code, read) in new (long, Func<int>)[] { (ItemData.CODE_DIAMOND, () => info.InAppCash), (ItemData.CODE_GOLD, () => info.GameMoney), (ItemData.CODE_TICKET, () => info.Ticket) })
+        {
+            int before = read();
+            Assert.True(Store.ApplyProvide(code, 7, null, null), "item " + code);
+            Assert.Equal(before + 7, read());
+        }
+    }
+
+    [Fact]
+    public void APurchaseThatCannotGoThroughAnswersWhyAtOnceAndTakesNothing()
+    {
+        var info = SignIn();
+        var outcomes = new List<(Store.PurchaseResult, Store.BasicProduct?)>();
+        var dear = Product(1, 51);
+        Store.PurchaseGameMoney(null, (r, p) => outcomes.Add((r, p)));
+        Store.PurchaseGameMoney(dear, (r, p) => outcomes.Add((r, p)));
+        Assert.Equal("False", events[^1].Values[^1]);
+        Content.Account.SignOut();
+        Store.PurchaseGameMoney(Product(2, 1), (r, p) => outcomes.Add((r, p)));
+        Assert.Equal(new (Store.PurchaseResult, Store.BasicProduct?)[] { (Store.PurchaseResult.InvalidItem, null), (Store.PurchaseResult.NotEnoughMoney, dear),
+            (Store.PurchaseResult.NotLoggedIn, outcomes[2].Item2) }, outcomes);
+        Assert.NotNull(outcomes[2].Item2);
+        Assert.Equal(50, info.GameMoney);
+    }
+
     private static Store.BasicProduct Product(long code, int price)
     {
         var product = new Store.BasicProduct();

@@ -136,6 +136,40 @@ public sealed class StoreAndVaultTests : IDisposable
         Assert.False(PlayerPrefs.HasKey("fgholpergwy9u0dfgedrfg"));
     }
 
+    [Fact]
+    public void EverySealedPasswordOfARunStillOpensAfterARestart()
+    {
+        string first = PasswordVault.Seal("secret-1");
+        string again = PasswordVault.Seal("secret-1");
+        string empty = PasswordVault.Seal("");
+        Assert.NotEqual(first, again);
+        PasswordVault.Forget();
+
+        foreach (var (text, plain) in new[] { (first, "secret-1"), (again, "secret-1"), (empty, "") })
+        {
+            Assert.True(PasswordVault.TryOpen(text, out string opened), plain);
+            Assert.Equal(plain, opened);
+        }
+        // Shorter than a nonce and a tag: no password, and no fault.
+        Assert.False(PasswordVault.TryOpen("v1:" + Convert.ToBase64String(new byte[27]), out _));
+        Assert.False(PasswordVault.TryOpen("v1:" + Convert.ToBase64String(new byte[10]), out _));
+    }
+
+    [Fact]
+    public void AGuestMadeInTheRunThatKeptAnAccountAsideSignsInAgainAfterARestart()
+    {
+        Content.Account.Open();
+        Content.Account.SetAccount(AuthProviderType.Temp, "user-1", "secret-1");
+        byte[] blob = Convert.FromBase64String(PlayerPrefs.GetString(PasswordKey, "")[3..]);
+        blob[^1] ^= 0x10;
+        PlayerPrefs.SetString(PasswordKey, "v1:" + Convert.ToBase64String(blob));
+        Assert.True(Content.Account.IsStoredAccountUnreadable);
+
+        Content.Account.SetAccount(AuthProviderType.Temp, "user-2", "secret-2");
+        PasswordVault.Forget();
+        Assert.Equal("secret-2", Content.Account.Password);
+    }
+
     private const string PasswordKey = "fgholpergwy9u0dfgedrfg";
 
     /// <summary>Ways the stored account's key or sealed password come to be unusable, and whether putting the right key back brings the account back.</summary>
