@@ -71,7 +71,7 @@ public sealed class ColdStartBench : Benchmark
         start.ArgumentList.Add(script);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
-        start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
+        start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + BenchPlaces.FreePort().ToString(CultureInfo.InvariantCulture);
         double title = double.NaN, lobby = double.NaN;
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
@@ -95,15 +95,6 @@ public sealed class ColdStartBench : Benchmark
             throw new InvalidOperationException("COLDSTART:RUN_FAILED:" + process.ExitCode.ToString(CultureInfo.InvariantCulture) + ":" + script);
         }
         return (title, lobby);
-    }
-
-    private static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     private static string Median(List<double> values)

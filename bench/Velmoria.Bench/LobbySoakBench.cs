@@ -56,7 +56,7 @@ public sealed class LobbySoakBench : Benchmark
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
-            WorkingDirectory = RepoRoot(),
+            WorkingDirectory = BenchPlaces.RepoRoot(),
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmoria.Desktop.dll"));
         start.ArgumentList.Add("--headless");
@@ -64,7 +64,7 @@ public sealed class LobbySoakBench : Benchmark
         start.ArgumentList.Add(script);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(root, "data");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(root, "cache");
-        start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
+        start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + BenchPlaces.FreePort().ToString(CultureInfo.InvariantCulture);
         game = Process.Start(start)!;
         game.OutputDataReceived += (_, e) => Read(e.Data);
         game.ErrorDataReceived += (_, e) => Read(e.Data);
@@ -132,22 +132,6 @@ public sealed class LobbySoakBench : Benchmark
 
     private static long Kilobytes(string statusLine) =>
         long.Parse(statusLine.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "build"))) return dir.FullName;
-        return Directory.GetCurrentDirectory();
-    }
-
-    private static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 
     public override void RunBatch()
     {

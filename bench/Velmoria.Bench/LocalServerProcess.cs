@@ -11,7 +11,7 @@ public sealed class LocalServerProcess : IDisposable
 
     public LocalServerProcess(string dataFolder, string contentRoot, string payloadKey)
     {
-        Port = FreePort();
+        Port = BenchPlaces.FreePort();
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmoria.LocalServer.dll"));
         start.ArgumentList.Add("--port");
@@ -32,15 +32,6 @@ public sealed class LocalServerProcess : IDisposable
     public int Port { get; }
 
     public string BaseAddress => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 
     private static void WaitForPort(int port)
     {

@@ -110,11 +110,11 @@ public sealed class MenuFramesBench : Benchmark
         var start = new ProcessStartInfo(wrap ? "bash" : "dotnet")
         {
             UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
-            WorkingDirectory = RepoRoot(),
+            WorkingDirectory = BenchPlaces.RepoRoot(),
         };
         if (wrap)
         {
-            start.ArgumentList.Add(Path.Combine(RepoRoot(), "tools", "virtual-display.sh"));
+            start.ArgumentList.Add(Path.Combine(BenchPlaces.RepoRoot(), "tools", "virtual-display.sh"));
             start.ArgumentList.Add("dotnet");
         }
         start.ArgumentList.Add(dll);
@@ -125,7 +125,7 @@ public sealed class MenuFramesBench : Benchmark
         start.ArgumentList.Add(statsFile);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(root, "data");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(root, "cache");
-        start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
+        start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + BenchPlaces.FreePort().ToString(CultureInfo.InvariantCulture);
         using var game = Process.Start(start)!;
         var failure = new List<string>();
         game.OutputDataReceived += (_, e) => { if (e.Data != null && e.Data.Contains("SCRIPT:FAILED", StringComparison.Ordinal)) lock (failure) failure.Add(e.Data); };
@@ -224,20 +224,4 @@ public sealed class MenuFramesBench : Benchmark
     }
 
     public override IEnumerable<(string Label, string Value)> Extra() => figures;
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "build"))) return dir.FullName;
-        return Directory.GetCurrentDirectory();
-    }
-
-    private static int FreePort()
-    {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 }

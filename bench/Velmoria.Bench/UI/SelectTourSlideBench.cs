@@ -88,7 +88,7 @@ public sealed class SelectTourSlideBench : Benchmark
 
     private string StartServer()
     {
-        string root = Path.Combine(RepoRoot(), "content", "build", "cdn");
+        string root = Path.Combine(BenchPlaces.RepoRoot(), "content", "build", "cdn");
         for (int attempt = 0; ; attempt++)
         {
             var listener = new HttpListener();
@@ -139,13 +139,6 @@ public sealed class SelectTourSlideBench : Benchmark
             }
             context.Response.Close();
         }
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "build"))) return dir.FullName;
-        return Directory.GetCurrentDirectory();
     }
 
     /// <summary>One engine frame and the picture cache's frame step, as the game's frame runs them.</summary>
