@@ -133,11 +133,7 @@ public static partial class TourPlayScene
         composer.composerName = Label(col.Next("Name", M.InfoWidth, M.Label), "", Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         composer.title = ShrinkToFit(Label(col.Next("Title", M.InfoWidth, M.Label), "", Body, ViewSkin.Secondary, TextAnchor.MiddleCenter), Caption);
         var diffNode = col.Next("Difficulty", M.InfoWidth / 2f, M.Label - Sizes.Grid / 2f);
-        var pill = Img(diffNode, ViewSkin.Shared.rounded12, ViewSkin.Ticket, Image.Type.Sliced);
-        var diff = diffNode.gameObject.AddComponent<DifficultLabel>();
-        diff.text = Label(Stretch("Text", diffNode), "", Caption, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
-        diff.color = Colours(diff, pill, ViewSkin.Positive, ViewSkin.Ticket, ViewSkin.Warning, ViewSkin.Danger);
-        composer.difficult = diff;
+        composer.difficult = DifficultyPill(diffNode);
         var statNode = col.Next("Stat", M.InfoWidth, M.Label);
         var stat = statNode.gameObject.AddComponent<ComposerStatLabel>();
         var statRow = Layout.Row(statNode, Anchor.Centre, Sizes.Grid, -M.InfoWidth / 4f);
