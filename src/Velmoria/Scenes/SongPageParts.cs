@@ -92,7 +92,8 @@ public static class SongPageParts
         for (int i = 0; i < names.Length; i++)
         {
             var rt = row.Next(names[i], M.CategoryWidth, Sizes.HitTarget);
-            var button = SecondaryButton(rt, names[i]);
+            // The tab shows the difficulty's name from the text sheet; its object keeps the fixed name.
+            var button = SecondaryButton(rt, DifficultLabel.ToString((DifficultLabel.DiffType)i));
             var c = rt.gameObject.AddComponent<PlayCategoryButton>();
             c.button = button;
             c.text = rt.GetComponentInChildren<Text>(true);

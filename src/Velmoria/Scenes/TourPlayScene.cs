@@ -61,7 +61,8 @@ public static partial class TourPlayScene
         public const float Label = 32f;
     }
 
-    public static readonly string[] CategoryNames = { "EASY", "NORMAL", "TECHNICAL", "MASTER" };
+    /// <summary>The tour's categories, one a difficulty from Easy to Master.</summary>
+    public const int Categories = (int)DifficultLabel.DiffType.Master + 1;
 
     /// <summary>The tour main page filling <paramref name="root"/>: categories and star counter along the top, the stage pages, the strip under them.</summary>
     public static TourMainPage BuildMainPage(RectTransform root, float tabsInset = 0f)
@@ -82,10 +83,10 @@ public static partial class TourPlayScene
     private static void Top(TourMainPage main, RectTransform bar, float tabsInset)
     {
         var row = Layout.Row(bar, Anchor.Left, Sizes.Gap, tabsInset);
-        main.categories = new PlayCategoryButton?[CategoryNames.Length];
-        for (int i = 0; i < CategoryNames.Length; i++)
+        main.categories = new PlayCategoryButton?[Categories];
+        for (int i = 0; i < Categories; i++)
         {
-            main.categories[i] = CategoryTab(row.Next("Category" + i, M.TabWidth, Sizes.HitTarget), CategoryNames[i]);
+            main.categories[i] = CategoryTab(row.Next("Category" + i, M.TabWidth, Sizes.HitTarget), DifficultLabel.ToString((DifficultLabel.DiffType)i));
         }
         var counter = Layout.Pin("Stars", bar, Anchor.Right, M.CounterWidth, Sizes.HitTarget);
         Img(counter, ViewSkin.Shared.rounded12, ViewSkin.Panel, Image.Type.Sliced);
