@@ -104,19 +104,19 @@ public static partial class ShopController
             currency = string.Empty,
             priceStr = string.Empty,
             benefitsText = Text(20000046, "Benefits_"),
-            benefitViewDatas = new[]
-            {
-                new BenefitsLabel.Data { type = TourUnlockBenefit },
-                new BenefitsLabel.Data { type = UnlimitedTicketsBenefit },
-            },
+            benefitViewDatas = TourPackBenefits(),
             blind = true,
             onClickOverrideExternal = ConfirmClick(nextFlow),
         };
         return Popup.Open(ViewHelper.BenefitsPricedPopup2Btn, p, null);
     }
 
-    private const BenefitsLabel.Type TourUnlockBenefit = BenefitsLabel.Type.TourUnlock;
-    private const BenefitsLabel.Type UnlimitedTicketsBenefit = BenefitsLabel.Type.UnlimitedMusicPoints;
+    /// <summary>What a tour pack brings, each line with its icon and its words: the pack's tour unlocked and unlimited music points.</summary>
+    public static BenefitsLabel.Data[] TourPackBenefits() => new[]
+    {
+        new BenefitsLabel.Data { type = BenefitsLabel.Type.TourUnlock, text = Text(20000057, "TOUR UNLOCK_") },
+        new BenefitsLabel.Data { type = BenefitsLabel.Type.UnlimitedMusicPoints, text = Text(20000059, "UNLIMITED\nMUSIC POINTS_") },
+    };
 
     /// <summary>Builds and opens a priced confirmation dialog; <paramref name="nextFlow"/> gets the dialog on OK.</summary>
     public static Popup? ShowQueryPurchasePopupGeneric(ItemCategoryType category, string productName, int backgroundType, PricedPopup.Type popupType,

@@ -284,11 +284,7 @@ public static partial class ShopController
                     message = pack.Item1.Message,
                     btnOkText = pack.Item1.BtnOk,
                     tourPackData = new SelectTourLabel.Data(true, null, pack.Item2.ImageUrl, TourPackType.Extra),
-                    viewDatas = new[]
-                    {
-                        new BenefitsLabel.Data { type = BenefitsLabel.Type.TourUnlock, text = Text(20000057, "TOUR UNLOCK_") },
-                        new BenefitsLabel.Data { type = BenefitsLabel.Type.UnlimitedMusicPoints, text = Text(20000059, "UNLIMITED\nMUSIC POINTS_") },
-                    },
+                    viewDatas = TourPackBenefits(),
                 };
                 break;
             case ValueTuple<RewardTexts, Piano> won:

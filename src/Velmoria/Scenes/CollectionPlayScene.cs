@@ -40,8 +40,8 @@ public static class CollectionPlayScene
     private static Button Bar(RectTransform bar)
     {
         var row = Layout.Row(bar, Anchor.Left, Sizes.Margin);
-        var back = SecondaryButton(row.Next("Back", M.BackWidth, Sizes.SecondaryButtonHeight), "BACK");
-        Label(row.Next("Name", M.NameWidth, Sizes.TopBarHeight), "COLLECTION", Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var back = SecondaryButton(row.Next("Back", M.BackWidth, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_BACK, "BACK"));
+        Label(row.Next("Name", M.NameWidth, Sizes.TopBarHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_COLLECTION, "COLLECTION"), Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         return back;
     }
 }

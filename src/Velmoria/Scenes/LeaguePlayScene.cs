@@ -32,7 +32,7 @@ public static class LeaguePlayScene
         ViewParts.ScreenCanvas(view.gameObject, 0);
         view.gameObject.AddComponent<CanvasGroup>();
         var bar = Layout.TopBar("TopBar", root, Sizes.TopBarHeight, 0f, Sizes.Margin);
-        view.backButton = SecondaryButton(Layout.Pin(BackButtonName, bar, Anchor.Left, 120f, Sizes.SecondaryButtonHeight), "BACK");
+        view.backButton = SecondaryButton(Layout.Pin(BackButtonName, bar, Anchor.Left, 120f, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_BACK, "BACK"));
         Label(Layout.Pin("Title", bar, Anchor.Centre, 480f, 40f), "TODAY'S LEAGUE", Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         var content = Layout.Content("SelectPage", root, Sizes.TopBarHeight, 0f, 0f);
         view.page = BuildSelectPage(content, Sizes.ReferenceHeight - Sizes.TopBarHeight);
@@ -78,7 +78,7 @@ public static class LeaguePlayScene
     private static LeagueInfoLabel LeagueInfo(RectTransform band)
     {
         var info = band.gameObject.AddComponent<LeagueInfoLabel>();
-        Label(Layout.Fill("Head", band, new Edges(0, 0, 160, 0)), "LEAGUE TIER", Small, ViewSkin.Secondary);
+        Label(Layout.Fill("Head", band, new Edges(0, 0, 160, 0)), Content.Locale.Text(Content.LocaleCode.SCREEN_LEAGUE_TIER, "LEAGUE TIER"), Small, ViewSkin.Secondary);
         info.tierGradeText = Label(Layout.Pin("Tier", band, Anchor.Right, 160f, LabelHeight), "", Body, ViewSkin.Ticket, TextAnchor.MiddleRight, FontStyle.Bold);
         return info;
     }
@@ -98,7 +98,7 @@ public static class LeaguePlayScene
             TextAnchor.MiddleRight, FontStyle.Bold);
         button.myScoreColor = Colours(score.gameObject, button.myScore, ViewSkin.Secondary, ViewSkin.Ivory, ViewSkin.Gold);
         var rotation = Layout.Pin("Rotation", template, Anchor.TopLeft, 80f, 18f, Sizes.Margin, 2f);
-        Label(rotation, "ROTATION", Caption, ViewSkin.Warning, TextAnchor.MiddleLeft, FontStyle.Bold);
+        Label(rotation, Content.Locale.Text(Content.LocaleCode.SCREEN_ROTATION, "ROTATION"), Caption, ViewSkin.Warning, TextAnchor.MiddleLeft, FontStyle.Bold);
         button.rotationNoticeStatus = SharedStatus.GetStatus(rotation.gameObject, null);
         // How many of the group chose this song as their best: the count after a player figure.
         var top = Layout.Pin("Top", template, Anchor.BottomLeft, 80f, 18f, Sizes.Margin, 2f);

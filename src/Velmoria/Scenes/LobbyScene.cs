@@ -98,7 +98,7 @@ public static class LobbyScene
             nameLeft = Sizes.RoundButton + Sizes.Grid;
         }
         Label(Layout.Pin(NicknameLabel, bar, Anchor.Left, 480f, 40f, nameLeft), string.Empty, Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-        SecondaryButton(Layout.Pin(TimingButton, bar, Anchor.Right, M.TimingWidth, Sizes.SecondaryButtonHeight), "TIMING");
+        SecondaryButton(Layout.Pin(TimingButton, bar, Anchor.Right, M.TimingWidth, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_TIMING, "TIMING"));
     }
 
     private static LobbyTaskBar TaskBar(RectTransform page)
@@ -253,7 +253,7 @@ public static class LobbyScene
         label.packImage.type = Image.Type.Sliced;
         var lockNode = Layout.Fill("Lock", face, inset);
         Img(lockNode, ViewSkin.Shared.rounded12, ViewSkin.Backdrop, Image.Type.Sliced);
-        Label(Stretch("Text", lockNode), "LOCKED", Sizes.Heading, ViewSkin.Secondary, TextAnchor.MiddleCenter, FontStyle.Bold);
+        Label(Stretch("Text", lockNode), Content.Locale.Text(Content.LocaleCode.SCREEN_LOCKED, "LOCKED"), Sizes.Heading, ViewSkin.Secondary, TextAnchor.MiddleCenter, FontStyle.Bold);
         label.lockedStatus = SharedStatus.GetStatus(lockNode.gameObject, null);
         var sprites = face.gameObject.AddComponent<SpritesComponent>();
         sprites.SetSprites(new SpriteCache?[] { new SpriteCache(ViewSkin.Shared.rounded12) });
@@ -320,7 +320,7 @@ public static class LobbyScene
             no.composerLabels[i] = TodayComposer(cell);
         }
         var start = Layout.Pin("Start", body, Anchor.Right, M.NextWidth, Sizes.PrimaryButtonHeight, 0f, Sizes.Grid);
-        no.leagueStartButton = PageParts.Button(start, "START", true);
+        no.leagueStartButton = PageParts.Button(start, Content.Locale.Text(Content.LocaleCode.SCREEN_START, "START"), true);
         return no;
     }
 
@@ -371,7 +371,7 @@ public static class LobbyScene
     private static LeagueFeedListView Feed(MyLeaguePage my, RectTransform region)
     {
         var head = Layout.TopBar("Head", region, Sizes.Margin + Sizes.Grid);
-        Label(head, "LEAGUE NEWS", Sizes.Small, ViewSkin.Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
+        Label(head, Content.Locale.Text(Content.LocaleCode.SCREEN_LEAGUE_NEWS, "LEAGUE NEWS"), Sizes.Small, ViewSkin.Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
         var badge = Layout.Pin("Badge", head, Anchor.Left, Sizes.Margin, Sizes.Margin, 128f);
         Img(badge, ViewSkin.Shared.disc, ViewSkin.Danger);
         my.notificationText = Label(Stretch("Count", badge), string.Empty, Sizes.Caption, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);

@@ -127,7 +127,7 @@ public static class OtherPopupTemplates
         var pop = Dialog<LinkableImageListPopup>(LinkableImageListPopup, M.PictureHeight + 2 * Sizes.Margin + Sizes.PrimaryButtonHeight);
         var panel = pop.ContentsBaseRect!;
         pop.fullImage = PictureArea(pop, panel);
-        pop.linkButton = PrimaryButton(Layout.Pin("Link", panel, Anchor.Bottom, M.ButtonWidth, Sizes.PrimaryButtonHeight, 0f, Sizes.Margin), "OPEN");
+        pop.linkButton = PrimaryButton(Layout.Pin("Link", panel, Anchor.Bottom, M.ButtonWidth, Sizes.PrimaryButtonHeight, 0f, Sizes.Margin), Content.Locale.Text(Content.LocaleCode.SCREEN_OPEN, "OPEN"));
         pop.buttonX = ButtonOf(pop.btnX);
         return pop;
     }
@@ -137,7 +137,7 @@ public static class OtherPopupTemplates
         var pop = Dialog<LinkableImagePopup>(LinkableImagePopup, M.PictureHeight + 2 * Sizes.Margin + Sizes.PrimaryButtonHeight);
         var panel = pop.ContentsBaseRect!;
         pop.fullImage = PictureArea(pop, panel);
-        pop.linkButton = PrimaryButton(Layout.Pin("Link", panel, Anchor.Bottom, M.ButtonWidth, Sizes.PrimaryButtonHeight, 0f, Sizes.Margin), "OPEN");
+        pop.linkButton = PrimaryButton(Layout.Pin("Link", panel, Anchor.Bottom, M.ButtonWidth, Sizes.PrimaryButtonHeight, 0f, Sizes.Margin), Content.Locale.Text(Content.LocaleCode.SCREEN_OPEN, "OPEN"));
         return pop;
     }
 

@@ -33,6 +33,7 @@ public static partial class PlayScreenScene
         public const float ComboWidth = 160f;
         public const float ComboNumberTop = 34f;
         public const float ComboEffectTop = 64f;
+        public const float ComboEffectLabelWidth = 48f;
         public const float ComboEffectRight = 12f;
         public const float ComboEffectDrop = 12f;
 
@@ -120,7 +121,7 @@ public static partial class PlayScreenScene
     {
         var at = left.Take(Hud.ScoreWidth, Hud.ScoreHeight);
         var label = Layout.Pin("ScoreLabel", hud, Anchor.TopLeft, Hud.ScoreWidth, Hud.LabelHeight, at.x, at.y);
-        ViewParts.Label(label, "SCORE", Sizes.Caption, ViewSkin.Secondary);
+        ViewParts.Label(label, Content.Locale.Text(Content.LocaleCode.SCREEN_SCORE, "SCORE"), Sizes.Caption, ViewSkin.Secondary);
         ui.score = Number(hud, "Score", Anchor.TopLeft, at.x + Hud.DigitsNudge, at.y + Hud.ScoreNumberTop, 7, Sizes.Title, ViewSkin.Ivory, 21f, false);
         ui.score.fillZero = 7;
     }
@@ -155,7 +156,7 @@ public static partial class PlayScreenScene
     private static void BuildMaxCombo(GameUI ui, RectTransform hud, Vector2 at)
     {
         var label = Layout.Pin("MaxComboLabel", hud, Anchor.TopRight, Hud.ComboWidth, Hud.LabelHeight, at.x, Hud.Top);
-        ViewParts.Label(label, "MAX COMBO", Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleRight);
+        ViewParts.Label(label, Content.Locale.Text(Content.LocaleCode.SCREEN_MAX_COMBO, "MAX COMBO"), Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleRight);
         ui.comboBase = label.gameObject;
         var comboBase = Layout.Pin("MaxComboBase", hud, Anchor.TopRight, 100f, 30f, at.x, Hud.ComboNumberTop);
         // A new maximum grows the number from its right-hand middle.
@@ -170,6 +171,9 @@ public static partial class PlayScreenScene
         eff.widthPerDigit = 10f;
         eff.widthPerComma = 4f;
         eff.number = Number(effRt, "Value", Anchor.TopLeft, 0f, 0f, 5, Sizes.Caption, ViewSkin.Gold, 10f, false);
+        // The word sits left of the number and moves with it as the number grows.
+        ViewParts.Label(ViewParts.Centred("Label", effRt, Hud.ComboEffectLabelWidth, Hud.LabelHeight, -(effRt.sizeDelta.x + Hud.ComboEffectLabelWidth) / 2f - Sizes.Gap / 2f, 0f),
+            Content.Locale.Text(Content.LocaleCode.SCREEN_NEW_MAX_COMBO, "NEW"), Sizes.Caption, ViewSkin.Gold, TextAnchor.MiddleRight, FontStyle.Bold);
         var effAnim = effRt.gameObject.AddComponent<UIAnim>();
         AddCurve(effAnim, UIAnim.Formula.AnchoredY, effRt, null, (0f, -Hud.ComboEffectTop), (0.35f, -(Hud.ComboEffectTop + Hud.ComboEffectDrop)));
         eff.anim = effAnim;
@@ -197,7 +201,7 @@ public static partial class PlayScreenScene
         var energy = Layout.Fill("Energy", lifePanel);
         ui.energy = energy.gameObject;
         var lines = Layout.Column(energy, Anchor.TopLeft, 0f);
-        ViewParts.Label(lines.Next("Label", 70f, 18f), "ENERGY", Sizes.Caption, ViewSkin.Secondary);
+        ViewParts.Label(lines.Next("Label", 70f, 18f), Content.Locale.Text(Content.LocaleCode.SCREEN_ENERGY, "ENERGY"), Sizes.Caption, ViewSkin.Secondary);
         var track = lines.Next("Track", Hud.EnergyWidth, 10f);
         ViewParts.Img(track, skin.rounded12, new Color(0f, 0f, 0f, 0.45f), Image.Type.Sliced);
         var gaugeGo = ViewParts.Stretch("Gauge", track);

@@ -526,7 +526,7 @@ public static partial class PlayScreenScene
     private static GameIntroOverlay BuildIntro(RectTransform area)
     {
         var rt = ViewParts.Centred("Intro", area, 600f, 120f, 0f, -20f);
-        var text = ViewParts.Label(rt, "READY", ViewParts.Display, ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var text = ViewParts.Label(rt, Content.Locale.Text(Content.LocaleCode.SCREEN_READY, "READY"), ViewParts.Display, ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
         var first = rt.gameObject.AddComponent<UIAnim>();
         AddCurve(first, UIAnim.Formula.ScaleXY, rt, null, (0f, 1.6f), (0.25f, 1f), (1f, 1f));
         AddCurve(first, UIAnim.Formula.ColorA, null, text, (0f, 0f), (0.25f, 1f), (0.8f, 1f), (1f, 0f));
@@ -553,7 +553,7 @@ public static partial class PlayScreenScene
         var rt = ViewParts.Stretch("Gameover", root);
         var shade = ViewParts.Img(rt, ViewSkin.Shared.white, ViewSkin.Backdrop);
         var view = rt.gameObject.AddComponent<GameoverView>();
-        ViewParts.Label(ViewParts.Centred("Title", rt, 600f, 60f, 0f, -60f), "GAME OVER", ViewParts.Display, ViewSkin.Danger, TextAnchor.MiddleCenter, FontStyle.Bold);
+        ViewParts.Label(ViewParts.Centred("Title", rt, 600f, 60f, 0f, -60f), Content.Locale.Text(Content.LocaleCode.SCREEN_GAME_OVER, "GAME OVER"), ViewParts.Display, ViewSkin.Danger, TextAnchor.MiddleCenter, FontStyle.Bold);
         view.button = PageParts.Button(ViewParts.Centred("Leave", rt, 300f, 56f, 0f, 40f), "Leave", true);
         var anim = rt.gameObject.AddComponent<UIAnim>();
         AddCurve(anim, UIAnim.Formula.ColorA, null, shade, (0f, 0f), (0.2f, 0.6f));

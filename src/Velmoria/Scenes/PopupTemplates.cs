@@ -210,12 +210,15 @@ public static class PopupTemplates
         return pop;
     }
 
+    /// <summary>The pitch of a benefit row: room for a two-line benefit text in the small size.</summary>
+    private const float BenefitRowPitch = 42f;
+
     private static BenefitsPricedPopup Benefits(BenefitsPricedPopup pop)
     {
         const int rows = 4;
         var panel = Panel(pop);
         // The rows stack down from the box's top edge in their order; a row left out takes no room.
-        var box = At("Benefits", panel, 120f, 150f, Width - 240f, rows * 30f);
+        var box = At("Benefits", panel, 120f, 150f, Width - 240f, rows * BenefitRowPitch);
         var rectBox = box.gameObject.AddComponent<RectBox>();
         rectBox.layout = AlignedBox.Layout.Vertical;
         rectBox.direction = AlignedBox.Direction.Backward;
@@ -231,7 +234,7 @@ public static class PopupTemplates
         pop.benefitLabels = new BenefitsLabel?[rows];
         for (int i = 0; i < rows; i++)
         {
-            var row = At("Row" + i, basis, 0f, i * 30f, Width - 240f, 28f);
+            var row = At("Row" + i, basis, 0f, i * BenefitRowPitch, Width - 240f, BenefitRowPitch - 2f);
             rectBox.AddElement(Handle(row));
             var label = ShopParts.BenefitRow(row);
             pop.benefitLabels[i] = label;

@@ -54,7 +54,7 @@ public static class ResultPageParts
         var rt = Layout.Fill("ResultPage", root);
         var page = rt.gameObject.AddComponent<ResultPage>();
         var content = Layout.Content("Content", rt, Sizes.TopBarHeight, Sizes.Margin * 2f);
-        Label(Layout.TopBar("Heading", rt, M.Heading, Sizes.Margin, Sizes.Margin), "RESULT", Title, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+        Label(Layout.TopBar("Heading", rt, M.Heading, Sizes.Margin, Sizes.Margin), Content.Locale.Text(Content.LocaleCode.SCREEN_RESULT, "RESULT"), Title, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         var left = Layout.Columns("Left", content, 0f, 0.5f);
         var right = Layout.Columns("Right", content, 0.5f, 1f);
         BuildSummary(page, left);
@@ -79,9 +79,9 @@ public static class ResultPageParts
         page.score = RewardParts.Counter<NumberTextAnimController>(score, M.ScoreSeconds);
         var mark = column.Next("NewRecord", M.MarkWidth, M.Mark);
         Img(mark, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
-        Label(Layout.Fill("Text", mark), "NEW RECORD", Small, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        Label(Layout.Fill("Text", mark), Content.Locale.Text(Content.LocaleCode.SCREEN_NEW_RECORD, "NEW RECORD"), Small, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
         page.newRecord = mark.gameObject;
-        var bonuses = column.Next("Bonuses", M.LeftWidth, M.Line * 2f);
+        var bonuses = column.Next("Bonuses", M.LeftWidth, M.Line * 3f);
         page.pianoBonus = Label(Layout.Columns("Piano", bonuses, 0f, 0.5f), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleCenter);
         page.statBonus = Label(Layout.Columns("Stat", bonuses, 0.5f, 1f), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleCenter);
         page.commentPlayer = RewardParts.Bubbles(column.Next("Comments", RewardParts.BubbleWidth, M.Bubbles * (RewardParts.BubbleHeight + Sizes.Gap)), M.Bubbles);

@@ -102,7 +102,7 @@ public static class ResultScene
         var row = Layout.Row(foot, Anchor.Right, Sizes.Margin);
         view.nextButton = PrimaryButton(row.Next("Next", M.NextWidth, Sizes.PrimaryButtonHeight), string.Empty);
         view.nextButtonText = view.nextButton.GetComponentInChildren<Text>(true);
-        view.skipButton = SecondaryButton(row.Next("Skip", M.SkipWidth, Sizes.SecondaryButtonHeight), "SKIP");
+        view.skipButton = SecondaryButton(row.Next("Skip", M.SkipWidth, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_SKIP, "SKIP"));
     }
 
     /// <summary>The tour's mission page: a panel with the tour and stage, the missions and the cleared or failed badge.</summary>
@@ -156,7 +156,7 @@ public static class ResultScene
         failedText = Label(Layout.Fill("Text", failed), string.Empty, Sizes.Heading, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
         var cleared = Layout.Fill("Cleared", rt);
         Img(cleared, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
-        Label(Layout.Fill("Text", cleared), "CLEAR", Sizes.Heading, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        Label(Layout.Fill("Text", cleared), Content.Locale.Text(Content.LocaleCode.SCREEN_CLEAR, "CLEAR"), Sizes.Heading, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
         return ShopParts.Toggle(rt.gameObject, failed.gameObject, cleared.gameObject);
     }
 

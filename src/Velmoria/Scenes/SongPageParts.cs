@@ -92,7 +92,8 @@ public static class SongPageParts
         for (int i = 0; i < names.Length; i++)
         {
             var rt = row.Next(names[i], M.CategoryWidth, Sizes.HitTarget);
-            var button = SecondaryButton(rt, names[i]);
+            // The tab shows the difficulty's name from the text sheet; its object keeps the fixed name.
+            var button = SecondaryButton(rt, DifficultLabel.ToString((DifficultLabel.DiffType)i));
             var c = rt.gameObject.AddComponent<PlayCategoryButton>();
             c.button = button;
             c.text = rt.GetComponentInChildren<Text>(true);
@@ -138,10 +139,7 @@ public static class SongPageParts
         button.textColor = Colours(title.gameObject, body, ViewSkin.Hex(0x1A2138), ViewSkin.Hex(0x2A3558), ViewSkin.Hex(0x4A3F22));
 
         var pill = Layout.Pin("Level", row, Anchor.Right, M.LevelWidth, 28f, 2 * Sizes.HitTarget);
-        Img(pill, ViewSkin.Shared.rounded12, ViewSkin.Ticket, Image.Type.Sliced);
-        var level = pill.gameObject.AddComponent<DifficultLabel>();
-        level.showDifficultText = false;
-        level.text = Label(Stretch("Text", pill), "", Caption, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var level = TourPlayScene.DifficultyPill(pill);
         button.difficultLabel = level;
         button.lockedDifficultLabel = level;
 
@@ -200,7 +198,7 @@ public static class SongPageParts
     private static void CollectedGauge(MainCellView cell, RectTransform info)
     {
         var band = Layout.Footer("Collected", info, M.LabelHeight + Sizes.Gap + M.GaugeHeight, Sizes.Margin - Sizes.Gap, Sizes.Margin);
-        var head = Label(Layout.TopBar("Head", band, M.LabelHeight), "COLLECTED", Small, ViewSkin.Secondary);
+        var head = Label(Layout.TopBar("Head", band, M.LabelHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_COLLECTED, "COLLECTED"), Small, ViewSkin.Secondary);
         cell.iconColor = Colours(head.gameObject, head, ViewSkin.Secondary, ViewSkin.Gold);
         var counter = Layout.Pin("Count", band, Anchor.TopRight, 120f, M.LabelHeight).gameObject.AddComponent<CurrentMaxTextLabel>();
         var count = Layout.Row(counter.transform, Anchor.Right, 2f);

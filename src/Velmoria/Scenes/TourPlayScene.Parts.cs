@@ -10,6 +10,19 @@ namespace Velmoria.Scenes;
 /// <summary>The widgets the tour screen's pages are made of, shared with the tool scenes that sample them.</summary>
 public static partial class TourPlayScene
 {
+    /// <summary>
+    /// A difficulty pill: the difficulty's name from the text sheet with its level ("EASY 4") on the
+    /// difficulty's colour; the tour cards and the song rows of the collection and the league show it.
+    /// </summary>
+    public static DifficultLabel DifficultyPill(RectTransform rt)
+    {
+        var pill = Img(rt, ViewSkin.Shared.rounded12, ViewSkin.Ticket, Image.Type.Sliced);
+        var diff = rt.gameObject.AddComponent<DifficultLabel>();
+        diff.text = Label(Stretch("Text", rt), "", Caption, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        diff.color = Colours(diff, pill, ViewSkin.Positive, ViewSkin.Ticket, ViewSkin.Warning, ViewSkin.Danger);
+        return diff;
+    }
+
     /// <summary>A colour switch over graphics: index i paints them with colour i.</summary>
     public static IndexedColor Colours(Component host, Graphic target, params Color[] colors)
     {

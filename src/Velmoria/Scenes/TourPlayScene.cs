@@ -61,7 +61,8 @@ public static partial class TourPlayScene
         public const float Label = 32f;
     }
 
-    public static readonly string[] CategoryNames = { "EASY", "NORMAL", "TECHNICAL", "MASTER" };
+    /// <summary>The tour's categories, one a difficulty from Easy to Master.</summary>
+    public const int Categories = (int)DifficultLabel.DiffType.Master + 1;
 
     /// <summary>The tour main page filling <paramref name="root"/>: categories and star counter along the top, the stage pages, the strip under them.</summary>
     public static TourMainPage BuildMainPage(RectTransform root, float tabsInset = 0f)
@@ -82,10 +83,10 @@ public static partial class TourPlayScene
     private static void Top(TourMainPage main, RectTransform bar, float tabsInset)
     {
         var row = Layout.Row(bar, Anchor.Left, Sizes.Gap, tabsInset);
-        main.categories = new PlayCategoryButton?[CategoryNames.Length];
-        for (int i = 0; i < CategoryNames.Length; i++)
+        main.categories = new PlayCategoryButton?[Categories];
+        for (int i = 0; i < Categories; i++)
         {
-            main.categories[i] = CategoryTab(row.Next("Category" + i, M.TabWidth, Sizes.HitTarget), CategoryNames[i]);
+            main.categories[i] = CategoryTab(row.Next("Category" + i, M.TabWidth, Sizes.HitTarget), DifficultLabel.ToString((DifficultLabel.DiffType)i));
         }
         var counter = Layout.Pin("Stars", bar, Anchor.Right, M.CounterWidth, Sizes.HitTarget);
         Img(counter, ViewSkin.Shared.rounded12, ViewSkin.Panel, Image.Type.Sliced);
@@ -133,11 +134,7 @@ public static partial class TourPlayScene
         composer.composerName = Label(col.Next("Name", M.InfoWidth, M.Label), "", Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         composer.title = ShrinkToFit(Label(col.Next("Title", M.InfoWidth, M.Label), "", Body, ViewSkin.Secondary, TextAnchor.MiddleCenter), Caption);
         var diffNode = col.Next("Difficulty", M.InfoWidth / 2f, M.Label - Sizes.Grid / 2f);
-        var pill = Img(diffNode, ViewSkin.Shared.rounded12, ViewSkin.Ticket, Image.Type.Sliced);
-        var diff = diffNode.gameObject.AddComponent<DifficultLabel>();
-        diff.text = Label(Stretch("Text", diffNode), "", Caption, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
-        diff.color = Colours(diff, pill, ViewSkin.Positive, ViewSkin.Ticket, ViewSkin.Warning, ViewSkin.Danger);
-        composer.difficult = diff;
+        composer.difficult = DifficultyPill(diffNode);
         var statNode = col.Next("Stat", M.InfoWidth, M.Label);
         var stat = statNode.gameObject.AddComponent<ComposerStatLabel>();
         var statRow = Layout.Row(statNode, Anchor.Centre, Sizes.Grid, -M.InfoWidth / 4f);

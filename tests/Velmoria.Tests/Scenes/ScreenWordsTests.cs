@@ -1,0 +1,78 @@
+using System.Reflection;
+using System.Text.Json;
+using Content;
+using Orvane;
+using Velmoria.Controllers;
+using Velmoria.Pages;
+using Velmoria.Scenes;
+using Velmoria.TestShared;
+using Velmoria.Tests.View;
+using Velmoria.View;
+
+namespace Velmoria.Tests.Scenes;
+
+[Collection("Engine")]
+public sealed class ScreenWordsTests : IDisposable
+{
+    private readonly ViewHost host = new(system: false);
+
+    public void Dispose() => host.Dispose();
+
+    private static Dictionary<long, string> Catalogue()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoFolder.Root(), "content", "catalogue", "texts.en.json")));
+        return doc.RootElement.EnumerateObject().ToDictionary(p => long.Parse(p.Name, System.Globalization.CultureInfo.InvariantCulture), p => p.Value.GetString()!);
+    }
+
+    private static Dictionary<long, string> BuiltIn()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoFolder.Root(), "src", "Velmoria", "Resources", "Data", "Locale.json")));
+        return doc.RootElement.EnumerateArray().ToDictionary(e => e.GetProperty("c").GetInt64(), e => e.GetProperty("tx").GetString()!);
+    }
+
+    [Fact]
+    public void Every_screen_label_has_one_text_in_the_catalogue_and_the_built_in_sheet()
+    {
+        var catalogue = Catalogue();
+        var builtIn = BuiltIn();
+        var codes = typeof(LocaleCode).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.Name.StartsWith("SCREEN_", StringComparison.Ordinal)).Select(f => (f.Name, Code: (long)f.GetValue(null)!)).ToArray();
+        Assert.NotEmpty(codes);
+        Assert.Equal(codes.Length, codes.Select(c => c.Code).Distinct().Count());
+        foreach (var (name, code) in codes)
+        {
+            Assert.True(catalogue.TryGetValue(code, out var text), name + " is missing from the catalogue's sheet");
+            Assert.True(builtIn.TryGetValue(code, out var shipped), name + " is missing from the built-in sheet");
+            Assert.Equal(text, shipped);
+            Assert.False(string.IsNullOrWhiteSpace(text) || text.EndsWith('_'), name + " reads as a stand-in: '" + text + "'");
+        }
+    }
+
+    [Fact]
+    public void A_song_row_names_the_difficulty_with_its_level_as_the_tour_card_does()
+    {
+        var root = new GameObject("Screen");
+        root.AddComponent<RectTransform>();
+        ViewParts.ScreenCanvas(root, 0);
+        var row = ViewParts.Node("Row", root.transform);
+        row.sizeDelta = new Vector2(600f, 56f);
+        var song = SongPageParts.SongButton<MusicButton>(row);
+        var card = TourPlayScene.DifficultyPill(ViewParts.Node("Card", root.transform));
+        var data = new DifficultLabel.Data { difficultType = DifficultLabel.DiffType.Technical, level = 4 };
+
+        song.SetDifficult(data);
+        card.SetDifficult(data);
+
+        string shown = song.difficultLabel!.text!.text;
+        Assert.Equal(DifficultLabel.ToString(DifficultLabel.DiffType.Technical) + " 4", shown);
+        Assert.Equal(card.text!.text, shown);
+    }
+
+    [Fact]
+    public void Each_line_of_the_tour_pack_confirmation_says_what_its_icon_stands_for()
+    {
+        var lines = ShopController.TourPackBenefits();
+        Assert.Equal(new[] { BenefitsLabel.Type.TourUnlock, BenefitsLabel.Type.UnlimitedMusicPoints }, lines.Select(l => l.type));
+        Assert.All(lines, l => Assert.False(string.IsNullOrWhiteSpace(l.text)));
+    }
+}
