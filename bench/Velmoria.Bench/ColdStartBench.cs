@@ -4,11 +4,14 @@ using System.Globalization;
 namespace Velmoria.Bench;
 
 /// <summary>
-/// Cold starts of the executable, headless and unattended: from the process start to the title
-/// screen and to the lobby, on a fresh data folder (the start-up download and a new guest's
-/// sign-up with its nickname and the terms) and on a warm one (the cache and the stored account of
-/// the run before). Each start is a process of its own with the game's own local server on a free
-/// port; the figures are medians over the timed runs.
+/// Cold starts of the executable, unattended: from the process start to the title screen, to the
+/// log-in choice (a fresh folder's first interactive screen) and to the lobby, on a fresh data
+/// folder (the start-up download and a new guest's sign-up with its nickname and the terms) and on
+/// a warm one (the cache and the stored account of the run before). Each start is a process of its
+/// own with the game's own local server on a free port. Every batch starts headless and, when an X
+/// display is there (run under tools/virtual-display.sh), also in the window as a player starts it;
+/// the figures are medians over the timed runs. The waits the screens keep on purpose (the entry's
+/// quarter second and its logo, the title's fade-in, the start-up steps' frames) are inside them.
 /// </summary>
 public sealed class ColdStartBench : Benchmark
 {
@@ -22,22 +25,40 @@ public sealed class ColdStartBench : Benchmark
 
     private static readonly string[] WarmRoad = { "timeout 60", "wait Lobby", "frames 5" };
 
-    private readonly List<double> freshTitle = new();
-    private readonly List<double> freshLobby = new();
-    private readonly List<double> warmTitle = new();
-    private readonly List<double> warmLobby = new();
+    /// <summary>Times from the process start to each screen, one list per screen, of one way of starting.</summary>
+    private sealed class Mode
+    {
+        public readonly string Label;
+        public readonly bool Window;
+        public readonly List<double> FreshTitle = new();
+        public readonly List<double> FreshLoginChoice = new();
+        public readonly List<double> FreshLobby = new();
+        public readonly List<double> WarmTitle = new();
+        public readonly List<double> WarmLobby = new();
+
+        public Mode(string label, bool window)
+        {
+            Label = label;
+            Window = window;
+        }
+    }
+
+    /// <summary>The marks a start's log gives on the way: the title opens, the log-in choice is asked, the lobby opens.</summary>
+    private readonly record struct Marks(double Title, double LoginChoice, double Lobby);
+
+    private readonly List<Mode> modes = new();
     private string root = string.Empty;
     private string freshScript = string.Empty;
     private string warmScript = string.Empty;
     private int run;
 
-    public override string Name => "ColdStart (fresh and warm cache, to title and lobby)";
+    public override string Name => "ColdStart (fresh and warm cache, to title, log-in choice and lobby; headless and window)";
 
     public override int OperationsPerBatch => 1;
 
     public override int WarmUpBatches => 1;
 
-    public override int TimedBatches => 5;
+    public override int TimedBatches => 4;
 
     public override void Setup()
     {
@@ -47,38 +68,51 @@ public sealed class ColdStartBench : Benchmark
         warmScript = Path.Combine(root, "warm.txt");
         File.WriteAllLines(freshScript, FreshRoad);
         File.WriteAllLines(warmScript, WarmRoad);
+        modes.Add(new Mode("headless", false));
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            modes.Add(new Mode("window", true));
+        }
     }
 
-    /// <summary>One fresh start on a new data folder, then one warm start on the folder it left.</summary>
+    /// <summary>For each way of starting: one fresh start on a new data folder, then one warm start on the folder it left.</summary>
     public override void RunBatch()
     {
-        string home = Path.Combine(root, (run++).ToString(CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(home);
-        var (title, lobby) = Start(home, freshScript);
-        freshTitle.Add(title);
-        freshLobby.Add(lobby);
-        (title, lobby) = Start(home, warmScript);
-        warmTitle.Add(title);
-        warmLobby.Add(lobby);
+        foreach (var mode in modes)
+        {
+            string home = Path.Combine(root, (run++).ToString(CultureInfo.InvariantCulture));
+            Directory.CreateDirectory(home);
+            var fresh = Start(home, freshScript, mode.Window);
+            mode.FreshTitle.Add(fresh.Title);
+            mode.FreshLoginChoice.Add(fresh.LoginChoice);
+            mode.FreshLobby.Add(fresh.Lobby);
+            var warm = Start(home, warmScript, mode.Window);
+            mode.WarmTitle.Add(warm.Title);
+            mode.WarmLobby.Add(warm.Lobby);
+        }
     }
 
-    private static (double Title, double Lobby) Start(string home, string script)
+    private static Marks Start(string home, string script, bool window)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmoria.Desktop.dll"));
-        start.ArgumentList.Add("--headless");
+        if (!window)
+        {
+            start.ArgumentList.Add("--headless");
+        }
         start.ArgumentList.Add("--script");
         start.ArgumentList.Add(script);
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
         start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + BenchPlaces.FreePort().ToString(CultureInfo.InvariantCulture);
-        double title = double.NaN, lobby = double.NaN;
+        double title = double.NaN, loginChoice = double.NaN, lobby = double.NaN;
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
             if (double.IsNaN(title) && e.Data.EndsWith("PRESENT:OPEN:Title", StringComparison.Ordinal)) title = watch.Elapsed.TotalMilliseconds;
+            if (double.IsNaN(loginChoice) && e.Data.EndsWith("TITLE:STATE:SelectLogin", StringComparison.Ordinal)) loginChoice = watch.Elapsed.TotalMilliseconds;
             if (double.IsNaN(lobby) && e.Data.EndsWith("PRESENT:OPEN:Lobby", StringComparison.Ordinal)) lobby = watch.Elapsed.TotalMilliseconds;
         };
         process.ErrorDataReceived += (_, _) => { };
@@ -94,23 +128,32 @@ public sealed class ColdStartBench : Benchmark
         {
             throw new InvalidOperationException("COLDSTART:RUN_FAILED:" + process.ExitCode.ToString(CultureInfo.InvariantCulture) + ":" + script);
         }
-        return (title, lobby);
+        return new Marks(title, loginChoice, lobby);
     }
 
     private static string Median(List<double> values)
     {
         // The warm-up batch is left out.
         var timed = values.Skip(1).OrderBy(v => v).ToList();
-        return timed.Count == 0 ? "-" : timed[timed.Count / 2].ToString("F0", CultureInfo.InvariantCulture) + " ms";
+        if (timed.Count == 0) return "-";
+        return string.Format(CultureInfo.InvariantCulture, "{0:F0} ms (runs {1})", timed[timed.Count / 2], string.Join(", ", timed.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))));
     }
 
-    public override IEnumerable<(string Label, string Value)> Extra() => new[]
+    public override IEnumerable<(string Label, string Value)> Extra()
     {
-        ("fresh data folder: to the title", Median(freshTitle)),
-        ("fresh data folder: to the lobby (download, sign-up, nickname, terms)", Median(freshLobby)),
-        ("warm data folder: to the title", Median(warmTitle)),
-        ("warm data folder: to the lobby (cache and stored account)", Median(warmLobby)),
-    };
+        foreach (var mode in modes)
+        {
+            yield return (mode.Label + ", fresh data folder: to the title", Median(mode.FreshTitle));
+            yield return (mode.Label + ", fresh data folder: to the log-in choice", Median(mode.FreshLoginChoice));
+            yield return (mode.Label + ", fresh data folder: to the lobby (download, sign-up, nickname, terms)", Median(mode.FreshLobby));
+            yield return (mode.Label + ", warm data folder: to the title", Median(mode.WarmTitle));
+            yield return (mode.Label + ", warm data folder: to the lobby (cache and stored account)", Median(mode.WarmLobby));
+        }
+        if (modes.Count == 1)
+        {
+            yield return ("window", "not run: no X display (run under tools/virtual-display.sh)");
+        }
+    }
 
     public override void Teardown()
     {

@@ -5,19 +5,21 @@ using Orvane.Desktop;
 namespace Velmoria.Bench.Gameplay;
 
 /// <summary>
-/// Input stamping against the real frame loop on the monotonic clock: key changes happen at random
-/// times, the device reports each at its first poll after it happened (as a window's event queue
-/// does), and the engine's key events are read back. Like the window, the device polls between
-/// frames and once more between a frame's update and its drawing. Reports the spread of stamp
-/// minus event time for a poll of 1 ms and of 0.5 ms between frames, with no frame work and with
-/// 1 ms of update and 3 ms of drawing, and for one poll per frame as before. Each case runs 8
-/// seconds of real time.
+/// Input stamping of the engine's frame loop and frame pacer on the monotonic clock, with a
+/// synthetic device and no window: key changes happen at scripted random times, the device hands
+/// each over at its first poll after it happened (as a window's event queue would), and the engine's
+/// key events are read back. Like the window, the device polls between frames and once more between
+/// a frame's update and its drawing. What it measures is the pacer's polling alone: no X server, no
+/// event queue and no raw input thread (those are <see cref="WindowInputStampBench"/>'s). Reports
+/// the spread of stamp minus event time for a poll of 1 ms and of 0.5 ms between frames, with no
+/// frame work and with 1 ms of update and 3 ms of drawing, and for one poll per frame as before.
+/// Each case runs 8 seconds of real time.
 /// </summary>
 public sealed class InputStampBench : Benchmark
 {
     private const double RunMilliseconds = 8000;
 
-    public override string Name => "input/stamp-spread-real-loop";
+    public override string Name => "input/stamp-spread-pacer-synthetic-device";
 
     public override int OperationsPerBatch => 1;
 

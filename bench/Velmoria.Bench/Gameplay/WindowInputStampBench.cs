@@ -131,26 +131,13 @@ public sealed unsafe class WindowInputStampBench : Benchmark
         Engine.Shutdown();
         X.XCloseDisplay(display);
 
-        // Each injection against the first key event of the same key and direction after it.
-        var deltas = new List<double>();
-        int unmatched = 0, next = frame0;
+        // Each injection against the first key event of the same key and direction after the last
+        // one paired (events come in the order of their injections), stamped before the next
+        // injection of that key and direction: an event lost is one unmatched injection and leaves
+        // the later pairs as they are.
         (KeyCode Key, bool Down, double At)[] shots;
         lock (injected) shots = injected.ToArray();
-        var used = new bool[probe.Events.Count];
-        foreach (var shot in shots)
-        {
-            int found = -1;
-            for (int i = next; i < probe.Events.Count; i++)
-            {
-                var e = probe.Events[i];
-                if (used[i] || e.Key != shot.Key || e.Down != shot.Down) continue;
-                found = i;
-                break;
-            }
-            if (found < 0) { unmatched++; continue; }
-            used[found] = true;
-            deltas.Add(probe.Events[found].Stamp - shot.At);
-        }
+        var (deltas, unmatched) = Pair(shots, probe.Events, frame0);
         double mean = deltas.Count == 0 ? 0 : deltas.Average();
         double sd = deltas.Count == 0 ? 0 : Math.Sqrt(deltas.Sum(d => (d - mean) * (d - mean)) / deltas.Count);
         var sorted = deltas.ToArray();
@@ -163,6 +150,49 @@ public sealed unsafe class WindowInputStampBench : Benchmark
             label, focused, shots.Length, deltas.Count, unmatched, F(mean), F(sd),
             sorted.Length == 0 ? "-" : F(sorted[sorted.Length / 2]), sorted.Length == 0 ? "-" : F(sorted[(int)(sorted.Length * 0.99)]),
             sorted.Length == 0 ? "-" : F(sorted[^1]), F(frames[frames.Length / 2]), F(frames[(int)(frames.Length * 0.99)]), deltas.Count(d => d > 1.0), collections));
+    }
+
+    /// <summary>
+    /// Pairs injections with key events in order: each injection takes the first event at or after
+    /// the one after the last pair with its key and direction, unless that event's stamp is not
+    /// before the next injection of the same key and direction (then its own event was lost and the
+    /// event found is the next one's). Gives the stamp-minus-injection times and the unmatched count.
+    /// </summary>
+    internal static (List<double> Deltas, int Unmatched) Pair(IReadOnlyList<(KeyCode Key, bool Down, double At)> shots,
+        IReadOnlyList<(KeyCode Key, bool Down, double Stamp)> events, int first)
+    {
+        var deltas = new List<double>(shots.Count);
+        int unmatched = 0, next = first;
+        for (int s = 0; s < shots.Count; s++)
+        {
+            var shot = shots[s];
+            double before = double.PositiveInfinity;
+            for (int later = s + 1; later < shots.Count; later++)
+            {
+                if (shots[later].Key == shot.Key && shots[later].Down == shot.Down)
+                {
+                    before = shots[later].At;
+                    break;
+                }
+            }
+            int found = -1;
+            for (int i = next; i < events.Count; i++)
+            {
+                if (events[i].Key == shot.Key && events[i].Down == shot.Down)
+                {
+                    found = i;
+                    break;
+                }
+            }
+            if (found < 0 || events[found].Stamp >= before)
+            {
+                unmatched++;
+                continue;
+            }
+            deltas.Add(events[found].Stamp - shot.At);
+            next = found + 1;
+        }
+        return (deltas, unmatched);
     }
 
     private static void Spin(double milliseconds)
