@@ -18,14 +18,19 @@ public static class LocalServerHost
 
     public static LocalGameServer? Server => server;
 
-    /// <summary>Starts the server when needed; false when none was started (not loopback, already answering, or it failed).</summary>
-    public static bool StartIfNeeded()
+    /// <summary>
+    /// Starts the server when needed: the checks of the address and the port run here, the server's
+    /// own start (its database and its listener) on a thread of its own, so the window opens
+    /// meanwhile. The task answers false when none was started (not loopback, already answering,
+    /// or it failed).
+    /// </summary>
+    public static Task<bool> StartIfNeeded()
     {
         var config = BuildConfig.Load();
         if (!Uri.TryCreate(config.manifestBaseUrl, UriKind.Absolute, out var manifest) || !manifest.IsLoopback
             || manifest.Scheme != Uri.UriSchemeHttp)
         {
-            return false;
+            return Task.FromResult(false);
         }
         if (Answers(manifest.Port))
         {
@@ -48,7 +53,7 @@ public static class LocalServerHost
                     ReportPortTaken(manifest.Port);
                 }
             }
-            return false;
+            return Task.FromResult(false);
         }
         // The game's own order: the environment variable over the build settings' key.
         string? key = Symmetric.Resolve(BuildConfig.LoadPayloadKey());
@@ -61,6 +66,11 @@ public static class LocalServerHost
             DataFolder = Path.Combine(Application.persistentDataPath, "LocalServer"),
             PayloadKey = key ?? string.Empty,
         };
+        return Task.Run(() => Launch(options));
+    }
+
+    private static bool Launch(LocalServerOptions options)
+    {
         try
         {
             var started = new LocalGameServer(options);
@@ -75,7 +85,7 @@ public static class LocalServerHost
             Debug.LogWarning("DESKTOP:LOCAL_SERVER:START_FAILED:" + LogText.Outside(e.Message));
             if (IsAddressInUse(e))
             {
-                ReportPortTaken(manifest.Port);
+                ReportPortTaken(options.Port);
             }
             return false;
         }

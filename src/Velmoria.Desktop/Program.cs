@@ -62,15 +62,28 @@ public static class Program
         SceneList.RegisterAll();
         DesktopScript.Switches["autoplay"] = on => global::Program.Presents.Ingame.AutoPlay = on;
         ShownTextCheck.Register();
-        LocalServerHost.StartIfNeeded();
+        // The local server starts on a thread of its own while the window opens; the first scene,
+        // whose network check asks it for the manifest, loads only once it is up.
+        var serverStart = LocalServerHost.StartIfNeeded();
+        options.beforeFirstScene = () => AwaitStart(serverStart);
         try
         {
             return DesktopRunner.Run(options);
         }
         finally
         {
+            AwaitStart(serverStart);
             LocalServerHost.Stop();
         }
+    }
+
+    /// <summary>Waits for the local server's start before the first frame, or before it is stopped; its own faults come through.</summary>
+    private static void AwaitStart(Task<bool> serverStart)
+    {
+        // No frame runs yet (or none any more): the main thread has nothing to do until the server is up.
+#pragma warning disable RS0030
+        serverStart.GetAwaiter().GetResult();
+#pragma warning restore RS0030
     }
 
     /// <summary>Names the folders in use, and a folder variable that was set but not used.</summary>

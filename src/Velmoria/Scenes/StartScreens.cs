@@ -16,7 +16,7 @@ public static class StartScreens
 {
     /// <summary>Seconds the logo takes to fade in, and how long it stands before the title follows.</summary>
     public const float LogoFadeIn = 0.4f;
-    public const float LogoLength = 1.4f;
+    public const float LogoLength = 1.0f;
 
     public const string GameName = "VELMORIA";
 
