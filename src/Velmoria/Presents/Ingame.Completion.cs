@@ -216,6 +216,7 @@ public sealed partial class Ingame
             fadeOutAfterAction?.Invoke();
             ClearSeqs();
             PlayHelper.ReloadAudioSystem();
+            PlayHelper.ReleasePlayMemory();
             if (useLoading) PlayHelper.ShowOutgameLoading();
             if (fadeInTime > 0f) Fade.In(fadeInTime, () => fadedIn = true);
             else fadedIn = true;

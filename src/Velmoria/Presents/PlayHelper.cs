@@ -107,6 +107,18 @@ public static partial class PlayHelper
 
     // Play-mode switches, used in pairs.
 
+    /// <summary>
+    /// Gives a finished play's memory back to the system, behind the black fade once the play's
+    /// sequences are released: the play's loading leaves the collector with tens of MiB of free
+    /// heap it would otherwise keep committed through the menus. One blocking collection that
+    /// compacts the large objects too and decommits the free space returns it.
+    /// </summary>
+    public static void ReleasePlayMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     public static void DisasbleNetworkAndResourcesSettings() => SetNetworkAndResources(false);
 
     public static void RestoreNetworkAndResourcesSettings(Action? done)
