@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Velmoria.Bench.Gameplay;
+
+/// <summary>
+/// What the first play leaves in memory: a fresh guest signs up unattended, closes the lobby's
+/// opening dialogs and stays five seconds on the lobby (first reading), then plays the first tour
+/// stage with autoplay to its result, answers what the clear brings, goes back to the lobby and
+/// stays five seconds again (second reading). In the window when an X display is there (run under
+/// tools/virtual-display.sh), headless otherwise; the game's own local server on a free port.
+/// Reports the resident memory (all, anonymous, file-backed) at both readings and its peak in the
+/// play. The timed batch is one reading of a running process: the figures are of the one road.
+/// </summary>
+public sealed class FirstPlayMemoryBench : Benchmark
+{
+    private const string BeforeMark = ":switch autoplay on";
+    private const string AfterMark = ":switch autoplay off";
+
+    private static readonly string[] Road =
+    {
+        "timeout 120", "wait Content/LoginPopup/Contents/Cancel", "click Content/LoginPopup/Contents/Cancel",
+        "wait Content/NamePopup/Contents/Field", "click Content/NamePopup/Contents/Field", "type Pianist", "frames 10", "click Content/NamePopup/Contents/Ok",
+        "wait Content/NameSurePopup/Contents/Ok", "click Content/NameSurePopup/Contents/Ok", "wait TermsPopup2Btn/Contents/Ok",
+        "click TermsPopup2Btn/Contents/Ok", "wait Lobby",
+        "wait Content/TutorialPopup/Contents/Ok", "click Content/TutorialPopup/Contents/Ok", "frames 5", "click Content/TutorialPopup/Contents/Ok",
+        "frames 5", "click Content/TutorialPopup/Contents/Ok", "wait Content/LinkableImageListPopup/Contents/Close",
+        "click Content/LinkableImageListPopup/Contents/Close", "frames 10", "click Content/LinkableImageListPopup/Contents/Close",
+        "wait Lobby/MainPage/TopBar/Timing", "frames 300",
+        "switch autoplay on",
+        "click Lobby/MainPage/TaskBar/Task4", "wait Lobby/SelectTour/Head/Back", "frames 30",
+        "click Lobby/SelectTour/Flow/Content/1/Face", "frames 30", "click Lobby/SelectTour/Flow/Content/0/Face", "frames 30",
+        "click Lobby/SelectTour/Foot/Next", "wait TourPlay/Content/TourMainPage/Pages/Content/0/Card/Inner/Foot/Button", "frames 40",
+        "click TourPlay/Content/TourMainPage/Pages/Content/0/Card/Inner/Foot/Button", "wait Content/PlayDetailPagePopup/Contents/Foot/Ok", "frames 30",
+        "click Content/PlayDetailPagePopup/Contents/Foot/Ok", "wait Ingame",
+        "timeout 300", "wait Result/Foot/Next", "timeout 120", "frames 150", "click Result/Foot/Next",
+        "wait Result/Body/MissionPage/Panel/Badge", "frames 60", "click Result/Foot/Next",
+        "answer TourPlay/Content/Back {dialogs}",
+        "click TourPlay/Content/Back", "wait Lobby/SelectTour/Head/Back", "frames 40", "click Lobby/SelectTour/Head/Back",
+        "wait Lobby/MainPage/TaskBar/Task6", "frames 300",
+        "switch autoplay off",
+        // The lobby stays until the benchmark ends the process.
+        "timeout 1000000", "frames 2000000000",
+    };
+
+    private readonly List<(string Label, string Value)> figures = new();
+    private string root = string.Empty;
+    private Process? game;
+    private Resident before;
+    private Resident after;
+    private long peakKb;
+    private int stage;
+
+    /// <summary>Resident kilobytes of the process: all, anonymous (the heaps), file-backed (code and mapped files).</summary>
+    private readonly record struct Resident(long AllKb, long AnonKb, long FileKb);
+
+    public override string Name => "FirstPlayMemory (resident memory on the lobby before and after the first play)";
+
+    public override int OperationsPerBatch => 1;
+
+    public override int WarmUpBatches => 0;
+
+    public override int TimedBatches => 1;
+
+    public override void Setup()
+    {
+        root = Path.Combine(Path.GetTempPath(), "velmoria-firstplay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        string script = Path.Combine(root, "road.txt");
+        string dialogs = Path.Combine(root, "dialogs");
+        File.WriteAllLines(script, Road.Select(l => l.Replace("{dialogs}", dialogs, StringComparison.Ordinal)));
+        bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+            WorkingDirectory = root,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmoria.Desktop.dll"));
+        if (!window)
+        {
+            start.ArgumentList.Add("--headless");
+        }
+        start.ArgumentList.Add("--script");
+        start.ArgumentList.Add(script);
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(root, "data");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(root, "cache");
+        start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + BenchPlaces.FreePort().ToString(CultureInfo.InvariantCulture);
+        game = Process.Start(start)!;
+        game.OutputDataReceived += (_, e) => Read(e.Data);
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        var watch = Stopwatch.StartNew();
+        while (Volatile.Read(ref stage) < 2)
+        {
+            if (game.HasExited) throw new InvalidOperationException("FIRSTPLAY:GAME_EXITED:" + game.ExitCode.ToString(CultureInfo.InvariantCulture));
+            if (watch.Elapsed > TimeSpan.FromMinutes(15)) throw new TimeoutException("FIRSTPLAY:ROAD_NOT_DONE:STAGE:" + Volatile.Read(ref stage).ToString(CultureInfo.InvariantCulture));
+            if (Volatile.Read(ref stage) == 1) peakKb = Math.Max(peakKb, Sample(game.Id).AllKb);
+            Thread.Sleep(100);
+        }
+        var inv = CultureInfo.InvariantCulture;
+        string Mb(long kb) => (kb / 1024.0).ToString("F1", inv);
+        figures.Add(("started", window ? "in the window" : "headless (no X display)"));
+        figures.Add(("resident MB on the lobby, before -> after the first play", Mb(before.AllKb) + " -> " + Mb(after.AllKb)
+            + " (+" + Mb(after.AllKb - before.AllKb) + ")"));
+        figures.Add(("of which anonymous MB (heaps)", Mb(before.AnonKb) + " -> " + Mb(after.AnonKb)));
+        figures.Add(("of which file-backed MB (code, mapped files)", Mb(before.FileKb) + " -> " + Mb(after.FileKb)));
+        figures.Add(("peak resident MB in the play (sampled every 100 ms)", Mb(peakKb)));
+    }
+
+    private void Read(string? line)
+    {
+        if (line == null || game == null) return;
+        if (line.EndsWith(BeforeMark, StringComparison.Ordinal) && Volatile.Read(ref stage) == 0)
+        {
+            before = Sample(game.Id);
+            Volatile.Write(ref stage, 1);
+        }
+        else if (line.EndsWith(AfterMark, StringComparison.Ordinal) && Volatile.Read(ref stage) == 1)
+        {
+            after = Sample(game.Id);
+            Volatile.Write(ref stage, 2);
+        }
+    }
+
+    private static Resident Sample(int pid)
+    {
+        long all = 0, anon = 0, file = 0;
+        foreach (var line in File.ReadLines("/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) all = Kilobytes(line);
+            else if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kilobytes(line);
+            else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kilobytes(line);
+        }
+        return new Resident(all, anon, file);
+    }
+
+    private static long Kilobytes(string statusLine) =>
+        long.Parse(statusLine.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+
+    public override void RunBatch()
+    {
+        if (game != null && !game.HasExited) Sample(game.Id);
+    }
+
+    public override IEnumerable<(string Label, string Value)> Extra() => figures;
+
+    public override void Teardown()
+    {
+        if (game != null)
+        {
+            if (!game.HasExited) game.Kill(true);
+            game.WaitForExit();
+            game.Dispose();
+        }
+        try { Directory.Delete(root, true); }
+        catch (IOException) { }
+    }
+}
