@@ -50,6 +50,7 @@ public sealed class FirstPlayMemoryBench : Benchmark
     private Resident after;
     private long peakKb;
     private int stage;
+    private string failure = string.Empty;
 
     /// <summary>Resident kilobytes of the process: all, anonymous (the heaps), file-backed (code and mapped files).</summary>
     private readonly record struct Resident(long AllKb, long AnonKb, long FileKb);
@@ -87,13 +88,13 @@ public sealed class FirstPlayMemoryBench : Benchmark
         start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + BenchPlaces.FreePort().ToString(CultureInfo.InvariantCulture);
         game = Process.Start(start)!;
         game.OutputDataReceived += (_, e) => Read(e.Data);
-        game.ErrorDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, e) => Read(e.Data);
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         var watch = Stopwatch.StartNew();
         while (Volatile.Read(ref stage) < 2)
         {
-            if (game.HasExited) throw new InvalidOperationException("FIRSTPLAY:GAME_EXITED:" + game.ExitCode.ToString(CultureInfo.InvariantCulture));
+            if (game.HasExited) throw new InvalidOperationException("FIRSTPLAY:GAME_EXITED:" + game.ExitCode.ToString(CultureInfo.InvariantCulture) + ":" + Volatile.Read(ref failure));
             if (watch.Elapsed > TimeSpan.FromMinutes(15)) throw new TimeoutException("FIRSTPLAY:ROAD_NOT_DONE:STAGE:" + Volatile.Read(ref stage).ToString(CultureInfo.InvariantCulture));
             if (Volatile.Read(ref stage) == 1) peakKb = Math.Max(peakKb, Sample(game.Id).AllKb);
             Thread.Sleep(100);
@@ -111,6 +112,7 @@ public sealed class FirstPlayMemoryBench : Benchmark
     private void Read(string? line)
     {
         if (line == null || game == null) return;
+        if (line.Contains("SCRIPT:FAILED:", StringComparison.Ordinal)) Volatile.Write(ref failure, line);
         if (line.EndsWith(BeforeMark, StringComparison.Ordinal) && Volatile.Read(ref stage) == 0)
         {
             before = Sample(game.Id);
