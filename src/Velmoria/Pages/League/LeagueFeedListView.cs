@@ -1,6 +1,3 @@
-using System.Globalization;
-using Ext;
-using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
 using Velmoria.UI;
@@ -8,26 +5,6 @@ using Velmoria.View;
 using Object = Orvane.Object;
 
 namespace Velmoria.Pages;
-
-/// <summary>One row of the league news feed: its icon, message (already composed, with its colour tags), age and new flag.</summary>
-public class LeagueFeedViewData
-{
-    public LeagueFeedIcon.Data feedIconData;
-    public string message = string.Empty;
-    public Ext.Timer? timer;
-    public bool isNew;
-}
-
-public class LeagueFeedViewDatas : ViewDatas<LeagueFeedViewData>
-{
-    public LeagueFeedViewDatas()
-    {
-    }
-
-    public LeagueFeedViewDatas(IEnumerable<LeagueFeedViewData> values) : base(values)
-    {
-    }
-}
 
 /// <summary>The news feed of the league, newest first; a click on an unread row reports its index.</summary>
 public class LeagueFeedListView : BaseListView
@@ -139,104 +116,4 @@ public class LeagueFeedCellView : BaseCellView
         public override void UpdateView(int index, LeagueFeedViewData? viewData, int dataIndex, int cellIndex) =>
             ((LeagueFeedCellView)cellView).label?.SetLabel(viewData);
     }
-}
-
-/// <summary>A feed row: icon, message, age and the new badge; only an unread row takes a click.</summary>
-public class LeagueFeedLabel : ManagedUIComponent
-{
-    public LeagueFeedIcon? feedIcon;
-    public Text? messageText;
-    public FormattingTimerLabel? timer;
-    public SharedStatus? isNewStatus;
-    public CommonButton? button;
-
-    public FormattingTimerLabel? Timer => timer;
-
-    public void SetLabel(LeagueFeedViewData? record)
-    {
-        SetMessage(record?.message ?? string.Empty);
-        IsNew = record?.isNew ?? false;
-        SetFeedIcon(record?.feedIconData ?? default);
-    }
-
-    /// <summary>The message as the feed composed it: its colour tags stay, the players' names in it are escaped by the feed.</summary>
-    public void SetMessage(string message) => ViewLayout.SetText(messageText, message);
-
-    public bool IsNew
-    {
-        get => ViewLayout.IsVisible(isNewStatus);
-        set
-        {
-            if (button != null)
-            {
-                button.Interactable = value;
-            }
-            ViewLayout.SetVisible(isNewStatus, value);
-        }
-    }
-
-    public void SetFeedIcon(LeagueFeedIcon.Data data) => feedIcon?.SetIcon(data);
-
-    public void BindClickListener(Action listener) => button?.BindClickListener(listener);
-}
-
-/// <summary>The icon of a feed row: the notice icon, or the owner's composer banner with the owner's rank.</summary>
-public class LeagueFeedIcon : ManagedUIComponent
-{
-    public enum FeedType
-    {
-        Notice = 0,
-        ActiveLog = 1,
-    }
-
-    public record struct Data(FeedType feedType, Sprite? composerImage, long rank);
-
-    public SharedStatus? activeLogIconStatus;
-    public Image? activeLogIcon;
-    public SharedStatus? noticeIconStatus;
-    public Image? noticeIcon;
-    public SpritesComponent? cachedIconSprites;
-    /// <summary>The rank badge: shown for activity rows, its text the owner's rank.</summary>
-    public ManagedUIComponent? topRankIcon;
-    public Text? topRankText;
-
-    public Image? NoticeIcon => noticeIcon;
-
-    public void SetIcon(Data data)
-    {
-        switch (data.feedType)
-        {
-            case FeedType.ActiveLog:
-                SetToActiveLogIcon(data);
-                break;
-            case FeedType.Notice:
-                SetToNoticeIcon();
-                break;
-        }
-    }
-
-    public void SetToNoticeIcon()
-    {
-        ViewLayout.SetVisible(noticeIconStatus, true);
-        ViewLayout.SetVisible(activeLogIconStatus, false);
-        ViewLayout.SetVisible(topRankIcon, false);
-        if (Object.IsAlive(noticeIcon) && Object.IsAlive(cachedIconSprites) && cachedIconSprites!.Count > 0)
-        {
-            noticeIcon!.sprite = cachedIconSprites[0]?.Sprite;
-        }
-    }
-
-    public void SetToActiveLogIcon(Data data)
-    {
-        ViewLayout.SetVisible(noticeIconStatus, false);
-        ViewLayout.SetVisible(activeLogIconStatus, true);
-        ViewLayout.SetVisible(topRankIcon, true);
-        if (Object.IsAlive(activeLogIcon))
-        {
-            activeLogIcon!.sprite = data.composerImage;
-        }
-        SetTopRankIcon(data.rank);
-    }
-
-    public void SetTopRankIcon(long rank) => ViewLayout.SetText(topRankText, rank.ToString(CultureInfo.InvariantCulture));
 }

@@ -1,7 +1,4 @@
-using Ext;
 using Orvane;
-using Orvane.UI;
-using Velmoria.UI;
 using Velmoria.View;
 using Object = Orvane.Object;
 
@@ -107,96 +104,6 @@ public class LeaguePageScroller : BasePageScroller
         }
         return 0;
     }
-}
-
-/// <summary>One page element of the league page scroller.</summary>
-public class ComposerLeaguePage : BasePageElement
-{
-    public enum Event
-    {
-        SelectMusic = 0,
-        SelectSpeaker = 1,
-        SelectComposer = 2,
-    }
-
-    public int localIndex;
-    public LeagueMainLabel? mainLabel;
-
-    protected override void OnAwake()
-    {
-        if (!Object.IsAlive(mainLabel))
-        {
-            return;
-        }
-        mainLabel!.OnClickMusicListener = OnClickMusic;
-        mainLabel.OnClickSpeakerListener = OnClickSpeaker;
-        mainLabel.OnClickComposerInfo = OnClickComposer;
-    }
-
-    public void OnClickMusic(int index) => DoEvent(Event.SelectMusic, index);
-
-    public void OnClickSpeaker(int index) => DoEvent(Event.SelectSpeaker, index);
-
-    public void OnClickComposer(int index) => DoEvent(Event.SelectComposer, index);
-
-    public int LocalIndex { get => localIndex; set => localIndex = value; }
-
-    public LeagueMainLabel? MainLabel => mainLabel;
-}
-
-/// <summary>A composer label with a score and an animation.</summary>
-public class ScoredComposerInfo : ManagedUIComponent
-{
-    public ComposerInfo? composerInfo;
-    public Text? scoreText;
-    public Animation? anim;
-
-    public Sprite? Picture
-    {
-        set
-        {
-            if (Object.IsAlive(composerInfo))
-            {
-                composerInfo!.Picture = value;
-            }
-        }
-    }
-
-    public string Name
-    {
-        set
-        {
-            if (Object.IsAlive(composerInfo))
-            {
-                composerInfo!.ComposerName = value;
-            }
-        }
-    }
-
-    public string? Title
-    {
-        set
-        {
-            if (Object.IsAlive(composerInfo))
-            {
-                composerInfo!.Title = string.IsNullOrEmpty(value) ? "-" : value;
-            }
-        }
-    }
-
-    public int Score { set => ViewLayout.SetText(scoreText, value < 1 ? "-" : value.ToCommaSeparatedStringI()); }
-
-    public void PlayAnimation()
-    {
-        if (Object.IsAlive(anim))
-        {
-            anim!.Play();
-        }
-    }
-
-    public bool IsPlaying => Object.IsAlive(anim) && anim!.isPlaying;
-
-    public ComposerInfo? ComposerInfo => composerInfo;
 }
 
 /// <summary>League totals: the win-count title, the composers of the day, the season's times and the ranking (filled by no code yet).</summary>
