@@ -1,30 +1,10 @@
 using Ext.Orvane3D;
-using Orvane;
 using Orvane.UI;
 using Velmoria.UI;
 using Velmoria.View;
 using Object = Orvane.Object;
 
 namespace Velmoria.Pages;
-
-/// <summary>One button of the my-info menu: its look, its state and its text.</summary>
-public class MyContentsViewData
-{
-    public MyInfoCellView.Type type;
-    public MyInfoCellView.State state;
-    public string text = string.Empty;
-}
-
-public class MyContentsViewDatas : ViewDatas<MyContentsViewData>
-{
-    public MyContentsViewDatas()
-    {
-    }
-
-    public MyContentsViewDatas(IEnumerable<MyContentsViewData> values) : base(values)
-    {
-    }
-}
 
 /// <summary>The vertical menu of the player-information dialog; a click on row i reports i.</summary>
 public class MyInfoListView : BaseListView
