@@ -80,6 +80,7 @@ public static class PopupTemplates
         Register(VipBenefitDescriptionPopup.TemplateName, VipTemplates.BenefitDescription);
         Register(BenefitsPopup.TemplateName, RoadDialogTemplates.Benefits);
         OtherPopupTemplates.RegisterAll();
+        LeagueDialogTemplates.RegisterAll();
         // The sign-in dialogs of the title screen and the nickname dialogs.
         Register(LoginPopup, () => Notice<NoticePopup>(LoginPopup, ViewSkin.Gold, true));
         Register(NamePopup, () => Input(Notice<InputPopup>(NamePopup, ViewSkin.Gold, false)));

@@ -85,7 +85,7 @@ public static partial class PagesScene
                 tierResult = i < 3 ? LeagueRankingViewData.Result.Up : LeagueRankingViewData.Result.None,
             });
         }
-        OpenOnPage(root, Velmoria.Scenes.OtherPopupTemplates.LeagueResultPopup, new LeagueResultPopup.Params
+        OpenOnPage(root, Velmoria.Scenes.LeagueDialogTemplates.LeagueResultPopup, new LeagueResultPopup.Params
         {
             title = "LEAGUE RESULT",
             btnOkText = "OK",

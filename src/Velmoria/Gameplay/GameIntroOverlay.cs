@@ -1,0 +1,80 @@
+using Orvane;
+using Orvane.UI;
+using Velmoria.UI;
+
+namespace Velmoria.Gameplay;
+
+/// <summary>
+/// The intro overlay shown before a step: one layout (solo) with two animations, the first for the
+/// play's first step and the second for a later one.
+/// </summary>
+public class GameIntroOverlay : GameIntro
+{
+    public enum Layout
+    {
+        Solo = 0,
+    }
+
+    public GameObject? root;
+    /// <summary>Index 0 the first step's animation, 1 a later step's.</summary>
+    public UIAnim?[] singleAnim = new UIAnim?[2];
+    public Text? singleComposerInfo;
+    private UIAnim?[]? selectedAnim;
+    private int selectedPair;
+    private Layout layout;
+    private bool shown;
+
+    public Layout GetLayout() => layout;
+    public Text? SingleComposerInfo => singleComposerInfo;
+
+    public void SetLayout(Layout value)
+    {
+        RewindAnimation();
+        layout = value;
+        selectedAnim = singleAnim;
+    }
+
+    private UIAnim? Selected => selectedAnim != null && selectedPair < selectedAnim.Length ? selectedAnim[selectedPair] : null;
+
+    public override bool IsShown => shown;
+
+    public override void SetShow(bool show)
+    {
+        shown = show;
+        root?.SetActive(show);
+    }
+
+    public override bool IsPlayingAnimation => Selected != null && Selected.IsPlaying && enabled;
+
+    public override void RewindAnimation()
+    {
+        selectedPair = 0;
+        var a = singleAnim.Length > 0 ? singleAnim[0] : null;
+        a?.RewindStop();
+        a?.Sample();
+    }
+
+    public override void PlayAnimation(bool first) => TryPlayAnimation(first);
+
+    /// <summary>Plays the first step's or a later step's animation from its start; false before a layout is set.</summary>
+    public bool TryPlayAnimation(bool isFirst)
+    {
+        if (selectedAnim == null) return false;
+        int pair = isFirst ? 0 : 1;
+        if (pair >= selectedAnim.Length || selectedAnim[pair] == null) return false;
+        selectedPair = pair;
+        selectedAnim[pair]!.RewindPlay();
+        return true;
+    }
+
+    public override void ForceDoneAnimation()
+    {
+        var a = Selected;
+        if (a == null) return;
+        a.FastFoward();
+        a.Sample();
+        a.Stop();
+    }
+
+    public float GetAnimTime(int index) => selectedAnim != null && index >= 0 && index < selectedAnim.Length ? selectedAnim[index]?.TotalDuration ?? 0f : 0f;
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Orvane;
+using Velmoria.UI;
+
+namespace Velmoria.Gameplay;
+
+/// <summary>The extra sprite laid over long and chain notes.</summary>
+public class NoteAdditionalEffCache : ImageCache
+{
+    public RectTransform? rect;
+
+    /// <summary>Shows the bundle's sprite for a beat phase: its frames run once per beat.</summary>
+    public void UpdateSprite(NoteAdditionalEffPool.SpriteBundle bundle, float beat01) => SpriteIndex = SpriteIndexOf(bundle, beat01);
+
+    public static int SpriteIndexOf(NoteAdditionalEffPool.SpriteBundle bundle, float beat01)
+    {
+        float f = bundle.count * beat01;
+        return (int)(bundle.start + (f >= bundle.count ? bundle.count - 1 : f));
+    }
+}
+
+/// <summary>The pool of extra note sprites.</summary>
+public class NoteAdditionalEffPool : ImagePool
+{
+    public enum Effect
+    {
+        None = 0,
+        Special = 1,
+    }
+
+    public struct SpriteBundle
+    {
+        public int start;
+        public int count;
+        public float scaleX;
+        public float scaleY;
+
+        public SpriteBundle(int start, int count, float scaleX, float scaleY)
+        {
+            this.start = start;
+            this.count = count;
+            this.scaleX = scaleX;
+            this.scaleY = scaleY;
+        }
+
+        public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "S:{0}, C:{1}, A:{2}", start, count, count > 0);
+    }
+
+    public SpriteBundle special = new(0, 1, 1f, 1f);
+
+    public SpriteBundle Special { get => special; set => special = value; }
+    public new NoteAdditionalEffCache? this[int index] => base[index] as NoteAdditionalEffCache;
+
+    public bool IsAvailable(Effect effect) => effect == Effect.Special;
+
+    public SpriteBundle GetBundle(Effect effect) => effect == Effect.Special ? special : default;
+
+    /// <summary>A free effect sprite, or none when every one is in use (the note then goes without).</summary>
+    public NoteAdditionalEffCache? ShowAdditional()
+    {
+        int next = NextIndex;
+        return next == -1 ? null : ShowCache(next) as NoteAdditionalEffCache;
+    }
+
+    public void UpdateAtlas()
+    {
+        var first = Sprites?[0]?.Sprite;
+        if (first == null) return;
+        for (int i = 0; i < Count; i++)
+        {
+            var img = this[i]?.Image;
+            if (img != null) img.sprite = first;
+        }
+    }
+
+    public void SetPos(NoteAdditionalEffCache cache, Effect effect, float beat01, NoteCache reference)
+    {
+        var rt = cache.rect;
+        if (cache.Image == null || rt == null) return;
+        if (effect != Effect.Special)
+        {
+            rt.localScale = Vector3.zero;
+            return;
+        }
+        var b = special;
+        var refRt = reference.rect!;
+        var s = refRt.localScale;
+        rt.localScale = new Vector3(b.scaleX * s.x, b.scaleY * s.y, s.z);
+        rt.anchoredPosition = refRt.anchoredPosition;
+        cache.UpdateSprite(b, beat01);
+        var c = reference.Image?.color ?? Color.white;
+        if (cache.Image.color != c) cache.Image.color = c;
+    }
+}

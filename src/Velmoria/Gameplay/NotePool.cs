@@ -1,0 +1,157 @@
+using System.Globalization;
+using Ext.Orvane3D;
+using Orvane;
+using Orvane.UI;
+using Velmoria.UI;
+
+namespace Velmoria.Gameplay;
+
+/// <summary>A note head on the track: its image, its touch box (a child) and its beat animation.</summary>
+public class NoteCache : ImageCache
+{
+    public Box2d? box;
+    public UIAnim? anim;
+    public NoteAdditionalEffCache? additionalEffObj;
+    public RectTransform? rect;
+    /// <summary>The outline drawn with the head: its own colour, faded with the note's.</summary>
+    public Graphic? rim;
+    public Color rimColor = Color.white;
+
+    public Box2d? Box => box;
+
+    public float Beat01
+    {
+        set
+        {
+            if (anim == null) return;
+            anim.NormalizedTime = value;
+            anim.Sample();
+        }
+    }
+
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{{{0}, Box:{1}}}", base.ToString(), box);
+}
+
+/// <summary>The note heads of the track, placed in perspective and finding touches through their boxes.</summary>
+public class NotePool : ImagePool
+{
+    public Perspective2dSettings? perspective2d;
+    public Vector2 touchSize = new(90f, 60f);
+    public float touchScale = 1f;
+    public float touchSyncedDelta;
+    public float posMin;
+    public float posMax = 1.3f;
+    public float posMaxScale = 1f;
+    public NoteAdditionalEffPool? additional;
+    private bool overWarned;
+
+    public new NoteCache? this[int index] => base[index] as NoteCache;
+    public Perspective2dSettings? Perspective2d => perspective2d;
+    public NoteAdditionalEffPool? Additional => additional;
+    public Vector2 TouchSize { get => touchSize; set => touchSize = value; }
+    public float TouchSyncedDelta { get => touchSyncedDelta; set => touchSyncedDelta = value; }
+    public float PosMin { get => posMin; set => posMin = value; }
+    public float PosMax { get => posMax; set => posMax = value; }
+    public float PosMaxScale { get => posMaxScale; set => posMaxScale = value; }
+
+    public float TouchScale
+    {
+        get => touchScale;
+        set
+        {
+            touchScale = value;
+            UpdateBox();
+        }
+    }
+
+    protected override void OnSetup()
+    {
+        base.OnSetup();
+        UpdateBox();
+    }
+
+    public void UpdateBox()
+    {
+        var size = new Vector2(touchSize.x, touchScale * touchSize.y);
+        for (int i = 0; i < Count; i++)
+        {
+            var box = this[i]?.box;
+            if (box != null) box.Size = size;
+        }
+    }
+
+    public NoteCache? ShowNoteCache(int trackIndex)
+    {
+        int next = NextIndex;
+        if (next == -1)
+        {
+            PoolOver.Warn(ref overWarned, "POOL:OVER:" + nameof(NotePool));
+            return null;
+        }
+        if (ShowCache(next) is not NoteCache cache) return null;
+        cache.additionalEffObj = additional?.ShowAdditional();
+        if (cache.box != null)
+        {
+            if (touchSyncedDelta != 0f && perspective2d != null)
+            {
+                float y = perspective2d.Sample(trackIndex, perspective2d.ToAcceleration(1f - touchSyncedDelta)).y - perspective2d.Sample(trackIndex, 1f).y;
+                cache.box.Center = new Vector2(0f, y);
+            }
+            else cache.box.Center = Vector2.zero;
+        }
+        return cache;
+    }
+
+    public bool HideNoteCache(int index)
+    {
+        var cache = this[index];
+        if (cache == null) return false;
+        var eff = cache.additionalEffObj;
+        if (eff != null)
+        {
+            additional?.HideCache(eff.Index);
+            cache.additionalEffObj = null;
+        }
+        return HideCache(index);
+    }
+
+    public void HideAllNoteCache()
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            var c = this[i];
+            if (c != null) c.additionalEffObj = null;
+        }
+        HideAll();
+        additional?.HideAll();
+    }
+
+    public int GetNoteSpriteIndex(float beat01)
+    {
+        int n = Sprites?.Count ?? 0;
+        return Math.Min(Math.Max(0, n - 1), (int)(n * beat01));
+    }
+
+    public void SetPos(NoteCache cache, int trackIndex, float pos01, NoteAdditionalEffPool.Effect effect, float beat01, float doubleBeat01, Color color)
+    {
+        float y01 = Math.Clamp(pos01, posMin, posMax * posMaxScale);
+        var rt = cache.rect;
+        if (rt != null && perspective2d != null)
+        {
+            rt.anchoredPosition = perspective2d.Sample(trackIndex, y01);
+            rt.localScale = new Vector3(y01, y01, 1f);
+        }
+        cache.SpriteIndex = GetNoteSpriteIndex(beat01);
+        var img = cache.Image;
+        if (img != null && img.color != color) img.color = color;
+        var rim = cache.rim;
+        if (rim != null)
+        {
+            var c = new Color(cache.rimColor.r, cache.rimColor.g, cache.rimColor.b, cache.rimColor.a * color.a);
+            if (rim.color != c) rim.color = c;
+        }
+        cache.Beat01 = doubleBeat01;
+        var eff = cache.additionalEffObj;
+        if (eff != null && additional != null) additional.SetPos(eff, effect, beat01, cache);
+    }
+}

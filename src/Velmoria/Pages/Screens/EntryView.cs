@@ -1,0 +1,33 @@
+using Ext.Orvane3D;
+using Orvane;
+using Velmoria.View;
+
+namespace Velmoria.Pages;
+
+/// <summary>Root view of the entry screen: plays the logo and reports when it is done.</summary>
+public class EntryView : PresentView
+{
+    public enum Event
+    {
+        LogoDone = 0,
+    }
+
+    public Animation? animLogo;
+    public bool play;
+
+    /// <summary>Plays the logo; <see cref="Event.LogoDone"/> follows on the first frame it has stopped.</summary>
+    public void Play()
+    {
+        play = true;
+        animLogo.ForcePlay(true);
+    }
+
+    protected override void Update()
+    {
+        if (play && (animLogo == null || !animLogo.isPlaying))
+        {
+            play = false;
+            DoEvent(Event.LogoDone, null);
+        }
+    }
+}
