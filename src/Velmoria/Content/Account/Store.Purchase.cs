@@ -103,7 +103,7 @@ public sealed partial class Store
             callback?.Invoke(pre, product);
             return;
         }
-        PlaySession.HandleCodes(PurchaseCodes);
+        ExceptHandler.HandleCodes(PurchaseCodes);
         call(product.Code, handle =>
         {
             var result = PurchaseResult.Except;
@@ -160,7 +160,7 @@ public sealed partial class Store
             callback?.Invoke(pre);
             return;
         }
-        PlaySession.HandleCodes(PurchaseCodes);
+        ExceptHandler.HandleCodes(PurchaseCodes);
         Http.TourGame.unlockPack(pack.Code, handle =>
         {
             var result = PurchaseResult.Except;

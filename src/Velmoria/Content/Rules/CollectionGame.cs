@@ -111,7 +111,7 @@ public sealed class CollectionGame : ContentsSingleton<CollectionGame._Singleton
             var products = new List<long>();
             var owned = new List<long>();
             PlaySession.Split(items, products, owned);
-            PlaySession.HandleCodes(ApiCode.NOT_ENOUGH_TICKET, ApiCode.NOT_ENOUGH_DIAMOND, ApiCode.NOT_ENOUGH_GOLD, ApiCode.LOCKED_PATTERN);
+            ExceptHandler.HandleCodes(ApiCode.NOT_ENOUGH_TICKET, ApiCode.NOT_ENOUGH_DIAMOND, ApiCode.NOT_ENOUGH_GOLD, ApiCode.LOCKED_PATTERN);
             Http.CollectionGame.start(pattern.Code, products, owned, (handle, answer) =>
             {
                 var outcome = PlaySession.FromAnswer(handle, answer);
@@ -136,7 +136,7 @@ public sealed class CollectionGame : ContentsSingleton<CollectionGame._Singleton
             var stage = Game.Stage!;
             var result = Game.StageResult!;
             var counts = PlaySession.FirstStepCounts(result);
-            PlaySession.HandleCodes();
+            ExceptHandler.HandleCodes();
             Http.CollectionGame.complete(open!.objectId, counts[0], counts[1], counts[2], counts[3], counts[4], (int)result.MaxCombo, Game.Speed,
                 (int)Game.NoteVisibleOption, (handle, answer) =>
                 {

@@ -107,7 +107,7 @@ public sealed class LeagueGame : ContentsSingleton<LeagueGame._Singleton>
             var products = new List<long>();
             var owned = new List<long>();
             PlaySession.Split(items, products, owned);
-            PlaySession.HandleCodes(ApiCode.NOT_ENOUGH_TICKET, ApiCode.NOT_ENOUGH_GOLD, ApiCode.NOT_ENOUGH_DIAMOND, ApiCode.NOT_LEAGUE_SESSION_MUSIC,
+            ExceptHandler.HandleCodes(ApiCode.NOT_ENOUGH_TICKET, ApiCode.NOT_ENOUGH_GOLD, ApiCode.NOT_ENOUGH_DIAMOND, ApiCode.NOT_LEAGUE_SESSION_MUSIC,
                 ApiCode.LOCKED_PATTERN);
             Http.League.start(pattern.Code, products, owned, (handle, answer) =>
             {
@@ -139,7 +139,7 @@ public sealed class LeagueGame : ContentsSingleton<LeagueGame._Singleton>
         private void SendComplete(SessionLeague open, Stage stage, Game.Result result, Action<PlayResult>? callback)
         {
             var counts = PlaySession.FirstStepCounts(result);
-            PlaySession.HandleCodes();
+            ExceptHandler.HandleCodes();
             Http.League.complete(open.objectId, counts[0], counts[1], counts[2], counts[3], counts[4], (int)result.MaxCombo, Game.Speed,
                 (int)Game.NoteVisibleOption, (handle, answer) =>
                 {
