@@ -250,8 +250,9 @@ public sealed partial class RankingCache : ContentsSingleton<RankingCache._Singl
 
         public void OpenSingleton()
         {
-            int generation = RestartGeneration();
-            signal = new CancellableSignal(() => RestartGeneration() != generation);
+            var restarts = RestartGeneration;
+            int generation = restarts();
+            signal = new CancellableSignal(() => restarts() != generation);
             key = OpeningKey();
         }
 
