@@ -493,7 +493,7 @@ public sealed class AccountServiceTests : IDisposable
     {
         NewGuest();
         // A code registered before the renewal is still handled by it.
-        PlaySession.HandleCodes(-150);
+        ExceptHandler.HandleCodes(-150);
         Assert.Equal(Account.UpdateAccessTokenResult.Ok, Run<Account.UpdateAccessTokenResult>(Account.UpdateAccessToken));
         Assert.True(Account.IsLoggedIn);
 

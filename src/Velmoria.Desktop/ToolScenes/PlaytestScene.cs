@@ -93,6 +93,7 @@ public static class PlaytestScene
         {
             open();
         }
+        ContentLinks.Connect();     // the links up the content's order, as the application's asset row makes them
     }
 
     private static void Table<T>(string sheets) where T : AssetData<long>

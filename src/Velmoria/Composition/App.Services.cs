@@ -79,9 +79,10 @@ public sealed partial class App
     }
 
     /// <summary>
-    /// Opens the asset service on the content start-up (with the application's deep-link routes
-    /// and background time), and lets the error policy ask it whether the content changed and take
-    /// its dialogs' texts from the text service.
+    /// Opens the asset service on the content start-up (with the application's deep-link routes,
+    /// background time and the content's links up its own order, <see cref="ContentLinks"/>), and
+    /// lets the error policy ask it whether the content changed and take its dialogs' texts from
+    /// the text service.
     /// </summary>
     private static void OpenAsset()
     {
@@ -89,6 +90,7 @@ public sealed partial class App
         ContentsManager.OpenLinkRoutes = UriImpl.Open;
         PostContentsManager.ApplyBackgroundThreshold = ApplyBackgroundThreshold;
         CommonResources.RebuildShopLists = Velmoria.Controllers.ShopController.ResetViewDatas;
+        ContentLinks.Connect();
         Analyst.Player = new AnalystContent();
         Asset.Open();
         ExceptHandler.Hooks.CheckAssetUpdate = Asset.CheckAssetUpdate;

@@ -63,6 +63,16 @@ public sealed partial class ExceptHandler : InternalSingleton<ExceptHandler._Sin
         }
     }
 
+    /// <summary>Empties the shared set of handled answer codes and registers the call's own, right before the call.</summary>
+    public static void HandleCodes(params int[] codes)
+    {
+        ClearHandledApiCodes();
+        for (int i = 0; i < codes.Length; i++)
+        {
+            SetHandledApiCode(codes[i]);
+        }
+    }
+
     /// <summary>
     /// The codes callers handle at this moment, taken by each call when it is queued, so that a
     /// later change of the set (the next call's codes, a clear) never reaches a call already made.

@@ -47,6 +47,7 @@ public sealed class MailAndNewsTests : IDisposable
             new ItemData { code = 303, category = 3, opt = "[9999]" });
         PlayCatalogue.Open();
         Tour.Singleton.Put(PlayCatalogue.TourPack());
+        ContentLinks.Connect();     // a chart reward names the charts the tour opens with it
         Store.Open();
         Reward.Open();
         PostMessage.Open();

@@ -18,18 +18,6 @@ public sealed partial class LayeringTests
     /// </summary>
     private static readonly (string[] From, string To, string Reason)[] GameExceptions =
     {
-        (new[] { "Content/Rules/PlaySession", "Content/Rules/TourGame", "Content/Rules/LeagueGame", "Content/Rules/CollectionGame", "Content/Rules/Game.Results" },
-            "Content/Account", "a play is paid through the store and settled on the player's account"),
-        (new[] { "Content/Rules/PlaySession", "Content/Rules/TourGame", "Content/Rules/LeagueGame", "Content/Rules/CollectionGame" },
-            "Content/Modes", "a play of a mode starts from, and reports to, that mode's tour or league"),
-        (new[] { "Content/Rules/PianoItem.Server", "Content/Rules/AchieveCondition", "Content/Rules/PublicUser" },
-            "Content/Account", "the pianos' server calls, the achievements and the other players' profiles are read against the player's account"),
-        (new[] { "Content/Rules/PublicUser", "Content/Rules/Stage" },
-            "Content/Modes", "a profile shows its league tier; a stage names the tour or league it belongs to"),
-        (new[] { "Content/Modes" },
-            "Content/Account", "the tour, the league and the rankings are the signed-in player's (and a tour pack is bought through the store)"),
-        (new[] { "Content/Modes/RankingCache" },
-            "Composition", "the ranking cache's file tasks end when a soft restart counts a new generation"),
         (new[] { "Presents/Title", "Presents/SyncIngame" },
             "Composition", "a screen switches the application's own play-mode flags (auto reset, input) while it needs them"),
         (new[] { "Presents/Lobby", "Presents/SyncIngame" },

@@ -236,4 +236,19 @@ public class StageAndResultTests : IDisposable
         Account.SignOut();
         Game.UpdateBestRecordWithStageResult(Game.Stage);   // nobody signed in: nothing happens
     }
+
+    [Fact]
+    public void ATicketForASongOfAnUnlockedExtraPackIsWaivedOnceTheTourIsLinkedToTheStore()
+    {
+        var info = PlayCatalogue.SignIn(7, tickets: 2);
+        Music.GetMusic(101)!.SetPackId(9);
+        PlayCatalogue.TourPack(extra: true).UpdateLastStatus(new TourStatus { packId = 9, unlocked = true });
+        Game.MusicCode = 101;
+        ContentLinks.Connect();
+        Assert.True(Store.ApplyPayment(PaymentType.Ticket, 1));
+        Assert.Equal(2, info.Ticket);
+        Game.MusicCode = 201;                               // a song of no pack pays its ticket
+        Assert.True(Store.ApplyPayment(PaymentType.Ticket, 1));
+        Assert.Equal(1, info.Ticket);
+    }
 }

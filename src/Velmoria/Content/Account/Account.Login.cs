@@ -115,7 +115,7 @@ public sealed partial class Account
         {
             var data = handler.Argument;
             bool done = false;
-            PlaySession.HandleCodes(LoginCodes);
+            ExceptHandler.HandleCodes(LoginCodes);
             Http.Account.login(data.auth, data.userId, data.password, channelType, (handle, suser, user, packs) =>
             {
                 done = true;
@@ -227,7 +227,7 @@ public sealed partial class Account
         private static IEnumerator LoginStepAdCount(CoroutinePipeline<LoginData>.Handler handler)
         {
             bool done = false;
-            PlaySession.HandleCodes();
+            ExceptHandler.HandleCodes();
             Http.Account.getAdCount((handle, counts) =>
             {
                 done = true;
@@ -249,7 +249,7 @@ public sealed partial class Account
         private static IEnumerator LoginStepGetGameItems(CoroutinePipeline<LoginData>.Handler handler)
         {
             bool done = false;
-            PlaySession.HandleCodes();
+            ExceptHandler.HandleCodes();
             Http.Account.getGameItemList((handle, items) =>
             {
                 done = true;

@@ -12,7 +12,7 @@ public sealed partial class Account
         /// <summary>Creates server credentials (issued by the server for a guest) and stores them; credentials that already exist count as made.</summary>
         internal void Signup(AuthProviderType externAuth, string? externUserId, string? externPassword, Action<SignupResult>? callback)
         {
-            PlaySession.HandleCodes(ApiCode.ALREADY_CREATED_AUTHENTICATION);
+            ExceptHandler.HandleCodes(ApiCode.ALREADY_CREATED_AUTHENTICATION);
             Action<HttpClient.Handler, Authentication?> answer = (handle, issued) =>
             {
                 if (handle.Code == ApiCode.ALREADY_CREATED_AUTHENTICATION)
@@ -65,7 +65,7 @@ public sealed partial class Account
                 callback?.Invoke(CreateUserResult.EmptyAccountExcept);
                 return;
             }
-            PlaySession.HandleCodes(CreateUserCodes);
+            ExceptHandler.HandleCodes(CreateUserCodes);
             var provider = guest?.provider ?? account.Provider;
             string? userId = guest != null ? guest.userId : account.UserId;
             string? password = guest != null ? guest.password : account.Password;
@@ -122,7 +122,7 @@ public sealed partial class Account
                 callback?.Invoke(AgreeTermsResult.NotLoggedInExcept);
                 return;
             }
-            PlaySession.HandleCodes();
+            ExceptHandler.HandleCodes();
             Http.Account.agreeTerms(handle =>
             {
                 if (handle.Code != ApiCode.SUCCESS)
@@ -156,7 +156,7 @@ public sealed partial class Account
                 callback?.Invoke(MigrateResult.Same);
                 return;
             }
-            PlaySession.HandleCodes(ApiCode.ALREADY_CREATED_AUTHENTICATION);
+            ExceptHandler.HandleCodes(ApiCode.ALREADY_CREATED_AUTHENTICATION);
             Http.Account.changeAuthentication(oldAuth, oldUserId, oldPassword, newAuth, newUserId, newPassword, handle =>
             {
                 if (handle.Code == ApiCode.SUCCESS)
@@ -201,7 +201,7 @@ public sealed partial class Account
                 callback?.Invoke(GetAdRewardResult.NotLoggedInExcept, 0);
                 return;
             }
-            PlaySession.HandleCodes(ApiCode.CAN_NOT_GET_AD_REWARD, ApiCode.ADS_REWARD_LIMITED);
+            ExceptHandler.HandleCodes(ApiCode.CAN_NOT_GET_AD_REWARD, ApiCode.ADS_REWARD_LIMITED);
             Http.Account.getAdReward(platformType, (handle, value) =>
             {
                 var result = handle.Code switch
@@ -226,7 +226,7 @@ public sealed partial class Account
                 callback?.Invoke(GetSubscriptionResult.NotLoggedInExcept);
                 return;
             }
-            PlaySession.HandleCodes();
+            ExceptHandler.HandleCodes();
             Http.Account.getSubscription(Locale.IsOpened ? Locale.LanguageType : Language.EN, (handle, entity) =>
             {
                 if (handle.Code != ApiCode.SUCCESS || Info == null)
@@ -250,7 +250,7 @@ public sealed partial class Account
                 callback?.Invoke(WelcomeGiftResult.NotLoggedInExcept);
                 return;
             }
-            PlaySession.HandleCodes();
+            ExceptHandler.HandleCodes();
             Http.Account.getWelcomeGift(handle =>
             {
                 if (handle.Code != ApiCode.SUCCESS)
@@ -287,7 +287,7 @@ public sealed partial class Account
                 callback?.Invoke(pre);
                 return;
             }
-            PlaySession.HandleCodes(ApiCode.VIOLATE_NICKNAME_LENGTH_POLICY, ApiCode.VIOLATE_NICKNAME_BAD_WORD_POLICY, ApiCode.ALREADY_EXISTS_NICKNAME);
+            ExceptHandler.HandleCodes(ApiCode.VIOLATE_NICKNAME_LENGTH_POLICY, ApiCode.VIOLATE_NICKNAME_BAD_WORD_POLICY, ApiCode.ALREADY_EXISTS_NICKNAME);
             Action<HttpClient.Handler> answer = handle =>
             {
                 var result = handle.Code switch

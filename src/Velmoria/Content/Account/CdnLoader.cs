@@ -45,27 +45,18 @@ public sealed class CdnLoader : ContentsSingleton<CdnLoader._Singleton>
     /// <summary>The cut of the composer banners: to the left and bottom edges, half a pixel in from the others.</summary>
     private static readonly Rect BannerOffset = new(-0.5f, -0.5f, 0f, 0f);
 
-    /// <summary>The Extra tour packages with their cover pictures, in the tour's order (none while the tour is closed); tests may hand in their own.</summary>
-    public static Func<IReadOnlyList<(long Code, WWWFile.Path Image)>>? ExtraTourPacks { get; set; } = TourPackImages;
+    /// <summary>
+    /// The Extra tour packages with their cover pictures, in the tour's order: the tour sits above
+    /// the loader, so the composition root hands in its answer (<c>ContentLinks</c>, from
+    /// <c>Tour.GetExtraPackImages</c>); none until then. Tests may hand in their own.
+    /// </summary>
+    public static Func<IReadOnlyList<(long Code, WWWFile.Path Image)>>? ExtraTourPacks { get; set; }
 
-    /// <summary>The large medal picture of a league tier, none for a tier without one or while the league is closed; tests may hand in their own.</summary>
-    public static Func<int, WWWFile.Path?>? MedalPath { get; set; } = tier => League.IsOpened ? League.GetMedalPath(tier) : null;
-
-    private static IReadOnlyList<(long Code, WWWFile.Path Image)> TourPackImages()
-    {
-        var packs = new List<(long, WWWFile.Path)>();
-        if (Tour.IsOpened)
-        {
-            foreach (var pack in Tour.GetExtraPackages())
-            {
-                if (pack.ImageUrl != null)
-                {
-                    packs.Add((pack.Code, pack.ImageUrl));
-                }
-            }
-        }
-        return packs;
-    }
+    /// <summary>
+    /// The large medal picture of a league tier, none for a tier without one: handed in by the
+    /// composition root from the league (<c>ContentLinks</c>); none until then. Tests may hand in their own.
+    /// </summary>
+    public static Func<int, WWWFile.Path?>? MedalPath { get; set; }
 
     private static string Named(string prefix, long code) => prefix + code.ToString(CultureInfo.InvariantCulture);
 

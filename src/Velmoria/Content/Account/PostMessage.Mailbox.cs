@@ -86,6 +86,15 @@ public sealed partial class PostMessage
 
     public static void BundleRewards() => Singleton.BundleRewards();
 
+    /// <summary>
+    /// The difficulties a chart reward opens in the tour together with its own chart, which names
+    /// them in its tag: the tour's rule (<c>TourGame.MakeUnlockPatternList</c>), handed in by
+    /// the composition root (<c>ContentLinks</c>); none until then.
+    /// </summary>
+    public static Func<Music.Pattern, IEnumerable<PatternType>> UnlockPatternList { get; set; } = NoUnlockedPatterns;
+
+    private static IEnumerable<PatternType> NoUnlockedPatterns(Music.Pattern pattern) => Array.Empty<PatternType>();
+
     /// <summary>The most messages the server returns at once.</summary>
     public static int MaximumResultCount => Singleton.maximumResultCount;
 
@@ -507,7 +516,7 @@ public sealed partial class PostMessage
                 return null;
             }
             var context = new System.Text.StringBuilder();
-            foreach (var type in TourGame.MakeUnlockPatternList(pattern))
+            foreach (var type in UnlockPatternList(pattern))
             {
                 var unlocked = Music.GetPatternByType(pattern.Code, type);
                 if (unlocked == null)

@@ -103,7 +103,7 @@ public sealed partial class Store
             callback?.Invoke(pre, product);
             return;
         }
-        PlaySession.HandleCodes(PurchaseCodes);
+        ExceptHandler.HandleCodes(PurchaseCodes);
         call(product.Code, handle =>
         {
             var result = PurchaseResult.Except;
@@ -136,54 +136,18 @@ public sealed partial class Store
 
     private static bool IsShortOfMoney(int code) => code >= ApiCode.NOT_ENOUGH_TICKET && code <= ApiCode.NOT_ENOUGH_DIAMOND;
 
-    /// <summary>
-    /// Unlocks a tour pack through the server for the pack's own price, <see cref="Tour.Package.Price"/>
-    /// in <see cref="Tour.Package.Payment"/>; an unlocked Extra pack is Unavailable.
-    /// </summary>
-    public static void PurchaseTourPack(Tour.Package? pack, Action<PurchaseResult>? callback)
-    {
-        if (pack == null)
-        {
-            callback?.Invoke(PurchaseResult.InvalidItem);
-            return;
-        }
-        var payment = pack.Payment;
-        int price = pack.Price;
-        var pre = !Account.IsLoggedIn ? PurchaseResult.NotLoggedIn
-            : pack.IsPurchased ? PurchaseResult.Unavailable
-            : !CanPayment(payment, price) ? PurchaseResult.NotEnoughMoney
-            : PurchaseResult.Ok;
-        string productName = Analyst.BindContentIdString(TourPackName, pack.Code);
-        Analyst.ItemCheckout(TourPackName, productName, 1, payment, price, pre == PurchaseResult.Ok);
-        if (pre != PurchaseResult.Ok)
-        {
-            callback?.Invoke(pre);
-            return;
-        }
-        PlaySession.HandleCodes(PurchaseCodes);
-        Http.TourGame.unlockPack(pack.Code, handle =>
-        {
-            var result = PurchaseResult.Except;
-            if (IsShortOfMoney(handle.Code))
-            {
-                result = PurchaseResult.NotEnoughMoney;
-            }
-            else if (handle.Code == ApiCode.SUCCESS)
-            {
-                Analyst.ItemPurchased(TourPackName, productName, 1, payment, price);
-                ApplyPayment(payment, price, Analyst.SpentSourceType.Purchase, productName);
-                Published("tourpack");
-                result = PurchaseResult.Ok;
-            }
-            callback?.Invoke(result);
-        });
-    }
-
-    private const string TourPackName = "TourPack";
-
     public static bool ApplyPayment(BasicProduct? product)
         => product != null && ApplyPayment(product.Payment, product.Price, Analyst.SpentSourceType.Purchase,
             Analyst.BindContentIdString(Analyst.GetPaymentTypeString(product.Payment), product.Code));
+
+    /// <summary>
+    /// Whether a play of a music takes no ticket because of what the player unlocked in a mode
+    /// above the store (an unlocked Extra tour pack); the composition root hands in the tour's
+    /// answer (<c>ContentLinks</c>), none is free until then.
+    /// </summary>
+    public static Func<long, bool> TicketFreeMusic { get; set; } = NoTicketFreeMusic;
+
+    private static bool NoTicketFreeMusic(long musicCode) => false;
 
     /// <summary>Takes the price from the local wallet without reporting it.</summary>
     public static bool ApplyPayment(PaymentType pay, int price) => ApplyPayment(pay, price, null, null);
@@ -206,7 +170,7 @@ public sealed partial class Store
         switch (pay)
         {
             case PaymentType.Ticket:
-                if (info.IsSubscribing || Tour.IsTicketFreeMusic(Game.IsOpened ? Game.MusicCode : -1))
+                if (info.IsSubscribing || TicketFreeMusic(Game.IsOpened ? Game.MusicCode : -1))
                 {
                     price = 0;
                     waived = true;

@@ -211,7 +211,7 @@ public sealed partial class League : ContentsSingleton<League._Singleton>
 
     public static void Join(Action<JoinResult>? callback)
     {
-        PlaySession.HandleCodes(ApiCode.ALREADY_JOINED_LEAGUE, ApiCode.FAILED_TO_JOIN_LEAGUE);
+        ExceptHandler.HandleCodes(ApiCode.ALREADY_JOINED_LEAGUE, ApiCode.FAILED_TO_JOIN_LEAGUE);
         Http.League.join(handle =>
         {
             switch (handle.Code)
@@ -239,7 +239,7 @@ public sealed partial class League : ContentsSingleton<League._Singleton>
     /// </summary>
     public static void GetStatus(Action<GetStatusResult, LeagueGroup?>? callback)
     {
-        PlaySession.HandleCodes(ApiCode.NOT_JOINED_LEAGUE);
+        ExceptHandler.HandleCodes(ApiCode.NOT_JOINED_LEAGUE);
         Http.League.getGroupStatus((handle, group) =>
         {
             if (handle.Code == ApiCode.NOT_JOINED_LEAGUE)
@@ -282,7 +282,7 @@ public sealed partial class League : ContentsSingleton<League._Singleton>
 
     public static void SeasonOff(Action<SeasonOffResult, long?, int>? callback)
     {
-        PlaySession.HandleCodes(ApiCode.ALREADY_OFF_LEAGUE);
+        ExceptHandler.HandleCodes(ApiCode.ALREADY_OFF_LEAGUE);
         Http.League.seasonOff(Locale.LanguageType, (handle, status) =>
         {
             if (handle.Code == ApiCode.ALREADY_OFF_LEAGUE)
@@ -310,7 +310,7 @@ public sealed partial class League : ContentsSingleton<League._Singleton>
 
     public static void TakeComfortTicket(Action<TakeComfortTicketResult, ComfortTicketData[]>? callback)
     {
-        PlaySession.HandleCodes(ApiCode.REQUIRE_TO_LEAGUE_OFF);
+        ExceptHandler.HandleCodes(ApiCode.REQUIRE_TO_LEAGUE_OFF);
         Http.League.takeComfortTicket((handle, tickets) =>
         {
             if (handle.Code != ApiCode.SUCCESS)

@@ -107,6 +107,15 @@ public sealed partial class RankingCache : ContentsSingleton<RankingCache._Singl
 
     public static bool Enabled => IsOpened && Singleton.enabled;
 
+    /// <summary>
+    /// The application's count of soft restarts, which ends the file tasks of an opening when it
+    /// changes: kept by the restart above the content, so the composition root hands it in
+    /// (<c>ContentLinks</c>); 0 until then.
+    /// </summary>
+    public static Func<int> RestartGeneration { get; set; } = NoRestarts;
+
+    private static int NoRestarts() => 0;
+
     public static string ToMusicId(long patternId, PatternType type)
         => string.Format(CultureInfo.InvariantCulture, "music/{0}.{1}.csv", (int)type, patternId);
 
@@ -241,8 +250,9 @@ public sealed partial class RankingCache : ContentsSingleton<RankingCache._Singl
 
         public void OpenSingleton()
         {
-            int generation = Restart.Generation;
-            signal = new CancellableSignal(() => Restart.Generation != generation);
+            var restarts = RestartGeneration;
+            int generation = restarts();
+            signal = new CancellableSignal(() => restarts() != generation);
             key = OpeningKey();
         }
 

@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Orvane;
+using Velmoria.Cdn;
 using Velmoria.Core;
 using Velmoria.Net;
 
@@ -21,6 +22,23 @@ public sealed partial class Tour
     public static int ExtraPackageCount => GetExtraPackages().Count;
 
     public static List<Package> GetExtraPackages() => Singleton.packages.FindAll(p => p.PackageType == Package.Type.Extra);
+
+    /// <summary>The Extra packages that have a cover picture, with it, in the tour's order; none while the tour is closed.</summary>
+    public static IReadOnlyList<(long Code, WWWFile.Path Image)> GetExtraPackImages()
+    {
+        var packs = new List<(long, WWWFile.Path)>();
+        if (IsOpened)
+        {
+            foreach (var pack in GetExtraPackages())
+            {
+                if (pack.ImageUrl != null)
+                {
+                    packs.Add((pack.Code, pack.ImageUrl));
+                }
+            }
+        }
+        return packs;
+    }
 
     public static Package? GetPackage(long packId) => IsOpened && Singleton.packageMap.TryGetValue(packId, out var pack) ? pack : null;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Ext;
 using Newtonsoft.Json;
-using Velmoria.Core;
 using Velmoria.Net;
 
 namespace Content;
@@ -322,59 +321,6 @@ public sealed partial class Game
         s.stageResult = null;
         s.stageExpResult = null;
         s.stageGoldResult = null;
-    }
-
-    /// <summary>
-    /// Writes the play's result into the signed-in player's music status (league records after a
-    /// league play), and announces a new record when it beats an earlier one.
-    /// </summary>
-    public static void UpdateBestRecordWithStageResult(Stage? stage)
-    {
-        if (!Account.IsLoggedIn)
-        {
-            return;
-        }
-        var result = StageResult;
-        var status = Account.GetMyMusicStatus();
-        var pattern = stage?.GetPattern(0);
-        if (result == null || status == null || pattern == null)
-        {
-            return;
-        }
-        bool allCombo = result.GetJudgeCountByType(JudgementType.Miss) == 0;
-        MusicStatus.Record? before;
-        switch (Mode)
-        {
-            case GameModeType.CollectionPlay:
-            case GameModeType.TourPlay:
-            {
-                var bundle = status.GetStdRecordBundle();
-                before = bundle.GetRecordByType(pattern.Code, pattern.Type);
-                int previous = before.GetScoreSafe();
-                bool existed = before != null;
-                bundle.ApplyRecord(pattern, (int)result.TotalScore, (int)result.MaxCombo, (float)result.Accuracy, (int)result.Star, allCombo, true);
-                Announce(existed, previous, result.TotalScore);
-                break;
-            }
-            case GameModeType.LeaguePlay:
-            {
-                var bundle = status.GetLeagueRecordBundle();
-                before = bundle.GetRecordByType(pattern.Code, pattern.Type);
-                int previous = before.GetScoreSafe();
-                bool existed = before != null;
-                bundle.ApplyLeagueRecord(pattern, (int)result.TotalScore, false, true);
-                Announce(existed, previous, result.TotalScore);
-                break;
-            }
-        }
-    }
-
-    private static void Announce(bool existed, int previous, uint total)
-    {
-        if (existed && previous < total && Observer.IsOpened)
-        {
-            Observer.Notify(NewRecordKey);
-        }
     }
 
     public sealed partial class _Singleton

@@ -5,36 +5,36 @@ using Velmoria.PlatformServices;
 namespace Content;
 
 /// <summary>
-/// Starts and completes one league play of a chart with the game server. Like the tour's, but
-/// the chart must be unlocked or in the rotation, a purchased tour pack waives the ticket, the
-/// music's composer must be scheduled today, and the completion also yields the score bonuses.
+/// Starts and completes a free play of any unlocked chart of the collection, and names the two
+/// store items the collection's play-detail page offers.
 /// </summary>
-public sealed class LeagueGame : ContentsSingleton<LeagueGame._Singleton>
+public sealed class CollectionGame : ContentsSingleton<CollectionGame._Singleton>
 {
-    private LeagueGame() { }
+    private CollectionGame() { }
 
     public enum PlayResult
     {
         Ok = 0,
-        NotLeagueMusic = 1,
-        NotEnoughTicket = 2,
-        NotEnoughGameMoney = 3,
-        NotEnoughCash = 4,
-        LockedPattern = 5,
-        Except = 6,
-        NotLoggedInExcept = 7,
-        NullReferenceMusicExcept = 8,
-        NullReferencePianoExcept = 9,
-        NullReferenceStageExcept = 10,
-        NullReferencePatternExcept = 11,
-        NullReferenceSessionExcept = 12,
-        NullReferenceResultExcept = 13,
-        InvalidGameItemExcept = 14,
+        NotEnoughTicket = 1,
+        NotEnoughGameMoney = 2,
+        NotEnoughCash = 3,
+        LockedPattern = 4,
+        Except = 5,
+        NotLoggedInExcept = 6,
+        NullReferenceMusicExcept = 7,
+        NullReferencePianoExcept = 8,
+        NullReferenceStageExcept = 9,
+        NullReferencePatternExcept = 10,
+        NullReferenceSessionExcept = 11,
+        NullReferenceResultExcept = 12,
+        InvalidGameItemExcept = 13,
     }
 
     public static bool IsStarted => IsOpened && Singleton.session != null;
 
-    public static Music.Pattern? GetPattern() => Game.Mode == GameModeType.LeaguePlay ? Game.Stage?.GetPattern(0) : null;
+    public static Store.GameItemProduct? GameItemProduct1 => Singleton.gameItemProduct1;
+
+    public static Store.GameItemProduct? GameItemProduct2 => Singleton.gameItemProduct2;
 
     public static void Start(Music? music, PatternType patternType, IEnumerable<Account.GameItem?>? items, Action<PlayResult>? callback)
         => Singleton.Start(music, patternType, items, callback);
@@ -43,18 +43,29 @@ public sealed class LeagueGame : ContentsSingleton<LeagueGame._Singleton>
 
     public sealed class _Singleton : ISingleton
     {
-        internal SessionLeague? session;
+        internal SessionCollection? session;
         internal Analyst.GameData? gameData;
+        internal Store.GameItemProduct? gameItemProduct1;
+        internal Store.GameItemProduct? gameItemProduct2;
 
-        public void OpenSingleton() { }
+        public void OpenSingleton()
+        {
+            gameItemProduct1 = Store.GameItemProducts.Find(Config.IsOpened ? Config.GetInteger(ConfigCode.COLLECTION_ITEM1, 0, true) : 0);
+            gameItemProduct2 = Store.GameItemProducts.Find(Config.IsOpened ? Config.GetInteger(ConfigCode.COLLECTION_ITEM2, 0, true) : 0);
+        }
 
-        public void CloseSingleton() => session = null;
+        public void CloseSingleton()
+        {
+            session = null;
+            gameItemProduct1 = null;
+            gameItemProduct2 = null;
+        }
 
         internal void Start(Music? music, PatternType patternType, IEnumerable<Account.GameItem?>? items, Action<PlayResult>? callback)
         {
             var list = items as IList<Account.GameItem?> ?? items?.ToList();
             var outcome = Check(music, patternType, list, out var pattern, out var piano);
-            gameData = PlaySession.GameData(GameModeType.LeaguePlay, pattern, string.Empty, list, piano, music?.Composer);
+            gameData = PlaySession.GameData(GameModeType.CollectionPlay, pattern, string.Empty, list, piano, music?.Composer);
             Analyst.TryGame(gameData, outcome == PlaySession.Outcome.Ok);
             if (outcome != PlaySession.Outcome.Ok)
             {
@@ -67,16 +78,10 @@ public sealed class LeagueGame : ContentsSingleton<LeagueGame._Singleton>
         private static PlaySession.Outcome Check(Music? music, PatternType patternType, IList<Account.GameItem?>? items, out Music.Pattern? pattern, out PianoItem? piano)
         {
             Music.Pattern? chart = null;
-            var outcome = PlaySession.CheckStart(() => PlaySession.CheckChart(music, patternType, true, out chart),
-                () => PlaySession.IsPackPurchased(music!), () => IsScheduledToday(music!), items, out piano);
+            var outcome = PlaySession.CheckStart(() => PlaySession.CheckChart(music, patternType, false, out chart),
+                () => PlaySession.IsPackPurchased(music!), null, items, out piano);
             pattern = chart;
             return outcome;
-        }
-
-        private static PlaySession.Outcome IsScheduledToday(Music music)
-        {
-            var schedule = LeagueSchedule.CurrentSchedule;
-            return schedule != null && schedule.IsInLeague(music.Composer) ? PlaySession.Outcome.Ok : PlaySession.Outcome.NotLeagueMusic;
         }
 
         private static PlayResult ToResult(PlaySession.Outcome outcome) => outcome switch
@@ -88,7 +93,6 @@ public sealed class LeagueGame : ContentsSingleton<LeagueGame._Singleton>
             PlaySession.Outcome.Locked => PlayResult.LockedPattern,
             PlaySession.Outcome.NoPiano => PlayResult.NullReferencePianoExcept,
             PlaySession.Outcome.NotEnoughTicket => PlayResult.NotEnoughTicket,
-            PlaySession.Outcome.NotLeagueMusic => PlayResult.NotLeagueMusic,
             PlaySession.Outcome.InvalidItem => PlayResult.InvalidGameItemExcept,
             PlaySession.Outcome.NotEnoughGameMoney => PlayResult.NotEnoughGameMoney,
             PlaySession.Outcome.NotEnoughCash => PlayResult.NotEnoughCash,
@@ -100,22 +104,21 @@ public sealed class LeagueGame : ContentsSingleton<LeagueGame._Singleton>
 
         private void StartOnServer(Music music, Music.Pattern pattern, IList<Account.GameItem?>? items, Action<PlayResult>? callback)
         {
-            Game.Mode = GameModeType.LeaguePlay;
+            Game.Mode = GameModeType.CollectionPlay;
             Game.MusicCode = music.Code;
             Game.PatternType = pattern.Type;
             Game.UpdateStage();
             var products = new List<long>();
             var owned = new List<long>();
             PlaySession.Split(items, products, owned);
-            PlaySession.HandleCodes(ApiCode.NOT_ENOUGH_TICKET, ApiCode.NOT_ENOUGH_GOLD, ApiCode.NOT_ENOUGH_DIAMOND, ApiCode.NOT_LEAGUE_SESSION_MUSIC,
-                ApiCode.LOCKED_PATTERN);
-            Http.League.start(pattern.Code, products, owned, (handle, answer) =>
+            ExceptHandler.HandleCodes(ApiCode.NOT_ENOUGH_TICKET, ApiCode.NOT_ENOUGH_DIAMOND, ApiCode.NOT_ENOUGH_GOLD, ApiCode.LOCKED_PATTERN);
+            Http.CollectionGame.start(pattern.Code, products, owned, (handle, answer) =>
             {
                 var outcome = PlaySession.FromAnswer(handle, answer);
                 if (outcome == PlaySession.Outcome.Ok)
                 {
                     session = answer;
-                    PlaySession.OnStarted(GameModeType.LeaguePlay, Analyst.SpentSourceType.LeaguePlay, answer!, pattern.Code, items, gameData);
+                    PlaySession.OnStarted(GameModeType.CollectionPlay, Analyst.SpentSourceType.CollectionPlay, answer!, pattern.Code, items, gameData);
                 }
                 callback?.Invoke(ToResult(outcome));
             });
@@ -132,15 +135,9 @@ public sealed class LeagueGame : ContentsSingleton<LeagueGame._Singleton>
             }
             var stage = Game.Stage!;
             var result = Game.StageResult!;
-            // The cached group is stale whatever the cache answers; the completion goes on in every case.
-            RankingCache.RemoveByLeagueTotal(_ => SendComplete(open!, stage, result, callback));
-        }
-
-        private void SendComplete(SessionLeague open, Stage stage, Game.Result result, Action<PlayResult>? callback)
-        {
             var counts = PlaySession.FirstStepCounts(result);
-            PlaySession.HandleCodes();
-            Http.League.complete(open.objectId, counts[0], counts[1], counts[2], counts[3], counts[4], (int)result.MaxCombo, Game.Speed,
+            ExceptHandler.HandleCodes();
+            Http.CollectionGame.complete(open!.objectId, counts[0], counts[1], counts[2], counts[3], counts[4], (int)result.MaxCombo, Game.Speed,
                 (int)Game.NoteVisibleOption, (handle, answer) =>
                 {
                     if (!handle.IsSucceed || answer == null)
@@ -150,7 +147,6 @@ public sealed class LeagueGame : ContentsSingleton<LeagueGame._Singleton>
                     }
                     session = null;
                     PlaySession.OnCompleted(answer, result);
-                    Game.StageScoreBonusResult = new Game.ScoreBonusResult(answer);
                     PlaySession.RecordClear(stage, result, gameData, Analyst.MissionState.None);
                     callback?.Invoke(PlayResult.Ok);
                 });

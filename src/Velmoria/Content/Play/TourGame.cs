@@ -179,7 +179,7 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
             var products = new List<long>();
             var owned = new List<long>();
             PlaySession.Split(items, products, owned);
-            PlaySession.HandleCodes(ApiCode.NOT_ENOUGH_TICKET, ApiCode.NOT_ENOUGH_DIAMOND, ApiCode.NOT_ENOUGH_GOLD, ApiCode.UNAVAILABLE_TOUR_STAGE);
+            ExceptHandler.HandleCodes(ApiCode.NOT_ENOUGH_TICKET, ApiCode.NOT_ENOUGH_DIAMOND, ApiCode.NOT_ENOUGH_GOLD, ApiCode.UNAVAILABLE_TOUR_STAGE);
             Http.TourGame.start(ToTourType(pattern.Type), tour.Code, products, owned, (handle, answer) =>
             {
                 var outcome = PlaySession.FromAnswer(handle, answer);
@@ -212,7 +212,7 @@ public sealed partial class TourGame : ContentsSingleton<TourGame._Singleton>
             int speed = stage.IsSpeedMission ? stage.GetSpeedMissionValue() : Game.Speed;
             int fade = stage.IsFadeMission ? stage.GetFadeMissionValue() : (int)Game.NoteVisibleOption;
             var counts = PlaySession.FirstStepCounts(result!);
-            PlaySession.HandleCodes();
+            ExceptHandler.HandleCodes();
             Http.TourGame.complete(open!.objectId, counts[0], counts[1], counts[2], counts[3], counts[4], (int)result.MaxCombo, speed, fade, !result.IsClear,
                 (handle, answer) =>
                 {

@@ -262,16 +262,6 @@ internal static class PlaySession
             piano?.Code ?? -1, (int)(piano?.Level?.Code ?? -1), stat);
     }
 
-    /// <summary>Empties the shared set of handled answer codes and registers the call's own, right before the call.</summary>
-    public static void HandleCodes(params int[] codes)
-    {
-        ExceptHandler.ClearHandledApiCodes();
-        for (int i = 0; i < codes.Length; i++)
-        {
-            ExceptHandler.SetHandledApiCode(codes[i]);
-        }
-    }
-
     /// <summary>The five judgement counts of the result's first step, Miss first.</summary>
     public static int[] FirstStepCounts(Game.Result result)
     {
