@@ -208,7 +208,11 @@ internal sealed class SovaStreamWorker
             }
             if (cur == null) continue;
             if (cur.Disposed) { CloseReader(cur); continue; }
-            if (!cur.Active && cur.Reader != null && Volatile.Read(ref cur.RequestEpoch) == Volatile.Read(ref cur.ReadyEpoch))
+            // The play count first, then the flag: seen inactive, the stream was stopped after
+            // that play, and this pass writes nothing into its ring; the engine may give it back.
+            int plays = Volatile.Read(ref cur.Plays);
+            if (!cur.Active) Volatile.Write(ref cur.IdleAtPlay, plays);
+            if (!cur.Active && !cur.KeepsReader && cur.Reader != null && Volatile.Read(ref cur.RequestEpoch) == Volatile.Read(ref cur.ReadyEpoch))
             {
                 // A stopped stream holds no file open: a replay asks for its start position, and
                 // the answer opens the file afresh.
@@ -318,7 +322,7 @@ internal sealed class SovaStreamWorker
                 Volatile.Write(ref s.EosEpoch, epoch);
                 return;
             }
-            var ring = s.Ring;
+            var ring = s.Ring!;
             int ch = s.Channels;
             int cap = s.CapacityFrames;
             for (int f = 0; f < frames; f++)
