@@ -33,6 +33,20 @@ public sealed unsafe class SovaMixBench : Benchmark
     private readonly float[] _out = new float[512 * 2];
     private readonly int[] _streams = new int[2];
     private readonly List<double> _mixUs = new();
+    private readonly List<double> _mixCpuUs = new();
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds; public long Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>The calling thread's CPU time in microseconds: the machine is shared, and time the thread waits for a core is not the mixer's.</summary>
+    private static double ThreadCpuUs()
+    {
+        const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1e6 + t.Nanoseconds / 1e3 : double.NaN;
+    }
     private long _mixBytes;
     private long _decoderBytes;
     private long _buffers;
@@ -129,11 +143,14 @@ public sealed unsafe class SovaMixBench : Benchmark
         {
             if (!WaitStreamsFed()) _unfed++;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            double cpu0 = ThreadCpuUs();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             RenderOnce();
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            double cpu1 = ThreadCpuUs();
             mixBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
             _mixUs.Add((t1 - t0) * 1e6 / System.Diagnostics.Stopwatch.Frequency);
+            _mixCpuUs.Add(cpu1 - cpu0);
         }
         _buffers += OperationsPerBatch;
         _mixBytes += mixBytes;
@@ -148,6 +165,9 @@ public sealed unsafe class SovaMixBench : Benchmark
         var timed = _mixUs.Skip(Math.Max(0, _mixUs.Count - TimedBatches * OperationsPerBatch)).OrderBy(v => v).ToArray();
         yield return ("mix alone, us per buffer p50 / p99 / max (timed batches)", string.Format(inv, "{0:F1} / {1:F1} / {2:F1}",
             timed[timed.Length / 2], timed[Math.Min(timed.Length - 1, (int)(timed.Length * 0.99))], timed[^1]));
+        var cpu = _mixCpuUs.Skip(Math.Max(0, _mixCpuUs.Count - TimedBatches * OperationsPerBatch)).OrderBy(v => v).ToArray();
+        yield return ("mix alone, thread CPU us per buffer p50 / p99 (timed batches)", string.Format(inv, "{0:F1} / {1:F1}",
+            cpu[cpu.Length / 2], cpu[Math.Min(cpu.Length - 1, (int)(cpu.Length * 0.99))]));
         yield return ("bytes per buffer on the mixing thread (all batches)", ((double)_mixBytes / _buffers).ToString("F1", inv));
         yield return ("bytes per buffer on the decoder's thread (all batches)", ((double)_decoderBytes / _buffers).ToString("F1", inv));
         yield return ("buffers mixed with a stream not decoded ahead", _unfed.ToString(inv) + " of " + _buffers.ToString(inv));
