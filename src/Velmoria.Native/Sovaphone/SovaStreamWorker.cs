@@ -64,6 +64,8 @@ internal sealed class SovaStreamWorker
         {
             var old = _owned[slot];
             if (old != null && !old.Stuck) CloseReader(old);
+            // A stream the worker never took in may still hold the decoder its opening handed it.
+            if (gone != null && !ReferenceEquals(gone, old)) CloseReader(gone);
             _owned[slot] = null;
             return true;
         }
@@ -118,7 +120,13 @@ internal sealed class SovaStreamWorker
         _thread?.Join(2000);
 #pragma warning restore RS0030
         _thread = null;
-        for (int i = 0; i < _streams.Length; i++) _streams[i] = null;
+        for (int i = 0; i < _streams.Length; i++)
+        {
+            // A stream the worker never took in may still hold the decoder its opening handed it.
+            var s = _streams[i];
+            if (s != null && !s.Stuck && !ReferenceEquals(s, _owned[i])) CloseReader(s);
+            _streams[i] = null;
+        }
         Pass(Volatile.Read(ref _generation));
     }
 
