@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Text;
 using Velmoria.Native.Sovaphone;
-using Velmoria.SfxGen;
 
 namespace Velmoria.Bench;
 
 /// <summary>
-/// Fills one 512-frame device buffer with 32 voices: 2 looping music streams (decoded ahead on the
-/// library's worker thread) and 30 one-shot PCM voices. Rendering runs far faster than real time,
+/// Fills one 512-frame device buffer with 32 voices: 2 looping music streams of the game's own
+/// songs (content/build's "game/1001.a" and "1006.a", 44.1 kHz stereo, so resampled to the
+/// device's 48 kHz as in the game; decoded ahead on the library's worker thread) and 30 one-shot
+/// PCM voices of the game's reward effect. Rendering runs far faster than real time,
 /// so before each buffer the bench waits until both streams have decoded ahead (as they have in
 /// the game, where the device asks for a buffer every 11 ms): every measured buffer mixes both
 /// music streams playing, never silence. The harness line counts those waits and every thread's
@@ -31,8 +32,21 @@ public sealed unsafe class SovaMixBench : Benchmark
     private readonly BenchDevice _device = new();
     private readonly float[] _out = new float[512 * 2];
     private readonly int[] _streams = new int[2];
-    private string _dir = "";
     private readonly List<double> _mixUs = new();
+    private readonly List<double> _mixCpuUs = new();
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds; public long Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>The calling thread's CPU time in microseconds: the machine is shared, and time the thread waits for a core is not the mixer's.</summary>
+    private static double ThreadCpuUs()
+    {
+        const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1e6 + t.Nanoseconds / 1e3 : double.NaN;
+    }
     private long _mixBytes;
     private long _decoderBytes;
     private long _buffers;
@@ -43,12 +57,13 @@ public sealed unsafe class SovaMixBench : Benchmark
 
     public override void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "velmoria-bench-mix");
-        Directory.CreateDirectory(_dir);
-        string music = Path.Combine(_dir, "music.a");
-        string sfx = Path.Combine(_dir, "sfx.a");
-        File.WriteAllBytes(music, OggEncoding.Encode(SfxRecipes.Tone(220, 30, 44100, 2), 44100));
-        File.WriteAllBytes(sfx, OggEncoding.Encode(SfxRecipes.Render(SfxRecipes.All["reward"]), 48000));
+        string root = BenchPlaces.RepoRoot();
+        string[] songs =
+        {
+            Path.Combine(root, "content", "build", "cdn", "game", "1001.a"),
+            Path.Combine(root, "content", "build", "cdn", "game", "1006.a"),
+        };
+        string sfx = Path.Combine(root, "src", "Velmoria", "Resources", "Audio", "sfx", "reward.ogg");
 
         SovaDevices.ResetConfiguration();
         SovaDevices.Register("Bench", () => _device);
@@ -58,8 +73,8 @@ public sealed unsafe class SovaMixBench : Benchmark
         for (int i = 0; i < 2; i++)
         {
             // A ring long enough for every measured buffer, so decoding never races the measure.
-            _streams[i] = Load(music, (p, n) => Sova.sova_buffer_load_from_ov_streaming_from_uri(p, n, 32, 2, 1.0f));
-            Check(Sova.sova_streaming_play(_streams[i], 1, 0.5f, i * 3.7f));
+            _streams[i] = Load(songs[i], (p, n) => Sova.sova_buffer_load_from_ov_streaming_from_uri(p, n, 32, 2, 1.0f));
+            Check(Sova.sova_streaming_play(_streams[i], 1, 0.5f, 10f + i * 3.7f));
         }
         for (int i = 0; i < 30; i++) Check(Sova.sova_play_advanced(buffer, 1, 0.2f, (i * 0.013f) % 0.4f, (i % 5 - 2) * 0.4f));
         var info = new SOVAPHONE_STREAMING_ADVANCED_INFO();
@@ -128,11 +143,14 @@ public sealed unsafe class SovaMixBench : Benchmark
         {
             if (!WaitStreamsFed()) _unfed++;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            double cpu0 = ThreadCpuUs();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             RenderOnce();
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            double cpu1 = ThreadCpuUs();
             mixBytes += GC.GetAllocatedBytesForCurrentThread() - bytes0;
             _mixUs.Add((t1 - t0) * 1e6 / System.Diagnostics.Stopwatch.Frequency);
+            _mixCpuUs.Add(cpu1 - cpu0);
         }
         _buffers += OperationsPerBatch;
         _mixBytes += mixBytes;
@@ -147,9 +165,13 @@ public sealed unsafe class SovaMixBench : Benchmark
         var timed = _mixUs.Skip(Math.Max(0, _mixUs.Count - TimedBatches * OperationsPerBatch)).OrderBy(v => v).ToArray();
         yield return ("mix alone, us per buffer p50 / p99 / max (timed batches)", string.Format(inv, "{0:F1} / {1:F1} / {2:F1}",
             timed[timed.Length / 2], timed[Math.Min(timed.Length - 1, (int)(timed.Length * 0.99))], timed[^1]));
+        var cpu = _mixCpuUs.Skip(Math.Max(0, _mixCpuUs.Count - TimedBatches * OperationsPerBatch)).OrderBy(v => v).ToArray();
+        yield return ("mix alone, thread CPU us per buffer p50 / p99 (timed batches)", string.Format(inv, "{0:F1} / {1:F1}",
+            cpu[cpu.Length / 2], cpu[Math.Min(cpu.Length - 1, (int)(cpu.Length * 0.99))]));
         yield return ("bytes per buffer on the mixing thread (all batches)", ((double)_mixBytes / _buffers).ToString("F1", inv));
         yield return ("bytes per buffer on the decoder's thread (all batches)", ((double)_decoderBytes / _buffers).ToString("F1", inv));
         yield return ("buffers mixed with a stream not decoded ahead", _unfed.ToString(inv) + " of " + _buffers.ToString(inv));
+        yield return ("music", "the game's songs 1001.a and 1006.a, looping, each decoded ahead before every measured buffer");
         yield return ("voices", Sova.sova_get_play_count().ToString(CultureInfo.InvariantCulture));
         yield return ("stream states", Sova.sova_get_state(_streams[0]).ToString(CultureInfo.InvariantCulture) + ", "
             + Sova.sova_get_state(_streams[1]).ToString(CultureInfo.InvariantCulture) + " (101 = playing, 104 = ran empty)");

@@ -222,14 +222,15 @@ public static unsafe partial class Sova
         if (!(unit > 0f) || unit > 10f) return SOVA_ERR_STREAMING_INVALID_COUNT;
         int slot = FreeVoiceIndex(true);
         if (slot < 0) return SOVA_ERR_PLAY_FULL;
-        int rc = SovaStreamHeads.Read(source, out var head);
+        int rc = SovaStreamHeads.Read(source, out var head, out var reader, out var bytes);
         if (rc < 0) return rc;
         int srcCh = head.Channels;
         int ch = srcCh >= 2 ? 2 : 1;
         int rate = head.Rate;
         long total = head.TotalFrames;
         int bitrate = head.Bitrate;
-        var s = new SovaStream(source, ch, srcCh, rate, total, bitrate, count, forceCount, unit, _mixer?.Chunks ?? long.MinValue);
+        var s = new SovaStream(source, ch, srcCh, rate, total, bitrate, count, forceCount, unit);
+        if (reader != null) s.Adopt(reader, bytes!);
         var v = _voices[slot];
         v.InUse = true;
         v.Key = NewKey();

@@ -205,8 +205,22 @@ public static unsafe partial class Sova
             if (!v.InUse) continue;
             Refresh(i, v);
             if (v.Type == SOVA_TYPE_PLAY && v.State == SovaVoiceSlot.Stopped) FreeVoiceLocked(i, v);
+            else if (v.Type == SOVA_TYPE_STREAMING && v.State == SovaVoiceSlot.Stopped) GiveBackRingLocked(v.Stream!);
         }
         TrimStoppedStreamsLocked();
+    }
+
+    /// <summary>
+    /// A stopped stream kept for a replay gives its ring back to the kept rings once the worker has
+    /// seen it stopped; the mixer let go with the stop (the rings hand it out two buffers later),
+    /// and a replay takes a ring again.
+    /// </summary>
+    private static void GiveBackRingLocked(SovaStream s)
+    {
+        var ring = s.Ring;
+        if (ring == null || s.Stuck || !s.WorkerLeftRing) return;
+        s.Ring = null;
+        SovaRings.Return(ring, _mixer!.Chunks);
     }
 
     private static void TrimStoppedStreamsLocked()
@@ -404,6 +418,12 @@ public static unsafe partial class Sova
 
     /// <summary>Whether the decode worker has a decoder open over the stream in a slot.</summary>
     internal static bool DecoderOpen(int slot) => _worker != null && _worker.HasReader(slot);
+
+    /// <summary>The ring the stream in a slot holds now; none while it stands stopped or before its first play.</summary>
+    internal static float[]? StreamRing(int slot)
+    {
+        lock (Gate) return Voice(slot)?.Stream?.Ring;
+    }
 
     internal static long HeardFrame()
     {

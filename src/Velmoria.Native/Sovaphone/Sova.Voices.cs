@@ -62,7 +62,9 @@ public static unsafe partial class Sova
             if (s.Stuck) return SOVA_ERR_STREAMING_LOAD_FAILED;
             s.Failed = false;
             s.Loop = loop == 1;
+            s.TakeRing(_mixer!.Chunks);
             s.Active = true;
+            s.CountPlay();
             v.Loop = loop == 1;
             v.PausedByAll = false;
             v.Volume = volume;
@@ -448,7 +450,11 @@ public static unsafe partial class Sova
         v.State = SovaVoiceSlot.Stopped;
         v.StopOrder = ++_stopCounter;
         v.PausedByAll = false;
-        if (v.Stream != null) v.Stream.Active = false;
+        if (v.Stream != null)
+        {
+            v.Stream.Active = false;
+            v.Stream.KeepsReader = false;
+        }
     }
 
     private static void StopLocked(int slot, SovaVoiceSlot v)
@@ -503,7 +509,7 @@ public static unsafe partial class Sova
         }
         v.ReleaseTag = null;
         // The worker has let go of the ring; the mixer lets go once it takes the stop queued above.
-        if (stream != null && letGo && _mixer != null) SovaRings.Return(stream.Ring, _mixer.Chunks);
+        if (stream?.Ring != null && letGo && _mixer != null) SovaRings.Return(stream.Ring, _mixer.Chunks);
         v.FreeNative();
         v.InUse = false;
         v.Stream = null;

@@ -15,8 +15,12 @@ internal static class SovaDecoder
     internal static bool IsOgg(ReadOnlySpan<byte> head) =>
         head.Length >= 4 && head[0] == (byte)'O' && head[1] == (byte)'g' && head[2] == (byte)'g' && head[3] == (byte)'S';
 
-    /// <summary>Opens a Vorbis reader over the stream; a code below 0 when the content is not Ogg Vorbis.</summary>
-    internal static int Open(Stream stream, out VorbisReader? reader)
+    /// <summary>
+    /// Opens a Vorbis reader over the stream; a code below 0 when the content is not Ogg Vorbis.
+    /// With <paramref name="measure"/> the file's length is checked too, which makes the decoder
+    /// walk all its pages (a megabyte of garbage for a song): a caller that knows the length already skips it.
+    /// </summary>
+    internal static int Open(Stream stream, out VorbisReader? reader, bool measure = true)
     {
         reader = null;
         try
@@ -32,8 +36,8 @@ internal static class SovaDecoder
             if (!IsOgg(head.Slice(0, n))) { stream.Dispose(); return SovaConstants.SOVA_ERR_OV_FAIL; }
             stream.Position = 0;
             var vr = new VorbisReader(stream, true);
-            if (vr.Channels < 1 || vr.SampleRate < 8000 || vr.SampleRate > 192000 || vr.TotalSamples <= 0
-                || vr.TotalSamples > MaxFrames)
+            if (vr.Channels < 1 || vr.SampleRate < 8000 || vr.SampleRate > 192000
+                || (measure && (vr.TotalSamples <= 0 || vr.TotalSamples > MaxFrames)))
             {
                 vr.Dispose();
                 return SovaConstants.SOVA_ERR_OV_FAIL;

@@ -444,6 +444,9 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
     private void MixStream(SovaMixVoice v, int frames)
     {
         var s = v.Stream!;
+        // A stream stopped and given its ring back before this buffer took its stop: nothing to mix.
+        var ring = s.Ring;
+        if (ring == null) return;
         int start = 0;
         if (v.Preparing || v.Stalled)
         {
@@ -457,7 +460,6 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
             v.Stalled = false;
             AnchorAtWrite(v, start);
         }
-        var ring = s.Ring;
         int ch = s.Channels;
         int cap = s.CapacityFrames;
         long write = Volatile.Read(ref s.RingWrite);

@@ -1,9 +1,10 @@
 namespace Velmoria.Native.Sovaphone;
 
 /// <summary>
-/// The decode-ahead rings of streams that ended, kept for the next streams of the same size: a
-/// song's ring is a third of a megabyte, and a menu that previews a song per page starts a
-/// stream on every page. A ring comes back once the worker holds no decoder over it; it is
+/// The decode-ahead rings of streams that were freed or stand stopped, kept for the next plays of
+/// the same size: a song's ring is a third of a megabyte, and a menu that previews a song per page
+/// starts a stream on every page. A ring comes back once the worker holds no decoder over it or
+/// has seen its stream stopped (a stopped stream takes a ring again when it is replayed); it is
 /// handed out again only after the mixer finished two buffers since, the first of them begun
 /// after the stream's stop was queued, so no one reads it any more, and cleared. At most
 /// <see cref="Capacity"/> rings are kept; the oldest goes when another comes back. Called under

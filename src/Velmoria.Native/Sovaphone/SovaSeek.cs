@@ -29,6 +29,7 @@ internal static class SovaSeek
             // A stream that gave its file back while stopped opens it again here and seeks in the
             // fresh decoder, well inside the file, instead of decoding its way from the start.
             if (s.Reader == null && !Reopen(s)) return false;
+            s.ReaderAtStart = false;
             try
             {
                 s.Reader!.SamplePosition = anchor;
@@ -41,7 +42,8 @@ internal static class SovaSeek
                 // Fall back to decoding forward from the start.
             }
         }
-        if (!Reopen(s)) return false;
+        // A decoder that has read nothing yet stands at the start already: no second one is built.
+        if (!(s.Reader != null && s.ReaderAtStart) && !Reopen(s)) return false;
         s.DecodePos = 0;
         s.SkipFrames = frame;
         return true;
@@ -67,6 +69,7 @@ internal static class SovaSeek
     internal static int Read(SovaStream s, int frames)
     {
         int srcCh = s.SourceChannels;
+        s.ReaderAtStart = false;
         try { return s.Reader!.ReadSamples(s.Chunk!, 0, frames * srcCh) / srcCh; }
         catch (Exception e) when (IsDecoderFault(e)) { return -1; }
     }
@@ -76,10 +79,18 @@ internal static class SovaSeek
         s.Reader?.Dispose();
         s.Reader = null;
         Stream stream;
-        try { stream = new ProgressStream(s.Source.OpenStream(), s); }
+        try { stream = new ProgressStream(s.Source.OpenStream()) { Owner = s }; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-        if (SovaDecoder.Open(stream, out var reader) < 0) return false;
+        // The stream's opening measured the file already: the decoder is not made to walk every
+        // page for its length again. A file changed since to another layout is refused.
+        if (SovaDecoder.Open(stream, out var reader, measure: false) < 0) return false;
+        if (reader!.Channels != s.SourceChannels || reader.SampleRate != s.Rate)
+        {
+            reader.Dispose();
+            return false;
+        }
         s.Reader = reader;
+        s.ReaderAtStart = true;
         s.Chunk ??= new float[ChunkFrames * s.SourceChannels];
         return true;
     }
@@ -92,21 +103,25 @@ internal static class SovaSeek
 /// <summary>
 /// The bytes of a stream's file as its decoder reads them, stamping the stream's progress at every
 /// read that returns: the watchdog tells a slow file (a busy disk, a loaded machine) from a stuck one.
+/// A decoder built before its stream exists (the opening's header read) stamps nothing until the
+/// stream adopts it.
 /// </summary>
 internal sealed class ProgressStream : Stream
 {
     private readonly Stream _inner;
-    private readonly SovaStream _stream;
 
-    internal ProgressStream(Stream inner, SovaStream stream)
+    internal ProgressStream(Stream inner)
     {
         _inner = inner;
-        _stream = stream;
     }
+
+    /// <summary>The stream whose progress the reads stamp; none yet while the opening reads the headers.</summary>
+    internal SovaStream? Owner { get; set; }
 
     private int Moved(int read)
     {
-        Volatile.Write(ref _stream.ProgressStamp, System.Diagnostics.Stopwatch.GetTimestamp());
+        var owner = Owner;
+        if (owner != null) Volatile.Write(ref owner.ProgressStamp, System.Diagnostics.Stopwatch.GetTimestamp());
         return read;
     }
 

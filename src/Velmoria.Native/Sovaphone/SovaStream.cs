@@ -11,7 +11,7 @@ namespace Velmoria.Native.Sovaphone;
 internal sealed class SovaStream
 {
     internal SovaStream(SovaSource source, int channels, int sourceChannels, int rate, long totalFrames, int bitrate,
-                        int bufferCount, int forceLoadCount, float unitSeconds, long mixedChunks = long.MinValue)
+                        int bufferCount, int forceLoadCount, float unitSeconds)
     {
         Source = source;
         Channels = channels;
@@ -28,8 +28,44 @@ internal sealed class SovaStream
         CapacityFrames = (int)Math.Min(nominal, whole);
         HistoryFrames = Math.Min(MaxHistoryFrames, CapacityFrames / 4);
         ForceFrames = Math.Min((long)UnitFrames * forceLoadCount, CapacityFrames - HistoryFrames);
-        Ring = SovaRings.Take((long)CapacityFrames * channels, mixedChunks);
     }
+
+    /// <summary>
+    /// Hands the stream the decoder its opening built to read the file's headers: the first play
+    /// decodes with it instead of building another over the same file.
+    /// </summary>
+    internal void Adopt(VorbisReader reader, ProgressStream bytes)
+    {
+        bytes.Owner = this;
+        Reader = reader;
+        ReaderAtStart = true;
+        Chunk ??= new float[SovaSeek.ChunkFrames * SourceChannels];
+        KeepsReader = true;
+    }
+
+    /// <summary>Samples of the ring (frames times channels).</summary>
+    internal long RingLength => (long)CapacityFrames * Channels;
+
+    /// <summary>
+    /// Takes a ring for a play when the stream holds none (called under the engine's gate, before
+    /// <see cref="Active"/> is raised, which publishes it to the worker and the mixer).
+    /// </summary>
+    internal void TakeRing(long mixedChunks)
+    {
+        Ring ??= SovaRings.Take(RingLength, mixedChunks);
+    }
+
+    /// <summary>
+    /// Counts a play: raised after <see cref="Active"/>, so a worker that reads this count and then
+    /// sees the stream inactive has seen it stopped after that play.
+    /// </summary>
+    internal void CountPlay() => Volatile.Write(ref Plays, Plays + 1);
+
+    /// <summary>
+    /// Whether the worker has seen the stream stopped since its last play began and so writes
+    /// nothing into its ring any more (called under the engine's gate, for a stopped stream).
+    /// </summary>
+    internal bool WorkerLeftRing => Volatile.Read(ref IdleAtPlay) == Plays;
 
     internal const int MaxHistoryFrames = 4096;
 
@@ -46,7 +82,24 @@ internal sealed class SovaStream
     internal readonly long ForceFrames;
     /// <summary>Frames kept behind the read position, so a pause can step back to what was heard.</summary>
     internal readonly int HistoryFrames;
-    internal readonly float[] Ring;
+
+    /// <summary>
+    /// The decode-ahead ring: taken from the kept rings at a play, given back to them while the
+    /// stream stands stopped (see <see cref="SovaRings"/>); none before the first play.
+    /// </summary>
+    internal float[]? Ring;
+
+    /// <summary>Plays begun (engine callers write, the worker reads).</summary>
+    internal int Plays;
+
+    /// <summary>The count of plays when the worker last found the stream inactive (the worker writes).</summary>
+    internal int IdleAtPlay = -1;
+
+    /// <summary>
+    /// Loaded and neither played nor stopped yet: the decoder the opening handed over stays open
+    /// for the first play. Cleared at the first stop.
+    /// </summary>
+    internal volatile bool KeepsReader;
 
     // Engine callers.
     internal volatile bool Active;
@@ -68,6 +121,8 @@ internal sealed class SovaStream
     // Worker only.
     internal VorbisReader? Reader;
     internal long DecodePos;
+    /// <summary>The decoder was opened and has neither read nor sought yet: it stands at frame 0.</summary>
+    internal bool ReaderAtStart;
     /// <summary>Frames still to decode and drop before the asked position is reached.</summary>
     internal long SkipFrames;
     internal float[]? Chunk;

@@ -1,3 +1,5 @@
+using NVorbis;
+
 namespace Velmoria.Native.Sovaphone;
 
 /// <summary>
@@ -23,11 +25,14 @@ internal static class SovaStreamHeads
 
     /// <summary>
     /// The source's header facts, from the cache when its file is unchanged, else from its
-    /// decoder; a code below 0 for a source that cannot be opened or is no Ogg Vorbis.
+    /// decoder, which is then handed out with the bytes it reads (the caller's to keep or dispose);
+    /// a code below 0 for a source that cannot be opened or is no Ogg Vorbis.
     /// </summary>
-    internal static int Read(SovaSource source, out Head head)
+    internal static int Read(SovaSource source, out Head head, out VorbisReader? reader, out ProgressStream? bytes)
     {
         head = default;
+        reader = null;
+        bytes = null;
         string? path = source.FilePath;
         DateTime written = default;
         if (path != null)
@@ -46,13 +51,13 @@ internal static class SovaStreamHeads
                 return SovaConstants.SOVA_OK;
             }
         }
-        Stream stream;
-        try { stream = source.OpenStream(); }
+        ProgressStream stream;
+        try { stream = new ProgressStream(source.OpenStream()); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return SovaConstants.SOVA_ERR_IO_NOT_FOUND; }
-        int rc = SovaDecoder.Open(stream, out var reader);
+        int rc = SovaDecoder.Open(stream, out reader);
         if (rc < 0) return rc;
+        bytes = stream;
         head = new Head(reader!.Channels, reader.SampleRate, reader.TotalSamples, reader.NominalBitrate);
-        reader.Dispose();
         if (path != null)
         {
             if (Entries.Count >= Capacity && !Entries.ContainsKey(path)) Entries.Clear();

@@ -64,6 +64,8 @@ internal sealed class SovaStreamWorker
         {
             var old = _owned[slot];
             if (old != null && !old.Stuck) CloseReader(old);
+            // A stream the worker never took in may still hold the decoder its opening handed it.
+            if (gone != null && !ReferenceEquals(gone, old)) CloseReader(gone);
             _owned[slot] = null;
             return true;
         }
@@ -118,7 +120,13 @@ internal sealed class SovaStreamWorker
         _thread?.Join(2000);
 #pragma warning restore RS0030
         _thread = null;
-        for (int i = 0; i < _streams.Length; i++) _streams[i] = null;
+        for (int i = 0; i < _streams.Length; i++)
+        {
+            // A stream the worker never took in may still hold the decoder its opening handed it.
+            var s = _streams[i];
+            if (s != null && !s.Stuck && !ReferenceEquals(s, _owned[i])) CloseReader(s);
+            _streams[i] = null;
+        }
         Pass(Volatile.Read(ref _generation));
     }
 
@@ -208,7 +216,11 @@ internal sealed class SovaStreamWorker
             }
             if (cur == null) continue;
             if (cur.Disposed) { CloseReader(cur); continue; }
-            if (!cur.Active && cur.Reader != null && Volatile.Read(ref cur.RequestEpoch) == Volatile.Read(ref cur.ReadyEpoch))
+            // The play count first, then the flag: seen inactive, the stream was stopped after
+            // that play, and this pass writes nothing into its ring; the engine may give it back.
+            int plays = Volatile.Read(ref cur.Plays);
+            if (!cur.Active) Volatile.Write(ref cur.IdleAtPlay, plays);
+            if (!cur.Active && !cur.KeepsReader && cur.Reader != null && Volatile.Read(ref cur.RequestEpoch) == Volatile.Read(ref cur.ReadyEpoch))
             {
                 // A stopped stream holds no file open: a replay asks for its start position, and
                 // the answer opens the file afresh.
@@ -318,7 +330,7 @@ internal sealed class SovaStreamWorker
                 Volatile.Write(ref s.EosEpoch, epoch);
                 return;
             }
-            var ring = s.Ring;
+            var ring = s.Ring!;
             int ch = s.Channels;
             int cap = s.CapacityFrames;
             for (int f = 0; f < frames; f++)

@@ -230,13 +230,43 @@ public sealed unsafe class SovaStallTests : SovaTestBase
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnRelease(int slot, void* tag) => Interlocked.Increment(ref s_released);
 
-    /// <summary>Reads normally the first time; every later open stalls in its first read until let go.</summary>
-    private sealed class StallingStream : MemoryStream
+    /// <summary>
+    /// A file whose bytes read normally until the stream's opening has read them through once (its
+    /// headers and length); from then on each read waits for <see cref="Hold"/>. The decoding
+    /// that follows, with the opening's decoder or a later one, meets the hold.
+    /// </summary>
+    private abstract class HeldAfterOpening : MemoryStream
+    {
+        private bool _held;
+
+        /// <summary><paramref name="later"/>: a stream opened after the opening's, held from its first read.</summary>
+        protected HeldAfterOpening(byte[] bytes, bool later) : base(bytes, false) { _held = later; }
+
+        protected abstract int Hold(int count);
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            if (_held) count = Hold(count);
+            int n = base.Read(buffer, offset, count);
+            if (Position >= Length) _held = true;
+            return n;
+        }
+
+        public override int Read(Span<byte> buffer)
+        {
+            var copy = new byte[buffer.Length];
+            int n = Read(copy, 0, copy.Length);
+            copy.AsSpan(0, n).CopyTo(buffer);
+            return n;
+        }
+    }
+
+    /// <summary>Stalls in every held read until let go.</summary>
+    private sealed class StallingStream : HeldAfterOpening
     {
         private readonly ManualResetEventSlim _go;
-        public StallingStream(byte[] bytes, ManualResetEventSlim go) : base(bytes, false) { _go = go; }
-        public override int Read(byte[] buffer, int offset, int count) { _go.Wait(); return base.Read(buffer, offset, count); }
-        public override int Read(Span<byte> buffer) { _go.Wait(); return base.Read(buffer); }
+        public StallingStream(byte[] bytes, ManualResetEventSlim go, bool later) : base(bytes, later) { _go = go; }
+        protected override int Hold(int count) { _go.Wait(); return count; }
     }
 
     [Fact]
@@ -245,7 +275,7 @@ public sealed unsafe class SovaStallTests : SovaTestBase
         byte[] bytes = File.ReadAllBytes(SovaFiles.Long48);
         using var go = new ManualResetEventSlim(false);
         int opens = 0;
-        var source = SovaSource.FromStreams(() => Interlocked.Increment(ref opens) == 1 ? new MemoryStream(bytes, false) : new StallingStream(bytes, go));
+        var source = SovaSource.FromStreams(() => new StallingStream(bytes, go, Interlocked.Increment(ref opens) > 1));
         s_released = 0;
         int stalled = Sova.LoadStreamFrom(source, &OnRelease);
         Assert.True(stalled >= 0, "load " + stalled);
@@ -271,11 +301,11 @@ public sealed unsafe class SovaStallTests : SovaTestBase
     }
 
     /// <summary>Every read takes a while, as a busy disk or a loaded machine makes it: slow, never stuck.</summary>
-    private sealed class SlowStream : MemoryStream
+    /// <summary>Every held read is slow and short, but returns.</summary>
+    private sealed class SlowStream : HeldAfterOpening
     {
-        public SlowStream(byte[] bytes) : base(bytes, false) { }
-        public override int Read(byte[] buffer, int offset, int count) { Thread.Sleep(40); return base.Read(buffer, offset, Math.Min(count, 1024)); }
-        public override int Read(Span<byte> buffer) { Thread.Sleep(40); return base.Read(buffer.Slice(0, Math.Min(buffer.Length, 1024))); }
+        public SlowStream(byte[] bytes, bool later) : base(bytes, later) { }
+        protected override int Hold(int count) { Thread.Sleep(40); return Math.Min(count, 1024); }
     }
 
     [Fact]
@@ -284,7 +314,7 @@ public sealed unsafe class SovaStallTests : SovaTestBase
         // Filling the ring takes well beyond the stall limit, one chunk at a time.
         byte[] bytes = File.ReadAllBytes(SovaFiles.Long48);
         int opens = 0;
-        var source = SovaSource.FromStreams(() => Interlocked.Increment(ref opens) == 1 ? new MemoryStream(bytes, false) : new SlowStream(bytes));
+        var source = SovaSource.FromStreams(() => new SlowStream(bytes, Interlocked.Increment(ref opens) > 1));
         int slow = Sova.LoadStreamFrom(source);
         Assert.True(slow >= 0, "load " + slow);
         Assert.Equal(slow, Sova.sova_streaming_play(slow, 0, 1f, 0f));
@@ -303,7 +333,7 @@ public sealed unsafe class SovaStallTests : SovaTestBase
         byte[] bytes = File.ReadAllBytes(SovaFiles.Long48);
         using var go = new ManualResetEventSlim(false);
         int opens = 0;
-        var source = SovaSource.FromStreams(() => Interlocked.Increment(ref opens) == 1 ? new MemoryStream(bytes, false) : new StallingStream(bytes, go));
+        var source = SovaSource.FromStreams(() => new StallingStream(bytes, go, Interlocked.Increment(ref opens) > 1));
         int stalled = Sova.LoadStreamFrom(source);
         Assert.True(stalled >= 0, "load " + stalled);
         Assert.Equal(stalled, Sova.sova_streaming_play(stalled, 0, 1f, 0f));

@@ -167,7 +167,12 @@ public sealed class SovaPhoneTests : AudioTestBase
         string file = Path.Combine(Path.GetTempPath(), "velmoria-broken-" + Guid.NewGuid().ToString("N") + ".a");
         File.Copy(FileOf("song.a"), file);
         var s = SovaPhone.OpenOneshot(file, true)!;
-        // The file goes away between the open and the play: the stream cannot read it and fails.
+        Assert.Equal(s.Handle, s.Play(1f, 0f, 0f, false));
+        Step(0.2);
+        Assert.True(SovaPhone.Stop(s.Handle));
+        Step(0.1);
+        // The file goes away while the stream stands stopped (holding no file open): its replay
+        // cannot read it and fails.
         File.Delete(file);
         int handle = s.Play(1f, 0f, 0f, false);
         Assert.Equal(s.Handle, handle);
