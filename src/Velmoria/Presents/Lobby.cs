@@ -9,7 +9,6 @@ using Velmoria.Core;
 using Velmoria.Net;
 using Velmoria.Pages;
 using Velmoria.PlatformServices;
-using Velmoria.Scenes;
 using Velmoria.View;
 using Background = Velmoria.View.BackgroundAnimateImage.Background;
 
@@ -449,13 +448,15 @@ public sealed partial class Lobby : ContentsPresent<LobbyView>
     /// <summary>The nickname, and the direct way to the timing calibration beside the own page's.</summary>
     private void BindTopBar(LobbyView view)
     {
-        var bar = view.transform.Find(LobbyScene.MainPageName + "/TopBar");
-        var nickname = bar?.Find(LobbyScene.NicknameLabel)?.GetComponent<Orvane.UI.Text>();
-        if (nickname != null)
+        if (view.MainPage is not LobbyMainPage page)
         {
-            nickname.text = Account.IsOpened ? Account.Nickname : string.Empty;
+            return;
         }
-        bar?.Find(LobbyScene.TimingButton)?.GetComponent<Orvane.UI.Button>()?.onClick.AddListener(OpenSyncSetting);
+        if (page.nickname != null)
+        {
+            page.nickname.text = Account.IsOpened ? Account.Nickname : string.Empty;
+        }
+        page.timingButton?.onClick.AddListener(OpenSyncSetting);
     }
 
     private void OpenPianoInventory()

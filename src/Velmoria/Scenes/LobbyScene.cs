@@ -80,13 +80,13 @@ public static class LobbyScene
     {
         var node = Layout.Fill(MainPageName, root);
         var page = node.gameObject.AddComponent<LobbyMainPage>();
-        TopBar(node);
+        TopBar(node, page);
         page.taskBar = TaskBar(node);
         league = League(Layout.Content("League", node, Sizes.TopBarHeight, M.TaskHeight + Sizes.Margin, Sizes.Margin));
         return page;
     }
 
-    private static void TopBar(RectTransform page)
+    private static void TopBar(RectTransform page, LobbyMainPage view)
     {
         var bar = Layout.TopBar("TopBar", page, Sizes.TopBarHeight, 0f, Sizes.Margin);
         // The player's picture leads the nickname.
@@ -97,8 +97,8 @@ public static class LobbyScene
             Picture(Layout.Pin("Avatar", bar, Anchor.Left, Sizes.RoundButton, Sizes.RoundButton), avatar, Color.white);
             nameLeft = Sizes.RoundButton + Sizes.Grid;
         }
-        Label(Layout.Pin(NicknameLabel, bar, Anchor.Left, 480f, 40f, nameLeft), string.Empty, Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-        SecondaryButton(Layout.Pin(TimingButton, bar, Anchor.Right, M.TimingWidth, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_TIMING, "TIMING"));
+        view.nickname = Label(Layout.Pin(NicknameLabel, bar, Anchor.Left, 480f, 40f, nameLeft), string.Empty, Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+        view.timingButton = SecondaryButton(Layout.Pin(TimingButton, bar, Anchor.Right, M.TimingWidth, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_TIMING, "TIMING"));
     }
 
     private static LobbyTaskBar TaskBar(RectTransform page)

@@ -20,8 +20,8 @@ public sealed partial class LayeringTests
     {
         (new[] { "Presents/Title", "Presents/SyncIngame" },
             "Composition", "a screen switches the application's own play-mode flags (auto reset, input) while it needs them"),
-        (new[] { "Presents/Lobby", "Presents/SyncIngame" },
-            "Scenes", "the lobby finds its nickname and timing button by the names its scene builder gives them; the calibration play takes the play screen's judgement tuning"),
+        (new[] { "Presents/SyncIngame" },
+            "Scenes", "the calibration play takes the play screen's judgement tuning"),
     };
 
     /// <summary>The engine's uses of a folder below, as <see cref="GameExceptions"/>.</summary>
