@@ -234,6 +234,8 @@ public static class RankUpController
             current = null;
         }
         var dialog = opening.View;
+        opening.View = null;
+        opening.Params = null;
         if (dialog != null && Orvane.Object.IsAlive(dialog))
         {
             dialog.Release();
