@@ -1,3 +1,3 @@
-// The engine, the sequencer and the audio library each keep process-wide state, and the play
-// tests use the engine and the sequencer together: the test classes run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The game's tests share process-wide state and run one class at a time; only the tests that
+// share none run beside them (see GameStateCollections).
+[assembly: CollectionBehavior("Velmoria.Tests.GameStateCollections", "Velmoria.Tests", DisableTestParallelization = false)]

@@ -39,57 +39,61 @@ public static partial class ExpController
     public const string IncreaseRewardPopupName = "Content/IncreaseRewardPopup";
 
     private static readonly Dictionary<int, StatUpPopup.StatViewData> statViewDatas = new();
-    private static ExpCalculatedData? expCalculatedData;
-    private static StatUpPopup? statView;
-    private static TotalStatUpPopup? totalStatView;
-    private static GoalGaugePopup? goalView;
-    private static IncreaseRewardPopup? incRewardView;
-    private static bool isOpened;
-    private static bool isStatUp;
-    private static bool isPlaying;
-    private static long? loadedComposer;
-    private static AudioList? sounds;
-    private static int gaugePlayId = -1;
-    private static int rewardPlayId = -1;
+    /// <summary>What one opening holds, from <see cref="Open"/> to <see cref="Close"/>.</summary>
+    private sealed class Opening
+    {
+        public required ExpCalculatedData Data;
+        public required AudioList Sounds;
+        public StatUpPopup? StatView;
+        public TotalStatUpPopup? TotalStatView;
+        public GoalGaugePopup? GoalView;
+        public IncreaseRewardPopup? IncRewardView;
+        public bool IsStatUp;
+        public bool IsPlaying;
+        public long? LoadedComposer;
+        public int GaugePlayId = -1;
+        public int RewardPlayId = -1;
+    }
 
-    public static bool IsOpened => isOpened;
+    /// <summary>The opening in progress; a load or a play of an earlier one finds itself no longer current.</summary>
+    private static Opening? current;
 
-    public static bool IsPlaying => isPlaying;
+    public static bool IsOpened => current != null;
 
-    public static ExpCalculatedData? GetExpCalculatedData() => expCalculatedData;
+    public static bool IsPlaying => current?.IsPlaying == true;
+
+    public static ExpCalculatedData? GetExpCalculatedData() => current?.Data;
 
     /// <summary>The stat dialog's levels of the last stat step: each level and the experience it needs.</summary>
     public static IReadOnlyDictionary<int, StatUpPopup.StatViewData> StatViewDatas => statViewDatas;
 
-    public static StatUpPopup? StatView => statView;
+    public static StatUpPopup? StatView => current?.StatView;
 
-    public static TotalStatUpPopup? TotalStatView => totalStatView;
+    public static TotalStatUpPopup? TotalStatView => current?.TotalStatView;
 
     /// <summary>Works the gain out and loads the dialogs and pictures; <paramref name="doneCallback"/> comes once they are loaded (never when the load is cancelled).</summary>
     public static void Open(Game.ExpResult expResult, Composer composer, ComposerStatus cstatus, Action<ExpCalculatedData>? doneCallback)
     {
         Close();
-        isOpened = true;
+        var data = new ExpCalculatedData(expResult, composer, cstatus);
+        var sounds = new AudioList((int)StatUpSfx.MaxNum);
+        sounds.Add(SoundFx.Optimize(1, "stat_gauge.a", false));
+        sounds.Add(SoundFx.Optimize(1, "reward_stat.a", false));
+        var opening = new Opening { Data = data, Sounds = sounds };
+        current = opening;
         if (App.IsOpened)
         {
             App.AddExtraCloseEvent(CloseEventKey, Close);
         }
-        var data = new ExpCalculatedData(expResult, composer, cstatus);
-        expCalculatedData = data;
         int generation = App.Generation;
-        // Closing App raises its generation, so a close or a soft restart after this point cancels too.
-        var signal = new CancellableSignal(() => !isOpened || expCalculatedData == null || App.Generation != generation);
-
-        sounds = new AudioList((int)StatUpSfx.MaxNum);
-        sounds.Add(SoundFx.Optimize(1, "stat_gauge.a", false));
-        sounds.Add(SoundFx.Optimize(1, "reward_stat.a", false));
-        gaugePlayId = -1;
-        rewardPlayId = -1;
+        // Closing App raises its generation, so a close or a soft restart after this point cancels too;
+        // so does a close followed by the next opening.
+        var signal = new CancellableSignal(() => current != opening || App.Generation != generation);
 
         long code = composer.Code;
         void Done()
         {
-            loadedComposer = code;
+            opening.LoadedComposer = code;
             doneCallback?.Invoke(data);
         }
         void LoadPictures()
@@ -109,17 +113,17 @@ public static partial class ExpController
         }
         Load(signal, StatUpPopupName, pop =>
         {
-            statView = pop as StatUpPopup;
-            BindStatEvents(statView);
+            opening.StatView = pop as StatUpPopup;
+            BindStatEvents(opening, opening.StatView);
             Load(signal, TotalStatUpPopupName, pop2 =>
             {
-                totalStatView = pop2 as TotalStatUpPopup;
+                opening.TotalStatView = pop2 as TotalStatUpPopup;
                 Load(signal, GoalGaugePopupName, pop3 =>
                 {
-                    goalView = pop3 as GoalGaugePopup;
+                    opening.GoalView = pop3 as GoalGaugePopup;
                     Load(signal, IncreaseRewardPopupName, pop4 =>
                     {
-                        incRewardView = pop4 as IncreaseRewardPopup;
+                        opening.IncRewardView = pop4 as IncreaseRewardPopup;
                         LoadPictures();
                     });
                 });
@@ -155,38 +159,38 @@ public static partial class ExpController
         }
     }
 
-    private static void BindStatEvents(StatUpPopup? pop)
+    private static void BindStatEvents(Opening opening, StatUpPopup? pop)
     {
         if (pop == null)
         {
             return;
         }
-        pop.BindEvent(StatUpPopup.Event.GaugeStart, (_, _) => gaugePlayId = PlaySound(StatUpSfx.StatGauge));
-        pop.BindEvent(StatUpPopup.Event.StatUp, (_, _) => isStatUp = true);
+        pop.BindEvent(StatUpPopup.Event.GaugeStart, (_, _) => opening.GaugePlayId = PlaySound(opening, StatUpSfx.StatGauge));
+        pop.BindEvent(StatUpPopup.Event.StatUp, (_, _) => opening.IsStatUp = true);
         pop.BindEvent(StatUpPopup.Event.Skip, (_, _) =>
         {
-            if (statView != null && Orvane.Object.IsAlive(statView))
+            if (Orvane.Object.IsAlive(pop))
             {
-                statView.Skip();
+                pop.Skip();
             }
-            StopSound(ref gaugePlayId);
+            StopSound(ref opening.GaugePlayId);
         });
         pop.BindEvent(StatUpPopup.Event.Done, (_, _) =>
         {
-            if (isStatUp)
+            if (opening.IsStatUp)
             {
-                rewardPlayId = PlaySound(StatUpSfx.RewardStat);
+                opening.RewardPlayId = PlaySound(opening, StatUpSfx.RewardStat);
             }
-            isStatUp = false;
+            opening.IsStatUp = false;
         });
         pop.BindEvent(StatUpPopup.Event.Next, (_, _) =>
         {
-            StopSound(ref gaugePlayId);
-            StopSound(ref rewardPlayId);
+            StopSound(ref opening.GaugePlayId);
+            StopSound(ref opening.RewardPlayId);
         });
     }
 
-    private static int PlaySound(StatUpSfx sfx) => sounds?.Play((int)sfx) ?? -1;
+    private static int PlaySound(Opening opening, StatUpSfx sfx) => current == opening ? opening.Sounds.Play((int)sfx) : -1;
 
     private static void StopSound(ref int playId)
     {
@@ -200,23 +204,24 @@ public static partial class ExpController
     /// <summary>Writes the computed level into the composer status and plays the dialogs; <paramref name="endCallback"/> comes when the last step is over.</summary>
     public static void PlayAndApply(Action? endCallback)
     {
-        if (!isOpened)
+        var opening = current;
+        if (opening == null)
         {
             Debug.LogError("EXP_CTRL:PLAY_ERROR:IS_NOT_OPENED");
             endCallback?.Invoke();
             return;
         }
-        if (isPlaying)
+        if (opening.IsPlaying)
         {
             Debug.LogError("EXP_CTRL:PLAY_ERROR:ALREADY_PLAYING");
             return;
         }
-        isPlaying = true;
-        var data = expCalculatedData!;
+        opening.IsPlaying = true;
+        var data = opening.Data;
         data.Apply();
         var steps = PlanSteps(data);
         int generation = App.Generation;
-        var signal = new CancellableSignal(() => !isOpened || !isPlaying || expCalculatedData == null || App.Generation != generation);
+        var signal = new CancellableSignal(() => current != opening || !opening.IsPlaying || App.Generation != generation);
         CoroutinePipeline<PlayData>.Start(steps, new PlayData { keepEndCallback = endCallback }, PlayDone, signal);
     }
 
@@ -305,7 +310,8 @@ public static partial class ExpController
 
     private static IEnumerator PlayStatLayout(CoroutinePipeline<PlayData>.Handler handler)
     {
-        var data = expCalculatedData;
+        var data = current?.Data;
+        var statView = current?.StatView;
         if (data == null || statView == null || !Orvane.Object.IsAlive(statView))
         {
             yield break;
@@ -353,7 +359,8 @@ public static partial class ExpController
 
     private static IEnumerator PlayTotalStatLayout(CoroutinePipeline<PlayData>.Handler handler)
     {
-        var data = expCalculatedData;
+        var data = current?.Data;
+        var totalStatView = current?.TotalStatView;
         if (data == null || totalStatView == null || !Orvane.Object.IsAlive(totalStatView))
         {
             yield break;
@@ -401,7 +408,8 @@ public static partial class ExpController
     /// <summary>Releases the dialogs, the pictures and the sounds; nothing when not open.</summary>
     public static void Close()
     {
-        if (!isOpened)
+        var opening = current;
+        if (opening == null)
         {
             return;
         }
@@ -409,26 +417,23 @@ public static partial class ExpController
         {
             App.RemoveExtraCloseEvent(CloseEventKey);
         }
-        isOpened = false;
-        isPlaying = false;
-        expCalculatedData = null;
-        Release(ref statView);
-        Release(ref totalStatView);
-        Release(ref goalView);
-        Release(ref incRewardView);
-        if (loadedComposer is { } code)
+        current = null;
+        opening.IsPlaying = false;
+        Release(ref opening.StatView);
+        Release(ref opening.TotalStatView);
+        Release(ref opening.GoalView);
+        Release(ref opening.IncRewardView);
+        if (opening.LoadedComposer is { } code)
         {
             if (CdnLoader.IsOpened)
             {
                 CdnLoader.UnloadSpecificComposer(code);
             }
-            loadedComposer = null;
+            opening.LoadedComposer = null;
         }
-        isStatUp = false;
-        StopSound(ref gaugePlayId);
-        StopSound(ref rewardPlayId);
-        sounds?.Close(true);
-        sounds = null;
+        StopSound(ref opening.GaugePlayId);
+        StopSound(ref opening.RewardPlayId);
+        opening.Sounds.Close(true);
     }
 
     private static void Release<T>(ref T? pop) where T : Popup

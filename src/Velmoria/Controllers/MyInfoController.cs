@@ -29,18 +29,31 @@ public static partial class MyInfoController
     public const string CloseEventKey = "present.helper.myinfocontroller";
     public const string MyInfoPopupName = MyInfoPopup.TemplateName;
 
-    private static MyInfoPopup? view;
-    private static MyInfoPopup.Params? viewParam;
-    private static bool isOpened;
-    private static bool prevTopViewActivate;
-    private static Action? doneCallback;
+    /// <summary>What one opening of the dialog holds, from <see cref="Open"/> to <see cref="Close"/>.</summary>
+    private sealed class Opening
+    {
+        public required MyInfoPopup.Params Param;
+        public required bool PrevTopViewActivate;
+        public MyInfoPopup? View;
+        public Action? DoneCallback;
+    }
 
-    public static bool IsOpened => isOpened;
+    /// <summary>The opening in progress; a load or a dialog of an earlier one finds itself no longer current.</summary>
+    private static Opening? current;
 
+    public static bool IsOpened => current != null;
+
+    /// <summary>Whether the top bar was shown when the dialog opened (it is shown so again at the close); false while closed.</summary>
     public static bool PrevTopViewActivate
     {
-        get => prevTopViewActivate;
-        set => prevTopViewActivate = value;
+        get => current?.PrevTopViewActivate ?? false;
+        set
+        {
+            if (current != null)
+            {
+                current.PrevTopViewActivate = value;
+            }
+        }
     }
 
     /// <summary>
@@ -50,19 +63,13 @@ public static partial class MyInfoController
     public static Action? SyncSettingOpener { get; set; }
 
     /// <summary>The dialog once loaded.</summary>
-    public static MyInfoPopup? View => view;
+    public static MyInfoPopup? View => current?.View;
 
     /// <summary>Opens the dialog (loading it in the background when <paramref name="async"/>), then starts <paramref name="method"/>.</summary>
     public static void Open(bool async, Method method, Action? done)
     {
         Close();
-        isOpened = true;
-        if (App.IsOpened)
-        {
-            App.AddExtraCloseEvent(CloseEventKey, Close);
-        }
-        prevTopViewActivate = TopView.GetShown();
-        viewParam = new MyInfoPopup.Params
+        var viewParam = new MyInfoPopup.Params
         {
             useBtnX = true,
             message = Text(7000000, "Your pianist name is..."),
@@ -70,19 +77,32 @@ public static partial class MyInfoController
             solo = true,
             viewDatas = DoResetViewDatas(),
         };
-        doneCallback = done;
+        var opening = new Opening { Param = viewParam, PrevTopViewActivate = TopView.GetShown(), DoneCallback = done };
+        current = opening;
+        if (App.IsOpened)
+        {
+            App.AddExtraCloseEvent(CloseEventKey, Close);
+        }
         void Result(Popup.Result _)
         {
-            view = null;
-            Close();
-            var callback = doneCallback;
-            doneCallback = null;
+            opening.View = null;
+            if (current == opening)
+            {
+                Close();
+            }
+            var callback = opening.DoneCallback;
+            opening.DoneCallback = null;
             callback?.Invoke();
         }
         void Loaded(Popup? pop)
         {
+            if (current != opening)
+            {
+                return;
+            }
             TopView.Show(false);
-            view = pop as MyInfoPopup;
+            var view = pop as MyInfoPopup;
+            opening.View = view;
             view?.UpdateAlignment();
             Setup();
             view?.RefreshViewDatas();
@@ -94,7 +114,7 @@ public static partial class MyInfoController
             return;
         }
         int generation = App.Generation;
-        var signal = new CancellableSignal(() => App.Generation != generation || !isOpened);
+        var signal = new CancellableSignal(() => App.Generation != generation || current != opening);
         var handle = Wait.Active(100_000_000f, true, null, signal);
         var request = Popup.LoadAsync(signal, MyInfoPopupName, false, pop =>
         {
@@ -107,7 +127,7 @@ public static partial class MyInfoController
             }
             pop.Open(viewParam, Result, p => Loaded(p));
         });
-        if (request == null && isOpened && Wait.Stop(handle, false, true))
+        if (request == null && current == opening && Wait.Stop(handle, false, true))
         {
             Debug.LogWarning("MYINFO_CTRL:OPEN:NO_DIALOG_ROOT");
             Result(new Popup.Result());
@@ -130,6 +150,7 @@ public static partial class MyInfoController
     public static void Setup()
     {
         Analyst.ViewedContent(Analyst.ViewedContentType.MyInfo);
+        var view = View;
         if (view == null || !Orvane.Object.IsAlive(view))
         {
             return;
@@ -159,19 +180,19 @@ public static partial class MyInfoController
     /// <summary>Closes everything; nothing when not open.</summary>
     public static void Close()
     {
-        if (!isOpened)
+        var opening = current;
+        if (opening == null)
         {
             return;
         }
-        isOpened = false;
-        TopView.Show(prevTopViewActivate);
+        current = null;
+        TopView.Show(opening.PrevTopViewActivate);
         if (App.IsOpened)
         {
             App.RemoveExtraCloseEvent(CloseEventKey);
         }
-        var dialog = view;
-        view = null;
-        viewParam = null;
+        var dialog = opening.View;
+        opening.View = null;
         if (dialog != null && Orvane.Object.IsAlive(dialog))
         {
             dialog.Release();
@@ -183,6 +204,7 @@ public static partial class MyInfoController
 
     public static void HideMyInfoPoup()
     {
+        var view = View;
         if (view != null && Orvane.Object.IsAlive(view))
         {
             view.SetShow(false);
@@ -192,6 +214,7 @@ public static partial class MyInfoController
 
     public static void RestoreMyInfoPopup()
     {
+        var view = View;
         if (view != null && Orvane.Object.IsAlive(view))
         {
             view.SetShow(true);
@@ -353,10 +376,11 @@ public static partial class MyInfoController
 
     public static void SuccessChangeNickname(string nickname)
     {
-        if (viewParam != null)
+        if (current != null)
         {
-            viewParam.nickname = nickname;
+            current.Param.nickname = nickname;
         }
+        var view = View;
         if (view != null && Orvane.Object.IsAlive(view))
         {
             view.Nickname = nickname;
@@ -365,7 +389,7 @@ public static partial class MyInfoController
         Popup.Open(ViewHelper.NoticePopup1Btn, p, _ =>
         {
             RestoreMyInfoPopup();
-            view?.UpdateAlignment();
+            View?.UpdateAlignment();
         });
     }
 
@@ -379,8 +403,11 @@ public static partial class MyInfoController
     /// <summary>Closes the dialog and opens the sync setting screen, which comes back to the lobby's my-info.</summary>
     public static void ShowSyncSetting()
     {
-        doneCallback = null;
-        prevTopViewActivate = false;
+        if (current != null)
+        {
+            current.DoneCallback = null;
+            current.PrevTopViewActivate = false;
+        }
         Close();
         if (SyncSettingOpener == null)
         {

@@ -27,38 +27,52 @@ public static class PostboxController
     /// <summary>Seconds before the loading indicator shows while the list loads.</summary>
     public const float UpdateIndicatorDelay = 0.1f;
 
-    private static PostboxPopup? view;
-    private static PostboxPopup.Params? viewParam;
-    private static readonly List<PostMessage> messages = new();
-    private static bool isOpened;
-    private static State state = State.ListPage;
-    private static bool isShown;
-    private static bool prevTopViewActivate;
+    /// <summary>What one opening of the mailbox holds, from <see cref="Open"/> to <see cref="Close"/>.</summary>
+    private sealed class Opening
+    {
+        public PostboxPopup? View;
+        public PostboxPopup.Params? Param;
+        public readonly List<PostMessage> Messages = new();
+        public State State = State.ListPage;
+        public bool IsShown;
+        public bool PrevTopViewActivate;
+    }
 
-    public static bool IsOpened => isOpened;
+    /// <summary>The opening in progress; an answer for an earlier one finds itself no longer current.</summary>
+    private static Opening? current;
 
-    public static PostboxPopup? GetView() => view;
+    public static bool IsOpened => current != null;
 
-    public static State GetState() => state;
+    public static PostboxPopup? GetView() => current?.View;
 
-    public static void SetState(State value) => state = value;
+    /// <summary>The page shown; the list page when the mailbox is closed.</summary>
+    public static State GetState() => current?.State ?? State.ListPage;
 
-    /// <summary>The messages behind the rows, in row order.</summary>
-    public static IReadOnlyList<PostMessage> Messages => messages;
+    /// <summary>Sets the page of the open mailbox; nothing when it is closed.</summary>
+    public static void SetState(State value)
+    {
+        if (current != null)
+        {
+            current.State = value;
+        }
+    }
+
+    /// <summary>The messages behind the rows, in row order; none when the mailbox is closed.</summary>
+    public static IReadOnlyList<PostMessage> Messages => current?.Messages ?? (IReadOnlyList<PostMessage>)Array.Empty<PostMessage>();
 
     /// <summary>The rows shown.</summary>
-    public static PostboxListViewDatas? ViewDatas => viewParam?.viewDatas;
+    public static PostboxListViewDatas? ViewDatas => current?.Param?.viewDatas;
 
     /// <summary>Opens the mailbox; <paramref name="endCallBack"/> runs when the player leaves it from the list page.</summary>
     public static void Open(Action? endCallBack)
     {
         Close();
-        isOpened = true;
+        var opening = new Opening { PrevTopViewActivate = TopView.GetShown() };
+        current = opening;
         if (App.IsOpened)
         {
             App.AddExtraCloseEvent(CloseEventKey, Close);
         }
-        prevTopViewActivate = TopView.GetShown();
         var pop = Popup.Load(PostboxPopup.TemplateName, false) as PostboxPopup;
         if (pop == null)
         {
@@ -67,8 +81,8 @@ public static class PostboxController
             endCallBack?.Invoke();
             return;
         }
-        view = pop;
-        viewParam = new PostboxPopup.Params
+        opening.View = pop;
+        var viewParam = new PostboxPopup.Params
         {
             hideScene = true,
             viewDatas = new PostboxListViewDatas(),
@@ -84,16 +98,17 @@ public static class PostboxController
             expiredDayFormat = Text(20000044, "{0}D_"),
             expiredHourMinFormat = Text(20000045, "{0}H {1}M_"),
         };
+        opening.Param = viewParam;
         pop.Open(viewParam, _ => Close(), loaded =>
         {
-            if (loaded != view)
+            if (current != opening || loaded != opening.View)
             {
                 return;
             }
             loaded.SetShow(false);
             DoUpdate(false, () =>
             {
-                if (view?.PostboxView is { } page)
+                if (opening.View?.PostboxView is { } page)
                 {
                     page.BeginDateTime = NetTime.Time;
                     page.BeginTime = Time.time;
@@ -101,10 +116,10 @@ public static class PostboxController
                 Show();
             });
         });
-        Bind(pop, endCallBack);
+        Bind(opening, pop, endCallBack);
     }
 
-    private static void Bind(PostboxPopup pop, Action? endCallBack)
+    private static void Bind(Opening opening, PostboxPopup pop, Action? endCallBack)
     {
         pop.BindEvent(PostboxPopup.Event.Back, (_, _) => OnBack(endCallBack));
         var page = pop.PostboxView;
@@ -125,6 +140,10 @@ public static class PostboxController
             Hide();
             DoClaimItemAll(() =>
             {
+                if (current != opening)
+                {
+                    return;
+                }
                 RemoveMessages(PostMessage.PostMessageType.Gift);
                 Show();
             });
@@ -136,35 +155,33 @@ public static class PostboxController
     /// <summary>Closes the mailbox: the dialog is released, the messages forgotten and the page reset; nothing when not open.</summary>
     public static void Close()
     {
-        if (!isOpened)
+        var opening = current;
+        if (opening == null)
         {
             return;
         }
-        isOpened = false;
-        isShown = false;
-        state = State.ListPage;
+        current = null;
         if (App.IsOpened)
         {
             App.RemoveExtraCloseEvent(CloseEventKey);
         }
-        var dialog = view;
-        view = null;
-        viewParam = null;
-        messages.Clear();
+        var dialog = opening.View;
         if (dialog != null && Orvane.Object.IsAlive(dialog))
         {
             dialog.Release();
         }
-        TopView.Show(prevTopViewActivate);
+        TopView.Show(opening.PrevTopViewActivate);
     }
 
     public static void Show()
     {
-        if (!isOpened || isShown || view == null || !Orvane.Object.IsAlive(view))
+        var opening = current;
+        var view = opening?.View;
+        if (opening == null || opening.IsShown || view == null || !Orvane.Object.IsAlive(view))
         {
             return;
         }
-        isShown = true;
+        opening.IsShown = true;
         TopView.Show(false);
         view.SetShow(true);
         view.Managed = true;
@@ -173,22 +190,26 @@ public static class PostboxController
 
     public static void Hide()
     {
-        if (!isOpened || !isShown || view == null || !Orvane.Object.IsAlive(view))
+        var opening = current;
+        var view = opening?.View;
+        if (opening == null || !opening.IsShown || view == null || !Orvane.Object.IsAlive(view))
         {
             return;
         }
-        isShown = false;
+        opening.IsShown = false;
         view.SetShow(false);
         view.Managed = false;
     }
 
     public static void Refresh()
     {
-        if (view == null || !Orvane.Object.IsAlive(view))
+        var opening = current;
+        var view = opening?.View;
+        if (opening == null || view == null || !Orvane.Object.IsAlive(view))
         {
             return;
         }
-        view.SetState(state == State.DetailPage ? PostboxView.State.Detail : PostboxView.State.List);
+        view.SetState(opening.State == State.DetailPage ? PostboxView.State.Detail : PostboxView.State.List);
         view.Refresh();
     }
 
@@ -201,7 +222,7 @@ public static class PostboxController
     /// <summary>The back key, the back button and the detail's OK: the list page leaves the mailbox, the detail page returns to the list.</summary>
     public static void OnBack(Action? endCallBack)
     {
-        var page = view?.PostboxView;
+        var page = current?.View?.PostboxView;
         if (page != null && page.GetState() == PostboxView.State.Detail)
         {
             SetPageState(State.ListPage);
@@ -214,59 +235,66 @@ public static class PostboxController
     /// <summary>Opens the message of row <paramref name="index"/>; an index outside the list is ignored.</summary>
     private static void OpenMessageAt(int index)
     {
-        var datas = viewParam?.viewDatas;
-        if (datas == null || !IsRow(index, datas))
+        var opening = current;
+        var datas = opening?.Param?.viewDatas;
+        if (opening == null || datas == null || !IsRow(opening, index, datas))
         {
             return;
         }
-        var message = messages[index];
+        var message = opening.Messages[index];
         DoOpenMessage(message, () =>
         {
             // The row is found again by its message: the list may have changed while the server answered.
-            int at = messages.IndexOf(message);
-            var rows = viewParam?.viewDatas;
-            if (at < 0 || rows == null || !IsRow(at, rows))
+            int at = opening.Messages.IndexOf(message);
+            var rows = opening.Param?.viewDatas;
+            if (current != opening || at < 0 || rows == null || !IsRow(opening, at, rows))
             {
                 return;
             }
             rows.SelectedIndex = at;
             rows[at]!.state = PostboxListViewData.State.Read;
             SetPageState(State.DetailPage);
-            view?.PostboxView?.ResetDetailViewPosition();
+            opening.View?.PostboxView?.ResetDetailViewPosition();
         });
     }
 
     /// <summary>Claims the attachment of the selected row; a message without one does nothing.</summary>
     private static void ClaimSelected()
     {
-        var datas = viewParam?.viewDatas;
-        if (datas == null)
+        var opening = current;
+        var datas = opening?.Param?.viewDatas;
+        if (opening == null || datas == null)
         {
             return;
         }
         int index = datas.SelectedIndex;
-        if (!IsRow(index, datas))
+        if (!IsRow(opening, index, datas))
         {
             return;
         }
-        var message = messages[index];
+        var message = opening.Messages[index];
         if (!message.HasAttachment)
         {
             return;
         }
         DoClaimItem(message, () =>
         {
-            RemoveMessageAt(messages.IndexOf(message), true);
+            if (current != opening)
+            {
+                return;
+            }
+            RemoveMessageAt(opening.Messages.IndexOf(message), true);
             SetPageState(State.ListPage);
         });
     }
 
-    private static bool IsRow(int index, PostboxListViewDatas datas) =>
-        index >= 0 && index < PostMessage.MaximumResultCount && index < messages.Count && index < datas.Count && datas[index] != null;
+    private static bool IsRow(Opening opening, int index, PostboxListViewDatas datas) =>
+        index >= 0 && index < PostMessage.MaximumResultCount && index < opening.Messages.Count && index < datas.Count && datas[index] != null;
 
     /// <summary>Reloads the list (from the service's cache unless <paramref name="forceReset"/>); nothing without a signed-in player.</summary>
     public static void DoUpdate(bool forceReset, Action? doneCallback)
     {
+        var opening = current;
         if (!Account.IsLoggedIn)
         {
             return;
@@ -280,11 +308,12 @@ public static class PostboxController
             {
                 case PostMessage.UpdateResult.Ok:
                 case PostMessage.UpdateResult.Cached:
-                    if (viewParam == null)
+                    // An answer for a mailbox closed (or opened anew) meanwhile is not this opening's.
+                    if (opening == null || current != opening || opening.Param == null)
                     {
                         return;
                     }
-                    viewParam.viewDatas = PostboxHelper.ConvertFrom(PostMessage.GetMessages(null, null).Take(PostMessage.MaximumResultCount), messages);
+                    opening.Param.viewDatas = PostboxHelper.ConvertFrom(PostMessage.GetMessages(null, null).Take(PostMessage.MaximumResultCount), opening.Messages);
                     doneCallback?.Invoke();
                     return;
                 default:
@@ -387,8 +416,9 @@ public static class PostboxController
     /// <summary>Removes every row whose message is of <paramref name="messageType"/>, then counts the gifts once.</summary>
     public static void RemoveMessages(PostMessage.PostMessageType messageType)
     {
-        var datas = viewParam?.viewDatas;
-        if (datas == null)
+        var messages = current?.Messages;
+        var datas = current?.Param?.viewDatas;
+        if (messages == null || datas == null)
         {
             return;
         }
@@ -405,8 +435,9 @@ public static class PostboxController
     /// <summary>Removes row <paramref name="index"/> from both lists; a removed gift recounts the gifts when <paramref name="query"/>.</summary>
     public static void RemoveMessageAt(int index, bool query)
     {
-        var datas = viewParam?.viewDatas;
-        if (datas == null || index < 0 || index >= messages.Count || index >= datas.Count)
+        var messages = current?.Messages;
+        var datas = current?.Param?.viewDatas;
+        if (messages == null || datas == null || index < 0 || index >= messages.Count || index >= datas.Count)
         {
             return;
         }

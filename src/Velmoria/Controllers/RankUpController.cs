@@ -27,36 +27,43 @@ public static class RankUpController
     private const string WinSound = "reward_win.a";
     private const float LoadLockSeconds = 100_000_000f;
 
-    private static RankUpPopup? view;
-    private static RankUpPopup.Params? viewParams;
-    private static bool isOpened;
-    private static bool isShown;
-    private static Action? endCallback;
+    /// <summary>What one opening of the rank-up dialog holds, from <see cref="Open"/> to <see cref="Close"/>.</summary>
+    private sealed class Opening
+    {
+        public RankUpPopup? View;
+        public RankUpPopup.Params? Params;
+        public bool IsShown;
+        public Action? EndCallback;
+    }
 
-    public static bool IsOpened => isOpened;
+    /// <summary>The opening in progress; a late answer of an earlier one finds itself no longer current.</summary>
+    private static Opening? current;
 
-    public static bool IsShown => isShown;
+    public static bool IsOpened => current != null;
 
-    public static RankUpPopup? GetView() => view;
+    public static bool IsShown => current?.IsShown == true;
+
+    public static RankUpPopup? GetView() => current?.View;
 
     /// <summary>Loads the dialog hidden in the background; when it is open already only <paramref name="onLoaded"/> runs.</summary>
     public static void Open(Action? onLoaded)
     {
-        if (isOpened)
+        if (current != null)
         {
             onLoaded?.Invoke();
             return;
         }
-        isOpened = true;
+        var opening = new Opening();
+        current = opening;
         int generation = App.Generation;
-        var signal = new CancellableSignal(() => App.Generation != generation || !isOpened);
+        var signal = new CancellableSignal(() => App.Generation != generation || current != opening);
         bool built = false;
         LoadingIndicator.On(() => built, 0f, signal);
         void Failed(string why)
         {
             built = true;
             Debug.LogWarning("RANKUP_CTRL:OPEN:" + why + ":" + RankUpPopupName);
-            isOpened = false;
+            current = null;
             onLoaded?.Invoke();
         }
         var request = Popup.LoadAsync(signal, RankUpPopupName, false, loaded =>
@@ -65,14 +72,15 @@ public static class RankUpController
             {
                 return;
             }
-            view = loaded as RankUpPopup;
+            var view = loaded as RankUpPopup;
             if (view == null)
             {
                 Failed("LOAD_FAILED");
                 return;
             }
+            opening.View = view;
             Analyst.ViewedContent(Analyst.ViewedContentType.Ranking);
-            viewParams = new RankUpPopup.Params
+            var viewParams = new RankUpPopup.Params
             {
                 btnOkText = Text(17013012, "OK_"),
                 managed = false,
@@ -82,14 +90,15 @@ public static class RankUpController
                     return false;
                 },
             };
-            view.Open(viewParams, _ => view?.SetVisible(false), pop =>
+            opening.Params = viewParams;
+            view.Open(viewParams, _ => opening.View?.SetVisible(false), pop =>
             {
                 pop.SetVisible(false);
                 built = true;
                 onLoaded?.Invoke();
             });
         });
-        if (request == null && view == null && isOpened && !CancellableSignal.IsCancelled(signal))
+        if (request == null && opening.View == null && current == opening && !CancellableSignal.IsCancelled(signal))
         {
             Failed("NO_DIALOG_ROOT");
         }
@@ -106,19 +115,23 @@ public static class RankUpController
     /// <summary>Runs the command and shows the dialog when it answers true; otherwise the end callback runs at once, so the caller's chain goes on.</summary>
     public static bool Show(RefreshCommand refreshCommand, Action? callback)
     {
-        if (isOpened && view != null)
+        var opening = current;
+        if (opening?.View != null)
         {
-            isShown = true;
+            opening.IsShown = true;
             if (refreshCommand())
             {
                 TopView.Show(false);
                 SoundFx.Play(SoundPathType, WinSound);
-                endCallback = callback;
-                view.SetVisible(true);
+                opening.EndCallback = callback;
+                opening.View.SetVisible(true);
                 return true;
             }
         }
-        isShown = false;
+        if (opening != null)
+        {
+            opening.IsShown = false;
+        }
         callback?.Invoke();
         return false;
     }
@@ -126,11 +139,11 @@ public static class RankUpController
     /// <summary>The texts both kinds share: the new rank as a number and a top percentage, and the gain in rank and score when the player was ranked before.</summary>
     private static bool RefreshBasic(Ranking.MyRank? prev, Ranking.MyRank? next, Game.PrevResult? prevResult, Game.Result? nextResult)
     {
-        if (!isOpened || !isShown || prev == null || next == null || viewParams == null)
+        var p = current?.Params;
+        if (current?.IsShown != true || prev == null || next == null || p == null)
         {
             return false;
         }
-        var p = viewParams;
         p.myRankingText = Text(17003003, "MY RANKING_");
         p.outOfRank = Format(Text(17003009, "TOP {0}%_"), next.CeilPercent);
         p.rank = next.Rank;
@@ -156,7 +169,7 @@ public static class RankUpController
         {
             return false;
         }
-        var p = viewParams!;
+        var p = current!.Params!;
         var pattern = next!.Pattern;
         p.largeComposer = largeComposer;
         p.state = RankUpPopup.State.Music;
@@ -169,7 +182,7 @@ public static class RankUpController
         };
         p.composerName = pattern?.Music?.ComposerName ?? string.Empty;
         p.musicTitle = pattern?.Music?.Title ?? string.Empty;
-        view?.Refresh();
+        current.View?.Refresh();
         return true;
     }
 
@@ -179,45 +192,50 @@ public static class RankUpController
         {
             return false;
         }
-        var p = viewParams!;
+        var p = current!.Params!;
         p.difficultyData = new DifficultLabel.Data { difficultType = ConvertHelper.ToDiffType(next!.PatternType), level = 0, unknownLevel = false };
         p.state = RankUpPopup.State.Total;
         p.totalRankText = Text(17013001, "TOUR RANKING_");
         p.scoreText = Text(17013006, "TOTAL SCORE_");
-        view?.Refresh();
+        current.View?.Refresh();
         return true;
     }
 
     /// <summary>Hides the shown dialog, brings the top bar back and calls the end callback once.</summary>
     public static void Hide()
     {
-        if (!isOpened || !isShown)
+        var opening = current;
+        if (opening == null || !opening.IsShown)
         {
             return;
         }
         TopView.Show(true);
-        isShown = false;
-        if (view != null && Orvane.Object.IsAlive(view))
+        opening.IsShown = false;
+        if (opening.View != null && Orvane.Object.IsAlive(opening.View))
         {
-            view.SetVisible(false);
+            opening.View.SetVisible(false);
         }
-        var callback = endCallback;
-        endCallback = null;
+        var callback = opening.EndCallback;
+        opening.EndCallback = null;
         callback?.Invoke();
     }
 
     /// <summary>Hides and releases the dialog; nothing when not open.</summary>
     public static void Close()
     {
-        if (!isOpened)
+        var opening = current;
+        if (opening == null)
         {
             return;
         }
         Hide();
-        isOpened = false;
-        var dialog = view;
-        view = null;
-        viewParams = null;
+        if (current == opening)
+        {
+            current = null;
+        }
+        var dialog = opening.View;
+        opening.View = null;
+        opening.Params = null;
         if (dialog != null && Orvane.Object.IsAlive(dialog))
         {
             dialog.Release();

@@ -12,7 +12,9 @@ namespace Velmoria.Controllers;
 /// <summary>
 /// The one leaderboard dialog of the game: loaded hidden, shown for a board group, paged through
 /// the ranking service, focused on the top row or the player's own row, and hidden again with the
-/// player's own rank handed back.
+/// player's own rank handed back. What one opening holds lives in its <see cref="Opening"/>, and
+/// what one showing holds in its <see cref="Showing"/>: a page that arrives for a showing the
+/// player has left finds itself no longer current and changes nothing.
 /// </summary>
 public static class RankingController
 {
@@ -29,56 +31,67 @@ public static class RankingController
 
     private const string EmptyPageWarning = "RANK_CTRL_BUG:TOP_RANK_IS_EMPTY";
 
-    private static RankingPopup? view;
-    private static RankingPopup.Params? viewParam;
-    private static Situation situation;
-    private static bool isOpened;
-    private static bool isShown;
-    private static Ranking.MyRank? myRank;
-    private static Ranking.Group? cachedGroup;
-    private static bool isShownMyRank;
-    private static EndCallback? endCallback;
-    private static Music.Pattern? pattern;
-    private static Tour.Package? package;
-    private static PatternType patternType = PatternType.Normal;
-    private static int currentPageIndex;
-    private static int myIndex;
+    /// <summary>What one opening of the dialog holds, from <see cref="Open"/> to <see cref="Close"/>.</summary>
+    private sealed class Opening
+    {
+        public required Situation Situation;
+        public RankingPopup? View;
+        public RankingPopup.Params? Param;
+        public Showing? Showing;
+    }
 
-    public static bool IsOpened => isOpened;
+    /// <summary>What one showing of a board holds, from <see cref="Show"/> to <see cref="Hide"/>.</summary>
+    private sealed class Showing
+    {
+        public Ranking.MyRank? MyRank;
+        public Ranking.Group? CachedGroup;
+        public bool IsShownMyRank;
+        public EndCallback? EndCallback;
+        public Music.Pattern? Pattern;
+        public Tour.Package? Package;
+        public PatternType PatternType = PatternType.Normal;
+        public int CurrentPageIndex;
+        public int MyIndex;
+    }
 
-    public static bool IsShown => isShown;
+    private static Opening? current;
 
-    public static Situation CurrentSituation => situation;
+    private static Showing? CurrentShowing => current?.Showing;
 
-    public static RankingPopup? View => view;
+    public static bool IsOpened => current != null;
 
-    public static RankingPopup.Params? Params => viewParam;
+    public static bool IsShown => CurrentShowing != null;
 
-    public static int CurrentPageIndex => currentPageIndex;
+    public static Situation CurrentSituation => current?.Situation ?? default;
 
-    public static int MyIndex => myIndex;
+    public static RankingPopup? View => current?.View;
+
+    public static RankingPopup.Params? Params => current?.Param;
+
+    public static int CurrentPageIndex => CurrentShowing?.CurrentPageIndex ?? 0;
+
+    public static int MyIndex => CurrentShowing?.MyIndex ?? 0;
 
     /// <summary>Loads the dialog hidden; when it is open already only <paramref name="onLoaded"/> runs.</summary>
     public static void Open(Situation openFor, Action? onLoaded)
     {
-        if (isOpened)
+        if (current != null)
         {
             onLoaded?.Invoke();
             return;
         }
-        isOpened = true;
-        situation = openFor;
         var template = CommonResources.IsOpened ? CommonResources.GetPreloadedPrefab(CommonResources.PreloadedPrefab_RankingPopup) as Popup : null;
-        view = Popup.Load(RankingPopup.TemplateName, false, template) as RankingPopup;
+        var view = Popup.Load(RankingPopup.TemplateName, false, template) as RankingPopup;
         if (view == null)
         {
             Debug.LogWarning("RANK_CTRL:OPEN:LOAD_FAILED:" + RankingPopup.TemplateName);
-            isOpened = false;
             onLoaded?.Invoke();
             return;
         }
+        var opening = new Opening { Situation = openFor, View = view };
+        current = opening;
         Analyst.ViewedContent(Analyst.ViewedContentType.Ranking);
-        viewParam = new RankingPopup.Params
+        var viewParam = new RankingPopup.Params
         {
             rankHeader = Text(17002000, "RANK_"),
             playerHeader = Text(17002001, "PLAY_"),
@@ -94,9 +107,10 @@ public static class RankingController
                 return false;
             },
         };
+        opening.Param = viewParam;
         BindViewEvents(view);
         bool built = false;
-        LoadingIndicator.On(() => built || !isOpened);
+        LoadingIndicator.On(() => built || current != opening);
         view.Open(viewParam, null, pop =>
         {
             pop.SetVisible(false);
@@ -121,11 +135,16 @@ public static class RankingController
                 Debug.LogWarning("RANK_CTRL:REQUEST_PAGE:BAD_ARGUMENT:" + (arg?.GetType().Name ?? "null"));
                 return;
             }
-            LoadPrevOrNextPage(direction, currentPageIndex, ok =>
+            var showing = CurrentShowing;
+            if (showing == null)
+            {
+                return;
+            }
+            LoadPrevOrNextPage(direction, showing.CurrentPageIndex, ok =>
             {
                 if (ok)
                 {
-                    currentPageIndex += direction;
+                    showing.CurrentPageIndex += direction;
                 }
             });
         });
@@ -134,7 +153,8 @@ public static class RankingController
     /// <summary>Shows the dialog for the group over a hidden screen and top bar, focused on the player's row; nothing without a group or an open dialog.</summary>
     public static void Show(Ranking.Group? group, EndCallback? callback)
     {
-        if (group == null || !isOpened || view == null)
+        var opening = current;
+        if (group == null || opening?.View == null)
         {
             return;
         }
@@ -143,26 +163,29 @@ public static class RankingController
         {
             Present.Hide();
         }
-        isShown = true;
+        opening.Showing ??= new Showing();
         Refresh(group);
-        endCallback = callback;
-        view.SetVisible(true);
-        view.Managed = true;
+        opening.Showing.EndCallback = callback;
+        opening.View.SetVisible(true);
+        opening.View.Managed = true;
         FocusMyRank();
     }
 
     /// <summary>Writes the header of the group's board, the own row and the group's page.</summary>
     public static void Refresh(Ranking.Group? group)
     {
-        if (!isOpened || !isShown || group == null || viewParam == null)
+        var showing = CurrentShowing;
+        var viewParam = current?.Param;
+        if (showing == null || group == null || viewParam == null)
         {
             return;
         }
-        myRank = group.MyRank;
-        pattern = Music.IsOpened ? Music.GetPatternByType(group.PatternId, group.PatternType) : null;
-        patternType = group.PatternType;
-        package = group.TourPack;
-        viewParam.diffType = ConvertHelper.ToDiffType(patternType);
+        showing.MyRank = group.MyRank;
+        var pattern = Music.IsOpened ? Music.GetPatternByType(group.PatternId, group.PatternType) : null;
+        showing.Pattern = pattern;
+        showing.PatternType = group.PatternType;
+        showing.Package = group.TourPack;
+        viewParam.diffType = ConvertHelper.ToDiffType(showing.PatternType);
         if (group.GetContentType() == Ranking.ContentType.Total)
         {
             viewParam.totalRankText = Text(17011000, "TOTAL RANKING_");
@@ -184,13 +207,15 @@ public static class RankingController
     /// <summary>Shows the group's page; on the first page of a showing the paging position becomes the player's own page.</summary>
     public static void SetPage(Ranking.Group? group, bool isFirst)
     {
-        if (group == null || viewParam == null)
+        var showing = CurrentShowing;
+        var viewParam = current?.Param;
+        if (showing == null || group == null || viewParam == null)
         {
             return;
         }
         if (isFirst)
         {
-            currentPageIndex = group.MyPageIndex;
+            showing.CurrentPageIndex = group.MyPageIndex;
         }
         var page = group.Page;
         if (page == null)
@@ -202,24 +227,24 @@ public static class RankingController
             Game.RankingGroup = group;
         }
         viewParam.viewDatas.Clear();
-        RankingHelper.SetRankingViewDatas(group, ref myIndex, viewParam.myViewData, viewParam.viewDatas, out bool found);
-        if (found && page.Item(myIndex) is { } mine)
+        RankingHelper.SetRankingViewDatas(group, ref showing.MyIndex, viewParam.myViewData, viewParam.viewDatas, out bool found);
+        if (found && page.Item(showing.MyIndex) is { } mine)
         {
             group.MyRank.SetRankData(mine.Rank, mine.Score, mine.Accuracy);
             group.SetMyRank(group.MyRank);
-            isShownMyRank = true;
+            showing.IsShownMyRank = true;
         }
         if (page.Index == 0)
         {
-            cachedGroup = group;
+            showing.CachedGroup = group;
         }
-        view?.Refresh();
+        current?.View?.Refresh();
     }
 
     /// <summary>Loads the page before (-1) or after (+1) <paramref name="index"/>; <paramref name="onLoaded"/> tells whether one with rows came.</summary>
     public static void LoadPrevOrNextPage(int direction, int index, Action<bool>? onLoaded)
     {
-        if (viewParam != null)
+        if (current?.Param != null)
         {
             DoLoadPage(direction, index, onLoaded);
         }
@@ -241,13 +266,20 @@ public static class RankingController
         {
             return;
         }
-        if (package == null && pattern == null)
+        var showing = CurrentShowing;
+        var package = showing?.Package;
+        var pattern = showing?.Pattern;
+        if (showing == null || (package == null && pattern == null))
         {
             return;
         }
         SetRequesting(true);
         void Arrived(Ranking.Group? group)
         {
+            if (CurrentShowing != showing)
+            {
+                return;
+            }
             if (group != null && group.HasRank)
             {
                 SetPage(group, false);
@@ -260,7 +292,7 @@ public static class RankingController
         }
         if (package != null)
         {
-            RankingHelper.LoadTotalRankingPage(true, true, false, target, package.Code, patternType, (_, group) => Arrived(group), () => SetRequesting(false));
+            RankingHelper.LoadTotalRankingPage(true, true, false, target, package.Code, showing.PatternType, (_, group) => Arrived(group), () => SetRequesting(false));
         }
         else
         {
@@ -270,6 +302,7 @@ public static class RankingController
 
     private static void SetRequesting(bool loading)
     {
+        var view = current?.View;
         if (view == null || !Orvane.Object.IsAlive(view))
         {
             return;
@@ -284,15 +317,17 @@ public static class RankingController
     /// <summary>Scrolls to the player's own row, loading the player's page first when another one is shown.</summary>
     public static void FocusMyRank()
     {
-        if (viewParam == null)
+        var showing = CurrentShowing;
+        var viewParam = current?.Param;
+        if (showing == null || viewParam == null)
         {
             return;
         }
         var own = viewParam.myViewData;
         int ownPage = Ranking.GetPageIndex(own.rank);
-        if (ownPage != currentPageIndex && own.rankType == RankingLabel.RankType.Number)
+        if (ownPage != showing.CurrentPageIndex && own.rankType == RankingLabel.RankType.Number)
         {
-            int oldPage = currentPageIndex;
+            int oldPage = showing.CurrentPageIndex;
             DoLoadPage(0, ownPage, ok =>
             {
                 if (!ok)
@@ -300,8 +335,8 @@ public static class RankingController
                     Debug.LogWarning(EmptyPageWarning);
                     return;
                 }
-                currentPageIndex = ownPage;
-                if (myIndex < 0)
+                showing.CurrentPageIndex = ownPage;
+                if (showing.MyIndex < 0)
                 {
                     return;
                 }
@@ -309,20 +344,21 @@ public static class RankingController
                 {
                     SetFocus(LastRow(), false);
                 }
-                SetFocus(myIndex, true);
+                SetFocus(showing.MyIndex, true);
             });
             return;
         }
-        if (myIndex >= 0)
+        if (showing.MyIndex >= 0)
         {
-            SetFocus(myIndex, true);
+            SetFocus(showing.MyIndex, true);
         }
     }
 
     /// <summary>Scrolls to the first row, loading the first page first when another one is shown.</summary>
     public static void FocusTopRank()
     {
-        if (currentPageIndex == 0)
+        var showing = CurrentShowing;
+        if (showing == null || showing.CurrentPageIndex == 0)
         {
             SetFocus(0, true);
             return;
@@ -334,16 +370,17 @@ public static class RankingController
                 Debug.LogWarning(EmptyPageWarning);
                 return;
             }
-            currentPageIndex = 0;
+            showing.CurrentPageIndex = 0;
             SetFocus(LastRow(), false);
             SetFocus(0, true);
         });
     }
 
-    private static int LastRow() => Math.Max(0, (viewParam?.viewDatas.Count ?? 0) - 1);
+    private static int LastRow() => Math.Max(0, (current?.Param?.viewDatas.Count ?? 0) - 1);
 
     private static void SetFocus(int index, bool animate)
     {
+        var view = current?.View;
         if (view != null && Orvane.Object.IsAlive(view))
         {
             view.View?.SetFocus(index, animate);
@@ -357,9 +394,11 @@ public static class RankingController
     /// </summary>
     public static bool Hide(bool force)
     {
+        var opening = current;
+        var view = opening?.View;
         if (!force)
         {
-            if (!isOpened || !isShown)
+            if (opening?.Showing == null)
             {
                 return false;
             }
@@ -379,21 +418,12 @@ public static class RankingController
             view.SetVisible(false);
             view.Managed = false;
         }
-        isShown = false;
-        currentPageIndex = 0;
-        myIndex = 0;
-        pattern = null;
-        package = null;
-        patternType = PatternType.Normal;
-        var callback = endCallback;
-        var rank = myRank;
-        var group = cachedGroup;
-        bool shownMine = isShownMyRank;
-        endCallback = null;
-        myRank = null;
-        cachedGroup = null;
-        isShownMyRank = false;
-        callback?.Invoke(rank, group, shownMine);
+        var showing = opening?.Showing;
+        if (opening != null)
+        {
+            opening.Showing = null;
+        }
+        showing?.EndCallback?.Invoke(showing.MyRank, showing.CachedGroup, showing.IsShownMyRank);
         return true;
     }
 
@@ -402,19 +432,18 @@ public static class RankingController
     {
         if (!force)
         {
-            if (!isOpened || !Hide(false))
+            if (current == null || !Hide(false))
             {
                 return;
             }
         }
-        else if (isShown)
+        else if (IsShown)
         {
             Hide(true);
         }
-        isOpened = false;
-        var dialog = view;
-        view = null;
-        viewParam = null;
+        var opening = current;
+        current = null;
+        var dialog = opening?.View;
         if (dialog != null && Orvane.Object.IsAlive(dialog))
         {
             dialog.Release();

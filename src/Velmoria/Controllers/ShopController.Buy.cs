@@ -348,7 +348,7 @@ public static partial class ShopController
         {
             return Text(5000015, "GET TICKET_");
         }
-        return IsOpened && popShop != null && Popup.Focused == popShop ? Text(5000013, "OK_") : Text(5000014, "GO TO SHOP_");
+        return Dialog != null && Popup.Focused == Dialog ? Text(5000013, "OK_") : Text(5000014, "GO TO SHOP_");
     }
 
     /// <summary>The shop category that sells a currency: game money, or tickets for any other.</summary>

@@ -132,12 +132,12 @@ public static partial class ShopController
         });
     }
 
-    private static void ResetShopView(bool animate) => (popShop as ShopPopup)?.ResetView(animate);
+    private static void ResetShopView(bool animate) => (Dialog as ShopPopup)?.ResetView(animate);
 
     /// <summary>Shows a category's list in the open dialog; false while the dialog is not there yet (the category is then shown when it opens).</summary>
     private static bool ShowCategory(Category cat)
     {
-        if (popShop is not ShopPopup shop || shop.GetParam<ShopPopup.Params>() is not { } p)
+        if (Dialog is not ShopPopup shop || shop.GetParam<ShopPopup.Params>() is not { } p)
         {
             return false;
         }

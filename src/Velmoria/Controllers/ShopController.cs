@@ -37,23 +37,29 @@ public static partial class ShopController
         ["GameMoney"] = Category.GameMoney,
     };
 
+    /// <summary>What one opening of the shop holds, from <see cref="Open"/> to <see cref="Close"/>.</summary>
+    private sealed class Opening
+    {
+        public required bool PrevTopViewActivate;
+        public Sprite? OldBackground;
+        public Popup? PopShop;
+        public Wait.Handle? LoadLock;
+    }
+
+    /// <summary>The opening in progress; a load or a dialog of an earlier one finds itself no longer current.</summary>
+    private static Opening? current;
+    /// <summary>The category of the last opening, kept after it closes; every opening sets it.</summary>
     private static Category category = Category.Default;
-    private static bool isOpened;
-    private static bool prevTopViewActivate;
-    private static Sprite? oldBackground;
-    private static Popup? popShop;
     private static bool listsBuilt;
-    private static CancellableSignal? loadSignal;
-    private static Wait.Handle? loadLock;
     private static readonly Action<int> onTicket = OnTicket;
 
-    public static bool IsOpened => isOpened;
+    public static bool IsOpened => current != null;
 
     /// <summary>The category shown, or to be shown once the dialog is loaded.</summary>
     public static Category SelectedCategory => category;
 
     /// <summary>The shop dialog while it is loaded.</summary>
-    public static Popup? Dialog => popShop;
+    public static Popup? Dialog => current?.PopShop;
 
     /// <summary>
     /// Closes an open shop and opens it at <paramref name="selectedCategory"/>.
@@ -64,7 +70,8 @@ public static partial class ShopController
     public static void Open(Category selectedCategory, Action? doneCallback, Action? loadedDoneCallback)
     {
         Close();
-        isOpened = true;
+        var opening = new Opening { PrevTopViewActivate = TopView.GetShown() };
+        current = opening;
         if (!listsBuilt)
         {
             ResetViewDatas();
@@ -73,8 +80,7 @@ public static partial class ShopController
         {
             App.AddExtraCloseEvent(CloseEventKey, Close);
         }
-        prevTopViewActivate = TopView.GetShown();
-        if (!prevTopViewActivate)
+        if (!opening.PrevTopViewActivate)
         {
             TopView.Show(true);
         }
@@ -82,15 +88,14 @@ public static partial class ShopController
         UpdateAdTicketImage();
 
         int generation = App.Generation;
-        var signal = new CancellableSignal(() => App.Generation != generation || !isOpened);
-        loadSignal = signal;
+        var signal = new CancellableSignal(() => App.Generation != generation || current != opening);
         bool opened = false;
         LoadingIndicator.On(() => opened, 0f, signal);
         // The lock ends with the load, and also when the load is cancelled (the signal) or fails.
-        loadLock = Wait.Active(LoadLockSeconds, true, null, signal);
+        opening.LoadLock = Wait.Active(LoadLockSeconds, true, null, signal);
         var request = Popup.LoadAsync(signal, ShopPopupName, false, pop =>
         {
-            EndLoadLock();
+            EndLoadLock(opening);
             if (CancellableSignal.IsCancelled(signal))
             {
                 return;
@@ -104,60 +109,67 @@ public static partial class ShopController
                 return;
             }
             Analyst.ViewedContent(Analyst.ViewedContentType.Shop);
-            popShop = pop;
+            opening.PopShop = pop;
             BindShopEvents(pop);
             var p = BuildShopParams(selectedCategory);
             p.onBackOverrideExternal = _ => Close();
             pop.Open(p, _ =>
             {
-                popShop = null;
+                opening.PopShop = null;
                 opened = true;
-                Close();
+                if (current == opening)
+                {
+                    Close();
+                }
                 doneCallback?.Invoke();
             }, _ =>
             {
                 opened = true;
+                if (current != opening)
+                {
+                    return;
+                }
                 if (Observer.IsOpened)
                 {
                     Observer.Add(TicketKey, onTicket);
                 }
-                oldBackground = BackgroundAnimateImage.GetCurrentSprite();
+                opening.OldBackground = BackgroundAnimateImage.GetCurrentSprite();
                 BackgroundAnimateImage.SetBackground(BackgroundAnimateImage.Background.Basic);
                 ResetShopView(true);
                 loadedDoneCallback?.Invoke();
             });
         });
-        if (request == null && popShop == null && isOpened && loadSignal == signal && !opened)
+        if (request == null && opening.PopShop == null && current == opening && !opened)
         {
             // Nothing loads in the background (no dialog root): give up at once rather than lock the screen.
             Debug.LogWarning("SHOPCONTROLLER:OPEN:NO_DIALOG_ROOT");
-            EndLoadLock();
+            EndLoadLock(opening);
             opened = true;
             Close();
             doneCallback?.Invoke();
         }
     }
 
-    private static void EndLoadLock()
+    private static void EndLoadLock(Opening opening)
     {
-        if (loadLock != null)
+        if (opening.LoadLock != null)
         {
-            Wait.Stop(loadLock, false, true);
-            loadLock = null;
+            Wait.Stop(opening.LoadLock, false, true);
+            opening.LoadLock = null;
         }
     }
 
     /// <summary>Closes the shop; nothing when it is not open.</summary>
     public static void Close()
     {
-        if (!isOpened)
+        var opening = current;
+        if (opening == null)
         {
             return;
         }
-        isOpened = false;
-        EndLoadLock();
-        loadSignal = null;
-        if (!prevTopViewActivate)
+        current = null;
+        EndLoadLock(opening);
+        if (!opening.PrevTopViewActivate)
         {
             TopView.Show(false);
         }
@@ -169,15 +181,15 @@ public static partial class ShopController
         {
             Observer.Remove(TicketKey, onTicket);
         }
-        if (oldBackground != null)
+        if (opening.OldBackground != null)
         {
-            BackgroundAnimateImage.SetCurrentSprite(oldBackground);
-            oldBackground = null;
+            BackgroundAnimateImage.SetCurrentSprite(opening.OldBackground);
+            opening.OldBackground = null;
         }
-        if (popShop != null)
+        if (opening.PopShop != null)
         {
-            var pop = popShop;
-            popShop = null;
+            var pop = opening.PopShop;
+            opening.PopShop = null;
             if (Orvane.Object.IsAlive(pop))
             {
                 pop.Release();
@@ -189,7 +201,7 @@ public static partial class ShopController
     /// <summary>When the shop is open, switches it to <paramref name="selectedCategory"/> and answers false; otherwise opens it and answers true.</summary>
     public static bool OpenOrSelectCategory(Category selectedCategory, Action? doneCallback, Action? loadedDoneCallback)
     {
-        if (isOpened)
+        if (current != null)
         {
             SetCategory(selectedCategory);
             return false;
@@ -243,7 +255,7 @@ public static partial class ShopController
     public static void OnTicket(int value)
     {
         _ = value;
-        if (isOpened && popShop != null)
+        if (current?.PopShop != null)
         {
             UpdateAdTicketImage();
             ResetShopView(false);

@@ -9,61 +9,79 @@ using Velmoria.View;
 
 namespace Velmoria.Controllers;
 
-/// <summary>The tour pack overview popup: open, show for a pack, refresh, hide and close. Every entry loads a fresh popup.</summary>
+/// <summary>
+/// The tour pack overview popup: open, show for a pack, refresh, hide and close. Every entry loads a
+/// fresh popup; what one opening holds lives in its <see cref="Opening"/>, dropped at the close, so a
+/// late answer of an earlier opening finds itself no longer current and does nothing.
+/// </summary>
 public static class TourPassController
 {
     public const string TourPackOverviewPopupName = "Content/TourPackOverviewPopup";
     public const string CloseEventKey = "present.helper.tourpasscontroller";
 
-    private static TourPackOverviewPopup? view;
-    private static TourPackOverviewPopup.Params? viewParam;
-    private static bool isOpened;
-    private static bool isShown;
-    private static Tour.Package? package;
-    private static Action? endCallback;
-    private static Action? loadedCallback;
-    private static bool restoreTopBar;
+    /// <summary>What one opening of the overview holds, from <see cref="Open"/> to <see cref="Close"/>.</summary>
+    private sealed class Opening
+    {
+        public TourPackOverviewPopup? View;
+        public TourPackOverviewPopup.Params? ViewParam;
+        public bool IsShown;
+        public Tour.Package? Package;
+        public Action? EndCallback;
+        public Action? LoadedCallback;
+        public bool RestoreTopBar;
+    }
 
-    public static bool IsOpened => isOpened;
+    private static Opening? current;
 
-    public static bool IsShown => isShown;
+    public static bool IsOpened => current != null;
+
+    public static bool IsShown => current?.IsShown == true;
 
     /// <summary>The loaded popup, none before it is loaded.</summary>
-    public static TourPackOverviewPopup? View => view;
+    public static TourPackOverviewPopup? View => current?.View;
 
     public static void Open(Action? onLoaded)
     {
         Close(true);
-        isOpened = true;
+        var opening = new Opening();
+        current = opening;
         if (App.IsOpened)
         {
             App.AddExtraCloseEvent(CloseEventKey, ForceClose);
         }
         int generation = App.Generation;
-        var signal = new CancellableSignal(() => App.Generation != generation || !isOpened);
+        var signal = new CancellableSignal(() => App.Generation != generation || current != opening);
         bool answered = false;
         var request = Popup.LoadAsync(signal, TourPackOverviewPopupName, false, pop =>
         {
             answered = true;
-            Loaded(pop as TourPackOverviewPopup, onLoaded);
+            Loaded(opening, pop as TourPackOverviewPopup, onLoaded);
         });
         Analyst.ViewedContent(Analyst.ViewedContentType.TourPass);
-        if (request == null && !answered && isOpened)
+        if (request == null && !answered && current == opening)
         {
-            Loaded(null, onLoaded);
+            Loaded(opening, null, onLoaded);
         }
     }
 
-    private static void Loaded(TourPackOverviewPopup? pop, Action? onLoaded)
+    private static void Loaded(Opening opening, TourPackOverviewPopup? pop, Action? onLoaded)
     {
+        if (current != opening)
+        {
+            if (pop != null && Orvane.Object.IsAlive(pop))
+            {
+                pop.Release();
+            }
+            return;
+        }
         if (pop == null)
         {
             Debug.LogWarning("TOURPASS:OPEN:NO_DIALOG:" + TourPackOverviewPopupName);
             Close(true);
             return;
         }
-        view = pop;
-        viewParam = new TourPackOverviewPopup.Params
+        opening.View = pop;
+        var param = new TourPackOverviewPopup.Params
         {
             managed = false,
             onBackOverrideExternal = _ => Hide(false),
@@ -73,13 +91,14 @@ public static class TourPassController
                 return false;
             },
         };
+        opening.ViewParam = param;
         pop.BindEvent(TourPackOverviewPopup.Event.TourPack, (_, _) => PurchaseTourPack());
         bool built = false;
-        LoadingIndicator.On(() => built || !isOpened, 0.5f);
-        pop.Open(viewParam, null, _ =>
+        LoadingIndicator.On(() => built || current != opening, 0.5f);
+        pop.Open(param, null, _ =>
         {
             built = true;
-            if (!isOpened || view != pop)
+            if (current != opening || opening.View != pop)
             {
                 return;
             }
@@ -90,58 +109,67 @@ public static class TourPassController
 
     public static void Show(Tour.Package? pack, Action? endCallback, Action? loadedCallback)
     {
-        if (pack == null || !isOpened || view == null)
+        var opening = current;
+        if (pack == null || opening?.View == null)
         {
             return;
         }
-        package = pack;
-        if (!isShown)
+        opening.Package = pack;
+        if (!opening.IsShown)
         {
-            restoreTopBar = TopView.GetShown();
+            opening.RestoreTopBar = TopView.GetShown();
             TopView.Show(false);
         }
-        isShown = true;
+        opening.IsShown = true;
         Refresh();
-        TourPassController.endCallback = endCallback;
-        TourPassController.loadedCallback = loadedCallback;
-        view.SetVisible(true);
-        view.Managed = true;
+        opening.EndCallback = endCallback;
+        opening.LoadedCallback = loadedCallback;
+        opening.View.SetVisible(true);
+        opening.View.Managed = true;
     }
 
     public static void Refresh()
     {
-        if (!isOpened || !isShown || view == null || viewParam == null || package == null)
+        var opening = current;
+        if (opening == null || !opening.IsShown || opening.View == null || opening.ViewParam == null || opening.Package == null)
         {
             return;
         }
+        var viewParam = opening.ViewParam;
+        var package = opening.Package;
         viewParam.title = package.Name;
         viewParam.tourPackType = ToTourPackType(package);
         viewParam.tourPackInfoViewDatas = TourPassHelper.GetTourPackInfoViewDatas(package);
         viewParam.tourPackPurchaseButtonData = TourPassHelper.GetTourPackPurchaseButtonData(package);
         viewParam.tourLabelData = TourPassHelper.GetSelectTourLabelData(package);
-        view.Refresh();
+        opening.View.Refresh();
     }
 
     /// <summary>Hides and releases the popup; a notice dialog focused above it is closed instead and the answer is false.</summary>
     public static bool Hide(bool force)
     {
+        var opening = current;
         if (!force)
         {
-            if (!isOpened || !isShown)
+            if (opening == null || !opening.IsShown)
             {
                 return false;
             }
-            if (Popup.Focused is NoticePopup notice && notice != view)
+            if (Popup.Focused is NoticePopup notice && notice != opening.View)
             {
                 notice.Close();
                 return false;
             }
         }
-        isShown = false;
-        if (view != null && Orvane.Object.IsAlive(view))
+        if (opening != null)
         {
-            view.SetVisible(false);
-            view.Managed = false;
+            opening.IsShown = false;
+            var view = opening.View;
+            if (view != null && Orvane.Object.IsAlive(view))
+            {
+                view.SetVisible(false);
+                view.Managed = false;
+            }
         }
         Close(true);
         return true;
@@ -149,27 +177,25 @@ public static class TourPassController
 
     public static void Close(bool force)
     {
-        if (!force && (!isOpened || !Hide(false)))
+        if (!force && (current == null || !Hide(false)))
         {
             return;
         }
-        if (isOpened && App.IsOpened)
+        var opening = current;
+        if (opening == null)
+        {
+            return;
+        }
+        current = null;
+        if (App.IsOpened)
         {
             App.RemoveExtraCloseEvent(CloseEventKey);
         }
-        isOpened = false;
-        isShown = false;
-        if (restoreTopBar)
+        if (opening.RestoreTopBar)
         {
-            restoreTopBar = false;
             TopView.Show(true);
         }
-        var pop = view;
-        view = null;
-        viewParam = null;
-        package = null;
-        endCallback = null;
-        loadedCallback = null;
+        var pop = opening.View;
         if (pop != null && Orvane.Object.IsAlive(pop))
         {
             pop.Release();
@@ -180,5 +206,9 @@ public static class TourPassController
 
     public static TourPackType ToTourPackType(Tour.Package? pack) => pack?.PackageType == Tour.Package.Type.Extra ? TourPackType.Extra : TourPackType.Standard;
 
-    public static void PurchaseTourPack() => TourPassHelper.PurchaseTourPack(package, endCallback, loadedCallback);
+    public static void PurchaseTourPack()
+    {
+        var opening = current;
+        TourPassHelper.PurchaseTourPack(opening?.Package, opening?.EndCallback, opening?.LoadedCallback);
+    }
 }

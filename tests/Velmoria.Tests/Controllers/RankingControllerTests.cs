@@ -258,6 +258,28 @@ public sealed class RankingControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_page_asked_for_by_a_board_the_player_left_does_not_land_on_the_board_shown_next()
+    {
+        var pop = OpenAndShow(Board(1));
+        Pull(pop, 1);
+        Assert.Equal(new int?[] { 2 }, asked.Select(a => a.Page));
+
+        // The player backs out before the page comes, and opens the board again at the own page.
+        (Ranking.MyRank? Rank, Ranking.Group? Group, bool Shown)? ended = null;
+        pop.OnBack();
+        var again = Board(1);
+        RankingController.Show(again, (rank, g, shown) => ended = (rank, g, shown));
+        rig.Host.Step(2);
+        Answer();
+        Assert.Equal(1, RankingController.CurrentPageIndex);
+        Assert.Equal(Enumerable.Range(11, 10), ShownRanks());
+        Assert.Same(again, Game.RankingGroup);
+
+        pop.OnBack();
+        Assert.Same(again.MyRank, ended!.Value.Rank);
+    }
+
+    [Fact]
     public void A_forced_close_of_a_shown_dialog_calls_the_end_and_the_dialog_buttons_only_hide()
     {
         int ended = 0;
