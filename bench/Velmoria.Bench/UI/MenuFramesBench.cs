@@ -31,6 +31,9 @@ public sealed class MenuFramesBench : Benchmark
     private readonly List<double> mailboxOpen = new();
     private readonly List<double> shopOpen = new();
     private readonly List<double> idleP99 = new();
+    private readonly List<string> mailboxFrames = new();
+    private readonly List<string> shopFrames = new();
+    private readonly List<string> slideFrames = new();
     private int idleCollections;
     private int slideCollections;
 
@@ -160,6 +163,9 @@ public sealed class MenuFramesBench : Benchmark
         int lastSlideLine = -1;
         int idleGen0Start = -1, idleGen0End = -1, slideGen0Start = -1, slideGen0End = -1;
         double mailboxMax = 0, shopMax = 0;
+        var mailboxWork = new List<double>();
+        var shopWork = new List<double>();
+        var slideWork = new List<double>();
         for (int i = 1; i < csv.Length; i++)
         {
             var f = csv[i].Split(',');
@@ -186,14 +192,17 @@ public sealed class MenuFramesBench : Benchmark
                     }
                     lastSlideLine = line;
                     slideSum += bytes;
+                    slideWork.Add(work / 1000.0);
                     if (slideGen0Start < 0) slideGen0Start = gen0;
                     slideGen0End = gen0;
                     break;
                 case "mailbox":
                     mailboxMax = Math.Max(mailboxMax, work / 1000.0);
+                    mailboxWork.Add(work / 1000.0);
                     break;
                 case "shop":
                     shopMax = Math.Max(shopMax, work / 1000.0);
+                    shopWork.Add(work / 1000.0);
                     break;
             }
         }
@@ -208,6 +217,9 @@ public sealed class MenuFramesBench : Benchmark
         slideCollections = slideGen0End - slideGen0Start;
         mailboxOpen.Add(mailboxMax);
         shopOpen.Add(shopMax);
+        mailboxFrames.Add(Spread(mailboxWork));
+        shopFrames.Add(Spread(shopWork));
+        slideFrames.Add(Spread(slideWork));
         figures.Clear();
         var inv = CultureInfo.InvariantCulture;
         figures.Add(("mode", Window ? "window" : "headless"));
@@ -221,6 +233,18 @@ public sealed class MenuFramesBench : Benchmark
         figures.Add(("select-tour slides, gen-0 collections over " + slide.Count.ToString(inv) + " slides (last run)", slideCollections.ToString(inv)));
         figures.Add(("mailbox opening, longest frame ms (per run)", string.Join(" / ", mailboxOpen.Select(x => x.ToString("F1", inv)))));
         figures.Add(("shop opening, longest frame ms (per run)", string.Join(" / ", shopOpen.Select(x => x.ToString("F1", inv)))));
+        figures.Add(("select-tour slides, work a frame p50/p99/max ms (per run)", string.Join(" ; ", slideFrames)));
+        figures.Add(("mailbox open to closed, work a frame p50/p99/max ms (per run)", string.Join(" ; ", mailboxFrames)));
+        figures.Add(("shop open to closed, work a frame p50/p99/max ms (per run)", string.Join(" ; ", shopFrames)));
+    }
+
+    /// <summary>The median, 99th percentile and longest of a part's frame times, as "p50/p99/max".</summary>
+    private static string Spread(List<double> works)
+    {
+        if (works.Count == 0) return "-";
+        var sorted = works.OrderBy(x => x).ToArray();
+        var inv = CultureInfo.InvariantCulture;
+        return sorted[sorted.Length / 2].ToString("F1", inv) + "/" + sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))].ToString("F1", inv) + "/" + sorted[^1].ToString("F1", inv);
     }
 
     public override IEnumerable<(string Label, string Value)> Extra() => figures;
