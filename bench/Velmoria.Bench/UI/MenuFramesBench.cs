@@ -18,6 +18,12 @@ public sealed class MenuFramesBench : Benchmark
     private const int Slides = 16;
     private const int SlideFrames = 90;
 
+    /// <summary>Frames a dialog stays open after it appeared: its opening and then its steady frames.</summary>
+    private const int OpenFrames = 120;
+
+    /// <summary>The frames from the tap that count as the dialog's opening (its animation); the rest are its steady frames.</summary>
+    private const int OpeningFrames = 30;
+
     /// <summary>
     /// Slides left out of the steady figure: the first opens each song's file and reads its
     /// headers; the audio library keeps the last eight stopped streams (with their rings) for a
@@ -77,10 +83,10 @@ public sealed class MenuFramesBench : Benchmark
         road.AddRange(new[]
         {
             "# back", "click Lobby/SelectTour/Head/Back", "frames 60",
-            "# mailbox", "click Lobby/MainPage/TaskBar/Task2", "wait Content/PostboxPopup/Contents/Close", "frames 30",
-            "click Content/PostboxPopup/Contents/Close", "frames 60",
-            "# shop", "click Lobby/MainPage/TaskBar/Task1", "wait Content/ShopPopup/Contents/Close", "frames 30",
-            "click Content/ShopPopup/Contents/Close", "frames 30",
+            "# mailbox", "click Lobby/MainPage/TaskBar/Task2", "wait Content/PostboxPopup/Contents/Close", "frames " + OpenFrames.ToString(CultureInfo.InvariantCulture),
+            "# mailbox closing", "click Content/PostboxPopup/Contents/Close", "frames 60",
+            "# shop", "click Lobby/MainPage/TaskBar/Task1", "wait Content/ShopPopup/Contents/Close", "frames " + OpenFrames.ToString(CultureInfo.InvariantCulture),
+            "# shop closing", "click Content/ShopPopup/Contents/Close", "frames 30",
         });
         return road;
     }
@@ -217,8 +223,8 @@ public sealed class MenuFramesBench : Benchmark
         slideCollections = slideGen0End - slideGen0Start;
         mailboxOpen.Add(mailboxMax);
         shopOpen.Add(shopMax);
-        mailboxFrames.Add(Spread(mailboxWork));
-        shopFrames.Add(Spread(shopWork));
+        mailboxFrames.Add(Spread(mailboxWork.Skip(OpeningFrames).ToList()));
+        shopFrames.Add(Spread(shopWork.Skip(OpeningFrames).ToList()));
         slideFrames.Add(Spread(slideWork));
         figures.Clear();
         var inv = CultureInfo.InvariantCulture;
@@ -231,11 +237,11 @@ public sealed class MenuFramesBench : Benchmark
         figures.Add(("select-tour slide, bytes per steady slide (median of " + steady.Length.ToString(inv) + "; per run)", string.Join(" / ", slideBytes.Select(x => x.ToString("F0", inv)))));
         figures.Add(("select-tour slides, every slide's bytes (last run)", string.Join(" ", slide.Select(x => x.ToString(inv)))));
         figures.Add(("select-tour slides, gen-0 collections over " + slide.Count.ToString(inv) + " slides (last run)", slideCollections.ToString(inv)));
-        figures.Add(("mailbox opening, longest frame ms (per run)", string.Join(" / ", mailboxOpen.Select(x => x.ToString("F1", inv)))));
-        figures.Add(("shop opening, longest frame ms (per run)", string.Join(" / ", shopOpen.Select(x => x.ToString("F1", inv)))));
+        figures.Add(("mailbox opening and open, longest frame ms (per run)", string.Join(" / ", mailboxOpen.Select(x => x.ToString("F1", inv)))));
+        figures.Add(("shop opening and open, longest frame ms (per run)", string.Join(" / ", shopOpen.Select(x => x.ToString("F1", inv)))));
         figures.Add(("select-tour slides, work a frame p50/p99/max ms (per run)", string.Join(" ; ", slideFrames)));
-        figures.Add(("mailbox open to closed, work a frame p50/p99/max ms (per run)", string.Join(" ; ", mailboxFrames)));
-        figures.Add(("shop open to closed, work a frame p50/p99/max ms (per run)", string.Join(" ; ", shopFrames)));
+        figures.Add(("mailbox open, after its first " + OpeningFrames.ToString(inv) + " frames, work a frame p50/p99/max ms (per run)", string.Join(" ; ", mailboxFrames)));
+        figures.Add(("shop open, after its first " + OpeningFrames.ToString(inv) + " frames, work a frame p50/p99/max ms (per run)", string.Join(" ; ", shopFrames)));
     }
 
     /// <summary>The median, 99th percentile and longest of a part's frame times, as "p50/p99/max".</summary>
