@@ -290,6 +290,8 @@ void main()
                 stencil = StencilMode.None;
                 stencilRef = 0;
                 effectsLeft--;
+                // Every blur writes the blurred copy: only the frame's last one is kept as its source.
+                blurReuse.Forget();
                 BlurBehind(batch, w, h, effectsLeft == 0);
                 if (effectsLeft == 0) blurReuse.Keep(list, b, w, h, clearColor, BlurredHandle());
                 continue;
