@@ -40,6 +40,7 @@ public sealed class MenuFramesBench : Benchmark
     private readonly List<string> mailboxFrames = new();
     private readonly List<string> shopFrames = new();
     private readonly List<string> slideFrames = new();
+    private string soundDevice = "not reported";
     private int idleCollections;
     private int slideCollections;
 
@@ -101,7 +102,7 @@ public sealed class MenuFramesBench : Benchmark
             string script = Path.Combine(root, "road.txt");
             File.WriteAllLines(script, road);
             string statsFile = Path.Combine(root, "frames.csv");
-            RunGame(root, script, statsFile);
+            soundDevice = RunGame(root, script, statsFile);
             Read(road, File.ReadAllLines(statsFile));
         }
         finally
@@ -111,7 +112,8 @@ public sealed class MenuFramesBench : Benchmark
         }
     }
 
-    private static void RunGame(string root, string script, string statsFile)
+    /// <summary>Runs the game through the script; answers the game's own line naming its sound device (music plays only with one).</summary>
+    private static string RunGame(string root, string script, string statsFile)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Velmoria.Desktop.dll");
         bool window = Window;
@@ -137,8 +139,16 @@ public sealed class MenuFramesBench : Benchmark
         start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + BenchPlaces.FreePort().ToString(CultureInfo.InvariantCulture);
         using var game = Process.Start(start)!;
         var failure = new List<string>();
-        game.OutputDataReceived += (_, e) => { if (e.Data != null && e.Data.Contains("SCRIPT:FAILED", StringComparison.Ordinal)) lock (failure) failure.Add(e.Data); };
-        game.ErrorDataReceived += (_, e) => { };
+        string device = "not reported";
+        void Look(string? line)
+        {
+            if (line == null) return;
+            if (line.Contains("SCRIPT:FAILED", StringComparison.Ordinal)) lock (failure) failure.Add(line);
+            int at = line.IndexOf("SOVA:DEVICE:", StringComparison.Ordinal);
+            if (at >= 0) device = line.Substring(at);
+        }
+        game.OutputDataReceived += (_, e) => Look(e.Data);
+        game.ErrorDataReceived += (_, e) => Look(e.Data);
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         if (!game.WaitForExit(TimeSpan.FromMinutes(10)))
@@ -149,6 +159,7 @@ public sealed class MenuFramesBench : Benchmark
         game.WaitForExit();
         if (game.ExitCode != 0)
             throw new InvalidOperationException("MENU_BENCH:GAME_EXIT:" + game.ExitCode.ToString(CultureInfo.InvariantCulture) + ":" + string.Join(" | ", failure));
+        return device;
     }
 
     /// <summary>The frames of each marked part of the road, by the script line each frame ran under.</summary>
@@ -229,6 +240,7 @@ public sealed class MenuFramesBench : Benchmark
         figures.Clear();
         var inv = CultureInfo.InvariantCulture;
         figures.Add(("mode", Window ? "window" : "headless"));
+        figures.Add(("the game's sound device (last run; music plays only with one: set PULSE_SERVER to a sound server)", soundDevice));
         figures.Add(("lobby idle, bytes a frame (mean of " + idle.Count.ToString(inv) + " frames; per run)", string.Join(" / ", idleBytes.Select(x => x.ToString("F2", inv)))));
         figures.Add(("lobby idle, frames that allocated (last run)", idle.Count(x => x.Bytes > 0).ToString(inv)));
         figures.Add(("lobby idle, frames that allocated, frame:bytes (last run)", string.Join(" ", idleAllocating)));
