@@ -18,6 +18,12 @@ public sealed class MenuFramesBench : Benchmark
     private const int Slides = 16;
     private const int SlideFrames = 90;
 
+    /// <summary>Frames a dialog stays open after it appeared: its opening and then its steady frames.</summary>
+    private const int OpenFrames = 120;
+
+    /// <summary>The frames from the tap that count as the dialog's opening (its animation); the rest are its steady frames.</summary>
+    private const int OpeningFrames = 30;
+
     /// <summary>
     /// Slides left out of the steady figure: the first opens each song's file and reads its
     /// headers; the audio library keeps the last eight stopped streams (with their rings) for a
@@ -31,6 +37,10 @@ public sealed class MenuFramesBench : Benchmark
     private readonly List<double> mailboxOpen = new();
     private readonly List<double> shopOpen = new();
     private readonly List<double> idleP99 = new();
+    private readonly List<string> mailboxFrames = new();
+    private readonly List<string> shopFrames = new();
+    private readonly List<string> slideFrames = new();
+    private string soundDevice = "not reported";
     private int idleCollections;
     private int slideCollections;
 
@@ -74,10 +84,10 @@ public sealed class MenuFramesBench : Benchmark
         road.AddRange(new[]
         {
             "# back", "click Lobby/SelectTour/Head/Back", "frames 60",
-            "# mailbox", "click Lobby/MainPage/TaskBar/Task2", "wait Content/PostboxPopup/Contents/Close", "frames 30",
-            "click Content/PostboxPopup/Contents/Close", "frames 60",
-            "# shop", "click Lobby/MainPage/TaskBar/Task1", "wait Content/ShopPopup/Contents/Close", "frames 30",
-            "click Content/ShopPopup/Contents/Close", "frames 30",
+            "# mailbox", "click Lobby/MainPage/TaskBar/Task2", "wait Content/PostboxPopup/Contents/Close", "frames " + OpenFrames.ToString(CultureInfo.InvariantCulture),
+            "# mailbox closing", "click Content/PostboxPopup/Contents/Close", "frames 60",
+            "# shop", "click Lobby/MainPage/TaskBar/Task1", "wait Content/ShopPopup/Contents/Close", "frames " + OpenFrames.ToString(CultureInfo.InvariantCulture),
+            "# shop closing", "click Content/ShopPopup/Contents/Close", "frames 30",
         });
         return road;
     }
@@ -92,7 +102,7 @@ public sealed class MenuFramesBench : Benchmark
             string script = Path.Combine(root, "road.txt");
             File.WriteAllLines(script, road);
             string statsFile = Path.Combine(root, "frames.csv");
-            RunGame(root, script, statsFile);
+            soundDevice = RunGame(root, script, statsFile);
             Read(road, File.ReadAllLines(statsFile));
         }
         finally
@@ -102,7 +112,8 @@ public sealed class MenuFramesBench : Benchmark
         }
     }
 
-    private static void RunGame(string root, string script, string statsFile)
+    /// <summary>Runs the game through the script; answers the game's own line naming its sound device (music plays only with one).</summary>
+    private static string RunGame(string root, string script, string statsFile)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Velmoria.Desktop.dll");
         bool window = Window;
@@ -128,8 +139,16 @@ public sealed class MenuFramesBench : Benchmark
         start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + BenchPlaces.FreePort().ToString(CultureInfo.InvariantCulture);
         using var game = Process.Start(start)!;
         var failure = new List<string>();
-        game.OutputDataReceived += (_, e) => { if (e.Data != null && e.Data.Contains("SCRIPT:FAILED", StringComparison.Ordinal)) lock (failure) failure.Add(e.Data); };
-        game.ErrorDataReceived += (_, e) => { };
+        string device = "not reported";
+        void Look(string? line)
+        {
+            if (line == null) return;
+            if (line.Contains("SCRIPT:FAILED", StringComparison.Ordinal)) lock (failure) failure.Add(line);
+            int at = line.IndexOf("SOVA:DEVICE:", StringComparison.Ordinal);
+            if (at >= 0) device = line.Substring(at);
+        }
+        game.OutputDataReceived += (_, e) => Look(e.Data);
+        game.ErrorDataReceived += (_, e) => Look(e.Data);
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         if (!game.WaitForExit(TimeSpan.FromMinutes(10)))
@@ -140,6 +159,7 @@ public sealed class MenuFramesBench : Benchmark
         game.WaitForExit();
         if (game.ExitCode != 0)
             throw new InvalidOperationException("MENU_BENCH:GAME_EXIT:" + game.ExitCode.ToString(CultureInfo.InvariantCulture) + ":" + string.Join(" | ", failure));
+        return device;
     }
 
     /// <summary>The frames of each marked part of the road, by the script line each frame ran under.</summary>
@@ -160,6 +180,9 @@ public sealed class MenuFramesBench : Benchmark
         int lastSlideLine = -1;
         int idleGen0Start = -1, idleGen0End = -1, slideGen0Start = -1, slideGen0End = -1;
         double mailboxMax = 0, shopMax = 0;
+        var mailboxWork = new List<double>();
+        var shopWork = new List<double>();
+        var slideWork = new List<double>();
         for (int i = 1; i < csv.Length; i++)
         {
             var f = csv[i].Split(',');
@@ -186,14 +209,17 @@ public sealed class MenuFramesBench : Benchmark
                     }
                     lastSlideLine = line;
                     slideSum += bytes;
+                    slideWork.Add(work / 1000.0);
                     if (slideGen0Start < 0) slideGen0Start = gen0;
                     slideGen0End = gen0;
                     break;
                 case "mailbox":
                     mailboxMax = Math.Max(mailboxMax, work / 1000.0);
+                    mailboxWork.Add(work / 1000.0);
                     break;
                 case "shop":
                     shopMax = Math.Max(shopMax, work / 1000.0);
+                    shopWork.Add(work / 1000.0);
                     break;
             }
         }
@@ -208,9 +234,13 @@ public sealed class MenuFramesBench : Benchmark
         slideCollections = slideGen0End - slideGen0Start;
         mailboxOpen.Add(mailboxMax);
         shopOpen.Add(shopMax);
+        mailboxFrames.Add(Spread(mailboxWork.Skip(OpeningFrames).ToList()));
+        shopFrames.Add(Spread(shopWork.Skip(OpeningFrames).ToList()));
+        slideFrames.Add(Spread(slideWork));
         figures.Clear();
         var inv = CultureInfo.InvariantCulture;
         figures.Add(("mode", Window ? "window" : "headless"));
+        figures.Add(("the game's sound device (last run; music plays only with one: set PULSE_SERVER to a sound server)", soundDevice));
         figures.Add(("lobby idle, bytes a frame (mean of " + idle.Count.ToString(inv) + " frames; per run)", string.Join(" / ", idleBytes.Select(x => x.ToString("F2", inv)))));
         figures.Add(("lobby idle, frames that allocated (last run)", idle.Count(x => x.Bytes > 0).ToString(inv)));
         figures.Add(("lobby idle, frames that allocated, frame:bytes (last run)", string.Join(" ", idleAllocating)));
@@ -219,8 +249,20 @@ public sealed class MenuFramesBench : Benchmark
         figures.Add(("select-tour slide, bytes per steady slide (median of " + steady.Length.ToString(inv) + "; per run)", string.Join(" / ", slideBytes.Select(x => x.ToString("F0", inv)))));
         figures.Add(("select-tour slides, every slide's bytes (last run)", string.Join(" ", slide.Select(x => x.ToString(inv)))));
         figures.Add(("select-tour slides, gen-0 collections over " + slide.Count.ToString(inv) + " slides (last run)", slideCollections.ToString(inv)));
-        figures.Add(("mailbox opening, longest frame ms (per run)", string.Join(" / ", mailboxOpen.Select(x => x.ToString("F1", inv)))));
-        figures.Add(("shop opening, longest frame ms (per run)", string.Join(" / ", shopOpen.Select(x => x.ToString("F1", inv)))));
+        figures.Add(("mailbox opening and open, longest frame ms (per run)", string.Join(" / ", mailboxOpen.Select(x => x.ToString("F1", inv)))));
+        figures.Add(("shop opening and open, longest frame ms (per run)", string.Join(" / ", shopOpen.Select(x => x.ToString("F1", inv)))));
+        figures.Add(("select-tour slides, work a frame p50/p99/max ms (per run)", string.Join(" ; ", slideFrames)));
+        figures.Add(("mailbox open, after its first " + OpeningFrames.ToString(inv) + " frames, work a frame p50/p99/max ms (per run)", string.Join(" ; ", mailboxFrames)));
+        figures.Add(("shop open, after its first " + OpeningFrames.ToString(inv) + " frames, work a frame p50/p99/max ms (per run)", string.Join(" ; ", shopFrames)));
+    }
+
+    /// <summary>The median, 99th percentile and longest of a part's frame times, as "p50/p99/max".</summary>
+    private static string Spread(List<double> works)
+    {
+        if (works.Count == 0) return "-";
+        var sorted = works.OrderBy(x => x).ToArray();
+        var inv = CultureInfo.InvariantCulture;
+        return sorted[sorted.Length / 2].ToString("F1", inv) + "/" + sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))].ToString("F1", inv) + "/" + sorted[^1].ToString("F1", inv);
     }
 
     public override IEnumerable<(string Label, string Value)> Extra() => figures;

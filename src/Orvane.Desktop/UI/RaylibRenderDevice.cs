@@ -244,9 +244,23 @@ void main()
         int w = screenWidth > 0 ? screenWidth : Raylib.GetScreenWidth();
         Rlgl.DrawRenderBatchActive();
         ReleaseDestroyedTargets();
-        // With a blur-behind in the frame, everything up to the last one is drawn into a copy it can read.
+        // With a blur-behind in the frame, everything up to the last one is drawn into a copy it can read,
+        // unless all of that is as it was when the blurred copy still held was made.
         int effectsLeft = list.effectCount;
-        if (effectsLeft > 0) BeginScene(w, h);
+        int lastBlur = BlurBehindReuse.LastBlur(list);
+        int first = 0;
+        if (lastBlur >= 0 && blurReuse.Matches(list, lastBlur, w, h, clearColor, BlurredHandle()))
+        {
+            // The textures under the blur stay marked as used (glyph atlases are freed by recency).
+            for (int b = 0; b < lastBlur; b++)
+            {
+                if (list.batches[b].effect == DrawEffect.None) Resolve(list.batches[b].texture);
+            }
+            DrawBlurred(w, h);
+            first = lastBlur + 1;
+            effectsLeft = 0;
+        }
+        else if (effectsLeft > 0) BeginScene(w, h);
         // UI meshes come in either winding (mirrored scales flip them): draw both faces.
         Rlgl.DisableBackfaceCulling();
         GlStencil.ClearStencil();
@@ -261,7 +275,7 @@ void main()
 
         var verts = list.vertices;
         var idx = list.indices;
-        for (int b = 0; b < list.batchCount; b++)
+        for (int b = first; b < list.batchCount; b++)
         {
             ref var batch = ref list.batches[b];
             if (batch.effect == DrawEffect.BlurBehind)
@@ -276,7 +290,10 @@ void main()
                 stencil = StencilMode.None;
                 stencilRef = 0;
                 effectsLeft--;
+                // Every blur writes the blurred copy: only the frame's last one is kept as its source.
+                blurReuse.Forget();
                 BlurBehind(batch, w, h, effectsLeft == 0);
+                if (effectsLeft == 0) blurReuse.Keep(list, b, w, h, clearColor, BlurredHandle());
                 continue;
             }
             var dt = Resolve(batch.texture);

@@ -155,6 +155,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderTargetDevice
     private RenderTexture? smallB;
     private Material? blurH;
     private Material? blurV;
+    private readonly BlurBehindReuse blurReuse = new();
 
     /// <summary>Starts drawing the frame into the copy the blur-behind reads.</summary>
     private void BeginScene(int width, int height)
@@ -200,9 +201,19 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderTargetDevice
         {
             Raylib.BeginTextureMode(TargetOf(scene!).target);
         }
-        var blurred = TargetOf(smallA).target.Texture;
+        DrawBlurred(width, height);
+    }
+
+    /// <summary>Draws the last blur's result over the whole of the target being drawn into.</summary>
+    private void DrawBlurred(int width, int height)
+    {
+        var blurred = TargetOf(smallA!).target.Texture;
         var sourceRect = new Rectangle(0, 0, blurred.Width, -blurred.Height);
         Raylib.DrawTexturePro(blurred, sourceRect, new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>The GPU target that holds the last blur's result, or null when there is none to draw again.</summary>
+    private object? BlurredHandle()
+        => smallA is not null && Object.IsAlive(smallA) && !smallA.releaseRequested ? smallA.deviceHandle : null;
 }

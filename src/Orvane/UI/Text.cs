@@ -66,10 +66,13 @@ public class Text : MaskableGraphic, ILayoutElement, ISerializationCallbackRecei
         }
     }
 
-    /// <summary>Shows <paramref name="value"/>; per-frame texts (counters, timers) allocate nothing once each of their lengths has been shown.</summary>
-    public void SetText(ReadOnlySpan<char> value)
+    /// <summary>
+    /// Shows <paramref name="value"/>; per-frame texts (counters, timers) allocate nothing once each of their lengths has been shown.
+    /// False when the text already showed these characters.
+    /// </summary>
+    public bool SetText(ReadOnlySpan<char> value)
     {
-        if (value.SequenceEqual(_text.AsSpan())) return;
+        if (value.SequenceEqual(_text.AsSpan())) return false;
         int length = value.Length;
         if (length == 0) _text = string.Empty;
         else if (length > MaxScratchLength) _text = new string(value);
@@ -83,6 +86,7 @@ public class Text : MaskableGraphic, ILayoutElement, ISerializationCallbackRecei
         }
         SetVerticesDirty();
         SetLayoutDirty();
+        return true;
     }
 
     private void GiveUpShownScratch()

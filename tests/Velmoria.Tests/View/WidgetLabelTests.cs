@@ -56,6 +56,16 @@ public sealed class WidgetLabelTests : IDisposable
         label.UpdateTimer();
         Assert.Equal("0 0 0 0", label.Clock);
         Assert.Equal(1f, label.Progress);
+
+        // Ticks nobody reads in between, across a change of length, still show the last time.
+        var unread = Timed<TimerLabel>("{2}:{3}");
+        now = 0;
+        unread.SetData(timer, TimerLabel.Type.Decrease, 12);
+        for (now = 1_000; now <= 4_000; now += 1_000) unread.UpdateTimer();
+        Assert.Equal("0:8", unread.Clock);
+        now = 5_000;
+        unread.UpdateTimer();
+        Assert.Equal("0:7", unread.Clock);
     }
 
     [Fact]

@@ -27,6 +27,20 @@ public class ClockedIconLabel : IconLabel
         }
     }
 
+    /// <summary>
+    /// Shows characters as the clock text through the text's own strings, so a running clock makes
+    /// no string once each of its lengths was shown; characters the clock already shows leave it as
+    /// it is unless <paramref name="always"/>.
+    /// </summary>
+    protected void ShowClock(ReadOnlySpan<char> value, bool always)
+    {
+        bool changed = Object.IsAlive(clock) && clock!.SetText(value);
+        if (changed || always)
+        {
+            ViewLayout.SetVisible(clockBase, !value.IsEmpty);
+        }
+    }
+
     public int ClockStatus
     {
         get
@@ -177,17 +191,12 @@ public class TimerLabel : ClockedIconLabel
             parsedFormat = CompositeFormat.Parse(paintFormat);
             parsedFrom = paintFormat;
         }
-        // Written on the stack first: a format that shows minutes keeps its text for a minute,
-        // and a text that did not change makes no new string.
+        // Written on the stack first and shown through the text's own strings: no new string,
+        // also when the shown characters change.
         Span<char> text = stackalloc char[PaintBuffer];
         if (text.TryWrite(CultureInfo.InvariantCulture, parsedFormat!, out int length, Boxed(d), Boxed(h), Boxed(m), Boxed(s)))
         {
-            var written = text[..length];
-            if (!forced && written.SequenceEqual(Clock.AsSpan()))
-            {
-                return;
-            }
-            Clock = new string(written);
+            ShowClock(text[..length], forced);
             return;
         }
         Clock = string.Format(CultureInfo.InvariantCulture, parsedFormat!, d, h, m, s);
