@@ -94,7 +94,7 @@ public sealed partial class LayeringTests
         var order = FolderOrder(heading);
         Assert.NotEmpty(order);
         var rank = order.ToDictionary(o => o.Folder, o => o.Rank);
-        // The engine is bound without the assemblies built on it (whose sources it links in).
+        // The engine is bound without the assemblies built on it, so a use of one cannot bind.
         var index = heading == GameSection
             ? new SourceIndex(Path.Combine(SeqLibrary.RepoRoot(), project))
             : new SourceIndex(Path.Combine(SeqLibrary.RepoRoot(), project), "Velmoria", "Velmoria.Native", "Velmoria.SfxGen");
