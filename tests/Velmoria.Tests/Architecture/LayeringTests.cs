@@ -44,8 +44,6 @@ public sealed partial class LayeringTests
         (new[] { "Routines/Coroutine", "Routines/Routines" }, "Objects", "a routine belongs to a behaviour and stops with its object"),
         // Before any boot the screen is the null device's, which lives with the engine.
         (new[] { "Platform" }, "Engine", "the application and the screen read the engine's running state and the device it runs on"),
-        // What a copy is made of is told apart by the engine's own base types, the data asset among them.
-        (new[] { "Objects/Cloner" }, "Assets", "cloning copies a scriptable object field by field and wakes the copy"),
         // The lifecycle steps the objects and the objects enter and leave it: one loop.
         (new[] { "Objects" }, "Engine", "objects report their enabling, activation and destruction to the lifecycle the engine steps"),
         (new[] { "Objects" }, "Scenes", "a new object joins the active scene, and finding objects looks through the scenes"),
