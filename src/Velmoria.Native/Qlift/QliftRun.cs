@@ -6,7 +6,8 @@ namespace Velmoria.Native.Qlift;
 /// where the callbacks run. A run ends when every target was closed, or when it was stopped and
 /// its fetches have all wound down. A run stopped and left (a task reset or closed) is fenced:
 /// from then on its fetches write no memory stream, and the task's next run fetches nothing until
-/// they have all ended, so nobody waits for a stopped run on the caller's thread.
+/// they have all ended (or a bound of some seconds passed), so nobody waits for a stopped run on
+/// the caller's thread.
 /// </summary>
 internal sealed class QliftRun
 {
@@ -23,6 +24,9 @@ internal sealed class QliftRun
     }
 
     public readonly record struct Event(EventKind Kind, QliftTarget? Target, string? Header, TaskCompletionSource<bool>? Answer);
+
+    /// <summary>How long a run waits, before its first fetch, for the task's stopped run to wind down.</summary>
+    private const int StoppedRunWaitMs = 5000;
 
     public readonly QliftTask Task;
     public readonly QliftTarget[] Targets;
@@ -127,8 +131,10 @@ internal sealed class QliftRun
         {
             if (previous != null)
             {
-                // The stopped run's fetches may still hold the same files: this run starts once they have all ended.
-                await previous.FetchesEndedTask.ConfigureAwait(false);
+                // The stopped run's fetches may still hold the same files: this run starts once they
+                // have all ended. Cancelled, they end within moments; the bound keeps one stuck
+                // socket from holding this run for good.
+                await System.Threading.Tasks.Task.WhenAny(previous.FetchesEndedTask, System.Threading.Tasks.Task.Delay(StoppedRunWaitMs)).ConfigureAwait(false);
             }
             using var gate = new SemaphoreSlim(Options.MaxConnection);
             var fetches = new List<System.Threading.Tasks.Task>(Targets.Length);
