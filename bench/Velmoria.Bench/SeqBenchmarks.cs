@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 
 namespace Velmoria.Bench;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Velmoria.Shared;
 
 namespace Velmoria.Native;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Velmoria.Files;
+using Velmoria.Shared;
 using Velmoria.TestShared;
 
 namespace Orvane.Tests;

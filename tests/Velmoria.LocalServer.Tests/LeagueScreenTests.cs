@@ -6,6 +6,7 @@ using Program.Presents;
 using Velmoria.Core;
 using Velmoria.Gameplay;
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.Net;
 using Velmoria.Pages;
 using Velmoria.Scenes;

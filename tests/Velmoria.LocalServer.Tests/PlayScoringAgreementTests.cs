@@ -3,6 +3,7 @@ using Content;
 using Velmoria.Core;
 using Velmoria.Gameplay;
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.Net;
 
 namespace Velmoria.LocalServer.Tests;

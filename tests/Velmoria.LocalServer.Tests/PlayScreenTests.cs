@@ -7,6 +7,7 @@ using Velmoria.Core;
 using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.Native.Sovaphone;
 using Velmoria.Net;
 using Velmoria.Pages;

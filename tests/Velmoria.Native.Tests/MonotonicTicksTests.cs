@@ -1,4 +1,4 @@
-using Velmoria.Native;
+using Velmoria.Shared;
 
 namespace Velmoria.Native.Tests;
 

@@ -8,6 +8,7 @@ using Velmoria.Desktop.Audio;
 using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.Native.Sovaphone;
 using Velmoria.SfxGen;
 

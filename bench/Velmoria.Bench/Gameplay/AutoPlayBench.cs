@@ -2,6 +2,7 @@ using System.Globalization;
 using Orvane;
 using Velmoria.Gameplay;
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 
 namespace Velmoria.Bench.Gameplay;
 

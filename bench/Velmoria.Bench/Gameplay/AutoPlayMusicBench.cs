@@ -5,6 +5,7 @@ using Velmoria.Core;
 using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 
 namespace Velmoria.Bench.Gameplay;
 

@@ -12,6 +12,7 @@ using Velmoria.Desktop;
 using Velmoria.LocalServer;
 using Velmoria.Native.Audio;
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.Net;
 using Velmoria.Pages;
 using Velmoria.Scenes;

@@ -4,6 +4,7 @@ using Velmoria.Core;
 using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.Scenes;
 
 namespace Velmoria.Bench.Gameplay;

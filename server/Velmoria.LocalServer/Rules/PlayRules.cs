@@ -1,5 +1,5 @@
 using Newtonsoft.Json.Linq;
-using Velmoria.Gameplay;
+using Velmoria.Shared;
 
 namespace Velmoria.LocalServer.Rules;
 

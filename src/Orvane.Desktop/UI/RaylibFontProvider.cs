@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Velmoria.Shared;
 
 namespace Orvane.Desktop.UI;
 
@@ -181,7 +182,7 @@ internal sealed unsafe class RaylibFontFace : IFontFace
     {
         try
         {
-            byte[] data = Velmoria.Files.RealPath.ReadAllBytes(file);
+            byte[] data = RealPath.ReadAllBytes(file);
             int numTables = U16(data, 4);
             int head = -1, hhea = -1;
             for (int i = 0; i < numTables; i++)

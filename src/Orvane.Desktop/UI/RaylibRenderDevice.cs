@@ -231,15 +231,30 @@ void main()
         texture.deviceUpdateCount = texture.updateCount;
     }
 
+    /// <summary>The GL state the batches of one frame leave bound, so a batch changes only what differs.</summary>
+    private struct BoundState
+    {
+        public bool scissorOn;
+        public Rect scissor;
+        public StencilMode stencil;
+        public int stencilRef;
+        public bool colorWrite;
+        /// <summary>0 the default UI program, 1 the mask-shape discard, 2 mask only (no colour), 3 a material's program.</summary>
+        public int shader;
+        public Orvane.Material? material;
+        public int materialVersion;
+
+        public static BoundState Initial => new() { colorWrite = true, materialVersion = -1 };
+    }
+
+    private const int ShaderDefault = 0;
+    private const int ShaderMaskDiscard = 1;
+    private const int ShaderMaskOnly = 2;
+    private const int ShaderMaterial = 3;
+
     public void Draw(UIDrawList list)
     {
-        if (!shaderLoaded)
-        {
-            shaderLoaded = true;
-            GlStencil.Load();
-            discardShader = Raylib.LoadShaderFromMemory(null, DiscardFragment);
-            maskOnlyShader = Raylib.LoadShaderFromMemory(null, MaskOnlyFragment);
-        }
+        LoadShadersOnce();
         int h = screenHeight > 0 ? screenHeight : Raylib.GetScreenHeight();
         int w = screenWidth > 0 ? screenWidth : Raylib.GetScreenWidth();
         Rlgl.DrawRenderBatchActive();
@@ -264,31 +279,13 @@ void main()
         // UI meshes come in either winding (mirrored scales flip them): draw both faces.
         Rlgl.DisableBackfaceCulling();
         GlStencil.ClearStencil();
-        bool scissorOn = false;
-        Rect scissor = default;
-        StencilMode stencil = StencilMode.None;
-        int stencilRef = 0;
-        bool colorWrite = true;
-        int shaderOn = 0;
-        Orvane.Material? boundMaterial = null;
-        int boundVersion = -1;
-
-        var verts = list.vertices;
-        var idx = list.indices;
+        var bound = BoundState.Initial;
         for (int b = first; b < list.batchCount; b++)
         {
             ref var batch = ref list.batches[b];
             if (batch.effect == DrawEffect.BlurBehind)
             {
-                Rlgl.DrawRenderBatchActive();
-                if (shaderOn != 0) Raylib.EndShaderMode();
-                shaderOn = 0;
-                boundMaterial = null;
-                if (scissorOn) Rlgl.DisableScissorTest();
-                scissorOn = false;
-                if (GlStencil.available) GlStencil.Set(StencilMode.None, 0);
-                stencil = StencilMode.None;
-                stencilRef = 0;
+                Unbind(ref bound);
                 effectsLeft--;
                 // Every blur writes the blurred copy: only the frame's last one is kept as its source.
                 blurReuse.Forget();
@@ -298,86 +295,129 @@ void main()
             }
             var dt = Resolve(batch.texture);
             if (dt == null) continue;
-
-            bool wantScissor = batch.clipped;
-            bool stateChange = wantScissor != scissorOn || (wantScissor && batch.clipRect != scissor) ||
-                batch.stencil != stencil || batch.stencilRef != stencilRef || batch.colorWrite != colorWrite;
-            bool maskShape = batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop;
-            var program = maskShape ? null : Program(batch.material);
-            int wantShader = maskShape ? (batch.colorWrite ? 1 : 2) : program is null ? 0 : 3;
-            bool materialChange = wantShader == 3 && (!ReferenceEquals(boundMaterial, batch.material) || boundVersion != batch.material.version);
-            if (stateChange || wantShader != shaderOn || materialChange)
-            {
-                Rlgl.DrawRenderBatchActive();
-                if (wantScissor)
-                {
-                    var r = batch.clipRect;
-                    int x0 = (int)MathF.Floor(r.xMin), y0 = (int)MathF.Floor(r.yMin);
-                    int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
-                    Rlgl.EnableScissorTest();
-                    Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-                }
-                else if (scissorOn) Rlgl.DisableScissorTest();
-                scissorOn = wantScissor;
-                scissor = batch.clipRect;
-                if (GlStencil.available) GlStencil.Set(batch.stencil, batch.stencilRef);
-                stencil = batch.stencil;
-                stencilRef = batch.stencilRef;
-                colorWrite = batch.colorWrite;
-                if (wantShader != shaderOn || materialChange)
-                {
-                    if (shaderOn != 0) Raylib.EndShaderMode();
-                    if (wantShader == 1) Raylib.BeginShaderMode(discardShader);
-                    else if (wantShader == 2) Raylib.BeginShaderMode(maskOnlyShader);
-                    else if (wantShader == 3)
-                    {
-                        Raylib.BeginShaderMode(program!.Value);
-                        ApplyUniforms(program.Value, batch.material);
-                        boundMaterial = batch.material;
-                        boundVersion = batch.material.version;
-                    }
-                    shaderOn = wantShader;
-                }
-            }
+            var program = Bind(ref bound, batch);
             if (!GlStencil.available && (batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop) && !batch.colorWrite)
                 continue;
-
-            // Each batch is its own draw: flushed first, so the batcher's slot takes our mode and then our texture
-            // (opening a draw of another mode resets the slot's texture).
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.Begin(RL_TRIANGLES);
-            Rlgl.SetTexture(dt.id);
-            bool affine = shaderOn == 3 && program is { } bound && bound.Id == affineProgram && affineProgram != 0;
-            int end = batch.indexStart + batch.indexCount;
-            for (int i = batch.indexStart; i + 2 < end; i += 3)
-            {
-                Rlgl.CheckRenderBatchLimit(3);
-                for (int k = 0; k < 3; k++)
-                {
-                    ref var v = ref verts[idx[i + k]];
-                    Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-                    if (affine)
-                    {
-                        // uv0 comes multiplied by q = uv1.x: the flipped row is q - v, divided back in the
-                        // shader. The batcher has no second texture coordinate, so q rides in z.
-                        Rlgl.TexCoord2f(v.u, dt.flipV ? v.u1 - v.v : v.v);
-                        Rlgl.Vertex3f(v.x, h - v.y, v.u1);
-                    }
-                    else
-                    {
-                        Rlgl.TexCoord2f(v.u, dt.flipV ? 1f - v.v : v.v);
-                        Rlgl.Vertex2f(v.x, h - v.y);
-                    }
-                }
-            }
-            Rlgl.End();
+            bool affine = bound.shader == ShaderMaterial && program is { } used && used.Id == affineProgram && affineProgram != 0;
+            DrawTriangles(list, batch, dt, affine, h);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        if (shaderOn != 0) Raylib.EndShaderMode();
-        if (scissorOn) Rlgl.DisableScissorTest();
-        if (GlStencil.available) GlStencil.Set(StencilMode.None, 0);
+        LeaveState(ref bound);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void LoadShadersOnce()
+    {
+        if (shaderLoaded) return;
+        shaderLoaded = true;
+        GlStencil.Load();
+        discardShader = Raylib.LoadShaderFromMemory(null, DiscardFragment);
+        maskOnlyShader = Raylib.LoadShaderFromMemory(null, MaskOnlyFragment);
+    }
+
+    /// <summary>Flushes what was drawn and leaves the default state (before a blur-behind reads the frame).</summary>
+    private static void Unbind(ref BoundState bound)
+    {
+        Rlgl.DrawRenderBatchActive();
+        LeaveState(ref bound);
+    }
+
+    /// <summary>Back to the default state: no program, no scissor, no stencil.</summary>
+    private static void LeaveState(ref BoundState bound)
+    {
+        if (bound.shader != ShaderDefault) Raylib.EndShaderMode();
+        bound.shader = ShaderDefault;
+        bound.material = null;
+        if (bound.scissorOn) Rlgl.DisableScissorTest();
+        bound.scissorOn = false;
+        if (GlStencil.available) GlStencil.Set(StencilMode.None, 0);
+        bound.stencil = StencilMode.None;
+        bound.stencilRef = 0;
+    }
+
+    /// <summary>
+    /// Brings the scissor, the stencil and the program to what the batch asks, flushing what was
+    /// drawn under the old state first; gives the batch's material program (none for the default).
+    /// </summary>
+    private Raylib_cs.Shader? Bind(ref BoundState bound, in DrawBatch batch)
+    {
+        bool wantScissor = batch.clipped;
+        bool stateChange = wantScissor != bound.scissorOn || (wantScissor && batch.clipRect != bound.scissor) ||
+            batch.stencil != bound.stencil || batch.stencilRef != bound.stencilRef || batch.colorWrite != bound.colorWrite;
+        bool maskShape = batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop;
+        var program = maskShape ? null : Program(batch.material);
+        int wantShader = maskShape ? (batch.colorWrite ? ShaderMaskDiscard : ShaderMaskOnly) : program is null ? ShaderDefault : ShaderMaterial;
+        bool materialChange = wantShader == ShaderMaterial && (!ReferenceEquals(bound.material, batch.material) || bound.materialVersion != batch.material.version);
+        if (!stateChange && wantShader == bound.shader && !materialChange) return program;
+
+        Rlgl.DrawRenderBatchActive();
+        if (wantScissor)
+        {
+            var r = batch.clipRect;
+            int x0 = (int)MathF.Floor(r.xMin), y0 = (int)MathF.Floor(r.yMin);
+            int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        else if (bound.scissorOn) Rlgl.DisableScissorTest();
+        bound.scissorOn = wantScissor;
+        bound.scissor = batch.clipRect;
+        if (GlStencil.available) GlStencil.Set(batch.stencil, batch.stencilRef);
+        bound.stencil = batch.stencil;
+        bound.stencilRef = batch.stencilRef;
+        bound.colorWrite = batch.colorWrite;
+        if (wantShader != bound.shader || materialChange)
+        {
+            if (bound.shader != ShaderDefault) Raylib.EndShaderMode();
+            if (wantShader == ShaderMaskDiscard) Raylib.BeginShaderMode(discardShader);
+            else if (wantShader == ShaderMaskOnly) Raylib.BeginShaderMode(maskOnlyShader);
+            else if (wantShader == ShaderMaterial)
+            {
+                Raylib.BeginShaderMode(program!.Value);
+                ApplyUniforms(program.Value, batch.material);
+                bound.material = batch.material;
+                bound.materialVersion = batch.material.version;
+            }
+            bound.shader = wantShader;
+        }
+        return program;
+    }
+
+    /// <summary>
+    /// The batch's triangles as one draw of its own: flushed first, so the batcher's slot takes our
+    /// mode and then our texture (opening a draw of another mode resets the slot's texture).
+    /// </summary>
+    private static void DrawTriangles(UIDrawList list, in DrawBatch batch, DeviceTexture dt, bool affine, int h)
+    {
+        var verts = list.vertices;
+        var idx = list.indices;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin(RL_TRIANGLES);
+        Rlgl.SetTexture(dt.id);
+        int end = batch.indexStart + batch.indexCount;
+        for (int i = batch.indexStart; i + 2 < end; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            for (int k = 0; k < 3; k++)
+            {
+                ref var v = ref verts[idx[i + k]];
+                Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+                if (affine)
+                {
+                    // uv0 comes multiplied by q = uv1.x: the flipped row is q - v, divided back in the
+                    // shader. The batcher has no second texture coordinate, so q rides in z.
+                    Rlgl.TexCoord2f(v.u, dt.flipV ? v.u1 - v.v : v.v);
+                    Rlgl.Vertex3f(v.x, h - v.y, v.u1);
+                }
+                else
+                {
+                    Rlgl.TexCoord2f(v.u, dt.flipV ? 1f - v.v : v.v);
+                    Rlgl.Vertex2f(v.x, h - v.y);
+                }
+            }
+        }
+        Rlgl.End();
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Velmoria.Shared;
+
 namespace Orvane;
 
 /// <summary>
@@ -112,7 +114,7 @@ public static class Resources
         byte[] bytes;
         try
         {
-            bytes = Velmoria.Files.RealPath.ReadAllBytes(file);
+            bytes = RealPath.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -176,7 +178,7 @@ public static class Resources
         if (file == null) return (null, null);
         try
         {
-            return (Velmoria.Files.RealPath.ReadAllBytes(file), file);
+            return (RealPath.ReadAllBytes(file), file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -293,7 +295,7 @@ public static class Resources
     {
         string? file = ResolveInRoot(path, type);
         // A link inside the resource folder may not lead out of it.
-        if (file != null && !Velmoria.Files.RealPath.IsUnder(root, file))
+        if (file != null && !RealPath.IsUnder(root, file))
         {
             Debug.LogWarning("RESOURCES:PATH:REFUSED:" + LogText.Outside(path));
             return null;

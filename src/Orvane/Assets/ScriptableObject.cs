@@ -1,6 +1,7 @@
 namespace Orvane;
 
 /// <summary>A data asset: values without a place in a scene. Copies (Instantiate) carry its saved fields.</summary>
+[EngineBase]
 public class ScriptableObject : Object
 {
     protected ScriptableObject() => AssetRegistry.Track(this);
@@ -34,7 +35,13 @@ public class ScriptableObject : Object
         }
     }
 
-    internal override Object CloneAsset() => Cloner.CopyAsset(this);
+    /// <summary>A data asset copied field by field (saved fields only), then woken.</summary>
+    internal override Object CloneAsset()
+    {
+        var copy = Cloner.CopyStandalone(this);
+        copy.Wake();
+        return copy;
+    }
 
     internal override void DestroyNow()
     {

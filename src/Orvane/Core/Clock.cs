@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Velmoria.Native;
+using Velmoria.Shared;
 
 namespace Orvane;
 

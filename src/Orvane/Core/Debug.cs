@@ -9,7 +9,7 @@ namespace Orvane;
 /// <see cref="Application.logMessageReceived"/> hears them on the main thread (lines from other
 /// threads are handed over at the start of the next frame).
 /// </summary>
-public static class Debug
+public static partial class Debug
 {
     private static readonly object s_lock = new();
     private static Stream? s_file;
@@ -74,22 +74,14 @@ public static class Debug
     }
 
     public static void Log(object? message) => Write(LogType.Log, ToText(message), null);
-    public static void Log(object? message, Object? context) => Write(LogType.Log, ToText(message), null);
     public static void LogWarning(object? message) => Write(LogType.Warning, ToText(message), null);
-    public static void LogWarning(object? message, Object? context) => Write(LogType.Warning, ToText(message), null);
     public static void LogError(object? message) => Write(LogType.Error, ToText(message), null);
-    public static void LogError(object? message, Object? context) => Write(LogType.Error, ToText(message), null);
 
     public static void LogFormat(string format, params object?[] args) => Write(LogType.Log, Format(format, args), null);
-    public static void LogFormat(Object? context, string format, params object?[] args) => Write(LogType.Log, Format(format, args), null);
     public static void LogWarningFormat(string format, params object?[] args) => Write(LogType.Warning, Format(format, args), null);
-    public static void LogWarningFormat(Object? context, string format, params object?[] args) => Write(LogType.Warning, Format(format, args), null);
     public static void LogErrorFormat(string format, params object?[] args) => Write(LogType.Error, Format(format, args), null);
-    public static void LogErrorFormat(Object? context, string format, params object?[] args) => Write(LogType.Error, Format(format, args), null);
 
-    public static void LogException(Exception exception) => LogException(exception, null);
-
-    public static void LogException(Exception exception, Object? context)
+    public static void LogException(Exception exception)
         => Write(LogType.Exception, exception.GetType().FullName + ": " + exception.Message, exception.StackTrace ?? string.Empty);
 
     public static void Assert(bool condition)
@@ -146,7 +138,7 @@ public static class Debug
         try
         {
             Application.RaiseLogThreaded(condition, stackTrace, type);
-            if (Engine.IsMainThread) Application.RaiseLog(condition, stackTrace, type);
+            if (MainThread.isCurrent) Application.RaiseLog(condition, stackTrace, type);
             else
                 lock (s_pending) s_pending.Enqueue(new PendingLine(condition, stackTrace, type));
         }

@@ -9,7 +9,6 @@ public static class Engine
 {
     private static readonly List<Object> s_destroyQueue = new();
     private static readonly List<TimedDestroy> s_timedDestroys = new();
-    private static int s_mainThreadId = Environment.CurrentManagedThreadId;
     private static IDevice? s_device;
     private static bool s_inFrame;
 
@@ -25,7 +24,7 @@ public static class Engine
     public static IDevice device => s_device ??= new NullDevice();
 
     /// <summary>True on the thread that booted the engine.</summary>
-    public static bool IsMainThread => Environment.CurrentManagedThreadId == s_mainThreadId;
+    public static bool IsMainThread => MainThread.isCurrent;
 
     /// <summary>
     /// Starts the engine on the calling thread (which becomes the main thread) with a device and a
@@ -34,7 +33,7 @@ public static class Engine
     public static void Boot(IDevice device, IClock? clock = null)
     {
         if (isRunning) Shutdown();
-        s_mainThreadId = Environment.CurrentManagedThreadId;
+        MainThread.Claim();
         s_device = device;
         Time.Reset(clock ?? MonotonicClock.Shared);
         Lifecycle.Reset();

@@ -5,7 +5,7 @@ namespace Orvane;
 /// desktop window implements it over Raylib; <see cref="NullDevice"/> stands in for tests and
 /// headless runs.
 /// </summary>
-public interface IDevice
+public interface IDevice : IInputSource
 {
     /// <summary>Size of the window's drawable area in pixels.</summary>
     int windowWidth { get; }
@@ -13,9 +13,6 @@ public interface IDevice
 
     /// <summary>True once the user asked to close the window.</summary>
     bool closeRequested { get; }
-
-    /// <summary>Collects the window's input and events since the last frame into <paramref name="input"/>.</summary>
-    void PollInput(InputFeed input);
 
     /// <summary>Draws the frame (after the late-frame step).</summary>
     void Render();

@@ -121,7 +121,7 @@ public static class Input
     }
 
     /// <summary>Polls the device and folds the queued events into this frame's state.</summary>
-    internal static void BeginFrame(IDevice device)
+    internal static void BeginFrame(IInputSource device)
     {
         Array.Clear(s_keyDown);
         Array.Clear(s_keyUp);

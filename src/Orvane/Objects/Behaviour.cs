@@ -1,6 +1,7 @@
 namespace Orvane;
 
 /// <summary>A component that can be switched on and off.</summary>
+[EngineBase]
 public class Behaviour : Component
 {
     internal bool _enabled = true;

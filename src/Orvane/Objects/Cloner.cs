@@ -28,10 +28,13 @@ internal static class Cloner
         }
     }
 
-    /// <summary>A data asset copied field by field (saved fields only), then woken.</summary>
-    internal static ScriptableObject CopyAsset(ScriptableObject original)
+    /// <summary>
+    /// An object that stands alone (a data asset) copied field by field, saved fields only, with the
+    /// serialization callbacks around the copy; references to the original point at the copy.
+    /// </summary>
+    internal static T CopyStandalone<T>(T original) where T : Object
     {
-        var copy = (ScriptableObject)Activator.CreateInstance(original.GetType(), nonPublic: true)!;
+        var copy = (T)Activator.CreateInstance(original.GetType(), nonPublic: true)!;
         copy.name = original.name + "(Clone)";
         if (original is ISerializationCallbackReceiver before)
         {
@@ -46,7 +49,6 @@ internal static class Cloner
             try { after.OnAfterDeserialize(); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        copy.Wake();
         return copy;
     }
 
@@ -123,9 +125,7 @@ internal static class Cloner
         }
     }
 
-    private static bool IsEngineBase(Type t)
-        => t == typeof(MonoBehaviour) || t == typeof(Behaviour) || t == typeof(Component) || t == typeof(Transform)
-           || t == typeof(ScriptableObject) || t == typeof(Object) || t == typeof(object);
+    private static bool IsEngineBase(Type t) => t == typeof(object) || t.IsDefined(typeof(EngineBaseAttribute), false);
 
     /// <summary>A field that is saved and copied: not marked unsaved, visible or marked saved, of a savable type.</summary>
     private static bool IsSavedField(FieldInfo f)

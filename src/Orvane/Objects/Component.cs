@@ -1,6 +1,7 @@
 namespace Orvane;
 
 /// <summary>Base of everything attached to a <see cref="GameObject"/>.</summary>
+[EngineBase]
 public class Component : Object
 {
     internal GameObject? _gameObject;

@@ -9,6 +9,7 @@ namespace Orvane;
 /// Update and LateUpdate every frame, OnDisable, OnDestroy; pause, focus and quit events come
 /// from the application. Only overridden per-frame events cost anything per frame.
 /// </summary>
+[EngineBase]
 public class MonoBehaviour : Behaviour
 {
     internal bool _awoken;

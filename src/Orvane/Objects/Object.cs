@@ -4,6 +4,7 @@ namespace Orvane;
 /// Base of everything the engine owns. A destroyed object compares equal to null and reads false
 /// as a bool, so <c>if (obj)</c> and <see cref="IsAlive"/> tell a live object from a missing one.
 /// </summary>
+[EngineBase]
 public class Object
 {
     private static int s_nextInstanceId;

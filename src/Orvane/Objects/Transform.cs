@@ -13,6 +13,7 @@ public enum Space
 /// Position, rotation and scale of a game object, local to its parent, with ordered children.
 /// World matrices are cached and recomputed only after a change up the chain.
 /// </summary>
+[EngineBase]
 public class Transform : Component, IEnumerable
 {
     internal Transform? _parent;

@@ -4,12 +4,9 @@ using System.Runtime.InteropServices;
 
 namespace Orvane;
 
-/// <summary>Where the application keeps its files, its run state, and its events.</summary>
-public static class Application
+/// <summary>Where the application keeps its files, its run state, and its events (the log's in Core/Application.Log.cs).</summary>
+public static partial class Application
 {
-    /// <summary>Receives log lines: the text, the stack trace (may be empty) and the kind.</summary>
-    public delegate void LogCallback(string condition, string stackTrace, LogType type);
-
     internal static bool s_isFocused = true;
     internal static bool s_isPaused;
     private static string? s_persistentOverride;
@@ -161,8 +158,6 @@ public static class Application
         quitRequested = true;
     }
 
-    public static event LogCallback? logMessageReceived;
-    public static event LogCallback? logMessageReceivedThreaded;
     public static event Action<bool>? focusChanged;
     public static event Action? quitting;
     public static event Action? lowMemory;
@@ -222,22 +217,6 @@ public static class Application
         exitCode = 0;
         s_isFocused = true;
         s_isPaused = false;
-    }
-
-    internal static void RaiseLog(string condition, string stackTrace, LogType type)
-    {
-        LogCallback? handlers = logMessageReceived;
-        if (handlers == null) return;
-        try { handlers(condition, stackTrace, type); }
-        catch (Exception e) { Console.Error.WriteLine("E LOG:HANDLER:" + e.Message); }
-    }
-
-    internal static void RaiseLogThreaded(string condition, string stackTrace, LogType type)
-    {
-        LogCallback? handlers = logMessageReceivedThreaded;
-        if (handlers == null) return;
-        try { handlers(condition, stackTrace, type); }
-        catch (Exception e) { Console.Error.WriteLine("E LOG:HANDLER:" + e.Message); }
     }
 
     internal static void RaiseFocusChanged(bool focused)

@@ -53,6 +53,12 @@ public class AsyncOperation : YieldInstruction
     /// <summary>Advances the operation once per frame; returns true when it finished.</summary>
     internal virtual bool Step() => true;
 
+    /// <summary>A scene load or unload: a load holding for activation holds the later ones, which then only load.</summary>
+    internal virtual bool isSceneOperation => false;
+
+    /// <summary>Advances the loading part only (while an earlier scene load holds activation).</summary>
+    internal virtual void StepLoadingOnly() { }
+
     protected internal void MarkDone()
     {
         if (isDone) return;
@@ -74,11 +80,11 @@ public class AsyncOperation : YieldInstruction
         {
             AsyncOperation op = s_running[i];
             if (op.isDone) continue;
-            if (op is SceneOperation scene)
+            if (op.isSceneOperation)
             {
                 if (sceneGate)
                 {
-                    scene.StepLoadingOnly();
+                    op.StepLoadingOnly();
                     continue;
                 }
                 if (!op.Step()) sceneGate = true;

@@ -5,8 +5,7 @@ internal abstract class SceneOperation : AsyncOperation
 {
     protected readonly int _beginFrame = Time.s_frameCount;
 
-    /// <summary>Advances the loading part only (used while an earlier load holds activation).</summary>
-    internal virtual void StepLoadingOnly() { }
+    internal override bool isSceneOperation => true;
 }
 
 internal sealed class SceneLoadOperation : SceneOperation

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Velmoria.Shared;
 
 namespace Orvane;
 
@@ -48,7 +49,7 @@ internal sealed class PlayerPrefsStore
     private void Load()
     {
         string temp = path + AtomicFile.TempSuffix;
-        if (!Velmoria.Files.RealPath.IsRegularFile(path) && (File.Exists(path) || Directory.Exists(path)))
+        if (!RealPath.IsRegularFile(path) && (File.Exists(path) || Directory.Exists(path)))
         {
             // A pipe, a device or a folder in its place is never opened (a pipe would block the game).
             Debug.LogWarning("PREFS:LOAD:NOT_A_FILE:" + LogText.Outside(path));
@@ -61,7 +62,7 @@ internal sealed class PlayerPrefsStore
             _values.Clear();
         }
         // A crash after a write but before its rename leaves a complete temporary file: the newest values.
-        if (Velmoria.Files.RealPath.IsRegularFile(temp) && TryRead(temp))
+        if (RealPath.IsRegularFile(temp) && TryRead(temp))
         {
             Debug.LogWarning("PREFS:LOAD:RECOVERED_TEMP:" + LogText.Outside(temp));
             _dirty = true;
@@ -96,7 +97,7 @@ internal sealed class PlayerPrefsStore
     {
         try
         {
-            byte[] bytes = Velmoria.Files.RealPath.ReadAllBytes(file);
+            byte[] bytes = RealPath.ReadAllBytes(file);
             int skip = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
             var json = new ReadOnlyMemory<byte>(bytes, skip, bytes.Length - skip);
             // The walk over the file has no depth limit (the reader keeps its nesting on a heap

@@ -1,7 +1,5 @@
 namespace Orvane;
 
-public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
-
 /// <summary>Where text sits inside its rectangle: three rows by three columns.</summary>
 public enum TextAnchor
 {

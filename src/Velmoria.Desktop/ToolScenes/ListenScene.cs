@@ -4,7 +4,7 @@ using Orvane.Desktop;
 using Velmoria.Core;
 using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
-using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 
 namespace Velmoria.Desktop;
 

@@ -12,6 +12,7 @@ using Velmoria.Core;
 using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.Net;
 using Velmoria.Scenes;
 using Velmoria.View;

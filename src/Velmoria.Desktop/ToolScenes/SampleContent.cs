@@ -1,4 +1,4 @@
-using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 
 namespace Velmoria.Desktop;
 

@@ -169,10 +169,17 @@ internal static class QliftFetch
         IntPtr memory = target.UseMemory ? target.OutStreamHandle : IntPtr.Zero;
         if (memory != IntPtr.Zero)
         {
-            QliftLib.qlift_mems_resize(memory, 0);
-            if (target.Length > 0 && !QliftLib.Reserve(memory, (ulong)target.Length))
+            lock (run.MemoryGate)
             {
-                return new Outcome(RESULT_FAILED, ERROR_SYSTEM_OUT_OF_MEMORY, status);
+                if (run.Fenced)
+                {
+                    return new Outcome(RESULT_CANCELLED, 0, status);
+                }
+                QliftLib.qlift_mems_resize(memory, 0);
+                if (target.Length > 0 && !QliftLib.Reserve(memory, (ulong)target.Length))
+                {
+                    return new Outcome(RESULT_FAILED, ERROR_SYSTEM_OUT_OF_MEMORY, status);
+                }
             }
         }
         byte[] buffer = ArrayPool<byte>.Shared.Rent(ChunkSize);
@@ -186,7 +193,7 @@ internal static class QliftFetch
                     return new Outcome(RESULT_FAILED, opened, status);
                 }
             }
-            Outcome? failed = await CopyBodyAsync(options, target, response, status, file, memory, buffer, token).ConfigureAwait(false);
+            Outcome? failed = await CopyBodyAsync(run, target, response, status, file, memory, buffer, token).ConfigureAwait(false);
             if (failed != null)
             {
                 return failed.Value;
@@ -226,9 +233,10 @@ internal static class QliftFetch
     /// arrived; a stall or a rate below the options' floor over a check window is a time-out.
     /// Null once the body ended; otherwise how the copy failed.
     /// </summary>
-    private static async System.Threading.Tasks.Task<Outcome?> CopyBodyAsync(QliftOptions options, QliftTarget target, HttpResponseMessage response,
+    private static async System.Threading.Tasks.Task<Outcome?> CopyBodyAsync(QliftRun run, QliftTarget target, HttpResponseMessage response,
         int status, FileStream? file, IntPtr memory, byte[] buffer, CancellationToken token)
     {
+        var options = run.Options;
         Interlocked.Exchange(ref target.Received, 0);
         using var stall = CancellationTokenSource.CreateLinkedTokenSource(token);
         long window = options.TimeoutCheckTime > 0 ? options.TimeoutCheckTime * 1000 : 0;
@@ -274,9 +282,19 @@ internal static class QliftFetch
                     return new Outcome(RESULT_FAILED, ERROR_FILE_WRITING_FAILED, status);
                 }
             }
-            if (memory != IntPtr.Zero && !Fill(memory, buffer, n))
+            if (memory != IntPtr.Zero)
             {
-                return new Outcome(RESULT_FAILED, ERROR_SYSTEM_OUT_OF_MEMORY, status);
+                lock (run.MemoryGate)
+                {
+                    if (run.Fenced)
+                    {
+                        return new Outcome(RESULT_CANCELLED, 0, status);
+                    }
+                    if (!Fill(memory, buffer, n))
+                    {
+                        return new Outcome(RESULT_FAILED, ERROR_SYSTEM_OUT_OF_MEMORY, status);
+                    }
+                }
             }
             Interlocked.Add(ref target.Received, n);
             windowBytes += n;

@@ -21,9 +21,6 @@ public static unsafe partial class QliftLib
     private static int lastError;
     private static int lastErrorInternal;
 
-    /// <summary>How long closing or resetting waits for a stopped run's fetches to wind down.</summary>
-    private const int WindDownMs = 5000;
-
     // ---- library ----
 
     public static int qlift_open(int taskCapacity, IntPtr command, IntPtr sharedBackendModule)
@@ -366,7 +363,8 @@ public static unsafe partial class QliftLib
             while (task.PopQueue.TryDequeue(out _))
             {
             }
-            run = new QliftRun(task, targets, task.Applied);
+            run = new QliftRun(task, targets, task.Applied, task.Stopped);
+            task.Stopped = null;
             task.Run = run;
             task.Running = true;
         }
@@ -558,9 +556,21 @@ public static unsafe partial class QliftLib
             }
             old = task.Run;
         }
-        WindDown(old);
+        old?.Fence();
         lock (task.Sync)
         {
+            // A stopped run's fetches may still be winding down: nobody waits for them here. They
+            // write no memory stream any more, the next run starts after them, and what they may
+            // still write of an outcome goes to targets the task no longer holds.
+            bool windingDown = old != null && !old.FetchesEnded.IsSet;
+            if (windingDown)
+            {
+                task.Stopped = old;
+            }
+            else
+            {
+                ReleaseEnded(old);
+            }
             task.Run = null;
             task.Done = false;
             while (task.PopQueue.TryDequeue(out _))
@@ -576,9 +586,16 @@ public static unsafe partial class QliftLib
             }
             else
             {
-                foreach (var target in task.Targets)
+                for (int i = 0; i < task.Targets.Count; i++)
                 {
-                    target.ResetRun();
+                    if (windingDown)
+                    {
+                        task.Targets[i] = task.Targets[i].HandOn();
+                    }
+                    else
+                    {
+                        task.Targets[i].ResetRun();
+                    }
                 }
             }
             return OK;
@@ -933,7 +950,9 @@ public static unsafe partial class QliftLib
             run.RefuseWaitingHeaders();
             run.Post(new QliftRun.Event(QliftRun.EventKind.Wake, null, null, null));
         }
-        WindDown(run);
+        // The fetches still winding down write no memory stream from here on, so the targets go now.
+        run?.Fence();
+        ReleaseEnded(run);
         lock (task.Sync)
         {
             task.Texts.Free();
@@ -965,18 +984,13 @@ public static unsafe partial class QliftLib
         }
     }
 
-    /// <summary>Waits, with a bound, for a run's fetches to end, so none of them writes after the task moved on.</summary>
-    private static void WindDown(QliftRun? run)
+    /// <summary>
+    /// Disposes an ended run's cancellation source and event once its fetches are over; a run still
+    /// winding down keeps them (they hold no timer or kernel handle, so the collector takes them).
+    /// </summary>
+    private static void ReleaseEnded(QliftRun? run)
     {
-        if (run == null)
-        {
-            return;
-        }
-        // Cancelled fetches end within moments; the bound keeps a stuck socket from holding the caller.
-#pragma warning disable RS0030
-        bool ended = run.FetchesEnded.Wait(WindDownMs);
-#pragma warning restore RS0030
-        if (ended && run.Ended)
+        if (run != null && run.Ended && run.FetchesEnded.IsSet)
         {
             run.Cancel.Dispose();
             run.FetchesEnded.Dispose();

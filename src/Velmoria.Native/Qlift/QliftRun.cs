@@ -4,7 +4,10 @@ namespace Velmoria.Native.Qlift;
 /// One run of a task: the fetches of its targets (at most the task's connection count at once,
 /// on the base library's thread pool) and the queue of events they hand to the updating thread,
 /// where the callbacks run. A run ends when every target was closed, or when it was stopped and
-/// its fetches have all wound down.
+/// its fetches have all wound down. A run stopped and left (a task reset or closed) is fenced:
+/// from then on its fetches write no memory stream, and the task's next run fetches nothing until
+/// they have all ended (or a bound of some seconds passed), so nobody waits for a stopped run on
+/// the caller's thread.
 /// </summary>
 internal sealed class QliftRun
 {
@@ -22,6 +25,9 @@ internal sealed class QliftRun
 
     public readonly record struct Event(EventKind Kind, QliftTarget? Target, string? Header, TaskCompletionSource<bool>? Answer);
 
+    /// <summary>How long a run waits, before its first fetch, for the task's stopped run to wind down.</summary>
+    private const int StoppedRunWaitMs = 5000;
+
     public readonly QliftTask Task;
     public readonly QliftTarget[] Targets;
     public readonly QliftOptions Options;
@@ -29,6 +35,18 @@ internal sealed class QliftRun
 
     /// <summary>Set once every fetch of the run has ended.</summary>
     public readonly ManualResetEventSlim FetchesEnded = new(false);
+
+    /// <summary>Completes with <see cref="FetchesEnded"/>, for the next run of the task to await.</summary>
+    private readonly TaskCompletionSource fetchesEndedSource = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>The task's stopped run before this one while its fetches may still wind down; this run fetches after they ended.</summary>
+    private readonly QliftRun? previous;
+
+    /// <summary>Held around every write into a memory stream, and by <see cref="Fence"/>.</summary>
+    public readonly object MemoryGate = new();
+
+    /// <summary>Whether the run writes no more memory streams; guarded by <see cref="MemoryGate"/>.</summary>
+    public bool Fenced;
 
     private readonly object sync = new();
     private readonly Queue<Event> events = new();
@@ -40,11 +58,26 @@ internal sealed class QliftRun
     public bool DriverFinished;
     public volatile bool StopRequested;
 
-    public QliftRun(QliftTask task, QliftTarget[] targets, QliftOptions options)
+    public QliftRun(QliftTask task, QliftTarget[] targets, QliftOptions options, QliftRun? previous)
     {
         Task = task;
         Targets = targets;
         Options = options;
+        this.previous = previous;
+    }
+
+    public System.Threading.Tasks.Task FetchesEndedTask => fetchesEndedSource.Task;
+
+    /// <summary>
+    /// Ends the run's writes into memory streams: a write under way finishes first (one chunk),
+    /// none starts after. The streams may be freed or handed on once this returns.
+    /// </summary>
+    public void Fence()
+    {
+        lock (MemoryGate)
+        {
+            Fenced = true;
+        }
     }
 
     public void Start() => _ = System.Threading.Tasks.Task.Run(DriveAsync);
@@ -96,6 +129,13 @@ internal sealed class QliftRun
     {
         try
         {
+            if (previous != null)
+            {
+                // The stopped run's fetches may still hold the same files: this run starts once they
+                // have all ended. Cancelled, they end within moments; the bound keeps one stuck
+                // socket from holding this run for good.
+                await System.Threading.Tasks.Task.WhenAny(previous.FetchesEndedTask, System.Threading.Tasks.Task.Delay(StoppedRunWaitMs)).ConfigureAwait(false);
+            }
             using var gate = new SemaphoreSlim(Options.MaxConnection);
             var fetches = new List<System.Threading.Tasks.Task>(Targets.Length);
             foreach (var target in Targets)
@@ -120,6 +160,7 @@ internal sealed class QliftRun
         finally
         {
             FetchesEnded.Set();
+            fetchesEndedSource.TrySetResult();
             Post(new Event(EventKind.DriverEnded, null, null, null));
         }
     }

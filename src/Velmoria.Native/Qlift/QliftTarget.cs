@@ -28,12 +28,38 @@ internal sealed unsafe class QliftTarget
     public string? Redirected;
     public string? Effective;
 
-    private readonly QliftTexts texts = new();
+    private QliftTexts texts;
 
     public QliftTarget(int index, string uri)
     {
         Index = index;
         Uri = uri;
+        texts = new QliftTexts();
+    }
+
+    private QliftTarget(QliftTarget from)
+    {
+        Index = from.Index;
+        Uri = from.Uri;
+        File = from.File;
+        UseMemory = from.UseMemory;
+        External = from.External;
+        Stream = from.Stream;
+        texts = from.texts;
+    }
+
+    /// <summary>
+    /// The same target for the task's next run, taking over its texts and memory stream; this one
+    /// keeps no native block and is left to a stopped run's fetches that may still write its
+    /// outcome (they write no memory stream once their run is fenced).
+    /// </summary>
+    public QliftTarget HandOn()
+    {
+        var next = new QliftTarget(this);
+        Stream = null;
+        texts = new QliftTexts();
+        next.ResetRun();
+        return next;
     }
 
     /// <summary>Clears the outcome of the last run.</summary>

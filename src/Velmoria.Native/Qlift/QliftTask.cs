@@ -31,6 +31,9 @@ internal sealed class QliftTask
     /// <summary>The current run, or none before the first exec and after a reset.</summary>
     public QliftRun? Run;
 
+    /// <summary>A run stopped and reset while its fetches still wind down: the next run fetches once they have ended.</summary>
+    public QliftRun? Stopped;
+
     /// <summary>Finished targets in the order their message callbacks returned, for popping.</summary>
     public readonly ConcurrentQueue<int> PopQueue = new();
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Velmoria.Shared;
 
 namespace Velmoria.Native.Seq;
 
@@ -273,7 +274,7 @@ public static unsafe partial class SeqLib
             file = parsed.LocalPath;
             if (file.Length == 0) return SeqStatus.StreamBadPath;
             if (!File.Exists(file)) return SeqStatus.StreamNotFound;
-            bool inside = (_cacheRoot != null && Velmoria.Files.RealPath.IsUnder(_cacheRoot, file)) || Velmoria.Files.RealPath.IsUnder(_builtInRoot, file);
+            bool inside = (_cacheRoot != null && RealPath.IsUnder(_cacheRoot, file)) || RealPath.IsUnder(_builtInRoot, file);
             if (!inside) { file = string.Empty; return SeqStatus.StreamBadPath; }
             return SeqStatus.Ok;
         }
@@ -292,7 +293,7 @@ public static unsafe partial class SeqLib
         if (!full.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             return SeqStatus.StreamBadPath;
         // A link inside the built-in folder may not lead out of it.
-        if (File.Exists(full) && !Velmoria.Files.RealPath.IsUnder(root, full)) return SeqStatus.StreamBadPath;
+        if (File.Exists(full) && !RealPath.IsUnder(root, full)) return SeqStatus.StreamBadPath;
         file = full;
         return SeqStatus.Ok;
     }
@@ -304,8 +305,8 @@ public static unsafe partial class SeqLib
         {
             if (!File.Exists(file)) return Fail(SeqStatus.StreamNotFound);
             // A named pipe, socket or device would block the open or read without end.
-            if (!Velmoria.Files.RealPath.IsRegularFile(file)) return Fail(SeqStatus.StreamBadPath);
-            using var stream = Velmoria.Files.RealPath.OpenRead(file);
+            if (!RealPath.IsRegularFile(file)) return Fail(SeqStatus.StreamBadPath);
+            using var stream = RealPath.OpenRead(file);
             long length = stream.Length;
             if (length > int.MaxValue) return Fail(SeqStatus.StreamSizeOver);
             if (start > length) return Fail(SeqStatus.StreamBadStart);

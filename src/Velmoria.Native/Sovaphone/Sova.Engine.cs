@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
 using static Velmoria.Native.Sovaphone.SovaConstants;
+using Velmoria.Shared;
 
 namespace Velmoria.Native.Sovaphone;
 

@@ -1,3 +1,5 @@
+using Velmoria.Shared;
+
 namespace Velmoria.Native.Sovaphone;
 
 /// <summary>
@@ -81,11 +83,11 @@ internal sealed unsafe class SovaSource
                 if (File.Exists(swapped)) path = swapped;
                 else if (File.Exists(path + ".ogg")) path += ".ogg";
             }
-            if (File.Exists(path) && !Velmoria.Files.RealPath.IsUnder(root, path)) return SovaConstants.SOVA_ERR_IO_BAD_LOCATION;
+            if (File.Exists(path) && !RealPath.IsUnder(root, path)) return SovaConstants.SOVA_ERR_IO_BAD_LOCATION;
         }
         if (!File.Exists(path)) return SovaConstants.SOVA_ERR_IO_NOT_FOUND;
         // A named pipe, socket or device would block the open or read without end.
-        if (!Velmoria.Files.RealPath.IsRegularFile(path)) return SovaConstants.SOVA_ERR_IO_BAD_LOCATION;
+        if (!RealPath.IsRegularFile(path)) return SovaConstants.SOVA_ERR_IO_BAD_LOCATION;
         source = new SovaSource(path, null, 0);
         return SovaConstants.SOVA_OK;
     }

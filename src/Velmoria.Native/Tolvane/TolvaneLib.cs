@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Velmoria.Shared;
 
 namespace Velmoria.Native.Tolvane;
 
@@ -84,7 +85,7 @@ public static unsafe class TolvaneLib
             {
                 if (File.Exists(file))
                 {
-                    string text = Velmoria.Files.RealPath.ReadAllText(file, Encoding.UTF8).Trim();
+                    string text = RealPath.ReadAllText(file, Encoding.UTF8).Trim();
                     if (IsId(text)) id = text;
                 }
                 if (id == null)

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Ext.Data;
 using Orvane;
-using Velmoria.Files;
+using Velmoria.Shared;
 
 namespace Velmoria.Cdn;
 
@@ -94,7 +94,7 @@ public static partial class WWWFile
             {
                 return null;
             }
-            return Utf8NoBom.GetString(Velmoria.Files.RealPath.ReadAllBytes(vfilename));
+            return Utf8NoBom.GetString(RealPath.ReadAllBytes(vfilename));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

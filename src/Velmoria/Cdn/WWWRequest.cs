@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net.Http;
 using System.Text;
 using Ext;
-using Velmoria.Files;
+using Velmoria.Shared;
 
 namespace Velmoria.Cdn;
 

@@ -11,11 +11,12 @@ using Program.Presents;
 using Velmoria.Controllers;
 using Velmoria.Native.Audio;
 using Velmoria.Native.Bridge;
-using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.Net;
 using Velmoria.UI;
 using Velmoria.View;
 using Velmoria.Pages;
+using Velmoria.Shared;
 
 namespace Velmoria.Core;
 
@@ -133,7 +134,7 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
         {
             try
             {
-                text = Velmoria.Files.RealPath.ReadAllText(cached);
+                text = RealPath.ReadAllText(cached);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

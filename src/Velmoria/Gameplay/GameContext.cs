@@ -1,5 +1,5 @@
 using Ext.Collection.AntiGC;
-using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 
 namespace Velmoria.Gameplay;
 

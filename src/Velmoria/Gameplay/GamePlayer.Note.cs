@@ -1,6 +1,6 @@
 using System.Globalization;
 using Orvane;
-using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 
 namespace Velmoria.Gameplay;
 

@@ -3,7 +3,7 @@ using Ext.Orvane3D;
 using Ext.Algorithm;
 using Orvane;
 using Velmoria.Native.Audio;
-using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 
 namespace Velmoria.Gameplay;
 

@@ -1,3 +1,5 @@
+using Velmoria.Shared;
+
 namespace Velmoria.Gameplay;
 
 /// <summary>

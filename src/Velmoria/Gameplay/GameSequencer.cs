@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Velmoria.Native.Audio;
-using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 
 namespace Velmoria.Gameplay;
 

@@ -7,7 +7,7 @@ using Orvane;
 using Velmoria.Core;
 using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
-using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.Net;
 using Velmoria.Pages;
 using Velmoria.View;

@@ -6,7 +6,7 @@ using Velmoria.Pages;
 using Velmoria.Core;
 using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
-using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.PlatformServices;
 using Velmoria.View;
 

@@ -161,6 +161,32 @@ public sealed class QliftLibTests : IDisposable
     }
 
     [Fact]
+    public void ARunStoppedOutsideAnUpdateIsResetAtOnceAndTheNextRunGetsOnlyItsOwnBytes()
+    {
+        http.Set("late", "first answer, never taken", delayMs: 2000);
+        string file = Path.Combine(folder, "late.bin");
+        using var run = new QliftRunner();
+        Assert.Equal(0, run.Add(http.Url("late"), file));
+        // A run with no update going: stopped, it ends at once, and its fetch winds down behind the reset.
+        Assert.Equal(OK, L.qlift_task_apply_opt(run.Id));
+        Assert.Equal(OK, L.qlift_task_exec(run.Id));
+        HangGuard.Until(() => http.Count("late") >= 1, "the first run's request at the server", () => Thread.Sleep(5));
+        Assert.Equal(OK, L.qlift_task_stop(run.Id));
+        Assert.Equal(OK, L.qlift_task_reset(run.Id, 0));
+        Assert.Equal((0L, 0L), (L.qlift_task_stati(run.Id, TASK_STATI_DONE), L.qlift_target_stati(run.Id, 0, TARGET_STATI_TRY_COUNT)));
+
+        http.Set("late", "second answer");
+        run.Start();
+        run.PollUntilDone();
+        Assert.True(run.JoinWorker(), "the blocking update did not return");
+        var closed = run.ClosedTargets[0];
+        Assert.Equal((RESULT_SUCCEED, 1L), (closed.Result, L.qlift_target_stati(run.Id, 0, TARGET_STATI_TRY_COUNT)));
+        Assert.Equal("second answer", Encoding.UTF8.GetString(closed.Bytes!));
+        Assert.Equal("second answer", File.ReadAllText(file));
+        Assert.Empty(Directory.GetFiles(folder, "*.qlpart"));
+    }
+
+    [Fact]
     public void TlsChecksStayOnWhateverTheOptionsSay()
     {
         using var tls = new UntrustedTls();

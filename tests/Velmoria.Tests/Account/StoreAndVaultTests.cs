@@ -9,6 +9,7 @@ using Velmoria.Tests.Core;
 using Velmoria.Tests.Rules;
 using Velmoria.TestShared;
 using static Velmoria.Tests.Rules.RulesFixture;
+using Velmoria.Shared;
 
 namespace Velmoria.Tests.AccountServices;
 
@@ -244,7 +245,7 @@ public sealed class StoreAndVaultTests : IDisposable
         // A new guest gets a key of its own; what was kept aside stays as it was.
         Content.Account.SetAccount(AuthProviderType.Temp, "user-2", "secret-2");
         Assert.Equal("secret-2", Content.Account.Password);
-        Assert.True(Velmoria.Files.RealPath.IsRegularFile(keyPath));
+        Assert.True(RealPath.IsRegularFile(keyPath));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyPath));
         if (damagedKey != null) Assert.Equal(damagedKey, File.ReadAllBytes(asideKeys[0]));
 

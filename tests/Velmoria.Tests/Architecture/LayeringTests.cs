@@ -27,19 +27,17 @@ public sealed partial class LayeringTests
     /// <summary>The engine's uses of a folder below, as <see cref="GameExceptions"/>.</summary>
     private static readonly (string[] From, string To, string Reason)[] EngineExceptions =
     {
-        (new[] { "Core/Debug" }, "Objects", "a log line names the object it is about"),
-        (new[] { "Core/Debug" }, "Platform", "the log raises the application's log events"),
-        (new[] { "Core/Debug" }, "Engine", "the log asks whether it runs on the engine's main thread"),
+        // A routine is started by a behaviour and stops with its object, and the behaviour starts it:
+        // the two reach each other either way round.
         (new[] { "Routines/Coroutine", "Routines/Routines" }, "Objects", "a routine belongs to a behaviour and stops with its object"),
-        (new[] { "Routines/AsyncOperation" }, "Scenes", "a scene load is an operation stepped with the others"),
-        (new[] { "Input/Input" }, "Engine", "input is polled from the device the engine runs on"),
-        (new[] { "Platform" }, "Engine", "the application and the screen read the engine's running state and its device"),
-        (new[] { "Objects/Cloner" }, "Assets", "cloning wakes a copied scriptable object"),
+        // Before any boot the screen is the null device's, which lives with the engine.
+        (new[] { "Platform" }, "Engine", "the application and the screen read the engine's running state and the device it runs on"),
+        // The lifecycle steps the objects and the objects enter and leave it: one loop.
         (new[] { "Objects" }, "Engine", "objects report their enabling, activation and destruction to the lifecycle the engine steps"),
         (new[] { "Objects" }, "Scenes", "a new object joins the active scene, and finding objects looks through the scenes"),
         (new[] { "Scenes/SceneManager" }, "Engine", "loading a scene activates and destroys its objects through the lifecycle"),
+        // The toolkit's controls take the pointer events, and the events are cast at its graphics.
         (new[] { "EventSystems" }, "UI", "the pointer events are cast at the canvases' graphics"),
-        (new[] { "Rendering/Font", "Rendering/FontFace" }, "UI", "a font face is chosen by the UI toolkit's font style"),
     };
 
     private const string GameSection = "## The game's folders";
@@ -82,7 +80,7 @@ public sealed partial class LayeringTests
         var order = FolderOrder(heading);
         Assert.NotEmpty(order);
         var rank = order.ToDictionary(o => o.Folder, o => o.Rank);
-        // The engine is bound without the assemblies built on it (whose sources it links in).
+        // The engine is bound without the assemblies built on it, so a use of one cannot bind.
         var index = heading == GameSection
             ? new SourceIndex(Path.Combine(SeqLibrary.RepoRoot(), project))
             : new SourceIndex(Path.Combine(SeqLibrary.RepoRoot(), project), "Velmoria", "Velmoria.Native", "Velmoria.SfxGen");

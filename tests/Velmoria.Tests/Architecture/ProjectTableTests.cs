@@ -6,8 +6,9 @@ namespace Velmoria.Tests.Architecture;
 
 /// <summary>
 /// The project table of docs/architecture.md against the project files: every project has a row,
-/// its references and its linked sources are the file's own, and it references only projects
-/// below its row.
+/// its references and its linked sources are the file's own, it references only projects below
+/// its row, and it links no source from another project's folder (what two projects share is
+/// referenced from a project below both).
 /// </summary>
 public sealed partial class ProjectTableTests
 {
@@ -77,6 +78,12 @@ public sealed partial class ProjectTableTests
             {
                 int at = table.FindIndex(r => Path.GetFileName(r.Path) == reference);
                 if (at <= i) problems.Add($"{row.Path} references {reference}, which is not below it in the table");
+            }
+            foreach (var linked in Included(project, "Compile", e => e.Attribute("Link") != null, p => p))
+            {
+                var file = Path.GetRelativePath(root, Path.GetFullPath(Path.Combine(root, row.Path, linked))).Replace('\\', '/');
+                var owner = projects.Keys.Where(d => file.StartsWith(d + "/", StringComparison.Ordinal)).MaxBy(d => d.Length);
+                if (owner != null) problems.Add($"{row.Path} compiles {file} of the project {owner} instead of referencing a project that holds it");
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));

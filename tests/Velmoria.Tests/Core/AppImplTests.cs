@@ -5,7 +5,7 @@ using Orvane.EventSystems;
 using Velmoria.Controllers;
 using Velmoria.Core;
 using Velmoria.Native.Audio;
-using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.Native.Sovaphone;
 using Velmoria.Net;
 using Velmoria.Scenes;

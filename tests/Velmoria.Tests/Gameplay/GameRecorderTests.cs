@@ -12,7 +12,7 @@ public class GameRecorderTests : IDisposable
 
     private static GameRecorder Open(GameRecorder.ScoreCalculator? calc, params int[] notesPerStep)
     {
-        var contexts = new Velmoria.Native.Seq.SeqContext[notesPerStep.Length];
+        var contexts = new Velmoria.Native.Sequencer.SeqContext[notesPerStep.Length];
         for (int s = 0; s < contexts.Length; s++)
         {
             var events = new Velmoria.Native.Seq.SeqChartData.Event[notesPerStep[s]];

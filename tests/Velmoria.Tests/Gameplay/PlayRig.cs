@@ -1,6 +1,7 @@
 using Orvane;
 using Velmoria.Gameplay;
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.Tests.EngineExt;
 using Velmoria.Tests.Native;
 

@@ -1,5 +1,5 @@
 using Velmoria.Gameplay;
-using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using static Velmoria.Tests.Native.SeqLibrary;
 
 namespace Velmoria.Tests.Native;

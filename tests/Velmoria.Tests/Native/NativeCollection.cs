@@ -1,4 +1,5 @@
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 
 namespace Velmoria.Tests.Native;
 

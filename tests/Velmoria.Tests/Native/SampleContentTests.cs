@@ -3,7 +3,7 @@ using Ext;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Velmoria.Gameplay;
-using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.Net;
 using Chart = Content.Music.Pattern;
 

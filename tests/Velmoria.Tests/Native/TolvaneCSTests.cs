@@ -121,7 +121,7 @@ public unsafe class TolvaneCSTests : IDisposable
         Velmoria.Native.Seq.SeqLib.SetTimeSource(null);
         long engine = MonotonicClock.NowMilliseconds;
         long bridge = (long)TolvaneCS.MonotonicTime;
-        long sequencer = (long)Velmoria.Native.Seq.seq.seq_platform_time_ms();
+        long sequencer = (long)Velmoria.Native.Sequencer.seq.seq_platform_time_ms();
         long after = MonotonicClock.NowMilliseconds;
         Assert.InRange(bridge, engine, after);
         Assert.InRange(sequencer, engine, after);

@@ -5,6 +5,7 @@ using Program.Presents;
 using Velmoria.Core;
 using Velmoria.Tests.Core;
 using Velmoria.Native.Seq;
+using Velmoria.Native.Sequencer;
 using Velmoria.Net;
 using Velmoria.Tests.Native;
 using Velmoria.Tests.Rules;

@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Orvane;
-using Velmoria.Files;
+using Velmoria.Shared;
 
 namespace Content;
 

@@ -6,6 +6,7 @@ using Ext.Orvane3D;
 using Orvane;
 using Velmoria.Core;
 using Velmoria.Net;
+using Velmoria.Shared;
 
 namespace Content;
 
@@ -386,7 +387,7 @@ public sealed partial class RankingCache : ContentsSingleton<RankingCache._Singl
                     callback(null);
                     yield break;
                 }
-                rows = Csv.ReadRows(Velmoria.Files.RealPath.ReadAllText(path));
+                rows = Csv.ReadRows(RealPath.ReadAllText(path));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

@@ -1,3 +1,5 @@
+using Velmoria.Shared;
+
 namespace Content;
 
 /// <summary>Configuration ids of the configuration sheets.</summary>
@@ -26,7 +28,7 @@ public static class ConfigCode
     public const long WELCOME_GIFT_QUANTITY = 20;
     public const long RANKING_MAX_RESULT = 21;
 
-    public const long SCORE_COMPOSER_STAT_BONUSRATE = Velmoria.Gameplay.PlayScoring.ComposerStatBonusRateId;
+    public const long SCORE_COMPOSER_STAT_BONUSRATE = PlayScoring.ComposerStatBonusRateId;
     public const long BATTLE_GOLD_DIFFICULT_BONUS = 1000012;
     public const long SCORE_COMPOSER_STAT_VIEW_BONUSRATE = 1000013;
     public const long GOLD_COMPOSER_STAT_BONUS_RATE = 1000014;

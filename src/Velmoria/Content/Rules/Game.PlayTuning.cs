@@ -1,5 +1,5 @@
-using Velmoria.Gameplay;
 using Velmoria.Net;
+using Velmoria.Shared;
 
 namespace Content;
 

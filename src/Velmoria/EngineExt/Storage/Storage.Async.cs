@@ -1,4 +1,5 @@
 using System.Text;
+using Velmoria.Shared;
 
 namespace Ext.Data;
 
@@ -44,7 +45,7 @@ public static partial class Storage
 
     public static void ReadAllBytesAsync(string? path, Action<int, byte[]?>? callback)
     {
-        Run(path, null, () => Velmoria.Files.RealPath.ReadAllBytes(path!), callback, "ReadAllBytesAsync", null);
+        Run(path, null, () => RealPath.ReadAllBytes(path!), callback, "ReadAllBytesAsync", null);
     }
 
     public static void ReadAllLinesAsync(string? path, Action<int, string[]?>? callback, Encoding? encoding = null)

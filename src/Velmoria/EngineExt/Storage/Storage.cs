@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Orvane;
+using Velmoria.Shared;
 
 namespace Ext.Data;
 
@@ -85,7 +86,7 @@ public static partial class Storage
 
     public static int ReadAllBytes(string? path, out byte[]? bytes)
     {
-        try { bytes = Velmoria.Files.RealPath.ReadAllBytes(path!); return OK; }
+        try { bytes = RealPath.ReadAllBytes(path!); return OK; }
         catch (Exception e) { bytes = null; return GetReason(e, "ReadAllBytes", path); }
     }
 
@@ -269,7 +270,7 @@ public static partial class Storage
     private static string ReadTextCore(string? path, Encoding? encoding)
     {
         ArgumentNullException.ThrowIfNull(path);
-        using var reader = new StreamReader(Velmoria.Files.RealPath.OpenRead(path), encoding ?? Encoding.UTF8, true);
+        using var reader = new StreamReader(RealPath.OpenRead(path), encoding ?? Encoding.UTF8, true);
         return reader.ReadToEnd();
     }
 
@@ -277,7 +278,7 @@ public static partial class Storage
     {
         ArgumentNullException.ThrowIfNull(path);
         var lines = new List<string>();
-        using var reader = new StreamReader(Velmoria.Files.RealPath.OpenRead(path), encoding ?? Encoding.UTF8, true);
+        using var reader = new StreamReader(RealPath.OpenRead(path), encoding ?? Encoding.UTF8, true);
         string? line;
         while ((line = reader.ReadLine()) != null) lines.Add(line);
         return lines.ToArray();
@@ -287,7 +288,7 @@ public static partial class Storage
     private static void CopyCore(string? source, string? destination, bool overwrite)
     {
         ArgumentNullException.ThrowIfNull(source);
-        Velmoria.Files.RealPath.RequireRegularFile(source);
+        RealPath.RequireRegularFile(source);
         File.Copy(source, destination!, overwrite);
     }
 

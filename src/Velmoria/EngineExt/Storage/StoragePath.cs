@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmoria.Shared;
 
 namespace Ext.Data;
 
@@ -30,7 +31,7 @@ public static class StoragePath
             string prefix = Path.EndsInDirectorySeparator(fullRoot) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
             if (!fullJoined.StartsWith(prefix, StringComparison.Ordinal)) return false;
             // A link under the root may not lead out of it.
-            if (Directory.Exists(fullRoot) && !Velmoria.Files.RealPath.IsUnder(fullRoot, fullJoined)) return false;
+            if (Directory.Exists(fullRoot) && !RealPath.IsUnder(fullRoot, fullJoined)) return false;
         }
         catch (Exception e) when (e is ArgumentException || e is NotSupportedException || e is PathTooLongException)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmoria.Shared;
 
 namespace SpriteAtlas;
 
@@ -118,7 +119,7 @@ public class Context
     public static Context OpenFromFile(string path, object? objExtraData, ReadLevel readLevel, bool strict = false)
     {
         if (!File.Exists(path)) throw new FileNotFoundException("SA_FILE_NOT_FOUND:" + path, path);
-        using var stream = Velmoria.Files.RealPath.OpenRead(path);
+        using var stream = RealPath.OpenRead(path);
         using var reader = new BinaryReader(stream, System.Text.Encoding.ASCII);
         var context = new Context();
         context.Open(reader, objExtraData, readLevel);

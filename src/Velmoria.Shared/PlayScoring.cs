@@ -1,13 +1,13 @@
-namespace Velmoria.Gameplay;
+namespace Velmoria.Shared;
 
 /// <summary>
 /// The fixed score tables of a play and the rules that read them: what each judgement is worth,
 /// what it adds to the accuracy, the stars an accuracy reaches on each pattern type, how a step's
 /// score is rounded and the composer stat's share of it. The game's play tuning takes its tables
-/// from here, and the local server, which scores a completion from its judgement counts, compiles
-/// this one file as well, so that both score a play alike.
+/// from here, and the local server, which scores a completion from its judgement counts, reads the
+/// same class, so that both score a play alike.
 /// </summary>
-internal static class PlayScoring
+public static class PlayScoring
 {
     public const int JudgementCount = 5;
 

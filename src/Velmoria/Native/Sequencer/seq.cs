@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Velmoria.Native.Seq;
 
-namespace Velmoria.Native.Seq;
+namespace Velmoria.Native.Sequencer;
 
 #pragma warning disable CS8981 // the binding keeps the library's own lower-case name
 

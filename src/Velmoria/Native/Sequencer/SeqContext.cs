@@ -1,7 +1,8 @@
 using System.Globalization;
 using Ext;
+using Velmoria.Native.Seq;
 
-namespace Velmoria.Native.Seq;
+namespace Velmoria.Native.Sequencer;
 
 /// <summary>
 /// One chart opened in the sequencer library. Its records are read in place and are valid

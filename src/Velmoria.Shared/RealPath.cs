@@ -1,15 +1,15 @@
 using System.Runtime.InteropServices;
 
-namespace Velmoria.Files;
+namespace Velmoria.Shared;
 
 /// <summary>
 /// Where a path really leads, with every symbolic link on the way followed, and what kind of file
-/// it names. Compiled into each library that confines paths to a root, from this one source.
+/// it names: the one check of every library that confines paths to a root.
 /// </summary>
-internal static class RealPath
+public static class RealPath
 {
     /// <summary>Whether the path, links followed, lies strictly inside the root folder (links followed too).</summary>
-    internal static bool IsUnder(string root, string path)
+    public static bool IsUnder(string root, string path)
     {
         try
         {
@@ -25,7 +25,7 @@ internal static class RealPath
     }
 
     /// <summary>The full path with every link among its folders and the last name resolved.</summary>
-    internal static string Resolve(string full)
+    public static string Resolve(string full)
     {
         for (int depth = 0; depth < 40; depth++)
         {
@@ -44,7 +44,7 @@ internal static class RealPath
     /// Whether the path, links followed, names a regular file: never a folder, named pipe, socket
     /// or device, so opening it can neither block nor read without end. Nothing is opened.
     /// </summary>
-    internal static bool IsRegularFile(string path)
+    public static bool IsRegularFile(string path)
     {
         if (string.IsNullOrEmpty(path)) return false;
         if (OperatingSystem.IsWindows()) return File.Exists(path);
@@ -53,28 +53,28 @@ internal static class RealPath
     }
 
     /// <summary>The whole of a regular file; anything else is refused with an <see cref="IOException"/> before it is opened.</summary>
-    internal static byte[] ReadAllBytes(string path)
+    public static byte[] ReadAllBytes(string path)
     {
         RequireRegularFile(path);
         return File.ReadAllBytes(path);
     }
 
     /// <summary>The text of a regular file (a byte-order mark decides the decoding); anything else is refused before it is opened.</summary>
-    internal static string ReadAllText(string path, System.Text.Encoding? encoding = null)
+    public static string ReadAllText(string path, System.Text.Encoding? encoding = null)
     {
         RequireRegularFile(path);
         return encoding == null ? File.ReadAllText(path) : File.ReadAllText(path, encoding);
     }
 
     /// <summary>A stream reading a regular file; anything else is refused before it is opened.</summary>
-    internal static FileStream OpenRead(string path, int bufferSize = 4096)
+    public static FileStream OpenRead(string path, int bufferSize = 4096)
     {
         RequireRegularFile(path);
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize);
     }
 
     /// <summary>Raises <see cref="FileNotFoundException"/> for a missing path and <see cref="IOException"/> for one that is not a regular file.</summary>
-    internal static void RequireRegularFile(string path)
+    public static void RequireRegularFile(string path)
     {
         if (IsRegularFile(path)) return;
         if (!File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget == null)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Ext.Collection.AntiGC;
 
-namespace Velmoria.Native.Seq;
+namespace Velmoria.Native.Sequencer;
 
 /// <summary>One play head over a <see cref="SeqContext"/>. The per-frame calls allocate nothing.</summary>
 public unsafe class SeqSequencer

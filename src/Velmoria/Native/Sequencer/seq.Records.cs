@@ -9,7 +9,7 @@ global using SEQMeasure = Velmoria.Native.Seq.SeqRecords.Measure;
 
 using System.Runtime.InteropServices;
 
-namespace Velmoria.Native.Seq;
+namespace Velmoria.Native.Sequencer;
 
 #pragma warning disable CS8981
 
