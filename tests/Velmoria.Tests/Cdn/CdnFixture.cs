@@ -10,8 +10,8 @@ namespace Velmoria.Tests.Cdn;
 
 /// <summary>
 /// A loopback static server over the repository's CDN tree at "/cdn", answering with the
-/// "Server" header as the game's CDN does. Single paths can be replaced, cut short, delayed or
-/// refused, and every request is counted.
+/// "Server" header as the game's CDN does. Single paths can be replaced, cut short, delayed, held
+/// or refused, and every request is counted.
 /// </summary>
 public sealed class CdnServer : IDisposable
 {
@@ -23,6 +23,10 @@ public sealed class CdnServer : IDisposable
         public int Status = 200;
         public bool Truncate;
         public int DelayMs;
+
+        /// <summary>The answer waits until this ends (or the server stops): a load of the path is
+        /// then surely still running, however slowly the test's own thread goes.</summary>
+        public Task? Hold;
     }
 
     private readonly HttpListener listener = new();
@@ -99,6 +103,10 @@ public sealed class CdnServer : IDisposable
                     {
                         await Task.Delay(rule.DelayMs, stop.Token).ConfigureAwait(false);
                     }
+                    if (rule.Hold != null)
+                    {
+                        await rule.Hold.WaitAsync(stop.Token).ConfigureAwait(false);
+                    }
                 }
                 else
                 {
@@ -131,6 +139,9 @@ public sealed class CdnServer : IDisposable
             try { response.Abort(); } catch (ObjectDisposedException) { }
         }
     }
+
+    /// <summary>A hold for <see cref="Override.Hold"/>: answers wait until it is set.</summary>
+    public static TaskCompletionSource NewHold() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public void Dispose()
     {

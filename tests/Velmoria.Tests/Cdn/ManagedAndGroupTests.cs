@@ -37,6 +37,10 @@ public sealed class ManagedAndGroupTests : IDisposable
     [Fact]
     public void SpriteLoadsOfOneImageReplaceEachOther()
     {
+        // "a" is held until it has been asked twice; "b" is never answered, so it stays pending.
+        var releaseA = CdnServer.NewHold();
+        host.Server.Overrides["p/a.p"] = new CdnServer.Override { Body = CdnHost.Png(64, 32), Hold = releaseA.Task };
+        host.Server.Overrides["p/b.p"] = new CdnServer.Override { Body = CdnHost.Png(16, 16), Hold = CdnServer.NewHold().Task };
         var image = NewImage();
         var results = new List<string>();
 
@@ -44,6 +48,7 @@ public sealed class ManagedAndGroupTests : IDisposable
         var first = WWWManagedUI.SetCdnSprite(image, Picture("a"), default, _ => results.Add("first"));
         var again = WWWManagedUI.SetCdnSprite(image, Picture("a"), default, _ => results.Add("second"));
         Assert.Same(first, again);
+        releaseA.SetResult();
         host.RunUntil(() => results.Count == 1);
         Assert.Equal(new[] { "second" }, results);
         Assert.Equal(1, host.Server.Count("p/a.p"));
@@ -84,12 +89,16 @@ public sealed class ManagedAndGroupTests : IDisposable
     [Fact]
     public void TextureLoadFallsBackToTheEmptyTexture()
     {
+        // The missing picture's answer is held until the image has been seen hidden while it loads.
+        var release = CdnServer.NewHold();
+        host.Server.Overrides["p/none.p"] = new CdnServer.Override { Status = 404, Hold = release.Task };
         var raw = new GameObject("Raw").AddComponent<RawImage>();
         var empty = new Texture2D(2, 2);
         bool? shown = null;
         WWWManagedUI.SetCdnTexture(raw, new WWWFile.Path(host.Server.Url("p/none.p"), null, null, false), ok => shown = ok, autoEnabled: true, emptyTexture: empty);
         Assert.False(raw.enabled);
-        host.RunUntil(() => shown != null);
+        release.SetResult();
+        host.RunUntil(() => shown != null, "the answer for the missing picture");
         Assert.True(shown);
         Assert.Same(empty, raw.texture);
         Assert.True(raw.enabled);
@@ -98,6 +107,12 @@ public sealed class ManagedAndGroupTests : IDisposable
     [Fact]
     public void WaiterReportsCombinedProgressAndStartsWaitingLoads()
     {
+        // The network loads are held until the progress while they are pending has been read.
+        var release = CdnServer.NewHold();
+        foreach (string name in new[] { "p/a.p", "p/b.p" })
+        {
+            host.Server.Overrides[name] = new CdnServer.Override { Body = new byte[] { 1 }, Hold = release.Task };
+        }
         var waiter = new WWWFileWaiter();
         var progress = new List<float>();
         bool done = false;
@@ -123,9 +138,10 @@ public sealed class ManagedAndGroupTests : IDisposable
         Assert.Equal(0.495f, waiter.Progress, 3);
 
         // A handle added while waiting lowers the progress at once: 2 of 5.
-        waiter.Add(WWWFile.LoadFrom_Net(WWWFile.ResourceType.Bytes, host.Server.Url("bundle/common.ver"), 0, WWWFile.ORDER.Default, null));
+        waiter.Add(WWWFile.LoadFrom_Net(WWWFile.ResourceType.Bytes, host.Server.Url("p/b.p"), 0, WWWFile.ORDER.Default, null));
         Assert.Equal(0.396f, waiter.Progress, 3);
-        host.RunUntil(() => done);
+        release.SetResult();
+        host.RunUntil(() => done, "the waiter's five loads");
         Assert.Equal(5, waiter.DoneCount);
         Assert.Equal(1f, progress[^1]);
     }

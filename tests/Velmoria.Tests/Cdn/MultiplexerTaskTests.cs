@@ -57,9 +57,11 @@ public sealed class MultiplexerTaskTests : IDisposable
     {
         const int Count = 200;
         var names = Enumerable.Range(0, Count).Select(i => "small/" + i + ".d").ToArray();
+        // The second half is held until the stop, so the stop surely comes in the middle of the run.
+        var release = CdnServer.NewHold();
         for (int i = 0; i < Count; i++)
         {
-            host.Server.Overrides[names[i]] = new CdnServer.Override { Body = System.Text.Encoding.UTF8.GetBytes("file " + i), DelayMs = 5 };
+            host.Server.Overrides[names[i]] = new CdnServer.Override { Body = System.Text.Encoding.UTF8.GetBytes("file " + i), DelayMs = 5, Hold = i < Count / 2 ? null : release.Task };
         }
         var calls = new List<Multiplexer.Target>();
         task.MaxConnection = 4;
@@ -69,13 +71,14 @@ public sealed class MultiplexerTaskTests : IDisposable
         var routine = task.Download(factory, () => done = true);
         Run(routine, () => { lock (calls) return calls.Count >= 40; });
         task.Stop();
+        release.SetResult();
 
         Assert.True(task.Shared!.stopped, "the worker is still inside the library's update");
         Assert.False(done);
         Assert.Equal(Count, calls.Count);
         Assert.Equal(Count, calls.Distinct().Count());
         var succeeded = calls.Where(c => c.Result.IsSuccess).ToList();
-        Assert.InRange(succeeded.Count, 40, Count - 1);
+        Assert.InRange(succeeded.Count, 40, Count / 2);
         Assert.All(calls.Where(c => !c.Result.IsSuccess), c => Assert.True(c.Result.IsCancelled));
         foreach (var target in succeeded)
         {
@@ -137,7 +140,8 @@ public sealed class MultiplexerTaskTests : IDisposable
         var error = Assert.Throws<InvalidOperationException>(() => closed.Download(new Multiplexer.Factory(), null));
         Assert.Equal("MUX:NOT OPENED", error.Message);
 
-        host.Server.Overrides["slow.d"] = new CdnServer.Override { Body = new byte[] { 1 }, DelayMs = 600 };
+        // The answer never comes: the first run is surely still going when the second is asked for.
+        host.Server.Overrides["slow.d"] = new CdnServer.Override { Body = new byte[] { 1 }, Hold = CdnServer.NewHold().Task };
         var routine = task.Download(Factory(new[] { "slow.d" }, new List<Multiplexer.Target>()), null);
         routine.MoveNext();
         error = Assert.Throws<InvalidOperationException>(() => task.Download(Factory(new[] { "bundle/common.ver" }, new List<Multiplexer.Target>()), null));

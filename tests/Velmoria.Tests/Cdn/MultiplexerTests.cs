@@ -89,7 +89,8 @@ public sealed class MultiplexerTests : IDisposable
     {
         using var logs = new Velmoria.Tests.Core.LogCapture();
         WWWMultiplexer.QLIFT.TimeoutConnMs = 100;
-        host.Server.Overrides["slow.d"] = new CdnServer.Override { Body = new byte[] { 1 }, DelayMs = 1500 };
+        // The answer never comes: the time-out is what ends the load.
+        host.Server.Overrides["slow.d"] = new CdnServer.Override { Body = new byte[] { 1 }, Hold = CdnServer.NewHold().Task };
         var late = Load("slow.d", "t/slow.d", Safe);
         host.RunUntil(() => late.Data.Done);
         Assert.False(late.Data.Succeed);
@@ -112,7 +113,8 @@ public sealed class MultiplexerTests : IDisposable
     [Fact]
     public void StopCancelsTheRunAndLaterTargetsWaitForTheNext()
     {
-        host.Server.Overrides["slow.d"] = new CdnServer.Override { Body = new byte[] { 1 }, DelayMs = 800 };
+        // The answer never comes: the first load is surely still running when the run is stopped.
+        host.Server.Overrides["slow.d"] = new CdnServer.Override { Body = new byte[] { 1 }, Hold = CdnServer.NewHold().Task };
         int cancelled = 0;
         var first = Load("slow.d", "s/a.d", Safe);
         first.Callback = h => { if (!h.Valid) cancelled++; };

@@ -220,30 +220,39 @@ public sealed class WWWFileTests : IDisposable
     [Fact]
     public void LanesAreDealtInTurnAndServeForemostLastPushedFirst()
     {
-        string file = host.Doc("lane.d");
-        Directory.CreateDirectory(host.Documents);
-        File.WriteAllText(file, "x");
+        // A lane starts its first load inside the push, and a load that ends there frees its lane at
+        // once; the server holds the answers so that every load is surely still at work here.
+        var release = CdnServer.NewHold();
+        host.Server.Overrides["lane.d"] = new CdnServer.Override { Body = new byte[] { 1 }, Hold = release.Task };
+        string url = host.Server.Url("lane.d");
         var handles = new List<WWWFile.Handle>();
         for (int i = 0; i < 8; i++)
         {
-            handles.Add(WWWFile.LoadFrom_File(WWWFile.ResourceType.Bytes, file, null, 0, WWWFile.ORDER.Default, null));
+            handles.Add(WWWFile.LoadFrom_Net(WWWFile.ResourceType.Bytes, url, 0, WWWFile.ORDER.Default, null));
         }
         Assert.Equal(4, WWWFile.Tasks!.Count);
+        Assert.Equal(handles.Take(4), WWWFile.Tasks.Select(lane => lane.DoWork));
         Assert.All(WWWFile.Tasks, lane => Assert.Equal(1, lane.Count));
         Assert.Equal(8, WWWFile.GetLoadWaitCount());
-        host.RunUntil(() => handles.All(h => h.Data.Done));
+        release.SetResult();
+        host.RunUntil(() => handles.All(h => h.Data.Done), "the eight loads dealt to the lanes");
+        Assert.All(handles, h => Assert.True(h.Data.Succeed, h.Data.ToExceptString(true)));
 
         // One lane: the load at work first, then Foremost ones last pushed first, then Default in push order.
         WWWFile.StopTasks();
         WWWFile.TaskCount = 1;
+        var held = CdnServer.NewHold();
+        host.Server.Overrides["lane.d"] = new CdnServer.Override { Body = new byte[] { 1 }, Hold = held.Task };
         var order = new List<string>();
         foreach (var (name, rank) in new[] { ("a", WWWFile.ORDER.Default), ("b", WWWFile.ORDER.Default), ("c", WWWFile.ORDER.Default), ("x", WWWFile.ORDER.Foremost), ("y", WWWFile.ORDER.Foremost) })
         {
-            WWWFile.LoadFrom_File(WWWFile.ResourceType.Bytes, file, null, 0, rank, _ => order.Add(name));
+            WWWFile.LoadFrom_Net(WWWFile.ResourceType.Bytes, url, 0, rank, _ => order.Add(name));
         }
-        var solo = WWWFile.LoadFrom_File(WWWFile.ResourceType.Bytes, file, null, 0, WWWFile.ORDER.Solo, _ => order.Add("solo"));
+        var solo = WWWFile.LoadFrom_Net(WWWFile.ResourceType.Bytes, url, 0, WWWFile.ORDER.Solo, _ => order.Add("solo"));
         Assert.Contains(solo, WWWFile.Solos!);
-        host.RunUntil(() => order.Count == 6);
+        Assert.Equal((4, 6), (WWWFile.Tasks![0].Count, WWWFile.GetLoadWaitCount()));
+        held.SetResult();
+        host.RunUntil(() => order.Count == 6, "the five lane loads and the solo load");
         order.Remove("solo");
         Assert.Equal(new[] { "a", "y", "x", "b", "c" }, order);
         host.Step();
@@ -254,20 +263,24 @@ public sealed class WWWFileTests : IDisposable
     [Fact]
     public void KeyedLoadsShareOneDownloadAndAnswerFromMemory()
     {
-        string url = host.Server.Url(Bundle);
+        // The answer is held until the second load has joined the first.
+        var release = CdnServer.NewHold();
+        host.Server.Overrides["shared.d"] = new CdnServer.Override { Body = new byte[] { 7 }, Hold = release.Task };
+        string url = host.Server.Url("shared.d");
         var calls = new List<string>();
         var first = WWWFile.LoadFrom_Ram_Net(WWWFile.ResourceType.Bytes, url, 0, WWWFile.ORDER.Default, _ => calls.Add("first"));
         var second = WWWFile.LoadFrom_Ram_Net(WWWFile.ResourceType.Bytes, url, 0, WWWFile.ORDER.Default, _ => calls.Add("second"));
         Assert.Same(first.Data, second.Data);
         Assert.True(second.IsWaitForAnother);
         Assert.Equal(2, WWWFile.GetRamCacheRefCount(url));
+        release.SetResult();
 
         // The first is called back when the load completes, the second at the next frame step.
         HangGuard.Until(() => first.Data.Done, "the shared load of the bundle", () => { host.Engine.Step(); Thread.Sleep(2); });
         Assert.Equal(new[] { "first" }, calls);
         WWWFile.Update();
         Assert.Equal(new[] { "first", "second" }, calls);
-        Assert.Equal(1, host.Server.Count(Bundle));
+        Assert.Equal(1, host.Server.Count("shared.d"));
 
         // A finished key answers inside the call; released entries stay for reuse.
         first.Dispose();
@@ -276,7 +289,7 @@ public sealed class WWWFileTests : IDisposable
         bool inside = false;
         var third = WWWFile.LoadFrom_Ram_Net(WWWFile.ResourceType.Bytes, url, 0, WWWFile.ORDER.Default, _ => inside = true);
         Assert.True(inside);
-        Assert.Equal(1, host.Server.Count(Bundle));
+        Assert.Equal(1, host.Server.Count("shared.d"));
         Assert.Equal(1, WWWFile.GetRamCacheRefCount(url));
         third.Dispose();
 
@@ -335,13 +348,18 @@ public sealed class WWWFileTests : IDisposable
     [Fact]
     public void CancellingAbandonsOnlyALoadNobodyElseHolds()
     {
-        host.Server.Overrides["slow.d"] = new CdnServer.Override { Body = new byte[] { 1, 2, 3 }, DelayMs = 300 };
+        // "slow.d" answers once released; "held.d" never does, so the loads of it are surely pending.
+        var release = CdnServer.NewHold();
+        host.Server.Overrides["slow.d"] = new CdnServer.Override { Body = new byte[] { 1, 2, 3 }, Hold = release.Task };
+        host.Server.Overrides["held.d"] = new CdnServer.Override { Body = new byte[] { 4 }, Hold = CdnServer.NewHold().Task };
         string url = host.Server.Url("slow.d");
+        string held = host.Server.Url("held.d");
         int firstCalls = 0;
         var first = WWWFile.LoadFrom_Ram_Net(WWWFile.ResourceType.Bytes, url, 0, WWWFile.ORDER.Default, h => { firstCalls++; Assert.False(h.Valid); });
         var second = WWWFile.LoadFrom_Ram_Net(WWWFile.ResourceType.Bytes, url, 0, WWWFile.ORDER.Default, null);
         first.Cancel();
         Assert.Equal(1, firstCalls);
+        release.SetResult();
         host.RunUntil(() => second.Data.Done);
         WWWFile.Update();
         Assert.True(second.Data.Succeed);
@@ -349,12 +367,12 @@ public sealed class WWWFileTests : IDisposable
         // The only handle: the load is abandoned and its entry removed.
         WWWFile.Terminate();
         int calls = 0;
-        var only = WWWFile.LoadFrom_Ram_Net(WWWFile.ResourceType.Bytes, url, 0, WWWFile.ORDER.Default, h => { calls++; Assert.False(h.Valid); });
+        var only = WWWFile.LoadFrom_Ram_Net(WWWFile.ResourceType.Bytes, held, 0, WWWFile.ORDER.Default, h => { calls++; Assert.False(h.Valid); });
         only.Cancel();
         only.Cancel();
         Assert.Equal(1, calls);
         Assert.True(only.Data.Shutdown);
-        Assert.Equal(-1, WWWFile.GetRamCacheRefCount(url));
+        Assert.Equal(-1, WWWFile.GetRamCacheRefCount(held));
         host.Step(3);
         Assert.False(only.Data.Done);
 
@@ -365,7 +383,7 @@ public sealed class WWWFileTests : IDisposable
         Assert.Equal(0, calls);
 
         // Stopping the lanes cancels what they hold; the next load makes new lanes.
-        var pending = WWWFile.LoadFrom_Net(WWWFile.ResourceType.Bytes, url, 0, WWWFile.ORDER.Default, null);
+        var pending = WWWFile.LoadFrom_Net(WWWFile.ResourceType.Bytes, held, 0, WWWFile.ORDER.Default, null);
         var oldLanes = WWWFile.Tasks;
         WWWFile.StopTasks();
         Assert.False(pending.Valid);
