@@ -120,18 +120,9 @@ public sealed class LobbySoakBench : Benchmark
             string? target = new FileInfo(fd).LinkTarget;
             if (target != null && target.Contains("/game/", StringComparison.Ordinal)) music++;
         }
-        long resident = 0, anon = 0, file = 0;
-        foreach (var line in File.ReadLines("/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/status"))
-        {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) resident = Kilobytes(line);
-            else if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kilobytes(line);
-            else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kilobytes(line);
-        }
-        return (handles, music, resident, anon, file);
+        var memory = ResidentMemory.Of(pid);
+        return (handles, music, memory.AllKb, memory.AnonKb, memory.FileKb);
     }
-
-    private static long Kilobytes(string statusLine) =>
-        long.Parse(statusLine.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
 
     public override void RunBatch()
     {

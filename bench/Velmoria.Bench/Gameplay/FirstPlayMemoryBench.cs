@@ -46,14 +46,12 @@ public sealed class FirstPlayMemoryBench : Benchmark
     private readonly List<(string Label, string Value)> figures = new();
     private string root = string.Empty;
     private Process? game;
-    private Resident before;
-    private Resident after;
+    private ResidentMemory before;
+    private ResidentMemory after;
     private long peakKb;
     private int stage;
     private string failure = string.Empty;
 
-    /// <summary>Resident kilobytes of the process: all, anonymous (the heaps), file-backed (code and mapped files).</summary>
-    private readonly record struct Resident(long AllKb, long AnonKb, long FileKb);
 
     public override string Name => "FirstPlayMemory (resident memory on the lobby before and after the first play)";
 
@@ -125,20 +123,7 @@ public sealed class FirstPlayMemoryBench : Benchmark
         }
     }
 
-    private static Resident Sample(int pid)
-    {
-        long all = 0, anon = 0, file = 0;
-        foreach (var line in File.ReadLines("/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/status"))
-        {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) all = Kilobytes(line);
-            else if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kilobytes(line);
-            else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kilobytes(line);
-        }
-        return new Resident(all, anon, file);
-    }
-
-    private static long Kilobytes(string statusLine) =>
-        long.Parse(statusLine.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+    private static ResidentMemory Sample(int pid) => ResidentMemory.Of(pid);
 
     public override void RunBatch()
     {
