@@ -15,48 +15,23 @@ namespace Velmoria.LocalServer.Tests;
 [Collection("Net")]
 public sealed class EconomyRoadTests : IDisposable
 {
+    private readonly ClientRig rig;
     private readonly NetHarness net;
 
     public EconomyRoadTests(ServerFixture fixture)
     {
-        net = new NetHarness(fixture);
-        net.LoggedIn = true;
-        Observer.Open();
-        AppStorage.Open();
-        foreach (var (name, open) in new (string, Action<string>)[]
-        {
-            ("musicdata", net.Sheet<MusicData>), ("patterndata", net.Sheet<PatternData>), ("itemdata", net.Sheet<ItemData>),
-            ("pianodata", net.Sheet<PianoData>), ("pianoupgradedata", net.Sheet<PianoUpgradeData>), ("storeticketdata", net.Sheet<StoreTicketData>),
-            ("storegolddata", net.Sheet<StoreGoldData>), ("storegameitemdata", net.Sheet<StoreGameItemData>), ("resetdata", net.Sheet<ResetData>),
-            ("tourpackdata", net.Sheet<TourPackData>), ("tournormalstagedata", net.Sheet<TourNormalStageData>),
-            ("leaguescheduledata", net.Sheet<LeagueScheduleData>), ("scorebonusdata", net.Sheet<ScoreBonusData>),
-        })
-        {
-            open(name);
-        }
-        Model<long, ComposerData>.Open(c => c.code, new[] { 11L, 12, 13 }.Select(code => new ComposerData { code = code, Index = (int)code, colorCode = "FFFFFF" }).ToArray());
-        Model<long, TicketBonusData>.Open(r => r.code, new[] { new TicketBonusData { code = 1, totalStat = 0, maxTicket = 5 } });
-        ApiInvoke.Hooks = new ApiInvoke.Effects { AddReward = Reward.AddReceipt };
-        foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, MusicStatus.Open, Composer.Open, ComposerStatus.Open,
-                     Content.Store.Open, Account.Open, TicketCharger.Open, PianoLevel.Open, Piano.Open, PianoItem.Open, ScoreBonus.Open, LeagueSchedule.Open,
-                     Stage.Open, Game.Open, Tour.Open, League.Open, RankingCache.Open, TourGame.Open, LeagueGame.Open, Reward.Open })
-        {
-            open();
-        }
-        var h = NetTime.Resync(null, 30);
-        net.Until(() => h.IsDone);
+        rig = new ClientRig(fixture, ClientRig.ShopSheets.Concat(new[] { "tournormalstagedata", "leaguescheduledata", "scorebonusdata" }),
+            ClientRig.WalletServices.Concat(new Action[] { ScoreBonus.Open, LeagueSchedule.Open, Stage.Open, Game.Open, League.Open, RankingCache.Open,
+                TourGame.Open, LeagueGame.Open }),
+            () =>
+            {
+                Model<long, ComposerData>.Open(c => c.code, new[] { 11L, 12, 13 }.Select(code => new ComposerData { code = code, Index = (int)code, colorCode = "FFFFFF" }).ToArray());
+                Model<long, TicketBonusData>.Open(r => r.code, new[] { new TicketBonusData { code = 1, totalStat = 0, maxTicket = 5 } });
+            });
+        net = rig.Net;
     }
 
-    public void Dispose()
-    {
-        ApiInvoke.Hooks = null!;
-        ContentsSingletonDisposer.Run();
-        ModelDisposer.CloseAll();
-        AppStorage.Close();
-        Observer.Close();
-        PasswordVault.Forget();
-        net.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     private T Run<T>(Action<Action<T>> operation) where T : struct => net.Run(operation);
 

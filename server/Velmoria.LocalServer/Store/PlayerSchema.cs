@@ -200,14 +200,14 @@ public sealed partial class GameStore
     /// next writer at commit, where SQLite's busy handler would leave the lock idle while the
     /// waiting writers sleep between their tries. Reads never take it.
     /// </summary>
-    private readonly SemaphoreSlim writerTurn = new(1, 1);
+    private readonly WriterTurn writerTurn = new();
 
     /// <summary>How long a writer waits for its turn, as long as SQLite's busy timeout.</summary>
     private static readonly TimeSpan WriterWait = TimeSpan.FromSeconds(30);
 
     private StoreTransaction Begin(bool readOnly)
     {
-        if (!readOnly && !writerTurn.Wait(WriterWait))
+        if (!readOnly && !writerTurn.Take(WriterWait))
         {
             throw new TimeoutException("LOCALSERVER:WRITER_TURN:TIMEOUT");
         }
