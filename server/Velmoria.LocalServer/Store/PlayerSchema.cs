@@ -207,20 +207,22 @@ public sealed partial class GameStore
 
     private StoreTransaction Begin(bool readOnly)
     {
-        if (!readOnly && !writerTurn.Take(WriterWait))
-        {
-            throw new TimeoutException("LOCALSERVER:WRITER_TURN:TIMEOUT");
-        }
-        SqliteConnection? connection = null;
+        // The connection is opened before the turn is taken: the writers' one-at-a-time part holds
+        // only the transaction itself.
+        var connection = readOnly ? OpenReader() : Open();
+        bool turn = false;
         try
         {
-            connection = readOnly ? OpenReader() : Open();
+            if (!readOnly && !(turn = writerTurn.Take(WriterWait)))
+            {
+                throw new TimeoutException("LOCALSERVER:WRITER_TURN:TIMEOUT");
+            }
             return new StoreTransaction(connection, connection.BeginTransaction(deferred: readOnly), readOnly ? null : writerTurn);
         }
         catch
         {
-            connection?.Dispose();
-            if (!readOnly)
+            connection.Dispose();
+            if (turn)
             {
                 writerTurn.Release();
             }

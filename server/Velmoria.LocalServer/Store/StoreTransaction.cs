@@ -94,16 +94,23 @@ public sealed partial class StoreTransaction : IDisposable
         disposed = true;
         try
         {
-            if (!committed)
+            try
             {
-                transaction.Rollback();
+                if (!committed)
+                {
+                    transaction.Rollback();
+                }
+                transaction.Dispose();
             }
-            transaction.Dispose();
-            connection.Dispose();
+            finally
+            {
+                // The transaction has ended: the next writer goes on while this connection goes back to its pool.
+                writerTurn?.Release();
+            }
         }
         finally
         {
-            writerTurn?.Release();
+            connection.Dispose();
         }
     }
 }
