@@ -60,6 +60,40 @@ public sealed class EconomyRoadTests : IDisposable
     }
 
     [Fact]
+    public void APackOneJewelShortIsRefusedWithoutAskingTheServerAndOneCostingEveryJewelLeavesNone()
+    {
+        NewGuest();
+        var notices = new List<object?>();
+        Observer.Add<object?>(Content.Store.PurchasedKey, v => notices.Add(v));
+        long id = Account.GetUserObjectId();
+        void Jewels(int count)
+        {
+            using (var tx = net.Server.Store.Begin())
+            {
+                long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+                int have = tx.Balance(id, Currency.Diamond);
+                if (have > count) tx.Pay(id, Currency.Diamond, have - count, "test", now);
+                if (have < count) tx.Grant(id, Currency.Diamond, count - have, "test", now);
+                tx.Commit();
+            }
+            Account.GetInfo()!.InAppCash = count;
+            SameOnBothSides(count + " jewels");
+        }
+        var pack = Tour.GetPackage(TestSheets.Pack)!;
+
+        Jewels(TestSheets.PackPrice - 1);
+        int calls = net.Server.ApiCalls;
+        Assert.Equal(Content.Store.PurchaseResult.NotEnoughMoney, Run<Content.Store.PurchaseResult>(cb => Content.Store.PurchaseTourPack(pack, cb)));
+        Assert.Equal(calls, net.Server.ApiCalls);
+        Assert.Empty(notices);
+
+        Jewels(TestSheets.PackPrice);
+        Assert.Equal(Content.Store.PurchaseResult.Ok, Run<Content.Store.PurchaseResult>(cb => Content.Store.PurchaseTourPack(pack, cb)));
+        Assert.Equal(0, SameOnBothSides("the pack bought with every jewel").Jewels);
+        Assert.Equal(new object?[] { "tourpack" }, notices);
+    }
+
+    [Fact]
     public void ALeagueStartTakesATicketAPackIsBoughtWithJewelsAndItsSongThenPlaysAtNoTicketOnBothSides()
     {
         NewGuest();

@@ -329,16 +329,18 @@ public sealed partial class GameServerTests
             Assert.Equal(ApiCodes.UNAVAILABLE_TOUR_STAGE, Run("TourGame", "start", p.Token, type, TestSheets.Stage1, null, null).Code);
         }
         Assert.Equal(ApiCodes.NOT_AVAILABLE_TOUR_PACK, Run("TourGame", "unlockPack", p.Token, 99999L).Code);
-        JObject Clear(int type, long stage)
+        ApiAnswer Finish(int type, long stage)
         {
             long session = (long)Ok("TourGame", "start", p.Token, type, stage, null, null).Result!["objectId"]!;
-            return (JObject)Ok("TourGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10).Append(false).ToArray()).Result!;
+            return Ok("TourGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10).Append(false).ToArray());
         }
+        JObject Clear(int type, long stage) => (JObject)Finish(type, stage).Result!;
         JObject StatusOf(long pack) => (JObject)((JArray)Ok("TourGame", "getStatus", p.Token).Result!).Single(s => (long)s["packId"]! == pack);
 
         var won = Clear(0, TestSheets.Stage1);
         Assert.Equal((0, TestSheets.Stage1, TestSheets.Normal), ((int)won["type"]!, (long)won["stageId"]!, (long)won["selectPatternId"]!));
-        Clear(0, TestSheets.Stage2);
+        // A first clear of a stage that gives nothing gives no receipt, not one of nothing.
+        Assert.Null(Receipts(Finish(0, TestSheets.Stage2)));
         // Playing an earlier stage again leaves the progress at the furthest stage.
         Clear(0, TestSheets.Stage1);
         Clear(MasterTourType, TestSheets.MasterStage1);
@@ -354,6 +356,7 @@ public sealed partial class GameServerTests
         var pack = StatusOf(TestSheets.Pack);
         Assert.Equal((TestSheets.PackStage1, 0L), ((long)pack["normalLastStage"]!, (long)pack["masterLastStage"]!));
         Assert.NotEqual((long)classic["objectId"]!, (long)pack["objectId"]!);
+        Assert.Equal(5, (int)User(p)["clearCount"]!);
         AssertLedgerHolds();
     }
 
