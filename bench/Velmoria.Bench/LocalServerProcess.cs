@@ -31,6 +31,16 @@ public sealed class LocalServerProcess : IDisposable
 
     public int Port { get; }
 
+    /// <summary>The processor time the server's process has used so far, on all its threads.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
     public string BaseAddress => "http://127.0.0.1:" + Port.ToString(CultureInfo.InvariantCulture);
 
     private static void WaitForPort(int port)

@@ -25,6 +25,7 @@ public sealed class AccountServiceTests : IDisposable
         "account.lastupdatedpackagecode", "account.totalstat", "account.subscribing",
     };
 
+    private readonly ClientRig rig;
     private readonly NetHarness net;
     private readonly List<(string Key, object? Value)> notices = new();
     private readonly List<(string Name, string[] Values)> events = new();
@@ -33,75 +34,44 @@ public sealed class AccountServiceTests : IDisposable
 
     public AccountServiceTests(ServerFixture fixture)
     {
-        net = new NetHarness(fixture);
-        NetTime.MonotonicSource = () => mono;
         record = (name, values) => events.Add((name, values));
-        Analyst.Sent += record;
-        Observer.Open();
-        AppStorage.Open();
-        foreach (var key in AccountKeys.Concat(new[] { TicketCharger.UpdatedMsKey, TicketCharger.UpdatedMaxKey, Content.Store.PurchasedKey }))
-        {
-            Observer.Add<object?>(key, v => notices.Add((key, v)));
-        }
-        foreach (var sheet in new[] { "musicdata", "patterndata", "composerstatdata", "pianoupgradedata", "itemdata", "pianodata",
-                     "storeticketdata", "storegolddata", "storegameitemdata", "resetdata", "tourpackdata" })
-        {
-            Load(sheet);
-        }
-        net.Sheet<GameConfigData>("gameconfigdata");
-        Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
-        // The client's tiers: a new player's total stat of 1 reaches the second tier.
-        Model<long, TicketBonusData>.Open(r => r.code, new[]
-        {
-            new TicketBonusData { code = 1, totalStat = 0, maxTicket = 5 },
-            new TicketBonusData { code = 2, totalStat = 1, maxTicket = 7 },
-            new TicketBonusData { code = 3, totalStat = 100, maxTicket = 9 },
-        });
-        // Digits may not open a name, small letters may not repeat.
-        Model<long, NicknameValidateData>.Open(r => r.code, new[]
-        {
-            new NicknameValidateData { code = 1, min = '0', max = '9', first = 0, consecutive = 1 },
-            new NicknameValidateData { code = 2, min = 'A', max = 'Z', first = 1, consecutive = 1 },
-            new NicknameValidateData { code = 3, min = 'a', max = 'z', first = 1, consecutive = 0 },
-        });
-        ApiInvoke.Hooks = new ApiInvoke.Effects { AddReward = Reward.AddReceipt };
-        foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, MusicStatus.Open, Composer.Open, ComposerStatus.Open,
-                     Content.Store.Open, Account.Open, NicknameValidator.Open, TicketCharger.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
-                     Tour.Open, Reward.Open, AdsChecker.Open })
-        {
-            open();
-        }
+        rig = new ClientRig(fixture, ClientRig.ShopSheets.Concat(new[] { "composerstatdata", "gameconfigdata" }), new Action[]
+            {
+                Config.Open, Locale.Open, Music.Open, MusicStatus.Open, Composer.Open, ComposerStatus.Open, Content.Store.Open, Account.Open,
+                NicknameValidator.Open, TicketCharger.Open, PianoLevel.Open, Piano.Open, PianoItem.Open, Tour.Open, Reward.Open, AdsChecker.Open,
+            }, () =>
+            {
+                NetTime.MonotonicSource = () => mono;
+                Analyst.Sent += record;
+                foreach (var key in AccountKeys.Concat(new[] { TicketCharger.UpdatedMsKey, TicketCharger.UpdatedMaxKey, Content.Store.PurchasedKey }))
+                {
+                    Observer.Add<object?>(key, v => notices.Add((key, v)));
+                }
+                Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
+                // The client's tiers: a new player's total stat of 1 reaches the second tier.
+                Model<long, TicketBonusData>.Open(r => r.code, new[]
+                {
+                    new TicketBonusData { code = 1, totalStat = 0, maxTicket = 5 },
+                    new TicketBonusData { code = 2, totalStat = 1, maxTicket = 7 },
+                    new TicketBonusData { code = 3, totalStat = 100, maxTicket = 9 },
+                });
+                // Digits may not open a name, small letters may not repeat.
+                Model<long, NicknameValidateData>.Open(r => r.code, new[]
+                {
+                    new NicknameValidateData { code = 1, min = '0', max = '9', first = 0, consecutive = 1 },
+                    new NicknameValidateData { code = 2, min = 'A', max = 'Z', first = 1, consecutive = 1 },
+                    new NicknameValidateData { code = 3, min = 'a', max = 'z', first = 1, consecutive = 0 },
+                });
+            }, loggedIn: false, syncClock: false);
+        net = rig.Net;
     }
 
     public void Dispose()
     {
         Analyst.Sent -= record;
-        ApiInvoke.Hooks = null!;
-        ContentsSingletonDisposer.Run();
-        ModelDisposer.CloseAll();
-        AppStorage.Close();
-        Observer.Close();
-        PasswordVault.Forget();
-        net.Dispose();
+        rig.Dispose();
     }
 
-    private void Load(string sheet)
-    {
-        switch (sheet)
-        {
-            case "musicdata": net.Sheet<MusicData>(sheet); break;
-            case "patterndata": net.Sheet<PatternData>(sheet); break;
-            case "composerstatdata": net.Sheet<ComposerStatData>(sheet); break;
-            case "pianoupgradedata": net.Sheet<PianoUpgradeData>(sheet); break;
-            case "itemdata": net.Sheet<ItemData>(sheet); break;
-            case "pianodata": net.Sheet<PianoData>(sheet); break;
-            case "storeticketdata": net.Sheet<StoreTicketData>(sheet); break;
-            case "storegolddata": net.Sheet<StoreGoldData>(sheet); break;
-            case "storegameitemdata": net.Sheet<StoreGameItemData>(sheet); break;
-            case "resetdata": net.Sheet<ResetData>(sheet); break;
-            case "tourpackdata": net.Sheet<TourPackData>(sheet); break;
-        }
-    }
 
     private void Sync()
     {

@@ -15,48 +15,23 @@ namespace Velmoria.LocalServer.Tests;
 [Collection("Net")]
 public sealed class EconomyRoadTests : IDisposable
 {
+    private readonly ClientRig rig;
     private readonly NetHarness net;
 
     public EconomyRoadTests(ServerFixture fixture)
     {
-        net = new NetHarness(fixture);
-        net.LoggedIn = true;
-        Observer.Open();
-        AppStorage.Open();
-        foreach (var (name, open) in new (string, Action<string>)[]
-        {
-            ("musicdata", net.Sheet<MusicData>), ("patterndata", net.Sheet<PatternData>), ("itemdata", net.Sheet<ItemData>),
-            ("pianodata", net.Sheet<PianoData>), ("pianoupgradedata", net.Sheet<PianoUpgradeData>), ("storeticketdata", net.Sheet<StoreTicketData>),
-            ("storegolddata", net.Sheet<StoreGoldData>), ("storegameitemdata", net.Sheet<StoreGameItemData>), ("resetdata", net.Sheet<ResetData>),
-            ("tourpackdata", net.Sheet<TourPackData>), ("tournormalstagedata", net.Sheet<TourNormalStageData>),
-            ("leaguescheduledata", net.Sheet<LeagueScheduleData>), ("scorebonusdata", net.Sheet<ScoreBonusData>),
-        })
-        {
-            open(name);
-        }
-        Model<long, ComposerData>.Open(c => c.code, new[] { 11L, 12, 13 }.Select(code => new ComposerData { code = code, Index = (int)code, colorCode = "FFFFFF" }).ToArray());
-        Model<long, TicketBonusData>.Open(r => r.code, new[] { new TicketBonusData { code = 1, totalStat = 0, maxTicket = 5 } });
-        ApiInvoke.Hooks = new ApiInvoke.Effects { AddReward = Reward.AddReceipt };
-        foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, MusicStatus.Open, Composer.Open, ComposerStatus.Open,
-                     Content.Store.Open, Account.Open, TicketCharger.Open, PianoLevel.Open, Piano.Open, PianoItem.Open, ScoreBonus.Open, LeagueSchedule.Open,
-                     Stage.Open, Game.Open, Tour.Open, League.Open, RankingCache.Open, TourGame.Open, LeagueGame.Open, Reward.Open })
-        {
-            open();
-        }
-        var h = NetTime.Resync(null, 30);
-        net.Until(() => h.IsDone);
+        rig = new ClientRig(fixture, ClientRig.ShopSheets.Concat(new[] { "tournormalstagedata", "leaguescheduledata", "scorebonusdata" }),
+            ClientRig.WalletServices.Concat(new Action[] { ScoreBonus.Open, LeagueSchedule.Open, Stage.Open, Game.Open, League.Open, RankingCache.Open,
+                TourGame.Open, LeagueGame.Open }),
+            () =>
+            {
+                Model<long, ComposerData>.Open(c => c.code, new[] { 11L, 12, 13 }.Select(code => new ComposerData { code = code, Index = (int)code, colorCode = "FFFFFF" }).ToArray());
+                Model<long, TicketBonusData>.Open(r => r.code, new[] { new TicketBonusData { code = 1, totalStat = 0, maxTicket = 5 } });
+            });
+        net = rig.Net;
     }
 
-    public void Dispose()
-    {
-        ApiInvoke.Hooks = null!;
-        ContentsSingletonDisposer.Run();
-        ModelDisposer.CloseAll();
-        AppStorage.Close();
-        Observer.Close();
-        PasswordVault.Forget();
-        net.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     private T Run<T>(Action<Action<T>> operation) where T : struct => net.Run(operation);
 
@@ -82,6 +57,40 @@ public sealed class EconomyRoadTests : IDisposable
         var game = (Account.InAppCash, Account.GameMoney, Account.Ticket);
         Assert.True(game == OnServer(), step + ": game " + game + ", server " + OnServer());
         return game;
+    }
+
+    [Fact]
+    public void APackOneJewelShortIsRefusedWithoutAskingTheServerAndOneCostingEveryJewelLeavesNone()
+    {
+        NewGuest();
+        var notices = new List<object?>();
+        Observer.Add<object?>(Content.Store.PurchasedKey, v => notices.Add(v));
+        long id = Account.GetUserObjectId();
+        void Jewels(int count)
+        {
+            using (var tx = net.Server.Store.Begin())
+            {
+                long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+                int have = tx.Balance(id, Currency.Diamond);
+                if (have > count) tx.Pay(id, Currency.Diamond, have - count, "test", now);
+                if (have < count) tx.Grant(id, Currency.Diamond, count - have, "test", now);
+                tx.Commit();
+            }
+            Account.GetInfo()!.InAppCash = count;
+            SameOnBothSides(count + " jewels");
+        }
+        var pack = Tour.GetPackage(TestSheets.Pack)!;
+
+        Jewels(TestSheets.PackPrice - 1);
+        int calls = net.Server.ApiCalls;
+        Assert.Equal(Content.Store.PurchaseResult.NotEnoughMoney, Run<Content.Store.PurchaseResult>(cb => Content.Store.PurchaseTourPack(pack, cb)));
+        Assert.Equal(calls, net.Server.ApiCalls);
+        Assert.Empty(notices);
+
+        Jewels(TestSheets.PackPrice);
+        Assert.Equal(Content.Store.PurchaseResult.Ok, Run<Content.Store.PurchaseResult>(cb => Content.Store.PurchaseTourPack(pack, cb)));
+        Assert.Equal(0, SameOnBothSides("the pack bought with every jewel").Jewels);
+        Assert.Equal(new object?[] { "tourpack" }, notices);
     }
 
     [Fact]

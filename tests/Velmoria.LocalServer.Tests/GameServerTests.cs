@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Velmoria.LocalServer.Api;
+using Velmoria.LocalServer.Rules;
 using Velmoria.LocalServer.Store;
 
 namespace Velmoria.LocalServer.Tests;
@@ -316,6 +317,117 @@ public sealed partial class GameServerTests
         Assert.Equal((60 - TestSheets.PackPrice, 1400), ((int)User(p)["diamond"]!, (int)User(p)["gold"]!));
         Ok("TourGame", "unlockPack", p.Token, TestSheets.Pack);
         Assert.Equal(60 - TestSheets.PackPrice, (int)User(p)["diamond"]!);
+        AssertLedgerHolds();
+    }
+
+    [Fact]
+    public void TourProgressMovesOnlyForwardAndKeepsToItsPackAndType()
+    {
+        var p = SignUp();
+        foreach (int type in new[] { -1, GameSheets.TourStages.Length })
+        {
+            Assert.Equal(ApiCodes.UNAVAILABLE_TOUR_STAGE, Run("TourGame", "start", p.Token, type, TestSheets.Stage1, null, null).Code);
+        }
+        Assert.Equal(ApiCodes.NOT_AVAILABLE_TOUR_PACK, Run("TourGame", "unlockPack", p.Token, 99999L).Code);
+        ApiAnswer Finish(int type, long stage)
+        {
+            long session = (long)Ok("TourGame", "start", p.Token, type, stage, null, null).Result!["objectId"]!;
+            return Ok("TourGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10).Append(false).ToArray());
+        }
+        JObject Clear(int type, long stage) => (JObject)Finish(type, stage).Result!;
+        JObject StatusOf(long pack) => (JObject)((JArray)Ok("TourGame", "getStatus", p.Token).Result!).Single(s => (long)s["packId"]! == pack);
+
+        var won = Clear(0, TestSheets.Stage1);
+        Assert.Equal((0, TestSheets.Stage1, TestSheets.Normal), ((int)won["type"]!, (long)won["stageId"]!, (long)won["selectPatternId"]!));
+        // A first clear of a stage that gives nothing gives no receipt, not one of nothing.
+        Assert.Null(Receipts(Finish(0, TestSheets.Stage2)));
+        // Playing an earlier stage again leaves the progress at the furthest stage.
+        Clear(0, TestSheets.Stage1);
+        Clear(MasterTourType, TestSheets.MasterStage1);
+        Ok("TourGame", "unlockPack", p.Token, TestSheets.Pack);
+        Clear(0, TestSheets.PackStage1);
+
+        var classic = StatusOf(TourGameArea.ClassicPack);
+        Assert.Equal(new[] { "objectId", "owner", "packId", "unlocked", "normalLastStage", "hardLastStage", "masterLastStage", "easyLastStage" },
+            classic.Properties().Select(x => x.Name));
+        Assert.Equal((p.Id, true, TestSheets.Stage2, 0L, TestSheets.MasterStage1, 0L), ((long)classic["owner"]!, (bool)classic["unlocked"]!,
+            (long)classic["normalLastStage"]!, (long)classic["hardLastStage"]!, (long)classic["masterLastStage"]!, (long)classic["easyLastStage"]!));
+        // The bought pack's stage moved the pack's own progress, not the Classic package's.
+        var pack = StatusOf(TestSheets.Pack);
+        Assert.Equal((TestSheets.PackStage1, 0L), ((long)pack["normalLastStage"]!, (long)pack["masterLastStage"]!));
+        Assert.NotEqual((long)classic["objectId"]!, (long)pack["objectId"]!);
+        Assert.Equal(5, (int)User(p)["clearCount"]!);
+        AssertLedgerHolds();
+    }
+
+    /// <summary>The master tour's type (Normal 0, Hard 1, Master 2, Easy 3).</summary>
+    private const int MasterTourType = TourGameArea.MasterTourType;
+
+    [Fact]
+    public void APacksRankingOrdersPlayersByTheirTotalAndPagesFromTheIndexAsked()
+    {
+        // The free pack's one stage, played by no other test: its ranking holds these three players only.
+        const long FreePack = 1, FreeStage = 20301;
+        var players = new[] { (SignUp(), 6), (SignUp(), 9), (SignUp(), 3) };
+        foreach (var (p, tier4) in players)
+        {
+            long t = (long)Ok("TourGame", "start", p.Token, 0, FreeStage, null, null).Result!["objectId"]!;
+            Ok("TourGame", "complete", p.Token, Counts(t, 10 - tier4, 0, 0, 0, tier4, tier4).Append(false).ToArray());
+        }
+        var viewer = players[0].Item1;
+        string[] Page(int first) => ((JArray)Ok("TourGame", "getRanking", viewer.Token, FreePack, 0, false, first).Result!)
+            .Select(r => (string)r["publicData"]!["nickname"]!).ToArray();
+        Assert.Equal(new[] { players[1].Item1.Nickname, players[0].Item1.Nickname, players[2].Item1.Nickname }, Page(0));
+        Assert.Equal(new[] { players[0].Item1.Nickname, players[2].Item1.Nickname }, Page(1));
+        Assert.Equal(Page(0), Page(-5));
+        Assert.Equal(new long[] { 2, 3 }, ((JArray)Ok("TourGame", "getMyRank", viewer.Token, FreePack, 0, false).Result!).Values<long>());
+    }
+
+    [Fact]
+    public void ASeasonClosesByTheGroupsTotalsPromotingTheTopThreeRewardingTheFirstAndComfortTicketsAreTakenOnce()
+    {
+        // A day far from today's that no other test plays: these five players make a group of their own.
+        long day = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 500 * LeagueArea.DayMs;
+        var area = new LeagueArea();
+        ApiAnswer At(long nowMs, Player p, string op, params object?[] args)
+        {
+            Assert.True(area.TryGet(op, out var entry));
+            var answer = entry.Run(new ApiCall(JArray.FromObject(args), p.Id, p.Token, server.Store, new LocalServerOptions(), nowMs, server.Sheets,
+                readOnly: entry.ReadOnly));
+            Assert.True(answer.Code == ApiCodes.SUCCESS, op + " answered " + answer.Code);
+            return answer;
+        }
+        int Tickets(Player p)
+        {
+            using var tx = server.Store.Begin();
+            return tx.Balance(p.Id, Currency.Ticket);
+        }
+        // The last to play is passed by every other: it is sent comfort tickets. The fifth never plays.
+        var players = new[] { (SignUp(), 3), (SignUp(), 5), (SignUp(), 7), (SignUp(), 9), (SignUp(), 0) };
+        foreach (var (p, _) in players)
+        {
+            At(day, p, "join");
+        }
+        Assert.Single(players.Select(x => (long)At(day, x.Item1, "getGroupPlayers").Result!["groupPlayers"]![0]!["leagueId"]!).Distinct());
+        foreach (var (p, perfect) in players.Where(x => x.Item2 > 0))
+        {
+            long session = (long)At(day, p, "start", TestSheets.Normal, null, null).Result!["objectId"]!;
+            At(day, p, "complete", Counts(session, 10 - perfect, 0, 0, 0, perfect, perfect));
+        }
+
+        var last = players[0].Item1;
+        int before = Tickets(last);
+        var taken = (JArray)At(day, last, "takeComfortTicket").Result!;
+        Assert.NotEmpty(taken);
+        Assert.Equal(before + taken.Count, Tickets(last));
+        Assert.Empty((JArray)At(day, last, "takeComfortTicket").Result!);
+        Assert.Equal(before + taken.Count, Tickets(last));
+
+        // The day is over: the best three of the group move up, the first also gets the tier's reward.
+        var closed = players.Select(x => At(day + LeagueArea.DayMs, x.Item1, "seasonOff", 0)).ToArray();
+        Assert.Equal(new int?[] { 0, 1, 1, 1, 0 }, closed.Select(a => (int?)a.Result!["nextTier"]));
+        Assert.Equal(new[] { false, false, false, true, false }, closed.Select(a => Receipts(a) != null));
+        Assert.Equal((2L, 1500), ((long)Receipts(closed[3])![0]!["itemId"]!, (int)Receipts(closed[3])![0]!["quantity"]!));
         AssertLedgerHolds();
     }
 

@@ -18,54 +18,26 @@ public sealed class MailboxServiceTests : IDisposable
 {
     private const int CacheSeconds = 60;
 
+    private readonly ClientRig rig;
     private readonly NetHarness net;
     private long mono = 10_000;
 
     public MailboxServiceTests(ServerFixture fixture)
     {
-        net = new NetHarness(fixture);
-        NetTime.MonotonicSource = () => mono;
-        Observer.Open();
-        AppStorage.Open();
-        net.Sheet<MusicData>("musicdata");
-        net.Sheet<PatternData>("patterndata");
-        net.Sheet<ComposerStatData>("composerstatdata");
-        net.Sheet<PianoUpgradeData>("pianoupgradedata");
-        net.Sheet<ItemData>("itemdata");
-        net.Sheet<PianoData>("pianodata");
-        net.Sheet<StoreTicketData>("storeticketdata");
-        net.Sheet<StoreGoldData>("storegolddata");
-        net.Sheet<StoreGameItemData>("storegameitemdata");
-        net.Sheet<ResetData>("resetdata");
-        net.Sheet<TourPackData>("tourpackdata");
-        Model<long, GameConfigData>.Open(r => r.code, new[]
+        rig = new ClientRig(fixture, ClientRig.ShopSheets.Append("composerstatdata"), ClientRig.WalletServices.Append(PostMessage.Open), () =>
         {
-            new GameConfigData { code = ConfigCode.MESSAGE_CACHE_SECONDS, integerValue = CacheSeconds },
-            new GameConfigData { code = ConfigCode.MESSAGE_LIMIT_QUANTITY, integerValue = 30 },
-        });
-        Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
-        Model<long, TicketBonusData>.Open(r => r.code, new[] { new TicketBonusData { code = 1, totalStat = 0, maxTicket = 5 } });
-        ApiInvoke.Hooks = new ApiInvoke.Effects { AddReward = Reward.AddReceipt };
-        foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, MusicStatus.Open, Composer.Open, ComposerStatus.Open,
-                     Content.Store.Open, Account.Open, TicketCharger.Open, PianoLevel.Open, Piano.Open, PianoItem.Open, Tour.Open, Reward.Open,
-                     PostMessage.Open })
-        {
-            open();
-        }
-        var h = NetTime.Resync(null, 30);
-        net.Until(() => h.IsDone);
+            NetTime.MonotonicSource = () => mono;
+            Model<long, GameConfigData>.Open(r => r.code, new[]
+            {
+                new GameConfigData { code = ConfigCode.MESSAGE_CACHE_SECONDS, integerValue = CacheSeconds },
+                new GameConfigData { code = ConfigCode.MESSAGE_LIMIT_QUANTITY, integerValue = 30 },
+            });
+            ClientRig.OneComposerTables();
+        }, loggedIn: false);
+        net = rig.Net;
     }
 
-    public void Dispose()
-    {
-        ApiInvoke.Hooks = null!;
-        ContentsSingletonDisposer.Run();
-        ModelDisposer.CloseAll();
-        AppStorage.Close();
-        Observer.Close();
-        PasswordVault.Forget();
-        net.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     private T Run<T>(Action<Action<T>> operation) where T : struct => net.Run(operation);
 

@@ -115,10 +115,29 @@ public sealed class NetStatTests : IDisposable
     [Fact]
     public void ANewStartSilencesTheOldOne()
     {
-        NetStat.Start();
-        NetStat.Start();
-        net.Until(() => NetStat.IsDone);
-        for (int i = 0; i < 10; i++) { net.Frame(); Thread.Sleep(2); }
+        var loads = new List<WebRequest>();
+        var load = NetStat.ManifestLoader;
+        NetStat.ManifestLoader = url =>
+        {
+            var request = load(url);
+            loads.Add(request);
+            return request;
+        };
+        try
+        {
+            NetStat.Start();
+            NetStat.Start();
+            net.Until(() => NetStat.IsDone, "the second start to complete");
+            // The first start's manifest request, given up by the second, has ended too: a frame
+            // after it would show anything the first start still did.
+            Assert.Equal(2, loads.Count);
+            net.Until(() => loads[0].isDone, "the first start's manifest request to end");
+            net.Frame();
+        }
+        finally
+        {
+            NetStat.ManifestLoader = load;
+        }
         Assert.Equal(NetStat.State.Complete, NetStat.GetState());
         NetStat.Stop();
         Assert.Equal(NetStat.State.None, NetStat.GetState());

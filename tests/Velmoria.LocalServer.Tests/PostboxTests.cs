@@ -22,42 +22,22 @@ public sealed class PostboxTests : IDisposable
     // Long enough that a reopened mailbox answers from the service's memory.
     private const int CacheSeconds = 86_400;
 
+    private readonly ClientRig rig;
     private readonly NetHarness net;
     private long mono = 10_000;
 
     public PostboxTests(ServerFixture fixture)
     {
-        net = new NetHarness(fixture);
-        net.LoggedIn = true;
-        NetTime.MonotonicSource = () => mono;
-        Observer.Open();
-        AppStorage.Open();
-        net.Sheet<MusicData>("musicdata");
-        net.Sheet<PatternData>("patterndata");
-        net.Sheet<ComposerStatData>("composerstatdata");
-        net.Sheet<PianoUpgradeData>("pianoupgradedata");
-        net.Sheet<ItemData>("itemdata");
-        net.Sheet<PianoData>("pianodata");
-        net.Sheet<StoreTicketData>("storeticketdata");
-        net.Sheet<StoreGoldData>("storegolddata");
-        net.Sheet<StoreGameItemData>("storegameitemdata");
-        net.Sheet<ResetData>("resetdata");
-        net.Sheet<TourPackData>("tourpackdata");
-        Model<long, GameConfigData>.Open(r => r.code, new[] { new GameConfigData { code = ConfigCode.MESSAGE_CACHE_SECONDS, integerValue = CacheSeconds } });
-        Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
-        Model<long, TicketBonusData>.Open(r => r.code, new[] { new TicketBonusData { code = 1, totalStat = 0, maxTicket = 5 } });
-        ApiInvoke.Hooks = new ApiInvoke.Effects { AddReward = Reward.AddReceipt };
-        foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, MusicStatus.Open, Composer.Open, ComposerStatus.Open,
-                     Content.Store.Open, Account.Open, TicketCharger.Open, PianoLevel.Open, Piano.Open, PianoItem.Open, Tour.Open, Reward.Open,
-                     PostMessage.Open })
+        rig = new ClientRig(fixture, ClientRig.ShopSheets.Append("composerstatdata"), ClientRig.WalletServices.Append(PostMessage.Open), () =>
         {
-            open();
-        }
+            NetTime.MonotonicSource = () => mono;
+            Model<long, GameConfigData>.Open(r => r.code, new[] { new GameConfigData { code = ConfigCode.MESSAGE_CACHE_SECONDS, integerValue = CacheSeconds } });
+            ClientRig.OneComposerTables();
+        });
+        net = rig.Net;
         Popup.TestMode = false;
         PopupTemplates.RegisterAll();
         SystemScene.Build(null);
-        var h = NetTime.Resync(null, 30);
-        net.Until(() => h.IsDone);
     }
 
     public void Dispose()
@@ -66,13 +46,7 @@ public sealed class PostboxTests : IDisposable
         ShopController.ForgetRewardRoutine();
         Popup.ReleaseAll(true);
         Popup.Purge();
-        ApiInvoke.Hooks = null!;
-        ContentsSingletonDisposer.Run();
-        ModelDisposer.CloseAll();
-        AppStorage.Close();
-        Observer.Close();
-        PasswordVault.Forget();
-        net.Dispose();
+        rig.Dispose();
     }
 
     private T Run<T>(Action<Action<T>> operation) where T : struct => net.Run(operation);

@@ -18,39 +18,18 @@ namespace Velmoria.LocalServer.Tests;
 [Collection("Net")]
 public sealed class TourPassTests : IDisposable
 {
+    private readonly ClientRig rig;
     private readonly NetHarness net;
 
     public TourPassTests(ServerFixture fixture)
     {
-        net = new NetHarness(fixture);
-        net.LoggedIn = true;
-        Observer.Open();
-        AppStorage.Open();
-        foreach (var (name, open) in new (string, Action<string>)[]
-        {
-            ("musicdata", net.Sheet<MusicData>), ("patterndata", net.Sheet<PatternData>), ("itemdata", net.Sheet<ItemData>),
-            ("pianodata", net.Sheet<PianoData>), ("pianoupgradedata", net.Sheet<PianoUpgradeData>), ("storeticketdata", net.Sheet<StoreTicketData>),
-            ("storegolddata", net.Sheet<StoreGoldData>), ("storegameitemdata", net.Sheet<StoreGameItemData>), ("resetdata", net.Sheet<ResetData>),
-            ("tourpackdata", net.Sheet<TourPackData>), ("tournormalstagedata", net.Sheet<TourNormalStageData>),
-        })
-        {
-            open(name);
-        }
-        Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
-        Model<long, TicketBonusData>.Open(r => r.code, new[] { new TicketBonusData { code = 1, totalStat = 0, maxTicket = 5 } });
-        ApiInvoke.Hooks = new ApiInvoke.Effects { AddReward = Reward.AddReceipt };
-        foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, MusicStatus.Open, Composer.Open, ComposerStatus.Open,
-                     Content.Store.Open, Account.Open, TicketCharger.Open, PianoLevel.Open, Piano.Open, PianoItem.Open, Tour.Open, Reward.Open })
-        {
-            open();
-        }
+        rig = new ClientRig(fixture, ClientRig.ShopSheets.Append("tournormalstagedata"), ClientRig.WalletServices, ClientRig.OneComposerTables);
+        net = rig.Net;
         Popup.TestMode = false;
         PopupTemplates.RegisterAll();
         Resources.RegisterBuilder(Popup.basePath + TourPassController.TourPackOverviewPopupName,
             () => OtherPopupTemplates.Dialog<TourPackOverviewPopup>(TourPassController.TourPackOverviewPopupName, 400f));
         SystemScene.Build(null);
-        var h = NetTime.Resync(null, 30);
-        net.Until(() => h.IsDone);
     }
 
     public void Dispose()
@@ -59,13 +38,7 @@ public sealed class TourPassTests : IDisposable
         ShopController.ForgetRewardRoutine();
         Popup.ReleaseAll(true);
         Popup.Purge();
-        ApiInvoke.Hooks = null!;
-        ContentsSingletonDisposer.Run();
-        ModelDisposer.CloseAll();
-        AppStorage.Close();
-        Observer.Close();
-        PasswordVault.Forget();
-        net.Dispose();
+        rig.Dispose();
     }
 
     private T Run<T>(Action<Action<T>> operation) where T : struct => net.Run(operation);

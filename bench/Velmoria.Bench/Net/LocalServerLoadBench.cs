@@ -204,10 +204,12 @@ public sealed class LocalServerLoadBench : Benchmark
     private async Task Load()
     {
         var stats = new Stats();
+        var cpuBefore = server!.ProcessorTime;
         long began = Stopwatch.GetTimestamp();
         long deadline = began + (long)(Duration.TotalSeconds * Stopwatch.Frequency);
         await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => Task.Run(() => Client(stats, deadline, i)))).ConfigureAwait(false);
         double seconds = Stopwatch.GetElapsedTime(began).TotalSeconds;
+        double serverCpuMs = (server.ProcessorTime - cpuBefore).TotalMilliseconds;
 
         var latency = stats.LatencyMs.OrderBy(v => v).ToArray();
         double P(double q) => latency[Math.Min(latency.Length - 1, (int)(q * latency.Length))];
@@ -217,6 +219,8 @@ public sealed class LocalServerLoadBench : Benchmark
         int refused = latency.Length - served;
         figures.Add(("served operations (success), per second", served.ToString(inv) + ", " + (served / seconds).ToString("F0", inv)));
         figures.Add(("refused operations (another code), per second", refused.ToString(inv) + ", " + (refused / seconds).ToString("F0", inv)));
+        // The server's own work, apart from the wait for a processor: steadier than the rates on a shared machine.
+        figures.Add(("server processor time per operation answered, ms", (serverCpuMs / Math.Max(1, latency.Length)).ToString("F3", inv)));
         figures.Add(("failed calls (no answer)", stats.Failed.ToString(inv)));
         figures.Add(("completed plays", stats.Plays.ToString(inv)));
         figures.Add(("latency ms p50 / p99 / max", string.Format(inv, "{0:F1} / {1:F1} / {2:F1}", P(0.5), P(0.99), latency[^1])));

@@ -29,15 +29,13 @@ public static class LeagueFeeds
         }
         var records = new List<JObject>();
         var plays = tx.Query("""
-            SELECT s.id, s.account_id, s.pattern_id, s.end_ms, s.result FROM session s
+            SELECT s.id, s.account_id, s.pattern_id, s.end_ms, json_extract(s.result, '$.score'), json_extract(s.result, '$.maxCombo') FROM session s
             JOIN league_member m ON m.account_id = s.account_id AND m.league_id = s.league_id
             WHERE m.group_id = $g AND s.league_id = $l AND s.mode = $mode AND s.status = 1 ORDER BY s.end_ms, s.id;
-            """, r =>
-            {
-                var result = r.IsDBNull(4) ? new JObject() : JObject.Parse(r.GetString(4));
-                return new Play(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.IsDBNull(3) ? 0 : r.GetInt64(3),
-                    result.Value<int?>("score") ?? 0, result.Value<int?>("maxCombo") ?? 0);
-            }, ("$g", groupId), ("$l", leagueId), ("$mode", (int)PlayMode.League));
+            """, r => new Play(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.IsDBNull(3) ? 0 : r.GetInt64(3),
+                // The play's result as stored: only its score and combo are read, without parsing the rest.
+                r.IsDBNull(4) ? 0 : r.GetInt32(4), r.IsDBNull(5) ? 0 : r.GetInt32(5)),
+            ("$g", groupId), ("$l", leagueId), ("$mode", (int)PlayMode.League));
         var firsts = new HashSet<(long Account, long Composer)>();
         foreach (var play in plays)
         {

@@ -53,6 +53,14 @@ public sealed partial class GameStore
         INSERT INTO sqlite_sequence (name, seq) SELECT 'account', 0 WHERE NOT EXISTS (SELECT 1 FROM sqlite_sequence WHERE name = 'account');
         UPDATE sqlite_sequence SET seq = MAX(seq, 1000000) WHERE name = 'account';
         """,
+        // The league's reads find a group's members, feed and plays through indexes, not by
+        // reading every membership, record and play of the store.
+        """
+        CREATE INDEX league_member_group ON league_member (group_id);
+        CREATE INDEX league_group_day ON league_group (league_id, tier);
+        CREATE INDEX league_feed_group ON league_feed (group_id);
+        CREATE INDEX session_account_league ON session (account_id, league_id, mode, status);
+        """,
     };
 
     /// <summary>The id of the first account of a fresh database, above every generated player's id.</summary>

@@ -200,27 +200,29 @@ public sealed partial class GameStore
     /// next writer at commit, where SQLite's busy handler would leave the lock idle while the
     /// waiting writers sleep between their tries. Reads never take it.
     /// </summary>
-    private readonly SemaphoreSlim writerTurn = new(1, 1);
+    private readonly WriterTurn writerTurn = new();
 
     /// <summary>How long a writer waits for its turn, as long as SQLite's busy timeout.</summary>
     private static readonly TimeSpan WriterWait = TimeSpan.FromSeconds(30);
 
     private StoreTransaction Begin(bool readOnly)
     {
-        if (!readOnly && !writerTurn.Wait(WriterWait))
-        {
-            throw new TimeoutException("LOCALSERVER:WRITER_TURN:TIMEOUT");
-        }
-        SqliteConnection? connection = null;
+        // The connection is opened before the turn is taken: the writers' one-at-a-time part holds
+        // only the transaction itself.
+        var connection = readOnly ? OpenReader() : Open();
+        bool turn = false;
         try
         {
-            connection = readOnly ? OpenReader() : Open();
+            if (!readOnly && !(turn = writerTurn.Take(WriterWait)))
+            {
+                throw new TimeoutException("LOCALSERVER:WRITER_TURN:TIMEOUT");
+            }
             return new StoreTransaction(connection, connection.BeginTransaction(deferred: readOnly), readOnly ? null : writerTurn);
         }
         catch
         {
-            connection?.Dispose();
-            if (!readOnly)
+            connection.Dispose();
+            if (turn)
             {
                 writerTurn.Release();
             }

@@ -272,17 +272,24 @@ public sealed partial class StoreTransaction
         return user ?? new JObject { ["objectId"] = account };
     }
 
-    /// <summary>The public profile of a player: nickname, equipped piano and its level, total stat.</summary>
+    /// <summary>
+    /// The public profile of a player: nickname, equipped piano and its level (0 and 0 without
+    /// one), total stat. One statement: a league board or a ranking page reads one per row.
+    /// </summary>
     public JObject PublicData(long account)
     {
-        string? nickname = Scalar("SELECT nickname FROM player WHERE account_id = $a;", ("$a", account)) as string;
-        One("SELECT piano_id, level FROM piano WHERE account_id = $a AND equip = 1;", r => (r.GetInt64(0), r.GetInt32(1)), out var piano, ("$a", account));
+        One("""
+            SELECT (SELECT nickname FROM player WHERE account_id = $a), e.piano_id, e.level,
+                   (SELECT COALESCE(SUM(stat), 0) FROM composer WHERE account_id = $a)
+            FROM (SELECT 1) LEFT JOIN (SELECT piano_id, level FROM piano WHERE account_id = $a AND equip = 1 LIMIT 1) e;
+            """, r => (r.IsDBNull(0) ? null : r.GetString(0), r.IsDBNull(1) ? 0 : r.GetInt64(1), r.IsDBNull(2) ? 0 : r.GetInt32(2), (int)r.GetInt64(3)),
+            out var profile, ("$a", account));
         return new JObject
         {
-            ["nickname"] = nickname,
-            ["pianoId"] = piano.Item1,
-            ["pianoLevel"] = piano.Item2,
-            ["level"] = TotalStat(account),
+            ["nickname"] = profile.Item1,
+            ["pianoId"] = profile.Item2,
+            ["pianoLevel"] = profile.Item3,
+            ["level"] = profile.Item4,
         };
     }
 }

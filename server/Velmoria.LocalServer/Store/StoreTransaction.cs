@@ -10,11 +10,11 @@ public sealed partial class StoreTransaction : IDisposable
 {
     private readonly SqliteConnection connection;
     private readonly SqliteTransaction transaction;
-    private readonly SemaphoreSlim? writerTurn;
+    private readonly WriterTurn? writerTurn;
     private bool committed;
 
     /// <summary>A transaction on its own connection; a writer's gives back <paramref name="writerTurn"/> when it ends.</summary>
-    internal StoreTransaction(SqliteConnection connection, SqliteTransaction transaction, SemaphoreSlim? writerTurn = null)
+    internal StoreTransaction(SqliteConnection connection, SqliteTransaction transaction, WriterTurn? writerTurn = null)
     {
         this.connection = connection;
         this.transaction = transaction;
@@ -94,16 +94,23 @@ public sealed partial class StoreTransaction : IDisposable
         disposed = true;
         try
         {
-            if (!committed)
+            try
             {
-                transaction.Rollback();
+                if (!committed)
+                {
+                    transaction.Rollback();
+                }
+                transaction.Dispose();
             }
-            transaction.Dispose();
-            connection.Dispose();
+            finally
+            {
+                // The transaction has ended: the next writer goes on while this connection goes back to its pool.
+                writerTurn?.Release();
+            }
         }
         finally
         {
-            writerTurn?.Release();
+            connection.Dispose();
         }
     }
 }

@@ -29,7 +29,9 @@ public sealed class AccountValuesTests : IDisposable
         Analyst.Sent += record;
         Table(new ItemData { code = ItemData.CODE_DIAMOND, category = 0 }, new ItemData { code = ItemData.CODE_GOLD, category = 1 },
             new ItemData { code = ItemData.CODE_TICKET, category = 2 }, new ItemData { code = 100, category = 5 },
-            new ItemData { code = 101, category = 5 }, new ItemData { code = 200, category = 7 }, new ItemData { code = 70, category = 4 });
+            new ItemData { code = 101, category = 5 }, new ItemData { code = 200, category = 7 },
+            // A piano item names its piano by its first option, as the sheets' piano items do (item 202 is piano 2).
+            new ItemData { code = 270, category = 4, opt = "[70]" });
         Table(new TourPackData { code = 1 }, new TourPackData { code = 3 });
         Table(new TicketBonusData { code = 1, totalStat = 0, maxTicket = 5 }, new TicketBonusData { code = 2, totalStat = 300, maxTicket = 9 },
             new TicketBonusData { code = 3, totalStat = 100, maxTicket = 7 });
@@ -212,8 +214,9 @@ public sealed class AccountValuesTests : IDisposable
         Assert.Equal("GainCredits", events[before].Name);
         Assert.True(Store.ApplyProvide(ItemData.CODE_GOLD, 5, null, null));
         Assert.Equal(55, info.GameMoney);
-        Assert.True(Store.ApplyProvide(70, 1, null, null));
-        Assert.True(PianoItem.Contains(70));
+        Assert.True(Store.ApplyProvide(270, 1, null, null));
+        Assert.True(PianoItem.Contains(70), "the piano the item names");
+        Assert.False(PianoItem.Contains(270));
 
         Content.Account.SignOut();
         Assert.False(Store.ApplyPayment(PaymentType.Ticket, 1, Analyst.SpentSourceType.TourPlay, "x"));
@@ -278,11 +281,12 @@ public sealed class AccountValuesTests : IDisposable
         Assert.Null(Reward.PopFirst());
         Reward.AddLast(1, 1, "a", new ItemTradeReceipt { itemId = ItemData.CODE_GOLD, quantity = 1 }, null);
         Reward.AddLast(1, 1, "b", new ItemTradeReceipt { itemId = 999, quantity = 1 }, null);
-        Reward.AddFirst(1, 1, "c", new ItemTradeReceipt { itemId = 70, quantity = 1 }, null);
+        Reward.AddFirst(1, 1, "c", new ItemTradeReceipt { itemId = 270, quantity = 1 }, null);
         Assert.Equal(3, Reward.Count);
         Assert.Equal("c", Reward.First!.Tag);
         Assert.Equal("b", Reward.Last!.Tag);
-        Assert.True(PianoItem.IsNewPiano(70));
+        Assert.True(PianoItem.IsNewPiano(70), "the piano the item names is new");
+        Assert.False(PianoItem.IsNewPiano(270));
         Assert.False(PianoItem.Contains(70));
         Assert.Equal(new[] { "c", "a", "b" }, new[] { Reward.PopFirst()!, Reward.PopFirst()!, Reward.PopFirst()! }.Select(r => r.Tag));
         lock (logs)

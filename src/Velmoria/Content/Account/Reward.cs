@@ -135,9 +135,11 @@ public sealed class Reward : ContentsSingleton<Reward._Singleton>
             {
                 list.AddLast(reward);
             }
-            if (reward.Category == ItemCategoryType.Piano && PianoItem.IsOpened && !PianoItem.Contains(raw.itemId))
+            // A piano item names its piano by its first option.
+            long piano = reward.Category == ItemCategoryType.Piano ? PostMessage.OptionLong(reward.RawItem?.GetOption(0)) : 0;
+            if (piano != 0 && PianoItem.IsOpened && !PianoItem.Contains(piano))
             {
-                PianoItem.AddNewPianos(Account.GetUserObjectId(), new[] { raw.itemId });
+                PianoItem.AddNewPianos(Account.GetUserObjectId(), new[] { piano });
             }
         }
 

@@ -221,7 +221,8 @@ public sealed partial class Store
     /// <summary>
     /// Grants an item to the signed-in player: the three currencies to their balances, a pattern
     /// to the music status, a piano to the owned pianos, shields and energy bonuses to the items.
-    /// Other categories are refused. The requested gain is reported before the grant.
+    /// A chart or piano item names its chart or piano by its first option, as the server grants
+    /// it. Other categories are refused. The requested gain is reported before the grant.
     /// </summary>
     public static bool ApplyProvide(ItemData? item, int quantity, Analyst.GainSourceType? analytics, string? reason)
     {
@@ -247,7 +248,7 @@ public sealed partial class Store
                 info.Ticket += quantity;
                 return true;
             case ItemCategoryType.Pattern:
-                var pattern = Music.IsOpened ? Music.GetPattern(item.code, Music.Pattern.Category.Basic) : null;
+                var pattern = Music.IsOpened ? Music.GetPattern(PostMessage.OptionLong(item.GetOption(0)), Music.Pattern.Category.Basic) : null;
                 var status = info.GetMusicStatus();
                 if (pattern == null || status == null)
                 {
@@ -256,11 +257,12 @@ public sealed partial class Store
                 status.ApplyPatternClear(pattern, analytics == Analyst.GainSourceType.TourFirstClear, true);
                 return true;
             case ItemCategoryType.Piano:
-                if (!PianoItem.IsOpened)
+                long piano = PostMessage.OptionLong(item.GetOption(0));
+                if (!PianoItem.IsOpened || piano == 0)
                 {
                     return false;
                 }
-                PianoItem.UnlockByLocal(info.UserObjectId, new[] { item.code });
+                PianoItem.UnlockByLocal(info.UserObjectId, new[] { piano });
                 return true;
             case ItemCategoryType.Shield:
             case ItemCategoryType.EnergyBonus:
