@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Velmoria.Native.Sovaphone;
 
@@ -321,26 +322,22 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
     // no chain from frame to frame, so the loops below run a vector of samples at a time. The
     // lanes of a vector are interleaved left, right; lane i holds frame i / 2 of the vector.
 
-    private static void RampVectors(float gl, float gr, float dl, float dr, int firstFrame,
-        out Vector<float> start, out Vector<float> step, out Vector<float> frame)
-    {
-        Span<float> a = stackalloc float[Vector<float>.Count];
-        Span<float> b = stackalloc float[Vector<float>.Count];
-        Span<float> c = stackalloc float[Vector<float>.Count];
-        for (int i = 0; i < a.Length; i++)
-        {
-            bool left = (i & 1) == 0;
-            a[i] = left ? gl : gr;
-            b[i] = left ? dl : dr;
-            c[i] = firstFrame + (i >> 1) + 1;
-        }
-        start = new Vector<float>(a);
-        step = new Vector<float>(b);
-        frame = new Vector<float>(c);
-    }
+    // The ramp's vectors are built from the lane numbers in registers: a vector filled through
+    // memory (a span, an out parameter, a returned struct) stays in memory, and the loop then
+    // reads and writes it there every step, three times slower.
+
+    /// <summary>A vector of interleaved lanes: <paramref name="left"/> in the even lanes, <paramref name="right"/> in the odd ones.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> Interleaved(float left, float right) =>
+        Vector.ConditionalSelect(Vector.Equals(Vector<int>.Indices & Vector<int>.One, Vector<int>.Zero), new Vector<float>(left), new Vector<float>(right));
+
+    /// <summary>The ramp's frame number F + 1 of each lane of the vector that starts at frame <paramref name="firstFrame"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> RampFrames(int firstFrame) =>
+        Vector.ConvertToSingle(new Vector<int>(firstFrame + 1) + Vector.ShiftRightArithmetic(Vector<int>.Indices, 1));
 
     /// <summary>Adds <paramref name="frames"/> stereo source frames from <paramref name="src"/> into the mix from frame <paramref name="f"/>.</summary>
-    private static void AddStereo(float[] mix, int f, float[] data, long src, int frames, float gl, float gr, float dl, float dr)
+    internal static void AddStereo(float[] mix, int f, float[] data, long src, int frames, float gl, float gr, float dl, float dr)
     {
         ref float m = ref MemoryMarshal.GetArrayDataReference(mix);
         ref float d = ref MemoryMarshal.GetArrayDataReference(data);
@@ -349,7 +346,9 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
         int j = 0;
         if (Vector.IsHardwareAccelerated && samples >= Vector<float>.Count)
         {
-            RampVectors(gl, gr, dl, dr, f, out var start, out var step, out var frame);
+            var start = Interleaved(gl, gr);
+            var step = Interleaved(dl, dr);
+            var frame = RampFrames(f);
             var advance = new Vector<float>(Vector<float>.Count / 2);
             for (; j + Vector<float>.Count <= samples; j += Vector<float>.Count)
             {
@@ -552,13 +551,49 @@ internal sealed unsafe class SovaMixer : ISovaRenderSource
         return n > 0 ? (int)n : 0;
     }
 
-    /// <summary>Mixes <paramref name="frames"/> interpolated frames of a stereo ring from ring frame <paramref name="slot"/> on.</summary>
-    private static void MixStereoRun(float[] ring, float[] mix, int f, int frames, long slot, long rel, long pos, long step,
+    /// <summary>
+    /// Mixes <paramref name="frames"/> interpolated frames of a stereo ring from ring frame
+    /// <paramref name="slot"/> on, two frames a vector: each frame's two source frames are side by
+    /// side in the ring, so they load as one pair each and every lane does the sums
+    /// <see cref="Accumulate"/> does, in the same order (the pairs are shuffled with SSE: other
+    /// processors take the frame-by-frame loop, with the same result).
+    /// </summary>
+    internal static void MixStereoRun(float[] ring, float[] mix, int f, int frames, long slot, long rel, long pos, long step,
         float gl, float gr, float dl, float dr)
     {
         long k0 = rel >> 32;
         long baseIndex = (slot - k0) * 2;
-        for (int j = 0; j < frames; j++)
+        int j = 0;
+        if (Sse.IsSupported && frames >= 2)
+        {
+            ref float r = ref MemoryMarshal.GetArrayDataReference(ring);
+            ref float m = ref MemoryMarshal.GetArrayDataReference(mix);
+            var start = Vector128.Create(gl, gr, gl, gr);
+            var ramp = Vector128.Create(dl, dr, dl, dr);
+            var frame = Vector128.Create(f + 1f, f + 1f, f + 2f, f + 2f);
+            var two = Vector128.Create(2f);
+            for (; j + 2 <= frames; j += 2)
+            {
+                nuint a = (nuint)(baseIndex + (rel >> 32) * 2);
+                nuint b = (nuint)(baseIndex + ((rel + step) >> 32) * 2);
+                float fa = (pos & 0xFFFFFFFFL) * FixedToFloat;
+                float fb = ((pos + step) & 0xFFFFFFFFL) * FixedToFloat;
+                // Frame A's source pair l0 r0 l1 r1, frame B's; then l0 r0 of both, l1 r1 of both.
+                var pa = Vector128.LoadUnsafe(ref r, a);
+                var pb = Vector128.LoadUnsafe(ref r, b);
+                var s0 = Sse.MoveLowToHigh(pa, pb);
+                var s1 = Sse.MoveHighToLow(pb, pa);
+                var fab = Sse.UnpackLow(Vector128.CreateScalarUnsafe(fa), Vector128.CreateScalarUnsafe(fb));
+                var frac = Sse.UnpackLow(fab, fab);
+                var x = s0 + (s1 - s0) * frac;
+                nuint at = (nuint)((f + j) * 2);
+                (Vector128.LoadUnsafe(ref m, at) + x * (start + ramp * frame)).StoreUnsafe(ref m, at);
+                frame += two;
+                rel += 2 * step;
+                pos += 2 * step;
+            }
+        }
+        for (; j < frames; j++)
         {
             long i0 = baseIndex + (rel >> 32) * 2;
             float frac = (pos & 0xFFFFFFFFL) * FixedToFloat;
