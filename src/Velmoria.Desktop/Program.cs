@@ -21,7 +21,7 @@ public static class Program
     public static int Main(string[] args)
     {
         // Before the server, the sound and the thread pool start threads of their own.
-        NativeHeapArenas.Bound();
+        NativeHeapSettings.Apply();
         if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))
         {
             Console.Error.WriteLine("DESKTOP:ARGS:BAD:" + error);
