@@ -20,6 +20,8 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
+        // Before the server, the sound and the thread pool start threads of their own.
+        NativeHeapSettings.Apply();
         if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))
         {
             Console.Error.WriteLine("DESKTOP:ARGS:BAD:" + error);
