@@ -82,13 +82,26 @@ public sealed class LobbySoakBench : Benchmark
         int errorsAtStart = Volatile.Read(ref audioErrors);
         TimeSpan stay = Stay();
         var stayWatch = Stopwatch.StartNew();
+        // A reading a minute: a rise that stops after the first minutes (the heaps taking up the
+        // room they reserved) reads apart from one that goes on.
+        var minutes = new List<long> { first.ResidentKb };
         while (stayWatch.Elapsed < stay)
         {
             if (game.HasExited) throw new InvalidOperationException("SOAK:GAME_EXITED:" + game.ExitCode.ToString(CultureInfo.InvariantCulture));
             Thread.Sleep(1000);
+            if (stayWatch.Elapsed >= TimeSpan.FromMinutes(minutes.Count) && stayWatch.Elapsed < stay) minutes.Add(Sample(game.Id).ResidentKb);
         }
         var last = Sample(game.Id);
+        minutes.Add(last.ResidentKb);
         var inv = CultureInfo.InvariantCulture;
+        figures.Add(("resident memory MB, a reading a minute", string.Join(" ", minutes.Select(kb => (kb / 1024.0).ToString("F1", inv)))));
+        int half = minutes.Count / 2;
+        double halfMinutes = stay.TotalMinutes - half;
+        if (halfMinutes > 0)
+        {
+            figures.Add(("resident memory growth over the stay from minute " + half.ToString(inv) + ", MB a minute",
+                ((minutes[^1] - minutes[half]) / 1024.0 / halfMinutes).ToString("F2", inv)));
+        }
         figures.Add(("stay on the lobby, minutes", stay.TotalMinutes.ToString("F1", inv)));
         figures.Add(("open handles, start -> end", first.Handles.ToString(inv) + " -> " + last.Handles.ToString(inv)));
         figures.Add(("handles on music files (game/), start -> end", first.Music.ToString(inv) + " -> " + last.Music.ToString(inv)));
