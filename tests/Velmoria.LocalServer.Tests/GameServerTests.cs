@@ -388,15 +388,6 @@ public sealed partial class GameServerTests
     {
         // A day far from today's that no other test plays: these five players make a group of their own.
         long day = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 500 * LeagueArea.DayMs;
-        var area = new LeagueArea();
-        ApiAnswer At(long nowMs, Player p, string op, params object?[] args)
-        {
-            Assert.True(area.TryGet(op, out var entry));
-            var answer = entry.Run(new ApiCall(JArray.FromObject(args), p.Id, p.Token, server.Store, new LocalServerOptions(), nowMs, server.Sheets,
-                readOnly: entry.ReadOnly));
-            Assert.True(answer.Code == ApiCodes.SUCCESS, op + " answered " + answer.Code);
-            return answer;
-        }
         int Tickets(Player p)
         {
             using var tx = server.Store.Begin();
@@ -406,25 +397,25 @@ public sealed partial class GameServerTests
         var players = new[] { (SignUp(), 3), (SignUp(), 5), (SignUp(), 7), (SignUp(), 9), (SignUp(), 0) };
         foreach (var (p, _) in players)
         {
-            At(day, p, "join");
+            LeagueAt(day, p, "join");
         }
-        Assert.Single(players.Select(x => (long)At(day, x.Item1, "getGroupPlayers").Result!["groupPlayers"]![0]!["leagueId"]!).Distinct());
+        Assert.Single(players.Select(x => (long)LeagueAt(day, x.Item1, "getGroupPlayers").Result!["groupPlayers"]![0]!["leagueId"]!).Distinct());
         foreach (var (p, perfect) in players.Where(x => x.Item2 > 0))
         {
-            long session = (long)At(day, p, "start", TestSheets.Normal, null, null).Result!["objectId"]!;
-            At(day, p, "complete", Counts(session, 10 - perfect, 0, 0, 0, perfect, perfect));
+            long session = (long)LeagueAt(day, p, "start", TestSheets.Normal, null, null).Result!["objectId"]!;
+            LeagueAt(day, p, "complete", Counts(session, 10 - perfect, 0, 0, 0, perfect, perfect));
         }
 
         var last = players[0].Item1;
         int before = Tickets(last);
-        var taken = (JArray)At(day, last, "takeComfortTicket").Result!;
+        var taken = (JArray)LeagueAt(day, last, "takeComfortTicket").Result!;
         Assert.NotEmpty(taken);
         Assert.Equal(before + taken.Count, Tickets(last));
-        Assert.Empty((JArray)At(day, last, "takeComfortTicket").Result!);
+        Assert.Empty((JArray)LeagueAt(day, last, "takeComfortTicket").Result!);
         Assert.Equal(before + taken.Count, Tickets(last));
 
         // The day is over: the best three of the group move up, the first also gets the tier's reward.
-        var closed = players.Select(x => At(day + LeagueArea.DayMs, x.Item1, "seasonOff", 0)).ToArray();
+        var closed = players.Select(x => LeagueAt(day + LeagueArea.DayMs, x.Item1, "seasonOff", 0)).ToArray();
         Assert.Equal(new int?[] { 0, 1, 1, 1, 0 }, closed.Select(a => (int?)a.Result!["nextTier"]));
         Assert.Equal(new[] { false, false, false, true, false }, closed.Select(a => Receipts(a) != null));
         Assert.Equal((2L, 1500), ((long)Receipts(closed[3])![0]!["itemId"]!, (int)Receipts(closed[3])![0]!["quantity"]!));

@@ -80,14 +80,27 @@ public static class TestSheets
         ["leaguescheduledata"] = new JArray(Enumerable.Range(1, 31).Select(d => new JObject { ["c"] = d, ["ci1"] = 11, ["ci2"] = 12, ["ci3"] = 13 })).ToString(),
     };
 
-    /// <summary>Writes the bundle index and the sheets under <paramref name="contentRoot"/>.</summary>
-    public static void Write(string contentRoot)
+    /// <summary>
+    /// Writes the bundle index and the sheets under <paramref name="contentRoot"/>; the rows of
+    /// <paramref name="added"/> (a JSON array per sheet name) follow a sheet's own rows, or make a sheet of their own.
+    /// </summary>
+    public static void Write(string contentRoot, IReadOnlyDictionary<string, string>? added = null)
     {
         var index = new JObject();
         string folder = Path.Combine(contentRoot, "data", "client", "common", "7");
         Directory.CreateDirectory(folder);
         Directory.CreateDirectory(Path.Combine(contentRoot, "bundle"));
-        foreach (var (name, rows) in Sheets)
+        var sheets = new Dictionary<string, string>(Sheets);
+        foreach (var (name, rows) in added ?? new Dictionary<string, string>())
+        {
+            var merged = sheets.TryGetValue(name, out var own) ? JArray.Parse(own) : new JArray();
+            foreach (var row in JArray.Parse(rows))
+            {
+                merged.Add(row);
+            }
+            sheets[name] = merged.ToString();
+        }
+        foreach (var (name, rows) in sheets)
         {
             index[name] = 7;
             File.WriteAllText(Path.Combine(folder, name + ".json"), rows);
