@@ -180,4 +180,49 @@ public sealed class LeagueFlowControllerTests : IDisposable
         Assert.Equal(new[] { "Ann Send a gift" }, opened.Distinct());
         Assert.False(endedAgain);
     }
+    [Fact]
+    public void ComfortGiftsHideAShownTopBarWhileTheyShowAndBringItBackAfter()
+    {
+        var topBar = new Orvane.GameObject("TopBar");
+        topBar.AddComponent<TopView>();
+        try
+        {
+            foreach (bool shownBefore in new[] { true, false })
+            {
+                TopView.Show(shownBefore);
+                var during = new List<bool>();
+                var senders = new List<string>();
+                bool ended = false;
+                Ext.Orvane3D.CoroutineTaskManager.AddTask(LeagueFlowController.StartComfortRewardFlow(null, new[] { "Ann", "Bo" }, () => ended = true));
+                for (int i = 0; i < 600 && !ended; i++)
+                {
+                    if (Popup.Focused is RewardPopup { IsBuildDone: true } pop)
+                    {
+                        during.Add(TopView.GetShown());
+                        senders.Add(pop.GetParam<RewardPopup.Params>()!.message!);
+                        pop.OnClick(pop.btnOk!.gameObject);
+                    }
+                    rig.Host.Step();
+                }
+                Assert.True(ended, "the comfort gifts did not end, top bar shown before: " + shownBefore);
+                Assert.Equal(new[] { "Ann Send a gift", "Bo Send a gift" }, senders.Distinct());
+                Assert.DoesNotContain(true, during);
+                Assert.Equal(shownBefore, TopView.GetShown());
+            }
+        }
+        finally
+        {
+            Orvane.Object.Destroy(topBar);
+        }
+    }
+
+    [Fact]
+    public void AFlowWhoseScheduleIsUnusableShowsTheCriticalDialogAndNeverEnds()
+    {
+        bool ended = false;
+        LeagueFlowController.Start(null, () => ended = true);
+        Assert.Equal(new[] { "critical:NullSchedule" }, network);
+        Assert.False(ended);
+        Assert.True(LeagueFlowController.ProcessedLeague);
+    }
 }
