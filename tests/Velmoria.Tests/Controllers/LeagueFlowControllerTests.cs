@@ -13,6 +13,9 @@ namespace Velmoria.Tests.Controllers;
 /// The league flow's season dialogs: the result skipped without a season score, the tier change
 /// only with a change, a failed subscription refresh asked once more and then shown with a way on,
 /// missing templates left out, the screen lock released on every road; and the comfort gifts.
+/// Around them the flow's outcome: an unusable schedule is critical, any other failure offers a
+/// retry that runs the flow again; the top bar hidden during the season end and the gifts and
+/// shown after; the queued comfort tickets credited before the flow goes on.
 /// </summary>
 [Collection(CoreCollection.Name)]
 public sealed class LeagueFlowControllerTests : IDisposable
@@ -77,8 +80,9 @@ public sealed class LeagueFlowControllerTests : IDisposable
             if (Popup.Focused is NoticePopup { IsBuildDone: true } pop && pop is LeagueResultPopup or LeagueTierChangePopup)
             {
                 seen.Add(pop is LeagueTierChangePopup t
-                    ? "tier:" + t.GetParam<LeagueTierChangePopup.Params>()!.tierChangeDirection + ":" + t.GetParam<LeagueTierChangePopup.Params>()!.leagueTierName
-                    : "result:" + pop.GetParam<LeagueResultPopup.Params>()!.message);
+                    ? "tier:" + t.GetParam<LeagueTierChangePopup.Params>()!.title + ":" + t.GetParam<LeagueTierChangePopup.Params>()!.tierChangeDirection
+                        + ":" + t.GetParam<LeagueTierChangePopup.Params>()!.leagueTierName
+                    : "result:" + pop.GetParam<LeagueResultPopup.Params>()!.title + ":" + pop.GetParam<LeagueResultPopup.Params>()!.message);
                 pop.Close();
             }
             if (answers.Count > 0)
@@ -100,10 +104,11 @@ public sealed class LeagueFlowControllerTests : IDisposable
         string tier1 = League.TierToString(1), tier0 = League.TierToString(0);
         var cases = new (int total, long? next, int direction, string[] dialogs)[]
         {
-            (500, 2, 1, new[] { "result:" + tier1 + " LEAGUE", "tier:Up:" + League.TierToString(2) }),
-            (0, 0, -1, new[] { "tier:Down:" + tier0 }),
-            (500, 1, 0, new[] { "result:" + tier1 + " LEAGUE" }),
-            (500, null, 1, new[] { "result:" + tier1 + " LEAGUE" }),
+            (500, 2, 1, new[] { "result:RESULT:" + tier1 + " LEAGUE", "tier:PROMOTION:Up:" + League.TierToString(2) }),
+            (0, 0, -1, new[] { "tier:DEMOTION:Down:" + tier0 }),
+            (1, 0, -1, new[] { "result:RESULT:" + tier1 + " LEAGUE", "tier:DEMOTION:Down:" + tier0 }),
+            (500, 1, 0, new[] { "result:RESULT:" + tier1 + " LEAGUE" }),
+            (500, null, 1, new[] { "result:RESULT:" + tier1 + " LEAGUE" }),
             (0, null, 0, Array.Empty<string>()),
         };
         foreach (var c in cases)
@@ -244,6 +249,8 @@ public sealed class LeagueFlowControllerTests : IDisposable
         if (openedTime) NetTime.Open();
         if (openedStat) NetStat.Open();
         var monotonic = NetTime.MonotonicSource;
+        var clock = NetTime.Singleton;
+        var prior = (clock.isSynced, clock.serverRealTimeMs, clock.baseCpuTimeMs);
         try
         {
             var cases = new (LeagueScheduleData? schedule, string dialog)[]
@@ -266,7 +273,7 @@ public sealed class LeagueFlowControllerTests : IDisposable
         finally
         {
             NetTime.MonotonicSource = monotonic;
-            Today(null);
+            (clock.isSynced, clock.serverRealTimeMs, clock.baseCpuTimeMs, clock.appliedFrame) = (prior.isSynced, prior.serverRealTimeMs, prior.baseCpuTimeMs, ulong.MaxValue);
             if (openedStat) NetStat.Close();
             if (openedTime) NetTime.Close();
         }
@@ -274,6 +281,7 @@ public sealed class LeagueFlowControllerTests : IDisposable
     /// <summary>The flow's runs in order: each gets the controller's listener and end; <see cref="starts"/> counts them.</summary>
     private readonly Queue<Action<Action<EventData, Action<NextStep>>, Action<Result, ExceptReason>>> runs = new();
     private int starts;
+    private readonly List<bool> busyAtStart = new();
 
     private void PlayFlow(params Action<Action<EventData, Action<NextStep>>, Action<Result, ExceptReason>>[] script)
     {
@@ -283,6 +291,7 @@ public sealed class LeagueFlowControllerTests : IDisposable
         LeagueFlowController.StartFlow = (_, listener, _, end) =>
         {
             starts++;
+            busyAtStart.Add(!LeagueFlowController.ProcessedLeague);
             runs.Dequeue()(listener!, end!);
         };
     }
@@ -301,6 +310,7 @@ public sealed class LeagueFlowControllerTests : IDisposable
             Assert.Equal(new[] { (critical ? "critical:" : "") + reason }, network);
             Assert.True(LeagueFlowController.ProcessedLeague, reason + ": the busy indicator stays up");
             Assert.Equal(0, ended);
+            Assert.DoesNotContain(false, busyAtStart);
             if (!critical)
             {
                 answers[0](true);
@@ -345,7 +355,7 @@ public sealed class LeagueFlowControllerTests : IDisposable
                 {
                     if (Popup.Focused is NoticePopup { IsBuildDone: true } pop && pop is LeagueResultPopup or LeagueTierChangePopup)
                     {
-                        seen.Add((pop.GetType().Name, TopView.GetShown()));
+                        seen.Add((pop.GetType().Name, TopView.GetShown() || !LeagueFlowController.ProcessedLeague));
                         pop.OnClick(pop.btnOk!.gameObject);
                     }
                     rig.Host.Step();
