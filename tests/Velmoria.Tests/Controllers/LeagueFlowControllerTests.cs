@@ -1,5 +1,6 @@
 using Content;
 using Velmoria.Controllers;
+using Velmoria.Core;
 using Velmoria.Net;
 using Velmoria.Pages;
 using Velmoria.Tests.Core;
@@ -318,14 +319,25 @@ public sealed class LeagueFlowControllerTests : IDisposable
             }
         }
 
-        // An aborted flow shows nothing and does not end; one that goes well ends once.
+        // An aborted flow shows nothing and does not end; one that goes well ends once and has the tier medal redrawn.
         network.Clear();
-        foreach (var (result, ends) in new[] { (Result.Aborted, 0), (Result.Ok, 1) })
+        int medals = 0;
+        Action<string?> medal = _ => medals++;
+        Observer.Add(LeagueFlowController.TierGradeKey, medal);
+        try
         {
-            PlayFlow((_, end) => end(result, ExceptReason.None));
-            int ended = 0;
-            LeagueFlowController.Start(null, () => ended++);
-            Assert.True((ends, 1, true) == (ended, starts, LeagueFlowController.ProcessedLeague), result.ToString());
+            foreach (var (result, ends) in new[] { (Result.Aborted, 0), (Result.Ok, 1) })
+            {
+                PlayFlow((_, end) => end(result, ExceptReason.None));
+                int ended = 0;
+                medals = 0;
+                LeagueFlowController.Start(null, () => ended++);
+                Assert.True((ends, ends, 1, true) == (ended, medals, starts, LeagueFlowController.ProcessedLeague), result.ToString());
+            }
+        }
+        finally
+        {
+            Observer.Remove(LeagueFlowController.TierGradeKey, medal);
         }
         Assert.Empty(network);
     }
