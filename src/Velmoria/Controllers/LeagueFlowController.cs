@@ -25,7 +25,15 @@ public static partial class LeagueFlowController
     /// <summary>The account's subscription refresh of the season dialogs; a rig answers it itself.</summary>
     internal static Action<Action<Account.GetSubscriptionResult>?> GetSubscription = Account.GetSubscription;
 
-    internal static void ResetServices() => GetSubscription = Account.GetSubscription;
+    /// <summary>The flow this controller listens to; a rig plays its events and outcome itself.</summary>
+    internal static Action<CancellableSignal?, Action<LeagueHelper.EventData, Action<LeagueHelper.NextStep>>?, bool, Action<LeagueHelper.Result, LeagueHelper.ExceptReason>?> StartFlow
+        = LeagueHelper.StartLeagueFlow;
+
+    internal static void ResetServices()
+    {
+        GetSubscription = Account.GetSubscription;
+        StartFlow = LeagueHelper.StartLeagueFlow;
+    }
 
     public static bool ProcessedLeague => processedLeague;
 
@@ -33,7 +41,7 @@ public static partial class LeagueFlowController
     public static void Start(CancellableSignal? signal, Action? endCallback)
     {
         BusyOn();
-        LeagueHelper.StartLeagueFlow(signal, (eventData, onNext) => OnEvent(signal, eventData, onNext), false,
+        StartFlow(signal, (eventData, onNext) => OnEvent(signal, eventData, onNext), false,
             (result, reason) => OnEnd(signal, endCallback, result, reason));
     }
 
