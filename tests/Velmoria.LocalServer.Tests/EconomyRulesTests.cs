@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Velmoria.LocalServer.Api;
 using Velmoria.LocalServer.Store;
+using Player = Velmoria.LocalServer.Tests.ServerCalls.Player;
 
 namespace Velmoria.LocalServer.Tests;
 

@@ -2,6 +2,7 @@ using Newtonsoft.Json.Linq;
 using Velmoria.LocalServer.Api;
 using Velmoria.LocalServer.Rules;
 using Velmoria.LocalServer.Store;
+using Player = Velmoria.LocalServer.Tests.ServerCalls.Player;
 
 namespace Velmoria.LocalServer.Tests;
 
@@ -21,31 +22,12 @@ public sealed partial class GameServerTests
         server.Faults.Clear();
     }
 
-    /// <summary>A signed-up, logged-in player.</summary>
-    private sealed record Player(long Id, string UserId, string Password, string Nickname, string Token, JObject LoginResult);
-
     private ApiAnswer Run(string area, string op, string? token, params object?[] args)
         => server.Run(area, op, JArray.FromObject(args), token);
 
-    private ApiAnswer Ok(string area, string op, string? token, params object?[] args)
-    {
-        var answer = Run(area, op, token, args);
-        Assert.True(answer.Code == ApiCodes.SUCCESS, area + "/" + op + " answered " + answer.Code);
-        return answer;
-    }
+    private ApiAnswer Ok(string area, string op, string? token, params object?[] args) => ServerCalls.Ok(server, area, op, token, args);
 
-    private Player SignUp()
-    {
-        var auth = (JObject)Ok("Account", "createAuthentication", null).Result!;
-        string userId = (string)auth["userId"]!;
-        string password = (string)auth["password"]!;
-        string nickname = NetHarness.NewNickname();
-        Ok("Account", "createUserBegin", null, 0, userId, password, nickname);
-        Ok("Account", "createUserCommit", null, 0, userId, password, 2, nickname);
-        var login = Ok("Account", "login", null, 0, userId, password, 2, 1);
-        var token = (string)login.Invokes.Single(i => i.Key == "newAccessToken").Value[0]!;
-        return new Player((long)auth["objectId"]!, userId, password, nickname, token, (JObject)login.Result!);
-    }
+    private Player SignUp() => ServerCalls.SignUp(server);
 
     private JObject User(Player p) => (JObject)Ok("Account", "login", null, 0, p.UserId, p.Password, 2, 1).Result!["user"]!;
 

@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Velmoria.LocalServer.Api;
+using Player = Velmoria.LocalServer.Tests.ServerCalls.Player;
 
 namespace Velmoria.LocalServer.Tests;
 

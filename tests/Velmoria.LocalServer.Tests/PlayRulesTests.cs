@@ -2,6 +2,7 @@ using Newtonsoft.Json.Linq;
 using Velmoria.LocalServer.Api;
 using Velmoria.LocalServer.Rules;
 using Velmoria.LocalServer.Store;
+using Player = Velmoria.LocalServer.Tests.ServerCalls.Player;
 
 namespace Velmoria.LocalServer.Tests;
 

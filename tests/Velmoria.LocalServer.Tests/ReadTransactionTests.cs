@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 using Velmoria.LocalServer.Api;
+using Player = Velmoria.LocalServer.Tests.ServerCalls.Player;
 
 namespace Velmoria.LocalServer.Tests;
 

@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Velmoria.LocalServer.Api;
+using Player = Velmoria.LocalServer.Tests.ServerCalls.Player;
 
 namespace Velmoria.LocalServer.Tests;
 
@@ -36,26 +37,11 @@ public sealed class TourTypesTests : IClassFixture<TourTypesTests.Server>
 
     public TourTypesTests(Server fixture) => server = fixture.Server;
 
-    private sealed record Player(long Id, string Nickname, string Token);
-
     private ApiAnswer Run(string area, string op, string? token, params object?[] args) => server.Run(area, op, JArray.FromObject(args), token);
 
-    private ApiAnswer Ok(string area, string op, string? token, params object?[] args)
-    {
-        var answer = Run(area, op, token, args);
-        Assert.True(answer.Code == ApiCodes.SUCCESS, area + "/" + op + " answered " + answer.Code);
-        return answer;
-    }
+    private ApiAnswer Ok(string area, string op, string? token, params object?[] args) => ServerCalls.Ok(server, area, op, token, args);
 
-    private Player SignUp()
-    {
-        var auth = (JObject)Ok("Account", "createAuthentication", null).Result!;
-        string userId = (string)auth["userId"]!, password = (string)auth["password"]!, nickname = NetHarness.NewNickname();
-        Ok("Account", "createUserBegin", null, 0, userId, password, nickname);
-        Ok("Account", "createUserCommit", null, 0, userId, password, 2, nickname);
-        var login = Ok("Account", "login", null, 0, userId, password, 2, 1);
-        return new Player((long)auth["objectId"]!, nickname, (string)login.Invokes.Single(i => i.Key == "newAccessToken").Value[0]!);
-    }
+    private Player SignUp() => ServerCalls.SignUp(server);
 
     /// <summary>A cleared play of a stage with <paramref name="perfect"/> perfect notes of 10, the rest missed.</summary>
     private ApiAnswer Clear(Player p, int type, long stage, int perfect)
