@@ -68,19 +68,9 @@ public sealed class UIDrawList
     public int batchCount;
     /// <summary>Graphics drawn this frame (before merging into batches).</summary>
     public int graphicCount;
-    /// <summary>
-    /// Counts the fills: the canvas leaves a graphic's vertices and indices where the previous fill
-    /// put them when nothing about them changed (each fill writes the arrays front to back, and
-    /// <see cref="Clear"/> keeps their contents).
-    /// </summary>
-    internal int build;
-    /// <summary>One past the last vertex written this fill by a graphic then found outside its clip and taken back.</summary>
-    internal int scratchEnd;
 
     public void Clear()
     {
-        build++;
-        scratchEnd = 0;
         vertexCount = 0;
         indexCount = 0;
         batchCount = 0;

@@ -7,8 +7,6 @@ namespace Orvane;
 public sealed class CanvasRenderer : Component
 {
     internal readonly UI.VertexHelper mesh = new();
-    /// <summary>The mesh as last placed in the draw list (made at the first draw).</summary>
-    internal UI.GraphicDrawCache? drawCache;
     [SerializeField]
     private Color _color = Color.white;
     [SerializeField]

@@ -288,18 +288,6 @@ public static class CanvasUpdate
         texture = null;
         var cr = g.canvasRenderer;
         int depth = depthCounter++;
-        // Where the previous fill put the graphic; until it is placed below, this fill holds none of it.
-        var cache = cr.drawCache;
-        bool wasPlaced = false;
-        int lastVertexStart = 0, lastIndexStart = 0, lastMeshVersion = -1;
-        if (cache is not null)
-        {
-            wasPlaced = cache.placedBuild == drawList.build - 1;
-            lastVertexStart = cache.placedVertexStart;
-            lastIndexStart = cache.placedIndexStart;
-            lastMeshVersion = cache.placedMeshVersion;
-            cache.placedBuild = -1;
-        }
         if (cr.cull) { cr.absoluteDepth = -1; return; }
         if (g.canvasIsText && Unsafe.As<Text>(g) is var text && text.builtScale != text.pixelsPerUnit)
         {
@@ -318,22 +306,39 @@ public static class CanvasUpdate
         bool clipped = ctx.clipped && maskable;
         if (!maskable && stencil == StencilMode.TestEqual) { stencil = StencilMode.None; stencilRef = 0; }
 
-        cache ??= cr.drawCache = new GraphicDrawCache();
         var m = g.transform.localToWorldMatrix;
-        bool changed = cache.Update(mesh, m, cr.GetColor(), alpha);
+        var rc = cr.GetColor();
+        float cr_r = rc.r, cr_g = rc.g, cr_b = rc.b;
         int vs = drawList.ReserveVertices(vc);
-        // The list still holds these vertices where the previous fill wrote them, unless something changed or they
-        // moved, or a graphic outside its clip wrote over them this fill (the fill otherwise writes front to back).
-        if (changed || !wasPlaced || lastVertexStart != vs || vs < drawList.scratchEnd) cache.Write(drawList.vertices.AsSpan(vs, vc), m);
-        if (clipped && cache.Outside(ctx.clip))
+        var verts = drawList.vertices;
+        // Spans over the mesh's lists: a vertex is read in place, not copied out whole.
+        ReadOnlySpan<UIVertex> src = CollectionsMarshal.AsSpan(mesh.vertices);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < vc; i++)
         {
-            // Entirely outside its clip: nothing to draw; what it wrote is given back.
+            ref readonly var sv = ref src[i];
+            float x = m.m00 * sv.position.x + m.m01 * sv.position.y + m.m03;
+            float y = m.m10 * sv.position.x + m.m11 * sv.position.y + m.m13;
+            if (x < minX) minX = x;
+            if (x > maxX) maxX = x;
+            if (y < minY) minY = y;
+            if (y > maxY) maxY = y;
+            ref var dv = ref verts[vs + i];
+            dv.x = x;
+            dv.y = y;
+            dv.color = new Color32((byte)(sv.color.r * cr_r), (byte)(sv.color.g * cr_g), (byte)(sv.color.b * cr_b),
+                (byte)(sv.color.a * alpha + 0.5f));
+            dv.u = sv.uv0.x;
+            dv.v = sv.uv0.y;
+            dv.u1 = sv.uv1.x;
+            dv.v1 = sv.uv1.y;
+        }
+        if (clipped && (maxX <= ctx.clip.xMin || minX >= ctx.clip.xMax || maxY <= ctx.clip.yMin || minY >= ctx.clip.yMax))
+        {
+            // Entirely outside its clip: nothing to draw.
             drawList.vertexCount = vs;
-            drawList.scratchEnd = Math.Max(drawList.scratchEnd, vs + vc);
             return;
         }
-        int indexStart = drawList.indexCount;
-        bool indicesHeld = wasPlaced && lastVertexStart == vs && lastIndexStart == indexStart && lastMeshVersion == mesh.version;
         drawList.graphicCount++;
         var material = g.materialForRendering;
         int segments = mesh.segmentCount;
@@ -342,7 +347,8 @@ public static class CanvasUpdate
         {
             texture = g.mainTexture;
             int start = drawList.ReserveIndices(ic);
-            if (!indicesHeld) OffsetIndices(srcIdx.Slice(0, ic), drawList.indices.AsSpan(start, ic), vs);
+            var idx = drawList.indices;
+            for (int i = 0; i < ic; i++) idx[start + i] = srcIdx[i] + vs;
             drawList.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
         }
         else
@@ -354,22 +360,13 @@ public static class CanvasUpdate
                 var tex = seg.texture ?? Texture2D.whiteTexture;
                 texture ??= tex;
                 int start = drawList.ReserveIndices(seg.indexCount);
-                if (!indicesHeld) OffsetIndices(srcIdx.Slice(seg.indexStart, seg.indexCount), drawList.indices.AsSpan(start, seg.indexCount), vs);
+                var idx = drawList.indices;
+                for (int i = 0; i < seg.indexCount; i++) idx[start + i] = srcIdx[seg.indexStart + i] + vs;
                 drawList.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
             }
         }
-        cache.placedBuild = drawList.build;
-        cache.placedVertexStart = vs;
-        cache.placedIndexStart = indexStart;
-        cache.placedMeshVersion = mesh.version;
         vertexStart = vs;
         vertexCount = vc;
-    }
-
-    /// <summary>Writes a mesh's indices into the list, moved to where its vertices start there.</summary>
-    private static void OffsetIndices(ReadOnlySpan<int> source, Span<int> destination, int vertexStart)
-    {
-        for (int i = 0; i < source.Length; i++) destination[i] = source[i] + vertexStart;
     }
 
     private static void RepeatIndices(int vertexStart, int vertexCount, Graphic g, Texture texture, in Context outer, int stencilRef)
@@ -378,7 +375,8 @@ public static class CanvasUpdate
         int ic = mesh.currentIndexCount;
         int start = drawList.ReserveIndices(ic);
         var idx = drawList.indices;
-        OffsetIndices(CollectionsMarshal.AsSpan(mesh.indices).Slice(0, ic), idx.AsSpan(start, ic), vertexStart);
+        ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
+        for (int i = 0; i < ic; i++) idx[start + i] = srcIdx[i] + vertexStart;
         bool maskable = g is not MaskableGraphic mg || mg.maskable;
         Context parent = outer;
         drawList.AddToBatch(texture, g.materialForRendering, start, ic, parent.clipped && maskable, parent.clip,
