@@ -69,8 +69,24 @@ public sealed class UIDrawList
     /// <summary>Graphics drawn this frame (before merging into batches).</summary>
     public int graphicCount;
 
+    /// <summary>
+    /// The previous fill's vertices, their positions in their graphics' own space and indices: a
+    /// graphic whose mesh and colour are as they were takes its vertices from there (read front to
+    /// back, as they were written) instead of from its mesh, and places them again only when it moved.
+    /// </summary>
+    internal DrawVertex[] previousVertices = new DrawVertex[1024];
+    internal int[] previousIndices = new int[1536];
+    internal Vector2[] localPositions = new Vector2[1024];
+    internal Vector2[] previousLocalPositions = new Vector2[1024];
+    /// <summary>Counts the fills; a graphic's place is kept with the fill that made it.</summary>
+    internal int build;
+
     public void Clear()
     {
+        build++;
+        (vertices, previousVertices) = (previousVertices, vertices);
+        (indices, previousIndices) = (previousIndices, indices);
+        (localPositions, previousLocalPositions) = (previousLocalPositions, localPositions);
         vertexCount = 0;
         indexCount = 0;
         batchCount = 0;
@@ -81,7 +97,12 @@ public sealed class UIDrawList
     internal int ReserveVertices(int count)
     {
         int start = vertexCount;
-        if (start + count > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, start + count));
+        if (start + count > vertices.Length)
+        {
+            int size = Math.Max(vertices.Length * 2, start + count);
+            Array.Resize(ref vertices, size);
+            Array.Resize(ref localPositions, size);
+        }
         vertexCount += count;
         return start;
     }

@@ -7,6 +7,14 @@ namespace Orvane;
 public sealed class CanvasRenderer : Component
 {
     internal readonly UI.VertexHelper mesh = new();
+
+    // Where the draw list's last fill put the mesh, and what its vertices there were made from
+    // (floats as bits, so the same inputs give the same bytes): CanvasUpdate.DrawGraphic. Not copied with the object.
+    [NonSerialized] internal int placedBuild = -1;
+    [NonSerialized] internal int placedVertexStart, placedVertexCount, placedIndexStart, placedIndexCount, placedMeshVersion;
+    [NonSerialized] internal int placedR, placedG, placedB, placedAlpha;
+    [NonSerialized] internal int placedM00, placedM01, placedM03, placedM10, placedM11, placedM13;
+    [NonSerialized] internal float placedMinX, placedMinY, placedMaxX, placedMaxY;
     [SerializeField]
     private Color _color = Color.white;
     [SerializeField]

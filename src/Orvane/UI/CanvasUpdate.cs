@@ -308,13 +308,109 @@ public static class CanvasUpdate
 
         var m = g.transform.localToWorldMatrix;
         var rc = cr.GetColor();
-        float cr_r = rc.r, cr_g = rc.g, cr_b = rc.b;
+        int br = Bits(rc.r), bg = Bits(rc.g), bb = Bits(rc.b), ba = Bits(alpha);
+        int b00 = Bits(m.m00), b01 = Bits(m.m01), b03 = Bits(m.m03), b10 = Bits(m.m10), b11 = Bits(m.m11), b13 = Bits(m.m13);
+        // The previous fill's vertices of this graphic serve while its mesh, colour and alpha are as they were.
+        bool wasPlaced = cr.placedBuild == drawList.build - 1;
+        bool sameMesh = wasPlaced && cr.placedMeshVersion == mesh.version && cr.placedVertexCount == vc;
+        bool sameLooks = sameMesh && cr.placedR == br && cr.placedG == bg && cr.placedB == bb && cr.placedAlpha == ba;
+        bool samePlace = sameLooks && cr.placedM00 == b00 && cr.placedM01 == b01 && cr.placedM03 == b03 &&
+            cr.placedM10 == b10 && cr.placedM11 == b11 && cr.placedM13 == b13;
         int vs = drawList.ReserveVertices(vc);
-        var verts = drawList.vertices;
-        // Spans over the mesh's lists: a vertex is read in place, not copied out whole.
-        ReadOnlySpan<UIVertex> src = CollectionsMarshal.AsSpan(mesh.vertices);
+        int from = cr.placedVertexStart;
+        if (samePlace)
+        {
+            drawList.previousVertices.AsSpan(from, vc).CopyTo(drawList.vertices.AsSpan(vs, vc));
+            drawList.previousLocalPositions.AsSpan(from, vc).CopyTo(drawList.localPositions.AsSpan(vs, vc));
+        }
+        else if (sameLooks)
+        {
+            Place(drawList.previousVertices.AsSpan(from, vc), drawList.previousLocalPositions.AsSpan(from, vc), drawList.vertices.AsSpan(vs, vc),
+                drawList.localPositions.AsSpan(vs, vc), m, cr);
+        }
+        else
+        {
+            Make(mesh, rc, alpha, drawList.vertices.AsSpan(vs, vc), drawList.localPositions.AsSpan(vs, vc), m, cr);
+        }
+        if (clipped && (cr.placedMaxX <= ctx.clip.xMin || cr.placedMinX >= ctx.clip.xMax || cr.placedMaxY <= ctx.clip.yMin || cr.placedMinY >= ctx.clip.yMax))
+        {
+            // Entirely outside its clip: nothing to draw, and not placed (the next fill makes it from its mesh).
+            drawList.vertexCount = vs;
+            return;
+        }
+        drawList.graphicCount++;
+        var material = g.materialForRendering;
+        int segments = mesh.segmentCount;
+        int indexStart = drawList.indexCount;
+        if (sameMesh && cr.placedIndexCount == ic)
+        {
+            // The same indices as the previous fill's, moved with the vertices.
+            int start = drawList.ReserveIndices(ic);
+            OffsetIndices(drawList.previousIndices.AsSpan(cr.placedIndexStart, ic), drawList.indices.AsSpan(start, ic), vs - from);
+            if (segments == 0)
+            {
+                texture = g.mainTexture;
+                drawList.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+            }
+            else
+            {
+                for (int s = 0; s < segments; s++)
+                {
+                    var seg = mesh.GetSegment(s);
+                    if (seg.indexCount <= 0) continue;
+                    var tex = seg.texture ?? Texture2D.whiteTexture;
+                    texture ??= tex;
+                    drawList.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+                    start += seg.indexCount;
+                }
+            }
+        }
+        else
+        {
+            ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
+            if (segments == 0)
+            {
+                texture = g.mainTexture;
+                int start = drawList.ReserveIndices(ic);
+                OffsetIndices(srcIdx.Slice(0, ic), drawList.indices.AsSpan(start, ic), vs);
+                drawList.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+            }
+            else
+            {
+                for (int s = 0; s < segments; s++)
+                {
+                    var seg = mesh.GetSegment(s);
+                    if (seg.indexCount <= 0) continue;
+                    var tex = seg.texture ?? Texture2D.whiteTexture;
+                    texture ??= tex;
+                    int start = drawList.ReserveIndices(seg.indexCount);
+                    OffsetIndices(srcIdx.Slice(seg.indexStart, seg.indexCount), drawList.indices.AsSpan(start, seg.indexCount), vs);
+                    drawList.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+                }
+            }
+        }
+        cr.placedBuild = drawList.build;
+        cr.placedVertexStart = vs;
+        cr.placedVertexCount = vc;
+        cr.placedIndexStart = indexStart;
+        cr.placedIndexCount = drawList.indexCount - indexStart;
+        cr.placedMeshVersion = mesh.version;
+        cr.placedR = br; cr.placedG = bg; cr.placedB = bb; cr.placedAlpha = ba;
+        cr.placedM00 = b00; cr.placedM01 = b01; cr.placedM03 = b03; cr.placedM10 = b10; cr.placedM11 = b11; cr.placedM13 = b13;
+        vertexStart = vs;
+        vertexCount = vc;
+    }
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
+    /// <summary>Makes a mesh's screen vertices: placed by the world matrix, tinted by the colour and alpha; keeps their bounds on the renderer.</summary>
+    private static void Make(VertexHelper mesh, Color color, float alpha, Span<DrawVertex> verts, Span<Vector2> local, in Matrix4x4 m, CanvasRenderer cr)
+    {
+        float cr_r = color.r, cr_g = color.g, cr_b = color.b;
+        // A span over the mesh's list: a vertex is read in place, not copied out whole.
+        ReadOnlySpan<UIVertex> src = CollectionsMarshal.AsSpan(mesh.vertices).Slice(0, verts.Length);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int i = 0; i < vc; i++)
+        for (int i = 0; i < src.Length; i++)
         {
             ref readonly var sv = ref src[i];
             float x = m.m00 * sv.position.x + m.m01 * sv.position.y + m.m03;
@@ -323,7 +419,8 @@ public static class CanvasUpdate
             if (x > maxX) maxX = x;
             if (y < minY) minY = y;
             if (y > maxY) maxY = y;
-            ref var dv = ref verts[vs + i];
+            local[i] = new Vector2(sv.position.x, sv.position.y);
+            ref var dv = ref verts[i];
             dv.x = x;
             dv.y = y;
             dv.color = new Color32((byte)(sv.color.r * cr_r), (byte)(sv.color.g * cr_g), (byte)(sv.color.b * cr_b),
@@ -333,40 +430,40 @@ public static class CanvasUpdate
             dv.u1 = sv.uv1.x;
             dv.v1 = sv.uv1.y;
         }
-        if (clipped && (maxX <= ctx.clip.xMin || minX >= ctx.clip.xMax || maxY <= ctx.clip.yMin || minY >= ctx.clip.yMax))
+        cr.placedMinX = minX; cr.placedMinY = minY; cr.placedMaxX = maxX; cr.placedMaxY = maxY;
+    }
+
+    /// <summary>
+    /// Places the previous fill's vertices of a graphic again by a new world matrix: the same sums
+    /// as <see cref="Make"/> on the same positions, colours and texture coordinates kept as they were.
+    /// </summary>
+    private static void Place(ReadOnlySpan<DrawVertex> was, ReadOnlySpan<Vector2> wasLocal, Span<DrawVertex> verts, Span<Vector2> local,
+        in Matrix4x4 m, CanvasRenderer cr)
+    {
+        float m00 = m.m00, m01 = m.m01, m03 = m.m03, m10 = m.m10, m11 = m.m11, m13 = m.m13;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < was.Length; i++)
         {
-            // Entirely outside its clip: nothing to draw.
-            drawList.vertexCount = vs;
-            return;
+            Vector2 p = wasLocal[i];
+            float x = m00 * p.x + m01 * p.y + m03;
+            float y = m10 * p.x + m11 * p.y + m13;
+            if (x < minX) minX = x;
+            if (x > maxX) maxX = x;
+            if (y < minY) minY = y;
+            if (y > maxY) maxY = y;
+            local[i] = p;
+            ref var dv = ref verts[i];
+            dv = was[i];
+            dv.x = x;
+            dv.y = y;
         }
-        drawList.graphicCount++;
-        var material = g.materialForRendering;
-        int segments = mesh.segmentCount;
-        ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
-        if (segments == 0)
-        {
-            texture = g.mainTexture;
-            int start = drawList.ReserveIndices(ic);
-            var idx = drawList.indices;
-            for (int i = 0; i < ic; i++) idx[start + i] = srcIdx[i] + vs;
-            drawList.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
-        }
-        else
-        {
-            for (int s = 0; s < segments; s++)
-            {
-                var seg = mesh.GetSegment(s);
-                if (seg.indexCount <= 0) continue;
-                var tex = seg.texture ?? Texture2D.whiteTexture;
-                texture ??= tex;
-                int start = drawList.ReserveIndices(seg.indexCount);
-                var idx = drawList.indices;
-                for (int i = 0; i < seg.indexCount; i++) idx[start + i] = srcIdx[seg.indexStart + i] + vs;
-                drawList.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
-            }
-        }
-        vertexStart = vs;
-        vertexCount = vc;
+        cr.placedMinX = minX; cr.placedMinY = minY; cr.placedMaxX = maxX; cr.placedMaxY = maxY;
+    }
+
+    /// <summary>Writes indices into the list, moved by <paramref name="shift"/> vertices.</summary>
+    private static void OffsetIndices(ReadOnlySpan<int> source, Span<int> destination, int shift)
+    {
+        for (int i = 0; i < source.Length; i++) destination[i] = source[i] + shift;
     }
 
     private static void RepeatIndices(int vertexStart, int vertexCount, Graphic g, Texture texture, in Context outer, int stencilRef)
@@ -375,8 +472,7 @@ public static class CanvasUpdate
         int ic = mesh.currentIndexCount;
         int start = drawList.ReserveIndices(ic);
         var idx = drawList.indices;
-        ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
-        for (int i = 0; i < ic; i++) idx[start + i] = srcIdx[i] + vertexStart;
+        OffsetIndices(CollectionsMarshal.AsSpan(mesh.indices).Slice(0, ic), idx.AsSpan(start, ic), vertexStart);
         bool maskable = g is not MaskableGraphic mg || mg.maskable;
         Context parent = outer;
         drawList.AddToBatch(texture, g.materialForRendering, start, ic, parent.clipped && maskable, parent.clip,

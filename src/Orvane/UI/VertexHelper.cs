@@ -18,11 +18,18 @@ public sealed class VertexHelper
     internal readonly List<int> indices = new(6);
     internal readonly List<Segment> segments = new(1);
 
+    /// <summary>
+    /// Changes with every change of the mesh through this class, and with every rebuild (which
+    /// starts with <see cref="Clear"/>): the canvas keeps a graphic's placed vertices while it holds.
+    /// </summary>
+    [NonSerialized] internal int version;
+
     public int currentVertCount => vertices.Count;
     public int currentIndexCount => indices.Count;
 
     public void Clear()
     {
+        version++;
         vertices.Clear();
         indices.Clear();
         segments.Clear();
@@ -34,6 +41,7 @@ public sealed class VertexHelper
         v.position = position;
         v.color = color;
         v.uv0 = uv0;
+        version++;
         vertices.Add(v);
     }
 
@@ -44,13 +52,19 @@ public sealed class VertexHelper
         v.color = color;
         v.uv0 = uv0;
         v.uv1 = uv1;
+        version++;
         vertices.Add(v);
     }
 
-    public void AddVert(UIVertex v) => vertices.Add(v);
+    public void AddVert(UIVertex v)
+    {
+        version++;
+        vertices.Add(v);
+    }
 
     public void AddTriangle(int idx0, int idx1, int idx2)
     {
+        version++;
         indices.Add(idx0);
         indices.Add(idx1);
         indices.Add(idx2);
@@ -60,6 +74,7 @@ public sealed class VertexHelper
     public void AddUIVertexQuad(UIVertex[] verts)
     {
         int start = vertices.Count;
+        version++;
         for (int i = 0; i < 4; i++) vertices.Add(verts[i]);
         AddTriangle(start, start + 1, start + 2);
         AddTriangle(start + 2, start + 3, start);
@@ -79,7 +94,11 @@ public sealed class VertexHelper
 
     public void PopulateUIVertex(ref UIVertex vertex, int i) => vertex = vertices[i];
 
-    public void SetUIVertex(UIVertex vertex, int i) => vertices[i] = vertex;
+    public void SetUIVertex(UIVertex vertex, int i)
+    {
+        version++;
+        vertices[i] = vertex;
+    }
 
     public UIVertex GetVertex(int i) => vertices[i];
 
@@ -88,6 +107,7 @@ public sealed class VertexHelper
     /// <summary>Indices added from now on are drawn with <paramref name="texture"/>.</summary>
     public void BeginSegment(Texture? texture)
     {
+        version++;
         if (segments.Count > 0)
         {
             var last = segments[^1];
@@ -102,6 +122,7 @@ public sealed class VertexHelper
     /// <summary>Closes the open segment; called by the renderer after the mesh is built.</summary>
     internal void EndSegments()
     {
+        version++;
         if (segments.Count == 0) return;
         var last = segments[^1];
         last.indexCount = indices.Count - last.indexStart;
