@@ -26,6 +26,11 @@ public static class CanvasUpdate
 
     private static readonly List<Canvas> units = new();
     private static readonly UIDrawList drawList = new();
+    private static readonly UIDrawList warmUpList = new();
+    /// <summary>The list the walk fills: the frame's, or the warm-up canvases'.</summary>
+    private static UIDrawList building = drawList;
+    /// <summary>The walk takes the warm-up canvases (<see cref="Canvas.warmUpOnly"/>) instead of the others.</summary>
+    private static bool walkingWarmUp;
     private static int depthCounter;
     private static Mode mode;
     private static Vector2 rayPoint;
@@ -54,6 +59,7 @@ public static class CanvasUpdate
         Run();
         BuildDrawList();
         RenderDevice.Current.Draw(drawList);
+        if (BuildWarmUpList() is { } warmUp) RenderDevice.Current.WarmUp(warmUp);
     }
 
     /// <summary>Fills the draw list with every visible graphic in draw order.</summary>
@@ -63,6 +69,41 @@ public static class CanvasUpdate
         mode = Mode.Draw;
         WalkUnits();
         return drawList;
+    }
+
+    /// <summary>
+    /// The graphics of the warm-up canvases (<see cref="Canvas.warmUpOnly"/>) in draw order, built
+    /// as the frame's are but with faded graphics and graphics outside their clip kept (a dialog's
+    /// opening starts faded out and shrunk to a point);
+    /// null when no warm-up canvas is enabled. The frame's list and hit tests never hold them.
+    /// </summary>
+    public static UIDrawList? BuildWarmUpList()
+    {
+        if (!AnyWarmUpCanvas()) return null;
+        warmUpList.Clear();
+        mode = Mode.Draw;
+        building = warmUpList;
+        walkingWarmUp = true;
+        try
+        {
+            WalkUnits();
+        }
+        finally
+        {
+            building = drawList;
+            walkingWarmUp = false;
+        }
+        return warmUpList;
+    }
+
+    private static bool AnyWarmUpCanvas()
+    {
+        var canvases = Canvas.Enabled;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].warmUpOnly && canvases[i].isActiveAndEnabled) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -88,7 +129,7 @@ public static class CanvasUpdate
         {
             var c = canvases[i];
             if (!c.isActiveAndEnabled || !c.ChainEnabled()) continue;
-            if (c.isRootCanvas || c.overrideSorting) units.Add(c);
+            if ((c.isRootCanvas || c.overrideSorting) && c.UnderWarmUp() == walkingWarmUp) units.Add(c);
         }
         // Camera canvases by camera depth, then overlay canvases; within each by sort order, then age.
         for (int i = 1; i < units.Count; i++)
@@ -225,7 +266,7 @@ public static class CanvasUpdate
                     break;
                 case Component.CanvasRole.BlurBehind:
                     var blur = Unsafe.As<BlurBehind>(comp);
-                    if (mode == Mode.Draw && blur.isActiveAndEnabled) drawList.AddBlurBehind(blur.radius, blur.downsample);
+                    if (mode == Mode.Draw && blur.isActiveAndEnabled) building.AddBlurBehind(blur.radius, blur.downsample);
                     break;
             }
         }
@@ -297,7 +338,7 @@ public static class CanvasUpdate
         g.Rebuild();
         cr.absoluteDepth = depth;
         float alpha = ctx.alpha * cr.EffectiveAlpha;
-        if (alpha <= 0f && stencil != StencilMode.Push) return;
+        if (alpha <= 0f && stencil != StencilMode.Push && !walkingWarmUp) return;
         var mesh = cr.mesh;
         int vc = mesh.currentVertCount;
         int ic = mesh.currentIndexCount;
@@ -309,8 +350,8 @@ public static class CanvasUpdate
         var m = g.transform.localToWorldMatrix;
         var rc = cr.GetColor();
         float cr_r = rc.r, cr_g = rc.g, cr_b = rc.b;
-        int vs = drawList.ReserveVertices(vc);
-        var verts = drawList.vertices;
+        int vs = building.ReserveVertices(vc);
+        var verts = building.vertices;
         // Spans over the mesh's lists: a vertex is read in place, not copied out whole.
         ReadOnlySpan<UIVertex> src = CollectionsMarshal.AsSpan(mesh.vertices);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -333,23 +374,23 @@ public static class CanvasUpdate
             dv.u1 = sv.uv1.x;
             dv.v1 = sv.uv1.y;
         }
-        if (clipped && (maxX <= ctx.clip.xMin || minX >= ctx.clip.xMax || maxY <= ctx.clip.yMin || minY >= ctx.clip.yMax))
+        if (clipped && !walkingWarmUp && (maxX <= ctx.clip.xMin || minX >= ctx.clip.xMax || maxY <= ctx.clip.yMin || minY >= ctx.clip.yMax))
         {
             // Entirely outside its clip: nothing to draw.
-            drawList.vertexCount = vs;
+            building.vertexCount = vs;
             return;
         }
-        drawList.graphicCount++;
+        building.graphicCount++;
         var material = g.materialForRendering;
         int segments = mesh.segmentCount;
         ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
         if (segments == 0)
         {
             texture = g.mainTexture;
-            int start = drawList.ReserveIndices(ic);
-            var idx = drawList.indices;
+            int start = building.ReserveIndices(ic);
+            var idx = building.indices;
             for (int i = 0; i < ic; i++) idx[start + i] = srcIdx[i] + vs;
-            drawList.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+            building.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
         }
         else
         {
@@ -359,10 +400,10 @@ public static class CanvasUpdate
                 if (seg.indexCount <= 0) continue;
                 var tex = seg.texture ?? Texture2D.whiteTexture;
                 texture ??= tex;
-                int start = drawList.ReserveIndices(seg.indexCount);
-                var idx = drawList.indices;
+                int start = building.ReserveIndices(seg.indexCount);
+                var idx = building.indices;
                 for (int i = 0; i < seg.indexCount; i++) idx[start + i] = srcIdx[seg.indexStart + i] + vs;
-                drawList.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+                building.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
             }
         }
         vertexStart = vs;
@@ -373,13 +414,13 @@ public static class CanvasUpdate
     {
         var mesh = g.canvasRenderer.mesh;
         int ic = mesh.currentIndexCount;
-        int start = drawList.ReserveIndices(ic);
-        var idx = drawList.indices;
+        int start = building.ReserveIndices(ic);
+        var idx = building.indices;
         ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
         for (int i = 0; i < ic; i++) idx[start + i] = srcIdx[i] + vertexStart;
         bool maskable = g is not MaskableGraphic mg || mg.maskable;
         Context parent = outer;
-        drawList.AddToBatch(texture, g.materialForRendering, start, ic, parent.clipped && maskable, parent.clip,
+        building.AddToBatch(texture, g.materialForRendering, start, ic, parent.clipped && maskable, parent.clip,
             StencilMode.Pop, stencilRef, false);
     }
 
