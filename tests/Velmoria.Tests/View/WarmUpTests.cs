@@ -12,8 +12,30 @@ public sealed class WarmUpTests : IDisposable
 {
     private const int FrameGuard = 600;
     private readonly ViewHost host = new();
+    private readonly WarmUpRecorder device = new();
 
-    public void Dispose() => host.Dispose();
+    public WarmUpTests() => RenderDevice.Current = device;
+
+    public void Dispose()
+    {
+        RenderDevice.Current = null!;
+        host.Dispose();
+    }
+
+    /// <summary>Draws nothing; keeps the states of every batch the frames hand it to warm up.</summary>
+    private sealed class WarmUpRecorder : IRenderDevice
+    {
+        public readonly HashSet<(string, StencilMode, bool, string, FilterMode, TextureWrapMode, bool)> States = new();
+        public int MostGraphics;
+
+        public void Draw(UIDrawList list) { }
+
+        public void WarmUp(UIDrawList list)
+        {
+            MostGraphics = Math.Max(MostGraphics, list.graphicCount);
+            Collect(list, States);
+        }
+    }
 
     /// <summary>What the device tells apart when it builds its code: program, stencil and colour mask, kind of texture.</summary>
     private static (string Shader, StencilMode Stencil, bool ColorWrite, string Texture, FilterMode Filter, TextureWrapMode Wrap, bool PowersOfTwo) State(in DrawBatch b) =>
@@ -35,21 +57,18 @@ public sealed class WarmUpTests : IDisposable
     {
         using var log = new LogCapture();
         int shownBefore = CanvasUpdate.BuildDrawList().graphicCount;
-        var dialogStates = new HashSet<(string, StencilMode, bool, string, FilterMode, TextureWrapMode, bool)>();
         PopupWarmUp.Start(PostContentsManager._Singleton.WarmedUpPopups);
         Assert.Equal(0f, PopupWarmUp.Progress);
-        int dialogGraphics = 0;
         for (int f = 0; f < FrameGuard && PopupWarmUp.Progress < 1f; f++)
         {
             host.Step();
-            Assert.Equal(shownBefore, CanvasUpdate.BuildDrawList().graphicCount);
-            var warm = CanvasUpdate.BuildWarmUpList();
-            dialogGraphics = Math.Max(dialogGraphics, warm?.graphicCount ?? 0);
-            Collect(warm, dialogStates);
+            Assert.Equal(shownBefore, CanvasUpdate.LastDrawList.graphicCount);
         }
         Assert.True(PopupWarmUp.Progress >= 1f, "the dialogs' warm-up did not end within " + FrameGuard + " frames");
         host.Step();
-        Assert.True(dialogGraphics > 0, "the warmed dialogs drew nothing to the warm-up");
+        Assert.True(device.MostGraphics > 0, "the warmed dialogs handed the device nothing to warm up");
+        var dialogStates = device.States.ToHashSet();
+        device.States.Clear();
         Assert.Null(PopupWarmUp.Stage);
         Assert.Null(CanvasUpdate.BuildWarmUpList());
         Assert.Empty(Orvane.Object.FindObjectsOfType<Popup>(true));
@@ -57,16 +76,11 @@ public sealed class WarmUpTests : IDisposable
         Assert.False(log.Lines.Any(l => l.Type is LogType.Error or LogType.Exception || l.Text.StartsWith("POPUP", StringComparison.Ordinal) && l.Type == LogType.Warning),
             string.Join(" | ", log.Texts));
 
-        var sampleStates = new HashSet<(string, StencilMode, bool, string, FilterMode, TextureWrapMode, bool)>();
         var screen = new GameObject("Screen").AddComponent<RectTransform>();
         ViewParts.ScreenCanvas(screen.gameObject, 0);
         DrawStateWarmUp.Start(screen);
-        for (int f = 0; f < 4; f++)
-        {
-            host.Step();
-            Collect(CanvasUpdate.BuildWarmUpList(), sampleStates);
-        }
+        host.Step(4);
         Assert.Null(CanvasUpdate.BuildWarmUpList());
-        Assert.Empty(dialogStates.Except(sampleStates));
+        Assert.Empty(dialogStates.Except(device.States));
     }
 }
