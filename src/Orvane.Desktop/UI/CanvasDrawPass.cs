@@ -25,6 +25,7 @@ public sealed class CanvasDrawPass : IDrawPass
         device.screenWidth = Screen.width;
         device.clearColor = window.clearColor;
         device.Draw(list);
+        if (Orvane.UI.CanvasUpdate.BuildWarmUpList() is { } warmUp) device.WarmUp(warmUp);
         fonts.EndFrame();
     }
 }

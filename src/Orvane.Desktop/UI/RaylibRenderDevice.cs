@@ -307,6 +307,70 @@ void main()
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Meets each batch's texture and state once with a triangle of no area off the target: the
+    /// texture is uploaded and the driver builds its code for that state (Mesa's software driver
+    /// compiles a shader for each program, stencil and colour mask, kind of texture and target at
+    /// its first draw), and not one pixel changes. Each batch is met on the frame's target and on
+    /// the copy a blur-behind draws into (where a page lies under a dialog opened over it).
+    /// Blur-behinds are left out: they would redraw the frame.
+    /// </summary>
+    public void WarmUp(UIDrawList list)
+    {
+        LoadShadersOnce();
+        int h = screenHeight > 0 ? screenHeight : Raylib.GetScreenHeight();
+        int w = screenWidth > 0 ? screenWidth : Raylib.GetScreenWidth();
+        Rlgl.DrawRenderBatchActive();
+        WarmUpBatches(list);
+        if (scene == null || scene.width != w || scene.height != h)
+        {
+            scene = new RenderTexture(w, h, 0) { name = "BlurBehindScene" };
+        }
+        Raylib.BeginTextureMode(TargetOf(scene).target);
+        WarmUpBatches(list);
+        Raylib.EndTextureMode();
+        resumeTarget?.Invoke();
+    }
+
+    private void WarmUpBatches(UIDrawList list)
+    {
+        Rlgl.DisableBackfaceCulling();
+        var bound = BoundState.Initial;
+        for (int b = 0; b < list.batchCount; b++)
+        {
+            ref var batch = ref list.batches[b];
+            if (batch.effect != DrawEffect.None) continue;
+            var dt = Resolve(batch.texture);
+            if (dt == null) continue;
+            var program = Bind(ref bound, batch);
+            if (!GlStencil.available && (batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop) && !batch.colorWrite)
+                continue;
+            bool affine = bound.shader == ShaderMaterial && program is { } used && used.Id == affineProgram && affineProgram != 0;
+            DrawNothing(dt, affine);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        LeaveState(ref bound);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One draw of a triangle whose corners are one point outside the screen, in the bound state.</summary>
+    private static void DrawNothing(DeviceTexture dt, bool affine)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin(RL_TRIANGLES);
+        Rlgl.SetTexture(dt.id);
+        for (int k = 0; k < 3; k++)
+        {
+            Rlgl.Color4ub(0, 0, 0, 0);
+            Rlgl.TexCoord2f(0f, 0f);
+            if (affine) Rlgl.Vertex3f(-16f, -16f, 1f);
+            else Rlgl.Vertex2f(-16f, -16f);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private void LoadShadersOnce()
     {
         if (shaderLoaded) return;

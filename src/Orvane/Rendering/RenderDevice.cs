@@ -5,6 +5,14 @@ public interface IRenderDevice
 {
     /// <summary>Draws one frame of UI batches.</summary>
     void Draw(UIDrawList list);
+
+    /// <summary>
+    /// Prepares the device for batches it will draw later, drawing nothing: each batch's picture
+    /// is uploaded and its state (program, stencil, clip) is met once with a triangle of no area,
+    /// so a driver that builds its code per state does so now. Called within a frame, after
+    /// <see cref="Draw"/>.
+    /// </summary>
+    void WarmUp(UIDrawList list) { }
 }
 
 /// <summary>The device in use; headless until the desktop installs its own.</summary>

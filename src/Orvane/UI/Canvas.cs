@@ -79,6 +79,22 @@ public sealed class Canvas : MonoBehaviour
     /// <summary>Sort order actually used: the root's unless this canvas overrides it.</summary>
     public int renderOrderKey => isRootCanvas || _overrideSorting ? _sortingOrder : rootCanvas._sortingOrder;
 
+    /// <summary>
+    /// A canvas whose graphics are built and handed to the device only to be prepared
+    /// (<see cref="CanvasUpdate.BuildWarmUpList"/>): their pictures uploaded and their drawing
+    /// states met once, so a first showing costs what a later one does. Nothing under it is drawn
+    /// to the screen or hit by a pointer.
+    /// </summary>
+    public bool warmUpOnly { get; set; }
+
+    /// <summary>This canvas or one above it is a warm-up canvas.</summary>
+    internal bool UnderWarmUp()
+    {
+        for (Canvas? c = this; c is not null; c = c.ParentCanvas())
+            if (c.warmUpOnly) return true;
+        return false;
+    }
+
     /// <summary>The nearest canvas above, enabled or not (a disabled canvas still owns its subtree).</summary>
     internal Canvas? ParentCanvas()
     {

@@ -26,6 +26,11 @@ public static class CanvasUpdate
 
     private static readonly List<Canvas> units = new();
     private static readonly UIDrawList drawList = new();
+    private static readonly UIDrawList warmUpList = new();
+    /// <summary>The list the walk fills: the frame's, or the warm-up canvases'.</summary>
+    private static UIDrawList building = drawList;
+    /// <summary>The walk takes the warm-up canvases (<see cref="Canvas.warmUpOnly"/>) instead of the others.</summary>
+    private static bool walkingWarmUp;
     private static int depthCounter;
     private static Mode mode;
     private static Vector2 rayPoint;
@@ -54,6 +59,7 @@ public static class CanvasUpdate
         Run();
         BuildDrawList();
         RenderDevice.Current.Draw(drawList);
+        if (BuildWarmUpList() is { } warmUp) RenderDevice.Current.WarmUp(warmUp);
     }
 
     /// <summary>Fills the draw list with every visible graphic in draw order.</summary>
@@ -63,6 +69,41 @@ public static class CanvasUpdate
         mode = Mode.Draw;
         WalkUnits();
         return drawList;
+    }
+
+    /// <summary>
+    /// The graphics of the warm-up canvases (<see cref="Canvas.warmUpOnly"/>) in draw order, built
+    /// as the frame's are but with faded graphics and graphics outside their clip kept (a dialog's
+    /// opening starts faded out and shrunk to a point);
+    /// null when no warm-up canvas is enabled. The frame's list and hit tests never hold them.
+    /// </summary>
+    public static UIDrawList? BuildWarmUpList()
+    {
+        if (!AnyWarmUpCanvas()) return null;
+        warmUpList.Clear();
+        mode = Mode.Draw;
+        building = warmUpList;
+        walkingWarmUp = true;
+        try
+        {
+            WalkUnits();
+        }
+        finally
+        {
+            building = drawList;
+            walkingWarmUp = false;
+        }
+        return warmUpList;
+    }
+
+    private static bool AnyWarmUpCanvas()
+    {
+        var canvases = Canvas.Enabled;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].warmUpOnly && canvases[i].isActiveAndEnabled) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -88,7 +129,7 @@ public static class CanvasUpdate
         {
             var c = canvases[i];
             if (!c.isActiveAndEnabled || !c.ChainEnabled()) continue;
-            if (c.isRootCanvas || c.overrideSorting) units.Add(c);
+            if ((c.isRootCanvas || c.overrideSorting) && c.UnderWarmUp() == walkingWarmUp) units.Add(c);
         }
         // Camera canvases by camera depth, then overlay canvases; within each by sort order, then age.
         for (int i = 1; i < units.Count; i++)
@@ -225,7 +266,7 @@ public static class CanvasUpdate
                     break;
                 case Component.CanvasRole.BlurBehind:
                     var blur = Unsafe.As<BlurBehind>(comp);
-                    if (mode == Mode.Draw && blur.isActiveAndEnabled) drawList.AddBlurBehind(blur.radius, blur.downsample);
+                    if (mode == Mode.Draw && blur.isActiveAndEnabled) building.AddBlurBehind(blur.radius, blur.downsample);
                     break;
             }
         }
@@ -297,7 +338,7 @@ public static class CanvasUpdate
         g.Rebuild();
         cr.absoluteDepth = depth;
         float alpha = ctx.alpha * cr.EffectiveAlpha;
-        if (alpha <= 0f && stencil != StencilMode.Push) return;
+        if (alpha <= 0f && stencil != StencilMode.Push && !walkingWarmUp) return;
         var mesh = cr.mesh;
         int vc = mesh.currentVertCount;
         int ic = mesh.currentIndexCount;
@@ -311,46 +352,47 @@ public static class CanvasUpdate
         int br = Bits(rc.r), bg = Bits(rc.g), bb = Bits(rc.b), ba = Bits(alpha);
         int b00 = Bits(m.m00), b01 = Bits(m.m01), b03 = Bits(m.m03), b10 = Bits(m.m10), b11 = Bits(m.m11), b13 = Bits(m.m13);
         // The previous fill's vertices of this graphic serve while its mesh, colour and alpha are as they were.
-        bool wasPlaced = cr.placedBuild == drawList.build - 1;
+        // The warm-up list keeps nothing between its fills: its graphics are made from their meshes.
+        bool wasPlaced = !walkingWarmUp && cr.placedBuild == building.build - 1;
         bool sameMesh = wasPlaced && cr.placedMeshVersion == mesh.version && cr.placedVertexCount == vc;
         bool sameLooks = sameMesh && cr.placedR == br && cr.placedG == bg && cr.placedB == bb && cr.placedAlpha == ba;
         bool samePlace = sameLooks && cr.placedM00 == b00 && cr.placedM01 == b01 && cr.placedM03 == b03 &&
             cr.placedM10 == b10 && cr.placedM11 == b11 && cr.placedM13 == b13;
-        int vs = drawList.ReserveVertices(vc);
+        int vs = building.ReserveVertices(vc);
         int from = cr.placedVertexStart;
         if (samePlace)
         {
-            drawList.previousVertices.AsSpan(from, vc).CopyTo(drawList.vertices.AsSpan(vs, vc));
-            drawList.previousLocalPositions.AsSpan(from, vc).CopyTo(drawList.localPositions.AsSpan(vs, vc));
+            building.previousVertices.AsSpan(from, vc).CopyTo(building.vertices.AsSpan(vs, vc));
+            building.previousLocalPositions.AsSpan(from, vc).CopyTo(building.localPositions.AsSpan(vs, vc));
         }
         else if (sameLooks)
         {
-            Place(drawList.previousVertices.AsSpan(from, vc), drawList.previousLocalPositions.AsSpan(from, vc), drawList.vertices.AsSpan(vs, vc),
-                drawList.localPositions.AsSpan(vs, vc), m, cr);
+            Place(building.previousVertices.AsSpan(from, vc), building.previousLocalPositions.AsSpan(from, vc), building.vertices.AsSpan(vs, vc),
+                building.localPositions.AsSpan(vs, vc), m, cr);
         }
         else
         {
-            Make(mesh, rc, alpha, drawList.vertices.AsSpan(vs, vc), drawList.localPositions.AsSpan(vs, vc), m, cr);
+            Make(mesh, rc, alpha, building.vertices.AsSpan(vs, vc), building.localPositions.AsSpan(vs, vc), m, cr);
         }
-        if (clipped && (cr.placedMaxX <= ctx.clip.xMin || cr.placedMinX >= ctx.clip.xMax || cr.placedMaxY <= ctx.clip.yMin || cr.placedMinY >= ctx.clip.yMax))
+        if (clipped && !walkingWarmUp && (cr.placedMaxX <= ctx.clip.xMin || cr.placedMinX >= ctx.clip.xMax || cr.placedMaxY <= ctx.clip.yMin || cr.placedMinY >= ctx.clip.yMax))
         {
             // Entirely outside its clip: nothing to draw, and not placed (the next fill makes it from its mesh).
-            drawList.vertexCount = vs;
+            building.vertexCount = vs;
             return;
         }
-        drawList.graphicCount++;
+        building.graphicCount++;
         var material = g.materialForRendering;
         int segments = mesh.segmentCount;
-        int indexStart = drawList.indexCount;
+        int indexStart = building.indexCount;
         if (sameMesh && cr.placedIndexCount == ic)
         {
             // The same indices as the previous fill's, moved with the vertices.
-            int start = drawList.ReserveIndices(ic);
-            OffsetIndices(drawList.previousIndices.AsSpan(cr.placedIndexStart, ic), drawList.indices.AsSpan(start, ic), vs - from);
+            int start = building.ReserveIndices(ic);
+            OffsetIndices(building.previousIndices.AsSpan(cr.placedIndexStart, ic), building.indices.AsSpan(start, ic), vs - from);
             if (segments == 0)
             {
                 texture = g.mainTexture;
-                drawList.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+                building.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
             }
             else
             {
@@ -360,7 +402,7 @@ public static class CanvasUpdate
                     if (seg.indexCount <= 0) continue;
                     var tex = seg.texture ?? Texture2D.whiteTexture;
                     texture ??= tex;
-                    drawList.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+                    building.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
                     start += seg.indexCount;
                 }
             }
@@ -371,9 +413,9 @@ public static class CanvasUpdate
             if (segments == 0)
             {
                 texture = g.mainTexture;
-                int start = drawList.ReserveIndices(ic);
-                OffsetIndices(srcIdx.Slice(0, ic), drawList.indices.AsSpan(start, ic), vs);
-                drawList.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+                int start = building.ReserveIndices(ic);
+                OffsetIndices(srcIdx.Slice(0, ic), building.indices.AsSpan(start, ic), vs);
+                building.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
             }
             else
             {
@@ -383,17 +425,17 @@ public static class CanvasUpdate
                     if (seg.indexCount <= 0) continue;
                     var tex = seg.texture ?? Texture2D.whiteTexture;
                     texture ??= tex;
-                    int start = drawList.ReserveIndices(seg.indexCount);
-                    OffsetIndices(srcIdx.Slice(seg.indexStart, seg.indexCount), drawList.indices.AsSpan(start, seg.indexCount), vs);
-                    drawList.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+                    int start = building.ReserveIndices(seg.indexCount);
+                    OffsetIndices(srcIdx.Slice(seg.indexStart, seg.indexCount), building.indices.AsSpan(start, seg.indexCount), vs);
+                    building.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
                 }
             }
         }
-        cr.placedBuild = drawList.build;
+        cr.placedBuild = walkingWarmUp ? -1 : building.build;
         cr.placedVertexStart = vs;
         cr.placedVertexCount = vc;
         cr.placedIndexStart = indexStart;
-        cr.placedIndexCount = drawList.indexCount - indexStart;
+        cr.placedIndexCount = building.indexCount - indexStart;
         cr.placedMeshVersion = mesh.version;
         cr.placedR = br; cr.placedG = bg; cr.placedB = bb; cr.placedAlpha = ba;
         cr.placedM00 = b00; cr.placedM01 = b01; cr.placedM03 = b03; cr.placedM10 = b10; cr.placedM11 = b11; cr.placedM13 = b13;
@@ -470,12 +512,12 @@ public static class CanvasUpdate
     {
         var mesh = g.canvasRenderer.mesh;
         int ic = mesh.currentIndexCount;
-        int start = drawList.ReserveIndices(ic);
-        var idx = drawList.indices;
+        int start = building.ReserveIndices(ic);
+        var idx = building.indices;
         OffsetIndices(CollectionsMarshal.AsSpan(mesh.indices).Slice(0, ic), idx.AsSpan(start, ic), vertexStart);
         bool maskable = g is not MaskableGraphic mg || mg.maskable;
         Context parent = outer;
-        drawList.AddToBatch(texture, g.materialForRendering, start, ic, parent.clipped && maskable, parent.clip,
+        building.AddToBatch(texture, g.materialForRendering, start, ic, parent.clipped && maskable, parent.clip,
             StencilMode.Pop, stencilRef, false);
     }
 

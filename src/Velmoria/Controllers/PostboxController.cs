@@ -82,22 +82,8 @@ public static class PostboxController
             return;
         }
         opening.View = pop;
-        var viewParam = new PostboxPopup.Params
-        {
-            hideScene = true,
-            viewDatas = new PostboxListViewDatas(),
-            onBackOverrideExternal = _ => OnBack(endCallBack),
-            popNameText = Text(20000036, "PopNameText_"),
-            okButtonText = Text(20000037, "OkButtonText_"),
-            claimButtonText = Text(20000038, "ClaimButtonText_"),
-            claimAllText = Text(20000039, "ClaimAllText_"),
-            noPostsHead = Text(20000040, "NoPostsHead_"),
-            noPostsValue = Text(20000041, "NoPostValue_"),
-            attachmentTitleText = Text(20000042, "Attachment_"),
-            untilText = Text(20000043, "Until_"),
-            expiredDayFormat = Text(20000044, "{0}D_"),
-            expiredHourMinFormat = Text(20000045, "{0}H {1}M_"),
-        };
+        var viewParam = ViewParams();
+        viewParam.onBackOverrideExternal = _ => OnBack(endCallBack);
         opening.Param = viewParam;
         pop.Open(viewParam, _ => Close(), loaded =>
         {
@@ -118,6 +104,23 @@ public static class PostboxController
         });
         Bind(opening, pop, endCallBack);
     }
+
+    /// <summary>The mailbox dialog's parameters: its texts and an empty list the first update fills.</summary>
+    public static PostboxPopup.Params ViewParams() => new()
+    {
+        hideScene = true,
+        viewDatas = new PostboxListViewDatas(),
+        popNameText = Text(20000036, "PopNameText_"),
+        okButtonText = Text(20000037, "OkButtonText_"),
+        claimButtonText = Text(20000038, "ClaimButtonText_"),
+        claimAllText = Text(20000039, "ClaimAllText_"),
+        noPostsHead = Text(20000040, "NoPostsHead_"),
+        noPostsValue = Text(20000041, "NoPostValue_"),
+        attachmentTitleText = Text(20000042, "Attachment_"),
+        untilText = Text(20000043, "Until_"),
+        expiredDayFormat = Text(20000044, "{0}D_"),
+        expiredHourMinFormat = Text(20000045, "{0}H {1}M_"),
+    };
 
     private static void Bind(Opening opening, PostboxPopup pop, Action? endCallBack)
     {

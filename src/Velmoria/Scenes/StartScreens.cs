@@ -33,6 +33,7 @@ public static class StartScreens
         var view = root.AddComponent<EntryView>();
         Backdrop(rt);
         view.animLogo = Logo(rt);
+        view.standsFrom = LogoFadeIn;
         return view;
     }
 

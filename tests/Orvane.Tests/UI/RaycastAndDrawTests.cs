@@ -223,7 +223,44 @@ public class RaycastAndDrawTests : IDisposable
         public void OnPointerEnter(PointerEventData eventData) => log += "enter ";
         public void OnPointerExit(PointerEventData eventData) => log += "exit ";
     }
+
+    [Fact]
+    public void A_warm_up_canvas_is_listed_apart_with_what_an_opening_hides_and_is_never_drawn_nor_hit()
+    {
+        var screen = Ui.Canvas("Screen");
+        Ui.Graphic<Image>("Shown", screen.transform, Vector2.zero, new Vector2(100, 100));
+        // A dialog as it starts to open: faded out, a masked list, a row scrolled out of its clip.
+        var stage = Ui.Rect("Stage", screen.transform, Vector2.zero, new Vector2(600, 400));
+        var warm = stage.gameObject.AddComponent<Canvas>();
+        warm.overrideSorting = true;
+        warm.sortingOrder = 10;
+        warm.warmUpOnly = true;
+        stage.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
+        Ui.Graphic<Image>("Panel", stage, Vector2.zero, new Vector2(300, 300));
+        var list = Ui.Graphic<Image>("List", stage, Vector2.zero, new Vector2(100, 100));
+        list.gameObject.AddComponent<Mask>();
+        Ui.Graphic<Image>("Row", list.transform, Vector2.zero, new Vector2(80, 20));
+        var clip = Ui.Rect("Clip", stage, new Vector2(200, 0), new Vector2(50, 50));
+        clip.gameObject.AddComponent<RectMask2D>();
+        Ui.Graphic<Image>("Away", clip, new Vector2(400, 0), new Vector2(20, 20));
+        Canvas.ForceUpdateCanvases();
+
+        Assert.Equal(1, CanvasUpdate.BuildDrawList().graphicCount);
+        Assert.Equal(new[] { "Shown" }, HitNames(P(0, 0)));
+        var warmUp = CanvasUpdate.BuildWarmUpList();
+        Assert.NotNull(warmUp);
+        Assert.Equal(4, warmUp!.graphicCount);
+        var stencils = new List<StencilMode>();
+        for (int i = 0; i < warmUp.batchCount; i++) stencils.Add(warmUp.batches[i].stencil);
+        Assert.Equal(new[] { StencilMode.None, StencilMode.Push, StencilMode.TestEqual, StencilMode.Pop, StencilMode.None }, stencils);
+        // Building it leaves the frame's list as it was.
+        Assert.Equal(1, CanvasUpdate.LastDrawList.graphicCount);
+
+        stage.gameObject.SetActive(false);
+        Assert.Null(CanvasUpdate.BuildWarmUpList());
+    }
 }
+
 
 public class InstantiateTests : IDisposable
 {

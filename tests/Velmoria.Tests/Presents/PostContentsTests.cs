@@ -6,18 +6,19 @@ namespace Velmoria.Tests.Presents;
 public sealed class PostContentsTests
 {
     [Fact]
-    public void TheFollowUpTasksAreElevenInTheirOrderWithTheShopListsBeforeTheThresholds()
+    public void TheFollowUpTasksAreTwelveInTheirOrderWithTheShopListsAndTheDialogsWarmUpBeforeTheThresholds()
     {
         var service = new PostContentsManager._Singleton();
         var rows = service.PostRows();
         Assert.Equal(new[]
         {
             "CommonResources", "CommonResources.Load", "ComposerStatDetailPopup", "RankingPopup", "PlayDetailPagePopup",
-            "RewardPopup", "RewardPatternPopup", "RewardPianoPopup", "AccountResourceController", "ShopController.ResetViewDatas", "Thresholds",
+            "RewardPopup", "RewardPatternPopup", "RewardPianoPopup", "AccountResourceController", "ShopController.ResetViewDatas", "PopupWarmUp",
+            "Thresholds",
         }, rows.Select(r => r.Name));
-        // Rows 2 to 8 wait for the shared progress; the others finish a frame after their action.
-        Assert.Equal(new[] { false, true, true, true, true, true, true, true, false, false, false }, rows.Select(r => r.Progress != null));
+        // Rows 2 to 8 wait for the shared progress and the warm-up for its own; the others finish a frame after their action.
+        Assert.Equal(new[] { false, true, true, true, true, true, true, true, false, false, true, false }, rows.Select(r => r.Progress != null));
         Assert.Equal(Velmoria.Controllers.ShopController.ResetViewDatas, rows[9].Run);
-        Assert.Equal(11, service.OpenPostServiceTasks(null, new Velmoria.Cdn.Asset.SubTaskHandle(null, null)).Length);
+        Assert.Equal(12, service.OpenPostServiceTasks(null, new Velmoria.Cdn.Asset.SubTaskHandle(null, null)).Length);
     }
 }

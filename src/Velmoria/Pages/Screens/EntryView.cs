@@ -15,15 +15,27 @@ public class EntryView : PresentView
     public Animation? animLogo;
     public bool play;
 
+    /// <summary>Seconds after the logo starts from which it stands still: the drawing states are warmed up then (<see cref="DrawStateWarmUp"/>).</summary>
+    public float standsFrom;
+
+    private float playStart;
+    private bool warmedUp;
+
     /// <summary>Plays the logo; <see cref="Event.LogoDone"/> follows on the first frame it has stopped.</summary>
     public void Play()
     {
         play = true;
+        playStart = Time.time;
         animLogo.ForcePlay(true);
     }
 
     protected override void Update()
     {
+        if (play && !warmedUp && Time.time - playStart >= standsFrom)
+        {
+            warmedUp = true;
+            DrawStateWarmUp.Start(transform);
+        }
         if (play && (animLogo == null || !animLogo.isPlaying))
         {
             play = false;
