@@ -25,9 +25,9 @@ public sealed class MenuFramesBench : Benchmark
     private const int OpeningFrames = 30;
 
     /// <summary>
-    /// Slides left out of the steady figure: the first opens each song's file and reads its
-    /// headers; the audio library keeps the last eight stopped streams (with their rings) for a
-    /// replay, so the rings of ended previews come back from the ninth stream on.
+    /// Slides left out of the steady figure: the first to each pack opens its song's file and reads
+    /// its headers; after that a slide back to a pack starts the preview stream the music player
+    /// kept stopped (the last four), through the same taps, page code and music player as the game.
     /// </summary>
     private const int WarmSlides = 8;
 
@@ -43,6 +43,7 @@ public sealed class MenuFramesBench : Benchmark
     private string soundDevice = "not reported";
     private int idleCollections;
     private int slideCollections;
+    private int steadySlideCollections;
 
     public override string Name => "Menus in the game's process: lobby idle, select-tour slides, mailbox and shop opening";
 
@@ -183,6 +184,9 @@ public sealed class MenuFramesBench : Benchmark
         var mailboxWork = new List<double>();
         var shopWork = new List<double>();
         var slideWork = new List<double>();
+        // The gen-0 count before each slide's first frame.
+        var slideStartGen0 = new List<int>();
+        int previousGen0 = 0;
         for (int i = 1; i < csv.Length; i++)
         {
             var f = csv[i].Split(',');
@@ -202,10 +206,12 @@ public sealed class MenuFramesBench : Benchmark
                 case "slide":
                     // A slide is its tap and the frames after it: a new tap line starts the next.
                     bool tap = road[line - 1].StartsWith("click", StringComparison.Ordinal);
+                    if (lastSlideLine < 0) slideStartGen0.Add(previousGen0);
                     if (tap && line != lastSlideLine && lastSlideLine >= 0 && road[lastSlideLine - 1].StartsWith("frames", StringComparison.Ordinal))
                     {
                         slide.Add(slideSum);
                         slideSum = 0;
+                        slideStartGen0.Add(previousGen0);
                     }
                     lastSlideLine = line;
                     slideSum += bytes;
@@ -222,6 +228,7 @@ public sealed class MenuFramesBench : Benchmark
                     shopWork.Add(work / 1000.0);
                     break;
             }
+            previousGen0 = gen0;
         }
         if (lastSlideLine >= 0) slide.Add(slideSum);
         if (idle.Count == 0 || slide.Count <= WarmSlides) throw new InvalidOperationException("MENU_BENCH:PARTS_NOT_SEEN");
@@ -232,6 +239,7 @@ public sealed class MenuFramesBench : Benchmark
         var steady = slide.Skip(WarmSlides).Select(x => (double)x).OrderBy(x => x).ToArray();
         slideBytes.Add(steady[steady.Length / 2]);
         slideCollections = slideGen0End - slideGen0Start;
+        steadySlideCollections = slideGen0End - slideStartGen0[WarmSlides];
         mailboxOpen.Add(mailboxMax);
         shopOpen.Add(shopMax);
         mailboxFrames.Add(Spread(mailboxWork.Skip(OpeningFrames).ToList()));
@@ -249,6 +257,7 @@ public sealed class MenuFramesBench : Benchmark
         figures.Add(("select-tour slide, bytes per steady slide (median of " + steady.Length.ToString(inv) + "; per run)", string.Join(" / ", slideBytes.Select(x => x.ToString("F0", inv)))));
         figures.Add(("select-tour slides, every slide's bytes (last run)", string.Join(" ", slide.Select(x => x.ToString(inv)))));
         figures.Add(("select-tour slides, gen-0 collections over " + slide.Count.ToString(inv) + " slides (last run)", slideCollections.ToString(inv)));
+        figures.Add(("select-tour slides, gen-0 collections over the " + steady.Length.ToString(inv) + " steady slides (last run)", steadySlideCollections.ToString(inv)));
         figures.Add(("mailbox opening and open, longest frame ms (per run)", string.Join(" / ", mailboxOpen.Select(x => x.ToString("F1", inv)))));
         figures.Add(("shop opening and open, longest frame ms (per run)", string.Join(" / ", shopOpen.Select(x => x.ToString("F1", inv)))));
         figures.Add(("select-tour slides, work a frame p50/p99/max ms (per run)", string.Join(" ; ", slideFrames)));
