@@ -209,6 +209,7 @@ public static partial class BgmPlayer
         parked.Clear();
     }
 
+    /// <summary>Stops every track (forced: those fading out to a stop too, and the kept stopped streams are closed).</summary>
     public static void StopAll(bool force, float fadeTime)
     {
         if (list == null) return;
@@ -218,6 +219,7 @@ public static partial class BgmPlayer
             if (!force && list[i].fadeAction == FadeAction.Stop) continue;
             Stop(i, fadeTime);
         }
+        if (force && fadeTime <= 0f) DisposeParked();
     }
 
     public static void StopAllWithoutSelectedBgm(int pathType, string without, bool force, float fadeTime)

@@ -162,8 +162,11 @@ public sealed class BgmPlayerTests : AudioTestBase
         Run(0.3);
         Assert.InRange(reopened.Time, 0.65f, 1f);
 
-        BgmPlayer.Destroy();
-        Assert.Equal(0, BgmPlayer.ParkedCount);
+        // A forced stop of everything (the audio reload before a play) closes the kept streams too.
+        var kept = BgmPlayer.GetAt(0)!;
+        BgmPlayer.StopAll(true, 0f);
+        Assert.Equal((0, 0), (BgmPlayer.Count, BgmPlayer.ParkedCount));
+        Assert.Null(kept.Audio);
     }
 
     [Fact]
