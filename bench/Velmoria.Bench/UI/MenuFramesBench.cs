@@ -34,6 +34,8 @@ public sealed class MenuFramesBench : Benchmark
     private readonly List<(string Label, string Value)> figures = new();
     private readonly List<double> idleBytes = new();
     private readonly List<double> slideBytes = new();
+    private readonly List<double> idleProcessBytes = new();
+    private readonly List<double> slideProcessBytes = new();
     private readonly List<double> mailboxOpen = new();
     private readonly List<double> shopOpen = new();
     private readonly List<double> idleP99 = new();
@@ -178,6 +180,12 @@ public sealed class MenuFramesBench : Benchmark
         var idleAllocating = new List<string>();
         var slide = new List<long>();
         long slideSum = 0;
+        // The same over every thread of the process: each frame's share is what the process
+        // allocated since the frame before ended (the decoder's thread works between frames too).
+        var slideProcess = new List<long>();
+        long slideProcessSum = 0;
+        long idleProcessSum = 0;
+        long previousProcess = -1;
         int lastSlideLine = -1;
         int idleGen0Start = -1, idleGen0End = -1, slideGen0Start = -1, slideGen0End = -1;
         double mailboxMax = 0, shopMax = 0;
@@ -194,11 +202,15 @@ public sealed class MenuFramesBench : Benchmark
             int work = int.Parse(f[2], CultureInfo.InvariantCulture);
             int gen0 = int.Parse(f[3], CultureInfo.InvariantCulture);
             int line = int.Parse(f[4], CultureInfo.InvariantCulture);
+            long process = long.Parse(f[5], CultureInfo.InvariantCulture);
+            long processBytes = previousProcess < 0 ? 0 : process - previousProcess;
+            previousProcess = process;
             string? name = line > 0 && line < part.Length ? part[line] : null;
             switch (name)
             {
                 case "idle":
                     idle.Add((bytes, work));
+                    idleProcessSum += processBytes;
                     if (bytes > 0 && idleAllocating.Count < 24) idleAllocating.Add(f[0] + ":" + f[1]);
                     if (idleGen0Start < 0) idleGen0Start = gen0;
                     idleGen0End = gen0;
@@ -211,10 +223,13 @@ public sealed class MenuFramesBench : Benchmark
                     {
                         slide.Add(slideSum);
                         slideSum = 0;
+                        slideProcess.Add(slideProcessSum);
+                        slideProcessSum = 0;
                         slideStartGen0.Add(previousGen0);
                     }
                     lastSlideLine = line;
                     slideSum += bytes;
+                    slideProcessSum += processBytes;
                     slideWork.Add(work / 1000.0);
                     if (slideGen0Start < 0) slideGen0Start = gen0;
                     slideGen0End = gen0;
@@ -230,7 +245,11 @@ public sealed class MenuFramesBench : Benchmark
             }
             previousGen0 = gen0;
         }
-        if (lastSlideLine >= 0) slide.Add(slideSum);
+        if (lastSlideLine >= 0)
+        {
+            slide.Add(slideSum);
+            slideProcess.Add(slideProcessSum);
+        }
         if (idle.Count == 0 || slide.Count <= WarmSlides) throw new InvalidOperationException("MENU_BENCH:PARTS_NOT_SEEN");
         idleBytes.Add(idle.Average(x => (double)x.Bytes));
         var works = idle.Select(x => x.Work / 1000.0).OrderBy(x => x).ToArray();
@@ -238,6 +257,9 @@ public sealed class MenuFramesBench : Benchmark
         idleCollections = idleGen0End - idleGen0Start;
         var steady = slide.Skip(WarmSlides).Select(x => (double)x).OrderBy(x => x).ToArray();
         slideBytes.Add(steady[steady.Length / 2]);
+        var steadyProcess = slideProcess.Skip(WarmSlides).Select(x => (double)x).OrderBy(x => x).ToArray();
+        slideProcessBytes.Add(steadyProcess[steadyProcess.Length / 2]);
+        idleProcessBytes.Add((double)idleProcessSum / idle.Count);
         slideCollections = slideGen0End - slideGen0Start;
         steadySlideCollections = slideGen0End - slideStartGen0[WarmSlides];
         mailboxOpen.Add(mailboxMax);
@@ -250,12 +272,15 @@ public sealed class MenuFramesBench : Benchmark
         figures.Add(("mode", Window ? "window" : "headless"));
         figures.Add(("the game's sound device (last run; music plays only with one: set PULSE_SERVER to a sound server)", soundDevice));
         figures.Add(("lobby idle, bytes a frame (mean of " + idle.Count.ToString(inv) + " frames; per run)", string.Join(" / ", idleBytes.Select(x => x.ToString("F2", inv)))));
+        figures.Add(("lobby idle, bytes a frame over all threads (mean; per run)", string.Join(" / ", idleProcessBytes.Select(x => x.ToString("F2", inv)))));
         figures.Add(("lobby idle, frames that allocated (last run)", idle.Count(x => x.Bytes > 0).ToString(inv)));
         figures.Add(("lobby idle, frames that allocated, frame:bytes (last run)", string.Join(" ", idleAllocating)));
         figures.Add(("lobby idle, work a frame p99 ms (per run)", string.Join(" / ", idleP99.Select(x => x.ToString("F2", inv)))));
         figures.Add(("lobby idle, gen-0 collections (last run)", idleCollections.ToString(inv)));
         figures.Add(("select-tour slide, bytes per steady slide (median of " + steady.Length.ToString(inv) + "; per run)", string.Join(" / ", slideBytes.Select(x => x.ToString("F0", inv)))));
         figures.Add(("select-tour slides, every slide's bytes (last run)", string.Join(" ", slide.Select(x => x.ToString(inv)))));
+        figures.Add(("select-tour slide, bytes per steady slide over all threads (median of " + steadyProcess.Length.ToString(inv) + "; per run)", string.Join(" / ", slideProcessBytes.Select(x => x.ToString("F0", inv)))));
+        figures.Add(("select-tour slides, every slide's bytes over all threads (last run)", string.Join(" ", slideProcess.Select(x => x.ToString(inv)))));
         figures.Add(("select-tour slides, gen-0 collections over " + slide.Count.ToString(inv) + " slides (last run)", slideCollections.ToString(inv)));
         figures.Add(("select-tour slides, gen-0 collections over the " + steady.Length.ToString(inv) + " steady slides (last run)", steadySlideCollections.ToString(inv)));
         figures.Add(("mailbox opening and open, longest frame ms (per run)", string.Join(" / ", mailboxOpen.Select(x => x.ToString("F1", inv)))));
