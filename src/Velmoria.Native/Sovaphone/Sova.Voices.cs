@@ -452,8 +452,33 @@ public static unsafe partial class Sova
         v.PausedByAll = false;
         if (v.Stream != null)
         {
+            // Raised before the stream is seen inactive: the worker keeps its decoder for a replay.
+            v.Stream.KeepsReader = true;
             v.Stream.Active = false;
-            v.Stream.KeepsReader = false;
+            KeepNewestStoppedReadersLocked();
+        }
+    }
+
+    /// <summary>
+    /// Only the <see cref="KeptStoppedReaders"/> streams stopped last keep their decoder and file
+    /// open; an older one is told to let go (its worker closes the decoder at its next pass, and a
+    /// replay of it opens the file afresh).
+    /// </summary>
+    private static void KeepNewestStoppedReadersLocked()
+    {
+        while (true)
+        {
+            int keeping = 0, oldest = -1;
+            long order = long.MaxValue;
+            for (int i = 0; i < _voices.Length; i++)
+            {
+                var v = _voices[i];
+                if (!v.InUse || v.Type != SOVA_TYPE_STREAMING || v.State != SovaVoiceSlot.Stopped || !v.Stream!.KeepsReader) continue;
+                keeping++;
+                if (v.StopOrder < order) { order = v.StopOrder; oldest = i; }
+            }
+            if (keeping <= KeptStoppedReaders) return;
+            _voices[oldest].Stream!.KeepsReader = false;
         }
     }
 
