@@ -78,6 +78,26 @@ public static unsafe partial class Sova
         }
     }
 
+    /// <summary>
+    /// The caller closed its handle of a stopped stream and never plays it again: the stream keeps
+    /// no decoder or file for a replay (the worker closes them at its next pass). Not one of the C
+    /// entry points: the game's binding calls it as it closes a stream.
+    /// </summary>
+    public static int LetGoOfStream(int playId)
+    {
+        lock (Gate)
+        {
+            var v = Voice(playId);
+            if (v == null) return SOVA_ERR_PLAY_INVALID_PLAY;
+            if (v.Type != SOVA_TYPE_STREAMING) return SOVA_ERR_STREAMING_NOT_STREAMING;
+            Refresh(playId, v);
+            if (v.State != SovaVoiceSlot.Stopped) return SOVA_ERR_STREAMING_ALREADY_PLAY;
+            v.Stream!.KeepsReader = false;
+            _worker?.Wake();
+            return SOVA_OK;
+        }
+    }
+
     public static int sova_stop(int playId)
     {
         lock (Gate)

@@ -162,11 +162,31 @@ public sealed class BgmPlayerTests : AudioTestBase
         Run(0.3);
         Assert.InRange(reopened.Time, 0.65f, 1f);
 
-        // A forced stop of everything (the audio reload before a play) closes the kept streams too.
+        // A forced stop of everything (the audio reload before a play) closes the kept streams
+        // too, and with them the decoders and files the audio library kept for their replay.
         var kept = BgmPlayer.GetAt(0)!;
+        Assert.True(OpenHandlesOn(names) > 0, "the kept streams hold no file");
         BgmPlayer.StopAll(true, 0f);
+        Run(0.1);
         Assert.Equal((0, 0), (BgmPlayer.Count, BgmPlayer.ParkedCount));
         Assert.Null(kept.Audio);
+        Assert.Equal(0, OpenHandlesOn(names));
+    }
+
+    /// <summary>Descriptors of this process open on the named files (Linux).</summary>
+    private int OpenHandlesOn(List<string> names)
+    {
+        var paths = names.Select(n => Path.GetFullPath(FileOf(n))).ToHashSet();
+        int n = 0;
+        foreach (var fd in Directory.EnumerateFileSystemEntries("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget is { } target && paths.Contains(target)) n++;
+            }
+            catch (IOException) { }
+        }
+        return n;
     }
 
     [Fact]
