@@ -6,8 +6,10 @@ namespace Orvane.Desktop;
 /// <summary>
 /// What each frame of a run cost, written to a file when the run ends (<c>--frame-stats FILE</c>):
 /// one line a frame with the frame's number, the bytes the main thread allocated in the frame's
-/// step, the step's time in microseconds, the gen-0 collections so far and the line of the script
-/// step under way (0 without a script). The figures are kept in arrays made before the first
+/// step, the step's time in microseconds, the gen-0 collections so far, the line of the script
+/// step under way (0 without a script) and the bytes every thread of the process had allocated by
+/// the frame's end (the difference between two frames' ends is what the process allocated between
+/// them, the audio decoder's thread too; read after the step's time is taken). The figures are kept in arrays made before the first
 /// frame, so measuring adds nothing to what is measured; frames past <see cref="Capacity"/> are
 /// counted but not kept.
 /// </summary>
@@ -16,12 +18,13 @@ public sealed class FrameStats
     /// <summary>An hour at 60 frames a second.</summary>
     public const int Capacity = 216_000;
 
-    public const string Header = "frame,bytes,work_us,gen0,script_line";
+    public const string Header = "frame,bytes,work_us,gen0,script_line,process_bytes";
 
     private readonly long[] bytes = new long[Capacity];
     private readonly int[] workMicros = new int[Capacity];
     private readonly int[] gen0 = new int[Capacity];
     private readonly int[] scriptLine = new int[Capacity];
+    private readonly long[] processBytes = new long[Capacity];
     private int count;
     private long startBytes;
     private long startTicks;
@@ -43,6 +46,7 @@ public sealed class FrameStats
         workMicros[count] = (int)Math.Min(int.MaxValue, ticks * 1_000_000 / Stopwatch.Frequency);
         gen0[count] = GC.CollectionCount(0);
         scriptLine[count] = line;
+        processBytes[count] = GC.GetTotalAllocatedBytes(precise: true);
         count++;
     }
 
@@ -64,7 +68,9 @@ public sealed class FrameStats
             writer.Write(',');
             writer.Write(gen0[i].ToString(inv));
             writer.Write(',');
-            writer.WriteLine(scriptLine[i].ToString(inv));
+            writer.Write(scriptLine[i].ToString(inv));
+            writer.Write(',');
+            writer.WriteLine(processBytes[i].ToString(inv));
         }
     }
 }

@@ -25,15 +25,17 @@ public sealed class MenuFramesBench : Benchmark
     private const int OpeningFrames = 30;
 
     /// <summary>
-    /// Slides left out of the steady figure: the first opens each song's file and reads its
-    /// headers; the audio library keeps the last eight stopped streams (with their rings) for a
-    /// replay, so the rings of ended previews come back from the ninth stream on.
+    /// Slides left out of the steady figure: the first to each pack opens its song's file and reads
+    /// its headers; after that a slide back to a pack starts the preview stream the music player
+    /// kept stopped (the last four), through the same taps, page code and music player as the game.
     /// </summary>
     private const int WarmSlides = 8;
 
     private readonly List<(string Label, string Value)> figures = new();
     private readonly List<double> idleBytes = new();
     private readonly List<double> slideBytes = new();
+    private readonly List<double> idleProcessBytes = new();
+    private readonly List<double> slideProcessBytes = new();
     private readonly List<double> mailboxOpen = new();
     private readonly List<double> shopOpen = new();
     private readonly List<double> idleP99 = new();
@@ -43,6 +45,7 @@ public sealed class MenuFramesBench : Benchmark
     private string soundDevice = "not reported";
     private int idleCollections;
     private int slideCollections;
+    private int steadySlideCollections;
 
     public override string Name => "Menus in the game's process: lobby idle, select-tour slides, mailbox and shop opening";
 
@@ -177,12 +180,21 @@ public sealed class MenuFramesBench : Benchmark
         var idleAllocating = new List<string>();
         var slide = new List<long>();
         long slideSum = 0;
+        // The same over every thread of the process: each frame's share is what the process
+        // allocated since the frame before ended (the decoder's thread works between frames too).
+        var slideProcess = new List<long>();
+        long slideProcessSum = 0;
+        long idleProcessSum = 0;
+        long previousProcess = -1;
         int lastSlideLine = -1;
         int idleGen0Start = -1, idleGen0End = -1, slideGen0Start = -1, slideGen0End = -1;
         double mailboxMax = 0, shopMax = 0;
         var mailboxWork = new List<double>();
         var shopWork = new List<double>();
         var slideWork = new List<double>();
+        // The gen-0 count before each slide's first frame.
+        var slideStartGen0 = new List<int>();
+        int previousGen0 = 0;
         for (int i = 1; i < csv.Length; i++)
         {
             var f = csv[i].Split(',');
@@ -190,11 +202,15 @@ public sealed class MenuFramesBench : Benchmark
             int work = int.Parse(f[2], CultureInfo.InvariantCulture);
             int gen0 = int.Parse(f[3], CultureInfo.InvariantCulture);
             int line = int.Parse(f[4], CultureInfo.InvariantCulture);
+            long process = long.Parse(f[5], CultureInfo.InvariantCulture);
+            long processBytes = previousProcess < 0 ? 0 : process - previousProcess;
+            previousProcess = process;
             string? name = line > 0 && line < part.Length ? part[line] : null;
             switch (name)
             {
                 case "idle":
                     idle.Add((bytes, work));
+                    idleProcessSum += processBytes;
                     if (bytes > 0 && idleAllocating.Count < 24) idleAllocating.Add(f[0] + ":" + f[1]);
                     if (idleGen0Start < 0) idleGen0Start = gen0;
                     idleGen0End = gen0;
@@ -202,13 +218,18 @@ public sealed class MenuFramesBench : Benchmark
                 case "slide":
                     // A slide is its tap and the frames after it: a new tap line starts the next.
                     bool tap = road[line - 1].StartsWith("click", StringComparison.Ordinal);
+                    if (lastSlideLine < 0) slideStartGen0.Add(previousGen0);
                     if (tap && line != lastSlideLine && lastSlideLine >= 0 && road[lastSlideLine - 1].StartsWith("frames", StringComparison.Ordinal))
                     {
                         slide.Add(slideSum);
                         slideSum = 0;
+                        slideProcess.Add(slideProcessSum);
+                        slideProcessSum = 0;
+                        slideStartGen0.Add(previousGen0);
                     }
                     lastSlideLine = line;
                     slideSum += bytes;
+                    slideProcessSum += processBytes;
                     slideWork.Add(work / 1000.0);
                     if (slideGen0Start < 0) slideGen0Start = gen0;
                     slideGen0End = gen0;
@@ -222,8 +243,13 @@ public sealed class MenuFramesBench : Benchmark
                     shopWork.Add(work / 1000.0);
                     break;
             }
+            previousGen0 = gen0;
         }
-        if (lastSlideLine >= 0) slide.Add(slideSum);
+        if (lastSlideLine >= 0)
+        {
+            slide.Add(slideSum);
+            slideProcess.Add(slideProcessSum);
+        }
         if (idle.Count == 0 || slide.Count <= WarmSlides) throw new InvalidOperationException("MENU_BENCH:PARTS_NOT_SEEN");
         idleBytes.Add(idle.Average(x => (double)x.Bytes));
         var works = idle.Select(x => x.Work / 1000.0).OrderBy(x => x).ToArray();
@@ -231,7 +257,11 @@ public sealed class MenuFramesBench : Benchmark
         idleCollections = idleGen0End - idleGen0Start;
         var steady = slide.Skip(WarmSlides).Select(x => (double)x).OrderBy(x => x).ToArray();
         slideBytes.Add(steady[steady.Length / 2]);
+        var steadyProcess = slideProcess.Skip(WarmSlides).Select(x => (double)x).OrderBy(x => x).ToArray();
+        slideProcessBytes.Add(steadyProcess[steadyProcess.Length / 2]);
+        idleProcessBytes.Add((double)idleProcessSum / idle.Count);
         slideCollections = slideGen0End - slideGen0Start;
+        steadySlideCollections = slideGen0End - slideStartGen0[WarmSlides];
         mailboxOpen.Add(mailboxMax);
         shopOpen.Add(shopMax);
         mailboxFrames.Add(Spread(mailboxWork.Skip(OpeningFrames).ToList()));
@@ -242,13 +272,17 @@ public sealed class MenuFramesBench : Benchmark
         figures.Add(("mode", Window ? "window" : "headless"));
         figures.Add(("the game's sound device (last run; music plays only with one: set PULSE_SERVER to a sound server)", soundDevice));
         figures.Add(("lobby idle, bytes a frame (mean of " + idle.Count.ToString(inv) + " frames; per run)", string.Join(" / ", idleBytes.Select(x => x.ToString("F2", inv)))));
+        figures.Add(("lobby idle, bytes a frame over all threads (mean; per run)", string.Join(" / ", idleProcessBytes.Select(x => x.ToString("F2", inv)))));
         figures.Add(("lobby idle, frames that allocated (last run)", idle.Count(x => x.Bytes > 0).ToString(inv)));
         figures.Add(("lobby idle, frames that allocated, frame:bytes (last run)", string.Join(" ", idleAllocating)));
         figures.Add(("lobby idle, work a frame p99 ms (per run)", string.Join(" / ", idleP99.Select(x => x.ToString("F2", inv)))));
         figures.Add(("lobby idle, gen-0 collections (last run)", idleCollections.ToString(inv)));
         figures.Add(("select-tour slide, bytes per steady slide (median of " + steady.Length.ToString(inv) + "; per run)", string.Join(" / ", slideBytes.Select(x => x.ToString("F0", inv)))));
         figures.Add(("select-tour slides, every slide's bytes (last run)", string.Join(" ", slide.Select(x => x.ToString(inv)))));
+        figures.Add(("select-tour slide, bytes per steady slide over all threads (median of " + steadyProcess.Length.ToString(inv) + "; per run)", string.Join(" / ", slideProcessBytes.Select(x => x.ToString("F0", inv)))));
+        figures.Add(("select-tour slides, every slide's bytes over all threads (last run)", string.Join(" ", slideProcess.Select(x => x.ToString(inv)))));
         figures.Add(("select-tour slides, gen-0 collections over " + slide.Count.ToString(inv) + " slides (last run)", slideCollections.ToString(inv)));
+        figures.Add(("select-tour slides, gen-0 collections over the " + steady.Length.ToString(inv) + " steady slides (last run)", steadySlideCollections.ToString(inv)));
         figures.Add(("mailbox opening and open, longest frame ms (per run)", string.Join(" / ", mailboxOpen.Select(x => x.ToString("F1", inv)))));
         figures.Add(("shop opening and open, longest frame ms (per run)", string.Join(" / ", shopOpen.Select(x => x.ToString("F1", inv)))));
         figures.Add(("select-tour slides, work a frame p50/p99/max ms (per run)", string.Join(" ; ", slideFrames)));

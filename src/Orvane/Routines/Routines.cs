@@ -44,6 +44,27 @@ internal static class Routines
         return c;
     }
 
+    /// <summary>
+    /// Runs a routine object that has ended again, on its host, with a new routine: for a host that
+    /// starts one kind of routine over and over (a list's jump) and keeps the object. Everyone
+    /// holding the object sees it running again.
+    /// </summary>
+    internal static void Restart(Coroutine c, IEnumerator routine)
+    {
+        c._done = false;
+        c._wait = Coroutine.WaitKind.NextFrame;
+        c._waitUntil = 0;
+        c._resumeFrame = 0;
+        c._waitObject = null;
+        c._stack.Clear();
+        c._stack.Add(routine);
+        (c._host._routines ??= new List<Coroutine>()).Add(c);
+        if (s_count == s_items.Length) Array.Resize(ref s_items, s_items.Length * 2);
+        c._slot = s_count;
+        s_items[s_count++] = c;
+        Advance(c, false);
+    }
+
     internal static void Stop(Coroutine c)
     {
         if (c._done) return;

@@ -61,6 +61,8 @@ public class RecycleScroller : MonoBehaviour
     private readonly List<RecycleCellView> scratch = new();
     private readonly Dictionary<string, List<RecycleCellView>> recycled = new(StringComparer.Ordinal);
     private Coroutine? tween;
+    private Coroutine? jumpRoutine;
+    private TweenSteps? jumpSteps;
     private Action<Vector2>? valueListener;
 
     /// <summary>Cell views made so far (new ones, not recycled): how well the recycling works.</summary>
@@ -326,7 +328,18 @@ public class RecycleScroller : MonoBehaviour
             jumpComplete?.Invoke();
             return null;
         }
-        tween = StartCoroutine(TweenTo(scrollPosition, target, tweenType, tweenTime, jumpComplete));
+        // The jump's routine and its steps are kept and run again by the next jump once they have
+        // ended; a jump started from the end of the last one (its completion) makes new ones.
+        if (jumpRoutine != null && jumpRoutine.isDone && jumpSteps != null)
+        {
+            jumpSteps.Begin(scrollPosition, target, tweenType, tweenTime, jumpComplete);
+            tween = jumpRoutine;
+            Routines.Restart(jumpRoutine, jumpSteps);
+            return tween;
+        }
+        jumpSteps = new TweenSteps(this);
+        jumpSteps.Begin(scrollPosition, target, tweenType, tweenTime, jumpComplete);
+        tween = jumpRoutine = StartCoroutine(jumpSteps);
         return tween;
     }
 
@@ -337,19 +350,55 @@ public class RecycleScroller : MonoBehaviour
         tween = null;
     }
 
-    private IEnumerator TweenTo(float from, float to, RecycleTween.TweenType type, float time, Action? complete)
+    /// <summary>
+    /// A jump's tween, one step a frame: from one scroll position to another over a time of real
+    /// seconds along an easing, then the completion. Started again by the next jump.
+    /// </summary>
+    private sealed class TweenSteps : IEnumerator
     {
-        float elapsed = 0f;
-        while (elapsed < time)
+        private readonly RecycleScroller scroller;
+        private float from;
+        private float to;
+        private RecycleTween.TweenType type;
+        private float time;
+        private Action? complete;
+        private float elapsed;
+        private bool started;
+
+        public TweenSteps(RecycleScroller scroller) => this.scroller = scroller;
+
+        public object? Current => null;
+
+        public void Begin(float from, float to, RecycleTween.TweenType type, float time, Action? complete)
         {
-            LinearVelocity = Vector2.zero;
-            ScrollPosition = Mathf.LerpUnclamped(from, to, RecycleTween.Evaluate(type, elapsed / time));
-            yield return null;
-            elapsed += Time.unscaledDeltaTime;
+            this.from = from;
+            this.to = to;
+            this.type = type;
+            this.time = time;
+            this.complete = complete;
+            elapsed = 0f;
+            started = false;
         }
-        ScrollPosition = to;
-        tween = null;
-        complete?.Invoke();
+
+        public bool MoveNext()
+        {
+            if (started) elapsed += Time.unscaledDeltaTime;
+            started = true;
+            if (elapsed < time)
+            {
+                scroller.LinearVelocity = Vector2.zero;
+                scroller.ScrollPosition = Mathf.LerpUnclamped(from, to, RecycleTween.Evaluate(type, elapsed / time));
+                return true;
+            }
+            var done = complete;
+            complete = null;
+            scroller.ScrollPosition = to;
+            scroller.tween = null;
+            done?.Invoke();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void ApplyContentPosition()

@@ -23,6 +23,14 @@ public static unsafe partial class Sova
     /// </summary>
     internal const int KeptStoppedStreams = 8;
 
+    /// <summary>
+    /// Stopped streams that keep their decoder and file open, the ones stopped last: a replay (a
+    /// song preview slid back to) seeks the kept decoder instead of opening the file and building
+    /// a decoder again (its tables are about 730 KB, two arrays of them on the large-object heap).
+    /// What they hold: a decoder and a file handle each.
+    /// </summary>
+    internal const int KeptStoppedReaders = 4;
+
     private static readonly object Gate = new();
     private static bool _active;
     private static SovaBufferSlot[] _buffers = Array.Empty<SovaBufferSlot>();

@@ -78,6 +78,26 @@ public static unsafe partial class Sova
         }
     }
 
+    /// <summary>
+    /// The caller closed its handle of a stopped stream and never plays it again: the stream keeps
+    /// no decoder or file for a replay (the worker closes them at its next pass). Not one of the C
+    /// entry points: the game's binding calls it as it closes a stream.
+    /// </summary>
+    public static int LetGoOfStream(int playId)
+    {
+        lock (Gate)
+        {
+            var v = Voice(playId);
+            if (v == null) return SOVA_ERR_PLAY_INVALID_PLAY;
+            if (v.Type != SOVA_TYPE_STREAMING) return SOVA_ERR_STREAMING_NOT_STREAMING;
+            Refresh(playId, v);
+            if (v.State != SovaVoiceSlot.Stopped) return SOVA_ERR_STREAMING_ALREADY_PLAY;
+            v.Stream!.KeepsReader = false;
+            _worker?.Wake();
+            return SOVA_OK;
+        }
+    }
+
     public static int sova_stop(int playId)
     {
         lock (Gate)
@@ -452,8 +472,33 @@ public static unsafe partial class Sova
         v.PausedByAll = false;
         if (v.Stream != null)
         {
+            // Raised before the stream is seen inactive: the worker keeps its decoder for a replay.
+            v.Stream.KeepsReader = true;
             v.Stream.Active = false;
-            v.Stream.KeepsReader = false;
+            KeepNewestStoppedReadersLocked();
+        }
+    }
+
+    /// <summary>
+    /// Only the <see cref="KeptStoppedReaders"/> streams stopped last keep their decoder and file
+    /// open; an older one is told to let go (its worker closes the decoder at its next pass, and a
+    /// replay of it opens the file afresh).
+    /// </summary>
+    private static void KeepNewestStoppedReadersLocked()
+    {
+        while (true)
+        {
+            int keeping = 0, oldest = -1;
+            long order = long.MaxValue;
+            for (int i = 0; i < _voices.Length; i++)
+            {
+                var v = _voices[i];
+                if (!v.InUse || v.Type != SOVA_TYPE_STREAMING || v.State != SovaVoiceSlot.Stopped || !v.Stream!.KeepsReader) continue;
+                keeping++;
+                if (v.StopOrder < order) { order = v.StopOrder; oldest = i; }
+            }
+            if (keeping <= KeptStoppedReaders) return;
+            _voices[oldest].Stream!.KeepsReader = false;
         }
     }
 

@@ -96,8 +96,9 @@ internal sealed class SovaStream
     internal int IdleAtPlay = -1;
 
     /// <summary>
-    /// Loaded and neither played nor stopped yet: the decoder the opening handed over stays open
-    /// for the first play. Cleared at the first stop.
+    /// The worker keeps the decoder open while the stream stands inactive: loaded and not played
+    /// yet (the decoder the opening handed over serves the first play), or stopped among the last
+    /// few (<see cref="Sova.KeptStoppedReaders"/>; the engine clears it for an older one).
     /// </summary>
     internal volatile bool KeepsReader;
 

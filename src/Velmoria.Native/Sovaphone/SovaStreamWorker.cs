@@ -222,8 +222,8 @@ internal sealed class SovaStreamWorker
             if (!cur.Active) Volatile.Write(ref cur.IdleAtPlay, plays);
             if (!cur.Active && !cur.KeepsReader && cur.Reader != null && Volatile.Read(ref cur.RequestEpoch) == Volatile.Read(ref cur.ReadyEpoch))
             {
-                // A stopped stream holds no file open: a replay asks for its start position, and
-                // the answer opens the file afresh.
+                // A stopped stream past the last few kept holds no file open: a replay asks for
+                // its start position, and the answer opens the file afresh.
                 CloseReader(cur);
                 continue;
             }

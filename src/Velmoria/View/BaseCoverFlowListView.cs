@@ -28,6 +28,10 @@ public abstract class BaseCoverFlowListView : BaseListView
     protected int snapDataIndex;
     protected bool isAnyFocused;
     protected Coroutine? exceptJumpTask;
+
+    // A focus's completions, made at the first focus: with and without the jump-complete report.
+    private Action? focusedJumpComplete;
+    private Action? focusedOnly;
     protected Action<int>? onDetectNextFocusListener;
     protected Action<int>? onFocusListener;
     protected Action<int>? onOutOfFocusListener;
@@ -190,15 +194,17 @@ public abstract class BaseCoverFlowListView : BaseListView
         }
         float scrollerOffset = rectLength > 0f && Object.IsAlive(snapTweener) ? length * snapTweener!.ScrollOffset / rectLength : 0f;
         float cellOffset = Object.IsAlive(snapTweener) ? snapTweener!.CellOffset : 0f;
-        SetFocusAt(index, scrollerOffset, cellOffset, anim ? SnapTime : 0f, false, () =>
-        {
-            isAnyFocused = true;
-            if (onFocused)
-            {
-                OnJumpCompleteOverride(selectedIndex);
-            }
-        }, RecycleTween.TweenType.easeOutQuart, false);
+        var complete = onFocused ? focusedJumpComplete ??= FocusedJumpComplete : focusedOnly ??= FocusedOnly;
+        SetFocusAt(index, scrollerOffset, cellOffset, anim ? SnapTime : 0f, false, complete, RecycleTween.TweenType.easeOutQuart, false);
     }
+
+    private void FocusedJumpComplete()
+    {
+        isAnyFocused = true;
+        OnJumpCompleteOverride(selectedIndex);
+    }
+
+    private void FocusedOnly() => isAnyFocused = true;
 
     protected internal override void OnResetViewDataOverride() => ToScroll(selectedIndex, false, false, false, true);
 }

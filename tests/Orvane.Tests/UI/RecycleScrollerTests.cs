@@ -128,6 +128,38 @@ public sealed class RecycleScrollerTests : IDisposable
     }
 
     [Fact]
+    public void A_jump_after_a_jump_runs_the_same_routine_again_and_a_jump_from_a_completion_runs_as_well()
+    {
+        var (scroller, _, _) = List(100, 50f, 10f, 20);
+        int arrived = 0;
+        Action count = () => arrived++;
+        var first = scroller.JumpToDataIndex(30, 0f, 0f, true, RecycleTween.TweenType.easeOutQuart, 0.25f, count);
+        pump.Step(20);
+        Assert.True(first!.isDone);
+
+        // Warmed: the next jump restarts the ended routine, with no bytes; it tweens and arrives as the first did.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = scroller.JumpToDataIndex(10, 0f, 0f, true, RecycleTween.TweenType.easeOutQuart, 0.25f, count);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Same(first, second);
+        Assert.True(scroller.IsTweening);
+        pump.Step(5);
+        float at10 = scroller.GetJumpPosition(10, 0f, 0f, true);
+        Assert.True(scroller.ScrollPosition > at10 && scroller.ScrollPosition < scroller.GetJumpPosition(30, 0f, 0f, true));
+        pump.Step(20);
+        Assert.Equal((2, false), (arrived, scroller.IsTweening));
+        Assert.Equal(at10, scroller.ScrollPosition, 3);
+
+        // A completion that jumps on: the next tween runs to its end too.
+        scroller.JumpToDataIndex(40, 0f, 0f, true, RecycleTween.TweenType.linear, 0.1f,
+            () => scroller.JumpToDataIndex(60, 0f, 0f, true, RecycleTween.TweenType.linear, 0.1f, count));
+        pump.Step(30);
+        Assert.Equal((3, false), (arrived, scroller.IsTweening));
+        Assert.Equal(scroller.GetJumpPosition(60, 0f, 0f, true), scroller.ScrollPosition, 3);
+    }
+
+    [Fact]
     public void Looping_list_keeps_its_position_in_the_middle_copy()
     {
         var (scroller, rect, _) = List(10, 50f, 0f, 0, loop: true);

@@ -18,7 +18,7 @@ namespace Velmoria.Tests.AccountServices;
 public sealed class LobbyMusicTests : AudioTestBase
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "velmoria-bgm-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string[]> played = new();
+    private readonly List<string[]> played = new(64);
 
     public LobbyMusicTests()
     {
@@ -108,6 +108,42 @@ public sealed class LobbyMusicTests : AudioTestBase
         Run(1.0);
         Assert.Equal(BgmPlayer.FadeAction.None, BgmPlayer.GetFadeAction(1, "111.a"));
         Assert.False(BgmPlayer.IsPlaying(1, "110.a"));
+    }
+
+    [Fact]
+    public void APreviewSlidBackToPlaysItsSongFromItsPreviewStartAgainOnItsKeptStreamWithoutAllocating()
+    {
+        Songs(new long[] { 610, 611 }, Song(610, 1), Song(611, 2, composer: 9));
+        var first = Model<long, MusicData>.Get(610)!;
+        var second = Model<long, MusicData>.Get(611)!;
+        Assert.True(BgmManager.Play(first, true, true));
+        var track = BgmPlayer.GetAt(0)!;
+        var stream = track.Audio;
+        Run(0.4);
+        Assert.True(BgmManager.Play(second, true, true));
+        Run(1.0);
+        Assert.False(BgmPlayer.IsPlaying(1, "610.a"));
+
+        Assert.True(BgmManager.Play(first, true, true));
+        Assert.Equal((1, "610.a", 610L), (BgmManager.AudioFolderType, BgmManager.AudioName, BgmManager.MusicData!.code));
+        var again = BgmPlayer.GetAt(BgmPlayer.FindIndex(1, "610.a"))!;
+        Assert.Same(stream, again.Audio);
+        Assert.Equal((0.5f, 2f), (again.StartTime, again.EndTime));
+        Run(0.3);
+        Assert.True(BgmPlayer.IsPlaying(1, "610.a"));
+        Assert.InRange(again.Time, 0.65f, 1f);
+        Assert.Equal(3, played.Count);
+        Assert.Equal(played[0], played[2]);
+        Assert.Equal(new[] { string.Empty, string.Empty }, played[1]);
+
+        // Slid on and back again: no byte is allocated to start a kept preview.
+        Assert.True(BgmManager.Play(second, true, true));
+        Run(1.0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.True(BgmManager.Play(first, true, true));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.True(BgmPlayer.IsPlaying(1, "610.a"));
     }
 
     [Fact]

@@ -35,6 +35,9 @@ public static class BgmManager
     private static int[]? randomIndexes;
     private static int randomIndexCounter;
 
+    /// <summary>Each song's file as the player names it, by song code: bounded by the song sheet's rows.</summary>
+    private static readonly Dictionary<long, SongFile> songFiles = new();
+
     public static MusicData? MusicData => musicData;
 
     public static WWWFile.Path? AudioPath => audioPath;
@@ -84,6 +87,7 @@ public static class BgmManager
         isSoloMode = false;
         randomIndexes = null;
         randomIndexCounter = 0;
+        songFiles.Clear();
         SongList();
     }
 
@@ -93,25 +97,24 @@ public static class BgmManager
         {
             return false;
         }
-        var path = ToAudioPath(music);
-        if (!IsAvailable(path))
+        var file = SongFileOf(music);
+        if (!IsAvailable(file.path))
         {
             return false;
         }
-        string installed = path.FileInstalledUri;
-        int folder = BgmPlayer.BasePaths?.Find(installed) ?? -1;
-        if (folder < 0)
+        if (file.folder < 0)
         {
             // Not under a folder of the player (or no player): nothing can play it.
             return false;
         }
-        string name = BasePaths.GetFilenameWithoutDirectory(installed);
+        int folder = file.folder;
+        string name = file.name;
         if (isPlaying && folder == audioFolderType && name == audioName && HasOwnTrack())
         {
             return true;
         }
         musicData = music;
-        audioPath = path;
+        audioPath = file.path;
         audioFolderType = folder;
         audioName = name;
         isPlaying = true;
@@ -134,7 +137,7 @@ public static class BgmManager
         }
         if (Observer.IsOpened)
         {
-            Observer.Notify(PlayKey, new[] { ComposerNameOf(music), TitleOf(music) });
+            Observer.Notify(PlayKey, file.Texts(ComposerNameOf(music), TitleOf(music)));
         }
         return true;
     }
@@ -220,7 +223,7 @@ public static class BgmManager
         }
     }
 
-    public static bool IsAvailable(MusicData? music) => music != null && IsAvailable(ToAudioPath(music));
+    public static bool IsAvailable(MusicData? music) => music != null && IsAvailable(SongFileOf(music).path);
 
     /// <summary>A song can play when its file has a built-in copy or is in the download cache.</summary>
     public static bool IsAvailable(WWWFile.Path? path) => path != null && (path.HasBuiltIn || WWWFile.Exists(path));
@@ -231,6 +234,26 @@ public static class BgmManager
 
     private static WWWFile.Path ToAudioPath(MusicData music)
         => AppStorage.ToAudioPath(music.audio, Music.BasePath, music.code.ToString(CultureInfo.InvariantCulture), false);
+
+    /// <summary>
+    /// The song's audio path, the player's folder for it and its name in that folder, built once per
+    /// song and built again when the song's address, the storage's folder or the player's folders change.
+    /// </summary>
+    private static SongFile SongFileOf(MusicData music)
+    {
+        var document = AppStorage.FolderDocument;
+        var folders = BgmPlayer.BasePaths;
+        if (songFiles.TryGetValue(music.code, out var kept) && kept.Matches(music.audio, document, folders))
+        {
+            return kept;
+        }
+        var path = ToAudioPath(music);
+        string installed = path.FileInstalledUri;
+        int folder = folders?.Find(installed) ?? -1;
+        var file = new SongFile(music.audio, document, folders, path, folder, folder < 0 ? string.Empty : BasePaths.GetFilenameWithoutDirectory(installed));
+        songFiles[music.code] = file;
+        return file;
+    }
 
     /// <summary>Every song row by sheet order, built once and kept until the data tables are disposed.</summary>
     private static SequentialModel<MusicData>.Collection? SongList()
@@ -263,4 +286,39 @@ public static class BgmManager
     private static string TitleOf(MusicData? music) => music == null ? string.Empty : LocaleText(music.title);
 
     private static string LocaleText(long code) => Locale.IsOpened ? Locale.Get(code, string.Empty) ?? string.Empty : string.Empty;
+
+    /// <summary>A song's file for the player, with what it was built from and the texts last notified for it.</summary>
+    private sealed class SongFile
+    {
+        private readonly string? audio;
+        private readonly AppStorage.FolderData document;
+        private readonly BasePaths? folders;
+        public readonly WWWFile.Path path;
+        public readonly int folder;
+        public readonly string name;
+        private string[]? texts;
+
+        public SongFile(string? audio, AppStorage.FolderData document, BasePaths? folders, WWWFile.Path path, int folder, string name)
+        {
+            this.audio = audio;
+            this.document = document;
+            this.folders = folders;
+            this.path = path;
+            this.folder = folder;
+            this.name = name;
+        }
+
+        public bool Matches(string? audio, AppStorage.FolderData document, BasePaths? folders)
+            => string.Equals(this.audio, audio, StringComparison.Ordinal) && ReferenceEquals(this.document, document) && ReferenceEquals(this.folders, folders);
+
+        /// <summary>The composer and title as notified: the same array while the texts are the same strings.</summary>
+        public string[] Texts(string composer, string title)
+        {
+            if (texts == null || !ReferenceEquals(texts[0], composer) || !ReferenceEquals(texts[1], title))
+            {
+                texts = new[] { composer, title };
+            }
+            return texts;
+        }
+    }
 }

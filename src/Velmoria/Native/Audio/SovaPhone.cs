@@ -507,6 +507,9 @@ public sealed unsafe partial class SovaPhone : IDisposable
                         result = sova_stop(Handle) == 0; // a broken or stalled stream (its state query failed) holds its slot until stopped
                     else
                         result = state != SovaConstants.SOVA_STATE_STOPPED && state >= 0 && sova_stop(Handle) == 0;
+                    // Closed, the stream is never played again through this handle: the library
+                    // keeps no decoder or file open for its replay.
+                    LetGoOfStream(Handle);
                 }
             }
             else if (PlayType == PLAYTYPE.PCMFull && Handle != -1)
