@@ -34,6 +34,9 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        // The display's check (its GL driver loading) runs while the data folder, the log and the
+        // scenes are readied; the window's open takes its answer.
+        if (!options.headless) RaylibDevice.ProbeDisplayAhead();
         Application.Configure(Settings.CompanyName, Settings.ProductName,
             typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0", Settings.Identifier);
         options.fontVariable = Settings.FontVariable;
