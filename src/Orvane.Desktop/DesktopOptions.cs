@@ -36,12 +36,6 @@ public sealed class DesktopOptions
     /// <summary>Environment variable that may name the font file to draw text with; set by the executable.</summary>
     public string? fontVariable { get; set; }
 
-    /// <summary>
-    /// Runs once the window is open and the engine has booted, before the first scene loads: the
-    /// game waits here for work it started beside the window's opening (its local server).
-    /// </summary>
-    public Action? beforeFirstScene { get; set; }
-
     /// <summary>Parses the arguments; on a bad argument returns false with the reason.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {

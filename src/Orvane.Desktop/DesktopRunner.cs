@@ -62,7 +62,6 @@ public static class DesktopRunner
         FakeClock? steppedClock = options.fixedStep ? new FakeClock(MonotonicClock.NowMillisecondsPrecise) : null;
         Engine.Boot(device, steppedClock);
         PlayerPrefs.EnsureLoaded();
-        options.beforeFirstScene?.Invoke();
         Debug.Log("DESKTOP:START:" + start + (options.headless ? ":HEADLESS" : string.Empty));
         SceneManager.LoadScene(start);
         int frames = 0;

@@ -116,8 +116,38 @@ internal static partial class DisplayProbe
     /// </summary>
     public static bool lastFailureWasLibrary { get; private set; }
 
+    /// <summary>The probe started ahead by <see cref="StartAhead"/>, its answer and reason once it has run.</summary>
+    private static Thread? s_ahead;
+    private static bool s_aheadAnswer;
+    private static string s_aheadReason = string.Empty;
+
+    /// <summary>
+    /// Starts the probe on a thread of its own, so it runs (its GL driver loads) while the process
+    /// readies the rest of its start; the next <see cref="CanOpen"/> takes its answer. The caller
+    /// makes no X call of its own until then.
+    /// </summary>
+    public static void StartAhead()
+    {
+        if (s_ahead != null) return;
+        s_ahead = new Thread(() => s_aheadAnswer = Probe(out s_aheadReason)) { IsBackground = true, Name = "display-probe" };
+        s_ahead.Start();
+    }
+
     /// <summary>True when a display answers; the reason is set when it does not.</summary>
     public static bool CanOpen(out string reason)
+    {
+        var ahead = s_ahead;
+        if (ahead == null) return Probe(out reason);
+        s_ahead = null;
+        // The window cannot open before the probe's answer: nothing else is left for this thread to do.
+#pragma warning disable RS0030
+        ahead.Join();
+#pragma warning restore RS0030
+        reason = s_aheadReason;
+        return s_aheadAnswer;
+    }
+
+    private static bool Probe(out string reason)
     {
         reason = string.Empty;
         lastFailureWasLibrary = false;

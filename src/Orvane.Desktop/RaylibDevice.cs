@@ -97,6 +97,13 @@ public sealed class RaylibDevice : IDevice
     public int windowHeight => _open ? Raylib.GetScreenHeight() : initialHeight;
     public bool closeRequested => _open && Raylib.WindowShouldClose();
 
+    /// <summary>
+    /// Starts the check of the display (an X connection and an OpenGL context made and dropped) on
+    /// a thread of its own, to run while the process readies the rest of its start; the next
+    /// <see cref="Open"/> waits for its answer. No window call may come before that open.
+    /// </summary>
+    public static void ProbeDisplayAhead() => DisplayProbe.StartAhead();
+
     /// <summary>Opens the window; false (with <see cref="openFailure"/> set) when no display could be had.</summary>
     public bool Open()
     {

@@ -19,18 +19,20 @@ public static class LocalServerHost
     public static LocalGameServer? Server => server;
 
     /// <summary>
-    /// Starts the server when needed: the checks of the address and the port run here, the server's
-    /// own start (its database and its listener) on a thread of its own, so the window opens
-    /// meanwhile. The task answers false when none was started (not loopback, already answering,
-    /// or it failed).
+    /// Starts the server when needed, on a thread of its own: the checks of the address and the
+    /// port, then the server's own start (its database and its listener), while the window opens
+    /// and the first screens build. The task answers false when none was started (not loopback,
+    /// already answering, or it failed).
     /// </summary>
-    public static Task<bool> StartIfNeeded()
+    public static Task<bool> StartIfNeeded() => Task.Run(StartOnThisThread);
+
+    private static bool StartOnThisThread()
     {
         var config = BuildConfig.Load();
         if (!Uri.TryCreate(config.manifestBaseUrl, UriKind.Absolute, out var manifest) || !manifest.IsLoopback
             || manifest.Scheme != Uri.UriSchemeHttp)
         {
-            return Task.FromResult(false);
+            return false;
         }
         if (Answers(manifest.Port))
         {
@@ -53,7 +55,7 @@ public static class LocalServerHost
                     ReportPortTaken(manifest.Port);
                 }
             }
-            return Task.FromResult(false);
+            return false;
         }
         // The game's own order: the environment variable over the build settings' key.
         string? key = Symmetric.Resolve(BuildConfig.LoadPayloadKey());
@@ -66,7 +68,7 @@ public static class LocalServerHost
             DataFolder = Path.Combine(Application.persistentDataPath, "LocalServer"),
             PayloadKey = key ?? string.Empty,
         };
-        return Task.Run(() => Launch(options));
+        return Launch(options);
     }
 
     private static bool Launch(LocalServerOptions options)

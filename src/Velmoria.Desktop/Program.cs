@@ -1,6 +1,7 @@
 using Orvane;
 using Orvane.Desktop;
 using Velmoria.Core;
+using Velmoria.Net;
 
 namespace Velmoria.Desktop;
 
@@ -33,6 +34,9 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        // The display's check (its GL driver loading) runs while the data folder, the log and the
+        // scenes are readied; the window's open takes its answer.
+        if (!options.headless) RaylibDevice.ProbeDisplayAhead();
         Application.Configure(Settings.CompanyName, Settings.ProductName,
             typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0", Settings.Identifier);
         options.fontVariable = Settings.FontVariable;
@@ -64,10 +68,10 @@ public static class Program
         SceneList.RegisterAll();
         DesktopScript.Switches["autoplay"] = on => global::Program.Presents.Ingame.AutoPlay = on;
         ShownTextCheck.Register();
-        // The local server starts on a thread of its own while the window opens; the first scene,
-        // whose network check asks it for the manifest, loads only once it is up.
+        // The local server starts on a thread of its own while the window opens and the first
+        // screens build; the network check asks it for the manifest only once it is up.
         var serverStart = LocalServerHost.StartIfNeeded();
-        options.beforeFirstScene = () => AwaitStart(serverStart);
+        NetStat.ServerStarting = () => !serverStart.IsCompleted;
         try
         {
             return DesktopRunner.Run(options);
@@ -79,10 +83,10 @@ public static class Program
         }
     }
 
-    /// <summary>Waits for the local server's start before the first frame, or before it is stopped; its own faults come through.</summary>
+    /// <summary>Waits for the local server's start before it is stopped; its own faults come through.</summary>
     private static void AwaitStart(Task<bool> serverStart)
     {
-        // No frame runs yet (or none any more): the main thread has nothing to do until the server is up.
+        // No frame runs any more: the main thread has nothing to do until the server is up.
 #pragma warning disable RS0030
         serverStart.GetAwaiter().GetResult();
 #pragma warning restore RS0030

@@ -23,13 +23,14 @@ public sealed class DesktopAudioDevice : ISovaDevice
 
     /// <summary>
     /// Lists this device first, ahead of the window library's own (which stays listed after it, in
-    /// whatever order the start-up registrations run).
+    /// whatever order the start-up registrations run). It opens on a thread of its own, while the
+    /// first screens build (<see cref="BackgroundOpenedDevice"/>).
     /// </summary>
     [ModuleInitializer]
     internal static void RegisterAtStartUp()
     {
         SovaDevices.Unregister(RaylibAudioDevice.DeviceName);
-        SovaDevices.Register(DeviceName, () => new DesktopAudioDevice());
+        SovaDevices.Register(DeviceName, () => new BackgroundOpenedDevice(new DesktopAudioDevice()));
         SovaDevices.Register(RaylibAudioDevice.DeviceName, () => new RaylibAudioDevice());
     }
 

@@ -96,7 +96,6 @@ public static unsafe partial class Sova
                 if (!device.Open(_mixer)) { Teardown(); return SOVA_ERR_INIT_FAILED_ALC_OPEN_DEVICE; }
             }
             _device = device;
-            _selectedName = ToNative(device.Name);
             _worker.Start();
             _active = true;
             return SOVA_OK;
@@ -384,9 +383,14 @@ public static unsafe partial class Sova
         lock (Gate) FreeDeviceNames();
     }
 
+    /// <summary>The opened device's name, made at the first ask: a device that opens on a thread of its own knows it once it has opened.</summary>
     public static byte* sova_device_selected_name()
     {
-        lock (Gate) return _selectedName;
+        lock (Gate)
+        {
+            if (_selectedName == null && _device != null) _selectedName = ToNative(_device.Name);
+            return _selectedName;
+        }
     }
 
     public static int sova_device_selected_play_limit_mono()

@@ -31,6 +31,13 @@ public sealed partial class NetStat : InternalSingleton<NetStat._Singleton>
     public const string API_FAILED = "failed";
     public const string API_EXCEPT = "except";
 
+    /// <summary>
+    /// Set by the composition root while a server that the game starts itself is still coming up
+    /// on its own thread: the network check asks for the manifest only once this answers false,
+    /// waiting frame by frame until then. Null: nothing to wait for.
+    /// </summary>
+    public static Func<bool>? ServerStarting;
+
     /// <summary>Fetches a manifest address (tests put their own in its place).</summary>
     internal static Func<string, WebRequest> ManifestLoader = WebRequest.Get;
 
@@ -218,6 +225,15 @@ public sealed partial class NetStat : InternalSingleton<NetStat._Singleton>
                     Debug.LogWarning("NETSTAT:MANIFEST:NO_BASE_URL:" + PREF_MANIFEST);
                     warned = true;
                 }
+                yield return null;
+                if (CancellableSignal.IsCancelled(signal))
+                {
+                    yield break;
+                }
+            }
+            var starting = ServerStarting;
+            while (starting != null && starting())
+            {
                 yield return null;
                 if (CancellableSignal.IsCancelled(signal))
                 {

@@ -106,6 +106,8 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
             public Asset.Sheet? sheet;
             public ParseFunc parseFunc = (_, _) => { };
             public BuildFunc? buildFunc;
+            /// <summary>Readies the JSON reader for this sheet's record type (<see cref="PrepareReaders"/>); it reads and builds nothing.</summary>
+            public Action prepareReader = () => { };
             /// <summary>Set by the parse when the text could not be read into records (its table then opened empty).</summary>
             public bool unreadable;
 
@@ -118,6 +120,39 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
 
         public void OpenSingleton()
         {
+            // The sheets' record types are read for the first time ahead of the start-up
+            // download, on a thread of their own, while the entry and title screens wait.
+            var sheets = CreateSheetInfos();
+            _ = Task.Run(() => PrepareReaders(sheets));
+        }
+
+        /// <summary>
+        /// The first read of a record type makes the JSON reader's description of it (its members,
+        /// its constructor, a compiled accessor per member): 2-20 ms a sheet, 100-160 ms together
+        /// inside one frame of the sheet step when that step is the first to read them. Here each
+        /// type writes out a record of its defaults and reads it back, so the real read finds the
+        /// descriptions made; no table is opened and nothing is kept.
+        /// </summary>
+        internal static void PrepareReaders(SheetInfo[] sheets)
+        {
+            foreach (var si in sheets)
+            {
+                try
+                {
+                    si.prepareReader();
+                }
+                catch (Exception e)
+                {
+                    // The thread's own boundary: the sheet's real read then makes what it needs itself.
+                    Debug.LogWarning("CONTENTS:PREPARE_READER_FAILED:" + si.sheetname + ":" + e);
+                }
+            }
+        }
+
+        private static void PrepareReader<TValue>() where TValue : new()
+        {
+            var sample = new JArray(JObject.FromObject(new TValue()));
+            _ = sample.ToObject<TValue[]>();
         }
 
         public void CloseSingleton()
@@ -128,7 +163,7 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
         }
 
         public SheetInfo CreateSheetInfo<TKey, TValue>(string alias, string? filename, string? sheetname)
-            where TKey : notnull where TValue : AssetData<TKey>
+            where TKey : notnull where TValue : AssetData<TKey>, new()
         {
             string name = sheetname ?? typeof(TValue).Name;
             return new SheetInfo
@@ -138,6 +173,7 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
                 sheetname = name,
                 sheetnameLower = name.ToLowerInvariant(),
                 parseFunc = ParseJson<TKey, TValue>,
+                prepareReader = PrepareReader<TValue>,
             };
         }
 

@@ -14,9 +14,13 @@ namespace Velmoria.Scenes;
 /// </summary>
 public static class StartScreens
 {
-    /// <summary>Seconds the logo takes to fade in, and how long it stands before the title follows.</summary>
-    public const float LogoFadeIn = 0.4f;
-    public const float LogoLength = 1.0f;
+    /// <summary>
+    /// Seconds the logo takes to fade in, and its whole length before the title follows: a short
+    /// look at the name (the entry screen's own quarter second of backdrop comes before it), since
+    /// nothing else can start until it ends.
+    /// </summary>
+    public const float LogoFadeIn = 0.25f;
+    public const float LogoLength = 0.6f;
 
     public const string GameName = "VELMORIA";
 
