@@ -417,6 +417,7 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
     private void SetStateReady()
     {
         SetState(State.Ready);
+        Debug.Log("INGAME:READY:" + stage?.StepCount);
         var view = View;
         var player = Player;
         if (view == null || player == null || stage == null) return;
