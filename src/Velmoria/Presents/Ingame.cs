@@ -250,6 +250,7 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         PlayHelper.LoadingDestination = 0.1f;
         ClearSeqs();
         Resources.UnloadUnusedAssets();
+        Debug.Log("PLAY:MEMORY_AT_START:" + PlayHelper.MemoryText(false));
         PlayHelper.SetLoadingSubProgress(1f);
         yield return null;
 
