@@ -27,6 +27,11 @@ public sealed class MemorySnapshot
 
     public long LiveBytes { get; private set; }
 
+    /// <summary>Bytes of every object on the heap, reachable or not (dead ones wait for a collection), and of the free gaps between them.</summary>
+    public long AllObjectBytes { get; private set; }
+
+    public long FreeGapBytes { get; private set; }
+
     /// <summary>The engine's textures and render textures alive, as "kind name WxH" (", on the GPU" when a device copy is held), with their number.</summary>
     public Dictionary<string, int> Textures { get; } = new(StringComparer.Ordinal);
 
@@ -70,6 +75,15 @@ public sealed class MemorySnapshot
         }
         ranges.Sort((a, b) => a.Start.CompareTo(b.Start));
         snap.ReadLive(heap, trace ?? Array.Empty<string>());
+        foreach (ClrSegment segment in heap.Segments)
+        {
+            foreach (ClrObject any in segment.EnumerateObjects())
+            {
+                if (!any.IsValid) continue;
+                if (any.IsFree) snap.FreeGapBytes += (long)any.Size;
+                else snap.AllObjectBytes += (long)any.Size;
+            }
+        }
         snap.ReadMappings(pid, ranges);
         return snap;
     }
@@ -100,6 +114,7 @@ public sealed class MemorySnapshot
             LiveBytes += size;
             if (wanted.Contains(name) && !sample.ContainsKey(name)) sample[name] = address;
             if (name is "Orvane.Texture2D" or "Orvane.RenderTexture") CountTexture(obj, name);
+            else if (name == "Velmoria.Native.Sovaphone.SovaStream") CountStream(obj);
             foreach (ulong child in obj.EnumerateReferenceAddresses(carefully: false, considerDependantHandles: true))
             {
                 if (child == 0 || parent.ContainsKey(child)) continue;
@@ -130,6 +145,14 @@ public sealed class MemorySnapshot
             + IntField(texture, "<width>k__BackingField").ToString(CultureInfo.InvariantCulture) + "x"
             + IntField(texture, "<height>k__BackingField").ToString(CultureInfo.InvariantCulture)
             + (ObjectField(texture, "deviceHandle") != 0 ? ", on the GPU" : string.Empty);
+        Textures[label] = Textures.GetValueOrDefault(label) + 1;
+    }
+
+    private void CountStream(ClrObject stream)
+    {
+        ulong source = ObjectField(stream, "<Source>k__BackingField");
+        string path = source == 0 ? "?" : (stream.Type!.Heap.GetObject(source).ReadStringField("_path") ?? "memory");
+        string label = "audio stream '" + Path.GetFileName(path) + "'";
         Textures[label] = Textures.GetValueOrDefault(label) + 1;
     }
 
@@ -220,7 +243,9 @@ public sealed class MemorySnapshot
         foreach (string k in before.GcCommittedByKind.Keys.Union(after.GcCommittedByKind.Keys).Order(StringComparer.Ordinal))
             s.Append(inv, $"  {k}: {before.GcCommittedByKind.GetValueOrDefault(k)} -> {after.GcCommittedByKind.GetValueOrDefault(k)}").AppendLine();
         s.Append(inv, $"live managed bytes: {before.LiveBytes} -> {after.LiveBytes} ({after.LiveBytes - before.LiveBytes:+#;-#;0})").AppendLine();
-        s.AppendLine("engine textures alive: before -> after (only those that changed)");
+        s.Append(inv, $"dead objects not yet collected, bytes: {before.AllObjectBytes - before.LiveBytes} -> {after.AllObjectBytes - after.LiveBytes}").AppendLine();
+        s.Append(inv, $"free gaps between objects, bytes: {before.FreeGapBytes} -> {after.FreeGapBytes}").AppendLine();
+        s.AppendLine("engine textures and audio streams alive: before -> after (only those that changed)");
         foreach (string t in before.Textures.Keys.Union(after.Textures.Keys).Order(StringComparer.Ordinal))
         {
             int b = before.Textures.GetValueOrDefault(t), a = after.Textures.GetValueOrDefault(t);
