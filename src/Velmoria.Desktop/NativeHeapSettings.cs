@@ -51,6 +51,52 @@ internal static partial class NativeHeapSettings
         }
     }
 
+    /// <summary>
+    /// What the heap holds, for the log, after giving its free pages back to the system when
+    /// <paramref name="giveBack"/> (glibc's malloc_trim: a freed block in the middle of an arena
+    /// stays resident otherwise, as only an arena's top is returned by itself).
+    /// </summary>
+    public static string Read(bool giveBack)
+    {
+        if (!OperatingSystem.IsLinux()) return "not read (not Linux)";
+        try
+        {
+            // malloc_trim answers 1 when pages went back, 0 when there were none to give.
+            string trimmed = !giveBack ? string.Empty : malloc_trim(0) == 1 ? ", free pages given back" : ", no free pages";
+            MallInfo2 info = mallinfo2();
+            // In use: small blocks plus blocks mapped on their own; held: the arenas plus those mappings.
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            return ((double)(info.uordblks + info.hblkhd) / 1048576.0).ToString("F1", inv) + " MB in use of "
+                + ((double)(info.arena + info.hblkhd) / 1048576.0).ToString("F1", inv) + " MB" + trimmed;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "not read (" + e.GetType().Name + ")";
+        }
+    }
+
+    /// <summary>glibc's struct mallinfo2: every field a size_t.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint arena;
+        public nuint ordblks;
+        public nuint smblks;
+        public nuint hblks;
+        public nuint hblkhd;
+        public nuint usmblks;
+        public nuint fsmblks;
+        public nuint uordblks;
+        public nuint fordblks;
+        public nuint keepcost;
+    }
+
     [LibraryImport("libc")]
     private static partial int mallopt(int parameter, int value);
+
+    [LibraryImport("libc")]
+    private static partial int malloc_trim(nuint pad);
+
+    [LibraryImport("libc")]
+    private static partial MallInfo2 mallinfo2();
 }

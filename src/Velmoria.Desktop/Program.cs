@@ -23,6 +23,7 @@ public static class Program
     {
         // Before the server, the sound and the thread pool start threads of their own.
         NativeHeapSettings.Apply();
+        global::Program.Presents.PlayHelper.nativeHeap = NativeHeapSettings.Read;
         if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))
         {
             Console.Error.WriteLine("DESKTOP:ARGS:BAD:" + error);

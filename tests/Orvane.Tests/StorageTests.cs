@@ -266,6 +266,43 @@ public class ResourcesTests : EngineTest
     }
 
     [Fact]
+    public void After_unloading_unused_assets_a_picture_still_held_is_loaded_once_and_one_let_go_is_read_again()
+    {
+        Texture2D held = Resources.Load<Texture2D>("img/dot")!;
+        Resources.UnloadUnusedAssets();
+        Assert.Same(held, Resources.Load<Texture2D>("img/dot"));
+        Resources.UnloadUnusedAssets();
+        ResourceRequest request = Resources.LoadAsync<Texture2D>("img/dot");
+        Assert.True(request.isDone);
+        Assert.Same(held, request.asset);
+
+        // Destroyed while forgotten: the next load reads the file again.
+        Resources.UnloadUnusedAssets();
+        Object.DestroyImmediate(held);
+        Texture2D fresh = Resources.Load<Texture2D>("img/dot")!;
+        Assert.NotSame(held, fresh);
+        Assert.Equal(2, fresh.width);
+        Object.DestroyImmediate(fresh);
+
+        // Held by nobody: the forgotten entry does not keep it alive.
+        WeakReference<Texture2D> letGo = LoadAndForget("img/dot");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(letGo.TryGetTarget(out _), "a forgotten picture nobody holds was kept alive");
+        Assert.Equal(2, Resources.Load<Texture2D>("img/dot")!.width);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<Texture2D> LoadAndForget(string path)
+    {
+        Resources.UnloadUnusedAssets();
+        var weak = new WeakReference<Texture2D>(Resources.Load<Texture2D>(path)!);
+        Resources.UnloadUnusedAssets();
+        return weak;
+    }
+
+    [Fact]
     public void Async_load_completes_on_a_later_frame()
     {
         ResourceRequest request = Resources.LoadAsync<TextAsset>("sync/main.0.d");

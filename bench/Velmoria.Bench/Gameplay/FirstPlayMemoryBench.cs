@@ -39,6 +39,18 @@ public sealed class FirstPlayMemoryBench : Benchmark
         "click TourPlay/Content/Back", "wait Lobby/SelectTour/Head/Back", "frames 40", "click Lobby/SelectTour/Head/Back",
         "wait Lobby/MainPage/TaskBar/Task6", "frames 300",
         "switch autoplay off",
+        // The second play of the same stage: its start is timed, and the lobby read again after it.
+        "frames 60", "switch autoplay on",
+        "click Lobby/MainPage/TaskBar/Task4", "wait Lobby/SelectTour/Head/Back", "frames 30",
+        "click Lobby/SelectTour/Foot/Next", "wait TourPlay/Content/TourMainPage/Pages/Content/0/Card/Inner/Foot/Button", "frames 40",
+        "click TourPlay/Content/TourMainPage/Pages/Content/0/Card/Inner/Foot/Button", "wait Content/PlayDetailPagePopup/Contents/Foot/Ok", "frames 30",
+        "click Content/PlayDetailPagePopup/Contents/Foot/Ok", "wait Ingame",
+        "timeout 300", "wait Result/Foot/Next", "timeout 120", "frames 150", "click Result/Foot/Next",
+        "click-if Result/Body/MissionPage/Panel/Badge Result/Foot/Next", "frames 60",
+        "answer TourPlay/Content/Back {dialogs}",
+        "click TourPlay/Content/Back", "wait Lobby/SelectTour/Head/Back", "frames 40", "click Lobby/SelectTour/Head/Back",
+        "wait Lobby/MainPage/TaskBar/Task6", "frames 300",
+        "switch autoplay off",
         // The lobby stays until the benchmark ends the process.
         "timeout 1000000", "frames 2000000000",
     };
@@ -46,9 +58,26 @@ public sealed class FirstPlayMemoryBench : Benchmark
     private readonly List<(string Label, string Value)> figures = new();
     private string root = string.Empty;
     private Process? game;
+    private const string PlayOkStep = ":click Content/PlayDetailPagePopup/Contents/Foot/Ok";
+    private const string ReadyMark = "INGAME:READY:";
+    private const int TracedTypes = 25;
+
     private ResidentMemory before;
     private ResidentMemory after;
+    private ResidentMemory afterSecond;
+    private MemorySnapshot? snapBefore;
+    private MemorySnapshot? snapAfter;
+    private MemorySnapshot? snapAfterSecond;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly List<double> playStarts = new();
+    private double okPressedAt = -1;
+    private StreamWriter? gameLog;
+    private string outFolder = string.Empty;
     private long peakKb;
+
+    // Reading the heap pauses the game and pages in parts of its files: the resident figures come
+    // from runs without it (VELMORIA_BENCH_HEAP=1 asks for it).
+    private readonly bool readHeap = Environment.GetEnvironmentVariable("VELMORIA_BENCH_HEAP") == "1";
     private int stage;
     private string failure = string.Empty;
 
@@ -90,7 +119,10 @@ public sealed class FirstPlayMemoryBench : Benchmark
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
         var watch = Stopwatch.StartNew();
-        while (Volatile.Read(ref stage) < 2)
+        outFolder = Environment.GetEnvironmentVariable("VELMORIA_BENCH_OUT") ?? Directory.GetCurrentDirectory();
+        Directory.CreateDirectory(outFolder);
+        gameLog = new StreamWriter(Path.Combine(outFolder, "FirstPlayMemory-game.log")) { AutoFlush = true };
+        while (Volatile.Read(ref stage) < 3)
         {
             if (game.HasExited) throw new InvalidOperationException("FIRSTPLAY:GAME_EXITED:" + game.ExitCode.ToString(CultureInfo.InvariantCulture) + ":" + Volatile.Read(ref failure));
             if (watch.Elapsed > TimeSpan.FromMinutes(15)) throw new TimeoutException("FIRSTPLAY:ROAD_NOT_DONE:STAGE:" + Volatile.Read(ref stage).ToString(CultureInfo.InvariantCulture));
@@ -105,21 +137,59 @@ public sealed class FirstPlayMemoryBench : Benchmark
         figures.Add(("of which anonymous MB (heaps)", Mb(before.AnonKb) + " -> " + Mb(after.AnonKb)));
         figures.Add(("of which file-backed MB (code, mapped files)", Mb(before.FileKb) + " -> " + Mb(after.FileKb)));
         figures.Add(("peak resident MB in the play (sampled every 100 ms)", Mb(peakKb)));
+        figures.Add(("resident MB on the lobby after the second play", Mb(afterSecond.AllKb)));
+        figures.Add(("play start s, from the play detail's OK to the play ready: first, second",
+            string.Join(", ", playStarts.Select(t => t.ToString("F2", inv)))));
+        if (readHeap)
+        {
+            figures.Add(("live managed MB on the lobby: before, after the first, after the second play",
+                Mb(snapBefore!.LiveBytes / 1024) + ", " + Mb(snapAfter!.LiveBytes / 1024) + ", " + Mb(snapAfterSecond!.LiveBytes / 1024)));
+            string report = Path.Combine(outFolder, "FirstPlayMemory-breakdown.txt");
+            File.WriteAllText(report, "before -> after the first play\n" + MemorySnapshot.Compare(snapBefore, snapAfter, TracedTypes)
+                + "\nafter the first -> after the second play\n" + MemorySnapshot.Compare(snapAfter, snapAfterSecond, TracedTypes));
+            figures.Add(("breakdown by mapping and by type (the heap read pages in parts of the files: resident figures of this run are not the game's)", report));
+        }
+        figures.Add(("of which shared MB (the runtime's double-mapped code and stub heaps, the X server's shared image)",
+            Mb(before.AllKb - before.AnonKb - before.FileKb) + " -> " + Mb(after.AllKb - after.AnonKb - after.FileKb)));
     }
 
     private void Read(string? line)
     {
         if (line == null || game == null) return;
+        double now = clock.Elapsed.TotalSeconds;
+        lock (clock) gameLog?.WriteLine(now.ToString("F3", CultureInfo.InvariantCulture) + " " + line);
         if (line.Contains("SCRIPT:FAILED:", StringComparison.Ordinal)) Volatile.Write(ref failure, line);
+        if (line.EndsWith(PlayOkStep, StringComparison.Ordinal)) okPressedAt = now;
+        if (line.Contains(ReadyMark, StringComparison.Ordinal) && okPressedAt >= 0)
+        {
+            playStarts.Add(now - okPressedAt);
+            okPressedAt = -1;
+        }
         if (line.EndsWith(BeforeMark, StringComparison.Ordinal) && Volatile.Read(ref stage) == 0)
         {
             before = Sample(game.Id);
+            if (readHeap) snapBefore = MemorySnapshot.Take(game.Id);
             Volatile.Write(ref stage, 1);
         }
         else if (line.EndsWith(AfterMark, StringComparison.Ordinal) && Volatile.Read(ref stage) == 1)
         {
             after = Sample(game.Id);
+            if (readHeap)
+            {
+                snapAfter = MemorySnapshot.Take(game.Id);
+                snapAfter = MemorySnapshot.Take(game.Id, MemorySnapshot.GrownTypes(snapBefore!, snapAfter, TracedTypes));
+            }
             Volatile.Write(ref stage, 2);
+        }
+        else if (line.EndsWith(AfterMark, StringComparison.Ordinal) && Volatile.Read(ref stage) == 2)
+        {
+            afterSecond = Sample(game.Id);
+            if (readHeap)
+            {
+                snapAfterSecond = MemorySnapshot.Take(game.Id);
+                snapAfterSecond = MemorySnapshot.Take(game.Id, MemorySnapshot.GrownTypes(snapAfter!, snapAfterSecond, TracedTypes));
+            }
+            Volatile.Write(ref stage, 3);
         }
     }
 
@@ -134,6 +204,7 @@ public sealed class FirstPlayMemoryBench : Benchmark
 
     public override void Teardown()
     {
+        gameLog?.Dispose();
         if (game != null)
         {
             if (!game.HasExited) game.Kill(true);

@@ -12,6 +12,9 @@ public static class Resources
 {
     private static readonly object s_lock = new();
     private static readonly Dictionary<(string Path, Type Type), Object> s_cache = new();
+    // What UnloadUnusedAssets forgot, held weakly: an asset the game still holds is handed back by
+    // the next load of its path instead of a second copy read from the file.
+    private static readonly Dictionary<(string Path, Type Type), WeakReference<Object>> s_forgotten = new();
     private static readonly Dictionary<Type, Func<string, byte[], Object?>> s_loaders = new();
     private static readonly Dictionary<string, Func<Object>> s_builders = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Object> s_built = new(StringComparer.Ordinal);
@@ -32,6 +35,7 @@ public static class Resources
             {
                 s_root = value;
                 s_cache.Clear();
+                s_forgotten.Clear();
             }
         }
     }
@@ -108,7 +112,7 @@ public static class Resources
         }
         if (HasBuilder(path)) return LoadBuilt(path, systemTypeInstance);
         lock (s_lock)
-            if (s_cache.TryGetValue((path, systemTypeInstance), out Object? cached) && !cached._destroyed) return cached;
+            if (TryKept((path, systemTypeInstance), out Object? cached)) return cached;
         string? file = Resolve(path, systemTypeInstance);
         if (file == null) return null;
         byte[] bytes;
@@ -161,7 +165,7 @@ public static class Resources
         }
         lock (s_lock)
         {
-            if (s_cache.TryGetValue((path, type), out Object? cached) && !cached._destroyed)
+            if (TryKept((path, type), out Object? cached))
             {
                 request.Complete(cached);
                 return request;
@@ -190,7 +194,7 @@ public static class Resources
     internal static Object? FinishAsync(string path, string file, byte[] bytes, Type type)
     {
         lock (s_lock)
-            if (s_cache.TryGetValue((path, type), out Object? cached) && !cached._destroyed) return cached;
+            if (TryKept((path, type), out Object? cached)) return cached;
         Object? asset = Make(path, file, bytes, type);
         if (asset != null)
             lock (s_lock) s_cache[(path, type)] = asset;
@@ -214,6 +218,10 @@ public static class Resources
             foreach (KeyValuePair<(string Path, Type Type), Object> kv in s_cache)
                 if (ReferenceEquals(kv.Value, assetToUnload)) drop.Add(kv.Key);
             foreach ((string, Type) key in drop) s_cache.Remove(key);
+            drop.Clear();
+            foreach (KeyValuePair<(string Path, Type Type), WeakReference<Object>> kv in s_forgotten)
+                if (kv.Value.TryGetTarget(out Object? held) && ReferenceEquals(held, assetToUnload)) drop.Add(kv.Key);
+            foreach ((string, Type) key in drop) s_forgotten.Remove(key);
         }
         if (assetToUnload is Texture && !assetToUnload._destroyed) assetToUnload.DestroyNow();
     }
@@ -227,11 +235,49 @@ public static class Resources
         return results.ToArray();
     }
 
-    /// <summary>Forgets every cached asset; ones still referenced by the game stay usable.</summary>
+    /// <summary>
+    /// Forgets every cached asset; ones still referenced by the game stay usable, and a later load
+    /// of the same path hands back the one the game still holds (no second copy of a picture).
+    /// </summary>
     public static AsyncOperation UnloadUnusedAssets()
     {
-        lock (s_lock) s_cache.Clear();
+        lock (s_lock)
+        {
+            var gone = new List<(string, Type)>();
+            foreach (KeyValuePair<(string Path, Type Type), WeakReference<Object>> kv in s_forgotten)
+                if (!kv.Value.TryGetTarget(out Object? held) || held._destroyed) gone.Add(kv.Key);
+            foreach ((string, Type) key in gone) s_forgotten.Remove(key);
+            foreach (KeyValuePair<(string Path, Type Type), Object> kv in s_cache)
+                if (!kv.Value._destroyed) s_forgotten[kv.Key] = new WeakReference<Object>(kv.Value);
+            s_cache.Clear();
+        }
         return AsyncOperation.Finished();
+    }
+
+    /// <summary>Assets the cache holds: loaded since the last <see cref="UnloadUnusedAssets"/> (for the memory log and tests).</summary>
+    public static int cachedCount
+    {
+        get
+        {
+            lock (s_lock) return s_cache.Count;
+        }
+    }
+
+    /// <summary>The asset kept for the key: cached, or forgotten but still alive (then cached again). Under the lock.</summary>
+    private static bool TryKept((string Path, Type Type) key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Object? kept)
+    {
+        if (s_cache.TryGetValue(key, out kept) && !kept._destroyed) return true;
+        if (s_forgotten.TryGetValue(key, out WeakReference<Object>? weak))
+        {
+            s_forgotten.Remove(key);
+            if (weak.TryGetTarget(out kept) && !kept._destroyed)
+            {
+                s_cache[key] = kept;
+                return true;
+            }
+        }
+        kept = null;
+        return false;
     }
 
     private static Object? Make(string path, string file, byte[] bytes, Type type)

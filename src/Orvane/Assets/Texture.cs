@@ -43,4 +43,24 @@ public abstract class Texture : Object
     internal int deviceUpdateCount = -1;
 
     public Vector2 texelSize => new(width > 0 ? 1f / width : 0f, height > 0 ? 1f / height : 0f);
+
+    /// <summary>
+    /// The textures alive that the device holds a copy of, and that copy's size at four bytes a
+    /// pixel (a software GL driver keeps it in the process's own memory): for the memory log, not
+    /// for a frame (it walks every texture alive).
+    /// </summary>
+    public static (int Count, long Bytes) OnDevice()
+    {
+        var all = new List<Texture>();
+        AssetRegistry.Collect(all);
+        int count = 0;
+        long bytes = 0;
+        foreach (Texture t in all)
+        {
+            if (t.deviceHandle == null) continue;
+            count++;
+            bytes += 4L * Math.Max(1, t.width) * Math.Max(1, t.height);
+        }
+        return (count, bytes);
+    }
 }

@@ -250,6 +250,7 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         PlayHelper.LoadingDestination = 0.1f;
         ClearSeqs();
         Resources.UnloadUnusedAssets();
+        Debug.Log("PLAY:MEMORY_AT_START:" + PlayHelper.MemoryText(false));
         PlayHelper.SetLoadingSubProgress(1f);
         yield return null;
 
@@ -417,6 +418,7 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
     private void SetStateReady()
     {
         SetState(State.Ready);
+        Debug.Log("INGAME:READY:" + stage?.StepCount);
         var view = View;
         var player = Player;
         if (view == null || player == null || stage == null) return;

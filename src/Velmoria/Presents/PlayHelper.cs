@@ -111,13 +111,41 @@ public static partial class PlayHelper
     /// Gives a finished play's memory back to the system, behind the black fade once the play's
     /// sequences are released: the play's loading leaves the collector with tens of MiB of free
     /// heap it would otherwise keep committed through the menus. One blocking collection that
-    /// compacts the large objects too and decommits the free space returns it.
+    /// compacts the large objects too and decommits the free space returns it; then the native
+    /// heap gives back the free pages the play's textures, sounds and driver work left between its
+    /// blocks, and one log line says what stays.
     /// </summary>
     public static void ReleasePlayMemory()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Debug.Log("PLAY:MEMORY_KEPT:" + MemoryText(true));
     }
+
+    /// <summary>
+    /// What the process holds, for the play's memory log lines: the managed heap, the native heap
+    /// (its free pages given back first when <paramref name="giveBack"/>), the device's texture
+    /// copies and the engine's asset cache; apart, the methods the runtime has compiled so far.
+    /// Once at a play's start and once after it.
+    /// </summary>
+    public static string MemoryText(bool giveBack)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string native = nativeHeap?.Invoke(giveBack) ?? "not read";
+        var (textures, textureBytes) = Texture.OnDevice();
+        return "managed " + (GC.GetTotalMemory(false) / 1048576.0).ToString("F1", inv) + " MB, native " + native
+            + ", device textures " + textures.ToString(inv) + " (" + (textureBytes / 1048576.0).ToString("F1", inv) + " MB)"
+            + ", resources " + Resources.cachedCount.ToString(inv) + " assets, sprite meshes "
+            + Velmoria.UI.SpriteRuntimeCache.StoreCount.ToString(inv)
+            + "; the runtime's, not ours: methods compiled " + System.Runtime.JitInfo.GetCompiledMethodCount().ToString(inv)
+            + " (" + (System.Runtime.JitInfo.GetCompiledILBytes() / 1024).ToString(inv) + " KB of IL)";
+    }
+
+    /// <summary>
+    /// The native heap, set by the executable (the C library's heap): gives its free pages back
+    /// to the system when asked, and answers what it holds in use, for the log. Null: not read.
+    /// </summary>
+    public static Func<bool, string>? nativeHeap;
 
     public static void DisasbleNetworkAndResourcesSettings() => SetNetworkAndResources(false);
 
