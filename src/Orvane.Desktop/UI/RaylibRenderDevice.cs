@@ -435,11 +435,16 @@ void main()
         return program;
     }
 
-    /// <summary>The part two rectangles share (empty where they share none).</summary>
-    private static Rect Intersection(Rect a, Rect b)
+    /// <summary>
+    /// The part a clip rectangle shares with a limit of whole pixels: rounded out, it stays
+    /// within the limit; where they share nothing, an empty rectangle at the origin (one at a
+    /// fractional edge would round out to a pixel's width).
+    /// </summary>
+    private static Rect Intersection(Rect clip, Rect limit)
     {
-        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
-        return Rect.MinMaxRect(x0, y0, MathF.Max(x0, MathF.Min(a.xMax, b.xMax)), MathF.Max(y0, MathF.Min(a.yMax, b.yMax)));
+        float x0 = MathF.Max(clip.xMin, limit.xMin), y0 = MathF.Max(clip.yMin, limit.yMin);
+        float x1 = MathF.Min(clip.xMax, limit.xMax), y1 = MathF.Min(clip.yMax, limit.yMax);
+        return x1 > x0 && y1 > y0 ? Rect.MinMaxRect(x0, y0, x1, y1) : default;
     }
 
     /// <summary>
