@@ -6,7 +6,9 @@ namespace Orvane.Desktop.UI;
 /// Draws the UI's batches with Raylib's immediate batcher: textures uploaded on first use and
 /// after each change by the window's texture cache (on the main thread, where drawing happens),
 /// scissor for rect masks, the GL stencil for sprite masks (shapes written with an
-/// alpha-discarding shader).
+/// alpha-discarding shader). Under a blur-behind, a page that is as it was is not drawn at all (its
+/// kept blurred copy is), and a page of which only an area changed is drawn and blurred in that
+/// area alone, under the scissor (see <see cref="BlurBehindReuse"/>).
 /// </summary>
 public sealed unsafe partial class RaylibRenderDevice : IRenderDevice
 {
@@ -243,6 +245,9 @@ void main()
         public int shader;
         public Orvane.Material? material;
         public int materialVersion;
+        /// <summary>While set, nothing is drawn outside <see cref="limit"/> (screen pixels, y up, whole pixels).</summary>
+        public bool limited;
+        public Rect limit;
 
         public static BoundState Initial => new() { colorWrite = true, materialVersion = -1 };
     }
@@ -264,7 +269,11 @@ void main()
         int effectsLeft = list.effectCount;
         int lastBlur = BlurBehindReuse.LastBlur(list);
         int first = 0;
-        if (lastBlur >= 0 && blurReuse.Matches(list, lastBlur, w, h, clearColor, BlurredHandle()))
+        var changed = default(Rect);
+        var likeness = lastBlur >= 0
+            ? blurReuse.Compare(list, lastBlur, w, h, clearColor, BlurredHandle(), out changed)
+            : BlurBehindReuse.Likeness.Other;
+        if (likeness == BlurBehindReuse.Likeness.Same)
         {
             // The textures under the blur stay marked as used (glyph atlases are freed by recency).
             for (int b = 0; b < lastBlur; b++)
@@ -272,6 +281,12 @@ void main()
                 if (list.batches[b].effect == DrawEffect.None) Resolve(list.batches[b].texture);
             }
             DrawBlurred(w, h);
+            first = lastBlur + 1;
+            effectsLeft = 0;
+        }
+        else if (likeness == BlurBehindReuse.Likeness.Moved && effectsLeft == 1)
+        {
+            RedrawPageArea(list, lastBlur, w, h, changed);
             first = lastBlur + 1;
             effectsLeft = 0;
         }
@@ -289,17 +304,11 @@ void main()
                 effectsLeft--;
                 // Every blur writes the blurred copy: only the frame's last one is kept as its source.
                 blurReuse.Forget();
-                BlurBehind(batch, w, h, effectsLeft == 0);
+                BlurBehind(batch, w, h, effectsLeft == 0, false, default);
                 if (effectsLeft == 0) blurReuse.Keep(list, b, w, h, clearColor, BlurredHandle());
                 continue;
             }
-            var dt = Resolve(batch.texture);
-            if (dt == null) continue;
-            var program = Bind(ref bound, batch);
-            if (!GlStencil.available && (batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop) && !batch.colorWrite)
-                continue;
-            bool affine = bound.shader == ShaderMaterial && program is { } used && used.Id == affineProgram && affineProgram != 0;
-            DrawTriangles(list, batch, dt, affine, h);
+            DrawBatch(list, batch, ref bound, h);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -371,6 +380,54 @@ void main()
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>Draws one batch of triangles under the state it asks for.</summary>
+    private void DrawBatch(UIDrawList list, in DrawBatch batch, ref BoundState bound, int h)
+    {
+        var dt = Resolve(batch.texture);
+        if (dt == null) return;
+        var program = Bind(ref bound, batch);
+        if (!GlStencil.available && (batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop) && !batch.colorWrite)
+            return;
+        bool affine = bound.shader == ShaderMaterial && program is { } used && used.Id == affineProgram && affineProgram != 0;
+        DrawTriangles(list, batch, dt, affine, h);
+    }
+
+    /// <summary>
+    /// The page under the frame's one blur changed only inside <paramref name="area"/>: that area
+    /// of the page's copy is cleared and drawn again, batch by batch under the scissor, and only
+    /// the part of the blurred copy that reads it is blurred again; the result is drawn as a kept
+    /// copy is. The copy's pixels outside the area are those a whole redraw would give, as the
+    /// page there is the kept page.
+    /// </summary>
+    private void RedrawPageArea(UIDrawList list, int lastBlur, int w, int h, Rect area)
+    {
+        blurReuse.Forget();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(TargetOf(scene!).target);
+        Rlgl.DisableBackfaceCulling();
+        var bound = BoundState.Initial;
+        bound.limited = true;
+        bound.limit = area;
+        Scissor(area);
+        bound.scissorOn = true;
+        bound.scissor = area;
+        Raylib.ClearBackground(RaylibDevice.ToRaylib(clearColor));
+        GlStencil.ClearStencil();
+        for (int b = 0; b < lastBlur; b++) DrawBatch(list, list.batches[b], ref bound, h);
+        Unbind(ref bound);
+        BlurBehind(list.batches[lastBlur], w, h, true, true, area);
+        blurReuse.Keep(list, lastBlur, w, h, clearColor, BlurredHandle());
+    }
+
+    /// <summary>Turns the scissor on at a rectangle of the target's pixels (y up), rounded out to whole pixels.</summary>
+    private static void Scissor(Rect r)
+    {
+        int x0 = (int)MathF.Floor(r.xMin), y0 = (int)MathF.Floor(r.yMin);
+        int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
     private void LoadShadersOnce()
     {
         if (shaderLoaded) return;
@@ -406,8 +463,9 @@ void main()
     /// </summary>
     private Raylib_cs.Shader? Bind(ref BoundState bound, in DrawBatch batch)
     {
-        bool wantScissor = batch.clipped;
-        bool stateChange = wantScissor != bound.scissorOn || (wantScissor && batch.clipRect != bound.scissor) ||
+        bool wantScissor = batch.clipped || bound.limited;
+        var scissor = !bound.limited ? batch.clipRect : batch.clipped ? Intersection(batch.clipRect, bound.limit) : bound.limit;
+        bool stateChange = wantScissor != bound.scissorOn || (wantScissor && scissor != bound.scissor) ||
             batch.stencil != bound.stencil || batch.stencilRef != bound.stencilRef || batch.colorWrite != bound.colorWrite;
         bool maskShape = batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop;
         var program = maskShape ? null : Program(batch.material);
@@ -416,17 +474,10 @@ void main()
         if (!stateChange && wantShader == bound.shader && !materialChange) return program;
 
         Rlgl.DrawRenderBatchActive();
-        if (wantScissor)
-        {
-            var r = batch.clipRect;
-            int x0 = (int)MathF.Floor(r.xMin), y0 = (int)MathF.Floor(r.yMin);
-            int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        }
+        if (wantScissor) Scissor(scissor);
         else if (bound.scissorOn) Rlgl.DisableScissorTest();
         bound.scissorOn = wantScissor;
-        bound.scissor = batch.clipRect;
+        bound.scissor = scissor;
         if (GlStencil.available) GlStencil.Set(batch.stencil, batch.stencilRef);
         bound.stencil = batch.stencil;
         bound.stencilRef = batch.stencilRef;
@@ -446,6 +497,18 @@ void main()
             bound.shader = wantShader;
         }
         return program;
+    }
+
+    /// <summary>
+    /// The part a clip rectangle shares with a limit of whole pixels: rounded out, it stays
+    /// within the limit; where they share nothing, an empty rectangle at the origin (one at a
+    /// fractional edge would round out to a pixel's width).
+    /// </summary>
+    private static Rect Intersection(Rect clip, Rect limit)
+    {
+        float x0 = MathF.Max(clip.xMin, limit.xMin), y0 = MathF.Max(clip.yMin, limit.yMin);
+        float x1 = MathF.Min(clip.xMax, limit.xMax), y1 = MathF.Min(clip.yMax, limit.yMax);
+        return x1 > x0 && y1 > y0 ? Rect.MinMaxRect(x0, y0, x1, y1) : default;
     }
 
     /// <summary>

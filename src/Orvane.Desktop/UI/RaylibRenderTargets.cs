@@ -94,13 +94,15 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderTargetDevice
         int w = src.width, h = src.height;
         bool flip = src.flipV;
         var dst = TargetOf(destination);
-        BlitInto(id, w, h, flip, dst.target, material);
+        BlitInto(id, w, h, flip, dst.target, material, false, default);
     }
 
-    private void BlitInto(uint id, int w, int h, bool flipV, RenderTexture2D target, Material? material)
+    /// <summary>A blit of the whole source over the whole target; when <paramref name="limited"/>, only the target's pixels in <paramref name="area"/> (y up) are written.</summary>
+    private void BlitInto(uint id, int w, int h, bool flipV, RenderTexture2D target, Material? material, bool limited, Rect area)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
+        if (limited) Scissor(area);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         var program = Program(material);
         if (program is { } p)
@@ -118,6 +120,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderTargetDevice
         Raylib.DrawTexturePro(tex, sourceRect, destRect, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        if (limited) Rlgl.DisableScissorTest();
         if (program is not null)
         {
             Raylib.EndShaderMode();
@@ -151,8 +154,10 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderTargetDevice
     // ---- blur-behind ----
 
     private RenderTexture? scene;
-    private RenderTexture? smallA;
+    /// <summary>The downsampled copy of the page, its horizontal blur, and the blurred copy drawn over the frame.</summary>
+    private RenderTexture? smallDown;
     private RenderTexture? smallB;
+    private RenderTexture? smallA;
     private Material? blurH;
     private Material? blurV;
     private readonly BlurBehindReuse blurReuse = new();
@@ -173,9 +178,12 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderTargetDevice
     /// <summary>
     /// Blurs what was drawn into the copy so far (downsampled, then a horizontal and a vertical
     /// pass) and draws it over the whole frame: back into the copy when more blurs follow, else
-    /// onto the frame's own target.
+    /// onto the frame's own target. When <paramref name="limited"/>, only the copy's pixels in
+    /// <paramref name="area"/> (screen pixels, y up) changed since the last blur: each pass
+    /// writes only the pixels that read them, and the rest of each small copy stays as that blur
+    /// left it (each pass has a copy of its own, so every input is whole).
     /// </summary>
-    private void BlurBehind(in DrawBatch batch, int width, int height, bool last)
+    private void BlurBehind(in DrawBatch batch, int width, int height, bool last, bool limited, Rect area)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
@@ -183,16 +191,24 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderTargetDevice
         int sw = Math.Max(1, width / ds), sh = Math.Max(1, height / ds);
         if (smallA == null || smallA.width != sw || smallA.height != sh)
         {
-            smallA = new RenderTexture(sw, sh, 0) { name = "BlurBehindA" };
+            smallDown = new RenderTexture(sw, sh, 0) { name = "BlurBehindDown" };
             smallB = new RenderTexture(sw, sh, 0) { name = "BlurBehindB" };
+            smallA = new RenderTexture(sw, sh, 0) { name = "BlurBehindA" };
         }
         blurH ??= new Material(Orvane.Shader.Find(Orvane.Shader.BlurHorizontalUI));
         blurV ??= new Material(Orvane.Shader.Find(Orvane.Shader.BlurVerticalUI));
         blurH.SetFloat("_BlurSize", batch.blurRadius);
         blurV.SetFloat("_BlurSize", batch.blurRadius);
-        Blit(scene!, smallA, null);
-        Blit(smallA, smallB!, blurH);
-        Blit(smallB!, smallA, blurV);
+        // A small pixel reads the page's pixels around its centre (filtered); a blur pass reads its
+        // input up to the radius away along its direction (filtered too): two pixels' margin each.
+        float kx = sw / (float)width, ky = sh / (float)height;
+        var down = Grown(Rect.MinMaxRect(area.xMin * kx, area.yMin * ky, area.xMax * kx, area.yMax * ky), 2f, 2f, sw, sh);
+        float reach = MathF.Ceiling(batch.blurRadius) + 2f;
+        var across = Grown(down, reach, 0f, sw, sh);
+        var along = Grown(across, 0f, reach, sw, sh);
+        BlitTarget(scene!, smallDown!, null, limited, down);
+        BlitTarget(smallDown!, smallB!, blurH, limited, across);
+        BlitTarget(smallB!, smallA, blurV, limited, along);
         if (last)
         {
             resumeTarget?.Invoke();
@@ -203,6 +219,20 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderTargetDevice
         }
         DrawBlurred(width, height);
     }
+
+    /// <summary>One render texture into another through a material, the whole target or only its pixels in an area.</summary>
+    private void BlitTarget(RenderTexture source, RenderTexture destination, Material? material, bool limited, Rect area)
+    {
+        var src = TargetOf(source);
+        var dst = TargetOf(destination);
+        BlitInto(src.texture.id, src.texture.width, src.texture.height, src.texture.flipV, dst.target, material, limited, area);
+    }
+
+    /// <summary>A rectangle grown outward to whole pixels by a margin on each side, within a target of the size given.</summary>
+    private static Rect Grown(Rect r, float marginX, float marginY, int width, int height)
+        => Rect.MinMaxRect(
+            Math.Clamp(MathF.Floor(r.xMin) - marginX, 0f, width), Math.Clamp(MathF.Floor(r.yMin) - marginY, 0f, height),
+            Math.Clamp(MathF.Ceiling(r.xMax) + marginX, 0f, width), Math.Clamp(MathF.Ceiling(r.yMax) + marginY, 0f, height));
 
     /// <summary>Draws the last blur's result over the whole of the target being drawn into.</summary>
     private void DrawBlurred(int width, int height)

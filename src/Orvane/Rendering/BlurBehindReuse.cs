@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Orvane;
 
 /// <summary>
@@ -9,6 +11,9 @@ namespace Orvane;
 /// held stands for it. Anything drawn from a render texture under the blur (its pixels change
 /// without a version) is never reused. A dialog over a still page draws only the blurred copy
 /// and the dialog: on a software renderer the page under it costs most of the frame.
+/// A page whose batches and indices are as they were and whose vertices alone changed (a clock's
+/// digit) differs from the kept one only inside the changed triangles' bounds, old and new: the
+/// device redraws and blurs that area alone (<see cref="Likeness.Moved"/>).
 /// The copies grow as needed and are kept, so a steady frame allocates nothing.
 /// </summary>
 internal sealed class BlurBehindReuse
@@ -47,27 +52,77 @@ internal sealed class BlurBehindReuse
     /// <summary>Forgets what was kept: the blurred copy no longer holds it.</summary>
     public void Forget() => valid = false;
 
-    /// <summary>
-    /// Whether everything under the list's last blur (at <paramref name="lastBlur"/>) is what the
-    /// kept copy <paramref name="blurred"/> was made from.
-    /// </summary>
-    public bool Matches(UIDrawList list, int lastBlur, int w, int h, Color clearColor, object? blurred)
+    /// <summary>How the page under a list's last blur compares with the kept one.</summary>
+    public enum Likeness : byte
     {
-        if (!valid || blurred is null || !ReferenceEquals(blurred, result) || w != width || h != height || clearColor != clear) return false;
-        if (lastBlur + 1 != batchCount) return false;
+        /// <summary>Not comparable: it is drawn and blurred in full.</summary>
+        Other,
+        /// <summary>Everything under the blur is as it was: the kept copy stands for it.</summary>
+        Same,
+        /// <summary>Only vertices changed, all inside the area given: only that area differs.</summary>
+        Moved,
+    }
+
+    /// <summary>
+    /// Compares the page under the list's last blur (at <paramref name="lastBlur"/>) with the one
+    /// the kept copy <paramref name="blurred"/> was made from; for
+    /// <see cref="Likeness.Moved"/>, <paramref name="changed"/> is the screen area (whole pixels,
+    /// y up, within the screen) outside which the page's pixels are the kept page's: the bounds of
+    /// every triangle with a changed vertex, as it was and as it is, a pixel wider on each side.
+    /// </summary>
+    public Likeness Compare(UIDrawList list, int lastBlur, int w, int h, Color clearColor, object? blurred, out Rect changed)
+    {
+        changed = default;
+        if (!valid || blurred is null || !ReferenceEquals(blurred, result) || w != width || h != height || clearColor != clear) return Likeness.Other;
+        if (lastBlur + 1 != batchCount) return Likeness.Other;
         for (int b = 0; b <= lastBlur; b++)
         {
             ref var now = ref list.batches[b];
             ref var kept = ref batches[b];
-            if (!Same(now, kept)) return false;
+            if (!Same(now, kept)) return Likeness.Other;
         }
         int indexEnd = list.batches[lastBlur].indexStart;
-        if (indexEnd != indexCount || !list.indices.AsSpan(0, indexEnd).SequenceEqual(indices.AsSpan(0, indexCount))) return false;
+        if (indexEnd != indexCount || !list.indices.AsSpan(0, indexEnd).SequenceEqual(indices.AsSpan(0, indexCount))) return Likeness.Other;
         int vertexEnd = VertexEnd(list.indices, indexEnd);
-        if (vertexEnd != vertexCount) return false;
-        var nowVertices = System.Runtime.InteropServices.MemoryMarshal.AsBytes(list.vertices.AsSpan(0, vertexEnd));
-        var keptVertices = System.Runtime.InteropServices.MemoryMarshal.AsBytes(vertices.AsSpan(0, vertexCount));
-        return nowVertices.SequenceEqual(keptVertices);
+        if (vertexEnd != vertexCount) return Likeness.Other;
+        var nowVertices = MemoryMarshal.AsBytes(list.vertices.AsSpan(0, vertexEnd));
+        var keptVertices = MemoryMarshal.AsBytes(vertices.AsSpan(0, vertexCount));
+        if (nowVertices.SequenceEqual(keptVertices)) return Likeness.Same;
+        changed = ChangedArea(list.vertices, list.indices, indexEnd, w, h);
+        return Likeness.Moved;
+    }
+
+    /// <summary>The bounds of the triangles that have a vertex unlike the kept one, both as kept and as now.</summary>
+    private Rect ChangedArea(DrawVertex[] now, int[] index, int indexEnd, int w, int h)
+    {
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        for (int i = 0; i + 2 < indexEnd; i += 3)
+        {
+            int a = index[i], b = index[i + 1], c = index[i + 2];
+            if (Equal(now[a], vertices[a]) && Equal(now[b], vertices[b]) && Equal(now[c], vertices[c])) continue;
+            Grow(now[a], ref xMin, ref yMin, ref xMax, ref yMax);
+            Grow(now[b], ref xMin, ref yMin, ref xMax, ref yMax);
+            Grow(now[c], ref xMin, ref yMin, ref xMax, ref yMax);
+            Grow(vertices[a], ref xMin, ref yMin, ref xMax, ref yMax);
+            Grow(vertices[b], ref xMin, ref yMin, ref xMax, ref yMax);
+            Grow(vertices[c], ref xMin, ref yMin, ref xMax, ref yMax);
+        }
+        // A changed vertex far off the screen, or one that is not a number: the whole screen.
+        if (!(xMin >= -w && yMin >= -h && xMax <= 2f * w && yMax <= 2f * h)) return new Rect(0f, 0f, w, h);
+        float x0 = Math.Clamp(MathF.Floor(xMin) - 1f, 0f, w), y0 = Math.Clamp(MathF.Floor(yMin) - 1f, 0f, h);
+        float x1 = Math.Clamp(MathF.Ceiling(xMax) + 1f, 0f, w), y1 = Math.Clamp(MathF.Ceiling(yMax) + 1f, 0f, h);
+        return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+
+    private static bool Equal(in DrawVertex a, in DrawVertex b)
+        => MemoryMarshal.AsBytes(new ReadOnlySpan<DrawVertex>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<DrawVertex>(in b)));
+
+    private static void Grow(in DrawVertex v, ref float xMin, ref float yMin, ref float xMax, ref float yMax)
+    {
+        xMin = MathF.Min(xMin, v.x);
+        yMin = MathF.Min(yMin, v.y);
+        xMax = MathF.Max(xMax, v.x);
+        yMax = MathF.Max(yMax, v.y);
     }
 
     /// <summary>Keeps what went into the blur at <paramref name="lastBlur"/>, whose result <paramref name="blurred"/> now holds.</summary>

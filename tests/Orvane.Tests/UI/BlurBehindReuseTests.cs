@@ -2,7 +2,8 @@ namespace Orvane.Tests.UI;
 
 /// <summary>
 /// The blurred copy of a page is drawn again only while everything under the blur is as it was
-/// when the copy was made; whatever lies over the blur may change freely.
+/// when the copy was made; whatever lies over the blur may change freely. A page whose vertices
+/// alone changed differs only inside the bounds of the changed triangles, then and now.
 /// </summary>
 public class BlurBehindReuseTests : IDisposable
 {
@@ -23,11 +24,11 @@ public class BlurBehindReuseTests : IDisposable
     }
 
     /// <summary>A page of two quads (one with a material), a blur, and a dialog quad over it.</summary>
-    private UIDrawList Frame(Texture under, float dialogX = 10f, byte pageAlpha = 255)
+    private UIDrawList Frame(Texture under, float dialogX = 10f, byte pageAlpha = 255, float pageX = 20f)
     {
         var list = new UIDrawList();
         Quad(list, under, Material.DefaultUI, 0f, pageAlpha);
-        Quad(list, page, tinted, 20f, 255);
+        Quad(list, page, tinted, pageX, 255);
         list.AddBlurBehind(4f, 4);
         Quad(list, dialog, Material.DefaultUI, dialogX, 255);
         return list;
@@ -47,16 +48,16 @@ public class BlurBehindReuseTests : IDisposable
     }
 
     [Theory]
-    [InlineData("nothing changed", true)]
-    [InlineData("the dialog moved", true)]
-    [InlineData("a page vertex changed", false)]
-    [InlineData("a page texture's pixels changed", false)]
-    [InlineData("a page material changed", false)]
-    [InlineData("the screen size changed", false)]
-    [InlineData("the clear colour changed", false)]
-    [InlineData("the blurred copy is another", false)]
-    [InlineData("forgotten", false)]
-    public void The_kept_blur_stands_only_for_an_unchanged_page(string change, bool reused)
+    [InlineData("nothing changed", "Same")]
+    [InlineData("the dialog moved", "Same")]
+    [InlineData("a page vertex changed", "Moved")]
+    [InlineData("a page texture's pixels changed", "Other")]
+    [InlineData("a page material changed", "Other")]
+    [InlineData("the screen size changed", "Other")]
+    [InlineData("the clear colour changed", "Other")]
+    [InlineData("the blurred copy is another", "Other")]
+    [InlineData("forgotten", "Other")]
+    public void The_kept_blur_stands_only_for_an_unchanged_page(string change, string likeness)
     {
         var reuse = new BlurBehindReuse();
         var first = Frame(page);
@@ -82,7 +83,30 @@ public class BlurBehindReuseTests : IDisposable
             case "the blurred copy is another": copy = new object(); break;
             case "forgotten": reuse.Forget(); break;
         }
-        Assert.Equal(reused, reuse.Matches(next, BlurBehindReuse.LastBlur(next), w, h, clear, copy));
+        Assert.Equal(likeness, reuse.Compare(next, BlurBehindReuse.LastBlur(next), w, h, clear, copy, out _).ToString());
+    }
+
+    [Theory]
+    // The second page quad spans x 20..28, y 0..8; the area is a pixel wider, within the 64 x 32 screen.
+    [InlineData("the second page quad moved", 19f, 0f, 39f, 9f)]
+    [InlineData("the first page quad faded", 0f, 0f, 9f, 9f)]
+    [InlineData("the second page quad went far off the screen", 0f, 0f, 64f, 32f)]
+    public void A_page_whose_vertices_alone_changed_differs_inside_their_triangles_then_and_now(string change, float xMin, float yMin, float xMax, float yMax)
+    {
+        var reuse = new BlurBehindReuse();
+        var first = Frame(page);
+        reuse.Keep(first, BlurBehindReuse.LastBlur(first), 64, 32, Color.black, blurred);
+        var next = change switch
+        {
+            "the second page quad moved" => Frame(page, pageX: 30f),
+            "the first page quad faded" => Frame(page, pageAlpha: 128),
+            _ => Frame(page, pageX: 1000f),
+        };
+        Assert.Equal(BlurBehindReuse.Likeness.Moved, reuse.Compare(next, BlurBehindReuse.LastBlur(next), 64, 32, Color.black, blurred, out var area));
+        Assert.Equal(Rect.MinMaxRect(xMin, yMin, xMax, yMax), area);
+        // What moved over the blur is no change of the page.
+        var over = Frame(page, dialogX: 40f);
+        Assert.Equal(BlurBehindReuse.Likeness.Same, reuse.Compare(over, BlurBehindReuse.LastBlur(over), 64, 32, Color.black, blurred, out _));
     }
 
     [Fact]
@@ -93,7 +117,7 @@ public class BlurBehindReuseTests : IDisposable
         var first = Frame(target);
         reuse.Keep(first, BlurBehindReuse.LastBlur(first), 64, 32, Color.black, blurred);
         var next = Frame(target);
-        Assert.False(reuse.Matches(next, BlurBehindReuse.LastBlur(next), 64, 32, Color.black, blurred));
+        Assert.Equal(BlurBehindReuse.Likeness.Other, reuse.Compare(next, BlurBehindReuse.LastBlur(next), 64, 32, Color.black, blurred, out _));
         Assert.Equal(-1, BlurBehindReuse.LastBlur(new UIDrawList()));
     }
 }
