@@ -349,13 +349,7 @@ void main()
         {
             ref var batch = ref list.batches[b];
             if (batch.effect != DrawEffect.None) continue;
-            var dt = Resolve(batch.texture);
-            if (dt == null) continue;
-            var program = Bind(ref bound, batch);
-            if (!GlStencil.available && (batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop) && !batch.colorWrite)
-                continue;
-            bool affine = bound.shader == ShaderMaterial && program is { } used && used.Id == affineProgram && affineProgram != 0;
-            DrawNothing(dt, affine);
+            if (BindBatch(batch, ref bound, out var dt, out bool affine)) DrawNothing(dt, affine);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -383,13 +377,24 @@ void main()
     /// <summary>Draws one batch of triangles under the state it asks for.</summary>
     private void DrawBatch(UIDrawList list, in DrawBatch batch, ref BoundState bound, int h)
     {
-        var dt = Resolve(batch.texture);
-        if (dt == null) return;
+        if (BindBatch(batch, ref bound, out var dt, out bool affine)) DrawTriangles(list, batch, dt, affine, h);
+    }
+
+    /// <summary>
+    /// Binds the state a batch of triangles asks for; false when it has nothing to draw (its
+    /// texture gone, or a mask-only step where the stencil is not available). <paramref name="affine"/>:
+    /// its vertices go through the affine program (three coordinates).
+    /// </summary>
+    private bool BindBatch(in DrawBatch batch, ref BoundState bound, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out DeviceTexture? dt, out bool affine)
+    {
+        affine = false;
+        dt = Resolve(batch.texture);
+        if (dt == null) return false;
         var program = Bind(ref bound, batch);
         if (!GlStencil.available && (batch.stencil == StencilMode.Push || batch.stencil == StencilMode.Pop) && !batch.colorWrite)
-            return;
-        bool affine = bound.shader == ShaderMaterial && program is { } used && used.Id == affineProgram && affineProgram != 0;
-        DrawTriangles(list, batch, dt, affine, h);
+            return false;
+        affine = bound.shader == ShaderMaterial && program is { } used && used.Id == affineProgram && affineProgram != 0;
+        return true;
     }
 
     /// <summary>
