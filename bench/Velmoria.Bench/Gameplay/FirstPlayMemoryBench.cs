@@ -153,6 +153,13 @@ public sealed class FirstPlayMemoryBench : Benchmark
             Mb(before.AllKb - before.AnonKb - before.FileKb) + " -> " + Mb(after.AllKb - after.AnonKb - after.FileKb)));
     }
 
+    /// <summary>The game's heap now, read twice: the second read traces the holders of the types grown since <paramref name="earlier"/>.</summary>
+    private MemorySnapshot SnapshotGrownSince(MemorySnapshot earlier)
+    {
+        var now = MemorySnapshot.Take(game!.Id);
+        return MemorySnapshot.Take(game.Id, MemorySnapshot.GrownTypes(earlier, now, TracedTypes));
+    }
+
     private void Read(string? line)
     {
         if (line == null || game == null) return;
@@ -174,21 +181,13 @@ public sealed class FirstPlayMemoryBench : Benchmark
         else if (line.EndsWith(AfterMark, StringComparison.Ordinal) && Volatile.Read(ref stage) == 1)
         {
             after = Sample(game.Id);
-            if (readHeap)
-            {
-                snapAfter = MemorySnapshot.Take(game.Id);
-                snapAfter = MemorySnapshot.Take(game.Id, MemorySnapshot.GrownTypes(snapBefore!, snapAfter, TracedTypes));
-            }
+            if (readHeap) snapAfter = SnapshotGrownSince(snapBefore!);
             Volatile.Write(ref stage, 2);
         }
         else if (line.EndsWith(AfterMark, StringComparison.Ordinal) && Volatile.Read(ref stage) == 2)
         {
             afterSecond = Sample(game.Id);
-            if (readHeap)
-            {
-                snapAfterSecond = MemorySnapshot.Take(game.Id);
-                snapAfterSecond = MemorySnapshot.Take(game.Id, MemorySnapshot.GrownTypes(snapAfter!, snapAfterSecond, TracedTypes));
-            }
+            if (readHeap) snapAfterSecond = SnapshotGrownSince(snapAfter!);
             Volatile.Write(ref stage, 3);
         }
     }

@@ -384,51 +384,32 @@ public static class CanvasUpdate
         var material = g.materialForRendering;
         int segments = mesh.segmentCount;
         int indexStart = building.indexCount;
-        if (sameMesh && cr.placedIndexCount == ic)
+        // The same indices as the previous fill's, moved with the vertices, or the mesh's own.
+        bool sameIndices = sameMesh && cr.placedIndexCount == ic;
+        int next = 0;
+        if (sameIndices)
         {
-            // The same indices as the previous fill's, moved with the vertices.
-            int start = building.ReserveIndices(ic);
-            OffsetIndices(building.previousIndices.AsSpan(cr.placedIndexStart, ic), building.indices.AsSpan(start, ic), vs - from);
-            if (segments == 0)
-            {
-                texture = g.mainTexture;
-                building.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
-            }
-            else
-            {
-                for (int s = 0; s < segments; s++)
-                {
-                    var seg = mesh.GetSegment(s);
-                    if (seg.indexCount <= 0) continue;
-                    var tex = seg.texture ?? Texture2D.whiteTexture;
-                    texture ??= tex;
-                    building.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
-                    start += seg.indexCount;
-                }
-            }
+            next = building.ReserveIndices(ic);
+            OffsetIndices(building.previousIndices.AsSpan(cr.placedIndexStart, ic), building.indices.AsSpan(next, ic), vs - from);
+        }
+        ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
+        if (segments == 0)
+        {
+            texture = g.mainTexture;
+            int start = sameIndices ? next : CopyIndices(srcIdx.Slice(0, ic), vs);
+            building.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
         }
         else
         {
-            ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
-            if (segments == 0)
+            for (int s = 0; s < segments; s++)
             {
-                texture = g.mainTexture;
-                int start = building.ReserveIndices(ic);
-                OffsetIndices(srcIdx.Slice(0, ic), building.indices.AsSpan(start, ic), vs);
-                building.AddToBatch(texture, material, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
-            }
-            else
-            {
-                for (int s = 0; s < segments; s++)
-                {
-                    var seg = mesh.GetSegment(s);
-                    if (seg.indexCount <= 0) continue;
-                    var tex = seg.texture ?? Texture2D.whiteTexture;
-                    texture ??= tex;
-                    int start = building.ReserveIndices(seg.indexCount);
-                    OffsetIndices(srcIdx.Slice(seg.indexStart, seg.indexCount), building.indices.AsSpan(start, seg.indexCount), vs);
-                    building.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
-                }
+                var seg = mesh.GetSegment(s);
+                if (seg.indexCount <= 0) continue;
+                var tex = seg.texture ?? Texture2D.whiteTexture;
+                texture ??= tex;
+                int start = sameIndices ? next : CopyIndices(srcIdx.Slice(seg.indexStart, seg.indexCount), vs);
+                building.AddToBatch(tex, material, start, seg.indexCount, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+                next += seg.indexCount;
             }
         }
         cr.placedBuild = walkingWarmUp ? -1 : building.build;
@@ -500,6 +481,14 @@ public static class CanvasUpdate
             dv.y = y;
         }
         cr.placedMinX = minX; cr.placedMinY = minY; cr.placedMaxX = maxX; cr.placedMaxY = maxY;
+    }
+
+    /// <summary>Appends a mesh's indices to the list being filled, moved to its vertices at <paramref name="vertexStart"/>; returns where they start.</summary>
+    private static int CopyIndices(ReadOnlySpan<int> source, int vertexStart)
+    {
+        int start = building.ReserveIndices(source.Length);
+        OffsetIndices(source, building.indices.AsSpan(start, source.Length), vertexStart);
+        return start;
     }
 
     /// <summary>Writes indices into the list, moved by <paramref name="shift"/> vertices.</summary>
