@@ -202,10 +202,10 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderTargetDevice
         // A small pixel reads the page's pixels around its centre (filtered); a blur pass reads its
         // input up to the radius away along its direction (filtered too): two pixels' margin each.
         float kx = sw / (float)width, ky = sh / (float)height;
-        var down = Grown(Rect.MinMaxRect(area.xMin * kx, area.yMin * ky, area.xMax * kx, area.yMax * ky), 2f, 2f, sw, sh);
+        var down = BlurBehindReuse.Grown(Rect.MinMaxRect(area.xMin * kx, area.yMin * ky, area.xMax * kx, area.yMax * ky), 2f, 2f, sw, sh);
         float reach = MathF.Ceiling(batch.blurRadius) + 2f;
-        var across = Grown(down, reach, 0f, sw, sh);
-        var along = Grown(across, 0f, reach, sw, sh);
+        var across = BlurBehindReuse.Grown(down, reach, 0f, sw, sh);
+        var along = BlurBehindReuse.Grown(across, 0f, reach, sw, sh);
         BlitTarget(scene!, smallDown!, null, limited, down);
         BlitTarget(smallDown!, smallB!, blurH, limited, across);
         BlitTarget(smallB!, smallA, blurV, limited, along);
@@ -227,12 +227,6 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderTargetDevice
         var dst = TargetOf(destination);
         BlitInto(src.texture.id, src.texture.width, src.texture.height, src.texture.flipV, dst.target, material, limited, area);
     }
-
-    /// <summary>A rectangle grown outward to whole pixels by a margin on each side, within a target of the size given.</summary>
-    private static Rect Grown(Rect r, float marginX, float marginY, int width, int height)
-        => Rect.MinMaxRect(
-            Math.Clamp(MathF.Floor(r.xMin) - marginX, 0f, width), Math.Clamp(MathF.Floor(r.yMin) - marginY, 0f, height),
-            Math.Clamp(MathF.Ceiling(r.xMax) + marginX, 0f, width), Math.Clamp(MathF.Ceiling(r.yMax) + marginY, 0f, height));
 
     /// <summary>Draws the last blur's result over the whole of the target being drawn into.</summary>
     private void DrawBlurred(int width, int height)

@@ -109,10 +109,14 @@ internal sealed class BlurBehindReuse
         }
         // A changed vertex far off the screen, or one that is not a number: the whole screen.
         if (!(xMin >= -w && yMin >= -h && xMax <= 2f * w && yMax <= 2f * h)) return new Rect(0f, 0f, w, h);
-        float x0 = Math.Clamp(MathF.Floor(xMin) - 1f, 0f, w), y0 = Math.Clamp(MathF.Floor(yMin) - 1f, 0f, h);
-        float x1 = Math.Clamp(MathF.Ceiling(xMax) + 1f, 0f, w), y1 = Math.Clamp(MathF.Ceiling(yMax) + 1f, 0f, h);
-        return Rect.MinMaxRect(x0, y0, x1, y1);
+        return Grown(Rect.MinMaxRect(xMin, yMin, xMax, yMax), 1f, 1f, w, h);
     }
+
+    /// <summary>A rectangle grown outward to whole pixels by a margin on each side, within a target of the size given.</summary>
+    internal static Rect Grown(Rect r, float marginX, float marginY, int width, int height)
+        => Rect.MinMaxRect(
+            Math.Clamp(MathF.Floor(r.xMin) - marginX, 0f, width), Math.Clamp(MathF.Floor(r.yMin) - marginY, 0f, height),
+            Math.Clamp(MathF.Ceiling(r.xMax) + marginX, 0f, width), Math.Clamp(MathF.Ceiling(r.yMax) + marginY, 0f, height));
 
     private static bool Equal(in DrawVertex a, in DrawVertex b)
         => MemoryMarshal.AsBytes(new ReadOnlySpan<DrawVertex>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<DrawVertex>(in b)));
