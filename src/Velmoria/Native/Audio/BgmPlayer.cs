@@ -123,26 +123,25 @@ public static partial class BgmPlayer
             list.RemoveAt(index);
         }
         var kept = TakeParked(pathType, name, streaming);
-        if (kept != null)
+        if (kept != null && Start(kept, loop, volume, startTime, endTime, fadeInTime, fadeOutTime, waitTerm) is { } replayed)
         {
-            kept.Apply(loop, volume, startTime, endTime, fadeInTime, fadeOutTime, waitTerm);
-            if (kept.DoPlay())
-            {
-                list.Add(kept);
-                return kept;
-            }
-            kept.Dispose();
+            return replayed;
         }
         var audio = LoadAudio(GetPath(pathType, name, useBaseFolder)!, streaming);
         if (audio == null) return null;
-        var track = new Data(pathType, name, streaming, audio);
+        return Start(new Data(pathType, name, streaming, audio), loop, volume, startTime, endTime, fadeInTime, fadeOutTime, waitTerm);
+    }
+
+    /// <summary>Plays a track that is not listed and lists it; one that fails to start is disposed (null).</summary>
+    private static Data? Start(Data track, bool loop, float volume, float startTime, float endTime, float fadeInTime, float fadeOutTime, float waitTerm)
+    {
         track.Apply(loop, volume, startTime, endTime, fadeInTime, fadeOutTime, waitTerm);
         if (!track.DoPlay())
         {
             track.Dispose();
             return null;
         }
-        list.Add(track);
+        list!.Add(track);
         return track;
     }
 
