@@ -305,6 +305,41 @@ public sealed class AccountServiceTests : IDisposable
         Assert.Equal(Account.LoginResult.Ok, LoginAuto().Result);
     }
 
+    /// <summary>
+    /// The log-in's eight calls go out one after another through the queue, and each leaves in the
+    /// frame the answer before it came: no frame in which the log-in runs has nothing on the wire,
+    /// but for the one in which the music status, a pipeline of its own, hands its result over.
+    /// Frames that wait for the server do not count, so a slow server changes nothing.
+    /// </summary>
+    [Fact]
+    public void TheLogInsCallsLeaveInTheFrameTheAnswerBeforeThemCame()
+    {
+        NewGuest();
+        Account.Logout();
+        Account.LoginResult? result = null;
+        Account.LoginAuto((r, _) => result = r);
+        var calls = new List<string>();
+        HttpClient.Handler? seen = null;
+        int idle = 0;
+        net.Until(() =>
+        {
+            var call = HttpClient.LastCall;
+            if (call != null && !ReferenceEquals(call, seen))
+            {
+                seen = call;
+                calls.Add(call.Request.Method);
+            }
+            else if (result == null && (call == null || call.IsDone))
+            {
+                idle++;
+            }
+            return result != null;
+        }, "the automatic log-in");
+        Assert.Equal(Account.LoginResult.Ok, result);
+        Assert.Equal(new[] { "login", "getRotationList", "getStatus", "getCollection", "getStatus", "getStatus", "getAdCount", "getGameItemList" }, calls);
+        Assert.True(idle <= 1, "frames of the log-in with no call on the wire: " + idle + " (at most the music status's hand-over)");
+    }
+
     [Fact]
     public void TicketsChargeByTheServerClockUpToTheCapOfThePlayersTier()
     {

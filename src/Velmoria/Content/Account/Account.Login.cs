@@ -152,7 +152,7 @@ public sealed partial class Account
             });
             while (!done)
             {
-                yield return null;
+                yield return CoroutineTaskManager.AfterTasks;
             }
         }
 
@@ -162,7 +162,7 @@ public sealed partial class Account
             Music.UpdateRotationStatus(r => result = r);
             while (result == null)
             {
-                yield return null;
+                yield return CoroutineTaskManager.AfterTasks;
             }
             if (result != Music.UpdateResult.Ok)
             {
@@ -180,7 +180,7 @@ public sealed partial class Account
             });
             while (result == null)
             {
-                yield return null;
+                yield return CoroutineTaskManager.AfterTasks;
             }
             if (result != MusicStatus.LoadResult.Ok)
             {
@@ -198,7 +198,7 @@ public sealed partial class Account
             });
             while (result == null)
             {
-                yield return null;
+                yield return CoroutineTaskManager.AfterTasks;
             }
             if (result != ComposerStatus.LoadResult.Ok)
             {
@@ -212,7 +212,7 @@ public sealed partial class Account
             PianoItem.Update(handler.Argument.user!.objectId, r => result = r);
             while (result == null)
             {
-                yield return null;
+                yield return CoroutineTaskManager.AfterTasks;
             }
             if (result != PianoItem.UpdateResult.Ok)
             {
@@ -242,7 +242,7 @@ public sealed partial class Account
             });
             while (!done)
             {
-                yield return null;
+                yield return CoroutineTaskManager.AfterTasks;
             }
         }
 
@@ -264,7 +264,7 @@ public sealed partial class Account
             });
             while (!done)
             {
-                yield return null;
+                yield return CoroutineTaskManager.AfterTasks;
             }
         }
 

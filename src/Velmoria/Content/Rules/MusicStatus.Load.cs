@@ -51,7 +51,7 @@ public sealed partial class MusicStatus
             });
             while (!answered)
             {
-                yield return null;
+                yield return CoroutineTaskManager.AfterTasks;
             }
             if (handler.Argument.ret == LoadResult.Except)
             {
@@ -76,7 +76,7 @@ public sealed partial class MusicStatus
             });
             while (!answered)
             {
-                yield return null;
+                yield return CoroutineTaskManager.AfterTasks;
             }
         }
 

@@ -20,6 +20,15 @@ public sealed class CoroutineTaskManager : MonoBehaviour
 
     private static CoroutineTaskManager? singleton;
 
+    /// <summary>
+    /// What a task yields while it checks, once a frame, for a result that tasks it started make
+    /// (a call's answer from the request queue's task, a file waiter's end): the end of the frame.
+    /// Tasks take their turns in the order they started, so a task it started has its turn after
+    /// it; checked at the frame's end, the result is seen in the frame it came, and what follows
+    /// (the next call) starts then instead of a frame later.
+    /// </summary>
+    public static readonly WaitForEndOfFrame AfterTasks = new();
+
     /// <summary>The current host, or null.</summary>
     public static CoroutineTaskManager? Singleton => singleton;
 
