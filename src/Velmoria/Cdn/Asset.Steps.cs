@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Ext;
+using Ext.Orvane3D;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Orvane;
@@ -80,7 +81,7 @@ public sealed partial class Asset
             waiter.Start(runSignal);
             while (!waiter.IsDone && !failed())
             {
-                yield return null;
+                yield return CoroutineTaskManager.AfterTasks;
                 if (CancellableSignal.IsCancelled(runSignal))
                 {
                     waiter.Cancel();

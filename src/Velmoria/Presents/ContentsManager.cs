@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Content;
 using Ext;
+using Ext.Orvane3D;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Orvane;
@@ -256,7 +257,7 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
             run.waiter.Start(signal);
             while (!run.waiter.IsDone && !run.failed)
             {
-                yield return null;
+                yield return CoroutineTaskManager.AfterTasks;
                 if (CancellableSignal.IsCancelled(signal))
                 {
                     yield break;
@@ -283,7 +284,7 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
                 run.waiter.Start(signal);
                 while (!run.waiter.IsDone && !run.failed)
                 {
-                    yield return null;
+                    yield return CoroutineTaskManager.AfterTasks;
                     if (CancellableSignal.IsCancelled(signal))
                     {
                         yield break;

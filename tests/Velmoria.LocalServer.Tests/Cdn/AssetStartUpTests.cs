@@ -83,6 +83,29 @@ public sealed class AssetStartUpTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The version step goes on once its two files are read: their waiter marks itself done in its
+    /// turn after the loads, and the step looks at the frame's end, so at most the frame in which
+    /// the last file came ends with both versions read and the step still waiting.
+    /// </summary>
+    [Fact]
+    public void TheVersionStepGoesOnInTheFrameAfterItsFilesAreRead()
+    {
+        int waited = 0;
+        Asset.Start(true);
+        h.Until(() =>
+        {
+            if (Asset.GetState() == State.OpenVersion && Asset.Singleton.BundleCommVer != 0 && Asset.Singleton.BundleChVer != 0)
+            {
+                waited++;
+            }
+            return Asset.GetState() > State.OpenVersion;
+        }, "the version step to end");
+        Assert.True(waited <= 1, "frames the version step waited with both versions read: " + waited);
+        h.Until(() => Asset.IsDone, "the asset load to end");
+        Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
+    }
+
     private static string Served(string address) => address.Split('?')[0];
 
     [Fact]
