@@ -61,6 +61,8 @@ public sealed class PostContentsManager : ContentsSingleton<PostContentsManager.
         /// The follow-up rows in their fixed order, one row per line: the shared pictures, the six
         /// dialog templates that stay loaded, the account resources, the shop's view data, the
         /// lobby's dialogs opened once unseen and the thresholds. A row with a progress finishes when that progress reaches 1.
+        /// The dialogs' warm-up is only started by its row: it goes on, a dialog a frame, through the
+        /// frames of the sign-in that follows, and nothing waits for it.
         /// </summary>
         public (string Name, Action Run, Func<float>? Progress)[] PostRows() => new (string, Action, Func<float>?)[]
         {
@@ -74,7 +76,7 @@ public sealed class PostContentsManager : ContentsSingleton<PostContentsManager.
             ("RewardPianoPopup", () => CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RewardPianoPopup, null), () => CommonResources.Progress),
             ("AccountResourceController", AccountResourceController.Open, null),
             ("ShopController.ResetViewDatas", ShopController.ResetViewDatas, null),
-            ("PopupWarmUp", () => PopupWarmUp.Start(WarmedUpPopups), () => PopupWarmUp.Progress),
+            ("PopupWarmUp", () => PopupWarmUp.Start(WarmedUpPopups), null),
             ("Thresholds", OnLoadThresholds, null),
         };
 

@@ -11,13 +11,15 @@ namespace Velmoria.View;
 /// opening on a warm-up canvas (<see cref="Canvas.warmUpOnly"/>: laid out and prepared by the
 /// device, never drawn nor hit), then destroyed. Their code has run and the device has met their
 /// pictures and drawing states, so the player's first opening of each costs what a later one does.
+/// One dialog is made a frame, so the work goes into frames that wait anyway (the sign-in's calls)
+/// instead of making a few long ones.
 /// </summary>
 public static class PopupWarmUp
 {
     /// <summary>A dialog to warm up: its template name (as <see cref="Popup.Load"/> takes it) and the parameters of an opening.</summary>
     public readonly record struct Entry(string Name, Func<Popup.Params> MakeParams);
 
-    /// <summary>Frames the dialogs stay: the first wakes and builds them (their <c>Start</c>), each is drawn to the device's warm-up.</summary>
+    /// <summary>Frames the dialogs stay after the last one is made: the first wakes and builds it (its <c>Start</c>), each is drawn to the device's warm-up.</summary>
     public const int Frames = 2;
 
     /// <summary>1 when no warm-up runs (or the last one has ended), 0 while one runs.</summary>
@@ -58,6 +60,18 @@ public static class PopupWarmUp
             pop.transform.SetParent(rt, false);
             pop.gameObject.SetActive(true);
             warmed++;
+            if (i < entries.Count - 1)
+            {
+                yield return null;
+                if (stage == null)
+                {
+                    // Its canvas went with its scene (a restart): the dialogs made so far went with it.
+                    Debug.LogWarning("POPUP_WARM_UP:STAGE_GONE:" + warmed.ToString(CultureInfo.InvariantCulture));
+                    Stage = null;
+                    Progress = 1f;
+                    yield break;
+                }
+            }
         }
         for (int f = 0; f < Frames; f++)
         {

@@ -16,8 +16,9 @@ public sealed class PostContentsTests
             "RewardPopup", "RewardPatternPopup", "RewardPianoPopup", "AccountResourceController", "ShopController.ResetViewDatas", "PopupWarmUp",
             "Thresholds",
         }, rows.Select(r => r.Name));
-        // Rows 2 to 8 wait for the shared progress and the warm-up for its own; the others finish a frame after their action.
-        Assert.Equal(new[] { false, true, true, true, true, true, true, true, false, false, true, false }, rows.Select(r => r.Progress != null));
+        // Rows 2 to 8 wait for the shared progress; the others finish a frame after their action (the
+        // dialogs' warm-up goes on through the sign-in's frames, nothing waits for it).
+        Assert.Equal(new[] { false, true, true, true, true, true, true, true, false, false, false, false }, rows.Select(r => r.Progress != null));
         Assert.Equal(Velmoria.Controllers.ShopController.ResetViewDatas, rows[9].Run);
         Assert.Equal(12, service.OpenPostServiceTasks(null, new Velmoria.Cdn.Asset.SubTaskHandle(null, null)).Length);
     }
