@@ -47,6 +47,7 @@ public static class DesktopRunner
         if (options.headless) device = new NullDevice();
         else
         {
+            UI.RaylibFontProvider.FindFilesAhead(Orvane.Font.Default.fontNames[0]);
             // A clock driven by hand has no base in common with the raw input thread's stamps.
             window = new RaylibDevice(fontVariable: options.fontVariable) { rawInputStamps = !options.fixedStep };
             if (!window.Open())

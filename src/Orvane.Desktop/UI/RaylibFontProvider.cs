@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Raylib_cs;
 using Velmoria.Shared;
@@ -63,7 +64,36 @@ public sealed class RaylibFontProvider : IFontProvider
         return face;
     }
 
-    /// <summary>Asks fontconfig for the file of a family in a style; null when none is found.</summary>
+    /// <summary>The files fontconfig named, by pattern, for the process: fonts do not move while it runs.</summary>
+    private static readonly ConcurrentDictionary<string, string?> s_found = new(StringComparer.Ordinal);
+
+    private static readonly FontStyle[] s_styles = { FontStyle.Normal, FontStyle.Bold, FontStyle.Italic, FontStyle.BoldAndItalic };
+
+    /// <summary>
+    /// Asks fontconfig for the files of <paramref name="family"/> in every style on a thread of its
+    /// own, while the window opens: each answer is an fc-match process (20-60 ms), which the first
+    /// texts drawn would otherwise wait for inside a frame. A style asked before its answer is in
+    /// asks for itself.
+    /// </summary>
+    public static void FindFilesAhead(string family)
+    {
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                foreach (var style in s_styles) FindFile(family, style);
+            }
+            catch (Exception e)
+            {
+                // The thread's own boundary: the faces then ask for themselves when first drawn.
+                Debug.LogWarning("UI:FONT:FIND_AHEAD_FAILED:" + e);
+            }
+        })
+        { IsBackground = true, Name = "font-find-ahead" };
+        thread.Start();
+    }
+
+    /// <summary>The file of a family in a style, as fontconfig names it (asked once per process); null when none is found.</summary>
     internal static string? FindFile(string family, FontStyle style)
     {
         string pattern = family + (style switch
@@ -73,6 +103,14 @@ public sealed class RaylibFontProvider : IFontProvider
             FontStyle.BoldAndItalic => ":bold:italic",
             _ => string.Empty,
         });
+        if (s_found.TryGetValue(pattern, out var known)) return known;
+        string? path = AskFontconfig(pattern);
+        s_found[pattern] = path;
+        return path;
+    }
+
+    private static string? AskFontconfig(string pattern)
+    {
         try
         {
             var info = new ProcessStartInfo("fc-match")
