@@ -143,7 +143,11 @@ public sealed class CdnResources<T> where T : class
         return groups;
     }
 
-    /// <summary>The loading task of a group: starts every file, waits for all, then makes the objects and calls the listeners.</summary>
+    /// <summary>
+    /// The loading task of a group: starts every file, waits for all, then makes the objects and
+    /// calls the listeners. It looks at the waiter at the end of each frame, after the waiter's
+    /// and the loads' own turns, so a group whose files came in a frame is done in that frame.
+    /// </summary>
     public static IEnumerator OnLoad(CancellableSignal signal, CdnResources<T> res, IEnumerable<WWWFile.Path> paths)
     {
         var waiter = new WWWFileWaiter();
@@ -179,7 +183,7 @@ public sealed class CdnResources<T> where T : class
                 yield break;
             }
             res.Report(waiter.Progress);
-            yield return null;
+            yield return CoroutineTaskManager.AfterTasks;
         }
     }
 

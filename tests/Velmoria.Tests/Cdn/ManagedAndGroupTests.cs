@@ -195,6 +195,39 @@ public sealed class ManagedAndGroupTests : IDisposable
         Assert.Equal(0, empty.Count);
     }
 
+    /// <summary>
+    /// A group of files already in the cache is loaded in the frame its last file was read: the
+    /// lanes read the files in their turns, the waiter (started after them) marks itself done in its
+    /// own, and the group's task looks at the frame's end, not in the next frame's turns.
+    /// </summary>
+    [Fact]
+    public void ACachedGroupIsLoadedInTheFrameItsLastFileWasRead()
+    {
+        var paths = new[]
+        {
+            new WWWFile.Path(host.Server.Url("p/a.p"), host.Doc("group/a.p"), "1", false),
+            new WWWFile.Path(host.Server.Url("p/b.p"), host.Doc("group/b.p"), "1", false),
+        };
+        var first = CdnResources<byte[]>.Load("f", paths, LoadGroupFile, Parse, null, null, null);
+        host.RunUntil(() => first.GetState() == CdnResources.State.Loaded, "the group's first load");
+        Assert.True(CdnResources<byte[]>.Unload("f"));
+        WWWFile.RemoveRamCacheAll();
+
+        var group = CdnResources<byte[]>.Load("f", paths, LoadGroupFile, Parse, null, null, null);
+        int waited = 0;
+        host.RunUntil(() =>
+        {
+            if (group.GetState() == CdnResources.State.Loading && group.Item(0)?.Handle?.Data.Done == true && group.Item(1)?.Handle?.Data.Done == true)
+            {
+                waited++;
+            }
+            return group.GetState() == CdnResources.State.Loaded;
+        }, "the group to load from the cache");
+        Assert.Equal(1, host.Server.Count("p/a.p"));
+        Assert.True(waited == 0, "frames that ended with both files read and the group still loading: " + waited);
+        Assert.Equal(2, group.Count);
+    }
+
     [Fact]
     public void ResetStopsLoadingGroupsAndDestroysEachOnce()
     {
