@@ -17,6 +17,37 @@ public readonly record struct ResidentMemory(long AllKb, long AnonKb, long FileK
         return new ResidentMemory(all, anon, file);
     }
 
+    /// <summary>
+    /// Resident kilobytes of the runtime's compiled code and stubs: its double mapping
+    /// ("memfd:doublemapper" in /proc/PID/smaps, the same pages mapped for writing and for running,
+    /// so resident twice).
+    /// </summary>
+    public static long RuntimeCodeKb(int pid)
+    {
+        long kb = 0;
+        bool inCode = false;
+        foreach (var line in File.ReadLines("/proc/" + pid.ToString(CultureInfo.InvariantCulture) + "/smaps"))
+        {
+            if (IsMappingHead(line))
+            {
+                inCode = line.Contains("memfd:doublemapper", StringComparison.Ordinal);
+            }
+            else if (inCode && line.StartsWith("Rss:", StringComparison.Ordinal))
+            {
+                kb += Kilobytes(line);
+            }
+        }
+        return kb;
+    }
+
+    // A mapping's head line: "start-end perms offset dev inode [path]"; field lines are "Name: value".
+    private static bool IsMappingHead(string line)
+    {
+        int dash = line.IndexOf('-');
+        int space = line.IndexOf(' ');
+        return dash > 0 && space > dash && !line.AsSpan(0, space).Contains(':');
+    }
+
     private static long Kilobytes(string statusLine) =>
         long.Parse(statusLine.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
 }

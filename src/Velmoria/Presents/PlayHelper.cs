@@ -113,30 +113,70 @@ public static partial class PlayHelper
     /// heap it would otherwise keep committed through the menus. One blocking collection that
     /// compacts the large objects too and decommits the free space returns it; then the native
     /// heap gives back the free pages the play's textures, sounds and driver work left between its
-    /// blocks, and one log line says what stays.
+    /// blocks, and one log line says what stays. The lobby's next opening does it once more
+    /// (<see cref="ReleaseMenuMemoryAfterPlay"/>).
     /// </summary>
     public static void ReleasePlayMemory()
     {
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        Debug.Log("PLAY:MEMORY_KEPT:" + MemoryText(true));
+        ReleaseMemory("PLAY:MEMORY_KEPT:");
+        menuMemoryAfterPlay = true;
     }
 
     /// <summary>
-    /// What the process holds, for the play's memory log lines: the managed heap, the native heap
-    /// (its free pages given back first when <paramref name="giveBack"/>), the device's texture
-    /// copies and the engine's asset cache; apart, the methods the runtime has compiled so far.
-    /// Once at a play's start and once after it.
+    /// Once after a play, on the lobby's last hidden frame (its view not shown yet, the screen
+    /// behind the mode screen's fade-out): the result, the mode screen and the lobby's opening
+    /// leave about twice the live heap in dead objects that moved to the oldest generation and
+    /// would wait there for the next full collection, which the menus alone seldom bring. The
+    /// same release as at the play's end. Answers whether it ran.
+    /// </summary>
+    public static bool ReleaseMenuMemoryAfterPlay()
+    {
+        if (!menuMemoryAfterPlay) return false;
+        menuMemoryAfterPlay = false;
+        ReleaseMemory("LOBBY:MEMORY_KEPT:");
+        return true;
+    }
+
+    /// <summary>Whether a play's end has armed <see cref="ReleaseMenuMemoryAfterPlay"/>.</summary>
+    public static bool MenuMemoryReleasePending => menuMemoryAfterPlay;
+
+    private static bool menuMemoryAfterPlay;
+
+    private static void ReleaseMemory(string tag)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        TimeSpan pausedBefore = GC.GetTotalPauseDuration();
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        double pauseMs = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
+        string kept = MemoryText(true);
+        double allMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var inv = CultureInfo.InvariantCulture;
+        Debug.Log(tag + kept + "; released in " + allMs.ToString("F1", inv) + " ms (collection pause " + pauseMs.ToString("F1", inv) + " ms)");
+    }
+
+    /// <summary>
+    /// What the process holds, for the memory log lines, each part named with what bounds it: the
+    /// managed heap, the native heap (its free pages given back first when
+    /// <paramref name="giveBack"/>), the device's texture copies, the engine's asset cache, the
+    /// sprite meshes, the music player's and the audio library's streams kept for a replay; apart,
+    /// the methods the runtime has compiled so far. At a play's start and after a play.
     /// </summary>
     public static string MemoryText(bool giveBack)
     {
         var inv = CultureInfo.InvariantCulture;
         string native = nativeHeap?.Invoke(giveBack) ?? "not read";
         var (textures, textureBytes) = Texture.OnDevice();
-        return "managed " + (GC.GetTotalMemory(false) / 1048576.0).ToString("F1", inv) + " MB, native " + native
-            + ", device textures " + textures.ToString(inv) + " (" + (textureBytes / 1048576.0).ToString("F1", inv) + " MB)"
-            + ", resources " + Resources.cachedCount.ToString(inv) + " assets, sprite meshes "
-            + Velmoria.UI.SpriteRuntimeCache.StoreCount.ToString(inv)
+        var (keptStreams, keptDecoders) = Velmoria.Native.Sovaphone.Sova.KeptForReplay();
+        var (streamLimit, decoderLimit) = Velmoria.Native.Sovaphone.Sova.KeptForReplayLimits;
+        return "managed " + (GC.GetTotalMemory(false) / 1048576.0).ToString("F1", inv) + " MB (committed "
+            + (GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0).ToString("F1", inv) + " MB), native " + native
+            + ", device textures " + textures.ToString(inv) + " (" + (textureBytes / 1048576.0).ToString("F1", inv) + " MB, each freed with its texture)"
+            + ", resources " + Resources.cachedCount.ToString(inv) + " assets (emptied at each play's start), sprite meshes "
+            + Velmoria.UI.SpriteRuntimeCache.StoreCount.ToString(inv) + " (sprites in use)"
+            + ", music kept " + BgmPlayer.ParkedCount.ToString(inv) + " of " + BgmPlayer.ParkedLimit.ToString(inv)
+            + ", audio streams kept " + keptStreams.ToString(inv) + " of " + streamLimit.ToString(inv)
+            + " with decoders " + keptDecoders.ToString(inv) + " of " + decoderLimit.ToString(inv)
             + "; the runtime's, not ours: methods compiled " + System.Runtime.JitInfo.GetCompiledMethodCount().ToString(inv)
             + " (" + (System.Runtime.JitInfo.GetCompiledILBytes() / 1024).ToString(inv) + " KB of IL)";
     }
