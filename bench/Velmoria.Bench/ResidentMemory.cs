@@ -18,9 +18,10 @@ public readonly record struct ResidentMemory(long AllKb, long AnonKb, long FileK
     }
 
     /// <summary>
-    /// Resident kilobytes of the runtime's compiled code and stubs: its double mapping
-    /// ("memfd:doublemapper" in /proc/PID/smaps, the same pages mapped for writing and for running,
-    /// so resident twice).
+    /// Resident kilobytes of the runtime's compiled code, stubs and type data: what it keeps in
+    /// its executable memory's shared mapping ("memfd:doublemapper" in /proc/PID/smaps). Its views
+    /// for writing and for running are of different pages: the proportional size equals the
+    /// resident one, so nothing here is counted twice.
     /// </summary>
     public static long RuntimeCodeKb(int pid)
     {

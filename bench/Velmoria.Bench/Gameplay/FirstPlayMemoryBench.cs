@@ -144,7 +144,7 @@ public sealed class FirstPlayMemoryBench : Benchmark
         figures.Add(("of which file-backed MB (code, mapped files)", Mb(before.FileKb) + " -> " + Mb(after.FileKb)));
         figures.Add(("peak resident MB in the play (sampled every 100 ms)", Mb(peakKb)));
         figures.Add(("resident MB on the lobby after the second play", Mb(afterSecond.AllKb)));
-        figures.Add(("the runtime's compiled code and stubs, resident MB (its double mapping, counted twice): before, after the first, after the second play",
+        figures.Add(("the runtime's compiled code, stubs and type data, resident MB (its memfd mapping; bounded by the methods and types the game has run): before, after the first, after the second play",
             Mb(runtimeCodeKb[0]) + ", " + Mb(runtimeCodeKb[1]) + ", " + Mb(runtimeCodeKb[2])));
         figures.Add(("what stays after the first play, by name with its bound (the game's count at its last release before the reading)",
             keptAtReading[1].Length > 0 ? keptAtReading[1] : "no release line"));
