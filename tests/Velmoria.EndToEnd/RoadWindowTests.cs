@@ -125,48 +125,4 @@ public sealed class RoadWindowTests
             Assert.True(colours.Count >= 4, shot + " is blank: " + colours.Count + " colours");
         }
     }
-
-    /// <summary>
-    /// The whole road plays, goes back to the lobby and plays again. The lobby's opening after a
-    /// play gives the menus' dead objects back once, while it is still hidden (after its loading
-    /// state, before its page state); its first opening, before any play, does not; and the
-    /// memory line names what stays with its bounds.
-    /// </summary>
-    [Fact]
-    public void AfterAPlayTheLobbyReleasesTheMenusMemoryOnceBeforeItIsShown()
-    {
-        Assert.True(runs.CanRun, "no display and no Xvfb: install Xvfb (tools/install-deps.sh) or run under tools/virtual-display.sh");
-        var run = runs.Of("whole-road.txt");
-        Assert.True(run.ExitCode == 0 && !run.TimedOut, "the whole road did not end well:\n" + run.Output);
-        var lines = run.Output.Replace("\r", string.Empty).Split('\n');
-        int opens = 0, releases = 0;
-        bool played = false, released = false;
-        string last = string.Empty;
-        foreach (string line in lines)
-        {
-            if (line.Contains("PRESENT:OPEN:Lobby", StringComparison.Ordinal))
-            {
-                opens++;
-                released = false;
-            }
-            else if (line.Contains("PLAY:MEMORY_KEPT:", StringComparison.Ordinal)) played = true;
-            else if (line.Contains("LOBBY:MEMORY_KEPT:", StringComparison.Ordinal))
-            {
-                Assert.True(played, "a lobby release without a play before it:\n" + line);
-                Assert.False(released, "two releases in one lobby opening:\n" + line);
-                Assert.EndsWith("LOBBY:STATE:LoadPage", last.Trim(), StringComparison.Ordinal);
-                Assert.Contains("audio streams kept ", line, StringComparison.Ordinal);
-                Assert.Contains(" ms (collection pause ", line, StringComparison.Ordinal);
-                played = false;
-                released = true;
-                releases++;
-            }
-            else if (line.Contains("LOBBY:STATE:MainPage", StringComparison.Ordinal) || line.Contains("LOBBY:STATE:SelectPage", StringComparison.Ordinal))
-            {
-                Assert.True(released || !played, "the lobby was shown after a play without its release:\n" + line);
-            }
-            if (line.Contains("LOBBY:", StringComparison.Ordinal)) last = line;
-        }
-        Assert.True(opens >= 2 && releases >= 1, "lobby openings " + opens + ", releases " + releases + ":\n" + run.Output);
-    }
 }

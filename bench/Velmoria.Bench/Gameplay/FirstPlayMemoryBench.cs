@@ -60,7 +60,7 @@ public sealed class FirstPlayMemoryBench : Benchmark
     private Process? game;
     private const string PlayOkStep = ":click Content/PlayDetailPagePopup/Contents/Foot/Ok";
     private const string ReadyMark = "INGAME:READY:";
-    // The game's release lines: at a play's end behind its black fade, and on the lobby's last hidden frame after a play.
+    // The game's release line at a play's end, behind its black fade.
     private const string KeptMark = "MEMORY_KEPT:";
     private string lastKept = string.Empty;
     private readonly string[] keptAtReading = new string[3];

@@ -266,11 +266,6 @@ public sealed partial class Lobby : ContentsPresent<LobbyView>
     private void LoadPage()
     {
         Enter(State.LoadPage);
-        // The last frame before the lobby is shown: nothing of it is on the screen yet.
-        if (!Present.IsShown)
-        {
-            PlayHelper.ReleaseMenuMemoryAfterPlay();
-        }
         void Next()
         {
             RemoveStateTask(Next);

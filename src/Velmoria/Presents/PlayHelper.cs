@@ -113,36 +113,9 @@ public static partial class PlayHelper
     /// heap it would otherwise keep committed through the menus. One blocking collection that
     /// compacts the large objects too and decommits the free space returns it; then the native
     /// heap gives back the free pages the play's textures, sounds and driver work left between its
-    /// blocks, and one log line says what stays. The lobby's next opening does it once more
-    /// (<see cref="ReleaseMenuMemoryAfterPlay"/>).
+    /// blocks, and one log line says what stays.
     /// </summary>
     public static void ReleasePlayMemory()
-    {
-        ReleaseMemory("PLAY:MEMORY_KEPT:");
-        menuMemoryAfterPlay = true;
-    }
-
-    /// <summary>
-    /// Once after a play, on the lobby's last hidden frame (its view not shown yet, the screen
-    /// behind the mode screen's fade-out): the result, the mode screen and the lobby's opening
-    /// leave about twice the live heap in dead objects that moved to the oldest generation and
-    /// would wait there for the next full collection, which the menus alone seldom bring. The
-    /// same release as at the play's end. Answers whether it ran.
-    /// </summary>
-    public static bool ReleaseMenuMemoryAfterPlay()
-    {
-        if (!menuMemoryAfterPlay) return false;
-        menuMemoryAfterPlay = false;
-        ReleaseMemory("LOBBY:MEMORY_KEPT:");
-        return true;
-    }
-
-    /// <summary>Whether a play's end has armed <see cref="ReleaseMenuMemoryAfterPlay"/>.</summary>
-    public static bool MenuMemoryReleasePending => menuMemoryAfterPlay;
-
-    private static bool menuMemoryAfterPlay;
-
-    private static void ReleaseMemory(string tag)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         TimeSpan pausedBefore = GC.GetTotalPauseDuration();
@@ -152,7 +125,7 @@ public static partial class PlayHelper
         string kept = MemoryText(true);
         double allMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var inv = CultureInfo.InvariantCulture;
-        Debug.Log(tag + kept + "; released in " + allMs.ToString("F1", inv) + " ms (collection pause " + pauseMs.ToString("F1", inv) + " ms)");
+        Debug.Log("PLAY:MEMORY_KEPT:" + kept + "; released in " + allMs.ToString("F1", inv) + " ms (collection pause " + pauseMs.ToString("F1", inv) + " ms)");
     }
 
     /// <summary>
