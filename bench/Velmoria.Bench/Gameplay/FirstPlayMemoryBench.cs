@@ -60,6 +60,12 @@ public sealed class FirstPlayMemoryBench : Benchmark
     private Process? game;
     private const string PlayOkStep = ":click Content/PlayDetailPagePopup/Contents/Foot/Ok";
     private const string ReadyMark = "INGAME:READY:";
+    // The game's release line at a play's end, behind its black fade.
+    private const string KeptMark = "MEMORY_KEPT:";
+    private string lastKept = string.Empty;
+    private readonly string[] keptAtReading = new string[3];
+    private readonly List<string> releases = new();
+    private readonly long[] runtimeCodeKb = new long[3];
     private const int TracedTypes = 25;
 
     private ResidentMemory before;
@@ -138,6 +144,13 @@ public sealed class FirstPlayMemoryBench : Benchmark
         figures.Add(("of which file-backed MB (code, mapped files)", Mb(before.FileKb) + " -> " + Mb(after.FileKb)));
         figures.Add(("peak resident MB in the play (sampled every 100 ms)", Mb(peakKb)));
         figures.Add(("resident MB on the lobby after the second play", Mb(afterSecond.AllKb)));
+        figures.Add(("the runtime's compiled code, stubs and type data, resident MB (its memfd mapping; bounded by the methods and types the game has run): before, after the first, after the second play",
+            Mb(runtimeCodeKb[0]) + ", " + Mb(runtimeCodeKb[1]) + ", " + Mb(runtimeCodeKb[2])));
+        figures.Add(("what stays after the first play, by name with its bound (the game's count at its last release before the reading)",
+            keptAtReading[1].Length > 0 ? keptAtReading[1] : "no release line"));
+        figures.Add(("what stays after the second play, by name with its bound",
+            keptAtReading[2].Length > 0 ? keptAtReading[2] : "no release line"));
+        lock (releases) figures.Add(("releases, in order: where, what the collection cost on its frame", string.Join(" | ", releases)));
         figures.Add(("play start s, from the play detail's OK to the play ready: first, second",
             string.Join(", ", playStarts.Select(t => t.ToString("F2", inv)))));
         if (readHeap)
@@ -167,6 +180,13 @@ public sealed class FirstPlayMemoryBench : Benchmark
         lock (clock) gameLog?.WriteLine(now.ToString("F3", CultureInfo.InvariantCulture) + " " + line);
         if (line.Contains("SCRIPT:FAILED:", StringComparison.Ordinal)) Volatile.Write(ref failure, line);
         if (line.EndsWith(PlayOkStep, StringComparison.Ordinal)) okPressedAt = now;
+        int kept = line.IndexOf(KeptMark, StringComparison.Ordinal);
+        if (kept >= 0)
+        {
+            int tag = line.LastIndexOf(' ', kept) + 1;
+            Volatile.Write(ref lastKept, line.Substring(tag));
+            lock (releases) releases.Add(line.Substring(tag, kept - tag) + " " + Released(line));
+        }
         if (line.Contains(ReadyMark, StringComparison.Ordinal) && okPressedAt >= 0)
         {
             playStarts.Add(now - okPressedAt);
@@ -175,24 +195,40 @@ public sealed class FirstPlayMemoryBench : Benchmark
         if (line.EndsWith(BeforeMark, StringComparison.Ordinal) && Volatile.Read(ref stage) == 0)
         {
             before = Sample(game.Id);
+            NoteReading(0);
             if (readHeap) snapBefore = MemorySnapshot.Take(game.Id);
             Volatile.Write(ref stage, 1);
         }
         else if (line.EndsWith(AfterMark, StringComparison.Ordinal) && Volatile.Read(ref stage) == 1)
         {
             after = Sample(game.Id);
+            NoteReading(1);
             if (readHeap) snapAfter = SnapshotGrownSince(snapBefore!);
             Volatile.Write(ref stage, 2);
         }
         else if (line.EndsWith(AfterMark, StringComparison.Ordinal) && Volatile.Read(ref stage) == 2)
         {
             afterSecond = Sample(game.Id);
+            NoteReading(2);
             if (readHeap) snapAfterSecond = SnapshotGrownSince(snapAfter!);
             Volatile.Write(ref stage, 3);
         }
     }
 
     private static ResidentMemory Sample(int pid) => ResidentMemory.Of(pid);
+
+    private void NoteReading(int reading)
+    {
+        keptAtReading[reading] = Volatile.Read(ref lastKept);
+        runtimeCodeKb[reading] = ResidentMemory.RuntimeCodeKb(game!.Id);
+    }
+
+    /// <summary>The "released in ..." part of a release line: what the collection cost on its frame.</summary>
+    private static string Released(string line)
+    {
+        int at = line.LastIndexOf("; released in ", StringComparison.Ordinal);
+        return at < 0 ? "(no time given)" : line.Substring(at + 2);
+    }
 
     public override void RunBatch()
     {

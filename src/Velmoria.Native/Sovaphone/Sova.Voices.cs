@@ -502,6 +502,31 @@ public static unsafe partial class Sova
         }
     }
 
+    /// <summary>
+    /// What the library keeps for replays, for the memory log (not an entry point of the C
+    /// surface): the stopped streams still loaded (at most <see cref="KeptStoppedStreams"/> after
+    /// the next update) and those of them that keep their decoder and file open (at most
+    /// <see cref="KeptStoppedReaders"/>).
+    /// </summary>
+    public static (int Streams, int Decoders) KeptForReplay()
+    {
+        lock (Gate)
+        {
+            int streams = 0, decoders = 0;
+            if (!_active) return (0, 0);
+            foreach (var v in _voices)
+            {
+                if (!v.InUse || v.Type != SOVA_TYPE_STREAMING || v.State != SovaVoiceSlot.Stopped) continue;
+                streams++;
+                if (v.Stream!.KeepsReader) decoders++;
+            }
+            return (streams, decoders);
+        }
+    }
+
+    /// <summary>The bounds of <see cref="KeptForReplay"/>.</summary>
+    public static (int Streams, int Decoders) KeptForReplayLimits => (KeptStoppedStreams, KeptStoppedReaders);
+
     private static void StopLocked(int slot, SovaVoiceSlot v)
     {
         v.Serial++;

@@ -117,26 +117,39 @@ public static partial class PlayHelper
     /// </summary>
     public static void ReleasePlayMemory()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        TimeSpan pausedBefore = GC.GetTotalPauseDuration();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        Debug.Log("PLAY:MEMORY_KEPT:" + MemoryText(true));
+        double pauseMs = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
+        string kept = MemoryText(true);
+        double allMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var inv = CultureInfo.InvariantCulture;
+        Debug.Log("PLAY:MEMORY_KEPT:" + kept + "; released in " + allMs.ToString("F1", inv) + " ms (collection pause " + pauseMs.ToString("F1", inv) + " ms)");
     }
 
     /// <summary>
-    /// What the process holds, for the play's memory log lines: the managed heap, the native heap
-    /// (its free pages given back first when <paramref name="giveBack"/>), the device's texture
-    /// copies and the engine's asset cache; apart, the methods the runtime has compiled so far.
-    /// Once at a play's start and once after it.
+    /// What the process holds, for the memory log lines, each part named with what bounds it: the
+    /// managed heap, the native heap (its free pages given back first when
+    /// <paramref name="giveBack"/>), the device's texture copies, the engine's asset cache, the
+    /// sprite meshes, the music player's and the audio library's streams kept for a replay; apart,
+    /// the methods the runtime has compiled so far. At a play's start and after a play.
     /// </summary>
     public static string MemoryText(bool giveBack)
     {
         var inv = CultureInfo.InvariantCulture;
         string native = nativeHeap?.Invoke(giveBack) ?? "not read";
         var (textures, textureBytes) = Texture.OnDevice();
-        return "managed " + (GC.GetTotalMemory(false) / 1048576.0).ToString("F1", inv) + " MB, native " + native
-            + ", device textures " + textures.ToString(inv) + " (" + (textureBytes / 1048576.0).ToString("F1", inv) + " MB)"
-            + ", resources " + Resources.cachedCount.ToString(inv) + " assets, sprite meshes "
-            + Velmoria.UI.SpriteRuntimeCache.StoreCount.ToString(inv)
+        var (keptStreams, keptDecoders) = Velmoria.Native.Sovaphone.Sova.KeptForReplay();
+        var (streamLimit, decoderLimit) = Velmoria.Native.Sovaphone.Sova.KeptForReplayLimits;
+        return "managed " + (GC.GetTotalMemory(false) / 1048576.0).ToString("F1", inv) + " MB (committed "
+            + (GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0).ToString("F1", inv) + " MB), native " + native
+            + ", device textures " + textures.ToString(inv) + " (" + (textureBytes / 1048576.0).ToString("F1", inv) + " MB, each freed with its texture)"
+            + ", resources " + Resources.cachedCount.ToString(inv) + " assets (emptied at each play's start), sprite meshes "
+            + Velmoria.UI.SpriteRuntimeCache.StoreCount.ToString(inv) + " (sprites in use)"
+            + ", music kept " + BgmPlayer.ParkedCount.ToString(inv) + " of " + BgmPlayer.ParkedLimit.ToString(inv)
+            + ", audio streams kept " + keptStreams.ToString(inv) + " of " + streamLimit.ToString(inv)
+            + " with decoders " + keptDecoders.ToString(inv) + " of " + decoderLimit.ToString(inv)
             + "; the runtime's, not ours: methods compiled " + System.Runtime.JitInfo.GetCompiledMethodCount().ToString(inv)
             + " (" + (System.Runtime.JitInfo.GetCompiledILBytes() / 1024).ToString(inv) + " KB of IL)";
     }
