@@ -71,6 +71,8 @@ public class NoteAdditionalEffPool : ImagePool
             var img = this[i]?.Image;
             if (img != null) img.sprite = first;
         }
+        // The items graphic draws the first element's meshes: read them again.
+        if (Items != null) DrawAsItems();
     }
 
     public void SetPos(NoteAdditionalEffCache cache, Effect effect, float beat01, NoteCache reference)
@@ -80,6 +82,7 @@ public class NoteAdditionalEffPool : ImagePool
         if (effect != Effect.Special)
         {
             rt.localScale = Vector3.zero;
+            MirrorItem(cache.Index);
             return;
         }
         var b = special;
@@ -90,5 +93,6 @@ public class NoteAdditionalEffPool : ImagePool
         cache.UpdateSprite(b, beat01);
         var c = reference.Image?.color ?? Color.white;
         if (cache.Image.color != c) cache.Image.color = c;
+        MirrorItem(cache.Index);
     }
 }

@@ -151,6 +151,7 @@ public class NotePool : ImagePool
             if (rim.color != c) rim.color = c;
         }
         cache.Beat01 = doubleBeat01;
+        MirrorItem(cache.Index);
         var eff = cache.additionalEffObj;
         if (eff != null && additional != null) additional.SetPos(eff, effect, beat01, cache);
     }

@@ -429,6 +429,7 @@ public static partial class PlayScreenScene
             effCaches[i] = c;
         }
         eff.SetCaches(effRoot, effCaches);
+        eff.DrawAsItems();
 
         var root = Origin("Notes", content);
         var pool = root.gameObject.AddComponent<NotePool>();
@@ -454,6 +455,7 @@ public static partial class PlayScreenScene
             caches[i] = c;
         }
         pool.SetCaches(root, caches);
+        pool.DrawAsItems();
         track.noteRenderPool = pool;
     }
 

@@ -1,0 +1,68 @@
+using System.Runtime.InteropServices;
+using Orvane;
+using Orvane.UI;
+using Velmoria.Gameplay;
+using Velmoria.Native.Seq;
+using static Velmoria.Tests.Gameplay.PlayRig;
+using static Velmoria.Tests.Native.SeqLibrary;
+
+namespace Velmoria.Tests.Gameplay;
+
+public class NoteItemsDrawTests
+{
+    private const int T = 96;
+
+    /// <summary>A busy stretch: taps on every lane, long notes with their glows, notes that come and go every frame.</summary>
+    private static SeqChartData BusyChart()
+    {
+        var events = new List<SeqChartData.Event>();
+        var lastEnd = new int[11];
+        for (int i = 0; i < 160; i++)
+        {
+            int tick = T + i * 6;
+            int lane = (i * 7) % 11;
+            if (tick <= lastEnd[lane]) continue;
+            int duration = i % 13 == 5 ? 40 : 0;
+            lastEnd[lane] = tick + duration;
+            events.Add(Ev(tick, lane, duration));
+        }
+        return Chart(14 * T, events.ToArray());
+    }
+
+    private sealed record Snapshot(byte[] Vertices, int[] Indices, DrawBatch[] Batches, int Graphics);
+
+    private static Snapshot Take(UIDrawList list) => new(
+        MemoryMarshal.AsBytes(list.vertices.AsSpan(0, list.vertexCount)).ToArray(),
+        list.indices.AsSpan(0, list.indexCount).ToArray(),
+        list.batches.AsSpan(0, list.batchCount).ToArray(),
+        list.graphicCount);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // notes missed: faded heads, new colours
+    public void NotesDrawnAsItemsGiveTheDrawListOfNotesDrawnEachByItsOwnObjects(bool autoPlay)
+    {
+        using var rig = new PlayRig(3, BusyChart());
+        var parts = PlayEffectsTests.Wire(rig);
+        var track = rig.Player.Track;
+        var items = new[] { track.NoteRenderPool!.Items!, track.NoteRenderPool.Additional!.Items! };
+        rig.Player.IsAutoPlay = autoPlay;
+        rig.Start();
+        int mostNotes = 0;
+        for (double sec = 0.5; sec < 12.0; sec += 0.37)
+        {
+            rig.Run(sec);
+            var drawn = Take(CanvasUpdate.BuildDrawList());
+            foreach (var g in items) g.enabled = false;
+            var own = Take(CanvasUpdate.BuildDrawList());
+            foreach (var g in items) g.enabled = true;
+            Assert.True(own.Vertices.AsSpan().SequenceEqual(drawn.Vertices), "vertices differ at " + sec + " s");
+            Assert.Equal(own.Indices, drawn.Indices);
+            Assert.Equal(own.Batches, drawn.Batches);
+            Assert.Equal(own.Graphics, drawn.Graphics);
+            mostNotes = Math.Max(mostNotes, track.NoteRenderPool.VisibledCount);
+        }
+        Assert.True(mostNotes >= 20, "notes on the track at most " + mostNotes);
+        _ = parts;
+    }
+}
