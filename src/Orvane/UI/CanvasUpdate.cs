@@ -458,6 +458,13 @@ public static class CanvasUpdate
                 depthCounter++;
                 float alpha = ctx.alpha * g.rendererAlphas[at];
                 if (alpha <= 0f && !walkingWarmUp) continue;
+                if (g.ownMesh[at])
+                {
+                    // Not like its part: drawn from its own graphic as the canvas draws any graphic.
+                    var own = g.GraphicOf(at);
+                    DrawOwnMesh(own, ctx, stencil, stencilRef, colorWrite, alpha);
+                    continue;
+                }
                 int vc = part.positions.Length, ic = part.indices.Length;
                 if (vc == 0 || ic == 0) continue;
                 var m = item;
@@ -505,6 +512,31 @@ public static class CanvasUpdate
                 building.AddToBatch(part.texture, part.material, start, ic, clipped, ctx.clip, partStencil, partRef, colorWrite);
             }
         }
+    }
+
+    /// <summary>An item's part whose mesh is its own: made from its mesh by its object's matrix, culled by its clip and batched as <see cref="DrawGraphic"/> does.</summary>
+    private static void DrawOwnMesh(Graphic g, in Context ctx, StencilMode stencil, int stencilRef, bool colorWrite, float alpha)
+    {
+        var cr = g.canvasRenderer;
+        var mesh = cr.mesh;
+        int vc = mesh.currentVertCount, ic = mesh.currentIndexCount;
+        if (vc == 0 || ic == 0) return;
+        var m = g.transform.localToWorldMatrix;
+        bool maskable = !g.canvasMaskable || Unsafe.As<MaskableGraphic>(g).maskable;
+        bool clipped = ctx.clipped && maskable;
+        if (!maskable && stencil == StencilMode.TestEqual) { stencil = StencilMode.None; stencilRef = 0; }
+        int vs = building.ReserveVertices(vc);
+        Make(mesh, cr.GetColor(), alpha, building.vertices.AsSpan(vs, vc), building.localPositions.AsSpan(vs, vc), m, cr);
+        // Never kept for the next fill: the canvas did not place it.
+        cr.placedBuild = -1;
+        if (clipped && !walkingWarmUp && (cr.placedMaxX <= ctx.clip.xMin || cr.placedMinX >= ctx.clip.xMax || cr.placedMaxY <= ctx.clip.yMin || cr.placedMinY >= ctx.clip.yMax))
+        {
+            building.vertexCount = vs;
+            return;
+        }
+        building.graphicCount++;
+        int start = CopyIndices(CollectionsMarshal.AsSpan(mesh.indices).Slice(0, ic), vs);
+        building.AddToBatch(g.mainTexture, g.materialForRendering, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
     }
 
     /// <summary>Makes a mesh's screen vertices: placed by the world matrix, tinted by the colour and alpha; keeps their bounds on the renderer.</summary>

@@ -37,6 +37,8 @@ public sealed class ItemsGraphic : MaskableGraphic
     internal Matrix4x4[] locals = Array.Empty<Matrix4x4>();
     /// <summary>Item by item, part by part: the mesh colour, the renderer's colour and alpha.</summary>
     internal Color32[] colors = Array.Empty<Color32>();
+    /// <summary>Item by item, part by part: the graphic's mesh is not its part's (another sprite or size), and is drawn from the graphic.</summary>
+    internal bool[] ownMesh = Array.Empty<bool>();
     internal Color[] rendererColors = Array.Empty<Color>();
     internal float[] rendererAlphas = Array.Empty<float>();
 
@@ -68,6 +70,7 @@ public sealed class ItemsGraphic : MaskableGraphic
         shown = new bool[n];
         locals = new Matrix4x4[n];
         colors = new Color32[n * k];
+        ownMesh = new bool[n * k];
         rendererColors = new Color[n * k];
         rendererAlphas = new float[n * k];
         for (int i = 0; i < n; i++)
@@ -100,7 +103,7 @@ public sealed class ItemsGraphic : MaskableGraphic
     {
         g.Rebuild();
         var mesh = g.canvasRenderer.mesh;
-        if (mesh.segmentCount != 0) throw new InvalidOperationException("UI:ITEMS_SEGMENTED:" + g.name);
+        if (mesh.segmentCount != 0 || g.canvasIsText) throw new InvalidOperationException("UI:ITEMS_SEGMENTED:" + g.name);
         ReadOnlySpan<UIVertex> v = CollectionsMarshal.AsSpan(mesh.vertices);
         Color32 tint = g.color;
         var part = new Part
@@ -137,12 +140,47 @@ public sealed class ItemsGraphic : MaskableGraphic
         for (int p = 0; p < k; p++)
         {
             var g = itemGraphics[index * k + p];
+            if (g.verticesDirty)
+            {
+                // A changed mesh (a colour, a sprite, a size): the part's own mesh serves while it is the same.
+                g.Rebuild();
+                ownMesh[index * k + p] = !SameMesh(parts[p], g);
+            }
             var cr = g.canvasRenderer;
             colors[index * k + p] = g.color;
             rendererColors[index * k + p] = cr.GetColor();
             rendererAlphas[index * k + p] = cr.EffectiveAlpha;
         }
     }
+
+    /// <summary>
+    /// Whether a graphic's built mesh is its part's: the same positions, texture coordinates,
+    /// indices and texture, in one colour, its objects below the item in the same places.
+    /// </summary>
+    private static bool SameMesh(Part part, Graphic g)
+    {
+        var t = g.transform;
+        for (int c = part.chain.Length - 1; c >= 0; c--, t = t.parent!)
+        {
+            if (t.LocalMatrix() != part.chain[c]) return false;
+        }
+        var mesh = g.canvasRenderer.mesh;
+        if (mesh.segmentCount != 0 || mesh.currentVertCount != part.positions.Length || !ReferenceEquals(g.mainTexture, part.texture) ||
+            !ReferenceEquals(g.materialForRendering, part.material) || !CollectionsMarshal.AsSpan(mesh.indices).SequenceEqual(part.indices))
+            return false;
+        ReadOnlySpan<UIVertex> v = CollectionsMarshal.AsSpan(mesh.vertices);
+        Color32 tint = g.color;
+        for (int i = 0; i < v.Length; i++)
+        {
+            if (v[i].position.x != part.positions[i].x || v[i].position.y != part.positions[i].y || v[i].uv0 != part.uv0[i] || v[i].uv1 != part.uv1[i] ||
+                !v[i].color.Equals(tint))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>The graphic of an item's part (for one drawn from its own mesh).</summary>
+    internal Graphic GraphicOf(int at) => itemGraphics[at];
 
     /// <summary>Nothing of its own to draw: the canvas asks for the items instead.</summary>
     protected override void OnPopulateMesh(VertexHelper vh) { }

@@ -195,6 +195,11 @@ public static partial class PlayScreenScene
         ui.ResetGameLayout(sync ? GameUI.GameLayout.Sync : GameUI.GameLayout.Basic, false);
         // Every managed part of the screen works through its object's shared status.
         foreach (var managed in root.GetComponentsInChildren<ManagedComponent>(true)) managed.RebuildStatus(null);
+        // The note pools woke before their elements were handed over: no head, glow, body or cap is drawn before the play shows it.
+        track.noteRenderPool!.HideEvery();
+        track.noteRenderPool.Additional!.HideEvery();
+        track.lineRenderPool!.HideEvery();
+        track.lineEndRenderPool!.HideEvery();
         return parts;
     }
 

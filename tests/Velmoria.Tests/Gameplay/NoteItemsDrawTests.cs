@@ -38,15 +38,23 @@ public class NoteItemsDrawTests
         list.graphicCount);
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)] // notes missed: faded heads, new colours
-    public void NotesDrawnAsItemsGiveTheDrawListOfNotesDrawnEachByItsOwnObjects(bool autoPlay)
+    [InlineData(true, false)]
+    [InlineData(false, false)] // notes missed: faded heads, new colours
+    [InlineData(true, true)] // some heads of another size and sprite than the first: drawn from their own meshes
+    public void NotesDrawnAsItemsGiveTheDrawListOfNotesDrawnEachByItsOwnObjects(bool autoPlay, bool unlike)
     {
         using var rig = new PlayRig(3, BusyChart());
         var parts = PlayEffectsTests.Wire(rig);
         var track = rig.Player.Track;
         var items = new[] { track.NoteRenderPool!.Items!, track.NoteRenderPool.Additional!.Items! };
         rig.Player.IsAutoPlay = autoPlay;
+        for (int i = 3; unlike && i < 40; i += 3)
+        {
+            var face = track.NoteRenderPool[i]!.Image!;
+            if (i % 2 == 0) face.rectTransform.sizeDelta += new Vector2(6f, 2f);
+            else face.sprite = Velmoria.View.ViewSkin.Shared.white;
+            track.NoteRenderPool.MirrorItem(i);
+        }
         rig.Start();
         int mostNotes = 0;
         for (double sec = 0.5; sec < 12.0; sec += 0.37)
@@ -56,7 +64,8 @@ public class NoteItemsDrawTests
             foreach (var g in items) g.enabled = false;
             var own = Take(CanvasUpdate.BuildDrawList());
             foreach (var g in items) g.enabled = true;
-            Assert.True(own.Vertices.AsSpan().SequenceEqual(drawn.Vertices), "vertices differ at " + sec + " s");
+            int diff = own.Vertices.AsSpan().CommonPrefixLength(drawn.Vertices);
+            Assert.True(own.Vertices.AsSpan().SequenceEqual(drawn.Vertices), "vertices differ at " + sec + " s, byte " + diff + " of " + own.Vertices.Length + "/" + drawn.Vertices.Length + " vertex " + diff / 32 + " graphics " + own.Graphics + "/" + drawn.Graphics);
             Assert.Equal(own.Indices, drawn.Indices);
             Assert.Equal(own.Batches, drawn.Batches);
             Assert.Equal(own.Graphics, drawn.Graphics);
@@ -64,5 +73,22 @@ public class NoteItemsDrawTests
         }
         Assert.True(mostNotes >= 20, "notes on the track at most " + mostNotes);
         _ = parts;
+    }
+
+    [Fact]
+    public void ABuiltPlayScreenDrawsNoHeadGlowBodyOrCapBeforeThePlayShowsOne()
+    {
+        using var rig = new PlayScreenRig();
+        var track = rig.Track;
+        var pools = new Velmoria.UI.GraphicPool[] { track.NoteRenderPool!, track.NoteRenderPool!.Additional!, track.LineRenderPool!, track.LineEndRenderPool! };
+        foreach (var pool in pools)
+        {
+            for (int i = 0; i < pool.Count; i++) Assert.False(pool[i]!.gameObject.activeSelf, pool.name + " element " + i + " shown");
+        }
+        int before = CanvasUpdate.LastDrawList.graphicCount;
+        var cache = track.ShowNote(4)!;
+        track.NoteRenderPool.SetPos(cache, 4, 0.5f, NoteAdditionalEffPool.Effect.Special, 0f, 0f, Color.white);
+        // Its rim, its face and its glow.
+        Assert.Equal(before + 3, CanvasUpdate.BuildDrawList().graphicCount);
     }
 }

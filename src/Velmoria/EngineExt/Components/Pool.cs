@@ -127,6 +127,13 @@ public class Pool : ManagedComponent, IEnumerable<PoolCache>
         return true;
     }
 
+    /// <summary>Hides every element, in use or not: a pool handed its elements after it woke has not hidden them.</summary>
+    public void HideEvery()
+    {
+        for (int i = 0; i < Count; i++) HideCache(i);
+        nextIndexCounter = 0;
+    }
+
     public void HideAll()
     {
         if (caches != null)
