@@ -9,7 +9,7 @@ namespace Orvane.UI;
 /// item's graphics (its parts), placed by its own matrix and tinted by its own parts' colours, in
 /// the order and with the states the canvas would have used for the children, so the draw list
 /// is the same as when they draw themselves. The owner copies an item's pose and colours here
-/// whenever it changes them (<see cref="Mirror"/>), and says which items are shown
+/// whenever it changes them (<see cref="Mirror"/>, or <see cref="MirrorPose"/> when it only moved one), and says which items are shown
 /// (<see cref="SetShown"/>). Disabled, the children draw themselves again.
 /// </summary>
 public sealed class ItemsGraphic : MaskableGraphic
@@ -131,7 +131,10 @@ public sealed class ItemsGraphic : MaskableGraphic
     /// <summary>Whether an item is drawn (its object shown).</summary>
     public void SetShown(int index, bool value) => shown[index] = value;
 
-    /// <summary>Copies an item's pose and its parts' colours from its objects, after its owner changed them.</summary>
+    /// <summary>Copies an item's pose alone from its object, after its owner moved it and changed nothing else.</summary>
+    public void MirrorPose(int index) => locals[index] = itemRoots[index].LocalMatrix();
+
+    /// <summary>Copies an item's pose and its parts' colours and meshes from its objects, after its owner changed them.</summary>
     public void Mirror(int index)
     {
         var t = itemRoots[index];

@@ -82,7 +82,7 @@ public class NoteAdditionalEffPool : ImagePool
         if (effect != Effect.Special)
         {
             rt.localScale = Vector3.zero;
-            MirrorItem(cache.Index);
+            MirrorItemPose(cache.Index);
             return;
         }
         var b = special;
@@ -90,9 +90,16 @@ public class NoteAdditionalEffPool : ImagePool
         var s = refRt.localScale;
         rt.localScale = new Vector3(b.scaleX * s.x, b.scaleY * s.y, s.z);
         rt.anchoredPosition = refRt.anchoredPosition;
+        int sprite = cache.SpriteIndex;
         cache.UpdateSprite(b, beat01);
+        bool looks = cache.SpriteIndex != sprite;
         var c = reference.Image?.color ?? Color.white;
-        if (cache.Image.color != c) cache.Image.color = c;
-        MirrorItem(cache.Index);
+        if (cache.Image.color != c)
+        {
+            cache.Image.color = c;
+            looks = true;
+        }
+        if (looks) MirrorItem(cache.Index);
+        else MirrorItemPose(cache.Index);
     }
 }

@@ -151,6 +151,9 @@ public class GraphicPool : _2DPool
     /// <summary>Hands the items graphic an element's pose and colours after they changed.</summary>
     public void MirrorItem(int index) => items?.Mirror(index);
 
+    /// <summary>Hands the items graphic an element's pose after it only moved (its colours, sprite and size as they were).</summary>
+    public void MirrorItemPose(int index) => items?.MirrorPose(index);
+
     protected override void OnVisibleChanged(int index, PoolCache element)
     {
         if (items == null) return;
