@@ -457,6 +457,7 @@ public static class CanvasUpdate
                 int at = i * k + p;
                 depthCounter++;
                 float alpha = ctx.alpha * g.rendererAlphas[at];
+                if (g.meshChanged[at]) g.LookAtMesh(at);
                 if (alpha <= 0f && !walkingWarmUp) continue;
                 if (g.ownMesh[at])
                 {

@@ -39,6 +39,8 @@ public sealed class ItemsGraphic : MaskableGraphic
     internal Color32[] colors = Array.Empty<Color32>();
     /// <summary>Item by item, part by part: the graphic's mesh is not its part's (another sprite or size), and is drawn from the graphic.</summary>
     internal bool[] ownMesh = Array.Empty<bool>();
+    /// <summary>Item by item, part by part: the graphic's mesh was marked changed since it was last looked at (<see cref="LookAtMesh"/>).</summary>
+    internal bool[] meshChanged = Array.Empty<bool>();
     internal Color[] rendererColors = Array.Empty<Color>();
     internal float[] rendererAlphas = Array.Empty<float>();
 
@@ -71,6 +73,7 @@ public sealed class ItemsGraphic : MaskableGraphic
         locals = new Matrix4x4[n];
         colors = new Color32[n * k];
         ownMesh = new bool[n * k];
+        meshChanged = new bool[n * k];
         rendererColors = new Color[n * k];
         rendererAlphas = new float[n * k];
         for (int i = 0; i < n; i++)
@@ -143,12 +146,8 @@ public sealed class ItemsGraphic : MaskableGraphic
         for (int p = 0; p < k; p++)
         {
             var g = itemGraphics[index * k + p];
-            if (g.verticesDirty)
-            {
-                // A changed mesh (a colour, a sprite, a size): the part's own mesh serves while it is the same.
-                g.Rebuild();
-                ownMesh[index * k + p] = !SameMesh(parts[p], g);
-            }
+            // A changed mesh (a colour, a sprite, a size, a new showing): looked at when it is drawn, as the canvas rebuilds a graphic.
+            if (g.verticesDirty) meshChanged[index * k + p] = true;
             var cr = g.canvasRenderer;
             colors[index * k + p] = g.color;
             rendererColors[index * k + p] = cr.GetColor();
@@ -180,6 +179,15 @@ public sealed class ItemsGraphic : MaskableGraphic
                 return false;
         }
         return true;
+    }
+
+    /// <summary>Builds a changed graphic's mesh; the part's mesh serves while the graphic's is the same.</summary>
+    internal void LookAtMesh(int at)
+    {
+        meshChanged[at] = false;
+        var g = itemGraphics[at];
+        g.Rebuild();
+        ownMesh[at] = !SameMesh(parts[at % parts.Length], g);
     }
 
     /// <summary>The graphic of an item's part (for one drawn from its own mesh).</summary>

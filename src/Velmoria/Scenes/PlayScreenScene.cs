@@ -413,6 +413,7 @@ public static partial class PlayScreenScene
             endCaches[i] = c;
         }
         ends.SetCaches(endRoot, endCaches);
+        ends.DrawAsItems();
         track.lineEndRenderPool = ends;
     }
 

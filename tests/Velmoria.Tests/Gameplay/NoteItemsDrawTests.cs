@@ -46,7 +46,7 @@ public class NoteItemsDrawTests
         using var rig = new PlayRig(3, BusyChart());
         var parts = PlayEffectsTests.Wire(rig);
         var track = rig.Player.Track;
-        var items = new[] { track.NoteRenderPool!.Items!, track.NoteRenderPool.Additional!.Items! };
+        var items = new[] { track.NoteRenderPool!.Items!, track.NoteRenderPool.Additional!.Items!, track.LineEndRenderPool!.Items! };
         rig.Player.IsAutoPlay = autoPlay;
         for (int i = 3; unlike && i < 40; i += 3)
         {
