@@ -3,14 +3,17 @@ using System.Runtime.InteropServices;
 namespace Orvane.UI;
 
 /// <summary>
-/// Draws a set of like items (the children of its object, each a small tree of graphics) from
-/// data kept here in arrays, in place of the canvas walking each item's objects: the canvas does
-/// not visit the children while this graphic is enabled. Every item draws the meshes of the first
-/// item's graphics (its parts), placed by its own matrix and tinted by its own parts' colours, in
-/// the order and with the states the canvas would have used for the children, so the draw list
-/// is the same as when they draw themselves. The owner copies an item's pose and colours here
-/// whenever it changes them (<see cref="Mirror"/>, or <see cref="MirrorPose"/> when it only moved one), and says which items are shown
-/// (<see cref="SetShown"/>). Disabled, the children draw themselves again.
+/// Draws a set of like items (the children of its object, each a small tree of graphics with no
+/// masks, groups or canvases) from data kept here in arrays, in place of the canvas walking each
+/// item's objects: the canvas does not visit the children while this graphic is enabled. Every
+/// item draws the meshes of the first item's graphics (its parts), placed by its own matrix and
+/// tinted by its own parts' colours, in the order and with the states the canvas would have used
+/// for the children, so the draw list is the same as when they draw themselves; a part whose mesh
+/// differs from the first item's (another sprite or size) is drawn from its own graphic. The
+/// owner copies an item's pose and colours here whenever it changes them (<see cref="Mirror"/>,
+/// or <see cref="MirrorPose"/> when it only moved it), and says which items are shown
+/// (<see cref="SetShown"/>); the objects below an item keep their places. Disabled, the children
+/// draw themselves again.
 /// </summary>
 public sealed class ItemsGraphic : MaskableGraphic
 {
@@ -50,11 +53,13 @@ public sealed class ItemsGraphic : MaskableGraphic
     public int partCount => parts.Length;
 
     /// <summary>
-    /// Takes the items (children of this object, all made alike) and reads the first one's graphics
-    /// as the parts every item draws; each item's pose and colours are read as they are now.
+    /// Takes the children of this object as the items (all made alike) and reads the first one's
+    /// graphics as the parts every item draws; each item's pose and colours are read as they are now.
     /// </summary>
-    public void SetItems(Transform[] items)
+    public void TakeChildren()
     {
+        var items = new Transform[transform.childCount];
+        for (int i = 0; i < items.Length; i++) items[i] = transform.GetChild(i);
         itemRoots = items;
         var found = new List<(Graphic Graphic, Matrix4x4[] Chain)>();
         if (items.Length > 0) FindParts(items[0], new List<Matrix4x4>(), true, found);

@@ -137,14 +137,12 @@ public class GraphicPool : _2DPool
     {
         var t = transform;
         if (t.childCount != Count) throw new InvalidOperationException("POOL:ITEMS_NOT_CHILDREN:" + name);
-        var roots = new Transform[Count];
-        for (int i = 0; i < roots.Length; i++)
+        for (int i = 0; i < Count; i++)
         {
-            roots[i] = t.GetChild(i);
-            if (!ReferenceEquals(base[i]?.transform, roots[i])) throw new InvalidOperationException("POOL:ITEMS_NOT_IN_ORDER:" + name);
+            if (!ReferenceEquals(base[i]?.transform, t.GetChild(i))) throw new InvalidOperationException("POOL:ITEMS_NOT_IN_ORDER:" + name);
         }
         items ??= gameObject.AddComponent<ItemsGraphic>();
-        items.SetItems(roots);
+        items.TakeChildren();
         return items;
     }
 
