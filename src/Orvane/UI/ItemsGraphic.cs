@@ -99,7 +99,8 @@ public sealed class ItemsGraphic : MaskableGraphic
             if (list[i].canvasRole == CanvasRole.Graphic) graphic = (Graphic)list[i];
             else if (list[i].canvasRole != CanvasRole.None) throw new InvalidOperationException("UI:ITEMS_NOT_PLAIN:" + t.name);
         }
-        if (graphic is not null && graphic.isActiveAndEnabled) found.Add((graphic, chain.ToArray()));
+        // Its own flag, not whether it is active now: the items may be built under an object not yet shown.
+        if (graphic is not null && graphic.enabled) found.Add((graphic, chain.ToArray()));
         for (int c = 0; c < t.childCount; c++)
         {
             if (t.GetChild(c).gameObject.activeSelf) FindParts(t.GetChild(c), chain, false, found);

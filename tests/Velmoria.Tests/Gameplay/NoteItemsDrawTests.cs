@@ -75,11 +75,17 @@ public class NoteItemsDrawTests
         _ = parts;
     }
 
-    [Fact]
-    public void ABuiltPlayScreenDrawsNoHeadGlowBodyOrCapBeforeThePlayShowsOne()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // as the play's presenter builds it: under its root, shown once built
+    public void ABuiltPlayScreenDrawsNoHeadGlowBodyOrCapBeforeThePlayShowsOne(bool underHiddenRoot)
     {
-        using var rig = new PlayScreenRig();
-        var track = rig.Track;
+        using var host = new Velmoria.Tests.EngineExt.EngineHost();
+        var root = new GameObject("Ingame");
+        root.SetActive(!underHiddenRoot);
+        var track = Velmoria.Scenes.PlayScreenScene.Build(false, root).player.Track;
+        root.SetActive(true);
+        host.Step();
         var pools = new Velmoria.UI.GraphicPool[] { track.NoteRenderPool!, track.NoteRenderPool!.Additional!, track.LineRenderPool!, track.LineEndRenderPool! };
         foreach (var pool in pools)
         {
