@@ -312,7 +312,9 @@ public static class CanvasUpdate
             }
         }
 
-        for (int i = 0; i < t.childCount; i++) Visit(t.GetChild(i), ctx, false);
+        // An enabled items graphic draws its children's graphics itself: they are not visited.
+        bool itemsDrawn = graphic is not null && graphic.canvasDrawsItems && graphic.isActiveAndEnabled;
+        for (int i = 0; !itemsDrawn && i < t.childCount; i++) Visit(t.GetChild(i), ctx, false);
 
         if (masking && mode == Mode.Draw && maskVertexStart >= 0 && maskVertexCount > 0)
         {
@@ -334,6 +336,12 @@ public static class CanvasUpdate
         {
             text.builtScale = text.pixelsPerUnit;
             text.SetVerticesDirty();
+        }
+        if (g.canvasDrawsItems)
+        {
+            cr.absoluteDepth = depth;
+            if (ctx.alpha * cr.EffectiveAlpha > 0f || walkingWarmUp) DrawItems(Unsafe.As<ItemsGraphic>(g), ctx, stencil, stencilRef, colorWrite);
+            return;
         }
         g.Rebuild();
         cr.absoluteDepth = depth;
@@ -425,6 +433,112 @@ public static class CanvasUpdate
     }
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
+    /// <summary>
+    /// The items of an items graphic, each part as <see cref="DrawGraphic"/> would have drawn the
+    /// item's own graphic: placed by the item's matrix (this object's, then the item's, then those of
+    /// the part's objects, multiplied as the transforms multiply them), tinted by the part's colours,
+    /// left out when faded out or entirely outside its clip, and batched. One pass over the items'
+    /// arrays; the parts' meshes are shared.
+    /// </summary>
+    private static void DrawItems(ItemsGraphic g, in Context ctx, StencilMode stencil, int stencilRef, bool colorWrite)
+    {
+        var root = g.transform.localToWorldMatrix;
+        var parts = g.parts;
+        var shown = g.shown;
+        int k = parts.Length;
+        for (int i = 0; i < shown.Length; i++)
+        {
+            if (!shown[i]) continue;
+            var item = root * g.locals[i];
+            for (int p = 0; p < k; p++)
+            {
+                var part = parts[p];
+                int at = i * k + p;
+                depthCounter++;
+                float alpha = ctx.alpha * g.rendererAlphas[at];
+                if (g.meshChanged[at]) g.LookAtMesh(at);
+                if (alpha <= 0f && !walkingWarmUp) continue;
+                if (g.ownMesh[at])
+                {
+                    // Not like its part: drawn from its own graphic as the canvas draws any graphic.
+                    var own = g.GraphicOf(at);
+                    DrawOwnMesh(own, ctx, stencil, stencilRef, colorWrite, alpha);
+                    continue;
+                }
+                int vc = part.positions.Length, ic = part.indices.Length;
+                if (vc == 0 || ic == 0) continue;
+                var m = item;
+                var chain = part.chain;
+                for (int c = 0; c < chain.Length; c++) m = m * chain[c];
+                bool clipped = ctx.clipped && part.maskable;
+                var partStencil = stencil;
+                int partRef = stencilRef;
+                if (!part.maskable && partStencil == StencilMode.TestEqual) { partStencil = StencilMode.None; partRef = 0; }
+                int vs = building.ReserveVertices(vc);
+                var verts = building.vertices.AsSpan(vs, vc);
+                var rc = g.rendererColors[at];
+                var c32 = g.colors[at];
+                var color = new Color32((byte)(c32.r * rc.r), (byte)(c32.g * rc.g), (byte)(c32.b * rc.b), (byte)(c32.a * alpha + 0.5f));
+                float m00 = m.m00, m01 = m.m01, m03 = m.m03, m10 = m.m10, m11 = m.m11, m13 = m.m13;
+                float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+                var pos = part.positions;
+                var uv0 = part.uv0;
+                var uv1 = part.uv1;
+                for (int v = 0; v < verts.Length; v++)
+                {
+                    Vector2 lp = pos[v];
+                    float x = m00 * lp.x + m01 * lp.y + m03;
+                    float y = m10 * lp.x + m11 * lp.y + m13;
+                    if (x < minX) minX = x;
+                    if (x > maxX) maxX = x;
+                    if (y < minY) minY = y;
+                    if (y > maxY) maxY = y;
+                    ref var dv = ref verts[v];
+                    dv.x = x;
+                    dv.y = y;
+                    dv.color = color;
+                    dv.u = uv0[v].x;
+                    dv.v = uv0[v].y;
+                    dv.u1 = uv1[v].x;
+                    dv.v1 = uv1[v].y;
+                }
+                if (clipped && !walkingWarmUp && (maxX <= ctx.clip.xMin || minX >= ctx.clip.xMax || maxY <= ctx.clip.yMin || minY >= ctx.clip.yMax))
+                {
+                    building.vertexCount = vs;
+                    continue;
+                }
+                building.graphicCount++;
+                int start = CopyIndices(part.indices, vs);
+                building.AddToBatch(part.texture, part.material, start, ic, clipped, ctx.clip, partStencil, partRef, colorWrite);
+            }
+        }
+    }
+
+    /// <summary>An item's part whose mesh is its own: made from its mesh by its object's matrix, culled by its clip and batched as <see cref="DrawGraphic"/> does.</summary>
+    private static void DrawOwnMesh(Graphic g, in Context ctx, StencilMode stencil, int stencilRef, bool colorWrite, float alpha)
+    {
+        var cr = g.canvasRenderer;
+        var mesh = cr.mesh;
+        int vc = mesh.currentVertCount, ic = mesh.currentIndexCount;
+        if (vc == 0 || ic == 0) return;
+        var m = g.transform.localToWorldMatrix;
+        bool maskable = !g.canvasMaskable || Unsafe.As<MaskableGraphic>(g).maskable;
+        bool clipped = ctx.clipped && maskable;
+        if (!maskable && stencil == StencilMode.TestEqual) { stencil = StencilMode.None; stencilRef = 0; }
+        int vs = building.ReserveVertices(vc);
+        Make(mesh, cr.GetColor(), alpha, building.vertices.AsSpan(vs, vc), building.localPositions.AsSpan(vs, vc), m, cr);
+        // Never kept for the next fill: the canvas did not place it.
+        cr.placedBuild = -1;
+        if (clipped && !walkingWarmUp && (cr.placedMaxX <= ctx.clip.xMin || cr.placedMinX >= ctx.clip.xMax || cr.placedMaxY <= ctx.clip.yMin || cr.placedMinY >= ctx.clip.yMax))
+        {
+            building.vertexCount = vs;
+            return;
+        }
+        building.graphicCount++;
+        int start = CopyIndices(CollectionsMarshal.AsSpan(mesh.indices).Slice(0, ic), vs);
+        building.AddToBatch(g.mainTexture, g.materialForRendering, start, ic, clipped, ctx.clip, stencil, stencilRef, colorWrite);
+    }
 
     /// <summary>Makes a mesh's screen vertices: placed by the world matrix, tinted by the colour and alpha; keeps their bounds on the renderer.</summary>
     private static void Make(VertexHelper mesh, Color color, float alpha, Span<DrawVertex> verts, Span<Vector2> local, in Matrix4x4 m, CanvasRenderer cr)

@@ -14,8 +14,8 @@ public interface IMeshModifier
 [RequireComponent(typeof(CanvasRenderer))]
 public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
 {
-    /// <summary>Set by the classes of their own: a maskable graphic, a text (the canvas walk reads these instead of testing types).</summary>
-    [NonSerialized] internal bool canvasMaskable, canvasIsText;
+    /// <summary>Set by the classes of their own: a maskable graphic, a text, a graphic that draws its children's items (the canvas walk reads these instead of testing types).</summary>
+    [NonSerialized] internal bool canvasMaskable, canvasIsText, canvasDrawsItems;
 
     protected Graphic() { canvasRole = CanvasRole.Graphic; }
 

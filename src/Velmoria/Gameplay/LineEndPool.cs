@@ -56,7 +56,14 @@ public class LineEndPool : ImagePool
             rt.localScale = new Vector3(y01, y01, 1f);
         }
         cache.Beat01 = doubleBeat01;
+        bool looks = cache.anim != null;
         var img = cache.Image;
-        if (img != null && img.color != color) img.color = color;
+        if (img != null && img.color != color)
+        {
+            img.color = color;
+            looks = true;
+        }
+        if (looks) MirrorItem(cache.Index);
+        else MirrorItemPose(cache.Index);
     }
 }

@@ -71,6 +71,8 @@ public class NoteAdditionalEffPool : ImagePool
             var img = this[i]?.Image;
             if (img != null) img.sprite = first;
         }
+        // The items graphic draws the first element's meshes: read them again.
+        if (Items != null) DrawAsItems();
     }
 
     public void SetPos(NoteAdditionalEffCache cache, Effect effect, float beat01, NoteCache reference)
@@ -80,6 +82,7 @@ public class NoteAdditionalEffPool : ImagePool
         if (effect != Effect.Special)
         {
             rt.localScale = Vector3.zero;
+            MirrorItemPose(cache.Index);
             return;
         }
         var b = special;
@@ -87,8 +90,16 @@ public class NoteAdditionalEffPool : ImagePool
         var s = refRt.localScale;
         rt.localScale = new Vector3(b.scaleX * s.x, b.scaleY * s.y, s.z);
         rt.anchoredPosition = refRt.anchoredPosition;
+        int sprite = cache.SpriteIndex;
         cache.UpdateSprite(b, beat01);
+        bool looks = cache.SpriteIndex != sprite;
         var c = reference.Image?.color ?? Color.white;
-        if (cache.Image.color != c) cache.Image.color = c;
+        if (cache.Image.color != c)
+        {
+            cache.Image.color = c;
+            looks = true;
+        }
+        if (looks) MirrorItem(cache.Index);
+        else MirrorItemPose(cache.Index);
     }
 }

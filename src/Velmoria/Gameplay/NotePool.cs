@@ -141,16 +141,29 @@ public class NotePool : ImagePool
             rt.anchoredPosition = perspective2d.Sample(trackIndex, y01);
             rt.localScale = new Vector3(y01, y01, 1f);
         }
+        int sprite = cache.SpriteIndex;
         cache.SpriteIndex = GetNoteSpriteIndex(beat01);
+        // Whether anything but the place changed: the items graphic then reads the note's colours and meshes again.
+        bool looks = cache.SpriteIndex != sprite || cache.anim != null;
         var img = cache.Image;
-        if (img != null && img.color != color) img.color = color;
+        if (img != null && img.color != color)
+        {
+            img.color = color;
+            looks = true;
+        }
         var rim = cache.rim;
         if (rim != null)
         {
             var c = new Color(cache.rimColor.r, cache.rimColor.g, cache.rimColor.b, cache.rimColor.a * color.a);
-            if (rim.color != c) rim.color = c;
+            if (rim.color != c)
+            {
+                rim.color = c;
+                looks = true;
+            }
         }
         cache.Beat01 = doubleBeat01;
+        if (looks) MirrorItem(cache.Index);
+        else MirrorItemPose(cache.Index);
         var eff = cache.additionalEffObj;
         if (eff != null && additional != null) additional.SetPos(eff, effect, beat01, cache);
     }

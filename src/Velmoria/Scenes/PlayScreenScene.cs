@@ -195,6 +195,11 @@ public static partial class PlayScreenScene
         ui.ResetGameLayout(sync ? GameUI.GameLayout.Sync : GameUI.GameLayout.Basic, false);
         // Every managed part of the screen works through its object's shared status.
         foreach (var managed in root.GetComponentsInChildren<ManagedComponent>(true)) managed.RebuildStatus(null);
+        // The note pools woke before their elements were handed over: no head, glow, body or cap is drawn before the play shows it.
+        track.noteRenderPool!.HideEvery();
+        track.noteRenderPool.Additional!.HideEvery();
+        track.lineRenderPool!.HideEvery();
+        track.lineEndRenderPool!.HideEvery();
         return parts;
     }
 
@@ -408,6 +413,7 @@ public static partial class PlayScreenScene
             endCaches[i] = c;
         }
         ends.SetCaches(endRoot, endCaches);
+        ends.DrawAsItems();
         track.lineEndRenderPool = ends;
     }
 
@@ -429,6 +435,7 @@ public static partial class PlayScreenScene
             effCaches[i] = c;
         }
         eff.SetCaches(effRoot, effCaches);
+        eff.DrawAsItems();
 
         var root = Origin("Notes", content);
         var pool = root.gameObject.AddComponent<NotePool>();
@@ -454,6 +461,7 @@ public static partial class PlayScreenScene
             caches[i] = c;
         }
         pool.SetCaches(root, caches);
+        pool.DrawAsItems();
         track.noteRenderPool = pool;
     }
 

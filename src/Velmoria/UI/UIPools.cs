@@ -121,7 +121,44 @@ public class _2DPool : Pool, ISharedStatusUI
 /// <summary>A pool of elements with graphics.</summary>
 public class GraphicPool : _2DPool
 {
+    private ItemsGraphic? items;
+
     public new GraphicCache? this[int index] => base[index] as GraphicCache;
+
+    /// <summary>The graphic that draws the elements when they are drawn as items (<see cref="DrawAsItems"/>), or null.</summary>
+    public ItemsGraphic? Items => items;
+
+    /// <summary>
+    /// From now on the elements (every child of the pool's object, element i the i-th child, all made
+    /// alike) are drawn by one items graphic on the pool's object instead of each by its own objects;
+    /// the pool's placing code hands it each element's pose and colours (<see cref="MirrorItem"/>).
+    /// </summary>
+    public ItemsGraphic DrawAsItems()
+    {
+        var t = transform;
+        if (t.childCount != Count) throw new InvalidOperationException("POOL:ITEMS_NOT_CHILDREN:" + name);
+        for (int i = 0; i < Count; i++)
+        {
+            if (!ReferenceEquals(base[i]?.transform, t.GetChild(i))) throw new InvalidOperationException("POOL:ITEMS_NOT_IN_ORDER:" + name);
+        }
+        items ??= gameObject.AddComponent<ItemsGraphic>();
+        items.TakeChildren();
+        return items;
+    }
+
+    /// <summary>Hands the items graphic an element's pose and colours after they changed.</summary>
+    public void MirrorItem(int index) => items?.Mirror(index);
+
+    /// <summary>Hands the items graphic an element's pose after it only moved (its colours, sprite and size as they were).</summary>
+    public void MirrorItemPose(int index) => items?.MirrorPose(index);
+
+    protected override void OnVisibleChanged(int index, PoolCache element)
+    {
+        if (items == null) return;
+        items.SetShown(index, element.gameObject.activeSelf);
+        items.Mirror(index);
+    }
+
     public new RectTransform? CacheBase => base.CacheBase as RectTransform;
     public TypedEnumerator<GraphicCache> GetGraphicEnumerator() => new TypedEnumerator<GraphicCache>(this);
 }

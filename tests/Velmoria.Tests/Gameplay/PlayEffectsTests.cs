@@ -11,7 +11,7 @@ public class PlayEffectsTests
     private const int T = 96;
 
     /// <summary>The play screen's drawn parts on the rig's player.</summary>
-    private static PlayScreenScene.Parts Wire(PlayRig rig)
+    internal static PlayScreenScene.Parts Wire(PlayRig rig)
     {
         var parts = PlayScreenScene.Build(false);
         var from = parts.player.Track;

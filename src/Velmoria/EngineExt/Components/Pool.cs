@@ -86,6 +86,11 @@ public class Pool : ManagedComponent, IEnumerable<PoolCache>
     {
     }
 
+    /// <summary>After an element was shown or hidden (whether or not it changed).</summary>
+    protected virtual void OnVisibleChanged(int index, PoolCache element)
+    {
+    }
+
     public PoolCache? ShowCache(bool force)
     {
         if (force) return ShowCache(NextIndexForce);
@@ -103,6 +108,7 @@ public class Pool : ManagedComponent, IEnumerable<PoolCache>
         var element = this[index];
         if (element == null) return null;
         element.SetVisible(true);
+        OnVisibleChanged(index, element);
         if (element.Use) return element;
         element.InternalSetUse(true);
         visibledList?.AddLast(element);
@@ -114,10 +120,18 @@ public class Pool : ManagedComponent, IEnumerable<PoolCache>
         var element = this[index];
         if (element == null) return false;
         element.SetVisible(false);
+        OnVisibleChanged(index, element);
         if (!element.Use) return false;
         element.InternalSetUse(false);
         visibledList?.Remove(element);
         return true;
+    }
+
+    /// <summary>Hides every element, in use or not: a pool handed its elements after it woke has not hidden them.</summary>
+    public void HideEvery()
+    {
+        for (int i = 0; i < Count; i++) HideCache(i);
+        nextIndexCounter = 0;
     }
 
     public void HideAll()

@@ -1,0 +1,204 @@
+using System.Runtime.InteropServices;
+
+namespace Orvane.UI;
+
+/// <summary>
+/// Draws a set of like items (the children of its object, each a small tree of graphics with no
+/// masks, groups or canvases) from data kept here in arrays, in place of the canvas walking each
+/// item's objects: the canvas does not visit the children while this graphic is enabled. Every
+/// item draws the meshes of the first item's graphics (its parts), placed by its own matrix and
+/// tinted by its own parts' colours, in the order and with the states the canvas would have used
+/// for the children, so the draw list is the same as when they draw themselves; a part whose mesh
+/// differs from the first item's (another sprite or size) is drawn from its own graphic. The
+/// owner copies an item's pose and colours here whenever it changes them (<see cref="Mirror"/>,
+/// or <see cref="MirrorPose"/> when it only moved it), and says which items are shown
+/// (<see cref="SetShown"/>); the objects below an item keep their places. Disabled, the children
+/// draw themselves again.
+/// </summary>
+public sealed class ItemsGraphic : MaskableGraphic
+{
+    /// <summary>One graphic of an item: the first item's mesh in the graphic's own space and how the canvas draws it.</summary>
+    internal sealed class Part
+    {
+        public Vector2[] positions = Array.Empty<Vector2>();
+        public Vector2[] uv0 = Array.Empty<Vector2>();
+        public Vector2[] uv1 = Array.Empty<Vector2>();
+        public int[] indices = Array.Empty<int>();
+        public Texture texture = null!;
+        public Material material = null!;
+        /// <summary>The part's matrix in its item's space (its objects below the item), or none for the item's own graphic.</summary>
+        public Matrix4x4[] chain = Array.Empty<Matrix4x4>();
+        public bool maskable;
+    }
+
+    private Transform[] itemRoots = Array.Empty<Transform>();
+    /// <summary>Item by item, part by part: the graphics the items are made of.</summary>
+    private Graphic[] itemGraphics = Array.Empty<Graphic>();
+    internal Part[] parts = Array.Empty<Part>();
+    internal bool[] shown = Array.Empty<bool>();
+    /// <summary>Each item's matrix in this object's space.</summary>
+    internal Matrix4x4[] locals = Array.Empty<Matrix4x4>();
+    /// <summary>Item by item, part by part: the mesh colour, the renderer's colour and alpha.</summary>
+    internal Color32[] colors = Array.Empty<Color32>();
+    /// <summary>Item by item, part by part: the graphic's mesh is not its part's (another sprite or size), and is drawn from the graphic.</summary>
+    internal bool[] ownMesh = Array.Empty<bool>();
+    /// <summary>Item by item, part by part: the graphic's mesh was marked changed since it was last looked at (<see cref="LookAtMesh"/>).</summary>
+    internal bool[] meshChanged = Array.Empty<bool>();
+    internal Color[] rendererColors = Array.Empty<Color>();
+    internal float[] rendererAlphas = Array.Empty<float>();
+
+    public ItemsGraphic() { canvasDrawsItems = true; raycastTarget = false; }
+
+    public int itemCount => itemRoots.Length;
+    public int partCount => parts.Length;
+
+    /// <summary>
+    /// Takes the children of this object as the items (all made alike) and reads the first one's
+    /// graphics as the parts every item draws; each item's pose and colours are read as they are now.
+    /// </summary>
+    public void TakeChildren()
+    {
+        var items = new Transform[transform.childCount];
+        for (int i = 0; i < items.Length; i++) items[i] = transform.GetChild(i);
+        itemRoots = items;
+        var found = new List<(Graphic Graphic, Matrix4x4[] Chain)>();
+        if (items.Length > 0) FindParts(items[0], new List<Matrix4x4>(), true, found);
+        parts = new Part[found.Count];
+        for (int p = 0; p < parts.Length; p++) parts[p] = MakePart(found[p].Graphic, found[p].Chain);
+        int n = items.Length, k = parts.Length;
+        itemGraphics = new Graphic[n * k];
+        for (int i = 0; i < n; i++)
+        {
+            var list = new List<(Graphic Graphic, Matrix4x4[] Chain)>();
+            FindParts(items[i], new List<Matrix4x4>(), true, list);
+            if (list.Count != k) throw new InvalidOperationException("UI:ITEMS_UNLIKE:" + items[i].name);
+            for (int p = 0; p < k; p++) itemGraphics[i * k + p] = list[p].Graphic;
+        }
+        shown = new bool[n];
+        locals = new Matrix4x4[n];
+        colors = new Color32[n * k];
+        ownMesh = new bool[n * k];
+        meshChanged = new bool[n * k];
+        rendererColors = new Color[n * k];
+        rendererAlphas = new float[n * k];
+        for (int i = 0; i < n; i++)
+        {
+            shown[i] = items[i].gameObject.activeSelf;
+            Mirror(i);
+        }
+    }
+
+    /// <summary>The item's graphics in the order the canvas visits them, each with the matrices of its objects below the item.</summary>
+    private static void FindParts(Transform t, List<Matrix4x4> chain, bool isItem, List<(Graphic, Matrix4x4[])> found)
+    {
+        if (!isItem) chain.Add(t.LocalMatrix());
+        Graphic? graphic = null;
+        var list = t.gameObject._components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].canvasRole == CanvasRole.Graphic) graphic = (Graphic)list[i];
+            else if (list[i].canvasRole != CanvasRole.None) throw new InvalidOperationException("UI:ITEMS_NOT_PLAIN:" + t.name);
+        }
+        // Its own flag, not whether it is active now: the items may be built under an object not yet shown.
+        if (graphic is not null && graphic.enabled) found.Add((graphic, chain.ToArray()));
+        for (int c = 0; c < t.childCount; c++)
+        {
+            if (t.GetChild(c).gameObject.activeSelf) FindParts(t.GetChild(c), chain, false, found);
+        }
+        if (!isItem) chain.RemoveAt(chain.Count - 1);
+    }
+
+    private static Part MakePart(Graphic g, Matrix4x4[] chain)
+    {
+        g.Rebuild();
+        var mesh = g.canvasRenderer.mesh;
+        if (mesh.segmentCount != 0 || g.canvasIsText) throw new InvalidOperationException("UI:ITEMS_SEGMENTED:" + g.name);
+        ReadOnlySpan<UIVertex> v = CollectionsMarshal.AsSpan(mesh.vertices);
+        Color32 tint = g.color;
+        var part = new Part
+        {
+            positions = new Vector2[v.Length],
+            uv0 = new Vector2[v.Length],
+            uv1 = new Vector2[v.Length],
+            indices = mesh.indices.ToArray(),
+            texture = g.mainTexture,
+            material = g.materialForRendering,
+            chain = chain,
+            maskable = !g.canvasMaskable || ((MaskableGraphic)g).maskable,
+        };
+        for (int i = 0; i < v.Length; i++)
+        {
+            // Every vertex of an item's part takes its graphic's colour: the part's mesh must be of one colour.
+            if (!v[i].color.Equals(tint)) throw new InvalidOperationException("UI:ITEMS_NOT_ONE_COLOUR:" + g.name);
+            part.positions[i] = new Vector2(v[i].position.x, v[i].position.y);
+            part.uv0[i] = v[i].uv0;
+            part.uv1[i] = v[i].uv1;
+        }
+        return part;
+    }
+
+    /// <summary>Whether an item is drawn (its object shown).</summary>
+    public void SetShown(int index, bool value) => shown[index] = value;
+
+    /// <summary>Copies an item's pose alone from its object, after its owner moved it and changed nothing else.</summary>
+    public void MirrorPose(int index) => locals[index] = itemRoots[index].LocalMatrix();
+
+    /// <summary>Copies an item's pose and its parts' colours and meshes from its objects, after its owner changed them.</summary>
+    public void Mirror(int index)
+    {
+        var t = itemRoots[index];
+        locals[index] = t.LocalMatrix();
+        int k = parts.Length;
+        for (int p = 0; p < k; p++)
+        {
+            var g = itemGraphics[index * k + p];
+            // A changed mesh (a colour, a sprite, a size, a new showing): looked at when it is drawn, as the canvas rebuilds a graphic.
+            if (g.verticesDirty) meshChanged[index * k + p] = true;
+            var cr = g.canvasRenderer;
+            colors[index * k + p] = g.color;
+            rendererColors[index * k + p] = cr.GetColor();
+            rendererAlphas[index * k + p] = cr.EffectiveAlpha;
+        }
+    }
+
+    /// <summary>
+    /// Whether a graphic's built mesh is its part's: the same positions, texture coordinates,
+    /// indices and texture, in one colour, its objects below the item in the same places.
+    /// </summary>
+    private static bool SameMesh(Part part, Graphic g)
+    {
+        var t = g.transform;
+        for (int c = part.chain.Length - 1; c >= 0; c--, t = t.parent!)
+        {
+            if (t.LocalMatrix() != part.chain[c]) return false;
+        }
+        var mesh = g.canvasRenderer.mesh;
+        if (mesh.segmentCount != 0 || mesh.currentVertCount != part.positions.Length || !ReferenceEquals(g.mainTexture, part.texture) ||
+            !ReferenceEquals(g.materialForRendering, part.material) || !CollectionsMarshal.AsSpan(mesh.indices).SequenceEqual(part.indices))
+            return false;
+        ReadOnlySpan<UIVertex> v = CollectionsMarshal.AsSpan(mesh.vertices);
+        Color32 tint = g.color;
+        for (int i = 0; i < v.Length; i++)
+        {
+            if (v[i].position.x != part.positions[i].x || v[i].position.y != part.positions[i].y || v[i].uv0 != part.uv0[i] || v[i].uv1 != part.uv1[i] ||
+                !v[i].color.Equals(tint))
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Builds a changed graphic's mesh; the part's mesh serves while the graphic's is the same.</summary>
+    internal void LookAtMesh(int at)
+    {
+        meshChanged[at] = false;
+        var g = itemGraphics[at];
+        g.Rebuild();
+        ownMesh[at] = !SameMesh(parts[at % parts.Length], g);
+    }
+
+    /// <summary>The graphic of an item's part (for one drawn from its own mesh).</summary>
+    internal Graphic GraphicOf(int at) => itemGraphics[at];
+
+    /// <summary>Nothing of its own to draw: the canvas asks for the items instead.</summary>
+    protected override void OnPopulateMesh(VertexHelper vh) { }
+}

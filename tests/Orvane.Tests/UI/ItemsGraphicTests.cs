@@ -1,0 +1,132 @@
+using System.Runtime.InteropServices;
+using Orvane.UI;
+
+namespace Orvane.Tests.UI;
+
+/// <summary>
+/// An items graphic draws its children from its own arrays; whatever the items' owner changes and
+/// hands over, the list must be the one the children make when they draw themselves.
+/// </summary>
+public class ItemsGraphicTests : IDisposable
+{
+    private readonly EnginePump pump = new(width: 1136, height: 640);
+    private readonly Sprite framed = Ui.Sprite(16, 16, new Vector4(4, 4, 4, 4));
+    private readonly Sprite plain = Ui.Sprite(8, 8);
+
+    public void Dispose() => pump.Dispose();
+
+    private sealed class Scene
+    {
+        public required ItemsGraphic items;
+        public required RectTransform[] roots;
+        public required Image[] heads, faces;
+        public required CanvasGroup group;
+    }
+
+    private Scene Build()
+    {
+        var canvas = Ui.Canvas();
+        var holder = Ui.Rect("Holder", canvas.transform, Vector2.zero, new Vector2(600, 400));
+        var group = holder.gameObject.AddComponent<CanvasGroup>();
+        var mask = Ui.Graphic<Image>("Mask", holder, Vector2.zero, new Vector2(500, 300));
+        mask.sprite = plain;
+        mask.gameObject.AddComponent<Mask>();
+        var clip = Ui.Rect("Clip", mask.transform, Vector2.zero, new Vector2(300, 200));
+        clip.gameObject.AddComponent<RectMask2D>();
+        var root = Ui.Rect("Items", clip, Vector2.zero, Vector2.zero);
+        var roots = new RectTransform[6];
+        var heads = new Image[6];
+        var faces = new Image[6];
+        for (int i = 0; i < roots.Length; i++)
+        {
+            heads[i] = Ui.Graphic<Image>("Head", root, new Vector2(-100 + 40 * i, 10 * i), new Vector2(36, 20));
+            heads[i].sprite = framed;
+            heads[i].type = Image.Type.Sliced;
+            roots[i] = heads[i].rectTransform;
+            faces[i] = Ui.Graphic<Image>("Face", roots[i], new Vector2(2, 1), new Vector2(28, 12));
+            faces[i].sprite = plain;
+            faces[i].color = new Color(0.2f, 0.6f, 1f, 0.9f);
+        }
+        var items = root.gameObject.AddComponent<ItemsGraphic>();
+        items.TakeChildren();
+        return new Scene { items = items, roots = roots, heads = heads, faces = faces, group = group };
+    }
+
+    private static (byte[] Vertices, int[] Indices, DrawBatch[] Batches, int Graphics) Fill()
+    {
+        var list = CanvasUpdate.BuildDrawList();
+        return (MemoryMarshal.AsBytes(list.vertices.AsSpan(0, list.vertexCount)).ToArray(), list.indices.AsSpan(0, list.indexCount).ToArray(),
+            list.batches.AsSpan(0, list.batchCount).ToArray(), list.graphicCount);
+    }
+
+    // Each case changes the items as an owner would, then hands the changed items over.
+    private static readonly Dictionary<string, Action<Scene>> cases = new()
+    {
+        ["as built"] = s => { },
+        ["items move and scale, one out of its clip"] = s =>
+        {
+            s.roots[1].anchoredPosition += new Vector2(3.25f, -7f);
+            s.roots[2].localScale = new Vector3(0.4f, 0.7f, 1f);
+            s.roots[3].anchoredPosition = new Vector2(900f, 0f);
+            foreach (int i in new[] { 1, 2, 3 }) s.items.MirrorPose(i);
+        },
+        ["an item turns"] = s =>
+        {
+            s.roots[4].localRotation = Quaternion.Euler(0f, 0f, 25f);
+            s.items.MirrorPose(4);
+        },
+        ["colours change and a renderer is tinted"] = s =>
+        {
+            s.heads[0].color = new Color(1f, 0.3f, 0.1f, 0.45f);
+            s.faces[5].canvasRenderer.SetColor(new Color(0.5f, 0.5f, 0.5f, 0.5f));
+            s.items.Mirror(0);
+            s.items.Mirror(5);
+        },
+        ["the group above fades"] = s => s.group.alpha = 0.3f,
+        ["an item is hidden"] = s =>
+        {
+            s.roots[2].gameObject.SetActive(false);
+            s.items.SetShown(2, false);
+        },
+        ["an item's face takes another sprite and size"] = s =>
+        {
+            s.faces[1].sprite = s.heads[1].sprite;
+            s.faces[1].rectTransform.sizeDelta = new Vector2(20, 20);
+            s.items.Mirror(1);
+        },
+    };
+
+    public static TheoryData<string> Cases() => new(cases.Keys);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ItemsDrawTheListTheirObjectsWouldDraw(string name)
+    {
+        var s = Build();
+        pump.Step();
+        cases[name](s);
+        var drawn = Fill();
+        s.items.enabled = false;
+        var own = Fill();
+        Assert.True(own.Vertices.AsSpan().SequenceEqual(drawn.Vertices), name + ": the vertices differ");
+        Assert.Equal(own.Indices, drawn.Indices);
+        Assert.Equal(own.Batches, drawn.Batches);
+        Assert.Equal(own.Graphics, drawn.Graphics);
+        Assert.True(own.Graphics >= 8, name + ": " + own.Graphics + " graphics drawn");
+    }
+
+    [Fact]
+    public void ItemsThatAreNotAlikeOrHoldAMaskAreRefused()
+    {
+        var canvas = Ui.Canvas();
+        var root = Ui.Rect("Items", canvas.transform, Vector2.zero, Vector2.zero);
+        Ui.Graphic<Image>("One", root, Vector2.zero, new Vector2(10, 10));
+        var two = Ui.Graphic<Image>("Two", root, Vector2.zero, new Vector2(10, 10));
+        Ui.Graphic<Image>("Extra", two.transform, Vector2.zero, new Vector2(4, 4));
+        var items = root.gameObject.AddComponent<ItemsGraphic>();
+        Assert.StartsWith("UI:ITEMS_UNLIKE:", Assert.Throws<InvalidOperationException>(items.TakeChildren).Message);
+        two.transform.GetChild(0).gameObject.SetActive(false);
+        two.gameObject.AddComponent<CanvasGroup>();
+        Assert.StartsWith("UI:ITEMS_NOT_PLAIN:", Assert.Throws<InvalidOperationException>(items.TakeChildren).Message);
+    }
+}
