@@ -92,6 +92,43 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void Updates_keep_their_order_as_behaviours_leave_and_come_back_anywhere_in_the_list()
+    {
+        Probe[] p = { MakeProbe("a"), MakeProbe("b"), MakeProbe("c"), MakeProbe("d"), MakeProbe("e") };
+        pump.Step();
+        string Frame(bool leftDuringPass = false)
+        {
+            Recorder.Clear();
+            pump.Step();
+            var ran = Recorder.Events.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).Select(e => e[..^".Update".Length]).ToList();
+            // Every hole was closed before the pass: the list holds the enabled behaviours only
+            // (and the hole of one that left during the pass, closed before the next).
+            Assert.Equal(p.Count(x => x.enabled) + (leftDuringPass ? 1 : 0), Lifecycle.s_update.Count);
+            return string.Join(" ", ran);
+        }
+        // Holes left later in the list first, then earlier: every one is closed.
+        p[3].enabled = false;
+        p[1].enabled = false;
+        Assert.Equal("a c e", Frame());
+        // A behaviour coming back runs last; the ones that moved still leave from their own place.
+        p[4].enabled = false;
+        p[1].enabled = true;
+        Assert.Equal("a c b", Frame());
+        p[0].enabled = false;
+        p[2].enabled = false;
+        p[3].enabled = true;
+        Assert.Equal("b d", Frame());
+        p[1].enabled = false;
+        p[0].enabled = true;
+        Assert.Equal("d a", Frame());
+        // Leaving during the pass: its update is skipped that frame, the rest keep their order.
+        p[3].onUpdate = _ => p[0].enabled = false;
+        p[4].enabled = true;
+        Assert.Equal("d e", Frame(leftDuringPass: true));
+        Assert.Equal("d e", Frame());
+    }
+
+    [Fact]
     public void Activation_cascades_parent_first_and_honours_own_flags()
     {
         Probe root = MakeProbe("root", active: false);

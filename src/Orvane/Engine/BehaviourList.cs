@@ -2,7 +2,9 @@ namespace Orvane;
 
 /// <summary>
 /// Ordered list of behaviours for one per-frame event. Removal during a pass leaves a hole that
-/// is closed after the pass, so order stays stable and nothing allocates in steady state.
+/// is closed after the pass, so order stays stable and nothing allocates in steady state. Closing
+/// the holes moves only the entries after the first one: behaviours that come and go (pooled
+/// effects) sit at the end, and the long-lived ones before them are not touched.
 /// </summary>
 internal sealed class BehaviourList
 {
@@ -10,6 +12,7 @@ internal sealed class BehaviourList
     private MonoBehaviour?[] _items = new MonoBehaviour?[64];
     private int _count;
     private int _holes;
+    private int _firstHole = int.MaxValue;
     private int _passDepth;
 
     public BehaviourList(bool late) { _late = late; }
@@ -41,6 +44,7 @@ internal sealed class BehaviourList
         _items[slot] = null;
         SetSlot(mb, -1);
         _holes++;
+        if (slot < _firstHole) _firstHole = slot;
     }
 
     /// <summary>Starts a pass; holes left since the last pass are closed first.</summary>
@@ -54,8 +58,8 @@ internal sealed class BehaviourList
 
     private void Compact()
     {
-        int write = 0;
-        for (int read = 0; read < _count; read++)
+        int write = _firstHole;
+        for (int read = _firstHole; read < _count; read++)
         {
             MonoBehaviour? mb = _items[read];
             if (mb is null) continue;
@@ -66,6 +70,7 @@ internal sealed class BehaviourList
         for (int i = write; i < _count; i++) _items[i] = null;
         _count = write;
         _holes = 0;
+        _firstHole = int.MaxValue;
     }
 
     public void Clear()
@@ -78,6 +83,7 @@ internal sealed class BehaviourList
         }
         _count = 0;
         _holes = 0;
+        _firstHole = int.MaxValue;
         _passDepth = 0;
     }
 }
