@@ -44,8 +44,27 @@ public sealed partial class GamePlayer
                 progressEndRaw = (float)((visibleStartTick - tickEnd) / duration);
                 progressEnd = Math.Clamp(progressEndRaw, 0f, rate);
                 pos01 = perspective.ToAcceleration(progress);
-                pos01End = perspective.ToAcceleration(progressEnd);
+                // A note without length ends where it starts: the same progress gives the same depth.
+                pos01End = tickEnd == tick ? pos01 : perspective.ToAcceleration(progressEnd);
                 deltaSec = sec - currentSec;
+            }
+
+            /// <summary>
+            /// The frame's values of another timing of the same note, when both stand at the same
+            /// ticks and second (the music and touch offsets are equal): what <see cref="Update"/>
+            /// would compute. False, and nothing copied, when they differ.
+            /// </summary>
+            public bool CopyIfSameClock(Timing other)
+            {
+                if (tick != other.tick || tickEnd != other.tickEnd || sec != other.sec) return false;
+                progressRaw = other.progressRaw;
+                progress = other.progress;
+                pos01 = other.pos01;
+                progressEndRaw = other.progressEndRaw;
+                progressEnd = other.progressEnd;
+                pos01End = other.pos01End;
+                deltaSec = other.deltaSec;
+                return true;
             }
 
             public void Clear()
