@@ -171,15 +171,25 @@ public sealed partial class GamePlayer
             touchSynced.Clear();
         }
 
+        /// <summary>
+        /// The note's node in the player's list of notes on the track, taken when it came into view:
+        /// it leaves the list by its own node instead of a search through every note in view. The
+        /// list may have been emptied since (a rollback), so the node is checked to be still its own.
+        /// </summary>
+        private LinkedListNode<Note>? visibledNode;
+
         public void Visibled(GamePlayer player)
         {
             state = NoteState.Visibled;
-            player.visibledNoteList.AddLast(this);
+            visibledNode = player.visibledNoteList.AddLast(this);
         }
 
         public void Disappear(GamePlayer player)
         {
-            player.visibledNoteList.Remove(this);
+            var node = visibledNode;
+            visibledNode = null;
+            var list = player.visibledNoteList;
+            if (node != null && ReferenceEquals(node.Value, this) && list.Holds(node)) list.Remove(node);
             player.HideNote(this);
             state = NoteState.Ended;
         }
