@@ -105,7 +105,7 @@ public class Pool : ManagedComponent, IEnumerable<PoolCache>
         element.SetVisible(true);
         if (element.Use) return element;
         element.InternalSetUse(true);
-        visibledList?.AddLast(element);
+        element.visibledNode = visibledList?.AddLast(element);
         return element;
     }
 
@@ -116,7 +116,11 @@ public class Pool : ManagedComponent, IEnumerable<PoolCache>
         element.SetVisible(false);
         if (!element.Use) return false;
         element.InternalSetUse(false);
-        visibledList?.Remove(element);
+        var node = element.visibledNode;
+        element.visibledNode = null;
+        if (visibledList == null) return true;
+        if (visibledList.Holds(node) && ReferenceEquals(node!.Value, element)) visibledList.Remove(node);
+        else visibledList.Remove(element);
         return true;
     }
 
