@@ -13,7 +13,11 @@ public sealed partial class GamePlayer
     /// </summary>
     public sealed partial class Note
     {
-        public sealed class Timing
+        /// <summary>
+        /// One of the note's two timings, kept inside the note (read for every note in view each
+        /// frame, so it sits with the note's other fields rather than in an object of its own).
+        /// </summary>
+        public struct Timing
         {
             public float sec;
             public float secEnd;
@@ -27,7 +31,7 @@ public sealed partial class GamePlayer
             public float pos01End;
             public float deltaSec;
 
-            public unsafe void Resync(Note note, SeqContext context, float offsetSec)
+            public void Resync(Note note, SeqContext context, float offsetSec)
             {
                 sec = note.raw.sec + offsetSec;
                 secEnd = note.raw.secEnd + offsetSec;
@@ -54,7 +58,7 @@ public sealed partial class GamePlayer
             /// ticks and second (the music and touch offsets are equal): what <see cref="Update"/>
             /// would compute. False, and nothing copied, when they differ.
             /// </summary>
-            public bool CopyIfSameClock(Timing other)
+            public bool CopyIfSameClock(in Timing other)
             {
                 if (tick != other.tick || tickEnd != other.tickEnd || sec != other.sec) return false;
                 progressRaw = other.progressRaw;
@@ -135,8 +139,8 @@ public sealed partial class GamePlayer
         /// <summary>The head is on the track (taken from the note pool while drawing).</summary>
         public bool headShown;
 
-        public readonly Timing musicSynced = new();
-        public readonly Timing touchSynced = new();
+        public Timing musicSynced;
+        public Timing touchSynced;
         public readonly LongInfo? longInfo;
 
         public Note(int step, int noteId, in SEQEvent ev, GameContext.EventType type)
