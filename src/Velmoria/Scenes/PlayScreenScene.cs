@@ -195,6 +195,10 @@ public static partial class PlayScreenScene
         ui.ResetGameLayout(sync ? GameUI.GameLayout.Sync : GameUI.GameLayout.Basic, false);
         // Every managed part of the screen works through its object's shared status.
         foreach (var managed in root.GetComponentsInChildren<ManagedComponent>(true)) managed.RebuildStatus(null);
+        HideHandedElements(track.hitPool);
+        HideHandedElements(track.hitLongPool);
+        HideHandedElements(track.guardPool);
+        HideHandedElements(track.pressbeamFxPool);
         return parts;
     }
 
@@ -370,6 +374,17 @@ public static partial class PlayScreenScene
         }
         pool.SetCaches(root, caches);
         track.pressbeamFxPool = pool;
+    }
+
+    /// <summary>
+    /// An effect pool wakes before its elements are handed to it, so it has not hidden them: each
+    /// is hidden once their statuses are bound, or it would be drawn at rest and its animation
+    /// stepped every frame until the play first shows it.
+    /// </summary>
+    private static void HideHandedElements(Pool? pool)
+    {
+        if (pool == null) return;
+        for (int i = 0; i < pool.Count; i++) pool.HideCache(i);
     }
 
     private static void BuildLines(RectTransform content, GameTrack track, ViewSkin skin)
