@@ -96,14 +96,13 @@ public class LifecycleTests : EngineTest
     {
         Probe[] p = { MakeProbe("a"), MakeProbe("b"), MakeProbe("c"), MakeProbe("d"), MakeProbe("e") };
         pump.Step();
-        string Frame(bool leftDuringPass = false)
+        string Frame()
         {
             Recorder.Clear();
             pump.Step();
             var ran = Recorder.Events.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).Select(e => e[..^".Update".Length]).ToList();
-            // Every hole was closed before the pass: the list holds the enabled behaviours only
-            // (and the hole of one that left during the pass, closed before the next).
-            Assert.Equal(p.Count(x => x.enabled) + (leftDuringPass ? 1 : 0), Lifecycle.s_update.Count);
+            // Holes are closed once they are half the list: it never holds much more than the enabled behaviours.
+            Assert.InRange(Lifecycle.s_update.Count, ran.Count, 2 * p.Count(x => x.enabled) + 2);
             return string.Join(" ", ran);
         }
         // Holes left later in the list first, then earlier: every one is closed.
@@ -124,8 +123,20 @@ public class LifecycleTests : EngineTest
         // Leaving during the pass: its update is skipped that frame, the rest keep their order.
         p[3].onUpdate = _ => p[0].enabled = false;
         p[4].enabled = true;
-        Assert.Equal("d e", Frame(leftDuringPass: true));
         Assert.Equal("d e", Frame());
+        Assert.Equal("d e", Frame());
+        p[3].onUpdate = null;
+        // One leaving and coming back every frame, as pooled effects do, for many frames.
+        foreach (var back in p[..3]) back.enabled = true;
+        Assert.Equal("d e a b c", Frame());
+        for (int i = 0; i < 200; i++)
+        {
+            var churned = p[i % 5];
+            churned.enabled = false;
+            churned.enabled = true;
+            Assert.EndsWith(churned.name, Frame());
+        }
+        Assert.Equal(string.Join(" ", Enumerable.Range(0, 5).Select(i => p[(200 + i) % 5].name)), Frame());
     }
 
     [Fact]

@@ -1,10 +1,11 @@
 namespace Orvane;
 
 /// <summary>
-/// Ordered list of behaviours for one per-frame event. Removal during a pass leaves a hole that
-/// is closed after the pass, so order stays stable and nothing allocates in steady state. Closing
-/// the holes moves only the entries after the first one: behaviours that come and go (pooled
-/// effects) sit at the end, and the long-lived ones before them are not touched.
+/// Ordered list of behaviours for one per-frame event. Removal leaves a hole that a pass steps
+/// over; the holes are closed before a pass once they are half the list (or when the list is
+/// full), so order stays stable, nothing allocates in steady state, and behaviours that come and
+/// go every frame (pooled effects) do not make every later entry move every frame. Closing moves
+/// only the entries after the first hole.
 /// </summary>
 internal sealed class BehaviourList
 {
@@ -31,7 +32,11 @@ internal sealed class BehaviourList
     public void Add(MonoBehaviour mb)
     {
         if (SlotOf(mb) >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            if (_passDepth == 0 && _holes > 0) Compact();
+            else Array.Resize(ref _items, _items.Length * 2);
+        }
         _items[_count] = mb;
         SetSlot(mb, _count);
         _count++;
@@ -47,10 +52,10 @@ internal sealed class BehaviourList
         if (slot < _firstHole) _firstHole = slot;
     }
 
-    /// <summary>Starts a pass; holes left since the last pass are closed first.</summary>
+    /// <summary>Starts a pass; the holes are closed first once they are half the list.</summary>
     public void BeginPass()
     {
-        if (_passDepth == 0 && _holes > 0) Compact();
+        if (_passDepth == 0 && _holes > 0 && _holes * 2 >= _count) Compact();
         _passDepth++;
     }
 
