@@ -92,6 +92,54 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void Updates_keep_their_order_as_behaviours_leave_and_come_back_anywhere_in_the_list()
+    {
+        Probe[] p = { MakeProbe("a"), MakeProbe("b"), MakeProbe("c"), MakeProbe("d"), MakeProbe("e") };
+        pump.Step();
+        string Frame()
+        {
+            Recorder.Clear();
+            pump.Step();
+            var ran = Recorder.Events.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).Select(e => e[..^".Update".Length]).ToList();
+            // Holes are closed once they are half the list: it never holds much more than the enabled behaviours.
+            Assert.InRange(Lifecycle.s_update.Count, ran.Count, 2 * p.Count(x => x.enabled) + 2);
+            return string.Join(" ", ran);
+        }
+        // Holes left later in the list first, then earlier: every one is closed.
+        p[3].enabled = false;
+        p[1].enabled = false;
+        Assert.Equal("a c e", Frame());
+        // A behaviour coming back runs last; the ones that moved still leave from their own place.
+        p[4].enabled = false;
+        p[1].enabled = true;
+        Assert.Equal("a c b", Frame());
+        p[0].enabled = false;
+        p[2].enabled = false;
+        p[3].enabled = true;
+        Assert.Equal("b d", Frame());
+        p[1].enabled = false;
+        p[0].enabled = true;
+        Assert.Equal("d a", Frame());
+        // Leaving during the pass: its update is skipped that frame, the rest keep their order.
+        p[3].onUpdate = _ => p[0].enabled = false;
+        p[4].enabled = true;
+        Assert.Equal("d e", Frame());
+        Assert.Equal("d e", Frame());
+        p[3].onUpdate = null;
+        // One leaving and coming back every frame, as pooled effects do, for many frames.
+        foreach (var back in p[..3]) back.enabled = true;
+        Assert.Equal("d e a b c", Frame());
+        for (int i = 0; i < 200; i++)
+        {
+            var churned = p[i % 5];
+            churned.enabled = false;
+            churned.enabled = true;
+            Assert.EndsWith(churned.name, Frame());
+        }
+        Assert.Equal(string.Join(" ", Enumerable.Range(0, 5).Select(i => p[(200 + i) % 5].name)), Frame());
+    }
+
+    [Fact]
     public void Activation_cascades_parent_first_and_honours_own_flags()
     {
         Probe root = MakeProbe("root", active: false);

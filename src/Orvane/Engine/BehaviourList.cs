@@ -1,8 +1,11 @@
 namespace Orvane;
 
 /// <summary>
-/// Ordered list of behaviours for one per-frame event. Removal during a pass leaves a hole that
-/// is closed after the pass, so order stays stable and nothing allocates in steady state.
+/// Ordered list of behaviours for one per-frame event. Removal leaves a hole that a pass steps
+/// over; the holes are closed before a pass once they are half the list (or when the list is
+/// full), so order stays stable, nothing allocates in steady state, and behaviours that come and
+/// go every frame (pooled effects) do not make every later entry move every frame. Closing moves
+/// only the entries after the first hole.
 /// </summary>
 internal sealed class BehaviourList
 {
@@ -10,6 +13,7 @@ internal sealed class BehaviourList
     private MonoBehaviour?[] _items = new MonoBehaviour?[64];
     private int _count;
     private int _holes;
+    private int _firstHole = int.MaxValue;
     private int _passDepth;
 
     public BehaviourList(bool late) { _late = late; }
@@ -28,7 +32,11 @@ internal sealed class BehaviourList
     public void Add(MonoBehaviour mb)
     {
         if (SlotOf(mb) >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            if (_passDepth == 0 && _holes > 0) Compact();
+            else Array.Resize(ref _items, _items.Length * 2);
+        }
         _items[_count] = mb;
         SetSlot(mb, _count);
         _count++;
@@ -41,12 +49,13 @@ internal sealed class BehaviourList
         _items[slot] = null;
         SetSlot(mb, -1);
         _holes++;
+        if (slot < _firstHole) _firstHole = slot;
     }
 
-    /// <summary>Starts a pass; holes left since the last pass are closed first.</summary>
+    /// <summary>Starts a pass; the holes are closed first once they are half the list.</summary>
     public void BeginPass()
     {
-        if (_passDepth == 0 && _holes > 0) Compact();
+        if (_passDepth == 0 && _holes > 0 && _holes * 2 >= _count) Compact();
         _passDepth++;
     }
 
@@ -54,8 +63,8 @@ internal sealed class BehaviourList
 
     private void Compact()
     {
-        int write = 0;
-        for (int read = 0; read < _count; read++)
+        int write = _firstHole;
+        for (int read = _firstHole; read < _count; read++)
         {
             MonoBehaviour? mb = _items[read];
             if (mb is null) continue;
@@ -66,6 +75,7 @@ internal sealed class BehaviourList
         for (int i = write; i < _count; i++) _items[i] = null;
         _count = write;
         _holes = 0;
+        _firstHole = int.MaxValue;
     }
 
     public void Clear()
@@ -78,6 +88,7 @@ internal sealed class BehaviourList
         }
         _count = 0;
         _holes = 0;
+        _firstHole = int.MaxValue;
         _passDepth = 0;
     }
 }

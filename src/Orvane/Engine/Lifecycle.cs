@@ -124,7 +124,8 @@ internal static class Lifecycle
         List<Component> components = go._components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is MonoBehaviour mb && !mb._destroyed)
+            MonoBehaviour? mb = components[i]._asBehaviour;
+            if (mb is not null && !mb._destroyed)
             {
                 WakeAndEnable(mb);
                 if (!go._activeInHierarchy) return;
@@ -145,7 +146,8 @@ internal static class Lifecycle
         List<Component> components = go._components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is MonoBehaviour mb)
+            MonoBehaviour? mb = components[i]._asBehaviour;
+            if (mb is not null)
             {
                 Routines.StopAll(mb);
                 if (mb._enabledNow) DisableNow(mb);

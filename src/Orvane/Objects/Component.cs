@@ -11,6 +11,9 @@ public class Component : Object
 
     [NonSerialized] internal CanvasRole canvasRole;
 
+    /// <summary>This component when it is a behaviour (set by the behaviour's constructor), so activation tells the behaviours among an object's components apart without a type test.</summary>
+    [NonSerialized] internal MonoBehaviour? _asBehaviour;
+
     public GameObject gameObject => _gameObject!;
     public Transform transform => _gameObject!._transform;
 

@@ -24,6 +24,7 @@ public class MonoBehaviour : Behaviour
 
     protected MonoBehaviour()
     {
+        _asBehaviour = this;
         _events = Lifecycle.EventsOf(GetType());
     }
 

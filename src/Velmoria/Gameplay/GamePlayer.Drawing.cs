@@ -30,7 +30,7 @@ public sealed partial class GamePlayer
     {
         if (!isRendering) return;
         int lane = note.TrackIndex;
-        var ms = note.musicSynced;
+        ref readonly var ms = ref note.musicSynced;
         bool held = note.IsLong && note.judge != Judgement.None && note.judge != Judgement.Miss && !note.judgeDone;
         var color = track.NoteVisibleOption == NoteVisibleOption.Blind ? BlindNoteColor : note.judge == Judgement.Miss ? MissedNoteColor : NoteColor;
         float beat01 = sequencer.Beat01, doubleBeat01 = sequencer.DoubleBeat01;
@@ -55,7 +55,7 @@ public sealed partial class GamePlayer
 
     private void DrawLongNote(Note note, int lane, bool held, Color color, float doubleBeat01)
     {
-        var ms = note.musicSynced;
+        ref readonly var ms = ref note.musicSynced;
         var lines = track.LineRenderPool;
         if (lines != null)
         {

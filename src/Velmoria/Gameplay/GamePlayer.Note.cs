@@ -13,7 +13,11 @@ public sealed partial class GamePlayer
     /// </summary>
     public sealed partial class Note
     {
-        public sealed class Timing
+        /// <summary>
+        /// One of the note's two timings, kept inside the note (read for every note in view each
+        /// frame, so it sits with the note's other fields rather than in an object of its own).
+        /// </summary>
+        public struct Timing
         {
             public float sec;
             public float secEnd;
@@ -27,7 +31,7 @@ public sealed partial class GamePlayer
             public float pos01End;
             public float deltaSec;
 
-            public unsafe void Resync(Note note, SeqContext context, float offsetSec)
+            public void Resync(Note note, SeqContext context, float offsetSec)
             {
                 sec = note.raw.sec + offsetSec;
                 secEnd = note.raw.secEnd + offsetSec;
@@ -44,8 +48,27 @@ public sealed partial class GamePlayer
                 progressEndRaw = (float)((visibleStartTick - tickEnd) / duration);
                 progressEnd = Math.Clamp(progressEndRaw, 0f, rate);
                 pos01 = perspective.ToAcceleration(progress);
-                pos01End = perspective.ToAcceleration(progressEnd);
+                // A note without length ends where it starts: the same progress gives the same depth.
+                pos01End = tickEnd == tick ? pos01 : perspective.ToAcceleration(progressEnd);
                 deltaSec = sec - currentSec;
+            }
+
+            /// <summary>
+            /// The frame's values of another timing of the same note, when both stand at the same
+            /// ticks and second (the music and touch offsets are equal): what <see cref="Update"/>
+            /// would compute. False, and nothing copied, when they differ.
+            /// </summary>
+            public bool CopyIfSameClock(in Timing other)
+            {
+                if (tick != other.tick || tickEnd != other.tickEnd || sec != other.sec) return false;
+                progressRaw = other.progressRaw;
+                progress = other.progress;
+                pos01 = other.pos01;
+                progressEndRaw = other.progressEndRaw;
+                progressEnd = other.progressEnd;
+                pos01End = other.pos01End;
+                deltaSec = other.deltaSec;
+                return true;
             }
 
             public void Clear()
@@ -116,8 +139,8 @@ public sealed partial class GamePlayer
         /// <summary>The head is on the track (taken from the note pool while drawing).</summary>
         public bool headShown;
 
-        public readonly Timing musicSynced = new();
-        public readonly Timing touchSynced = new();
+        public Timing musicSynced;
+        public Timing touchSynced;
         public readonly LongInfo? longInfo;
 
         public Note(int step, int noteId, in SEQEvent ev, GameContext.EventType type)
@@ -152,15 +175,25 @@ public sealed partial class GamePlayer
             touchSynced.Clear();
         }
 
+        /// <summary>
+        /// The note's node in the player's list of notes on the track, taken when it came into view:
+        /// it leaves the list by its own node instead of a search through every note in view. The
+        /// list may have been emptied since (a rollback), so the node is checked to be still its own.
+        /// </summary>
+        private LinkedListNode<Note>? visibledNode;
+
         public void Visibled(GamePlayer player)
         {
             state = NoteState.Visibled;
-            player.visibledNoteList.AddLast(this);
+            visibledNode = player.visibledNoteList.AddLast(this);
         }
 
         public void Disappear(GamePlayer player)
         {
-            player.visibledNoteList.Remove(this);
+            var node = visibledNode;
+            visibledNode = null;
+            var list = player.visibledNoteList;
+            if (node != null && ReferenceEquals(node.Value, this) && list.Holds(node)) list.Remove(node);
             player.HideNote(this);
             state = NoteState.Ended;
         }

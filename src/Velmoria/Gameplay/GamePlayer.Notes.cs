@@ -33,8 +33,11 @@ public sealed partial class GamePlayer
         var note = GetNoteByEventId(sequencer.Step, eventId);
         if (note == null || note.state == NoteState.Ended) return true;
         var perspective = track.Perspective2d;
-        note.musicSynced.Update(sequencer.Sec, sequencer.NoteVisibleStartTickReal, sequencer.NoteVisibleDuration, perspective);
-        note.touchSynced.Update(sequencer.Sec, sequencer.NoteVisibleStartTickReal, sequencer.NoteVisibleDuration, perspective);
+        float sec = sequencer.Sec;
+        double startTick = sequencer.NoteVisibleStartTickReal;
+        int duration = sequencer.NoteVisibleDuration;
+        note.musicSynced.Update(sec, startTick, duration, perspective);
+        if (!note.touchSynced.CopyIfSameClock(note.musicSynced)) note.touchSynced.Update(sec, startTick, duration, perspective);
         UpdateNoteState(sequencer, note);
         return note.state == NoteState.Ended;
     }

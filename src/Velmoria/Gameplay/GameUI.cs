@@ -225,9 +225,22 @@ public class GameUI : MonoBehaviour
         star?.Optimize();
     }
 
+    /// <summary>
+    /// Shows a judgement over the one shown: its animations start again, the parts it does not show
+    /// go and the ones both show stay on, so a run of judgements does not switch the same objects
+    /// off and on each time. It ends as it would over no judgement at all.
+    /// </summary>
     public void PlayJudge(Judgement judge, float deltaSeconds, int combo, bool isLong)
     {
-        StopJudge();
+        StopJudgeAnims();
+        bool high = judge == Judgement.Tier3 || judge == Judgement.Tier4;
+        if (gameLayout != GameLayout.Sync && !(high && combo > 0)) judgeCombo?.gameObject.SetActive(false);
+        if (!high) judgeLight?.gameObject.SetActive(false);
+        if (judge != Judgement.Tier4)
+        {
+            judgeMarvTextEffStatus?.SetActive(false);
+            judgeMarvEffStatus?.SetActive(false);
+        }
         int j = (int)judge;
         if (judgeText != null)
         {
@@ -239,9 +252,7 @@ public class GameUI : MonoBehaviour
             }
         }
         judgeShown = true;
-        StopAll(judgeTextAnims);
         judgeTextAnims[isLong ? 1 : 0]?.RewindPlay();
-        bool high = judge == Judgement.Tier3 || judge == Judgement.Tier4;
         if (gameLayout == GameLayout.Sync)
         {
             MoveJudge(judgeTwoLinePosY);
@@ -264,7 +275,6 @@ public class GameUI : MonoBehaviour
         else MoveJudge(judgeOneLinePosY);
         if (!high) return;
         if (judgeLight != null) judgeLight.gameObject.SetActive(true);
-        StopAll(judgeLightAnims);
         judgeLightAnims[isLong ? 1 : 0]?.RewindPlay();
         if (judge != Judgement.Tier4) return;
         judgeMarvTextEffStatus?.SetActive(true);
@@ -284,18 +294,23 @@ public class GameUI : MonoBehaviour
         for (int i = 0; i < anims.Length; i++) anims[i]?.Stop();
     }
 
-    public void StopJudge()
+    private void StopJudgeAnims()
     {
         StopAll(judgeTextAnims);
+        StopAll(judgeLightAnims);
+        judgeMarvTextEffAnim?.Stop();
+        judgeMarvEffAnim?.Stop();
+    }
+
+    public void StopJudge()
+    {
+        StopJudgeAnims();
         judgeText?.gameObject.SetActive(false);
         judgeShown = false;
         if (gameLayout == GameLayout.Sync) judgeDeltaSeconds?.gameObject.SetActive(false);
         else judgeCombo?.gameObject.SetActive(false);
-        StopAll(judgeLightAnims);
         judgeLight?.gameObject.SetActive(false);
-        judgeMarvTextEffAnim?.Stop();
         judgeMarvTextEffStatus?.SetActive(false);
-        judgeMarvEffAnim?.Stop();
         judgeMarvEffStatus?.SetActive(false);
     }
 

@@ -195,11 +195,15 @@ public static partial class PlayScreenScene
         ui.ResetGameLayout(sync ? GameUI.GameLayout.Sync : GameUI.GameLayout.Basic, false);
         // Every managed part of the screen works through its object's shared status.
         foreach (var managed in root.GetComponentsInChildren<ManagedComponent>(true)) managed.RebuildStatus(null);
-        // The note pools woke before their elements were handed over: no head, glow, body or cap is drawn before the play shows it.
+        // The pools woke before their elements were handed over: no head, glow, body, cap, spark or beam effect is drawn or stepped before the play shows it.
         track.noteRenderPool!.HideEvery();
         track.noteRenderPool.Additional!.HideEvery();
         track.lineRenderPool!.HideEvery();
         track.lineEndRenderPool!.HideEvery();
+        track.hitPool?.HideEvery();
+        track.hitLongPool?.HideEvery();
+        track.guardPool?.HideEvery();
+        track.pressbeamFxPool?.HideEvery();
         return parts;
     }
 
@@ -377,6 +381,11 @@ public static partial class PlayScreenScene
         track.pressbeamFxPool = pool;
     }
 
+    /// <summary>
+    /// An effect pool wakes before its elements are handed to it, so it has not hidden them: each
+    /// is hidden once their statuses are bound, or it would be drawn at rest and its animation
+    /// stepped every frame until the play first shows it.
+    /// </summary>
     private static void BuildLines(RectTransform content, GameTrack track, ViewSkin skin)
     {
         var root = Origin("LongBodies", content);

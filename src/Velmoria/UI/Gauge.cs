@@ -23,7 +23,8 @@ public class Gauge : OptimizedFilledImage
     public bool TailForFillAmount { get => tailForFillAmount; set { if (value == tailForFillAmount) return; tailForFillAmount = value; UpdateTail(); } }
     public float TailRange => 1f - (tailOffsetMin + tailOffsetMax);
 
-    protected override void OnUpdate() => UpdateTail();
+    /// <summary>The tail follows the fill every frame; an image without a tail has no per-frame step, so the engine does not call it.</summary>
+    protected override void Update() => UpdateTail();
 
     public void UpdateTail()
     {

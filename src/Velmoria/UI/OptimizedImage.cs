@@ -137,13 +137,6 @@ public class OptimizedImage : Image
         selectedSprite = null;
     }
 
-    protected override void Update() => OnUpdate();
-
-    /// <summary>The per-frame step: empty here, the gauges move their tails in it.</summary>
-    protected virtual void OnUpdate()
-    {
-    }
-
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         if (!overrideRendering)

@@ -107,7 +107,7 @@ public class SpriteAnimatedGauge : SpritesComponent
         if (frame != null && Object.IsAlive(gauge)) UIExtension.TrySetSprite(gauge, frame);
     }
 
-    protected override void OnUpdate() => Step(Time.deltaTime);
+    protected override void Update() => Step(Time.deltaTime);
 
     /// <summary>One frame of the run: hold the paused frame or advance by the frame's time.</summary>
     public void Step(float deltaTime)

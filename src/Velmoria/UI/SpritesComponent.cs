@@ -40,13 +40,6 @@ public class SpritesComponent : SequentialUIComponent
         Notify(false);
     }
 
-    protected override void Update() => OnUpdate();
-
-    /// <summary>The per-frame step; empty here.</summary>
-    protected virtual void OnUpdate()
-    {
-    }
-
     public void RebuildCaches()
     {
         runtimeCaches.Clear();

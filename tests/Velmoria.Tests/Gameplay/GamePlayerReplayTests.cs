@@ -202,6 +202,32 @@ public class GamePlayerReplayTests
         Assert.Equal(1u, rig.Rec.SucceedChainNote);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.03f, 0.03f)]
+    [InlineData(0.05f, 0.02f)]
+    public void EachFrameBothTimingsOfANoteInViewHoldWhatTheirClockGives(float touchSync, float musicSync)
+    {
+        using var rig = new PlayRig(Chart(6 * T, Ev(T, 0), Ev(2 * T, 3, T), Ev(4 * T, 5)));
+        rig.Player.SetSync(touchSync, musicSync);
+        rig.Start();
+        var q = rig.Player.GetGameSequencer(0)!;
+        foreach (double until in new[] { 0.5, 1.6, 2.5, 3.9 })
+        {
+            rig.Run(until);
+            foreach (var n in rig.Player.GetNotes(0)!)
+            {
+                if (n.state is not (NoteState.Visibled or NoteState.Used)) continue;
+                foreach (var timing in new[] { n.musicSynced, n.touchSynced })
+                {
+                    var fresh = timing;
+                    fresh.Update(q.Sec, q.NoteVisibleStartTickReal, q.NoteVisibleDuration, rig.Player.Track.Perspective2d);
+                    Assert.Equal(fresh, timing);
+                }
+            }
+        }
+    }
+
     [Fact]
     public void TouchAndMusicOffsetsRetimeTheNotes()
     {

@@ -86,6 +86,39 @@ public class PlayDisplayTests
     }
 
     [Fact]
+    public void AJudgementOverAnotherEndsAsItWouldOverNone()
+    {
+        using var rig = new PlayScreenRig();
+        var ui = rig.UI;
+        var tiers = new[] { Judgement.None, Judgement.Miss, Judgement.Tier1, Judgement.Tier2, Judgement.Tier3, Judgement.Tier4 };
+        string Shown()
+        {
+            static string A(GameObject? g) => g == null ? "-" : g.activeSelf ? "on" : "off";
+            static string Anim(Velmoria.UI.UIAnim? a) => a == null ? "-" : a.IsPlaying + "@" + a.CurrentTime;
+            return string.Join(" ", A(ui.judgeText!.gameObject), ui.judgeText.text, ui.judgeText.color, A(ui.judgeCombo!.gameObject), ui.judgeCombo.Value,
+                A(ui.judgeDeltaSeconds!.gameObject), ui.judgeDeltaSeconds.Value, ui.judgeDeltaSeconds.SelectedSign, A(ui.judgeLight!.gameObject),
+                A(ui.judgeMarvEffStatus), ui.JudgeBaseY, ui.JudgeShown, Anim(ui.judgeTextAnims[0]), Anim(ui.judgeLightAnims[0]), Anim(ui.judgeMarvEffAnim));
+        }
+        foreach (var layout in new[] { GameUI.GameLayout.Basic, GameUI.GameLayout.Sync })
+        {
+            ui.ResetGameLayout(layout, false);
+            foreach (var before in tiers)
+            foreach (var after in tiers)
+            foreach (int combo in new[] { 0, 7 })
+            {
+                ui.StopJudge();
+                ui.PlayJudge(before, 0.031f, 5, false);
+                rig.Host.Step(3);
+                ui.PlayJudge(after, -0.012f, combo, false);
+                string over = Shown();
+                ui.StopJudge();
+                ui.PlayJudge(after, -0.012f, combo, false);
+                Assert.True(Shown() == over, $"{layout}: {after} (combo {combo}) over {before} shows [{over}], over none [{Shown()}]");
+            }
+        }
+    }
+
+    [Fact]
     public void TheJudgementTakesOneOrTwoLinesAndTheCalibrationShowsItsSignedOffset()
     {
         using var rig = new PlayScreenRig();

@@ -79,6 +79,18 @@ public class PlayEffectsTests
     }
 
     [Fact]
+    public void NoSparkOrBeamEffectIsShownBeforeThePlayShowsIt()
+    {
+        using var rig = new PlayScreenRig();
+        var t = rig.Track;
+        foreach (var pool in new Ext.Orvane3D.Pool?[] { t.hitPool, t.hitLongPool, t.guardPool, t.pressbeamFxPool })
+        {
+            Assert.Equal(0, pool!.VisibledCount);
+            foreach (var e in pool) Assert.False(e.gameObject.activeSelf, pool.name + " shows element " + e.Index + " before any play");
+        }
+    }
+
+    [Fact]
     public void AMissFlashesTheScreenDipsTheMusicOnceAndClearingRestoresIt()
     {
         using var rig = new PlayRig(Chart(4 * T, Ev(1 * T, 0), Ev(1 * T + 10, 3)));

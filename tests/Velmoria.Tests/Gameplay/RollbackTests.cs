@@ -39,6 +39,32 @@ public class RollbackTests
     }
 
     [Fact]
+    public void TheNotesInViewAreListedOnceEachAcrossJudgementsARollbackAndTheReplay()
+    {
+        using var rig = new PlayRig(Chart(10 * T, Ev(T, 0), Ev(2 * T, 1), Ev(3 * T, 2), Ev(4 * T, 3), Ev(5 * T, 4, 2 * T), Ev(7 * T, 5), Ev(8 * T, 6)));
+        void ListedAsInView()
+        {
+            var listed = new List<int>();
+            for (var n = rig.Player.visibledNoteList.First; n != null; n = n.Next) listed.Add(n.Value.noteId);
+            var inView = rig.Player.GetNotes(0)!.Where(n => n.state is NoteState.Visibled or NoteState.Used).Select(n => n.noteId);
+            Assert.Equal(inView.Order(), listed.Order());
+        }
+        rig.Start();
+        rig.Run(3.5, Tap(0, 1.0).Concat(Tap(2, 3.0)).ToArray());
+        ListedAsInView();
+        Assert.Equal(NoteState.Ended, rig.Note(0, 0).state);
+        Assert.True(rig.Player.Pause());
+        Assert.True(rig.Player.Rollback(2f, false).IsValid);
+        ListedAsInView();
+        rig.Start();
+        rig.Run(5.5, Tap(2, 3.0).Concat(new[] { new PlayRig.Key(5.0, 4, true) }).ToArray());
+        ListedAsInView();
+        rig.Run(10.5, new[] { new PlayRig.Key(7.5, 4, false) }.Concat(Tap(5, 7.0)).ToArray());
+        ListedAsInView();
+        Assert.Equal(0, rig.Player.visibledNoteList.Count);
+    }
+
+    [Fact]
     public void RollbacksThatCannotMoveBackAreNotValidAndChangeNothing()
     {
         using var rig = new PlayRig(Chart(3 * T, Ev(2 * T, 0)));

@@ -111,7 +111,7 @@ public class Pool : ManagedComponent, IEnumerable<PoolCache>
         OnVisibleChanged(index, element);
         if (element.Use) return element;
         element.InternalSetUse(true);
-        visibledList?.AddLast(element);
+        element.visibledNode = visibledList?.AddLast(element);
         return element;
     }
 
@@ -123,7 +123,11 @@ public class Pool : ManagedComponent, IEnumerable<PoolCache>
         OnVisibleChanged(index, element);
         if (!element.Use) return false;
         element.InternalSetUse(false);
-        visibledList?.Remove(element);
+        var node = element.visibledNode;
+        element.visibledNode = null;
+        if (visibledList == null) return true;
+        if (visibledList.Holds(node) && ReferenceEquals(node!.Value, element)) visibledList.Remove(node);
+        else visibledList.Remove(element);
         return true;
     }
 

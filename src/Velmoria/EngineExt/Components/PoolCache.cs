@@ -15,6 +15,8 @@ public class PoolCache : ManagedComponent
     [SerializeField]
     protected Pool? pool;
     private bool use;
+    /// <summary>The element's node in its pool's list of shown elements, while it is in use: it is hidden by its node, not by a search through the list.</summary>
+    internal LinkedListNode<PoolCache>? visibledNode;
 
     public int Index => index;
     public long UniqueKey => uniqueKey;

@@ -178,6 +178,9 @@ public class CachedPool<T> : ISerializable, IDeserializationCallback
         _Count--;
     }
 
+    /// <summary>Whether <paramref name="node"/> is in the in-use list now (not free, not another list's).</summary>
+    public bool Holds(LinkedListNode<T>? node) => node != null && node.List == Pool;
+
     public bool Remove(T value)
     {
         var node = Pool.Find(value);
