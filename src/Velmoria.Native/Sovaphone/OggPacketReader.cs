@@ -15,7 +15,8 @@ internal sealed class OggPacketReader
 
     private readonly Stream _stream;
     private readonly byte[] _header = new byte[27 + 255];
-    private readonly byte[] _body = new byte[255 * 255];
+    // A page's body: grown to the largest page read (at most 255 segments of 255 bytes).
+    private byte[] _body = new byte[8 * 1024];
     private byte[] _packet = new byte[16 * 1024];
 
     private bool _haveSerial;
@@ -127,6 +128,7 @@ internal sealed class OggPacketReader
             if (!Fill(_header, 27, segments)) return false;
             int body = 0;
             for (int i = 0; i < segments; i++) body += _header[27 + i];
+            if (body > _body.Length) Array.Resize(ref _body, Math.Max(body, Math.Min(255 * 255, _body.Length * 2)));
             if (!Fill(_body, 0, body)) return false;
             int serial = BitConverter.ToInt32(_header, 14);
             if (verify && !ChecksumHolds(segments, body))
@@ -218,7 +220,7 @@ internal sealed class OggPacketReader
         {
             long length = _stream.Length;
             long from = length;
-            // Pages are at most 65,307 bytes: a window of twice that holds the whole last page.
+            // Windows of the page buffer's size, from the end back, overlapping by a header's length.
             while (from > 0)
             {
                 int window = (int)Math.Min(from, _body.Length);

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Velmoria.Native.Sovaphone;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Velmoria.Native.Sovaphone;
 /// </summary>
 internal sealed class VorbisCodebook
 {
+    /// <summary>Longest code looked up in one step; a book of shorter codes has a table of its longest code's bits.</summary>
     internal const int TableBits = 10;
 
     /// <summary>More entries than any encoder writes: a bound for a damaged header.</summary>
@@ -23,6 +26,7 @@ internal sealed class VorbisCodebook
 
     // Codes of up to TableBits bits: the entry for every TableBits-bit window, its length in the low byte; -1 none.
     private int[] _table = Array.Empty<int>();
+    private int _tableBits;
     // Longer codes, bit-reversed to the order they are read in.
     private uint[] _longCodes = Array.Empty<uint>();
     private byte[] _longLengths = Array.Empty<byte>();
@@ -38,30 +42,16 @@ internal sealed class VorbisCodebook
             Entries = (int)bits.Read(24),
         };
         if (book.Dimensions == 0 || book.Entries == 0 || book.Entries > MaxEntries) throw new InvalidDataException("codebook size");
-        var lengths = new byte[book.Entries];
-        if (bits.ReadFlag())
+        var lengths = ArrayPool<byte>.Shared.Rent(book.Entries);
+        try
         {
-            // Ordered: runs of entries of growing length.
-            int length = (int)bits.Read(5) + 1;
-            int e = 0;
-            while (e < book.Entries)
-            {
-                int run = (int)bits.Read(ILog(book.Entries - e));
-                if (length > 32 || e + run > book.Entries || bits.PastEnd) throw new InvalidDataException("codebook lengths");
-                for (int i = 0; i < run; i++) lengths[e++] = (byte)length;
-                length++;
-            }
+            book.ReadLengths(bits, lengths);
+            book.BuildCode(lengths);
         }
-        else
+        finally
         {
-            bool sparse = bits.ReadFlag();
-            for (int e = 0; e < book.Entries; e++)
-            {
-                if (!sparse || bits.ReadFlag()) lengths[e] = (byte)(bits.Read(5) + 1);
-                if (bits.PastEnd) throw new InvalidDataException("codebook lengths");
-            }
+            ArrayPool<byte>.Shared.Return(lengths);
         }
-        book.BuildCode(lengths);
         book.LookupType = (int)bits.Read(4);
         if (book.LookupType > 2) throw new InvalidDataException("codebook lookup type");
         if (book.LookupType > 0) book.ReadValues(bits);
@@ -69,18 +59,59 @@ internal sealed class VorbisCodebook
         return book;
     }
 
+    private void ReadLengths(VorbisBits bits, byte[] lengths)
+    {
+        Array.Clear(lengths, 0, Entries);
+        if (bits.ReadFlag())
+        {
+            // Ordered: runs of entries of growing length.
+            int length = (int)bits.Read(5) + 1;
+            int e = 0;
+            while (e < Entries)
+            {
+                int run = (int)bits.Read(ILog(Entries - e));
+                if (length > 32 || e + run > Entries || bits.PastEnd) throw new InvalidDataException("codebook lengths");
+                for (int i = 0; i < run; i++) lengths[e++] = (byte)length;
+                length++;
+            }
+        }
+        else
+        {
+            bool sparse = bits.ReadFlag();
+            for (int e = 0; e < Entries; e++)
+            {
+                if (!sparse || bits.ReadFlag()) lengths[e] = (byte)(bits.Read(5) + 1);
+                if (bits.PastEnd) throw new InvalidDataException("codebook lengths");
+            }
+        }
+    }
+
     private void BuildCode(byte[] lengths)
     {
         // Codewords in entry order, each the lowest free one of its length (the format's rule).
         Span<uint> free = stackalloc uint[33];
         free.Clear();
-        var codes = new uint[Entries];
         int first = 0;
         while (first < Entries && lengths[first] == 0) first++;
         int longCount = 0;
-        _table = new int[1 << TableBits];
+        for (int e = first; e < Entries; e++) if (lengths[e] > _maxLength) _maxLength = lengths[e];
+        _tableBits = Math.Max(1, Math.Min(TableBits, _maxLength));
+        _table = new int[1 << _tableBits];
         Array.Fill(_table, -1);
         if (first == Entries) return;
+        var codes = ArrayPool<uint>.Shared.Rent(Entries);
+        try
+        {
+            AssignCodes(lengths, codes, first, free, ref longCount);
+        }
+        finally
+        {
+            ArrayPool<uint>.Shared.Return(codes);
+        }
+    }
+
+    private void AssignCodes(byte[] lengths, uint[] codes, int first, Span<uint> free, ref int longCount)
+    {
         for (int i = 1; i <= lengths[first]; i++) free[i] = 1u << (32 - i);
         codes[first] = 0;
         for (int e = first + 1; e < Entries; e++)
@@ -99,10 +130,9 @@ internal sealed class VorbisCodebook
         {
             int len = lengths[e];
             if (len == 0) continue;
-            if (len > _maxLength) _maxLength = len;
-            if (len > TableBits) { longCount++; continue; }
+            if (len > _tableBits) { longCount++; continue; }
             uint rev = Reverse(codes[e]) & ((1u << len) - 1);
-            for (uint fill = rev; fill < (1u << TableBits); fill += 1u << len) _table[fill] = (e << 8) | len;
+            for (uint fill = rev; fill < (1u << _tableBits); fill += 1u << len) _table[fill] = (e << 8) | len;
         }
         _longCodes = new uint[longCount];
         _longLengths = new byte[longCount];
@@ -111,7 +141,7 @@ internal sealed class VorbisCodebook
         for (int e = first; e < Entries; e++)
         {
             int len = lengths[e];
-            if (len <= TableBits) continue;
+            if (len <= _tableBits) continue;
             _longCodes[n] = Reverse(codes[e]) & (len == 32 ? uint.MaxValue : (1u << len) - 1);
             _longLengths[n] = (byte)len;
             _longEntries[n] = e;
@@ -127,9 +157,21 @@ internal sealed class VorbisCodebook
         bool sequence = bits.ReadFlag();
         long lookupValues = LookupType == 1 ? Lookup1Values(Entries, Dimensions) : (long)Entries * Dimensions;
         if (lookupValues <= 0 || (long)Entries * Dimensions > MaxValues || lookupValues > MaxValues) throw new InvalidDataException("codebook values");
-        var multiplicands = new int[lookupValues];
-        for (int i = 0; i < lookupValues; i++) multiplicands[i] = (int)bits.Read(valueBits);
-        if (bits.PastEnd) throw new InvalidDataException("codebook values");
+        var multiplicands = ArrayPool<int>.Shared.Rent((int)lookupValues);
+        try
+        {
+            for (int i = 0; i < lookupValues; i++) multiplicands[i] = (int)bits.Read(valueBits);
+            if (bits.PastEnd) throw new InvalidDataException("codebook values");
+            Unpack(multiplicands, lookupValues, min, delta, sequence);
+        }
+        finally
+        {
+            ArrayPool<int>.Shared.Return(multiplicands);
+        }
+    }
+
+    private void Unpack(int[] multiplicands, long lookupValues, float min, float delta, bool sequence)
+    {
         Values = new float[Entries * Dimensions];
         for (int e = 0; e < Entries; e++)
         {
@@ -149,7 +191,7 @@ internal sealed class VorbisCodebook
     /// <summary>Decodes one entry; -1 when no code matches or the packet ends inside it.</summary>
     internal int Decode(VorbisBits bits)
     {
-        int hit = _table[bits.Peek(TableBits)];
+        int hit = _table[bits.Peek(_tableBits)];
         if (hit >= 0)
         {
             bits.Skip(hit & 0xFF);
