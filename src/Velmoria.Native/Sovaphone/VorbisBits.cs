@@ -17,6 +17,15 @@ internal sealed class VorbisBits
 
     internal bool PastEnd => _consumed > _total;
 
+    /// <summary>Bits taken since the packet's start.</summary>
+    internal long Position => _consumed;
+
+    /// <summary>Takes bits up to <paramref name="position"/> bits from the packet's start.</summary>
+    internal void SkipTo(long position)
+    {
+        while (_consumed < position) Skip((int)Math.Min(32, position - _consumed));
+    }
+
     internal void Start(byte[] bytes, int length)
     {
         _bytes = bytes;

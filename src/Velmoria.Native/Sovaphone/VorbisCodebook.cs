@@ -5,10 +5,53 @@ namespace Velmoria.Native.Sovaphone;
 /// <summary>
 /// One codebook of a Vorbis setup header: its Huffman code (a table for codes of up to
 /// <see cref="TableBits"/> bits, a list for longer ones) and, for a vector book, every entry's
-/// values unpacked once. Decoding allocates nothing.
+/// values unpacked once. Decoding allocates nothing and changes nothing, so decoders on any thread
+/// share the books of a setup header read before (<see cref="ReadAll"/>).
 /// </summary>
 internal sealed class VorbisCodebook
 {
+    /// <summary>Setup headers whose books are kept, at most: files encoded with the same settings share one.</summary>
+    internal const int KeptSetups = 8;
+
+    private sealed record KeptBooks(byte[] Setup, VorbisCodebook[] Books, long EndBit);
+
+    private static readonly object KeptGate = new();
+    private static readonly List<KeptBooks> Kept = new(KeptSetups);
+
+    /// <summary>Setups whose books are kept now.</summary>
+    internal static int KeptCount
+    {
+        get { lock (KeptGate) return Kept.Count; }
+    }
+
+    /// <summary>
+    /// The books of the setup header in <paramref name="packet"/>, read where <paramref name="bits"/>
+    /// stands (at the book count), which it leaves after the last book. A setup header met before,
+    /// byte for byte, gives its books again; the one kept longest goes when <see cref="KeptSetups"/> are kept.
+    /// </summary>
+    internal static VorbisCodebook[] ReadAll(VorbisBits bits, byte[] packet, int length)
+    {
+        var setup = packet.AsSpan(0, length);
+        lock (KeptGate)
+        {
+            for (int i = 0; i < Kept.Count; i++)
+            {
+                if (!setup.SequenceEqual(Kept[i].Setup)) continue;
+                bits.SkipTo(Kept[i].EndBit);
+                return Kept[i].Books;
+            }
+        }
+        var books = new VorbisCodebook[bits.Read(8) + 1];
+        for (int i = 0; i < books.Length; i++) books[i] = Read(bits);
+        var kept = new KeptBooks(setup.ToArray(), books, bits.Position);
+        lock (KeptGate)
+        {
+            if (Kept.Count >= KeptSetups) Kept.RemoveAt(0);
+            Kept.Add(kept);
+        }
+        return books;
+    }
+
     /// <summary>Longest code looked up in one step; a book of shorter codes has a table of its longest code's bits.</summary>
     internal const int TableBits = 10;
 
@@ -33,7 +76,7 @@ internal sealed class VorbisCodebook
     private int[] _longEntries = Array.Empty<int>();
     private int _maxLength;
 
-    internal static VorbisCodebook Read(VorbisBits bits)
+    private static VorbisCodebook Read(VorbisBits bits)
     {
         if (bits.Read(24) != 0x564342) throw new InvalidDataException("codebook sync");
         var book = new VorbisCodebook

@@ -110,6 +110,9 @@ internal sealed class VorbisDecoder : IDisposable
     /// <summary>The frame the next read starts at; setting it seeks there.</summary>
     internal long SamplePosition { get; private set; }
 
+    /// <summary>Whether the two decode with the same codebooks (files of one setup header share them).</summary>
+    internal bool SharesBooksWith(VorbisDecoder other) => ReferenceEquals(_books, other._books);
+
     public void Dispose()
     {
         if (_ownsStream) _stream.Dispose();
@@ -146,8 +149,7 @@ internal sealed class VorbisDecoder : IDisposable
     {
         NextHeader(5);
         var bits = _bits;
-        _books = new VorbisCodebook[bits.Read(8) + 1];
-        for (int i = 0; i < _books.Length; i++) _books[i] = VorbisCodebook.Read(bits);
+        _books = VorbisCodebook.ReadAll(bits, _ogg.Packet, _ogg.PacketLength);
         int times = (int)bits.Read(6) + 1;
         for (int i = 0; i < times; i++)
             if (bits.Read(16) != 0) throw new InvalidDataException("vorbis time domain");

@@ -100,4 +100,16 @@ public sealed class VorbisDecoderTests
                     Assert.Fail($"{name} at {frame}: sample {i} is {got[i]}, the whole decode gives {whole[frame * ch + i]}");
         }
     }
+
+    [Fact]
+    public void DecodersOfOneSetupHeaderShareTheirBooksAndOthersDoNot()
+    {
+        string song = Velmoria.TestShared.RepoFolder.SampleSong;
+        using var first = new VorbisDecoder(File.OpenRead(song), ownsStream: true);
+        using var again = new VorbisDecoder(File.OpenRead(song), ownsStream: true);
+        using var tone = new VorbisDecoder(File.OpenRead(SovaFiles.Tone48Stereo), ownsStream: true);
+        Assert.True(first.SharesBooksWith(again));
+        Assert.False(first.SharesBooksWith(tone));
+        Assert.InRange(VorbisCodebook.KeptCount, 2, VorbisCodebook.KeptSetups);
+    }
 }
