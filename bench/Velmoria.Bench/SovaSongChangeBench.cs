@@ -12,7 +12,7 @@ namespace Velmoria.Bench;
 /// the bytes one change allocates after a first round over the songs: on the caller's thread
 /// (the opening and the play: the ring, and for a file not seen before the header read) and on
 /// every thread (with the worker's decoder for the play and the decoding of that second).
-/// The decoder's own garbage (its tables at each build, its buffers at each packet) is most of the second figure.
+/// The decoder's opening (its buffers, and the codebooks of a setup header not read before) is most of the second figure.
 /// </summary>
 public sealed unsafe class SovaSongChangeBench : Benchmark
 {

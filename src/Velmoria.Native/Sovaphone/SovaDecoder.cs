@@ -1,5 +1,3 @@
-using NVorbis;
-
 namespace Velmoria.Native.Sovaphone;
 
 /// <summary>
@@ -16,11 +14,11 @@ internal static class SovaDecoder
         head.Length >= 4 && head[0] == (byte)'O' && head[1] == (byte)'g' && head[2] == (byte)'g' && head[3] == (byte)'S';
 
     /// <summary>
-    /// Opens a Vorbis reader over the stream; a code below 0 when the content is not Ogg Vorbis.
-    /// With <paramref name="measure"/> the file's length is checked too, which makes the decoder
-    /// walk all its pages (a megabyte of garbage for a song): a caller that knows the length already skips it.
+    /// Opens a Vorbis decoder over the stream (which it then owns); a code below 0 when the content
+    /// is not Ogg Vorbis. With <paramref name="measure"/> the file's length (its last page's
+    /// position) is checked too: a caller that knows the length already skips the check.
     /// </summary>
-    internal static int Open(Stream stream, out VorbisReader? reader, bool measure = true)
+    internal static int Open(Stream stream, out VorbisDecoder? reader, bool measure = true)
     {
         reader = null;
         try
@@ -35,7 +33,7 @@ internal static class SovaDecoder
             }
             if (!IsOgg(head.Slice(0, n))) { stream.Dispose(); return SovaConstants.SOVA_ERR_OV_FAIL; }
             stream.Position = 0;
-            var vr = new VorbisReader(stream, true);
+            var vr = new VorbisDecoder(stream, ownsStream: true);
             if (vr.Channels < 1 || vr.SampleRate < 8000 || vr.SampleRate > 192000
                 || (measure && (vr.TotalSamples <= 0 || vr.TotalSamples > MaxFrames)))
             {

@@ -1,67 +1,27 @@
 namespace Velmoria.Native.Sovaphone;
 
 /// <summary>
-/// Moves a stream's decoder to a frame without driving the Ogg decoder into its seek loop.
-/// The decoder's own seek spins for ever when asked for a frame inside the first page's opening
-/// packets, or near the end of a file after it has been read there, and throws for a fresh decoder
-/// asked for frame 0 or for a frame inside the last page. So the decoder's seek is asked only for
-/// frames well inside a long file; every other position is reached by opening the file afresh
-/// and decoding forward, dropping what comes before the asked frame.
+/// Moves a stream's decoder to a frame and reads it in chunks. The decoder seeks to the exact
+/// frame anywhere in the file (it starts at the page where the packet before that frame ends and
+/// decodes the rest of a page forward); a stream that gave its file back while stopped opens it again.
 /// </summary>
 internal static class SovaSeek
 {
     internal const int ChunkFrames = 4096;
 
-    /// <summary>No native seek closer than this to the start of a file, in seconds.</summary>
-    internal const int SafeStartSeconds = 2;
-
-    /// <summary>No native seek closer than this to the end of a file, in seconds.</summary>
-    internal const int SafeEndSeconds = 4;
-
     /// <summary>Puts the decoder at <paramref name="frame"/>; false when the file cannot be read there.</summary>
     internal static bool To(SovaStream s, long frame)
     {
-        long safeStart = (long)s.Rate * SafeStartSeconds;
-        long safeEnd = s.TotalFrames - (long)s.Rate * SafeEndSeconds;
-        long anchor = Math.Min(frame, safeEnd);
-        if (anchor >= safeStart)
+        if (s.Reader == null && !Reopen(s)) return false;
+        try
         {
-            // A stream that gave its file back while stopped opens it again here and seeks in the
-            // fresh decoder, well inside the file, instead of decoding its way from the start.
-            if (s.Reader == null && !Reopen(s)) return false;
-            s.ReaderAtStart = false;
-            try
-            {
-                s.Reader!.SamplePosition = anchor;
-                s.DecodePos = anchor;
-                s.SkipFrames = frame - anchor;
-                return true;
-            }
-            catch (Exception e) when (IsDecoderFault(e))
-            {
-                // Fall back to decoding forward from the start.
-            }
+            s.Reader!.SeekTo(frame);
         }
-        // A decoder that has read nothing yet stands at the start already: no second one is built.
-        if (!(s.Reader != null && s.ReaderAtStart) && !Reopen(s)) return false;
-        s.DecodePos = 0;
-        s.SkipFrames = frame;
-        return true;
-    }
-
-    /// <summary>Decodes and drops up to one chunk of the frames still to skip; false at a fault or the file's end.</summary>
-    internal static bool Skip(SovaStream s)
-    {
-        int want = (int)Math.Min(s.SkipFrames, ChunkFrames);
-        int frames = Read(s, want);
-        if (frames <= 0)
+        catch (Exception e) when (IsDecoderFault(e))
         {
-            if (frames < 0) s.Failed = true;
-            s.SkipFrames = 0;
             return false;
         }
-        s.SkipFrames -= frames;
-        s.DecodePos += frames;
+        s.DecodePos = frame;
         return true;
     }
 
@@ -69,8 +29,7 @@ internal static class SovaSeek
     internal static int Read(SovaStream s, int frames)
     {
         int srcCh = s.SourceChannels;
-        s.ReaderAtStart = false;
-        try { return s.Reader!.ReadSamples(s.Chunk!, 0, frames * srcCh) / srcCh; }
+        try { return s.Reader!.ReadSamples(s.Chunk.AsSpan(0, frames * srcCh)) / srcCh; }
         catch (Exception e) when (IsDecoderFault(e)) { return -1; }
     }
 
@@ -81,8 +40,7 @@ internal static class SovaSeek
         Stream stream;
         try { stream = new ProgressStream(s.Source.OpenStream()) { Owner = s }; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-        // The stream's opening measured the file already: the decoder is not made to walk every
-        // page for its length again. A file changed since to another layout is refused.
+        // The stream's opening measured the file already. A file changed since to another layout is refused.
         if (SovaDecoder.Open(stream, out var reader, measure: false) < 0) return false;
         if (reader!.Channels != s.SourceChannels || reader.SampleRate != s.Rate)
         {
@@ -90,7 +48,6 @@ internal static class SovaSeek
             return false;
         }
         s.Reader = reader;
-        s.ReaderAtStart = true;
         s.Chunk ??= new float[ChunkFrames * s.SourceChannels];
         return true;
     }

@@ -1,5 +1,3 @@
-using NVorbis;
-
 namespace Velmoria.Native.Sovaphone;
 
 /// <summary>
@@ -34,11 +32,10 @@ internal sealed class SovaStream
     /// Hands the stream the decoder its opening built to read the file's headers: the first play
     /// decodes with it instead of building another over the same file.
     /// </summary>
-    internal void Adopt(VorbisReader reader, ProgressStream bytes)
+    internal void Adopt(VorbisDecoder reader, ProgressStream bytes)
     {
         bytes.Owner = this;
         Reader = reader;
-        ReaderAtStart = true;
         Chunk ??= new float[SovaSeek.ChunkFrames * SourceChannels];
         KeepsReader = true;
     }
@@ -120,12 +117,8 @@ internal sealed class SovaStream
     internal volatile bool Failed;
 
     // Worker only.
-    internal VorbisReader? Reader;
+    internal VorbisDecoder? Reader;
     internal long DecodePos;
-    /// <summary>The decoder was opened and has neither read nor sought yet: it stands at frame 0.</summary>
-    internal bool ReaderAtStart;
-    /// <summary>Frames still to decode and drop before the asked position is reached.</summary>
-    internal long SkipFrames;
     internal float[]? Chunk;
     /// <summary>When the worker last moved this stream's decoder on (the watchdog's measure of progress).</summary>
     internal long ProgressStamp;

@@ -1,12 +1,9 @@
-using NVorbis;
-
 namespace Velmoria.Native.Sovaphone;
 
 /// <summary>
 /// What a stream's opening needs from a file's Vorbis headers (channels, rate, length, bitrate),
-/// remembered for the files streamed lately. Finding a file's length makes the decoder walk its
-/// pages, a megabyte and more of garbage for a song, and a menu that previews a song per page
-/// opens the same few files again and again. An entry holds while the file keeps its last write
+/// remembered for the files streamed lately. Reading a file's headers builds its decoder's
+/// codebooks, and a menu that previews a song per page opens the same few files again and again. An entry holds while the file keeps its last write
 /// time; the cache keeps at most <see cref="Capacity"/> files and forgets them all when it is
 /// full. Called under the engine's gate.
 /// </summary>
@@ -28,7 +25,7 @@ internal static class SovaStreamHeads
     /// decoder, which is then handed out with the bytes it reads (the caller's to keep or dispose);
     /// a code below 0 for a source that cannot be opened or is no Ogg Vorbis.
     /// </summary>
-    internal static int Read(SovaSource source, out Head head, out VorbisReader? reader, out ProgressStream? bytes)
+    internal static int Read(SovaSource source, out Head head, out VorbisDecoder? reader, out ProgressStream? bytes)
     {
         head = default;
         reader = null;

@@ -307,12 +307,6 @@ internal sealed class SovaStreamWorker
                 if (!s.Loop || !SovaSeek.To(s, 0)) { Volatile.Write(ref s.EosEpoch, epoch); return; }
             }
             Volatile.Write(ref s.ProgressStamp, Stopwatch.GetTimestamp());
-            if (s.SkipFrames > 0)
-            {
-                // Decoding forward from a safe point to the asked frame: what is read is dropped.
-                if (!SovaSeek.Skip(s)) { Volatile.Write(ref s.EosEpoch, epoch); return; }
-                continue;
-            }
             int want = (int)Math.Min(Math.Min(free, SovaSeek.ChunkFrames), s.TotalFrames - s.DecodePos);
             int frames = SovaSeek.Read(s, want);
             bool silence = false;

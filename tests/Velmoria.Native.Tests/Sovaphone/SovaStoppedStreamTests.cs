@@ -72,7 +72,7 @@ public sealed class SovaStoppedStreamTests : SovaTestBase
     }
 
     [Theory]
-    // (frame asked, in seconds: near the start the decoder is built again and decodes forward, deeper the kept one seeks)
+    // (frame asked, in seconds: inside the first pages and deeper)
     [InlineData(1.0)]
     [InlineData(2.5)]
     [InlineData(3.2)]
@@ -104,10 +104,9 @@ public sealed class SovaStoppedStreamTests : SovaTestBase
         return s;
     }
 
-    /// <summary>Decodes past the frames still to skip, then <paramref name="frames"/> frames, returned as samples.</summary>
+    /// <summary>Decodes <paramref name="frames"/> frames, returned as samples.</summary>
     private static float[] ReadAfterSkip(SovaStream s, int frames)
     {
-        while (s.SkipFrames > 0) Assert.True(SovaSeek.Skip(s));
         var samples = new List<float>();
         while (samples.Count < frames * s.SourceChannels)
         {

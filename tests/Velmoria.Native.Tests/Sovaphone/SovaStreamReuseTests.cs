@@ -102,7 +102,7 @@ public sealed unsafe class SovaStreamReuseTests : SovaTestBase
     }
 
     [Theory]
-    // (start offset in seconds: near the start the opening's decoder decodes forward, deeper it seeks)
+    // (start offset in seconds: at the start, inside the first page, deeper)
     [InlineData(0f)]
     [InlineData(0.5f)]
     [InlineData(3f)]

@@ -216,6 +216,42 @@ public sealed class LobbyMusicTests : AudioTestBase
     }
 
     [Fact]
+    public void AShuffledRunChainsToASongHeardBeforeOnItsKeptStreamWithoutAllocating()
+    {
+        Songs(new long[] { 710, 711, 712 }, Song(710, 1), Song(711, 2), Song(712, 3));
+        Action frame = () =>
+        {
+            BgmPlayer.Update();
+            BgmManager.Update();
+        };
+        Assert.True(BgmManager.PlayRandom(false, false));
+        // The first run opens each song's stream once.
+        var opened = new HashSet<SovaPhone>();
+        for (int i = 0; i < 60 * 4 && opened.Count < 3; i++)
+        {
+            Step(1.0 / 60.0, 1.0 / 60.0, frame);
+            opened.Add(BgmPlayer.GetAt(BgmPlayer.FindIndex(BgmManager.AudioFolderType, BgmManager.AudioName))!.Audio!);
+        }
+        Assert.Equal(3, opened.Count);
+
+        // Over the next runs every chain starts a kept stream, and no frame allocates.
+        int chains = 0;
+        long worst = 0;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            long code = BgmManager.MusicData!.code;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Step(1.0 / 60.0, 1.0 / 60.0, frame);
+            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (BgmManager.MusicData!.code == code) continue;
+            chains++;
+            Assert.Contains(BgmPlayer.GetAt(BgmPlayer.FindIndex(BgmManager.AudioFolderType, BgmManager.AudioName))!.Audio!, opened);
+        }
+        Assert.True(chains >= 5, "chains: " + chains);
+        Assert.Equal(0, worst);
+    }
+
+    [Fact]
     public void ARunOfNoLobbySongOrOfSongsNotDownloadedStaysSilent()
     {
         Songs(new long[] { 410 }, Song(410, 1, lobby: false), Song(411, 2));

@@ -156,18 +156,35 @@ public static class BgmManager
         }
         for (int tries = 0; tries < songs.Count; tries++)
         {
-            if (randomIndexes == null || randomIndexCounter >= randomIndexes.Length)
-            {
-                randomIndexes = ArrayExtension.ToIndexArrayWithRandom(songs.Count);
-                randomIndexCounter = 0;
-            }
-            var song = songs[randomIndexes[randomIndexCounter++]];
+            var order = randomIndexes == null || randomIndexCounter >= randomIndexes.Length ? NewCycle(songs.Count) : randomIndexes;
+            var song = songs[order[randomIndexCounter++]];
             if (song != null && song.useBgm != 0 && IsAvailable(song))
             {
                 return Play(song, solo, preview);
             }
         }
         return false;
+    }
+
+    /// <summary>A new shuffled order of the song list, in the last cycle's array when the list kept its length.</summary>
+    private static int[] NewCycle(int count)
+    {
+        var order = randomIndexes;
+        if (order == null || order.Length != count)
+        {
+            order = ArrayExtension.ToIndexArrayWithRandom(count);
+        }
+        else
+        {
+            for (int i = 0; i < count; i++)
+            {
+                order[i] = i;
+            }
+            ArrayExtension.Shuffle(order);
+        }
+        randomIndexes = order;
+        randomIndexCounter = 0;
+        return order;
     }
 
     /// <summary>Stops the song, at once when forced, else with a fade-out after which <see cref="Update"/> forgets it. Forgets the shuffle always.</summary>

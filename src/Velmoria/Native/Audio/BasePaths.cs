@@ -2,22 +2,31 @@ using System.Text;
 
 namespace Velmoria.Native.Audio;
 
-/// <summary>Base folders by path type, each with its own reusable builder for the paths under it.</summary>
+/// <summary>
+/// Base folders by path type, each with its own reusable builder for the paths under it and the
+/// paths built lately, so a song or an effect played again names its file without a new string.
+/// </summary>
 public sealed class BasePaths : IDisposable
 {
+    /// <summary>Paths kept per folder at most (far more than the songs and effects the game plays); the kept ones are forgotten when it is full.</summary>
+    public const int KeptPaths = 256;
+
     private List<string>? values;
     private List<StringBuilder>? sbs;
+    private List<Dictionary<string, string>>? built;
 
     public BasePaths(IEnumerable<string?>? values)
     {
         if (values == null) throw new ArgumentNullException(nameof(values), "FOLDER:PATHS_IS_NULL");
         this.values = new List<string>();
         sbs = new List<StringBuilder>();
+        built = new List<Dictionary<string, string>>();
         foreach (var v in values)
         {
             string folder = Normalize(v);
             this.values.Add(folder);
             sbs.Add(new StringBuilder(folder, folder.Length + 64));
+            built.Add(new Dictionary<string, string>(StringComparer.Ordinal));
         }
     }
 
@@ -32,11 +41,16 @@ public sealed class BasePaths : IDisposable
 
     public string ToFilename(int pathType, string name)
     {
+        var kept = built![pathType];
+        if (kept.TryGetValue(name, out var known)) return known;
         var folder = values![pathType];
         var sb = sbs![pathType];
         sb.Length = folder.Length;
         sb.Append(name);
-        return sb.ToString();
+        string path = sb.ToString();
+        if (kept.Count >= KeptPaths) kept.Clear();
+        kept[name] = path;
+        return path;
     }
 
     public int Find(string? path)
@@ -58,5 +72,6 @@ public sealed class BasePaths : IDisposable
     {
         values = null;
         sbs = null;
+        built = null;
     }
 }

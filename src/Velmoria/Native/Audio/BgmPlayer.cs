@@ -272,11 +272,11 @@ public static partial class BgmPlayer
             if (track.IsEnd)
             {
                 track.waitTime += dt >= 0f ? dt : track.waitTerm;
-                // An ended track leaves the list when its wait term is over, or at once without one.
+                // An ended track leaves the list when its wait term is over, or at once without one;
+                // a streaming one is kept for a replay like a stopped one (the next run of the songs).
                 if (track.waitTerm <= 0f || track.IsDoneWait)
                 {
-                    track.Dispose();
-                    list.RemoveAt(i);
+                    Stop(i, 0f);
                     continue;
                 }
             }

@@ -171,8 +171,19 @@ public sealed class SovaPhoneTests : AudioTestBase
         Step(0.2);
         Assert.True(SovaPhone.Stop(s.Handle));
         Step(0.1);
-        // The file goes away while the stream stands stopped (holding no file open): its replay
-        // cannot read it and fails.
+        // Streams stopped after it take the kept decoders (the audio library keeps those of the
+        // last 4 stopped), so it stands stopped holding no file open; then the file goes away:
+        // its replay cannot read it and fails.
+        var later = new List<SovaPhone>();
+        for (int i = 0; i < 4; i++)
+        {
+            var other = SovaPhone.OpenOneshot(FileOf("song.a"), true)!;
+            Assert.Equal(other.Handle, other.Play(1f, 0f, 0f, false));
+            Step(0.1);
+            Assert.True(SovaPhone.Stop(other.Handle));
+            later.Add(other);
+        }
+        Step(0.1);
         File.Delete(file);
         int handle = s.Play(1f, 0f, 0f, false);
         Assert.Equal(s.Handle, handle);
@@ -181,6 +192,7 @@ public sealed class SovaPhoneTests : AudioTestBase
         int playing = Sova.sova_get_play_count();
         Assert.True(s.Close());
         Assert.Equal(playing - 1, Sova.sova_get_play_count());
+        foreach (var other in later) other.Close();
     }
 
     [Fact]
