@@ -201,6 +201,21 @@ public sealed class PlayScreenBench : Benchmark
         var d = _drawMs.ToArray();
         var total = new double[u.Length];
         for (int i = 0; i < u.Length; i++) total[i] = u[i] + d[i];
+        // The slowest 1% of frames, by the whole frame: their update and draw halves apart, to tell a
+        // frame with more work in one half (one half grows) from a slower machine (both grow together).
+        var order = new int[total.Length];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort((double[])total.Clone(), order);
+        int slowCount = Math.Max(1, total.Length / 100);
+        var slowU = new double[slowCount];
+        var slowD = new double[slowCount];
+        for (int i = 0; i < slowCount; i++)
+        {
+            slowU[i] = u[order[order.Length - 1 - i]];
+            slowD[i] = d[order[order.Length - 1 - i]];
+        }
+        Array.Sort(slowU);
+        Array.Sort(slowD);
         Array.Sort(u);
         Array.Sort(d);
         Array.Sort(total);
@@ -212,6 +227,7 @@ public sealed class PlayScreenBench : Benchmark
         yield return ("update ms p50 / p99", P(u));
         yield return ("draw (canvas rebuild) ms p50 / p99", P(d));
         yield return ("whole frame ms p50 / p99", P(total));
+        yield return ("slowest 1% of frames: median update / draw ms", F(slowU[slowCount / 2]) + " / " + F(slowD[slowCount / 2]));
         yield return ("bytes per frame (every thread)", F((double)_bytes / Math.Max(1, _frames)));
         yield return ("max |music voice position - chart music time| ms", F(_maxVoiceGap * 1000.0));
         yield return ("gen-0 collections", (GC.CollectionCount(0) - gc0).ToString(CultureInfo.InvariantCulture));
