@@ -154,14 +154,17 @@ internal sealed class OggPacketReader
     private bool ChecksumHolds(int segments, int body)
     {
         uint stored = BitConverter.ToUInt32(_header, 22);
-        uint crc = 0;
-        for (int i = 0; i < 27 + segments; i++)
-        {
-            byte b = i >= 22 && i < 26 ? (byte)0 : _header[i];
-            crc = (crc << 8) ^ CrcTable[((crc >> 24) ^ b) & 0xFF];
-        }
-        for (int i = 0; i < body; i++) crc = (crc << 8) ^ CrcTable[((crc >> 24) ^ _body[i]) & 0xFF];
-        return crc == stored;
+        uint crc = Crc(0, _header.AsSpan(0, 22));
+        crc = Crc(crc, stackalloc byte[4]);
+        crc = Crc(crc, _header.AsSpan(26, 1 + segments));
+        return Crc(crc, _body.AsSpan(0, body)) == stored;
+    }
+
+    /// <summary>The page checksum carried on over <paramref name="bytes"/> (a page's own is over the page with its checksum field zeroed).</summary>
+    internal static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
+    {
+        for (int i = 0; i < bytes.Length; i++) crc = (crc << 8) ^ CrcTable[((crc >> 24) ^ bytes[i]) & 0xFF];
+        return crc;
     }
 
     /// <summary>Moves the file to the next "OggS" at or after its position; false when there is none.</summary>

@@ -42,7 +42,10 @@ internal sealed class VorbisCodebook
             }
         }
         var books = new VorbisCodebook[bits.Read(8) + 1];
-        for (int i = 0; i < books.Length; i++) books[i] = Read(bits);
+        // The bounds hold for the setup's books together: a damaged header of a few bytes per book
+        // must not make 256 books of the largest size.
+        int entriesLeft = MaxEntries, valuesLeft = MaxValues;
+        for (int i = 0; i < books.Length; i++) books[i] = Read(bits, ref entriesLeft, ref valuesLeft);
         var kept = new KeptBooks(setup.ToArray(), books, bits.Position);
         lock (KeptGate)
         {
@@ -55,10 +58,10 @@ internal sealed class VorbisCodebook
     /// <summary>Longest code looked up in one step; a book of shorter codes has a table of its longest code's bits.</summary>
     internal const int TableBits = 10;
 
-    /// <summary>More entries than any encoder writes: a bound for a damaged header.</summary>
+    /// <summary>More entries than any encoder writes, in all the books of a setup: a bound for a damaged header.</summary>
     private const int MaxEntries = 1 << 20;
 
-    /// <summary>Most values a vector book may unpack to (entries times dimensions).</summary>
+    /// <summary>Most values the vector books of a setup may unpack to (entries times dimensions, summed).</summary>
     private const int MaxValues = 1 << 22;
 
     internal int Dimensions;
@@ -76,7 +79,7 @@ internal sealed class VorbisCodebook
     private int[] _longEntries = Array.Empty<int>();
     private int _maxLength;
 
-    private static VorbisCodebook Read(VorbisBits bits)
+    private static VorbisCodebook Read(VorbisBits bits, ref int entriesLeft, ref int valuesLeft)
     {
         if (bits.Read(24) != 0x564342) throw new InvalidDataException("codebook sync");
         var book = new VorbisCodebook
@@ -84,7 +87,8 @@ internal sealed class VorbisCodebook
             Dimensions = (int)bits.Read(16),
             Entries = (int)bits.Read(24),
         };
-        if (book.Dimensions == 0 || book.Entries == 0 || book.Entries > MaxEntries) throw new InvalidDataException("codebook size");
+        if (book.Dimensions == 0 || book.Entries == 0 || book.Entries > entriesLeft) throw new InvalidDataException("codebook size");
+        entriesLeft -= book.Entries;
         var lengths = ArrayPool<byte>.Shared.Rent(book.Entries);
         try
         {
@@ -97,7 +101,7 @@ internal sealed class VorbisCodebook
         }
         book.LookupType = (int)bits.Read(4);
         if (book.LookupType > 2) throw new InvalidDataException("codebook lookup type");
-        if (book.LookupType > 0) book.ReadValues(bits);
+        if (book.LookupType > 0) book.ReadValues(bits, ref valuesLeft);
         if (bits.PastEnd) throw new InvalidDataException("codebook truncated");
         return book;
     }
@@ -192,14 +196,15 @@ internal sealed class VorbisCodebook
         }
     }
 
-    private void ReadValues(VorbisBits bits)
+    private void ReadValues(VorbisBits bits, ref int valuesLeft)
     {
         float min = Float32((uint)bits.Read(32));
         float delta = Float32((uint)bits.Read(32));
         int valueBits = (int)bits.Read(4) + 1;
         bool sequence = bits.ReadFlag();
         long lookupValues = LookupType == 1 ? Lookup1Values(Entries, Dimensions) : (long)Entries * Dimensions;
-        if (lookupValues <= 0 || (long)Entries * Dimensions > MaxValues || lookupValues > MaxValues) throw new InvalidDataException("codebook values");
+        if (lookupValues <= 0 || (long)Entries * Dimensions > valuesLeft || lookupValues > valuesLeft) throw new InvalidDataException("codebook values");
+        valuesLeft -= Entries * Dimensions;
         var multiplicands = ArrayPool<int>.Shared.Rent((int)lookupValues);
         try
         {

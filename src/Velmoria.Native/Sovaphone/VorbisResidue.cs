@@ -173,7 +173,8 @@ internal sealed class VorbisResidue
             int e = book.Decode(bits);
             if (e < 0) return false;
             int at = e * dims;
-            for (int d = 0; d < dims; d++, i++) v[offset + i] += values[at + d];
+            // A book whose dimensions do not divide the partition stops at the partition's end.
+            for (int d = 0; d < dims && i < _partitionSize; d++, i++) v[offset + i] += values[at + d];
         }
         return true;
     }
@@ -190,7 +191,7 @@ internal sealed class VorbisResidue
             int e = book.Decode(bits);
             if (e < 0) return false;
             int at = e * dims;
-            for (int d = 0; d < dims; d++, i++)
+            for (int d = 0; d < dims && i < _partitionSize; d++, i++)
             {
                 buffers[channels[ch]][pos] += values[at + d];
                 if (++ch == count) { ch = 0; pos++; }
