@@ -6,6 +6,9 @@ namespace Velmoria.Desktop;
 /// One game per data folder: the running game holds an advisory lock on a file in its data
 /// folder, which the system lets go of when the process ends however it ends (a kill included).
 /// Taking the lock also writes to the folder, so a folder that cannot be written is found here.
+/// Neither write is forced to the disk: the file is unbuffered, so each write reaches the system
+/// at once and a full disk or a read-only folder answers it there; what is written needs to last
+/// no longer than the process.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -65,13 +68,11 @@ public sealed class DataFolderLock : IDisposable
             byte[] id = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
             file.SetLength(0);
             file.Write(id);
-            file.Flush(true);
             // The game writes its files as new files renamed into place: the folder must take new ones.
             string probe = Path.Combine(dataFolder, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
             using (var check = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
                 check.WriteByte(0);
-                check.Flush(true);
             }
             return new DataFolderLock(path, file, Outcome.Held, string.Empty);
         }

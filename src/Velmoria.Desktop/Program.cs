@@ -38,6 +38,8 @@ public static class Program
         // The display's check (its GL driver loading) runs while the data folder, the log and the
         // scenes are readied; the window's open takes its answer.
         if (!options.headless) RaylibDevice.ProbeDisplayAhead();
+        // So is the first frame's work that needs no engine: the skin's pixels, the readers' first use.
+        ServicesAhead.Start();
         Application.Configure(Settings.CompanyName, Settings.ProductName,
             typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0", Settings.Identifier);
         options.fontVariable = Settings.FontVariable;

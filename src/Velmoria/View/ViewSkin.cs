@@ -33,8 +33,34 @@ public sealed class ViewSkin
     private const int PanelRadiusPx = (int)(Sizes.PanelRadius * 2f);
     private const int ButtonRadiusPx = (int)(Sizes.ButtonRadius * 2f);
     private static ViewSkin? shared;
+    /// <summary>The atlas's pixels being drawn on a worker thread, taken by the next skin made.</summary>
+    private static Task<Color32[]>? drawing;
     private readonly Texture2D atlas;
-    private readonly Color32[] pixels;
+
+    /// <summary>Where a picture sits in the atlas, in pixels, and its nine-slice border.</summary>
+    private readonly record struct Piece(int X, int Y, int W, int H, int Border = 0)
+    {
+        public Rect Rect => new(X, Y, W, H);
+    }
+
+    private const int IconSize = 64;
+    private static readonly Piece PanelPiece = new(0, 0, 96, 96, PanelRadiusPx);
+    private static readonly Piece PanelOpaquePiece = new(0, 256, 96, 96, PanelRadiusPx);
+    private static readonly Piece Rounded12Piece = new(96, 0, 80, 80, ButtonRadiusPx);
+    private static readonly Piece Outline12Piece = new(176, 0, 80, 80, ButtonRadiusPx);
+    private static readonly Piece DiscPiece = new(256, 0, 128, 128);
+    private static readonly Piece RingPiece = new(384, 0, 128, 128);
+    private static readonly Piece GlowPiece = new(0, 128, 128, 128);
+    private static readonly Piece WhiteBlock = new(0, 496, 16, 16);
+    private static readonly Piece StarPiece = new(128, 128, IconSize, IconSize);
+    private static readonly Piece PlayPiece = new(192, 128, IconSize, IconSize);
+    private static readonly Piece ClosePiece = new(256, 128, IconSize, IconSize);
+    private static readonly Piece CheckPiece = new(320, 128, IconSize, IconSize);
+    private static readonly Piece JewelPiece = new(384, 128, IconSize, IconSize);
+    private static readonly Piece TicketPiece = new(448, 128, IconSize, IconSize);
+    private static readonly Piece CoinPiece = new(128, 192, IconSize, IconSize);
+    private static readonly Piece NotePiece = new(192, 192, IconSize, IconSize);
+    private static readonly Piece GearPiece = new(256, 192, IconSize, IconSize);
 
     /// <summary>The skin of the whole game, drawn on first use.</summary>
     public static ViewSkin Shared => shared ??= new ViewSkin();
@@ -62,61 +88,112 @@ public sealed class ViewSkin
     public static Color Hex(int rgb, float alpha = 1f) =>
         new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
 
+    /// <summary>
+    /// Starts drawing the atlas's pixels on a worker thread (plain arithmetic, no engine call), for
+    /// the skin made next; called while the window opens. Without it the skin draws them itself.
+    /// </summary>
+    public static void DrawAhead()
+    {
+        drawing ??= Task.Run(DrawPixels);
+    }
+
     public ViewSkin()
     {
+        Color32[] pixels;
+        var ahead = drawing;
+        drawing = null;
+        if (ahead != null)
+        {
+            // Started at the process start; by the first frame it is done. Its faults come through here.
+#pragma warning disable RS0030
+            pixels = ahead.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+        }
+        else
+        {
+            pixels = DrawPixels();
+        }
         atlas = new Texture2D(Size, Size) { name = "ViewSkin" };
-        pixels = new Color32[Size * Size];
+        atlas.SetPixels32(pixels);
+        atlas.Apply();
+
+        panel = Cut(PanelPiece);
+        panelOpaque = Cut(PanelOpaquePiece);
+        rounded12 = Cut(Rounded12Piece);
+        outline12 = Cut(Outline12Piece);
+        disc = Cut(DiscPiece);
+        ring = Cut(RingPiece);
+        glow = Cut(GlowPiece);
+        // Cut a texel inside its block: stretched over a screen, bilinear sampling at the sprite's
+        // edge would otherwise blend in the transparent texels next to it (a fading band).
+        white = Sprite.Create(atlas, new Rect(WhiteBlock.X + 1, WhiteBlock.Y + 1, WhiteBlock.W - 2, WhiteBlock.H - 2),
+            new Vector2(0.5f, 0.5f), PixelsPerUnit, 0, SpriteMeshType.FullRect, Vector4.zero);
+        star = CutIcon(StarPiece);
+        play = CutIcon(PlayPiece);
+        close = CutIcon(ClosePiece);
+        check = CutIcon(CheckPiece);
+        jewel = CutIcon(JewelPiece);
+        ticket = CutIcon(TicketPiece);
+        coin = CutIcon(CoinPiece);
+        note = CutIcon(NotePiece);
+        gear = CutIcon(GearPiece);
+
+        backgroundGradient = new Texture2D(1, 64) { name = "NightGradient" };
+        for (int y = 0; y < 64; y++) backgroundGradient.SetPixel(0, y, Color.Lerp(Background0, Background1, y / 63f));
+        backgroundGradient.Apply();
+    }
+
+    /// <summary>The atlas's pixels: every picture rasterised into its piece.</summary>
+    private static Color32[] DrawPixels()
+    {
+        var pixels = new Color32[Size * Size];
 
         // Panel: the panels' radius (16 units, 32 px), 1-unit inner border, colours baked in.
-        panel = Shape(0, 0, 96, 96, PanelRadiusPx, (x, y, w, h) =>
+        Shape(pixels, PanelPiece, (x, y, w, h) =>
         {
             float d = RoundedDistance(x, y, w, h, PanelRadiusPx);
             float cover = Mathf.Clamp01(0.5f - d);
             var c = d > -2f ? PanelBorder : Panel;
             return new Color(c.r, c.g, c.b, c.a * cover);
         });
-        panelOpaque = Shape(0, 256, 96, 96, PanelRadiusPx, (x, y, w, h) =>
+        Shape(pixels, PanelOpaquePiece, (x, y, w, h) =>
         {
             float d = RoundedDistance(x, y, w, h, PanelRadiusPx);
             var c = d > -2f ? PanelBorder : Panel;
             return new Color(c.r, c.g, c.b, Mathf.Clamp01(0.5f - d));
         });
         // Buttons: the buttons' radius (12 units, 24 px).
-        rounded12 = Shape(96, 0, 80, 80, ButtonRadiusPx, (x, y, w, h) => White(Mathf.Clamp01(0.5f - RoundedDistance(x, y, w, h, ButtonRadiusPx))));
-        outline12 = Shape(176, 0, 80, 80, ButtonRadiusPx, (x, y, w, h) =>
+        Shape(pixels, Rounded12Piece, (x, y, w, h) => White(Mathf.Clamp01(0.5f - RoundedDistance(x, y, w, h, ButtonRadiusPx))));
+        Shape(pixels, Outline12Piece, (x, y, w, h) =>
         {
             float d = RoundedDistance(x, y, w, h, ButtonRadiusPx);
             return White(Mathf.Clamp01(0.5f - d) * Mathf.Clamp01(d + 4.5f));
         });
-        disc = Shape(256, 0, 128, 128, 0, (x, y, w, h) => White(Mathf.Clamp01(64f - Dist(x, y, 64, 64) + 0.5f)));
-        ring = Shape(384, 0, 128, 128, 0, (x, y, w, h) =>
+        Shape(pixels, DiscPiece, (x, y, w, h) => White(Mathf.Clamp01(64f - Dist(x, y, 64, 64) + 0.5f)));
+        Shape(pixels, RingPiece, (x, y, w, h) =>
         {
             float r = Dist(x, y, 64, 64);
             return White(Mathf.Clamp01(64f - r + 0.5f) * Mathf.Clamp01(r - 48f + 0.5f));
         });
-        glow = Shape(0, 128, 128, 128, 0, (x, y, w, h) =>
+        Shape(pixels, GlowPiece, (x, y, w, h) =>
         {
             float t = Mathf.Clamp01(1f - Dist(x, y, 64, 64) / 64f);
             return White(t * t);
         });
-        // Cut a texel inside its block: stretched over a screen, bilinear sampling at the sprite's
-        // edge would otherwise blend in the transparent texels next to it (a fading band).
-        Shape(0, 496, 16, 16, 0, (x, y, w, h) => White(1f));
-        white = Sprite.Create(atlas, new Rect(1, 497, 14, 14), new Vector2(0.5f, 0.5f), PixelsPerUnit, 0, SpriteMeshType.FullRect, Vector4.zero);
+        Shape(pixels, WhiteBlock, (x, y, w, h) => White(1f));
 
-        star = Icon(128, 128, Star(5, 0.95f, 0.42f));
-        play = Icon(192, 128, new[] { (0.3f, 0.15f), (0.85f, 0.5f), (0.3f, 0.85f) });
-        close = Icon(256, 128, Cross(0.16f));
-        check = Icon(320, 128, new[] { (0.15f, 0.5f), (0.28f, 0.63f), (0.42f, 0.34f), (0.85f, 0.8f), (0.97f, 0.67f), (0.42f, 0.08f) });
-        jewel = Icon(384, 128, new[] { (0.5f, 0.05f), (0.95f, 0.55f), (0.75f, 0.85f), (0.25f, 0.85f), (0.05f, 0.55f) });
-        ticket = Icon(448, 128, new[] { (0.05f, 0.25f), (0.95f, 0.25f), (0.95f, 0.42f), (0.85f, 0.5f), (0.95f, 0.58f), (0.95f, 0.75f), (0.05f, 0.75f), (0.05f, 0.58f), (0.15f, 0.5f), (0.05f, 0.42f) });
-        coin = IconFrom(128, 192, (x, y) =>
+        Icon(pixels, StarPiece, Star(5, 0.95f, 0.42f));
+        Icon(pixels, PlayPiece, new[] { (0.3f, 0.15f), (0.85f, 0.5f), (0.3f, 0.85f) });
+        Icon(pixels, ClosePiece, Cross(0.16f));
+        Icon(pixels, CheckPiece, new[] { (0.15f, 0.5f), (0.28f, 0.63f), (0.42f, 0.34f), (0.85f, 0.8f), (0.97f, 0.67f), (0.42f, 0.08f) });
+        Icon(pixels, JewelPiece, new[] { (0.5f, 0.05f), (0.95f, 0.55f), (0.75f, 0.85f), (0.25f, 0.85f), (0.05f, 0.55f) });
+        Icon(pixels, TicketPiece, new[] { (0.05f, 0.25f), (0.95f, 0.25f), (0.95f, 0.42f), (0.85f, 0.5f), (0.95f, 0.58f), (0.95f, 0.75f), (0.05f, 0.75f), (0.05f, 0.58f), (0.15f, 0.5f), (0.05f, 0.42f) });
+        IconFrom(pixels, CoinPiece, (x, y) =>
         {
             float r = Dist(x, y, 0.5f, 0.5f);
             return Mathf.Clamp01((0.46f - r) * 64f) * (r < 0.32f && r > 0.26f ? 0.55f : 1f);
         });
-
-        note = IconFrom(192, 192, (x, y) =>
+        IconFrom(pixels, NotePiece, (x, y) =>
         {
             // A quaver: an oval head, a stem and a flag.
             float hx = (x - 0.36f) / 0.2f, hy = (y - 0.28f) / 0.14f;
@@ -125,7 +202,7 @@ public sealed class ViewSkin
             float flag = x >= 0.58f && x <= 0.82f && y >= 0.62f && y <= 0.9f && (y - 0.62f) > (x - 0.58f) * 0.9f ? 1f : 0f;
             return MathF.Max(head, MathF.Max(stem, flag));
         });
-        gear = IconFrom(256, 192, (x, y) =>
+        IconFrom(pixels, GearPiece, (x, y) =>
         {
             float dx = x - 0.5f, dy = y - 0.5f;
             float r = MathF.Sqrt(dx * dx + dy * dy);
@@ -133,14 +210,15 @@ public sealed class ViewSkin
             float outer = 0.36f + (MathF.Cos(a * 8f) > 0.3f ? 0.1f : 0f);
             return r <= outer && r >= 0.14f ? 1f : 0f;
         });
-
-        atlas.SetPixels32(pixels);
-        atlas.Apply();
-
-        backgroundGradient = new Texture2D(1, 64) { name = "NightGradient" };
-        for (int y = 0; y < 64; y++) backgroundGradient.SetPixel(0, y, Color.Lerp(Background0, Background1, y / 63f));
-        backgroundGradient.Apply();
+        return pixels;
     }
+
+    /// <summary>A picture's sprite, stretched by its nine-slice border.</summary>
+    private Sprite Cut(Piece piece) =>
+        Sprite.Create(atlas, piece.Rect, new Vector2(0.5f, 0.5f), PixelsPerUnit, 0, SpriteMeshType.FullRect,
+            new Vector4(piece.Border, piece.Border, piece.Border, piece.Border));
+
+    private Sprite CutIcon(Piece piece) => Sprite.Create(atlas, piece.Rect, new Vector2(0.5f, 0.5f), PixelsPerUnit);
 
     private static Color White(float alpha) => new(1f, 1f, 1f, alpha);
 
@@ -159,19 +237,17 @@ public sealed class ViewSkin
         return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
     }
 
-    private Sprite Shape(int x0, int y0, int w, int h, int border, Func<float, float, int, int, Color> shade)
+    private static void Shape(Color32[] pixels, Piece piece, Func<float, float, int, int, Color> shade)
     {
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                pixels[(y0 + y) * Size + x0 + x] = shade(x + 0.5f, y + 0.5f, w, h);
-        return Sprite.Create(atlas, new Rect(x0, y0, w, h), new Vector2(0.5f, 0.5f), PixelsPerUnit, 0, SpriteMeshType.FullRect,
-            new Vector4(border, border, border, border));
+        for (int y = 0; y < piece.H; y++)
+            for (int x = 0; x < piece.W; x++)
+                pixels[(piece.Y + y) * Size + piece.X + x] = shade(x + 0.5f, y + 0.5f, piece.W, piece.H);
     }
 
     /// <summary>A 64 px icon from a coverage function over 0..1 (y up), four by four samples per pixel.</summary>
-    private Sprite IconFrom(int x0, int y0, Func<float, float, float> coverage)
+    private static void IconFrom(Color32[] pixels, Piece piece, Func<float, float, float> coverage)
     {
-        const int n = 64;
+        const int n = IconSize;
         for (int y = 0; y < n; y++)
         {
             for (int x = 0; x < n; x++)
@@ -180,13 +256,13 @@ public sealed class ViewSkin
                 for (int sy = 0; sy < 4; sy++)
                     for (int sx = 0; sx < 4; sx++)
                         sum += coverage((x + (sx + 0.5f) / 4f) / n, (y + (sy + 0.5f) / 4f) / n);
-                pixels[(y0 + y) * Size + x0 + x] = White(sum / 16f);
+                pixels[(piece.Y + y) * Size + piece.X + x] = White(sum / 16f);
             }
         }
-        return Sprite.Create(atlas, new Rect(x0, y0, n, n), new Vector2(0.5f, 0.5f), PixelsPerUnit);
     }
 
-    private Sprite Icon(int x0, int y0, (float x, float y)[] polygon) => IconFrom(x0, y0, (x, y) => Inside(polygon, x, y) ? 1f : 0f);
+    private static void Icon(Color32[] pixels, Piece piece, (float x, float y)[] polygon) =>
+        IconFrom(pixels, piece, (x, y) => Inside(polygon, x, y) ? 1f : 0f);
 
     private static bool Inside((float x, float y)[] poly, float x, float y)
     {

@@ -55,6 +55,12 @@ public sealed class CurrencySymbol
     /// </summary>
     public static void Update(Stream stream)
     {
+        map = Read(stream);
+    }
+
+    /// <summary>The table in <paramref name="stream"/>, read as <see cref="Update(Stream)"/> reads it, without swapping it in.</summary>
+    internal static Dictionary<string, CurrencySymbol> Read(Stream stream)
+    {
         ArgumentNullException.ThrowIfNull(stream);
         var next = new Dictionary<string, CurrencySymbol>(StringComparer.Ordinal);
         var options = new CsvReaderOptions
@@ -89,7 +95,7 @@ public sealed class CurrencySymbol
                 next.Add(rowCode, new CurrencySymbol(rowCode, reader.GetString(1), reader.GetString(2)));
             }
         }
-        map = next;
+        return next;
     }
 
     public override string ToString() =>
