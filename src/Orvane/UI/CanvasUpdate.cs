@@ -353,7 +353,7 @@ public static class CanvasUpdate
         if (vc == 0 || ic == 0) return;
         bool maskable = !g.canvasMaskable || Unsafe.As<MaskableGraphic>(g).maskable;
         bool clipped = ctx.clipped && maskable;
-        if (!maskable && stencil == StencilMode.TestEqual) { stencil = StencilMode.None; stencilRef = 0; }
+        Unmasked(maskable, ref stencil, ref stencilRef);
 
         var m = g.transform.localToWorldMatrix;
         var rc = cr.GetColor();
@@ -382,7 +382,7 @@ public static class CanvasUpdate
         {
             Make(mesh, rc, alpha, building.vertices.AsSpan(vs, vc), building.localPositions.AsSpan(vs, vc), m, cr);
         }
-        if (clipped && !walkingWarmUp && (cr.placedMaxX <= ctx.clip.xMin || cr.placedMinX >= ctx.clip.xMax || cr.placedMaxY <= ctx.clip.yMin || cr.placedMinY >= ctx.clip.yMax))
+        if (clipped && !walkingWarmUp && OutsideClip(ctx.clip, cr.placedMinX, cr.placedMinY, cr.placedMaxX, cr.placedMaxY))
         {
             // Entirely outside its clip: nothing to draw, and not placed (the next fill makes it from its mesh).
             building.vertexCount = vs;
@@ -434,6 +434,20 @@ public static class CanvasUpdate
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
+    /// <summary>A graphic that does not take its mask is drawn outside the mask's stencil test.</summary>
+    private static void Unmasked(bool maskable, ref StencilMode stencil, ref int stencilRef)
+    {
+        if (!maskable && stencil == StencilMode.TestEqual)
+        {
+            stencil = StencilMode.None;
+            stencilRef = 0;
+        }
+    }
+
+    /// <summary>Screen bounds that lie wholly outside a clip rectangle (touching its edge counts as outside).</summary>
+    private static bool OutsideClip(in Rect clip, float minX, float minY, float maxX, float maxY)
+        => maxX <= clip.xMin || minX >= clip.xMax || maxY <= clip.yMin || minY >= clip.yMax;
+
     /// <summary>
     /// The items of an items graphic, each part as <see cref="DrawGraphic"/> would have drawn the
     /// item's own graphic: placed by the item's matrix (this object's, then the item's, then those of
@@ -474,7 +488,7 @@ public static class CanvasUpdate
                 bool clipped = ctx.clipped && part.maskable;
                 var partStencil = stencil;
                 int partRef = stencilRef;
-                if (!part.maskable && partStencil == StencilMode.TestEqual) { partStencil = StencilMode.None; partRef = 0; }
+                Unmasked(part.maskable, ref partStencil, ref partRef);
                 int vs = building.ReserveVertices(vc);
                 var verts = building.vertices.AsSpan(vs, vc);
                 var rc = g.rendererColors[at];
@@ -503,7 +517,7 @@ public static class CanvasUpdate
                     dv.u1 = uv1[v].x;
                     dv.v1 = uv1[v].y;
                 }
-                if (clipped && !walkingWarmUp && (maxX <= ctx.clip.xMin || minX >= ctx.clip.xMax || maxY <= ctx.clip.yMin || minY >= ctx.clip.yMax))
+                if (clipped && !walkingWarmUp && OutsideClip(ctx.clip, minX, minY, maxX, maxY))
                 {
                     building.vertexCount = vs;
                     continue;
@@ -525,12 +539,12 @@ public static class CanvasUpdate
         var m = g.transform.localToWorldMatrix;
         bool maskable = !g.canvasMaskable || Unsafe.As<MaskableGraphic>(g).maskable;
         bool clipped = ctx.clipped && maskable;
-        if (!maskable && stencil == StencilMode.TestEqual) { stencil = StencilMode.None; stencilRef = 0; }
+        Unmasked(maskable, ref stencil, ref stencilRef);
         int vs = building.ReserveVertices(vc);
         Make(mesh, cr.GetColor(), alpha, building.vertices.AsSpan(vs, vc), building.localPositions.AsSpan(vs, vc), m, cr);
         // Never kept for the next fill: the canvas did not place it.
         cr.placedBuild = -1;
-        if (clipped && !walkingWarmUp && (cr.placedMaxX <= ctx.clip.xMin || cr.placedMinX >= ctx.clip.xMax || cr.placedMaxY <= ctx.clip.yMin || cr.placedMinY >= ctx.clip.yMax))
+        if (clipped && !walkingWarmUp && OutsideClip(ctx.clip, cr.placedMinX, cr.placedMinY, cr.placedMaxX, cr.placedMaxY))
         {
             building.vertexCount = vs;
             return;
