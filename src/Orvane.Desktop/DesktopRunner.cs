@@ -68,6 +68,7 @@ public static class DesktopRunner
         int frames = 0;
         var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, FrameMilliseconds(), PollMilliseconds);
         var stats = options.frameStatsPath != null ? new FrameStats() : null;
+        pacer.Start();
         try
         {
             while (true)

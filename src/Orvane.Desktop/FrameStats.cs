@@ -9,7 +9,8 @@ namespace Orvane.Desktop;
 /// step, the step's time in microseconds, the gen-0 collections so far, the line of the script
 /// step under way (0 without a script) and the bytes every thread of the process had allocated by
 /// the frame's end (the difference between two frames' ends is what the process allocated between
-/// them, the audio decoder's thread too; read after the step's time is taken). The figures are kept in arrays made before the first
+/// them, the audio decoder's thread too; read after the step's time is taken) and when the step
+/// began, in microseconds from the first frame's step (so the intervals show the pacing). The figures are kept in arrays made before the first
 /// frame, so measuring adds nothing to what is measured; frames past <see cref="Capacity"/> are
 /// counted but not kept.
 /// </summary>
@@ -18,14 +19,16 @@ public sealed class FrameStats
     /// <summary>An hour at 60 frames a second.</summary>
     public const int Capacity = 216_000;
 
-    public const string Header = "frame,bytes,work_us,gen0,script_line,process_bytes";
+    public const string Header = "frame,bytes,work_us,gen0,script_line,process_bytes,start_us";
 
     private readonly long[] bytes = new long[Capacity];
     private readonly int[] workMicros = new int[Capacity];
     private readonly int[] gen0 = new int[Capacity];
     private readonly int[] scriptLine = new int[Capacity];
     private readonly long[] processBytes = new long[Capacity];
+    private readonly long[] startMicros = new long[Capacity];
     private int count;
+    private long firstTicks;
     private long startBytes;
     private long startTicks;
 
@@ -35,6 +38,7 @@ public sealed class FrameStats
     {
         startBytes = GC.GetAllocatedBytesForCurrentThread();
         startTicks = Stopwatch.GetTimestamp();
+        if (count == 0) firstTicks = startTicks;
     }
 
     public void EndFrame(int line)
@@ -47,6 +51,7 @@ public sealed class FrameStats
         gen0[count] = GC.CollectionCount(0);
         scriptLine[count] = line;
         processBytes[count] = GC.GetTotalAllocatedBytes(precise: true);
+        startMicros[count] = (startTicks - firstTicks) * 1_000_000 / Stopwatch.Frequency;
         count++;
     }
 
@@ -70,7 +75,9 @@ public sealed class FrameStats
             writer.Write(',');
             writer.Write(scriptLine[i].ToString(inv));
             writer.Write(',');
-            writer.WriteLine(processBytes[i].ToString(inv));
+            writer.Write(processBytes[i].ToString(inv));
+            writer.Write(',');
+            writer.WriteLine(startMicros[i].ToString(inv));
         }
     }
 }

@@ -48,4 +48,23 @@ public class FramePacerTests
         pacer.WaitForNextFrame(device, feed);
         Assert.Equal(75.0, clock.Milliseconds, 6);
     }
+
+    [Theory]
+    [InlineData(2.3, 1000.0 / 60.0, 1000.0 / 30.0)]   // a short first frame lasts the frame length from its start
+    [InlineData(25.0, 25.0, 1000.0 / 30.0)]            // one that overruns by less than a frame is caught up on the second
+    [InlineData(140.0, 140.0, 140.0 + 1000.0 / 60.0)]  // a long one: the second runs at once
+    public void TheFirstFrameIsDueFromItsStartNotFromItsEnd(double firstWorkMs, double secondStartsMs, double thirdStartsMs)
+    {
+        var clock = new FakeClock(0);
+        var pacer = new FramePacer(clock, ms => clock.Advance(ms), 1000.0 / 60.0, 1.0);
+        var device = new CountingDevice();
+        var feed = new InputFeed();
+        pacer.Start();
+        clock.Advance(firstWorkMs);
+        pacer.WaitForNextFrame(device, feed);
+        Assert.Equal(secondStartsMs, clock.Milliseconds, 6);
+        clock.Advance(1.0);
+        pacer.WaitForNextFrame(device, feed);
+        Assert.Equal(thirdStartsMs, clock.Milliseconds, 6);
+    }
 }

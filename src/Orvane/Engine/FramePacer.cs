@@ -4,9 +4,9 @@ namespace Orvane;
 /// Paces frames on the monotonic clock and polls input between them: after a frame it polls the
 /// device about every <see cref="pollMilliseconds"/> until the next frame is due, so every input
 /// change is stamped within a poll of when it happened and queues for the next frame with its
-/// own stamp. Frames are due at whole multiples of the frame length from the first one, so the
-/// rate does not drift; a loop that falls more than a frame behind starts counting again from now
-/// instead of rushing frames to catch up.
+/// own stamp. Frames are due at whole multiples of the frame length from the first one's start
+/// (<see cref="Start"/>), so the rate does not drift; a loop that falls more than a frame behind
+/// starts counting again from now instead of rushing frames to catch up.
 /// </summary>
 public sealed class FramePacer
 {
@@ -33,6 +33,13 @@ public sealed class FramePacer
 
     /// <summary>When the next frame is due, on the clock's milliseconds.</summary>
     public double nextDue => _nextDue;
+
+    /// <summary>
+    /// The first frame begins now: the next one is due a frame length from here, as every later
+    /// one is from its own start. Without it the first wait counts its frame from the wait itself,
+    /// which adds the first frame's work to its length.
+    /// </summary>
+    public void Start() => _nextDue = _clock.Milliseconds;
 
     /// <summary>Polls <paramref name="device"/> into <paramref name="feed"/> until the next frame is due.</summary>
     public void WaitForNextFrame(IDevice device, InputFeed feed)
