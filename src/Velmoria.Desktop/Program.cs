@@ -38,10 +38,11 @@ public static class Program
         // The display's check (its GL driver loading) runs while the data folder, the log and the
         // scenes are readied; the window's open takes its answer.
         if (!options.headless) RaylibDevice.ProbeDisplayAhead();
-        // So is the first frame's work that needs no engine: the skin's pixels, the readers' first use.
-        ServicesAhead.Start();
         Application.Configure(Settings.CompanyName, Settings.ProductName,
             typeof(Program).Assembly.GetName().Version?.ToString(3) ?? "1.0.0", Settings.Identifier);
+        // So is the first frame's work that needs no engine: the skin's pixels, the built-in sheets'
+        // reading (from the document folder, known once the names are set).
+        ServicesAhead.Start();
         options.fontVariable = Settings.FontVariable;
         string data = Application.persistentDataPath;
         // Before anything writes there: a second game on the same folder stops here, before it

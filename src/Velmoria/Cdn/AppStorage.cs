@@ -109,6 +109,9 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
 
     public static void Delete() => Singleton.Delete();
 
+    /// <summary>The document folder's path, the folder <see cref="FolderDocument"/> builds its names in.</summary>
+    public static string DocumentRoot => Application.persistentDataPath ?? string.Empty;
+
     public sealed class _Singleton : ISingleton
     {
         public readonly FolderData FOLDER_DOCUMENT;
@@ -120,7 +123,7 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
 
         public _Singleton()
         {
-            documentRoot = Application.persistentDataPath ?? string.Empty;
+            documentRoot = DocumentRoot;
             tempRoot = Application.temporaryCachePath ?? string.Empty;
             FOLDER_DOCUMENT = new FolderData(documentRoot);
             FOLDER_TEMP = new FolderData(tempRoot);

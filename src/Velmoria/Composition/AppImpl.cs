@@ -123,53 +123,13 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
     }
 
     /// <summary>
-    /// The text of a sheet: the cached copy in the document folder when it exists and reads as a
-    /// non-empty text, else the built-in text resource. Fails when neither gives a text.
-    /// </summary>
-    internal static string ReadSheetText(string resourceName, string sheetName)
-    {
-        string cached = AppStorage.FolderDocument.GetFilename(CachedSheetFolder, sheetName, AppStorage.EXT_BINARY);
-        string? text = null;
-        if (File.Exists(cached))
-        {
-            try
-            {
-                text = RealPath.ReadAllText(cached);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogWarning("APPIMPL:CACHED_SHEET_READ_FAILED:" + sheetName + ", EXCEPT:" + LogText.Outside(e.Message));
-            }
-        }
-        if (string.IsNullOrEmpty(text))
-        {
-            var asset = Resources.Load<TextAsset>(resourceName)
-                ?? throw new FileNotFoundException("APPIMPL:BUILTIN_SHEET_MISSING:" + resourceName);
-            text = asset.text;
-        }
-        return text;
-    }
-
-    /// <summary>
     /// Opens the typed table of a sheet from its cached or built-in copy, keyed by the records'
     /// code. Any failure is logged and opens the table empty.
     /// </summary>
     public static void LoadBuiltInAssets<TKey, TValue>(string resourceName, string sheetName)
         where TKey : notnull
         where TValue : AssetData<TKey>
-    {
-        Model<TKey, TValue>.GetKeyCallback getKey = data => data.code;
-        try
-        {
-            var rows = JsonConvert.DeserializeObject<TValue[]>(ReadSheetText(resourceName, sheetName));
-            Model<TKey, TValue>.Open(getKey, rows);
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning("APPIMPL:LOAD_BUILTIN_EXCEPT:" + sheetName + ", EXCEPT:" + e);
-            Model<TKey, TValue>.Open(getKey, null);
-        }
-    }
+        => OpenSheet<TKey, TValue>(StartSheets.ReadSheet<TValue>(AppStorage.FolderDocument, resourceName, sheetName), sheetName);
 
     /// <summary>
     /// Reads a sheet the same way and hands its records to the creator with the tag; on any
@@ -177,23 +137,41 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
     /// </summary>
     public static void LoadBuiltInAssetsCustom<TTag, TValue>(string resourceName, string sheetName, TTag tag,
         Action<TTag, TValue[]>? creator)
+        => UseSheet(StartSheets.ReadSheet<TValue>(AppStorage.FolderDocument, resourceName, sheetName), sheetName, tag, creator);
+
+    /// <summary>Opens the typed table of a sheet read; its failure is logged and opens the table empty.</summary>
+    private static void OpenSheet<TKey, TValue>(StartSheets.Sheet<TValue> sheet, string sheetName)
+        where TKey : notnull
+        where TValue : AssetData<TKey>
     {
-        TValue[]? rows;
-        try
+        Model<TKey, TValue>.GetKeyCallback getKey = data => data.code;
+        if (sheet.warning != null) Debug.LogWarning(sheet.warning);
+        Exception? failure = sheet.failure;
+        if (failure == null)
         {
-            rows = JsonConvert.DeserializeObject<TValue[]>(ReadSheetText(resourceName, sheetName)) ?? Array.Empty<TValue>();
+            try
+            {
+                Model<TKey, TValue>.Open(getKey, sheet.rows);
+                return;
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
         }
-        catch (Exception e)
+        Debug.LogWarning("APPIMPL:LOAD_BUILTIN_EXCEPT:" + sheetName + ", EXCEPT:" + failure);
+        Model<TKey, TValue>.Open(getKey, null);
+    }
+
+    /// <summary>Hands a sheet's records to the creator with the tag; its failure is logged and hands an empty array.</summary>
+    private static void UseSheet<TTag, TValue>(StartSheets.Sheet<TValue> sheet, string sheetName, TTag tag, Action<TTag, TValue[]>? creator)
+    {
+        if (sheet.warning != null) Debug.LogWarning(sheet.warning);
+        if (sheet.failure != null)
         {
-            Debug.LogWarning("APPIMPL:LOAD_BUILTIN_CUSTOM_EXCEPT:" + sheetName + ", EXCEPT:" + e);
-            rows = null;
+            Debug.LogWarning("APPIMPL:LOAD_BUILTIN_CUSTOM_EXCEPT:" + sheetName + ", EXCEPT:" + sheet.failure);
         }
-        if (rows == null)
-        {
-            creator?.Invoke(tag, Array.Empty<TValue>());
-            return;
-        }
-        creator?.Invoke(tag, rows);
+        creator?.Invoke(tag, sheet.rows ?? Array.Empty<TValue>());
     }
 
     public sealed class _Singleton : ISingleton
@@ -224,12 +202,14 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
             enableAutoRotate = true;
             UpdateAutoRotation();
 
+            // Read on a worker while the window opened, at the process start; read here on a restart.
+            var sheets = ServicesAhead.TakeSheets(AppStorage.DocumentRoot) ?? StartSheets.Read(AppStorage.DocumentRoot);
             if (CurrencySymbol.Count == 0)
             {
-                var currency = Resources.Load<TextAsset>(CurrencyResource);
-                if (currency != null)
+                sheets.currencyFailure?.Throw();
+                if (sheets.currency != null)
                 {
-                    CurrencySymbol.Update(currency.bytes);
+                    CurrencySymbol.Use(sheets.currency);
                 }
                 else
                 {
@@ -237,17 +217,16 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
                 }
             }
 
-            LoadBuiltInAssetsCustom<string, LocaleData>(LocaleResource, LocaleSheet, Locale.DefaultLanguage,
-                ContentsManager.DoParseLocale);
+            UseSheet<string, LocaleData>(sheets.locale, LocaleSheet, Locale.DefaultLanguage, ContentsManager.DoParseLocale);
             Locale.Open();
 
             ViewTimer.OnGetTimeMsStrict = GetTimeMsStrict;
             ViewTimer.OnGetTimeMsNetwork = GetTimeMsNetwork;
             ViewString<long>.SetProvider(GetViewString);
 
-            LoadBuiltInAssets<long, MusicData>(MusicResource, MusicSheet);
-            LoadBuiltInAssets<long, ComposerData>(ComposerResource, ComposerSheet);
-            LoadBuiltInAssets<long, GameConfigData>(ConfigResource, ConfigSheet);
+            OpenSheet<long, MusicData>(sheets.music, MusicSheet);
+            OpenSheet<long, ComposerData>(sheets.composer, ComposerSheet);
+            OpenSheet<long, GameConfigData>(sheets.config, ConfigSheet);
             Config.Open();
 
             seq.seq_open(SeqContextCapacity, SeqSequencerCapacity, SeqStreamCapacity);

@@ -1,43 +1,47 @@
-using System.Text;
-using Ext.Data;
-using Newtonsoft.Json;
 using Orvane;
-using Velmoria.Net;
 using Velmoria.View;
 
 namespace Velmoria.Core;
 
 /// <summary>
 /// Work of the first frame's services started on worker threads while the window opens: the skin's
-/// pixels, and a first use of the sheet and table readers on a one-record text, so that their code
-/// is compiled and the sheets' record types are looked up before the real reads on the first frame.
-/// Nothing the game keeps is read or written here.
+/// pixels, and the currency table and built-in sheets the game layer opens with
+/// (<see cref="StartSheets"/>), read and parsed. Nothing the game keeps is written here; what is
+/// read is taken once, by the game layer's first open.
 /// </summary>
 public static class ServicesAhead
 {
-    private static readonly byte[] CurrencyHeaderAndRow = Encoding.ASCII.GetBytes("code,symbol,appleSymbol\nXXX,x,x\n");
+    private static Task<StartSheets>? sheets;
 
+    /// <summary>Starts the work; called once the game's names are set, so the document folder is known.</summary>
     public static void Start()
     {
         ViewSkin.DrawAhead();
-        Task.Run(UseReaders);
+        string documentRoot = Velmoria.Cdn.AppStorage.DocumentRoot;
+        sheets ??= Task.Run(() => StartSheets.Read(documentRoot));
     }
 
-    private static void UseReaders()
+    /// <summary>
+    /// The sheets read ahead, once, when they were read from these folders; else none (the caller
+    /// reads them itself). Their read keeps its own failures, so this only waits for it.
+    /// </summary>
+    public static StartSheets? TakeSheets(string documentRoot)
     {
-        try
+        var ahead = Interlocked.Exchange(ref sheets, null);
+        if (ahead == null)
         {
-            // The record types of the sheets the services open, in their order there.
-            JsonConvert.DeserializeObject<LocaleData[]>("[{}]");
-            JsonConvert.DeserializeObject<MusicData[]>("[{}]");
-            JsonConvert.DeserializeObject<ComposerData[]>("[{}]");
-            JsonConvert.DeserializeObject<GameConfigData[]>("[{}]");
-            CurrencySymbol.Read(new MemoryStream(CurrencyHeaderAndRow, false));
+            return null;
         }
-        catch (Exception e)
+        // Started at the process start, while the window opens: by the first frame it is done, and
+        // reading again here would only repeat what it has done so far.
+#pragma warning disable RS0030
+        var read = ahead.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+        if (!read.ReadFrom(documentRoot, Resources.root))
         {
-            // The real reads come next anyway and report their own faults.
-            Debug.LogWarning("SERVICES_AHEAD:READERS_FAILED:" + e);
+            Debug.LogWarning("SERVICES_AHEAD:SHEETS_OTHER_FOLDER:" + LogText.Outside(read.documentRoot));
+            return null;
         }
+        return read;
     }
 }

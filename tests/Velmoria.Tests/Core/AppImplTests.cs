@@ -249,6 +249,67 @@ public class AppImplTests : IDisposable
         Assert.False(App.Singleton.IsResetting);
     }
 
+    /// <summary>What the game layer opened from its built-in files: every table's records and the warnings their reads gave.</summary>
+    private string OpenedSheets(int fromLine)
+    {
+        var parts = new List<string>
+        {
+            Newtonsoft.Json.JsonConvert.SerializeObject(Ext.Data.CurrencySymbol.Symbols.OrderBy(c => c.Code, StringComparer.Ordinal).Select(c => c.ToString())),
+            Newtonsoft.Json.JsonConvert.SerializeObject(Model<string, LocaleTableData>.Map.OrderBy(kv => kv.Key, StringComparer.Ordinal)
+                .Select(kv => kv.Value.values.OrderBy(v => v.Key))),
+            Newtonsoft.Json.JsonConvert.SerializeObject(Model<long, MusicData>.Map.OrderBy(kv => kv.Key)),
+            Newtonsoft.Json.JsonConvert.SerializeObject(Model<long, ComposerData>.Map.OrderBy(kv => kv.Key)),
+            Newtonsoft.Json.JsonConvert.SerializeObject(Model<long, GameConfigData>.Map.OrderBy(kv => kv.Key)),
+        };
+        parts.AddRange(log.Texts.Skip(fromLine).Where(t => t.StartsWith("APPIMPL:", StringComparison.Ordinal)));
+        return string.Join("\n", parts);
+    }
+
+    /// <summary>Closes what a boot opened and boots the engine again, as a new process would.</summary>
+    private void CloseAndBootEngineAgain()
+    {
+        Engine.Shutdown();
+        App.Close();
+        Cipher.Close();
+        ContentsSingletonDisposer.Run();
+        Ext.Data.CurrencySymbol.Clear();
+        Engine.Boot(new NullDevice(), clock);
+        SceneManager.ClearRegistry();
+        GameScenes.RegisterAll();
+    }
+
+    [Fact]
+    public void SheetsReadAheadOnAWorkerOpenTheSameTablesAsSheetsReadInPlaceAndAreTakenOnce()
+    {
+        // A cached song sheet, an unparsable cached composer sheet, the built-in texts and configuration.
+        WriteCachedSheet("usc", "[{\"code\": 7, \"tt\": 90002000, \"cid\": 1}, {\"code\": 8}]");
+        WriteCachedSheet("cms", "[{\"c\": 1},");
+        Ext.Data.CurrencySymbol.Clear();
+        Boot();
+        string inPlace = OpenedSheets(0);
+        Assert.Contains("APPIMPL:LOAD_BUILTIN_EXCEPT:cms", inPlace, StringComparison.Ordinal);
+        Assert.Equal(2, Model<long, MusicData>.Count);
+
+        CloseAndBootEngineAgain();
+        ServicesAhead.Start();
+        int mark = log.Lines.Count;
+        Boot();
+        Assert.Equal(inPlace, OpenedSheets(mark));
+        Assert.DoesNotContain(log.Texts, t => t.StartsWith("SERVICES_AHEAD:", StringComparison.Ordinal));
+        // Taken by that open: a soft restart's open reads the files again.
+        Assert.Null(ServicesAhead.TakeSheets(Velmoria.Cdn.AppStorage.DocumentRoot));
+
+        // Read from another document folder than the game opens with, they are left and read again.
+        CloseAndBootEngineAgain();
+        ServicesAhead.Start();
+        Directory.Move(Path.Combine(folder, "doc"), Path.Combine(folder, "doc2"));
+        Application.OverrideFolders(Path.Combine(folder, "doc2"), Path.Combine(folder, "cache"));
+        mark = log.Lines.Count;
+        Boot();
+        Assert.Equal(inPlace, OpenedSheets(mark));
+        Assert.Contains(log.Lines, l => l.Type == LogType.Warning && l.Text.StartsWith("SERVICES_AHEAD:SHEETS_OTHER_FOLDER:", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ACachedSheetIsPreferredAndAnUnreadableOneFallsBackToTheBuiltInCopy()
     {

@@ -58,6 +58,13 @@ public sealed class CurrencySymbol
         map = Read(stream);
     }
 
+    /// <summary>Swaps in a table read by <see cref="Read"/>.</summary>
+    internal static void Use(Dictionary<string, CurrencySymbol> table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        map = table;
+    }
+
     /// <summary>The table in <paramref name="stream"/>, read as <see cref="Update(Stream)"/> reads it, without swapping it in.</summary>
     internal static Dictionary<string, CurrencySymbol> Read(Stream stream)
     {
