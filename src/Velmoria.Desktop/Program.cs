@@ -55,6 +55,8 @@ public static class Program
                 + "). Switch to the game that is open, or close it before starting it again.");
             return DesktopRunner.ExitAlreadyRunning;
         }
+        // Recorded from here on, so a second game stopped above leaves the record of this one alone.
+        StartCompileProfile.Start(Application.temporaryCachePath);
         try
         {
             Debug.SetLogFile(Path.Combine(data, "Logs", "player.log"));

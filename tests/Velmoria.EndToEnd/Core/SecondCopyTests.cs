@@ -18,6 +18,7 @@ public sealed class SecondCopyTests : IDisposable
     [Fact]
     public void ASecondCopyOnTheSameFolderSaysTheGameRunsAndEndsAndAKilledFirstFreesTheFolder()
     {
+        string compileRecord = Path.Combine(dir, "cache", "Velmoria", "Velmoria", Velmoria.Desktop.StartCompileProfile.FileName);
         var start = new ProcessStartInfo(GameProcess.DotnetHost())
         {
             UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
@@ -48,6 +49,7 @@ public sealed class SecondCopyTests : IDisposable
             Assert.Contains("Velmoria is already running on this data folder", second.Output, StringComparison.Ordinal);
             Assert.DoesNotContain("DESKTOP:START:", second.Output, StringComparison.Ordinal);
             Assert.DoesNotContain("DESKTOP:LOCAL_SERVER", second.Output, StringComparison.Ordinal);
+            Assert.False(File.Exists(compileRecord), "the second copy wrote the record of compiled methods " + compileRecord);
         }
         finally
         {
@@ -60,5 +62,7 @@ public sealed class SecondCopyTests : IDisposable
         Assert.False(third.TimedOut, third.Output);
         Assert.True(third.ExitCode == 0, "exit code " + third.ExitCode + ":\n" + third.Output);
         Assert.Contains("DESKTOP:START:", third.Output, StringComparison.Ordinal);
+        // A run that ends leaves the record its next start compiles ahead from.
+        Assert.True(File.Exists(compileRecord), "the run left no record of compiled methods at " + compileRecord);
     }
 }
