@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Content;
 using Orvane;
 using Velmoria.Core;
@@ -112,14 +113,21 @@ public sealed partial class Ingame
 
     public void SendComplete(Action done) => SendCompleteSingleGame(false, done);
 
+    /// <summary>
+    /// The loading indicator's question while the completion is sent: answered and the result
+    /// screen loaded. Made apart from the presenter: the indicator keeps it through the change to
+    /// the result, and it must not keep the play's presenter (and with it the play) there.
+    /// </summary>
+    private static LoadingIndicator.IsDoneCallback AnsweredAndResultLoaded(StrongBox<bool> answered) => () => answered.Value && Result.LoadDone;
+
     /// <summary>The mode's completion; a failure shows the network error with a retry that sends it again.</summary>
     public void SendCompleteSingleGame(bool force, Action done)
     {
-        bool answered = false;
-        LoadingIndicator.On(() => answered && Result.LoadDone);
+        var answered = new StrongBox<bool>();
+        LoadingIndicator.On(AnsweredAndResultLoaded(answered));
         void Answer(bool ok, string reason)
         {
-            answered = true;
+            answered.Value = true;
             if (ok) PlayHelper.PreloadResultAssets(stage, done);
             else ExceptHandler.NetworkExcept(reason, () => SendCompleteSingleGame(force, done));
         }
@@ -197,15 +205,16 @@ public sealed partial class Ingame
 
     /// <summary>
     /// Leaves the play screen: fades to black, takes the application out of play mode, runs the
-    /// after-fade action (the result and the completion), releases the play, and opens the next
-    /// presenter once the resources are back and the extra condition holds.
+    /// after-fade action (the result and the completion) and stops the play's sound; once the
+    /// application is back and the extra condition holds, changes to the next presenter through
+    /// the empty scene, releasing the play's memory there (<see cref="OpenAfterPlay"/>).
     /// </summary>
     public void SetStateGotoOutgame(Type target, object? openArg, float fadeTime, float fadeInTime, bool useLoading, Action? fadeOutAfterAction,
         Func<bool>? isDoneExternal)
     {
         SetState(State.GotoOutgame);
         bool restored = false;
-        bool fadedIn = false;
+        bool fadedOut = false;
         bool opening = false;
         Fade.Out(Color.black, fadeTime, () =>
         {
@@ -216,21 +225,41 @@ public sealed partial class Ingame
             fadeOutAfterAction?.Invoke();
             ClearSeqs();
             PlayHelper.ReloadAudioSystem();
-            PlayHelper.ReleasePlayMemory();
             if (useLoading) PlayHelper.ShowOutgameLoading();
-            if (fadeInTime > 0f) Fade.In(fadeInTime, () => fadedIn = true);
-            else fadedIn = true;
+            fadedOut = true;
         });
         AddStateTask(() =>
         {
-            if (opening || !restored || !fadedIn || (isDoneExternal != null && !isDoneExternal())) return;
+            if (opening || !restored || !fadedOut || (isDoneExternal != null && !isDoneExternal())) return;
             opening = true;
-            Present.OpenNextPresent(target, Present.LoadRuleData.Direct, openArg, () =>
-            {
-                Game.Shield = 0;
-                Game.IncreaseEnergy = 0;
-                PlayHelper.HideOutgameLoading(target != typeof(TourPlay) && target != typeof(CollectionPlay) && target != typeof(LeaguePlay) && target != typeof(Lobby));
-            });
+            OpenAfterPlay(target, openArg, fadeInTime);
+        });
+    }
+
+    /// <summary>
+    /// Opens the screen after a play through the empty scene: on the frame the play's scene is
+    /// destroyed and this presenter closed, still behind the black fade and with no sound playing,
+    /// the play's memory is released (every object of the play unreachable by then, so the
+    /// collection frees them instead of keeping them in its oldest generation until a full
+    /// collection in the menus), then the screen fades in (the loading page, when shown) and the
+    /// next scene loads. Static, so that nothing the machine keeps through the change holds the
+    /// play's presenter.
+    /// </summary>
+    private static void OpenAfterPlay(Type target, object? openArg, float fadeInTime)
+    {
+        bool fadedIn = false;
+        var rule = new Present.LoadRuleData(() =>
+        {
+            PlayHelper.ReleasePlayMemory();
+            if (fadeInTime > 0f) Fade.In(fadeInTime, () => fadedIn = true);
+            else fadedIn = true;
+        }, () => fadedIn);
+        bool showPresent = target != typeof(TourPlay) && target != typeof(CollectionPlay) && target != typeof(LeaguePlay) && target != typeof(Lobby);
+        Present.OpenNextPresent(target, rule, openArg, () =>
+        {
+            Game.Shield = 0;
+            Game.IncreaseEnergy = 0;
+            PlayHelper.HideOutgameLoading(showPresent);
         });
     }
 }
