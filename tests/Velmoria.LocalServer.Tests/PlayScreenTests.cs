@@ -297,13 +297,25 @@ public sealed partial class PlayScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]   // played to its end: the result opens behind the black fade
-    [InlineData(false)]  // left from the game over: the mode screen behind the loading page
+    [InlineData(true)]   // a tour stage played to its end: the result opens behind the black fade
+    [InlineData(false)]  // a piece left from the game over: the mode screen behind the loading page
     public void APlaysMemoryIsReleasedOnceItsPresenterAndSceneAreUnreachable(bool toTheEnd)
     {
         SignIn();
-        var song = Music.GetMusic(TestSheets.Song)!;
-        Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
+        if (toTheEnd)
+        {
+            var pack = Tour.Package.Create(Tour.Package.Type.Classic, new TourPackData { code = 1 });
+            var stage1 = new Tour(Model<long, TourNormalStageData>.Get(TestSheets.Stage1)!, PatternType.Normal);
+            stage1.SetState(Tour.State.Challenge);
+            pack.Add(stage1);
+            Tour.Singleton.Put(pack);
+            Assert.Equal(TourGame.PlayResult.Ok, Run<TourGame.PlayResult>(cb => TourGame.Start(stage1, null, cb)));
+        }
+        else
+        {
+            var song = Music.GetMusic(TestSheets.Song)!;
+            Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
+        }
         WeakReference[]? held = null;
         string? aliveAtRelease = null;
         void OnLog(string text, string stack, LogType type)

@@ -38,7 +38,7 @@ public sealed class MemorySnapshot
     /// </summary>
     public Dictionary<string, TypeTotal> DeadByGenerationAndType { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Dead game objects by generation and the scene they were last in: which screen left them.</summary>
+    /// <summary>Dead game objects by generation and the name of the top object they were under: which screen or dialog left them.</summary>
     public Dictionary<string, int> DeadGameObjectsByScene { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The engine's textures and render textures alive, as "kind name WxH" (", on the GPU" when a device copy is held), with their number.</summary>
@@ -101,14 +101,29 @@ public sealed class MemorySnapshot
                 snap.DeadByGenerationAndType[key] = new TypeTotal(total.Count + 1, total.Bytes + (long)any.Size);
                 if (any.Type?.Name == "Orvane.GameObject")
                 {
-                    ulong scene = ObjectField(any, "_scene");
-                    string sceneKey = GenerationName(segment.GetGeneration(any.Address)) + " " + (scene == 0 ? "(no scene)" : heap.GetObject(scene).ReadStringField("name") ?? "?");
+                    string sceneKey = GenerationName(segment.GetGeneration(any.Address)) + " " + TopName(heap, any);
                     snap.DeadGameObjectsByScene[sceneKey] = snap.DeadGameObjectsByScene.GetValueOrDefault(sceneKey) + 1;
                 }
             }
         }
         snap.ReadMappings(pid, ranges);
         return snap;
+    }
+
+    // A destroyed object keeps its place under its parents, only the destroyed root lets go of its
+    // own: the top one's name says which screen or dialog it was part of.
+    private static string TopName(ClrHeap heap, ClrObject gameObject)
+    {
+        ClrObject top = gameObject;
+        for (int depth = 0; depth < 64; depth++)
+        {
+            ulong transform = ObjectField(top, "_transform");
+            ulong parent = transform == 0 ? 0 : ObjectField(heap.GetObject(transform), "_parent");
+            ulong owner = parent == 0 ? 0 : ObjectField(heap.GetObject(parent), "_gameObject");
+            if (owner == 0) break;
+            top = heap.GetObject(owner);
+        }
+        return top.ReadStringField("_name") ?? "?";
     }
 
     private static string GenerationName(Generation generation) => generation switch
@@ -284,7 +299,7 @@ public sealed class MemorySnapshot
             long all = after.DeadByGenerationAndType.Where(e => e.Key.StartsWith(g + " ", StringComparison.Ordinal)).Sum(e => e.Value.Bytes);
             s.Append(inv, $"  {g}: {all} B").AppendLine();
         }
-        s.Append("  dead game objects by generation and scene: ").AppendLine(string.Join(", ",
+        s.Append("  dead game objects by generation and the top object they were under: ").AppendLine(string.Join(", ",
             after.DeadGameObjectsByScene.OrderByDescending(e => e.Value).Select(e => e.Key + " " + e.Value.ToString(inv))));
         foreach (var (t, total) in after.DeadByGenerationAndType.OrderByDescending(e => e.Value.Bytes).Take(types * 2))
             s.Append(inv, $"  {total.Bytes} B  {t}: {total.Count}").AppendLine();

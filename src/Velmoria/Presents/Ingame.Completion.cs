@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Content;
 using Orvane;
 using Velmoria.Core;
@@ -114,36 +113,67 @@ public sealed partial class Ingame
     public void SendComplete(Action done) => SendCompleteSingleGame(false, done);
 
     /// <summary>
-    /// The loading indicator's question while the completion is sent: answered and the result
-    /// screen loaded. Made apart from the presenter: the indicator keeps it through the change to
-    /// the result, and it must not keep the play's presenter (and with it the play) there.
+    /// Where one sending of the completion answers. What the sending hands out holds this and not
+    /// the presenter: the request queue keeps its last call with the call's callback until the
+    /// next call, and the loading indicator keeps its question through the change to the result,
+    /// both past the play's release, so the presenter lets go of the relay's answer when it
+    /// closes (an answer after that is dropped; the question still sees it answered).
     /// </summary>
-    private static LoadingIndicator.IsDoneCallback AnsweredAndResultLoaded(StrongBox<bool> answered) => () => answered.Value && Result.LoadDone;
+    private sealed class CompletionRelay
+    {
+        public bool answered;
+        public Action<bool, string>? answer;
+
+        public void Answer(bool ok, string reason)
+        {
+            answered = true;
+            answer?.Invoke(ok, reason);
+        }
+    }
+
+    private CompletionRelay? completionRelay;
 
     /// <summary>The mode's completion; a failure shows the network error with a retry that sends it again.</summary>
     public void SendCompleteSingleGame(bool force, Action done)
     {
-        var answered = new StrongBox<bool>();
-        LoadingIndicator.On(AnsweredAndResultLoaded(answered));
-        void Answer(bool ok, string reason)
+        var relay = new CompletionRelay();
+        relay.answer = (ok, reason) =>
         {
-            answered.Value = true;
             if (ok) PlayHelper.PreloadResultAssets(stage, done);
             else ExceptHandler.NetworkExcept(reason, () => SendCompleteSingleGame(force, done));
-        }
+        };
+        completionRelay = relay;
+        LoadingIndicator.On(AnsweredAndResultLoaded(relay));
         switch (Game.Mode)
         {
             case GameModeType.TourPlay:
-                TourGame.Complete(force, r => Answer(r == TourGame.PlayResult.Ok || r == TourGame.PlayResult.TwinClear, r.ToString()));
+                TourGame.Complete(force, TourAnswer(relay));
                 break;
             case GameModeType.LeaguePlay:
-                LeagueGame.Complete(force, r => Answer(r == LeagueGame.PlayResult.Ok, r.ToString()));
+                LeagueGame.Complete(force, LeagueAnswer(relay));
                 break;
             default:
-                CollectionGame.Complete(force, r => Answer(r == CollectionGame.PlayResult.Ok, r.ToString()));
+                CollectionGame.Complete(force, CollectionAnswer(relay));
                 break;
         }
     }
+
+    /// <summary>Lets go of the completion's answer: called when the presenter closes.</summary>
+    private void LetGoOfCompletion()
+    {
+        if (completionRelay != null) completionRelay.answer = null;
+        completionRelay = null;
+    }
+
+    // Made apart from the presenter's methods, so that each holds the relay alone.
+    private static LoadingIndicator.IsDoneCallback AnsweredAndResultLoaded(CompletionRelay relay) => () => relay.answered && Result.LoadDone;
+
+    private static Action<TourGame.PlayResult> TourAnswer(CompletionRelay relay) =>
+        r => relay.Answer(r == TourGame.PlayResult.Ok || r == TourGame.PlayResult.TwinClear, r.ToString());
+
+    private static Action<LeagueGame.PlayResult> LeagueAnswer(CompletionRelay relay) => r => relay.Answer(r == LeagueGame.PlayResult.Ok, r.ToString());
+
+    private static Action<CollectionGame.PlayResult> CollectionAnswer(CompletionRelay relay) => r => relay.Answer(r == CollectionGame.PlayResult.Ok, r.ToString());
 
     public void SendAnalytics(AnalyticsMethod method)
     {
