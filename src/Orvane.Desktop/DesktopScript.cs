@@ -607,7 +607,10 @@ public sealed class DesktopScript
         }
         hits.Clear();
         events.RaycastAll(new PointerEventData { position = centre }, hits);
-        return hits.Count > 0 ? hits[0].gameObject : null;
+        var top = hits.Count > 0 ? hits[0].gameObject : null;
+        // Kept, the hits would hold the screen under them (and all it reaches) past its end.
+        hits.Clear();
+        return top;
     }
 
     /// <summary>

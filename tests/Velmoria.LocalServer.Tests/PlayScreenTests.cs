@@ -297,6 +297,74 @@ public sealed partial class PlayScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]   // a tour stage played to its end: the result opens behind the black fade
+    [InlineData(false)]  // a piece left from the game over: the mode screen behind the loading page
+    public void APlaysMemoryIsReleasedOnceItsPresenterAndSceneAreUnreachable(bool toTheEnd)
+    {
+        SignIn();
+        if (toTheEnd)
+        {
+            var pack = Tour.Package.Create(Tour.Package.Type.Classic, new TourPackData { code = 1 });
+            var stage1 = new Tour(Model<long, TourNormalStageData>.Get(TestSheets.Stage1)!, PatternType.Normal);
+            stage1.SetState(Tour.State.Challenge);
+            pack.Add(stage1);
+            Tour.Singleton.Put(pack);
+            Assert.Equal(TourGame.PlayResult.Ok, Run<TourGame.PlayResult>(cb => TourGame.Start(stage1, null, cb)));
+        }
+        else
+        {
+            var song = Music.GetMusic(TestSheets.Song)!;
+            Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
+        }
+        WeakReference[]? held = null;
+        string? aliveAtRelease = null;
+        void OnLog(string text, string stack, LogType type)
+        {
+            if (!text.StartsWith("PLAY:MEMORY_KEPT:", StringComparison.Ordinal)) return;
+            aliveAtRelease = held == null ? "released before the play's presenter closed" : string.Join(",", held.Select(w => w.IsAlive ? "alive" : "gone"));
+        }
+        Application.logMessageReceived += OnLog;
+        try
+        {
+            held = PlayUntilTheScreenChanges(toTheEnd);
+            net.Until(() => aliveAtRelease != null, "the play's release line");
+        }
+        finally
+        {
+            Application.logMessageReceived -= OnLog;
+        }
+        // The presenter, its player and the screen's root, as the release's full collection saw them.
+        Assert.Equal("gone,gone,gone", aliveAtRelease);
+        net.Until(() => Present.CurrentPresent is Result or CollectionPlay, "the screen after the play");
+        Assert.Equal(toTheEnd ? typeof(Result) : typeof(CollectionPlay), Present.CurrentPresent!.GetType());
+    }
+
+    /// <summary>
+    /// Plays (to the end with keys, or to a game over left with Enter) until the play's presenter
+    /// is closed; answers weak references to the presenter, its player and its screen's root.
+    /// Apart, so that no local of the test keeps them.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference[] PlayUntilTheScreenChanges(bool toTheEnd)
+    {
+        var play = OpenPlay();
+        var held = new[] { new WeakReference(play), new WeakReference(play.Player), new WeakReference(play.View!.gameObject) };
+        if (toTheEnd)
+        {
+            PlayWithKeys(play, Taps(play.Player!));
+        }
+        else
+        {
+            Frames(120, () => play.CurrentState == Ingame.State.Gameover);
+            Assert.Equal(Ingame.State.Gameover, play.CurrentState);
+            ((NullDevice)Engine.device).Queue(feed => feed.Key(KeyCode.Return, true, net.Clock.Milliseconds));
+            Frames(10, () => Present.CurrentPresent != play);
+        }
+        Assert.NotSame(play, Present.CurrentPresent);
+        return held;
+    }
+
+    [Theory]
     [InlineData("chart", "")]
     [InlineData("music", "INGAME:MUSIC_NOT_LOADED:")]
     public void ALoadingErrorSwitchesPlayModeOffAgainAndGoesBackToTheModeScreen(string broken, string reason)

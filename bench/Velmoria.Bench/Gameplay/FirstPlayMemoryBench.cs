@@ -186,6 +186,7 @@ public sealed class FirstPlayMemoryBench : Benchmark
             int tag = line.LastIndexOf(' ', kept) + 1;
             Volatile.Write(ref lastKept, line.Substring(tag));
             lock (releases) releases.Add(line.Substring(tag, kept - tag) + " " + Released(line));
+            if (readHeap && Interlocked.Exchange(ref releaseRead, 1) == 0) ReadAtRelease();
         }
         if (line.Contains(ReadyMark, StringComparison.Ordinal) && okPressedAt >= 0)
         {
@@ -214,6 +215,27 @@ public sealed class FirstPlayMemoryBench : Benchmark
             Volatile.Write(ref stage, 3);
         }
     }
+
+    /// <summary>
+    /// Just after the first release, what still holds the play's objects (its presenter, player,
+    /// view and note caches): each should be unreachable by then.
+    /// </summary>
+    private void ReadAtRelease()
+    {
+        string[] playTypes = { "Program.Presents.Ingame", "Velmoria.Gameplay.GamePlayer", "Velmoria.Gameplay.PlayView", "Velmoria.Gameplay.NoteCache", "Velmoria.Gameplay.IngameView" };
+        var snap = MemorySnapshot.Take(game!.Id, playTypes);
+        var text = new System.Text.StringBuilder();
+        foreach (string t in playTypes)
+        {
+            var total = snap.LiveByType.GetValueOrDefault(t);
+            text.Append(t).Append(": ").Append(total.Count.ToString(CultureInfo.InvariantCulture)).Append(" reachable");
+            if (snap.HeldBy.TryGetValue(t, out string? held)) text.Append(", held by: ").Append(held);
+            text.AppendLine();
+        }
+        File.WriteAllText(Path.Combine(outFolder, "FirstPlayMemory-at-release.txt"), text.ToString());
+    }
+
+    private int releaseRead;
 
     private static ResidentMemory Sample(int pid) => ResidentMemory.Of(pid);
 

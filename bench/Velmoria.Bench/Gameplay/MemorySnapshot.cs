@@ -32,6 +32,15 @@ public sealed class MemorySnapshot
 
     public long FreeGapBytes { get; private set; }
 
+    /// <summary>
+    /// Objects on the heap that no root reaches, by where they wait ("gen2", "large", "gen0-1",
+    /// other kinds by the collector's name) and type: what the next collection of that generation frees.
+    /// </summary>
+    public Dictionary<string, TypeTotal> DeadByGenerationAndType { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Dead game objects by generation and the name of the top object they were under: which screen or dialog left them.</summary>
+    public Dictionary<string, int> DeadGameObjectsByScene { get; } = new(StringComparer.Ordinal);
+
     /// <summary>The engine's textures and render textures alive, as "kind name WxH" (", on the GPU" when a device copy is held), with their number.</summary>
     public Dictionary<string, int> Textures { get; } = new(StringComparer.Ordinal);
 
@@ -74,21 +83,59 @@ public sealed class MemorySnapshot
                 ranges.Add(new Range(Math.Min(thread.StackBase, thread.StackLimit), Math.Max(thread.StackBase, thread.StackLimit), "anon: managed thread stacks"));
         }
         ranges.Sort((a, b) => a.Start.CompareTo(b.Start));
-        snap.ReadLive(heap, trace ?? Array.Empty<string>());
+        HashSet<ulong> live = snap.ReadLive(heap, trace ?? Array.Empty<string>());
         foreach (ClrSegment segment in heap.Segments)
         {
             foreach (ClrObject any in segment.EnumerateObjects())
             {
                 if (!any.IsValid) continue;
-                if (any.IsFree) snap.FreeGapBytes += (long)any.Size;
-                else snap.AllObjectBytes += (long)any.Size;
+                if (any.IsFree)
+                {
+                    snap.FreeGapBytes += (long)any.Size;
+                    continue;
+                }
+                snap.AllObjectBytes += (long)any.Size;
+                if (live.Contains(any.Address)) continue;
+                string key = GenerationName(segment.GetGeneration(any.Address)) + " " + (any.Type?.Name ?? "?");
+                var total = snap.DeadByGenerationAndType.GetValueOrDefault(key);
+                snap.DeadByGenerationAndType[key] = new TypeTotal(total.Count + 1, total.Bytes + (long)any.Size);
+                if (any.Type?.Name == "Orvane.GameObject")
+                {
+                    string sceneKey = GenerationName(segment.GetGeneration(any.Address)) + " " + TopName(heap, any);
+                    snap.DeadGameObjectsByScene[sceneKey] = snap.DeadGameObjectsByScene.GetValueOrDefault(sceneKey) + 1;
+                }
             }
         }
         snap.ReadMappings(pid, ranges);
         return snap;
     }
 
-    private void ReadLive(ClrHeap heap, IReadOnlyCollection<string> trace)
+    // A destroyed object keeps its place under its parents, only the destroyed root lets go of its
+    // own: the top one's name says which screen or dialog it was part of.
+    private static string TopName(ClrHeap heap, ClrObject gameObject)
+    {
+        ClrObject top = gameObject;
+        for (int depth = 0; depth < 64; depth++)
+        {
+            ulong transform = ObjectField(top, "_transform");
+            ulong parent = transform == 0 ? 0 : ObjectField(heap.GetObject(transform), "_parent");
+            ulong owner = parent == 0 ? 0 : ObjectField(heap.GetObject(parent), "_gameObject");
+            if (owner == 0) break;
+            top = heap.GetObject(owner);
+        }
+        return top.ReadStringField("_name") ?? "?";
+    }
+
+    private static string GenerationName(Generation generation) => generation switch
+    {
+        Generation.Generation0 or Generation.Generation1 => "gen0-1",
+        Generation.Generation2 => "gen2",
+        Generation.Large => "large",
+        _ => generation.ToString(),
+    };
+
+    /// <summary>Counts the objects the roots reach by type; answers their addresses.</summary>
+    private HashSet<ulong> ReadLive(ClrHeap heap, IReadOnlyCollection<string> trace)
     {
         var parent = new Dictionary<ulong, ulong>();
         var rootName = new Dictionary<ulong, string>();
@@ -137,6 +184,7 @@ public sealed class MemorySnapshot
             }
             HeldBy[name] = chain.ToString();
         }
+        return new HashSet<ulong>(parent.Keys);
     }
 
     private void CountTexture(ClrObject texture, string kind)
@@ -245,6 +293,16 @@ public sealed class MemorySnapshot
         s.Append(inv, $"live managed bytes: {before.LiveBytes} -> {after.LiveBytes} ({after.LiveBytes - before.LiveBytes:+#;-#;0})").AppendLine();
         s.Append(inv, $"dead objects not yet collected, bytes: {before.AllObjectBytes - before.LiveBytes} -> {after.AllObjectBytes - after.LiveBytes}").AppendLine();
         s.Append(inv, $"free gaps between objects, bytes: {before.FreeGapBytes} -> {after.FreeGapBytes}").AppendLine();
+        s.AppendLine("dead objects by generation, after (count, bytes), most bytes first");
+        foreach (string g in after.DeadByGenerationAndType.Keys.Select(k => k.Substring(0, k.IndexOf(' '))).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
+        {
+            long all = after.DeadByGenerationAndType.Where(e => e.Key.StartsWith(g + " ", StringComparison.Ordinal)).Sum(e => e.Value.Bytes);
+            s.Append(inv, $"  {g}: {all} B").AppendLine();
+        }
+        s.Append("  dead game objects by generation and the top object they were under: ").AppendLine(string.Join(", ",
+            after.DeadGameObjectsByScene.OrderByDescending(e => e.Value).Select(e => e.Key + " " + e.Value.ToString(inv))));
+        foreach (var (t, total) in after.DeadByGenerationAndType.OrderByDescending(e => e.Value.Bytes).Take(types * 2))
+            s.Append(inv, $"  {total.Bytes} B  {t}: {total.Count}").AppendLine();
         s.AppendLine("engine textures and audio streams alive: before -> after (only those that changed)");
         foreach (string t in before.Textures.Keys.Union(after.Textures.Keys).Order(StringComparer.Ordinal))
         {

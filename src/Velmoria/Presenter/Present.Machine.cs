@@ -49,6 +49,9 @@ public abstract partial class Present
         private Action? openListener;
         private AsyncOperation? asyncOper;
         private AsyncOperation? asyncOperFakeOpenForGarbageCollect;
+        // The flush change's own steps between the screens, kept until they have run (see LoadRuleData).
+        private Action? flushUnloaded;
+        private Func<bool>? flushReady;
         private bool fastOpenWait;
         private bool isChanging;
         private WaitData? wait;
@@ -144,6 +147,8 @@ public abstract partial class Present
                         }
                         break;
                     default:
+                        flushUnloaded = rule.Unloaded;
+                        flushReady = rule.Ready;
                         asyncOperFakeOpenForGarbageCollect = LoadScene(FlushSceneName);
                         break;
                 }
@@ -229,11 +234,31 @@ public abstract partial class Present
                 }
                 else if (asyncOperFakeOpenForGarbageCollect != null)
                 {
-                    if (!asyncOperFakeOpenForGarbageCollect.isDone || !AskDoOpen(loading))
+                    if (!asyncOperFakeOpenForGarbageCollect.isDone)
+                    {
+                        return;
+                    }
+                    var unloaded = flushUnloaded;
+                    if (unloaded != null)
+                    {
+                        flushUnloaded = null;
+                        LetGoOfUnloadedScreen();
+                        try
+                        {
+                            unloaded();
+                        }
+                        catch (Exception e)
+                        {
+                            LogExcept("PRESENT:UNLOADED_EXCEPT:", e);
+                        }
+                        return;
+                    }
+                    if (!FlushReady() || !AskDoOpen(loading))
                     {
                         return;
                     }
                     asyncOperFakeOpenForGarbageCollect = null;
+                    flushReady = null;
                     settled = !StartSceneLoad();
                 }
 
@@ -372,6 +397,8 @@ public abstract partial class Present
             openCallback = null;
             asyncOper = null;
             asyncOperFakeOpenForGarbageCollect = null;
+            flushUnloaded = null;
+            flushReady = null;
             fastOpenWait = false;
             presentType = null;
             isChanging = false;
@@ -406,6 +433,36 @@ public abstract partial class Present
             {
                 Debug.LogError("PRESENT:ERROR:SCENE_LOAD_EXCEPT:" + name + ", EXCEPT:" + e);
                 return null;
+            }
+        }
+
+        // The empty scene replaced the old screen's scene: nothing is left to unload when the next
+        // presenter opens, and the old screen's root (with everything it reaches) is let go now.
+        private void LetGoOfUnloadedScreen()
+        {
+            if (unloadWait != null && !SceneManager.GetSceneByName(ShortName(unloadWait)).isLoaded)
+            {
+                unloadWait = null;
+                unloadWaitObj = null;
+            }
+        }
+
+        // A ready check that throws lets the change go on: the next scene is not held back for ever.
+        private bool FlushReady()
+        {
+            var ready = flushReady;
+            if (ready == null)
+            {
+                return true;
+            }
+            try
+            {
+                return ready();
+            }
+            catch (Exception e)
+            {
+                LogExcept("PRESENT:READY_EXCEPT:", e);
+                return true;
             }
         }
 

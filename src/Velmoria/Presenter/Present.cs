@@ -38,11 +38,27 @@ public abstract partial class Present : InternalSingleton<Present._Singleton>
 
         private readonly LoadRule rule;
         private readonly AsyncOperation? preloadedScene;
+        private readonly Action? unloaded;
+        private readonly Func<bool>? ready;
 
         /// <summary>true: <see cref="LoadRule.Direct"/>; false: <see cref="LoadRule.FlushGarbage"/>.</summary>
         public LoadRuleData(bool direct)
         {
             rule = direct ? LoadRule.Direct : LoadRule.FlushGarbage;
+        }
+
+        /// <summary>
+        /// <see cref="LoadRule.FlushGarbage"/> with two steps between the screens: the empty scene
+        /// loaded (the old screen's scene destroyed and its presenter closed, the next one's not
+        /// started), <paramref name="unloaded"/> runs once; the next scene starts loading on the
+        /// first frame after that when <paramref name="ready"/> answers true. Neither should hold the
+        /// old presenter: what they reach stays reachable until the next scene loads.
+        /// </summary>
+        public LoadRuleData(Action unloaded, Func<bool> ready)
+        {
+            rule = LoadRule.FlushGarbage;
+            this.unloaded = unloaded;
+            this.ready = ready;
         }
 
         /// <summary>Opens over a scene the caller has already loaded in the background.</summary>
@@ -55,6 +71,12 @@ public abstract partial class Present : InternalSingleton<Present._Singleton>
         public LoadRule Rule => rule;
 
         public AsyncOperation? Preloaded => preloadedScene;
+
+        /// <summary>What runs once between the screens of a <see cref="LoadRule.FlushGarbage"/> change; null: nothing.</summary>
+        public Action? Unloaded => unloaded;
+
+        /// <summary>Whether the next scene may start loading after <see cref="Unloaded"/>; null: at once.</summary>
+        public Func<bool>? Ready => ready;
 
         public override string ToString() => rule.ToString();
     }

@@ -112,30 +112,68 @@ public sealed partial class Ingame
 
     public void SendComplete(Action done) => SendCompleteSingleGame(false, done);
 
+    /// <summary>
+    /// Where one sending of the completion answers. What the sending hands out holds this and not
+    /// the presenter: the request queue keeps its last call with the call's callback until the
+    /// next call, and the loading indicator keeps its question through the change to the result,
+    /// both past the play's release, so the presenter lets go of the relay's answer when it
+    /// closes (an answer after that is dropped; the question still sees it answered).
+    /// </summary>
+    private sealed class CompletionRelay
+    {
+        public bool answered;
+        public Action<bool, string>? answer;
+
+        public void Answer(bool ok, string reason)
+        {
+            answered = true;
+            answer?.Invoke(ok, reason);
+        }
+    }
+
+    private CompletionRelay? completionRelay;
+
     /// <summary>The mode's completion; a failure shows the network error with a retry that sends it again.</summary>
     public void SendCompleteSingleGame(bool force, Action done)
     {
-        bool answered = false;
-        LoadingIndicator.On(() => answered && Result.LoadDone);
-        void Answer(bool ok, string reason)
+        var relay = new CompletionRelay();
+        relay.answer = (ok, reason) =>
         {
-            answered = true;
             if (ok) PlayHelper.PreloadResultAssets(stage, done);
             else ExceptHandler.NetworkExcept(reason, () => SendCompleteSingleGame(force, done));
-        }
+        };
+        completionRelay = relay;
+        LoadingIndicator.On(AnsweredAndResultLoaded(relay));
         switch (Game.Mode)
         {
             case GameModeType.TourPlay:
-                TourGame.Complete(force, r => Answer(r == TourGame.PlayResult.Ok || r == TourGame.PlayResult.TwinClear, r.ToString()));
+                TourGame.Complete(force, TourAnswer(relay));
                 break;
             case GameModeType.LeaguePlay:
-                LeagueGame.Complete(force, r => Answer(r == LeagueGame.PlayResult.Ok, r.ToString()));
+                LeagueGame.Complete(force, LeagueAnswer(relay));
                 break;
             default:
-                CollectionGame.Complete(force, r => Answer(r == CollectionGame.PlayResult.Ok, r.ToString()));
+                CollectionGame.Complete(force, CollectionAnswer(relay));
                 break;
         }
     }
+
+    /// <summary>Lets go of the completion's answer: called when the presenter closes.</summary>
+    private void LetGoOfCompletion()
+    {
+        if (completionRelay != null) completionRelay.answer = null;
+        completionRelay = null;
+    }
+
+    // Made apart from the presenter's methods, so that each holds the relay alone.
+    private static LoadingIndicator.IsDoneCallback AnsweredAndResultLoaded(CompletionRelay relay) => () => relay.answered && Result.LoadDone;
+
+    private static Action<TourGame.PlayResult> TourAnswer(CompletionRelay relay) =>
+        r => relay.Answer(r == TourGame.PlayResult.Ok || r == TourGame.PlayResult.TwinClear, r.ToString());
+
+    private static Action<LeagueGame.PlayResult> LeagueAnswer(CompletionRelay relay) => r => relay.Answer(r == LeagueGame.PlayResult.Ok, r.ToString());
+
+    private static Action<CollectionGame.PlayResult> CollectionAnswer(CompletionRelay relay) => r => relay.Answer(r == CollectionGame.PlayResult.Ok, r.ToString());
 
     public void SendAnalytics(AnalyticsMethod method)
     {
@@ -197,15 +235,16 @@ public sealed partial class Ingame
 
     /// <summary>
     /// Leaves the play screen: fades to black, takes the application out of play mode, runs the
-    /// after-fade action (the result and the completion), releases the play, and opens the next
-    /// presenter once the resources are back and the extra condition holds.
+    /// after-fade action (the result and the completion) and stops the play's sound; once the
+    /// application is back and the extra condition holds, changes to the next presenter through
+    /// the empty scene, releasing the play's memory there (<see cref="OpenAfterPlay"/>).
     /// </summary>
     public void SetStateGotoOutgame(Type target, object? openArg, float fadeTime, float fadeInTime, bool useLoading, Action? fadeOutAfterAction,
         Func<bool>? isDoneExternal)
     {
         SetState(State.GotoOutgame);
         bool restored = false;
-        bool fadedIn = false;
+        bool fadedOut = false;
         bool opening = false;
         Fade.Out(Color.black, fadeTime, () =>
         {
@@ -216,21 +255,41 @@ public sealed partial class Ingame
             fadeOutAfterAction?.Invoke();
             ClearSeqs();
             PlayHelper.ReloadAudioSystem();
-            PlayHelper.ReleasePlayMemory();
             if (useLoading) PlayHelper.ShowOutgameLoading();
-            if (fadeInTime > 0f) Fade.In(fadeInTime, () => fadedIn = true);
-            else fadedIn = true;
+            fadedOut = true;
         });
         AddStateTask(() =>
         {
-            if (opening || !restored || !fadedIn || (isDoneExternal != null && !isDoneExternal())) return;
+            if (opening || !restored || !fadedOut || (isDoneExternal != null && !isDoneExternal())) return;
             opening = true;
-            Present.OpenNextPresent(target, Present.LoadRuleData.Direct, openArg, () =>
-            {
-                Game.Shield = 0;
-                Game.IncreaseEnergy = 0;
-                PlayHelper.HideOutgameLoading(target != typeof(TourPlay) && target != typeof(CollectionPlay) && target != typeof(LeaguePlay) && target != typeof(Lobby));
-            });
+            OpenAfterPlay(target, openArg, fadeInTime);
+        });
+    }
+
+    /// <summary>
+    /// Opens the screen after a play through the empty scene: on the frame the play's scene is
+    /// destroyed and this presenter closed, still behind the black fade and with no sound playing,
+    /// the play's memory is released (every object of the play unreachable by then, so the
+    /// collection frees them instead of keeping them in its oldest generation until a full
+    /// collection in the menus), then the screen fades in (the loading page, when shown) and the
+    /// next scene loads. Static, so that nothing the machine keeps through the change holds the
+    /// play's presenter.
+    /// </summary>
+    private static void OpenAfterPlay(Type target, object? openArg, float fadeInTime)
+    {
+        bool fadedIn = false;
+        var rule = new Present.LoadRuleData(() =>
+        {
+            PlayHelper.ReleasePlayMemory();
+            if (fadeInTime > 0f) Fade.In(fadeInTime, () => fadedIn = true);
+            else fadedIn = true;
+        }, () => fadedIn);
+        bool showPresent = target != typeof(TourPlay) && target != typeof(CollectionPlay) && target != typeof(LeaguePlay) && target != typeof(Lobby);
+        Present.OpenNextPresent(target, rule, openArg, () =>
+        {
+            Game.Shield = 0;
+            Game.IncreaseEnergy = 0;
+            PlayHelper.HideOutgameLoading(showPresent);
         });
     }
 }

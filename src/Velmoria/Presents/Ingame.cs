@@ -137,6 +137,7 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         Analyst.ResumeGameFlush();
         PlayHelper.ClearItem();
         ClearSeqs();
+        LetGoOfCompletion();
     }
 
     public override void OnUpdate()

@@ -109,11 +109,14 @@ public static partial class PlayHelper
 
     /// <summary>
     /// Gives a finished play's memory back to the system, behind the black fade once the play's
-    /// sequences are released: the play's loading leaves the collector with tens of MiB of free
-    /// heap it would otherwise keep committed through the menus. One blocking collection that
-    /// compacts the large objects too and decommits the free space returns it; then the native
-    /// heap gives back the free pages the play's textures, sounds and driver work left between its
-    /// blocks, and one log line says what stays.
+    /// scene is destroyed and its presenter closed: the play's loading leaves the collector with
+    /// tens of MiB of free heap it would otherwise keep committed through the menus, and the
+    /// play's objects, unreachable now, go with it (a collection before the scene's end kept them,
+    /// dead afterwards, in the oldest generation until the next full collection). One blocking
+    /// collection that compacts the large objects too and decommits the free space returns it;
+    /// then the native heap gives back the free pages the play's textures, sounds and driver work
+    /// left between its blocks, and one log line says what stays and how many sounds played
+    /// through the pause (none: every thread stops for it, the sound device's mixing too).
     /// </summary>
     public static void ReleasePlayMemory()
     {
@@ -125,7 +128,8 @@ public static partial class PlayHelper
         string kept = MemoryText(true);
         double allMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var inv = CultureInfo.InvariantCulture;
-        Debug.Log("PLAY:MEMORY_KEPT:" + kept + "; released in " + allMs.ToString("F1", inv) + " ms (collection pause " + pauseMs.ToString("F1", inv) + " ms)");
+        Debug.Log("PLAY:MEMORY_KEPT:" + kept + "; released in " + allMs.ToString("F1", inv) + " ms (collection pause " + pauseMs.ToString("F1", inv)
+            + " ms, sounds playing " + Velmoria.Native.Sovaphone.Sova.sova_get_play_count().ToString(inv) + ")");
     }
 
     /// <summary>

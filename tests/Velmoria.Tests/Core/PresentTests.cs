@@ -197,6 +197,35 @@ public class PresentTests : IDisposable
     }
 
     [Fact]
+    public void AFlushChangesStepRunsOnceBetweenTheScenesWithTheOldPresenterUnreachableThenTheNextWaitsForReady()
+    {
+        Present.OpenNextPresent(typeof(PresA));
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        var old = WeakPresenter();
+        var steps = new List<string>();
+        bool ready = false;
+        var rule = new Present.LoadRuleData(() =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            steps.Add("loaded:" + string.Join(",", f.Loaded.TakeLast(2)) + " A:" + (SceneManager.GetSceneByName(nameof(PresA)).isLoaded ? "loaded" : "unloaded")
+                + " presenter:" + (old.IsAlive ? "alive" : "gone") + " current:" + (Present.CurrentPresent?.GetType().Name ?? "none"));
+        }, () => ready);
+        Present.OpenNextPresent(typeof(PresB), rule, 7);
+        for (int i = 0; i < 10; i++) f.Frame();
+        Assert.Equal(new[] { "loaded:PresA,Next A:unloaded presenter:gone current:none" }, steps);
+        Assert.DoesNotContain(nameof(PresB), f.Loaded);
+        ready = true;
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresB));
+        Assert.Single(steps);
+        Assert.Equal(new[] { "B:open:7" }, PresB.Events);
+    }
+
+    // Apart, so that no local of the test keeps the presenter.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference WeakPresenter() => new(Present.CurrentPresent);
+
+    [Fact]
     public void OneRequestWaitsWhileLoadingAndRunsAfterTheOpen()
     {
         using var log = new LogCapture();
