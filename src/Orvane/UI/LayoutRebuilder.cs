@@ -20,7 +20,6 @@ public static class LayoutRebuilder
             if (!HasController(t, true)) break;
             root = t;
         }
-        if (!HasController(root, false) && root.parent is RectTransform p && HasController(p, true)) root = p;
         if (pendingSet.Add(root)) pending.Add(root);
     }
 
@@ -29,10 +28,21 @@ public static class LayoutRebuilder
         var list = t.gameObject._components;
         for (int i = 0; i < list.Count; i++)
         {
+            var role = RoleOf(list[i]);
+            if (role == Component.LayoutRole.None || (groupsOnly && role != Component.LayoutRole.Group)) continue;
             if (list[i] is Behaviour b && !b.isActiveAndEnabled) continue;
-            if (groupsOnly ? list[i] is ILayoutGroup : list[i] is ILayoutController) return true;
+            return true;
         }
         return false;
+    }
+
+    private static Component.LayoutRole RoleOf(Component c)
+    {
+        var role = c.layoutRole;
+        if (role != Component.LayoutRole.Unknown) return role;
+        role = c is ILayoutGroup ? Component.LayoutRole.Group : c is ILayoutController ? Component.LayoutRole.Controller : Component.LayoutRole.None;
+        c.layoutRole = role;
+        return role;
     }
 
     /// <summary>Lays out the subtree under <paramref name="layoutRoot"/> now.</summary>
