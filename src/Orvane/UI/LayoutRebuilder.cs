@@ -10,7 +10,12 @@ public static class LayoutRebuilder
     private static readonly HashSet<RectTransform> pendingSet = new();
     private static bool rebuilding;
 
-    /// <summary>Queues the outermost layout controller above <paramref name="rect"/> for the next canvas update.</summary>
+    /// <summary>
+    /// Queues the outermost layout controller above <paramref name="rect"/> for the next canvas update.
+    /// An object with no children and no controller of its own, under no layout group, queues
+    /// nothing: its rebuild would only gather sizes that no controller reads (a counting score's
+    /// digits, a spark, a note's face).
+    /// </summary>
     public static void MarkLayoutForRebuild(RectTransform? rect)
     {
         if (rebuilding || rect is null || !Object.IsAlive(rect)) return;
@@ -20,6 +25,7 @@ public static class LayoutRebuilder
             if (!HasController(t, true)) break;
             root = t;
         }
+        if (ReferenceEquals(root, rect) && rect.childCount == 0 && !HasController(rect, false)) return;
         if (pendingSet.Add(root)) pending.Add(root);
     }
 
