@@ -11,6 +11,11 @@ public class Component : Object
 
     [NonSerialized] internal CanvasRole canvasRole;
 
+    /// <summary>The part a component plays in laying out its object, fixed by its class: told by the layout the first time it looks (<see cref="LayoutRole.Unknown"/> until then), so its dirty walk tests a component's type once.</summary>
+    internal enum LayoutRole : byte { Unknown, None, Controller, Group }
+
+    [NonSerialized] internal LayoutRole layoutRole;
+
     /// <summary>This component when it is a behaviour (set by the behaviour's constructor), so activation tells the behaviours among an object's components apart without a type test.</summary>
     [NonSerialized] internal MonoBehaviour? _asBehaviour;
 

@@ -10,7 +10,12 @@ public static class LayoutRebuilder
     private static readonly HashSet<RectTransform> pendingSet = new();
     private static bool rebuilding;
 
-    /// <summary>Queues the outermost layout controller above <paramref name="rect"/> for the next canvas update.</summary>
+    /// <summary>
+    /// Queues the outermost layout controller above <paramref name="rect"/> for the next canvas update.
+    /// An object with no children and no controller of its own, under no layout group, queues
+    /// nothing: its rebuild would only gather sizes that no controller reads (a counting score's
+    /// digits, a spark, a note's face).
+    /// </summary>
     public static void MarkLayoutForRebuild(RectTransform? rect)
     {
         if (rebuilding || rect is null || !Object.IsAlive(rect)) return;
@@ -20,7 +25,7 @@ public static class LayoutRebuilder
             if (!HasController(t, true)) break;
             root = t;
         }
-        if (!HasController(root, false) && root.parent is RectTransform p && HasController(p, true)) root = p;
+        if (ReferenceEquals(root, rect) && rect.childCount == 0 && !HasController(rect, false)) return;
         if (pendingSet.Add(root)) pending.Add(root);
     }
 
@@ -29,10 +34,21 @@ public static class LayoutRebuilder
         var list = t.gameObject._components;
         for (int i = 0; i < list.Count; i++)
         {
+            var role = RoleOf(list[i]);
+            if (role == Component.LayoutRole.None || (groupsOnly && role != Component.LayoutRole.Group)) continue;
             if (list[i] is Behaviour b && !b.isActiveAndEnabled) continue;
-            if (groupsOnly ? list[i] is ILayoutGroup : list[i] is ILayoutController) return true;
+            return true;
         }
         return false;
+    }
+
+    private static Component.LayoutRole RoleOf(Component c)
+    {
+        var role = c.layoutRole;
+        if (role != Component.LayoutRole.Unknown) return role;
+        role = c is ILayoutGroup ? Component.LayoutRole.Group : c is ILayoutController ? Component.LayoutRole.Controller : Component.LayoutRole.None;
+        c.layoutRole = role;
+        return role;
     }
 
     /// <summary>Lays out the subtree under <paramref name="layoutRoot"/> now.</summary>

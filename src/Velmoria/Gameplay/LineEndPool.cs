@@ -57,7 +57,7 @@ public class LineEndPool : ImagePool
         }
         cache.Beat01 = doubleBeat01;
         bool looks = cache.anim != null;
-        var img = cache.Image;
+        var img = cache.TintedAlready(color) ? null : cache.Image;
         if (img != null && img.color != color)
         {
             img.color = color;

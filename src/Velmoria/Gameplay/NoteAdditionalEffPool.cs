@@ -75,10 +75,16 @@ public class NoteAdditionalEffPool : ImagePool
         if (Items != null) DrawAsItems();
     }
 
-    public void SetPos(NoteAdditionalEffCache cache, Effect effect, float beat01, NoteCache reference)
+    /// <summary>
+    /// Lays the sprite over its note head, in the head's place, scale and colour; <paramref name="asked"/>
+    /// is the colour the head's pool was asked for this frame (the head's own colour is read again
+    /// only when it changes).
+    /// </summary>
+    public void SetPos(NoteAdditionalEffCache cache, Effect effect, float beat01, NoteCache reference, Color asked)
     {
         var rt = cache.rect;
-        if (cache.Image == null || rt == null) return;
+        // The graphic itself is reached only when its colour may change.
+        if (rt == null || cache.Graphic is null) return;
         if (effect != Effect.Special)
         {
             rt.localScale = Vector3.zero;
@@ -93,11 +99,15 @@ public class NoteAdditionalEffPool : ImagePool
         int sprite = cache.SpriteIndex;
         cache.UpdateSprite(b, beat01);
         bool looks = cache.SpriteIndex != sprite;
-        var c = reference.Image?.color ?? Color.white;
-        if (cache.Image.color != c)
+        if (!cache.TintedAlready(asked))
         {
-            cache.Image.color = c;
-            looks = true;
+            var c = reference.Image?.color ?? Color.white;
+            var img = cache.Image;
+            if (img != null && img.color != c)
+            {
+                img.color = c;
+                looks = true;
+            }
         }
         if (looks) MirrorItem(cache.Index);
         else MirrorItemPose(cache.Index);

@@ -16,6 +16,11 @@ public class NoteCache : ImageCache
     /// <summary>The outline drawn with the head: its own colour, faded with the note's.</summary>
     public Graphic? rim;
     public Color rimColor = Color.white;
+    /// <summary>
+    /// The extra sprite was laid at rest (no effect: no size, where it stood) since the head was
+    /// shown: it stays so while the head is shown, and is not placed again each frame.
+    /// </summary>
+    internal bool additionalAtRest;
 
     public Box2d? Box => box;
 
@@ -90,6 +95,7 @@ public class NotePool : ImagePool
         }
         if (ShowCache(next) is not NoteCache cache) return null;
         cache.additionalEffObj = additional?.ShowAdditional();
+        cache.additionalAtRest = false;
         if (cache.box != null)
         {
             if (touchSyncedDelta != 0f && perspective2d != null)
@@ -145,11 +151,25 @@ public class NotePool : ImagePool
         cache.SpriteIndex = GetNoteSpriteIndex(beat01);
         // Whether anything but the place changed: the items graphic then reads the note's colours and meshes again.
         bool looks = cache.SpriteIndex != sprite || cache.anim != null;
+        if (!cache.TintedAlready(color)) looks |= Tint(cache, color);
+        cache.Beat01 = doubleBeat01;
+        if (looks) MirrorItem(cache.Index);
+        else MirrorItemPose(cache.Index);
+        var eff = cache.additionalEffObj;
+        if (eff == null || additional == null || (cache.additionalAtRest && effect == NoteAdditionalEffPool.Effect.None)) return;
+        additional.SetPos(eff, effect, beat01, cache, color);
+        cache.additionalAtRest = effect == NoteAdditionalEffPool.Effect.None;
+    }
+
+    /// <summary>Gives the face the colour and the rim its own colour faded with it; true when either changed.</summary>
+    private static bool Tint(NoteCache cache, Color color)
+    {
+        bool changed = false;
         var img = cache.Image;
         if (img != null && img.color != color)
         {
             img.color = color;
-            looks = true;
+            changed = true;
         }
         var rim = cache.rim;
         if (rim != null)
@@ -158,13 +178,9 @@ public class NotePool : ImagePool
             if (rim.color != c)
             {
                 rim.color = c;
-                looks = true;
+                changed = true;
             }
         }
-        cache.Beat01 = doubleBeat01;
-        if (looks) MirrorItem(cache.Index);
-        else MirrorItemPose(cache.Index);
-        var eff = cache.additionalEffObj;
-        if (eff != null && additional != null) additional.SetPos(eff, effect, beat01, cache);
+        return changed;
     }
 }

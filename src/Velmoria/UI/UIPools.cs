@@ -27,6 +27,25 @@ public class GraphicCache : _2DCache
 public class ImageCache : GraphicCache
 {
     protected int spriteIndex = -1;
+    private Color tintAsked;
+    private bool tintKnown;
+
+    /// <summary>
+    /// Whether the element's graphics were already brought to this very colour by its pool since it
+    /// was last shown or hidden: a pool that tints its elements every frame then leaves them unread
+    /// (comparing a graphic's colour means reaching the graphic). Otherwise the colour is kept as the
+    /// one asked for, and the pool compares and sets the graphics' colours as it always does.
+    /// </summary>
+    public bool TintedAlready(Color asked)
+    {
+        if (tintKnown && tintAsked.Equals(asked)) return true;
+        tintAsked = asked;
+        tintKnown = true;
+        return false;
+    }
+
+    /// <summary>Forgets the colour asked for last: the next <see cref="TintedAlready"/> compares the graphics again.</summary>
+    public void ForgetTint() => tintKnown = false;
 
     public Image? Image => graphic as Image;
     public SpritesComponent? SharedSprites => (pool as ImagePool)?.Sprites;
@@ -154,6 +173,7 @@ public class GraphicPool : _2DPool
 
     protected override void OnVisibleChanged(int index, PoolCache element)
     {
+        if (element is ImageCache image) image.ForgetTint();
         if (items == null) return;
         items.SetShown(index, element.gameObject.activeSelf);
         items.Mirror(index);

@@ -185,6 +185,49 @@ public class RectLayoutTests : IDisposable
     }
 
     [Fact]
+    public void A_changed_text_queues_the_layout_it_can_move_and_nothing_where_no_layout_reads_it()
+    {
+        var canvas = ScaledCanvas();
+        var loose = Ui.Graphic<Text>("Loose", canvas.transform, Vector2.zero, new Vector2(100, 20));
+        var list = Ui.Rect("List", canvas.transform, Vector2.zero, new Vector2(300, 400));
+        var group = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.childControlHeight = true;
+        group.childForceExpandHeight = false;
+        var inGroup = Ui.Graphic<Text>("InGroup", list, Vector2.zero, Vector2.zero);
+        inGroup.gameObject.AddComponent<LayoutElement>().preferredHeight = 40;
+        var fitted = Ui.Graphic<Text>("Fitted", canvas.transform, Vector2.zero, new Vector2(100, 20));
+        fitted.gameObject.AddComponent<ContentSizeFitter>();
+        // No controller of its own, but one below it: its rebuild reaches the child's.
+        var holder = Ui.Graphic<Text>("Holder", canvas.transform, Vector2.zero, new Vector2(100, 20));
+        var sized = Ui.Rect("Sized", holder.transform, Vector2.zero, new Vector2(10, 10));
+        sized.gameObject.AddComponent<LayoutElement>().preferredHeight = 30;
+        var fitter = sized.gameObject.AddComponent<ContentSizeFitter>();
+        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(0, LayoutRebuilder.pendingCount);
+
+        loose.text = "1";
+        Assert.Equal(0, LayoutRebuilder.pendingCount);
+        inGroup.text = "2";
+        fitted.text = "3";
+        holder.text = "4";
+        Assert.Equal(3, LayoutRebuilder.pendingCount);
+        // A disabled group controls nothing: its child is a loose leaf.
+        Canvas.ForceUpdateCanvases();
+        group.enabled = false;
+        Canvas.ForceUpdateCanvases();
+        inGroup.text = "5";
+        Assert.Equal(0, LayoutRebuilder.pendingCount);
+
+        group.enabled = true;
+        sized.sizeDelta = new Vector2(10, 10);
+        holder.text = "6";
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(40f, inGroup.rectTransform.rect.height, 3);
+        Assert.Equal(30f, sized.rect.height, 3);
+    }
+
+    [Fact]
     public void Grid_fills_rows_from_the_upper_left()
     {
         var canvas = ScaledCanvas();

@@ -75,6 +75,68 @@ public class NoteItemsDrawTests
         _ = parts;
     }
 
+    /// <summary>
+    /// The heads are tinted and their glows laid only when what the player asks of them changes, not
+    /// each frame: through a play with hits, misses, long and slide notes, every shown head has its
+    /// note's colour on its face, rim and glow, a plain note's glow lies at rest and a long or slide
+    /// note's glow sits on its head, also on a head that showed a note of another kind before.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // notes missed: faded heads
+    public void EveryShownHeadHasItsNotesColourAndItsGlowWhereItsNoteWantsIt(bool autoPlay)
+    {
+        var events = new List<SeqChartData.Event>();
+        var lastEnd = new int[11];
+        for (int i = 0; i < 160; i++)
+        {
+            int tick = T + i * 6;
+            int lane = (i * 7) % 11;
+            if (tick <= lastEnd[lane]) continue;
+            int duration = i % 13 == 5 ? 40 : 0;
+            lastEnd[lane] = tick + duration;
+            events.Add(Ev(tick, lane, duration, i % 9 == 3 ? GameContext.PROPERTY_SLIDABLE : 0));
+        }
+        using var rig = new PlayRig(3, Chart(14 * T, events.ToArray()));
+        _ = PlayEffectsTests.Wire(rig);
+        var pool = rig.Player.Track.NoteRenderPool!;
+        rig.Player.IsAutoPlay = autoPlay;
+        rig.Start();
+        var notes = rig.Player.GetNotes(0)!;
+        var judgedBefore = new Judgement[notes.Count];
+        int checkedHeads = 0, faded = 0, glowing = 0;
+        for (double sec = 0.5; sec < 12.0; sec += 0.29)
+        {
+            rig.Run(sec);
+            for (int i = 0; i < notes.Count; i++) judgedBefore[i] = notes[i].judge;
+            // One frame more: a note judged in it was drawn before its judgement, and is left out.
+            rig.Run(sec + 1.0 / 60.0);
+            for (int i = 0; i < notes.Count; i++)
+            {
+                var note = notes[i];
+                var head = note.headCache;
+                if (head == null || !head.Use || head.UniqueKey != note.headKey || note.judge != judgedBefore[i]) continue;
+                float alpha = note.judge == Judgement.Miss ? 0.25f : 1f;
+                string at = " at " + sec + " s, " + note;
+                Assert.True(head.Image!.color.Equals(new Color(1f, 1f, 1f, alpha)), "face " + head.Image.color + at);
+                Assert.Equal(head.rimColor.a * alpha, head.rim!.color.a, 5);
+                var glow = head.additionalEffObj!;
+                if (note.IsLong || note.isSlidable)
+                {
+                    Assert.True(glow.Image!.color.Equals(head.Image.color), "glow " + glow.Image.color + at);
+                    Assert.Equal(head.rect!.anchoredPosition, glow.rect!.anchoredPosition);
+                    Assert.Equal(pool.Additional!.Special.scaleX * head.rect.localScale.x, glow.rect.localScale.x, 5);
+                    glowing++;
+                }
+                else Assert.Equal(Vector3.zero, glow.rect!.localScale);
+                checkedHeads++;
+                if (alpha < 1f) faded++;
+            }
+        }
+        Assert.True(checkedHeads >= 200 && glowing >= 20, "heads looked at " + checkedHeads + ", glowing " + glowing);
+        if (!autoPlay) Assert.True(faded >= 20, "faded heads " + faded);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // as the play's presenter builds it: under its root, shown once built
