@@ -382,9 +382,9 @@ public static class CanvasUpdate
         {
             Make(mesh, rc, alpha, building.vertices.AsSpan(vs, vc), building.localPositions.AsSpan(vs, vc), m, cr);
         }
-        if (clipped && !walkingWarmUp && OutsideClip(ctx.clip, cr.placedMinX, cr.placedMinY, cr.placedMaxX, cr.placedMaxY))
+        if (DrawsNothing(clipped, new ClipEdges(ctx.clip), cr.placedMinX, cr.placedMinY, cr.placedMaxX, cr.placedMaxY))
         {
-            // Entirely outside its clip: nothing to draw, and not placed (the next fill makes it from its mesh).
+            // Nothing to draw, and not placed (the next fill makes it from its mesh).
             building.vertexCount = vs;
             return;
         }
@@ -444,11 +444,16 @@ public static class CanvasUpdate
         }
     }
 
-    /// <summary>Screen bounds that lie wholly outside a clip rectangle (touching its edge counts as outside).</summary>
-    private static bool OutsideClip(in Rect clip, float minX, float minY, float maxX, float maxY)
-        => new ClipEdges(clip).Outside(minX, minY, maxX, maxY);
+    /// <summary>
+    /// Whether a placed mesh draws nothing in the frame's list, by its screen bounds: of no width or
+    /// no height (each of its triangles is then flat, and a flat triangle is not rasterised: it
+    /// covers no pixel and writes no stencil), or wholly outside its clip when it takes one. The
+    /// warm-up list keeps every mesh.
+    /// </summary>
+    private static bool DrawsNothing(bool clipped, in ClipEdges clip, float minX, float minY, float maxX, float maxY)
+        => !walkingWarmUp && (maxX <= minX || maxY <= minY || clipped && clip.Outside(minX, minY, maxX, maxY));
 
-    /// <summary>A clip rectangle's edges, read once for many tests.</summary>
+    /// <summary>A clip rectangle's edges, read once for many tests; bounds touching an edge from outside count as outside.</summary>
     private readonly struct ClipEdges
     {
         private readonly float xMin, yMin, xMax, yMax;
@@ -474,8 +479,8 @@ public static class CanvasUpdate
     /// The items of an items graphic, each part as <see cref="DrawGraphic"/> would have drawn the
     /// item's own graphic: placed by the item's matrix (this object's, then the item's, then those of
     /// the part's objects, multiplied as the transforms multiply them), tinted by the part's colours,
-    /// left out when faded out or entirely outside its clip, and batched. One pass over the items'
-    /// arrays; the parts' meshes are shared.
+    /// left out when faded out, of no area or entirely outside its clip (<see cref="DrawsNothing"/>),
+    /// and batched. One pass over the items' arrays; the parts' meshes are shared.
     /// </summary>
     private static void DrawItems(ItemsGraphic g, in Context ctx, StencilMode stencil, int stencilRef, bool colorWrite)
     {
@@ -514,12 +519,11 @@ public static class CanvasUpdate
                 Unmasked(part.maskable, ref partStencil, ref partRef);
                 var color = g.tints[at];
                 color.a = AlphaByte(color.a, alpha);
-                bool cull = clipped && !walkingWarmUp;
                 int vs;
                 if (UnturnedBounds(m, part, out float minX, out float minY, out float maxX, out float maxY))
                 {
-                    // Known before placing: an item wholly outside its clip writes nothing.
-                    if (cull && clip.Outside(minX, minY, maxX, maxY)) continue;
+                    // Known before placing: an item that draws nothing writes nothing.
+                    if (DrawsNothing(clipped, clip, minX, minY, maxX, maxY)) continue;
                     vs = building.ReserveVertices(vc);
                     PlaceItemPart(part.vertices, building.vertices.AsSpan(vs, vc), m, color);
                 }
@@ -529,7 +533,7 @@ public static class CanvasUpdate
                     var verts = building.vertices.AsSpan(vs, vc);
                     PlaceItemPart(part.vertices, verts, m, color);
                     Bounds(verts, out minX, out minY, out maxX, out maxY);
-                    if (cull && clip.Outside(minX, minY, maxX, maxY))
+                    if (DrawsNothing(clipped, clip, minX, minY, maxX, maxY))
                     {
                         building.vertexCount = vs;
                         continue;
@@ -613,7 +617,7 @@ public static class CanvasUpdate
         Make(mesh, cr.GetColor(), alpha, building.vertices.AsSpan(vs, vc), building.localPositions.AsSpan(vs, vc), m, cr);
         // Never kept for the next fill: the canvas did not place it.
         cr.placedBuild = -1;
-        if (clipped && !walkingWarmUp && OutsideClip(ctx.clip, cr.placedMinX, cr.placedMinY, cr.placedMaxX, cr.placedMaxY))
+        if (DrawsNothing(clipped, new ClipEdges(ctx.clip), cr.placedMinX, cr.placedMinY, cr.placedMaxX, cr.placedMaxY))
         {
             building.vertexCount = vs;
             return;

@@ -92,6 +92,14 @@ public class ItemsGraphicTests : IDisposable
             s.roots[2].localScale = new Vector3(1f, -1f, 1f);
             for (int i = 0; i < 3; i++) s.items.MirrorPose(i);
         },
+        ["an item shrunk to a point, one squashed flat and turned"] = s =>
+        {
+            s.roots[0].localScale = Vector3.zero;
+            s.roots[2].localScale = new Vector3(1f, 0f, 1f);
+            s.roots[2].localRotation = Quaternion.Euler(0f, 0f, 90f);
+            s.items.MirrorPose(0);
+            s.items.MirrorPose(2);
+        },
         ["an item turns"] = s =>
         {
             s.roots[4].localRotation = Quaternion.Euler(0f, 0f, 25f);
