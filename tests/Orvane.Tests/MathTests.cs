@@ -40,6 +40,29 @@ public class MathTests
     }
 
     [Fact]
+    public void The_top_rows_of_a_product_are_the_full_products_bit_for_bit()
+    {
+        var random = new Random(56);
+        float Any() => random.Next(4) == 0 ? 0f : (float)(random.NextDouble() * 2000.0 - 1000.0) / (random.Next(1, 97));
+        for (int n = 0; n < 200; n++)
+        {
+            Matrix4x4 a = default, b = default;
+            for (int i = 0; i < 16; i++)
+            {
+                a[i] = Any();
+                b[i] = Any();
+            }
+            var full = a * b;
+            var top = Matrix4x4.MultiplyTopRows(a, b);
+            for (int col = 0; col < 4; col++)
+            {
+                Assert.Equal(BitConverter.SingleToInt32Bits(full[0, col]), BitConverter.SingleToInt32Bits(top[0, col]));
+                Assert.Equal(BitConverter.SingleToInt32Bits(full[1, col]), BitConverter.SingleToInt32Bits(top[1, col]));
+            }
+        }
+    }
+
+    [Fact]
     public void Scalar_helpers()
     {
         Assert.Equal(0.5f, Mathf.InverseLerp(10, 20, 15));

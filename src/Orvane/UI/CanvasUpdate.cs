@@ -382,9 +382,9 @@ public static class CanvasUpdate
         {
             Make(mesh, rc, alpha, building.vertices.AsSpan(vs, vc), building.localPositions.AsSpan(vs, vc), m, cr);
         }
-        if (clipped && !walkingWarmUp && OutsideClip(ctx.clip, cr.placedMinX, cr.placedMinY, cr.placedMaxX, cr.placedMaxY))
+        if (DrawsNothing(clipped, new ClipEdges(ctx.clip), cr.placedMinX, cr.placedMinY, cr.placedMaxX, cr.placedMaxY))
         {
-            // Entirely outside its clip: nothing to draw, and not placed (the next fill makes it from its mesh).
+            // Nothing to draw, and not placed (the next fill makes it from its mesh).
             building.vertexCount = vs;
             return;
         }
@@ -444,16 +444,43 @@ public static class CanvasUpdate
         }
     }
 
-    /// <summary>Screen bounds that lie wholly outside a clip rectangle (touching its edge counts as outside).</summary>
-    private static bool OutsideClip(in Rect clip, float minX, float minY, float maxX, float maxY)
-        => maxX <= clip.xMin || minX >= clip.xMax || maxY <= clip.yMin || minY >= clip.yMax;
+    /// <summary>
+    /// Whether a placed mesh draws nothing in the frame's list, by its screen bounds: of no width or
+    /// no height (each of its triangles is then flat, and a flat triangle is not rasterised: it
+    /// covers no pixel and writes no stencil), or wholly outside its clip when it takes one. The
+    /// warm-up list keeps every mesh.
+    /// </summary>
+    private static bool DrawsNothing(bool clipped, in ClipEdges clip, float minX, float minY, float maxX, float maxY)
+        => !walkingWarmUp && (maxX <= minX || maxY <= minY || clipped && clip.Outside(minX, minY, maxX, maxY));
+
+    /// <summary>A clip rectangle's edges, read once for many tests; bounds touching an edge from outside count as outside.</summary>
+    private readonly struct ClipEdges
+    {
+        private readonly float xMin, yMin, xMax, yMax;
+
+        public ClipEdges(in Rect clip)
+        {
+            xMin = clip.xMin;
+            yMin = clip.yMin;
+            xMax = clip.xMax;
+            yMax = clip.yMax;
+        }
+
+        public bool Outside(float minX, float minY, float maxX, float maxY) => maxX <= xMin || minX >= xMax || maxY <= yMin || minY >= yMax;
+    }
+
+    /// <summary>A mesh colour's red, green and blue tinted by a renderer's colour, as every vertex the canvas makes takes them; the alpha is the mesh colour's.</summary>
+    internal static Color32 Tint(Color32 mesh, Color renderer) => new((byte)(mesh.r * renderer.r), (byte)(mesh.g * renderer.g), (byte)(mesh.b * renderer.b), mesh.a);
+
+    /// <summary>A vertex's alpha: its mesh colour's alpha by the drawing's alpha, rounded.</summary>
+    private static byte AlphaByte(byte mesh, float alpha) => (byte)(mesh * alpha + 0.5f);
 
     /// <summary>
     /// The items of an items graphic, each part as <see cref="DrawGraphic"/> would have drawn the
     /// item's own graphic: placed by the item's matrix (this object's, then the item's, then those of
     /// the part's objects, multiplied as the transforms multiply them), tinted by the part's colours,
-    /// left out when faded out or entirely outside its clip, and batched. One pass over the items'
-    /// arrays; the parts' meshes are shared.
+    /// left out when faded out, of no area or entirely outside its clip (<see cref="DrawsNothing"/>),
+    /// and batched. One pass over the items' arrays; the parts' meshes are shared.
     /// </summary>
     private static void DrawItems(ItemsGraphic g, in Context ctx, StencilMode stencil, int stencilRef, bool colorWrite)
     {
@@ -461,10 +488,11 @@ public static class CanvasUpdate
         var parts = g.parts;
         var shown = g.shown;
         int k = parts.Length;
+        var clip = new ClipEdges(ctx.clip);
         for (int i = 0; i < shown.Length; i++)
         {
             if (!shown[i]) continue;
-            var item = root * g.locals[i];
+            var item = Matrix4x4.MultiplyTopRows(root, g.locals[i]);
             for (int p = 0; p < k; p++)
             {
                 var part = parts[p];
@@ -480,52 +508,97 @@ public static class CanvasUpdate
                     DrawOwnMesh(own, ctx, stencil, stencilRef, colorWrite, alpha);
                     continue;
                 }
-                int vc = part.positions.Length, ic = part.indices.Length;
+                int vc = part.vertices.Length, ic = part.indices.Length;
                 if (vc == 0 || ic == 0) continue;
                 var m = item;
                 var chain = part.chain;
-                for (int c = 0; c < chain.Length; c++) m = m * chain[c];
+                for (int c = 0; c < chain.Length; c++) m = Matrix4x4.MultiplyTopRows(m, chain[c]);
                 bool clipped = ctx.clipped && part.maskable;
                 var partStencil = stencil;
                 int partRef = stencilRef;
                 Unmasked(part.maskable, ref partStencil, ref partRef);
-                int vs = building.ReserveVertices(vc);
-                var verts = building.vertices.AsSpan(vs, vc);
-                var rc = g.rendererColors[at];
-                var c32 = g.colors[at];
-                var color = new Color32((byte)(c32.r * rc.r), (byte)(c32.g * rc.g), (byte)(c32.b * rc.b), (byte)(c32.a * alpha + 0.5f));
-                float m00 = m.m00, m01 = m.m01, m03 = m.m03, m10 = m.m10, m11 = m.m11, m13 = m.m13;
-                float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-                var pos = part.positions;
-                var uv0 = part.uv0;
-                var uv1 = part.uv1;
-                for (int v = 0; v < verts.Length; v++)
+                var color = g.tints[at];
+                color.a = AlphaByte(color.a, alpha);
+                int vs;
+                if (UnturnedBounds(m, part, out float minX, out float minY, out float maxX, out float maxY))
                 {
-                    Vector2 lp = pos[v];
-                    float x = m00 * lp.x + m01 * lp.y + m03;
-                    float y = m10 * lp.x + m11 * lp.y + m13;
-                    if (x < minX) minX = x;
-                    if (x > maxX) maxX = x;
-                    if (y < minY) minY = y;
-                    if (y > maxY) maxY = y;
-                    ref var dv = ref verts[v];
-                    dv.x = x;
-                    dv.y = y;
-                    dv.color = color;
-                    dv.u = uv0[v].x;
-                    dv.v = uv0[v].y;
-                    dv.u1 = uv1[v].x;
-                    dv.v1 = uv1[v].y;
+                    // Known before placing: an item that draws nothing writes nothing.
+                    if (DrawsNothing(clipped, clip, minX, minY, maxX, maxY)) continue;
+                    vs = building.ReserveVertices(vc);
+                    PlaceItemPart(part.vertices, building.vertices.AsSpan(vs, vc), m, color);
                 }
-                if (clipped && !walkingWarmUp && OutsideClip(ctx.clip, minX, minY, maxX, maxY))
+                else
                 {
-                    building.vertexCount = vs;
-                    continue;
+                    vs = building.ReserveVertices(vc);
+                    var verts = building.vertices.AsSpan(vs, vc);
+                    PlaceItemPart(part.vertices, verts, m, color);
+                    Bounds(verts, out minX, out minY, out maxX, out maxY);
+                    if (DrawsNothing(clipped, clip, minX, minY, maxX, maxY))
+                    {
+                        building.vertexCount = vs;
+                        continue;
+                    }
                 }
                 building.graphicCount++;
                 int start = CopyIndices(part.indices, vs);
                 building.AddToBatch(part.texture, part.material, start, ic, clipped, ctx.clip, partStencil, partRef, colorWrite);
             }
+        }
+    }
+
+    /// <summary>
+    /// An item's part placed by a matrix that does not turn it: each screen coordinate then rises
+    /// or falls with its own local one alone (rounding keeps the order), so the screen bounds of
+    /// the placed vertices are the placed extremes of the part's mesh, the same values the
+    /// vertices themselves hold. False (bounds to be read from the placed vertices) for a turned
+    /// or sheared matrix, or where anything is not finite.
+    /// </summary>
+    private static bool UnturnedBounds(in Matrix4x4 m, ItemsGraphic.Part part, out float minX, out float minY, out float maxX, out float maxY)
+    {
+        minX = minY = maxX = maxY = 0f;
+        if (m.m01 != 0f || m.m10 != 0f || !part.finite) return false;
+        // The placing's sums less the other coordinate's term, which is a zero here and changes no value.
+        float xa = m.m00 * part.minX + m.m03, xb = m.m00 * part.maxX + m.m03;
+        float ya = m.m11 * part.minY + m.m13, yb = m.m11 * part.maxY + m.m13;
+        if (!float.IsFinite(xa) || !float.IsFinite(xb) || !float.IsFinite(ya) || !float.IsFinite(yb)) return false;
+        minX = MathF.Min(xa, xb);
+        maxX = MathF.Max(xa, xb);
+        minY = MathF.Min(ya, yb);
+        maxY = MathF.Max(ya, yb);
+        return true;
+    }
+
+    /// <summary>An item's part's vertices placed by its matrix and given its colour, in one pass over the part's mesh.</summary>
+    private static void PlaceItemPart(ReadOnlySpan<DrawVertex> mesh, Span<DrawVertex> verts, in Matrix4x4 m, Color32 color)
+    {
+        if (verts.Length != mesh.Length) throw new ArgumentException("UI:ITEMS_PLACE_LENGTH:" + verts.Length + "/" + mesh.Length);
+        float m00 = m.m00, m01 = m.m01, m03 = m.m03, m10 = m.m10, m11 = m.m11, m13 = m.m13;
+        uint packed = Unsafe.As<Color32, uint>(ref color);
+        ref readonly DrawVertex from = ref MemoryMarshal.GetReference(mesh);
+        ref DrawVertex to = ref MemoryMarshal.GetReference(verts);
+        for (int v = 0; v < mesh.Length; v++)
+        {
+            ref readonly var sv = ref Unsafe.Add(ref Unsafe.AsRef(in from), v);
+            ref var dv = ref Unsafe.Add(ref to, v);
+            float lx = sv.x, ly = sv.y;
+            dv = sv;
+            dv.x = m00 * lx + m01 * ly + m03;
+            dv.y = m10 * lx + m11 * ly + m13;
+            Unsafe.As<Color32, uint>(ref dv.color) = packed;
+        }
+    }
+
+    /// <summary>The screen bounds of placed vertices (the first of equal values kept, as every other bound here).</summary>
+    private static void Bounds(ReadOnlySpan<DrawVertex> verts, out float minX, out float minY, out float maxX, out float maxY)
+    {
+        minX = float.MaxValue; minY = float.MaxValue; maxX = float.MinValue; maxY = float.MinValue;
+        for (int v = 0; v < verts.Length; v++)
+        {
+            float x = verts[v].x, y = verts[v].y;
+            if (x < minX) minX = x;
+            if (x > maxX) maxX = x;
+            if (y < minY) minY = y;
+            if (y > maxY) maxY = y;
         }
     }
 
@@ -544,7 +617,7 @@ public static class CanvasUpdate
         Make(mesh, cr.GetColor(), alpha, building.vertices.AsSpan(vs, vc), building.localPositions.AsSpan(vs, vc), m, cr);
         // Never kept for the next fill: the canvas did not place it.
         cr.placedBuild = -1;
-        if (clipped && !walkingWarmUp && OutsideClip(ctx.clip, cr.placedMinX, cr.placedMinY, cr.placedMaxX, cr.placedMaxY))
+        if (DrawsNothing(clipped, new ClipEdges(ctx.clip), cr.placedMinX, cr.placedMinY, cr.placedMaxX, cr.placedMaxY))
         {
             building.vertexCount = vs;
             return;
@@ -557,7 +630,6 @@ public static class CanvasUpdate
     /// <summary>Makes a mesh's screen vertices: placed by the world matrix, tinted by the colour and alpha; keeps their bounds on the renderer.</summary>
     private static void Make(VertexHelper mesh, Color color, float alpha, Span<DrawVertex> verts, Span<Vector2> local, in Matrix4x4 m, CanvasRenderer cr)
     {
-        float cr_r = color.r, cr_g = color.g, cr_b = color.b;
         // A span over the mesh's list: a vertex is read in place, not copied out whole.
         ReadOnlySpan<UIVertex> src = CollectionsMarshal.AsSpan(mesh.vertices).Slice(0, verts.Length);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -574,8 +646,9 @@ public static class CanvasUpdate
             ref var dv = ref verts[i];
             dv.x = x;
             dv.y = y;
-            dv.color = new Color32((byte)(sv.color.r * cr_r), (byte)(sv.color.g * cr_g), (byte)(sv.color.b * cr_b),
-                (byte)(sv.color.a * alpha + 0.5f));
+            var tint = Tint(sv.color, color);
+            tint.a = AlphaByte(sv.color.a, alpha);
+            dv.color = tint;
             dv.u = sv.uv0.x;
             dv.v = sv.uv0.y;
             dv.u1 = sv.uv1.x;
@@ -622,7 +695,19 @@ public static class CanvasUpdate
     /// <summary>Writes indices into the list, moved by <paramref name="shift"/> vertices.</summary>
     private static void OffsetIndices(ReadOnlySpan<int> source, Span<int> destination, int shift)
     {
-        for (int i = 0; i < source.Length; i++) destination[i] = source[i] + shift;
+        if (destination.Length < source.Length) throw new ArgumentException("UI:INDICES_LENGTH:" + destination.Length + "/" + source.Length);
+        int i = 0;
+        int lanes = System.Numerics.Vector<int>.Count;
+        if (System.Numerics.Vector.IsHardwareAccelerated && source.Length >= lanes)
+        {
+            // A register's worth of indices at a time.
+            var by = new System.Numerics.Vector<int>(shift);
+            ref int from = ref MemoryMarshal.GetReference(source);
+            ref int to = ref MemoryMarshal.GetReference(destination);
+            for (; i <= source.Length - lanes; i += lanes)
+                System.Numerics.Vector.StoreUnsafe(System.Numerics.Vector.LoadUnsafe(ref from, (nuint)i) + by, ref to, (nuint)i);
+        }
+        for (; i < source.Length; i++) destination[i] = source[i] + shift;
     }
 
     private static void RepeatIndices(int vertexStart, int vertexCount, Graphic g, Texture texture, in Context outer, int stencilRef)

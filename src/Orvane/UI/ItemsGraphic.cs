@@ -20,9 +20,11 @@ public sealed class ItemsGraphic : MaskableGraphic
     /// <summary>One graphic of an item: the first item's mesh in the graphic's own space and how the canvas draws it.</summary>
     internal sealed class Part
     {
-        public Vector2[] positions = Array.Empty<Vector2>();
-        public Vector2[] uv0 = Array.Empty<Vector2>();
-        public Vector2[] uv1 = Array.Empty<Vector2>();
+        /// <summary>The mesh's vertices as the draw list holds them, in the graphic's own space (the colour is each item's own).</summary>
+        public DrawVertex[] vertices = Array.Empty<DrawVertex>();
+        /// <summary>The least and greatest of the vertices' own coordinates, and whether every one of them is finite.</summary>
+        public float minX, minY, maxX, maxY;
+        public bool finite;
         public int[] indices = Array.Empty<int>();
         public Texture texture = null!;
         public Material material = null!;
@@ -38,13 +40,15 @@ public sealed class ItemsGraphic : MaskableGraphic
     internal bool[] shown = Array.Empty<bool>();
     /// <summary>Each item's matrix in this object's space.</summary>
     internal Matrix4x4[] locals = Array.Empty<Matrix4x4>();
-    /// <summary>Item by item, part by part: the mesh colour, the renderer's colour and alpha.</summary>
-    internal Color32[] colors = Array.Empty<Color32>();
+    /// <summary>
+    /// Item by item, part by part: the mesh colour tinted by the renderer's colour (red, green and
+    /// blue as the canvas makes them for a vertex), with the mesh colour's own alpha; and the renderer's alpha.
+    /// </summary>
+    internal Color32[] tints = Array.Empty<Color32>();
     /// <summary>Item by item, part by part: the graphic's mesh is not its part's (another sprite or size), and is drawn from the graphic.</summary>
     internal bool[] ownMesh = Array.Empty<bool>();
     /// <summary>Item by item, part by part: the graphic's mesh was marked changed since it was last looked at (<see cref="LookAtMesh"/>).</summary>
     internal bool[] meshChanged = Array.Empty<bool>();
-    internal Color[] rendererColors = Array.Empty<Color>();
     internal float[] rendererAlphas = Array.Empty<float>();
 
     public ItemsGraphic() { canvasDrawsItems = true; raycastTarget = false; }
@@ -76,10 +80,9 @@ public sealed class ItemsGraphic : MaskableGraphic
         }
         shown = new bool[n];
         locals = new Matrix4x4[n];
-        colors = new Color32[n * k];
+        tints = new Color32[n * k];
         ownMesh = new bool[n * k];
         meshChanged = new bool[n * k];
-        rendererColors = new Color[n * k];
         rendererAlphas = new float[n * k];
         for (int i = 0; i < n; i++)
         {
@@ -117,22 +120,27 @@ public sealed class ItemsGraphic : MaskableGraphic
         Color32 tint = g.color;
         var part = new Part
         {
-            positions = new Vector2[v.Length],
-            uv0 = new Vector2[v.Length],
-            uv1 = new Vector2[v.Length],
+            vertices = new DrawVertex[v.Length],
             indices = mesh.indices.ToArray(),
             texture = g.mainTexture,
             material = g.materialForRendering,
             chain = chain,
             maskable = !g.canvasMaskable || ((MaskableGraphic)g).maskable,
         };
+        part.minX = part.minY = float.MaxValue;
+        part.maxX = part.maxY = float.MinValue;
+        part.finite = true;
         for (int i = 0; i < v.Length; i++)
         {
             // Every vertex of an item's part takes its graphic's colour: the part's mesh must be of one colour.
             if (!v[i].color.Equals(tint)) throw new InvalidOperationException("UI:ITEMS_NOT_ONE_COLOUR:" + g.name);
-            part.positions[i] = new Vector2(v[i].position.x, v[i].position.y);
-            part.uv0[i] = v[i].uv0;
-            part.uv1[i] = v[i].uv1;
+            float x = v[i].position.x, y = v[i].position.y;
+            part.vertices[i] = new DrawVertex { x = x, y = y, u = v[i].uv0.x, v = v[i].uv0.y, u1 = v[i].uv1.x, v1 = v[i].uv1.y };
+            part.minX = MathF.Min(part.minX, x);
+            part.minY = MathF.Min(part.minY, y);
+            part.maxX = MathF.Max(part.maxX, x);
+            part.maxY = MathF.Max(part.maxY, y);
+            if (!float.IsFinite(x) || !float.IsFinite(y)) part.finite = false;
         }
         return part;
     }
@@ -155,8 +163,7 @@ public sealed class ItemsGraphic : MaskableGraphic
             // A changed mesh (a colour, a sprite, a size, a new showing): looked at when it is drawn, as the canvas rebuilds a graphic.
             if (g.verticesDirty) meshChanged[index * k + p] = true;
             var cr = g.canvasRenderer;
-            colors[index * k + p] = g.color;
-            rendererColors[index * k + p] = cr.GetColor();
+            tints[index * k + p] = CanvasUpdate.Tint(g.color, cr.GetColor());
             rendererAlphas[index * k + p] = cr.EffectiveAlpha;
         }
     }
@@ -173,19 +180,23 @@ public sealed class ItemsGraphic : MaskableGraphic
             if (t.LocalMatrix() != part.chain[c]) return false;
         }
         var mesh = g.canvasRenderer.mesh;
-        if (mesh.segmentCount != 0 || mesh.currentVertCount != part.positions.Length || !ReferenceEquals(g.mainTexture, part.texture) ||
+        if (mesh.segmentCount != 0 || mesh.currentVertCount != part.vertices.Length || !ReferenceEquals(g.mainTexture, part.texture) ||
             !ReferenceEquals(g.materialForRendering, part.material) || !CollectionsMarshal.AsSpan(mesh.indices).SequenceEqual(part.indices))
             return false;
         ReadOnlySpan<UIVertex> v = CollectionsMarshal.AsSpan(mesh.vertices);
         Color32 tint = g.color;
         for (int i = 0; i < v.Length; i++)
         {
-            if (v[i].position.x != part.positions[i].x || v[i].position.y != part.positions[i].y || v[i].uv0 != part.uv0[i] || v[i].uv1 != part.uv1[i] ||
-                !v[i].color.Equals(tint))
+            // Bit for bit: a vertex that differs at all (a texture coordinate by a hair, a zero of the other sign) makes other bytes.
+            ref readonly var pv = ref part.vertices[i];
+            if (!Same(v[i].position.x, pv.x) || !Same(v[i].position.y, pv.y) || !Same(v[i].uv0.x, pv.u) || !Same(v[i].uv0.y, pv.v) ||
+                !Same(v[i].uv1.x, pv.u1) || !Same(v[i].uv1.y, pv.v1) || !v[i].color.Equals(tint))
                 return false;
         }
         return true;
     }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     /// <summary>Builds a changed graphic's mesh; the part's mesh serves while the graphic's is the same.</summary>
     internal void LookAtMesh(int at)

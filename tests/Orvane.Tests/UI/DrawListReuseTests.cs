@@ -132,6 +132,13 @@ public class DrawListReuseTests : IDisposable
             s => s.clipped.rectTransform.anchoredPosition = new Vector2(400f, 0f),
             s => s.clipped.rectTransform.anchoredPosition = new Vector2(20f, 0f),
         },
+        ["it is squashed flat, grows back, shrinks to a point and grows back"] = new Action<Scene>[]
+        {
+            s => s.second.rectTransform.localScale = new Vector3(1f, 0f, 1f),
+            s => s.second.rectTransform.localScale = Vector3.one,
+            s => s.second.rectTransform.localScale = Vector3.zero,
+            s => s.second.rectTransform.localScale = Vector3.one,
+        },
         ["its clip narrows"] = new Action<Scene>[] { s => s.clip.sizeDelta = new Vector2(30f, 60f) },
         ["its sprite changes"] = new Action<Scene>[] { s => s.second.sprite = spriteOf(s.clipped) },
         ["its mask moves"] = new Action<Scene>[] { s => s.mask.rectTransform.anchoredPosition += new Vector2(3f, 9f) },

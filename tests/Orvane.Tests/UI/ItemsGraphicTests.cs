@@ -70,6 +70,36 @@ public class ItemsGraphicTests : IDisposable
             s.roots[3].anchoredPosition = new Vector2(900f, 0f);
             foreach (int i in new[] { 1, 2, 3 }) s.items.MirrorPose(i);
         },
+        // The clip spans -150..150 by -100..100 about the items' origin; a head is 36 by 20.
+        ["items across each edge of their clip, one mirrored, one touching an edge from outside"] = s =>
+        {
+            s.roots[0].anchoredPosition = new Vector2(-150f, 0f);
+            s.roots[1].anchoredPosition = new Vector2(150f, 0f);
+            s.roots[2].anchoredPosition = new Vector2(0f, 100f);
+            s.roots[3].anchoredPosition = new Vector2(0f, -100f);
+            s.roots[4].anchoredPosition = new Vector2(140f, 100f);
+            s.roots[4].localScale = new Vector3(-1f, -1f, 1f);
+            s.roots[5].anchoredPosition = new Vector2(-168f, 50f);
+            for (int i = 0; i < 6; i++) s.items.MirrorPose(i);
+        },
+        ["mirrored and turned items across the edges of their clip"] = s =>
+        {
+            s.roots[0].anchoredPosition = new Vector2(-150f, -100f);
+            s.roots[0].localScale = new Vector3(-1f, -1f, 1f);
+            s.roots[1].anchoredPosition = new Vector2(155f, 0f);
+            s.roots[1].localRotation = Quaternion.Euler(0f, 0f, 90f);
+            s.roots[2].anchoredPosition = new Vector2(0f, -100f);
+            s.roots[2].localScale = new Vector3(1f, -1f, 1f);
+            for (int i = 0; i < 3; i++) s.items.MirrorPose(i);
+        },
+        ["an item shrunk to a point, one squashed flat and turned"] = s =>
+        {
+            s.roots[0].localScale = Vector3.zero;
+            s.roots[2].localScale = new Vector3(1f, 0f, 1f);
+            s.roots[2].localRotation = Quaternion.Euler(0f, 0f, 90f);
+            s.items.MirrorPose(0);
+            s.items.MirrorPose(2);
+        },
         ["an item turns"] = s =>
         {
             s.roots[4].localRotation = Quaternion.Euler(0f, 0f, 25f);

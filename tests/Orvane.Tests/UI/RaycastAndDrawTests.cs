@@ -448,4 +448,29 @@ public class DrawFollowsChangesTests : IDisposable
         label.SetText("12\n34");
         Assert.NotEqual(one, Vertices(label));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, false)] // shrunk to a point
+    [InlineData(0f, 1f, 0f, false)] // squashed to a line
+    [InlineData(1f, 0f, 0f, false)]
+    [InlineData(1f, 0f, 90f, false)] // a line, turned upright
+    [InlineData(0.001f, 1f, 0f, true)] // the narrowest sliver still covers some area
+    [InlineData(1f, 1f, 0f, true)]
+    public void A_graphic_of_no_area_is_left_out_of_the_frame_but_kept_for_the_warm_up(float scaleX, float scaleY, float turn, bool drawn)
+    {
+        var screen = Ui.Canvas("Screen");
+        var shape = Ui.Graphic<Image>("Shape", screen.transform, new Vector2(10, 20), new Vector2(40, 30));
+        shape.rectTransform.localScale = new Vector3(scaleX, scaleY, 1f);
+        shape.rectTransform.localRotation = Quaternion.Euler(0f, 0f, turn);
+        Ui.Graphic<Image>("After", screen.transform, new Vector2(-100, 0), new Vector2(10, 10));
+        Canvas.ForceUpdateCanvases();
+
+        var list = CanvasUpdate.BuildDrawList();
+        Assert.Equal(drawn ? 2 : 1, list.graphicCount);
+        Assert.Equal(drawn ? 8 : 4, list.vertexCount);
+        Assert.Equal(drawn ? 12 : 6, list.indexCount);
+
+        screen.warmUpOnly = true;
+        Assert.Equal(2, CanvasUpdate.BuildWarmUpList()!.graphicCount);
+    }
 }
