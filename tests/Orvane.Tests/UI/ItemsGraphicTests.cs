@@ -118,6 +118,13 @@ public class ItemsGraphicTests : IDisposable
             s.roots[2].gameObject.SetActive(false);
             s.items.SetShown(2, false);
         },
+        // The same picture cut a hair to the side: texture coordinates off by less than a hundred-thousandth.
+        ["an item's face takes a cut of the same picture a hair off the first's"] = s =>
+        {
+            var first = s.faces[0].sprite!;
+            s.faces[3].sprite = Sprite.Create(first.texture, new Rect(0.00005f, 0f, 8f, 8f), new Vector2(0.5f, 0.5f));
+            s.items.Mirror(3);
+        },
         ["an item's face takes another sprite and size"] = s =>
         {
             s.faces[1].sprite = s.heads[1].sprite;
