@@ -112,6 +112,9 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
     /// <summary>The document folder's path, the folder <see cref="FolderDocument"/> builds its names in.</summary>
     public static string DocumentRoot => Application.persistentDataPath ?? string.Empty;
 
+    /// <summary>How much older than the storage's open a temporary file must be to count as left by a crash.</summary>
+    internal static readonly TimeSpan StaleTemporaryMargin = TimeSpan.FromSeconds(1);
+
     public sealed class _Singleton : ISingleton
     {
         public readonly FolderData FOLDER_DOCUMENT;
@@ -130,17 +133,38 @@ public sealed class AppStorage : InternalSingleton<AppStorage._Singleton>
             FOLDER_BUILTIN = new FolderData(Application.streamingAssetsPath ?? string.Empty);
         }
 
+        /// <summary>The sweep of the temporary files writes cut short left, on a worker while the first frames run.</summary>
+        private Task? sweep;
+
         public void OpenSingleton()
         {
             Ext.Data.Storage.Logger += OnStorageFailure;
-            // Writes a crash cut short leave their temporary files behind: none of this run's is open yet.
-            Ext.Data.Storage.RemoveStaleTemporaryFiles(documentRoot);
-            Ext.Data.Storage.RemoveStaleTemporaryFiles(tempRoot);
+            sweep = SweepStaleTemporaryFiles(documentRoot, tempRoot);
         }
 
         public void CloseSingleton()
         {
+            // The sweep is long done by a close; waited for so no folder is walked once the storage is closed.
+#pragma warning disable RS0030
+            sweep?.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+            sweep = null;
             Ext.Data.Storage.Logger -= OnStorageFailure;
+        }
+
+        /// <summary>
+        /// Removes, on a worker, the temporary files writes a crash cut short left in the two folders.
+        /// Nothing reads a temporary file, and one this run writes is newer than the sweep's start (less
+        /// a second for the file system's coarse clock), so the sweep runs beside the first frames' writes.
+        /// </summary>
+        internal static Task SweepStaleTemporaryFiles(string documentRoot, string tempRoot)
+        {
+            DateTime writtenBefore = DateTime.UtcNow - StaleTemporaryMargin;
+            return Task.Run(() =>
+            {
+                Ext.Data.Storage.RemoveStaleTemporaryFiles(documentRoot, writtenBefore);
+                Ext.Data.Storage.RemoveStaleTemporaryFiles(tempRoot, writtenBefore);
+            });
         }
 
         private static void OnStorageFailure(string message) => Debug.LogWarning(message);

@@ -19,15 +19,43 @@ public sealed class StorageHardCaseTests : IDisposable
     public void StaleWriteTemporariesAreRemovedAndNothingElse()
     {
         Directory.CreateDirectory(P("sub"));
+        DateTime lastRun = DateTime.UtcNow - TimeSpan.FromMinutes(5);
         string[] stale = { P("a.json.0123456789abcdef0123456789abcdef.tmp"), P("sub/b.d.fedcba9876543210fedcba9876543210.tmp") };
+        // Old files not of our writes' form, and one of that form this run is writing now.
         string[] kept = { P("a.json"), P("playerprefs.json.tmp"), P("c.0123456789ABCDEF0123456789ABCDEF.tmp"), P("sub/x.tmp") };
-        foreach (var f in stale) File.WriteAllText(f, "half");
-        foreach (var f in kept) File.WriteAllText(f, "keep");
+        string live = P("sub/e.json.00112233445566778899aabbccddeeff.tmp");
+        foreach (var f in stale.Concat(kept)) WriteAt(f, lastRun);
+        File.WriteAllText(live, "being written");
 
-        Assert.Equal(2, Storage.RemoveStaleTemporaryFiles(root));
+        Assert.Equal(2, Storage.RemoveStaleTemporaryFiles(root, DateTime.UtcNow - TimeSpan.FromMinutes(1)));
         foreach (var f in stale) Assert.False(File.Exists(f), f);
-        foreach (var f in kept) Assert.True(File.Exists(f), f);
-        Assert.Equal(0, Storage.RemoveStaleTemporaryFiles(P("missing")));
+        foreach (var f in kept.Append(live)) Assert.True(File.Exists(f), f);
+        Assert.Equal(0, Storage.RemoveStaleTemporaryFiles(P("missing"), DateTime.UtcNow));
+    }
+
+    [Fact]
+    public async Task TheStoragesSweepOnAWorkerRemovesACrashsTemporaryAndKeepsOneBeingWritten()
+    {
+        Directory.CreateDirectory(P("doc"));
+        Directory.CreateDirectory(P("cache/sub"));
+        string crashedDoc = P("doc/account.json.0123456789abcdef0123456789abcdef.tmp");
+        string crashedCache = P("cache/sub/song.bin.fedcba9876543210fedcba9876543210.tmp");
+        WriteAt(crashedDoc, DateTime.UtcNow - TimeSpan.FromHours(1));
+        WriteAt(crashedCache, DateTime.UtcNow - TimeSpan.FromHours(1));
+        string live = P("cache/sub/other.bin.00112233445566778899aabbccddeeff.tmp");
+        File.WriteAllText(live, "being written");
+
+        await Velmoria.Cdn.AppStorage._Singleton.SweepStaleTemporaryFiles(P("doc"), P("cache")).WaitAsync(TimeSpan.FromMinutes(1));
+
+        Assert.False(File.Exists(crashedDoc), "the document folder's crash temporary is still there");
+        Assert.False(File.Exists(crashedCache), "the cache folder's crash temporary is still there");
+        Assert.True(File.Exists(live), "the temporary being written was removed");
+    }
+
+    private static void WriteAt(string path, DateTime lastWriteUtc)
+    {
+        File.WriteAllText(path, "half");
+        File.SetLastWriteTimeUtc(path, lastWriteUtc);
     }
 
     [Fact]

@@ -122,10 +122,11 @@ public static partial class Storage
 
     /// <summary>
     /// Removes the temporary files ("&lt;file&gt;.&lt;32 hex digits&gt;.tmp") that writes cut short by a
-    /// crash left under <paramref name="root"/>. Called when the storage opens, before any write
-    /// of this run has begun. Answers how many were removed.
+    /// crash left under <paramref name="root"/>, those last written before <paramref name="writtenBeforeUtc"/>:
+    /// a write of this run begun after that time keeps its file, so the sweep may run beside this
+    /// run's writes. Answers how many were removed.
     /// </summary>
-    public static int RemoveStaleTemporaryFiles(string? root)
+    public static int RemoveStaleTemporaryFiles(string? root, DateTime writtenBeforeUtc)
     {
         if (string.IsNullOrEmpty(root) || !Directory.Exists(root)) return 0;
         int removed = 0;
@@ -140,7 +141,13 @@ public static partial class Storage
             foreach (string file in Directory.EnumerateFiles(root, "*" + TempSuffix, options))
             {
                 if (!IsWriteTemporary(Path.GetFileName(file))) continue;
-                try { File.Delete(file); removed++; }
+                try
+                {
+                    var info = new FileInfo(file);
+                    if (!info.Exists || info.LastWriteTimeUtc >= writtenBeforeUtc) continue;
+                    File.Delete(file);
+                    removed++;
+                }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GetReason(e, "RemoveStaleTemporaryFiles", file); }
             }
         }
