@@ -50,6 +50,8 @@ public static class DesktopRunner
             UI.RaylibFontProvider.FindFilesAhead(Orvane.Font.Default.fontNames[0]);
             // A clock driven by hand has no base in common with the raw input thread's stamps.
             window = new RaylibDevice(fontVariable: options.fontVariable) { rawInputStamps = !options.fixedStep };
+            // Read while the display's check still runs: the open below waits for its answer.
+            PlayerPrefs.EnsureLoaded();
             if (!window.Open())
             {
                 Debug.LogError((window.libraryFailed ? "DESKTOP:WINDOW:LIBRARY_FAILED:" : "DESKTOP:WINDOW:FAILED:") + window.openFailure);
@@ -62,7 +64,7 @@ public static class DesktopRunner
         // With a fixed step the engine's clock is driven by hand: one frame's worth before each step.
         FakeClock? steppedClock = options.fixedStep ? new FakeClock(MonotonicClock.NowMillisecondsPrecise) : null;
         Engine.Boot(device, steppedClock);
-        PlayerPrefs.EnsureLoaded();
+        PlayerPrefs.EnsureLoaded(); // once: read above already when a window opens
         Debug.Log("DESKTOP:START:" + start + (options.headless ? ":HEADLESS" : string.Empty));
         SceneManager.LoadScene(start);
         int frames = 0;
