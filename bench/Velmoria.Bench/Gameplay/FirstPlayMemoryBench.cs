@@ -218,11 +218,13 @@ public sealed class FirstPlayMemoryBench : Benchmark
 
     /// <summary>
     /// Just after the first release, what still holds the play's objects (its presenter, player,
-    /// view and note caches): each should be unreachable by then.
+    /// view and note caches) and the dialogs opened around it (the play-detail page, the result's
+    /// rewards): each of the play's should be unreachable by then.
     /// </summary>
     private void ReadAtRelease()
     {
-        string[] playTypes = { "Program.Presents.Ingame", "Velmoria.Gameplay.GamePlayer", "Velmoria.Gameplay.PlayView", "Velmoria.Gameplay.NoteCache", "Velmoria.Gameplay.IngameView" };
+        string[] playTypes = { "Program.Presents.Ingame", "Velmoria.Gameplay.GamePlayer", "Velmoria.Gameplay.PlayView", "Velmoria.Gameplay.NoteCache", "Velmoria.Gameplay.IngameView",
+            "Velmoria.Pages.PlayDetailPagePopup", "Velmoria.Pages.StatUpPopup", "Velmoria.Pages.TotalStatUpPopup", "Velmoria.Pages.GoalGaugePopup" };
         var snap = MemorySnapshot.Take(game!.Id, playTypes);
         var text = new System.Text.StringBuilder();
         foreach (string t in playTypes)

@@ -24,6 +24,7 @@ public static class PopupService
         public string name = string.Empty;
         public Popup? pop;
         public Wait.Handle? waitHandle;
+        public LinkedListNode<RecycleInstance>? node;
     }
 
     private static readonly LinkedList<Popup> opened = new();
@@ -247,8 +248,14 @@ public static class PopupService
     internal static void Recycle(Popup pop, string name)
     {
         var record = new RecycleInstance { name = name, pop = pop };
-        recycles.AddLast(record);
         record.waitHandle = Wait.Active(RecycleSeconds, false, _ => ExpireRecycle(record));
+        if (record.waitHandle == null)
+        {
+            // Without a wait object nothing would end the keeping: the dialog goes now.
+            pop.DoDestroy();
+            return;
+        }
+        record.node = recycles.AddLast(record);
     }
 
     private static Popup? TakeRecycle(string name)
@@ -274,22 +281,19 @@ public static class PopupService
         return null;
     }
 
+    // The record whose wait ran out goes, not another kept under the same name.
     private static void ExpireRecycle(RecycleInstance record)
     {
-        var node = recycles.First;
-        while (node != null)
+        var node = record.node;
+        if (node == null || node.List != recycles)
         {
-            if (node.Value.name == record.name)
-            {
-                var r = node.Value;
-                recycles.Remove(node);
-                if (Orvane.Object.IsAlive(r.pop))
-                {
-                    r.pop!.DoDestroy();
-                }
-                return;
-            }
-            node = node.Next;
+            return;
+        }
+        recycles.Remove(node);
+        record.node = null;
+        if (Orvane.Object.IsAlive(record.pop))
+        {
+            record.pop!.DoDestroy();
         }
     }
 

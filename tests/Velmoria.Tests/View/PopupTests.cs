@@ -166,6 +166,27 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void ReleasedDialogsOfOneNameEachGoAtTheirOwnTenthAndNoneIsKeptWithoutAWaitObject()
+    {
+        var a = Open("a");
+        var b = Open("b");
+        a.Release();
+        host.StepSeconds(0.05f);
+        b.Release();
+        Assert.Equal(2, Popup.RecycleCount);
+        host.StepSeconds(0.07f);
+        Assert.Equal((false, true, 1), (Object.IsAlive(a), Object.IsAlive(b), Popup.RecycleCount));
+        host.StepSeconds(0.05f);
+        Assert.Equal((false, 0), (Object.IsAlive(b), Popup.RecycleCount));
+
+        Object.DestroyImmediate(Object.FindObjectOfType<Wait>(true)!.gameObject);
+        var c = Open("c");
+        c.Release();
+        host.StepSeconds(0.15f);
+        Assert.Equal((false, 0), (Object.IsAlive(c), Popup.RecycleCount));
+    }
+
+    [Fact]
     public void ADialogReplacingAFadingOneShowsItsPanelOnlyOnceTheFadeHasEnded()
     {
         // A foremost system dialog answered and a plain one opened in its place: the closing one
