@@ -12,8 +12,11 @@ public class NoteItemsDrawTests
 {
     private const int T = 96;
 
-    /// <summary>A busy stretch: taps on every lane, long notes with their glows, notes that come and go every frame.</summary>
-    private static SeqChartData BusyChart()
+    /// <summary>
+    /// A busy stretch: taps on every lane, long notes with their glows, notes that come and go every
+    /// frame; with <paramref name="slides"/> every ninth note from the fourth is a slide.
+    /// </summary>
+    private static SeqChartData BusyChart(bool slides = false)
     {
         var events = new List<SeqChartData.Event>();
         var lastEnd = new int[11];
@@ -24,7 +27,7 @@ public class NoteItemsDrawTests
             if (tick <= lastEnd[lane]) continue;
             int duration = i % 13 == 5 ? 40 : 0;
             lastEnd[lane] = tick + duration;
-            events.Add(Ev(tick, lane, duration));
+            events.Add(Ev(tick, lane, duration, slides && i % 9 == 3 ? GameContext.PROPERTY_SLIDABLE : 0));
         }
         return Chart(14 * T, events.ToArray());
     }
@@ -86,18 +89,7 @@ public class NoteItemsDrawTests
     [InlineData(false)] // notes missed: faded heads
     public void EveryShownHeadHasItsNotesColourAndItsGlowWhereItsNoteWantsIt(bool autoPlay)
     {
-        var events = new List<SeqChartData.Event>();
-        var lastEnd = new int[11];
-        for (int i = 0; i < 160; i++)
-        {
-            int tick = T + i * 6;
-            int lane = (i * 7) % 11;
-            if (tick <= lastEnd[lane]) continue;
-            int duration = i % 13 == 5 ? 40 : 0;
-            lastEnd[lane] = tick + duration;
-            events.Add(Ev(tick, lane, duration, i % 9 == 3 ? GameContext.PROPERTY_SLIDABLE : 0));
-        }
-        using var rig = new PlayRig(3, Chart(14 * T, events.ToArray()));
+        using var rig = new PlayRig(3, BusyChart(slides: true));
         _ = PlayEffectsTests.Wire(rig);
         var pool = rig.Player.Track.NoteRenderPool!;
         rig.Player.IsAutoPlay = autoPlay;
