@@ -55,7 +55,7 @@ public static class ComposerStatDetailController
             Observer.Add(ComposerStatus.AllKey, onComposerStat);
             Observer.Add(ComposerStatus.StatKey, onSpecificComposerStat);
         }
-        var template = CommonResources.IsOpened ? CommonResources.GetPreloadedPrefab(CommonResources.PreloadedPrefab_ComposerStatDetailPopup) as Popup : null;
+        var template = CommonResources.GetPreloadedPopup(CommonResources.PreloadedPrefab_ComposerStatDetailPopup);
         view = Popup.Load(ComposerStatDetailPopup.TemplateName, false, template) as ComposerStatDetailPopup;
         viewParam = new ComposerStatDetailPopup.Params
         {

@@ -183,7 +183,7 @@ public static partial class LeagueFlowController
         {
             TopView.Show(false);
         }
-        var popPrefab = CommonResources.IsOpened ? CommonResources.GetPreloadedPrefab(RewardPopupTemplate) as Popup : null;
+        var popPrefab = CommonResources.GetPreloadedPopup(RewardPopupTemplate);
         var param = new RewardPopup.Params
         {
             title = title,

@@ -80,7 +80,7 @@ public static class RankingController
             onLoaded?.Invoke();
             return;
         }
-        var template = CommonResources.IsOpened ? CommonResources.GetPreloadedPrefab(CommonResources.PreloadedPrefab_RankingPopup) as Popup : null;
+        var template = CommonResources.GetPreloadedPopup(CommonResources.PreloadedPrefab_RankingPopup);
         var view = Popup.Load(RankingPopup.TemplateName, false, template) as RankingPopup;
         if (view == null)
         {

@@ -83,7 +83,7 @@ public static class PlayDetailPageController
         }
         situation = openSituation;
         selectedRankingType = openSituation;
-        var template = CommonResources.IsOpened ? CommonResources.GetPreloadedPrefab(CommonResources.PreloadedPrefab_PlayDetailPagePopup) as Popup : null;
+        var template = CommonResources.GetPreloadedPopup(CommonResources.PreloadedPrefab_PlayDetailPagePopup);
         pop = Velmoria.View.Popup.Load(PlayDetailPagePopup.TemplateName, false, template) as PlayDetailPagePopup;
         if (pop == null)
         {

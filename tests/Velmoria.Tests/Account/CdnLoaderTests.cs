@@ -280,6 +280,10 @@ public sealed class CdnLoaderTests : IDisposable
         var template = new GameObject("Template");
         CommonResources.Singleton.preloadedPrefabs[AbsentSecond] = template;
         Assert.Same(template, CommonResources.GetPreloadedPrefab(AbsentSecond));
+        // The dialogs copy the dialog on the preloaded template (a template is a game object, never a dialog itself).
+        Assert.Null(CommonResources.GetPreloadedPopup(AbsentSecond));
+        var dialog = template.AddComponent<Velmoria.View.Popup>();
+        Assert.Same(dialog, CommonResources.GetPreloadedPopup(AbsentSecond));
         CommonResources.PreloadPrefab(AbsentSecond, () => calls++);
         Until(() => calls == 2);
         Assert.Null(CommonResources.GetPreloadedPrefab(AbsentSecond));

@@ -47,6 +47,14 @@ public sealed class CommonResources : ContentsSingleton<CommonResources._Singlet
 
     public static object? GetPreloadedPrefab(string path) => Singleton.GetPreloadedPrefab(path);
 
+    /// <summary>
+    /// The dialog on the template preloaded under <paramref name="path"/>, for <c>Popup.Load</c> to copy;
+    /// null while the list is closed, before the preload or when the template has no dialog (the load
+    /// then reads the template itself).
+    /// </summary>
+    public static Velmoria.View.Popup? GetPreloadedPopup(string path)
+        => IsOpened && GetPreloadedPrefab(path) is GameObject template && template != null ? template.GetComponent<Velmoria.View.Popup>() : null;
+
     public sealed class _Singleton : ISingleton
     {
         internal readonly Dictionary<string, Orvane.Object?> preloadedPrefabs = new(StringComparer.Ordinal);
