@@ -68,7 +68,7 @@ public static class DesktopRunner
         Debug.Log("DESKTOP:START:" + start + (options.headless ? ":HEADLESS" : string.Empty));
         SceneManager.LoadScene(start);
         int frames = 0;
-        var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, FrameMilliseconds(), PollMilliseconds);
+        var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, FrameMilliseconds(), PollMilliseconds, SpinMilliseconds);
         var stats = options.frameStatsPath != null ? new FrameStats() : null;
         pacer.Start();
         try
@@ -130,6 +130,9 @@ public static class DesktopRunner
 
     /// <summary>How often input is polled between frames.</summary>
     public const double PollMilliseconds = 0.5;
+
+    /// <summary>How long before a frame is due the loop stops sleeping and spins between its polls (the frame then starts warm and on time).</summary>
+    public const double SpinMilliseconds = 1.0;
 
     private static double FrameMilliseconds() =>
         1000.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);

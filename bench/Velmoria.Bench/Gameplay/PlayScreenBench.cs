@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orvane;
+using Orvane.Desktop;
 using Velmoria.Core;
 using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
@@ -17,7 +18,9 @@ namespace Velmoria.Bench.Gameplay;
 /// streams through the audio library (null output, decode worker running) and the sound's
 /// per-frame update is part of the frame, and the player makes the game's own forced collections
 /// at the start of a play. One engine frame per operation, 1/60 s apart on the chart's clock and
-/// paced at 60 per second in real time, so the music keeps with the chart as it does in the game
+/// paced at 60 per second in real time, so the music keeps with the chart as it does in the game;
+/// the wait between frames is the game's own (the desktop loop's frame pacer with its poll and spin
+/// and the system's sleep), since how the thread waited changes how fast the next frame runs
 /// (the harness line counts the pacing waits; the frame figures are in the extra lines). Reports
 /// the frame's update and draw (canvas rebuild) times, p50 and p99, and the bytes allocated per
 /// frame on every thread in the steady state (the decode worker included).
@@ -42,8 +45,8 @@ public sealed class PlayScreenBench : Benchmark
     private double _lateStamp;
     private double _renderStamp;
     private SovaPhone? _audio;
-    private double _paceStart;
-    private long _paced;
+    private readonly FramePacer _pacer = new(MonotonicClock.Shared, PreciseSleep.Sleep, 1000.0 / 60.0,
+        DesktopRunner.PollMilliseconds, DesktopRunner.SpinMilliseconds);
     private double _maxVoiceGap;
 
     public override string Name => "gameplay/play-screen-200-notes-all-effects";
@@ -152,23 +155,12 @@ public sealed class PlayScreenBench : Benchmark
         if (q.IsPlayingAudio) _maxVoiceGap = Math.Max(_maxVoiceGap, Math.Abs(SovaPhone.GetSecTime(q.AudioHandle) - q.AudioTime));
     }
 
-    /// <summary>Waits, outside the measure, until the next frame is due at 60 per second of real time.</summary>
-    private void Pace()
-    {
-        double now = MonotonicClock.NowMillisecondsPrecise;
-        double due = _paceStart + _paced * (1000.0 / 60.0);
-        if (_paced == 0 || now > due + 100)
-        {
-            // The first frame, or one after a stretch run back to back: pacing starts again from here.
-            _paceStart = now;
-            _paced = 0;
-        }
-        else
-        {
-            while (MonotonicClock.NowMillisecondsPrecise < due) Thread.Sleep(due - MonotonicClock.NowMillisecondsPrecise > 2 ? 1 : 0);
-        }
-        _paced++;
-    }
+    /// <summary>
+    /// Waits, outside the measure, until the next frame is due at 60 per second of real time, as the
+    /// game's loop waits: through its frame pacer with the desktop loop's poll and spin, polling the
+    /// pump's device. After a stretch run back to back (a restart) the pacer counts again from there.
+    /// </summary>
+    private void Pace() => _pacer.WaitForNextFrame(_pump!.device, Input.feed);
 
     private void RestartPlay()
     {
@@ -192,11 +184,16 @@ public sealed class PlayScreenBench : Benchmark
         _minVisible = int.MaxValue;
         _maxVoiceGap = 0;
         int gc0 = GC.CollectionCount(0);
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        TimeSpan cpu0 = process.TotalProcessorTime;
+        double wall0 = MonotonicClock.NowMillisecondsPrecise;
         for (int i = 0; i < 2400; i++)
         {
             if (_parts!.player.IsEnded) break;
             MeasureFrame();
         }
+        process.Refresh();
+        double cpuPerWall = (process.TotalProcessorTime - cpu0).TotalMilliseconds / (MonotonicClock.NowMillisecondsPrecise - wall0);
         var u = _updateMs.ToArray();
         var d = _drawMs.ToArray();
         var total = new double[u.Length];
@@ -230,6 +227,7 @@ public sealed class PlayScreenBench : Benchmark
         yield return ("slowest 1% of frames: median update / draw ms", F(slowU[slowCount / 2]) + " / " + F(slowD[slowCount / 2]));
         yield return ("bytes per frame (every thread)", F((double)_bytes / Math.Max(1, _frames)));
         yield return ("max |music voice position - chart music time| ms", F(_maxVoiceGap * 1000.0));
+        yield return ("pacer spin ms / process CPU ms per wall ms (every thread)", F(_pacer.spinMilliseconds) + " / " + F(cpuPerWall));
         yield return ("gen-0 collections", (GC.CollectionCount(0) - gc0).ToString(CultureInfo.InvariantCulture));
         yield return ("shown in the last frame: bodies / sparks / beam effects", track.LineRenderPool!.VisibledCount.ToString(CultureInfo.InvariantCulture) + " / "
             + track.visibledCoolList.Count.ToString(CultureInfo.InvariantCulture) + " / " + track.visibledPressbeamFX.Count.ToString(CultureInfo.InvariantCulture));
