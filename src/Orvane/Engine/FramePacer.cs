@@ -17,10 +17,10 @@ public sealed class FramePacer
     /// <summary>Waits about the given milliseconds (may wake early or a little late).</summary>
     public delegate void Sleeper(double milliseconds);
 
-    /// <summary>Stays awake a moment (well under a microsecond to a few) without giving up the core.</summary>
+    /// <summary>Stays awake a moment, a small fraction of a poll, without giving up the core.</summary>
     public delegate void Spinner();
 
-    // About a few hundred nanoseconds: short against a poll, long against a clock read.
+    // Short against a poll, long against the clock read between spins.
     private const int SpinIterations = 20;
 
     private static readonly Spinner s_spinWait = static () => Thread.SpinWait(SpinIterations);
