@@ -8,9 +8,8 @@ namespace Orvane;
 /// (<see cref="Start"/>), so the rate does not drift; a loop that falls more than a frame behind
 /// starts counting again from now instead of rushing frames to catch up.
 /// Between polls the thread sleeps, except in the last <see cref="spinMilliseconds"/> before the
-/// frame is due: there it stays awake and spins between the polls, so the frame starts on time
-/// and on a core that has not just woken (a frame begun straight out of a sleep runs slower, its
-/// caches cold). The polls keep their cadence through the spin.
+/// frame is due: there it stays awake and spins between the polls, so the frame starts when it is
+/// due rather than when a sleep happens to end. The polls keep their cadence through the spin.
 /// </summary>
 public sealed class FramePacer
 {
