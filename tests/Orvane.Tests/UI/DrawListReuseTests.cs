@@ -94,6 +94,30 @@ public class DrawListReuseTests : IDisposable
             s => s.holder.localScale = new Vector3(1.5f, 0.5f, 1f),
         },
         ["its colour changes"] = new Action<Scene>[] { s => s.second.color = new Color(1f, 0.25f, 0f, 0.5f) },
+        // A colour alone re-tints the image's mesh in place; with anything else it is rebuilt.
+        ["its colour changes frame after frame, back to white"] = new Action<Scene>[]
+        {
+            s => s.last.color = new Color(0.2f, 0.4f, 0.6f, 0.8f),
+            s => s.last.color = new Color(0.9f, 0.1f, 0.3f, 0.05f),
+            s => s.last.color = Color.white,
+        },
+        ["its colour, then its sprite, change"] = new Action<Scene>[] { s => { s.second.color = new Color(0f, 1f, 0.5f, 0.7f); s.second.sprite = spriteOf(s.clipped); } },
+        ["its sprite, then its colour, change"] = new Action<Scene>[] { s => { s.second.sprite = spriteOf(s.clipped); s.second.color = new Color(0f, 1f, 0.5f, 0.7f); } },
+        ["its colour changes by less than a byte's step as it moves"] = new Action<Scene>[]
+        {
+            s => s.last.color = new Color(0.5f, 0.5f, 0.5f, 1f),
+            s => { s.last.color = new Color(0.5f + 1e-4f, 0.5f, 0.5f, 1f); s.last.rectTransform.anchoredPosition += new Vector2(3f, 1f); },
+        },
+        ["a shadowed image's colour changes"] = new Action<Scene>[]
+        {
+            s => s.first.gameObject.AddComponent<Shadow>(),
+            s => s.first.color = new Color(1f, 0.5f, 0.25f, 0.9f),
+        },
+        ["a radially filled image's colour changes"] = new Action<Scene>[]
+        {
+            s => { s.last.type = Image.Type.Filled; s.last.fillMethod = Image.FillMethod.Radial360; s.last.fillAmount = 0.6f; },
+            s => s.last.color = new Color(0.3f, 0.6f, 0.9f, 0.6f),
+        },
         ["its renderer is tinted"] = new Action<Scene>[] { s => s.grouped.canvasRenderer.SetColor(new Color(0.5f, 0.5f, 0.5f, 0.5f)) },
         ["its group fades"] = new Action<Scene>[] { s => s.group.alpha = 0.25f, s => s.group.alpha = 1f },
         ["one before it is hidden, then shown"] = new Action<Scene>[]

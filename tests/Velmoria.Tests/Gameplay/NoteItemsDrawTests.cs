@@ -79,6 +79,43 @@ public class NoteItemsDrawTests
     }
 
     /// <summary>
+    /// The hit sparks and beam effects animate their colour every frame, and an image whose colour
+    /// alone changed re-tints the mesh it has: through a play, the draw list equals the one drawn
+    /// with every graphic's mesh rebuilt from scratch.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // notes missed: no sparks, faded heads
+    public void ImagesRetintedByTheirColourAloneDrawAsRebuilt(bool autoPlay)
+    {
+        using var rig = new PlayRig(3, BusyChart());
+        var parts = PlayEffectsTests.Wire(rig);
+        rig.Player.IsAutoPlay = autoPlay;
+        var graphics = parts.root.GetComponentsInChildren<Graphic>(true);
+        var colours = new Color[graphics.Length];
+        rig.Start();
+        int recoloured = 0;
+        for (double sec = 0.5; sec < 12.0; sec += 0.23)
+        {
+            rig.Run(sec);
+            for (int i = 0; i < graphics.Length; i++)
+            {
+                if (graphics[i].isActiveAndEnabled && graphics[i] is Image && graphics[i].color != colours[i]) recoloured++;
+                colours[i] = graphics[i].color;
+            }
+            var drawn = Take(CanvasUpdate.BuildDrawList());
+            foreach (var g in graphics) g.SetVerticesDirty();
+            var rebuilt = Take(CanvasUpdate.BuildDrawList());
+            int diff = rebuilt.Vertices.AsSpan().CommonPrefixLength(drawn.Vertices);
+            Assert.True(rebuilt.Vertices.AsSpan().SequenceEqual(drawn.Vertices), "vertices differ at " + sec + " s, vertex " + diff / 32 + " of " + rebuilt.Vertices.Length / 32 + "/" + drawn.Vertices.Length / 32);
+            Assert.Equal(rebuilt.Indices, drawn.Indices);
+            Assert.Equal(rebuilt.Batches, drawn.Batches);
+            Assert.Equal(rebuilt.Graphics, drawn.Graphics);
+        }
+        Assert.True(recoloured >= 40, "images shown with a new colour " + recoloured);
+    }
+
+    /// <summary>
     /// The heads are tinted and their glows laid only when what the player asks of them changes, not
     /// each frame: through a play with hits, misses, long and slide notes, every shown head has its
     /// note's colour on its face, rim and glow, a plain note's glow lies at rest and a long or slide
