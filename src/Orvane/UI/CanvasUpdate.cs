@@ -340,6 +340,7 @@ public static class CanvasUpdate
         if (g.canvasDrawsItems)
         {
             cr.absoluteDepth = depth;
+            if (Unsafe.As<ItemsGraphic>(g).mirrorsShownAtDraw) Unsafe.As<ItemsGraphic>(g).MirrorShown();
             if (ctx.alpha * cr.EffectiveAlpha > 0f || walkingWarmUp) DrawItems(Unsafe.As<ItemsGraphic>(g), ctx, stencil, stencilRef, colorWrite);
             return;
         }

@@ -49,7 +49,11 @@ public class NoteItemsDrawTests
         using var rig = new PlayRig(3, BusyChart());
         var parts = PlayEffectsTests.Wire(rig);
         var track = rig.Player.Track;
-        var items = new[] { track.NoteRenderPool!.Items!, track.NoteRenderPool.Additional!.Items!, track.LineEndRenderPool!.Items! };
+        var items = new[]
+        {
+            track.NoteRenderPool!.Items!, track.NoteRenderPool.Additional!.Items!, track.LineEndRenderPool!.Items!,
+            track.hitPool!.Items!, track.hitLongPool!.Items!, track.pressbeamFxPool!.Items!,
+        };
         rig.Player.IsAutoPlay = autoPlay;
         for (int i = 3; unlike && i < 40; i += 3)
         {
@@ -59,7 +63,7 @@ public class NoteItemsDrawTests
             track.NoteRenderPool.MirrorItem(i);
         }
         rig.Start();
-        int mostNotes = 0;
+        int mostNotes = 0, mostEffects = 0;
         for (double sec = 0.5; sec < 12.0; sec += 0.37)
         {
             rig.Run(sec);
@@ -73,8 +77,11 @@ public class NoteItemsDrawTests
             Assert.Equal(own.Batches, drawn.Batches);
             Assert.Equal(own.Graphics, drawn.Graphics);
             mostNotes = Math.Max(mostNotes, track.NoteRenderPool.VisibledCount);
+            mostEffects = Math.Max(mostEffects, track.visibledCoolList.Count + track.visibledPressbeamFX.Count);
         }
         Assert.True(mostNotes >= 20, "notes on the track at most " + mostNotes);
+        // Sparks and beams (they scale, move and fade by themselves) were drawn as items too.
+        if (autoPlay) Assert.True(mostEffects >= 6, "sparks and beam effects shown at most " + mostEffects);
         _ = parts;
     }
 
