@@ -9,6 +9,8 @@ public sealed class GameObject : Object
     internal Transform _transform;
     internal readonly List<Component> _components = new(4);
     internal bool _activeSelf = true;
+    /// <summary>How many of the components have a part in the canvas walk (<see cref="Component.canvasRole"/>); kept by <see cref="AttachComponent"/> and <see cref="DetachComponent"/>.</summary>
+    internal int _canvasParts;
     internal bool _activeInHierarchy;
     internal SceneData? _scene;
     private string _tag = "Untagged";
@@ -22,6 +24,20 @@ public sealed class GameObject : Object
         _transform._gameObject = this;
         _components.Add(_transform);
         SceneManager.AdoptNewRoot(this);
+    }
+
+    /// <summary>Adds a component to the list, counting its part in the canvas walk.</summary>
+    internal void AttachComponent(Component component)
+    {
+        component._gameObject = this;
+        _components.Add(component);
+        if (component.canvasRole != Component.CanvasRole.None) _canvasParts++;
+    }
+
+    /// <summary>Takes a component out of the list, counting its part in the canvas walk.</summary>
+    internal void DetachComponent(Component component)
+    {
+        if (_components.Remove(component) && component.canvasRole != Component.CanvasRole.None) _canvasParts--;
     }
 
     public GameObject(string name, params Type[] components) : this(name)
@@ -64,8 +80,7 @@ public sealed class GameObject : Object
             return ReplaceTransform(componentType);
         AddRequired(componentType);
         var component = (Component)Activator.CreateInstance(componentType, nonPublic: true)!;
-        component._gameObject = this;
-        _components.Add(component);
+        AttachComponent(component);
         if (component is MonoBehaviour mb && _activeInHierarchy) Lifecycle.WakeAndEnable(mb);
         return component;
     }

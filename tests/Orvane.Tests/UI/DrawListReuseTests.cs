@@ -118,6 +118,16 @@ public class DrawListReuseTests : IDisposable
             s => { s.last.type = Image.Type.Filled; s.last.fillMethod = Image.FillMethod.Radial360; s.last.fillAmount = 0.6f; },
             s => s.last.color = new Color(0.3f, 0.6f, 0.9f, 0.6f),
         },
+        ["a shadow on it comes and goes"] = new Action<Scene>[]
+        {
+            s => s.first.gameObject.AddComponent<Shadow>(),
+            s => Object.DestroyImmediate(s.first.GetComponent<Shadow>()!),
+        },
+        ["an empty object gets a graphic, and a child of its own with one"] = new Action<Scene>[]
+        {
+            s => Ui.Rect("Empty", s.holder, new Vector2(30f, 30f), new Vector2(10f, 10f)).gameObject.AddComponent<Image>(),
+            s => Ui.Graphic<Image>("Inner", Ui.Rect("Empty2", s.holder, new Vector2(-30f, 30f), new Vector2(10f, 10f)), Vector2.zero, new Vector2(8f, 8f)),
+        },
         ["its renderer is tinted"] = new Action<Scene>[] { s => s.grouped.canvasRenderer.SetColor(new Color(0.5f, 0.5f, 0.5f, 0.5f)) },
         ["its group fades"] = new Action<Scene>[] { s => s.group.alpha = 0.25f, s => s.group.alpha = 1f },
         ["one before it is hidden, then shown"] = new Action<Scene>[]
@@ -217,6 +227,20 @@ public class DrawListReuseTests : IDisposable
         }
         // Once more with nothing changed: everything is taken from where the last fill put it.
         expected[^1].AssertSame(Snapshot.Of(Fill()), name + ", filled again");
+    }
+
+    [Fact]
+    public void Components_that_come_and_go_beside_a_graphic_leave_it_drawn_as_before()
+    {
+        var scene = Build();
+        var before = Snapshot.Of(Fill());
+        var go = scene.first.gameObject;
+        go.AddComponent<Shadow>();
+        go.AddComponent<CanvasGroup>();
+        Fill();
+        Object.DestroyImmediate(go.GetComponent<Shadow>()!);
+        Object.DestroyImmediate(go.GetComponent<CanvasGroup>()!);
+        before.AssertSame(Snapshot.Of(Fill()), "after a shadow and a group came and went");
     }
 
     private static UIDrawList Fill()
