@@ -11,6 +11,8 @@ public sealed class GameObject : Object
     internal bool _activeSelf = true;
     /// <summary>How many of the components have a part in the canvas walk (<see cref="Component.canvasRole"/>); kept by <see cref="AttachComponent"/> and <see cref="DetachComponent"/>.</summary>
     internal int _canvasParts;
+    /// <summary>Counts the changes to the component list (<see cref="AttachComponent"/>, <see cref="DetachComponent"/>), so what is read of it can be kept until it changes.</summary>
+    internal int _componentsVersion;
     internal bool _activeInHierarchy;
     internal SceneData? _scene;
     private string _tag = "Untagged";
@@ -32,12 +34,15 @@ public sealed class GameObject : Object
         component._gameObject = this;
         _components.Add(component);
         if (component.canvasRole != Component.CanvasRole.None) _canvasParts++;
+        _componentsVersion++;
     }
 
     /// <summary>Takes a component out of the list, counting its part in the canvas walk.</summary>
     internal void DetachComponent(Component component)
     {
-        if (_components.Remove(component) && component.canvasRole != Component.CanvasRole.None) _canvasParts--;
+        if (!_components.Remove(component)) return;
+        if (component.canvasRole != Component.CanvasRole.None) _canvasParts--;
+        _componentsVersion++;
     }
 
     public GameObject(string name, params Type[] components) : this(name)

@@ -131,10 +131,29 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
     {
         if (!colorTintsEveryVertex || verticesDirty || _renderer is null) return false;
         var list = gameObject._components;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; HasMeshModifiers() && i < list.Count; i++)
             if (list[i] is IMeshModifier && list[i] is Behaviour b && b.enabled) return false;
         return _renderer.mesh.Retint(was, now);
     }
+
+    /// <summary>
+    /// Whether the object has mesh modifiers (enabled or not): its components are looked through
+    /// again only after they changed, so a graphic's rebuild and re-tint do not type-test them each time.
+    /// </summary>
+    private bool HasMeshModifiers()
+    {
+        var go = gameObject;
+        if (modifiersReadAt == go._componentsVersion) return hasMeshModifiers;
+        modifiersReadAt = go._componentsVersion;
+        hasMeshModifiers = false;
+        var list = go._components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is IMeshModifier) hasMeshModifiers = true;
+        return hasMeshModifiers;
+    }
+
+    [NonSerialized] private int modifiersReadAt = -1;
+    [NonSerialized] private bool hasMeshModifiers;
 
     public virtual void SetMaterialDirty() => materialDirty = true;
 
@@ -154,7 +173,7 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
         vh.Clear();
         OnPopulateMesh(vh);
         var list = gameObject._components;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; HasMeshModifiers() && i < list.Count; i++)
             if (list[i] is IMeshModifier modifier && list[i] is Behaviour b && b.enabled) modifier.ModifyMesh(vh);
         vh.EndSegments();
         verticesDirty = false;

@@ -243,6 +243,34 @@ public class DrawListReuseTests : IDisposable
         before.AssertSame(Snapshot.Of(Fill()), "after a shadow and a group came and went");
     }
 
+    /// <summary>
+    /// A mesh modifier shapes the mesh wherever it sits: added, copied with its object, disabled,
+    /// enabled again and removed (the graphic reads the modifiers only where its object has one).
+    /// </summary>
+    [Fact]
+    public void A_shadow_shapes_the_mesh_while_it_is_on_the_object_or_its_copy_and_enabled()
+    {
+        var scene = Build();
+        int Vertices(Graphic g) { g.SetVerticesDirty(); g.Rebuild(); return g.canvasRenderer.mesh.currentVertCount; }
+        var go = scene.first.gameObject;
+        int plain = Vertices(scene.first);
+        var shadow = go.AddComponent<Shadow>();
+        Assert.Equal(2 * plain, Vertices(scene.first));
+        var copy = Object.Instantiate(go, go.transform.parent);
+        Assert.Equal(2 * plain, Vertices(copy.GetComponent<Image>()!));
+        shadow.enabled = false;
+        Assert.Equal(plain, Vertices(scene.first));
+        shadow.enabled = true;
+        Assert.Equal(2 * plain, Vertices(scene.first));
+        Object.DestroyImmediate(shadow);
+        Assert.Equal(plain, Vertices(scene.first));
+        Assert.Equal(2 * plain, Vertices(copy.GetComponent<Image>()!));
+        // A colour change alone on a shadowed image rebuilds it (the shadow's own colour stays).
+        var copied = copy.GetComponent<Image>()!;
+        copied.color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        Assert.True(copied.verticesDirty);
+    }
+
     private static UIDrawList Fill()
     {
         Canvas.ForceUpdateCanvases();
