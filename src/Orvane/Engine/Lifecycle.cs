@@ -226,7 +226,7 @@ internal static class Lifecycle
                 catch (Exception e) { Debug.LogException(e); }
             }
         }
-        c._gameObject?._components.Remove(c);
+        c._gameObject?.DetachComponent(c);
         c._destroyed = true;
         c._destroyPending = false;
     }

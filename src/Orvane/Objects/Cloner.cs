@@ -91,8 +91,7 @@ internal static class Cloner
             Component c = from._components[i];
             if (c._destroyed) continue;
             var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
-            copy._gameObject = go;
-            go._components.Add(copy);
+            go.AttachComponent(copy);
             if (c is Behaviour b) ((Behaviour)copy)._enabled = b._enabled;
             map[c] = copy;
             pairs.Add((c, copy));

@@ -9,6 +9,10 @@ public sealed class GameObject : Object
     internal Transform _transform;
     internal readonly List<Component> _components = new(4);
     internal bool _activeSelf = true;
+    /// <summary>How many of the components have a part in the canvas walk (<see cref="Component.canvasRole"/>); kept by <see cref="AttachComponent"/> and <see cref="DetachComponent"/>.</summary>
+    internal int _canvasParts;
+    /// <summary>Counts the changes to the component list (<see cref="AttachComponent"/>, <see cref="DetachComponent"/>), so what is read of it can be kept until it changes.</summary>
+    internal int _componentsVersion;
     internal bool _activeInHierarchy;
     internal SceneData? _scene;
     private string _tag = "Untagged";
@@ -22,6 +26,23 @@ public sealed class GameObject : Object
         _transform._gameObject = this;
         _components.Add(_transform);
         SceneManager.AdoptNewRoot(this);
+    }
+
+    /// <summary>Adds a component to the list, counting its part in the canvas walk.</summary>
+    internal void AttachComponent(Component component)
+    {
+        component._gameObject = this;
+        _components.Add(component);
+        if (component.canvasRole != Component.CanvasRole.None) _canvasParts++;
+        _componentsVersion++;
+    }
+
+    /// <summary>Takes a component out of the list, counting its part in the canvas walk.</summary>
+    internal void DetachComponent(Component component)
+    {
+        if (!_components.Remove(component)) return;
+        if (component.canvasRole != Component.CanvasRole.None) _canvasParts--;
+        _componentsVersion++;
     }
 
     public GameObject(string name, params Type[] components) : this(name)
@@ -64,8 +85,7 @@ public sealed class GameObject : Object
             return ReplaceTransform(componentType);
         AddRequired(componentType);
         var component = (Component)Activator.CreateInstance(componentType, nonPublic: true)!;
-        component._gameObject = this;
-        _components.Add(component);
+        AttachComponent(component);
         if (component is MonoBehaviour mb && _activeInHierarchy) Lifecycle.WakeAndEnable(mb);
         return component;
     }

@@ -235,7 +235,8 @@ public static class CanvasUpdate
         Graphic? graphic = null;
         Mask? mask = null;
         bool rectMasks = false;
-        for (int i = 0; i < list.Count; i++)
+        // An object of no canvas parts (a holder of others) has nothing here to read.
+        for (int i = 0; go._canvasParts > 0 && i < list.Count; i++)
         {
             var comp = list[i];
             // The role stands for the class, so each cast below always holds.
@@ -314,7 +315,15 @@ public static class CanvasUpdate
 
         // An enabled items graphic draws its children's graphics itself: they are not visited.
         bool itemsDrawn = graphic is not null && graphic.canvasDrawsItems && graphic.isActiveAndEnabled;
-        for (int i = 0; !itemsDrawn && i < t.childCount; i++) Visit(t.GetChild(i), ctx, false);
+        var children = t._children;
+        for (int i = 0; !itemsDrawn && i < children.Count; i++)
+        {
+            // Hidden, or nothing of the canvas's on it or under it: nothing drawn, hit or counted.
+            var child = children[i];
+            var childObject = child._gameObject!;
+            if (!childObject._activeSelf || childObject._canvasParts == 0 && child._children.Count == 0) continue;
+            Visit(child, ctx, false);
+        }
 
         if (masking && mode == Mode.Draw && maskVertexStart >= 0 && maskVertexCount > 0)
         {
@@ -340,6 +349,7 @@ public static class CanvasUpdate
         if (g.canvasDrawsItems)
         {
             cr.absoluteDepth = depth;
+            if (Unsafe.As<ItemsGraphic>(g).mirrorsShownAtDraw) Unsafe.As<ItemsGraphic>(g).MirrorShown();
             if (ctx.alpha * cr.EffectiveAlpha > 0f || walkingWarmUp) DrawItems(Unsafe.As<ItemsGraphic>(g), ctx, stencil, stencilRef, colorWrite);
             return;
         }

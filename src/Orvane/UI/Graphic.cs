@@ -17,6 +17,13 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
     /// <summary>Set by the classes of their own: a maskable graphic, a text, a graphic that draws its children's items (the canvas walk reads these instead of testing types).</summary>
     [NonSerialized] internal bool canvasMaskable, canvasIsText, canvasDrawsItems;
 
+    /// <summary>
+    /// Set by a class whose mesh takes <see cref="color"/> only as every vertex's colour (as a
+    /// <see cref="Color32"/>): a change of colour alone then re-tints the mesh the graphic has
+    /// instead of rebuilding it.
+    /// </summary>
+    [NonSerialized] protected internal bool colorTintsEveryVertex;
+
     protected Graphic() { canvasRole = CanvasRole.Graphic; }
 
     [SerializeField]
@@ -41,8 +48,9 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
         set
         {
             if (_color == value) return;
+            Color32 was = _color;
             _color = value;
-            SetVerticesDirty();
+            if (!RetintMesh(was, value)) SetVerticesDirty();
         }
     }
 
@@ -114,6 +122,39 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
 
     public virtual void SetVerticesDirty() => verticesDirty = true;
 
+    /// <summary>
+    /// Gives the built mesh a new colour in place, the bytes a rebuild would give: only for a class
+    /// that takes its colour as every vertex's, a mesh that is not to be rebuilt anyway, no mesh
+    /// modifier on the object and every vertex in the old colour. False where a rebuild is needed.
+    /// </summary>
+    private bool RetintMesh(Color32 was, Color32 now)
+    {
+        if (!colorTintsEveryVertex || verticesDirty || _renderer is null) return false;
+        var list = gameObject._components;
+        for (int i = 0; HasMeshModifiers() && i < list.Count; i++)
+            if (list[i] is IMeshModifier && list[i] is Behaviour b && b.enabled) return false;
+        return _renderer.mesh.Retint(was, now);
+    }
+
+    /// <summary>
+    /// Whether the object has mesh modifiers (enabled or not): its components are looked through
+    /// again only after they changed, so a graphic's rebuild and re-tint do not type-test them each time.
+    /// </summary>
+    private bool HasMeshModifiers()
+    {
+        var go = gameObject;
+        if (modifiersReadAt == go._componentsVersion) return hasMeshModifiers;
+        modifiersReadAt = go._componentsVersion;
+        hasMeshModifiers = false;
+        var list = go._components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is IMeshModifier) hasMeshModifiers = true;
+        return hasMeshModifiers;
+    }
+
+    [NonSerialized] private int modifiersReadAt = -1;
+    [NonSerialized] private bool hasMeshModifiers;
+
     public virtual void SetMaterialDirty() => materialDirty = true;
 
     public virtual void SetLayoutDirty()
@@ -132,7 +173,7 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
         vh.Clear();
         OnPopulateMesh(vh);
         var list = gameObject._components;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; HasMeshModifiers() && i < list.Count; i++)
             if (list[i] is IMeshModifier modifier && list[i] is Behaviour b && b.enabled) modifier.ModifyMesh(vh);
         vh.EndSegments();
         verticesDirty = false;

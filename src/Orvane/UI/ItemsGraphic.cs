@@ -145,6 +145,22 @@ public sealed class ItemsGraphic : MaskableGraphic
         return part;
     }
 
+    /// <summary>
+    /// The items' objects are moved and coloured by behaviours of their own (animations) rather than
+    /// by an owner that hands each change over: every shown item's pose and colours are read again
+    /// each time the items are drawn.
+    /// </summary>
+    public bool mirrorsShownAtDraw { get; set; }
+
+    /// <summary>Copies every shown item's pose and colours from its objects (<see cref="Mirror"/>).</summary>
+    internal void MirrorShown()
+    {
+        for (int i = 0; i < shown.Length; i++)
+        {
+            if (shown[i]) Mirror(i);
+        }
+    }
+
     /// <summary>Whether an item is drawn (its object shown).</summary>
     public void SetShown(int index, bool value) => shown[index] = value;
 

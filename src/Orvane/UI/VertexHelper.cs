@@ -35,6 +35,21 @@ public sealed class VertexHelper
         segments.Clear();
     }
 
+    /// <summary>
+    /// Every vertex's colour from <paramref name="was"/> to <paramref name="now"/>; false, with
+    /// nothing changed, when a vertex has another colour. An unchanged colour keeps the version.
+    /// </summary>
+    internal bool Retint(Color32 was, Color32 now)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices);
+        for (int i = 0; i < span.Length; i++)
+            if (!span[i].color.Equals(was)) return false;
+        if (now.Equals(was)) return true;
+        for (int i = 0; i < span.Length; i++) span[i].color = now;
+        version++;
+        return true;
+    }
+
     public void AddVert(Vector3 position, Color32 color, Vector2 uv0)
     {
         var v = UIVertex.simpleVert;

@@ -378,6 +378,8 @@ public static partial class PlayScreenScene
             caches[i] = c;
         }
         pool.SetCaches(root, caches);
+        // Each beam moves and fades itself every frame: the pool's items graphic reads them as it draws.
+        pool.DrawAsItems().mirrorsShownAtDraw = true;
         track.pressbeamFxPool = pool;
     }
 
@@ -511,6 +513,8 @@ public static partial class PlayScreenScene
             caches[i] = c;
         }
         pool.SetCaches(root, caches);
+        // The sparks' animations scale and fade them every frame: the pool's items graphic reads them as it draws.
+        pool.DrawAsItems().mirrorsShownAtDraw = true;
         return pool;
     }
 

@@ -94,6 +94,40 @@ public class DrawListReuseTests : IDisposable
             s => s.holder.localScale = new Vector3(1.5f, 0.5f, 1f),
         },
         ["its colour changes"] = new Action<Scene>[] { s => s.second.color = new Color(1f, 0.25f, 0f, 0.5f) },
+        // A colour alone re-tints the image's mesh in place; with anything else it is rebuilt.
+        ["its colour changes frame after frame, back to white"] = new Action<Scene>[]
+        {
+            s => s.last.color = new Color(0.2f, 0.4f, 0.6f, 0.8f),
+            s => s.last.color = new Color(0.9f, 0.1f, 0.3f, 0.05f),
+            s => s.last.color = Color.white,
+        },
+        ["its colour, then its sprite, change"] = new Action<Scene>[] { s => { s.second.color = new Color(0f, 1f, 0.5f, 0.7f); s.second.sprite = spriteOf(s.clipped); } },
+        ["its sprite, then its colour, change"] = new Action<Scene>[] { s => { s.second.sprite = spriteOf(s.clipped); s.second.color = new Color(0f, 1f, 0.5f, 0.7f); } },
+        ["its colour changes by less than a byte's step as it moves"] = new Action<Scene>[]
+        {
+            s => s.last.color = new Color(0.5f, 0.5f, 0.5f, 1f),
+            s => { s.last.color = new Color(0.5f + 1e-4f, 0.5f, 0.5f, 1f); s.last.rectTransform.anchoredPosition += new Vector2(3f, 1f); },
+        },
+        ["a shadowed image's colour changes"] = new Action<Scene>[]
+        {
+            s => s.first.gameObject.AddComponent<Shadow>(),
+            s => s.first.color = new Color(1f, 0.5f, 0.25f, 0.9f),
+        },
+        ["a radially filled image's colour changes"] = new Action<Scene>[]
+        {
+            s => { s.last.type = Image.Type.Filled; s.last.fillMethod = Image.FillMethod.Radial360; s.last.fillAmount = 0.6f; },
+            s => s.last.color = new Color(0.3f, 0.6f, 0.9f, 0.6f),
+        },
+        ["a shadow on it comes and goes"] = new Action<Scene>[]
+        {
+            s => s.first.gameObject.AddComponent<Shadow>(),
+            s => Object.DestroyImmediate(s.first.GetComponent<Shadow>()!),
+        },
+        ["an empty object gets a graphic, and a child of its own with one"] = new Action<Scene>[]
+        {
+            s => Ui.Rect("Empty", s.holder, new Vector2(30f, 30f), new Vector2(10f, 10f)).gameObject.AddComponent<Image>(),
+            s => Ui.Graphic<Image>("Inner", Ui.Rect("Empty2", s.holder, new Vector2(-30f, 30f), new Vector2(10f, 10f)), Vector2.zero, new Vector2(8f, 8f)),
+        },
         ["its renderer is tinted"] = new Action<Scene>[] { s => s.grouped.canvasRenderer.SetColor(new Color(0.5f, 0.5f, 0.5f, 0.5f)) },
         ["its group fades"] = new Action<Scene>[] { s => s.group.alpha = 0.25f, s => s.group.alpha = 1f },
         ["one before it is hidden, then shown"] = new Action<Scene>[]
@@ -193,6 +227,48 @@ public class DrawListReuseTests : IDisposable
         }
         // Once more with nothing changed: everything is taken from where the last fill put it.
         expected[^1].AssertSame(Snapshot.Of(Fill()), name + ", filled again");
+    }
+
+    [Fact]
+    public void Components_that_come_and_go_beside_a_graphic_leave_it_drawn_as_before()
+    {
+        var scene = Build();
+        var before = Snapshot.Of(Fill());
+        var go = scene.first.gameObject;
+        go.AddComponent<Shadow>();
+        go.AddComponent<CanvasGroup>();
+        Fill();
+        Object.DestroyImmediate(go.GetComponent<Shadow>()!);
+        Object.DestroyImmediate(go.GetComponent<CanvasGroup>()!);
+        before.AssertSame(Snapshot.Of(Fill()), "after a shadow and a group came and went");
+    }
+
+    /// <summary>
+    /// A mesh modifier shapes the mesh wherever it sits: added, copied with its object, disabled,
+    /// enabled again and removed (the graphic reads the modifiers only where its object has one).
+    /// </summary>
+    [Fact]
+    public void A_shadow_shapes_the_mesh_while_it_is_on_the_object_or_its_copy_and_enabled()
+    {
+        var scene = Build();
+        int Vertices(Graphic g) { g.SetVerticesDirty(); g.Rebuild(); return g.canvasRenderer.mesh.currentVertCount; }
+        var go = scene.first.gameObject;
+        int plain = Vertices(scene.first);
+        var shadow = go.AddComponent<Shadow>();
+        Assert.Equal(2 * plain, Vertices(scene.first));
+        var copy = Object.Instantiate(go, go.transform.parent);
+        Assert.Equal(2 * plain, Vertices(copy.GetComponent<Image>()!));
+        shadow.enabled = false;
+        Assert.Equal(plain, Vertices(scene.first));
+        shadow.enabled = true;
+        Assert.Equal(2 * plain, Vertices(scene.first));
+        Object.DestroyImmediate(shadow);
+        Assert.Equal(plain, Vertices(scene.first));
+        Assert.Equal(2 * plain, Vertices(copy.GetComponent<Image>()!));
+        // A colour change alone on a shadowed image rebuilds it (the shadow's own colour stays).
+        var copied = copy.GetComponent<Image>()!;
+        copied.color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        Assert.True(copied.verticesDirty);
     }
 
     private static UIDrawList Fill()

@@ -49,7 +49,11 @@ public class NoteItemsDrawTests
         using var rig = new PlayRig(3, BusyChart());
         var parts = PlayEffectsTests.Wire(rig);
         var track = rig.Player.Track;
-        var items = new[] { track.NoteRenderPool!.Items!, track.NoteRenderPool.Additional!.Items!, track.LineEndRenderPool!.Items! };
+        var items = new[]
+        {
+            track.NoteRenderPool!.Items!, track.NoteRenderPool.Additional!.Items!, track.LineEndRenderPool!.Items!,
+            track.hitPool!.Items!, track.hitLongPool!.Items!, track.pressbeamFxPool!.Items!,
+        };
         rig.Player.IsAutoPlay = autoPlay;
         for (int i = 3; unlike && i < 40; i += 3)
         {
@@ -59,7 +63,7 @@ public class NoteItemsDrawTests
             track.NoteRenderPool.MirrorItem(i);
         }
         rig.Start();
-        int mostNotes = 0;
+        int mostNotes = 0, mostEffects = 0;
         for (double sec = 0.5; sec < 12.0; sec += 0.37)
         {
             rig.Run(sec);
@@ -73,9 +77,49 @@ public class NoteItemsDrawTests
             Assert.Equal(own.Batches, drawn.Batches);
             Assert.Equal(own.Graphics, drawn.Graphics);
             mostNotes = Math.Max(mostNotes, track.NoteRenderPool.VisibledCount);
+            mostEffects = Math.Max(mostEffects, track.visibledCoolList.Count + track.visibledPressbeamFX.Count);
         }
         Assert.True(mostNotes >= 20, "notes on the track at most " + mostNotes);
+        // Sparks and beams (they scale, move and fade by themselves) were drawn as items too.
+        if (autoPlay) Assert.True(mostEffects >= 6, "sparks and beam effects shown at most " + mostEffects);
         _ = parts;
+    }
+
+    /// <summary>
+    /// The hit sparks and beam effects animate their colour every frame, and an image whose colour
+    /// alone changed re-tints the mesh it has: through a play, the draw list equals the one drawn
+    /// with every graphic's mesh rebuilt from scratch.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // notes missed: no sparks, faded heads
+    public void ImagesRetintedByTheirColourAloneDrawAsRebuilt(bool autoPlay)
+    {
+        using var rig = new PlayRig(3, BusyChart());
+        var parts = PlayEffectsTests.Wire(rig);
+        rig.Player.IsAutoPlay = autoPlay;
+        var graphics = parts.root.GetComponentsInChildren<Graphic>(true);
+        var colours = new Color[graphics.Length];
+        rig.Start();
+        int recoloured = 0;
+        for (double sec = 0.5; sec < 12.0; sec += 0.23)
+        {
+            rig.Run(sec);
+            for (int i = 0; i < graphics.Length; i++)
+            {
+                if (graphics[i].isActiveAndEnabled && graphics[i] is Image && graphics[i].color != colours[i]) recoloured++;
+                colours[i] = graphics[i].color;
+            }
+            var drawn = Take(CanvasUpdate.BuildDrawList());
+            foreach (var g in graphics) g.SetVerticesDirty();
+            var rebuilt = Take(CanvasUpdate.BuildDrawList());
+            int diff = rebuilt.Vertices.AsSpan().CommonPrefixLength(drawn.Vertices);
+            Assert.True(rebuilt.Vertices.AsSpan().SequenceEqual(drawn.Vertices), "vertices differ at " + sec + " s, vertex " + diff / 32 + " of " + rebuilt.Vertices.Length / 32 + "/" + drawn.Vertices.Length / 32);
+            Assert.Equal(rebuilt.Indices, drawn.Indices);
+            Assert.Equal(rebuilt.Batches, drawn.Batches);
+            Assert.Equal(rebuilt.Graphics, drawn.Graphics);
+        }
+        Assert.True(recoloured >= 40, "images shown with a new colour " + recoloured);
     }
 
     /// <summary>

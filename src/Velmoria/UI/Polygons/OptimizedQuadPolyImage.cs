@@ -7,6 +7,9 @@ namespace Velmoria.UI;
 /// <summary>A free quadrilateral of four coloured vertices, optionally textured in perspective.</summary>
 public class OptimizedQuadPolyImage : OptimizedImage
 {
+    /// <summary>Its corners' colours are multiplied by the colour: a change of colour rebuilds the mesh.</summary>
+    public OptimizedQuadPolyImage() { colorTintsEveryVertex = false; }
+
     public struct Vertex
     {
         public Vector2 position;
