@@ -49,16 +49,20 @@ public sealed class ItemsGraphic : MaskableGraphic
     internal bool[] shown = Array.Empty<bool>();
     /// <summary>Each item's matrix in this object's space.</summary>
     internal Matrix4x4[] locals = Array.Empty<Matrix4x4>();
-    /// <summary>
-    /// Item by item, part by part: the mesh colour tinted by the renderer's colour (red, green and
-    /// blue as the canvas makes them for a vertex), with the mesh colour's own alpha; and the renderer's alpha.
-    /// </summary>
-    internal Color32[] tints = Array.Empty<Color32>();
-    /// <summary>Item by item, part by part: the graphic's mesh is not its part's (another sprite or size), and is drawn from the graphic.</summary>
-    internal bool[] ownMesh = Array.Empty<bool>();
-    /// <summary>Item by item, part by part: the graphic's mesh was marked changed since it was last looked at (<see cref="LookAtMesh"/>).</summary>
-    internal bool[] meshChanged = Array.Empty<bool>();
-    internal float[] rendererAlphas = Array.Empty<float>();
+    /// <summary>What the draw reads of one item's part each frame, kept side by side.</summary>
+    internal struct ItemPart
+    {
+        /// <summary>The mesh colour tinted by the renderer's colour (red, green and blue as the canvas makes them for a vertex), with the mesh colour's own alpha.</summary>
+        public Color32 tint;
+        public float rendererAlpha;
+        /// <summary>The graphic's mesh is not its part's (another sprite or size), and is drawn from the graphic.</summary>
+        public bool ownMesh;
+        /// <summary>The graphic's mesh was marked changed since it was last looked at (<see cref="LookAtMesh"/>).</summary>
+        public bool meshChanged;
+    }
+
+    /// <summary>Item by item, part by part.</summary>
+    internal ItemPart[] itemParts = Array.Empty<ItemPart>();
 
     public ItemsGraphic() { canvasDrawsItems = true; raycastTarget = false; }
 
@@ -89,10 +93,7 @@ public sealed class ItemsGraphic : MaskableGraphic
         }
         shown = new bool[n];
         locals = new Matrix4x4[n];
-        tints = new Color32[n * k];
-        ownMesh = new bool[n * k];
-        meshChanged = new bool[n * k];
-        rendererAlphas = new float[n * k];
+        itemParts = new ItemPart[n * k];
         for (int i = 0; i < n; i++)
         {
             shown[i] = items[i].gameObject.activeSelf;
@@ -211,10 +212,11 @@ public sealed class ItemsGraphic : MaskableGraphic
         {
             var g = itemGraphics[index * k + p];
             // A changed mesh (a colour, a sprite, a size, a new showing): looked at when it is drawn, as the canvas rebuilds a graphic.
-            if (g.verticesDirty) meshChanged[index * k + p] = true;
+            ref var state = ref itemParts[index * k + p];
+            if (g.verticesDirty) state.meshChanged = true;
             var cr = g.canvasRenderer;
-            tints[index * k + p] = CanvasUpdate.Tint(g.color, cr.GetColor());
-            rendererAlphas[index * k + p] = cr.EffectiveAlpha;
+            state.tint = CanvasUpdate.Tint(g.color, cr.GetColor());
+            state.rendererAlpha = cr.EffectiveAlpha;
         }
     }
 
@@ -252,10 +254,11 @@ public sealed class ItemsGraphic : MaskableGraphic
     /// <summary>Builds a changed graphic's mesh; the part's mesh serves while the graphic's is the same.</summary>
     internal void LookAtMesh(int at)
     {
-        meshChanged[at] = false;
+        ref var state = ref itemParts[at];
+        state.meshChanged = false;
         var g = itemGraphics[at];
         g.Rebuild();
-        ownMesh[at] = !SameMesh(parts[at % parts.Length], g);
+        state.ownMesh = !SameMesh(parts[at % parts.Length], g);
     }
 
     /// <summary>The graphic of an item's part (for one drawn from its own mesh).</summary>
