@@ -233,6 +233,8 @@ public sealed class PlayScreenBench : Benchmark
             + track.visibledCoolList.Count.ToString(CultureInfo.InvariantCulture) + " / " + track.visibledPressbeamFX.Count.ToString(CultureInfo.InvariantCulture));
         yield return ("draw list: graphics / batches", Orvane.UI.CanvasUpdate.LastDrawList.graphicCount.ToString(CultureInfo.InvariantCulture) + " / "
             + Orvane.UI.CanvasUpdate.LastDrawList.batchCount.ToString(CultureInfo.InvariantCulture));
+        yield return ("draw list: vertices / indices", Orvane.UI.CanvasUpdate.LastDrawList.vertexCount.ToString(CultureInfo.InvariantCulture) + " / "
+            + Orvane.UI.CanvasUpdate.LastDrawList.indexCount.ToString(CultureInfo.InvariantCulture));
     }
 
     public override void Teardown()

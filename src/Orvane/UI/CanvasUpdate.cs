@@ -497,6 +497,7 @@ public static class CanvasUpdate
         var root = g.transform.localToWorldMatrix;
         var parts = g.parts;
         var shown = g.shown;
+        var itemParts = g.itemParts;
         int k = parts.Length;
         var clip = new ClipEdges(ctx.clip);
         for (int i = 0; i < shown.Length; i++)
@@ -507,11 +508,12 @@ public static class CanvasUpdate
             {
                 var part = parts[p];
                 int at = i * k + p;
+                ref readonly var state = ref itemParts[at];
                 depthCounter++;
-                float alpha = ctx.alpha * g.rendererAlphas[at];
-                if (g.meshChanged[at]) g.LookAtMesh(at);
+                float alpha = ctx.alpha * state.rendererAlpha;
+                if (state.meshChanged) g.LookAtMesh(at);
                 if (alpha <= 0f && !walkingWarmUp) continue;
-                if (g.ownMesh[at])
+                if (state.ownMesh)
                 {
                     // Not like its part: drawn from its own graphic as the canvas draws any graphic.
                     var own = g.GraphicOf(at);
@@ -527,7 +529,7 @@ public static class CanvasUpdate
                 var partStencil = stencil;
                 int partRef = stencilRef;
                 Unmasked(part.maskable, ref partStencil, ref partRef);
-                var color = g.tints[at];
+                var color = state.tint;
                 color.a = AlphaByte(color.a, alpha);
                 int vs;
                 if (UnturnedBounds(m, part, out float minX, out float minY, out float maxX, out float maxY))

@@ -6,10 +6,11 @@ namespace Orvane.UI;
 /// Draws a set of like items (the children of its object, each a small tree of graphics with no
 /// masks, groups or canvases) from data kept here in arrays, in place of the canvas walking each
 /// item's objects: the canvas does not visit the children while this graphic is enabled. Every
-/// item draws the meshes of the first item's graphics (its parts), placed by its own matrix and
-/// tinted by its own parts' colours, in the order and with the states the canvas would have used
-/// for the children, so the draw list is the same as when they draw themselves; a part whose mesh
-/// differs from the first item's (another sprite or size) is drawn from its own graphic. The
+/// item draws the meshes of the first item's graphics (its parts), welded (<see cref="Weld"/>),
+/// placed by its own matrix and tinted by its own parts' colours, in the order and with the states
+/// the canvas would have used for the children, so the draw list draws the same triangles of the
+/// same vertices, batch by batch, as when they draw themselves, from fewer vertices; a part whose
+/// mesh differs from the first item's (another sprite or size) is drawn from its own graphic. The
 /// owner copies an item's pose and colours here whenever it changes them (<see cref="Mirror"/>,
 /// or <see cref="MirrorPose"/> when it only moved it), and says which items are shown
 /// (<see cref="SetShown"/>); the objects below an item keep their places. Disabled, the children
@@ -20,12 +21,20 @@ public sealed class ItemsGraphic : MaskableGraphic
     /// <summary>One graphic of an item: the first item's mesh in the graphic's own space and how the canvas draws it.</summary>
     internal sealed class Part
     {
-        /// <summary>The mesh's vertices as the draw list holds them, in the graphic's own space (the colour is each item's own).</summary>
+        /// <summary>
+        /// The mesh's vertices welded, as the draw list holds them, in the graphic's own space (the
+        /// colour is each item's own): vertices equal to the bit in position and texture coordinates
+        /// are one, kept in the order each first comes in the mesh.
+        /// </summary>
         public DrawVertex[] vertices = Array.Empty<DrawVertex>();
         /// <summary>The least and greatest of the vertices' own coordinates, and whether every one of them is finite.</summary>
         public float minX, minY, maxX, maxY;
         public bool finite;
+        /// <summary>The mesh's triangles, in their order, on the welded vertices.</summary>
         public int[] indices = Array.Empty<int>();
+        /// <summary>The mesh as the graphic builds it, to know its graphics' meshes by: its indices, and each of its vertices' welded one.</summary>
+        public int[] meshIndices = Array.Empty<int>();
+        public int[] weldedOf = Array.Empty<int>();
         public Texture texture = null!;
         public Material material = null!;
         /// <summary>The part's matrix in its item's space (its objects below the item), or none for the item's own graphic.</summary>
@@ -40,16 +49,20 @@ public sealed class ItemsGraphic : MaskableGraphic
     internal bool[] shown = Array.Empty<bool>();
     /// <summary>Each item's matrix in this object's space.</summary>
     internal Matrix4x4[] locals = Array.Empty<Matrix4x4>();
-    /// <summary>
-    /// Item by item, part by part: the mesh colour tinted by the renderer's colour (red, green and
-    /// blue as the canvas makes them for a vertex), with the mesh colour's own alpha; and the renderer's alpha.
-    /// </summary>
-    internal Color32[] tints = Array.Empty<Color32>();
-    /// <summary>Item by item, part by part: the graphic's mesh is not its part's (another sprite or size), and is drawn from the graphic.</summary>
-    internal bool[] ownMesh = Array.Empty<bool>();
-    /// <summary>Item by item, part by part: the graphic's mesh was marked changed since it was last looked at (<see cref="LookAtMesh"/>).</summary>
-    internal bool[] meshChanged = Array.Empty<bool>();
-    internal float[] rendererAlphas = Array.Empty<float>();
+    /// <summary>What the draw reads of one item's part each frame, kept side by side.</summary>
+    internal struct ItemPart
+    {
+        /// <summary>The mesh colour tinted by the renderer's colour (red, green and blue as the canvas makes them for a vertex), with the mesh colour's own alpha.</summary>
+        public Color32 tint;
+        public float rendererAlpha;
+        /// <summary>The graphic's mesh is not its part's (another sprite or size), and is drawn from the graphic.</summary>
+        public bool ownMesh;
+        /// <summary>The graphic's mesh was marked changed since it was last looked at (<see cref="LookAtMesh"/>).</summary>
+        public bool meshChanged;
+    }
+
+    /// <summary>Item by item, part by part.</summary>
+    internal ItemPart[] itemParts = Array.Empty<ItemPart>();
 
     public ItemsGraphic() { canvasDrawsItems = true; raycastTarget = false; }
 
@@ -80,10 +93,7 @@ public sealed class ItemsGraphic : MaskableGraphic
         }
         shown = new bool[n];
         locals = new Matrix4x4[n];
-        tints = new Color32[n * k];
-        ownMesh = new bool[n * k];
-        meshChanged = new bool[n * k];
-        rendererAlphas = new float[n * k];
+        itemParts = new ItemPart[n * k];
         for (int i = 0; i < n; i++)
         {
             shown[i] = items[i].gameObject.activeSelf;
@@ -118,10 +128,10 @@ public sealed class ItemsGraphic : MaskableGraphic
         if (mesh.segmentCount != 0 || g.canvasIsText) throw new InvalidOperationException("UI:ITEMS_SEGMENTED:" + g.name);
         ReadOnlySpan<UIVertex> v = CollectionsMarshal.AsSpan(mesh.vertices);
         Color32 tint = g.color;
+        var meshVertices = new DrawVertex[v.Length];
         var part = new Part
         {
-            vertices = new DrawVertex[v.Length],
-            indices = mesh.indices.ToArray(),
+            meshIndices = mesh.indices.ToArray(),
             texture = g.mainTexture,
             material = g.materialForRendering,
             chain = chain,
@@ -135,13 +145,14 @@ public sealed class ItemsGraphic : MaskableGraphic
             // Every vertex of an item's part takes its graphic's colour: the part's mesh must be of one colour.
             if (!v[i].color.Equals(tint)) throw new InvalidOperationException("UI:ITEMS_NOT_ONE_COLOUR:" + g.name);
             float x = v[i].position.x, y = v[i].position.y;
-            part.vertices[i] = new DrawVertex { x = x, y = y, u = v[i].uv0.x, v = v[i].uv0.y, u1 = v[i].uv1.x, v1 = v[i].uv1.y };
+            meshVertices[i] = new DrawVertex { x = x, y = y, u = v[i].uv0.x, v = v[i].uv0.y, u1 = v[i].uv1.x, v1 = v[i].uv1.y };
             part.minX = MathF.Min(part.minX, x);
             part.minY = MathF.Min(part.minY, y);
             part.maxX = MathF.Max(part.maxX, x);
             part.maxY = MathF.Max(part.maxY, y);
             if (!float.IsFinite(x) || !float.IsFinite(y)) part.finite = false;
         }
+        Weld(meshVertices, part.meshIndices, out part.vertices, out part.weldedOf, out part.indices);
         return part;
     }
 
@@ -161,6 +172,46 @@ public sealed class ItemsGraphic : MaskableGraphic
         }
     }
 
+    /// <summary>Position and texture coordinates of a vertex, bit for bit: what a weld goes by.</summary>
+    private readonly record struct WeldKey(int X, int Y, int U, int V, int U1, int V1)
+    {
+        public static WeldKey Of(in DrawVertex d) => new(Bits(d.x), Bits(d.y), Bits(d.u), Bits(d.v), Bits(d.u1), Bits(d.v1));
+
+        private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+    }
+
+    /// <summary>
+    /// Welds a mesh of one colour: vertices equal to the bit in position and texture coordinates
+    /// become one, kept in the order each first comes (a vertex no triangle uses stays), and the
+    /// indices are moved onto them, the triangles and their order unchanged. Every triangle then
+    /// names vertices of the same values as before, so it draws the same.
+    /// </summary>
+    internal static void Weld(ReadOnlySpan<DrawVertex> mesh, ReadOnlySpan<int> indices, out DrawVertex[] welded, out int[] weldedOf, out int[] weldedIndices)
+    {
+        var first = new Dictionary<WeldKey, int>(mesh.Length);
+        var kept = new List<DrawVertex>(mesh.Length);
+        weldedOf = new int[mesh.Length];
+        for (int i = 0; i < mesh.Length; i++)
+        {
+            var key = WeldKey.Of(mesh[i]);
+            if (!first.TryGetValue(key, out int at))
+            {
+                at = kept.Count;
+                first.Add(key, at);
+                kept.Add(mesh[i]);
+            }
+            weldedOf[i] = at;
+        }
+        welded = kept.ToArray();
+        weldedIndices = new int[indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            int index = indices[i];
+            if ((uint)index >= (uint)mesh.Length) throw new InvalidOperationException("UI:ITEMS_INDEX_OUTSIDE:" + index + "/" + mesh.Length);
+            weldedIndices[i] = weldedOf[index];
+        }
+    }
+
     /// <summary>Whether an item is drawn (its object shown).</summary>
     public void SetShown(int index, bool value) => shown[index] = value;
 
@@ -177,10 +228,11 @@ public sealed class ItemsGraphic : MaskableGraphic
         {
             var g = itemGraphics[index * k + p];
             // A changed mesh (a colour, a sprite, a size, a new showing): looked at when it is drawn, as the canvas rebuilds a graphic.
-            if (g.verticesDirty) meshChanged[index * k + p] = true;
+            ref var state = ref itemParts[index * k + p];
+            if (g.verticesDirty) state.meshChanged = true;
             var cr = g.canvasRenderer;
-            tints[index * k + p] = CanvasUpdate.Tint(g.color, cr.GetColor());
-            rendererAlphas[index * k + p] = cr.EffectiveAlpha;
+            state.tint = CanvasUpdate.Tint(g.color, cr.GetColor());
+            state.rendererAlpha = cr.EffectiveAlpha;
         }
     }
 
@@ -196,15 +248,16 @@ public sealed class ItemsGraphic : MaskableGraphic
             if (t.LocalMatrix() != part.chain[c]) return false;
         }
         var mesh = g.canvasRenderer.mesh;
-        if (mesh.segmentCount != 0 || mesh.currentVertCount != part.vertices.Length || !ReferenceEquals(g.mainTexture, part.texture) ||
-            !ReferenceEquals(g.materialForRendering, part.material) || !CollectionsMarshal.AsSpan(mesh.indices).SequenceEqual(part.indices))
+        if (mesh.segmentCount != 0 || mesh.currentVertCount != part.weldedOf.Length || !ReferenceEquals(g.mainTexture, part.texture) ||
+            !ReferenceEquals(g.materialForRendering, part.material) || !CollectionsMarshal.AsSpan(mesh.indices).SequenceEqual(part.meshIndices))
             return false;
         ReadOnlySpan<UIVertex> v = CollectionsMarshal.AsSpan(mesh.vertices);
         Color32 tint = g.color;
         for (int i = 0; i < v.Length; i++)
         {
             // Bit for bit: a vertex that differs at all (a texture coordinate by a hair, a zero of the other sign) makes other bytes.
-            ref readonly var pv = ref part.vertices[i];
+            // Against its welded vertex, which holds its values.
+            ref readonly var pv = ref part.vertices[part.weldedOf[i]];
             if (!Same(v[i].position.x, pv.x) || !Same(v[i].position.y, pv.y) || !Same(v[i].uv0.x, pv.u) || !Same(v[i].uv0.y, pv.v) ||
                 !Same(v[i].uv1.x, pv.u1) || !Same(v[i].uv1.y, pv.v1) || !v[i].color.Equals(tint))
                 return false;
@@ -217,10 +270,11 @@ public sealed class ItemsGraphic : MaskableGraphic
     /// <summary>Builds a changed graphic's mesh; the part's mesh serves while the graphic's is the same.</summary>
     internal void LookAtMesh(int at)
     {
-        meshChanged[at] = false;
+        ref var state = ref itemParts[at];
+        state.meshChanged = false;
         var g = itemGraphics[at];
         g.Rebuild();
-        ownMesh[at] = !SameMesh(parts[at % parts.Length], g);
+        state.ownMesh = !SameMesh(parts[at % parts.Length], g);
     }
 
     /// <summary>The graphic of an item's part (for one drawn from its own mesh).</summary>

@@ -1,11 +1,12 @@
-using System.Runtime.InteropServices;
 using Orvane.UI;
+using Velmoria.TestShared;
 
 namespace Orvane.Tests.UI;
 
 /// <summary>
 /// An items graphic draws its children from its own arrays; whatever the items' owner changes and
-/// hands over, the list must be the one the children make when they draw themselves.
+/// hands over, the list must draw what the children draw when they draw themselves: the same
+/// batches and the same triangles of the same vertices, from fewer vertices (each part welded).
 /// </summary>
 public class ItemsGraphicTests : IDisposable
 {
@@ -19,7 +20,7 @@ public class ItemsGraphicTests : IDisposable
     {
         public required ItemsGraphic items;
         public required RectTransform[] roots;
-        public required Image[] heads, faces;
+        public required Image[] heads, faces, stripes;
         public required CanvasGroup group;
     }
 
@@ -37,6 +38,7 @@ public class ItemsGraphicTests : IDisposable
         var roots = new RectTransform[6];
         var heads = new Image[6];
         var faces = new Image[6];
+        var stripes = new Image[6];
         for (int i = 0; i < roots.Length; i++)
         {
             heads[i] = Ui.Graphic<Image>("Head", root, new Vector2(-100 + 40 * i, 10 * i), new Vector2(36, 20));
@@ -46,18 +48,17 @@ public class ItemsGraphicTests : IDisposable
             faces[i] = Ui.Graphic<Image>("Face", roots[i], new Vector2(2, 1), new Vector2(28, 12));
             faces[i].sprite = plain;
             faces[i].color = new Color(0.2f, 0.6f, 1f, 0.9f);
+            // Three tiles: at each seam two vertices in one place, their texture coordinates apart.
+            stripes[i] = Ui.Graphic<Image>("Stripe", roots[i], new Vector2(0, -6), new Vector2(24, 8));
+            stripes[i].sprite = plain;
+            stripes[i].type = Image.Type.Tiled;
         }
         var items = root.gameObject.AddComponent<ItemsGraphic>();
         items.TakeChildren();
-        return new Scene { items = items, roots = roots, heads = heads, faces = faces, group = group };
+        return new Scene { items = items, roots = roots, heads = heads, faces = faces, stripes = stripes, group = group };
     }
 
-    private static (byte[] Vertices, int[] Indices, DrawBatch[] Batches, int Graphics) Fill()
-    {
-        var list = CanvasUpdate.BuildDrawList();
-        return (MemoryMarshal.AsBytes(list.vertices.AsSpan(0, list.vertexCount)).ToArray(), list.indices.AsSpan(0, list.indexCount).ToArray(),
-            list.batches.AsSpan(0, list.batchCount).ToArray(), list.graphicCount);
-    }
+    private static DrawnTriangles Fill() => DrawnTriangles.Of(CanvasUpdate.BuildDrawList());
 
     // Each case changes the items as an owner would, then hands the changed items over.
     private static readonly Dictionary<string, Action<Scene>> cases = new()
@@ -145,11 +146,23 @@ public class ItemsGraphicTests : IDisposable
         var drawn = Fill();
         s.items.enabled = false;
         var own = Fill();
-        Assert.True(own.Vertices.AsSpan().SequenceEqual(drawn.Vertices), name + ": the vertices differ");
-        Assert.Equal(own.Indices, drawn.Indices);
-        Assert.Equal(own.Batches, drawn.Batches);
-        Assert.Equal(own.Graphics, drawn.Graphics);
+        DrawnTriangles.AssertSame(own, drawn, name);
         Assert.True(own.Graphics >= 8, name + ": " + own.Graphics + " graphics drawn");
+        Assert.True(drawn.Vertices < own.Vertices, name + ": vertices " + drawn.Vertices + " drawn as items, " + own.Vertices + " by their objects");
+    }
+
+    /// <summary>
+    /// The nine-slice head's nine quads share their inner corners: 36 vertices weld to 16; the
+    /// stripe's tiles meet at seams where the texture coordinates start again, and keep all 12.
+    /// </summary>
+    [Fact]
+    public void EachPartIsWeldedWhereItsVerticesAreEqualAndNowhereElse()
+    {
+        var s = Build();
+        var parts = s.items.parts;
+        Assert.Equal(new[] { 16, 4, 12 }, parts.Select(p => p.vertices.Length));
+        Assert.Equal(new[] { 54, 6, 18 }, parts.Select(p => p.indices.Length));
+        Assert.Equal(36, s.heads[0].canvasRenderer.mesh.currentVertCount);
     }
 
     [Fact]

@@ -1,8 +1,8 @@
-using System.Runtime.InteropServices;
 using Orvane;
 using Orvane.UI;
 using Velmoria.Gameplay;
 using Velmoria.Native.Seq;
+using Velmoria.TestShared;
 using static Velmoria.Tests.Gameplay.PlayRig;
 using static Velmoria.Tests.Native.SeqLibrary;
 
@@ -32,19 +32,11 @@ public class NoteItemsDrawTests
         return Chart(14 * T, events.ToArray());
     }
 
-    private sealed record Snapshot(byte[] Vertices, int[] Indices, DrawBatch[] Batches, int Graphics);
-
-    private static Snapshot Take(UIDrawList list) => new(
-        MemoryMarshal.AsBytes(list.vertices.AsSpan(0, list.vertexCount)).ToArray(),
-        list.indices.AsSpan(0, list.indexCount).ToArray(),
-        list.batches.AsSpan(0, list.batchCount).ToArray(),
-        list.graphicCount);
-
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, false)] // notes missed: faded heads, new colours
     [InlineData(true, true)] // some heads of another size and sprite than the first: drawn from their own meshes
-    public void NotesDrawnAsItemsGiveTheDrawListOfNotesDrawnEachByItsOwnObjects(bool autoPlay, bool unlike)
+    public void NotesDrawnAsItemsDrawWhatNotesDrawnEachByItsOwnObjectsDraw(bool autoPlay, bool unlike)
     {
         using var rig = new PlayRig(3, BusyChart());
         var parts = PlayEffectsTests.Wire(rig);
@@ -63,25 +55,24 @@ public class NoteItemsDrawTests
             track.NoteRenderPool.MirrorItem(i);
         }
         rig.Start();
-        int mostNotes = 0, mostEffects = 0;
+        int mostNotes = 0, mostEffects = 0, fewest = int.MaxValue;
         for (double sec = 0.5; sec < 12.0; sec += 0.37)
         {
             rig.Run(sec);
-            var drawn = Take(CanvasUpdate.BuildDrawList());
+            var drawn = DrawnTriangles.Of(CanvasUpdate.BuildDrawList());
             foreach (var g in items) g.enabled = false;
-            var own = Take(CanvasUpdate.BuildDrawList());
+            var own = DrawnTriangles.Of(CanvasUpdate.BuildDrawList());
             foreach (var g in items) g.enabled = true;
-            int diff = own.Vertices.AsSpan().CommonPrefixLength(drawn.Vertices);
-            Assert.True(own.Vertices.AsSpan().SequenceEqual(drawn.Vertices), "vertices differ at " + sec + " s, byte " + diff + " of " + own.Vertices.Length + "/" + drawn.Vertices.Length + " vertex " + diff / 32 + " graphics " + own.Graphics + "/" + drawn.Graphics);
-            Assert.Equal(own.Indices, drawn.Indices);
-            Assert.Equal(own.Batches, drawn.Batches);
-            Assert.Equal(own.Graphics, drawn.Graphics);
+            DrawnTriangles.AssertSame(own, drawn, "at " + sec + " s");
             mostNotes = Math.Max(mostNotes, track.NoteRenderPool.VisibledCount);
             mostEffects = Math.Max(mostEffects, track.visibledCoolList.Count + track.visibledPressbeamFX.Count);
+            if (track.NoteRenderPool.VisibledCount >= 5) fewest = Math.Min(fewest, own.Vertices - drawn.Vertices);
         }
         Assert.True(mostNotes >= 20, "notes on the track at most " + mostNotes);
         // Sparks and beams (they scale, move and fade by themselves) were drawn as items too.
         if (autoPlay) Assert.True(mostEffects >= 6, "sparks and beam effects shown at most " + mostEffects);
+        // The heads' faces and rims welded: fewer vertices for the same triangles in every fill with notes shown.
+        Assert.True(fewest > 0, "vertices saved by the items in the fill with notes that saved fewest " + fewest);
         _ = parts;
     }
 
@@ -110,14 +101,11 @@ public class NoteItemsDrawTests
                 if (graphics[i].isActiveAndEnabled && graphics[i] is Image && graphics[i].color != colours[i]) recoloured++;
                 colours[i] = graphics[i].color;
             }
-            var drawn = Take(CanvasUpdate.BuildDrawList());
+            var drawn = DrawnTriangles.Of(CanvasUpdate.BuildDrawList());
             foreach (var g in graphics) g.SetVerticesDirty();
-            var rebuilt = Take(CanvasUpdate.BuildDrawList());
-            int diff = rebuilt.Vertices.AsSpan().CommonPrefixLength(drawn.Vertices);
-            Assert.True(rebuilt.Vertices.AsSpan().SequenceEqual(drawn.Vertices), "vertices differ at " + sec + " s, vertex " + diff / 32 + " of " + rebuilt.Vertices.Length / 32 + "/" + drawn.Vertices.Length / 32);
-            Assert.Equal(rebuilt.Indices, drawn.Indices);
-            Assert.Equal(rebuilt.Batches, drawn.Batches);
-            Assert.Equal(rebuilt.Graphics, drawn.Graphics);
+            var rebuilt = DrawnTriangles.Of(CanvasUpdate.BuildDrawList());
+            DrawnTriangles.AssertSame(rebuilt, drawn, "at " + sec + " s");
+            Assert.Equal(rebuilt.Vertices, drawn.Vertices);
         }
         Assert.True(recoloured >= 40, "images shown with a new colour " + recoloured);
     }
