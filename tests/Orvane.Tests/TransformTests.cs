@@ -124,4 +124,31 @@ public class TransformTests : EngineTest
             Assert.Equal(child.localToWorldMatrix.MultiplyPoint3x4(grandchild.localPosition), fast);
         }
     }
+
+    /// <summary>
+    /// A scale set again to the same bits leaves the pose alone (nothing counted as moved); one that
+    /// differs in any component, by a zero's sign too, is a new pose the children's world matrices follow.
+    /// </summary>
+    [Theory]
+    [InlineData(2f, 3f, 0f, false)]
+    [InlineData(2.0000002f, 3f, 0f, true)]
+    [InlineData(2f, 3.0000002f, 0f, true)]
+    [InlineData(2f, 3f, 1f, true)]
+    [InlineData(2f, 3f, -0f, true)]
+    public void A_scale_set_again_moves_nothing_and_any_other_scale_moves_the_children(float x, float y, float z, bool moves)
+    {
+        var parent = new GameObject("p").transform;
+        var child = new GameObject("c").transform;
+        child.SetParent(parent, false);
+        child.localPosition = new Vector3(1f, 1f, 1f);
+        parent.localScale = new Vector3(2f, 3f, 0f);
+        _ = child.localToWorldMatrix;
+        int version = Transform.s_version;
+        parent.localScale = new Vector3(x, y, z);
+        Assert.Equal(moves, Transform.s_version != version);
+        Assert.Equal(Bytes(Matrix4x4.TRS(Vector3.zero, Quaternion.identity, new Vector3(x, y, z))), Bytes(parent.LocalMatrix()));
+        Assert.Equal(Bytes(parent.LocalMatrix() * child.LocalMatrix()), Bytes(child.localToWorldMatrix));
+    }
+
+    private static byte[] Bytes(Matrix4x4 m) => System.Runtime.InteropServices.MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in m)).ToArray();
 }

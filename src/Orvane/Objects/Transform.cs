@@ -81,10 +81,17 @@ public class Transform : Component, IEnumerable
         get => _localScale;
         set
         {
+            // The same scale to the bit leaves the pose as it was (a placement that sets it every frame).
+            if (SameBits(value, _localScale)) return;
             _localScale = value;
             PoseChanged();
         }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.x) == BitConverter.SingleToInt32Bits(b.x) &&
+        BitConverter.SingleToInt32Bits(a.y) == BitConverter.SingleToInt32Bits(b.y) &&
+        BitConverter.SingleToInt32Bits(a.z) == BitConverter.SingleToInt32Bits(b.z);
 
     public Vector3 localEulerAngles
     {

@@ -216,7 +216,13 @@ public sealed class ItemsGraphic : MaskableGraphic
     public void SetShown(int index, bool value) => shown[index] = value;
 
     /// <summary>Copies an item's pose alone from its object, after its owner moved it and changed nothing else.</summary>
-    public void MirrorPose(int index) => locals[index] = itemRoots[index].LocalMatrix();
+    public void MirrorPose(int index) => MirrorPose(index, itemRoots[index]);
+
+    /// <summary>
+    /// Copies an item's pose from its object as its owner holds it (<paramref name="item"/> is the
+    /// item's own object): the owner's reference is fetched with its other data, not looked up here.
+    /// </summary>
+    public void MirrorPose(int index, Transform item) => locals[index] = item.LocalMatrix();
 
     /// <summary>Copies an item's pose and its parts' colours and meshes from its objects, after its owner changed them.</summary>
     public void Mirror(int index)

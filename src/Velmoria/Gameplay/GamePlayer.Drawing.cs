@@ -9,6 +9,8 @@ public sealed partial class GamePlayer
         /// <summary>The pooled objects drawing the note while it is on the track, each with the key it was shown under.</summary>
         internal NoteCache? headCache;
         internal long headKey;
+        /// <summary>What the head's placing writes to, kept here as well: the frame's placing fetches it with the note, not through the head.</summary>
+        internal NotePool.Placing headPlacing;
         internal LineCache? lineCache;
         internal long lineKey;
         internal LineEndCache? lineEndCache;
@@ -41,12 +43,13 @@ public sealed partial class GamePlayer
             {
                 note.headCache = track.ShowNote(lane);
                 note.headKey = note.headCache?.UniqueKey ?? 0;
+                note.headPlacing = note.headCache != null ? new NotePool.Placing(note.headCache) : default;
             }
             var pool = track.NoteRenderPool;
             if (note.headCache != null && pool != null)
             {
                 var effect = note.IsLong || note.isSlidable ? NoteAdditionalEffPool.Effect.Special : NoteAdditionalEffPool.Effect.None;
-                pool.SetPos(note.headCache, lane, held ? 1f : ms.pos01, effect, beat01, doubleBeat01, color);
+                pool.SetPos(note.headCache, note.headPlacing, lane, held ? 1f : ms.pos01, effect, beat01, doubleBeat01, color);
             }
         }
         else ReleaseHead(note);
@@ -102,6 +105,7 @@ public sealed partial class GamePlayer
     {
         if (Shown(note.headCache, note.headKey)) track.HideNote(note.headCache);
         note.headCache = null;
+        note.headPlacing = default;
     }
 
     private void StopNoteLongHit(Note note)

@@ -80,19 +80,27 @@ public class NoteAdditionalEffPool : ImagePool
     /// is the colour the head's pool was asked for this frame (the head's own colour is read again
     /// only when it changes).
     /// </summary>
-    public void SetPos(NoteAdditionalEffCache cache, Effect effect, float beat01, NoteCache reference, Color asked)
+    public void SetPos(NoteAdditionalEffCache cache, Effect effect, float beat01, NoteCache reference, Color asked) =>
+        SetPos(cache, cache.rect, cache.Index, effect, beat01, reference, reference.rect, asked);
+
+    /// <summary>
+    /// As above, with the sprite's transform and item index and the head's transform as the caller
+    /// keeps them (<see cref="NotePool.Placing"/>): <paramref name="rt"/> is the sprite's own
+    /// <see cref="NoteAdditionalEffCache.rect"/>, <paramref name="refRt"/> the head's.
+    /// </summary>
+    public void SetPos(NoteAdditionalEffCache cache, RectTransform? rt, int item, Effect effect, float beat01, NoteCache reference, RectTransform? refRt,
+        Color asked)
     {
-        var rt = cache.rect;
         // The graphic itself is reached only when its colour may change.
         if (rt == null || cache.Graphic is null) return;
         if (effect != Effect.Special)
         {
             rt.localScale = Vector3.zero;
-            MirrorItemPose(cache.Index);
+            MirrorItemPose(item, rt);
             return;
         }
         var b = special;
-        var refRt = reference.rect!;
+        refRt ??= reference.rect!;
         var s = refRt.localScale;
         rt.localScale = new Vector3(b.scaleX * s.x, b.scaleY * s.y, s.z);
         rt.anchoredPosition = refRt.anchoredPosition;
@@ -109,7 +117,7 @@ public class NoteAdditionalEffPool : ImagePool
                 looks = true;
             }
         }
-        if (looks) MirrorItem(cache.Index);
-        else MirrorItemPose(cache.Index);
+        if (looks) MirrorItem(item);
+        else MirrorItemPose(item, rt);
     }
 }

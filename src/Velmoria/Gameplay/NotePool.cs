@@ -138,10 +138,38 @@ public class NotePool : ImagePool
         return Math.Min(Math.Max(0, n - 1), (int)(n * beat01));
     }
 
-    public void SetPos(NoteCache cache, int trackIndex, float pos01, NoteAdditionalEffPool.Effect effect, float beat01, float doubleBeat01, Color color)
+    /// <summary>
+    /// The objects a shown head's placing writes to, read off the head once when it is shown and
+    /// kept by whoever places it each frame (a note keeps them beside the head): fetched with the
+    /// keeper, they are reached alongside the head instead of one after another through it.
+    /// </summary>
+    public readonly struct Placing
+    {
+        public readonly RectTransform? rect;
+        public readonly int item;
+        public readonly NoteAdditionalEffCache? glow;
+        public readonly RectTransform? glowRect;
+        public readonly int glowItem;
+
+        public Placing(NoteCache cache)
+        {
+            rect = cache.rect;
+            item = cache.Index;
+            glow = cache.additionalEffObj;
+            glowRect = glow?.rect;
+            glowItem = glow?.Index ?? -1;
+        }
+    }
+
+    public void SetPos(NoteCache cache, int trackIndex, float pos01, NoteAdditionalEffPool.Effect effect, float beat01, float doubleBeat01, Color color) =>
+        SetPos(cache, new Placing(cache), trackIndex, pos01, effect, beat01, doubleBeat01, color);
+
+    /// <summary>Places a head through its <see cref="Placing"/>, made since the head was last shown.</summary>
+    public void SetPos(NoteCache cache, in Placing at, int trackIndex, float pos01, NoteAdditionalEffPool.Effect effect, float beat01,
+        float doubleBeat01, Color color)
     {
         float y01 = Math.Clamp(pos01, posMin, posMax * posMaxScale);
-        var rt = cache.rect;
+        var rt = at.rect;
         if (rt != null && perspective2d != null)
         {
             rt.anchoredPosition = perspective2d.Sample(trackIndex, y01);
@@ -153,11 +181,12 @@ public class NotePool : ImagePool
         bool looks = cache.SpriteIndex != sprite || cache.anim != null;
         if (!cache.TintedAlready(color)) looks |= Tint(cache, color);
         cache.Beat01 = doubleBeat01;
-        if (looks) MirrorItem(cache.Index);
-        else MirrorItemPose(cache.Index);
-        var eff = cache.additionalEffObj;
+        if (looks) MirrorItem(at.item);
+        else if (rt != null) MirrorItemPose(at.item, rt);
+        else MirrorItemPose(at.item);
+        var eff = at.glow;
         if (eff == null || additional == null || (cache.additionalAtRest && effect == NoteAdditionalEffPool.Effect.None)) return;
-        additional.SetPos(eff, effect, beat01, cache, color);
+        additional.SetPos(eff, at.glowRect, at.glowItem, effect, beat01, cache, rt, color);
         cache.additionalAtRest = effect == NoteAdditionalEffPool.Effect.None;
     }
 

@@ -55,8 +55,10 @@ public class ImageCache : GraphicCache
         get => spriteIndex;
         set
         {
+            // The index first: a sprite kept as it was reaches neither the pool nor its sprite list.
+            if (value == spriteIndex) return;
             var shared = SharedSprites;
-            if (!Object.IsAlive(shared) || value == spriteIndex) return;
+            if (!Object.IsAlive(shared)) return;
             spriteIndex = value;
             var entry = shared![value];
             var img = Image;
@@ -170,6 +172,9 @@ public class GraphicPool : _2DPool
 
     /// <summary>Hands the items graphic an element's pose after it only moved (its colours, sprite and size as they were).</summary>
     public void MirrorItemPose(int index) => items?.MirrorPose(index);
+
+    /// <summary>As <see cref="MirrorItemPose(int)"/>, with the element's own object as the caller holds it.</summary>
+    public void MirrorItemPose(int index, Transform item) => items?.MirrorPose(index, item);
 
     protected override void OnVisibleChanged(int index, PoolCache element)
     {

@@ -116,6 +116,61 @@ public class NoteItemsDrawTests
     /// note's colour on its face, rim and glow, a plain note's glow lies at rest and a long or slide
     /// note's glow sits on its head, also on a head that showed a note of another kind before.
     /// </summary>
+    /// <summary>
+    /// Each frame every shown head's own transform is where its note's depth puts it (a held long
+    /// note's on the line), with a long or slide note's glow on it; also in a second play of the same
+    /// notes after a rewind, when each note takes another head from the pool than the first time.
+    /// </summary>
+    [Fact]
+    public void EveryShownHeadsTransformIsWhereItsNoteIsAlsoWhenItsNoteTookAnotherHead()
+    {
+        using var rig = new PlayRig(3, BusyChart(slides: true));
+        _ = PlayEffectsTests.Wire(rig);
+        var pool = rig.Player.Track.NoteRenderPool!;
+        var perspective = pool.Perspective2d!;
+        rig.Player.IsAutoPlay = true;
+        var notes = rig.Player.GetNotes(0)!;
+        var judgedBefore = new Judgement[notes.Count];
+        var firstHead = new NoteCache?[notes.Count];
+        int checkedHeads = 0, otherHead = 0, held = 0;
+        for (int play = 0; play < 2; play++)
+        {
+            if (play == 1)
+            {
+                rig.Player.Stop();
+                rig.Player.Rewind();
+                // The pool hands out heads in turn: a few taken now move every note onto another head than its first.
+                for (int i = 0; i < 5; i++) pool.ShowNoteCache(0);
+            }
+            rig.Start();
+            for (double sec = 0.5; sec < 9.0; sec += 0.23)
+            {
+                rig.Run(sec);
+                for (int i = 0; i < notes.Count; i++) judgedBefore[i] = notes[i].judge;
+                rig.Run(sec + 1.0 / 60.0);
+                for (int i = 0; i < notes.Count; i++)
+                {
+                    var note = notes[i];
+                    var head = note.headCache;
+                    if (head == null || !head.Use || head.UniqueKey != note.headKey || note.judge != judgedBefore[i]) continue;
+                    bool isHeld = note.IsLong && note.judge != Judgement.None && note.judge != Judgement.Miss && !note.judgeDone;
+                    float y01 = Math.Clamp(isHeld ? 1f : note.musicSynced.pos01, pool.PosMin, pool.PosMax * pool.PosMaxScale);
+                    var want = perspective.Sample(note.TrackIndex, y01);
+                    var rt = head.rect!;
+                    string at = " at " + sec + " s in play " + play + ", " + note + ", head " + head.Index;
+                    Assert.True(Vector2.Distance(want, rt.anchoredPosition) < 1e-3f, "head at " + rt.anchoredPosition + ", its note at " + want + at);
+                    Assert.True(rt.localScale.Equals(new Vector3(y01, y01, 1f)), "head scale " + rt.localScale + at);
+                    if (note.IsLong || note.isSlidable) Assert.Equal(rt.anchoredPosition, head.additionalEffObj!.rect!.anchoredPosition);
+                    if (play == 0) firstHead[i] ??= head;
+                    else if (!ReferenceEquals(firstHead[i], head)) otherHead++;
+                    if (isHeld) held++;
+                    checkedHeads++;
+                }
+            }
+        }
+        Assert.True(checkedHeads >= 300 && otherHead >= 100 && held >= 5, "heads looked at " + checkedHeads + ", on another head " + otherHead + ", held " + held);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)] // notes missed: faded heads
