@@ -617,6 +617,8 @@ public static class CanvasUpdate
     /// <summary>An item's part whose mesh is its own: made from its mesh by its object's matrix, culled by its clip and batched as <see cref="DrawGraphic"/> does.</summary>
     private static void DrawOwnMesh(Graphic g, in Context ctx, StencilMode stencil, int stencilRef, bool colorWrite, float alpha)
     {
+        // Its colour may have changed alone since its mesh was looked at: brought up to date as the canvas does for any graphic.
+        g.Rebuild();
         var cr = g.canvasRenderer;
         var mesh = cr.mesh;
         int vc = mesh.currentVertCount, ic = mesh.currentIndexCount;

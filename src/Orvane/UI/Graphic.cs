@@ -48,9 +48,11 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
         set
         {
             if (_color == value) return;
-            Color32 was = _color;
             _color = value;
-            if (!RetintMesh(was, value)) SetVerticesDirty();
+            // A class whose mesh takes the colour as every vertex's re-tints the mesh it has when the
+            // mesh is next asked for (Rebuild): a graphic drawn by an items graphic is then never re-tinted.
+            if (colorTintsEveryVertex && !verticesDirty) colorToTint = true;
+            else SetVerticesDirty();
         }
     }
 
@@ -122,14 +124,19 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
 
     public virtual void SetVerticesDirty() => verticesDirty = true;
 
+    /// <summary>The colour the built mesh was made or last re-tinted in.</summary>
+    [NonSerialized] private Color32 meshColor;
+    /// <summary>The colour changed alone since the mesh was built: <see cref="Rebuild"/> re-tints it.</summary>
+    [NonSerialized] private bool colorToTint;
+
     /// <summary>
     /// Gives the built mesh a new colour in place, the bytes a rebuild would give: only for a class
-    /// that takes its colour as every vertex's, a mesh that is not to be rebuilt anyway, no mesh
-    /// modifier on the object and every vertex in the old colour. False where a rebuild is needed.
+    /// that takes its colour as every vertex's, no mesh modifier on the object and every vertex in
+    /// the old colour. False where a rebuild is needed.
     /// </summary>
     private bool RetintMesh(Color32 was, Color32 now)
     {
-        if (!colorTintsEveryVertex || verticesDirty || _renderer is null) return false;
+        if (!colorTintsEveryVertex || _renderer is null) return false;
         var list = gameObject._components;
         for (int i = 0; HasMeshModifiers() && i < list.Count; i++)
             if (list[i] is IMeshModifier && list[i] is Behaviour b && b.enabled) return false;
@@ -165,10 +172,22 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
 
     public virtual void OnRectTransformDimensionsChange() => SetVerticesDirty();
 
-    /// <summary>Builds the mesh now if it is dirty. Called by the canvas update.</summary>
+    /// <summary>Builds the mesh now if it is dirty, or re-tints it when its colour alone changed. Called by the canvas update before it reads the mesh.</summary>
     public virtual void Rebuild()
     {
-        if (!verticesDirty) return;
+        if (!verticesDirty)
+        {
+            if (!colorToTint) return;
+            colorToTint = false;
+            Color32 now = _color;
+            if (RetintMesh(meshColor, now))
+            {
+                meshColor = now;
+                return;
+            }
+        }
+        colorToTint = false;
+        meshColor = _color;
         var vh = canvasRenderer.mesh;
         vh.Clear();
         OnPopulateMesh(vh);

@@ -265,10 +265,14 @@ public class DrawListReuseTests : IDisposable
         Object.DestroyImmediate(shadow);
         Assert.Equal(plain, Vertices(scene.first));
         Assert.Equal(2 * plain, Vertices(copy.GetComponent<Image>()!));
-        // A colour change alone on a shadowed image rebuilds it (the shadow's own colour stays).
+        // A colour change alone on a shadowed image rebuilds it: the image takes the colour, its shadow keeps its own.
         var copied = copy.GetComponent<Image>()!;
         copied.color = new Color(0.2f, 0.4f, 0.6f, 1f);
-        Assert.True(copied.verticesDirty);
+        copied.Rebuild();
+        var colours = copied.canvasRenderer.mesh.vertices.Select(v => v.color).Distinct().ToArray();
+        Assert.Equal(2 * plain, copied.canvasRenderer.mesh.currentVertCount);
+        Assert.Contains((Color32)copied.color, colours);
+        Assert.Contains((Color32)copy.GetComponent<Shadow>()!.effectColor, colours);
     }
 
     private static UIDrawList Fill()

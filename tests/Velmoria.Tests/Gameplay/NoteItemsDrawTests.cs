@@ -36,6 +36,7 @@ public class NoteItemsDrawTests
     [InlineData(true, false)]
     [InlineData(false, false)] // notes missed: faded heads, new colours
     [InlineData(true, true)] // some heads of another size and sprite than the first: drawn from their own meshes
+    [InlineData(false, true)] // and those missed: their own meshes take the new colour alone
     public void NotesDrawnAsItemsDrawWhatNotesDrawnEachByItsOwnObjectsDraw(bool autoPlay, bool unlike)
     {
         using var rig = new PlayRig(3, BusyChart());
