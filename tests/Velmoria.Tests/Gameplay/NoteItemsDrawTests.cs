@@ -118,6 +118,27 @@ public class NoteItemsDrawTests
     /// note's glow sits on its head, also on a head that showed a note of another kind before.
     /// </summary>
     /// <summary>
+    /// Runs the play to <paramref name="sec"/> and one frame more, then gives each note with a shown
+    /// head whose judgement did not change in that frame (a note judged in it was drawn before its
+    /// judgement, and is left out), with its index.
+    /// </summary>
+    private static List<(int Index, GamePlayer.Note Note, NoteCache Head)> SteadyHeads(PlayRig rig, List<GamePlayer.Note> notes, Judgement[] judgedBefore, double sec)
+    {
+        rig.Run(sec);
+        for (int i = 0; i < notes.Count; i++) judgedBefore[i] = notes[i].judge;
+        rig.Run(sec + 1.0 / 60.0);
+        var steady = new List<(int, GamePlayer.Note, NoteCache)>();
+        for (int i = 0; i < notes.Count; i++)
+        {
+            var note = notes[i];
+            var head = note.headCache;
+            if (head == null || !head.Use || head.UniqueKey != note.headKey || note.judge != judgedBefore[i]) continue;
+            steady.Add((i, note, head));
+        }
+        return steady;
+    }
+
+    /// <summary>
     /// Each frame every shown head's own transform is where its note's depth puts it (a held long
     /// note's on the line), with a long or slide note's glow on it; also in a second play of the same
     /// notes after a rewind, when each note takes another head from the pool than the first time.
@@ -146,14 +167,8 @@ public class NoteItemsDrawTests
             rig.Start();
             for (double sec = 0.5; sec < 9.0; sec += 0.23)
             {
-                rig.Run(sec);
-                for (int i = 0; i < notes.Count; i++) judgedBefore[i] = notes[i].judge;
-                rig.Run(sec + 1.0 / 60.0);
-                for (int i = 0; i < notes.Count; i++)
+                foreach (var (i, note, head) in SteadyHeads(rig, notes, judgedBefore, sec))
                 {
-                    var note = notes[i];
-                    var head = note.headCache;
-                    if (head == null || !head.Use || head.UniqueKey != note.headKey || note.judge != judgedBefore[i]) continue;
                     bool isHeld = note.IsLong && note.judge != Judgement.None && note.judge != Judgement.Miss && !note.judgeDone;
                     float y01 = Math.Clamp(isHeld ? 1f : note.musicSynced.pos01, pool.PosMin, pool.PosMax * pool.PosMaxScale);
                     var want = perspective.Sample(note.TrackIndex, y01);
@@ -187,15 +202,8 @@ public class NoteItemsDrawTests
         int checkedHeads = 0, faded = 0, glowing = 0;
         for (double sec = 0.5; sec < 12.0; sec += 0.29)
         {
-            rig.Run(sec);
-            for (int i = 0; i < notes.Count; i++) judgedBefore[i] = notes[i].judge;
-            // One frame more: a note judged in it was drawn before its judgement, and is left out.
-            rig.Run(sec + 1.0 / 60.0);
-            for (int i = 0; i < notes.Count; i++)
+            foreach (var (_, note, head) in SteadyHeads(rig, notes, judgedBefore, sec))
             {
-                var note = notes[i];
-                var head = note.headCache;
-                if (head == null || !head.Use || head.UniqueKey != note.headKey || note.judge != judgedBefore[i]) continue;
                 float alpha = note.judge == Judgement.Miss ? 0.25f : 1f;
                 string at = " at " + sec + " s, " + note;
                 Assert.True(head.Image!.color.Equals(new Color(1f, 1f, 1f, alpha)), "face " + head.Image.color + at);
