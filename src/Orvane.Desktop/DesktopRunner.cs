@@ -68,7 +68,7 @@ public static class DesktopRunner
         Debug.Log("DESKTOP:START:" + start + (options.headless ? ":HEADLESS" : string.Empty));
         SceneManager.LoadScene(start);
         int frames = 0;
-        var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, FrameMilliseconds(), PollMilliseconds, SpinMilliseconds);
+        var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, FrameMilliseconds(), PollMilliseconds);
         var stats = options.frameStatsPath != null ? new FrameStats() : null;
         pacer.Start();
         try
@@ -130,13 +130,6 @@ public static class DesktopRunner
 
     /// <summary>How often input is polled between frames.</summary>
     public const double PollMilliseconds = 0.5;
-
-    /// <summary>
-    /// How long before a frame is due the loop stops sleeping and spins between its polls. None: the
-    /// play frame ran no faster after a spin of 0.5, 1 or 2 ms than straight out of a sleep, and each
-    /// millisecond spun keeps the core busy about 60 ms a second more.
-    /// </summary>
-    public const double SpinMilliseconds = 0.0;
 
     private static double FrameMilliseconds() =>
         1000.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);

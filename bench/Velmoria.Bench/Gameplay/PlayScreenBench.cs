@@ -19,7 +19,7 @@ namespace Velmoria.Bench.Gameplay;
 /// per-frame update is part of the frame, and the player makes the game's own forced collections
 /// at the start of a play. One engine frame per operation, 1/60 s apart on the chart's clock and
 /// paced at 60 per second in real time, so the music keeps with the chart as it does in the game;
-/// the wait between frames is the game's own (the desktop loop's frame pacer with its poll and spin
+/// the wait between frames is the game's own (the desktop loop's frame pacer with its poll
 /// and the system's sleep), since how the thread waited changes how fast the next frame runs
 /// (the harness line counts the pacing waits; the frame figures are in the extra lines). Reports
 /// the frame's update and draw (canvas rebuild) times, p50 and p99, and the bytes allocated per
@@ -46,7 +46,7 @@ public sealed class PlayScreenBench : Benchmark
     private double _renderStamp;
     private SovaPhone? _audio;
     private readonly FramePacer _pacer = new(MonotonicClock.Shared, PreciseSleep.Sleep, 1000.0 / 60.0,
-        DesktopRunner.PollMilliseconds, DesktopRunner.SpinMilliseconds);
+        DesktopRunner.PollMilliseconds);
     private double _maxVoiceGap;
 
     public override string Name => "gameplay/play-screen-200-notes-all-effects";
@@ -157,7 +157,7 @@ public sealed class PlayScreenBench : Benchmark
 
     /// <summary>
     /// Waits, outside the measure, until the next frame is due at 60 per second of real time, as the
-    /// game's loop waits: through its frame pacer with the desktop loop's poll and spin, polling the
+    /// game's loop waits: through its frame pacer with the desktop loop's poll, polling the
     /// pump's device. After a stretch run back to back (a restart) the pacer counts again from there.
     /// </summary>
     private void Pace() => _pacer.WaitForNextFrame(_pump!.device, Input.feed);
@@ -227,7 +227,7 @@ public sealed class PlayScreenBench : Benchmark
         yield return ("slowest 1% of frames: median update / draw ms", F(slowU[slowCount / 2]) + " / " + F(slowD[slowCount / 2]));
         yield return ("bytes per frame (every thread)", F((double)_bytes / Math.Max(1, _frames)));
         yield return ("max |music voice position - chart music time| ms", F(_maxVoiceGap * 1000.0));
-        yield return ("pacer spin ms / process CPU ms per wall ms (every thread)", F(_pacer.spinMilliseconds) + " / " + F(cpuPerWall));
+        yield return ("process CPU ms per wall ms (every thread)", F(cpuPerWall));
         yield return ("gen-0 collections", (GC.CollectionCount(0) - gc0).ToString(CultureInfo.InvariantCulture));
         yield return ("shown in the last frame: bodies / sparks / beam effects", track.LineRenderPool!.VisibledCount.ToString(CultureInfo.InvariantCulture) + " / "
             + track.visibledCoolList.Count.ToString(CultureInfo.InvariantCulture) + " / " + track.visibledPressbeamFX.Count.ToString(CultureInfo.InvariantCulture));
