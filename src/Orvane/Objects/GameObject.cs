@@ -11,7 +11,7 @@ public sealed class GameObject : Object
     internal bool _activeSelf = true;
     /// <summary>How many of the components have a part in the canvas walk (<see cref="Component.canvasRole"/>); kept by <see cref="AttachComponent"/> and <see cref="DetachComponent"/>.</summary>
     internal int _canvasParts;
-    /// <summary>Counts the changes to the component list (<see cref="AttachComponent"/>, <see cref="DetachComponent"/>), so what is read of it can be kept until it changes.</summary>
+    /// <summary>Counts the changes to the component list (<see cref="AttachComponent"/>, <see cref="DetachComponent"/>, a transform replaced), so what is read of it can be kept until it changes.</summary>
     internal int _componentsVersion;
     internal bool _activeInHierarchy;
     internal SceneData? _scene;
@@ -112,6 +112,7 @@ public sealed class GameObject : Object
         fresh.TakeOver(old);
         _transform = fresh;
         _components[0] = fresh;
+        _componentsVersion++;
         old._gameObject = null;
         old._destroyed = true;
         return fresh;

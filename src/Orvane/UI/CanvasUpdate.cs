@@ -349,8 +349,9 @@ public static class CanvasUpdate
         if (g.canvasDrawsItems)
         {
             cr.absoluteDepth = depth;
-            if (Unsafe.As<ItemsGraphic>(g).mirrorsShownAtDraw) Unsafe.As<ItemsGraphic>(g).MirrorShown();
-            if (ctx.alpha * cr.EffectiveAlpha > 0f || walkingWarmUp) DrawItems(Unsafe.As<ItemsGraphic>(g), ctx, stencil, stencilRef, colorWrite);
+            var items = Unsafe.As<ItemsGraphic>(g);
+            if (items.mirrorsShownAtDraw) items.MirrorShown();
+            if (ctx.alpha * cr.EffectiveAlpha > 0f || walkingWarmUp) DrawItems(items, ctx, stencil, stencilRef, colorWrite);
             return;
         }
         g.Rebuild();

@@ -137,9 +137,12 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
     private bool RetintMesh(Color32 was, Color32 now)
     {
         if (!colorTintsEveryVertex || _renderer is null) return false;
-        var list = gameObject._components;
-        for (int i = 0; HasMeshModifiers() && i < list.Count; i++)
-            if (list[i] is IMeshModifier && list[i] is Behaviour b && b.enabled) return false;
+        if (HasMeshModifiers())
+        {
+            var list = gameObject._components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is IMeshModifier && list[i] is Behaviour b && b.enabled) return false;
+        }
         return _renderer.mesh.Retint(was, now);
     }
 
@@ -191,9 +194,12 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
         var vh = canvasRenderer.mesh;
         vh.Clear();
         OnPopulateMesh(vh);
-        var list = gameObject._components;
-        for (int i = 0; HasMeshModifiers() && i < list.Count; i++)
-            if (list[i] is IMeshModifier modifier && list[i] is Behaviour b && b.enabled) modifier.ModifyMesh(vh);
+        if (HasMeshModifiers())
+        {
+            var list = gameObject._components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is IMeshModifier modifier && list[i] is Behaviour b && b.enabled) modifier.ModifyMesh(vh);
+        }
         vh.EndSegments();
         verticesDirty = false;
         materialDirty = false;
