@@ -84,7 +84,7 @@ public sealed class DevicePlayBench : Benchmark
         player.IsAutoPlay = true;
         player.Play(false);
 
-        var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, 1000.0 / 60.0, 0.5);
+        var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, 1000.0 / 60.0, DesktopRunner.PollMilliseconds);
         var q = player.GetGameSequencer(0)!;
         double start = MonotonicClock.NowMillisecondsPrecise;
         double offset = double.NaN, heardOffset = 0, chartOffset = 0, maxHeardDrift = 0, lastHeardDrift = 0, maxDrift = 0, maxChartGap = 0, lastVoice = -1;

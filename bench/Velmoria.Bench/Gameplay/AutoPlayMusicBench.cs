@@ -55,7 +55,7 @@ public sealed class AutoPlayMusicBench : Benchmark
         player.IsAutoPlay = true;
         player.Play(false);
 
-        var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, 1000.0 / 60.0, 0.5);
+        var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, 1000.0 / 60.0, DesktopRunner.PollMilliseconds);
         var frameMs = new List<double>(2000);
         long mainBytes = 0;
         int frames = 0;
