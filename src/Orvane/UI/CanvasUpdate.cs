@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Orvane.EventSystems;
 
 namespace Orvane.UI;
@@ -499,12 +500,17 @@ public static class CanvasUpdate
         var parts = g.parts;
         var shown = g.shown;
         var itemParts = g.itemParts;
+        var locals = g.locals;
         int k = parts.Length;
         var clip = new ClipEdges(ctx.clip);
+        // The part that opened or last extended the list's last batch, and how many batches there were then.
+        ItemsGraphic.Part? batchPart = null;
+        int batchCountThen = -1;
+        Matrix4x4 chained;
         for (int i = 0; i < shown.Length; i++)
         {
             if (!shown[i]) continue;
-            var item = Matrix4x4.MultiplyTopRows(root, g.locals[i]);
+            var item = Matrix4x4.MultiplyTopRows(root, locals[i]);
             for (int p = 0; p < k; p++)
             {
                 var part = parts[p];
@@ -523,13 +529,16 @@ public static class CanvasUpdate
                 }
                 int vc = part.vertices.Length, ic = part.indices.Length;
                 if (vc == 0 || ic == 0) continue;
-                var m = item;
+                // The item's own graphic is placed by the item's matrix itself; a part below it by the chain's product.
                 var chain = part.chain;
-                for (int c = 0; c < chain.Length; c++) m = Matrix4x4.MultiplyTopRows(m, chain[c]);
+                ref readonly Matrix4x4 m = ref item;
+                if (chain.Length > 0)
+                {
+                    chained = Matrix4x4.MultiplyTopRows(item, chain[0]);
+                    for (int c = 1; c < chain.Length; c++) chained = Matrix4x4.MultiplyTopRows(chained, chain[c]);
+                    m = ref chained;
+                }
                 bool clipped = ctx.clipped && part.maskable;
-                var partStencil = stencil;
-                int partRef = stencilRef;
-                Unmasked(part.maskable, ref partStencil, ref partRef);
                 var color = state.tint;
                 color.a = AlphaByte(color.a, alpha);
                 int vs;
@@ -554,10 +563,23 @@ public static class CanvasUpdate
                 }
                 building.graphicCount++;
                 int start = CopyIndices(part.indices, vs);
+                if (building.batchCount == batchCountThen && SameBatchState(part, batchPart!) && building.ExtendLastBatch(start, ic)) continue;
+                var partStencil = stencil;
+                int partRef = stencilRef;
+                Unmasked(part.maskable, ref partStencil, ref partRef);
                 building.AddToBatch(part.texture, part.material, start, ic, clipped, ctx.clip, partStencil, partRef, colorWrite);
+                batchPart = part;
+                batchCountThen = building.batchCount;
             }
         }
     }
+
+    /// <summary>
+    /// Whether two parts of one items graphic are batched alike: the same texture and material, and
+    /// both taking their mask or neither (the clip and stencil of the draw are the same for all its parts).
+    /// </summary>
+    private static bool SameBatchState(ItemsGraphic.Part a, ItemsGraphic.Part b)
+        => ReferenceEquals(a, b) || ReferenceEquals(a.texture, b.texture) && ReferenceEquals(a.material, b.material) && a.maskable == b.maskable;
 
     /// <summary>
     /// An item's part placed by a matrix that does not turn it: each screen coordinate then rises
@@ -574,10 +596,11 @@ public static class CanvasUpdate
         float xa = m.m00 * part.minX + m.m03, xb = m.m00 * part.maxX + m.m03;
         float ya = m.m11 * part.minY + m.m13, yb = m.m11 * part.maxY + m.m13;
         if (!float.IsFinite(xa) || !float.IsFinite(xb) || !float.IsFinite(ya) || !float.IsFinite(yb)) return false;
-        minX = MathF.Min(xa, xb);
-        maxX = MathF.Max(xa, xb);
-        minY = MathF.Min(ya, yb);
-        maxY = MathF.Max(ya, yb);
+        // Finite values, read only by comparisons: a zero of either sign serves as the other.
+        minX = xa < xb ? xa : xb;
+        maxX = xa < xb ? xb : xa;
+        minY = ya < yb ? ya : yb;
+        maxY = ya < yb ? yb : ya;
         return true;
     }
 
@@ -587,17 +610,18 @@ public static class CanvasUpdate
         if (verts.Length != mesh.Length) throw new ArgumentException("UI:ITEMS_PLACE_LENGTH:" + verts.Length + "/" + mesh.Length);
         float m00 = m.m00, m01 = m.m01, m03 = m.m03, m10 = m.m10, m11 = m.m11, m13 = m.m13;
         uint packed = Unsafe.As<Color32, uint>(ref color);
-        ref readonly DrawVertex from = ref MemoryMarshal.GetReference(mesh);
+        ref DrawVertex from = ref MemoryMarshal.GetReference(mesh);
         ref DrawVertex to = ref MemoryMarshal.GetReference(verts);
         for (int v = 0; v < mesh.Length; v++)
         {
-            ref readonly var sv = ref Unsafe.Add(ref Unsafe.AsRef(in from), v);
-            ref var dv = ref Unsafe.Add(ref to, v);
-            float lx = sv.x, ly = sv.y;
-            dv = sv;
-            dv.x = m00 * lx + m01 * ly + m03;
-            dv.y = m10 * lx + m11 * ly + m13;
-            Unsafe.As<Color32, uint>(ref dv.color) = packed;
+            // Each field written once: the place, the colour, then the four texture coordinates as they are.
+            float lx = from.x, ly = from.y;
+            to.x = m00 * lx + m01 * ly + m03;
+            to.y = m10 * lx + m11 * ly + m13;
+            Unsafe.As<Color32, uint>(ref to.color) = packed;
+            Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref to.u), Unsafe.ReadUnaligned<Vector128<float>>(ref Unsafe.As<float, byte>(ref from.u)));
+            from = ref Unsafe.Add(ref from, 1);
+            to = ref Unsafe.Add(ref to, 1);
         }
     }
 
