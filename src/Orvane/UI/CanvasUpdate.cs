@@ -360,8 +360,13 @@ public static class CanvasUpdate
         float alpha = ctx.alpha * cr.EffectiveAlpha;
         if (alpha <= 0f && stencil != StencilMode.Push && !walkingWarmUp) return;
         var mesh = cr.mesh;
-        int vc = mesh.currentVertCount;
-        int ic = mesh.currentIndexCount;
+        // The previous fill's vertices of this graphic serve while its mesh, colour and alpha are as they were.
+        // The warm-up list keeps nothing between its fills: its graphics are made from their meshes.
+        bool wasPlaced = !walkingWarmUp && cr.placedBuild == building.build - 1;
+        // A mesh of the same version has the counts it had when it was placed: its lists are not read for them.
+        bool sameMesh = wasPlaced && cr.placedMeshVersion == mesh.version;
+        int vc = sameMesh ? cr.placedVertexCount : mesh.currentVertCount;
+        int ic = sameMesh ? cr.placedMeshIndexCount : mesh.currentIndexCount;
         if (vc == 0 || ic == 0) return;
         bool maskable = !g.canvasMaskable || Unsafe.As<MaskableGraphic>(g).maskable;
         bool clipped = ctx.clipped && maskable;
@@ -371,10 +376,6 @@ public static class CanvasUpdate
         var rc = cr.GetColor();
         int br = Bits(rc.r), bg = Bits(rc.g), bb = Bits(rc.b), ba = Bits(alpha);
         int b00 = Bits(m.m00), b01 = Bits(m.m01), b03 = Bits(m.m03), b10 = Bits(m.m10), b11 = Bits(m.m11), b13 = Bits(m.m13);
-        // The previous fill's vertices of this graphic serve while its mesh, colour and alpha are as they were.
-        // The warm-up list keeps nothing between its fills: its graphics are made from their meshes.
-        bool wasPlaced = !walkingWarmUp && cr.placedBuild == building.build - 1;
-        bool sameMesh = wasPlaced && cr.placedMeshVersion == mesh.version && cr.placedVertexCount == vc;
         bool sameLooks = sameMesh && cr.placedR == br && cr.placedG == bg && cr.placedB == bb && cr.placedAlpha == ba;
         bool samePlace = sameLooks && cr.placedM00 == b00 && cr.placedM01 == b01 && cr.placedM03 == b03 &&
             cr.placedM10 == b10 && cr.placedM11 == b11 && cr.placedM13 == b13;
@@ -402,7 +403,7 @@ public static class CanvasUpdate
         }
         building.graphicCount++;
         var material = g.materialForRendering;
-        int segments = mesh.segmentCount;
+        int segments = sameMesh ? cr.placedSegmentCount : mesh.segmentCount;
         int indexStart = building.indexCount;
         // The same indices as the previous fill's, moved with the vertices, or the mesh's own.
         bool sameIndices = sameMesh && cr.placedIndexCount == ic;
@@ -412,7 +413,7 @@ public static class CanvasUpdate
             next = building.ReserveIndices(ic);
             OffsetIndices(building.previousIndices.AsSpan(cr.placedIndexStart, ic), building.indices.AsSpan(next, ic), vs - from);
         }
-        ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
+        ReadOnlySpan<int> srcIdx = sameIndices ? default : CollectionsMarshal.AsSpan(mesh.indices);
         if (segments == 0)
         {
             texture = g.mainTexture;
@@ -438,6 +439,8 @@ public static class CanvasUpdate
         cr.placedIndexStart = indexStart;
         cr.placedIndexCount = building.indexCount - indexStart;
         cr.placedMeshVersion = mesh.version;
+        cr.placedMeshIndexCount = ic;
+        cr.placedSegmentCount = segments;
         cr.placedR = br; cr.placedG = bg; cr.placedB = bb; cr.placedAlpha = ba;
         cr.placedM00 = b00; cr.placedM01 = b01; cr.placedM03 = b03; cr.placedM10 = b10; cr.placedM11 = b11; cr.placedM13 = b13;
         vertexStart = vs;
