@@ -542,13 +542,14 @@ public static class CanvasUpdate
                     m = ref chained;
                 }
                 bool clipped = ctx.clipped && part.maskable;
+                bool unturned = UnturnedBounds(m, part, out float minX, out float minY, out float maxX, out float maxY);
+                // Known before placing: an item that draws nothing writes nothing.
+                if (unturned && DrawsNothing(clipped, clip, minX, minY, maxX, maxY)) continue;
                 var color = state.tint;
                 color.a = AlphaByte(color.a, alpha);
                 int vs;
-                if (UnturnedBounds(m, part, out float minX, out float minY, out float maxX, out float maxY))
+                if (unturned)
                 {
-                    // Known before placing: an item that draws nothing writes nothing.
-                    if (DrawsNothing(clipped, clip, minX, minY, maxX, maxY)) continue;
                     vs = building.ReserveVertices(vc);
                     PlaceItemPart(part.vertices, building.vertices.AsSpan(vs, vc), m, color);
                 }
