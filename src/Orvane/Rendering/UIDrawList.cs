@@ -145,6 +145,19 @@ public sealed class UIDrawList
         };
     }
 
+    /// <summary>
+    /// Adds indices to the last batch in the state it was opened in, when they follow its own:
+    /// for a caller that knows the state is the last batch's. False (nothing done) otherwise.
+    /// </summary>
+    internal bool ExtendLastBatch(int indexStart, int count)
+    {
+        if (batchCount == 0) return false;
+        ref var last = ref batches[batchCount - 1];
+        if (last.effect != DrawEffect.None || last.indexStart + last.indexCount != indexStart) return false;
+        last.indexCount += count;
+        return true;
+    }
+
     /// <summary>Number of blur-behind batches in the list.</summary>
     public int effectCount;
 

@@ -12,6 +12,8 @@ public sealed class CanvasRenderer : Component
     // (floats as bits, so the same inputs give the same bytes): CanvasUpdate.DrawGraphic. Not copied with the object.
     [NonSerialized] internal int placedBuild = -1;
     [NonSerialized] internal int placedVertexStart, placedVertexCount, placedIndexStart, placedIndexCount, placedMeshVersion;
+    /// <summary>The mesh's index and segment counts at that version (the placed index count leaves out empty segments).</summary>
+    [NonSerialized] internal int placedMeshIndexCount, placedSegmentCount;
     [NonSerialized] internal int placedR, placedG, placedB, placedAlpha;
     [NonSerialized] internal int placedM00, placedM01, placedM03, placedM10, placedM11, placedM13;
     [NonSerialized] internal float placedMinX, placedMinY, placedMaxX, placedMaxY;

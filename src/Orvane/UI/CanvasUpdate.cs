@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Orvane.EventSystems;
 
 namespace Orvane.UI;
@@ -359,8 +360,13 @@ public static class CanvasUpdate
         float alpha = ctx.alpha * cr.EffectiveAlpha;
         if (alpha <= 0f && stencil != StencilMode.Push && !walkingWarmUp) return;
         var mesh = cr.mesh;
-        int vc = mesh.currentVertCount;
-        int ic = mesh.currentIndexCount;
+        // The previous fill's vertices of this graphic serve while its mesh, colour and alpha are as they were.
+        // The warm-up list keeps nothing between its fills: its graphics are made from their meshes.
+        bool wasPlaced = !walkingWarmUp && cr.placedBuild == building.build - 1;
+        // A mesh of the same version has the counts it had when it was placed: its lists are not read for them.
+        bool sameMesh = wasPlaced && cr.placedMeshVersion == mesh.version;
+        int vc = sameMesh ? cr.placedVertexCount : mesh.currentVertCount;
+        int ic = sameMesh ? cr.placedMeshIndexCount : mesh.currentIndexCount;
         if (vc == 0 || ic == 0) return;
         bool maskable = !g.canvasMaskable || Unsafe.As<MaskableGraphic>(g).maskable;
         bool clipped = ctx.clipped && maskable;
@@ -370,10 +376,6 @@ public static class CanvasUpdate
         var rc = cr.GetColor();
         int br = Bits(rc.r), bg = Bits(rc.g), bb = Bits(rc.b), ba = Bits(alpha);
         int b00 = Bits(m.m00), b01 = Bits(m.m01), b03 = Bits(m.m03), b10 = Bits(m.m10), b11 = Bits(m.m11), b13 = Bits(m.m13);
-        // The previous fill's vertices of this graphic serve while its mesh, colour and alpha are as they were.
-        // The warm-up list keeps nothing between its fills: its graphics are made from their meshes.
-        bool wasPlaced = !walkingWarmUp && cr.placedBuild == building.build - 1;
-        bool sameMesh = wasPlaced && cr.placedMeshVersion == mesh.version && cr.placedVertexCount == vc;
         bool sameLooks = sameMesh && cr.placedR == br && cr.placedG == bg && cr.placedB == bb && cr.placedAlpha == ba;
         bool samePlace = sameLooks && cr.placedM00 == b00 && cr.placedM01 == b01 && cr.placedM03 == b03 &&
             cr.placedM10 == b10 && cr.placedM11 == b11 && cr.placedM13 == b13;
@@ -401,7 +403,7 @@ public static class CanvasUpdate
         }
         building.graphicCount++;
         var material = g.materialForRendering;
-        int segments = mesh.segmentCount;
+        int segments = sameMesh ? cr.placedSegmentCount : mesh.segmentCount;
         int indexStart = building.indexCount;
         // The same indices as the previous fill's, moved with the vertices, or the mesh's own.
         bool sameIndices = sameMesh && cr.placedIndexCount == ic;
@@ -411,7 +413,7 @@ public static class CanvasUpdate
             next = building.ReserveIndices(ic);
             OffsetIndices(building.previousIndices.AsSpan(cr.placedIndexStart, ic), building.indices.AsSpan(next, ic), vs - from);
         }
-        ReadOnlySpan<int> srcIdx = CollectionsMarshal.AsSpan(mesh.indices);
+        ReadOnlySpan<int> srcIdx = sameIndices ? default : CollectionsMarshal.AsSpan(mesh.indices);
         if (segments == 0)
         {
             texture = g.mainTexture;
@@ -437,6 +439,8 @@ public static class CanvasUpdate
         cr.placedIndexStart = indexStart;
         cr.placedIndexCount = building.indexCount - indexStart;
         cr.placedMeshVersion = mesh.version;
+        cr.placedMeshIndexCount = ic;
+        cr.placedSegmentCount = segments;
         cr.placedR = br; cr.placedG = bg; cr.placedB = bb; cr.placedAlpha = ba;
         cr.placedM00 = b00; cr.placedM01 = b01; cr.placedM03 = b03; cr.placedM10 = b10; cr.placedM11 = b11; cr.placedM13 = b13;
         vertexStart = vs;
@@ -499,12 +503,17 @@ public static class CanvasUpdate
         var parts = g.parts;
         var shown = g.shown;
         var itemParts = g.itemParts;
+        var locals = g.locals;
         int k = parts.Length;
         var clip = new ClipEdges(ctx.clip);
+        // The part that opened or last extended the list's last batch, and how many batches there were then.
+        ItemsGraphic.Part? batchPart = null;
+        int batchCountThen = -1;
+        Matrix4x4 chained;
         for (int i = 0; i < shown.Length; i++)
         {
             if (!shown[i]) continue;
-            var item = Matrix4x4.MultiplyTopRows(root, g.locals[i]);
+            var item = Matrix4x4.MultiplyTopRows(root, locals[i]);
             for (int p = 0; p < k; p++)
             {
                 var part = parts[p];
@@ -523,20 +532,24 @@ public static class CanvasUpdate
                 }
                 int vc = part.vertices.Length, ic = part.indices.Length;
                 if (vc == 0 || ic == 0) continue;
-                var m = item;
+                // The item's own graphic is placed by the item's matrix itself; a part below it by the chain's product.
                 var chain = part.chain;
-                for (int c = 0; c < chain.Length; c++) m = Matrix4x4.MultiplyTopRows(m, chain[c]);
+                ref readonly Matrix4x4 m = ref item;
+                if (chain.Length > 0)
+                {
+                    chained = Matrix4x4.MultiplyTopRows(item, chain[0]);
+                    for (int c = 1; c < chain.Length; c++) chained = Matrix4x4.MultiplyTopRows(chained, chain[c]);
+                    m = ref chained;
+                }
                 bool clipped = ctx.clipped && part.maskable;
-                var partStencil = stencil;
-                int partRef = stencilRef;
-                Unmasked(part.maskable, ref partStencil, ref partRef);
+                bool unturned = UnturnedBounds(m, part, out float minX, out float minY, out float maxX, out float maxY);
+                // Known before placing: an item that draws nothing writes nothing.
+                if (unturned && DrawsNothing(clipped, clip, minX, minY, maxX, maxY)) continue;
                 var color = state.tint;
                 color.a = AlphaByte(color.a, alpha);
                 int vs;
-                if (UnturnedBounds(m, part, out float minX, out float minY, out float maxX, out float maxY))
+                if (unturned)
                 {
-                    // Known before placing: an item that draws nothing writes nothing.
-                    if (DrawsNothing(clipped, clip, minX, minY, maxX, maxY)) continue;
                     vs = building.ReserveVertices(vc);
                     PlaceItemPart(part.vertices, building.vertices.AsSpan(vs, vc), m, color);
                 }
@@ -554,10 +567,23 @@ public static class CanvasUpdate
                 }
                 building.graphicCount++;
                 int start = CopyIndices(part.indices, vs);
+                if (building.batchCount == batchCountThen && SameBatchState(part, batchPart!) && building.ExtendLastBatch(start, ic)) continue;
+                var partStencil = stencil;
+                int partRef = stencilRef;
+                Unmasked(part.maskable, ref partStencil, ref partRef);
                 building.AddToBatch(part.texture, part.material, start, ic, clipped, ctx.clip, partStencil, partRef, colorWrite);
+                batchPart = part;
+                batchCountThen = building.batchCount;
             }
         }
     }
+
+    /// <summary>
+    /// Whether two parts of one items graphic are batched alike: the same texture and material, and
+    /// both taking their mask or neither (the clip and stencil of the draw are the same for all its parts).
+    /// </summary>
+    private static bool SameBatchState(ItemsGraphic.Part a, ItemsGraphic.Part b)
+        => ReferenceEquals(a, b) || ReferenceEquals(a.texture, b.texture) && ReferenceEquals(a.material, b.material) && a.maskable == b.maskable;
 
     /// <summary>
     /// An item's part placed by a matrix that does not turn it: each screen coordinate then rises
@@ -574,10 +600,11 @@ public static class CanvasUpdate
         float xa = m.m00 * part.minX + m.m03, xb = m.m00 * part.maxX + m.m03;
         float ya = m.m11 * part.minY + m.m13, yb = m.m11 * part.maxY + m.m13;
         if (!float.IsFinite(xa) || !float.IsFinite(xb) || !float.IsFinite(ya) || !float.IsFinite(yb)) return false;
-        minX = MathF.Min(xa, xb);
-        maxX = MathF.Max(xa, xb);
-        minY = MathF.Min(ya, yb);
-        maxY = MathF.Max(ya, yb);
+        // Finite values, read only by comparisons: a zero of either sign serves as the other.
+        minX = xa < xb ? xa : xb;
+        maxX = xa < xb ? xb : xa;
+        minY = ya < yb ? ya : yb;
+        maxY = ya < yb ? yb : ya;
         return true;
     }
 
@@ -587,17 +614,18 @@ public static class CanvasUpdate
         if (verts.Length != mesh.Length) throw new ArgumentException("UI:ITEMS_PLACE_LENGTH:" + verts.Length + "/" + mesh.Length);
         float m00 = m.m00, m01 = m.m01, m03 = m.m03, m10 = m.m10, m11 = m.m11, m13 = m.m13;
         uint packed = Unsafe.As<Color32, uint>(ref color);
-        ref readonly DrawVertex from = ref MemoryMarshal.GetReference(mesh);
+        ref DrawVertex from = ref MemoryMarshal.GetReference(mesh);
         ref DrawVertex to = ref MemoryMarshal.GetReference(verts);
         for (int v = 0; v < mesh.Length; v++)
         {
-            ref readonly var sv = ref Unsafe.Add(ref Unsafe.AsRef(in from), v);
-            ref var dv = ref Unsafe.Add(ref to, v);
-            float lx = sv.x, ly = sv.y;
-            dv = sv;
-            dv.x = m00 * lx + m01 * ly + m03;
-            dv.y = m10 * lx + m11 * ly + m13;
-            Unsafe.As<Color32, uint>(ref dv.color) = packed;
+            // Each field written once: the place, the colour, then the four texture coordinates as they are.
+            float lx = from.x, ly = from.y;
+            to.x = m00 * lx + m01 * ly + m03;
+            to.y = m10 * lx + m11 * ly + m13;
+            Unsafe.As<Color32, uint>(ref to.color) = packed;
+            Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref to.u), Unsafe.ReadUnaligned<Vector128<float>>(ref Unsafe.As<float, byte>(ref from.u)));
+            from = ref Unsafe.Add(ref from, 1);
+            to = ref Unsafe.Add(ref to, 1);
         }
     }
 

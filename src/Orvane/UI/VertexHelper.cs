@@ -20,7 +20,8 @@ public sealed class VertexHelper
 
     /// <summary>
     /// Changes with every change of the mesh through this class, and with every rebuild (which
-    /// starts with <see cref="Clear"/>): the canvas keeps a graphic's placed vertices while it holds.
+    /// starts with <see cref="Clear"/>): the canvas keeps a graphic's placed vertices, and their
+    /// counts, while it holds. Code that writes the lists directly does so only within a rebuild.
     /// </summary>
     [NonSerialized] internal int version;
 

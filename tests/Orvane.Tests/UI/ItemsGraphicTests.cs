@@ -52,6 +52,8 @@ public class ItemsGraphicTests : IDisposable
             stripes[i] = Ui.Graphic<Image>("Stripe", roots[i], new Vector2(0, -6), new Vector2(24, 8));
             stripes[i].sprite = plain;
             stripes[i].type = Image.Type.Tiled;
+            // Of the face's picture but outside the mask and clip: batched apart from the face.
+            stripes[i].maskable = false;
         }
         var items = root.gameObject.AddComponent<ItemsGraphic>();
         items.TakeChildren();
