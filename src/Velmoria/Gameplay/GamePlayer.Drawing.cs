@@ -11,12 +11,20 @@ public sealed partial class GamePlayer
         internal long headKey;
         /// <summary>What the head's placing writes to, kept here as well: the frame's placing fetches it with the note, not through the head.</summary>
         internal NotePool.Placing headPlacing;
-        internal LineCache? lineCache;
-        internal long lineKey;
-        internal LineEndCache? lineEndCache;
-        internal long lineEndKey;
-        internal HitEffectCache? longHitCache;
-        internal long longHitKey;
+
+        public sealed partial class LongInfo
+        {
+            /// <summary>
+            /// The body, end cap and hold sparks of a long note, kept on its long part: a note without
+            /// length never has them, and the note that every frame reads stays that much shorter.
+            /// </summary>
+            internal LineCache? lineCache;
+            internal long lineKey;
+            internal LineEndCache? lineEndCache;
+            internal long lineEndKey;
+            internal HitEffectCache? longHitCache;
+            internal long longHitKey;
+        }
     }
 
     private static readonly Color NoteColor = Color.white;
@@ -59,41 +67,41 @@ public sealed partial class GamePlayer
     private void DrawLongNote(Note note, int lane, bool held, Color color, float doubleBeat01)
     {
         ref readonly var ms = ref note.musicSynced;
+        var l = note.longInfo!;
         var lines = track.LineRenderPool;
         if (lines != null)
         {
-            if (!Shown(note.lineCache, note.lineKey))
+            if (!Shown(l.lineCache, l.lineKey))
             {
-                note.lineCache = track.ShowLine();
-                note.lineKey = note.lineCache?.UniqueKey ?? 0;
+                l.lineCache = track.ShowLine();
+                l.lineKey = l.lineCache?.UniqueKey ?? 0;
             }
-            if (note.lineCache != null)
+            if (l.lineCache != null)
             {
                 float start = held ? 1f : ms.progress;
-                lines.SetQuad(note.lineCache, lane, start, ms.progressEnd, new Color(color.r, color.g, color.b, color.a * LongBodyAlpha));
-                lines.SetBox(note.lineCache, lane, start);
+                lines.SetQuad(l.lineCache, lane, start, ms.progressEnd, new Color(color.r, color.g, color.b, color.a * LongBodyAlpha));
+                lines.SetBox(l.lineCache, lane, start);
             }
         }
         var ends = track.LineEndRenderPool;
         if (ends != null)
         {
-            if (!Shown(note.lineEndCache, note.lineEndKey))
+            if (!Shown(l.lineEndCache, l.lineEndKey))
             {
-                note.lineEndCache = track.ShowLineEnd();
-                note.lineEndKey = note.lineEndCache?.UniqueKey ?? 0;
+                l.lineEndCache = track.ShowLineEnd();
+                l.lineEndKey = l.lineEndCache?.UniqueKey ?? 0;
             }
-            if (note.lineEndCache != null) ends.SetPos(note.lineEndCache, lane, ms.pos01End, doubleBeat01, color);
+            if (l.lineEndCache != null) ends.SetPos(l.lineEndCache, lane, ms.pos01End, doubleBeat01, color);
         }
-        var l = note.longInfo!;
         if (l.repeatHitEffect && held)
         {
-            if (!Shown(note.longHitCache, note.longHitKey))
+            if (!Shown(l.longHitCache, l.longHitKey))
             {
-                note.longHitCache = PlayLongHitEffect(lane);
-                note.longHitKey = note.longHitCache?.UniqueKey ?? 0;
+                l.longHitCache = PlayLongHitEffect(lane);
+                l.longHitKey = l.longHitCache?.UniqueKey ?? 0;
             }
         }
-        else StopNoteLongHit(note);
+        else StopNoteLongHit(l);
     }
 
     /// <summary>The long body is drawn translucent under its head and cap.</summary>
@@ -108,20 +116,22 @@ public sealed partial class GamePlayer
         note.headPlacing = default;
     }
 
-    private void StopNoteLongHit(Note note)
+    private void StopNoteLongHit(Note.LongInfo l)
     {
-        if (Shown(note.longHitCache, note.longHitKey)) StopLongHitEffect(note.longHitCache);
-        note.longHitCache = null;
+        if (Shown(l.longHitCache, l.longHitKey)) StopLongHitEffect(l.longHitCache);
+        l.longHitCache = null;
     }
 
     /// <summary>Every pooled object of the note back to its pool (the note left the track or the play was reset).</summary>
     internal void ReleaseNoteDrawing(Note note)
     {
         ReleaseHead(note);
-        if (Shown(note.lineCache, note.lineKey)) track.HideLine(note.lineCache);
-        note.lineCache = null;
-        if (Shown(note.lineEndCache, note.lineEndKey)) track.HideLineEnd(note.lineEndCache);
-        note.lineEndCache = null;
-        StopNoteLongHit(note);
+        var l = note.longInfo;
+        if (l == null) return;
+        if (Shown(l.lineCache, l.lineKey)) track.HideLine(l.lineCache);
+        l.lineCache = null;
+        if (Shown(l.lineEndCache, l.lineEndKey)) track.HideLineEnd(l.lineEndCache);
+        l.lineEndCache = null;
+        StopNoteLongHit(l);
     }
 }

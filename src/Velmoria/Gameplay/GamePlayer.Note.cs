@@ -79,7 +79,7 @@ public sealed partial class GamePlayer
             }
         }
 
-        public sealed class LongInfo
+        public sealed partial class LongInfo
         {
             public static readonly Vector2 ClearedBoxCenter = new(-100f, -100f);
 
@@ -125,8 +125,14 @@ public sealed partial class GamePlayer
             public override string ToString() => string.Format(CultureInfo.InvariantCulture, "LONG_UPDATE:{0}, COOL:{1}", updated, repeatHitEffect);
         }
 
+        // The two timings are declared first and the lane is kept apart from the chart event: the
+        // frame reads them for every note in view, and the event's own bytes then stay unread.
+        public Timing musicSynced;
+        public Timing touchSynced;
         public readonly int step;
         public readonly int noteId;
+        /// <summary>The lane, 0 at the left: the event's channel less the first note channel.</summary>
+        public readonly int lane;
         public readonly SEQEvent raw;
         public readonly GameContext.EventType type;
         public NoteState state = NoteState.None;
@@ -139,8 +145,6 @@ public sealed partial class GamePlayer
         /// <summary>The head is on the track (taken from the note pool while drawing).</summary>
         public bool headShown;
 
-        public Timing musicSynced;
-        public Timing touchSynced;
         public readonly LongInfo? longInfo;
 
         public Note(int step, int noteId, in SEQEvent ev, GameContext.EventType type)
@@ -148,13 +152,14 @@ public sealed partial class GamePlayer
             this.step = step;
             this.noteId = noteId;
             raw = ev;
+            lane = ev.channelId - GameContext.CHANNEL_NOTE_FIRST;
             this.type = type;
             isSlidable = GameContext.IsSlidable(ev.property);
             isSmooth = GameContext.IsSmoothSlidable(ev.property);
             if (type == GameContext.EventType.LongNote) longInfo = new LongInfo();
         }
 
-        public int TrackIndex => raw.channelId - GameContext.CHANNEL_NOTE_FIRST;
+        public int TrackIndex => lane;
         public bool IsLong => type == GameContext.EventType.LongNote;
 
         public void Resync(SeqContext context, float musicSync, float touchSync)

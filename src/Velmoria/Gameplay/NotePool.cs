@@ -184,8 +184,10 @@ public class NotePool : ImagePool
         if (looks) MirrorItem(at.item);
         else if (rt != null) MirrorItemPose(at.item, rt);
         else MirrorItemPose(at.item);
+        // A glow laid at rest stays so: asked first, so the glow's object is not read at all for a plain note.
+        if (cache.additionalAtRest && effect == NoteAdditionalEffPool.Effect.None) return;
         var eff = at.glow;
-        if (eff == null || additional == null || (cache.additionalAtRest && effect == NoteAdditionalEffPool.Effect.None)) return;
+        if (eff == null || additional == null) return;
         additional.SetPos(eff, at.glowRect, at.glowItem, effect, beat01, cache, rt, color);
         cache.additionalAtRest = effect == NoteAdditionalEffPool.Effect.None;
     }
