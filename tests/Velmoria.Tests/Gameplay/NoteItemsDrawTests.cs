@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
 using Velmoria.Gameplay;
@@ -239,7 +240,7 @@ public class NoteItemsDrawTests
         var pools = new Velmoria.UI.GraphicPool[] { track.NoteRenderPool!, track.NoteRenderPool!.Additional!, track.LineRenderPool!, track.LineEndRenderPool! };
         foreach (var pool in pools)
         {
-            for (int i = 0; i < pool.Count; i++) Assert.False(pool[i]!.gameObject.activeSelf, pool.name + " element " + i + " shown");
+            for (int i = 0; i < pool.Count; i++) Assert.False(pool[i]!.IsVisibled, pool.name + " element " + i + " shown");
         }
         int before = CanvasUpdate.LastDrawList.graphicCount;
         var cache = track.ShowNote(4)!;

@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using Orvane;
 using Velmoria.Gameplay;
 using Velmoria.Scenes;
@@ -86,7 +87,7 @@ public class PlayEffectsTests
         foreach (var pool in new Ext.Orvane3D.Pool?[] { t.hitPool, t.hitLongPool, t.guardPool, t.pressbeamFxPool })
         {
             Assert.Equal(0, pool!.VisibledCount);
-            foreach (var e in pool) Assert.False(e.gameObject.activeSelf, pool.name + " shows element " + e.Index + " before any play");
+            foreach (var e in pool) Assert.False(e.IsVisibled, pool.name + " shows element " + e.Index + " before any play");
         }
     }
 
