@@ -212,8 +212,23 @@ public sealed class ItemsGraphic : MaskableGraphic
         }
     }
 
-    /// <summary>Whether an item is drawn (its object shown).</summary>
+    /// <summary>Whether an item is drawn (its object shown, or its owner shows it by this flag alone while the items are drawn here).</summary>
     public void SetShown(int index, bool value) => shown[index] = value;
+
+    /// <summary>
+    /// Stopping (disabled, removed, or its object turned off), the children are drawn by their own
+    /// objects again: an item not shown has its object turned off, so that an owner that kept it
+    /// active while it was hidden here does not have it drawn.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        for (int i = 0; i < itemRoots.Length; i++)
+        {
+            var root = itemRoots[i];
+            if (!shown[i] && Object.IsAlive(root) && root.gameObject.activeSelf) root.gameObject.SetActive(false);
+        }
+    }
 
     /// <summary>Copies an item's pose alone from its object, after its owner moved it and changed nothing else.</summary>
     public void MirrorPose(int index) => MirrorPose(index, itemRoots[index]);

@@ -143,6 +143,7 @@ public class _2DPool : Pool, ISharedStatusUI
 public class GraphicPool : _2DPool
 {
     private ItemsGraphic? items;
+    private ItemsVisibility? visibility;
 
     public new GraphicCache? this[int index] => base[index] as GraphicCache;
 
@@ -153,6 +154,8 @@ public class GraphicPool : _2DPool
     /// From now on the elements (every child of the pool's object, element i the i-th child, all made
     /// alike) are drawn by one items graphic on the pool's object instead of each by its own objects;
     /// the pool's placing code hands it each element's pose and colours (<see cref="MirrorItem"/>).
+    /// While the items graphic draws, an element is shown and hidden by its flag alone, its objects
+    /// staying active (<see cref="ItemsVisibility"/>), where the elements allow it.
     /// </summary>
     public ItemsGraphic DrawAsItems()
     {
@@ -162,10 +165,15 @@ public class GraphicPool : _2DPool
         {
             if (!ReferenceEquals(base[i]?.transform, t.GetChild(i))) throw new InvalidOperationException("POOL:ITEMS_NOT_IN_ORDER:" + name);
         }
-        items ??= gameObject.AddComponent<ItemsGraphic>();
-        items.TakeChildren();
+        if (!Object.IsAlive(items)) items = gameObject.AddComponent<ItemsGraphic>();
+        items!.TakeChildren();
+        if (visibility == null) visibility = ItemsVisibility.TryInstall(this, items);
+        else visibility.HandFlags(items);
         return items;
     }
+
+    /// <summary>Whether the elements are shown by the items graphic's flag alone while it draws (see <see cref="DrawAsItems"/>).</summary>
+    public bool ShowsByItems => visibility != null;
 
     /// <summary>Hands the items graphic an element's pose and colours after they changed.</summary>
     public void MirrorItem(int index) => items?.Mirror(index);
@@ -180,8 +188,10 @@ public class GraphicPool : _2DPool
     {
         if (element is ImageCache image) image.ForgetTint();
         if (items == null) return;
-        items.SetShown(index, element.gameObject.activeSelf);
-        items.Mirror(index);
+        // Shown by the items graphic's flag, the flag is set already; a hidden item is not read until it is shown again.
+        bool shownNow = visibility != null ? visibility.IsShown(index) : element.gameObject.activeSelf;
+        if (visibility == null) items.SetShown(index, shownNow);
+        if (shownNow) items.Mirror(index);
     }
 
     public new RectTransform? CacheBase => base.CacheBase as RectTransform;

@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
 using Velmoria.Gameplay;
@@ -75,6 +76,66 @@ public class NoteItemsDrawTests
         // The heads' faces and rims welded: fewer vertices for the same triangles in every fill with notes shown.
         Assert.True(fewest > 0, "vertices saved by the items in the fill with notes that saved fewest " + fewest);
         _ = parts;
+    }
+
+    /// <summary>
+    /// The screen drawn in each fill of a play, a rewind and a second play, with the pools' items
+    /// graphics drawing or, with <paramref name="items"/> false, off from the start (every element's
+    /// objects turned on and off as it is shown and hidden, each drawn by its own objects, as
+    /// <see cref="PlayEffectsTests.Wire"/> builds it). Also
+    /// counts the fills in which an element drawn as an item was hidden with its objects still active.
+    /// </summary>
+    private static List<DrawnTriangles> DrawAPlayTwice(bool items, bool autoPlay, out int hiddenButActive)
+    {
+        using var rig = new PlayRig(3, BusyChart());
+        _ = PlayEffectsTests.Wire(rig, items);
+        var track = rig.Player.Track;
+        var pools = new Velmoria.UI.GraphicPool[]
+        {
+            track.NoteRenderPool!, track.NoteRenderPool!.Additional!, track.LineEndRenderPool!, track.hitPool!, track.hitLongPool!, track.pressbeamFxPool!,
+        };
+        foreach (var pool in pools) Assert.True(pool.ShowsByItems && pool.Items!.enabled == items, pool.name);
+        rig.Player.IsAutoPlay = autoPlay;
+        var fills = new List<DrawnTriangles>();
+        hiddenButActive = 0;
+        for (int play = 0; play < 2; play++)
+        {
+            if (play == 1)
+            {
+                rig.Player.Stop();
+                rig.Player.Rewind();
+            }
+            rig.Start();
+            for (double sec = 0.5; sec < (play == 0 ? 7.0 : 12.0); sec += 0.19)
+            {
+                rig.Run(sec);
+                fills.Add(DrawnTriangles.Of(CanvasUpdate.BuildDrawList()));
+                foreach (var pool in pools)
+                {
+                    foreach (var e in pool)
+                        if (!e.IsVisibled && e.gameObject.activeSelf) hiddenButActive++;
+                }
+            }
+        }
+        return fills;
+    }
+
+    /// <summary>
+    /// While the items graphics draw, a pool shows and hides its elements by their flags and keeps
+    /// their objects active (a hidden spark's animation and a beam's step turned off meanwhile): the
+    /// play draws, fill by fill, what it draws when the elements' objects are turned on and off.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // notes missed: faded heads, no sparks
+    public void ElementsShownByTheItemsFlagDrawAsElementsTurnedOnAndOffThroughPlaysAndARewind(bool autoPlay)
+    {
+        var drawn = DrawAPlayTwice(true, autoPlay, out int hiddenButActive);
+        var own = DrawAPlayTwice(false, autoPlay, out int ownHiddenButActive);
+        Assert.Equal(own.Count, drawn.Count);
+        for (int i = 0; i < own.Count; i++) DrawnTriangles.AssertSame(own[i], drawn[i], "fill " + i);
+        Assert.True(hiddenButActive >= 1000, "elements hidden with their objects active, summed over the fills: " + hiddenButActive);
+        Assert.Equal(0, ownHiddenButActive);
     }
 
     /// <summary>
@@ -239,7 +300,7 @@ public class NoteItemsDrawTests
         var pools = new Velmoria.UI.GraphicPool[] { track.NoteRenderPool!, track.NoteRenderPool!.Additional!, track.LineRenderPool!, track.LineEndRenderPool! };
         foreach (var pool in pools)
         {
-            for (int i = 0; i < pool.Count; i++) Assert.False(pool[i]!.gameObject.activeSelf, pool.name + " element " + i + " shown");
+            for (int i = 0; i < pool.Count; i++) Assert.False(pool[i]!.IsVisibled, pool.name + " element " + i + " shown");
         }
         int before = CanvasUpdate.LastDrawList.graphicCount;
         var cache = track.ShowNote(4)!;

@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using Orvane;
 using Velmoria.Gameplay;
 using Velmoria.Scenes;
@@ -10,10 +11,21 @@ public class PlayEffectsTests
 {
     private const int T = 96;
 
-    /// <summary>The play screen's drawn parts on the rig's player.</summary>
-    internal static PlayScreenScene.Parts Wire(PlayRig rig)
+    /// <summary>
+    /// The play screen's drawn parts on the rig's player; with <paramref name="itemsDrawn"/> false the
+    /// pools' items graphics are off from before the pools first hide their elements, so every element
+    /// is shown and hidden by its objects' active flag and drawn by its own objects.
+    /// </summary>
+    internal static PlayScreenScene.Parts Wire(PlayRig rig, bool itemsDrawn = true)
     {
-        var parts = PlayScreenScene.Build(false);
+        var root = new GameObject(PlayScreenScene.IngameSceneName);
+        root.SetActive(itemsDrawn);
+        var parts = PlayScreenScene.Build(false, root);
+        if (!itemsDrawn)
+        {
+            foreach (var items in root.GetComponentsInChildren<Orvane.UI.ItemsGraphic>(true)) items.enabled = false;
+            root.SetActive(true);
+        }
         var from = parts.player.Track;
         var to = rig.Player.Track;
         var p = to.Perspective2d;
@@ -86,7 +98,7 @@ public class PlayEffectsTests
         foreach (var pool in new Ext.Orvane3D.Pool?[] { t.hitPool, t.hitLongPool, t.guardPool, t.pressbeamFxPool })
         {
             Assert.Equal(0, pool!.VisibledCount);
-            foreach (var e in pool) Assert.False(e.gameObject.activeSelf, pool.name + " shows element " + e.Index + " before any play");
+            foreach (var e in pool) Assert.False(e.IsVisibled, pool.name + " shows element " + e.Index + " before any play");
         }
     }
 
