@@ -156,7 +156,6 @@ public static class PlaytestScene
             Observer.Open();
             AppStorage.Open();
             NetStat.Open();
-            Velmoria.Net.HttpClient.ApiAddress = LocalServerHost.Server?.ApiAddress ?? BuildConfig.Load().manifestBaseUrl.TrimEnd('/') + "/api";
             OpenContent(Path.Combine(cdn, "data", "client", "common"));
             CoroutineTaskManager.AddTask(SignInAndStart(cdn));
         }
@@ -173,6 +172,11 @@ public static class PlaytestScene
             Authentication? auth = null;
             User? user = null;
             string nickname = "G" + Guid.NewGuid().ToString("N")[..9];
+            // The local server comes up on a thread of its own: the first call waits for it, frame by
+            // frame, as the game's network check does, rather than finding its port still closed.
+            var starting = NetStat.ServerStarting;
+            while (starting != null && starting()) yield return null;
+            Velmoria.Net.HttpClient.ApiAddress = LocalServerHost.Server?.ApiAddress ?? BuildConfig.Load().manifestBaseUrl.TrimEnd('/') + "/api";
             yield return Call(d => Http.Account.createAuthentication((_, a) => { auth = a; d(); }));
             if (auth == null) { Debug.LogError("PLAYTEST:SIGN_UP_FAILED"); yield break; }
             yield return Call(d => Http.Account.createUserBegin(auth.provider, auth.userId, auth.password, nickname, _ => d()));
