@@ -21,6 +21,8 @@ public static class CanvasUpdate
         public int stencilDepth;
         public bool blocksRaycasts;
         public bool maskRejects;
+        /// <summary>The nearest enabled canvas on or above the object visited (what <see cref="Graphic.canvas"/> finds for its graphic).</summary>
+        public Canvas? canvas;
     }
 
     private enum Mode : byte { Draw, Raycast }
@@ -248,6 +250,7 @@ public static class CanvasUpdate
                 case Component.CanvasRole.Canvas:
                     var nested = Unsafe.As<Canvas>(comp);
                     if (!isUnitRoot && (!nested.enabled || nested.overrideSorting)) return; // hidden, or drawn as its own unit
+                    if (nested.enabled) ctx.canvas = nested;
                     break;
                 case Component.CanvasRole.CanvasGroup:
                     var g = Unsafe.As<CanvasGroup>(comp);
@@ -342,9 +345,10 @@ public static class CanvasUpdate
         var cr = g.canvasRenderer;
         int depth = depthCounter++;
         if (cr.cull) { cr.absoluteDepth = -1; return; }
-        if (g.canvasIsText && Unsafe.As<Text>(g) is var text && text.builtScale != text.pixelsPerUnit)
+        // The walk knows the text's canvas: it is not looked up again up the text's parents.
+        if (g.canvasIsText && Unsafe.As<Text>(g) is var text && Text.PixelsPerUnitUnder(ctx.canvas) is var scale && text.builtScale != scale)
         {
-            text.builtScale = text.pixelsPerUnit;
+            text.builtScale = scale;
             text.SetVerticesDirty();
         }
         if (g.canvasDrawsItems)

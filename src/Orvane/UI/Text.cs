@@ -182,7 +182,10 @@ public class Text : MaskableGraphic, ILayoutElement, ISerializationCallbackRecei
         }
     }
 
-    public float pixelsPerUnit => canvas?.scaleFactor ?? 1f;
+    public float pixelsPerUnit => PixelsPerUnitUnder(canvas);
+
+    /// <summary>A text's pixels per unit under its nearest enabled canvas (<see cref="Graphic.canvas"/>), or none.</summary>
+    internal static float PixelsPerUnitUnder(Canvas? canvas) => canvas?.scaleFactor ?? 1f;
 
     public TextGenerationSettings GetGenerationSettings(Vector2 extents)
     {
