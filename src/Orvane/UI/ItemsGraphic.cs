@@ -176,8 +176,6 @@ public sealed class ItemsGraphic : MaskableGraphic
     private readonly record struct WeldKey(int X, int Y, int U, int V, int U1, int V1)
     {
         public static WeldKey Of(in DrawVertex d) => new(Bits(d.x), Bits(d.y), Bits(d.u), Bits(d.v), Bits(d.u1), Bits(d.v1));
-
-        private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
     }
 
     /// <summary>
@@ -286,7 +284,10 @@ public sealed class ItemsGraphic : MaskableGraphic
         return true;
     }
 
-    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    /// <summary>A float's bits: what a weld goes by, and what a mesh is compared to its part's by.</summary>
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
+    private static bool Same(float a, float b) => Bits(a) == Bits(b);
 
     /// <summary>Builds a changed graphic's mesh; the part's mesh serves while the graphic's is the same.</summary>
     internal void LookAtMesh(int at)

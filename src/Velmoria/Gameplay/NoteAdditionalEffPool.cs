@@ -78,14 +78,8 @@ public class NoteAdditionalEffPool : ImagePool
     /// <summary>
     /// Lays the sprite over its note head, in the head's place, scale and colour; <paramref name="asked"/>
     /// is the colour the head's pool was asked for this frame (the head's own colour is read again
-    /// only when it changes).
-    /// </summary>
-    public void SetPos(NoteAdditionalEffCache cache, Effect effect, float beat01, NoteCache reference, Color asked) =>
-        SetPos(cache, cache.rect, cache.Index, effect, beat01, reference, reference.rect, asked);
-
-    /// <summary>
-    /// As above, with the sprite's transform and item index and the head's transform as the caller
-    /// keeps them (<see cref="NotePool.Placing"/>): <paramref name="rt"/> is the sprite's own
+    /// only when it changes). The sprite's transform and item index and the head's transform come as
+    /// the caller keeps them (<see cref="NotePool.Placing"/>): <paramref name="rt"/> is the sprite's own
     /// <see cref="NoteAdditionalEffCache.rect"/>, <paramref name="refRt"/> the head's.
     /// </summary>
     public void SetPos(NoteAdditionalEffCache cache, RectTransform? rt, int item, Effect effect, float beat01, NoteCache reference, RectTransform? refRt,
@@ -100,8 +94,7 @@ public class NoteAdditionalEffPool : ImagePool
             return;
         }
         var b = special;
-        refRt ??= reference.rect!;
-        var s = refRt.localScale;
+        var s = refRt!.localScale;
         rt.localScale = new Vector3(b.scaleX * s.x, b.scaleY * s.y, s.z);
         rt.anchoredPosition = refRt.anchoredPosition;
         int sprite = cache.SpriteIndex;
