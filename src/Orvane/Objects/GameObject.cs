@@ -11,6 +11,8 @@ public sealed class GameObject : Object
     internal bool _activeSelf = true;
     /// <summary>How many of the components have a part in the canvas walk (<see cref="Component.canvasRole"/>); kept by <see cref="AttachComponent"/> and <see cref="DetachComponent"/>.</summary>
     internal int _canvasParts;
+    /// <summary>The one component with a part in the canvas walk when it is a graphic (most drawn objects), so the walk reads it without the component list; null otherwise. Kept with <see cref="_canvasParts"/>.</summary>
+    internal UI.Graphic? _soleCanvasGraphic;
     /// <summary>Counts the changes to the component list (<see cref="AttachComponent"/>, <see cref="DetachComponent"/>, a transform replaced), so what is read of it can be kept until it changes.</summary>
     internal int _componentsVersion;
     internal bool _activeInHierarchy;
@@ -33,7 +35,7 @@ public sealed class GameObject : Object
     {
         component._gameObject = this;
         _components.Add(component);
-        if (component.canvasRole != Component.CanvasRole.None) _canvasParts++;
+        if (component.canvasRole != Component.CanvasRole.None) CountCanvasParts();
         _componentsVersion++;
     }
 
@@ -41,8 +43,23 @@ public sealed class GameObject : Object
     internal void DetachComponent(Component component)
     {
         if (!_components.Remove(component)) return;
-        if (component.canvasRole != Component.CanvasRole.None) _canvasParts--;
+        if (component.canvasRole != Component.CanvasRole.None) CountCanvasParts();
         _componentsVersion++;
+    }
+
+    /// <summary>Counts the components with a part in the canvas walk again, and finds the sole graphic.</summary>
+    private void CountCanvasParts()
+    {
+        int parts = 0;
+        Component? part = null;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i].canvasRole == Component.CanvasRole.None) continue;
+            parts++;
+            part = _components[i];
+        }
+        _canvasParts = parts;
+        _soleCanvasGraphic = parts == 1 && part!.canvasRole == Component.CanvasRole.Graphic ? (UI.Graphic)part : null;
     }
 
     public GameObject(string name, params Type[] components) : this(name)

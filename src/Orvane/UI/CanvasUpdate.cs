@@ -235,11 +235,13 @@ public static class CanvasUpdate
         var go = t.gameObject;
         if (!go.activeSelf) return;
         var list = go._components;
-        Graphic? graphic = null;
+        // An object whose one canvas part is a graphic is read without its component list.
+        Graphic? graphic = go._soleCanvasGraphic;
+        bool readList = graphic is null && go._canvasParts > 0;
         Mask? mask = null;
         bool rectMasks = false;
-        // An object of no canvas parts (a holder of others) has nothing here to read.
-        for (int i = 0; go._canvasParts > 0 && i < list.Count; i++)
+        // An object of no canvas parts (a holder of others) has nothing here to read either.
+        for (int i = 0; readList && i < list.Count; i++)
         {
             var comp = list[i];
             // The role stands for the class, so each cast below always holds.

@@ -137,6 +137,24 @@ public class RaycastAndDrawTests : IDisposable
     }
 
     [Fact]
+    public void A_group_or_mask_added_beside_a_graphic_and_taken_away_again_is_drawn_by()
+    {
+        var canvas = Ui.Canvas();
+        var img = Ui.Graphic<Image>("Img", canvas.transform, Vector2.zero, new Vector2(10, 10));
+        Assert.Equal(255, CanvasUpdate.BuildDrawList().vertices[0].color.a);
+        var group = img.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0.5f;
+        Assert.Equal(128, CanvasUpdate.BuildDrawList().vertices[0].color.a);
+        var mask = img.gameObject.AddComponent<Mask>();
+        var list = CanvasUpdate.BuildDrawList();
+        Assert.Equal(StencilMode.Push, list.batches[0].stencil);
+        Object.DestroyImmediate(mask);
+        Object.DestroyImmediate(group);
+        list = CanvasUpdate.BuildDrawList();
+        Assert.Equal((1, StencilMode.None, (byte)255), (list.batchCount, list.batches[0].stencil, list.vertices[0].color.a));
+    }
+
+    [Fact]
     public void Canvas_group_alpha_multiplies_down_the_tree()
     {
         var canvas = Ui.Canvas();
