@@ -12,7 +12,7 @@ public sealed class GameObject : Object
     /// <summary>How many of the components have a part in the canvas walk (<see cref="Component.canvasRole"/>); kept by <see cref="AttachComponent"/> and <see cref="DetachComponent"/>.</summary>
     internal int _canvasParts;
     /// <summary>The one component with a part in the canvas walk when it is a graphic (most drawn objects), so the walk reads it without the component list; null otherwise. Kept with <see cref="_canvasParts"/>.</summary>
-    internal UI.Graphic? _soleCanvasGraphic;
+    internal Component? _soleCanvasGraphic;
     /// <summary>Counts the changes to the component list (<see cref="AttachComponent"/>, <see cref="DetachComponent"/>, a transform replaced), so what is read of it can be kept until it changes.</summary>
     internal int _componentsVersion;
     internal bool _activeInHierarchy;
@@ -59,7 +59,7 @@ public sealed class GameObject : Object
             part = _components[i];
         }
         _canvasParts = parts;
-        _soleCanvasGraphic = parts == 1 && part!.canvasRole == Component.CanvasRole.Graphic ? (UI.Graphic)part : null;
+        _soleCanvasGraphic = parts == 1 && part!.canvasRole == Component.CanvasRole.Graphic ? part : null;
     }
 
     public GameObject(string name, params Type[] components) : this(name)

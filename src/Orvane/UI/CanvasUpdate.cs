@@ -236,7 +236,9 @@ public static class CanvasUpdate
         if (!go.activeSelf) return;
         var list = go._components;
         // An object whose one canvas part is a graphic is read without its component list.
-        Graphic? graphic = go._soleCanvasGraphic;
+        // The role stands for the class, so the cast holds.
+        var sole = go._soleCanvasGraphic;
+        Graphic? graphic = sole is null ? null : Unsafe.As<Graphic>(sole);
         bool readList = graphic is null && go._canvasParts > 0;
         Mask? mask = null;
         bool rectMasks = false;
