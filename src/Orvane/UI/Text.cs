@@ -214,6 +214,9 @@ public class Text : MaskableGraphic, ILayoutElement, ISerializationCallbackRecei
         var r = rectTransform.rect;
         var settings = GetGenerationSettings(r.size);
         generator.Populate(_text, settings);
+        // Every glyph in the text's colour: a change of colour alone then re-tints this mesh (the
+        // generator's glyphs keep the colour they were laid out in).
+        colorTintsEveryVertex = !generator.hasRunColoredGlyphs;
         var glyphs = generator.glyphs;
         Texture? current = null;
         bool open = false;

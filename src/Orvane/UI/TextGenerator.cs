@@ -85,6 +85,9 @@ public sealed class TextGenerator
 
     public int lineCount => lines.Count;
 
+    /// <summary>Whether a glyph of the last layout took a colour run's colour instead of the settings' colour.</summary>
+    public bool hasRunColoredGlyphs { get; private set; }
+
     /// <summary>Lays the text out and fills <see cref="glyphs"/>, <see cref="lines"/> and <see cref="characters"/>.</summary>
     public void Populate(string? text, in TextGenerationSettings settings)
     {
@@ -92,6 +95,7 @@ public sealed class TextGenerator
         lines.Clear();
         characters.Clear();
         truncatedLineCount = 0;
+        hasRunColoredGlyphs = false;
         text ??= string.Empty;
         float scale = settings.scaleFactor > 0f ? settings.scaleFactor : 1f;
         var font = settings.font ?? Font.Default;
@@ -352,6 +356,7 @@ public sealed class TextGenerator
                             Color32 c = w.hasColor
                                 ? new Color32(w.color.r, w.color.g, w.color.b, (byte)(w.color.a * baseColor.a))
                                 : baseColor32;
+                            hasRunColoredGlyphs |= w.hasColor;
                             glyphs.Add(new Glyph
                             {
                                 position = new Rect((x + g.minX) / scale, (baseline + g.minY) / scale,

@@ -145,6 +145,26 @@ public class DrawListReuseTests : IDisposable
             s => s.label.text = "A longer line",
             s => s.label.text = "OK",
         },
+        // A text all in its own colour is re-tinted like an image; a run coloured by a tag keeps its colour.
+        ["a text's colour changes frame after frame, back to white"] = new Action<Scene>[]
+        {
+            s => s.label.color = new Color(0.2f, 0.4f, 0.6f, 0.8f),
+            s => s.label.color = new Color(0.9f, 0.1f, 0.3f, 0.05f),
+            s => s.label.color = Color.white,
+        },
+        ["a text's colour, then its characters, change"] = new Action<Scene>[] { s => { s.label.color = new Color(0f, 1f, 0.5f, 0.7f); s.label.text = "NO"; } },
+        ["a text with a run in its own colour changes colour, then loses the run"] = new Action<Scene>[]
+        {
+            s => s.label.text = "<color=#ffffffff>O</color>K!",
+            s => s.label.color = new Color(1f, 0.25f, 0f, 0.5f),
+            s => s.label.text = "OK",
+            s => s.label.color = new Color(0.25f, 1f, 0f, 1f),
+        },
+        ["a shadowed text's colour changes"] = new Action<Scene>[]
+        {
+            s => s.label.gameObject.AddComponent<Shadow>(),
+            s => s.label.color = new Color(1f, 0.5f, 0.25f, 0.9f),
+        },
         ["one before it draws one triangle fewer, then again both"] = new Action<Scene>[]
         {
             s => s.half.Whole = false,
