@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Orvane.UI;
 
 /// <summary>
@@ -87,13 +89,28 @@ public sealed class VertexHelper
     }
 
     /// <summary>Appends four vertices as a quad: triangles (0, 1, 2) and (2, 3, 0).</summary>
-    public void AddUIVertexQuad(UIVertex[] verts)
+    public void AddUIVertexQuad(UIVertex[] verts) => verts.AsSpan(0, 4).CopyTo(AddUIVertexQuad());
+
+    /// <summary>
+    /// Appends a quad's triangles (0, 1, 2) and (2, 3, 0) over four new vertices and hands those
+    /// vertices out to be written in place, every field of each: they hold whatever the list held
+    /// there before. The span holds until the mesh next changes.
+    /// </summary>
+    public Span<UIVertex> AddUIVertexQuad()
     {
         int start = vertices.Count;
+        int at = indices.Count;
         version++;
-        for (int i = 0; i < 4; i++) vertices.Add(verts[i]);
-        AddTriangle(start, start + 1, start + 2);
-        AddTriangle(start + 2, start + 3, start);
+        CollectionsMarshal.SetCount(vertices, start + 4);
+        CollectionsMarshal.SetCount(indices, at + 6);
+        var idx = CollectionsMarshal.AsSpan(indices).Slice(at, 6);
+        idx[0] = start;
+        idx[1] = start + 1;
+        idx[2] = start + 2;
+        idx[3] = start + 2;
+        idx[4] = start + 3;
+        idx[5] = start;
+        return CollectionsMarshal.AsSpan(vertices).Slice(start, 4);
     }
 
     /// <summary>Axis-aligned quad from (xMin, yMin) to (xMax, yMax), uv window likewise.</summary>
