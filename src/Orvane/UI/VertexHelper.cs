@@ -55,12 +55,19 @@ public sealed class VertexHelper
 
     public void AddVert(Vector3 position, Color32 color, Vector2 uv0)
     {
-        var v = UIVertex.simpleVert;
+        int at = vertices.Count;
+        version++;
+        CollectionsMarshal.SetCount(vertices, at + 1);
+        SetVert(ref CollectionsMarshal.AsSpan(vertices)[at], position, color, uv0);
+    }
+
+    /// <summary>Writes a simple vertex whole: <see cref="UIVertex.simpleVert"/> at a position, in a colour, at a texture coordinate.</summary>
+    private static void SetVert(ref UIVertex v, Vector3 position, Color32 color, Vector2 uv0)
+    {
+        v = UIVertex.simpleVert;
         v.position = position;
         v.color = color;
         v.uv0 = uv0;
-        version++;
-        vertices.Add(v);
     }
 
     public void AddVert(Vector3 position, Color32 color, Vector2 uv0, Vector2 uv1)
@@ -116,13 +123,11 @@ public sealed class VertexHelper
     /// <summary>Axis-aligned quad from (xMin, yMin) to (xMax, yMax), uv window likewise.</summary>
     public void AddQuad(float xMin, float yMin, float xMax, float yMax, float uMin, float vMin, float uMax, float vMax, Color32 color)
     {
-        int start = vertices.Count;
-        AddVert(new Vector3(xMin, yMin, 0f), color, new Vector2(uMin, vMin));
-        AddVert(new Vector3(xMin, yMax, 0f), color, new Vector2(uMin, vMax));
-        AddVert(new Vector3(xMax, yMax, 0f), color, new Vector2(uMax, vMax));
-        AddVert(new Vector3(xMax, yMin, 0f), color, new Vector2(uMax, vMin));
-        AddTriangle(start, start + 1, start + 2);
-        AddTriangle(start + 2, start + 3, start);
+        var q = AddUIVertexQuad();
+        SetVert(ref q[0], new Vector3(xMin, yMin, 0f), color, new Vector2(uMin, vMin));
+        SetVert(ref q[1], new Vector3(xMin, yMax, 0f), color, new Vector2(uMin, vMax));
+        SetVert(ref q[2], new Vector3(xMax, yMax, 0f), color, new Vector2(uMax, vMax));
+        SetVert(ref q[3], new Vector3(xMax, yMin, 0f), color, new Vector2(uMax, vMin));
     }
 
     public void PopulateUIVertex(ref UIVertex vertex, int i) => vertex = vertices[i];
