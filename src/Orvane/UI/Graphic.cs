@@ -20,7 +20,7 @@ public abstract class Graphic : MonoBehaviour, IRectDimensionsListener
     /// <summary>
     /// Set by a class whose mesh takes <see cref="color"/> only as every vertex's colour (as a
     /// <see cref="Color32"/>): a change of colour alone then re-tints the mesh the graphic has
-    /// instead of rebuilding it.
+    /// instead of rebuilding it. A text sets it at each layout, as long as no tag coloured a glyph.
     /// </summary>
     [NonSerialized] protected internal bool colorTintsEveryVertex;
 

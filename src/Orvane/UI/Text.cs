@@ -187,7 +187,9 @@ public class Text : MaskableGraphic, ILayoutElement, ISerializationCallbackRecei
     /// <summary>A text's pixels per unit under its nearest enabled canvas (<see cref="Graphic.canvas"/>), or none.</summary>
     internal static float PixelsPerUnitUnder(Canvas? canvas) => canvas?.scaleFactor ?? 1f;
 
-    public TextGenerationSettings GetGenerationSettings(Vector2 extents)
+    public TextGenerationSettings GetGenerationSettings(Vector2 extents) => GenerationSettings(extents, pixelsPerUnit);
+
+    private TextGenerationSettings GenerationSettings(Vector2 extents, float scaleFactor)
     {
         return new TextGenerationSettings
         {
@@ -203,7 +205,7 @@ public class Text : MaskableGraphic, ILayoutElement, ISerializationCallbackRecei
             resizeTextMinSize = _minSize,
             resizeTextMaxSize = _maxSize,
             color = color,
-            scaleFactor = pixelsPerUnit,
+            scaleFactor = scaleFactor,
             generationExtents = extents,
             pivot = rectTransform.pivot,
         };
@@ -212,8 +214,13 @@ public class Text : MaskableGraphic, ILayoutElement, ISerializationCallbackRecei
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         var r = rectTransform.rect;
-        var settings = GetGenerationSettings(r.size);
+        // The canvas walk gives a text the scale of the canvas it is under before it asks for the
+        // mesh (and lays it out again when the scale changed): the canvas is not looked up again.
+        var settings = GenerationSettings(r.size, builtScale > 0f ? builtScale : pixelsPerUnit);
         generator.Populate(_text, settings);
+        // Every glyph in the text's colour: a change of colour alone then re-tints this mesh (the
+        // generator's glyphs keep the colour they were laid out in).
+        colorTintsEveryVertex = !generator.hasRunColoredGlyphs;
         var glyphs = generator.glyphs;
         Texture? current = null;
         bool open = false;

@@ -75,7 +75,15 @@ public sealed class TextGenerator
 
     private readonly List<Work> work = new(32);
     private readonly RichText.Buffer runs = new();
-    private readonly IFontFace?[] faces = new IFontFace?[4];
+    /// <summary>The faces of the layout in hand by run style (bit 0 bold, bit 1 italic), each looked up when a run first needs it.</summary>
+    private readonly FaceSlot[] faces = new FaceSlot[4];
+    private Font? faceFont;
+    private FontStyle faceStyle;
+
+    private struct FaceSlot
+    {
+        public IFontFace? face;
+    }
 
     /// <summary>Font size the last layout used; differs from the setting under best fit.</summary>
     public int fontSizeUsedForBestFit { get; private set; }
@@ -85,6 +93,9 @@ public sealed class TextGenerator
 
     public int lineCount => lines.Count;
 
+    /// <summary>Whether a glyph of the last layout took a colour run's colour instead of the settings' colour.</summary>
+    public bool hasRunColoredGlyphs { get; private set; }
+
     /// <summary>Lays the text out and fills <see cref="glyphs"/>, <see cref="lines"/> and <see cref="characters"/>.</summary>
     public void Populate(string? text, in TextGenerationSettings settings)
     {
@@ -92,6 +103,7 @@ public sealed class TextGenerator
         lines.Clear();
         characters.Clear();
         truncatedLineCount = 0;
+        hasRunColoredGlyphs = false;
         text ??= string.Empty;
         float scale = settings.scaleFactor > 0f ? settings.scaleFactor : 1f;
         var font = settings.font ?? Font.Default;
@@ -156,10 +168,22 @@ public sealed class TextGenerator
 
     private void PrepareFaces(Font font, FontStyle style)
     {
-        faces[0] = font.GetFace(style);
-        faces[1] = font.GetFace(style | FontStyle.Bold);
-        faces[2] = font.GetFace(style | FontStyle.Italic);
-        faces[3] = font.GetFace(FontStyle.BoldAndItalic);
+        faceFont = font;
+        faceStyle = style;
+        for (int i = 0; i < faces.Length; i++) faces[i].face = null;
+    }
+
+    /// <summary>The face for a run style: the text's style, with bold, with italic, or bold and italic.</summary>
+    private IFontFace Face(int runStyle)
+    {
+        ref var slot = ref faces[runStyle];
+        return slot.face ??= faceFont!.GetFace(runStyle switch
+        {
+            0 => faceStyle,
+            1 => faceStyle | FontStyle.Bold,
+            2 => faceStyle | FontStyle.Italic,
+            _ => FontStyle.BoldAndItalic,
+        });
     }
 
     private void Measure(string text, int baseSize, float scale, in TextGenerationSettings settings)
@@ -175,7 +199,7 @@ public sealed class TextGenerator
                 size = Math.Max(1, (int)MathF.Round(run.size * (float)baseSize / Math.Max(1, settings.fontSize)));
             int pixelSize = Math.Max(1, (int)MathF.Round(size * scale));
             byte face = (byte)((run.bold ? 1 : 0) | (run.italic ? 2 : 0));
-            var f = faces[face]!;
+            var f = Face(face);
             for (int i = run.start; i < run.start + run.length; i++)
             {
                 var w = work[i];
@@ -288,7 +312,7 @@ public sealed class TextGenerator
     private float LineAdvance(int line, float lineSpacing)
     {
         int size = (int)lines[line].height;
-        return faces[0]!.LineHeight(size) * (lineSpacing > 0f ? lineSpacing : 1f);
+        return Face(0).LineHeight(size) * (lineSpacing > 0f ? lineSpacing : 1f);
     }
 
     private bool Fits(float width, float height, float lineSpacing, float scale)
@@ -334,7 +358,7 @@ public sealed class TextGenerator
             var line = lines[i];
             float adv = LineAdvance(i, settings.lineSpacing);
             int size = (int)line.height;
-            var face0 = faces[0]!;
+            var face0 = Face(0);
             float ratio = face0.Ascent(size) / Math.Max(1e-3f, face0.Ascent(size) + face0.Descent(size));
             float baseline = y - adv * ratio;
             float x = left + column switch { 0 => 0f, 1 => (width - line.width) * 0.5f, _ => width - line.width };
@@ -344,7 +368,7 @@ public sealed class TextGenerator
                 if (!w.visible || w.c == '\n' || w.c == '\r') continue;
                 if (i < keep && w.c != ' ' && w.c != '\t')
                 {
-                    var face = faces[w.face]!;
+                    var face = Face(w.face);
                     if (face.TryGetGlyph(w.c, w.size, out var g) || face.TryGetGlyph('?', w.size, out g))
                     {
                         if (g.maxX > g.minX && g.maxY > g.minY)
@@ -352,6 +376,7 @@ public sealed class TextGenerator
                             Color32 c = w.hasColor
                                 ? new Color32(w.color.r, w.color.g, w.color.b, (byte)(w.color.a * baseColor.a))
                                 : baseColor32;
+                            hasRunColoredGlyphs |= w.hasColor;
                             glyphs.Add(new Glyph
                             {
                                 position = new Rect((x + g.minX) / scale, (baseline + g.minY) / scale,

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Orvane.UI;
 
 /// <summary>
@@ -53,12 +55,19 @@ public sealed class VertexHelper
 
     public void AddVert(Vector3 position, Color32 color, Vector2 uv0)
     {
-        var v = UIVertex.simpleVert;
+        int at = vertices.Count;
+        version++;
+        CollectionsMarshal.SetCount(vertices, at + 1);
+        SetVert(ref CollectionsMarshal.AsSpan(vertices)[at], position, color, uv0);
+    }
+
+    /// <summary>Writes a simple vertex whole: <see cref="UIVertex.simpleVert"/> at a position, in a colour, at a texture coordinate.</summary>
+    private static void SetVert(ref UIVertex v, Vector3 position, Color32 color, Vector2 uv0)
+    {
+        v = UIVertex.simpleVert;
         v.position = position;
         v.color = color;
         v.uv0 = uv0;
-        version++;
-        vertices.Add(v);
     }
 
     public void AddVert(Vector3 position, Color32 color, Vector2 uv0, Vector2 uv1)
@@ -87,25 +96,38 @@ public sealed class VertexHelper
     }
 
     /// <summary>Appends four vertices as a quad: triangles (0, 1, 2) and (2, 3, 0).</summary>
-    public void AddUIVertexQuad(UIVertex[] verts)
+    public void AddUIVertexQuad(UIVertex[] verts) => verts.AsSpan(0, 4).CopyTo(AddUIVertexQuad());
+
+    /// <summary>
+    /// Appends a quad's triangles (0, 1, 2) and (2, 3, 0) over four new vertices and hands those
+    /// vertices out to be written in place, every field of each: they hold whatever the list held
+    /// there before. The span holds until the mesh next changes.
+    /// </summary>
+    public Span<UIVertex> AddUIVertexQuad()
     {
         int start = vertices.Count;
+        int at = indices.Count;
         version++;
-        for (int i = 0; i < 4; i++) vertices.Add(verts[i]);
-        AddTriangle(start, start + 1, start + 2);
-        AddTriangle(start + 2, start + 3, start);
+        CollectionsMarshal.SetCount(vertices, start + 4);
+        CollectionsMarshal.SetCount(indices, at + 6);
+        var idx = CollectionsMarshal.AsSpan(indices).Slice(at, 6);
+        idx[0] = start;
+        idx[1] = start + 1;
+        idx[2] = start + 2;
+        idx[3] = start + 2;
+        idx[4] = start + 3;
+        idx[5] = start;
+        return CollectionsMarshal.AsSpan(vertices).Slice(start, 4);
     }
 
     /// <summary>Axis-aligned quad from (xMin, yMin) to (xMax, yMax), uv window likewise.</summary>
     public void AddQuad(float xMin, float yMin, float xMax, float yMax, float uMin, float vMin, float uMax, float vMax, Color32 color)
     {
-        int start = vertices.Count;
-        AddVert(new Vector3(xMin, yMin, 0f), color, new Vector2(uMin, vMin));
-        AddVert(new Vector3(xMin, yMax, 0f), color, new Vector2(uMin, vMax));
-        AddVert(new Vector3(xMax, yMax, 0f), color, new Vector2(uMax, vMax));
-        AddVert(new Vector3(xMax, yMin, 0f), color, new Vector2(uMax, vMin));
-        AddTriangle(start, start + 1, start + 2);
-        AddTriangle(start + 2, start + 3, start);
+        var q = AddUIVertexQuad();
+        SetVert(ref q[0], new Vector3(xMin, yMin, 0f), color, new Vector2(uMin, vMin));
+        SetVert(ref q[1], new Vector3(xMin, yMax, 0f), color, new Vector2(uMin, vMax));
+        SetVert(ref q[2], new Vector3(xMax, yMax, 0f), color, new Vector2(uMax, vMax));
+        SetVert(ref q[3], new Vector3(xMax, yMin, 0f), color, new Vector2(uMax, vMin));
     }
 
     public void PopulateUIVertex(ref UIVertex vertex, int i) => vertex = vertices[i];

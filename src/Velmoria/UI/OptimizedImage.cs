@@ -46,6 +46,11 @@ public class OptimizedImage : Image
     protected int cacheIndex = -1;
     protected SpriteRuntimeCache? runtimeCache;
     protected readonly Translator translator = new();
+    /// <summary>
+    /// Whether the mesh is placed through <see cref="translator"/> from the sprite's bounds; a class
+    /// that places its vertices itself clears it, and the translator is then not brought up to date.
+    /// </summary>
+    protected bool placesBySprite = true;
 
     public bool OverrideRendering
     {
@@ -151,8 +156,9 @@ public class OptimizedImage : Image
             selectedSprite = s;
         }
         var rt = rectTransform;
-        translator.Update(rt.rect, rt.pivot, s);
-        OnPopulateMeshMainProcess(translator, rt.rect, s, vh);
+        var rect = rt.rect;
+        if (placesBySprite) translator.Update(rect, rt.pivot, s);
+        OnPopulateMeshMainProcess(translator, rect, s, vh);
     }
 
     /// <summary>The engine image's own mesh.</summary>

@@ -145,6 +145,32 @@ public class DrawListReuseTests : IDisposable
             s => s.label.text = "A longer line",
             s => s.label.text = "OK",
         },
+        // A text all in its own colour is re-tinted like an image; a run coloured by a tag keeps its colour.
+        ["a text's colour changes frame after frame, back to white"] = new Action<Scene>[]
+        {
+            s => s.label.color = new Color(0.2f, 0.4f, 0.6f, 0.8f),
+            s => s.label.color = new Color(0.9f, 0.1f, 0.3f, 0.05f),
+            s => s.label.color = Color.white,
+        },
+        ["a text's colour, then its characters, change"] = new Action<Scene>[] { s => { s.label.color = new Color(0f, 1f, 0.5f, 0.7f); s.label.text = "NO"; } },
+        ["a text with a run in its own colour changes colour, then loses the run"] = new Action<Scene>[]
+        {
+            s => s.label.text = "<color=#ffffffff>O</color>K!",
+            s => s.label.color = new Color(1f, 0.25f, 0f, 0.5f),
+            s => s.label.text = "OK",
+            s => s.label.color = new Color(0.25f, 1f, 0f, 1f),
+        },
+        // A text is laid out again at its canvas's new scale, the scale the canvas walk hands it.
+        ["the canvas's scale changes, then its text's colour"] = new Action<Scene>[]
+        {
+            s => s.canvas.scaleFactor = 1.37f,
+            s => s.label.color = new Color(0.5f, 0.25f, 1f, 1f),
+        },
+        ["a shadowed text's colour changes"] = new Action<Scene>[]
+        {
+            s => s.label.gameObject.AddComponent<Shadow>(),
+            s => s.label.color = new Color(1f, 0.5f, 0.25f, 0.9f),
+        },
         ["one before it draws one triangle fewer, then again both"] = new Action<Scene>[]
         {
             s => s.half.Whole = false,
@@ -273,6 +299,29 @@ public class DrawListReuseTests : IDisposable
         Assert.Equal(2 * plain, copied.canvasRenderer.mesh.currentVertCount);
         Assert.Contains((Color32)copied.color, colours);
         Assert.Contains((Color32)copy.GetComponent<Shadow>()!.effectColor, colours);
+    }
+
+    /// <summary>A drawn text is laid out at the scale of the canvas it is under, as that scale changes.</summary>
+    [Fact]
+    public void A_drawn_text_is_laid_out_at_its_canvas_scale()
+    {
+        var scene = Build();
+        var label = scene.label;
+        var layout = new TextGenerator();
+        foreach (float scale in new[] { 1f, 1.37f, 0.6f })
+        {
+            scene.canvas.scaleFactor = scale;
+            Fill();
+            layout.Populate("OK", label.GetGenerationSettings(label.rectTransform.rect.size));
+            var mesh = label.canvasRenderer.mesh;
+            Assert.Equal(layout.glyphs.Count * 4, mesh.currentVertCount);
+            for (int i = 0; i < layout.glyphs.Count; i++)
+            {
+                var p = layout.glyphs[i].position;
+                Assert.Equal(new Vector3(p.xMin, p.yMin, 0f), mesh.GetVertex(4 * i).position);
+                Assert.Equal(new Vector3(p.xMax, p.yMax, 0f), mesh.GetVertex(4 * i + 2).position);
+            }
+        }
     }
 
     private static UIDrawList Fill()

@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
 using Velmoria.Tests.EngineExt;
@@ -150,6 +151,57 @@ public sealed class ImageGeometryTests : IDisposable
         Assert.Equal(new Vector2(0.5f, 0.75f), vh.GetVertex(1).uv0);
         Assert.InRange(vh.GetVertex(1).color.g, 126, 129);
         Assert.Equal(Mathf.Sqrt(5f), MatrixExtension.GetScale(new Matrix4x4(new Vector4(2, 0, 0, 1), new Vector4(0, 1, 0, 0), new Vector4(0, 0, 1, 0), new Vector4(0, 0, 0, 1))).x, 4);
+    }
+
+    /// <summary>
+    /// A quad image writes its corners straight into its mesh's lists: every field of each corner,
+    /// whatever the lists held there before, with the triangles (0, 1, 2) and (2, 3, 0).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_quad_image_writes_its_corners_whole_over_what_its_mesh_held(bool perspective)
+    {
+        var image = UiParts.Add<OptimizedQuadPolyImage>("Quad", UiParts.Canvas().transform, Vector2.zero, new Vector2(10, 10));
+        var sprite = UiParts.Sprite(8, 8);
+        image.sprite = sprite;
+        var q = image.GetQuad();
+        q.LT = new(new Vector2(4, 10), new Color32(255, 255, 255, 255));
+        q.RT = new(new Vector2(8, 10), new Color32(200, 100, 50, 255));
+        q.RB = new(new Vector2(12, 0), new Color32(0, 255, 0, 128));
+        q.LB = new(new Vector2(0, 0), new Color32(10, 20, 30, 40));
+        image.color = new Color(1f, 0.5f, 0.25f, 0.75f);
+        image.UVOffset = new Vector2(0.25f, 0.5f);
+        image.FixToAffineUV = perspective;
+
+        var vh = new VertexHelper();
+        var junk = new UIVertex
+        {
+            position = new Vector3(7, 7, 7), normal = Vector3.one, tangent = Vector4.one, color = new Color32(1, 2, 3, 4),
+            uv0 = new Vector2(9, 9), uv1 = new Vector2(9, 9), uv2 = new Vector2(9, 9), uv3 = new Vector2(9, 9),
+        };
+        for (int i = 0; i < 8; i++) vh.AddVert(junk);
+        for (int i = 0; i < 4; i++) vh.AddTriangle(7, 7, 7);
+        typeof(Graphic).GetMethod("OnPopulateMesh", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(image, new object[] { vh });
+
+        var t = sprite.GetUVRect(true);
+        var uvs = new[] { new Vector2(t.xMin, t.yMax), new Vector2(t.xMax, t.yMax), new Vector2(t.xMax, t.yMin), new Vector2(t.xMin, t.yMin) };
+        Color tint = image.color;
+        var expected = new UIVertex[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var u = UIVertex.simpleVert;
+            u.position = new Vector3(q[i].position.x, q[i].position.y, 0f);
+            Color c = q[i].color;
+            u.color = new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b, c.a * tint.a);
+            u.uv0 = image.ToLocalUV(uvs[i]);
+            expected[i] = u;
+        }
+        if (perspective) OptimizedQuadPolyImage.PerspectiveFix(expected);
+        Assert.Equal(4, vh.currentVertCount);
+        Assert.Equal(expected, new[] { vh.GetVertex(0), vh.GetVertex(1), vh.GetVertex(2), vh.GetVertex(3) });
+        Assert.Equal(new[] { 0, 1, 2, 2, 3, 0 }, Enumerable.Range(0, vh.currentIndexCount).Select(vh.GetIndex).ToArray());
+        if (perspective) Assert.NotEqual(Vector2.one, vh.GetVertex(0).uv1);
     }
 
     [Fact]

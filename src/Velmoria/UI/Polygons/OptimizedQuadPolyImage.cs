@@ -7,8 +7,15 @@ namespace Velmoria.UI;
 /// <summary>A free quadrilateral of four coloured vertices, optionally textured in perspective.</summary>
 public class OptimizedQuadPolyImage : OptimizedImage
 {
-    /// <summary>Its corners' colours are multiplied by the colour: a change of colour rebuilds the mesh.</summary>
-    public OptimizedQuadPolyImage() { colorTintsEveryVertex = false; }
+    /// <summary>
+    /// Its corners' colours are multiplied by the colour: a change of colour rebuilds the mesh. Its
+    /// corners are its own positions, not the sprite's placed in the rect.
+    /// </summary>
+    public OptimizedQuadPolyImage()
+    {
+        colorTintsEveryVertex = false;
+        placesBySprite = false;
+    }
 
     public struct Vertex
     {
@@ -35,7 +42,6 @@ public class OptimizedQuadPolyImage : OptimizedImage
     protected Quad quad = new();
     protected Vector2 uvOffset = Vector2.zero;
     protected Vector2 uvScale = Vector2.one;
-    protected readonly UIVertex[] vbo = new UIVertex[4];
 
     public bool FixToAffineUV { get => fixToAffineUV; set { if (value == fixToAffineUV) return; fixToAffineUV = value; SetAllDirty(); } }
     public Vector2 UVOffset { get => uvOffset; set { if (value == uvOffset) return; uvOffset = value; SetVerticesDirty(); } }
@@ -53,38 +59,22 @@ public class OptimizedQuadPolyImage : OptimizedImage
         vh.Clear();
         var t = s.GetUVRect(true);
         Color tint = color;
-        for (int i = 0; i < 4; i++)
-        {
-            var v = quad[i];
-            var corner = i switch
-            {
-                0 => new Vector2(t.xMin, t.yMax),
-                1 => new Vector2(t.xMax, t.yMax),
-                2 => new Vector2(t.xMax, t.yMin),
-                _ => new Vector2(t.xMin, t.yMin),
-            };
-            vbo[i] = CornerVertex(v.position, v.color, tint, ToLocalUV(corner));
-        }
-        AddQuad(vh, vbo, fixToAffineUV);
+        var q = vh.AddUIVertexQuad();
+        SetCorner(ref q[0], quad.LT.position, quad.LT.color, tint, ToLocalUV(new Vector2(t.xMin, t.yMax)));
+        SetCorner(ref q[1], quad.RT.position, quad.RT.color, tint, ToLocalUV(new Vector2(t.xMax, t.yMax)));
+        SetCorner(ref q[2], quad.RB.position, quad.RB.color, tint, ToLocalUV(new Vector2(t.xMax, t.yMin)));
+        SetCorner(ref q[3], quad.LB.position, quad.LB.color, tint, ToLocalUV(new Vector2(t.xMin, t.yMin)));
+        if (fixToAffineUV) PerspectiveFix(q);
     }
 
-    /// <summary>A drawn corner of a quad: its position, its colour tinted by the graphic's, and its texture coordinate.</summary>
-    internal static UIVertex CornerVertex(Vector2 position, Color32 cornerColor, Color tint, Vector2 uv0)
+    /// <summary>Writes a drawn corner of a quad: its position, its colour tinted by the graphic's, and its texture coordinate.</summary>
+    internal static void SetCorner(ref UIVertex u, Vector2 position, Color32 cornerColor, Color tint, Vector2 uv0)
     {
-        var u = UIVertex.simpleVert;
+        u = UIVertex.simpleVert;
         u.position = new Vector3(position.x, position.y, 0f);
         Color vc = cornerColor;
         u.color = new Color(vc.r * tint.r, vc.g * tint.g, vc.b * tint.b, vc.a * tint.a);
         u.uv0 = uv0;
-        u.uv1 = Vector2.one;
-        return u;
-    }
-
-    /// <summary>Adds four drawn corners (LT, RT, RB, LB) as one quad, first in perspective when asked.</summary>
-    internal static void AddQuad(VertexHelper vh, UIVertex[] corners, bool perspective)
-    {
-        if (perspective) PerspectiveFix(corners);
-        vh.AddUIVertexQuad(corners);
     }
 
     /// <summary>
@@ -92,7 +82,7 @@ public class OptimizedQuadPolyImage : OptimizedImage
     /// multiplied by q and uv1 = (q, 0), so a shader sampling at uv0 / uv1.x textures a trapezoid
     /// in perspective. Corners of a quad whose diagonals do not cross inside keep q = 1.
     /// </summary>
-    public static void PerspectiveFix(UIVertex[] v)
+    public static void PerspectiveFix(Span<UIVertex> v)
     {
         Vector2 lt = v[0].position, rt = v[1].position, rb = v[2].position, lb = v[3].position;
         Vector2 d1 = rb - lt, d2 = lb - rt;

@@ -24,7 +24,6 @@ public abstract class QuadPolygon : Polygon
     }
 
     protected bool fixToAffineUV;
-    protected readonly UIVertex[] vbo = new UIVertex[4];
 
     public bool FixToAffineUV { get => fixToAffineUV; set => fixToAffineUV = value; }
     public override int VertexCount => 4;
@@ -32,12 +31,13 @@ public abstract class QuadPolygon : Polygon
     public void OnPopulateQuad(VertexHelper vh, Quad q)
     {
         Color tint = color;
+        var corners = vh.AddUIVertexQuad();
         for (int i = 0; i < 4; i++)
         {
             var v = q[i];
-            vbo[i] = OptimizedQuadPolyImage.CornerVertex(v.position, v.color, tint, ToLocalUV(v.uv));
+            OptimizedQuadPolyImage.SetCorner(ref corners[i], v.position, v.color, tint, ToLocalUV(v.uv));
         }
-        OptimizedQuadPolyImage.AddQuad(vh, vbo, fixToAffineUV);
+        if (fixToAffineUV) OptimizedQuadPolyImage.PerspectiveFix(corners);
     }
 }
 
