@@ -218,14 +218,18 @@ public static partial class PlayScreenScene
         // The floor under the lanes, a shade darker than the night.
         int n = GameTrack.TrackCount;
         var left = new Vector2(-Edge(p, 0), 0f);
-        Quad(floorRoot, "FloorBase", skin, Corner(p, -1, FarDepth), Corner(p, n - 1, FarDepth), Corner(p, n - 1, 1.16f), Corner(p, -1, 1.16f),
+        // The base, the lanes and their separators never move apart: one mesh, drawn as one graphic.
+        var lanes = Origin("Lanes", floorRoot).gameObject.AddComponent<QuadPolyListImage>();
+        lanes.sprite = skin.white;
+        lanes.raycastTarget = false;
+        SetCorners(lanes.AddQuad(), Corner(p, -1, FarDepth), Corner(p, n - 1, FarDepth), Corner(p, n - 1, 1.16f), Corner(p, -1, 1.16f),
             new Color(0.02f, 0.03f, 0.07f, 0.55f), new Color(0.02f, 0.03f, 0.07f, 0.55f));
         _ = left;
         for (int i = 0; i < n; i++)
         {
             var c = Look(NoteLook.BlackKeyLane[i] ? NoteLook.BlackLane : NoteLook.WhiteLane);
             var far = new Color(c.r, c.g, c.b, 0f);
-            Quad(floorRoot, "Lane", skin, Corner(p, i - 1, FarDepth), Corner(p, i, FarDepth), Corner(p, i, 1.16f), Corner(p, i - 1, 1.16f), far, c);
+            SetCorners(lanes.AddQuad(), Corner(p, i - 1, FarDepth), Corner(p, i, FarDepth), Corner(p, i, 1.16f), Corner(p, i - 1, 1.16f), far, c);
         }
         var sep = Look(NoteLook.Separator);
         for (int i = -1; i < n; i++)
@@ -233,7 +237,7 @@ public static partial class PlayScreenScene
             var a = Corner(p, i, FarDepth);
             var b = Corner(p, i, 1.16f);
             float w0 = 0.4f, w1 = 1.2f;
-            Quad(floorRoot, "Separator", skin, a - new Vector2(w0, 0f), a + new Vector2(w0, 0f), b + new Vector2(w1, 0f), b - new Vector2(w1, 0f),
+            SetCorners(lanes.AddQuad(), a - new Vector2(w0, 0f), a + new Vector2(w0, 0f), b + new Vector2(w1, 0f), b - new Vector2(w1, 0f),
                 new Color(sep.r, sep.g, sep.b, 0f), sep);
         }
         bg.floorWideSides = new Graphic?[]
@@ -276,13 +280,18 @@ public static partial class PlayScreenScene
         var poly = node.gameObject.AddComponent<OptimizedQuadPolyImage>();
         poly.sprite = skin.white;
         poly.raycastTarget = false;
-        var q = poly.GetQuad();
+        SetCorners(poly.GetQuad(), lt, rt, rb, lb, top, bottom);
+        poly.SetVerticesDirty();
+        return poly;
+    }
+
+    /// <summary>A quad's corners, the top two in one colour and the bottom two in another.</summary>
+    private static void SetCorners(OptimizedQuadPolyImage.Quad q, Vector2 lt, Vector2 rt, Vector2 rb, Vector2 lb, Color top, Color bottom)
+    {
         q.LT = new OptimizedQuadPolyImage.Vertex(lt, top);
         q.RT = new OptimizedQuadPolyImage.Vertex(rt, top);
         q.RB = new OptimizedQuadPolyImage.Vertex(rb, bottom);
         q.LB = new OptimizedQuadPolyImage.Vertex(lb, bottom);
-        poly.SetVerticesDirty();
-        return poly;
     }
 
     /// <summary>A zero-size node on its parent's origin: children and vertices are placed in track coordinates.</summary>

@@ -57,13 +57,17 @@ public class OptimizedQuadPolyImage : OptimizedImage
     protected override void OnPopulateMeshMainProcess(Translator tr, Rect rect, Sprite? s, VertexHelper vh)
     {
         vh.Clear();
-        var t = s.GetUVRect(true);
-        Color tint = color;
+        AddQuadMesh(vh, quad, s.GetUVRect(true), color);
+    }
+
+    /// <summary>Adds a quad's four drawn corners and two triangles to the mesh, textured over the sprite's uv rectangle and tinted by the colour.</summary>
+    protected void AddQuadMesh(VertexHelper vh, Quad corners, Rect uv, Color tint)
+    {
         var q = vh.AddUIVertexQuad();
-        SetCorner(ref q[0], quad.LT.position, quad.LT.color, tint, ToLocalUV(new Vector2(t.xMin, t.yMax)));
-        SetCorner(ref q[1], quad.RT.position, quad.RT.color, tint, ToLocalUV(new Vector2(t.xMax, t.yMax)));
-        SetCorner(ref q[2], quad.RB.position, quad.RB.color, tint, ToLocalUV(new Vector2(t.xMax, t.yMin)));
-        SetCorner(ref q[3], quad.LB.position, quad.LB.color, tint, ToLocalUV(new Vector2(t.xMin, t.yMin)));
+        SetCorner(ref q[0], corners.LT.position, corners.LT.color, tint, ToLocalUV(new Vector2(uv.xMin, uv.yMax)));
+        SetCorner(ref q[1], corners.RT.position, corners.RT.color, tint, ToLocalUV(new Vector2(uv.xMax, uv.yMax)));
+        SetCorner(ref q[2], corners.RB.position, corners.RB.color, tint, ToLocalUV(new Vector2(uv.xMax, uv.yMin)));
+        SetCorner(ref q[3], corners.LB.position, corners.LB.color, tint, ToLocalUV(new Vector2(uv.xMin, uv.yMin)));
         if (fixToAffineUV) PerspectiveFix(q);
     }
 
