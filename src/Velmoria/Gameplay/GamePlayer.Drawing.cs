@@ -47,17 +47,19 @@ public sealed partial class GamePlayer
         bool headWanted = note.judge == Judgement.None ? note.headShown : note.judge == Judgement.Miss || held;
         if (headWanted)
         {
-            if (!Shown(note.headCache, note.headKey))
+            var head = note.headCache;
+            if (!Shown(head, note.headKey))
             {
-                note.headCache = track.ShowNote(lane);
-                note.headKey = note.headCache?.UniqueKey ?? 0;
-                note.headPlacing = note.headCache != null ? new NotePool.Placing(note.headCache) : default;
+                head = note.headCache = track.ShowNote(lane);
+                note.headKey = head?.UniqueKey ?? 0;
+                note.headPlacing = head != null ? new NotePool.Placing(head) : default;
             }
+            // Shown above or just taken from its pool: the head is a living object when it is there at all.
             var pool = track.NoteRenderPool;
-            if (note.headCache != null && pool != null)
+            if (head is not null && pool != null)
             {
                 var effect = note.IsLong || note.isSlidable ? NoteAdditionalEffPool.Effect.Special : NoteAdditionalEffPool.Effect.None;
-                pool.SetPos(note.headCache, note.headPlacing, lane, held ? 1f : ms.pos01, effect, beat01, doubleBeat01, color);
+                pool.SetPos(head, note.headPlacing, lane, held ? 1f : ms.pos01, effect, beat01, doubleBeat01, color);
             }
         }
         else ReleaseHead(note);
