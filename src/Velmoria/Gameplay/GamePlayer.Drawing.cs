@@ -48,18 +48,19 @@ public sealed partial class GamePlayer
         if (headWanted)
         {
             var head = note.headCache;
-            if (!Shown(head, note.headKey))
+            var pool = track.NoteRenderPool;
+            // A head its pool still shows as the last placing left it is not reached to be asked.
+            if (!(head is not null && pool is not null && pool.StillSettled(note.headPlacing)) && !Shown(head, note.headKey))
             {
                 head = note.headCache = track.ShowNote(lane);
                 note.headKey = head?.UniqueKey ?? 0;
                 note.headPlacing = head != null ? new NotePool.Placing(head) : default;
             }
-            // Shown above or just taken from its pool: the head is a living object when it is there at all.
-            var pool = track.NoteRenderPool;
+            // Shown, settled or just taken from its pool: the head is a living object when it is there at all.
             if (head is not null && pool != null)
             {
                 var effect = note.IsLong || note.isSlidable ? NoteAdditionalEffPool.Effect.Special : NoteAdditionalEffPool.Effect.None;
-                pool.SetPos(head, note.headPlacing, lane, held ? 1f : ms.pos01, effect, beat01, doubleBeat01, color);
+                pool.SetPos(head, ref note.headPlacing, lane, held ? 1f : ms.pos01, effect, beat01, doubleBeat01, color);
             }
         }
         else ReleaseHead(note);
