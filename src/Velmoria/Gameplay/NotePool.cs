@@ -162,6 +162,10 @@ public class NotePool : ImagePool
         internal int sprite;
         internal Color tint;
         internal NoteAdditionalEffPool.Effect effect;
+        /// <summary>The same for the glow: its showing in its pool when its last placing left it with this sprite and colour asked.</summary>
+        internal long glowSettled;
+        internal int glowSprite;
+        internal Color glowTint;
 
         public Placing(NoteCache cache)
         {
@@ -174,6 +178,9 @@ public class NotePool : ImagePool
             sprite = 0;
             tint = default;
             effect = NoteAdditionalEffPool.Effect.None;
+            glowSettled = 0;
+            glowSprite = 0;
+            glowTint = default;
         }
     }
 
@@ -203,7 +210,7 @@ public class NotePool : ImagePool
             // As the last placing left it: the sprite, colours and glow at rest stay, only the place moved.
             if (rt != null) MirrorItemPose(at.item, rt);
             else MirrorItemPose(at.item);
-            if (effect != NoteAdditionalEffPool.Effect.None) PlaceGlow(cache, at, effect, beat01, rt, color);
+            if (effect != NoteAdditionalEffPool.Effect.None) PlaceGlow(cache, ref at, effect, beat01, rt, color);
             return;
         }
         int sprite = cache.SpriteIndex;
@@ -223,16 +230,17 @@ public class NotePool : ImagePool
         at.effect = effect;
         // A glow laid at rest stays so: asked first, so the glow's object is not read at all for a plain note.
         if (cache.additionalAtRest && effect == NoteAdditionalEffPool.Effect.None) return;
-        if (!PlaceGlow(cache, at, effect, beat01, rt, color)) return;
+        if (!PlaceGlow(cache, ref at, effect, beat01, rt, color)) return;
         cache.additionalAtRest = effect == NoteAdditionalEffPool.Effect.None;
     }
 
     /// <summary>Lays the head's glow for the effect; false when the head has none.</summary>
-    private bool PlaceGlow(NoteCache cache, in Placing at, NoteAdditionalEffPool.Effect effect, float beat01, RectTransform? rt, Color color)
+    private bool PlaceGlow(NoteCache cache, ref Placing at, NoteAdditionalEffPool.Effect effect, float beat01, RectTransform? rt, Color color)
     {
-        var eff = at.glow;
-        if (eff == null || additional == null) return false;
-        additional.SetPos(eff, at.glowRect, at.glowItem, effect, beat01, cache, rt, color);
+        if (additional == null) return false;
+        // A glow its pool still shows as its last placing left it was a living object then, and is not reached to be asked.
+        if (!(at.glowSettled != 0 && at.glowSettled == additional.ShowingOf(at.glowItem)) && at.glow == null) return false;
+        additional.SetPos(ref at, effect, beat01, cache, rt, color);
         return true;
     }
 
