@@ -47,17 +47,20 @@ public sealed partial class GamePlayer
         bool headWanted = note.judge == Judgement.None ? note.headShown : note.judge == Judgement.Miss || held;
         if (headWanted)
         {
-            if (!Shown(note.headCache, note.headKey))
-            {
-                note.headCache = track.ShowNote(lane);
-                note.headKey = note.headCache?.UniqueKey ?? 0;
-                note.headPlacing = note.headCache != null ? new NotePool.Placing(note.headCache) : default;
-            }
+            var head = note.headCache;
             var pool = track.NoteRenderPool;
-            if (note.headCache != null && pool != null)
+            // A head its pool still shows as the last placing left it is not reached to be asked.
+            if (!(head is not null && pool is not null && pool.StillSettled(note.headPlacing)) && !Shown(head, note.headKey))
+            {
+                head = note.headCache = track.ShowNote(lane);
+                note.headKey = head?.UniqueKey ?? 0;
+                note.headPlacing = head != null ? new NotePool.Placing(head) : default;
+            }
+            // Shown, settled or just taken from its pool: the head is a living object when it is there at all.
+            if (head is not null && pool != null)
             {
                 var effect = note.IsLong || note.isSlidable ? NoteAdditionalEffPool.Effect.Special : NoteAdditionalEffPool.Effect.None;
-                pool.SetPos(note.headCache, note.headPlacing, lane, held ? 1f : ms.pos01, effect, beat01, doubleBeat01, color);
+                pool.SetPos(head, ref note.headPlacing, lane, held ? 1f : ms.pos01, effect, beat01, doubleBeat01, color);
             }
         }
         else ReleaseHead(note);

@@ -9,9 +9,7 @@ public class NoteAdditionalEffCache : ImageCache
 {
     public RectTransform? rect;
 
-    /// <summary>Shows the bundle's sprite for a beat phase: its frames run once per beat.</summary>
-    public void UpdateSprite(NoteAdditionalEffPool.SpriteBundle bundle, float beat01) => SpriteIndex = SpriteIndexOf(bundle, beat01);
-
+    /// <summary>The bundle's sprite for a beat phase: its frames run once per beat.</summary>
     public static int SpriteIndexOf(NoteAdditionalEffPool.SpriteBundle bundle, float beat01)
     {
         float f = bundle.count * beat01;
@@ -76,15 +74,26 @@ public class NoteAdditionalEffPool : ImagePool
     }
 
     /// <summary>
-    /// Lays the sprite over its note head, in the head's place, scale and colour; <paramref name="asked"/>
-    /// is the colour the head's pool was asked for this frame (the head's own colour is read again
-    /// only when it changes). The sprite's transform and item index and the head's transform come as
-    /// the caller keeps them (<see cref="NotePool.Placing"/>): <paramref name="rt"/> is the sprite's own
-    /// <see cref="NoteAdditionalEffCache.rect"/>, <paramref name="refRt"/> the head's.
+    /// Lays the head's glow (<see cref="NotePool.Placing.glow"/>, through its transform and item
+    /// index kept there) over its note head, in the head's place, scale and colour;
+    /// <paramref name="asked"/> is the colour the head's pool was asked for this frame (the head's
+    /// own colour is read again only when it changes), <paramref name="refRt"/> the head's transform.
+    /// A glow its pool still shows as its last placing left it, asked for the same sprite and colour,
+    /// is only moved (<see cref="NotePool.Placing.glowSettled"/>).
     /// </summary>
-    public void SetPos(NoteAdditionalEffCache cache, RectTransform? rt, int item, Effect effect, float beat01, NoteCache reference, RectTransform? refRt,
-        Color asked)
+    public void SetPos(ref NotePool.Placing at, Effect effect, float beat01, NoteCache reference, RectTransform? refRt, Color asked)
     {
+        var rt = at.glowRect;
+        int item = at.glowItem;
+        if (effect == Effect.Special && at.glowSettled != 0 && at.glowSettled == ShowingOf(item) &&
+            NoteAdditionalEffCache.SpriteIndexOf(special, beat01) == at.glowSprite && asked.Equals(at.glowTint))
+        {
+            LayOver(rt!, refRt!);
+            MirrorItemPose(item, rt!);
+            return;
+        }
+        at.glowSettled = 0;
+        var cache = at.glow!;
         // The graphic itself is reached only when its colour may change.
         if (rt == null || cache.Graphic is null) return;
         if (effect != Effect.Special)
@@ -93,12 +102,10 @@ public class NoteAdditionalEffPool : ImagePool
             MirrorItemPose(item, rt);
             return;
         }
-        var b = special;
-        var s = refRt!.localScale;
-        rt.localScale = new Vector3(b.scaleX * s.x, b.scaleY * s.y, s.z);
-        rt.anchoredPosition = refRt.anchoredPosition;
+        LayOver(rt, refRt!);
         int sprite = cache.SpriteIndex;
-        cache.UpdateSprite(b, beat01);
+        int want = NoteAdditionalEffCache.SpriteIndexOf(special, beat01);
+        cache.SpriteIndex = want;
         bool looks = cache.SpriteIndex != sprite;
         if (!cache.TintedAlready(asked))
         {
@@ -112,5 +119,18 @@ public class NoteAdditionalEffPool : ImagePool
         }
         if (looks) MirrorItem(item);
         else MirrorItemPose(item, rt);
+        // Settled when the sprite was taken: a like placing then changes nothing but the place.
+        at.glowSettled = cache.SpriteIndex == want ? ShowingOf(item) : 0;
+        at.glowSprite = want;
+        at.glowTint = asked;
+    }
+
+    /// <summary>The glow in its head's place, at the special bundle's multiple of the head's scale.</summary>
+    private void LayOver(RectTransform rt, RectTransform refRt)
+    {
+        var b = special;
+        var s = refRt.localScale;
+        rt.localScale = new Vector3(b.scaleX * s.x, b.scaleY * s.y, s.z);
+        rt.anchoredPosition = refRt.anchoredPosition;
     }
 }

@@ -141,15 +141,31 @@ public class NotePool : ImagePool
     /// <summary>
     /// The objects a shown head's placing writes to, read off the head once when it is shown and
     /// kept by whoever places it each frame (a note keeps them beside the head): fetched with the
-    /// keeper, they are reached alongside the head instead of one after another through it.
+    /// keeper, they are reached alongside the head instead of one after another through it. It also
+    /// keeps what the last placing left the head looking like (<see cref="settled"/>), so that a
+    /// placing that changes nothing but the place does not reach the head at all.
     /// </summary>
-    public readonly struct Placing
+    public struct Placing
     {
         public readonly RectTransform? rect;
         public readonly int item;
         public readonly NoteAdditionalEffCache? glow;
         public readonly RectTransform? glowRect;
         public readonly int glowItem;
+        /// <summary>
+        /// The head's showing (<see cref="Ext.Orvane3D.Pool.ShowingOf"/>) when the last placing left it
+        /// with <see cref="sprite"/>, tinted to <see cref="tint"/>, no animation, and its glow laid for
+        /// <see cref="effect"/>; 0 when unknown. While the pool still has the head under that showing,
+        /// nothing but its placing changed it since.
+        /// </summary>
+        internal long settled;
+        internal int sprite;
+        internal Color tint;
+        internal NoteAdditionalEffPool.Effect effect;
+        /// <summary>The same for the glow: its showing in its pool when its last placing left it with this sprite and colour asked.</summary>
+        internal long glowSettled;
+        internal int glowSprite;
+        internal Color glowTint;
 
         public Placing(NoteCache cache)
         {
@@ -158,14 +174,27 @@ public class NotePool : ImagePool
             glow = cache.additionalEffObj;
             glowRect = glow?.rect;
             glowItem = glow?.Index ?? -1;
+            settled = 0;
+            sprite = 0;
+            tint = default;
+            effect = NoteAdditionalEffPool.Effect.None;
+            glowSettled = 0;
+            glowSprite = 0;
+            glowTint = default;
         }
     }
 
-    public void SetPos(NoteCache cache, int trackIndex, float pos01, NoteAdditionalEffPool.Effect effect, float beat01, float doubleBeat01, Color color) =>
-        SetPos(cache, new Placing(cache), trackIndex, pos01, effect, beat01, doubleBeat01, color);
+    public void SetPos(NoteCache cache, int trackIndex, float pos01, NoteAdditionalEffPool.Effect effect, float beat01, float doubleBeat01, Color color)
+    {
+        var at = new Placing(cache);
+        SetPos(cache, ref at, trackIndex, pos01, effect, beat01, doubleBeat01, color);
+    }
+
+    /// <summary>Whether the pool still shows the head as the last placing through <paramref name="at"/> left it (see <see cref="Placing.settled"/>).</summary>
+    public bool StillSettled(in Placing at) => at.settled != 0 && at.settled == ShowingOf(at.item);
 
     /// <summary>Places a head through its <see cref="Placing"/>, made since the head was last shown.</summary>
-    public void SetPos(NoteCache cache, in Placing at, int trackIndex, float pos01, NoteAdditionalEffPool.Effect effect, float beat01,
+    public void SetPos(NoteCache cache, ref Placing at, int trackIndex, float pos01, NoteAdditionalEffPool.Effect effect, float beat01,
         float doubleBeat01, Color color)
     {
         float y01 = Math.Clamp(pos01, posMin, posMax * posMaxScale);
@@ -175,8 +204,17 @@ public class NotePool : ImagePool
             rt.anchoredPosition = perspective2d.Sample(trackIndex, y01);
             rt.localScale = new Vector3(y01, y01, 1f);
         }
+        int want = GetNoteSpriteIndex(beat01);
+        if (StillSettled(at) && want == at.sprite && color.Equals(at.tint) && effect == at.effect)
+        {
+            // As the last placing left it: the sprite, colours and glow at rest stay, only the place moved.
+            if (rt != null) MirrorItemPose(at.item, rt);
+            else MirrorItemPose(at.item);
+            if (effect != NoteAdditionalEffPool.Effect.None) PlaceGlow(cache, ref at, effect, beat01, rt, color);
+            return;
+        }
         int sprite = cache.SpriteIndex;
-        cache.SpriteIndex = GetNoteSpriteIndex(beat01);
+        cache.SpriteIndex = want;
         // Whether anything but the place changed: the items graphic then reads the note's colours and meshes again.
         bool looks = cache.SpriteIndex != sprite || cache.anim != null;
         if (!cache.TintedAlready(color)) looks |= Tint(cache, color);
@@ -184,12 +222,26 @@ public class NotePool : ImagePool
         if (looks) MirrorItem(at.item);
         else if (rt != null) MirrorItemPose(at.item, rt);
         else MirrorItemPose(at.item);
+        // Settled when a placing like this one would change nothing but the place: no animation, the sprite taken.
+        bool steady = cache.anim is null && cache.SpriteIndex == want;
+        at.settled = steady ? ShowingOf(at.item) : 0;
+        at.sprite = want;
+        at.tint = color;
+        at.effect = effect;
         // A glow laid at rest stays so: asked first, so the glow's object is not read at all for a plain note.
         if (cache.additionalAtRest && effect == NoteAdditionalEffPool.Effect.None) return;
-        var eff = at.glow;
-        if (eff == null || additional == null) return;
-        additional.SetPos(eff, at.glowRect, at.glowItem, effect, beat01, cache, rt, color);
+        if (!PlaceGlow(cache, ref at, effect, beat01, rt, color)) return;
         cache.additionalAtRest = effect == NoteAdditionalEffPool.Effect.None;
+    }
+
+    /// <summary>Lays the head's glow for the effect; false when the head has none.</summary>
+    private bool PlaceGlow(NoteCache cache, ref Placing at, NoteAdditionalEffPool.Effect effect, float beat01, RectTransform? rt, Color color)
+    {
+        if (additional == null) return false;
+        // A glow its pool still shows as its last placing left it was a living object then, and is not reached to be asked.
+        if (!(at.glowSettled != 0 && at.glowSettled == additional.ShowingOf(at.glowItem)) && at.glow == null) return false;
+        additional.SetPos(ref at, effect, beat01, cache, rt, color);
+        return true;
     }
 
     /// <summary>Gives the face the colour and the rim its own colour faded with it; true when either changed.</summary>

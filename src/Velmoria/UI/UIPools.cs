@@ -94,7 +94,23 @@ public class UIAnimImageCache : ImageCache
 /// <summary>A pooled quad image.</summary>
 public class QuadPolyCache : GraphicCache
 {
-    public OptimizedQuadPolyImage? Poly => graphic as OptimizedQuadPolyImage;
+    /// <summary>The graphic <see cref="poly"/> was last taken from: a body placed every frame is not type-checked every frame.</summary>
+    private Graphic? polyOf;
+    private OptimizedQuadPolyImage? poly;
+
+    public OptimizedQuadPolyImage? Poly
+    {
+        get
+        {
+            var g = graphic;
+            if (!ReferenceEquals(g, polyOf))
+            {
+                polyOf = g;
+                poly = g as OptimizedQuadPolyImage;
+            }
+            return poly;
+        }
+    }
 }
 
 /// <summary>A pool of UI elements.</summary>

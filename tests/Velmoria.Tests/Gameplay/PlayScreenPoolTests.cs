@@ -36,6 +36,39 @@ public class PlayScreenPoolTests
         Assert.True(later.box.Center.y > 0f);
     }
 
+    /// <summary>
+    /// A head placed alike frame after frame is only moved; shown again by its pool (which forgets
+    /// its tint) or hidden and taken anew, the next placing looks at its colours again and mends a
+    /// face coloured from outside meanwhile.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASettledHeadIsTintedAgainOnceItsPoolShowedItAgain(bool hiddenBetween)
+    {
+        using var rig = new PlayScreenRig();
+        var pool = rig.Track.NoteRenderPool!;
+        var faint = new Color(1f, 1f, 1f, 0.25f);
+        var cache = rig.Track.ShowNote(3)!;
+        var at = new NotePool.Placing(cache);
+        for (int frame = 0; frame < 3; frame++)
+            pool.SetPos(cache, ref at, 3, 0.3f + 0.1f * frame, NoteAdditionalEffPool.Effect.None, 0f, 0f, faint);
+        Assert.True(pool.StillSettled(at));
+        Assert.Equal(rig.Track.Perspective2d.Sample(3, 0.5f), cache.rect!.anchoredPosition);
+        cache.Image!.color = Color.white;
+        if (hiddenBetween)
+        {
+            pool.HideNoteCache(cache.Index);
+            Assert.False(pool.StillSettled(at));
+            Assert.Same(cache, pool.ShowCache(cache.Index));
+        }
+        else pool.ShowCache(cache.Index);
+        Assert.False(pool.StillSettled(at));
+        pool.SetPos(cache, ref at, 3, 0.6f, NoteAdditionalEffPool.Effect.None, 0f, 0f, faint);
+        Assert.True(cache.Image.color.Equals(faint), "face " + cache.Image.color);
+        Assert.True(pool.StillSettled(at));
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(0.49f, 3)]

@@ -18,6 +18,13 @@ public class Pool : ManagedComponent, IEnumerable<PoolCache>
     protected PoolCache[]? caches;
     private int nextIndexCounter;
     private CachedList<PoolCache>? visibledList;
+    /// <summary>
+    /// Element by element, its showing: a number new at every show (shown anew or again while in
+    /// use), 0 while it is free. Kept here side by side, so that whoever places a shown element each
+    /// frame learns that nothing showed or hid it since without reaching the element.
+    /// </summary>
+    private long[] showings = Array.Empty<long>();
+    private static long showingCounter;
 
     public Transform? CacheBase => cacheBase;
 
@@ -109,6 +116,7 @@ public class Pool : ManagedComponent, IEnumerable<PoolCache>
         if (element == null) return null;
         element.SetVisible(true);
         OnVisibleChanged(index, element);
+        Showings()[index] = ++showingCounter;
         if (element.Use) return element;
         element.InternalSetUse(true);
         element.visibledNode = visibledList?.AddLast(element);
@@ -121,6 +129,7 @@ public class Pool : ManagedComponent, IEnumerable<PoolCache>
         if (element == null) return false;
         element.SetVisible(false);
         OnVisibleChanged(index, element);
+        Showings()[index] = 0;
         if (!element.Use) return false;
         element.InternalSetUse(false);
         var node = element.visibledNode;
@@ -129,6 +138,17 @@ public class Pool : ManagedComponent, IEnumerable<PoolCache>
         if (visibledList.Holds(node) && ReferenceEquals(node!.Value, element)) visibledList.Remove(node);
         else visibledList.Remove(element);
         return true;
+    }
+
+    /// <summary>The element's showing (see <see cref="showings"/>): 0 while it is free, and for an index outside the pool.</summary>
+    public long ShowingOf(int index) => (uint)index < (uint)showings.Length ? showings[index] : 0;
+
+    /// <summary>The showings, one for each element: a pool copied from a template has its elements but not this array.</summary>
+    private long[] Showings()
+    {
+        int n = Count;
+        if (showings.Length != n) showings = new long[n];
+        return showings;
     }
 
     /// <summary>Hides every element, in use or not: a pool handed its elements after it woke has not hidden them.</summary>
