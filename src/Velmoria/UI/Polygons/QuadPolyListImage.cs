@@ -13,10 +13,6 @@ public sealed class QuadPolyListImage : OptimizedQuadPolyImage
 {
     private readonly List<Quad> quads = new();
 
-    public int QuadCount => quads.Count;
-
-    public Quad GetQuad(int index) => quads[index];
-
     /// <summary>Adds a quad after the others; set its corners, then mark the mesh changed.</summary>
     public Quad AddQuad()
     {
