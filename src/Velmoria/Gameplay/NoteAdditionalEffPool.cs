@@ -85,7 +85,7 @@ public class NoteAdditionalEffPool : ImagePool
     {
         var rt = at.glowRect;
         int item = at.glowItem;
-        if (effect == Effect.Special && at.glowSettled != 0 && at.glowSettled == ShowingOf(item) &&
+        if (effect == Effect.Special && StillShows(item, at.glowSettled) &&
             NoteAdditionalEffCache.SpriteIndexOf(special, beat01) == at.glowSprite && asked.Equals(at.glowTint))
         {
             LayOver(rt!, refRt!);

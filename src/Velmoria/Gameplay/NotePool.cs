@@ -191,7 +191,7 @@ public class NotePool : ImagePool
     }
 
     /// <summary>Whether the pool still shows the head as the last placing through <paramref name="at"/> left it (see <see cref="Placing.settled"/>).</summary>
-    public bool StillSettled(in Placing at) => at.settled != 0 && at.settled == ShowingOf(at.item);
+    public bool StillSettled(in Placing at) => StillShows(at.item, at.settled);
 
     /// <summary>Places a head through its <see cref="Placing"/>, made since the head was last shown.</summary>
     public void SetPos(NoteCache cache, ref Placing at, int trackIndex, float pos01, NoteAdditionalEffPool.Effect effect, float beat01,
@@ -239,7 +239,7 @@ public class NotePool : ImagePool
     {
         if (additional == null) return false;
         // A glow its pool still shows as its last placing left it was a living object then, and is not reached to be asked.
-        if (!(at.glowSettled != 0 && at.glowSettled == additional.ShowingOf(at.glowItem)) && at.glow == null) return false;
+        if (!additional.StillShows(at.glowItem, at.glowSettled) && at.glow == null) return false;
         additional.SetPos(ref at, effect, beat01, cache, rt, color);
         return true;
     }

@@ -143,6 +143,9 @@ public class Pool : ManagedComponent, IEnumerable<PoolCache>
     /// <summary>The element's showing (see <see cref="showings"/>): 0 while it is free, and for an index outside the pool.</summary>
     public long ShowingOf(int index) => (uint)index < (uint)showings.Length ? showings[index] : 0;
 
+    /// <summary>Whether the element is still shown under a showing read off it earlier (0, never read, is none).</summary>
+    public bool StillShows(int index, long showing) => showing != 0 && showing == ShowingOf(index);
+
     /// <summary>The showings, one for each element: a pool copied from a template has its elements but not this array.</summary>
     private long[] Showings()
     {
