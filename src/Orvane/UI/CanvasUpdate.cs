@@ -326,6 +326,9 @@ public static class CanvasUpdate
         var children = t._children;
         for (int i = 0; !itemsDrawn && i < children.Count; i++)
         {
+            // Each child is an object far from the last: the next child's object and the transform after it are asked for ahead.
+            if (i + 2 < children.Count) CacheLines.Fetch(children[i + 2], 1);
+            if (i + 1 < children.Count) CacheLines.Fetch(children[i + 1]._gameObject, 2);
             // Hidden, or nothing of the canvas's on it or under it: nothing drawn, hit or counted.
             var child = children[i];
             var childObject = child._gameObject!;
@@ -496,7 +499,7 @@ public static class CanvasUpdate
     internal static Color32 Tint(Color32 mesh, Color renderer) => new((byte)(mesh.r * renderer.r), (byte)(mesh.g * renderer.g), (byte)(mesh.b * renderer.b), mesh.a);
 
     /// <summary>A vertex's alpha: its mesh colour's alpha by the drawing's alpha, rounded.</summary>
-    private static byte AlphaByte(byte mesh, float alpha) => (byte)(mesh * alpha + 0.5f);
+    private static byte AlphaByte(byte mesh, float alpha) => alpha == 1f ? mesh : (byte)(mesh * alpha + 0.5f);
 
     /// <summary>
     /// The items of an items graphic, each part as <see cref="DrawGraphic"/> would have drawn the
@@ -518,9 +521,16 @@ public static class CanvasUpdate
         ItemsGraphic.Part? batchPart = null;
         int batchCountThen = -1;
         Matrix4x4 chained;
+        bool unchained = g.partsUnchained && !walkingWarmUp;
         for (int i = 0; i < shown.Length; i++)
         {
             if (!shown[i]) continue;
+            if (unchained && Collapsed(locals[i]) && LikeTheirParts(itemParts.AsSpan(i * k, k)))
+            {
+                // Squeezed to a point (a glow at rest): each part would be placed and left out for its lack of area.
+                depthCounter += k;
+                continue;
+            }
             var item = Matrix4x4.MultiplyTopRows(root, locals[i]);
             for (int p = 0; p < k; p++)
             {
@@ -584,6 +594,24 @@ public static class CanvasUpdate
                 batchCountThen = building.batchCount;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether an item's matrix puts all of its own plane on one point: its x and y axes of no
+    /// length. Placed by it, below any matrix, every vertex of a part with no objects of its own
+    /// lands on one point (or on no number at all), so the part has no area and is left out.
+    /// </summary>
+    private static bool Collapsed(in Matrix4x4 local)
+        => Vector256.EqualsAll(Vector256.LoadUnsafe(ref Unsafe.As<Matrix4x4, float>(ref Unsafe.AsRef(in local))), Vector256<float>.Zero);
+
+    /// <summary>Whether an item's parts are all drawn from their part's mesh, none of them changed since it was last looked at.</summary>
+    private static bool LikeTheirParts(ReadOnlySpan<ItemsGraphic.ItemPart> states)
+    {
+        foreach (ref readonly var state in states)
+        {
+            if (state.ownMesh || state.meshChanged) return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -46,6 +46,8 @@ public sealed class ItemsGraphic : MaskableGraphic
     /// <summary>Item by item, part by part: the graphics the items are made of.</summary>
     private Graphic[] itemGraphics = Array.Empty<Graphic>();
     internal Part[] parts = Array.Empty<Part>();
+    /// <summary>Every part is an item's own graphic, with no objects between it and the item.</summary>
+    internal bool partsUnchained = true;
     internal bool[] shown = Array.Empty<bool>();
     /// <summary>Each item's matrix in this object's space.</summary>
     internal Matrix4x4[] locals = Array.Empty<Matrix4x4>();
@@ -82,6 +84,7 @@ public sealed class ItemsGraphic : MaskableGraphic
         if (items.Length > 0) FindParts(items[0], new List<Matrix4x4>(), true, found);
         parts = new Part[found.Count];
         for (int p = 0; p < parts.Length; p++) parts[p] = MakePart(found[p].Graphic, found[p].Chain);
+        partsUnchained = Array.TrueForAll(parts, part => part.chain.Length == 0);
         int n = items.Length, k = parts.Length;
         itemGraphics = new Graphic[n * k];
         for (int i = 0; i < n; i++)

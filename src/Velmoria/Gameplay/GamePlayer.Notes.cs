@@ -27,6 +27,22 @@ public sealed partial class GamePlayer
 
     public int LastNoteId => gameCtx?.LastStepInfo?.LastAvailableEventId ?? -1;
 
+    /// <summary>Cache lines from a note's first field that hold all of its fields, and the same for a head's transform.</summary>
+    private const int NoteLines = 5, HeadTransformLines = 4;
+
+    /// <summary>
+    /// The sequencers' look ahead: the note after next is asked of the memory, and the next note's
+    /// head transform (read from the next note, asked for one event earlier), so that each note's
+    /// update finds its objects at hand instead of waiting on them one after another.
+    /// </summary>
+    private void FetchNotesAhead(GameSequencer sequencer, int nextEventId, int afterNextEventId)
+    {
+        var byEvent = GetNotes4EventId(sequencer.Step);
+        if (byEvent == null) return;
+        if ((uint)afterNextEventId < (uint)byEvent.Length) CacheLines.Fetch(byEvent[afterNextEventId], NoteLines);
+        if ((uint)nextEventId < (uint)byEvent.Length && byEvent[nextEventId] is { } next) CacheLines.Fetch(next.headPlacing.rect, HeadTransformLines);
+    }
+
     /// <summary>The sequencers' event callback: true when the event needs no more offering.</summary>
     public bool OnUpdateNoteEvents(GameSequencer sequencer, int eventId)
     {

@@ -123,6 +123,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
     private float masterVolume = 1f;
     private Color floorWideSideColor = Color.white;
     private GameSequencer.OnEventCallback? noteEventHandler;
+    private GameSequencer.EventsAheadCallback? notesAheadHandler;
     private Rect pauseButtonBox;
 
     protected override void Awake()
@@ -171,6 +172,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
         // The drop-time table is read at speed - 1: a speed outside the table is held to its ends.
         this.speed = Math.Clamp(speed, 1, this.noteDropTimes.Length);
         noteEventHandler ??= OnUpdateNoteEvents;
+        notesAheadHandler ??= FetchNotesAhead;
         for (int s = 0; s < steps; s++)
         {
             var info = gameCtx.GetStepInfo(s)!;
@@ -205,6 +207,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
             var ctx = context;
             sequencer.Open(info, s < stepBundleDatas.Length ? stepBundleDatas[s].audio : null, 0f,
                 this.noteDropTimes[this.speed - 1], this.noteDropTimes[0], id => (int)GameContext.GetEventType(ctx, id), noteEventHandler);
+            sequencer.OnEventsAhead = notesAheadHandler;
             gameSequencers[s] = sequencer;
         }
         NoteAvailableRate = noteAvailableRate;

@@ -25,6 +25,12 @@ public sealed unsafe class GameSequencer
     /// <summary>True when the event is finished and need not be offered again.</summary>
     public delegate bool OnEventCallback(GameSequencer sequencer, int eventId);
 
+    /// <summary>
+    /// Told, as an event is about to be offered, which events the same pass offers next and after
+    /// that (-1 where there is none): what those read can be asked of the memory while this one runs.
+    /// </summary>
+    public delegate void EventsAheadCallback(GameSequencer sequencer, int nextEventId, int afterNextEventId);
+
     public const int ViewEventCapacity = 256;
     private const int AudioSyncLogCapacity = 4096;
     private const int ClockReadTries = 3;
@@ -63,6 +69,7 @@ public sealed unsafe class GameSequencer
     private float beat02;
     private float doubleBeat01;
     private OnEventCallback? onEvent;
+    private EventsAheadCallback? onEventsAhead;
     private int prevFirstEventId;
     private ulong clockMs;
 
@@ -255,6 +262,7 @@ public sealed unsafe class GameSequencer
         {
             int id = list[i];
             if (!isDispatch || id < 0 || onEvent == null) continue;
+            onEventsAhead?.Invoke(this, i + 1 < count ? list[i + 1] : -1, i + 2 < count ? list[i + 2] : -1);
             if (onEvent(this, id) && id == prevFirstEventId) prevFirstEventId = id + 1;
         }
     }
@@ -371,6 +379,7 @@ public sealed unsafe class GameSequencer
     public int AudioUniqueKey => audioUniqueKey;
     public Func<int, int>? GetEventTypeCallback => getEventTypeCallback;
     public OnEventCallback? OnEvent { get => onEvent; set => onEvent = value; }
+    public EventsAheadCallback? OnEventsAhead { get => onEventsAhead; set => onEventsAhead = value; }
     internal AudioSyncController AudioSync => audioSync;
 
     public int CurrentTempoTick => tempo.tick;

@@ -153,6 +153,73 @@ public class ItemsGraphicTests : IDisposable
         Assert.True(drawn.Vertices < own.Vertices, name + ": vertices " + drawn.Vertices + " drawn as items, " + own.Vertices + " by their objects");
     }
 
+    /// <summary>Items that are one graphic each, no objects under them, and a graphic drawn after them.</summary>
+    private (ItemsGraphic Items, Image[] Heads, Image After) BuildHeadsAlone()
+    {
+        var canvas = Ui.Canvas();
+        var root = Ui.Rect("Items", canvas.transform, Vector2.zero, Vector2.zero);
+        var heads = new Image[5];
+        for (int i = 0; i < heads.Length; i++)
+        {
+            heads[i] = Ui.Graphic<Image>("Head", root, new Vector2(-100 + 40 * i, 10 * i), new Vector2(36, 20));
+            heads[i].sprite = framed;
+            heads[i].type = Image.Type.Sliced;
+        }
+        var after = Ui.Graphic<Image>("After", canvas.transform, new Vector2(0, -150), new Vector2(20, 20));
+        after.sprite = plain;
+        var items = root.gameObject.AddComponent<ItemsGraphic>();
+        items.TakeChildren();
+        return (items, heads, after);
+    }
+
+    // Each case shrinks items to a point as a glow at rest is, with or without other changes handed over.
+    private static readonly Dictionary<string, Action<ItemsGraphic, Image[]>> collapsedCases = new()
+    {
+        ["shrunk to a point (one deep, one by a zero of the other sign), one of a width but no height"] = (items, heads) =>
+        {
+            heads[0].rectTransform.localScale = Vector3.zero;
+            heads[1].rectTransform.localScale = new Vector3(0f, 0f, 3f);
+            heads[2].rectTransform.localScale = new Vector3(1f, 0f, 1f);
+            heads[4].rectTransform.localScale = new Vector3(-0f, 0f, 1f);
+            foreach (int i in new[] { 0, 1, 2, 4 }) items.MirrorPose(i);
+        },
+        ["shrunk to a point as its colour changes, then grown again"] = (items, heads) =>
+        {
+            heads[3].rectTransform.localScale = Vector3.zero;
+            heads[3].color = new Color(1f, 0.5f, 0.5f, 0.5f);
+            items.Mirror(3);
+            CanvasUpdate.BuildDrawList();
+            heads[3].rectTransform.localScale = Vector3.one;
+            items.MirrorPose(3);
+        },
+        ["shrunk to a point with a sprite of its own"] = (items, heads) =>
+        {
+            heads[1].sprite = Ui.Sprite(12, 12, new Vector4(3, 3, 3, 3));
+            heads[1].rectTransform.localScale = Vector3.zero;
+            items.Mirror(1);
+            CanvasUpdate.BuildDrawList();
+            heads[1].rectTransform.localScale = Vector3.one;
+            items.MirrorPose(1);
+        },
+    };
+
+    public static TheoryData<string> CollapsedCases() => new(collapsedCases.Keys);
+
+    [Theory]
+    [MemberData(nameof(CollapsedCases))]
+    public void ItemsShrunkToAPointDrawAndCountAsTheirObjectsWould(string name)
+    {
+        var (items, heads, after) = BuildHeadsAlone();
+        pump.Step();
+        collapsedCases[name](items, heads);
+        var drawn = Fill();
+        int afterDepth = after.canvasRenderer.absoluteDepth;
+        items.enabled = false;
+        var own = Fill();
+        DrawnTriangles.AssertSame(own, drawn, name);
+        Assert.Equal(after.canvasRenderer.absoluteDepth, afterDepth);
+    }
+
     /// <summary>
     /// The nine-slice head's nine quads share their inner corners: 36 vertices weld to 16; the
     /// stripe's tiles meet at seams where the texture coordinates start again, and keep all 12.

@@ -69,6 +69,22 @@ public class GameSequencerTests : IDisposable
         Assert.Equal(q.Tick + q.NoteVisibleDuration, q.NoteVisibleStartTick);
     }
 
+    [Fact]
+    public void EachOfferIsPrecededByTheTwoEventsThePassOffersAfterIt()
+    {
+        var log = new List<string>();
+        var q = Open(Chart(10 * T, Ev(10, 0), Ev(20, 1), Ev(30, 2), Ev(40, 3)), (s, id) => { log.Add("offer " + id); return id < 2; });
+        q.OnEventsAhead = (s, next, afterNext) => log.Add("ahead " + next + " " + afterNext);
+        q.UpdateEvents(true);
+        Assert.Equal(new[] { "ahead 1 2", "offer 0", "ahead 2 3", "offer 1", "ahead 3 -1", "offer 2", "ahead -1 -1", "offer 3" }, log);
+        log.Clear();
+        q.UpdateEvents(true);
+        Assert.Equal(new[] { "ahead 3 -1", "offer 2", "ahead -1 -1", "offer 3" }, log);
+        log.Clear();
+        q.UpdateEvents(false);
+        Assert.Empty(log);
+    }
+
     [Theory]
     [InlineData(1, GameSequencer.SequencerType.A)]
     [InlineData(0, GameSequencer.SequencerType.B)]
