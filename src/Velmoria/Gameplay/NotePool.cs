@@ -208,8 +208,7 @@ public class NotePool : ImagePool
         if (StillSettled(at) && want == at.sprite && color.Equals(at.tint) && effect == at.effect)
         {
             // As the last placing left it: the sprite, colours and glow at rest stay, only the place moved.
-            if (rt != null) MirrorItemPose(at.item, rt);
-            else MirrorItemPose(at.item);
+            MirrorHeadPose(at);
             if (effect != NoteAdditionalEffPool.Effect.None) PlaceGlow(cache, ref at, effect, beat01, rt, color);
             return;
         }
@@ -220,8 +219,7 @@ public class NotePool : ImagePool
         if (!cache.TintedAlready(color)) looks |= Tint(cache, color);
         cache.Beat01 = doubleBeat01;
         if (looks) MirrorItem(at.item);
-        else if (rt != null) MirrorItemPose(at.item, rt);
-        else MirrorItemPose(at.item);
+        else MirrorHeadPose(at);
         // Settled when a placing like this one would change nothing but the place: no animation, the sprite taken.
         bool steady = cache.anim is null && cache.SpriteIndex == want;
         at.settled = steady ? ShowingOf(at.item) : 0;
@@ -232,6 +230,13 @@ public class NotePool : ImagePool
         if (cache.additionalAtRest && effect == NoteAdditionalEffPool.Effect.None) return;
         if (!PlaceGlow(cache, ref at, effect, beat01, rt, color)) return;
         cache.additionalAtRest = effect == NoteAdditionalEffPool.Effect.None;
+    }
+
+    /// <summary>Hands the head's moved pose alone to the items graphic, through the transform the placing keeps when it has one.</summary>
+    private void MirrorHeadPose(in Placing at)
+    {
+        if (at.rect != null) MirrorItemPose(at.item, at.rect);
+        else MirrorItemPose(at.item);
     }
 
     /// <summary>Lays the head's glow for the effect; false when the head has none.</summary>

@@ -217,14 +217,12 @@ public static partial class PlayScreenScene
         floorRoot.sizeDelta = Vector2.zero;
         // The floor under the lanes, a shade darker than the night.
         int n = GameTrack.TrackCount;
-        var left = new Vector2(-Edge(p, 0), 0f);
         // The base, the lanes and their separators never move apart: one mesh, drawn as one graphic.
         var lanes = Origin("Lanes", floorRoot).gameObject.AddComponent<QuadPolyListImage>();
         lanes.sprite = skin.white;
         lanes.raycastTarget = false;
         SetCorners(lanes.AddQuad(), Corner(p, -1, FarDepth), Corner(p, n - 1, FarDepth), Corner(p, n - 1, 1.16f), Corner(p, -1, 1.16f),
             new Color(0.02f, 0.03f, 0.07f, 0.55f), new Color(0.02f, 0.03f, 0.07f, 0.55f));
-        _ = left;
         for (int i = 0; i < n; i++)
         {
             var c = Look(NoteLook.BlackKeyLane[i] ? NoteLook.BlackLane : NoteLook.WhiteLane);
