@@ -24,7 +24,8 @@ public sealed class PrecompiledOutputTests : IDisposable
         // The output is precompiled on linux-x64 only; elsewhere it stays IL and there is nothing to see.
         if (!OperatingSystem.IsLinux() || System.Runtime.InteropServices.RuntimeInformation.OSArchitecture != System.Runtime.InteropServices.Architecture.X64) return;
         Directory.CreateDirectory(folder);
-        // Outside the repository: only the targets under test are taken from it.
+        // Outside the repository: only the targets under test are taken from it, with its SDK.
+        File.Copy(Path.Combine(RepoFolder.Root(), "global.json"), Path.Combine(folder, "global.json"));
         File.WriteAllText(Path.Combine(folder, "Directory.Build.props"), "<Project />");
         File.WriteAllText(Path.Combine(folder, "Directory.Build.targets"),
             "<Project><Import Project=\"" + Path.Combine(RepoFolder.Root(), "Directory.Build.targets") + "\" /></Project>");
