@@ -23,7 +23,9 @@ namespace Velmoria.Bench.Gameplay;
 /// and the system's sleep), since how the thread waited changes how fast the next frame runs
 /// (the harness line counts the pacing waits; the frame figures are in the extra lines). Reports
 /// the frame's update and draw (canvas rebuild) times, p50 and p99, and the bytes allocated per
-/// frame on every thread in the steady state (the decode worker included).
+/// frame on every thread in the steady state (the decode worker included); then, right after the
+/// play, a frame of fixed work between the same waits (<see cref="PacedFixedWork"/>): the machine's
+/// own spread between p50 and p99, to read the play's p99 against.
 /// </summary>
 public sealed class PlayScreenBench : Benchmark
 {
@@ -31,6 +33,11 @@ public sealed class PlayScreenBench : Benchmark
     private const int Seconds = 60;
     private const int NotesPerSecond = 120;
     private const int LeadTicks = 3 * TickPerSec;
+    // The reference frame: about the play frame's size on the machines it was tried on (p50 0.4-0.45 ms).
+    private const int ReferenceObjects = 1600;
+    private const int ReferenceHops = 4;
+    private const int ReferenceKilobytes = 260;
+    private const int ReferenceFrames = 1200;
     private EnginePump? _pump;
     private GameContext? _ctx;
     private GameRecorder? _rec;
@@ -194,6 +201,16 @@ public sealed class PlayScreenBench : Benchmark
         }
         process.Refresh();
         double cpuPerWall = (process.TotalProcessorTime - cpu0).TotalMilliseconds / (MonotonicClock.NowMillisecondsPrecise - wall0);
+        // The same waits around a frame of fixed work, right after: the machine's own spread, to read the play's p99 against.
+        var reference = new PacedFixedWork(ReferenceObjects, ReferenceHops, ReferenceKilobytes);
+        var fixedMs = new double[ReferenceFrames];
+        for (int i = -60; i < fixedMs.Length; i++)
+        {
+            Pace();
+            double ms = reference.Run();
+            if (i >= 0) fixedMs[i] = ms;
+        }
+        Array.Sort(fixedMs);
         var u = _updateMs.ToArray();
         var d = _drawMs.ToArray();
         var total = new double[u.Length];
@@ -225,6 +242,10 @@ public sealed class PlayScreenBench : Benchmark
         yield return ("draw (canvas rebuild) ms p50 / p99", P(d));
         yield return ("whole frame ms p50 / p99", P(total));
         yield return ("slowest 1% of frames: median update / draw ms", F(slowU[slowCount / 2]) + " / " + F(slowD[slowCount / 2]));
+        yield return ("whole frame p99 over p50", (total[(int)(total.Length * 0.99)] / total[total.Length / 2]).ToString("0.00", CultureInfo.InvariantCulture));
+        yield return ("the machine alone: a frame of fixed work paced alike (" + ReferenceObjects.ToString(CultureInfo.InvariantCulture) + " scattered objects walked "
+            + ReferenceHops.ToString(CultureInfo.InvariantCulture) + " times, " + ReferenceKilobytes.ToString(CultureInfo.InvariantCulture) + " KB written), ms p50 / p99, p99 over p50",
+            P(fixedMs) + ", " + (fixedMs[(int)(fixedMs.Length * 0.99)] / fixedMs[fixedMs.Length / 2]).ToString("0.00", CultureInfo.InvariantCulture));
         yield return ("bytes per frame (every thread)", F((double)_bytes / Math.Max(1, _frames)));
         yield return ("max |music voice position - chart music time| ms", F(_maxVoiceGap * 1000.0));
         yield return ("process CPU ms per wall ms (every thread)", F(cpuPerWall));
