@@ -33,7 +33,7 @@ public sealed class PlayScreenBench : Benchmark
     private const int Seconds = 60;
     private const int NotesPerSecond = 120;
     private const int LeadTicks = 3 * TickPerSec;
-    // The reference frame: about the play frame's size on the machines it was tried on (p50 0.4-0.45 ms).
+    // The reference frame: about the play frame's size on the machine it was tried on (its p50 0.32-0.37 ms beside the play's 0.30-0.38).
     private const int ReferenceObjects = 1600;
     private const int ReferenceHops = 4;
     private const int ReferenceKilobytes = 260;
@@ -234,18 +234,22 @@ public sealed class PlayScreenBench : Benchmark
         Array.Sort(d);
         Array.Sort(total);
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
-        string P(double[] a) => F(a[a.Length / 2]) + " / " + F(a[(int)(a.Length * 0.99)]);
+        // Of sorted figures.
+        double P50(double[] a) => a[a.Length / 2];
+        double P99(double[] a) => a[(int)(a.Length * 0.99)];
+        string P(double[] a) => F(P50(a)) + " / " + F(P99(a));
+        string Spread(double[] a) => (P99(a) / P50(a)).ToString("0.00", CultureInfo.InvariantCulture);
         var track = _parts!.player.Track;
         yield return ("frames measured (steady state, mid play)", _frames.ToString(CultureInfo.InvariantCulture));
         yield return ("visible notes min / max", _minVisible.ToString(CultureInfo.InvariantCulture) + " / " + _maxVisible.ToString(CultureInfo.InvariantCulture));
         yield return ("update ms p50 / p99", P(u));
         yield return ("draw (canvas rebuild) ms p50 / p99", P(d));
         yield return ("whole frame ms p50 / p99", P(total));
-        yield return ("slowest 1% of frames: median update / draw ms", F(slowU[slowCount / 2]) + " / " + F(slowD[slowCount / 2]));
-        yield return ("whole frame p99 over p50", (total[(int)(total.Length * 0.99)] / total[total.Length / 2]).ToString("0.00", CultureInfo.InvariantCulture));
+        yield return ("slowest 1% of frames: median update / draw ms", F(P50(slowU)) + " / " + F(P50(slowD)));
+        yield return ("whole frame p99 over p50", Spread(total));
         yield return ("the machine alone: a frame of fixed work paced alike (" + ReferenceObjects.ToString(CultureInfo.InvariantCulture) + " scattered objects walked "
             + ReferenceHops.ToString(CultureInfo.InvariantCulture) + " times, " + ReferenceKilobytes.ToString(CultureInfo.InvariantCulture) + " KB written), ms p50 / p99, p99 over p50",
-            P(fixedMs) + ", " + (fixedMs[(int)(fixedMs.Length * 0.99)] / fixedMs[fixedMs.Length / 2]).ToString("0.00", CultureInfo.InvariantCulture));
+            P(fixedMs) + ", " + Spread(fixedMs));
         yield return ("bytes per frame (every thread)", F((double)_bytes / Math.Max(1, _frames)));
         yield return ("max |music voice position - chart music time| ms", F(_maxVoiceGap * 1000.0));
         yield return ("process CPU ms per wall ms (every thread)", F(cpuPerWall));
