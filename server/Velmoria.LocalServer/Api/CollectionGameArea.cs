@@ -74,10 +74,8 @@ public sealed class CollectionGameArea : ApiArea
             INSERT INTO music_collection (account_id, pattern_id, clear) VALUES ($a, $p, $c)
             ON CONFLICT (account_id, pattern_id) DO UPDATE SET clear = MAX(clear, $c);
             """, ("$a", player), ("$p", row.PatternId), ("$c", outcome.Star > 0 ? 1 : 0));
-        if (outcome.Star > 0)
-        {
-            tx.Exec("UPDATE player SET clear_count = clear_count + 1 WHERE account_id = $a;", ("$a", player));
-        }
+        // Every completed collection play is a cleared play, as the game counts it.
+        PlaySessions.CountClear(tx, player);
         return ApiAnswer.Ok(session);
     });
 

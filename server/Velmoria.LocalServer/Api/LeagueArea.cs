@@ -324,6 +324,8 @@ public sealed class LeagueArea : ApiArea
         tx.Exec("UPDATE league_member SET updated_ms = $now, marble_achieved = $m WHERE id = $id;",
             ("$now", call.NowMs), ("$m", LeagueMarbles.Met(call.Sheets, member.Marbles!, member.Achieved, progress)), ("$id", member.Id));
         LeagueComfort.SendToPassed(tx, row.LeagueId, player, ahead, TotalOf, EndOf(row.LeagueId));
+        // A completed league play is a cleared play too, as the game counts it.
+        PlaySessions.CountClear(tx, player);
         return ApiAnswer.Ok(session);
     });
 }

@@ -126,6 +126,13 @@ public static class PlaySessions
     }
 
     /// <summary>
+    /// One more cleared play on the player's count, which the pianos' "cleared plays" goal reads:
+    /// every completed collection and league play and every tour stage completed with its mission met.
+    /// </summary>
+    public static void CountClear(StoreTransaction tx, long player)
+        => tx.Exec("UPDATE player SET clear_count = clear_count + 1 WHERE account_id = $a;", ("$a", player));
+
+    /// <summary>
     /// Scores the play, adds its experience to the pattern's composer and its gold to the balance,
     /// closes the session and answers the completed record. <paramref name="baseGold"/> is the
     /// mode's own gold; <paramref name="bonus"/> adds the league's score bonus.

@@ -108,7 +108,7 @@ public sealed class TourGameArea : ApiArea
         {
             tx.Exec("UPDATE tour_status SET " + column + " = $s WHERE account_id = $a AND pack_id = $p;", ("$s", row.StageId), ("$a", player), ("$p", packId));
         }
-        tx.Exec("UPDATE player SET clear_count = clear_count + 1 WHERE account_id = $a;", ("$a", player));
+        PlaySessions.CountClear(tx, player);
         if (firstClear)
         {
             var receipts = new JArray();

@@ -46,8 +46,7 @@ public static partial class MyInfoController
         CloseNicknameSurePopup();
         var signal = GenerationSignal();
         var session = new Session();
-        string hint = string.Format(CultureInfo.InvariantCulture, Text(1002004, "{0}~{1} Characters"),
-            NicknameValidator.IsOpened ? NicknameValidator.Min : 0, NicknameValidator.IsOpened ? NicknameValidator.Max : 0);
+        string hint = WithLengthBounds(Text(1002004, "{0}~{1} Characters"));
         var p = new InputPopup.Params
         {
             title = isChange ? Text(7001001, "CHANGE NICKNAME") : Text(1002001, "BECOME A PIANIST"),
@@ -105,7 +104,7 @@ public static partial class MyInfoController
         {
             NicknameValidator.ResultState.Ok => string.Empty,
             NicknameValidator.ResultState.Empty => null,
-            NicknameValidator.ResultState.TooShort or NicknameValidator.ResultState.TooLarge => Text(1000004, string.Empty),
+            NicknameValidator.ResultState.TooShort or NicknameValidator.ResultState.TooLarge => NicknameRefusal(LengthRefusalCode),
             NicknameValidator.ResultState.InvalidFirstChar => Format(Text(1000001, string.Empty), result.failedReason),
             NicknameValidator.ResultState.InvalidChar => Format(Text(1000003, string.Empty), result.failedReason),
             _ => Format(Text(1000002, string.Empty), result.failedReason),
@@ -119,12 +118,31 @@ public static partial class MyInfoController
         }
     }
 
+    /// <summary>The text of a nickname of the wrong length, which names the shortest and the longest length allowed.</summary>
+    public const long LengthRefusalCode = 1000004;
+
+    /// <summary>
+    /// Why a nickname is refused, from the text of the refusal's code: the length refusal is filled
+    /// with the device's length bounds, as the input's hint is.
+    /// </summary>
+    public static string NicknameRefusal(long code)
+    {
+        string text = Text(code, string.Empty);
+        return code == LengthRefusalCode ? WithLengthBounds(text) : text;
+    }
+
+    /// <summary>A text filled with the shortest ({0}) and the longest ({1}) nickname allowed.</summary>
+    private static string WithLengthBounds(string format)
+        => Format(format, NicknameValidator.IsOpened ? NicknameValidator.Min : 0, NicknameValidator.IsOpened ? NicknameValidator.Max : 0);
+
     /// <summary>A refusal text with its character; a downloaded text whose placeholders do not fit is shown as it is.</summary>
-    private static string Format(string format, char reason)
+    private static string Format(string format, char reason) => Format(format, (object)reason);
+
+    private static string Format(string format, params object[] args)
     {
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, format, reason);
+            return string.Format(CultureInfo.InvariantCulture, format, args);
         }
         catch (FormatException)
         {

@@ -361,7 +361,7 @@ public static partial class MyInfoController
     {
         string? reason = result switch
         {
-            Account.ChangeNicknameResult.ShortNickname => Text(1000004, string.Empty),
+            Account.ChangeNicknameResult.ShortNickname => NicknameRefusal(LengthRefusalCode),
             Account.ChangeNicknameResult.BadNickname => Text(1000006, string.Empty),
             Account.ChangeNicknameResult.Duplicated => Text(1000005, string.Empty),
             _ => null,

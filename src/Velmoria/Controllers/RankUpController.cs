@@ -145,7 +145,7 @@ public static class RankUpController
             return false;
         }
         p.myRankingText = Text(17003003, "MY RANKING_");
-        p.outOfRank = Format(Text(17003009, "TOP {0}%_"), next.CeilPercent);
+        p.outOfRank = Format(Text(17003009, "TOP {0}%_"), next.TopPercent);
         p.rank = next.Rank;
         p.score = next.Score;
         if (prevResult != null && nextResult != null && !prev.IsUnRanked)

@@ -204,7 +204,7 @@ public static partial class RankingHelper
         }
         var state = myRank == null || myRank.IsUnRanked ? RankState.UnRanked : myRank.IsTopRanked ? RankState.TopRanked : RankState.Ranked;
         int level = Account.GetMyComposerStatus()?.TotalStat ?? 0;
-        SetRankingViewData(MySlotType, RankingLabel.UserType.You, Account.Nickname, level, myRank?.Rank ?? 0, myRank?.Rate ?? 1.0,
+        SetRankingViewData(MySlotType, RankingLabel.UserType.You, Account.Nickname, level, myRank?.Rank ?? 0, myRank?.TopPercent ?? 100,
             myRank?.Score ?? 0, myRank?.Accuracy ?? 0.0, tier, icon, null, back, null, state, ContentTypeOf(myRank?.GetContentType()), viewData);
     }
 
@@ -222,15 +222,18 @@ public static partial class RankingHelper
             return;
         }
         var piano = entry.Piano;
-        SetRankingViewData(AnotherSlots[index % AnotherSlots.Length], RankingLabel.UserType.Another, entry.Nickname, entry.TotalComposerStat, entry.Rank, 0.0,
+        SetRankingViewData(AnotherSlots[index % AnotherSlots.Length], RankingLabel.UserType.Another, entry.Nickname, entry.TotalComposerStat, entry.Rank, 0,
             entry.Score, entry.Accuracy, GetPianoTier(entry.PianoLevel, piano), null, piano?.IconPath, null, piano?.SmallBackPath, RankState.TopRanked,
             ContentTypeOf(entry.GetContentType()), viewData);
     }
 
     private static RankContentType ContentTypeOf(Ranking.ContentType? type) => type == Ranking.ContentType.Total ? RankContentType.Total : RankContentType.Music;
 
-    /// <summary>Writes a row: level and score as shown, the number only for a top-ranked place, else the top percentage or the unranked text.</summary>
-    public static void SetRankingViewData(int slotType, RankingLabel.UserType userType, string nickname, int level, long rank, double rate, long score, double accuracy,
+    /// <summary>
+    /// Writes a row: level and score as shown, the number only for a top-ranked place, else the
+    /// top share it is in (<paramref name="topPercent"/>, <see cref="Ranking.MyRank.TopPercent"/>) or the unranked text.
+    /// </summary>
+    public static void SetRankingViewData(int slotType, RankingLabel.UserType userType, string nickname, int level, long rank, int topPercent, long score, double accuracy,
         PianoObject.State pianoTier, Sprite? pianoIcon, WWWFile.Path? pianoIconAsyncPath, Sprite? pianoBack, WWWFile.Path? pianoBackAsyncPath,
         RankState state, RankContentType contentType, RankingViewData viewData)
     {
@@ -243,7 +246,7 @@ public static partial class RankingHelper
         viewData.outOfRank = state switch
         {
             RankState.TopRanked => string.Empty,
-            RankState.Ranked => Format(Text(17000000, "TOP\n{0}%_"), Ranking.MyRank.CalcCeilPercent(rate)),
+            RankState.Ranked => Format(Text(17000000, "TOP\n{0}%_"), topPercent),
             _ => Text(17000005, "UNRANKED_"),
         };
         viewData.rankType = state == RankState.TopRanked ? RankingLabel.RankType.Number : RankingLabel.RankType.OutOfRank;

@@ -447,7 +447,7 @@ public sealed class Title : ContentsPresent<TitleView>
     {
         long code = result switch
         {
-            Account.CreateUserResult.ShortNickname => 1000004,
+            Account.CreateUserResult.ShortNickname => MyInfoController.LengthRefusalCode,
             Account.CreateUserResult.Duplicated => 1000005,
             Account.CreateUserResult.BadNickname => 1000006,
             _ => 0,
@@ -456,7 +456,7 @@ public sealed class Title : ContentsPresent<TitleView>
         {
             return false;
         }
-        Nickname(nickname, Locale.Text(code, string.Empty));
+        Nickname(nickname, MyInfoController.NicknameRefusal(code));
         return true;
     }
 

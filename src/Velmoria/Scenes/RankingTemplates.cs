@@ -61,6 +61,8 @@ public static class RankingTemplates
         var total = Layout.Fill("Total", head);
         view.totalRankText = Label(Layout.Region("Text", total, Vector2.zero, new Vector2(1f, 0.6f)), string.Empty, Title, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         view.difficultLabel = RewardTemplates.Difficulty(Layout.Region("Difficulty", total, new Vector2(0f, 0.6f), new Vector2(0.5f, 1f)));
+        // A pack's total board ranks a pattern type, which has no level of its own.
+        view.difficultLabel.showLevel = false;
         view.indexableState = new IndexableComponent[] { ShopParts.Toggle(head.gameObject, music.gameObject, total.gameObject) };
     }
 

@@ -138,10 +138,13 @@ public static class ResultScene
             row.indexableCheck = new IndexableComponent[] { Colours(check.gameObject, check, ViewSkin.PanelBorder, ViewSkin.Positive) };
             row.condition = Label(Layout.Fill("Condition", node, new Edges(M.Check + 2 * Sizes.Gap, 0f, M.ValueWidth, 0f)), string.Empty, Sizes.Body, ViewSkin.Ivory);
             var value = Layout.Pin("Value", node, Anchor.Right, M.ValueWidth, M.MissionRow, Sizes.Gap);
+            // The condition names its target ("COMBO 50"); the play's value follows it under its
+            // own word ("YOURS 139"), where a bare "/ 139" would read as 50 out of 139. The row
+            // sets the value as the label's maximum and the separator to the label's default.
             var label = value.gameObject.AddComponent<CurrentMaxTextLabel>();
-            label.current = Label(Layout.Columns("Current", value, 0f, 0.45f), string.Empty, Sizes.Body, ViewSkin.Gold, TextAnchor.MiddleRight, FontStyle.Bold);
-            label.slashOrNone = Label(Layout.Columns("Slash", value, 0.45f, 0.55f), string.Empty, Sizes.Body, ViewSkin.Secondary, TextAnchor.MiddleCenter);
-            label.max = Label(Layout.Columns("Max", value, 0.55f, 1f), string.Empty, Sizes.Body, ViewSkin.Secondary, TextAnchor.MiddleLeft);
+            label.defaultSlash = Content.Locale.Text(Content.LocaleCode.SCREEN_MISSION_YOURS, "YOURS");
+            label.slashOrNone = Label(Layout.Columns("Slash", value, 0f, 0.5f, new Edges(0f, 0f, Sizes.Gap, 0f)), string.Empty, Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleRight);
+            label.max = Label(Layout.Columns("Max", value, 0.5f, 1f), string.Empty, Sizes.Body, ViewSkin.Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
             row.currentMax = label;
             holder.objects[i] = row;
         }

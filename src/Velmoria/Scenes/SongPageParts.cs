@@ -119,7 +119,7 @@ public static class SongPageParts
         info.age = Label(Layout.Fill("Years", line), "", Body, ViewSkin.Secondary);
         info.era = Label(Layout.Fill("Era", line), "", Body, ViewSkin.Secondary, TextAnchor.MiddleRight);
         var stat = col.Next("Stat", M.InfoWidth - 2 * Sizes.Margin, M.LabelHeight).gameObject.AddComponent<ComposerStatLabel>();
-        stat.text = Label(Layout.Fill("Text", stat.transform, new Edges(0, 0, 120, 0)), "STAT", Small, ViewSkin.Secondary);
+        stat.text = Label(Layout.Fill("Text", stat.transform, new Edges(0, 0, 120, 0)), Content.Locale.Text(Content.LocaleCode.SCREEN_COMPOSER_STAT, "COMPOSER STAT"), Small, ViewSkin.Secondary);
         stat.point = Label(Layout.Pin("Point", stat.transform, Anchor.Right, 120, M.LabelHeight), "", Body, ViewSkin.Gold, TextAnchor.MiddleRight, FontStyle.Bold);
         info.composerStat = stat;
         info.button = portrait.gameObject.AddComponent<Button>();
@@ -165,10 +165,26 @@ public static class SongPageParts
         var speaker = Layout.Pin("Speaker", row, Anchor.Right, Sizes.HitTarget, Sizes.HitTarget, Sizes.Gap);
         var speakerButton = RoundButton(speaker, ViewSkin.Shared.play);
         button.speakerButton = speakerButton;
+        button.speakerImage = SpeakerIcon(speaker);
         var fx = Layout.Pin("Playing", speaker, Anchor.Centre, Sizes.HitTarget + 8f, Sizes.HitTarget + 8f);
         Img(fx, ViewSkin.Shared.ring, ViewSkin.Gold);
         button.speakerFX = SharedStatus.GetStatus(fx.gameObject, null);
         return button;
+    }
+
+    /// <summary>
+    /// The round speaker button's icon (made by <see cref="ViewParts.RoundButton"/>) by its index:
+    /// the play mark while the song is silent (0), a note while its preview sounds (1).
+    /// </summary>
+    public static IndexedImage SpeakerIcon(RectTransform speaker)
+    {
+        var icon = speaker.Find("Icon")!.GetComponent<Image>()!;
+        var indexed = icon.gameObject.AddComponent<IndexedImage>();
+        indexed.Image = icon;
+        var sprites = icon.gameObject.AddComponent<SpritesComponent>();
+        sprites.SetSprites(new SpriteCache?[] { new SpriteCache(ViewSkin.Shared.play), new SpriteCache(ViewSkin.Shared.note) });
+        indexed.Sprites = sprites;
+        return indexed;
     }
 
     private static MainScrollView CollectionPages(RectTransform area, float pageHeight)

@@ -21,7 +21,7 @@ public static partial class PagesScene
             var row = new RankingViewData();
             string name = mine ? "Clara_W" : cat.players[i % cat.players.Count] + (i == 6 ? "<b>" : string.Empty);
             RankingHelper.SetRankingViewData(mine ? 3 : new[] { 0, 1, 2, 1 }[i % 4], mine ? RankingLabel.UserType.You : RankingLabel.UserType.Another, name,
-                40 - i, rank, 0.0, 987_654 - 4321 * i, 0.9853 - 0.004 * i, PianoObject.State.Tier1, null, null, null, null,
+                40 - i, rank, 0, 987_654 - 4321 * i, 0.9853 - 0.004 * i, PianoObject.State.Tier1, null, null, null, null,
                 RankingHelper.RankState.TopRanked, RankingHelper.RankContentType.Music, row);
             rows.Add(row);
         }

@@ -56,7 +56,9 @@ internal static class RoadParts
                 {
                     list.Add(songCodes[s.GetInt32()]);
                 }
-                c.packs.Add((e.GetProperty("name").GetString()!, list.ToArray(), e.GetProperty("price").GetInt32()));
+                // The Classic package (code 0) every player has from the start carries no price.
+                int price = e.TryGetProperty("price", out var cost) ? cost.GetInt32() : 0;
+                c.packs.Add((e.GetProperty("name").GetString()!, list.ToArray(), price));
             }
             foreach (var e in root.GetProperty("opponentNames").EnumerateArray())
             {

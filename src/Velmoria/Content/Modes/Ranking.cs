@@ -199,6 +199,14 @@ public sealed partial class Ranking : ContentsSingleton<Ranking._Singleton>
 
         public static int CalcCeilPercent(double value) => (int)Math.Ceiling((float)value * 100f);
 
+        /// <summary>
+        /// The top share a place is in, in whole percent rounded up: 1 for the first of a hundred
+        /// or more, 100 for the only player, for the last and for the unranked. "TOP {0}%" reads it;
+        /// <see cref="CalcRate"/> is the share of the others ahead, 0 for the first place.
+        /// </summary>
+        public static int CalcTopPercent(long rank, long count)
+            => CalcUnRanked(rank, count) ? 100 : (int)Math.Clamp((Math.Min(rank, count) * 100 + count - 1) / count, 1, 100);
+
         public bool IsUnRanked => CalcUnRanked(rank, count);
 
         public bool IsInGroup => !IsUnRanked && rank <= RankResultLimit;
@@ -208,6 +216,8 @@ public sealed partial class Ranking : ContentsSingleton<Ranking._Singleton>
         public double Rate => CalcRate(rank, count);
 
         public int CeilPercent => CalcCeilPercent(Rate);
+
+        public int TopPercent => CalcTopPercent(rank, count);
 
         public bool EqualRankData(MyRank? other) => other != null && other.rank == rank;
 

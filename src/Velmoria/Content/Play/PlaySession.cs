@@ -297,11 +297,15 @@ internal static class PlaySession
         }
     }
 
-    /// <summary>The server completed the session: one more clear, and its scores, experience and gold go into the result.</summary>
+    /// <summary>
+    /// The server completed the session: one more clear when the play was cleared (a tour stage
+    /// whose mission failed is not, as the server counts it too), and its scores, experience and
+    /// gold go into the result.
+    /// </summary>
     public static void OnCompleted(SessionPlay answer, Game.Result result)
     {
         var info = Account.GetInfo();
-        if (info != null)
+        if (info != null && result.IsClear)
         {
             info.ClearCount += 1;
         }

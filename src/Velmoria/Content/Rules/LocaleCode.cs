@@ -65,6 +65,10 @@ public static class LocaleCode
     public const long SCREEN_TIMING = 82022;
     public const long SCREEN_START = 82023;
     public const long SCREEN_OPEN = 82024;
+    /// <summary>The player's stat with a composer, as the result, tour and composer pages head it.</summary>
+    public const long SCREEN_COMPOSER_STAT = 9000000;
+    /// <summary>The word before what the play reached on a mission row of the result.</summary>
+    public const long SCREEN_MISSION_YOURS = 82101;
     public const long TIER_BRONZE1 = 90000;
     public const long TIER_BRONZE2 = 90001;
     public const long TIER_BRONZE3 = 90002;
