@@ -199,6 +199,8 @@ public sealed partial class GameServerTests
         long second = (long)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
         var half = (JObject)Ok("CollectionGame", "complete", p.Token, Counts(second, 5, 0, 5, 0, 0, 0)).Result!;
         Assert.Equal((21_000 + 420, 0.25, 0), ((int)half["score"]! - (int)half["pianoScore"]!, (double)half["accuracy"]!, (int)half["star"]!));
+        // Both completed plays count as cleared plays, the starless one too, as the game counts them.
+        Assert.Equal(2, (int)User(p)["clearCount"]!);
 
         var composer = Assert.Single((JArray)Ok("Music", "getStatus", p.Token, p.Id).Result!);
         Assert.Equal((TestSheets.Composer, 2), ((long)composer["composerId"]!, (int)composer["playCount"]!));

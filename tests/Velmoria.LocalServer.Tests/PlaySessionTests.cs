@@ -168,7 +168,16 @@ public sealed class PlaySessionTests : IDisposable
         Assert.Equal(("complete", 4, 1, true), (HttpClient.LastCall.Request.Method, (int)sent[7]!, (int)sent[8]!, (bool)sent[9]!));
         Assert.Equal("Fail", Last("ClearGame").Values[^1]);
         Assert.Equal(Tour.State.Challenge, pack.NormalTours.Get(TestSheets.Stage2)!.GetState());
+        // Two clears and a failed stage: the game counts the clears as the server does, which the next log-in reads.
+        Assert.Equal((clears + 2, clears + 2L), (info.ClearCount, ServerClearCount()));
         Assert.Empty(net.Shown.Shown);
+    }
+
+    /// <summary>The signed-in player's count of cleared plays on the server.</summary>
+    private long ServerClearCount()
+    {
+        using var tx = net.Server.Store.Begin();
+        return tx.Long("SELECT clear_count FROM player WHERE account_id = $a;", -1, ("$a", Account.GetUserObjectId()));
     }
 
     [Fact]
@@ -315,6 +324,7 @@ public sealed class PlaySessionTests : IDisposable
         Assert.NotNull(Game.StageScoreBonusResult);
         Assert.True(info.GetMusicStatus()!.GetLeagueRecordBundle().GetRecordByType(TestSheets.Normal, PatternType.Normal).GetScoreSafe() > 0);
         Assert.Equal("None", Last("ClearGame").Values[^1]);
+        Assert.Equal((1, 1L), (info.ClearCount, ServerClearCount()));
         Assert.Equal(LeagueGame.PlayResult.NullReferenceSessionExcept, Run<LeagueGame.PlayResult>(cb => LeagueGame.Complete(false, cb)));
     }
 

@@ -1,3 +1,4 @@
+using Orvane;
 using Content;
 using Velmoria.Controllers;
 using Velmoria.Net;
@@ -65,6 +66,27 @@ internal sealed class ControllerRig : IDisposable
             Host.Step();
         }
         Assert.True(done(), "the flow did not end");
+    }
+
+    /// <summary>Puts an event system on the screens, which the pointer's and the keys' input then reach.</summary>
+    public static void TakeInput()
+    {
+        var events = new GameObject("EventSystem");
+        events.AddComponent<Orvane.EventSystems.EventSystem>();
+        events.AddComponent<Orvane.EventSystems.StandaloneInputModule>();
+    }
+
+    /// <summary>Moves the pointer to the centre of <paramref name="rt"/> and clicks there, a frame down and a frame up.</summary>
+    public void Click(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        Input.feed.MouseMove((corners[0].x + corners[2].x) * 0.5f, (corners[0].y + corners[2].y) * 0.5f);
+        Host.Step();
+        Input.feed.MouseButton(0, true);
+        Host.Step();
+        Input.feed.MouseButton(0, false);
+        Host.Step(2);
     }
 
     /// <summary>The dialog opened last, which must be of <typeparamref name="T"/>.</summary>

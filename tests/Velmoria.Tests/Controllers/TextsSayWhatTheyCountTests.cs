@@ -81,6 +81,34 @@ public sealed class TextsSayWhatTheyCountTests : IDisposable
     [MemberData(nameof(Shown))]
     public void A_screen_says_what_its_number_counts(string what, string expected) => Assert.Equal(expected, Show(what));
 
+    [Fact]
+    public void A_nickname_typed_into_the_field_that_is_refused_shows_why_and_keeps_OK_off()
+    {
+        ControllerRig.TakeInput();
+        MyInfoController.OpenNicknamePopup("", "", false, null);
+        rig.Host.Step(2);
+        var input = ControllerRig.Focused<InputPopup>();
+        rig.Click((RectTransform)input.Input!.transform);
+        Assert.True(input.Input.isFocused);
+
+        Type('A');
+        Assert.Equal("A", input.GetInputString(0));
+        Assert.Equal((false, true, "A nickname has 2 to 12 characters."), (input.BtnOkEnable, input.ExtraLabelVisibles, input.GetExtraLabelString(0)));
+        Type('@');
+        Assert.Equal((false, true, "\"@\" cannot be used in a nickname."), (input.BtnOkEnable, input.ExtraLabelVisibles, input.GetExtraLabelString(0)));
+        Input.feed.Key(KeyCode.Backspace, true);
+        rig.Host.Step();
+        Input.feed.Key(KeyCode.Backspace, false);
+        Type('l');
+        Assert.Equal(("Al", true, false), (input.GetInputString(0), input.BtnOkEnable, input.ExtraLabelVisibles));
+    }
+
+    private void Type(char c)
+    {
+        Input.feed.Text(c);
+        rig.Host.Step(2);
+    }
+
     private string Show(string what)
     {
         if (what.StartsWith("nickname ", StringComparison.Ordinal))

@@ -7,7 +7,7 @@ namespace Velmoria.Tests.Modes;
 
 /// <summary>
 /// What a place on a board means to the player: ranked or not, among the top, within the listed
-/// group, the share of players ahead, and the page that shows it; a page's rows numbered from the
+/// group, the share of players ahead and the top share it is in, and the page that shows it; a page's rows numbered from the
 /// place it starts after. Pages of 10 rows, a list of 50 and a top of 1,000.
 /// </summary>
 [Collection(CoreCollection.Name)]
@@ -29,22 +29,22 @@ public sealed class RankingPlacesTests : IDisposable
     }
 
     [Theory]
-    // rank, players: unranked, top, in the listed group, share ahead in percent (rounded up), page
-    [InlineData(0, 10, true, false, false, 100, 0)]
-    [InlineData(-3, 10, true, false, false, 100, 0)]
-    [InlineData(1, 0, true, false, false, 100, 0)]
-    [InlineData(1, 1, false, true, true, 0, 0)]
-    [InlineData(1, 10, false, true, true, 0, 0)]
-    [InlineData(10, 10, false, true, true, 100, 0)]
-    [InlineData(11, 100, false, true, true, 11, 1)]
-    [InlineData(50, 100, false, true, true, 50, 4)]
-    [InlineData(51, 100, false, true, false, 51, 5)]
-    [InlineData(1000, 2000, false, true, false, 50, 99)]
-    [InlineData(1001, 2000, false, false, false, 51, 100)]
-    public void A_place_is_ranked_top_listed_and_paged_by_its_bounds(long rank, long players, bool unranked, bool top, bool listed, int percent, int page)
+    // rank, players: unranked, top, in the listed group, share ahead in percent (rounded up), page, the top share it is in (rounded up)
+    [InlineData(0, 10, true, false, false, 100, 0, 100)]
+    [InlineData(-3, 10, true, false, false, 100, 0, 100)]
+    [InlineData(1, 0, true, false, false, 100, 0, 100)]
+    [InlineData(1, 1, false, true, true, 0, 0, 100)]
+    [InlineData(1, 10, false, true, true, 0, 0, 10)]
+    [InlineData(10, 10, false, true, true, 100, 0, 100)]
+    [InlineData(11, 100, false, true, true, 11, 1, 11)]
+    [InlineData(50, 100, false, true, true, 50, 4, 50)]
+    [InlineData(51, 100, false, true, false, 51, 5, 51)]
+    [InlineData(1000, 2000, false, true, false, 50, 99, 50)]
+    [InlineData(1001, 2000, false, false, false, 51, 100, 51)]
+    public void A_place_is_ranked_top_listed_and_paged_by_its_bounds(long rank, long players, bool unranked, bool top, bool listed, int percent, int page, int topShare)
     {
         var mine = Ranking.MyRank.CreateByTotal(0, rank, players, PatternType.Normal);
-        Assert.Equal((unranked, top, listed, percent), (mine.IsUnRanked, mine.IsTopRanked, mine.IsInGroup, mine.CeilPercent));
+        Assert.Equal((unranked, top, listed, percent, topShare), (mine.IsUnRanked, mine.IsTopRanked, mine.IsInGroup, mine.CeilPercent, mine.TopPercent));
         Assert.Equal(page, Ranking.GetPageIndex(rank));
     }
 
