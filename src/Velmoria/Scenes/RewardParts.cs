@@ -105,7 +105,9 @@ internal static class RewardParts
         var comment = rt.gameObject.AddComponent<AdditionalComment>();
         var headRt = Layout.Region("Head", rt, Vector2.zero, new Vector2(0.55f, 1f), new Edges(Sizes.Grid * 1.5f, 0f, 0f, 0f));
         comment.head = Label(headRt, string.Empty, Small, ViewSkin.Ivory);
-        var textRt = Layout.Region("Text", rt, new Vector2(0.55f, 0f), Vector2.one, new Edges(0f, 0f, Sizes.Grid * 1.5f, 0f));
+        // The body reads from the right over the whole bubble: "Composer Level 20,000" does not fit
+        // the part beside the head, and would wrap its number out of sight.
+        var textRt = Layout.Region("Text", rt, Vector2.zero, Vector2.one, new Edges(Sizes.Grid * 1.5f, 0f, Sizes.Grid * 1.5f, 0f));
         comment.text = Label(textRt, string.Empty, Small, ViewSkin.Gold, TextAnchor.MiddleRight, FontStyle.Bold);
         rt.gameObject.AddComponent<CanvasGroup>();
         var anim = rt.gameObject.AddComponent<Animation>();

@@ -24,7 +24,8 @@ public static class RewardPianoTemplate
         var panel = pop.ContentsBaseRect!;
         var column = Layout.Column(panel, Anchor.Top, Sizes.Gap, 0f, M.Top);
         pop.pianoInfo = PianoTemplates.Info(column.Next("Piano", M.Width, M.Info));
-        pop.achievementGauge = PianoTemplates.Achievement(column.Next("Achievement", M.Width, M.Achievement), M.Width);
+        // The piano is won: the achievement is named with what it asked, without counts the dialog is not given.
+        pop.achievementGauge = PianoTemplates.Achievement(column.Next("Achievement", M.Width, M.Achievement), M.Width, progress: false);
         pop.options = new PianoOptionLabel?[M.Options];
         for (int i = 0; i < M.Options; i++)
         {

@@ -346,6 +346,8 @@ public static class RewardTemplates
     {
         var label = rt.gameObject.AddComponent<ComposerStatLabel>();
         label.text = Label(Layout.Region("Text", rt, Vector2.zero, new Vector2(0.5f, 1f), new Edges(0f, 0f, Sizes.Gap, 0f)), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleRight);
+        // The stat's name on one line, into the panel's free space on its left rather than over two.
+        label.text.horizontalOverflow = HorizontalWrapMode.Overflow;
         var pointRt = Layout.Region("Point", rt, new Vector2(0.5f, 0f), Vector2.one);
         label.point = Label(pointRt, string.Empty, Display, color, TextAnchor.MiddleLeft, FontStyle.Bold);
         var a = pointRt.gameObject.AddComponent<Animation>();

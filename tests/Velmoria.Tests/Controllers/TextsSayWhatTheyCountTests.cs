@@ -3,6 +3,7 @@ using System.Text.Json;
 using Content;
 using Newtonsoft.Json;
 using Orvane;
+using Orvane.UI;
 using Program.Presents;
 using Velmoria.Controllers;
 using Velmoria.Net;
@@ -75,6 +76,8 @@ public sealed class TextsSayWhatTheyCountTests : IDisposable
         { "league count-down", "ENDS IN 16:45:23" },
         { "mission row with the play's combo", "COMBO 50 | YOURS | 139" },
         { "composer page's stat head", "COMPOSER STAT" },
+        { "league result's composer bonus on its bubble", "Composer Level 20,000" },
+        { "won piano's achievement", "Well travelled | Clear songs 5 times, in any mode." },
     };
 
     [Theory]
@@ -127,6 +130,8 @@ public sealed class TextsSayWhatTheyCountTests : IDisposable
             "league count-down" => string.Format(CultureInfo.InvariantCulture, Locale.Text(20006000, string.Empty), 0, 16, 45, 23),
             "mission row with the play's combo" => MissionRow(),
             "composer page's stat head" => ComposerStatHead(),
+            "league result's composer bonus on its bubble" => ComposerBonusBubble(),
+            "won piano's achievement" => WonPianoAchievement(),
             _ => throw new ArgumentOutOfRangeException(nameof(what), what, null),
         };
     }
@@ -179,6 +184,27 @@ public sealed class TextsSayWhatTheyCountTests : IDisposable
         holder.SetCondition(1, "COMBO 50", (int)TourConditionObject.Operator.Greater, "139", true, true);
         var row = holder.objects![1]!;
         return string.Join(" | ", row.condition!.text, row.currentMax!.slashOrNone!.text, row.currentMax.max!.text);
+    }
+
+    /// <summary>The bubble's text when it fits the bubble's line, else what is left of it.</summary>
+    private static string ComposerBonusBubble()
+    {
+        var screen = new GameObject("Screen");
+        ViewParts.ScreenCanvas(screen, 0);
+        var player = RewardParts.Bubbles(ViewParts.Stretch("Bubbles", screen.transform), 1);
+        var text = player.GetComponentInChildren<AdditionalComment>(true)!.text!;
+        text.text = new AdditionalCommentPlayer.CommentData { format = Locale.Text(20000015, string.Empty), quantity = 20_000 }.GetCommentText();
+        Assert.True(text.preferredWidth > 0f, "the text is measured");
+        return text.preferredWidth <= text.rectTransform.rect.width ? text.text : "wraps: " + text.preferredWidth + " > " + text.rectTransform.rect.width;
+    }
+
+    /// <summary>The texts the won piano's dialog shows of the achievement that gave it.</summary>
+    private static string WonPianoAchievement()
+    {
+        var pop = RewardPianoTemplate.Build(PopupTemplates.Notice<RewardPianoPopup>(nameof(RewardPianoPopup), ViewSkin.Gold, false, RewardPianoTemplate.M.Height));
+        pop.AchievementName = "Well travelled";
+        pop.AchievementDescription = "Clear songs 5 times, in any mode.";
+        return string.Join(" | ", pop.achievementGauge!.GetComponentsInChildren<Text>(true).Select(t => t.text).Where(t => t.Length > 0));
     }
 
     private static string ComposerStatHead()

@@ -284,8 +284,12 @@ public static class PianoTemplates
         cell.achievementGauge = Achievement(gaugeRt, Measure.CardWidth - Sizes.Grid * 4);
     }
 
-    /// <summary>An achievement: icon and title, description, gauge and counts.</summary>
-    public static AchievementGauge Achievement(RectTransform rt, float width)
+    /// <summary>
+    /// An achievement: icon and title, description, and with <paramref name="progress"/> its gauge
+    /// and counts (a block that is given no counts, the won piano's, leaves them out rather than
+    /// show an empty "/").
+    /// </summary>
+    public static AchievementGauge Achievement(RectTransform rt, float width, bool progress = true)
     {
         var g = rt.gameObject.AddComponent<AchievementGauge>();
         var col = Layout.Column(rt, Anchor.Top, Sizes.Grid / 2f);
@@ -299,6 +303,10 @@ public static class PianoTemplates
         var desc = Label(col.Next("Description", width, Sizes.Caption * 3f), string.Empty, Caption, ViewSkin.Secondary, TextAnchor.UpperLeft);
         desc.horizontalOverflow = HorizontalWrapMode.Wrap;
         g.description = desc;
+        if (!progress)
+        {
+            return g;
+        }
         var row = col.Next("Progress", width, Sizes.Body);
         var track = Layout.Pin("Gauge", row, Anchor.Left, width * 0.62f, Measure.GaugeHeight);
         var fill = FillBar(track, ViewSkin.Gold);
