@@ -48,6 +48,7 @@ public sealed class ProgressServiceTests : IDisposable
         Piano.Open();
         PianoItem.Open();
         AchieveCondition.Open();
+        Reward.Open();
         Account.Open();
     }
 
@@ -207,6 +208,9 @@ public sealed class ProgressServiceTests : IDisposable
         net.Until(() => claimed != null);
         Assert.Equal(PianoItem.AchievementResult.Ok, claimed);
         Assert.Empty(ignored);
+        // The won piano is queued as a reward of its item (these sheets give it none), which shows it and makes it owned.
+        var won = Assert.Single(Enumerable.Range(0, Reward.Count).Select(_ => Reward.PopFirst()!));
+        Assert.Equal(("achievement", Piano.GetPiano(2)!.ItemData?.code ?? 0, 1), (won.Tag, won.Raw.itemId, won.Raw.quantity));
         // Claimed again before the list is reloaded: the server refuses (-503), the piano is set aside.
         claimed = null;
         PianoItem.UpdateAllAchievement(ignored, r => claimed = r);

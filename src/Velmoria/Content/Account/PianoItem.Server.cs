@@ -12,6 +12,9 @@ public sealed partial class PianoItem
     /// <summary>The server's answer code of a piano that cannot be claimed.</summary>
     public const int CannotTakePianoCode = -503;
 
+    /// <summary>The reward tag of a piano won by its achievement.</summary>
+    public const string AchievementTag = "achievement";
+
     /// <summary>Loads the owned pianos from the server; the owned list changes only on success.</summary>
     public static void Update(long userObjectId, Action<UpdateResult>? callback)
     {
@@ -164,7 +167,10 @@ public sealed partial class PianoItem
             ExceptHandler.ClearHandledApiCodes();
             ExceptHandler.SetHandledApiCode(CannotTakePianoCode);
             int? code = null;
-            Http.PianoInventory.takePiano(claim.Code, null, null, handler => code = handler.Code);
+            // The conditions about a play (song, speed, fade, combo, chart) are read from the last one.
+            GameModeType? mode = Game.IsOpened ? Game.Mode : null;
+            long? session = Game.IsOpened ? Game.LastGameSessionId : null;
+            Http.PianoInventory.takePiano(claim.Code, mode, session, handler => code = handler.Code);
             while (code == null)
             {
                 if (CancellableSignal.IsCancelled(signal))
@@ -179,7 +185,14 @@ public sealed partial class PianoItem
             }
             if (code == ApiCode.SUCCESS)
             {
+                // The won piano reaches the player through the reward queue, which adds it to the
+                // owned pianos and shows it; without it the piano stayed "achieved, not owned" here.
                 result = AchievementResult.Ok;
+                if (Reward.IsOpened)
+                {
+                    long item = claim.ItemData?.code ?? 0;
+                    Reward.AddLast(1, 1, AchievementTag, new ItemTradeReceipt { itemId = item, quantity = 1, tag = AchievementTag }, null);
+                }
             }
             else if (code == CannotTakePianoCode)
             {
