@@ -49,6 +49,23 @@ public sealed class ScreenWordsTests : IDisposable
     }
 
     [Fact]
+    public void Every_text_code_the_game_asks_for_by_number_has_a_text_in_the_catalogue()
+    {
+        // Text(5000001, ...), ModeText.Get(14001009, ...), Locale.Text(1000004, ...): a code the
+        // sheet lacks falls back to its default, which is often empty (a refusal with no reason).
+        var asked = new System.Text.RegularExpressions.Regex(@"\b(?:Text|Get)\((\d{3,})L?,");
+        var catalogue = Catalogue();
+        var missing = Directory.EnumerateFiles(Path.Combine(RepoFolder.Root(), "src", "Velmoria"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            .SelectMany(f => asked.Matches(File.ReadAllText(f)).Select(m => (File: Path.GetFileName(f), Code: long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))))
+            .Where(c => !catalogue.ContainsKey(c.Code))
+            .Select(c => c.File + ": " + c.Code)
+            .Distinct()
+            .ToArray();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void A_song_row_names_the_difficulty_with_its_level_as_the_tour_card_does()
     {
         var root = new GameObject("Screen");
