@@ -337,18 +337,18 @@ public static class RewardTemplates
     /// <summary>The current and next stat, an arrow between them; each steps with a short pop.</summary>
     private static void StatLabels(StatUpPopup pop, RectTransform rt)
     {
-        pop.leftStatLabel = StatLabel(Layout.Region("Left", rt, Vector2.zero, new Vector2(0.45f, 1f)), ViewSkin.Ivory, out pop.leftStatAnim);
-        Label(Layout.Region("Arrow", rt, new Vector2(0.45f, 0f), new Vector2(0.55f, 1f)), "→", Heading, ViewSkin.Secondary, TextAnchor.MiddleCenter);
-        pop.rightStatLabel = StatLabel(Layout.Region("Right", rt, new Vector2(0.55f, 0f), Vector2.one), ViewSkin.Gold, out pop.rightStatAnim);
+        pop.leftStatLabel = StatLabel(Layout.Region("Left", rt, Vector2.zero, new Vector2(0.46f, 1f)), ViewSkin.Ivory, out pop.leftStatAnim);
+        Label(Layout.Region("Arrow", rt, new Vector2(0.46f, 0f), new Vector2(0.54f, 1f)), "→", Heading, ViewSkin.Secondary, TextAnchor.MiddleCenter);
+        pop.rightStatLabel = StatLabel(Layout.Region("Right", rt, new Vector2(0.54f, 0f), Vector2.one), ViewSkin.Gold, out pop.rightStatAnim);
     }
 
     private static ComposerStatLabel StatLabel(RectTransform rt, Color color, out Animation? anim)
     {
         var label = rt.gameObject.AddComponent<ComposerStatLabel>();
-        label.text = Label(Layout.Region("Text", rt, Vector2.zero, new Vector2(0.5f, 1f), new Edges(0f, 0f, Sizes.Gap, 0f)), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleRight);
-        // The stat's name on one line, into the panel's free space on its left rather than over two.
-        label.text.horizontalOverflow = HorizontalWrapMode.Overflow;
-        var pointRt = Layout.Region("Point", rt, new Vector2(0.5f, 0f), Vector2.one);
+        // The stat's name ("COMPOSER STAT") on one line beside its number, smaller where it must be.
+        label.text = Label(Layout.Region("Text", rt, Vector2.zero, new Vector2(0.64f, 1f), new Edges(0f, 0f, Sizes.Gap, 0f)), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleRight);
+        ShrinkToFit(label.text, Caption);
+        var pointRt = Layout.Region("Point", rt, new Vector2(0.64f, 0f), Vector2.one);
         label.point = Label(pointRt, string.Empty, Display, color, TextAnchor.MiddleLeft, FontStyle.Bold);
         var a = pointRt.gameObject.AddComponent<Animation>();
         a.playAutomatically = false;
