@@ -445,16 +445,12 @@ public sealed partial class Lobby : ContentsPresent<LobbyView>
         }
     }
 
-    /// <summary>The nickname, and the direct way to the timing calibration beside the own page's.</summary>
+    /// <summary>The direct way to the timing calibration beside the own page's.</summary>
     private void BindTopBar(LobbyView view)
     {
         if (view.MainPage is not LobbyMainPage page)
         {
             return;
-        }
-        if (page.nickname != null)
-        {
-            page.nickname.text = Account.IsOpened ? Account.Nickname : string.Empty;
         }
         page.timingButton?.onClick.AddListener(OpenSyncSetting);
     }

@@ -10,9 +10,9 @@ using static Velmoria.View.ViewParts;
 namespace Velmoria.Scenes;
 
 /// <summary>
-/// The lobby's scene: the main page (the top bar with the nickname and the way to the timing
-/// calibration, the league page in the middle, the task bar along the bottom) and the tour-pack
-/// select page with its cover flow, switched by the lobby's view. Each page is its own builder,
+/// The lobby's scene: the main page (the way to the timing calibration along its top, the league
+/// page in the middle, the task bar along the bottom) and the tour-pack select page with its cover
+/// flow, switched by the lobby's view, under the top bar with the player's account. Each page is its own builder,
 /// the tool scene of the pages shows the same builders with sample data.
 /// </summary>
 public static class LobbyScene
@@ -21,7 +21,6 @@ public static class LobbyScene
     public const string MainPageName = "MainPage";
     public const string SelectTourName = "SelectTour";
     public const string TimingButton = "Timing";
-    public const string NicknameLabel = "Nickname";
 
     private static class M
     {
@@ -70,6 +69,8 @@ public static class LobbyScene
         view.leaguePage = league;
         view.selectTourPage = SelectTour(rt);
         root.SetActive(true);
+        // The player's account over the pages, clear of the page's own control at the bar's right end.
+        TopBarParts.Build(M.TimingWidth + TopBarParts.M.CounterGap);
         return view;
     }
 
@@ -89,15 +90,6 @@ public static class LobbyScene
     private static void TopBar(RectTransform page, LobbyMainPage view)
     {
         var bar = Layout.TopBar("TopBar", page, Sizes.TopBarHeight, 0f, Sizes.Margin);
-        // The player's picture leads the nickname.
-        var avatar = BuiltInPictures.Avatar;
-        float nameLeft = 0f;
-        if (avatar != null)
-        {
-            Picture(Layout.Pin("Avatar", bar, Anchor.Left, Sizes.RoundButton, Sizes.RoundButton), avatar, Color.white);
-            nameLeft = Sizes.RoundButton + Sizes.Grid;
-        }
-        view.nickname = Label(Layout.Pin(NicknameLabel, bar, Anchor.Left, 480f, 40f, nameLeft), string.Empty, Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         view.timingButton = SecondaryButton(Layout.Pin(TimingButton, bar, Anchor.Right, M.TimingWidth, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_TIMING, "TIMING"));
     }
 
