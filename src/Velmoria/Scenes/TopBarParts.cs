@@ -57,8 +57,8 @@ public static class TopBarParts
 
     /// <summary>
     /// A top bar as a root object of the scene being built; when it wakes with the scene it is
-    /// filled with the signed-in player's values and hidden. <paramref name="rightInset"/> keeps room at the bar's right end for a
-    /// screen's own control there.
+    /// filled with the signed-in player's values and hidden. <paramref name="rightInset"/> keeps
+    /// room at the bar's right end for a screen's own control there.
     /// </summary>
     public static TopView Build(float rightInset = 0f)
     {
