@@ -244,7 +244,7 @@ public sealed class AccountServiceTests : IDisposable
         Account.ClearAccount();
         Assert.Equal(Account.SignupResult.Ok, Run<Account.SignupResult>(cb => Account.Signup(AuthProviderType.Temp, null, null, cb)));
         Assert.Equal(Account.CreateUserResult.ShortNickname, Run<Account.CreateUserResult>(cb => Account.CreateUserBegin("A", cb)));
-        Assert.Equal(Account.CreateUserResult.BadNickname, Run<Account.CreateUserResult>(cb => Account.CreateUserBegin("Ab-cd", cb)));
+        Assert.Equal(Account.CreateUserResult.BadNickname, Run<Account.CreateUserResult>(cb => Account.CreateUserBegin("Ab__cd", cb)));
         Assert.Equal(Account.CreateUserResult.Duplicated, Run<Account.CreateUserResult>(cb => Account.CreateUserCommit(taken, cb)));
         // Credentials the server does not know.
         Account.SetAccount(AuthProviderType.Temp, "nobody", "0123456789abcdef0123456789abcdef");
