@@ -620,6 +620,23 @@ public sealed partial class GameServerTests
         AssertLedgerHolds();
     }
 
+    /// <summary>Spends or grants tickets, through the ledger, until the player holds <paramref name="count"/>.</summary>
+    private void HoldTickets(Player p, int count)
+    {
+        using var tx = server.Store.Begin();
+        int held = tx.Balance(p.Id, Currency.Ticket);
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        if (held > count)
+        {
+            tx.Pay(p.Id, Currency.Ticket, held - count, "test", now);
+        }
+        else if (held < count)
+        {
+            tx.Grant(p.Id, Currency.Ticket, count - held, "test", now);
+        }
+        tx.Commit();
+    }
+
     [Fact]
     public void AccountRewardsAreGivenOnceOrUpToTheirLimitAsReceipts()
     {
@@ -628,13 +645,32 @@ public sealed partial class GameServerTests
         var gift = Ok("Account", "getWelcomeGift", p.Token);
         Assert.True(Receipts(gift) is null or { Count: 0 });
         Assert.Equal(ApiCodes.ALREADY_GAINED_WELCOMEGIFT, Run("Account", "getWelcomeGift", p.Token).Code);
-        Assert.Equal(1, (int)(JValue)Ok("Account", "getAdReward", p.Token, 1).Result!);
+
+        // A video pays a ticket only to a player who has run out of them: at the cap of 5, below it
+        // or with one left the claim is refused, counts no video and grants nothing.
+        foreach (int held in new[] { 5, 4, 1 })
+        {
+            HoldTickets(p, held);
+            var refused = Run("Account", "getAdReward", p.Token, 1);
+            Assert.True(ApiCodes.CAN_NOT_GET_AD_REWARD == refused.Code, held + " tickets: " + refused.Code);
+            Assert.Null(Receipts(refused));
+            Assert.Equal(held, (int)User(p)["ticket"]!);
+        }
+        Assert.Equal(0, (long)((JArray)Ok("Account", "getAdCount", p.Token).Result!)[0]);
+
+        HoldTickets(p, 0);
+        var paid = Ok("Account", "getAdReward", p.Token, 1);
+        Assert.Equal(1, (int)(JValue)paid.Result!);
+        Assert.Equal(1, (int)Assert.Single(Receipts(paid)!)["quantity"]!);
+        Assert.Equal(1, (int)User(p)["ticket"]!);
+        HoldTickets(p, 0);
         Ok("Account", "getAdReward", p.Token, 0);
+        HoldTickets(p, 0);
         Assert.Equal(ApiCodes.ADS_REWARD_LIMITED, Run("Account", "getAdReward", p.Token, 1).Code);
         Assert.Equal(ApiCodes.CAN_NOT_GET_AD_REWARD, Run("Account", "getAdReward", p.Token, 5).Code);
         Assert.Equal(2, (long)((JArray)Ok("Account", "getAdCount", p.Token).Result!)[0]);
         var user = User(p);
-        Assert.Equal((50, 12, true), ((int)user["diamond"]!, (int)user["ticket"]!, (bool)user["welcomeGift"]!));
+        Assert.Equal((50, 0, true), ((int)user["diamond"]!, (int)user["ticket"]!, (bool)user["welcomeGift"]!));
         AssertLedgerHolds();
     }
 

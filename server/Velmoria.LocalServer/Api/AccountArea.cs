@@ -246,11 +246,21 @@ public sealed class AccountArea : ApiArea
         return ad;
     }
 
-    /// <summary>[platformType]: one ticket per rewarded video, up to the daily limit (configuration 17).</summary>
+    /// <summary>
+    /// [platformType]: one ticket per rewarded video, only to a player who has run out of tickets
+    /// (-215 to one who holds any, as the game offers a video to no other) and up to the daily
+    /// limit (configuration 17, -216).
+    /// </summary>
     private static ApiAnswer GetAdReward(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
         int platform = call.Param<int>(0);
         if (platform != 0 && platform != 1)
+        {
+            return ApiAnswer.Fail(ApiCodes.CAN_NOT_GET_AD_REWARD);
+        }
+        // The count as last charged: the game has charged at least as many itself, so a player it
+        // offers the video to holds none here either.
+        if (tx.Long("SELECT ticket FROM player WHERE account_id = $a;", 0, ("$a", player)) > 0)
         {
             return ApiAnswer.Fail(ApiCodes.CAN_NOT_GET_AD_REWARD);
         }
