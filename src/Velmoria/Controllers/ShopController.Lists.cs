@@ -79,12 +79,12 @@ public static partial class ShopController
     }
 
     /// <summary>
-    /// An entry is named after its list's category, but a product of another kind sold in the list
+    /// An entry is named after its list's currency, but a product that is no count of a currency
     /// (the ticket pass among the tickets) goes by its own name: "Tickets" on it told the player
     /// they would get a ticket.
     /// </summary>
     internal static string EntryName(Store.Product product, string listName)
-        => Store.ToCategoryName(product.Category) == listName || string.IsNullOrEmpty(product.Name) ? listName : product.Name;
+        => Store.IsCredits(product.Category) || string.IsNullOrEmpty(product.Name) ? listName : product.Name;
 
     public static SmallProductViewDatas? GetSmallViewDatas(Category state) => state switch
     {
