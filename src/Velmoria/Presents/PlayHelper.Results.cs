@@ -127,12 +127,50 @@ public static partial class PlayHelper
             addingPackage = package;
             addingTour = tour;
             clearPatternList = result.ClearPatternList;
-            AddGoldReward();
+            // The stage's gold for clearing is what the server pays as the play's gold, on every
+            // clear: the play's gold entry above shows it, so a first-clear gold entry would show
+            // (and credit) the same gold a second time.
+            var serverGrants = TakeQueue();
+            int before = Reward.Count;
             AddJewelReward();
             AddPatternReward();
             AddPianoReward();
+            PutBackOnceShown(serverGrants, before);
         }
         return success;
+    }
+
+    /// <summary>Takes every queued entry off the queue, front first.</summary>
+    private static List<Reward> TakeQueue()
+    {
+        var taken = new List<Reward>();
+        while (Reward.HasReward) taken.Add(Reward.PopFirst()!);
+        return taken;
+    }
+
+    /// <summary>
+    /// Puts the entries of <paramref name="earlier"/> back at the front in their order, without
+    /// those the first-clear entries queued from position <paramref name="firstClearFrom"/> on
+    /// already show: the server's answer to the completion carries its own receipt of each
+    /// first-clear grant (the diamonds, the chart, the piano), one per grant, and each grant is shown
+    /// once, as the stage's reward.
+    /// </summary>
+    private static void PutBackOnceShown(List<Reward> earlier, int firstClearFrom)
+    {
+        var shown = new List<long>();
+        var queued = TakeQueue();
+        for (int i = 0; i < queued.Count; i++)
+        {
+            if (i >= firstClearFrom) shown.Add(queued[i].Raw.itemId);
+        }
+        var kept = new List<Reward>();
+        foreach (var entry in earlier)
+        {
+            if (shown.Remove(entry.Raw.itemId)) continue;
+            kept.Add(entry);
+        }
+        kept.AddRange(queued);
+        foreach (var entry in kept) Reward.AddLast(entry.BaseQuantity, entry.TotalQuantity, entry.Tag, entry.Raw, entry.Bundles);
     }
 
     /// <summary>
@@ -209,8 +247,6 @@ public static partial class PlayHelper
 
     private static Tour? ClearedTour(PatternType type) => addingPackage!.GetTour(type, addingTour!.Code);
 
-    public static void AddGoldReward() => AddFirstClearQuantity(t => t.GoldRewardQuantity, ItemData.CODE_GOLD);
-
     public static void AddJewelReward() => AddFirstClearQuantity(t => t.JewelRewardQuantity, ItemData.CODE_DIAMOND);
 
     private static void AddFirstClearQuantity(Func<Tour, int?> quantityOf, long itemId)
@@ -242,7 +278,7 @@ public static partial class PlayHelper
         }
         if (remembered == null) return;
         string tag = string.Format(CultureInfo.InvariantCulture, "tour_unlock_pattern:{0}", text);
-        Reward.AddLast(1, 1, tag, new ItemTradeReceipt { itemId = remembered.Code, quantity = 1, tag = tag }, null);
+        Reward.AddLast(1, 1, tag, new ItemTradeReceipt { itemId = ItemGranting(ItemCategoryType.Pattern, remembered.Code), quantity = 1, tag = tag }, null);
     }
 
     public static void AddPianoReward()
@@ -253,7 +289,24 @@ public static partial class PlayHelper
             var piano = ClearedTour(type)?.PianoReward;
             if (piano == null || PianoItem.Contains(piano.Code)) continue;
             string tag = string.Format(CultureInfo.InvariantCulture, "tour_unlock_piano:{0}", piano.Code);
-            Reward.AddLast(1, 1, tag, new ItemTradeReceipt { itemId = piano.Code, quantity = 1, tag = tag }, null);
+            Reward.AddLast(1, 1, tag, new ItemTradeReceipt { itemId = ItemGranting(ItemCategoryType.Piano, piano.Code), quantity = 1, tag = tag }, null);
         }
+    }
+
+    /// <summary>
+    /// The item of <paramref name="category"/> that grants the chart or piano <paramref name="code"/>
+    /// (its first option); the code itself when the item table has none. A piano's item code is not
+    /// its piano code (the piano 2 is granted by the item 202), and the item 2 is the gold.
+    /// </summary>
+    public static long ItemGranting(ItemCategoryType category, long code)
+    {
+        if (Model<long, ItemData>.IsOpened)
+        {
+            foreach (var item in Model<long, ItemData>.Values)
+            {
+                if ((ItemCategoryType)item.category == category && PostMessage.OptionLong(item.GetOption(0)) == code) return item.code;
+            }
+        }
+        return code;
     }
 }
