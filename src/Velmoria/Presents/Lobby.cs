@@ -445,7 +445,7 @@ public sealed partial class Lobby : ContentsPresent<LobbyView>
         }
     }
 
-    /// <summary>The nickname, and the direct way to the timing calibration beside the own page's.</summary>
+    /// <summary>The top bar's nickname.</summary>
     private void BindTopBar(LobbyView view)
     {
         if (view.MainPage is not LobbyMainPage page)
@@ -456,7 +456,6 @@ public sealed partial class Lobby : ContentsPresent<LobbyView>
         {
             page.nickname.text = Account.IsOpened ? Account.Nickname : string.Empty;
         }
-        page.timingButton?.onClick.AddListener(OpenSyncSetting);
     }
 
     private void OpenPianoInventory()

@@ -10,8 +10,8 @@ using static Velmoria.View.ViewParts;
 namespace Velmoria.Scenes;
 
 /// <summary>
-/// The lobby's scene: the main page (the top bar with the nickname and the way to the timing
-/// calibration, the league page in the middle, the task bar along the bottom) and the tour-pack
+/// The lobby's scene: the main page (the top bar with the nickname, the league page in the
+/// middle, the task bar along the bottom) and the tour-pack
 /// select page with its cover flow, switched by the lobby's view. Each page is its own builder,
 /// the tool scene of the pages shows the same builders with sample data.
 /// </summary>
@@ -20,7 +20,6 @@ public static class LobbyScene
     /// <summary>Object names a road or a test reaches the lobby by.</summary>
     public const string MainPageName = "MainPage";
     public const string SelectTourName = "SelectTour";
-    public const string TimingButton = "Timing";
     public const string NicknameLabel = "Nickname";
 
     private static class M
@@ -28,7 +27,11 @@ public static class LobbyScene
         public const float TaskWidth = 136f;
         public const float TaskHeight = 120f;
         public const int TaskCount = 7;
-        public const int TourTask = 4;
+        /// <summary>
+        /// The lit task: the league's, the page the main page shows in its middle, whose START leads
+        /// where that task does.
+        /// </summary>
+        public const int LitTask = (int)LobbyMainPage.Event.League;
         public const float Badge = 20f;
         /// <summary>
         /// The cover flow's step from one pack to the next: the centred face and the shrunken ones
@@ -47,7 +50,6 @@ public static class LobbyScene
         public const float Icon = 44f;
         public const float InfoHeight = 96f;
         public const float TimeWidth = 120f;
-        public const float TimingWidth = 160f;
         public const int TodayComposers = 3;
         public const float Composer = 120f;
         public const float ComposerName = 28f;
@@ -98,7 +100,6 @@ public static class LobbyScene
             nameLeft = Sizes.RoundButton + Sizes.Grid;
         }
         view.nickname = Label(Layout.Pin(NicknameLabel, bar, Anchor.Left, 480f, 40f, nameLeft), string.Empty, Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-        view.timingButton = SecondaryButton(Layout.Pin(TimingButton, bar, Anchor.Right, M.TimingWidth, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_TIMING, "TIMING"));
     }
 
     private static LobbyTaskBar TaskBar(RectTransform page)
@@ -114,7 +115,7 @@ public static class LobbyScene
             var cell = row.Next("Task" + i, M.TaskWidth, M.TaskHeight - Sizes.Margin);
             Layout.PivotAt(cell, Anchor.Centre);
             var b = cell.gameObject.AddComponent<LobbyTaskButton>();
-            b.button = i == M.TourTask ? PrimaryButton(cell, string.Empty) : SecondaryButton(cell, string.Empty);
+            b.button = i == M.LitTask ? PrimaryButton(cell, string.Empty) : SecondaryButton(cell, string.Empty);
             b.text = cell.Find("Label")!.GetComponent<Text>()!;
             b.text.fontSize = Sizes.Small;
             bar.buttons[i] = b;

@@ -3,7 +3,7 @@ using Object = Orvane.Object;
 
 namespace Velmoria.Pages;
 
-/// <summary>The lobby's home page: the top bar's nickname and timing button, and the task bar whose button i raises event i.</summary>
+/// <summary>The lobby's home page: the top bar's nickname, and the task bar whose button i raises event i.</summary>
 public class LobbyMainPage : BaseView
 {
     public enum Event
@@ -21,9 +21,6 @@ public class LobbyMainPage : BaseView
 
     /// <summary>The top bar's nickname, filled by the lobby's presenter.</summary>
     public Orvane.UI.Text? nickname;
-
-    /// <summary>The top bar's direct way to the timing calibration.</summary>
-    public Orvane.UI.Button? timingButton;
 
     public LobbyTaskBar? TaskBar => taskBar;
 
