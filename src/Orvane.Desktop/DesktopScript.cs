@@ -28,6 +28,7 @@ public sealed class DesktopScript
         ClickIf,
         XClick,
         XKey,
+        XClickThrough,
     }
 
     /// <summary>One step: what it does, its argument, its time-out and the line it came from.</summary>
@@ -132,6 +133,10 @@ public sealed class DesktopScript
                 case "xclick":
                     if (!NeedsArgument(rest, where, "an object path", out error)) return false;
                     steps.Add(new Step(Kind.XClick, rest, timeout, i + 1, text));
+                    break;
+                case "xclick-through":
+                    if (!NeedsArgument(rest, where, "an object path", out error)) return false;
+                    steps.Add(new Step(Kind.XClickThrough, rest, timeout, i + 1, text));
                     break;
                 case "key":
                 case "xkey":
@@ -266,6 +271,8 @@ public sealed class DesktopScript
                 return Click(step.argument);
             case Kind.XClick:
                 return XClick(step, window);
+            case Kind.XClickThrough:
+                return XClickThrough(step, window);
             case Kind.XKey:
                 var tapped = Enum.Parse<KeyCode>(step.argument, true);
                 if (XTest(step, window) is { } keyboard && !keyboard.Tap(tapped))
@@ -514,6 +521,33 @@ public sealed class DesktopScript
         {
             return why;
         }
+        if (XTest(step, window) is { } pointer)
+        {
+            var (x, y) = window!.ScreenToDisplay(centre);
+            pointer.Click(x, y);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// `xclick-through PATH`: once the object is active, clicks its centre through the X server as
+    /// `xclick` does, whatever lies over that point, so the click goes to whatever takes it there:
+    /// for a test that what covers the object takes the click.
+    /// </summary>
+    private string? XClickThrough(Step step, RaylibDevice? window)
+    {
+        var go = Find(step.argument);
+        if (go == null)
+        {
+            return "'" + step.argument + "' is not active";
+        }
+        if (go.transform is not RectTransform rt)
+        {
+            Fail(step, "'" + step.argument + "' has no rectangle to click");
+            return null;
+        }
+        var top = TopAtCentre(rt, out var centre);
+        Debug.Log("SCRIPT:THROUGH:" + step.argument + ":" + (top != null ? top.name : "NOTHING"));
         if (XTest(step, window) is { } pointer)
         {
             var (x, y) = window!.ScreenToDisplay(centre);

@@ -10,9 +10,9 @@ using static Velmoria.View.ViewParts;
 namespace Velmoria.Scenes;
 
 /// <summary>
-/// The lobby's scene: the main page (the way to the timing calibration along its top, the league
-/// page in the middle, the task bar along the bottom) and the tour-pack select page with its cover
-/// flow, switched by the lobby's view, under the top bar with the player's account. Each page is its own builder,
+/// The lobby's scene: the main page (the league page in the middle, the task bar along the
+/// bottom) and the tour-pack select page with its cover flow, switched by the lobby's view, under
+/// the top bar with the player's account. Each page is its own builder,
 /// the tool scene of the pages shows the same builders with sample data.
 /// </summary>
 public static class LobbyScene
@@ -20,14 +20,17 @@ public static class LobbyScene
     /// <summary>Object names a road or a test reaches the lobby by.</summary>
     public const string MainPageName = "MainPage";
     public const string SelectTourName = "SelectTour";
-    public const string TimingButton = "Timing";
 
     private static class M
     {
         public const float TaskWidth = 136f;
         public const float TaskHeight = 120f;
         public const int TaskCount = 7;
-        public const int TourTask = 4;
+        /// <summary>
+        /// The lit task: the league's, the page the main page shows in its middle, whose START leads
+        /// where that task does.
+        /// </summary>
+        public const int LitTask = (int)LobbyMainPage.Event.League;
         public const float Badge = 20f;
         /// <summary>
         /// The cover flow's step from one pack to the next: the centred face and the shrunken ones
@@ -46,7 +49,6 @@ public static class LobbyScene
         public const float Icon = 44f;
         public const float InfoHeight = 96f;
         public const float TimeWidth = 120f;
-        public const float TimingWidth = 160f;
         public const int TodayComposers = 3;
         public const float Composer = 120f;
         public const float ComposerName = 28f;
@@ -70,27 +72,20 @@ public static class LobbyScene
         view.selectTourPage = SelectTour(rt);
         root.SetActive(true);
         // The player's account over the pages, clear of the page's own control at the bar's right end.
-        TopBarParts.Build(M.TimingWidth + TopBarParts.M.CounterGap);
+        TopBarParts.Build();
         return view;
     }
 
     // ---- main page ----
 
-    /// <summary>The top bar, the league page and the task bar whose button i raises event i.</summary>
+    /// <summary>The league page and the task bar whose button i raises event i, under the top bar's room.</summary>
     public static LobbyMainPage MainPage(RectTransform root, out LeaguePage league)
     {
         var node = Layout.Fill(MainPageName, root);
         var page = node.gameObject.AddComponent<LobbyMainPage>();
-        TopBar(node, page);
         page.taskBar = TaskBar(node);
         league = League(Layout.Content("League", node, Sizes.TopBarHeight, M.TaskHeight + Sizes.Margin, Sizes.Margin));
         return page;
-    }
-
-    private static void TopBar(RectTransform page, LobbyMainPage view)
-    {
-        var bar = Layout.TopBar("TopBar", page, Sizes.TopBarHeight, 0f, Sizes.Margin);
-        view.timingButton = SecondaryButton(Layout.Pin(TimingButton, bar, Anchor.Right, M.TimingWidth, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_TIMING, "TIMING"));
     }
 
     private static LobbyTaskBar TaskBar(RectTransform page)
@@ -106,7 +101,7 @@ public static class LobbyScene
             var cell = row.Next("Task" + i, M.TaskWidth, M.TaskHeight - Sizes.Margin);
             Layout.PivotAt(cell, Anchor.Centre);
             var b = cell.gameObject.AddComponent<LobbyTaskButton>();
-            b.button = i == M.TourTask ? PrimaryButton(cell, string.Empty) : SecondaryButton(cell, string.Empty);
+            b.button = i == M.LitTask ? PrimaryButton(cell, string.Empty) : SecondaryButton(cell, string.Empty);
             b.text = cell.Find("Label")!.GetComponent<Text>()!;
             b.text.fontSize = Sizes.Small;
             bar.buttons[i] = b;

@@ -185,6 +185,26 @@ public class Popup : BaseView
         BindButton(btnOk);
         BindButton(btnCancel);
         BindButton(btnX);
+        TakeEveryClick();
+    }
+
+    /// <summary>
+    /// A shown dialog takes every click on the screen, whether or not it dims what lies behind
+    /// (its blind): its own object, laid over the whole screen, takes the clicks that miss its
+    /// panel and buttons on a clear graphic, so neither the screen nor a dialog below hears them.
+    /// A hidden dialog's object is off and a closing one's group lets clicks through, so neither
+    /// takes any.
+    /// </summary>
+    private void TakeEveryClick()
+    {
+        var cover = GetComponent<Graphic>();
+        if (cover == null)
+        {
+            var clear = gameObject.AddComponent<Image>();
+            clear.color = Color.clear;
+            cover = clear;
+        }
+        cover.raycastTarget = true;
     }
 
     /// <summary>Makes a click on the button a click of this dialog with the button's object.</summary>
