@@ -66,7 +66,7 @@ public sealed class ViewSkin
     public static ViewSkin Shared => shared ??= new ViewSkin();
 
     public Sprite panel { get; }
-    /// <summary>The panel without its translucency: a dialog over another dialog.</summary>
+    /// <summary>The panel without its translucency: every dialog's, so nothing under a dialog shows through it.</summary>
     public Sprite panelOpaque { get; }
     public Sprite rounded12 { get; }
     public Sprite outline12 { get; }
