@@ -62,11 +62,11 @@ public static partial class Artist
         return c.ToPng();
     }
 
-    /// <summary>A league tier medal: a disc with a ring in the tier's colour and a star.</summary>
-    public static byte[] Medal(int size, int tier)
+    /// <summary>A league rank's medal: a disc with a ring in the rank's colour and a star.</summary>
+    public static byte[] Medal(int size, int rank)
     {
         var c = new Canvas(size, size);
-        var color = Rgb.Hex(TierColors[tier % TierColors.Length]);
+        var color = Rgb.Hex(TierColors[rank % TierColors.Length]);
         double mid = size / 2.0;
         c.Glow(mid, mid, size * 0.5, color, 0.4);
         c.Disc(mid, mid, size * 0.4, color.Scale(0.6));

@@ -401,7 +401,8 @@ public sealed class Catalogue
             Cdn(b + ".side.p", Artist.PianoSide(32, 256, color));
             Cdn(b + ".icon.p", Artist.PianoIcon(64, color));
         }
-        for (int tier = 0; tier < 7; tier++) Cdn("image/medal/" + tier + ".p", Artist.Medal(96, tier));
+        // One medal a league rank (bronze to grandmaster); the configuration gives it to the rank's three tiers.
+        for (int rank = 0; rank < 7; rank++) Cdn("image/medal/" + rank + ".p", Artist.Medal(96, rank));
         for (int kind = 1; kind <= MarbleKinds.Length; kind++)
             Cdn(MarblePicture(kind), Artist.Marble(64, MarbleKinds[kind - 1].Label, Canvas.Rgb.Hex(MarbleKinds[kind - 1].Color)));
         foreach (string alias in new[] { "stk", "sgd", "gie" })

@@ -216,7 +216,7 @@ public static class LobbyScene
         cell.canvas.overrideSorting = true;
         var face = Layout.Pin("Face", template, Anchor.Top, M.PackFace, M.PackFace);
         Layout.PivotAt(face, Anchor.Centre);
-        var label = PackLabel(face, M.Icon * 2);
+        var label = PackLabel(face);
         cell.button = face.gameObject.AddComponent<Button>();
         cell.button.targetGraphic = face.GetComponent<Image>();
         cell.selectTourLabel = label;
@@ -226,24 +226,26 @@ public static class LobbyScene
     }
 
     /// <summary>
-    /// A pack's label on its face: the picture in a gold frame (a panel until the picture loads) with
-    /// a note, dimmed with a lock text while the pack is closed.
+    /// A pack's label on its face: the picture in a gold frame (the house pack cover for a pack
+    /// without a picture of its own, and while the picture loads), dimmed with a lock text while
+    /// the pack is closed. Every pack label of the game is this one: the cover flow's, the tour
+    /// pass's and the unlocked pack's.
     /// </summary>
-    public static SelectTourLabel PackLabel(RectTransform face, float noteSize)
+    public static SelectTourLabel PackLabel(RectTransform face)
     {
         var frame = Img(face, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
         frame.raycastTarget = true;
         var label = face.gameObject.AddComponent<SelectTourLabel>();
         var inset = new Edges(Sizes.Grid, Sizes.Grid, Sizes.Grid, Sizes.Grid);
         var picture = Layout.Fill("Picture", face, inset);
-        label.packImage = Picture(picture, ViewSkin.Shared.rounded12, Color.white);
+        label.packImage = Picture(picture, ViewSkin.Shared.packCover, Color.white);
         label.packImage.type = Image.Type.Sliced;
         var lockNode = Layout.Fill("Lock", face, inset);
         Img(lockNode, ViewSkin.Shared.rounded12, ViewSkin.Backdrop, Image.Type.Sliced);
         Label(Stretch("Text", lockNode), Content.Locale.Text(Content.LocaleCode.SCREEN_LOCKED, "LOCKED"), Sizes.Heading, ViewSkin.Secondary, TextAnchor.MiddleCenter, FontStyle.Bold);
         label.lockedStatus = SharedStatus.GetStatus(lockNode.gameObject, null);
         var sprites = face.gameObject.AddComponent<SpritesComponent>();
-        sprites.SetSprites(new SpriteCache?[] { new SpriteCache(ViewSkin.Shared.rounded12) });
+        sprites.SetSprites(new SpriteCache?[] { new SpriteCache(ViewSkin.Shared.packCover) });
         label.packImageCache = sprites;
         return label;
     }
@@ -341,10 +343,7 @@ public static class LobbyScene
         var node = Layout.TopBar("Info", parent, M.InfoHeight, 0f, 0f);
         PanelImage(node);
         var info = node.gameObject.AddComponent<LeagueInfoLabel>();
-        var medal = Layout.Pin("Medal", node, Anchor.Left, M.Icon * 1.5f, M.Icon * 1.5f, Sizes.Margin);
-        var tier = medal.gameObject.AddComponent<LeagueTierObject>();
-        tier.medalImage = Img(medal, ViewSkin.Shared.disc, ViewSkin.Ticket);
-        info.leagueTierObject = tier;
+        info.leagueTierObject = LeagueTierEmblem.Build(Layout.Pin("Medal", node, Anchor.Left, M.Icon * 1.5f, M.Icon * 1.5f, Sizes.Margin));
         var text = Layout.Fill("Text", node, new Edges(M.Icon * 1.5f + Sizes.Margin * 2, Sizes.Grid * 2, M.TimeWidth * 1.5f, Sizes.Grid * 2));
         info.tierGradeText = Label(Layout.TopBar("Tier", text, M.InfoHeight / 2f - Sizes.Grid * 2), "LEAGUE", Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         info.description = Label(Layout.Footer("Description", text, M.InfoHeight / 2f - Sizes.Grid * 2), string.Empty, Sizes.Small, ViewSkin.Secondary);

@@ -98,9 +98,7 @@ public static class TopBarParts
     {
         var node = left.Next("Profile", M.Medal + Sizes.Grid * 2 + M.NameWidth, Sizes.HitTarget);
         var profile = node.gameObject.AddComponent<ProfileLabel>();
-        var medal = Layout.Pin("Medal", node, Anchor.Left, M.Medal, M.Medal);
-        profile.leagueTierObject = medal.gameObject.AddComponent<LeagueTierObject>();
-        profile.leagueTierObject.medalImage = Picture(medal, ViewSkin.Shared.disc, ViewSkin.Ticket);
+        profile.leagueTierObject = LeagueTierEmblem.Build(Layout.Pin("Medal", node, Anchor.Left, M.Medal, M.Medal));
         // The profile's button: the tier medal and the nickname take no click of their own.
         profile.button = node.gameObject.AddComponent<Button>();
         profile.button.interactable = false;
