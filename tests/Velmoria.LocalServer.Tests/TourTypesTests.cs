@@ -51,7 +51,7 @@ public sealed class TourTypesTests : IClassFixture<TourTypesTests.Server>
     }
 
     [Fact]
-    public void HardAndEasyStagesMoveTheirOwnProgressAndRankTheirOwnScores()
+    public void HardAndEasyStagesMoveTheirProgressAndRankTheirOwnScores()
     {
         var a = SignUp();
         var b = SignUp();
@@ -63,9 +63,8 @@ public sealed class TourTypesTests : IClassFixture<TourTypesTests.Server>
         Clear(b, Easy, EasyStage1, perfect: 4);
         Clear(a, Hard, HardStage2, perfect: 4);
 
-        var classic = (JObject)((JArray)Ok("TourGame", "getStatus", a.Token).Result!).Single(s => (long)s["packId"]! == TourGameArea.ClassicPack);
-        Assert.Equal((0L, HardStage2, 0L, EasyStage1), ((long)classic["normalLastStage"]!, (long)classic["hardLastStage"]!,
-            (long)classic["masterLastStage"]!, (long)classic["easyLastStage"]!));
+        // A Hard clear moves the song's Normal and Easy stages on too, as the game does: the Normal list's first stage of the song.
+        Assert.Equal((TestSheets.Stage1, HardStage2, 0L, EasyStage1), LastStages(a));
 
         // Ranking requests name the chart type: Hard 1, Easy 2, neither of them the master tour; each ranks its own stages' best scores.
         foreach (var (patternType, first, second) in new[] { (1, b, a), (2, a, b) })
@@ -76,6 +75,12 @@ public sealed class TourTypesTests : IClassFixture<TourTypesTests.Server>
             Assert.Equal(new long[] { first == a ? 1 : 2, 2 },
                 ((JArray)Ok("TourGame", "getMyRank", a.Token, TourGameArea.ClassicPack, patternType, false).Result!).Values<long>());
         }
+    }
+
+    private (long Normal, long Hard, long Master, long Easy) LastStages(Player p)
+    {
+        var classic = (JObject)((JArray)Ok("TourGame", "getStatus", p.Token).Result!).Single(s => (long)s["packId"]! == TourGameArea.ClassicPack);
+        return ((long)classic["normalLastStage"]!, (long)classic["hardLastStage"]!, (long)classic["masterLastStage"]!, (long)classic["easyLastStage"]!);
     }
 
     [Fact]
