@@ -6,8 +6,9 @@ namespace Velmoria.LocalServer.Tests;
 
 /// <summary>
 /// The tour's Hard and Easy stages and a stage that rewards a chart and a piano, on a server whose
-/// sheets add them to the test sheets: each type keeps its own progress and ranking, and a reward is
-/// the catalogue's item of that very chart or piano.
+/// sheets add them to the test sheets: each type ranks its own scores and keeps its own progress
+/// but for the easier lists a clear moves on with it, and a reward is the catalogue's item of that
+/// very chart or piano.
 /// </summary>
 [Collection("Net")]
 public sealed class TourTypesTests : IClassFixture<TourTypesTests.Server>
