@@ -49,8 +49,14 @@ public sealed class RestartWindowTests : IDisposable
         using var tx = store.BeginRead();
         long player = GameStore.FirstAccountId;
         Assert.True(tx.PlayerExists(player), "the run's player is not on the server");
-        return (tx.Balance(player, Currency.Diamond), tx.Balance(player, Currency.Gold), tx.Balance(player, Currency.Ticket),
+        var wallet = (tx.Balance(player, Currency.Diamond), tx.Balance(player, Currency.Gold), tx.Balance(player, Currency.Ticket),
             tx.Long("SELECT COUNT(*) FROM ledger WHERE account_id = $a;", 0, ("$a", player)));
+        // Each balance is what its ledger entries add up to: the sign-up's grant, the play's ticket and gold.
+        long Sum(string currency) => tx.Long("SELECT COALESCE(SUM(delta), 0) FROM ledger WHERE account_id = $a AND currency = $c;", 0,
+            ("$a", player), ("$c", currency));
+        Assert.Equal(((long)wallet.Item1, (long)wallet.Item2, (long)wallet.Item3), (Sum("diamond"), Sum("gold"), Sum("ticket")));
+        Assert.Equal(1L, tx.Long("SELECT COUNT(*) FROM ledger WHERE account_id = $a AND currency = 'ticket' AND delta = -1;", 0, ("$a", player)));
+        return wallet;
     }
 
     [Fact]

@@ -147,7 +147,7 @@ public sealed class TourGameArea : ApiArea
     /// the game moves them: a Normal clear also clears the song's Easy stage, a Hard clear its
     /// Normal and Easy stages; Easy and Master clear only their own.
     /// </summary>
-    public static int[] OpenedTourTypes(int tourType) => tourType switch
+    private static int[] OpenedTourTypes(int tourType) => tourType switch
     {
         0 => new[] { 0, 3 },
         1 => new[] { 0, 1, 3 },
