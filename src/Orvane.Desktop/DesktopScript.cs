@@ -29,6 +29,7 @@ public sealed class DesktopScript
         XClick,
         XKey,
         XClickThrough,
+        ReadText,
     }
 
     /// <summary>One step: what it does, its argument, its time-out and the line it came from.</summary>
@@ -177,6 +178,10 @@ public sealed class DesktopScript
                     if (!NeedsTwoArguments(rest, where, "click-if needs the object path to look for and the object path to click", out error)) return false;
                     steps.Add(new Step(Kind.ClickIf, rest, timeout, i + 1, text));
                     break;
+                case "text":
+                    if (!NeedsTwoArguments(rest, where, "text needs an object path and the text it is to read", out error)) return false;
+                    steps.Add(new Step(Kind.ReadText, rest, timeout, i + 1, text));
+                    break;
                 case "answer":
                     if (!NeedsTwoArguments(rest, where, "answer needs an object path to wait for and a folder for the dialogs' pictures", out error)) return false;
                     steps.Add(new Step(Kind.Answer, rest, timeout, i + 1, text));
@@ -310,12 +315,27 @@ public sealed class DesktopScript
                 return Answer(step, window);
             case Kind.ClickIf:
                 return ClickIf(step);
+            case Kind.ReadText:
+                return ReadText(step);
             case Kind.Frames:
                 framesWaited++;
                 return framesWaited > int.Parse(step.argument, CultureInfo.InvariantCulture) ? null : "frames to pass";
             default:
                 return Screenshot(step, window);
         }
+    }
+
+    /// <summary>None once the text on the step's object reads the step's text; else what it reads now.</summary>
+    private static string? ReadText(Step step)
+    {
+        var (path, expected) = TwoArguments(step.argument);
+        var text = Find(path)?.GetComponent<Text>();
+        if (text == null)
+        {
+            return "'" + path + "' is not an active text";
+        }
+        string shown = text.text ?? string.Empty;
+        return string.Equals(shown, expected, StringComparison.Ordinal) ? null : "'" + path + "' reads '" + shown + "', not '" + expected + "'";
     }
 
     private string? Screenshot(Step step, RaylibDevice? window) => Capture(step, window, step.argument, 0);

@@ -101,12 +101,14 @@ public sealed class TourGameArea : ApiArea
             INSERT INTO tour_best (account_id, stage_id, tour_type, pack_id, score, accuracy, updated_ms) VALUES ($a, $s, $t, $p, $sc, $ac, $now)
             ON CONFLICT (account_id, tour_type, stage_id) DO UPDATE SET score = $sc, accuracy = $ac, updated_ms = $now WHERE $sc > score;
             """, ("$a", player), ("$s", row.StageId), ("$t", row.TourType), ("$p", packId), ("$sc", outcome.Score), ("$ac", outcome.Accuracy), ("$now", call.NowMs));
-        string column = LastStageColumns[row.TourType];
-        long lastStage = tx.Long("SELECT " + column + " FROM tour_status WHERE account_id = $a AND pack_id = $p;", 0, ("$a", player), ("$p", packId));
-        var sheet = GameSheets.TourStages[row.TourType];
-        if (GameSheets.Long(stage, "s") > GameSheets.Long(call.Sheets.Row(sheet, lastStage), "s"))
+        long music = GameSheets.Long(pattern, "m");
+        foreach (int type in OpenedTourTypes(row.TourType))
         {
-            tx.Exec("UPDATE tour_status SET " + column + " = $s WHERE account_id = $a AND pack_id = $p;", ("$s", row.StageId), ("$a", player), ("$p", packId));
+            var cleared = type == row.TourType ? stage : StageOfMusic(call.Sheets, type, packId, music);
+            if (cleared != null)
+            {
+                RecordStageClear(call, tx, player, type, packId, cleared);
+            }
         }
         tx.Exec("UPDATE player SET clear_count = clear_count + 1 WHERE account_id = $a;", ("$a", player));
         if (firstClear)
@@ -117,13 +119,14 @@ public sealed class TourGameArea : ApiArea
             {
                 receipts.Add(tx.GrantItem(player, StoreTransaction.ItemDiamond, GameSheets.Int(stage, "jr"), tag, call.Sheets, call.NowMs));
             }
-            // A pattern or piano reward is given as the item of the catalogue that grants it.
+            // A pattern or piano reward is given as the item of the catalogue that grants it; the
+            // chart of a first clear comes into the collection cleared, as the game marks it.
             foreach (var (key, category) in new[] { ("ptr", ItemCategoryPattern), ("pr", ItemCategoryPiano) })
             {
                 long item = ItemGranting(call.Sheets, category, GameSheets.Long(stage, key));
                 if (item != 0)
                 {
-                    receipts.Add(tx.GrantItem(player, item, 1, tag, call.Sheets, call.NowMs));
+                    receipts.Add(tx.GrantItem(player, item, 1, tag, call.Sheets, call.NowMs, patternCleared: true));
                 }
             }
             if (receipts.Count > 0)
@@ -131,8 +134,58 @@ public sealed class TourGameArea : ApiArea
                 answer.InvokeArray("itemTradeReceipt", receipts);
             }
         }
+        else if (GameSheets.Long(stage, "ptr") is long rewarded and not 0)
+        {
+            // The chart the first clear brought stays cleared; a clear lost before is set again here.
+            tx.Exec("UPDATE music_collection SET clear = 1 WHERE account_id = $a AND pattern_id = $p;", ("$a", player), ("$p", rewarded));
+        }
         return answer;
     });
+
+    /// <summary>
+    /// The tour types whose lists a clear of a stage of <paramref name="tourType"/> moves on, as
+    /// the game moves them: a Normal clear also clears the song's Easy stage, a Hard clear its
+    /// Normal and Easy stages; Easy and Master clear only their own.
+    /// </summary>
+    private static int[] OpenedTourTypes(int tourType) => tourType switch
+    {
+        0 => new[] { 0, 3 },
+        1 => new[] { 0, 1, 3 },
+        _ => new[] { tourType },
+    };
+
+    /// <summary>The first stage (by stage number) of <paramref name="packId"/> in the list of <paramref name="tourType"/> that plays a chart of <paramref name="music"/>; none when the list has none.</summary>
+    private static JObject? StageOfMusic(GameSheets sheets, int tourType, long packId, long music)
+    {
+        JObject? found = null;
+        foreach (var candidate in sheets.Rows(GameSheets.TourStages[tourType]))
+        {
+            if (GameSheets.Long(candidate, "pid") == packId
+                && GameSheets.Long(sheets.Row(GameSheets.Pattern, GameSheets.Long(candidate, "pi")), "m") == music
+                && (found == null || GameSheets.Long(candidate, "s") < GameSheets.Long(found, "s")))
+            {
+                found = candidate;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Keeps a cleared stage over every later log-in: the list's last stage moves on to it when it
+    /// is further, and its chart is cleared in the player's collection, which the game reads the
+    /// stages of an open pack from.
+    /// </summary>
+    private static void RecordStageClear(ApiCall call, StoreTransaction tx, long player, int tourType, long packId, JObject stage)
+    {
+        string column = LastStageColumns[tourType];
+        long lastStage = tx.Long("SELECT " + column + " FROM tour_status WHERE account_id = $a AND pack_id = $p;", 0, ("$a", player), ("$p", packId));
+        long stageId = GameSheets.Long(stage, "c");
+        if (GameSheets.Long(stage, "s") > GameSheets.Long(call.Sheets.Row(GameSheets.TourStages[tourType], lastStage), "s"))
+        {
+            tx.Exec("UPDATE tour_status SET " + column + " = $s WHERE account_id = $a AND pack_id = $p;", ("$s", stageId), ("$a", player), ("$p", packId));
+        }
+        tx.ClearPattern(player, GameSheets.Long(stage, "pi"));
+    }
 
     private const int ItemCategoryPattern = 3;
     private const int ItemCategoryPiano = 4;
