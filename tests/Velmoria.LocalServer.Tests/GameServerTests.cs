@@ -36,6 +36,14 @@ public sealed partial class GameServerTests
 
     private static JArray? Receipts(ApiAnswer answer) => answer.Invokes.Where(i => i.Key == "itemTradeReceipt").Select(i => i.Value).SingleOrDefault();
 
+    /// <summary>The player's gold and diamond lines of plays and tour rewards, in order: currency, amount and reason (a play's without its session).</summary>
+    private (string, int, string)[] PlayLedger(Player p)
+    {
+        using var tx = server.Store.Begin();
+        return tx.Query("SELECT currency, delta, reason FROM ledger WHERE account_id = $a AND currency <> 'ticket' AND (reason LIKE 'play:%' OR reason LIKE 'tour_first:%') ORDER BY id;",
+            r => (r.GetString(0), (int)r.GetInt64(1), r.GetString(2).StartsWith("play:", StringComparison.Ordinal) ? "play" : r.GetString(2)), ("$a", p.Id)).ToArray();
+    }
+
     /// <summary>Every balance of every player equals the sum of its ledger.</summary>
     private void AssertLedgerHolds()
     {
@@ -307,7 +315,7 @@ public sealed partial class GameServerTests
     }
 
     [Fact]
-    public void TourStagesOpenInOrderAndTheFirstClearGivesItsRewardAsAReceipt()
+    public void TourStagesOpenInOrderAndTheFirstClearGrantsItsRewardsWithoutAReceipt()
     {
         var p = SignUp();
         Assert.Equal(ApiCodes.UNAVAILABLE_TOUR_STAGE, Run("TourGame", "start", p.Token, 0, TestSheets.Stage2, null, null).Code);
@@ -322,24 +330,27 @@ public sealed partial class GameServerTests
         Assert.Equal((0, TestSheets.Stage1, TestSheets.Normal), ((int)start["type"]!, (long)start["stageId"]!, (long)start["selectPatternId"]!));
         var won = Ok("TourGame", "complete", p.Token, Counts((long)start["objectId"]!, 0, 0, 0, 0, 10, 10).Append(false).ToArray());
         Assert.Equal(200, (int)won.Result!["takeGold"]!);
-        // Its diamonds, and the item of the master chart it unlocks.
-        Assert.Equal(new[] { (1L, 10, "tourStage:20101"), (301L, 1, "tourStage:20101") },
-            Receipts(won)!.Select(r => ((long)r["itemId"]!, (int)r["quantity"]!, (string)r["tag"]!)));
+        // The game builds the first clear's receipts itself: none comes back. Its gold and its
+        // diamonds are one ledger line each beside the play's gold; the master chart it unlocks opens.
+        Assert.Null(Receipts(won));
+        Assert.Equal(new[] { ("gold", 200, "play"), ("gold", 200, "tour_first:20101"), ("diamond", 10, "tour_first:20101") }, PlayLedger(p));
         Ok("CollectionGame", "start", p.Token, TestSheets.Master, null, null);
         var status = (JObject)((JArray)Ok("TourGame", "getStatus", p.Token).Result!).Single(s => (long)s["packId"]! == 0);
         Assert.Equal(TestSheets.Stage1, (long)status["normalLastStage"]!);
 
         long again = (long)Ok("TourGame", "start", p.Token, 0, TestSheets.Stage1, null, null).Result!["objectId"]!;
         Assert.Null(Receipts(Ok("TourGame", "complete", p.Token, Counts(again, 0, 0, 0, 0, 10, 10).Append(false).ToArray())));
+        // A clear again pays the play's gold only.
+        Assert.Equal(new[] { ("gold", 200, "play"), ("gold", 200, "tour_first:20101"), ("diamond", 10, "tour_first:20101"), ("gold", 200, "play") }, PlayLedger(p));
         Ok("TourGame", "start", p.Token, 0, TestSheets.Stage2, null, null);
-        // The rewards went to the balances: 50 + 10 diamonds, 1000 + 200 + 200 gold; five tickets for five plays.
+        // The rewards went to the balances: 50 + 10 diamonds, 1000 + 200 + 200 + 200 gold; five tickets for five plays.
         var user = User(p);
-        Assert.Equal((60, 1400, 0), ((int)user["diamond"]!, (int)user["gold"]!, (int)user["ticket"]!));
+        Assert.Equal((60, 1600, 0), ((int)user["diamond"]!, (int)user["gold"]!, (int)user["ticket"]!));
 
         Assert.Equal(ApiCodes.UNAVAILABLE_TOUR_STAGE, Run("TourGame", "start", p.Token, 0, 99999, null, null).Code);
         // A pack is unlocked for its price in diamonds, once.
         Ok("TourGame", "unlockPack", p.Token, TestSheets.Pack);
-        Assert.Equal((60 - TestSheets.PackPrice, 1400), ((int)User(p)["diamond"]!, (int)User(p)["gold"]!));
+        Assert.Equal((60 - TestSheets.PackPrice, 1600), ((int)User(p)["diamond"]!, (int)User(p)["gold"]!));
         Ok("TourGame", "unlockPack", p.Token, TestSheets.Pack);
         Assert.Equal(60 - TestSheets.PackPrice, (int)User(p)["diamond"]!);
         AssertLedgerHolds();

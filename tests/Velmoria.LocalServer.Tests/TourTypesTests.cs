@@ -85,16 +85,19 @@ public sealed class TourTypesTests : IClassFixture<TourTypesTests.Server>
     }
 
     [Fact]
-    public void AStagesFirstClearGivesTheItemsOfItsChartAndItsPiano()
+    public void AStagesFirstClearGivesTheItemsOfItsChartAndItsPianoWithoutAReceipt()
     {
         var p = SignUp();
         var first = Clear(p, Easy, RewardStage, perfect: 10);
-        var receipts = first.Invokes.Single(i => i.Key == "itemTradeReceipt").Value;
-        Assert.Equal(new[] { (SecondChartItem, 1, "tourStage:50301"), (PianoItem, 1, "tourStage:50301") },
-            receipts.Select(r => ((long)r["itemId"]!, (int)r["quantity"]!, (string)r["tag"]!)));
+        // The game builds the receipts of a first clear itself: the answer carries none, the first time or after.
+        Assert.DoesNotContain(first.Invokes, i => i.Key == "itemTradeReceipt");
         Assert.DoesNotContain(Clear(p, Easy, RewardStage, perfect: 10).Invokes, i => i.Key == "itemTradeReceipt");
         using var tx = server.Store.Begin();
         Assert.Equal((1L, 1L), (tx.Long("SELECT COUNT(*) FROM music_collection WHERE account_id = $a AND pattern_id = $p;", 0, ("$a", p.Id), ("$p", TestSheets.Practice)),
             tx.Long("SELECT COUNT(*) FROM piano WHERE account_id = $a AND piano_id = $p;", 0, ("$a", p.Id), ("$p", RewardedPiano))));
+        // The stage's gold once as its first-clear reward, beside the play's gold of each clear.
+        Assert.Equal(new[] { ("play", 50L), ("tour_first:" + RewardStage, 50L), ("play", 50L) }, tx.Query(
+            "SELECT reason, delta FROM ledger WHERE account_id = $a AND currency = 'gold' AND (reason LIKE 'play:%' OR reason LIKE 'tour_first:%') ORDER BY id;",
+            r => (r.GetString(0).StartsWith("play:", StringComparison.Ordinal) ? "play" : r.GetString(0), r.GetInt64(1)), ("$a", p.Id)));
     }
 }

@@ -127,50 +127,12 @@ public static partial class PlayHelper
             addingPackage = package;
             addingTour = tour;
             clearPatternList = result.ClearPatternList;
-            // The stage's gold for clearing is what the server pays as the play's gold, on every
-            // clear: the play's gold entry above shows it, so a first-clear gold entry would show
-            // (and credit) the same gold a second time.
-            var serverGrants = TakeQueue();
-            int before = Reward.Count;
+            AddGoldReward();
             AddJewelReward();
             AddPatternReward();
             AddPianoReward();
-            PutBackOnceShown(serverGrants, before);
         }
         return success;
-    }
-
-    /// <summary>Takes every queued entry off the queue, front first.</summary>
-    private static List<Reward> TakeQueue()
-    {
-        var taken = new List<Reward>();
-        while (Reward.HasReward) taken.Add(Reward.PopFirst()!);
-        return taken;
-    }
-
-    /// <summary>
-    /// Puts the entries of <paramref name="earlier"/> back at the front in their order, without
-    /// those the first-clear entries queued from position <paramref name="firstClearFrom"/> on
-    /// already show: the server's answer to the completion carries its own receipt of each
-    /// first-clear grant (the diamonds, the chart, the piano), one per grant, and each grant is shown
-    /// once, as the stage's reward.
-    /// </summary>
-    private static void PutBackOnceShown(List<Reward> earlier, int firstClearFrom)
-    {
-        var shown = new List<long>();
-        var queued = TakeQueue();
-        for (int i = 0; i < queued.Count; i++)
-        {
-            if (i >= firstClearFrom) shown.Add(queued[i].Raw.itemId);
-        }
-        var kept = new List<Reward>();
-        foreach (var entry in earlier)
-        {
-            if (shown.Remove(entry.Raw.itemId)) continue;
-            kept.Add(entry);
-        }
-        kept.AddRange(queued);
-        foreach (var entry in kept) Reward.AddLast(entry.BaseQuantity, entry.TotalQuantity, entry.Tag, entry.Raw, entry.Bundles);
     }
 
     /// <summary>
@@ -246,6 +208,8 @@ public static partial class PlayHelper
     private static bool HasFirstClearContext => addingPackage != null && addingTour != null && clearPatternList.Count > 0;
 
     private static Tour? ClearedTour(PatternType type) => addingPackage!.GetTour(type, addingTour!.Code);
+
+    public static void AddGoldReward() => AddFirstClearQuantity(t => t.GoldRewardQuantity, ItemData.CODE_GOLD);
 
     public static void AddJewelReward() => AddFirstClearQuantity(t => t.JewelRewardQuantity, ItemData.CODE_DIAMOND);
 

@@ -84,11 +84,11 @@ public sealed class PlayHelperTests : IDisposable
     }
 
     /// <summary>
-    /// A first clear as the server answers it: the stage's gold paid as the play's gold (its
-    /// reason the play's own gold), and a receipt of its own for each first-clear grant.
+    /// A first clear: the play's gold as the server paid it, then the stage's first-clear gold,
+    /// diamonds, chart and piano, each once; the chart and the piano under the items that grant them.
     /// </summary>
     [Fact]
-    public void ATourFirstClearShowsEveryGrantOnceAndThePianoUnderTheItemThatGrantsIt()
+    public void ATourFirstClearQueuesThePlaysGoldThenEachFirstClearRewardOnce()
     {
         PlayCatalogue.Open();
         Reward.Open();
@@ -99,7 +99,7 @@ public sealed class PlayHelperTests : IDisposable
         var stage = new Tour(new TourNormalStageData
         {
             code = 101, stage = 1, packId = 9, patternId = 1012,
-            goldRewardQuantity = 600, jewelRewardQuantity = 15, patternReward = 1012, pianoReward = PlayCatalogue.Piano,
+            goldRewardQuantity = 250, jewelRewardQuantity = 15, patternReward = 1012, pianoReward = PlayCatalogue.Piano,
         }, PatternType.Hard);
         stage.SetState(Tour.State.Challenge);
         pack.Add(stage);
@@ -115,9 +115,6 @@ public sealed class PlayHelperTests : IDisposable
             takeGold = 600,
             goldContextManaged = new ResourceContext(new[] { new long[] { Game.REWARD_GOLD_USERGET, 600 } }),
         });
-        Queue("tourStage:101", 15, ItemData.CODE_DIAMOND);
-        Queue("tourStage:101", 1, 1012);
-        Queue("tourStage:101", 1, 170);
 
         Assert.True(PlayHelper.ApplyReward());
 
@@ -125,6 +122,7 @@ public sealed class PlayHelperTests : IDisposable
         Assert.Equal(new[]
         {
             ("t.reward:1012", ItemData.CODE_GOLD, 600, 600, 0),
+            ("tour_first", ItemData.CODE_GOLD, 250, 250, 0),
             ("tour_first", ItemData.CODE_DIAMOND, 15, 15, 0),
             ("tour_unlock_pattern:Hard=1012", 1012L, 1, 1, 0),
             ("tour_unlock_piano:70", 170L, 1, 1, 0),
