@@ -19,7 +19,8 @@ public sealed class RestartWindowCollection
 /// executable, finds the stage cleared, its stars counted, the second stage open and the pack's
 /// clear rate as they were before (the scripts under tools/roads/restart/ read those figures off
 /// the screens), and the player's jewels, gold and tickets on the server as the first run left
-/// them: the second run signs in on them, and a restart neither pays nor grants anything.
+/// them, read off the lobby's top bar in both runs: the second run signs in on them, and a restart
+/// neither pays nor grants anything.
 /// </summary>
 [Collection(RestartWindowCollection.Name)]
 public sealed class RestartWindowTests : IDisposable
@@ -82,6 +83,8 @@ public sealed class RestartWindowTests : IDisposable
         // The first run's play took a ticket and paid the stage's gold; the second run changed nothing
         // (a ticket charges back only ten minutes after the play, far after both runs).
         Assert.Equal(wallets[0], wallets[1]);
+        // What the top bar read on the lobby before and after the restart (the scripts' text steps).
+        Assert.Equal((50, 1200, 4), (wallets[0].Jewels, wallets[0].Gold, wallets[0].Tickets));
         foreach (string shot in new[] { "2-tour-cleared.png", "5-tour-after.png", "6-second-stage-after.png" })
         {
             Assert.True(File.Exists(Path.Combine(home, "shots", "restart", shot)), "not written: " + shot);
