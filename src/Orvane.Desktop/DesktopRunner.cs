@@ -5,9 +5,9 @@ namespace Orvane.Desktop;
 /// <summary>
 /// Runs the game on the calling thread (the process's main thread, as the window library needs):
 /// opens the window or the null device, boots the engine on the start scene and steps frames
-/// until the frame budget is spent, the window closes or the game quits. Frames are paced on the
-/// monotonic clock (the window library's own pacing is off), and between frames the input is
-/// polled about every half millisecond so each change carries the time it was seen.
+/// until the frame budget is spent, the window closes (or is lost) or the game quits. Frames are
+/// paced on the monotonic clock (the window library's own pacing is off), and between frames the
+/// input is polled about every half millisecond so each change carries the time it was seen.
 /// </summary>
 public static class DesktopRunner
 {
@@ -18,7 +18,11 @@ public static class DesktopRunner
     /// <summary>Another copy of the game runs on the same data folder.</summary>
     public const int ExitAlreadyRunning = 6;
 
-    public static int Run(DesktopOptions options)
+    /// <param name="quit">
+    /// The game's own quit, called once when the window is asked to close or is lost; the run
+    /// ends after it. Null: the engine's quit.
+    /// </param>
+    public static int Run(DesktopOptions options, Action? quit = null)
     {
         string? start = options.sceneName ?? SceneManager.GetSceneNameByBuildIndex(0);
         var names = new List<string>();
@@ -94,7 +98,12 @@ public static class DesktopRunner
                 stats?.EndFrame(script?.CurrentStep?.line ?? 0);
                 frames++;
                 if (options.frames > 0 && frames >= options.frames) break;
-                if (Application.quitRequested || device.closeRequested) break;
+                if (Application.quitRequested) break;
+                if (device.closeRequested)
+                {
+                    QuitOnClose(window, quit);
+                    break;
+                }
                 pacer.frameMilliseconds = FrameMilliseconds();
                 pacer.WaitForNextFrame(device, Input.feed);
             }
@@ -113,6 +122,26 @@ public static class DesktopRunner
         }
         if (options.screenshotPath != null && (window == null || !window.screenshotWritten)) return ExitNoScreenshot;
         return Application.exitCode;
+    }
+
+    /// <summary>
+    /// The window was asked to close (its close button, a window manager) or is gone: the game
+    /// quits through its own path, once, whatever it was doing.
+    /// </summary>
+    private static void QuitOnClose(RaylibDevice? window, Action? quit)
+    {
+        if (window != null && window.lost) Debug.LogWarning("DESKTOP:WINDOW:LOST:" + window.lostReason);
+        else Debug.Log("DESKTOP:WINDOW:CLOSE_REQUESTED");
+        try
+        {
+            if (quit != null) quit();
+            else Application.Quit();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+        if (!Application.quitRequested) Debug.LogWarning("DESKTOP:WINDOW:CLOSE:QUIT_NOT_TAKEN (the run ends all the same)");
     }
 
     private static void WriteFrameStats(FrameStats stats, string path)

@@ -28,6 +28,8 @@ public sealed class DesktopScript
         ClickIf,
         XClick,
         XKey,
+        XClickThrough,
+        ReadText,
     }
 
     /// <summary>One step: what it does, its argument, its time-out and the line it came from.</summary>
@@ -133,6 +135,10 @@ public sealed class DesktopScript
                     if (!NeedsArgument(rest, where, "an object path", out error)) return false;
                     steps.Add(new Step(Kind.XClick, rest, timeout, i + 1, text));
                     break;
+                case "xclick-through":
+                    if (!NeedsArgument(rest, where, "an object path", out error)) return false;
+                    steps.Add(new Step(Kind.XClickThrough, rest, timeout, i + 1, text));
+                    break;
                 case "key":
                 case "xkey":
                     if (!Enum.TryParse<KeyCode>(rest, true, out _) || int.TryParse(rest, out _))
@@ -171,6 +177,10 @@ public sealed class DesktopScript
                 case "click-if":
                     if (!NeedsTwoArguments(rest, where, "click-if needs the object path to look for and the object path to click", out error)) return false;
                     steps.Add(new Step(Kind.ClickIf, rest, timeout, i + 1, text));
+                    break;
+                case "text":
+                    if (!NeedsTwoArguments(rest, where, "text needs an object path and the text it is to read", out error)) return false;
+                    steps.Add(new Step(Kind.ReadText, rest, timeout, i + 1, text));
                     break;
                 case "answer":
                     if (!NeedsTwoArguments(rest, where, "answer needs an object path to wait for and a folder for the dialogs' pictures", out error)) return false;
@@ -266,6 +276,8 @@ public sealed class DesktopScript
                 return Click(step.argument);
             case Kind.XClick:
                 return XClick(step, window);
+            case Kind.XClickThrough:
+                return XClickThrough(step, window);
             case Kind.XKey:
                 var tapped = Enum.Parse<KeyCode>(step.argument, true);
                 if (XTest(step, window) is { } keyboard && !keyboard.Tap(tapped))
@@ -303,12 +315,27 @@ public sealed class DesktopScript
                 return Answer(step, window);
             case Kind.ClickIf:
                 return ClickIf(step);
+            case Kind.ReadText:
+                return ReadText(step);
             case Kind.Frames:
                 framesWaited++;
                 return framesWaited > int.Parse(step.argument, CultureInfo.InvariantCulture) ? null : "frames to pass";
             default:
                 return Screenshot(step, window);
         }
+    }
+
+    /// <summary>None once the text on the step's object reads the step's text; else what it reads now.</summary>
+    private static string? ReadText(Step step)
+    {
+        var (path, expected) = TwoArguments(step.argument);
+        var text = Find(path)?.GetComponent<Text>();
+        if (text == null)
+        {
+            return "'" + path + "' is not an active text";
+        }
+        string shown = text.text ?? string.Empty;
+        return string.Equals(shown, expected, StringComparison.Ordinal) ? null : "'" + path + "' reads '" + shown + "', not '" + expected + "'";
     }
 
     private string? Screenshot(Step step, RaylibDevice? window) => Capture(step, window, step.argument, 0);
@@ -514,6 +541,33 @@ public sealed class DesktopScript
         {
             return why;
         }
+        if (XTest(step, window) is { } pointer)
+        {
+            var (x, y) = window!.ScreenToDisplay(centre);
+            pointer.Click(x, y);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// `xclick-through PATH`: once the object is active, clicks its centre through the X server as
+    /// `xclick` does, whatever lies over that point, so the click goes to whatever takes it there:
+    /// for a test that what covers the object takes the click.
+    /// </summary>
+    private string? XClickThrough(Step step, RaylibDevice? window)
+    {
+        var go = Find(step.argument);
+        if (go == null)
+        {
+            return "'" + step.argument + "' is not active";
+        }
+        if (go.transform is not RectTransform rt)
+        {
+            Fail(step, "'" + step.argument + "' has no rectangle to click");
+            return null;
+        }
+        var top = TopAtCentre(rt, out var centre);
+        Debug.Log("SCRIPT:THROUGH:" + step.argument + ":" + (top != null ? top.name : "NOTHING"));
         if (XTest(step, window) is { } pointer)
         {
             var (x, y) = window!.ScreenToDisplay(centre);

@@ -95,7 +95,26 @@ public sealed class RaylibDevice : IDevice
 
     public int windowWidth => _open ? Raylib.GetScreenWidth() : initialWidth;
     public int windowHeight => _open ? Raylib.GetScreenHeight() : initialHeight;
-    public bool closeRequested => _open && Raylib.WindowShouldClose();
+    /// <summary>
+    /// True once a poll saw the window asked to close, or the window is lost. The library forgets
+    /// a close request at its next poll, and the window polls many times a frame: each poll's
+    /// answer is kept here until the runner has read it.
+    /// </summary>
+    public bool closeRequested => _open && (_closeSeen || XWindowLoss.lost);
+    private bool _closeSeen;
+
+    /// <summary>Takes the system's events and keeps a close request they brought.</summary>
+    private void PollEvents()
+    {
+        Raylib.PollInputEvents();
+        if (Raylib.WindowShouldClose()) _closeSeen = true;
+    }
+
+    /// <summary>True once the window was destroyed from outside or its X connection broke.</summary>
+    public bool lost => XWindowLoss.lost;
+
+    /// <summary>How the window was lost ("DESTROYED:...", "CONNECTION_BROKEN"), or empty.</summary>
+    public string lostReason => XWindowLoss.reason;
 
     /// <summary>
     /// Starts the check of the display (an X connection and an OpenGL context made and dropped) on
@@ -125,12 +144,14 @@ public sealed class RaylibDevice : IDevice
             return false;
         }
         _open = true;
+        _closeSeen = false;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         LoadFont();
         // No waiting inside EndDrawing: the runner paces frames on the monotonic clock.
         Raylib.SetTargetFPS(0);
         StartInputStamps();
+        if (XWindowLoss.Watch()) Orvane.Debug.Log("DESKTOP:WINDOW:WATCH:" + XWindowLoss.watched);
         return true;
     }
 
@@ -205,7 +226,7 @@ public sealed class RaylibDevice : IDevice
         CheckThread();
         _feed = input;
         double pollStart = Time.monotonicMillisecondsPrecise;
-        Raylib.PollInputEvents();
+        PollEvents();
         ReadInput(input, pollStart);
     }
 
@@ -408,7 +429,7 @@ public sealed class RaylibDevice : IDevice
             _shotOnce = null;
             shotsTaken++;
         }
-        if (screenshotPath != null && (_captureNextPresent || Application.quitRequested || Raylib.WindowShouldClose()))
+        if (screenshotPath != null && (_captureNextPresent || Application.quitRequested || closeRequested))
         {
             WriteScreenshot(screenshotPath);
             _captureNextPresent = false;
@@ -417,6 +438,7 @@ public sealed class RaylibDevice : IDevice
         Raylib.EndDrawing();
         _drawing = false;
         // EndDrawing took the system's events: read them now, before the next poll replaces them.
+        if (Raylib.WindowShouldClose()) _closeSeen = true;
         if (_feed != null) ReadInput(_feed, pollStart);
     }
 

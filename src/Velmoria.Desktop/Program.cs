@@ -80,7 +80,8 @@ public static class Program
         NetStat.ServerStarting = () => !serverStart.IsCompleted;
         try
         {
-            return DesktopRunner.Run(options);
+            // A window closed or lost ends the game as its own quit does.
+            return DesktopRunner.Run(options, Velmoria.Core.App.Quit);
         }
         finally
         {

@@ -60,4 +60,45 @@ public sealed class DialogsWindowTests : IDisposable
 
         ReferenceImages.AssertMatches("dialogs", shot, ImageComparison.Thresholds.Screen);
     }
+
+    [Fact]
+    public void No_text_of_the_screen_shows_through_a_dialogs_panel()
+    {
+        string shot = Path.Combine(_dir, "through.png");
+        GameProcess.Result run = GameProcess.Capture("dialogs", 30, shot, _dir);
+        Assert.DoesNotContain("Exception", run.Output);
+        ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+
+        // The sample screen's cards each carry a bright line of text at this height: beside the
+        // dialog it shows, dimmed and blurred, as light and dark pixels.
+        (int lo, int hi) beside = Spread(image, 100, 250, 336, 372);
+        Assert.True(beside.hi - beside.lo > 12, "no text beside the dialog to look through at: " + beside);
+
+        // Under the panel's empty lines the middle card's line of text and its glow lie: the panel
+        // is its own colour there, pixel for pixel.
+        for (int y = 290; y < 378; y++)
+        {
+            for (int x = 300; x < 836; x++)
+            {
+                var c = At(image, x, y);
+                Assert.True(Near(c, 0x222C4A, 2), "the screen shows through the panel at (" + x + ", " + y + "): " + c);
+            }
+        }
+    }
+
+    /// <summary>The lowest and highest green value in a rectangle of the picture.</summary>
+    private static (int lo, int hi) Spread(ImageResult image, int x0, int x1, int y0, int y1)
+    {
+        int lo = 255, hi = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                int g = At(image, x, y).g;
+                lo = Math.Min(lo, g);
+                hi = Math.Max(hi, g);
+            }
+        }
+        return (lo, hi);
+    }
 }

@@ -108,7 +108,8 @@ internal static class GameProcess
     /// <summary>Runs the game with the arguments; with <paramref name="underVirtualDisplay"/> it runs on a virtual display of its own.</summary>
     /// <remarks>
     /// <paramref name="shell"/>, when given, is run by bash just before the game replaces it (a
-    /// limit such as "ulimit -f 2" that the game then runs under); <paramref name="started"/>
+    /// limit such as "ulimit -f 2" that the game then runs under; on a virtual display it sees
+    /// that display's DISPLAY and XAUTHORITY); <paramref name="started"/>
     /// hears the process once it runs (a test that kills it at a moment of its choosing).
     /// </remarks>
     public static Result Run(IEnumerable<string> gameArgs, string dataHome, bool underVirtualDisplay, TimeSpan timeout,
@@ -126,15 +127,17 @@ internal static class GameProcess
         {
             start.FileName = FindOnPath("bash") ?? "bash";
             start.ArgumentList.Add(VirtualDisplayScript() ?? "tools/virtual-display.sh");
-            start.ArgumentList.Add(DotnetHost());
         }
-        else if (shell != null)
+        if (shell != null)
         {
-            start.FileName = FindOnPath("bash") ?? "bash";
+            // On a virtual display the shell runs there, with its DISPLAY and XAUTHORITY.
+            if (underVirtualDisplay) start.ArgumentList.Add(FindOnPath("bash") ?? "bash");
+            else start.FileName = FindOnPath("bash") ?? "bash";
             start.ArgumentList.Add("-c");
             start.ArgumentList.Add(shell + "; exec \"$0\" \"$@\"");
             start.ArgumentList.Add(DotnetHost());
         }
+        else if (underVirtualDisplay) start.ArgumentList.Add(DotnetHost());
         else start.FileName = DotnetHost();
         start.ArgumentList.Add(ExecutablePath);
         foreach (string a in gameArgs) start.ArgumentList.Add(a);

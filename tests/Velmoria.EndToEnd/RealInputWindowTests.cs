@@ -1,3 +1,5 @@
+using Velmoria.EndToEnd.Core;
+
 namespace Velmoria.EndToEnd;
 
 /// <summary>
@@ -48,6 +50,43 @@ public sealed class RealInputWindowTests : IDisposable
             "timeout 20",
             "wait Content/NamePopup/Contents/Field",
         });
+    }
+
+    [Fact]
+    public void A_click_on_a_tab_under_a_shown_dialog_does_not_reach_the_tab()
+    {
+        // A fresh start to the lobby's main page, the way the first-start road goes there.
+        var road = File.ReadAllLines(RoadTests.Road("first-start.txt"));
+        int lobby = Array.IndexOf(road, "screenshot shots/first-start/7-lobby.png");
+        Assert.True(lobby > 0, "the first-start road no longer pictures the lobby's main page");
+        // The League tab lies beside the dialog's panel; a click that reached it would leave the lobby.
+        const string Through = "xclick-through Lobby/MainPage/TaskBar/Task6";
+        const string CloseInfo = "xclick Content/MyInfoPopup/Contents/Close";
+        var run = RunScript("under-dialog", road.Take(lobby).Concat(new[]
+        {
+            // The own page over the lobby, and a real click where the League tab lies under it.
+            "click Lobby/MainPage/TaskBar/Task3",
+            "wait Content/MyInfoPopup/Contents/Close",
+            "frames 30",
+            Through,
+            "frames 60",
+            "screenshot shots/under-dialog.png",
+            // The dialog is still there and answers its own button; the tab then takes a click.
+            // (Every click here goes through the X server's one pointer, so each moves it.)
+            CloseInfo,
+            "wait Lobby/MainPage/TaskBar/Task6",
+            "frames 30",
+            "xclick Lobby/MainPage/TaskBar/Task6",
+            "wait LeaguePlay",
+            "frames 60",
+        }));
+        string output = run.Output;
+        int clicked = output.IndexOf(":" + Through, StringComparison.Ordinal);
+        int closed = output.IndexOf(":" + CloseInfo, StringComparison.Ordinal);
+        Assert.True(clicked > 0 && closed > clicked, "the steps were not logged in order:\n" + output);
+        string underDialog = output.Substring(clicked, closed - clicked);
+        Assert.DoesNotContain("PRESENT:OPEN:LeaguePlay", underDialog, StringComparison.Ordinal);
+        Assert.Contains("PRESENT:OPEN:LeaguePlay", output.Substring(closed), StringComparison.Ordinal);
     }
 
     [Fact]

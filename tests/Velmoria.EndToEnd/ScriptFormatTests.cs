@@ -12,17 +12,19 @@ public sealed class ScriptFormatTests
         {
             "# a comment", "", "wait Title", "timeout 90", "click Content/LoginPopup/Contents/Cancel", "type Pianist 7", "key Return", "frames 3",
             "screenshot shots/a.png", "switch autoplay on", "answer TourPlay/Content/Back shots/dialogs", "click-if Row/Stars Row",
-            "xclick Ingame/PauseMenu/Panel/Leave", "xkey Semicolon",
+            "xclick Ingame/PauseMenu/Panel/Leave", "xkey Semicolon", "xclick-through Lobby/MainPage/TaskBar/Task4", "text Top/Stars/Current 3 / 10",
         };
         Assert.True(DesktopScript.TryParse(lines, out var steps, out string error), error);
         Assert.Equal(new[] { DesktopScript.Kind.WaitActive, DesktopScript.Kind.Click, DesktopScript.Kind.Type, DesktopScript.Kind.Key,
             DesktopScript.Kind.Frames, DesktopScript.Kind.Screenshot, DesktopScript.Kind.Switch, DesktopScript.Kind.Answer, DesktopScript.Kind.ClickIf,
-            DesktopScript.Kind.XClick, DesktopScript.Kind.XKey }, steps.Select(s => s.kind));
+            DesktopScript.Kind.XClick, DesktopScript.Kind.XKey, DesktopScript.Kind.XClickThrough, DesktopScript.Kind.ReadText }, steps.Select(s => s.kind));
         Assert.Equal(DesktopScript.DefaultTimeoutSeconds, steps[0].timeoutSeconds);
         Assert.All(steps.Skip(1), s => Assert.Equal(90, s.timeoutSeconds));
         Assert.Equal("Pianist 7", steps[2].argument);
-        Assert.Equal(new[] { 3, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 }, steps.Select(s => s.line));
-        Assert.Equal("Semicolon", steps[^1].argument);
+        Assert.Equal(new[] { 3, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16 }, steps.Select(s => s.line));
+        Assert.Equal("Semicolon", steps[^3].argument);
+        Assert.Equal("Lobby/MainPage/TaskBar/Task4", steps[^2].argument);
+        Assert.Equal("Top/Stars/Current 3 / 10", steps[^1].argument);
     }
 
     [Theory]
@@ -38,7 +40,9 @@ public sealed class ScriptFormatTests
     [InlineData("answer Lobby", "a folder for the dialogs' pictures")]
     [InlineData("click-if Row", "the object path to click")]
     [InlineData("xclick", "needs an object path")]
+    [InlineData("xclick-through", "needs an object path")]
     [InlineData("xkey NotAKey", "xkey needs a key name")]
+    [InlineData("text Top/Stars/Current", "the text it is to read")]
     public void ALineThatIsNoStepIsRefusedWithItsNumber(string line, string reason)
     {
         Assert.False(DesktopScript.TryParse(new[] { line }, out _, out string error));

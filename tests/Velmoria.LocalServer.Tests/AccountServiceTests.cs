@@ -244,7 +244,7 @@ public sealed class AccountServiceTests : IDisposable
         Account.ClearAccount();
         Assert.Equal(Account.SignupResult.Ok, Run<Account.SignupResult>(cb => Account.Signup(AuthProviderType.Temp, null, null, cb)));
         Assert.Equal(Account.CreateUserResult.ShortNickname, Run<Account.CreateUserResult>(cb => Account.CreateUserBegin("A", cb)));
-        Assert.Equal(Account.CreateUserResult.BadNickname, Run<Account.CreateUserResult>(cb => Account.CreateUserBegin("Ab-cd", cb)));
+        Assert.Equal(Account.CreateUserResult.BadNickname, Run<Account.CreateUserResult>(cb => Account.CreateUserBegin("Ab__cd", cb)));
         Assert.Equal(Account.CreateUserResult.Duplicated, Run<Account.CreateUserResult>(cb => Account.CreateUserCommit(taken, cb)));
         // Credentials the server does not know.
         Account.SetAccount(AuthProviderType.Temp, "nobody", "0123456789abcdef0123456789abcdef");
@@ -451,6 +451,16 @@ public sealed class AccountServiceTests : IDisposable
         Assert.Equal(Content.Store.PurchaseResult.NotLoggedIn, Run<Content.Store.PurchaseResult>(cb => Content.Store.PurchaseTourPack(pack, cb)));
     }
 
+    /// <summary>Spends, through the server's ledger, every ticket the signed-in player holds there.</summary>
+    private void SpendServerTickets()
+    {
+        using var tx = net.Server.Store.Begin();
+        long id = Account.GetUserObjectId();
+        tx.Pay(id, Velmoria.LocalServer.Store.Currency.Ticket, tx.Balance(id, Velmoria.LocalServer.Store.Currency.Ticket), "test",
+            DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        tx.Commit();
+    }
+
     [Fact]
     public void GrantsQueueInOrderAndApplyToTheWallet()
     {
@@ -460,6 +470,11 @@ public sealed class AccountServiceTests : IDisposable
         NewGuest();
         Assert.Equal(Account.WelcomeGiftResult.Ok, Run<Account.WelcomeGiftResult>(Account.GetWelcomeGift));
         Assert.True(Account.GotWelcomeGiftBefore);
+        // A video pays only a player who has run out of tickets.
+        Assert.Equal(Account.GetAdRewardResult.NotGetReward,
+            Run<(Account.GetAdRewardResult, int)>(cb => Account.GetAdReward(AdPlatformType.APPLOVIN, (r, v) => cb((r, v)))).Item1);
+        Assert.Equal(0, Account.AdCount);
+        SpendServerTickets();
         var ad = Run<(Account.GetAdRewardResult, int)>(cb => Account.GetAdReward(AdPlatformType.APPLOVIN, (r, v) => cb((r, v))));
         Assert.Equal((Account.GetAdRewardResult.Ok, 1), ad);
         Assert.Equal(1, Account.AdCount);
@@ -474,7 +489,9 @@ public sealed class AccountServiceTests : IDisposable
         Assert.False(Reward.HasReward);
 
         // The second video of the day reaches the server's limit of two.
+        SpendServerTickets();
         Assert.Equal(Account.GetAdRewardResult.Ok, Run<(Account.GetAdRewardResult, int)>(cb => Account.GetAdReward(AdPlatformType.ADCOLONY, (r, v) => cb((r, v)))).Item1);
+        SpendServerTickets();
         Assert.Equal(Account.GetAdRewardResult.AdsRewardLimited,
             Run<(Account.GetAdRewardResult, int)>(cb => Account.GetAdReward(AdPlatformType.ADCOLONY, (r, v) => cb((r, v)))).Item1);
         Assert.Equal(2, Account.AdCount);

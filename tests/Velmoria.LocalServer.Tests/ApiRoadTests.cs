@@ -51,8 +51,8 @@ public sealed class ApiRoadTests : IDisposable
         Assert.Equal((SessionStatusType.Complete, 1_020_005, 1_000_000, 5, 10), (done!.status, done.GetScore(-1), done.GetBasicScore(-1), done.GetStarCount(-1), done.GetJudgeCount(JudgementType.Tier4, -1)));
         Assert.Equal((200, 3), (done.takeGold, done.speed));
         Assert.Equal(PlayRulesExp, done.expContextManaged!.elems.Select(e => (e.locale, e.value)).ToArray());
-        // The stage's diamonds came as a reward receipt before the callback ran.
-        Assert.Equal(new[] { (1L, 10, "tourStage:20101"), (301L, 1, "tourStage:20101") }, rewards.Select(r => (r.itemId, r.quantity, r.tag ?? "")));
+        // The first clear's rewards come with no receipt: the game queues them itself from the stage's row.
+        Assert.Empty(rewards);
 
         List<TourStatus>? status = null;
         Wait(Http.TourGame.getStatus((_, s) => status = s));

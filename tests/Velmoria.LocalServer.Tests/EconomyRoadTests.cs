@@ -1,8 +1,12 @@
+using System.Globalization;
 using Velmoria.Cdn;
 using Content;
+using Orvane.UI;
 using Velmoria.Core;
 using Velmoria.LocalServer.Store;
 using Velmoria.Net;
+using Velmoria.Pages;
+using Velmoria.Scenes;
 
 namespace Velmoria.LocalServer.Tests;
 
@@ -31,7 +35,14 @@ public sealed class EconomyRoadTests : IDisposable
         net = rig.Net;
     }
 
-    public void Dispose() => rig.Dispose();
+    public void Dispose()
+    {
+        if (TopView.AccountLabel is { } label)
+        {
+            Orvane.Object.DestroyImmediate(label.transform.root.gameObject);
+        }
+        rig.Dispose();
+    }
 
     private T Run<T>(Action<Action<T>> operation) where T : struct => net.Run(operation);
 
@@ -133,6 +144,53 @@ public sealed class EconomyRoadTests : IDisposable
         // The Classic song still needs a ticket, on the game as on the server.
         Assert.Equal(LeagueGame.PlayResult.NotEnoughTicket, Run<LeagueGame.PlayResult>(cb => LeagueGame.Start(classic, PatternType.Normal, null, cb)));
         SameOnBothSides("a Classic song refused");
+        Assert.Empty(net.Shown.Shown);
+    }
+    /// <summary>What the top bar's counters read: jewels, gold, tickets and the ticket clock.</summary>
+    private static (string Jewels, string Gold, string Tickets, string Clock) OnTheBar(TopView bar)
+    {
+        string Read(string path) => bar.transform.Find(path)!.GetComponent<Text>()!.text;
+        return (Read(TopBarParts.JewelsName + "/" + TopBarParts.ValueName), Read(TopBarParts.GoldName + "/" + TopBarParts.ValueName),
+            Read(TopBarParts.TicketsName + "/" + TopBarParts.ValueName), Read(TopBarParts.TicketsName + "/" + TopBarParts.ClockName + "/Text"));
+    }
+
+    /// <summary>The bar's counters read the server's wallet, in groups of three digits.</summary>
+    private (string Jewels, string Gold, string Tickets, string Clock) BarShowsTheServer(TopView bar, string step)
+    {
+        var server = OnServer();
+        var shown = OnTheBar(bar);
+        static string Grouped(int v) => v.ToString("N0", CultureInfo.InvariantCulture);
+        Assert.True((shown.Jewels, shown.Gold, shown.Tickets) == (Grouped(server.Jewels), Grouped(server.Gold), Grouped(server.Tickets)),
+            step + ": the bar reads " + shown + ", the server keeps " + server);
+        return shown;
+    }
+
+    [Fact]
+    public void TheTopBarReadsTheServersWalletWhenItsScreenIsBuiltAndAfterAPlaysTicketAPurchaseAndEachChargeTick()
+    {
+        NewGuest();
+        // A screen's bar is built after the sign-in: it starts from the account as it stands.
+        var bar = TopBarParts.Build();
+        TopView.Show(true);
+        Assert.True(TopView.GetShown());
+        Assert.Equal(Account.Nickname, TopView.AccountLabel!.Nickname);
+        var start = BarShowsTheServer(bar, "signed in");
+        Assert.Equal(Velmoria.View.ViewString<long>.GetString(ChargableTicketLabel.FullChargeTextId, "MAX_"), start.Clock);
+
+        net.Wait(Http.League.join(null));
+        Assert.Equal(LeagueGame.PlayResult.Ok, Run<LeagueGame.PlayResult>(cb => LeagueGame.Start(Music.GetMusic(TestSheets.Song)!, PatternType.Normal, null, cb)));
+        BarShowsTheServer(bar, "a league start");
+
+        var pack = Tour.GetPackage(TestSheets.Pack)!;
+        Assert.Equal(Content.Store.PurchaseResult.Ok, Run<Content.Store.PurchaseResult>(cb => Content.Store.PurchaseTourPack(pack, cb)));
+        BarShowsTheServer(bar, "a pack bought with jewels");
+
+        // Below the cap the clock counts down to the next ticket, a tick at a time.
+        TicketCharger.Update();
+        long remain = TicketCharger.RemainMs;
+        Assert.InRange(remain, 1, TicketCharger.TermMs);
+        int seconds = (int)(remain / 1000);
+        Assert.Equal((seconds / 60).ToString("D2", CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("D2", CultureInfo.InvariantCulture), OnTheBar(bar).Clock);
         Assert.Empty(net.Shown.Shown);
     }
 }

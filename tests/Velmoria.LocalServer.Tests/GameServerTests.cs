@@ -1,7 +1,10 @@
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Velmoria.LocalServer.Api;
 using Velmoria.LocalServer.Rules;
 using Velmoria.LocalServer.Store;
+using NicknameValidateData = Velmoria.Net.NicknameValidateData;
+using NicknameValidator = Content.NicknameValidator;
 using Player = Velmoria.LocalServer.Tests.ServerCalls.Player;
 
 namespace Velmoria.LocalServer.Tests;
@@ -32,6 +35,14 @@ public sealed partial class GameServerTests
     private JObject User(Player p) => (JObject)Ok("Account", "login", null, 0, p.UserId, p.Password, 2, 1).Result!["user"]!;
 
     private static JArray? Receipts(ApiAnswer answer) => answer.Invokes.Where(i => i.Key == "itemTradeReceipt").Select(i => i.Value).SingleOrDefault();
+
+    /// <summary>The player's gold and diamond lines of plays and tour rewards, in order: currency, amount and reason (a play's without its session).</summary>
+    private (string, int, string)[] PlayLedger(Player p)
+    {
+        using var tx = server.Store.Begin();
+        return tx.Query("SELECT currency, delta, reason FROM ledger WHERE account_id = $a AND currency <> 'ticket' AND (reason LIKE 'play:%' OR reason LIKE 'tour_first:%') ORDER BY id;",
+            r => (r.GetString(0), (int)r.GetInt64(1), r.GetString(2).StartsWith("play:", StringComparison.Ordinal) ? "play" : r.GetString(2)), ("$a", p.Id)).ToArray();
+    }
 
     /// <summary>Every balance of every player equals the sum of its ledger.</summary>
     private void AssertLedgerHolds()
@@ -99,16 +110,56 @@ public sealed partial class GameServerTests
         Assert.True(highest < GameStore.FirstAccountId, "generated player " + highest);
     }
 
-    [Theory]
-    [InlineData("A", ApiCodes.VIOLATE_NICKNAME_LENGTH_POLICY)]
-    [InlineData("ThirteenChars", ApiCodes.VIOLATE_NICKNAME_LENGTH_POLICY)]
-    [InlineData("bad name", ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY)]
-    [InlineData("x'--", ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY)]
-    [InlineData(null, ApiCodes.INVALID_REQUEST)]
-    public void NicknamesOutsideTheRulesAreRefused(string? nickname, int code)
+    /// <summary>
+    /// One table for the game's check and the server's: over the same nickname sheet, what the
+    /// game refuses the server refuses, for its length with -202 and for a character with -203.
+    /// </summary>
+    [Fact]
+    public void TheServerRefusesExactlyTheNicknamesTheGameRefuses()
     {
-        var auth = (JObject)Ok("Account", "createAuthentication", null).Result!;
-        Assert.Equal(code, Run("Account", "createUserBegin", null, 0, (string)auth["userId"]!, (string)auth["password"]!, nickname).Code);
+        var cases = new (string Name, NicknameValidator.ResultState State, char Failed, int Code)[]
+        {
+            ("Ab9", NicknameValidator.ResultState.Ok, '\0', ApiCodes.SUCCESS),
+            ("9Lives", NicknameValidator.ResultState.Ok, '\0', ApiCodes.SUCCESS),
+            ("Ab_cd", NicknameValidator.ResultState.Ok, '\0', ApiCodes.SUCCESS),
+            ("Ab-.cd", NicknameValidator.ResultState.Ok, '\0', ApiCodes.SUCCESS),
+            ("Abbcdd", NicknameValidator.ResultState.Ok, '\0', ApiCodes.SUCCESS),
+            ("Abcdefghijkl", NicknameValidator.ResultState.Ok, '\0', ApiCodes.SUCCESS),
+            ("", NicknameValidator.ResultState.Empty, '\0', ApiCodes.VIOLATE_NICKNAME_LENGTH_POLICY),
+            ("A", NicknameValidator.ResultState.TooShort, '\0', ApiCodes.VIOLATE_NICKNAME_LENGTH_POLICY),
+            ("ThirteenChars", NicknameValidator.ResultState.TooLarge, '\0', ApiCodes.VIOLATE_NICKNAME_LENGTH_POLICY),
+            ("_Abcd", NicknameValidator.ResultState.InvalidFirstChar, '_', ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY),
+            ("-Abcd", NicknameValidator.ResultState.InvalidFirstChar, '-', ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY),
+            ("Ab__cd", NicknameValidator.ResultState.InvalidConsecutiveChar, '_', ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY),
+            ("Ab..cd", NicknameValidator.ResultState.InvalidConsecutiveChar, '.', ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY),
+            ("bad name", NicknameValidator.ResultState.InvalidChar, ' ', ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY),
+            ("x'--", NicknameValidator.ResultState.InvalidChar, '\'', ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY),
+            ("'Abcd", NicknameValidator.ResultState.InvalidChar, '\'', ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY),
+            ("Ab\u00e9cd", NicknameValidator.ResultState.InvalidChar, '\u00e9', ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY),
+            // A character outside the basic plane is two units, each tested on its own.
+            ("Ab\U0001F3B5", NicknameValidator.ResultState.InvalidChar, '\uD83C', ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY),
+        };
+        // The game reads the rows of the very sheet the server serves.
+        Velmoria.Net.Model<long, NicknameValidateData>.Open(r => r.code, JsonConvert.DeserializeObject<List<NicknameValidateData>>(TestSheets.Rows(GameSheets.NicknameValidate)));
+        NicknameValidator.Open();
+        try
+        {
+            var renamer = SignUp();
+            foreach (var (name, state, failed, code) in cases)
+            {
+                Assert.True(NicknameValidator.IsValidNickname(name) == new NicknameValidator.Result(state, failed), name + ": " + NicknameValidator.IsValidNickname(name));
+                var auth = (JObject)Ok("Account", "createAuthentication", null).Result!;
+                Assert.True(code == Run("Account", "createUserBegin", null, 0, (string)auth["userId"]!, (string)auth["password"]!, name).Code, name + " on creation");
+                Assert.True(code == Run("Account", "changeNicknameBegin", renamer.Token, name).Code, name + " on a rename");
+            }
+        }
+        finally
+        {
+            NicknameValidator.Close();
+            Velmoria.Net.Model<long, NicknameValidateData>.Close();
+        }
+        var none = (JObject)Ok("Account", "createAuthentication", null).Result!;
+        Assert.Equal(ApiCodes.INVALID_REQUEST, Run("Account", "createUserBegin", null, 0, (string)none["userId"]!, (string)none["password"]!, null).Code);
     }
 
     [Fact]
@@ -266,7 +317,7 @@ public sealed partial class GameServerTests
     }
 
     [Fact]
-    public void TourStagesOpenInOrderAndTheFirstClearGivesItsRewardAsAReceipt()
+    public void TourStagesOpenInOrderAndTheFirstClearGrantsItsRewardsWithoutAReceipt()
     {
         var p = SignUp();
         Assert.Equal(ApiCodes.UNAVAILABLE_TOUR_STAGE, Run("TourGame", "start", p.Token, 0, TestSheets.Stage2, null, null).Code);
@@ -281,24 +332,27 @@ public sealed partial class GameServerTests
         Assert.Equal((0, TestSheets.Stage1, TestSheets.Normal), ((int)start["type"]!, (long)start["stageId"]!, (long)start["selectPatternId"]!));
         var won = Ok("TourGame", "complete", p.Token, Counts((long)start["objectId"]!, 0, 0, 0, 0, 10, 10).Append(false).ToArray());
         Assert.Equal(200, (int)won.Result!["takeGold"]!);
-        // Its diamonds, and the item of the master chart it unlocks.
-        Assert.Equal(new[] { (1L, 10, "tourStage:20101"), (301L, 1, "tourStage:20101") },
-            Receipts(won)!.Select(r => ((long)r["itemId"]!, (int)r["quantity"]!, (string)r["tag"]!)));
+        // The game builds the first clear's receipts itself: none comes back. Its gold and its
+        // diamonds are one ledger line each beside the play's gold; the master chart it unlocks opens.
+        Assert.Null(Receipts(won));
+        Assert.Equal(new[] { ("gold", 200, "play"), ("gold", 200, "tour_first:20101"), ("diamond", 10, "tour_first:20101") }, PlayLedger(p));
         Ok("CollectionGame", "start", p.Token, TestSheets.Master, null, null);
         var status = (JObject)((JArray)Ok("TourGame", "getStatus", p.Token).Result!).Single(s => (long)s["packId"]! == 0);
         Assert.Equal(TestSheets.Stage1, (long)status["normalLastStage"]!);
 
         long again = (long)Ok("TourGame", "start", p.Token, 0, TestSheets.Stage1, null, null).Result!["objectId"]!;
         Assert.Null(Receipts(Ok("TourGame", "complete", p.Token, Counts(again, 0, 0, 0, 0, 10, 10).Append(false).ToArray())));
+        // A clear again pays the play's gold only.
+        Assert.Equal(new[] { ("gold", 200, "play"), ("gold", 200, "tour_first:20101"), ("diamond", 10, "tour_first:20101"), ("gold", 200, "play") }, PlayLedger(p));
         Ok("TourGame", "start", p.Token, 0, TestSheets.Stage2, null, null);
-        // The rewards went to the balances: 50 + 10 diamonds, 1000 + 200 + 200 gold; five tickets for five plays.
+        // The rewards went to the balances: 50 + 10 diamonds, 1000 + 200 + 200 + 200 gold; five tickets for five plays.
         var user = User(p);
-        Assert.Equal((60, 1400, 0), ((int)user["diamond"]!, (int)user["gold"]!, (int)user["ticket"]!));
+        Assert.Equal((60, 1600, 0), ((int)user["diamond"]!, (int)user["gold"]!, (int)user["ticket"]!));
 
         Assert.Equal(ApiCodes.UNAVAILABLE_TOUR_STAGE, Run("TourGame", "start", p.Token, 0, 99999, null, null).Code);
         // A pack is unlocked for its price in diamonds, once.
         Ok("TourGame", "unlockPack", p.Token, TestSheets.Pack);
-        Assert.Equal((60 - TestSheets.PackPrice, 1400), ((int)User(p)["diamond"]!, (int)User(p)["gold"]!));
+        Assert.Equal((60 - TestSheets.PackPrice, 1600), ((int)User(p)["diamond"]!, (int)User(p)["gold"]!));
         Ok("TourGame", "unlockPack", p.Token, TestSheets.Pack);
         Assert.Equal(60 - TestSheets.PackPrice, (int)User(p)["diamond"]!);
         AssertLedgerHolds();
@@ -579,6 +633,23 @@ public sealed partial class GameServerTests
         AssertLedgerHolds();
     }
 
+    /// <summary>Spends or grants tickets, through the ledger, until the player holds <paramref name="count"/>.</summary>
+    private void HoldTickets(Player p, int count)
+    {
+        using var tx = server.Store.Begin();
+        int held = tx.Balance(p.Id, Currency.Ticket);
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        if (held > count)
+        {
+            tx.Pay(p.Id, Currency.Ticket, held - count, "test", now);
+        }
+        else if (held < count)
+        {
+            tx.Grant(p.Id, Currency.Ticket, count - held, "test", now);
+        }
+        tx.Commit();
+    }
+
     [Fact]
     public void AccountRewardsAreGivenOnceOrUpToTheirLimitAsReceipts()
     {
@@ -587,13 +658,32 @@ public sealed partial class GameServerTests
         var gift = Ok("Account", "getWelcomeGift", p.Token);
         Assert.True(Receipts(gift) is null or { Count: 0 });
         Assert.Equal(ApiCodes.ALREADY_GAINED_WELCOMEGIFT, Run("Account", "getWelcomeGift", p.Token).Code);
-        Assert.Equal(1, (int)(JValue)Ok("Account", "getAdReward", p.Token, 1).Result!);
+
+        // A video pays a ticket only to a player who has run out of them: at the cap of 5, below it
+        // or with one left the claim is refused, counts no video and grants nothing.
+        foreach (int held in new[] { 5, 4, 1 })
+        {
+            HoldTickets(p, held);
+            var refused = Run("Account", "getAdReward", p.Token, 1);
+            Assert.True(ApiCodes.CAN_NOT_GET_AD_REWARD == refused.Code, held + " tickets: " + refused.Code);
+            Assert.Null(Receipts(refused));
+            Assert.Equal(held, (int)User(p)["ticket"]!);
+        }
+        Assert.Equal(0, (long)((JArray)Ok("Account", "getAdCount", p.Token).Result!)[0]);
+
+        HoldTickets(p, 0);
+        var paid = Ok("Account", "getAdReward", p.Token, 1);
+        Assert.Equal(1, (int)(JValue)paid.Result!);
+        Assert.Equal(1, (int)Assert.Single(Receipts(paid)!)["quantity"]!);
+        Assert.Equal(1, (int)User(p)["ticket"]!);
+        HoldTickets(p, 0);
         Ok("Account", "getAdReward", p.Token, 0);
+        HoldTickets(p, 0);
         Assert.Equal(ApiCodes.ADS_REWARD_LIMITED, Run("Account", "getAdReward", p.Token, 1).Code);
         Assert.Equal(ApiCodes.CAN_NOT_GET_AD_REWARD, Run("Account", "getAdReward", p.Token, 5).Code);
         Assert.Equal(2, (long)((JArray)Ok("Account", "getAdCount", p.Token).Result!)[0]);
         var user = User(p);
-        Assert.Equal((50, 12, true), ((int)user["diamond"]!, (int)user["ticket"]!, (bool)user["welcomeGift"]!));
+        Assert.Equal((50, 0, true), ((int)user["diamond"]!, (int)user["ticket"]!, (bool)user["welcomeGift"]!));
         AssertLedgerHolds();
     }
 

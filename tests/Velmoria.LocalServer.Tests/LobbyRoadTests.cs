@@ -146,7 +146,12 @@ public sealed class LobbyRoadTests : IDisposable
         Assert.Contains(viewed, v => v.StartsWith("ViewedContent:", StringComparison.Ordinal) && v.EndsWith(Analyst.GetViewedContentString(Analyst.ViewedContentType.Menu), StringComparison.Ordinal));
         var view = ViewOf(lobby);
         Assert.Equal(LobbyView.State.MainPage, view.state);
-        Assert.Equal(Account.Nickname, view.transform.Find("MainPage/TopBar/Nickname")!.GetComponent<Text>()!.text);
+        // The lobby's scene holds the top bar, shown over the main page with the player's account.
+        Assert.True(TopView.GetShown());
+        var bar = TopView.AccountLabel!;
+        Assert.Equal(TopBarParts.RootName, bar.transform.root.name);
+        Assert.Equal(Account.Nickname, bar.transform.Find("Profile/Texts/" + TopBarParts.NicknameName)!.GetComponent<Text>()!.text);
+        Assert.Equal(Account.GameMoney.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), bar.transform.Find(TopBarParts.GoldName + "/" + TopBarParts.ValueName)!.GetComponent<Text>()!.text);
         // Playable packs first, each group by code (the Classic pack, without a stage of its own here, is always there);
         // the entries carry the packs' song counts.
         Assert.Equal(new long[] { 0, 1, 3, 5 }, lobby.SortedPackViewDatas.Select(e => e.pack!.Code));
@@ -161,6 +166,10 @@ public sealed class LobbyRoadTests : IDisposable
         lobby = OpenLobby(null);
         Click(ViewOf(lobby), LobbyMainPage.Event.League);
         Reach<LeaguePlay>();
+        // The league screen's own top bar, shown once the screen opens.
+        Frames(10, TopView.GetShown);
+        Assert.True(TopView.GetShown());
+        Assert.Equal("LeaguePlay", TopView.AccountLabel!.gameObject.scene.name);
 
         lobby = OpenLobby(null);
         Click(ViewOf(lobby), LobbyMainPage.Event.Tour);

@@ -55,11 +55,14 @@ internal static class PlayKeys
     /// <summary>
     /// Runs frames until the condition holds, pressing the default button of every shown dialog as
     /// the player's Enter key would (the result's growth, reward and rank-up dialogs); fails after
-    /// a hang's guard with the last log lines and the dialogs still up.
+    /// a hang's guard with the last log lines and the dialogs still up. <paramref name="seen"/>
+    /// is handed each opening of a dialog once, when it is first up (a dialog may be opened again
+    /// with new parameters).
     /// </summary>
-    public static void AnswerDialogsUntil(NetHarness net, Func<bool> until)
+    public static void AnswerDialogsUntil(NetHarness net, Func<bool> until, Action<Velmoria.View.Popup>? seen = null)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        var known = new HashSet<object>(ReferenceEqualityComparer.Instance);
         while (!until())
         {
             var shown = Orvane.Object.FindObjectsOfType<Velmoria.View.Popup>().Where(p => p.IsOpened && p.IsBuildDone && p.IsVisibled).ToList();
@@ -67,7 +70,11 @@ internal static class PlayKeys
             {
                 Assert.Fail("the play's end not reached within " + HangGuard.Work.TotalSeconds + " s; dialogs up: " + string.Join(", ", shown.Select(p => p.gameObject.name)) + "\n" + net.LastLogs(20));
             }
-            foreach (var dialog in shown) dialog.OnEnter();
+            foreach (var dialog in shown)
+            {
+                if (seen != null && known.Add((object?)dialog.GetParam<Velmoria.View.Popup.Params>() ?? dialog)) seen(dialog);
+                dialog.OnEnter();
+            }
             net.Frame();
             Thread.Sleep(1);
         }

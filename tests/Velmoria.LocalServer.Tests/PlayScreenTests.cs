@@ -31,7 +31,13 @@ public sealed class PlayScreenFixture : ServerFixture
         string folder = Path.Combine(root, "data", "client", "common", "7");
         File.WriteAllText(Path.Combine(folder, "musicdata.json"), """[{"c":1001,"i":1,"cps":11,"pty1":10011}]""");
         File.WriteAllText(Path.Combine(folder, "tournormalstagedata.json"),
-            "[{\"c\":20101,\"s\":1,\"pi\":10011,\"pid\":1,\"gr\":200,\"mt2\":3,\"mv2\":" + MissionScore + "},{\"c\":20102,\"s\":2,\"pi\":10011,\"pid\":1,\"gr\":400}]");
+            "[{\"c\":20101,\"s\":1,\"pi\":10011,\"pid\":1,\"gr\":200,\"jr\":10,\"ptr\":10011,\"pr\":2,\"mt2\":3,\"mv2\":" + MissionScore + "},"
+            + "{\"c\":20102,\"s\":2,\"pi\":10011,\"pid\":1,\"gr\":400}]");
+        // The items of the first stage's chart and piano rewards.
+        var items = Newtonsoft.Json.Linq.JArray.Parse(TestSheets.Rows("itemdata"));
+        items.Add(Newtonsoft.Json.Linq.JObject.Parse("""{"c":311,"ct":3,"o":"[10011]"}"""));
+        items.Add(Newtonsoft.Json.Linq.JObject.Parse("""{"c":202,"ct":4,"o":"[2]"}"""));
+        File.WriteAllText(Path.Combine(folder, "itemdata.json"), items.ToString());
     }
 }
 

@@ -75,7 +75,11 @@ public static class TestSheets
             [{"c":101,"n":1,"ic":1,"v":1000000},{"c":102,"n":1,"ic":1,"v":1000000},{"c":201,"n":2,"ic":2,"v":8},{"c":301,"n":3,"ic":3,"v":2},
              {"c":401,"n":4,"ic":4,"v":3},{"c":901,"n":9,"ic":1,"v":0}]
             """,
-        ["nicknamevalidatedata"] = """[{"c":1,"m":48,"mx":57},{"c":2,"m":65,"mx":90},{"c":3,"m":97,"mx":122}]""",
+        // The catalogue's nickname rows: digits and letters anywhere, '_', '-' and '.' neither first nor twice in a row.
+        ["nicknamevalidatedata"] = """
+            [{"c":1,"i":1,"m":48,"mx":57,"f":1,"cs":1},{"c":2,"i":2,"m":65,"mx":90,"f":1,"cs":1},{"c":3,"i":3,"m":97,"mx":122,"f":1,"cs":1},
+             {"c":4,"i":4,"m":95,"mx":95,"f":0,"cs":0},{"c":5,"i":5,"m":45,"mx":46,"f":0,"cs":0}]
+            """,
         // Every day of the month names the song's composer first.
         ["leaguescheduledata"] = new JArray(Enumerable.Range(1, 31).Select(d => new JObject { ["c"] = d, ["ci1"] = 11, ["ci2"] = 12, ["ci3"] = 13 })).ToString(),
     };
@@ -84,6 +88,9 @@ public static class TestSheets
     /// Writes the bundle index and the sheets under <paramref name="contentRoot"/>; the rows of
     /// <paramref name="added"/> (a JSON array per sheet name) follow a sheet's own rows, or make a sheet of their own.
     /// </summary>
+    /// <summary>The rows of one of the sheets, as written.</summary>
+    public static string Rows(string sheet) => Sheets[sheet];
+
     public static void Write(string contentRoot, IReadOnlyDictionary<string, string>? added = null)
     {
         var index = new JObject();

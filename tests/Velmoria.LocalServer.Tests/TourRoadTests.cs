@@ -1,5 +1,7 @@
 using Velmoria.Cdn;
 using Content;
+using Velmoria.Controllers;
+using Velmoria.LocalServer.Store;
 using Ext.Orvane3D;
 using Orvane;
 using Program.Presents;
@@ -165,7 +167,14 @@ public sealed class TourRoadTests : IDisposable
         result.View.DoEvent(ResultView.Event.Next, null);
 
         // A cleared challenge stage leads back to the tour screen on its category, the next stage now open.
-        PlayKeys.AnswerDialogsUntil(net, () => Present.CurrentPresent is TourPlay { CurrentState: TourPlay.State.MainPage } && Present.IsEnableBackButton);
+        var rewards = new List<(int Icon, uint Amount)>();
+        var unlocks = new List<string>();
+        PlayKeys.AnswerDialogsUntil(net, () => Present.CurrentPresent is TourPlay { CurrentState: TourPlay.State.MainPage } && Present.IsEnableBackButton, dialog =>
+        {
+            if (dialog is RewardPopup && dialog.GetParam<RewardPopup.Params>() is { } shown) rewards.Add((shown.iconIndex, shown.endTotalQuantity));
+            if (dialog is RewardPatternPopup or RewardPianoPopup) unlocks.Add(dialog.GetType().Name);
+        });
+        AFirstClearShowsWhatTheServerGranted(rewards, unlocks);
         // On the way the growth dialogs put the play's experience on the composer.
         var grown = Account.GetMyComposerStatus()!.GetData(TestSheets.Composer);
         Assert.NotNull(grown);
@@ -177,6 +186,26 @@ public sealed class TourRoadTests : IDisposable
         var rows = MainPage(back).TourPageViewDatas;
         Assert.Equal((TourCellView.State.Cleared, TourCellView.State.Challenge), (rows[0]!.cellState, rows[1]!.cellState));
         Assert.Equal(StageProgressButton.State.Challenge, rows[1]!.progressState);
+    }
+
+    /// <summary>
+    /// The reward dialogs of the first clear showed each grant of the server once: the play's gold
+    /// and the stage's first-clear gold, each one line of the ledger, its diamonds, its song and its
+    /// piano; and the gold and diamonds the game credited while showing them are the server's.
+    /// </summary>
+    private void AFirstClearShowsWhatTheServerGranted(List<(int Icon, uint Amount)> rewards, List<string> unlocks)
+    {
+        long id = Account.GetUserObjectId();
+        using var tx = net.Server.Store.Begin();
+        var lines = tx.Query("SELECT currency, delta FROM ledger WHERE account_id = $a AND delta > 0 AND (reason LIKE 'play:%' OR reason LIKE 'tour_first:%') ORDER BY id;",
+            r => (r.GetString(0), (uint)r.GetInt64(1)), ("$a", id));
+        int gold = ConvertHelper.ToRewardIconIndex(ShopController.ItemImageType.GameMoney), jewels = ConvertHelper.ToRewardIconIndex(ShopController.ItemImageType.InAppCash);
+        Assert.Equal(lines.Select(l => (l.Item1 == "gold" ? gold : jewels, l.Item2)), rewards);
+        Assert.Equal(new[] { ("gold", (uint)Game.StageGoldResult!.total), ("gold", 200u), ("diamond", 10u) }, lines);
+        Assert.Equal(new[] { nameof(RewardPatternPopup), nameof(RewardPianoPopup) }, unlocks);
+        Assert.True(PianoItem.Contains(2));
+        // The gold and the diamonds (the tickets charge on the clock, which this road's sign-in leaves to the server).
+        Assert.Equal((tx.Balance(id, Currency.Diamond), tx.Balance(id, Currency.Gold)), (Account.InAppCash, Account.GameMoney));
     }
 
     [Fact]

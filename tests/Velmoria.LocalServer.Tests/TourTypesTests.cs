@@ -6,8 +6,9 @@ namespace Velmoria.LocalServer.Tests;
 
 /// <summary>
 /// The tour's Hard and Easy stages and a stage that rewards a chart and a piano, on a server whose
-/// sheets add them to the test sheets: each type keeps its own progress and ranking, and a reward is
-/// the catalogue's item of that very chart or piano.
+/// sheets add them to the test sheets: each type ranks its own scores and keeps its own progress
+/// but for the easier lists a clear moves on with it, and a reward is the catalogue's item of that
+/// very chart or piano.
 /// </summary>
 [Collection("Net")]
 public sealed class TourTypesTests : IClassFixture<TourTypesTests.Server>
@@ -51,7 +52,7 @@ public sealed class TourTypesTests : IClassFixture<TourTypesTests.Server>
     }
 
     [Fact]
-    public void HardAndEasyStagesMoveTheirOwnProgressAndRankTheirOwnScores()
+    public void HardAndEasyStagesMoveTheirProgressAndRankTheirOwnScores()
     {
         var a = SignUp();
         var b = SignUp();
@@ -63,9 +64,8 @@ public sealed class TourTypesTests : IClassFixture<TourTypesTests.Server>
         Clear(b, Easy, EasyStage1, perfect: 4);
         Clear(a, Hard, HardStage2, perfect: 4);
 
-        var classic = (JObject)((JArray)Ok("TourGame", "getStatus", a.Token).Result!).Single(s => (long)s["packId"]! == TourGameArea.ClassicPack);
-        Assert.Equal((0L, HardStage2, 0L, EasyStage1), ((long)classic["normalLastStage"]!, (long)classic["hardLastStage"]!,
-            (long)classic["masterLastStage"]!, (long)classic["easyLastStage"]!));
+        // A Hard clear moves the song's Normal and Easy stages on too, as the game does: the Normal list's first stage of the song.
+        Assert.Equal((TestSheets.Stage1, HardStage2, 0L, EasyStage1), LastStages(a));
 
         // Ranking requests name the chart type: Hard 1, Easy 2, neither of them the master tour; each ranks its own stages' best scores.
         foreach (var (patternType, first, second) in new[] { (1, b, a), (2, a, b) })
@@ -78,17 +78,26 @@ public sealed class TourTypesTests : IClassFixture<TourTypesTests.Server>
         }
     }
 
+    private (long Normal, long Hard, long Master, long Easy) LastStages(Player p)
+    {
+        var classic = (JObject)((JArray)Ok("TourGame", "getStatus", p.Token).Result!).Single(s => (long)s["packId"]! == TourGameArea.ClassicPack);
+        return ((long)classic["normalLastStage"]!, (long)classic["hardLastStage"]!, (long)classic["masterLastStage"]!, (long)classic["easyLastStage"]!);
+    }
+
     [Fact]
-    public void AStagesFirstClearGivesTheItemsOfItsChartAndItsPiano()
+    public void AStagesFirstClearGivesTheItemsOfItsChartAndItsPianoWithoutAReceipt()
     {
         var p = SignUp();
         var first = Clear(p, Easy, RewardStage, perfect: 10);
-        var receipts = first.Invokes.Single(i => i.Key == "itemTradeReceipt").Value;
-        Assert.Equal(new[] { (SecondChartItem, 1, "tourStage:50301"), (PianoItem, 1, "tourStage:50301") },
-            receipts.Select(r => ((long)r["itemId"]!, (int)r["quantity"]!, (string)r["tag"]!)));
+        // The game builds the receipts of a first clear itself: the answer carries none, the first time or after.
+        Assert.DoesNotContain(first.Invokes, i => i.Key == "itemTradeReceipt");
         Assert.DoesNotContain(Clear(p, Easy, RewardStage, perfect: 10).Invokes, i => i.Key == "itemTradeReceipt");
         using var tx = server.Store.Begin();
         Assert.Equal((1L, 1L), (tx.Long("SELECT COUNT(*) FROM music_collection WHERE account_id = $a AND pattern_id = $p;", 0, ("$a", p.Id), ("$p", TestSheets.Practice)),
             tx.Long("SELECT COUNT(*) FROM piano WHERE account_id = $a AND piano_id = $p;", 0, ("$a", p.Id), ("$p", RewardedPiano))));
+        // The stage's gold once as its first-clear reward, beside the play's gold of each clear.
+        Assert.Equal(new[] { ("play", 50L), ("tour_first:" + RewardStage, 50L), ("play", 50L) }, tx.Query(
+            "SELECT reason, delta FROM ledger WHERE account_id = $a AND currency = 'gold' AND (reason LIKE 'play:%' OR reason LIKE 'tour_first:%') ORDER BY id;",
+            r => (r.GetString(0).StartsWith("play:", StringComparison.Ordinal) ? "play" : r.GetString(0), r.GetInt64(1)), ("$a", p.Id)));
     }
 }

@@ -62,11 +62,11 @@ public static partial class Artist
         return c.ToPng();
     }
 
-    /// <summary>A league tier medal: a disc with a ring in the tier's colour and a star.</summary>
-    public static byte[] Medal(int size, int tier)
+    /// <summary>A league rank's medal: a disc with a ring in the rank's colour and a star.</summary>
+    public static byte[] Medal(int size, int rank)
     {
         var c = new Canvas(size, size);
-        var color = Rgb.Hex(TierColors[tier % TierColors.Length]);
+        var color = Rgb.Hex(TierColors[rank % TierColors.Length]);
         double mid = size / 2.0;
         c.Glow(mid, mid, size * 0.5, color, 0.4);
         c.Disc(mid, mid, size * 0.4, color.Scale(0.6));
@@ -86,8 +86,11 @@ public static partial class Artist
         return c.ToPng();
     }
 
-    /// <summary>Shop art: a panel of the grade's style with the currency's shape and the quantity.</summary>
-    public static byte[] Shop(int size, string kind, int quantity, int grade, string? item = null)
+    /// <summary>
+    /// Shop art: a panel of the grade's style with the currency's shape and the quantity, or with
+    /// <paramref name="caption"/> in place of the quantity for a product that is no count of it.
+    /// </summary>
+    public static byte[] Shop(int size, string kind, int quantity, int grade, string? item = null, string? caption = null)
     {
         var c = new Canvas(size, size);
         var frame = grade switch { 1 => Rgb.Hex("#7FD3F7"), 2 => Gold, 3 => Rgb.Hex("#C77DFF"), _ => Border };
@@ -103,7 +106,7 @@ public static partial class Artist
             int side = (int)(size * 0.56);
             c.Paste(DrawItem(side, icon), (size - side) / 2, (int)(size * 0.1));
         }
-        c.Text("x" + quantity.ToString(System.Globalization.CultureInfo.InvariantCulture), mid, size * 0.8, size * 0.12, Ivory);
+        c.Text(caption ?? "x" + quantity.ToString(System.Globalization.CultureInfo.InvariantCulture), mid, size * 0.8, size * 0.12, Ivory);
         return c.ToPng();
     }
 

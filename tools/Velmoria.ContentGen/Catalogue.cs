@@ -362,10 +362,11 @@ public sealed class Catalogue
     private static string MarblePicture(int kind) => "image/marble/" + kind.ToString(CultureInfo.InvariantCulture) + ".p";
 
     /// <summary>The item icon that shows an item of the item sheet, by its category; null for a category without one.</summary>
+    private ItemCategoryType? ItemCategory(long itemCode) => (ItemCategoryType?)(int?)_rows["ied"].FirstOrDefault(r => (long)r["c"]! == itemCode)?["ct"];
+
     private string? ItemPicture(long itemCode)
     {
-        var row = _rows["ied"].FirstOrDefault(r => (long)r["c"]! == itemCode);
-        return (ItemCategoryType?)(int?)row?["ct"] switch
+        return ItemCategory(itemCode) switch
         {
             ItemCategoryType.InAppCash => "jewel",
             ItemCategoryType.GameMoney => "gold",
@@ -400,7 +401,8 @@ public sealed class Catalogue
             Cdn(b + ".side.p", Artist.PianoSide(32, 256, color));
             Cdn(b + ".icon.p", Artist.PianoIcon(64, color));
         }
-        for (int tier = 0; tier < 7; tier++) Cdn("image/medal/" + tier + ".p", Artist.Medal(96, tier));
+        // One medal a league rank (bronze to grandmaster); the configuration gives it to the rank's three tiers.
+        for (int rank = 0; rank < 7; rank++) Cdn("image/medal/" + rank + ".p", Artist.Medal(96, rank));
         for (int kind = 1; kind <= MarbleKinds.Length; kind++)
             Cdn(MarblePicture(kind), Artist.Marble(64, MarbleKinds[kind - 1].Label, Canvas.Rgb.Hex(MarbleKinds[kind - 1].Color)));
         foreach (string alias in new[] { "stk", "sgd", "gie" })
@@ -409,7 +411,9 @@ public sealed class Catalogue
                 string url = (string)row["img"]!;
                 string kind = alias == "stk" ? "ticket" : alias == "sgd" ? "gold" : "item";
                 string? item = alias == "gie" ? ItemPicture((long)row["it"]!) : null;
-                Cdn(url[(_cdnBase.Length + 1)..], Artist.Shop(128, kind, (int)row["q"]! + (int)row["bq"]!, (int?)row["gt"] ?? 0, item));
+                // A ticket pass sold among the tickets is one pass, not one ticket: its picture says so.
+                string? caption = ItemCategory((long)row["it"]!) == ItemCategoryType.TicketPass ? "PASS" : null;
+                Cdn(url[(_cdnBase.Length + 1)..], Artist.Shop(128, kind, (int)row["q"]! + (int)row["bq"]!, (int?)row["gt"] ?? 0, item, caption));
             }
         foreach (var pack in _source["tourPacks"]!.Cast<JObject>().Where(p => (long)p["code"]! != 0))
         {

@@ -26,7 +26,7 @@ public sealed class FirstPlayMemoryBench : Benchmark
         "wait Content/TutorialPopup/Contents/Ok", "click Content/TutorialPopup/Contents/Ok", "frames 5", "click Content/TutorialPopup/Contents/Ok",
         "frames 5", "click Content/TutorialPopup/Contents/Ok", "wait Content/LinkableImageListPopup/Contents/Close",
         "click Content/LinkableImageListPopup/Contents/Close", "frames 10", "click Content/LinkableImageListPopup/Contents/Close",
-        "wait Lobby/MainPage/TopBar/Timing", "frames 300",
+        "wait Lobby/MainPage/TaskBar/Task3", "frames 300",
         "switch autoplay on",
         "click Lobby/MainPage/TaskBar/Task4", "wait Lobby/SelectTour/Head/Back", "frames 30",
         "click Lobby/SelectTour/Flow/Content/1/Face", "frames 30", "click Lobby/SelectTour/Flow/Content/0/Face", "frames 30",

@@ -70,7 +70,7 @@ public sealed class MenuFramesBench : Benchmark
             "click Content/TutorialPopup/Contents/Ok", "frames 5", "click Content/TutorialPopup/Contents/Ok",
             "wait Content/LinkableImageListPopup/Contents/Close", "frames 20", "click Content/LinkableImageListPopup/Contents/Close",
             "frames 10", "click Content/LinkableImageListPopup/Contents/Close",
-            "wait Lobby/MainPage/TopBar/Timing", "frames 120",
+            "wait Lobby/MainPage/TaskBar/Task3", "frames 120",
             "# idle",
             "frames " + IdleFrames.ToString(CultureInfo.InvariantCulture),
             "# select-tour page",

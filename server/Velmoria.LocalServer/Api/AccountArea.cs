@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Newtonsoft.Json.Linq;
 using Velmoria.LocalServer.Rules;
 using Velmoria.LocalServer.Store;
+using Velmoria.Shared;
 
 namespace Velmoria.LocalServer.Api;
 
@@ -106,17 +107,22 @@ public sealed class AccountArea : ApiArea
         throw new ApiException(call.Store.AccountExists(provider, userId) ? ApiCodes.INCORRECT_AUTHENTICATION_INFO : ApiCodes.NOT_EXIST_AUTHENTICATION, "AUTH");
     }
 
-    /// <summary>Refuses a nickname outside the length rule (-202), with a character outside the allowed ranges (-203), or taken (-207).</summary>
+    /// <summary>
+    /// Refuses a nickname the game's own nickname rule refuses: for its length with -202, for a
+    /// character (outside the allowed ranges, not allowed to open a name or to repeat) with -203;
+    /// and a name another player holds with -207.
+    /// </summary>
     private static void CheckNickname(ApiCall call, StoreTransaction tx, string? nickname, long self)
     {
-        int min = call.Sheets.ConfigInt(1, 2);
-        int max = call.Sheets.ConfigInt(2, 12);
-        if (string.IsNullOrEmpty(nickname) || nickname.Length < min || nickname.Length > max)
+        var ranges = call.Sheets.Rows(GameSheets.NicknameValidate)
+            .Select(r => new NicknameRange(GameSheets.Int(r, "m"), GameSheets.Int(r, "mx"), GameSheets.Int(r, "f"), GameSheets.Int(r, "cs")))
+            .ToList();
+        var verdict = NicknameRule.Check(nickname, call.Sheets.ConfigInt(1, 2), call.Sheets.ConfigInt(2, 12), ranges, out _);
+        if (NicknameRule.IsLengthFailure(verdict))
         {
             throw new ApiException(ApiCodes.VIOLATE_NICKNAME_LENGTH_POLICY, "NICK_LENGTH");
         }
-        var ranges = call.Sheets.Rows(GameSheets.NicknameValidate).Select(r => (GameSheets.Int(r, "m"), GameSheets.Int(r, "mx"))).ToList();
-        if (ranges.Count > 0 && nickname.Any(ch => !ranges.Any(r => ch >= r.Item1 && ch <= r.Item2)))
+        if (verdict != NicknameVerdict.Ok)
         {
             throw new ApiException(ApiCodes.VIOLATE_NICKNAME_BAD_WORD_POLICY, "NICK_CHARS");
         }
@@ -240,11 +246,21 @@ public sealed class AccountArea : ApiArea
         return ad;
     }
 
-    /// <summary>[platformType]: one ticket per rewarded video, up to the daily limit (configuration 17).</summary>
+    /// <summary>
+    /// [platformType]: one ticket per rewarded video, only to a player who has run out of tickets
+    /// (-215 to one who holds any, as the game offers a video to no other) and up to the daily
+    /// limit (configuration 17, -216).
+    /// </summary>
     private static ApiAnswer GetAdReward(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
         int platform = call.Param<int>(0);
         if (platform != 0 && platform != 1)
+        {
+            return ApiAnswer.Fail(ApiCodes.CAN_NOT_GET_AD_REWARD);
+        }
+        // The count as last charged: the game has charged at least as many itself, so a player it
+        // offers the video to holds none here either.
+        if (tx.Long("SELECT ticket FROM player WHERE account_id = $a;", 0, ("$a", player)) > 0)
         {
             return ApiAnswer.Fail(ApiCodes.CAN_NOT_GET_AD_REWARD);
         }

@@ -72,8 +72,9 @@ public sealed class TourGameArea : ApiArea
 
     /// <summary>
     /// [sessionId, miss, tier1..tier4, maxCombo, speed, fade, isGameover]. A cleared stage moves the
-    /// pack's progress on and pays the stage's gold; its first clear also gives the stage's
-    /// diamonds as a reward (directive "itemTradeReceipt").
+    /// pack's progress on and pays the stage's gold; its first clear also grants the first-clear
+    /// rewards the game shows and credits itself (see <see cref="GrantFirstClearRewards"/>), with no
+    /// receipt of them in the answer.
     /// </summary>
     private static ApiAnswer Complete(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
@@ -97,42 +98,141 @@ public sealed class TourGameArea : ApiArea
         PlaySessions.RecordBest(call, tx, player, row, pattern, c, outcome);
         bool firstClear = tx.Scalar("SELECT 1 FROM tour_best WHERE account_id = $a AND tour_type = $t AND stage_id = $s;",
             ("$a", player), ("$t", row.TourType), ("$s", row.StageId)) == null;
+        // Worked out before this clear moves any list on.
+        var firstCleared = firstClear ? FirstClearedStages(call, tx, player, row.TourType, packId, row.StageId, pattern) : new List<JObject>();
         tx.Exec("""
             INSERT INTO tour_best (account_id, stage_id, tour_type, pack_id, score, accuracy, updated_ms) VALUES ($a, $s, $t, $p, $sc, $ac, $now)
             ON CONFLICT (account_id, tour_type, stage_id) DO UPDATE SET score = $sc, accuracy = $ac, updated_ms = $now WHERE $sc > score;
             """, ("$a", player), ("$s", row.StageId), ("$t", row.TourType), ("$p", packId), ("$sc", outcome.Score), ("$ac", outcome.Accuracy), ("$now", call.NowMs));
-        string column = LastStageColumns[row.TourType];
-        long lastStage = tx.Long("SELECT " + column + " FROM tour_status WHERE account_id = $a AND pack_id = $p;", 0, ("$a", player), ("$p", packId));
-        var sheet = GameSheets.TourStages[row.TourType];
-        if (GameSheets.Long(stage, "s") > GameSheets.Long(call.Sheets.Row(sheet, lastStage), "s"))
+        long music = GameSheets.Long(pattern, "m");
+        foreach (int type in OpenedTourTypes(row.TourType))
         {
-            tx.Exec("UPDATE tour_status SET " + column + " = $s WHERE account_id = $a AND pack_id = $p;", ("$s", row.StageId), ("$a", player), ("$p", packId));
+            var cleared = type == row.TourType ? stage : StageOfMusic(call.Sheets, type, packId, music);
+            if (cleared != null)
+            {
+                RecordStageClear(call, tx, player, type, packId, cleared);
+            }
         }
         PlaySessions.CountClear(tx, player);
         if (firstClear)
         {
-            var receipts = new JArray();
-            string tag = "tourStage:" + row.StageId;
-            if (GameSheets.Int(stage, "jr") > 0)
-            {
-                receipts.Add(tx.GrantItem(player, StoreTransaction.ItemDiamond, GameSheets.Int(stage, "jr"), tag, call.Sheets, call.NowMs));
-            }
-            // A pattern or piano reward is given as the item of the catalogue that grants it.
-            foreach (var (key, category) in new[] { ("ptr", ItemCategoryPattern), ("pr", ItemCategoryPiano) })
-            {
-                long item = ItemGranting(call.Sheets, category, GameSheets.Long(stage, key));
-                if (item != 0)
-                {
-                    receipts.Add(tx.GrantItem(player, item, 1, tag, call.Sheets, call.NowMs));
-                }
-            }
-            if (receipts.Count > 0)
-            {
-                answer.InvokeArray("itemTradeReceipt", receipts);
-            }
+            GrantFirstClearRewards(call, tx, player, row.StageId, firstCleared);
+        }
+        else if (GameSheets.Long(stage, "ptr") is long rewarded and not 0)
+        {
+            // The chart the first clear brought stays cleared; a clear lost before is set again here.
+            tx.Exec("UPDATE music_collection SET clear = 1 WHERE account_id = $a AND pattern_id = $p;", ("$a", player), ("$p", rewarded));
         }
         return answer;
     });
+
+    /// <summary>
+    /// The stages whose first-clear rewards a first clear brings, found as the game finds them: in
+    /// each list the clear moves on (see <see cref="OpenedTourTypes"/>) whose stage of the song is
+    /// not cleared yet, the stage of the played stage's code. As the lists' codes differ, that is
+    /// the played stage alone, unless its list's first stage of the song was cleared before.
+    /// </summary>
+    private static List<JObject> FirstClearedStages(ApiCall call, StoreTransaction tx, long player, int tourType, long packId, long stageId, JObject pattern)
+    {
+        var stages = new List<JObject>();
+        long music = GameSheets.Long(pattern, "m");
+        foreach (int type in OpenedTourTypes(tourType))
+        {
+            var ofSong = StageOfMusic(call.Sheets, type, packId, music);
+            var rewarded = call.Sheets.Row(GameSheets.TourStages[type], stageId);
+            if (ofSong != null && rewarded != null && GameSheets.Long(rewarded, "pid") == packId && !IsCleared(call, tx, player, type, packId, ofSong))
+            {
+                stages.Add(rewarded);
+            }
+        }
+        return stages;
+    }
+
+    /// <summary>Whether the player has cleared the stage of <paramref name="tourType"/>: a best record of it, or the list's progress at or past it.</summary>
+    private static bool IsCleared(ApiCall call, StoreTransaction tx, long player, int tourType, long packId, JObject stage)
+    {
+        long stageId = GameSheets.Long(stage, "c");
+        if (tx.Scalar("SELECT 1 FROM tour_best WHERE account_id = $a AND tour_type = $t AND stage_id = $s;", ("$a", player), ("$t", tourType), ("$s", stageId)) != null)
+        {
+            return true;
+        }
+        long lastStage = tx.Long("SELECT " + LastStageColumns[tourType] + " FROM tour_status WHERE account_id = $a AND pack_id = $p;", 0, ("$a", player), ("$p", packId));
+        return lastStage != 0 && GameSheets.Long(stage, "s") <= GameSheets.Long(call.Sheets.Row(GameSheets.TourStages[tourType], lastStage), "s");
+    }
+
+    /// <summary>
+    /// Grants the first-clear rewards of <paramref name="stages"/> as the game queues and credits
+    /// them from its own sheets, so that each figure it shows is one grant here: the sum of their
+    /// gold and the sum of their diamonds (each one ledger line beside the play's own gold), the
+    /// item of each rewarded chart, and the item of each rewarded piano the player does not own.
+    /// Nothing goes back in the answer: the game builds these receipts itself.
+    /// </summary>
+    private static void GrantFirstClearRewards(ApiCall call, StoreTransaction tx, long player, long stageId, List<JObject> stages)
+    {
+        string tag = "tour_first:" + stageId;
+        tx.Grant(player, Currency.Gold, stages.Sum(s => GameSheets.Int(s, "gr")), tag, call.NowMs);
+        tx.Grant(player, Currency.Diamond, stages.Sum(s => GameSheets.Int(s, "jr")), tag, call.NowMs);
+        foreach (var stage in stages)
+        {
+            // A pattern or piano reward is given as the item of the catalogue that grants it.
+            long chartItem = ItemGranting(call.Sheets, ItemCategoryPattern, GameSheets.Long(stage, "ptr"));
+            if (chartItem != 0)
+            {
+                tx.GrantItem(player, chartItem, 1, tag, call.Sheets, call.NowMs, patternCleared: true);
+            }
+            long piano = GameSheets.Long(stage, "pr");
+            long pianoItem = ItemGranting(call.Sheets, ItemCategoryPiano, piano);
+            if (pianoItem != 0 && tx.Scalar("SELECT 1 FROM piano WHERE account_id = $a AND piano_id = $p;", ("$a", player), ("$p", piano)) == null)
+            {
+                tx.GrantItem(player, pianoItem, 1, tag, call.Sheets, call.NowMs);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The tour types whose lists a clear of a stage of <paramref name="tourType"/> moves on, as
+    /// the game moves them: a Normal clear also clears the song's Easy stage, a Hard clear its
+    /// Normal and Easy stages; Easy and Master clear only their own.
+    /// </summary>
+    private static int[] OpenedTourTypes(int tourType) => tourType switch
+    {
+        0 => new[] { 0, 3 },
+        1 => new[] { 0, 1, 3 },
+        _ => new[] { tourType },
+    };
+
+    /// <summary>The first stage (by stage number) of <paramref name="packId"/> in the list of <paramref name="tourType"/> that plays a chart of <paramref name="music"/>; none when the list has none.</summary>
+    private static JObject? StageOfMusic(GameSheets sheets, int tourType, long packId, long music)
+    {
+        JObject? found = null;
+        foreach (var candidate in sheets.Rows(GameSheets.TourStages[tourType]))
+        {
+            if (GameSheets.Long(candidate, "pid") == packId
+                && GameSheets.Long(sheets.Row(GameSheets.Pattern, GameSheets.Long(candidate, "pi")), "m") == music
+                && (found == null || GameSheets.Long(candidate, "s") < GameSheets.Long(found, "s")))
+            {
+                found = candidate;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Keeps a cleared stage over every later log-in: the list's last stage moves on to it when it
+    /// is further, and its chart is cleared in the player's collection, which the game reads the
+    /// stages of an open pack from.
+    /// </summary>
+    private static void RecordStageClear(ApiCall call, StoreTransaction tx, long player, int tourType, long packId, JObject stage)
+    {
+        string column = LastStageColumns[tourType];
+        long lastStage = tx.Long("SELECT " + column + " FROM tour_status WHERE account_id = $a AND pack_id = $p;", 0, ("$a", player), ("$p", packId));
+        long stageId = GameSheets.Long(stage, "c");
+        if (GameSheets.Long(stage, "s") > GameSheets.Long(call.Sheets.Row(GameSheets.TourStages[tourType], lastStage), "s"))
+        {
+            tx.Exec("UPDATE tour_status SET " + column + " = $s WHERE account_id = $a AND pack_id = $p;", ("$s", stageId), ("$a", player), ("$p", packId));
+        }
+        tx.ClearPattern(player, GameSheets.Long(stage, "pi"));
+    }
 
     private const int ItemCategoryPattern = 3;
     private const int ItemCategoryPiano = 4;

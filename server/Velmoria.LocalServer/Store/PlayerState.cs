@@ -110,10 +110,11 @@ public sealed partial class StoreTransaction
             ("$a", account), ("$c", Column(currency)), ("$d", delta), ("$r", reason), ("$t", nowMs));
 
     /// <summary>
-    /// Grants an item by its code: a currency to its balance, a pattern to the collection, a piano
-    /// to the inventory, anything else to the play-item stacks. Answers the receipt of the grant.
+    /// Grants an item by its code: a currency to its balance, a pattern to the collection (cleared
+    /// with <paramref name="patternCleared"/>, as a tour stage's first clear brings it), a piano to
+    /// the inventory, anything else to the play-item stacks. Answers the receipt of the grant.
     /// </summary>
-    public JObject GrantItem(long account, long itemCode, int quantity, string tag, GameSheets sheets, long nowMs)
+    public JObject GrantItem(long account, long itemCode, int quantity, string tag, GameSheets sheets, long nowMs, bool patternCleared = false)
     {
         var currency = CurrencyOfItem(itemCode);
         if (currency != null)
@@ -127,7 +128,14 @@ public sealed partial class StoreTransaction
             long option = GameSheets.FirstOption(item);
             if (category == 3 && option != 0)
             {
-                Exec("INSERT INTO music_collection (account_id, pattern_id, clear) VALUES ($a, $p, 0) ON CONFLICT DO NOTHING;", ("$a", account), ("$p", option));
+                if (patternCleared)
+                {
+                    ClearPattern(account, option);
+                }
+                else
+                {
+                    Exec("INSERT INTO music_collection (account_id, pattern_id, clear) VALUES ($a, $p, 0) ON CONFLICT DO NOTHING;", ("$a", account), ("$p", option));
+                }
             }
             else if (category == 4 && option != 0)
             {
@@ -148,6 +156,13 @@ public sealed partial class StoreTransaction
         }
         return new JObject { ["itemId"] = itemCode, ["quantity"] = quantity, ["tag"] = tag };
     }
+
+    /// <summary>A chart in the player's collection, cleared: added when missing, and a clear once set is never taken back.</summary>
+    public void ClearPattern(long account, long patternId)
+        => Exec("""
+            INSERT INTO music_collection (account_id, pattern_id, clear) VALUES ($a, $p, 1)
+            ON CONFLICT (account_id, pattern_id) DO UPDATE SET clear = 1;
+            """, ("$a", account), ("$p", patternId));
 
     /// <summary>The item category of a membership (its first option: the days it grants).</summary>
     public const int ItemCategorySubscription = 7;

@@ -52,6 +52,8 @@ public static class DialogsScene
             Img(Centred("Glow", card, 200f, 200f, 0f, -40f), ViewSkin.Shared.glow, tints[i]);
             Img(Centred("Star", card, 96f, 96f, 0f, -40f), ViewSkin.Shared.star, tints[i]);
             Label(At("Title", card, 24f, 300f, 256f, 40f), titles[i], Title, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
+            // A line of text where a dialog's panel stands over the screen with nothing of its own: none of it may show through.
+            Label(At("Songs", card, 24f, 220f, 256f, 28f), "12 SONGS  3 NEW", Body, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         }
     }
 

@@ -68,7 +68,7 @@ public static partial class ShopController
             target.Add(new SmallProductViewData
             {
                 type = SmallProductViewData.ProductType.Basic,
-                name = name,
+                name = EntryName(basic, name),
                 image = Picture(sprites, picture),
                 price = (uint)Math.Max(0, basic.Price),
                 priceIconType = IconTypeOf(basic.Payment),
@@ -77,6 +77,14 @@ public static partial class ShopController
             picture++;
         }
     }
+
+    /// <summary>
+    /// An entry is named after its list's currency, but a product that is no count of a currency
+    /// (the ticket pass among the tickets) goes by its own name: "Tickets" on it told the player
+    /// they would get a ticket.
+    /// </summary>
+    internal static string EntryName(Store.Product product, string listName)
+        => Store.IsCredits(product.Category) || string.IsNullOrEmpty(product.Name) ? listName : product.Name;
 
     public static SmallProductViewDatas? GetSmallViewDatas(Category state) => state switch
     {

@@ -27,6 +27,10 @@ public static partial class ShopController
     public const string RewardPopupName = "Content/RewardPopup";
     public const string RewardPatternPopupName = "Content/RewardPatternPopup";
     public const string RewardPianoPopupName = "Content/RewardPianoPopup";
+    public const string RewardSubscribePopupName = "Content/RewardSubscribePopup";
+
+    /// <summary>What the membership dialog shows: the membership's name and the days granted.</summary>
+    internal sealed record MembershipReward(RewardTexts Texts, string Name, int Days, string Term);
     public const string BenefitsPopupName = BenefitsPopup.TemplateName;
 
     /// <summary>The counting reward dialog for currencies and game items; <paramref name="callback"/> comes once when it closes or fails.</summary>
@@ -53,6 +57,47 @@ public static partial class ShopController
         catch (Exception e)
         {
             Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_REWORD_EXCEPT:" + e);
+            RestoreTopBar(topShown);
+            once();
+        }
+    }
+
+    /// <summary>
+    /// The dialog of a membership granted (a mail's trial, say): its picture, its name and the days it
+    /// runs, rather than a counted "+1" under the ticket's icon. The account's membership is asked
+    /// from the server again as the dialog opens, so that the screens that show what a play costs
+    /// follow at once (the reward itself changes nothing on the device).
+    /// </summary>
+    public static void ShowRewardSubscribePopupGeneric(RewardSituation situation, ItemData? item, int quantity, Action? callback)
+    {
+        var once = Once(callback);
+        bool topShown = false;
+        try
+        {
+            topShown = HideTopBar();
+            int days = Store.SubscriptionProduct.MakeBenefitDays(item, Math.Max(1, quantity));
+            var data = new MembershipReward(InitRewardPopupGenericDatas(situation, null),
+                Text(LocaleCode.ITEM_VIP, "PRESTIGE"), days, Store.SubscriptionProduct.MakeName(days));
+            if (HttpClient.IsOpened && Content.Account.IsLoggedIn)
+            {
+                Content.Account.GetSubscription(result =>
+                {
+                    if (result is not (Content.Account.GetSubscriptionResult.Ok or Content.Account.GetSubscriptionResult.AlreadyExpired))
+                    {
+                        Debug.LogWarning("SHOPCONTROLLER:SUBSCRIPTION_REFRESH:" + result);
+                    }
+                });
+            }
+            RewardDialogOpening?.Invoke(RewardSubscribePopupName, data);
+            OpenRewardDialog(RewardSubscribePopupName, data, () =>
+            {
+                RestoreTopBar(topShown);
+                once();
+            });
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_SUBSCRIBE_REWORD_EXCEPT:" + e);
             RestoreTopBar(topShown);
             once();
         }
@@ -289,6 +334,19 @@ public static partial class ShopController
                 break;
             case ValueTuple<RewardTexts, Piano> won:
                 p = RewardPianoParams(won.Item1, won.Item2);
+                break;
+            case MembershipReward m:
+                p = new RewardSubscribePopup.Params
+                {
+                    title = m.Texts.Title,
+                    titleLocaleType = m.Texts.TitlePos,
+                    message = m.Texts.Message,
+                    btnOkText = m.Texts.BtnOk,
+                    iconIndex = (int)RewardObject.Icon.None,
+                    productTypeIndex = 0,
+                    productName = m.Name,
+                    term = m.Term,
+                };
                 break;
             default:
             {

@@ -82,6 +82,7 @@ public static partial class ShopController
         Counting = 1,
         Pattern = 2,
         Piano = 3,
+        Membership = 4,
     }
 
     public const string WelcomeGiftTag = "welcomeGift";
@@ -383,6 +384,8 @@ public static partial class ShopController
     {
         ItemCategoryType.Piano => RewardDialogKind.Piano,
         ItemCategoryType.Pattern => RewardDialogKind.Pattern,
+        // A membership is days of benefits, not a count: "+1" under the ticket's icon told the player nothing true.
+        ItemCategoryType.Subscription => RewardDialogKind.Membership,
         _ => RewardDialogKind.Counting,
     };
 
@@ -441,6 +444,9 @@ public static partial class ShopController
                 ShowRewardPatternPopupGeneric(info.situation, pattern.Music, new List<RewardPatternData>(info.patterns), done);
                 return;
             }
+            case RewardDialogKind.Membership:
+                ShowRewardSubscribePopupGeneric(info.situation, entry.RawItem, entry.TotalQuantity, done);
+                return;
             default:
             {
                 var comments = new AdditionalCommentPlayer.CommentData[entry.Bundles.Count];

@@ -28,7 +28,11 @@ public sealed class Perspective2dSettings
     private int countMid;
     private float acceleration = 1f;
     private float accelerationInv;
-    public bool isRectangle;
+    /// <summary>
+    /// The play track's lanes stand at equal steps on the judgement line, so one note width fits
+    /// every lane; the other rule squeezes the lanes either side of the centre line.
+    /// </summary>
+    public bool isRectangle = true;
     private string state = string.Empty;
     private Vector2 posTop;
     private Vector2[]? posBot;

@@ -94,7 +94,6 @@ public sealed partial class Lobby : ContentsPresent<LobbyView>
             });
             SetLeagueTexts();
             BindPageEvents(view);
-            BindTopBar(view);
             SelectPage?.SetNextButtonTexts(new[] { Locale.Text(14006007, "SELECT_"), Locale.Text(14006008, "UNLOCK_") });
         }
         Present.Hide();
@@ -443,20 +442,6 @@ public sealed partial class Lobby : ContentsPresent<LobbyView>
                 };
             }
         }
-    }
-
-    /// <summary>The nickname, and the direct way to the timing calibration beside the own page's.</summary>
-    private void BindTopBar(LobbyView view)
-    {
-        if (view.MainPage is not LobbyMainPage page)
-        {
-            return;
-        }
-        if (page.nickname != null)
-        {
-            page.nickname.text = Account.IsOpened ? Account.Nickname : string.Empty;
-        }
-        page.timingButton?.onClick.AddListener(OpenSyncSetting);
     }
 
     private void OpenPianoInventory()

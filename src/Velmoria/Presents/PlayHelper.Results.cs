@@ -242,7 +242,7 @@ public static partial class PlayHelper
         }
         if (remembered == null) return;
         string tag = string.Format(CultureInfo.InvariantCulture, "tour_unlock_pattern:{0}", text);
-        Reward.AddLast(1, 1, tag, new ItemTradeReceipt { itemId = remembered.Code, quantity = 1, tag = tag }, null);
+        Reward.AddLast(1, 1, tag, new ItemTradeReceipt { itemId = ItemGranting(ItemCategoryType.Pattern, remembered.Code), quantity = 1, tag = tag }, null);
     }
 
     public static void AddPianoReward()
@@ -253,7 +253,24 @@ public static partial class PlayHelper
             var piano = ClearedTour(type)?.PianoReward;
             if (piano == null || PianoItem.Contains(piano.Code)) continue;
             string tag = string.Format(CultureInfo.InvariantCulture, "tour_unlock_piano:{0}", piano.Code);
-            Reward.AddLast(1, 1, tag, new ItemTradeReceipt { itemId = piano.Code, quantity = 1, tag = tag }, null);
+            Reward.AddLast(1, 1, tag, new ItemTradeReceipt { itemId = ItemGranting(ItemCategoryType.Piano, piano.Code), quantity = 1, tag = tag }, null);
         }
+    }
+
+    /// <summary>
+    /// The item of <paramref name="category"/> that grants the chart or piano <paramref name="code"/>
+    /// (its first option); the code itself when the item table has none. A piano's item code is not
+    /// its piano code (the piano 2 is granted by the item 202), and the item 2 is the gold.
+    /// </summary>
+    public static long ItemGranting(ItemCategoryType category, long code)
+    {
+        if (Model<long, ItemData>.IsOpened)
+        {
+            foreach (var item in Model<long, ItemData>.Values)
+            {
+                if ((ItemCategoryType)item.category == category && PostMessage.OptionLong(item.GetOption(0)) == code) return item.code;
+            }
+        }
+        return code;
     }
 }

@@ -7,8 +7,9 @@ using static Velmoria.View.ViewParts;
 namespace Velmoria.Scenes;
 
 /// <summary>
-/// The collection screen: a bar with the way back and the screen's name, and the composer page
-/// below it (categories, the composers' pages with their songs, the portrait strip).
+/// The collection screen: the top bar with the player's account over the composer page (the
+/// categories with the way back and the screen's name beside them, the composers' pages with
+/// their songs, the portrait strip).
 /// </summary>
 public static class CollectionPlayScene
 {
@@ -16,16 +17,19 @@ public static class CollectionPlayScene
     public static class M
     {
         public const float BackWidth = 120f;
-        public const float NameWidth = 480f;
+        /// <summary>The screen's name, right of the category tabs.</summary>
+        public const float NameWidth = 280f;
     }
 
     public static void Build(Scene scene, CollectionPlayView view)
     {
         var rt = ScreenRoot(view.gameObject);
-        view.backButton = Bar(Layout.TopBar("Bar", rt, Sizes.TopBarHeight, 0f, Sizes.Margin));
         var area = Layout.Content("ComposerPage", rt, Sizes.TopBarHeight, 0f, 0f);
         var page = SongPageParts.BuildComposerPage(area, Sizes.ReferenceHeight - Sizes.TopBarHeight);
         view.page = page;
+        // Under the top bar, the way back and the screen's name flank the category tabs.
+        view.backButton = Bar(Layout.TopBar("Bar", rt, SongPageParts.M.CategoryBarHeight, Sizes.TopBarHeight + Sizes.Gap, Sizes.Margin));
+        TopBarParts.Build();
     }
 
     /// <summary>The root's rectangle, canvas and alpha group.</summary>
@@ -39,9 +43,8 @@ public static class CollectionPlayScene
 
     private static Button Bar(RectTransform bar)
     {
-        var row = Layout.Row(bar, Anchor.Left, Sizes.Margin);
-        var back = SecondaryButton(row.Next("Back", M.BackWidth, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_BACK, "BACK"));
-        Label(row.Next("Name", M.NameWidth, Sizes.TopBarHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_COLLECTION, "COLLECTION"), Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
+        var back = SecondaryButton(Layout.Pin("Back", bar, Anchor.Left, M.BackWidth, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_BACK, "BACK"));
+        Label(Layout.Pin("Name", bar, Anchor.Right, M.NameWidth, Sizes.HitTarget), Content.Locale.Text(Content.LocaleCode.SCREEN_COLLECTION, "COLLECTION"), Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleRight, FontStyle.Bold);
         return back;
     }
 }

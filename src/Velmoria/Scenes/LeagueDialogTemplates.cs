@@ -40,19 +40,13 @@ public static class LeagueDialogTemplates
 
     private static LeagueTierObject Medal(RectTransform panel, string name, Anchor anchor, float x)
     {
-        var rt = Layout.Pin(name, panel, anchor, M.MedalSize, M.MedalSize, x, M.ContentTop);
-        var medal = rt.gameObject.AddComponent<LeagueTierObject>();
-        medal.medalImage = Img(rt, ViewSkin.Shared.disc, ViewSkin.Ticket);
-        return medal;
+        return LeagueTierEmblem.Build(Layout.Pin(name, panel, anchor, M.MedalSize, M.MedalSize, x, M.ContentTop));
     }
 
     /// <summary>The tier medal in the panel's top-left corner, beside the title.</summary>
     private static LeagueTierObject CornerMedal(RectTransform panel)
     {
-        var rt = Layout.Pin("Medal", panel, Anchor.TopLeft, M.CornerMedal, M.CornerMedal, Sizes.Margin, M.TitleTop);
-        var medal = rt.gameObject.AddComponent<LeagueTierObject>();
-        medal.medalImage = Img(rt, ViewSkin.Shared.disc, ViewSkin.Ticket);
-        return medal;
+        return LeagueTierEmblem.Build(Layout.Pin("Medal", panel, Anchor.TopLeft, M.CornerMedal, M.CornerMedal, Sizes.Margin, M.TitleTop));
     }
 
     /// <summary>A league notice with the medal and the ranking list under its title.</summary>

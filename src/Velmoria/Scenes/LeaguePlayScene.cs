@@ -11,8 +11,9 @@ using static Velmoria.View.ViewParts;
 namespace Velmoria.Scenes;
 
 /// <summary>
-/// The league screen's scene: a top bar with the way back and the screen's name over the league
-/// select page (today's composer pages, the category bar and the composer menu).
+/// The league screen's scene: the top bar with the player's account over the league select page
+/// (today's composer pages, the category bar with the way back and the screen's name beside it,
+/// and the composer menu).
 /// </summary>
 public static class LeaguePlayScene
 {
@@ -26,16 +27,21 @@ public static class LeaguePlayScene
     private const float MenuRankCaptionWidth = 36f;
     private const float MenuCaptionWidth = 64f;
 
+    /// <summary>The screen's name, right of the category tabs.</summary>
+    private const float TitleWidth = 280f;
+
     public static void Build(Scene scene, LeaguePlayView view)
     {
         var root = view.gameObject.AddComponent<RectTransform>();
         ViewParts.ScreenCanvas(view.gameObject, 0);
         view.gameObject.AddComponent<CanvasGroup>();
-        var bar = Layout.TopBar("TopBar", root, Sizes.TopBarHeight, 0f, Sizes.Margin);
-        view.backButton = SecondaryButton(Layout.Pin(BackButtonName, bar, Anchor.Left, 120f, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_BACK, "BACK"));
-        Label(Layout.Pin("Title", bar, Anchor.Centre, 480f, 40f), "TODAY'S LEAGUE", Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         var content = Layout.Content("SelectPage", root, Sizes.TopBarHeight, 0f, 0f);
         view.page = BuildSelectPage(content, Sizes.ReferenceHeight - Sizes.TopBarHeight);
+        // Under the top bar, the way back and the screen's name flank the category tabs.
+        var bar = Layout.TopBar("TopBar", root, CategoryBarHeight, Sizes.TopBarHeight + Sizes.Gap, Sizes.Margin);
+        view.backButton = SecondaryButton(Layout.Pin(BackButtonName, bar, Anchor.Left, 120f, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_BACK, "BACK"));
+        Label(Layout.Pin("Title", bar, Anchor.Right, TitleWidth, 40f), "TODAY'S LEAGUE", Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleRight, FontStyle.Bold);
+        TopBarParts.Build();
     }
 
     /// <summary>The select page on <paramref name="root"/>, <paramref name="height"/> tall: categories on top, the composer menu at the foot, the composer pages between.</summary>

@@ -10,9 +10,9 @@ using static Velmoria.View.ViewParts;
 namespace Velmoria.Scenes;
 
 /// <summary>
-/// The lobby's scene: the main page (the top bar with the nickname and the way to the timing
-/// calibration, the league page in the middle, the task bar along the bottom) and the tour-pack
-/// select page with its cover flow, switched by the lobby's view. Each page is its own builder,
+/// The lobby's scene: the main page (the league page in the middle, the task bar along the
+/// bottom) and the tour-pack select page with its cover flow, switched by the lobby's view, under
+/// the top bar with the player's account. Each page is its own builder,
 /// the tool scene of the pages shows the same builders with sample data.
 /// </summary>
 public static class LobbyScene
@@ -20,15 +20,17 @@ public static class LobbyScene
     /// <summary>Object names a road or a test reaches the lobby by.</summary>
     public const string MainPageName = "MainPage";
     public const string SelectTourName = "SelectTour";
-    public const string TimingButton = "Timing";
-    public const string NicknameLabel = "Nickname";
 
     private static class M
     {
         public const float TaskWidth = 136f;
         public const float TaskHeight = 120f;
         public const int TaskCount = 7;
-        public const int TourTask = 4;
+        /// <summary>
+        /// The lit task: the league's, the page the main page shows in its middle, whose START leads
+        /// where that task does.
+        /// </summary>
+        public const int LitTask = (int)LobbyMainPage.Event.League;
         public const float Badge = 20f;
         /// <summary>
         /// The cover flow's step from one pack to the next: the centred face and the shrunken ones
@@ -47,7 +49,6 @@ public static class LobbyScene
         public const float Icon = 44f;
         public const float InfoHeight = 96f;
         public const float TimeWidth = 120f;
-        public const float TimingWidth = 160f;
         public const int TodayComposers = 3;
         public const float Composer = 120f;
         public const float ComposerName = 28f;
@@ -70,35 +71,21 @@ public static class LobbyScene
         view.leaguePage = league;
         view.selectTourPage = SelectTour(rt);
         root.SetActive(true);
+        // The player's account over the pages, clear of the page's own control at the bar's right end.
+        TopBarParts.Build();
         return view;
     }
 
     // ---- main page ----
 
-    /// <summary>The top bar, the league page and the task bar whose button i raises event i.</summary>
+    /// <summary>The league page and the task bar whose button i raises event i, under the top bar's room.</summary>
     public static LobbyMainPage MainPage(RectTransform root, out LeaguePage league)
     {
         var node = Layout.Fill(MainPageName, root);
         var page = node.gameObject.AddComponent<LobbyMainPage>();
-        TopBar(node, page);
         page.taskBar = TaskBar(node);
         league = League(Layout.Content("League", node, Sizes.TopBarHeight, M.TaskHeight + Sizes.Margin, Sizes.Margin));
         return page;
-    }
-
-    private static void TopBar(RectTransform page, LobbyMainPage view)
-    {
-        var bar = Layout.TopBar("TopBar", page, Sizes.TopBarHeight, 0f, Sizes.Margin);
-        // The player's picture leads the nickname.
-        var avatar = BuiltInPictures.Avatar;
-        float nameLeft = 0f;
-        if (avatar != null)
-        {
-            Picture(Layout.Pin("Avatar", bar, Anchor.Left, Sizes.RoundButton, Sizes.RoundButton), avatar, Color.white);
-            nameLeft = Sizes.RoundButton + Sizes.Grid;
-        }
-        view.nickname = Label(Layout.Pin(NicknameLabel, bar, Anchor.Left, 480f, 40f, nameLeft), string.Empty, Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
-        view.timingButton = SecondaryButton(Layout.Pin(TimingButton, bar, Anchor.Right, M.TimingWidth, Sizes.SecondaryButtonHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_TIMING, "TIMING"));
     }
 
     private static LobbyTaskBar TaskBar(RectTransform page)
@@ -114,7 +101,7 @@ public static class LobbyScene
             var cell = row.Next("Task" + i, M.TaskWidth, M.TaskHeight - Sizes.Margin);
             Layout.PivotAt(cell, Anchor.Centre);
             var b = cell.gameObject.AddComponent<LobbyTaskButton>();
-            b.button = i == M.TourTask ? PrimaryButton(cell, string.Empty) : SecondaryButton(cell, string.Empty);
+            b.button = i == M.LitTask ? PrimaryButton(cell, string.Empty) : SecondaryButton(cell, string.Empty);
             b.text = cell.Find("Label")!.GetComponent<Text>()!;
             b.text.fontSize = Sizes.Small;
             bar.buttons[i] = b;
@@ -229,7 +216,7 @@ public static class LobbyScene
         cell.canvas.overrideSorting = true;
         var face = Layout.Pin("Face", template, Anchor.Top, M.PackFace, M.PackFace);
         Layout.PivotAt(face, Anchor.Centre);
-        var label = PackLabel(face, M.Icon * 2);
+        var label = PackLabel(face);
         cell.button = face.gameObject.AddComponent<Button>();
         cell.button.targetGraphic = face.GetComponent<Image>();
         cell.selectTourLabel = label;
@@ -239,24 +226,26 @@ public static class LobbyScene
     }
 
     /// <summary>
-    /// A pack's label on its face: the picture in a gold frame (a panel until the picture loads) with
-    /// a note, dimmed with a lock text while the pack is closed.
+    /// A pack's label on its face: the picture in a gold frame (the house pack cover for a pack
+    /// without a picture of its own, and while the picture loads), dimmed with a lock text while
+    /// the pack is closed. Every pack label of the game is this one: the cover flow's, the tour
+    /// pass's and the unlocked pack's.
     /// </summary>
-    public static SelectTourLabel PackLabel(RectTransform face, float noteSize)
+    public static SelectTourLabel PackLabel(RectTransform face)
     {
         var frame = Img(face, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
         frame.raycastTarget = true;
         var label = face.gameObject.AddComponent<SelectTourLabel>();
         var inset = new Edges(Sizes.Grid, Sizes.Grid, Sizes.Grid, Sizes.Grid);
         var picture = Layout.Fill("Picture", face, inset);
-        label.packImage = Picture(picture, ViewSkin.Shared.rounded12, Color.white);
+        label.packImage = Picture(picture, ViewSkin.Shared.packCover, Color.white);
         label.packImage.type = Image.Type.Sliced;
         var lockNode = Layout.Fill("Lock", face, inset);
         Img(lockNode, ViewSkin.Shared.rounded12, ViewSkin.Backdrop, Image.Type.Sliced);
         Label(Stretch("Text", lockNode), Content.Locale.Text(Content.LocaleCode.SCREEN_LOCKED, "LOCKED"), Sizes.Heading, ViewSkin.Secondary, TextAnchor.MiddleCenter, FontStyle.Bold);
         label.lockedStatus = SharedStatus.GetStatus(lockNode.gameObject, null);
         var sprites = face.gameObject.AddComponent<SpritesComponent>();
-        sprites.SetSprites(new SpriteCache?[] { new SpriteCache(ViewSkin.Shared.rounded12) });
+        sprites.SetSprites(new SpriteCache?[] { new SpriteCache(ViewSkin.Shared.packCover) });
         label.packImageCache = sprites;
         return label;
     }
@@ -354,10 +343,7 @@ public static class LobbyScene
         var node = Layout.TopBar("Info", parent, M.InfoHeight, 0f, 0f);
         PanelImage(node);
         var info = node.gameObject.AddComponent<LeagueInfoLabel>();
-        var medal = Layout.Pin("Medal", node, Anchor.Left, M.Icon * 1.5f, M.Icon * 1.5f, Sizes.Margin);
-        var tier = medal.gameObject.AddComponent<LeagueTierObject>();
-        tier.medalImage = Img(medal, ViewSkin.Shared.disc, ViewSkin.Ticket);
-        info.leagueTierObject = tier;
+        info.leagueTierObject = LeagueTierEmblem.Build(Layout.Pin("Medal", node, Anchor.Left, M.Icon * 1.5f, M.Icon * 1.5f, Sizes.Margin));
         var text = Layout.Fill("Text", node, new Edges(M.Icon * 1.5f + Sizes.Margin * 2, Sizes.Grid * 2, M.TimeWidth * 1.5f, Sizes.Grid * 2));
         info.tierGradeText = Label(Layout.TopBar("Tier", text, M.InfoHeight / 2f - Sizes.Grid * 2), "LEAGUE", Sizes.Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         info.description = Label(Layout.Footer("Description", text, M.InfoHeight / 2f - Sizes.Grid * 2), string.Empty, Sizes.Small, ViewSkin.Secondary);

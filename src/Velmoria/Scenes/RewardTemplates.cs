@@ -43,6 +43,7 @@ public static class RewardTemplates
         public const float IncreaseRewardHeight = RewardHeight + Line + Sizes.Gap;
         public const float RankUpHeight = 480f;
         public const float GoalHeight = 340f;
+        public const float SubscribeHeight = BelowMessage + RewardParts.IconSize + Sizes.Gap + 2f * (Line + Sizes.Gap) + Foot;
         public const float WideLine = 480f;
         public const float GaugeWidth = 440f;
         public const float GaugeHeight = 16f;
@@ -63,7 +64,7 @@ public static class RewardTemplates
         Register(nameof(GoalGaugePopup), () => Goal(PopupTemplates.Notice<GoalGaugePopup>(nameof(GoalGaugePopup), ViewSkin.Gold, false, M.GoalHeight)));
         Register(nameof(TotalStatUpPopup), () => TotalStat(PopupTemplates.Notice<TotalStatUpPopup>(nameof(TotalStatUpPopup), ViewSkin.Gold, false, M.RewardHeight)));
         Register(nameof(RewardPatternPopup), () => Pattern(PopupTemplates.Notice<RewardPatternPopup>(nameof(RewardPatternPopup), ViewSkin.Gold, false, M.RankUpHeight)));
-        Register(nameof(RewardSubscribePopup), () => Subscribe(PopupTemplates.Notice<RewardSubscribePopup>(nameof(RewardSubscribePopup), ViewSkin.Gold, false, M.GoalHeight)));
+        Register(nameof(RewardSubscribePopup), () => Subscribe(PopupTemplates.Notice<RewardSubscribePopup>(nameof(RewardSubscribePopup), ViewSkin.Gold, false, M.SubscribeHeight)));
         Register(nameof(StatUpPopup), () => StatUp(PopupTemplates.Notice<StatUpPopup>(nameof(StatUpPopup), ViewSkin.Gold, false, M.StatUpHeight)));
         Register(nameof(RewardPianoPopup), () => RewardPianoTemplate.Build(PopupTemplates.Notice<RewardPianoPopup>(nameof(RewardPianoPopup), ViewSkin.Gold, false, RewardPianoTemplate.M.Height)));
     }
@@ -275,8 +276,12 @@ public static class RewardTemplates
     private static RewardSubscribePopup Subscribe(RewardSubscribePopup pop)
     {
         var panel = Panel(pop);
-        var column = Layout.Column(panel, Anchor.Top, Sizes.Gap, 0f, M.Top);
-        pop.reward = RewardParts.RewardIcon(column.Next("Reward", RewardParts.IconSize, RewardParts.IconSize));
+        var column = Layout.Column(panel, Anchor.Top, Sizes.Gap, 0f, M.BelowMessage);
+        // The product's own picture (index 0: the membership), not a currency's icon.
+        var product = column.Next("Product", RewardParts.IconSize, RewardParts.IconSize);
+        var membership = Stretch("Kind0", product);
+        RewardParts.ItemIcon(membership, BuiltInPictures.Item.Membership, ViewSkin.Shared.star, ViewSkin.Gold);
+        pop.indexableProductTypes = new IndexableComponent?[] { ShopParts.Toggle(product.gameObject, membership.gameObject) };
         pop.productName = Label(column.Next("Name", M.WideLine, M.Line), string.Empty, Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         pop.term = Label(column.Next("Term", M.WideLine, M.Line), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleCenter);
         return pop;

@@ -27,14 +27,7 @@ public static class RoadDialogTemplates
         var pop = PopupTemplates.Notice<BenefitsPopup>(BenefitsPopup.TemplateName, ViewSkin.Gold, false, M.Height);
         var panel = pop.ContentsBaseRect!;
         var body = Layout.Fill("Body", panel, new Edges(Sizes.Margin * 2, 96f, Sizes.Margin * 2, Sizes.PrimaryButtonHeight + Sizes.Margin * 2));
-        var packNode = Layout.Pin("Pack", body, Anchor.Left, M.Pack, M.Pack);
-        var label = packNode.gameObject.AddComponent<SelectTourLabel>();
-        label.packImage = Img(packNode, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
-        Img(Layout.Pin("Note", packNode, Anchor.Centre, M.Pack / 2f, M.Pack / 2f), ViewSkin.Shared.note, ViewSkin.DarkText);
-        var fallback = packNode.gameObject.AddComponent<SpritesComponent>();
-        fallback.SetSprites(new SpriteCache?[] { new SpriteCache(ViewSkin.Shared.rounded12) });
-        label.packImageCache = fallback;
-        pop.packLabel = label;
+        pop.packLabel = LobbyScene.PackLabel(Layout.Pin("Pack", body, Anchor.Left, M.Pack, M.Pack));
         var rows = Layout.Column(body, Anchor.Right, Sizes.Grid / 2f, 0f, -(M.Rows * (M.Row + Sizes.Grid / 2f)) / 2f + M.Row / 2f);
         pop.labels = new BenefitsLabel?[M.Rows];
         for (int i = 0; i < M.Rows; i++)

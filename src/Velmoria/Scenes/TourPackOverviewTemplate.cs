@@ -31,7 +31,7 @@ public static class TourPackOverviewTemplate
         pop.title = title;
         Img(Layout.Pin("Rule", panel, Anchor.Top, 56f, 3f, 0f, DialogFrame.TitleTop + DialogFrame.TitleHeight + Sizes.Grid), ViewSkin.Shared.white, ViewSkin.Gold);
         var body = Layout.Fill("Body", panel, new Edges(Sizes.Margin, M.BodyTop, Sizes.Margin, Sizes.PrimaryButtonHeight + Sizes.Margin * 2));
-        pop.tourPackLabel = LobbyScene.PackLabel(Layout.Pin("Pack", body, Anchor.Left, M.Pack, M.Pack), M.Pack / 3f);
+        pop.tourPackLabel = LobbyScene.PackLabel(Layout.Pin("Pack", body, Anchor.Left, M.Pack, M.Pack));
         pop.packImageCache = pop.tourPackLabel.packImageCache;
         pop.tourPackInfoListView = Songs(Layout.Fill("Songs", body, new Edges(M.Pack + Sizes.Margin, 0f, 0f, 0f)), M.Width - 3 * Sizes.Margin - M.Pack);
         pop.subscribButton = PageParts.Button(Layout.Pin("Vip", panel, Anchor.BottomLeft, M.ButtonWidth, Sizes.SecondaryButtonHeight, Sizes.Margin, Sizes.Margin + 6f), string.Empty, false);

@@ -9,8 +9,9 @@ using static Velmoria.View.ViewParts;
 namespace Velmoria.Scenes;
 
 /// <summary>
-/// The tour screen's scene: the tour main page (categories and star counter along the top, the
-/// stage pages, the stage strip with its arrows under them) and the back button in the corner.
+/// The tour screen's scene: under the top bar with the player's account, the tour main page
+/// (categories and star counter along its top, the stage pages, the stage strip with its arrows
+/// under them) and the back button leading the categories.
 /// </summary>
 public static partial class TourPlayScene
 {
@@ -33,6 +34,7 @@ public static partial class TourPlayScene
         Label(Stretch("Caret", (RectTransform)back.transform), "<", Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
         view.backButton = back;
         foreach (var managed in root.GetComponentsInChildren<ManagedComponent>(true)) managed.RebuildStatus(null);
+        TopBarParts.Build();
     }
 
     private static class M

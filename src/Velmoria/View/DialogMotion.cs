@@ -9,8 +9,8 @@ namespace Velmoria.View;
 /// slight overshoot, and closes by fading out over 0.12 s, after which its object is switched off
 /// (or destroyed, when the dialog was disposed of meanwhile). A closing dialog takes no touches.
 /// A dialog opened while another still fades out (one replacing another) shows its backdrop at
-/// once but holds its panel back until that fade has ended, so the two texts never lie over
-/// each other; the closing one may sit on a canvas above.
+/// once (and takes the clicks) but holds its panel back until that fade has ended, so the two
+/// texts never lie over each other; the closing one may sit on a canvas above.
 /// </summary>
 public sealed class DialogMotion : MonoBehaviour
 {
@@ -45,6 +45,9 @@ public sealed class DialogMotion : MonoBehaviour
             waiting = true;
             start = -1f;
             SetGroup(1f, false);
+            // Held back, it still stands over the screen: it takes the clicks there, and its
+            // buttons wait for its panel.
+            if (group != null) group.blocksRaycasts = true;
             if (target != null) target.localScale = Vector3.zero;
             return;
         }

@@ -48,6 +48,26 @@ public class NoticePopup : TitledPopup
         label.gameObject.SetActive(label.text.Length > 0);
     }
 
+    /// <summary>
+    /// One message from line 0 on: a line is one line of text high, so a message that breaks its
+    /// lines ("BUY TO\n{0}?") takes a line for each of its parts, the last line holding whatever is
+    /// left; a message without breaks stays on line 0.
+    /// </summary>
+    private void SetMessage(string? message)
+    {
+        int lines = MessageLabelCount;
+        if (string.IsNullOrEmpty(message) || lines <= 1 || message.IndexOf('\n') < 0)
+        {
+            SetMessageString(0, message);
+            return;
+        }
+        var parts = message.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n', lines);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            SetMessageString(i, parts[i]);
+        }
+    }
+
     public void ClearMessages()
     {
         if (messageLabel == null)
@@ -106,7 +126,7 @@ public class NoticePopup : TitledPopup
         }
         else
         {
-            SetMessageString(0, p.message);
+            SetMessage(p.message);
             MessageVisibles = GetMessageString(0).Length > 0;
         }
         ImageTexture = p.messageTexture;

@@ -182,9 +182,30 @@ public class Popup : BaseView
     {
         motion = GetComponent<DialogMotion>();
         contentsDefaultHeight = RectOf(contentsBase).GetHeight();
+        MakePanelOpaque();
         BindButton(btnOk);
         BindButton(btnCancel);
         BindButton(btnX);
+        TakeEveryClick();
+    }
+
+    /// <summary>
+    /// A shown dialog takes every click on the screen, whether or not it dims what lies behind
+    /// (its blind): its own object, laid over the whole screen, takes the clicks that miss its
+    /// panel and buttons on a clear graphic, so neither the screen nor a dialog below hears them.
+    /// A hidden dialog's object is off and a closing one's group lets clicks through, so neither
+    /// takes any.
+    /// </summary>
+    private void TakeEveryClick()
+    {
+        var cover = GetComponent<Graphic>();
+        if (cover == null)
+        {
+            var clear = gameObject.AddComponent<Image>();
+            clear.color = Color.clear;
+            cover = clear;
+        }
+        cover.raycastTarget = true;
     }
 
     /// <summary>Makes a click on the button a click of this dialog with the button's object.</summary>
@@ -286,7 +307,7 @@ public class Popup : BaseView
         {
             this.loadedCallback = loadedCallback;
         }
-        StandOverDialogsBelow();
+        BlindOverDialogsBelow();
         PopupService.NotifyOpened(this);
     }
 
@@ -775,26 +796,33 @@ public class Popup : BaseView
         SetSound(btnCancel, !p.muteBtnCancel);
         SetSound(btnX, !p.muteBtnX);
         Blind = p.blind || forceBlind;
-        StandOverDialogsBelow();
+        BlindOverDialogsBelow();
     }
 
     /// <summary>
-    /// A dialog opened over another stands on its own: its panel is opaque, so nothing of the
-    /// dialog below shows through it, and its blind is on, so the dialog below sits behind it.
-    /// A dialog over a screen keeps the house panel.
+    /// A dialog opened over another stands on its own: its blind is on, so the dialog below sits
+    /// behind it.
     /// </summary>
-    private void StandOverDialogsBelow()
+    private void BlindOverDialogsBelow()
     {
-        bool over = IsOverAnotherDialog();
-        if (over)
+        if (IsOverAnotherDialog())
         {
             Blind = true;
         }
+    }
+
+    /// <summary>
+    /// A dialog's panel is opaque whatever lies under it (a screen's texts, sliders, another
+    /// dialog): the house panel of the screens is translucent, and through it the text behind
+    /// showed. Templates build their panel with the house panel; the dialog takes its opaque twin.
+    /// </summary>
+    private void MakePanelOpaque()
+    {
         var panel = RectOf(contentsBase)?.GetComponent<Image>();
         var skin = ViewSkin.Shared;
-        if (panel != null && (panel.sprite == skin.panel || panel.sprite == skin.panelOpaque))
+        if (panel != null && panel.sprite == skin.panel)
         {
-            panel.sprite = over ? skin.panelOpaque : skin.panel;
+            panel.sprite = skin.panelOpaque;
         }
     }
 

@@ -61,12 +61,13 @@ public sealed class ViewSkin
     private static readonly Piece CoinPiece = new(128, 192, IconSize, IconSize);
     private static readonly Piece NotePiece = new(192, 192, IconSize, IconSize);
     private static readonly Piece GearPiece = new(256, 192, IconSize, IconSize);
+    private static readonly Piece PackCoverPiece = new(112, 264, 192, 192);
 
     /// <summary>The skin of the whole game, drawn on first use.</summary>
     public static ViewSkin Shared => shared ??= new ViewSkin();
 
     public Sprite panel { get; }
-    /// <summary>The panel without its translucency: a dialog over another dialog.</summary>
+    /// <summary>The panel without its translucency: every dialog's, so nothing under a dialog shows through it.</summary>
     public Sprite panelOpaque { get; }
     public Sprite rounded12 { get; }
     public Sprite outline12 { get; }
@@ -83,6 +84,8 @@ public sealed class ViewSkin
     public Sprite jewel { get; }
     public Sprite ticket { get; }
     public Sprite white { get; }
+    /// <summary>The picture of a tour pack that has none of its own (the built-in pack): a gold note on the night.</summary>
+    public Sprite packCover { get; }
     public Texture2D backgroundGradient { get; }
 
     public static Color Hex(int rgb, float alpha = 1f) =>
@@ -137,6 +140,7 @@ public sealed class ViewSkin
         coin = CutIcon(CoinPiece);
         note = CutIcon(NotePiece);
         gear = CutIcon(GearPiece);
+        packCover = Cut(PackCoverPiece);
 
         backgroundGradient = new Texture2D(1, 64) { name = "NightGradient" };
         for (int y = 0; y < 64; y++) backgroundGradient.SetPixel(0, y, Color.Lerp(Background0, Background1, y / 63f));
@@ -193,15 +197,7 @@ public sealed class ViewSkin
             float r = Dist(x, y, 0.5f, 0.5f);
             return Mathf.Clamp01((0.46f - r) * 64f) * (r < 0.32f && r > 0.26f ? 0.55f : 1f);
         });
-        IconFrom(pixels, NotePiece, (x, y) =>
-        {
-            // A quaver: an oval head, a stem and a flag.
-            float hx = (x - 0.36f) / 0.2f, hy = (y - 0.28f) / 0.14f;
-            float head = hx * hx + hy * hy <= 1f ? 1f : 0f;
-            float stem = x >= 0.5f && x <= 0.58f && y >= 0.28f && y <= 0.9f ? 1f : 0f;
-            float flag = x >= 0.58f && x <= 0.82f && y >= 0.62f && y <= 0.9f && (y - 0.62f) > (x - 0.58f) * 0.9f ? 1f : 0f;
-            return MathF.Max(head, MathF.Max(stem, flag));
-        });
+        IconFrom(pixels, NotePiece, Note);
         IconFrom(pixels, GearPiece, (x, y) =>
         {
             float dx = x - 0.5f, dy = y - 0.5f;
@@ -210,7 +206,29 @@ public sealed class ViewSkin
             float outer = 0.36f + (MathF.Cos(a * 8f) > 0.3f ? 0.1f : 0f);
             return r <= outer && r >= 0.14f ? 1f : 0f;
         });
+        // The pack cover: a rounded square lit from the top, a gold note filling its middle.
+        Shape(pixels, PackCoverPiece, (x, y, w, h) =>
+        {
+            float cover = Mathf.Clamp01(0.5f - RoundedDistance(x, y, w, h, ButtonRadiusPx));
+            var c = Color.Lerp(Background0, PanelBorder, y / h);
+            float note = 0f;
+            for (int sy = 0; sy < 4; sy++)
+                for (int sx = 0; sx < 4; sx++)
+                    note += Note((x - 0.5f + (sx + 0.5f) / 4f - w * 0.2f) / (w * 0.6f), (y - 0.5f + (sy + 0.5f) / 4f - h * 0.2f) / (h * 0.6f));
+            c = Color.Lerp(c, Gold, note / 16f);
+            return new Color(c.r, c.g, c.b, cover);
+        });
         return pixels;
+    }
+
+    /// <summary>A quaver over 0..1 (y up): an oval head, a stem and a flag; 1 inside, 0 outside.</summary>
+    private static float Note(float x, float y)
+    {
+        float hx = (x - 0.36f) / 0.2f, hy = (y - 0.28f) / 0.14f;
+        float head = hx * hx + hy * hy <= 1f ? 1f : 0f;
+        float stem = x >= 0.5f && x <= 0.58f && y >= 0.28f && y <= 0.9f ? 1f : 0f;
+        float flag = x >= 0.58f && x <= 0.82f && y >= 0.62f && y <= 0.9f && (y - 0.62f) > (x - 0.58f) * 0.9f ? 1f : 0f;
+        return MathF.Max(head, MathF.Max(stem, flag));
     }
 
     /// <summary>A picture's sprite, stretched by its nine-slice border.</summary>

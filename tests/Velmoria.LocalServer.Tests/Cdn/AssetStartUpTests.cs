@@ -108,6 +108,47 @@ public sealed class AssetStartUpTests : IDisposable
 
     private static string Served(string address) => address.Split('?')[0];
 
+    /// <summary>
+    /// The two bundle lists: a build of the common channel reads the common list as its channel
+    /// list too, and nothing in it is a duplicate; a channel's own list that names a common sheet
+    /// again keeps one of the two and says so once, naming both channels.
+    /// </summary>
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(2, "google_play")]
+    public void OnlyASheetNamedByTwoChannelsListsIsADuplicate(int channel, string? ownList)
+    {
+        Versions.Channel = channel;
+        if (ownList != null)
+        {
+            string music = h.SheetFile("musicdata");
+            int version = int.Parse(music.Split('/')[3], System.Globalization.CultureInfo.InvariantCulture);
+            string list = "{\n  \"musicdata\": " + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n}\n";
+            h.Serve("bundle/" + ownList + ".json", list);
+            h.Serve("bundle/" + ownList + ".ver", "7");
+            h.Serve(music.Replace("/common/", "/" + ownList + "/", StringComparison.Ordinal), File.ReadAllText(Path.Combine(h.ContentRoot, music)));
+        }
+        h.RunStartUp();
+
+        Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
+        List<string> duplicates;
+        lock (h.Net.Logs)
+        {
+            duplicates = h.Net.Logs.Where(l => l.Text.StartsWith("ASSET:DUPLICATE:SHEET:", StringComparison.Ordinal)).Select(l => l.Text).ToList();
+        }
+        if (ownList == null)
+        {
+            Assert.Empty(duplicates);
+        }
+        else
+        {
+            string line = Assert.Single(duplicates);
+            Assert.StartsWith("ASSET:DUPLICATE:SHEET:musicdata, ALREADY_CHANNEL:", line, StringComparison.Ordinal);
+            Assert.Contains("common", line, StringComparison.Ordinal);
+            Assert.Contains(ownList, line, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void AStartUpBringsEverySongsMusicAndChartsIntoTheCache()
     {

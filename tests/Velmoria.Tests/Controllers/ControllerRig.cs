@@ -36,7 +36,8 @@ internal sealed class ControllerRig : IDisposable
             new ItemData { code = 70, category = 4, opt = "[70]" }, new ItemData { code = 71, category = 4, opt = "[\"zz\"]" },
             new ItemData { code = 301, category = 3, opt = "[1012]" }, new ItemData { code = 302, category = 3, opt = "[1011]" },
             new ItemData { code = 303, category = 3, opt = "[9999]" }, new ItemData { code = 1011, category = 3, opt = "[1011]" },
-            new ItemData { code = 1012, category = 3, opt = "[1012]" }, new ItemData { code = 1013, category = 3, opt = "[1013]" });
+            new ItemData { code = 1012, category = 3, opt = "[1012]" }, new ItemData { code = 1013, category = 3, opt = "[1013]" },
+            new ItemData { code = 80, category = 7, name = 72000, opt = "[30]" });
         Table(new StoreTicketData { code = 10, Index = 1, itemCode = 3, quantity = 1, payment = (int)PaymentType.GameMoney, price = 100 },
             new StoreTicketData { code = 11, Index = 2, itemCode = 3, quantity = 5, payment = (int)PaymentType.GameMoney, price = 400 });
         Table(new StoreGoldData { code = 20, Index = 1, itemCode = 2, quantity = 1000, bonusQuantity = 200, payment = (int)PaymentType.InAppCash, price = 10 });

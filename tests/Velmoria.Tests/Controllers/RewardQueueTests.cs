@@ -105,6 +105,26 @@ public sealed class RewardQueueTests : IDisposable
     }
 
     [Fact]
+    public void AMembershipShowsItsNameAndItsDaysUnderItsOwnPictureNotACountedTicket()
+    {
+        ControllerRig.Queue(80, 2, "post_attachment");
+        int ended = 0;
+        using var log = new LogCapture();
+        PopRewards(() => ended++);
+        rig.Host.Step(3);
+        Assert.Equal(string.Empty, string.Join("|", log.Texts.Where(t => t.Contains("SHOPCONTROLLER"))));
+
+        var dialog = Assert.Single(rig.Dialogs);
+        Assert.Equal(RewardSubscribePopupName, dialog.Name);
+        var membership = Assert.IsType<MembershipReward>(dialog.Data);
+        Assert.Equal(("PRESTIGE", 60, "60", "REWARDS"), (membership.Name, membership.Days, membership.Term, membership.Texts.Title));
+        var shown = ControllerRig.Focused<Velmoria.Pages.RewardSubscribePopup>();
+        Assert.Equal((0, "PRESTIGE", "60"), (shown.ProductTypeIndex, shown.ProductName, shown.Term));
+        Assert.Equal((int)Velmoria.Pages.RewardObject.Icon.None, shown.GetParam<Velmoria.Pages.RewardSubscribePopup.Params>()!.iconIndex);
+        RunUntil(() => ended > 0);
+    }
+
+    [Fact]
     public void EachWaitingCallerIsCalledOnceAcrossRuns()
     {
         ControllerRig.Queue(2, 100, "c.reward:1011");

@@ -38,6 +38,8 @@ public sealed class ShopBuyAndAdsTests : IDisposable
         rig.Host.Step();
         var query = ControllerRig.Focused<PricedPopup>();
         Assert.Equal(("PURCASE", 400, 1), (query.TitleString, query.GetParam<PricedPopup.Params>()!.price, query.GetParam<PricedPopup.Params>()!.iconType));
+        // "BUY TO\n{0}?": the question names the product on a line of its own.
+        Assert.Equal(("BUY TO", "ITEM 5?"), (query.GetMessageString(0), query.GetMessageString(1)));
         Ok(query);
         rig.RunUntil(() => Popup.OpenCount == 0);
         Assert.Equal(new[] { 11L }, bought);

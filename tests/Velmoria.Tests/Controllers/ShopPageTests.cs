@@ -1,3 +1,7 @@
+using Content;
+using Program.Presents;
+using Velmoria.Net;
+using Velmoria.Tests.Rules;
 using Velmoria.Controllers;
 using Velmoria.Pages;
 using Velmoria.Tests.Core;
@@ -52,6 +56,34 @@ public sealed class ShopPageTests : IDisposable
         Assert.False(IsOpened);
         Assert.Equal(1, done);
         Assert.Equal(1, rig.CountEvents("ViewedContent", "Shop.Close"));
+    }
+
+    [Fact]
+    public void AProductOfAnotherKindInAListGoesByItsOwnName()
+    {
+        ContentsManager.DoParseLocale(Content.Locale.DefaultLanguage, new[]
+        {
+            new LocaleData { code = 70003, text = "Tickets" }, new LocaleData { code = 100030103, text = "Ticket pass" },
+        });
+        var items = Model<long, ItemData>.Values.ToArray();
+        var tickets = Model<long, StoreTicketData>.Values.ToArray();
+        try
+        {
+            RulesFixture.Table(items.Append(new ItemData { code = 103, category = (int)ItemCategoryType.TicketPass, name = 100030103 }).ToArray());
+            RulesFixture.Table(new StoreTicketData { code = 10, Index = 1, itemCode = 3, quantity = 5, payment = (int)PaymentType.GameMoney, price = 100 },
+                new StoreTicketData { code = 12, Index = 2, itemCode = 103, quantity = 1, payment = (int)PaymentType.InAppCash, price = 120 });
+            Store.Open();
+            ResetViewDatas();
+            Assert.Equal(new[] { "Tickets", "Ticket pass" }, GetSmallViewDatas(Category.Ticket)!.List.Skip(1).Select(e => e.name));
+        }
+        finally
+        {
+            // The lists outlive a test: they are built again from the rig's rows.
+            RulesFixture.Table(items);
+            RulesFixture.Table(tickets);
+            Store.Open();
+            ResetViewDatas();
+        }
     }
 
     [Fact]

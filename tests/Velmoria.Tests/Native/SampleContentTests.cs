@@ -185,6 +185,13 @@ public unsafe class SampleContentTests : IDisposable
         addresses.AddRange(c.Of<StoreTicketData>().Select(s => s.image).Concat(c.Of<StoreGoldData>().Select(s => s.image)).Concat(c.Of<StoreGameItemData>().Select(s => s.image)));
         foreach (var n in c.Of<NewsData>()) addresses.AddRange(new[] { n.imageUrl, n.popupImageUrl });
         addresses.AddRange(c.Of<PopupNewsData>().Select(n => n.imageUrl));
+        // Every league tier has its medal (a rank's three tiers share the rank's), as the emblems show it.
+        var config = c.Of<GameConfigData>().ToDictionary(r => r.code, r => r.stringValue);
+        for (long code = global::Content.ConfigCode.LEAGUE_MEDAL_IMAGE_START; code <= global::Content.ConfigCode.LEAGUE_MEDAL_IMAGE_LAST; code++)
+        {
+            Assert.True(config.TryGetValue(code, out string? medal) && !string.IsNullOrEmpty(medal), "no medal for configuration " + code);
+            addresses.Add(medal);
+        }
         foreach (string? address in addresses.Where(a => !string.IsNullOrEmpty(a)))
         {
             Assert.StartsWith(c.CdnBase + "/", address);

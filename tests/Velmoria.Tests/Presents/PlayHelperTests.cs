@@ -83,6 +83,52 @@ public sealed class PlayHelperTests : IDisposable
         Assert.True(logs.Has("PLAY_HELPER:APPLY_REWARD:NO_PACKAGE:424242"));
     }
 
+    /// <summary>
+    /// A first clear: the play's gold as the server paid it, then the stage's first-clear gold,
+    /// diamonds, chart and piano, each once; the chart and the piano under the items that grant them.
+    /// </summary>
+    [Fact]
+    public void ATourFirstClearQueuesThePlaysGoldThenEachFirstClearRewardOnce()
+    {
+        PlayCatalogue.Open();
+        Reward.Open();
+        RulesFixture.Table(new ItemData { code = ItemData.CODE_DIAMOND, category = 0 }, new ItemData { code = ItemData.CODE_GOLD, category = 1 },
+            new ItemData { code = 1012, category = 3, opt = "[1012]" }, new ItemData { code = 170, category = 4, opt = "[70]" });
+        PlayCatalogue.SignIn(1);
+        var pack = Tour.Package.Create(Tour.Package.Type.Classic, new TourPackData { code = 9 });
+        var stage = new Tour(new TourNormalStageData
+        {
+            code = 101, stage = 1, packId = 9, patternId = 1012,
+            goldRewardQuantity = 250, jewelRewardQuantity = 15, patternReward = 1012, pianoReward = PlayCatalogue.Piano,
+        }, PatternType.Hard);
+        stage.SetState(Tour.State.Challenge);
+        pack.Add(stage);
+        Tour.Singleton.Put(pack);
+        Game.Mode = GameModeType.TourPlay;
+        Game.PatternType = PatternType.Hard;
+        Game.MusicCode = 101;
+        Game.TourCode = 101;
+        Game.UpdateStage();
+        Game.StageResult = new Game.Result { IsClear = true, ClearPatternList = new List<PatternType> { PatternType.Hard } };
+        Game.StageGoldResult = new Game.GoldResult(new SessionPlay
+        {
+            takeGold = 600,
+            goldContextManaged = new ResourceContext(new[] { new long[] { Game.REWARD_GOLD_USERGET, 600 } }),
+        });
+
+        Assert.True(PlayHelper.ApplyReward());
+
+        var shown = Enumerable.Range(0, Reward.Count).Select(_ => Reward.PopFirst()!).ToList();
+        Assert.Equal(new[]
+        {
+            ("t.reward:1012", ItemData.CODE_GOLD, 600, 600, 0),
+            ("tour_first", ItemData.CODE_GOLD, 250, 250, 0),
+            ("tour_first", ItemData.CODE_DIAMOND, 15, 15, 0),
+            ("tour_unlock_pattern:Hard=1012", 1012L, 1, 1, 0),
+            ("tour_unlock_piano:70", 170L, 1, 1, 0),
+        }, shown.Select(r => (r.Tag!, r.Raw.itemId, r.BaseQuantity, r.TotalQuantity, r.Bundles.Count)));
+    }
+
     [Theory]
     [InlineData(1, 1.0)]
     [InlineData(5, 1.8257418)]      // the square root of 5 / 1.5

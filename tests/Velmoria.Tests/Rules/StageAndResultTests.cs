@@ -149,16 +149,19 @@ public class StageAndResultTests : IDisposable
     }
 
     [Fact]
-    public void AReasonTextThatIsANumberFormatShowsTheReasonsValue()
+    public void ThePlaysOwnGoldIsTheBaseAndAReasonTextThatIsANumberFormatShowsTheReasonsValue()
     {
-        // The base gold's reason code is also the text of the reward rows' number format.
+        // The base gold's reason code is also the text of the reward rows' number format: as a row
+        // it would read "+1,100 ... +1,100", so it is the base the bonuses add to, not a row.
         ContentsManager.DoParseLocale(Locale.DefaultLanguage, new[] { new LocaleData { code = 6003000, text = "+{0}" }, new LocaleData { code = 6002001, text = "TODAY +{0}" } });
         var answer = new SessionCollection
         {
             exp = 25, expContextManaged = new ResourceContext(new[] { new long[] { 6002001, 25 } }),
             takeGold = 1_105, goldContextManaged = new ResourceContext(new[] { new long[] { 6003000, 1_100 }, new long[] { 6003001, 5 } }),
         };
-        Assert.Equal(new[] { ("+1,100", 1_100), ("BONUS", 5) }, new Game.GoldResult(answer).bonuses.Select(b => (b.reason!, b.value)));
+        var gold = new Game.GoldResult(answer);
+        Assert.Equal(1_105, gold.total);
+        Assert.Equal(new[] { ("BONUS", 5) }, gold.bonuses.Select(b => (b.reason!, b.value)));
         Assert.Equal(new[] { ("TODAY +25", 25) }, new Game.ExpResult(answer).bonuses.Select(b => (b.reason!, b.value)));
     }
 

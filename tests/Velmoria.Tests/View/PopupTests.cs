@@ -1,6 +1,7 @@
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
+using Velmoria.Pages;
 using Velmoria.Scenes;
 using Velmoria.View;
 using Object = Orvane.Object;
@@ -145,6 +146,66 @@ public sealed class PopupTests : IDisposable
         Assert.Single(answers);
     }
 
+    [Theory]
+    [InlineData(PopupTemplates.NoticePopup1Btn, false)]
+    [InlineData(MyInfoPopup.TemplateName, false)]
+    [InlineData(PopupTemplates.SystemPopup2Btn, true)]
+    public void AShownDialogTakesAClickBesideItsPanelAndTheScreenHearsItOnceTheDialogIsHiddenOrGone(string template, bool foremost)
+    {
+        // A screen with a tab in its lower left corner, beside where a dialog's panel stands.
+        var events = new GameObject("Events");
+        events.AddComponent<Orvane.EventSystems.EventSystem>();
+        events.AddComponent<Orvane.EventSystems.StandaloneInputModule>();
+        var screen = new GameObject("Screen");
+        ViewParts.ScreenCanvas(screen, 0);
+        var tab = Layout.Pin("Tab", screen.transform, Anchor.BottomLeft, 136f, 96f, 24f, 24f);
+        var button = ViewParts.SecondaryButton(tab, "Tab");
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        host.Step();
+        var corners = new Vector3[4];
+        tab.GetWorldCorners(corners);
+        float x = (corners[0].x + corners[2].x) * 0.5f, y = (corners[0].y + corners[2].y) * 0.5f;
+        void Tap()
+        {
+            host.Engine.Device.Queue(input =>
+            {
+                input.MouseMove(x, y);
+                input.MouseButton(0, true);
+                input.MouseButton(0, false);
+            });
+            host.Step(2);
+        }
+
+        Tap();
+        Assert.Equal(1, clicks);
+
+        // Shown without a blind of its own, the dialog still takes the click.
+        var pop = Open("over", template == MyInfoPopup.TemplateName
+            ? new MyInfoPopup.Params { message = "Your pianist name is...", nickname = "Pianist", foremost = foremost }
+            : new NoticePopup.Params { title = "Over", message = "Over the screen", btnOkText = "OK", foremost = foremost }, template);
+        host.StepSeconds(0.3f);
+        Assert.False(pop.Blind);
+        Tap();
+        Assert.Equal(1, clicks);
+
+        // Hidden as a controller hides a dialog it keeps, it takes none; shown again, it does.
+        pop.SetShow(false);
+        Tap();
+        Assert.Equal(2, clicks);
+        pop.SetShow(true);
+        host.StepSeconds(0.3f);
+        Tap();
+        Assert.Equal(2, clicks);
+
+        // Answered, it lets the clicks through from its fade on.
+        pop.Release();
+        host.Step();
+        Tap();
+        Assert.Equal(3, clicks);
+        Assert.Equal(new[] { "over:cancel" }, answers);
+    }
+
     [Fact]
     public void AReleasedDialogIsReusedWithinATenthOfASecondAndMadeAnewAfter()
     {
@@ -201,7 +262,8 @@ public sealed class PopupTests : IDisposable
         Assert.Same(opening, Popup.Focused);
         Assert.InRange(closingGroup.alpha, 0.01f, 0.99f);
         Assert.Equal(Vector3.zero, motion.target!.localScale);
-        Assert.False(group.blocksRaycasts);
+        // Held back, it stands over the screen all the same: it takes the clicks, its buttons wait.
+        Assert.Equal((true, false), (group.blocksRaycasts, group.interactable));
 
         host.StepSeconds(DialogMotion.CloseSeconds);
         Assert.False(closing.gameObject.activeSelf);

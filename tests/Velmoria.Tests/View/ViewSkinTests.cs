@@ -10,7 +10,7 @@ namespace Velmoria.Tests.View;
 public sealed class ViewSkinTests
 {
     /// <summary>The atlas's pixels and every sprite's rect and border, as the skin drew them when it was made in place.</summary>
-    private const string DrawnDigest = "B2B60E289F3053A7E95682A7D0C2C5918A0A121CB1C76067F882A0AC0ED562D1";
+    private const string DrawnDigest = "B6B72303D62B09240781B6DA1B0B9ADDAF5C37F61818735AB7A976058E4B5362";
 
     [Theory]
     [InlineData(false)]
@@ -28,7 +28,7 @@ public sealed class ViewSkinTests
         Sprite[] sprites =
         {
             skin.panel, skin.panelOpaque, skin.rounded12, skin.outline12, skin.disc, skin.ring, skin.glow, skin.star,
-            skin.note, skin.play, skin.close, skin.check, skin.gear, skin.coin, skin.jewel, skin.ticket, skin.white,
+            skin.note, skin.play, skin.close, skin.check, skin.gear, skin.coin, skin.jewel, skin.ticket, skin.white, skin.packCover,
         };
         foreach (var s in sprites)
         {

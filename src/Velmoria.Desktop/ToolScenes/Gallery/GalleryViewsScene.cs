@@ -107,81 +107,26 @@ public static class GalleryViewsScene
 
     // ---- top bar ----
 
-    /// <summary>The top bar: the player on the left, the ticket, gold and jewel counters in from the right.</summary>
+    /// <summary>The game's top bar: the player on the left, the ticket, gold and jewel counters in from the right.</summary>
     private static void TopBar(RectTransform bar)
     {
-        Img(bar, ViewSkin.Shared.white, ViewSkin.Panel);
         bar.gameObject.SetActive(false);
-        var account = bar.gameObject.AddComponent<AccountLabel>();
-
-        var left = Layout.Row(bar, Anchor.Left, 16f, Sizes.Margin);
-        var right = Layout.Row(bar, Anchor.Right, 16f, Sizes.Margin);
-        var profile = left.Next("Profile", 320, 48).gameObject.AddComponent<ProfileLabel>();
-        Img(At("Avatar", profile.transform, 0, 2, 44, 44), ViewSkin.Shared.disc, ViewSkin.Jewel);
-        Text(At("Letter", profile.transform, 0, 2, 44, 44), "C", Body, ViewSkin.DarkText, TextAnchor.MiddleCenter).fontStyle = FontStyle.Bold;
-        profile.nickname = Text(At("Nickname", profile.transform, 56, 0, 260, 28), "", Body, ViewSkin.Ivory);
-        profile.button = profile.gameObject.AddComponent<Button>();
-        var stat = At("Stat", profile.transform, 56, 26, 200, 22).gameObject.AddComponent<StatLabel>();
-        stat.text = Text((RectTransform)stat.transform, "", Caption, ViewSkin.Secondary);
-        account.profile = profile;
-        account.statLabel = stat;
-
-        var vip = left.Next("Vip", 56, 28).gameObject.AddComponent<VipLabel>();
-        Img((RectTransform)vip.transform, ViewSkin.Shared.rounded12, ViewSkin.Gold, Image.Type.Sliced);
-        vip.vipText = Text(Stretch("Text", vip.transform), "", Caption, ViewSkin.DarkText, TextAnchor.MiddleCenter);
-        account.vipLabel = vip;
-
-        // Taken from the right in the order right to left, made in the order left to right.
-        var jewelAt = right.Take(128, Sizes.HitTarget);
-        var goldAt = right.Take(146, Sizes.HitTarget);
-        var ticketAt = right.Take(190, Sizes.HitTarget);
-        var ticket = Layout.Pin("Tickets", bar, Anchor.Right, 190, Sizes.HitTarget, ticketAt.x, ticketAt.y).gameObject.AddComponent<ChargableTicketLabel>();
-        var clocked = ticket.gameObject.AddComponent<ClockedIconLabel>();
-        Counter(clocked, ViewSkin.Shared.ticket, ViewSkin.Ticket, 100);
-        var clock = Layout.Pin("Clock", ticket.transform, Anchor.Right, 86, Sizes.HitTarget);
-        Img(clock, ViewSkin.Shared.rounded12, Dim, Image.Type.Sliced);
-        clocked.clock = Text(Stretch("Text", clock), "", Small, ViewSkin.Ticket, TextAnchor.MiddleCenter);
-        clocked.clockBase = SharedStatus.GetStatus(clock.gameObject, null);
-        ticket.label = clocked;
-        account.ticket = ticket;
-        account.ticketButton = ticket.gameObject.AddComponent<Button>();
-
-        var gold = Layout.Pin("Gold", bar, Anchor.Right, 146, Sizes.HitTarget, goldAt.x, goldAt.y).gameObject.AddComponent<IconLabel>();
-        Counter(gold, ViewSkin.Shared.coin, ViewSkin.Coin, 146);
-        account.gameMoney = gold;
-        account.gameMoneyButton = gold.gameObject.AddComponent<Button>();
-        var jewel = Layout.Pin("Jewels", bar, Anchor.Right, 128, Sizes.HitTarget, jewelAt.x, jewelAt.y).gameObject.AddComponent<IconLabel>();
-        Counter(jewel, ViewSkin.Shared.jewel, ViewSkin.Jewel, 128);
-        account.inAppCash = jewel;
-        account.inAppCashButton = jewel.gameObject.AddComponent<Button>();
-
-        var top = bar.gameObject.AddComponent<TopView>();
-        top.accountLabel = account;
+        var account = Velmoria.Scenes.TopBarParts.Strip(bar).accountLabel!;
         bar.gameObject.SetActive(true);
-
-        Later(account, () => Sample(account, vip));
+        Later(account, () => Sample(account));
     }
 
     /// <summary>Sample account values, as the account and ticket services would publish them.</summary>
-    private static void Sample(AccountLabel account, VipLabel vip)
+    private static void Sample(AccountLabel account)
     {
         account.Nickname = "Clara_W";
-        account.StatText = "Stat 4,520";
+        account.StatText = "4520";
         account.TicketChargeMaximumValue = 5;
         account.Ticket = 3;
         account.TicketRemainSeconds = 125;
         account.GameMoney = 1234567;
         account.InAppCash = 980;
-        vip.VipText = ViewString<long>.GetString(AccountLabel.VipTextId, "VIP_") ?? "";
-    }
-
-    private static void Counter(IconLabel label, Sprite icon, Color tint, float width)
-    {
-        var box = Layout.Pin("Box", label.transform, Anchor.Left, width, Sizes.HitTarget);
-        Img(box, ViewSkin.Shared.rounded12, Dim, Image.Type.Sliced);
-        Img(Layout.Pin("Icon", box, Anchor.Left, 28, 28, Sizes.Grid), icon, tint);
-        label.text = Text(Layout.Fill("Value", box, new Edges(42, 0, Sizes.Grid, 0)), "", Body, ViewSkin.Ivory);
-        label.text.alignment = TextAnchor.MiddleRight;
+        account.ShowMembership(true);
     }
 
     // ---- song list ----

@@ -100,7 +100,7 @@ public static partial class PagesScene
         })));
         list.Add(new Sample("reward-subscribe", root => OpenDialog(root, nameof(RewardSubscribePopup), new RewardSubscribePopup.Params
         {
-            title = "MEMBERSHIP", iconIndex = 2, productTypeIndex = 0, productName = "Monthly pass", term = "30 days", btnOkText = "OK",
+            title = "MEMBERSHIP", iconIndex = -1, productTypeIndex = 0, productName = "Monthly pass", term = "30 days", btnOkText = "OK",
         })));
         list.Add(new Sample("increase-reward", root => OpenDialog(root, nameof(IncreaseRewardPopup), new IncreaseRewardPopup.Params
         {

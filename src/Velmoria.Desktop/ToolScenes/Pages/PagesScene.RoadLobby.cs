@@ -19,7 +19,6 @@ internal static class LobbySamples
     public static void MainPage(RectTransform root)
     {
         var page = LobbyScene.MainPage(root, out var league);
-        ViewLayout.SetText(page.transform.Find("TopBar/" + LobbyScene.NicknameLabel)?.GetComponent<Text>(), "Pianist");
         var cat = Catalogue.Shared;
         var no = league.NoLeaguePage!;
         for (int i = 0; i < no.ComposerLabelCount; i++)

@@ -1,15 +1,18 @@
 using Velmoria.Core;
 using Velmoria.Net;
+using Velmoria.Shared;
 
 namespace Content;
 
 /// <summary>
 /// The device's check of a nickname before it is sent: a length range and the allowed character
 /// ranges of the nickname sheet. Each instance is one allowed range; a character's rule is the
-/// first range that holds it.
+/// first range that holds it. The check itself is <see cref="NicknameRule"/>, the one the local
+/// server applies to every name it is sent.
 /// </summary>
-public sealed class NicknameValidator : ContentsSingleton<NicknameValidator._Singleton>
+public sealed class NicknameValidator : ContentsSingleton<NicknameValidator._Singleton>, INicknameRange
 {
+    /// <summary>The outcome of a check; each member has the number of its <see cref="NicknameVerdict"/>.</summary>
     public enum ResultState
     {
         Ok = 0,
@@ -32,9 +35,9 @@ public sealed class NicknameValidator : ContentsSingleton<NicknameValidator._Sin
 
     public bool Contains(char c) => assetModel.Contains(c);
 
-    public bool CanFirst => assetModel.first == 1;
+    public bool CanFirst => NicknameRule.IsYes(assetModel.first);
 
-    public bool CanConsecutive => assetModel.consecutive == 1;
+    public bool CanConsecutive => NicknameRule.IsYes(assetModel.consecutive);
 
     public static int Min => Singleton.min;
 
@@ -48,32 +51,8 @@ public sealed class NicknameValidator : ContentsSingleton<NicknameValidator._Sin
             return new Result(ResultState.Empty, '\0');
         }
         var self = Singleton;
-        if (nickname.Length < self.min)
-        {
-            return new Result(ResultState.TooShort, '\0');
-        }
-        if (nickname.Length > self.max)
-        {
-            return new Result(ResultState.TooLarge, '\0');
-        }
-        for (int i = 0; i < nickname.Length; i++)
-        {
-            char c = nickname[i];
-            var rule = self.RuleOf(c);
-            if (rule == null)
-            {
-                return new Result(ResultState.InvalidChar, c);
-            }
-            if (i == 0 && !rule.CanFirst)
-            {
-                return new Result(ResultState.InvalidFirstChar, c);
-            }
-            if (i > 0 && nickname[i - 1] == c && !rule.CanConsecutive)
-            {
-                return new Result(ResultState.InvalidConsecutiveChar, c);
-            }
-        }
-        return new Result(ResultState.Ok, '\0');
+        var verdict = NicknameRule.Check(nickname, self.min, self.max, self.validators, out char failed);
+        return new Result((ResultState)verdict, failed);
     }
 
     /// <summary>The ranges in sheet order and the length bounds.</summary>
@@ -87,18 +66,6 @@ public sealed class NicknameValidator : ContentsSingleton<NicknameValidator._Sin
         {
             min = Config.IsOpened ? Config.GetInteger(ConfigCode.NICKNAME_MIN_LENGTH, 2, true) : 2;
             max = Config.IsOpened ? Config.GetInteger(ConfigCode.NICKNAME_MAX_LENGTH, 12, true) : 12;
-        }
-
-        internal NicknameValidator? RuleOf(char c)
-        {
-            for (int i = 0; i < validators.Count; i++)
-            {
-                if (validators[i].Contains(c))
-                {
-                    return validators[i];
-                }
-            }
-            return null;
         }
 
         public void OpenSingleton()

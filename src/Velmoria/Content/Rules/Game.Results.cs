@@ -15,6 +15,9 @@ public sealed partial class Game
     public const string NewRecordKey = "game.newrec";
     public const long REWARD_EXPERIENCE_DIFFICULTY_TEXT = 6002002;
 
+    /// <summary>The reason of the gold a play earns by itself: its base, no bonus (its text is the bare "+{0}").</summary>
+    public const long REWARD_GOLD_USERGET = 6003000;
+
     /// <summary>The judgements of one step.</summary>
     public sealed class JudgeResult
     {
@@ -228,7 +231,11 @@ public sealed partial class Game
         public override string ToString() => JsonConvert.SerializeObject(this, Formatting.Indented, IgnoreErrors.Settings);
     }
 
-    /// <summary>The gold a play earned and its reasons.</summary>
+    /// <summary>
+    /// The gold a play earned and its bonuses. The server lists the play's own gold among the
+    /// reasons too (<see cref="REWARD_GOLD_USERGET"/>): that is the base the bonuses add to, not a
+    /// bonus line of its own, which would be headed by its own number ("+100 ... +100").
+    /// </summary>
     public sealed class GoldResult
     {
         public int total;
@@ -244,7 +251,7 @@ public sealed partial class Game
             }
             foreach (var e in elems)
             {
-                if (e != null && e.value != 0)
+                if (e != null && e.value != 0 && e.locale != REWARD_GOLD_USERGET)
                 {
                     int value = unchecked((int)e.value);
                     bonuses.Add(new Bonus { reason = ReasonText(e.locale, value), value = value });

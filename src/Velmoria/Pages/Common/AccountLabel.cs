@@ -261,7 +261,8 @@ public class AccountLabel : ManagedUIComponent
         registedObserver = false;
     }
 
-    private void ShowMembership(bool subscribing)
+    /// <summary>The membership badge: the membership text, visible exactly while <paramref name="subscribing"/>.</summary>
+    public void ShowMembership(bool subscribing)
     {
         if (!Object.IsAlive(vipLabel))
         {
@@ -341,11 +342,18 @@ public class ChargableTicketLabel : ManagedUIComponent
                 SetFullChargeStatus();
                 return;
             }
-            remainSeconds = Math.Min(maximumMinute, value);
+            uint shown = Math.Min(maximumMinute, value);
             if (!Object.IsAlive(label))
+            {
+                remainSeconds = shown;
+                return;
+            }
+            // The charger tells the time left every frame: the text changes once a second.
+            if (shown == remainSeconds && label!.ClockStatus == ClockCharging && label.Clock.Length != 0)
             {
                 return;
             }
+            remainSeconds = shown;
             label!.Clock = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", remainSeconds / 60, remainSeconds % 60);
             if (label.ClockStatus != ClockCharging)
             {

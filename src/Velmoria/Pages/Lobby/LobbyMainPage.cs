@@ -3,7 +3,7 @@ using Object = Orvane.Object;
 
 namespace Velmoria.Pages;
 
-/// <summary>The lobby's home page: the top bar's nickname and timing button, and the task bar whose button i raises event i.</summary>
+/// <summary>The lobby's home page: the task bar whose button i raises event i (the top bar with the player's account stands over it on a canvas of its own).</summary>
 public class LobbyMainPage : BaseView
 {
     public enum Event
@@ -19,11 +19,6 @@ public class LobbyMainPage : BaseView
 
     public LobbyTaskBar? taskBar;
 
-    /// <summary>The top bar's nickname, filled by the lobby's presenter.</summary>
-    public Orvane.UI.Text? nickname;
-
-    /// <summary>The top bar's direct way to the timing calibration.</summary>
-    public Orvane.UI.Button? timingButton;
 
     public LobbyTaskBar? TaskBar => taskBar;
 
