@@ -1,6 +1,7 @@
 using Velmoria.Cdn;
 using Content;
 using Velmoria.Controllers;
+using Velmoria.LocalServer.Api;
 using Velmoria.LocalServer.Store;
 using Ext.Orvane3D;
 using Orvane;
@@ -20,7 +21,8 @@ namespace Velmoria.LocalServer.Tests;
 /// The tour road against the local server: the tour screen of a pack with the fixture's two Normal
 /// stages, the play-detail page of the first, its PLAY through the tour's play service into the
 /// play screen, a play of every note to a clear, the result and back to the tour screen, where the
-/// second stage is now the one to play.
+/// second stage is now the one to play; and the stage's ticket line once a mailed membership
+/// trial is claimed.
 /// </summary>
 [Collection("PlayScreen")]
 public sealed class TourRoadTests : IDisposable
@@ -48,7 +50,7 @@ public sealed class TourRoadTests : IDisposable
         Model<long, ComposerData>.Open(c => c.code, new[] { new ComposerData { code = TestSheets.Composer, colorCode = "FFFFFF" } });
         foreach (var open in new Action[] { Config.Open, Locale.Open, Music.Open, Composer.Open, PianoLevel.Open, Piano.Open, PianoItem.Open,
             ScoreBonus.Open, LeagueSchedule.Open, Stage.Open, Game.Open, Content.Store.Open, Tour.Open, League.Open, Ranking.Open, RankingCache.Open, Account.Open,
-            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, TicketCharger.Open, Reward.Open, AchieveCondition.Open })
+            ComposerStatus.Open, TourGame.Open, LeagueGame.Open, CollectionGame.Open, TicketCharger.Open, Reward.Open, AchieveCondition.Open, PostMessage.Open })
         {
             open();
         }
@@ -68,12 +70,16 @@ public sealed class TourRoadTests : IDisposable
         GameScenes.RegisterPresent<Result, ResultView>();
         GameScenes.RegisterPresent<TourPlay, TourPlayView>(TourPlayScene.Build);
         StartScreens.Register();
+        // The server's receipts join the reward queue, as the game's services wire them.
+        ApiInvoke.Hooks = new ApiInvoke.Effects { AddReward = Reward.AddReceipt };
         Present.Open();
     }
 
     public void Dispose()
     {
         Present.Close();
+        PostboxController.Close();
+        ShopController.ForgetRewardRoutine();
         while (PlayDetailPageController.IsOpened) PlayDetailPageController.Close();
         Popup.ReleaseAll(true);
         Orvane.Object.Destroy(system);
@@ -82,6 +88,7 @@ public sealed class TourRoadTests : IDisposable
         SeqLib.SetTimeSource(null);
         ContentsSingletonDisposer.Run();
         ModelDisposer.CloseAll();
+        ApiInvoke.Hooks = null!;
         AppStorage.Close();
         Observer.Close();
         net.Dispose();
@@ -230,5 +237,55 @@ public sealed class TourRoadTests : IDisposable
         Present.Back();
         net.Until(() => Present.CurrentPresent is Lobby);
         Assert.Equal(pack.Code, ((Lobby)Present.CurrentPresent!).Option!.selectedTourPackId);
+    }
+
+    /// <summary>The item of the mailed membership trial: thirty days of benefits.</summary>
+    private const long MembershipTrial = 102;
+
+    /// <summary>What the ticket balloon beside PLAY reads on the shown play-detail page.</summary>
+    private static string TicketLine()
+        => PlayDetailPageController.Popup!.transform.Find("Contents/Foot/Cost/Amount")!.GetComponent<Orvane.UI.Text>()!.text;
+
+    [Theory]
+    [InlineData(false, "x 1")]
+    [InlineData(true, "FREE")]
+    public void TheStagesPlayDetailReadsFreeOnceTheMailedMembershipTrialIsClaimed(bool claimTrial, string ticketLine)
+    {
+        using var pointer = new PlayPointer();
+        var pack = SignInWithPack();
+        // A membership runs on the server's date: the clock synced as at the game's sign-in.
+        var sync = NetTime.Resync(null, 30);
+        net.Until(() => sync.IsDone, "the clock's sync with the server");
+        using (var tx = net.Server.Store.Begin())
+        {
+            PostboxArea.Send(tx, Account.GetUserObjectId(), "Prestige trial", "Thirty days of membership benefits.", MembershipTrial, 1, null,
+                DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            tx.Commit();
+        }
+        Assert.False(Account.IsSubscribing);
+
+        if (claimTrial)
+        {
+            // The trial claimed in the mailbox: its row, its claim, the membership dialog's OK.
+            PostboxController.Open(null);
+            net.Until(() => PostboxController.GetView() is { IsBuildDone: true, Managed: true } && PostboxController.Messages.Count > 0);
+            int row = PostboxController.Messages.Select(m => m.Title).ToList().IndexOf("Prestige trial");
+            var box = PostboxController.GetView()!.transform;
+            PlayPointer.Click(net, box.Find("Contents/Mailbox/Body/List/Content/" + row)!);
+            net.Until(() => PostboxController.GetView()!.PostboxView!.GetState() == PostboxView.State.Detail);
+            PlayPointer.Click(net, box.Find("Contents/Mailbox/Body/Detail/Ok")!);
+            net.Until(() => Popup.Focused is RewardSubscribePopup { IsBuildDone: true });
+            PlayPointer.Click(net, Popup.Focused!.transform.Find("Contents/Ok")!);
+            net.Until(() => Popup.Focused == PostboxController.GetView() && PostboxController.GetView()!.Managed);
+            // The membership is asked from the server again as its dialog opens.
+            net.Until(() => Account.IsSubscribing, "the membership after the trial's claim");
+            PostboxController.Close();
+        }
+
+        // A member's plays take no ticket, and the stage's play detail says so beside PLAY.
+        var tour = OpenTour(new TourPlay.OpenOptions { packId = pack.Code, selectedCategory = TourPlay.Category.Normal });
+        PlayPointer.Click(net, MainPage(tour).transform.Find("Pages/Content/0/Card/Inner/Foot/Button")!);
+        net.Until(() => PlayDetailPageController.IsShown && PlayDetailPageController.Popup!.IsBuildDone);
+        Assert.Equal(ticketLine, TicketLine());
     }
 }
