@@ -30,8 +30,8 @@ public static class TopBarParts
     public const string JewelsName = "Jewels";
     public const string ValueName = "Value";
 
-    /// <summary>The text of the stat's caption.</summary>
-    public const long StatCaptionCode = 9000000;
+    /// <summary>The text of the stat's caption: the player's total stat over every composer.</summary>
+    public const long StatCaptionCode = LocaleCode.SCREEN_TOTAL_STAT;
 
     /// <summary>Over the screens (order 0), under the loading page, the waits' lock and the dialogs.</summary>
     public const int SortingOrder = SystemScene.ForegroundOrder / 10;
@@ -43,7 +43,7 @@ public static class TopBarParts
         public const float NameWidth = 200f;
         public const float NameHeight = 26f;
         public const float StatHeight = 20f;
-        public const float StatCaptionWidth = 44f;
+        public const float StatCaptionWidth = 100f;
         public const float VipWidth = 96f;
         public const float VipHeight = 28f;
         public const float Icon = 28f;
@@ -106,7 +106,7 @@ public static class TopBarParts
         var name = Label(Layout.Pin(NicknameName, texts, Anchor.TopLeft, M.NameWidth, M.NameHeight), string.Empty, Sizes.Body, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         profile.nickname = ShrinkToFit(name, Sizes.Small);
         var statRow = Layout.Row(texts, Anchor.BottomLeft, Sizes.Grid);
-        Label(statRow.Next("Caption", M.StatCaptionWidth, M.StatHeight), Locale.Text(StatCaptionCode, "STAT"), Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleLeft, FontStyle.Bold);
+        Label(statRow.Next("Caption", M.StatCaptionWidth, M.StatHeight), Locale.Text(StatCaptionCode, "TOTAL STAT"), Sizes.Caption, ViewSkin.Secondary, TextAnchor.MiddleLeft, FontStyle.Bold);
         var stat = statRow.Next(StatName, M.NameWidth - M.StatCaptionWidth - Sizes.Grid, M.StatHeight).gameObject.AddComponent<StatLabel>();
         stat.text = Label((RectTransform)stat.transform, string.Empty, Sizes.Caption, ViewSkin.Gold, TextAnchor.MiddleLeft, FontStyle.Bold);
         account.profile = profile;

@@ -69,6 +69,8 @@ public static class LocaleCode
     public const long SCREEN_COMPOSER_STAT = 9000000;
     /// <summary>The word before what the play reached on a mission row of the result.</summary>
     public const long SCREEN_MISSION_YOURS = 82101;
+    /// <summary>The caption of the top bar's stat: the player's total over every composer.</summary>
+    public const long SCREEN_TOTAL_STAT = 82102;
     public const long TIER_BRONZE1 = 90000;
     public const long TIER_BRONZE2 = 90001;
     public const long TIER_BRONZE3 = 90002;
