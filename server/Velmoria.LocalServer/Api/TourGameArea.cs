@@ -96,8 +96,7 @@ public sealed class TourGameArea : ApiArea
         }
 
         PlaySessions.RecordBest(call, tx, player, row, pattern, c, outcome);
-        bool firstClear = tx.Scalar("SELECT 1 FROM tour_best WHERE account_id = $a AND tour_type = $t AND stage_id = $s;",
-            ("$a", player), ("$t", row.TourType), ("$s", row.StageId)) == null;
+        bool firstClear = !HasBest(tx, player, row.TourType, row.StageId);
         // Worked out before this clear moves any list on.
         var firstCleared = firstClear ? FirstClearedStages(call, tx, player, row.TourType, packId, row.StageId, pattern) : new List<JObject>();
         tx.Exec("""
@@ -151,12 +150,11 @@ public sealed class TourGameArea : ApiArea
     /// <summary>Whether the player has cleared the stage of <paramref name="tourType"/>: a best record of it, or the list's progress at or past it.</summary>
     private static bool IsCleared(ApiCall call, StoreTransaction tx, long player, int tourType, long packId, JObject stage)
     {
-        long stageId = GameSheets.Long(stage, "c");
-        if (tx.Scalar("SELECT 1 FROM tour_best WHERE account_id = $a AND tour_type = $t AND stage_id = $s;", ("$a", player), ("$t", tourType), ("$s", stageId)) != null)
+        if (HasBest(tx, player, tourType, GameSheets.Long(stage, "c")))
         {
             return true;
         }
-        long lastStage = tx.Long("SELECT " + LastStageColumns[tourType] + " FROM tour_status WHERE account_id = $a AND pack_id = $p;", 0, ("$a", player), ("$p", packId));
+        long lastStage = LastStage(tx, player, tourType, packId);
         return lastStage != 0 && GameSheets.Long(stage, "s") <= GameSheets.Long(call.Sheets.Row(GameSheets.TourStages[tourType], lastStage), "s");
     }
 
@@ -224,15 +222,23 @@ public sealed class TourGameArea : ApiArea
     /// </summary>
     private static void RecordStageClear(ApiCall call, StoreTransaction tx, long player, int tourType, long packId, JObject stage)
     {
-        string column = LastStageColumns[tourType];
-        long lastStage = tx.Long("SELECT " + column + " FROM tour_status WHERE account_id = $a AND pack_id = $p;", 0, ("$a", player), ("$p", packId));
+        long lastStage = LastStage(tx, player, tourType, packId);
         long stageId = GameSheets.Long(stage, "c");
         if (GameSheets.Long(stage, "s") > GameSheets.Long(call.Sheets.Row(GameSheets.TourStages[tourType], lastStage), "s"))
         {
-            tx.Exec("UPDATE tour_status SET " + column + " = $s WHERE account_id = $a AND pack_id = $p;", ("$s", stageId), ("$a", player), ("$p", packId));
+            tx.Exec("UPDATE tour_status SET " + LastStageColumns[tourType] + " = $s WHERE account_id = $a AND pack_id = $p;", ("$s", stageId), ("$a", player), ("$p", packId));
         }
         tx.ClearPattern(player, GameSheets.Long(stage, "pi"));
     }
+
+    /// <summary>Whether the player has a best record of the stage <paramref name="stageId"/> of <paramref name="tourType"/>'s list.</summary>
+    private static bool HasBest(StoreTransaction tx, long player, int tourType, long stageId)
+        => tx.Scalar("SELECT 1 FROM tour_best WHERE account_id = $a AND tour_type = $t AND stage_id = $s;",
+            ("$a", player), ("$t", tourType), ("$s", stageId)) != null;
+
+    /// <summary>The last stage the player reached in <paramref name="tourType"/>'s list of the pack; 0 for none.</summary>
+    private static long LastStage(StoreTransaction tx, long player, int tourType, long packId)
+        => tx.Long("SELECT " + LastStageColumns[tourType] + " FROM tour_status WHERE account_id = $a AND pack_id = $p;", 0, ("$a", player), ("$p", packId));
 
     private const int ItemCategoryPattern = 3;
     private const int ItemCategoryPiano = 4;
