@@ -295,6 +295,10 @@ public abstract class FastArrayCore<T> : ICloneable, IList<T>, ICollection<T>, I
             throw new ArgumentOutOfRangeException(null, string.Format(CultureInfo.InvariantCulture,
                 "ERROR: " + Kind + ".CopyTo() failed. out of range:dest.Length:{0}, end:{1})",
                 destination.Length, destinationIndex + count));
+        if (count <= 0) return;
+        // Positions are checked against the arrays only, as everywhere in this class.
+        if (sourceIndex < 0 || destinationIndex < 0 || sourceIndex + count > pool.Length)
+            throw new IndexOutOfRangeException();
         Array.Copy(pool, sourceIndex, destination, destinationIndex, count);
     }
 

@@ -70,4 +70,43 @@ public class SpanSearchTests
         Assert.Equal(sorted, array.ToArray().Take(6).Select(b => b.N));
         Assert.Equal(sorted, values.ToArray().Take(6));
     }
+
+    // Positions are checked against the backing array (6 slots) only, never against the count,
+    // and a slot outside it is an index-out-of-range error, not an argument error.
+    [Fact]
+    public void RunsAreCheckedAgainstTheBackingArrayOnly()
+    {
+        var pool = Pool();
+        var array = Objects();
+        var values = ValueArray();
+        // A run reaching past the array whose halving stays inside it still finds its match:
+        // 7 at position 4, then 3 at position 2, then 1 at position 1.
+        Assert.Equal(1, pool.BinarySearch(0, 8, 1, (e, k) => k - e.N));
+        Assert.Equal(1, array.BinarySearch(0, 8, 1, (e, k) => k - e.N));
+        Assert.Equal(1, values.BinarySearch(0, 8, 1, (e, k) => k - e));
+        Assert.Throws<IndexOutOfRangeException>(() => pool.BinarySearch(0, 12, 1, (e, k) => k - e.N));
+        Assert.Throws<IndexOutOfRangeException>(() => array.BinarySearch(0, 12, 1, (e, k) => k - e.N));
+        Assert.Throws<IndexOutOfRangeException>(() => values.BinarySearch(0, 12, 1, (e, k) => k - e));
+
+        // Reversing a run shorter than two slots swaps nothing, wherever it lies.
+        foreach (var (start, count) in new[] { (0, -1), (0, 1), (9, 1) })
+        {
+            pool.Reverse(start, count);
+            array.Reverse(start, count);
+            values.Reverse(start, count);
+        }
+        Assert.Throws<IndexOutOfRangeException>(() => pool.Reverse(5, 3));
+        Assert.Throws<IndexOutOfRangeException>(() => array.Reverse(5, 3));
+        Assert.Throws<IndexOutOfRangeException>(() => values.Reverse(5, 3));
+        Assert.Throws<IndexOutOfRangeException>(() => pool.Sort(4, 4, (p, q) => p.N - q.N));
+        Assert.Throws<IndexOutOfRangeException>(() => array.Sort(4, 4, (p, q) => p.N - q.N));
+        Assert.Throws<IndexOutOfRangeException>(() => values.Sort(-1, 2, (p, q) => p - q));
+        Assert.Throws<IndexOutOfRangeException>(() => array.CopyTo(4, new Box[8], 0, 3));
+        Assert.Throws<IndexOutOfRangeException>(() => values.CopyTo(0, new int[8], -1, 2));
+
+        // None of the failed calls moved anything.
+        Assert.Equal(Values, pool.Trim().Select(b => b.N));
+        Assert.Equal(Values, array.ToArray().Select(b => b.N));
+        Assert.Equal(Values, values.ToArray());
+    }
 }
