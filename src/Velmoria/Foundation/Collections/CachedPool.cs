@@ -18,7 +18,8 @@ public class CachedPool<T> : ISerializable, IDeserializationCallback
 
     protected readonly LinkedList<T> Cache = new LinkedList<T>();
     protected readonly LinkedList<T> Pool = new LinkedList<T>();
-    // The number of nodes the pool owns: always Count + FreeCount.
+    // The node count last given to Reserve; equal to Count + FreeCount while Reserve has only
+    // grown the pool and no insertion next to a foreign node has failed.
     private int _Capacity;
     private int _FreeCount;
     private int _Count;
@@ -71,19 +72,12 @@ public class CachedPool<T> : ISerializable, IDeserializationCallback
     }
 
     /// <summary>Takes a spare node and puts it right after <paramref name="node"/>, which must be in
-    /// this pool's in-use list; otherwise the list's error is raised and the spare node goes back.</summary>
+    /// this pool's in-use list; otherwise the list's error is raised and the spare node already
+    /// taken is let go (not given back to the free list).</summary>
     public LinkedListNode<T> AllocAfter(LinkedListNode<T> node)
     {
         var spare = PopCache();
-        try
-        {
-            Pool.AddAfter(node, spare);
-        }
-        catch (Exception)
-        {
-            PushCache(spare);
-            throw;
-        }
+        Pool.AddAfter(node, spare);
         _Count++;
         return spare;
     }
@@ -91,36 +85,31 @@ public class CachedPool<T> : ISerializable, IDeserializationCallback
     public LinkedListNode<T> AllocBefore(LinkedListNode<T> node)
     {
         var spare = PopCache();
-        try
-        {
-            Pool.AddBefore(node, spare);
-        }
-        catch (Exception)
-        {
-            PushCache(spare);
-            throw;
-        }
+        Pool.AddBefore(node, spare);
         _Count++;
         return spare;
     }
 
-    /// <summary>Makes new spare nodes until the pool owns <paramref name="reserveCount"/>; never drops one.</summary>
+    /// <summary>Makes the nodes from <see cref="Capacity"/> up to <paramref name="reserveCount"/>, then
+    /// takes <paramref name="reserveCount"/> as the capacity, also when it is lower (no node is
+    /// dropped then), and counts the free list.</summary>
     public void Reserve(int reserveCount)
     {
         int n = reserveCount - _Capacity;
-        if (n <= 0) return;
-        if (_Allocator == null)
+        if (n > 0 && _Allocator == null)
             throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
                 "ERROR: CachedPool.Reserve() failed. the allocator is null. reserve count = {0}", reserveCount));
+        bool made = false;
         try
         {
-            for (int i = 0; i < n; i++) Cache.AddLast(_Allocator(this));
+            for (int i = 0; i < n; i++) Cache.AddLast(_Allocator!(this));
+            made = true;
         }
         finally
         {
-            // Also after an allocator failure, the counts follow the nodes actually made.
+            // After an allocator failure the counts follow the nodes actually made.
+            _Capacity = made ? reserveCount : _Count + Cache.Count;
             _FreeCount = Cache.Count;
-            _Capacity = _Count + _FreeCount;
         }
     }
 
@@ -137,12 +126,6 @@ public class CachedPool<T> : ISerializable, IDeserializationCallback
         Cache.RemoveLast();
         _FreeCount--;
         return node;
-    }
-
-    private void PushCache(LinkedListNode<T> node)
-    {
-        Cache.AddLast(node);
-        _FreeCount++;
     }
 
     public LinkedListNode<T>? Find(T value) => Pool.Find(value);
@@ -174,7 +157,8 @@ public class CachedPool<T> : ISerializable, IDeserializationCallback
     public void Remove(LinkedListNode<T>? node)
     {
         Pool.Remove(node!);
-        PushCache(node!);
+        Cache.AddLast(node!);
+        _FreeCount++;
         _Count--;
     }
 
@@ -193,7 +177,8 @@ public class CachedPool<T> : ISerializable, IDeserializationCallback
 
     public void RemoveLast() => Remove(Pool.Last);
 
-    /// <summary>Gives every in-use node back, first to last, so the node that was last in use is taken next.</summary>
+    /// <summary>Gives every in-use node back, first to last, so the node that was last in use is
+    /// taken next; the free count becomes <see cref="Capacity"/>.</summary>
     public void Clear()
     {
         var node = Pool.First;
@@ -205,7 +190,7 @@ public class CachedPool<T> : ISerializable, IDeserializationCallback
             node = next;
         }
         _Count = 0;
-        _FreeCount = Cache.Count;
+        _FreeCount = _Capacity;
     }
 
     /// <summary>Drops every node of both lists; the allocator stays.</summary>

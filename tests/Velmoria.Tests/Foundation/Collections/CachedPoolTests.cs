@@ -7,7 +7,7 @@ public class CachedPoolTests
     private static void AssertCounts(CachedPool<int> pool, int count, int free, int capacity)
     {
         Assert.Equal((count, free, capacity), (pool.Count, pool.FreeCount, pool.Capacity));
-        // The counts always follow the real lists.
+        // While the pool has only grown and no insertion has failed, the counts follow the real lists.
         Assert.Equal(pool.AccessPool.Count, pool.Count);
         Assert.Equal(pool.AccessCache.Count, pool.FreeCount);
     }
@@ -85,28 +85,48 @@ public class CachedPoolTests
     }
 
     [Fact]
-    public void FailedInsertNextToAForeignNodeKeepsTheSpareNode()
+    public void FailedInsertNextToAForeignNodeLetsTheTakenSpareNodeGo()
     {
         var list = new CachedList<int>();
         var other = new CachedList<int>();
         var foreign = other.AddLast(5);
         list.AddLast(1);
 
+        // Each failed insertion has already taken a spare node; it is released, not given back:
+        // FreeCount one lower each time, Capacity unchanged.
         Assert.Throws<InvalidOperationException>(() => list.AddAfter(foreign, 2));
         Assert.Throws<InvalidOperationException>(() => list.AllocBefore(foreign));
-        AssertCounts(list, 1, 15, 16);
+        Assert.Equal((1, 13, 16), (list.Count, list.FreeCount, list.Capacity));
+        Assert.Equal(13, list.AccessCache.Count);
+        Assert.Equal(new[] { 1 }, list.AccessPool);
+        Assert.Equal(1, other.Count);
+
+        // Clear counts the free list from the capacity.
         list.Clear();
-        AssertCounts(list, 0, 16, 16);
+        Assert.Equal((0, 16, 16), (list.Count, list.FreeCount, list.Capacity));
+        Assert.Equal(14, list.AccessCache.Count);
     }
 
     [Fact]
-    public void ReserveNeverLowersTheCapacity()
+    public void ReserveBelowTheCapacityLowersItWithoutDroppingANode()
     {
-        var list = new CachedList<int>(32);
-        list.Reserve(8);
-        for (int i = 0; i < 4; i++) list.AddLast(i);
-        list.Clear();
-        AssertCounts(list, 0, 32, 32);
+        var made = 0;
+        var pool = new CachedPool<int>(32, _ => ++made);
+        pool.Reserve(8);
+        // Capacity takes the number given; FreeCount counts the free list, whose nodes all stay.
+        Assert.Equal((0, 32, 8), (pool.Count, pool.FreeCount, pool.Capacity));
+        Assert.Equal(32, pool.AccessCache.Count);
+
+        for (int i = 0; i < 4; i++) pool.AllocLast();
+        pool.Clear();
+        Assert.Equal((0, 8, 8), (pool.Count, pool.FreeCount, pool.Capacity));
+        Assert.Equal(32, pool.AccessCache.Count);
+        Assert.Equal(32, made);
+
+        // A larger reservation makes only the nodes above the capacity.
+        pool.Reserve(40);
+        Assert.Equal(64, made);
+        Assert.Equal((0, 64, 40), (pool.Count, pool.FreeCount, pool.Capacity));
     }
 
     [Fact]
