@@ -184,16 +184,13 @@ public class PoolDictionary<TKey, TValue> : IEnumerable where TKey : notnull
         }
     }
 
-    /// <summary>Makes an entry, committed (count 1, generation 1) or released. A released entry
-    /// already held under the key is replaced, so a key never sits twice in the cache.</summary>
+    /// <summary>Makes an entry, committed (count 1, generation 1) or released (count 0, generation 0).
+    /// The key is expected absent: a committed key is the map's duplicate-key error after the room
+    /// check, and a released key gets a second entry, which lookups find first.</summary>
     public RefData Add(TKey key, TValue value, int weight, bool commit)
     {
         CheckWeight(weight, null);
-        if (!commit && foreground.ContainsKey(key))
-            throw new ArgumentException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "An item with the same key has already been added. Key: {0}", key));
         var entry = new RefData(key, value, weight < 0 ? 0 : weight);
-        var stale = FindReleased(key);
         if (commit)
         {
             entry.AddRef();
@@ -203,12 +200,6 @@ public class PoolDictionary<TKey, TValue> : IEnumerable where TKey : notnull
         else
         {
             LinkReleased(entry);
-        }
-        if (stale != null)
-        {
-            SubtractWeight(stale.Value.Weight);
-            background.Remove(stale);
-            stale.Value.SetBackgroundNode(null);
         }
         this.weight += entry.Weight;
         return entry;

@@ -28,10 +28,8 @@ public class RefCounted<T> where T : class
         refCount--;
         if (refCount > 0) return;
         refCount = 0;
-        var t = target;
-        var d = destroy;
+        if (target != null && destroy != null) destroy(target);
         target = null;
         destroy = null;
-        if (t != null && d != null) d(t);
     }
 }

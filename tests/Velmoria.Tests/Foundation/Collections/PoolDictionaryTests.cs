@@ -125,22 +125,32 @@ public class PoolDictionaryTests
     }
 
     [Fact]
-    public void AddingAReleasedKeyReplacesItInsteadOfDuplicating()
+    public void AddingAReleasedKeyMakesASecondEntryThatLookupsFindFirst()
     {
         var dict = Dict(4, 1000);
         dict.Add("A", "old", 10, true);
         Release(dict, "A");
         var fresh = dict.Add("A", "new", 20, true);
-        Assert.Equal((1, 1, 0), (dict.Count, dict.CommitCount, dict.UncommitCount));
-        Assert.Equal(20, dict.Weight);
+        Assert.Equal((2, 1, 1), (dict.Count, dict.CommitCount, dict.UncommitCount));
+        Assert.Equal(30, dict.Weight);
         Assert.Same(fresh, dict.Commit("A"));
 
         dict.Add("B", "b1", 5, false);
-        dict.Add("B", "b2", 7, false);
-        Assert.Equal(1, dict.UncommitCount);
-        Assert.Equal(27, dict.Weight);
+        var b2 = dict.Add("B", "b2", 7, false);
+        Assert.Equal(3, dict.UncommitCount);
+        Assert.Equal(42, dict.Weight);
+        Assert.Same(b2, dict.Commit("B"));
+        // Dropping the newer entry leaves the older one to be found.
+        Assert.True(dict.Remove("B"));
+        Assert.Equal("b1", dict.Commit("B")!.Value);
+
+        // A committed key is the map's duplicate-key error; without commit the new entry joins
+        // the released tier beside the committed one.
         Assert.Throws<ArgumentException>(() => dict.Add("A", "again", 0, true));
-        Assert.Throws<ArgumentException>(() => dict.Add("A", "again", 0, false));
+        var released = dict.Add("A", "released", 0, false);
+        Assert.True(dict.IsCommitted("A") && dict.IsUncommitted("A"));
+        var releasedTier = dict.Cast<PoolDictionary<string, string>.RefData>().Where(e => e.RefCount == 0);
+        Assert.Equal(new[] { released.Value, "old" }, releasedTier.Select(e => e.Value));
     }
 
     [Fact]
@@ -314,13 +324,15 @@ public class RefCountedTests
     public void DestroyRunsOnceWhenTheCountReachesZero()
     {
         var destroyed = new List<string>();
-        var holder = new RefCounted<string>("sprite", s => destroyed.Add(s));
+        RefCounted<string>? holder = null;
+        // The callback runs with the target before the holder forgets it.
+        holder = new RefCounted<string>("sprite", s => destroyed.Add(s + ":" + holder!.Target));
         holder.AddRef();
         Assert.True(holder);
         Assert.Equal("sprite", (string?)holder);
 
         holder.ReleaseRef();
-        Assert.Equal(new[] { "sprite" }, destroyed);
+        Assert.Equal(new[] { "sprite:sprite" }, destroyed);
         Assert.Null(holder.Target);
         Assert.False(holder);
         holder.ReleaseRef();
