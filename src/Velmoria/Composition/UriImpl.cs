@@ -79,8 +79,12 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
             return Refuse(UriHandler.ExecuteResult.NullOrEmptyUri, executeResult, doneCallback);
         }
         // Decoded, so a broken percent sequence refuses the link.
-        var parsed = UriQuery.Parse(pathAndQuery, true);
-        if (parsed.IsRefused)
+        UriQuery.ParseInfo parsed;
+        try
+        {
+            parsed = UriQuery.Parse(pathAndQuery, true);
+        }
+        catch (ArgumentException)
         {
             // A query that repeats a key or is badly encoded is not followed.
             doneCallback?.Invoke(false);

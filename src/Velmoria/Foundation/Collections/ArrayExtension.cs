@@ -86,6 +86,7 @@ public static class ArrayExtension
 
     public static int GetLengthSafe<T>(T[]? array) => array == null ? 0 : array.Length;
 
+    // The value of a search message in its default text form (the current culture's); empty for null.
     private static string ValueText(object? value) => SystemExtension.ToStringSafe(value);
 
     private static Exception SearchFailure(string tag, bool isNull, int startIdx, int endIdx, string value, string type)
@@ -98,8 +99,8 @@ public static class ArrayExtension
 
     public static int IndexOf(sbyte[] array, int startIdx, int endIdx, sbyte value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(sbyte).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(sbyte).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(sbyte).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(sbyte).Name);
         for (int i = startIdx; i < endIdx; i++)
         {
             if (array[i] == value) return i;
@@ -109,8 +110,8 @@ public static class ArrayExtension
 
     public static int LastIndexOf(sbyte[] array, int startIdx, int endIdx, sbyte value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(sbyte).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(sbyte).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(sbyte).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(sbyte).Name);
         for (int i = endIdx - 1; i >= startIdx; i--)
         {
             if (array[i] == value) return i;
@@ -122,8 +123,8 @@ public static class ArrayExtension
 
     public static int IndexOf(byte[] array, int startIdx, int endIdx, byte value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(byte).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(byte).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(byte).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(byte).Name);
         for (int i = startIdx; i < endIdx; i++)
         {
             if (array[i] == value) return i;
@@ -133,8 +134,8 @@ public static class ArrayExtension
 
     public static int LastIndexOf(byte[] array, int startIdx, int endIdx, byte value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(byte).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(byte).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(byte).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(byte).Name);
         for (int i = endIdx - 1; i >= startIdx; i--)
         {
             if (array[i] == value) return i;
@@ -146,8 +147,8 @@ public static class ArrayExtension
 
     public static int IndexOf(short[] array, int startIdx, int endIdx, short value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(short).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(short).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(short).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(short).Name);
         for (int i = startIdx; i < endIdx; i++)
         {
             if (array[i] == value) return i;
@@ -157,8 +158,8 @@ public static class ArrayExtension
 
     public static int LastIndexOf(short[] array, int startIdx, int endIdx, short value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(short).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(short).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(short).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(short).Name);
         for (int i = endIdx - 1; i >= startIdx; i--)
         {
             if (array[i] == value) return i;
@@ -170,8 +171,8 @@ public static class ArrayExtension
 
     public static int IndexOf(ushort[] array, int startIdx, int endIdx, ushort value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(ushort).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(ushort).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(ushort).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(ushort).Name);
         for (int i = startIdx; i < endIdx; i++)
         {
             if (array[i] == value) return i;
@@ -181,8 +182,8 @@ public static class ArrayExtension
 
     public static int LastIndexOf(ushort[] array, int startIdx, int endIdx, ushort value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(ushort).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(ushort).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(ushort).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(ushort).Name);
         for (int i = endIdx - 1; i >= startIdx; i--)
         {
             if (array[i] == value) return i;
@@ -194,8 +195,8 @@ public static class ArrayExtension
 
     public static int IndexOf(int[] array, int startIdx, int endIdx, int value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(int).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(int).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(int).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(int).Name);
         for (int i = startIdx; i < endIdx; i++)
         {
             if (array[i] == value) return i;
@@ -205,8 +206,8 @@ public static class ArrayExtension
 
     public static int LastIndexOf(int[] array, int startIdx, int endIdx, int value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(int).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(int).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(int).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(int).Name);
         for (int i = endIdx - 1; i >= startIdx; i--)
         {
             if (array[i] == value) return i;
@@ -218,8 +219,8 @@ public static class ArrayExtension
 
     public static int IndexOf(uint[] array, int startIdx, int endIdx, uint value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(uint).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(uint).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(uint).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(uint).Name);
         for (int i = startIdx; i < endIdx; i++)
         {
             if (array[i] == value) return i;
@@ -229,8 +230,8 @@ public static class ArrayExtension
 
     public static int LastIndexOf(uint[] array, int startIdx, int endIdx, uint value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(uint).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(uint).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(uint).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(uint).Name);
         for (int i = endIdx - 1; i >= startIdx; i--)
         {
             if (array[i] == value) return i;
@@ -242,8 +243,8 @@ public static class ArrayExtension
 
     public static int IndexOf(long[] array, int startIdx, int endIdx, long value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(long).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(long).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(long).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(long).Name);
         for (int i = startIdx; i < endIdx; i++)
         {
             if (array[i] == value) return i;
@@ -253,8 +254,8 @@ public static class ArrayExtension
 
     public static int LastIndexOf(long[] array, int startIdx, int endIdx, long value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(long).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(long).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(long).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(long).Name);
         for (int i = endIdx - 1; i >= startIdx; i--)
         {
             if (array[i] == value) return i;
@@ -266,8 +267,8 @@ public static class ArrayExtension
 
     public static int IndexOf(ulong[] array, int startIdx, int endIdx, ulong value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(ulong).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(ulong).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(ulong).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(ulong).Name);
         for (int i = startIdx; i < endIdx; i++)
         {
             if (array[i] == value) return i;
@@ -277,8 +278,8 @@ public static class ArrayExtension
 
     public static int LastIndexOf(ulong[] array, int startIdx, int endIdx, ulong value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(ulong).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(ulong).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(ulong).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(ulong).Name);
         for (int i = endIdx - 1; i >= startIdx; i--)
         {
             if (array[i] == value) return i;
@@ -290,8 +291,8 @@ public static class ArrayExtension
 
     public static int IndexOf(float[] array, int startIdx, int endIdx, float value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(float).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(float).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(float).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(float).Name);
         for (int i = startIdx; i < endIdx; i++)
         {
             if (array[i] == value) return i;
@@ -301,8 +302,8 @@ public static class ArrayExtension
 
     public static int LastIndexOf(float[] array, int startIdx, int endIdx, float value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(float).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(float).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(float).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(float).Name);
         for (int i = endIdx - 1; i >= startIdx; i--)
         {
             if (array[i] == value) return i;
@@ -314,8 +315,8 @@ public static class ArrayExtension
 
     public static int IndexOf(double[] array, int startIdx, int endIdx, double value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(double).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(double).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(double).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(double).Name);
         for (int i = startIdx; i < endIdx; i++)
         {
             if (array[i] == value) return i;
@@ -325,8 +326,8 @@ public static class ArrayExtension
 
     public static int LastIndexOf(double[] array, int startIdx, int endIdx, double value)
     {
-        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(double).Name);
-        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.InvariantCulture), typeof(double).Name);
+        if (array == null) throw SearchFailure("INDEXOF", true, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(double).Name);
+        if (startIdx < 0) throw SearchFailure("INDEXOF", false, startIdx, endIdx, value.ToString(CultureInfo.CurrentCulture), typeof(double).Name);
         for (int i = endIdx - 1; i >= startIdx; i--)
         {
             if (array[i] == value) return i;

@@ -18,7 +18,7 @@ public class Acceleration : IInterpolable
         set => factor = value;
     }
 
-    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "Acceleration:{{Factor:{0}}}", factor);
+    public override string ToString() => string.Format(CultureInfo.CurrentCulture, "Acceleration:{{Factor:{0}}}", factor);
 
     public virtual float Interpolate(float t)
     {

@@ -18,7 +18,7 @@ public class Bezier3 : IInterpolable
         set => p1 = value;
     }
 
-    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "Bezier3:{{P1:{0}}}", p1);
+    public override string ToString() => string.Format(CultureInfo.CurrentCulture, "Bezier3:{{P1:{0}}}", p1);
 
     public virtual float Interpolate(float t) => (t * t) + (((1f - t) + (1f - t)) * t * p1);
 

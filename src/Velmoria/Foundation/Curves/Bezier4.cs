@@ -26,7 +26,7 @@ public class Bezier4 : IInterpolable
         set => p2 = value;
     }
 
-    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "Bezier4:{{P1:{0}, P2:{1}}}", p1, p2);
+    public override string ToString() => string.Format(CultureInfo.CurrentCulture, "Bezier4:{{P1:{0}, P2:{1}}}", p1, p2);
 
     public virtual float Interpolate(float t)
     {

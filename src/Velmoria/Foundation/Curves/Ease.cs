@@ -220,6 +220,7 @@ public class Ease : IInterpolable
         return -(Pow2(10f * u) * Sin((u - 0.075f) * (PI + PI) / 0.3f));
     }
 
+    /// <summary>Bounces with the 6-digit constants; each shifted part is squared before it is scaled.</summary>
     public static float BounceEaseOut(float t)
     {
         if (t < 0.363636f)
@@ -229,15 +230,15 @@ public class Ease : IInterpolable
         if (t < 0.727273f)
         {
             float d = t - 0.545455f;
-            return (7.5625f * d * d) + 0.75f;
+            return (7.5625f * (d * d)) + 0.75f;
         }
         if (t < 0.909091f)
         {
             float d = t - 0.818182f;
-            return (7.5625f * d * d) + 0.9375f;
+            return (7.5625f * (d * d)) + 0.9375f;
         }
         float e = t - 0.954545f;
-        return (7.5625f * e * e) + 0.984375f;
+        return (7.5625f * (e * e)) + 0.984375f;
     }
 
     public static float BounceEaseIn(float t) => 1f - BounceEaseOut(1f - t);

@@ -47,5 +47,5 @@ public struct Point2f
     // Adding 0 turns -0 into +0, so the two zeros that compare equal hash alike.
     public override readonly int GetHashCode() => HashCode.Combine(x + 0f, y + 0f);
 
-    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "{{x:{0}, y:{1}}}", x, y);
+    public override readonly string ToString() => string.Format(CultureInfo.CurrentCulture, "{{x:{0}, y:{1}}}", x, y);
 }

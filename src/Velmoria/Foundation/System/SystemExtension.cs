@@ -189,13 +189,8 @@ public static class SystemExtension
         return stream;
     }
 
-    /// <summary>The object's text form (numbers in the invariant culture); the empty text for null.</summary>
-    public static string ToStringSafe(object? obj)
-    {
-        if (obj == null) return string.Empty;
-        if (obj is IFormattable formattable) return formattable.ToString(null, CultureInfo.InvariantCulture) ?? string.Empty;
-        return obj.ToString() ?? string.Empty;
-    }
+    /// <summary>The object's own text form; the empty text for null.</summary>
+    public static string ToStringSafe(object? obj) => obj?.ToString() ?? string.Empty;
 
     /// <summary>Ordinal position of keyword in data (of data in keyword with <paramref name="inv"/>); null reads as empty.</summary>
     public static int IndexOfSafe(string? data, string? keyword, bool inv)

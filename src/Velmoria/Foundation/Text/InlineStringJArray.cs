@@ -3,8 +3,8 @@ using Newtonsoft.Json;
 namespace Ext;
 
 /// <summary>
-/// A JSON array that arrives as text inside another record, kept with its parsed form. A new text
-/// is parsed before anything is stored, so the text and the array always agree.
+/// A JSON array that arrives as text inside another record, kept with its parsed form; every
+/// change of the text parses it anew.
 /// </summary>
 public class InlineStringJArray<T>
 {
@@ -18,16 +18,15 @@ public class InlineStringJArray<T>
 
     /// <summary>
     /// The raw text; null or empty clears the array. A text that is not a JSON array of T raises
-    /// the reader's error and leaves both text and array as they were.
+    /// the reader's error: the text is stored by then, and the array keeps its previous value.
     /// </summary>
     public string? RawString
     {
         get => raw;
         set
         {
-            T[]? parsed = string.IsNullOrEmpty(value) ? null : JsonConvert.DeserializeObject<T[]>(value);
             raw = value;
-            array = parsed;
+            array = string.IsNullOrEmpty(value) ? null : JsonConvert.DeserializeObject<T[]>(value);
         }
     }
 

@@ -25,7 +25,9 @@ public static class SimpleScriptParser
     /// <summary>Trims the line and splits it at the first operator; false (keyword only) when there is none.</summary>
     public static bool TryParseLine(string line, out Data data, string operatorKeyword = "=", char[]? trimChars = null)
     {
-        string trimmed = line.Trim(trimChars ?? DEFAULT_TRIM_CHARS);
+        char[] trim = trimChars ?? DEFAULT_TRIM_CHARS;
+        // The platform's trim reads an empty set as "white space": here it removes nothing.
+        string trimmed = trim.Length == 0 ? line : line.Trim(trim);
         int pos = trimmed.IndexOf(operatorKeyword, StringComparison.Ordinal);
         if (pos < 0)
         {
@@ -51,7 +53,11 @@ public static class SimpleScriptParser
 
     public static List<Data> Parse(string script, string operatorKeyword = "=", char[]? trimChars = null, char[]? separators = null)
     {
-        string[] lines = script.Split(separators ?? DEFAULT_SEPARATORS, StringSplitOptions.RemoveEmptyEntries);
+        char[] split = separators ?? DEFAULT_SEPARATORS;
+        // An empty set of separators splits nowhere (the platform would split at white space).
+        string[] lines = split.Length == 0
+            ? (script.Length == 0 ? Array.Empty<string>() : new[] { script })
+            : script.Split(split, StringSplitOptions.RemoveEmptyEntries);
         return Parse(lines, operatorKeyword, trimChars);
     }
 }

@@ -459,14 +459,18 @@ public static partial class StringExtension
         return result;
     }
 
-    /// <summary>Splits at every separator character (empty pieces kept) and parses each piece.</summary>
+    /// <summary>
+    /// Splits at every separator character (empty pieces kept; no separators, one piece) and
+    /// parses each piece.
+    /// </summary>
     public static T[] ToArray<T>(this string? str, ToValue<T> parser, params char[] separator)
     {
         if (str == null)
         {
             return Array.Empty<T>();
         }
-        string[] pieces = str.Split(separator);
+        // The platform's split reads an empty set as "white space": here it splits nowhere.
+        string[] pieces = separator == null || separator.Length == 0 ? new[] { str } : str.Split(separator);
         T[] result = new T[pieces.Length];
         for (int i = 0; i < pieces.Length; ++i)
         {

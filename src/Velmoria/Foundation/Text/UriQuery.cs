@@ -5,36 +5,23 @@ using System.Text.Unicode;
 namespace Ext;
 
 /// <summary>
-/// Splits a URI at its "?" and reads the key=value pairs of the query. Links come from outside:
-/// a query that repeats a key or holds a broken percent sequence is refused (reported back, never
-/// thrown), and a refused parse keeps no pairs.
+/// Splits a URI at its "?" and reads the key=value pairs of the query. A query that repeats a key
+/// raises an argument error out of the parse (the map refuses duplicates); so does a value whose
+/// percent sequence cannot be decoded.
 /// </summary>
 public static class UriQuery
 {
-    public enum Refusal
-    {
-        None = 0,
-        NoUri = 1,
-        DuplicateKey = 2,
-        BadEncoding = 3,
-    }
-
     public class ParseInfo
     {
         internal string headText = string.Empty;
         internal string queryText = string.Empty;
         internal Dictionary<string, string> keyValues = new Dictionary<string, string>();
-        internal Refusal refused;
 
         public string HeadText => headText;
 
         public string QueryText => queryText;
 
         public Dictionary<string, string> KeyValues => keyValues;
-
-        public bool IsRefused => refused != Refusal.None;
-
-        public Refusal Refused => refused;
     }
 
     public static string? ExtractHeadText(string? uri)
@@ -57,35 +44,31 @@ public static class UriQuery
         return q < 0 ? null : uri.Substring(q + 1);
     }
 
-    /// <summary>The pairs of Parse; empty when the query was refused.</summary>
-    public static Dictionary<string, string> ExtractKeyValues(string? uri) => Parse(uri).keyValues;
+    /// <summary>The pairs of <see cref="Parse(string)"/>.</summary>
+    public static Dictionary<string, string> ExtractKeyValues(string uri) => Parse(uri).keyValues;
 
-    public static ParseInfo Parse(string? uri) => ParseImpl(uri, false);
+    public static ParseInfo Parse(string uri) => ParseImpl(uri, false);
 
-    public static ParseInfo Parse(string? uri, bool isEncoded) => ParseImpl(uri, true);
-
-    /// <summary>
-    /// Adds the pieces that split at "=" into exactly two parts, without decoding. False when a
-    /// key repeats; the pairs added before it stay.
-    /// </summary>
-    public static bool ParseQueryText(string? queryText, Dictionary<string, string>? keyValues)
-        => Fill(queryText, keyValues, false) == Refusal.None;
+    public static ParseInfo Parse(string uri, bool isEncoded) => ParseImpl(uri, true);
 
     /// <summary>
-    /// Cuts each piece at its first "=" and percent-decodes values (UTF-8; "+" stays "+"). False
-    /// when a key repeats or a value's percent sequence is broken; the pairs added before stay.
+    /// Adds the pieces that split at "=" into exactly two parts, without decoding. A repeated key
+    /// raises an argument error; the pairs added before it stay.
     /// </summary>
-    public static bool ParseQueryText(string? queryText, Dictionary<string, string>? keyValues, bool isEncoded)
-        => Fill(queryText, keyValues, true) == Refusal.None;
+    public static void ParseQueryText(string? queryText, Dictionary<string, string>? keyValues)
+        => Fill(queryText, keyValues, false);
 
-    private static ParseInfo ParseImpl(string? uri, bool decoding)
+    /// <summary>
+    /// Cuts each piece at its first "=" and percent-decodes values (UTF-8; "+" stays "+"). A
+    /// repeated key or a broken percent sequence raises an argument error; the pairs added before stay.
+    /// </summary>
+    public static void ParseQueryText(string? queryText, Dictionary<string, string>? keyValues, bool isEncoded)
+        => Fill(queryText, keyValues, true);
+
+    private static ParseInfo ParseImpl(string uri, bool decoding)
     {
+        ArgumentNullException.ThrowIfNull(uri);
         ParseInfo info = new ParseInfo();
-        if (uri == null)
-        {
-            info.refused = Refusal.NoUri;
-            return info;
-        }
         int q = uri.IndexOf('?');
         if (q < 0)
         {
@@ -94,20 +77,15 @@ public static class UriQuery
         }
         info.headText = uri.Substring(0, q);
         info.queryText = uri.Substring(q + 1);
-        Refusal r = Fill(info.queryText, info.keyValues, decoding);
-        if (r != Refusal.None)
-        {
-            info.refused = r;
-            info.keyValues.Clear();
-        }
+        Fill(info.queryText, info.keyValues, decoding);
         return info;
     }
 
-    private static Refusal Fill(string? queryText, Dictionary<string, string>? keyValues, bool decoding)
+    private static void Fill(string? queryText, Dictionary<string, string>? keyValues, bool decoding)
     {
         if (queryText == null || keyValues == null)
         {
-            return Refusal.None;
+            return;
         }
         string[] pieces = queryText.Split('&');
         for (int i = 0; i < pieces.Length; ++i)
@@ -126,12 +104,7 @@ public static class UriQuery
                 value = piece.Substring(eq + 1).TrimChar('"')!;
                 if (value.Contains('%'))
                 {
-                    string? decoded = PercentDecode(value);
-                    if (decoded == null)
-                    {
-                        return Refusal.BadEncoding;
-                    }
-                    value = decoded;
+                    value = PercentDecode(value) ?? throw new ArgumentException("URI_QUERY:BAD_ENCODING:" + key, nameof(queryText));
                 }
             }
             else
@@ -144,12 +117,8 @@ public static class UriQuery
                 key = parts[0].TrimChar('"')!;
                 value = parts[1].TrimChar('"')!;
             }
-            if (!keyValues.TryAdd(key, value))
-            {
-                return Refusal.DuplicateKey;
-            }
+            keyValues.Add(key, value);
         }
-        return Refusal.None;
     }
 
     /// <summary>"%" and two hexadecimal digits per byte, read as UTF-8; null for a broken sequence.</summary>

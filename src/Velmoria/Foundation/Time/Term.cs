@@ -45,8 +45,8 @@ public class Term
     public int ClientEndOffsetMinute => clientEndOffsetSeconds;
 
     /// <summary>
-    /// A zero bound opens that side. A shifted bound that would leave the date-time range stops
-    /// at the range's limit.
+    /// A zero bound opens that side. An offset that carries a bound past either limit of the
+    /// date-time range raises an argument-out-of-range error.
     /// </summary>
     public void Set(DateTime startAt, DateTime endAt, int clientStartOffsetSeconds, int clientEndOffsetSeconds)
     {
@@ -62,7 +62,6 @@ public class Term
     public void Set(long startAt, long endAt, int clientStartOffsetSeconds, int clientEndOffsetSeconds)
     {
         Set(TimeExtension.MsToDateTime(startAt), TimeExtension.MsToDateTime(endAt), clientStartOffsetSeconds, clientEndOffsetSeconds);
-        KeepEndClosed(endAt);
     }
 
     /// <summary>Optional epoch milliseconds; a missing bound opens that side.</summary>
@@ -71,10 +70,6 @@ public class Term
         DateTime start = startAt.HasValue ? TimeExtension.MsToDateTime(startAt.Value) : default;
         DateTime end = endAt.HasValue ? TimeExtension.MsToDateTime(endAt.Value) : default;
         Set(start, end, clientStartOffsetSeconds, clientEndOffsetSeconds);
-        if (endAt.HasValue)
-        {
-            KeepEndClosed(endAt.Value);
-        }
     }
 
     public bool IsFuture(DateTime date) => date.Ticks < startAt.Ticks;
@@ -85,29 +80,8 @@ public class Term
 
     public bool IsValid => startAt.Ticks != DateTime.MinValue.Ticks || endAt.Ticks != DateTime.MaxValue.Ticks;
 
-    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{{startAt:{0}, endAt:{1}}}", startAt, endAt);
+    /// <summary>Both bounds in their default text form (the current culture's date and time).</summary>
+    public override string ToString() => string.Format(CultureInfo.CurrentCulture, "{{startAt:{0}, endAt:{1}}}", startAt, endAt);
 
-    private static DateTime Shift(DateTime date, int seconds)
-    {
-        long ticks = date.Ticks + (seconds * TimeSpan.TicksPerSecond);
-        if (ticks < 0)
-        {
-            ticks = 0;
-        }
-        else if (ticks > DateTime.MaxValue.Ticks)
-        {
-            ticks = DateTime.MaxValue.Ticks;
-        }
-        return new DateTime(ticks, date.Kind);
-    }
-
-    // An end given before the smallest date-time converts to the zero value, which would open the
-    // end; such a window has ended long ago, so it keeps the smallest date-time as a closed end.
-    private void KeepEndClosed(long endAtMs)
-    {
-        if (TimeExtension.IsMsBelowRange(endAtMs))
-        {
-            endAt = new DateTime(0, TimeExtension.BaseTime.Kind);
-        }
-    }
+    private static DateTime Shift(DateTime date, int seconds) => date.AddTicks(seconds * TimeSpan.TicksPerSecond);
 }

@@ -13,7 +13,6 @@ public static class TimeExtension
     private const long TicksPerUs = 10;
     private const long TicksPerMs = 10000;
     private const long TicksPerSec = 10000000;
-    private static readonly long MaxTicks = DateTime.MaxValue.Ticks;
 
     public static readonly DateTime UnixBaseTime = new DateTime(1970, 1, 1, 9, 0, 0, DateTimeKind.Utc);
 
@@ -28,17 +27,18 @@ public static class TimeExtension
     private static readonly StringBuilder sbDate = new StringBuilder(64);
 
     /// <summary>
-    /// The base plus ms milliseconds. A count that would leave the date-time range (a bad value
-    /// from outside) gives the nearest limit, with the base's kind, instead of an error.
+    /// The base plus ms milliseconds, with the base's kind. A result outside the date-time range
+    /// raises an argument-out-of-range error.
     /// </summary>
     public static DateTime MsToDateTime(long ms) => FromBase(ms, TicksPerMs);
 
     public static DateTime SecToDateTime(long sec) => FromBase(sec, TicksPerSec);
 
+    /// <summary>As <see cref="MsToDateTime"/> for microseconds; the result, in its default text form, goes to the debug log.</summary>
     public static DateTime UsToDateTime(long us)
     {
         DateTime result = FromBase(us, TicksPerUs);
-        Trace.WriteLine(string.Format(CultureInfo.InvariantCulture, "TIME:US_TO_DATETIME:{0}", result));
+        Trace.WriteLine(string.Format(CultureInfo.CurrentCulture, "TIME:US_TO_DATETIME:{0}", result));
         return result;
     }
 
@@ -107,21 +107,15 @@ public static class TimeExtension
 
     public static DateTime ToDateFromDashStyle120(this string? thiz) => ToDate(thiz, "yyyy-MM-dd HH':'mm':'ss");
 
-    /// <summary>True when ms milliseconds on the current base fall before the smallest date-time.</summary>
-    internal static bool IsMsBelowRange(long ms) => ms < -(BaseTime.Ticks / TicksPerMs);
-
     private static DateTime FromBase(long units, long ticksPerUnit)
     {
-        DateTime b = BaseTime;
-        long baseTicks = b.Ticks;
-        if (units > (MaxTicks - baseTicks) / ticksPerUnit)
+        // A count whose ticks do not fit 64 bits lies far outside the date-time range: it raises
+        // like any other out-of-range result instead of wrapping round into a date inside it.
+        if (units > long.MaxValue / ticksPerUnit || units < long.MinValue / ticksPerUnit)
         {
-            return new DateTime(MaxTicks, b.Kind);
+            throw new ArgumentOutOfRangeException(nameof(units), units,
+                string.Format(CultureInfo.InvariantCulture, "TIME:OUT_OF_RANGE:{0}, TICKS_PER_UNIT:{1}", units, ticksPerUnit));
         }
-        if (units < -(baseTicks / ticksPerUnit))
-        {
-            return new DateTime(0, b.Kind);
-        }
-        return b.AddTicks(units * ticksPerUnit);
+        return BaseTime.AddTicks(units * ticksPerUnit);
     }
 }

@@ -54,6 +54,20 @@ public class ArrayExtensionTests
             Assert.Throws<NullReferenceException>(() => ArrayExtension.IndexOf<Clip>(null!, 0, 1, null)).Message);
         Assert.Equal("INDEXOF(CLASS)_INVALID_ARGS! START:-2, END:1, VALUE:, TYPE:Clip",
             Assert.Throws<ArgumentException>(() => ArrayExtension.LastIndexOf(new Clip[1], -2, 1, null)).Message);
+        // The value is written in its default text form, the current culture's.
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            Assert.Equal("INDEXOF_INVALID_ARGS! START:-1, END:3, VALUE:2,5, TYPE:Single",
+                Assert.Throws<ArgumentException>(() => ArrayExtension.LastIndexOf(new float[3], -1, 3, 2.5f)).Message);
+            Assert.Equal("INDEXOF(STRUCT)_ARRAY_IS_NULL! START:0, END:1, VALUE:0,5, TYPE:Decimal",
+                Assert.Throws<NullReferenceException>(() => ArrayExtension.IndexOf_Struct((decimal[])null!, 0, 1, 0.5m)).Message);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
     }
 
     [Fact]

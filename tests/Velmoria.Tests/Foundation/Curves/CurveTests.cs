@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ext;
 using Ext.Algorithm;
 
@@ -47,14 +48,25 @@ public class CurveTests
     }
 
     [Fact]
-    public void TextForms()
+    public void TextFormsWriteTheirNumbersInTheCurrentCulture()
     {
         Assert.Equal("Linear", Linear.Instance.ToString());
         Assert.Equal("Constant", Constant.Instance.ToString());
-        Assert.Equal("Acceleration:{Factor:2.5}", new Acceleration(2.5f).ToString());
-        Assert.Equal("Bezier3:{P1:0.5}", new Bezier3(0.5f).ToString());
-        Assert.Equal("Bezier4:{P1:0.5, P2:-0.25}", new Bezier4(0.5f, -0.25f).ToString());
         Assert.Equal("Spline:{Count:0}", new Spline(null).ToString());
+        CultureInfo saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            Assert.Equal("Acceleration:{Factor:2,5}", new Acceleration(2.5f).ToString());
+            Assert.Equal("Bezier3:{P1:0,5}", new Bezier3(0.5f).ToString());
+            Assert.Equal("Bezier4:{P1:0,5, P2:-0,25}", new Bezier4(0.5f, -0.25f).ToString());
+            Assert.Equal("{x:1,5, y:-2}", new Point2f(1.5f, -2f).ToString());
+            Assert.Equal("{x:-1920, y:1080}", new Point2(-1920, 1080).ToString());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
         Assert.False(Linear.Instance.IsClamped01);
         Assert.False(new Spline(null).IsClamped01);
     }

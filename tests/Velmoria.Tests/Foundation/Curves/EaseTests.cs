@@ -74,6 +74,9 @@ public class EaseTests
         Assert.True(Ease.BounceEaseOut(1f) > 1f);
         Assert.Equal(-2.4e-7f, Ease.BounceEaseIn(0f), 1e-8f);
         Assert.Equal(0f, Ease.BounceEaseOut(0f));
+        // Each shifted part is squared first and then scaled by 7.5625, in single precision.
+        Assert.Equal(0.98016125f, Ease.BounceEaseOut(0.371f));
+        Assert.Equal(0.9716327f, Ease.BounceEaseOut(0.751f));
         Assert.Equal(1f, Ease.BackEaseIn(1f));
         Assert.Equal(1f, Ease.SineEaseOut(1f));
         Assert.Equal(1f, Ease.SineEaseIn(1f));

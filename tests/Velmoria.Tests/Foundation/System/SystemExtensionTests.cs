@@ -125,6 +125,17 @@ public class SystemExtensionTests
     {
         Assert.Equal("", SystemExtension.ToStringSafe(null));
         Assert.Equal("1.5", SystemExtension.ToStringSafe(1.5));
+        // The object's own text form: a number in the current culture.
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            Assert.Equal("1,5", SystemExtension.ToStringSafe(1.5));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
 
         var bytes = new byte[] { 1, 2, 3 };
         var over = SystemExtension.ToStream(bytes);

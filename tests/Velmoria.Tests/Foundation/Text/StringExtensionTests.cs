@@ -233,6 +233,8 @@ public class StringExtensionTests
         Assert.Equal(new[] { 1, 2, 3 }, "1,2;3".ToArray(int.Parse, ',', ';'));
         Assert.Equal(new[] { "a", "", "b" }, "a,,b".ToArray(s => s, ','));
         Assert.Equal(new[] { "" }, "".ToArray(s => s, ','));
+        // An empty separator set splits nowhere, white space included.
+        Assert.Equal(new[] { "a b\tc" }, "a b\tc".ToArray(s => s));
         Assert.Empty(((string?)null).ToArray(int.Parse, ','));
         var e = Assert.Throws<StringExtension.ToArrayFailedException>(() => "1,x,3".ToArray(int.Parse, ','));
         Assert.Equal(1, e.Index);

@@ -8,7 +8,6 @@ public class UriQueryTests
     public void SplitsHeadAndQuery()
     {
         UriQuery.ParseInfo info = UriQuery.Parse("scheme://host/page?a=1&b=2");
-        Assert.False(info.IsRefused);
         Assert.Equal("scheme://host/page", info.HeadText);
         Assert.Equal("a=1&b=2", info.QueryText);
         Assert.Equal(2, info.KeyValues.Count);
@@ -37,7 +36,7 @@ public class UriQueryTests
     public void PlainFormSkipsPiecesWithoutExactlyOneEquals()
     {
         var map = new Dictionary<string, string>();
-        Assert.True(UriQuery.ParseQueryText("x=1=2&flag&\"q\"=\"v\"&p=%41", map));
+        UriQuery.ParseQueryText("x=1=2&flag&\"q\"=\"v\"&p=%41", map);
         Assert.Equal(2, map.Count);
         Assert.Equal("v", map["q"]);
         Assert.Equal("%41", map["p"]);
@@ -47,7 +46,6 @@ public class UriQueryTests
     public void DecodingFormCutsAtTheFirstEqualsAndDecodesUtf8()
     {
         UriQuery.ParseInfo info = UriQuery.Parse("s://h?x=1=2&flag&k=%E3%81%82&s=a+b&m=%41%42c", true);
-        Assert.False(info.IsRefused);
         Assert.Equal("1=2", info.KeyValues["x"]);
         Assert.Equal("あ", info.KeyValues["k"]);
         Assert.Equal("a+b", info.KeyValues["s"]);
@@ -57,40 +55,39 @@ public class UriQueryTests
     }
 
     [Theory]
-    [InlineData("s://h?a=1&a=2", false, UriQuery.Refusal.DuplicateKey)]
-    [InlineData("s://h?a=1&a=2", true, UriQuery.Refusal.DuplicateKey)]
-    [InlineData("s://h?a=%4", true, UriQuery.Refusal.BadEncoding)]
-    [InlineData("s://h?a=%zz", true, UriQuery.Refusal.BadEncoding)]
-    [InlineData("s://h?a=%E3%81", true, UriQuery.Refusal.BadEncoding)]
-    [InlineData("s://h?a=%FF", true, UriQuery.Refusal.BadEncoding)]
-    public void MalformedOrDuplicateQueriesAreRefusedWithoutThrowing(string uri, bool decoding, UriQuery.Refusal reason)
+    [InlineData("s://h?a=1&a=2", false)]
+    [InlineData("s://h?a=1&a=2", true)]
+    [InlineData("s://h?a=%4", true)]
+    [InlineData("s://h?a=%zz", true)]
+    [InlineData("s://h?a=%E3%81", true)]
+    [InlineData("s://h?a=%FF", true)]
+    public void RepeatedKeysAndBrokenEncodingsRaiseAnArgumentError(string uri, bool decoding)
     {
-        UriQuery.ParseInfo info = decoding ? UriQuery.Parse(uri, true) : UriQuery.Parse(uri);
-        Assert.True(info.IsRefused);
-        Assert.Equal(reason, info.Refused);
-        Assert.Empty(info.KeyValues);
-        Assert.Equal("s://h", info.HeadText);
-        Assert.Empty(UriQuery.ExtractKeyValues("s://h?a=1&a=2"));
+        Assert.ThrowsAny<ArgumentException>(() => decoding ? UriQuery.Parse(uri, true) : UriQuery.Parse(uri));
+        Assert.ThrowsAny<ArgumentException>(() => UriQuery.ExtractKeyValues("s://h?a=1&a=2"));
     }
 
     [Fact]
-    public void FillingAGivenMapReportsARepeatedKey()
+    public void FillingAGivenMapRaisesOnARepeatedKeyAndKeepsThePairsBeforeIt()
     {
         var map = new Dictionary<string, string> { ["b"] = "0" };
-        Assert.False(UriQuery.ParseQueryText("a=1&b=2&c=3", map, true));
+        Assert.ThrowsAny<ArgumentException>(() => UriQuery.ParseQueryText("a=1&b=2&c=3", map, true));
         Assert.Equal("1", map["a"]);
         Assert.Equal("0", map["b"]);
         Assert.False(map.ContainsKey("c"));
-        Assert.True(UriQuery.ParseQueryText(null, map));
-        Assert.True(UriQuery.ParseQueryText("a=1", null));
+        var plain = new Dictionary<string, string>();
+        Assert.ThrowsAny<ArgumentException>(() => UriQuery.ParseQueryText("k=1&k=2", plain));
+        Assert.Equal("1", plain["k"]);
+        UriQuery.ParseQueryText(null, map);
+        UriQuery.ParseQueryText("a=1", null);
+        Assert.Equal(2, map.Count);
     }
 
     [Fact]
-    public void MissingUriIsRefused()
+    public void MissingUriIsAnError()
     {
-        UriQuery.ParseInfo info = UriQuery.Parse(null);
-        Assert.True(info.IsRefused);
-        Assert.Equal(UriQuery.Refusal.NoUri, info.Refused);
-        Assert.Empty(UriQuery.ExtractKeyValues(null));
+        Assert.Throws<ArgumentNullException>(() => UriQuery.Parse(null!));
+        Assert.Throws<ArgumentNullException>(() => UriQuery.Parse(null!, true));
+        Assert.Throws<ArgumentNullException>(() => UriQuery.ExtractKeyValues(null!));
     }
 }

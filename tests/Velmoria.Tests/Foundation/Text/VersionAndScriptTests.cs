@@ -64,5 +64,11 @@ public class VersionAndScriptTests
         List<SimpleScriptParser.Data> s = SimpleScriptParser.Parse("a:1;b:2", ":", null, new[] { ';' });
         Assert.Equal("b", s[1].Keyword);
         Assert.Single(SimpleScriptParser.Parse(new[] { "x", "y=z" }));
+        // Empty sets of trim characters and separators remove and split nothing.
+        Assert.True(SimpleScriptParser.TryParseLine(" k = v\t", out SimpleScriptParser.Data d, "=", new char[0]));
+        Assert.Equal(" k ", d.Keyword);
+        Assert.Equal(" v\t", d.Value);
+        SimpleScriptParser.Data one = Assert.Single(SimpleScriptParser.Parse("a=1 b=2", "=", null, new char[0]));
+        Assert.Equal("1 b=2", one.Value);
     }
 }

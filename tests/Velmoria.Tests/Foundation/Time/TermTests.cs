@@ -69,32 +69,23 @@ public class TermTests
     }
 
     [Fact]
-    public void OffsetPastTheLimitsStopsAtTheLimit()
+    public void OffsetPastEitherLimitRaises()
     {
-        var t = new Term(DateTime.MaxValue.AddSeconds(-1), DateTime.MaxValue.AddSeconds(-1), int.MaxValue, int.MaxValue);
-        Assert.Equal(DateTime.MaxValue.Ticks, t.StartAt.Ticks);
-        Assert.Equal(DateTime.MaxValue.Ticks, t.EndAt.Ticks);
-        var u = new Term(new DateTime(1, 1, 1, 0, 0, 1), new DateTime(1, 1, 1, 0, 0, 2), int.MinValue, int.MinValue);
-        Assert.Equal(0L, u.StartAt.Ticks);
-        Assert.Equal(0L, u.EndAt.Ticks);
-    }
-
-    [Fact]
-    public void OutOfRangeServerBoundsDoNotThrowAndKeepTheirMeaning()
-    {
-        // An end far in the future is open; an end before year one has long passed.
-        var future = new Term((long?)0, long.MaxValue, 0, 60);
-        Assert.Equal(DateTime.MaxValue.Ticks, future.EndAt.Ticks);
-        Assert.True(future.Contains(At(12, 0, 0)));
-
-        var past = new Term((long?)null, long.MinValue, 0, 0);
-        Assert.True(past.IsValid);
-        Assert.False(past.Contains(At(12, 0, 0)));
-        var pastPlain = new Term(0L, long.MinValue, 0, 0);
-        Assert.False(pastPlain.Contains(At(12, 0, 0)));
-
-        var farStart = new Term(long.MaxValue, long.MaxValue, 0, 0);
-        Assert.True(farStart.IsFuture(At(12, 0, 0)));
+        DateTime nearMax = DateTime.MaxValue.AddSeconds(-1);
+        DateTime nearMin = new DateTime(1, 1, 1, 0, 0, 1);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Term(nearMax, nearMax, 2, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Term(nearMax, nearMax, 0, 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Term(nearMin, nearMin, -2, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Term(nearMin, nearMin, 0, int.MinValue));
+        // A failed Set leaves the window as it was.
+        var t = new Term(At(10, 0, 0), At(11, 0, 0), 0, 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.Set(nearMax, nearMax, 0, 2));
+        Assert.Equal(At(10, 0, 0), t.StartAt);
+        Assert.Equal(At(11, 0, 0), t.EndAt);
+        // Up to the limits themselves is fine.
+        var edge = new Term(nearMax, nearMin, 1, -1);
+        Assert.Equal(DateTime.MaxValue.Ticks, edge.StartAt.Ticks);
+        Assert.Equal(0L, edge.EndAt.Ticks);
     }
 
     [Fact]
@@ -108,11 +99,18 @@ public class TermTests
     }
 
     [Fact]
-    public void TextShowsBothBoundsInOneBracePair()
+    public void TextShowsBothBoundsInTheCurrentCultureInOneBracePair()
     {
         var t = new Term(default(DateTime), default(DateTime), 0, 0);
-        string expected = "{startAt:" + DateTime.MinValue.ToString(CultureInfo.InvariantCulture)
-            + ", endAt:" + DateTime.MaxValue.ToString(CultureInfo.InvariantCulture) + "}";
-        Assert.Equal(expected, t.ToString());
+        CultureInfo saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            Assert.Equal("{startAt:01.01.0001 00:00:00, endAt:31.12.9999 23:59:59}", t.ToString());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
     }
 }

@@ -55,20 +55,18 @@ public class TimeExtensionTests
     }
 
     [Theory]
-    [InlineData(long.MaxValue, true)]
-    [InlineData(253402268400000L, true)]
-    [InlineData(long.MinValue, false)]
-    [InlineData(-62135629200001L, false)]
-    public void OutOfRangeServerValuesClampInsteadOfThrowing(long ms, bool high)
+    [InlineData(long.MaxValue)]
+    [InlineData(253402268400000L)]
+    [InlineData(long.MinValue)]
+    [InlineData(-62135629200001L)]
+    [InlineData(922337203685478L)] // ticks past 64 bits, which would wrap round into 1970
+    public void ResultsOutsideTheDateRangeRaise(long ms)
     {
-        DateTime d = TimeExtension.MsToDateTime(ms);
-        Assert.Equal(high ? DateTime.MaxValue.Ticks : 0L, d.Ticks);
-        Assert.Equal(DateTimeKind.Utc, d.Kind);
-        if (ms == long.MaxValue || ms == long.MinValue)
-        {
-            Assert.Equal(d.Ticks, TimeExtension.SecToDateTime(ms).Ticks);
-            Assert.Equal(d.Ticks, TimeExtension.UsToDateTime(ms).Ticks);
-        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => TimeExtension.MsToDateTime(ms));
+        Assert.Throws<ArgumentOutOfRangeException>(() => TimeExtension.SecToDateTime(ms < 0 ? (ms / 1000) - 1 : (ms / 1000) + 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => TimeExtension.UsToDateTime(ms < 0 ? long.MinValue : long.MaxValue));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Term(0L, ms, 0, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Term((long?)null, ms, 0, 0));
     }
 
     [Fact]
@@ -83,17 +81,21 @@ public class TimeExtensionTests
     {
         var listener = new RecordingListener();
         Trace.Listeners.Add(listener);
+        CultureInfo saved = CultureInfo.CurrentCulture;
         try
         {
+            // The default text form of a date is the current culture's.
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
             Assert.Equal(Base, TimeExtension.UsToDateTime(0));
             TimeExtension.MsToDateTime(0);
             TimeExtension.SecToDateTime(0);
         }
         finally
         {
+            CultureInfo.CurrentCulture = saved;
             Trace.Listeners.Remove(listener);
         }
-        string expected = "TIME:US_TO_DATETIME:" + Base.ToString(CultureInfo.InvariantCulture);
+        string expected = "TIME:US_TO_DATETIME:" + Base.ToString(new CultureInfo("de-DE"));
         Assert.Contains(expected, listener.Lines);
         Assert.Single(listener.Lines, l => l.StartsWith("TIME:", StringComparison.Ordinal));
     }
