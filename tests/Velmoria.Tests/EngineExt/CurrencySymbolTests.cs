@@ -35,9 +35,10 @@ public sealed class CurrencySymbolTests
         Load("h\nUSD,$,$\n");
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => Load("h\nEUR,€,€\nKRW,,\n"));
         Assert.Contains("CURRENCY_SYMBOL:SHORT_ROW:2", e.Message);
-        // The old table stays whole: no half-read replacement.
+        // The update emptied the table first and keeps the rows read before the short one.
         Assert.Equal(1, CurrencySymbol.Count);
-        Assert.NotNull(CurrencySymbol.GetSymbol("USD"));
+        Assert.NotNull(CurrencySymbol.GetSymbol("EUR"));
+        Assert.Null(CurrencySymbol.GetSymbol("USD"));
 
         Load("h\nKRW,,\"\"\n");
         var krw = CurrencySymbol.GetSymbol("KRW")!;

@@ -160,4 +160,29 @@ public sealed class OrvaneAsyncHandlerTests : IDisposable
         Assert.Equal(new[] { false }, results);
         Assert.Equal(1, h.Destroyed);
     }
+
+    [Fact]
+    public void ProgressSetBeforeYieldingARoutineIsHeardWhileThatRoutineRuns()
+    {
+        int innerFrames = 0;
+        IEnumerator Inner()
+        {
+            for (int n = 0; n < 3; n++)
+            {
+                innerFrames++;
+                yield return null;
+            }
+        }
+        IEnumerator Loading(AbstractAsyncHandler.Input i, AbstractAsyncHandler.Output o, OrvaneAsyncHandler.SubRoutineOutput s)
+        {
+            s.outSubProgress = 0.5f;
+            yield return Inner();
+        }
+        var (h, progress, _) = Start(null, Loading, Instant);
+        Assert.Equal(1, innerFrames);
+        Assert.Equal(new[] { 0.25f }, progress);
+        host.Step(1);
+        Assert.Equal(2, innerFrames);
+        Assert.Equal(0.25f, h.Progress, 5);
+    }
 }

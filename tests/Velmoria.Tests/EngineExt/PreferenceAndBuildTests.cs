@@ -97,7 +97,7 @@ public sealed class PreferenceAndBuildTests : IDisposable
     }
 
     [Fact]
-    public void BuildConfigDefaultsWithoutResourceOrOnBadJson()
+    public void BuildConfigDefaultsWithoutResourceAndRaisesOnBadJson()
     {
         var c = BuildConfig.Load();
         Assert.Equal((0, 1, 1, "", 0, "0"), (c.buildNumber, c.versionBuiltIn, c.versionApi, c.manifestBaseUrl, c.channel, c.channelString));
@@ -107,15 +107,11 @@ public sealed class PreferenceAndBuildTests : IDisposable
         c = BuildConfig.Load();
         Assert.Equal((0, 7, 1, "", 0, "0"), (c.buildNumber, c.versionBuiltIn, c.versionApi, c.manifestBaseUrl, c.channel, c.channelString));
 
+        // A value that does not fit its field, and a text that is not JSON: the reader's error reaches the caller.
         WriteBuild("{\"versionBuiltIn\":\"seven\", \"channel\": 3}");
-        c = BuildConfig.Load();
-        Assert.Equal(1, c.versionBuiltIn);
-        Assert.Equal(0, c.channel);
-        Assert.Equal(1, host.Count(LogType.Warning, "BUILD_CONFIG:INVALID_JSON:"));
-
+        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => BuildConfig.Load());
         WriteBuild("{ not json");
-        Assert.Equal(1, BuildConfig.Load().versionApi);
-        Assert.Equal(2, host.Count(LogType.Warning, "BUILD_CONFIG:INVALID_JSON:"));
+        Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => BuildConfig.Load());
     }
 
     [Fact]

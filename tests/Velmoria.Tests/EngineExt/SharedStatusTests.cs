@@ -172,7 +172,7 @@ public sealed class SharedStatusTests : IDisposable
     }
 
     [Fact]
-    public void DestroyShutsTheFunctors()
+    public void DestroyShutsNoFunctor()
     {
         SharedStatus.RegistFunctor(14, Recording("p"));
         var go = new GameObject("D");
@@ -181,7 +181,7 @@ public sealed class SharedStatusTests : IDisposable
         status.OverrideActivatePolicyAtRuntime(Recording("oa"));
         calls.Clear();
         Orvane.Object.DestroyImmediate(go);
-        Assert.Equal(new[] { "oa:shut", "p:shut" }, calls);
+        Assert.Empty(calls);
     }
 
     [Fact]

@@ -243,17 +243,17 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void AsyncSuccessCallbackThatThrowsIsCalledOnceAndReported()
+    public void AsyncSuccessCallbackThatThrowsIsReportedAndCalledAgainWithFailure()
     {
         string path = P("once.bin");
-        int calls = 0;
+        var codes = new ConcurrentQueue<int>();
         Thread? worker = null;
         using var reported = new ManualResetEventSlim();
         Action<string> waiter = _ => { worker = Thread.CurrentThread; reported.Set(); };
         Storage.Logger += waiter;
         try
         {
-            Storage.WriteAllBytesAsync(path, new byte[] { 9 }, c => { Interlocked.Increment(ref calls); throw new InvalidOperationException("boom"); });
+            Storage.WriteAllBytesAsync(path, new byte[] { 9 }, c => { codes.Enqueue(c); if (c == 0) throw new InvalidOperationException("boom"); });
             Assert.True(reported.Wait(HangGuard.Work), "no report of the callback's fault");
             // The report comes from the operation's own worker; once it has ended, no further call can come.
             Assert.True(worker!.Join(HangGuard.Work), "the write's worker did not end");
@@ -262,7 +262,7 @@ public sealed class StorageTests : IDisposable
         {
             Storage.Logger -= waiter;
         }
-        Assert.Equal(1, calls);
+        Assert.Equal(new[] { 0, -1 }, codes.ToArray());
         var line = Assert.Single(Lines());
         Assert.Contains("boom", line);
         Assert.Contains("COMMENT:WriteAllBytesAsync, PATH_1:", line);

@@ -126,6 +126,19 @@ public sealed class TaskHostTests : IDisposable
     }
 
     [Fact]
+    public void GoToFindsTheFirstEqualEntryAnEmptyOneForNull()
+    {
+        var arg = new Arg();
+        CoroutinePipeline<Arg>.Task a = x => Mark(x.Argument, "a", 1);
+        var h = CoroutinePipeline<Arg>.Start(new List<CoroutinePipeline<Arg>.Task?> { a, null, a }, arg);
+        Assert.Equal(0, h.Step);
+        Assert.True(h.GoTo(null));
+        Assert.Equal(1, h.Step);
+        Assert.True(h.GoTo(a));
+        Assert.Equal(0, h.Step);
+    }
+
+    [Fact]
     public void CancelWhileWaitingEndsWithoutDoneCallback()
     {
         var arg = new Arg();
@@ -203,7 +216,8 @@ public sealed class TaskHostTests : IDisposable
         var h = CoroutinePipeline<Arg>.Start(new[] { a }, arg);
         Assert.Empty(arg.Trace);
         Assert.False(h.IsDone);
-        Assert.Equal(1, host.Count(LogType.Warning, "COROUTINE_PIPELINE:HOST_NOT_READY:Arg"));
+        // Nothing reports a routine or a pipeline that the host cannot start.
+        Assert.Empty(host.Logs);
     }
 
     [Fact]

@@ -123,20 +123,8 @@ public sealed class SharedStatus : SetupableComponent, ISharedStatus
 
     // ---- life ----
 
+    // Functors are shut by a policy change or a rebuild only, never when the object is destroyed.
     protected override void Awake() => WakeUp();
-
-    /// <summary>A destroyed object's functors are shut, as a policy change would shut them.</summary>
-    protected override void OnDestroy()
-    {
-        if (!isAwaked) return;
-        ShutAll();
-        visibleFunctor = null;
-        activateFunctor = null;
-        showFunctor = null;
-        overridedVisibleFunctor = null;
-        overridedActivateFunctor = null;
-        overridedShowFunctor = null;
-    }
 
     private void WakeUp()
     {

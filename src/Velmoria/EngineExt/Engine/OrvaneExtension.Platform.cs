@@ -15,17 +15,8 @@ public static partial class OrvaneExtension
     public static Color32 ToColor32(uint colorCode) =>
         new Color32((byte)(colorCode >> 24), (byte)(colorCode >> 16), (byte)(colorCode >> 8), (byte)colorCode);
 
-    /// <summary>As <see cref="ToColor32(string)"/>, with or without a leading "#"; an empty cell gives the default colour and a warning.</summary>
-    public static Color32 ToColor32Safe(string? hexColorCode)
-    {
-        var digits = StripHash(hexColorCode);
-        if (digits.Length == 0)
-        {
-            Debug.LogWarning("ORVANE_EXTENSION:EMPTY_COLOR_CODE:ToColor32Safe");
-            return default;
-        }
-        return ToColor32(digits);
-    }
+    /// <summary>As <see cref="ToColor32(string)"/>, with or without a leading "#"; an empty text raises an index error.</summary>
+    public static Color32 ToColor32Safe(string hexColorCode) => ToColor32(WithoutHash(hexColorCode));
 
     /// <summary>RRGGBB in up to 6 hexadecimal digits, alpha 255; bits 24-31 are ignored.</summary>
     public static Color32 ToColor24(string hexString) => ToColor24(Convert.ToUInt32(hexString, 16));
@@ -33,17 +24,8 @@ public static partial class OrvaneExtension
     public static Color32 ToColor24(uint colorCode) =>
         new Color32((byte)(colorCode >> 16), (byte)(colorCode >> 8), (byte)colorCode, 255);
 
-    /// <summary>As <see cref="ToColor24(string)"/>, with or without a leading "#"; an empty cell gives the default colour and a warning.</summary>
-    public static Color32 ToColor24Safe(string? hexColorCode)
-    {
-        var digits = StripHash(hexColorCode);
-        if (digits.Length == 0)
-        {
-            Debug.LogWarning("ORVANE_EXTENSION:EMPTY_COLOR_CODE:ToColor24Safe");
-            return default;
-        }
-        return ToColor24(digits);
-    }
+    /// <summary>As <see cref="ToColor24(string)"/>, with or without a leading "#"; an empty text raises an index error.</summary>
+    public static Color32 ToColor24Safe(string hexColorCode) => ToColor24(WithoutHash(hexColorCode));
 
     /// <summary>
     /// Reads RRGGBB (alpha 255) as <see cref="ToColor24Safe"/> does, without raising: false for an
@@ -60,6 +42,9 @@ public static partial class OrvaneExtension
         color = default;
         return false;
     }
+
+    /// <summary>The text after a leading "#"; the first character is read, so an empty text raises an index error.</summary>
+    private static string WithoutHash(string text) => text[0] == '#' ? text.Substring(1) : text;
 
     private static string StripHash(string? text)
     {

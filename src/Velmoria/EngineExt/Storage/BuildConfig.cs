@@ -6,8 +6,8 @@ namespace Ext.Data;
 
 /// <summary>
 /// The settings of one build, read from the built-in JSON resource "Data/build". Absent keys keep
-/// their defaults; a resource that cannot be read as these settings gives the defaults and a log
-/// line instead of stopping the boot.
+/// their defaults; a resource that is not JSON, or whose values do not fit the fields, raises the
+/// JSON reader's error to the caller.
 /// </summary>
 public sealed class BuildConfig
 {
@@ -42,30 +42,22 @@ public sealed class BuildConfig
         return config;
     }
 
-    /// <summary>Reads settings from JSON text; unreadable text gives the defaults and a warning.</summary>
+    /// <summary>
+    /// Reads settings from JSON text; text that is not JSON or does not fit the fields raises the
+    /// JSON reader's error. A text with no settings at all (empty, or the JSON null) gives the
+    /// defaults and a warning.
+    /// </summary>
     public static BuildConfig Parse(string? json)
     {
-        if (string.IsNullOrWhiteSpace(json))
+        var config = string.IsNullOrWhiteSpace(json) ? null : JsonConvert.DeserializeObject<BuildConfig>(json, Settings);
+        if (config == null)
         {
             Debug.LogWarning("BUILD_CONFIG:EMPTY:" + ResourcePath);
             return new BuildConfig();
         }
-        try
-        {
-            var config = JsonConvert.DeserializeObject<BuildConfig>(json, Settings);
-            if (config != null)
-            {
-                config.manifestBaseUrl ??= "";
-                config.channelString ??= "0";
-                return config;
-            }
-            Debug.LogWarning("BUILD_CONFIG:EMPTY:" + ResourcePath);
-        }
-        catch (JsonException e)
-        {
-            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "BUILD_CONFIG:INVALID_JSON:{0}", e.Message));
-        }
-        return new BuildConfig();
+        config.manifestBaseUrl ??= "";
+        config.channelString ??= "0";
+        return config;
     }
 
     /// <summary>

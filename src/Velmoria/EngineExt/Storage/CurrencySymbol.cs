@@ -4,9 +4,9 @@ using CsvHelper;
 namespace Ext.Data;
 
 /// <summary>
-/// Display symbols by currency code, read from the built-in comma-separated table. A new table is
-/// built on each update and swapped in only when the whole file has been read, so a bad row never
-/// leaves the shop with half a table.
+/// Display symbols by currency code, read from the built-in comma-separated table. An update
+/// empties the table and adds the rows as it reads them; a bad row stops it with an error and
+/// leaves the rows read before it.
 /// </summary>
 public sealed class CurrencySymbol
 {
@@ -49,13 +49,16 @@ public sealed class CurrencySymbol
     }
 
     /// <summary>
-    /// Reads the table from <paramref name="stream"/> and closes it. The first line is a header;
-    /// an empty line ends the table; the first row of a code wins; a row without a code is skipped.
-    /// A row of fewer than three fields raises an argument-out-of-range error and keeps the old table.
+    /// Empties the table and reads it from <paramref name="stream"/>, which it closes. The first
+    /// line is a header; an empty line ends the table; the first row of a code wins; a row without
+    /// a code is skipped. A row of fewer than three fields raises an argument-out-of-range error;
+    /// the table keeps the rows read before it.
     /// </summary>
     public static void Update(Stream stream)
     {
-        map = Read(stream);
+        ArgumentNullException.ThrowIfNull(stream);
+        Clear();
+        Fill(stream, map);
     }
 
     /// <summary>Swaps in a table read by <see cref="Read"/>.</summary>
@@ -70,6 +73,13 @@ public sealed class CurrencySymbol
     {
         ArgumentNullException.ThrowIfNull(stream);
         var next = new Dictionary<string, CurrencySymbol>(StringComparer.Ordinal);
+        Fill(stream, next);
+        return next;
+    }
+
+    /// <summary>Adds the rows of <paramref name="stream"/> to <paramref name="next"/> as they are read, and closes the stream.</summary>
+    private static void Fill(Stream stream, Dictionary<string, CurrencySymbol> next)
+    {
         var options = new CsvReaderOptions
         {
             Separator = ',',
@@ -102,7 +112,6 @@ public sealed class CurrencySymbol
                 next.Add(rowCode, new CurrencySymbol(rowCode, reader.GetString(1), reader.GetString(2)));
             }
         }
-        return next;
     }
 
     public override string ToString() =>

@@ -81,8 +81,9 @@ public static partial class Storage
 
     /// <summary>
     /// Starts one worker thread for one operation. The thread waits for the earlier asynchronous
-    /// operations on the same files, runs the work, then answers the callback exactly once.
-    /// Nothing raised on the thread escapes it: faults of listeners and callbacks are logged.
+    /// operations on the same files, runs the work, then answers the callback. A success callback
+    /// that raises is reported as the operation's failure and called again with -1. Nothing raised
+    /// on the thread escapes it: what a listener or a failure callback raises is logged.
     /// </summary>
     private static void Run<T>(string? path1, string? path2, Func<T> work, Action<int, T?>? callback, string comment, string? commentArg)
     {
@@ -110,14 +111,25 @@ public static partial class Storage
                 ticket.Leave();
             }
             if (callback == null) return;
+            if (code == OK)
+            {
+                try
+                {
+                    callback(OK, data);
+                    return;
+                }
+                catch (Exception e)
+                {
+                    ReportOnWorker(e, comment, path1, path2, commentArg);
+                }
+            }
             try
             {
-                callback(code, code == OK ? data : default);
+                callback(ERROR_UNKNOWN, default);
             }
             catch (Exception e)
             {
-                if (code == OK) ReportOnWorker(e, comment, path1, path2, commentArg);
-                else StorageFaultLog.Write(e);
+                StorageFaultLog.Write(e);
             }
         });
         thread.IsBackground = true;

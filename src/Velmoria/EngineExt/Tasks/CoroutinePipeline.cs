@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Orvane;
 
 namespace Ext.Orvane3D;
@@ -19,9 +18,8 @@ public static class CoroutinePipeline<T> where T : class
     public static Handler Start(IReadOnlyCollection<Task?> tasks, T argument, Action<Handler>? doneCallback = null, CancellableSignal? overrideSignal = null)
     {
         var handler = new Handler(tasks, argument, doneCallback, overrideSignal);
-        var routine = new MainTask(handler);
-        if (CoroutineTaskManager.AddTask(routine) == null && !routine.IsFinished)
-            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "{0}:HOST_NOT_READY:{1}", Area, typeof(T).Name));
+        // Without a ready host the pipeline never starts and nothing says so, as for any routine.
+        CoroutineTaskManager.AddTask(new MainTask(handler));
         return handler;
     }
 
@@ -80,13 +78,12 @@ public static class CoroutinePipeline<T> where T : class
             step = next < 0 ? 0 : next > tasks.Length ? tasks.Length : (int)next;
         }
 
+        /// <summary>Moves to the first entry equal to <paramref name="targetTask"/> (an empty entry for null).</summary>
         public bool GoTo(Task? targetTask)
         {
-            if (targetTask == null) return false;
             for (int i = 0; i < tasks.Length; i++)
             {
-                var task = tasks[i];
-                if (task != null && task.Equals(targetTask))
+                if (Equals(tasks[i], targetTask))
                 {
                     MoveNext(i - step);
                     return true;
@@ -114,8 +111,6 @@ public static class CoroutinePipeline<T> where T : class
         public MainTask(Handler handler) => this.handler = handler;
 
         public object? Current => current;
-
-        public bool IsFinished => finished;
 
         public bool MoveNext()
         {
@@ -158,6 +153,7 @@ public static class CoroutinePipeline<T> where T : class
                         waiting = true;
                         return true;
                     }
+                    if (outcome == RoutineStepper.Outcome.Entered) continue;
                     if (outcome == RoutineStepper.Outcome.Returned)
                     {
                         resumed = true;

@@ -126,14 +126,16 @@ public abstract class OrvaneAsyncHandler : AbstractAsyncHandler
                 var outcome = routine.Step();
                 if (outcome == RoutineStepper.Outcome.Yielded)
                 {
-                    if (!routine.IsNested)
-                    {
-                        owner.SubProgress(subOutput.outSubProgress);
-                        owner.Update();
-                    }
+                    if (!routine.IsNested) Report();
                     current = routine.Current;
                     state = 1;
                     return true;
+                }
+                if (outcome == RoutineStepper.Outcome.Entered)
+                {
+                    // The sub-routine yielded a routine: its progress so far is heard before that routine runs.
+                    Report();
+                    continue;
                 }
                 if (outcome == RoutineStepper.Outcome.Returned)
                 {
@@ -146,6 +148,12 @@ public abstract class OrvaneAsyncHandler : AbstractAsyncHandler
                 state = 2;
                 return true;
             }
+        }
+
+        private void Report()
+        {
+            owner.SubProgress(subOutput.outSubProgress);
+            owner.Update();
         }
 
         private bool Cancellation()

@@ -42,11 +42,14 @@ internal sealed class RoutineStepper
         Yielded = 1,
         /// <summary>A routine yielded by the started one has ended; the started one waits to be resumed.</summary>
         Returned = 2,
+        /// <summary>The started routine yielded a routine, which runs from the next step on.</summary>
+        Entered = 3,
     }
 
     /// <summary>
-    /// Steps until a value for the scheduler is yielded, the started routine ends, or a routine it
-    /// yielded returns to it: the caller then decides, as it would on a resumption, whether to go on.
+    /// Steps until a value for the scheduler is yielded, the started routine ends, yields a routine,
+    /// or a routine it yielded returns to it: the caller then decides, as it would when the started
+    /// routine yields or is resumed, whether to go on.
     /// </summary>
     public Outcome Step()
     {
@@ -67,6 +70,11 @@ internal sealed class RoutineStepper
             if (yielded is IEnumerator nested && yielded is not CustomYieldInstruction)
             {
                 stack.Add(nested);
+                if (stack.Count == 2)
+                {
+                    current = null;
+                    return Outcome.Entered;
+                }
                 continue;
             }
             current = yielded;
