@@ -145,6 +145,9 @@ public sealed class ImageGeometryTests : IDisposable
         poly.UVScale = new Vector2(0.25f, 0.25f);
         Assert.Equal(12, poly.VertexCount);
         Assert.Equal(new Vector2(1, 1), poly[5].position);
+        // The quad number is the index divided by 4 rounded down: -1 names quad -1, outside the list.
+        Assert.Throws<ArgumentOutOfRangeException>(() => poly[-1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => poly[12]);
         var vh = Mesh(poly);
         Assert.Equal(12, vh.currentVertCount);
         Assert.Equal(18, vh.currentIndexCount);
