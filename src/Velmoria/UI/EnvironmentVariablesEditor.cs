@@ -92,7 +92,7 @@ public class EnvironmentVariablesEditor : ManagedUIComponent, IEnumerable<Enviro
         var existing = FindObjectOfType<EnvironmentVariablesEditor>(true);
         if (existing != null)
         {
-            Debug.LogWarning("ENV_EDITOR:ALREADY_EXISTS");
+            Debug.LogWarning("EnvironmentVariablesEditor already exsist");
             return existing;
         }
         var go = new GameObject("EnvironmentVariablesEditor");
@@ -151,47 +151,31 @@ public class EnvironmentVariablesEditor : ManagedUIComponent, IEnumerable<Enviro
     }
 
     /// <summary>
-    /// Reads a stored key list: each key in double quotes followed by a comma. A backslash escapes
-    /// the next character, so keys may hold quotes and commas; a last key without its comma is read too.
+    /// Reads a stored key list: each key in double quotes followed by a comma. A key runs from the
+    /// character after its opening quote to the next quote-and-comma, so a key holding a quote
+    /// followed by a comma cannot be stored, and a last key without its comma is not read.
     /// </summary>
     public static List<string> ParseKeyList(string? text)
     {
         var keys = new List<string>();
         if (string.IsNullOrEmpty(text)) return keys;
-        var sb = new StringBuilder();
-        int i = 0;
-        while (i < text.Length)
+        int pos = 0;
+        while (pos < text.Length)
         {
-            if (text[i] != '"') { i++; continue; }
-            i++;
-            sb.Clear();
-            bool closed = false;
-            while (i < text.Length)
-            {
-                char c = text[i++];
-                if (c == '\\' && i < text.Length) { sb.Append(text[i++]); continue; }
-                if (c == '"') { closed = true; break; }
-                sb.Append(c);
-            }
-            if (closed || sb.Length > 0) keys.Add(sb.ToString());
+            int end = text.IndexOf("\",", pos, StringComparison.Ordinal);
+            if (end < 0) break;
+            int from = Math.Min(pos + 1, end);
+            keys.Add(text.Substring(from, end - from));
+            pos = end + 2;
         }
         return keys;
     }
 
-    /// <summary>Writes a key list in the stored form, escaping quotes and backslashes.</summary>
+    /// <summary>Writes a key list in the stored form: a double quote, the key, a double quote and a comma for each key.</summary>
     public static string FormatKeyList(IEnumerable<string> keys)
     {
         var sb = new StringBuilder();
-        foreach (var key in keys)
-        {
-            sb.Append('"');
-            foreach (char c in key)
-            {
-                if (c == '"' || c == '\\') sb.Append('\\');
-                sb.Append(c);
-            }
-            sb.Append("\",");
-        }
+        foreach (var key in keys) sb.Append('"').Append(key).Append("\",");
         return sb.ToString();
     }
 
@@ -293,7 +277,7 @@ public class EnvironmentVariablesEditor : ManagedUIComponent, IEnumerable<Enviro
         if (index < 0 || index >= list.Count) return false;
         if (Contains(newKey))
         {
-            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ENV_EDITOR:KEY_EXISTS:{0}", LogText.Outside(newKey)));
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "{0} is already exists!", LogText.Outside(newKey)));
             return false;
         }
         var e = list[index];
@@ -343,7 +327,7 @@ public class EnvironmentVariablesEditor : ManagedUIComponent, IEnumerable<Enviro
         if (DebugGUI.Button("Add"))
         {
             if (!Contains(addKey)) New(addKey, "value", list.Count);
-            else Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ENV_EDITOR:KEY_EXISTS:{0}", LogText.Outside(addKey)));
+            else Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "{0} is already exists!", LogText.Outside(addKey)));
         }
         DebugGUI.EndHorizontal();
         if (DebugGUI.Button("Remove All")) RemoveAll();

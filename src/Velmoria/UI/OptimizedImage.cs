@@ -46,11 +46,6 @@ public class OptimizedImage : Image
     protected int cacheIndex = -1;
     protected SpriteRuntimeCache? runtimeCache;
     protected readonly Translator translator = new();
-    /// <summary>
-    /// Whether the mesh is placed through <see cref="translator"/> from the sprite's bounds; a class
-    /// that places its vertices itself clears it, and the translator is then not brought up to date.
-    /// </summary>
-    protected bool placesBySprite = true;
 
     public bool OverrideRendering
     {
@@ -157,7 +152,7 @@ public class OptimizedImage : Image
         }
         var rt = rectTransform;
         var rect = rt.rect;
-        if (placesBySprite) translator.Update(rect, rt.pivot, s);
+        translator.Update(rect, rt.pivot, s);
         OnPopulateMeshMainProcess(translator, rect, s, vh);
     }
 

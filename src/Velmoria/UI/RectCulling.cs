@@ -67,7 +67,6 @@ public class RectCulling : ManagedUIComponent
     protected readonly List<CullData> list = new();
     protected bool isScriptable;
     private Rect cullRect;
-    private bool warnedMissing;
 
     public TYPE Type { get => type; set => type = value; }
     public RectTransform? CullRectTrans { get => cullRectTrans; set => cullRectTrans = value; }
@@ -138,7 +137,7 @@ public class RectCulling : ManagedUIComponent
     public void Pass()
     {
         bool cull = !isScriptable;
-        if (cull && !UpdateCullRect()) cull = false;
+        if (cull) UpdateCullRect();
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
@@ -155,24 +154,14 @@ public class RectCulling : ManagedUIComponent
         cull.xMin < r.xMax && cull.xMax > r.xMin && cull.yMin < r.yMax && cull.yMax > r.yMin;
 
     /// <summary>
-    /// Computes the cull rectangle in the cull transform's space. Without a cull transform there
-    /// is nothing to measure against: culling is skipped (every entry keeps its visibility) and the
-    /// fact is logged once, rather than hiding every entry.
+    /// Computes the cull rectangle in the cull transform's space. Without a cull transform it is the
+    /// empty rectangle at the origin, which only an entry strictly containing the origin overlaps.
     /// </summary>
-    public bool UpdateCullRect()
+    public void UpdateCullRect()
     {
-        if (!Object.IsAlive(cullRectTrans))
-        {
-            cullRect = new Rect(0f, 0f, 0f, 0f);
-            if (!warnedMissing)
-            {
-                warnedMissing = true;
-                Debug.LogWarning("RECT_CULLING:NO_CULL_RECT:" + gameObject.name);
-            }
-            return false;
-        }
-        cullRect = CullRectOf(cullRectTrans!.rect, cullRectTrans.pivot, type, OrvaneExtension.ScreenSize);
-        return true;
+        cullRect = Object.IsAlive(cullRectTrans)
+            ? CullRectOf(cullRectTrans!.rect, cullRectTrans.pivot, type, OrvaneExtension.ScreenSize)
+            : new Rect(0f, 0f, 0f, 0f);
     }
 
     /// <summary>The cull rectangle of a transform's local rectangle and pivot, fixed or expanded to the screen's aspect.</summary>

@@ -63,7 +63,7 @@ public static class UIExtension
             return true;
         }
         if (graphic is Image)
-            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "UI_EXTENSION:SHADER_UNSUPPORTED:{0}", graphic));
+            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "The sprite shaders don't support it.\ngraphic:{0}", graphic));
         return false;
     }
 

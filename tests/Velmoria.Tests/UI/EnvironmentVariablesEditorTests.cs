@@ -33,7 +33,7 @@ public sealed class EnvironmentVariablesEditorTests : IDisposable
         editor.ConfirmCallback!();
         Assert.Equal("http://127.0.0.1:5000/m", confirmed);
         Assert.Same(editor, EnvironmentVariablesEditor.Open("other", new Rect(0, 0, 1, 1), 1f, null));
-        Assert.Equal(1, host.Count(LogType.Warning, "ENV_EDITOR:ALREADY_EXISTS"));
+        Assert.Equal(1, host.Count(LogType.Warning, "EnvironmentVariablesEditor already exsist"));
     }
 
     [Theory]
@@ -46,13 +46,20 @@ public sealed class EnvironmentVariablesEditorTests : IDisposable
     public void Web_addresses_are_absolute_http_or_https(string value, bool ok) => Assert.Equal(ok, EnvironmentVariablesEditor.IsWebAddress(value));
 
     [Fact]
-    public void Key_lists_round_trip_quotes_and_commas_and_a_missing_last_comma_keeps_the_last_key()
+    public void Key_lists_are_quoted_keys_each_closed_by_a_comma_and_a_last_key_without_one_is_lost()
     {
-        var keys = new[] { "plain", "odd\",key", "back\\slash" };
-        Assert.Equal(keys, EnvironmentVariablesEditor.ParseKeyList(EnvironmentVariablesEditor.FormatKeyList(keys)));
         Assert.Equal("\"a\",\"b\",", EnvironmentVariablesEditor.FormatKeyList(new[] { "a", "b" }));
-        Assert.Equal(new[] { "a", "b" }, EnvironmentVariablesEditor.ParseKeyList("\"a\",\"b\""));
+        Assert.Equal("\"back\\slash\",\"q\"uote\",", EnvironmentVariablesEditor.FormatKeyList(new[] { "back\\slash", "q\"uote" }));
+        Assert.Equal(new[] { "back\\slash", "q\"uote" }, EnvironmentVariablesEditor.ParseKeyList("\"back\\slash\",\"q\"uote\","));
+        Assert.Equal(new[] { "a" }, EnvironmentVariablesEditor.ParseKeyList("\"a\",\"b\""));
         Assert.Empty(EnvironmentVariablesEditor.ParseKeyList(""));
+
+        // A stored list that lost its last comma, as the editor reads it.
+        PlayerPrefs.SetString("k_list", "\"x\",\"y\"");
+        var editor = Open("k");
+        editor.LoadAll();
+        Assert.Equal(1, editor.Count);
+        Assert.Equal("x", editor.GetElement(0)!.Key);
     }
 
     [Fact]
@@ -67,7 +74,7 @@ public sealed class EnvironmentVariablesEditorTests : IDisposable
 
         Assert.True(editor.RenameAt(1, "c2"));
         Assert.False(editor.RenameAt(0, "c2"));
-        Assert.Equal(1, host.Count(LogType.Warning, "ENV_EDITOR:KEY_EXISTS:c2"));
+        Assert.Equal(1, host.Count(LogType.Warning, "c2 is already exists!"));
         Assert.False(PlayerPrefs.HasKey("g.b"));
         Assert.Equal("vb", PlayerPrefs.GetString("g.c2"));
         Assert.Equal("\"a\",\"c2\",\"c\",\"d\",", PlayerPrefs.GetString("g_list"));

@@ -147,6 +147,8 @@ public sealed class GestureAndMaskTests : IDisposable
         Assert.False(scroller.Snapping);
         helper.OnEndDrag(new Orvane.EventSystems.PointerEventData());
         Assert.True(scroller.Snapping);
+        foreach (var line in new[] { "#1List", "GOOD", "#2List", "GREAT JOB" })
+            Assert.Equal(1, host.Count(LogType.Log, line));
         scroller.Snapping = false;
         helper.OnBeginDrag(new Orvane.EventSystems.PointerEventData());
         helper.OnEndDrag(new Orvane.EventSystems.PointerEventData());

@@ -145,6 +145,9 @@ public sealed class ImageGeometryTests : IDisposable
         poly.UVScale = new Vector2(0.25f, 0.25f);
         Assert.Equal(12, poly.VertexCount);
         Assert.Equal(new Vector2(1, 1), poly[5].position);
+        // The quad number is the index divided by 4 rounded down: -1 names quad -1, outside the list.
+        Assert.Throws<ArgumentOutOfRangeException>(() => poly[-1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => poly[12]);
         var vh = Mesh(poly);
         Assert.Equal(12, vh.currentVertCount);
         Assert.Equal(18, vh.currentIndexCount);
@@ -202,6 +205,9 @@ public sealed class ImageGeometryTests : IDisposable
         Assert.Equal(expected, new[] { vh.GetVertex(0), vh.GetVertex(1), vh.GetVertex(2), vh.GetVertex(3) });
         Assert.Equal(new[] { 0, 1, 2, 2, 3, 0 }, Enumerable.Range(0, vh.currentIndexCount).Select(vh.GetIndex).ToArray());
         if (perspective) Assert.NotEqual(Vector2.one, vh.GetVertex(0).uv1);
+        // The rebuild brings the translator up to the image's 10 x 10 rectangle, though the quad ignores it.
+        Assert.Equal(new Vector2(-5f, -5f), image.GetTranslator().min);
+        Assert.Equal(new Vector2(5f, 5f), image.GetTranslator().max);
     }
 
     [Fact]

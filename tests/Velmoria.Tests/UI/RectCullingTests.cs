@@ -71,14 +71,19 @@ public sealed class RectCullingTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_cull_rectangle_nothing_is_hidden_and_it_is_said_once()
+    public void Without_a_cull_rectangle_only_entries_holding_the_origin_stay_shown()
     {
+        // The cull area is then the empty rectangle at the origin: "Near" (centred at (10, 10),
+        // 50 wide) holds the origin strictly, "Far" does not; an entry left out keeps its state.
         var (culling, near, far) = Scene(false);
-        culling.Pass();
+        var aside = UiParts.Status(UiParts.Add<Image>("Aside", (RectTransform)culling.transform, new Vector2(500, 0), new Vector2(50, 50)));
+        culling.Add(aside);
+        culling.GetAt(2)!.IsEnabled = false;
         culling.Pass();
         Assert.True(near.IsVisibled);
-        Assert.True(far.IsVisibled);
-        Assert.Equal(1, host.Count(LogType.Warning, "RECT_CULLING:NO_CULL_RECT:"));
+        Assert.False(far.IsVisibled);
+        Assert.True(aside.IsVisibled);
+        Assert.Equal(new Rect(0f, 0f, 0f, 0f), culling.CullRect);
     }
 
     [Fact]

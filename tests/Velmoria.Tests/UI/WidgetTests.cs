@@ -121,7 +121,7 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(0.3f, image.color.b, 4);
         Assert.Equal("#FF8000", UIExtension.ToRichTextHexColorCode(new Color(1f, 0.5f, 0f, 0.2f)));
         Assert.False(UIExtension.TrySetUV(image, new Rect(0, 0, 1, 1)));
-        Assert.Equal(1, host.Count(LogType.Warning, "UI_EXTENSION:SHADER_UNSUPPORTED:"));
+        Assert.Equal(1, host.Count(LogType.Warning, "The sprite shaders don't support it.\ngraphic:Plain"));
     }
 
     [Fact]

@@ -7,14 +7,10 @@ namespace Velmoria.UI;
 /// <summary>A free quadrilateral of four coloured vertices, optionally textured in perspective.</summary>
 public class OptimizedQuadPolyImage : OptimizedImage
 {
-    /// <summary>
-    /// Its corners' colours are multiplied by the colour: a change of colour rebuilds the mesh. Its
-    /// corners are its own positions, not the sprite's placed in the rect.
-    /// </summary>
+    /// <summary>Its corners' colours are multiplied by the colour: a change of colour rebuilds the mesh.</summary>
     public OptimizedQuadPolyImage()
     {
         colorTintsEveryVertex = false;
-        placesBySprite = false;
     }
 
     public struct Vertex

@@ -63,7 +63,8 @@ public class MultipleQuadPolygon : QuadPolygon
 
     public List<Quad> Quads => quads ??= new List<Quad>();
     public override int VertexCount => 4 * (quads?.Count ?? 0);
-    public override Vertex this[int index] => Quads[index / 4][index % 4];
+    /// <summary>Corner (index mod 4) of quad (index ÷ 4, rounded down): a negative index names no quad.</summary>
+    public override Vertex this[int index] => Quads[index >> 2][index & 3];
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {

@@ -263,9 +263,6 @@ public class RecycleScrollerSnapHelper : MonoBehaviour, IBeginDragHandler, IEndD
         DebugLog("GREAT JOB");
     }
 
-    /// <summary>Trace lines of the drag, written in debug builds only.</summary>
-    private static void DebugLog(string text)
-    {
-        if (Debug.isDebugBuild) Debug.Log("SNAP_HELPER:" + text);
-    }
+    /// <summary>The debug log's trace lines of the drag.</summary>
+    private static void DebugLog(string text) => Debug.Log(text);
 }
