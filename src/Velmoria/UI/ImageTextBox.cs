@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Ext;
+using Ext.Orvane3D;
 using Ext.Collection.AntiGC;
 using Orvane;
 using Orvane.UI;
@@ -106,10 +107,10 @@ public class ImageTextBox : AlignedBox
 
     public int AddString(string? str, int index)
     {
-        if (string.IsNullOrEmpty(str)) return 0;
         int taken = 0;
-        foreach (char c in str)
-            if (Append(c, index)) taken++;
+        if (str != null)
+            foreach (char c in str)
+                if (Append(c, index)) taken++;
         UpdateElements();
         return taken;
     }
@@ -130,10 +131,13 @@ public class ImageTextBox : AlignedBox
         return removed;
     }
 
-    /// <summary>Adds a character to the text being built without a new layout; false when a glyph finds no free element.</summary>
+    /// <summary>
+    /// Adds a character to the text being built without a new layout; false when a glyph finds no
+    /// free element. A space is always a blank advance, even when the index string lists one.
+    /// </summary>
     public bool Append(char ch, int index)
     {
-        int sprite = FindIndex(ch);
+        int sprite = ch == ' ' ? -1 : FindIndex(ch);
         if (sprite >= 0 && lastElemIndex >= ElementsCount) return false;
         var buffer = IndexBuffer;
         var entry = sprite >= 0 ? new Index(sprite, 0) : new Index(-1, -1);
@@ -250,7 +254,7 @@ public class ImageTextBox : AlignedBox
                     var layout = GetLayout(GetChar(i));
                     Vector2 o = layout != null ? layout.offset : Vector2.zero;
                     if (RectOf(element) is RectTransform rt) rt.anchoredPosition = new Vector2(o.x - width, o.y);
-                    ShowElement(e.elemIndex, true);
+                    if (!element!.IsVisibled) element!.SetVisible(true);
                 }
                 width += base.GetLengthAt(e.elemIndex);
             }

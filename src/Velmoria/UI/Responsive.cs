@@ -62,7 +62,8 @@ public abstract class Responsive : ManagedUIComponent
 
     /// <summary>
     /// Brings every canvas up to date, then calls each component's resize handler in ascending order.
-    /// A handler that throws is logged and the pass goes on with the others.
+    /// A handler that throws ends the pass: the components not yet reached are left for the next
+    /// size change (or a forced pass), and the error goes to the caller (the late-frame guard logs it).
     /// </summary>
     public static void ResetLayoutAll(bool resize)
     {
@@ -71,20 +72,14 @@ public abstract class Responsive : ManagedUIComponent
         walk.Clear();
         foreach (var set in registry.Values)
             foreach (var c in set) walk.Add(c);
-        for (int i = 0; i < walk.Count; i++)
-            if (Object.IsAlive(walk[i])) SafeResize(walk[i]);
-        walk.Clear();
-    }
-
-    private static void SafeResize(Responsive c)
-    {
         try
         {
-            c.OnResize();
+            for (int i = 0; i < walk.Count; i++)
+                if (Object.IsAlive(walk[i])) walk[i].OnResize();
         }
-        catch (Exception e)
+        finally
         {
-            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "RESPONSIVE:RESIZE_EXCEPT:{0}, TYPE:{1}, ERROR:{2}", c.name, c.GetType().Name, e));
+            walk.Clear();
         }
     }
 
@@ -124,7 +119,7 @@ public abstract class Responsive : ManagedUIComponent
     {
         if (isRegisted) return;
         Add(registry, this);
-        SafeResize(this);
+        OnResize();
         isRegisted = true;
     }
 

@@ -87,8 +87,7 @@ public class SpriteAnimatedGauge : SpritesComponent
         get => FrameRun.Fraction(currentIndex, animationStart, animationCount, deltaSum, oneFrameSeconds);
         set
         {
-            // A list without frames has nothing to jump to: the shown index stays as it is.
-            if (animationCount < 1 || Count == 0) return;
+            if (animationCount < 1) return;
             float t = FrameRun.JumpPoint(value, animationStart, animationCount, out currentIndex, out float spent);
             deltaSum = oneFrameSeconds * spent;
             SetFrame(currentIndex, true);
@@ -205,8 +204,7 @@ public class CustomPackAnimatedGauge : ManagedUIComponent
         get => FrameRun.Fraction(currentIndex, animationStart, animationCount, deltaSum, oneFrameSeconds);
         set
         {
-            // A pack without frames has nothing to jump to: the shown index stays as it is.
-            if (animationCount < 1 || Count == 0) return;
+            if (animationCount < 1) return;
             float t = FrameRun.JumpPoint(value, animationStart, animationCount, out currentIndex, out float spent);
             deltaSum = oneFrameSeconds * spent;
             SetFrame(currentIndex, true);

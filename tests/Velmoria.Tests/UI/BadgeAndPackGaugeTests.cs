@@ -168,13 +168,16 @@ public sealed class BadgeAndPackGaugeTests : IDisposable
     }
 
     [Fact]
-    public void Pack_gauge_without_frames_or_pack_does_nothing()
+    public void Pack_gauge_without_frames_shows_nothing_but_keeps_a_jump()
     {
         var empty = PackGauge(0);
         empty.Play(0);
         empty.Step(1f);
-        empty.NormalizedIndex = 0.5f;
         Assert.Equal(0, empty.CurrentIndex);
+        empty.OneFrameSeconds = 0.1f;
+        empty.NormalizedIndex = 0.75f;          // a run of 2 from 0: frame 1, half of it spent
+        Assert.Equal(1, empty.CurrentIndex);
+        Assert.Equal(0.05f, empty.DeltaSum, 4);
         Assert.Null(empty.Gauge!.sprite);
 
         var none = new GameObject("none").AddComponent<CustomPackAnimatedGauge>();

@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using Orvane;
 using Velmoria.Tests.EngineExt;
 using Velmoria.UI;
@@ -63,6 +64,24 @@ public sealed class GlyphBoxTests : IDisposable
         Assert.Equal("cbda", box.Text);
         Assert.False(box.AddChar('a', int.MaxValue)); // no free element
         Assert.Equal(ImageTextBox.Index.None.spriteIndex, box.GetIndexData(9).spriteIndex);
+    }
+
+    [Fact]
+    public void SpacesAreBlanksHiddenGlyphElementsAreShownAndAnEmptyAddLaysOut()
+    {
+        var box = GlyphBox<ImageTextBox>(2, "0123456789 ", 11);   // the index string lists a space
+        box.elems[0]!.SetVisible(false);
+        box.Text = "1 2";
+        Assert.Equal("1 2", box.Text);                   // the space takes no element, so 2 finds one
+        Assert.Equal(new[] { "g1", "g2" }, box.elems.Select(e => SpriteOf(e!)!.name));
+        Assert.True(box.elems[0]!.IsVisibled);           // a glyph's element is shown when it was hidden
+        Assert.Equal(-(10 + 1 + 7 + 1), X(box.elems[0]!));
+
+        box.ClearText();
+        Assert.True(box.Append('3', int.MaxValue));     // built, not laid out yet
+        Assert.Equal("", box.Text);
+        Assert.Equal(0, box.AddString("", int.MaxValue));
+        Assert.Equal("3", box.Text);
     }
 
     [Theory]

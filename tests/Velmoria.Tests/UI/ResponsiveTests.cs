@@ -52,7 +52,7 @@ public sealed class ResponsiveTests : IDisposable
     }
 
     [Fact]
-    public void ResizesInOrderOnlyWhenTheScreenSizeChangesAndIsolatesAThrowingHandler()
+    public void ResizesInOrderOnlyWhenTheScreenSizeChangesAndAThrowingHandlerEndsThePass()
     {
         var go = new GameObject("probes");
         go.AddComponent<Probe10>();
@@ -69,12 +69,18 @@ public sealed class ResponsiveTests : IDisposable
         Responsive.UpdateViews();
         Assert.Empty(OrderProbe.Calls);
 
+        // The error reaches the caller, the members after it wait; the new size is kept all the same.
         OrderProbe.Throw = true;
         Window(800, 600);
-        Responsive.UpdateViews();
-        Assert.Equal(new[] { 0, 1, 7, 8, 10 }, OrderProbe.Calls);
-        Assert.Equal(1, host.Count(LogType.Error, "RESPONSIVE:RESIZE_EXCEPT:probes"));
+        Assert.Throws<InvalidOperationException>(Responsive.UpdateViews);
+        Assert.Equal(new[] { 0, 1, 7 }, OrderProbe.Calls);
         Assert.Equal(800, Responsive.GetScreenSize().x);
+        OrderProbe.Calls.Clear();
+        OrderProbe.Throw = false;
+        Responsive.UpdateViews();
+        Assert.Empty(OrderProbe.Calls);
+        Responsive.ResetLayoutAll(true);
+        Assert.Equal(new[] { 0, 1, 7, 8, 10 }, OrderProbe.Calls);
     }
 
     [Fact]

@@ -276,8 +276,12 @@ public sealed class WidgetTests : IDisposable
         var none = Animated(0);
         none.Play(-1);
         none.Step(1f);
-        none.NormalizedTime = 0.5f;
         Assert.Equal(0, none.CurrentIndex);
+        none.OneFrameSeconds = 0.1f;
+        none.NormalizedTime = 0.75f;       // nothing to show, but the jump is kept: frame 1, half spent
+        Assert.Equal(1, none.CurrentIndex);
+        Assert.Equal(0.05f, none.DeltaSum, 4);
+        Assert.Null(none.Gauge!.sprite);
     }
 
     [Fact]
