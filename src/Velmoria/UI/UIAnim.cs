@@ -266,13 +266,12 @@ public class UIAnim : MonoBehaviour
             transform.localScale = new Vector3(x ? v : s.x, y ? v : s.y, s.z);
         }
 
-        /// <summary>Writes the quaternion's raw x, y, z components (w kept), normalised so the engine gets a valid rotation.</summary>
+        /// <summary>Writes the quaternion's raw x, y, z components (w kept) and hands it to the engine as written.</summary>
         private void OnUpdateRotate(float v, bool x, bool y, bool z)
         {
             if (!Object.IsAlive(transform)) return;
             var q = transform!.localRotation;
-            var w = new Quaternion(x ? v : q.x, y ? v : q.y, z ? v : q.z, q.w);
-            transform.localRotation = Quaternion.Normalize(w);
+            transform.localRotation = new Quaternion(x ? v : q.x, y ? v : q.y, z ? v : q.z, q.w);
         }
 
         private void OnUpdateColor(float v, bool r, bool g, bool b, bool a)

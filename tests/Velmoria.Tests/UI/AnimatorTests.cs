@@ -54,6 +54,10 @@ public sealed class AnimatorTests : IDisposable
         c.textNumb = text;
         c.timer = TwoFrameTimer();
         c.useComma = 3;
+        text.text = "--";
+        c.Next = 1000;
+        c.UpdateValue(); // progress 0: still 0, which the text is not rewritten for
+        Assert.Equal("--", text.text);
         c.autoUpdate = true;
         c.Value = 0;
         Assert.Equal("0", text.text);
@@ -120,10 +124,15 @@ public sealed class AnimatorTests : IDisposable
         m.duration = 0.1f;
         m.interpolator = new Interpolator();
         int ends = 0;
-        m.PlayEndHandler = () => ends++;
+        m.PlayEndHandler = () =>
+        {
+            ends++;
+            m.PlayEndHandler = () => ends += 100; // the handler is called, then cleared
+        };
         host.Step(20);
         Assert.Equal(new Vector2(100, 50), obj.anchoredPosition);
         Assert.Equal(1, ends);
+        Assert.Null(m.PlayEndHandler);
         Assert.False(m.IsPlaying);
         m.source = null;
         m.IsPlaying = true;
@@ -146,7 +155,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void SpriteFramesClampWrapAndTrimFromTheOrigin()
+    public void SpriteFramesClampWrapAndTrimWithoutAccumulating()
     {
         var img = Rect("img", null, 100, 100).gameObject.AddComponent<Image>();
         var s = img.gameObject.AddComponent<SpriteAnimation>();
@@ -171,10 +180,35 @@ public sealed class AnimatorTests : IDisposable
         s.CurrentIndex = 2;
         s.CurrentIndex = 3;
         Assert.Equal(80f, rt.rect.width, 3); // trimmed once, not once per frame change
+        rt.anchoredPosition += new Vector2(30, 0); // moved by something else between frames
+        s.CurrentIndex = 2;
+        Assert.Equal((80f, 30f), (rt.rect.width, rt.anchoredPosition.x));
+        s.isAutoNativeSize = true; // each frame's own size, trimmed by the range: 10 x 20 less 10%
+        s.CurrentIndex = 1;
+        Assert.Equal((8f, 16f, 30f), (rt.rect.width, rt.rect.height, rt.anchoredPosition.x));
 
         s.dependAnimation = img.gameObject.AddComponent<Animation>();
         s.CurrentIndex = 0;
         host.Step();
-        Assert.Equal("g3", img.sprite!.name); // a stopped animation holds the frame
+        Assert.Equal("g1", img.sprite!.name); // a stopped animation holds the frame
+    }
+
+    [Fact]
+    public void AMissingFrameCullsOnlyWhenTheFrameChangesToIt()
+    {
+        var img = Rect("img", null, 100, 100).gameObject.AddComponent<Image>();
+        var glyphs = Glyphs(2);
+        var frames = new GameObject("frames").AddComponent<SpritesComponent>();
+        frames.Rebuild(new SpriteCache?[] { null, glyphs[1] });
+        var s = img.gameObject.AddComponent<SpriteAnimation>();
+        s.target = img;
+        s.autoVisible = true;
+        s.SetSprites(frames);
+        host.Step();
+        Assert.False(img.canvasRenderer.cull); // the entry shown is still the one last shown: none
+        s.CurrentIndex = 1;
+        Assert.Equal(("g1", false), (img.sprite!.name, img.canvasRenderer.cull));
+        s.CurrentIndex = 0;
+        Assert.True(img.canvasRenderer.cull);
     }
 }

@@ -126,11 +126,11 @@ public sealed class UIAnimTests : IDisposable
     }
 
     [Fact]
-    public void RotationIsNormalisedAndIndexTruncates()
+    public void RotationWritesRawComponentsAndIndexTruncates()
     {
         var (anim, rt) = Anim(UIAnim.Formula.RotateX, (0, 0.2f));
         anim.Sample();
-        var q = rt.localRotation;
+        var q = rt.localRotation; // (0.2, 0, 0, 1) as written, kept by the engine in its unit form
         float n = MathF.Sqrt(0.2f * 0.2f + 1f);
         Assert.Equal(0.2f / n, q.x, 5);
         Assert.Equal(1f / n, q.w, 5);

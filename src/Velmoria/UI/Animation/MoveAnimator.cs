@@ -52,9 +52,9 @@ public class MoveAnimator : ManagedComponent
         obj!.anchoredPosition = position;
         if (k >= 1f)
         {
-            var end = PlayEndHandler;
+            // called, then cleared: a handler set from inside the call does not carry over
+            PlayEndHandler?.Invoke();
             PlayEndHandler = null;
-            end?.Invoke();
             isPlaying = false;
         }
     }

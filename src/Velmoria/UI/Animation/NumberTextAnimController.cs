@@ -65,11 +65,12 @@ public class NumberTextAnimController : ManagedComponent
 
     public bool IsPlaying => value != next;
 
+    /// <summary>One step of the count; between the ends the text is rewritten only when the value changes.</summary>
     public void UpdateValue()
     {
         uint v = CountUp.Step(timer, prev, next, out bool done);
         if (done) Value = v;
-        else Show(v);
+        else if (v != value) Show(v);
     }
 
     protected override void LateUpdate()

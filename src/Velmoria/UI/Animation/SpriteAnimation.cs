@@ -8,7 +8,8 @@ namespace Velmoria.UI;
 /// <summary>
 /// Shows one frame of a sprite list on a target graphic and its followers, chosen by a frame index
 /// that is clamped or wraps; keyframe curves drive it through its index. A pixel range trims each
-/// frame from the graphics' own rectangles as they were first met, so trimming never accumulates.
+/// frame from the graphic's rectangle where it stands; the trim of the frame before is taken back
+/// first, so trims never accumulate over frame changes.
 /// </summary>
 public class SpriteAnimation : ManagedComponent
 {
@@ -16,7 +17,6 @@ public class SpriteAnimation : ManagedComponent
     public Graphic?[]? followers;
     public SpritesComponent? sprites;
     private SpriteCache? prevSpriteCache;
-    private bool hasPrev;
     private float currentIndex;
     public bool isCircular;
     public bool isAutoNativeSize;
@@ -25,7 +25,9 @@ public class SpriteAnimation : ManagedComponent
     public bool autoUpdate = true;
     public Animation? dependAnimation;
     public bool autoVisible;
-    private readonly Dictionary<Graphic, (Vector2 min, Vector2 max, Vector2 size)> originOffsets = new();
+    private Vector2 cachedVec2;
+    /// <summary>The offset trim each graphic carries now, taken back before its next frame.</summary>
+    private readonly Dictionary<Graphic, Vector2> appliedTrims = new();
 
     public Graphic? Target => target;
     public Graphic?[]? Followers => followers;
@@ -134,7 +136,7 @@ public class SpriteAnimation : ManagedComponent
         if (!Object.IsAlive(sprites) || !autoUpdate) return;
         if (Object.IsAlive(dependAnimation) && !dependAnimation!.isPlaying) return;
         var e = CurrentSprite;
-        if (!hasPrev || !ReferenceEquals(e, prevSpriteCache)) DoUpdate(e);
+        if (!ReferenceEquals(e, prevSpriteCache)) DoUpdate(e);
     }
 
     protected override void LateUpdate() => FrameUpdate();
@@ -155,14 +157,19 @@ public class SpriteAnimation : ManagedComponent
                 for (int i = 0; i < followers.Length; i++) SetAutoVisible(followers[i], valid);
         }
         prevSpriteCache = e;
-        hasPrev = true;
     }
 
     public void SetSprite(Graphic? g, SpriteCache e)
     {
         if (!Object.IsAlive(g)) return;
+        var rt = g!.transform as RectTransform;
+        if (usePixelRange && rt != null && appliedTrims.Remove(g, out var last))
+        {
+            rt.offsetMin -= last;
+            rt.offsetMax += last;
+        }
         UIExtension.TrySetSprite(g, e);
-        if (isAutoNativeSize) g!.SetNativeSize();
+        if (isAutoNativeSize) g.SetNativeSize();
         if (!usePixelRange) return;
         var uv = e.UVRect;
         float w = uv.width, h = uv.height;
@@ -171,16 +178,14 @@ public class SpriteAnimation : ManagedComponent
         float yMin = uv.yMin + h * pixelRange.y;
         float yMax = uv.yMax - h * pixelRange.yMax;
         UIExtension.TrySetUV(g, Rect.MinMaxRect(xMin, yMin, xMax, yMax));
-        if (g!.transform is not RectTransform rt) return;
-        if (!originOffsets.TryGetValue(g, out var origin))
-        {
-            origin = (rt.offsetMin, rt.offsetMax, rt.rect.size);
-            originOffsets.Add(g, origin);
-        }
-        Vector2 s = origin.size;
-        Vector2 t = new Vector2(s.x * pixelRange.x, s.y * pixelRange.y);
-        rt.offsetMin = origin.min + t;
-        rt.offsetMax = origin.max - t;
+        if (rt == null) return;
+        // both offsets move by the range's lower-left corner
+        Vector2 s = rt.rect.size;
+        cachedVec2.x = s.x * pixelRange.x;
+        cachedVec2.y = s.y * pixelRange.y;
+        rt.offsetMin += cachedVec2;
+        rt.offsetMax -= cachedVec2;
+        appliedTrims[g] = cachedVec2;
     }
 
     public static void SetAutoVisible(Graphic? g, bool valid)

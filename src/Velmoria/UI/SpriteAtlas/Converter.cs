@@ -37,12 +37,10 @@ public static class Converter
         return result;
     }
 
-    /// <summary>A sprite over the resource's display rectangle; none when that rectangle is empty or leaves the texture.</summary>
-    public static EngineSprite? ToSprite(Data.SpriteResource sprRes, Texture2D pack)
+    /// <summary>A sprite over the resource's display rectangle; the engine refuses a rectangle that is empty or leaves the texture.</summary>
+    public static EngineSprite ToSprite(Data.SpriteResource sprRes, Texture2D pack)
     {
-        var r = ToOrvaneRect(sprRes.ToDisplayRect());
-        if (r.width <= 0f || r.height <= 0f || r.xMin < 0f || r.yMin < 0f || r.xMax > pack.width || r.yMax > pack.height) return null;
-        var sprite = EngineSprite.Create(pack, r, PIVOT);
+        var sprite = EngineSprite.Create(pack, ToOrvaneRect(sprRes.ToDisplayRect()), PIVOT);
         sprite.name = sprRes.Name;
         return sprite;
     }

@@ -111,7 +111,7 @@ public static class AtlasBytes
     /// <summary>Fails unless 0 ≤ count and count × <paramref name="minBytesEach"/> bytes are left.</summary>
     public static int CheckCount(BinaryReader reader, int count, int minBytesEach)
     {
-        if (count < 0) throw new InvalidDataException("SA_NEGATIVE_COUNT:" + count.ToString(CultureInfo.InvariantCulture));
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "SA_NEGATIVE_COUNT");
         if ((long)count * minBytesEach > Remaining(reader))
             throw new EndOfStreamException("SA_COUNT_PAST_END:" + count.ToString(CultureInfo.InvariantCulture));
         return count;

@@ -4,7 +4,9 @@ namespace SpriteAtlas;
 /// Pulls single image packs out of a sprite-atlas file without building the whole model. Several
 /// packs are extracted in one call over a shared reader; what the call learns about record
 /// positions is remembered until it returns, so later requests seek instead of reading again.
-/// Bad input fails with the reader's issue codes (401 in the image packs, 501 in the sprite resources).
+/// Header failures carry the reader's issue codes; after the header the stream is read directly, and
+/// bad input fails with the stream's and the arguments' own errors (counts and lengths are checked
+/// against the bytes left before anything is allocated).
 /// </summary>
 public static class ExtractImgPacks
 {
@@ -51,17 +53,9 @@ public static class ExtractImgPacks
     {
         var context = Context.OpenFromStream(reader, null, Context.ReadLevel.Header);
         var parse = new ParseInfo { header = context.Data!.Head };
-        long p0;
-        try
-        {
-            int count = AtlasBytes.ReadCount(reader, Context.MinImagePackBytes);
-            parse.packInfos = new PackInfo?[count];
-            p0 = reader.BaseStream.Position;
-        }
-        catch (Exception e) when (e is not ReadFailedException)
-        {
-            throw new ReadFailedException("SA_EXCEPT_IMAGE_PACKS", ReadFailedException.IssueExceptImagePacks, e);
-        }
+        int count = AtlasBytes.ReadCount(reader, Context.MinImagePackBytes);
+        parse.packInfos = new PackInfo?[count];
+        long p0 = reader.BaseStream.Position;
         var results = new Result[options.Count];
         for (int i = 0; i < options.Count; i++)
         {
@@ -78,56 +72,42 @@ public static class ExtractImgPacks
         var opt = parse.opt!;
         var ret = parse.ret!;
         PackInfo? found = null;
-        try
+        for (int i = 0; i < parse.packInfos.Length; i++)
         {
-            for (int i = 0; i < parse.packInfos.Length; i++)
+            var info = parse.packInfos[i];
+            bool fresh = info == null;
+            if (fresh)
             {
-                var info = parse.packInfos[i];
-                bool fresh = info == null;
-                if (fresh)
-                {
-                    info = new PackInfo { packName = AtlasBytes.ReadString(reader), imageSize = reader.ReadInt32() };
-                    AtlasBytes.CheckCount(reader, info.imageSize, 1);
-                    info.imagePos = reader.BaseStream.Position;
-                    parse.packInfos[i] = info;
-                }
-                if (info!.packName == opt.PackName)
-                {
-                    if (!fresh) AtlasBytes.SeekTo(reader, info.imagePos);
-                    ret.Image = AtlasBytes.ReadBytes(reader, info.imageSize);
-                    ret.Option = reader.ReadUInt32();
-                    if (info.sprResIndexCount < 0) info.sprResIndexCount = AtlasBytes.ReadCount(reader, 4);
-                    found = info;
-                    break;
-                }
-                if (info.sprResIndexCount < 0)
-                {
-                    AtlasBytes.SeekTo(reader, info.imagePos + info.imageSize + 4);
-                    info.sprResIndexCount = AtlasBytes.ReadCount(reader, 4);
-                    AtlasBytes.Skip(reader, 4L * info.sprResIndexCount);
-                }
-                else AtlasBytes.SeekTo(reader, info.imagePos + info.imageSize + 8 + 4L * info.sprResIndexCount);
+                info = new PackInfo { packName = AtlasBytes.ReadString(reader), imageSize = reader.ReadInt32() };
+                AtlasBytes.CheckCount(reader, info.imageSize, 1);
+                info.imagePos = reader.BaseStream.Position;
+                parse.packInfos[i] = info;
             }
-        }
-        catch (Exception e)
-        {
-            throw new ReadFailedException("SA_EXCEPT_IMAGE_PACKS", ReadFailedException.IssueExceptImagePacks, e);
+            if (info!.packName == opt.PackName)
+            {
+                if (!fresh) AtlasBytes.SeekTo(reader, info.imagePos);
+                ret.Image = AtlasBytes.ReadBytes(reader, info.imageSize);
+                ret.Option = reader.ReadUInt32();
+                if (info.sprResIndexCount < 0) info.sprResIndexCount = AtlasBytes.ReadCount(reader, 4);
+                found = info;
+                break;
+            }
+            if (info.sprResIndexCount < 0)
+            {
+                AtlasBytes.SeekTo(reader, info.imagePos + info.imageSize + 4);
+                info.sprResIndexCount = AtlasBytes.ReadCount(reader, 4);
+                AtlasBytes.Skip(reader, 4L * info.sprResIndexCount);
+            }
+            else AtlasBytes.SeekTo(reader, info.imagePos + info.imageSize + 8 + 4L * info.sprResIndexCount);
         }
         if (found == null || !opt.ReadSprites) return;
-        try
+        if (parse.sprResInfos == null)
         {
-            if (parse.sprResInfos == null)
-            {
-                AtlasBytes.SeekTo(reader, parse.header.SprResPos);
-                parse.sprResInfos = new SprResInfo?[AtlasBytes.ReadCount(reader, Context.MinSpriteResourceBytes)];
-            }
-            else AtlasBytes.SeekTo(reader, parse.header.SprResPos + 4);
-            ReadSprRes(reader, parse, found);
+            AtlasBytes.SeekTo(reader, parse.header.SprResPos);
+            parse.sprResInfos = new SprResInfo?[AtlasBytes.ReadCount(reader, Context.MinSpriteResourceBytes)];
         }
-        catch (Exception e)
-        {
-            throw new ReadFailedException("SA_EXCEPT_SPRITES", ReadFailedException.IssueExceptSprites, e);
-        }
+        else AtlasBytes.SeekTo(reader, parse.header.SprResPos + 4);
+        ReadSprRes(reader, parse, found);
     }
 
     /// <summary>Collects the rectangles of the resources that name the pack, in file order, up to its index count.</summary>

@@ -97,11 +97,14 @@ public sealed class AtlasExtractorTests : IDisposable
     }
 
     [Fact]
-    public void HeaderFailuresKeepTheirIssues()
+    public void HeaderFailuresKeepTheirIssuesAndLaterOnesAreTheStreamsOwn()
     {
         var file = ThreePacks();
         Assert.Equal(301, Assert.Throws<ReadFailedException>(() => Extract(file[..20], ("a", false))).Issue);
-        Assert.Equal(401, Assert.Throws<ReadFailedException>(() => Extract(file[..45], ("c", false))).Issue);
+        Assert.Throws<EndOfStreamException>(() => Extract(file[..45], ("c", false)));
+        var negative = (byte[])file.Clone();
+        BitConverter.GetBytes(-1).CopyTo(negative, 36); // the image-pack count
+        Assert.Throws<ArgumentOutOfRangeException>(() => Extract(negative, ("a", false)));
     }
 }
 
@@ -152,6 +155,20 @@ public sealed class AtlasLoaderTests : IDisposable
         loader.Destroy();
         host.Step();
         Assert.False(Orvane.Object.IsAlive(tex));
+    }
+
+    [Fact]
+    public void ASpriteOutsideItsTextureIsRefusedByTheEngineAndFailsTheLoad()
+    {
+        var w = AtlasReaderTests.Sample();
+        w.Resources.Add(new AtlasWriter.Res { Name = "big", PackName = "a", Pixel = new RectI(0, 0, 64, 64) });
+        var data = Context.OpenFromBytes(w.Write(), null, Context.ReadLevel.All).Data!;
+        var pack = Converter.ToPack(data.ImagePacks![0])!;
+        Assert.Throws<ArgumentException>(() => Converter.ToSprite(data.SpriteResources![3], pack));
+
+        var loader = new AsyncLoader();
+        Assert.False(Run(loader, new AsyncLoader.Input { bytes = new[] { w.Write() }, signal = new CancellableSignal() }));
+        Assert.Empty(((AsyncLoader.Output)loader.Out!).loadedDatas);
     }
 
     [Fact]
