@@ -60,6 +60,8 @@ public sealed class NetHarness : IDisposable
         Resources.root = Path.Combine(folder, "Resources");
         Debug.consoleEnabled = false;
         Engine.Boot(new NullDevice(), Clock);
+        // As the start-up object does, the system bridge opens before anything reads its clock.
+        Velmoria.Native.Bridge.TolvaneCS.Open();
         capture = (condition, stack, type) => { lock (Logs) Logs.Add((type, condition)); };
         Application.logMessageReceivedThreaded += capture;
         new GameObject("Tasks").AddComponent<CoroutineTaskManager>();
@@ -171,6 +173,7 @@ public sealed class NetHarness : IDisposable
         NetTime.MonotonicSource = () => (long)Velmoria.Native.Bridge.TolvaneCS.MonotonicTime;
         NetTime.UtcNowSource = () => DateTime.UtcNow;
         Application.logMessageReceivedThreaded -= capture;
+        Velmoria.Native.Bridge.TolvaneCS.Close();
         Engine.Shutdown();
         Cipher.Close();
         Symmetric.SetKey(null);

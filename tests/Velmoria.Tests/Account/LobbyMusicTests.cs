@@ -65,11 +65,18 @@ public sealed class LobbyMusicTests : AudioTestBase
         BgmManager.Reset();
     }
 
+    /// <summary>
+    /// A song row. Its wait after the end is one frame, so the player lets it go at the step that
+    /// sees it end (the sheets give every song a wait; a song without one would stay listed).
+    /// </summary>
     private static MusicData Song(long code, int index, bool lobby = true, long composer = 1) => new()
     {
         code = code, Index = index, composerId = composer, audio = "http://cdn/game/" + code + ".a", useBgm = (byte)(lobby ? 1 : 0),
         bgmStart = 0f, bgmEnd = 1f, bgmFI = 0.1f, bgmFO = 0.1f, previewStart = 0.5f, previewEnd = 2f, previewFI = 0.2f, previewFO = 0.2f,
+        bgmNextTerm = OneFrame, previewNextTerm = OneFrame,
     };
+
+    private const float OneFrame = 1f / 60f;
 
     /// <summary>Frames of audio, then the player's step and the manager's, as the application loop runs them.</summary>
     private void Run(double seconds) => Step(seconds, 1.0 / 60.0, () =>

@@ -75,14 +75,13 @@ public unsafe class TolvaneCSTests : IDisposable
     }
 
     [Fact]
-    public void TheClockNeverAnswersZero()
+    public void TheClockIsZeroWhenTheReadFails()
     {
-        ulong closed = TolvaneCS.MonotonicTime;                 // not open: a failed read
-        Assert.True(closed > 0);
+        Assert.Equal(0UL, TolvaneCS.MonotonicTime);             // not open: a failed read
         Assert.Equal(new[] { "TOLVANE_ERROR:-101, KEY:0, AT:GetULongManaged(){ tolv_getul }" }, _warnings);
         TolvaneCS.Open();
         ulong open = TolvaneCS.MonotonicTime;
-        Assert.InRange(open, closed, closed + 1000);
+        Assert.True(open > 0);
         Assert.InRange((long)Velmoria.Native.NativeClock.NowMs() - (long)open, 0, 1000);
     }
 

@@ -82,8 +82,7 @@ public sealed class AudioSyncController
         if (IsPlaying(playId))
         {
             float audioTime = TimeSource(playId);
-            // A voice whose position could not be read has no time to compare: it counts as no check.
-            if (audioTime >= 0f && audioTime != manualTime)
+            if (audioTime != manualTime)
             {
                 float checkTime = GetCheckTime(priority);
                 float gap = GetAbsDelta(manualTime, audioTime);

@@ -220,16 +220,12 @@ public static partial class BgmPlayer
             return SovaPhone.Pause(PlayId);
         }
 
-        /// <summary>
-        /// With a fade, the track comes back from the volume it was paused at and reaches
-        /// <paramref name="resumeVolume"/> (its own volume when none is given) over the fade time.
-        /// </summary>
-        internal bool ResumeInternal(float fade, float? resumeVolume)
+        /// <summary>With a fade, the track comes back from the volume it was paused at and reaches its own volume over the fade time.</summary>
+        internal bool ResumeInternal(float fade)
         {
             if (fade <= 0f) return IsValid && SovaPhone.Resume(PlayId);
             if (!IsValid) return false;
             StopFadeAction();
-            if (resumeVolume.HasValue) targetVolume = resumeVolume.Value;
             resumeFromVolume = pausedVolume;
             resumeFadeLength = fade;
             resumeFadeElapsed = 0f;

@@ -242,7 +242,7 @@ public static partial class BgmPlayer
 
     public static bool Resume(int pathType, string name, float fadeTime) => Resume(FindIndex(pathType, name), fadeTime);
 
-    public static bool Resume(int index, float fadeTime) => GetAt(index)?.ResumeInternal(fadeTime, null) ?? false;
+    public static bool Resume(int index, float fadeTime) => GetAt(index)?.ResumeInternal(fadeTime) ?? false;
 
     public static void PauseAll(float fadeTime)
     {
@@ -251,12 +251,15 @@ public static partial class BgmPlayer
         for (int i = list.Count - 1; i >= 0; i--) list[i].PauseInternal(fadeTime);
     }
 
-    /// <summary>Resumes every track; with a fade each one rises from its paused volume to <paramref name="resumeVolume"/>.</summary>
+    /// <summary>
+    /// Resumes every track; with a fade each one rises from its paused volume to its own volume.
+    /// <paramref name="resumeVolume"/> is accepted and has no effect.
+    /// </summary>
     public static void ResumeAll(float fadeTime, float resumeVolume)
     {
         if (list == null) return;
         Update();
-        for (int i = list.Count - 1; i >= 0; i--) list[i].ResumeInternal(fadeTime, resumeVolume);
+        for (int i = list.Count - 1; i >= 0; i--) list[i].ResumeInternal(fadeTime);
     }
 
     public static void Update()
@@ -272,9 +275,10 @@ public static partial class BgmPlayer
             if (track.IsEnd)
             {
                 track.waitTime += dt >= 0f ? dt : track.waitTerm;
-                // An ended track leaves the list when its wait term is over, or at once without one;
-                // a streaming one is kept for a replay like a stopped one (the next run of the songs).
-                if (track.waitTerm <= 0f || track.IsDoneWait)
+                // An ended track leaves the list when its wait term is over; without a term it
+                // stays listed until it is stopped. A streaming one is kept for a replay like a
+                // stopped one (the next run of the songs).
+                if (track.IsDoneWait)
                 {
                     Stop(i, 0f);
                     continue;

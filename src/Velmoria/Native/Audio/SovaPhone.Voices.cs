@@ -10,9 +10,6 @@ namespace Velmoria.Native.Audio;
 /// </summary>
 public sealed unsafe partial class SovaPhone
 {
-    /// <summary>What <see cref="GetSecTime"/> answers when the library reported a failure: no time.</summary>
-    public const float NoTime = -1f;
-
     private static void ReportVoice(string entry, int playId, int ret) =>
         Log(Error, "SOVA_ERROR(" + entry + ")_PLAYID:" + playId.ToString(CultureInfo.InvariantCulture) + ", RET:" + ret.ToString(CultureInfo.InvariantCulture));
 
@@ -65,8 +62,12 @@ public sealed unsafe partial class SovaPhone
         return failure;
     }
 
-    /// <summary>The voice's position in seconds; 0 when it is not playing, <see cref="NoTime"/> on a failure.</summary>
-    public static float GetSecTime(int playId) => FloatGetter("sova_get_sec_time", playId, sova_get_sec_time(playId), 0f, NoTime);
+    /// <summary>The voice's position in seconds; 0 when it is not playing, the library's code (reported) on a failure.</summary>
+    public static float GetSecTime(int playId)
+    {
+        float ret = sova_get_sec_time(playId);
+        return FloatGetter("sova_get_sec_time", playId, ret, 0f, ret);
+    }
 
     public static float GetSecTimeTotal(int playId)
     {
@@ -106,8 +107,8 @@ public sealed unsafe partial class SovaPhone
         return ret;
     }
 
-    /// <summary>Stops the voice; true only when the library answered success. Never reported.</summary>
-    public static bool Stop(int playId) => sova_stop(playId) == SOVA_OK;
+    /// <summary>Stops the voice; true unless the library answered a positive code (a voice already stopped or gone counts). Never reported.</summary>
+    public static bool Stop(int playId) => sova_stop(playId) <= SOVA_OK;
 
     public static int GetUniqueKey(int playId) => sova_get_unique_key(playId);
 

@@ -136,8 +136,9 @@ public sealed unsafe partial class SovaPhone : IDisposable
             int device = IndexOf(devices, "OpenSL");
             if (device < 0) device = IndexOf(devices, "Android Legacy");
             if (device < 0) device = 0;
-            // The engine's own update thread only makes sense over an engine that started.
-            if (InitAdvanced(device, maxBuffer, maxPlay, frameRate) != 0) return;
+            // The own update thread is asked for also after a failed start (the library refuses
+            // it when no engine runs); a start over an engine still running keeps it stepped.
+            InitAdvanced(device, maxBuffer, maxPlay, frameRate);
             UpdateAsync(frameRate);
         }
         catch (Exception e)
@@ -182,10 +183,13 @@ public sealed unsafe partial class SovaPhone : IDisposable
         return ret;
     }
 
-    /// <summary>Closes the one-shot sounds (their voices would otherwise stay loaded), then resets the library.</summary>
+    /// <summary>
+    /// Forgets the one-shot sounds without closing them, then resets the library, which stops every
+    /// voice; their stopped streams are freed by the library as newer ones stop.
+    /// </summary>
     public static bool Reset()
     {
-        StopOneshotPlayings();
+        OneshotList.Clear();
         return sova_reset() >= 0;
     }
 
@@ -264,7 +268,11 @@ public sealed unsafe partial class SovaPhone : IDisposable
         return n < 0 ? 0 : n;
     }
 
-    /// <summary>Closes every one-shot sound that has ended, was stopped or no longer names a voice.</summary>
+    /// <summary>
+    /// Closes every one-shot sound that has ended, was stopped or no longer names a voice. The
+    /// library answers 103 for a stream that played to its end and keeps it until it is closed,
+    /// so a stopped sound is collected as well as one whose state query failed.
+    /// </summary>
     public static void UpdateOneshotPlayings()
     {
         for (int i = OneshotList.Count - 1; i >= 0; i--)
@@ -295,17 +303,16 @@ public sealed unsafe partial class SovaPhone : IDisposable
         return sound.Open(uri, streaming) ? sound : null;
     }
 
-    /// <summary>Opens the URI as a stream, starts it once and keeps it in the one-shot list; -1 when either fails.</summary>
+    /// <summary>
+    /// Opens the URI as a stream, starts it once and keeps it in the one-shot list; -1 when the open
+    /// fails. The start's own result is not read: a stream that did not start is collected by the
+    /// next step like one that ended.
+    /// </summary>
     public static int OpenAndPlayOneshotStreaming(string uri, float vol, float pan, float secOffset)
     {
         var sound = new SovaPhone();
         if (!sound.Open(uri, true)) return -1;
-        int id = sound.Play(vol, pan, secOffset, false);
-        if (id < 0)
-        {
-            sound.Close();
-            return -1;
-        }
+        sound.Play(vol, pan, secOffset, false);
         OneshotList.Add(sound);
         return sound.Handle;
     }
@@ -498,21 +505,20 @@ public sealed unsafe partial class SovaPhone : IDisposable
             if (PlayType == PLAYTYPE.PCMStreaming)
             {
                 result = true;
-                if (Handle != -1 && sova_is_valid(Handle, UniqueKey) == 0)
+                if (sova_is_valid(Handle, UniqueKey) == 0)
                 {
                     int state = GetState(Handle);
-                    if (state == SovaConstants.SOVA_ERR_STREAMING_NOT_PLAYING)
-                        sova_stop(Handle); // lets the library give the never-played stream's slot away
-                    else if (state == -1)
-                        result = sova_stop(Handle) == 0; // a broken or stalled stream (its state query failed) holds its slot until stopped
-                    else
-                        result = state != SovaConstants.SOVA_STATE_STOPPED && state >= 0 && sova_stop(Handle) == 0;
+                    result = state != SovaConstants.SOVA_STATE_STOPPED && state >= 0 && sova_stop(Handle) == 0;
+                    // A stream never played, or a broken or stalled one (its state query failed),
+                    // holds its slot in the library until it is stopped: stopped here, the answer
+                    // stays false.
+                    if (state == SovaConstants.SOVA_ERR_STREAMING_NOT_PLAYING || state == -1) sova_stop(Handle);
                     // Closed, the stream is never played again through this handle: the library
                     // keeps no decoder or file open for its replay.
                     LetGoOfStream(Handle);
                 }
             }
-            else if (PlayType == PLAYTYPE.PCMFull && Handle != -1)
+            else if (PlayType == PLAYTYPE.PCMFull)
             {
                 result = !IsValidBuffer(Handle, UniqueKey) || sova_buffer_release(Handle) == 0;
             }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Ext;
 using Orvane;
-using Velmoria.Native;
 using Velmoria.Native.Tolvane;
 
 namespace Velmoria.Native.Bridge;
@@ -90,11 +89,8 @@ public static unsafe class TolvaneCS
 
     public static bool IsOpened => tolv_is_opened() != 0;
 
-    /// <summary>
-    /// Milliseconds of the monotonic clock. A failed read answers the same shared clock read
-    /// directly, never 0, so the game clocks built on it keep running.
-    /// </summary>
-    public static ulong MonotonicTime => GetULongManaged(TOLVKIT_KEY_MONOTONIC_TIME, NativeClock.NowMs());
+    /// <summary>Milliseconds of the monotonic clock; 0 when the read fails (the bridge is opened before the first read).</summary>
+    public static ulong MonotonicTime => GetULongManaged(TOLVKIT_KEY_MONOTONIC_TIME, 0);
 
     public static string BundleIdentifier => CopyStringManaged(TOLVKIT_KEY_BUNDLE_IDENTIFIER, 256);
 

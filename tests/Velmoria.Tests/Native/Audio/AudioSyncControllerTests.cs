@@ -145,12 +145,15 @@ public sealed class AudioSyncControllerTests
     }
 
     [Fact]
-    public void PositionThatCouldNotBeReadIsNoMiss()
+    public void PositionThatCouldNotBeReadIsComparedLikeAnyOther()
     {
+        // The sound objects answer a failed read with the library's code, a time far from the clock's.
         var c = Make();
-        _audio = SovaPhone.NoTime;
-        Assert.False(c.Update(1, 2f, true));
-        Assert.Empty(_seeks);
+        _audio = -10203f;
+        Assert.True(c.Update(1, 2f, false));
+        Assert.Equal(1, c.SyncMissingCount);
+        Assert.True(c.Update(1, 2f, true));
+        Assert.Equal(new[] { 2f }, _seeks);
     }
 }
 

@@ -239,11 +239,15 @@ public sealed class BgmPlayerTests : AudioTestBase
     }
 
     [Fact]
-    public void EndedTrackWithoutAWaitTermLeavesWhenItEnds()
+    public void EndedTrackWithoutAWaitTermStaysListedUntilStopped()
     {
-        PlayStream("song.a", 1f, 0f, 0.3f, wait: 0f);
+        var t = PlayStream("song.a", 1f, 0f, 0.3f, wait: 0f)!;
         Run(0.5);
-        Assert.False(BgmPlayer.IsPlaying(0, "song.a"));
+        Assert.True(t.IsEnd);
+        Assert.True(BgmPlayer.IsPlaying(0, "song.a"));
+        Run(1.0);
+        Assert.Equal(1, BgmPlayer.Count);
+        Assert.True(BgmPlayer.Stop(0, "song.a", 0f));
         Assert.Equal(0, BgmPlayer.Count);
     }
 
@@ -273,7 +277,7 @@ public sealed class BgmPlayerTests : AudioTestBase
     }
 
     [Fact]
-    public void ResumeWithAFadeRisesFromThePausedVolumeToTheResumeVolume()
+    public void ResumeWithAFadeRisesFromThePausedVolumeToItsOwnVolumeWhateverTheResumeVolume()
     {
         var t = PlayStream("song.a", 0.8f, 0f, 0f)!;
         Run(0.3);
@@ -281,22 +285,29 @@ public sealed class BgmPlayerTests : AudioTestBase
         Assert.True(t.IsPaused);
         Run(0.3);
         BgmPlayer.ResumeAll(1.0f, 0.4f);
+        Run(1.1);
+        Assert.Equal(0.8f, t.CurrentVolume, 3);
         Assert.Equal(0.8f, SovaPhone.GetVolume(t.PlayId), 3);
-        Run(0.5);
-        Assert.InRange(t.CurrentVolume, 0.55f, 0.65f);
-        Run(0.6);
-        Assert.Equal(0.4f, t.CurrentVolume, 3);
-        Assert.Equal(0.4f, SovaPhone.GetVolume(t.PlayId), 3);
 
-        // A track paused by a fade comes back from silence.
+        // A track paused by a fade comes back from silence to its own volume.
         BgmPlayer.Pause(0, "song.a", 0.2f);
         Run(0.3);
         Assert.True(t.IsPaused);
-        BgmPlayer.Resume(0, "song.a", 0.5f);
+        BgmPlayer.ResumeAll(1.0f, 0.4f);
         Run(1.0 / 60.0);
         Assert.InRange(t.CurrentVolume, 0f, 0.05f);
+        Run(0.5);
+        Assert.InRange(t.CurrentVolume, 0.3f, 0.5f);
         Run(0.6);
-        Assert.Equal(0.4f, t.CurrentVolume, 3);
+        Assert.Equal(0.8f, t.TargetVolume);
+        Assert.Equal(0.8f, t.CurrentVolume, 3);
+        Assert.Equal(0.8f, SovaPhone.GetVolume(t.PlayId), 3);
+
+        BgmPlayer.Pause(0, "song.a", 0.2f);
+        Run(0.3);
+        BgmPlayer.Resume(0, "song.a", 0.5f);
+        Run(0.6);
+        Assert.Equal(0.8f, t.CurrentVolume, 3);
     }
 
     [Fact]

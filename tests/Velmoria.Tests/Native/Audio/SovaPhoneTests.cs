@@ -81,19 +81,21 @@ public sealed class SovaPhoneTests : AudioTestBase
     }
 
     [Fact]
-    public void StopAnswersFalseForAFailure()
+    public void StopAnswersTrueUnlessTheLibraryAnswersAPositiveCode()
     {
         var s = SovaPhone.OpenOneshot(FileOf("song.a"), false)!;
         int v = s.Play(1f, 0f, 0f, false);
+        Logs.Clear();
         Assert.True(SovaPhone.Stop(v));
-        Assert.False(SovaPhone.Stop(v));      // already stopped
-        Assert.False(SovaPhone.Stop(12345)); // no such voice
+        Assert.True(SovaPhone.Stop(v));      // already stopped: -10206
+        Assert.True(SovaPhone.Stop(12345));  // no such voice: -10203
+        Assert.Empty(Logs);
     }
 
     [Fact]
-    public void FailedPositionReadAnswersNoTimeAndNotPlayingAnswersZero()
+    public void FailedPositionReadAnswersTheReportedCodeAndNotPlayingAnswersZero()
     {
-        Assert.Equal(SovaPhone.NoTime, SovaPhone.GetSecTime(9999));
+        Assert.Equal(SOVA_ERR_PLAY_INVALID_PLAY, (int)SovaPhone.GetSecTime(9999));
         Assert.Contains(Logs, l => l == "E SOVA_ERROR(sova_get_sec_time)_PLAYID:9999, RET:-10203");
         var s = SovaPhone.OpenOneshot(FileOf("song.a"), true)!;
         Logs.Clear();
@@ -102,7 +104,7 @@ public sealed class SovaPhoneTests : AudioTestBase
     }
 
     [Fact]
-    public void OneshotEffectsAreCollectedWhenTheyEndAndResetClosesThem()
+    public void OneshotEffectsAreCollectedWhenTheyEndAndResetForgetsThemWithoutClosing()
     {
         int id = SovaPhone.OpenAndPlayOneshotStreaming(FileOf("blip.a"), 1f, 0f, 0f);
         Assert.True(id >= 0);
@@ -110,30 +112,64 @@ public sealed class SovaPhoneTests : AudioTestBase
         Step(0.6);
         Assert.Equal(0, SovaPhone.OneshotCount);
 
+        string file = Path.Combine(AudioFiles.Dir, "reset-" + Guid.NewGuid().ToString("N") + ".a");
+        File.Copy(FileOf("song.a"), file);
+        SovaPhone.OpenAndPlayOneshotStreaming(file, 1f, 0f, 0f);
         SovaPhone.OpenAndPlayOneshotStreaming(FileOf("song.a"), 1f, 0f, 0f);
-        SovaPhone.OpenAndPlayOneshotStreaming(FileOf("song.a"), 1f, 0f, 0f);
+        Step(0.1);
         Assert.Equal(2, SovaPhone.GetPlayCount());
         Assert.True(SovaPhone.Reset());
         Assert.Equal(0, SovaPhone.OneshotCount);
         Assert.Equal(0, SovaPhone.GetPlayCount());
+        // Not closed: the stopped stream still holds its file for a replay (a closed one lets go of it).
+        Step(0.1);
+        Assert.Equal(1, OpenHandlesOn(file));
+    }
+
+    /// <summary>Descriptors of this process open on the file (Linux).</summary>
+    private static int OpenHandlesOn(string file)
+    {
+        string path = Path.GetFullPath(file);
+        int n = 0;
+        foreach (var fd in Directory.EnumerateFileSystemEntries("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget == path) n++;
+            }
+            catch (IOException) { }
+        }
+        return n;
     }
 
     [Fact]
-    public void OneshotWhoseStartFailsIsClosedAndNotListed()
+    public void OneshotWhoseStartFailsIsListedAndCollectedAtTheNextStep()
     {
         SovaPhone.CleanUp();
         SovaPhone.StartUp(512, 1, 1f / 30f, m => Logs.Add("I " + m), m => Logs.Add("W " + m), m => Logs.Add("E " + m));
         SovaPhone.UpdateAsyncStop();
         var music = SovaPhone.OpenOneshot(FileOf("song.a"), false)!;
         Assert.True(music.Play(1f, 0f, 0f, true) >= 0);
-        Assert.Equal(-1, SovaPhone.OpenAndPlayOneshotStreaming(FileOf("blip.a"), 1f, 0f, 0f));
+        // The start finds no free voice; its result is not read and the stream's play id is answered.
+        int id = SovaPhone.OpenAndPlayOneshotStreaming(FileOf("blip.a"), 1f, 0f, 0f);
+        Assert.True(id >= 0);
+        Assert.Equal(SOVA_ERR_STREAMING_NOT_PLAYING, SovaPhone.GetState(id));
+        Assert.Equal(1, SovaPhone.OneshotCount);
+        Step(1.0 / 60.0);
         Assert.Equal(0, SovaPhone.OneshotCount);
         Assert.DoesNotContain(Logs, l => l.StartsWith("E ", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void StartUpThatFailsReportsAndStartsNoUpdateThread()
+    public void StartUpThatFailsReportsAndStillAsksForTheUpdateThread()
     {
+        // Over an engine that is still running: the start fails, and the running engine is stepped by its own thread again.
+        Assert.Equal(0, Sova.sova_is_updating_async());
+        SovaPhone.StartUp(512, 32, 1f / 30f, m => Logs.Add("I " + m), m => Logs.Add("W " + m), m => Logs.Add("E " + m));
+        Assert.Contains("E SOVA_ERROR(sova_init_advanced)_RET:-10001", Logs);
+        Assert.Equal(1, Sova.sova_is_updating_async());
+
+        // With no engine: the library refuses the thread.
         SovaPhone.CleanUp();
         SovaPhone.StartUp(512, 0, 1f / 30f, m => Logs.Add("I " + m), m => Logs.Add("W " + m), m => Logs.Add("E " + m));
         Assert.Contains("E SOVA_ERROR(sova_init_advanced)_RET:-10004", Logs);
@@ -152,13 +188,27 @@ public sealed class SovaPhoneTests : AudioTestBase
     }
 
     [Fact]
-    public void ClosingANeverPlayedStreamLetsTheLibraryReclaimIt()
+    public void ClosingANeverPlayedStreamAnswersFalseAndLetsTheLibraryReclaimIt()
     {
         var s = SovaPhone.OpenOneshot(FileOf("song.a"), true)!;
         int handle = s.Handle;
         Assert.Equal(SOVA_ERR_STREAMING_NOT_PLAYING, SovaPhone.GetState(handle));
-        Assert.True(s.Close());
+        Assert.False(s.Close());
         Assert.Equal(SOVA_STATE_STOPPED, Sova.sova_get_state(handle));
+
+        // Stopped before the close: false as well; playing: true.
+        var stopped = SovaPhone.OpenOneshot(FileOf("song.a"), true)!;
+        stopped.Play(1f, 0f, 0f, false);
+        Assert.True(SovaPhone.Stop(stopped.Handle));
+        Assert.False(stopped.Close());
+        var playing = SovaPhone.OpenOneshot(FileOf("song.a"), true)!;
+        playing.Play(1f, 0f, 0f, false);
+        Assert.True(playing.Close());
+
+        // A sound whose open failed (play type kept, no handle): its buffer is gone, so true.
+        var failed = new SovaPhone();
+        Assert.False(failed.Open(FileOf("bad.a"), false));
+        Assert.True(failed.Close());
     }
 
     [Fact]
@@ -190,7 +240,7 @@ public sealed class SovaPhoneTests : AudioTestBase
         for (int i = 0; i < 120 && Sova.sova_get_state(handle) != SOVA_ERR_STREAMING_LOAD_FAILED; i++) Step(1.0 / 60.0);
         Assert.Equal(SOVA_ERR_STREAMING_LOAD_FAILED, Sova.sova_get_state(handle));
         int playing = Sova.sova_get_play_count();
-        Assert.True(s.Close());
+        Assert.False(s.Close()); // its state query failed: false, but the stream is stopped
         Assert.Equal(playing - 1, Sova.sova_get_play_count());
         foreach (var other in later) other.Close();
     }
