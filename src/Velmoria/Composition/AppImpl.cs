@@ -476,7 +476,7 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
 
         private static long GetTimeMsStrict() => (long)TolvaneCS.MonotonicTime;
 
-        private static long GetTimeMsNetwork() => NetTime.IsOpened && NetTime.IsSynced ? NetTime.TimeMs : 0;
+        private static long GetTimeMsNetwork() => NetTime.IsOpened ? NetTime.TimeMs : 0;
 
         private static float GetDeltaTime() => Time.deltaTime;
 

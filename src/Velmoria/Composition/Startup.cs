@@ -60,11 +60,8 @@ public sealed class Startup : MonoBehaviour
         {
             AppImpl.SetEventSystem(mainEventSystem, mainInputModule);
         }
+        // A name that names no presenter opens none, silently.
         presentType = forceStartPresent ?? FindPresentType(presentName);
-        if (presentType == null)
-        {
-            Debug.LogError("STARTUP:PRESENT_NOT_FOUND:" + presentName);
-        }
     }
 
     protected override void Start()

@@ -58,11 +58,6 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
     internal static bool ExecuteVelmoria(Uri uri, Action<UriHandler.ExecuteResult>? executeResult, Action<bool>? doneCallback)
     {
         string host = uri.Host;
-        // A game link names its place by host alone: user info or a port makes it malformed.
-        if (HasUserInfoOrPort(uri))
-        {
-            return Refuse(UriHandler.ExecuteResult.UnknownUri, executeResult, doneCallback);
-        }
         if (string.Equals(host.ToLowerInvariant(), HostInApp, StringComparison.Ordinal))
         {
             return ExecuteInApp(uri, executeResult, doneCallback);
@@ -78,15 +73,15 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
         {
             return Refuse(UriHandler.ExecuteResult.NullOrEmptyUri, executeResult, doneCallback);
         }
-        // Decoded, so a broken percent sequence refuses the link.
+        // Read as written, without percent-decoding.
         UriQuery.ParseInfo parsed;
         try
         {
-            parsed = UriQuery.Parse(pathAndQuery, true);
+            parsed = UriQuery.Parse(pathAndQuery);
         }
         catch (ArgumentException)
         {
-            // A query that repeats a key or is badly encoded is not followed.
+            // A query that repeats a key is not followed.
             doneCallback?.Invoke(false);
             return false;
         }
@@ -283,19 +278,6 @@ public sealed class UriImpl : InternalSingleton<UriImpl._Singleton>
         }
         int end = text.IndexOf('#', start);
         return end < 0 ? text.Substring(start) : text.Substring(start, end - start);
-    }
-
-    private static bool HasUserInfoOrPort(Uri uri)
-    {
-        if (!string.IsNullOrEmpty(uri.UserInfo) || uri.Port >= 0) return true;
-        string text = uri.OriginalString.Trim();
-        int start = text.IndexOf(':') + 1;
-        if (string.CompareOrdinal(text, start, "//", 0, 2) != 0) return false;
-        for (int i = start + 2; i < text.Length && text[i] != '/' && text[i] != '?' && text[i] != '#'; i++)
-        {
-            if (text[i] == '@' || text[i] == ':') return true;
-        }
-        return false;
     }
 
     private static bool Refuse(UriHandler.ExecuteResult result, Action<UriHandler.ExecuteResult>? executeResult, Action<bool>? doneCallback)

@@ -160,30 +160,20 @@ public sealed partial class App : InternalSingleton<App._Singleton>
         }
 
         /// <summary>
-        /// Runs the extra close events, then closes the services in the close order. A close that
-        /// fails is logged and the remaining ones still run.
+        /// Runs the extra close events, then closes the services in the close order. An error
+        /// raised by an event or a close stops the close and reaches the caller; App then stays
+        /// open, and its next close goes on with the services not yet closed.
         /// </summary>
         public void CloseSingleton()
         {
             if (extraCloseEvents.Count > 0)
             {
-                var events = new KeyValuePair<string, Action>[extraCloseEvents.Count];
-                int n = 0;
-                foreach (var pair in extraCloseEvents)
-                {
-                    events[n++] = pair;
-                }
+                var events = new Action[extraCloseEvents.Count];
+                extraCloseEvents.Values.CopyTo(events, 0);
                 extraCloseEvents.Clear();
                 for (int i = 0; i < events.Length; i++)
                 {
-                    try
-                    {
-                        events[i].Value?.Invoke();
-                    }
-                    catch (Exception e)
-                    {
-                        Debug.LogError("APP:EXTRA_CLOSE_EXCEPT:" + events[i].Key + ", EXCEPT:" + e);
-                    }
+                    events[i]?.Invoke();
                 }
             }
             var closeOrder = table.CloseOrder;
@@ -200,15 +190,8 @@ public sealed partial class App : InternalSingleton<App._Singleton>
                 {
                     continue;
                 }
-                try
-                {
-                    service.Close();
-                    Debug.Log("APP:CLOSE:" + service.Name);
-                }
-                catch (Exception e)
-                {
-                    Debug.LogError("APP:CLOSE_EXCEPT:" + service.Name + ", EXCEPT:" + e);
-                }
+                service.Close();
+                Debug.Log("APP:CLOSE:" + service.Name);
             }
             Resources.UnloadUnusedAssets();
             GC.Collect();

@@ -154,7 +154,7 @@ public sealed class Cipher : InternalSingleton<Cipher._Singleton>
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {
-                // The service stays closed; start-up goes on and the connection answers this error.
+                // The instance stays without a key; start-up goes on and the connection answers this error.
                 string error = string.Format(System.Globalization.CultureInfo.InvariantCulture, ConfigErrorKeyFormat, e.Message);
                 Volatile.Write(ref s_configError, error);
                 Debug.LogError(error);

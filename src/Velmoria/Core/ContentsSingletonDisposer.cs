@@ -1,6 +1,3 @@
-using System.Globalization;
-using Orvane;
-
 namespace Velmoria.Core;
 
 /// <summary>Registry of the open content services, so that all of them close in one step.</summary>
@@ -48,7 +45,8 @@ public static class ContentsSingletonDisposer
     /// <summary>
     /// Closes every registered content service in registration order. The registry is emptied
     /// before the first close, so a run started from inside a close finds nothing to do. A close
-    /// that fails is logged and the remaining services are still closed.
+    /// that fails stops the run and its error reaches the caller; the services after it stay
+    /// open, no longer registered.
     /// </summary>
     public static void Run()
     {
@@ -60,20 +58,7 @@ public static class ContentsSingletonDisposer
         autoDisposer.Clear();
         for (int i = 0; i < copy.Length; i++)
         {
-            var close = copy[i].Close;
-            if (close == null)
-            {
-                continue;
-            }
-            try
-            {
-                close();
-            }
-            catch (Exception e)
-            {
-                Debug.LogError(string.Format(CultureInfo.InvariantCulture,
-                    "SINGLETON:DISPOSE_EXCEPT:{0}, EXCEPT:{1}", copy[i].Type.FullName, e));
-            }
+            copy[i].Close?.Invoke();
         }
     }
 

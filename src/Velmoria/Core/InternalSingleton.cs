@@ -25,27 +25,15 @@ public abstract class InternalSingleton<T> where T : class, ISingleton, new()
     /// <summary>
     /// Closes an open instance, then creates, publishes and opens a new one. The instance is
     /// published before its set-up runs, so code inside the set-up sees the service as open.
-    /// A set-up that fails leaves the service closed (its generation raised, so anything that
-    /// captured it during the failed set-up counts as stale) and the error reaches the caller.
+    /// A set-up that fails leaves the new instance in place (the service counts as open, and its
+    /// next close tears down what the set-up did) and the error reaches the caller.
     /// </summary>
     public static void Open()
     {
         Close();
         var created = new T();
         instance = created;
-        try
-        {
-            created.OpenSingleton();
-        }
-        catch
-        {
-            if (ReferenceEquals(instance, created))
-            {
-                instance = null;
-                generation++;
-            }
-            throw;
-        }
+        created.OpenSingleton();
     }
 
     /// <summary>

@@ -134,14 +134,15 @@ public sealed class Observer : InternalSingleton<Observer._Singleton>
             ArgumentNullException.ThrowIfNull(receiver);
             DoAdd(key, receiver, value =>
             {
-                if (TryConvert(value, out T converted))
+                // A value the receiver cannot take is a type error: it ends the delivery and
+                // reaches the publisher.
+                if (!TryConvert(value, out T converted))
                 {
-                    receiver(converted);
-                    return;
+                    throw new InvalidCastException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                        "OBSERVER:TYPE_MISMATCH:{0}, EXPECTED:{1}, GOT:{2}",
+                        key, typeof(T).FullName, value == null ? "null" : value.GetType().FullName));
                 }
-                Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                    "OBSERVER:TYPE_MISMATCH:{0}, EXPECTED:{1}, GOT:{2}",
-                    key, typeof(T).FullName, value == null ? "null" : value.GetType().FullName));
+                receiver(converted);
             });
         }
 

@@ -75,10 +75,9 @@ public sealed class UriHandler : InternalSingleton<UriHandler._Singleton>
             => scheme != null && Map.TryGetValue(scheme, out var function) ? function : null;
 
         /// <summary>
-        /// Runs a link through the handler of its (lower-cased) scheme. An empty link or one that
-        /// is not an absolute URI is refused without a result; a link of a scheme nobody handles
-        /// is refused as <see cref="ExecuteResult.UnknownUri"/>. A refusal calls the done callback
-        /// with false and answers false.
+        /// Runs a link through the handler of its (lower-cased) scheme. An empty link, one that
+        /// is not an absolute URI and one of a scheme nobody handles are refused without a
+        /// result: the done callback hears false and the answer is false.
         /// </summary>
         public bool Execute(string? uriRaw, Action<ExecuteResult>? executeResult, Action<bool>? doneCallback)
         {
@@ -90,7 +89,6 @@ public sealed class UriHandler : InternalSingleton<UriHandler._Singleton>
             var function = GetFunction(uri.Scheme.ToLowerInvariant());
             if (function == null)
             {
-                executeResult?.Invoke(ExecuteResult.UnknownUri);
                 doneCallback?.Invoke(false);
                 return false;
             }

@@ -16,21 +16,17 @@ public sealed class Versions : InternalSingleton<Versions._Singleton>
     /// <summary>
     /// Compares two dotted versions by major, minor and patch number (later parts are ignored,
     /// a missing part counts 0): 1 when <paramref name="r"/> is newer than <paramref name="l"/>,
-    /// 0 when equal, -1 when older. A missing or empty version is older than any other, and a
-    /// part that is not a number counts 0, so no text makes the comparison fail.
+    /// 0 when equal, -1 when older. A part read that is not a decimal integer (an empty text
+    /// too) fails with a format error.
     /// </summary>
     public static int CompareVersion(string? l, string? r)
     {
-        bool lMissing = string.IsNullOrWhiteSpace(l);
-        bool rMissing = string.IsNullOrWhiteSpace(r);
-        if (lMissing || rMissing)
-        {
-            return lMissing == rMissing ? 0 : (lMissing ? 1 : -1);
-        }
+        string[] lParts = (l ?? string.Empty).Split('.');
+        string[] rParts = (r ?? string.Empty).Split('.');
         for (int part = 0; part < 3; part++)
         {
-            int lNumber = VersionParser.ParseAt(l, part);
-            int rNumber = VersionParser.ParseAt(r, part);
+            int lNumber = VersionPart(lParts, part);
+            int rNumber = VersionPart(rParts, part);
             if (lNumber != rNumber)
             {
                 return rNumber > lNumber ? 1 : -1;
@@ -38,6 +34,9 @@ public sealed class Versions : InternalSingleton<Versions._Singleton>
         }
         return 0;
     }
+
+    private static int VersionPart(string[] parts, int at)
+        => at < parts.Length ? int.Parse(parts[at], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture) : 0;
 
     public static string? ManifestBaseUrl
     {

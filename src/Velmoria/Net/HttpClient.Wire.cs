@@ -30,7 +30,7 @@ public sealed partial class HttpClient
 
     public static byte[]? EncodeBody(object?[]? paramz)
     {
-        if (!Cipher.IsOpened)
+        if (!Cipher.IsOpened || Cipher.ConfigError != null)
         {
             // No key: nothing is sent in the clear; the call fails with the configuration's error.
             Debug.LogWarning("HTTP_CLIENT:NO_CIPHER:" + (Cipher.ConfigError ?? "CIPHER:NOT_OPENED"));
@@ -56,7 +56,7 @@ public sealed partial class HttpClient
     /// </summary>
     public static Response DecodeBody(byte[]? body)
     {
-        if (!Cipher.IsOpened)
+        if (!Cipher.IsOpened || Cipher.ConfigError != null)
         {
             return PayloadError();
         }

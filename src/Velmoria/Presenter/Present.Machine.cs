@@ -101,7 +101,7 @@ public abstract partial class Present
             ClosePresent(presentType);
             if (wait != null)
             {
-                Debug.LogError("PRESENT:NEXT_DUPLICATED_EXCEPTION_2:" + ShortName(presentType) + ", WAIT:" + ShortName(wait.PresentType));
+                Debug.LogError("PRESENT:NEXT_DUPLICATED_EXCEPTION#2:" + ShortName(presentType) + ", WAIT:" + ShortName(wait.PresentType));
                 return;
             }
             presentTypePrev = this.presentType;
@@ -186,7 +186,7 @@ public abstract partial class Present
         {
             if (wait != null)
             {
-                Debug.LogError("PRESENT:NEXT_DUPLICATED_EXCEPTION_1:" + ShortName(presentType)
+                Debug.LogError("PRESENT:NEXT_DUPLICATED_EXCEPTION#1:" + ShortName(presentType)
                     + ", RULE:" + rule + ", ARG:" + (openArg?.ToString() ?? "null")
                     + ", WAIT:" + wait.PresentType.FullName + ", CURRENT:" + (this.presentType?.FullName ?? "Null"));
                 return;
@@ -272,14 +272,14 @@ public abstract partial class Present
                         return;
                     }
                     asyncOper = null;
-                    if (OpenPresent())
-                    {
-                        var done = openCallback;
-                        openCallback = null;
-                        done?.Invoke();
-                        openListener?.Invoke();
-                        isChanging = false;
-                    }
+                    // A scene without the presenter's view leaves it loading, never opened; the
+                    // change ends all the same, and a waiting request runs as after an open.
+                    OpenPresent();
+                    var done = openCallback;
+                    openCallback = null;
+                    done?.Invoke();
+                    openListener?.Invoke();
+                    isChanging = false;
                     settled = true;
                 }
             }
@@ -336,9 +336,9 @@ public abstract partial class Present
 
         /// <summary>
         /// Opens the loaded presenter on the root view of its scene. A scene without that view
-        /// is reported and the presenter is dropped, so that the machine can open another one.
+        /// is reported and the presenter stays loading, unopened, until the next change closes it.
         /// </summary>
-        private bool OpenPresent()
+        private void OpenPresent()
         {
             if (unloadWait != null && unloadWaitObj != null)
             {
@@ -352,15 +352,13 @@ public abstract partial class Present
             if (root == null)
             {
                 Debug.LogError("PRESENT:ERROR:VIEW_NOT_FOUND:" + CurrentPresentName);
-                FailOpen();
-                return false;
+                return;
             }
             var view = root.GetComponent<PresentView>();
             if (view == null)
             {
                 Debug.LogError("PRESENT:ERROR:VIEW_COMPONENT_NOT_FOUND:" + CurrentPresentName);
-                FailOpen();
-                return false;
+                return;
             }
 
             var present = preloadPresent!;
@@ -384,7 +382,6 @@ public abstract partial class Present
             {
                 LogExcept("PRESENT:OPEN_EXCEPT:", e);
             }
-            return true;
         }
 
         // The change ends without a current presenter: the request's callbacks are not told it

@@ -271,10 +271,12 @@ public sealed class PianoInventoryTests : IDisposable
             Assert.True(ShopController.IsOpened);
             ShopController.Close();
 
-            OpenEdit(2); // "javascript:alert(1)": refused, nothing opens, the inventory closes
+            // "javascript:alert(1)": a scheme nobody handles is refused without a result, so
+            // nothing opens and the inventory stays open.
+            OpenEdit(2);
             GetEditPopup()!.View!.DoEvent(PianoEditView.Event.Try, null);
             host.Step(2);
-            Assert.False(IsOpened);
+            Assert.True(IsOpened);
             Assert.Empty(opened);
             Assert.False(LoadingIndicator.IsActive);
         }

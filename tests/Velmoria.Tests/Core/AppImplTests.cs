@@ -141,9 +141,15 @@ public class AppImplTests : IDisposable
         Assert.Equal("default", ViewString<long>.GetString(0, "default"));
         Assert.Equal(5.0, Config.GetDouble(1014000, -1));
 
-        // The view clocks: the system bridge's monotonic clock, and no server time while the network is down.
+        // The view clocks: the system bridge's monotonic clock, and the server time as the open
+        // network clock gives it (-1 until it is synced); 0 once the network clock is closed.
         Assert.InRange(ViewTimer.OnGetTimeMsStrict!() - (long)Velmoria.Native.NativeClock.NowMs(), -1000, 0);
+        Assert.True(NetTime.IsOpened);
+        Assert.Equal(NetTime.TimeMs, ViewTimer.OnGetTimeMsNetwork!());
+        Assert.Equal(-1, ViewTimer.OnGetTimeMsNetwork!());
+        NetTime.Close();
         Assert.Equal(0, ViewTimer.OnGetTimeMsNetwork!());
+        NetTime.Open();
         Assert.DoesNotContain(log.Texts, t => t.StartsWith("TOLVANE_ERROR:", StringComparison.Ordinal));
 
         Engine.Shutdown();
@@ -183,7 +189,9 @@ public class AppImplTests : IDisposable
         Frame();
         for (int i = 0; i < 100 && Present.CurrentPresent == null; i++) Frame();
         Assert.True(log.Has("APP:OPEN_EXCEPT:AppImpl, EXCEPT:"));
-        Assert.False(AppImpl.IsOpened);
+        // Its failed set-up leaves the instance stored; App neither steps nor closes it.
+        Assert.True(AppImpl.IsOpened);
+        Assert.False(App.Singleton.IsServiceOpened(App.Configured.ImplSlot));
         Assert.IsType<Program.Presents.Entry>(Present.CurrentPresent);
         Frame();
         Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("STARTUP:UPDATE_EXCEPT:", StringComparison.Ordinal));

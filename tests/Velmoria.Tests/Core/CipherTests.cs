@@ -208,7 +208,7 @@ public class CipherConfigurationTests : IDisposable
     [InlineData("twenty-byte-secret!!")]
     [InlineData("éééééééééééééééé")]
     [InlineData("")]
-    public void AWrongKeyIsAClearConfigurationErrorAndTheCipherStaysClosed(string key)
+    public void AWrongKeyIsAClearConfigurationErrorAndTheCipherHasNoKey(string key)
     {
         Symmetric.SetKey(null);
         Environment.SetEnvironmentVariable(Symmetric.EnvironmentName, key);
@@ -220,7 +220,9 @@ public class CipherConfigurationTests : IDisposable
         Assert.Contains("\"" + Symmetric.BuildSettingName + "\"", error);
         if (key.Length > 0) Assert.DoesNotContain(key, error);
         Assert.Equal(error, Cipher.ConfigError);
-        Assert.False(Cipher.IsOpened);
+        // The failed set-up leaves the instance stored, with nothing to encipher with.
+        Assert.True(Cipher.IsOpened);
+        Assert.Null(Cipher.Encrypt(Cipher.Algorithm.Simple, new byte[16]));
 
         Environment.SetEnvironmentVariable(Symmetric.EnvironmentName, "0123456789abcdef");
         Cipher.Open();
@@ -266,6 +268,6 @@ public class CipherConfigurationTests : IDisposable
         string error = Assert.Single(log.Lines, l => l.Text.StartsWith("CIPHER:CONFIG_ERROR:", StringComparison.Ordinal)).Text;
         Assert.EndsWith(":" + Symmetric.EnvironmentName, error, StringComparison.Ordinal);
         Assert.DoesNotContain("a-deployed-secret", error, StringComparison.Ordinal);
-        Assert.False(Cipher.IsOpened);
+        Assert.Null(Cipher.Encrypt(Cipher.Algorithm.Simple, new byte[16]));
     }
 }

@@ -83,26 +83,41 @@ public class ObserverTests : IDisposable
     }
 
     [Fact]
-    public void ValueConversionsAndMismatchesSkipOnlyTheWrongReceiver()
+    public void ValueConversions()
     {
-        using var log = new LogCapture();
         var r = new Receiver();
-        Observer.Add<int>("k", r.OnInt);
         Observer.Add<long?>("k", r.OnOptional);
         Observer.Add<string?>("k", r.OnText);
-        Observer.Add<long>("k", r.OnLong);
         Observer.Notify("k");
+        Observer.Add<long>("n", r.OnLong);
+        Observer.Add<long?>("n", r.OnOptional);
+        Observer.Notify("n", 4L);
+        Observer.Notify<long?>("n", 9L);
+        Assert.Equal(new[] { "opt:none", "text:null", "long:4", "opt:4", "long:9", "opt:9" }, r.Seen);
+    }
+
+    // A value a receiver cannot take (another type, or none for a plain value) is a type error
+    // that ends the delivery and reaches the publisher.
+    [Theory]
+    [InlineData(false, "OBSERVER:TYPE_MISMATCH:k, EXPECTED:System.Int32, GOT:System.Int64")]
+    [InlineData(true, "OBSERVER:TYPE_MISMATCH:k, EXPECTED:System.Int32, GOT:null")]
+    public void AMismatchedValueFailsTheNotify(bool withoutValue, string message)
+    {
+        var r = new Receiver();
+        Observer.Add<int>("k", r.OnInt);
+        Observer.Add("k", r.OnPing);
+        var error = Assert.Throws<InvalidCastException>(() =>
+        {
+            if (withoutValue) Observer.Notify("k");
+            else Observer.Notify("k", 4L);
+        });
+        Assert.Equal(message, error.Message);
+        Assert.Empty(r.Seen);
+        // The bus goes on: the next publication reaches the receivers again.
+        Assert.Throws<InvalidCastException>(() => Observer.Notify("k", "x"));
+        Observer.Remove<int>("k", r.OnInt);
         Observer.Notify("k", 4L);
-        Observer.Notify<long?>("k", 9L);
-        // Each receiver is called in turn; the ones that cannot take the value are skipped.
-        Assert.Contains("opt:none", r.Seen);
-        Assert.Contains("text:null", r.Seen);
-        Assert.Contains("long:4", r.Seen);
-        Assert.Contains("opt:4", r.Seen);
-        Assert.Contains("opt:9", r.Seen);
-        Assert.Contains("long:9", r.Seen);
-        Assert.DoesNotContain(r.Seen, s => s.StartsWith("int:", StringComparison.Ordinal));
-        Assert.True(log.Has("OBSERVER:TYPE_MISMATCH:k, EXPECTED:System.Int32"));
+        Assert.Equal(new[] { "ping" }, r.Seen);
     }
 
     [Fact]

@@ -42,6 +42,10 @@ public sealed class PresNoScene : Present
 {
 }
 
+public sealed class PresNoViewComponent : Present
+{
+}
+
 /// <summary>A booted headless engine with the presenter scenes and an open presenter machine.</summary>
 public sealed class PresentFixture : IDisposable
 {
@@ -63,6 +67,7 @@ public sealed class PresentFixture : IDisposable
         SceneManager.RegisterScene(nameof(PresA), _ => new GameObject(nameof(PresA)).AddComponent<PresentView>());
         SceneManager.RegisterScene(nameof(PresB), _ => new GameObject(nameof(PresB)).AddComponent<PresentView>());
         SceneManager.RegisterScene(nameof(PresNoView), _ => new GameObject("SomethingElse").AddComponent<PresentView>());
+        SceneManager.RegisterScene(nameof(PresNoViewComponent), _ => new GameObject(nameof(PresNoViewComponent)).SetActive(true));
         onLoaded = (scene, _) => Loaded.Add(scene.name);
         SceneManager.sceneLoaded += onLoaded;
         SceneManager.LoadScene("Boot");
@@ -232,7 +237,7 @@ public class PresentTests : IDisposable
         Present.OpenNextPresent(typeof(PresA), null, 1);
         Present.OpenNextPresent(typeof(PresB), null, 2);
         Present.OpenNextPresent(typeof(PresA), null, 3); // a second waiting request is dropped
-        Assert.True(log.Has("PRESENT:NEXT_DUPLICATED_EXCEPTION_1:PresA, RULE:Direct, ARG:3, WAIT:"));
+        Assert.True(log.Has("PRESENT:NEXT_DUPLICATED_EXCEPTION#1:PresA, RULE:Direct, ARG:3, WAIT:"));
 
         Assert.True(f.RunUntil(() => Present.CurrentPresent is PresB));
         // The loading presenter finished opening, then the queued request closed it.
@@ -244,22 +249,48 @@ public class PresentTests : IDisposable
         Assert.IsType<PresB>(Present.CurrentPresent);
     }
 
+    // A scene without the presenter's view: the presenter never opens, yet the change ends as after
+    // an open (callback, listener, a waiting request runs). A scene that cannot load at all drops the change.
     [Theory]
-    [InlineData(typeof(PresNoView), "PRESENT:ERROR:VIEW_NOT_FOUND:PresNoView")]
-    [InlineData(typeof(PresNoScene), "PRESENT:ERROR:SCENE_LOAD_FAILED:PresNoScene")]
-    public void MissingViewIsReportedAndTheMachineOpensTheNext(Type broken, string expected)
+    [InlineData(typeof(PresNoView), "PRESENT:ERROR:VIEW_NOT_FOUND:PresNoView", 1, 2)]
+    [InlineData(typeof(PresNoViewComponent), "PRESENT:ERROR:VIEW_COMPONENT_NOT_FOUND:PresNoViewComponent", 1, 2)]
+    [InlineData(typeof(PresNoScene), "PRESENT:ERROR:SCENE_LOAD_FAILED:PresNoScene", 0, 1)]
+    public void MissingViewIsReportedAndTheMachineOpensTheNext(Type broken, string expected, int callbacks, int listened)
     {
         using var log = new LogCapture();
-        int callbacks = 0;
-        int listened = 0;
-        Present.OpenListener = () => listened++;
-        Present.OpenNextPresent(broken, null, null, () => callbacks++);
+        int called = 0;
+        int heard = 0;
+        bool changingAtCallback = false;
+        Present.OpenListener = () => heard++;
+        Present.OpenNextPresent(broken, null, null, () => { called++; changingAtCallback = Present.IsChanging; });
         Present.OpenNextPresent(typeof(PresA));
         Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
         Assert.True(log.Has(expected));
-        Assert.Equal(0, callbacks);
-        Assert.Equal(1, listened);
+        Assert.Equal(callbacks, called);
+        Assert.Equal(listened, heard);
         Assert.False(Present.IsChanging);
+        if (callbacks > 0)
+        {
+            Assert.True(changingAtCallback);
+            Assert.Equal(broken, Present.PrevPresentType);
+        }
+    }
+
+    [Fact]
+    public void AScreenWithoutItsViewStaysLoadingUntilTheNextChange()
+    {
+        using var log = new LogCapture();
+        Present.OpenNextPresent(typeof(PresNoView));
+        Assert.True(f.RunUntil(() => log.Has("PRESENT:ERROR:VIEW_NOT_FOUND:PresNoView")));
+        f.Frame();
+        Assert.Null(Present.CurrentPresent);
+        Assert.True(Present.IsLoading);
+        Assert.False(Present.IsChanging);
+        Assert.Equal(typeof(PresNoView), Present.CurrentPresentType);
+        Present.OpenNextPresent(typeof(PresA), null, 5);
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is PresA));
+        Assert.False(Present.IsLoading);
+        Assert.Equal(new[] { "A:preload", "A:open:5" }, PresA.Events.Take(2));
     }
 
     [Fact]

@@ -82,15 +82,19 @@ public class ServiceLifecycleTests
     }
 
     [Fact]
-    public void FailedOpenLeavesTheServiceClosedAndFailedCloseKeepsIt()
+    public void FailedOpenLeavesTheInstanceStoredAndFailedCloseKeepsIt()
     {
         Failing.Impl.FailOpen = true;
-        Assert.Throws<InvalidOperationException>(() => Failing.Open());
-        Assert.False(Failing.IsOpened);
-        Assert.Equal(1, Failing.Generation);
+        var error = Assert.Throws<InvalidOperationException>(() => Failing.Open());
+        Assert.Equal("open failed", error.Message);
+        // The instance whose set-up failed stays stored: the service counts as open.
+        Assert.True(Failing.IsOpened);
+        Assert.NotNull(Failing.Singleton);
+        Assert.Equal(0, Failing.Generation);
 
         Failing.Impl.FailOpen = false;
         Failing.Open();
+        Assert.Equal(1, Failing.Generation);
         Failing.Impl.FailClose = true;
         Assert.Throws<InvalidOperationException>(() => Failing.Close());
         Assert.True(Failing.IsOpened);
@@ -179,19 +183,31 @@ public class ServiceLifecycleTests
         ContentsSingletonDisposer.Run();
         Assert.Equal(closes, ContentA.Impl.Closes);
 
-        // A failing close does not stop the others.
-        ContentB.Impl.Fail = true;
-        ContentB.Open();
+        // The manager's close re-enters through its own registry entry: two raises.
         ContentA.Open();
         Manager.Open();
         int managerGeneration = Manager.Generation;
         Manager.Close();
         Assert.False(ContentA.IsOpened);
         Assert.False(Manager.IsOpened);
-        Assert.True(ContentB.IsOpened);
         Assert.Equal(0, ContentsSingletonDisposer.Count);
-        // The manager's close re-enters through its own registry entry: two raises.
         Assert.Equal(managerGeneration + 2, Manager.Generation);
+
+        // A failing close stops the run and reaches the caller; the services after it stay open, unregistered.
+        ContentB.Impl.Fail = true;
+        ContentB.Open();
+        ContentA.Open();
+        Manager.Open();
+        managerGeneration = Manager.Generation;
+        var error = Assert.Throws<InvalidOperationException>(() => Manager.Close());
+        Assert.Equal("broken close", error.Message);
+        Assert.True(ContentB.IsOpened);
+        Assert.True(ContentA.IsOpened);
+        Assert.True(Manager.IsOpened);
+        Assert.Equal(managerGeneration, Manager.Generation);
+        Assert.Equal(0, ContentsSingletonDisposer.Count);
+        ContentA.Close();
+        Manager.Close();
         ContentB.Impl.Fail = false;
         ContentB.Close();
     }

@@ -223,28 +223,41 @@ public class ShellTests : IDisposable
     }
 
     [Fact]
-    public void ExtraCloseEventsRunOnceEachEvenWhenOneFails()
+    public void ExtraCloseEventsRunOnceAndAFailingOneStopsTheClose()
     {
         Boot();
         var ran = new List<string>();
         App.AddExtraCloseEvent("a", () => ran.Add("a"));
-        App.AddExtraCloseEvent("broken", () => throw new InvalidOperationException("broken close"));
         App.AddExtraCloseEvent("b", () => ran.Add("old b"));
         App.AddExtraCloseEvent("b", () => ran.Add("b"));
         App.AddExtraCloseEvent("c", () => ran.Add("c"));
         Assert.True(App.RemoveExtraCloseEvent("c"));
+        Assert.False(App.RemoveExtraCloseEvent("c"));
         Assert.NotNull(App.GetExtraCloseEvent("a"));
         App.Close();
         Assert.Equal(new[] { "a", "b" }, ran);
-        Assert.True(log.Has("APP:EXTRA_CLOSE_EXCEPT:broken, EXCEPT:"));
-        // Every service closed all the same.
         Assert.Equal(13, Lines("APP:CLOSE:").Count);
         App.Open();
         Assert.Null(App.GetExtraCloseEvent("a"));
+
+        // An event that fails: its error reaches the caller, no service closes and App stays open.
+        App.AddExtraCloseEvent("broken", () => throw new InvalidOperationException("broken close"));
+        int closes = Lines("APP:CLOSE:").Count;
+        int generation = App.Generation;
+        var error = Assert.Throws<InvalidOperationException>(() => App.Close());
+        Assert.Equal("broken close", error.Message);
+        Assert.True(App.IsOpened);
+        Assert.Equal(generation, App.Generation);
+        Assert.Equal(closes, Lines("APP:CLOSE:").Count);
+        Assert.Null(App.GetExtraCloseEvent("broken"));
+        // The next close goes on with every service.
+        App.Close();
+        Assert.False(App.IsOpened);
+        Assert.Equal(closes + 13, Lines("APP:CLOSE:").Count);
     }
 
     [Fact]
-    public void AServiceThatFailsToOpenIsNotLeftOpenAndTheRestStillOpen()
+    public void AServiceThatFailsToOpenIsLoggedAndTheRestStillOpen()
     {
         Cipher.Close();
         Environment.SetEnvironmentVariable("VELMORIA_PAYLOAD_KEY", null);
@@ -258,7 +271,9 @@ public class ShellTests : IDisposable
         }
         Assert.True(log.Has("APP:OPEN_EXCEPT:Cipher, EXCEPT:"));
         Assert.DoesNotContain(log.Texts, t => t.Contains("0123456789abcdef", StringComparison.Ordinal));
-        Assert.False(Cipher.IsOpened);
+        // The cipher's failed set-up leaves its instance stored, without a key to encipher with.
+        Assert.True(Cipher.IsOpened);
+        Assert.Null(Cipher.Encrypt(Cipher.Algorithm.Simple, new byte[16]));
         Assert.Equal(new[] { "Observer", "Versions", "AppStorage", "NetStat", "PushNotification", "Ads", "Asset", "Present", "UriHandler", "AppImpl",
             "FBHelper", "FileCache", "Downloads", "ViewSignal" }, Lines("APP:OPEN:"));
         Assert.IsType<Entry>(Present.CurrentPresent);
@@ -267,7 +282,7 @@ public class ShellTests : IDisposable
     }
 
     [Fact]
-    public void UnknownFirstPresenterIsLoggedAndNothingOpens()
+    public void UnknownFirstPresenterOpensNothingAndLogsNothing()
     {
         SceneManager.ClearRegistry();
         SceneManager.RegisterScene("Start", _ =>
@@ -278,7 +293,7 @@ public class ShellTests : IDisposable
         SceneManager.LoadScene(0);
         Frames(3);
         Assert.True(App.IsOpened);
-        Assert.True(log.Has("STARTUP:PRESENT_NOT_FOUND:Nowhere"));
+        Assert.DoesNotContain(log.Texts, t => t.StartsWith("STARTUP:", StringComparison.Ordinal) || t.StartsWith("PRESENT:", StringComparison.Ordinal));
         Assert.Null(Present.CurrentPresent);
         Assert.False(Present.IsChanging);
     }
@@ -304,6 +319,8 @@ public class ShellTests : IDisposable
         SceneManager.LoadScene(Present.FlushSceneName);
         Frame();
         Assert.False(App.IsOpened);
+        // The executable's table, as a start-up object hands it over before anything can reset.
+        App.Configure(App.ServiceTable);
         App.Reset();
         Frame();
         Assert.True(SceneManager.GetSceneByName(Restart.SceneName).IsValid());
