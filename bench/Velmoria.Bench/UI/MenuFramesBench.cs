@@ -26,8 +26,8 @@ public sealed class MenuFramesBench : Benchmark
 
     /// <summary>
     /// Slides left out of the steady figure: the first to each pack opens its song's file and reads
-    /// its headers; after that a slide back to a pack starts the preview stream the music player
-    /// kept stopped (the last four), through the same taps, page code and music player as the game.
+    /// its headers for the first time; every slide opens its preview's stream anew, through the
+    /// same taps, page code and music player as the game.
     /// </summary>
     private const int WarmSlides = 8;
 

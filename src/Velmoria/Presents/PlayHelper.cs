@@ -151,7 +151,6 @@ public static partial class PlayHelper
             + ", device textures " + textures.ToString(inv) + " (" + (textureBytes / 1048576.0).ToString("F1", inv) + " MB, each freed with its texture)"
             + ", resources " + Resources.cachedCount.ToString(inv) + " assets (emptied at each play's start), sprite meshes "
             + Velmoria.UI.SpriteRuntimeCache.StoreCount.ToString(inv) + " (sprites in use)"
-            + ", music kept " + BgmPlayer.ParkedCount.ToString(inv) + " of " + BgmPlayer.ParkedLimit.ToString(inv)
             + ", audio streams kept " + keptStreams.ToString(inv) + " of " + streamLimit.ToString(inv)
             + " with decoders " + keptDecoders.ToString(inv) + " of " + decoderLimit.ToString(inv)
             + "; the runtime's, not ours: methods compiled " + System.Runtime.JitInfo.GetCompiledMethodCount().ToString(inv)

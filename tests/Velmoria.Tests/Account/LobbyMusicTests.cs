@@ -118,23 +118,24 @@ public sealed class LobbyMusicTests : AudioTestBase
     }
 
     [Fact]
-    public void APreviewSlidBackToPlaysItsSongFromItsPreviewStartAgainOnItsKeptStreamWithoutAllocating()
+    public void APreviewSlidBackToPlaysItsSongFromItsPreviewStartAgainOnAStreamOpenedAnew()
     {
         Songs(new long[] { 610, 611 }, Song(610, 1), Song(611, 2, composer: 9));
         var first = Model<long, MusicData>.Get(610)!;
         var second = Model<long, MusicData>.Get(611)!;
         Assert.True(BgmManager.Play(first, true, true));
         var track = BgmPlayer.GetAt(0)!;
-        var stream = track.Audio;
         Run(0.4);
         Assert.True(BgmManager.Play(second, true, true));
         Run(1.0);
         Assert.False(BgmPlayer.IsPlaying(1, "610.a"));
+        // Stopped, its sound is closed.
+        Assert.Null(track.Audio);
 
         Assert.True(BgmManager.Play(first, true, true));
         Assert.Equal((1, "610.a", 610L), (BgmManager.AudioFolderType, BgmManager.AudioName, BgmManager.MusicData!.code));
         var again = BgmPlayer.GetAt(BgmPlayer.FindIndex(1, "610.a"))!;
-        Assert.Same(stream, again.Audio);
+        Assert.NotSame(track, again);
         Assert.Equal((0.5f, 2f), (again.StartTime, again.EndTime));
         Run(0.3);
         Assert.True(BgmPlayer.IsPlaying(1, "610.a"));
@@ -142,15 +143,6 @@ public sealed class LobbyMusicTests : AudioTestBase
         Assert.Equal(3, played.Count);
         Assert.Equal(played[0], played[2]);
         Assert.Equal(new[] { string.Empty, string.Empty }, played[1]);
-
-        // Slid on and back again: no byte is allocated to start a kept preview.
-        Assert.True(BgmManager.Play(second, true, true));
-        Run(1.0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.True(BgmManager.Play(first, true, true));
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, bytes);
-        Assert.True(BgmPlayer.IsPlaying(1, "610.a"));
     }
 
     [Fact]
@@ -223,7 +215,7 @@ public sealed class LobbyMusicTests : AudioTestBase
     }
 
     [Fact]
-    public void AShuffledRunChainsToASongHeardBeforeOnItsKeptStreamWithoutAllocating()
+    public void AShuffledRunChainsToASongHeardBeforeOnAStreamOpenedAnew()
     {
         Songs(new long[] { 710, 711, 712 }, Song(710, 1), Song(711, 2), Song(712, 3));
         Action frame = () =>
@@ -233,29 +225,29 @@ public sealed class LobbyMusicTests : AudioTestBase
         };
         Assert.True(BgmManager.PlayRandom(false, false));
         // The first run opens each song's stream once.
-        var opened = new HashSet<SovaPhone>();
+        var opened = new HashSet<BgmPlayer.Data>();
         for (int i = 0; i < 60 * 4 && opened.Count < 3; i++)
         {
             Step(1.0 / 60.0, 1.0 / 60.0, frame);
-            opened.Add(BgmPlayer.GetAt(BgmPlayer.FindIndex(BgmManager.AudioFolderType, BgmManager.AudioName))!.Audio!);
+            opened.Add(BgmPlayer.GetAt(BgmPlayer.FindIndex(BgmManager.AudioFolderType, BgmManager.AudioName))!);
         }
         Assert.Equal(3, opened.Count);
 
-        // Over the next runs every chain starts a kept stream, and no frame allocates.
+        // Over the next runs every chain plays a song heard before on a stream of its own: an
+        // ended song's sound is closed when its wait is over.
         int chains = 0;
-        long worst = 0;
         for (int i = 0; i < 60 * 8; i++)
         {
             long code = BgmManager.MusicData!.code;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             Step(1.0 / 60.0, 1.0 / 60.0, frame);
-            worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
             if (BgmManager.MusicData!.code == code) continue;
             chains++;
-            Assert.Contains(BgmPlayer.GetAt(BgmPlayer.FindIndex(BgmManager.AudioFolderType, BgmManager.AudioName))!.Audio!, opened);
+            var playing = BgmPlayer.GetAt(BgmPlayer.FindIndex(BgmManager.AudioFolderType, BgmManager.AudioName))!;
+            Assert.DoesNotContain(playing, opened);
         }
         Assert.True(chains >= 5, "chains: " + chains);
-        Assert.Equal(0, worst);
+        foreach (var ended in opened) Assert.Null(ended.Audio);
+        Assert.True(BgmManager.IsPlaying);
     }
 
     [Fact]

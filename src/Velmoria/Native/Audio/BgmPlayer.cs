@@ -14,15 +14,8 @@ public static partial class BgmPlayer
         Stop = 2,
     }
 
-    /// <summary>Streaming tracks stopped at once are kept open this many at most, for a replay of the same file.</summary>
-    public const int ParkedLimit = 4;
-
     private static List<Data>? list;
 
-    // Stopped streaming tracks, oldest first: a track played again (a preview slid back to) starts
-    // its kept stream again instead of opening the file anew. The audio library may free a kept
-    // stream on its own; such a track is opened anew.
-    private static List<Data>? parked;
     private static BasePaths? basePaths;
     private static Func<float>? getDeltaTimeCallback;
 
@@ -31,23 +24,17 @@ public static partial class BgmPlayer
     public static Func<float>? GetDeltaTimeCallback { get => getDeltaTimeCallback; set => getDeltaTimeCallback = value; }
     public static int Count => list?.Count ?? 0;
 
-    /// <summary>Stopped streaming tracks kept for a replay.</summary>
-    public static int ParkedCount => parked?.Count ?? 0;
-
     public static void Create(IEnumerable<string?>? folders)
     {
         Destroy();
         list = new List<Data>(64);
-        parked = new List<Data>(ParkedLimit);
         basePaths = new BasePaths(folders);
     }
 
     public static void Destroy()
     {
         StopAll(true, 0f);
-        DisposeParked();
         list = null;
-        parked = null;
         basePaths?.Dispose();
         basePaths = null;
         getDeltaTimeCallback = null;
@@ -122,11 +109,6 @@ public static partial class BgmPlayer
             listed.Dispose();
             list.RemoveAt(index);
         }
-        var kept = TakeParked(pathType, name, streaming);
-        if (kept != null && Start(kept, loop, volume, startTime, endTime, fadeInTime, fadeOutTime, waitTerm) is { } replayed)
-        {
-            return replayed;
-        }
         var audio = LoadAudio(GetPath(pathType, name, useBaseFolder)!, streaming);
         if (audio == null) return null;
         return Start(new Data(pathType, name, streaming, audio), loop, volume, startTime, endTime, fadeInTime, fadeOutTime, waitTerm);
@@ -162,53 +144,11 @@ public static partial class BgmPlayer
             SovaPhone.Stop(track.PlayId);
         }
         list!.RemoveAt(index);
-        if (valid && track.isStreaming) Park(track);
-        else track.Dispose();
+        track.Dispose();
         return valid;
     }
 
-    /// <summary>Keeps a stopped streaming track for a replay; the one kept longest goes when the list is full.</summary>
-    private static void Park(Data track)
-    {
-        if (parked == null)
-        {
-            track.Dispose();
-            return;
-        }
-        track.StopFadeAction();
-        track.isWait = true;
-        if (parked.Count >= ParkedLimit)
-        {
-            parked[0].Dispose();
-            parked.RemoveAt(0);
-        }
-        parked.Add(track);
-    }
-
-    /// <summary>The kept track of this file and kind whose stream is still open, taken out of the kept ones; null when there is none.</summary>
-    private static Data? TakeParked(int pathType, string name, bool streaming)
-    {
-        if (parked == null) return null;
-        for (int i = parked.Count - 1; i >= 0; i--)
-        {
-            var track = parked[i];
-            if (track.pathType != pathType || track.isStreaming != streaming || track.name != name) continue;
-            parked.RemoveAt(i);
-            if (track.IsValid) return track;
-            track.Dispose();
-            return null;
-        }
-        return null;
-    }
-
-    private static void DisposeParked()
-    {
-        if (parked == null) return;
-        for (int i = 0; i < parked.Count; i++) parked[i].Dispose();
-        parked.Clear();
-    }
-
-    /// <summary>Stops every track (forced: those fading out to a stop too, and the kept stopped streams are closed).</summary>
+    /// <summary>Stops every track (forced: those fading out to a stop too).</summary>
     public static void StopAll(bool force, float fadeTime)
     {
         if (list == null) return;
@@ -218,7 +158,6 @@ public static partial class BgmPlayer
             if (!force && list[i].fadeAction == FadeAction.Stop) continue;
             Stop(i, fadeTime);
         }
-        if (force && fadeTime <= 0f) DisposeParked();
     }
 
     public static void StopAllWithoutSelectedBgm(int pathType, string without, bool force, float fadeTime)
@@ -276,8 +215,7 @@ public static partial class BgmPlayer
             {
                 track.waitTime += dt >= 0f ? dt : track.waitTerm;
                 // An ended track leaves the list when its wait term is over; without a term it
-                // stays listed until it is stopped. A streaming one is kept for a replay like a
-                // stopped one (the next run of the songs).
+                // stays listed until it is stopped.
                 if (track.IsDoneWait)
                 {
                     Stop(i, 0f);

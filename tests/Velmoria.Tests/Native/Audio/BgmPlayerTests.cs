@@ -119,57 +119,36 @@ public sealed class BgmPlayerTests : AudioTestBase
         // Without an end time a stop fade completes at the next update.
         Run(1.0 / 60.0);
         Assert.False(BgmPlayer.IsPlaying(0, "other.a"));
-        // Its stream stays open, stopped, for a replay.
-        Assert.Equal(1, BgmPlayer.ParkedCount);
-        Assert.False(other.IsPlaying);
+        // The stop closes its sound and removes it.
+        Assert.Null(other.Audio);
+        Assert.Equal(1, BgmPlayer.Count);
     }
 
     [Fact]
-    public void AStoppedStreamReplaysFromTheAskedStartAndOnlyTheLastFewStoppedAreKept()
+    public void AStoppedStreamIsClosedAndAskedForAgainOpensAnewFromTheAskedStart()
     {
-        var names = new List<string>();
-        for (int i = 0; i <= BgmPlayer.ParkedLimit; i++)
-        {
-            names.Add("kept" + i + ".a");
-            File.Copy(FileOf("song.a"), FileOf(names[i]), true);
-        }
+        var names = new List<string> { "kept.a" };
+        File.Copy(FileOf("song.a"), FileOf(names[0]), true);
         var first = PlayStream(names[0])!;
-        var stream = first.Audio;
         Run(0.3);
         Assert.True(BgmPlayer.Stop(0, names[0], 0f));
-        Assert.Equal((0, 1), (BgmPlayer.Count, BgmPlayer.ParkedCount));
-        Assert.False(first.IsPlaying);
+        Assert.Equal(0, BgmPlayer.Count);
+        Assert.Null(first.Audio);
+        Run(0.1);
 
         var again = PlayStream(names[0], 0.8f, start: 1f, end: 3f)!;
-        Assert.Same(first, again);
-        Assert.Same(stream, again.Audio);
-        Assert.Equal((0, 0.8f, 1f, 3f, BgmPlayer.FadeAction.None), (BgmPlayer.ParkedCount, again.TargetVolume, again.StartTime, again.EndTime, again.FadeAction));
+        Assert.NotSame(first, again);
+        Assert.Equal((0.8f, 1f, 3f, BgmPlayer.FadeAction.None), (again.TargetVolume, again.StartTime, again.EndTime, again.FadeAction));
         Run(0.3);
         Assert.True(BgmPlayer.IsPlaying(0, names[0]));
         Assert.InRange(again.Time, 1.15f, 1.5f);
 
-        // One more stopped than are kept: the one stopped first is closed and opened anew when asked for.
-        foreach (var name in names)
-        {
-            PlayStream(name);
-            Run(0.1);
-            Assert.True(BgmPlayer.Stop(0, name, 0f));
-        }
-        Assert.Equal(BgmPlayer.ParkedLimit, BgmPlayer.ParkedCount);
-        Assert.Null(first.Audio);
-        var reopened = PlayStream(names[0], start: 0.5f)!;
-        Assert.NotSame(first, reopened);
-        Run(0.3);
-        Assert.InRange(reopened.Time, 0.65f, 1f);
-
-        // A forced stop of everything (the audio reload before a play) closes the kept streams
-        // too, and with them the decoders and files the audio library kept for their replay.
-        var kept = BgmPlayer.GetAt(0)!;
-        Assert.True(OpenHandlesOn(names) > 0, "the kept streams hold no file");
+        // A forced stop of everything (the audio reload before a play) closes every sound, and
+        // with them the decoders and files the audio library kept.
         BgmPlayer.StopAll(true, 0f);
         Run(0.1);
-        Assert.Equal((0, 0), (BgmPlayer.Count, BgmPlayer.ParkedCount));
-        Assert.Null(kept.Audio);
+        Assert.Equal(0, BgmPlayer.Count);
+        Assert.Null(again.Audio);
         Assert.Equal(0, OpenHandlesOn(names));
     }
 
