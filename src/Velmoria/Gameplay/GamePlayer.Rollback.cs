@@ -71,9 +71,16 @@ public sealed partial class GamePlayer
         int target = c.Context!.SecToTick(p);
         visibledNoteList.Clear();
         touchableNoteList.Clear();
+        track.HideAllNotes();
+        track.HideAllLines();
+        track.HideAllLineEnds();
+        HidePressbeams();
+        StopAllJudgeFxs();
+        track.StopAllHitEffects();
+        track.StopAllGuardEffects();
+        StopMissEffect();
+        StopMusicStutter();
         touches.Clear();
-        for (int s = 0; s < gameSequencers!.Length; s++) gameSequencers[s].AudioVolumeScale = 1f;
-        masterVolume = 1f;
         c.Seek(target);
         c.UpdateAudioSync(true);
         UpdateFrame();
@@ -100,11 +107,9 @@ public sealed partial class GamePlayer
         }
         else if (note.state == NoteState.Used)
         {
-            // A long note of another step whose judgement is final keeps it: judging it again as a
-            // Miss would move its count and break the combo.
-            if (note.judgeDone) note.Disappear(this);
-            else if (own) note.Clear(this);
-            else OnBadNote(note, BadNoteText("GAMEPLAYER_ERROR:BAD_LOGIC:USED_LONG_NOTE:{0}, CURRENT_STEP:{1}", note, currentStep));
+            if (!own) OnBadNote(note, BadNoteText("GAMEPLAYER_ERROR:BAD_LOGIC:USED_LONG_NOTE:{0}, CURRENT_STEP:{1}", note, currentStep));
+            else if (note.judgeDone) note.Disappear(this);
+            else note.Clear(this);
         }
     }
 
@@ -138,6 +143,7 @@ public sealed partial class GamePlayer
             offset = q.Context.TickToSec(target) - q.Context.TickToSec(b);
         }
         isRendering = rendering;
+        ResetScoreUIs();
         UpdateFrame();
     }
 

@@ -18,9 +18,6 @@ public sealed class Perspective2dSettings
     public const float CreditCorner = 30f;
     /// <summary>Touch-frames in the corner that open the credit line (it opens on the next one).</summary>
     public const int CreditTouchFrames = 30;
-    /// <summary>Seconds without a corner touch after which the count starts again from nothing.</summary>
-    public const float CreditForgetSeconds = 2f;
-
     public float top = 610f;
     public float bottom = 100f;
     public float degree = 47f;
@@ -40,7 +37,6 @@ public sealed class Perspective2dSettings
     private Vector2[]? topToBot;
     private Vector2[]? topToBotMid;
     private int input;
-    private float sinceCornerTouch;
     private readonly byte[] stateCode = Encoding.ASCII.GetBytes("VELMORIA PIANO!");
 
     public float Top => top;
@@ -160,20 +156,13 @@ public sealed class Perspective2dSettings
     public float ToX01(int trackIndex) => count <= 1 ? 0f : Math.Clamp(trackIndex / (float)(count - 1), 0f, 1f);
 
     /// <summary>
-    /// Counts the frames with a touch in the screen's top-left corner (pixels, origin bottom left);
-    /// true when the count passes <see cref="CreditTouchFrames"/>, and the count starts again. The
-    /// count is forgotten after <see cref="CreditForgetSeconds"/> without a corner touch, so stray
-    /// touches spread over a long play never add up to it.
+    /// Counts the touches in the screen's top-left corner (pixels, origin bottom left), one for each
+    /// touch in each frame; the count is kept from frame to frame. True when it passes
+    /// <see cref="CreditTouchFrames"/>, and the count starts again.
     /// </summary>
-    public bool CountCornerTouches(int cornerTouches, float deltaTime)
+    public bool CountCornerTouches(int cornerTouches)
     {
-        if (cornerTouches <= 0)
-        {
-            sinceCornerTouch += deltaTime;
-            if (sinceCornerTouch >= CreditForgetSeconds) input = 0;
-            return false;
-        }
-        sinceCornerTouch = 0f;
+        if (cornerTouches <= 0) return false;
         input += cornerTouches;
         if (input <= CreditTouchFrames) return false;
         input = 0;

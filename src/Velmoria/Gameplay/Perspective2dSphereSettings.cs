@@ -56,7 +56,15 @@ public sealed class Perspective2dSphereSettings
     {
         if (Degrees == null || Degrees.Length == 0)
         {
-            Degrees = new[] { new DegreeInfo { DegreeStart = 0f, DegreeEnd = 359.99f } };
+            // The whole circle, centred on the half turn.
+            var whole = new DegreeInfo
+            {
+                DegreeStart = 0f, DegreeEnd = 359.99f, DegreeCenter = 180f,
+                ThetaStart = 0f, ThetaEnd = 6.2830105f, ThetaCenter = 3.1415927f,
+            };
+            SetPositions(whole);
+            Degrees = new[] { whole };
+            return;
         }
         foreach (var d in Degrees)
         {
@@ -64,9 +72,14 @@ public sealed class Perspective2dSphereSettings
             d.ThetaStart = d.DegreeStart * Perspective2dSettings.DegToRad;
             d.ThetaEnd = d.DegreeEnd * Perspective2dSettings.DegToRad;
             d.ThetaCenter = d.DegreeCenter * Perspective2dSettings.DegToRad;
-            d.PosStart = RadToPos(d.ThetaStart);
-            d.PosEnd = RadToPos(d.ThetaEnd);
-            d.PosCenter = RadToPos(d.ThetaCenter);
+            SetPositions(d);
         }
+    }
+
+    private void SetPositions(DegreeInfo d)
+    {
+        d.PosStart = RadToPos(d.ThetaStart);
+        d.PosEnd = RadToPos(d.ThetaEnd);
+        d.PosCenter = RadToPos(d.ThetaCenter);
     }
 }

@@ -69,7 +69,7 @@ public class PlayCredit : MonoBehaviour
         float h = Screen.height;
         for (int i = 0; i < count; i++)
             if (Perspective2dSettings.InCreditCorner(Input.GetTouch(i).position, h)) corner++;
-        if (!perspective2d.CountCornerTouches(corner, Time.deltaTime)) return;
+        if (!perspective2d.CountCornerTouches(corner)) return;
         Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "PLAYTIME:{0}, {1}", Time.time, perspective2d.State));
         if (text == null) return;
         text.text = perspective2d.State;

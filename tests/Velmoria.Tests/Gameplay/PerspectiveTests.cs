@@ -103,23 +103,25 @@ public class PerspectiveTests
         s.Refresh();
         Assert.Equal(1, s.Count);
         var d = s.Degrees![0];
-        Assert.Equal(179.995f, d.DegreeCenter, 2);
+        Assert.Equal((0f, 359.99f, 180f), (d.DegreeStart, d.DegreeEnd, d.DegreeCenter));
+        Assert.Equal((0f, 6.2830105f, 3.1415927f), (d.ThetaStart, d.ThetaEnd, d.ThetaCenter));
         Assert.Equal(new Vector2(12f, 0f), d.PosStart);
+        Assert.Equal(8f, d.PosCenter.x, 4);
     }
 
     [Fact]
-    public void TheCreditOpensOnTheThirtyFirstCornerFrameAndIsForgottenAfterAPause()
+    public void TheCreditOpensOnTheThirtyFirstCornerTouchAndTheCountIsKeptFromFrameToFrame()
     {
         var p = Open(false);
-        for (int i = 0; i < 30; i++) Assert.False(p.CountCornerTouches(1, 1f / 60f));
-        Assert.True(p.CountCornerTouches(1, 1f / 60f));
+        for (int i = 0; i < 30; i++) Assert.False(p.CountCornerTouches(1));
+        Assert.True(p.CountCornerTouches(1));
         Assert.Equal(0, p.CornerInput);
-        // Corner touches spread over a long play do not add up: two seconds without one forget the count.
-        for (int i = 0; i < 20; i++) p.CountCornerTouches(1, 1f / 60f);
-        p.CountCornerTouches(0, 1.0f);
+        // Corner touches do not decay: frames without one, however many, keep the count.
+        for (int i = 0; i < 20; i++) p.CountCornerTouches(1);
+        for (int i = 0; i < 600; i++) p.CountCornerTouches(0);
         Assert.Equal(20, p.CornerInput);
-        p.CountCornerTouches(0, 1.0f);
-        Assert.Equal(0, p.CornerInput);
+        Assert.False(p.CountCornerTouches(10));
+        Assert.True(p.CountCornerTouches(1));
         Assert.Equal("VELMORIA PIANO!", p.State);
         Assert.Equal(15, p.State.Length);
         Assert.True(Perspective2dSettings.InCreditCorner(new Vector2(5f, 635f), 640f));

@@ -98,7 +98,7 @@ public class RollbackTests
     }
 
     [Fact]
-    public void AFinishedLongNoteOfThePreviousStepKeepsItsGradeAndTheComboThroughARollback()
+    public void AFinishedLongNoteOfThePreviousStepIsReportedAndKeepsItsGradeAndTheComboThroughARollback()
     {
         // Step 0's long note is let go near its end: final, it stays drawn past the line while step 1 takes over.
         var first = Chart(5 * T, Ev(0, 31, 0, 1), Ev(240, 3, 38), Ev(3 * T, 21, T, 0));
@@ -112,10 +112,37 @@ public class RollbackTests
         rig.Player.Pause();
         var r = rig.Player.Rollback(3f, false);
         Assert.True(r.IsValid);
+        // A used long note of another step is logged as bad logic and taken off; a final grade is not judged again.
+        Assert.Equal(1, rig.Host.Count(Orvane.LogType.Warning, "GAMEPLAYER_ERROR:BAD_LOGIC:USED_LONG_NOTE:"));
         Assert.Equal(Judgement.Tier4, rig.Rec.GetJudgement(0, 0));
         Assert.Equal((0u, 1u, 1u), (rig.Rec.GetTotalJudgementCount(Judgement.Miss), rig.Rec.Combo, rig.Rec.MaxCombo));
         Assert.Equal(NoteState.Ended, held.state);
-        Assert.Equal(0, rig.Host.Count(Orvane.LogType.Warning, "GAMEPLAYER_ERROR:"));
+    }
+
+    [Fact]
+    public void ARollbackPutsOutTheBeamsSparksJudgementMissFlashAndStutter()
+    {
+        using var rig = new PlayRig(Chart(8 * T, Ev(T, 0), Ev(2 * T, 4, 3 * T)));
+        var parts = PlayEffectsTests.Wire(rig);
+        var track = rig.Player.Track;
+        rig.Start();
+        // Let go just before the pause: the lane's beam is fading out.
+        rig.Run(2.3, new Key(2.0, 4, true), new Key(2.25, 4, false));
+        rig.Player.PlayMissEffect();
+        rig.Player.PlayMusicStutter();
+        rig.Player.UpdateMusicStutter(0.05f);
+        Assert.Equal((Pressbeam.State.Out, true), (track.pressbeams![4]!.GetState(), track.pressbeams[4]!.IsPlaying));
+        Assert.True(parts.background.PlayMissEffect);
+        Assert.True(parts.ui.JudgeShown);
+        Assert.True(rig.Player.MasterVolume < 1f);
+        Assert.True(rig.Player.Pause());
+        Assert.True(rig.Player.Rollback(3f, false).IsValid);
+        Assert.False(track.pressbeams[4]!.IsPlaying);
+        Assert.Equal(0, track.visibledCoolList.Count + track.visibledCoolLongList.Count + track.visibledPressbeamFX.Count);
+        Assert.False(parts.background.PlayMissEffect);
+        Assert.False(parts.ui.JudgeShown);
+        Assert.False(rig.Player.IsPlayingMusicSutter);
+        Assert.Equal(1f, rig.Player.MasterVolume);
     }
 
     [Theory]
@@ -146,5 +173,20 @@ public class RollbackTests
         Assert.True(rig.Player.GetGameSequencer(1)!.IsPlaying);
         Assert.Equal(0.29f, rig.Player.GetGameSequencer(1)!.Sec, 0.03f);
         Assert.True(rig.Player.IsRendering);
+    }
+
+    [Fact]
+    public void SetOffsetShowsTheScoreDisplaysAsTheRecorderHasThem()
+    {
+        using var rig = new PlayRig(Chart(6 * T, Ev(T, 0), Ev(4 * T, 1)));
+        var parts = PlayEffectsTests.Wire(rig);
+        rig.Player.ResetGameLayout(GameUI.GameLayout.Sync, false);
+        rig.Start();
+        rig.Run(1.5, Tap(0, 1.02));
+        Assert.Equal(1, rig.Player.JudgedNoteCount);
+        rig.Player.SetOffset(0.5f, false);
+        // In the calibration layout the running mean starts again.
+        Assert.Equal((0, 0.0), (rig.Player.JudgedNoteCount, rig.Player.AvgDeltaSeconds));
+        Assert.Equal(0u, (uint)parts.ui.SumDeltaSecondsValue);
     }
 }
