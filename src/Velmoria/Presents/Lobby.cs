@@ -216,7 +216,7 @@ public sealed partial class Lobby : ContentsPresent<LobbyView>
         var view = View;
         if (view != null)
         {
-            view.LeagueState = score > 0 ? 1 : 0;
+            view.LeagueState = score > 0 ? LeaguePage.State.MyLeague : LeaguePage.State.NoLeague;
             LeaguePageView?.SetState(score > 0 ? LeaguePage.State.MyLeague : LeaguePage.State.NoLeague);
             if (league != null)
             {

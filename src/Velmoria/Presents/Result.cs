@@ -100,8 +100,6 @@ public sealed class Result : ContentsPresent<ResultView>
         if (view != null)
         {
             FillHead(view, music, pattern);
-            view.newRecord = isNewRec;
-            view.collectedStar = result?.Star ?? 0;
         }
         if (page != null && result != null)
         {

@@ -52,7 +52,6 @@ public static class ResultScene
         var page = ResultPageParts.Build(body);
         page.pianoObject = piano;
         page.anims = page.GetComponentsInChildren<Animation>(true);
-        page.OnPlayStar = view.OnPlayStar;
         view.result = page.gameObject.AddComponent<BaseView>();
         view.mission = Mission(Layout.Fill("MissionPage", body));
         Foot(view, Layout.Footer("Foot", rt, M.FootHeight, 0f, Sizes.Margin));

@@ -224,6 +224,7 @@ public static class SystemScene
         info.composerName = Label(At("Composer", info.transform, 24f, 24f, 600f, 30f), string.Empty, Small, ViewSkin.Secondary);
         info.musicName = Label(At("Music", info.transform, 24f, 52f, 600f, 40f), string.Empty, Heading, ViewSkin.Ivory, TextAnchor.MiddleLeft, FontStyle.Bold);
         info.gameObject.SetActive(false);
+        view.playInfoLabel = info;
         rt.gameObject.SetActive(false);
     }
 

@@ -115,8 +115,9 @@ public class BaseView : ManagedUIComponent
         {
             if (layoutRemind)
             {
-                layoutRemind = false;
+                // Cleared after the pass: a view that throws leaves the second re-layout due.
                 ResetLayoutAll(true);
+                layoutRemind = false;
             }
             return;
         }

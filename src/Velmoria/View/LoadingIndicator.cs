@@ -88,7 +88,7 @@ public sealed class LoadingIndicator : BaseView
     {
         if (callback == null)
         {
-            throw new ArgumentNullException(nameof(callback), "LOADING_INDICATOR:ON:EXCEPT:BAD_CALLBACK");
+            throw new ArgumentNullException(null, "LOADING_INDICATOR:ON:EXCEPT:BAD_CALLBACK");
         }
         var li = instance;
         if (li == null)
@@ -107,7 +107,7 @@ public sealed class LoadingIndicator : BaseView
     {
         if (callback == null)
         {
-            throw new ArgumentNullException(nameof(callback), "LOADING_INDICATOR:ON:EXCEPT:BAD_CALLBACK");
+            throw new ArgumentNullException(null, "LOADING_INDICATOR:ON:EXCEPT:BAD_CALLBACK");
         }
         On(owner == null ? callback : () => CancellableSignal.IsCancelled(owner) || callback(), delay);
     }

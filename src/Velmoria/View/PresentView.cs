@@ -1,6 +1,7 @@
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
+using Velmoria.UI;
 
 namespace Velmoria.View;
 
@@ -74,13 +75,16 @@ public class PresentView : BaseView
     {
     }
 
-    /// <summary>Draws the main canvas in screen space (the UI camera is the screen itself here).</summary>
+    /// <summary>Draws the main canvas in screen space through the UI camera of the canvas manager; nothing without either.</summary>
     public virtual void UpdateCamera()
     {
-        if (baseCanvas != null)
+        var manager = ManagedCanvasManager.Instance;
+        if (!IsAlive(manager) || !IsAlive(baseCanvas))
         {
-            baseCanvas.renderMode = RenderMode.ScreenSpaceOverlay;
+            return;
         }
+        baseCanvas!.renderMode = RenderMode.ScreenSpaceCamera;
+        baseCanvas.worldCamera = manager!.MainCamera;
     }
 
     /// <summary>Alpha of the whole screen; ignored once discarded.</summary>

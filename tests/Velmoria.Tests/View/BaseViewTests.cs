@@ -21,6 +21,21 @@ public sealed class BaseViewTests : IDisposable
         }
     }
 
+    private sealed class FailingOnce : Velmoria.UI.MultiApplicable
+    {
+        public int Calls;
+        public int FailOn = -1;
+
+        public override bool Apply(int index)
+        {
+            if (++Calls == FailOn)
+            {
+                throw new InvalidOperationException("apply");
+            }
+            return true;
+        }
+    }
+
     private readonly ViewHost host = new(system: false);
 
     public void Dispose() => host.Dispose();
@@ -115,6 +130,22 @@ public sealed class BaseViewTests : IDisposable
         Screen.SetResolution(1000, 1000, false);
         BaseView.UpdateViews();
         Assert.Equal(BaseView.LayoutMode.Landscape, BaseView.GetLayoutMode());
+        Screen.ClearResolution();
+    }
+
+    [Fact]
+    public void ASecondPassThatThrowsStaysDueForTheNextFrame()
+    {
+        Screen.SetResolution(1080, 1920, false);
+        var view = View();
+        var applier = view.gameObject.AddComponent<FailingOnce>();
+        applier.FailOn = 2;
+        view.multiApplicables = new Velmoria.UI.MultiApplicable[] { applier };
+        BaseView.UpdateViews();
+        Assert.Throws<InvalidOperationException>(BaseView.UpdateViews);
+        BaseView.UpdateViews();
+        BaseView.UpdateViews();
+        Assert.Equal(3, applier.Calls);
         Screen.ClearResolution();
     }
 

@@ -98,7 +98,9 @@ public sealed class OverlayTests : IDisposable
     [Fact]
     public void AThrowingQuestionIsDroppedAndLoggedAndCloseHidesAsAsked()
     {
-        Assert.Throws<ArgumentNullException>(() => LoadingIndicator.On(null!, 0f));
+        var refused = Assert.Throws<ArgumentNullException>(() => LoadingIndicator.On(null!, 0f));
+        Assert.Equal("LOADING_INDICATOR:ON:EXCEPT:BAD_CALLBACK", refused.Message);
+        Assert.Equal(0, LoadingIndicator.QueuedCount);
         LoadingIndicator.On(() => throw new InvalidOperationException("boom"), 0f);
         Assert.True(LoadingIndicator.IsActive);
         host.Step();
@@ -207,6 +209,24 @@ public sealed class OverlayTests : IDisposable
         Assert.Equal(0.5f, LoadingView.Progress);
         LoadingView.Off();
         Assert.False(LoadingView.IsActive);
+    }
+
+    [Fact]
+    public void ThePlayInformationShowsForAPlayOnTheLeaguePageAndAsThePageTypeSays()
+    {
+        var info = Object.FindObjectsOfType<LoadingPlayInfoLabel>(true).Single();
+        LoadingView.On(LoadingView.PageType.Basic, true);
+        Assert.False(info.gameObject.activeSelf);
+        LoadingView.On(LoadingView.PageType.League, true);
+        Assert.True(info.gameObject.activeSelf);
+        LoadingView.SetPageType(LoadingView.PageType.Basic, true);
+        Assert.True(info.gameObject.activeSelf);
+        LoadingView.SetPageType(LoadingView.PageType.League, false);
+        Assert.False(info.gameObject.activeSelf);
+
+        LoadingView.SetDifficultyLabel(new DifficultLabel.Data(), 2, Velmoria.Gameplay.NoteVisibleOption.None, Velmoria.Gameplay.GameSequencer.SequencerType.A, false, "Chopin", "Nocturne");
+        Assert.Equal(("Chopin", "Nocturne"), (info.composerName!.text, info.musicName!.text));
+        LoadingView.Off();
     }
 
     [Fact]

@@ -19,6 +19,17 @@ public class CollectionPlayView : SinglePageView
     public State state;
     public RectTransform? musicSoftMask;
 
+    /// <summary>The soft mask of the songs is the one the composer pages clip their song lists to.</summary>
+    protected override void OnViewAwake()
+    {
+        base.OnViewAwake();
+        var scroll = (page as ComposerPage)?.MainScrollView;
+        if (IsAlive(scroll))
+        {
+            scroll!.SoftMaskRect = musicSoftMask;
+        }
+    }
+
     public void SetState(State value)
     {
         state = value;

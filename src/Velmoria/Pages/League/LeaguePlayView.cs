@@ -19,6 +19,17 @@ public class LeaguePlayView : SinglePageView
     public State state;
     public RectTransform? musicSoftMask;
 
+    /// <summary>The soft mask of the songs is the resizing element of the select page's composer pages.</summary>
+    protected override void OnViewAwake()
+    {
+        base.OnViewAwake();
+        var scroll = (page as LeagueSelectPage)?.MainScrollView;
+        if (IsAlive(scroll))
+        {
+            scroll!.ResizerElem = musicSoftMask;
+        }
+    }
+
     public void SetState(State value)
     {
         state = value;

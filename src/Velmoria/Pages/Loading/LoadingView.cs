@@ -1,6 +1,6 @@
 using Orvane;
 using Orvane.UI;
-using Velmoria.Pages;
+using Velmoria.Gameplay;
 using Velmoria.UI;
 using Velmoria.View;
 
@@ -236,20 +236,32 @@ public sealed class LoadingView : BaseView
         }
     }
 
-    public static void SetPlayInfo(string? composerName, string? musicName) => instance?.playInfoLabel?.SetPlayInfo(composerName, musicName);
+    /// <summary>The coming play's difficulty, options, composer and piece on the play information label.</summary>
+    public static void SetDifficultyLabel(DifficultLabel.Data data, int speed, NoteVisibleOption visible, GameSequencer.SequencerType seqType, bool isMaster, string? composerName, string? musicName)
+    {
+        var label = instance?.playInfoLabel;
+        if (label == null)
+        {
+            return;
+        }
+        label.SetDifficultyLabel(data);
+        label.SetOptions(speed, visible, seqType, isMaster);
+        label.SetPlayInfo(composerName, musicName);
+    }
 
+    // The basic page never shows the play information; the league page shows it for a play.
     private void OpenPage(PageType type, bool ingame)
     {
-        ShowPages(type, ingame);
+        ShowPages(type, ingame && type != PageType.Basic);
         pageType = type;
         CurrentLoadingPage?.On();
     }
 
-    private void ShowPages(PageType type, bool ingame)
+    private void ShowPages(PageType type, bool playInfo)
     {
         basicLoadingPage?.gameObject.SetActive(type == PageType.Basic);
         leagueLoadingPage?.gameObject.SetActive(type == PageType.League);
-        playInfoLabel?.gameObject.SetActive(ingame && type != PageType.Basic);
+        playInfoLabel?.gameObject.SetActive(playInfo);
     }
 
     private void SetGroupAlpha(float alpha)

@@ -23,7 +23,7 @@ public class LobbyView : PresentView
     public BaseView? leaguePage;
     public IndexableComponent[]? leagueStates;
     public ActiveOptimizer? activeOptimizer;
-    private int leagueState;
+    private LeaguePage.State leagueState;
 
     public void SetState(State value)
     {
@@ -32,14 +32,15 @@ public class LobbyView : PresentView
         selectTourPage?.SetVisible(value == State.SelectPage);
     }
 
-    /// <summary>The league page's state (0 no league, 1 in a league), shown by every league-state part.</summary>
-    public int LeagueState
+    /// <summary>The league page's state: the page shows it, and every league-state part takes its index.</summary>
+    public LeaguePage.State LeagueState
     {
         get => leagueState;
         set
         {
             leagueState = value;
-            IndexableComponent.SetIndexIterate(leagueStates, value);
+            (leaguePage as LeaguePage)?.SetState(value);
+            IndexableComponent.SetIndexIterate(leagueStates, (int)value);
         }
     }
 

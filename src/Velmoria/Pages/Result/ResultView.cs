@@ -33,25 +33,25 @@ public partial class ResultView : PresentView
     public GameObject? composerPicture;
     public Button? skipButton;
     public Button? nextButton;
-    /// <summary>Whether the result is presented with animation (the result page's setting).</summary>
-    public bool useAnimation = true;
-    /// <summary>Stars collected in the play.</summary>
-    public uint collectedStar;
-    /// <summary>The new-record mark is on.</summary>
-    public bool newRecord;
-    /// <summary>Starts the score count-up from 0.</summary>
-    public Action? playScore;
 
     protected override void OnViewAwake()
     {
         skipButton?.onClick.AddListener(OnClickSkip);
         nextButton?.onClick.AddListener(OnClickNext);
+        var page = ResultPage;
+        if (page != null)
+        {
+            page.OnPlayStar = OnPlayStar;
+        }
     }
+
+    /// <summary>Whether the result page presents the result with animation.</summary>
+    private bool UseAnimation => ResultPage?.UseAnimation ?? false;
 
     /// <summary>The star sequencer's cue for star <paramref name="index"/>: a collected star raises its unit event.</summary>
     public void OnPlayStar(int index)
     {
-        if ((index < 0 || index < collectedStar) && useAnimation)
+        if ((index < 0 || index < (ResultPage?.CollectedStar ?? 0)) && UseAnimation)
         {
             DoEvent(Event.PlayStarUnit, null);
         }
@@ -62,7 +62,7 @@ public partial class ResultView : PresentView
         get => anim != null && anim.isPlaying;
         set
         {
-            if (!useAnimation || anim == null)
+            if (!UseAnimation || anim == null)
             {
                 return;
             }
@@ -85,17 +85,17 @@ public partial class ResultView : PresentView
 
     public void OnStartPlayScore()
     {
-        if (!useAnimation)
+        if (!UseAnimation)
         {
             return;
         }
-        playScore?.Invoke();
+        ResultPage!.PlayScore();
         DoEvent(Event.PlayScore, null);
     }
 
     public void OnStartPlayNewRecord()
     {
-        if (useAnimation && newRecord)
+        if (UseAnimation && ResultPage!.NewRecord)
         {
             DoEvent(Event.PlayNewRecord, null);
         }
@@ -103,7 +103,7 @@ public partial class ResultView : PresentView
 
     private void RaiseAnimated(Event e)
     {
-        if (useAnimation)
+        if (UseAnimation)
         {
             DoEvent(e, null);
         }
@@ -137,7 +137,7 @@ public partial class ResultView : PresentView
         composerPicture?.SetActive(true);
     }
 
-    /// <summary>Jumps the result animation's current clip to its end.</summary>
+    /// <summary>Jumps the result animation's current clip to its end, then brings the result page to its end.</summary>
     public void SkipResultAnim()
     {
         if (anim != null && anim.clip != null)
@@ -151,6 +151,7 @@ public partial class ResultView : PresentView
             anim.Sample();
             anim.Stop();
         }
+        ResultPage?.Skip();
     }
 
     /// <summary>True makes the next button usable and hides the skip button; false the reverse.</summary>

@@ -1,4 +1,5 @@
 using Ext.Orvane3D;
+using Velmoria.UI;
 using Velmoria.View;
 
 namespace Velmoria.Pages;
@@ -21,6 +22,7 @@ public class IngameView : PresentView
     private enum GameoverEvent { Retry = 0, Leave = 1 }
 
     public ActiveOptimizer? activeOptimizer;
+    public CullGraphOptimizer? cullGraphOptimizer;
     public BaseView? playView;
     public BaseView? pauseMenuView;
     public BaseView? gameoverView;
@@ -40,5 +42,6 @@ public class IngameView : PresentView
     public BaseView? PlayView => playView;
     public BaseView? PauseMenuView => pauseMenuView;
     public BaseView? GameoverView => gameoverView;
+    public CullGraphOptimizer? CullGraphOptimizer => cullGraphOptimizer;
     public ActiveOptimizer? ActiveOptimizer => activeOptimizer;
 }

@@ -1,4 +1,5 @@
 using Ext.Orvane3D;
+using Velmoria.UI;
 using Velmoria.View;
 
 namespace Velmoria.Pages;
@@ -9,8 +10,10 @@ public class SyncIngameView : PresentView
     public BaseView? syncedView;
     public BaseView? retryView;
     public ActiveOptimizer? activeOptimizer;
+    public CullGraphOptimizer? cullGraphOptimizer;
 
     public BaseView? SyncedView => syncedView;
     public BaseView? RetryView => retryView;
     public ActiveOptimizer? ActiveOptimizer => activeOptimizer;
+    public CullGraphOptimizer? CullGraphOptimizer => cullGraphOptimizer;
 }

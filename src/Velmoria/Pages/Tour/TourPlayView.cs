@@ -36,5 +36,7 @@ public class TourPlayView : SinglePageView
         }
     }
 
+    public void ResetViewDatas(TourPageViewDatas viewDatas) => (page as TourMainPage)?.ResetViewDatas(viewDatas);
+
     public BaseView? MainPage => page;
 }
