@@ -1,6 +1,8 @@
 using Orvane;
 using Velmoria.Core;
 using Velmoria.Net;
+using Velmoria.UI;
+using Object = Orvane.Object;
 using ApiState = Velmoria.Net.NetStat.ApiServer.State;
 
 namespace Velmoria.LocalServer.Tests;
@@ -63,11 +65,13 @@ public sealed class NetStatTests : IDisposable
     }
 
     [Theory]
-    [InlineData("code", -110, ApiState.Updated, "UPDATED")]
-    [InlineData("code", -204, ApiState.Error, "API_ERROR")]
-    [InlineData("status", 502, ApiState.Failed, "502")]
-    [InlineData("silent", 0, ApiState.TimeOut, "TIMEDOUT")]
-    public void TestCallFailuresPassedThroughGiveTheirStates(string fault, int value, ApiState state, string error)
+    [InlineData("code", -110, ApiState.Updated, -110, "UPDATED")]
+    [InlineData("code", -204, ApiState.Error, -204, "API_ERROR")]
+    [InlineData("status", 502, ApiState.Failed, -10002, "502")]
+    // A silent server: the 30 s wait and the age limit of the same length run out together, so
+    // the call ends past its age limit, an error, not a time-out.
+    [InlineData("silent", 0, ApiState.Error, -10003, "API_ERROR")]
+    public void TestCallFailuresPassedThroughGiveTheirStates(string fault, int value, ApiState state, int code, string error)
     {
         ExceptHandler.Enabled = false;
         switch (fault)
@@ -80,14 +84,14 @@ public sealed class NetStatTests : IDisposable
         if (fault == "silent")
         {
             net.Until(() => NetStat.GetState() == NetStat.State.CheckApiServer && HttpClient.LastCall?.WWW != null);
-            // A silent server: the 30 s wait runs out inside the age limit, so it is a time-out.
+            Assert.Equal((30f, 30f), (HttpClient.LastCall!.WaitTime, HttpClient.LastCall.DisposeTime));
             net.Frame();
             net.Seconds(31);
         }
         net.Until(() => NetStat.IsDone);
         var api = NetStat.GetApiServerInfo();
-        Assert.Equal((state, error), (api.state, api.error));
-        Assert.Equal(1, net.Count(LogType.Warning, "NETSTAT:TESTCALL:ERROR:"));
+        Assert.Equal((state, code, error), (api.state, api.code, api.error));
+        Assert.Equal(1, net.Count(LogType.Warning, "NETSTAT_TESTCALL_ERROR:"));
     }
 
     [Fact]
@@ -101,15 +105,24 @@ public sealed class NetStatTests : IDisposable
     }
 
     [Fact]
-    public void WithoutABaseAddressTheBringUpWaitsForOneEnteredAtRunTime()
+    public void WithoutABaseAddressTheBringUpWaitsForTheKeyEditorToBeConfirmed()
     {
         Versions.ManifestBaseUrl = "";
         NetStat.Start();
+        var editor = Object.FindObjectOfType<EnvironmentVariablesEditor>(true);
+        Assert.NotNull(editor);
+        Assert.Equal(("network", "http://"), (editor.Group, editor.GetValue("manifest")));
+        // An address stored meanwhile is not taken before the player confirms it.
+        PlayerPrefs.SetString(NetStat.PREF_MANIFEST, net.Server.BaseAddress);
         for (int i = 0; i < 10; i++) net.Frame();
         Assert.Equal(NetStat.State.CheckManifest, NetStat.GetState());
-        PlayerPrefs.SetString(NetStat.PREF_MANIFEST, net.Server.BaseAddress);
-        net.Until(() => NetStat.IsDone);
+
+        DebugGUI.Run(Vector2.zero, false, null, false, 0f);
+        var confirm = DebugGUI.Commands.Single(c => c.kind == DebugGUI.CommandKind.Button && c.text == "Confirm");
+        DebugGUI.Run(confirm.rect.center, true, null, false, 0f);
+        net.Until(() => NetStat.IsDone, "the bring-up after the confirm");
         Assert.True(NetStat.IsAvailable);
+        Assert.Equal(net.Server.BaseAddress, Versions.ManifestBaseUrl);
     }
 
     [Fact]
@@ -145,10 +158,13 @@ public sealed class NetStatTests : IDisposable
     }
 
     [Theory]
-    [InlineData("EdgeA,edgeB, edgeC", "edgec", false)]
+    [InlineData("EdgeA,edgeB, edgeC", "edgea", false)]
+    [InlineData("EdgeA,edgeB, edgeC", "edgeb", false)]
+    [InlineData("EdgeA,edgeB, edgeC", " edgec", false)] // the leading space is kept
+    [InlineData("EdgeA,edgeB, edgeC", "edgec", true)]
     [InlineData("EdgeA,edgeB, edgeC", "edged", true)]
     [InlineData("", "anything", false)] // nothing to check against
-    public void CdnServerNamesAreLowerCasedAndTrimmed(string cdns, string server, bool invalid)
+    public void CdnServerNamesAreLowerCasedAndSplitAtEveryCommaUntrimmed(string cdns, string server, bool invalid)
     {
         var manifest = NetStat.Manifest.Complete("{\"cdns\":\"" + cdns + "\"}");
         Assert.Equal(invalid, manifest.IsInvalidCdnServer(server));

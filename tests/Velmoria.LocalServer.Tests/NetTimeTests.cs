@@ -72,7 +72,8 @@ public sealed class NetTimeTests : IDisposable
         net.Frame();
         Assert.Equal(new[] { "start" }, trace);
         Assert.True(NetTime.IsCallAutosync);
-        Assert.Equal(30f, HttpClient.LastCall!.WaitTime);
+        // A 30-second wait whose age limit is just as long.
+        Assert.Equal((30f, 30f), (HttpClient.LastCall!.WaitTime, HttpClient.LastCall.DisposeTime));
         net.Until(() => !NetTime.IsCallAutosync);
         Assert.Equal(new[] { "start", "end:True" }, trace);
         NetTime.SyncThresholds = 2f;

@@ -28,7 +28,7 @@ public sealed partial class NetStat
             [JsonIgnore]
             public string[]? cdnServers;
 
-            /// <summary>Comma-separated CDN server names, kept lower-cased and trimmed; none when empty.</summary>
+            /// <summary>Comma-separated CDN server names, kept lower-cased and split at every comma as they stand; none when empty.</summary>
             [JsonProperty("cdns")]
             public string? cdns
             {
@@ -41,12 +41,7 @@ public sealed partial class NetStat
                 {
                     return null;
                 }
-                var parts = value.ToLowerInvariant().Split(',');
-                for (int i = 0; i < parts.Length; i++)
-                {
-                    parts[i] = parts[i].Trim();
-                }
-                return parts;
+                return value.ToLowerInvariant().Split(',');
             }
         }
 

@@ -5,6 +5,7 @@ using Ext;
 using Ext.Orvane3D;
 using Orvane;
 using Velmoria.Core;
+using Velmoria.UI;
 
 namespace Velmoria.Net;
 
@@ -209,11 +210,33 @@ public sealed partial class NetStat : InternalSingleton<NetStat._Singleton>
         {
             HttpClient.ApiAddress = string.Empty;
             Manifest = Manifest.Empty;
-            bool warned = false;
-            while (Versions.IsEmptyManifest)
+            bool asked = false;
+            if (Versions.IsEmptyManifest)
             {
-                // No address in the build: one entered at run time (the debug key editor's group
-                // "network", key "manifest") is taken once it is there.
+                // No address in the build: the debug key editor of the group "network" asks for
+                // one over the whole screen, and the stored address is taken once it is confirmed.
+                bool confirmed = false;
+                var editor = EnvironmentVariablesEditor.OpenManifestEditor(new Rect(0f, 0f, Screen.width, Screen.height), 1f, _ => { });
+                if (editor != null)
+                {
+                    asked = true;
+                    // An editor left open by an earlier start answers this one.
+                    editor.ConfirmCallback = () => confirmed = true;
+                    while (!confirmed)
+                    {
+                        yield return null;
+                        if (CancellableSignal.IsCancelled(signal))
+                        {
+                            yield break;
+                        }
+                    }
+                    Versions.ManifestBaseUrl = PlayerPrefs.GetString(PREF_MANIFEST, string.Empty);
+                }
+            }
+            bool warned = false;
+            while (!asked && Versions.IsEmptyManifest)
+            {
+                // A build without the editor: an address stored under the same key is taken once it is there.
                 string entered = PlayerPrefs.GetString(PREF_MANIFEST, string.Empty);
                 if (!string.IsNullOrEmpty(entered) && entered != "http://")
                 {
@@ -349,7 +372,7 @@ public sealed partial class NetStat : InternalSingleton<NetStat._Singleton>
             }
             if (h.IsFailed)
             {
-                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "NETSTAT:TESTCALL:ERROR:{0}", h));
+                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "NETSTAT_TESTCALL_ERROR:{0}", h));
                 switch (h.GetState())
                 {
                     case HttpClient.Handler.State.FailedTimeout:

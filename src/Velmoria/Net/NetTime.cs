@@ -146,9 +146,8 @@ public sealed class NetTime : InternalSingleton<NetTime._Singleton>
                 }
                 callback?.Invoke(h);
             });
-            // The age limit is twice the wait, so a silent server ends as a time-out that a retry
-            // can still wait out, rather than as a call past its age limit.
-            handler.SetTimer(timer, timer * 2f);
+            // The age limit is as long as the wait: a silent server ends the call past its age limit.
+            handler.SetTimer(timer, -1f);
             return handler;
         }
 
