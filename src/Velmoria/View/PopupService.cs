@@ -244,18 +244,14 @@ public static class PopupService
 
     // ---- recycling ----
 
-    /// <summary>Keeps a released dialog for reuse under <paramref name="name"/> for <see cref="RecycleSeconds"/>.</summary>
+    /// <summary>Keeps a released dialog for reuse under <paramref name="name"/> for <see cref="RecycleSeconds"/> (until reused or purged without a wait object).</summary>
     internal static void Recycle(Popup pop, string name)
     {
         var record = new RecycleInstance { name = name, pop = pop };
-        record.waitHandle = Wait.Active(RecycleSeconds, false, _ => ExpireRecycle(record));
-        if (record.waitHandle == null)
-        {
-            // Without a wait object nothing would end the keeping: the dialog goes now.
-            pop.DoDestroy();
-            return;
-        }
         record.node = recycles.AddLast(record);
+        // Without a wait object no timer runs: the dialog is kept until it is reused or the
+        // recycles are removed (a purge).
+        record.waitHandle = Wait.Active(RecycleSeconds, false, _ => ExpireRecycle(record));
     }
 
     private static Popup? TakeRecycle(string name)

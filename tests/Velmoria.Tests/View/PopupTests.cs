@@ -227,7 +227,7 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
-    public void ReleasedDialogsOfOneNameEachGoAtTheirOwnTenthAndNoneIsKeptWithoutAWaitObject()
+    public void ReleasedDialogsEachGoAtTheirOwnTenthAndWithoutAWaitObjectOneIsKeptUntilReusedOrPurged()
     {
         var a = Open("a");
         var b = Open("b");
@@ -244,6 +244,13 @@ public sealed class PopupTests : IDisposable
         var c = Open("c");
         c.Release();
         host.StepSeconds(0.15f);
+        Assert.Equal((true, 1), (Object.IsAlive(c), Popup.RecycleCount));
+        var again = Open("again");
+        Assert.Same(c, again);
+        Assert.Equal(0, Popup.RecycleCount);
+        again.Release();
+        Popup.Purge();
+        host.StepSeconds(1f);
         Assert.Equal((false, 0), (Object.IsAlive(c), Popup.RecycleCount));
     }
 
