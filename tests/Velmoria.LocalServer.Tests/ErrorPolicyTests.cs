@@ -24,7 +24,6 @@ public sealed class ErrorPolicyTests : IDisposable
 
     [Theory]
     [InlineData(-204, "Network", "CODE:-204", "")]
-    [InlineData(0, "Network", "CODE:0", "")]
     [InlineData(-10004, "Network", "CODE:-10004", "")]
     [InlineData(-107, "Critical", "DUPLICATED:-107", "Logout")]
     [InlineData(-113, "Critical", "DUPLICATED:-113", "Logout")]
@@ -44,6 +43,31 @@ public sealed class ErrorPolicyTests : IDisposable
         dialog.Answer(false);
         Assert.False(HttpClient.Suspended);
         Assert.Equal("Reset", net.Calls[^1]);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void ACodeOfZeroOrMoreReachesTheCallbackWithoutADialog(int code)
+    {
+        net.Server.Faults.AnswerCode(code, count: 1);
+        var seen = new List<(bool, int)>();
+        Call(h => seen.Add((h.IsSucceed, h.Code)));
+        Assert.Equal(new[] { (true, code) }, seen);
+        Assert.Empty(net.Shown.Shown);
+        Assert.False(HttpClient.Suspended);
+    }
+
+    [Fact]
+    public void AnUnreadableAnswerOpensTheApplicationUpdateDialog()
+    {
+        net.Server.Faults.AnswerGarbage(count: 1);
+        bool called = false;
+        Call(_ => called = true);
+        Assert.Equal("AppUpdate", net.LastDialog.Kind);
+        Assert.False(called);
+        net.LastDialog.Answer(true);
+        Assert.Equal(new[] { "OpenUrl:" + ExceptHandler.DEFAULT_STORE_URL, "Reset" }, net.Calls.ToArray()[^2..]);
     }
 
     [Fact]

@@ -246,7 +246,7 @@ public sealed class RequestQueueTests : IDisposable
     }
 
     [Fact]
-    public void OnlyCode100SucceedsAndAGarbledAnswerIsATransportFailure()
+    public void OnlyANegativeCodeFailsAndAnUnreadableAnswerAsksForTheNewVersion()
     {
         ExceptHandler.Enabled = false;
         var codes = new List<(State, int)>();
@@ -261,7 +261,7 @@ public sealed class RequestQueueTests : IDisposable
         var garbled = HttpClient.DoRequest(null, "Platform", "getTimestamp");
         net.Until(() => garbled.IsDone);
         codes.Add((garbled.GetState(), garbled.Code));
-        Assert.Equal(new[] { (State.FailedAPI, 0), (State.FailedAPI, 5), (State.FailedAPI, -1), (State.FailedAPI, (int)HttpClient.ERROR_PAYLOAD) }, codes);
+        Assert.Equal(new[] { (State.Succeed, 0), (State.Succeed, 5), (State.FailedAPI, -1), (State.FailedAPI, ApiCode.CLIENT_UPDATE_REQUIRED) }, codes);
 
         var fake = HttpClient.DoRequestFake(null, "Platform", "getTimestamp");
         Assert.True(fake.IsSucceed);
@@ -277,24 +277,24 @@ public sealed class RequestQueueTests : IDisposable
     [InlineData("{\"code\":100,\"invoke\":5}", true)]
     [InlineData("null", false)]
     [InlineData(" ", false)]
-    public void AnAnswerThatDeciphersButIsNoEnvelopeDecodesToThePayloadError(string text, bool logged)
+    public void AnAnswerThatDeciphersButIsNoEnvelopeAsksForTheNewVersion(string text, bool logged)
     {
         using var cipher = new PayloadCipher(ServerFixture.Key);
         var answer = HttpClient.DecodeBody(Encoding.UTF8.GetBytes(cipher.Encode(text)));
-        Assert.Equal(HttpClient.ERROR_PAYLOAD, answer.Code);
+        Assert.Equal(ApiCode.CLIENT_UPDATE_REQUIRED, answer.Code);
         Assert.Equal(logged ? 1 : 0, net.Count(Orvane.LogType.Warning, "HTTP_CLIENT:PARSE_EXCEPT:"));
         Assert.Equal(ApiCode.SUCCESS, HttpClient.DecodeBody(Encoding.UTF8.GetBytes(cipher.Encode("{\"code\":100}"))).Code);
     }
 
     [Fact]
-    public void AnAnswerThatDoesNotDecipherDecodesToThePayloadError()
+    public void AnAnswerThatDoesNotDecipherAsksForTheNewVersion()
     {
         using var cipher = new PayloadCipher(ServerFixture.Key);
         string whole = cipher.Encode("{\"code\":100}");
         foreach (string body in new[] { "%%%", Convert.ToBase64String(new byte[] { 1, 2, 3, 4, 5 }), whole[..^4] + "AAA=", "" })
-            Assert.Equal(HttpClient.ERROR_PAYLOAD, HttpClient.DecodeBody(Encoding.UTF8.GetBytes(body)).Code);
-        Assert.Equal(HttpClient.ERROR_PAYLOAD, HttpClient.DecodeBody(null).Code);
-        Assert.Equal(HttpClient.ERROR_PAYLOAD, HttpClient.DecodeBody(new byte[] { 0xC3, 0x28 }).Code);
+            Assert.Equal(ApiCode.CLIENT_UPDATE_REQUIRED, HttpClient.DecodeBody(Encoding.UTF8.GetBytes(body)).Code);
+        Assert.Equal(ApiCode.CLIENT_UPDATE_REQUIRED, HttpClient.DecodeBody(null).Code);
+        Assert.Equal(ApiCode.CLIENT_UPDATE_REQUIRED, HttpClient.DecodeBody(new byte[] { 0xC3, 0x28 }).Code);
     }
 
     [Fact]

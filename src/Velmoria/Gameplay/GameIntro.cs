@@ -8,7 +8,10 @@ namespace Velmoria.Gameplay;
 public abstract class GameIntro
 {
     /// <summary>A disabled intro holds its animation where it is (a pause during the intro).</summary>
-    public bool enabled = true;
+    public bool enabled { get => !Disabled; set => Disabled = !value; }
+
+    /// <summary>Whether the animation in use is held; false without one.</summary>
+    public abstract bool Disabled { get; set; }
 
     public abstract bool IsShown { get; }
     public abstract bool IsPlayingAnimation { get; }

@@ -44,7 +44,19 @@ public class GameIntroOverlay : GameIntro
         root?.SetActive(show);
     }
 
-    public override bool IsPlayingAnimation => Selected != null && Selected.IsPlaying && enabled;
+    /// <summary>The animation in use runs, also while it is held.</summary>
+    public override bool IsPlayingAnimation => Selected != null && Selected.IsPlaying;
+
+    /// <summary>Held: the animation component in use is disabled, so its clock stops where it is.</summary>
+    public override bool Disabled
+    {
+        get => Selected != null && !Selected.enabled;
+        set
+        {
+            var a = Selected;
+            if (a != null) a.enabled = !value;
+        }
+    }
 
     public override void RewindAnimation()
     {
@@ -63,7 +75,10 @@ public class GameIntroOverlay : GameIntro
         int pair = isFirst ? 0 : 1;
         if (pair >= selectedAnim.Length || selectedAnim[pair] == null) return false;
         selectedPair = pair;
-        selectedAnim[pair]!.RewindPlay();
+        var a = selectedAnim[pair]!;
+        // An intro left held by a pause that never resumed (the play was left) would never end.
+        a.enabled = true;
+        a.RewindPlay();
         return true;
     }
 

@@ -69,7 +69,4 @@ public static class ApiCode
     public const int NOT_LEAGUE_SESSION_MUSIC = -704;
     public const int NOT_JOINED_LEAGUE = -705;
     public const int SEASONS_NOT_OVER_YET = -706;
-
-    /// <summary>Whether an answer's code is a success: the server's 100, or the never-sent call's 1000.</summary>
-    public static bool IsSuccess(int code) => code == SUCCESS || code == FAKE_SUCCESS;
 }

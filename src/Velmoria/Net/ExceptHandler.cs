@@ -218,14 +218,12 @@ public sealed partial class ExceptHandler : InternalSingleton<ExceptHandler._Sin
 
         internal void Except(HttpClient.Handler handle)
         {
-            var state = handle.GetState();
-            if (!enabled || state == HttpClient.Handler.State.None || state == HttpClient.Handler.State.Succeed
-                || state == HttpClient.Handler.State.Canceled || (handle.ExternalOptionFlag & FLAG_IGNORE) != 0)
+            int code = handle.Code;
+            if (!enabled || code >= 0 || (handle.ExternalOptionFlag & FLAG_IGNORE) != 0)
             {
                 HttpClient._Singleton.CallBack(handle);
                 return;
             }
-            int code = handle.Code;
             Action retry = () => HttpClient.DoRequestRetry(handle);
             switch (code)
             {

@@ -51,14 +51,14 @@ public sealed partial class HttpClient
 
     /// <summary>
     /// Reads an answer body. Anything that cannot be read (not Base64, not deciphered, empty, not
-    /// a JSON object) becomes an answer with the client code <see cref="ERROR_PAYLOAD"/>, never an
-    /// exception: the answer was garbled on the way, which says nothing about the game's version.
+    /// a JSON object) becomes an answer with the code <see cref="ApiCode.CLIENT_UPDATE_REQUIRED"/>,
+    /// never an exception: a client that cannot read its server's answers needs the new version.
     /// </summary>
     public static Response DecodeBody(byte[]? body)
     {
         if (!Cipher.IsOpened || Cipher.ConfigError != null)
         {
-            return PayloadError();
+            return Unreadable();
         }
         string? text;
         try
@@ -74,23 +74,26 @@ public sealed partial class HttpClient
         catch (Exception e) when (e is FormatException or ArgumentException or DecoderFallbackException)
         {
             Debug.LogWarning("HTTP_CLIENT:DECODE_EXCEPT:" + LogText.Outside(e.Message));
-            return PayloadError();
+            return Unreadable();
         }
         if (string.IsNullOrEmpty(text))
         {
-            return PayloadError();
+            return Unreadable();
         }
         try
         {
             var data = JsonConvert.DeserializeObject<Response.JsonData>(text, WireSettings);
-            return data == null ? PayloadError() : new Response(data);
+            return data == null ? Unreadable() : new Response(data);
         }
         catch (JsonException e)
         {
             Debug.LogWarning("HTTP_CLIENT:PARSE_EXCEPT:" + LogText.Outside(e.Message));
-            return PayloadError();
+            return Unreadable();
         }
     }
+
+    /// <summary>The answer of a body that cannot be read: that code and nothing else.</summary>
+    private static Response Unreadable() => new(new Response.JsonData { code = ApiCode.CLIENT_UPDATE_REQUIRED });
 
     internal static Response PayloadError() => new(new Response.JsonData { code = ERROR_PAYLOAD });
 }

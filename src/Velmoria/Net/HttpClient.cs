@@ -21,9 +21,8 @@ public sealed partial class HttpClient : InternalSingletonMT<HttpClient._Singlet
     public const short ERROR_TIMEOUT_AND_DISPOSE = -10003;
 
     /// <summary>
-    /// The request could not be enciphered or the answer could not be read (not Base64, not
-    /// deciphered, empty or not a JSON object): a failure on the way, which the error policy
-    /// offers to retry.
+    /// The request could not be enciphered, or a step of the call failed before it had an
+    /// outcome: a failure of the client's own, which the error policy offers to retry.
     /// </summary>
     public const short ERROR_PAYLOAD = -10004;
 
@@ -378,7 +377,8 @@ public sealed partial class HttpClient : InternalSingletonMT<HttpClient._Singlet
                 else
                 {
                     handler.response = DecodeBody(www!.data);
-                    handler.state = ApiCode.IsSuccess(handler.response.Code) ? Handler.State.Succeed : Handler.State.FailedAPI;
+                    // Only a negative code fails: every code of 0 or more counts as an answer.
+                    handler.state = handler.response.Code < 0 ? Handler.State.FailedAPI : Handler.State.Succeed;
                 }
             }
             catch (Exception e)

@@ -6,6 +6,7 @@ using Orvane;
 using Velmoria.Cdn;
 using Velmoria.Core;
 using Velmoria.Net;
+using Velmoria.PlatformServices;
 
 namespace Program.Presents;
 
@@ -176,11 +177,32 @@ public sealed partial class ContentsManager
             hooks.UpdateAccessToken = done => Content.Account.UpdateAccessToken(result => done((ExceptHandler.UpdateAccessTokenResult)(int)result));
         }
 
-        /// <summary>Opens the reward queue and queues the item receipts that server answers carry.</summary>
+        /// <summary>Opens the reward queue and lets the server's directives reach their services.</summary>
         private static void OpenReward()
         {
             Reward.Open();
-            ApiInvoke.Hooks.AddReward = Reward.AddReceipt;
+            ConnectDirectives(ApiInvoke.Hooks);
+        }
+
+        /// <summary>
+        /// What the directives of server answers do: item receipts go to the reward queue, a free
+        /// charge of music points is told to analytics, and the news that the league season may be
+        /// closed marks the current play's result (when a play is running).
+        /// </summary>
+        internal static void ConnectDirectives(ApiInvoke.Effects hooks)
+        {
+            hooks.AddReward = Reward.AddReceipt;
+            hooks.GainCredits = (itemType, amount) => Analyst.GainCredits(itemType, amount, Analyst.GainSourceType.FreeCharged, null);
+            hooks.SeasonOff = () =>
+            {
+                var result = Game.IsOpened ? Game.StageResult : null;
+                if (result == null)
+                {
+                    return false;
+                }
+                result.SeasonOff = true;
+                return true;
+            };
         }
 
         private static void OnLoadUtcOffset()

@@ -227,4 +227,41 @@ public class PlayEffectsTests
         Assert.True(intro.TryPlayAnimation(true));
         Assert.False(intro.TryPlayAnimation(false));
     }
+    [Fact]
+    public void APauseDuringTheIntroHoldsItsAnimationUntilPlayGoesOn()
+    {
+        using var rig = new PlayRig(Chart(4 * T, Ev(2 * T, 0)));
+        var go = new GameObject("Intro");
+        var anim = go.AddComponent<Velmoria.UI.UIAnim>();
+        var rt = go.AddComponent<RectTransform>();
+        anim.curves.Add(new Velmoria.UI.UIAnim.Curve
+        {
+            formula = Velmoria.UI.UIAnim.Formula.ScaleXY,
+            transform = rt,
+            points = { new(0f, 2f), new(1f, 1f) },
+        });
+        anim.UpdateTotalDuration();
+        var intro = new GameIntroOverlay { root = go, singleAnim = new Velmoria.UI.UIAnim?[] { anim, anim } };
+        intro.SetLayout(GameIntroOverlay.Layout.Solo);
+        rig.Player.Intro = intro;
+        rig.Player.UseIntro = true;
+        rig.Host.Step();
+        Assert.True(rig.Player.Play(true));
+        rig.StartMs = rig.Host.Clock.Milliseconds;
+        rig.Run(0.3);
+        Assert.True(rig.Player.Pause());
+        float held = anim.CurrentTime;
+        Assert.True(intro.Disabled);
+        rig.Run(3.0);
+        // Held through the pause: the time stands and the player waits in its intro.
+        Assert.Equal(held, anim.CurrentTime);
+        Assert.True(rig.Player.IsIntro);
+        Assert.True(rig.Player.Play(false));
+        Assert.False(intro.Disabled);
+        rig.Run(3.3);
+        Assert.True(rig.Player.IsIntro);
+        Assert.InRange(anim.CurrentTime, held + 0.2f, held + 0.4f);
+        rig.Run(4.5);
+        Assert.False(rig.Player.IsIntro);
+    }
 }
