@@ -1,5 +1,4 @@
 using System.Globalization;
-using Orvane;
 
 namespace Velmoria.Net;
 
@@ -34,9 +33,9 @@ public static class Model<TKey, TValue> where TKey : notnull
     public static IReadOnlyDictionary<int, List<Action<int, TValue>>> UpdateCallbacks => updateCallbacks;
 
     /// <summary>
-    /// Closes the table, then opens it empty with the key selector and adds the rows (none: empty).
-    /// A row whose key is already present is skipped with a warning and the rest are still added,
-    /// so one bad row never leaves a partial table.
+    /// Closes the table, then opens it empty with the key selector and adds the rows (none: empty)
+    /// as <see cref="AddRange"/> does: a row whose key is already present fails the opening with
+    /// the failure of "Add", leaving the table opened with the rows before it.
     /// </summary>
     public static void Open(GetKeyCallback getKey, IEnumerable<TValue>? datas)
     {
@@ -47,21 +46,7 @@ public static class Model<TKey, TValue> where TKey : notnull
         closeAction ??= Close;
         ModelDisposer.Regist(typeof(Model<TKey, TValue>), closeAction);
         GetKey = getKey;
-        if (datas == null)
-        {
-            return;
-        }
-        foreach (var data in datas)
-        {
-            if (data == null || !TryKeyOf(data, out var key))
-            {
-                continue;
-            }
-            if (!map.TryAdd(key, data))
-            {
-                Debug.LogWarning("MODEL:DUPLICATE_KEY:" + CLASSNAME + ", KEY:" + ModelException.ToStringOrNull(key));
-            }
-        }
+        AddRange(datas);
     }
 
     /// <summary>

@@ -253,7 +253,10 @@ public sealed class LobbyMusicTests : AudioTestBase
     [Fact]
     public void ARunOfNoLobbySongOrOfSongsNotDownloadedStaysSilent()
     {
-        Songs(new long[] { 410 }, Song(410, 1, lobby: false), Song(411, 2));
+        // Only a flag of 1 makes a song lobby music; a 2 means no as well.
+        var two = Song(412, 3);
+        two.useBgm = 2;
+        Songs(new long[] { 410, 412 }, Song(410, 1, lobby: false), Song(411, 2), two);
         Assert.False(BgmManager.PlayRandom(false, false));
         Assert.False(BgmManager.IsPlaying);
         Assert.Equal(0, BgmPlayer.Count);

@@ -356,14 +356,15 @@ public class AppImplTests : IDisposable
     }
 
     [Fact]
-    public void ARepeatedCodeInASheetKeepsTheFirstRowAndTheRest()
+    public void ARepeatedCodeInASheetIsAnErrorThatOpensTheTableEmpty()
     {
         Boot();
         WriteCachedSheet("cms", "[{\"c\": 1, \"by\": 1}, {\"c\": 1, \"by\": 2}, {\"c\": 2}]");
         AppImpl.LoadBuiltInAssets<long, ComposerData>("Data/Composer", "cms");
-        Assert.Equal(2, Model<long, ComposerData>.Count);
-        Assert.Equal(1, Model<long, ComposerData>.Get(1)!.birthYear);
-        Assert.Contains(log.Lines, l => l.Type == LogType.Warning && l.Text.StartsWith("MODEL:DUPLICATE_KEY:Model<Int64, ComposerData>", StringComparison.Ordinal));
+        Assert.True(Model<long, ComposerData>.IsOpened);
+        Assert.Equal(0, Model<long, ComposerData>.Count);
+        Assert.Contains(log.Lines, l => l.Type == LogType.Warning && l.Text.StartsWith("APPIMPL:LOAD_BUILTIN_EXCEPT:cms", StringComparison.Ordinal)
+            && l.Text.Contains("METHOD:Model<Int64, ComposerData>.Add", StringComparison.Ordinal));
     }
 
     [Fact]

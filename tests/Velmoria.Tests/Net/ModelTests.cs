@@ -74,14 +74,15 @@ public class ModelTests : IDisposable
     }
 
     [Fact]
-    public void ADuplicateKeyInOpenIsSkippedWithAWarningAndTheRestStay()
+    public void ADuplicateKeyInOpenFailsAsAddAfterTheRowsBeforeIt()
     {
-        using var log = new LogCapture();
-        Model<long, Row>.Open(ByCode, new[] { R(1, "first"), R(1, "second"), R(2, "after") });
-        Assert.Equal(2, Model<long, Row>.Count);
+        var failure = Assert.Throws<ModelException>(() => Model<long, Row>.Open(ByCode, new[] { R(1, "first"), R(1, "second"), R(2, "after") }));
+        Assert.Equal(("Model<Int64, Row>", "Add"), (failure.Clazz, failure.Function));
+        Assert.Contains("\"second\"", failure.Arguments);
+        Assert.True(Model<long, Row>.IsOpened);
+        Assert.Equal(1, Model<long, Row>.Count);
         Assert.Equal("first", Model<long, Row>.Get(1)!.value);
-        Assert.Equal("after", Model<long, Row>.Get(2)!.value);
-        Assert.True(log.Has("MODEL:DUPLICATE_KEY:Model<Int64, Row>, KEY:1"));
+        Assert.Null(Model<long, Row>.Get(2));
     }
 
     [Fact]

@@ -158,7 +158,7 @@ public static class BgmManager
         {
             var order = randomIndexes == null || randomIndexCounter >= randomIndexes.Length ? NewCycle(songs.Count) : randomIndexes;
             var song = songs[order[randomIndexCounter++]];
-            if (song != null && song.useBgm != 0 && IsAvailable(song))
+            if (song != null && song.useBgm == 1 && IsAvailable(song))
             {
                 return Play(song, solo, preview);
             }
