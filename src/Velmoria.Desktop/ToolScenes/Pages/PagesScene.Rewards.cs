@@ -129,7 +129,6 @@ public static partial class PagesScene
         view.SetState(mission ? ResultView.State.Mission : ResultView.State.Result);
         var page = view.ResultPage!;
         page.CollectedStar = SamplePlay.FirstStars;
-        view.collectedStar = SamplePlay.FirstStars;
         page.SetStatisticDatas(SamplePlay.First);
         page.Score = SamplePlay.FirstTotal;
         page.PianoBonus = "Bonus\n+" + SamplePlay.FirstPiano;
