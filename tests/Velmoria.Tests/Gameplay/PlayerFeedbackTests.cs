@@ -71,6 +71,22 @@ public class PlayerFeedbackTests
     }
 
     [Fact]
+    public void ALongNoteGivesItsHeadBackWhenTheHeadIsJudgedAndTakesNoneAfterALostHold()
+    {
+        using var rig = new PlayRig(Chart(6 * T, Ev(T, 5, 2 * T)));
+        PlayEffectsTests.Wire(rig);
+        var track = rig.Player.Track;
+        rig.Start();
+        rig.Run(0.9);
+        Assert.Equal(1, track.NoteRenderPool!.VisibledCount);
+        rig.Run(1.5, new Key(1.0, 5, true));
+        Assert.Equal((0, 1, 1), (track.NoteRenderPool.VisibledCount, track.LineRenderPool!.VisibledCount, track.LineEndRenderPool!.VisibledCount));
+        rig.Run(2.0, new Key(1.6, 5, false));              // let go at 30 %: a Miss
+        Assert.Equal((Judgement.Miss, true), (rig.Note(0, 0).judge, rig.Note(0, 0).judgeDone));
+        Assert.Equal((0, 1), (track.NoteRenderPool.VisibledCount, track.LineRenderPool.VisibledCount));
+    }
+
+    [Fact]
     public void FillingTheMissingNotesCountsThemAndShowsNothing()
     {
         using var rig = new PlayRig(Chart(4 * T, Ev(T, 0), Ev(2 * T, 1)));
