@@ -32,9 +32,10 @@ public sealed partial class GamePlayer
     private static readonly Color BlindNoteColor = new(1f, 1f, 1f, 0f);
 
     /// <summary>
-    /// Draws a note from its music-synced timing: the head at its depth (a long note's head waits on
-    /// the judgement line while it is held), the long body from there to its end and the end cap;
-    /// a missed note goes on faintly. A pool that is short leaves the part undrawn until a later frame.
+    /// Draws a note from its music-synced timing: the head at its depth while it has one (a long
+    /// note gives its head back when the head is judged), the long body from the head, the cut
+    /// point while held or the cut point run on after the hold, to its end, and the end cap; a
+    /// missed note goes on faintly. A pool that is short leaves the part undrawn until a later frame.
     /// </summary>
     internal void DrawNote(GameSequencer sequencer, Note note)
     {
@@ -44,8 +45,7 @@ public sealed partial class GamePlayer
         bool held = note.IsLong && note.judge != Judgement.None && note.judge != Judgement.Miss && !note.judgeDone;
         var color = track.NoteVisibleOption == NoteVisibleOption.Blind ? BlindNoteColor : note.judge == Judgement.Miss ? MissedNoteColor : NoteColor;
         float beat01 = sequencer.Beat01, doubleBeat01 = sequencer.DoubleBeat01;
-        bool headWanted = note.judge == Judgement.None ? note.headShown : note.judge == Judgement.Miss || held;
-        if (headWanted)
+        if (note.headShown)
         {
             var head = note.headCache;
             var pool = track.NoteRenderPool;
@@ -60,11 +60,20 @@ public sealed partial class GamePlayer
             if (head is not null && pool != null)
             {
                 var effect = note.IsLong || note.isSlidable ? NoteAdditionalEffPool.Effect.Special : NoteAdditionalEffPool.Effect.None;
-                pool.SetPos(head, ref note.headPlacing, lane, held ? 1f : ms.pos01, effect, beat01, doubleBeat01, color);
+                pool.SetPos(head, ref note.headPlacing, lane, ms.pos01, effect, beat01, doubleBeat01, color);
             }
         }
         else ReleaseHead(note);
         if (note.IsLong) DrawLongNote(note, lane, held, color, doubleBeat01);
+    }
+
+    /// <summary>Where a long body starts: at the head while unjudged, at the cut point while held, and from there on with the chart once final.</summary>
+    private static float LongBodyStart(Note note)
+    {
+        var l = note.longInfo!;
+        if (note.judge == Judgement.None) return note.musicSynced.progress;
+        if (!note.judgeDone) return l.progressCut;
+        return note.musicSynced.progressRaw - l.erasedProgressRaw;
     }
 
     private void DrawLongNote(Note note, int lane, bool held, Color color, float doubleBeat01)
@@ -81,9 +90,9 @@ public sealed partial class GamePlayer
             }
             if (l.lineCache != null)
             {
-                float start = held ? 1f : ms.progress;
-                lines.SetQuad(l.lineCache, lane, start, ms.progressEnd, new Color(color.r, color.g, color.b, color.a * LongBodyAlpha));
-                lines.SetBox(l.lineCache, lane, start);
+                float start = LongBodyStart(note);
+                lines.SetQuad(l.lineCache, lane, start, Math.Min(start, ms.progressEnd), new Color(color.r, color.g, color.b, color.a * LongBodyAlpha));
+                if (note.judge != Judgement.Miss) lines.SetBox(l.lineCache, lane, note.touchSynced.progress);
             }
         }
         var ends = track.LineEndRenderPool;

@@ -55,18 +55,24 @@ public sealed partial class GamePlayer
         guardPending = false;
     }
 
-    /// <summary>The glyph row of a medley step: the play's speed and fade with the step's pattern and master flag; empty without step data.</summary>
-    private void ShowStepInformations(int next)
+    /// <summary>
+    /// The glyph row and music label of a medley step: the play's speed and fade with the step's
+    /// pattern and master flag, and its composer and title; both emptied without step data.
+    /// True when the step has data.
+    /// </summary>
+    private bool ShowStepInformations(int next)
     {
-        if (ui == null) return;
         var bundle = GetStepBundleData(next);
-        var sequencer = GetGameSequencer(next);
-        if (bundle == null || sequencer == null)
+        if (bundle == null)
         {
-            ui.HideInformations();
-            return;
+            ui?.HideInformations();
+            ui?.SetBgmTextEmpty();
+            return false;
         }
-        ui.ShowInformations(speed, track.NoteVisibleOption, sequencer.GetSeqType(), bundle.master);
+        var seqType = GetGameSequencer(next)?.GetSeqType() ?? GameSequencer.SequencerType.A;
+        ui?.ShowInformations(speed, track.NoteVisibleOption, seqType, bundle.master);
+        ui?.SetBgmText(bundle.name, bundle.title);
+        return true;
     }
 
     public void HidePressbeams()
@@ -151,30 +157,32 @@ public sealed partial class GamePlayer
         if (bg != null) bg.ScreenAnimationSpeed = sequencer.BPM / 120f;
     }
 
-    /// <summary>What a judgement shows: sparks and beams on a hit, the judgement with its combo, the bar, the flash on a miss, then score, combo and stars.</summary>
+    /// <summary>
+    /// What a judgement shows: the guard on a shielded miss; for a final one the mean timing error
+    /// in the calibration layout, otherwise score, maximum combo and stars; then the judgement with
+    /// its combo, the bar and the flash on a miss.
+    /// </summary>
     private void OnJudgementFeedback(Note note, Judgement judge, float deltaSec, bool isFinal, bool newMaxCombo)
     {
-        int lane = note.TrackIndex;
         if (guardPending)
         {
             guardPending = false;
-            PlayGuardEffect(lane);
+            PlayGuardEffect(note.TrackIndex);
         }
-        bool hit = judge >= Judgement.Tier1;
-        // A long note shows its head's judgement; its final one only when it is lost at the end.
-        bool showJudge = !note.IsLong || !isFinal || judge == Judgement.Miss;
-        if (hit && showJudge && !note.IsLong) PlayHitEffect(lane, true);
-        if (showJudge) PlayJudgeFx(judge, deltaSec, (int)(gameRec?.Combo ?? 0), note.IsLong);
-        if (!isFinal) return;
-        if (IsSyncLayout)
+        if (isFinal && isRendering)
         {
-            if (isRendering && ui != null) ui.SumDeltaSecondsValue = -avgDeltaSeconds;
-            return;
+            if (IsSyncLayout)
+            {
+                if (ui != null) ui.SumDeltaSecondsValue = -avgDeltaSeconds;
+            }
+            else if (gameRec != null)
+            {
+                PlayScore(gameRec.Score);
+                if (judge >= Judgement.Tier1 && newMaxCombo) PlayMaxCombo(gameRec.MaxCombo);
+                UpdateStar(true);
+            }
         }
-        if (gameRec == null) return;
-        PlayScore(gameRec.Score);
-        if (newMaxCombo) PlayMaxCombo(gameRec.MaxCombo);
-        UpdateStar(true);
+        PlayJudgeFx(judge, deltaSec, (int)(gameRec?.Combo ?? 0), note.IsLong);
     }
 
     public void PlayHitEffect(int lane, bool first)

@@ -143,6 +143,7 @@ public sealed partial class GamePlayer
         else
         {
             OnJudgement(note, j, deltaSec, true);
+            PlayHitEffect(note.TrackIndex, true);
             note.Disappear(this);
         }
         return true;
@@ -155,7 +156,12 @@ public sealed partial class GamePlayer
         var l = note.longInfo!;
         if (info.trackState == TrackState.Start || info.trackState == TrackState.Used)
         {
-            if (l.UpdateLong(note, sequencer.DeltaSec, sequencer.LongRepeatDuration) && !l.repeatHitEffect) l.repeatHitEffect = true;
+            if (l.UpdateLong(note, sequencer.DeltaSec, sequencer.LongRepeatDuration))
+            {
+                // Each repeat period of the hold shows the head's judgement again and keeps the hold sparks running.
+                PlayJudgeFx(note.judge, note.judgedDeltaSec, (int)(gameRec?.Combo ?? 0), true);
+                l.repeatHitEffect = true;
+            }
             if (note.touchSynced.pos01End < 1f)
             {
                 touchableNoteList.AddLast(note);
@@ -163,6 +169,7 @@ public sealed partial class GamePlayer
             }
             OnJudgement(note, note.judge, note.judgedDeltaSec, true);
             note.Disappear(this);
+            PlayHitEffect(note.TrackIndex, false);
             return;
         }
         // The held share counts to the moment the finger was lifted, not to the frame that saw it.
@@ -178,23 +185,25 @@ public sealed partial class GamePlayer
         l.StopHitEffect(this);
     }
 
-    public void OnJudgement(Note note, Judgement judge, float deltaSec, bool isFinal) => ApplyJudgement(note, judge, deltaSec, isFinal);
+    /// <summary>A judgement of a note in play: applied, then shown.</summary>
+    public void OnJudgement(Note note, Judgement judge, float deltaSec, bool isFinal)
+    {
+        bool r = ApplyJudgement(note, judge, deltaSec, isFinal);
+        OnJudgementFeedback(note, judge, deltaSec, isFinal, r);
+    }
 
+    /// <summary>Stores a judgement in the note; a final one also goes to the recorder, the display's counts and the listener. True on a new maximum combo.</summary>
     public bool ApplyJudgement(Note note, Judgement judge, float deltaSec, bool isFinal)
     {
         note.judge = judge;
         note.judgedDeltaSec = deltaSec;
         note.judgeDone = isFinal;
-        if (!isFinal)
-        {
-            OnJudgementFeedback(note, judge, deltaSec, false, false);
-            return false;
-        }
+        if (!isFinal) return false;
         sumDeltaSeconds += deltaSec;
         judgedNoteCount++;
         avgDeltaSeconds = sumDeltaSeconds / judgedNoteCount;
         bool r = gameRec != null && gameRec.ApplyJudgement(note.step, note.noteId, judge, note.type, note.isSlidable);
-        OnJudgementFeedback(note, judge, deltaSec, true, r);
+        if (gameRec != null) ui?.SetJudgeStatistics(judge, gameRec.GetTotalJudgementCount(judge));
         onJudgementListener?.Invoke(note.step, judge);
         return r;
     }

@@ -4,6 +4,7 @@ using Ext.Algorithm;
 using Orvane;
 using Velmoria.Native.Audio;
 using Velmoria.Native.Sequencer;
+using Velmoria.View;
 
 namespace Velmoria.Gameplay;
 
@@ -133,7 +134,11 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
         PlaceLaneKeys();
     }
 
-    protected override void Start() => intro?.RewindAnimation();
+    protected override void Start()
+    {
+        ClearEffects();
+        intro?.RewindAnimation();
+    }
 
     protected override void OnDestroy() => Close();
 
@@ -245,6 +250,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
     public void Close()
     {
         Stop();
+        ClearEffects();
         SetStep(-1);
         if (gameSequencers != null)
             for (int s = 0; s < gameSequencers.Length; s++) gameSequencers[s]?.Close();
@@ -254,8 +260,6 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
         notes4EventId.Clear();
         visibledNoteList.Clear();
         touchableNoteList.Clear();
-        touches.Clear();
-        track.Clear();
         audios = null;
         gameRec = null;
         gameCtx = null;
@@ -284,7 +288,10 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
         gameRec!.Reset();
         sumDeltaSeconds = avgDeltaSeconds = 0;
         judgedNoteCount = 0;
+        if (ui != null)
+            for (var j = Judgement.Miss; j <= Judgement.Tier4; j++) ui.SetJudgeStatistics(j, 0);
         ResetScoreUIs();
+        ui?.SetStarGaugeWithoutAnimate(0f);
         intro?.RewindAnimation();
         SetStep(0);
         UpdateState();
@@ -316,8 +323,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
     private void SetStep(int next)
     {
         step = next;
-        if (stepBundleDatas != null && next >= 0 && next < stepBundleDatas.Length) onNextStep?.Invoke(next);
-        ShowStepInformations(next);
+        if (ShowStepInformations(next)) onNextStep?.Invoke(next);
         // Garbage made by the step change is collected now, between steps, not in the middle of one.
         GC.Collect();
     }
@@ -457,7 +463,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
                 return false;
             case State.Intro:
                 if (intro != null && intro.IsPlayingAnimation) return false;
-                if (intro != null && intro.IsShown) intro.SetShow(false);
+                if (intro != null && intro.IsShown && !Fade.IsRunning) intro.SetShow(false);
                 if (StartWait()) return true;
                 Stop();
                 return false;

@@ -31,7 +31,7 @@ public sealed unsafe class GameSequencer
     /// </summary>
     public delegate void EventsAheadCallback(GameSequencer sequencer, int nextEventId, int afterNextEventId);
 
-    public const int ViewEventCapacity = 256;
+    public const int ViewEventCapacity = 200;
     private const int AudioSyncLogCapacity = 4096;
     private const int ClockReadTries = 3;
 

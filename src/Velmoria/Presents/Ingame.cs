@@ -384,7 +384,6 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         CollectItemBonuses(out var floor);
         PlayHelper.OpenGamePlayer(player, gameCtx, gameRec, bundles, speed, PlayHelper.ToNoteVisibleOption(visibility), Game.PatternType, floor);
         player.Audios = audios;
-        if (bundles.Length > 0) player.SetBgmText(bundles[^1].name, bundles[^1].title);
     }
 
     /// <summary>The energy bonus and shields of the two item slots and the equipped piano, and the floor's colour.</summary>

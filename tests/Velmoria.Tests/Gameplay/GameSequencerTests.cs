@@ -85,6 +85,22 @@ public class GameSequencerTests : IDisposable
         Assert.Empty(log);
     }
 
+    [Fact]
+    public void TheViewWindowHoldsTwoHundredEventsAndMovesOnAsItsFrontFinishes()
+    {
+        var events = new Velmoria.Native.Seq.SeqChartData.Event[250];
+        for (int i = 0; i < events.Length; i++) events[i] = Ev(i / 2, i % 11);       // all within the 192 ticks in view
+        var finished = new HashSet<int>();
+        var q = Open(Chart(10 * T, events), (s, id) => finished.Contains(id));
+        q.UpdateEvents(true);
+        Assert.Equal(200, q.ViewEventCount);
+        Assert.Equal(199, q.GetViewEventId(199));
+        for (int i = 0; i < 50; i++) finished.Add(i);
+        q.UpdateEvents(true);
+        q.UpdateEvents(true);
+        Assert.Equal((50, 200, 249), (q.PrevFirstEventId, q.ViewEventCount, q.GetViewEventId(199)));
+    }
+
     [Theory]
     [InlineData(1, GameSequencer.SequencerType.A)]
     [InlineData(0, GameSequencer.SequencerType.B)]

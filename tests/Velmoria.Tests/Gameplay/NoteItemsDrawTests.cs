@@ -201,7 +201,7 @@ public class NoteItemsDrawTests
 
     /// <summary>
     /// Each frame every shown head's own transform is where its note's depth puts it (a held long
-    /// note's on the line), with a long or slide note's glow on it; also in a second play of the same
+    /// note has given its head back), with a long or slide note's glow on it; also in a second play of the same
     /// notes after a rewind, when each note takes another head from the pool than the first time.
     /// </summary>
     [Fact]
@@ -231,7 +231,7 @@ public class NoteItemsDrawTests
                 foreach (var (i, note, head) in SteadyHeads(rig, notes, judgedBefore, sec))
                 {
                     bool isHeld = note.IsLong && note.judge != Judgement.None && note.judge != Judgement.Miss && !note.judgeDone;
-                    float y01 = Math.Clamp(isHeld ? 1f : note.musicSynced.pos01, pool.PosMin, pool.PosMax * pool.PosMaxScale);
+                    float y01 = Math.Clamp(note.musicSynced.pos01, pool.PosMin, pool.PosMax * pool.PosMaxScale);
                     var want = perspective.Sample(note.TrackIndex, y01);
                     var rt = head.rect!;
                     string at = " at " + sec + " s in play " + play + ", " + note + ", head " + head.Index;
@@ -245,7 +245,7 @@ public class NoteItemsDrawTests
                 }
             }
         }
-        Assert.True(checkedHeads >= 300 && otherHead >= 100 && held >= 5, "heads looked at " + checkedHeads + ", on another head " + otherHead + ", held " + held);
+        Assert.True(checkedHeads >= 300 && otherHead >= 100 && held == 0, "heads looked at " + checkedHeads + ", on another head " + otherHead + ", held " + held);
     }
 
     [Theory]

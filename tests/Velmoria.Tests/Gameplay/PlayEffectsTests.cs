@@ -70,7 +70,7 @@ public class PlayEffectsTests
         Assert.True(track.visibledCoolList.Count >= 2, "sparks " + track.visibledCoolList.Count);
         Assert.Equal("MARVELOUS", parts.ui.judgeText!.text);
         rig.Run(3.5);
-        // Held: the long note's head waits on the line, its body and cap are drawn and its spark runs.
+        // Held: the long note's body and cap are drawn and its spark runs.
         Assert.Equal(1, track.LineRenderPool!.VisibledCount);
         Assert.Equal(1, track.LineEndRenderPool!.VisibledCount);
         Assert.Equal(1, track.visibledCoolLongList.Count);
