@@ -257,7 +257,10 @@ public class BaseMenuNavigator : BaseView
     public float GetTweeningValue(float start, float end, float t) =>
         Mathf.LerpUnclamped(start, end, tweenProperties != null ? tweenProperties.Interpolate(t) : t);
 
-    /// <summary>With a move back (dir below 1) the lower menu grows; with a move on it shrinks and the higher one grows.</summary>
+    /// <summary>
+    /// With a move back (dir below 1) the lower menu grows; with a move on it shrinks and the
+    /// higher one grows. The higher menu is set last, so a menu given as both ends takes its value.
+    /// </summary>
     public void SetRectsOffset(RectTransform? fromRect, RectTransform? toRect, int dir, float increasingValue, float decreasingValue)
     {
         bool back = dir < 1;
@@ -265,7 +268,7 @@ public class BaseMenuNavigator : BaseView
         {
             SetSize(fromRect, back ? increasingValue : decreasingValue);
         }
-        if (toRect != null && toRect != fromRect)
+        if (toRect != null)
         {
             SetSize(toRect, back ? decreasingValue : increasingValue);
         }

@@ -110,8 +110,10 @@ public abstract class BasePageListView : BaseListView
     }
 
     /// <summary>
-    /// Jumps the scroller to a page. A jump without an end action (the silent re-jumps after a
-    /// reset, pause, resume or focus change) clears the scrolling flag itself when it ends.
+    /// Jumps the scroller to a page. The scrolling flag is set here and cleared only by an end
+    /// action: a jump without one (the silent re-jumps after a reset, pause, resume or focus
+    /// change) leaves it set until the next page scroll ends or is stopped, and a jump on an
+    /// inactive list starts nothing.
     /// </summary>
     public void DoJumpScroll(int index, bool animate, Action<int>? beginScroll, Action? endScroll)
     {
@@ -119,16 +121,19 @@ public abstract class BasePageListView : BaseListView
         try
         {
             beginScroll?.Invoke(index);
-            if (!Object.IsAlive(scroller) || !isActiveAndEnabled || scroller!.NumberOfCells == 0)
+            // Without a scroller there is no target to compute.
+            if (!Object.IsAlive(scroller))
             {
-                // Nothing moves, so the jump ends here.
-                (endScroll ?? EndSilentJump)();
                 return;
             }
             var target = new JumpTask.JumpData(this, index, scrollOffset, cellOffset);
-            scrollAnimate = scroller.JumpToDataIndex(target.resultIndex, target.scrollerOffset, target.cellOffset, false,
+            if (!isActiveAndEnabled)
+            {
+                return;
+            }
+            scrollAnimate = scroller!.JumpToDataIndex(target.resultIndex, target.scrollerOffset, target.cellOffset, false,
                 animate ? RecycleTween.TweenType.linear : RecycleTween.TweenType.immediate, animate ? tweenTime : 0f,
-                endScroll ?? EndSilentJump);
+                endScroll);
         }
         catch
         {
@@ -136,8 +141,6 @@ public abstract class BasePageListView : BaseListView
             throw;
         }
     }
-
-    private void EndSilentJump() => isScrolling = false;
 
     public void StopScroll()
     {

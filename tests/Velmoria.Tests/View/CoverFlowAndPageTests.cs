@@ -344,15 +344,33 @@ public sealed class CoverFlowAndPageTests : IDisposable
     }
 
     [Fact]
-    public void A_silent_rejump_after_a_reset_clears_the_scrolling_flag()
+    public void A_silent_rejump_after_a_reset_leaves_the_list_scrolling_until_the_next_page_scroll_ends()
     {
         var list = Paged(loop: false);
         var ends = new List<int>();
         list.OnEndToScroll = ends.Add;
         list.SelectedIndex = 3;
         list.Source.ResetByViewDataReference(new Rows(6));
-        Assert.False(list.IsScrolling);
         Assert.Equal(3, PageUnder(list));
-        Assert.Empty(ends);   // a re-jump is no page scroll
+        Assert.True(list.IsScrolling);   // the re-jump passes no end action
+        Assert.Empty(ends);              // and is no page scroll
+
+        list.ToScroll(4, false);
+        Assert.False(list.IsScrolling);
+        Assert.Equal(new[] { 4 }, ends);
+    }
+
+    [Fact]
+    public void A_page_scroll_on_an_inactive_list_selects_the_page_but_starts_no_jump()
+    {
+        var list = Paged(loop: false);
+        var ends = new List<int>();
+        list.OnEndToScroll = ends.Add;
+        list.enabled = false;
+        list.ToScroll(2, false);
+        Assert.Equal(2, list.SelectedIndex);
+        Assert.Equal(0, PageUnder(list));
+        Assert.True(list.IsScrolling);
+        Assert.Empty(ends);
     }
 }

@@ -98,6 +98,17 @@ public sealed class MenuAndTopBarTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, 212f)]   // a move on: the higher end, set last, grows
+    [InlineData(0, 106f)]   // a move back: the higher end, set last, shrinks
+    public void A_size_change_whose_both_ends_are_one_menu_gives_it_the_higher_ends_size(int dir, float size)
+    {
+        var nav = Menus(106, 212, 106);
+        nav.SelectedIndex = 1;
+        nav.JumpToMenuIndex(1, dir, false);
+        Assert.Equal(new[] { 106f, size, 106f }, Widths(nav));
+    }
+
+    [Theory]
     [InlineData(new[] { 212f, 106f, 106f }, 106f)]
     [InlineData(new[] { 106f, 212f, 106f }, 106f)]
     [InlineData(new[] { 106f, 106f }, 106f)]
@@ -231,6 +242,17 @@ public sealed class MenuAndTopBarTests : IDisposable
         Observer.Notify(AccountLabel.TicketKey, 4);
         Observer.Notify(AccountLabel.TicketUpdatedMsKey, 30_000L);
         Assert.Equal(("00:30", 0), (clock.Clock, clock.ClockStatus));
+    }
+
+    [Fact]
+    public void The_first_count_down_replaces_the_clock_text_of_the_scene_also_at_zero_seconds()
+    {
+        var label = Strip();
+        var clock = label.ticket!.label!;
+        clock.Clock = "--:--";
+        Observer.Notify(AccountLabel.TicketUpdatedMaxKey, 5);
+        Observer.Notify(AccountLabel.TicketUpdatedMsKey, 0L);
+        Assert.Equal(("00:00", 0), (clock.Clock, clock.ClockStatus));
     }
 
     [Fact]

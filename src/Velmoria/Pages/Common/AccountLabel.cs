@@ -292,6 +292,9 @@ public class ChargableTicketLabel : ManagedUIComponent
     public uint remainSeconds;
     public uint maximumMinute = 3600;
 
+    // The clock shows the count-down of remainSeconds (not the scene's text or the full-charge text).
+    private bool countDownShown;
+
     public ClockedIconLabel? Label => label;
 
     public uint Value
@@ -349,12 +352,13 @@ public class ChargableTicketLabel : ManagedUIComponent
                 return;
             }
             // The charger tells the time left every frame: the text changes once a second.
-            if (shown == remainSeconds && label!.ClockStatus == ClockCharging && label.Clock.Length != 0)
+            if (countDownShown && shown == remainSeconds && label!.ClockStatus == ClockCharging)
             {
                 return;
             }
             remainSeconds = shown;
             label!.Clock = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", remainSeconds / 60, remainSeconds % 60);
+            countDownShown = true;
             if (label.ClockStatus != ClockCharging)
             {
                 label.ClockStatus = ClockCharging;
@@ -365,6 +369,7 @@ public class ChargableTicketLabel : ManagedUIComponent
     public void SetFullChargeStatus()
     {
         remainSeconds = FullyCharged;
+        countDownShown = false;
         if (!Object.IsAlive(label))
         {
             return;
