@@ -103,8 +103,10 @@ public sealed partial class Asset
 
         /// <summary>
         /// Reads the two bundle-list versions again and answers whether either differs from the
-        /// versions stored by the last successful start-up. A check whose download fails answers
-        /// true (so the caller restarts into a fresh start-up) and leaves the start-up's state alone.
+        /// versions stored by the last successful start-up. A check whose download fails goes the
+        /// start-up's failure way (the state becomes <see cref="State.Except"/> with the letter V),
+        /// and then answers true, so that its caller, which holds the server queue for the answer,
+        /// restarts into a new start-up instead of waiting for ever.
         /// </summary>
         public void CheckAssetUpdate(Action<bool> callback)
         {
@@ -120,11 +122,11 @@ public sealed partial class Asset
 
         private IEnumerator Check(CancellableSignal checkSignal, int gen, Action<bool> callback)
         {
-            string? failure = null;
+            bool failed = false;
             var step = ReadVersions(checkSignal, null, (brief, detail) =>
             {
-                failure = detail ?? brief ?? string.Empty;
-                CancellableSignal.Cancel(checkSignal);
+                failed = true;
+                SetFailed(checkSignal, State.OpenVersion, brief, detail);
             });
             while (step.MoveNext())
             {
@@ -134,16 +136,19 @@ public sealed partial class Asset
                     break;
                 }
             }
+            isAlreadyCheckAssetUpdate = false;
             if (Generation != gen)
             {
                 // The service closed: the check ends without an answer; the new instance starts afresh.
                 yield break;
             }
-            isAlreadyCheckAssetUpdate = false;
-            if (failure != null)
+            if (failed)
             {
-                Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ASSET:CHECK_ASSET_UPDATE_FAILED:{0}", LogText.Outside(failure)));
                 callback(true);
+                yield break;
+            }
+            if (CancellableSignal.IsCancelled(checkSignal))
+            {
                 yield break;
             }
             callback(IsUpdating);

@@ -77,9 +77,9 @@ public sealed partial class Asset
             set => PlayerPrefs.SetInt(ChannelAssetVersionKey, value);
         }
 
-        /// <summary>The stored version of the common list for "common" (any case), else of the channel list.</summary>
+        /// <summary>The stored version of the common list for the channel text "Common" exactly, else of the channel list.</summary>
         public int GetAssetVersion(string? channel) =>
-            string.Equals(channel, CommonChannel, StringComparison.OrdinalIgnoreCase) ? AssetVersion : ChannelAssetVersion;
+            string.Equals(channel, "Common", StringComparison.Ordinal) ? AssetVersion : ChannelAssetVersion;
 
         public int BundleCommVer => bundleVers.Length > 0 ? bundleVers[0] : 0;
         public int BundleChVer => bundleVers.Length > 1 ? bundleVers[1] : 0;

@@ -130,8 +130,8 @@ public sealed partial class Asset
 
         /// <summary>
         /// Adds the sheets of one bundle list (sheet name to integer version, in text order); a text of
-        /// another shape is the problem returned. A sheet another channel's list named already keeps
-        /// its first entry, with a warning.
+        /// another shape is the problem returned. A sheet a list read before named already keeps its
+        /// first entry, with a warning.
         /// </summary>
         private string? ReadBundle(string cdnBase, Bundle bundle, byte[]? bytes)
         {
@@ -157,12 +157,6 @@ public sealed partial class Asset
                 }
                 if (sheets.TryGetValue(member.Name, out var kept))
                 {
-                    // A build of the common channel reads the common list as its channel list too:
-                    // the same list met twice names nothing new and clashes with nothing.
-                    if (string.Equals(kept.Channel, bundle.Channel, StringComparison.Ordinal))
-                    {
-                        continue;
-                    }
                     Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ASSET:DUPLICATE:SHEET:{0}, ALREADY_CHANNEL:{1}, NEW_CHANNEL:{2}", LogText.Outside(member.Name), kept.Channel, bundle.Channel));
                     continue;
                 }

@@ -280,10 +280,13 @@ public static partial class Multiplexer
                 }
                 modified = false;
             }
-            int head = qlift.task_setcb_head(id, onCheckHeader != null ? HeaderCallbackFn : null, IntPtr.Zero);
-            if (onCheckHeader != null && qlift.is_error(head))
+            if (onCheckHeader != null)
             {
-                Fail(Format("MUX:ERROR:{0}, METHOD:qlift.task_setcb_head({1}, {2}, {3})", head, id, CallbackName, 0));
+                int head = qlift.task_setcb_head(id, HeaderCallbackFn, IntPtr.Zero);
+                if (qlift.is_error(head))
+                {
+                    Fail(Format("MUX:ERROR:{0}, METHOD:qlift.task_setcb_head({1}, {2}, {3})", head, id, CallbackName, 0));
+                }
             }
             int msg = qlift.task_setcb_msg(id, MsgCallbackFn, IntPtr.Zero);
             if (qlift.is_error(msg))

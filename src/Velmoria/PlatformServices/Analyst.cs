@@ -196,23 +196,10 @@ public static partial class Analyst
 
     /// <summary>
     /// "[" entries "]", one per item that <paramref name="entryOf"/> gives an entry (null: none).
-    /// It is built at a play's start, so an error of the services behind the entries gives "[]"
-    /// and a warning rather than reaching the play.
+    /// It is built outside any event's dispatch: an error of the services behind the entries
+    /// reaches the caller.
     /// </summary>
     public static string GetGameItemsString<T>(IEnumerable<T?>? items, Func<T, string?> entryOf) where T : class
-    {
-        try
-        {
-            return BuildGameItemsString(items, entryOf);
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "ANALYST:GAME_ITEMS_EXCEPT:{0}", e.Message));
-            return "[]";
-        }
-    }
-
-    private static string BuildGameItemsString<T>(IEnumerable<T?>? items, Func<T, string?> entryOf) where T : class
     {
         if (items == null)
         {

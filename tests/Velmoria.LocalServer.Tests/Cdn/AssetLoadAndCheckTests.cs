@@ -154,7 +154,7 @@ public sealed class AssetLoadAndCheckTests : IDisposable
     }
 
     [Fact]
-    public void TheUpdateCheckAnswersWhetherAListChangedAndAFailedCheckStillAnswers()
+    public void TheUpdateCheckAnswersWhetherAListChangedAndAFailedCheckFailsTheStartUpState()
     {
         Assert.Throws<InvalidOperationException>(() => Asset.CheckAssetUpdate(_ => { }));
         h.RunStartUp();
@@ -176,16 +176,22 @@ public sealed class AssetLoadAndCheckTests : IDisposable
         Assert.True(answer);
         Assert.Equal(State.Done, Asset.GetState());
 
-        // A check that cannot download answers "changed" (the caller restarts into a new start-up),
-        // keeps the start-up's state, and the next check runs.
+        // A check that cannot download fails as the start-up's version step does (the state
+        // becomes Except with the letter V), answers "changed" so the caller restarts into a new
+        // start-up, and every later check is refused until a start-up succeeds again.
         h.Serve("bundle/common.ver", null);
         answer = null;
         Asset.CheckAssetUpdate(a => answer = a);
         h.Until(() => answer != null);
         Assert.True(answer);
-        Assert.Equal(State.Done, Asset.GetState());
-        Assert.Contains(h.Net.Logs, l => l.Text.StartsWith("ASSET:CHECK_ASSET_UPDATE_FAILED:", StringComparison.Ordinal));
+        Assert.Equal(State.Except, Asset.GetState());
+        Assert.StartsWith("V:WWWF:", Asset.GetErrorLog(), StringComparison.Ordinal);
+        Assert.StartsWith("V:", Asset.GetDetailErrorLog(), StringComparison.Ordinal);
+        Assert.Equal(1f, Asset.Progress);
+        Assert.Equal("ASSET:CHECK_ASSET_UPDATE_EXCEPT:INVALID_LOGIC", Assert.Throws<InvalidOperationException>(() => Asset.CheckAssetUpdate(_ => { })).Message);
         h.Serve("bundle/common.ver", version);
+        h.RunStartUp();
+        Assert.True(Asset.IsSucceed, Asset.GetDetailErrorLog());
         answer = null;
         Asset.CheckAssetUpdate(a => answer = a);
         h.Until(() => answer != null);
@@ -234,8 +240,8 @@ public sealed class AssetLoadAndCheckTests : IDisposable
             new[] { 0, 1, 2, 3, -1 }.Select(Asset.ToChnnelString));
         PlayerPrefs.SetInt(Asset.AssetVersionKey, 11);
         PlayerPrefs.SetInt(Asset.ChannelAssetVersionKey, 22);
-        // The common list's channel in any case; any other name is the channel list.
-        Assert.Equal(new[] { 11, 11, 11, 22, 22 },
+        // The common list's for the text "Common" exactly; any other text, "common" too, is the channel list's.
+        Assert.Equal(new[] { 22, 11, 22, 22, 22 },
             new[] { "common", "Common", "COMMON", "app_store", "undefined" }.Select(c => Asset.Singleton.GetAssetVersion(c)));
     }
 }

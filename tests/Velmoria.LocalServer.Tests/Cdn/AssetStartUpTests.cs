@@ -109,14 +109,14 @@ public sealed class AssetStartUpTests : IDisposable
     private static string Served(string address) => address.Split('?')[0];
 
     /// <summary>
-    /// The two bundle lists: a build of the common channel reads the common list as its channel
-    /// list too, and nothing in it is a duplicate; a channel's own list that names a common sheet
-    /// again keeps one of the two and says so once, naming both channels.
+    /// The two bundle lists: a sheet the second list names again keeps the first list's entry and
+    /// is said once, naming both channels. A build of the common channel reads the common list as
+    /// its channel list too, so each of its sheets is said once, with "common" twice.
     /// </summary>
     [Theory]
     [InlineData(0, null)]
     [InlineData(2, "google_play")]
-    public void OnlyASheetNamedByTwoChannelsListsIsADuplicate(int channel, string? ownList)
+    public void ASheetNamedByBothBundleListsIsADuplicate(int channel, string? ownList)
     {
         Versions.Channel = channel;
         if (ownList != null)
@@ -138,7 +138,10 @@ public sealed class AssetStartUpTests : IDisposable
         }
         if (ownList == null)
         {
-            Assert.Empty(duplicates);
+            var names = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(h.ContentRoot, "bundle", "common.json")))
+                .Properties().Select(p => p.Name).ToList();
+            Assert.NotEmpty(names);
+            Assert.Equal(names.Select(n => "ASSET:DUPLICATE:SHEET:" + n + ", ALREADY_CHANNEL:common, NEW_CHANNEL:common"), duplicates);
         }
         else
         {

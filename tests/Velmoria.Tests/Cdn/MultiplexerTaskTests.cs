@@ -133,6 +133,25 @@ public sealed class MultiplexerTaskTests : IDisposable
         Assert.Equal(2L, qlift.task_get_opti(task.Id, qlift.OPTI_MAX_CONNECTION));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHeaderCallbackIsHandedToTheLibraryOnlyWhenAHeaderCheckIsSet(bool withCheck)
+    {
+        // A mark on the library's side shows whether the task sent a header callback over it.
+        qlift.HeaderCallback mark = (_, _, _, _, _) => 1;
+        Assert.Equal(qlift.OK, qlift.task_setcb_head(task.Id, mark, IntPtr.Zero));
+        if (withCheck)
+        {
+            task.OnCheckHeader = (_, _) => true;
+        }
+        Run(task.Download(Factory(new[] { "bundle/common.ver" }, new List<Multiplexer.Target>()), null));
+        var registered = qlift.task_getcb_head(task.Id);
+        Assert.NotNull(registered);
+        Assert.Equal(!withCheck, ReferenceEquals(mark, registered));
+        GC.KeepAlive(mark);
+    }
+
     [Fact]
     public void DownloadRefusesATaskNeverOpenedOrStillRunning()
     {

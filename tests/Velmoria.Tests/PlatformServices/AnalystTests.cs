@@ -53,7 +53,7 @@ public sealed class AnalystTests : IDisposable
     }
 
     [Fact]
-    public void ItemsStringSkipsItemsWithoutAProductAndAnErrorGivesAnEmptyListNotAnException()
+    public void ItemsStringSkipsItemsWithoutAProductAndAnErrorOfItsServicesReachesTheCaller()
     {
         var items = new Account.GameItem?[]
         {
@@ -68,8 +68,8 @@ public sealed class AnalystTests : IDisposable
             yield return new Account.GameItem { isAccountItem = true, itemId = 1 };
             throw new InvalidOperationException("store gone");
         }
-        Assert.Equal("[]", AnalystContent.GameItemsString(Failing()));
-        Assert.Contains(fx.Logs, l => l.Type == LogType.Warning && l.Text == "ANALYST:GAME_ITEMS_EXCEPT:store gone");
+        Assert.Equal("store gone", Assert.Throws<InvalidOperationException>(() => AnalystContent.GameItemsString(Failing())).Message);
+        Assert.DoesNotContain(fx.Logs, l => l.Text.StartsWith("ANALYST:", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class AnalystContent : Analyst.IPlayer
 
     public string UserId => IsLoggedIn ? Account.UserId : string.Empty;
 
-    /// <summary>"[" entries "]" of the play's items, "[]" when the text or store service fails.</summary>
+    /// <summary>"[" entries "]" of the play's items ("ITEM" names an owned item while the texts are closed); an error of the text or store service reaches the caller.</summary>
     public static string GameItemsString(IEnumerable<Account.GameItem?>? items) => Analyst.GetGameItemsString(items, GameItemEntry);
 
     private static string? GameItemEntry(Account.GameItem item)
