@@ -207,7 +207,8 @@ public sealed class TourRoadTests : IDisposable
         var lines = tx.Query("SELECT currency, delta FROM ledger WHERE account_id = $a AND delta > 0 AND (reason LIKE 'play:%' OR reason LIKE 'tour_first:%') ORDER BY id;",
             r => (r.GetString(0), (uint)r.GetInt64(1)), ("$a", id));
         int gold = ConvertHelper.ToRewardIconIndex(ShopController.ItemImageType.GameMoney), jewels = ConvertHelper.ToRewardIconIndex(ShopController.ItemImageType.InAppCash);
-        Assert.Equal(lines.Select(l => (l.Item1 == "gold" ? gold : jewels, l.Item2)), rewards);
+        // Then piano 3, whose goal (a combo of 10) the play reached: the reward of its item, which these sheets leave none.
+        Assert.Equal(lines.Select(l => (l.Item1 == "gold" ? gold : jewels, l.Item2)).Append((0, 1u)), rewards);
         Assert.Equal(new[] { ("gold", (uint)Game.StageGoldResult!.total), ("gold", 200u), ("diamond", 10u) }, lines);
         Assert.Equal(new[] { nameof(RewardPatternPopup), nameof(RewardPianoPopup) }, unlocks);
         Assert.True(PianoItem.Contains(2));

@@ -87,7 +87,9 @@ public sealed class AssetLoadAndCheckTests : IDisposable
             + Content.Store.SubscriptionProducts.Count(p => p.HasImage)
             + Content.News.Count + Content.News.OrderedNewsies.Count(n => n.HasPopup) + Content.PopupNews.Count
             // and every song's music and charts, which the catalogue queues when it opens.
-            + Content.Music.Musics.Sum(m => 1 + m.IncludedPatterns.Count(c => c.GetCategory() == Content.Music.Pattern.Category.Basic && c.Code >= 0));
+            + Content.Music.Musics.Sum(m => 1 + m.IncludedPatterns.Count(c => c.GetCategory() == Content.Music.Pattern.Category.Basic && c.Code >= 0))
+            // and the composers' three pictures and the pianos' five, which their catalogues queue when they open.
+            + 3 * Content.Composer.Count + 5 * Content.Piano.Count;
         Assert.True(shop > 0);
         var batches = new List<int>();
         for (int left = 52 + shop - 20; left > 0; left -= 20)

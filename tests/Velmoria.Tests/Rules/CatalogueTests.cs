@@ -200,18 +200,16 @@ public class CatalogueTests : IDisposable
         Assert.Contains(composer.GetRandom(), composer.Musics);
     }
 
-    [Fact]
-    public void ABadColourCostsOnlyThatComposersColour()
+    [Theory]
+    [InlineData("not a colour")]
+    [InlineData("")]
+    [InlineData("#")]
+    public void AMalformedColourFailsTheComposerCataloguesOpening(string colorCode)
     {
-        using var log = new LogCapture();
-        Table(new ComposerData { code = 1, colorCode = "not a colour" }, new ComposerData { code = 2, colorCode = "" }, new ComposerData { code = 3, colorCode = "123456" });
+        Table(new ComposerData { code = 1, colorCode = colorCode }, new ComposerData { code = 3, colorCode = "123456" });
         Config.Open();
         Music.Open();
-        Composer.Open();
-        Assert.Equal(3, Composer.Count);
-        Assert.Equal(Color.white, Composer.Get(1)!.Color);
-        Assert.Equal(Color.white, Composer.Get(2)!.Color);
-        Assert.Equal(2, log.Lines.Count(l => l.Type == LogType.Warning && l.Text.StartsWith("COMPOSER:INVALID_COLOR_CODE:", StringComparison.Ordinal)));
+        Assert.NotNull(Record.Exception(() => Composer.Open()));
     }
 
     [Fact]

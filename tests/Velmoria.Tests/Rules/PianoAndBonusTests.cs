@@ -1,3 +1,4 @@
+using Velmoria.Cdn;
 using Content;
 using Ext;
 using Orvane;
@@ -111,38 +112,82 @@ public class PianoAndBonusTests : IDisposable
     }
 
     [Fact]
-    public void ARowTheCatalogueCannotReadCostsOnlyWhatItMust()
+    public void TheSnapshotDescribesThePlayTheHubHolds()
     {
-        using var log = new LogCapture();
-        var noDefault = Row(1);
-        noDefault.option2 = AdvantageType.ExpBonus;
-        var noOperator = Row(2);
-        noOperator.achieveType2 = AchieveType.StageClearCount;
-        noOperator.achieveValue2 = 3;
-        var noTarget = Row(6);
-        noTarget.achieveType1 = AchieveType.StageClearCount;
-        noTarget.achieveOper1 = Calculator.Operator.LessOrEqual;
-        var hashColour = Row(3);
-        hashColour.trackColor = "#102030";
-        var badColour = Row(4);
-        badColour.trackColor = "blue";
-        Table(noDefault, noOperator, hashColour, badColour, Row(5), noTarget);
-        Open();
+        LoadSampleCatalogue();
+        OpenCatalogue();
+        Game.Open();
+        var music = Music.GetMusic(Sample<MusicData>()[0].code)!;
+        var comboGoal = Piano.Pianos.SelectMany(p => Enumerable.Range(0, p.GetAchieveCondCount()).Select(p.GetAchieveCond))
+            .First(c => c!.Type == AchieveType.ClearCombo)!;
 
-        // The missing second default reads 0, a missing comparison "at least"; a condition without
-        // its target leaves its piano out; the colours are read with or without the number sign, a
-        // wrong one as white; the rest opens.
-        Assert.Equal(new long[] { 1, 2, 3, 4, 5 }, Piano.Pianos.Select(p => p.Code));
-        var cond = Piano.GetPiano(2)!.GetAchieveCond(0)!;
-        Assert.Equal((AchieveType.StageClearCount, Calculator.Operator.GreatorOrEqual, 3), (cond.Type, cond.Operator, cond.TargetValue));
-        Assert.Equal(0, Piano.GetPiano(1)!.GetOption(1)!.DefaultValue);
+        // Before any stage result the combo is absent (0) and the chart is that of the hub's song and type.
+        Game.MusicCode = music.Code;
+        Game.PatternType = PatternType.Hard;
+        Game.Speed = 7;
+        Game.NoteVisibleOption = (NoteVisibleType)1;
+        AchieveCondition.UpdateCurrentValues(0);
+        Assert.Equal(((int)music.Code, 1, 7, 0, (int)music[PatternType.Hard]!.Code),
+            (AchieveCondition.GetCurrentValue(AchieveType.ClearMusic), AchieveCondition.GetCurrentValue(AchieveType.ClearFade),
+             AchieveCondition.GetCurrentValue(AchieveType.ClearSpeed), AchieveCondition.GetCurrentValue(AchieveType.ClearCombo),
+             AchieveCondition.GetCurrentValue(AchieveType.ClearPattern)));
+        Assert.False(comboGoal.IsDone);
+
+        // A play's longest combo reaches a combo goal; a song the catalogue lacks leaves the chart -1.
+        Game.StageResult = new Game.Result { MaxCombo = (uint)comboGoal.TargetValue };
+        Game.MusicCode = 987654321;
+        AchieveCondition.UpdateCurrentValues(0);
+        Assert.Equal(comboGoal.TargetValue, AchieveCondition.GetCurrentValue(AchieveType.ClearCombo));
+        Assert.True(comboGoal.IsDone);
+        Assert.Equal((987654321, -1), (AchieveCondition.GetCurrentValue(AchieveType.ClearMusic), AchieveCondition.GetCurrentValue(AchieveType.ClearPattern)));
+    }
+
+    public static TheoryData<string, Action<PianoData>> MalformedRows => new()
+    {
+        { "no second default", r => r.option2 = AdvantageType.ExpBonus },
+        { "no comparison", r => { r.achieveType2 = AchieveType.StageClearCount; r.achieveValue2 = 3; } },
+        { "no target", r => { r.achieveType1 = AchieveType.StageClearCount; r.achieveOper1 = Calculator.Operator.LessOrEqual; } },
+        { "number sign", r => r.trackColor = "#102030" },
+        { "not hexadecimal", r => r.trackColor = "blue" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedRows))]
+    public void ARowThePianoCannotBeBuiltFromFailsTheCataloguesOpening(string why, Action<PianoData> spoil)
+    {
+        var bad = Row(2);
+        spoil(bad);
+        Table(Row(1), bad);
+        Assert.True(Record.Exception(Open) != null, why);
+    }
+
+    [Fact]
+    public void APlainHexadecimalTrackColourIsOpaque()
+    {
+        var row = Row(3);
+        row.trackColor = "102030";
+        Table(row);
+        Open();
         Color32 c = Piano.GetPiano(3)!.BodyColor;
         Assert.Equal((16, 32, 48, 255), (c.r, c.g, c.b, c.a));
-        Assert.Equal(Color.white, Piano.GetPiano(4)!.BodyColor);
-        Assert.True(log.Has("PIANO:OPTION_DEFAULT_MISSING:1"));
-        Assert.True(log.Has("PIANO:ACHIEVE_OPERATOR_MISSING:CODE:2, SLOT:2"));
-        Assert.True(log.Has("PIANO:ACHIEVE_VALUE_MISSING:CODE:6, SLOT:1"));
-        Assert.True(log.Has("PIANO:INVALID_TRACK_COLOR:4"));
+    }
+
+    [Fact]
+    public void OpeningTheCataloguesQueuesTheirPicturesForThePreload()
+    {
+        LoadSampleCatalogue();
+        Asset.ContentSteps = ContentsManager.AssetSteps;
+        Asset.Open();
+        Content.Config.Open();
+        Content.Locale.Open();
+        Music.Open();
+        int before = Asset.Singleton.DownloadPathCount;
+        Composer.Open();
+        Assert.Equal(before + 3 * Composer.Count, Asset.Singleton.DownloadPathCount);
+        before = Asset.Singleton.DownloadPathCount;
+        PianoLevel.Open();
+        Piano.Open();
+        Assert.Equal(before + 5 * Piano.Count, Asset.Singleton.DownloadPathCount);
     }
 
     private static ScoreBonusData Step(long code, ScoreBonusType type, double threshold, int bonus) => new() { code = code, type = (int)type, value = threshold, bonusScore = bonus };

@@ -70,21 +70,6 @@ internal static class Catalogue
         }
     }
 
-    /// <summary>
-    /// A sheet's RRGGBB colour, with or without a leading "#". One spelled wrongly is logged as
-    /// <paramref name="tag"/> with the row's code and falls back to white, rather than costing the
-    /// player the whole catalogue.
-    /// </summary>
-    public static Color Colour(string? text, string tag, long code)
-    {
-        if (Ext.Orvane3D.OrvaneExtension.TryToColor24(text, out var parsed))
-        {
-            return parsed;
-        }
-        Debug.LogWarning(tag + code.ToString(CultureInfo.InvariantCulture) + ", COLOR:" + LogText.Outside(text));
-        return Color.white;
-    }
-
     /// <summary>Disposes every item and empties the map; nothing for none.</summary>
     public static void Dispose<TItem>(Dictionary<long, TItem>? map) where TItem : IDisposable
     {

@@ -39,6 +39,9 @@ public sealed class Composer : ContentsSingleton<Composer._Singleton>, IDisposab
         smallImagePath = AppStorage.ToImagePath(assetModel.smallImage, BaseSmallPath, code);
         largeImagePath = AppStorage.ToImagePath(assetModel.largeImage, BaseLargePath, code);
         bannerImagePath = AppStorage.ToImagePath(assetModel.bannerImage, BaseBannerPath, code);
+        Asset.AddDownloadPathWhileOpen(smallImagePath);
+        Asset.AddDownloadPathWhileOpen(largeImagePath);
+        Asset.AddDownloadPathWhileOpen(bannerImagePath);
 
         foreach (var record in Model<long, MusicData>.Values)
         {
@@ -65,7 +68,7 @@ public sealed class Composer : ContentsSingleton<Composer._Singleton>, IDisposab
             collectableMusics[i].CollectableIndex = i;
         }
 
-        color = Catalogue.Colour(assetModel.colorCode, "COMPOSER:INVALID_COLOR_CODE:", assetModel.code);
+        color = Ext.Orvane3D.OrvaneExtension.ToColor24Safe(assetModel.colorCode!);
     }
 
     [JsonProperty]

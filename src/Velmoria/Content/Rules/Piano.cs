@@ -95,56 +95,46 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
         sidePath = ImagePath(assetModel.sideImage, assetModel.code, "{0}.2");
         iconPath = ImagePath(assetModel.iconImage, assetModel.code, "{0}.3");
         smallBackPath = ImagePath(assetModel.smallBgImage, assetModel.code, "{0}.4");
+        Asset.AddDownloadPathWhileOpen(backPath);
+        Asset.AddDownloadPathWhileOpen(bodyPath);
+        Asset.AddDownloadPathWhileOpen(sidePath);
+        Asset.AddDownloadPathWhileOpen(iconPath);
+        Asset.AddDownloadPathWhileOpen(smallBackPath);
 
-        bodyColor = Catalogue.Colour(assetModel.trackColor, "PIANO:INVALID_TRACK_COLOR:", assetModel.code);
+        bodyColor = Ext.Orvane3D.OrvaneExtension.ToColor24(assetModel.trackColor!);
 
         SetOption(assetModel.option1, assetModel.optionDefault1);
         if (assetModel.option2.HasValue)
         {
-            if (!assetModel.optionDefault2.HasValue)
-            {
-                Debug.LogWarning("PIANO:OPTION_DEFAULT_MISSING:" + CodeText(assetModel) + ", OPTION:2");
-            }
-            SetOption(assetModel.option2.Value, assetModel.optionDefault2 ?? 0);
+            SetOption(assetModel.option2.Value, Required(assetModel.optionDefault2, assetModel, "optionDefault2"));
         }
         achieveConds.AddRange(conditions);
     }
 
     /// <summary>
-    /// The unlock conditions of a row in slot order. A slot that names a kind without its
-    /// comparison compares "at least" (logged); one without its target cannot be judged, so the
-    /// row is left out (logged) rather than made claimable without its goal: none then.
+    /// The unlock conditions of a row in slot order: a slot with a kind needs its comparison and
+    /// its target, and a row without them cannot be built (the catalogue then fails to open).
     /// </summary>
-    private static List<AchieveCondition>? ReadConditions(PianoData record)
+    private static List<AchieveCondition> ReadConditions(PianoData record)
     {
         var list = new List<AchieveCondition>(3);
-        if (!AddCondition(record, 1, record.achieveType1, record.achieveOper1, record.achieveValue1, list)
-            || !AddCondition(record, 2, record.achieveType2, record.achieveOper2, record.achieveValue2, list)
-            || !AddCondition(record, 3, record.achieveType3, record.achieveOper3, record.achieveValue3, list))
-        {
-            return null;
-        }
+        AddCondition(record, 1, record.achieveType1, record.achieveOper1, record.achieveValue1, list);
+        AddCondition(record, 2, record.achieveType2, record.achieveOper2, record.achieveValue2, list);
+        AddCondition(record, 3, record.achieveType3, record.achieveOper3, record.achieveValue3, list);
         return list;
     }
 
-    private static bool AddCondition(PianoData record, int slot, AchieveType? type, Calculator.Operator? oper, int? value, List<AchieveCondition> list)
+    private static void AddCondition(PianoData record, int slot, AchieveType? type, Calculator.Operator? oper, int? value, List<AchieveCondition> list)
     {
-        if (!type.HasValue)
+        if (type.HasValue)
         {
-            return true;
+            string slotText = slot.ToString(CultureInfo.InvariantCulture);
+            list.Add(new AchieveCondition(type.Value, Required(oper, record, "achieveOper" + slotText), Required(value, record, "achieveValue" + slotText)));
         }
-        if (!value.HasValue)
-        {
-            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "PIANO:ACHIEVE_VALUE_MISSING:CODE:{0}, SLOT:{1}", record.code, slot));
-            return false;
-        }
-        if (!oper.HasValue)
-        {
-            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "PIANO:ACHIEVE_OPERATOR_MISSING:CODE:{0}, SLOT:{1}", record.code, slot));
-        }
-        list.Add(new AchieveCondition(type.Value, oper ?? Calculator.Operator.GreatorOrEqual, value.Value));
-        return true;
     }
+
+    private static T Required<T>(T? value, PianoData record, string field) where T : struct
+        => value ?? throw new InvalidOperationException("PIANO:MISSING_" + field + ":CODE:" + CodeText(record));
 
     private static string CodeText(PianoData record) => record.code.ToString(CultureInfo.InvariantCulture);
 
@@ -311,7 +301,7 @@ public sealed class Piano : ContentsSingleton<Piano._Singleton>, IDisposable
         public void OpenSingleton()
         {
             map = Catalogue.ByCode(Model<long, PianoData>.Values, Model<long, PianoData>.Count, "PIANO",
-                record => ReadConditions(record) is { } conditions ? new Piano(record, conditions) : null, piano => piano.assetModel);
+                record => new Piano(record, ReadConditions(record)), piano => piano.assetModel);
             list = new List<Piano>(map.Count);
             var kept = new List<PianoData>(map.Count);
             foreach (var piano in map.Values)
