@@ -168,7 +168,7 @@ public static partial class WWWFile
             e.at = at;
             e.filename = path.Filename;
             excepts.Add(e);
-            Debug.LogWarning("WWWFILE:EXCEPT:" + LogText.Outside(e.ToString()));
+            Debug.LogWarning("WWWFILE_EXCEPT:" + LogText.Outside(e.ToString()));
         }
     }
 }

@@ -10,12 +10,10 @@ public static partial class WWWFile
 {
     public const string verExt = ".ver";
     public const string BuiltInVersionPrefix = "b=";
-    /// <summary>A version file set aside while its data file is replaced.</summary>
+    /// <summary>The file a store writes first; it is moved to its own name once complete.</summary>
     public const string bakExt = ".bak";
-    /// <summary>The file a store writes first; it is renamed over its target only once complete.</summary>
-    public const string partExt = ".part";
 
-    private static readonly UTF8Encoding Utf8NoBom = new(false);
+    internal static readonly UTF8Encoding Utf8NoBom = new(false);
 
     /// <summary>
     /// True for "b=" and a number not above <see cref="BuiltInVersion"/>: every build from that
@@ -35,7 +33,7 @@ public static partial class WWWFile
         catch (Exception e) when (e is FormatException or OverflowException)
         {
             Debug.LogWarning("WWWFILE:BUILTIN_VERSION_PARSE:" + LogText.Outside(e.Message));
-            Debug.LogWarning("WWWFILE:INVALID_BUILTIN_VERSION:" + LogText.Outside(version));
+            Debug.LogWarning("WWWFILE_INVALID_BUILTIN_VERSION:" + LogText.Outside(version));
             return false;
         }
         return number <= BuiltInVersion;
@@ -134,12 +132,9 @@ public static partial class WWWFile
 
     /// <summary>
     /// Writes a file whole into <paramref name="filenameBak"/> (a stale one is deleted first) and
-    /// renames it over <paramref name="filenameDest"/>. False after recording the failure.
+    /// moves it over <paramref name="filenameDest"/>. False after recording the failure.
     /// </summary>
     public static bool Write(Handle handle, string filenameBak, string filenameDest, Func<string, int> writeFunc)
-        => WriteTemporary(handle, filenameBak, writeFunc) && MoveForce(handle, filenameBak, filenameDest);
-
-    private static bool WriteTemporary(Handle handle, string filenameBak, Func<string, int> writeFunc)
     {
         if (File.Exists(filenameBak))
         {
@@ -156,13 +151,22 @@ public static partial class WWWFile
             RecordStore(handle, "WriteBack", written, filenameBak);
             return false;
         }
-        return true;
+        return MoveForce(handle, filenameBak, filenameDest);
     }
 
-    /// <summary>Renames the source over the destination in one step, so the destination is never missing.</summary>
+    /// <summary>Deletes the destination when it exists, then moves the source to it. False after recording the failure.</summary>
     public static bool MoveForce(Handle handle, string filenameSrc, string filenameDest)
     {
-        int moved = MoveOver(filenameSrc, filenameDest);
+        if (File.Exists(filenameDest))
+        {
+            int deleted = Storage.Delete(filenameDest);
+            if (deleted != Storage.OK)
+            {
+                RecordStore(handle, "DeleteDest", deleted, filenameDest);
+                return false;
+            }
+        }
+        int moved = Storage.Move(filenameSrc, filenameDest);
         if (moved != Storage.OK)
         {
             RecordStore(handle, "Rename", moved, filenameDest);
@@ -171,26 +175,12 @@ public static partial class WWWFile
         return true;
     }
 
-    private static int MoveOver(string source, string destination)
-    {
-        try
-        {
-            File.Move(source, destination, true);
-            return Storage.OK;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Storage.GetReason(e, "MoveOver", source, destination);
-        }
-    }
-
     /// <summary>
-    /// Stores downloaded bytes as the path's cache file, then its version. The data goes to
-    /// "F.part" and is renamed over F only when complete. The old version file is set aside as
-    /// "F.ver.bak" across that rename and dropped after it (or put back when the rename failed),
-    /// so at no moment does a version file claim a version its data file does not hold. The new
-    /// version file is written last, by the same write-then-rename steps. False when the data was
-    /// not stored (a failed version write still answers true: the file just is not current).
+    /// Stores downloaded bytes as the path's cache file ("F.bak", then moved to F) and, only when
+    /// that succeeded, its version by the same steps. A failed store leaves the old version file
+    /// as it was: an older file left in place keeps its older version, and a lost file is never
+    /// current. False when the data was not stored (a failed version write still answers true:
+    /// the file just is not current).
     /// </summary>
     internal static bool StoreFile(Handle handle, Path path, byte[] contents)
     {
@@ -200,42 +190,13 @@ public static partial class WWWFile
             RecordStore(handle, "Outside", Storage.ERROR_UNKNOWN, filename);
             return false;
         }
-        string part = filename + partExt;
-        if (!WriteTemporary(handle, part, name => Storage.WriteAllBytes(name, contents)))
+        if (!WriteBytes(handle, filename + bakExt, filename, contents))
         {
             return false;
         }
-        string? vfilename = path.VFilename ?? (path.Version != null ? MakeVFilename(filename) : null);
-        string? aside = null;
-        if (vfilename != null && File.Exists(vfilename))
+        if (path.VFilename != null && !string.IsNullOrEmpty(path.Version))
         {
-            aside = vfilename + bakExt;
-            int moved = MoveOver(vfilename, aside);
-            if (moved != Storage.OK)
-            {
-                RecordStore(handle, "DeleteDest", moved, vfilename);
-                return false;
-            }
-        }
-        if (!MoveForce(handle, part, filename))
-        {
-            if (aside != null)
-            {
-                MoveOver(aside, vfilename!);
-            }
-            return false;
-        }
-        if (vfilename != null)
-        {
-            string stale = vfilename + bakExt;
-            if (File.Exists(stale))
-            {
-                Storage.Delete(stale);
-            }
-            if (!string.IsNullOrEmpty(path.Version))
-            {
-                WriteString(handle, vfilename + partExt, vfilename, path.Version);
-            }
+            WriteString(handle, path.VFilename + bakExt, path.VFilename, path.Version);
         }
         return true;
     }

@@ -108,18 +108,8 @@ public static partial class WWWFile
         Handle handle;
         if (key != null)
         {
-            try
-            {
-                handle = new Handle(key, data, ramCaches, callback);
-            }
-            catch (Exception e) when (e.Message == "PoolDictionary Error: overflow")
-            {
-                // Every entry is in use: the load fails instead of throwing at its caller.
-                handle = new Handle(key, data, null, callback);
-                handle.PutExcept(new UnhandledException(e, "RamCache"), null, key);
-                handle.SetFailed();
-                return handle;
-            }
+            // A full memory cache with no released entry throws its overflow at the caller.
+            handle = new Handle(key, data, ramCaches, callback);
         }
         else
         {

@@ -108,11 +108,6 @@ public static class WWWMultiplexer
                 // Only the plain loader's store may refuse (and report) a file outside the cache.
                 return AddResult.Failed;
             }
-            // The task replaces the file: its old version must not be claimed for the new bytes.
-            if (filename != null)
-            {
-                WWWFile.RemoveVersionFile(path.VFilename);
-            }
             if (check == Multiplexer.Factory.CheckResult.Duplicated)
             {
                 var existing = factory.GetTarget(uri!)!;
@@ -253,11 +248,12 @@ public static class WWWMultiplexer
                     }
                     else if (!string.IsNullOrEmpty(path.Filename) && !string.IsNullOrEmpty(path.Version))
                     {
+                        // The task wrote the file itself: the version goes straight into its file.
                         string vfilename = path.VFilename ?? WWWFile.MakeVFilename(path.Filename);
-                        if (!WWWFile.WriteString(handle, vfilename + WWWFile.partExt, vfilename, path.Version))
+                        int written = Ext.Data.Storage.WriteAllText(vfilename, path.Version, WWWFile.Utf8NoBom);
+                        if (written < 0)
                         {
-                            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "WWWMUX:WRITE_VERSION_FAILED:{0}", Ext.Data.Storage.ERROR_UNKNOWN));
-                            handle.ClearWriteError();
+                            Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "WWWMUX:WRITE_VERSION_FAILED:{0}", written));
                         }
                     }
                     handle.SetComplete(raw, path.Uri);

@@ -67,8 +67,9 @@ public sealed class ManagedAndGroupTests : IDisposable
         Assert.Equal(0, WWWManaged.Count);
         Assert.Equal(Rect.MinMaxRect(2.5f, 2.5f, 61.5f, 29.5f), image.sprite!.rect);
         host.Step(20);
-        // The sprite made before for this image is released when the new one is set.
-        Assert.False(Orvane.Object.IsAlive(spriteA));
+        // Each result makes a new sprite; the one made before for this image is not destroyed.
+        Assert.NotSame(spriteA, image.sprite);
+        Assert.True(Orvane.Object.IsAlive(spriteA));
         Assert.True(Orvane.Object.IsAlive(image.sprite));
         Assert.Equal(new[] { "a" }, results);
         Assert.NotNull(nowA);

@@ -99,6 +99,11 @@ public sealed class MultiplexerTests : IDisposable
         // A header the check refuses: one error line per handle, then the plain loader fetches it.
         WWWMultiplexer.QLIFT.TimeoutConnMs = 30000;
         WWWMultiplexer.QLIFT.OnCheckHeader = (_, header) => header.Contains("server: nobody", StringComparison.OrdinalIgnoreCase);
+        // An older copy of the unsafe load's file stays as it was, with its own version.
+        string older = host.Doc("t/b.d");
+        Directory.CreateDirectory(Path.GetDirectoryName(older)!);
+        File.WriteAllText(older, "older");
+        File.WriteAllText(older + ".ver", "v=0");
         var safe = Load("bundle/common.ver", "t/a.d", Safe);
         var plain = Load("bundle/common.ver", "t/b.d", Mux);
         host.RunUntil(() => safe.Data.Done && plain.Data.Done);
@@ -108,6 +113,7 @@ public sealed class MultiplexerTests : IDisposable
         Assert.Equal("v=1", File.ReadAllText(host.Doc("t/a.d") + ".ver"));
         Assert.False(plain.Data.Succeed);
         Assert.StartsWith("WWWF:Mux:{", plain.Data.ToExceptStringAtFirst(false));
+        Assert.Equal(("older", "v=0"), (File.ReadAllText(older), File.ReadAllText(older + ".ver")));
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class WWWFileTests : IDisposable
         Assert.Equal(served, first.Data.Bytes);
         Assert.Equal(served, File.ReadAllBytes(file));
         Assert.Equal("v=1", File.ReadAllText(file + ".ver"));
-        Assert.False(File.Exists(file + ".part") || File.Exists(file + ".ver.part") || File.Exists(file + ".ver.bak"));
+        Assert.False(File.Exists(file + ".bak") || File.Exists(file + ".ver.bak"));
         Assert.Equal(1, host.Server.Count(Bundle));
 
         // A current copy: read from the file, no network, no effective address.
@@ -104,7 +104,7 @@ public sealed class WWWFileTests : IDisposable
     }
 
     [Fact]
-    public void FailedStoreKeepsTheOldFileAndVersionAndFailsTheSourceOnlyWithoutLoad()
+    public void StoreGoesThroughBackupFilesAndAFailedStoreKeepsTheOldVersion()
     {
         string file = host.Doc("data/dir.d");
         Directory.CreateDirectory(file);
@@ -121,29 +121,28 @@ public sealed class WWWFileTests : IDisposable
         Assert.False(calledWithFailure);
         Assert.True(Directory.Exists(file));
         Assert.Equal("v=1", File.ReadAllText(file + ".ver"));
-        Assert.True(File.Exists(file + ".part"));
+        Assert.True(File.Exists(file + ".bak"));
 
         // Fetch-and-store only: a failed store fails the source, and so the load.
         var noLoad = Await(LoadBytes(new WWWFile.Path(url, file, "v=2", false), WWWFile.OPTION_NO_LOAD));
         Assert.False(noLoad.Data.Succeed);
         Assert.Contains("WWWF:IO:Rename:-1", noLoad.Data.ToExceptString(false));
 
-        // Once the destination is free again, the next store first drops the stale ".part".
+        // Once the destination is free again, the next store first drops the stale backup.
         Directory.Delete(file);
         var fixedUp = Await(LoadBytes(new WWWFile.Path(url, file, "v=2", false), WWWFile.OPTION_NO_LOAD));
         Assert.True(fixedUp.Data.Succeed);
-        Assert.False(File.Exists(file + ".part"));
+        Assert.False(File.Exists(file + ".bak"));
         Assert.Equal("v=2", File.ReadAllText(file + ".ver"));
 
-        // A store cut short while the old version was set aside claims no version: the file is
-        // fetched again, and the stale backup goes with the next store.
-        File.Move(file + ".ver", file + ".ver.bak");
-        Assert.False(WWWFile.ExistsFile(file, "v=2"));
-        var afterCrash = Await(LoadBytes(new WWWFile.Path(url, file, "v=2", false), WWWFile.OPTION_NO_LOAD));
-        Assert.True(afterCrash.Data.Succeed);
-        Assert.Equal(4, host.Server.Count(Bundle));
-        Assert.False(File.Exists(file + ".ver.bak"));
-        Assert.True(WWWFile.ExistsFile(file, "v=2"));
+        // The data is stored but its version is not (the version's backup cannot be written): the
+        // load still succeeds and the version file keeps its old text, so the file is not current.
+        Directory.CreateDirectory(file + ".ver.bak");
+        var noVersion = Await(LoadBytes(new WWWFile.Path(url, file, "v=3", false)));
+        Assert.True(noVersion.Data.Succeed);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(host.Server.Root, Bundle)), File.ReadAllBytes(file));
+        Assert.Equal("v=2", File.ReadAllText(file + ".ver"));
+        Assert.False(WWWFile.ExistsFile(file, "v=3"));
     }
 
     [Fact]
@@ -170,11 +169,11 @@ public sealed class WWWFileTests : IDisposable
         {
             Assert.Equal(builtIn, WWWFile.IsBuiltIn(version));
         }
-        Assert.False(logs.Has("WWWFILE:INVALID_BUILTIN_VERSION:"));
+        Assert.False(logs.Has("WWWFILE_INVALID_BUILTIN_VERSION:"));
         foreach (string bad in new[] { "b=", "b=x" })
         {
             Assert.False(WWWFile.IsBuiltIn(bad));
-            Assert.Contains("WWWFILE:INVALID_BUILTIN_VERSION:" + bad, logs.Texts);
+            Assert.Contains("WWWFILE_INVALID_BUILTIN_VERSION:" + bad, logs.Texts);
         }
 
         // A built-in version is read from the package; the network (which would be refused) is never asked.
@@ -197,6 +196,7 @@ public sealed class WWWFileTests : IDisposable
         var network = Await(LoadBytes(new WWWFile.Path(host.Server.Url(Bundle), host.Doc("b.d"), "v=1", false)));
         Assert.False(network.Data.Succeed);
         Assert.Equal("WWWF:Invalid", network.Data.ToExceptStringAtFirst(false));
+        Assert.Contains(logs.Texts, t => t.StartsWith("WWWFILE_EXCEPT:InvalidException: WWWF:Invalid, AT:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -331,16 +331,12 @@ public sealed class WWWFileTests : IDisposable
         Assert.Equal(0, WWWFile.GetRamCacheRefCount(host.Server.Url("image/b.p")));
         Assert.Equal((262144, 2), WWWFile.RamCacheUsage);
 
-        // Every entry in use and the entry limit reached: the keyed load fails instead of throwing.
+        // Every entry in use and the entry limit reached: the keyed load throws the cache's overflow.
         WWWFile.Terminate();
         WWWFile.Capacity = 1;
         var held = Await(Picture("a"));
-        WWWFile.Handle? refused = null;
-        var exception = Record.Exception(() => refused = Picture("b"));
-        Assert.Null(exception);
-        Assert.True(refused!.Data.Done);
-        Assert.False(refused.Data.Succeed);
-        Assert.Equal("WWWF:Unhandled.E:RamCache", refused.Data.ToExceptStringAtFirst(false));
+        var exception = Record.Exception(() => Picture("b"));
+        Assert.Equal("PoolDictionary Error: overflow", exception?.Message);
         held.Dispose();
         c.Dispose();
     }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Orvane;
 using Orvane.UI;
 
@@ -9,9 +8,6 @@ public static class WWWManagedUI
 {
     /// <summary>The loaded texture → the texture to show.</summary>
     public delegate Texture2D OnPostProcess(Texture2D texture);
-
-    // The sprite this class made for each image, released when the image gets another.
-    private static readonly ConditionalWeakTable<Image, Sprite> madeSprites = new();
 
     public static WWWFile.Handle? SetCdnTexture(RawImage? target, WWWFile.Path path, Action<bool>? handleResult,
         bool autoSize = false, bool autoEnabled = false, Texture2D? emptyTexture = null, OnPostProcess? processing = null)
@@ -52,8 +48,8 @@ public static class WWWManagedUI
 
     /// <summary>
     /// Loads the picture and shows it on the image as a new sprite cut from the texture, inset by
-    /// <paramref name="pixelOffset"/> (left, bottom, right, top in pixels). The sprite made for
-    /// the image before is destroyed when the new one is set.
+    /// <paramref name="pixelOffset"/> (left, bottom, right, top in pixels). The texture belongs to
+    /// the memory cache entry of its address; the sprites made over it are never destroyed here.
     /// </summary>
     public static WWWFile.Handle? SetCdnSprite(Image? target, WWWFile.Path path, Rect pixelOffset, Action<WWWFile.Handle>? handleResult,
         bool autoSize = false, bool autoEnabled = false, Sprite? emptySprite = null, OnPostProcess? processing = null)
@@ -69,7 +65,6 @@ public static class WWWManagedUI
                 return;
             }
             Sprite? sprite = null;
-            bool made = false;
             var texture = handle.Data.Succeed ? handle.Data.Texture : null;
             if (texture != null)
             {
@@ -78,7 +73,6 @@ public static class WWWManagedUI
                     texture = processing(texture);
                 }
                 sprite = CreateSprite(texture, pixelOffset);
-                made = sprite != null;
             }
             if (sprite == null)
             {
@@ -89,7 +83,7 @@ public static class WWWManagedUI
                 }
                 sprite = emptySprite;
             }
-            SetSprite(target, sprite, made);
+            target.sprite = sprite;
             if (autoSize)
             {
                 target.SetNativeSize();
@@ -136,24 +130,6 @@ public static class WWWManagedUI
         {
             Debug.LogWarning("WWWMANAGED_UI:SPRITE_EXCEPT:" + LogText.Outside(e.Message));
             return null;
-        }
-    }
-
-    private static void SetSprite(Image target, Sprite sprite, bool made)
-    {
-        if (madeSprites.TryGetValue(target, out var previous) && !ReferenceEquals(previous, sprite))
-        {
-            madeSprites.Remove(target);
-            if (ReferenceEquals(target.sprite, previous))
-            {
-                target.sprite = null;
-            }
-            Orvane.Object.Destroy(previous);
-        }
-        target.sprite = sprite;
-        if (made)
-        {
-            madeSprites.AddOrUpdate(target, sprite);
         }
     }
 }
