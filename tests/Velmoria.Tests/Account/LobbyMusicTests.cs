@@ -264,6 +264,22 @@ public sealed class LobbyMusicTests : AudioTestBase
     }
 
     [Fact]
+    public void ASongOutsideThePlayersFoldersIsRefusedWithoutACallIntoThePlayer()
+    {
+        // The player knows only a folder that holds no song: a downloaded song is refused before
+        // the player would look up its folder, and nothing of it is recorded.
+        BgmPlayer.Create(new[] { "unused/" });
+        BgmPlayer.GetDeltaTimeCallback = () => 1f / 60f;
+        Songs(new long[] { 810 }, Song(810, 1));
+        var song = Model<long, MusicData>.Get(810);
+        Assert.True(BgmManager.IsAvailable(song));
+        Assert.False(BgmManager.Play(song, true, false));
+        Assert.False(BgmManager.PlayRandom(false, false));
+        Assert.Equal((false, null, -1, "", 0), (BgmManager.IsPlaying, BgmManager.MusicData, BgmManager.AudioFolderType, BgmManager.AudioName, BgmPlayer.Count));
+        Assert.Empty(played);
+    }
+
+    [Fact]
     public void PauseAndResumeFadeEveryTrack()
     {
         Songs(new long[] { 510 }, Song(510, 1));
