@@ -32,7 +32,8 @@ public sealed class AccountValuesTests : IDisposable
             new ItemData { code = 101, category = 5 }, new ItemData { code = 200, category = 7 },
             // A piano item names its piano by its first option, as the sheets' piano items do (item 202 is piano 2).
             new ItemData { code = 270, category = 4, opt = "[70]" });
-        Table(new TourPackData { code = 1 }, new TourPackData { code = 3 });
+        // Out of code order in the sheet: the tour orders its packages by code.
+        Table(new TourPackData { code = 3 }, new TourPackData { code = 1 });
         Table(new TicketBonusData { code = 1, totalStat = 0, maxTicket = 5 }, new TicketBonusData { code = 2, totalStat = 300, maxTicket = 9 },
             new TicketBonusData { code = 3, totalStat = 100, maxTicket = 7 });
         Table(new PianoData { code = 70, trackColor = "FFFFFF" });
@@ -62,11 +63,12 @@ public sealed class AccountValuesTests : IDisposable
     [Fact]
     public void ANewPlayerOnTheDeviceStartsFromTheDefaultsAndPackCodesOnlyRise()
     {
+        ContentLinks.Connect();
         var info = SignIn();
         Assert.False(info.TutorialCompleted);
         Assert.Equal(0, info.PlayCount);
         Assert.Equal(0, info.LastShownPopupNewsCode);
-        // Unset, the last played pack is the newest pack of the sheet.
+        // Unset, the last played pack is the last of the tour's packages.
         Assert.Equal(3, info.LastPlayedPackageCode);
         info.LastPlayedPackageCode = 1;
         info.LastUpdatedPackageCode = 5;

@@ -110,21 +110,13 @@ public sealed partial class Account
         }
 
         /// <summary>
-        /// The code of the newest tour pack, the default of the last updated pack: the last row of
-        /// the tour pack sheet, 0 while there is none.
+        /// The code of the newest tour pack, the default of the last updated pack: the last of the
+        /// tour's ordered packages, read when a player is signed in. The tour sits above the account,
+        /// so the composition root links the answer (<c>ContentLinks</c>); 0 until then.
         /// </summary>
-        private static long NewestPackageCode()
-        {
-            long code = 0;
-            if (Model<long, TourPackData>.IsOpened)
-            {
-                foreach (var pack in Model<long, TourPackData>.Values)
-                {
-                    code = pack.code;
-                }
-            }
-            return code;
-        }
+        public static Func<long> NewestPackageCode { get; set; } = NoNewestPackage;
+
+        private static long NoNewestPackage() => 0;
 
         /// <summary>Pack codes are kept in 32-bit device values: narrowed when stored, widened with the sign when read.</summary>
         private static int Narrow(long code) => unchecked((int)code);
