@@ -5,6 +5,7 @@ using Newtonsoft.Json;
 using Orvane;
 using Velmoria.Core;
 using Velmoria.Net;
+using Velmoria.PlatformServices;
 
 namespace Velmoria.LocalServer.Tests;
 
@@ -226,11 +227,33 @@ public sealed class ProgressServiceTests : IDisposable
         net.Until(() => claimed != null);
         Assert.Equal(PianoItem.AchievementResult.None, claimed);
 
-        equipped = null;
+        var events = new List<(string Name, string[] Values)>();
+        Action<string, string[]> record = (name, values) => events.Add((name, values));
+        Analyst.Sent += record;
+        try
+        {
+            EquipAndUpgradeAreReported(events);
+        }
+        finally
+        {
+            Analyst.Sent -= record;
+        }
+
+        Account.Singleton.Info = null;
+        PianoItem.Equip(1, r => equipped = r);
+        Assert.Equal(PianoItem.EquipResult.NotLoggedInExcept, equipped);
+        Assert.Empty(net.Shown.Shown);
+    }
+
+    /// <summary>Equips piano 2 over piano 1 and upgrades it to the top: each step is told to analytics.</summary>
+    private void EquipAndUpgradeAreReported(List<(string Name, string[] Values)> events)
+    {
+        PianoItem.EquipResult? equipped = null;
         PianoItem.Equip(2, r => equipped = r);
         net.Until(() => equipped != null);
         Assert.Equal(PianoItem.EquipResult.Ok, equipped);
         Assert.Equal((2L, true, false), (PianoItem.YourPiano!.Code, PianoItem.GetOwnPiano(2)!.IsEquip, PianoItem.GetOwnPiano(1)!.IsEquip));
+        Assert.Equal(new[] { "Piano", "Piano.2", "Piano.1" }, events.Single(e => e.Name == "Equip").Values);
 
         // The upgrade is paid with game money, locally as on the server; exactly the price will do.
         var piano = PianoItem.GetOwnPiano(2)!;
@@ -243,14 +266,18 @@ public sealed class ProgressServiceTests : IDisposable
         Assert.Equal(PianoItem.UpgradeResult.Ok, upgraded);
         Assert.Equal((2, money - price), (piano.UnsafeRawAccess.level, Account.GameMoney));
         Assert.Contains((Account.Information.GameMoneyKey, (object?)(money - price)), notices);
+        string p = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(new[] { "Piano.Upgrade", "Piano.Upgrade.2.2", "1", "Gold", p, "True" }, events.Single(e => e.Name == "ItemCheckout").Values);
+        Assert.Equal(new[] { "Piano.Upgrade", "Piano.Upgrade.2.2", "1", "Gold", p }, events.Single(e => e.Name == "ItemPurchased").Values);
+        var spent = events.Single(e => e.Name == "SpentCredits").Values;
+        Assert.Equal(("PianoUpgrade", "Piano.Upgrade.2.2"), (spent[^2], spent[^1]));
+        Assert.Equal(new[] { "Piano", "Piano.2", "2", "1" }, events.Single(e => e.Name == "Level").Values);
+        events.Clear();
         upgraded = null;
         PianoItem.Upgrade(2, r => upgraded = r);
         Assert.Equal(PianoItem.UpgradeResult.CanNotUpgrade, upgraded); // the sheet's top level
         Assert.Equal(-1, piano.UpgradePrice);
-
-        Account.Singleton.Info = null;
-        PianoItem.Equip(1, r => equipped = r);
-        Assert.Equal(PianoItem.EquipResult.NotLoggedInExcept, equipped);
-        Assert.Empty(net.Shown.Shown);
+        // The refused attempt is still a checkout: no next level, price -1, not purchasable.
+        Assert.Equal(new[] { "Piano.Upgrade", "Piano.Upgrade.2.0", "1", "Gold", "-1", "False" }, Assert.Single(events).Values);
     }
 }

@@ -69,8 +69,8 @@ public sealed class ExpControllerTests : IDisposable
             // Into the top with more than its need: a full gauge and the rest kept.
             ("top, full", 4, 0, 1000, (5, 5, 500, 10, 2), 100, new[] { "PlayStatLayout", "PlayTotalStatLayout" }),
             ("top, partly", 4, 0, 600, (5, 5, 200, 10, 2), 0, new[] { "PlayStatLayout", "PlayTotalStatLayout" }),
-            // A level beyond the table's top (no row, so nothing needed): the loop stops at once instead of climbing for ever.
-            ("beyond the top", 7, 0, 50, (7, 7, 0, 10, 2), 50, new[] { "PlayStatLayout" }),
+            // A level the table lacks is kept without a row and reads as level 1, so the gain counts from there.
+            ("a level the table lacks", 7, 0, 50, (1, 1, 50, 5, 0), 0, new[] { "PlayStatLayout" }),
         };
         foreach (var c in cases)
         {
@@ -86,7 +86,7 @@ public sealed class ExpControllerTests : IDisposable
             // Only the top level with a full gauge is the top.
             Assert.Equal((c.name, a.stat == 5 && a.exp == 500), (c.name, data.IsMax));
             Assert.Equal((c.name, a.totalStat != data.Before.totalStat), (c.name, data.IsUp));
-            int levels = a.stat - c.stat;
+            int levels = a.stat - data.Before.stat;
             Assert.Equal((c.name, levels, levels), (c.name, rig.CountEvents("Level", "Composer.1"), rig.Events.Count(e => e.Values.Contains("User"))));
         }
 

@@ -2,6 +2,8 @@ using Content;
 using Orvane;
 using Velmoria.Core;
 using Velmoria.Net;
+using Velmoria.PlatformServices;
+using Velmoria.Tests.PlatformServices;
 using Velmoria.Tests.Core;
 using static Velmoria.Tests.Rules.RulesFixture;
 
@@ -130,6 +132,8 @@ public class StatusTests : IDisposable
               new ComposerStatData { code = 4, exp = 0 }, new ComposerStatData { code = 5, exp = 400 });
         ComposerStatus.Open();
         Assert.Equal((1, 5), (ComposerStatus.MinStat, ComposerStatus.MaxStat));
+        using var analytics = new AnalyticsFixture();
+        new GameObject("sdk").AddComponent<SDKManager>();
         var status = new ComposerStatus(9);
 
         status.ApplyStat(11, 1, 0, true, true); // as it was: nothing, not even a notice
@@ -143,14 +147,16 @@ public class StatusTests : IDisposable
         status.ApplyStat(12, 3, 0, true, true);
         status.ApplyStat(13, 4, 0, true, false);
         Assert.Equal(6, status.TotalStat); // levels 1, 3 and 4
+        // The analytics vendor is told each new level; an experience change at the same level tells it nothing.
+        Assert.Equal(new long[] { 3, 4 }, analytics.Lines("vendor").Where(l => (string?)l["event"] == "setLevel").Select(l => (long)l["params"]!["level"]!));
         Assert.Equal(new object[] { 9L, 3 }, (object[])notices.Single(n => n.Key == ComposerStatus.StatTotalKey).Value!); // only the noticed change
 
-        // A level the sheet lacks keeps the server's number; it only has no row.
+        // A level the sheet lacks is stored without a row, so the entry reads as level 1.
         status.ApplyStat(14, 9, 10, false, false);
         var unknown = status.GetData(14);
-        Assert.Equal((9, 0, 0f), (unknown.GetStatSafe(), unknown.GetExpNextSafe(), unknown.GetExpRateSafe()));
+        Assert.Equal((1, 0, 0f), (unknown.GetStatSafe(), unknown.GetExpNextSafe(), unknown.GetExpRateSafe()));
         status.UpdateTotalStat(false);
-        Assert.Equal(14, status.TotalStat);
+        Assert.Equal(6, status.TotalStat);
 
         status.ApplyPlayCount(11, 4, true, true);
         status.ApplyPlayCount(12, 3, true, true);

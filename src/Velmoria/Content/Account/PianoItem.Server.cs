@@ -4,6 +4,7 @@ using Ext;
 using Ext.Orvane3D;
 using Orvane;
 using Velmoria.Net;
+using Velmoria.PlatformServices;
 
 namespace Content;
 
@@ -77,6 +78,9 @@ public sealed partial class PianoItem
             }
             item.entityModel.equip = true;
             self.SetYourPiano(code);
+            string category = Analyst.GetItemCategoryString(ItemCategoryType.Piano);
+            Analyst.Equip(category, Analyst.BindContentIdString(category, code),
+                previous == null ? string.Empty : Analyst.BindContentIdString(category, previous.Code));
             callback?.Invoke(EquipResult.Ok);
         });
     }
@@ -107,6 +111,10 @@ public sealed partial class PianoItem
         {
             decided = UpgradeResult.Ok;
         }
+        // Every decided attempt is a checkout, also one that goes no further.
+        string itemType = Analyst.GetItemCategoryString(ItemCategoryType.PianoUpgrade);
+        string productName = Analyst.BindContentIdString2(itemType, code, item.nextLevel?.Code ?? 0);
+        Analyst.ItemCheckout(itemType, productName, 1, PaymentType.GameMoney, item.UpgradePrice, decided == UpgradeResult.Ok);
         if (decided != UpgradeResult.Ok)
         {
             callback?.Invoke(decided);
@@ -126,7 +134,12 @@ public sealed partial class PianoItem
                 return;
             }
             int price = item.nextLevel?.Price ?? -1;
-            Store.ApplyPayment(PaymentType.GameMoney, price);
+            long levelCode = item.level?.Code ?? 0;
+            long nextLevelCode = item.nextLevel?.Code ?? 0;
+            Analyst.ItemPurchased(itemType, productName, 1, PaymentType.GameMoney, price);
+            Store.ApplyPayment(PaymentType.GameMoney, price, Analyst.SpentSourceType.PianoUpgrade, productName);
+            Analyst.Level(Analyst.LevelType.Piano, Analyst.GetLevelContentString(Analyst.LevelType.Piano, code.ToString(CultureInfo.InvariantCulture)),
+                (int)nextLevelCode, (int)levelCode);
             item.Reset(record);
             callback?.Invoke(UpgradeResult.Ok);
         });

@@ -4,6 +4,7 @@ using Newtonsoft.Json;
 using Orvane;
 using Velmoria.Core;
 using Velmoria.Net;
+using Velmoria.PlatformServices;
 
 namespace Content;
 
@@ -34,9 +35,6 @@ public sealed partial class ComposerStatus : ContentsSingleton<ComposerStatus._S
     {
         [JsonProperty]
         private readonly long composerId;
-        // The level as the server gave it: kept even when the sheet has no row for it.
-        [JsonProperty]
-        private int stat = 1;
         private ComposerStatData? statModel;
         [JsonProperty]
         private int exp;
@@ -46,7 +44,7 @@ public sealed partial class ComposerStatus : ContentsSingleton<ComposerStatus._S
         public Data(long composerId)
         {
             this.composerId = composerId;
-            statModel = Model<long, ComposerStatData>.Get(stat);
+            statModel = Model<long, ComposerStatData>.Get(1L);
         }
 
         public long ComposerId => composerId;
@@ -56,17 +54,15 @@ public sealed partial class ComposerStatus : ContentsSingleton<ComposerStatus._S
         /// <summary>The sheet's row of the current level; none when the sheet lacks the level.</summary>
         public ComposerStatData? StatModel => statModel;
 
-        public int Stat => stat;
+        /// <summary>The code of the level's row; 1 without a row (a level the sheet lacks reads as level 1).</summary>
+        [JsonProperty("stat")]
+        public int Stat => statModel == null ? 1 : (int)statModel.code;
 
         public int Exp => exp;
 
         public int PlayCount => playCount;
 
-        public void UpdateStat(int value)
-        {
-            stat = value;
-            statModel = Model<long, ComposerStatData>.Get(value);
-        }
+        public void UpdateStat(int value) => statModel = Model<long, ComposerStatData>.Get(value);
 
         public void UpdateExp(int value) => exp = value;
 
@@ -112,6 +108,7 @@ public sealed partial class ComposerStatus : ContentsSingleton<ComposerStatus._S
         if (oldStat != stat)
         {
             data.UpdateStat(stat);
+            SDKManager.Instance?.SetLevel(stat);
             if (updateTotal)
             {
                 UpdateTotalStat(isEvent);
