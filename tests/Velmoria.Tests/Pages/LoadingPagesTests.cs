@@ -1,3 +1,4 @@
+using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
 using Velmoria.Gameplay;
@@ -63,30 +64,41 @@ public sealed class LoadingPagesTests : IDisposable
         Assert.Same(b, page.tipImage.sprite);
     }
 
-    [Fact]
-    public void League_rows_fill_as_many_labels_as_there_are_rows_and_names_are_shown_as_typed()
+    private static LeagueLoadingPage LeaguePage(int labelCount)
     {
         var page = Make<LeagueLoadingPage>();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < labelCount; i++)
         {
-            page.labels.Add(new LeagueLoadingPage.RowLabel
-            {
-                rank = Text(page, "Rank" + i),
-                nickname = Text(page, "Name" + i),
-                score = Text(page, "Score" + i),
-                line = Under<RectTransform>(page, "Line" + i).gameObject,
-            });
+            var label = Under<LeagueRankingLabel>(page, "Label" + i);
+            label.nickname = Text(label, "Name");
+            label.rank = Text(label, "Rank");
+            label.lineStatus = SharedStatus.GetStatus(Under<RectTransform>(label, "Line").gameObject, null);
+            page.labels.Add(label);
         }
-        var rows = new LeagueLoadingPage.Row[]
-        {
-            new("1", "<color=red>Aria</color>", "9,870"), new("2", "Bram", "8,100"), new("3", "Cleo", "7,000"), new("4", "Dov", "6,000"),
-        };
-        page.ResetViewDatas(rows);
-        Assert.Equal("Cleo", page.labels[2].nickname!.text);
+        return page;
+    }
+
+    internal static LeagueRankingViewDatas LeagueRows(params string[] names) =>
+        new(names.Select((n, i) => new LeagueRankingViewData { rank = i + 1, nickname = n, tierName = "Gold" }));
+
+    [Fact]
+    public void League_rows_fill_the_league_labels_and_the_last_filled_label_hides_its_line()
+    {
+        var page = LeaguePage(3);
+        page.ResetViewDatas(LeagueRows("<color=red>Aria</color>", "Bram", "Cleo", "Dov"));
+        Assert.Equal(new[] { "<color=red>Aria</color>", "Bram", "Cleo" }, page.labels.Select(l => l.Nickname));
         Assert.False(page.labels[0].nickname!.supportRichText);
-        Assert.Equal(new[] { true, true, false }, page.labels.Select(l => l.line!.activeSelf));
+        Assert.Equal(new[] { true, true, false }, page.labels.Select(l => l.LineVisible));
+
+        page.ResetViewDatas(LeagueRows("Eli"));
+        Assert.Equal(new[] { "Eli", "Bram", "Cleo" }, page.labels.Select(l => l.Nickname));
+        Assert.False(page.labels[0].LineVisible);
         page.ResetViewDatas(null);
-        Assert.Equal("Cleo", page.labels[2].nickname!.text);
+        Assert.Equal("Eli", page.labels[0].Nickname);
+
+        page.rankTitle = Text(page, "RankTitle");
+        page.SetRankingTopLabel(new LeagueRankingView.TopLabelData { rank = "RANK", score = "SCORE" });
+        Assert.Equal("RANK", page.rankTitle.text);
     }
 
     [Fact]
@@ -104,5 +116,35 @@ public sealed class LoadingPagesTests : IDisposable
         page.GaugeVisible = false;
         Assert.False(page.GaugeVisible);
         Assert.False(page.gaugeFXBase.activeSelf);
+    }
+}
+
+/// <summary>The loading screen of the system scene and its league page.</summary>
+[Collection("Engine")]
+public sealed class LoadingViewLeagueTests : IDisposable
+{
+    private readonly ViewHost host = new();
+
+    public LoadingViewLeagueTests() => host.Step();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void The_loading_screen_hands_league_rows_and_titles_to_its_league_page_only()
+    {
+        var page = Orvane.Object.FindObjectOfType<LoadingView>(true)!.leagueLoadingPage!;
+        var label = Under<LeagueRankingLabel>(page, "Label");
+        label.nickname = Text(label, "Name");
+        page.labels.Add(label);
+        page.rankTitle = Text(page, "RankTitle");
+
+        LoadingView.On(LoadingView.PageType.Basic, false);
+        LoadingView.SetRankingViewDatas(LoadingPagesTests.LeagueRows("Aria"));
+        Assert.Equal(string.Empty, label.Nickname);
+        LoadingView.On(LoadingView.PageType.League, true);
+        LoadingView.SetRankingViewDatas(LoadingPagesTests.LeagueRows("Aria"));
+        LoadingView.SetRankingTopLabel("RANK", "PLAYER", "SCORE");
+        Assert.Equal(("Aria", "RANK"), (label.Nickname, page.rankTitle.text));
+        LoadingView.Off();
     }
 }

@@ -128,22 +128,25 @@ internal static class LoadingSamples
             var r = col.Next("Row" + i, M.RowsWidth - Sizes.Margin * 2, M.Row);
             var line = Layout.Footer("Line", r, 1f);
             Img(line, ViewSkin.Shared.white, ViewSkin.PanelBorder);
-            page.labels.Add(new LeagueLoadingPage.RowLabel
-            {
-                rank = Label(Layout.Pin("Rank", r, Anchor.Left, M.RankWidth, M.Row), "", Body, ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold),
-                nickname = Label(Layout.Fill("Player", r, new Edges(M.RankWidth, 0f, M.ScoreWidth, 0f)), "", Body, ViewSkin.Ivory),
-                score = Label(Layout.Pin("Score", r, Anchor.Right, M.ScoreWidth, M.Row), "", Body, ViewSkin.Ivory, TextAnchor.MiddleRight),
-                line = line.gameObject,
-            });
+            var label = r.gameObject.AddComponent<LeagueRankingLabel>();
+            label.rank = Label(Layout.Pin("Rank", r, Anchor.Left, M.RankWidth, M.Row), "", Body, ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+            label.nickname = Label(Layout.Fill("Player", r, new Edges(M.RankWidth, 0f, M.ScoreWidth, 0f)), "", Body, ViewSkin.Ivory);
+            label.values = new Text?[] { Label(Layout.Pin("Score", r, Anchor.Right, M.ScoreWidth, M.Row), "", Body, ViewSkin.Ivory, TextAnchor.MiddleRight) };
+            label.lineStatus = SharedStatus.GetStatus(line.gameObject, null);
+            page.labels.Add(label);
         }
         page.On();
-        page.SetRankingTopLabel("RANK", "PLAYER", "SCORE");
+        page.SetRankingTopLabel(new LeagueRankingView.TopLabelData { rank = "RANK", playerAndPrincipals = "PLAYER", score = "SCORE" });
         var players = Catalogue.Shared.players;
-        var rows = new LeagueLoadingPage.Row[4];
-        for (int i = 0; i < rows.Length; i++)
+        var rows = new LeagueRankingViewDatas();
+        for (int i = 0; i < 4; i++)
         {
-            rows[i] = new((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), players[i % players.Count] + (i == 1 ? " <b>" : ""),
-                (98000 - i * 7350).ToCommaSeparatedStringI(3));
+            rows.Add(new LeagueRankingViewData
+            {
+                rank = i + 1,
+                nickname = players[i % players.Count] + (i == 1 ? " <b>" : ""),
+                score = (98000 - i * 7350).ToCommaSeparatedStringI(3),
+            });
         }
         page.ResetViewDatas(rows);
         page.Progress = 0.87f;

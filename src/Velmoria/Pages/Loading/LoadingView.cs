@@ -228,11 +228,24 @@ public sealed class LoadingView : BaseView
         }
     }
 
+    public static void SetRankingViewDatas(LeagueRankingViewDatas? viewDatas)
+    {
+        if (viewDatas != null && instance?.CurrentLoadingPage is LeagueLoadingPage league)
+        {
+            league.ResetViewDatas(viewDatas);
+        }
+    }
+
     public static void SetRankingTopLabel(string? rank, string? playerAndPrincipals, string? score)
     {
         if (instance?.CurrentLoadingPage is LeagueLoadingPage league)
         {
-            league.SetRankingTopLabel(rank, playerAndPrincipals, score);
+            league.SetRankingTopLabel(new LeagueRankingView.TopLabelData
+            {
+                rank = rank ?? string.Empty,
+                playerAndPrincipals = playerAndPrincipals ?? string.Empty,
+                score = score ?? string.Empty,
+            });
         }
     }
 
