@@ -412,10 +412,17 @@ public static class LobbyScene
         icon.noticeIcon = Img(notice, ViewSkin.Shared.disc, ViewSkin.Warning);
         Label(Stretch("Mark", notice), "!", Sizes.Heading, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
         icon.noticeIconStatus = SharedStatus.GetStatus(notice.gameObject, null);
+        // The owner's rank at the banner's corner: the top three as the league's star, the others as a number on a disc.
         var rank = Layout.Pin("Rank", node, Anchor.BottomRight, Sizes.Margin - 4f, Sizes.Margin - 4f, -Sizes.Grid / 2f, -Sizes.Grid / 2f);
-        Img(rank, ViewSkin.Shared.disc, ViewSkin.Gold);
-        icon.topRankText = Label(Stretch("Value", rank), string.Empty, Sizes.Caption, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
-        icon.topRankIcon = rank.gameObject.AddComponent<TourPackDecoLabel>();
+        var top = rank.gameObject.AddComponent<TopRankIcon>();
+        var crown = Stretch("Crown", rank);
+        Img(crown, ViewSkin.Shared.star, ViewSkin.Gold);
+        top.iconImage = crown.gameObject.AddComponent<IndexedImage>();
+        var number = Stretch("Number", rank);
+        Img(number, ViewSkin.Shared.disc, ViewSkin.Gold);
+        top.rankText = Label(Stretch("Value", number), string.Empty, Sizes.Caption, ViewSkin.DarkText, TextAnchor.MiddleCenter, FontStyle.Bold);
+        top.rankTextStatus = SharedStatus.GetStatus(number.gameObject, null);
+        icon.topRankIcon = top;
         return icon;
     }
 }

@@ -224,14 +224,17 @@ public sealed class LobbyPageTests : IDisposable
         icon.activeLogIcon = Under<Image>(icon, "Banner");
         icon.activeLogIconStatus = SharedStatus.GetStatus(icon.activeLogIcon.gameObject, null);
         icon.noticeIconStatus = SharedStatus.GetStatus(Under<RectTransform>(icon, "Notice").gameObject, null);
-        icon.topRankIcon = Under<Stars>(icon);
-        icon.topRankText = Text(icon.topRankIcon);
+        var top = Under<TopRankIcon>(icon, "Rank");
+        top.iconImage = Under<IndexedImage>(top, "Crown");
+        top.rankText = Text(top);
+        top.rankTextStatus = SharedStatus.GetStatus(top.rankText.gameObject, null);
+        icon.topRankIcon = top;
         label.feedIcon = icon;
         return label;
     }
 
     [Fact]
-    public void Only_an_unread_feed_row_takes_a_click_and_an_activity_row_shows_its_rank()
+    public void Only_an_unread_feed_row_takes_a_click_and_an_activity_row_shows_its_rank_as_a_top_rank_icon()
     {
         var label = FeedLabel();
         var banner = Sprite.Create(new Texture2D(2, 2), new Rect(0, 0, 2, 2), Vector2.zero);
@@ -246,8 +249,12 @@ public sealed class LobbyPageTests : IDisposable
         Assert.Equal("<color=#E8C36A>Aria</color> cleared Bach", label.messageText!.text);
         var icon = label.feedIcon!;
         Assert.Same(banner, icon.activeLogIcon!.sprite);
-        Assert.True(ViewLayout.IsVisible(icon.topRankIcon));
-        Assert.Equal("2", icon.topRankText!.text);
+        // The owner's rank is the league's top-rank icon: the top three as the icon, the others as a number.
+        var top = icon.topRankIcon!;
+        Assert.True(ViewLayout.IsVisible(top));
+        Assert.Equal((true, 1, false), (top.IconShown, top.iconImage!.Index, top.NumberShown));
+        label.SetFeedIcon(new LeagueFeedIcon.Data(LeagueFeedIcon.FeedType.ActiveLog, banner, 5));
+        Assert.Equal((false, true, "5"), (top.IconShown, top.NumberShown, top.rankText!.text));
 
         label.SetLabel(new LeagueFeedViewData { message = "Notice", feedIconData = new LeagueFeedIcon.Data(LeagueFeedIcon.FeedType.Notice, null, 0) });
         Assert.False(label.IsNew);

@@ -190,7 +190,7 @@ public sealed class PianoPageTests : IDisposable
     }
 
     [Fact]
-    public void FormatsOutsideTheTableOrMissingShowThePlainNumber()
+    public void FormatsOutsideTheTableOrMissingShowThePlainNumberAndAnEmptyOneShowsNothing()
     {
         var data = Piano(true, 0, 1, 100, 0, 1, (4, 1200, 5), (1, 3, 1));
         var pop = OpenEdit(data, new[] { "+{0}" });
@@ -199,6 +199,10 @@ public sealed class PianoPageTests : IDisposable
         Assert.Null(pop.View.BonusFormats);
         pop.View.Setup(data);
         Assert.Equal("3", pop.View.GetOption(1)!.Bonus);
+        // A format is applied as it stands: an empty one shows nothing.
+        pop.View.BonusFormats = new[] { "+{0}", string.Empty };
+        pop.View.Setup(data);
+        Assert.Equal((string.Empty, string.Empty), (pop.View.GetOption(1)!.Bonus, pop.View.GetOption(1)!.UpgradeBonus));
         pop.Release();
         var none = OpenEdit(data, null);
         none.GetParam<PianoEditPopup.Params>()!.optionFormats = null;

@@ -148,6 +148,9 @@ public sealed class RankChangeAndWidgetTests : IDisposable
         var player = RewardParts.Bubbles(root, 3);
         var items = player.pool!.Items().ToList();
         Assert.Equal(3, items.Count);
+        // The pool and its holders are pooled 2D elements of the UI toolkit.
+        Assert.IsAssignableFrom<_2DPool>(player.pool);
+        Assert.All(items, h => Assert.IsAssignableFrom<_2DCache>(h));
         Assert.Equal(new[] { 0, 1, 2 }, items.Select(h => h!.Index));
         Assert.Null(player.pool[3]);
         Assert.All(items, h => Assert.False(h!.gameObject.activeSelf));

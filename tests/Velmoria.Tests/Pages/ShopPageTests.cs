@@ -122,6 +122,27 @@ public sealed class ShopPageTests : IDisposable
     }
 
     [Fact]
+    public void OnceTheBarHasSlidStoppingItStopsTheSliderAnimationEveryTime()
+    {
+        var bar = PageRig.Make<ShopCategoryView>("Bar");
+        var anim = bar.categorySliderAnimation = bar.gameObject.AddComponent<Animation>();
+        var clip = new AnimationClip("Slide", 1f) { wrapMode = WrapMode.Loop };
+        clip.Curve(string.Empty, typeof(Transform), "localScale.x", AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        anim.AddClip(clip, clip.name);
+        anim.clip = clip;
+        // Before any slide a stop leaves the animation alone.
+        anim.Play();
+        bar.StopCategoryAnimation();
+        Assert.True(anim.isPlaying);
+        bar.PlayAnimation();
+        bar.StopCategoryAnimation();
+        Assert.False(anim.isPlaying);
+        anim.Play();
+        bar.StopCategoryAnimation();
+        Assert.False(anim.isPlaying);
+    }
+
+    [Fact]
     public void ASlotShowsTheButtonOfItsProductsKind()
     {
         var pop = Open(new ShopPopup.Params { viewDatas = Products(0) });

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ext.Orvane3D;
 using Orvane;
 using Orvane.UI;
@@ -24,9 +23,8 @@ public class LeagueFeedIcon : ManagedUIComponent
     public SharedStatus? noticeIconStatus;
     public Image? noticeIcon;
     public SpritesComponent? cachedIconSprites;
-    /// <summary>The rank badge: shown for activity rows, its text the owner's rank.</summary>
-    public ManagedUIComponent? topRankIcon;
-    public Text? topRankText;
+    /// <summary>The owner's rank: shown for activity rows, the top three as an icon, the others as a number.</summary>
+    public TopRankIcon? topRankIcon;
 
     public Image? NoticeIcon => noticeIcon;
 
@@ -66,5 +64,11 @@ public class LeagueFeedIcon : ManagedUIComponent
         SetTopRankIcon(data.rank);
     }
 
-    public void SetTopRankIcon(long rank) => ViewLayout.SetText(topRankText, rank.ToString(CultureInfo.InvariantCulture));
+    public void SetTopRankIcon(long rank)
+    {
+        if (Object.IsAlive(topRankIcon))
+        {
+            topRankIcon!.SetRank(rank);
+        }
+    }
 }

@@ -38,7 +38,7 @@ public class PianoOptionLabel : ManagedUIComponent
         ModifyOption(bonusValue, upgradeValue, format);
     }
 
-    /// <summary>Shows the bonus and the gain in the format, grouped by three digits; a 0 shows nothing.</summary>
+    /// <summary>Shows the bonus and the gain in the format, grouped by three digits; a 0 shows nothing, and without a format the bare number.</summary>
     public void ModifyOption(int bonusValue, int upgradeValue, string? format)
     {
         Bonus = Format(format, bonusValue);
@@ -53,7 +53,7 @@ public class PianoOptionLabel : ManagedUIComponent
             return string.Empty;
         }
         string n = value.ToCommaSeparatedStringI(3);
-        return string.IsNullOrEmpty(format) ? n : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, n);
+        return format == null ? n : string.Format(System.Globalization.CultureInfo.InvariantCulture, format, n);
     }
 
     public string Bonus { get => ViewLayout.GetText(bonus); set => ViewLayout.SetText(bonus, value); }
@@ -62,14 +62,10 @@ public class PianoOptionLabel : ManagedUIComponent
 
     public void UpdateAlignment()
     {
-        if (fitters != null)
-        {
-            ViewLayout.Fit(fitters, false);
-            ViewLayout.Fit(fitters, true);
-        }
+        ViewLayout.Fit(fitters);
         if (IsAlive(iconLabel))
         {
-            ViewLayout.Align(iconLabel!.rectBox);
+            iconLabel!.UpdateAlignment();
         }
         ViewLayout.Align(rectBox);
     }

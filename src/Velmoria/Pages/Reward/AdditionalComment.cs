@@ -47,7 +47,7 @@ public class AdditionalComment : ManagedUIComponent
 }
 
 /// <summary>A pooled holder of one comment bubble.</summary>
-public class AdditionalCommentCache : PoolCache
+public class AdditionalCommentCache : _2DCache
 {
     public AdditionalComment? additionalComment;
 
@@ -63,7 +63,7 @@ public class AdditionalCommentCache : PoolCache
 }
 
 /// <summary>The fixed set of comment holders a comment player shows in turn.</summary>
-public class AdditionalCommentPool : Pool
+public class AdditionalCommentPool : _2DPool
 {
     // A copy of a template carries no bound status; the pool and its holders bind theirs before the pool hides them.
     protected override void Awake()

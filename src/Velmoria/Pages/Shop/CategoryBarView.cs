@@ -103,6 +103,7 @@ public abstract class CategoryBarView<TButton> : BaseView where TButton : Produc
         }
     }
 
+    /// <summary>Once a slide has ever started: ends its task and stops the slider's animation.</summary>
     public void StopCategoryAnimation()
     {
         if (categoryAnimationCoroutine == null)
@@ -110,7 +111,6 @@ public abstract class CategoryBarView<TButton> : BaseView where TButton : Produc
             return;
         }
         CoroutineTaskManager.RemoveTask(categoryAnimationCoroutine);
-        categoryAnimationCoroutine = null;
         if (IsAlive(categorySliderAnimation))
         {
             categorySliderAnimation!.Stop();
