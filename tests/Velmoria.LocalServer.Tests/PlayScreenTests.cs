@@ -438,6 +438,14 @@ public sealed partial class PlayScreenTests : IDisposable
         Assert.Equal(Ingame.State.Paused, play.CurrentState);
         Assert.True(play.View!.PauseMenuView!.gameObject.activeSelf);
         Assert.InRange(player.CurrentSeconds, before - Ingame.RollbackSeconds - 0.1f, before - Ingame.RollbackSeconds + 0.1f);
+        // The menu's composer panel names the piece being played: composer, title and the chart's difficulty.
+        var piece = play.View.PauseMenuView.GetComponentInChildren<Velmoria.View.ComposerInfo>();
+        Assert.NotNull(piece);
+        Assert.Equal(song.Composer!.Name, piece!.ComposerName);
+        Assert.Equal(song.TwoLinesTitle, piece.Title);
+        int level = Game.Stage!.GetPattern(0)!.Difficult;
+        Assert.Equal((uint)level, piece.difficult!.level);
+        Assert.Contains(level.ToString(System.Globalization.CultureInfo.InvariantCulture), piece.difficult.text!.text, StringComparison.Ordinal);
 
         // Escape again continues: a count-in, then the play runs on from the rolled-back second.
         device.Queue(feed => feed.Key(KeyCode.Escape, true, net.Clock.Milliseconds));

@@ -180,6 +180,40 @@ public sealed class RequestQueueTests : IDisposable
     }
 
     [Fact]
+    public void AHandlerNobodyHoldsLetsGoOfItsWebRequest()
+    {
+        ExceptHandler.Enabled = false;
+        net.Server.Faults.AnswerNothing("Platform/getTimestamp");
+        HttpClient.Update();
+        var www = TimedOutCallsRequest();
+        Assert.False(www.isDone);
+        Assert.Equal(0, WWWDisposer.Count);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        // Stopped at once, and disposed at the next frame step (with those of any other handler collected here).
+        Assert.InRange(WWWDisposer.Count, 1, int.MaxValue);
+        net.Until(() => www.isDone, "the stopped request to end");
+        HttpClient.Update();
+        Assert.Equal(0, WWWDisposer.Count);
+    }
+
+    /// <summary>A call that times out and is dropped: its handler keeps its web request for a retry that never comes.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private Orvane.WebRequest TimedOutCallsRequest()
+    {
+        var handle = HttpClient.DoRequest(null, "Platform", "getTimestamp");
+        net.Until(() => handle.WWW != null, "the call on the wire");
+        net.Frame();
+        net.Seconds(21);
+        Assert.Equal(State.FailedTimeout, handle.GetState());
+        // The client remembers its last call: a next one (answered, whatever it answers) takes its place.
+        net.Wait(HttpClient.DoRequest(null, "Account", "getUser"));
+        return handle.WWW!;
+    }
+
+    [Fact]
     public void CancelledAndStoppedCallsEndWithoutCallbacks()
     {
         net.Server.Faults.Delay = TimeSpan.FromMilliseconds(100);

@@ -95,7 +95,12 @@ public sealed partial class App
         Asset.Open();
         ExceptHandler.Hooks.CheckAssetUpdate = Asset.CheckAssetUpdate;
         ExceptHandler.Hooks.Text = LocaleText;
+        ConnectConfiguration(ExceptHandler.Hooks);
     }
+
+    /// <summary>The error policy reads its configured values (the store page) from the configuration while it is open.</summary>
+    internal static void ConnectConfiguration(ExceptHandler.Services hooks)
+        => hooks.Configured = code => Config.IsOpened ? Config.GetString(code, null) : null;
 
     /// <summary>The configured background time goes to the game layer while it is open.</summary>
     private static void ApplyBackgroundThreshold(float seconds)

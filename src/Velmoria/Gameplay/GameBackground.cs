@@ -104,14 +104,12 @@ public class GameBackground : MonoBehaviour
         get => dangerAnim != null && dangerAnim.IsPlaying;
         set
         {
-            if (dangerAnim == null) return;
             if (value)
             {
-                if (!dangerAnim.IsPlaying) dangerAnim.RewindPlay();
+                if (dangerAnim != null && !dangerAnim.IsPlaying) dangerAnim.RewindPlay();
                 return;
             }
-            if (!dangerAnim.IsPlaying) return;
-            dangerAnim.Stop();
+            dangerAnim?.Stop();
             float a = missEffect == null ? 0f : missEffect.color.a;
             missEffectAnimSecRemain = a * missEffectAnimSec;
             SetMissEffect(a);

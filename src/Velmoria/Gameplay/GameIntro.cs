@@ -19,4 +19,7 @@ public abstract class GameIntro
     public abstract void PlayAnimation(bool first);
     public abstract void ForceDoneAnimation();
     public abstract void RewindAnimation();
+
+    /// <summary>Prepares the intro's animations, once; the player calls it whenever it clears a play.</summary>
+    public abstract void Clear();
 }

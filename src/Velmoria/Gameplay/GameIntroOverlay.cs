@@ -23,6 +23,7 @@ public class GameIntroOverlay : GameIntro
     private int selectedPair;
     private Layout layout;
     private bool shown;
+    private bool prepared;
 
     public Layout GetLayout() => layout;
     public Text? SingleComposerInfo => singleComposerInfo;
@@ -89,6 +90,14 @@ public class GameIntroOverlay : GameIntro
         a.FastFoward();
         a.Sample();
         a.Stop();
+    }
+
+    /// <summary>Both animations get their curves' easing built, the first time only.</summary>
+    public override void Clear()
+    {
+        if (prepared) return;
+        prepared = true;
+        for (int i = 0; i < singleAnim.Length; i++) singleAnim[i]?.OptimizeInterpolator();
     }
 
     public float GetAnimTime(int index) => selectedAnim != null && index >= 0 && index < selectedAnim.Length ? selectedAnim[index]?.TotalDuration ?? 0f : 0f;

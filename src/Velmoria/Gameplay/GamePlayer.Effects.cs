@@ -40,6 +40,7 @@ public sealed partial class GamePlayer
     private void ClearDrawnEffects()
     {
         ui?.Clear();
+        intro?.Clear();
         HidePressbeams();
         track.StopAllHitEffects();
         track.StopAllGuardEffects();

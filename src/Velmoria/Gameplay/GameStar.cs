@@ -16,6 +16,7 @@ public class GameStar : MonoBehaviour
         public readonly UIAnim? effAnim;
         public readonly Sprite?[]? effSprites;
         private float fillAmount;
+        private bool resting;
 
         public Element(Image? bg, Image? fill, UIAnim? fillingAnim, GameObject? eff, UIAnim? effAnim, Sprite?[]? effSprites)
         {
@@ -75,6 +76,7 @@ public class GameStar : MonoBehaviour
 
         public void PlayFX()
         {
+            resting = false;
             eff?.SetActive(true);
             effAnim?.RewindPlay();
         }
@@ -85,16 +87,19 @@ public class GameStar : MonoBehaviour
             if (eff == null) return;
             if (fillAmount < 1f)
             {
+                resting = false;
                 eff.SetActive(false);
                 return;
             }
             eff.SetActive(true);
             var img = eff.GetComponent<Image>();
             var last = effSprites != null && effSprites.Length > 0 ? effSprites[^1] : null;
-            if (img != null && last != null)
+            // The resting picture stays put once shown: the frame step asks for it every frame.
+            if (img != null && last != null && (!resting || !ReferenceEquals(img.sprite, last)))
             {
                 img.sprite = last;
                 img.SetNativeSize();
+                resting = true;
             }
         }
 
@@ -111,7 +116,8 @@ public class GameStar : MonoBehaviour
 
         public void Step()
         {
-            if (EffectVisible && IsPlaying && CollectedAnimationTime01 >= 1f) StopFX();
+            // Also after the effect ended by itself: it then rests on its last picture.
+            if (EffectVisible && CollectedAnimationTime01 >= 1f) StopFX();
         }
     }
 

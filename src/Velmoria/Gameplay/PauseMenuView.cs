@@ -1,4 +1,3 @@
-using Orvane.UI;
 using Velmoria.View;
 
 namespace Velmoria.Gameplay;
@@ -14,7 +13,7 @@ public class PauseMenuView : BaseView
 
     public CommonButton? leaveButton;
     public CommonButton? continueButton;
-    public Text? composer;
+    public ComposerInfo? composer;
 
     // Wired when it starts: the scene builder sets the parts after the component is added.
     protected override void Start()
@@ -28,5 +27,5 @@ public class PauseMenuView : BaseView
     public void OnClickContinue() => DoEvent(Event.Continue, null);
     public string LeaveButtonText { set { if (leaveButton != null) leaveButton.Text = value; } }
     public string ContinueButtonText { set { if (continueButton != null) continueButton.Text = value; } }
-    public Text? Composer => composer;
+    public ComposerInfo? Composer => composer;
 }

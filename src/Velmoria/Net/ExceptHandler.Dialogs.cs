@@ -96,6 +96,9 @@ public sealed partial class ExceptHandler
         /// <summary>A dialog text by its code; the default keeps the built-in text (the application hands in the text service's).</summary>
         public Func<long, string, string> Text = (_, defaultValue) => defaultValue;
 
+        /// <summary>A configuration text by its id; null while the configuration is not open or has none (the application hands in the configuration's).</summary>
+        public Func<long, string?> Configured = _ => null;
+
         private static void DefaultUpdateAccessToken(Action<UpdateAccessTokenResult> callback)
         {
             SetHandledApiCode(ApiCode.ACCESS_TOKEN_CREATE_FAIL);

@@ -184,8 +184,12 @@ public sealed partial class ExceptHandler : InternalSingleton<ExceptHandler._Sin
         return dialogs.OpenNotice(title, msg, quit, null, _ => services.Quit());
     }
 
-    /// <summary>The store page: the built-in address (the configuration has no text values to override it yet).</summary>
-    public static string StoreUrl() => DEFAULT_STORE_URL;
+    /// <summary>The store page: the configured address, or the built-in one while the configuration is not open or has none.</summary>
+    public static string StoreUrl()
+    {
+        string? configured = services.Configured(CHANNEL_STORE_URL);
+        return string.IsNullOrEmpty(configured) ? DEFAULT_STORE_URL : configured;
+    }
 
     private static Action<bool> RetryOrReset(Action? retry) => isOk =>
     {

@@ -119,6 +119,22 @@ public sealed partial class HttpClient
             Dispose();
         }
 
+        /// <summary>
+        /// A handler that nobody holds any more lets go of its web request all the same (a call
+        /// that timed out and was never retried still holds one). This runs on the collector's
+        /// thread: the request is only stopped and handed over, and is disposed at the client's
+        /// next frame step.
+        /// </summary>
+        ~Handler()
+        {
+            var w = www;
+            if (w != null)
+            {
+                w.Abort();
+                WWWDisposer.AddCollected(w);
+            }
+        }
+
         /// <summary>Lets go of the web request; it is disposed at the client's next frame step.</summary>
         public void Dispose()
         {

@@ -480,11 +480,23 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         if (View?.PauseMenuView is not PauseMenuView pause) return;
         pause.LeaveButtonText = ModeText.Get(90200002, "LEAVE_");
         pause.ContinueButtonText = ModeText.Get(90200001, "CONTINUE_");
-        if (pause.Composer != null)
+        var info = pause.Composer;
+        if (info != null)
         {
             var composer = step >= 0 && step < composers.Length ? composers[step] : null;
-            var music = step >= 0 && step < patterns.Length ? patterns[step]?.Music : null;
-            pause.Composer.text = BgmInfoLabel.OneLine(composer?.Name, music?.Title);
+            var pattern = step >= 0 && step < patterns.Length ? patterns[step] : null;
+            var extras = Game.ExtraMusicDatas;
+            var picture = extras != null && step >= 0 && step < extras.Length ? extras[step]?.composerSprite : null;
+            info.Picture = picture;
+            info.PictureVisible(picture != null);
+            info.ComposerName = composer?.Name ?? string.Empty;
+            info.Title = pattern?.Music?.TwoLinesTitle ?? string.Empty;
+            info.SetDifficult(new DifficultLabel.Data
+            {
+                difficultType = Velmoria.Controllers.ConvertHelper.ToDiffType(pattern?.Type ?? default),
+                level = (uint)Math.Max(0, pattern?.Difficult ?? 0),
+                unknownLevel = pattern?.UnknownDifficult ?? false,
+            });
         }
     }
 

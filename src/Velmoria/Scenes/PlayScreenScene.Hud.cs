@@ -141,10 +141,13 @@ public static partial class PlayScreenScene
             var fill = ViewParts.Img(fillRt, skin.star, ViewSkin.Coin, Image.Type.Filled);
             fill.fillMethod = Image.FillMethod.Horizontal;
             fill.fillAmount = 0f;
+            // The glow rests at its own size once collected, so the scale brings it to the glow's width.
             var effRt = ViewParts.Centred("Collected", cell, 34f, 34f);
             var effImg = ViewParts.Img(effRt, skin.glow, ViewSkin.Hex(0xF5C542, 0.8f));
+            effImg.SetNativeSize();
+            float glow = 34f / effRt.sizeDelta.x;
             var effAnim = effRt.gameObject.AddComponent<UIAnim>();
-            AddCurve(effAnim, UIAnim.Formula.ScaleXY, effRt, null, (0f, 1.8f), (0.3f, 1f));
+            AddCurve(effAnim, UIAnim.Formula.ScaleXY, effRt, null, (0f, 1.8f * glow), (0.3f, glow));
             elems[i] = new GameStar.Element(bgImg, fill, null, effRt.gameObject, effAnim, new Sprite?[] { skin.glow });
         }
         star.elems = elems;

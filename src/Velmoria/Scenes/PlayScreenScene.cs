@@ -567,13 +567,29 @@ public static partial class PlayScreenScene
 
     private static PauseMenuView BuildPause(RectTransform root)
     {
-        var panel = PageParts.DimmedPanel("PauseMenu", root, 420f, 260f, out var rt, out _);
+        var panel = PageParts.DimmedPanel("PauseMenu", root, 420f, 276f, out var rt, out _);
         var view = rt.gameObject.AddComponent<PauseMenuView>();
-        view.composer = ViewParts.Label(ViewParts.At("Composer", panel, 24f, 24f, 372f, 40f), string.Empty, ViewParts.Heading, ViewSkin.Ivory, TextAnchor.MiddleCenter);
-        view.continueButton = PageParts.Button(ViewParts.At("Continue", panel, 60f, 92f, 300f, 56f), "Continue", true);
-        view.leaveButton = PageParts.Button(ViewParts.At("Leave", panel, 60f, 168f, 300f, 44f), "Leave", false);
+        view.composer = PauseComposer(ViewParts.At("Composer", panel, 24f, 24f, 372f, 80f));
+        view.continueButton = PageParts.Button(ViewParts.At("Continue", panel, 60f, 128f, 300f, 56f), "Continue", true);
+        view.leaveButton = PageParts.Button(ViewParts.At("Leave", panel, 60f, 204f, 300f, 44f), "Leave", false);
         rt.gameObject.SetActive(false);
         return view;
+    }
+
+    /// <summary>The piece being played: the composer's portrait, name, the piece's title in up to two lines and its difficulty.</summary>
+    private static ComposerInfo PauseComposer(RectTransform rt)
+    {
+        var info = rt.gameObject.AddComponent<ComposerInfo>();
+        var portrait = ViewParts.At("Picture", rt, 0f, 0f, 80f, 80f);
+        ViewParts.Img(portrait, ViewSkin.Shared.rounded12, ViewSkin.PanelBorder, Image.Type.Sliced);
+        info.picture = ViewParts.Picture(ViewParts.Stretch("Image", portrait, 4f), null, Color.white);
+        // Without a portrait its frame goes too.
+        info.pictureStatus = SharedStatus.GetStatus(portrait.gameObject, null);
+        info.composerName = ViewParts.Label(ViewParts.At("Name", rt, 96f, 0f, 276f, 20f), string.Empty, ViewParts.Small, ViewSkin.Secondary);
+        info.title = ViewParts.ShrinkToFit(ViewParts.Label(ViewParts.At("Title", rt, 96f, 20f, 276f, 40f), string.Empty, ViewParts.Body, ViewSkin.Ivory,
+            TextAnchor.MiddleLeft, FontStyle.Bold), ViewParts.Caption);
+        info.difficult = RewardTemplates.Difficulty(ViewParts.At("Difficulty", rt, 96f, 60f, 276f, 20f));
+        return info;
     }
 
     private static GameoverView BuildGameover(RectTransform root)

@@ -90,6 +90,38 @@ public class GaugeAndHudTests
         Assert.Equal(0, star.CollectCount);
     }
 
+    [Fact]
+    public void ACollectedStarWhoseEffectEndsByItselfRestsOnTheEffectsLastPictureAtItsOwnSize()
+    {
+        using var rig = new PlayScreenRig();
+        var star = rig.UI.star!;
+        var tex = new Texture2D(40, 40);
+        var first = Sprite.Create(tex, new Orvane.Rect(0, 0, 10, 10), new Vector2(0.5f, 0.5f));
+        var last = Sprite.Create(tex, new Orvane.Rect(0, 0, 30, 40), new Vector2(0.5f, 0.5f));
+        var eff = new GameObject("Collected");
+        var img = eff.AddComponent<Orvane.UI.Image>();
+        img.sprite = first;
+        img.rectTransform.sizeDelta = new Vector2(12f, 12f);
+        var anim = eff.AddComponent<Velmoria.UI.UIAnim>();
+        var curve = new Velmoria.UI.UIAnim.Curve { formula = Velmoria.UI.UIAnim.Formula.ScaleXY, transform = img.rectTransform };
+        curve.points.Add(new Velmoria.UI.UIAnim.Curve.Point(0f, 2f));
+        curve.points.Add(new Velmoria.UI.UIAnim.Curve.Point(0.1f, 1f));
+        anim.curves.Add(curve);
+        anim.UpdateTotalDuration();
+        var fill = new GameObject("Fill").AddComponent<Orvane.UI.Image>();
+        star.elems = new[] { new GameStar.Element(null, fill, null, eff, anim, new Sprite?[] { first, last }) };
+
+        star.FillAmount = 1f;
+        Assert.True(star.elems[0].IsPlaying);
+        Assert.Same(first, img.sprite);
+        rig.Host.Step(30);
+
+        Assert.False(star.elems[0].IsPlaying);
+        Assert.True(star.elems[0].EffectVisible);
+        Assert.Same(last, img.sprite);
+        Assert.Equal(new Vector2(30f, 40f), img.rectTransform.sizeDelta);
+    }
+
     [Theory]
     [InlineData(1.2, 100u, 0u)]
     [InlineData(-0.1, 0u, 0u)]

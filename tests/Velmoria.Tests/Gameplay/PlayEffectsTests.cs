@@ -156,6 +156,10 @@ public class PlayEffectsTests
         bg.Danger = false;
         Assert.Equal(0.2f, bg.MissEffectRemain, 4);
         Assert.Equal(0.2f, bg.MissEffectAlpha, 4);
+        // Ended again without a pulse playing, the fade is still taken from the overlay's alpha.
+        bg.Danger = false;
+        Assert.Equal(0.1f, bg.MissEffectRemain, 4);
+        Assert.Equal(0.1f, bg.MissEffectAlpha, 4);
     }
 
     [Fact]
@@ -227,6 +231,26 @@ public class PlayEffectsTests
         Assert.True(intro.TryPlayAnimation(true));
         Assert.False(intro.TryPlayAnimation(false));
     }
+    [Fact]
+    public void ClearingAPlayPreparesTheIntrosAnimationsOnce()
+    {
+        using var rig = new PlayRig(Chart(4 * T, Ev(2 * T, 0)));
+        var easing = new Interpolator { IsDirty = true };
+        var later = new GameObject("Later").AddComponent<Velmoria.UI.UIAnim>();
+        later.curves.Add(new Velmoria.UI.UIAnim.Curve { formula = Velmoria.UI.UIAnim.Formula.ScaleXY, points = { new(0f, 2f, easing), new(1f, 1f) } });
+        later.UpdateTotalDuration();
+        var first = new GameObject("First").AddComponent<Velmoria.UI.UIAnim>();
+        var intro = new GameIntroOverlay { singleAnim = new Velmoria.UI.UIAnim?[] { first, later } };
+        intro.SetLayout(GameIntroOverlay.Layout.Solo);
+        rig.Player.Intro = intro;
+
+        rig.Player.Rewind();
+        Assert.False(easing.IsDirty);
+        easing.IsDirty = true;
+        rig.Player.Rewind();
+        Assert.True(easing.IsDirty);
+    }
+
     [Fact]
     public void APauseDuringTheIntroHoldsItsAnimationUntilPlayGoesOn()
     {

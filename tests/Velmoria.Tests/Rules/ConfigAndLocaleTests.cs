@@ -106,6 +106,29 @@ public class ConfigAndLocaleTests : IDisposable
         Assert.StartsWith("SINGLETON:NOT_OPENED:", e.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void TheStorePageOfTheUpdateDialogIsTheConfiguredOneOrTheBuiltInOne()
+    {
+        var saved = ExceptHandler.Hooks;
+        try
+        {
+            Velmoria.Core.App.ConnectConfiguration(ExceptHandler.Hooks = new ExceptHandler.Services());
+            Table(new ChannelConfigData { code = ConfigCode.CHANNEL_STORE_URL, stringValue = "https://store.example/velmoria" });
+            Assert.False(Config.IsOpened);
+            Assert.Equal(ExceptHandler.DEFAULT_STORE_URL, ExceptHandler.StoreUrl());
+            Config.Open();
+            Assert.Equal("https://store.example/velmoria", ExceptHandler.StoreUrl());
+            Config.Close();
+            Table(new ChannelConfigData { code = 1, stringValue = "channel text" });
+            Config.Open();
+            Assert.Equal(ExceptHandler.DEFAULT_STORE_URL, ExceptHandler.StoreUrl());
+        }
+        finally
+        {
+            ExceptHandler.Hooks = saved;
+        }
+    }
+
     private static LocaleData Text(long code, string? text) => new() { code = code, text = text };
 
     [Fact]
