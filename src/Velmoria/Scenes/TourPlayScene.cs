@@ -231,6 +231,8 @@ public static partial class TourPlayScene
         Img(ringNode, ViewSkin.Shared.ring, ViewSkin.Ivory);
         button.clearedCircle = SharedStatus.GetStatus(ringNode.gameObject, null);
         button.stars = StarRow(Layout.Pin("Stars", template, Anchor.Bottom, M.StarSize * 3, M.StarSize * 0.75f, 0f, Sizes.Grid / 2f), 3, M.StarSize * 0.6f);
+        // Hidden until a stage's stars are shown: the button only ever turns its star row on.
+        ViewLayout.SetVisible(button.stars, false);
         cell.view = button;
 
         var markerNode = Layout.Pin("Selection", region.parent!, Anchor.Centre, M.StageButton, M.StageButton);

@@ -15,7 +15,7 @@ public sealed class ComposerPageTests : IDisposable
     public void Dispose() => host.Dispose();
 
     /// <summary>A composer page: a page list of composer pages 600 wide, each with its own song list.</summary>
-    private static ComposerPage Page()
+    private static ComposerPage Page(bool songMask = false)
     {
         var canvas = PageRig.Canvas();
         var go = new GameObject("ComposerPage");
@@ -26,6 +26,10 @@ public sealed class ComposerPageTests : IDisposable
         {
             cell.musicListView = PageRig.List<MusicListView, MusicCellView>(cell.transform, new Vector2(300, 300), true, new Vector2(300, 50),
                 SongListTests.FillSongCell);
+            if (songMask)
+            {
+                cell.musicListView.mask = cell.musicListView.gameObject.AddComponent<SoftMask>();
+            }
             var gaugeGo = PageRig.Node("Gauge", cell.transform, new Vector2(200, 10)).gameObject;
             cell.gauge = gaugeGo.AddComponent<SimpleGauge>();
             cell.gauge.OptImage = gaugeGo.AddComponent<OptimizedFilledImage>();
@@ -82,6 +86,17 @@ public sealed class ComposerPageTests : IDisposable
         Assert.True(page.MainScrollView.IsScrolling);
         page.MainScrollView.Refresh();
         Assert.False(PageCell(page, 0).MusicListView!.Source!.Focus.IsAnimating);
+    }
+
+    [Fact]
+    public void Every_page_clips_its_song_list_to_the_rectangle_the_page_list_is_given()
+    {
+        var page = Page(songMask: true);
+        var rect = PageRig.Node("MusicMask", page.transform, new Vector2(300, 300));
+        page.MainScrollView!.SoftMaskRect = rect;
+        page.ComposerViewDatas.SelectedIndex = 0;
+        page.RebuildComposers(new[] { Composer("Chopin", 3), Composer("Debussy", 3) });
+        Assert.Same(rect, PageCell(page, 0).MusicListView!.Mask!.TargetTransform);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class LeagueSelectPageTests : IDisposable
         musicViewDatas = new[] { Songs(4), Songs(4), Songs(4) },
     };
 
-    private static LeagueSelectPage Page()
+    private static LeagueSelectPage Page(bool songMask = false)
     {
         var go = new GameObject("LeagueSelectPage");
         go.SetActive(false);
@@ -47,6 +47,10 @@ public sealed class LeagueSelectPageTests : IDisposable
                 c.view = b.AddComponent<LeagueMusicButton>();
                 c.view.button = b.AddComponent<Button>();
             });
+            if (songMask)
+            {
+                cell.label.musicListView.mask = cell.label.musicListView.gameObject.AddComponent<SoftMask>();
+            }
         });
         go.SetActive(true);
         return page;
@@ -92,6 +96,18 @@ public sealed class LeagueSelectPageTests : IDisposable
         // A category the records have no list for is passed over.
         page.PlayMusic(5, 0);
         Assert.Null(page.GetCategory((LeagueSelectPage.Category)3));
+    }
+
+    [Fact]
+    public void Every_page_clips_its_song_list_to_the_rectangle_the_page_list_is_given()
+    {
+        var page = Page(songMask: true);
+        var rect = PageRig.Node("MusicMask", page.transform, new Vector2(300, 300));
+        page.MainScrollView!.ResizerElem = rect;
+        page.ResetComposerViewDatas(new LeagueComposerViewDatas(new[] { Composer("A"), Composer("B") }) { SelectedIndex = 0 });
+        var cell = (LeagueMainCellView)((RecycleScrollerExt)page.MainScrollView.Scroller!).FindCellView(0)!;
+        Assert.Same(rect, cell.label!.ResizerElem);
+        Assert.Same(rect, cell.label.MusicListView!.Mask!.TargetTransform);
     }
 
     [Fact]

@@ -117,19 +117,26 @@ public sealed class TourMainPageTests : IDisposable
     }
 
     [Fact]
-    public void A_recycled_progress_cell_takes_ring_and_stars_from_each_record()
+    public void A_recycled_progress_cell_keeps_its_star_row_once_shown_but_takes_its_ring_from_each_record()
     {
         var cell = Cell();
+        ViewLayout.SetVisible(cell.view!.stars, false);
         var controller = cell.ToCellController<Look>()!;
-        var reached = new TourPageViewData { stage = 3, progressState = PState.Challenge, isLastChallange = true };
+        var reached = new TourPageViewData { stage = 3, progressState = PState.Challenge, isLastChallange = true, musicViewData = new() { star = 2 } };
         var locked = new TourPageViewData { stage = 9, progressState = PState.Locked };
-        controller.UpdateView(0, reached, 2, 0);
-        Assert.True(cell.view!.IsLastStageClearedShown);
-        Assert.True(ViewLayout.IsVisible(cell.view.stars));
-
         controller.UpdateView(0, locked, 8, 0);
-        Assert.False(cell.view.IsLastStageClearedShown);
         Assert.False(ViewLayout.IsVisible(cell.view.stars));
+
+        controller.UpdateView(0, reached, 2, 0);
+        Assert.True(cell.view.IsLastStageClearedShown);
+        Assert.True(ViewLayout.IsVisible(cell.view.stars));
+        Assert.Equal(2u, cell.view.stars!.Collected);
+
+        // Reused for a locked stage: the star row stays on with no star, the ring goes.
+        controller.UpdateView(0, locked, 8, 0);
+        Assert.True(ViewLayout.IsVisible(cell.view.stars));
+        Assert.Equal(0u, cell.view.stars.Collected);
+        Assert.False(cell.view.IsLastStageClearedShown);
         Assert.Equal("9", cell.view.basicStage!.text);
     }
 

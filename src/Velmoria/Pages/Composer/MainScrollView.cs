@@ -239,7 +239,7 @@ public class MainCellView : BaseCellView
             {
                 return;
             }
-            list!.SoftMaskRect = cell.softMaskRect;
+            SongLists.FollowRect(list!.mask, cell.softMaskRect);
             bool reload = pages == null || pages.IsScrolling || dataIndex != pages.SelectedIndex || !ReferenceEquals(songs, lastMusicViewDatas);
             int focus = songs?.Focused ?? -1;
             if (reload)

@@ -43,6 +43,15 @@ public static class SongLists
         mask.UpdateMaterials();
     }
 
+    /// <summary>The list's soft mask clips to <paramref name="rect"/> from now on.</summary>
+    public static void FollowRect(SoftMask? mask, RectTransform? rect)
+    {
+        if (Object.IsAlive(mask))
+        {
+            mask!.TargetTransform = rect;
+        }
+    }
+
     public static void UpdateMask(SoftMask? mask)
     {
         if (Object.IsAlive(mask))

@@ -67,6 +67,7 @@ public class LeagueMainLabel : ManagedUIComponent
         {
             return;
         }
+        SongLists.FollowRect(musicListView!.mask, resizerElem);
         bool refresh = dataIndex == selectedIndex && !isScrolling && ReferenceEquals(rows, lastMusicViewDatas) && useAnim;
         int focus = rows?.Focused ?? -1;
         if (refresh)

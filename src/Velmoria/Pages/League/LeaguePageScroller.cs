@@ -87,19 +87,14 @@ public class LeaguePageScroller : BasePageScroller
         }
     }
 
-    /// <summary>The position among the pages of the first composer page showing record <paramref name="localIndex"/>; 0 when none does.</summary>
+    /// <summary>The page index of the first composer page showing record <paramref name="localIndex"/>; 0 when none does.</summary>
     public int LocalToPageAtIndex(int localIndex)
     {
-        int n = 0;
         for (int i = 0; i < PageCount; i++)
         {
-            if (GetPage(i) is ComposerLeaguePage page)
+            if (GetPage(i) is ComposerLeaguePage page && page.LocalIndex == localIndex)
             {
-                if (page.LocalIndex == localIndex)
-                {
-                    return n;
-                }
-                n++;
+                return i;
             }
         }
         return 0;

@@ -42,14 +42,13 @@ public class PatternTypeButton : ManagedUIComponent
         {
             return;
         }
-        stars!.Collected = starCount;
-        if (!Object.IsAlive(starAchieve))
+        if (Object.IsAlive(starAchieve))
         {
-            return;
+            starAchieve!.SetAchievePostProcess(stars, tier, starCount);
         }
-        for (int i = 0; i < stars.Count && i < starCount; i++)
+        else
         {
-            starAchieve!.SetAchievePostProcess(stars[i], starAchieve[tier]);
+            stars!.Collected = starCount;
         }
     }
 

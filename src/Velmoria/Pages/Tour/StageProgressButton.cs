@@ -57,12 +57,6 @@ public class StageProgressButton : ManagedUIComponent
         }
     }
 
-    /// <summary>
-    /// The star row's visibility for a fill: shown when forced, hidden otherwise. A recycled cell
-    /// must not keep the stars of the stage it showed before.
-    /// </summary>
-    public void SetStarsVisible(bool value) => ViewLayout.SetVisible(stars, value);
-
     public DifficultLabel.DiffType GetLayout() => layout;
 
     public void SetLayout(DifficultLabel.DiffType value)

@@ -196,15 +196,15 @@ public class StageProgressCellView : BaseCellView
         }
 
         /// <summary>
-        /// A recycled cell takes its ring and forced stars from this record: every fill sets them
-        /// both, so a cell never shows the ring or stars of the stage it showed before.
+        /// Fills the button from its record. The star row, once forced visible, stays so (an
+        /// unforced record leaves it as it is, with 0 stars). The ring is taken from each record,
+        /// so a recycled cell never marks a stage as reached because the stage it showed before was.
         /// </summary>
         private static void Fill(StageProgressButton button, TourPageViewData record, TourPageViewDatas? list)
         {
             button.Picture = record.small;
             button.Stage = record.stage;
             var (state, forced, count) = Look(record, list);
-            button.SetStarsVisible(forced);
             button.SetState(state, forced);
             button.SetLayout(record.diffucultType);
             button.SetStageType(record.hasPianoReward ? StageProgressButton.StageType.Boss : StageProgressButton.StageType.Basic);
