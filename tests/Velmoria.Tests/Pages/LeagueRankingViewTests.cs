@@ -72,6 +72,23 @@ public sealed class LeagueRankingViewTests : IDisposable
         Assert.Equal(new[] { LeagueRankingListView.Event.DoneAnimation }, events);
     }
 
+    [Theory]
+    [InlineData(false, 30)]
+    [InlineData(true, 0)]
+    public void A_list_that_cannot_scroll_is_done_at_once_so_the_dialog_waiting_on_it_goes_on(bool shown, int count)
+    {
+        var list = List();
+        var rows = Rows(count, count - 1);
+        list.Source!.ResetByViewDataReference(rows);
+        list.gameObject.SetActive(shown);
+        var events = new List<LeagueRankingListView.Event>();
+        list.BindEvent(LeagueRankingListView.Event.StartAnimation, (_, _) => events.Add(LeagueRankingListView.Event.StartAnimation));
+        list.BindEvent(LeagueRankingListView.Event.DoneAnimation, (_, _) => events.Add(LeagueRankingListView.Event.DoneAnimation));
+        list.PlayAnimate(Math.Max(0, count - 1), 0, 1f);
+        host.StepSeconds(1.1f);
+        Assert.Equal(new[] { LeagueRankingListView.Event.DoneAnimation }, events);
+    }
+
     [Fact]
     public void Every_row_but_the_last_has_its_separator_line()
     {

@@ -69,6 +69,19 @@ public sealed class RankChangeAndWidgetTests : IDisposable
         Assert.Equal(Mathf.Lerp(0.01f, 1f, 0.8f), speed.GetCurrentSpeedFactor(0.08f, 0.15f), 5);
         speed.expAnimAccelInterpolator.ChangeCustom(new Broken());
         Assert.Equal(speed.expAnimMinAccelSpeed, speed.GetCurrentSpeedFactor(0.05f, 2.66667f), 6);
+        // Past the end of the fill the falling curve is read at the ramp's own time (1.5 here), not at its end;
+        // only what the curve gives is clamped.
+        speed.expAnimDecelInterpolator.ChangeCustom(new BackToStart());
+        Assert.Equal(1f, speed.GetCurrentSpeedFactor(2.71667f, 2.66667f), 5);
+        Assert.Equal(Mathf.Lerp(1f, 0.01f, 0.5f), speed.GetCurrentSpeedFactor(2.61667f, 2.66667f), 5);
+    }
+
+    /// <summary>A curve that rises to 1 over its span and is back at 0 past it.</summary>
+    private sealed class BackToStart : Ext.Algorithm.IInterpolable
+    {
+        public float Interpolate(float t) => t > 1f ? 0f : t;
+
+        public bool IsClamped01 => false;
     }
 
     private sealed class Broken : Ext.Algorithm.IInterpolable
@@ -112,6 +125,32 @@ public sealed class RankChangeAndWidgetTests : IDisposable
         applied.stateComponents = new IndexableComponent?[] { look, null };
         applied.SetState(AppliedComponent.State.Applied);
         Assert.Equal((AppliedComponent.State.Applied, 1), (applied.GetState(), look.Index));
+    }
+
+    [Fact]
+    public void The_thumbs_background_counts_every_element_of_the_box_that_is_on()
+    {
+        var thumbler = With<PianoOptionThumbler>("Thumbs");
+        thumbler.rectBox = With<RectBox>("Box", thumbler.transform);
+        var slots = new[] { With<RectTransform>("T0", thumbler.rectBox.transform), With<RectTransform>("T1", thumbler.rectBox.transform), With<RectTransform>("T2", thumbler.rectBox.transform) };
+        foreach (var slot in slots)
+        {
+            thumbler.rectBox.AddElement(ViewParts.Handle(slot));
+        }
+        var back = With<IndexedColor>("Back", thumbler.transform);
+        back.Colors.Add(Color.white);
+        back.Colors.Add(Color.black);
+        thumbler.background = back;
+        // The template gives icons to the first two thumbs only; the third element is on all the same.
+        thumbler.icons = new IndexableComponent?[] { null, null };
+        foreach (var (third, shown) in new[] { (true, PianoOptionThumbler.OptionCount.Three), (false, PianoOptionThumbler.OptionCount.Two) })
+        {
+            thumbler.SetThumb(0, 1, true);
+            thumbler.SetThumb(1, 2, true);
+            thumbler.SetThumb(2, 0, third);
+            thumbler.UpdateLayout();
+            Assert.Equal((int)shown, back.Index);
+        }
     }
 
     [Fact]

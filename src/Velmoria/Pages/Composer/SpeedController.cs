@@ -33,5 +33,6 @@ public class SpeedController : ManagedUIComponent
         return 1f;
     }
 
-    private static float Curve(Interpolator? curve, float t) => curve?.Interpolate(Mathf.Clamp01(t)) ?? 0f;
+    /// <summary>The curve at the ramp's own time, which may lie past the ramp's end; the blend clamps what the curve gives.</summary>
+    private static float Curve(Interpolator? curve, float t) => curve?.Interpolate(t) ?? 0f;
 }

@@ -35,11 +35,14 @@ public class PianoOptionThumbler : ManagedUIComponent
     public void UpdateLayout()
     {
         int on = 0;
-        for (int i = 0; i < GetThumbCount(); i++)
+        if (IsAlive(rectBox))
         {
-            if (IsAlive(rectBox) && rectBox!.GetElemState(i))
+            for (int i = 0; i < rectBox!.ElementsCount; i++)
             {
-                on++;
+                if (rectBox.GetElemState(i))
+                {
+                    on++;
+                }
             }
         }
         if (IsAlive(background))
