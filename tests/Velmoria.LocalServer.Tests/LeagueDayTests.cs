@@ -171,7 +171,7 @@ public sealed class LeagueDayTests : IDisposable
     }
 
     [Fact]
-    public void APlayersAnswerAfterTheLimitIsDroppedAndTheLimitWaitsWhileTheQueueIsSuspended()
+    public void APlayersRequestGivesUpAfterFifteenSecondsAndALateAnswerStillBecomesTheCurrentGroup()
     {
         var (_, user) = net.SignUp();
         SignInClient(user);
@@ -179,25 +179,24 @@ public sealed class LeagueDayTests : IDisposable
         Assert.Equal(League.GetStatusResult.Ok, Run<(League.GetStatusResult, LeagueGroup?)>(cb => League.GetStatus((r, g) => cb((r, g)))).Item1);
 
         net.Server.Faults.Delay = TimeSpan.FromMilliseconds(1000);
-        var answers = new List<League.GetPlayersResult>();
-        League.GetPlayers(true, (r, _, _) => answers.Add(r));
-        // An error dialog holds the queue for two seconds: the fifteen seconds do not run meanwhile.
+        var answers = new List<(League.GetPlayersResult, League?)>();
+        League.GetPlayers(true, (r, g, _) => answers.Add((r, g)));
+        // The fifteen seconds run from the request, also while an error dialog holds the queue.
         HttpClient.Suspended = true;
         for (int i = 0; i < 20; i++) net.Frame(100);
         HttpClient.Suspended = false;
-        for (int i = 0; i < 140; i++) net.Frame(100);
+        for (int i = 0; i < 125; i++) net.Frame(100);
         Assert.Empty(answers);
-        for (int i = 0; i < 11; i++) net.Frame(100);
-        Assert.Equal(new[] { League.GetPlayersResult.Except }, answers);
+        for (int i = 0; i < 10; i++) net.Frame(100);
+        Assert.Equal(new[] { (League.GetPlayersResult.Except, (League?)null) }, answers);
 
-        // The answer comes after the caller was told: it changes neither the current group nor the cache.
+        // The answer comes after the caller was told: it still makes its group the current one and writes the cache.
         HangGuard.Until(() => HttpClient.LastCall!.IsDone, "the late answer to the group's players", () => { net.Frame(1); Thread.Sleep(1); });
-        net.Frame();
-        Assert.Equal(new[] { League.GetPlayersResult.Except }, answers);
+        HangGuard.Until(() => File.Exists(RankingCache.ToPath(RankingCache.ToLeagueTotalId())), "the late answer's cache file", () => { net.Frame(1); Thread.Sleep(1); });
+        Assert.Single(answers);
         Assert.Equal(("getGroupPlayers", 100), (HttpClient.LastCall!.Request.Method, HttpClient.LastCall.Code));
         Assert.Empty(net.Shown.Shown);
-        Assert.Null(League.CurrentLeague);
-        Assert.False(File.Exists(RankingCache.ToPath(RankingCache.ToLeagueTotalId())));
+        Assert.Equal(League.GroupMemberCount, League.CurrentLeague!.UserCount);
         net.Server.Faults.Clear();
     }
 }

@@ -50,8 +50,8 @@ public sealed class AssetLoadAndCheckTests : IDisposable
         var served = Directory.GetFiles(Path.Combine(h.ContentRoot, "image"), "*.p", SearchOption.AllDirectories)
             .Concat(Directory.GetFiles(Path.Combine(h.ContentRoot, "game")))
             .Select(f => Path.GetRelativePath(h.ContentRoot, f).Replace('\\', '/'))
-            // The store and the news queue their own pictures at start-up and the common resources load the
-            // composers', tour packs' and advertising buttons' at its end; these paths stay apart from them.
+            // The store, the news, the tour and the league queue their own pictures at start-up and the common
+            // resources load the composers', tour packs' and advertising buttons' at its end; these paths stay apart from them.
             .Where(f => !new[] { "image/shop/", "image/news/", "image/popup/", "image/composer/", "image/tourpack/", "image/ads/" }
                 .Any(folder => f.StartsWith(folder, StringComparison.Ordinal))).ToArray();
         for (int i = 0; i < 50; i++)
@@ -86,23 +86,28 @@ public sealed class AssetLoadAndCheckTests : IDisposable
             + Content.Store.GameItemProducts.Count(p => p.HasImage) + Content.Store.InAppCashProducts.Count(p => p.HasImage)
             + Content.Store.SubscriptionProducts.Count(p => p.HasImage)
             + Content.News.Count + Content.News.OrderedNewsies.Count(n => n.HasPopup) + Content.PopupNews.Count
-            // and every song's music and charts, which the catalogue queues when it opens.
+            // and every song's music and charts, which the catalogue queues when it opens,
             + Content.Music.Musics.Sum(m => 1 + m.IncludedPatterns.Count(c => c.GetCategory() == Content.Music.Pattern.Category.Basic && c.Code >= 0))
-            // and the composers' three pictures and the pianos' five, which their catalogues queue when they open.
-            + 3 * Content.Composer.Count + 5 * Content.Piano.Count;
+            // the composers' three pictures and the pianos' five, which their catalogues queue when they open,
+            + 3 * Content.Composer.Count + 5 * Content.Piano.Count
+            // and the Extra packs' covers, the marble icons and the tier medals, which the tour and the league queue.
+            + Content.Tour.GetExtraPackImages().Count + Content.League.GetMarbleIconCount() + Content.League.GetMedalPaths().Count(p => p != null);
         Assert.True(shop > 0);
         var batches = new List<int>();
         for (int left = 52 + shop - 20; left > 0; left -= 20)
         {
             batches.Add(left);
         }
-        batches.Add(0);
-        Assert.Equal(batches, queued.Distinct());
+        // The list left after each batch is taken; an empty list is seen only while a last batch still downloads.
+        Assert.Equal(batches, queued.Distinct().Where(left => left > 0));
         Assert.All(progress, p => Assert.InRange(p, 0.1f, 0.9f));
         Assert.Equal("kept", File.ReadAllText(present.Filename!));
         Assert.Equal(File.ReadAllBytes(Path.Combine(h.ContentRoot, served[49 % served.Length])), File.ReadAllBytes(h.PathOf(served[49 % served.Length] + "?batch", "batch-49.p").Filename!));
         // The downloads counted: 50 made and the store's and the news', the one queued twice and the one present not.
-        Assert.Equal(50 + shop, Asset.Singleton.DownloadDoneCountAll);
+        // Each address is fetched once: the tiers that share a medal picture count as one download.
+        var medals = Content.League.GetMedalPaths().Where(p => p != null).ToArray();
+        Assert.All(medals, m => Assert.True(File.Exists(m!.Filename), m.Filename));
+        Assert.Equal(50 + shop - medals.Length + medals.Select(m => m!.Uri).Distinct().Count(), Asset.Singleton.DownloadDoneCountAll);
     }
 
     [Fact]

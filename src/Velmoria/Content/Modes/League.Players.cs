@@ -58,21 +58,23 @@ public sealed partial class League
         }
 
         /// <summary>
-        /// The players request with its time limit. The limit does not run while the request
-        /// queue waits on an error dialog, and an answer after the limit is dropped: the caller
-        /// was told Except, so the answer must not change the current group or the cache.
+        /// The players request with its time limit, counted in frame time from the request. Once
+        /// the limit has passed the task is done and calls back on the next frame with what it has
+        /// (Except without an answer). An answer after that still makes its group the current one
+        /// and writes the cache.
         /// </summary>
         private IEnumerator LoadTask(LeagueGroup kept, DateTime requestedAt, Action<GetPlayersResult, League?, bool>? callback)
         {
             var result = GetPlayersResult.Except;
             League? loaded = null;
-            bool done = false, timedOut = false;
+            bool done = false;
             Http.League.getGroupPlayers((handle, statuses, feeds) =>
             {
-                if (timedOut || handle.Code != ApiCode.SUCCESS)
+                if (handle.Code != ApiCode.SUCCESS)
                 {
                     return;
                 }
+                result = GetPlayersResult.Ok;
                 var list = statuses ?? new List<LeagueStatus>();
                 if (useFakeUserData)
                 {
@@ -84,7 +86,10 @@ public sealed partial class League
                 var league = Create(kept, list);
                 currentLeague = league;
                 loaded = league;
-                result = league.IsExpired ? GetPlayersResult.OkAsOldSeason : GetPlayersResult.Ok;
+                if (league.IsExpired)
+                {
+                    result = GetPlayersResult.OkAsOldSeason;
+                }
                 if (!RankingCache.Enabled)
                 {
                     done = true;
@@ -100,7 +105,7 @@ public sealed partial class League
                     done = true;
                 });
             });
-            float waited = 0f, last = Time.time;
+            float startedAt = Time.time;
             while (true)
             {
                 if (done)
@@ -108,17 +113,9 @@ public sealed partial class League
                     callback?.Invoke(result, loaded, false);
                     yield break;
                 }
-                float now = Time.time;
-                if (!HttpClient.Suspended)
+                if (Time.time - startedAt >= loadTimeLimit)
                 {
-                    waited += now - last;
-                }
-                last = now;
-                if (waited >= loadTimeLimit)
-                {
-                    timedOut = true;
-                    callback?.Invoke(GetPlayersResult.Except, null, false);
-                    yield break;
+                    done = true;
                 }
                 yield return null;
             }

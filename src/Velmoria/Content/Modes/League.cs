@@ -419,9 +419,13 @@ public sealed partial class League : ContentsSingleton<League._Singleton>
             }
         }
 
-        /// <summary>A picture's cache path; it is loaded when a screen shows it, not with the start-up downloads.</summary>
+        /// <summary>A picture's cache path, queued for the start-up downloads.</summary>
         private static WWWFile.Path? ImagePath(string? url, string folder, string file)
-            => AppStorage.IsOpened ? AppStorage.ToImagePath(url, folder, file, false) : null;
+        {
+            var path = AppStorage.IsOpened ? AppStorage.ToImagePath(url, folder, file, false) : null;
+            Asset.AddDownloadPathWhileOpen(path);
+            return path;
+        }
 
         private static IEnumerable<T> Rows<T>() where T : AssetData<long>
         {

@@ -63,10 +63,11 @@ public sealed partial class Tour
             price = row.unlockPrice;
             newArrival = row.newArrival;
             name = ModeText.Get(row.name, "PACKAGE_");
-            // The picture is loaded when a screen shows it, not with the start-up downloads.
+            // An Extra package's cover comes down with the other start-up files.
             if (packageType == Type.Extra && AppStorage.IsOpened)
             {
                 imageUrl = AppStorage.ToImagePath(row.imageUrl, BasePackImagePath, code.ToString(CultureInfo.InvariantCulture), false);
+                Asset.AddDownloadPathWhileOpen(imageUrl);
             }
             normalTours.Setup(code, musicIds, remain.normal, sheets.Normal, PatternType.Normal, missLimitFormats, rewardFormat);
             hardTours.Setup(code, musicIds, remain.hard, sheets.Hard, PatternType.Hard, missLimitFormats, rewardFormat);
