@@ -27,8 +27,8 @@ public static partial class LeagueFlowController
     /// <summary>
     /// The finished season's result, then the promotion or demotion; <paramref name="doneCallback"/>
     /// comes once both are closed. A dialog that cannot be loaded is left out and a failed
-    /// subscription refresh is asked once more, so the flow always goes on and the screen lock
-    /// always ends.
+    /// subscription refresh shows the network dialog, whose button goes on, so the flow always
+    /// goes on and the screen lock always ends.
     /// </summary>
     public static void OpenSeasonOffFlow(LeagueHelper.EventData_SeasonOff eventData, Action? doneCallback)
     {
@@ -60,7 +60,7 @@ public static partial class LeagueFlowController
                     TierChange();
                     return;
                 }
-                resultPop.Open(resultParams, _ => RefreshSubscription(true, TierChange));
+                resultPop.Open(resultParams, _ => RefreshSubscription(TierChange));
             });
         });
     }
@@ -111,10 +111,11 @@ public static partial class LeagueFlowController
     }
 
     /// <summary>
-    /// Refreshes the account's subscription after the result dialog: a failure is asked once more,
-    /// and a second failure shows the network dialog, whose button goes on with the flow.
+    /// Refreshes the account's subscription after the result dialog. A failure shows the network
+    /// dialog without a retry; its button goes on with the flow, which would otherwise never end
+    /// and leave the screen waiting for it.
     /// </summary>
-    private static void RefreshSubscription(bool mayRetry, Action next)
+    private static void RefreshSubscription(Action next)
     {
         GetSubscription(result =>
         {
@@ -124,11 +125,6 @@ public static partial class LeagueFlowController
                 return;
             }
             Debug.LogWarning("LEAGUE_FLOW:SUBSCRIPTION:" + result);
-            if (mayRetry)
-            {
-                RefreshSubscription(false, next);
-                return;
-            }
             ExceptHandler.NetworkExcept(result.ToString(), next);
         });
     }

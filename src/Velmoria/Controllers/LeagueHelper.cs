@@ -112,8 +112,11 @@ public static class LeagueHelper
 
     private static int? comfortLimit;
 
-    /// <summary>The most comfort-ticket requests one run makes; read once.</summary>
-    public static int comfortLoopCountLimit => comfortLimit ??= Config.IsOpened ? Config.GetInteger(2000501, 5, true) : 5;
+    /// <summary>The most comfort-ticket requests one run makes; read once, the channel's table first.</summary>
+    public static int comfortLoopCountLimit => comfortLimit ??= Config.IsOpened ? Config.GetInteger(2000501, 5) : 5;
+
+    /// <summary>Forgets the limit read, so the next run reads the configuration again.</summary>
+    internal static void ResetComfortLoopCountLimit() => comfortLimit = null;
 
     /// <summary>Runs one flow under <paramref name="signal"/>; <paramref name="endCallback"/> gets its outcome unless the signal cancels it first.</summary>
     public static void StartLeagueFlow(CancellableSignal? signal, Action<EventData, Action<NextStep>>? listener, bool forceWriteCache,

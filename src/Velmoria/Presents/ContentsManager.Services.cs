@@ -30,7 +30,7 @@ public sealed partial class ContentsManager
         /// followed by the player's progress in it, the play, shop and account services, pictures,
         /// rewards and pianos, news, deep links, tour and rankings, the ad shares and limits, mail,
         /// and the league services last. The ad shares are read from the configuration in their
-        /// own row (AdColony from AD_APPEAR_TYPE1, AppLovin from AD_APPEAR_TYPE2, both 0 by default).
+        /// own row from the common table (AdColony from AD_APPEAR_TYPE1, AppLovin from AD_APPEAR_TYPE2, both 0 by default).
         /// </summary>
         public (string Name, Action Open)[] ServiceRows() => new (string, Action)[]
         {
@@ -82,7 +82,7 @@ public sealed partial class ContentsManager
             if (Config.IsOpened)
             {
                 Velmoria.PlatformServices.Implement.Ads.ApplyConfiguredShares(
-                    (float)Config.GetDouble(ConfigCode.AD_APPEAR_TYPE1, 0), (float)Config.GetDouble(ConfigCode.AD_APPEAR_TYPE2, 0));
+                    (float)Config.GetDouble(ConfigCode.AD_APPEAR_TYPE1, 0, true), (float)Config.GetDouble(ConfigCode.AD_APPEAR_TYPE2, 0, true));
             }
         }
 

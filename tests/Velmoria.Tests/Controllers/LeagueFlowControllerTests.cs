@@ -12,7 +12,7 @@ namespace Velmoria.Tests.Controllers;
 
 /// <summary>
 /// The league flow's season dialogs: the result skipped without a season score, the tier change
-/// only with a change, a failed subscription refresh asked once more and then shown with a way on,
+/// only with a change, a failed subscription refresh shown once with a way on,
 /// missing templates left out, the screen lock released on every road; and the comfort gifts.
 /// Around them the flow's outcome: an unusable schedule is critical, any other failure offers a
 /// retry that runs the flow again; the top bar hidden during the season end and the gifts and
@@ -122,15 +122,17 @@ public sealed class LeagueFlowControllerTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSubscriptionRefreshIsAskedOnceMoreThenShownAndTheFlowGoesOn()
+    public void AFailedSubscriptionRefreshShowsTheNetworkDialogOnceAndItsButtonGoesOn()
     {
-        var (once, calls) = SeasonOff(500, 2, 1, Account.GetSubscriptionResult.Except, Account.GetSubscriptionResult.Ok);
-        Assert.Equal((2, 2), (calls, once.Count));
-        Assert.Empty(network);
-
-        var (twice, calls2) = SeasonOff(500, 2, 1, Account.GetSubscriptionResult.Except);
-        Assert.Equal((2, 2), (calls2, twice.Count));
-        Assert.Equal(new[] { "Except" }, network);
+        foreach (var failure in new[] { Account.GetSubscriptionResult.Except, Account.GetSubscriptionResult.NotLoggedInExcept })
+        {
+            network.Clear();
+            // A second answer would be Ok: the refresh is not asked again.
+            var (dialogs, calls) = SeasonOff(500, 2, 1, failure, Account.GetSubscriptionResult.Ok);
+            Assert.Equal(1, calls);
+            Assert.Equal(new[] { failure.ToString() }, network);
+            Assert.Equal(2, dialogs.Count);
+        }
     }
 
     [Fact]

@@ -163,6 +163,37 @@ public class ConfigAndLocaleTests : IDisposable
     }
 
     [Fact]
+    public void TheAdSharesReadTheCommonTableOnlyAndTheComfortLimitTheChannelFirst()
+    {
+        // The channel's table holds other values for all three: the shares must not take them, the comfort limit must.
+        Table(
+            new ChannelConfigData { code = ConfigCode.AD_APPEAR_TYPE1, dobuleValue = 0.9 },
+            new ChannelConfigData { code = ConfigCode.AD_APPEAR_TYPE2, dobuleValue = 0.8 },
+            new ChannelConfigData { code = 2000501, integerValue = 2 });
+        Table(
+            new GameConfigData { code = ConfigCode.AD_APPEAR_TYPE1, dobuleValue = 0.25 },
+            new GameConfigData { code = ConfigCode.AD_APPEAR_TYPE2, dobuleValue = 0.5 },
+            new GameConfigData { code = 2000501, integerValue = 4 });
+        Config.Open();
+        Velmoria.PlatformServices.Implement.Ads.Open();
+        try
+        {
+            new ContentsManager._Singleton().OnLoadAds();
+            var ads = Velmoria.PlatformServices.Implement.Ads.Singleton;
+            Assert.Equal((0.25f, 0.5f), (ads.GetAds(Velmoria.PlatformServices.Implement.Ads.AdsPlatform.AdColony)!.SharePercent,
+                ads.GetAds(Velmoria.PlatformServices.Implement.Ads.AdsPlatform.AppLovin)!.SharePercent));
+
+            Velmoria.Controllers.LeagueHelper.ResetComfortLoopCountLimit();
+            Assert.Equal(2, Velmoria.Controllers.LeagueHelper.comfortLoopCountLimit);
+        }
+        finally
+        {
+            Velmoria.PlatformServices.Implement.Ads.Close();
+            Velmoria.Controllers.LeagueHelper.ResetComfortLoopCountLimit();
+        }
+    }
+
+    [Fact]
     public void TheSampleTextsAreFoundByCode()
     {
         LoadSampleCatalogue();
