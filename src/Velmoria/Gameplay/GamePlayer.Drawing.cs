@@ -92,7 +92,11 @@ public sealed partial class GamePlayer
             {
                 float start = LongBodyStart(note);
                 lines.SetQuad(l.lineCache, lane, start, Math.Min(start, ms.progressEnd), new Color(color.r, color.g, color.b, color.a * LongBodyAlpha));
-                if (note.judge != Judgement.Miss) lines.SetBox(l.lineCache, lane, note.touchSynced.progress);
+                if (note.judge != Judgement.Miss)
+                {
+                    lines.SetBox(l.lineCache, lane, note.touchSynced.progress);
+                    l.boxCenter = l.lineCache.TouchRect.center;
+                }
             }
         }
         var ends = track.LineEndRenderPool;

@@ -109,8 +109,6 @@ public sealed partial class GamePlayer
     public void UpdateNotePosition(GameSequencer sequencer, Note note)
     {
         if (isRendering && !note.headShown && note.judge == Judgement.None) ShowNote(note);
-        if (note.longInfo != null && note.judge != Judgement.Miss)
-            note.longInfo.boxCenter = new Vector2(track.GetTrackInfo(note.TrackIndex).Pos.x, 0f);
         DrawNote(sequencer, note);
     }
 
@@ -170,6 +168,12 @@ public sealed partial class GamePlayer
         }
     }
 
+    /// <summary>
+    /// The note a finger at <paramref name="trackPos"/> takes: of the touchable notes with a head on
+    /// the track (chain notes only for a sliding finger), those whose head touch box, or for a long
+    /// note its body's touch box, holds the point; of them the one whose head box centre is nearest,
+    /// the earlier in the touchable list on equal distances.
+    /// </summary>
     public Note? PosToNote(Vector2 trackPos, bool isSlidableOnly)
     {
         touchCandidateNoteList.Clear();
@@ -177,15 +181,18 @@ public sealed partial class GamePlayer
         {
             var note = node.Value;
             if (isSlidableOnly && !note.isSlidable) continue;
-            if (!note.headShown) continue;
-            if (track.LaneContains(note.TrackIndex, trackPos)) touchCandidateNoteList.AddLast(note);
+            var head = HeadImage(note);
+            if (head == null) continue;
+            bool hit = head.TouchRect.Contains(trackPos);
+            if (!hit && note.longInfo is { } l && Shown(l.lineCache, l.lineKey)) hit = l.lineCache!.TouchRect.Contains(trackPos);
+            if (hit) touchCandidateNoteList.AddLast(note);
         }
         Note? best = null;
         float bestDistance = float.MaxValue;
         for (var node = touchCandidateNoteList.First; node != null; node = node.Next)
         {
             var note = node.Value;
-            float d = Math.Abs(track.GetTrackInfo(note.TrackIndex).Pos.x - trackPos.x);
+            float d = Vector2.Distance(HeadImage(note)!.TouchRect.center, trackPos);
             if (best == null || d < bestDistance)
             {
                 best = note;
@@ -196,12 +203,20 @@ public sealed partial class GamePlayer
         return best;
     }
 
+    /// <summary>The note's head image while it has one on the track.</summary>
+    private static NoteCache? HeadImage(Note note) => note.headShown && Shown(note.headCache, note.headKey) ? note.headCache : null;
+
+    /// <summary>
+    /// Whether a finger bound to a note keeps it: a finger that stays or lifts always does; else the
+    /// note must still be touchable and, for a long note, the finger within the safe distance of its
+    /// body's touch box centre, in widths of the play area.
+    /// </summary>
     public bool CheckTouchablePrevNote(Note prevNote, GameTouches.HandleEx handle)
     {
         if (handle.state == ScreenTouches.State.Held || handle.state == ScreenTouches.State.End) return true;
         if (!prevNote.IsTouchable) return false;
         if (!prevNote.IsLong) return true;
-        float distance = Math.Abs(handle.trackPosition.x - prevNote.longInfo!.boxCenter.x) / touches.ManualResolution.x;
+        float distance = Vector2.Distance(handle.trackPosition, prevNote.longInfo!.boxCenter) / touches.ManualResolution.x;
         return distance <= LongInputSafeDistance;
     }
 

@@ -144,10 +144,14 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
 
     protected override void Update() => UpdateFrame();
 
-    /// <summary>The lane keys press each lane's centre on the judgement line.</summary>
+    /// <summary>
+    /// The lane keys press each lane's centre on the judgement line, where the heads' touch boxes
+    /// stand when their notes are due.
+    /// </summary>
     private void PlaceLaneKeys()
     {
-        for (int i = 0; i < GameTrack.TrackCount; i++) touches.SetLaneKeyPosition(i, new Vector2(track.GetTrackInfo(i).Pos.x, 0f));
+        float line = track.Perspective2d.Bottom;
+        for (int i = 0; i < GameTrack.TrackCount; i++) touches.SetLaneKeyPosition(i, new Vector2(track.GetTrackInfo(i).Pos.x, line));
     }
 
     public void Open(GameContext? gameCtx, GameRecorder? gameRec, StepBundleData[] stepBundleDatas, int speed, double[] noteDropTimes,

@@ -125,10 +125,6 @@ public sealed partial class GameTrack
         return -1;
     }
 
-    /// <summary>Whether a point lies on a lane's column (the touch box of a note or body on it).</summary>
-    public bool LaneContains(int trackIndex, Vector2 trackPos)
-        => trackIndex >= 0 && trackIndex < TrackCount && trackInfos[trackIndex].Box.Contains(trackPos);
-
     public void Clear()
     {
         for (int i = 0; i < TrackCount; i++)

@@ -10,6 +10,18 @@ public class LineCache : QuadPolyCache
 {
     public Box2d? box;
 
+    /// <summary>The body's touch box in track coordinates (the body lies on the track's origin); empty without a box.</summary>
+    public Rect TouchRect
+    {
+        get
+        {
+            if (box == null) return default;
+            var c = box.LocalCenter;
+            var size = box.Size;
+            return new Rect(c.x - size.x * 0.5f, c.y - size.y * 0.5f, size.x, size.y);
+        }
+    }
+
     public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{{{0}, Box:{1}}}", base.ToString(), box);
 }
 

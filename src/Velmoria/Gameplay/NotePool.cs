@@ -24,6 +24,24 @@ public class NoteCache : ImageCache
 
     public Box2d? Box => box;
 
+    /// <summary>
+    /// The touch box in the head's parent's (the track's) coordinates: the box is a child of the
+    /// head, so it moves and scales with it. Empty (holding no point) without a box or a transform.
+    /// </summary>
+    public Rect TouchRect
+    {
+        get
+        {
+            if (box == null || rect == null) return default;
+            var at = rect.localPosition;
+            var scale = rect.localScale;
+            var c = box.LocalCenter;
+            var size = box.Size;
+            float w = size.x * scale.x, h = size.y * scale.y;
+            return new Rect(at.x + c.x * scale.x - w * 0.5f, at.y + c.y * scale.y - h * 0.5f, w, h);
+        }
+    }
+
     public float Beat01
     {
         set

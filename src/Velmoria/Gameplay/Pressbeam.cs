@@ -106,6 +106,9 @@ public class PressbeamResizer : ManagedUIComponent
         UpdateBeam(progress);
     }
 
+    /// <summary>The beam is laid at its length in every frame, whatever else wrote the quad since.</summary>
+    protected override void Update() => UpdateBeam(progress);
+
     public void UpdateBeam(float p)
     {
         progress = Math.Clamp(p, 0f, 1f);

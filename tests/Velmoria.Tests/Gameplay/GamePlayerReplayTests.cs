@@ -169,22 +169,29 @@ public class GamePlayerReplayTests
         if (head != Judgement.None) Assert.Equal((float)-late, note.judgedDeltaSec, 0.0005f);
     }
 
+    /// <summary>
+    /// On the drawn screen (a finger takes a note by its touch boxes): the finger slides from the
+    /// judgement line and the distance to the long body's box centre, in play-area widths, decides.
+    /// </summary>
     [Theory]
-    [InlineData(200f, Judgement.Tier4)]    // 0.2 play-area widths off: the finger keeps the note and its lane
-    [InlineData(350f, Judgement.Miss)]     // 0.34 off: the binding drops and the note's lane is let go early
-    public void AFingerHoldingALongNoteKeepsItOnlyWithinTheSafeDistance(float slide, Judgement final)
+    [InlineData(200f, 0f, Judgement.Tier4)]    // 0.2 play-area widths off: the finger keeps the note and its lane
+    [InlineData(150f, 280f, Judgement.Miss)]   // 0.31 off, though only 0.15 across: the binding drops, the lane is let go early
+    [InlineData(350f, 0f, Judgement.Miss)]     // 0.34 off
+    public void AFingerHoldingALongNoteKeepsItOnlyWithinTheSafeDistance(float slideX, float slideY, Judgement final)
     {
+        Assert.Equal(0.3f, GamePlayer.LongInputSafeDistance);
         using var rig = new PlayRig(Chart(6 * T, Ev(T, 5, 2 * T)));
+        _ = PlayEffectsTests.Wire(rig);
         var origin = rig.Player.Touches.GameOffset + rig.Player.Touches.ToAreaOffset;
-        float x = origin.x + rig.Player.Track.GetTrackInfo(5).Pos.x;
+        float x = origin.x + rig.Player.Track.GetTrackInfo(5).Pos.x, y = rig.Player.Track.Perspective2d.Bottom;
         rig.Start();
         rig.Run(0.99);
-        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Began, x, 100f));
+        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Began, x, y));
         rig.Run(1.2);
         Assert.Equal((Judgement.Tier4, false), (rig.Note(0, 0).judge, rig.Note(0, 0).judgeDone));
-        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Moved, x + slide, 100f));
+        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Moved, x + slideX, y + slideY));
         rig.Run(1.3);
-        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Stationary, x + slide, 100f));
+        rig.Host.Device.Queue(f => f.Touch(1, Orvane.TouchPhase.Stationary, x + slideX, y + slideY));
         rig.Run(3.5);
         Assert.Equal((final, true), (rig.Note(0, 0).judge, rig.Note(0, 0).judgeDone));
     }

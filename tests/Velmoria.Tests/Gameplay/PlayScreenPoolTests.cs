@@ -219,6 +219,15 @@ public class PlayScreenPoolTests
         Assert.Equal(1f, beam.Resizer.Progress);
         Assert.Equal(beam.Resizer.LT.position.x, q.LT.position.x, 3);
         Assert.Equal(beam.Resizer.LT.position.y, q.LT.position.y, 3);
+        // The resizer lays the beam at its length in every frame, whatever else wrote the quad since.
+        beam.Resizer.UpdateBeam(0.5f);
+        beam.Resizer.Revert();
+        Assert.Equal(beam.Resizer.LT.position.y, q.LT.position.y, 3);
+        rig.Host.Step();
+        var half = Vector2.Lerp(beam.Resizer.LB.position, beam.Resizer.LT.position, 0.5f);
+        Assert.Equal(half.x, q.LT.position.x, 3);
+        Assert.Equal(half.y, q.LT.position.y, 3);
+        Assert.Equal(0.5f, beam.Resizer.Progress);
     }
 
     [Fact]

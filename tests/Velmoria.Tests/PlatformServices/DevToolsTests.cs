@@ -48,5 +48,35 @@ public sealed class DevToolsTests : IDisposable
         Assert.Equal("62 fps", meter.Tick(3.5f, 131));
         Assert.Null(meter.Tick(3.9f, 150));
     }
+
+    /// <summary>Clicks the debug panel's button of that label (laid out in the frame before).</summary>
+    private static void Click(string label)
+    {
+        DebugGUI.Run(Vector2.zero, false, null, false, 0f);
+        var button = DebugGUI.Commands.Single(c => c.kind == DebugGUI.CommandKind.Button && c.text == label).rect;
+        DebugGUI.Run(button.center, true, null, false, 0f);
+    }
+
+    [Fact]
+    public void TheSocialPanelsButtonsLogWhatTheyNameAndItsLogShowsEachLineApart()
+    {
+        var panel = new GameObject("FB").AddComponent<FBHelperTest>();
+        host.Step();
+        try
+        {
+            Debug.LogWarning("a warning");
+            Click("FBHelper.IsOpened");
+            Assert.Equal("<color=default>" + (FBHelper.IsOpened ? "True" : "False") + "</color>", panel.Lines[^1]);
+            Click("SHOW LOG");
+            DebugGUI.Run(Vector2.zero, false, null, false, 0f);
+            var shown = DebugGUI.Commands.Where(c => c.kind == DebugGUI.CommandKind.Label).Select(c => c.text).ToList();
+            Assert.Equal(panel.Lines.Select((l, i) => "[" + i + "] " + l + "\n"), shown);
+            Assert.Contains("<color=yellow>a warning</color>", panel.Lines);
+        }
+        finally
+        {
+            DebugGUI.Reset();
+        }
+    }
 }
 #endif

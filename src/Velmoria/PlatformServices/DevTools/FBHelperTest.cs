@@ -1,6 +1,5 @@
 #if DEBUG
 using System.Globalization;
-using System.Text;
 using Orvane;
 
 namespace Velmoria.PlatformServices;
@@ -8,7 +7,11 @@ namespace Velmoria.PlatformServices;
 /// <summary>A debug panel that drives <see cref="FBHelper"/> by buttons and shows the captured log; tokens show only as present or not.</summary>
 public sealed class FBHelperTest : MonoBehaviour, IDebugGUIClient
 {
-    public static readonly float Width = Math.Max(30f, Screen.width - 30f);
+    /// <summary>The screen's width less 30, taken when the class is first used.</summary>
+    public static readonly float Width = Screen.width - 30f;
+
+    /// <summary>Every control is at least this wide and high, and at most <see cref="Width"/> wide.</summary>
+    public const float OptionMinSize = 30f;
 
     private readonly List<string> logger = new();
     private bool logMode;
@@ -40,7 +43,7 @@ public sealed class FBHelperTest : MonoBehaviour, IDebugGUIClient
         DebugGUI.BeginArea(new Rect(0f, 0f, Screen.width, Screen.height));
         DebugGUI.BeginVertical();
         scroll = DebugGUI.BeginScrollView(scroll, Math.Max(DebugGUI.LineHeight, Screen.height - DebugGUI.LineHeight));
-        if (DebugGUI.Button(logMode ? "HIDE LOG" : "SHOW LOG", Width))
+        if (DebugGUI.Button(logMode ? "HIDE LOG" : "SHOW LOG", Fit(Width)))
         {
             logMode = !logMode;
         }
@@ -59,25 +62,26 @@ public sealed class FBHelperTest : MonoBehaviour, IDebugGUIClient
 
     private void LogView()
     {
-        if (DebugGUI.Button("CLEAR", Width))
+        if (DebugGUI.Button("CLEAR", Fit(Width)))
         {
             logger.Clear();
         }
-        var text = new StringBuilder();
         for (int i = 0; i < logger.Count; i++)
         {
-            text.AppendFormat(CultureInfo.InvariantCulture, "[{0}] {1}\n", i, logger[i]);
+            DebugGUI.Label(Line("[{0}] {1}\n", i, logger[i]), Fit(Width * 0.985f));
         }
-        DebugGUI.Label(text.ToString(), Width * 0.985f);
     }
+
+    /// <summary>A control's width within the layout options: at least 30, at most <see cref="Width"/>.</summary>
+    private static float Fit(float width) => Math.Max(OptionMinSize, Math.Min(width, Width));
 
     private void HelperView()
     {
-        if (DebugGUI.Button("OPEN HELPER", Width))
+        if (DebugGUI.Button("OPEN HELPER", Fit(Width)))
         {
             FBHelper.Open(() => Debug.Log("OPEN DONE"), () => Debug.Log("SUSPEND"), () => Debug.Log("RESTORE"));
         }
-        if (DebugGUI.Button("CLOSE HELPER", Width))
+        if (DebugGUI.Button("CLOSE HELPER", Fit(Width)))
         {
             FBHelper.Close();
             Debug.Log("CLOSE");
@@ -88,33 +92,33 @@ public sealed class FBHelperTest : MonoBehaviour, IDebugGUIClient
             return;
         }
         Log("FBHelper.IsLoggedIn", () => Flag(FBHelper.IsLoggedIn));
-        DebugGUI.Label(Line("FBHelper.IsLoggedIn:{0}", Flag(FBHelper.IsLoggedIn)), Width);
-        DebugGUI.Label(Line("FBHelper.AccessTokenValue:{0}", Flag(FBHelper.AccessTokenValue != null)), Width);
-        DebugGUI.Label(Line("FBHelper.UserId:{0}", FBHelper.UserId), Width);
-        DebugGUI.Label(Line("FBHelper.Me:{0}", FBHelper.Me), Width);
-        DebugGUI.Label(Line("FBHelper.Email:{0}", FBHelper.Email), Width);
-        Log("FBHelper.UserId", () => FBHelper.UserId ?? "Null");
+        DebugGUI.Label(Line("FBHelper.IsLoggedIn:{0}", Flag(FBHelper.IsLoggedIn)), Fit(Width));
+        DebugGUI.Label(Line("FBHelper.AccessTokenValue:{0}", Flag(FBHelper.AccessTokenValue != null)), Fit(Width));
+        DebugGUI.Label(Line("FBHelper.UserId:{0}", FBHelper.UserId), Fit(Width));
+        DebugGUI.Label(Line("FBHelper.Me:{0}", FBHelper.Me), Fit(Width));
+        DebugGUI.Label(Line("FBHelper.Email:{0}", FBHelper.Email), Fit(Width));
+        Log("FBHelper.UserId", () => FBHelper.UserId);
         Log("FBHelper.AccessTokenValue", () => Flag(FBHelper.AccessTokenValue != null));
         Log("FBHelper.OriginalAccessTokenValue", () => Flag(FBHelper.OriginalAccessTokenValue != null));
         Log("FBHelper.OriginalAccessTokenRaw", () => Flag(FBHelper.OriginalAccessTokenRaw != null));
-        if (DebugGUI.Button("FACEBOOK LOGIN", Width))
+        if (DebugGUI.Button("FACEBOOK LOGIN", Fit(Width)))
         {
             FBHelper.Login(Answer);
         }
-        if (DebugGUI.Button("FBHelper.UpdateProfile", Width))
+        if (DebugGUI.Button("FBHelper.UpdateProfile", Fit(Width)))
         {
             FBHelper.UpdateProfile(Answer);
         }
-        if (DebugGUI.Button("FBHelper.UpdateFriends", Width))
+        if (DebugGUI.Button("FBHelper.UpdateFriends", Fit(Width)))
         {
             FBHelper.UpdateFriends(Answer);
         }
-        if (DebugGUI.Button("FACEBOOK LOGOUT", Width))
+        if (DebugGUI.Button("FACEBOOK LOGOUT", Fit(Width)))
         {
             FBHelper.Logout();
             Debug.Log("LOGOUT");
         }
-        if (DebugGUI.Button("FBHelper.Friends", Width))
+        if (DebugGUI.Button("FBHelper.Friends", Fit(Width)))
         {
             var friends = FBHelper.Friends;
             Debug.Log(Line("COUNT:{0}", friends?.Count ?? 0));
@@ -128,11 +132,12 @@ public sealed class FBHelperTest : MonoBehaviour, IDebugGUIClient
         }
     }
 
-    private static void Log(string label, Func<string> value)
+    /// <summary>A button labelled with what it logs, which logs that value.</summary>
+    private static void Log(string label, Func<string?> value)
     {
-        if (DebugGUI.Button(label, Width))
+        if (DebugGUI.Button(label, Fit(Width)))
         {
-            Debug.Log(label + ":" + value());
+            Debug.Log(value() ?? "Null");
         }
     }
 
