@@ -425,6 +425,11 @@ public sealed partial class PlayScreenTests : IDisposable
         Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
         var play = OpenPlay();
         var player = play.Player!;
+        // The intro's composer panel names the piece about to be played, with its title on one line.
+        var intro = ((Velmoria.Gameplay.GameIntroOverlay)player.Intro!).SingleComposerInfo!;
+        Assert.Equal(song.Composer!.Name, intro.ComposerName);
+        Assert.Equal(song.Title, intro.Title);
+        Assert.Equal((uint)Game.Stage!.GetPattern(0)!.Difficult, intro.difficult!.level);
         var keys = Taps(player);
         PlayWithKeys(play, keys, () => player.IsPlaying && player.CurrentSeconds > 8f);
         var device = (NullDevice)Engine.device;

@@ -1,6 +1,6 @@
 using Orvane;
-using Orvane.UI;
 using Velmoria.UI;
+using Velmoria.View;
 
 namespace Velmoria.Gameplay;
 
@@ -18,7 +18,8 @@ public class GameIntroOverlay : GameIntro
     public GameObject? root;
     /// <summary>Index 0 the first step's animation, 1 a later step's.</summary>
     public UIAnim?[] singleAnim = new UIAnim?[2];
-    public Text? singleComposerInfo;
+    /// <summary>The piece about to be played.</summary>
+    public ComposerInfo? singleComposerInfo;
     private UIAnim?[]? selectedAnim;
     private int selectedPair;
     private Layout layout;
@@ -26,7 +27,7 @@ public class GameIntroOverlay : GameIntro
     private bool prepared;
 
     public Layout GetLayout() => layout;
-    public Text? SingleComposerInfo => singleComposerInfo;
+    public ComposerInfo? SingleComposerInfo => singleComposerInfo;
 
     public void SetLayout(Layout value)
     {

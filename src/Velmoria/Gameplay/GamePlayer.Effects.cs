@@ -36,24 +36,32 @@ public sealed partial class GamePlayer
     public float MusicStutterUpTime { get => musicStutterUpTime; set => musicStutterUpTime = value; }
     public bool IsPlayingMusicSutter => musicStutterPlayTime >= 0f;
 
-    /// <summary>The drawn effects back to rest (the player clears its touches and lanes first).</summary>
-    private void ClearDrawnEffects()
+    /// <summary>
+    /// A play back to rest: lanes, display, the intro's animations prepared and the touches; every
+    /// effect stopped; the music at full volume; the background's animation from its start; the
+    /// gauges' animations stopped; no note listed as in view or touchable.
+    /// </summary>
+    private void ClearEffects()
     {
+        track.Clear();
         ui?.Clear();
         intro?.Clear();
+        touches.Clear();
         HidePressbeams();
-        track.StopAllHitEffects();
-        track.StopAllGuardEffects();
+        StopAllHitEffects();
+        StopAllGuardEffects();
         StopAllJudgeFxs();
         StopMissEffect();
+        guardPending = false;
         musicStutterPlayTime = -1f;
         MasterVolume = 1f;
         DangerEffect = false;
         track.BlindStartVisible = false;
         ResetBgEffect();
-        ui?.StopEnergyGauge();
+        ClearLifeAnim();
         if (ui != null) ui.PlayComboMaxEffext = false;
-        guardPending = false;
+        touchableNoteList.Clear();
+        visibledNoteList.Clear();
     }
 
     /// <summary>
@@ -82,6 +90,12 @@ public sealed partial class GamePlayer
         track.StopAllPressbeamFXs();
     }
 
+    public void StopAllHitEffects() => track.StopAllHitEffects();
+
+    public void StopAllGuardEffects() => track.StopAllGuardEffects();
+
+    private void ClearLifeAnim() => ui?.StopEnergyGauge();
+
     public void StopAllJudgeFxs()
     {
         ui?.StopJudge();
@@ -96,7 +110,6 @@ public sealed partial class GamePlayer
     private void ResetBgEffect()
     {
         if (bg == null) return;
-        bg.SetFloorWideSideColor(floorWideSideColor);
         bg.ResetScreenAnimation();
         var first = GetGameSequencer(0);
         if (first == null) return;

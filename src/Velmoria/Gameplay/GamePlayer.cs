@@ -122,7 +122,6 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
     private double avgDeltaSeconds;
     private int judgedNoteCount;
     private float masterVolume = 1f;
-    private Color floorWideSideColor = Color.white;
     private GameSequencer.OnEventCallback? noteEventHandler;
     private GameSequencer.EventsAheadCallback? notesAheadHandler;
     private Rect pauseButtonBox;
@@ -161,7 +160,7 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
         if (gameCtx == null || gameRec == null) return;
         touches.Awake();
         state = State.Stopped;
-        this.floorWideSideColor = floorWideSideColor;
+        bg?.SetFloorWideSideColor(floorWideSideColor);
         this.stepBundleDatas = stepBundleDatas;
         this.gameCtx = gameCtx;
         this.gameRec = gameRec;
@@ -262,8 +261,6 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
         nextStepTimings = null;
         notes.Clear();
         notes4EventId.Clear();
-        visibledNoteList.Clear();
-        touchableNoteList.Clear();
         audios = null;
         gameRec = null;
         gameCtx = null;
@@ -302,13 +299,6 @@ public sealed partial class GamePlayer : MonoBehaviour, IAudioListable
         onReset?.Invoke();
     }
 
-    /// <summary>Touches and lanes back to rest; the drawn effects belong to the play screen.</summary>
-    private void ClearEffects()
-    {
-        touches.Clear();
-        track.Clear();
-        ClearDrawnEffects();
-    }
 
     public void Stop()
     {

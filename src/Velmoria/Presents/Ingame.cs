@@ -378,6 +378,9 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
                 master = handleSeqs[i].Master,
                 crossfadeTiming = crossfade,
             };
+            // The intro shows each step's piece in turn and is left on the last one.
+            PlayHelper.SetComposerInfo((player.Intro as GameIntroOverlay)?.SingleComposerInfo, composers[i], music,
+                handleSeqs[i].Tag as Music.Pattern, ExtraMusicData(i));
         }
         int speed = stage.IsSpeedMission ? stage.GetSpeedMissionValue() : Game.Speed;
         var visibility = stage.IsFadeMission ? (NoteVisibleType)stage.GetFadeMissionValue() : Game.NoteVisibleOption;
@@ -480,24 +483,15 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         if (View?.PauseMenuView is not PauseMenuView pause) return;
         pause.LeaveButtonText = ModeText.Get(90200002, "LEAVE_");
         pause.ContinueButtonText = ModeText.Get(90200001, "CONTINUE_");
-        var info = pause.Composer;
-        if (info != null)
-        {
-            var composer = step >= 0 && step < composers.Length ? composers[step] : null;
-            var pattern = step >= 0 && step < patterns.Length ? patterns[step] : null;
-            var extras = Game.ExtraMusicDatas;
-            var picture = extras != null && step >= 0 && step < extras.Length ? extras[step]?.composerSprite : null;
-            info.Picture = picture;
-            info.PictureVisible(picture != null);
-            info.ComposerName = composer?.Name ?? string.Empty;
-            info.Title = pattern?.Music?.TwoLinesTitle ?? string.Empty;
-            info.SetDifficult(new DifficultLabel.Data
-            {
-                difficultType = Velmoria.Controllers.ConvertHelper.ToDiffType(pattern?.Type ?? default),
-                level = (uint)Math.Max(0, pattern?.Difficult ?? 0),
-                unknownLevel = pattern?.UnknownDifficult ?? false,
-            });
-        }
+        var composer = step >= 0 && step < composers.Length ? composers[step] : null;
+        var pattern = step >= 0 && step < patterns.Length ? patterns[step] : null;
+        PlayHelper.ShowPiece(pause.Composer, composer, pattern?.Music?.TwoLinesTitle, pattern, ExtraMusicData(step));
+    }
+
+    private static Game.ExtraMusicData? ExtraMusicData(int step)
+    {
+        var extras = Game.ExtraMusicDatas;
+        return extras != null && step >= 0 && step < extras.Length ? extras[step] : null;
     }
 
     private void SetStatePlaying(float offset, bool isFirst)

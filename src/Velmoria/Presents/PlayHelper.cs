@@ -453,6 +453,30 @@ public static partial class PlayHelper
         judgeFormula.UpdateMaxValue();
     }
 
+    /// <summary>A composer panel shows a step's piece: the composer's portrait, name, the music's title and the chart's difficulty.</summary>
+    public static void SetComposerInfo(ComposerInfo? info, Composer? composer, Music? music, Music.Pattern? pattern, Game.ExtraMusicData? extraMusicData)
+        => ShowPiece(info, composer, music?.Title, pattern, extraMusicData);
+
+    /// <summary>
+    /// Fills a composer panel with the piece of a step, with the title given (the pause menu shows the
+    /// two-line one). The portrait goes, with its frame, when there is none.
+    /// </summary>
+    public static void ShowPiece(ComposerInfo? info, Composer? composer, string? title, Music.Pattern? pattern, Game.ExtraMusicData? extraMusicData)
+    {
+        if (info == null) return;
+        var picture = extraMusicData?.composerSprite;
+        info.Picture = picture;
+        info.PictureVisible(picture != null);
+        info.ComposerName = composer?.Name ?? string.Empty;
+        info.Title = title ?? string.Empty;
+        info.SetDifficult(new DifficultLabel.Data
+        {
+            difficultType = Velmoria.Controllers.ConvertHelper.ToDiffType(pattern?.Type ?? default),
+            level = (uint)Math.Max(0, pattern?.Difficult ?? 0),
+            unknownLevel = pattern?.UnknownDifficult ?? false,
+        });
+    }
+
     public static NoteVisibleOption ToNoteVisibleOption(NoteVisibleType noteVisibleType) => noteVisibleType switch
     {
         NoteVisibleType.FadeIn => NoteVisibleOption.FadeIn,

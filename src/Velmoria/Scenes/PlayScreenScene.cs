@@ -551,44 +551,76 @@ public static partial class PlayScreenScene
         return hints;
     }
 
+    // The piece's panel: the composer's portrait beside the texts, in the pause menu and the intro alike.
+    private const float PieceWidth = 372f;
+    private const float PieceHeight = 80f;
+    private const float PortraitGap = 2f * Sizes.Grid;
+    private const float IntroReadyHeight = 60f;
+
+    /// <summary>"Ready" over the piece about to be played, scaled in and faded in and out as one.</summary>
     private static GameIntroOverlay BuildIntro(RectTransform area)
     {
-        var rt = ViewParts.Centred("Intro", area, 600f, 120f, 0f, -20f);
-        var text = ViewParts.Label(rt, Content.Locale.Text(Content.LocaleCode.SCREEN_READY, "READY"), ViewParts.Display, ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        float cardHeight = PieceHeight + 2f * Sizes.Margin;
+        var rt = ViewParts.Centred("Intro", area, 600f, IntroReadyHeight + Sizes.Gap * 2f + cardHeight, 0f, -20f);
+        // Shown only: the intro takes no click or touch.
+        var fade = rt.gameObject.AddComponent<CanvasGroup>();
+        fade.interactable = false;
+        fade.blocksRaycasts = false;
+        ViewParts.Label(Layout.TopBar("Ready", rt, IntroReadyHeight), Content.Locale.Text(Content.LocaleCode.SCREEN_READY, "READY"), ViewParts.Display,
+            ViewSkin.Gold, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var card = Layout.Pin("Piece", rt, Anchor.Bottom, PieceWidth + 2f * Sizes.Margin, cardHeight);
+        ViewParts.PanelImage(card);
+        var info = ComposerPanel(Layout.Fill("Composer", card, new Edges(Sizes.Margin, Sizes.Margin, Sizes.Margin, Sizes.Margin)));
         var first = rt.gameObject.AddComponent<UIAnim>();
         AddCurve(first, UIAnim.Formula.ScaleXY, rt, null, (0f, 1.6f), (0.25f, 1f), (1f, 1f));
-        AddCurve(first, UIAnim.Formula.ColorA, null, text, (0f, 0f), (0.25f, 1f), (0.8f, 1f), (1f, 0f));
+        AddCurve(first, UIAnim.Formula.Extra, null, null, (0f, 0f), (0.25f, 1f), (0.8f, 1f), (1f, 0f));
+        first.onExtra = (_, _, alpha) => fade.alpha = alpha;
         var intro = new GameIntroOverlay { root = rt.gameObject };
         intro.singleAnim = new UIAnim?[] { first, first };
-        intro.singleComposerInfo = text;
+        intro.singleComposerInfo = info;
         rt.gameObject.SetActive(false);
         return intro;
     }
 
     private static PauseMenuView BuildPause(RectTransform root)
     {
-        var panel = PageParts.DimmedPanel("PauseMenu", root, 420f, 276f, out var rt, out _);
+        var panel = PageParts.DimmedPanel("PauseMenu", root, PieceWidth + 2f * Sizes.Margin, 276f, out var rt, out _);
         var view = rt.gameObject.AddComponent<PauseMenuView>();
-        view.composer = PauseComposer(ViewParts.At("Composer", panel, 24f, 24f, 372f, 80f));
+        view.composer = ComposerPanel(ViewParts.At("Composer", panel, Sizes.Margin, Sizes.Margin, PieceWidth, PieceHeight));
         view.continueButton = PageParts.Button(ViewParts.At("Continue", panel, 60f, 128f, 300f, 56f), "Continue", true);
         view.leaveButton = PageParts.Button(ViewParts.At("Leave", panel, 60f, 204f, 300f, 44f), "Leave", false);
         rt.gameObject.SetActive(false);
         return view;
     }
 
-    /// <summary>The piece being played: the composer's portrait, name, the piece's title in up to two lines and its difficulty.</summary>
-    private static ComposerInfo PauseComposer(RectTransform rt)
+    /// <summary>
+    /// A piece in a row: the composer's portrait, then the composer's name, the piece's title in up to
+    /// two lines and its difficulty. Without a portrait (it goes with its frame) the texts take its place.
+    /// </summary>
+    private static ComposerInfo ComposerPanel(RectTransform rt)
     {
         var info = rt.gameObject.AddComponent<ComposerInfo>();
-        var portrait = ViewParts.At("Picture", rt, 0f, 0f, 80f, 80f);
+        var row = rt.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = PortraitGap;
+        row.childControlWidth = true;
+        row.childControlHeight = true;
+        row.childForceExpandWidth = false;
+        row.childForceExpandHeight = true;
+        var portrait = ViewParts.Node("Picture", rt);
+        var portraitSize = portrait.gameObject.AddComponent<LayoutElement>();
+        portraitSize.minWidth = portraitSize.preferredWidth = PieceHeight;
+        portraitSize.flexibleWidth = 0f;
         ViewParts.Img(portrait, ViewSkin.Shared.rounded12, ViewSkin.PanelBorder, Image.Type.Sliced);
         info.picture = ViewParts.Picture(ViewParts.Stretch("Image", portrait, 4f), null, Color.white);
-        // Without a portrait its frame goes too.
         info.pictureStatus = SharedStatus.GetStatus(portrait.gameObject, null);
-        info.composerName = ViewParts.Label(ViewParts.At("Name", rt, 96f, 0f, 276f, 20f), string.Empty, ViewParts.Small, ViewSkin.Secondary);
-        info.title = ViewParts.ShrinkToFit(ViewParts.Label(ViewParts.At("Title", rt, 96f, 20f, 276f, 40f), string.Empty, ViewParts.Body, ViewSkin.Ivory,
+        var texts = ViewParts.Node("Texts", rt);
+        var textsSize = texts.gameObject.AddComponent<LayoutElement>();
+        textsSize.minWidth = textsSize.preferredWidth = 0f;
+        textsSize.flexibleWidth = 1f;
+        info.composerName = ViewParts.Label(Layout.TopBar("Name", texts, 20f), string.Empty, ViewParts.Small, ViewSkin.Secondary);
+        info.title = ViewParts.ShrinkToFit(ViewParts.Label(Layout.TopBar("Title", texts, 40f, 20f), string.Empty, ViewParts.Body, ViewSkin.Ivory,
             TextAnchor.MiddleLeft, FontStyle.Bold), ViewParts.Caption);
-        info.difficult = RewardTemplates.Difficulty(ViewParts.At("Difficulty", rt, 96f, 60f, 276f, 20f));
+        info.difficult = RewardTemplates.Difficulty(Layout.TopBar("Difficulty", texts, 20f, 60f));
         return info;
     }
 

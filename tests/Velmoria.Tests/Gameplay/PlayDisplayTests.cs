@@ -86,6 +86,32 @@ public class PlayDisplayTests
     }
 
     [Fact]
+    public void ThePiecePanelsOfThePauseMenuAndTheIntroGiveThePortraitsPlaceToTheTextsWhenThereIsNone()
+    {
+        using var rig = new PlayScreenRig();
+        foreach (var (info, page) in new[] { (rig.Parts.pauseMenu.Composer!, rig.Parts.pauseMenu.gameObject), (rig.Parts.intro.SingleComposerInfo!, rig.Parts.intro.root!) })
+        {
+            page.SetActive(true);
+            var panel = (RectTransform)info.transform;
+            var texts = (RectTransform)info.composerName!.transform.parent!;
+            foreach (bool portrait in new[] { true, false, true })
+            {
+                info.PictureVisible(portrait);
+                rig.Host.Step();
+                string at = page.name + (portrait ? " with" : " without") + " a portrait";
+                Assert.True(portrait == info.picture!.gameObject.activeInHierarchy, at);
+                // The portrait is as wide as the panel is high, then a gap of two grid units.
+                float left = portrait ? panel.rect.height + 16f : 0f;
+                Assert.True(Math.Abs(left - texts.offsetMin.x) < 0.01f, at + ": the texts start at " + texts.offsetMin.x);
+                Assert.True(Math.Abs(panel.rect.width - left - texts.rect.width) < 0.01f, at + ": the texts are " + texts.rect.width + " wide");
+                foreach (var line in new[] { info.composerName!, info.title! })
+                    Assert.True(Math.Abs(texts.rect.width - ((RectTransform)line.transform).rect.width) < 0.01f, at + ": " + line.name);
+            }
+            page.SetActive(false);
+        }
+    }
+
+    [Fact]
     public void AJudgementOverAnotherEndsAsItWouldOverNone()
     {
         using var rig = new PlayScreenRig();

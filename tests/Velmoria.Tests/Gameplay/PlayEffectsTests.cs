@@ -251,6 +251,56 @@ public class PlayEffectsTests
         Assert.True(easing.IsDirty);
     }
 
+    /// <summary>An intro that notes, each time it is prepared, what the play looks like at that moment.</summary>
+    private sealed class WatchingIntro : GameIntro
+    {
+        public Func<string>? look;
+        public readonly List<string> seen = new();
+        public override bool Disabled { get; set; }
+        public override bool IsShown => false;
+        public override bool IsPlayingAnimation => false;
+        public override void SetShow(bool show) { }
+        public override void PlayAnimation(bool first) { }
+        public override void ForceDoneAnimation() { }
+        public override void RewindAnimation() { }
+        public override void Clear() => seen.Add(look!());
+    }
+
+    [Fact]
+    public void ClearingAPlayRestsLanesAndDisplayThenTouchesThenEffectsAndListsNoNoteAndKeepsTheFloorColour()
+    {
+        using var rig = new PlayRig(Chart(4 * T, Ev(2 * T, 0)));
+        var parts = Wire(rig);
+        var player = rig.Player;
+        var track = player.Track;
+        var intro = new WatchingIntro();
+        intro.look = () => "touches " + player.Touches.Count + ", lane 3 pressed " + track.GetTrackInfo(3).IsPress
+            + ", beam 3 " + track.pressbeams![3]!.GetState();
+        player.Intro = intro;
+        rig.Start();
+        // Lane 3 held while the note of lane 0 comes into reach.
+        rig.Run(0.9, new Key(0.5, 3, true));
+        Assert.Equal(1, player.Touches.Count);
+        Assert.True(track.GetTrackInfo(3).IsPress);
+        Assert.Equal(Pressbeam.State.In, track.pressbeams![3]!.GetState());
+        Assert.NotEqual(0, player.touchableNoteList.Count);
+        var wideSide = parts.background.GetFloorWideSideImages()[0]!;
+        parts.background.SetFloorWideSideColor(Color.red);
+
+        player.Rewind();
+        // The lanes are at rest before the intro is prepared, the touches only after it, and the beams after both.
+        Assert.Equal(new[] { "touches 1, lane 3 pressed False, beam 3 In" }, intro.seen);
+        Assert.Equal(0, player.Touches.Count);
+        Assert.NotEqual(Pressbeam.State.In, track.pressbeams[3]!.GetState());
+        Assert.Equal(0, player.touchableNoteList.Count);
+        Assert.Equal(0, player.visibledNoteList.Count);
+        // The floor's sides take their colour when a play opens, not when it is cleared.
+        Assert.Equal(Color.red, wideSide.color);
+        var bundles = new[] { new GamePlayer.StepBundleData() };
+        player.Open(rig.Ctx, rig.Rec, bundles, 1, GamePlayer.NoteDropTimesDefault, NoteVisibleOption.None, Color.blue);
+        Assert.Equal(Color.blue, wideSide.color);
+    }
+
     [Fact]
     public void APauseDuringTheIntroHoldsItsAnimationUntilPlayGoesOn()
     {

@@ -162,6 +162,7 @@ public class PlayerFeedbackTests
         public override void PlayAnimation(bool first) => playing = true;
         public override void ForceDoneAnimation() => playing = false;
         public override void RewindAnimation() => playing = false;
+        public override void Clear() { }
     }
 
     [Fact]
