@@ -155,7 +155,6 @@ public class PlayerFeedbackTests
         public bool shown;
         public bool playing;
         public override bool Disabled { get; set; }
-        public override void Clear() { }
         public override bool IsShown => shown;
         public override bool IsPlayingAnimation => playing;
         public override void SetShow(bool show) => shown = show;
