@@ -48,7 +48,7 @@ public static class PlayDetailPageHelper
         {
             entry.hasItem = true;
             entry.paymentType = -1;
-            entry.purchaseLabelData = new PurchaseLabel.Data { hasItem = true, purchaseType = PurchaseLabel.PurchaseType.Basic, priceType = PurchaseLabel.PriceType.Jewel, currency = string.Empty, price = item.quantity };
+            entry.purchaseLabelData = new PurchaseLabel.Data { hasItem = true, purchaseType = PurchaseLabel.PurchaseType.Basic, priceType = PurchaseLabel.PriceType.MusicPoint, currency = string.Empty, price = item.quantity };
             viewData.AppendItems(entry);
             return;
         }

@@ -145,21 +145,12 @@ public sealed class Result : ContentsPresent<ResultView>
         view.MusicTitle = music?.Title ?? string.Empty;
         view.SetDifficult(new DifficultLabel.Data
         {
-            difficultType = ToDiffType(Game.PatternType),
+            difficultType = ConvertHelper.ToDiffType(Game.PatternType),
             level = (uint)Math.Max(0, pattern?.Difficult ?? 0),
             unknownLevel = pattern?.UnknownDifficult ?? false,
         });
         view.NextButtonText = ModeText.Get(14004003, "NEXT_");
     }
-
-    // Easy, Normal, Technical and Master labels for the four pattern types.
-    private static DifficultLabel.DiffType ToDiffType(PatternType type) => type switch
-    {
-        PatternType.Normal => DifficultLabel.DiffType.Normal,
-        PatternType.Hard => DifficultLabel.DiffType.Technical,
-        PatternType.Master => DifficultLabel.DiffType.Master,
-        _ => DifficultLabel.DiffType.Easy,
-    };
 
     private static void FillPage(ResultPage page, Game.Result result)
     {

@@ -148,8 +148,10 @@ public sealed class PlayDetailPageControllerTests : IDisposable
         Assert.Equal((false, 0, "SHIELD_", "+1_", 1, PurchaseLabel.PriceType.Gold, 300),
             (shield.hasItem, shield.type, shield.name, shield.valueText, shield.paymentType, shield.purchaseLabelData.priceType, shield.purchaseLabelData.price));
         var energy = data.GetItem(1)!;
-        Assert.Equal((true, 1, "HP_", "+10%_", -1, true, 3),
-            (energy.hasItem, energy.type, energy.name, energy.valueText, energy.paymentType, energy.purchaseLabelData.hasItem, energy.purchaseLabelData.price));
+        // A held item is not priced by the shop: no currency, its quantity in place of a price.
+        Assert.Equal((true, 1, "HP_", "+10%_", -1, true, PurchaseLabel.PriceType.MusicPoint, 3),
+            (energy.hasItem, energy.type, energy.name, energy.valueText, energy.paymentType, energy.purchaseLabelData.hasItem,
+                energy.purchaseLabelData.priceType, energy.purchaseLabelData.price));
 
         OpenLoaded();
         ShowStage(PatternType.Master, 0);
