@@ -249,14 +249,15 @@ public static class ComposerPageController
         SelectListener?.Invoke(music, available ? MusicState.Available : MusicState.Locked);
     }
 
-    /// <summary>Stores the pattern type as the play option and shows its category.</summary>
+    /// <summary>Stores the pattern type as the play option and shows its category; nothing while closed.</summary>
     public static void SetCategory(PatternType patternType)
     {
-        Game.PatternType = patternType;
-        if (IsOpened)
+        if (!IsOpened)
         {
-            view!.SelectedCategory = ComposerPageHelper.ToCategoryIndex(patternType);
+            return;
         }
+        Game.PatternType = patternType;
+        view!.SelectedCategory = ComposerPageHelper.ToCategoryIndex(patternType);
     }
 
     /// <summary>The sideways list redraws its pages.</summary>
@@ -299,7 +300,7 @@ public static class ComposerPageController
         Refresh();
     }
 
-    /// <summary>"cstatus.stat": one composer's stat point; a message of another form is ignored.</summary>
+    /// <summary>"cstatus.stat": one composer's stat point; a message of another form is raised to its sender.</summary>
     public static void UpdateSpecificComposerStat(object[]? args)
     {
         if (!IsOpened)

@@ -40,19 +40,16 @@ public static class ComposerPageHelper
 
     /// <summary>
     /// The user id and composer code of a "cstatus.stat" message: an array of two boxed 64-bit
-    /// integers. Anything else is refused (false), never cast.
+    /// integers. A message of any other form is the sender's type error and is raised to it.
     /// </summary>
-    public static bool TryReadStatArgs(object[]? args, out long userObjectId, out long composerCode)
+    public static (long userObjectId, long composerCode) ReadStatArgs(object[]? args)
     {
         if (args is { Length: >= 2 } && args[0] is long user && args[1] is long code)
         {
-            userObjectId = user;
-            composerCode = code;
-            return true;
+            return (user, code);
         }
-        userObjectId = 0;
-        composerCode = 0;
-        return false;
+        throw new InvalidCastException(string.Format(CultureInfo.InvariantCulture, "COMPOSERPAGE_HELPER:STAT_ARGS:EXPECTED_LONG_PAIR:{0}",
+            args == null ? "null" : string.Join(",", args.Select(a => a?.GetType().Name ?? "null"))));
     }
 
     /// <summary>The composer's stat level in the player's status, at least 0; level 1 without an entry.</summary>
@@ -255,10 +252,15 @@ public static class ComposerPageHelper
         }
     }
 
-    /// <summary>One composer's stat point, at its catalogue index; a message of another form, player or composer changes nothing.</summary>
+    /// <summary>One composer's stat point, at its catalogue index; a message of another player or composer changes nothing, one of another form is raised.</summary>
     public static void UpdateSpecificComposerStat(IList<ComposerViewData>? list, object[]? args)
     {
-        if (list == null || !TryReadStatArgs(args, out long user, out long code) || !IsMe(user) || list.Count != Composer.Count)
+        if (list == null)
+        {
+            return;
+        }
+        var (user, code) = ReadStatArgs(args);
+        if (!IsMe(user) || list.Count != Composer.Count)
         {
             return;
         }
@@ -289,11 +291,16 @@ public static class ComposerPageHelper
         }
     }
 
-    /// <summary>One composer's stat point at its schedule position; a composer outside the schedule changes nothing.</summary>
+    /// <summary>One composer's stat point at its schedule position; a composer outside the schedule changes nothing, a message of another form is raised.</summary>
     public static void UpdateSpecificLeagueComposerStat(IList<LeagueComposerViewData>? list, object[]? args)
     {
+        if (list == null)
+        {
+            return;
+        }
+        var (user, code) = ReadStatArgs(args);
         var schedule = LeagueSchedule.CurrentSchedule;
-        if (list == null || !TryReadStatArgs(args, out long user, out long code) || !IsMe(user) || schedule == null || list.Count != schedule.ComposerCount)
+        if (!IsMe(user) || schedule == null || list.Count != schedule.ComposerCount)
         {
             return;
         }

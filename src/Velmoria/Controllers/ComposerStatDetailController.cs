@@ -221,10 +221,15 @@ public static class ComposerStatDetailController
         }
     }
 
-    /// <summary>"cstatus.stat": refreshes when the message is the signed-in player's about the shown composer; a message of another form is ignored.</summary>
+    /// <summary>"cstatus.stat": refreshes when the message is the signed-in player's about the shown composer; a message of another form is raised to its sender.</summary>
     public static void UpdateSpecificComposerStat(object[]? args)
     {
-        if (IsOpened && IsShown && ComposerPageHelper.TryReadStatArgs(args, out long user, out long code) && ComposerPageHelper.IsMe(user) && code == composer!.Code)
+        if (!IsOpened || !IsShown)
+        {
+            return;
+        }
+        var (user, code) = ComposerPageHelper.ReadStatArgs(args);
+        if (ComposerPageHelper.IsMe(user) && code == composer!.Code)
         {
             Refresh();
         }

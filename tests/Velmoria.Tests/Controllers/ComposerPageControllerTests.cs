@@ -97,18 +97,20 @@ public sealed class ComposerPageControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_stat_message_updates_only_the_players_composer_and_refuses_other_forms()
+    public void A_stat_message_updates_only_the_players_composer_and_raises_other_forms()
     {
         var list = new List<ComposerViewData>();
         ComposerPageHelper.SetCollectionViewDatas(mstatus, cstatus, list, false, true);
         cstatus.ApplyStat(1, 3, 0, true, false);
-        var refused = new object[]?[]
+        // Anything but two boxed 64-bit integers is an invalid cast, raised to the sender.
+        foreach (var args in new object[]?[] { null, new object[] { 1L }, new object[] { 1, 1 }, new object[] { 1L, "1" }, new object[] { "1", 1L } })
         {
-            null, new object[] { 1L }, new object[] { 1, 1 }, new object[] { 1L, "1" }, new object[] { "1", 1L },
-            new object[] { 2L, 1L }, // another player
-            new object[] { 1L, 99L }, // not in the catalogue
-        };
-        foreach (var args in refused)
+            Assert.Throws<InvalidCastException>(() => ComposerPageHelper.UpdateSpecificComposerStat(list, args));
+            Assert.Throws<InvalidCastException>(() => ComposerPageHelper.UpdateSpecificLeagueComposerStat(new List<LeagueComposerViewData>(), args));
+            Assert.Equal(1u, list[0].statPoint);
+        }
+        // Another player, or a composer not in the catalogue: nothing changes.
+        foreach (var args in new[] { new object[] { 2L, 1L }, new object[] { 1L, 99L } })
         {
             ComposerPageHelper.UpdateSpecificComposerStat(list, args);
             Assert.Equal(1u, list[0].statPoint);
@@ -135,10 +137,10 @@ public sealed class ComposerPageControllerTests : IDisposable
         Assert.Equal((PatternType.Hard, PatternType.Hard), (ComposerPageController.OpenedPatternType, Game.PatternType));
         Assert.Equal(2, page.ComposerViewDatas.Count);
 
-        // A category button stores its pattern type; a stat message of the wrong form is ignored, the right one shows.
+        // A category button stores its pattern type; a stat message of the wrong form reaches its sender, the right one shows.
         page.DoEvent(ComposerPage.Event.Category, 1);
         Assert.Equal(PatternType.Normal, Game.PatternType);
-        Observer.Notify(ComposerStatus.StatKey, new object[] { 1, 2 });
+        Assert.Throws<InvalidCastException>(() => Observer.Notify(ComposerStatus.StatKey, new object[] { 1, 2 }));
         cstatus.ApplyStat(1, 2, 0, true, true);
         Assert.Equal(2u, page.ComposerViewDatas[0]!.statPoint);
 
@@ -159,6 +161,7 @@ public sealed class ComposerPageControllerTests : IDisposable
         ComposerPageController.Close();
         Assert.False(ComposerPageController.IsOpened);
         page.DoEvent(ComposerPage.Event.Category, 2);
+        ComposerPageController.SetCategory(PatternType.Easy);
         cstatus.ApplyStat(1, 3, 0, true, true);
         Assert.Equal(PatternType.Normal, Game.PatternType);
         Assert.Equal(2u, page.ComposerViewDatas[0]!.statPoint);

@@ -72,11 +72,17 @@ public sealed class ComposerStatDetailTests : IDisposable
         Assert.Equal((1u, 1.0, Game.ComposerStatViewBonusScoreRate, 0.2f), (p.point, p.increaseGameMoney, p.increaseScore, p.gameMoneyGauge));
         Assert.Equal("1", view.Composer!.composerStat!.point!.text);
 
-        // The stat message of the shown composer refreshes it; other forms, players and composers do not.
+        // The stat message of the shown composer refreshes it; other players and composers do not,
+        // and a message of another form is an invalid cast raised to its sender.
         cstatus.ApplyStat(1, 5, 0, true, false);
-        foreach (var args in new object[]?[] { null, new object[] { 1, 1 }, new object[] { 2L, 1L }, new object[] { 1L, 2L } })
+        foreach (var args in new[] { new object[] { 2L, 1L }, new object[] { 1L, 2L } })
         {
             Observer.Notify(ComposerStatus.StatKey, args);
+            Assert.Equal(1u, p.point);
+        }
+        foreach (var args in new object[]?[] { null, new object[] { 1, 1 }, new object[] { 1L } })
+        {
+            Assert.Throws<InvalidCastException>(() => ComposerStatDetailController.UpdateSpecificComposerStat(args));
             Assert.Equal(1u, p.point);
         }
         Observer.Notify(ComposerStatus.StatKey, new object[] { 1L, 1L });
