@@ -386,7 +386,20 @@ public static partial class ShopController
                 break;
             }
         }
-        Popup.Open(name, p, _ => closed(), pop => pop?.Refresh());
+        Popup.Open(name, p, _ => closed(), pop => pop?.Refresh(), PreloadedTemplate(data));
+    }
+
+    /// <summary>The template preloaded at start-up that a reward dialog is copied from; none for the other dialogs.</summary>
+    private static Popup? PreloadedTemplate(object data)
+    {
+        string? path = data switch
+        {
+            CountingReward => CommonResources.PreloadedPrefab_RewardPopup,
+            ValueTuple<RewardTexts, Music, List<DifficultLabel.Data>> => CommonResources.PreloadedPrefab_RewardPatternPopup,
+            ValueTuple<RewardTexts, Piano> => CommonResources.PreloadedPrefab_RewardPianoPopup,
+            _ => null,
+        };
+        return path == null ? null : CommonResources.GetPreloadedPopup(path);
     }
 
     private const float RewardCommentSeconds = 0.66f;

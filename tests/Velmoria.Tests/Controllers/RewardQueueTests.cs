@@ -190,6 +190,34 @@ public sealed class RewardQueueTests : IDisposable
     }
 
     [Fact]
+    public void TheCountingDialogIsACopyOfTheTemplatePreloadedAtStartUp()
+    {
+        CommonResources.Open();
+        GameObject? template = null;
+        try
+        {
+            // A template of its own under the preloaded path, told apart from the one loaded by name by a mark.
+            var built = Resources.Load<Popup>(CommonResources.PreloadedPrefab_RewardPopup)!;
+            template = Orvane.Object.Instantiate(built.gameObject);
+            template.SetActive(false);
+            new GameObject("PreloadedMark").transform.SetParent(template.transform, false);
+            CommonResources.Singleton.preloadedPrefabs[CommonResources.PreloadedPrefab_RewardPopup] = template;
+
+            bool closed = false;
+            ShowRewardPopupGeneric(null, RewardSituation.Reward, ItemImageType.Ticket, 3, null, () => closed = true);
+            rig.Host.Step(2);
+            var shown = ControllerRig.Focused<Velmoria.Pages.RewardPopup>();
+            Assert.NotNull(shown.transform.Find("PreloadedMark"));
+            RunUntil(() => closed);
+        }
+        finally
+        {
+            CommonResources.Close();
+            Orvane.Object.DestroyImmediate(template);
+        }
+    }
+
+    [Fact]
     public void AWelcomeGiftShowsItsNoticeBeforeTheReward()
     {
         ControllerRig.Queue(3, 5, WelcomeGiftTag);
