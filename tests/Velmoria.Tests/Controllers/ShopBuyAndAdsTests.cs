@@ -168,6 +168,16 @@ public sealed class ShopBuyAndAdsTests : IDisposable
         Assert.Equal(new Popup?[] { null }, answers);
         Assert.Equal("NOTICE_", ControllerRig.Focused<NoticePopup>().TitleString);
         Assert.Equal(1, rig.CountEvents("ViewedContent", "Ads.FailedInitiate.MusicPoint"));
+
+        // Tapped in the shop, the offer's notice ends it there: no advertisement is shown.
+        int shown = 0;
+        ControllerServices.AdsShow = cb => shown++;
+        ResetViewDatas();
+        SetCategory(Category.Ticket);
+        OnBuy(0);
+        rig.Host.Step();
+        Assert.Equal(0, shown);
+        Assert.Equal(0, rig.CountEvents("ViewedContent", "Ads.Checkout"));
     }
 
     [Fact]
