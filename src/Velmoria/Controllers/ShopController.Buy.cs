@@ -104,12 +104,19 @@ public static partial class ShopController
             currency = string.Empty,
             priceStr = string.Empty,
             benefitsText = Text(20000046, "Benefits_"),
-            benefitViewDatas = TourPackBenefits(),
+            benefitViewDatas = TourPackBenefitIcons(),
             blind = true,
             onClickOverrideExternal = ConfirmClick(nextFlow),
         };
         return Popup.Open(ViewHelper.BenefitsPricedPopup2Btn, p, null);
     }
+
+    /// <summary>The confirmation's benefit lines: the icons of the pack's tour unlocked and of unlimited music points, without words.</summary>
+    public static BenefitsLabel.Data[] TourPackBenefitIcons() => new[]
+    {
+        new BenefitsLabel.Data { type = BenefitsLabel.Type.TourUnlock },
+        new BenefitsLabel.Data { type = BenefitsLabel.Type.UnlimitedMusicPoints },
+    };
 
     /// <summary>What a tour pack brings, each line with its icon and its words: the pack's tour unlocked and unlimited music points.</summary>
     public static BenefitsLabel.Data[] TourPackBenefits() => new[]

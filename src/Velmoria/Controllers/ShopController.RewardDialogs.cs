@@ -239,12 +239,43 @@ public static partial class ShopController
             }
             var texts = InitRewardPopupGenericDatas(situation, null);
             var data = (Texts: texts, Pack: pack);
-            RewardDialogOpening?.Invoke(BenefitsPopupName, data);
-            OpenRewardDialog(BenefitsPopupName, data, () =>
+            var p = TourPackParams(texts, pack);
+            int generation = App.Generation;
+            bool appOpened = App.IsOpened;
+            var signal = new CancellableSignal(() => (appOpened && !App.IsOpened) || App.Generation != generation);
+            bool loaded = false;
+            LoadingIndicator.On(() => loaded, 0f, signal);
+            var request = Popup.LoadAsync(signal, BenefitsPopupName, false, pop =>
             {
+                loaded = true;
+                if (pop == null)
+                {
+                    Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_TOUR_PACK_REWARD_EXCEPT:LOAD_FAILED:" + BenefitsPopupName);
+                    RestoreTopBar(topShown);
+                    once();
+                    return;
+                }
+                var background = BackgroundAnimateImage.GetBackground();
+                RewardDialogOpening?.Invoke(BenefitsPopupName, data);
+                pop.Open(p, _ =>
+                {
+                    RestoreTopBar(topShown);
+                    BackgroundAnimateImage.SetBackground(background);
+                    once();
+                }, _ =>
+                {
+                    BackgroundAnimateImage.SetBackground(BackgroundAnimateImage.Background.Benefits);
+                    PlaySound("purchased_vip.a");
+                });
+            });
+            if (request == null && !loaded)
+            {
+                // Nothing loads in the background (no dialog root): the queue goes on without this dialog.
+                loaded = true;
+                Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_TOUR_PACK_REWARD_EXCEPT:NO_DIALOG_ROOT");
                 RestoreTopBar(topShown);
                 once();
-            });
+            }
         }
         catch (Exception e)
         {
@@ -322,16 +353,6 @@ public static partial class ShopController
                 };
                 break;
             }
-            case ValueTuple<RewardTexts, Tour.Package> pack:
-                p = new BenefitsPopup.Params
-                {
-                    title = pack.Item1.Title,
-                    message = pack.Item1.Message,
-                    btnOkText = pack.Item1.BtnOk,
-                    tourPackData = new SelectTourLabel.Data(true, null, pack.Item2.ImageUrl, TourPackType.Extra),
-                    viewDatas = TourPackBenefits(),
-                };
-                break;
             case ValueTuple<RewardTexts, Piano> won:
                 p = RewardPianoParams(won.Item1, won.Item2);
                 break;
@@ -365,10 +386,33 @@ public static partial class ShopController
                 break;
             }
         }
-        Popup.Open(name, p, _ => closed(), pop => pop?.Refresh());
+        Popup.Open(name, p, _ => closed(), pop => pop?.Refresh(), PreloadedTemplate(data));
+    }
+
+    /// <summary>The template preloaded at start-up that a reward dialog is copied from; none for the other dialogs.</summary>
+    private static Popup? PreloadedTemplate(object data)
+    {
+        string? path = data switch
+        {
+            CountingReward => CommonResources.PreloadedPrefab_RewardPopup,
+            ValueTuple<RewardTexts, Music, List<DifficultLabel.Data>> => CommonResources.PreloadedPrefab_RewardPatternPopup,
+            ValueTuple<RewardTexts, Piano> => CommonResources.PreloadedPrefab_RewardPianoPopup,
+            _ => null,
+        };
+        return path == null ? null : CommonResources.GetPreloadedPopup(path);
     }
 
     private const float RewardCommentSeconds = 0.66f;
+
+    /// <summary>The tour pack dialog: the pack's label loading its picture from the pack's path, and what the pack brings.</summary>
+    private static BenefitsPopup.Params TourPackParams(RewardTexts texts, Tour.Package pack) => new()
+    {
+        title = texts.Title,
+        message = texts.Message,
+        btnOkText = texts.BtnOk,
+        tourPackData = new SelectTourLabel.Data(true, null, pack.ImageUrl, TourPackType.Extra),
+        viewDatas = TourPackBenefits(),
+    };
 
     /// <summary>The won piano's dialog: its icon, the achievement that gave it and one line per option with the option kind's format.</summary>
     private static RewardPianoPopup.Params RewardPianoParams(RewardTexts texts, Piano piano)

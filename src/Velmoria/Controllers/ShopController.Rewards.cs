@@ -490,5 +490,12 @@ public static partial class ShopController
 
     private static string Text(long code, string defaultValue) => ModeText.Get(code, defaultValue);
 
-    private static void PlaySound(string name) => SoundFx.Play(SoundPathType, name);
+    /// <summary>Raised with the name of every sound effect the shop's dialogs play, as it starts.</summary>
+    internal static event Action<string>? SoundPlaying;
+
+    private static void PlaySound(string name)
+    {
+        SoundPlaying?.Invoke(name);
+        SoundFx.Play(SoundPathType, name);
+    }
 }

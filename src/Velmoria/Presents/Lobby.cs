@@ -476,7 +476,8 @@ public sealed partial class Lobby : ContentsPresent<LobbyView>
         if (IsPresentOpened && !IsCurrentState(StateGotoNextPresent))
         {
             isIdle = false;
-            SetStateGotoNextPresentWithFO(typeof(SyncSetting), FadeOut, new SyncSetting.OpenOption { isNew = true }, null, null);
+            // The own page goes straight to the sync setting screen: a direct load, no fade.
+            Present.OpenNextPresent(typeof(SyncSetting), Present.LoadRuleData.Direct, new SyncSetting.OpenOption { isNew = true }, null);
         }
     }
 

@@ -4,6 +4,7 @@ using Velmoria.Net;
 using Velmoria.Tests.Core;
 using Velmoria.Tests.Rules;
 using Velmoria.View;
+using Orvane;
 using static Velmoria.Controllers.ShopController;
 using static Velmoria.PlatformServices.Analyst;
 
@@ -189,6 +190,34 @@ public sealed class RewardQueueTests : IDisposable
     }
 
     [Fact]
+    public void TheCountingDialogIsACopyOfTheTemplatePreloadedAtStartUp()
+    {
+        CommonResources.Open();
+        GameObject? template = null;
+        try
+        {
+            // A template of its own under the preloaded path, told apart from the one loaded by name by a mark.
+            var built = Resources.Load<Popup>(CommonResources.PreloadedPrefab_RewardPopup)!;
+            template = Orvane.Object.Instantiate(built.gameObject);
+            template.SetActive(false);
+            new GameObject("PreloadedMark").transform.SetParent(template.transform, false);
+            CommonResources.Singleton.preloadedPrefabs[CommonResources.PreloadedPrefab_RewardPopup] = template;
+
+            bool closed = false;
+            ShowRewardPopupGeneric(null, RewardSituation.Reward, ItemImageType.Ticket, 3, null, () => closed = true);
+            rig.Host.Step(2);
+            var shown = ControllerRig.Focused<Velmoria.Pages.RewardPopup>();
+            Assert.NotNull(shown.transform.Find("PreloadedMark"));
+            RunUntil(() => closed);
+        }
+        finally
+        {
+            CommonResources.Close();
+            Orvane.Object.DestroyImmediate(template);
+        }
+    }
+
+    [Fact]
     public void AWelcomeGiftShowsItsNoticeBeforeTheReward()
     {
         ControllerRig.Queue(3, 5, WelcomeGiftTag);
@@ -209,20 +238,62 @@ public sealed class RewardQueueTests : IDisposable
     }
 
     [Fact]
-    public void AnUpdatedTourPackShowsOnlyItsDialogAndIsNotCredited()
+    public void AnUpdatedTourPackShowsOnlyItsDialogOnTheBenefitsBackgroundAndIsNotCredited()
     {
-        Tour.Singleton.Put(PlayCatalogue.TourPack());
-        ControllerRig.Queue(3, 4, "updatedTourPack:9");
-        bool ended = false;
-        PopRewards(() => ended = true);
-        rig.Host.Step(3);
-        var benefits = Assert.IsAssignableFrom<Velmoria.Pages.BenefitsPopup>(Popup.Focused);
-        Assert.Equal(2, benefits.GetParam<Velmoria.Pages.BenefitsPopup.Params>()!.viewDatas!.Length);
-        Assert.False(ended, "the queue ended while the tour pack's dialog was up");
-        benefits.Ok();
-        RunUntil(() => ended);
-        Assert.Equal(BenefitsPopupName, Assert.Single(rig.Dialogs).Name);
-        Assert.Equal(0, rig.Player.Ticket);
+        var background = BenefitsBackgroundRig.Make();
+        BackgroundAnimateImage.SetBackground(BackgroundAnimateImage.Background.League);
+        var sounds = new List<string>();
+        Action<string> heard = sounds.Add;
+        SoundPlaying += heard;
+        try
+        {
+            Tour.Singleton.Put(PlayCatalogue.TourPack());
+            ControllerRig.Queue(3, 4, "updatedTourPack:9");
+            bool ended = false;
+            PopRewards(() => ended = true);
+            for (int i = 0; i < 120 && Popup.Focused is not Velmoria.Pages.BenefitsPopup { IsOpened: true }; i++)
+            {
+                rig.Host.Step();
+            }
+            rig.Host.Step(2);
+            var benefits = Assert.IsAssignableFrom<Velmoria.Pages.BenefitsPopup>(Popup.Focused);
+            Assert.Equal(2, benefits.GetParam<Velmoria.Pages.BenefitsPopup.Params>()!.viewDatas!.Length);
+            Assert.Equal(BackgroundAnimateImage.Background.Benefits, BackgroundAnimateImage.GetBackground());
+            Assert.Contains("purchased_vip.a", sounds);
+            Assert.False(ended, "the queue ended while the tour pack's dialog was up");
+            benefits.Ok();
+            RunUntil(() => ended);
+            Assert.Equal(BenefitsPopupName, Assert.Single(rig.Dialogs).Name);
+            Assert.Equal(BackgroundAnimateImage.Background.League, BackgroundAnimateImage.GetBackground());
+            Assert.Equal(0, rig.Player.Ticket);
+        }
+        finally
+        {
+            SoundPlaying -= heard;
+            Orvane.Object.DestroyImmediate(background);
+        }
+    }
+
+    /// <summary>An animated background with its eight pictures, on which a dialog's background switch shows.</summary>
+    private static class BenefitsBackgroundRig
+    {
+        public static GameObject Make()
+        {
+            var go = new GameObject("Bg");
+            var image = go.AddComponent<BackgroundAnimateImage>();
+            var animator = go.AddComponent<BackgroundAnimator>();
+            animator.images = new Orvane.UI.Image?[] { new GameObject("I").AddComponent<Orvane.UI.Image>() };
+            var sprites = new Velmoria.UI.SpriteCache?[8];
+            for (int i = 0; i < sprites.Length; i++)
+            {
+                sprites[i] = new Velmoria.UI.SpriteCache(Sprite.Create(Texture2D.whiteTexture, new Rect(0, 0, 4, 4), Vector2.zero, 100f));
+            }
+            var list = go.AddComponent<Velmoria.UI.SpritesComponent>();
+            list.Rebuild(sprites);
+            image.sprites = list;
+            image.animator = animator;
+            return go;
+        }
     }
 
     [Fact]

@@ -26,6 +26,19 @@ public sealed class ShopBuyAndAdsTests : IDisposable
     private static void Ok(Popup pop) => pop.OnEnter();
 
     [Fact]
+    public void TheTourPackConfirmationShowsItsTwoBenefitIconsWithoutWordsAndTheRewardDialogNamesThem()
+    {
+        ShowQueryTourPackPurchasePopup(ItemCategoryType.TourPack, "CLASSIC", 0, PaymentType.GameMoney, 300, null, null);
+        rig.Host.Step();
+        var query = ControllerRig.Focused<BenefitsPricedPopup>();
+        var lines = query.GetParam<BenefitsPricedPopup.Params>()!.benefitViewDatas!;
+        Assert.Equal(new[] { (BenefitsLabel.Type.TourUnlock, ""), (BenefitsLabel.Type.UnlimitedMusicPoints, "") }, lines.Select(l => (l!.type, l.text)));
+        Assert.Equal((300, 1), (query.GetParam<BenefitsPricedPopup.Params>()!.price, query.GetParam<BenefitsPricedPopup.Params>()!.iconType));
+        // The tour pack's reward dialog carries the words of each line.
+        Assert.All(TourPackBenefits(), l => Assert.False(string.IsNullOrWhiteSpace(l.text)));
+    }
+
+    [Fact]
     public void TheTicketListStartsWithTheAdvertisementAndEachEntryBuysItsOwnProduct()
     {
         Rig(tickets: 0, gold: 1000);
@@ -155,6 +168,16 @@ public sealed class ShopBuyAndAdsTests : IDisposable
         Assert.Equal(new Popup?[] { null }, answers);
         Assert.Equal("NOTICE_", ControllerRig.Focused<NoticePopup>().TitleString);
         Assert.Equal(1, rig.CountEvents("ViewedContent", "Ads.FailedInitiate.MusicPoint"));
+
+        // Tapped in the shop, the offer's notice ends it there: no advertisement is shown.
+        int shown = 0;
+        ControllerServices.AdsShow = cb => shown++;
+        ResetViewDatas();
+        SetCategory(Category.Ticket);
+        OnBuy(0);
+        rig.Host.Step();
+        Assert.Equal(0, shown);
+        Assert.Equal(0, rig.CountEvents("ViewedContent", "Ads.Checkout"));
     }
 
     [Fact]

@@ -176,6 +176,21 @@ public class DeepLinkTests : IDisposable
     }
 
     [Fact]
+    public void TheOwnPagesSyncSettingEntryLoadsTheSyncSettingScreenStraightAway()
+    {
+        GameScenes.RegisterPresent<SyncSetting, SyncSettingView>();
+        Present.OpenNextPresent(typeof(Lobby), Present.LoadRuleData.Direct, null, null);
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is Lobby { IsPresentOpened: true }));
+        f.RunUntil(() => false, 5);
+
+        MyInfoController.ShowSyncSetting();
+
+        // A direct load: the lobby is left in the same call, with no fade-out before it.
+        Assert.IsNotType<Lobby>(Present.CurrentPresent);
+        Assert.True(f.RunUntil(() => Present.CurrentPresent is SyncSetting { IsPresentOpened: true }));
+    }
+
+    [Fact]
     public void LockedPackOpensTheLobbyOnThePackList()
     {
         Tour.Singleton.Put(Tour.Package.Create(Tour.Package.Type.Extra, new TourPackData { code = 8 }));

@@ -84,12 +84,4 @@ public sealed class ScreenWordsTests : IDisposable
         Assert.Equal(DifficultLabel.ToString(DifficultLabel.DiffType.Technical) + " 4", shown);
         Assert.Equal(card.text!.text, shown);
     }
-
-    [Fact]
-    public void Each_line_of_the_tour_pack_confirmation_says_what_its_icon_stands_for()
-    {
-        var lines = ShopController.TourPackBenefits();
-        Assert.Equal(new[] { BenefitsLabel.Type.TourUnlock, BenefitsLabel.Type.UnlimitedMusicPoints }, lines.Select(l => l.type));
-        Assert.All(lines, l => Assert.False(string.IsNullOrWhiteSpace(l.text)));
-    }
 }
