@@ -110,9 +110,6 @@ public static partial class ShopController
     private static ShopCategoryView.CategoryState ToCategoryState(Category cat)
         => cat == Category.GameMoney ? ShopCategoryView.CategoryState.Gold : ShopCategoryView.CategoryState.MusicPoint;
 
-    /// <summary>The parameters of the shop opened from the lobby, for its warm-up while the game loads.</summary>
-    public static Popup.Params WarmUpParams() => BuildShopParams(Category.Default);
-
     private static Popup.Params BuildShopParams(Category selected) => new ShopPopup.Params
     {
         title = Text(5000000, "STORE"),

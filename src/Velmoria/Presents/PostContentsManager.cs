@@ -7,7 +7,6 @@ using Velmoria.Cdn;
 using Velmoria.Controllers;
 using Velmoria.Core;
 using Velmoria.Net;
-using Velmoria.Pages;
 using Velmoria.View;
 
 namespace Program.Presents;
@@ -43,26 +42,9 @@ public sealed class PostContentsManager : ContentsSingleton<PostContentsManager.
         }
 
         /// <summary>
-        /// The dialogs the lobby opens, opened once unseen before the lobby shows
-        /// (<see cref="PopupWarmUp"/>), so the first opening of each has no longer frames than a later one.
-        /// </summary>
-        public static readonly PopupWarmUp.Entry[] WarmedUpPopups =
-        {
-            new(PostboxPopup.TemplateName, PostboxController.ViewParams),
-            new(ShopPopup.TemplateName, ShopController.WarmUpParams),
-            new(MyInfoPopup.TemplateName, () => new MyInfoPopup.Params()),
-            new(RankingPopup.TemplateName, () => new RankingPopup.Params()),
-            new(PianoInventoryPopup.TemplateName, () => new PianoInventoryPopup.Params()),
-            new(PianoEditPopup.TemplateName, () => new PianoEditPopup.Params()),
-            new(PianoEditBackPopup.TemplateName, () => new Popup.Params()),
-        };
-
-        /// <summary>
         /// The follow-up rows in their fixed order, one row per line: the shared pictures, the six
-        /// dialog templates that stay loaded, the account resources, the shop's view data, the
-        /// lobby's dialogs opened once unseen and the thresholds. A row with a progress finishes when that progress reaches 1.
-        /// The dialogs' warm-up is only started by its row: it goes on, a dialog a frame, through the
-        /// frames of the sign-in that follows, and nothing waits for it.
+        /// dialog templates that stay loaded, the account resources, the shop's view data and the
+        /// thresholds. A row with a progress finishes when that progress reaches 1.
         /// </summary>
         public (string Name, Action Run, Func<float>? Progress)[] PostRows() => new (string, Action, Func<float>?)[]
         {
@@ -76,7 +58,6 @@ public sealed class PostContentsManager : ContentsSingleton<PostContentsManager.
             ("RewardPianoPopup", () => CommonResources.PreloadPrefab(CommonResources.PreloadedPrefab_RewardPianoPopup, null), () => CommonResources.Progress),
             ("AccountResourceController", AccountResourceController.Open, null),
             ("ShopController.ResetViewDatas", ShopController.ResetViewDatas, null),
-            ("PopupWarmUp", () => PopupWarmUp.Start(WarmedUpPopups), null),
             ("Thresholds", OnLoadThresholds, null),
         };
 

@@ -259,21 +259,6 @@ public class Popup : BaseView
         loaded?.Invoke(this);
     }
 
-    /// <summary>
-    /// Hands a loaded dialog that is not to be opened the parameters its build reads, for a warm-up
-    /// (<see cref="PopupWarmUp"/>): woken, it builds and refreshes as at an opening, while the dialog
-    /// service, the scene and the dialogs below know nothing of it (so <paramref name="p"/> asks for
-    /// no hidden scene and no solo showing).
-    /// </summary>
-    internal void KeepForWarmUp(Params p)
-    {
-        p.hideScene = false;
-        p.solo = false;
-        forceHideScene = false;
-        forceSolo = false;
-        keepParam = p;
-    }
-
     /// <summary>Opens this loaded dialog; an open one is closed (and answered) first.</summary>
     public void Open(Params p, OnResultCallback? resultCallback, OnLoadedCallback? loadedCallback = null)
     {

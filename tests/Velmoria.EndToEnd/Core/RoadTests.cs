@@ -74,7 +74,6 @@ public sealed class RoadTests : IDisposable
             Assert.Contains("TITLE:STATE:" + state + "\n", first.Output.Replace("\r", string.Empty), StringComparison.Ordinal);
         }
         Assert.Contains("PRESENT:OPEN:Lobby", first.Output, StringComparison.Ordinal);
-        AssertDialogsWarmedUpBeforeTheLobby(first.Output);
         var sheets = CachedSheets();
         Assert.True(sheets.Count >= 29, "cached sheets: " + sheets.Count);
 
@@ -83,7 +82,6 @@ public sealed class RoadTests : IDisposable
         Assert.Contains("TITLE:STATE:DoLogin", second.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("TITLE:STATE:SelectLogin", second.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("TITLE:STATE:DoTermsAgree", second.Output, StringComparison.Ordinal);
-        AssertDialogsWarmedUpBeforeTheLobby(second.Output);
         Assert.Equal(sheets, CachedSheets());
 
         // The first launch is counted once: the first start reports it after the entry screen, the second does not.
@@ -92,19 +90,6 @@ public sealed class RoadTests : IDisposable
             .Select(l => (string)Newtonsoft.Json.Linq.JObject.Parse(l)["params"]!["ContentID"]!)
             .ToArray();
         Assert.Equal(new[] { "Entry", "FirstLaunch", "Title", "Entry", "Title" }, viewed.Where(v => v is "Entry" or "FirstLaunch" or "Title"));
-    }
-
-    /// <summary>
-    /// The lobby's dialogs are warmed up during the sign-in that follows the download (nothing
-    /// waits for them): all seven are made and gone before the lobby opens.
-    /// </summary>
-    private static void AssertDialogsWarmedUpBeforeTheLobby(string output)
-    {
-        int loading = output.IndexOf("TITLE:STATE:Loading", StringComparison.Ordinal);
-        int warmed = output.IndexOf("POPUP_WARM_UP:DONE:7 dialogs", StringComparison.Ordinal);
-        int lobby = output.IndexOf("PRESENT:OPEN:Lobby", StringComparison.Ordinal);
-        Assert.True(loading >= 0 && warmed > loading && lobby > warmed,
-            "the dialogs' warm-up did not end between the download and the lobby (at " + loading + ", " + warmed + ", " + lobby + "):\n" + output);
     }
 
     [Fact]

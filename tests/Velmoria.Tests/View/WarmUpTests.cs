@@ -1,16 +1,16 @@
 using Orvane;
 using Orvane.UI;
-using Program.Presents;
+using Velmoria.Controllers;
+using Velmoria.Pages;
 using Velmoria.Tests.Core;
 using Velmoria.View;
 
 namespace Velmoria.Tests.View;
 
-/// <summary>The lobby's dialogs opened once unseen while the game loads, and the drawing states met before them.</summary>
+/// <summary>The drawing states the entry screen meets while its logo stands, against those the lobby's dialogs draw in.</summary>
 [Collection("Engine")]
 public sealed class WarmUpTests : IDisposable
 {
-    private const int FrameGuard = 600;
     private readonly ViewHost host = new();
     private readonly WarmUpRecorder device = new();
 
@@ -26,13 +26,11 @@ public sealed class WarmUpTests : IDisposable
     private sealed class WarmUpRecorder : IRenderDevice
     {
         public readonly HashSet<(string, StencilMode, bool, string, FilterMode, TextureWrapMode, bool)> States = new();
-        public int MostGraphics;
 
         public void Draw(UIDrawList list) { }
 
         public void WarmUp(UIDrawList list)
         {
-            MostGraphics = Math.Max(MostGraphics, list.graphicCount);
             Collect(list, States);
         }
     }
@@ -52,29 +50,32 @@ public sealed class WarmUpTests : IDisposable
         }
     }
 
-    [Fact]
-    public void The_lobby_dialogs_build_unseen_and_leave_nothing_behind_and_the_drawing_state_samples_cover_their_states()
+    /// <summary>The dialogs the lobby opens, with the parameters of an opening.</summary>
+    private static readonly (string Name, Func<Popup.Params> MakeParams)[] LobbyDialogs =
     {
-        using var log = new LogCapture();
-        int shownBefore = CanvasUpdate.BuildDrawList().graphicCount;
-        PopupWarmUp.Start(PostContentsManager._Singleton.WarmedUpPopups);
-        Assert.Equal(0f, PopupWarmUp.Progress);
-        for (int f = 0; f < FrameGuard && PopupWarmUp.Progress < 1f; f++)
+        (PostboxPopup.TemplateName, PostboxController.ViewParams),
+        (ShopPopup.TemplateName, () => new ShopPopup.Params { title = "STORE", categories = new[] { "GOLD", "MUSIC POINT" } }),
+        (MyInfoPopup.TemplateName, () => new MyInfoPopup.Params()),
+        (RankingPopup.TemplateName, () => new RankingPopup.Params()),
+        (PianoInventoryPopup.TemplateName, () => new PianoInventoryPopup.Params()),
+        (PianoEditPopup.TemplateName, () => new PianoEditPopup.Params()),
+        (PianoEditBackPopup.TemplateName, () => new Popup.Params()),
+    };
+
+    [Fact]
+    public void The_drawing_state_samples_cover_the_states_the_lobby_dialogs_draw_in()
+    {
+        var dialogStates = new HashSet<(string, StencilMode, bool, string, FilterMode, TextureWrapMode, bool)>();
+        foreach (var (name, makeParams) in LobbyDialogs)
         {
-            host.Step();
-            Assert.Equal(shownBefore, CanvasUpdate.LastDrawList.graphicCount);
+            var pop = Popup.Open(name, makeParams(), null);
+            Assert.NotNull(pop);
+            host.Step(4);
+            Collect(CanvasUpdate.LastDrawList, dialogStates);
+            pop!.Close();
+            host.Step(60);
         }
-        Assert.True(PopupWarmUp.Progress >= 1f, "the dialogs' warm-up did not end within " + FrameGuard + " frames");
-        host.Step();
-        Assert.True(device.MostGraphics > 0, "the warmed dialogs handed the device nothing to warm up");
-        var dialogStates = device.States.ToHashSet();
-        device.States.Clear();
-        Assert.Null(PopupWarmUp.Stage);
-        Assert.Null(CanvasUpdate.BuildWarmUpList());
-        Assert.Empty(Orvane.Object.FindObjectsOfType<Popup>(true));
-        // The test's engine has no built-in pictures or texts: only the dialogs' own complaints count.
-        Assert.False(log.Lines.Any(l => l.Type is LogType.Error or LogType.Exception || l.Text.StartsWith("POPUP", StringComparison.Ordinal) && l.Type == LogType.Warning),
-            string.Join(" | ", log.Texts));
+        Assert.NotEmpty(dialogStates);
 
         var screen = new GameObject("Screen").AddComponent<RectTransform>();
         ViewParts.ScreenCanvas(screen.gameObject, 0);
