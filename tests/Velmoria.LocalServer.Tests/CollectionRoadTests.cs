@@ -52,6 +52,10 @@ public sealed partial class PlayScreenTests
         Assert.True(result.NewGame);
         Assert.False(resultPage.NewRecord);
         Assert.Equal(song.Title, shown.View.musicTitle!.text);
+        // The bonus lines are the sheet's bonus format over the piano's and the composer's points.
+        string format = Locale.Get(14004000, "Bonus\n+{0}_")!;
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, Ext.StringExtension.ToCommaSeparatedStringUI(result.PianoScore, 3)), resultPage.pianoBonus!.text);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, Ext.StringExtension.ToCommaSeparatedStringUI(result.Scores![0]!.ComposerScore, 3)), resultPage.statBonus!.text);
 
         // Next: the out chain, then the collection screen on the played piece.
         shown.View.DoEvent(ResultView.Event.Next, null);

@@ -178,16 +178,16 @@ public sealed class Result : ContentsPresent<ResultView>
         var status = Content.Account.GetMyComposerStatus();
         view.ComposerStatPoint = Math.Max(0, (composer == null ? null : status?.GetData(composer.Code)).GetStatSafe());
         string format = ModeText.Get(14004000, "Bonus\n+{0}_");
-        page.PianoBonus = BonusText(ModeText.Get(LocaleCode.SCREEN_PIANO_BONUS, "PIANO"), format, result.PianoScore);
-        page.StatBonus = BonusText(ModeText.Get(LocaleCode.SCREEN_COMPOSER_BONUS, "COMPOSER"), format, ComposerScore(result));
+        page.PianoBonus = BonusText(format, result.PianoScore);
+        page.StatBonus = BonusText(format, ComposerScore(result));
         PianoObjectHelper.SetYourPianoObject(page.PianoObject);
         page.Score = result.TotalScore;
         page.UseAnimation = true;
     }
 
-    /// <summary>A bonus line: what the bonus comes from over the sheet's bonus format with the points grouped by commas in threes.</summary>
-    public static string BonusText(string source, string format, uint points)
-        => source + "\n" + string.Format(System.Globalization.CultureInfo.InvariantCulture, format, points.ToCommaSeparatedStringUI(3));
+    /// <summary>A bonus line: the sheet's bonus format over the points grouped by commas in threes.</summary>
+    public static string BonusText(string format, uint points)
+        => string.Format(System.Globalization.CultureInfo.InvariantCulture, format, points.ToCommaSeparatedStringUI(3));
 
     /// <summary>The league's bonus comments in their fixed order; a score of 0 and a bonus not found add none.</summary>
     public static List<AdditionalCommentPlayer.CommentData> LeagueComments(Game.Result result, Music.Pattern? pattern)

@@ -45,8 +45,6 @@ public static class LocaleCode
     public const long RESULT_COMBO = 82002;
     public const long SCREEN_RESULT = 82003;
     public const long SCREEN_NEW_RECORD = 82004;
-    public const long SCREEN_PIANO_BONUS = 82005;
-    public const long SCREEN_COMPOSER_BONUS = 82006;
     public const long SCREEN_CLEAR = 82007;
     public const long SCREEN_SCORE = 82008;
     public const long SCREEN_MAX_COMBO = 82009;
