@@ -35,7 +35,7 @@ public sealed class Entry : ContentsPresent<EntryView>
         base.OnOpen(openArg);
         SleepTimeoutWrapper.SetNeverSleep();
         BackgroundAnimateImage.Play(false);
-        // The lobby music manager resets here once it has its player.
+        Content.BgmManager.Reset();
         Analyst.ViewedContent(Analyst.ViewedContentType.Entry);
         var firstLaunch = new CachedBoolean(FirstLaunchKey, false);
         if (!firstLaunch.Value)

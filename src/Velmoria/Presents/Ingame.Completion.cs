@@ -246,6 +246,7 @@ public sealed partial class Ingame
         bool restored = false;
         bool fadedOut = false;
         bool opening = false;
+        PlayHelper.RestoreForemostCanvas();
         Fade.Out(Color.black, fadeTime, () =>
         {
             PlayHelper.RestoreOutgameLayoutSettings();
@@ -254,6 +255,8 @@ public sealed partial class Ingame
             PlayHelper.RestoreNetworkAndResourcesSettings(() => restored = true);
             fadeOutAfterAction?.Invoke();
             ClearSeqs();
+            // The result screen still shows the stage's composers; the mode screen loads its own.
+            if (target != typeof(Result)) UnloadStepComposers();
             PlayHelper.ReloadAudioSystem();
             if (useLoading) PlayHelper.ShowOutgameLoading();
             fadedOut = true;
@@ -264,6 +267,16 @@ public sealed partial class Ingame
             opening = true;
             OpenAfterPlay(target, openArg, fadeInTime);
         });
+    }
+
+    private void UnloadStepComposers()
+    {
+        if (stage == null) return;
+        for (int i = 0; i < stage.StepCount; i++)
+        {
+            var composer = stage.GetMusic(i)?.Composer;
+            if (composer != null) CdnLoader.UnloadSpecificComposer(composer.Code);
+        }
     }
 
     /// <summary>

@@ -457,7 +457,11 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         player.SetSync((float)Game.TouchSyncValue, (float)Game.MusicSyncValue);
         player.IsAutoPlay = AutoPlay;
         player.ReadyToIntro = true;
-        Fade.In(1f, () => SetStatePlaying(0f, true));
+        Fade.In(1f, () =>
+        {
+            PlayHelper.DisableForemostCanvas();
+            SetStatePlaying(0f, true);
+        });
     }
 
     private void OnReset()

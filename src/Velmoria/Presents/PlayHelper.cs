@@ -163,12 +163,19 @@ public static partial class PlayHelper
     /// </summary>
     public static Func<bool, string>? nativeHeap;
 
-    public static void DisasbleNetworkAndResourcesSettings() => SetNetworkAndResources(false);
+    /// <summary>Network updating, the auto reset, the time resync and ticket charging off, then the common image groups unloaded.</summary>
+    public static void DisasbleNetworkAndResourcesSettings()
+    {
+        SetNetworkAndResources(false);
+        if (CommonResources.IsOpened) CommonResources.Unload();
+    }
 
+    /// <summary>The four switched on again, then the common image groups loaded again; <paramref name="done"/> runs once they are in.</summary>
     public static void RestoreNetworkAndResourcesSettings(Action? done)
     {
         SetNetworkAndResources(true);
-        done?.Invoke();
+        if (CommonResources.IsOpened) CommonResources.Load(done);
+        else done?.Invoke();
     }
 
     private static void SetNetworkAndResources(bool on)
@@ -185,6 +192,7 @@ public static partial class PlayHelper
         if (!outgameLayoutOff) multiTouchOld = Input.multiTouchEnabled;
         outgameLayoutOff = true;
         Input.multiTouchEnabled = true;
+        SetSystemCanvasesActive(false);
     }
 
     public static void RestoreOutgameLayoutSettings()
@@ -193,18 +201,38 @@ public static partial class PlayHelper
         // Only a layout that was switched off has a multi-touch setting to give back.
         if (outgameLayoutOff) Input.multiTouchEnabled = multiTouchOld;
         outgameLayoutOff = false;
+        SetSystemCanvasesActive(true);
+    }
+
+    private static void SetSystemCanvasesActive(bool on)
+    {
+        if (BackgroundSystemCanvas.Instance is { } background) background.gameObject.SetActive(on);
+        if (ForegroundSystemCanvas.Instance is { } foreground) foreground.gameObject.SetActive(on);
     }
 
     public static void DisableSystemSettings()
     {
         AppSwitches.bgmUpdating?.Invoke(false);
+        if (ForemostGroundSystemCanvas.Instance is { } foremost) foremost.UseBlur = false;
         UpdateResolution();
     }
 
     public static void RestoreSystemSettings()
     {
         AppSwitches.bgmUpdating?.Invoke(true);
+        if (ForemostGroundSystemCanvas.Instance is { } foremost) foremost.UseBlur = true;
         if (Game.IsOpened && Game.ScreenSizeOption >= 0) ScreenReducer.Restore();
+    }
+
+    /// <summary>The foremost system canvas (dialogs and the fade) and its camera off while the play runs.</summary>
+    public static void DisableForemostCanvas() => SetForemostCanvasActive(false);
+
+    public static void RestoreForemostCanvas() => SetForemostCanvasActive(true);
+
+    private static void SetForemostCanvasActive(bool on)
+    {
+        if (ForemostGroundSystemCanvas.Instance is { } foremost) foremost.gameObject.SetActive(on);
+        if (Velmoria.UI.ManagedCanvasManager.Instance is { } cameras) cameras.EnableForemostCamera = on;
     }
 
     public static void UpdateResolution()
@@ -231,6 +259,8 @@ public static partial class PlayHelper
 
     public static void ShowGenericLoading()
     {
+        BackgroundAnimateImage.SetAnimate(false);
+        BackgroundAnimateImage.SetProgress(0f);
         LoadingView.On(LoadingView.PageType.Basic, true);
         LoadingView.Progress = 0f;
         LoadingView.SetState(LoadingView.State.Loading);
