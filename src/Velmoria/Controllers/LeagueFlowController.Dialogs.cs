@@ -32,7 +32,7 @@ public static partial class LeagueFlowController
     /// </summary>
     public static void OpenSeasonOffFlow(LeagueHelper.EventData_SeasonOff eventData, Action? doneCallback)
     {
-        var done = Once(doneCallback);
+        var done = ShopController.Once(doneCallback);
         var leagueOld = eventData.leagueOld;
         var status = leagueOld.GetMyStatus(null)?.Status;
         if (status == null)
@@ -224,20 +224,5 @@ public static partial class LeagueFlowController
             SoundFx.Play(SoundPathType, "reward.a");
         }
         Popup.Open(ShopController.RewardPopupName, param, _ => endCallback?.Invoke(), null, popPrefab);
-    }
-
-    /// <summary>A wrapper that calls <paramref name="callback"/> at most once.</summary>
-    private static Action Once(Action? callback)
-    {
-        bool called = false;
-        return () =>
-        {
-            if (called)
-            {
-                return;
-            }
-            called = true;
-            callback?.Invoke();
-        };
     }
 }

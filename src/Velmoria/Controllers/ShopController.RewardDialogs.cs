@@ -37,29 +37,16 @@ public static partial class ShopController
     public static void ShowRewardPopupGeneric(GainSourceType? source, RewardSituation situation, ItemImageType itemType, uint amount,
         AdditionalCommentPlayer.CommentData[]? additionalComments, Action? callback)
     {
-        var once = Once(callback);
-        bool topShown = false;
-        try
+        WithTopBarHidden("SHOW_POP_REWORD_EXCEPT", callback, finish =>
         {
-            topShown = HideTopBar();
             var texts = situation == RewardSituation.LeagueReward
                 ? InitLeagueRewardPopupGenericDatas(source, itemType, amount)
                 : InitRewardPopupGenericDatas(situation, itemType);
             var comments = additionalComments != null && additionalComments.Length > 0 ? additionalComments : null;
             var data = new CountingReward(situation, itemType, texts, CountingStart(amount, comments), amount, comments);
             RewardDialogOpening?.Invoke(RewardPopupName, data);
-            OpenRewardDialog(RewardPopupName, data, () =>
-            {
-                RestoreTopBar(topShown);
-                once();
-            });
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_REWORD_EXCEPT:" + e);
-            RestoreTopBar(topShown);
-            once();
-        }
+            OpenRewardDialog(RewardPopupName, data, () => finish(null));
+        });
     }
 
     /// <summary>
@@ -70,11 +57,8 @@ public static partial class ShopController
     /// </summary>
     public static void ShowRewardSubscribePopupGeneric(RewardSituation situation, ItemData? item, int quantity, Action? callback)
     {
-        var once = Once(callback);
-        bool topShown = false;
-        try
+        WithTopBarHidden("SHOW_POP_SUBSCRIBE_REWORD_EXCEPT", callback, finish =>
         {
-            topShown = HideTopBar();
             int days = Store.SubscriptionProduct.MakeBenefitDays(item, Math.Max(1, quantity));
             var data = new MembershipReward(InitRewardPopupGenericDatas(situation, null),
                 Text(LocaleCode.ITEM_VIP, "PRESTIGE"), days, Store.SubscriptionProduct.MakeName(days));
@@ -89,18 +73,8 @@ public static partial class ShopController
                 });
             }
             RewardDialogOpening?.Invoke(RewardSubscribePopupName, data);
-            OpenRewardDialog(RewardSubscribePopupName, data, () =>
-            {
-                RestoreTopBar(topShown);
-                once();
-            });
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_SUBSCRIBE_REWORD_EXCEPT:" + e);
-            RestoreTopBar(topShown);
-            once();
-        }
+            OpenRewardDialog(RewardSubscribePopupName, data, () => finish(null));
+        });
     }
 
     /// <summary>The value the counting starts from: the amount less the comments' bonuses, never below 0.</summary>
@@ -121,11 +95,8 @@ public static partial class ShopController
     /// <summary>The unlocked-song dialog with one difficulty label per unlocked chart.</summary>
     public static void ShowRewardPatternPopupGeneric(RewardSituation situation, Music music, List<RewardPatternData> patternList, Action? callback)
     {
-        var once = Once(callback);
-        bool topShown = false;
-        try
+        WithTopBarHidden("SHOW_POP_PATTERN_REWORD_EXCEPT", callback, finish =>
         {
-            topShown = HideTopBar();
             var texts = situation switch
             {
                 RewardSituation.Reward => new RewardTexts(Text(6000004, "REWARDS"), Text(6000005, "CONGRATURATION"), Text(6000006, "OK"), 1, "reward.a"),
@@ -149,37 +120,22 @@ public static partial class ShopController
             WithPictures(loaded => CdnLoader.LoadSpecificComposer(composer, loaded, null), () =>
             {
                 RewardDialogOpening?.Invoke(RewardPatternPopupName, data);
-                OpenRewardDialog(RewardPatternPopupName, data, () =>
+                OpenRewardDialog(RewardPatternPopupName, data, () => finish(() =>
                 {
-                    RestoreTopBar(topShown);
                     if (CdnLoader.IsOpened)
                     {
                         CdnLoader.UnloadSpecificComposer(composer);
                     }
-                    once();
-                });
-            }, () =>
-            {
-                RestoreTopBar(topShown);
-                once();
-            });
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_PATTERN_REWORD_EXCEPT:" + e);
-            RestoreTopBar(topShown);
-            once();
-        }
+                }));
+            }, () => finish(null));
+        });
     }
 
     /// <summary>The dialog of a piano won or unlocked.</summary>
     public static void ShowRewardPianoPopupGeneric(RewardSituation situation, Piano piano, Action? callback)
     {
-        var once = Once(callback);
-        bool topShown = false;
-        try
+        WithTopBarHidden("SHOW_POP_PIANO_REWORD_EXCEPT", callback, finish =>
         {
-            topShown = HideTopBar();
             var texts = situation switch
             {
                 RewardSituation.Reward => new RewardTexts(Text(6000004, "REWARDS"), Text(6000005, "CONGRATURATION"), Text(6000006, "OK"), 1, "reward.a"),
@@ -197,9 +153,8 @@ public static partial class ShopController
                     BackgroundAnimateImage.SetCurrentSprite(skin);
                 }
                 RewardDialogOpening?.Invoke(RewardPianoPopupName, data);
-                OpenRewardDialog(RewardPianoPopupName, data, () =>
+                OpenRewardDialog(RewardPianoPopupName, data, () => finish(() =>
                 {
-                    RestoreTopBar(topShown);
                     if (skin != null)
                     {
                         BackgroundAnimateImage.SetCurrentSprite(background);
@@ -209,30 +164,16 @@ public static partial class ShopController
                         CdnLoader.UnloadPianoIcon(code);
                         CdnLoader.UnloadPianoSkin(code);
                     }
-                    once();
-                });
-            }, () =>
-            {
-                RestoreTopBar(topShown);
-                once();
-            });
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_PIANO_REWORD_EXCEPT:" + e);
-            RestoreTopBar(topShown);
-            once();
-        }
+                }));
+            }, () => finish(null));
+        });
     }
 
     /// <summary>The dialog of a tour pack newly open to the player.</summary>
     public static void ShowRewardTourPackPopupGeneric(RewardSituation situation, Tour.Package? pack, Action? callback)
     {
-        var once = Once(callback);
-        bool topShown = false;
-        try
+        WithTopBarHidden("SHOW_POP_TOUR_PACK_REWARD_EXCEPT", callback, finish =>
         {
-            topShown = HideTopBar();
             if (pack == null)
             {
                 throw new InvalidOperationException("TOUR_PACK_NOT_FOUND");
@@ -251,18 +192,12 @@ public static partial class ShopController
                 if (pop == null)
                 {
                     Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_TOUR_PACK_REWARD_EXCEPT:LOAD_FAILED:" + BenefitsPopupName);
-                    RestoreTopBar(topShown);
-                    once();
+                    finish(null);
                     return;
                 }
                 var background = BackgroundAnimateImage.GetBackground();
                 RewardDialogOpening?.Invoke(BenefitsPopupName, data);
-                pop.Open(p, _ =>
-                {
-                    RestoreTopBar(topShown);
-                    BackgroundAnimateImage.SetBackground(background);
-                    once();
-                }, _ =>
+                pop.Open(p, _ => finish(() => BackgroundAnimateImage.SetBackground(background)), _ =>
                 {
                     BackgroundAnimateImage.SetBackground(BackgroundAnimateImage.Background.Benefits);
                     PlaySound("purchased_vip.a");
@@ -273,16 +208,9 @@ public static partial class ShopController
                 // Nothing loads in the background (no dialog root): the queue goes on without this dialog.
                 loaded = true;
                 Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_TOUR_PACK_REWARD_EXCEPT:NO_DIALOG_ROOT");
-                RestoreTopBar(topShown);
-                once();
+                finish(null);
             }
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning("SHOPCONTROLLER:SHOW_POP_TOUR_PACK_REWARD_EXCEPT:" + e);
-            RestoreTopBar(topShown);
-            once();
-        }
+        });
     }
 
     /// <summary>The texts, title style and sound of a situation; the sound plays now.</summary>
@@ -489,8 +417,36 @@ public static partial class ShopController
         }
     }
 
+    /// <summary>
+    /// Hides the top bar and runs <paramref name="open"/>, which ends the dialog through the finish it
+    /// is given: that puts the top bar back as it was, runs its own last steps and calls
+    /// <paramref name="callback"/> once. An error of <paramref name="open"/> is logged under
+    /// <paramref name="exceptTag"/> and finishes at once.
+    /// </summary>
+    private static void WithTopBarHidden(string exceptTag, Action? callback, Action<Action<Action?>> open)
+    {
+        var once = Once(callback);
+        bool topShown = false;
+        void Finish(Action? lastSteps)
+        {
+            RestoreTopBar(topShown);
+            lastSteps?.Invoke();
+            once();
+        }
+        try
+        {
+            topShown = HideTopBar();
+            open(Finish);
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("SHOPCONTROLLER:" + exceptTag + ":" + e);
+            Finish(null);
+        }
+    }
+
     /// <summary>A wrapper that calls <paramref name="callback"/> at most once.</summary>
-    private static Action Once(Action? callback)
+    internal static Action Once(Action? callback)
     {
         bool called = false;
         return () =>
