@@ -34,6 +34,10 @@ public sealed class LeagueScreenTests : IDisposable
         pointer = new PlayPointer();
         Observer.Open();
         AppStorage.Open();
+        // The play loads the equipped piano's skin through the picture loader.
+        Asset.ContentSteps = ContentsManager.AssetSteps;
+        Asset.Open();
+        CdnLoader.Open();
         net.Sheet<MusicData>("musicdata");
         net.Sheet<PatternData>("patterndata");
         net.Sheet<ItemData>("itemdata");
@@ -90,6 +94,8 @@ public sealed class LeagueScreenTests : IDisposable
         SeqLib.SetTimeSource(null);
         ContentsSingletonDisposer.Run();
         ModelDisposer.CloseAll();
+        Asset.Close();
+        CdnResources<Sprite>.Reset();
         AppStorage.Close();
         Observer.Close();
         net.Dispose();
@@ -181,6 +187,36 @@ public sealed class LeagueScreenTests : IDisposable
         PlayKeys.AnswerDialogsUntil(net, () => Present.CurrentPresent is LeaguePlay back && back.IsCurrentState(LeaguePlay.State.SelectPage));
         Assert.Equal(TestSheets.Song, ((LeaguePlay)Present.CurrentPresent!).Options!.lastMusicCode);
         Assert.Equal(TestSheets.Song, Game.MusicCode);
+    }
+
+    [Fact]
+    public void ALeaguePlayLoadsBehindTheLeaguesLoadingPageWithTheComposersStandings()
+    {
+        SignInToTheLeague();
+        var composer = Composer.GetComposerAtIndex(Game.ComposerIndex)!;
+        // While nobody in the group has scored on the composer: the basic page (the server is shared, so others may have).
+        OpenLeague(new LeaguePlay.OpenOptions { gotoBriefPageMusicCode = TestSheets.Song }, LeaguePlay.State.DetailPage);
+        bool noScores = League.CurrentLeague!.IsAllZeroScore(composer.Code);
+        PlayDetailPageController.NextClickListener!();
+        Play(() => Present.CurrentPresent is Ingame && LoadingView.IsActive, 20);
+        Assert.Equal(noScores ? LoadingView.PageType.Basic : LoadingView.PageType.League, LoadingView.CurrentPageType);
+        Play(() => Present.CurrentPresent is Result);
+
+        // Once the player's score is in the standings: the league's page with the composer's ranking rows.
+        string? got = null;
+        League.GetStatus((status, _) => League.GetPlayers(true, (players, _, _) => got = status + "," + players));
+        net.Until(() => got != null);
+        Assert.False(League.CurrentLeague!.IsAllZeroScore(composer.Code));
+        OpenLeague(new LeaguePlay.OpenOptions { gotoBriefPageMusicCode = TestSheets.Song }, LeaguePlay.State.DetailPage);
+        PlayDetailPageController.NextClickListener!();
+        Play(() => Present.CurrentPresent is Ingame && LoadingView.IsActive, 20);
+        Assert.Equal(LoadingView.PageType.League, LoadingView.CurrentPageType);
+        var page = Orvane.Object.FindObjectOfType<LeagueLoadingPage>(true)!;
+        Assert.True(page.gameObject.activeInHierarchy);
+        // The composer's standings fill the rows: the player who scored is among them.
+        string rows = string.Join("|", page.labels.SelectMany(l => l.GetComponentsInChildren<Orvane.UI.Text>(true)).Select(t => t.text));
+        Assert.Contains(Account.Nickname, rows, StringComparison.Ordinal);
+        Play(() => Present.CurrentPresent is Ingame { Player.IsPlaying: true }, 20);
     }
 
     [Fact]

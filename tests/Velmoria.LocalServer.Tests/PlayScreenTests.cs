@@ -67,6 +67,10 @@ public sealed partial class PlayScreenTests : IDisposable
         pointer = new PlayPointer();
         Observer.Open();
         AppStorage.Open();
+        // The play loads the equipped piano's skin through the picture loader.
+        Asset.ContentSteps = ContentsManager.AssetSteps;
+        Asset.Open();
+        CdnLoader.Open();
         record = (name, values) => events.Add((name, values));
         Analyst.Sent += record;
         foreach (var (sheet, open) in Sheets()) open(sheet);
@@ -120,6 +124,8 @@ public sealed partial class PlayScreenTests : IDisposable
         SeqLib.SetTimeSource(null);
         ContentsSingletonDisposer.Run();
         ModelDisposer.CloseAll();
+        Asset.Close();
+        CdnResources<Sprite>.Reset();
         AppStorage.Close();
         Observer.Close();
         net.Dispose();
@@ -370,51 +376,84 @@ public sealed partial class PlayScreenTests : IDisposable
         return held;
     }
 
-    [Theory]
-    [InlineData("chart", "")]
-    [InlineData("music", "INGAME:MUSIC_NOT_LOADED:")]
-    public void ALoadingErrorSwitchesPlayModeOffAgainAndGoesBackToTheModeScreen(string broken, string reason)
+    [Fact]
+    public void ALoadingErrorSwitchesPlayModeOffAgainAndGoesBackToTheModeScreen()
     {
         SignIn();
         var song = Music.GetMusic(TestSheets.Song)!;
         Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
-        bool audio = broken == "music";
-        if (audio)
-        {
-            // The audio library up on its silent device, and the song's music in the cache but unreadable.
-            SovaDevices.ResetConfiguration();
-            SovaDevices.ConfigureNull(new SovaManualClock(1_000_000), manual: true);
-            SovaPhone.StartUp(512, 32, 1f / 30f, null, null, null);
-            SovaPhone.UpdateAsyncStop();
-            string music = song.AudioPath!.Filename!;
-            Directory.CreateDirectory(Path.GetDirectoryName(music)!);
-            File.WriteAllBytes(music, Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray());
-        }
-        else
-        {
-            File.WriteAllText(chartFile, "not a chart");
-        }
-        try
-        {
-            Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
-            // The loading error's dialog, once answered, leads back.
-            PlayKeys.AnswerDialogsUntil(net, () => Present.CurrentPresent is CollectionPlay);
-        }
-        finally
-        {
-            if (audio)
-            {
-                SovaPhone.CleanUp();
-                SovaDevices.ResetConfiguration();
-                File.Delete(song.AudioPath!.Filename!);
-            }
-        }
+        File.WriteAllText(chartFile, "not a chart");
+        Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
+        // The loading error's dialog, once answered, leads back.
+        PlayKeys.AnswerDialogsUntil(net, () => Present.CurrentPresent is CollectionPlay);
         Assert.Equal(1, net.Count(LogType.Error, "INGAME:LOADING_EXCEPT:"));
-        Assert.Contains(net.Logs, l => l.Text.StartsWith("INGAME:LOADING_EXCEPT:", StringComparison.Ordinal) && l.Text.Contains(reason, StringComparison.Ordinal));
         var resets = switches.Where(x => x.StartsWith("autoReset", StringComparison.Ordinal)).ToArray();
         Assert.Equal(("autoReset:False", "autoReset:True"), (resets[0], resets[^1]));
         Assert.True(NetTime.EnableAutosync);
         Assert.Equal(TestSheets.Song, ((CollectionPlay)Present.CurrentPresent!).Options!.gotoBriefPageMusicCode);
+    }
+
+    /// <summary>The audio library up on its silent device, with a hand clock that never moves: a sound started stays counted.</summary>
+    private static void WithSilentAudio(Action body, string? unreadableMusic)
+    {
+        SovaDevices.ResetConfiguration();
+        SovaDevices.ConfigureNull(new SovaManualClock(1_000_000), manual: true);
+        SovaPhone.StartUp(512, 32, 1f / 30f, null, null, null);
+        SovaPhone.UpdateAsyncStop();
+        if (unreadableMusic != null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(unreadableMusic)!);
+            File.WriteAllBytes(unreadableMusic, Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray());
+        }
+        try
+        {
+            body();
+        }
+        finally
+        {
+            SovaPhone.CleanUp();
+            SovaDevices.ResetConfiguration();
+            if (unreadableMusic != null) File.Delete(unreadableMusic);
+        }
+    }
+
+    [Fact]
+    public void ASongWhoseMusicCannotBeOpenedIsPlayedWithoutIt()
+    {
+        SignIn();
+        var song = Music.GetMusic(TestSheets.Song)!;
+        Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
+        WithSilentAudio(() =>
+        {
+            var play = OpenPlay();
+            var player = play.Player!;
+            Frames(20, () => player.IsPlaying && player.CurrentSeconds > 3f);
+            Assert.True(player.CurrentSeconds > 3f, "the chart's clock ran on: " + player.CurrentSeconds);
+        }, song.AudioPath!.Filename!);
+        Assert.Equal(0, net.Count(LogType.Error, "INGAME:LOADING_EXCEPT:"));
+    }
+
+    [Fact]
+    public void APauseMakesNoSound()
+    {
+        SignIn();
+        var song = Music.GetMusic(TestSheets.Song)!;
+        Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
+        WithSilentAudio(() =>
+        {
+            var play = OpenPlay();
+            var player = play.Player!;
+            player.IsAutoPlay = true;
+            Frames(20, () => player.IsPlaying && player.CurrentSeconds > 6f);
+            int sounds = SovaPhone.GetPlayCount();
+            var device = (NullDevice)Engine.device;
+            device.Queue(feed => feed.Key(KeyCode.Escape, true, net.Clock.Milliseconds));
+            net.Frame();
+            device.Queue(feed => feed.Key(KeyCode.Escape, false, net.Clock.Milliseconds));
+            net.Frame();
+            Assert.Equal(Ingame.State.Paused, play.CurrentState);
+            Assert.Equal(sounds, SovaPhone.GetPlayCount());
+        }, null);
     }
 
     [Fact]

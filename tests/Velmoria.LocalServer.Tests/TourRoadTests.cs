@@ -36,6 +36,10 @@ public sealed class TourRoadTests : IDisposable
         net.LoggedIn = true;
         Observer.Open();
         AppStorage.Open();
+        // The play loads the equipped piano's skin through the picture loader.
+        Asset.ContentSteps = ContentsManager.AssetSteps;
+        Asset.Open();
+        CdnLoader.Open();
         foreach (var (name, open) in new (string, Action<string>)[]
         {
             ("musicdata", net.Sheet<MusicData>), ("patterndata", net.Sheet<PatternData>), ("itemdata", net.Sheet<ItemData>),
@@ -89,6 +93,8 @@ public sealed class TourRoadTests : IDisposable
         ContentsSingletonDisposer.Run();
         ModelDisposer.CloseAll();
         ApiInvoke.Hooks = null!;
+        Asset.Close();
+        CdnResources<Sprite>.Reset();
         AppStorage.Close();
         Observer.Close();
         net.Dispose();

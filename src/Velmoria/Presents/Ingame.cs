@@ -91,7 +91,8 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
     public override void OnPreloading()
     {
         base.OnPreloading();
-        PlayHelper.ShowGenericLoading();
+        if (Game.Mode == GameModeType.LeaguePlay) PlayHelper.ShowLeagueIngameLoading();
+        else PlayHelper.ShowGenericLoading();
         stage = Game.Stage ?? throw new InvalidOperationException("INGAME:STAGE_NOT_FOUND:" + Game.Stage + ", MODE:" + Game.Mode);
         int n = stage.StepCount;
         patterns = new Music.Pattern?[n];
@@ -301,19 +302,73 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         PlayHelper.SetLoadingSubProgress(1f);
         yield return null;
 
-        // Every object of the play on once, so the first frames of the play wake nothing.
+        // Every object of the play on, and its culled graphics built, behind the loading screen,
+        // so the first frames of the play wake nothing.
+        if (CancellableSignal.IsCancelled(signal)) yield break;
         var optimizer = View?.ActiveOptimizer;
-        for (int pass = 0; pass < 2; pass++)
+        var culling = View?.CullGraphOptimizer;
+        optimizer?.UpdateAll();
+        optimizer?.Optimize(true);
+        yield return null;
+
+        if (CancellableSignal.IsCancelled(signal)) yield break;
+        PlayHelper.LoadingDestination = 0.925f;
+        optimizer?.UpdateAll();
+        optimizer?.Optimize(true);
+        bool warmed = false;
+        LockedWait(signal, () =>
+        {
+            PlayHelper.SetLoadingSubProgress(0.5f);
+            culling?.Optimize(true);
+            LockedWait(signal, () =>
+            {
+                PlayHelper.SetLoadingSubProgress(1f);
+                warmed = true;
+            });
+        });
+        yield return null;
+
+        while (!warmed)
         {
             if (CancellableSignal.IsCancelled(signal)) yield break;
-            PlayHelper.LoadingDestination = pass == 0 ? 0.925f : 0.95f;
-            optimizer?.UpdateAll();
-            optimizer?.Optimize(true);
             yield return null;
         }
         optimizer?.Optimize(false);
+        culling?.Optimize(false);
+        PlayHelper.LoadingDestination = 0.95f;
+        var player = Player;
+        if (player != null)
+        {
+            var skin = PlayHelper.LoadPianoSkin(signal, player, stage.GetPiano(0)?.Piano, 0);
+            while (skin.MoveNext())
+            {
+                yield return skin.Current;
+                if (CancellableSignal.IsCancelled(signal)) yield break;
+            }
+        }
+        yield return null;
+
+        if (CancellableSignal.IsCancelled(signal)) yield break;
+        if (player != null && stage.PianoCount >= 2)
+        {
+            PlayHelper.LoadingDestination = 0.975f;
+            var second = stage.GetPiano(1)?.Piano;
+            var yours = PianoItem.IsOpened ? PianoItem.YourPiano?.Piano : null;
+            if (second != null && yours != null && second.Code == yours.Code) player.RebuildFromSelfPack(1, 0);
+            else
+            {
+                var skin = PlayHelper.LoadPianoSkin(signal, player, second, 1);
+                while (skin.MoveNext())
+                {
+                    yield return skin.Current;
+                    if (CancellableSignal.IsCancelled(signal)) yield break;
+                }
+            }
+        }
+        if (player != null && handleSeqs.Count > 0) player.ApplyPack(0, false);
         PlayHelper.LoadingDestination = 1f;
         PlayHelper.SetLoadingSubProgress(1f);
+        yield return null;
 
         while (PlayHelper.GetLoadingProgress() < 1f)
         {
@@ -338,6 +393,16 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
             yield return null;
         }
         SetStateReady();
+    }
+
+    /// <summary>
+    /// A screen-locking wait of 0.1 s that calls <paramref name="done"/> at its end; it ends
+    /// silently, releasing the lock, once the loading is cancelled. Without a wait object the
+    /// loading goes straight on.
+    /// </summary>
+    private static void LockedWait(CancellableSignal signal, Action done)
+    {
+        if (Wait.Active(0.1f, true, _ => done(), signal) == null) done();
     }
 
     private static float GetLoadingSubProgressPlus(float add) => PlayHelper.GetLoadingSubProgress() + add;
@@ -600,7 +665,6 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         }
         if (result.IsValid) lastRollbackWait = result.additionalWaitTime;
         player.Pause();
-        PlayAudio((int)SFX.Pause);
         View?.PauseMenuView?.gameObject.SetActive(true);
     }
 

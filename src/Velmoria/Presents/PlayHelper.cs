@@ -271,6 +271,53 @@ public static partial class PlayHelper
         LoadingView.ResetLightAnim(false);
     }
 
+    /// <summary>
+    /// The league's loading page for a play: the standings of the composer being played, the
+    /// chart's difficulty and options, the composer and the piece. While nobody has scored on the
+    /// composer yet, the basic page instead.
+    /// </summary>
+    public static void ShowLeagueIngameLoading()
+    {
+        var league = League.CurrentLeague;
+        var composer = Composer.GetComposerAtIndex(Game.ComposerIndex);
+        if (league == null || league.IsAllZeroScore(composer?.Code))
+        {
+            ShowGenericLoading();
+            return;
+        }
+        BackgroundAnimateImage.SetAnimate(false);
+        BackgroundAnimateImage.SetProgress(0f);
+        LoadingView.On(LoadingView.PageType.League, true);
+        var viewDatas = new LeagueRankingViewDatas();
+        Velmoria.Controllers.RankingHelper.SetComposerLeagueRankingViewDatas(league, composer, viewDatas);
+        LoadingView.SetRankingViewDatas(viewDatas);
+        var pattern = Music.GetPatternAtMusicCode(Game.MusicCode, Game.PatternType);
+        var label = new DifficultLabel.Data
+        {
+            difficultType = Velmoria.Controllers.ConvertHelper.ToDiffType(Game.PatternType),
+            level = (uint)Math.Max(0, pattern?.Difficult ?? 0),
+            unknownLevel = pattern?.UnknownDifficult ?? false,
+        };
+        LoadingView.SetDifficultyLabel(label, Game.Speed, ToNoteVisibleOption(Game.NoteVisibleOption), SequencerTypeOf(Game.PatternType), false,
+            composer?.Name, pattern?.Music?.Title);
+        LoadingView.SetRankingTopLabel(Locale.Text(20020001, "RANK_"), Locale.Text(20020002, "PLAYER_AND_PRINCIPALS_"), Locale.Text(20020003, "SCORE_"));
+        LoadingView.Progress = 0f;
+        LoadingView.SetState(LoadingView.State.Loading);
+        LoadingView.GaugeVisible = true;
+        LoadingView.LoadingTextVisible = false;
+        LoadingView.BodyVisible = true;
+        LoadingView.CopyVisible = false;
+        LoadingView.ResetLightAnim(false);
+    }
+
+    /// <summary>The play type a difficulty is played as: A for Normal, B for Hard, C for Easy and Master.</summary>
+    public static GameSequencer.SequencerType SequencerTypeOf(PatternType type) => type switch
+    {
+        PatternType.Normal => GameSequencer.SequencerType.A,
+        PatternType.Hard => GameSequencer.SequencerType.B,
+        _ => GameSequencer.SequencerType.C,
+    };
+
     public static void HideGenericLoading()
     {
         if (LoadingView.IsActive) LoadingView.Off();
@@ -346,14 +393,8 @@ public static partial class PlayHelper
             context.Close();
             yield break;
         }
+        // Music that cannot be opened leaves the step without music: the chart's clock still runs.
         var audio = SovaPhone.OpenOneshot(audioUri, false);
-        if (audio == null && audioUri.Length > 0 && SovaPhone.IsActivate())
-        {
-            // The audio library is up and still cannot read the song: a play without its music
-            // cannot be timed, so the loading fails as a chart that cannot be read does.
-            context.Close();
-            throw new InvalidOperationException("INGAME:MUSIC_NOT_LOADED:" + audioUri);
-        }
         SetLoadingSubProgress(1f);
         yield return null;
         if (CancellableSignal.IsCancelled(signal))
@@ -364,6 +405,30 @@ public static partial class PlayHelper
         }
         handler.Result = new LoadedSeq(seqUri, context, audio, master, tag);
     }
+
+    /// <summary>
+    /// Puts a piano's skin (back, body and side) into pack <paramref name="packIndex"/> of the
+    /// player, then gives the loaded pictures back. Loading progress goes to the loading screen; a
+    /// cancelled signal seen while waiting ends it without applying anything. No piano: nothing.
+    /// </summary>
+    public static IEnumerator LoadPianoSkin(CancellableSignal signal, GamePlayer gamePlayer, Piano? piano, int packIndex)
+    {
+        if (piano == null) yield break;
+        long code = piano.Code;
+        bool waiting = true;
+        CdnLoader.LoadPianoSkin(code, () => waiting = false, SetLoadingSubProgress);
+        while (waiting)
+        {
+            yield return null;
+            if (CancellableSignal.IsCancelled(signal)) yield break;
+        }
+        var skin = CdnLoader.GetPianoSkin(code);
+        if (skin == null) Debug.LogWarning("PLAY_HELPER:PIANO_SKIN_NOT_LOADED:" + code.ToString(CultureInfo.InvariantCulture));
+        else gamePlayer.RebuildPack(packIndex, SkinTexture(skin, 0), SkinTexture(skin, 1), SkinTexture(skin, 2));
+        CdnLoader.UnloadPianoSkin(code);
+    }
+
+    private static Texture2D? SkinTexture(Velmoria.Cdn.CdnResources<Sprite> skin, int index) => skin.Item(index)?.Data?.texture;
 
     /// <summary>Opens the player with every tuning value of the play.</summary>
     public static void OpenGamePlayer(GamePlayer gamePlayer, GameContext gameCtx, GameRecorder gameRec, GamePlayer.StepBundleData[] stepBundleDatas,
