@@ -51,10 +51,11 @@ public sealed class SyncSettingScreenTests : AudioTestBase
 
     public override void Dispose()
     {
-        BgmManager.Reset();
-        ModelDisposer.CloseAll();
-        AppStorage.Close();
         Present.Close();
+        ModelDisposer.CloseAll();
+        if (SequentialModel<MusicData>.IsOpened) SequentialModel<MusicData>.Close();
+        BgmManager.Reset();
+        AppStorage.Close();
         Game.Close();
         Content.Locale.Close();
         Config.Close();
@@ -80,7 +81,8 @@ public sealed class SyncSettingScreenTests : AudioTestBase
         Directory.CreateDirectory(Path.GetDirectoryName(path.Filename)!);
         File.Copy(FileOf("song.a"), path.Filename!, true);
         if (path.VFilename != null) File.WriteAllText(path.VFilename, path.Version);
-        BgmPlayer.Create(new[] { "unused/", MakeFileUri.Rebuild(AppStorage.FolderDocument.ToString()) + Music.BasePath });
+        string installed = path.FileInstalledUri;
+        BgmPlayer.Create(new[] { "unused/", installed.Substring(0, installed.LastIndexOf('/') + 1) });
         BgmPlayer.GetDeltaTimeCallback = () => 1f / 60f;
         BgmManager.Reset();
     }
