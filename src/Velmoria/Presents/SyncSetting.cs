@@ -53,7 +53,7 @@ public sealed class SyncSetting : ContentsPresent<SyncSettingView>
     private int prevMusicSync;
     private int currentMusicSync;
     private OpenOption? openOption;
-    private Popup? shownPopup;
+    private readonly List<Popup?> cachedPopups = new(3);
 
     public int PrevTouchSync => prevTouchSync;
     public int CurrentTouchSync => currentTouchSync;
@@ -81,12 +81,19 @@ public sealed class SyncSetting : ContentsPresent<SyncSettingView>
         {
             PickTestSong(Random.Shared.Next(TestSongCount));
         }
+        PrepareCachedPopups();
+        var optimizer = View?.ActiveOptimizer;
+        if (optimizer != null)
+        {
+            optimizer.Optimize(true);
+            optimizer.Optimize(false);
+        }
         Ready();
     }
 
     public override void OnClose(Type? nextPresent)
     {
-        HidePopup();
+        ReleaseCachedPopups();
         base.OnClose(nextPresent);
     }
 
@@ -166,7 +173,7 @@ public sealed class SyncSetting : ContentsPresent<SyncSettingView>
         BackgroundAnimateImage.SetImageIndex(0);
         BackgroundAnimateImage.Play(true);
         BackgroundAnimateImage.SetAnimate(true);
-        // A random lobby track starts here once the lobby music manager has its player.
+        BgmManager.PlayRandom(false, false);
         LoadSettings();
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "SYNC_SETTING:SAVED:TOUCH:{0}, MUSIC:{1}", prevTouchSync, prevMusicSync));
         UpdateSliders();
@@ -288,55 +295,92 @@ public sealed class SyncSetting : ContentsPresent<SyncSettingView>
 
     private void OnClickPopBackOk() => GoToMyInfo();
 
+    public const string NoticePopup1Btn = "NoticePopup1Btn";
+    public const string NoticePopup2Btn = "NoticePopup2Btn";
+
     /// <summary>
-    /// Shows one of the screen's confirmations over everything; the back button is off while it
-    /// is shown. OK runs its action; the other button and the back key only hide it.
+    /// Builds the screen's three confirmations once, in <see cref="CachedPopupType"/> order: each
+    /// opens at once over everything, out of the dialog list, and hides as soon as it has loaded.
     /// </summary>
-    private void ShowPopup(CachedPopupType type)
+    private void PrepareCachedPopups()
     {
-        HidePopup();
-        var (title, message, ok, close, action) = type switch
-        {
-            CachedPopupType.Back => (Locale.Text(12003001, "ADVANCED SETTING_"), Locale.Text(12003002, "Exit.\nChanges are not saved yet?_"),
-                Locale.Text(12003003, "OK_"), Locale.Text(12003004, "CLOSE_"), (Action)OnClickPopBackOk),
-            CachedPopupType.AdvancedApply => (Locale.Text(12001001, "ADVANCED SETTING_"), Locale.Text(12001002, "Do you want to test play?_"),
-                Locale.Text(12001003, "OK_"), Locale.Text(12001004, "CLOSE_"), SyncedOpen),
-            _ => (Locale.Text(12002001, "ADVANCED SETTING_"), Locale.Text(12002002, "Reset Default?_"),
-                Locale.Text(12002003, "OK_"), Locale.Text(12002004, "CLOSE_"), ResetDefault),
-        };
+        ReleaseCachedPopups();
+        cachedPopups.Add(CreateCachedPopup(Locale.Text(12003001, "ADVANCED SETTING_"), Locale.Text(12003002, "Exit.\nChanges are not saved yet?_"),
+            Locale.Text(12003003, "OK_"), Locale.Text(12003004, "CLOSE_"), OnClickPopBackOk, null));
+        cachedPopups.Add(CreateCachedPopup(Locale.Text(12001001, "ADVANCED SETTING_"), Locale.Text(12001002, "Do you want to test play?_"),
+            Locale.Text(12001003, "OK_"), Locale.Text(12001004, "CLOSE_"), SyncedOpen, null));
+        cachedPopups.Add(CreateCachedPopup(Locale.Text(12002001, "ADVANCED SETTING_"), Locale.Text(12002002, "Reset Default?_"),
+            Locale.Text(12002003, "OK_"), Locale.Text(12002004, "CLOSE_"), ResetDefault, null));
+    }
+
+    /// <summary>
+    /// A confirmation kept for the screen's life: OK (or the only button) runs the OK action, the
+    /// other button the cancel action; the back key runs the cancel action of a two-button dialog
+    /// and the OK action of a one-button one. Each time it is then hidden, not released, and the
+    /// back button is on again.
+    /// </summary>
+    private Popup? CreateCachedPopup(string title, string message, string ok, string? cancel, Action? okAction, Action? cancelAction)
+    {
+        bool oneButton = string.IsNullOrEmpty(cancel);
         var p = new NoticePopup.Params
         {
             title = title,
             messageList = message.Split('\n'),
             btnOkText = ok,
-            btnCancelText = close,
+            btnCancelText = cancel,
             foremost = true,
             solo = false,
             managed = false,
             useBtnX = false,
         };
-        Present.IsEnableBackButton = false;
-        shownPopup = Popup.Open(NoticePopup2Btn, p, result =>
+        p.onClickOverrideExternal = (pop, clicked) =>
         {
-            shownPopup = null;
-            Present.IsEnableBackButton = true;
-            if (result.isOk && IsPresentOpened)
-            {
-                action();
-            }
-        });
+            Answer(pop, oneButton || pop.IsBtnOk(clicked) ? okAction : cancelAction);
+            return false;
+        };
+        p.onBackOverrideExternal = pop => Answer(pop, oneButton ? okAction : cancelAction);
+        return Popup.Open(oneButton ? NoticePopup1Btn : NoticePopup2Btn, p, null, pop => pop.SetVisible(false));
     }
 
-    public const string NoticePopup2Btn = "NoticePopup2Btn";
-
-    private void HidePopup()
+    private void Answer(Popup pop, Action? action)
     {
-        var pop = shownPopup;
-        shownPopup = null;
-        if (pop != null && pop)
+        if (!pop.IsVisibled)
         {
-            pop.Release();
+            return;
         }
+        if (action != null && IsPresentOpened)
+        {
+            action();
+        }
+        pop.SetVisible(false);
+        Present.IsEnableBackButton = true;
+    }
+
+    /// <summary>Shows one of the screen's confirmations; the back button is off while it is shown.</summary>
+    private void ShowPopup(CachedPopupType type)
+    {
+        int index = (int)type;
+        var pop = index < cachedPopups.Count ? cachedPopups[index] : null;
+        if (pop == null || !pop)
+        {
+            Debug.LogWarning("SYNC_SETTING:POPUP_NOT_READY:" + type);
+            return;
+        }
+        Present.IsEnableBackButton = false;
+        pop.SetVisible(true);
+    }
+
+    private void ReleaseCachedPopups()
+    {
+        for (int i = 0; i < cachedPopups.Count; i++)
+        {
+            var pop = cachedPopups[i];
+            if (pop != null && pop)
+            {
+                pop.Release();
+            }
+        }
+        cachedPopups.Clear();
     }
 
     /// <summary>Starts the test play: the start sound, the presenter hidden behind a short black fade, then the calibration play.</summary>
@@ -344,7 +388,7 @@ public sealed class SyncSetting : ContentsPresent<SyncSettingView>
     {
         SetState(State.SyncedOpen);
         SoundFx.Play(1, "start.a");
-        // The lobby music stops with its fade-out here once the lobby music manager has its player.
+        BgmManager.Stop(false);
         Present.Hide();
         Fade.Out(Color.black, 0.01f, () =>
         {

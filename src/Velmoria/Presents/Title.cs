@@ -78,7 +78,7 @@ public sealed class Title : ContentsPresent<TitleView>
         BackgroundAnimateImage.SetImageIndex(0);
         BackgroundAnimateImage.Play(true);
         BackgroundAnimateImage.SetAnimate(true);
-        // A random lobby track starts here once the lobby music manager has its player.
+        BgmManager.PlayRandom(false, false);
         if (View != null)
         {
             View.Progress = 0f;
@@ -633,7 +633,7 @@ public sealed class Title : ContentsPresent<TitleView>
                 DoTermsAgree();
                 return;
             }
-            // The terms page itself is not shown on a desktop; the notice comes back.
+            MyInfoController.ShowTermsAndPolicy();
             CheckTermsAgree();
         });
     }
