@@ -1,14 +1,14 @@
+using System.Collections;
 using System.Globalization;
 using Content;
+using Ext;
 using Ext.Orvane3D;
 using Orvane;
-using Velmoria.Pages;
 using Velmoria.Core;
 using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
-using Velmoria.Native.Sequencer;
+using Velmoria.Pages;
 using Velmoria.PlatformServices;
-using Velmoria.Scenes;
 using Velmoria.View;
 
 namespace Program.Presents;
@@ -17,9 +17,11 @@ namespace Program.Presents;
 /// The calibration play: the test song the timing screen chose, played with the offsets the
 /// player has just applied, showing the judgement and timing of every touch; a miss makes the
 /// music stutter and plays the miss sound. It measures and saves nothing: at the end the player
-/// plays the song again or goes back to the timing screen.
+/// plays the song again or goes back to the timing screen. The chart and music, the loading
+/// page, the play-mode switches and the player's tuning are the play screen's, through
+/// <see cref="PlayHelper"/>.
 /// </summary>
-public sealed class SyncIngame : ContentsPresent<SyncIngameView>
+public sealed class SyncIngame : ContentsPresent<SyncIngameView>, IAudioListPlayable
 {
     public enum State
     {
@@ -30,17 +32,56 @@ public sealed class SyncIngame : ContentsPresent<SyncIngameView>
         Back = 4,
     }
 
-    public const string MissSound = "miss.a";
+    /// <summary>The sounds of the play, by index into the sound list.</summary>
+    public enum SFX
+    {
+        __DEPRECATED__IntroMission = 0,
+        __DEPRECATED__IntroClap = 1,
+        __DEPRECATED__Pause = 2,
+        Miss = 3,
+        Last = 4,
+    }
 
-    private readonly SeqContext chart = new();
-    private GameContext? gameCtx;
-    private GameRecorder? gameRec;
-    private SovaPhone? music;
-    private float missSfxUntil;
+    public const string MissSound = "miss.a";
+    private const int SoundPathType = 1;
+    private const int AudioCapacity = 32;
+    private const int EmptySoundCount = 3;
+
+    private readonly AudioList audios = new();
+    private bool doOpen;
+    private PlayHelper.LoadedSeq? ingameSeq;
+    private readonly GameContext gameCtx = new();
+    private readonly GameRecorder gameRec = new();
+    private readonly PlayHelper.LoadedSeqHandler seqLoadingHandler = new();
+    private readonly DynamicTimer missSfxTimer = new(() => (long)(Time.realtimeSinceStartup * 1000f), 0, 0);
+    private Piano? piano;
+    private CancellableSignal? loadingSignal;
+    private bool loadingFailed;
+
+    public override bool DoOpen => doOpen;
+
+    public State CurrentState => (State)GetState();
+
+    /// <summary>The sound list of the play (open from the second loading step on).</summary>
+    public AudioList Audios => audios;
 
     private SyncedPlayView? Synced => View?.SyncedView as SyncedPlayView;
     private RetryView? Retry => View?.RetryView as RetryView;
-    private GamePlayer? Player => Synced?.GamePlayer;
+    public GamePlayer? Player => Synced?.GamePlayer;
+
+    public override void OnPreloading()
+    {
+        base.OnPreloading();
+        PlayHelper.ShowGenericLoading();
+        if (Fade.IsActive) Fade.In(0.25f, StartLoading);
+        else StartLoading();
+    }
+
+    private void StartLoading()
+    {
+        loadingSignal = CreateGenericSignal();
+        CoroutineTaskManager.AddTask(Guarded(LoadingTask(loadingSignal), loadingSignal));
+    }
 
     public override void OnOpen(object? openArg)
     {
@@ -49,177 +90,386 @@ public sealed class SyncIngame : ContentsPresent<SyncIngameView>
         Present.IsEnableBackButton = false;
         Analyst.ViewedContent(Analyst.ViewedContentType.SyncIngame);
         var player = Player;
-        if (player != null && Load(player))
+        if (player != null)
         {
-            player.OnReset = () => missSfxUntil = 0f;
-            player.OnJudgementListener = OnJudgement;
+            player.OnReset = () => missSfxTimer.Stop();
+            player.OnJudgementListener = CheckMiss;
         }
-        Synced?.BindEvent(SyncedPlayView.Event.Ending, (_, _) => Done());
-        var retry = Retry;
-        if (retry != null)
-        {
-            retry.Title = Locale.Text(12004001, "TEST PLAY_");
-            retry.Msg = Locale.Text(12004002, "Completed.\nYou can reset again or back to lobby_").Replace('\n', ' ');
-            retry.OkText = Locale.Text(12004003, "OK_");
-            retry.CancelText = Locale.Text(12004004, "RE-SETTING_");
-            retry.BindEvent(RetryView.Event.Ok, (_, _) => GotoOutgame());
-            retry.BindEvent(RetryView.Event.Cancel, (_, _) => Replay());
-            retry.gameObject.SetActive(false);
-        }
-        if (Fade.IsActive)
-        {
-            Fade.In(0.25f, null);
-        }
-        Ready();
+        Synced?.BindEvent(SyncedPlayView.Event.Ending, (_, _) => SetStateDone());
+        Toast.Load(Toast.Type.TestPlay, Locale.Text(12005001, "TEST SONG_"),
+            Locale.Text(12005002, "Touch the note when it aligned with the line._\nand check the judge and time._"), false);
+        if (View != null) View.GroupAlpha = 0f;
+        if (loadingFailed) SetStateGotoOutgame(true);
     }
 
     public override void OnClose(Type? nextPresent)
     {
-        Release();
         base.OnClose(nextPresent);
+        Release();
+        audios.Close(true);
     }
 
     public override void OnAppSuspend()
     {
-        if (Player != null && Player.IsPlaying)
-        {
-            Player.Pause();
-        }
+        base.OnAppSuspend();
+        var player = Player;
+        if (player != null && player.IsPlaying) player.Pause();
     }
 
     public override void OnAppResume()
     {
-        if (Player != null && Player.GetState() == GamePlayer.State.Paused)
-        {
-            Player.Play(false);
-        }
+        base.OnAppResume();
+        var player = Player;
+        if (player != null && player.GetState() == GamePlayer.State.Paused) player.Play(false);
     }
 
-    /// <summary>Opens the test song's chart and music and the player over them; false when the chart cannot be read.</summary>
-    private bool Load(GamePlayer player)
-    {
-        string? chartUri = Game.SyncSeqUri;
-        string? musicUri = Game.SyncAudioUri;
-        if (string.IsNullOrEmpty(chartUri))
-        {
-            SyncSetting.PickTestSong(0);
-            chartUri = Game.SyncSeqUri;
-            musicUri = Game.SyncAudioUri;
-        }
-        try
-        {
-            chart.OpenFromUri(chartUri!);
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
-        {
-            Debug.LogWarning("SYNC_INGAME:CHART_OPEN_FAILED:" + chartUri + ", EXCEPT:" + LogText.Outside(e.Message));
-            return false;
-        }
-        if (SovaPhone.IsActivate() && !string.IsNullOrEmpty(musicUri))
-        {
-            music = new SovaPhone();
-            if (!music.Open(musicUri, true))
-            {
-                // Without its music the chart plays on its own clock.
-                Debug.LogWarning("SYNC_INGAME:MUSIC_OPEN_FAILED:" + musicUri);
-                music = null;
-            }
-        }
-        gameCtx = new GameContext();
-        gameCtx.Open(new[] { chart });
-        gameRec = new GameRecorder();
-        gameRec.Open(gameCtx, Game.Accuracies, Game.GetStarLevel(Velmoria.Net.PatternType.Normal), (_, _) => 0);
-        PlayScreenScene.ApplyNormalTuning(player);
-        player.UseIntro = false;
-        player.Open(gameCtx, gameRec, new[] { new GamePlayer.StepBundleData { audio = music, name = string.Empty } }, 1,
-            GamePlayer.NoteDropTimesDefault, NoteVisibleOption.None, Color.white);
-        return true;
-    }
+    public int PlayAudio(int id) => audios.IsOpen ? audios.Play(id) : -1;
 
+    /// <summary>Closes the recorder and the chart model and disposes the loaded chart and music.</summary>
     private void Release()
     {
+        // The player stops reading the chart before it goes.
         Player?.Close();
-        gameCtx?.Close();
-        gameCtx = null;
-        gameRec?.Close();
-        gameRec = null;
-        chart.Close();
-        music?.Close();
-        music = null;
+        gameCtx.Close();
+        gameRec.Close();
+        ingameSeq?.Dispose();
+        ingameSeq = null;
     }
 
-    /// <summary>The play made ready with the hub's offsets, in seconds, then started.</summary>
-    private void Ready()
+    // Loading.
+
+    /// <summary>
+    /// Runs the loading; an exception in it (the test song's chart or music unreadable) is logged
+    /// and the screen goes back to the timing screen instead of staying on the loading page.
+    /// </summary>
+    private IEnumerator Guarded(IEnumerator inner, CancellableSignal signal)
+    {
+        while (true)
+        {
+            bool more;
+            try
+            {
+                more = inner.MoveNext();
+            }
+            catch (Exception e)
+            {
+                if (!CancellableSignal.IsCancelled(signal)) OnLoadingFailed(e);
+                yield break;
+            }
+            if (!more) yield break;
+            yield return inner.Current;
+        }
+    }
+
+    private void OnLoadingFailed(Exception e)
+    {
+        Debug.LogError("SYNC_INGAME:LOADING_EXCEPT:" + e);
+        loadingFailed = true;
+        if (IsPresentOpened) SetStateGotoOutgame(true);
+        else doOpen = true;
+    }
+
+    private IEnumerator LoadingTask(CancellableSignal signal)
+    {
+        // 1. Play mode's network and resources off, a new loading progress, the memory of an earlier play freed.
+        PlayHelper.DisasbleNetworkAndResourcesSettings();
+        PlayHelper.LoadingSubProgressInstance = new SubProgress(new SubProgressOrvaneTimer { ManualTime = 1f });
+        PlayHelper.LoadingDestination = 0.1f;
+        Release();
+        Resources.UnloadUnusedAssets();
+        PlayHelper.SetLoadingSubProgress(1f);
+        yield return null;
+
+        // 2. The sounds: three empty entries, then the miss sound, decoded up front.
+        if (CancellableSignal.IsCancelled(signal)) yield break;
+        PlayHelper.LoadingDestination = 0.2f;
+        audios.Open(AudioCapacity);
+        for (int i = 0; i < EmptySoundCount; i++)
+        {
+            audios.Add(null);
+            PlayHelper.SetLoadingSubProgress(PlayHelper.GetLoadingSubProgress() + 0.25f);
+        }
+        audios.Add(SoundFx.Optimize(SoundPathType, MissSound, false));
+        PlayHelper.SetLoadingSubProgress(PlayHelper.GetLoadingSubProgress() + 0.25f);
+        yield return null;
+
+        // 3. The test song's chart and music.
+        if (CancellableSignal.IsCancelled(signal)) yield break;
+        PlayHelper.LoadingDestination = 0.5f;
+        seqLoadingHandler.Result = null;
+        var load = PlayHelper.LoadSeq(signal, Game.SyncSeqUri ?? string.Empty, Game.SyncAudioUri ?? string.Empty, false, null, seqLoadingHandler);
+        while (load.MoveNext())
+        {
+            yield return load.Current;
+            if (CancellableSignal.IsCancelled(signal)) yield break;
+        }
+        if (CancellableSignal.IsCancelled(signal)) yield break;
+        ingameSeq = seqLoadingHandler.Result;
+        seqLoadingHandler.Result = null;
+        PlayHelper.LoadingDestination = 0.8f;
+        doOpen = true;
+        PlayHelper.SetLoadingSubProgress(LoadingProgress);
+        yield return null;
+
+        // 4. Once the machine has opened the screen: the player over the chart.
+        while (!IsPresentOpened)
+        {
+            if (CancellableSignal.IsCancelled(signal)) yield break;
+            PlayHelper.SetLoadingSubProgress(LoadingProgress);
+            yield return null;
+        }
+        if (CancellableSignal.IsCancelled(signal)) yield break;
+        PlayHelper.LoadingDestination = 0.9f;
+        SetUpPlayer();
+        PlayHelper.SetLoadingSubProgress(1f);
+        yield return null;
+
+        // 5. Every object of the play woken once, behind two short locked waits.
+        if (CancellableSignal.IsCancelled(signal)) yield break;
+        PlayHelper.LoadingDestination = 0.925f;
+        View?.ActiveOptimizer?.UpdateAll();
+        View?.ActiveOptimizer?.Optimize(true);
+        bool waited = false;
+        LockedWait(signal, () =>
+        {
+            PlayHelper.SetLoadingSubProgress(0.5f);
+            View?.CullGraphOptimizer?.Optimize(true);
+            LockedWait(signal, () =>
+            {
+                PlayHelper.SetLoadingSubProgress(1f);
+                waited = true;
+            });
+        });
+        while (!waited)
+        {
+            if (CancellableSignal.IsCancelled(signal)) yield break;
+            yield return null;
+        }
+
+        // 6. The first piano's skin into the player's first pack.
+        ApplyOptimizers();
+        PlayHelper.LoadingDestination = 0.95f;
+        if (piano != null && Player is { } player)
+        {
+            var skin = LoadPianoSkin(signal, player, piano, 0);
+            while (skin.MoveNext())
+            {
+                yield return skin.Current;
+                if (CancellableSignal.IsCancelled(signal)) yield break;
+            }
+        }
+        yield return null;
+
+        // 7. The page after the play.
+        if (CancellableSignal.IsCancelled(signal)) yield break;
+        PlayHelper.LoadingDestination = 0.975f;
+        SetUpRetry();
+        PlayHelper.SetLoadingSubProgress(1f);
+        yield return null;
+
+        // 8.
+        if (CancellableSignal.IsCancelled(signal)) yield break;
+        PlayHelper.LoadingDestination = 1f;
+        PlayHelper.SetLoadingSubProgress(1f);
+        yield return null;
+
+        // 9. Once the bar is full: behind a black fade, the loading page goes and play mode comes on.
+        while (PlayHelper.GetLoadingProgress() < 1f)
+        {
+            if (CancellableSignal.IsCancelled(signal)) yield break;
+            PlayHelper.SetLoadingSubProgress(1f);
+            yield return null;
+        }
+        bool faded = false;
+        Fade.Out(Color.black, 1f, () =>
+        {
+            PlayHelper.HideGenericLoading();
+            PlayHelper.DisableOutgameLayoutSettings();
+            PlayHelper.DisableSystemSettings();
+            PlayHelper.DisableAutoRotation();
+            PlayHelper.UpdateResolution();
+            faded = true;
+        });
+        while (!faded)
+        {
+            if (CancellableSignal.IsCancelled(signal)) yield break;
+            yield return null;
+        }
+
+        // 10.
+        ApplyOptimizers();
+        Fade.In(0.25f, null);
+        SetStateReady();
+    }
+
+    /// <summary>A 0.1 s wait with the screen locked; <paramref name="done"/> runs at its end, at once without a wait object.</summary>
+    private static void LockedWait(CancellableSignal signal, Action done)
+    {
+        if (Wait.Active(0.1f, true, _ => done(), signal) == null) done();
+    }
+
+    /// <summary>The view's optimisers back to their objects' own states.</summary>
+    private void ApplyOptimizers()
+    {
+        View?.ActiveOptimizer?.Optimize(false);
+        View?.CullGraphOptimizer?.Optimize(false);
+    }
+
+    /// <summary>One step of the test song, without intro, at speed 1 on the Normal windows, over the first piano's colour.</summary>
+    private void SetUpPlayer()
+    {
+        var player = Player;
+        if (player == null || ingameSeq?.Context == null) return;
+        player.UseIntro = false;
+        var bundles = new[] { new GamePlayer.StepBundleData { name = string.Empty, title = string.Empty, audio = ingameSeq.Audio } };
+        gameCtx.Open(new[] { ingameSeq.Context });
+        gameRec.Open(gameCtx, Game.Accuracies, Game.GetStarLevel(Game.PatternType), PlayHelper.GetScore);
+        piano = Piano.IsOpened ? Piano.GetPianoAtIndex(0) : null;
+        PlayHelper.OpenGamePlayer(player, gameCtx, gameRec, bundles, 1, NoteVisibleOption.None, Velmoria.Net.PatternType.Normal,
+            piano?.BodyColor ?? Color.white);
+        player.Audios = audios;
+    }
+
+    private void SetUpRetry()
+    {
+        var retry = Retry;
+        if (retry == null) return;
+        retry.Title = Locale.Text(12004001, "TEST PLAY_");
+        retry.Msg = Locale.Text(12004002, "Completed.\nYou can reset again or back to lobby_");
+        retry.OkText = Locale.Text(12004003, "OK_");
+        retry.CancelText = Locale.Text(12004004, "RE-SETTING_");
+        retry.BindEvent(RetryView.Event.Ok, (_, _) => Return());
+        retry.BindEvent(RetryView.Event.Cancel, (_, _) => Replay());
+        ShowRetry(false);
+    }
+
+    private void ShowRetry(bool show)
+    {
+        var retry = Retry;
+        if (retry == null) return;
+        retry.gameObject.SetActive(show);
+        if (show) ViewLayout.SetVisible(retry, true);
+    }
+
+    // States.
+
+    /// <summary>The play made ready with the hub's offsets, in seconds; the toast shown, and the play started once it has run.</summary>
+    private void SetStateReady()
     {
         SetState(State.Ready);
+        var view = View;
         var synced = Synced;
         var player = Player;
-        if (synced == null || player == null)
-        {
-            return;
-        }
+        if (view == null || synced == null || player == null) return;
+        view.GroupAlpha = 1f;
         synced.SetVisible(true);
         synced.Ready();
         float touch = (float)Game.TouchSyncValue;
-        float musicSync = (float)Game.MusicSyncValue;
-        player.SetSync(touch, musicSync);
-        Debug.Log(string.Format(CultureInfo.InvariantCulture, "SYNC_INGAME:SYNC:TOUCH:{0}, MUSIC:{1}", touch, musicSync));
-        Playing();
+        float music = (float)Game.MusicSyncValue;
+        player.SetSync(touch, music);
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "SYNC_INGAME:SYNC:TOUCH:{0}, MUSIC:{1}", touch, music));
+        player.ShowInformations(1, NoteVisibleOption.None, GameSequencer.SequencerType.Unknown, false);
+        PlayHelper.RestoreForemostCanvas();
+        Toast.Show();
+        float shown = Time.realtimeSinceStartup;
+        AddStateTask(() =>
+        {
+            if (Time.realtimeSinceStartup - shown <= Toast.GetToastAnimTime()) return;
+            PlayHelper.DisableForemostCanvas();
+            SetStatePlaying();
+        });
     }
 
-    private void Playing()
+    private void SetStatePlaying()
     {
         SetState(State.Playing);
         Player?.Play(true);
+        AddStateTask(() => PlayHelper.UpdateAutoStoppableTimer(missSfxTimer));
         GC.Collect();
     }
 
     /// <summary>A miss that makes the music stutter plays the miss sound, at most once per the hub's wait.</summary>
-    private void OnJudgement(int step, Judgement judge)
+    private void CheckMiss(int step, Judgement judge)
     {
-        if (judge != Judgement.Miss || Time.realtimeSinceStartup < missSfxUntil)
-        {
-            return;
-        }
-        missSfxUntil = Time.realtimeSinceStartup + (float)Game.MissSfxWait;
-        Player?.PlayMusicStutter();
-        SoundFx.Play(1, MissSound);
+        var player = Player;
+        if (player == null || missSfxTimer.Playing || !PlayHelper.Miss(player, judge)) return;
+        missSfxTimer.SetDurationMs(Ext.Timer.ToMilliseconds(Game.MissSfxWait));
+        missSfxTimer.Play();
+        PlayAudio((int)SFX.Miss);
     }
 
-    private void Done()
+    private void SetStateDone()
     {
-        if (!IsCurrentState(State.Playing))
-        {
-            return;
-        }
         SetState(State.Done);
         Debug.Log("SYNC_INGAME:DONE");
-        if (AppImpl.IsOpened)
-        {
-            AppImpl.EnableInput = true;
-        }
-        Retry?.gameObject.SetActive(true);
-        Retry?.SetVisible(true);
+        if (View == null || Retry == null) return;
+        PlayHelper.AppSwitches.input?.Invoke(true);
+        ShowRetry(true);
     }
 
+    /// <summary>The same song again from the start, with the same offsets.</summary>
     private void Replay()
     {
-        Retry?.gameObject.SetActive(false);
-        Ready();
+        ShowRetry(false);
+        PlayHelper.AppSwitches.input?.Invoke(false);
+        SetStateReady();
     }
 
-    private void GotoOutgame()
+    private void Return()
     {
-        if (IsCurrentState(State.GotoOutgame))
-        {
-            return;
-        }
+        ShowRetry(false);
+        SetStateGotoOutgame(true);
+    }
+
+    /// <summary>
+    /// Behind a black fade play mode goes off, the chart is released and the audio system
+    /// reloaded; once the network and resources are back and the loading page has faded in, the
+    /// timing screen (or the lobby) opens.
+    /// </summary>
+    private void SetStateGotoOutgame(bool goToSetting)
+    {
+        if (IsCurrentState(State.GotoOutgame)) return;
         SetState(State.GotoOutgame);
-        Retry?.gameObject.SetActive(false);
-        Fade.Out(Color.black, 0.25f, () =>
+        bool restored = false;
+        bool fadedIn = false;
+        bool opening = false;
+        PlayHelper.RestoreForemostCanvas();
+        Fade.Out(Color.black, 1f, () =>
         {
+            PlayHelper.RestoreOutgameLayoutSettings();
+            PlayHelper.RestoreSystemSettings();
+            PlayHelper.RestoreAutoRotation();
+            PlayHelper.RestoreNetworkAndResourcesSettings(() => restored = true);
             Release();
-            Present.OpenNextPresent(typeof(SyncSetting), LoadRuleData.Direct, null, () => Fade.In(0.25f, null));
+            PlayHelper.ReloadAudioSystem();
+            PlayHelper.ShowOutgameLoading();
+            Fade.In(0.25f, () => fadedIn = true);
         });
+        AddStateTask(() =>
+        {
+            if (opening || !restored || !fadedIn) return;
+            opening = true;
+            Present.OpenNextPresent(goToSetting ? typeof(SyncSetting) : typeof(Lobby), Present.LoadRuleData.Direct, null,
+                () => PlayHelper.HideOutgameLoading(true));
+        });
+    }
+
+    // TEMP until PlayHelper.LoadPianoSkin lands
+    private static IEnumerator LoadPianoSkin(CancellableSignal signal, GamePlayer gamePlayer, Piano? piano, int packIndex)
+    {
+        if (piano == null) yield break;
+        long code = piano.Code;
+        bool waiting = true;
+        CdnLoader.LoadPianoSkin(code, () => waiting = false, PlayHelper.SetLoadingSubProgress);
+        bool first = true;
+        while (waiting)
+        {
+            if (!first && CancellableSignal.IsCancelled(signal)) yield break;
+            first = false;
+            yield return null;
+        }
+        var group = CdnLoader.GetPianoSkin(code);
+        gamePlayer.RebuildPack(packIndex, group?.Item(0)?.Data?.texture, group?.Item(1)?.Data?.texture, group?.Item(2)?.Data?.texture);
+        CdnLoader.UnloadPianoSkin(code);
     }
 }

@@ -51,25 +51,6 @@ public static partial class PlayScreenScene
         public LaneKeyHints laneKeys = null!;
     }
 
-    /// <summary>The Normal judgement windows of the play tuning, put on a player.</summary>
-    public static void ApplyNormalTuning(GamePlayer player)
-    {
-        if (!Content.Game.IsOpened) Content.Game.Open();
-        Copy(Content.Game.JudgementBasicType1, player.basicJudgeFormula);
-        Copy(Content.Game.JudgementChainType1, player.chainJudgeFormula);
-        Copy(Content.Game.JudgementLongType1, player.longJudgeFormula);
-        Copy(Content.Game.JudgementLongChainType1, player.longChainJudgeFormula);
-    }
-
-    private static void Copy(Content.Game.JudgeData from, GamePlayer.JudgementFormulaData to)
-    {
-        for (int i = 0; i < from.Count && i < GamePlayer.JudgementFormulaData.UnitCount; i++)
-        {
-            var u = from.Get(i);
-            to.Set(i, (float)u.front, (float)u.rear, (float)u.posRate);
-        }
-    }
-
     public static void Register()
     {
         SceneManager.RegisterScene(SyncIngameSceneName, _ => CalibrationScene.AddPlayViews(Build(true)));

@@ -85,7 +85,6 @@ public static class SystemScene
         go.AddComponent<ForegroundSystemCanvas>().canvas = canvas;
 
         BuildLoadingView(go.transform);
-        BuildToast(go.transform);
         BuildIndicator(go.transform);
         BuildWait(go.transform);
         go.SetActive(true);
@@ -104,6 +103,10 @@ public static class SystemScene
         var blur = Stretch("BlurBehind", go.transform);
         view.blurSystem = blur.gameObject.AddComponent<BlurBehind>();
         blur.gameObject.SetActive(false);
+
+        // The toast stays on the canvas a play keeps: the calibration play shows its
+        // instructions while the other system canvases are off.
+        BuildToast(go.transform);
 
         var rootRt = Stretch("PopupRoot", go.transform);
         var rootCanvas = rootRt.gameObject.AddComponent<Canvas>();

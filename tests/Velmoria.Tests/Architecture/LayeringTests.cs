@@ -18,10 +18,8 @@ public sealed partial class LayeringTests
     /// </summary>
     private static readonly (string[] From, string To, string Reason)[] GameExceptions =
     {
-        (new[] { "Presents/Title", "Presents/SyncIngame" },
+        (new[] { "Presents/Title" },
             "Composition", "a screen switches the application's own play-mode flags (auto reset, input) while it needs them"),
-        (new[] { "Presents/SyncIngame" },
-            "Scenes", "the calibration play takes the play screen's judgement tuning"),
     };
 
     /// <summary>The engine's uses of a folder below, as <see cref="GameExceptions"/>.</summary>
