@@ -52,7 +52,14 @@ public sealed class AutoPlayBench : Benchmark
     }
 
     /// <summary>The play screen's Normal windows from the play tuning.</summary>
-    public static void ApplyTuning(GamePlayer player) => Velmoria.Scenes.PlayScreenScene.ApplyNormalTuning(player);
+    public static void ApplyTuning(GamePlayer player)
+    {
+        if (!global::Content.Game.IsOpened) global::Content.Game.Open();
+        global::Program.Presents.PlayHelper.ResetJudgeFormula(player.basicJudgeFormula, global::Content.Game.JudgementBasicType1);
+        global::Program.Presents.PlayHelper.ResetJudgeFormula(player.chainJudgeFormula, global::Content.Game.JudgementChainType1);
+        global::Program.Presents.PlayHelper.ResetJudgeFormula(player.longJudgeFormula, global::Content.Game.JudgementLongType1);
+        global::Program.Presents.PlayHelper.ResetJudgeFormula(player.longChainJudgeFormula, global::Content.Game.JudgementLongChainType1);
+    }
 
     public override void Setup()
     {

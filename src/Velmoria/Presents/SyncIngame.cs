@@ -251,7 +251,7 @@ public sealed class SyncIngame : ContentsPresent<SyncIngameView>, IAudioListPlay
         PlayHelper.LoadingDestination = 0.95f;
         if (piano != null && Player is { } player)
         {
-            var skin = LoadPianoSkin(signal, player, piano, 0);
+            var skin = PlayHelper.LoadPianoSkin(signal, player, piano, 0);
             while (skin.MoveNext())
             {
                 yield return skin.Current;
@@ -452,24 +452,5 @@ public sealed class SyncIngame : ContentsPresent<SyncIngameView>, IAudioListPlay
             Present.OpenNextPresent(goToSetting ? typeof(SyncSetting) : typeof(Lobby), Present.LoadRuleData.Direct, null,
                 () => PlayHelper.HideOutgameLoading(true));
         });
-    }
-
-    // TEMP until PlayHelper.LoadPianoSkin lands
-    private static IEnumerator LoadPianoSkin(CancellableSignal signal, GamePlayer gamePlayer, Piano? piano, int packIndex)
-    {
-        if (piano == null) yield break;
-        long code = piano.Code;
-        bool waiting = true;
-        CdnLoader.LoadPianoSkin(code, () => waiting = false, PlayHelper.SetLoadingSubProgress);
-        bool first = true;
-        while (waiting)
-        {
-            if (!first && CancellableSignal.IsCancelled(signal)) yield break;
-            first = false;
-            yield return null;
-        }
-        var group = CdnLoader.GetPianoSkin(code);
-        gamePlayer.RebuildPack(packIndex, group?.Item(0)?.Data?.texture, group?.Item(1)?.Data?.texture, group?.Item(2)?.Data?.texture);
-        CdnLoader.UnloadPianoSkin(code);
     }
 }
