@@ -119,6 +119,58 @@ public class PlayerPrefsTests : EngineTest
         Assert.Single(Directory.GetFiles(_dir.path, "bad.json.corrupt-*"));
     }
 
+    public static TheoryData<string> Damages() => new() { "empty", "cut in half", "random bytes", "3 GB" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_file_that_cannot_be_read_is_reported_once_with_a_bounded_copy_of_it(string damage)
+    {
+        string file = _dir.File("damaged.json");
+        PlayerPrefs.UseFile(file);
+        PlayerPrefs.SetString("account", new string('x', 300));
+        PlayerPrefs.SetInt("plays", 7);
+        PlayerPrefs.Save();
+        PlayerPrefs.UseFile(null);
+        byte[] good = File.ReadAllBytes(file);
+        switch (damage)
+        {
+            case "empty": File.WriteAllBytes(file, Array.Empty<byte>()); break;
+            case "cut in half": File.WriteAllBytes(file, good[..(good.Length / 2)]); break;
+            case "random bytes": File.WriteAllBytes(file, System.Security.Cryptography.RandomNumberGenerator.GetBytes(4096)); break;
+            default:
+                using (var big = new FileStream(file, FileMode.Create)) big.SetLength(3L << 30);
+                break;
+        }
+        long length = new FileInfo(file).Length;
+
+        PlayerPrefs.UseFile(file);
+        Assert.False(PlayerPrefs.HasKey("plays"));
+        Assert.True(PlayerPrefs.TakeUnreadAtLoad(out string? copy), damage);
+        Assert.NotNull(copy);
+        Assert.Equal(Assert.Single(Directory.GetFiles(_dir.path, "damaged.json.corrupt-*")), copy);
+        Assert.Equal(Math.Min(length, PlayerPrefsStore.CorruptCopyLimit), new FileInfo(copy).Length);
+        if (length <= PlayerPrefsStore.CorruptCopyLimit) Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(copy));
+        Assert.False(PlayerPrefs.TakeUnreadAtLoad(out _), "told once");
+        PlayerPrefs.UseFile(null);
+    }
+
+    [Fact]
+    public void A_file_read_whole_or_replaced_by_its_complete_temporary_file_reports_nothing()
+    {
+        string file = _dir.File("fine.json");
+        PlayerPrefs.UseFile(file);
+        PlayerPrefs.SetInt("plays", 7);
+        PlayerPrefs.Save();
+        PlayerPrefs.UseFile(file);
+        Assert.False(PlayerPrefs.TakeUnreadAtLoad(out _));
+
+        File.Copy(file, file + AtomicFile.TempSuffix);
+        File.WriteAllText(file, "{\"entries\": {");
+        PlayerPrefs.UseFile(file);
+        Assert.Equal(7, PlayerPrefs.GetInt("plays"));
+        Assert.False(PlayerPrefs.TakeUnreadAtLoad(out _));
+    }
+
     [Fact]
     public void A_pump_keeps_preferences_away_from_the_users_folder()
     {

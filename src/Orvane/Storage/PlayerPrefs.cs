@@ -68,6 +68,23 @@ public static class PlayerPrefs
     /// <summary>Test hook: the next failure is reported again.</summary>
     internal static void ResetSaveFailureReport() => Interlocked.Exchange(ref s_saveFailureReported, 0);
 
+    /// <summary>
+    /// Once per loaded file: true when the file could not be read at load (the values it held are
+    /// gone), with the copy of it kept aside (null when none could be kept); false after that, and
+    /// for a file that was read.
+    /// </summary>
+    public static bool TakeUnreadAtLoad(out string? keptCopy)
+    {
+        PlayerPrefsStore store = Store;
+        lock (s_lock)
+        {
+            keptCopy = store.corruptCopy;
+            bool unread = store.unreadAtLoad;
+            store.unreadAtLoad = false;
+            return unread;
+        }
+    }
+
     /// <summary>Writes the file now when anything changed since the last write.</summary>
     public static void Save() => Store.Save();
 

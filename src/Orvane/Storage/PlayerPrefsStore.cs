@@ -46,6 +46,15 @@ internal sealed class PlayerPrefsStore
     /// <summary>Corrupt copies kept beside the file, newest first; older ones are removed.</summary>
     internal const int CorruptCopiesKept = 3;
 
+    /// <summary>Bytes of a corrupt file its copy keeps (its start): a preferences file is a few kilobytes.</summary>
+    internal const int CorruptCopyLimit = 1 << 20;
+
+    /// <summary>Set when the file could not be read at load and nothing took its place: the values it held are gone.</summary>
+    internal bool unreadAtLoad;
+
+    /// <summary>The copy of the unread file kept beside it; null when none could be made.</summary>
+    internal string? corruptCopy;
+
     private void Load()
     {
         string temp = path + AtomicFile.TempSuffix;
@@ -57,34 +66,58 @@ internal sealed class PlayerPrefsStore
         else if (File.Exists(path))
         {
             if (TryRead(path)) return;
-            KeepCorruptCopy();
+            corruptCopy = KeepCorruptCopy();
             Debug.LogWarning("PREFS:LOAD:CORRUPT:" + LogText.Outside(path));
             _values.Clear();
+            unreadAtLoad = true;
         }
         // A crash after a write but before its rename leaves a complete temporary file: the newest values.
         if (RealPath.IsRegularFile(temp) && TryRead(temp))
         {
             Debug.LogWarning("PREFS:LOAD:RECOVERED_TEMP:" + LogText.Outside(temp));
             _dirty = true;
+            unreadAtLoad = false;
         }
     }
 
-    /// <summary>Copies a corrupt file aside under a name of its own, keeping the last few copies.</summary>
-    private void KeepCorruptCopy()
+    /// <summary>
+    /// Copies a corrupt file aside under a name of its own (at most its first
+    /// <see cref="CorruptCopyLimit"/> bytes), keeping the last few copies; the copy's path, or null.
+    /// </summary>
+    private string? KeepCorruptCopy()
     {
+        string? aside = null;
         try
         {
-            string aside = AtomicFile.AsideName(path, "corrupt");
-            File.Copy(path, aside, false);
+            aside = AtomicFile.AsideName(path, "corrupt");
+            long length;
+            using (FileStream from = RealPath.OpenRead(path))
+            using (var to = new FileStream(aside, FileMode.CreateNew, FileAccess.Write))
+            {
+                length = from.Length;
+                byte[] buffer = new byte[81920];
+                long left = Math.Min(length, CorruptCopyLimit);
+                while (left > 0)
+                {
+                    int n = from.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
+                    if (n == 0) break;
+                    to.Write(buffer, 0, n);
+                    left -= n;
+                }
+            }
+            if (length > CorruptCopyLimit)
+                Debug.LogWarning("PREFS:LOAD:CORRUPT_COPY_CUT:" + length.ToString(System.Globalization.CultureInfo.InvariantCulture));
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir == null) return;
+            if (dir == null) return aside;
             var copies = Directory.GetFiles(dir, Path.GetFileName(path) + ".corrupt-*");
             Array.Sort(copies, StringComparer.Ordinal);
             for (int i = 0; i < copies.Length - CorruptCopiesKept; i++) File.Delete(copies[i]);
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("PREFS:LOAD:KEEP_ASIDE_FAILED:" + LogText.Outside(e.Message));
+            return aside != null && File.Exists(aside) ? aside : null;
         }
     }
 

@@ -273,7 +273,7 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
                 return;
             }
             Debug.LogWarning("APPIMPL:SAVE_FAILED_NOTICE:" + LogText.Outside(folder));
-            var (folderStart, folderEnd) = SplitPath(folder, FolderLineLength);
+            var (folderStart, folderEnd) = ViewHelper.SplitPath(folder, ViewHelper.PathLineLength);
             var p = ViewHelper.CreateParams(Locale.Text(SaveFailedTitle, "NOT SAVED"), null, new[]
                 {
                     Locale.Text(SaveFailedMessage, "Progress on this machine cannot be saved."),
@@ -281,21 +281,6 @@ public sealed class AppImpl : InternalSingleton<AppImpl._Singleton>
                     folderStart, folderEnd,
                 }, Locale.Text(SaveFailedOk, "OK"), null);
             Popup.Open(ViewHelper.SystemPopup1Btn, p, null);
-        }
-
-        /// <summary>Characters of a path a dialog line holds.</summary>
-        private const int FolderLineLength = 52;
-
-        /// <summary>A path on one line, or on two split after a separator when it is longer than a line.</summary>
-        internal static (string First, string Second) SplitPath(string path, int lineLength)
-        {
-            if (path.Length <= lineLength)
-            {
-                return (path, string.Empty);
-            }
-            int cut = path.LastIndexOf(Path.DirectorySeparatorChar, lineLength - 1);
-            cut = cut <= 0 ? lineLength : cut + 1;
-            return (path.Substring(0, cut), path.Substring(cut));
         }
 
         public void CloseSingleton()

@@ -9,6 +9,7 @@ using Velmoria.Net;
 using Velmoria.PlatformServices;
 using Velmoria.View;
 using Velmoria.Pages;
+using Velmoria.Shared;
 
 namespace Program.Presents;
 
@@ -55,6 +56,13 @@ public sealed class Title : ContentsPresent<TitleView>
     public const long UnreadableAccountMessage = 1005002;
     public const long UnreadableAccountOk = 1005003;
     public const long UnreadableAccountNewGuest = 1005004;
+    public const long UnreadableAccountKeptIn = 1005005;
+    public const long UnreadableAccountNoKey = 1005006;
+    public const long UnreadableAccountWhatToDo = 1005007;
+    public const long UnreadSettingsMessage = 1005010;
+    public const long UnreadSettingsKeptIn = 1005011;
+    public const long UnreadSettingsNotKept = 1005012;
+    public const long UnreadSettingsWhatToDo = 1005013;
 
     /// <summary>The frame of the automatic login that acts: the three before it do nothing.</summary>
     public const int AutoLoginFrame = 4;
@@ -311,7 +319,14 @@ public sealed class Title : ContentsPresent<TitleView>
             }
             if (Account.IsEmptyAccount)
             {
-                SelectLogin();
+                if (PlayerPrefs.TakeUnreadAtLoad(out string? keptCopy))
+                {
+                    UnreadSettings(keptCopy);
+                }
+                else
+                {
+                    SelectLogin();
+                }
             }
             else if (Account.AuthProvider != AuthProviderType.Facebook && Account.IsStoredAccountUnreadable)
             {
@@ -330,9 +345,54 @@ public sealed class Title : ContentsPresent<TitleView>
 
     /// <summary>
     /// The stored guest account cannot be opened on this machine (its key is damaged or lost; the
-    /// service has kept both aside): the player is told so before the choice of log-in.
+    /// service has kept both aside): the player is told so, where they were kept and how to get
+    /// the account back, before the choice of log-in.
     /// </summary>
     private void UnreadableAccount()
+    {
+        string record = PasswordVault.KeptRecordPath ?? PasswordVault.KeyPath + "." + PasswordVault.AsideTag + PasswordVault.AccountSuffix;
+        string? keyAside = PasswordVault.KeptKeyPath;
+        string folder = Path.GetDirectoryName(record) ?? string.Empty;
+        var (folderStart, folderEnd) = ViewHelper.SplitPath(folder, ViewHelper.PathLineLength);
+        Debug.LogWarning("TITLE:ACCOUNT_NOT_READ_NOTICE:" + LogText.Outside(record));
+        LostAccountNotice(new[]
+            {
+                Locale.Text(UnreadableAccountMessage, "The account on this machine could not be read."),
+                keyAside != null
+                    ? Locale.Text(UnreadableAccountKeptIn, "Its key and the account were kept in the folder:")
+                    : Locale.Text(UnreadableAccountNoKey, "Its key was missing; the account was kept in:"),
+                folderStart, folderEnd,
+                keyAside != null ? Path.GetFileName(keyAside) : string.Empty,
+                Path.GetFileName(record),
+                Locale.Text(UnreadableAccountWhatToDo, "Close the game and put its key back as credential.key."),
+                Locale.Text(UnreadableAccountNewGuest, "A new guest starts a new account."),
+            });
+    }
+
+    /// <summary>
+    /// The preferences file could not be read at start (the stored account went with it): the
+    /// player is told so, and where a copy of it was kept, before the choice of log-in.
+    /// </summary>
+    private void UnreadSettings(string? keptCopy)
+    {
+        string folder = Path.GetDirectoryName(keptCopy ?? PlayerPrefs.filePath) ?? string.Empty;
+        var (folderStart, folderEnd) = ViewHelper.SplitPath(folder, ViewHelper.PathLineLength);
+        Debug.LogWarning("TITLE:SETTINGS_NOT_READ_NOTICE:" + LogText.Outside(keptCopy ?? string.Empty));
+        LostAccountNotice(new[]
+            {
+                Locale.Text(UnreadSettingsMessage, "The settings file on this machine could not be read."),
+                keptCopy != null
+                    ? Locale.Text(UnreadSettingsKeptIn, "A copy of it, with the account, was kept in:")
+                    : Locale.Text(UnreadSettingsNotKept, "No copy of it could be kept in the folder:"),
+                folderStart, folderEnd,
+                keptCopy != null ? Path.GetFileName(keptCopy) : string.Empty,
+                Locale.Text(UnreadSettingsWhatToDo, "Close the game and put a backup of it back there."),
+                Locale.Text(UnreadableAccountNewGuest, "A new guest starts a new account."),
+            });
+    }
+
+    /// <summary>The notice of an account that could not be read, its OK leading on to the choice of log-in.</summary>
+    private void LostAccountNotice(string[] lines)
     {
         Enter(State.SelectLogin);
         SetMainView(true);
@@ -340,14 +400,10 @@ public sealed class Title : ContentsPresent<TitleView>
         {
             View.Loading = false;
         }
-        var p = ViewHelper.CreateParams(Locale.Text(UnreadableAccountTitle, "ACCOUNT NOT READ"), null, new[]
-            {
-                Locale.Text(UnreadableAccountMessage, "The account on this machine could not be read."),
-                Locale.Text(UnreadableAccountNewGuest, "A new guest starts a new account."),
-            }, Locale.Text(UnreadableAccountOk, "OK"), null);
+        var p = ViewHelper.CreateParams(Locale.Text(UnreadableAccountTitle, "ACCOUNT NOT READ"), null, lines, Locale.Text(UnreadableAccountOk, "OK"), null);
         p.useBtnX = false;
         p.onBackOverrideExternal = _ => { };
-        Popup.Open(ViewHelper.SystemPopup1Btn, p, _ =>
+        Popup.Open(ViewHelper.SystemPopup1BtnLong, p, _ =>
         {
             if (IsCurrentState(State.SelectLogin))
             {

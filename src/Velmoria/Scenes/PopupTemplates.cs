@@ -20,6 +20,7 @@ public static class PopupTemplates
     public const string NoticePopup2Btn = "NoticePopup2Btn";
     public const string SystemPopup1Btn = ViewHelper.SystemPopup1Btn;
     public const string SystemPopup2Btn = ViewHelper.SystemPopup2Btn;
+    public const string SystemPopup1BtnLong = ViewHelper.SystemPopup1BtnLong;
     public const string NetworkPopup1Btn = ViewHelper.NetworkPopup1Btn;
     public const string NetworkPopup2Btn = ViewHelper.NetworkPopup2Btn;
     public const string TermsPopup2Btn = "TermsPopup2Btn";
@@ -46,6 +47,7 @@ public static class PopupTemplates
     private const float Width = 600f;
     private const float Height = 320f;
     private const int MessageLines = 4;
+    private const int LongMessageLines = 8;
     private const float MessagesTop = 92f;
     private const float MessageLine = 32f;
 
@@ -62,6 +64,8 @@ public static class PopupTemplates
         Register(NoticePopup2Btn, () => Notice<NoticePopup>(NoticePopup2Btn, ViewSkin.Gold, true));
         Register(SystemPopup1Btn, () => Notice<NoticePopup>(SystemPopup1Btn, ViewSkin.Danger, false));
         Register(SystemPopup2Btn, () => Notice<NoticePopup>(SystemPopup2Btn, ViewSkin.Danger, true));
+        Register(SystemPopup1BtnLong, () => Notice<NoticePopup>(SystemPopup1BtnLong, ViewSkin.Danger, false,
+            Height + (LongMessageLines - MessageLines) * MessageLine, LongMessageLines));
         Register(NetworkPopup1Btn, () => Notice<NoticePopup>(NetworkPopup1Btn, ViewSkin.Warning, false));
         Register(NetworkPopup2Btn, () => Notice<NoticePopup>(NetworkPopup2Btn, ViewSkin.Warning, true));
         Register(TermsPopup2Btn, () => Notice<NoticePopup>(TermsPopup2Btn, ViewSkin.Gold, true));
@@ -97,7 +101,7 @@ public static class PopupTemplates
     private static void Register(string name, Func<Popup> build) => Resources.RegisterBuilder(Popup.basePath + name, build);
 
     /// <summary>The notice layout shared by every template; <paramref name="accent"/> colours the rule under the title.</summary>
-    public static T Notice<T>(string name, Color accent, bool twoButtons, float height = Height) where T : NoticePopup
+    public static T Notice<T>(string name, Color accent, bool twoButtons, float height = Height, int lines = MessageLines) where T : NoticePopup
     {
         var root = new GameObject(name);
         var rt = root.AddComponent<RectTransform>();
@@ -128,10 +132,10 @@ public static class PopupTemplates
         iconBase.gameObject.SetActive(false);
         Img(TopCentred("Accent", panel, 56f, 4f, 74f, 0.5f), ViewSkin.Shared.white, accent);
 
-        var messages = At("Messages", panel, 24f, MessagesTop, Width - 48f, MessageLines * MessageLine);
+        var messages = At("Messages", panel, 24f, MessagesTop, Width - 48f, lines * MessageLine);
         pop.messageBase = Handle(messages);
-        pop.messageLabel = new Text?[MessageLines];
-        for (int i = 0; i < MessageLines; i++)
+        pop.messageLabel = new Text?[lines];
+        for (int i = 0; i < lines; i++)
         {
             var line = Label(At("Line" + i, messages, 0f, i * MessageLine, Width - 48f, MessageLine - 2f), string.Empty, Body,
                 i == 0 ? ViewSkin.Ivory : ViewSkin.Secondary, TextAnchor.MiddleCenter);

@@ -11,6 +11,9 @@ public static class ViewHelper
     public const string DebugPopup1Btn = "DebugPopup1Btn";
     public const string SystemPopup1Btn = "SystemPopup1Btn";
     public const string SystemPopup2Btn = "SystemPopup2Btn";
+
+    /// <summary>The one-button system dialog with room for eight lines (a folder and the files kept in it).</summary>
+    public const string SystemPopup1BtnLong = "SystemPopup1BtnLong";
     public const string NetworkPopup1Btn = "NetworkPopup1Btn";
     public const string NetworkPopup2Btn = "NetworkPopup2Btn";
     public const string GaugePopup2Btn = "GaugePopup2Btn";
@@ -90,6 +93,21 @@ public static class ViewHelper
             btnOkText = ok,
             btnCancelText = cancel,
         };
+
+    /// <summary>A path on one line, or on two split after a separator when it is longer than a line.</summary>
+    public static (string First, string Second) SplitPath(string path, int lineLength)
+    {
+        if (path.Length <= lineLength)
+        {
+            return (path, string.Empty);
+        }
+        int cut = path.LastIndexOf(Path.DirectorySeparatorChar, lineLength - 1);
+        cut = cut <= 0 ? lineLength : cut + 1;
+        return (path.Substring(0, cut), path.Substring(cut));
+    }
+
+    /// <summary>Characters of a path a dialog line holds.</summary>
+    public const int PathLineLength = 52;
 
     private static string? Text(long id, string defaultValue) => ViewString<long>.GetString(id, defaultValue);
 

@@ -206,31 +206,96 @@ public sealed class LocalDataTests : IDisposable
         return GameProcess.Run(new[] { "--script", script }, home, virtualDisplay, RunGuard, workingDirectory: home);
     }
 
+    /// <summary>The first lines of the notice of an account that could not be read, as the steps of a script that read them.</summary>
+    private static string LongNoticeLine(int line, string text) => "text SystemPopup1BtnLong/Contents/Messages/Line" + line.ToString(CultureInfo.InvariantCulture) + " " + text;
+
     [Fact]
-    public void A_key_that_cannot_be_used_is_kept_and_the_title_says_so_before_the_choice_of_log_in()
+    public void A_key_that_cannot_be_used_is_kept_the_title_names_it_and_the_key_put_back_signs_the_account_in_again()
     {
         string home = NewHome("damaged-key");
         AssertClean(GameProcess.Run(new[] { "--headless", "--script", SignUpScript("Damaged") }, home, false, RunGuard), "the first sign-up");
         string game = GameFolder(home);
         string key = Path.Combine(game, "credential.key");
-        byte[] cut = File.ReadAllBytes(key)[..16];
+        byte[] firstKey = File.ReadAllBytes(key);
+        byte[] cut = firstKey[..16];
         File.WriteAllBytes(key, cut);
 
         var run = RunInWindow(Script("damaged-key",
             "timeout 90",
-            "wait SystemPopup1Btn/Contents/Ok",
+            "wait SystemPopup1BtnLong/Contents/Ok",
+            LongNoticeLine(1, "Its key and the account were kept in the folder:"),
+            LongNoticeLine(6, "Close the game and put its key back as credential.key."),
             "frames 20",
             "screenshot shots/account-unreadable.png",
-            "click SystemPopup1Btn/Contents/Ok",
+            "click SystemPopup1BtnLong/Contents/Ok",
             "wait Content/LoginPopup/Contents/Cancel",
             "frames 20",
-            "screenshot shots/login-choice-after.png"), home);
-        AssertClean(run, "the start on a cut key");
+            "screenshot shots/login-choice-after.png",
+            "click Content/LoginPopup/Contents/Cancel",
+            "wait Content/NamePopup/Contents/Field",
+            "click Content/NamePopup/Contents/Field",
+            "type Newer",
+            "click Content/NamePopup/Contents/Ok",
+            "wait Content/NameSurePopup/Contents/Ok",
+            "click Content/NameSurePopup/Contents/Ok",
+            "wait TermsPopup2Btn/Contents/Ok"), home);
+        AssertClean(run, "the start on a cut key and the new guest");
         Assert.True(File.Exists(Path.Combine(home, "shots", "account-unreadable.png")), run.Output);
         Assert.Contains("ACCOUNT:KEY_UNUSABLE:LENGTH:16:", run.Output, StringComparison.Ordinal);
         string aside = Assert.Single(Directory.GetFiles(game, "credential.key.unreadable-*"), f => !f.EndsWith(".account", StringComparison.Ordinal));
         Assert.Equal(cut, File.ReadAllBytes(aside));
         Assert.Contains("\"password\":\"v1:", File.ReadAllText(aside + ".account"), StringComparison.Ordinal);
+        // The notice named the folder and both files kept in it.
+        Assert.Contains("TITLE:ACCOUNT_NOT_READ_NOTICE:" + aside + ".account", run.Output, StringComparison.Ordinal);
+
+        // The first key put back from a copy (over the new guest's): the first account signs in, nothing is moved.
+        File.WriteAllBytes(key, firstKey);
+        var back = GameProcess.Run(new[] { "--headless", "--script", Script("key-back", "timeout 90", "wait TermsPopup2Btn/Contents/Ok") }, home, false, RunGuard);
+        AssertClean(back, "the start with the first key put back");
+        Assert.Contains("ACCOUNT:KEPT_ACCOUNT_TAKEN_BACK:" + Path.GetFileName(aside) + ".account", back.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("ACCOUNT:KEY_UNUSABLE:", back.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("TITLE:STATE:SelectLogin", back.Output, StringComparison.Ordinal);
+        Assert.Equal(firstKey, File.ReadAllBytes(key));
+        Assert.Single(Directory.GetFiles(game, "credential.key.unreadable-*"), f => !f.EndsWith(".account", StringComparison.Ordinal));
+        Assert.Equal(2, Directory.GetFiles(game, "credential.key.unreadable-*.account").Length);
+    }
+
+    /// <summary>Ways the preferences file comes to be unreadable, as the issue's probe made them.</summary>
+    public static TheoryData<string> PreferencesDamages() => new() { "empty", "cut in half", "random bytes", "3 GB" };
+
+    [Theory]
+    [MemberData(nameof(PreferencesDamages))]
+    public void A_preferences_file_that_cannot_be_read_is_told_with_its_bounded_copy_before_the_choice_of_log_in(string damage)
+    {
+        string home = NewHome("prefs-" + damage.Replace(' ', '-'));
+        AssertClean(GameProcess.Run(new[] { "--headless", "--script", SignUpScript("Unread") }, home, false, RunGuard), "the first sign-up");
+        string prefs = Path.Combine(GameFolder(home), "playerprefs.json");
+        byte[] good = File.ReadAllBytes(prefs);
+        switch (damage)
+        {
+            case "empty": File.WriteAllBytes(prefs, Array.Empty<byte>()); break;
+            case "cut in half": File.WriteAllBytes(prefs, good[..(good.Length / 2)]); break;
+            case "random bytes": File.WriteAllBytes(prefs, System.Security.Cryptography.RandomNumberGenerator.GetBytes(good.Length)); break;
+            default:
+                using (var big = new FileStream(prefs, FileMode.Create)) big.SetLength(3L << 30);
+                break;
+        }
+        string shot = "shots/prefs-unread-" + damage.Replace(' ', '-') + ".png";
+        var run = RunInWindow(Script("prefs-" + damage.Replace(' ', '-'),
+            "timeout 90",
+            "wait SystemPopup1BtnLong/Contents/Ok",
+            LongNoticeLine(0, "The settings file on this machine could not be read."),
+            LongNoticeLine(1, "A copy of it, with the account, was kept in:"),
+            "frames 20",
+            "screenshot " + shot,
+            "click SystemPopup1BtnLong/Contents/Ok",
+            "wait Content/LoginPopup/Contents/Cancel"), home);
+        AssertClean(run, "the start on a damaged preferences file (" + damage + ")");
+        Assert.True(File.Exists(Path.Combine(home, shot)), run.Output);
+        Assert.Contains("PREFS:LOAD:CORRUPT:", run.Output, StringComparison.Ordinal);
+        string copy = Assert.Single(Directory.GetFiles(GameFolder(home), "playerprefs.json.corrupt-*"));
+        Assert.Contains("TITLE:SETTINGS_NOT_READ_NOTICE:" + copy, run.Output, StringComparison.Ordinal);
+        Assert.True(new FileInfo(copy).Length <= 1 << 20, "the copy kept aside holds " + new FileInfo(copy).Length.ToString(CultureInfo.InvariantCulture) + " bytes");
     }
 
     [Fact]

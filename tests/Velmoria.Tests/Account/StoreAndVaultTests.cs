@@ -262,4 +262,58 @@ public sealed class StoreAndVaultTests : IDisposable
             Assert.Equal(sealedText, doc.RootElement.GetProperty("password").GetString());
         }
     }
+
+    /// <summary>Ways the key goes that leave the account kept aside, the key itself being put back from a copy afterwards.</summary>
+    public static TheoryData<string> LostKeys() => new() { "key of 16 bytes", "key deleted", "another install's key" };
+
+    [Theory]
+    [MemberData(nameof(LostKeys))]
+    public void AKeptAccountWhoseKeyIsPutBackSignsInAgainAndNothingIsMovedTwice(string damage)
+    {
+        Content.Account.Open();
+        Content.Account.SetAccount(AuthProviderType.Temp, "user-1", "secret-1");
+        string keyPath = PasswordVault.KeyPath;
+        string folder = Path.GetDirectoryName(keyPath)!;
+        byte[] firstKey = File.ReadAllBytes(keyPath);
+        PasswordVault.Forget();
+        switch (damage)
+        {
+            case "key of 16 bytes": File.WriteAllBytes(keyPath, firstKey[..16]); break;
+            case "key deleted": File.Delete(keyPath); break;
+            default: File.WriteAllBytes(keyPath, RandomNumberGenerator.GetBytes(32)); break;
+        }
+        Assert.True(Content.Account.IsStoredAccountUnreadable);
+        string firstRecord = Assert.Single(Directory.GetFiles(folder, "credential.key.unreadable-*.account"));
+        Assert.Equal(firstRecord, PasswordVault.KeptRecordPath);
+        Assert.Equal(damage == "key deleted" ? null : firstRecord[..^".account".Length], PasswordVault.KeptKeyPath);
+        string[] KeysAside() => Directory.GetFileSystemEntries(folder, "credential.key.unreadable-*").Where(e => !e.EndsWith(".account", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
+        string[] keysAside = KeysAside();
+
+        // A new guest, then the first key put back over the guest's (a restart between each).
+        Content.Account.SetAccount(AuthProviderType.Temp, "user-2", "secret-2");
+        byte[] secondKey = File.ReadAllBytes(keyPath);
+        File.WriteAllBytes(keyPath, firstKey);
+        PasswordVault.Forget();
+        PasswordVault.ForgetKeptAside();
+
+        Assert.False(Content.Account.IsStoredAccountUnreadable);
+        Assert.Equal(("user-1", "secret-1"), (Content.Account.UserId, Content.Account.Password));
+        Assert.Equal(firstKey, File.ReadAllBytes(keyPath));
+        Assert.Equal(keysAside, KeysAside());
+        string[] records = Directory.GetFiles(folder, "credential.key.unreadable-*.account");
+        Assert.Equal(2, records.Length);
+        string guestRecord = Assert.Single(records, r => r != firstRecord);
+        using (var doc = JsonDocument.Parse(File.ReadAllBytes(guestRecord)))
+            Assert.Equal("user-2", doc.RootElement.GetProperty("userId").GetString());
+
+        // And the other way: the guest's key put back brings the guest back, and nothing more is kept or moved.
+        File.WriteAllBytes(keyPath, secondKey);
+        PasswordVault.Forget();
+        PasswordVault.ForgetKeptAside();
+        Assert.False(Content.Account.IsStoredAccountUnreadable);
+        Assert.Equal(("user-2", "secret-2"), (Content.Account.UserId, Content.Account.Password));
+        Assert.Equal(secondKey, File.ReadAllBytes(keyPath));
+        Assert.Equal(keysAside, KeysAside());
+        Assert.Equal(2, Directory.GetFiles(folder, "credential.key.unreadable-*.account").Length);
+    }
 }

@@ -76,6 +76,14 @@ public sealed partial class Account
                         return plain;
                     }
                     Debug.LogWarning("ACCOUNT:PASSWORD_UNREADABLE:" + password.Key);
+                    // The key in place may be that of an account kept aside earlier, put back: that account is the stored one again.
+                    if (PasswordVault.TryTakeBack(stored, provider.Value, userId.Value, out int keptProvider, out string keptUser, out string keptText, out string keptPlain))
+                    {
+                        provider.Value = keptProvider;
+                        userId.Value = keptUser;
+                        password.Value = keptText;
+                        return keptPlain;
+                    }
                     // Kept beside the key it belonged to before anything can replace it.
                     PasswordVault.KeepAside(stored, provider.Value, userId.Value);
                     return null;

@@ -93,8 +93,10 @@ public sealed partial class Account
                 callback?.Invoke(LoginResult.EmptyAccountExcept, null);
                 return;
             }
+            // The password first: reading it may take back a kept account, and with it the provider and user id.
+            string? password = account.Password;
             var provider = account.Provider;
-            Login(provider, account.UserId, account.Password, (result, reason) =>
+            Login(provider, account.UserId, password, (result, reason) =>
             {
                 if ((result == LoginResult.Incorrect || result == LoginResult.EmptyAuthentication) && provider != AuthProviderType.Temp)
                 {

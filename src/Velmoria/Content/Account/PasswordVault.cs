@@ -14,8 +14,10 @@ namespace Content;
 /// text. The key and the password are never logged. A key file that exists but cannot be used
 /// (not a regular file, the wrong length, unreadable, or a key that does not open the stored
 /// password) is never written over: it is moved aside as "credential.key.unreadable-{time}",
-/// and the sealed account it belonged to is kept beside it ("….account"), so that putting the
-/// key back brings the account back.
+/// and the sealed account it belonged to is kept beside it ("….account"). A stored account that
+/// the key in place does not open is looked for among the kept ones first: a kept account that
+/// key opens is the one whose key was put back, and it becomes the stored account again (the one
+/// it replaces is kept aside in its turn, and the key stays where it is).
 /// </summary>
 public static class PasswordVault
 {
@@ -31,6 +33,14 @@ public static class PasswordVault
     private static byte[]? key;
     private static string? keyFolder;
     private static string? setAsideText;
+    private static string? keptRecord;
+    private static string? keptKey;
+
+    /// <summary>The record of the stored account last kept aside (or found kept already) in this run; null when none was.</summary>
+    public static string? KeptRecordPath => keptRecord;
+
+    /// <summary>The key file moved aside with <see cref="KeptRecordPath"/>; null when no key file was there to keep.</summary>
+    public static string? KeptKeyPath => keptKey;
 
     /// <summary>The key file of the current data folder.</summary>
     public static string KeyPath => Path.Combine(Application.persistentDataPath ?? string.Empty, KeyFileName);
@@ -100,23 +110,33 @@ public static class PasswordVault
     /// aside (in this run or an earlier one) moves nothing, so the key of a newer account is never
     /// taken away.
     /// </summary>
-    public static void KeepAside(string sealedText, int provider, string? userId)
+    public static void KeepAside(string sealedText, int provider, string? userId) => Keep(sealedText, provider, userId, moveKey: true);
+
+    private static void Keep(string sealedText, int provider, string? userId, bool moveKey)
     {
         string folder = Application.persistentDataPath ?? string.Empty;
-        if (string.Equals(sealedText, setAsideText, StringComparison.Ordinal) || IsKeptAside(folder, sealedText))
+        string? kept = string.Equals(sealedText, setAsideText, StringComparison.Ordinal) ? keptRecord : KeptRecordOf(folder, sealedText);
+        if (kept != null)
         {
             setAsideText = sealedText;
+            NoteKept(kept);
             return;
         }
         string path = Path.Combine(folder, KeyFileName);
-        string why = UsableKey(out string? problem) != null ? "DOES_NOT_OPEN" : problem ?? "MISSING";
-        string aside = MoveAside(path, why) ?? AtomicFile.AsideName(path, AsideTag);
+        string? aside = null;
+        if (moveKey)
+        {
+            string why = UsableKey(out string? problem) != null ? "DOES_NOT_OPEN" : problem ?? "MISSING";
+            aside = MoveAside(path, why);
+        }
+        string record = (aside ?? AtomicFile.AsideName(path, AsideTag)) + AccountSuffix;
         try
         {
-            byte[] record = JsonSerializer.SerializeToUtf8Bytes(new AsideAccount(provider, userId ?? string.Empty, sealedText));
-            AtomicFile.WriteAllBytes(aside + AccountSuffix, record, ownerOnly: true);
+            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(new AsideAccount(provider, userId ?? string.Empty, sealedText));
+            AtomicFile.WriteAllBytes(record, bytes, ownerOnly: true);
             setAsideText = sealedText;
-            Debug.LogWarning("ACCOUNT:SEALED_KEPT_ASIDE:" + LogText.Outside(Path.GetFileName(aside + AccountSuffix)));
+            NoteKept(record);
+            Debug.LogWarning("ACCOUNT:SEALED_KEPT_ASIDE:" + LogText.Outside(Path.GetFileName(record)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -124,33 +144,88 @@ public static class PasswordVault
         }
     }
 
-    private sealed record AsideAccount(int provider, string userId, string password);
-
-    /// <summary>Whether an account record beside a set-aside key already holds this sealed text.</summary>
-    private static bool IsKeptAside(string folder, string sealedText)
+    /// <summary>Notes the record of the account kept aside, and the key beside it when there is one.</summary>
+    private static void NoteKept(string record)
     {
-        if (!Directory.Exists(folder))
+        keptRecord = record;
+        string keyAside = record.Substring(0, record.Length - AccountSuffix.Length);
+        keptKey = EntryExists(keyAside) ? keyAside : null;
+    }
+
+    /// <summary>
+    /// The kept account that the key in place opens, for a stored account it does not open: the
+    /// newest such record wins. The stored account is kept aside in its place (the key is not
+    /// moved: it is the restored account's); false, with nothing changed, when no kept account opens.
+    /// </summary>
+    public static bool TryTakeBack(string storedText, int storedProvider, string? storedUserId, out int provider, out string userId, out string sealedText, out string plain)
+    {
+        provider = 0;
+        userId = string.Empty;
+        sealedText = string.Empty;
+        plain = string.Empty;
+        string folder = Application.persistentDataPath ?? string.Empty;
+        if (UsableKey(out _) == null || !Directory.Exists(folder))
         {
             return false;
         }
-        foreach (string file in Directory.EnumerateFiles(folder, KeyFileName + "." + AsideTag + "-*" + AccountSuffix))
+        string[] records = Directory.GetFiles(folder, KeyFileName + "." + AsideTag + "-*" + AccountSuffix);
+        Array.Sort(records, StringComparer.Ordinal);
+        for (int i = records.Length - 1; i >= 0; i--)
         {
-            try
+            AsideAccount? kept = ReadRecord(records[i]);
+            if (kept == null || string.Equals(kept.password, storedText, StringComparison.Ordinal) || !TryOpen(kept.password, out plain))
             {
-                using var doc = JsonDocument.Parse(RealPath.ReadAllBytes(file));
-                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("password", out JsonElement p)
-                    && p.ValueKind == JsonValueKind.String && p.ValueEquals(sealedText))
-                {
-                    return true;
-                }
+                continue;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-            {
-                // A record that cannot be read holds no text of ours; the others are still looked at.
-                Debug.LogWarning("ACCOUNT:SEALED_ASIDE_READ_FAILED:" + e.GetType().Name);
-            }
+            Keep(storedText, storedProvider, storedUserId, moveKey: false);
+            provider = kept.provider;
+            userId = kept.userId;
+            sealedText = kept.password;
+            Debug.LogWarning("ACCOUNT:KEPT_ACCOUNT_TAKEN_BACK:" + LogText.Outside(Path.GetFileName(records[i])));
+            return true;
         }
         return false;
+    }
+
+    private sealed record AsideAccount(int provider, string userId, string password);
+
+    /// <summary>A kept account record; null when it cannot be read (the others are still looked at).</summary>
+    private static AsideAccount? ReadRecord(string file)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(RealPath.ReadAllBytes(file));
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("password", out JsonElement p) || p.ValueKind != JsonValueKind.String)
+            {
+                return null;
+            }
+            int provider = root.TryGetProperty("provider", out JsonElement pr) && pr.ValueKind == JsonValueKind.Number && pr.TryGetInt32(out int v) ? v : 0;
+            string user = root.TryGetProperty("userId", out JsonElement u) && u.ValueKind == JsonValueKind.String ? u.GetString() ?? string.Empty : string.Empty;
+            return new AsideAccount(provider, user, p.GetString() ?? string.Empty);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Debug.LogWarning("ACCOUNT:SEALED_ASIDE_READ_FAILED:" + e.GetType().Name);
+            return null;
+        }
+    }
+
+    /// <summary>The record beside a set-aside key that already holds this sealed text; null when none does.</summary>
+    private static string? KeptRecordOf(string folder, string sealedText)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+        foreach (string file in Directory.EnumerateFiles(folder, KeyFileName + "." + AsideTag + "-*" + AccountSuffix))
+        {
+            if (string.Equals(ReadRecord(file)?.password, sealedText, StringComparison.Ordinal))
+            {
+                return file;
+            }
+        }
+        return null;
     }
 
     /// <summary>The install's key: the key file's, or a new one written there (an unusable file is moved aside first, never written over).</summary>
@@ -269,5 +344,10 @@ public static class PasswordVault
     }
 
     /// <summary>Test hook: forgets which sealed text was kept aside in this run.</summary>
-    internal static void ForgetKeptAside() => setAsideText = null;
+    internal static void ForgetKeptAside()
+    {
+        setAsideText = null;
+        keptRecord = null;
+        keptKey = null;
+    }
 }
