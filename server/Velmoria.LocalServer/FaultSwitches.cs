@@ -3,7 +3,7 @@ namespace Velmoria.LocalServer;
 /// <summary>
 /// Faults the server can be told to show, so every failure branch of the game's error policy can
 /// be driven: a delay before answering, an HTTP error status, a result code, a body that cannot be
-/// decoded, no answer at all, and maintenance in the manifest. A fault applies to every operation,
+/// decoded, no answer at all, an answer lost after the operation ran, and maintenance in the manifest. A fault applies to every operation,
 /// or only to one named "Area/op"; each can be limited to a number of calls.
 /// </summary>
 public sealed class FaultSwitches
@@ -15,6 +15,7 @@ public sealed class FaultSwitches
         Code = 2,
         Garbage = 3,
         Silent = 4,
+        LoseAnswer = 5,
     }
 
     private readonly object sync = new();
@@ -55,6 +56,9 @@ public sealed class FaultSwitches
     public void AnswerCode(int code, string? op = null, int count = -1) => Set(Kind.Code, code, op, count);
     public void AnswerGarbage(string? op = null, int count = -1) => Set(Kind.Garbage, 0, op, count);
     public void AnswerNothing(string? op = null, int count = -1) => Set(Kind.Silent, 0, op, count);
+
+    /// <summary>Runs the operation and keeps what it did, then drops the connection without its answer.</summary>
+    public void LoseAnswer(string? op = null, int count = -1) => Set(Kind.LoseAnswer, 0, op, count);
 
     public void Clear()
     {

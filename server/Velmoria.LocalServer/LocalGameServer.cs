@@ -248,6 +248,12 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             answer = Run(areaName, opName, parameters, context.Request.Headers[AccessTokenHeader].ToString());
         }
+        if (fault == FaultSwitches.Kind.LoseAnswer)
+        {
+            // The operation has run and is kept; its answer is lost on the way back.
+            context.Abort();
+            return;
+        }
         context.Response.ContentType = "text/plain";
         await context.Response.WriteAsync(cipher.Encode(answer.ToJson().ToString(Formatting.None))).ConfigureAwait(false);
     }
@@ -259,7 +265,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             return ApiAnswer.Fail(ApiCodes.INVALID_REQUEST);
         }
-        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        long now = options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
         long accountId = 0;
         if (string.IsNullOrEmpty(token))
         {

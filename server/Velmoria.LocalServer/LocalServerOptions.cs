@@ -18,6 +18,12 @@ public sealed class LocalServerOptions
     /// <summary>The "Server" header of every CDN answer, named in the manifest's <c>cdns</c>.</summary>
     public string CdnServerName { get; set; } = "velmoria-cdn";
 
+    /// <summary>
+    /// The server's clock: every operation reads its "now" from it once. The system clock unless a
+    /// test sets another.
+    /// </summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>Life of an access token.</summary>
     public TimeSpan TokenLifetime { get; set; } = TimeSpan.FromHours(12);
 

@@ -341,6 +341,22 @@ public sealed class AccountServiceTests : IDisposable
     }
 
     [Fact]
+    public void AChargeStampedADayAheadCountsDownOnePeriodFromNow()
+    {
+        Sync();
+        NewGuest();
+        // The clock ran a day ahead when the charge was stamped and was set back since.
+        Account.GetInfo()!.TicketLastCharge = NetTime.TimeMs + 24L * 3600 * 1000;
+        int tickets = Account.Ticket;
+        TicketCharger.Update();
+        Assert.Equal((600_000L, NetTime.TimeMs), (TicketCharger.RemainMs, Account.TicketLastCharge));
+        mono += 600_000;
+        NetTime.Update();
+        TicketCharger.Update();
+        Assert.Equal((tickets + 1, 600_000L), (Account.Ticket, TicketCharger.RemainMs));
+    }
+
+    [Fact]
     public void TicketsChargeByTheServerClockUpToTheCapOfThePlayersTier()
     {
         Sync();

@@ -288,8 +288,10 @@ public sealed partial class GameServerTests
         Assert.Equal(ApiCodes.NOT_EXISTS_GAME_SESSION, Run("CollectionGame", "complete", q.Token, Counts(session, 0, 0, 0, 0, 10, 10)).Code);
         Assert.Equal(ApiCodes.NOT_EXISTS_GAME_SESSION, Run("CollectionGame", "complete", p.Token, Counts(session + 100000, 0, 0, 0, 0, 10, 10)).Code);
         Assert.Equal(ApiCodes.INVALID_GAME_SESSION, Run("League", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10)).Code);
-        Ok("CollectionGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10));
-        Assert.Equal(ApiCodes.INVALID_GAME_SESSION, Run("CollectionGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10)).Code);
+        var first = Ok("CollectionGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10)).Result!;
+        // The same completion again (a retry whose answer was lost) is answered again; other counts are refused.
+        Assert.True(JToken.DeepEquals(first, Ok("CollectionGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10)).Result));
+        Assert.Equal(ApiCodes.INVALID_GAME_SESSION, Run("CollectionGame", "complete", p.Token, Counts(session, 1, 0, 0, 0, 9, 9)).Code);
         Assert.Equal(1110, (int)User(p)["gold"]!);
     }
 
@@ -305,7 +307,9 @@ public sealed partial class GameServerTests
         Assert.Equal((100, 4), ((int)user["gold"]!, (int)user["ticket"]!));
         for (int i = 0; i < 4; i++)
         {
-            Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null);
+            // Each play is completed: a start of the chart while one is open is answered with the open one.
+            long played = (long)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
+            Ok("CollectionGame", "complete", p.Token, Counts(played, 10, 0, 0, 0, 0, 0));
         }
         Assert.Equal(ApiCodes.NOT_ENOUGH_TICKET, Run("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Code);
         Assert.Equal(ApiCodes.LOCKED_PATTERN, Run("CollectionGame", "start", p.Token, TestSheets.Master, null, null).Code);
@@ -701,7 +705,8 @@ public sealed partial class GameServerTests
         long session = (long)Ok("CollectionGame", "start", p.Token, TestSheets.Normal, null, null).Result!["objectId"]!;
         var completes = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() =>
             Run("CollectionGame", "complete", p.Token, Counts(session, 0, 0, 0, 0, 10, 10)).Code)));
-        Assert.Equal(1, completes.Count(c => c == ApiCodes.SUCCESS));
+        // The same completion eight times: one applies it, the others repeat its answer.
+        Assert.Equal(8, completes.Count(c => c == ApiCodes.SUCCESS));
         Assert.Equal(1110, (int)User(p)["gold"]!);
         AssertLedgerHolds();
     }

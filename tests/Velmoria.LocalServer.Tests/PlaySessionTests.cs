@@ -283,11 +283,19 @@ public sealed class PlaySessionTests : IDisposable
         Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Complete(false, cb)));
         Assert.True(Game.StageResult!.TotalScore > 0);
 
-        // The same session a second time, and another player's session: both refused.
-        foreach (var session in new[] { mine, othersSession })
+        long score = Game.StageResult!.TotalScore;
+
+        // The same completion sent again (its answer lost) is answered again with the same result.
+        CollectionGame.Singleton.session = mine;
+        PlayScreenResult(TestSheets.NormalNotes);
+        Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Complete(false, cb)));
+        Assert.Equal(score, Game.StageResult!.TotalScore);
+
+        // The same session with other counts, and another player's session: both refused.
+        foreach (var (session, tier4) in new[] { (mine, TestSheets.NormalNotes - 1), (othersSession, TestSheets.NormalNotes) })
         {
             CollectionGame.Singleton.session = session;
-            PlayScreenResult(TestSheets.NormalNotes);
+            PlayScreenResult((uint)tier4);
             Refused(() => CollectionGame.Complete(false, _ => Assert.Fail("a refused completion reaches the error policy")));
         }
     }

@@ -234,14 +234,24 @@ public sealed class AccountArea : ApiArea
         return ApiAnswer.Ok();
     });
 
-    /// <summary>The rewarded videos watched today and when that count resets (the next UTC+9 midnight).</summary>
+    /// <summary>
+    /// The rewarded videos watched today and when that count resets (the next UTC+9 midnight). A
+    /// reset after today's (the clock was set back after the count was made) is taken as today's:
+    /// the videos counted stay counted, and the count resets at the end of this day.
+    /// </summary>
     private static (int Count, long ResetAt) AdCount(ApiCall call, StoreTransaction tx, long player)
     {
         tx.One("SELECT ad_count, ad_reset_ms FROM player WHERE account_id = $a;", r => (r.GetInt32(0), r.GetInt64(1)), out var ad, ("$a", player));
+        long todayReset = LeagueArea.EndOf(LeagueArea.LeagueOf(call.NowMs));
         if (ad.Item2 <= call.NowMs)
         {
-            ad = (0, LeagueArea.EndOf(LeagueArea.LeagueOf(call.NowMs)));
+            ad = (0, todayReset);
             tx.Exec("UPDATE player SET ad_count = 0, ad_reset_ms = $r WHERE account_id = $a;", ("$r", ad.Item2), ("$a", player));
+        }
+        else if (ad.Item2 > todayReset)
+        {
+            ad = (ad.Item1, todayReset);
+            tx.Exec("UPDATE player SET ad_reset_ms = $r WHERE account_id = $a;", ("$r", ad.Item2), ("$a", player));
         }
         return ad;
     }

@@ -61,9 +61,14 @@ public sealed class CollectionGameArea : ApiArea
     /// <summary>[sessionId, miss, tier1..tier4, maxCombo, speed, fade]: gold is the chart's base gold and its star bonus per star.</summary>
     private static ApiAnswer Complete(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
+        if (PlaySessions.Repeated(call, tx, player, call.Param<long>(0), PlayMode.Collection) is JObject again)
+        {
+            return ApiAnswer.Ok(again);
+        }
         var row = PlaySessions.Open(call, tx, player, call.Param<long>(0), PlayMode.Collection);
         var pattern = PlaySessions.Pattern(call, row.PatternId) ?? throw new ApiException(ApiCodes.ASSET_SYNC_ERROR, "NO_PATTERN");
         var c = PlaySessions.Counts(call, 1, pattern);
+        PlaySessions.CheckPlayedLength(call, row, pattern);
         int notes = GameSheets.Int(pattern, "tc");
         int stars = PlayRules.Stars(GameSheets.Int(pattern, "pty"), PlayRules.Accuracy(c, notes));
         int gold = GameSheets.Int(pattern, "cbg") + stars * GameSheets.Int(pattern, "csb");

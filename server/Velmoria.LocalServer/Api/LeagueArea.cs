@@ -122,11 +122,22 @@ public sealed class LeagueArea : ApiArea
         return status;
     }
 
-    /// <summary>Joins today's league in a group of the player's tier (the tier the last season gave), with the day's goals.</summary>
+    /// <summary>
+    /// Joins today's league in a group of the player's tier (the tier the last season gave), with the
+    /// day's goals. A membership of a later day (joined while the clock ran ahead, before it was set
+    /// back) is taken as today's: it moves to a group of today with its goals, scores and plays, and
+    /// the join answers as made; nothing is joined or given twice.
+    /// </summary>
     private static ApiAnswer Join(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
         long league = LeagueOf(call.NowMs);
         var latest = Latest(tx, player);
+        if (latest != null && latest.LeagueId > league
+            && tx.Scalar("SELECT 1 FROM league_member WHERE account_id = $a AND league_id = $l;", ("$a", player), ("$l", league)) == null)
+        {
+            MoveToDay(tx, latest, league);
+            return ApiAnswer.Ok();
+        }
         if (latest != null && latest.LeagueId == league)
         {
             return ApiAnswer.Fail(ApiCodes.ALREADY_JOINED_LEAGUE);
@@ -136,6 +147,18 @@ public sealed class LeagueArea : ApiArea
             return ApiAnswer.Fail(ApiCodes.FAILED_TO_JOIN_LEAGUE);
         }
         int tier = latest == null ? 0 : latest.NextTier ?? latest.Tier;
+        long group = GroupWithRoom(tx, league, tier);
+        var marbles = LeagueMarbles.OfDay(call.Sheets, league);
+        tx.Exec("""
+            INSERT INTO league_member (account_id, league_id, group_id, tier, marble_id1, marble_id2, marble_id3, bonus_marble_id)
+            VALUES ($a, $l, $g, $t, $m1, $m2, $m3, $mb);
+            """, ("$a", player), ("$l", league), ("$g", group), ("$t", tier), ("$m1", marbles[0]), ("$m2", marbles[1]), ("$m3", marbles[2]), ("$mb", marbles[3]));
+        return ApiAnswer.Ok();
+    });
+
+    /// <summary>A group of the day's league at <paramref name="tier"/> with room for one more; a new one when all are full.</summary>
+    private static long GroupWithRoom(StoreTransaction tx, long league, int tier)
+    {
         long group = tx.Long("""
             SELECT g.id FROM league_group g WHERE g.league_id = $l AND g.tier = $t
             AND (SELECT COUNT(*) FROM league_member m WHERE m.group_id = g.id) < $size ORDER BY g.id LIMIT 1;
@@ -146,13 +169,19 @@ public sealed class LeagueArea : ApiArea
                 ("$l", league), ("$t", tier), ("$v", Random.Shared.Next(0, 100)), ("$e", EndOf(league)));
             group = tx.LastId();
         }
-        var marbles = LeagueMarbles.OfDay(call.Sheets, league);
-        tx.Exec("""
-            INSERT INTO league_member (account_id, league_id, group_id, tier, marble_id1, marble_id2, marble_id3, bonus_marble_id)
-            VALUES ($a, $l, $g, $t, $m1, $m2, $m3, $mb);
-            """, ("$a", player), ("$l", league), ("$g", group), ("$t", tier), ("$m1", marbles[0]), ("$m2", marbles[1]), ("$m3", marbles[2]), ("$mb", marbles[3]));
-        return ApiAnswer.Ok();
-    });
+        return group;
+    }
+
+    /// <summary>Moves a membership of a later day, with its scores and plays, to the day <paramref name="league"/>.</summary>
+    private static void MoveToDay(StoreTransaction tx, Member member, long league)
+    {
+        long group = GroupWithRoom(tx, league, member.Tier);
+        tx.Exec("UPDATE league_member SET league_id = $l, group_id = $g WHERE id = $id;", ("$l", league), ("$g", group), ("$id", member.Id));
+        tx.Exec("UPDATE league_score SET league_id = $l WHERE account_id = $a AND league_id = $from;",
+            ("$l", league), ("$a", member.Account), ("$from", member.LeagueId));
+        tx.Exec("UPDATE session SET league_id = $l WHERE account_id = $a AND mode = $m AND league_id = $from;",
+            ("$l", league), ("$a", member.Account), ("$m", (int)PlayMode.League), ("$from", member.LeagueId));
+    }
 
     /// <summary>The comfort tickets sent to the player that are not taken yet; each adds a ticket.</summary>
     private static ApiAnswer TakeComfortTicket(ApiCall call) => call.TransactPlayer((tx, player) =>
@@ -299,6 +328,10 @@ public sealed class LeagueArea : ApiArea
     /// </summary>
     private static ApiAnswer Complete(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
+        if (PlaySessions.Repeated(call, tx, player, call.Param<long>(0), PlayMode.League) is JObject again)
+        {
+            return ApiAnswer.Ok(again);
+        }
         var row = PlaySessions.Open(call, tx, player, call.Param<long>(0), PlayMode.League);
         if (!tx.One("SELECT " + MemberColumns + " FROM league_member WHERE account_id = $a AND league_id = $l;", ReadMember, out var member,
                 ("$a", player), ("$l", row.LeagueId)))
@@ -307,10 +340,12 @@ public sealed class LeagueArea : ApiArea
         }
         var pattern = PlaySessions.Pattern(call, row.PatternId) ?? throw new ApiException(ApiCodes.ASSET_SYNC_ERROR, "NO_PATTERN");
         var c = PlaySessions.Counts(call, 1, pattern);
+        PlaySessions.CheckPlayedLength(call, row, pattern);
         var (session, outcome) = PlaySessions.Complete(call, tx, row, pattern, c, GameSheets.Int(pattern, "cbg"), gameOver: false,
             o => PlayRules.LeagueBonus(call.Sheets, c, o.Accuracy, GameSheets.Int(pattern, "pty")));
         session["score"] = outcome.Score;
         session["bonusScore"] = outcome.BonusScore;
+        PlaySessions.KeepAnswer(call, tx, row.Id, session, c.Fade);
         long groupId = member.GroupId;
         int TotalOf(long account) => Slots(call, tx, new Member(0, account, row.LeagueId, groupId, 0, null, null, false, false)).Sum(s => s.Score);
         var ahead = LeagueComfort.AtOrAbove(tx, groupId, player, TotalOf);

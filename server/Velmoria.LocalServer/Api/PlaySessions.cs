@@ -51,6 +51,17 @@ public static class PlaySessions
     public static Opened Start(ApiCall call, StoreTransaction tx, long player, PlayMode mode, long patternId, int tickets,
         List<long> storeGameItemCodes, List<long> useGameItemIds, long stageId = 0, int tourType = 0, long leagueId = 0)
     {
+        // The open session keeps the start's request until it is completed: the same start sent
+        // again (a retry whose answer was lost) is answered with that session and pays nothing.
+        string request = new JObject { [RequestKey] = call.Params }.ToString(Newtonsoft.Json.Formatting.None);
+        if (tx.One("""
+                SELECT id, start_ms FROM session WHERE account_id = $a AND mode = $m AND pattern_id = $p AND stage_id = $s AND tour_type = $t
+                AND league_id = $l AND status = 0 AND result = $r ORDER BY id DESC LIMIT 1;
+                """, r => (r.GetInt64(0), r.GetInt64(1)), out var open,
+                ("$a", player), ("$m", (int)mode), ("$p", patternId), ("$s", stageId), ("$t", tourType), ("$l", leagueId), ("$r", request)))
+        {
+            return new Opened(open.Item1, patternId, open.Item2);
+        }
         tx.ChargeTickets(player, call.Sheets, call.NowMs);
         if (!IsTicketFree(call, tx, player, patternId))
         {
@@ -73,9 +84,10 @@ public static class PlaySessions
             tx.UseItem(player, item);
         }
         tx.Exec("""
-            INSERT INTO session (account_id, mode, pattern_id, stage_id, tour_type, league_id, status, start_ms)
-            VALUES ($a, $m, $p, $s, $t, $l, 0, $now);
-            """, ("$a", player), ("$m", (int)mode), ("$p", patternId), ("$s", stageId), ("$t", tourType), ("$l", leagueId), ("$now", call.NowMs));
+            INSERT INTO session (account_id, mode, pattern_id, stage_id, tour_type, league_id, status, start_ms, result)
+            VALUES ($a, $m, $p, $s, $t, $l, 0, $now, $r);
+            """, ("$a", player), ("$m", (int)mode), ("$p", patternId), ("$s", stageId), ("$t", tourType), ("$l", leagueId), ("$now", call.NowMs),
+            ("$r", request));
         return new Opened(tx.LastId(), patternId, call.NowMs);
     }
 
@@ -88,6 +100,70 @@ public static class PlaySessions
         ["patternId"] = opened.PatternId,
         ["startAt"] = opened.StartMs,
     };
+
+    /// <summary>The key under which a session's row keeps the request that opened or completed it.</summary>
+    private const string RequestKey = "request";
+
+    /// <summary>The key of the stored result that only the server reads (the play's visibility option).</summary>
+    private const string FadeKey = "fade";
+
+    /// <summary>
+    /// The answer of the completion of <paramref name="sessionId"/> when this call repeats it: the
+    /// caller's session of <paramref name="mode"/>, completed by the very same parameters (a retry
+    /// whose answer was lost). It is answered again as it was, and nothing is applied twice; any
+    /// other completion of a completed session is refused as before. Null when it is no repeat.
+    /// </summary>
+    public static JObject? Repeated(ApiCall call, StoreTransaction tx, long player, long sessionId, PlayMode mode)
+    {
+        if (tx.Scalar("SELECT result FROM session WHERE id = $id AND account_id = $a AND mode = $m AND status = 1;",
+                ("$id", sessionId), ("$a", player), ("$m", (int)mode)) is not string text)
+        {
+            return null;
+        }
+        var stored = JObject.Parse(text);
+        if (!JToken.DeepEquals(stored[RequestKey], call.Params))
+        {
+            return null;
+        }
+        stored.Remove(RequestKey);
+        stored.Remove(FadeKey);
+        return stored;
+    }
+
+    /// <summary>
+    /// Keeps the completed session's whole answer with the request that completed it (see
+    /// <see cref="Repeated"/>), beside the visibility option that unlock conditions ask about.
+    /// </summary>
+    public static void KeepAnswer(ApiCall call, StoreTransaction tx, long sessionId, JObject session, int fade)
+    {
+        var stored = (JObject)session.DeepClone();
+        stored[FadeKey] = fade;
+        stored[RequestKey] = call.Params;
+        tx.Exec("UPDATE session SET result = $r WHERE id = $id;", ("$r", stored.ToString(Newtonsoft.Json.Formatting.None)), ("$id", sessionId));
+    }
+
+    /// <summary>
+    /// The share of the song's playing time that must have passed between the start and a
+    /// completion of a play that went to its end. Half: loading, the count-in and the result come
+    /// on top of the song, so an honest play is never near it, while a completion sent straight
+    /// after its start is refused.
+    /// </summary>
+    public const double ShortestPlayShare = 0.5;
+
+    /// <summary>
+    /// Refuses (-101) the completion of a play that went to its end sooner after its start than its
+    /// song can be played (see <see cref="ShortestPlayShare"/>). A song of no known length, and a
+    /// start stamped after now (the server's clock set back), are not refused.
+    /// </summary>
+    public static void CheckPlayedLength(ApiCall call, Row row, JObject pattern)
+    {
+        long songMs = GameSheets.Long(call.Sheets.Row(GameSheets.Music, GameSheets.Long(pattern, "m")), "pbt");
+        long elapsed = call.NowMs - row.StartMs;
+        if (songMs > 0 && elapsed >= 0 && elapsed < songMs * ShortestPlayShare)
+        {
+            throw new ApiException(ApiCodes.INVALID_REQUEST, "TOO_SOON");
+        }
+    }
 
     /// <summary>
     /// The caller's open session of <paramref name="mode"/>. A session of another player reads as
@@ -185,15 +261,14 @@ public static class PlaySessions
             ["takeGold"] = outcome.Gold,
             ["goldContext"] = PlayOutcome.Pairs(outcome.GoldContext),
         };
-        // The stored copy also keeps the visibility option, which unlock conditions ask about.
-        var stored = (JObject)session.DeepClone();
-        stored["fade"] = c.Fade;
         // The guard on the status makes a second completion of the same session change nothing.
-        if (tx.Exec("UPDATE session SET status = 1, end_ms = $now, result = $r WHERE id = $id AND status = 0;",
-                ("$now", call.NowMs), ("$r", stored.ToString(Newtonsoft.Json.Formatting.None)), ("$id", row.Id)) != 1)
+        if (tx.Exec("UPDATE session SET status = 1, end_ms = $now WHERE id = $id AND status = 0;", ("$now", call.NowMs), ("$id", row.Id)) != 1)
         {
             throw new ApiException(ApiCodes.INVALID_GAME_SESSION, "SESSION_CLOSED");
         }
+        // The mode adds its own fields to the answer and keeps it whole with KeepAnswer; this copy
+        // already holds what unlock conditions ask about.
+        KeepAnswer(call, tx, row.Id, session, c.Fade);
         return (session, outcome);
     }
 

@@ -78,10 +78,19 @@ public sealed class TourGameArea : ApiArea
     /// </summary>
     private static ApiAnswer Complete(ApiCall call) => call.TransactPlayer((tx, player) =>
     {
+        if (PlaySessions.Repeated(call, tx, player, call.Param<long>(0), PlayMode.Tour) is JObject again)
+        {
+            return ApiAnswer.Ok(again);
+        }
         var row = PlaySessions.Open(call, tx, player, call.Param<long>(0), PlayMode.Tour);
         var pattern = PlaySessions.Pattern(call, row.PatternId) ?? throw new ApiException(ApiCodes.ASSET_SYNC_ERROR, "NO_PATTERN");
         var c = PlaySessions.Counts(call, 1, pattern);
         bool gameOver = call.Param<bool>(9);
+        if (!gameOver)
+        {
+            // A game over ends a play at any time; a play that went to its end took its song's time.
+            PlaySessions.CheckPlayedLength(call, row, pattern);
+        }
         var stage = call.Sheets.Row(GameSheets.TourStages[row.TourType], row.StageId);
         long packId = GameSheets.Long(stage, "pid");
         var (session, outcome) = PlaySessions.Complete(call, tx, row, pattern, c, gameOver ? 0 : GameSheets.Int(stage, "gr"), gameOver);
@@ -89,6 +98,7 @@ public sealed class TourGameArea : ApiArea
         session["stageId"] = row.StageId;
         session["selectPatternId"] = row.PatternId;
         session["isGameOver"] = gameOver;
+        PlaySessions.KeepAnswer(call, tx, row.Id, session, c.Fade);
         var answer = ApiAnswer.Ok(session);
         if (gameOver)
         {

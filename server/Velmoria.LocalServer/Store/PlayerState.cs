@@ -220,7 +220,9 @@ public sealed partial class StoreTransaction
 
     /// <summary>
     /// Adds the free tickets charged since the last charge, one per period, up to the cap of the
-    /// player's total stat. A player at the cap starts a new period from now.
+    /// player's total stat. A player at the cap starts a new period from now. A last charge stamped
+    /// after now (the clock was set back after it) is taken as now: the period starts again from
+    /// now, and nothing is charged for the time in between.
     /// </summary>
     public void ChargeTickets(long account, GameSheets sheets, long nowMs)
     {
@@ -231,6 +233,11 @@ public sealed partial class StoreTransaction
         long periodMs = Math.Max(1, sheets.ConfigInt(8, 600)) * 1000L;
         int cap = TicketCap(sheets, TotalStat(account));
         var (ticket, last) = state;
+        if (last > nowMs)
+        {
+            last = nowMs;
+            Exec("UPDATE player SET last_ticket_charge = $t WHERE account_id = $a;", ("$t", nowMs), ("$a", account));
+        }
         if (ticket >= cap)
         {
             Exec("UPDATE player SET last_ticket_charge = $t WHERE account_id = $a;", ("$t", nowMs), ("$a", account));

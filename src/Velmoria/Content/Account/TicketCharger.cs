@@ -53,6 +53,12 @@ public sealed class TicketCharger : ContentsSingleton<TicketCharger._Singleton>
 
     public static bool IsLastMaxTicketTier(int tier) => tier >= TicketTierCount - 1;
 
+    /// <summary>
+    /// How far ahead of the synchronised clock a charge stamp may lie and still be the server's own
+    /// reading of now: the clock's synchronisation is never off by more.
+    /// </summary>
+    public const long FutureStampToleranceMs = 60_000;
+
     public sealed class _Singleton : ISingleton
     {
         internal bool enabled = true;
@@ -130,6 +136,13 @@ public sealed class TicketCharger : ContentsSingleton<TicketCharger._Singleton>
             {
                 long last = info.TicketLastCharge;
                 long now = NetTime.TimeMs;
+                if (last > now + FutureStampToleranceMs)
+                {
+                    // A charge stamped after now (the clock was set back since) is taken as now,
+                    // as the server takes it: one period from now, never a day's wait.
+                    last = now;
+                    info.TicketLastCharge = last;
+                }
                 if (now >= last + termMs)
                 {
                     long periods = Math.Max(1, (now - last) / termMs);
