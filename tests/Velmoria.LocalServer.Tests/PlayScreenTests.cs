@@ -109,6 +109,7 @@ public sealed partial class PlayScreenTests : IDisposable
     {
         Present.Close();
         while (PlayDetailPageController.IsOpened) PlayDetailPageController.Close();
+        Velmoria.Controllers.ExpController.Close();
         Popup.ReleaseAll(true);
         Orvane.Object.Destroy(system);
         pointer.Dispose();
@@ -207,6 +208,8 @@ public sealed partial class PlayScreenTests : IDisposable
     private long LoadComposerPictures(Music song)
     {
         long composer = song.Composer!.Code;
+        // The experience page an earlier play left open holds nothing of this one's.
+        Velmoria.Controllers.ExpController.Close();
         Asset.ContentSteps = ContentsManager.AssetSteps;
         Asset.Open();
         CdnLoader.Open();
