@@ -405,6 +405,35 @@ public class BuiltAssetTests : EngineTest
     }
 
     [Fact]
+    public void A_prefab_loads_as_its_root_object_or_a_component_on_its_root_whichever_the_builder_returned()
+    {
+        Resources.RegisterBuilder("Prefabs/ByComponent", () =>
+        {
+            var root = new GameObject("ByComponent");
+            root.AddComponent<Mark>();
+            return root.AddComponent<Probe>();
+        });
+        Resources.RegisterBuilder("Prefabs/ByObject", () =>
+        {
+            var root = new GameObject("ByObject");
+            root.AddComponent<Probe>();
+            return root;
+        });
+        foreach (string path in new[] { "Prefabs/ByComponent", "Prefabs/ByObject" })
+        {
+            // Each type asked for, synchronously and in the background, answers from the one built root.
+            GameObject root = Resources.Load<GameObject>(path)!;
+            Assert.NotNull(root);
+            Assert.Same(root.GetComponent<Probe>(), Resources.Load<Probe>(path));
+            Assert.Same(root, Resources.LoadAsync<GameObject>(path).asset);
+            Assert.Same(root.GetComponent<Probe>(), Resources.LoadAsync<Probe>(path).asset);
+            Assert.Null(Resources.Load<TextAsset>(path));
+            Assert.Null(Resources.Load<Camera>(path));
+        }
+        Assert.Same(Resources.Load<GameObject>("Prefabs/ByComponent")!.GetComponent<Mark>(), Resources.Load<Mark>("Prefabs/ByComponent"));
+    }
+
+    [Fact]
     public void Data_assets_wake_on_creation_and_copy_their_saved_values_deeply()
     {
         Resources.RegisterBuilder("Data/sheet", () =>
@@ -422,6 +451,8 @@ public class BuiltAssetTests : EngineTest
         Assert.Equal(1, copy.wakes);
         Assert.Throws<InvalidCastException>(() => (Sheet)(object)Object.Instantiate((Object)Texture2D.whiteTexture));
     }
+
+    public class Mark : MonoBehaviour { }
 
     public class Sheet : ScriptableObject
     {

@@ -113,6 +113,7 @@ public sealed partial class PlayScreenTests : IDisposable
     {
         Present.Close();
         while (PlayDetailPageController.IsOpened) PlayDetailPageController.Close();
+        Velmoria.Controllers.ExpController.Close();
         Popup.ReleaseAll(true);
         Orvane.Object.Destroy(system);
         pointer.Dispose();
@@ -123,6 +124,8 @@ public sealed partial class PlayScreenTests : IDisposable
         seq.seq_close();
         SeqLib.SetTimeSource(null);
         ContentsSingletonDisposer.Run();
+        if (Asset.IsOpened) Asset.Close();
+        CdnResources<Sprite>.Reset();
         ModelDisposer.CloseAll();
         Asset.Close();
         CdnResources<Sprite>.Reset();
@@ -207,11 +210,32 @@ public sealed partial class PlayScreenTests : IDisposable
         return rows?.FirstOrDefault(r => r.patternId == patternId);
     }
 
+    /// <summary>The composer pictures of the piece, loaded as the mode screen's game start loads them before the play.</summary>
+    private long LoadComposerPictures(Music song)
+    {
+        long composer = song.Composer!.Code;
+        // The experience page an earlier play left open holds nothing of this one's.
+        Velmoria.Controllers.ExpController.Close();
+        Asset.ContentSteps = ContentsManager.AssetSteps;
+        Asset.Open();
+        CdnLoader.Open();
+        bool loaded = false;
+        CdnLoader.LoadSpecificComposer(composer, () => loaded = true, null);
+        net.Until(() => loaded, "the composer pictures");
+        Assert.True(CdnLoader.IsPrepareSpecificComposer(composer));
+        return composer;
+    }
+
+    /// <summary>How many holds the composer's large picture group has; 0 once it is let go.</summary>
+    private static int ComposerPicturesHeld(long composer)
+        => CdnResources<Sprite>.GetResources(CdnLoader.SpecificComposerLarge + composer.ToString(System.Globalization.CultureInfo.InvariantCulture), false)?.GetLoadCount() ?? 0;
+
     [Fact]
     public void ACollectionPlayWithKeysCompletesOnTheServerAndOpensTheResult()
     {
         SignIn();
         var song = Music.GetMusic(TestSheets.Song)!;
+        long composer = LoadComposerPictures(song);
         Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
         var play = OpenPlay();
         Assert.Equal(TestSheets.LongNormalNotes, play.Player!.GameContext!.GetStepInfo(0)!.AvailableNoteCount);
@@ -239,6 +263,9 @@ public sealed partial class PlayScreenTests : IDisposable
         Assert.Equal(judges.JudgeCounts[4], page.statistics!.datas.marv);
         Assert.Equal(judges.JudgeCounts[0], page.statistics.datas.miss);
         Assert.Contains(events, e => e.Name == "ClearGame");
+        // The result screen still shows the piece's composer: the hold the mode screen took is kept
+        // for it (the experience page holds the pictures once more of its own while it is open).
+        Assert.Equal(1 + (Velmoria.Controllers.ExpController.IsOpened ? 1 : 0), ComposerPicturesHeld(composer));
 
         // Next leads back to the collection screen on the played piece.
         ((Result)Present.CurrentPresent!).Next();
@@ -454,6 +481,39 @@ public sealed partial class PlayScreenTests : IDisposable
             Assert.Equal(Ingame.State.Paused, play.CurrentState);
             Assert.Equal(sounds, SovaPhone.GetPlayCount());
         }, null);
+    }
+
+    [Fact]
+    public void LeavingFadesOutOnTheForemostCanvasAndReleasesTheComposerPicturesForTheModeScreen()
+    {
+        SignIn();
+        var song = Music.GetMusic(TestSheets.Song)!;
+        long composer = LoadComposerPictures(song);
+        Assert.Equal(CollectionGame.PlayResult.Ok, Run<CollectionGame.PlayResult>(cb => CollectionGame.Start(song, PatternType.Normal, null, cb)));
+        var play = OpenPlay();
+        // The play runs with the foremost canvas (dialogs and the fade) hidden.
+        var foremost = ForemostGroundSystemCanvas.Instance!.gameObject;
+        Assert.False(foremost.activeSelf);
+        PlayWithKeys(play, Taps(play.Player!), () => play.Player!.CurrentSeconds > 2f);
+
+        var device = (NullDevice)Engine.device;
+        device.Queue(feed => feed.Key(KeyCode.Escape, true, net.Clock.Milliseconds));
+        net.Frame();
+        device.Queue(feed => feed.Key(KeyCode.Escape, false, net.Clock.Milliseconds));
+        net.Frame();
+        Assert.Equal(Ingame.State.Paused, play.CurrentState);
+        PlayPointer.Click(net, ((PauseMenuView)play.View!.PauseMenuView!).leaveButton!);
+
+        // The fade-out is under way, on the foremost canvas shown again before it began.
+        Assert.Equal(Ingame.State.GotoOutgame, play.CurrentState);
+        Assert.Equal(Fade.State.FadeOut, Fade.GetState());
+        Assert.True(foremost.activeSelf);
+        Assert.True(Fade.IsActive && Fade.Color.a < 1f, "alpha " + Fade.Color.a);
+        net.Until(() => Present.CurrentPresent is CollectionPlay, "the collection screen");
+        Assert.True(foremost.activeSelf);
+        // The mode screen loads its own pictures: the piece's composer is let go.
+        Assert.False(CdnLoader.IsPrepareSpecificComposer(composer));
+        Assert.Equal(0, ComposerPicturesHeld(composer));
     }
 
     [Fact]

@@ -50,7 +50,8 @@ public static class Resources
     /// Registers code that makes the asset at <paramref name="path"/> (a prefab's objects, a data
     /// asset): the job an asset file did. It runs on first load; a prefab's objects stay outside
     /// every scene and never wake, and <c>Object.Instantiate</c> makes live copies of them.
-    /// A built asset is found before any file of the same path.
+    /// A built asset is found before any file of the same path. A prefab loads as its root object
+    /// or as any component on its root, whichever of them the builder handed back.
     /// </summary>
     public static void RegisterBuilder(string path, Func<Object> build)
     {
@@ -79,7 +80,7 @@ public static class Resources
         Func<Object>? build;
         lock (s_lock)
         {
-            if (s_built.TryGetValue(path, out Object? made) && !made._destroyed) return type.IsInstanceOfType(made) ? made : null;
+            if (s_built.TryGetValue(path, out Object? made) && !made._destroyed) return AsType(made, type);
             if (!s_builders.TryGetValue(path, out build)) return null;
         }
         Object? asset;
@@ -95,7 +96,25 @@ public static class Resources
         if (asset is null) return null;
         if (asset.name.Length == 0) asset.name = LastSegment(path);
         lock (s_lock) s_built[path] = asset;
-        return type.IsInstanceOfType(asset) ? asset : null;
+        return AsType(asset, type);
+    }
+
+    /// <summary>
+    /// A built asset as the type asked for: itself; for a prefab (built as its root object or as a
+    /// component on it) also its root object or a component of the root of that type; else null.
+    /// </summary>
+    private static Object? AsType(Object asset, Type type)
+    {
+        if (type.IsInstanceOfType(asset)) return asset;
+        GameObject? root = asset switch
+        {
+            GameObject go => go,
+            Component component => component.gameObject,
+            _ => null,
+        };
+        if (root is null) return null;
+        if (type.IsInstanceOfType(root)) return root;
+        return typeof(Component).IsAssignableFrom(type) ? root.GetComponent(type) : null;
     }
 
     public static Object? Load(string path) => Load(path, typeof(Object));

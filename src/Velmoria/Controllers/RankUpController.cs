@@ -152,7 +152,7 @@ public static class RankUpController
         {
             p.isShowChange = true;
             p.changeRank = ChangeLine(Text(17003006, "RANK"), (prev.Rank - next.Rank).ToCommaSeparatedStringL());
-            p.changeScore = ChangeLine(Text(17003007, "SCORE"), unchecked((uint)(nextResult.TotalScore - prevResult.TotalScore)).ToCommaSeparatedStringUI());
+            p.changeScore = ChangeLine(Text(17003007, "SCORE"), ScoreGain(prevResult.TotalScore, nextResult.TotalScore).ToCommaSeparatedStringL());
         }
         else
         {
@@ -162,6 +162,9 @@ public static class RankUpController
     }
 
     private static string ChangeLine(string head, string value) => head + "  " + value;
+
+    /// <summary>The score gained over the earlier best; a play below it gained nothing (never a wrapped-around count).</summary>
+    private static long ScoreGain(uint before, uint after) => Math.Max(0L, (long)after - before);
 
     private static bool RefreshMusicRanking(Ranking.MyRank? prev, Ranking.MyRank? next, Game.PrevResult? prevResult, Game.Result? nextResult, Sprite? largeComposer)
     {

@@ -260,6 +260,29 @@ public sealed class CdnLoaderTests : IDisposable
     }
 
     [Fact]
+    public void TheSixStartUpTemplatesStayLoadedAsGameObjectsCarryingTheirBuiltInDialogs()
+    {
+        Velmoria.Scenes.PopupTemplates.RegisterAll();
+        CommonResources.Open();
+        foreach (string path in CommonResources.PreloadedPrefabs)
+        {
+            bool done = false;
+            CommonResources.PreloadPrefab(path, () => done = true);
+            Until(() => done);
+            Assert.Equal(1f, CommonResources.Progress);
+        }
+        foreach (string path in CommonResources.PreloadedPrefabs)
+        {
+            // Kept as the template's root object, whose dialog the controllers hand on to be copied.
+            var template = Assert.IsType<GameObject>(CommonResources.GetPreloadedPrefab(path));
+            var dialog = CommonResources.GetPreloadedPopup(path);
+            Assert.NotNull(dialog);
+            Assert.Same(template, dialog!.gameObject);
+            Assert.Same(Resources.Load<Velmoria.View.Popup>(path), dialog);
+        }
+    }
+
+    [Fact]
     public void PreloadedTemplatesAreKeptByPathTheLaterLoadWinning()
     {
         // Paths no built-in template answers (the game's own templates may exist by now).

@@ -61,6 +61,19 @@ public sealed class RankUpControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(800_000u, 1_234_567u, "SCORE  434,567")]
+    [InlineData(900_000u, 900_000u, "SCORE  0")]
+    [InlineData(900_000u, 850_000u, "SCORE  0")]    // a play below the earlier best gained nothing
+    [InlineData(4_000_000_000u, 0u, "SCORE  0")]
+    [InlineData(0u, 4_000_000_000u, "SCORE  4,000,000,000")]
+    public void The_score_gain_is_the_new_score_over_the_earlier_best_and_never_below_nothing(uint best, uint score, string line)
+    {
+        var pop = Open();
+        Assert.True(RankUpController.ShowMusicRanking(Place(120), Place(45), new Game.PrevResult { TotalScore = best }, Scored(score), null, null));
+        Assert.Equal(line, pop.GetParam<RankUpPopup.Params>()!.changeScore);
+    }
+
+    [Theory]
     [InlineData(false, 120L)]
     [InlineData(true, 0L)]
     public void Without_an_earlier_best_or_an_earlier_place_the_change_lines_are_hidden(bool hasPrevResult, long prevPlace)

@@ -219,6 +219,29 @@ public class AppImplTests : IDisposable
     }
 
     [Fact]
+    public void ASoftRestartBackToTheEntryScreenStopsTheLobbyMusicAndForgetsTheSong()
+    {
+        Boot();
+        // A lobby song whose file the download cache holds, playing when the restart comes.
+        var song = Model<long, MusicData>.Values.First(m => m.useBgm == 1);
+        var file = Velmoria.Cdn.AppStorage.ToAudioPath(song.audio, Music.BasePath, song.code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(Path.GetDirectoryName(file.Filename)!);
+        File.WriteAllBytes(file.Filename!, Velmoria.SfxGen.OggEncoding.Encode(Velmoria.SfxGen.SfxRecipes.Tone(220, 4.0, 48000, 2), 48000));
+        if (file.VFilename != null) File.WriteAllText(file.VFilename, file.Version);
+        Assert.True(BgmManager.Play(song, true, false));
+        Assert.True(BgmManager.IsPlaying);
+        var entry = Present.CurrentPresent;
+
+        Assert.True(StayInBackground(61.0));
+        for (int i = 0; i < 200 && (Restart.IsRestarting || Present.CurrentPresent is not Program.Presents.Entry || ReferenceEquals(Present.CurrentPresent, entry)); i++) Frame();
+        Assert.IsType<Program.Presents.Entry>(Present.CurrentPresent);
+        Assert.NotSame(entry, Present.CurrentPresent);
+        Assert.False(BgmManager.IsPlaying);
+        Assert.Null(BgmManager.MusicData);
+        Assert.Equal(string.Empty, BgmManager.AudioName);
+    }
+
+    [Fact]
     public void OnceTheConfiguredThresholdIsSetItDecides()
     {
         Boot();
