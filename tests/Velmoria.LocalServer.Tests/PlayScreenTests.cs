@@ -127,8 +127,6 @@ public sealed partial class PlayScreenTests : IDisposable
         if (Asset.IsOpened) Asset.Close();
         CdnResources<Sprite>.Reset();
         ModelDisposer.CloseAll();
-        Asset.Close();
-        CdnResources<Sprite>.Reset();
         AppStorage.Close();
         Observer.Close();
         net.Dispose();
@@ -216,9 +214,6 @@ public sealed partial class PlayScreenTests : IDisposable
         long composer = song.Composer!.Code;
         // The experience page an earlier play left open holds nothing of this one's.
         Velmoria.Controllers.ExpController.Close();
-        Asset.ContentSteps = ContentsManager.AssetSteps;
-        Asset.Open();
-        CdnLoader.Open();
         bool loaded = false;
         CdnLoader.LoadSpecificComposer(composer, () => loaded = true, null);
         net.Until(() => loaded, "the composer pictures");

@@ -244,7 +244,7 @@ public sealed partial class Ingame
     {
         SetState(State.GotoOutgame);
         bool restored = false;
-        bool fadedOut = false;
+        bool fadedIn = false;
         bool opening = false;
         PlayHelper.RestoreForemostCanvas();
         Fade.Out(Color.black, fadeTime, () =>
@@ -259,13 +259,14 @@ public sealed partial class Ingame
             if (target != typeof(Result)) UnloadStepComposers();
             PlayHelper.ReloadAudioSystem();
             if (useLoading) PlayHelper.ShowOutgameLoading();
-            fadedOut = true;
+            if (fadeInTime > 0f) Fade.In(fadeInTime, () => fadedIn = true);
+            else fadedIn = true;
         });
         AddStateTask(() =>
         {
-            if (opening || !restored || !fadedOut || (isDoneExternal != null && !isDoneExternal())) return;
+            if (opening || !restored || !fadedIn || (isDoneExternal != null && !isDoneExternal())) return;
             opening = true;
-            OpenAfterPlay(target, openArg, fadeInTime);
+            OpenAfterPlay(target, openArg);
         });
     }
 
@@ -280,28 +281,20 @@ public sealed partial class Ingame
     }
 
     /// <summary>
-    /// Opens the screen after a play through the empty scene: on the frame the play's scene is
-    /// destroyed and this presenter closed, still behind the black fade and with no sound playing,
-    /// the play's memory is released (every object of the play unreachable by then, so the
-    /// collection frees them instead of keeping them in its oldest generation until a full
-    /// collection in the menus), then the screen fades in (the loading page, when shown) and the
-    /// next scene loads. Static, so that nothing the machine keeps through the change holds the
-    /// play's presenter.
+    /// Opens the screen after a play by the direct load rule. Once it is open, the play's scene is
+    /// destroyed and this presenter closed, so every object of the play is unreachable: the play's
+    /// memory is released then (the collection frees them instead of keeping them in its oldest
+    /// generation until a full collection in the menus). Static, so that nothing the machine keeps
+    /// through the change holds the play's presenter.
     /// </summary>
-    private static void OpenAfterPlay(Type target, object? openArg, float fadeInTime)
+    private static void OpenAfterPlay(Type target, object? openArg)
     {
-        bool fadedIn = false;
-        var rule = new Present.LoadRuleData(() =>
-        {
-            PlayHelper.ReleasePlayMemory();
-            if (fadeInTime > 0f) Fade.In(fadeInTime, () => fadedIn = true);
-            else fadedIn = true;
-        }, () => fadedIn);
-        bool showPresent = target != typeof(TourPlay) && target != typeof(CollectionPlay) && target != typeof(LeaguePlay) && target != typeof(Lobby);
-        Present.OpenNextPresent(target, rule, openArg, () =>
+        bool showPresent = target != typeof(TourPlay) && target != typeof(CollectionPlay) && target != typeof(LeaguePlay);
+        Present.OpenNextPresent(target, Present.LoadRuleData.Direct, openArg, () =>
         {
             Game.Shield = 0;
             Game.IncreaseEnergy = 0;
+            PlayHelper.ReleasePlayMemory();
             PlayHelper.HideOutgameLoading(showPresent);
         });
     }
