@@ -504,6 +504,11 @@ public sealed partial class PlayScreenTests : IDisposable
         Assert.Equal(Fade.State.FadeOut, Fade.GetState());
         Assert.True(foremost.activeSelf);
         Assert.True(Fade.IsActive && Fade.Color.a < 1f, "alpha " + Fade.Color.a);
+        // Once faded out, the loading page fades in over the play screen, which opens the mode
+        // screen directly when that is done.
+        net.Until(() => Fade.GetState() == Fade.State.FadeIn, "the fade-in");
+        Assert.Same(play, Present.CurrentPresent);
+        Assert.True(LoadingView.IsActive);
         net.Until(() => Present.CurrentPresent is CollectionPlay, "the collection screen");
         Assert.True(foremost.activeSelf);
         // The mode screen loads its own pictures: the piece's composer is let go.
