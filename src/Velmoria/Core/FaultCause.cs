@@ -92,6 +92,12 @@ public static class FaultCause
             Debug.LogWarning("FAULT:FOLDER_CHECK:" + folder + ":" + LogText.Outside(e.Message));
             return Of(e);
         }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // A file-size limit of the process (EFBIG) stops the write: a limit, not a full disk.
+            Debug.LogWarning("FAULT:FOLDER_CHECK:" + folder + ":" + LogText.Outside(e.Message));
+            return Kind.Unknown;
+        }
     }
 
     /// <summary>
