@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmoria.Shared;
 
 namespace Velmoria.Desktop;
 
@@ -23,6 +24,8 @@ public sealed class DataFolderLock : IDisposable
         HeldElsewhere = 1,
         /// <summary>The folder (or the lock file in it) cannot be created or written.</summary>
         NotWritable = 2,
+        /// <summary>Something other than a regular file stands at the lock's path (a link, a named pipe, a folder, a device).</summary>
+        NotAFile = 3,
     }
 
     private readonly FileStream? file;
@@ -50,8 +53,19 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(dataFolder);
+            // A link would have the lock written where it leads; a named pipe or a device cannot hold it.
+            if (NotARegularFile(path) is { } kind)
+            {
+                return new DataFolderLock(path, null, Outcome.NotAFile, kind);
+            }
             // FileShare.None takes an exclusive advisory lock (flock) on Unix, and a sharing lock on Windows.
             file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            // Put there between the look and the open: what was opened is no file either.
+            if (!file.CanSeek || NotARegularFile(path) != null)
+            {
+                file.Dispose();
+                return new DataFolderLock(path, null, Outcome.NotAFile, NotARegularFile(path) ?? "a named pipe, a socket or a device");
+            }
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
@@ -81,6 +95,16 @@ public sealed class DataFolderLock : IDisposable
             // Still the only game on the folder, but the folder takes no bytes.
             return new DataFolderLock(path, file, Outcome.NotWritable, e.Message);
         }
+    }
+
+    /// <summary>What stands at the path when it is there and no regular file (a link is named as one, wherever it leads); null otherwise.</summary>
+    private static string? NotARegularFile(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null) return "a link to " + info.LinkTarget;
+        if (Directory.Exists(path)) return "a folder";
+        if (!info.Exists) return null;
+        return RealPath.IsRegularFile(path) ? null : "a named pipe, a socket or a device";
     }
 
     /// <summary>

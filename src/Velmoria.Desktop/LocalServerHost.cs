@@ -89,6 +89,12 @@ public static class LocalServerHost
             {
                 ReportPortTaken(options.Port);
             }
+            else
+            {
+                // Its cause in words (a full disk, a folder it may not write, a damaged database), not the connection failure it leads to.
+                string folder = options.DataFolder ?? string.Empty;
+                StartupFaults.Report(StartupFaults.Kind.LocalServerNotStarted, CauseOf(e, folder).ToString(), folder);
+            }
             return false;
         }
     }
@@ -97,6 +103,35 @@ public static class LocalServerHost
     private static void ReportPortTaken(int port)
         => StartupFaults.Report(StartupFaults.Kind.PortTaken, port.ToString(System.Globalization.CultureInfo.InvariantCulture),
             BuildConfig.ManifestBaseUrlVariable, BuildConfig.ManifestBaseUrlSetting);
+
+    // SQLite's primary result codes (the low byte of an extended one).
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCannotOpen = 14;
+    private const int SqliteNotADatabase = 26;
+
+    /// <summary>
+    /// What a failed start of the server comes down to: its database's code, else the error's own,
+    /// else what a write in its folder meets now (a database's "disk I/O error" on a full disk).
+    /// </summary>
+    public static FaultCause.Kind CauseOf(Exception e, string dataFolder)
+    {
+        for (Exception? inner = e; inner != null; inner = inner.InnerException)
+        {
+            if (inner is Microsoft.Data.Sqlite.SqliteException sqlite)
+            {
+                switch (sqlite.SqliteErrorCode & 0xFF)
+                {
+                    case SqliteFull: return FaultCause.Kind.DiskFull;
+                    case SqliteReadOnly or SqliteCannotOpen: return FaultCause.Kind.NotWritable;
+                    case SqliteCorrupt or SqliteNotADatabase: return FaultCause.Kind.DamagedData;
+                }
+            }
+        }
+        var named = FaultCause.Of(e);
+        return named != FaultCause.Kind.Unknown ? named : FaultCause.OfFolder(dataFolder);
+    }
 
     private static bool IsAddressInUse(Exception e)
     {

@@ -71,6 +71,14 @@ public static class Program
             Debug.LogError("DESKTOP:DATA_FOLDER:NOT_WRITABLE:" + data + ":" + LogText.Outside(folderLock.failure));
             StartupFaults.Report(StartupFaults.Kind.DataFolderNotWritable, data);
         }
+        else if (folderLock.outcome == DataFolderLock.Outcome.NotAFile)
+        {
+            // Never written through nor waited on: the player is told what stands there and to remove it.
+            Debug.LogError("DESKTOP:DATA_FOLDER:LOCK_NOT_A_FILE:" + folderLock.path + ":" + folderLock.failure);
+            Console.Error.WriteLine("The lock file " + folderLock.path + " is " + folderLock.failure
+                + ", not a regular file. Remove it, then start the game again.");
+            StartupFaults.Report(StartupFaults.Kind.LockNotAFile, folderLock.path, folderLock.failure);
+        }
         SceneList.RegisterAll();
         DesktopScript.Switches["autoplay"] = on => global::Program.Presents.Ingame.AutoPlay = on;
         ShownTextCheck.Register();

@@ -302,7 +302,13 @@ public sealed class Title : ContentsPresent<TitleView>
             ExceptHandler.ClientUpdatedExcept();
             return;
         }
-        ExceptHandler.DownloadExcept(Asset.GetErrorLog(), Loading);
+        // The failure code, and after it the cause when one is known (a full disk, a damaged sheet).
+        var cause = FaultCause.OfDownload(Asset.GetDetailErrorLog(), AppStorage.DocumentRoot);
+        if (cause != FaultCause.Kind.Unknown)
+        {
+            Debug.LogWarning("TITLE:DOWNLOAD_FAILED:CAUSE:" + cause);
+        }
+        ExceptHandler.DownloadExcept(FaultCause.WithWords(Asset.GetErrorLog(), cause, Locale.Text), Loading);
     }
 
     // ---- signing in ----

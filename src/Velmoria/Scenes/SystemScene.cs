@@ -11,8 +11,8 @@ namespace Velmoria.Scenes;
 /// <summary>
 /// The system canvases that frame every screen, built in code: behind the screens the animated
 /// night background; in front of them the toast, the loading screen, the busy indicator and the
-/// timed-wait lock; in front of everything the blur-behind, the dialogs (with their foremost
-/// canvas) and the fade.
+/// timed-wait lock; in front of everything the blur-behind, the dialogs, the fade, and over the
+/// fade the foremost dialogs: a failure's dialog is seen and answered while the screen is black.
 /// </summary>
 public static class SystemScene
 {
@@ -20,8 +20,8 @@ public static class SystemScene
     public const int ForegroundOrder = 100;
     public const int ForemostOrder = 1000;
     public const int PopupOrder = 1100;
-    public const int PopupForemostOrder = 1200;
-    public const int FadeOrder = 1300;
+    public const int FadeOrder = 1200;
+    public const int PopupForemostOrder = 1300;
 
     /// <summary>Builds the three system canvases under <paramref name="parent"/> (none: at the scene root) and answers their holder.</summary>
     public static GameObject Build(Transform? parent)

@@ -59,12 +59,22 @@ public static class ViewHelper
             Text(VStrSystemErrorButton, "RESTART"), null, callback);
 
     public static Popup? OpenNetworkErrorPopup(string? msg, string? reason, Action<Popup?, bool>? callback)
-        => Open(NetworkPopup2Btn, Text(VStrNetErrorTitle, "NETWORK ERROR"), null, new[] { msg, reason },
+        => Open(NetworkPopup2Btn, Text(VStrNetErrorTitle, "NETWORK ERROR"), null, Lines(msg, reason),
             Text(VStrNetErrorButtonOk, "RETRY"), Text(VStrNetErrorButtonCancel, "RESTART"), callback);
 
     public static Popup? OpenNetworkErrorPopupWithCritical(string? msg, string? reason, Action<Popup?, bool>? callback)
-        => Open(NetworkPopup1Btn, Text(VStrNetErrorTitle, "NETWORK ERROR"), null, new[] { msg, reason },
+        => Open(NetworkPopup1Btn, Text(VStrNetErrorTitle, "NETWORK ERROR"), null, Lines(msg, reason),
             Text(VStrNetErrorButtonCancel, "RESTART"), null, callback);
+
+    /// <summary>The message and the reason, a reason of several lines (a code and the words of its cause) on a line each.</summary>
+    private static string?[] Lines(string? msg, string? reason)
+    {
+        if (reason == null || !reason.Contains('\n', StringComparison.Ordinal))
+        {
+            return new[] { msg, reason };
+        }
+        return reason.Split('\n').Prepend(msg).ToArray();
+    }
 
     public static Popup? OpenPatchUpdatedPopup(Action<Popup?, bool>? callback)
         => Open(SystemPopup1Btn, Text(VStrPatchUpdatedTitle, "UPDATED"), Text(VStrPatchUpdatedMessage, "UPDATED"), null,

@@ -15,6 +15,8 @@ public class StartupFaultsTests
         (StartupFaults.Kind.DataFolderNotWritable, new[] { "/home/player/.local/share/Velmoria/Velmoria" }),
         (StartupFaults.Kind.PortTaken, new[] { "65535", "VELMORIA_MANIFEST_BASE_URL", "manifestBaseUrl" }),
         (StartupFaults.Kind.KeyLength, new[] { "\"payloadKey\" (build settings)", "31" }),
+        (StartupFaults.Kind.LockNotAFile, new[] { "/home/player/.local/share/Velmoria/Velmoria/game.lock", "a named pipe, a socket or a device" }),
+        (StartupFaults.Kind.LocalServerNotStarted, new[] { nameof(FaultCause.Kind.DiskFull), "/home/player/.local/share/Velmoria/Velmoria/LocalServer" }),
     };
 
     private static Dictionary<long, string> Catalogue()
@@ -41,7 +43,10 @@ public class StartupFaultsTests
             Assert.Equal(fallback, catalogue[code]);
             Assert.Equal(fallback, builtIn[code]);
             string message = StartupFaults.Message(fault, (c, d) => catalogue.TryGetValue(c, out var t) ? t : d);
-            foreach (string value in values) Assert.Contains(value, message, StringComparison.Ordinal);
+            // The server's start names its cause in words, not by the cause's name.
+            bool byWords = kind == StartupFaults.Kind.LocalServerNotStarted;
+            if (byWords) Assert.Contains(catalogue[FaultCause.TEXT_DISK_FULL], message, StringComparison.Ordinal);
+            foreach (string value in byWords ? values[1..] : values) Assert.Contains(value, message, StringComparison.Ordinal);
             string[] lines = message.Split('\n');
             Assert.InRange(lines.Length, 1, 4);
             // The path is the player's own and may be long; every other line must fit.
