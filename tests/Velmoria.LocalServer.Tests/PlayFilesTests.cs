@@ -308,8 +308,14 @@ public sealed class PlayFilesTests : IDisposable
         net.Until(() => Popup.Focused is NoticePopup { IsBuildDone: true, Managed: true } notice && notice.GetParam<NoticePopup.Params>()?.title == title,
             "the notice \"" + title + "\"");
         var shown = Popup.Focused!;
-        PlayPointer.Click(net, shown.transform.Find("Contents/" + button)!);
-        net.Until(() => !shown.IsOpened || Popup.Focused != shown, "the notice's close");
+        // A dialog still moving in may take the press before its button is under the pointer: pressed again until it closes.
+        net.Until(() =>
+        {
+            if (!shown.IsOpened || Popup.Focused != shown) return true;
+            PlayPointer.Click(net, shown.transform.Find("Contents/" + button)!);
+            for (int i = 0; i < 20 && shown.IsOpened && Popup.Focused == shown; i++) net.Frame();
+            return !shown.IsOpened || Popup.Focused != shown;
+        }, "the notice's close");
     }
 
     [Fact]
