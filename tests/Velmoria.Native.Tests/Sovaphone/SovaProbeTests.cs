@@ -8,50 +8,60 @@ public sealed class SovaProbeTests : SovaTestBase
 {
     public SovaProbeTests() : base(playMax: 1) { }
 
-    public static TheoryData<string, float, float> Files() => new()
+    /// <summary>Each file, and the share of the whole song its claimed length must be (none: it must be refused).</summary>
+    public static TheoryData<string, double?, double?> Files() => new()
     {
-        { "long", 5.99f, 6.01f },
-        { "song half", 0f, 0f },      // filled in by the test: a song cut in half claims about half its length
-        { "empty", -1f, -1f },
-        { "garbage", -1f, -1f },
-        { "fake", -1f, -1f },
-        { "header", -1f, -1f },
-        { "missing", -1f, -1f },
+        { "song", 0.999, 1.001 },
+        { "song cut in half", 0.3, 0.7 },
+        { "empty", null, null },
+        { "garbage", null, null },
+        { "fake", null, null },
+        { "header only", null, null },
+        { "missing", null, null },
     };
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void AProbeReadsTheClaimedLengthOrRefusesWhatIsNoSong(string name, float min, float max)
+    public void AProbeReadsTheClaimedLengthOrRefusesWhatIsNoSong(string name, double? min, double? max)
     {
+        // The song as the catalogue describes it: its playing time, in seconds.
+        double whole = SampleSongSeconds();
         string file = name switch
         {
-            "long" => SovaFiles.Long48,
+            "song" => SovaFiles.SampleSong,
             "empty" => SovaFiles.Empty,
             "garbage" => SovaFiles.Garbage,
             "fake" => SovaFiles.FakeOgg,
-            "header" => SovaFiles.HeaderOnly,
+            "header only" => SovaFiles.HeaderOnly,
             "missing" => Path.Combine(SovaFiles.Dir, "missing.a"),
             _ => Path.Combine(SovaFiles.Dir, "song-half.a"),
         };
-        float whole = 0f;
-        if (name == "song half")
+        if (name == "song cut in half")
         {
-            Assert.Equal(SovaConstants.SOVA_OK, Sova.ProbeFromUri(SovaFiles.SampleSong, out whole));
             byte[] bytes = File.ReadAllBytes(SovaFiles.SampleSong);
             File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
-            (min, max) = (whole * 0.3f, whole * 0.7f);
         }
         // The one voice busy with a stream: the probe needs none.
         Assert.True(LoadStream(SovaFiles.Tone48Stereo) >= 0);
 
         int rc = Sova.ProbeFromUri(new Uri(file).AbsoluteUri, out float seconds);
 
-        if (min < 0f)
+        if (min == null)
         {
             Assert.True(rc < 0, name + " opened as " + seconds + " s");
             return;
         }
         Assert.Equal(SovaConstants.SOVA_OK, rc);
-        Assert.InRange(seconds, min, max);
+        Assert.InRange(seconds / whole, min.Value, max!.Value);
+    }
+
+    private static double SampleSongSeconds()
+    {
+        string code = Path.GetFileNameWithoutExtension(SovaFiles.SampleSong);
+        string sheet = Directory.GetFiles(Path.Combine(Velmoria.TestShared.RepoFolder.Root(), "content", "build", "cdn", "data", "client"),
+            "musicdata.json", SearchOption.AllDirectories).Single();
+        using var rows = System.Text.Json.JsonDocument.Parse(File.ReadAllText(sheet));
+        var row = rows.RootElement.EnumerateArray().Single(r => r.GetProperty("c").GetInt64().ToString(System.Globalization.CultureInfo.InvariantCulture) == code);
+        return row.GetProperty("pbt").GetInt64() / 1000.0;
     }
 }
