@@ -312,6 +312,8 @@ public static unsafe partial class SeqLib
             if (start > length) return Fail(SeqStatus.StreamBadStart);
             long take = size == 0 ? length - start : size;
             if (start + take > length) return Fail(SeqStatus.StreamBadSize);
+            // No chart is larger than the format allows: a bigger file is refused before it is read.
+            if (take > SeqChartFormat.MaxChartBytes) return Fail(SeqStatus.StreamSizeOver);
             stream.Position = start;
             bytes = new byte[take];
             stream.ReadExactly(bytes);

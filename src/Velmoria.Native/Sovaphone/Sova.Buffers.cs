@@ -204,6 +204,28 @@ public static unsafe partial class Sova
         }
     }
 
+    /// <summary>
+    /// The length in seconds of the song at a URI, read from its headers and its last page without
+    /// decoding it and without taking a voice; a code below 0 for a file that cannot be opened or is
+    /// no Ogg Vorbis. Not one of the C entry points: the game's binding calls it to check a
+    /// downloaded song before a play needs it. The engine need not be running.
+    /// </summary>
+    public static int ProbeFromUri(string uri, out float seconds)
+    {
+        seconds = 0f;
+        lock (Gate)
+        {
+            int rc = SovaSource.Resolve(uri, out var source);
+            if (rc < 0) return rc;
+            rc = SovaStreamHeads.Read(source!, out var head, out var reader, out var bytes);
+            reader?.Dispose();
+            bytes?.Dispose();
+            if (rc < 0) return rc;
+            seconds = (float)((double)head.TotalFrames / head.Rate);
+            return SOVA_OK;
+        }
+    }
+
     /// <summary>Loads a stream over any source, with the default ring (tests).</summary>
     internal static int LoadStreamFrom(SovaSource source, delegate* unmanaged[Cdecl]<int, void*, void> release = null)
     {

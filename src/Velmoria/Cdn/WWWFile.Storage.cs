@@ -116,6 +116,42 @@ public static partial class WWWFile
         RemoveVersionFile(vfilename ?? MakeVFilename(filename));
     }
 
+    /// <summary>What a cached copy that does not open is renamed to: its own name and this.</summary>
+    public const string damagedExt = ".damaged";
+
+    /// <summary>
+    /// Takes a cached copy that does not open out of the cache, so that its next load fetches it
+    /// again: its version file goes, and the file is moved aside to its name with ".damaged" over
+    /// the copy an earlier damage left there (one is kept at most, whatever its size); a file that
+    /// cannot be moved is deleted. Only files of the cache's own folders are touched. Logged as
+    /// "WWWFILE:DAMAGED:{why}, FILE:{file}".
+    /// </summary>
+    public static void SetAside(string? filename, string? vfilename, string why)
+    {
+        if (string.IsNullOrEmpty(filename) || !IsCacheFile(filename))
+        {
+            return;
+        }
+        Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "WWWFILE:DAMAGED:{0}, FILE:{1}", why, LogText.Outside(filename)));
+        RemoveVersionFile(vfilename ?? MakeVFilename(filename));
+        if (!File.Exists(filename))
+        {
+            return;
+        }
+        string aside = filename + damagedExt;
+        if (File.Exists(aside))
+        {
+            Storage.Delete(aside);
+        }
+        if (Storage.Move(filename, aside) != Storage.OK)
+        {
+            Storage.Delete(filename);
+        }
+    }
+
+    /// <summary>Sets a path's cached copy aside (<see cref="SetAside(string?, string?, string)"/>).</summary>
+    public static void SetAside(Path path, string why) => SetAside(path.Filename, path.VFilename, why);
+
     internal static void RemoveVersionFile(string? vfilename)
     {
         if (!string.IsNullOrEmpty(vfilename) && File.Exists(vfilename))

@@ -297,6 +297,12 @@ public sealed class CollectionPlay : ContentsPresent<CollectionPlayView>
     {
         SetState(State.GameStart);
         var music = CurrentMusic();
+        PlayDetailGameStart.CheckFilesThen(this, PlaySession.ChartOf(music, Game.PatternType), () => StartCollectionPlay(music));
+    }
+
+    /// <summary>The collection's play service started with the chosen items; its refusals shown as dialogs.</summary>
+    private void StartCollectionPlay(Music? music)
+    {
         bool answered = false;
         LoadingIndicator.On(() => answered, 0f);
         Analyst.ViewedContent(Analyst.ViewedContentType.CollectionPlayTryIngame);

@@ -217,8 +217,9 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
         /// One run of the sheet step: every sheet the bundle lists name is queued (the file cache
         /// reads an unchanged one from its file), all start together, and each is parsed into its
         /// table as it arrives. The first sheet that cannot be loaded fails the step. A sheet whose
-        /// text cannot be read into its table has its cached file deleted and is downloaded once
-        /// more after the others; when that copy is bad too, its table stays open and empty. The
+        /// text cannot be read into its table has its cached file set aside (<see cref="WWWFile.SetAside(string?, string?, string)"/>)
+        /// and is downloaded once more after the others; when that copy is bad too, its table stays
+        /// open and empty. The
         /// chart sheet is also taken as damaged when it lacks charts the song rows name; when the
         /// copy fetched again lacks them too, the step fails.
         /// </summary>
@@ -278,7 +279,7 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
                 foreach (var si in damaged)
                 {
                     Debug.LogWarning(string.Format(CultureInfo.InvariantCulture, "CONTENTS:SHEET_DAMAGED:DOWNLOAD_AGAIN:{0}, FILE:{1}", si.sheetname, si.filename));
-                    WWWFile.RemoveFile(si.filename, null);
+                    WWWFile.SetAside(si.filename, null, "SHEET:" + si.sheetname);
                     run.Queue(si, false);
                 }
                 run.waiter.Start(signal);
@@ -296,7 +297,7 @@ public sealed partial class ContentsManager : ContentsSingleton<ContentsManager.
             {
                 // The copy fetched again is no better: the start-up fails, so the player is told and
                 // its retry downloads the sheet once more.
-                WWWFile.RemoveFile(patterns!.filename, null);
+                WWWFile.SetAside(patterns!.filename, null, "SHEET:" + patterns.sheetname);
                 sth.SetFailed(new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
                     "CONTENTS:SHEET_DAMAGED:{0}, MISSING_ROWS:{1}", patterns.sheetname, missing)));
                 yield break;

@@ -380,6 +380,12 @@ public sealed class LeaguePlay : ContentsPresent<LeaguePlayView>
         isIdle = false;
         SetState(State.GameStart);
         var music = Music.GetMusic(Game.MusicCode);
+        PlayDetailGameStart.CheckFilesThen(this, PlaySession.ChartOf(music, Game.PatternType), () => StartLeaguePlay(music));
+    }
+
+    /// <summary>The league's play service started with the chosen items; its refusals shown as dialogs.</summary>
+    private void StartLeaguePlay(Music? music)
+    {
         bool answered = false;
         LoadingIndicator.On(() => answered);
         Analyst.ViewedContent(Analyst.ViewedContentType.LeaguePlayTryIngame);

@@ -1,5 +1,6 @@
 using Content;
 using Ext;
+using Ext.Orvane3D;
 using Orvane;
 using Velmoria.Controllers;
 using Velmoria.Core;
@@ -62,6 +63,76 @@ public static class PlayDetailGameStart
             }
         }
         return items;
+    }
+
+    public const long NoChartTitle = 90009301;
+    public const long NoChartMessage = 90009302;
+    public const long NoChartOk = 90009303;
+    public const long NoMusicTitle = 90009304;
+    public const long NoMusicMessage = 90009305;
+    public const long NoMusicPlay = 90009306;
+    public const long NoMusicCancel = 90009307;
+
+    /// <summary>
+    /// Checks the files of the play of <paramref name="pattern"/> before its start is sent (the
+    /// start's answer takes the ticket), with the busy indicator while a damaged copy is downloaded
+    /// again (<see cref="PlayFiles.Check"/>). Files that open go on to <paramref name="start"/> at
+    /// once; a chart that still cannot be read tells the player and starts nothing; a song that
+    /// still cannot be read tells the player, who may play without music (<paramref name="start"/>)
+    /// or cancel. Nothing happens once <paramref name="present"/> is no longer the current screen.
+    /// </summary>
+    public static void CheckFilesThen(Present present, Music.Pattern? pattern, Action start)
+    {
+        var signal = new CancellableSignal(() => Present.CurrentPresent != present);
+        bool done = false;
+        var check = PlayFiles.Check(signal, pattern, verdict =>
+        {
+            done = true;
+            switch (verdict)
+            {
+                case PlayFiles.Verdict.NoChart:
+                    OpenNotice(Text(NoChartTitle, "CANNOT PLAY"), Text(NoChartMessage, NoChartDefault), Text(NoChartOk, "OK"), null, null);
+                    break;
+                case PlayFiles.Verdict.NoMusic:
+                    OpenNotice(Text(NoMusicTitle, "NO MUSIC"), Text(NoMusicMessage, NoMusicDefault), Text(NoMusicPlay, "PLAY"),
+                        Text(NoMusicCancel, "CANCEL"), start);
+                    break;
+                default:
+                    start();
+                    break;
+            }
+        });
+        if (CoroutineTaskManager.AddTask(check) == null)
+        {
+            Debug.LogWarning("PLAY_FILES:NO_TASK_HOST");
+            if (!done)
+            {
+                start();
+            }
+            return;
+        }
+        if (!done)
+        {
+            LoadingIndicator.On(() => done || CancellableSignal.IsCancelled(signal));
+        }
+    }
+
+    private const string NoChartDefault = "This song's chart could not be read,\neven after downloading it again.\nNo ticket was used. Please try again later.";
+    private const string NoMusicDefault = "This song's music could not be read,\neven after downloading it again.\nThe play can go on without music.";
+
+    private static string Text(long code, string defaultValue) => Locale.Text(code, defaultValue);
+
+    /// <summary>A system notice of several lines; <paramref name="onOk"/> runs on its OK button.</summary>
+    private static void OpenNotice(string title, string message, string ok, string? cancel, Action? onOk)
+    {
+        var p = ViewHelper.CreateParams(title, null, message.Split('\n'), ok, cancel);
+        Popup.Open(cancel == null ? ViewHelper.SystemPopup1Btn : ViewHelper.SystemPopup2Btn, p, r =>
+        {
+            if (r.isOk)
+            {
+                onOk?.Invoke();
+            }
+        });
     }
 
     /// <summary>

@@ -517,13 +517,14 @@ public sealed partial class TourPlay : ContentsPresent<TourPlayView>
         return cleared ?? tours.GetAtIndex(0);
     }
 
-    /// <summary>PLAY on the detail page: the shared game start with the tour's play service.</summary>
+    /// <summary>PLAY on the detail page: the stage's files checked, then the shared game start with the tour's play service.</summary>
     public void SetStateGameStart()
     {
         SetState(State.GameStart);
         var stage = package?.GetTour(Game.PatternType, Game.TourCode);
-        PlayDetailGameStart.Run<TourGame.PlayResult>(this, PlayDetailGameStart.Tour, (items, answer) => TourGame.Start(stage, items, answer), SetStateGameStart,
-            () => WelcomeGift.Claim(() => { }));
+        PlayDetailGameStart.CheckFilesThen(this, stage?.Pattern, () =>
+            PlayDetailGameStart.Run<TourGame.PlayResult>(this, PlayDetailGameStart.Tour, (items, answer) => TourGame.Start(stage, items, answer), SetStateGameStart,
+                () => WelcomeGift.Claim(() => { })));
     }
 
     public void FadeOutForIngame() => PlayDetailGameStart.FadeOutForIngame(this, PlayDetailGameStart.Tour);

@@ -90,6 +90,13 @@ public unsafe class BadInputTests
             SeqLib.SetBuiltInRoot(dir);
             File.WriteAllBytes(Path.Combine(dir, "junk.d"), Encoding.UTF8.GetBytes("not a chart at all, just some text that is long enough"));
             File.WriteAllBytes(Path.Combine(dir, "short.d"), SeqChartFormat.Write(Charts.Steady(4)).AsSpan(0, 30).ToArray());
+            // A file larger than any chart, a valid chart at its head (sparse: nothing of it is written or read).
+            using (var huge = new FileStream(Path.Combine(dir, "huge.d"), FileMode.Create))
+            {
+                huge.Write(SeqChartFormat.Write(Charts.Steady(4)));
+                huge.SetLength(1L << 30);
+            }
+            Assert.Equal(SeqStatus.StreamSizeOver, OpenUri("builtin://huge.d"));
             Assert.Equal(SeqStatus.StreamNotFound, OpenUri("file://" + Path.Combine(dir, "missing.d")));
             Assert.Equal(SeqStatus.StreamNotFound, OpenUri("builtin://missing.d"));
             Assert.Equal(SeqStatus.StreamBadFormat, OpenUri("builtin://junk.d"));

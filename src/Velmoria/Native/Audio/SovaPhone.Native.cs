@@ -16,6 +16,7 @@ public sealed unsafe partial class SovaPhone
     internal static SOVAPHONE_BUFFER_INFO* sova_buffer_info(int bufferId) => Sova.sova_buffer_info(bufferId);
     internal static int sova_buffer_release(int bufferId) => Sova.sova_buffer_release(bufferId);
     internal static int LetGoOfStream(int playId) => Sova.LetGoOfStream(playId);
+    internal static int ProbeFromUri(string uri, out float seconds) => Sova.ProbeFromUri(uri, out seconds);
     internal static int sova_buffer_release_all() => Sova.sova_buffer_release_all();
     internal static int sova_buffer_load_from_ov_streaming_from_uri(byte* uri, int uriLen, int streamingBufferCount, int streamingBufferForceLoadCount, float streamingSecUnitTime) => Sova.sova_buffer_load_from_ov_streaming_from_uri(uri, uriLen, streamingBufferCount, streamingBufferForceLoadCount, streamingSecUnitTime);
     internal static int sova_buffer_load_from_ov_streaming(sbyte* ovBuffer, int ovBufferSize, delegate* unmanaged[Cdecl]<int, void*, void> releaseOvBufferCallback, void* releaseOvBufferTag, int streamingBufferCount, int streamingBufferForceLoadCount, float streamingSecUnitTime) => Sova.sova_buffer_load_from_ov_streaming(ovBuffer, ovBufferSize, releaseOvBufferCallback, releaseOvBufferTag, streamingBufferCount, streamingBufferForceLoadCount, streamingSecUnitTime);

@@ -297,6 +297,12 @@ public sealed unsafe partial class SovaPhone : IDisposable
 
     // ---- opening and playing ----
 
+    /// <summary>
+    /// The length in seconds of the song at <paramref name="uri"/> from its headers, without loading
+    /// it or taking a voice; false for a file that does not open as a song.
+    /// </summary>
+    public static bool ProbeLength(string uri, out float seconds) => ProbeFromUri(uri, out seconds) >= 0;
+
     public static SovaPhone? OpenOneshot(string uri, bool streaming)
     {
         var sound = new SovaPhone();
