@@ -451,8 +451,12 @@ public sealed partial class PlayScreenTests : IDisposable
             var player = play.Player!;
             Frames(20, () => player.IsPlaying && player.CurrentSeconds > 3f);
             Assert.True(player.CurrentSeconds > 3f, "the chart's clock ran on: " + player.CurrentSeconds);
+            // The unreadable copy is set aside, so the check before the next start fetches it again.
+            Assert.False(File.Exists(song.AudioPath!.Filename!));
+            Assert.Equal(1, net.Count(LogType.Warning, "WWWFILE:DAMAGED:MUSIC_NOT_OPENED"));
         }, song.AudioPath!.Filename!);
         Assert.Equal(0, net.Count(LogType.Error, "INGAME:LOADING_EXCEPT:"));
+        File.Delete(song.AudioPath!.Filename! + ".damaged");
     }
 
     [Fact]

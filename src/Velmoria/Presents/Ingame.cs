@@ -3,6 +3,7 @@ using Content;
 using Ext;
 using Ext.Orvane3D;
 using Orvane;
+using Velmoria.Cdn;
 using Velmoria.Core;
 using Velmoria.Gameplay;
 using Velmoria.Native.Audio;
@@ -416,8 +417,24 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         onLoadingMusicHandler.Result = null;
         var load = PlayHelper.LoadSeq(signal, chartUri, audioUri, pattern.Type == PatternType.Master, pattern, onLoadingMusicHandler);
         while (load.MoveNext()) yield return load.Current;
-        if (onLoadingMusicHandler.Result != null) handleSeqs.Add(onLoadingMusicHandler.Result);
+        if (onLoadingMusicHandler.Result != null)
+        {
+            handleSeqs.Add(onLoadingMusicHandler.Result);
+            SetAsideDamagedMusic(music, audioUri, onLoadingMusicHandler.Result.Audio);
+        }
         onLoadingMusicHandler.Result = null;
+    }
+
+    /// <summary>
+    /// A song that did not open, or opened shorter than its playing time, is damaged: the step
+    /// plays with what there is, and the copy is set aside so that the check before the next
+    /// start downloads it again.
+    /// </summary>
+    private static void SetAsideDamagedMusic(Music? music, string audioUri, SovaPhone? audio)
+    {
+        if (music?.AudioPath == null || audioUri.Length == 0 || !SovaPhone.IsActivate()) return;
+        if (audio == null) WWWFile.SetAside(music.AudioPath, "MUSIC_NOT_OPENED");
+        else if (audio.Info is { } info && !PlayFiles.MusicIsWhole(music, info.secTimeLength)) WWWFile.SetAside(music.AudioPath, "MUSIC_CUT_SHORT");
     }
 
     /// <summary>Opens the chart model, the recorder and the player with the play's speed, visibility, items and floor colour.</summary>
