@@ -203,6 +203,8 @@ public static class PlaytestScene
             CollectionGame.Start(music, Chart, null, r => started = r);
             while (started == null) yield return null;
             if (started != CollectionGame.PlayResult.Ok) { Debug.LogError("PLAYTEST:START_FAILED:" + started); yield break; }
+            // The play loads the equipped piano's skin through the picture loader.
+            OpenPictureLoader();
             if (tour)
             {
                 yield return OpenTour(sheets: Path.Combine(cdn, "data", "client", "common"));
@@ -213,6 +215,16 @@ public static class PlaytestScene
             Present.Open();
             presenting = true;
             Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
+        }
+
+        private static void OpenPictureLoader()
+        {
+            if (!Velmoria.Cdn.Asset.IsOpened)
+            {
+                Velmoria.Cdn.Asset.ContentSteps = ContentsManager.AssetSteps;
+                Velmoria.Cdn.Asset.Open();
+            }
+            if (!CdnLoader.IsOpened) CdnLoader.Open();
         }
 
         /// <summary>The tour's sheets and the player's stage states from the server, then the tour screen of the first pack with Normal stages.</summary>
@@ -230,12 +242,7 @@ public static class PlaytestScene
             var pack = Tour.GetPackages().FirstOrDefault(p => p.GetTours(PatternType.Normal)?.Count > 0);
             if (pack == null) { Debug.LogError("PLAYTEST:NO_TOUR_PACK:" + updated); yield break; }
             // The composer portraits, as the lobby's opening loads them.
-            if (!Velmoria.Cdn.Asset.IsOpened)
-            {
-                Velmoria.Cdn.Asset.ContentSteps = ContentsManager.AssetSteps;
-                Velmoria.Cdn.Asset.Open();
-            }
-            if (!CdnLoader.IsOpened) CdnLoader.Open();
+            OpenPictureLoader();
             bool portraits = false;
             CdnLoader.LoadComposer(() => portraits = true, null);
             while (!portraits) yield return null;
