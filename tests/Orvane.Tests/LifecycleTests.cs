@@ -347,6 +347,34 @@ public class LifecycleTests : EngineTest
         Assert.Equal("after-load awake", copy.order);
     }
 
+    [Fact]
+    public void An_animation_keeps_the_clips_a_scene_builder_added_and_its_copies_get_them()
+    {
+        var rise = new AnimationClip("Rise", 1f);
+        var hold = new AnimationClip("Hold", 4f);
+        SceneManager.RegisterScene("animated", _ =>
+        {
+            var anim = new GameObject("a").AddComponent<Animation>();
+            anim.playAutomatically = false;
+            anim.AddClip(rise, rise.name);
+            anim.AddClip(hold, hold.name);
+        });
+        SceneManager.LoadScene("animated");
+        pump.Step();
+        var built = GameObject.Find("a")!.GetComponent<Animation>()!;
+        Assert.Equal(2, built.GetClipCount());
+        Assert.Same(hold, built["Hold"]?.clip);
+        var state = built["Hold"]!;
+        Assert.True(built.Play("Hold"));
+        Assert.True(state.enabled);
+
+        // A copy has states of its own for the same clips.
+        var copy = Object.Instantiate(built);
+        Assert.Equal(2, copy.GetClipCount());
+        Assert.Same(rise, copy["Rise"]?.clip);
+        Assert.NotSame(state, copy["Hold"]);
+    }
+
     public class Hooked : MonoBehaviour, ISerializationCallbackReceiver
     {
         public string raw = string.Empty;

@@ -38,11 +38,18 @@ public sealed class Animation : MonoBehaviour, IEnumerable, ISerializationCallba
         }
     }
 
+    /// <summary>
+    /// Makes a state for each saved clip the animation has no state of. A copy starts with no
+    /// states and gets all of them; an animation put together in place (a scene builder's
+    /// <see cref="AddClip"/> calls, which the saved lists never saw) keeps the states it has.
+    /// </summary>
     public void OnAfterDeserialize()
     {
-        states.Clear();
         for (int i = 0; i < savedClips.Length && i < savedNames.Length; i++)
-            if (savedClips[i] is not null) AddClip(savedClips[i], savedNames[i]);
+        {
+            var saved = savedClips[i];
+            if (saved is not null && !ReferenceEquals(GetState(savedNames[i])?.clip, saved)) AddClip(saved, savedNames[i]);
+        }
         if (_clip is not null && GetState(_clip.name) is null) AddClip(_clip, _clip.name);
     }
 
