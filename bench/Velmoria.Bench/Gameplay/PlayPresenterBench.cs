@@ -76,6 +76,7 @@ public sealed class PlayPresenterBench : Benchmark
         NetStat.Open();
         HttpClient.ApiAddress = server.BaseAddress + "/api";
         PlaytestScene.OpenContent(Path.Combine(cdn, "data", "client", "common"));
+        PlaytestScene.OpenPictureLoader();
         SceneManager.RegisterScene(Present.FlushSceneName, _ => { });
         GameScenes.RegisterPresent<Ingame, IngameView>(PlayScreenScene.BuildIngame);
         GameScenes.RegisterPresent<Result, ResultView>();

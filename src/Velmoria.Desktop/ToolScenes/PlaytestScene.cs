@@ -75,6 +75,17 @@ public static class PlaytestScene
     }
 
     /// <summary>The tables a play reads, from the sheets of the CDN tree the local server serves, then the content services.</summary>
+    /// <summary>The picture loader the play and the mode screens load through (the equipped piano's skin, the composers).</summary>
+    public static void OpenPictureLoader()
+    {
+        if (!Velmoria.Cdn.Asset.IsOpened)
+        {
+            Velmoria.Cdn.Asset.ContentSteps = ContentsManager.AssetSteps;
+            Velmoria.Cdn.Asset.Open();
+        }
+        if (!CdnLoader.IsOpened) CdnLoader.Open();
+    }
+
     public static void OpenContent(string sheets)
     {
         Table<GameConfigData>(sheets);
@@ -110,6 +121,19 @@ public static class PlaytestScene
         string to = new Uri(uri).LocalPath;
         Directory.CreateDirectory(Path.GetDirectoryName(to)!);
         File.Copy(from, to, true);
+    }
+
+    /// <summary>Copies an image of the content tree to where its download leaves it (its address names it under "/cdn/").</summary>
+    private static void InstallImage(string cdn, WWWFile.Path image)
+    {
+        if (image.Uri == null || image.Filename == null) return;
+        string name = new Uri(image.Uri).AbsolutePath;
+        const string root = "/cdn/";
+        if (!name.StartsWith(root, StringComparison.Ordinal)) return;
+        string from = Path.Combine(cdn, name[root.Length..]);
+        if (!File.Exists(from)) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(image.Filename)!);
+        File.Copy(from, image.Filename, true);
     }
 
     /// <summary>Whether the audio library plays through a real output device, not the null one.</summary>
@@ -199,12 +223,17 @@ public static class PlaytestScene
             // The chart and the music where the download leaves them.
             Install(Path.Combine(cdn, "game", pattern.Code + ".d"), pattern.Path!.FileInstalledUri);
             Install(Path.Combine(cdn, "game", SongCode + ".a"), music.AudioPath!.FileInstalledUri);
+            // The equipped piano's skin, which the play loads, where the start-up download leaves it.
+            if (Piano.GetPiano(1) is { } piano)
+            {
+                foreach (var skin in new[] { piano.BackPath, piano.BodyPath, piano.SidePath }) InstallImage(cdn, skin);
+            }
             CollectionGame.PlayResult? started = null;
             CollectionGame.Start(music, Chart, null, r => started = r);
             while (started == null) yield return null;
             if (started != CollectionGame.PlayResult.Ok) { Debug.LogError("PLAYTEST:START_FAILED:" + started); yield break; }
             // The play loads the equipped piano's skin through the picture loader.
-            OpenPictureLoader();
+            PlaytestScene.OpenPictureLoader();
             if (tour)
             {
                 yield return OpenTour(sheets: Path.Combine(cdn, "data", "client", "common"));
@@ -215,16 +244,6 @@ public static class PlaytestScene
             Present.Open();
             presenting = true;
             Present.OpenNextPresent(typeof(Ingame), Present.LoadRuleData.Direct, null, null);
-        }
-
-        private static void OpenPictureLoader()
-        {
-            if (!Velmoria.Cdn.Asset.IsOpened)
-            {
-                Velmoria.Cdn.Asset.ContentSteps = ContentsManager.AssetSteps;
-                Velmoria.Cdn.Asset.Open();
-            }
-            if (!CdnLoader.IsOpened) CdnLoader.Open();
         }
 
         /// <summary>The tour's sheets and the player's stage states from the server, then the tour screen of the first pack with Normal stages.</summary>
@@ -242,7 +261,7 @@ public static class PlaytestScene
             var pack = Tour.GetPackages().FirstOrDefault(p => p.GetTours(PatternType.Normal)?.Count > 0);
             if (pack == null) { Debug.LogError("PLAYTEST:NO_TOUR_PACK:" + updated); yield break; }
             // The composer portraits, as the lobby's opening loads them.
-            OpenPictureLoader();
+            PlaytestScene.OpenPictureLoader();
             bool portraits = false;
             CdnLoader.LoadComposer(() => portraits = true, null);
             while (!portraits) yield return null;

@@ -170,12 +170,13 @@ public static class SystemScene
         var holder = Node("Toast", parent);
         holder.anchorMin = holder.anchorMax = new Vector2(0.5f, 0f);
         holder.pivot = new Vector2(0.5f, 0f);
-        holder.sizeDelta = new Vector2(560f, 88f);
+        holder.sizeDelta = new Vector2(560f, 108f);
         holder.anchoredPosition = new Vector2(0f, 40f);
         PanelImage(holder);
         var toast = holder.gameObject.AddComponent<Toast>();
         toast.title = Label(At("Title", holder, 24f, 12f, 512f, 30f), string.Empty, Body, ViewSkin.Ivory, TextAnchor.MiddleCenter, FontStyle.Bold);
-        toast.message = Label(At("Message", holder, 24f, 46f, 512f, 28f), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleCenter);
+        // Two lines of message: the calibration play's instructions take both.
+        toast.message = Label(At("Message", holder, 24f, 46f, 512f, 48f), string.Empty, Small, ViewSkin.Secondary, TextAnchor.MiddleCenter);
         var anim = holder.gameObject.AddComponent<Animation>();
         anim.playAutomatically = false;
         // Short: rise in and out over 2.4 s; continuous: rise in and stay; calibration: a longer hold.
