@@ -89,6 +89,10 @@ public sealed class PlayFilesTests : IDisposable
         pointer = new PlayPointer();
         Observer.Open();
         AppStorage.Open();
+        // The play loads the equipped piano's skin through the picture loader.
+        Asset.ContentSteps = ContentsManager.AssetSteps;
+        Asset.Open();
+        CdnLoader.Open();
         // Each test has a data folder of its own: the songs' and charts' cache files are named in this one.
         WWWFile.Path.ClearShareFiles();
         foreach (var (name, open) in new (string, Action<string>)[]
@@ -147,6 +151,8 @@ public sealed class PlayFilesTests : IDisposable
         seq.seq_close();
         SeqLib.SetTimeSource(null);
         ContentsSingletonDisposer.Run();
+        if (Asset.IsOpened) Asset.Close();
+        CdnResources<Sprite>.Reset();
         ModelDisposer.CloseAll();
         AppStorage.Close();
         Observer.Close();

@@ -67,6 +67,8 @@ public sealed partial class PlayScreenTests : IDisposable
         pointer = new PlayPointer();
         Observer.Open();
         AppStorage.Open();
+        // Each test has a data folder of its own: the songs' and charts' cache files are named in this one.
+        Velmoria.Cdn.WWWFile.Path.ClearShareFiles();
         // The play loads the equipped piano's skin through the picture loader.
         Asset.ContentSteps = ContentsManager.AssetSteps;
         Asset.Open();
