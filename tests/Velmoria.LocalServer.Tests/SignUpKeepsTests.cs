@@ -74,6 +74,7 @@ public sealed class SignUpKeepsTests : IDisposable
     {
         string path = PlayerPrefs.filePath;
         Account.Close();
+        Assert.False(Account.HasPendingGuest);
         PlayerPrefs.UseFile(null);
         File.WriteAllBytes(path, disk);
         PlayerPrefs.UseFile(path);
@@ -110,6 +111,7 @@ public sealed class SignUpKeepsTests : IDisposable
         Assert.True(Account.HasPendingGuest);
         StartAgain(OnDisk());
         Assert.False(Account.HasPendingGuest);
+        Assert.False(Account.IsStoredAccountUnreadable);
         Assert.Equal((AuthProviderType.Temp, old.Id), (Account.AuthProvider, Account.UserId));
         Assert.Equal(Account.LoginResult.Ok, LoginAuto().Result);
         Assert.Equal(old.Nickname, Account.Nickname);
@@ -241,6 +243,7 @@ public sealed class SignUpKeepsTests : IDisposable
                     Assert.True(Account.IsEmptyAccount, what);
                     StartAgain(OnDisk());
                     Assert.True(Account.IsEmptyAccount, what);
+                    Assert.Equal(string.Empty, Account.UserId);
                 }
             }
             else
@@ -340,6 +343,39 @@ public sealed class SignUpKeepsTests : IDisposable
         Assert.Equal(Account.SignupResult.Except, Run<Account.SignupResult>(cb => Account.Signup(AuthProviderType.Facebook, other, otherToken, cb)));
         Assert.Equal(fbUser, Account.UserId);
         Assert.NotEqual(old.Id, Account.UserId);
+
+        // A new guest over the outside account has its user made under its own provider, and replaces it.
+        SignUpGuest();
+        Assert.Equal(AuthProviderType.Temp, Account.AuthProvider);
+        string guest = Account.UserId;
+        string guestName = NetHarness.NewNickname();
+        NameAccepted(guestName);
+        Assert.Equal(Account.CreateUserResult.Ok, Run<Account.CreateUserResult>(cb => Account.CreateUserCommit(guestName, cb)));
+        Assert.Equal((AuthProviderType.Temp, guest), (Account.Singleton.account.Provider, Account.Singleton.account.UserId));
+        Assert.Equal((Account.LoginResult.Ok, guestName), (LoginAuto().Result, Account.Nickname));
+
+        // Clearing the account, as the title does before a new guest, signs the player out too.
+        Account.ClearAccount();
+        Assert.False(Account.IsLoggedIn);
+        Assert.True(Account.IsEmptyAccount);
         Assert.Empty(net.Shown.Shown);
+    }
+
+    [Fact]
+    public void AGuestSignedUpWhileAnEarlierOneWaitsOnDiskIsTheOneWhoseUserIsMade()
+    {
+        OldPlayer();
+        SignUpGuest();
+        string earlier = Account.UserId;
+        StartAgain(GuestOnDisk(NetHarness.NewNickname()));
+        SignUpGuest();
+        string later = Account.UserId;
+        Assert.NotEqual(earlier, later);
+        string nickname = NetHarness.NewNickname();
+        NameAccepted(nickname);
+        Assert.Equal(Account.CreateUserResult.Ok, Run<Account.CreateUserResult>(cb => Account.CreateUserCommit(nickname, cb)));
+        Assert.Equal(later, Account.Singleton.account.UserId);
+        Assert.False(Account.HasPendingGuest);
+        Assert.Equal((Account.LoginResult.Ok, nickname), (LoginAuto().Result, Account.Nickname));
     }
 }
