@@ -97,9 +97,13 @@ public sealed class PlayStartTests : IClassFixture<PlayStartTests.Server>
             Assert.Equal(ApiCodes.INVALID_REQUEST, Run("CollectionGame", "start", p.Token, TestSheets.Normal, codes, null).Code);
             Assert.Equal(before, Wallet(p));
         }
-        // The shop's item on sale: the ticket and its gold price.
+        // The shop's item on sale: the ticket and its gold price, each booked in the ledger under what paid it.
         Assert.Equal(ApiCodes.SUCCESS, Run("CollectionGame", "start", p.Token, TestSheets.Normal, new[] { 1L }, null).Code);
         Assert.Equal((before.Tickets - 1, before.Gold - 300, before.Sessions + 1), (Wallet(p).Tickets, Wallet(p).Gold, Wallet(p).Sessions));
+        using var tx = server.Store.Begin();
+        Assert.Equal(new[] { ("ticket", -1L, "play:Collection"), ("gold", -300L, "playItem:1") }, tx.Query(
+            "SELECT currency, delta, reason FROM ledger WHERE account_id = $a AND delta < 0 AND reason <> 'test' ORDER BY id;",
+            r => (r.GetString(0), r.GetInt64(1), r.GetString(2)), ("$a", p.Id)));
     }
 
     [Fact]

@@ -293,11 +293,14 @@ public sealed class SignUpKeepsTests : IDisposable
     public void OutsideCredentialsOrSetOnesReplaceAGuestInTheMakingAndAFailedSignUpChangesNothing()
     {
         var old = OldPlayer();
+        string oldPassword = Account.Password;
         var (fbUser, token) = net.Server.Social.SignIn();
 
-        // New outside credentials (made now), then the same again (already made): each time the guest in the making is dropped.
+        // New outside credentials (made now), then the same again over the old account (already made): each time they
+        // are the stored account, and the guest in the making is dropped.
         for (int i = 0; i < 2; i++)
         {
+            Account.SetAccount(AuthProviderType.Temp, old.Id, oldPassword);
             SignUpGuest();
             Assert.True(Account.HasPendingGuest);
             Assert.Equal(Account.SignupResult.Ok, Run<Account.SignupResult>(cb => Account.Signup(AuthProviderType.Facebook, fbUser, token, cb)));
