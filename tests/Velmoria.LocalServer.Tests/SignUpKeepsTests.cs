@@ -290,6 +290,27 @@ public sealed class SignUpKeepsTests : IDisposable
     }
 
     [Fact]
+    public void AGuestOnDiskWhoseOwnPasswordIsDamagedLeavesTheKeyToTheStoredAccount()
+    {
+        OldPlayer();
+        SignUpGuest();
+        StartAgain(GuestOnDisk(NetHarness.NewNickname()));
+        string pendingKey = Account._Singleton.CachedAccount.PendingPasswordKey;
+        string sealedGuest = PlayerPrefs.GetString(pendingKey, "");
+        Assert.StartsWith(PasswordVault.Prefix, sealedGuest);
+        byte[] key = File.ReadAllBytes(PasswordVault.KeyPath);
+
+        // Only the guest's text is damaged; the key still opens the stored account.
+        char last = sealedGuest[^2];
+        PlayerPrefs.SetString(pendingKey, sealedGuest[..^2] + (last == 'A' ? 'B' : 'A') + sealedGuest[^1]);
+        PasswordVault.Forget();
+        Assert.False(Account.HasPendingGuest);
+        Assert.Equal(key, File.ReadAllBytes(PasswordVault.KeyPath));
+        Assert.False(Account.IsStoredAccountUnreadable);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PasswordVault.KeyPath)!, "*" + PasswordVault.AccountSuffix));
+    }
+
+    [Fact]
     public void OutsideCredentialsOrSetOnesReplaceAGuestInTheMakingAndAFailedSignUpChangesNothing()
     {
         var old = OldPlayer();

@@ -84,12 +84,20 @@ public sealed partial class Account
                         password.Value = keptText;
                         return keptPlain;
                     }
-                    // Kept beside the key it belonged to before anything can replace it.
-                    PasswordVault.KeepAside(stored, provider.Value, userId.Value);
+                    // Kept beside the key it belonged to before anything can replace it. A key that opens
+                    // the other account kept on this device is sound: only this text is damaged, and the
+                    // key stays where it is for that account.
+                    PasswordVault.KeepAside(stored, provider.Value, userId.Value, moveKey: !SiblingOpens());
                     return null;
                 }
                 set => password.Value = string.IsNullOrEmpty(value) ? null : PasswordVault.Seal(value);
             }
+
+            /// <summary>The other account kept on this device (the stored one and the guest in the making know each other).</summary>
+            internal CachedAccount? Sibling { get; set; }
+
+            private bool SiblingOpens()
+                => Sibling?.password.Value is { } other && PasswordVault.IsSealed(other) && PasswordVault.TryOpen(other, out _);
 
             public bool IsEmpty => string.IsNullOrEmpty(userId.Value);
 

@@ -220,6 +220,12 @@ public sealed partial class Account : ContentsSingleton<Account._Singleton>
         private PendingGuest? pending;
         private bool pendingRead;
 
+        public _Singleton()
+        {
+            account.Sibling = pendingStore;
+            pendingStore.Sibling = account;
+        }
+
         /// <summary>The pending guest; one the last run left on the device is read on first use. Dropping it drops the kept copy too.</summary>
         internal PendingGuest? pendingGuest
         {

@@ -112,6 +112,9 @@ public static class PasswordVault
     /// </summary>
     public static void KeepAside(string sealedText, int provider, string? userId) => Keep(sealedText, provider, userId, moveKey: true);
 
+    /// <summary>As <see cref="KeepAside(string, int, string?)"/>; with <paramref name="moveKey"/> false the key in place stays (it opens another account).</summary>
+    public static void KeepAside(string sealedText, int provider, string? userId, bool moveKey) => Keep(sealedText, provider, userId, moveKey);
+
     private static void Keep(string sealedText, int provider, string? userId, bool moveKey)
     {
         string folder = Application.persistentDataPath ?? string.Empty;
