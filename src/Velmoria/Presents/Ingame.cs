@@ -371,28 +371,15 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         PlayHelper.SetLoadingSubProgress(1f);
         yield return null;
 
-        while (PlayHelper.GetLoadingProgress() < 1f)
+        var intoPlay = PlayHelper.FadeIntoPlay(signal, static () =>
         {
-            if (CancellableSignal.IsCancelled(signal)) yield break;
-            PlayHelper.SetLoadingSubProgress(1f);
-            yield return null;
-        }
-
-        bool faded = false;
-        Fade.Out(Color.black, 1f, () =>
-        {
-            PlayHelper.HideGenericLoading();
             PlayHelper.DisableOutgameLayoutSettings();
             PlayHelper.DisableSystemSettings();
             PlayHelper.UpdateResolution();
             PlayHelper.DisableAutoRotation();
-            faded = true;
         });
-        while (!faded)
-        {
-            if (CancellableSignal.IsCancelled(signal)) yield break;
-            yield return null;
-        }
+        while (intoPlay.MoveNext()) yield return intoPlay.Current;
+        if (CancellableSignal.IsCancelled(signal)) yield break;
         SetStateReady();
     }
 

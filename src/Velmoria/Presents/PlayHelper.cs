@@ -262,6 +262,12 @@ public static partial class PlayHelper
         BackgroundAnimateImage.SetAnimate(false);
         BackgroundAnimateImage.SetProgress(0f);
         LoadingView.On(LoadingView.PageType.Basic, true);
+        ShowLoadingGauge();
+    }
+
+    /// <summary>A loading page's gauge from nothing, without the loading text and the copy line, the light still.</summary>
+    private static void ShowLoadingGauge()
+    {
         LoadingView.Progress = 0f;
         LoadingView.SetState(LoadingView.State.Loading);
         LoadingView.GaugeVisible = true;
@@ -301,13 +307,7 @@ public static partial class PlayHelper
         LoadingView.SetDifficultyLabel(label, Game.Speed, ToNoteVisibleOption(Game.NoteVisibleOption), SequencerTypeOf(Game.PatternType), false,
             composer?.Name, pattern?.Music?.Title);
         LoadingView.SetRankingTopLabel(Locale.Text(20020001, "RANK_"), Locale.Text(20020002, "PLAYER_AND_PRINCIPALS_"), Locale.Text(20020003, "SCORE_"));
-        LoadingView.Progress = 0f;
-        LoadingView.SetState(LoadingView.State.Loading);
-        LoadingView.GaugeVisible = true;
-        LoadingView.LoadingTextVisible = false;
-        LoadingView.BodyVisible = true;
-        LoadingView.CopyVisible = false;
-        LoadingView.ResetLightAnim(false);
+        ShowLoadingGauge();
     }
 
     /// <summary>The play type a difficulty is played as: A for Normal, B for Hard, C for Easy and Master.</summary>
@@ -429,6 +429,34 @@ public static partial class PlayHelper
     }
 
     private static Texture2D? SkinTexture(Velmoria.Cdn.CdnResources<Sprite> skin, int index) => skin.Item(index)?.Data?.texture;
+
+    /// <summary>
+    /// The end of a play's loading: the bar kept full until the loading's time limit lets it show
+    /// full, then a black fade-out of 1 s at whose end the loading page goes and
+    /// <paramref name="intoPlay"/> switches play mode on; ends when the fade is done. A cancelled
+    /// signal ends it at its next frame.
+    /// </summary>
+    public static IEnumerator FadeIntoPlay(CancellableSignal signal, Action intoPlay)
+    {
+        while (GetLoadingProgress() < 1f)
+        {
+            if (CancellableSignal.IsCancelled(signal)) yield break;
+            SetLoadingSubProgress(1f);
+            yield return null;
+        }
+        bool faded = false;
+        Fade.Out(Color.black, 1f, () =>
+        {
+            HideGenericLoading();
+            intoPlay();
+            faded = true;
+        });
+        while (!faded)
+        {
+            if (CancellableSignal.IsCancelled(signal)) yield break;
+            yield return null;
+        }
+    }
 
     /// <summary>Opens the player with every tuning value of the play.</summary>
     public static void OpenGamePlayer(GamePlayer gamePlayer, GameContext gameCtx, GameRecorder gameRec, GamePlayer.StepBundleData[] stepBundleDatas,

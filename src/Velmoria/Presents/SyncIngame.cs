@@ -274,27 +274,15 @@ public sealed class SyncIngame : ContentsPresent<SyncIngameView>, IAudioListPlay
         yield return null;
 
         // 9. Once the bar is full: behind a black fade, the loading page goes and play mode comes on.
-        while (PlayHelper.GetLoadingProgress() < 1f)
+        var intoPlay = PlayHelper.FadeIntoPlay(signal, static () =>
         {
-            if (CancellableSignal.IsCancelled(signal)) yield break;
-            PlayHelper.SetLoadingSubProgress(1f);
-            yield return null;
-        }
-        bool faded = false;
-        Fade.Out(Color.black, 1f, () =>
-        {
-            PlayHelper.HideGenericLoading();
             PlayHelper.DisableOutgameLayoutSettings();
             PlayHelper.DisableSystemSettings();
             PlayHelper.DisableAutoRotation();
             PlayHelper.UpdateResolution();
-            faded = true;
         });
-        while (!faded)
-        {
-            if (CancellableSignal.IsCancelled(signal)) yield break;
-            yield return null;
-        }
+        while (intoPlay.MoveNext()) yield return intoPlay.Current;
+        if (CancellableSignal.IsCancelled(signal)) yield break;
 
         // 10.
         ApplyOptimizers();
