@@ -11,7 +11,8 @@ using Velmoria.Scenes;
 namespace Velmoria.Bench.Gameplay;
 
 /// <summary>
-/// The play screen as the game builds it, headless, playing a dense chart by auto play at speed 3
+/// The play screen as the game builds it, headless, but played by this bench of its own (not the
+/// game's start: see <see cref="PlayFramesBench"/> for the game's own play), playing a dense chart by auto play at speed 3
 /// so that about 200 notes are on the track at once (a note pool of 256), with every effect running: press beams, beam
 /// effects, hit and long-hit sparks, the judgement display, the score count-up, the star and
 /// energy gauges on the beat, the danger pulse and the music stutter. As in the game, the music
@@ -250,7 +251,7 @@ public sealed class PlayScreenBench : Benchmark
         yield return ("the machine alone: a frame of fixed work paced alike (" + ReferenceObjects.ToString(CultureInfo.InvariantCulture) + " scattered objects walked "
             + ReferenceHops.ToString(CultureInfo.InvariantCulture) + " times, " + ReferenceKilobytes.ToString(CultureInfo.InvariantCulture) + " KB written), ms p50 / p99, p99 over p50",
             P(fixedMs) + ", " + Spread(fixedMs));
-        yield return ("bytes per frame (every thread)", F((double)_bytes / Math.Max(1, _frames)));
+        yield return ("bytes per frame (every thread; this bench's own play: null device, a made-up chart of 120 notes/s at speed 3, no intro, no wait; the game's own play: gameplay/play-frames-game-process)", F((double)_bytes / Math.Max(1, _frames)));
         yield return ("max |music voice position - chart music time| ms", F(_maxVoiceGap * 1000.0));
         yield return ("process CPU ms per wall ms (every thread)", F(cpuPerWall));
         yield return ("gen-0 collections", (GC.CollectionCount(0) - gc0).ToString(CultureInfo.InvariantCulture));

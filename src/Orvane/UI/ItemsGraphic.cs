@@ -92,7 +92,14 @@ public sealed class ItemsGraphic : MaskableGraphic
             var list = new List<(Graphic Graphic, Matrix4x4[] Chain)>();
             FindParts(items[i], new List<Matrix4x4>(), true, list);
             if (list.Count != k) throw new InvalidOperationException("UI:ITEMS_UNLIKE:" + items[i].name);
-            for (int p = 0; p < k; p++) itemGraphics[i * k + p] = list[p].Graphic;
+            for (int p = 0; p < k; p++)
+            {
+                itemGraphics[i * k + p] = list[p].Graphic;
+                // Every item builds the mesh of its part when it is first drawn: room for it now,
+                // so that an item's first showing in a play makes no garbage.
+                var partMesh = found[p].Graphic.canvasRenderer.mesh;
+                list[p].Graphic.canvasRenderer.mesh.Reserve(partMesh.currentVertCount, partMesh.currentIndexCount);
+            }
         }
         shown = new bool[n];
         locals = new Matrix4x4[n];

@@ -53,6 +53,16 @@ public sealed class VertexHelper
         return true;
     }
 
+    /// <summary>
+    /// Makes room for a mesh of this many vertices and indices without growing later: for a
+    /// graphic whose first build would otherwise grow the lists in a frame (an item of a pool).
+    /// </summary>
+    public void Reserve(int vertexCount, int indexCount)
+    {
+        vertices.EnsureCapacity(vertexCount);
+        indices.EnsureCapacity(indexCount);
+    }
+
     public void AddVert(Vector3 position, Color32 color, Vector2 uv0)
     {
         int at = vertices.Count;

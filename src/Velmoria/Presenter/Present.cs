@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Orvane;
 using Ext;
 using Velmoria.View;
@@ -240,6 +241,12 @@ public abstract partial class Present : InternalSingleton<Present._Singleton>
         if (value is int number)
         {
             return number;
+        }
+        // A state enum over an int (every one the presenters have) is read in place: the screens
+        // ask for their state every frame, and boxing it would make garbage each time.
+        if (typeof(T).IsEnum && Enum.GetUnderlyingType(typeof(T)) == typeof(int))
+        {
+            return Unsafe.As<T, int>(ref value);
         }
         if (value is Enum e)
         {

@@ -174,8 +174,13 @@ public static partial class PlayScreenScene
             parts.playView.gamePlayer = player;
         }
         ui.ResetGameLayout(sync ? GameUI.GameLayout.Sync : GameUI.GameLayout.Basic, false);
-        // Every managed part of the screen works through its object's shared status.
-        foreach (var managed in root.GetComponentsInChildren<ManagedComponent>(true)) managed.RebuildStatus(null);
+        // Every managed part of the screen works through its object's shared status, readied now
+        // rather than at the object's first showing (a pool's note, spark or beam in the play).
+        foreach (var managed in root.GetComponentsInChildren<ManagedComponent>(true))
+        {
+            managed.RebuildStatus(null);
+            managed.Status?.Wake();
+        }
         // The pools woke before their elements were handed over: no head, glow, body, cap, spark or beam effect is drawn or stepped before the play shows it.
         track.noteRenderPool!.HideEvery();
         track.noteRenderPool.Additional!.HideEvery();

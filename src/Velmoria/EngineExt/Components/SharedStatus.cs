@@ -126,6 +126,12 @@ public sealed class SharedStatus : SetupableComponent, ISharedStatus
     // Functors are shut by a policy change or a rebuild only, never when the object is destroyed.
     protected override void Awake() => WakeUp();
 
+    /// <summary>
+    /// Readies the status now, as its object's first waking would: for an object built hidden (a
+    /// pool's element), so that its first showing in a play makes no garbage.
+    /// </summary>
+    public void Wake() => WakeUp();
+
     private void WakeUp()
     {
         if (isAwaked) return;
