@@ -155,8 +155,10 @@ public sealed class DeviceUnderrunBench : Benchmark
         double lastStepAt = 0, lastGap = double.NaN, maxGap = double.NegativeInfinity, minGap = double.PositiveInfinity;
         var stepTimes = new List<string>();
         // Drift of the gap between re-seeks: the least-squares slope within each stretch, weighted by its length.
-        double driftSum = 0, driftWeight = 0;
+        double driftSum = 0, driftWeight = 0, voiceSum = 0, voiceWeight = 0;
         var stretch = new Fit();
+        // The same for the voice against the monotonic clock, so the device's clock is read apart from the chart's.
+        var voiceStretch = new Fit();
         while (MonotonicClock.NowMillisecondsPrecise < start + seconds * 1000.0)
         {
             SovaPhone.Update(1f / 60f);
@@ -181,8 +183,11 @@ public sealed class DeviceUnderrunBench : Benchmark
                     reseeks++;
                     stretch.AddTo(ref driftSum, ref driftWeight);
                     stretch = new Fit();
+                    voiceStretch.AddTo(ref voiceSum, ref voiceWeight);
+                    voiceStretch = new Fit();
                 }
                 stretch.Add(now / 1000.0, gap);
+                voiceStretch.Add(now / 1000.0, voice * 1000.0 - now);
                 lastGap = gap;
                 maxGap = Math.Max(maxGap, gap);
                 minGap = Math.Min(minGap, gap);
@@ -191,6 +196,7 @@ public sealed class DeviceUnderrunBench : Benchmark
             pacer.WaitForNextFrame(Engine.device, Input.feed);
         }
         stretch.AddTo(ref driftSum, ref driftWeight);
+        voiceStretch.AddTo(ref voiceSum, ref voiceWeight);
         int latencyFrames = pulse.LatencyFrames;
         var r = pulse.latencyReadings;
         string F(double v) => v.ToString("0.0", inv);
@@ -206,7 +212,8 @@ public sealed class DeviceUnderrunBench : Benchmark
             + pulse.grantedBufferFrames.ToString(inv) + " frames, server readings mean/max " + F(r.Mean) + "/" + F(r.Max) + " ms"));
         _report.Add(("voice minus chart", frames.ToString(inv) + " frames: " + F(minGap) + " .. " + F(maxGap) + " ms, at the end " + F(lastGap)
             + " ms, drift " + (driftWeight > 0 ? (driftSum / driftWeight).ToString("0.000", inv) : "n/a") + " ms/s between re-seeks (over "
-            + F(driftWeight) + " s), re-seeks " + reseeks.ToString(inv)));
+            + F(driftWeight) + " s), re-seeks " + reseeks.ToString(inv)
+            + "; voice minus monotonic drift " + (voiceWeight > 0 ? (voiceSum / voiceWeight).ToString("0.000", inv) : "n/a") + " ms/s"));
         foreach (var line in _report) Console.WriteLine("DEVICE_UNDERRUNS: " + line.Item1 + ": " + line.Item2);
 
         player.Close();

@@ -59,7 +59,7 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
     /// <param name="bufferSteps">The buffer lengths to step through, in frames; <see cref="SovaBufferSteps.DeviceSteps"/> by default. One length keeps the buffer fixed.</param>
     public PulseAudioDevice(int[]? bufferSteps = null)
     {
-        _steps = new SovaBufferSteps(DeviceName, bufferSteps ?? SovaBufferSteps.DeviceSteps, null, static line => Orvane.Debug.Log(line));
+        _steps = new SovaBufferSteps(DeviceName, bufferSteps ?? SovaBufferSteps.DeviceSteps, static line => Orvane.Debug.Log(line));
     }
 
     public string Name => DeviceName;

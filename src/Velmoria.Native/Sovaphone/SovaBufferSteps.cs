@@ -6,37 +6,32 @@ namespace Velmoria.Native.Sovaphone;
 /// An output device's underrun count and the buffer it holds, raised a step when underruns repeat.
 /// The device calls <see cref="OnUnderrun"/> on its own thread each time it runs dry (no allocation,
 /// no log there); <see cref="Report"/> runs on the updating thread and logs the count and each step
-/// once: "SOVA:DEVICE_UNDERRUN:{0}" and "SOVA:DEVICE_BUFFER_STEP:{0}". An underrun now and then
-/// keeps the buffer; <see cref="UnderrunsPerStep"/> of them within <see cref="WindowSeconds"/> of
-/// the first raise it to the next step, up to the last.
+/// once: "SOVA:DEVICE_UNDERRUN:{0}" and "SOVA:DEVICE_BUFFER_STEP:{0}". One underrun keeps the
+/// buffer; every <see cref="UnderrunsPerStep"/> since the last step raise it to the next, up to the
+/// last. They need not come close together: on a loaded machine a buffer that runs dry once a
+/// minute goes on doing so, and the next step is what ends it.
 /// </summary>
 public sealed class SovaBufferSteps
 {
     /// <summary>The buffer steps of a real device, in frames at 48 kHz: 8, 12, 16 and 25 ms.</summary>
     public static readonly int[] DeviceSteps = { 384, 576, 768, 1200 };
 
-    /// <summary>Underruns close together that take the buffer one step up.</summary>
+    /// <summary>Underruns since the last step that take the buffer one step up.</summary>
     public const int UnderrunsPerStep = 3;
-
-    /// <summary>How close together those underruns must come, from the first of them.</summary>
-    public const double WindowSeconds = 10;
 
     private readonly string _device;
     private readonly int[] _steps;
-    private readonly ISovaClock _clock;
     private readonly Action<string>? _log;
     private int _step;
     private int _underruns;
     private int _underrunsAtStep;
-    private int _run;
-    private long _runStartTicks;
     private int _reportedUnderruns;
     private int _reportedStep;
 
     /// <param name="device">The device's name, as the log lines give it.</param>
     /// <param name="steps">Buffer lengths in frames, rising; the first is the one the device opens with.</param>
     /// <param name="log">Where <see cref="Report"/> writes; none logs nothing.</param>
-    public SovaBufferSteps(string device, int[] steps, ISovaClock? clock = null, Action<string>? log = null)
+    public SovaBufferSteps(string device, int[] steps, Action<string>? log = null)
     {
         ArgumentNullException.ThrowIfNull(device);
         ArgumentNullException.ThrowIfNull(steps);
@@ -48,7 +43,6 @@ public sealed class SovaBufferSteps
         }
         _device = device;
         _steps = (int[])steps.Clone();
-        _clock = clock ?? SovaStopwatchClock.Instance;
         _log = log;
     }
 
@@ -72,8 +66,6 @@ public sealed class SovaBufferSteps
         Volatile.Write(ref _step, 0);
         Volatile.Write(ref _underruns, 0);
         Volatile.Write(ref _underrunsAtStep, 0);
-        _run = 0;
-        _runStartTicks = 0;
         _reportedUnderruns = 0;
         _reportedStep = 0;
     }
@@ -85,15 +77,7 @@ public sealed class SovaBufferSteps
     public bool OnUnderrun()
     {
         int total = Interlocked.Increment(ref _underruns);
-        if (AtLastStep) return false;
-        long now = _clock.Ticks;
-        if (_run == 0 || now - _runStartTicks > (long)(WindowSeconds * _clock.Frequency))
-        {
-            _run = 0;
-            _runStartTicks = now;
-        }
-        if (++_run < UnderrunsPerStep) return false;
-        _run = 0;
+        if (AtLastStep || total - _underrunsAtStep < UnderrunsPerStep) return false;
         Volatile.Write(ref _underrunsAtStep, total);
         Volatile.Write(ref _step, _step + 1);
         return true;

@@ -31,7 +31,7 @@ public sealed class SovaNullDevice : ISovaDevice
     {
         _clock = clock ?? SovaStopwatchClock.Instance;
         _manual = manual;
-        _steps = new SovaBufferSteps(DeviceName, BufferSteps, _clock, log);
+        _steps = new SovaBufferSteps(DeviceName, BufferSteps, log);
     }
 
     public string Name => DeviceName;

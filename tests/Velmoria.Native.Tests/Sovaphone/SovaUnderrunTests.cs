@@ -68,23 +68,22 @@ public sealed unsafe class SovaUnderrunTests : IDisposable
     }
 
     [Fact]
-    public void UnderrunsFarApartAreCountedButKeepTheBuffer()
+    public void EveryThirdUnderrunSinceTheLastStepStepsUntilTheLastAndTheRestAreStillCounted()
     {
-        var steps = new SovaBufferSteps("Test", SovaBufferSteps.DeviceSteps, _clock, _log.Add);
-        for (int i = 0; i < 6; i++)
-        {
-            Assert.False(steps.OnUnderrun());
-            _clock.AdvanceSeconds(SovaBufferSteps.WindowSeconds / 2 + 0.1);
-        }
-        Assert.Equal((6, 0, 384), (steps.Underruns, steps.Step, steps.BufferFrames));
+        var steps = new SovaBufferSteps("Test", SovaBufferSteps.DeviceSteps, _log.Add);
+        var taken = new List<int>();
+        for (int i = 1; i <= 14; i++)
+            if (steps.OnUnderrun()) taken.Add(i);
+        Assert.Equal(new[] { 3, 6, 9 }, taken);
+        Assert.Equal((14, 3, 1200, 5), (steps.Underruns, steps.Step, steps.BufferFrames, steps.UnderrunsSinceStep));
         steps.Report();
-        Assert.Equal(new[] { "SOVA:DEVICE_UNDERRUN:DEVICE:Test, COUNT:6, NEW:6, BUFFER:384, MS:8.0" }, _log);
+        Assert.Equal("SOVA:DEVICE_UNDERRUN:DEVICE:Test, COUNT:14, NEW:14, BUFFER:1200, MS:25.0", _log[0]);
+        Assert.Equal("SOVA:DEVICE_BUFFER_STEP:DEVICE:Test, STEP:3/3, FROM:768, TO:1200, MS:25.0", _log[^1]);
 
-        // Three within the window step it.
-        Assert.False(steps.OnUnderrun());
-        Assert.False(steps.OnUnderrun());
-        Assert.True(steps.OnUnderrun());
-        Assert.Equal((9, 1, 576), (steps.Underruns, steps.Step, steps.BufferFrames));
+        // A device that opens again starts from its first buffer.
+        steps.Reset();
+        Assert.Equal((0, 0, 384), (steps.Underruns, steps.Step, steps.BufferFrames));
+        Assert.Throws<ArgumentException>(() => new SovaBufferSteps("Test", new[] { 384, 384 }));
     }
 
     [Fact]
