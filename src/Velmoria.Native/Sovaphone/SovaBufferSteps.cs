@@ -13,8 +13,12 @@ namespace Velmoria.Native.Sovaphone;
 /// </summary>
 public sealed class SovaBufferSteps
 {
-    /// <summary>The buffer steps of a real device, in frames at 48 kHz: 8, 12, 16 and 25 ms.</summary>
-    public static readonly int[] DeviceSteps = { 384, 576, 768, 1200 };
+    /// <summary>
+    /// The buffer steps of a real device, in frames at 48 kHz: 8, 12, 16, 25 and 50 ms of latency
+    /// asked for. A sound server may keep part of it for its own sink (a pulse server grants the
+    /// stream about 15 ms of the 25), and on a loaded machine 25 ms still ran dry now and then.
+    /// </summary>
+    public static readonly int[] DeviceSteps = { 384, 576, 768, 1200, 2400 };
 
     /// <summary>Underruns since the last step that take the buffer one step up.</summary>
     public const int UnderrunsPerStep = 3;

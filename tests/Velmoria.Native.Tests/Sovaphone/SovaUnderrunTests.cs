@@ -74,11 +74,11 @@ public sealed unsafe class SovaUnderrunTests : IDisposable
         var taken = new List<int>();
         for (int i = 1; i <= 14; i++)
             if (steps.OnUnderrun()) taken.Add(i);
-        Assert.Equal(new[] { 3, 6, 9 }, taken);
-        Assert.Equal((14, 3, 1200, 5), (steps.Underruns, steps.Step, steps.BufferFrames, steps.UnderrunsSinceStep));
+        Assert.Equal(new[] { 3, 6, 9, 12 }, taken);
+        Assert.Equal((14, 4, 2400, 2), (steps.Underruns, steps.Step, steps.BufferFrames, steps.UnderrunsSinceStep));
         steps.Report();
-        Assert.Equal("SOVA:DEVICE_UNDERRUN:DEVICE:Test, COUNT:14, NEW:14, BUFFER:1200, MS:25.0", _log[0]);
-        Assert.Equal("SOVA:DEVICE_BUFFER_STEP:DEVICE:Test, STEP:3/3, FROM:768, TO:1200, MS:25.0", _log[^1]);
+        Assert.Equal("SOVA:DEVICE_UNDERRUN:DEVICE:Test, COUNT:14, NEW:14, BUFFER:2400, MS:50.0", _log[0]);
+        Assert.Equal("SOVA:DEVICE_BUFFER_STEP:DEVICE:Test, STEP:4/4, FROM:1200, TO:2400, MS:50.0", _log[^1]);
 
         // A device that opens again starts from its first buffer.
         steps.Reset();
