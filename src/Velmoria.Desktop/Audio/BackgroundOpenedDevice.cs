@@ -47,7 +47,7 @@ public sealed class BackgroundOpenedDevice : ISovaDevice
         }
         if (opened == null)
         {
-            var none = new SovaNullDevice();
+            var none = new SovaNullDevice(log: static line => Orvane.Debug.Log(line));
             if (none.Open(source)) opened = none;
         }
         Volatile.Write(ref _open, opened);
@@ -79,4 +79,6 @@ public sealed class BackgroundOpenedDevice : ISovaDevice
     public int LatencyFrames => Volatile.Read(ref _open)?.LatencyFrames ?? 0;
 
     public void Pump() => Volatile.Read(ref _open)?.Pump();
+
+    public void Report() => Volatile.Read(ref _open)?.Report();
 }

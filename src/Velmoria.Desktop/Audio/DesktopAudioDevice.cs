@@ -32,6 +32,7 @@ public sealed class DesktopAudioDevice : ISovaDevice
         SovaDevices.Unregister(RaylibAudioDevice.DeviceName);
         SovaDevices.Register(DeviceName, () => new BackgroundOpenedDevice(new DesktopAudioDevice()));
         SovaDevices.Register(RaylibAudioDevice.DeviceName, () => new RaylibAudioDevice());
+        SovaDevices.ConfigureLog(static line => Orvane.Debug.Log(line));
     }
 
     /// <summary>The device that opened, or null.</summary>
@@ -79,4 +80,6 @@ public sealed class DesktopAudioDevice : ISovaDevice
     public int LatencyFrames => _open?.LatencyFrames ?? 0;
 
     public void Pump() => _open?.Pump();
+
+    public void Report() => _open?.Report();
 }

@@ -9,11 +9,14 @@ namespace Velmoria.Desktop.Audio;
 
 /// <summary>
 /// The desktop's output device over the sound server's own client library (PulseAudio, or PipeWire
-/// serving the same protocol): a 48 kHz stereo float stream asking for a total latency of
-/// <see cref="TargetBufferFrames"/> frames, filled from the mixer on the client library's own
-/// thread as the server asks. The server measures the latency itself: the mean of its readings over
-/// the first <see cref="SettleMilliseconds"/> of play is what <see cref="LatencyFrames"/> reports and
-/// the log names. The frames heard are
+/// serving the same protocol): a 48 kHz stereo float stream asking for a total latency of the
+/// first of its buffer steps (<see cref="SovaBufferSteps.DeviceSteps"/>: 8 ms), filled from the
+/// mixer on the client library's own thread as the server asks. The server tells each time it ran
+/// dry: the device counts it, and when underruns repeat it asks the server for the next, longer
+/// buffer (<see cref="SovaBufferSteps"/>); both are logged on the updating thread. The server
+/// measures the latency itself: the mean of its readings over the first
+/// <see cref="SettleMilliseconds"/> of play, and again after every buffer step, is what
+/// <see cref="LatencyFrames"/> reports and the log names. The frames heard are
 /// the frames written less the latency the server reads at each request, carried forward on the
 /// monotonic clock in between.
 /// </summary>
@@ -21,16 +24,10 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
 {
     public const string DeviceName = "PulseAudio";
 
-    /// <summary>
-    /// The latency asked for: 8 ms at 48 kHz. At 256 frames (5.3 ms) the server ran dry about eight
-    /// times a second on a busy machine; from 384 on it did not once.
-    /// </summary>
-    public const int TargetBufferFrames = 384;
-
     /// <summary>The server asks for more once this much has played: small, so the buffer stays full.</summary>
     public const int MinRequestFrames = 128;
 
-    /// <summary>The latency reported is the mean of the server's readings over this first stretch of play.</summary>
+    /// <summary>The latency reported is the mean of the server's readings over this first stretch of play, and of each buffer step.</summary>
     public const double SettleMilliseconds = 250;
 
     private const int BytesPerFrame = SovaDeviceFormat.Channels * sizeof(float);
@@ -45,8 +42,12 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
     private long _originTicks;
     private long _consumedSeen;
     private int _latencyFrames;
+    // Latency measures published, and the last of them logged: a buffer step measures anew.
+    private int _latencyMeasures;
     private int _latencyLogged;
-    private int _underruns;
+    private bool _settling;
+    private int _grantedBufferFrames;
+    private readonly SovaBufferSteps _steps;
     private long _latencySumUs;
     private long _latencyMaxUs;
     private long _latencyReadings;
@@ -55,13 +56,22 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
     private int _settleReadings;
     private string _threadPriority = string.Empty;
 
+    /// <param name="bufferSteps">The buffer lengths to step through, in frames; <see cref="SovaBufferSteps.DeviceSteps"/> by default. One length keeps the buffer fixed.</param>
+    public PulseAudioDevice(int[]? bufferSteps = null)
+    {
+        _steps = new SovaBufferSteps(DeviceName, bufferSteps ?? SovaBufferSteps.DeviceSteps, static line => Orvane.Debug.Log(line));
+    }
+
     public string Name => DeviceName;
+
+    /// <summary>Its underrun count and the buffer step it stands at.</summary>
+    public SovaBufferSteps steps => _steps;
 
     /// <summary>Why the last <see cref="Open"/> failed, or empty.</summary>
     public string openFailure { get; private set; } = string.Empty;
 
     /// <summary>Times the server ran out of frames to play since the stream started.</summary>
-    public int underruns => Volatile.Read(ref _underruns);
+    public int underruns => _steps.Underruns;
 
     /// <summary>The scheduling the library's thread got for rendering ("RR:3", "NICE:-11", "NORMAL"); empty until the first request.</summary>
     public string threadPriority => Volatile.Read(ref _threadPriority);
@@ -69,8 +79,8 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
     /// <summary>Frames handed to the server so far.</summary>
     public long framesWritten => Volatile.Read(ref _written);
 
-    /// <summary>The buffer the server granted, in frames (its target length).</summary>
-    public int grantedBufferFrames { get; private set; }
+    /// <summary>The buffer the server granted, in frames (its target length), at the open or the last step.</summary>
+    public int grantedBufferFrames => Volatile.Read(ref _grantedBufferFrames);
 
     /// <summary>The latency the server reported, mean and highest of every reading so far (ms).</summary>
     public (double Mean, double Max, long Readings) latencyReadings
@@ -88,11 +98,12 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
         get
         {
             int frames = Volatile.Read(ref _latencyFrames);
-            if (frames > 0 && Interlocked.Exchange(ref _latencyLogged, 1) == 0)
+            int measures = Volatile.Read(ref _latencyMeasures);
+            if (measures > 0 && Interlocked.Exchange(ref _latencyLogged, measures) != measures)
             {
                 Orvane.Debug.Log(string.Format(CultureInfo.InvariantCulture, "SOVA:DEVICE_LATENCY:{0}", string.Format(CultureInfo.InvariantCulture,
-                    "DEVICE:{0}, FRAMES:{1}, MS:{2:0.0}, BUFFER:{3}, RATE:{4}, MEASURED_BY:SERVER, THREAD:{5}",
-                    DeviceName, frames, frames * 1000.0 / SovaDeviceFormat.SampleRate, grantedBufferFrames, SovaDeviceFormat.SampleRate, threadPriority)));
+                    "DEVICE:{0}, FRAMES:{1}, MS:{2:0.0}, BUFFER:{3}, RATE:{4}, MEASURED_BY:SERVER, THREAD:{5}, STEP:{6}",
+                    DeviceName, frames, frames * 1000.0 / SovaDeviceFormat.SampleRate, grantedBufferFrames, SovaDeviceFormat.SampleRate, threadPriority, _steps.Step)));
             }
             return frames;
         }
@@ -106,8 +117,11 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
         _originTicks = 0;
         _consumedSeen = 0;
         _latencyFrames = 0;
+        _latencyMeasures = 0;
         _latencyLogged = 0;
-        _underruns = 0;
+        _settling = true;
+        _grantedBufferFrames = 0;
+        _steps.Reset();
         _settleStartTicks = 0;
         _settleSumMs = 0;
         _settleReadings = 0;
@@ -148,15 +162,7 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
         pa_stream_set_state_callback(_stream, &OnStreamState, me);
         pa_stream_set_write_callback(_stream, &OnWrite, me);
         pa_stream_set_underflow_callback(_stream, &OnUnderflow, me);
-        // The target length is the whole latency, the server's own buffer included.
-        var attr = new BufferAttr
-        {
-            maxlength = Unset,
-            tlength = TargetBufferFrames * BytesPerFrame,
-            prebuf = Unset,
-            minreq = MinRequestFrames * BytesPerFrame,
-            fragsize = Unset,
-        };
+        var attr = Attr(_steps.BufferFrames);
         const int flags = PA_STREAM_INTERPOLATE_TIMING | PA_STREAM_AUTO_TIMING_UPDATE | PA_STREAM_ADJUST_LATENCY;
         if (pa_stream_connect_playback(_stream, null, &attr, flags, 0, 0) < 0)
         {
@@ -172,10 +178,25 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
             }
             pa_threaded_mainloop_wait(_loop);
         }
-        BufferAttr* granted = pa_stream_get_buffer_attr(_stream);
-        if (granted != null) grantedBufferFrames = (int)(granted->tlength / BytesPerFrame);
+        ReadGranted(_stream);
         pa_threaded_mainloop_unlock(_loop);
         return true;
+    }
+
+    /// <summary>The target length is the whole latency, the server's own buffer included.</summary>
+    private static BufferAttr Attr(int bufferFrames) => new()
+    {
+        maxlength = Unset,
+        tlength = (uint)(bufferFrames * BytesPerFrame),
+        prebuf = Unset,
+        minreq = MinRequestFrames * BytesPerFrame,
+        fragsize = Unset,
+    };
+
+    private void ReadGranted(nint stream)
+    {
+        BufferAttr* granted = pa_stream_get_buffer_attr(stream);
+        if (granted != null) Volatile.Write(ref _grantedBufferFrames, (int)(granted->tlength / BytesPerFrame));
     }
 
     private bool Fail(string reason)
@@ -263,8 +284,28 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
     private static void OnUnderflow(nint stream, nint userdata)
     {
         var device = From(userdata);
-        if (device != null) Interlocked.Increment(ref device._underruns);
+        if (device == null || !device._steps.OnUnderrun()) return;
+        // Underruns repeat: the next buffer step is asked for at once, on the library's thread
+        // with its lock held; the answer comes in OnBufferStepped.
+        var attr = Attr(device._steps.BufferFrames);
+        nint op = pa_stream_set_buffer_attr(stream, &attr, &OnBufferStepped, userdata);
+        if (op != 0) pa_operation_unref(op);
     }
+
+    /// <summary>The server answered a buffer step: what it granted is read, and the latency measured anew.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnBufferStepped(nint stream, int success, nint userdata)
+    {
+        var device = From(userdata);
+        if (device == null) return;
+        device.ReadGranted(stream);
+        device._settleStartTicks = 0;
+        device._settleSumMs = 0;
+        device._settleReadings = 0;
+        device._settling = true;
+    }
+
+    public void Report() => _steps.Report();
 
     /// <summary>The server asks for <paramref name="bytes"/> more: rendered straight into its buffer; no allocation.</summary>
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -312,13 +353,17 @@ public sealed unsafe class PulseAudioDevice : ISovaDevice
         long now = Stopwatch.GetTimestamp();
         // Negative after the server ran dry: it played on past what was written.
         double latencyMs = negative != 0 ? -(latencyUs / 1000.0) : latencyUs / 1000.0;
-        if (Volatile.Read(ref _latencyFrames) == 0 && negative == 0)
+        if (_settling && negative == 0)
         {
             if (_settleStartTicks == 0) _settleStartTicks = now;
             _settleSumMs += latencyMs;
             _settleReadings++;
             if (now - _settleStartTicks >= (long)(SettleMilliseconds * Stopwatch.Frequency / 1000.0))
+            {
                 Volatile.Write(ref _latencyFrames, Math.Max(1, (int)Math.Round(_settleSumMs / _settleReadings * SovaDeviceFormat.SampleRate / 1000.0)));
+                _settling = false;
+                Interlocked.Increment(ref _latencyMeasures);
+            }
         }
         if (negative == 0)
         {

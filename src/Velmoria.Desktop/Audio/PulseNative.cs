@@ -68,6 +68,8 @@ internal static unsafe class PulseNative
     [DllImport(Lib)] public static extern int pa_stream_get_time(nint s, ulong* usec);
     [DllImport(Lib)] public static extern int pa_stream_get_latency(nint s, ulong* usec, int* negative);
     [DllImport(Lib)] public static extern BufferAttr* pa_stream_get_buffer_attr(nint s);
+    [DllImport(Lib)] public static extern nint pa_stream_set_buffer_attr(nint s, BufferAttr* attr, delegate* unmanaged[Cdecl]<nint, int, nint, void> cb, nint userdata);
+    [DllImport(Lib)] public static extern void pa_operation_unref(nint o);
     [DllImport(Lib)] public static extern int pa_stream_disconnect(nint s);
     [DllImport(Lib)] public static extern void pa_stream_unref(nint s);
     [DllImport(Lib)] public static extern nint pa_strerror(int error);

@@ -28,6 +28,12 @@ public interface ISovaDevice
 
     /// <summary>Renders what is due when the device is driven by the caller (the null device in manual mode).</summary>
     void Pump();
+
+    /// <summary>
+    /// Asked on the updating thread at every update: a device logs there what its own thread has
+    /// counted since (underruns, buffer steps), so its audio thread never formats or writes a line.
+    /// </summary>
+    void Report() { }
 }
 
 public static class SovaDeviceFormat

@@ -185,8 +185,10 @@ public static unsafe partial class Sova
             else _worker!.Guard();
             CollectLocked();
             // Asked on the updating thread from the start, so a device that learns its latency
-            // from its first buffers reports it there, not on its own audio thread.
+            // from its first buffers reports it there, not on its own audio thread; so are its
+            // underruns and buffer steps.
             _ = _device!.LatencyFrames;
+            _device.Report();
             _updating = false;
             return SOVA_OK;
         }

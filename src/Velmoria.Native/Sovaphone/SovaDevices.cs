@@ -10,6 +10,7 @@ public static class SovaDevices
     private static readonly List<(string Name, Func<ISovaDevice> Factory)> Registered = new();
     private static ISovaClock _clock = SovaStopwatchClock.Instance;
     private static bool _manual;
+    private static Action<string>? _log;
 
     /// <summary>Adds a device before the null device; a later registration of the same name replaces it.</summary>
     public static void Register(string name, Func<ISovaDevice> factory)
@@ -44,9 +45,15 @@ public static class SovaDevices
         lock (Gate) { _clock = clock; _manual = manual; }
     }
 
+    /// <summary>Where the null device logs its underruns and buffer steps; none logs nothing.</summary>
+    public static void ConfigureLog(Action<string>? log)
+    {
+        lock (Gate) _log = log;
+    }
+
     public static void ResetConfiguration()
     {
-        lock (Gate) { _clock = SovaStopwatchClock.Instance; _manual = false; Registered.Clear(); }
+        lock (Gate) { _clock = SovaStopwatchClock.Instance; _manual = false; _log = null; Registered.Clear(); }
     }
 
     internal static ISovaClock Clock { get { lock (Gate) return _clock; } }
@@ -68,12 +75,12 @@ public static class SovaDevices
         lock (Gate)
         {
             if (index >= 0 && index < Registered.Count) return Registered[index].Factory();
-            return new SovaNullDevice(_clock, _manual);
+            return new SovaNullDevice(_clock, _manual, _log);
         }
     }
 
     internal static ISovaDevice CreateNull()
     {
-        lock (Gate) return new SovaNullDevice(_clock, _manual);
+        lock (Gate) return new SovaNullDevice(_clock, _manual, _log);
     }
 }
