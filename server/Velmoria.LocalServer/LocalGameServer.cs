@@ -176,6 +176,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             await web.StopAsync().ConfigureAwait(false);
             await web.DisposeAsync().ConfigureAwait(false);
         }
+        Store.CloseConnections();
     }
 
     public async ValueTask DisposeAsync()
