@@ -61,6 +61,14 @@ public sealed partial class GameStore
         CREATE INDEX league_feed_group ON league_feed (group_id);
         CREATE INDEX session_account_league ON session (account_id, league_id, mode, status);
         """,
+        // A completed play's score and combo beside its stored answer, so the league's feed reads
+        // them without parsing every play's answer; the plays completed before this step keep theirs.
+        """
+        ALTER TABLE session ADD COLUMN score INTEGER;
+        ALTER TABLE session ADD COLUMN max_combo INTEGER;
+        UPDATE session SET score = json_extract(result, '$.score'), max_combo = json_extract(result, '$.maxCombo')
+        WHERE status = 1 AND json_valid(result);
+        """,
     };
 
     /// <summary>The id of the first account of a fresh database, above every generated player's id.</summary>
