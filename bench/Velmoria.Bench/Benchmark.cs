@@ -40,6 +40,10 @@ public static class BenchRunner
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == LocalServerHost.Switch)
+        {
+            return LocalServerHost.Run(args[1..]);
+        }
         var filter = args.Length > 0 ? args[0] : null;
         int failed = 0;
         var kinds = typeof(Benchmark).Assembly.GetTypes()

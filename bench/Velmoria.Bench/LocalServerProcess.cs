@@ -9,11 +9,25 @@ public sealed class LocalServerProcess : IDisposable
 {
     private readonly Process process;
 
-    public LocalServerProcess(string dataFolder, string contentRoot, string payloadKey)
+    /// <summary>
+    /// Starts the server's own program, or, with <paramref name="clockSpeed"/>, the same server hosted
+    /// by this executable on a clock that runs that many times as fast (<see cref="LocalServerHost"/>).
+    /// </summary>
+    public LocalServerProcess(string dataFolder, string contentRoot, string payloadKey, double? clockSpeed = null)
     {
         Port = BenchPlaces.FreePort();
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmoria.LocalServer.dll"));
+        if (clockSpeed is double speed)
+        {
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmoria.Bench.dll"));
+            start.ArgumentList.Add(LocalServerHost.Switch);
+            start.ArgumentList.Add("--clock-speed");
+            start.ArgumentList.Add(speed.ToString(CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Velmoria.LocalServer.dll"));
+        }
         start.ArgumentList.Add("--port");
         start.ArgumentList.Add(Port.ToString(CultureInfo.InvariantCulture));
         start.ArgumentList.Add("--data");

@@ -176,6 +176,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             await web.StopAsync().ConfigureAwait(false);
             await web.DisposeAsync().ConfigureAwait(false);
         }
+        Store.CloseConnections();
     }
 
     public async ValueTask DisposeAsync()
@@ -255,7 +256,15 @@ public sealed class LocalGameServer : IAsyncDisposable
             return;
         }
         context.Response.ContentType = "text/plain";
-        await context.Response.WriteAsync(cipher.Encode(answer.ToJson().ToString(Formatting.None))).ConfigureAwait(false);
+        var body = cipher.EncodeJson(answer.ToJson(), out byte[] rented);
+        try
+        {
+            await context.Response.Body.WriteAsync(body).ConfigureAwait(false);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
     /// <summary>Runs one operation: unknown areas and operations answer -101, a missing or bad token -107, an expired one -113.</summary>
@@ -382,7 +391,7 @@ public sealed class LocalGameServer : IAsyncDisposable
             context.Response.Headers.Server = options.CdnServerName;
             context.Response.ContentType = "application/json";
             context.Response.ContentLength = body.Length;
-            await context.Response.Body.WriteAsync(body, context.RequestAborted).ConfigureAwait(false);
+            await context.Response.Body.WriteAsync(body).ConfigureAwait(false);
         });
         web.UseStaticFiles(new StaticFileOptions
         {

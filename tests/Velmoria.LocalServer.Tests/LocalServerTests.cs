@@ -119,4 +119,31 @@ public sealed class LocalServerTests
         Assert.DoesNotContain("short-key", e.Message, StringComparison.Ordinal);
         Assert.Contains("LENGTH:9", e.Message, StringComparison.Ordinal);
     }
+    /// <summary>
+    /// The answer's body written through pooled buffers is the very body the text path makes: small
+    /// and large answers, other scripts, a character outside the basic plane and a lone surrogate.
+    /// </summary>
+    [Fact]
+    public void AnAnswerEncipheredThroughBuffersIsTheBodyOfItsText()
+    {
+        var big = new JArray(Enumerable.Range(0, 20_000).Select(i => new JObject { ["objectId"] = i * 8L + 2, ["args"] = new JArray(11L), ["n"] = "Ärger 🎹" }));
+        var answers = new JToken[]
+        {
+            new JObject { ["code"] = 0, ["result"] = null, ["invoke"] = new JArray() },
+            new JObject { ["code"] = 0, ["result"] = new JObject { ["nickname"] = "ピアノ\"\u0001\ud800x", ["accuracy"] = 0.1 + 0.2, ["big"] = 1e300 } },
+            new JObject { ["code"] = 0, ["result"] = new JObject { ["feeds"] = big } },
+        };
+        foreach (var answer in answers)
+        {
+            var body = cipher.EncodeJson(answer, out byte[] rented);
+            try
+            {
+                Assert.Equal(cipher.Encode(answer.ToString(Newtonsoft.Json.Formatting.None)), System.Text.Encoding.ASCII.GetString(body));
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+            }
+        }
+    }
 }

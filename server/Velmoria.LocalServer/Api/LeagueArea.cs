@@ -347,7 +347,21 @@ public sealed class LeagueArea : ApiArea
         session["bonusScore"] = outcome.BonusScore;
         PlaySessions.KeepAnswer(call, tx, row.Id, session, c.Fade);
         long groupId = member.GroupId;
-        int TotalOf(long account) => Slots(call, tx, new Member(0, account, row.LeagueId, groupId, 0, null, null, false, false)).Sum(s => s.Score);
+        // Only the player's own total changes in this operation: another member's is read once.
+        var others = new Dictionary<long, int>();
+        int TotalOf(long account)
+        {
+            if (account != player && others.TryGetValue(account, out int known))
+            {
+                return known;
+            }
+            int total = Slots(call, tx, new Member(0, account, row.LeagueId, groupId, 0, null, null, false, false)).Sum(s => s.Score);
+            if (account != player)
+            {
+                others[account] = total;
+            }
+            return total;
+        }
         var ahead = LeagueComfort.AtOrAbove(tx, groupId, player, TotalOf);
         tx.Exec("""
             INSERT INTO league_score (account_id, league_id, pattern_id, music_id, score, updated_ms) VALUES ($a, $l, $p, $m, $s, $now)

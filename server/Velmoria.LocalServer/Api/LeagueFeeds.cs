@@ -29,11 +29,11 @@ public static class LeagueFeeds
         }
         var records = new List<JObject>();
         var plays = tx.Query("""
-            SELECT s.id, s.account_id, s.pattern_id, s.end_ms, json_extract(s.result, '$.score'), json_extract(s.result, '$.maxCombo') FROM session s
+            SELECT s.id, s.account_id, s.pattern_id, s.end_ms, s.score, s.max_combo FROM session s
             JOIN league_member m ON m.account_id = s.account_id AND m.league_id = s.league_id
             WHERE m.group_id = $g AND s.league_id = $l AND s.mode = $mode AND s.status = 1 ORDER BY s.end_ms, s.id;
             """, r => new Play(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.IsDBNull(3) ? 0 : r.GetInt64(3),
-                // The play's result as stored: only its score and combo are read, without parsing the rest.
+                // The play's score and combo as kept beside its stored answer.
                 r.IsDBNull(4) ? 0 : r.GetInt32(4), r.IsDBNull(5) ? 0 : r.GetInt32(5)),
             ("$g", groupId), ("$l", leagueId), ("$mode", (int)PlayMode.League));
         var firsts = new HashSet<(long Account, long Composer)>();
@@ -61,8 +61,19 @@ public static class LeagueFeeds
         {
             records.AddRange(TopPlaces(call, tx, groupId, leagueId, composers, top.Code, top.Value));
         }
-        records.Sort((a, b) => a.Value<long>("createdAt").CompareTo(b.Value<long>("createdAt")));
-        return new JArray(records);
+        // Sorted by the time each record was made from, read once per record and not at every comparison.
+        var timed = new List<(long CreatedMs, JObject Record)>(records.Count);
+        foreach (var record in records)
+        {
+            timed.Add((record.Value<long>("createdAt"), record));
+        }
+        timed.Sort((a, b) => a.CreatedMs.CompareTo(b.CreatedMs));
+        var feed = new JArray();
+        foreach (var (_, record) in timed)
+        {
+            feed.Add(record);
+        }
+        return feed;
     }
 
     /// <summary>Per composer of the day, the members whose best score of it places them within the top places.</summary>

@@ -139,8 +139,12 @@ public static class PlaySessions
         var stored = (JObject)session.DeepClone();
         stored[FadeKey] = fade;
         stored[RequestKey] = call.Params;
-        tx.Exec("UPDATE session SET result = $r WHERE id = $id;", ("$r", stored.ToString(Newtonsoft.Json.Formatting.None)), ("$id", sessionId));
+        tx.Exec("UPDATE session SET result = $r, score = $s, max_combo = $c WHERE id = $id;", ("$r", stored.ToString(Newtonsoft.Json.Formatting.None)),
+            ("$s", StoredNumber(session["score"])), ("$c", StoredNumber(session["maxCombo"])), ("$id", sessionId));
     }
+
+    /// <summary>A number of the answer as its column keeps it: null where the answer has none.</summary>
+    private static object? StoredNumber(JToken? value) => value is JValue { Type: JTokenType.Integer or JTokenType.Float } number ? number.Value : null;
 
     /// <summary>
     /// The share of the song's playing time that must have passed between the start and a

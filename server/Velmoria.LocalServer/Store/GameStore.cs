@@ -61,6 +61,14 @@ public sealed partial class GameStore
         CREATE INDEX league_feed_group ON league_feed (group_id);
         CREATE INDEX session_account_league ON session (account_id, league_id, mode, status);
         """,
+        // A completed play's score and combo beside its stored answer, so the league's feed reads
+        // them without parsing every play's answer; the plays completed before this step keep theirs.
+        """
+        ALTER TABLE session ADD COLUMN score INTEGER;
+        ALTER TABLE session ADD COLUMN max_combo INTEGER;
+        UPDATE session SET score = json_extract(result, '$.score'), max_combo = json_extract(result, '$.maxCombo')
+        WHERE status = 1 AND json_valid(result);
+        """,
     };
 
     /// <summary>The id of the first account of a fresh database, above every generated player's id.</summary>
@@ -84,8 +92,15 @@ public sealed partial class GameStore
             DefaultTimeout = 30,
         }.ToString();
         readConnectionString = new SqliteConnectionStringBuilder(connectionString) { Mode = SqliteOpenMode.ReadWrite }.ToString();
+        pool = new StoreConnectionPool(reader => reader ? OpenReader() : Open());
         Migrate();
     }
+
+    /// <summary>The connections kept open between operations, each with its prepared statements.</summary>
+    private readonly StoreConnectionPool pool;
+
+    /// <summary>Closes the connections kept open between operations (the server stops); the store opens new ones when used again.</summary>
+    public void CloseConnections() => pool.Clear();
 
     public SqliteConnection Open() => Open(connectionString, "PRAGMA busy_timeout = 30000; PRAGMA synchronous = NORMAL;");
 
@@ -145,50 +160,38 @@ public sealed partial class GameStore
     public long? CreateAccount(int provider, string userId, string password, long nowMs)
     {
         byte[] salt = RandomNumberGenerator.GetBytes(16);
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
+        byte[] hash = HashPassword(password, salt);
+        using var tx = Begin();
+        object? id = tx.Scalar("""
             INSERT INTO account (provider, user_id, password_hash, password_salt, created_ms)
             VALUES ($provider, $userId, $hash, $salt, $now)
             ON CONFLICT (provider, user_id) DO NOTHING
             RETURNING id;
-            """;
-        command.Parameters.AddWithValue("$provider", provider);
-        command.Parameters.AddWithValue("$userId", userId);
-        command.Parameters.AddWithValue("$hash", HashPassword(password, salt));
-        command.Parameters.AddWithValue("$salt", salt);
-        command.Parameters.AddWithValue("$now", nowMs);
-        object? id = command.ExecuteScalar();
+            """, ("$provider", provider), ("$userId", userId), ("$hash", hash), ("$salt", salt), ("$now", nowMs));
+        tx.Commit();
         return id == null ? null : (long)id;
     }
 
     /// <summary>The account of an identity whose password matches; null otherwise.</summary>
     public long? CheckAccount(int provider, string userId, string password)
     {
-        using var connection = OpenReader();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT id, password_hash, password_salt FROM account WHERE provider = $provider AND user_id = $userId;";
-        command.Parameters.AddWithValue("$provider", provider);
-        command.Parameters.AddWithValue("$userId", userId);
-        using var reader = command.ExecuteReader();
-        if (!reader.Read())
+        (long Id, byte[] Hash, byte[] Salt) found;
+        using (var tx = BeginRead())
         {
-            return null;
+            if (!tx.One("SELECT id, password_hash, password_salt FROM account WHERE provider = $provider AND user_id = $userId;",
+                    r => (r.GetInt64(0), (byte[])r[1], (byte[])r[2]), out found, ("$provider", provider), ("$userId", userId)))
+            {
+                return null;
+            }
         }
-        long id = reader.GetInt64(0);
-        byte[] hash = (byte[])reader[1];
-        byte[] salt = (byte[])reader[2];
-        return CryptographicOperations.FixedTimeEquals(hash, HashPassword(password, salt)) ? id : null;
+        // The hash is worked out after the read's connection has gone back: it holds none for that long.
+        return CryptographicOperations.FixedTimeEquals(found.Hash, HashPassword(password, found.Salt)) ? found.Id : null;
     }
 
     public bool AccountExists(int provider, string userId)
     {
-        using var connection = OpenReader();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT 1 FROM account WHERE provider = $provider AND user_id = $userId;";
-        command.Parameters.AddWithValue("$provider", provider);
-        command.Parameters.AddWithValue("$userId", userId);
-        return command.ExecuteScalar() != null;
+        using var tx = BeginRead();
+        return tx.Scalar("SELECT 1 FROM account WHERE provider = $provider AND user_id = $userId;", ("$provider", provider), ("$userId", userId)) != null;
     }
 
     /// <summary>A new access token of the account, valid until <paramref name="expiresMs"/>, in a transaction of its own.</summary>
@@ -214,17 +217,14 @@ public sealed partial class GameStore
         {
             return TokenCheck.Unknown;
         }
-        using var connection = OpenReader();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT account_id, expires_ms FROM access_token WHERE token_hash = $hash;";
-        command.Parameters.AddWithValue("$hash", HashToken(token));
-        using var reader = command.ExecuteReader();
-        if (!reader.Read())
+        using var tx = BeginRead();
+        if (!tx.One("SELECT account_id, expires_ms FROM access_token WHERE token_hash = $hash;", r => (r.GetInt64(0), r.GetInt64(1)), out var found,
+                ("$hash", HashToken(token))))
         {
             return TokenCheck.Unknown;
         }
-        accountId = reader.GetInt64(0);
-        return reader.GetInt64(1) <= nowMs ? TokenCheck.Expired : TokenCheck.Valid;
+        accountId = found.Item1;
+        return found.Item2 <= nowMs ? TokenCheck.Expired : TokenCheck.Valid;
     }
 
     internal static byte[] PasswordHash(string password, byte[] salt) => HashPassword(password, salt);

@@ -207,9 +207,9 @@ public sealed partial class GameStore
 
     private StoreTransaction Begin(bool readOnly)
     {
-        // The connection is opened before the turn is taken: the writers' one-at-a-time part holds
-        // only the transaction itself.
-        var connection = readOnly ? OpenReader() : Open();
+        // The connection is taken before the turn is: the writers' one-at-a-time part holds only
+        // the transaction itself.
+        var connection = pool.Rent(readOnly);
         bool turn = false;
         try
         {
@@ -217,7 +217,7 @@ public sealed partial class GameStore
             {
                 throw new TimeoutException("LOCALSERVER:WRITER_TURN:TIMEOUT");
             }
-            return new StoreTransaction(connection, connection.BeginTransaction(deferred: readOnly), readOnly ? null : writerTurn);
+            return new StoreTransaction(connection, pool, connection.Connection.BeginTransaction(deferred: readOnly), readOnly ? null : writerTurn);
         }
         catch
         {

@@ -8,50 +8,79 @@ namespace Velmoria.LocalServer.Store;
 /// </summary>
 public sealed partial class StoreTransaction : IDisposable
 {
+    private readonly StoreConnection pooled;
+    private readonly StoreConnectionPool? pool;
     private readonly SqliteConnection connection;
     private readonly SqliteTransaction transaction;
     private readonly WriterTurn? writerTurn;
     private bool committed;
 
-    /// <summary>A transaction on its own connection; a writer's gives back <paramref name="writerTurn"/> when it ends.</summary>
-    internal StoreTransaction(SqliteConnection connection, SqliteTransaction transaction, WriterTurn? writerTurn = null)
+    /// <summary>
+    /// A transaction on a connection of <paramref name="pool"/>, given back to it when the
+    /// transaction ends; a writer's gives back <paramref name="writerTurn"/> as well.
+    /// </summary>
+    internal StoreTransaction(StoreConnection pooled, StoreConnectionPool? pool, SqliteTransaction transaction, WriterTurn? writerTurn = null)
     {
-        this.connection = connection;
+        this.pooled = pooled;
+        this.pool = pool;
+        connection = pooled.Connection;
         this.transaction = transaction;
         this.writerTurn = writerTurn;
     }
 
+    /// <summary>A new command of the transaction, the caller's to dispose.</summary>
     public SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
     {
         var command = connection.CreateCommand();
-        command.Transaction = transaction;
         command.CommandText = sql;
+        Bind(command, args);
+        return command;
+    }
+
+    private void Bind(SqliteCommand command, (string Name, object? Value)[] args)
+    {
+        command.Transaction = transaction;
         foreach (var (name, value) in args)
         {
             command.Parameters.AddWithValue(name, value ?? DBNull.Value);
         }
-        return command;
     }
 
-    public int Exec(string sql, params (string, object?)[] args)
+    /// <summary>
+    /// Runs <paramref name="run"/> on the connection's prepared command of <paramref name="sql"/>.
+    /// A command whose run failed is not kept: the next call prepares its statement afresh.
+    /// </summary>
+    private T Run<T>(string sql, (string, object?)[] args, Func<SqliteCommand, T> run)
     {
-        using var command = Command(sql, args);
-        return command.ExecuteNonQuery();
+        var command = pooled.Take(sql);
+        T result;
+        try
+        {
+            Bind(command, args);
+            result = run(command);
+        }
+        catch
+        {
+            command.Dispose();
+            throw;
+        }
+        pooled.Return(command);
+        return result;
     }
+
+    public int Exec(string sql, params (string, object?)[] args) => Run(sql, args, static c => c.ExecuteNonQuery());
 
     public object? Scalar(string sql, params (string, object?)[] args)
     {
-        using var command = Command(sql, args);
-        object? value = command.ExecuteScalar();
+        object? value = Run(sql, args, static c => c.ExecuteScalar());
         return value is DBNull ? null : value;
     }
 
     /// <summary>The first column of the first row as an integer; <paramref name="none"/> without a row or for NULL.</summary>
     public long Long(string sql, long none, params (string, object?)[] args) => Scalar(sql, args) is long v ? v : none;
 
-    public List<T> Query<T>(string sql, Func<SqliteDataReader, T> row, params (string, object?)[] args)
+    public List<T> Query<T>(string sql, Func<SqliteDataReader, T> row, params (string, object?)[] args) => Run(sql, args, command =>
     {
-        using var command = Command(sql, args);
         using var reader = command.ExecuteReader();
         var rows = new List<T>();
         while (reader.Read())
@@ -59,20 +88,18 @@ public sealed partial class StoreTransaction : IDisposable
             rows.Add(row(reader));
         }
         return rows;
-    }
+    });
 
     /// <summary>The row's value when there is one.</summary>
     public bool One<T>(string sql, Func<SqliteDataReader, T> row, out T value, params (string, object?)[] args)
     {
-        using var command = Command(sql, args);
-        using var reader = command.ExecuteReader();
-        if (reader.Read())
+        var (found, first) = Run(sql, args, command =>
         {
-            value = row(reader);
-            return true;
-        }
-        value = default!;
-        return false;
+            using var reader = command.ExecuteReader();
+            return reader.Read() ? (true, row(reader)) : (false, default(T)!);
+        });
+        value = first;
+        return found;
     }
 
     public long LastId() => Long("SELECT last_insert_rowid();", 0);
@@ -92,6 +119,7 @@ public sealed partial class StoreTransaction : IDisposable
             return;
         }
         disposed = true;
+        bool clean = false;
         try
         {
             try
@@ -101,6 +129,7 @@ public sealed partial class StoreTransaction : IDisposable
                     transaction.Rollback();
                 }
                 transaction.Dispose();
+                clean = true;
             }
             finally
             {
@@ -110,7 +139,15 @@ public sealed partial class StoreTransaction : IDisposable
         }
         finally
         {
-            connection.Dispose();
+            // Only a connection whose transaction ended cleanly is used again; any other is closed.
+            if (clean && pool != null)
+            {
+                pool.Return(pooled);
+            }
+            else
+            {
+                pooled.Dispose();
+            }
         }
     }
 }
