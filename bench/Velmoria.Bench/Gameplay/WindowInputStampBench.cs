@@ -190,6 +190,7 @@ public sealed unsafe class WindowInputStampBench : Benchmark
         public bool Started;
         public bool Done;
         public int DialogsOpenAtStart;
+        public int DialogsBefore;
         public string ListenerState = "not started";
         private volatile bool _stop;
         private Thread? _injector;
@@ -350,6 +351,7 @@ public sealed unsafe class WindowInputStampBench : Benchmark
         void OnDialog(Popup popup)
         {
             if (session.Started && !session.Done) session.Dialogs.Add(popup.name);
+            else if (!session.Started) session.DialogsBefore++;
         }
         Orvane.Desktop.DesktopScript.Switches[ProbeSwitch] = OnProbe;
         Popup.OnOpenedListener += OnDialog;
@@ -406,8 +408,8 @@ public sealed unsafe class WindowInputStampBench : Benchmark
                 F(sorted[sorted.Length / 2]), F(sorted[(int)(sorted.Length * 0.99)]), F(sorted[^1]), sorted.Length);
         }
         _report.Add(string.Format(CultureInfo.InvariantCulture,
-            "the game's own start and local server ({0}), fresh guest, the Classic pack's first tour stage at the default speed with auto play on; {1} s of injection over {2} play frames{3}; no dialog shown",
-            manifest, F((session.StoppedAt - session.BeganAt) / 1000.0), probe.playFrames, probe.playLeft ? " (the play ended first)" : string.Empty));
+            "the game's own start and local server ({0}), fresh guest, the Classic pack's first tour stage at the default speed with auto play on; {1} s of injection over {2} play frames{3}; no dialog shown ({4} on the way to the play)",
+            manifest, F((session.StoppedAt - session.BeganAt) / 1000.0), probe.playFrames, probe.playLeft ? " (the play ended first)" : string.Empty, session.DialogsBefore));
         _report.Add(string.Format(CultureInfo.InvariantCulture, "{0} injected, {1} stamped by the engine ({2} unmatched), {3} seen by the listener ({4} unmatched); listener: {5}",
             shots.Length, stampMinusInjection.Count, shots.Length - stampMinusInjection.Count, arrivalMinusInjection.Count, shots.Length - arrivalMinusInjection.Count, session.ListenerState));
         _report.Add("engine stamp - injection: " + Spread(stampMinusInjection));
