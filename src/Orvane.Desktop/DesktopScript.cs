@@ -509,6 +509,9 @@ public sealed class DesktopScript
         if (phase == 1)
         {
             Input.feed.MouseButton(0, false);
+            // The frame that took the press has been drawn, and with it the button: a player who
+            // saw it could have pressed it by now. A timing of the run reads this line.
+            Debug.Log("SCRIPT:PRESS:" + steps[current].line.ToString(CultureInfo.InvariantCulture) + ":" + path);
             return null;
         }
         var go = Find(path);

@@ -86,4 +86,32 @@ public sealed class ScriptFormatTests
             Directory.Delete(dir, true);
         }
     }
+
+    /// <summary>
+    /// A click is logged as pressed when its button goes up again, between the choice being asked
+    /// and the button's own action (a button acts on its release): the guest choice, then the
+    /// press line, then the guest sign-up it starts.
+    /// </summary>
+    [Fact]
+    public void AClickIsLoggedAsPressedAsItsButtonGoesUp()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velmoria-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string script = Path.Combine(dir, "press.txt");
+            File.WriteAllLines(script, new[] { "timeout 60", "click Content/LoginPopup/Contents/Cancel", "frames 1" });
+            var run = GameProcess.Run(new[] { "--headless", "--script", script }, dir, false, Velmoria.TestShared.HangGuard.Process);
+            Assert.True(run.ExitCode == 0, run.Output);
+            int choice = run.Output.IndexOf("TITLE:STATE:SelectLogin", StringComparison.Ordinal);
+            int taken = run.Output.IndexOf("TITLE:STATE:StartGuest", StringComparison.Ordinal);
+            int pressed = run.Output.IndexOf("SCRIPT:PRESS:2:Content/LoginPopup/Contents/Cancel", StringComparison.Ordinal);
+            Assert.True(choice >= 0 && pressed > choice, run.Output);
+            Assert.True(taken > pressed, run.Output);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

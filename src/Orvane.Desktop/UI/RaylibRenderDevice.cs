@@ -322,7 +322,8 @@ void main()
     /// compiles a shader for each program, stencil and colour mask, kind of texture and target at
     /// its first draw), and not one pixel changes. Each batch is met on the frame's target and on
     /// the copy a blur-behind draws into (where a page lies under a dialog opened over it).
-    /// Blur-behinds are left out: they would redraw the frame.
+    /// A blur-behind's own passes are met over a single pixel of their copies, a part on each of
+    /// the first warm-ups (see <see cref="WarmUpBlurStep"/>): a whole one would redraw the frame.
     /// </summary>
     public void WarmUp(UIDrawList list)
     {
@@ -338,6 +339,7 @@ void main()
         Raylib.BeginTextureMode(TargetOf(scene).target);
         WarmUpBatches(list);
         Raylib.EndTextureMode();
+        WarmUpBlurStep(w, h);
         resumeTarget?.Invoke();
     }
 

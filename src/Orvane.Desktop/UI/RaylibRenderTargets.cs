@@ -187,18 +187,9 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderTargetDevice
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
-        int ds = Math.Max(1, batch.blurDownsample);
-        int sw = Math.Max(1, width / ds), sh = Math.Max(1, height / ds);
-        if (smallA == null || smallA.width != sw || smallA.height != sh)
-        {
-            smallDown = new RenderTexture(sw, sh, 0) { name = "BlurBehindDown" };
-            smallB = new RenderTexture(sw, sh, 0) { name = "BlurBehindB" };
-            smallA = new RenderTexture(sw, sh, 0) { name = "BlurBehindA" };
-        }
-        blurH ??= new Material(Orvane.Shader.Find(Orvane.Shader.BlurHorizontalUI));
-        blurV ??= new Material(Orvane.Shader.Find(Orvane.Shader.BlurVerticalUI));
-        blurH.SetFloat("_BlurSize", batch.blurRadius);
-        blurV.SetFloat("_BlurSize", batch.blurRadius);
+        var (sw, sh) = EnsureBlurTargets(width, height, batch.blurDownsample);
+        blurH!.SetFloat("_BlurSize", batch.blurRadius);
+        blurV!.SetFloat("_BlurSize", batch.blurRadius);
         // A small pixel reads the page's pixels around its centre (filtered); a blur pass reads its
         // input up to the radius away along its direction (filtered too): two pixels' margin each.
         float kx = sw / (float)width, ky = sh / (float)height;
@@ -208,7 +199,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderTargetDevice
         var along = BlurBehindReuse.Grown(across, 0f, reach, sw, sh);
         BlitTarget(scene!, smallDown!, null, limited, down);
         BlitTarget(smallDown!, smallB!, blurH, limited, across);
-        BlitTarget(smallB!, smallA, blurV, limited, along);
+        BlitTarget(smallB!, smallA!, blurV, limited, along);
         if (last)
         {
             resumeTarget?.Invoke();
@@ -218,6 +209,55 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderTargetDevice
             Raylib.BeginTextureMode(TargetOf(scene!).target);
         }
         DrawBlurred(width, height);
+    }
+
+    /// <summary>The small copies of the blur at this size and downsampling, and its two passes' materials; answers the copies' size.</summary>
+    private (int Width, int Height) EnsureBlurTargets(int width, int height, int downsample)
+    {
+        int ds = Math.Max(1, downsample);
+        int sw = Math.Max(1, width / ds), sh = Math.Max(1, height / ds);
+        if (smallA == null || smallA.width != sw || smallA.height != sh)
+        {
+            smallDown = new RenderTexture(sw, sh, 0) { name = "BlurBehindDown" };
+            smallB = new RenderTexture(sw, sh, 0) { name = "BlurBehindB" };
+            smallA = new RenderTexture(sw, sh, 0) { name = "BlurBehindA" };
+        }
+        blurH ??= new Material(Orvane.Shader.Find(Orvane.Shader.BlurHorizontalUI));
+        blurV ??= new Material(Orvane.Shader.Find(Orvane.Shader.BlurVerticalUI));
+        return (sw, sh);
+    }
+
+    /// <summary>How far the blur's warm-up has gone: 0 none, 1 the copy and the horizontal pass, 2 all.</summary>
+    private int blurWarmUpDone;
+
+    /// <summary>
+    /// Meets the blur-behind's passes over a single pixel of their copies, at the blur's default
+    /// downsampling, so a software GL driver builds their code before the first dialog that blurs
+    /// the page behind it (on Mesa's that first blur otherwise holds its frame for up to half a
+    /// second). The first call meets the copy and the horizontal pass, the second the vertical
+    /// one, so neither frame runs past the engine's longest step of game time and a screen that
+    /// waits in game time (the entry's logo) takes the work inside its wait. Nothing reaches the
+    /// frame and no blurred copy is kept as one a later frame may reuse. Needs the page's copy.
+    /// </summary>
+    private void WarmUpBlurStep(int width, int height)
+    {
+        if (blurWarmUpDone >= 2 || scene == null)
+        {
+            return;
+        }
+        EnsureBlurTargets(width, height, Orvane.UI.BlurBehind.DefaultDownsample);
+        var pixel = Rect.MinMaxRect(0f, 0f, 1f, 1f);
+        if (blurWarmUpDone == 0)
+        {
+            BlitTarget(scene, smallDown!, null, true, pixel);
+            BlitTarget(smallDown!, smallB!, blurH, true, pixel);
+        }
+        else
+        {
+            BlitTarget(smallB!, smallA!, blurV, true, pixel);
+        }
+        blurWarmUpDone++;
+        blurReuse.Forget();
     }
 
     /// <summary>One render texture into another through a material, the whole target or only its pixels in an area.</summary>

@@ -10,8 +10,11 @@ public sealed class BlurBehind : MonoBehaviour
 {
     public BlurBehind() { canvasRole = CanvasRole.BlurBehind; }
 
+    /// <summary>The downsampling a blur has unless it is set.</summary>
+    public const int DefaultDownsample = 4;
+
     private float _radius = 4f;
-    private int _downsample = 4;
+    private int _downsample = DefaultDownsample;
 
     /// <summary>Blur radius in texels of the downsampled copy (0 copies without blurring).</summary>
     public float radius

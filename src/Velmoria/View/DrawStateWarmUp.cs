@@ -33,6 +33,24 @@ public static class DrawStateWarmUp
         CoroutineTaskManager.AddTask(Run(stage.gameObject, masked));
     }
 
+    /// <summary>
+    /// An empty warm-up canvas under <paramref name="parent"/> for one frame, for a moment when
+    /// the screen shows nothing that moves: the device meets the first part of its blur-behind's
+    /// passes on it (the rest with the samples of <see cref="Start"/>), so the frames that do that
+    /// work fall where a screen waits anyway and none of them runs long.
+    /// </summary>
+    public static void StartAhead(Transform parent)
+    {
+        var stage = NewStage("DrawStateWarmUpAhead", parent);
+        CoroutineTaskManager.AddTask(RemoveAfterAFrame(stage.gameObject));
+    }
+
+    private static IEnumerator RemoveAfterAFrame(GameObject stage)
+    {
+        yield return null;
+        Orvane.Object.Destroy(stage);
+    }
+
     /// <summary>A warm-up canvas over the whole of <paramref name="parent"/>.</summary>
     internal static RectTransform NewStage(string name, Transform parent)
     {

@@ -26,12 +26,27 @@ public sealed class WarmUpTests : IDisposable
     private sealed class WarmUpRecorder : IRenderDevice
     {
         public readonly HashSet<(string, StencilMode, bool, string, FilterMode, TextureWrapMode, bool)> States = new();
+        public int Frames;
 
         public void Draw(UIDrawList list) { }
 
         public void WarmUp(UIDrawList list)
         {
+            Frames++;
             Collect(list, States);
+        }
+    }
+
+    /// <summary>Starts the warm-up ahead on its first update.</summary>
+    private sealed class StartsAhead : MonoBehaviour
+    {
+        private bool started;
+
+        protected override void Update()
+        {
+            if (started) return;
+            started = true;
+            DrawStateWarmUp.StartAhead(transform);
         }
     }
 
@@ -83,5 +98,22 @@ public sealed class WarmUpTests : IDisposable
         host.Step(4);
         Assert.Null(CanvasUpdate.BuildWarmUpList());
         Assert.Empty(dialogStates.Except(device.States));
+    }
+
+    /// <summary>
+    /// The entry's warm-up ahead of its logo hands the device one frame with nothing in it (where
+    /// the device runs the first part of its blur's passes), then is gone.
+    /// </summary>
+    [Fact]
+    public void The_warm_up_ahead_hands_the_device_one_empty_frame_and_goes()
+    {
+        var screen = new GameObject("Screen").AddComponent<RectTransform>();
+        ViewParts.ScreenCanvas(screen.gameObject, 0);
+        // From a frame's update, as the entry's view starts it.
+        screen.gameObject.AddComponent<StartsAhead>();
+        host.Step(4);
+        Assert.Equal(1, device.Frames);
+        Assert.Empty(device.States);
+        Assert.Null(CanvasUpdate.BuildWarmUpList());
     }
 }

@@ -20,6 +20,7 @@ public class EntryView : PresentView
 
     private float playStart;
     private bool warmedUp;
+    private bool warmingAhead;
 
     /// <summary>Plays the logo; <see cref="Event.LogoDone"/> follows on the first frame it has stopped.</summary>
     public void Play()
@@ -31,6 +32,12 @@ public class EntryView : PresentView
 
     protected override void Update()
     {
+        if (!warmingAhead)
+        {
+            // The screen is still empty before the logo: a long frame here is not seen.
+            warmingAhead = true;
+            DrawStateWarmUp.StartAhead(transform);
+        }
         if (play && !warmedUp && Time.time - playStart >= standsFrom)
         {
             warmedUp = true;
