@@ -69,7 +69,7 @@ public sealed class PlayFramesBench : Benchmark
             string script = Path.Combine(root, "road.txt");
             File.WriteAllLines(script, road);
             string statsFile = Path.Combine(root, "frames.csv");
-            RunGame(root, script, statsFile);
+            GameScriptRun.Run(root, script, statsFile, Window, "PLAY_BENCH");
             Read(road.IndexOf("# play") + 2, File.ReadAllLines(statsFile));
         }
         finally
@@ -79,49 +79,6 @@ public sealed class PlayFramesBench : Benchmark
         }
     }
 
-    private static void RunGame(string root, string script, string statsFile)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Velmoria.Desktop.dll");
-        bool window = Window;
-        bool wrap = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var start = new ProcessStartInfo(wrap ? "bash" : "dotnet")
-        {
-            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
-            WorkingDirectory = BenchPlaces.RepoRoot(),
-        };
-        if (wrap)
-        {
-            start.ArgumentList.Add(Path.Combine(BenchPlaces.RepoRoot(), "tools", "virtual-display.sh"));
-            start.ArgumentList.Add("dotnet");
-        }
-        start.ArgumentList.Add(dll);
-        if (!window) start.ArgumentList.Add("--headless");
-        start.ArgumentList.Add("--script");
-        start.ArgumentList.Add(script);
-        start.ArgumentList.Add("--frame-stats");
-        start.ArgumentList.Add(statsFile);
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(root, "data");
-        start.Environment["XDG_CACHE_HOME"] = Path.Combine(root, "cache");
-        start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + BenchPlaces.FreePort().ToString(CultureInfo.InvariantCulture);
-        using var game = Process.Start(start)!;
-        var failure = new List<string>();
-        void Look(string? line)
-        {
-            if (line != null && line.Contains("SCRIPT:FAILED", StringComparison.Ordinal)) lock (failure) failure.Add(line);
-        }
-        game.OutputDataReceived += (_, e) => Look(e.Data);
-        game.ErrorDataReceived += (_, e) => Look(e.Data);
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        if (!game.WaitForExit(TimeSpan.FromMinutes(10)))
-        {
-            game.Kill(true);
-            throw new TimeoutException("PLAY_BENCH:GAME_DID_NOT_END");
-        }
-        game.WaitForExit();
-        if (game.ExitCode != 0)
-            throw new InvalidOperationException("PLAY_BENCH:GAME_EXIT:" + game.ExitCode.ToString(CultureInfo.InvariantCulture) + ":" + string.Join(" | ", failure));
-    }
 
     /// <summary>The play's frames: those run under the script line that counts them (numbered from 1).</summary>
     private void Read(int playLine, string[] csv)

@@ -105,7 +105,7 @@ public sealed class MenuFramesBench : Benchmark
             string script = Path.Combine(root, "road.txt");
             File.WriteAllLines(script, road);
             string statsFile = Path.Combine(root, "frames.csv");
-            soundDevice = RunGame(root, script, statsFile);
+            soundDevice = GameScriptRun.Run(root, script, statsFile, Window, "MENU_BENCH");
             Read(road, File.ReadAllLines(statsFile));
         }
         finally
@@ -115,55 +115,6 @@ public sealed class MenuFramesBench : Benchmark
         }
     }
 
-    /// <summary>Runs the game through the script; answers the game's own line naming its sound device (music plays only with one).</summary>
-    private static string RunGame(string root, string script, string statsFile)
-    {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Velmoria.Desktop.dll");
-        bool window = Window;
-        bool wrap = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var start = new ProcessStartInfo(wrap ? "bash" : "dotnet")
-        {
-            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
-            WorkingDirectory = BenchPlaces.RepoRoot(),
-        };
-        if (wrap)
-        {
-            start.ArgumentList.Add(Path.Combine(BenchPlaces.RepoRoot(), "tools", "virtual-display.sh"));
-            start.ArgumentList.Add("dotnet");
-        }
-        start.ArgumentList.Add(dll);
-        if (!window) start.ArgumentList.Add("--headless");
-        start.ArgumentList.Add("--script");
-        start.ArgumentList.Add(script);
-        start.ArgumentList.Add("--frame-stats");
-        start.ArgumentList.Add(statsFile);
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(root, "data");
-        start.Environment["XDG_CACHE_HOME"] = Path.Combine(root, "cache");
-        start.Environment["VELMORIA_MANIFEST_BASE_URL"] = "http://127.0.0.1:" + BenchPlaces.FreePort().ToString(CultureInfo.InvariantCulture);
-        using var game = Process.Start(start)!;
-        var failure = new List<string>();
-        string device = "not reported";
-        void Look(string? line)
-        {
-            if (line == null) return;
-            if (line.Contains("SCRIPT:FAILED", StringComparison.Ordinal)) lock (failure) failure.Add(line);
-            int at = line.IndexOf("SOVA:DEVICE:", StringComparison.Ordinal);
-            if (at >= 0) device = line.Substring(at);
-        }
-        game.OutputDataReceived += (_, e) => Look(e.Data);
-        game.ErrorDataReceived += (_, e) => Look(e.Data);
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        if (!game.WaitForExit(TimeSpan.FromMinutes(10)))
-        {
-            game.Kill(true);
-            throw new TimeoutException("MENU_BENCH:GAME_DID_NOT_END");
-        }
-        game.WaitForExit();
-        if (game.ExitCode != 0)
-            throw new InvalidOperationException("MENU_BENCH:GAME_EXIT:" + game.ExitCode.ToString(CultureInfo.InvariantCulture) + ":" + string.Join(" | ", failure));
-        return device;
-    }
 
     /// <summary>The frames of each marked part of the road, by the script line each frame ran under.</summary>
     private void Read(List<string> road, string[] csv)
