@@ -198,6 +198,33 @@ public sealed class PasswordVaultTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(data, "credential.key.unreadable-*" + PasswordVault.AccountSuffix).Length);
     }
 
+    private void WriteKept(string stamp, string json)
+        => File.WriteAllText(Path.Combine(data, PasswordVault.KeyFileName + ".unreadable-" + stamp + PasswordVault.AccountSuffix), json);
+
+    [Fact]
+    public void TheNewestKeptAccountTheKeyOpensIsTakenBackAndNoneGivesNothing()
+    {
+        string stored = PasswordVault.Seal("stored")[..^4] + "AAAA";
+        string older = PasswordVault.Seal("older-pass");
+        string newer = PasswordVault.Seal("newer-pass");
+        string other = "v1:" + Convert.ToBase64String(RandomNumberGenerator.GetBytes(48));
+
+        // None of the kept accounts opens: nothing is taken back and nothing is kept.
+        WriteKept("20200101T000000000", JsonSerializer.Serialize(new { provider = 2, userId = "u-other", password = other }));
+        Assert.False(PasswordVault.TryTakeBack(stored, 3, "u-stored", out int provider, out string userId, out string sealedText, out string plain));
+        Assert.Equal((0, "", "", ""), (provider, userId, sealedText, plain));
+        Assert.Single(Directory.GetFiles(data, "*" + PasswordVault.AccountSuffix));
+
+        // Two open with the key in place: the newest wins, one that is the stored text itself is passed over,
+        // and a record without provider or user gives the defaults.
+        WriteKept("20210101T000000000", JsonSerializer.Serialize(new { provider = 2, userId = "u-older", password = older }));
+        WriteKept("20220101T000000000", JsonSerializer.Serialize(new { password = newer }));
+        WriteKept("20230101T000000000", JsonSerializer.Serialize(new { provider = 1, userId = "u-stored", password = stored }));
+        Assert.True(PasswordVault.TryTakeBack(stored, 3, "u-stored", out provider, out userId, out sealedText, out plain));
+        Assert.Equal((0, "", newer, "newer-pass"), (provider, userId, sealedText, plain));
+        Assert.True(log.Has("ACCOUNT:KEPT_ACCOUNT_TAKEN_BACK:" + PasswordVault.KeyFileName + ".unreadable-20220101T000000000"), string.Join("\n", log.Texts));
+    }
+
     [Fact]
     public void WhenTheDataFolderCannotBeWrittenAKeyForThisRunAloneSealsAndOpensAndNothingIsThrown()
     {
