@@ -111,7 +111,7 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
     private void StartLoading()
     {
         loadingSignal = CreateGenericSignal();
-        CoroutineTaskManager.AddTask(Guarded(LoadingTask(loadingSignal), loadingSignal));
+        CoroutineTaskManager.AddTask(PlayHelper.Guarded(LoadingTask(loadingSignal), loadingSignal, OnLoadingFailed));
     }
 
     public override void OnOpen(object? openArg)
@@ -198,28 +198,9 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
     // Loading.
 
     /// <summary>
-    /// Runs the loading and turns an exception in it into an error: play mode is switched off
-    /// again, the error shown and the screen goes back to the mode screen.
+    /// An exception in the loading becomes an error: play mode is switched off again, the error
+    /// shown and the screen goes back to the mode screen.
     /// </summary>
-    private IEnumerator Guarded(IEnumerator inner, CancellableSignal signal)
-    {
-        while (true)
-        {
-            bool more;
-            try
-            {
-                more = inner.MoveNext();
-            }
-            catch (Exception e)
-            {
-                if (!CancellableSignal.IsCancelled(signal)) OnLoadingFailed(e);
-                yield break;
-            }
-            if (!more) yield break;
-            yield return inner.Current;
-        }
-    }
-
     private void OnLoadingFailed(Exception e)
     {
         Debug.LogError("INGAME:LOADING_EXCEPT:" + e);
@@ -317,16 +298,7 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         optimizer?.UpdateAll();
         optimizer?.Optimize(true);
         bool warmed = false;
-        LockedWait(signal, () =>
-        {
-            PlayHelper.SetLoadingSubProgress(0.5f);
-            culling?.Optimize(true);
-            LockedWait(signal, () =>
-            {
-                PlayHelper.SetLoadingSubProgress(1f);
-                warmed = true;
-            });
-        });
+        PlayHelper.LockedWarmUp(signal, culling, () => warmed = true);
         yield return null;
 
         while (!warmed)
@@ -381,16 +353,6 @@ public sealed partial class Ingame : ContentsPresent<IngameView>, IAudioListPlay
         while (intoPlay.MoveNext()) yield return intoPlay.Current;
         if (CancellableSignal.IsCancelled(signal)) yield break;
         SetStateReady();
-    }
-
-    /// <summary>
-    /// A screen-locking wait of 0.1 s that calls <paramref name="done"/> at its end; it ends
-    /// silently, releasing the lock, once the loading is cancelled. Without a wait object the
-    /// loading goes straight on.
-    /// </summary>
-    private static void LockedWait(CancellableSignal signal, Action done)
-    {
-        if (Wait.Active(0.1f, true, _ => done(), signal) == null) done();
     }
 
     private static float GetLoadingSubProgressPlus(float add) => PlayHelper.GetLoadingSubProgress() + add;

@@ -431,6 +431,54 @@ public static partial class PlayHelper
     private static Texture2D? SkinTexture(Velmoria.Cdn.CdnResources<Sprite> skin, int index) => skin.Item(index)?.Data?.texture;
 
     /// <summary>
+    /// Runs a screen's loading task; an exception in it ends the task and goes to
+    /// <paramref name="onFailed"/>, unless the loading was cancelled by then.
+    /// </summary>
+    public static IEnumerator Guarded(IEnumerator inner, CancellableSignal signal, Action<Exception> onFailed)
+    {
+        while (true)
+        {
+            bool more;
+            try
+            {
+                more = inner.MoveNext();
+            }
+            catch (Exception e)
+            {
+                if (!CancellableSignal.IsCancelled(signal)) onFailed(e);
+                yield break;
+            }
+            if (!more) yield break;
+            yield return inner.Current;
+        }
+    }
+
+    /// <summary>
+    /// The loading's two screen-locking waits of 0.1 s: after the first the sub-progress goes to
+    /// 0.5 and the view's culling is switched on, after the second it goes to 1 and
+    /// <paramref name="done"/> runs. A cancelled loading ends the waits silently, releasing the
+    /// lock; without a wait object the loading goes straight on.
+    /// </summary>
+    public static void LockedWarmUp(CancellableSignal signal, Velmoria.UI.CullGraphOptimizer? culling, Action done)
+    {
+        LockedWait(signal, () =>
+        {
+            SetLoadingSubProgress(0.5f);
+            culling?.Optimize(true);
+            LockedWait(signal, () =>
+            {
+                SetLoadingSubProgress(1f);
+                done();
+            });
+        });
+    }
+
+    private static void LockedWait(CancellableSignal signal, Action done)
+    {
+        if (Wait.Active(0.1f, true, _ => done(), signal) == null) done();
+    }
+
+    /// <summary>
     /// The end of a play's loading: the bar kept full until the loading's time limit lets it show
     /// full, then a black fade-out of 1 s at whose end the loading page goes and
     /// <paramref name="intoPlay"/> switches play mode on; ends when the fade is done. A cancelled

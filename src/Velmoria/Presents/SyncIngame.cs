@@ -80,7 +80,7 @@ public sealed class SyncIngame : ContentsPresent<SyncIngameView>, IAudioListPlay
     private void StartLoading()
     {
         loadingSignal = CreateGenericSignal();
-        CoroutineTaskManager.AddTask(Guarded(LoadingTask(loadingSignal), loadingSignal));
+        CoroutineTaskManager.AddTask(PlayHelper.Guarded(LoadingTask(loadingSignal), loadingSignal, OnLoadingFailed));
     }
 
     public override void OnOpen(object? openArg)
@@ -139,28 +139,9 @@ public sealed class SyncIngame : ContentsPresent<SyncIngameView>, IAudioListPlay
     // Loading.
 
     /// <summary>
-    /// Runs the loading; an exception in it (the test song's chart or music unreadable) is logged
-    /// and the screen goes back to the timing screen instead of staying on the loading page.
+    /// An exception in the loading (the test song's chart or music unreadable) is logged and the
+    /// screen goes back to the timing screen instead of staying on the loading page.
     /// </summary>
-    private IEnumerator Guarded(IEnumerator inner, CancellableSignal signal)
-    {
-        while (true)
-        {
-            bool more;
-            try
-            {
-                more = inner.MoveNext();
-            }
-            catch (Exception e)
-            {
-                if (!CancellableSignal.IsCancelled(signal)) OnLoadingFailed(e);
-                yield break;
-            }
-            if (!more) yield break;
-            yield return inner.Current;
-        }
-    }
-
     private void OnLoadingFailed(Exception e)
     {
         Debug.LogError("SYNC_INGAME:LOADING_EXCEPT:" + e);
@@ -230,16 +211,7 @@ public sealed class SyncIngame : ContentsPresent<SyncIngameView>, IAudioListPlay
         View?.ActiveOptimizer?.UpdateAll();
         View?.ActiveOptimizer?.Optimize(true);
         bool waited = false;
-        LockedWait(signal, () =>
-        {
-            PlayHelper.SetLoadingSubProgress(0.5f);
-            View?.CullGraphOptimizer?.Optimize(true);
-            LockedWait(signal, () =>
-            {
-                PlayHelper.SetLoadingSubProgress(1f);
-                waited = true;
-            });
-        });
+        PlayHelper.LockedWarmUp(signal, View?.CullGraphOptimizer, () => waited = true);
         while (!waited)
         {
             if (CancellableSignal.IsCancelled(signal)) yield break;
@@ -288,12 +260,6 @@ public sealed class SyncIngame : ContentsPresent<SyncIngameView>, IAudioListPlay
         ApplyOptimizers();
         Fade.In(0.25f, null);
         SetStateReady();
-    }
-
-    /// <summary>A 0.1 s wait with the screen locked; <paramref name="done"/> runs at its end, at once without a wait object.</summary>
-    private static void LockedWait(CancellableSignal signal, Action done)
-    {
-        if (Wait.Active(0.1f, true, _ => done(), signal) == null) done();
     }
 
     /// <summary>The view's optimisers back to their objects' own states.</summary>
