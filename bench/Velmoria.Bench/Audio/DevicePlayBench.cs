@@ -61,28 +61,13 @@ public sealed class DevicePlayBench : Benchmark
         if (deviceName == PulseAudioDevice.DeviceName) SovaDevices.Register(deviceName, () => created = pulse = new PulseAudioDevice());
         else SovaDevices.Register(RaylibAudioDevice.DeviceName, () => created = new RaylibAudioDevice());
 
-        Engine.Boot(new NullDevice());
-        SeqLib.SetTimeSource(null);
-        seq.seq_close();
-        seq.seq_open(6, 6, 12);
-        SovaPhone.StartUp(AppImpl.AudioMaxBuffer, AppImpl.AudioMaxPlay, AppImpl.AudioFrameRate, null, null, null);
+        AutoPlayOnMusic.StartEngineAndAudio();
         string opened = OpenedName();
         var audio = new SovaPhone();
         if (!audio.Open(music, true)) throw new InvalidOperationException("BENCH:MUSIC_OPEN_FAILED:" + music);
 
-        var chart = new SeqContext();
-        chart.OpenFromMemory(SeqChartFormat.Write(AutoPlayBench.MakeChart()));
-        var ctx = new GameContext();
-        ctx.Open(new[] { chart });
-        var rec = new GameRecorder();
-        rec.Open(ctx, null, null, null);
-        var player = new GameObject("Player").AddComponent<GamePlayer>();
-        AutoPlayBench.ApplyTuning(player);
-        player.WaitMs = 0;
-        player.RequestNumOfCollectGarbages = 0;
-        player.Open(ctx, rec, new[] { new GamePlayer.StepBundleData { audio = audio } }, 3, GamePlayer.NoteDropTimesDefault, NoteVisibleOption.None, Color.white);
-        player.IsAutoPlay = true;
-        player.Play(false);
+        var play = new AutoPlayOnMusic(audio);
+        var player = play.Player;
 
         var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, 1000.0 / 60.0, DesktopRunner.PollMilliseconds);
         var q = player.GetGameSequencer(0)!;
@@ -145,10 +130,7 @@ public sealed class DevicePlayBench : Benchmark
             + (pulse != null ? ", render thread " + pulse.threadPriority : string.Empty);
         _report.Add(line);
 
-        player.Close();
-        ctx.Close();
-        rec.Close();
-        chart.Close();
+        play.Dispose();
         audio.Close();
         SovaPhone.CleanUp();
         seq.seq_close();

@@ -125,28 +125,13 @@ public sealed class DeviceUnderrunBench : Benchmark
         SovaDevices.ResetConfiguration();
         SovaDevices.Register(PulseAudioDevice.DeviceName, () => pulse = new PulseAudioDevice(steps));
 
-        Engine.Boot(new NullDevice());
-        SeqLib.SetTimeSource(null);
-        seq.seq_close();
-        seq.seq_open(6, 6, 12);
-        SovaPhone.StartUp(AppImpl.AudioMaxBuffer, AppImpl.AudioMaxPlay, AppImpl.AudioFrameRate, null, null, null);
+        AutoPlayOnMusic.StartEngineAndAudio();
         if (pulse == null || pulse.openFailure.Length > 0) throw new InvalidOperationException("BENCH:DEVICE_NOT_OPEN:" + pulse?.openFailure);
         var audio = new SovaPhone();
         if (!audio.Open(music, true)) throw new InvalidOperationException("BENCH:MUSIC_OPEN_FAILED:" + music);
 
-        var chart = new SeqContext();
-        chart.OpenFromMemory(SeqChartFormat.Write(AutoPlayBench.MakeChart()));
-        var ctx = new GameContext();
-        ctx.Open(new[] { chart });
-        var rec = new GameRecorder();
-        rec.Open(ctx, null, null, null);
-        var player = new GameObject("Player").AddComponent<GamePlayer>();
-        AutoPlayBench.ApplyTuning(player);
-        player.WaitMs = 0;
-        player.RequestNumOfCollectGarbages = 0;
-        player.Open(ctx, rec, new[] { new GamePlayer.StepBundleData { audio = audio } }, 3, GamePlayer.NoteDropTimesDefault, NoteVisibleOption.None, Color.white);
-        player.IsAutoPlay = true;
-        player.Play(false);
+        var play = new AutoPlayOnMusic(audio);
+        var player = play.Player;
 
         var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, 1000.0 / 60.0, DesktopRunner.PollMilliseconds);
         var q = player.GetGameSequencer(0)!;
@@ -216,10 +201,7 @@ public sealed class DeviceUnderrunBench : Benchmark
             + "; voice minus monotonic drift " + (voiceWeight > 0 ? (voiceSum / voiceWeight).ToString("0.000", inv) : "n/a") + " ms/s"));
         foreach (var line in _report) Console.WriteLine("DEVICE_UNDERRUNS: " + line.Item1 + ": " + line.Item2);
 
-        player.Close();
-        ctx.Close();
-        rec.Close();
-        chart.Close();
+        play.Dispose();
         audio.Close();
         SovaPhone.CleanUp();
         seq.seq_close();

@@ -33,27 +33,12 @@ public sealed class AutoPlayMusicBench : Benchmark
         while (root != null && !File.Exists(Path.Combine(root.FullName, "Velmoria.slnx"))) root = root.Parent;
         string music = new Uri(VorbisDecodeBench.LongestSampleMusic(root!.FullName)).AbsoluteUri;
 
-        Engine.Boot(new NullDevice());
-        SeqLib.SetTimeSource(null);
-        seq.seq_close();
-        seq.seq_open(6, 6, 12);
-        SovaPhone.StartUp(AppImpl.AudioMaxBuffer, AppImpl.AudioMaxPlay, AppImpl.AudioFrameRate, null, null, null);
+        AutoPlayOnMusic.StartEngineAndAudio();
         var audio = new SovaPhone();
         if (!audio.Open(music, true)) throw new InvalidOperationException("BENCH:MUSIC_OPEN_FAILED:" + music);
 
-        var chart = new SeqContext();
-        chart.OpenFromMemory(SeqChartFormat.Write(AutoPlayBench.MakeChart()));
-        var ctx = new GameContext();
-        ctx.Open(new[] { chart });
-        var rec = new GameRecorder();
-        rec.Open(ctx, null, null, null);
-        var player = new GameObject("Player").AddComponent<GamePlayer>();
-        AutoPlayBench.ApplyTuning(player);
-        player.WaitMs = 0;
-        player.RequestNumOfCollectGarbages = 0;
-        player.Open(ctx, rec, new[] { new GamePlayer.StepBundleData { audio = audio } }, 3, GamePlayer.NoteDropTimesDefault, NoteVisibleOption.None, Color.white);
-        player.IsAutoPlay = true;
-        player.Play(false);
+        var play = new AutoPlayOnMusic(audio);
+        var player = play.Player;
 
         var pacer = new FramePacer(MonotonicClock.Shared, PreciseSleep.Sleep, 1000.0 / 60.0, DesktopRunner.PollMilliseconds);
         var frameMs = new List<double>(2000);
@@ -105,10 +90,7 @@ public sealed class AutoPlayMusicBench : Benchmark
         _report.Add("notes judged / max |judged time - chart time| (ms): " + judged.ToString(CultureInfo.InvariantCulture) + " / " + F(maxJudged * 1000.0));
         _report.Add("max |voice position - chart music time| (ms): " + F(maxVoiceGap * 1000.0));
 
-        player.Close();
-        ctx.Close();
-        rec.Close();
-        chart.Close();
+        play.Dispose();
         audio.Close();
         SovaPhone.CleanUp();
         seq.seq_close();
