@@ -131,9 +131,7 @@ public static class PlaytestScene
         const string root = "/cdn/";
         if (!name.StartsWith(root, StringComparison.Ordinal)) return;
         string from = Path.Combine(cdn, name[root.Length..]);
-        if (!File.Exists(from)) return;
-        Directory.CreateDirectory(Path.GetDirectoryName(image.Filename)!);
-        File.Copy(from, image.Filename, true);
+        if (File.Exists(from)) Install(from, image.FileInstalledUri);
     }
 
     /// <summary>Whether the audio library plays through a real output device, not the null one.</summary>
